@@ -1,0 +1,229 @@
+using System.Globalization;
+using System.Net;
+using Engine;
+using LiteNetLib;
+
+namespace Network;
+
+/// <summary>
+/// UDP transport on LiteNetLib. Channel 0 is reliable-ordered, channel 1 unreliable. Events are polled in the
+/// early updates, so every notification arrives on the main thread.
+/// </summary>
+public sealed class LiteNetTransport : Transport
+{
+    /// <summary>Port the server listens on and clients connect to when the address names none; 0 picks a free port.</summary>
+    public ushort Port { get; set; } = 7777;
+    /// <summary>Address the server binds to; "127.0.0.1" keeps it on this machine.</summary>
+    public string BindAddress { get; set; } = "0.0.0.0";
+    /// <summary>Largest reliable message; unreliable messages are further held to one datagram.</summary>
+    public int MaxPacketSize { get; set; } = 64 * 1024;
+    /// <summary>Both sides must agree on it, so stray datagrams from other programs are refused.</summary>
+    public string ConnectionKey { get; set; } = "emberdeep-net";
+    public int DisconnectTimeoutMs { get; set; } = 5000;
+    public int MaxConnections { get; set; } = 32;
+
+    // LiteNetLib's smallest datagram payload once its own headers are counted
+    const int SafeUnreliableSize = 480;
+
+    NetManager? _server;
+    readonly Dictionary<int, NetPeer> _serverPeers = new();
+    readonly Dictionary<NetPeer, int> _serverIds = new();
+    int _nextConnectionId = 1;
+
+    NetManager? _client;
+    NetPeer? _clientPeer;
+    bool _clientConnected;
+
+    /// <summary>The port the server actually listens on (useful after starting with port 0).</summary>
+    public int ListeningPort => _server?.LocalPort ?? 0;
+
+    public override bool Available() => true;
+    public override bool ClientConnected() => _clientConnected;
+
+    public override void ClientConnect(string address)
+    {
+        if (_client != null) { Log.Warning("UDP client is already connected."); return; }
+        string host = address;
+        int port = Port;
+        int colon = address.LastIndexOf(':');
+        if (colon > 0 && int.TryParse(address.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int p) && p is > 0 and <= 65535)
+        {
+            host = address[..colon];
+            port = p;
+        }
+
+        var listener = new EventBasedNetListener();
+        _client = new NetManager(listener) { DisconnectTimeout = DisconnectTimeoutMs, AutoRecycle = false };
+        listener.PeerConnectedEvent += _ => { _clientConnected = true; RaiseClientConnected(); };
+        listener.PeerDisconnectedEvent += (_, info) =>
+        {
+            if (_client == null) return;
+            Log.Info($"UDP client disconnected: {info.Reason}.");
+            CloseClient();
+            RaiseClientDisconnected();
+        };
+        listener.NetworkReceiveEvent += (_, reader, _, method) =>
+        {
+            try { RaiseClientData(new ArraySegment<byte>(reader.RawData, reader.Position, reader.AvailableBytes), ChannelOf(method)); }
+            finally { reader.Recycle(); }
+        };
+        listener.NetworkErrorEvent += (ep, err) => Log.Warning($"UDP client socket error {err} from {ep}.");
+
+        if (!_client.Start())
+        {
+            Log.Error("UDP client could not open a socket.");
+            CloseClient();
+            RaiseClientDisconnected();
+            return;
+        }
+        try
+        {
+            _clientPeer = _client.Connect(host, port, ConnectionKey);
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"UDP client could not connect to '{address}': {ex.Message}");
+            _clientPeer = null;
+        }
+        if (_clientPeer == null)
+        {
+            CloseClient();
+            RaiseClientDisconnected();
+        }
+    }
+
+    void CloseClient()
+    {
+        var c = _client;
+        _client = null;
+        _clientPeer = null;
+        _clientConnected = false;
+        c?.Stop();
+    }
+
+    public override void ClientSend(ArraySegment<byte> segment, int channelId = Channels.Reliable)
+    {
+        if (!_clientConnected || _clientPeer == null) return;
+        if (!CheckSize(segment, channelId, _clientPeer)) return;
+        _clientPeer.Send(segment.Array!, segment.Offset, segment.Count, MethodOf(channelId));
+    }
+
+    public override void ClientDisconnect() => CloseClient();
+
+    public override Uri ServerUri() =>
+        new UriBuilder("udp", BindAddress == "0.0.0.0" ? Dns.GetHostName() : BindAddress, _server?.LocalPort ?? Port).Uri;
+
+    public override bool ServerActive() => _server != null;
+
+    public override void ServerStart()
+    {
+        if (_server != null) return;
+        var listener = new EventBasedNetListener();
+        var server = new NetManager(listener) { DisconnectTimeout = DisconnectTimeoutMs, AutoRecycle = false };
+        listener.ConnectionRequestEvent += request =>
+        {
+            if (_serverPeers.Count >= MaxConnections) request.Reject();
+            else request.AcceptIfKey(ConnectionKey);
+        };
+        listener.PeerConnectedEvent += peer =>
+        {
+            int id = _nextConnectionId++;
+            _serverPeers[id] = peer;
+            _serverIds[peer] = id;
+            RaiseServerConnected(id);
+        };
+        listener.PeerDisconnectedEvent += (peer, _) =>
+        {
+            if (!_serverIds.Remove(peer, out int id)) return;
+            _serverPeers.Remove(id);
+            RaiseServerDisconnected(id);
+        };
+        listener.NetworkReceiveEvent += (peer, reader, _, method) =>
+        {
+            try
+            {
+                if (_serverIds.TryGetValue(peer, out int id))
+                    RaiseServerData(id, new ArraySegment<byte>(reader.RawData, reader.Position, reader.AvailableBytes), ChannelOf(method));
+            }
+            finally { reader.Recycle(); }
+        };
+        listener.NetworkErrorEvent += (ep, err) => Log.Warning($"UDP server socket error {err} from {ep}.");
+
+        if (!IPAddress.TryParse(BindAddress, out var bind))
+        {
+            Log.Error($"UDP server bind address '{BindAddress}' is not an IP address; using 0.0.0.0.");
+            bind = IPAddress.Any;
+        }
+        var bind6 = IPAddress.IsLoopback(bind) ? IPAddress.IPv6Loopback : IPAddress.IPv6Any;
+        if (!server.Start(bind, bind6, Port))
+        {
+            Log.Error($"UDP server could not listen on {BindAddress}:{Port.ToString(CultureInfo.InvariantCulture)}.");
+            return;
+        }
+        _server = server;
+        _nextConnectionId = 1;
+    }
+
+    public override void ServerSend(int connectionId, ArraySegment<byte> segment, int channelId = Channels.Reliable)
+    {
+        if (_server == null || !_serverPeers.TryGetValue(connectionId, out var peer)) return;
+        if (!CheckSize(segment, channelId, peer)) return;
+        peer.Send(segment.Array!, segment.Offset, segment.Count, MethodOf(channelId));
+    }
+
+    public override bool ServerDisconnect(int connectionId)
+    {
+        if (_server == null || !_serverPeers.TryGetValue(connectionId, out var peer)) return false;
+        peer.Disconnect();
+        return true;
+    }
+
+    public override string ServerGetClientAddress(int connectionId) =>
+        _serverPeers.TryGetValue(connectionId, out var peer) ? peer.ToString() ?? "?" : "?";
+
+    public override void ServerStop()
+    {
+        var s = _server;
+        if (s == null) return;
+        _server = null;
+        _serverPeers.Clear();
+        _serverIds.Clear();
+        s.Stop();
+    }
+
+    public override int GetMaxPacketSize(int channelId = Channels.Reliable)
+    {
+        if (channelId == Channels.Reliable) return MaxPacketSize;
+        var peer = _clientPeer ?? _serverPeers.Values.FirstOrDefault();
+        int single = peer?.GetMaxSinglePacketSize(DeliveryMethod.Unreliable) ?? SafeUnreliableSize;
+        return Math.Min(MaxPacketSize, single);
+    }
+
+    bool CheckSize(ArraySegment<byte> segment, int channelId, NetPeer peer)
+    {
+        if (channelId != Channels.Reliable && channelId != Channels.Unreliable)
+        {
+            Log.Error($"UDP send on unknown channel {channelId}.");
+            return false;
+        }
+        int max = channelId == Channels.Reliable ? MaxPacketSize : Math.Min(MaxPacketSize, peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable));
+        if (segment.Count > max)
+        {
+            Log.Error($"UDP message of {segment.Count} bytes exceeds {max} on channel {channelId}; not sent.");
+            return false;
+        }
+        return true;
+    }
+
+    static DeliveryMethod MethodOf(int channel) => channel == Channels.Unreliable ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableOrdered;
+    static int ChannelOf(DeliveryMethod m) => m == DeliveryMethod.Unreliable ? Channels.Unreliable : Channels.Reliable;
+
+    public override void ClientEarlyUpdate() => _client?.PollEvents();
+    public override void ServerEarlyUpdate() => _server?.PollEvents();
+
+    public override void Shutdown()
+    {
+        ClientDisconnect();
+        ServerStop();
+    }
+}

@@ -1,0 +1,63 @@
+using Engine;
+
+namespace Network;
+
+/// <summary>The two channels every transport carries.</summary>
+public static class Channels
+{
+    /// <summary>Reliable and ordered.</summary>
+    public const int Reliable = 0;
+    /// <summary>Unreliable, unordered; may be dropped.</summary>
+    public const int Unreliable = 1;
+}
+
+/// <summary>
+/// Moves bytes between one server and its clients. The layer binds the six notifications; a transport raises
+/// them from its early updates on the main thread. Received segments are valid only during the notification.
+/// </summary>
+public abstract class Transport
+{
+    public Action? OnClientConnected;
+    public Action<ArraySegment<byte>, int>? OnClientDataReceived;
+    public Action? OnClientDisconnected;
+    public Action<int>? OnServerConnected;
+    public Action<int, ArraySegment<byte>, int>? OnServerDataReceived;
+    public Action<int>? OnServerDisconnected;
+
+    /// <summary>Whether this transport can run on this platform.</summary>
+    public abstract bool Available();
+    public abstract bool ClientConnected();
+    public abstract void ClientConnect(string address);
+    public virtual void ClientConnect(Uri uri) => ClientConnect(uri.IsDefaultPort ? uri.Host : uri.Host + ":" + uri.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public abstract void ClientSend(ArraySegment<byte> segment, int channelId = Channels.Reliable);
+    /// <summary>Closes the client side; the local side raises no disconnected notification for its own call.</summary>
+    public abstract void ClientDisconnect();
+    public abstract Uri ServerUri();
+    public abstract bool ServerActive();
+    public abstract void ServerStart();
+    public abstract void ServerSend(int connectionId, ArraySegment<byte> segment, int channelId = Channels.Reliable);
+    public abstract bool ServerDisconnect(int connectionId);
+    public abstract string ServerGetClientAddress(int connectionId);
+    public abstract void ServerStop();
+    public abstract int GetMaxPacketSize(int channelId = Channels.Reliable);
+    public virtual int GetBatchThreshold(int channelId = Channels.Reliable) => GetMaxPacketSize(channelId);
+    public virtual void ClientEarlyUpdate() { }
+    public virtual void ServerEarlyUpdate() { }
+    public virtual void ClientLateUpdate() { }
+    public virtual void ServerLateUpdate() { }
+    public abstract void Shutdown();
+
+    // A handler that throws must not take the transport's update loop down with it.
+    protected void RaiseClientConnected() => Guard(() => OnClientConnected?.Invoke());
+    protected void RaiseClientDisconnected() => Guard(() => OnClientDisconnected?.Invoke());
+    protected void RaiseClientData(ArraySegment<byte> data, int channel) => Guard(() => OnClientDataReceived?.Invoke(data, channel));
+    protected void RaiseServerConnected(int id) => Guard(() => OnServerConnected?.Invoke(id));
+    protected void RaiseServerDisconnected(int id) => Guard(() => OnServerDisconnected?.Invoke(id));
+    protected void RaiseServerData(int id, ArraySegment<byte> data, int channel) => Guard(() => OnServerDataReceived?.Invoke(id, data, channel));
+
+    static void Guard(Action a)
+    {
+        try { a(); }
+        catch (Exception ex) { Log.Exception(ex, "network notification failed"); }
+    }
+}
