@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The process-wide random source. Seeded, so a test or a command-line seed replays the same game.
+/// xoshiro128** seeded through splitmix64; the same seed gives the same sequence on every run and platform.
+/// </summary>
+public static class Rng
+{
+    static readonly object Gate = new();
+    static uint _s0, _s1, _s2, _s3;
+
+    static Rng() => Seed(Environment.TickCount);
+
+    /// <summary>Restarts the sequence from a seed.</summary>
+    public static void Seed(int seed)
+    {
+        ulong x = unchecked((ulong)(uint)seed);
+        lock (Gate)
+        {
+            ulong a = SplitMix(ref x), b = SplitMix(ref x);
+            _s0 = (uint)a; _s1 = (uint)(a >> 32); _s2 = (uint)b; _s3 = (uint)(b >> 32);
+            // An all-zero state would stay zero forever.
+            if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+        }
+    }
+
+    static ulong SplitMix(ref ulong x)
+    {
+        unchecked
+        {
+            ulong z = x += 0x9E3779B97F4A7C15UL;
+            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+            return z ^ (z >> 31);
+        }
+    }
+
+    /// <summary>Next raw 32-bit output.</summary>
+    internal static uint NextUInt()
+    {
+        lock (Gate) return NextUnlocked();
+    }
+
+    static uint NextUnlocked()
+    {
+        unchecked
+        {
+            uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
+            uint t = _s1 << 9;
+            _s2 ^= _s0; _s3 ^= _s1; _s1 ^= _s2; _s0 ^= _s3;
+            _s2 ^= t;
+            _s3 = BitOperations.RotateLeft(_s3, 11);
+            return result;
+        }
+    }
+
+    /// <summary>An integer in [min, maxExclusive); min when maxExclusive is not above min.</summary>
+    public static int Range(int min, int maxExclusive)
+    {
+        if (maxExclusive <= min) return min;
+        ulong span = (ulong)((long)maxExclusive - min);
+        lock (Gate)
+        {
+            // Multiply-shift with rejection keeps every value equally likely.
+            ulong m = (ulong)NextUnlocked() * span;
+            uint low = (uint)m;
+            if (low < span)
+            {
+                uint threshold = (uint)((0x1_0000_0000UL - span) % span);
+                while (low < threshold)
+                {
+                    m = (ulong)NextUnlocked() * span;
+                    low = (uint)m;
+                }
+            }
+            return (int)((long)min + (long)(m >> 32));
+        }
+    }
+
+    /// <summary>A float between min and max, both ends included.</summary>
+    public static float Range(float min, float max)
+    {
+        float t = Value;
+        float r = min + (max - min) * t;
+        // Guard the ends against rounding just past them.
+        float lo = MathF.Min(min, max), hi = MathF.Max(min, max);
+        return r < lo ? lo : r > hi ? hi : r;
+    }
+
+    /// <summary>A float in [0, 1], both ends included.</summary>
+    public static float Value => (NextUInt() >> 8) / 16777215f;
+
+    /// <summary>A uniformly spread point inside (or on) the unit circle.</summary>
+    public static Vector2 InsideUnitCircle
+    {
+        get
+        {
+            float angle, r;
+            lock (Gate)
+            {
+                angle = (NextUnlocked() >> 8) / 16777216f * MathF.Tau;
+                r = MathF.Sqrt((NextUnlocked() >> 8) / 16777215f);
+            }
+            return new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
+        }
+    }
+
+    /// <summary>A uniformly spread point on the unit sphere.</summary>
+    public static Vector3 OnUnitSphere
+    {
+        get
+        {
+            float z, angle;
+            lock (Gate)
+            {
+                z = (NextUnlocked() >> 8) / 16777215f * 2f - 1f;
+                angle = (NextUnlocked() >> 8) / 16777216f * MathF.Tau;
+            }
+            float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+            return new Vector3(MathF.Cos(angle) * r, MathF.Sin(angle) * r, z);
+        }
+    }
+
+    /// <summary>A uniformly spread point inside (or on) the unit sphere.</summary>
+    public static Vector3 InsideUnitSphere => OnUnitSphere * MathF.Cbrt(Value);
+}
