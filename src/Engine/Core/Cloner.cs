@@ -1,0 +1,146 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>Copies entity hierarchies. Component fields are copied; references into the copied hierarchy are
+/// pointed at the copy's counterparts, and lists and arrays are copied so copies never share them.</summary>
+internal static class Cloner
+{
+    sealed class Map : Dictionary<EngineObject, EngineObject> { public Map() : base(ReferenceEqualityComparer.Instance) { } }
+
+    static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    static readonly MethodInfo MemberwiseCloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    static readonly ConditionalWeakTable<Entity, Map> LastMaps = new();
+
+    internal static Entity Instantiate(Entity original, Vector3 pos, Quaternion rot, Transform? parent, bool setPose)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed) throw new ArgumentException("Cannot copy a destroyed entity");
+        var map = new Map();
+        var copy = CloneTree(original, null, map);
+        copy.Name = original.Name + "(Clone)";
+        foreach (var (src, dst) in map) if (dst is Component c && c is not Transform) Remap(c, map);
+        foreach (var dst in map.Values) if (dst is Component c) c.Guard(c.OnCloned, "OnCloned");
+
+        if (parent != null) copy.Transform.SetParentRaw(parent);
+        if (setPose) { copy.Transform.Position = pos; copy.Transform.Rotation = rot; }
+        bool template = parent != null && parent.Entity.IsTemplate;
+        LastMaps.AddOrUpdate(copy, map);
+        if (template) MakeTemplateSpace(copy);
+        else World.S.RegisterClonedTree(copy);
+        return copy;
+    }
+
+    /// <summary>The copy of a component of the original, in the copy made last from it.</summary>
+    internal static Component Counterpart(Component original, Entity copy)
+    {
+        if (LastMaps.TryGetValue(copy, out var map) && map.TryGetValue(original, out var c)) return (Component)c;
+        throw new InvalidOperationException("No counterpart for component");
+    }
+
+    static Entity CloneTree(Entity src, Transform? parent, Map map)
+    {
+        var e = new Entity(src.Name, null, template: false, register: false)
+        {
+            Tag = src.Tag,
+            IsTemplate = false,
+        };
+        e.Layer = src.Layer;
+        e._activeSelf = src._activeSelf;
+        if (parent != null) e.Transform.SetParentRaw(parent);
+        e.Transform.CopyLocalFrom(src.Transform);
+        map[src] = e;
+        map[src.Transform] = e.Transform;
+        foreach (var c in src._components)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            var copy = (Component)MemberwiseCloneMethod.Invoke(c, null)!;
+            ResetEngineState(copy);
+            copy.AttachTo(e);
+            e._components.Add(copy);
+            map[c] = copy;
+        }
+        foreach (var child in src.Transform._children.ToArray()) CloneTree(child.Entity, e.Transform, map);
+        return e;
+    }
+
+    static void ResetEngineState(Component c)
+    {
+        c.IsDestroyed = false;
+        c.InstanceId = NewId();
+        c._created = c._enabledState = c._firstFrameDone = c._firstFramePending = c._registered = false;
+        c._frameIdx = c._lateIdx = c._physIdx = -1;
+        c._routines = null;
+    }
+
+    static int _ids = int.MaxValue / 2;
+    static int NewId() => Interlocked.Increment(ref _ids);
+
+    static FieldInfo[] FieldsOf(Type t)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(t, out var f)) return f;
+            var list = new List<FieldInfo>();
+            for (var bt = t; bt != null && bt != typeof(Component) && bt != typeof(object); bt = bt.BaseType)
+                foreach (var fi in bt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!fi.FieldType.IsValueType && fi.FieldType != typeof(string))
+                        list.Add(fi);
+            f = list.ToArray();
+            FieldCache[t] = f;
+            return f;
+        }
+    }
+
+    static void Remap(Component c, Map map)
+    {
+        foreach (var f in FieldsOf(c.GetType()))
+        {
+            var v = f.GetValue(c);
+            if (v == null) continue;
+            if (v is Delegate) { f.SetValue(c, null); continue; }
+            var nv = Copy(v, map);
+            if (!ReferenceEquals(nv, v)) f.SetValue(c, nv);
+        }
+    }
+
+    static object? Copy(object v, Map map)
+    {
+        switch (v)
+        {
+            case EngineObject eo:
+                return map.TryGetValue(eo, out var m) ? m : eo;
+            case Array arr:
+            {
+                var et = arr.GetType().GetElementType()!;
+                if (arr.Rank != 1) return arr.Clone();
+                var na = Array.CreateInstance(et, arr.Length);
+                for (int i = 0; i < arr.Length; i++)
+                {
+                    var x = arr.GetValue(i);
+                    na.SetValue(x is EngineObject ? Copy(x, map) : x, i);
+                }
+                return na;
+            }
+            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var nl = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                foreach (var x in list) nl.Add(x is EngineObject ? Copy(x, map) : x);
+                return nl;
+            }
+            default:
+                return v;
+        }
+    }
+
+    /// <summary>Turns an entity made in the live world into template space (used when code registers one).</summary>
+    internal static void MakeTemplateSpace(Entity e)
+    {
+        if (e._live) World.S.Unregister(e);
+        e.IsTemplate = true;
+        foreach (var child in e.Transform._children) MakeTemplateSpace(child.Entity);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>Something a routine can wait on; it resumes once <see cref="KeepWaiting"/> is false.</summary>
+public interface IWaitInstruction
+{
+    bool KeepWaiting { get; }
+}
+
+/// <summary>Waits a number of seconds of scaled time. Reusable: each yield starts a fresh wait.</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public float Seconds { get; set; } = seconds;
+}
+
+/// <summary>Waits a number of seconds of real (unscaled) time. Reusable.</summary>
+public sealed class WaitRealSeconds(float seconds)
+{
+    public float Seconds { get; set; } = seconds;
+}
+
+public sealed class WaitUntil(Func<bool> condition) : IWaitInstruction
+{
+    public bool KeepWaiting => !condition();
+}
+
+public sealed class WaitWhile(Func<bool> condition) : IWaitInstruction
+{
+    public bool KeepWaiting => condition();
+}
+
+public sealed class WaitPhysicsStep { internal WaitPhysicsStep() { } }
+public sealed class WaitEndOfFrame { internal WaitEndOfFrame() { } }
+
+public static class Wait
+{
+    /// <summary>Resumes right after the next physics step.</summary>
+    public static readonly WaitPhysicsStep PhysicsStep = new();
+    /// <summary>Resumes at the end of the current frame, after rendering.</summary>
+    public static readonly WaitEndOfFrame EndOfFrame = new();
+    public static WaitSeconds Seconds(float s) => new(s);
+    public static WaitRealSeconds RealSeconds(float s) => new(s);
+}
+
+/// <summary>A running resumable routine. Yield it from another routine to wait for it.</summary>
+public sealed class Routine : IWaitInstruction
+{
+    internal enum Kind { Frame, Seconds, RealSeconds, Physics, EndOfFrame, Instruction, None }
+
+    readonly Stack<IEnumerator> _stack = new();
+    internal Kind WaitKind = Kind.None;
+    internal double ResumeAt;
+    internal int YieldFrame;
+    internal IWaitInstruction? Instruction;
+    internal long Serial, PhysicsMark;
+
+    internal Routine(Component host, IEnumerator body, string name)
+    {
+        Host = host;
+        MethodName = name;
+        _stack.Push(body);
+    }
+
+    public Component Host { get; }
+    /// <summary>The method the routine was made from, for stopping by name.</summary>
+    public string MethodName { get; }
+    public bool IsDone { get; private set; }
+    public bool KeepWaiting => !IsDone;
+
+    internal void Finish()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        _stack.Clear();
+        Host.ForgetRoutine(this);
+    }
+
+    /// <summary>Advances until the next wait.</summary>
+    internal void Step()
+    {
+        int guard = 0;
+        while (!IsDone)
+        {
+            if (++guard > 10000) { Log.Error($"Routine '{MethodName}' nests too deeply; stopped"); Finish(); return; }
+            var top = _stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"Routine '{MethodName}' on '{Host.Name}'");
+                Finish();
+                return;
+            }
+            if (IsDone) return; // stopped itself
+            if (!more)
+            {
+                _stack.Pop();
+                if (_stack.Count == 0) { Finish(); return; }
+                continue;
+            }
+            var y = top.Current;
+            if (y is IEnumerator nested && y is not Routine) { _stack.Push(nested); continue; }
+            SetWait(y);
+            return;
+        }
+    }
+
+    void SetWait(object? y)
+    {
+        YieldFrame = Time.FrameCount;
+        Instruction = null;
+        Serial = ++World.S.YieldSerial;
+        PhysicsMark = World.S.PhysicsCount;
+        switch (y)
+        {
+            case null: WaitKind = Kind.Frame; break;
+            case WaitSeconds ws: WaitKind = Kind.Seconds; ResumeAt = Time.TimeSinceStartDouble + ws.Seconds; break;
+            case WaitRealSeconds wr: WaitKind = Kind.RealSeconds; ResumeAt = Time._realtime + wr.Seconds; break;
+            case WaitPhysicsStep: WaitKind = Kind.Physics; break;
+            case WaitEndOfFrame: WaitKind = Kind.EndOfFrame; break;
+            case IWaitInstruction wi: WaitKind = Kind.Instruction; Instruction = wi; break;
+            default: WaitKind = Kind.Frame; break;
+        }
+    }
+
+    /// <summary>The routine's method name from a compiler-made iterator ("&lt;Name&gt;d__3").</summary>
+    internal static string NameOf(IEnumerator e)
+    {
+        var n = e.GetType().Name;
+        int a = n.IndexOf('<'), b = n.IndexOf('>');
+        return a >= 0 && b > a + 1 ? n.Substring(a + 1, b - a - 1) : n;
+    }
+}

@@ -1,0 +1,601 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>The frame driver and the registry of everything live. One world per process; tests reset it.</summary>
+public static class World
+{
+    internal static WorldState S = new();
+
+    /// <summary>Runs one frame: physics steps, per-frame and late-frame steps, routines, timers, the destroy flush and scene changes.</summary>
+    public static void Tick(float frameTime) => S.Tick(frameTime);
+
+    /// <summary>Drops every entity, routine, timer and system state, and resets time. Scene and template registrations are kept;
+    /// built templates are rebuilt on next use.</summary>
+    public static void Reset(bool clearRegistrations = false) => S.Reset(clearRegistrations);
+
+    public static T GetSystem<T>() where T : EngineSystem, new() => S.GetSystem<T>();
+    public static T? FindSystem<T>() where T : EngineSystem => S.FindSystem<T>();
+
+    /// <summary>Tells every component the application was paused or resumed.</summary>
+    public static void NotifyPause(bool paused)
+    {
+        foreach (var c in S.LiveComponents()) c.Guard(() => c.ApplicationPause(paused), nameof(Component.ApplicationPause));
+    }
+
+    /// <summary>Asks the application to quit: every component hears it once, then the window closes.</summary>
+    public static void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        foreach (var c in S.LiveComponents()) c.Guard(c.ApplicationQuit, nameof(Component.ApplicationQuit));
+    }
+
+    public static bool QuitRequested { get; internal set; }
+
+    /// <summary>True while inside <see cref="Tick"/>.</summary>
+    public static bool IsTicking => S.Ticking;
+
+    public static IEnumerable<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        foreach (var e in S.Entities)
+        {
+            if (!includeInactive && !e.ActiveInHierarchy) continue;
+            foreach (var c in e._components) if (c is T t && !c.IsDestroyed) result.Add(t);
+        }
+        return result;
+    }
+
+    public static T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var e in S.Entities)
+        {
+            if (!includeInactive && !e.ActiveInHierarchy) continue;
+            foreach (var c in e._components) if (c is T t && !c.IsDestroyed) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Every live entity, in creation order.</summary>
+    public static IReadOnlyList<Entity> Entities => S.Entities;
+}
+
+internal sealed class WorldState
+{
+    readonly List<Entity?> _entities = new();
+    int _entityHoles;
+    readonly Dictionary<Entity, int> _entityIndex = new(ReferenceEqualityComparer.Instance);
+    readonly StepList _frame = new(c => c._frameIdx, (c, i) => c._frameIdx = i);
+    readonly StepList _late = new(c => c._lateIdx, (c, i) => c._lateIdx = i);
+    readonly StepList _physics = new(c => c._physIdx, (c, i) => c._physIdx = i);
+    readonly List<Component> _pendingFirst = new();
+    readonly List<Routine> _routines = new();
+    readonly List<TimedCall> _invokes = new();
+    readonly List<(EngineObject obj, double at)> _delayed = new();
+    readonly List<EngineObject> _destroyQueue = new();
+    readonly HashSet<EngineObject> _destroyQueued = new(ReferenceEqualityComparer.Instance);
+    readonly List<EngineSystem> _systems = new();
+    readonly Dictionary<Type, EngineSystem> _systemByType = new();
+    readonly List<Entity> _deferred = new();
+    readonly HashSet<Entity> _deferredSet = new(ReferenceEqualityComparer.Instance);
+    int _deferDepth;
+    double _accumulator;
+    long _physicsCount;
+    internal long YieldSerial;
+    internal bool Ticking;
+    internal readonly SceneState Scenes = new();
+
+    sealed class TimedCall
+    {
+        public required Component Target;
+        public required string Method;
+        public required MethodInfo Info;
+        public double At;
+        public float Period;
+        public bool Cancelled;
+    }
+
+    public List<Entity> Entities
+    {
+        get
+        {
+            CompactEntities();
+            var list = new List<Entity>(_entities.Count);
+            foreach (var e in _entities) if (e != null) list.Add(e);
+            return list;
+        }
+    }
+
+    internal IEnumerable<Component> LiveComponents()
+    {
+        foreach (var e in Entities)
+            foreach (var c in e._components.ToArray())
+                if (!c.IsDestroyed && c._created) yield return c;
+    }
+
+    // ---------- registration and life cycle ----------
+
+    internal void RegisterNewEntity(Entity e)
+    {
+        e._live = true;
+        _entityIndex[e] = _entities.Count;
+        _entities.Add(e);
+        var parent = e.Transform.Parent;
+        if (parent == null) e._scene = Scenes.Building ?? Scenes.ActiveOrDefault();
+        e._activeInHierarchy = e._activeSelf && (parent == null || parent.Entity._activeInHierarchy);
+        foreach (var c in e._components) RegisterComponent(c, runLifecycle: true);
+    }
+
+    /// <summary>Registers a cloned hierarchy as live, then runs the creation and enable steps.</summary>
+    internal void RegisterClonedTree(Entity root)
+    {
+        var all = new List<Entity>();
+        Collect(root, all);
+        foreach (var e in all)
+        {
+            e._live = true;
+            _entityIndex[e] = _entities.Count;
+            _entities.Add(e);
+            var p = e.Transform.Parent;
+            e._activeInHierarchy = e._activeSelf && (p == null || p.Entity._activeInHierarchy);
+        }
+        if (root.Transform.Parent == null) root._scene = Scenes.Building ?? Scenes.ActiveOrDefault();
+        foreach (var e in all) foreach (var c in e._components) RegisterComponent(c, runLifecycle: false);
+        if (_deferDepth > 0) { foreach (var e in all) if (_deferredSet.Add(e)) _deferred.Add(e); return; }
+        foreach (var e in all) foreach (var c in e._components.ToArray()) RefreshComponent(c);
+    }
+
+    static void Collect(Entity e, List<Entity> into)
+    {
+        into.Add(e);
+        foreach (var child in e.Transform._children) Collect(child.Entity, into);
+    }
+
+    internal void RegisterComponent(Component c, bool runLifecycle)
+    {
+        if (c._registered) return;
+        c._registered = true;
+        var t = StepTable.For(c.GetType());
+        if (t.Frame) _frame.Add(c);
+        if (t.Late) _late.Add(c);
+        if (t.Physics) _physics.Add(c);
+        foreach (var s in _systems) s.ComponentAdded(c);
+        if (!runLifecycle) return;
+        if (_deferDepth > 0) { if (_deferredSet.Add(c.Entity)) _deferred.Add(c.Entity); return; }
+        RefreshComponent(c);
+    }
+
+    /// <summary>Brings a component's created / enabled state in line with its flags.</summary>
+    internal void RefreshComponent(Component c)
+    {
+        if (c.IsDestroyed || !c.HasEntity) return;
+        var e = c.Entity;
+        if (!e._live || !c._registered) return;
+        if (_deferDepth > 0 && _deferredSet.Contains(e)) return;
+        if (c is Transform) { c._created = true; return; }
+        if (!c._created && e._activeInHierarchy)
+        {
+            c._created = true;
+            c.InvokeCreated();
+            if (c.IsDestroyed) return;
+        }
+        bool should = c._created && c.Enabled && e._activeInHierarchy && !e.IsDestroyed;
+        if (should && !c._enabledState)
+        {
+            c._enabledState = true;
+            c.InvokeEnabled();
+            if (!c._firstFrameDone && !c._firstFramePending)
+            {
+                c._firstFramePending = true;
+                _pendingFirst.Add(c);
+            }
+        }
+        else if (!should && c._enabledState)
+        {
+            c._enabledState = false;
+            c.InvokeDisabled();
+        }
+    }
+
+    internal void RefreshActive(Entity e)
+    {
+        var p = e.Transform.Parent;
+        Propagate(e, p == null || p.Entity._activeInHierarchy);
+    }
+
+    void Propagate(Entity e, bool parentActive)
+    {
+        bool now = parentActive && e._activeSelf && !e.IsDestroyed;
+        bool was = e._activeInHierarchy;
+        e._activeInHierarchy = now;
+        if (now != was && e._live)
+        {
+            if (!now) foreach (var c in e._components) c.StopAllRoutines();
+            foreach (var c in e._components.ToArray()) RefreshComponent(c);
+        }
+        foreach (var child in e.Transform._children.ToArray()) Propagate(child.Entity, now);
+    }
+
+    /// <summary>Entities made inside the action get their creation steps only after it returns (scene builds).</summary>
+    internal void Deferred(Action build)
+    {
+        _deferDepth++;
+        try { build(); }
+        catch (Exception ex) { Log.Exception(ex, "scene build"); }
+        finally { _deferDepth--; }
+        if (_deferDepth > 0) return;
+        var list = _deferred.ToArray();
+        _deferred.Clear();
+        _deferredSet.Clear();
+        foreach (var e in list)
+        {
+            if (e.IsDestroyed) continue;
+            RefreshActive(e);
+            foreach (var c in e._components.ToArray()) RefreshComponent(c);
+        }
+    }
+
+    /// <summary>Takes an entity out of the live world without running any step (it becomes template space).</summary>
+    internal void Unregister(Entity e)
+    {
+        foreach (var c in e._components)
+        {
+            _frame.Remove(c); _late.Remove(c); _physics.Remove(c);
+            c._registered = false; c._enabledState = false;
+        }
+        if (_entityIndex.Remove(e, out var idx) && idx < _entities.Count && _entities[idx] == e) { _entities[idx] = null; _entityHoles++; }
+        e._live = false;
+        e._activeInHierarchy = false;
+    }
+
+    // ---------- destruction ----------
+
+    internal void QueueDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0) { _delayed.Add((obj, Time._time + delay)); return; }
+        if (_destroyQueued.Add(obj)) _destroyQueue.Add(obj);
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case Transform t:
+                Log.Error($"A transform can't be destroyed on its own ('{t.Name}'); destroy the entity");
+                break;
+            case Component c:
+                DestroyComponent(c, detach: true);
+                break;
+            case Entity e:
+                DestroyEntity(e);
+                break;
+        }
+    }
+
+    void DestroyEntity(Entity e)
+    {
+        if (e.IsDestroyed) return;
+        e.Transform.Parent?._children.Remove(e.Transform);
+        TearDownTree(e);
+    }
+
+    void TearDownTree(Entity e)
+    {
+        // disable first, as deactivation would
+        bool wasActive = e._activeInHierarchy;
+        e._activeInHierarchy = false;
+        if (wasActive)
+            foreach (var c in e._components.ToArray())
+            {
+                c.StopAllRoutines();
+                if (c._enabledState) { c._enabledState = false; c.InvokeDisabled(); }
+            }
+        foreach (var child in e.Transform._children.ToArray()) TearDownTree(child.Entity);
+        foreach (var c in e._components.ToArray()) DestroyComponent(c, detach: false);
+        e.IsDestroyed = true;
+        if (_entityIndex.Remove(e, out var idx) && idx < _entities.Count && _entities[idx] == e)
+        {
+            _entities[idx] = null;
+            _entityHoles++;
+        }
+        e._live = false;
+    }
+
+    void DestroyComponent(Component c, bool detach)
+    {
+        if (c.IsDestroyed) return;
+        c.StopAllRoutines();
+        CancelInvoke(c, null);
+        if (c._enabledState) { c._enabledState = false; c.InvokeDisabled(); }
+        if (c._created && c is not Transform) c.InvokeTeardown();
+        c.IsDestroyed = true;
+        _frame.Remove(c); _late.Remove(c); _physics.Remove(c);
+        if (detach && c.HasEntity) c.Entity._components.Remove(c);
+        if (c._registered) foreach (var s in _systems) s.ComponentRemoved(c);
+        c._registered = false;
+    }
+
+    void FlushDestroy()
+    {
+        for (int i = _delayed.Count - 1; i >= 0; i--)
+        {
+            if (_delayed[i].at <= Time._time)
+            {
+                var o = _delayed[i].obj;
+                _delayed.RemoveAt(i);
+                if (_destroyQueued.Add(o)) _destroyQueue.Add(o);
+            }
+        }
+        int guard = 0;
+        while (_destroyQueue.Count > 0 && guard++ < 16)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            _destroyQueued.Clear();
+            foreach (var o in batch) if (!o.IsDestroyed) DestroyNow(o);
+        }
+    }
+
+    void CompactEntities()
+    {
+        if (_entityHoles == 0) return;
+        int w = 0;
+        for (int r = 0; r < _entities.Count; r++)
+        {
+            var e = _entities[r];
+            if (e == null) continue;
+            _entities[w] = e;
+            _entityIndex[e] = w;
+            w++;
+        }
+        _entities.RemoveRange(w, _entities.Count - w);
+        _entityHoles = 0;
+    }
+
+    // ---------- routines and timed calls ----------
+
+    internal void AddRoutine(Routine r) => _routines.Add(r);
+
+    void RunRoutines(Routine.Kind phase)
+    {
+        long serialAtStart = YieldSerial;
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone) continue;
+            var host = r.Host;
+            if (host.IsDestroyed || !host.HasEntity || !host.Entity.ActiveInHierarchy) { r.Finish(); continue; }
+            if (r.Serial > serialAtStart) continue; // yielded during this pass
+            if (!Ready(r, phase)) continue;
+            r.Step();
+        }
+    }
+
+    bool Ready(Routine r, Routine.Kind phase)
+    {
+        switch (r.WaitKind)
+        {
+            case Routine.Kind.Physics: return phase == Routine.Kind.Physics && _physicsCount > r.PhysicsMark;
+            case Routine.Kind.EndOfFrame: return phase == Routine.Kind.EndOfFrame;
+            case Routine.Kind.None: return false;
+        }
+        if (phase != Routine.Kind.Frame || Time._frameCount <= r.YieldFrame) return false;
+        return r.WaitKind switch
+        {
+            Routine.Kind.Frame => true,
+            Routine.Kind.Seconds => Time._time >= r.ResumeAt - 1e-9,
+            Routine.Kind.RealSeconds => Time._realtime >= r.ResumeAt - 1e-9,
+            Routine.Kind.Instruction => SafeDone(r),
+            _ => false,
+        };
+    }
+
+    static bool SafeDone(Routine r)
+    {
+        try { return r.Instruction == null || !r.Instruction.KeepWaiting; }
+        catch (Exception ex) { Log.Exception(ex, $"wait condition of routine '{r.MethodName}'"); r.Finish(); return false; }
+    }
+
+    internal long PhysicsCount => _physicsCount;
+
+    internal void AddInvoke(Component c, string method, float delay, float period)
+    {
+        var m = Component.FindMethod(c.GetType(), method, 0);
+        if (m == null) { Log.Error($"Trying to invoke {c.GetType().Name}.{method}, which doesn't exist"); return; }
+        _invokes.Add(new TimedCall { Target = c, Method = method, Info = m, At = Time._time + Math.Max(0, delay), Period = period });
+    }
+
+    internal void CancelInvoke(Component c, string? method)
+    {
+        foreach (var t in _invokes) if (t.Target == c && (method == null || t.Method == method)) t.Cancelled = true;
+    }
+
+    internal bool IsInvoking(Component c, string method)
+    {
+        foreach (var t in _invokes) if (!t.Cancelled && t.Target == c && t.Method == method) return true;
+        return false;
+    }
+
+    void RunInvokes()
+    {
+        int count = _invokes.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _invokes[i];
+            if (t.Cancelled) continue;
+            if (t.Target.IsDestroyed) { t.Cancelled = true; continue; }
+            if (Time._time < t.At - 1e-9) continue;
+            if (!t.Target.HasEntity || !t.Target.Entity.ActiveInHierarchy) continue;
+            if (t.Period > 0) t.At += t.Period; else t.Cancelled = true;
+            try { t.Info.Invoke(t.Target, null); }
+            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"{t.Target.GetType().Name}.{t.Method}"); }
+        }
+        _invokes.RemoveAll(x => x.Cancelled);
+    }
+
+    // ---------- the frame ----------
+
+    internal void Tick(float frameTime)
+    {
+        if (Ticking) { Log.Error("World.Tick called re-entrantly"); return; }
+        if (!float.IsFinite(frameTime) || frameTime < 0) frameTime = 0;
+        Ticking = true;
+        try
+        {
+            Time._unscaledDeltaTime = frameTime;
+            var dt = Math.Min(frameTime, Time._maximumDeltaTime) * Time._timeScale;
+            Time._deltaTime = dt;
+            Time._time += dt;
+            Time._unscaledTime += frameTime;
+            Time._realtime += frameTime;
+            Time._smoothDeltaTime += (dt - Time._smoothDeltaTime) * 0.2f;
+            Time._frameCount++;
+            Log.CurrentFrame = Time._frameCount;
+
+            foreach (var s in Systems()) Guard(s.EarlyFrame, s, "EarlyFrame");
+            FlushFirstFrame();
+
+            _accumulator += dt;
+            float fixedDt = Time._fixedDeltaTime * Math.Max(Time._timeScale, 0f);
+            int maxSteps = (int)Math.Ceiling(Time._maximumDeltaTime / Time._fixedDeltaTime) + 1;
+            int steps = 0;
+            if (fixedDt > 0)
+            {
+                while (_accumulator >= fixedDt - 1e-7 && steps < maxSteps)
+                {
+                    _accumulator -= fixedDt;
+                    Time._fixedTime += fixedDt;
+                    Time._inPhysicsStep = true;
+                    try
+                    {
+                        RunStep(_physics, c => c.InvokePhysicsStep());
+                        foreach (var s in Systems()) Guard(() => s.PhysicsSimulate(Time._fixedDeltaTime), s, "PhysicsSimulate");
+                        _physicsCount++;
+                        RunRoutines(Routine.Kind.Physics);
+                    }
+                    finally { Time._inPhysicsStep = false; }
+                    steps++;
+                }
+                if (steps >= maxSteps) _accumulator = Math.Min(_accumulator, fixedDt);
+            }
+
+            FlushFirstFrame();
+            RunStep(_frame, c => c.InvokeFrame());
+            RunRoutines(Routine.Kind.Frame);
+            RunInvokes();
+            foreach (var s in Systems()) Guard(s.AfterFrame, s, "AfterFrame");
+            RunStep(_late, c => c.InvokeLateFrame());
+            foreach (var s in Systems()) Guard(s.AfterLateFrame, s, "AfterLateFrame");
+            RunRoutines(Routine.Kind.EndOfFrame);
+            FlushDestroy();
+            _frame.Compact(); _late.Compact(); _physics.Compact();
+            _routines.RemoveAll(r => r.IsDone);
+            CompactEntities();
+            Scenes.ProcessPending(this);
+            FlushDestroy();
+            foreach (var s in Systems()) Guard(s.EndFrame, s, "EndFrame");
+        }
+        finally { Ticking = false; }
+    }
+
+    static void Guard(Action a, EngineSystem s, string hook)
+    {
+        try { a(); } catch (Exception ex) { Log.Exception(ex, $"{s.GetType().Name}.{hook}"); }
+    }
+
+    static void RunStep(StepList list, Action<Component> step)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c == null || !c._enabledState || !c._firstFrameDone || c.IsDestroyed) continue;
+            step(c);
+        }
+    }
+
+    void FlushFirstFrame()
+    {
+        int guard = 0;
+        while (_pendingFirst.Count > 0 && guard++ < 64)
+        {
+            var batch = _pendingFirst.ToArray();
+            _pendingFirst.Clear();
+            foreach (var c in batch)
+            {
+                c._firstFramePending = false;
+                if (c.IsDestroyed || c._firstFrameDone || !c._enabledState) continue;
+                c._firstFrameDone = true;
+                c.InvokeFirstFrame();
+            }
+        }
+    }
+
+    // ---------- systems ----------
+
+    EngineSystem[]? _systemsSorted;
+
+    EngineSystem[] Systems() => _systemsSorted ??= _systems.OrderBy(s => s.Order).ToArray();
+
+    internal T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (_systemByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        _systemByType[typeof(T)] = made;
+        _systems.Add(made);
+        _systemsSorted = null;
+        foreach (var e in Entities) foreach (var c in e._components) if (c._registered) made.ComponentAdded(c);
+        return made;
+    }
+
+    internal T? FindSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    // ---------- lookups ----------
+
+    internal Entity? FindByName(string name, bool includeInactive)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (name.Contains('/'))
+        {
+            var trimmed = name.TrimStart('/');
+            int slash = trimmed.IndexOf('/');
+            var rootName = slash < 0 ? trimmed : trimmed[..slash];
+            foreach (var e in _entities)
+            {
+                if (e == null || e.Transform.Parent != null || e.Name != rootName) continue;
+                var t = slash < 0 ? e.Transform : e.Transform.Find(trimmed[(slash + 1)..]);
+                if (t != null && (includeInactive || t.Entity.ActiveInHierarchy)) return t.Entity;
+            }
+            return null;
+        }
+        foreach (var e in _entities)
+            if (e != null && e.Name == name && (includeInactive || e.ActiveInHierarchy)) return e;
+        return null;
+    }
+
+    // ---------- reset ----------
+
+    internal void Reset(bool clearRegistrations)
+    {
+        foreach (var e in _entities) if (e != null) { e.IsDestroyed = true; e._live = false; foreach (var c in e._components) c.IsDestroyed = true; }
+        _entities.Clear(); _entityIndex.Clear(); _entityHoles = 0;
+        _frame.Clear(); _late.Clear(); _physics.Clear();
+        _pendingFirst.Clear(); _routines.Clear(); _invokes.Clear(); _delayed.Clear();
+        _destroyQueue.Clear(); _destroyQueued.Clear(); _deferred.Clear(); _deferredSet.Clear(); _deferDepth = 0;
+        foreach (var s in _systems) { try { s.Reset(); } catch (Exception ex) { Log.Exception(ex, "system reset"); } }
+        _systems.Clear(); _systemByType.Clear(); _systemsSorted = null;
+        _accumulator = 0; _physicsCount = 0; Ticking = false;
+        Time.Reset();
+        World.QuitRequested = false;
+        Scenes.Reset();
+        Templates.ResetBuilt(clearRegistrations);
+        if (clearRegistrations) Scenes.ClearRegistrations();
+        Log.CurrentFrame = 0;
+    }
+}

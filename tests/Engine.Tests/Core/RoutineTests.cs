@@ -1,0 +1,198 @@
+using System.Collections;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class RoutineTests : CoreTestBase
+{
+    class Host : Component
+    {
+        public List<string> Log = new();
+        public bool Flag;
+
+        public IEnumerator Frames3()
+        {
+            Log.Add("start " + Time.FrameCount);
+            yield return null;
+            Log.Add("one " + Time.FrameCount);
+            yield return null;
+            Log.Add("two " + Time.FrameCount);
+        }
+
+        public IEnumerator Seconds(object arg)
+        {
+            var w = new WaitSeconds((float)arg);
+            yield return w;
+            Log.Add($"a {Time.TimeSinceStart:F2}");
+            yield return w; // the same wait object again
+            Log.Add($"b {Time.TimeSinceStart:F2}");
+        }
+
+        public IEnumerator Real()
+        {
+            yield return new WaitRealSeconds(0.1f);
+            Log.Add($"real {Time.RealtimeSinceStartup:F2}");
+        }
+
+        public IEnumerator Until()
+        {
+            yield return new WaitUntil(() => Flag);
+            Log.Add("until " + Time.FrameCount);
+        }
+
+        public IEnumerator Physics()
+        {
+            yield return Wait.PhysicsStep;
+            Log.Add("physics " + Time.InPhysicsStep);
+        }
+
+        public IEnumerator End()
+        {
+            yield return Wait.EndOfFrame;
+            Log.Add("end " + Time.FrameCount);
+        }
+
+        public IEnumerator Outer()
+        {
+            Log.Add("outer in");
+            yield return Inner();
+            Log.Add("outer out " + Time.FrameCount);
+        }
+
+        IEnumerator Inner()
+        {
+            Log.Add("inner " + Time.FrameCount);
+            yield return null;
+            Log.Add("inner done " + Time.FrameCount);
+        }
+
+        public IEnumerator WaitOther(Routine other)
+        {
+            yield return other;
+            Log.Add("other done " + Time.FrameCount);
+        }
+
+        public IEnumerator Forever()
+        {
+            while (true) { Log.Add("tick"); yield return null; }
+        }
+
+        public void Ping() => Log.Add($"ping {Time.TimeSinceStart:F2}");
+    }
+
+    Host MakeHost() => new Entity("h").AddComponent<Host>();
+
+    [Fact]
+    public void First_step_runs_inside_start_then_one_step_per_frame()
+    {
+        var h = MakeHost();
+        h.StartRoutine(h.Frames3());
+        Assert.Equal(new[] { "start 0" }, h.Log);
+        Frames(3);
+        Assert.Equal(new[] { "start 0", "one 1", "two 2" }, h.Log);
+    }
+
+    [Fact]
+    public void Every_wait_kind_resumes_when_due()
+    {
+        var h = MakeHost();
+        h.StartRoutine("Seconds", 0.5f);
+        h.StartRoutine(h.Real());
+        h.StartRoutine(h.Until());
+        h.StartRoutine(h.Physics());
+        h.StartRoutine(h.End());
+        Time.TimeScale = 0.5f;
+        World.Tick(0.05f);      // scaled 0.025: one physics step... of 0.01 scaled
+        Assert.Contains("physics True", h.Log);
+        Assert.Contains("end 1", h.Log);
+        Frames(2, 0.05f);
+        Assert.Contains("real 0.10", h.Log);
+        Assert.DoesNotContain(h.Log, l => l.StartsWith("until"));
+        h.Flag = true;
+        World.Tick(0.05f);
+        Assert.Contains("until 4", h.Log);
+        Time.TimeScale = 1f;
+        Frames(20, 0.05f);      // 0.1 scaled so far, +1.0
+        Assert.Contains("a 0.50", h.Log);
+        Assert.Contains("b 1.00", h.Log);
+    }
+
+    [Fact]
+    public void Nested_iterators_and_waiting_on_another_routine()
+    {
+        var h = MakeHost();
+        h.StartRoutine(h.Outer());
+        Assert.Equal(new[] { "outer in", "inner 0" }, h.Log);
+        World.Tick(Dt);
+        Assert.Equal(new[] { "outer in", "inner 0", "inner done 1", "outer out 1" }, h.Log);
+
+        h.Log.Clear();
+        var a = h.StartRoutine(h.Frames3());
+        h.StartRoutine(h.WaitOther(a));
+        Frames(3);
+        Assert.Contains("other done 3", h.Log);
+    }
+
+    [Fact]
+    public void Stopping_by_handle_name_and_all()
+    {
+        var h = MakeHost();
+        var r = h.StartRoutine(h.Forever());
+        World.Tick(Dt);
+        h.StopRoutine(r);
+        Assert.True(r.IsDone);
+        h.StartRoutine(h.Forever());
+        h.StopRoutine("Forever");
+        h.StartRoutine("Forever");
+        h.StartRoutine(h.Frames3());
+        h.StopAllRoutines();
+        h.Log.Clear();
+        Frames(3);
+        Assert.Empty(h.Log);
+    }
+
+    [Fact]
+    public void Routines_end_when_the_host_is_deactivated_or_destroyed_and_cannot_start_on_an_inactive_host()
+    {
+        var h = MakeHost();
+        var r = h.StartRoutine(h.Forever());
+        h.Entity.SetActive(false);
+        Assert.True(r.IsDone);
+        using var log = Log.Capture();
+        var r2 = h.StartRoutine(h.Forever());
+        Assert.True(r2.IsDone);
+        Assert.True(log.Contains("couldn't be started"));
+        h.Entity.SetActive(true);
+        h.Log.Clear();
+        var r3 = h.StartRoutine(h.Forever());
+        EngineObject.Destroy(h.Entity);
+        World.Tick(Dt);
+        Assert.True(r3.IsDone);
+    }
+
+    [Fact]
+    public void A_routine_can_be_hosted_by_another_component()
+    {
+        var a = MakeHost();
+        var b = new Entity("b").AddComponent<Host>();
+        var r = b.StartRoutine(a.Forever());
+        Assert.Same(b, r.Host);
+        b.Entity.SetActive(false);
+        Assert.True(r.IsDone);
+    }
+
+    [Fact]
+    public void Timed_calls_by_name_repeat_and_cancel()
+    {
+        var h = MakeHost();
+        h.InvokeRepeating("Ping", 0.1f, 0.2f);
+        h.Invoke("Ping", 0.05f);
+        Frames(30);   // 0.5 s
+        Assert.Equal(new[] { "ping 0.05", "ping 0.10", "ping 0.30", "ping 0.50" }, h.Log);
+        Assert.True(h.IsInvoking("Ping"));
+        h.CancelInvoke("Ping");
+        Assert.False(h.IsInvoking("Ping"));
+        Frames(30);
+        Assert.Equal(4, h.Log.Count);
+    }
+}

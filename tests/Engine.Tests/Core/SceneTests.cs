@@ -1,0 +1,176 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class SceneTests : CoreTestBase
+{
+    class Marker : Component
+    {
+        public string Value = "unset";
+        public string SeenAtCreation = "";
+        protected override void Created() => SeenAtCreation = Value;
+    }
+
+    static void RegisterScenes()
+    {
+        Scenes.Register("A", s => { new Entity("a1"); new Entity("a2").AddComponent<Marker>().Value = "set in build"; });
+        Scenes.Register("B", s => new Entity("b1"));
+        Scenes.Register("Extra", s => new Entity("x1"));
+    }
+
+    [Fact]
+    public void Single_load_replaces_everything_but_kept_entities()
+    {
+        RegisterScenes();
+        Scenes.Load("A");
+        var keep = new Entity("kept");
+        EngineObject.KeepAcrossScenes(keep);
+        Assert.Equal("A", Scenes.ActiveSceneName);
+        Assert.NotNull(Entity.Find("a1"));
+        Assert.Equal("set in build", Entity.Find("a2")!.GetComponent<Marker>()!.SeenAtCreation);
+
+        var a1 = Entity.Find("a1")!;
+        Scenes.Load("B");           // outside a frame: at once
+        Assert.False(a1.IsAlive());
+        Assert.True(keep.IsAlive());
+        Assert.NotNull(Entity.Find("b1"));
+        Assert.Equal("B", Scenes.ActiveSceneName);
+        Assert.Equal(new[] { "b1" }, Scenes.ActiveScene.RootEntities.Select(e => e.Name));
+    }
+
+    class LoadsInFrame : Component
+    {
+        public bool SawOldSceneAfterCall;
+        protected override void Frame()
+        {
+            if (Time.FrameCount != 1) return;
+            Scenes.Load("B");
+            SawOldSceneAfterCall = Entity.Find("a1") != null;
+        }
+    }
+
+    [Fact]
+    public void Load_during_a_frame_happens_at_the_end_of_it()
+    {
+        RegisterScenes();
+        Scenes.Load("A");
+        var l = new Entity("loader"); // belongs to A
+        var c = l.AddComponent<LoadsInFrame>();
+        World.Tick(Dt);
+        Assert.True(c.SawOldSceneAfterCall);
+        Assert.Null(Entity.Find("a1"));
+        Assert.False(c.IsAlive());
+        Assert.NotNull(Entity.Find("b1"));
+    }
+
+    [Fact]
+    public void Additive_load_and_unload()
+    {
+        RegisterScenes();
+        Scenes.Load("A");
+        Scenes.LoadAdditive("Extra");
+        Assert.Equal("A", Scenes.ActiveSceneName);
+        Assert.NotNull(Entity.Find("x1"));
+        Assert.NotNull(Entity.Find("a1"));
+        Scenes.Unload("Extra");
+        Assert.Null(Entity.Find("x1"));
+        Assert.NotNull(Entity.Find("a1"));
+    }
+
+    [Fact]
+    public void Background_load_stops_at_point_nine_until_activation_is_allowed()
+    {
+        RegisterScenes();
+        Scenes.Load("A");
+        var op = Scenes.LoadAsync("B");
+        op.AllowActivation = false;
+        var seen = new List<float>();
+        for (int i = 0; i < 6; i++) { World.Tick(Dt); seen.Add(op.Progress); }
+        Assert.Equal(0.9f, seen[^1], 3);
+        Assert.False(op.IsDone);
+        Assert.NotNull(Entity.Find("a1"));
+        op.AllowActivation = true;
+        World.Tick(Dt);
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.NotNull(Entity.Find("b1"));
+        Assert.Null(Entity.Find("a1"));
+    }
+
+    [Fact]
+    public void Unregistered_scene_logs_and_changes_nothing()
+    {
+        RegisterScenes();
+        Scenes.Load("A");
+        using var log = Log.Capture();
+        Scenes.Load("Nope");
+        Assert.True(log.Contains("Nope", LogLevel.Error));
+        Assert.Equal("A", Scenes.ActiveSceneName);
+    }
+}
+
+public class TemplateTests : CoreTestBase
+{
+    class Weapon : Component
+    {
+        public int Damage = 1;
+        public Transform? Tip;
+        public List<int> Runes = new();
+        public Entity? External;
+        public int CreatedCount;
+        protected override void Created() => CreatedCount++;
+    }
+
+    static Entity BuildSword()
+    {
+        var root = Entity.CreateTemplate("Sword");
+        var tip = new Entity("Tip", root.Transform);
+        tip.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var w = root.AddComponent<Weapon>();
+        w.Tip = tip.Transform;
+        w.Runes.Add(7);
+        return root;
+    }
+
+    [Fact]
+    public void Copies_are_named_and_point_at_their_own_children_and_lists()
+    {
+        var ext = new Entity("ext");
+        Templates.Register("Prefab/Sword", () => { var t = BuildSword(); t.GetComponent<Weapon>()!.External = ext; return t; });
+        var template = Templates.Get("Prefab/Sword")!;
+        Assert.Equal(0, template.GetComponent<Weapon>()!.CreatedCount);
+
+        var a = EngineObject.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity);
+        var wa = a.GetComponent<Weapon>()!;
+        Assert.Equal("Sword(Clone)", a.Name);
+        Assert.Equal(1, wa.CreatedCount);
+        Assert.Same(a.Transform.Find("Tip"), wa.Tip);
+        Assert.Equal(new Vector3(5, 1, 0), wa.Tip!.Position);
+        Assert.Same(ext, wa.External);
+        wa.Runes.Add(9);
+        Assert.Equal(new[] { 7 }, template.GetComponent<Weapon>()!.Runes);
+    }
+
+    [Fact]
+    public void Templates_are_live_and_changes_show_in_later_copies()
+    {
+        Templates.Register("Prefab/Sword", BuildSword);
+        var t = Templates.Get("Prefab/Sword")!;
+        Assert.Same(t, Templates.Get("Prefab/Sword"));
+        t.GetComponent<Weapon>()!.Damage = 42;
+        var c = Templates.Instantiate("Prefab/Sword", Vector3.Zero, Quaternion.Identity)!;
+        Assert.Equal(42, c.GetComponent<Weapon>()!.Damage);
+        Assert.Null(Entity.Find("Sword")); // the template itself is not in the world
+        Assert.NotNull(Entity.Find("Sword(Clone)"));
+    }
+
+    [Fact]
+    public void Missing_template_logs_once_and_yields_none()
+    {
+        using var log = Log.Capture();
+        Assert.Null(Templates.Instantiate("Prefab/Missing", Vector3.Zero, Quaternion.Identity));
+        Assert.Null(Templates.Get("Prefab/Missing"));
+        Assert.Single(log.Entries, e => e.Message.Contains("Prefab/Missing"));
+    }
+}
