@@ -72,8 +72,9 @@ public static class Mathx
         return output;
     }
 
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime) =>
-        SmoothDamp(current, target, ref velocity, smoothTime, float.PositiveInfinity, deltaTime);
+    /// <summary>SmoothDamp over this frame's <see cref="Time.DeltaTime"/>, with no speed limit unless given.</summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed = float.PositiveInfinity) =>
+        SmoothDamp(current, target, ref velocity, smoothTime, maxSpeed, Time.DeltaTime);
 
     public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 velocity, float smoothTime, float maxSpeed, float deltaTime)
     {
@@ -83,8 +84,9 @@ public static class Mathx
         return new Vector2(r.X, r.Y);
     }
 
-    public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 velocity, float smoothTime, float deltaTime) =>
-        SmoothDamp(current, target, ref velocity, smoothTime, float.PositiveInfinity, deltaTime);
+    /// <summary>SmoothDamp over this frame's <see cref="Time.DeltaTime"/>, with no speed limit unless given.</summary>
+    public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 velocity, float smoothTime, float maxSpeed = float.PositiveInfinity) =>
+        SmoothDamp(current, target, ref velocity, smoothTime, maxSpeed, Time.DeltaTime);
 
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)
     {
@@ -110,8 +112,9 @@ public static class Mathx
         return output;
     }
 
-    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime) =>
-        SmoothDamp(current, target, ref velocity, smoothTime, float.PositiveInfinity, deltaTime);
+    /// <summary>SmoothDamp over this frame's <see cref="Time.DeltaTime"/>, with no speed limit unless given.</summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed = float.PositiveInfinity) =>
+        SmoothDamp(current, target, ref velocity, smoothTime, maxSpeed, Time.DeltaTime);
 
     /// <summary>Rounds to the nearest whole number; halves go to the even neighbour (2.5 → 2, 3.5 → 4).</summary>
     public static float RoundHalfEven(float value) => MathF.Round(value, MidpointRounding.ToEven);

@@ -76,7 +76,7 @@ public class MathxTests
         float pos = 0f, vel = 0f, last = 0f;
         for (int i = 0; i < 200; i++)
         {
-            pos = Mathx.SmoothDamp(pos, 10f, ref vel, 0.3f, 0.02f);
+            pos = Mathx.SmoothDamp(pos, 10f, ref vel, 0.3f, float.PositiveInfinity, 0.02f);
             Assert.True(pos >= last && pos <= 10f, $"step {i}: {pos}");
             last = pos;
         }
@@ -91,7 +91,7 @@ public class MathxTests
         }
 
         float still = 3f, sv = 1f;
-        Assert.Equal(3f, Mathx.SmoothDamp(still, 10f, ref sv, 0.3f, 0f));
+        Assert.Equal(3f, Mathx.SmoothDamp(still, 10f, ref sv, 0.3f, float.PositiveInfinity, 0f));
         Assert.Equal(1f, sv);
     }
 
