@@ -1,0 +1,157 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The input devices and the plain queries on them. A backend (the window, or a script) feeds the
+/// devices; <see cref="BeginFrame"/> runs once at the start of every frame, works out this frame's
+/// presses and releases and refreshes the action sets. Everything read during the frame, in the
+/// per-frame and in the physics steps alike, sees the same state.
+/// </summary>
+public static class Input
+{
+    static readonly List<Gamepad> PadList = new();
+    static readonly List<WeakReference<ActionSet>> Sets = new();
+
+    public static Keyboard Keyboard { get; private set; } = new();
+    public static Mouse Mouse { get; private set; } = new();
+    public static Touchscreen Touchscreen { get; private set; } = new();
+    public static IReadOnlyList<Gamepad> Gamepads => PadList;
+    public static ScriptedInput? Script { get; set; }
+
+    /// <summary>Number of frames begun; the first frame is 0.</summary>
+    public static int FrameIndex { get; private set; } = -1;
+
+    /// <summary>The kind and name of the device that gave the latest press, whatever it was bound to.</summary>
+    public static InputSourceKind LastSourceKind { get; private set; }
+    public static string LastDeviceName { get; private set; } = "";
+
+    public static void BeginFrame()
+    {
+        FrameIndex++;
+        Script?.Apply(FrameIndex);
+        Keyboard.BeginFrame();
+        Mouse.BeginFrame();
+        Touchscreen.BeginFrame();
+        foreach (var g in PadList) g.BeginFrame();
+        NoteLastSource();
+
+        for (int i = Sets.Count - 1; i >= 0; i--)
+        {
+            if (!Sets[i].TryGetTarget(out _)) Sets.RemoveAt(i);
+        }
+        foreach (var w in Sets.ToArray())
+            if (w.TryGetTarget(out var set) && set.AutoUpdate) set.Update();
+    }
+
+    /// <summary>Fresh devices, no pads, no sets, no script: for tests and a new session.</summary>
+    public static void Reset()
+    {
+        Keyboard = new Keyboard();
+        Mouse = new Mouse();
+        Touchscreen = new Touchscreen();
+        PadList.Clear();
+        Sets.Clear();
+        Script = null;
+        FrameIndex = -1;
+        LastSourceKind = InputSourceKind.None;
+        LastDeviceName = "";
+    }
+
+    /// <summary>Forgets everything held on every device (for example when the window loses focus).</summary>
+    public static void ClearDeviceState()
+    {
+        Keyboard.Clear();
+        Mouse.Clear();
+        Touchscreen.Clear();
+        foreach (var g in PadList) g.Clear();
+    }
+
+    // ---- gamepads (backend side) ----
+    public static Gamepad ConnectGamepad(int index, string name, bool recognised = true)
+    {
+        var existing = FindGamepad(index);
+        if (existing != null)
+        {
+            if (existing.Name == name && existing.IsRecognised == recognised) return existing;
+            DisconnectGamepad(index);
+        }
+        var pad = new Gamepad(index, name, recognised);
+        PadList.Add(pad);
+        Log.Info($"Input: gamepad {index.ToString(System.Globalization.CultureInfo.InvariantCulture)} connected: {pad.Name}");
+        return pad;
+    }
+
+    public static void DisconnectGamepad(int index)
+    {
+        var pad = FindGamepad(index);
+        if (pad == null) return;
+        pad.IsConnected = false;
+        PadList.Remove(pad);
+    }
+
+    public static Gamepad? FindGamepad(int index) => PadList.Find(g => g.Index == index);
+
+    // ---- plain queries ----
+    public static bool IsKeyHeld(Key key) => Keyboard.IsHeld(key);
+    public static bool KeyWentDown(Key key) => Keyboard.WentDown(key);
+    public static bool KeyWentUp(Key key) => Keyboard.WentUp(key);
+    public static bool IsKeyHeld(string name) => KeyNames.TryParse(name, out var k) ? Keyboard.IsHeld(k) : UnknownKey(name);
+    public static bool KeyWentDown(string name) => KeyNames.TryParse(name, out var k) ? Keyboard.WentDown(k) : UnknownKey(name);
+    public static bool KeyWentUp(string name) => KeyNames.TryParse(name, out var k) ? Keyboard.WentUp(k) : UnknownKey(name);
+
+    /// <summary>Any key or mouse button is held.</summary>
+    public static bool IsAnyKeyHeld => Keyboard.AnyHeld || Mouse.AnyHeld;
+    public static bool AnyKeyWentDown => Keyboard.AnyWentDown || Mouse.AnyWentDown;
+    /// <summary>Characters typed this frame.</summary>
+    public static string TypedText => Keyboard.TypedText;
+
+    public static Vector2 MousePosition => Mouse.Position;
+    public static Vector2 ScrollDelta => Mouse.Scroll;
+    public static bool IsMouseButtonHeld(int button) => Mouse.IsHeld((MouseButton)button);
+    public static bool MouseButtonWentDown(int button) => Mouse.WentDown((MouseButton)button);
+    public static bool MouseButtonWentUp(int button) => Mouse.WentUp((MouseButton)button);
+
+    /// <summary>Named axes: "Mouse X" and "Mouse Y" (this frame's pointer motion in pixels, y up) and "Mouse ScrollWheel".</summary>
+    public static float Axis(string name)
+    {
+        switch (name)
+        {
+            case "Mouse X": return Mouse.Motion.X;
+            case "Mouse Y": return Mouse.Motion.Y;
+            case "Mouse ScrollWheel": return Mouse.Scroll.Y;
+            default:
+                Log.Once(LogLevel.Warning, "input-axis:" + name, $"Input: no axis named '{name}'");
+                return 0;
+        }
+    }
+
+    public static IReadOnlyList<Touch> Touches => Touchscreen.Touches;
+    public static int TouchCount => Touchscreen.Touches.Count;
+
+    internal static void Register(ActionSet set) => Sets.Add(new WeakReference<ActionSet>(set));
+    internal static void Unregister(ActionSet set) => Sets.RemoveAll(w => !w.TryGetTarget(out var s) || s == set);
+
+    static bool UnknownKey(string name)
+    {
+        Log.Once(LogLevel.Warning, "input-key:" + name, $"Input: no key named '{name}'");
+        return false;
+    }
+
+    static void NoteLastSource()
+    {
+        if (Keyboard.AnyWentDown) { LastSourceKind = InputSourceKind.Keyboard; LastDeviceName = Keyboard.Name; }
+        else if (Mouse.AnyWentDown) { LastSourceKind = InputSourceKind.Mouse; LastDeviceName = Mouse.Name; }
+        foreach (var g in PadList)
+        {
+            bool any = false;
+            if (g.IsRecognised) { for (int c = 1; c < Gamepad.ControlCount && !any; c++) any = g.WentDown((GamepadControl)c); }
+            else { for (int r = 0; r < Gamepad.RawControlCount && !any; r++) any = g.RawWentDown(r); }
+            if (any)
+            {
+                LastSourceKind = g.IsRecognised ? InputSourceKind.Gamepad : InputSourceKind.UnknownGamepad;
+                LastDeviceName = g.Name;
+            }
+        }
+    }
+}

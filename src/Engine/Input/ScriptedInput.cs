@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>
+/// Input played from a script, one event per line:
+/// <c>FRAME ACTION press|release</c> holds or lets go of a named action of every live set;
+/// <c>FRAME key NAME</c> taps a key for one frame, <c>FRAME key NAME press|release</c> holds or lets it go.
+/// Frames count from 0, as <see cref="Input.FrameIndex"/> does; '#' starts a comment.
+/// </summary>
+public sealed class ScriptedInput
+{
+    public enum EventKind { ActionPress, ActionRelease, KeyTap, KeyPress, KeyRelease }
+
+    public readonly record struct Event(int Frame, EventKind Kind, string Action, Key Key);
+
+    readonly List<Event> _events;
+    readonly HashSet<string> _heldActions = new(StringComparer.Ordinal);
+    readonly List<Key> _releaseNextFrame = new();
+    int _next;
+
+    ScriptedInput(List<Event> events) => _events = events;
+
+    public IReadOnlyList<Event> Events => _events;
+    public int LastFrame => _events.Count == 0 ? -1 : _events[^1].Frame;
+
+    public static ScriptedInput Parse(string text, out List<string> errors)
+    {
+        errors = new List<string>();
+        var events = new List<Event>();
+        var lines = text.Replace("\r", "", StringComparison.Ordinal).Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            string line = lines[n];
+            int hash = line.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0) line = line[..hash];
+            var words = line.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            string where = "line " + (n + 1).ToString(CultureInfo.InvariantCulture);
+            if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
+            {
+                errors.Add($"{where}: '{words[0]}' is not a frame number");
+                continue;
+            }
+            if (words.Length < 3)
+            {
+                errors.Add($"{where}: expected 'FRAME ACTION press|release' or 'FRAME key NAME'");
+                continue;
+            }
+            if (words[1] == "key")
+            {
+                string last = words[^1];
+                bool hasVerb = words.Length >= 4 && (last == "press" || last == "release");
+                string name = string.Join(' ', words[2..(hasVerb ? ^1 : ^0)]);
+                if (!KeyNames.TryParse(name, out var key))
+                {
+                    errors.Add($"{where}: no key named '{name}'");
+                    continue;
+                }
+                var kind = !hasVerb ? EventKind.KeyTap : last == "press" ? EventKind.KeyPress : EventKind.KeyRelease;
+                events.Add(new Event(frame, kind, "", key));
+            }
+            else
+            {
+                string verb = words[^1];
+                if (verb != "press" && verb != "release")
+                {
+                    errors.Add($"{where}: expected 'press' or 'release' at the end, not '{verb}'");
+                    continue;
+                }
+                // Action names may hold spaces ("Move Left").
+                string action = string.Join(' ', words[1..^1]);
+                events.Add(new Event(frame, verb == "press" ? EventKind.ActionPress : EventKind.ActionRelease, action, Key.None));
+            }
+        }
+        return new ScriptedInput(StableByFrame(events));
+    }
+
+    public static ScriptedInput FromFile(string path, out List<string> errors)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors = [$"cannot read script '{path}': {e.Message}"];
+            return new ScriptedInput(new List<Event>());
+        }
+        return Parse(text, out errors);
+    }
+
+    public bool IsActionHeld(string action) => _heldActions.Contains(action);
+
+    /// <summary>Feeds the events of one frame to the devices; called by <see cref="Input.BeginFrame"/>.</summary>
+    internal void Apply(int frame)
+    {
+        foreach (var k in _releaseNextFrame) Input.Keyboard.SetKey(k, false);
+        _releaseNextFrame.Clear();
+        while (_next < _events.Count && _events[_next].Frame <= frame)
+        {
+            var e = _events[_next++];
+            if (e.Frame < frame) continue; // the script was attached late; past events are dropped
+            switch (e.Kind)
+            {
+                case EventKind.ActionPress: _heldActions.Add(e.Action); break;
+                case EventKind.ActionRelease: _heldActions.Remove(e.Action); break;
+                case EventKind.KeyPress: Input.Keyboard.SetKey(e.Key, true); break;
+                case EventKind.KeyRelease: Input.Keyboard.SetKey(e.Key, false); break;
+                case EventKind.KeyTap: Input.Keyboard.SetKey(e.Key, true); _releaseNextFrame.Add(e.Key); break;
+            }
+        }
+    }
+
+    static List<Event> StableByFrame(List<Event> events) => events.Select((e, i) => (e, i))
+        .OrderBy(t => t.e.Frame).ThenBy(t => t.i).Select(t => t.e).ToList();
+}

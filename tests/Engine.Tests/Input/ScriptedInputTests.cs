@@ -1,0 +1,54 @@
+using Engine;
+using In = Engine.Input;
+
+namespace Engine.Tests.Input;
+
+public class ScriptedInputTests : InputTestBase
+{
+    [Fact]
+    public void Script_holds_actions_and_taps_keys_on_their_frames()
+    {
+        var script = ScriptedInput.Parse("""
+            # warm-up
+            2 Action1 press
+            3 key Return       # a tap
+            4 Action1 release
+            4 Move Left press
+            5 key left shift press
+            """, out var errors);
+        Assert.Empty(errors);
+        var set = new TestActions();
+        In.Script = script;
+        var log = new List<string>();
+        for (int f = 0; f < 7; f++)
+        {
+            Frame();
+            log.Add($"{In.FrameIndex}:{(set.Action1.WentDown ? "A1v" : "")}{(set.Action1.WentUp ? "A1^" : "")}"
+                    + $"{(set.Chat.WentDown ? "Cv" : "")}{(set.Chat.WentUp ? "C^" : "")}{(set.Left.IsHeld ? "L" : "")}"
+                    + $"{(In.IsKeyHeld(Key.LeftShift) ? "S" : "")}");
+        }
+        Assert.Equal(["0:", "1:", "2:A1v", "3:Cv", "4:A1^C^L", "5:LS", "6:LS"], log);
+    }
+
+    [Theory]
+    [InlineData("x Action1 press", "line 1", "not a frame number")]
+    [InlineData("-3 Action1 press", "line 1", "not a frame number")]
+    [InlineData("\n\n5 Action1 hold", "line 3", "'press' or 'release'")]
+    [InlineData("5 key Nokey", "line 1", "no key named 'Nokey'")]
+    [InlineData("5 Action1", "line 1", "expected")]
+    public void Bad_lines_are_reported_with_their_number(string text, string where, string what)
+    {
+        ScriptedInput.Parse(text, out var errors);
+        var e = Assert.Single(errors);
+        Assert.Contains(where, e);
+        Assert.Contains(what, e);
+    }
+
+    [Fact]
+    public void A_missing_script_file_is_an_error_not_a_crash()
+    {
+        var s = ScriptedInput.FromFile(Path.Combine(Path.GetTempPath(), "no-such-dir-" + Guid.NewGuid(), "s.txt"), out var errors);
+        Assert.Single(errors);
+        Assert.Empty(s.Events);
+    }
+}
