@@ -14,7 +14,11 @@ public class ActionSet
     int _updatedFrame = -1;
     int _rebindStartFrame;
 
-    public ActionSet() => Input.Register(this);
+    public ActionSet()
+    {
+        Input.Register(this);
+        Input.EnsureSystem();
+    }
 
     public IReadOnlyList<InputAction> Actions => _actions;
     public RebindOptions RebindOptions { get; } = new();

@@ -26,7 +26,25 @@ public static class Input
     public static InputSourceKind LastSourceKind { get; private set; }
     public static string LastDeviceName { get; private set; } = "";
 
+    /// <summary>Starts the next input frame. Calling it by hand (tests, a custom driver) stops the world's input system from doing it too.</summary>
     public static void BeginFrame()
+    {
+        DrivenByHand = true;
+        Advance();
+    }
+
+    /// <summary>True once <see cref="BeginFrame"/> was called by hand since the last reset.</summary>
+    public static bool DrivenByHand { get; private set; }
+
+    internal static void BeginFrameFromWorld() => Advance();
+
+    /// <summary>Makes sure the world begins input frames; called by anything that reads input from steps.</summary>
+    public static void EnsureSystem()
+    {
+        if (!DrivenByHand && World.FindSystem<InputSystem>() == null) World.GetSystem<InputSystem>();
+    }
+
+    static void Advance()
     {
         FrameIndex++;
         Script?.Apply(FrameIndex);
@@ -54,6 +72,7 @@ public static class Input
         Sets.Clear();
         Script = null;
         FrameIndex = -1;
+        DrivenByHand = false;
         LastSourceKind = InputSourceKind.None;
         LastDeviceName = "";
     }
@@ -93,33 +112,38 @@ public static class Input
     public static Gamepad? FindGamepad(int index) => PadList.Find(g => g.Index == index);
 
     // ---- plain queries ----
-    public static bool IsKeyHeld(Key key) => Keyboard.IsHeld(key);
-    public static bool KeyWentDown(Key key) => Keyboard.WentDown(key);
-    public static bool KeyWentUp(Key key) => Keyboard.WentUp(key);
-    public static bool IsKeyHeld(string name) => KeyNames.TryParse(name, out var k) ? Keyboard.IsHeld(k) : UnknownKey(name);
-    public static bool KeyWentDown(string name) => KeyNames.TryParse(name, out var k) ? Keyboard.WentDown(k) : UnknownKey(name);
-    public static bool KeyWentUp(string name) => KeyNames.TryParse(name, out var k) ? Keyboard.WentUp(k) : UnknownKey(name);
+    // Reading input from a step is what makes the world begin input frames, so a game that never
+    // builds an action set still sees presses from the next frame on.
+    static Keyboard Kb { get { if (World.IsTicking) EnsureSystem(); return Keyboard; } }
+    static Mouse Ms { get { if (World.IsTicking) EnsureSystem(); return Mouse; } }
+
+    public static bool IsKeyHeld(Key key) => Kb.IsHeld(key);
+    public static bool KeyWentDown(Key key) => Kb.WentDown(key);
+    public static bool KeyWentUp(Key key) => Kb.WentUp(key);
+    public static bool IsKeyHeld(string name) => KeyNames.TryParse(name, out var k) ? Kb.IsHeld(k) : UnknownKey(name);
+    public static bool KeyWentDown(string name) => KeyNames.TryParse(name, out var k) ? Kb.WentDown(k) : UnknownKey(name);
+    public static bool KeyWentUp(string name) => KeyNames.TryParse(name, out var k) ? Kb.WentUp(k) : UnknownKey(name);
 
     /// <summary>Any key or mouse button is held.</summary>
-    public static bool IsAnyKeyHeld => Keyboard.AnyHeld || Mouse.AnyHeld;
-    public static bool AnyKeyWentDown => Keyboard.AnyWentDown || Mouse.AnyWentDown;
+    public static bool IsAnyKeyHeld => Kb.AnyHeld || Ms.AnyHeld;
+    public static bool AnyKeyWentDown => Kb.AnyWentDown || Ms.AnyWentDown;
     /// <summary>Characters typed this frame.</summary>
-    public static string TypedText => Keyboard.TypedText;
+    public static string TypedText => Kb.TypedText;
 
-    public static Vector2 MousePosition => Mouse.Position;
-    public static Vector2 ScrollDelta => Mouse.Scroll;
-    public static bool IsMouseButtonHeld(int button) => Mouse.IsHeld((MouseButton)button);
-    public static bool MouseButtonWentDown(int button) => Mouse.WentDown((MouseButton)button);
-    public static bool MouseButtonWentUp(int button) => Mouse.WentUp((MouseButton)button);
+    public static Vector2 MousePosition => Ms.Position;
+    public static Vector2 ScrollDelta => Ms.Scroll;
+    public static bool IsMouseButtonHeld(int button) => Ms.IsHeld((MouseButton)button);
+    public static bool MouseButtonWentDown(int button) => Ms.WentDown((MouseButton)button);
+    public static bool MouseButtonWentUp(int button) => Ms.WentUp((MouseButton)button);
 
     /// <summary>Named axes: "Mouse X" and "Mouse Y" (this frame's pointer motion in pixels, y up) and "Mouse ScrollWheel".</summary>
     public static float Axis(string name)
     {
         switch (name)
         {
-            case "Mouse X": return Mouse.Motion.X;
-            case "Mouse Y": return Mouse.Motion.Y;
-            case "Mouse ScrollWheel": return Mouse.Scroll.Y;
+            case "Mouse X": return Ms.Motion.X;
+            case "Mouse Y": return Ms.Motion.Y;
+            case "Mouse ScrollWheel": return Ms.Scroll.Y;
             default:
                 Log.Once(LogLevel.Warning, "input-axis:" + name, $"Input: no axis named '{name}'");
                 return 0;
