@@ -1,10 +1,100 @@
+using System.Globalization;
+using Engine;
+
 namespace Desktop;
 
 public static class Program
 {
+    public const string Title = "Emberdeep";
+    public const string DefaultScene = DemoScene.Name;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Emberdeep");
-        return 0;
+        var options = LaunchOptions.Parse(args);
+        if (options.ShowHelp) { Console.WriteLine(LaunchOptions.Usage); return 0; }
+        if (options.Errors.Count > 0) return Fail(options.Errors);
+
+        LogFile? logFile = null;
+        if (options.LogFile != null)
+        {
+            logFile = LogFile.Open(options.LogFile, out var logError);
+            if (logFile == null) return Fail([logError!]);
+        }
+        using var closeLog = logFile;
+
+        ScriptedInput? script = null;
+        if (options.ScriptFile != null)
+        {
+            script = ScriptedInput.FromFile(options.ScriptFile, out var scriptErrors);
+            if (scriptErrors.Count > 0) return Fail(scriptErrors.Select(e => $"script '{options.ScriptFile}': {e}").ToList());
+        }
+
+        if (options.SaveDir != null) AppPaths.SetDataDirectory(options.SaveDir);
+        if (options.Seed is { } seed) Rng.Seed(seed);
+
+        DemoScene.Register();
+        string scene = options.Scene ?? DefaultScene;
+        if (!Scenes.IsRegistered(scene))
+            return Fail([$"no scene named '{scene}'; known: {string.Join(", ", Scenes.Registered.OrderBy(n => n, StringComparer.Ordinal))}"]);
+
+        Log.Info($"{Title}: starting scene '{scene}'{(options.Headless ? " headless" : "")}"
+                 + (options.Frames > 0 ? $" for {options.Frames.ToString(CultureInfo.InvariantCulture)} frames" : ""));
+        var host = new GameHost(options, script, scene);
+        try
+        {
+            return options.Headless ? host.RunHeadless() : host.RunWindowed();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "fatal");
+            return 1;
+        }
+    }
+
+    static int Fail(IReadOnlyList<string> errors)
+    {
+        foreach (var e in errors) Console.Error.WriteLine("error: " + e);
+        Console.Error.WriteLine(LaunchOptions.Usage);
+        return 2;
+    }
+}
+
+/// <summary>Writes every log entry to a file, one line each, with its frame and level.</summary>
+sealed class LogFile : IDisposable
+{
+    readonly StreamWriter _writer;
+    readonly IDisposable _sink;
+    readonly object _gate = new();
+
+    LogFile(StreamWriter w)
+    {
+        _writer = w;
+        _sink = Log.AddSink(e =>
+        {
+            lock (_gate)
+                _writer.WriteLine($"[{e.Frame.ToString(CultureInfo.InvariantCulture)}] {e.Level}: {e.Message}");
+        });
+    }
+
+    public static LogFile? Open(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return new LogFile(new StreamWriter(path, append: false) { AutoFlush = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot write the log file '{path}': {e.Message}";
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        _sink.Dispose();
+        lock (_gate) _writer.Dispose();
     }
 }

@@ -1,0 +1,66 @@
+using System.Globalization;
+using Engine;
+
+namespace Desktop;
+
+/// <summary>Runs the engine's frames, with or without a window; both paths run the same frames.</summary>
+sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene)
+{
+    /// <summary>Scripted and counted runs step a fixed 1/60 s so a run repeats exactly.</summary>
+    public const float FixedFrameTime = 1f / 60f;
+
+    bool Automated => options.Frames > 0 || script != null;
+    int FrameLimit => options.Frames > 0 ? options.Frames : int.MaxValue;
+
+    void Start()
+    {
+        Engine.Input.Script = script;
+        World.GetSystem<InputSystem>();
+        Scenes.Load(scene);
+    }
+
+    public int RunHeadless()
+    {
+        if (options.Frames == 0) Log.Warning("Headless without --frames runs until the game quits");
+        Start();
+        for (int frame = 0; frame < FrameLimit && !World.QuitRequested; frame++)
+        {
+            World.Tick(FixedFrameTime);
+            foreach (var (f, file) in options.Screenshots)
+                if (f == frame) Log.Warning($"No window: screenshot '{file}' at frame {f.ToString(CultureInfo.InvariantCulture)} skipped");
+        }
+        Finish();
+        return 0;
+    }
+
+    public int RunWindowed()
+    {
+        using var window = new Window(Program.Title);
+        using var audio = new AudioOut();
+        using var renderer = new FrameRenderer();
+        var input = new RaylibInput();
+        Start();
+        for (int frame = 0; frame < FrameLimit; frame++)
+        {
+            if (window.CloseRequested) { World.Quit(); break; }
+            if (World.QuitRequested) break;
+            window.ApplySettings();
+            input.Poll();
+            float dt = Automated || frame == 0 ? FixedFrameTime : window.FrameTime;
+            World.Tick(dt);
+            audio.Update();
+            renderer.Draw(window);
+            foreach (var (f, file) in options.Screenshots)
+                if (f == frame) renderer.SaveScreenshot(file);
+            window.Present();
+        }
+        Finish();
+        return 0;
+    }
+
+    static void Finish()
+    {
+        if (!World.QuitRequested) World.Quit();
+        Log.Info($"{Program.Title}: stopped after {Time.FrameCount.ToString(CultureInfo.InvariantCulture)} frames");
+    }
+}

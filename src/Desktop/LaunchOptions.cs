@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>The command line, parsed. Any error makes <see cref="Errors"/> non-empty and the program exits with 2.</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless { get; private set; }
+    /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
+    public int Frames { get; private set; }
+    public string? ScriptFile { get; private set; }
+    public List<(int Frame, string File)> Screenshots { get; } = new();
+    public int? Seed { get; private set; }
+    public string? SaveDir { get; private set; }
+    public string? LogFile { get; private set; }
+    public string? Scene { get; private set; }
+    public bool ShowHelp { get; private set; }
+    public List<string> Errors { get; } = new();
+
+    public const string Usage =
+        "usage: Desktop [--headless] [--frames N] [--script FILE] [--screenshot FRAME:FILE]... [--seed N]\n" +
+        "               [--save-dir DIR] [--log FILE] [--scene NAME] [--help]";
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? value = null;
+            // Both "--frames 10" and "--frames=10".
+            int eq = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=', StringComparison.Ordinal) : -1;
+            if (eq > 0) { value = a[(eq + 1)..]; a = a[..eq]; }
+
+            string? Next()
+            {
+                if (value != null) return value;
+                if (i + 1 < args.Count) return args[++i];
+                o.Errors.Add($"{a} needs a value");
+                return null;
+            }
+
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--help" or "-h": o.ShowHelp = true; break;
+                case "--frames":
+                    if (Next() is { } f)
+                    {
+                        if (int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) o.Frames = n;
+                        else o.Errors.Add($"--frames wants a whole number above 0, not '{f}'");
+                    }
+                    break;
+                case "--seed":
+                    if (Next() is { } s)
+                    {
+                        if (int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) o.Seed = n;
+                        else o.Errors.Add($"--seed wants a whole number, not '{s}'");
+                    }
+                    break;
+                case "--script": if (Next() is { } sc) o.ScriptFile = sc; break;
+                case "--save-dir": if (Next() is { } d) o.SaveDir = d; break;
+                case "--log": if (Next() is { } l) o.LogFile = l; break;
+                case "--scene": if (Next() is { } sn) o.Scene = sn; break;
+                case "--screenshot":
+                    if (Next() is { } shot)
+                    {
+                        int colon = shot.IndexOf(':', StringComparison.Ordinal);
+                        if (colon > 0 && int.TryParse(shot.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out int frame)
+                            && colon < shot.Length - 1)
+                            o.Screenshots.Add((frame, shot[(colon + 1)..]));
+                        else o.Errors.Add($"--screenshot wants FRAME:FILE, not '{shot}'");
+                    }
+                    break;
+                default:
+                    o.Errors.Add($"unknown option '{args[i]}'");
+                    break;
+            }
+        }
+        foreach (var (frame, file) in o.Screenshots)
+        {
+            if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                o.Errors.Add($"screenshot '{file}' must be a .png file");
+            if (o.Frames > 0 && frame >= o.Frames)
+                o.Errors.Add($"screenshot at frame {frame.ToString(CultureInfo.InvariantCulture)} comes after the last frame ({(o.Frames - 1).ToString(CultureInfo.InvariantCulture)})");
+        }
+        return o;
+    }
+}

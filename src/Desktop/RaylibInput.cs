@@ -1,0 +1,119 @@
+using System.Numerics;
+using Engine;
+using RL = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Desktop;
+
+/// <summary>Feeds the window's keyboard, mouse, gamepads and touches into the engine's devices, once per frame.</summary>
+sealed class RaylibInput
+{
+    const int MaxPads = 4;
+    static readonly (RL.KeyboardKey From, Key To)[] KeyMap = BuildKeyMap();
+    static readonly (RL.GamepadButton From, GamepadControl To)[] PadMap =
+    [
+        (RL.GamepadButton.RightFaceDown, GamepadControl.Action1),
+        (RL.GamepadButton.RightFaceRight, GamepadControl.Action2),
+        (RL.GamepadButton.RightFaceLeft, GamepadControl.Action3),
+        (RL.GamepadButton.RightFaceUp, GamepadControl.Action4),
+        (RL.GamepadButton.LeftTrigger1, GamepadControl.LeftBumper),
+        (RL.GamepadButton.RightTrigger1, GamepadControl.RightBumper),
+        (RL.GamepadButton.MiddleRight, GamepadControl.Start),
+        (RL.GamepadButton.MiddleLeft, GamepadControl.Back),
+        (RL.GamepadButton.Middle, GamepadControl.Command),
+        (RL.GamepadButton.LeftThumb, GamepadControl.LeftStickButton),
+        (RL.GamepadButton.RightThumb, GamepadControl.RightStickButton),
+        (RL.GamepadButton.LeftFaceUp, GamepadControl.DPadUp),
+        (RL.GamepadButton.LeftFaceDown, GamepadControl.DPadDown),
+        (RL.GamepadButton.LeftFaceLeft, GamepadControl.DPadLeft),
+        (RL.GamepadButton.LeftFaceRight, GamepadControl.DPadRight),
+    ];
+
+    bool _hadFocus = true;
+
+    public void Poll()
+    {
+        bool focused = IsWindowFocused();
+        if (!focused && _hadFocus) Engine.Input.ClearDeviceState(); // keys released while away never arrive
+        _hadFocus = focused;
+
+        var kb = Engine.Input.Keyboard;
+        foreach (var (from, to) in KeyMap) kb.SetKey(to, IsKeyDown(from));
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) kb.Type(char.ConvertFromUtf32(c));
+
+        var mouse = Engine.Input.Mouse;
+        var p = GetMousePosition();
+        mouse.SetPosition(new Vector2(p.X, GetScreenHeight() - p.Y));
+        mouse.SetButton(Engine.MouseButton.Left, IsMouseButtonDown(RL.MouseButton.Left));
+        mouse.SetButton(Engine.MouseButton.Right, IsMouseButtonDown(RL.MouseButton.Right));
+        mouse.SetButton(Engine.MouseButton.Middle, IsMouseButtonDown(RL.MouseButton.Middle));
+        mouse.SetButton(Engine.MouseButton.Back, IsMouseButtonDown(RL.MouseButton.Side));
+        mouse.SetButton(Engine.MouseButton.Forward, IsMouseButtonDown(RL.MouseButton.Extra));
+        var wheel = GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) mouse.AddScroll(wheel);
+
+        for (int i = 0; i < MaxPads; i++) PollPad(i);
+
+        var touch = Engine.Input.Touchscreen;
+        touch.ClearContacts();
+        int touches = GetTouchPointCount();
+        for (int i = 0; i < touches; i++)
+        {
+            var t = GetTouchPosition(i);
+            touch.SetContact(GetTouchPointId(i), new Vector2(t.X, GetScreenHeight() - t.Y));
+        }
+    }
+
+    static unsafe void PollPad(int i)
+    {
+        if (!IsGamepadAvailable(i))
+        {
+            Engine.Input.DisconnectGamepad(i);
+            return;
+        }
+        string name = new((sbyte*)GetGamepadName(i));
+        var pad = Engine.Input.FindGamepad(i) ?? Engine.Input.ConnectGamepad(i, name);
+        pad.VibrationChanged ??= g => SetGamepadVibration(g.Index, g.LowFrequencyMotor, g.HighFrequencyMotor, 1f);
+        foreach (var (from, to) in PadMap) pad.SetButton(to, IsGamepadButtonDown(i, from));
+        // Window y runs down; the engine's stick y runs up.
+        pad.SetLeftStick(new Vector2(GetGamepadAxisMovement(i, RL.GamepadAxis.LeftX), -GetGamepadAxisMovement(i, RL.GamepadAxis.LeftY)));
+        pad.SetRightStick(new Vector2(GetGamepadAxisMovement(i, RL.GamepadAxis.RightX), -GetGamepadAxisMovement(i, RL.GamepadAxis.RightY)));
+        // Triggers rest at -1 and reach 1 when pulled.
+        pad.SetTriggers((GetGamepadAxisMovement(i, RL.GamepadAxis.LeftTrigger) + 1) / 2,
+                        (GetGamepadAxisMovement(i, RL.GamepadAxis.RightTrigger) + 1) / 2);
+    }
+
+    static (RL.KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(RL.KeyboardKey, Key)>();
+        for (int i = 0; i < 26; i++) map.Add((RL.KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) map.Add((RL.KeyboardKey.Zero + i, Key.Digit0 + i));
+        for (int i = 0; i < 10; i++) map.Add((RL.KeyboardKey.Kp0 + i, Key.Keypad0 + i));
+        for (int i = 0; i < 12; i++) map.Add((RL.KeyboardKey.F1 + i, Key.F1 + i));
+        map.AddRange(new (RL.KeyboardKey, Key)[]
+        {
+            (RL.KeyboardKey.Space, Key.Space), (RL.KeyboardKey.Enter, Key.Return), (RL.KeyboardKey.Escape, Key.Escape),
+            (RL.KeyboardKey.Tab, Key.Tab), (RL.KeyboardKey.Backspace, Key.Backspace), (RL.KeyboardKey.Delete, Key.Delete),
+            (RL.KeyboardKey.Insert, Key.Insert), (RL.KeyboardKey.Home, Key.Home), (RL.KeyboardKey.End, Key.End),
+            (RL.KeyboardKey.PageUp, Key.PageUp), (RL.KeyboardKey.PageDown, Key.PageDown),
+            (RL.KeyboardKey.Up, Key.Up), (RL.KeyboardKey.Down, Key.Down), (RL.KeyboardKey.Left, Key.Left), (RL.KeyboardKey.Right, Key.Right),
+            (RL.KeyboardKey.LeftShift, Key.LeftShift), (RL.KeyboardKey.RightShift, Key.RightShift),
+            (RL.KeyboardKey.LeftControl, Key.LeftControl), (RL.KeyboardKey.RightControl, Key.RightControl),
+            (RL.KeyboardKey.LeftAlt, Key.LeftAlt), (RL.KeyboardKey.RightAlt, Key.RightAlt),
+            (RL.KeyboardKey.LeftSuper, Key.LeftSuper), (RL.KeyboardKey.RightSuper, Key.RightSuper),
+            (RL.KeyboardKey.CapsLock, Key.CapsLock), (RL.KeyboardKey.KeyboardMenu, Key.Menu),
+            (RL.KeyboardKey.Minus, Key.Minus), (RL.KeyboardKey.Equal, Key.Equals),
+            (RL.KeyboardKey.LeftBracket, Key.LeftBracket), (RL.KeyboardKey.RightBracket, Key.RightBracket),
+            (RL.KeyboardKey.Semicolon, Key.Semicolon), (RL.KeyboardKey.Apostrophe, Key.Apostrophe),
+            (RL.KeyboardKey.Comma, Key.Comma), (RL.KeyboardKey.Period, Key.Period), (RL.KeyboardKey.Slash, Key.Slash),
+            (RL.KeyboardKey.Backslash, Key.Backslash), (RL.KeyboardKey.Grave, Key.Backquote),
+            (RL.KeyboardKey.KpEnter, Key.KeypadEnter), (RL.KeyboardKey.KpAdd, Key.KeypadPlus),
+            (RL.KeyboardKey.KpSubtract, Key.KeypadMinus), (RL.KeyboardKey.KpMultiply, Key.KeypadMultiply),
+            (RL.KeyboardKey.KpDivide, Key.KeypadDivide), (RL.KeyboardKey.KpDecimal, Key.KeypadPeriod),
+            (RL.KeyboardKey.PrintScreen, Key.PrintScreen), (RL.KeyboardKey.ScrollLock, Key.ScrollLock),
+            (RL.KeyboardKey.Pause, Key.Pause), (RL.KeyboardKey.NumLock, Key.NumLock),
+        });
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,71 @@
+using Engine;
+using RL = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Desktop;
+
+/// <summary>The native window: size, full-screen, frame-rate cap and vertical sync follow the engine's settings.</summary>
+sealed class Window : IDisposable
+{
+    int _appliedFps = int.MinValue;
+    int _appliedVSync = int.MinValue;
+
+    public Window(string title)
+    {
+        SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        var flags = RL.ConfigFlags.ResizableWindow;
+        if (Time.VSyncCount > 0) flags |= RL.ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(Screen.Width, Screen.Height, title);
+        if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        SetExitKey(RL.KeyboardKey.Null); // Escape belongs to the game's menus
+        SetWindowMinSize(320, 180);
+        _appliedVSync = Time.VSyncCount > 0 ? 1 : 0;
+        Report();
+    }
+
+    public bool CloseRequested => WindowShouldClose();
+    public float FrameTime => GetFrameTime();
+    public int Width => GetScreenWidth();
+    public int Height => GetScreenHeight();
+
+    /// <summary>Applies what the game asked for since the last frame and reports the window back.</summary>
+    public void ApplySettings()
+    {
+        int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 0;
+        if (fps != _appliedFps) { SetTargetFPS(fps); _appliedFps = fps; }
+        int vsync = Time.VSyncCount > 0 ? 1 : 0;
+        if (vsync != _appliedVSync)
+        {
+            if (vsync == 1) SetWindowState(RL.ConfigFlags.VSyncHint); else ClearWindowState(RL.ConfigFlags.VSyncHint);
+            _appliedVSync = vsync;
+        }
+
+        if (Screen.TakeRequest(out int w, out int h, out var mode))
+        {
+            bool borderless = IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
+            bool wantFull = mode != FullScreenMode.Windowed;
+            if (borderless && !wantFull) ToggleBorderlessWindowed();
+            if (!wantFull) SetWindowSize(w, h);
+            if (!borderless && wantFull) ToggleBorderlessWindowed();
+            Log.Info($"Screen: {(wantFull ? "full-screen window" : "windowed " + new Resolution(w, h))}");
+        }
+        Report();
+    }
+
+    public void Present() => EndDrawing();
+
+    void Report()
+    {
+        int monitor = GetCurrentMonitor();
+        var mres = new Resolution(Math.Max(1, GetMonitorWidth(monitor)), Math.Max(1, GetMonitorHeight(monitor)),
+            Math.Max(1, GetMonitorRefreshRate(monitor)));
+        Screen.ReportWindow(GetScreenWidth(), GetScreenHeight(),
+            IsWindowState(RL.ConfigFlags.BorderlessWindowMode) ? FullScreenMode.FullScreenWindow : FullScreenMode.Windowed, mres);
+    }
+
+    public void Dispose()
+    {
+        if (IsWindowReady()) CloseWindow();
+    }
+}
