@@ -66,8 +66,8 @@ public class LoopbackTransportTests : IDisposable
         var ra = new Recorder(a, "client");
         var rb = new Recorder(b, "client");
         server.ServerStart();
-        a.ClientConnect("loopback");
-        b.ClientConnect("loopback");
+        a.ClientConnect("localhost");
+        b.ClientConnect("localhost");
         Pump(server, a, b);
 
         a.ClientDisconnect();
@@ -94,7 +94,7 @@ public class LoopbackTransportTests : IDisposable
         var c = new LoopbackTransport { MaxPacketSize = 4 };
         var rs = new Recorder(server, "server");
         server.ServerStart();
-        c.ClientConnect("loopback");
+        c.ClientConnect("localhost");
         Pump(server, c);
         c.ClientSend(new byte[] { 1, 2, 3, 4, 5 });
         c.ClientSend(new byte[] { 1 }, channelId: 7);
@@ -110,7 +110,7 @@ public class LoopbackTransportTests : IDisposable
         var a = new LoopbackTransport();
         var ra = new Recorder(a, "client");
         server.ServerStart();
-        a.ClientConnect("loopback");
+        a.ClientConnect("localhost");
         Pump(server, a);
         server.ServerStop();
         Pump(server, a);

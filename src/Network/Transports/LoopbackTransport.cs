@@ -14,7 +14,7 @@ public sealed class LoopbackTransport : Transport
     static readonly Dictionary<string, LoopbackTransport> Servers = new(StringComparer.Ordinal);
 
     /// <summary>Name under which the server side listens and to which clients connect.</summary>
-    public string Address { get; set; } = "loopback";
+    public string Address { get; set; } = "localhost";
     public int MaxPacketSize { get; set; } = 64 * 1024;
 
     // server side

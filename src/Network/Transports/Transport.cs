@@ -15,7 +15,7 @@ public static class Channels
 /// Moves bytes between one server and its clients. The layer binds the six notifications; a transport raises
 /// them from its early updates on the main thread. Received segments are valid only during the notification.
 /// </summary>
-public abstract class Transport
+public abstract class Transport : Component
 {
     public Action? OnClientConnected;
     public Action<ArraySegment<byte>, int>? OnClientDataReceived;

@@ -1,0 +1,176 @@
+using Engine;
+
+namespace Network;
+
+/// <summary>
+/// Base of every networked component: synchronized fields with a 64-bit dirty mask, their serialization, and
+/// commands and remote calls. The object's <see cref="NetworkIdentity"/> sits on the same entity or a parent.
+/// </summary>
+public abstract class NetworkBehaviour : Component
+{
+    NetworkIdentity? _identity;
+    bool _inHook;
+
+    /// <summary>Fields set in this mask travel in the next state broadcast; bit N is field N.</summary>
+    public ulong SyncVarDirtyBits { get; private set; }
+    /// <summary>Seconds between two deltas of this component; a change waits until the interval has passed.</summary>
+    public float SyncInterval { get; set; } = 0.1f;
+    internal double LastSyncTime = double.NegativeInfinity;
+
+    /// <summary>Position of this component among the object's networked components.</summary>
+    public byte ComponentIndex { get; internal set; }
+
+    public NetworkIdentity? Identity => _identity is { IsDestroyed: false } ? _identity : _identity = Entity.GetComponentInParent<NetworkIdentity>(true);
+
+    public uint NetId => Identity?.NetId ?? 0;
+    public bool IsServer => Identity?.IsServer ?? false;
+    public bool IsClient => Identity?.IsClient ?? false;
+    public bool IsLocalPlayer => Identity?.IsLocalPlayer ?? false;
+    public bool HasAuthority => Identity?.HasAuthority ?? false;
+    public bool IsServerOnly => IsServer && !IsClient;
+    public bool IsClientOnly => IsClient && !IsServer;
+    public NetworkConnection? ConnectionToClient => Identity?.ConnectionToClient;
+    public NetworkConnection? ConnectionToServer => Identity?.Client?.Connection;
+
+    protected internal override void OnCloned()
+    {
+        _identity = null;
+        SyncVarDirtyBits = 0;
+        LastSyncTime = double.NegativeInfinity;
+        _inHook = false;
+    }
+
+    // ---- life-cycle notifications from the layer ----
+    public virtual void OnStartServer() { }
+    public virtual void OnStopServer() { }
+    public virtual void OnStartClient() { }
+    public virtual void OnStopClient() { }
+    public virtual void OnStartLocalPlayer() { }
+    public virtual void OnStartAuthority() { }
+    public virtual void OnStopAuthority() { }
+
+    // ---- synchronized fields ----
+    public bool IsDirty => SyncVarDirtyBits != 0;
+    public void SetSyncVarDirtyBit(ulong bits) => SyncVarDirtyBits |= bits;
+    public void ClearAllDirtyBits() => SyncVarDirtyBits = 0;
+
+    /// <summary>
+    /// The setter of a synchronized field: stores the value and raises bit <paramref name="bit"/> only when the
+    /// value changed. On the host, with its own client active, the change hook runs once with old and new value.
+    /// </summary>
+    protected bool SetSyncVar<T>(ref T field, T value, int bit, Action<T, T>? hook = null)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return false;
+        T old = field;
+        field = value;
+        SyncVarDirtyBits |= 1ul << bit;
+        if (hook != null && !_inHook && Identity is { } id && id.Server is { Active: true } && id.Client is { Active: true })
+        {
+            _inHook = true;
+            try { hook(old, value); }
+            finally { _inHook = false; }
+        }
+        return true;
+    }
+
+    /// <summary>A received value for a client's copy: stored through the setter; the hook runs when it changed.</summary>
+    protected void ReceiveSyncVar<T>(ref T field, T value, int bit, Action<T, T>? hook = null)
+    {
+        T old = field;
+        if (SetSyncVar(ref field, value, bit) && hook != null) hook(old, value);
+    }
+
+    /// <summary>The component's synchronized fields: all of them in number order when initial, else the dirty
+    /// mask then the dirty fields. True when something was written (always for the initial state).</summary>
+    public virtual bool SerializeSyncVars(NetworkWriter writer, bool initialState) => false;
+
+    /// <summary>Reads what <see cref="SerializeSyncVars"/> wrote. Read every value before applying any, so a
+    /// message that ends early changes nothing.</summary>
+    public virtual void DeserializeSyncVars(NetworkReader reader, bool initialState) { }
+
+    /// <summary>The component's part of its object's state. A delta starts with the 8-byte mask of synchronized
+    /// collections (always 0: the layer has none), then the fields.</summary>
+    public virtual bool Serialize(NetworkWriter writer, bool initialState)
+    {
+        if (initialState) return SerializeSyncVars(writer, true);
+        writer.WriteULong(0);
+        return SerializeSyncVars(writer, false);
+    }
+
+    public virtual void Deserialize(NetworkReader reader, bool initialState)
+    {
+        if (!initialState)
+        {
+            ulong collections = reader.ReadULong();
+            if (collections != 0) throw new NetworkReadException("state names synchronized collections this object does not have");
+        }
+        DeserializeSyncVars(reader, initialState);
+    }
+
+    // ---- calls ----
+    /// <summary>Sends a command to the server. Only the object's owner may send one that requires authority.</summary>
+    protected void SendCommand(string name, NetworkWriter arguments, int channel = Channels.Reliable)
+    {
+        var entry = RemoteCalls.Find(GetType(), name);
+        if (entry == null || entry.Kind != RemoteCallKind.Command) { Log.Error($"Command {name} is not registered for {GetType().Name}."); return; }
+        var id = Identity;
+        var client = id?.Client;
+        if (id == null || id.NetId == 0 || client == null || !client.Active || client.Connection == null)
+        {
+            Log.Warning($"Command {name} not sent: the object is not spawned on an active client.");
+            return;
+        }
+        if (entry.RequiresAuthority && !id.HasAuthority)
+        {
+            Log.Warning($"Command {name} not sent: this peer does not own {id.Entity.Name}.");
+            return;
+        }
+        client.Send(Pack(MessageId.Command, entry.Id, arguments), channel);
+    }
+
+    /// <summary>Sends a call to every observer of the object, the host's own side and the owner included unless
+    /// <paramref name="includeOwner"/> is false.</summary>
+    protected void SendRpc(string name, NetworkWriter arguments, int channel = Channels.Reliable, bool includeOwner = true)
+    {
+        var entry = RemoteCalls.Find(GetType(), name);
+        if (entry == null || entry.Kind == RemoteCallKind.Command) { Log.Error($"RPC {name} is not registered for {GetType().Name}."); return; }
+        var id = Identity;
+        if (id == null || id.NetId == 0 || id.Server is not { Active: true } server)
+        {
+            Log.Warning($"RPC {name} not sent: the object is not spawned on an active server.");
+            return;
+        }
+        var msg = Pack(MessageId.Rpc, entry.Id, arguments);
+        foreach (var conn in id._observers)
+        {
+            if (!conn.IsReady) continue;
+            if (!includeOwner && conn == id.ConnectionToClient) continue;
+            conn.Send(msg, channel);
+        }
+    }
+
+    /// <summary>Sends a call to one connection; null means the object's owner.</summary>
+    protected void SendTargetRpc(NetworkConnection? target, string name, NetworkWriter arguments, int channel = Channels.Reliable)
+    {
+        var entry = RemoteCalls.Find(GetType(), name);
+        if (entry == null || entry.Kind == RemoteCallKind.Command) { Log.Error($"TargetRPC {name} is not registered for {GetType().Name}."); return; }
+        var id = Identity;
+        if (id == null || id.NetId == 0 || id.Server is not { Active: true })
+        {
+            Log.Warning($"TargetRPC {name} not sent: the object is not spawned on an active server.");
+            return;
+        }
+        target ??= id.ConnectionToClient;
+        if (target == null) { Log.Warning($"TargetRPC {name} not sent: no connection given and the object has no owner."); return; }
+        target.Send(Pack(MessageId.TargetRpc, entry.Id, arguments), channel);
+    }
+
+    ArraySegment<byte> Pack(MessageId kind, int callId, NetworkWriter arguments)
+    {
+        using var w = NetworkWriterPool.Get();
+        MessagePacking.WriteHeader(w, kind);
+        new CallMessage { NetId = NetId, ComponentIndex = ComponentIndex, CallId = callId, Arguments = arguments.ToArraySegment() }.Write(w);
+        // every connection copies what it sends, so a single snapshot serves all of them
+        return w.ToArray();
+    }
+}

@@ -1,0 +1,424 @@
+using System.Numerics;
+using Engine;
+
+namespace Network;
+
+/// <summary>
+/// The client side of a session: the link to the server, ready state, the local player, and the copies of
+/// spawned objects. On a host it shares the server's objects instead of copying them.
+/// </summary>
+public sealed class NetworkClient
+{
+    enum State { Disconnected, Connecting, Connected }
+
+    readonly Dictionary<uint, NetworkIdentity> _spawned = new();
+    readonly HashSet<string> _templates = new(StringComparer.Ordinal);
+    readonly Queue<byte[]> _localInbox = new();
+    State _state;
+    NetworkServer? _localServer;
+
+    public NetworkClient(NetworkManager? manager = null) => Manager = manager;
+
+    public NetworkManager? Manager { get; }
+    public Transport? Transport { get; private set; }
+    /// <summary>Connecting or connected.</summary>
+    public bool Active => _state != State.Disconnected;
+    public bool IsConnected => _state == State.Connected;
+    /// <summary>This client is the host's own client, in the server's process.</summary>
+    public bool IsHost => _localServer != null;
+    public NetworkConnection? Connection { get; private set; }
+    public bool IsReady => Connection?.IsReady ?? false;
+    public NetworkIdentity? LocalPlayer { get; private set; }
+    public IReadOnlyDictionary<uint, NetworkIdentity> Spawned => _spawned;
+    /// <summary>Whether a scene message loads the scene here. Peers that share one world in tests turn it off.</summary>
+    public bool LoadsScenes { get; set; } = true;
+    /// <summary>True between the start and the end of a batch of spawns (joining or becoming ready).</summary>
+    public bool IsSpawningBatch { get; private set; }
+
+    /// <summary>Templates the server may ask this client to copy; no other path from the wire is trusted.</summary>
+    public void RegisterTemplate(string path) { if (!string.IsNullOrEmpty(path)) _templates.Add(path); }
+    public bool IsTemplateRegistered(string path) => _templates.Contains(path);
+
+    public void Connect(Transport transport, string address)
+    {
+        if (Active) { Log.Warning("The client is already connecting or connected."); return; }
+        Transport = transport;
+        transport.OnClientConnected = OnTransportConnected;
+        transport.OnClientDataReceived = OnTransportData;
+        transport.OnClientDisconnected = OnTransportDisconnected;
+        Connection = new NetworkConnectionToServer(this);
+        _state = State.Connecting;
+        transport.ClientConnect(address);
+    }
+
+    /// <summary>Links this client to a server in the same process (host mode).</summary>
+    public void ConnectHost(NetworkServer server)
+    {
+        if (Active) { Log.Warning("The client is already connecting or connected."); return; }
+        _localServer = server;
+        var toServer = new LocalConnectionToServer(server);
+        var toClient = new LocalConnectionToClient { Client = this };
+        Connection = toServer;
+        _state = State.Connected;
+        server.SetLocalConnection(toClient);
+        // the server's view and this client's view of the host player share one flag
+        toServer.IsReady = false;
+        Manager?.InvokeClient(m => m.OnClientConnect(toServer), nameof(NetworkManager.OnClientConnect));
+    }
+
+    /// <summary>Closes the link from this side; no disconnect callback runs for it.</summary>
+    public void Disconnect()
+    {
+        if (!Active) return;
+        if (_localServer != null) _localServer.RemoveLocalConnection();
+        else Transport?.ClientDisconnect();
+        Cleanup();
+    }
+
+    void Cleanup()
+    {
+        _state = State.Disconnected;
+        foreach (var id in _spawned.Values.ToArray())
+        {
+            if (id.IsDestroyed) continue;
+            id.ForEachBehaviour(b => b.OnStopClient(), nameof(NetworkBehaviour.OnStopClient));
+            if (_localServer != null) { id.Client = null; id.IsLocalPlayer = false; id.HasAuthority = false; }
+            else if (id.SceneId != 0) { id.ResetNetworkState(); id.Entity.SetActive(false); }
+            else { id.Client = null; EngineObject.Destroy(id.Entity); }
+        }
+        _spawned.Clear();
+        _localInbox.Clear();
+        LocalPlayer = null;
+        if (Transport != null)
+        {
+            Transport.OnClientConnected = null;
+            Transport.OnClientDataReceived = null;
+            Transport.OnClientDisconnected = null;
+        }
+        _localServer = null;
+        Connection = null;
+        IsSpawningBatch = false;
+    }
+
+    void OnTransportConnected()
+    {
+        if (_state != State.Connecting || Connection == null) return;
+        _state = State.Connected;
+        var conn = Connection;
+        if (Manager != null) Manager.InvokeClient(m => m.OnClientConnect(conn), nameof(NetworkManager.OnClientConnect));
+        else Ready();
+    }
+
+    void OnTransportDisconnected()
+    {
+        if (!Active) return;
+        var conn = Connection;
+        Cleanup();
+        if (conn != null) Manager?.InvokeClient(m => m.OnClientDisconnect(conn), nameof(NetworkManager.OnClientDisconnect));
+    }
+
+    internal void EnqueueLocal(ArraySegment<byte> message) => _localInbox.Enqueue(message.ToArray());
+
+    public void EarlyUpdate()
+    {
+        if (_localServer == null) Transport?.ClientEarlyUpdate();
+        for (int n = _localInbox.Count; n > 0 && _localInbox.Count > 0 && Active; n--) Dispatch(_localInbox.Dequeue());
+    }
+
+    public void LateUpdate()
+    {
+        if (Active && _localServer == null) Transport?.ClientLateUpdate();
+    }
+
+    void OnTransportData(ArraySegment<byte> data, int channel)
+    {
+        if (_state != State.Connected) return;
+        Dispatch(data);
+    }
+
+    public void Send(ArraySegment<byte> message, int channel = Channels.Reliable)
+    {
+        if (!IsConnected || Connection == null) { Log.Warning("Message not sent: the client is not connected."); return; }
+        Connection.Send(message, channel);
+    }
+
+    // ---- ready and players ----
+
+    /// <summary>Tells the server this client is ready for spawns and state.</summary>
+    public bool Ready()
+    {
+        if (!IsConnected || Connection == null) { Log.Error("Ready() needs a connection to a server."); return false; }
+        if (Connection.IsReady) return false;
+        Connection.IsReady = true;
+        Connection.Send(NetworkMessages.Empty(MessageId.Ready));
+        return true;
+    }
+
+    /// <summary>
+    /// Asks the server for this client's player object, only when that can work: a connection, ready, and no
+    /// player object yet. Returns whether the request was sent.
+    /// </summary>
+    public bool AddPlayer2()
+    {
+        if (!IsConnected || Connection == null) return false;
+        if (!Connection.IsReady) return false;
+        if (Connection.Identity != null || LocalPlayer != null) return false;
+        Connection.Send(NetworkMessages.Empty(MessageId.AddPlayer), Channels.Reliable);
+        return true;
+    }
+
+    /// <summary>The plain add-player operations add nobody: players come only through <see cref="AddPlayer2"/>.</summary>
+    public bool AddPlayer() => false;
+    public bool AddPlayer(NetworkConnection? connection) => false;
+
+    // ---- messages ----
+
+    void Dispatch(ArraySegment<byte> data)
+    {
+        using var r = NetworkReaderPool.Get(data);
+        if (!MessagePacking.TryReadHeader(r, out var kind))
+        {
+            Log.Warning($"Client dropped a message of {data.Count} bytes: too short for a header.");
+            return;
+        }
+        try
+        {
+            switch (kind)
+            {
+                case MessageId.Scene:
+                    var scene = r.ReadString();
+                    if (string.IsNullOrEmpty(scene)) { Log.Warning("Client dropped a scene message without a scene name."); break; }
+                    Manager?.HandleSceneMessage(scene);
+                    break;
+                case MessageId.NotReady:
+                    if (Connection != null)
+                    {
+                        Connection.IsReady = false;
+                        var conn = Connection;
+                        Manager?.InvokeClient(m => m.OnClientNotReady(conn), nameof(NetworkManager.OnClientNotReady));
+                    }
+                    break;
+                case MessageId.SpawnStarted: IsSpawningBatch = true; break;
+                case MessageId.SpawnFinished: IsSpawningBatch = false; break;
+                case MessageId.Spawn: HandleSpawn(SpawnMessage.Read(r)); break;
+                case MessageId.Destroy:
+                case MessageId.Hide: HandleDestroy(r.ReadUInt()); break;
+                case MessageId.State: HandleState(r.ReadUInt(), r.ReadBytesSegment(r.Remaining)); break;
+                case MessageId.Rpc: HandleCall(RemoteCallKind.Rpc, CallMessage.Read(r)); break;
+                case MessageId.TargetRpc: HandleCall(RemoteCallKind.TargetRpc, CallMessage.Read(r)); break;
+                case MessageId.Command:
+                    var call = CallMessage.Read(r);
+                    if (RemoteCalls.TryGet(call.CallId, out var e)) RemoteCalls.LogWrongSide(e, RemoteCallKind.Command);
+                    else Log.Warning($"Client dropped an unknown call {call.CallId}.");
+                    break;
+                case MessageId.Authority: HandleAuthority(r.ReadUInt(), r.ReadBool(), r.ReadBool()); break;
+                default:
+                    Log.Warning($"Client dropped message {(ushort)kind}: not a server-to-client message.");
+                    break;
+            }
+        }
+        catch (NetworkReadException ex)
+        {
+            Log.Warning($"Client dropped a malformed {kind} message: {ex.Message}");
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"client handling {kind}");
+        }
+    }
+
+    void HandleSpawn(SpawnMessage m)
+    {
+        if (m.NetId == 0) { Log.Warning("Client dropped a spawn with net id 0."); return; }
+        if (_localServer != null)
+        {
+            if (!_localServer.Spawned.TryGetValue(m.NetId, out var hostId) || hostId.IsDestroyed) return;
+            if (_spawned.ContainsKey(m.NetId)) return;
+            hostId.Client = this;
+            _spawned[m.NetId] = hostId;
+            StartClientSide(hostId, m.IsOwner, m.IsLocalPlayer);
+            return;
+        }
+
+        if (_spawned.TryGetValue(m.NetId, out var existing) && !existing.IsDestroyed)
+        {
+            var again = ParseState(m.Payload, existing.Behaviours.Length);
+            ApplyState(existing, again, true);
+            return;
+        }
+
+        NetworkIdentity? sceneObject = null;
+        Entity? template = null;
+        if (m.SceneId != 0)
+        {
+            sceneObject = World.FindComponents<NetworkIdentity>(true)
+                .FirstOrDefault(i => i.SceneId == m.SceneId && i.NetId == 0 && i.Client == null && i.Server == null && !i.Entity.IsTemplate);
+            if (sceneObject == null) { Log.Warning($"Client has no scene object {m.SceneId} to spawn as {m.NetId}."); return; }
+        }
+        else if (m.TemplatePath != null)
+        {
+            if (!_templates.Contains(m.TemplatePath)) { Log.Warning($"Client dropped a spawn of unregistered template '{m.TemplatePath}'."); return; }
+            template = Templates.Get(m.TemplatePath);
+            if (template == null) return;
+        }
+        else { Log.Warning($"Client dropped spawn {m.NetId}: it names neither a template nor a scene object."); return; }
+
+        var templateId = sceneObject ?? template!.GetComponent<NetworkIdentity>();
+        if (templateId == null) { Log.Warning($"Client dropped spawn {m.NetId}: template '{m.TemplatePath}' has no NetworkIdentity."); return; }
+        // check the whole state before anything is made or changed
+        var parts = ParseState(m.Payload, templateId.Behaviours.Length);
+
+        Vector3 pos = Finite(m.Position) ? m.Position : Vector3.Zero;
+        Quaternion rot = float.IsFinite(m.Rotation.X + m.Rotation.Y + m.Rotation.Z + m.Rotation.W) && m.Rotation.LengthSquared() > 1e-6f
+            ? Quaternion.Normalize(m.Rotation) : Quaternion.Identity;
+        Vector3 scale = Finite(m.Scale) ? m.Scale : Vector3.One;
+
+        NetworkIdentity id;
+        if (sceneObject != null)
+        {
+            id = sceneObject;
+            if (!id.Entity.ActiveSelf) id.Entity.SetActive(true);
+        }
+        else
+        {
+            var e = EngineObject.Instantiate(template!, pos, rot);
+            id = e.GetComponent<NetworkIdentity>()!;
+            id.TemplatePath = m.TemplatePath;
+        }
+        id.Entity.Transform.Position = pos;
+        id.Entity.Transform.Rotation = rot;
+        id.Entity.Transform.LocalScale = scale;
+        id.NetId = m.NetId;
+        id.Client = this;
+        _spawned[m.NetId] = id;
+        ApplyState(id, parts, true);
+        StartClientSide(id, m.IsOwner, m.IsLocalPlayer);
+    }
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    void StartClientSide(NetworkIdentity id, bool isOwner, bool isLocalPlayer)
+    {
+        id.HasAuthority = isOwner;
+        id.IsLocalPlayer = isLocalPlayer;
+        if (isLocalPlayer)
+        {
+            LocalPlayer = id;
+            if (Connection != null) Connection.Identity = id;
+        }
+        id.ForEachBehaviour(b => b.OnStartClient(), nameof(NetworkBehaviour.OnStartClient));
+        if (isLocalPlayer) id.ForEachBehaviour(b => b.OnStartLocalPlayer(), nameof(NetworkBehaviour.OnStartLocalPlayer));
+        if (isOwner) id.ForEachBehaviour(b => b.OnStartAuthority(), nameof(NetworkBehaviour.OnStartAuthority));
+    }
+
+    /// <summary>Splits an object's state into its components' parts, checking every length first.</summary>
+    internal static List<(int Index, ArraySegment<byte> Bytes)> ParseState(ArraySegment<byte> payload, int behaviourCount)
+    {
+        var r = new NetworkReader(payload);
+        int count = r.ReadByte();
+        var parts = new List<(int, ArraySegment<byte>)>(count);
+        int last = -1;
+        for (int i = 0; i < count; i++)
+        {
+            int index = r.ReadByte();
+            if (index >= behaviourCount) throw new NetworkReadException($"state names component {index} of {behaviourCount}");
+            if (index <= last) throw new NetworkReadException("state components out of order");
+            last = index;
+            int len = r.ReadUShort();
+            parts.Add((index, r.ReadBytesSegment(len)));
+        }
+        if (r.Remaining != 0) throw new NetworkReadException($"{r.Remaining} bytes after the last component");
+        return parts;
+    }
+
+    static void ApplyState(NetworkIdentity id, List<(int Index, ArraySegment<byte> Bytes)> parts, bool initial)
+    {
+        var bs = id.Behaviours;
+        foreach (var (index, bytes) in parts)
+        {
+            var b = bs[index];
+            using var r = NetworkReaderPool.Get(bytes);
+            try
+            {
+                b.Deserialize(r, initial);
+            }
+            catch (NetworkReadException ex)
+            {
+                Log.Warning($"Dropped the rest of the state of {id.Entity.Name}: {b.GetType().Name} could not read it ({ex.Message}).");
+                return;
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{b.GetType().Name}.Deserialize on {id.Entity.Name}");
+            }
+        }
+    }
+
+    void HandleState(uint netId, ArraySegment<byte> payload)
+    {
+        if (_localServer != null) return; // the host's copy is the server's own object
+        if (!_spawned.TryGetValue(netId, out var id) || id.IsDestroyed)
+        {
+            Log.Warning($"Client dropped state for unknown object {netId}.");
+            return;
+        }
+        ApplyState(id, ParseState(payload, id.Behaviours.Length), false);
+    }
+
+    void HandleDestroy(uint netId)
+    {
+        if (!_spawned.Remove(netId, out var id) || id.IsDestroyed) return;
+        id.ForEachBehaviour(b => b.OnStopClient(), nameof(NetworkBehaviour.OnStopClient));
+        if (LocalPlayer == id) LocalPlayer = null;
+        if (Connection?.Identity == id) Connection.Identity = null;
+        if (_localServer != null) { id.Client = null; return; }
+        if (id.SceneId != 0) { id.ResetNetworkState(); id.Entity.SetActive(false); }
+        else { id.Client = null; EngineObject.Destroy(id.Entity); }
+    }
+
+    void HandleCall(RemoteCallKind kind, CallMessage m)
+    {
+        if (!_spawned.TryGetValue(m.NetId, out var id) || id.IsDestroyed)
+        {
+            Log.Warning($"Client dropped a call for unknown object {m.NetId}.");
+            return;
+        }
+        var bs = id.Behaviours;
+        if (m.ComponentIndex >= bs.Length) { Log.Warning($"Client dropped a call for component {m.ComponentIndex} of {id.Entity.Name}."); return; }
+        var target = bs[m.ComponentIndex];
+        if (!RemoteCalls.TryGet(m.CallId, out var entry) || entry.Kind == RemoteCallKind.Command || !entry.Class.IsInstanceOfType(target))
+        {
+            Log.Warning($"Client dropped unknown call {m.CallId} for {target.GetType().Name} on {id.Entity.Name}.");
+            return;
+        }
+        using var args = NetworkReaderPool.Get(m.Arguments);
+        RemoteCalls.Invoke(entry, kind, target, args, Connection);
+    }
+
+    void HandleAuthority(uint netId, bool isOwner, bool isLocalPlayer)
+    {
+        if (!_spawned.TryGetValue(netId, out var id) || id.IsDestroyed) return;
+        bool had = id.HasAuthority;
+        id.HasAuthority = isOwner;
+        if (isOwner && !had) id.ForEachBehaviour(b => b.OnStartAuthority(), nameof(NetworkBehaviour.OnStartAuthority));
+        if (!isOwner && had) id.ForEachBehaviour(b => b.OnStopAuthority(), nameof(NetworkBehaviour.OnStopAuthority));
+        _ = isLocalPlayer;
+    }
+
+    internal void HostForget(NetworkIdentity id)
+    {
+        if (!_spawned.TryGetValue(id.NetId, out var known) || known != id) return;
+        _spawned.Remove(id.NetId);
+        id.ForEachBehaviour(b => b.OnStopClient(), nameof(NetworkBehaviour.OnStopClient));
+        if (LocalPlayer == id) LocalPlayer = null;
+        if (Connection?.Identity == id) Connection.Identity = null;
+        id.Client = null;
+    }
+
+    internal void OnIdentityDestroyed(NetworkIdentity id)
+    {
+        if (_spawned.TryGetValue(id.NetId, out var known) && known == id) _spawned.Remove(id.NetId);
+        if (LocalPlayer == id) LocalPlayer = null;
+        if (Connection?.Identity == id) Connection.Identity = null;
+    }
+}

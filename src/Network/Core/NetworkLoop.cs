@@ -1,0 +1,71 @@
+using Engine;
+
+namespace Network;
+
+/// <summary>The layer's per-frame hooks and the gate on the state broadcast.</summary>
+public static class NetworkLoop
+{
+    /// <summary>Seconds since the server's last state broadcast. Game code writes 5 to force the next one.</summary>
+    public static float elapsetime;
+
+    /// <summary>Broadcasts run only when more than this has gathered in <see cref="elapsetime"/>.</summary>
+    public const float BroadcastGate = 4f;
+
+    /// <summary>The late step: the gate, then every transport's and connection's late work.</summary>
+    internal static void LateStep(IReadOnlyList<NetworkManager> managers)
+    {
+        elapsetime += Time.DeltaTime;
+        if (elapsetime > BroadcastGate)
+        {
+            foreach (var m in managers) m.Server.Broadcast();
+            elapsetime = 0f;
+        }
+        foreach (var m in managers)
+        {
+            m.Server.LateUpdate();
+            m.Client.LateUpdate();
+        }
+    }
+}
+
+/// <summary>Runs every network manager's receive at the start of the frame and the late step after the
+/// late-frame steps.</summary>
+public sealed class NetworkSystem : EngineSystem
+{
+    readonly List<NetworkManager> _managers = new();
+    bool _subscribed;
+
+    public IReadOnlyList<NetworkManager> Managers => _managers;
+
+    internal void Add(NetworkManager m)
+    {
+        if (!_managers.Contains(m)) _managers.Add(m);
+        if (!_subscribed) { Scenes.Loaded += OnSceneLoaded; _subscribed = true; }
+    }
+
+    internal void Remove(NetworkManager m) => _managers.Remove(m);
+
+    public override void EarlyFrame()
+    {
+        foreach (var m in _managers.ToArray())
+        {
+            if (m.IsDestroyed) { _managers.Remove(m); continue; }
+            m.Server.EarlyUpdate();
+            m.Client.EarlyUpdate();
+        }
+    }
+
+    public override void AfterLateFrame() => NetworkLoop.LateStep(_managers);
+
+    void OnSceneLoaded(Scene scene)
+    {
+        foreach (var m in _managers.ToArray()) m.SceneLoaded(scene);
+    }
+
+    public override void Reset()
+    {
+        foreach (var m in _managers.ToArray()) m.ShutdownForReset();
+        _managers.Clear();
+        if (_subscribed) { Scenes.Loaded -= OnSceneLoaded; _subscribed = false; }
+    }
+}

@@ -1,0 +1,585 @@
+using System.Numerics;
+using Engine;
+
+namespace Network;
+
+/// <summary>
+/// The server side of a session: its connections, the spawned-object table, observers, spawning, commands and
+/// the state broadcast. Owned by a <see cref="NetworkManager"/>, which receives its callbacks.
+/// </summary>
+public sealed class NetworkServer
+{
+    readonly Dictionary<int, NetworkConnection> _connections = new();
+    readonly Dictionary<uint, NetworkIdentity> _spawned = new();
+    readonly Queue<byte[]> _localInbox = new();
+    uint _nextNetId = 1;
+
+    public NetworkServer(NetworkManager? manager = null) => Manager = manager;
+
+    public NetworkManager? Manager { get; }
+    public bool Active { get; private set; }
+    public Transport? Transport { get; private set; }
+    public int MaxConnections { get; set; } = 32;
+
+    /// <summary>Remote connections by transport id.</summary>
+    public IReadOnlyDictionary<int, NetworkConnection> Connections => _connections;
+    /// <summary>The host's own client, when this peer is a host.</summary>
+    public LocalConnectionToClient? LocalConnection { get; private set; }
+    /// <summary>Every connection, the host's own first.</summary>
+    public IEnumerable<NetworkConnection> AllConnections
+    {
+        get
+        {
+            if (LocalConnection != null) yield return LocalConnection;
+            foreach (var c in _connections.Values) yield return c;
+        }
+    }
+    public IReadOnlyDictionary<uint, NetworkIdentity> Spawned => _spawned;
+
+    /// <summary>Connections that have a player object.</summary>
+    public int PlayerCount => AllConnections.Count(c => c.Identity != null);
+    public IEnumerable<NetworkIdentity> Players => AllConnections.Where(c => c.Identity != null).Select(c => c.Identity!);
+
+    public bool Listen(Transport transport)
+    {
+        if (Active) return true;
+        Transport = transport;
+        transport.OnServerConnected = OnTransportConnected;
+        transport.OnServerDataReceived = OnTransportData;
+        transport.OnServerDisconnected = OnTransportDisconnected;
+        transport.ServerStart();
+        if (!transport.ServerActive())
+        {
+            Log.Error("The server's transport did not start.");
+            Unbind();
+            return false;
+        }
+        Active = true;
+        _nextNetId = 1;
+        return true;
+    }
+
+    void Unbind()
+    {
+        if (Transport == null) return;
+        Transport.OnServerConnected = null;
+        Transport.OnServerDataReceived = null;
+        Transport.OnServerDisconnected = null;
+    }
+
+    public void Shutdown()
+    {
+        if (!Active) return;
+        foreach (var id in _spawned.Values.ToArray())
+        {
+            if (id.IsDestroyed) continue;
+            id.ForEachBehaviour(b => b.OnStopServer(), nameof(NetworkBehaviour.OnStopServer));
+            if (id.SceneId != 0) id.ResetNetworkState();
+            else { id.Server = null; EngineObject.Destroy(id.Entity); }
+        }
+        _spawned.Clear();
+        Active = false;
+        Transport?.ServerStop();
+        Unbind();
+        _connections.Clear();
+        LocalConnection = null;
+        _localInbox.Clear();
+    }
+
+    // ---- connections ----
+
+    internal void SetLocalConnection(LocalConnectionToClient conn)
+    {
+        LocalConnection = conn;
+        Manager?.InvokeServer(m => m.OnServerConnect(conn), nameof(NetworkManager.OnServerConnect));
+    }
+
+    internal void RemoveLocalConnection()
+    {
+        var conn = LocalConnection;
+        if (conn == null) return;
+        DisconnectCleanup(conn);
+        LocalConnection = null;
+    }
+
+    void OnTransportConnected(int id)
+    {
+        if (id == 0 || _connections.ContainsKey(id))
+        {
+            Log.Warning($"Server refused a connection with id {id}: the id is reserved or in use.");
+            Transport?.ServerDisconnect(id);
+            return;
+        }
+        if (_connections.Count >= MaxConnections)
+        {
+            Log.Warning($"Server refused connection {id}: {MaxConnections} connections already.");
+            Transport?.ServerDisconnect(id);
+            return;
+        }
+        var conn = new NetworkConnectionToClient(this, id);
+        _connections[id] = conn;
+        // a joining peer first learns which scene the session plays
+        var scene = Manager?.NetworkSceneName;
+        if (!string.IsNullOrEmpty(scene)) conn.Send(NetworkMessages.Scene(scene));
+        Manager?.InvokeServer(m => m.OnServerConnect(conn), nameof(NetworkManager.OnServerConnect));
+    }
+
+    void OnTransportDisconnected(int id)
+    {
+        if (!_connections.TryGetValue(id, out var conn)) return;
+        DisconnectCleanup(conn);
+        _connections.Remove(id);
+    }
+
+    void DisconnectCleanup(NetworkConnection conn)
+    {
+        if (Manager != null) Manager.InvokeServer(m => m.OnServerDisconnect(conn), nameof(NetworkManager.OnServerDisconnect));
+        else DestroyPlayerForConnection(conn);
+        foreach (var id in conn._observing.ToArray()) id._observers.Remove(conn);
+        conn._observing.Clear();
+        conn.IsReady = false;
+    }
+
+    internal void EnqueueLocal(ArraySegment<byte> message) => _localInbox.Enqueue(message.ToArray());
+
+    public void EarlyUpdate()
+    {
+        if (!Active) return;
+        Transport?.ServerEarlyUpdate();
+        for (int n = _localInbox.Count; n > 0 && _localInbox.Count > 0 && LocalConnection != null; n--)
+            Dispatch(LocalConnection, _localInbox.Dequeue());
+    }
+
+    public void LateUpdate()
+    {
+        if (Active) Transport?.ServerLateUpdate();
+    }
+
+    void OnTransportData(int id, ArraySegment<byte> data, int channel)
+    {
+        if (!_connections.TryGetValue(id, out var conn))
+        {
+            Log.Warning($"Server dropped data from unknown connection {id}.");
+            return;
+        }
+        Dispatch(conn, data);
+    }
+
+    // ---- messages ----
+
+    void Dispatch(NetworkConnection conn, ArraySegment<byte> data)
+    {
+        using var r = NetworkReaderPool.Get(data);
+        if (!MessagePacking.TryReadHeader(r, out var kind))
+        {
+            Log.Warning($"Server dropped a message of {data.Count} bytes from {conn}: too short for a header.");
+            return;
+        }
+        try
+        {
+            switch (kind)
+            {
+                case MessageId.Ready:
+                    if (Manager != null) Manager.InvokeServer(m => m.OnServerReady(conn), nameof(NetworkManager.OnServerReady));
+                    else SetClientReady(conn);
+                    break;
+                case MessageId.AddPlayer:
+                    if (Manager != null) Manager.InvokeServer(m => m.OnServerAddPlayer(conn), nameof(NetworkManager.OnServerAddPlayer));
+                    else Log.Warning($"Add-player request from {conn} ignored: no network manager.");
+                    break;
+                case MessageId.Command:
+                    HandleCommand(conn, CallMessage.Read(r));
+                    break;
+                case MessageId.Rpc:
+                case MessageId.TargetRpc:
+                    var call = CallMessage.Read(r);
+                    if (RemoteCalls.TryGet(call.CallId, out var e))
+                        RemoteCalls.LogWrongSide(e, kind == MessageId.Rpc ? RemoteCallKind.Rpc : RemoteCallKind.TargetRpc);
+                    else Log.Warning($"Server dropped an unknown call {call.CallId} from {conn}.");
+                    break;
+                default:
+                    Log.Warning($"Server dropped message {(ushort)kind} from {conn}: not a client-to-server message.");
+                    break;
+            }
+        }
+        catch (NetworkReadException ex)
+        {
+            Log.Warning($"Server dropped a malformed {kind} message from {conn}: {ex.Message}");
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"server handling {kind} from {conn}");
+        }
+    }
+
+    void HandleCommand(NetworkConnection conn, CallMessage m)
+    {
+        if (!_spawned.TryGetValue(m.NetId, out var id) || id.IsDestroyed)
+        {
+            Log.Warning($"Command for unknown object {m.NetId} from {conn} dropped.");
+            return;
+        }
+        var bs = id.Behaviours;
+        if (m.ComponentIndex >= bs.Length)
+        {
+            Log.Warning($"Command for component {m.ComponentIndex} of {id.Entity.Name} from {conn} dropped: no such component.");
+            return;
+        }
+        var target = bs[m.ComponentIndex];
+        if (!RemoteCalls.TryGet(m.CallId, out var entry) || entry.Kind != RemoteCallKind.Command || !entry.Class.IsInstanceOfType(target))
+        {
+            Log.Warning($"Unknown command {m.CallId} for {target.GetType().Name} on {id.Entity.Name} from {conn} dropped.");
+            return;
+        }
+        if (entry.RequiresAuthority && id.ConnectionToClient != conn)
+        {
+            Log.Warning($"Command {entry.Name} on {id.Entity.Name} from {conn} refused: that connection does not own the object.");
+            return;
+        }
+        using var args = NetworkReaderPool.Get(m.Arguments);
+        RemoteCalls.Invoke(entry, RemoteCallKind.Command, target, args, conn);
+    }
+
+    public void SendToAll(ArraySegment<byte> message, int channel = Channels.Reliable, bool includeLocal = true, bool onlyReady = false)
+    {
+        foreach (var c in AllConnections.ToArray())
+        {
+            if (!includeLocal && c.IsLocal) continue;
+            if (onlyReady && !c.IsReady) continue;
+            c.Send(message, channel);
+        }
+    }
+
+    // ---- ready ----
+
+    public void SetClientReady(NetworkConnection conn)
+    {
+        if (conn.IsReady) return;
+        conn.IsReady = true;
+        SpawnObserversFor(conn);
+    }
+
+    public void SetClientNotReady(NetworkConnection conn)
+    {
+        if (!conn.IsReady) return;
+        conn.IsReady = false;
+        foreach (var id in conn._observing.ToArray()) id._observers.Remove(conn);
+        conn._observing.Clear();
+        conn.Send(NetworkMessages.Empty(MessageId.NotReady));
+    }
+
+    public void SetAllClientsNotReady()
+    {
+        foreach (var c in AllConnections.ToArray()) SetClientNotReady(c);
+    }
+
+    void SpawnObserversFor(NetworkConnection conn)
+    {
+        conn.Send(NetworkMessages.Empty(MessageId.SpawnStarted));
+        foreach (var id in _spawned.Values.OrderBy(i => i.NetId).ToArray())
+        {
+            if (id.IsDestroyed || !id.Entity.ActiveSelf) continue;
+            if (CanObserve(id, conn)) AddObserver(id, conn);
+        }
+        conn.Send(NetworkMessages.Empty(MessageId.SpawnFinished));
+    }
+
+    static bool CanObserve(NetworkIdentity id, NetworkConnection conn)
+    {
+        if (id.ConnectionToClient == conn) return true;
+        var vis = id.Entity.GetComponent<NetworkVisibility>();
+        if (vis == null) return true;
+        try { return vis.OnCheckObserver(conn); }
+        catch (Exception ex) { Log.Exception(ex, $"observer check on {id.Entity.Name}"); return false; }
+    }
+
+    void AddObserver(NetworkIdentity id, NetworkConnection conn)
+    {
+        if (!id._observers.Add(conn)) return;
+        conn._observing.Add(id);
+        SendSpawn(id, conn);
+    }
+
+    void RemoveObserver(NetworkIdentity id, NetworkConnection conn)
+    {
+        if (!id._observers.Remove(conn)) return;
+        conn._observing.Remove(id);
+        conn.Send(NetworkMessages.NetIdOnly(MessageId.Hide, id.NetId));
+    }
+
+    /// <summary>Recomputes an object's observers; new ones get its spawn, dropped ones a hide.</summary>
+    public void RebuildObservers(NetworkIdentity id, bool initialize)
+    {
+        if (!Active || id.Server != this || id.NetId == 0) return;
+        var next = new HashSet<NetworkConnection>();
+        var vis = id.Entity.GetComponent<NetworkVisibility>();
+        if (vis != null)
+        {
+            try { vis.OnRebuildObservers(next, initialize); }
+            catch (Exception ex) { Log.Exception(ex, $"observer rebuild on {id.Entity.Name}"); }
+        }
+        else foreach (var c in AllConnections) next.Add(c);
+        if (id.ConnectionToClient != null) next.Add(id.ConnectionToClient);
+        next.RemoveWhere(c => !c.IsReady);
+
+        foreach (var c in id._observers.ToArray()) if (!next.Contains(c)) RemoveObserver(id, c);
+        foreach (var c in next) AddObserver(id, c);
+    }
+
+    // ---- spawning ----
+
+    /// <summary>Spawns an entity for every observing peer, with its full state. Clients make their copy from the
+    /// identity's template path (or find it in their scene by its scene id).</summary>
+    public bool Spawn(Entity entity, NetworkConnection? owner = null)
+    {
+        if (!Active) { Log.Error($"Cannot spawn {entity.Name}: the server is not active."); return false; }
+        if (!entity.IsAlive() || entity.IsTemplate) { Log.Error($"Cannot spawn {entity.Name}: it is destroyed or a template."); return false; }
+        var id = entity.GetComponent<NetworkIdentity>();
+        if (id == null) { Log.Error($"Cannot spawn {entity.Name}: it has no NetworkIdentity."); return false; }
+        if (id.NetId != 0) { Log.Warning($"{entity.Name} is already spawned as {id.NetId}."); return false; }
+        if (id.SceneId == 0 && string.IsNullOrEmpty(id.TemplatePath))
+        {
+            Log.Error($"Cannot spawn {entity.Name}: it has neither a template path nor a scene id, so clients could not make it.");
+            return false;
+        }
+        id.NetId = _nextNetId++;
+        id.Server = this;
+        _spawned[id.NetId] = id;
+        if (owner != null) { id.ConnectionToClient = owner; owner._owned.Add(id); }
+        id.ForEachBehaviour(b => b.OnStartServer(), nameof(NetworkBehaviour.OnStartServer));
+        if (id.NetId != 0 && id.Server == this) RebuildObservers(id, true);
+        return true;
+    }
+
+    public bool Spawn(Entity entity, string templatePath, NetworkConnection? owner = null)
+    {
+        var id = entity.GetComponent<NetworkIdentity>();
+        if (id != null) id.TemplatePath = templatePath;
+        return Spawn(entity, owner);
+    }
+
+    /// <summary>Spawns every scene object of the loaded scenes that is not spawned yet.</summary>
+    public void SpawnSceneObjects()
+    {
+        if (!Active) return;
+        foreach (var id in World.FindComponents<NetworkIdentity>(true).ToArray())
+            if (id.SceneId != 0 && id.NetId == 0 && !id.Entity.IsTemplate && id.Entity.ActiveSelf) Spawn(id.Entity);
+    }
+
+    /// <summary>Destroys an object on every peer, this one included.</summary>
+    public void Destroy(Entity entity)
+    {
+        var id = entity.GetComponent<NetworkIdentity>();
+        if (id != null && id.Server == this && _spawned.ContainsKey(id.NetId)) Unregister(id, resetState: false);
+        EngineObject.Destroy(entity);
+    }
+
+    /// <summary>Removes an object from every client; this peer keeps its copy, no longer networked.</summary>
+    public void UnSpawn(Entity entity)
+    {
+        var id = entity.GetComponent<NetworkIdentity>();
+        if (id == null || id.Server != this || !_spawned.ContainsKey(id.NetId)) return;
+        Unregister(id, resetState: true);
+    }
+
+    void Unregister(NetworkIdentity id, bool resetState)
+    {
+        var msg = NetworkMessages.NetIdOnly(MessageId.Destroy, id.NetId);
+        foreach (var c in id._observers.ToArray())
+        {
+            c._observing.Remove(id);
+            if (!c.IsLocal) c.Send(msg);
+        }
+        id._observers.Clear();
+        _spawned.Remove(id.NetId);
+        id.ConnectionToClient?._owned.Remove(id);
+        if (id.ConnectionToClient?.Identity == id) id.ConnectionToClient.Identity = null;
+        LocalConnection?.Client?.HostForget(id);
+        id.ForEachBehaviour(b => b.OnStopServer(), nameof(NetworkBehaviour.OnStopServer));
+        if (resetState) id.ResetNetworkState();
+        else id.Server = null;
+    }
+
+    internal void OnIdentityDestroyed(NetworkIdentity id)
+    {
+        if (Active && _spawned.TryGetValue(id.NetId, out var known) && known == id) Unregister(id, resetState: false);
+    }
+
+    // ---- players and ownership ----
+
+    public bool AddPlayerForConnection(NetworkConnection conn, Entity player)
+    {
+        var id = player.GetComponent<NetworkIdentity>();
+        if (id == null) { Log.Error($"Player {player.Name} has no NetworkIdentity."); return false; }
+        if (conn.Identity != null) { Log.Warning($"{conn} already has a player object."); return false; }
+        conn.Identity = id;
+        if (!conn.IsReady) SetClientReady(conn);
+        if (!Spawn(player, conn)) { conn.Identity = null; return false; }
+        return true;
+    }
+
+    public void DestroyPlayerForConnection(NetworkConnection conn)
+    {
+        foreach (var id in conn._owned.ToArray()) if (id.IsAlive()) Destroy(id.Entity);
+        conn._owned.Clear();
+        conn.Identity = null;
+    }
+
+    internal void SetOwner(NetworkIdentity id, NetworkConnection? owner)
+    {
+        var old = id.ConnectionToClient;
+        old?._owned.Remove(id);
+        id.ConnectionToClient = owner;
+        owner?._owned.Add(id);
+        if (old != null && id._observers.Contains(old)) old.Send(NetworkMessages.Authority(id.NetId, false, false));
+        if (owner != null)
+        {
+            if (id._observers.Contains(owner)) owner.Send(NetworkMessages.Authority(id.NetId, true, owner.Identity == id));
+            else RebuildObservers(id, false);
+        }
+    }
+
+    void SendSpawn(NetworkIdentity id, NetworkConnection conn)
+    {
+        using var payload = NetworkWriterPool.Get();
+        try
+        {
+            if (!conn.IsLocal) WriteState(id, payload, true, null);
+        }
+        catch (NetworkWriteException ex)
+        {
+            Log.Error($"Spawn of {id.Entity.Name} for {conn} not sent: {ex.Message}");
+            return;
+        }
+        var t = id.Entity.Transform;
+        var msg = new SpawnMessage
+        {
+            NetId = id.NetId,
+            IsLocalPlayer = conn.Identity == id,
+            IsOwner = id.ConnectionToClient == conn,
+            SceneId = id.SceneId,
+            TemplatePath = id.SceneId != 0 ? null : id.TemplatePath,
+            Position = t.Position,
+            Rotation = t.Rotation,
+            Scale = t.LocalScale,
+            Payload = payload.ToArraySegment(),
+        };
+        using var w = NetworkWriterPool.Get();
+        MessagePacking.WriteHeader(w, MessageId.Spawn);
+        msg.Write(w);
+        conn.Send(w.ToArraySegment());
+    }
+
+    /// <summary>
+    /// Writes an object's state: a component count, then per component its index, a 16-bit length and its bytes.
+    /// A delta holds only components that are dirty and due; returns how many were written.
+    /// </summary>
+    internal static int WriteState(NetworkIdentity id, NetworkWriter w, bool initial, List<NetworkBehaviour>? written)
+    {
+        int countAt = w.Position;
+        w.WriteByte(0);
+        int count = 0;
+        double now = Time.UnscaledTime;
+        foreach (var b in id.Behaviours)
+        {
+            if (!initial && (!b.IsDirty || now - b.LastSyncTime < b.SyncInterval)) continue;
+            int start = w.Position;
+            w.WriteByte(b.ComponentIndex);
+            w.WriteUShort(0);
+            int body = w.Position;
+            bool wrote;
+            try { wrote = b.Serialize(w, initial); }
+            catch (NetworkWriteException) { throw; }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{b.GetType().Name}.Serialize on {id.Entity.Name}");
+                w.Position = start;
+                continue;
+            }
+            if (!initial && !wrote) { w.Position = start; continue; }
+            int len = w.Position - body;
+            if (len > ushort.MaxValue) throw new NetworkWriteException($"{b.GetType().Name} wrote {len} bytes of state");
+            int end = w.Position;
+            w.Position = start + 1;
+            w.WriteUShort((ushort)len);
+            w.Position = end;
+            count++;
+            written?.Add(b);
+        }
+        int after = w.Position;
+        w.Position = countAt;
+        w.WriteByte((byte)count);
+        w.Position = after;
+        return count;
+    }
+
+    /// <summary>Sends the changed synchronized state of every spawned object to its observers and clears the
+    /// dirty masks. The layer's late step calls this behind the broadcast gate.</summary>
+    public void Broadcast()
+    {
+        if (!Active) return;
+        var written = new List<NetworkBehaviour>();
+        double now = Time.UnscaledTime;
+        foreach (var id in _spawned.Values.ToArray())
+        {
+            if (id.IsDestroyed) continue;
+            bool any = false;
+            foreach (var b in id.Behaviours) if (b.IsDirty) { any = true; break; }
+            if (!any) continue;
+            written.Clear();
+            using var w = NetworkWriterPool.Get();
+            MessagePacking.WriteHeader(w, MessageId.State);
+            w.WriteUInt(id.NetId);
+            try
+            {
+                if (WriteState(id, w, false, written) > 0)
+                {
+                    var msg = w.ToArraySegment();
+                    foreach (var c in id._observers) if (c.IsReady && !c.IsLocal) c.Send(msg);
+                }
+            }
+            catch (NetworkWriteException ex)
+            {
+                Log.Error($"State of {id.Entity.Name} not sent: {ex.Message}");
+            }
+            foreach (var b in written) { b.ClearAllDirtyBits(); b.LastSyncTime = now; }
+        }
+    }
+}
+
+/// <summary>Builders of the small fixed messages.</summary>
+public static class NetworkMessages
+{
+    public static byte[] Empty(MessageId id)
+    {
+        using var w = NetworkWriterPool.Get();
+        MessagePacking.WriteHeader(w, id);
+        return w.ToArray();
+    }
+
+    public static byte[] NetIdOnly(MessageId id, uint netId)
+    {
+        using var w = NetworkWriterPool.Get();
+        MessagePacking.WriteHeader(w, id);
+        w.WriteUInt(netId);
+        return w.ToArray();
+    }
+
+    public static byte[] Scene(string sceneName)
+    {
+        using var w = NetworkWriterPool.Get();
+        MessagePacking.WriteHeader(w, MessageId.Scene);
+        w.WriteString(sceneName);
+        return w.ToArray();
+    }
+
+    public static byte[] Authority(uint netId, bool isOwner, bool isLocalPlayer)
+    {
+        using var w = NetworkWriterPool.Get();
+        MessagePacking.WriteHeader(w, MessageId.Authority);
+        w.WriteUInt(netId);
+        w.WriteBool(isOwner);
+        w.WriteBool(isLocalPlayer);
+        return w.ToArray();
+    }
+}
