@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>A stretch of text with one style. A line break is its own run with <see cref="IsLineBreak"/> set.</summary>
+public readonly record struct TextRun(string Text, Color Color, int Size, bool Bold, bool Italic, bool IsLineBreak = false)
+{
+    /// <summary>Fully transparent runs take room but show nothing; the game hides data in them.</summary>
+    public bool IsVisible => !IsLineBreak && Color.A > 0f && Text.Length > 0;
+}
+
+/// <summary>
+/// Reads the rich-text tags the game writes: <c>&lt;color=#RRGGBB&gt;</c>, <c>&lt;color=#RRGGBBAA&gt;</c> (and a few colour
+/// names), <c>&lt;b&gt;</c>, <c>&lt;i&gt;</c>, <c>&lt;size=N&gt;</c>, their closing tags, and "\n". Styles nest on stacks.
+/// Anything that is not a whole, known tag is shown as typed, so a tag that a typewriter has only half written
+/// ("&lt;colo") reads as text until its '&gt;' arrives. A closing tag with nothing open is shown as text too.
+/// An opened tag that is never closed styles the text to the end.
+/// </summary>
+public static class RichText
+{
+    static readonly Dictionary<string, Color> Names = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["white"] = Color.White, ["black"] = Color.Black, ["red"] = Color.Red, ["green"] = new Color(0f, 0.5f, 0f),
+        ["lime"] = Color.Green, ["blue"] = Color.Blue, ["yellow"] = Color.Yellow, ["cyan"] = Color.Cyan,
+        ["aqua"] = Color.Cyan, ["magenta"] = Color.Magenta, ["grey"] = Color.Gray, ["gray"] = Color.Gray,
+        ["orange"] = new Color(1f, 0.647f, 0f), ["purple"] = new Color(0.5f, 0f, 0.5f),
+    };
+
+    /// <summary>Splits text into styled runs. With <paramref name="richText"/> off, tags are plain text.</summary>
+    public static List<TextRun> Parse(string? text, Color baseColor, int baseSize, bool baseBold = false, bool richText = true)
+    {
+        var runs = new List<TextRun>();
+        if (string.IsNullOrEmpty(text)) return runs;
+        var colors = new Stack<Color>();
+        var sizes = new Stack<int>();
+        int bold = 0, italic = 0;
+        var sb = new StringBuilder();
+
+        Color CurColor() => colors.Count > 0 ? colors.Peek() : baseColor;
+        int CurSize() => sizes.Count > 0 ? sizes.Peek() : baseSize;
+
+        void Flush()
+        {
+            if (sb.Length == 0) return;
+            runs.Add(new TextRun(sb.ToString(), CurColor(), CurSize(), baseBold || bold > 0, italic > 0));
+            sb.Clear();
+        }
+
+        int i = 0;
+        while (i < text.Length)
+        {
+            char ch = text[i];
+            if (ch == '\n')
+            {
+                Flush();
+                runs.Add(new TextRun("", CurColor(), CurSize(), baseBold || bold > 0, italic > 0, IsLineBreak: true));
+                i++;
+                continue;
+            }
+            if (ch == '\r') { i++; continue; }
+            if (richText && ch == '<')
+            {
+                int close = text.IndexOf('>', i + 1);
+                int nextOpen = text.IndexOf('<', i + 1);
+                if (close > i && (nextOpen < 0 || nextOpen > close))
+                {
+                    var tag = text.AsSpan(i + 1, close - i - 1);
+                    if (TryApply(tag, colors, sizes, ref bold, ref italic, Flush))
+                    {
+                        i = close + 1;
+                        continue;
+                    }
+                }
+            }
+            sb.Append(ch);
+            i++;
+        }
+        Flush();
+        return runs;
+    }
+
+    /// <summary>The text without its tags, as a reader sees it (transparent runs included).</summary>
+    public static string StripTags(string? text)
+    {
+        var sb = new StringBuilder();
+        foreach (var r in Parse(text, Color.White, 1))
+            sb.Append(r.IsLineBreak ? "\n" : r.Text);
+        return sb.ToString();
+    }
+
+    /// <summary>The text that shows: transparent runs are left out.</summary>
+    public static string VisibleText(string? text)
+    {
+        var sb = new StringBuilder();
+        foreach (var r in Parse(text, Color.White, 1))
+        {
+            if (r.IsLineBreak) sb.Append('\n');
+            else if (r.IsVisible) sb.Append(r.Text);
+        }
+        return sb.ToString();
+    }
+
+    static bool TryApply(ReadOnlySpan<char> tag, Stack<Color> colors, Stack<int> sizes, ref int bold, ref int italic, Action flush)
+    {
+        if (tag.Length == 0) return false;
+        bool closing = tag[0] == '/';
+        var body = closing ? tag[1..] : tag;
+        int eq = body.IndexOf('=');
+        var name = (eq >= 0 ? body[..eq] : body).Trim();
+        var value = eq >= 0 ? body[(eq + 1)..].Trim().Trim('"') : ReadOnlySpan<char>.Empty;
+
+        if (name.Equals("b", StringComparison.OrdinalIgnoreCase) && eq < 0)
+        {
+            if (closing && bold == 0) return false;
+            flush();
+            bold += closing ? -1 : 1;
+            return true;
+        }
+        if (name.Equals("i", StringComparison.OrdinalIgnoreCase) && eq < 0)
+        {
+            if (closing && italic == 0) return false;
+            flush();
+            italic += closing ? -1 : 1;
+            return true;
+        }
+        if (name.Equals("color", StringComparison.OrdinalIgnoreCase))
+        {
+            if (closing)
+            {
+                if (eq >= 0 || colors.Count == 0) return false;
+                flush();
+                colors.Pop();
+                return true;
+            }
+            if (!TryColor(value, out var c)) return false;
+            flush();
+            colors.Push(c);
+            return true;
+        }
+        if (name.Equals("size", StringComparison.OrdinalIgnoreCase))
+        {
+            if (closing)
+            {
+                if (eq >= 0 || sizes.Count == 0) return false;
+                flush();
+                sizes.Pop();
+                return true;
+            }
+            if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0) return false;
+            flush();
+            sizes.Push(n);
+            return true;
+        }
+        return false;
+    }
+
+    static bool TryColor(ReadOnlySpan<char> value, out Color c)
+    {
+        c = Color.White;
+        if (value.Length == 0) return false;
+        if (value[0] == '#')
+        {
+            // only the 6- and 8-digit forms are tags the game writes; "#RGB" reads as text
+            if (value.Length != 7 && value.Length != 9) return false;
+            return Color.TryParseHtml(value.ToString(), out c);
+        }
+        return Names.TryGetValue(value.ToString(), out c);
+    }
+}
