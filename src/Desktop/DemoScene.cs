@@ -10,6 +10,8 @@ namespace Desktop;
 static class DemoScene
 {
     public const string Name = "Demo";
+    /// <summary>The demo shows the CRT pass over the whole picture.</summary>
+    public static bool UseCrt = true;
 
     public static void Register() => Scenes.Register(Name, Build);
 
@@ -24,11 +26,14 @@ static class DemoScene
             var s = e.AddComponent<DemoSprite>();
             s.Seed = 11 + i * 37;
             s.Spin = i % 2 == 0 ? 30 : -20;
+            s.Scale = 2;
+            s.Effect = i == 1 ? "Outline" : i == 4 ? "Grayscale" : null;
         }
         var hero = new Entity("Wanderer");
         var hs = hero.AddComponent<DemoSprite>();
         hs.Seed = 5;
-        hs.Scale = 1.5f;
+        hs.Scale = 3;
+        hs.Effect = "Flash";
         hero.AddComponent<DemoMover>().Actions = actions;
     }
 }
@@ -61,6 +66,8 @@ sealed class DemoSprite : Component
     public float Spin;
     public float Scale = 1;
     public float Flash;
+    /// <summary>Shader the sprite is drawn with, by name; null draws it plain.</summary>
+    public string? Effect;
     protected override void Frame()
     {
         Transform.LocalEulerAngles = Transform.LocalEulerAngles with { Z = Transform.LocalEulerAngles.Z + Spin * Time.DeltaTime };

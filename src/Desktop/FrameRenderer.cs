@@ -17,6 +17,8 @@ sealed class FrameRenderer : IDisposable
     RL.RenderTexture2D _target;
     int _targetW, _targetH;
     readonly Dictionary<int, RL.Texture2D> _demoTextures = new();
+    readonly ShaderLibrary _shaders = new();
+    readonly ShaderLibrary.CrtSettings _crt = new();
 
     public void Draw(Window window)
     {
@@ -31,9 +33,17 @@ sealed class FrameRenderer : IDisposable
         BeginDrawing();
         ClearBackground(RL.Color.Black);
         int dw = w * zoom, dh = h * zoom;
+        RL.Shader crtShader = default;
+        bool crt = DemoScene.UseCrt && _shaders.TryGet("Crt", out crtShader);
+        if (crt)
+        {
+            _shaders.ApplyCrt(crtShader, _crt, Time.FixedTime);
+            BeginShaderMode(crtShader);
+        }
         // Render textures are stored upside down; a negative source height flips them back.
         DrawTexturePro(_target.Texture, new RL.Rectangle(0, 0, w, -h),
             new RL.Rectangle((window.Width - dw) / 2, (window.Height - dh) / 2, dw, dh), Vector2.Zero, 0, RL.Color.White);
+        if (crt) EndShaderMode();
     }
 
     /// <summary>Saves what has been drawn to the window this frame as a PNG.</summary>
@@ -75,15 +85,33 @@ sealed class FrameRenderer : IDisposable
             float scale = s.Scale * s.Transform.LossyScale.X;
             var dest = new RL.Rectangle(MathF.Round(w / 2f + p.X * DemoPixelsPerUnit), MathF.Round(h / 2f - p.Y * DemoPixelsPerUnit),
                 tex.Width * scale, tex.Height * scale);
-            var tint = s.Flash > 0 ? new RL.Color((byte)255, (byte)(255 - 120 * s.Flash), (byte)(255 - 160 * s.Flash), (byte)255) : RL.Color.White;
+            RL.Shader shader = default;
+            bool shaded = s.Effect != null && _shaders.TryGet(s.Effect, out shader);
+            if (shaded)
+            {
+                switch (s.Effect)
+                {
+                    case "Flash":
+                        ShaderLibrary.Set(shader, "_RedFlash", s.Flash);
+                        ShaderLibrary.Set(shader, "flashColor", new Vector3(1f, 0.85f, 0.5f));
+                        break;
+                    case "Outline":
+                        ShaderLibrary.Set(shader, "texelSize", new Vector2(1f / tex.Width, 1f / tex.Height));
+                        ShaderLibrary.Set(shader, "_OutlineSize", 1f);
+                        ShaderLibrary.Set(shader, "_OutlineColor", new Vector4(1f, 0.8f, 0.2f, 1f));
+                        break;
+                }
+                BeginShaderMode(shader);
+            }
             // Screen y runs down, so a counter-clockwise world angle is a negative screen angle.
             DrawTexturePro(tex, new RL.Rectangle(0, 0, tex.Width, tex.Height), dest,
-                new Vector2(dest.Width / 2, dest.Height / 2), -s.Transform.EulerAngles.Z, tint);
+                new Vector2(dest.Width / 2, dest.Height / 2), -s.Transform.EulerAngles.Z, RL.Color.White);
+            if (shaded) EndShaderMode();
         }
-        DrawText("Emberdeep", 8, 8, 20, new RL.Color(255, 176, 64, 255));
-        int x = 8 + MeasureText("engine ", 10);
-        DrawText("engine ", 8, 32, 10, new RL.Color(200, 200, 220, 255));
-        DrawText("demo", x, 32, 10, new RL.Color(120, 220, 140, 255));
+        DrawText("Emberdeep", 24, 20, 20, new RL.Color(255, 176, 64, 255));
+        int x = 24 + MeasureText("engine ", 10);
+        DrawText("engine ", 24, 44, 10, new RL.Color(200, 200, 220, 255));
+        DrawText("demo", x, 44, 10, new RL.Color(120, 220, 140, 255));
     }
 
     RL.Texture2D DemoTexture(int seed)
@@ -119,6 +147,7 @@ sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        _shaders.Dispose();
         foreach (var t in _demoTextures.Values) UnloadTexture(t);
         _demoTextures.Clear();
         if (_target.Id != 0) UnloadRenderTexture(_target);

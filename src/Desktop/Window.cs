@@ -41,6 +41,11 @@ sealed class Window : IDisposable
             _appliedVSync = vsync;
         }
 
+        if (Screen.CursorVisible != !IsCursorHidden())
+        {
+            if (Screen.CursorVisible) ShowCursor(); else HideCursor();
+        }
+
         if (Screen.TakeRequest(out int w, out int h, out var mode))
         {
             bool borderless = IsWindowState(RL.ConfigFlags.BorderlessWindowMode);

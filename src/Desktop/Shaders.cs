@@ -1,0 +1,160 @@
+using System.Numerics;
+using Engine;
+using RL = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Desktop;
+
+/// <summary>
+/// The small GLSL 330 fragment shaders materials name ("Flash", "Outline", "Grayscale", "Crt").
+/// A shader that does not compile is logged once and its materials draw as plain sprites.
+/// </summary>
+sealed class ShaderLibrary : IDisposable
+{
+    const string Header = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+
+        """;
+
+    public const string FlashSource = Header + """
+        uniform float _RedFlash;
+        uniform vec3 flashColor;
+        void main() {
+            vec4 t = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(mix(t.rgb, flashColor, clamp(_RedFlash, 0.0, 1.0)), t.a);
+        }
+        """;
+
+    public const string OutlineSource = Header + """
+        uniform vec2 texelSize;
+        uniform float _OutlineSize;
+        uniform vec4 _OutlineColor;
+        void main() {
+            vec4 t = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec2 d = texelSize * max(_OutlineSize, 1.0);
+            float n = texture(texture0, fragTexCoord + vec2(d.x, 0.0)).a + texture(texture0, fragTexCoord - vec2(d.x, 0.0)).a
+                    + texture(texture0, fragTexCoord + vec2(0.0, d.y)).a + texture(texture0, fragTexCoord - vec2(0.0, d.y)).a;
+            finalColor = t.a < 0.01 && n > 0.0 ? _OutlineColor : t;
+        }
+        """;
+
+    public const string GrayscaleSource = Header + """
+        void main() {
+            vec4 t = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float g = dot(t.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(g, g, g, t.a);
+        }
+        """;
+
+    public const string CrtSource = Header + """
+        uniform float u_time;
+        uniform float u_bend;
+        uniform float u_scanline_size_1;
+        uniform float u_scanline_speed_1;
+        uniform float u_scanline_size_2;
+        uniform float u_scanline_speed_2;
+        uniform float u_scanline_amount;
+        uniform float u_vignette_size;
+        uniform float u_vignette_smoothness;
+        uniform float u_vignette_edge_round;
+        uniform float u_noise_size;
+        uniform float u_noise_amount;
+        uniform vec4 u_red_offset;
+        uniform vec4 u_blue_offset;
+        uniform vec4 u_green_offset;
+
+        vec2 bend(vec2 uv) {
+            vec2 c = uv * 2.0 - 1.0;
+            c *= 1.0 + pow(abs(c.yx) / max(u_bend, 0.001), vec2(2.0));
+            return c * 0.5 + 0.5;
+        }
+        float rand(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
+        void main() {
+            vec2 uv = bend(fragTexCoord);
+            if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) { finalColor = vec4(0.0, 0.0, 0.0, 1.0); return; }
+            vec3 col;
+            col.r = texture(texture0, uv + u_red_offset.xy * 0.1).r;
+            col.g = texture(texture0, uv + u_green_offset.xy * 0.1).g;
+            col.b = texture(texture0, uv + u_blue_offset.xy * 0.1).b;
+            float s1 = sin(uv.y * u_scanline_size_1 + u_time * u_scanline_speed_1);
+            float s2 = sin(uv.y * u_scanline_size_2 + u_time * u_scanline_speed_2);
+            col = mix(col, col * (0.5 + 0.25 * (s1 + s2)), u_scanline_amount);
+            col += (rand(floor(uv * u_noise_size) + fract(u_time)) - 0.5) * u_noise_amount;
+            vec2 v = uv * (1.0 - uv.yx);
+            float vig = pow(v.x * v.y * u_vignette_size * 25.0, u_vignette_smoothness);
+            float edge = 1.0 - pow(abs(uv.x * 2.0 - 1.0), u_vignette_edge_round) * pow(abs(uv.y * 2.0 - 1.0), u_vignette_edge_round);
+            finalColor = vec4(col * clamp(vig, 0.0, 1.0) * clamp(edge, 0.0, 1.0), 1.0) * colDiffuse * fragColor;
+        }
+        """;
+
+    readonly Dictionary<string, RL.Shader> _shaders = new(StringComparer.Ordinal);
+
+    public ShaderLibrary()
+    {
+        Add("Flash", FlashSource);
+        Add("Outline", OutlineSource);
+        Add("Grayscale", GrayscaleSource);
+        Add("Crt", CrtSource);
+    }
+
+    void Add(string name, string source)
+    {
+        var s = LoadShaderFromMemory(null, source);
+        if (!IsShaderValid(s) || s.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
+        {
+            Log.Once(LogLevel.Warning, "shader:" + name, $"Shaders: '{name}' did not compile; its materials draw plain");
+            return;
+        }
+        _shaders[name] = s;
+    }
+
+    public bool TryGet(string name, out RL.Shader shader) => _shaders.TryGetValue(name, out shader);
+
+    public static void Set(RL.Shader s, string name, float v) =>
+        SetShaderValue(s, GetShaderLocation(s, name), v, RL.ShaderUniformDataType.Float);
+    public static void Set(RL.Shader s, string name, Vector2 v) =>
+        SetShaderValue(s, GetShaderLocation(s, name), v, RL.ShaderUniformDataType.Vec2);
+    public static void Set(RL.Shader s, string name, Vector3 v) =>
+        SetShaderValue(s, GetShaderLocation(s, name), v, RL.ShaderUniformDataType.Vec3);
+    public static void Set(RL.Shader s, string name, Vector4 v) =>
+        SetShaderValue(s, GetShaderLocation(s, name), v, RL.ShaderUniformDataType.Vec4);
+
+    /// <summary>Settings of the CRT pass, with the defaults its camera component starts from.</summary>
+    public sealed class CrtSettings
+    {
+        public float Bend = 4, ScanlineSize1 = 200, ScanlineSpeed1 = -10, ScanlineSize2 = 20, ScanlineSpeed2 = -3,
+            ScanlineAmount = 0.05f, VignetteSize = 1.9f, VignetteSmoothness = 0.6f, VignetteEdgeRound = 8,
+            NoiseSize = 75, NoiseAmount = 0.05f;
+        public Vector2 RedOffset = new(0, -0.01f), BlueOffset = Vector2.Zero, GreenOffset = new(0, 0.01f);
+    }
+
+    public void ApplyCrt(RL.Shader s, CrtSettings c, float time)
+    {
+        Set(s, "u_time", time);
+        Set(s, "u_bend", c.Bend);
+        Set(s, "u_scanline_size_1", c.ScanlineSize1);
+        Set(s, "u_scanline_speed_1", c.ScanlineSpeed1);
+        Set(s, "u_scanline_size_2", c.ScanlineSize2);
+        Set(s, "u_scanline_speed_2", c.ScanlineSpeed2);
+        Set(s, "u_scanline_amount", c.ScanlineAmount);
+        Set(s, "u_vignette_size", c.VignetteSize);
+        Set(s, "u_vignette_smoothness", c.VignetteSmoothness);
+        Set(s, "u_vignette_edge_round", c.VignetteEdgeRound);
+        Set(s, "u_noise_size", c.NoiseSize);
+        Set(s, "u_noise_amount", c.NoiseAmount);
+        Set(s, "u_red_offset", new Vector4(c.RedOffset, 0, 0));
+        Set(s, "u_blue_offset", new Vector4(c.BlueOffset, 0, 0));
+        Set(s, "u_green_offset", new Vector4(c.GreenOffset, 0, 0));
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _shaders.Values) UnloadShader(s);
+        _shaders.Clear();
+    }
+}
