@@ -395,14 +395,21 @@ public sealed class NetworkClient
         RemoteCalls.Invoke(entry, kind, target, args, Connection);
     }
 
-    void HandleAuthority(uint netId, bool isOwner, bool isLocalPlayer)
+    void HandleAuthority(uint netId, bool isOwner, bool _)
     {
         if (!_spawned.TryGetValue(netId, out var id) || id.IsDestroyed) return;
         bool had = id.HasAuthority;
         id.HasAuthority = isOwner;
         if (isOwner && !had) id.ForEachBehaviour(b => b.OnStartAuthority(), nameof(NetworkBehaviour.OnStartAuthority));
         if (!isOwner && had) id.ForEachBehaviour(b => b.OnStopAuthority(), nameof(NetworkBehaviour.OnStopAuthority));
-        _ = isLocalPlayer;
+    }
+
+    internal void HostNotReady()
+    {
+        if (Connection == null || !Connection.IsReady) return;
+        Connection.IsReady = false;
+        var conn = Connection;
+        Manager?.InvokeClient(m => m.OnClientNotReady(conn), nameof(NetworkManager.OnClientNotReady));
     }
 
     internal void HostForget(NetworkIdentity id)

@@ -265,7 +265,9 @@ public sealed class NetworkServer
         conn.IsReady = false;
         foreach (var id in conn._observing.ToArray()) id._observers.Remove(conn);
         conn._observing.Clear();
-        conn.Send(NetworkMessages.Empty(MessageId.NotReady));
+        // the host's own client must be not-ready before the scene change completes in this same frame
+        if (conn is LocalConnectionToClient local) local.Client?.HostNotReady();
+        else conn.Send(NetworkMessages.Empty(MessageId.NotReady));
     }
 
     public void SetAllClientsNotReady()

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Engine;
+using Fixtures.Net;
+using Network;
+
+namespace Network.Tests;
+
+public class BroadcastGateTests : IDisposable
+{
+    readonly LoopbackSession _s;
+    readonly TestStats _host;
+    readonly TestStats _copy;
+
+    public BroadcastGateTests()
+    {
+        _s = LoopbackSession.Create<PlayerManager>(1, TestTemplates.Use).Start();
+        _s.StepUntil(() => _s.All.All(p => p.Client.LocalPlayer != null));
+        _host = _s.Host.Client.LocalPlayer!.Entity.GetComponent<TestStats>()!;
+        _copy = _s.Clients[0].Find<TestStats>(_host.NetId)!;
+        // start from a broadcast that has just run
+        _s.Broadcast();
+    }
+
+    public void Dispose() => _s.Dispose();
+
+    // The frame time is 0.25 s: 16 frames make exactly 4 s, which does not open the gate; the 17th does.
+    [Fact]
+    public void Without_writes_the_gate_opens_only_once_more_than_four_seconds_have_gathered()
+    {
+        var opened = new List<int>();
+        for (int frame = 1; frame <= 40; frame++)
+        {
+            float before = NetworkLoop.elapsetime;
+            _s.Step();
+            if (NetworkLoop.elapsetime < before) opened.Add(frame);
+        }
+        // frames since the broadcast in the constructor (which left elapsetime at 0.25 after one more frame)
+        Assert.Equal(2, opened.Count);
+        Assert.Equal(17, opened[1] - opened[0]);
+        Assert.Equal(0f, NetworkLoop.elapsetime % 0.25f);
+    }
+
+    [Fact]
+    public void A_change_waits_for_the_gate_unless_elapsetime_is_forced()
+    {
+        NetworkLoop.elapsetime = 0f;
+        _host.hp = 7;
+        _s.Step(16);                   // 4.0 s gathered: no broadcast yet
+        Assert.Equal(100, _copy.hp);
+        Assert.Equal(4f, NetworkLoop.elapsetime);
+        _s.Step(2);                    // 4.25 s: the broadcast runs, the client reads it next frame
+        Assert.Equal(7, _copy.hp);
+
+        _host.hp = 8;
+        _s.Step(2);
+        Assert.Equal(7, _copy.hp);
+        NetworkLoop.elapsetime = 5f;   // a game event forces the next broadcast
+        NetworkLoop.elapsetime = 5f;
+        _s.Step();
+        Assert.Equal(0f, NetworkLoop.elapsetime);
+        _s.Step();
+        Assert.Equal(8, _copy.hp);
+        Assert.Equal(0.25f, NetworkLoop.elapsetime); // two writes made one broadcast
+    }
+
+    [Fact]
+    public void Calls_and_spawns_are_not_gated()
+    {
+        NetworkLoop.elapsetime = 0f;
+        _host.Rpc_Shout("now");
+        var thing = _s.Host.Manager.SpawnFromTemplate(TestTemplates.Thing, Vector3.Zero, Quaternion.Identity)!;
+        _s.Step(2);
+        Assert.Contains("Rpc_Shout now", _copy.Calls);
+        Assert.NotNull(_s.Clients[0].Find(thing.GetComponent<NetworkIdentity>()!.NetId));
+        Assert.True(NetworkLoop.elapsetime < 4f);
+    }
+}
+
+public class AddPlayerTests : IDisposable
+{
+    LoopbackSession _s = null!;
+    public void Dispose() => _s.Dispose();
+
+    [Fact]
+    public void AddPlayer2_asks_only_when_connected_ready_and_without_a_player()
+    {
+        _s = LoopbackSession.Create<RecordingManager>(1, TestTemplates.Use);
+        var c = _s.Clients[0];
+        _s.Host.Manager.StartHost();
+        Assert.False(c.Client.AddPlayer2());              // no connection
+
+        c.Manager.StartClient();
+        _s.StepUntil(() => c.Client.IsConnected);
+        c.Client.Connection!.IsReady = false;              // connected but not yet ready
+        Assert.False(c.Client.AddPlayer2());
+        c.Client.Ready();
+        Assert.True(c.Client.AddPlayer2());
+        _s.StepUntil(() => c.Client.LocalPlayer != null);
+        Assert.NotNull(c.Client.LocalPlayer);
+        Assert.False(c.Client.AddPlayer2());              // already has its player
+        _s.Step(3);
+        Assert.Single(((RecordingManager)_s.Host.Manager).Seen, "OnServerAddPlayer");
+    }
+
+    [Fact]
+    public void Plain_add_player_and_the_base_callbacks_add_nobody()
+    {
+        _s = LoopbackSession.Create<RecordingManager>(1, TestTemplates.Use).Start();
+        _s.Step(10);
+        Assert.All(_s.All, p => Assert.Null(p.Client.LocalPlayer));
+        Assert.True(_s.Clients[0].Client.IsReady);
+        Assert.False(_s.Clients[0].Client.AddPlayer());
+        Assert.False(_s.Clients[0].Client.AddPlayer(_s.Clients[0].Client.Connection));
+        _s.Step(3);
+        Assert.Equal(0, _s.Host.Manager.PlayerCount);
+        Assert.Empty(_s.Host.Server.Spawned);
+    }
+
+    [Fact]
+    public void A_repeated_request_that_reaches_the_server_makes_no_second_player()
+    {
+        _s = LoopbackSession.Create<PlayerManager>(1, TestTemplates.Use).Start();
+        _s.StepUntil(() => _s.Clients[0].Client.LocalPlayer != null);
+        using var log = Log.Capture();
+        _s.Clients[0].Client.Send(NetworkMessages.Empty(MessageId.AddPlayer));
+        _s.Step(2);
+        Assert.Equal(2, _s.Host.Manager.PlayerCount);
+        Assert.Equal(2, _s.Host.Server.Spawned.Count);
+        Assert.True(log.Contains("asked for a second player object"));
+    }
+}
+
+public class CallbackOrderTests : IDisposable
+{
+    LoopbackSession _s = null!;
+    public void Dispose() => _s.Dispose();
+
+    [Fact]
+    public void Hosting_connecting_and_a_scene_change_run_the_callbacks_in_order()
+    {
+        Scenes.Register("NetTestScene", _ => new Entity("Ground"));
+        _s = LoopbackSession.Create<PlayerManager>(1, TestTemplates.Use);
+        var host = (RecordingManager)_s.Host.Manager;
+        var client = (RecordingManager)_s.Clients[0].Manager;
+        _s.Start();
+        _s.StepUntil(() => _s.All.All(p => p.Client.LocalPlayer != null));
+        Assert.Equal(["OnStartServer", "OnStartHost", "OnStartClient", "OnServerConnect", "OnClientConnect"], host.Seen.Take(5));
+        Assert.Equal(2, host.Seen.Count(x => x == "OnServerConnect"));
+        Assert.True(host.Seen.IndexOf("OnServerReady") < host.Seen.IndexOf("OnServerAddPlayer"));
+        Assert.Equal(["OnStartClient", "OnClientConnect"], client.Seen);
+
+        host.Seen.Clear(); client.Seen.Clear();
+        host.ServerChangeScene("NetTestScene");
+        _s.Step(3);
+        _s.StepUntil(() => _s.All.All(p => p.Client.IsReady), 20);
+        Assert.Equal("NetTestScene", Scenes.ActiveSceneName);
+        Assert.Equal(["OnClientNotReady", "OnServerChangeScene NetTestScene", "OnServerSceneChanged NetTestScene", "OnClientSceneChanged", "OnServerReady", "OnServerReady"], host.Seen);
+        Assert.Equal(["OnClientNotReady", "OnClientChangeScene NetTestScene", "OnClientSceneChanged"], client.Seen.Take(3));
+        Assert.Equal("NetTestScene", _s.Clients[0].Manager.NetworkSceneName);
+        // the single load removed the players; the plain add-player of the base callbacks asked for none
+        Assert.Equal(0, _s.Host.Manager.PlayerCount);
+    }
+}
