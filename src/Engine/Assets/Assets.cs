@@ -1,0 +1,260 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The asset catalogue: every picture, sound, material, font and data file is addressed by a path
+/// such as "Sprites/Objects/crate_01". A path resolves, in this order, to
+/// a file under <see cref="Root"/> (PNG with an optional ".sheet" file beside it, WAV, OGG, TTF, raw bytes),
+/// then a recipe the game registered for that path or folder, then the built-in recipe of the path's
+/// family, which draws or synthesises a stand-in deterministically from the path.
+/// Results are cached per path and type. A refused or unknown path logs once and yields a marker sprite,
+/// a silent clip or a default material; it never throws.
+/// </summary>
+public static partial class Assets
+{
+    static readonly object Gate = new();
+    static readonly Dictionary<(Type, string), object[]> Cache = new();
+    static readonly Dictionary<Type, AssetKind> Kinds = new();
+    static string _root = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The folder that real asset files live in (defaults to "assets" beside the program).</summary>
+    public static string Root
+    {
+        get => _root;
+        set { lock (Gate) { _root = value; Cache.Clear(); } }
+    }
+
+    static Assets()
+    {
+        AddKind(new SpriteKind());
+        AddKind(new TextureKind());
+        AddKind(new ClipKind());
+        AddKind(new MaterialKind());
+        AddKind(new FontKind());
+        AddKind(new AtlasKind());
+        AddKind(new BytesKind());
+    }
+
+    static void AddKind(AssetKind k) => Kinds[k.Type] = k;
+
+    // ---- public loading API ----
+
+    /// <summary>One asset (the first frame of a sheet). Null only for kinds without a fallback (templates, data files).</summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        var all = Resolve(typeof(T), path, folderToo: false);
+        return all.Length > 0 ? (T)all[0] : null;
+    }
+
+    /// <summary>
+    /// Every asset at a path: the frames of a sheet in sheet order, or, when the path is a folder,
+    /// every asset under it, subfolders included, in ordinal order of their paths.
+    /// </summary>
+    public static T[] LoadAll<T>(string path) where T : class
+    {
+        var all = Resolve(typeof(T), path, folderToo: true);
+        var result = new T[all.Length];
+        for (int i = 0; i < all.Length; i++) result[i] = (T)all[i];
+        return result;
+    }
+
+    public static Sprite LoadSprite(string path) => Load<Sprite>(path) ?? Marker;
+    public static Sprite[] LoadSprites(string path) => LoadAll<Sprite>(path);
+    public static AudioClip LoadClip(string path) => Load<AudioClip>(path) ?? AudioClip.Silent("silence");
+    public static Material LoadMaterial(string path) => Load<Material>(path) ?? new Material("Default");
+
+    /// <summary>A data file's bytes (for example a read-only key-value file), or null when there is none.</summary>
+    public static byte[]? LoadBytes(string path) => Load<byte[]>(path);
+
+    /// <summary>True when the path resolves to something real (a file or a recipe), not to a fallback.</summary>
+    public static bool Exists<T>(string path) where T : class
+    {
+        if (!AssetPath.IsSafe(path) || !Kinds.TryGetValue(typeof(T), out var kind)) return false;
+        path = AssetPath.Normalize(path);
+        return kind.FromFile(path) != null || FindRecipe(typeof(T), path) != null || kind.BuiltIn(path) != null;
+    }
+
+    // ---- registration ----
+
+    /// <summary>
+    /// Registers a recipe for a path, or for every path under a folder when <paramref name="pathOrFolder"/> ends in '/'.
+    /// The game's recipes win over the built-in ones; a file under <see cref="Root"/> wins over both.
+    /// </summary>
+    public static void RegisterRecipe<T>(string pathOrFolder, Func<string, T[]?> make) where T : class
+    {
+        lock (Gate)
+        {
+            Recipes.Add(new Recipe(typeof(T), pathOrFolder, p => make(p)?.Cast<object>().ToArray()));
+            Cache.Clear();
+        }
+    }
+
+    /// <summary>Lets another part of the engine or the game plug in a kind of asset (templates, animation controllers, data files).</summary>
+    public static void RegisterKind<T>(Func<string, T?> load, Func<string, IEnumerable<string>>? listFolder = null) where T : class
+    {
+        lock (Gate)
+        {
+            Kinds[typeof(T)] = new DelegateKind<T>(load, listFolder);
+            Cache.Clear();
+        }
+    }
+
+    /// <summary>Forgets everything loaded (tests, or after new files were dropped in).</summary>
+    public static void ClearCache() { lock (Gate) Cache.Clear(); }
+
+    /// <summary>Drops the game's recipes and kinds added at run time (tests).</summary>
+    internal static void ResetRegistrations()
+    {
+        lock (Gate)
+        {
+            Recipes.Clear();
+            Cache.Clear();
+        }
+    }
+
+    // ---- resolution ----
+
+    sealed record Recipe(Type Type, string Path, Func<string, object[]?> Make)
+    {
+        public bool IsFolder => Path.EndsWith('/');
+        public bool Matches(string p) => IsFolder ? p.StartsWith(Path, StringComparison.Ordinal) : p == Path;
+    }
+
+    static readonly List<Recipe> Recipes = new();
+
+    static Recipe? FindRecipe(Type t, string path)
+    {
+        Recipe? best = null;
+        int bestScore = -1;
+        lock (Gate)
+            foreach (var r in Recipes)
+            {
+                if (r.Type != t || !r.Matches(path)) continue;
+                // an exact path beats any folder, a deeper folder beats a shallower one, a later registration wins a tie
+                int score = r.IsFolder ? r.Path.Length : int.MaxValue;
+                if (score >= bestScore) { best = r; bestScore = score; }
+            }
+        return best;
+    }
+
+    static object[] Resolve(Type t, string? path, bool folderToo)
+    {
+        if (!Kinds.TryGetValue(t, out var kind))
+        {
+            Log.Once(LogLevel.Error, "asset-kind:" + t.Name, $"Assets: no loader for assets of type {t.Name}.");
+            return Array.Empty<object>();
+        }
+        if (!AssetPath.Check(path, out var reason))
+        {
+            Log.Once(LogLevel.Warning, "asset-refused:" + Sanitize(path),
+                $"Assets: refused path '{Sanitize(path)}' ({reason}); using a stand-in.");
+            return kind.Fallback(path ?? "");
+        }
+        bool explicitFolder = path!.EndsWith('/');
+        path = AssetPath.Normalize(path);
+        var key = (t, (folderToo ? "*" : "") + (explicitFolder ? path + "/" : path));
+        lock (Gate)
+            if (Cache.TryGetValue(key, out var cached)) return cached;
+
+        object[]? found = null;
+        try
+        {
+            if (!explicitFolder) found = kind.FromFile(path);
+            if (found == null && (folderToo || explicitFolder)) found = ListFolder(t, kind, path, explicitFolder);
+            if (found == null && !explicitFolder) found = FindRecipe(t, path)?.Make(path);
+            if (found == null && !explicitFolder) found = kind.BuiltIn(path);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Assets: loading '{path}' as {t.Name} failed");
+            found = null;
+        }
+        if (found is { Length: 0 } && explicitFolder)
+            Log.Once(LogLevel.Info, "asset-empty:" + t.Name + ":" + path, $"Assets: no {t.Name} under '{path}/'.");
+        else if (found == null || (found.Length == 0 && !kind.EmptyIsFine))
+        {
+            Log.Once(LogLevel.Warning, "asset-missing:" + t.Name + ":" + path,
+                $"Assets: nothing at '{path}' for {t.Name}; using a stand-in.");
+            found = kind.Fallback(path);
+        }
+        lock (Gate) Cache[key] = found;
+        return found;
+    }
+
+    /// <summary>Everything of a kind under a folder: its files on disk and the game's recipe paths, in ordinal order.</summary>
+    static object[]? ListFolder(Type t, AssetKind kind, string folder, bool explicitFolder)
+    {
+        var paths = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var p in kind.ListFiles(folder)) paths.Add(p);
+        lock (Gate)
+            foreach (var r in Recipes)
+                if (r.Type == t && !r.IsFolder && r.Path.StartsWith(folder + "/", StringComparison.Ordinal)) paths.Add(r.Path);
+        if (paths.Count == 0) return explicitFolder ? Array.Empty<object>() : null;
+        var all = new List<object>();
+        foreach (var p in paths) all.AddRange(Resolve(t, p, folderToo: false));
+        return all.ToArray();
+    }
+
+    /// <summary>Paths can come from peers: keep log lines short and printable.</summary>
+    static string Sanitize(string? s)
+    {
+        if (s == null) return "(null)";
+        var chars = s.Length > 80 ? s[..80] + "…" : s;
+        return new string(chars.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+    }
+
+    /// <summary>Full file path for an asset path plus extension, or null when no such file exists.</summary>
+    internal static string? FileFor(string path, string extension)
+    {
+        var full = Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar) + extension);
+        return File.Exists(full) ? full : null;
+    }
+
+    /// <summary>Asset paths (without extension) of every file with one of the extensions under a folder.</summary>
+    internal static IEnumerable<string> FilesUnder(string folder, params string[] extensions)
+    {
+        var dir = Path.Combine(Root, folder.Replace('/', Path.DirectorySeparatorChar));
+        if (!Directory.Exists(dir)) yield break;
+        string[] files;
+        try { files = Directory.GetFiles(dir, "*", SearchOption.AllDirectories); }
+        catch (Exception ex) { Log.Warning($"Assets: cannot list '{folder}': {ex.Message}"); yield break; }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            var ext = Path.GetExtension(f);
+            if (!extensions.Contains(ext, StringComparer.OrdinalIgnoreCase)) continue;
+            var rel = Path.GetRelativePath(Root, f);
+            rel = rel[..^ext.Length].Replace(Path.DirectorySeparatorChar, '/');
+            if (AssetPath.IsSafe(rel) && seen.Add(rel)) yield return rel;
+        }
+    }
+
+    // ---- the marker ----
+
+    static Sprite? _marker;
+
+    /// <summary>What a missing or refused picture shows: a magenta and black checkerboard with a yellow rim.</summary>
+    public static Sprite Marker => _marker ??= MakeMarker();
+
+    static Sprite MakeMarker()
+    {
+        var t = new Texture2D(16, 16, "Missing");
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++)
+            {
+                bool rim = x == 0 || y == 0 || x == 15 || y == 15;
+                bool check = ((x / 4) + (y / 4)) % 2 == 0;
+                t.RawPixels[y * 16 + x] = rim ? new Pixel(255, 230, 0) : check ? new Pixel(255, 0, 255) : new Pixel(20, 0, 20);
+            }
+        t.Apply();
+        return Sprite.FromTexture(t, new Vector2(0.5f, 0.5f), 1f, "Missing");
+    }
+
+    internal static int ParseInt(string s, int fallback) =>
+        int.TryParse(s.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+
+    internal static float ParseFloat(string s, float fallback) =>
+        float.TryParse(s.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : fallback;
+}
