@@ -140,12 +140,12 @@ public static partial class Assets
         public static Texture2D FromTopDownRgba(int w, int h, byte[] rgba, string name)
         {
             if (w <= 0 || h <= 0 || rgba.Length < w * h * 4) throw new InvalidDataException("image data is shorter than its size");
-            var px = new Pixel[w * h];
+            var px = new Color32[w * h];
             for (int y = 0; y < h; y++)
             {
                 int src = (h - 1 - y) * w * 4;
                 for (int x = 0; x < w; x++, src += 4)
-                    px[y * w + x] = new Pixel(rgba[src], rgba[src + 1], rgba[src + 2], rgba[src + 3]);
+                    px[y * w + x] = new Color32(rgba[src], rgba[src + 1], rgba[src + 2], rgba[src + 3]);
             }
             return new Texture2D(w, h, px, name);
         }

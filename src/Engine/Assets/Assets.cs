@@ -17,13 +17,13 @@ public static partial class Assets
     static readonly object Gate = new();
     static readonly Dictionary<(Type, string), object[]> Cache = new();
     static readonly Dictionary<Type, AssetKind> Kinds = new();
-    static string _root = Path.Combine(AppContext.BaseDirectory, "assets");
+    static string? _root;
 
-    /// <summary>The folder that real asset files live in (defaults to "assets" beside the program).</summary>
-    public static string Root
+    /// <summary>The folder that real asset files live in: <see cref="AppPaths.AssetsDirectory"/> unless set (null sets it back).</summary>
+    public static string? Root
     {
-        get => _root;
-        set { lock (Gate) { _root = value; Cache.Clear(); } }
+        get => _root ?? AppPaths.AssetsDirectory;
+        set { lock (Gate) { _root = string.IsNullOrWhiteSpace(value) ? null : value; Cache.Clear(); } }
     }
 
     static Assets()
@@ -208,14 +208,14 @@ public static partial class Assets
     /// <summary>Full file path for an asset path plus extension, or null when no such file exists.</summary>
     internal static string? FileFor(string path, string extension)
     {
-        var full = Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar) + extension);
+        var full = Path.Combine(Root!, path.Replace('/', Path.DirectorySeparatorChar) + extension);
         return File.Exists(full) ? full : null;
     }
 
     /// <summary>Asset paths (without extension) of every file with one of the extensions under a folder.</summary>
     internal static IEnumerable<string> FilesUnder(string folder, params string[] extensions)
     {
-        var dir = Path.Combine(Root, folder.Replace('/', Path.DirectorySeparatorChar));
+        var dir = Path.Combine(Root!, folder.Replace('/', Path.DirectorySeparatorChar));
         if (!Directory.Exists(dir)) yield break;
         string[] files;
         try { files = Directory.GetFiles(dir, "*", SearchOption.AllDirectories); }
@@ -225,7 +225,7 @@ public static partial class Assets
         {
             var ext = Path.GetExtension(f);
             if (!extensions.Contains(ext, StringComparer.OrdinalIgnoreCase)) continue;
-            var rel = Path.GetRelativePath(Root, f);
+            var rel = Path.GetRelativePath(Root!, f);
             rel = rel[..^ext.Length].Replace(Path.DirectorySeparatorChar, '/');
             if (AssetPath.IsSafe(rel) && seen.Add(rel)) yield return rel;
         }
@@ -246,7 +246,7 @@ public static partial class Assets
             {
                 bool rim = x == 0 || y == 0 || x == 15 || y == 15;
                 bool check = ((x / 4) + (y / 4)) % 2 == 0;
-                t.RawPixels[y * 16 + x] = rim ? new Pixel(255, 230, 0) : check ? new Pixel(255, 0, 255) : new Pixel(20, 0, 20);
+                t.RawPixels[y * 16 + x] = rim ? new Color32(255, 230, 0, 255) : check ? new Color32(255, 0, 255, 255) : new Color32(20, 0, 20, 255);
             }
         t.Apply();
         return Sprite.FromTexture(t, new Vector2(0.5f, 0.5f), 1f, "Missing");

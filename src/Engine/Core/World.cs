@@ -270,6 +270,10 @@ internal sealed class WorldState
             case Entity e:
                 DestroyEntity(e);
                 break;
+            default:
+                // textures, sprites, materials and other assets: the window frees what it uploaded for them
+                obj.IsDestroyed = true;
+                break;
         }
     }
 

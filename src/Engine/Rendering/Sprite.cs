@@ -43,7 +43,7 @@ public sealed class Sprite : EngineObject
     public Vector2 LocalMax => LocalMin + Size;
 
     /// <summary>The pixels of this sprite's region, bottom row first.</summary>
-    public Pixel[] GetPixels() => Texture.GetPixels(X, Y, Width, Height);
+    public Color32[] GetPixels() => Texture.GetPixels(X, Y, Width, Height);
 
     public override string ToString() => Name;
 }

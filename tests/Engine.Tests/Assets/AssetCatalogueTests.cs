@@ -7,7 +7,6 @@ namespace Engine.Tests.Assets;
 public sealed class AssetCatalogueTests : IDisposable
 {
     readonly string _root = Path.Combine(Path.GetTempPath(), "engine-assets-" + Guid.NewGuid().ToString("N"));
-    readonly string _oldRoot = Engine.Assets.Root;
 
     public AssetCatalogueTests()
     {
@@ -18,7 +17,7 @@ public sealed class AssetCatalogueTests : IDisposable
     public void Dispose()
     {
         Engine.Assets.ResetRegistrations();
-        Engine.Assets.Root = _oldRoot;
+        Engine.Assets.Root = null;
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
@@ -30,7 +29,7 @@ public sealed class AssetCatalogueTests : IDisposable
         if (sheet != null) File.WriteAllText(Path.Combine(_root, assetPath + ".sheet"), sheet);
     }
 
-    static Texture2D Solid(int w, int h, Pixel p)
+    static Texture2D Solid(int w, int h, Color32 p)
     {
         var t = new Texture2D(w, h);
         t.Fill(p);
@@ -40,28 +39,28 @@ public sealed class AssetCatalogueTests : IDisposable
     [Fact]
     public void A_file_wins_over_the_recipe_and_keeps_its_rows_bottom_up()
     {
-        var tex = Solid(4, 2, new Pixel(10, 20, 30));
-        tex.SetPixel(0, 0, new Pixel(255, 0, 0)); // bottom-left
+        var tex = Solid(4, 2, new Color32(10, 20, 30, 255));
+        tex.SetPixel(0, 0, new Color32(255, 0, 0, 255)); // bottom-left
         WritePng("Sprites/Objects/crate_01", tex);
 
         var s = Engine.Assets.Load<Sprite>("Sprites/Objects/crate_01")!;
         Assert.Equal("crate_01", s.Name);
         Assert.Equal((4, 2), (s.Width, s.Height));
-        Assert.Equal(new Pixel(255, 0, 0), s.Texture.GetPixel(0, 0));
-        Assert.Equal(new Pixel(10, 20, 30), s.Texture.GetPixel(0, 1));
+        Assert.Equal(new Color32(255, 0, 0, 255), s.Texture.GetPixel(0, 0));
+        Assert.Equal(new Color32(10, 20, 30, 255), s.Texture.GetPixel(0, 1));
     }
 
     [Fact]
     public void A_sheet_file_is_cut_into_frames_named_after_the_sheet_in_reading_order()
     {
         // 2 × 2 cells of 3 × 3; top-left red, top-right green, bottom-left blue
-        var tex = Solid(6, 6, Pixel.White);
+        var tex = Solid(6, 6, new Color32(255, 255, 255, 255));
         for (int y = 0; y < 3; y++)
             for (int x = 0; x < 3; x++)
             {
-                tex.SetPixel(x, y + 3, new Pixel(255, 0, 0));
-                tex.SetPixel(x + 3, y + 3, new Pixel(0, 255, 0));
-                tex.SetPixel(x, y, new Pixel(0, 0, 255));
+                tex.SetPixel(x, y + 3, new Color32(255, 0, 0, 255));
+                tex.SetPixel(x + 3, y + 3, new Color32(0, 255, 0, 255));
+                tex.SetPixel(x, y, new Color32(0, 0, 255, 255));
             }
         WritePng("Sprites/Effects/magic_bolt_03", tex, "cell=3x3\ncount=3\npivot=0.5,0\nppu=16\nbogus line\n");
 
@@ -69,9 +68,9 @@ public sealed class AssetCatalogueTests : IDisposable
         var frames = Engine.Assets.LoadAll<Sprite>("Sprites/Effects/magic_bolt_03");
 
         Assert.Equal(new[] { "magic_bolt_03_0", "magic_bolt_03_1", "magic_bolt_03_2" }, frames.Select(f => f.Name));
-        Assert.Equal(new Pixel(255, 0, 0), frames[0].GetPixels()[0]);
-        Assert.Equal(new Pixel(0, 255, 0), frames[1].GetPixels()[0]);
-        Assert.Equal(new Pixel(0, 0, 255), frames[2].GetPixels()[0]);
+        Assert.Equal(new Color32(255, 0, 0, 255), frames[0].GetPixels()[0]);
+        Assert.Equal(new Color32(0, 255, 0, 255), frames[1].GetPixels()[0]);
+        Assert.Equal(new Color32(0, 0, 255, 255), frames[2].GetPixels()[0]);
         Assert.Equal(new Vector2(1.5f, 0), frames[0].Pivot);
         Assert.Equal(16f, frames[0].PixelsPerUnit);
         Assert.True(log.Contains("bogus line", LogLevel.Warning));
@@ -125,8 +124,8 @@ public sealed class AssetCatalogueTests : IDisposable
     [Fact]
     public void A_game_recipe_beats_the_built_in_one_and_an_exact_path_beats_its_folder()
     {
-        var custom = Sprite.FromTexture(Solid(2, 2, Pixel.Black), new Vector2(0.5f, 0.5f), 1, "custom");
-        var folder = Sprite.FromTexture(Solid(2, 2, Pixel.White), new Vector2(0.5f, 0.5f), 1, "folder");
+        var custom = Sprite.FromTexture(Solid(2, 2, new Color32(0, 0, 0, 255)), new Vector2(0.5f, 0.5f), 1, "custom");
+        var folder = Sprite.FromTexture(Solid(2, 2, new Color32(255, 255, 255, 255)), new Vector2(0.5f, 0.5f), 1, "folder");
         Engine.Assets.RegisterRecipe<Sprite>("Sprites/Enemy/darkworld/", _ => new[] { folder });
         Engine.Assets.RegisterRecipe<Sprite>("Sprites/Enemy/darkworld/fiend", _ => new[] { custom });
 
@@ -138,10 +137,10 @@ public sealed class AssetCatalogueTests : IDisposable
     [Fact]
     public void Loading_a_folder_lists_files_and_registered_paths_recursively_in_ordinal_order()
     {
-        WritePng("Sprites/Set/b", Solid(1, 1, Pixel.White));
-        WritePng("Sprites/Set/a/z", Solid(1, 1, Pixel.White));
-        WritePng("Sprites/Set/a/y", Solid(1, 1, Pixel.White));
-        Engine.Assets.RegisterRecipe<Sprite>("Sprites/Set/c", _ => new[] { Sprite.FromTexture(Solid(1, 1, Pixel.Black), Vector2.Zero, 1, "c") });
+        WritePng("Sprites/Set/b", Solid(1, 1, new Color32(255, 255, 255, 255)));
+        WritePng("Sprites/Set/a/z", Solid(1, 1, new Color32(255, 255, 255, 255)));
+        WritePng("Sprites/Set/a/y", Solid(1, 1, new Color32(255, 255, 255, 255)));
+        Engine.Assets.RegisterRecipe<Sprite>("Sprites/Set/c", _ => new[] { Sprite.FromTexture(Solid(1, 1, new Color32(0, 0, 0, 255)), Vector2.Zero, 1, "c") });
 
         var names = Engine.Assets.LoadAll<Sprite>("Sprites/Set").Select(s => s.Name).ToArray();
 

@@ -65,7 +65,7 @@ internal static class PngWriter
         int width = rows.Max(r => r.Sum(s => s.Width + pad)) + pad;
         int height = rows.Sum(r => r.Max(s => s.Height) + pad) + pad;
         var sheet = new Texture2D(width, height, "contact");
-        sheet.Fill(new Pixel(58, 62, 70));
+        sheet.Fill(new Color32(58, 62, 70, 255));
         int top = height - pad;
         foreach (var row in rows)
         {

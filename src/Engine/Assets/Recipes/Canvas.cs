@@ -180,8 +180,9 @@ internal sealed class Canvas
     /// <summary>The picture as a bottom-up texture.</summary>
     public Texture2D ToTexture(string name)
     {
-        var px = new Pixel[W * H];
-        for (int y = 0; y < H; y++) Array.Copy(_px, (H - 1 - y) * W, px, y * W, W);
+        var px = new Color32[W * H];
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++) px[y * W + x] = _px[(H - 1 - y) * W + x];
         return new Texture2D(W, H, px, name);
     }
 

@@ -2,9 +2,9 @@ using System.Runtime.InteropServices;
 
 namespace Engine;
 
-/// <summary>One 8-bit RGBA texel, laid out R, G, B, A so a pixel array can be handed to the window as bytes.</summary>
+/// <summary>The recipes' 8-bit colour, with the blending and shading helpers they paint with.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]
-public readonly record struct Pixel(byte R, byte G, byte B, byte A)
+internal readonly record struct Pixel(byte R, byte G, byte B, byte A)
 {
     public static readonly Pixel Clear = new(0, 0, 0, 0);
     public static readonly Pixel White = new(255, 255, 255, 255);
@@ -34,6 +34,9 @@ public readonly record struct Pixel(byte R, byte G, byte B, byte A)
         byte Ch(byte t, byte u) => Sat((t * ta + u * ua * (1 - ta)) / oa);
         return new Pixel(Ch(top.R, under.R), Ch(top.G, under.G), Ch(top.B, under.B), Sat(oa * 255));
     }
+
+    public static implicit operator Color32(Pixel p) => new(p.R, p.G, p.B, p.A);
+    public static implicit operator Pixel(Color32 c) => new(c.R, c.G, c.B, c.A);
 
     static byte Sat(float v) => v <= 0 ? (byte)0 : v >= 255 ? (byte)255 : (byte)(v + 0.5f);
 }
