@@ -201,3 +201,31 @@ public class FuzzTests : IDisposable
         Assert.Contains("Rpc_Shout still here", _s.Clients[0].Find<TestStats>(netId)!.Calls);
     }
 }
+
+public class ReferenceTests : IDisposable
+{
+    readonly LoopbackSession _s;
+    public ReferenceTests()
+    {
+        _s = LoopbackSession.Create<PlayerManager>(1, TestTemplates.Use).Start();
+        _s.StepUntil(() => _s.All.All(p => p.Client.LocalPlayer != null));
+    }
+    public void Dispose() => _s.Dispose();
+
+    [Fact]
+    public void Objects_travel_as_ids_and_unknown_ids_read_as_none()
+    {
+        var hostPlayer = _s.Host.Client.LocalPlayer!;
+        var w = new NetworkWriter();
+        w.WriteNetworkIdentity(hostPlayer);
+        w.WriteEntity(null);
+        w.WriteUInt(12345);
+        w.WriteColor(new Color(1, 0.5f, 0, 1));
+        var context = _s.Clients[0].Find<TestStats>(hostPlayer.NetId)!;
+        var r = new NetworkReader(w.ToArray());
+        Assert.Same(context.Identity, r.ReadNetworkIdentity(context));
+        Assert.Null(r.ReadEntity(context));
+        Assert.Null(r.ReadEntity(context));
+        Assert.Equal(new Color(1, 0.5f, 0, 1), r.ReadColor());
+    }
+}
