@@ -1,0 +1,10 @@
+namespace Game;
+
+/// <summary>Registers every content module (templates, scenes, recipes) in one call.</summary>
+public static class GameContent
+{
+    public static void RegisterAll()
+    {
+        FrameTemplates.Register();
+    }
+}

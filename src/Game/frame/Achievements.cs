@@ -1,0 +1,60 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>Reports achievements and the new-game-plus leaderboard score when gameplay reaches a goal.</summary>
+public class Achievements : Component
+{
+    public static Achievements? instance;
+    /// <summary>Fiends killed since the application started; not saved.</summary>
+    public static int amountoffiendskilled;
+
+    public const string LeaderboardId = "leaderboard_newgameplus";
+
+    protected override void FirstFrame()
+    {
+        if (!instance.IsAlive()) instance = this;
+    }
+
+    static void Report(string id) => LocalGamesService.ReportProgress(id, 100.0, _ => { });
+
+    static string Suffix => Globals.savefilenonalloc ?? "";
+
+    public void getleaderboard()
+    {
+        var sheet = Globals.instance.IsAlive() && Globals.instance!.localplayer.IsAlive()
+            ? Globals.instance.localplayer!.GetComponent<CharacterSheet>()
+            : null;
+        if (sheet == null) return;
+        LocalGamesService.ReportScore(Math.Max(1, sheet.NewGameAmount), LeaderboardId, _ => { });
+    }
+
+    public void Fiends()
+    {
+        if (amountoffiendskilled >= 100) Report("achievement_fiends");
+    }
+
+    public void TrueEnding() => Report("achievement_trueending");
+    public void DefeatAllBosses() => Report("achievement_defeatallbosses");
+    public void Savior() => Report("achievement_savior");
+    public void Equipped() => Report("achievement_equipped");
+    public void MinMax() => Report("achievement_minmax");
+
+    public void GainSouls()
+    {
+        if (SaveManager.Loadint("amountofgoodsoulscollectednewgameretain" + Suffix) > 49) Report("achievement_gainsouls");
+    }
+
+    public void monadachieve() => Report("achievement_monad");
+
+    public void DestroyElites()
+    {
+        if (SaveManager.Loadint("Elitesdestroyednewgameretain" + Suffix) > 24) Report("achievement_destroyelites");
+    }
+
+    public void ShadeUnlocked() => Report("achievement_shadeunlocked");
+
+    public void StealSouls() { }
+    public void ThiefKing() { }
+    public void testachievement() { }
+}

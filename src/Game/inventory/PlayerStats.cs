@@ -1,0 +1,16 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The local player's inventory and menu hub (the inventory issue completes it).</summary>
+public class PlayerStats : Component
+{
+    public static PlayerStats? Instance;
+    public Entity? player;
+    public bool inventoryon;
+
+    protected override void Created() => Instance = this;
+
+    /// <summary>Saves the local character under the slot's keys; does not write the file.</summary>
+    public void saveing() { }
+}

@@ -1,0 +1,15 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>An item lying in the world (the items issue completes it).</summary>
+public class Droppeditem : Component
+{
+    public string spritename = "";
+    public string itemname = "";
+    public string stats = "";
+    public bool fromdeathdrop;
+    public bool loadedfromdeath;
+    public bool wasfromstorage;
+    public string storagesave = "";
+}

@@ -1,0 +1,13 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The host-owned shared world state (the session issue completes it).</summary>
+public class NetworkGlobals : Component
+{
+    public static NetworkGlobals? Instance;
+    /// <summary>The host's pre-built world number.</summary>
+    public int OverworldVersion;
+
+    protected override void Created() => Instance = this;
+}

@@ -1,0 +1,10 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The player component (the player issues complete it).</summary>
+public partial class Controls : Component
+{
+    public bool cantmove;
+    public bool donotsaveonquit;
+}

@@ -1,0 +1,21 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The asset catalogue (the world-loading issue completes it).</summary>
+public class AndroidPreloadLevels : Component
+{
+    public static AndroidPreloadLevels? Instance;
+    /// <summary>The per-user save name.</summary>
+    public static string nameforsave = "localuserSaveData";
+
+    public bool androidpreloaderisdoneloading;
+    public Entity? Droppeditem_;
+
+    protected override void Created()
+    {
+        Instance = this;
+        Entity.Name = "AndroidPreloader";
+        KeepAcrossScenes(Entity);
+    }
+}

@@ -1,0 +1,77 @@
+using Engine;
+using Game;
+
+namespace Fixtures;
+
+/// <summary>
+/// A fresh headless game for one test: a reset world with no registrations, a temporary data folder
+/// (saves and preferences), a fixed seed, the game's content registered, and frames stepped at a fixed
+/// 1/60 s. Dispose puts the process back and deletes the folder.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    public string DataDirectory { get; }
+
+    public HeadlessGame(int seed = 12345, bool registerContent = true)
+    {
+        World.Reset(clearRegistrations: true);
+        Input.Reset();
+        DataDirectory = Path.Combine(Path.GetTempPath(), "emberdeep-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        AppPaths.SetDataDirectory(DataDirectory);
+        Preferences.Reset();
+        Rng.Seed(seed);
+        ResetGameStatics();
+        if (registerContent) GameContent.RegisterAll();
+    }
+
+    /// <summary>The game's process-wide statics back to a fresh start.</summary>
+    public static void ResetGameStatics()
+    {
+        FrameStatics.Reset();
+        Loader.Instance = null;
+        Loader.useprebaked = false;
+        Loader.bonfirereset = false;
+        MainNetwork.ishost = false;
+        MainNetwork.isclient = false;
+        NetworkGlobals.Instance = null;
+        NetworkHostOnStart.lastscenename = null;
+        PlayerStats.Instance = null;
+        AndroidPreloadLevels.Instance = null;
+        AndroidPreloadLevels.nameforsave = "localuserSaveData";
+        TOSManager.agreed = 0;
+        GameOptions.BakeMode = BakeMode.None;
+    }
+
+    /// <summary>Runs frames of <see cref="FrameTime"/>.</summary>
+    public void Tick(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Tick(FrameTime);
+    }
+
+    /// <summary>Runs frames until at least the given game time has passed.</summary>
+    public void TickSeconds(float seconds) => Tick((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>Creates the save store from its template, as the title menu does.</summary>
+    public SaveManager CreateSaveManager()
+    {
+        var copy = Templates.Instantiate(FrameTemplates.SaveManagerPath, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)
+            ?? throw new InvalidOperationException("no save store template registered");
+        return copy.GetComponent<SaveManager>()!;
+    }
+
+    public string DataFile(string name) => Path.Combine(DataDirectory, name);
+
+    public void Dispose()
+    {
+        World.Reset(clearRegistrations: true);
+        ResetGameStatics();
+        AppPaths.SetDataDirectory(null);
+        Preferences.Reset();
+        try { Directory.Delete(DataDirectory, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
