@@ -15,6 +15,19 @@ public static partial class Assets
         public virtual object[] Fallback(string path) => Array.Empty<object>();
         /// <summary>True for kinds where "nothing there" is an answer, not a fault (templates, data).</summary>
         public virtual bool EmptyIsFine => false;
+        /// <summary>False for live objects that can be replaced while the game runs (templates).</summary>
+        public virtual bool Cacheable => true;
+    }
+
+    /// <summary>Object templates come from the template registry; a folder lists the templates registered under it.</summary>
+    sealed class TemplateKind : AssetKind
+    {
+        public override Type Type => typeof(Entity);
+        public override bool EmptyIsFine => true;
+        public override bool Cacheable => false;
+        public override object[]? BuiltIn(string path) => Templates.Exists(path) && Templates.Get(path) is { } e ? new object[] { e } : null;
+        public override IEnumerable<string> ListFiles(string folder) =>
+            Templates.Paths.Where(p => p.StartsWith(folder + "/", StringComparison.Ordinal)).ToArray();
     }
 
     sealed class SpriteKind : AssetKind

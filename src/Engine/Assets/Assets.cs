@@ -35,6 +35,7 @@ public static partial class Assets
         AddKind(new FontKind());
         AddKind(new AtlasKind());
         AddKind(new BytesKind());
+        AddKind(new TemplateKind());
     }
 
     static void AddKind(AssetKind k) => Kinds[k.Type] = k;
@@ -179,7 +180,7 @@ public static partial class Assets
                 $"Assets: nothing at '{path}' for {t.Name}; using a stand-in.");
             found = kind.Fallback(path);
         }
-        lock (Gate) Cache[key] = found;
+        if (kind.Cacheable) lock (Gate) Cache[key] = found;
         return found;
     }
 

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same entity draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? SharedMesh { get; set; }
+    public Mesh? Mesh { get => SharedMesh; set => SharedMesh = value; }
+}
+
+/// <summary>
+/// Draws the entity's <see cref="MeshFilter"/> mesh, or a unit quad when there is none, with the
+/// material's main texture across it (floors repeat it: the texture's wrap mode says so).
+/// </summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Color Color { get; set; } = Color.White;
+
+    Mesh? CurrentMesh => GetComponent<MeshFilter>()?.SharedMesh;
+
+    public override (Vector2 Min, Vector2 Max) LocalBounds
+    {
+        get
+        {
+            var mesh = CurrentMesh;
+            if (mesh == null) return (new Vector2(-0.5f), new Vector2(0.5f));
+            var (mn, mx) = mesh.LocalBounds();
+            return (new Vector2(mn.X, mn.Y), new Vector2(mx.X, mx.Y));
+        }
+    }
+
+    internal override void Emit(DrawListBuilder into)
+    {
+        var mat = SharedMaterial;
+        var tex = mat?.MainTexture;
+        var mesh = CurrentMesh;
+        if (mesh == null)
+            into.AddQuad(this, DrawKind.Mesh, tex, tex == null ? default : new RectInt(0, 0, tex.Width, tex.Height),
+                new Vector2(-0.5f), new Vector2(0.5f), Transform.LocalToWorld, Color, false, false);
+        else into.AddMesh(this, mesh, tex, Color);
+    }
+}

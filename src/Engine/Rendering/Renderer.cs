@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum MaskInteraction { None, VisibleInsideMask, VisibleOutsideMask }
+
+/// <summary>
+/// What every drawn component shares: the sorting layer and order, the material (shared, or this
+/// renderer's own copy named "… (Instance)"), world bounds, and whether a camera sees it.
+/// Switching the component off hides it.
+/// </summary>
+public abstract class Renderer : Component
+{
+    string _layerName = "Default";
+    int _layerIndex;
+    int _order;
+    Material? _material;
+    bool _ownsMaterial;
+
+    internal long _seq;          // registration order, the stable tie-break of the draw list
+    internal bool _visible;      // seen by a camera in the last built frame
+
+    public string SortingLayerName
+    {
+        get => _layerName;
+        set { _layerName = value ?? "Default"; _layerIndex = SortingLayers.IndexOf(_layerName); }
+    }
+
+    /// <summary>The layer's position in <see cref="SortingLayers"/> (looked up again if the layers were redefined).</summary>
+    public int SortingLayerIndex => SortingLayers.NameOf(_layerIndex) == _layerName ? _layerIndex : (_layerIndex = SortingLayers.IndexOf(_layerName));
+
+    /// <summary>Order within the layer, kept to the 16-bit range.</summary>
+    public int SortingOrder
+    {
+        get => _order;
+        set => _order = Math.Clamp(value, short.MinValue, short.MaxValue);
+    }
+
+    public MaskInteraction MaskInteraction { get; set; }
+
+    /// <summary>The material as shared with other renderers; setting it drops this renderer's own copy.</summary>
+    public Material? SharedMaterial
+    {
+        get => _material;
+        set { _material = value; _ownsMaterial = false; }
+    }
+
+    /// <summary>
+    /// This renderer's own material: the first read copies the shared one (named with " (Instance)"),
+    /// so changes reach only this renderer. Setting it makes the given material this renderer's own.
+    /// </summary>
+    public Material Material
+    {
+        get
+        {
+            if (_ownsMaterial && _material != null) return _material;
+            _material = (_material ?? DefaultMaterial).MakeInstance();
+            _ownsMaterial = true;
+            return _material;
+        }
+        set { _material = value; _ownsMaterial = value != null; }
+    }
+
+    public bool HasOwnMaterial => _ownsMaterial;
+
+    static Material? _default;
+    /// <summary>The plain sprite material every renderer starts with.</summary>
+    public static Material DefaultMaterial => _default ??= new Material("Sprites-Default", "Sprite");
+
+    /// <summary>True while an enabled camera saw the renderer in the last drawn frame.</summary>
+    public bool IsVisible => _visible;
+
+    /// <summary>Bounds in local space (before the transform), in world units.</summary>
+    public abstract (Vector2 Min, Vector2 Max) LocalBounds { get; }
+
+    /// <summary>The world-space box around the renderer (z from the transform).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var (mn, mx) = LocalBounds;
+            var m = Transform.LocalToWorld;
+            var a = Vector3.Transform(new Vector3(mn.X, mn.Y, 0), m);
+            var b = Vector3.Transform(new Vector3(mx.X, mn.Y, 0), m);
+            var c = Vector3.Transform(new Vector3(mx.X, mx.Y, 0), m);
+            var d = Vector3.Transform(new Vector3(mn.X, mx.Y, 0), m);
+            return Bounds.FromMinMax(Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d)), Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d)));
+        }
+    }
+
+    /// <summary>True when this renderer takes part in drawing at all.</summary>
+    internal bool Drawable => IsActiveAndEnabled && !Entity.IsTemplate;
+
+    protected override void Created() => World.GetSystem<RenderSystem>();
+
+    protected internal override void OnCloned()
+    {
+        // a copy shares the original's material until it asks for its own
+        _ownsMaterial = false;
+        _visible = false;
+        _seq = 0;
+    }
+
+    /// <summary>Adds this renderer's draw items to a camera's list.</summary>
+    internal abstract void Emit(DrawListBuilder into);
+}

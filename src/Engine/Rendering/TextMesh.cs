@@ -1,0 +1,63 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+
+namespace Engine;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum TextAlignment { Left, Center, Right }
+
+/// <summary>
+/// Text in the world, drawn on a sorting layer like a sprite. <see cref="Text"/> may carry the rich-text
+/// tags the game uses (colour, bold, size); the window lays them out. One font pixel is
+/// <see cref="CharacterSize"/> world units.
+/// </summary>
+public sealed partial class TextMesh : Renderer
+{
+    public string Text { get; set; } = "";
+    public Font? Font { get; set; }
+    public int FontSize { get; set; } = 16;
+    public float CharacterSize { get; set; } = 1f;
+    public Color Color { get; set; } = Color.White;
+    public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    public bool RichText { get; set; } = true;
+
+    [GeneratedRegex("<[^<>]*>")]
+    private static partial Regex Tags();
+
+    /// <summary>The text without its tags, as shown.</summary>
+    public string PlainText => RichText ? Tags().Replace(Text ?? "", "") : Text ?? "";
+
+    /// <summary>A headless estimate of the text's size in world units, from the font's rough metrics.</summary>
+    public Vector2 EstimatedSize
+    {
+        get
+        {
+            var font = Font ?? DefaultFont;
+            var lines = PlainText.Split('\n');
+            int longest = lines.Max(l => l.Length);
+            return new Vector2(longest * font.CharacterWidth(FontSize), lines.Length * font.LineHeight(FontSize)) * CharacterSize;
+        }
+    }
+
+    static Font? _defaultFont;
+    internal static Font DefaultFont => _defaultFont ??= new Font("Default");
+
+    public override (Vector2 Min, Vector2 Max) LocalBounds
+    {
+        get
+        {
+            var size = EstimatedSize;
+            int col = (int)Anchor % 3, row = (int)Anchor / 3;
+            float x0 = col switch { 0 => 0, 1 => -size.X / 2, _ => -size.X };
+            float y1 = row switch { 0 => 0, 1 => size.Y / 2, _ => size.Y };
+            return (new Vector2(x0, y1 - size.Y), new Vector2(x0 + size.X, y1));
+        }
+    }
+
+    internal override void Emit(DrawListBuilder into)
+    {
+        if (string.IsNullOrEmpty(Text) || Color.A <= 0f) return;
+        into.AddText(this, new TextItem(Text, RichText, Font ?? DefaultFont, FontSize, CharacterSize, Anchor, Alignment));
+    }
+}

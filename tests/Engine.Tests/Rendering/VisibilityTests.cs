@@ -1,0 +1,60 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Rendering;
+
+public class VisibilityTests : RenderTestBase
+{
+    sealed class Watcher : Component
+    {
+        public readonly List<string> Seen = new();
+        protected internal override void BecameVisible() => Seen.Add("visible");
+        protected internal override void BecameInvisible() => Seen.Add("invisible");
+    }
+
+    [Fact]
+    public void Coming_into_and_leaving_every_cameras_view_raises_the_visibility_steps_once_each_time()
+    {
+        var r = Sprite("bat", new Vector2(50, 0));
+        var w = r.Entity.AddComponent<Watcher>();
+        w.Enabled = false; // the steps reach switched-off components too
+
+        Frames();
+        Assert.False(r.IsVisible);
+        Assert.Empty(w.Seen);
+
+        r.Transform.Position = Vector3.Zero;
+        Frames(3);
+        Assert.True(r.IsVisible);
+        Assert.Equal(new[] { "visible" }, w.Seen);
+
+        r.Transform.Position = new Vector3(50, 0, 0);
+        Frames();
+        Assert.Equal(new[] { "visible", "invisible" }, w.Seen);
+
+        r.Transform.Position = Vector3.Zero;
+        Frames();
+        r.Enabled = false;
+        Frames();
+        Assert.Equal(new[] { "visible", "invisible", "visible", "invisible" }, w.Seen);
+    }
+
+    [Fact]
+    public void A_second_camera_keeps_a_renderer_visible()
+    {
+        var other = new Entity("second").AddComponent<Camera>();
+        other.Transform.Position = new Vector3(50, 0, -10);
+        other.OrthographicSize = 5;
+        other.Aspect = 1;
+        var r = Sprite("slime", Vector2.Zero);
+        var w = r.Entity.AddComponent<Watcher>();
+        Frames();
+        r.Transform.Position = new Vector3(50, 0, 0);
+        Frames();
+        Assert.True(r.IsVisible);
+        Assert.Equal(new[] { "visible" }, w.Seen);
+        other.Enabled = false;
+        Frames();
+        Assert.Equal(new[] { "visible", "invisible" }, w.Seen);
+    }
+}
