@@ -8,6 +8,8 @@ public class PlayerStats : Component
     public static PlayerStats? Instance;
     public Entity? player;
     public bool inventoryon;
+    /// <summary>The minimap display.</summary>
+    public Entity? minimap;
 
     protected override void Created() => Instance = this;
 

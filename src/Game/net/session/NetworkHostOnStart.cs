@@ -6,6 +6,8 @@ namespace Game;
 public class NetworkHostOnStart : Component
 {
     public static string? lastscenename;
+    /// <summary>Set by the guild-hall door: the host counts more than one player.</summary>
+    public bool forcecreatejoinguildhall;
 
     public void destroyandroidmatch() { }
 }

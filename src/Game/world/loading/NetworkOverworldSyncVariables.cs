@@ -6,4 +6,6 @@ namespace Game;
 public class NetworkOverworldSyncVariables : Component
 {
     public bool issecretroom;
+    /// <summary>The tile's biome 1 to 7, 0 until known; on an entrance tile also its dungeon's number.</summary>
+    public int localbiome;
 }

@@ -1,0 +1,10 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The rideable horse (the horse issue completes it).</summary>
+public class Horse : Component
+{
+    /// <summary>The rider.</summary>
+    public Entity? player;
+}
