@@ -10,4 +10,23 @@ public partial class NetworkPlayerCommandSync : Component
     public void Rpc_AllSave() { }
     public void Cmd_SendEnteredDungeon(byte dungeon) { }
     public void Cmd_Sendtext(string text) { }
+
+    // called by the player's attacks
+    /// <summary>The local player's own command component.</summary>
+    public static NetworkPlayerCommandSync? Instance;
+    /// <summary>The chat input is open.</summary>
+    public bool chatboxinput;
+    /// <summary>Asks the host to end every other copy of the cast with this identifier.</summary>
+    public void Cmd_DestroySyncedMagic(int identifier) { }
+    public void Rpc_Stealth() { }
+    public void Cmd_Stealth() { }
+    public void Rpc_UnStealth() { }
+    public void Cmd_UnStealth() { }
+    public void Rpc_Crack(int damage) { }
+    public void Cmd_Crack(int damage) { }
+    public void bookmagic() { }
+    public void Rpc_shieldbookaurafunction(string auraname) { }
+    public void Cmd_shieldbookaurafunction(string auraname) { }
+    public void Rpc_Mount(string horseid, string playerid) { }
+    public void auradisablefunction() { }
 }
