@@ -33,6 +33,14 @@ public sealed class Sprite : EngineObject
         new(texture, 0, 0, texture.Width, texture.Height,
             new Vector2(pivotNormalized.X * texture.Width, pivotNormalized.Y * texture.Height), pixelsPerUnit, name);
 
+    /// <summary>A region given as a rectangle of texels (truncated to whole texels) with a pivot as a fraction of it.</summary>
+    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivotNormalized, float pixelsPerUnit = 1f, string? name = null) =>
+        new(texture, (int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height,
+            new Vector2(pivotNormalized.X * (int)rect.Width, pivotNormalized.Y * (int)rect.Height), pixelsPerUnit, name);
+
+    /// <summary>The texture region in texels.</summary>
+    public Rect Rect => new(X, Y, Width, Height);
+
     public Vector2 PivotNormalized => new(Pivot.X / Width, Pivot.Y / Height);
 
     /// <summary>Size in world units at scale one.</summary>

@@ -209,6 +209,29 @@ public sealed class AssetCatalogueTests : IDisposable
         Assert.Null(atlas.GetSprite("nothing"));
     }
 
+    [Fact]
+    public void Templates_resolve_by_path_and_by_folder_without_being_cached()
+    {
+        World.Reset(clearRegistrations: true);
+        try
+        {
+            Templates.Register("Enemy/dungeon_01/skeleton", () => Entity.CreateTemplate("skeleton"));
+            Templates.Register("Enemy/dungeon_01/overworld/bat", () => Entity.CreateTemplate("bat"));
+            Templates.Register("Enemy/dungeon_02/rat", () => Entity.CreateTemplate("rat"));
+
+            Assert.Equal(new[] { "bat", "skeleton" }, Engine.Assets.LoadAll<Entity>("Enemy/dungeon_01").Select(e => e.Name));
+            Assert.Equal("rat", Engine.Assets.Load<Entity>("Enemy/dungeon_02/rat")!.Name);
+
+            using var log = Log.Capture();
+            Assert.Null(Engine.Assets.Load<Entity>("Prefab/Effects/nothing_here"));
+            Assert.Empty(Engine.Assets.LoadAll<Entity>("Prefab/Npc"));
+
+            Templates.Register("Enemy/dungeon_02/rat", () => Entity.CreateTemplate("big rat"));
+            Assert.Equal("big rat", Engine.Assets.Load<Entity>("Enemy/dungeon_02/rat")!.Name);
+        }
+        finally { World.Reset(clearRegistrations: true); }
+    }
+
     static byte[] Wav(short[] samples, int rate, int channels)
     {
         using var ms = new MemoryStream();

@@ -32,6 +32,45 @@ public class RecipePreviewTests
             "Sprites/GUI/minimap_skull_defeated", "Sprites/GUI/gui_enchant", "Sprites/GUI/panel" },
     };
 
+    /// <summary>Whole figures per facing, parts stacked at the shared pivot the way the body rig places them.</summary>
+    static List<Sprite> Figures()
+    {
+        const string A = "Sprites/Humanoid/armor/";
+        var result = new List<Sprite>();
+        foreach (var (race, helm, chest, cape) in new[] { ("human", "Helmet_03", "Armor_03", "Cape_06"), ("elf", "", "", ""), ("demon", "Helmet_Wizard_04", "Armor_Wizard_04", "") })
+            for (int f = 0; f < 4; f++)
+            {
+                var tex = new Texture2D(HumanoidLayout.FigureWidth, HumanoidLayout.FigureHeight, "figure");
+                void Put(Sprite s, bool mirror = false, int dx = 0, int dy = 0)
+                {
+                    var px = s.GetPixels();
+                    int ox = (int)(HumanoidLayout.FigureWidth / 2f - s.Pivot.X) + dx, oy = (int)-s.Pivot.Y + dy;
+                    for (int y = 0; y < s.Height; y++)
+                        for (int x = 0; x < s.Width; x++)
+                        {
+                            int tx = mirror ? HumanoidLayout.FigureWidth - 1 - (ox + x) : ox + x;
+                            var p = px[y * s.Width + x];
+                            if (p.A > 0) tex.SetPixel(tx, oy + y, Pixel.Over(tex.GetPixel(tx, oy + y), p));
+                        }
+                }
+                Sprite At(string path, int i) { var all = Engine.Assets.LoadAll<Sprite>(path); return all[Math.Min(i, all.Length - 1)]; }
+                if (f != 3 && cape != "") Put(At(A + cape, f));
+                Put(At("Sprites/Humanoid/body_" + race, f));
+                Put(At(A + (chest == "" ? "chest_" + race : chest), f));
+                Put(At(A + "boot_01_0", f == 3 ? 1 : 0));
+                Put(At(A + "boot_01_0", f == 3 ? 1 : 0), mirror: true);
+                if (f == 3 && cape != "") Put(At(A + cape, f));
+                Put(At(A + "helmet_" + race, f));
+                if (helm != "") Put(At(A + helm, f));
+                var arm = At(A + "arm_" + race, 0);
+                int sx = (int)HumanoidLayout.Shoulder.X, sy = (int)HumanoidLayout.Shoulder.Y;
+                Put(arm, dx: sx, dy: sy - arm.Height + (int)arm.Pivot.Y);
+                Put(arm, mirror: true, dx: sx, dy: sy - arm.Height + (int)arm.Pivot.Y);
+                result.Add(Sprite.FromTexture(tex, new System.Numerics.Vector2(0.5f, 0), 1, "figure"));
+            }
+        return result;
+    }
+
     [Fact]
     public void Every_family_draws_opaque_pixels_and_previews_can_be_written()
     {
@@ -49,11 +88,12 @@ public class RecipePreviewTests
             }
             rows.Add(row);
         }
+        rows.Insert(0, Figures());
         var dir = Environment.GetEnvironmentVariable("ENGINE_PREVIEW_DIR");
         if (string.IsNullOrEmpty(dir)) return;
         Directory.CreateDirectory(dir);
-        File.WriteAllBytes(Path.Combine(dir, "characters-and-items.png"), PngWriter.Encode(PngWriter.ContactSheet(rows.Take(3).ToList()), 3));
-        File.WriteAllBytes(Path.Combine(dir, "tiles-and-creatures.png"), PngWriter.Encode(PngWriter.ContactSheet(rows.Skip(3).Take(3).ToList()), 3));
-        File.WriteAllBytes(Path.Combine(dir, "effects-and-objects.png"), PngWriter.Encode(PngWriter.ContactSheet(rows.Skip(6).ToList()), 3));
+        File.WriteAllBytes(Path.Combine(dir, "characters-and-items.png"), PngWriter.Encode(PngWriter.ContactSheet(rows.Take(4).ToList()), 3));
+        File.WriteAllBytes(Path.Combine(dir, "tiles-and-creatures.png"), PngWriter.Encode(PngWriter.ContactSheet(rows.Skip(4).Take(3).ToList()), 3));
+        File.WriteAllBytes(Path.Combine(dir, "effects-and-objects.png"), PngWriter.Encode(PngWriter.ContactSheet(rows.Skip(7).ToList()), 3));
     }
 }
