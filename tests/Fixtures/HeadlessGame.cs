@@ -23,6 +23,7 @@ public sealed class HeadlessGame : IDisposable
         AppPaths.SetDataDirectory(DataDirectory);
         Preferences.Reset();
         Rng.Seed(seed);
+        Assets.ClearCache();
         ResetGameStatics();
         if (registerContent) GameContent.RegisterAll();
     }

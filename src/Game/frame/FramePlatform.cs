@@ -16,28 +16,12 @@ internal static class FramePlatform
         set => _physicsAuto = value;
     }
 
-    // ---- screen
+    // ---- screen: a desktop window has no portrait orientation
     public static bool IsPortrait => false;
-    static bool _fullScreen;
-    public static bool FullScreen => _fullScreen;
-    public static void SetFullScreen(bool fullScreen) => _fullScreen = fullScreen;
-    public static void SetResolution(int width, int height, bool fullScreen)
-    {
-        _ = width; _ = height;
-        _fullScreen = fullScreen;
-    }
-
-    /// <summary>Parses "WIDTHxHEIGHT" (decimal integers); false for anything else.</summary>
-    public static bool TryParseResolution(string? text, out int width, out int height)
-    {
-        width = height = 0;
-        if (string.IsNullOrWhiteSpace(text)) return false;
-        int x = text.IndexOf('x', StringComparison.Ordinal);
-        return x > 0
-            && int.TryParse(text.AsSpan(0, x), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out width)
-            && int.TryParse(text.AsSpan(x + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out height)
-            && width > 0 && height > 0;
-    }
+    public static bool FullScreen => Screen.FullScreen;
+    public static void SetFullScreen(bool fullScreen) => Screen.FullScreen = fullScreen;
+    public static void SetResolution(int width, int height, bool fullScreen) => Screen.SetResolution(width, height, fullScreen);
+    public static bool TryParseResolution(string? text, out int width, out int height) => Screen.TryParseResolution(text, out width, out height);
 
     // ---- camera
     public static Entity? MainCameraEntity => null;
@@ -55,11 +39,10 @@ internal static class FramePlatform
 
     // ---- memory
     public static long AllocatedBytes => GC.GetTotalMemory(false);
-    public static void ReleaseUnusedAssets() { }
+    public static void ReleaseUnusedAssets() => Assets.ClearCache();
 
     internal static void Reset()
     {
         _physicsAuto = true;
-        _fullScreen = false;
     }
 }

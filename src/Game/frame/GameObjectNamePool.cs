@@ -12,6 +12,7 @@ public class GameObjectNamePool : Component
 
     /// <summary>Keyed by the object itself: an identity that no later object can take over.</summary>
     public Dictionary<Entity, string> spawnableObjects = new();
+    public Dictionary<Sprite, string> spawnableSprite = new();
     public float timerforadd;
 
     protected override void Created() => Instance = this;
@@ -35,9 +36,22 @@ public class GameObjectNamePool : Component
         return name;
     }
 
+    public string addtospritedictionary(Sprite? sprite)
+    {
+        if (sprite == null) return "";
+        if (Bypassed) return sprite.Name;
+        if (!spawnableSprite.TryGetValue(sprite, out var name))
+        {
+            name = sprite.Name;
+            spawnableSprite[sprite] = name;
+        }
+        return name;
+    }
+
     public void cleardictionary()
     {
         timerforadd = 3f;
         spawnableObjects.Clear();
+        spawnableSprite.Clear();
     }
 }

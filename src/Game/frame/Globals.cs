@@ -79,6 +79,10 @@ public class Globals : Component
     public bool useboxesforweapons;
     public bool use1secondforsides;
     public bool use13by6ios;
+    public Material? DefaultMaterial;
+    public List<Sprite> humanoidnewsprite = new();
+    public List<Sprite> humanoidnewslashsprite = new();
+    public List<Sprite> humanoidnewslashsprite2 = new();
     public Entity? humanoiddodgesmoke;
     public List<Entity> EndingScene = new();
     public Entity? DarkworlSewers;
@@ -366,12 +370,12 @@ public class Globals : Component
         widthofscreen = heightofscreen * aspect;
 
         var network = NetworkManager();
-        if (network != null && network.numPlayers != amountofonlineplayer)
+        if (network != null && network.PlayerCount != amountofonlineplayer)
         {
             if (MainNetwork.ishost)
                 foreach (var mover in allnetworktransforms)
                     if (mover.IsAlive()) mover.networkmove();
-            amountofonlineplayer = network.numPlayers;
+            amountofonlineplayer = network.PlayerCount;
         }
     }
 

@@ -16,6 +16,9 @@ public partial class SaveManager
     /// <summary>Relative path of a pre-built world file, under the assets (reading) or the data folder (baking).</summary>
     public static string PrebakedWorldPath(int number) => Path.Combine("PreBakedWorld", "PrebakedWorld" + Num(number) + ".bytes");
 
+    /// <summary>The asset path of a pre-built world ("PreBakedWorld/PrebakedWorld" + number; the catalogue adds ".bytes").</summary>
+    public static string PrebakedWorldAsset(int number) => "PreBakedWorld/PrebakedWorld" + Num(number);
+
     // ---------------------------------------------------------------- pre-built world
 
     /// <summary>Chooses the slot's pre-built world (drawing one when "prebaketouse" is missing) and opens it.</summary>
@@ -38,9 +41,18 @@ public partial class SaveManager
             number = Rng.Range(FirstPrebakedWorld, LastPrebakedWorld + 1);
             Saveint(key, number);
         }
-        string path = Path.Combine(AppPaths.AssetsDirectory, PrebakedWorldPath(number));
-        if (!File.Exists(path)) Log.Warning("Chooseprebake: the pre-built world '" + path + "' is missing; the world reads as empty.");
-        prebakedfile = KeyValueFile.OpenReadOnly(path);
+        string asset = PrebakedWorldAsset(number);
+        byte[]? bytes = Assets.LoadBytes(asset);
+        if (bytes == null || bytes.Length == 0)
+        {
+            Log.Warning("Chooseprebake: the pre-built world '" + asset + "' is missing; the world reads as empty.");
+            // A path that does not exist opens as an empty read-only store.
+            prebakedfile = KeyValueFile.OpenReadOnly(Path.Combine(AppPaths.DataDirectory, "missing-" + PrebakedWorldPath(number)));
+        }
+        else
+        {
+            prebakedfile = KeyValueFile.FromBytes(bytes, asset);
+        }
         if (instance.IsAlive()) instance!.prebakedfileisloaded = true;
     }
 

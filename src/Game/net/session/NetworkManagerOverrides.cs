@@ -1,18 +1,21 @@
 using Engine;
+using Network;
 
 namespace Game;
 
 /// <summary>The network manager on the object "NetworkManager" (the session issue completes it).</summary>
-public class NetworkManagerOverrides : Component
+public class NetworkManagerOverrides : NetworkManager
 {
-    /// <summary>Connected players that have a player object (host only).</summary>
-    public int numPlayers;
     public Entity? networkhostonstart;
     /// <summary>The host-start object.</summary>
     public static Entity? networkhostonstartrefernece;
 
-    /// <summary>Every peer of the session loads the named scene.</summary>
-    public void ServerChangeScene(string sceneName) => Scenes.Load(sceneName);
+    /// <summary>Every peer of the session loads the named scene; with no session running, only this one.</summary>
+    public override void ServerChangeScene(string sceneName)
+    {
+        if (Server.Active) base.ServerChangeScene(sceneName);
+        else Scenes.Load(sceneName);
+    }
 
     /// <summary>Reports the session's scene; it has no effect.</summary>
     public void UpdateServerData(string sceneName) { }
