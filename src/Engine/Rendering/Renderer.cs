@@ -88,8 +88,11 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>False while there is nothing to show (no sprite, no text); such a renderer is never seen.</summary>
+    protected virtual bool HasContent => true;
+
     /// <summary>True when this renderer takes part in drawing at all.</summary>
-    internal bool Drawable => IsActiveAndEnabled && !Entity.IsTemplate;
+    internal bool Drawable => IsActiveAndEnabled && !Entity.IsTemplate && HasContent;
 
     protected override void Created() => World.GetSystem<RenderSystem>();
 

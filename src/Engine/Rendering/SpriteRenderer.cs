@@ -10,6 +10,8 @@ public sealed class SpriteRenderer : Renderer
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 
+    protected override bool HasContent => Sprite != null;
+
     public override (Vector2 Min, Vector2 Max) LocalBounds
     {
         get

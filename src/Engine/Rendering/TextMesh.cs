@@ -22,6 +22,8 @@ public sealed partial class TextMesh : Renderer
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
     public bool RichText { get; set; } = true;
 
+    protected override bool HasContent => !string.IsNullOrEmpty(Text);
+
     [GeneratedRegex("<[^<>]*>")]
     private static partial Regex Tags();
 

@@ -40,6 +40,19 @@ public class VisibilityTests : RenderTestBase
     }
 
     [Fact]
+    public void A_renderer_with_nothing_to_show_is_never_seen()
+    {
+        var r = Sprite("empty", Vector2.Zero);
+        var w = r.Entity.AddComponent<Watcher>();
+        r.Sprite = null;
+        Frames();
+        Assert.False(r.IsVisible);
+        r.Sprite = Square();
+        Frames();
+        Assert.Equal(new[] { "visible" }, w.Seen);
+    }
+
+    [Fact]
     public void A_second_camera_keeps_a_renderer_visible()
     {
         var other = new Entity("second").AddComponent<Camera>();
