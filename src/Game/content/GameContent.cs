@@ -6,5 +6,6 @@ public static class GameContent
     public static void RegisterAll()
     {
         FrameTemplates.Register();
+        FrameMenus.Register();
     }
 }

@@ -2,9 +2,69 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The terms screen (its issue completes it).</summary>
+/// <summary>
+/// The terms screen of the title scene: agree or disagree, chosen by the gold highlight. The answer
+/// is stored at once and decides whether online play is allowed; either answer leads to the slots.
+/// </summary>
 public class TOSManager : Component
 {
-    /// <summary>1 agreed, 2 refused, 0 no choice known.</summary>
+    public Entity? Agree;
+    public Entity? Disagree;
+    public float timerforinteraction = 2;
+    /// <summary>1 agreed, 2 refused, 0 unknown; read from "TOSAgreeStatus" when the save store opens.</summary>
     public static int agreed;
+
+    /// <summary>The canvas matches its width (0) on a tall screen, else its height (1).</summary>
+    public float canvasmatch;
+
+    protected override void FirstFrame() => MatchCanvas();
+
+    void MatchCanvas() => canvasmatch = Screen.Width < Screen.Height ? 0 : 1;
+
+    protected override void Frame()
+    {
+        MatchCanvas();
+        if (timerforinteraction > 0)
+        {
+            timerforinteraction -= Time.DeltaTime;
+            return;
+        }
+
+        var pointer = Input.MousePosition;
+        bool overAgree = Over(Agree, pointer);
+        bool overDisagree = Over(Disagree, pointer);
+        bool click = Input.MouseButtonWentDown(0);
+        bool held = Globals.characterActions?.Action1.IsHeld ?? false;
+        bool confirmed = (click && (overAgree || overDisagree)) || (held && !click);
+
+        if (confirmed)
+        {
+            int result, online;
+            if (UiText.IsGold(Agree)) { result = 1; online = 0; }
+            else if (UiText.IsGold(Disagree)) { result = 2; online = 1; }
+            else return;
+            agreed = result;
+            SaveManager.Saveint("TOSAgreeStatus", result);
+            SaveManager.Saveint("OnlineStatus", online);
+            // The answer is written at once: the slot rule of the normal write refuses in the title.
+            SaveManager.WriteNow();
+            Scenes.Load(StartMenu.SlotScene);
+            return;
+        }
+
+        var d = Globals.characterActions?.Direction;
+        if (overAgree) Highlight(Agree, Disagree);
+        if (overDisagree) Highlight(Disagree, Agree);
+        if (d != null && d.X > 0) Highlight(Agree, Disagree);
+        if (d != null && d.X < 0) Highlight(Disagree, Agree);
+    }
+
+    static bool Over(Entity? choice, System.Numerics.Vector2 screen) =>
+        choice.IsAlive() && choice!.GetComponent<MenuHitBox>() is { } box && box.ContainsScreen(screen);
+
+    static void Highlight(Entity? gold, Entity? grey)
+    {
+        UiText.SetColor(gold, Colors.Gold);
+        UiText.SetColor(grey, Colors.Grey);
+    }
 }

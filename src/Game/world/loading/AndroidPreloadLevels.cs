@@ -17,5 +17,7 @@ public class AndroidPreloadLevels : Component
         Instance = this;
         Entity.Name = "AndroidPreloader";
         KeepAcrossScenes(Entity);
+        // Nothing is catalogued yet, so the menus waiting for it may go on at once.
+        androidpreloaderisdoneloading = true;
     }
 }

@@ -1,0 +1,60 @@
+namespace Game;
+
+/// <summary>
+/// The starting character of each race: its main-hand weapon, the shield all but Shade carry, and
+/// the keys a new slot is written with, in the order the character restore expects them.
+/// </summary>
+public static class RaceStartingKit
+{
+    public const string ItemLevelTrailer = "1" + "?\nitemlevel</color>";
+    public const string ShieldStats = "#Shield_01_ico#armor+2";
+    public const string ShieldDisplay =
+        "<color=#BFBFBF>Old Shield</color>\n<color=#FFD28F>+2 <color=#FFFFFF>Armor</color></color>|\n<color=#ffffff00>\nitemlevel\n?";
+
+    public static readonly string[] Races = ["Ghost", "Demon", "Skeleton", "Alien", "Shade"];
+
+    /// <summary>Main-hand stats string and display string (without its item-level trailer).</summary>
+    public static (string Stats, string Display) Weapon(string race) => race switch
+    {
+        "Alien" => ("#Hammer_starter_01_ico#damage+2", Display("Old Hammer", 2, "*Spi")),
+        "Skeleton" => ("#Axe_starter_01_ico#damage+2", Display("Old Axe", 2, "*Str")),
+        "Demon" => ("#Dagger_starter_01_ico#damage+2", Display("Old Dagger", 2, "*Dex")),
+        "Ghost" => ("#Staff_starter_02_ico#damage+2", Display("Old Staff", 2, "*Int")),
+        "Shade" => ("#Blade_starter_01_ico#damage+3", Display("Old Blade", 3, "*Dex*Spi")),
+        _ => throw new ArgumentException("unknown race '" + race + "'", nameof(race)),
+    };
+
+    public static bool HasShield(string race) => race != "Shade";
+
+    static string Display(string name, int damage, string mark) =>
+        "<color=#BFBFBF>" + name + "</color>\n<color=#FFD28F>+" + damage.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        + " <color=#FFFFFF>Damage</color></color>\n<color=#FFD28F>" + mark + "</color>|\n<color=#ffffff00>\nitemlevel\n?";
+
+    static readonly string[] ExpreqKeys =
+    [
+        "dexExpreqnewgameretain", "strExpreqnewgameretain", "strDexExpreqnewgameretain", "strIntExpreqnewgameretain",
+        "strSpiExpreqnewgameretain", "dexSpiExpreqnewgameretain", "dexIntExpreqnewgameretain",
+        "strDexIntExpreqnewgameretain", "intExpreqnewgameretain", "spiExpreqnewgameretain",
+    ];
+
+    /// <summary>Writes a new character of the race into the slot with the given suffix.</summary>
+    public static void Write(string race, string suffix)
+    {
+        var (stats, display) = Weapon(race);
+        SaveManager.SaveString("racenewgameretain" + suffix, race);
+        SaveManager.SaveString("levelnewgameretain" + suffix, "Castle Ruins");
+        SaveManager.SaveString("3newgameretain" + suffix, stats);
+        SaveManager.SaveString("28newgameretain" + suffix, display + ItemLevelTrailer);
+        if (HasShield(race))
+        {
+            SaveManager.SaveString("5newgameretain" + suffix, ShieldStats);
+            SaveManager.SaveString("30newgameretain" + suffix, ShieldDisplay + ItemLevelTrailer);
+        }
+        SaveManager.Saveint("statlevelnewgameretain" + suffix, 1);
+        SaveManager.Saveint("difficultynewgameretain" + suffix, 10);
+        SaveManager.SaveString("deathsoulsnewgameretain" + suffix, "soulless");
+        SaveManager.Saveint("deathsoulsamountnewgameretain" + suffix, 0);
+        foreach (var k in ExpreqKeys) SaveManager.Saveint(k + suffix, 200);
+        SaveManager.SaveString("gametypenewgameretain" + suffix, "hardcore");
+    }
+}

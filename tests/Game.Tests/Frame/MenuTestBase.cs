@@ -1,0 +1,51 @@
+using Engine;
+using Fixtures;
+using Game;
+
+namespace Game.Tests.Frame;
+
+/// <summary>A headless game with the menu scenes, driven by key taps over frames.</summary>
+public abstract class MenuTestBase : IDisposable
+{
+    protected readonly HeadlessGame Game = new();
+
+    protected MenuTestBase() => StartMenu.ResetStatics();
+
+    public void Dispose()
+    {
+        StartMenu.ResetStatics();
+        Game.Dispose();
+    }
+
+    protected static StartMenu Menu => StartMenu.instance ?? throw new InvalidOperationException("no start menu");
+
+    /// <summary>Presses a key for one frame, then lets it go over one more frame.</summary>
+    protected void Tap(Key key)
+    {
+        Input.Keyboard.SetKey(key, true);
+        Game.Tick();
+        Input.Keyboard.SetKey(key, false);
+        Game.Tick();
+    }
+
+    protected void Load(string scene, int frames = 3)
+    {
+        Scenes.Load(scene);
+        Game.Tick(frames);
+    }
+
+    /// <summary>The slot scene with a save store, as reached from the title.</summary>
+    protected void OpenSlots(Action? writeKeys = null)
+    {
+        Game.CreateSaveManager();
+        writeKeys?.Invoke();
+        new Entity("AndroidPreloader").AddComponent<AndroidPreloadLevels>();
+        Load(StartMenu.SlotScene);
+    }
+
+    protected static int Highlighted(Entity[] rows) =>
+        Array.FindIndex(rows, r => r.Transform.Find("select")!.Entity.ActiveSelf);
+
+    protected static Entity Child(Entity e, string path) =>
+        e.Transform.Find(path)?.Entity ?? throw new InvalidOperationException($"no '{path}' under '{e.Name}'");
+}

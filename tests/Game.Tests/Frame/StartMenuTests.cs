@@ -1,0 +1,233 @@
+using Engine;
+using Game;
+
+namespace Game.Tests.Frame;
+
+public sealed class StartMenuTests : MenuTestBase
+{
+    Entity Terms => SpawnGlobals.instance!.TOS!;
+
+    void HoldKey(Key key, int frames)
+    {
+        Input.Keyboard.SetKey(key, true);
+        Game.Tick(frames);
+        Input.Keyboard.SetKey(key, false);
+        Game.Tick();
+    }
+
+    [Fact]
+    public void The_title_ignores_keys_while_idle_then_shows_the_terms_on_every_press_until_agreed()
+    {
+        Load(StartMenu.TitleScene, 1);
+        HoldKey(Key.Space, 15);
+        Assert.False(Terms.ActiveSelf);
+
+        Game.Tick(20);
+        Assert.NotNull(Entity.Find(AndroidManager.ObjectName));
+        Assert.NotNull(Entity.Find(SaveManager.ObjectName));
+        Assert.NotNull(Entity.Find(SoundManager.ObjectName));
+
+        Tap(Key.Return);
+        Assert.True(Terms.ActiveSelf);
+        Assert.Equal(StartMenu.TitleScene, Scenes.ActiveSceneName);
+
+        // A refusal still reaches the slots, but the next title start asks again.
+        TOSManager.agreed = 2;
+        Terms.SetActive(false);
+        Tap(Key.Q);
+        Assert.True(Terms.ActiveSelf);
+        Assert.Equal(StartMenu.TitleScene, Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Agreed_terms_send_a_key_press_straight_to_the_slots()
+    {
+        var store = Game.CreateSaveManager();
+        SaveManager.Saveint("TOSAgreeStatus", 1);
+        SaveManager.WriteNow();
+        EngineObject.DestroyImmediate(store.Entity);
+        TOSManager.agreed = 0;
+
+        Load(StartMenu.TitleScene, 30);
+        Assert.Equal(1, TOSManager.agreed);
+        Tap(Key.A);
+        Assert.Equal(StartMenu.SlotScene, Scenes.ActiveSceneName);
+        Assert.False(Terms.IsAlive() && Terms.ActiveSelf);
+        Assert.Equal(0.02f, Time.FixedDeltaTime);
+        Assert.Equal(1, Preferences.GetInt("UseMouseClickv2"));
+    }
+
+    [Fact]
+    public void The_slot_highlight_moves_one_row_per_press_and_stops_at_both_ends()
+    {
+        OpenSlots();
+        var rows = Menu.saveselect;
+        Assert.Equal(0, Highlighted(rows));
+        Tap(Key.Left);
+        Assert.Equal(0, Highlighted(rows));
+        for (int i = 1; i <= 3; i++) { Tap(Key.Right); Assert.Equal(i, Highlighted(rows)); }
+        Tap(Key.Right);
+        Assert.Equal(3, Highlighted(rows));
+
+        // Held for many frames, the key moves once.
+        Input.Keyboard.SetKey(Key.Left, true);
+        Game.Tick(10);
+        Input.Keyboard.SetKey(Key.Left, false);
+        Game.Tick();
+        Assert.Equal(2, Highlighted(rows));
+    }
+
+    [Fact]
+    public void Down_arms_a_slot_a_confirm_asks_and_yes_deletes_only_that_slot()
+    {
+        OpenSlots(() =>
+        {
+            RaceStartingKit.Write("Ghost", "save1");
+            RaceStartingKit.Write("Demon", "save2");
+            SaveManager.Saveint("itemstorage3", 7);
+        });
+        var rows = Menu.saveselect;
+        var delete = Child(rows[0], "deletegame");
+        var box = Menu.deletesaveyesornotextbox!;
+        var yes = Child(box, "yes");
+        var no = Child(box, "no");
+
+        Tap(Key.Down);
+        Assert.True(UiText.IsGold(delete));
+        Tap(Key.X);
+        Assert.True(box.ActiveSelf);
+        Assert.True(UiText.IsGold(no));
+
+        // "no" hides the question and deletes nothing.
+        Tap(Key.X);
+        Assert.False(box.ActiveSelf);
+        Assert.True(SaveManager.Exist("racenewgameretainsave1"));
+
+        Tap(Key.X);
+        Assert.True(box.ActiveSelf);
+        Tap(Key.Left);
+        Assert.True(UiText.IsGold(yes));
+        Assert.False(UiText.IsGold(no));
+        Tap(Key.Right);
+        Assert.True(UiText.IsGold(no));
+        Tap(Key.Left);
+        Tap(Key.X);
+        Game.Tick(2);
+
+        Assert.Equal(StartMenu.SlotScene, Scenes.ActiveSceneName);
+        Assert.False(SaveManager.Exist("racenewgameretainsave1"));
+        Assert.Equal("Demon", SaveManager.LoadString("racenewgameretainsave2"));
+        Assert.Equal(7, SaveManager.Loadint("itemstorage3"));
+        Assert.Equal("save1", SaveManager.LoadString("save"));
+    }
+
+    [Fact]
+    public void Up_disarms_and_moving_away_greys_the_label()
+    {
+        OpenSlots(() => RaceStartingKit.Write("Ghost", "save1"));
+        var rows = Menu.saveselect;
+        Tap(Key.Down);
+        Tap(Key.Up);
+        Assert.Equal(StartMenu.IdleGrey, UiText.GetColor(Child(rows[0], "deletegame")));
+        Tap(Key.Down);
+        Tap(Key.Right);
+        Assert.Equal(StartMenu.IdleGrey, UiText.GetColor(Child(rows[0], "deletegame")));
+    }
+
+    [Theory]
+    [InlineData("goldsoul", "dead", "soulless")]
+    [InlineData("goldsoul", "", "soul")]
+    [InlineData("soul", "dead", "soul")]
+    public void Loading_a_slot_turns_a_gold_soul_into_its_living_or_dead_form(string souls, string dead, string expected)
+    {
+        OpenSlots(() =>
+        {
+            RaceStartingKit.Write("Ghost", "save2");
+            SaveManager.SaveString("deathsoulsnewgameretainsave2", souls);
+            SaveManager.SaveString("goldsouldeadsave2", dead);
+        });
+        Tap(Key.Right);
+        Tap(Key.X);
+        Game.Tick();
+        Assert.Equal(StartMenu.WorldScene, Scenes.ActiveSceneName);
+        Assert.Equal(expected, SaveManager.LoadString("deathsoulsnewgameretainsave2"));
+        Assert.Equal("save2", SaveManager.LoadString("save"));
+    }
+
+    [Fact]
+    public void An_empty_slot_opens_the_race_panel_even_when_armed()
+    {
+        OpenSlots();
+        Tap(Key.Down);
+        Tap(Key.Space);
+        Game.Tick();
+        Assert.True(Menu.isselectingrace);
+        Assert.True(Menu.raceselect[0].Transform.Parent!.Entity.ActiveInHierarchy);
+        Assert.False(Menu.saveselect[0].Transform.Parent!.Entity.ActiveInHierarchy);
+        Assert.False(Menu.deletesaveyesornotextbox!.ActiveSelf);
+        Assert.Equal(StartMenu.SlotScene, Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Previews_show_level_race_and_each_rune_title_once()
+    {
+        OpenSlots(() =>
+        {
+            RaceStartingKit.Write("Skeleton", "save1");
+            SaveManager.Saveint("statlevelnewgameretainsave1", 12);
+            SaveManager.SaveString("0newgameretainsave1", "#Paladin_Rune_ico#str+1");
+            SaveManager.SaveString("1newgameretainsave1", "#Paladin_Rune_ico#str+1");
+            SaveManager.SaveString("2newgameretainsave1", "#Thief_Rune_ico#dex+1");
+            RaceStartingKit.Write("Alien", "save2");
+            SaveManager.Delete("gametypenewgameretainsave2");
+        });
+        var rows = Menu.saveselect;
+        Assert.Equal("<color=#FFC45C>Lv12</color>\n<color=#0dffe2>Skeleton</color>"
+                     + "<color=#0dffe2>\nPaladin</color><color=#0dffe2>\nThief</color>",
+            UiText.GetText(Child(rows[0], "slottext")));
+        Assert.Equal(216, UiText.Find(Child(rows[0], "slottext"))!.anchoredPosition.Y);
+        Assert.Equal("Lv1\nAlien", UiText.GetText(Child(rows[1], "slottext")));
+        Assert.Equal("Slot 3\nEmpty", UiText.GetText(Child(rows[2], "slottext")));
+    }
+
+    [Fact]
+    public void Previews_dress_the_figure_and_a_bladeweaver_rune_keeps_a_blade_one_handed()
+    {
+        OpenSlots(() =>
+        {
+            RaceStartingKit.Write("Demon", "save1");
+            SaveManager.SaveString("3newgameretainsave1", "#Blade_starter_01_ico#damage+3");
+            SaveManager.SaveString("1newgameretainsave1", "#Cape_red_ico#armor+1");
+            RaceStartingKit.Write("Ghost", "save2");
+            SaveManager.SaveString("3newgameretainsave2", "#Blade_starter_01_ico#damage+3");
+            SaveManager.SaveString("7newgameretainsave2", "#BladeWeaver_Rune_ico#dex+1");
+            SaveManager.SaveString("0newgameretainsave2", "#Helmet_iron_ico#armor+1");
+            SaveManager.SaveString("9newgameretainsave2", "#bad");
+        });
+        var first = Menu.playersprites[0];
+        var hand1 = Child(first, "arm_01/hand");
+        Assert.Equal("Sprites/Humanoid/armor/helmet_Demon", Child(first, "helm").GetComponent<MenuSprite>()!.spritepath);
+        Assert.Equal("Sprites/Humanoid/armor/arm_Demon_hand", hand1.GetComponent<MenuSprite>()!.spritepath);
+        Assert.True(Child(hand1, "weapon_03").ActiveSelf);
+        Assert.Equal("Sprites/Humanoid/weapons/Blade_starter_01", Child(hand1, "weapon_03").GetComponent<MenuSprite>()!.spritepath);
+        Assert.Equal("Sprites/Humanoid/armor/Cape_red", Child(first, "cape_01").GetComponent<MenuSprite>()!.spritepath);
+        Assert.Equal("Sprites/Humanoid/armor/Capefront_red", Child(first, "capefront").GetComponent<MenuSprite>()!.spritepath);
+        Assert.True(Child(Child(first, "arm_02/hand"), "weapon_06").ActiveSelf);
+
+        var second = Menu.playersprites[1];
+        var hand2 = Child(second, "arm_01/hand");
+        Assert.False(Child(hand2, "weapon_03").ActiveSelf);
+        Assert.True(Child(hand2, "weapon_01").ActiveSelf);
+        Assert.True(second.Transform.GetChild(2).Entity.ActiveSelf);
+        Assert.False(second.Transform.GetChild(3).Entity.ActiveSelf);
+        Assert.False(Menu.playersprites[2].ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("#Staff_starter_02_ico#damage+2", "Staff_starter_02")]
+    [InlineData("#abc", "")]
+    [InlineData("#_ico", "")]
+    [InlineData("nohash", "")]
+    public void The_icon_name_guards_short_item_strings(string item, string expected) =>
+        Assert.Equal(expected, StartMenu.IconName(item));
+}
