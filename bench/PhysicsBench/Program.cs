@@ -1,0 +1,66 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
+using Engine;
+
+BenchmarkSwitcher.FromAssembly(typeof(StepBench).Assembly).Run(args);
+
+/// <summary>An overworld-sized world: 2,000 static wall boxes on a grid and 300 bodies walking between them.
+/// One benchmark operation is one physics step.</summary>
+[MemoryDiagnoser]
+public class StepBench
+{
+    const int Walls = 2000, Movers = 300;
+    Body2D[] _bodies = Array.Empty<Body2D>();
+    Vector2[] _dirs = Array.Empty<Vector2>();
+    int _step;
+
+    [Params(BodyType.Dynamic, BodyType.Kinematic)]
+    public BodyType Movement;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        World.Reset(clearRegistrations: true);
+        Rng.Seed(7);
+        // walls: 16-unit tiles on a 50 × 40 grid, 48 units apart
+        for (int i = 0; i < Walls; i++)
+        {
+            var e = new Entity("wall") { Layer = 19 };
+            e.Transform.Position = new Vector3(i % 50 * 48f, i / 50 * 48f, 0);
+            e.AddComponent<BoxCollider2D>().Size = new Vector2(16, 16);
+        }
+        _bodies = new Body2D[Movers];
+        _dirs = new Vector2[Movers];
+        for (int i = 0; i < Movers; i++)
+        {
+            var e = new Entity("mover") { Layer = 9 };
+            e.Transform.Position = new Vector3(24 + Rng.Range(0, 49) * 48f, 24 + Rng.Range(0, 39) * 48f, 0);
+            var b = e.AddComponent<Body2D>();
+            b.BodyType = Movement;
+            b.Mass = 2024;
+            b.LinearDrag = 32;
+            b.Constraints = BodyConstraints.FreezeRotation;
+            var c = e.AddComponent<BoxCollider2D>();
+            c.Size = new Vector2(12, 12);
+            if (Movement == BodyType.Kinematic) c.IsTrigger = true;
+            _bodies[i] = b;
+            float a = Rng.Range(0f, MathF.Tau);
+            _dirs[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        for (int i = 0; i < 50; i++) Step();
+    }
+
+    [Benchmark]
+    public void Step()
+    {
+        _step++;
+        for (int i = 0; i < _bodies.Length; i++)
+        {
+            var b = _bodies[i];
+            if (_step % 100 == 0) _dirs[i] = -_dirs[i];
+            b.MovePosition(b.Position + _dirs[i] * 1.6f); // 80 units a second
+        }
+        Physics2D.Simulate(0.02f);
+    }
+}

@@ -1,0 +1,432 @@
+using System.Numerics;
+using System.Reflection;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using static Engine.PhysicsUnits;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AXf = nkast.Aether.Physics2D.Common.Transform;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Engine;
+
+public sealed partial class PhysicsSystem
+{
+    /// <summary>A touching pair of colliders. The generations make a collider that left and rejoined the world a new pair.</summary>
+    readonly record struct PairKey(int IdA, int GenA, int IdB, int GenB);
+
+    sealed class PairState
+    {
+        public Collider2D A = null!, B = null!;
+        public Body2D? BodyA, BodyB;
+        public bool Trigger;
+        public Vector2 RelativeVelocity; // B relative to A
+        public readonly List<RawPoint> Points = new();
+    }
+
+    struct RawPoint
+    {
+        public Vector2 Point, Normal; // normal from A towards B
+        public float Separation, NormalImpulse, TangentImpulse;
+    }
+
+    enum Phase { Enter, Stay, Exit }
+
+    Dictionary<PairKey, PairState> _pairs = new(), _pairsNext = new();
+    readonly Stack<PairState> _statePool = new();
+    readonly List<(Phase Phase, bool Trigger, PairState State)> _events = new();
+    readonly List<Component> _receiverBuffer = new();
+
+    /// <summary>How many colliders pairs are touching now (for tests).</summary>
+    internal int TouchingPairCount => _pairs.Count;
+
+    PairState Pair(Collider2D x, Collider2D y, out bool flipped)
+    {
+        flipped = x.InstanceId > y.InstanceId;
+        var a = flipped ? y : x;
+        var b = flipped ? x : y;
+        var key = new PairKey(a.InstanceId, a._gen, b.InstanceId, b._gen);
+        if (_pairsNext.TryGetValue(key, out var s)) return s;
+        s = _statePool.Count > 0 ? _statePool.Pop() : new PairState();
+        s.A = a; s.B = b;
+        s.BodyA = a._body; s.BodyB = b._body;
+        s.Trigger = a.IsTrigger || b.IsTrigger;
+        s.Points.Clear();
+        s.RelativeVelocity = VelocityOf(b) - VelocityOf(a);
+        _pairsNext[key] = s;
+        return s;
+    }
+
+    static Vector2 VelocityOf(Collider2D c)
+    {
+        var ab = c._body?._ab;
+        return ab == null || ab.BodyType == ABodyType.Static ? Vector2.Zero : ToU(ab.LinearVelocity);
+    }
+
+    void CollectContacts()
+    {
+        _pairsNext.Clear();
+        var head = _world.ContactList;
+        for (var c = head.Next; c != head; c = c.Next)
+        {
+            if (!c.IsTouching) continue;
+            var fa = c.FixtureA; var fb = c.FixtureB;
+            if (!fa.Body.Enabled || !fb.Body.Enabled) continue;
+            if (fa.Tag is not ShapePart pa || fb.Tag is not ShapePart pb) continue;
+            var s = Pair(pa.Owner, pb.Owner, out bool flipped);
+            if (s.Trigger) continue;
+            fa.Body.GetTransform(out var xfA);
+            fb.Body.GetTransform(out var xfB);
+            AddPoints(s, ref c.Manifold, ref xfA, fa.Shape.Radius, ref xfB, fb.Shape.Radius, flipped);
+        }
+        KinematicPass();
+    }
+
+    /// <summary>The solver only pairs shapes when one body is dynamic; triggers on kinematic bodies and full kinematic
+    /// contacts need the other pairs too, so kinematic bodies look for them here.</summary>
+    void KinematicPass()
+    {
+        foreach (var b in _bodies)
+        {
+            var ab = b._ab;
+            if (ab == null || !ab.Enabled || ab.BodyType != ABodyType.Kinematic) continue;
+            ab.GetTransform(out var xf);
+            foreach (var c in b._colliders)
+            {
+                foreach (var f in c._fixtures)
+                {
+                    for (int i = 0; i < f.Shape.ChildCount; i++)
+                    {
+                        _kFixture = f; _kChild = i; _kBody = b;
+                        f.Shape.ComputeAABB(out var aabb, ref xf, i);
+                        _broadPhase.Query(_kinematicCallback, ref aabb);
+                    }
+                }
+            }
+        }
+        _kFixture = null; _kBody = null;
+    }
+
+    readonly BroadPhaseQueryCallback _kinematicCallback;
+    Fixture? _kFixture;
+    int _kChild;
+    Body2D? _kBody;
+
+    bool KinematicProxy(int proxyId)
+    {
+        var proxy = _broadPhase.GetProxy(proxyId);
+        var fa = _kFixture!;
+        var fb = proxy.Fixture;
+        var bodyB = fb.Body;
+        if (bodyB == fa.Body || !bodyB.Enabled || bodyB.BodyType == ABodyType.Dynamic) return true;
+        if (fb.Tag is not ShapePart pb || fa.Tag is not ShapePart pa) return true;
+        var ca = pa.Owner; var cb = pb.Owner;
+        if (bodyB.BodyType == ABodyType.Kinematic && ca.InstanceId > cb.InstanceId) return true; // the other side reports it
+        if (((int)fa.CollidesWith & (int)fb.CollisionCategories) == 0 || ((int)fb.CollidesWith & (int)fa.CollisionCategories) == 0) return true;
+        if (!Filter(fa, fb)) return true;
+        bool trigger = ca.IsTrigger || cb.IsTrigger;
+        var otherBody = bodyB.Tag as Body2D;
+        if (!trigger && !_kBody!.UseFullKinematicContacts && !(otherBody?.UseFullKinematicContacts ?? false)) return true;
+        fa.Body.GetTransform(out var xfA);
+        bodyB.GetTransform(out var xfB);
+        if (trigger)
+        {
+            if (Collision.TestOverlap(fa.Shape, _kChild, fb.Shape, proxy.ChildIndex, ref xfA, ref xfB)) Pair(ca, cb, out _);
+            return true;
+        }
+        var m = new Manifold();
+        if (!Manifolds.Compute(ref m, fa.Shape, _kChild, ref xfA, fb.Shape, proxy.ChildIndex, ref xfB) || m.PointCount == 0) return true;
+        var s = Pair(ca, cb, out bool flipped);
+        AddPoints(s, ref m, ref xfA, fa.Shape.Radius, ref xfB, fb.Shape.Radius, flipped);
+        return true;
+    }
+
+    static void AddPoints(PairState s, ref Manifold m, ref AXf xfA, float radiusA, ref AXf xfB, float radiusB, bool flipped)
+    {
+        if (m.PointCount == 0) return;
+        Span<AVec> pts = stackalloc AVec[2];
+        Span<float> seps = stackalloc float[2];
+        var n = Manifolds.WorldManifold(ref m, ref xfA, radiusA, ref xfB, radiusB, pts, seps);
+        var normal = N(n);
+        if (flipped) normal = -normal;
+        for (int i = 0; i < m.PointCount; i++)
+        {
+            s.Points.Add(new RawPoint
+            {
+                Point = ToU(pts[i]),
+                Normal = normal,
+                Separation = seps[i] * InvS,
+                NormalImpulse = m.Points[i].NormalImpulse * InvS,
+                TangentImpulse = m.Points[i].TangentImpulse * InvS,
+            });
+        }
+    }
+
+    void DispatchContacts()
+    {
+        _events.Clear();
+        foreach (var (key, old) in _pairs)
+            if (!_pairsNext.ContainsKey(key)) _events.Add((Phase.Exit, old.Trigger, old));
+        foreach (var (key, now) in _pairsNext)
+        {
+            if (_pairs.TryGetValue(key, out var old))
+            {
+                if (old.Trigger != now.Trigger)
+                {
+                    _events.Add((Phase.Exit, old.Trigger, old));
+                    _events.Add((Phase.Enter, now.Trigger, now));
+                }
+                else _events.Add((Phase.Stay, now.Trigger, now));
+            }
+            else _events.Add((Phase.Enter, now.Trigger, now));
+        }
+        var done = _pairs;
+        _pairs = _pairsNext;
+        _pairsNext = done;
+        try
+        {
+            foreach (var (phase, trigger, state) in _events)
+            {
+                Raise(phase, trigger, state, aSide: true);
+                Raise(phase, trigger, state, aSide: false);
+            }
+        }
+        finally
+        {
+            foreach (var s in done.Values) { s.Points.Clear(); _statePool.Push(s); }
+            done.Clear();
+            _events.Clear();
+        }
+    }
+
+    void Raise(Phase phase, bool trigger, PairState s, bool aSide)
+    {
+        var own = aSide ? s.A : s.B;
+        var other = aSide ? s.B : s.A;
+        if (own.IsDestroyed || !own.HasEntity) return;
+        var ownBody = aSide ? s.BodyA : s.BodyB;
+        var step = ContactSteps.Flag(phase, trigger);
+        var e1 = own.Entity;
+        var e2 = ownBody != null && ownBody.IsAlive() && ownBody.Entity != e1 ? ownBody.Entity : null;
+        bool l1 = Receives(e1, step), l2 = e2 != null && Receives(e2, step);
+        if (!l1 && !l2) return;
+        Collision2D? record = null;
+        if (!trigger)
+        {
+            var otherBody = aSide ? s.BodyB : s.BodyA;
+            record = new Collision2D
+            {
+                Collider = other,
+                OtherCollider = own,
+                Body = otherBody,
+                OtherBody = ownBody,
+                RelativeVelocity = aSide ? s.RelativeVelocity : -s.RelativeVelocity,
+            };
+            if (phase != Phase.Exit && s.Points.Count > 0)
+            {
+                var pts = new ContactPoint2D[s.Points.Count];
+                for (int i = 0; i < pts.Length; i++)
+                {
+                    var p = s.Points[i];
+                    pts[i] = new ContactPoint2D
+                    {
+                        Point = p.Point,
+                        // from the incoming collider towards the receiver's
+                        Normal = aSide ? -p.Normal : p.Normal,
+                        Separation = p.Separation,
+                        NormalImpulse = p.NormalImpulse,
+                        TangentImpulse = p.TangentImpulse,
+                        RelativeVelocity = record.RelativeVelocity,
+                        Collider = other,
+                        OtherCollider = own,
+                        Body = otherBody,
+                        OtherBody = ownBody,
+                        Enabled = true,
+                    };
+                }
+                record.Contacts = pts;
+            }
+        }
+        if (l1) RaiseOn(e1, phase, trigger, other, record);
+        if (l2) RaiseOn(e2!, phase, trigger, other, record);
+    }
+
+    bool Receives(Entity e, ContactSteps.Step step)
+    {
+        if (e.IsDestroyed || !e.ActiveInHierarchy) return false;
+        foreach (var c in e._components)
+            if (!c.IsDestroyed && (ContactSteps.For(c.GetType()) & step) != 0) return true;
+        return false;
+    }
+
+    void RaiseOn(Entity e, Phase phase, bool trigger, Collider2D other, Collision2D? record)
+    {
+        var buf = _receiverBuffer;
+        buf.Clear();
+        buf.AddRange(e._components);
+        var step = ContactSteps.Flag(phase, trigger);
+        foreach (var c in buf)
+        {
+            if (c.IsDestroyed || (ContactSteps.For(c.GetType()) & step) == 0) continue;
+            if (trigger)
+            {
+                if (phase == Phase.Enter) c.RaiseTriggerEnter(other);
+                else if (phase == Phase.Stay) c.RaiseTriggerStay(other);
+                else c.RaiseTriggerExit(other);
+            }
+            else
+            {
+                if (phase == Phase.Enter) c.RaiseCollisionEnter(record!);
+                else if (phase == Phase.Stay) c.RaiseCollisionStay(record!);
+                else c.RaiseCollisionExit(record!);
+            }
+        }
+        buf.Clear();
+    }
+
+    /// <summary>Which contact steps a component type overrides, found once per type, so entities with nothing to hear cost nothing.</summary>
+    static class ContactSteps
+    {
+        [Flags]
+        public enum Step
+        {
+            None = 0, TriggerEnter = 1, TriggerStay = 2, TriggerExit = 4, CollisionEnter = 8, CollisionStay = 16, CollisionExit = 32,
+        }
+
+        static readonly Dictionary<Type, Step> Cache = new();
+
+        public static Step Flag(Phase phase, bool trigger) => (phase, trigger) switch
+        {
+            (Phase.Enter, true) => Step.TriggerEnter,
+            (Phase.Stay, true) => Step.TriggerStay,
+            (Phase.Exit, true) => Step.TriggerExit,
+            (Phase.Enter, false) => Step.CollisionEnter,
+            (Phase.Stay, false) => Step.CollisionStay,
+            _ => Step.CollisionExit,
+        };
+
+        public static Step For(Type t)
+        {
+            lock (Cache)
+            {
+                if (Cache.TryGetValue(t, out var s)) return s;
+                s = Step.None;
+                if (Overrides(t, "TriggerEnter", typeof(Collider2D))) s |= Step.TriggerEnter;
+                if (Overrides(t, "TriggerStay", typeof(Collider2D))) s |= Step.TriggerStay;
+                if (Overrides(t, "TriggerExit", typeof(Collider2D))) s |= Step.TriggerExit;
+                if (Overrides(t, "CollisionEnter", typeof(Collision2D))) s |= Step.CollisionEnter;
+                if (Overrides(t, "CollisionStay", typeof(Collision2D))) s |= Step.CollisionStay;
+                if (Overrides(t, "CollisionExit", typeof(Collision2D))) s |= Step.CollisionExit;
+                Cache[t] = s;
+                return s;
+            }
+        }
+
+        static bool Overrides(Type t, string name, Type arg)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, new[] { arg });
+            return m != null && m.DeclaringType != typeof(Component);
+        }
+    }
+}
+
+/// <summary>Contact manifolds between two solver shapes, and their world-space points.</summary>
+internal static class Manifolds
+{
+    static float Dot(AVec a, AVec b) => a.X * b.X + a.Y * b.Y;
+
+    public static bool Compute(ref Manifold m, Shape a, int ia, ref AXf xfA, Shape b, int ib, ref AXf xfB)
+    {
+        m.PointCount = 0;
+        if (a is ChainShape ca) a = ca.GetChildEdge(ia);
+        if (b is ChainShape cb) b = cb.GetChildEdge(ib);
+        switch (a, b)
+        {
+            case (CircleShape x, CircleShape y): Collision.CollideCircles(ref m, x, ref xfA, y, ref xfB); return true;
+            case (PolygonShape x, CircleShape y): Collision.CollidePolygonAndCircle(ref m, x, ref xfA, y, ref xfB); return true;
+            case (PolygonShape x, PolygonShape y): Collision.CollidePolygons(ref m, x, ref xfA, y, ref xfB); return true;
+            case (EdgeShape x, CircleShape y): Collision.CollideEdgeAndCircle(ref m, x, ref xfA, y, ref xfB); return true;
+            case (EdgeShape x, PolygonShape y): Collision.CollideEdgeAndPolygon(ref m, x, ref xfA, y, ref xfB); return true;
+            case (CircleShape, PolygonShape) or (CircleShape, EdgeShape) or (PolygonShape, EdgeShape):
+                if (!Compute(ref m, b, 0, ref xfB, a, 0, ref xfA)) return false;
+                Swap(ref m);
+                return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>Turns a manifold computed as (B, A) into one read as (A, B).</summary>
+    static void Swap(ref Manifold m)
+    {
+        m.Type = m.Type switch
+        {
+            ManifoldType.FaceA => ManifoldType.FaceB,
+            ManifoldType.FaceB => ManifoldType.FaceA,
+            _ => m.Type,
+        };
+        if (m.Type == ManifoldType.Circles && m.PointCount > 0)
+        {
+            var p = m.Points[0];
+            var lp = m.LocalPoint;
+            m.LocalPoint = p.LocalPoint;
+            p.LocalPoint = lp;
+            m.Points[0] = p;
+        }
+    }
+
+    /// <summary>World points and separations of a manifold; returns the normal from A towards B.</summary>
+    public static AVec WorldManifold(ref Manifold m, ref AXf xfA, float radiusA, ref AXf xfB, float radiusB, Span<AVec> points, Span<float> separations)
+    {
+        var normal = new AVec(1, 0);
+        switch (m.Type)
+        {
+            case ManifoldType.Circles:
+            {
+                var pA = AXf.Multiply(ref m.LocalPoint, ref xfA);
+                var lp = m.Points[0].LocalPoint;
+                var pB = AXf.Multiply(ref lp, ref xfB);
+                if (Dot(pB - pA, pB - pA) > 1e-12f) { normal = pB - pA; normal.Normalize(); }
+                var cA = pA + radiusA * normal;
+                var cB = pB - radiusB * normal;
+                points[0] = 0.5f * (cA + cB);
+                separations[0] = Dot(cB - cA, normal);
+                break;
+            }
+            case ManifoldType.FaceA:
+            {
+                normal = nkast.Aether.Physics2D.Common.Complex.Multiply(ref m.LocalNormal, ref xfA.q);
+                var plane = AXf.Multiply(ref m.LocalPoint, ref xfA);
+                for (int i = 0; i < m.PointCount; i++)
+                {
+                    var lp = m.Points[i].LocalPoint;
+                    var clip = AXf.Multiply(ref lp, ref xfB);
+                    var cA = clip + (radiusA - Dot(clip - plane, normal)) * normal;
+                    var cB = clip - radiusB * normal;
+                    points[i] = 0.5f * (cA + cB);
+                    separations[i] = Dot(cB - cA, normal);
+                }
+                break;
+            }
+            case ManifoldType.FaceB:
+            {
+                normal = nkast.Aether.Physics2D.Common.Complex.Multiply(ref m.LocalNormal, ref xfB.q);
+                var plane = AXf.Multiply(ref m.LocalPoint, ref xfB);
+                for (int i = 0; i < m.PointCount; i++)
+                {
+                    var lp = m.Points[i].LocalPoint;
+                    var clip = AXf.Multiply(ref lp, ref xfA);
+                    var cB = clip + (radiusB - Dot(clip - plane, normal)) * normal;
+                    var cA = clip - radiusA * normal;
+                    points[i] = 0.5f * (cA + cB);
+                    separations[i] = Dot(cA - cB, normal);
+                }
+                normal = -normal;
+                break;
+            }
+        }
+        return normal;
+    }
+}

@@ -1,0 +1,347 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using static Engine.PhysicsUnits;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AXf = nkast.Aether.Physics2D.Common.Transform;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Engine;
+
+public sealed partial class PhysicsSystem
+{
+    /// <summary>Queries without an end are cut here (world units).</summary>
+    const float LongestQuery = 1_000_000f;
+
+    readonly BroadPhaseQueryCallback _queryCallback;
+    readonly BroadPhaseRayCastCallback _rayCallback;
+    readonly List<(Fixture Fixture, int Child)> _candidates = new();
+    readonly List<RaycastHit2D> _hits = new();
+    TOIInput _toi = new();
+    static readonly CircleShape PointShape = new(0f, 0f);
+
+    int _rayMask;
+    bool _rayTriggers, _rayFirst;
+    Vector2 _rayOrigin, _rayDir;
+    float _rayLength;
+
+    bool QueryProxy(int id)
+    {
+        var p = _broadPhase.GetProxy(id);
+        _candidates.Add((p.Fixture, p.ChildIndex));
+        return true;
+    }
+
+    void Candidates(AABB box)
+    {
+        _candidates.Clear();
+        _broadPhase.Query(_queryCallback, ref box);
+    }
+
+    static bool Accept(Fixture f, int mask, bool triggers)
+    {
+        if (f.Tag is not ShapePart sp || !f.Body.Enabled) return false;
+        var c = sp.Owner;
+        return (mask & (1 << c._layer)) != 0 && (triggers || !c.IsTrigger);
+    }
+
+    static int TriangleOf(Fixture f) => f.Tag is ShapePart sp && sp.Owner.ReportsTriangles ? sp.Part : -1;
+
+    static float Clean(float distance) => float.IsNaN(distance) || distance < 0 ? 0 : Math.Min(distance, LongestQuery);
+
+    /// <summary>Keeps the nearest hit of each collider and orders them nearest first.</summary>
+    static void Finish(List<RaycastHit2D> hits, bool firstOnly)
+    {
+        if (hits.Count <= 1) return;
+        var best = new Dictionary<Collider2D, int>(ReferenceEqualityComparer.Instance);
+        var kept = new List<RaycastHit2D>(hits.Count);
+        foreach (var h in hits)
+        {
+            if (best.TryGetValue(h.Collider!, out var i)) { if (h.Distance < kept[i].Distance) kept[i] = h; }
+            else { best[h.Collider!] = kept.Count; kept.Add(h); }
+        }
+        var order = kept.Select((h, i) => (h, i)).OrderBy(x => x.h.Distance).ThenBy(x => x.i).Select(x => x.h).ToList();
+        hits.Clear();
+        if (firstOnly) hits.Add(order[0]); else hits.AddRange(order);
+    }
+
+    // ---------------- rays and points ----------------
+
+    internal List<RaycastHit2D> RayCast(Vector2 origin, Vector2 direction, float distance, int mask, bool triggers, bool startInside, bool firstOnly)
+    {
+        Sync();
+        var hits = _hits;
+        hits.Clear();
+        distance = Clean(distance);
+        float len = direction.Length();
+        var d = len > 1e-9f ? direction / len : Vector2.Zero;
+        if (startInside) PointHits(origin, mask, triggers, -d, hits);
+        if (len > 1e-9f && distance > 0 && float.IsFinite(origin.X) && float.IsFinite(origin.Y))
+        {
+            _rayMask = mask; _rayTriggers = triggers; _rayFirst = firstOnly;
+            _rayOrigin = origin; _rayDir = d; _rayLength = distance;
+            var input = new RayCastInput { Point1 = ToM(origin), Point2 = ToM(origin + d * distance), MaxFraction = 1f };
+            _broadPhase.RayCast(_rayCallback, ref input);
+        }
+        Finish(hits, firstOnly);
+        return hits;
+    }
+
+    float RayProxy(ref RayCastInput input, int proxyId)
+    {
+        var proxy = _broadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        if (!Accept(f, _rayMask, _rayTriggers)) return input.MaxFraction;
+        if (!f.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
+        float frac = output.Fraction;
+        var point = _rayOrigin + _rayDir * (frac * _rayLength);
+        _hits.Add(new RaycastHit2D
+        {
+            Collider = ((ShapePart)f.Tag).Owner,
+            Point = point,
+            Normal = N(output.Normal),
+            Distance = frac * _rayLength,
+            Fraction = frac,
+            Centroid = point,
+            TriangleIndex = TriangleOf(f),
+        });
+        return _rayFirst ? frac : input.MaxFraction;
+    }
+
+    void PointHits(Vector2 point, int mask, bool triggers, Vector2 normal, List<RaycastHit2D> into)
+    {
+        if (!float.IsFinite(point.X) || !float.IsFinite(point.Y)) return;
+        var p = ToM(point);
+        var e = new AVec(1e-4f, 1e-4f);
+        Candidates(new AABB(p - e, p + e));
+        foreach (var (f, _) in _candidates)
+        {
+            if (!Accept(f, mask, triggers) || !f.TestPoint(ref p)) continue;
+            into.Add(new RaycastHit2D
+            {
+                Collider = ((ShapePart)f.Tag).Owner,
+                Point = point,
+                Normal = normal,
+                Centroid = point,
+                TriangleIndex = TriangleOf(f),
+            });
+        }
+    }
+
+    internal List<RaycastHit2D> OverlapPoint(Vector2 point, int mask, bool triggers, bool firstOnly)
+    {
+        Sync();
+        _hits.Clear();
+        PointHits(point, mask, triggers, Vector2.Zero, _hits);
+        Finish(_hits, firstOnly);
+        return _hits;
+    }
+
+    // ---------------- shapes ----------------
+
+    internal static Shape BoxShape(Vector2 size)
+    {
+        float hx = MathF.Max(size.X, 0.01f) * 0.5f * S, hy = MathF.Max(size.Y, 0.01f) * 0.5f * S;
+        var v = new Vertices(4) { new(-hx, -hy), new(hx, -hy), new(hx, hy), new(-hx, hy) };
+        return new PolygonShape(v, 0f);
+    }
+
+    internal static Shape CircleShape(float radius) => new CircleShape(MathF.Max(radius, 0.005f) * S, 0f);
+
+    static float TrueRadius(Shape s) => s is CircleShape c ? c.Radius : 0f;
+
+    /// <summary>Exact overlap of two shapes (the solver's skin around polygons is not counted).</summary>
+    static bool Overlaps(Shape a, int ia, ref AXf xfA, Shape b, int ib, ref AXf xfB)
+    {
+        var input = new DistanceInput
+        {
+            ProxyA = new DistanceProxy(a, ia), ProxyB = new DistanceProxy(b, ib),
+            TransformA = xfA, TransformB = xfB, UseRadii = false,
+        };
+        Distance.ComputeDistance(out var output, out _, input);
+        return output.Distance <= TrueRadius(a) + TrueRadius(b) + 1e-6f;
+    }
+
+    internal List<RaycastHit2D> Overlap(Shape shape, Vector2 center, float angleDeg, int mask, bool triggers, bool firstOnly)
+    {
+        Sync();
+        _hits.Clear();
+        if (!float.IsFinite(center.X) || !float.IsFinite(center.Y)) return _hits;
+        var xf = new AXf(ToM(center), angleDeg * Deg2Rad);
+        shape.ComputeAABB(out var box, ref xf, 0);
+        Candidates(box);
+        foreach (var (f, child) in _candidates)
+        {
+            if (!Accept(f, mask, triggers)) continue;
+            f.Body.GetTransform(out var xfB);
+            if (!Overlaps(shape, 0, ref xf, f.Shape, child, ref xfB)) continue;
+            _hits.Add(new RaycastHit2D { Collider = ((ShapePart)f.Tag).Owner, Point = center, Centroid = center, TriangleIndex = TriangleOf(f) });
+            if (firstOnly) break;
+        }
+        Finish(_hits, firstOnly);
+        return _hits;
+    }
+
+    /// <summary>Sweeps <paramref name="shape"/> from <paramref name="origin"/>; a distance of 0 (or no direction) only finds
+    /// what it overlaps where it starts, and that only when <paramref name="startInside"/> holds.</summary>
+    internal List<RaycastHit2D> Cast(Shape shape, Vector2 origin, float angleDeg, Vector2 direction, float distance, int mask, bool triggers, bool startInside, bool firstOnly)
+    {
+        Sync();
+        var hits = _hits;
+        hits.Clear();
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y)) return hits;
+        distance = Clean(distance);
+        float len = direction.Length();
+        bool moving = len > 1e-9f && distance > 0;
+        var d = len > 1e-9f ? direction / len : Vector2.Zero;
+        float angle = angleDeg * Deg2Rad;
+        var xf0 = new AXf(ToM(origin), angle);
+        var end = origin + d * distance;
+        var xf1 = new AXf(ToM(end), angle);
+        shape.ComputeAABB(out var box, ref xf0, 0);
+        if (moving) { shape.ComputeAABB(out var box1, ref xf1, 0); box.Combine(ref box1); }
+        Candidates(box);
+        foreach (var (f, child) in _candidates)
+        {
+            if (!Accept(f, mask, triggers)) continue;
+            f.Body.GetTransform(out var xfB);
+            var owner = ((ShapePart)f.Tag).Owner;
+            if (Overlaps(shape, 0, ref xf0, f.Shape, child, ref xfB))
+            {
+                if (startInside)
+                    hits.Add(new RaycastHit2D { Collider = owner, Point = origin, Normal = -d, Centroid = origin, TriangleIndex = TriangleOf(f) });
+                continue;
+            }
+            if (!moving) continue;
+            _toi.ProxyA = new DistanceProxy(shape, 0);
+            _toi.ProxyB = new DistanceProxy(f.Shape, child);
+            _toi.SweepA = new Sweep { LocalCenter = AVec.Zero, C0 = xf0.p, C = xf1.p, A0 = angle, A = angle, Alpha0 = 0 };
+            float angleB = xfB.q.Phase;
+            _toi.SweepB = new Sweep { LocalCenter = AVec.Zero, C0 = xfB.p, C = xfB.p, A0 = angleB, A = angleB, Alpha0 = 0 };
+            _toi.TMax = 1f;
+            TimeOfImpact.CalculateTimeOfImpact(out var toi, ref _toi);
+            float t;
+            if (toi.State == TOIOutputState.Touching) t = toi.T;
+            else if (toi.State == TOIOutputState.Overlapped && startInside) t = 0;
+            else continue;
+            _toi.SweepA.GetTransform(out var xfT, t);
+            var dist = new DistanceInput { ProxyA = _toi.ProxyA, ProxyB = _toi.ProxyB, TransformA = xfT, TransformB = xfB, UseRadii = false };
+            Distance.ComputeDistance(out var output, out _, dist);
+            var pa = ToU(output.PointA);
+            var pb = ToU(output.PointB);
+            var n = pa - pb;
+            float nl = n.Length();
+            n = nl > 1e-6f ? n / nl : -d;
+            var point = pb + n * (TrueRadius(f.Shape) * InvS);
+            float travelled = t * distance;
+            hits.Add(new RaycastHit2D
+            {
+                Collider = owner,
+                Point = point,
+                Normal = n,
+                Distance = travelled,
+                Fraction = t,
+                Centroid = origin + d * travelled,
+                TriangleIndex = TriangleOf(f),
+            });
+        }
+        Finish(hits, firstOnly);
+        return hits;
+    }
+
+    // ---------------- per-collider geometry ----------------
+
+    internal Bounds BoundsOf(Collider2D c)
+    {
+        var z = c.Transform.Position.Z;
+        bool any = false;
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        void Add(AVec p) { var u = ToU(p); min = Vector2.Min(min, u); max = Vector2.Max(max, u); any = true; }
+
+        if (c._fixtures.Count > 0)
+        {
+            foreach (var f in c._fixtures)
+            {
+                f.Body.GetTransform(out var xf);
+                AddShape(f.Shape, ref xf, Add);
+            }
+        }
+        else if (c._inSim)
+        {
+            // not in the solver on its own (a composite's part, or on a switched-off body): measure the shape where it stands
+            _sink.Clear();
+            c.BuildGeometry(_sink, Affine2.FromMatrix(c.Transform.LocalToWorld).Then(Affine2.Scale(S)));
+            var id = AXf.Identity;
+            foreach (var (shape, _) in _sink.Shapes) AddShape(shape, ref id, Add);
+            _sink.Clear();
+        }
+        if (!any) return new Bounds(c.Transform.Position, Vector3.Zero);
+        return Bounds.FromMinMax(new Vector3(min, z), new Vector3(max, z));
+    }
+
+    static void AddShape(Shape s, ref AXf xf, Action<AVec> add)
+    {
+        switch (s)
+        {
+            case PolygonShape p:
+                foreach (var v in p.Vertices) { var w = v; add(AXf.Multiply(ref w, ref xf)); }
+                break;
+            case CircleShape ci:
+            {
+                var pos = ci.Position;
+                var w = AXf.Multiply(ref pos, ref xf);
+                add(w - new AVec(ci.Radius, ci.Radius)); add(w + new AVec(ci.Radius, ci.Radius));
+                break;
+            }
+            case EdgeShape e:
+            {
+                var a = e.Vertex1; var b = e.Vertex2;
+                add(AXf.Multiply(ref a, ref xf)); add(AXf.Multiply(ref b, ref xf));
+                break;
+            }
+            case ChainShape ch:
+                foreach (var v in ch.Vertices) { var w = v; add(AXf.Multiply(ref w, ref xf)); }
+                break;
+        }
+    }
+
+    internal Vector2 ClosestPoint(Collider2D c, Vector2 position)
+    {
+        if (c._fixtures.Count == 0 || !float.IsFinite(position.X) || !float.IsFinite(position.Y)) return position;
+        var xfA = new AXf(ToM(position), 0);
+        float bestDist = float.MaxValue;
+        var best = position;
+        foreach (var f in c._fixtures)
+        {
+            f.Body.GetTransform(out var xfB);
+            for (int child = 0; child < f.Shape.ChildCount; child++)
+            {
+                var input = new DistanceInput
+                {
+                    ProxyA = new DistanceProxy(PointShape, 0), ProxyB = new DistanceProxy(f.Shape, child),
+                    TransformA = xfA, TransformB = xfB, UseRadii = false,
+                };
+                Distance.ComputeDistance(out var output, out _, input);
+                float r = TrueRadius(f.Shape);
+                float dist = output.Distance - r;
+                bool inside = f.Shape is PolygonShape || f.Shape is CircleShape ? dist <= 1e-6f : false;
+                if (inside) return position;
+                if (dist < bestDist)
+                {
+                    bestDist = dist;
+                    var pb = ToU(output.PointB);
+                    if (r > 0)
+                    {
+                        var n = position - pb; float l = n.Length();
+                        if (l > 1e-6f) pb += n / l * (r * InvS);
+                    }
+                    best = pb;
+                }
+            }
+        }
+        return best;
+    }
+}

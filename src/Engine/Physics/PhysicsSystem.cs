@@ -1,0 +1,657 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using static Engine.PhysicsUnits;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Engine;
+
+/// <summary>Which collider a solver fixture belongs to, and which part of it (a mesh triangle).</summary>
+internal sealed class ShapePart
+{
+    public readonly Collider2D Owner;
+    public readonly int Part;
+    public ShapePart(Collider2D owner, int part) { Owner = owner; Part = part; }
+}
+
+/// <summary>The 2D physics world: keeps bodies and colliders in step with their transforms, runs the solver in the
+/// physics step, reports contacts and answers queries. One per world; reach it through <see cref="Physics2D"/>.</summary>
+public sealed partial class PhysicsSystem : EngineSystem
+{
+    readonly AWorld _world;
+    readonly ABody _anchor;
+    readonly IBroadPhase _broadPhase;
+
+    internal bool AutoSimulation = true;
+    internal bool QueriesHitTriggers = true;
+    internal bool QueriesStartInColliders = true;
+    internal Vector2 Gravity;
+    internal readonly int[] LayerMasks = new int[32];
+    readonly HashSet<long> _ignored = new();
+
+    readonly List<Body2D> _bodies = new();
+    readonly List<Body2D> _dirtyBodies = new();
+    readonly List<Collider2D> _dirtyColliders = new();
+    readonly List<CompositeCollider2D> _dirtyComposites = new();
+    readonly HashSet<CompositeCollider2D> _dirtyCompositeSet = new(ReferenceEqualityComparer.Instance);
+    readonly List<Body2D> _written = new();
+    readonly GeometrySink _sink = new();
+    bool _pairsStale;
+    bool _stepping, _dispatching;
+    bool _reset;
+
+    public PhysicsSystem()
+    {
+        _world = new AWorld(AVec.Zero);
+        _world.ContactManager.ContactFilter = Filter;
+        _broadPhase = _world.ContactManager.BroadPhase;
+        _anchor = _world.CreateBody(AVec.Zero, 0, ABodyType.Static);
+        Array.Fill(LayerMasks, -1);
+        Entity.LayerChanged += OnLayerChanged;
+        _queryCallback = QueryProxy;
+        _rayCallback = RayProxy;
+        _kinematicCallback = KinematicProxy;
+    }
+
+    public override void Reset()
+    {
+        Entity.LayerChanged -= OnLayerChanged;
+        _reset = true;
+        foreach (var b in _bodies) b._sys = null;
+        _bodies.Clear(); _dirtyBodies.Clear(); _dirtyColliders.Clear(); _dirtyComposites.Clear(); _dirtyCompositeSet.Clear();
+        _pairs.Clear(); _pairsNext.Clear(); _ignored.Clear();
+    }
+
+    public override void PhysicsSimulate(float dt)
+    {
+        if (AutoSimulation) Simulate(dt);
+    }
+
+    /// <summary>Number of solver bodies, for tests and diagnostics.</summary>
+    internal int SolverBodyCount => _world.BodyList.Count;
+
+    // ---------------- registration ----------------
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (_reset || c._inSim) return;
+        c._sys = this;
+        c._inSim = true;
+        c._gen++;
+        c._layer = c.Entity.Layer;
+        c.Transform.Changed += c.OnTransformChanged;
+        c._needsAttach = true;
+        MarkDirty(c);
+        if (c is CompositeCollider2D)
+            foreach (var part in c.Entity.GetComponentsInChildren<Collider2D>())
+                if (part != c && part._inSim && part.UsedByComposite) RequestAttach(part);
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        if (!c._inSim) return;
+        c._inSim = false;
+        if (c.HasEntity) c.Transform.Changed -= c.OnTransformChanged;
+        Detach(c);
+        if (c is CompositeCollider2D comp)
+            foreach (var part in comp.Entity.GetComponentsInChildren<Collider2D>(includeInactive: true))
+                if (part._composite == comp) RequestAttach(part);
+        c._sys = null;
+    }
+
+    /// <summary>A destroyed collider leaves the pair-ignore list.</summary>
+    internal void ForgetCollider(Collider2D c)
+    {
+        if (c._ignoreCount <= 0) return;
+        int id = c.InstanceId;
+        _ignored.RemoveWhere(k => (int)(k >> 32) == id || (int)(k & 0xffffffff) == id);
+        c._ignoreCount = 0;
+    }
+
+    internal void RequestAttach(Collider2D c)
+    {
+        if (!c._inSim) return;
+        c._needsAttach = true;
+        MarkDirty(c);
+    }
+
+    internal void ShapeChanged(Collider2D c, bool force = false)
+    {
+        if (!c._inSim) return;
+        if (c._composite != null)
+        {
+            if (c._composite.Generation == CompositeGeneration.Synchronous) QueueComposite(c._composite);
+            return;
+        }
+        if (c is CompositeCollider2D comp)
+        {
+            if (force || comp.Generation == CompositeGeneration.Synchronous) QueueComposite(comp);
+            return;
+        }
+        RequestAttach(c);
+    }
+
+    internal void MaterialChanged(Collider2D c)
+    {
+        if (!c._inSim) return;
+        foreach (var f in c._fixtures)
+        {
+            f.IsSensor = c.IsTrigger;
+            f.Friction = c.Friction;
+            f.Restitution = c.Bounciness;
+        }
+    }
+
+    internal void MarkDirty(Collider2D c)
+    {
+        if (c._queued) return;
+        c._queued = true;
+        _dirtyColliders.Add(c);
+    }
+
+    internal void MarkDirty(Body2D b)
+    {
+        if (b._queued) return;
+        b._queued = true;
+        _dirtyBodies.Add(b);
+    }
+
+    void QueueComposite(CompositeCollider2D c)
+    {
+        if (_dirtyCompositeSet.Add(c)) _dirtyComposites.Add(c);
+    }
+
+    internal void AddBody(Body2D b)
+    {
+        if (_reset) return;
+        if (b._ab != null) { RefreshBodyActive(b); return; }
+        b._sys = this;
+        var t = b.Transform;
+        var ab = _world.CreateBody(ToM(Xy(t.Position)), AngleOf(t), Map(b.BodyType));
+        ab.Tag = b;
+        ab.LinearDamping = b.LinearDrag;
+        ab.AngularDamping = b.AngularDrag;
+        ab.IsBullet = b.CollisionDetection == CollisionDetection.Continuous;
+        ab.FixedRotation = (b.Constraints & BodyConstraints.FreezeRotation) != 0;
+        b._ab = ab;
+        if (b.BodyType != BodyType.Static)
+        {
+            ab.LinearVelocity = ToM(b.StoredVelocity);
+            ab.AngularVelocity = b.StoredAngularVelocity * Deg2Rad;
+        }
+        ApplyMass(b);
+        _bodies.Add(b);
+        t.Changed += b.OnTransformChanged;
+        b._syncedVersion = t.Version;
+        ab.Enabled = b.Simulated && b.IsActiveAndEnabled;
+        foreach (var c in b.Entity.GetComponentsInChildren<Collider2D>())
+            if (c._inSim) RequestAttach(c);
+        _pairsStale = true;
+    }
+
+    internal void RemoveBody(Body2D b)
+    {
+        var ab = b._ab;
+        if (ab == null) return;
+        b.StoreVelocity(ToU(ab.LinearVelocity), ab.AngularVelocity * Rad2Deg);
+        _bodies.Remove(b);
+        if (b.HasEntity) b.Transform.Changed -= b.OnTransformChanged;
+        foreach (var c in b._colliders.ToArray())
+        {
+            c._fixtures.Clear();
+            c._host = null;
+            c._body = null;
+            RequestAttach(c);
+        }
+        b._colliders.Clear();
+        _world.Remove(ab);
+        b._ab = null;
+        b._sys = null;
+        _pairsStale = true;
+    }
+
+    internal void RefreshBodyActive(Body2D b)
+    {
+        var ab = b._ab;
+        if (ab == null) return;
+        bool on = b.Simulated && b.IsActiveAndEnabled;
+        if (ab.Enabled == on) return;
+        if (on)
+        {
+            Teleport(b);
+            // back in the world: whatever it overlaps is reported as new
+            foreach (var c in b._colliders) c._gen++;
+        }
+        ab.Enabled = on;
+        _pairsStale = true;
+    }
+
+    internal void BodyChanged(Body2D b)
+    {
+        var ab = b._ab;
+        if (ab == null) return;
+        var type = Map(b.BodyType);
+        if (ab.BodyType != type)
+        {
+            ab.BodyType = type;
+            _pairsStale = true;
+        }
+        bool fixedRotation = (b.Constraints & BodyConstraints.FreezeRotation) != 0;
+        if (ab.FixedRotation != fixedRotation) ab.FixedRotation = fixedRotation;
+        if (fixedRotation) ab.AngularVelocity = 0;
+        ApplyMass(b);
+    }
+
+    internal void BodyShapesChanged(Body2D b)
+    {
+        foreach (var c in b._colliders) RequestAttach(c);
+    }
+
+    static ABodyType Map(BodyType t) => t switch
+    {
+        BodyType.Kinematic => ABodyType.Kinematic,
+        BodyType.Static => ABodyType.Static,
+        _ => ABodyType.Dynamic,
+    };
+
+    void ApplyMass(Body2D b)
+    {
+        var ab = b._ab!;
+        if (ab.BodyType != ABodyType.Dynamic) return;
+        ab.ResetMassData();
+        if (b.UseAutoMass) return;
+        float areaMass = ab.Mass, inertia = ab.Inertia;
+        bool hasArea = ab.FixtureList.Count > 0 && areaMass > 0;
+        ab.Mass = b.Mass;
+        if (!ab.FixedRotation && hasArea && inertia > 0) ab.Inertia = inertia * b.Mass / areaMass;
+    }
+
+    // ---------------- attaching colliders ----------------
+
+    void Detach(Collider2D c)
+    {
+        foreach (var f in c._fixtures)
+            if (f.Body != null && f.Body.World != null) f.Body.Remove(f);
+        c._fixtures.Clear();
+        if (c._ownHost && c._host != null && c._host.World != null) _world.Remove(c._host);
+        c._host = null;
+        c._ownHost = false;
+        if (c._body != null)
+        {
+            var b = c._body;
+            c._body = null;
+            b._colliders.Remove(c);
+            if (b._ab != null) ApplyMass(b);
+        }
+        if (c._composite != null)
+        {
+            var comp = c._composite;
+            c._composite = null;
+            if (comp._inSim && comp.Generation == CompositeGeneration.Synchronous) QueueComposite(comp);
+        }
+        _pairsStale = true;
+    }
+
+    void Attach(Collider2D c)
+    {
+        Detach(c);
+        c._parentAtAttach = c.Transform.Parent;
+        var comp = c.FindComposite();
+        if (comp != null && comp._inSim)
+        {
+            c._composite = comp;
+            c._rel = RelativeTo(c.Transform, comp);
+            if (comp.Generation == CompositeGeneration.Synchronous || !comp._generated) QueueComposite(comp);
+            return;
+        }
+        var body = c.FindBody();
+        if (body != null)
+        {
+            c._body = body;
+            body._colliders.Add(c);
+            if (body._ab == null) return; // the body is switched off: the collider waits with it
+            c._host = body._ab;
+        }
+        else
+        {
+            var t = c.Transform;
+            c._host = _world.CreateBody(ToM(Xy(t.Position)), AngleOf(t), ABodyType.Static);
+            c._ownHost = true;
+        }
+        BuildFixtures(c);
+    }
+
+    Transform HostTransform(Collider2D c) => c._ownHost || c._body == null ? c.Transform : c._body.Transform;
+
+    static Affine2 RelativeTo(Transform t, Transform host)
+    {
+        var world = Affine2.FromMatrix(t.LocalToWorld);
+        var rigid = Affine2.Rigid(Xy(host.Position), AngleOf(host));
+        return world.Then(rigid.Inverse());
+    }
+
+    Affine2 RelativeTo(Transform t, CompositeCollider2D comp) => RelativeTo(t, HostTransform(comp));
+
+    void BuildFixtures(Collider2D c)
+    {
+        foreach (var f in c._fixtures)
+            if (f.Body != null && f.Body.World != null) f.Body.Remove(f);
+        c._fixtures.Clear();
+        var host = c._host;
+        if (host == null) return;
+        var hostT = HostTransform(c);
+        c._rel = RelativeTo(c.Transform, hostT);
+        _sink.Clear();
+        _sink.Density = c._body != null && c._body.UseAutoMass ? Math.Max(c.Density, 1e-6f) : 1f;
+        if (c is CompositeCollider2D comp)
+        {
+            comp._generated = true;
+            foreach (var part in comp.Entity.GetComponentsInChildren<Collider2D>())
+            {
+                if (part == comp || !part._inSim || !part.UsedByComposite || part.FindComposite() != comp) continue;
+                if (part._composite != comp) { Detach(part); part._composite = comp; part._needsAttach = false; }
+                part._rel = RelativeTo(part.Transform, hostT);
+                part.BuildGeometry(_sink, part._rel.Then(Affine2.Scale(S)));
+            }
+        }
+        else
+        {
+            c.BuildGeometry(_sink, c._rel.Then(Affine2.Scale(S)));
+        }
+        var cats = (Category)(1 << c._layer);
+        var mask = (Category)LayerMasks[c._layer];
+        foreach (var (shape, part) in _sink.Shapes)
+        {
+            var f = new Fixture(shape)
+            {
+                Tag = new ShapePart(c, part),
+                IsSensor = c.IsTrigger,
+                Friction = c.Friction,
+                Restitution = c.Bounciness,
+            };
+            host.Add(f);
+            f.CollisionCategories = cats;
+            f.CollidesWith = mask;
+            c._fixtures.Add(f);
+        }
+        _sink.Clear();
+        if (c._body?._ab != null) ApplyMass(c._body);
+        _pairsStale = true;
+    }
+
+    // ---------------- keeping transforms and bodies together ----------------
+
+    /// <summary>Applies every transform change, shape change and attachment change made since the last call.</summary>
+    internal void Sync()
+    {
+        if (_dirtyBodies.Count == 0 && _dirtyColliders.Count == 0 && _dirtyComposites.Count == 0 && !_pairsStale) return;
+        for (int i = 0; i < _dirtyBodies.Count; i++)
+        {
+            var b = _dirtyBodies[i];
+            b._queued = false;
+            if (b._ab == null || b.IsDestroyed || !b.HasEntity) continue;
+            if (b.Transform.Version != b._syncedVersion) Teleport(b);
+        }
+        _dirtyBodies.Clear();
+        for (int i = 0; i < _dirtyColliders.Count; i++)
+        {
+            var c = _dirtyColliders[i];
+            c._queued = false;
+            if (!c._inSim || c.IsDestroyed) continue;
+            if (c._needsAttach || c.Transform.Parent != c._parentAtAttach)
+            {
+                c._needsAttach = false;
+                Attach(c);
+                continue;
+            }
+            Refresh(c);
+        }
+        _dirtyColliders.Clear();
+        for (int i = 0; i < _dirtyComposites.Count; i++)
+        {
+            var comp = _dirtyComposites[i];
+            if (!comp._inSim || comp.IsDestroyed) continue;
+            if (comp._needsAttach) { comp._needsAttach = false; Attach(comp); }
+            else BuildFixtures(comp);
+        }
+        _dirtyComposites.Clear();
+        _dirtyCompositeSet.Clear();
+        if (_pairsStale)
+        {
+            _pairsStale = false;
+            // moving the anchor makes the solver look for new pairs among everything that moved
+            _anchor.SetTransform(AVec.Zero, 0);
+        }
+    }
+
+    void Teleport(Body2D b)
+    {
+        var t = b.Transform;
+        var p = ToM(Xy(t.Position));
+        b._ab!.SetTransformIgnoreContacts(ref p, AngleOf(t));
+        b._syncedVersion = t.Version;
+        _pairsStale = true;
+    }
+
+    void Refresh(Collider2D c)
+    {
+        const float eps = 1e-4f;
+        if (c._composite != null)
+        {
+            var rel = RelativeTo(c.Transform, c._composite);
+            if (!rel.Near(c._rel, eps))
+            {
+                c._rel = rel;
+                if (c._composite.Generation == CompositeGeneration.Synchronous) QueueComposite(c._composite);
+            }
+            return;
+        }
+        if (c._host == null) return;
+        var t = c.Transform;
+        if (c._ownHost)
+        {
+            var p = ToM(Xy(t.Position));
+            float a = AngleOf(t);
+            if (c._host.Position != p || c._host.Rotation != a)
+            {
+                c._host.SetTransformIgnoreContacts(ref p, a);
+                _pairsStale = true;
+            }
+        }
+        var now = RelativeTo(t, HostTransform(c));
+        if (!now.Near(c._rel, eps)) BuildFixtures(c);
+    }
+
+    // ---------------- layers and ignores ----------------
+
+    static long PairId(Collider2D a, Collider2D b)
+    {
+        int x = a.InstanceId, y = b.InstanceId;
+        if (x > y) (x, y) = (y, x);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    bool Filter(Fixture fa, Fixture fb)
+    {
+        var a = ((ShapePart)fa.Tag).Owner;
+        var b = ((ShapePart)fb.Tag).Owner;
+        if (a == b) return false;
+        return _ignored.Count == 0 || !_ignored.Contains(PairId(a, b));
+    }
+
+    internal bool LayersCollide(int a, int b) => (LayerMasks[a] & (1 << b)) != 0;
+
+    internal void IgnoreCollision(Collider2D a, Collider2D b, bool ignore)
+    {
+        if (a == b) return;
+        long id = PairId(a, b);
+        if (ignore ? _ignored.Add(id) : _ignored.Remove(id))
+        {
+            int d = ignore ? 1 : -1;
+            a._ignoreCount += d; b._ignoreCount += d;
+            Refilter(a); Refilter(b);
+        }
+    }
+
+    internal bool IsIgnored(Collider2D a, Collider2D b) => _ignored.Contains(PairId(a, b));
+
+    static void Refilter(Collider2D c)
+    {
+        foreach (var f in c._fixtures)
+        {
+            // writing the mask makes the solver re-check this fixture's pairs
+            var m = f.CollidesWith;
+            f.CollidesWith = ~m;
+            f.CollidesWith = m;
+        }
+        if (c._sys != null) c._sys._pairsStale = true;
+    }
+
+    internal void SetLayerMask(int layer, int mask)
+    {
+        for (int other = 0; other < 32; other++)
+        {
+            bool on = (mask & (1 << other)) != 0;
+            if (on) { LayerMasks[layer] |= 1 << other; LayerMasks[other] |= 1 << layer; }
+            else { LayerMasks[layer] &= ~(1 << other); LayerMasks[other] &= ~(1 << layer); }
+        }
+        foreach (var body in _world.BodyList)
+            foreach (var f in body.FixtureList)
+                if (f.Tag is ShapePart sp) f.CollidesWith = (Category)LayerMasks[sp.Owner._layer];
+        _pairsStale = true;
+    }
+
+    void OnLayerChanged(Entity e)
+    {
+        foreach (var comp in e._components)
+        {
+            if (comp is not Collider2D c || !c._inSim) continue;
+            c._layer = e.Layer;
+            foreach (var f in c._fixtures)
+            {
+                f.CollisionCategories = (Category)(1 << c._layer);
+                f.CollidesWith = (Category)LayerMasks[c._layer];
+            }
+            _pairsStale = true;
+        }
+    }
+
+    // ---------------- the step ----------------
+
+    internal bool Simulate(float dt)
+    {
+        if (_stepping || _dispatching) { Log.Error("Physics step requested from inside a physics step or contact report; ignored"); return false; }
+        if (!(dt > 0) || !float.IsFinite(dt)) { Log.Warning($"Physics step of {dt.ToString(System.Globalization.CultureInfo.InvariantCulture)} s ignored"); return false; }
+        _stepping = true;
+        try
+        {
+            Sync();
+            BeforeStep(dt);
+            _world.Step(dt);
+            AfterStep();
+            CollectContacts();
+        }
+        finally { _stepping = false; }
+        _dispatching = true;
+        try { DispatchContacts(); }
+        finally { _dispatching = false; }
+        return true;
+    }
+
+    void BeforeStep(float dt)
+    {
+        bool gravity = Gravity != Vector2.Zero;
+        foreach (var b in _bodies)
+        {
+            var ab = b._ab;
+            if (ab == null || !ab.Enabled) continue;
+            b._startPos = ab.Position;
+            b._startAngle = ab.Rotation;
+            if (ab.BodyType == ABodyType.Static) { b._hasMove = b._hasMoveRotation = false; continue; }
+            if (b._hasMove)
+            {
+                b._hasMove = false;
+                b._savedVelocity = ab.LinearVelocity;
+                b._restoreVelocity = true;
+                ab.LinearVelocity = (ToM(b._moveTarget) - ab.Position) * (1f / dt);
+                ab.Awake = true;
+            }
+            if (b._hasMoveRotation)
+            {
+                b._hasMoveRotation = false;
+                if (!ab.FixedRotation)
+                {
+                    b._savedAngularVelocity = ab.AngularVelocity;
+                    b._restoreAngular = true;
+                    float delta = b._moveRotationTarget * Deg2Rad - ab.Rotation;
+                    ab.AngularVelocity = delta / dt;
+                    ab.Awake = true;
+                }
+            }
+            var cons = b.Constraints;
+            if ((cons & BodyConstraints.FreezePosition) != 0)
+            {
+                var v = ab.LinearVelocity;
+                if ((cons & BodyConstraints.FreezePositionX) != 0) v.X = 0;
+                if ((cons & BodyConstraints.FreezePositionY) != 0) v.Y = 0;
+                ab.LinearVelocity = v;
+            }
+            if (gravity && ab.BodyType == ABodyType.Dynamic && b.GravityScale != 0)
+                ab.ApplyForce(ToM(Gravity * b.GravityScale) * ab.Mass);
+        }
+    }
+
+    void AfterStep()
+    {
+        _written.Clear();
+        bool nested = false;
+        foreach (var b in _bodies)
+        {
+            var ab = b._ab;
+            if (ab == null || !ab.Enabled || ab.BodyType == ABodyType.Static) continue;
+            var cons = b.Constraints;
+            if ((cons & BodyConstraints.FreezePosition) != 0)
+            {
+                var p = ab.Position;
+                var v = ab.LinearVelocity;
+                if ((cons & BodyConstraints.FreezePositionX) != 0) { p.X = b._startPos.X; v.X = 0; }
+                if ((cons & BodyConstraints.FreezePositionY) != 0) { p.Y = b._startPos.Y; v.Y = 0; }
+                if (p != ab.Position) ab.SetTransformIgnoreContacts(ref p, ab.Rotation);
+                ab.LinearVelocity = v;
+            }
+            if (b._restoreVelocity) { b._restoreVelocity = false; ab.LinearVelocity = b._savedVelocity; }
+            if (b._restoreAngular) { b._restoreAngular = false; ab.AngularVelocity = b._savedAngularVelocity; }
+            if (ab.Position != b._startPos || ab.Rotation != b._startAngle)
+            {
+                _written.Add(b);
+                if (b.Transform.Parent != null) nested = true;
+            }
+        }
+        // parents first, so a moving child body ends where the solver put it
+        if (nested) _written.Sort((x, y) => Depth(x.Transform).CompareTo(Depth(y.Transform)));
+        foreach (var b in _written)
+        {
+            var ab = b._ab!;
+            var t = b.Transform;
+            var p = ToU(ab.Position);
+            var old = t.Position;
+            t.Position = new Vector3(p.X, p.Y, old.Z);
+            if (ab.Rotation != b._startAngle)
+            {
+                float delta = ab.Rotation - AngleOf(t);
+                t.Rotation = Quaternion.Concatenate(t.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, delta));
+            }
+            b._syncedVersion = t.Version;
+        }
+    }
+
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        return d;
+    }
+}
