@@ -1,61 +1,117 @@
+using System.Runtime.InteropServices;
 using Engine;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Desktop;
 
-/// <summary>The audio device. Without one (a machine with no sound card) it says so once and stays silent.</summary>
+/// <summary>
+/// Plays the engine's voices on the audio device: one sound per clip, an alias per playing voice so a clip
+/// can overlap itself, volume and pitch refreshed every frame. Without a device it says so once and stays silent.
+/// </summary>
 sealed unsafe class AudioOut : IDisposable
 {
     readonly bool _ready;
-    RL.Sound _chime;
+    readonly Dictionary<AudioClip, RL.Sound> _sounds = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<AudioVoice, RL.Sound> _playing = new(ReferenceEqualityComparer.Instance);
 
     public AudioOut()
     {
         InitAudioDevice();
         _ready = IsAudioDeviceReady();
-        if (!_ready)
-        {
-            Log.Once(LogLevel.Warning, "audio-device", "Audio: no audio device; running silent");
-            return;
-        }
-        _chime = MakeChime();
+        if (!_ready) Log.Once(LogLevel.Warning, "audio-device", "Audio: no audio device; running silent");
     }
 
     public bool Ready => _ready;
 
     public void Update()
     {
-        if (DemoMover.ChimeRequested)
+        var audio = World.FindSystem<AudioSystem>();
+        if (audio == null) return;
+        var events = audio.TakeEvents();
+        if (!_ready) return;
+        foreach (var ev in events)
         {
-            DemoMover.ChimeRequested = false;
-            if (_ready) PlaySound(_chime);
+            if (ev.Kind == AudioEventKind.Started) Start(ev.Voice);
+            else Stop(ev.Voice);
+        }
+        foreach (var (voice, sound) in _playing.ToArray())
+        {
+            if (!voice.IsPlaying) { Stop(voice); continue; }
+            SetSoundVolume(sound, Math.Clamp(voice.Gain, 0f, 1f));
+            SetSoundPitch(sound, voice.Pitch <= 0.01f ? 0.01f : voice.Pitch);
+            if (voice.Paused) { if (IsSoundPlaying(sound)) PauseSound(sound); continue; }
+            if (!IsSoundPlaying(sound))
+            {
+                if (voice.Loop) PlaySound(sound);
+                else Stop(voice);
+            }
         }
     }
 
-    /// <summary>A short two-note bell made here, so the demo needs no files.</summary>
-    static RL.Sound MakeChime()
+    void Start(AudioVoice voice)
     {
-        const int rate = 22050;
-        int frames = rate * 6 / 10;
-        var data = (short*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)(frames * sizeof(short)));
-        for (int i = 0; i < frames; i++)
+        if (_playing.ContainsKey(voice) || !TryGetSound(voice.Clip, out var baseSound)) return;
+        var alias = LoadSoundAlias(baseSound);
+        SetSoundVolume(alias, Math.Clamp(voice.Gain, 0f, 1f));
+        SetSoundPitch(alias, voice.Pitch <= 0.01f ? 0.01f : voice.Pitch);
+        PlaySound(alias);
+        _playing[voice] = alias;
+    }
+
+    void Stop(AudioVoice voice)
+    {
+        if (!_playing.Remove(voice, out var alias)) return;
+        StopSound(alias);
+        UnloadSoundAlias(alias);
+    }
+
+    bool TryGetSound(AudioClip clip, out RL.Sound sound)
+    {
+        if (_sounds.TryGetValue(clip, out sound)) return sound.FrameCount > 0;
+        sound = Load(clip);
+        _sounds[clip] = sound;
+        if (sound.FrameCount == 0) Log.Once(LogLevel.Warning, "clip:" + clip.Name, $"Audio: clip '{clip.Name}' could not be loaded; it stays silent");
+        return sound.FrameCount > 0;
+    }
+
+    static RL.Sound Load(AudioClip clip)
+    {
+        if (!clip.IsDecoded)
         {
-            float t = i / (float)rate;
-            float f = t < 0.15f ? 659.25f : 987.77f;
-            float env = MathF.Exp(-(t < 0.15f ? t : t - 0.15f) * 9f);
-            data[i] = (short)(MathF.Sin(t * f * MathF.Tau) * env * 0.35f * short.MaxValue);
+            var data = clip.EncodedData!;
+            string ext = "." + clip.Format.TrimStart('.').ToLowerInvariant();
+            var wave = LoadWaveFromMemory(ext, data);
+            if (wave.SampleCount == 0) return default;
+            var s = LoadSoundFromWave(wave);
+            UnloadWave(wave);
+            return s;
         }
-        var wave = new RL.Wave { SampleCount = (uint)frames, SampleRate = rate, SampleSize = 16, Channels = 1, Data = data };
-        var sound = LoadSoundFromWave(wave);
-        System.Runtime.InteropServices.NativeMemory.Free(data);
-        return sound;
+        if (clip.Samples.Length == 0 || clip.Channels <= 0 || clip.SampleRate <= 0) return default;
+        var pcm = clip.ToPcm16();
+        var mem = NativeMemory.Alloc((nuint)pcm.Length);
+        try
+        {
+            Marshal.Copy(pcm, 0, (nint)mem, pcm.Length);
+            var w = new RL.Wave
+            {
+                SampleCount = (uint)clip.FrameCount,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = (uint)clip.Channels,
+                Data = mem,
+            };
+            return LoadSoundFromWave(w);
+        }
+        finally { NativeMemory.Free(mem); }
     }
 
     public void Dispose()
     {
         if (!_ready) return;
-        UnloadSound(_chime);
+        foreach (var v in _playing.Keys.ToArray()) Stop(v);
+        foreach (var s in _sounds.Values) if (s.FrameCount > 0) UnloadSound(s);
+        _sounds.Clear();
         CloseAudioDevice();
     }
 }

@@ -1,40 +1,76 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 
 namespace Desktop;
 
 /// <summary>
-/// The start scene until the title screen exists: a few procedural sprites, one of them steered by
-/// the direction action, a title line and a chime on the first frame.
+/// The start scene until the title screen exists: a floor of recipe tiles, a few creatures, a figure
+/// steered by the direction action, a title in world text and a sound on start and on Action1.
+/// Everything goes through the engine's sprites, camera, text and audio sources.
 /// </summary>
 static class DemoScene
 {
     public const string Name = "Demo";
-    /// <summary>The demo shows the CRT pass over the whole picture.</summary>
-    public static bool UseCrt = true;
 
     public static void Register() => Scenes.Register(Name, Build);
 
     static void Build(Scene scene)
     {
-        var actions = new DemoActions();
-        for (int i = 0; i < 7; i++)
+        var camera = new Entity("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var cam = camera.AddComponent<Camera>();
+        cam.OrthographicSize = 6;
+        cam.BackgroundColor = new Color(0.08f, 0.06f, 0.11f, 1f);
+
+        string[] tiles = { "Sprites/Tiles/grass_floor", "Sprites/Tiles/sand_floor", "Sprites/Tiles/stone_floor" };
+        for (int x = -6; x <= 6; x++)
+            for (int y = -4; y <= 4; y++)
+            {
+                var t = new Entity("Tile");
+                t.Transform.Position = new Vector3(x * 1.6f, y * 1.6f, 0);
+                var r = t.AddComponent<SpriteRenderer>();
+                r.Sprite = Fit(Assets.LoadSprite(tiles[Math.Abs(x * 7 + y * 3) % tiles.Length]), 1.6f);
+                r.SortingLayerName = "Floor";
+            }
+
+        string[] creatures = { "Sprites/Enemy/skeleton", "Sprites/Enemy/slime", "Sprites/Enemy/bat", "Sprites/Enemy/ghost", "Sprites/Enemy/demon" };
+        for (int i = 0; i < creatures.Length; i++)
         {
-            var e = new Entity("Ember " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            float angle = i / 7f * MathF.Tau;
-            e.Transform.Position = new Vector3(MathF.Cos(angle) * 6, MathF.Sin(angle) * 4, 0);
-            var s = e.AddComponent<DemoSprite>();
-            s.Seed = 11 + i * 37;
-            s.Spin = i % 2 == 0 ? 30 : -20;
-            s.Scale = 2;
-            s.Effect = i == 1 ? "Outline" : i == 4 ? "Grayscale" : null;
+            var e = new Entity("Creature " + i.ToString(CultureInfo.InvariantCulture));
+            float angle = i / (float)creatures.Length * MathF.Tau;
+            e.Transform.Position = new Vector3(MathF.Cos(angle) * 4.5f, MathF.Sin(angle) * 3f, 0);
+            var r = e.AddComponent<SpriteRenderer>();
+            r.Sprite = Fit(Assets.LoadSprite(creatures[i]), 1.2f);
+            r.SortingLayerName = "Player";
+            if (i == 1) { r.Material = new Material("Outline", "Outline"); r.Material.SetFloat("_OutlineSize", 1); r.Material.SetColor("_OutlineColor", new Color(1f, 0.8f, 0.2f, 1f)); }
+            e.AddComponent<DemoBob>().Phase = i;
         }
+
         var hero = new Entity("Wanderer");
-        var hs = hero.AddComponent<DemoSprite>();
-        hs.Seed = 5;
-        hs.Scale = 3;
-        hs.Effect = "Flash";
-        hero.AddComponent<DemoMover>().Actions = actions;
+        var hr = hero.AddComponent<SpriteRenderer>();
+        hr.Sprite = Fit(Assets.LoadSprite("Sprites/Humanoid/body_down"), 1.4f);
+        hr.SortingLayerName = "Player";
+        hr.SortingOrder = 10;
+        hr.Material = new Material("Flash", "Flash");
+        hero.AddComponent<AudioSource>();
+        hero.AddComponent<DemoMover>().Actions = new DemoActions();
+
+        var title = new Entity("Title");
+        title.Transform.Position = new Vector3(0, 4.6f, 0);
+        var text = title.AddComponent<TextMesh>();
+        text.Text = "<color=#FFB040>Emberdeep</color> <color=#78DC8C>engine demo</color>";
+        text.FontSize = 20;
+        text.CharacterSize = 0.03f;
+        text.SortingLayerName = "TextMesh";
+    }
+
+    /// <summary>Scales a sprite's pixels-per-unit so it spans about <paramref name="size"/> world units.</summary>
+    static Sprite Fit(Sprite s, float size)
+    {
+        float ppu = MathF.Max(s.Width, s.Height) / size;
+        return new Sprite(s.Texture, s.X, s.Y, s.Width, s.Height, s.Pivot, ppu, s.Name);
     }
 }
 
@@ -59,37 +95,35 @@ sealed class DemoActions : ActionSet
     }
 }
 
-/// <summary>A small symmetric pixel figure drawn from a seed; the window draws these until sprites are drawn from the engine.</summary>
-sealed class DemoSprite : Component
+sealed class DemoBob : Component
 {
-    public int Seed;
-    public float Spin;
-    public float Scale = 1;
-    public float Flash;
-    /// <summary>Shader the sprite is drawn with, by name; null draws it plain.</summary>
-    public string? Effect;
-    protected override void Frame()
-    {
-        Transform.LocalEulerAngles = Transform.LocalEulerAngles with { Z = Transform.LocalEulerAngles.Z + Spin * Time.DeltaTime };
-        Flash = Math.Max(0, Flash - Time.DeltaTime * 2);
-    }
+    public float Phase;
+    Vector3 _home;
+    protected override void FirstFrame() => _home = Transform.Position;
+    protected override void Frame() =>
+        Transform.Position = _home + new Vector3(0, MathF.Sin(Time.TimeSinceStart * 2 + Phase) * 0.15f, 0);
 }
 
 sealed class DemoMover : Component
 {
     public DemoActions Actions = null!;
-    public static bool ChimeRequested;
+    float _flash;
 
-    protected override void FirstFrame() => ChimeRequested = true;
+    protected override void FirstFrame() => Chime();
+
+    void Chime() => GetComponent<AudioSource>()?.PlayOneShot(Assets.LoadClip("Sounds/ui_click"), 0.8f);
 
     protected override void Frame()
     {
         var d = Actions.Direction.Value;
         Transform.Position += new Vector3(d.X, d.Y, 0) * 5 * Time.DeltaTime;
+        if (d.X != 0) GetComponent<SpriteRenderer>()!.FlipX = d.X < 0;
         if (Actions.Action1.WentDown)
         {
-            ChimeRequested = true;
-            GetComponent<DemoSprite>()!.Flash = 1;
+            Chime();
+            _flash = 1;
         }
+        _flash = Math.Max(0, _flash - Time.DeltaTime * 2);
+        GetComponent<SpriteRenderer>()!.Material?.SetFloat("_RedFlash", _flash);
     }
 }

@@ -1,0 +1,302 @@
+using System.Numerics;
+using Engine;
+using RL = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+using static Raylib_cs.Raylib;
+
+namespace Desktop;
+
+/// <summary>
+/// Draws the engine's per-camera draw lists: cameras with a target texture first, each into its own
+/// render target, then the others into the low-resolution frame the window scales up.
+/// Engine textures keep their bottom row first, which is also how the card stores them, so a texel's
+/// engine coordinates divide straight into texture coordinates.
+/// </summary>
+sealed unsafe class WorldRenderer : IDisposable
+{
+    sealed class GpuTexture
+    {
+        public RL.Texture2D Texture;
+        public int Version = -1, Width, Height;
+    }
+
+    readonly Dictionary<Texture2D, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<RenderTexture, RL.RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    readonly ShaderLibrary _shaders;
+    int _sweep;
+
+    public WorldRenderer(ShaderLibrary shaders) { _shaders = shaders; }
+
+    /// <summary>True when there was anything to draw.</summary>
+    public static bool HasLists => World.FindSystem<RenderSystem>() is { Lists.Count: > 0 };
+
+    /// <summary>Draws into cameras' target textures; call outside any texture mode.</summary>
+    public void DrawTargets()
+    {
+        var rs = World.FindSystem<RenderSystem>();
+        if (rs == null) return;
+        foreach (var list in rs.Lists)
+        {
+            if (list.Target is not { } target) continue;
+            var rt = TargetFor(target);
+            BeginTextureMode(rt);
+            DrawList(list, new RL.Rectangle(0, 0, target.Width, target.Height), clearWhole: true);
+            EndTextureMode();
+            if (target.ReadBackRequested) ReadBack(target, rt);
+        }
+    }
+
+    /// <summary>Draws the screen cameras into the current target of the given size.</summary>
+    public void DrawScreen(int width, int height)
+    {
+        var rs = World.FindSystem<RenderSystem>();
+        if (rs == null) return;
+        foreach (var list in rs.Lists)
+        {
+            if (list.Target != null) continue;
+            var r = list.Camera.IsAlive() ? list.Camera.Rect : new Rect(0, 0, 1, 1);
+            // viewport rectangles are bottom-up; the frame is top-down
+            var vp = new RL.Rectangle(r.X * width, (1 - r.Y - r.Height) * height, r.Width * width, r.Height * height);
+            DrawList(list, vp, clearWhole: false);
+        }
+        if (++_sweep % 600 == 0) ForgetDestroyed();
+    }
+
+    void DrawList(DrawList list, RL.Rectangle vp, bool clearWhole)
+    {
+        if (list.Clear == CameraClear.SolidColor)
+        {
+            if (clearWhole) ClearBackground(ToRl(list.Background));
+            else DrawRectangleRec(vp, ToRl(list.Background));
+        }
+        var view = list.View;
+        if (view.Width <= 0 || view.Height <= 0) return;
+        float sx = vp.Width / view.Width, sy = vp.Height / view.Height;
+        Vector2 Map(Vector2 w) => new(vp.X + (w.X - view.X) * sx, vp.Y + vp.Height - (w.Y - view.Y) * sy);
+
+        BeginScissorMode((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
+        Rlgl.DisableBackfaceCulling();
+        foreach (var item in list.Items)
+        {
+            switch (item.Kind)
+            {
+                case DrawKind.Text:
+                    DrawText(item, Map, sx);
+                    break;
+                case DrawKind.Mesh when item.Mesh is { Vertices.Length: > 0 } mesh:
+                    WithMaterial(item, () => DrawMesh(item, mesh, Map));
+                    break;
+                default:
+                    WithMaterial(item, () => DrawQuad(item, Map));
+                    break;
+            }
+        }
+        if (list.Lights.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            BeginBlendMode(RL.BlendMode.Additive);
+            foreach (var l in list.Lights)
+            {
+                var c = Map(l.Position);
+                float radius = l.Range * sx;
+                var inner = l.Color * MathF.Min(1f, l.Intensity * 0.6f);
+                inner.A = 1f;
+                DrawCircleGradient((int)c.X, (int)c.Y, radius, ToRl(inner), new RL.Color(0, 0, 0, 0));
+            }
+            EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        EndScissorMode();
+    }
+
+    void WithMaterial(in DrawItem item, Action draw)
+    {
+        var mat = item.Material;
+        if (mat == null || !_shaders.TryGet(mat.ShaderName, out var shader)) { draw(); return; }
+        Rlgl.DrawRenderBatchActive();
+        BeginShaderMode(shader);
+        switch (mat.ShaderName)
+        {
+            case "Flash":
+            {
+                float amount = mat.HasFloat("_RedFlash") ? mat.GetFloat("_RedFlash") : 0f;
+                var col = mat.HasFloat("_RedamountFlash") || mat.HasFloat("_GreenamountFlash") || mat.HasFloat("_BlueamountFlash")
+                    ? new Vector3(mat.GetFloat("_RedamountFlash"), mat.GetFloat("_GreenamountFlash"), mat.GetFloat("_BlueamountFlash"))
+                    : new Vector3(1, 0, 0);
+                ShaderLibrary.Set(shader, "_RedFlash", amount);
+                ShaderLibrary.Set(shader, "flashColor", col);
+                break;
+            }
+            case "Outline":
+            {
+                var tex = item.Texture;
+                ShaderLibrary.Set(shader, "texelSize", tex == null ? Vector2.Zero : new Vector2(1f / tex.Width, 1f / tex.Height));
+                ShaderLibrary.Set(shader, "_OutlineSize", mat.HasFloat("_OutlineSize") ? mat.GetFloat("_OutlineSize") : 1f);
+                var oc = mat.HasColor("_OutlineColor") ? mat.GetColor("_OutlineColor") : Color.White;
+                ShaderLibrary.Set(shader, "_OutlineColor", new Vector4(oc.R, oc.G, oc.B, oc.A));
+                break;
+            }
+        }
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        EndShaderMode();
+    }
+
+    void DrawQuad(in DrawItem item, Func<Vector2, Vector2> map)
+    {
+        uint texId;
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (item.Texture is { } tex && TextureId(tex, out texId, out int tw, out int th))
+        {
+            u0 = item.Source.X / (float)tw;
+            u1 = (item.Source.X + item.Source.Width) / (float)tw;
+            v0 = item.Source.Y / (float)th;
+            v1 = (item.Source.Y + item.Source.Height) / (float)th;
+        }
+        else texId = Rlgl.GetTextureIdDefault();
+
+        var c = ToRl(item.Color);
+        var p0 = map(item.C0); var p1 = map(item.C1); var p2 = map(item.C2); var p3 = map(item.C3);
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(RL.DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p3.X, p3.Y);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    void DrawMesh(in DrawItem item, Mesh mesh, Func<Vector2, Vector2> map)
+    {
+        uint texId = item.Texture is { } tex && TextureId(tex, out var id, out _, out _) ? id : Rlgl.GetTextureIdDefault();
+        var c = ToRl(item.Color);
+        var verts = mesh.Vertices;
+        var uvs = mesh.TexCoords;
+        var idx = mesh.Indices;
+        var world = item.World;
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(RL.DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        void Vertex(int i)
+        {
+            if ((uint)i >= (uint)verts.Length) return;
+            var w = Vector3.Transform(verts[i], world);
+            var p = map(new Vector2(w.X, w.Y));
+            var uv = i < uvs.Length ? uvs[i] : Vector2.Zero;
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+        if (mesh.Topology == MeshTopology.Quads)
+        {
+            for (int i = 0; i + 3 < idx.Length; i += 4)
+            {
+                Vertex(idx[i]); Vertex(idx[i + 1]); Vertex(idx[i + 2]);
+                Vertex(idx[i]); Vertex(idx[i + 2]); Vertex(idx[i + 3]);
+            }
+        }
+        else
+        {
+            for (int i = 0; i + 2 < idx.Length; i += 3) { Vertex(idx[i]); Vertex(idx[i + 1]); Vertex(idx[i + 2]); }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    void DrawText(in DrawItem item, Func<Vector2, Vector2> map, float pixelsPerUnit)
+    {
+        if (item.Text is not { } t || string.IsNullOrEmpty(t.Text)) return;
+        float px = t.CharacterSize * pixelsPerUnit;            // frame pixels per font pixel
+        float size = MathF.Max(1f, (t.FontSize <= 0 ? 13 : t.FontSize) * px);
+        var origin = map(new Vector2(item.World.M41, item.World.M42));
+        TextDrawing.DrawRich(t.Text, t.RichText, item.Color, size, origin, t.Anchor, t.Alignment);
+    }
+
+    bool TextureId(Texture2D tex, out uint id, out int w, out int h)
+    {
+        if (tex is RenderTexture rt && _targets.TryGetValue(rt, out var target))
+        {
+            id = target.Texture.Id; w = rt.Width; h = rt.Height;
+            return true;
+        }
+        if (!_textures.TryGetValue(tex, out var gpu)) _textures[tex] = gpu = new GpuTexture();
+        if (gpu.Version != tex.Version || gpu.Texture.Id == 0) Upload(tex, gpu);
+        id = gpu.Texture.Id; w = gpu.Width; h = gpu.Height;
+        return id != 0;
+    }
+
+    static void Upload(Texture2D tex, GpuTexture gpu)
+    {
+        var pixels = tex.RawPixels;
+        fixed (Color32* p = pixels)
+        {
+            if (gpu.Texture.Id != 0 && gpu.Width == tex.Width && gpu.Height == tex.Height)
+            {
+                UpdateTexture(gpu.Texture, p);
+            }
+            else
+            {
+                if (gpu.Texture.Id != 0) UnloadTexture(gpu.Texture);
+                var img = new RL.Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+                gpu.Texture = LoadTextureFromImage(img);
+                gpu.Width = tex.Width; gpu.Height = tex.Height;
+            }
+        }
+        SetTextureFilter(gpu.Texture, tex.FilterMode == FilterMode.Bilinear ? RL.TextureFilter.Bilinear : RL.TextureFilter.Point);
+        SetTextureWrap(gpu.Texture, tex.WrapMode == WrapMode.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
+        gpu.Version = tex.Version;
+    }
+
+    RL.RenderTexture2D TargetFor(RenderTexture target)
+    {
+        if (_targets.TryGetValue(target, out var rt) && rt.Texture.Width == target.Width && rt.Texture.Height == target.Height) return rt;
+        if (rt.Id != 0) UnloadRenderTexture(rt);
+        rt = LoadRenderTexture(target.Width, target.Height);
+        SetTextureFilter(rt.Texture, RL.TextureFilter.Point);
+        _targets[target] = rt;
+        target.Create();
+        return rt;
+    }
+
+    static void ReadBack(RenderTexture target, RL.RenderTexture2D rt)
+    {
+        var img = LoadImageFromTexture(rt.Texture);
+        ImageFormat(ref img, RL.PixelFormat.UncompressedR8G8B8A8);
+        var src = (Color32*)img.Data;
+        var dst = target.RawPixels;
+        int n = Math.Min(dst.Length, img.Width * img.Height);
+        for (int i = 0; i < n; i++) dst[i] = src[i];
+        UnloadImage(img);
+        target.ReadBackRequested = false;
+        target.Apply();
+    }
+
+    void ForgetDestroyed()
+    {
+        foreach (var (tex, gpu) in _textures.Where(kv => kv.Key.IsDestroyed).ToArray())
+        {
+            if (gpu.Texture.Id != 0) UnloadTexture(gpu.Texture);
+            _textures.Remove(tex);
+        }
+        foreach (var (tex, rt) in _targets.Where(kv => kv.Key.IsDestroyed || !kv.Key.IsCreated).ToArray())
+        {
+            UnloadRenderTexture(rt);
+            _targets.Remove(tex);
+        }
+    }
+
+    internal static RL.Color ToRl(Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        foreach (var gpu in _textures.Values) if (gpu.Texture.Id != 0) UnloadTexture(gpu.Texture);
+        foreach (var rt in _targets.Values) UnloadRenderTexture(rt);
+        _textures.Clear();
+        _targets.Clear();
+    }
+}
