@@ -117,13 +117,7 @@ public sealed class AudioSource : Component
 public sealed class AudioListener : Component
 {
     /// <summary>The listener in use, or null (positioned sources are then heard from the origin).</summary>
-    public static AudioListener? Current
-    {
-        get
-        {
-            foreach (var l in World.FindComponents<AudioListener>())
-                if (l.IsActiveAndEnabled) return l;
-            return null;
-        }
-    }
+    public static AudioListener? Current => World.FindSystem<AudioSystem>()?.Listener;
+
+    protected override void OnEnabled() => World.GetSystem<AudioSystem>();
 }

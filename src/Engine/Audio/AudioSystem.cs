@@ -58,6 +58,7 @@ public sealed class AudioSystem : EngineSystem
     readonly List<AudioVoice> _voices = new();
     readonly List<AudioEvent> _events = new();
     readonly List<PlayRecord> _history = new();
+    readonly List<AudioListener> _listeners = new();
 
     public override int Order => 50;
 
@@ -129,10 +130,25 @@ public sealed class AudioSystem : EngineSystem
         catch (Exception ex) { Log.Exception(ex, "audio voice listener"); }
     }
 
-    static Vector3 ListenerPosition()
+    /// <summary>The first enabled listener, in the order they were made.</summary>
+    public AudioListener? Listener
     {
-        var l = AudioListener.Current;
+        get
+        {
+            foreach (var l in _listeners) if (!l.IsDestroyed && l.IsActiveAndEnabled) return l;
+            return null;
+        }
+    }
+
+    Vector3 ListenerPosition()
+    {
+        var l = Listener;
         return l != null ? l.Transform.Position : Vector3.Zero;
+    }
+
+    public override void ComponentAdded(Component c)
+    {
+        if (c is AudioListener l && !_listeners.Contains(l)) _listeners.Add(l);
     }
 
     void Refresh(AudioVoice v, Vector3 listener)
@@ -176,6 +192,7 @@ public sealed class AudioSystem : EngineSystem
     public override void ComponentRemoved(Component c)
     {
         if (c is AudioSource s) StopAllOf(s);
+        else if (c is AudioListener l) _listeners.Remove(l);
     }
 
     public override void Reset()
@@ -183,6 +200,7 @@ public sealed class AudioSystem : EngineSystem
         _voices.Clear();
         _events.Clear();
         _history.Clear();
+        _listeners.Clear();
         Mixer = new AudioMixer();
     }
 }

@@ -56,6 +56,7 @@ public sealed class UISystem : EngineSystem
 {
     readonly List<CanvasDrawList> _lists = new();
     readonly List<(Graphic g, Rect clip, bool hasClip, bool blocks, int canvasOrder, int index, bool world)> _hits = new();
+    readonly List<UICanvas> _canvases = new();
     Selectable? _pressed, _hovered;
 
     public override int Order => 100;
@@ -189,9 +190,10 @@ public sealed class UISystem : EngineSystem
     {
         _lists.Clear();
         _hits.Clear();
-        var canvases = World.FindComponents<UICanvas>().Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).ToList();
+        _canvases.RemoveAll(c => c.IsDestroyed);
         int seq = 0;
-        foreach (var c in canvases.OrderBy(c => c.SortingOrder))
+        // a stable sort keeps canvases of one order in the order they were made
+        foreach (var c in _canvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).OrderBy(c => c.SortingOrder).ToList())
         {
             try { LayoutCanvas(c, ref seq); }
             catch (Exception ex) { Log.Exception(ex, $"laying out canvas '{c.Name}'"); }
@@ -436,8 +438,19 @@ public sealed class UISystem : EngineSystem
         }
     }
 
+    public override void ComponentAdded(Component c)
+    {
+        if (c is UICanvas canvas && !_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    public override void ComponentRemoved(Component c)
+    {
+        if (c is UICanvas canvas) _canvases.Remove(canvas);
+    }
+
     public override void Reset()
     {
+        _canvases.Clear();
         _lists.Clear();
         _hits.Clear();
         _pressed = _hovered = null;
