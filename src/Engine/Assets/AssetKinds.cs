@@ -112,6 +112,18 @@ public static partial class Assets
         public override IEnumerable<string> ListFiles(string folder) => FilesUnder(folder, ".bytes", ".txt", ".kv");
     }
 
+    /// <summary>Read-only key-value files among the assets (the pre-built worlds and dungeons).</summary>
+    sealed class KeyValueKind : AssetKind
+    {
+        public override Type Type => typeof(KeyValueFile);
+        public override bool EmptyIsFine => true;
+        // every load parses afresh, so one reader's in-memory changes never reach another
+        public override bool Cacheable => false;
+        public override object[]? FromFile(string path) =>
+            new BytesKind().FromFile(path) is [byte[] bytes] ? new object[] { KeyValueFile.FromBytes(bytes, path) } : null;
+        public override IEnumerable<string> ListFiles(string folder) => FilesUnder(folder, ".bytes", ".txt", ".kv");
+    }
+
     sealed class DelegateKind<T>(Func<string, T?> load, Func<string, IEnumerable<string>>? list) : AssetKind where T : class
     {
         public override Type Type => typeof(T);

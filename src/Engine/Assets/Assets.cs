@@ -36,6 +36,7 @@ public static partial class Assets
         AddKind(new AtlasKind());
         AddKind(new BytesKind());
         AddKind(new TemplateKind());
+        AddKind(new KeyValueKind());
     }
 
     static void AddKind(AssetKind k) => Kinds[k.Type] = k;

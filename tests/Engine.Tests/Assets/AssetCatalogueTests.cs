@@ -201,6 +201,25 @@ public sealed class AssetCatalogueTests : IDisposable
     }
 
     [Fact]
+    public void Key_value_files_among_the_assets_are_read_only_stores()
+    {
+        Assert.Null(Engine.Assets.Load<KeyValueFile>("PreBakedDungeons/PreBakeDungeins3"));
+
+        Directory.CreateDirectory(Path.Combine(_root, "PreBakedWorld"));
+        var writable = KeyValueFile.Open(Path.Combine(_root, "scratch.kv"));
+        writable.SetInt("tilecount", 42);
+        File.WriteAllBytes(Path.Combine(_root, "PreBakedWorld/PrebakedWorld5.bytes"), writable.ToBytes());
+        Assert.Equal(42, Engine.Assets.Load<KeyValueFile>("PreBakedWorld/PrebakedWorld5")!.GetInt("tilecount"));
+
+        Directory.CreateDirectory(Path.Combine(_root, "PreBakedDungeons"));
+        File.WriteAllBytes(Path.Combine(_root, "PreBakedDungeons/PreBakeDungeins3.bytes"), new byte[] { 1, 2, 3, 4, 5 });
+        using var log = Log.Capture();
+        var damaged = Engine.Assets.Load<KeyValueFile>("PreBakedDungeons/PreBakeDungeins3")!;
+        Assert.Equal(0, damaged.Count);
+        Assert.True(log.AtLeast(LogLevel.Error).Any());
+    }
+
+    [Fact]
     public void An_atlas_finds_the_sprites_of_a_sheet_by_name()
     {
         var atlas = Engine.Assets.Load<SpriteAtlas>("Sprites/Enemy/darkworld_enemies")!;
