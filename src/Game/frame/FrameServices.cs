@@ -1,0 +1,45 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>The few engine services the doors and fades lean on, in one place.</summary>
+internal static class FrameServices
+{
+    /// <summary>The engine's automatic 2D physics switch.</summary>
+    public static bool AutoPhysics
+    {
+        get => FramePlatform.PhysicsAutoSimulation;
+        set => FramePlatform.PhysicsAutoSimulation = value;
+    }
+
+    /// <summary>A collider's world box; a missing collider counts as a point at the fallback position.</summary>
+    public static Bounds BoundsOf(Collider2D? collider, Vector3 fallback)
+    {
+        if (collider.IsAlive()) return new Bounds(collider!.Transform.Position, Vector3.Zero);
+        return new Bounds(fallback, Vector3.Zero);
+    }
+
+    public static void SetAnimatorBool(Controls controls, string name, bool value) => controls.chachanimator?.SetBool(name, value);
+
+    public static Entity? LocalPlayer => Globals.instance?.localplayer;
+
+    /// <summary>The network manager's overrides on the object "NetworkManager".</summary>
+    public static NetworkManagerOverrides? NetworkManager =>
+        Entity.Find("NetworkManager")?.GetComponent<NetworkManagerOverrides>() ?? World.FindComponent<NetworkManagerOverrides>();
+
+    /// <summary>Players with a player object, counted by the host; 0 on a client or without a manager.</summary>
+    public static int PlayerCount => NetworkManager?.numPlayers ?? 0;
+
+    public static uint NetIdOf(Entity e) => 0;
+
+    /// <summary>The local player is the object that <see cref="Globals"/> found as "player".</summary>
+    public static bool IsLocalPlayer(Entity body)
+    {
+        var local = LocalPlayer;
+        if (local.IsAlive()) return local == body;
+        return body.Name == "player";
+    }
+
+    public static void ReleaseUnusedAssets() => FramePlatform.ReleaseUnusedAssets();
+}
