@@ -29,7 +29,7 @@ internal static class FrameServices
         Entity.Find("NetworkManager")?.GetComponent<NetworkManagerOverrides>() ?? World.FindComponent<NetworkManagerOverrides>();
 
     /// <summary>Players with a player object, counted by the host; 0 on a client or without a manager.</summary>
-    public static int PlayerCount => NetworkManager?.numPlayers ?? 0;
+    public static int PlayerCount => NetworkManager?.PlayerCount ?? 0;
 
     public static uint NetIdOf(Entity e) => 0;
 
