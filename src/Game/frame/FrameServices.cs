@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Network;
 
 namespace Game;
 
@@ -16,7 +17,7 @@ internal static class FrameServices
     /// <summary>A collider's world box; a missing collider counts as a point at the fallback position.</summary>
     public static Bounds BoundsOf(Collider2D? collider, Vector3 fallback)
     {
-        if (collider.IsAlive()) return new Bounds(collider!.Transform.Position, Vector3.Zero);
+        if (collider.IsAlive()) return collider!.Bounds;
         return new Bounds(fallback, Vector3.Zero);
     }
 
@@ -31,11 +32,13 @@ internal static class FrameServices
     /// <summary>Players with a player object, counted by the host; 0 on a client or without a manager.</summary>
     public static int PlayerCount => NetworkManager?.PlayerCount ?? 0;
 
-    public static uint NetIdOf(Entity e) => 0;
+    public static uint NetIdOf(Entity e) => e.GetComponent<NetworkIdentity>()?.NetId ?? 0;
 
-    /// <summary>The local player is the object that <see cref="Globals"/> found as "player".</summary>
+    /// <summary>The local player by its network identity; without one, the object <see cref="Globals"/> found as "player".</summary>
     public static bool IsLocalPlayer(Entity body)
     {
+        var identity = body.GetComponent<NetworkIdentity>();
+        if (identity != null) return identity.IsLocalPlayer;
         var local = LocalPlayer;
         if (local.IsAlive()) return local == body;
         return body.Name == "player";

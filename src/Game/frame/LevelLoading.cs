@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Network;
 
 namespace Game;
 
@@ -10,7 +11,7 @@ namespace Game;
 /// changes the session's scene), tags the new area, announces it and fades back in. The door works out its
 /// own target on its first frame.
 /// </summary>
-public class LevelLoading : Component
+public class LevelLoading : NetworkBehaviour
 {
     public string levelname = "";
     public bool customlevel;
