@@ -18,7 +18,13 @@ sealed class FrameRenderer : IDisposable
     readonly ShaderLibrary _shaders = new();
     readonly WorldRenderer _world;
 
-    public FrameRenderer() { _world = new WorldRenderer(_shaders); }
+    readonly InterfaceRenderer _interface;
+
+    public FrameRenderer()
+    {
+        _world = new WorldRenderer(_shaders);
+        _interface = new InterfaceRenderer(_world);
+    }
 
     public void Draw(Window window)
     {
@@ -37,6 +43,7 @@ sealed class FrameRenderer : IDisposable
         // Render textures are stored upside down; a negative source height flips them back.
         DrawTexturePro(_target.Texture, new RL.Rectangle(0, 0, w, -h),
             new RL.Rectangle((window.Width - dw) / 2, (window.Height - dh) / 2, dw, dh), Vector2.Zero, 0, RL.Color.White);
+        _interface.Draw(window.Height);
     }
 
     /// <summary>Saves what has been drawn to the window this frame as a PNG.</summary>

@@ -213,6 +213,9 @@ sealed unsafe class WorldRenderer : IDisposable
         TextDrawing.DrawRich(t.Text, t.RichText, item.Color, size, origin, t.Anchor, t.Alignment);
     }
 
+    /// <summary>The card's copy of an engine texture (uploaded or refreshed as needed).</summary>
+    public bool TryTexture(Texture2D tex, out uint id, out int w, out int h) => TextureId(tex, out id, out w, out h);
+
     bool TextureId(Texture2D tex, out uint id, out int w, out int h)
     {
         if (tex is RenderTexture rt && _targets.TryGetValue(rt, out var target))

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Engine;
+using RL = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+using static Raylib_cs.Raylib;
+
+namespace Desktop;
+
+/// <summary>
+/// Draws the interface's canvas lists at window resolution, over the scaled-up world. The interface works in
+/// window pixels with y up; the window draws with y down.
+/// </summary>
+sealed class InterfaceRenderer(WorldRenderer textures)
+{
+    public void Draw(int windowHeight)
+    {
+        var ui = World.FindSystem<UISystem>();
+        if (ui == null) return;
+        foreach (var list in ui.DrawLists)
+        {
+            if (list.WorldSpace) continue; // drawn with the world by its camera
+            foreach (var item in list.Items) DrawItem(item, windowHeight);
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void DrawItem(in UIDrawItem item, int windowHeight)
+    {
+        if (item.Color.A <= 0f) return;
+        bool clipped = item.HasClip;
+        if (clipped)
+        {
+            var c = item.Clip;
+            if (c.Width <= 0 || c.Height <= 0) return;
+            Rlgl.DrawRenderBatchActive();
+            BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(windowHeight - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+        }
+        if (item.Kind == UIDrawKind.Text) DrawText(item, windowHeight);
+        else DrawRect(item, windowHeight);
+        if (clipped)
+        {
+            Rlgl.DrawRenderBatchActive();
+            EndScissorMode();
+        }
+    }
+
+    static void DrawText(in UIDrawItem item, int windowHeight)
+    {
+        if (string.IsNullOrEmpty(item.Text)) return;
+        var font = GetFontDefault();
+        var at = new Vector2(MathF.Round(item.Rect.X), MathF.Round(windowHeight - item.Rect.YMax));
+        var col = WorldRenderer.ToRl(item.Color);
+        DrawTextEx(font, item.Text, at, item.FontSize, 1f, col);
+        if (item.Bold) DrawTextEx(font, item.Text, at + new Vector2(1, 0), item.FontSize, 1f, col);
+    }
+
+    void DrawRect(in UIDrawItem item, int windowHeight)
+    {
+        uint texId = Rlgl.GetTextureIdDefault();
+        // texture-space rectangle of the picture, bottom-left origin, 0..1
+        float tu0 = 0, tv0 = 0, tu1 = 1, tv1 = 1;
+        if (item.Sprite is { } s && textures.TryTexture(s.Texture, out var sid, out int tw, out int th))
+        {
+            texId = sid;
+            tu0 = s.X / (float)tw; tu1 = (s.X + s.Width) / (float)tw;
+            tv0 = s.Y / (float)th; tv1 = (s.Y + s.Height) / (float)th;
+        }
+        else if (item.Texture is { } t && textures.TryTexture(t, out var tid, out _, out _))
+        {
+            texId = tid;
+        }
+        // the item's own uv rectangle is relative to that picture
+        var uv = item.Uv.Width <= 0 || item.Uv.Height <= 0 ? new Rect(0, 0, 1, 1) : item.Uv;
+        float u0 = tu0 + (tu1 - tu0) * uv.X, u1 = tu0 + (tu1 - tu0) * uv.XMax;
+        float v0 = tv0 + (tv1 - tv0) * uv.Y, v1 = tv0 + (tv1 - tv0) * uv.YMax;
+
+        var r = item.Rect;
+        float amount = item.Filled ? Math.Clamp(item.FillAmount, 0f, 1f) : 1f;
+        if (amount <= 0f) return;
+        var col = WorldRenderer.ToRl(item.Color);
+        if (item.Filled && item.FillMethod is FillMethod.Radial90 or FillMethod.Radial180 or FillMethod.Radial360 && amount < 1f)
+        {
+            DrawRadial(item, r, amount, u0, v0, u1, v1, texId, col, windowHeight);
+            return;
+        }
+        if (item.Filled && amount < 1f)
+        {
+            if (item.FillMethod == FillMethod.Horizontal)
+            {
+                float w = r.Width * amount, du = (u1 - u0) * amount;
+                if (item.FillOrigin == 1) { r = new Rect(r.XMax - w, r.Y, w, r.Height); u0 = u1 - du; }
+                else { r = new Rect(r.X, r.Y, w, r.Height); u1 = u0 + du; }
+            }
+            else
+            {
+                float h = r.Height * amount, dv = (v1 - v0) * amount;
+                if (item.FillOrigin == 1) { r = new Rect(r.X, r.YMax - h, r.Width, h); v0 = v1 - dv; }
+                else { r = new Rect(r.X, r.Y, r.Width, h); v1 = v0 + dv; }
+            }
+        }
+        float x0 = r.X, x1 = r.XMax, yTop = windowHeight - r.YMax, yBottom = windowHeight - r.Y;
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(RL.DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, yTop);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, yBottom);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, yBottom);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, yTop);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A pie of the rectangle: a fan from its centre sweeping the filled share of the turn.</summary>
+    static void DrawRadial(in UIDrawItem item, Rect r, float amount, float u0, float v0, float u1, float v1, uint texId, RL.Color col, int windowHeight)
+    {
+        float turn = item.FillMethod switch { FillMethod.Radial90 => 90f, FillMethod.Radial180 => 180f, _ => 360f };
+        // origin: 0 bottom, 1 right, 2 top, 3 left (angles measured counter-clockwise from +x)
+        float start = item.FillOrigin switch { 0 => 270f, 1 => 0f, 2 => 90f, _ => 180f };
+        float sweep = turn * amount * (item.FillClockwise ? -1f : 1f);
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float radius = MathF.Max(r.Width, r.Height);
+        int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) / 6f));
+        Vector2 Point(float deg)
+        {
+            float a = deg * MathF.PI / 180f;
+            var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            return new Vector2(Math.Clamp(p.X, r.X, r.XMax), Math.Clamp(p.Y, r.Y, r.YMax));
+        }
+        void Vertex(Vector2 p)
+        {
+            float tx = r.Width > 0 ? (p.X - r.X) / r.Width : 0, ty = r.Height > 0 ? (p.Y - r.Y) / r.Height : 0;
+            Rlgl.TexCoord2f(u0 + (u1 - u0) * tx, v0 + (v1 - v0) * ty);
+            Rlgl.Vertex2f(p.X, windowHeight - p.Y);
+        }
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(RL.DrawMode.Triangles);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        for (int i = 0; i < steps; i++)
+        {
+            float a0 = start + sweep * i / steps, a1 = start + sweep * (i + 1) / steps;
+            Vertex(centre); Vertex(Point(a0)); Vertex(Point(a1));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+}
