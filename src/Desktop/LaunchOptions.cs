@@ -14,12 +14,14 @@ public sealed class LaunchOptions
     public string? SaveDir { get; private set; }
     public string? LogFile { get; private set; }
     public string? Scene { get; private set; }
+    /// <summary>"world" or "dungeon" for a bake run; null in normal play.</summary>
+    public string? Bake { get; private set; }
     public bool ShowHelp { get; private set; }
     public List<string> Errors { get; } = new();
 
     public const string Usage =
         "usage: Desktop [--headless] [--frames N] [--script FILE] [--screenshot FRAME:FILE]... [--seed N]\n" +
-        "               [--save-dir DIR] [--log FILE] [--scene NAME] [--help]";
+        "               [--save-dir DIR] [--log FILE] [--scene NAME] [--bake world|dungeon] [--help]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -62,6 +64,13 @@ public sealed class LaunchOptions
                 case "--save-dir": if (Next() is { } d) o.SaveDir = d; break;
                 case "--log": if (Next() is { } l) o.LogFile = l; break;
                 case "--scene": if (Next() is { } sn) o.Scene = sn; break;
+                case "--bake":
+                    if (Next() is { } bk)
+                    {
+                        if (Game.GameOptions.TryParseBakeMode(bk, out _)) o.Bake = bk;
+                        else o.Errors.Add($"--bake takes world, dungeon or none, not '{bk}'");
+                    }
+                    break;
                 case "--screenshot":
                     if (Next() is { } shot)
                     {

@@ -6,7 +6,7 @@ namespace Desktop;
 public static class Program
 {
     public const string Title = "Emberdeep";
-    public const string DefaultScene = DemoScene.Name;
+    public const string DefaultScene = Game.GameStart.FirstScene;
 
     public static int Main(string[] args)
     {
@@ -32,6 +32,8 @@ public static class Program
         if (options.SaveDir != null) AppPaths.SetDataDirectory(options.SaveDir);
         if (options.Seed is { } seed) Rng.Seed(seed);
 
+        if (options.Bake is { } bake && Game.GameOptions.TryParseBakeMode(bake, out var mode)) Game.GameOptions.BakeMode = mode;
+        Game.GameStart.Register();
         DemoScene.Register();
         string scene = options.Scene ?? DefaultScene;
         if (!Scenes.IsRegistered(scene))

@@ -45,7 +45,7 @@ public sealed class WindowRunTests : IDisposable
 
         var args = new List<string>();
         if (xvfb != null) args.AddRange(["-a", "-s", "-screen 0 1280x720x24", "dotnet"]);
-        args.AddRange([DesktopDll(), "--frames", "40", "--script", script, "--screenshot", "30:" + shot,
+        args.AddRange([DesktopDll(), "--scene", "Demo", "--frames", "40", "--script", script, "--screenshot", "30:" + shot,
             "--save-dir", Path.Combine(_dir, "save"), "--log", log, "--seed", "3"]);
         var (code, output) = Run(xvfb ?? "dotnet", args, ("ALSA_CONFIG_PATH", alsa));
 
