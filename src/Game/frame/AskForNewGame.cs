@@ -20,8 +20,7 @@ public class AskForNewGame : Component
 
     protected override void OnEnabled()
     {
-        var canvas = Transform.Root.Entity;
-        FramePlatform.SetCanvasSortingOrder(canvas, FramePlatform.CanvasSortingOrder(canvas) == 32766 ? 32765 : 32766);
+        FramePlatform.SetCanvasSortingOrder(Entity, FramePlatform.CanvasSortingOrder(Entity) == 32766 ? 32765 : 32766);
         Choose(yesChosen: false);
     }
 
@@ -93,7 +92,7 @@ public class AskForNewGame : Component
     static Vector2 PointerInWorld()
     {
         var cam = Camera.Main;
-        if (cam == null) return MouseFollow.mousepositionnormalizedz;
+        if (cam == null) return MenuPointer.WorldPosition;
         var p = cam.ScreenToWorldPoint(new Vector3(Input.MousePosition, 0f));
         return new Vector2(p.X, p.Y);
     }

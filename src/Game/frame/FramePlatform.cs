@@ -33,33 +33,62 @@ internal static class FramePlatform
         return cam != null;
     }
 
-    // ---- interface images and sprites
-    public static bool TryGetImageColor(Entity? e, out Color color) { color = default; return false; }
-    public static void SetImageColor(Entity? e, Color color) { _ = e; _ = color; }
-    public static void SetImageEnabled(Entity? e, bool enabled) { _ = e; _ = enabled; }
+    // ---- interface images, texts, canvases and sprites
+    public static bool TryGetImageColor(Entity? e, out Color color)
+    {
+        var image = e?.GetComponent<Graphic>();
+        color = image?.Color ?? default;
+        return image != null;
+    }
+
+    public static void SetImageColor(Entity? e, Color color)
+    {
+        var image = e?.GetComponent<Graphic>();
+        if (image != null) image.Color = color;
+    }
+
+    public static void SetImageEnabled(Entity? e, bool enabled)
+    {
+        var image = e?.GetComponent<Graphic>();
+        if (image != null) image.Enabled = enabled;
+    }
+
     public static void TintSprite(Entity? e, Color color)
     {
         var sprite = e?.GetComponent<SpriteRenderer>();
         if (sprite != null) sprite.Color = color;
     }
 
-    // ---- texts, canvases and pointer boxes
+    /// <summary>The colour of an option text: a menu label, an interface text or a world text.</summary>
     public static bool TryGetTextColor(Entity? e, out Color color)
     {
-        var text = e?.GetComponent<TextMesh>();
-        color = text?.Color ?? default;
-        return text != null;
+        color = default;
+        if (!e.IsAlive()) return false;
+        if (UiText.Find(e) is { } label) { color = label.color; return true; }
+        if (e!.GetComponent<UIText>() is { } ui) { color = ui.Color; return true; }
+        if (e.GetComponent<TextMesh>() is { } world) { color = world.Color; return true; }
+        return false;
     }
 
     public static void SetTextColor(Entity? e, Color color)
     {
-        var text = e?.GetComponent<TextMesh>();
-        if (text != null) text.Color = color;
+        if (!e.IsAlive()) return;
+        if (UiText.Find(e) is { } label) label.color = color;
+        else if (e!.GetComponent<UIText>() is { } ui) ui.Color = color;
+        else if (e.GetComponent<TextMesh>() is { } world) world.Color = color;
     }
 
-    public static int CanvasSortingOrder(Entity? canvas) => 0;
-    public static void SetCanvasSortingOrder(Entity? canvas, int order) { _ = canvas; _ = order; }
-    public static bool PointInsideCollider(Entity? e, System.Numerics.Vector2 point) { _ = e; _ = point; return false; }
+    public static int CanvasSortingOrder(Entity? e) => e?.GetComponentInParent<UICanvas>(includeInactive: true)?.SortingOrder ?? 0;
+
+    public static void SetCanvasSortingOrder(Entity? e, int order)
+    {
+        var canvas = e?.GetComponentInParent<UICanvas>(includeInactive: true);
+        if (canvas != null) canvas.SortingOrder = order;
+    }
+
+    /// <summary>Whether a world point lies in the object's pointer box.</summary>
+    public static bool PointInsideCollider(Entity? e, System.Numerics.Vector2 point) =>
+        e.IsAlive() && e!.GetComponent<MenuHitBox>() is { } box && box.ContainsWorld(point);
 
     // ---- memory
     public static long AllocatedBytes => GC.GetTotalMemory(false);

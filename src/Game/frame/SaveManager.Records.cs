@@ -42,16 +42,12 @@ public partial class SaveManager
             Saveint(key, number);
         }
         string asset = PrebakedWorldAsset(number);
-        byte[]? bytes = Assets.LoadBytes(asset);
-        if (bytes == null || bytes.Length == 0)
+        prebakedfile = Assets.Load<KeyValueFile>(asset);
+        if (prebakedfile == null)
         {
             Log.Warning("Chooseprebake: the pre-built world '" + asset + "' is missing; the world reads as empty.");
             // A path that does not exist opens as an empty read-only store.
-            prebakedfile = KeyValueFile.OpenReadOnly(Path.Combine(AppPaths.DataDirectory, "missing-" + PrebakedWorldPath(number)));
-        }
-        else
-        {
-            prebakedfile = KeyValueFile.FromBytes(bytes, asset);
+            prebakedfile = KeyValueFile.OpenReadOnly(Path.Combine(AppPaths.DataDirectory, "missing", PrebakedWorldPath(number)));
         }
         if (instance.IsAlive()) instance!.prebakedfileisloaded = true;
     }
