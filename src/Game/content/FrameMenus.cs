@@ -49,6 +49,7 @@ public static class FrameMenus
 
     static void BuildTitle(Scene scene)
     {
+        MenuCamera();
         var starter = new Entity("SpawnGlobals");
         var spawn = starter.AddComponent<SpawnGlobals>();
         spawn.Globlas2 = Templates.Get(FrameTemplates.GlobalsPath);
@@ -106,6 +107,7 @@ public static class FrameMenus
 
     static void BuildSlotSelect(Scene scene)
     {
+        MenuCamera();
         var globals = Templates.Get(FrameTemplates.GlobalsPath);
         if (globals != null) EngineObject.Instantiate(globals);
 
@@ -266,6 +268,7 @@ public static class FrameMenus
 
     static void BuildWorldPlaceholder(Scene scene)
     {
+        MenuCamera();
         var globals = Templates.Get(FrameTemplates.GlobalsPath);
         if (globals != null) EngineObject.Instantiate(globals);
         var canvas = new Entity("Canvas");
@@ -273,6 +276,16 @@ public static class FrameMenus
     }
 
     // ------------------------------------------------------------------ pieces
+
+    /// <summary>The menus' camera: one world unit is one pixel of the 328-pixel-tall picture.</summary>
+    static void MenuCamera()
+    {
+        var e = new Entity("MenuCamera") { Tag = "MainCamera" };
+        e.Transform.Position = new Vector3(0, 0, -10);
+        var cam = e.AddComponent<Camera>();
+        cam.OrthographicSize = MenuPointer.ViewHeight / 2;
+        cam.BackgroundColor = new Color(0.08f, 0.06f, 0.11f, 1f);
+    }
 
     static Entity Label(string name, Entity parent, Vector2 at, string text, Color color, int size)
     {

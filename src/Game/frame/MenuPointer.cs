@@ -4,8 +4,8 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Where the pointer is in the menus' world. The menu scenes are seen by a camera centred on the
-/// origin whose view is <see cref="ViewHeight"/> world units tall.
+/// Where the pointer is in the menus' world, through the main camera. Without one the menus are taken
+/// as seen by a camera centred on the origin, <see cref="ViewHeight"/> units tall.
 /// </summary>
 public static class MenuPointer
 {
@@ -15,9 +15,23 @@ public static class MenuPointer
 
     static float UnitsPerPixel => ViewHeight / Math.Max(1, Screen.Height);
 
-    public static Vector2 ScreenToWorld(Vector2 screen) =>
-        new((screen.X - Screen.Width / 2f) * UnitsPerPixel, (screen.Y - Screen.Height / 2f) * UnitsPerPixel);
+    public static Vector2 ScreenToWorld(Vector2 screen)
+    {
+        if (Camera.Main is { } cam)
+        {
+            var w = cam.ScreenToWorldPoint(new Vector3(screen, 0));
+            return new Vector2(w.X, w.Y);
+        }
+        return new((screen.X - Screen.Width / 2f) * UnitsPerPixel, (screen.Y - Screen.Height / 2f) * UnitsPerPixel);
+    }
 
-    public static Vector2 WorldToScreen(Vector2 world) =>
-        new(world.X / UnitsPerPixel + Screen.Width / 2f, world.Y / UnitsPerPixel + Screen.Height / 2f);
+    public static Vector2 WorldToScreen(Vector2 world)
+    {
+        if (Camera.Main is { } cam)
+        {
+            var s = cam.WorldToScreenPoint(new Vector3(world, 0));
+            return new Vector2(s.X, s.Y);
+        }
+        return new(world.X / UnitsPerPixel + Screen.Width / 2f, world.Y / UnitsPerPixel + Screen.Height / 2f);
+    }
 }

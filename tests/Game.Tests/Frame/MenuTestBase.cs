@@ -9,7 +9,11 @@ public abstract class MenuTestBase : IDisposable
 {
     protected readonly HeadlessGame Game = new();
 
-    protected MenuTestBase() => StartMenu.ResetStatics();
+    protected MenuTestBase()
+    {
+        StartMenu.ResetStatics();
+        SoundManager.ResetStatics();
+    }
 
     public void Dispose()
     {
