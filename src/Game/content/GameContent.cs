@@ -7,5 +7,6 @@ public static class GameContent
     {
         FrameTemplates.Register();
         FrameMenus.Register();
+        FrameLoadingContent.Register();
     }
 }

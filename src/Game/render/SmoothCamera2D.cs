@@ -12,6 +12,8 @@ public class SmoothCamera2D : Component
     public Vector3 destination;
     public Bounds boundsofcurrenttile, boundsofpreviuostile, combindedboundsenabler;
     public Entity? minimapcamera;
+    /// <summary>The camera that renders the interface canvases.</summary>
+    public Camera? canvascamera;
 
     protected override void Created() => Instance = this;
 }
