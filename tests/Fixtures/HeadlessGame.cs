@@ -18,6 +18,7 @@ public sealed class HeadlessGame : IDisposable
     {
         World.Reset(clearRegistrations: true);
         Input.Reset();
+        Screen.Reset();
         DataDirectory = Path.Combine(Path.GetTempPath(), "emberdeep-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         AppPaths.SetDataDirectory(DataDirectory);

@@ -104,4 +104,28 @@ public sealed class GlobalsStartupTests : IDisposable
         World.Quit();
         Assert.True(File.Exists(Preferences.FilePath));
     }
+
+    [Theory]
+    [InlineData("960x540", true, 960, 540)]
+    [InlineData("1280x720x60", false, 0, 0)]
+    [InlineData("wide", false, 0, 0)]
+    [InlineData("-5x10", false, 0, 0)]
+    public void The_saved_resolution_is_restored_once_and_damage_is_skipped(string saved, bool applied, int width, int height)
+    {
+        Preferences.SetInt("betav3", 1);
+        Preferences.SetInt("version2", 1);
+        Preferences.SetInt("Fullscreen", 0);
+        Preferences.SetString("currentresolutuion", saved);
+        using var log = Log.Capture();
+
+        Scenes.Load("TittleScreen");
+        _game.Tick();
+
+        Assert.True(Globals.currentresolutionhasbeenchecked);
+        Assert.Equal(0, Time.VSyncCount);
+        Assert.NotNull(Globals.characterActions);
+        Assert.False(Screen.FullScreen);
+        if (applied) Assert.Equal((width, height), (Screen.Width, Screen.Height));
+        else Assert.True(log.Contains("is not WIDTHxHEIGHT", LogLevel.Warning));
+    }
 }
