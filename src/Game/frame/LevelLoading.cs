@@ -618,7 +618,7 @@ public class LevelLoading : NetworkBehaviour
         bool local = FrameServices.LocalPlayer == other || !FrameServices.LocalPlayer.IsAlive();
         if (local)
         {
-            World.FindComponent<SoundManager>()?.SendMessageToSelf("initialsong");
+            SoundManager.initialsong();
             HaveTextureMatchCameraSize.setlight();
         }
         float timetofade = 2f;
