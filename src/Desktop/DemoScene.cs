@@ -48,6 +48,17 @@ static class DemoScene
             e.AddComponent<DemoBob>().Phase = i;
         }
 
+        // a creature seen only through a round window: sprite masks
+        var window = new Entity("Window");
+        window.Transform.Position = new Vector3(-7.5f, -3.8f, 0);
+        window.AddComponent<SpriteMask>().Sprite = Fit(Assets.LoadSprite("Sprites/Effects/portal"), 1.6f);
+        var peek = new Entity("Peeking", window.Transform);
+        var pr = peek.AddComponent<SpriteRenderer>();
+        pr.Sprite = Fit(Assets.LoadSprite("Sprites/Enemy/eyeball"), 2.4f);
+        pr.SortingLayerName = "Player";
+        pr.MaskInteraction = MaskInteraction.VisibleInsideMask;
+        peek.AddComponent<DemoBob>().Phase = 2;
+
         var hero = new Entity("Wanderer");
         var hr = hero.AddComponent<SpriteRenderer>();
         hr.Sprite = Fit(Assets.LoadSprite("Sprites/Humanoid/body_down"), 1.4f);

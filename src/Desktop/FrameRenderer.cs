@@ -32,6 +32,7 @@ sealed class FrameRenderer : IDisposable
         EnsureTarget(w, h);
 
         _world.DrawTargets();
+        _world.DrawMasks(w, h);
         BeginTextureMode(_target);
         ClearBackground(Background);
         _world.DrawScreen(w, h);

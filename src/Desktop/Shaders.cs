@@ -51,6 +51,30 @@ sealed class ShaderLibrary : IDisposable
         }
         """;
 
+    /// <summary>Writes opaque white where the mask sprite's alpha passes its cutoff.</summary>
+    public const string MaskWriteSource = Header + """
+        uniform float cutoff;
+        void main() {
+            vec4 t = texture(texture0, fragTexCoord);
+            if (t.a <= cutoff) discard;
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>Draws a sprite only inside (mode 1) or only outside (mode 2) the masks drawn into maskTex,
+    /// which has the size of the frame being drawn.</summary>
+    public const string MaskedSource = Header + """
+        uniform sampler2D maskTex;
+        uniform vec2 maskSize;
+        uniform float maskMode;
+        void main() {
+            vec4 t = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float m = texture(maskTex, gl_FragCoord.xy / maskSize).a;
+            if (maskMode < 1.5 ? m < 0.5 : m >= 0.5) discard;
+            finalColor = t;
+        }
+        """;
+
     public const string CrtSource = Header + """
         uniform float u_time;
         uniform float u_bend;
@@ -100,6 +124,8 @@ sealed class ShaderLibrary : IDisposable
         Add("Outline", OutlineSource);
         Add("Grayscale", GrayscaleSource);
         Add("Crt", CrtSource);
+        Add("MaskWrite", MaskWriteSource);
+        Add("Masked", MaskedSource);
     }
 
     void Add(string name, string source)

@@ -23,6 +23,9 @@ sealed unsafe class WorldRenderer : IDisposable
     readonly Dictionary<Texture2D, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<RenderTexture, RL.RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     readonly ShaderLibrary _shaders;
+    readonly List<RL.RenderTexture2D> _maskTargets = new();
+    readonly Dictionary<DrawList, RL.RenderTexture2D> _masksThisFrame = new(ReferenceEqualityComparer.Instance);
+    RL.RenderTexture2D _currentMask;
     int _sweep;
 
     public WorldRenderer(ShaderLibrary shaders) { _shaders = shaders; }
@@ -46,6 +49,54 @@ sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>Draws the sprite masks of the screen cameras into mask textures the size of the frame;
+    /// call outside any texture mode, before <see cref="DrawScreen"/>.</summary>
+    public void DrawMasks(int width, int height)
+    {
+        _masksThisFrame.Clear();
+        var rs = World.FindSystem<RenderSystem>();
+        if (rs == null || !_shaders.TryGet("MaskWrite", out var write)) return;
+        int n = 0;
+        foreach (var list in rs.Lists)
+        {
+            if (list.Target != null || list.Masks.Count == 0 || !list.Items.Exists(i => i.Mask != MaskInteraction.None)) continue;
+            if (n == _maskTargets.Count) _maskTargets.Add(default);
+            var rt = _maskTargets[n];
+            if (rt.Id == 0 || rt.Texture.Width != width || rt.Texture.Height != height)
+            {
+                if (rt.Id != 0) UnloadRenderTexture(rt);
+                rt = LoadRenderTexture(width, height);
+                _maskTargets[n] = rt;
+            }
+            n++;
+            var vp = Viewport(list, width, height);
+            var view = list.View;
+            float sx = vp.Width / view.Width, sy = vp.Height / view.Height;
+            Vector2 Map(Vector2 w) => new(vp.X + (w.X - view.X) * sx, vp.Y + vp.Height - (w.Y - view.Y) * sy);
+            BeginTextureMode(rt);
+            ClearBackground(new RL.Color(0, 0, 0, 0));
+            Rlgl.DisableBackfaceCulling();
+            BeginShaderMode(write);
+            foreach (var m in list.Masks)
+            {
+                ShaderLibrary.Set(write, "cutoff", m.AlphaCutoff);
+                var item = new DrawItem { Texture = m.Texture, Source = m.Source, C0 = m.C0, C1 = m.C1, C2 = m.C2, C3 = m.C3, Color = Color.White };
+                DrawQuad(item, Map);
+                Rlgl.DrawRenderBatchActive();
+            }
+            EndShaderMode();
+            EndTextureMode();
+            _masksThisFrame[list] = rt;
+        }
+    }
+
+    static RL.Rectangle Viewport(DrawList list, int width, int height)
+    {
+        var r = list.Camera.IsAlive() ? list.Camera.Rect : new Rect(0, 0, 1, 1);
+        // viewport rectangles are bottom-up; the frame is top-down
+        return new RL.Rectangle(r.X * width, (1 - r.Y - r.Height) * height, r.Width * width, r.Height * height);
+    }
+
     /// <summary>Draws the screen cameras into the current target of the given size.</summary>
     public void DrawScreen(int width, int height)
     {
@@ -54,10 +105,10 @@ sealed unsafe class WorldRenderer : IDisposable
         foreach (var list in rs.Lists)
         {
             if (list.Target != null) continue;
-            var r = list.Camera.IsAlive() ? list.Camera.Rect : new Rect(0, 0, 1, 1);
-            // viewport rectangles are bottom-up; the frame is top-down
-            var vp = new RL.Rectangle(r.X * width, (1 - r.Y - r.Height) * height, r.Width * width, r.Height * height);
-            DrawList(list, vp, clearWhole: false);
+            _currentMask = _masksThisFrame.TryGetValue(list, out var mask) ? mask : default;
+            _maskSize = new Vector2(width, height);
+            DrawList(list, Viewport(list, width, height), clearWhole: false);
+            _currentMask = default;
         }
         if (++_sweep % 600 == 0) ForgetDestroyed();
     }
@@ -109,8 +160,22 @@ sealed unsafe class WorldRenderer : IDisposable
         EndScissorMode();
     }
 
+    Vector2 _maskSize;
+
     void WithMaterial(in DrawItem item, Action draw)
     {
+        if (item.Mask != MaskInteraction.None && _currentMask.Id != 0 && _shaders.TryGet("Masked", out var masked))
+        {
+            Rlgl.DrawRenderBatchActive();
+            BeginShaderMode(masked);
+            SetShaderValueTexture(masked, GetShaderLocation(masked, "maskTex"), _currentMask.Texture);
+            ShaderLibrary.Set(masked, "maskSize", _maskSize);
+            ShaderLibrary.Set(masked, "maskMode", item.Mask == MaskInteraction.VisibleInsideMask ? 1f : 2f);
+            draw();
+            Rlgl.DrawRenderBatchActive();
+            EndShaderMode();
+            return;
+        }
         var mat = item.Material;
         if (mat == null || !_shaders.TryGet(mat.ShaderName, out var shader)) { draw(); return; }
         Rlgl.DrawRenderBatchActive();
@@ -299,6 +364,8 @@ sealed unsafe class WorldRenderer : IDisposable
     {
         foreach (var gpu in _textures.Values) if (gpu.Texture.Id != 0) UnloadTexture(gpu.Texture);
         foreach (var rt in _targets.Values) UnloadRenderTexture(rt);
+        foreach (var rt in _maskTargets) if (rt.Id != 0) UnloadRenderTexture(rt);
+        _maskTargets.Clear();
         _textures.Clear();
         _targets.Clear();
     }
