@@ -64,13 +64,13 @@ public sealed class Body2D : Component
     public float LinearDrag
     {
         get => _linearDrag;
-        set { _linearDrag = Math.Max(0, value); if (_ab != null) _ab.LinearDamping = _linearDrag; }
+        set => _linearDrag = Math.Max(0, float.IsFinite(value) ? value : 0);
     }
 
     public float AngularDrag
     {
         get => _angularDrag;
-        set { _angularDrag = Math.Max(0, value); if (_ab != null) _ab.AngularDamping = _angularDrag; }
+        set => _angularDrag = Math.Max(0, float.IsFinite(value) ? value : 0);
     }
 
     /// <summary>How strongly <see cref="Physics2D.Gravity"/> pulls this body (the game keeps gravity off).</summary>
@@ -111,7 +111,7 @@ public sealed class Body2D : Component
         get => _ab != null ? _ab.AngularVelocity * Rad2Deg : _angularVelocity;
         set
         {
-            if (!float.IsFinite(value)) return;
+            if (!float.IsFinite(value) || (_constraints & BodyConstraints.FreezeRotation) != 0) return;
             _angularVelocity = value;
             if (_ab != null) { _ab.AngularVelocity = value * Deg2Rad; _restoreAngular = false; }
         }

@@ -235,6 +235,10 @@ public sealed partial class PhysicsSystem
             var n = pa - pb;
             float nl = n.Length();
             n = nl > 1e-6f ? n / nl : -d;
+            // the solver stops a little short of (polygons) or past (circles) the true surfaces; close the gap along the normal
+            float gap = (output.Distance - TrueRadius(shape) - TrueRadius(f.Shape)) * InvS;
+            float closing = -Vector2.Dot(n, d) * distance;
+            if (t > 0 && closing > 1e-6f) t = Math.Clamp(t + gap / closing, 0f, 1f);
             var point = pb + n * (TrueRadius(f.Shape) * InvS);
             float travelled = t * distance;
             hits.Add(new RaycastHit2D

@@ -172,8 +172,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         var t = b.Transform;
         var ab = _world.CreateBody(ToM(Xy(t.Position)), AngleOf(t), Map(b.BodyType));
         ab.Tag = b;
-        ab.LinearDamping = b.LinearDrag;
-        ab.AngularDamping = b.AngularDrag;
         ab.IsBullet = b.CollisionDetection == CollisionDetection.Continuous;
         ab.FixedRotation = (b.Constraints & BodyConstraints.FreezeRotation) != 0;
         b._ab = ab;
@@ -237,6 +235,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (ab.BodyType != type)
         {
             ab.BodyType = type;
+            if (type == ABodyType.Static) { ab.LinearVelocity = AVec.Zero; ab.AngularVelocity = 0; }
             _pairsStale = true;
         }
         bool fixedRotation = (b.Constraints & BodyConstraints.FreezeRotation) != 0;
@@ -373,6 +372,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 Restitution = c.Bounciness,
             };
             host.Add(f);
+            if (host.BodyType != ABodyType.Static) host.Awake = true;
             f.CollisionCategories = cats;
             f.CollidesWith = mask;
             c._fixtures.Add(f);
@@ -431,7 +431,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var t = b.Transform;
         var p = ToM(Xy(t.Position));
-        b._ab!.SetTransformIgnoreContacts(ref p, AngleOf(t));
+        var ab = b._ab!;
+        ab.SetTransformIgnoreContacts(ref p, AngleOf(t));
+        // a sleeping body's contacts are not refreshed; a moved body must be looked at again
+        if (ab.BodyType != ABodyType.Static) ab.Awake = true;
         b._syncedVersion = t.Version;
         _pairsStale = true;
     }
@@ -571,6 +574,9 @@ public sealed partial class PhysicsSystem : EngineSystem
             b._startPos = ab.Position;
             b._startAngle = ab.Rotation;
             if (ab.BodyType == ABodyType.Static) { b._hasMove = b._hasMoveRotation = false; continue; }
+            // the solver damps by (1 - dt·c); this coefficient gives the usual 1 / (1 + dt·c)
+            ab.LinearDamping = b._hasMove ? 0 : b.LinearDrag / (1 + dt * b.LinearDrag);
+            ab.AngularDamping = b._hasMoveRotation ? 0 : b.AngularDrag / (1 + dt * b.AngularDrag);
             if (b._hasMove)
             {
                 b._hasMove = false;
@@ -592,6 +598,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 }
             }
             var cons = b.Constraints;
+            if ((cons & BodyConstraints.FreezeRotation) != 0) ab.AngularVelocity = 0;
             if ((cons & BodyConstraints.FreezePosition) != 0)
             {
                 var v = ab.LinearVelocity;
