@@ -128,4 +128,30 @@ public sealed class GlobalsStartupTests : IDisposable
         if (applied) Assert.Equal((width, height), (Screen.Width, Screen.Height));
         else Assert.True(log.Contains("is not WIDTHxHEIGHT", LogLevel.Warning));
     }
+
+    [Fact]
+    public void The_mimic_picture_fades_in_over_four_frames_holds_and_fades_out()
+    {
+        Scenes.Load("saveselect");
+        var canvas = new Entity("Canvas");
+        var picture = new Entity("bonfireMimic_Image", canvas.Transform).AddComponent<Image>();
+        picture.Color = new Color(1f, 1f, 1f, 0f);
+        picture.Enabled = false;
+        _game.Tick();
+
+        Globals.instance!.mimicisactive = true;
+        var alphas = new List<float>();
+        for (int i = 0; i < 16; i++)
+        {
+            _game.Tick();
+            alphas.Add(picture.Color.A);
+        }
+
+        Assert.Equal(new[] { 0.25f, 0.5f, 0.75f, 1f, 1f }, alphas.Take(5));
+        Assert.False(Globals.instance.mimicisactive);
+        int fadeStart = alphas.FindIndex(4, a => a < 1f);
+        Assert.Equal(new[] { 0.75f, 0.5f, 0.25f, 0f }, alphas.Skip(fadeStart).Take(4));
+        Assert.InRange(fadeStart, 9, 11);           // 0.1 s held at 60 frames a second
+        Assert.False(picture.Enabled);
+    }
 }
