@@ -92,6 +92,7 @@ public static class FrameMenus
     {
         var tos = new Entity("TOS", canvas.Transform);
         var manager = tos.AddComponent<TOSManager>();
+        Backdrop(tos);
         Label("TermsTitle", tos, new Vector2(0, 120), "Playing online", TitleColor, 18);
         Label("TermsBody", tos, new Vector2(0, 20), TermsText, TextColor, 9);
         // Neither choice is highlighted at first: the player has to pick one.
@@ -99,6 +100,7 @@ public static class FrameMenus
         manager.Agree = Choice("Agree", tos, new Vector2(70, -110), "Agree", new Vector2(80, 20));
         UiText.SetColor(manager.Disagree, StartMenu.IdleGrey);
         UiText.SetColor(manager.Agree, StartMenu.IdleGrey);
+        foreach (var l in tos.GetComponentsInChildren<MenuLabel>(true)) l.order = 200;
         tos.SetActive(false);
         return tos;
     }
@@ -244,7 +246,7 @@ public static class FrameMenus
     static (Entity, Entity?[]) HardcoreMenu(Entity canvas)
     {
         var menu = new Entity("hardcoremenu", canvas.Transform);
-        Picture(menu, "Sprites/GUI/dialog_panel", Vector2.Zero);
+        Backdrop(menu);
         Label("question", menu, new Vector2(0, 40), "How should death treat you?", TitleColor, 12);
         var hard = new Entity("hardcore", menu.Transform);
         hard.Transform.LocalPosition = new Vector3(0, 10, 0);
@@ -260,6 +262,7 @@ public static class FrameMenus
         marker1.AddComponent<PaletteTint>().colorname = "Gold";
         marker1.SetActive(false);
         Label("help", menu, new Vector2(0, -40), "Up/Down: choose   Space or X: begin", TextColor, 8);
+        foreach (var l in menu.GetComponentsInChildren<MenuLabel>(true)) l.order = 200;
         menu.SetActive(false);
         return (menu, [marker0, marker1]);
     }
@@ -276,6 +279,16 @@ public static class FrameMenus
     }
 
     // ------------------------------------------------------------------ pieces
+
+    /// <summary>An opaque sheet over the screen below an overlay, under the overlay's own texts.</summary>
+    static void Backdrop(Entity overlay)
+    {
+        var sheet = Picture(overlay, "Sprites/GUI/panel", Vector2.Zero, "backdrop");
+        sheet.Transform.LocalScale = new Vector3(200, 200, 1);
+        var sprite = sheet.GetComponent<MenuSprite>()!;
+        sprite.color = new Color(0.08f, 0.06f, 0.11f, 1f);
+        sprite.order = 150;
+    }
 
     /// <summary>The menus' camera: one world unit is one pixel of the 328-pixel-tall picture.</summary>
     static void MenuCamera()

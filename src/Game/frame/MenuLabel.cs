@@ -9,6 +9,8 @@ public class MenuLabel : Component
     public string text = "";
     public Color color = Color.White;
     public int size = 16;
+    /// <summary>Draw order among the menu texts; overlays put theirs above the screen below.</summary>
+    public int order;
     /// <summary>Where the slot previews ask the text to sit (interface pixels); the menu layouts here
     /// centre their texts, so it is recorded but moves nothing.</summary>
     public Vector2 anchoredPosition;
@@ -18,7 +20,6 @@ public class MenuLabel : Component
     protected override void Created()
     {
         _mesh = GetComponent<TextMesh>() ?? AddComponent<TextMesh>();
-        _mesh.SortingOrder = 100;
         Sync();
     }
 
@@ -30,5 +31,6 @@ public class MenuLabel : Component
         _mesh.Text = text;
         _mesh.Color = color;
         _mesh.FontSize = size;
+        _mesh.SortingOrder = 100 + order;
     }
 }

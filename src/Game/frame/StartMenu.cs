@@ -210,7 +210,7 @@ public class StartMenu : Component
                 {
                     global::Game.SaveManager.SaveString("gametypenewgameretain" + suffix, "hardcore");
                 }
-                Scenes.Load(WorldScene);
+                LoadWorld();
             }
             return;
         }
@@ -219,6 +219,12 @@ public class StartMenu : Component
         saveselection();
         axisgetkeydown();
         if (Globals.debugenabled && Input.KeyWentDown(Key.Y)) DebugWipe();
+    }
+
+    static void LoadWorld()
+    {
+        Log.Info("StartMenu: slot " + Suffix + " enters " + WorldScene);
+        Scenes.Load(WorldScene);
     }
 
     static Entity? PanelOf(Entity[] rows) => rows.Length > 0 && rows[0].IsAlive() ? rows[0].Transform.Parent?.Entity : null;
@@ -299,7 +305,7 @@ public class StartMenu : Component
                 RaceStartingKit.Write(race, suffix);
                 // The hard-core menu comes next; its confirm loads the world.
                 if (hardcoremenu != null) hardcoremenu.SetActive(true);
-                else Scenes.Load(WorldScene);
+                else LoadWorld();
                 return;
             }
         }
@@ -384,7 +390,7 @@ public class StartMenu : Component
                     if (global::Game.SaveManager.LoadString(souls) == "goldsoul")
                         global::Game.SaveManager.SaveString(souls,
                             global::Game.SaveManager.LoadString("goldsouldead" + suffix) == "dead" ? "soulless" : "soul");
-                    Scenes.Load(WorldScene);
+                    LoadWorld();
                     return;
                 }
                 if (box == null) return;
