@@ -9,11 +9,10 @@ namespace Game;
 internal static class FramePlatform
 {
     // ---- physics
-    static bool _physicsAuto = true;
     public static bool PhysicsAutoSimulation
     {
-        get => _physicsAuto;
-        set => _physicsAuto = value;
+        get => Physics2D.AutoSimulation;
+        set => Physics2D.AutoSimulation = value;
     }
 
     // ---- screen: a desktop window has no portrait orientation
@@ -86,16 +85,21 @@ internal static class FramePlatform
         if (canvas != null) canvas.SortingOrder = order;
     }
 
-    /// <summary>Whether a world point lies in the object's pointer box.</summary>
-    public static bool PointInsideCollider(Entity? e, System.Numerics.Vector2 point) =>
-        e.IsAlive() && e!.GetComponent<MenuHitBox>() is { } box && box.ContainsWorld(point);
+    /// <summary>Whether a world point lies in the object's pointer box or the box of its collider.</summary>
+    public static bool PointInsideCollider(Entity? e, System.Numerics.Vector2 point)
+    {
+        if (!e.IsAlive()) return false;
+        if (e!.GetComponent<MenuHitBox>() is { } box) return box.ContainsWorld(point);
+        if (e.GetComponent<Collider2D>() is { } collider)
+        {
+            var b = collider.Bounds;
+            return point.X >= b.Min.X && point.X <= b.Max.X && point.Y >= b.Min.Y && point.Y <= b.Max.Y;
+        }
+        return false;
+    }
 
     // ---- memory
     public static long AllocatedBytes => GC.GetTotalMemory(false);
     public static void ReleaseUnusedAssets() => Assets.ClearCache();
 
-    internal static void Reset()
-    {
-        _physicsAuto = true;
-    }
 }

@@ -17,6 +17,5 @@ internal static class FrameStatics
         Achievements.instance = null;
         Achievements.amountoffiendskilled = 0;
         LocalGamesService.Reset();
-        FramePlatform.Reset();
     }
 }

@@ -1,0 +1,10 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The door of dungeon rooms (the dungeons issue completes it).</summary>
+public class Doorclosebehind : Component
+{
+    /// <summary>The door belongs to a boss room.</summary>
+    public bool isabossroomdoor;
+}
