@@ -25,6 +25,7 @@ public sealed class HeadlessGame : IDisposable
         Preferences.Reset();
         Rng.Seed(seed);
         Assets.ClearCache();
+        Log.ResetOnce();
         ResetGameStatics();
         if (registerContent) GameContent.RegisterAll();
     }
