@@ -50,8 +50,9 @@ sealed class InterfaceRenderer(WorldRenderer textures)
         var font = GetFontDefault();
         var at = new Vector2(MathF.Round(item.Rect.X), MathF.Round(windowHeight - item.Rect.YMax));
         var col = WorldRenderer.ToRl(item.Color);
-        DrawTextEx(font, item.Text, at, item.FontSize, 1f, col);
-        if (item.Bold) DrawTextEx(font, item.Text, at + new Vector2(1, 0), item.FontSize, 1f, col);
+        int size = TextDrawing.Crisp(item.FontSize);
+        DrawTextEx(font, item.Text, at, size, 1f, col);
+        if (item.Bold) DrawTextEx(font, item.Text, at + new Vector2(1, 0), size, 1f, col);
     }
 
     void DrawRect(in UIDrawItem item, int windowHeight)

@@ -16,14 +16,14 @@ static class TextDrawing
     public static void DrawRich(string text, bool rich, Color baseColor, float size, Vector2 origin, TextAnchor anchor, TextAlignment align)
     {
         var font = GetFontDefault();
-        int baseSize = Math.Max(1, (int)MathF.Round(size));
+        int baseSize = Crisp(size);
         var runs = RichText.Parse(text, baseColor, baseSize, false, rich);
         var lines = new List<List<Piece>> { new() };
         foreach (var run in runs)
         {
             if (run.IsLineBreak) { lines.Add(new()); continue; }
             if (run.Text.Length == 0) continue;
-            float s = run.Size > 0 ? run.Size : baseSize;
+            float s = run.Size > 0 ? Crisp(run.Size * (float)baseSize / Math.Max(1, (int)MathF.Round(size))) : baseSize;
             float w = MeasureTextEx(font, run.Text, s, Spacing).X + (run.Bold ? 1 : 0);
             lines[^1].Add(new Piece(run.Text, run.Color, s, run.Bold, w));
         }
@@ -67,6 +67,13 @@ static class TextDrawing
             }
             y += heights[i];
         }
+    }
+
+    /// <summary>The window's pixel font is drawn sharp only at whole multiples of its own size.</summary>
+    public static int Crisp(float size)
+    {
+        int basePx = Math.Max(1, GetFontDefault().BaseSize);
+        return Math.Max(basePx, (int)MathF.Round(size / basePx) * basePx);
     }
 
     /// <summary>Width and height of laid-out rich text at a size, for the interface's measuring.</summary>

@@ -158,8 +158,9 @@ public static class FrameMenus
         var row = new Entity("slot" + number, panel.Transform);
         row.Transform.LocalPosition = new Vector3(at, 0);
         row.AddComponent<MenuHitBox>().size = new Vector2(80, 200);
-        Picture(row, "Sprites/GUI/slot_panel", Vector2.Zero);
+        Picture(row, "Sprites/GUI/slot_panel", Vector2.Zero).GetComponent<MenuSprite>()!.order = -20;
         var select = Picture(row, "Sprites/GUI/slot_select", Vector2.Zero, "select");
+        select.GetComponent<MenuSprite>()!.order = -10; // behind the slot's figure
         MenuSprite.SetColor(select, FrameGold);
         select.SetActive(index == 0);
         var delete = Label("deletegame", row, new Vector2(0, -86), "Delete", StartMenu.IdleGrey, 9);
@@ -180,7 +181,9 @@ public static class FrameMenus
         Part(figure, "helmet", false);
         Part(figure, "helm", true);
         var arm1 = Part(figure, "arm_01", true);
+        arm1.Transform.LocalPosition = new Vector3(HumanoidLayout.Shoulder, 0);
         var arm2 = Part(figure, "arm_02", true);
+        arm2.Transform.LocalPosition = new Vector3(-HumanoidLayout.Shoulder.X, HumanoidLayout.Shoulder.Y, 0);
         Part(figure, "armor", false);
         Part(figure, "chest", false);
         Part(figure, "boot_01", false);
@@ -189,7 +192,9 @@ public static class FrameMenus
         Part(figure, "shoulder_02", false);
         Part(figure, "capefront", false);
         var hand1 = Part(arm1, "hand", true);
+        hand1.Transform.LocalPosition = new Vector3(HumanoidLayout.Wrist, 0);
         var hand2 = Part(arm2, "hand", true);
+        hand2.Transform.LocalPosition = new Vector3(HumanoidLayout.Wrist, 0);
         foreach (var w in new[] { "weapon_01", "weapon_03", "weapon_04" }) Part(hand1, w, false);
         foreach (var w in new[] { "weapon_02", "weapon_05", "weapon_06" }) Part(hand2, w, false);
         figure.SetActive(false);
@@ -211,15 +216,18 @@ public static class FrameMenus
         row.Transform.LocalPosition = new Vector3(at, 0);
         row.AddComponent<MenuHitBox>().size = new Vector2(64, 150);
         var type = new Entity("CharacterType", row.Transform);
-        var body = Picture(type, "Sprites/Humanoid/armor/helmet_" + race, new Vector2(0, 20));
-        Picture(body, "Sprites/Humanoid/armor/arm_" + race, new Vector2(-8, -10));
-        Picture(body, "Sprites/Humanoid/armor/arm_" + race, new Vector2(8, -10));
+        // body-part pictures share one canvas with the pivot between the feet; arms hang from the shoulders
+        var body = Picture(type, "Sprites/Humanoid/armor/helmet_" + race, new Vector2(0, -24));
+        body.Transform.LocalScale = new Vector3(2, 2, 1);
+        Picture(body, "Sprites/Humanoid/armor/arm_" + race, new Vector2(HumanoidLayout.Shoulder.X, HumanoidLayout.Shoulder.Y));
+        Picture(body, "Sprites/Humanoid/armor/arm_" + race, new Vector2(-HumanoidLayout.Shoulder.X, HumanoidLayout.Shoulder.Y));
         if (race == "Shade" && locked)
             foreach (var s in type.GetComponentsInChildren<MenuSprite>(true)) s.color = Color.Black;
         Label("name", type, new Vector2(0, -50), locked ? "???" : race, StartMenu.IdleGrey, 10);
 
         var select = new Entity("select", row.Transform);
         var frame = Picture(select, "Sprites/GUI/slot_select", Vector2.Zero, "frame");
+        frame.GetComponent<MenuSprite>()!.order = -10; // behind the figure it highlights
         MenuSprite.SetColor(frame, FrameGold);
         Label("slottext", select, new Vector2(0, -50), race, Colors.Gold, 10).AddComponent<PaletteTint>().colorname = "Gold";
         select.SetActive(highlighted);

@@ -61,8 +61,11 @@ internal static class GuiRecipes
             c.Rect(2, 2, 20, 1, new Pixel(120, 110, 130));
             return Canvas.Single(leaf, c, new Vector2(12, 5));
         }
-        // frames, panels, slots and anything else: a bordered panel
-        var p = Panel9(Has(leaf, "slot") ? 18 : 32, Has(leaf, "slot") ? 18 : 32, seed, Panel);
+        // frames, panels, slots and anything else: a bordered panel, sized for what the name says it frames
+        var (pw, ph) = Has(leaf, "slot_panel") || Has(leaf, "slot_select") ? (76, 150)
+            : Has(leaf, "dialog") ? (180, 80)
+            : Has(leaf, "slot") ? (18, 18) : (32, 32);
+        var p = Panel9(pw, ph, seed, Panel);
         return Canvas.Single(leaf, p, new Vector2(p.W / 2f, p.H / 2f));
     }
 
