@@ -351,7 +351,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             foreach (var part in comp.Entity.GetComponentsInChildren<Collider2D>())
             {
                 if (part == comp || !part._inSim || !part.UsedByComposite || part.FindComposite() != comp) continue;
-                if (part._composite != comp) { Detach(part); part._composite = comp; part._needsAttach = false; }
+                if (part._composite != comp) { Detach(part); part._composite = comp; part._needsAttach = false; part._parentAtAttach = part.Transform.Parent; }
                 part._rel = RelativeTo(part.Transform, hostT);
                 part.BuildGeometry(_sink, part._rel.Then(Affine2.Scale(S)));
             }
