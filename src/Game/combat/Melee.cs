@@ -23,4 +23,87 @@ public class Melee : Component
 
     public static bool IsMainHandName(string? name) => name is "weapon_01" or "weapon_03" or "weapon_04";
     public static bool IsOffHandName(string? name) => name is "weapon_02" or "weapon_05";
+
+    /// <summary>The player whose weapon, box or bolt this is.</summary>
+    public Controls? Attacker =>
+        (RootTransform.IsAlive() ? RootTransform!.Entity.GetComponent<Controls>() : null)
+        ?? Entity.GetComponentInParent<Controls>(true);
+
+    Collider2D? OwnCollider => GetComponent<Collider2D>();
+
+    bool IsSpinBox(Controls player) => Entity == player.spinbox || Entity == player.spinboxoff;
+    bool IsBolt => GetComponent<MagicBolt>() != null;
+
+    protected internal override void TriggerEnter(Collider2D other) => ContactEnter(other);
+    protected internal override void CollisionEnter(Collision2D c)
+    {
+        if (c.Collider != null) ContactEnter(c.Collider);
+    }
+
+    /// <summary>A player's weapon touched something: the target is hit once per swing, and the hit is resolved
+    /// on the attacker's own peer only.</summary>
+    void ContactEnter(Collider2D other)
+    {
+        var player = Attacker;
+        var mine = OwnCollider;
+        if (player == null || mine == null || !other.IsAlive()) return;
+        var target = other.Transform.Root.Entity;
+        if (target == player.Entity) return;
+        bool spin = IsSpinBox(player);
+        bool main = !spin && IsMainHandName(Name), off = !spin && IsOffHandName(Name);
+        var enemy = target.GetComponent<Enemy>();
+        var victim = target.GetComponent<Controls>();
+        if (enemy == null && victim == null) return;
+
+        if (enemy != null && player.IsOwnPlayerCopy && !spin && !IsBolt && Globals.instance is { useboxesforweapons: true } g
+            && target != g.nearesttoplayer && other.Entity.Layer != 2 && other.Entity.Layer != 20)
+            return;
+
+        var struck = victim != null ? victim.cacheboxcollider ?? other : other;
+        Physics2D.IgnoreCollision(mine, other, true);
+        if (main)
+        {
+            player.currentweaponcollider = mine;
+            player.enemycolliders.Add(struck);
+            if (player.spinboxcirclecolldier.IsAlive()) Physics2D.IgnoreCollision(player.spinboxcirclecolldier!, other, true);
+        }
+        else if (off)
+        {
+            player.currentweaponcollideroff = mine;
+            player.enemycollidersoff.Add(struck);
+        }
+        if ((main || off) && (enemy != null || victim is { block: false })) player.canfastattack = true;
+        if (!spin) hashitenemy = true;
+
+        if (!player.IsOwnPlayerCopy) return;
+        var record = CustomCollision2D.From(mine, other);
+        player.chachedlastcolission = record;
+        player.lastenemyhit = target;
+        univeraslattack(record);
+    }
+
+    protected override void Frame()
+    {
+        var player = Attacker;
+        if (player == null || IsBolt) return;
+        var c = OwnCollider;
+        if (Entity == player.aura)
+        {
+            if (c != null && !c.Enabled) player.resetenemycollisionaura();
+            return;
+        }
+        if (player.IsOwnPlayerCopy || IsSpinBox(player) || c == null) return;
+        if (!Name.StartsWith("weapon_0", StringComparison.Ordinal)) return;
+        // a remote player's swing is live exactly while its copy says so
+        c.Enabled = player.enableboxcollider || player.AnimatorFlag("spin");
+    }
+
+    protected override void Teardown()
+    {
+        if (Name.Contains("shock_wave", StringComparison.Ordinal)) Attacker?.resetenemycollisionshockwave();
+    }
+
+    /// <summary>Resolves one hit of this component on the struck object. The damage, rolls, defence and
+    /// effects belong to the combat issue.</summary>
+    public void univeraslattack(CustomCollision2D collision) { }
 }

@@ -10,6 +10,11 @@ public class PlayerStats : Component
     public bool inventoryon;
     /// <summary>The minimap display.</summary>
     public Entity? minimap;
+    /// <summary>The worn item strings; slot 3 the main hand, slot 5 the off hand.</summary>
+    public string?[] paperdolllist = new string?[20];
+
+    /// <summary>Recomputes the local player's stat block.</summary>
+    public void paperdollstatmanagement() { }
 
     protected override void Created() => Instance = this;
 

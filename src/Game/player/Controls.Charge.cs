@@ -1,3 +1,7 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
 namespace Game;
 
 public partial class Controls
@@ -37,4 +41,361 @@ public partial class Controls
 
     /// <summary>Spin units the physics step takes off the spin timer: 0.01 a frame at 60 frames per second.</summary>
     public static float SpinTimerDecrement(float stepTime) => 0.01f * 60f * stepTime;
+
+    /// <summary>The spin ran in the last physics step, so the next one that finds the timer out ends it.</summary>
+    bool spinrunning;
+
+    IEnumerable<SpriteRenderer> WeaponRenderers()
+    {
+        foreach (var r in new[] { weapon_01SpriteRenderer, weapon_02SpriteRenderer, weapon_03SpriteRenderer, weapon_04SpriteRenderer, weapon_05SpriteRenderer, weapon_06SpriteRenderer })
+            if (r.IsAlive()) yield return r!;
+    }
+
+    void SetWeaponRedFlash(float value)
+    {
+        foreach (var r in WeaponRenderers()) r.Material.SetFloat("_RedFlash", value);
+    }
+
+    bool InventoryOpen => PlayerStats.Instance is { inventoryon: true };
+    bool ChatOpen => (cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance) is { chatboxinput: true };
+
+    /// <summary>The per-frame charge of the local player: staff orbs, press lengths, charging, the full
+    /// charge and its pulse, and the point-and-click staff spin.</summary>
+    public void charging()
+    {
+        if (truebossstun > 0 || Globals.instance is { endingsceneisrunning: true } || ChatOpen || InventoryOpen
+            || AnimBool("emote_portal_exit") || Has(networkweaponspritenameMain, "Bow")) return;
+        float dt = Time.DeltaTime;
+        var actions = Actions;
+        bool held = actions?.Action1.IsHeld == true, released = actions?.Action1.WentUp == true;
+        bool pointAndClick = useadvanceclickingmousecontrols;
+        bool mouseHeld = Input.Mouse.IsHeld(MouseButton.Left), mouseReleased = Input.Mouse.WentUp(MouseButton.Left);
+        bool mainStaff = Has(networkweaponspritenameMain, "Staff"), offStaff = Has(networkweaponspritenameOff, "Staff");
+
+        ShowStaffOrbs(mainStaff, offStaff);
+
+        if (pointAndClick && mouseReleased)
+        {
+            if (mouseclicklength > 0.2f) FireStaff(mainStaff, offStaff);
+            mouseclicklength = 0;
+        }
+        if (released)
+        {
+            if (magicboltpresslength > 0.2f) FireStaff(mainStaff, offStaff);
+            magicboltpresslength = 0;
+        }
+        if (pointAndClick && mouseHeld) mouseclicklength += dt;
+        if (held) magicboltpresslength += dt;
+
+        bool simulated = cachedrigidbody == null || cachedrigidbody.Simulated;
+        bool chargingNow = simulated && !AnimBool("spin") && !AnimBool("attack") && !AnimBool("attack_second")
+            && (held || mouseclicklength > 0.2f);
+        if (chargingNow)
+        {
+            runTimer = 1;
+            if (pointAndClick && cachedrigidbody != null)
+            {
+                cachedrigidbody.Constraints = BodyConstraints.FreezeAll;
+                SetAnimBool("walk", false);
+                if (mouseReleased) cachedrigidbody.Constraints = BodyConstraints.FreezeRotation;
+            }
+            if (chargeamount > 0.5f && !levelcharged)
+            {
+                if (!charged) SoundManager.chargeSoundfunction();
+                if (!pointAndClick) SetAnimBool("block", false);
+                SetAnimBool("charge", true);
+                sheath = false;
+            }
+            else SetAnimBool("charge", false);
+            sheathTimer = 1;
+            if (chargeamount < 2 && stamina > 4)
+            {
+                chargeamount = RaisedChargeLevel(chargeamount, dt, levelcharged);
+                SetWeaponRedFlash(chargeamount / 2f);
+            }
+        }
+        else
+        {
+            if (usemousecontrols && mouseReleased && cachedrigidbody != null) cachedrigidbody.Constraints = BodyConstraints.FreezeRotation;
+            SetAnimBool("charge", false);
+            SoundManager.chargeSoundStop();
+            if (!charged)
+            {
+                if (chargeamount > 0 && chargeamount < 2)
+                {
+                    chargeamount = 0;
+                    SetWeaponRedFlash(0);
+                }
+                else if (chargeamount != 0) chargeamount -= 0.01f * 60f * dt;
+            }
+        }
+
+        if (chargeamount >= 2 && !charged && stamina > 4) CompleteCharge();
+
+        if (spinTimer > -1 && spinTimer < 0) spinTimer = -1;
+
+        if (charged)
+        {
+            float step = 0.04f * 60f * dt;
+            if (!flashdown) { flashingTimer += step; if (flashingTimer >= 0.75f) flashdown = true; }
+            else { flashingTimer -= step; if (flashingTimer <= 0.25f) flashdown = false; }
+            SetWeaponRedFlash(flashingTimer);
+        }
+
+        if (pointAndClick && (Has(tempWeaponName, "Staff") || Has(tempWeaponName, "Bow") || Has(tempWeaponNameOff, "Staff"))
+            && !AnimBool("sit") && !InventoryOpen && !gameoverbool && !AnimBool("emote_portal_exit"))
+        {
+            if (mouseHeld) { timerforstaffchargedattack += dt; return; }
+            if (mouseReleased)
+            {
+                if (timerforstaffchargedattack > 0.25f && charged)
+                {
+                    sheath = false;
+                    if (stun < 0.01f && truebossstun <= 0 && !attack)
+                    {
+                        block = false;
+                        SetAnimBool("block", false);
+                        spinTimer = 0.4f;
+                        runTimer = 1;
+                        if (Has(tempWeaponName, "Staff") || Has(tempWeaponNameOff, "Staff")) attackingFunction();
+                    }
+                }
+                return;
+            }
+            timerforstaffchargedattack = 0;
+        }
+    }
+
+    bool AnimHasState(string state)
+    {
+        if (chachanimator == null) return false;
+        int hash = AnimatorController.Hash(state);
+        for (int layer = 0; layer < chachanimator.LayerCount; layer++)
+            if (chachanimator.HasState(layer, hash)) return true;
+        return false;
+    }
+
+    void FireStaff(bool mainStaff, bool offStaff)
+    {
+        if (mainStaff || offStaff) magicboltEvent();
+    }
+
+    void ShowStaffOrbs(bool mainStaff, bool offStaff)
+    {
+        bool show = (mouseclicklength > 0.2f || magicboltpresslength > 0.2f) && (mainStaff || offStaff);
+        var orbs = new[] { (Magicboltstaffspritecharged, networkweaponspritenameMain, mainStaff), (Magicboltstaffspritechargedoff, networkweaponspritenameOff, offStaff) };
+        foreach (var (orb, name, staff) in orbs)
+        {
+            if (!orb.IsAlive()) continue;
+            if (show && staff)
+            {
+                if (orb!.GetComponent<ChargeMagicType>() is { } type) type.magicType = StaffOrbMagicType(name, type.magicType);
+                orb.SetActive(true);
+            }
+            else if (!show) orb!.SetActive(false);
+            if (show) orb!.Transform.LocalScale = charged ? new Vector3(1.5f, 1.5f, 1) : Vector3.One;
+        }
+    }
+
+    /// <summary>The charge is full: the crown shows, stamina is paid, daggers go into stealth and the
+    /// off-hand special fires.</summary>
+    void CompleteCharge()
+    {
+        if (crown.IsAlive() && crown!.GetComponent<SpriteRenderer>() is { } crownSprite && AndroidPreloadLevels.Instance?.crownsprite is { } sprite)
+            crownSprite.Sprite = sprite;
+        SetAnimBool("crown", true);
+        SetAnimBool("enchant", true);
+        SoundManager.chargeSoundStop();
+        stamFullRegen = false;
+        charged = true;
+        stamFullRegenTimer = 0;
+        resetenemycollisionspinnonevent();
+        bool intoStealth = (Has(tempWeaponName, "Dagger") || Has(tempWeaponName, "Blade")) && !stealthed;
+        stamina -= ChargeStaminaCost(tempWeaponName, tempWeaponNameOff, stealthed);
+        if (intoStealth) stealth();
+        if (!isruncharge) shieldandbookmagicfunction();
+    }
+
+    /// <summary>The spin start of the per-frame step, taken when Action1 is released or pressed while charged.
+    /// False when the player sits, has the inventory open or is dead: the frame then runs the block check.</summary>
+    public bool spinattackstart()
+    {
+        if (AnimBool("sit") || InventoryOpen || gameoverbool) return false;
+        sheath = false;
+        if (stun >= 0.01f || truebossstun > 0 || attack) return true;
+        block = false;
+        SetAnimBool("block", false);
+        spinTimer = IsActive(weapon_04) ? 0.1f : 0.4f;
+        bool bladeWeaver = loreweaver && Has(tempWeaponName, "Blade");
+        if ((!stealthed || bladeWeaver) && !Has(tempWeaponName, "Staff"))
+        {
+            if (bladeWeaver && chachanimator != null)
+            {
+                foreach (var suffix in new[] { "_twohand", "_2_handed", "_two_handed", "_2h_second", "_two_hand" })
+                {
+                    string state = "spin_attack_" + faceing + suffix;
+                    if (AnimHasState(state)) chachanimator.Play(state);
+                }
+                if (faceing is "up" or "left")
+                {
+                    if (weapon_01.IsAlive()) weapon_01!.Transform.LocalScale = new Vector3(-1, 1, 1);
+                    if (weapon_02.IsAlive()) weapon_02!.Transform.LocalScale = new Vector3(-1, 1, 1);
+                }
+            }
+            SetAnimBool("spin", true);
+        }
+        if (IsActive(weapon_02) || IsActive(weapon_05))
+        {
+            SetAnimBool("spin_off", true);
+            SetAnimBool("off_1hand", true);
+        }
+        if (isruncharge)
+        {
+            shieldandbookmagicfunction();
+            if (Has(tempWeaponName, "Staff") || Has(tempWeaponNameOff, "Staff")) magicboltEvent();
+            isruncharge = false;
+        }
+        runTimer = 1;
+        return true;
+    }
+
+    /// <summary>The spin timer of the local player's physics step: keeps the weapon drawn while it runs and
+    /// ends the spin in the first step that finds it run out.</summary>
+    public void spintimerstep()
+    {
+        if (spinTimer > 0)
+        {
+            spinrunning = true;
+            SetAnimBool("attack_second", false);
+            if (IsActive(weapon_02) || IsActive(weapon_05)) SetAnimBool("spin_off", true);
+            sheath = false;
+            sheathTimer = 1;
+            StamTimer = 0.1f;
+            spinTimer -= SpinTimerDecrement(Time.DeltaTime);
+        }
+        else if (spinrunning)
+        {
+            spinrunning = false;
+            spinTimer = 0;
+            SetAnimBool("spin", false);
+            SetAnimBool("spin_off", false);
+        }
+    }
+
+    /// <summary>Fits the spin boxes to the held weapons; in box mode they stand in for the weapons and are
+    /// live exactly while the spin runs.</summary>
+    public void spinboxsettings()
+    {
+        if (spinboxcirclecolldier.IsAlive())
+            spinboxcirclecolldier!.Radius = IsActive(weapon_03) ? 32 : IsActive(weapon_04) ? 16 : 24;
+        if (spin_attackobjectspriterender.IsAlive())
+        {
+            spin_attackobjectspriterender!.Color =
+                IsActive(weapon_01) ? weapon_01slashspriterender?.Color ?? Engine.Color.White
+                : IsActive(weapon_03) ? weapon_03slashspriterender?.Color ?? Engine.Color.White
+                : IsActive(weapon_04) ? weapon_01slashspriterender?.Color ?? Engine.Color.White
+                : Engine.Color.White;
+        }
+        bool boxMode = Globals.instance is { useboxesforweapons: true };
+        foreach (var w in new[] { weapon_01, weapon_02, weapon_03, weapon_04, weapon_05, weapon_06, weapon_07 })
+            if (IsActive(w)) SetSimulated(w, !boxMode);
+        if (boxMode)
+        {
+            if (IsActive(weapon_01)) SpinBoxTakes(spinbox, weapon_01, weapon_01);
+            if (IsActive(weapon_03)) SpinBoxTakes(spinbox, weapon_03, weapon_03);
+            if (IsActive(weapon_04)) SpinBoxTakes(spinbox, weapon_01, weapon_04);
+            if (IsActive(weapon_03)) SpinBoxTakes(spinbox, weapon_03, weapon_03);
+            if (IsActive(weapon_02)) SpinBoxTakes(spinboxoff, weapon_02, weapon_02);
+            if (IsActive(weapon_05)) SpinBoxTakes(spinboxoff, weapon_05, weapon_05);
+            // nothing else switches the spin boxes on, so they follow the spin here
+            bool spinning = AnimBool("spin");
+            if (spinbox.IsAlive()) spinbox!.SetActive(spinning);
+            if (spinboxoff.IsAlive()) spinboxoff!.SetActive(spinning && AnimBool("spin_off"));
+        }
+        else
+        {
+            if (spinbox.IsAlive()) spinbox!.SetActive(false);
+            if (spinboxoff.IsAlive()) spinboxoff!.SetActive(false);
+            if (AnimBool("spin") && animationattackeventisrunning)
+            {
+                foreach (var w in new[] { weapon_01, weapon_02, weapon_03, weapon_04 }) EnableCollider(w);
+                if (!IsActive(weapon_04)) EnableCollider(weapon_05);
+            }
+        }
+    }
+
+    static void EnableCollider(Entity? weapon)
+    {
+        if (weapon.IsAlive() && weapon!.GetComponent<Collider2D>() is { } c) c.Enabled = true;
+    }
+
+    static void SpinBoxTakes(Entity? box, Entity? nameFrom, Entity? spriteFrom)
+    {
+        if (!box.IsAlive() || !nameFrom.IsAlive() || !spriteFrom.IsAlive()) return;
+        box!.Name = nameFrom!.Name;
+        var target = box.GetComponent<SpriteRenderer>() ?? box.GetComponentInChildren<SpriteRenderer>(true);
+        if (target != null && spriteFrom!.GetComponent<SpriteRenderer>() is { } source) target.Sprite = source.Sprite;
+    }
+
+    // ---- facing events of the spin clips ----
+
+    public void spindown() => SpinFacing("down", 0, 0);
+    public void spinright() => SpinFacing("right", 1, 3);
+    public void spinleft() => SpinFacing("left", 2, 3);
+    public void spinup() => SpinFacing("up", 3, 0);
+
+    void SpinFacing(string direction, int bodyEntry, int capeEntry)
+    {
+        foreach (var f in Facings) SetAnimBool(f, f == direction);
+        oldDir = direction;
+        ShowEntry(helmSpriteRenderer, helmsprite, bodyEntry);
+        ShowEntry(chestSpriteRenderer, chestsprite, bodyEntry);
+        ShowEntry(capeSpriteRenderer, capesprite, capeEntry);
+    }
+
+    static void ShowEntry(SpriteRenderer? renderer, Sprite[]? sprites, int entry)
+    {
+        if (renderer.IsAlive() && sprites != null && entry < sprites.Length) renderer!.Sprite = sprites[entry];
+    }
+
+    // ---- blocking ----
+
+    /// <summary>The per-frame block check of the local player.</summary>
+    public void blockingfunction()
+    {
+        if (ChatOpen) { block = false; return; }
+        bool pointAndClickHeld = useadvanceclickingmousecontrols && Input.Mouse.IsHeld(MouseButton.Left);
+        if (Actions?.Action3.IsHeld != true && !pointAndClickHeld) { block = false; return; }
+        if (Has(networkweaponspritenameMain, "Bow")) return;
+        if (pointAndClickHeld && mouseclicklength < 0.15f) return;
+        bool notAttacking = !attack && !AnimBool("attack");
+        if (notAttacking && stamina > 1) { block = true; return; }
+        if (notAttacking && stamina == 1) return;
+        block = false;
+    }
+
+    // ---- routines ----
+
+    public IEnumerator sneakattackturnoffduringspin()
+    {
+        yield return new WaitSeconds(0.3f);
+        ClearSurprise(weapon_03, basicattackbox);
+    }
+
+    /// <summary>Clears the recent-charge mark once the weapon that struck is no longer charged.</summary>
+    public IEnumerator resetrecentcharge()
+    {
+        while (objectthatischarged.IsAlive() && MeleeOf(objectthatischarged) is { charged: true })
+        {
+            yield return Wait.EndOfFrame;
+            yield return null;
+        }
+        recentlywascharged = false;
+    }
+
+    public IEnumerator setspincollidableagain(Collider2D collider)
+    {
+        yield return Wait.PhysicsStep;
+        if (cacheboxcollider.IsAlive() && collider.IsAlive()) Physics2D.IgnoreCollision(cacheboxcollider!, collider, false);
+    }
 }

@@ -1,3 +1,6 @@
+using Engine;
+using Network;
+
 namespace Game;
 
 public partial class Controls
@@ -35,4 +38,146 @@ public partial class Controls
     /// <summary>Two-handed swings start a fifth of the way in; every other state from the start.</summary>
     public static float FastAttackStartTime(string stateName) =>
         stateName.Contains("_2h", StringComparison.Ordinal) ? 0.2f : 0f;
+
+    /// <summary>The per-frame check: a press right after a landed hit jumps to the other swing.</summary>
+    public void fastattackfunction()
+    {
+        if (!IsOwnPlayer || chachanimator == null) return;
+        bool pointAndClick = useadvanceclickingmousecontrols;
+        bool pressed = Actions?.Action1.WentDown == true || (pointAndClick && Input.Mouse.WentUp(MouseButton.Left));
+        if (!pressed || stamina <= 4 || timerforfastattacks > 0) return;
+        if (chachanimator.GetCurrentClipInfo(1).Length == 0) return;
+        if (pointAndClick && MouseControls.enemyconponent is { } target && target.currenthealth <= 0)
+        {
+            canfastattack = false;
+            return;
+        }
+        if (AnimBool("spin") && spinTimer > 0) return;
+        if (!canfastattack) return;
+        bool allowed = (!pointAndClick && !disablefastattacking)
+            || (pointAndClick && MouseControls.direction == oldDir && oldDir == faceing)
+            || (usemousecontrols && !OnHost);
+        if (!allowed) return;
+        canfastattack = false;
+
+        string clip = nameofanimation ?? "";
+        bool firstSwing;
+        if (clip.Contains("attack", StringComparison.Ordinal) && !clip.Contains("second", StringComparison.Ordinal)) firstSwing = true;
+        else if (clip.Contains("second", StringComparison.Ordinal)) firstSwing = false;
+        else return;
+
+        timerforfastattacks = 0.125f;
+        stamFullRegen = false;
+        stamFullRegenTimer = 0;
+        stamina -= 2;
+        stopattack();
+        foreach (var w in MeleeWeapons()) if (MeleeOf(w) is { } m) m.charged = false;
+        if (MeleeOf(basicattackbox) is { } box) box.isfastattack = true;
+        if (MeleeOf(basicattackboxoff) is { } offBox) offBox.isfastattack = true;
+        MouseControls.startattacking = true;
+        ClearSurprise(weapon_03, basicattackbox);
+        chargeamount = 0;
+        charged = isruncharge;
+        SetAnimBool("charge", false);
+        SetAnimBool("enchant", true);
+        chachanimator.Play("nothing", 14, 0);
+        if (pointAndClick) lungeattack();
+
+        bool offDue = !IsActive(weapon_03) && !string.IsNullOrEmpty(tempWeaponNameOff) && !IsActive(weapon_06);
+        var (main, off) = FastAttackStates(firstSwing, faceing, IsActive(weapon_03), offDue);
+        if (OnHost)
+        {
+            Rpc_fastattackingMainFunction(main);
+            if (off != null) Rpc_fastattackingOffFunction(off);
+        }
+        else if (firstSwing)
+        {
+            illusionfastattackmain(main);
+            if (off != null) illusionclientfastattackoff(off);
+        }
+        else
+        {
+            Cmd_fastattackingMainFunction(main);
+            if (off != null) illusionclientfastattackoff(off);
+        }
+    }
+
+    void PlayFastAttack(string state, int layer)
+    {
+        isfastataccking = true;
+        chachanimator!.Play(state, layer, layer == 1 ? FastAttackStartTime(state) : 0f);
+    }
+
+    /// <summary>A client's own main-hand fast attack: plays at once, then tells the host.</summary>
+    public void illusionfastattackmain(string nameoffastattacks)
+    {
+        if (chachanimator != null) PlayFastAttack(nameoffastattacks, 1);
+        if (IsOwnPlayer && !OnHost) Cmd_fastattackingMainFunction(nameoffastattacks);
+    }
+
+    /// <summary>A client's own off-hand fast attack: plays at once, then tells the host.</summary>
+    public void illusionclientfastattackoff(string nameoffastattacks)
+    {
+        if (chachanimator == null) return;
+        PlayFastAttack(nameoffastattacks, 0);
+        Cmd_fastattackingOffFunction(nameoffastattacks);
+    }
+
+    public void Cmd_fastattackingMainFunction(string nameoffastattacks) => SendFastAttack(nameof(Cmd_fastattackingMainFunction), nameoffastattacks, true);
+    public void Cmd_fastattackingOffFunction(string nameoffastattacks) => SendFastAttack(nameof(Cmd_fastattackingOffFunction), nameoffastattacks, true);
+    public void Rpc_fastattackingMainFunction(string nameoffastattacks) => SendFastAttack(nameof(Rpc_fastattackingMainFunction), nameoffastattacks, false);
+    public void Rpc_fastattackingOffFunction(string nameoffastattacks) => SendFastAttack(nameof(Rpc_fastattackingOffFunction), nameoffastattacks, false);
+
+    void SendFastAttack(string call, string state, bool command)
+    {
+        if (Identity is not { NetId: not 0 })
+        {
+            // outside a session the host's own calls run here at once
+            if (!command) ReceiveFastAttack(state, call == nameof(Rpc_fastattackingMainFunction) ? 1 : 0, true, false);
+            return;
+        }
+        using var w = NetworkWriterPool.Get();
+        w.WriteString(state);
+        if (command) SendCommand(call, w);
+        else SendRpc(call, w);
+    }
+
+    /// <summary>Plays a fast-attack state that came over the network. Only names the game plays are taken:
+    /// anything else from another peer is dropped with a log line.</summary>
+    void ReceiveFastAttack(string? state, int layer, bool sound, bool relay)
+    {
+        if (state == null || !FastAttackStateNames.Contains(state))
+        {
+            Log.Warning("Fast attack state \"" + (state ?? "") + "\" is not one the game plays; dropped.");
+            return;
+        }
+        if (chachanimator == null) return;
+        PlayFastAttack(state, layer);
+        if (sound) PlaySound("slash_fast");
+        if (relay)
+        {
+            if (layer == 1) Rpc_fastattackingMainFunction(state);
+            else Rpc_fastattackingOffFunction(state);
+        }
+    }
+
+    static readonly bool FastAttackCallsRegistered = RegisterFastAttackCalls();
+
+    static bool RegisterFastAttackCalls()
+    {
+        RemoteCalls.RegisterCommand(typeof(Controls), nameof(Cmd_fastattackingMainFunction), (b, r, _) => ((Controls)b).ReceiveFastAttack(r.ReadString(), 1, false, true));
+        RemoteCalls.RegisterCommand(typeof(Controls), nameof(Cmd_fastattackingOffFunction), (b, r, _) => ((Controls)b).ReceiveFastAttack(r.ReadString(), 0, false, true));
+        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_fastattackingMainFunction), (b, r, _) => ((Controls)b).ReceiveFastAttack(r.ReadString(), 1, true, false));
+        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_fastattackingOffFunction), (b, r, _) => ((Controls)b).ReceiveFastAttack(r.ReadString(), 0, true, false));
+        return true;
+    }
+
+    /// <summary>Arms a lunge of four physics steps, unless frozen, stunned, spinning, running or blocking.</summary>
+    public void lungeattack()
+    {
+        if (frozentimer > 0 || truebossstun > 0 || AnimBool("spin")) return;
+        if (Actions?.Action3.IsHeld == true) return;
+        if (useadvanceclickingmousecontrols && !Input.Mouse.WentUp(MouseButton.Left)) return;
+        lungetimer = 2;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Engine;
 
 namespace Game;
@@ -59,5 +60,125 @@ public partial class Controls
     }
 
     /// <summary>Book orbs sort against the helm by how far below the player they hang.</summary>
-    partial void SortBookOrb(Entity orb);
+    void SortBookOrb(Entity orb)
+    {
+        var sprite = orb.GetComponent<SpriteRenderer>() ?? orb.GetComponentInChildren<SpriteRenderer>(true);
+        if (sprite == null || !helmSpriteRenderer.IsAlive()) return;
+        sprite.SortingOrder = helmSpriteRenderer!.SortingOrder + (int)Transform.Position.Y - (int)orb.Transform.Position.Y;
+    }
+
+    static string OffHandItemString() =>
+        PlayerStats.Instance?.paperdolllist is { Length: > 5 } list ? list[5] ?? "" : "";
+
+    /// <summary>The off-hand special, at most once a frame: a book casts its orbs, a shield slams for its
+    /// armour, and an enchanted shield or book shows its aura to every peer.</summary>
+    public void shieldandbookmagicfunction()
+    {
+        if (truebossstun > 0 || runshirldormagiconeframe) return;
+        if (IsActive(weapon_06))
+        {
+            string sprite = weapon_06SpriteRenderer?.Sprite?.Name ?? "";
+            string offItem = OffHandItemString();
+            var commands = cachnetworkplayercommand;
+            if (Has(sprite, "Book_"))
+            {
+                commands?.bookmagic();
+                stamina -= 2;
+            }
+            if ((Has(sprite, "Shield_") || Has(sprite, "Book_")) && offItem.Contains("enchanted", StringComparison.Ordinal))
+            {
+                shakeFunction();
+                stamina -= 2;
+                string aura = AuraNameFromSprite(enchantaurasprites is { Length: > 0 } frames ? frames[0]?.Name : null);
+                if (OnHost) commands?.Rpc_shieldbookaurafunction(aura);
+                else commands?.Cmd_shieldbookaurafunction(aura);
+            }
+            if (Has(sprite, "Shield_"))
+            {
+                int damage = ShieldSlamDamage(offItem);
+                if (OnHost) commands?.Rpc_Crack(damage);
+                else commands?.Cmd_Crack(damage);
+                SoundManager.universaltimesound("hit", weapon_03.IsAlive() ? weapon_03!.Transform.Position : Transform.Position);
+            }
+        }
+        runshirldormagiconeframe = true;
+    }
+
+    /// <summary>The buff icons shown now; a buff hides the crown only when it showed it.</summary>
+    bool blessingshown, berserkshown;
+
+    /// <summary>The blessing: a quarter more armour while its timer runs. The armour changes on the owner's
+    /// copy only; the others learn it through the sheet's synchronized armour.</summary>
+    public void blessingfunction()
+    {
+        var sheet = thischaractersheet;
+        if (blessedtimer > 0)
+        {
+            blessedtimer -= Time.DeltaTime;
+            if (IsOwnPlayer && sheet != null && increasearmorbless == 0)
+            {
+                increasearmorbless = BlessingArmor(sheet.armor);
+                sheet.armor += increasearmorbless;
+            }
+            ShowCrown(AndroidPreloadLevels.Instance?.blesssprite);
+            blessingshown = true;
+            return;
+        }
+        if (increasearmorbless != 0)
+        {
+            if (sheet != null) sheet.armor -= increasearmorbless;
+            increasearmorbless = 0;
+        }
+        if (blessingshown) { HideCrown(); blessingshown = false; }
+    }
+
+    /// <summary>Berserk: half more damage in each hand while its timer runs; owner's copy only, as the blessing.</summary>
+    public void berserkbufffunction()
+    {
+        var sheet = thischaractersheet;
+        if (berserkbufftimer > 0)
+        {
+            berserkbufftimer -= Time.DeltaTime;
+            if (IsOwnPlayer && sheet != null && increasedamageberserk == 0)
+            {
+                increasedamageberserk = BerserkDamage(sheet.damage);
+                sheet.damage += increasedamageberserk;
+                sheet.offdamage += increasedamageberserk;
+            }
+            ShowCrown(AndroidPreloadLevels.Instance?.berserkprite);
+            berserkshown = true;
+            return;
+        }
+        if (increasedamageberserk != 0)
+        {
+            if (sheet != null)
+            {
+                sheet.damage -= increasedamageberserk;
+                sheet.offdamage -= increasedamageberserk;
+            }
+            increasedamageberserk = 0;
+            if (IsOwnPlayer) PlayerStats.Instance?.paperdollstatmanagement();
+        }
+        if (berserkshown) { HideCrown(); berserkshown = false; }
+    }
+
+    void ShowCrown(Sprite? icon)
+    {
+        if (!crown.IsAlive()) return;
+        crown!.SetActive(true);
+        if (icon != null && crown.GetComponent<SpriteRenderer>() is { } r) r.Sprite = icon;
+    }
+
+    void HideCrown()
+    {
+        if (crown.IsAlive()) crown!.SetActive(false);
+    }
+
+    /// <summary>Ends the level-up aura.</summary>
+    public void stopaura()
+    {
+        cachnetworkplayercommand?.auradisablefunction();
+        if (aura.IsAlive()) aura!.SetActive(false);
+        SetAnimBool("levelup", false);
+    }
 }

@@ -1,4 +1,7 @@
+using System.Collections;
 using System.Numerics;
+using Engine;
+using Network;
 
 namespace Game;
 
@@ -53,5 +56,433 @@ public partial class Controls
         if (weaponName.Contains("Dagger", StringComparison.Ordinal)) return "slash_fast";
         if (weaponName.Contains("Shield", StringComparison.Ordinal) || weaponName.Contains("Book", StringComparison.Ordinal)) return null;
         return "slash";
+    }
+
+    // ---- shared helpers of the attack files ----
+
+    static CustomPlayerActions? Actions => Globals.characterActions;
+    /// <summary>This copy lives on the host; a player with no network identity counts as the host's own.</summary>
+    bool OnHost => Identity is { NetId: not 0 } ? IsServer : MainNetwork.ishost;
+    /// <summary>The player this peer controls; a player outside any session is its own peer's.</summary>
+    bool IsOwnPlayer => Identity is { NetId: not 0 } ? IsLocalPlayer : true;
+    /// <summary>This copy is the player its peer controls.</summary>
+    internal bool IsOwnPlayerCopy => IsOwnPlayer;
+    internal bool AnimatorFlag(string name) => AnimBool(name);
+    bool AnimBool(string name) => chachanimator != null && chachanimator.GetBool(name);
+    void SetAnimBool(string name, bool value) => chachanimator?.SetBool(name, value);
+    static bool IsActive(Entity? e) => e.IsAlive() && e!.ActiveSelf;
+    static Melee? MeleeOf(Entity? e) => e.IsAlive() ? e!.GetComponent<Melee>() : null;
+    static void SetSimulated(Entity? e, bool simulated)
+    {
+        var body = e.IsAlive() ? e!.GetComponent<Body2D>() : null;
+        if (body != null) body.Simulated = simulated;
+    }
+    static Enemy? EnemyOfRoot(Collider2D? c) => c.IsAlive() ? c!.Transform.Root.Entity.GetComponent<Enemy>() : null;
+    void PlaySound(string name) => SoundManager.universaltimesound(name, Transform.Position);
+
+    // ---- requesting a swing ----
+
+    /// <summary>Requests one swing: the host tells every peer, a client animates at once and tells the host.</summary>
+    public void attackingFunction()
+    {
+        if (Globals.instance is { endingsceneisrunning: true }) return;
+        if (cachedrigidbody != null && !cachedrigidbody.Simulated) return;
+        if (truebossstun > 0) return;
+        if (Identity is { NetId: not 0 } && !IsClient) return;
+        if (Has(networkweaponspritenameMain, "Bow")) return;
+        if (OnHost)
+        {
+            if (Identity is { NetId: not 0 }) Rpc_attackingFunction();
+            else networkedattackfunction();
+        }
+        else if (IsOwnPlayer)
+        {
+            Cmd_attackingFunction();
+            networkedattackfunction();
+        }
+    }
+
+    /// <summary>Starts the swing on this copy.</summary>
+    public void networkedattackfunction()
+    {
+        travelrunTimer = 3;
+        if (chachanimator == null || cantmove || AnimBool("death")) return;
+        if (useadvanceclickingmousecontrols && MouseControls.enemyconponent is { } target && target.currenthealth <= 0)
+        {
+            stopattack();
+            canfastattack = false;
+            MouseControls.enemyconponent = null;
+            return;
+        }
+        if (truebossstun > 0) return;
+        if (isfastataccking) { isfastataccking = false; return; }
+        if (stun < 0.01f) SetAnimBool("attack", true);
+    }
+
+    public void Cmd_attackingFunction()
+    {
+        using var w = NetworkWriterPool.Get();
+        SendCommand(nameof(Cmd_attackingFunction), w);
+    }
+
+    public void Rpc_attackingFunction()
+    {
+        using var w = NetworkWriterPool.Get();
+        SendRpc(nameof(Rpc_attackingFunction), w);
+    }
+
+    void Cmd_attackingFunction_Body() => Rpc_attackingFunction();
+
+    void Rpc_attackingFunction_Body()
+    {
+        // the sending client animated when it sent the command
+        if (IsLocalPlayer && !IsServer) return;
+        networkedattackfunction();
+    }
+
+    static readonly bool MeleeCallsRegistered = RegisterMeleeCalls();
+
+    static bool RegisterMeleeCalls()
+    {
+        RemoteCalls.RegisterCommand(typeof(Controls), nameof(Cmd_attackingFunction), (b, _, _) => ((Controls)b).Cmd_attackingFunction_Body());
+        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_attackingFunction), (b, _, _) => ((Controls)b).Rpc_attackingFunction_Body());
+        return true;
+    }
+
+    // ---- strike events of the swing clips ----
+
+    /// <summary>Main-hand strike of the first swing.</summary>
+    public void animationeventattack()
+    {
+        basicattackboxfunction();
+        if (IsActive(weapon_03) && MeleeOf(basicattackbox) is { } mainBox && MeleeOf(weapon_03) is { } twoHanded)
+            mainBox.surpriseattack = twoHanded.surpriseattack;
+        SetAnimBool("attack", false);
+        SetAnimBool("attack_second", true);
+        if (!Has(tempWeaponName, "Dagger")) enableboxcollider = true;
+        resetenemycollision();
+        attack = true;
+        animationattackeventisrunning = true;
+        PlaySound(MainHandSlashSound(tempWeaponName));
+        sheathTimer = 2;
+        StamTimer = 0.1f;
+        if (popuptext.IsAlive() && popuptext!.GetComponentInChildren<TextMesh>(true) is { } popup) popup.Color = Engine.Color.White;
+        bool daggerOrBlade = Has(tempWeaponName, "Dagger") || Has(tempWeaponName, "Blade");
+        if (charged && !daggerOrBlade) unstealth();
+        if (stealthed && daggerOrBlade)
+        {
+            if (MeleeOf(weapon_04) is { } dagger) dagger.surpriseattack = true;
+            if (MeleeOf(weapon_03) is { } twoHand) twoHand.surpriseattack = true;
+            if (MeleeOf(basicattackbox) is { } box) box.surpriseattack = true;
+            if (Has(tempWeaponNameOff, "Dagger") && MeleeOf(basicattackboxoff) is { } offBox) offBox.surpriseattack = true;
+            StartRoutine(sneakattackturnoffduringspin());
+            unstealth();
+        }
+        lungeattack();
+        if (!levelcharged) chargeamount = 0;
+    }
+
+    /// <summary>Main-hand strike of the second swing.</summary>
+    public void animationeventattackSecond()
+    {
+        basicattackboxfunction();
+        SetAnimBool("attack", false);
+        SetAnimBool("attack_second", true);
+        if (!Has(tempWeaponName, "Dagger")) enableboxcollider = true;
+        resetenemycollision();
+        animationattackeventisrunning = true;
+        PlaySound(MainHandSlashSound(tempWeaponName));
+        lungeattack();
+        Renableweaponboxcollider();
+        attack = true;
+    }
+
+    /// <summary>Off-hand strike.</summary>
+    public void animationeventattackOff()
+    {
+        basicattackboxfunctionoff();
+        SetAnimBool("off_1hand", IsActive(weapon_02) || IsActive(weapon_05));
+        resetenemycollisionoff();
+        animationattackeventisrunning = true;
+        if (OffHandSlashSound(tempWeaponNameOff) is { } sound) PlaySound(sound);
+    }
+
+    /// <summary>Between the first and the second swing.</summary>
+    public void prepareSecond()
+    {
+        foreach (var w in MeleeWeapons()) if (MeleeOf(w) is { } m) m.hashitenemy = false;
+        attack = false;
+        charged = isruncharge;
+        ClearSurprise(weapon_04, weapon_03, basicattackbox, basicattackboxoff);
+        MouseControls.startattacking = false;
+    }
+
+    public void endOffAttack()
+    {
+        resetenemycollisionoff();
+        SetAnimBool("off_1hand", false);
+    }
+
+    public void unsheath() => SetAnimBool("spin2h", false);
+
+    public void crownFunction() => SetAnimBool("crown", false);
+
+    /// <summary>Switches the two-handed weapon's box off and on, so it reports its contacts anew.</summary>
+    public void Renableweaponboxcollider()
+    {
+        var c = weapon_03.IsAlive() ? weapon_03!.GetComponent<BoxCollider2D>() : null;
+        if (c == null) return;
+        c.Enabled = false;
+        c.Enabled = true;
+    }
+
+    public void stopattackAnimation() => attack = false;
+
+    public IEnumerator hackattackfix()
+    {
+        yield return new WaitSeconds(0.1f);
+        attack = false;
+    }
+
+    /// <summary>Lets the main-hand targets be hit again by the weapon and the spin box; the list stays.</summary>
+    public void resetenemycollisionspin()
+    {
+        if (MeleeOf(weapon_03) is { } twoHand) twoHand.hashitenemy = false;
+        var spinCollider = SpinBoxCollider();
+        foreach (var c in enemycolliders)
+        {
+            if (!c.IsAlive()) continue;
+            if (currentweaponcollider.IsAlive()) Physics2D.IgnoreCollision(currentweaponcollider!, c, false);
+            if (spinCollider != null) Physics2D.IgnoreCollision(spinCollider, c, false);
+            if (EnemyOfRoot(c) is { } enemy) enemy.hasbeenhit = false;
+        }
+    }
+
+    Collider2D? SpinBoxCollider() => spinboxcirclecolldier.IsAlive() ? spinboxcirclecolldier
+        : spinbox.IsAlive() ? spinbox!.GetComponent<Collider2D>() : null;
+
+    IEnumerable<Entity?> MeleeWeapons()
+    {
+        yield return weapon_01; yield return weapon_02; yield return weapon_03; yield return weapon_04; yield return weapon_05;
+    }
+
+    static void ClearSurprise(params Entity?[] objects)
+    {
+        foreach (var o in objects) if (MeleeOf(o) is { } m) m.surpriseattack = false;
+    }
+
+    // ---- hit boxes ----
+
+    /// <summary>Places and arms the main-hand hit box for the held weapon and the committed facing.</summary>
+    public void basicattackboxfunction()
+    {
+        if (AnimBool("spin")) return;
+        if (!IsActive(weapon_01) && !IsActive(weapon_04) && !IsActive(weapon_03)) return;
+        bool boxMode = Globals.instance is { useboxesforweapons: true };
+        if (Globals.instance != null) Globals.instance.nearesttoplayer = null;
+        if (!basicattackbox.IsAlive()) return;
+        foreach (var (weapon, slot) in new[] { (weapon_01, 1), (weapon_03, 3), (weapon_04, 4) })
+        {
+            if (!IsActive(weapon)) continue;
+            SetSimulated(weapon, !boxMode);
+            ArmBoxFrom(basicattackbox!, weapon!, slot);
+        }
+        basicattackbox!.SetActive(false);
+        basicattackbox.SetActive(true);
+        if (boxMode) ChooseNearestTarget();
+    }
+
+    /// <summary>Places and arms the off-hand hit box; in weapon mode both boxes then stop being simulated.</summary>
+    public void basicattackboxfunctionoff()
+    {
+        if ((IsActive(weapon_02) || IsActive(weapon_05)) && !AnimBool("spin") && basicattackboxoff.IsAlive())
+        {
+            bool boxMode = Globals.instance is { useboxesforweapons: true };
+            foreach (var (weapon, slot) in new[] { (weapon_02, 2), (weapon_05, 5) })
+            {
+                if (!IsActive(weapon)) continue;
+                SetSimulated(weapon, !boxMode);
+                ArmBoxFrom(basicattackboxoff!, weapon!, slot);
+            }
+            basicattackboxoff!.SetActive(false);
+            basicattackboxoff.SetActive(true);
+        }
+        if (Globals.instance is not { useboxesforweapons: true })
+        {
+            SetSimulated(basicattackbox, false);
+            SetSimulated(basicattackboxoff, false);
+        }
+    }
+
+    /// <summary>The box stands in for the weapon: its name, charge, sprite and place for the facing.</summary>
+    void ArmBoxFrom(Entity box, Entity weapon, int slot)
+    {
+        if (MeleeOf(box) is { } boxMelee && MeleeOf(weapon) is { } weaponMelee) boxMelee.charged = weaponMelee.charged;
+        box.Name = weapon.Name;
+        if (box.GetComponent<SpriteRenderer>() is { } boxSprite && weapon.GetComponent<SpriteRenderer>() is { } weaponSprite)
+            boxSprite.Sprite = weaponSprite.Sprite;
+        if (HitBoxFor(slot, oldDir) is not { } place) return;
+        box.Transform.LocalPosition = new Vector3(place.Position, 0);
+        box.Transform.LocalEulerAngles = new Vector3(0, 0, place.Rotation);
+        if (box.GetComponent<BoxCollider2D>() is { } collider)
+        {
+            collider.Offset = place.Offset;
+            collider.Size = place.Size;
+        }
+    }
+
+    /// <summary>Box mode: the living enemy nearest to the player's body among those the main box overlaps.</summary>
+    void ChooseNearestTarget()
+    {
+        var boxCollider = basicattackbox!.GetComponent<BoxCollider2D>();
+        if (boxCollider == null || Globals.instance == null) return;
+        var b = boxCollider.Bounds;
+        collidersfornearestenemy = Physics2D.OverlapBoxAll(new Vector2(b.Center.X, b.Center.Y), new Vector2(b.Size.X, b.Size.Y), 0);
+        float best = 99999;
+        var body = cacheboxcollider;
+        var bodyBounds = body.IsAlive() ? body!.Bounds : new Bounds(Transform.Position, Vector3.Zero);
+        foreach (var c in collidersfornearestenemy)
+        {
+            if (!c.IsAlive() || c == body) continue;
+            var center = c.Bounds.Center;
+            float d = Vector3.Distance(bodyBounds.ClosestPoint(center), center);
+            if (d < best && EnemyOfRoot(c) is { currenthealth: > 0 })
+            {
+                Globals.instance.nearesttoplayer = c.Transform.Root.Entity;
+                best = d;
+            }
+        }
+    }
+
+    // ---- re-arming ----
+
+    /// <summary>Lets every main-hand target of the last swing be hit again.</summary>
+    public void resetenemycollision()
+    {
+        foreach (var c in enemycolliders)
+        {
+            if (!c.IsAlive()) continue;
+            if (currentweaponcollider.IsAlive()) Physics2D.IgnoreCollision(currentweaponcollider!, c, false);
+            if (EnemyOfRoot(c) is { } enemy) enemy.hasbeenhit = false;
+        }
+        enemycolliders.Clear();
+    }
+
+    public void resetenemycollisionoff()
+    {
+        foreach (var c in enemycollidersoff)
+        {
+            if (!c.IsAlive()) continue;
+            if (currentweaponcollideroff.IsAlive()) Physics2D.IgnoreCollision(currentweaponcollideroff!, c, false);
+            if (EnemyOfRoot(c) is { } enemy) enemy.hasbeenhitoff = false;
+        }
+        enemycollidersoff.Clear();
+    }
+
+    public void resetenemycollisionshockwave()
+    {
+        foreach (var c in enemycollidersshockwave)
+            if (EnemyOfRoot(c) is { } enemy) enemy.hasbeenhitshockwave = false;
+        enemycollidersshockwave.Clear();
+    }
+
+    public void resetenemycollisionaura()
+    {
+        foreach (var c in enemycollidersaura)
+            if (EnemyOfRoot(c) is { } enemy) enemy.hasbeenhitbyaura = false;
+        enemycollidersaura.Clear();
+    }
+
+    /// <summary>Switches the spin box on and off again, so it reports its contacts anew.</summary>
+    public void resetenemycollisionspinnonevent()
+    {
+        if (!spinbox.IsAlive()) return;
+        spinbox!.SetActive(true);
+        spinbox.SetActive(false);
+    }
+
+    // ---- ending every attack ----
+
+    /// <summary>Ends every attack at once and returns the swing state to idle.</summary>
+    public void stopattack()
+    {
+        foreach (var w in MeleeWeapons()) if (MeleeOf(w) is { } m) m.hashitenemy = false;
+        isfastataccking = false;
+        attack = false;
+        animationattackeventisrunning = false;
+        enableboxcollider = false;
+        charged = isruncharge;
+        foreach (var flag in new[] { "enchant", "spin", "attack", "attack_second", "off_1hand", "spin_off" }) SetAnimBool(flag, false);
+        SetAnimBool("spin2h", true);
+        ClearSurprise(weapon_04, weapon_05, weapon_03, basicattackbox, basicattackboxoff);
+        foreach (var box in new[] { basicattackbox, basicattackboxoff })
+        {
+            if (!box.IsAlive()) continue;
+            box!.SetActive(false);
+            if (box.GetComponent<Melee>() is { } m) m.isfastattack = false;
+        }
+        MouseControls.startattacking = false;
+        QuickSpinHit();
+        lastenemyhit = null;
+        isquickspin = false;
+        if (weapon_02_slash.IsAlive()) weapon_02_slash!.Transform.LocalScale = new Vector3(-1, 1, 1);
+        if (weapon_01_slash.IsAlive()) weapon_01_slash!.Transform.LocalScale = new Vector3(-1, 1, 1);
+    }
+
+    /// <summary>A pending quick spin lands one more hit on the last enemy, while its health bar still shows.</summary>
+    void QuickSpinHit()
+    {
+        if (!lastenemyhit.IsAlive() || !isquickspin || chachedlastcolission == null) return;
+        var enemy = lastenemyhit!.GetComponent<Enemy>();
+        if (enemy == null || !enemy.localhealthbarbg.IsAlive()) return;
+        Melee? weapon = null;
+        foreach (var w in new[] { weapon_01, weapon_03, weapon_04 }) if (IsActive(w) && MeleeOf(w) is { } m) weapon = m;
+        if (weapon == null) return;
+        void Clear() { weapon.hashitenemy = false; weapon.charged = false; enemy.hasbeenhit = false; enemy.washitbymelee = false; }
+        Clear();
+        weapon.univeraslattack(chachedlastcolission);
+        Clear();
+    }
+
+    // ---- weapon sprites ----
+
+    /// <summary>Long weapons show their drawn or sheathed sprite.</summary>
+    public void weaponangle()
+    {
+        if (IsActive(weapon_03))
+        {
+            ApplyLongSprite(weapon_03SpriteRenderer, weaponsprite3);
+            return;
+        }
+        if (!berserker && !loreweaver) return;
+        if (IsActive(weapon_01) && (Has(tempWeaponName, "Great") || Has(tempWeaponName, "Blade")))
+            ApplyLongSprite(weapon_01SpriteRenderer, weaponsprite);
+        if (IsActive(weapon_02) && (Has(tempWeaponNameOff, "Great") || Has(tempWeaponNameOff, "Blade")))
+            ApplyLongSprite(weapon_02SpriteRenderer, weaponsprite2);
+    }
+
+    void ApplyLongSprite(SpriteRenderer? renderer, Sprite[]? sprites)
+    {
+        if (renderer == null || sprites == null || sprites.Length == 0) return;
+        renderer.Sprite = sprites.Length == 1 ? sprites[0] : sprites[sheath ? 1 : 0];
+    }
+
+    /// <summary>Holds both daggers in the hand.</summary>
+    public void daggerposition()
+    {
+        if (weapon_04.IsAlive()) weapon_04!.Transform.LocalPosition = new Vector3(0, -1.5f, 0);
+        if (weapon_05.IsAlive()) weapon_05!.Transform.LocalPosition = new Vector3(0, -1.5f, 0);
+    }
+
+    /// <summary>An experimental strike with a short-lived copy of the main-hand weapon.</summary>
+    public void exoirmentalinstantweaponattackin()
+    {
+        if (!weapon_01.IsAlive()) return;
+        var copy = Instantiate(weapon_01!, Transform.Position, Quaternion.Identity, Transform);
+        copy.Transform.LocalPosition = new Vector3(-5, -1, 0);
+        copy.Transform.LocalScale = Vector3.One;
+        copy.Transform.EulerAngles = new Vector3(0, 0, 90);
+        if (copy.GetComponent<Collider2D>() is { } c) c.Enabled = true;
+        Destroy(copy, 0.1f);
     }
 }

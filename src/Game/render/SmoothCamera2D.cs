@@ -14,6 +14,8 @@ public class SmoothCamera2D : Component
     public Entity? minimapcamera;
     /// <summary>The camera that renders the interface canvases.</summary>
     public Camera? canvascamera;
+    /// <summary>Seconds of camera shake left.</summary>
+    public float shaketimer;
 
     protected override void Created() => Instance = this;
 }

@@ -11,6 +11,8 @@ public class AndroidPreloadLevels : Component
 
     public bool androidpreloaderisdoneloading;
     public Entity? Droppeditem_;
+    /// <summary>Shown over the player when a charge completes, and the blessing and berserk icons.</summary>
+    public Sprite? crownsprite, blesssprite, berserkprite;
 
     protected override void Created()
     {

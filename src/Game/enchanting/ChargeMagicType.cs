@@ -1,0 +1,10 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The charge orb at a staff's tip (the weapon visuals issue completes its looks).</summary>
+public class ChargeMagicType : Component
+{
+    /// <summary>The spell kind whose orb shows.</summary>
+    public int magicType;
+}

@@ -1,0 +1,178 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Network;
+
+namespace Game;
+
+public partial class Controls
+{
+    /// <summary>Horse speed from which a galloping rider fells trees.</summary>
+    public const float TreeFellingSpeed = 140f;
+
+    IEnumerable<SpriteRenderer> ActiveChildSprites() =>
+        GetComponentsInChildren<SpriteRenderer>(false).Where(r => r.Entity != Entity);
+
+    static bool NameHasAny(Entity e, params string[] words)
+    {
+        foreach (var w in words) if (e.Name.Contains(w, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    // ---- stealth ----
+
+    /// <summary>Enters stealth: a puff where it begins, the fade to half, and the other peers are told.</summary>
+    public void stealth()
+    {
+        if (dodge.IsAlive()) Instantiate(dodge!, Transform.Position, Transform.Rotation);
+        stealthed = true;
+        StartRoutine(stealthfadetohalf());
+        if (OnHost) cachnetworkplayercommand?.Rpc_Stealth();
+        else cachnetworkplayercommand?.Cmd_Stealth();
+    }
+
+    /// <summary>Turns the player almost invisible at once, then back to half transparency.</summary>
+    public IEnumerator stealthfadetohalf()
+    {
+        float alpha = 0;
+        var sprites = ActiveChildSprites().Where(s => !NameHasAny(s.Entity, "shadow", "healthbar")).ToList();
+        while (alpha < 0.5f && stealthed)
+        {
+            alpha += 0.01f * 60f * Time.DeltaTime;
+            foreach (var s in sprites)
+                if (s.IsAlive()) s.Material.SetColor(Material.ColorName, new Engine.Color(1, 1, 1, alpha));
+            yield return Wait.EndOfFrame;
+        }
+        yield return null;
+    }
+
+    /// <summary>Leaves stealth: every sprite but shadows, health bars and after-images turns opaque, and the
+    /// other peers are told, also when the player was not stealthed.</summary>
+    public void unstealth()
+    {
+        foreach (var s in ActiveChildSprites())
+            if (!NameHasAny(s.Entity, "shadow", "healthbar", "afterimage")) s.Material.SetColor(Material.ColorName, Engine.Color.White);
+        stealthed = false;
+        if (OnHost) cachnetworkplayercommand?.Rpc_UnStealth();
+        else cachnetworkplayercommand?.Cmd_UnStealth();
+    }
+
+    // ---- flashes ----
+
+    public void redflash() => Flash(2, 1, 0, 0);
+    public void greenflash() => Flash(1, 0, 1, 0);
+    public void purpleflash() => Flash(1, 1, 0, 1);
+
+    /// <summary>Tints the body sprites; weapons and after-images never flash.</summary>
+    void Flash(float strength, float red, float green, float blue)
+    {
+        flash = strength;
+        foreach (var s in ActiveChildSprites())
+        {
+            if (s.SharedMaterial?.Name.Contains("charactersRed", StringComparison.Ordinal) != true) continue;
+            if (NameHasAny(s.Entity, "weapon", "afterimage")) continue;
+            var m = s.Material;
+            m.SetFloat("_RedamountFlash", red);
+            m.SetFloat("_GreenamountFlash", green);
+            m.SetFloat("_BlueamountFlash", blue);
+        }
+    }
+
+    /// <summary>Shakes the camera, for the local player only.</summary>
+    public void shakeFunction()
+    {
+        if (IsOwnPlayer && SmoothCamera2D.Instance != null) SmoothCamera2D.Instance.shaketimer = 1;
+    }
+
+    // ---- riding ----
+
+    /// <summary>Shows the boots a rider's facing reveals.</summary>
+    public void mountfunction()
+    {
+        if (!mount) return;
+        bool show01 = faceing != "left", show02 = faceing != "right";
+        if (boot_01.IsAlive()) boot_01!.SetActive(show01);
+        if (boot_02.IsAlive()) boot_02!.SetActive(show02);
+    }
+
+    /// <summary>The host announces its mount again a second after the number of players changed.</summary>
+    public IEnumerator startonhorse()
+    {
+        yield return new WaitSeconds(1f);
+        if (!horse.IsAlive()) yield break;
+        if (horse!.GetComponent<CustomNetworkTransform>() is { } sync) sync.Enabled = false;
+        uint horseId = horse.GetComponent<NetworkIdentity>()?.NetId ?? 0;
+        cachnetworkplayercommand?.Rpc_Mount(horseId.ToString(CultureInfo.InvariantCulture), NetId.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Sets this rider's tree-felling flag and tells every peer: the host by remote call, a client
+    /// through the host, since a client cannot send remote calls.</summary>
+    public void settreebreaking(bool canbreak)
+    {
+        canbreaktrees = canbreak;
+        if (Identity is not { NetId: not 0 }) return;
+        if (OnHost)
+        {
+            if (canbreak) Rpc_settreebeak(); else Rpc_setnotreebeak();
+        }
+        else
+        {
+            if (canbreak) Cmd_settreebeak(); else Cmd_setnotreebeak();
+        }
+    }
+
+    public void Rpc_settreebeak() => SendTreeCall(nameof(Rpc_settreebeak), false);
+    public void Rpc_setnotreebeak() => SendTreeCall(nameof(Rpc_setnotreebeak), false);
+    public void Cmd_settreebeak() => SendTreeCall(nameof(Cmd_settreebeak), true);
+    public void Cmd_setnotreebeak() => SendTreeCall(nameof(Cmd_setnotreebeak), true);
+
+    void SendTreeCall(string call, bool command)
+    {
+        using var w = NetworkWriterPool.Get();
+        if (command) SendCommand(call, w);
+        else SendRpc(call, w);
+    }
+
+    static readonly bool TreeCallsRegistered = RegisterTreeCalls();
+
+    static bool RegisterTreeCalls()
+    {
+        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_settreebeak), (b, _, _) => ((Controls)b).canbreaktrees = true);
+        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_setnotreebeak), (b, _, _) => ((Controls)b).canbreaktrees = false);
+        RemoteCalls.RegisterCommand(typeof(Controls), nameof(Cmd_settreebeak), (b, _, _) => ((Controls)b).settreebreaking(true));
+        RemoteCalls.RegisterCommand(typeof(Controls), nameof(Cmd_setnotreebeak), (b, _, _) => ((Controls)b).settreebreaking(false));
+        return true;
+    }
+
+    // ---- trees and tiles ----
+
+    /// <summary>Waits while the player's body stands over the tree's sprite, then lets the tree show again.</summary>
+    public IEnumerator treeunfade(Entity tree)
+    {
+        var sprite = tree.IsAlive() ? tree.GetComponent<SpriteRenderer>() ?? tree.GetComponentInChildren<SpriteRenderer>() : null;
+        while (sprite.IsAlive() && cacheboxcollider.IsAlive() && sprite!.Bounds.Contains(cacheboxcollider!.Bounds.Center with { Z = sprite.Bounds.Center.Z }))
+            yield return null;
+        if (tree.IsAlive() && tree.GetComponent<Tree>() is { } t) t.playerisabove = false;
+        yield return null;
+    }
+
+    /// <summary>The nearest overworld tile among <paramref name="enemies"/>, fill tiles and entrances skipped;
+    /// the first wins a tie.</summary>
+    public Entity? GetClosestEnemy(Entity[]? enemies)
+    {
+        if (enemies == null) return null;
+        Entity? best = null;
+        float bestDistance = float.PositiveInfinity;
+        var here = Transform.Position;
+        foreach (var e in enemies)
+        {
+            if (!e.IsAlive() || e.GetComponent<NetworkOverworldSyncVariables>() == null) continue;
+            if (e.GetComponent<BoxCollider2D>() is not { } box) continue;
+            if (e.Name.Contains("fill", StringComparison.Ordinal) || e.Name.Contains("Overworld_tile_entrance", StringComparison.Ordinal)) continue;
+            float d = Vector3.Distance(box.Bounds.Center, here);
+            if (d < bestDistance) { bestDistance = d; best = e; }
+        }
+        return best;
+    }
+}
