@@ -557,6 +557,14 @@ public sealed partial class PhysicsSystem : EngineSystem
             AfterStep();
             CollectContacts();
         }
+        catch (Exception ex)
+        {
+            // one bad step must not stop physics for the rest of the game
+            Log.Exception(ex, "physics step");
+            foreach (var st in _pairsNext.Values) { st.Points.Clear(); _statePool.Push(st); }
+            _pairsNext.Clear();
+            return false;
+        }
         finally { _stepping = false; }
         _dispatching = true;
         try { DispatchContacts(); }
