@@ -1,10 +1,683 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Engine;
+using Network;
 
 namespace Game;
 
-/// <summary>The player component (the player issues complete it).</summary>
-public partial class Controls : Network.NetworkBehaviour
+/// <summary>
+/// The networked player component. Every peer holds one per player: its own (the local player) and a copy
+/// of every other peer's (a remote copy). This file holds the whole data model and the creation,
+/// first-frame and teardown steps; the frame loop, movement, facing and late step live beside it.
+/// </summary>
+public partial class Controls : NetworkBehaviour
 {
+    // ------------------------------------------------------------------ synchronized fields (34)
+    // Declared in bit order; the bit of each is its position. Writes go through the property setters so
+    // the dirty bit rises; the constructor values are written straight into the backing fields.
+    string? _classname;
+    string? _currentscenename = "";
+    bool _block, _invaderhasloaded, _stealthed, _ishostname, _hosthasloaded, _ispeacefull, _disablemask, _sendcorruptedsoul;
+    int _networkonehanded, _networkoffhand, _networktwohanded, _networkdaggeronehanded, _networkdaggeroffhand, _networkshield,
+        _networkshoulderenable, _networkbow;
+    bool _canbreaktrees;
+    float _currenthealth = 100, _currentpvpsoulhealth = 100;
+    string? _networkweaponspritenameMain, _networkweaponspritenameOff, _networkarmorspritenameshoulder, _networkarmorspritenamehelm,
+        _networkarmorspritenameface, _networkarmorspritenameboots, _networkarmorspritenamechest, _networkarmorspritenamegloves;
+    string? _soultype = "", _steamname = "";
+    Vector3 _lastcampfirerestatlocation;
+    bool _hasastralmainhand, _hasastraloffhand;
+
+    public const int SyncFieldCount = 34;
+
+    public string? classname { get => _classname; set => SetSyncVar(ref _classname, value, 0); }
+    public string? currentscenename { get => _currentscenename; set => SetSyncVar(ref _currentscenename, value, 1); }
+    public bool block { get => _block; set => SetSyncVar(ref _block, value, 2); }
+    public bool invaderhasloaded { get => _invaderhasloaded; set => SetSyncVar(ref _invaderhasloaded, value, 3); }
+    public bool stealthed { get => _stealthed; set => SetSyncVar(ref _stealthed, value, 4); }
+    public bool ishostname { get => _ishostname; set => SetSyncVar(ref _ishostname, value, 5); }
+    public bool hosthasloaded { get => _hosthasloaded; set => SetSyncVar(ref _hosthasloaded, value, 6); }
+    public bool ispeacefull { get => _ispeacefull; set => SetSyncVar(ref _ispeacefull, value, 7); }
+    public bool disablemask { get => _disablemask; set => SetSyncVar(ref _disablemask, value, 8); }
+    public bool sendcorruptedsoul { get => _sendcorruptedsoul; set => SetSyncVar(ref _sendcorruptedsoul, value, 9); }
+    public int networkonehanded { get => _networkonehanded; set => SetSyncVar(ref _networkonehanded, value, 10); }
+    public int networkoffhand { get => _networkoffhand; set => SetSyncVar(ref _networkoffhand, value, 11); }
+    public int networktwohanded { get => _networktwohanded; set => SetSyncVar(ref _networktwohanded, value, 12); }
+    public int networkdaggeronehanded { get => _networkdaggeronehanded; set => SetSyncVar(ref _networkdaggeronehanded, value, 13); }
+    public int networkdaggeroffhand { get => _networkdaggeroffhand; set => SetSyncVar(ref _networkdaggeroffhand, value, 14); }
+    public int networkshield { get => _networkshield; set => SetSyncVar(ref _networkshield, value, 15); }
+    public int networkshoulderenable { get => _networkshoulderenable; set => SetSyncVar(ref _networkshoulderenable, value, 16); }
+    public int networkbow { get => _networkbow; set => SetSyncVar(ref _networkbow, value, 17); }
+    public bool canbreaktrees { get => _canbreaktrees; set => SetSyncVar(ref _canbreaktrees, value, 18); }
+    public float currenthealth { get => _currenthealth; set => SetSyncVar(ref _currenthealth, value, 19); }
+    public float currentpvpsoulhealth { get => _currentpvpsoulhealth; set => SetSyncVar(ref _currentpvpsoulhealth, value, 20); }
+    public string? networkweaponspritenameMain { get => _networkweaponspritenameMain; set => SetSyncVar(ref _networkweaponspritenameMain, value, 21); }
+    public string? networkweaponspritenameOff { get => _networkweaponspritenameOff; set => SetSyncVar(ref _networkweaponspritenameOff, value, 22); }
+    public string? networkarmorspritenameshoulder { get => _networkarmorspritenameshoulder; set => SetSyncVar(ref _networkarmorspritenameshoulder, value, 23); }
+    public string? networkarmorspritenamehelm { get => _networkarmorspritenamehelm; set => SetSyncVar(ref _networkarmorspritenamehelm, value, 24); }
+    public string? networkarmorspritenameface { get => _networkarmorspritenameface; set => SetSyncVar(ref _networkarmorspritenameface, value, 25); }
+    public string? networkarmorspritenameboots { get => _networkarmorspritenameboots; set => SetSyncVar(ref _networkarmorspritenameboots, value, 26); }
+    public string? networkarmorspritenamechest { get => _networkarmorspritenamechest; set => SetSyncVar(ref _networkarmorspritenamechest, value, 27); }
+    public string? networkarmorspritenamegloves { get => _networkarmorspritenamegloves; set => SetSyncVar(ref _networkarmorspritenamegloves, value, 28); }
+    public string? soultype { get => _soultype; set => SetSyncVar(ref _soultype, value, 29); }
+    public string? steamname { get => _steamname; set => SetSyncVar(ref _steamname, value, 30); }
+    public Vector3 lastcampfirerestatlocation { get => _lastcampfirerestatlocation; set => SetSyncVar(ref _lastcampfirerestatlocation, value, 31); }
+    public bool hasastralmainhand { get => _hasastralmainhand; set => SetSyncVar(ref _hasastralmainhand, value, 32); }
+    public bool hasastraloffhand { get => _hasastraloffhand; set => SetSyncVar(ref _hasastraloffhand, value, 33); }
+
+    // ------------------------------------------------------------------ statics
+    public static bool usemousecontrols;
+    public static bool useadvanceclickingmousecontrols;
+    public static bool staygrouped;
+    public static bool portalentranceplay;
+    public static bool hasleftbossroom;
+    public static bool candisplayminimapicons = true;
+    public static bool hasgottencorruptedsoul;
+    public static bool disableallonlinenames;
+    public static float timerforoptions;
+
+    /// <summary>The statics as the static constructor leaves them (tests and a fresh session).</summary>
+    public static void ResetStatics()
+    {
+        usemousecontrols = useadvanceclickingmousecontrols = staygrouped = portalentranceplay = hasleftbossroom = false;
+        candisplayminimapicons = true;
+        hasgottencorruptedsoul = disableallonlinenames = false;
+        timerforoptions = 0;
+    }
+
+    // ------------------------------------------------------------------ health, stamina, experience and buffs
+    public float health = 100;
+    public float previousframecurrenthealth = 100, previousframecurrentpvpsoulhealth = 100;
+    public float stamina = 10, maxstamina = 10;
+    public float StamTimer = 1;
+    public bool stamFullRegen;
+    public float stamFullRegenTimer;
+    public float statregentimer, statregentimerticks;
+    public int statregenmultiplier = 1;
+    public int damage, offdamage;
+    float expIncrease = 1.16f;
+    int expreductionmodifier = 128;
+    public int exptotalamount;
+    public float exptexttimer, leveluptexttimer;
+    public float blessedtimer, increasearmorbless, berserkbufftimer;
+    public int increasedamageberserk;
+    public int shieldslamdamage;
+    public float loadingsithealth;
+    public bool beganloading;
+
+    // ------------------------------------------------------------------ movement, body and facing
+    public float speed = 40;
+    float step;
+    float Hvelocity, Vvelocity;
+    public bool walk;
+    public float walkTimer = 1;
+    public float footstepsoundtimer = 0.25f;
+    public bool run;
+    public float runTimer = 1, travelrunTimer = 3;
+    public bool playedtravelsound;
+    public float lungetimer = 2;
     public bool cantmove;
+    public bool mount;
+    public Entity? horse;
+    public bool fall;
+    public bool isblockedbytree;
+    public Vector3 previousmouseposition, previousmousepositionfortree;
+    public Vector3 previousmovingframe, currentposition;
+    public Vector3 placethatisnotfill;
+    bool blood_pudle;
+    int blood_steps;
+    public Color footPrintcolor = Color.Clear;
+    public float dodgetimer = 1;
+    public bool collided;
+    public float collidedtimer = 3;
+    public string faceing = "down", oldDir = "down";
+    public float mouseclicklength;
+    float mouseblocktimer;
+    public float magicboltpresslength;
+    RaycastHit2D hitright, hitleft, hitup, hitdown;
+    Bounds currentenablerbounds;
+    public bool istandingbonfire;
+    public Body2D[] allrigidbodies = Array.Empty<Body2D>();
+    public Vector3 shadowlocalposition;
+
+    // ------------------------------------------------------------------ attacks, charges and spells
+    public bool attack;
+    public float attackDelay = -1;
+    public bool sheath = true;
+    float sheathTimer = 1;
+    public bool charged, halfcharged, levelcharged;
+    public float chargeamount;
+    public float levelChargeTimer;
+    public bool isruncharge, recentlywascharged;
+    bool flashdown;
+    public float spinTimer;
+    public bool isquickspin;
+    bool enablespinforreferncers;
+    public bool canfastattack, isfastataccking, disablefastattacking;
+    public float timerforfastattacks = 1;
+    public bool canshieldbookfunction, runshirldormagiconeframe;
+    bool magicmainhand, magicoffhand;
+    public float timerforstaffchargedattack, timerforwizardboltregen;
+    public Entity? objectthatischarged;
+    public bool hasbeenblocked, networkblockdebug;
+    public bool animationattackeventisrunning, animationattackeventisrunningoff;
+    bool passive;
+    public bool enableboxcollider;
+    public Collider2D? currentweaponcollider, currentweaponcollideroff;
+    public Entity? lastenemyhit;
+    public Collider2D[] collidersfornearestenemy = Array.Empty<Collider2D>();
+    public CustomCollision2D? chachedlastcolission;
+    public float TimeForArrow, fastTimeForArrow;
+    public int timerforarrowactivation = 6;
+    public int numObjectsmagicboltrotation = 4;
+    public int nextframeupdatechargematerial;
+    public float vibatrationDecrease;
+    public string? tempWeaponName, tempWeaponNameOff;
+    public string? nameofanimation;
+    public AnimatorClipInfo[]? m_CurrentClipInfo;
+    public int hascodeforanimationchange;
+    public Color MainHandFlashColor = Color.Clear, OffHandFlashColor = Color.Clear;
+
+    // ------------------------------------------------------------------ status effects and flashes
+    public float flash;
+    float flashingTimer = 1;
+    public bool firstdestroy;
+    public bool isfrozen;
+    public float frozentimer;
+    public bool iscrystaldebuff;
+    public float crystaldebufftimer;
+    public float stun, truebossstun;
+    public bool assignmaterial;
+    public float loopTimer, enchantauraloopTimer;
+    public float timertorenablehealthbar;
+    public float timerfornamedissappear = 5;
+    public float timertoleeplightforceopen, timerforshadowlightenable = 1;
+
+    // ------------------------------------------------------------------ role, loading and session state
+    string savefile = "";
+    public bool screenhasloaded;
+    public bool loaderloadedplayer;
+    public bool gameoverbool, hostdeathhasrun;
     public bool donotsaveonquit;
+    public float portaldisconnectimer;
+    public int playeramount;
+    public Entity? HostGameobject;
+    public bool washitbyplayer;
+    public float istryingtoopenitemtimer = 1;
+    public bool forcecollidingmethodstoonlytriggeronce, forcecollidingmethodstoonlystaytriggeronce;
+    public bool isconnectedtocampfire, isconnectedtonpc;
+    public float timerforweaponswap;
+    bool bonfirestart = true;
+    public int counter = -1;
+
+    // ------------------------------------------------------------------ rune-class flags
+    public bool berserker, wizard, loreweaver, blademaster, assasin, archer, warlock, runelord, knight, paladin;
+    public bool hasclassequipped, canopendarkworld;
+
+    // ------------------------------------------------------------------ parts of the object template
+    public Entity? Light, shadowPlayer;
+    public Entity? crown, helm, face, plume, chest, cape, capeFront, boot_01, boot_02, shoulder_01, shoulder_02, arms_01, arms_02;
+    public Entity? weapon_01, weapon_02, weapon_03, weapon_04, weapon_05, weapon_06, weapon_07;
+    public Entity? weapon_01_enchant, weapon_02_enchant, weapon_03_enchant, weapon_04_enchant, weapon_05_enchant, weapon_07_enchant;
+    public Entity? weapon_01_slash, weapon_02_slash, weapon_03_slash;
+    public Entity? Magicboltstaffspritecharged, Magicboltstaffspritechargedoff, BowHandArrow, Quiver;
+    public SpriteRenderer? Quiverrenderer;
+    public SpriteRenderer[] allbowstringRenderer = Array.Empty<SpriteRenderer>();
+    public Entity? magic_01, magic_02, magic_03, magic_04, magic_05, magic_06, magic_07, magic_08;
+    public Entity[] magicbolts = Array.Empty<Entity>();
+    public Entity? basicattackbox, basicattackboxoff, spinbox, spinboxoff, blockcollision;
+    public Entity? StartingMask, GroundMask;
+    public Entity? aura, shieldorbookaura, playernamebox, crack, attackHit, slashed, slashedBlocked, networkhealthbar;
+    public Entity? stunIcon;
+    public Entity? footPrint, dodge, magicBolt, clickwave, MouseAttackCollision, TileEnablerComposite, minimapcollisionobject;
+    public Material? afterimage;
+    public Vector2 offsetforsprite;
+
+    // ------------------------------------------------------------------ references found at creation or on the first frame
+    SpriteRenderer[] allspriterenderers = Array.Empty<SpriteRenderer>();
+    public Material? afterimagemat;
+    public SubScene? chachedsubscene;
+    public Transform? inputprompt;
+    public Entity? npctextbox;
+    public Entity? popuptext;
+    public Entity? ExpText;
+    Entity? paperdoll;
+    public Entity? inventory;
+    public Entity? textbox;
+    Entity? yheadbutton;
+    public Entity? fadeout;
+    public Entity? expbar;
+    public Entity? bloodbar, whitebar, pvpsoulhealthbar, magicbar;
+    Entity? blackcointext, keyamounttext, leveldifficultyuitext;
+    public Entity? MainSmoothCamera;
+    public Entity? environmentparticlesfromcamera, environmentparticlesfromcamera2, environmentparticlesfromcamera3, environmentparticlesfromcamera4;
+    public Entity? parenttileenablercomposite, localtileenabler;
+    public List<Sprite>? newsprite, slashsprite, slashsprite2;
+    public Entity? localhealthbar;
+
+    // ------------------------------------------------------------------ cached components (chachesortingsprites)
+    public CharacterSheet? thischaractersheet;
+    public Body2D? cachedrigidbody;
+    public LayerSorting? cachedlayersorting;
+    public BoxCollider2D? cacheboxcollider;
+    public Animator? chachanimator;
+    public NetworkPlayerCommandSync? cachnetworkplayercommand;
+    public Collider2D[] allcollidersinplayer = Array.Empty<Collider2D>();
+    public SpriteRenderer? shadowPlayerspriterender;
+    public SpriteRenderer? rootplayerspriterender;
+    SpriteRenderer? helmSpriteRenderer, faceSpriteRenderer;
+    public SpriteRenderer? chestSpriteRenderer;
+    SpriteRenderer? boot_01SpriteRenderer, boot_02SpriteRenderer, arms_01SpriteRenderer, arms_01SpriteRendererchild, arms_02SpriteRenderer,
+        arms_02SpriteRendererchild, plumeSpriterender, shoulder_01SpriteRenderer, shoulder_02SpriteRenderer, capeSpriteRenderer,
+        capeFrontSpriteRenderer;
+    public SpriteRenderer? weapon_01SpriteRenderer;
+    SpriteRenderer? weapon_02SpriteRenderer, weapon_03SpriteRenderer, weapon_04SpriteRenderer, weapon_05SpriteRenderer;
+    public SpriteRenderer? weapon_06SpriteRenderer;
+    SpriteRenderer? weapon_07SpriteRenderer;
+    SpriteRenderer? weapon_01_enchantSpriteRenderer, weapon_02_enchantSpriteRenderer, weapon_03_enchantSpriteRenderer,
+        weapon_04_enchantSpriteRenderer, weapon_05_enchantSpriteRenderer;
+    SpriteRenderer? weapon_01_slashSpriteRenderer, weapon_03_slashSpriteRenderer, weapon_01slashspriterender, weapon_03slashspriterender;
+    SpriteRenderer? spin_attackobjectspriterender, shieldorbookaurachacherender, spinboxspriterender, spinboxoffspriterender;
+    CircleCollider2D? spinboxcirclecolldier;
+    BoxCollider2D? blockcollisionboxcollider;
+    SpriteRenderer? arrowRenderer;
+    SortingGroup? arrowgroup;
+
+    // ------------------------------------------------------------------ sprite sets
+    public Sprite[]? helmsprite, facesprite, weaponsprite, weaponsprite2, weaponsprite3, chestsprite, capesprite, plumesprite, bootsprites,
+        enchantaurasprites;
+
+    // ------------------------------------------------------------------ lists the constructor makes
+    public List<Entity> onlineplayers = new();
+    public List<Entity> allconnectitemstoplayer = new();
+    public List<SpriteRenderer> allspritestofreeze = new();
+    public List<Collider2D> enemycolliders = new(), enemycollidersoff = new(), enemycollidersshockwave = new(), enemycollidersaura = new();
+
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        // a copy owns its own lists
+        onlineplayers = new();
+        allconnectitemstoplayer = new();
+        allspritestofreeze = new();
+        enemycolliders = new();
+        enemycollidersoff = new();
+        enemycollidersshockwave = new();
+        enemycollidersaura = new();
+    }
+
+    // ------------------------------------------------------------------ small shared helpers
+    /// <summary>This copy is the one this peer controls. Off the network every player object is.</summary>
+    public bool IsLocalCopy => Identity is { NetId: not 0 } ? IsLocalPlayer : true;
+    /// <summary>This peer hosts the session; a game off the network is its own host.</summary>
+    bool IsHostPeer => Identity is { NetId: not 0 } ? IsServer : true;
+    /// <summary>The host's own player object.</summary>
+    bool IsHostsOwnPlayer => IsHostPeer && IsLocalCopy;
+
+    bool GetBoolParam(string name) => chachanimator != null && chachanimator.HasController && chachanimator.GetBool(name);
+    void SetBoolParam(string name, bool value) { if (chachanimator is { HasController: true }) chachanimator.SetBool(name, value); }
+    void SetFloatParam(string name, float value) { if (chachanimator is { HasController: true }) chachanimator.SetFloat(name, value); }
+    void SetIntParam(string name, int value) { if (chachanimator is { HasController: true }) chachanimator.SetInt(name, value); }
+    static bool IsShown(Entity? e) => e.IsAlive() && e!.ActiveSelf;
+    static void Show(Entity? e, bool on) { if (e.IsAlive() && e!.ActiveSelf != on) e.SetActive(on); }
+    static bool InventoryIsOpen => PlayerStats.Instance is { inventoryon: true };
+    bool ChatIsOpen => (cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance) is { chatboxinput: true };
+    static CustomPlayerActions? PlayerActions => Globals.characterActions;
+    static bool Contains(string? name, string word) => name != null && name.Contains(word, StringComparison.Ordinal);
+    /// <summary>A name through the name cache when there is one.</summary>
+    static string CachedName(Entity? e) => e == null ? "" : GameObjectNamePool.Instance?.addtodictionary(e) ?? e.Name;
+    static string CachedSpriteName(Sprite? s) => s == null ? "" : GameObjectNamePool.Instance?.addtospritedictionary(s) ?? s.Name;
+    /// <summary>A name without its last <paramref name="n"/> characters; shorter names become "".</summary>
+    public static string TrimEnd(string? name, int n) => name == null || name.Length <= n ? "" : name[..^n];
+
+    /// <summary>Set when the scene lacks what the player needs; the player then does nothing at all.</summary>
+    public bool inert { get; private set; }
+
+    // ------------------------------------------------------------------ creation step
+    protected override void Created()
+    {
+        var catalogue = AndroidPreloadLevels.Instance;
+        var shared = catalogue?.Charactersred;
+        afterimagemat = shared != null ? new Material(shared) { Name = "SoulGlow" } : new Material("SoulGlow", "Flash");
+
+        allspriterenderers = Entity.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+        foreach (var r in allspriterenderers) r.MaskInteraction = MaskInteraction.VisibleOutsideMask;
+
+        SyncInterval = 2f;
+
+        chachedsubscene = Transform.Root.Entity.GetComponent<SubScene>();
+        string area = chachedsubscene?.currentscene() ?? Scenes.ActiveSceneName;
+        if (StartPosition(area, chachedsubscene?.isbossroom() ?? false) is { } start) Transform.Position = new Vector3(start, 0);
+
+        expreductionmodifier = 128;
+        ispeacefull = true;
+        attack = false;
+        donotsaveonquit = true;
+    }
+
+    /// <summary>Where a new player object stands by its area; later rules win. Null keeps it where it is.</summary>
+    public static Vector2? StartPosition(string? area, bool bossRoom)
+    {
+        Vector2? at = null;
+        if (area == "Darkworld_Dungeon") at = new(474, -1658);
+        else if (Contains(area, "Dungeon")) at = new(96, -2221);
+        if (area == "Darkworld") at = new(951, -1738);
+        if (area == "Overworld_Random") at = new(111, -143);
+        if (area == "Sewers") at = new(1088, -1312);
+        if (bossRoom) at = new(906, -1706);
+        return at;
+    }
+
+    // ------------------------------------------------------------------ first-frame step
+    protected override void FirstFrame()
+    {
+        bool local = IsLocalCopy;
+        if (local && !FindSceneObjects()) return;
+
+        CommonFirstFrame(local);
+        if (!local)
+        {
+            RemoteFirstFrame();
+            return;
+        }
+        LocalFirstFrame();
+    }
+
+    Entity? _canvas, _canvasLoader, _loaderObject;
+
+    /// <summary>The scene objects the local player leans on. Without them the player stays inert and says so once.</summary>
+    bool FindSceneObjects()
+    {
+        _canvas = Entity.FindIncludingInactive("Canvas");
+        _canvasLoader = Entity.FindIncludingInactive("CanvasLoader");
+        _loaderObject = Entity.FindIncludingInactive("Loader");
+        var missing = new List<string>();
+        if (_canvas == null) missing.Add("\"Canvas\"");
+        if (_canvasLoader == null) missing.Add("\"CanvasLoader\"");
+        if (_loaderObject == null) missing.Add("\"Loader\"");
+        if (missing.Count == 0) return true;
+        inert = true;
+        Log.Error("Player: the scene has no " + string.Join(", ", missing) + "; the player stays still.");
+        return false;
+    }
+
+    void CommonFirstFrame(bool local)
+    {
+        timerforoptions = IsHostsOwnPlayer ? 60 : 0;
+        StartRoutine(disableMaskInteraction());
+
+        if (!local && minimapcollisionobject.IsAlive()) Instantiate(minimapcollisionobject!, Transform);
+
+        if (Light.IsAlive())
+        {
+            Light!.Transform.SetParent(null, worldPositionStays: true);
+            if (Light.GetComponent<SpriteRenderer>() is { } lightSprite) lightSprite.MaskInteraction = MaskInteraction.None;
+        }
+        var manager = NetworkManagerObject();
+        if (manager != null && !manager.players.Contains(Entity)) manager.players.Add(Entity);
+
+        expIncrease = 1.16f;
+        collidedtimer = 3;
+        inputprompt = FindUnder(_canvas, "Callouts")?.Transform;
+        chachesortingsprites();
+
+        if (stunIcon.IsAlive())
+        {
+            var icon = Instantiate(stunIcon!, Transform);
+            icon.Transform.LocalPosition = new Vector3(0, 16, 0);
+            icon.SetActive(false);
+            stunIcon = icon;
+        }
+
+        SetBoolParam("emote_portal_exit", false);
+        usemousecontrols = false;
+        if (cachedrigidbody != null) cachedrigidbody.Constraints = BodyConstraints.FreezeRotation;
+
+        if (local)
+        {
+            allrigidbodies = Entity.GetComponentsInChildren<Body2D>(includeInactive: true);
+            foreach (var b in allrigidbodies) b.Simulated = false;
+        }
+
+        screenhasloaded = false;
+        npctextbox = FindUnder(_canvas, "npctextbox");
+        popuptext = AndroidPreloadLevels.Instance?.newpopuptext;
+        StartRoutine(soultypesetting());
+
+        if (local) World.GetSystem<AudioSystem>().Mixer.SetFloat("Sounds", -80f);
+
+        StartRoutine(setspritesthatcanbefrozen());
+
+        if (!local)
+        {
+            if (chachanimator != null) chachanimator.Speed = 1.25f;
+            if (cachedrigidbody != null)
+            {
+                cachedrigidbody.Constraints = BodyConstraints.FreezeRotation;
+                cachedrigidbody.Mass = 2024;
+                cachedrigidbody.LinearDrag = 32;
+            }
+        }
+
+        savefile = SaveManager.LoadString("save");
+
+        if (IsHostsOwnPlayer)
+        {
+            ishostname = true;
+            portalentranceplay = false;
+            Show(Transform.Find("multiplayer_team")?.Entity, false);
+            disablemask = true;
+        }
+
+        currentscenename = "Overworld_Random";
+
+        if (local)
+        {
+            MainSmoothCamera = SmoothCamera2D.Instance?.cachcamera?.Entity;
+            FindWeather();
+            cantmove = true;
+            StartRoutine(lessresourcesmouseboxcast());
+        }
+
+        attackDelay = -1;
+        parenttileenablercomposite = Entity.Find("EnemySpawnerInstiantiator");
+        if (local && parenttileenablercomposite?.GetComponent<Body2D>() is { } enablerBody) enablerBody.Simulated = false;
+
+        var idMarker = new Entity(NetId.ToString(CultureInfo.InvariantCulture), Transform);
+        idMarker.Transform.LocalPosition = Vector3.Zero;
+
+        bool makesEnabler = IsHostPeer ? parenttileenablercomposite != null : local;
+        if (makesEnabler && parenttileenablercomposite != null && TileEnablerComposite.IsAlive())
+        {
+            localtileenabler = Instantiate(TileEnablerComposite!, parenttileenablercomposite.Transform);
+            localtileenabler.AddComponent<NetworkHealthbarAlwaysRemove>().player = Entity;
+        }
+
+        Entity.Name = "player";
+    }
+
+    void FindWeather()
+    {
+        var cam = MainSmoothCamera?.Transform;
+        environmentparticlesfromcamera = cam?.Find("EnvironmentParticles")?.Entity;
+        environmentparticlesfromcamera2 = cam?.Find("EnvironmentParticles_2")?.Entity;
+        environmentparticlesfromcamera3 = cam?.Find("EnvironmentParticles_3")?.Entity;
+        environmentparticlesfromcamera4 = cam?.Find("EnvironmentParticles_4")?.Entity;
+    }
+
+    void RemoteFirstFrame()
+    {
+        if (IsHostPeer && StartingMask.IsAlive()) StartingMask!.SetActive(!disablemask);
+
+        if (afterimage != null) afterimage = new Material(afterimage);
+        loaderloadedplayer = true;
+        var cameraChild = Transform.Find("Camera")?.Entity.GetComponent<Camera>();
+        if (cameraChild != null)
+        {
+            var target = new RenderTexture(256, 256, depthBits: 0);
+            cameraChild.TargetTexture = target;
+            if (afterimage != null) afterimage.MainTexture = target;
+        }
+
+        Entity.Name = ishostname ? "Host" : "Invader";
+        Entity.Layer = 11;
+        var bodyCollider = cacheboxcollider;
+        foreach (var w in new[] { weapon_01, weapon_02, weapon_03, weapon_04, weapon_05, weapon_06 })
+        {
+            if (!w.IsAlive()) continue;
+            w!.Layer = 25;
+            if (bodyCollider != null)
+                foreach (var c in w.GetComponents<Collider2D>()) Physics2D.IgnoreCollision(bodyCollider, c);
+        }
+
+        StartRoutine(setuponlinehealthbars());
+        StartRoutine(addonlineplayers());
+        if (Entity.GetComponentInChildren<Light2D>(includeInactive: true) is { } light) light.Enabled = false;
+
+        health = thischaractersheet?.health ?? health;
+
+        if (stealthed)
+        {
+            Show(localhealthbar, false);
+            foreach (var r in Entity.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            {
+                string n = r.Entity.Name;
+                if (Contains(n, "shadow") || Contains(n, "afterimage") || Contains(n, "healthbar")) continue;
+                r.Material.SetColor(Material.ColorName, new Color(1, 1, 1, 0));
+            }
+            stealthed = true;
+        }
+    }
+
+    void LocalFirstFrame()
+    {
+        string slotSoul = SaveManager.LoadString("deathsoulsnewgameretain" + savefile);
+        var command = cachnetworkplayercommand;
+        if (!IsHostPeer)
+        {
+            float sheetHealth = thischaractersheet?.health ?? health;
+            command?.CmdSyncMaxHealth(sheetHealth);
+            command?.CmdSyncCurrentHealth(currenthealth);
+            command?.CmdSyncCurrentSoulHealth(currentpvpsoulhealth);
+            previousframecurrenthealth = currenthealth;
+            previousframecurrentpvpsoulhealth = currentpvpsoulhealth;
+            command?.someMethodCalledOnClient();
+            command?.Cmd_OnJoinSoultype(slotSoul == "redsoul" ? "soulless" : slotSoul);
+            StartRoutine(portalcreation());
+        }
+
+        string tag = SoulColourTag(slotSoul);
+        if (LocalGamesService.IsSignedIn)
+        {
+            string shown = tag + LocalGamesService.UserName + "</color>";
+            if (IsHostPeer) command?.Rpc_SetSteamName(shown);
+            else command?.Cmd_SetSteamName(shown);
+        }
+
+        if (PlayerStats.Instance != null) PlayerStats.Instance.inventoryon = false;
+        if (Transform.Find("Spotlight")?.Entity.GetComponent<Light2D>() is { } spot) spot.Range = 512;
+        string area = chachedsubscene?.currentscene() ?? Scenes.ActiveSceneName;
+        if (Contains(area, "Dungeon")) StartRoutine(DungeonStart());
+
+        if (_loaderObject?.GetComponent<Loader>() is { } loader)
+        {
+            loader.player = Entity;
+            loader.Enabled = true;
+        }
+        inventory = FindUnder(_canvas, "inventory");
+        if (inventory?.GetComponent<PlayerStats>() is { } stats)
+        {
+            stats.player = Entity;
+            stats.Enabled = true;
+        }
+
+        FindHud();
+        if (cachedrigidbody != null) cachedrigidbody.Velocity = Vector2.Zero;
+        if (chachanimator != null) chachanimator.LogWarnings = false;
+        Show(fadeout, true);
+
+        health = thischaractersheet?.health ?? health;
+        stamina = thischaractersheet?.stamina ?? stamina;
+        currentdamage();
+
+        SaveManager.Saveint("showlevelname" + savefile, 0);
+
+        string kept = "staminanewgameretain" + savefile;
+        float stored = thischaractersheet?.storagestamina ?? maxstamina;
+        stamina = SaveManager.Exist(kept) ? SaveManager.LoadFloat(kept) : stored;
+        maxstamina = stored;
+
+        if (_loaderObject != null && !_loaderObject.ActiveSelf) _loaderObject.SetActive(true);
+
+        if (SaveManager.Exist("playerx" + savefile) || area != "Overworld_Random") StartRoutine(screenfadeoutfunction());
+        else StartRoutine(bonfireinitialpostion());
+
+        if (IsHostPeer)
+        {
+            ispeacefull = true;
+            soultype = slotSoul;
+            NetworkGlobals.positiontogotoinoverworld = new Vector3(SaveManager.LoadFloat("playerx" + savefile), SaveManager.LoadFloat("playery" + savefile), 1);
+            lastcampfirerestatlocation = SaveManager.LoadVector3("lastcampfirerestatlocation" + savefile);
+        }
+
+        StartRoutine(musiczonechecker());
+        if (pvpsoulhealthbar?.GetComponent<Image>() is { } soulBar)
+            soulBar.Color = Color.ParseHtmlOr("#FF0000", Color.Red).WithAlpha(soulBar.Color.A);
+    }
+
+    /// <summary>The rich-text colour of a soul type, "" for none.</summary>
+    public static string SoulColourTag(string? soul) => soul switch
+    {
+        "soul" => Colors.bluesoulrichtext,
+        "c-soul" => Colors.csoulrichtext,
+        "goldsoul" => Colors.goldsoulrichtext,
+        "redsoul" or "soulless" => Colors.redsoulrochtext,
+        _ => "",
+    };
+
+    void FindHud()
+    {
+        ExpText = FindUnder(_canvas, "ExpText");
+        paperdoll = FindUnder(_canvas, "paperdoll");
+        var area = FindUnder(_canvas, "AreaText");
+        textbox = area != null && area.Transform.ChildCount > 0 ? area.Transform.GetChild(0).Entity : null;
+        yheadbutton = Transform.Find("yButton")?.Entity;
+        fadeout = FindUnder(_canvasLoader, "fadeout");
+        var expBg = FindUnder(_canvas, "exp_bar_bg");
+        expbar = expBg != null && expBg.Transform.ChildCount > 0 ? expBg.Transform.GetChild(0).Entity : null;
+        var bars = FindUnder(_canvas, "blood_bar_mask");
+        bloodbar = FindUnder(bars, "blood_bar");
+        whitebar = FindUnder(bars, "white_bar");
+        pvpsoulhealthbar = FindUnder(bars, "soulhealth_bar");
+        magicbar = FindUnder(bars, "magic_bar");
+        blackcointext = FindUnder(_canvas, "black_coin_Text");
+        keyamounttext = FindUnder(_canvas, "key_Text");
+        leveldifficultyuitext = FindUnder(_canvas, "difficulty_Text");
+    }
+
+    static Entity? FindUnder(Entity? parent, string name) => parent?.Transform.Find(name)?.Entity;
+
+    static NetworkManagerOverrides? NetworkManagerObject() =>
+        Entity.FindIncludingInactive("NetworkManager")?.GetComponent<NetworkManagerOverrides>();
+
+    // ------------------------------------------------------------------ teardown step
+    protected override void Teardown()
+    {
+        var manager = NetworkManagerObject();
+        manager?.players.Remove(Entity);
+        if (Light.IsAlive()) Destroy(Light!);
+        if (shadowPlayer.IsAlive()) Destroy(shadowPlayer!);
+        if (afterimagemat != null) Destroy(afterimagemat);
+    }
+
+    // ------------------------------------------------------------------ network messages of the class
+    static Controls() => RegisterCalls();
+
+    static void RegisterCalls()
+    {
+        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_LastBonfireLocation),
+            (b, r, _) => ((Controls)b).Rpc_LastBonfireLocation_Body(r.ReadVector3()));
+        RegisterTreeCalls();
+    }
 }

@@ -1,0 +1,215 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>Facing from movement, walk target or pointer; click to move; the side casts steering reads; the
+/// mouse attack box; the tile-enabler boxes.</summary>
+public partial class Controls
+{
+    /// <summary>The pointer angle of <paramref name="point"/> seen from <paramref name="from"/>: 0 up, 90 right, clockwise, 0 to 360.</summary>
+    public static float PointerAngle(Vector2 from, Vector2 point)
+    {
+        float a = MathF.Atan2(point.X - from.X, point.Y - from.Y) * 180f / MathF.PI;
+        return a < 0 ? a + 360 : a;
+    }
+
+    /// <summary>The facing of an angle's sector.</summary>
+    public static string SectorFacing(float angle) =>
+        angle < 45 ? "up" : angle < 135 ? "right" : angle < 225 ? "down" : angle < 315 ? "left" : "up";
+
+    /// <summary>The facing a movement direction gives; each test overwrites the last, so diagonals face sideways.
+    /// No clear direction keeps <paramref name="current"/>.</summary>
+    public static string MovementFacing(float h, float v, string current)
+    {
+        string f = current;
+        if (v > 0.5f) f = "up";
+        if (v < -0.5f) f = "down";
+        if (h < -0.5f) f = "left";
+        if (h > 0.5f) f = "right";
+        return f;
+    }
+
+    // ---------------------------------------------------------------- choosing the facing
+
+    public void crossfaceing()
+    {
+        if (istandingbonfire || GetBoolParam("door")) return;
+        bool pointAndClick = useadvanceclickingmousecontrols;
+        bool holding = PlayerActions?.Action3.IsHeld == true;
+        bool charge = GetBoolParam("charge");
+        bool freeToTurn = !GetBoolParam("spin") && !GetBoolParam("sit") && !GetBoolParam("death")
+            && !GetBoolParam("emote_portal_entrance") && !InventoryIsOpen && !ChatIsOpen;
+
+        bool held = holding || (charge && !pointAndClick) || (block && !pointAndClick);
+        if (Contains(tempWeaponName, "Staff") && !holding && !block) held = false;
+        if (freeToTurn && GetBoolParam("walk") && !held)
+        {
+            var p = Transform.Position;
+            faceing = usemousecontrols
+                ? SectorFacing(PointerAngle(new Vector2(p.X, p.Y), new Vector2(previousmouseposition.X, previousmouseposition.Y)))
+                : MovementFacing(Hvelocity, Vvelocity, faceing);
+        }
+
+        if (!usemousecontrols || !freeToTurn) return;
+        if ((charge || block) && !pointAndClick) return;
+        if (!TryPointerWorld(out var pointer)) return;
+        var me = new Vector2(Transform.Position.X, Transform.Position.Y);
+        string sector = SectorFacing(PointerAngle(me, pointer));
+        if (!pointAndClick)
+        {
+            faceing = sector;
+            return;
+        }
+        if (GetBoolParam("walk") && !block) return;
+        if (sector != faceing)
+        {
+            SetBoolParam("block", false);
+            block = false;
+        }
+        faceing = sector;
+    }
+
+    /// <summary>The pointer's world point through the main camera.</summary>
+    bool TryPointerWorld(out Vector2 world)
+    {
+        var cam = MainSmoothCamera?.GetComponent<Camera>() ?? Camera.Main;
+        if (cam == null) { world = default; return false; }
+        var mouse = Input.MousePosition;
+        var w = cam.ScreenToWorldPoint(new Vector3(mouse, 0));
+        world = new Vector2(w.X, w.Y);
+        return true;
+    }
+
+    // ---------------------------------------------------------------- click to move
+
+    public void mousepositioningfunction()
+    {
+        if (!textbox.IsAlive()) return;
+        if (textbox!.ActiveInHierarchy && textbox.Transform.Parent is { } banner)
+            banner.LocalScale = Globals.isportraitmode ? new Vector3(0.5f, 0.5f, 1) : Vector3.One;
+
+        bool pointAndClick = useadvanceclickingmousecontrols;
+        if (pointAndClick && previousmouseposition == Vector3.Zero)
+        {
+            disableWalk();
+            walk = false;
+        }
+
+        if (!InventoryIsOpen && !cantmove && !GetBoolParam("emote_portal_exit") && !GetBoolParam("roll"))
+        {
+            var p = Transform.Position;
+            if (!pointAndClick) previousmouseposition = new Vector3(p.X, p.Y, -10);
+            if (Input.Mouse.WentUp(MouseButton.Left) && usemousecontrols && pointAndClick)
+            {
+                bool aimedTool = Contains(tempWeaponName, "Staff") || Contains(tempWeaponName, "Bow") || Contains(tempWeaponNameOff, "Staff");
+                if (!isruncharge && mouseclicklength > 0.2f && aimedTool)
+                {
+                    previousmouseposition = Vector3.Zero;
+                    return;
+                }
+                if (MouseControls.forcenomovement) previousmouseposition = Vector3.Zero;
+                else if (TryPointerWorld(out var pointer)) previousmouseposition = new Vector3(pointer, 0);
+                var target = MouseFollow.Instance?.currentinteractions;
+                if ((target == null || target.Tag == "Enemy") && clickwave.IsAlive() && TryPointerWorld(out var at))
+                    SimplePool.Spawn(clickwave, new Vector3(at, 0), Quaternion.Identity);
+            }
+        }
+
+        if (timerforfastattacks >= 0) timerforfastattacks -= Time.SmoothDeltaTime;
+    }
+
+    // ---------------------------------------------------------------- side box casts
+
+    public IEnumerator lessresourcesmouseboxcast()
+    {
+        while (Entity.IsAlive())
+        {
+            if (cacheboxcollider != null && cacheboxcollider.IsActiveAndEnabled)
+            {
+                var b = cacheboxcollider.Bounds;
+                var center = new Vector2(b.Center.X, b.Center.Y);
+                var size = new Vector2(b.Size.X, b.Size.Y);
+                bool triggers = Physics2D.QueriesHitTriggers;
+                Physics2D.QueriesHitTriggers = false;
+                hitright = Physics2D.BoxCast(center, size, 0, Vector2.UnitX, 1, ObstacleMask);
+                hitleft = Physics2D.BoxCast(center, size, 0, -Vector2.UnitX, 1, ObstacleMask);
+                hitup = Physics2D.BoxCast(center, size, 0, Vector2.UnitY, 1, ObstacleMask);
+                hitdown = Physics2D.BoxCast(center, size, 0, -Vector2.UnitY, 1, ObstacleMask);
+                Physics2D.QueriesHitTriggers = triggers;
+            }
+            yield return null;
+            yield return null;
+        }
+    }
+
+    // ---------------------------------------------------------------- the mouse attack box
+
+    public readonly record struct AttackBoxPlacement(Vector3 Position, Vector2 Offset, Vector2 Size);
+
+    public static AttackBoxPlacement? MouseAttackBoxFor(string? facing) => facing switch
+    {
+        "down" => new(new(0, -16, 0), new(0, 2.5f), new(12, 13.5f)),
+        "up" => new(new(0, 6, 0), new(0, 2.5f), new(12, 17.5f)),
+        "left" => new(new(-10, -5, 0), new(-4.5f, 0), new(21, 12)),
+        "right" => new(new(10, -5, 0), new(0, 0), new(13, 12)),
+        _ => null,
+    };
+
+    public void mouseboxpositionfunction()
+    {
+        if (!usemousecontrols || !MouseAttackCollision.IsAlive() || MouseAttackBoxFor(faceing) is not { } place) return;
+        MouseAttackCollision!.Transform.LocalPosition = place.Position;
+        if (MouseAttackCollision.GetComponent<BoxCollider2D>() is { } box)
+        {
+            box.Offset = place.Offset;
+            box.Size = place.Size;
+        }
+    }
+
+    // ---------------------------------------------------------------- tile-enabler boxes
+
+    public void camereaupdateboxcolliderlocation()
+    {
+        var follower = SmoothCamera2D.Instance;
+        if (IsLocalCopy && !MainSmoothCamera.IsAlive()) MainSmoothCamera = follower?.cachcamera?.Entity;
+        if (!MainSmoothCamera.IsAlive() || !parenttileenablercomposite.IsAlive() || follower == null) return;
+
+        var camPos = MainSmoothCamera!.Transform.Position;
+        string area = Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
+        foreach (var child in parenttileenablercomposite!.Transform.Children.ToArray())
+        {
+            var owner = child.Entity.GetComponent<NetworkHealthbarAlwaysRemove>()?.player;
+            bool mine = owner == Entity;
+            var box = child.Entity.GetComponent<BoxCollider2D>();
+            if (!follower.followplayer)
+            {
+                if (mine) child.Position = camPos;
+                else if (owner.IsAlive()) child.Position = owner!.Transform.Position;
+                continue;
+            }
+            if (!mine)
+            {
+                if (box != null && box.Size != new Vector2(282, 292)) box.Size = new Vector2(282, 292);
+                if (owner.IsAlive()) child.Position = owner!.Transform.Position;
+                continue;
+            }
+            bool dungeon = Contains(area, "Dungeon");
+            currentenablerbounds = dungeon ? follower.combindedboundsenabler : follower.OrthographicBounds();
+            bool atBounds = follower.boundsofcurrenttile.Size.X > 0 && (follower.isindungeontile || follower.isinfilltile);
+            child.Position = atBounds ? currentenablerbounds.Center : camPos;
+            if (box == null) continue;
+            var size = EnablerBoxSize(area, currentenablerbounds, Globals.widthofscreen, Globals.heightofscreen);
+            if (box.Size != size) box.Size = size;
+        }
+    }
+
+    /// <summary>The local tile-enabler box: a fixed square in boss rooms, the dungeon's area at least, else a margin round the screen.</summary>
+    public static Vector2 EnablerBoxSize(string area, Bounds bounds, float screenWidth, float screenHeight)
+    {
+        if (Contains(area, "Bossroom")) return new Vector2(1000, 1000);
+        if (Contains(area, "Dungeon")) return new Vector2(MathF.Max(screenWidth, bounds.Size.X), MathF.Max(screenHeight, bounds.Size.Y));
+        return new Vector2(screenWidth * 1.5f, screenHeight * 1.6f);
+    }
+}

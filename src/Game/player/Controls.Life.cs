@@ -1,0 +1,332 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Network;
+
+namespace Game;
+
+// The life-cycle and HUD half of the player, kept to the least the controller relies on; the life-cycle
+// work fills these in.
+public partial class Controls
+{
+    // ---------------------------------------------------------------- synchronized state on the wire
+
+    public override bool SerializeSyncVars(NetworkWriter w, bool initialState)
+    {
+        ulong mask = initialState ? (1ul << SyncFieldCount) - 1 : SyncVarDirtyBits & ((1ul << SyncFieldCount) - 1);
+        if (!initialState) w.WriteULong(mask);
+        for (int bit = 0; bit < SyncFieldCount; bit++)
+            if ((mask & (1ul << bit)) != 0) WriteField(w, bit);
+        return initialState || mask != 0;
+    }
+
+    public override void DeserializeSyncVars(NetworkReader r, bool initialState)
+    {
+        ulong mask = initialState ? (1ul << SyncFieldCount) - 1 : r.ReadULong();
+        // read everything first, so a message that ends early changes nothing
+        var values = new object?[SyncFieldCount];
+        for (int bit = 0; bit < SyncFieldCount; bit++)
+            if ((mask & (1ul << bit)) != 0) values[bit] = ReadField(r, bit);
+        for (int bit = 0; bit < SyncFieldCount; bit++)
+            if ((mask & (1ul << bit)) != 0) ApplyField(bit, values[bit]);
+    }
+
+    void WriteField(NetworkWriter w, int bit)
+    {
+        switch (bit)
+        {
+            case 0: w.WriteString(_classname); break;
+            case 1: w.WriteString(_currentscenename); break;
+            case 2: w.WriteBool(_block); break;
+            case 3: w.WriteBool(_invaderhasloaded); break;
+            case 4: w.WriteBool(_stealthed); break;
+            case 5: w.WriteBool(_ishostname); break;
+            case 6: w.WriteBool(_hosthasloaded); break;
+            case 7: w.WriteBool(_ispeacefull); break;
+            case 8: w.WriteBool(_disablemask); break;
+            case 9: w.WriteBool(_sendcorruptedsoul); break;
+            case 10: w.WriteInt(_networkonehanded); break;
+            case 11: w.WriteInt(_networkoffhand); break;
+            case 12: w.WriteInt(_networktwohanded); break;
+            case 13: w.WriteInt(_networkdaggeronehanded); break;
+            case 14: w.WriteInt(_networkdaggeroffhand); break;
+            case 15: w.WriteInt(_networkshield); break;
+            case 16: w.WriteInt(_networkshoulderenable); break;
+            case 17: w.WriteInt(_networkbow); break;
+            case 18: w.WriteBool(_canbreaktrees); break;
+            case 19: w.WriteFloat(_currenthealth); break;
+            case 20: w.WriteFloat(_currentpvpsoulhealth); break;
+            case 21: w.WriteString(_networkweaponspritenameMain); break;
+            case 22: w.WriteString(_networkweaponspritenameOff); break;
+            case 23: w.WriteString(_networkarmorspritenameshoulder); break;
+            case 24: w.WriteString(_networkarmorspritenamehelm); break;
+            case 25: w.WriteString(_networkarmorspritenameface); break;
+            case 26: w.WriteString(_networkarmorspritenameboots); break;
+            case 27: w.WriteString(_networkarmorspritenamechest); break;
+            case 28: w.WriteString(_networkarmorspritenamegloves); break;
+            case 29: w.WriteString(_soultype); break;
+            case 30: w.WriteString(_steamname); break;
+            case 31: w.WriteVector3(_lastcampfirerestatlocation); break;
+            case 32: w.WriteBool(_hasastralmainhand); break;
+            case 33: w.WriteBool(_hasastraloffhand); break;
+        }
+    }
+
+    static object? ReadField(NetworkReader r, int bit) => bit switch
+    {
+        0 or 1 or (>= 21 and <= 30) => r.ReadString(),
+        (>= 2 and <= 9) or 18 or 32 or 33 => r.ReadBool(),
+        >= 10 and <= 17 => r.ReadInt(),
+        19 or 20 => r.ReadFloat(),
+        31 => r.ReadVector3(),
+        _ => null,
+    };
+
+    void ApplyField(int bit, object? v)
+    {
+        switch (bit)
+        {
+            case 0: classname = (string?)v; break;
+            case 1: currentscenename = (string?)v; break;
+            case 2: block = (bool)v!; break;
+            case 3: invaderhasloaded = (bool)v!; break;
+            case 4: stealthed = (bool)v!; break;
+            case 5: ishostname = (bool)v!; break;
+            case 6: hosthasloaded = (bool)v!; break;
+            case 7: ispeacefull = (bool)v!; break;
+            case 8: disablemask = (bool)v!; break;
+            case 9: sendcorruptedsoul = (bool)v!; break;
+            case 10: networkonehanded = (int)v!; break;
+            case 11: networkoffhand = (int)v!; break;
+            case 12: networktwohanded = (int)v!; break;
+            case 13: networkdaggeronehanded = (int)v!; break;
+            case 14: networkdaggeroffhand = (int)v!; break;
+            case 15: networkshield = (int)v!; break;
+            case 16: networkshoulderenable = (int)v!; break;
+            case 17: networkbow = (int)v!; break;
+            case 18: canbreaktrees = (bool)v!; break;
+            case 19: currenthealth = (float)v!; break;
+            case 20: currentpvpsoulhealth = (float)v!; break;
+            case 21: networkweaponspritenameMain = (string?)v; break;
+            case 22: networkweaponspritenameOff = (string?)v; break;
+            case 23: networkarmorspritenameshoulder = (string?)v; break;
+            case 24: networkarmorspritenamehelm = (string?)v; break;
+            case 25: networkarmorspritenameface = (string?)v; break;
+            case 26: networkarmorspritenameboots = (string?)v; break;
+            case 27: networkarmorspritenamechest = (string?)v; break;
+            case 28: networkarmorspritenamegloves = (string?)v; break;
+            case 29: soultype = (string?)v; break;
+            case 30: steamname = (string?)v; break;
+            case 31: lastcampfirerestatlocation = (Vector3)v!; break;
+            case 32: hasastralmainhand = (bool)v!; break;
+            case 33: hasastraloffhand = (bool)v!; break;
+        }
+    }
+
+    // ---------------------------------------------------------------- caches
+
+    /// <summary>Caches the player's components and one sprite renderer per rig part; the shadow leaves the body.</summary>
+    public void chachesortingsprites()
+    {
+        thischaractersheet = GetComponent<CharacterSheet>();
+        cachedrigidbody = GetComponent<Body2D>();
+        cachedlayersorting = GetComponent<LayerSorting>();
+        cacheboxcollider = GetComponent<BoxCollider2D>();
+        chachanimator = GetComponent<Animator>();
+        cachnetworkplayercommand = GetComponent<NetworkPlayerCommandSync>();
+        allcollidersinplayer = Entity.GetComponentsInChildren<Collider2D>(includeInactive: true);
+
+        if (shadowPlayer.IsAlive())
+        {
+            shadowPlayerspriterender = shadowPlayer!.GetComponent<SpriteRenderer>();
+            shadowlocalposition = shadowPlayer.Transform.Position - Transform.Position;
+            shadowPlayer.Transform.SetParent(null, worldPositionStays: true);
+            if (shadowPlayerspriterender != null) shadowPlayerspriterender.SortingLayerName = "Blood";
+        }
+
+        rootplayerspriterender = GetComponent<SpriteRenderer>();
+        helmSpriteRenderer = RendererOf(helm);
+        faceSpriteRenderer = RendererOf(face);
+        chestSpriteRenderer = RendererOf(chest);
+        boot_01SpriteRenderer = RendererOf(boot_01);
+        boot_02SpriteRenderer = RendererOf(boot_02);
+        arms_01SpriteRenderer = RendererOf(arms_01);
+        arms_01SpriteRendererchild = FirstChildRenderer(arms_01);
+        arms_02SpriteRenderer = RendererOf(arms_02);
+        arms_02SpriteRendererchild = FirstChildRenderer(arms_02);
+        plumeSpriterender = RendererOf(plume);
+        shoulder_01SpriteRenderer = RendererOf(shoulder_01);
+        shoulder_02SpriteRenderer = RendererOf(shoulder_02);
+        capeSpriteRenderer = RendererOf(cape);
+        capeFrontSpriteRenderer = RendererOf(capeFront);
+        weapon_01SpriteRenderer = RendererOf(weapon_01);
+        weapon_02SpriteRenderer = RendererOf(weapon_02);
+        weapon_03SpriteRenderer = RendererOf(weapon_03);
+        weapon_04SpriteRenderer = RendererOf(weapon_04);
+        weapon_05SpriteRenderer = RendererOf(weapon_05);
+        weapon_06SpriteRenderer = RendererOf(weapon_06);
+        weapon_07SpriteRenderer = RendererOf(weapon_07);
+        weapon_01_enchantSpriteRenderer = RendererOf(weapon_01_enchant);
+        weapon_02_enchantSpriteRenderer = RendererOf(weapon_02_enchant);
+        weapon_03_enchantSpriteRenderer = RendererOf(weapon_03_enchant);
+        weapon_04_enchantSpriteRenderer = RendererOf(weapon_04_enchant);
+        weapon_05_enchantSpriteRenderer = RendererOf(weapon_05_enchant);
+        weapon_01_slashSpriteRenderer = RendererOf(weapon_01_slash);
+        weapon_03_slashSpriteRenderer = RendererOf(weapon_03_slash);
+        weapon_01slashspriterender = RendererOf(weapon_01?.Transform.Find("slash")?.Entity);
+        weapon_03slashspriterender = RendererOf(weapon_03?.Transform.Find("slash")?.Entity);
+        spin_attackobjectspriterender = RendererOf(Transform.Find("spin_attack")?.Entity);
+        shieldorbookaurachacherender = RendererOf(shieldorbookaura);
+        spinboxspriterender = RendererOf(spinbox);
+        spinboxoffspriterender = RendererOf(spinboxoff);
+        spinboxcirclecolldier = spinbox.IsAlive() ? spinbox!.GetComponent<CircleCollider2D>() : null;
+        blockcollisionboxcollider = blockcollision.IsAlive() ? blockcollision!.GetComponent<BoxCollider2D>() : null;
+        var arrow = weapon_07?.Transform.Find("arrow_0")?.Entity;
+        arrowRenderer = RendererOf(arrow);
+        arrowgroup = arrow?.GetComponent<SortingGroup>();
+
+        if (IsHostsOwnPlayer && chachanimator != null) chachanimator.Enabled = false;
+    }
+
+    static SpriteRenderer? RendererOf(Entity? e) => e.IsAlive() ? e!.GetComponent<SpriteRenderer>() : null;
+
+    static SpriteRenderer? FirstChildRenderer(Entity? e) =>
+        e.IsAlive() && e!.Transform.ChildCount > 0 ? e.Transform.GetChild(0).Entity.GetComponent<SpriteRenderer>() : null;
+
+    public void currentdamage()
+    {
+        damage = (thischaractersheet?.damage ?? 0) + 1;
+        offdamage = (thischaractersheet?.offdamage ?? 0) + 1;
+    }
+
+    // ---------------------------------------------------------------- routines the first frame starts
+
+    public IEnumerator disableMaskInteraction()
+    {
+        yield return new WaitSeconds(5);
+        if (!IsLocalCopy) yield return new WaitSeconds(30);
+        foreach (var r in allspriterenderers) if (r.IsAlive()) r.MaskInteraction = MaskInteraction.None;
+        if (shadowPlayerspriterender != null) shadowPlayerspriterender.MaskInteraction = MaskInteraction.None;
+    }
+
+    public IEnumerator soultypesetting() { yield break; }
+    public IEnumerator setspritesthatcanbefrozen()
+    {
+        yield return new WaitSeconds(0.5f);
+        allspritestofreeze.Clear();
+        foreach (var r in allspriterenderers)
+            if (r.IsAlive() && !Contains(r.Entity.Name, "afterimage") && r.SharedMaterial?.Name.StartsWith("charactersRed", StringComparison.Ordinal) == true)
+                allspritestofreeze.Add(r);
+        if (rootplayerspriterender != null && !allspritestofreeze.Contains(rootplayerspriterender)) allspritestofreeze.Add(rootplayerspriterender);
+    }
+    public IEnumerator setuponlinehealthbars() { yield break; }
+    public IEnumerator addonlineplayers()
+    {
+        Entity? local;
+        while ((local = Entity.Find("player")) == null) yield return null;
+        if (local.GetComponent<Controls>() is { } owner && !owner.onlineplayers.Contains(Entity)) owner.onlineplayers.Add(Entity);
+    }
+    public IEnumerator portalcreation() { yield break; }
+    public IEnumerator DungeonStart() { yield break; }
+    public IEnumerator bonfireinitialpostion() => screenfadeoutfunction();
+    public IEnumerator musiczonechecker() { yield break; }
+
+    /// <summary>The arrival: one frame of black, then bodies and physics on, the player free, the screen shown.</summary>
+    public IEnumerator screenfadeoutfunction()
+    {
+        yield return null;
+        foreach (var b in allrigidbodies) if (b.IsAlive()) b.Simulated = true;
+        if (parenttileenablercomposite?.GetComponent<Body2D>() is { } enablerBody) enablerBody.Simulated = true;
+        FramePlatform.PhysicsAutoSimulation = true;
+        cantmove = false;
+        screenhasloaded = true;
+        if (chachanimator != null) chachanimator.Enabled = true;
+        World.GetSystem<AudioSystem>().Mixer.SetFloat("Sounds", SoundManager.VolumeToDecibels(Preferences.GetFloat("soundvolume", 1)));
+        if (fadeout?.GetComponent<Image>() is { } img) img.Color = img.Color.WithAlpha(0);
+        GameObjectNamePool.Instance?.cleardictionary();
+    }
+
+    // ---------------------------------------------------------------- HUD numbers
+
+    public void healthbar() { }
+
+    public void staminabarcalc()
+    {
+        if (stamina > maxstamina) stamina = maxstamina;
+    }
+
+    public void newexpsystem() { }
+    public void popuptextregen() { }
+    public void onlineotherplayerhealthbar() { }
+    public void onlinepeaceandinvadefunction() { }
+    public void guildhalldeath() => SetBoolParam("death", true);
+    public void CorrectedGameover() { }
+    public void weaponMaterialBlockAssign() { }
+    public void disablecalloutsbuttons() => isconnectedtonpc = false;
+
+    // ---------------------------------------------------------------- draw order by facing
+
+    /// <summary>Draw order of each rig part inside the player's sorting group, by facing: what is behind the
+    /// body seen from that side draws first.</summary>
+    public static int PartOrder(string part, string? facing)
+    {
+        bool up = facing == "up", left = facing == "left", right = facing == "right";
+        return part switch
+        {
+            "cape" => up ? 12 : 0,
+            "body" => 2,
+            "boots" => 3,
+            "chest" => 4,
+            "face" => 5,
+            "shoulder" => 6,
+            "helm" => 7,
+            "plume" => up ? 13 : 8,
+            "capeFront" => up ? -1 : 9,
+            "mainArm" => up || left ? 1 : 10,
+            "mainWeapon" => up || left ? 0 : 11,
+            "offArm" => up || right ? 1 : 10,
+            "offWeapon" => up || right ? 0 : 11,
+            _ => 2,
+        };
+    }
+
+    public void sortingFunction()
+    {
+        string f = oldDir;
+        SetOrder(rootplayerspriterender, PartOrder("body", f));
+        SetOrder(capeSpriteRenderer, PartOrder("cape", f));
+        SetOrder(capeFrontSpriteRenderer, PartOrder("capeFront", f));
+        SetOrder(boot_01SpriteRenderer, PartOrder("boots", f));
+        SetOrder(boot_02SpriteRenderer, PartOrder("boots", f));
+        SetOrder(chestSpriteRenderer, PartOrder("chest", f));
+        SetOrder(faceSpriteRenderer, PartOrder("face", f));
+        SetOrder(shoulder_01SpriteRenderer, PartOrder("shoulder", f));
+        SetOrder(shoulder_02SpriteRenderer, PartOrder("shoulder", f));
+        SetOrder(helmSpriteRenderer, PartOrder("helm", f));
+        SetOrder(plumeSpriterender, PartOrder("plume", f));
+        SetOrder(arms_01SpriteRenderer, PartOrder("mainArm", f));
+        SetOrder(arms_01SpriteRendererchild, PartOrder("mainArm", f));
+        SetOrder(arms_02SpriteRenderer, PartOrder("offArm", f));
+        SetOrder(arms_02SpriteRendererchild, PartOrder("offArm", f));
+        foreach (var r in new[] { weapon_01SpriteRenderer, weapon_03SpriteRenderer, weapon_04SpriteRenderer, weapon_07SpriteRenderer })
+            SetOrder(r, PartOrder("mainWeapon", f));
+        foreach (var r in new[] { weapon_02SpriteRenderer, weapon_05SpriteRenderer, weapon_06SpriteRenderer })
+            SetOrder(r, PartOrder("offWeapon", f));
+    }
+
+    static void SetOrder(SpriteRenderer? r, int order)
+    {
+        if (r != null && r.SortingOrder != order) r.SortingOrder = order;
+    }
+
+    // ---------------------------------------------------------------- the respawn point from the host
+
+    public void Rpc_LastBonfireLocation(Vector3 point)
+    {
+        using var w = NetworkWriterPool.Get();
+        w.WriteVector3(point);
+        SendRpc(nameof(Rpc_LastBonfireLocation), w);
+    }
+
+    void Rpc_LastBonfireLocation_Body(Vector3 point) => lastcampfirerestatlocation = point;
+}
