@@ -7,4 +7,6 @@ public class Horse : Component
 {
     /// <summary>The rider.</summary>
     public Entity? player;
+    /// <summary>The horse's speed.</summary>
+    public float velocity;
 }

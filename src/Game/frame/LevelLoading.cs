@@ -304,7 +304,7 @@ public class LevelLoading : NetworkBehaviour
         {
             SaveManager.Saveint("firsttimeleavingbossroom" + area + Slot, 1);
             var local = FrameServices.LocalPlayer?.GetComponent<Controls>();
-            if (local != null) local.hasleftbossroom = true;
+            if (local != null) Controls.hasleftbossroom = true;
         }
     }
 
@@ -661,7 +661,7 @@ public class LevelLoading : NetworkBehaviour
             fade.Entity.SetActive(false);
         }
         controls.beganloading = false;
-        if (IsHost && local) controls.hasleftbossroom = false;
+        if (IsHost && local) Controls.hasleftbossroom = false;
     }
 
     IEnumerator Finish(Controls controls)

@@ -10,11 +10,16 @@ public class PlayerStats : Component
     public bool inventoryon;
     /// <summary>The minimap display.</summary>
     public Entity? minimap;
+    /// <summary>The ground-item comparison panel.</summary>
+    public Entity? groundstatcompare;
     /// <summary>The worn item strings; slot 3 the main hand, slot 5 the off hand.</summary>
     public string?[] paperdolllist = new string?[20];
 
     /// <summary>Recomputes the local player's stat block.</summary>
     public void paperdollstatmanagement() { }
+
+    /// <summary>Derives the weapon visuals from the equipped items.</summary>
+    public void slashcolor() { }
 
     protected override void Created() => Instance = this;
 

@@ -491,7 +491,7 @@ public partial class Controls
         var globals = Globals.instance;
         if (globals != null && playeramount != globals.amountofonlineplayer)
         {
-            PlayerStats.paperdollstatmanagement();
+            PlayerStats.Instance?.paperdollstatmanagement();
             playeramount = NetworkManagerObject()?.PlayerCount ?? globals.amountofonlineplayer;
             if (IsHostPeer && horse.IsAlive()) StartRoutine(startonhorse());
         }

@@ -69,7 +69,7 @@ public partial class Controls
 
     void FadeHidesNamesAndGlowsCharge()
     {
-        disableallonlinenames = fadeout.IsAlive() && fadeout!.GetComponent<Image>() is { } img && img.Color.A > 0.5f;
+        disableallonlinenames = fadeout.IsAlive() && fadeout!.Color.A > 0.5f;
         if (!stealthed && (chargeamount > 0 || charged)) weaponMaterialBlockAssign();
     }
 

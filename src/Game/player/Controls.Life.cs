@@ -242,11 +242,14 @@ public partial class Controls
         screenhasloaded = true;
         if (chachanimator != null) chachanimator.Enabled = true;
         World.GetSystem<AudioSystem>().Mixer.SetFloat("Sounds", SoundManager.VolumeToDecibels(Preferences.GetFloat("soundvolume", 1)));
-        if (fadeout?.GetComponent<Image>() is { } img) img.Color = img.Color.WithAlpha(0);
+        if (fadeout.IsAlive()) fadeout!.Color = fadeout.Color.WithAlpha(0);
         GameObjectNamePool.Instance?.cleardictionary();
     }
 
     // ---------------------------------------------------------------- HUD numbers
+
+    /// <summary>Shows the area banner of the player's area.</summary>
+    public void dungeonentrancetext() { }
 
     public void healthbar() { }
 

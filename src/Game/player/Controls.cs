@@ -209,6 +209,8 @@ public partial class Controls : NetworkBehaviour
     public bool isconnectedtocampfire, isconnectedtonpc;
     public float timerforweaponswap;
     bool bonfirestart = true;
+    public bool disaplayleveltext;
+    public Vector3 prevoiousOverworldPosition;
     public int counter = -1;
 
     // ------------------------------------------------------------------ rune-class flags
@@ -246,7 +248,7 @@ public partial class Controls : NetworkBehaviour
     public Entity? inventory;
     public Entity? textbox;
     Entity? yheadbutton;
-    public Entity? fadeout;
+    public Image? fadeout;
     public Entity? expbar;
     public Entity? bloodbar, whitebar, pvpsoulhealthbar, magicbar;
     Entity? blackcointext, keyamounttext, leveldifficultyuitext;
@@ -266,23 +268,21 @@ public partial class Controls : NetworkBehaviour
     public Collider2D[] allcollidersinplayer = Array.Empty<Collider2D>();
     public SpriteRenderer? shadowPlayerspriterender;
     public SpriteRenderer? rootplayerspriterender;
-    SpriteRenderer? helmSpriteRenderer, faceSpriteRenderer;
+    public SpriteRenderer? helmSpriteRenderer, faceSpriteRenderer;
     public SpriteRenderer? chestSpriteRenderer;
-    SpriteRenderer? boot_01SpriteRenderer, boot_02SpriteRenderer, arms_01SpriteRenderer, arms_01SpriteRendererchild, arms_02SpriteRenderer,
+    public SpriteRenderer? boot_01SpriteRenderer, boot_02SpriteRenderer, arms_01SpriteRenderer, arms_01SpriteRendererchild, arms_02SpriteRenderer,
         arms_02SpriteRendererchild, plumeSpriterender, shoulder_01SpriteRenderer, shoulder_02SpriteRenderer, capeSpriteRenderer,
         capeFrontSpriteRenderer;
-    public SpriteRenderer? weapon_01SpriteRenderer;
-    SpriteRenderer? weapon_02SpriteRenderer, weapon_03SpriteRenderer, weapon_04SpriteRenderer, weapon_05SpriteRenderer;
-    public SpriteRenderer? weapon_06SpriteRenderer;
-    SpriteRenderer? weapon_07SpriteRenderer;
-    SpriteRenderer? weapon_01_enchantSpriteRenderer, weapon_02_enchantSpriteRenderer, weapon_03_enchantSpriteRenderer,
+    public SpriteRenderer? weapon_01SpriteRenderer, weapon_02SpriteRenderer, weapon_03SpriteRenderer, weapon_04SpriteRenderer,
+        weapon_05SpriteRenderer, weapon_06SpriteRenderer, weapon_07SpriteRenderer;
+    public SpriteRenderer? weapon_01_enchantSpriteRenderer, weapon_02_enchantSpriteRenderer, weapon_03_enchantSpriteRenderer,
         weapon_04_enchantSpriteRenderer, weapon_05_enchantSpriteRenderer;
-    SpriteRenderer? weapon_01_slashSpriteRenderer, weapon_03_slashSpriteRenderer, weapon_01slashspriterender, weapon_03slashspriterender;
-    SpriteRenderer? spin_attackobjectspriterender, shieldorbookaurachacherender, spinboxspriterender, spinboxoffspriterender;
-    CircleCollider2D? spinboxcirclecolldier;
-    BoxCollider2D? blockcollisionboxcollider;
-    SpriteRenderer? arrowRenderer;
-    SortingGroup? arrowgroup;
+    public SpriteRenderer? weapon_01_slashSpriteRenderer, weapon_03_slashSpriteRenderer, weapon_01slashspriterender, weapon_03slashspriterender;
+    public SpriteRenderer? spin_attackobjectspriterender, shieldorbookaurachacherender, spinboxspriterender, spinboxoffspriterender;
+    public CircleCollider2D? spinboxcirclecolldier;
+    public BoxCollider2D? blockcollisionboxcollider;
+    public SpriteRenderer? arrowRenderer;
+    public SortingGroup? arrowgroup;
 
     // ------------------------------------------------------------------ sprite sets
     public Sprite[]? helmsprite, facesprite, weaponsprite, weaponsprite2, weaponsprite3, chestsprite, capesprite, plumesprite, bootsprites,
@@ -595,7 +595,7 @@ public partial class Controls : NetworkBehaviour
         FindHud();
         if (cachedrigidbody != null) cachedrigidbody.Velocity = Vector2.Zero;
         if (chachanimator != null) chachanimator.LogWarnings = false;
-        Show(fadeout, true);
+        fadeout?.Entity.SetActive(true);
 
         health = thischaractersheet?.health ?? health;
         stamina = thischaractersheet?.stamina ?? stamina;
@@ -643,7 +643,7 @@ public partial class Controls : NetworkBehaviour
         var area = FindUnder(_canvas, "AreaText");
         textbox = area != null && area.Transform.ChildCount > 0 ? area.Transform.GetChild(0).Entity : null;
         yheadbutton = Transform.Find("yButton")?.Entity;
-        fadeout = FindUnder(_canvasLoader, "fadeout");
+        fadeout = FindUnder(_canvasLoader, "fadeout")?.GetComponent<Image>();
         var expBg = FindUnder(_canvas, "exp_bar_bg");
         expbar = expBg != null && expBg.Transform.ChildCount > 0 ? expBg.Transform.GetChild(0).Entity : null;
         var bars = FindUnder(_canvas, "blood_bar_mask");

@@ -16,6 +16,18 @@ public class SmoothCamera2D : Component
     public Camera? canvascamera;
     /// <summary>Seconds of camera shake left.</summary>
     public float shaketimer;
+    /// <summary>The following camera itself.</summary>
+    public Camera? cachcamera;
+    public bool isindungeontile, isinfilltile;
+
+    /// <summary>The camera's view rectangle as bounds.</summary>
+    public Bounds OrthographicBounds()
+    {
+        var cam = cachcamera ?? GetComponent<Camera>();
+        if (cam == null) return new Bounds(Transform.Position, Vector3.Zero);
+        float h = cam.OrthographicSize * 2, w = h * cam.Aspect;
+        return new Bounds(cam.Transform.Position, new Vector3(w, h, 0));
+    }
 
     protected override void Created() => Instance = this;
 }

@@ -17,6 +17,12 @@ public class CharacterSheet : NetworkBehaviour
     public int offdamage { get => _offdamage; set => SetSyncVar(ref _offdamage, value, 2); }
     /// <summary>Chances in percent that a hit on the player starts the blessing or the berserk buff.</summary>
     public int bless, berserk;
+    /// <summary>Maximum health, constitution and maximum soul health.</summary>
+    public int health = 100, con, pvpsoulhealthmax = 100;
+    /// <summary>The stamina pool and its stored maximum.</summary>
+    public float stamina = 10, storagestamina = 10;
+    /// <summary>The base movement speed in world units per second.</summary>
+    public int runspeed = 80;
 
     public override bool SerializeSyncVars(NetworkWriter w, bool initial)
     {

@@ -11,4 +11,6 @@ public class MouseControls : Component
     public static bool startattacking;
     /// <summary>The facing the pointer asks for: "up", "down", "left" or "right".</summary>
     public static string direction = "down";
+    /// <summary>The attack box holds the player in place.</summary>
+    public static bool forcenomovement;
 }

@@ -46,10 +46,11 @@ public sealed class PassageTests : IDisposable
     Entity Player(Vector3 at)
     {
         var player = new Entity("player") { Tag = "Player" };
-        player.Transform.Position = at;
         player.AddComponent<SubScene>().debugcurrentscene = "Overworld_Random";
         _body = player.AddComponent<BoxCollider2D>();
         _controls = player.AddComponent<Controls>();
+        // after the creation step, which puts a new player at its area's start
+        player.Transform.Position = at;
         _controls.fadeout = _fade;
         _controls.currenthealth = 80f;
         return player;

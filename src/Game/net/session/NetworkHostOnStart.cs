@@ -10,4 +10,7 @@ public class NetworkHostOnStart : Component
     public bool forcecreatejoinguildhall;
 
     public void destroyandroidmatch() { }
+
+    /// <summary>Returns this peer to hosting its own world.</summary>
+    public System.Collections.IEnumerator waittimerforcreatehost() { yield break; }
 }

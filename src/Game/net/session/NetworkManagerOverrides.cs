@@ -9,6 +9,8 @@ public class NetworkManagerOverrides : NetworkManager
     public Entity? networkhostonstart;
     /// <summary>The host-start object.</summary>
     public static Entity? networkhostonstartrefernece;
+    /// <summary>Every player object: each adds itself on its first frame and leaves in its teardown.</summary>
+    public List<Entity> players = new();
 
     /// <summary>Every peer of the session loads the named scene; with no session running, only this one.</summary>
     public override void ServerChangeScene(string sceneName)

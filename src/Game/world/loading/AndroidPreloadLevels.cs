@@ -13,6 +13,10 @@ public class AndroidPreloadLevels : Component
     public Entity? Droppeditem_;
     /// <summary>Shown over the player when a charge completes, and the blessing and berserk icons.</summary>
     public Sprite? crownsprite, blesssprite, berserkprite;
+    /// <summary>The shared character material.</summary>
+    public Material? Charactersred;
+    /// <summary>The pop-up text template.</summary>
+    public Entity? newpopuptext;
 
     protected override void Created()
     {
