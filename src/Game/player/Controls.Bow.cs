@@ -56,7 +56,8 @@ public partial class Controls
         }
         else if (held || (useadvanceclickingmousecontrols && Input.Mouse.IsHeld(MouseButton.Left)))
         {
-            if (stamina < BowStaminaNeeded) stamina += BowRefillPerSecond * dt;
+            // refilling only below 6 could stop at exactly 6, which fires nothing, at a steady frame rate
+            if (stamina <= BowStaminaNeeded) stamina += BowRefillPerSecond * dt;
             if (stamina > BowStaminaNeeded)
             {
                 stamFullRegenTimer = 0;

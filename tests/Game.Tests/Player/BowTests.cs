@@ -1,3 +1,4 @@
+using Engine;
 using System.Numerics;
 using Game;
 
@@ -25,4 +26,103 @@ public class BowTests
     [InlineData(false, 6)]
     [InlineData(true, 3)]
     public void Arrow_cost_halves_for_archers(bool archer, float cost) => Assert.Equal(cost, Controls.ArrowStaminaCost(archer));
+}
+
+public sealed class BowFireTests : AttackTestBase
+{
+    static int Arrows() => World.FindComponents<MagicBolt>().Count(b => !b.Entity.IsTemplate && b.magicType == 12);
+
+    Controls Archer(float stamina, bool archer = false)
+    {
+        var p = AttackRig.Spawn("Bow_01");
+        p.stamina = stamina;
+        p.archer = archer;
+        Game.Tick();
+        return p;
+    }
+
+    [Theory]
+    [InlineData(6f, false, 0, 6f)]
+    [InlineData(6.5f, false, 1, 0.5f)]
+    [InlineData(6.5f, true, 1, 3.5f)]
+    public void A_tap_fires_only_above_six_stamina(float stamina, bool archer, int arrows, float left)
+    {
+        var p = Archer(stamina, archer);
+        Hold(Key.Space);
+        Assert.Equal(arrows, Arrows());
+        if (arrows == 0) Assert.Equal(stamina, p.stamina);
+        else Assert.Equal(left, p.stamina, 3);
+    }
+
+    [Fact]
+    public void Two_taps_within_the_cooldown_fire_one_arrow()
+    {
+        var p = Archer(30);
+        Tap(Key.Space);
+        Tap(Key.Space);   // two frames later: inside 0.14 s
+        Assert.Equal(1, Arrows());
+        Game.TickSeconds(0.15f);
+        Tap(Key.Space);
+        Assert.Equal(2, Arrows());
+    }
+
+    [Fact]
+    public void Holding_with_an_empty_bar_refills_and_fires_every_three_tenths()
+    {
+        var p = Archer(0);
+        Hold(Key.Space);   // the tap finds no stamina
+        Game.TickSeconds(0.3f);
+        Assert.Equal(0, Arrows());
+        Game.TickSeconds(0.2f);
+        Assert.Equal(1, Arrows());
+        // each arrow costs 6, refilled in a tenth of a second, then the 0.3 s wait
+        Game.TickSeconds(1.2f);
+        Assert.InRange(Arrows(), 3, 4);
+        Let(Key.Space);
+        Assert.Equal(Controls.BowHeldInterval, p.TimeForArrow);
+    }
+
+    [Fact]
+    public void After_a_shot_the_string_stays_empty_for_ten_late_frames()
+    {
+        var p = Archer(30);
+        Tap(Key.Space);
+        Assert.False(p.arrowRenderer!.Enabled);
+        Game.Tick(8);
+        Assert.False(p.arrowRenderer.Enabled);
+        Assert.Equal(new Vector3(3.8f, 0, 192), p.arrowRenderer.Transform.LocalPosition);
+        Game.Tick(2);
+        Assert.True(p.arrowRenderer.Enabled);
+        Game.Tick(20);
+        Assert.True(p.arrowRenderer.Transform.LocalPosition.X >= 5.4f);
+    }
+
+    [Fact]
+    public void A_put_away_bow_hides_the_string_arrow_and_no_bow_hides_the_quiver()
+    {
+        var p = Archer(30);
+        Game.Tick(20);
+        Assert.True(p.arrowRenderer!.Enabled);
+        p.weapon_07SpriteRenderer!.Enabled = false;
+        Game.Tick();
+        Assert.False(p.arrowRenderer.Enabled);
+        Assert.True(p.Quiver!.ActiveSelf);
+        AttackRig.Equip(p, "Sword_01");
+        Game.Tick();
+        Assert.False(p.Quiver.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("up", 1f)]
+    [InlineData("left", -1f)]
+    public void The_drawing_hand_flips_except_facing_up(string facing, float scaleX)
+    {
+        var p = Archer(30);
+        p.faceing = facing;
+        Game.Tick(2);
+        Assert.Equal(scaleX, p.arms_01!.Transform.GetChild(0).LocalScale.X);
+        Assert.Equal(BowPlacementFor(facing).BowPosition, p.weapon_07!.Transform.LocalPosition);
+    }
+
+    static Controls.BowPlacement BowPlacementFor(string f) => Controls.BowPlacementFor(f)!.Value;
 }

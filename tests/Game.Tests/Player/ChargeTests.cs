@@ -1,3 +1,4 @@
+using Engine;
 using Game;
 
 namespace Game.Tests.Player;
@@ -43,4 +44,185 @@ public class ChargeTests
     [InlineData("Staff", 6, 6)]     // no row matches: keeps its type
     public void Staff_orb_magic_type(string name, int current, int expected) =>
         Assert.Equal(expected, Controls.StaffOrbMagicType(name, current));
+}
+
+public sealed class ChargeBehaviourTests : AttackTestBase
+{
+    [Fact]
+    public void Holding_attack_with_four_stamina_or_less_builds_no_charge()
+    {
+        var p = AttackRig.Spawn("Sword_01");
+        p.stamina = 4;
+        Hold(Key.Space);
+        Game.Tick(60);
+        Assert.Equal(0, p.chargeamount);
+        Assert.False(p.charged);
+    }
+
+    [Theory]
+    [InlineData("Great_Sword_02", "", 6, false)]
+    [InlineData("Sword_01", "Sword_03", 4, false)]
+    [InlineData("Dagger_01", "", 6, true)]
+    public void A_full_charge_after_about_forty_frames_pays_its_stamina(string main, string off, float cost, bool stealth)
+    {
+        var p = AttackRig.Spawn(main, off);
+        p.stamina = 20;
+        Hold(Key.Space);
+        Game.Tick(38);
+        Assert.False(p.charged);
+        Game.Tick(3);
+        Assert.True(p.charged);
+        Assert.Equal(20 - cost, p.stamina, 3);
+        Assert.True(p.chachanimator!.GetBool("crown"));
+        Assert.Equal(stealth, p.stealthed);
+        Assert.True(p.weapon_01SpriteRenderer!.Material.GetFloat("_RedFlash") > 0);
+    }
+
+    [Fact]
+    public void Letting_go_before_the_full_charge_drops_the_level_and_the_pulse()
+    {
+        var p = AttackRig.Spawn("Sword_01");
+        p.stamina = 20;
+        Hold(Key.Space);
+        Game.Tick(36);
+        Assert.InRange(p.chargeamount, 1.7f, 1.99f);
+        Let(Key.Space);
+        Assert.Equal(0, p.chargeamount);
+        Assert.Equal(0, p.weapon_01SpriteRenderer!.Material.GetFloat("_RedFlash"));
+    }
+
+    [Theory]
+    [InlineData("Sword_01", 35)]
+    [InlineData("Great_Axe_01", 35)]
+    [InlineData("Dagger_01", 10)]
+    public void A_charged_release_spins_for_its_timer(string weapon, int steps)
+    {
+        var p = AttackRig.Spawn(weapon);
+        p.charged = true;
+        p.stealthed = false;
+        p.faceing = "down";
+        Game.Tick();
+        Hold(Key.Space);
+        Assert.True(p.chachanimator!.GetBool("spin"));
+        Assert.Equal(weapon.Contains("Dagger") ? 0.1f : 0.4f, p.spinTimer);
+        // one physics step of 0.02 s per frame from here
+        int n = 0;
+        while (p.chachanimator.GetBool("spin") && n < 100) { World.Tick(Time.FixedDeltaTime); n++; }
+        Assert.Equal(steps, n);
+        Assert.Equal(0, p.spinTimer);
+        Assert.False(p.chachanimator.GetBool("spin_off"));
+    }
+
+    [Fact]
+    public void A_spin_started_in_stealth_with_a_dagger_sets_no_spin_flag_but_a_loreweaver_with_a_blade_spins()
+    {
+        var p = AttackRig.Spawn("Dagger_01");
+        p.charged = true;
+        p.stealthed = true;
+        Assert.True(p.spinattackstart());
+        Assert.Equal(0.1f, p.spinTimer);
+        Assert.False(p.chachanimator!.GetBool("spin"));
+
+        AttackRig.Equip(p, "Blade_02");
+        p.loreweaver = true;
+        p.stealthed = true;
+        p.spinattackstart();
+        Assert.True(p.chachanimator.GetBool("spin"));
+    }
+
+    [Fact]
+    public void A_spin_after_a_run_charge_fires_the_staff_and_ends_the_run_charge()
+    {
+        var p = AttackRig.Spawn("Staff_03");
+        p.charged = true;
+        p.isruncharge = true;
+        p.spinattackstart();
+        Assert.False(p.isruncharge);
+        Assert.Single(Bolts());
+    }
+
+    static List<MagicBolt> Bolts() => World.FindComponents<MagicBolt>().Where(b => !b.Entity.IsTemplate).ToList();
+
+    [Theory]
+    [InlineData("Great_Sword_01", 32)]
+    [InlineData("Dagger_01", 16)]
+    [InlineData("Sword_01", 24)]
+    public void Spin_box_radius_follows_the_weapon(string weapon, float radius)
+    {
+        var p = AttackRig.Spawn(weapon);
+        p.spinboxsettings();
+        Assert.Equal(radius, p.spinboxcirclecolldier!.Radius);
+    }
+
+    [Fact]
+    public void In_box_mode_the_spin_boxes_are_live_while_the_spin_runs()
+    {
+        MakeGlobals(boxMode: true);
+        var p = AttackRig.Spawn("Sword_01", "Axe_02");
+        p.spinboxsettings();
+        Assert.False(p.spinbox!.ActiveSelf);
+        p.chachanimator!.SetBool("spin", true);
+        p.chachanimator.SetBool("spin_off", true);
+        p.spinboxsettings();
+        Assert.True(p.spinbox.ActiveSelf);
+        Assert.True(p.spinboxoff!.ActiveSelf);
+        Assert.Equal("weapon_01", p.spinbox.Name);
+        Assert.Equal("weapon_02", p.spinboxoff.Name);
+        Assert.False(p.weapon_01!.GetComponent<Body2D>()!.Simulated);
+        p.chachanimator.SetBool("spin", false);
+        p.spinboxsettings();
+        Assert.False(p.spinbox.ActiveSelf);
+    }
+
+    [Fact]
+    public void In_weapon_mode_the_spin_boxes_stay_off()
+    {
+        MakeGlobals(boxMode: false);
+        var p = AttackRig.Spawn("Sword_01");
+        p.chachanimator!.SetBool("spin", true);
+        p.spinboxsettings();
+        Assert.False(p.spinbox!.ActiveSelf);
+        Assert.True(p.weapon_01!.GetComponent<Body2D>()!.Simulated);
+    }
+
+    [Fact]
+    public void Blocking_follows_the_block_input_but_not_with_a_bow_or_while_attacking()
+    {
+        var p = AttackRig.Spawn("Sword_01");
+        Hold(Key.B);
+        Assert.True(p.block);
+        p.attack = true;
+        Game.Tick();
+        Assert.False(p.block);
+        p.attack = false;
+        p.stamina = 1;
+        Game.Tick();
+        Assert.False(p.block);   // exactly 1 leaves it as it was
+        p.stamina = 5;
+        Game.Tick();
+        Assert.True(p.block);
+        AttackRig.Equip(p, "Bow_01");
+        Let(Key.B);
+        Assert.False(p.block);
+        Hold(Key.B);
+        p.block = true;
+        p.blockingfunction();
+        Assert.True(p.block);      // the block check leaves it; the bow step is what drops it
+        Game.Tick();
+        Assert.False(p.block);
+    }
+
+    [Fact]
+    public void Spin_facing_events_commit_the_facing_and_the_body_sprites()
+    {
+        var p = AttackRig.Spawn("Sword_01");
+        p.helmsprite = Enumerable.Range(0, 4).Select(i => AttackRig.MakeSprite("helm_" + i)).ToArray();
+        p.capesprite = Enumerable.Range(0, 4).Select(i => AttackRig.MakeSprite("cape_" + i)).ToArray();
+        p.spinleft();
+        Assert.Equal("left", p.oldDir);
+        Assert.True(p.chachanimator!.GetBool("left"));
+        Assert.False(p.chachanimator.GetBool("down"));
+        Assert.Equal("helm_2", p.helmSpriteRenderer!.Sprite!.Name);
+        Assert.Equal("cape_3", p.capeSpriteRenderer!.Sprite!.Name);
+    }
 }
