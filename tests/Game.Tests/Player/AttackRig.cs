@@ -40,6 +40,7 @@ public static class AttackRig
         var root = Entity.CreateTemplate("player");
         if (withIdentity) root.AddComponent<NetworkIdentity>();
         var controls = root.AddComponent<Controls>();
+        if (withIdentity) root.AddComponent<CharacterSheet>();
         controls.Enabled = false;
         root.AddComponent<AttackDriver>();
         var body = root.AddComponent<Body2D>();
@@ -198,6 +199,7 @@ public sealed class AttackDriver : Component
     protected override void Frame()
     {
         var c = Player;
+        if (c.chachanimator == null) return;   // not wired yet
         c.runshirldormagiconeframe = false;
         if (c.timerforfastattacks >= 0) c.timerforfastattacks -= Time.DeltaTime;
         var a = Globals.characterActions;
@@ -218,12 +220,13 @@ public sealed class AttackDriver : Component
 
     protected override void PhysicsStep()
     {
-        if (IsOwn) Player.spintimerstep();
+        if (IsOwn && Player.chachanimator != null) Player.spintimerstep();
     }
 
     protected override void LateFrame()
     {
         var c = Player;
+        if (c.chachanimator == null) return;
         c.spinboxsettings();
         c.bowpositioning();
         c.arrowactivationfunction();
