@@ -8,5 +8,7 @@ public static class GameContent
         FrameTemplates.Register();
         FrameMenus.Register();
         FrameLoadingContent.Register();
+        PlayerTemplate.Register();
+        PlaygroundScene.Register();
     }
 }

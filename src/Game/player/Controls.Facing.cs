@@ -212,4 +212,57 @@ public partial class Controls
         if (Contains(area, "Dungeon")) return new Vector2(MathF.Max(screenWidth, bounds.Size.X), MathF.Max(screenHeight, bounds.Size.Y));
         return new Vector2(screenWidth * 1.5f, screenHeight * 1.6f);
     }
+
+    // ---------------------------------------------------------------- the look of each facing (clip events)
+
+    /// <summary>The entry of a body-part sheet for a facing: 0 down, 1 right, 2 left, 3 up.</summary>
+    public static int FacingEntry(string? facing) => facing switch { "right" => 1, "left" => 2, "up" => 3, _ => 0 };
+
+    public void showfacingdown() => ShowFacingSprites("down");
+    public void showfacingright() => ShowFacingSprites("right");
+    public void showfacingleft() => ShowFacingSprites("left");
+    public void showfacingup() => ShowFacingSprites("up");
+    /// <summary>Drawn or sheathed weapons and worn gear again for the committed facing.</summary>
+    public void showgear() => ShowFacingSprites(oldDir);
+
+    /// <summary>Where the main arm's shoulder sits for a facing; the off arm mirrors x. Seen from the side the
+    /// arms close in on the body, the far one behind it.</summary>
+    public static float ShoulderX(string? facing) => facing switch { "down" => -5, "up" => 5, "right" => 1, "left" => -1, _ => -5 };
+
+    void ShowFacingSprites(string facing)
+    {
+        int entry = FacingEntry(facing);
+        ShowSheetEntry(helmSpriteRenderer, helmsprite, entry);
+        ShowSheetEntry(faceSpriteRenderer, facesprite, entry);
+        ShowSheetEntry(chestSpriteRenderer, chestsprite, entry);
+        ShowSheetEntry(capeSpriteRenderer, capesprite, entry);
+        int boots = facing == "up" ? 1 : 0;
+        ShowSheetEntry(boot_01SpriteRenderer, bootsprites, boots);
+        ShowSheetEntry(boot_02SpriteRenderer, bootsprites, boots);
+
+        int drawn = sheath ? 1 : 0;
+        foreach (var r in new[] { weapon_01SpriteRenderer, weapon_04SpriteRenderer, weapon_07SpriteRenderer })
+            ShowSheetEntry(r, weaponsprite, drawn);
+        foreach (var r in new[] { weapon_02SpriteRenderer, weapon_05SpriteRenderer, weapon_06SpriteRenderer })
+            ShowSheetEntry(r, weaponsprite2, drawn);
+        ShowSheetEntry(weapon_03SpriteRenderer, weaponsprite3, drawn);
+
+        float x = ShoulderX(facing);
+        PlaceShoulder(arms_01, x);
+        PlaceShoulder(arms_02, -x);
+    }
+
+    /// <summary>Shows an entry of a sheet, or its last one when the sheet is shorter.</summary>
+    static void ShowSheetEntry(SpriteRenderer? r, Sprite[]? sheet, int entry)
+    {
+        if (r == null || sheet == null || sheet.Length == 0) return;
+        r.Sprite = sheet[Math.Min(entry, sheet.Length - 1)];
+    }
+
+    static void PlaceShoulder(Entity? arm, float x)
+    {
+        if (!arm.IsAlive()) return;
+        var p = arm!.Transform.LocalPosition;
+        if (p.X != x) arm.Transform.LocalPosition = new Vector3(x, p.Y, p.Z);
+    }
 }

@@ -517,6 +517,7 @@ public partial class Controls : NetworkBehaviour
         {
             var target = new RenderTexture(256, 256, depthBits: 0);
             cameraChild.TargetTexture = target;
+            cameraChild.Enabled = true;
             if (afterimage != null) afterimage.MainTexture = target;
         }
 
@@ -601,7 +602,7 @@ public partial class Controls : NetworkBehaviour
         stamina = thischaractersheet?.stamina ?? stamina;
         currentdamage();
 
-        SaveManager.Saveint("showlevelname" + savefile, 0);
+        if (SaveManager.file != null) SaveManager.Saveint("showlevelname" + savefile, 0);
 
         string kept = "staminanewgameretain" + savefile;
         float stored = thischaractersheet?.storagestamina ?? maxstamina;

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// An empty area to try the player in: a floor ringed by walls with a pillar, the scene objects the player
+/// leans on, the player in the middle and a camera that follows it.
+/// </summary>
+public static class PlaygroundScene
+{
+    public const string Name = "playground";
+    public const int Width = 12, Height = 8; // tiles
+    public const int Tile = 32;
+    /// <summary>Half the view's height in world units.</summary>
+    public const float ViewHalfHeight = 90;
+
+    /// <summary>The starting gear of the playground's character: sprite names under the humanoid folders.</summary>
+    public const string Helm = "Helmet_02_3", Chest = "Armor_Chest_3", Cape = "Cape_3", Boots = "Boots_3", Weapon = "Sword_3";
+
+    public static void Register() => Scenes.Register(Name, Build);
+
+    static void Build(Scene scene)
+    {
+        var globals = Templates.Get(FrameTemplates.GlobalsPath);
+        if (globals != null) EngineObject.Instantiate(globals);
+
+        var canvas = new Entity("Canvas");
+        var inventory = new Entity("inventory", canvas.Transform).AddComponent<PlayerStats>();
+        var canvasLoader = new Entity("CanvasLoader");
+        new Entity("fadeout", canvasLoader.Transform).AddComponent<Engine.Image>().Color = new Color(0, 0, 0, 0);
+        new Entity("Loader").AddComponent<Loader>();
+
+        Floor();
+        Walls();
+
+        var template = Templates.Get(PlayerTemplate.Path);
+        if (template == null)
+        {
+            Log.Error("Playground: there is no player template at \"" + PlayerTemplate.Path + "\".");
+            return;
+        }
+        var player = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Dress(player.GetComponent<Controls>()!, inventory);
+
+        var camera = new Entity("Main Camera", player.Transform) { Tag = "MainCamera" };
+        camera.Transform.LocalPosition = new Vector3(0, 8, -10);
+        var cam = camera.AddComponent<Camera>();
+        cam.OrthographicSize = ViewHalfHeight;
+        cam.BackgroundColor = new Color(0.05f, 0.04f, 0.07f, 1);
+        var follow = camera.AddComponent<SmoothCamera2D>();
+        follow.cachcamera = cam;
+        follow.followplayer = true;
+    }
+
+    /// <summary>The look of the playground's character, as the equipment would give it.</summary>
+    static void Dress(Controls c, PlayerStats stats)
+    {
+        const string armor = "Sprites/Humanoid/armor/", weapons = "Sprites/Humanoid/weapons/";
+        c.helmsprite = Assets.LoadSprites(armor + Helm);
+        c.chestsprite = Assets.LoadSprites(armor + Chest);
+        c.capesprite = Assets.LoadSprites(armor + Cape);
+        c.bootsprites = Assets.LoadSprites(armor + Boots);
+        c.facesprite = Assets.LoadSprites(armor + "face_" + PlayerTemplate.DefaultRace);
+        c.weaponsprite = Assets.LoadSprites(weapons + Weapon);
+        c.networkweaponspritenameMain = Weapon;
+        c.networkonehanded = 1;
+        c.weapon_01?.SetActive(true);
+        stats.paperdolllist[3] = Weapon;
+    }
+
+    static void Floor()
+    {
+        for (int x = 0; x < Width; x++)
+            for (int y = 0; y < Height; y++)
+            {
+                var t = new Entity("floor");
+                t.Transform.Position = TileCentre(x, y);
+                var r = t.AddComponent<SpriteRenderer>();
+                r.Sprite = Assets.LoadSprite((x + y) % 5 == 0 ? "Sprites/Tiles/grass_floor_2" : "Sprites/Tiles/grass_floor");
+                r.SortingLayerName = "Floor";
+            }
+    }
+
+    static void Walls()
+    {
+        for (int x = -1; x <= Width; x++)
+        {
+            Wall(x, -1);
+            Wall(x, Height);
+        }
+        for (int y = 0; y < Height; y++)
+        {
+            Wall(-1, y);
+            Wall(Width, y);
+        }
+        Wall(2, 5);
+        Wall(9, 2);
+    }
+
+    static void Wall(int x, int y)
+    {
+        var w = new Entity("wall_Collision") { Layer = Controls.ObstacleLayer };
+        w.Transform.Position = TileCentre(x, y);
+        var r = w.AddComponent<SpriteRenderer>();
+        r.Sprite = Assets.LoadSprite("Sprites/Tiles/stone_wall");
+        r.SortingLayerName = "Walls";
+        w.AddComponent<BoxCollider2D>().Size = new Vector2(Tile, Tile);
+    }
+
+    /// <summary>The world point at a tile's centre; the floor is centred on the origin.</summary>
+    public static Vector3 TileCentre(int x, int y) =>
+        new((x - Width / 2f + 0.5f) * Tile, (y - Height / 2f + 0.5f) * Tile, 0);
+}
