@@ -150,8 +150,9 @@ sealed unsafe class WorldRenderer : IDisposable
             {
                 var c = Map(l.Position);
                 float radius = l.Range * sx;
-                var inner = l.Color * MathF.Min(1f, l.Intensity * 0.6f);
-                inner.A = 1f;
+                // a soft highlight: lights brighten what they touch without washing a lit scene out
+                var inner = l.Color;
+                inner.A = Math.Clamp(0.12f * l.Intensity, 0f, 0.3f);
                 DrawCircleGradient((int)c.X, (int)c.Y, radius, ToRl(inner), new RL.Color(0, 0, 0, 0));
             }
             EndBlendMode();
