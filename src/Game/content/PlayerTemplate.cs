@@ -61,10 +61,16 @@ public static class PlayerTemplate
         c.shadowPlayer = Part(root, "shadow", "Sprites/Effects/shadow_smoke", new Vector3(0, -1, 0), order: -5);
         var shadowSprite = c.shadowPlayer.GetComponent<SpriteRenderer>()!;
         shadowSprite.Color = new Color(0, 0, 0, 0.35f);
+        // the lights only tell in dark places: a faint warm glow round the body
         c.Light = new Entity("Light", root.Transform);
-        c.Light.AddComponent<Light2D>().Range = 48;
+        var glow = c.Light.AddComponent<Light2D>();
+        glow.Range = 40;
+        glow.Intensity = 0.25f;
+        glow.Color = new Color(1f, 0.85f, 0.6f, 1f);
         var spot = new Entity("Spotlight", root.Transform);
-        spot.AddComponent<Light2D>().Range = 96;
+        var spotLight = spot.AddComponent<Light2D>();
+        spotLight.Intensity = 0.08f;
+        spotLight.Color = new Color(1f, 0.9f, 0.75f, 1f);
 
         // ---- the body rig; the worn parts are drawn on the figure canvas with the pivot between the feet
         c.cape = Part(root, "cape", Armor + "Cape_3", Vector3.Zero);

@@ -13,7 +13,7 @@ public static class PlaygroundScene
     public const int Width = 12, Height = 8; // tiles
     public const int Tile = 32;
     /// <summary>Half the view's height in world units.</summary>
-    public const float ViewHalfHeight = 90;
+    public const float ViewHalfHeight = 72;
 
     /// <summary>The starting gear of the playground's character: sprite names under the humanoid folders.</summary>
     public const string Helm = "Helmet_02_3", Chest = "Armor_Chest_3", Cape = "Cape_3", Boots = "Boots_3", Weapon = "Sword_3";

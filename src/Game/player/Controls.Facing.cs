@@ -250,6 +250,27 @@ public partial class Controls
         float x = ShoulderX(facing);
         PlaceShoulder(arms_01, x);
         PlaceShoulder(arms_02, -x);
+        float main = HeldWeaponAngle(facing, mainHand: true), off = HeldWeaponAngle(facing, mainHand: false);
+        foreach (var w in new[] { weapon_01, weapon_03, weapon_04 }) TurnHeld(w, main);
+        foreach (var w in new[] { weapon_02, weapon_05 }) TurnHeld(w, off);
+    }
+
+    /// <summary>How a held blade leans for a facing, in degrees about the view axis: tip down and outwards
+    /// at the sides when seen from the front or back, tip forward when seen from the side.</summary>
+    public static float HeldWeaponAngle(string? facing, bool mainHand) => facing switch
+    {
+        "down" => mainHand ? 160 : 200,
+        "up" => mainHand ? 200 : 160,
+        "right" => -60,
+        "left" => 60,
+        _ => 0,
+    };
+
+    static void TurnHeld(Entity? weapon, float degrees)
+    {
+        if (!weapon.IsAlive()) return;
+        var want = new Vector3(0, 0, degrees);
+        if (weapon!.Transform.LocalEulerAngles != want) weapon.Transform.LocalEulerAngles = want;
     }
 
     /// <summary>Shows an entry of a sheet, or its last one when the sheet is shorter.</summary>
