@@ -61,13 +61,29 @@ public class MagicBolt : NetworkBehaviour
         return d.LengthSquared() > 1e-8f ? Vector2.Normalize(d) : FacingVector(facing);
     }
 
+    /// <summary>The look of a spell kind: the starter, healing and cross-staff bolts have their own, the
+    /// element bolts one hue per number, and kind 12 is an arrow.</summary>
+    public static string BoltSpritePath(int kind) => kind switch
+    {
+        0 => "Sprites/Effects/magicbolt_starter",
+        1 => "Sprites/Effects/magicbolt_holy",
+        11 => "Sprites/Effects/magicbolt_dark",
+        12 => "Sprites/Objects/arrow",
+        _ => "Sprites/Effects/magicbolt_" + kind.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
+
     protected override void FirstFrame()
     {
+        if (GetComponent<SpriteRenderer>() is { } look)
+            look.Sprite = Assets.LoadSprite(BoltSpritePath(magicOff && magicTypeOff != 0 ? magicTypeOff : magicType));
         if (magicType == 12) speed = 4f;
         var p = Transform.Position;
         // a flying bolt leaves its caster; a book orb stays on its anchor
         if (bookmagicboltintialposition is < 1 or > 8) Transform.SetParent(null, worldPositionStays: true);
         Direction = FlightDirection(new Vector2(p.X, p.Y), mousepositionformagic, facing);
+        // arrows were turned by the cast; a spell bolt points where it flies
+        if (magicType != 12 && Direction != Vector2.Zero)
+            Transform.EulerAngles = new Vector3(0, 0, MathF.Atan2(Direction.Y, Direction.X) * 180f / MathF.PI);
         if (bookmagicboltintialposition is >= 1 and <= 8)
             StartBookFollow();
     }

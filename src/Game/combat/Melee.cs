@@ -92,8 +92,16 @@ public class Melee : Component
             if (c != null && !c.Enabled) player.resetenemycollisionaura();
             return;
         }
-        if (player.IsOwnPlayerCopy || IsSpinBox(player) || c == null) return;
-        if (!Name.StartsWith("weapon_0", StringComparison.Ordinal)) return;
+        var e = Entity;
+        bool weapon = e == player.weapon_01 || e == player.weapon_02 || e == player.weapon_03 || e == player.weapon_04 || e == player.weapon_05;
+        if (player.IsOwnPlayerCopy)
+        {
+            // in weapon mode the swinging weapon carries the charge itself
+            if (weapon && Globals.instance is not { useboxesforweapons: true }) charged = player.charged;
+            return;
+        }
+        if (IsSpinBox(player) || c == null) return;
+        if (!weapon) return;
         // a remote player's swing is live exactly while its copy says so
         c.Enabled = player.enableboxcollider || player.AnimatorFlag("spin");
     }

@@ -8,7 +8,9 @@ public static class GameContent
         FrameTemplates.Register();
         FrameMenus.Register();
         FrameLoadingContent.Register();
+        CombatTemplates.Register();
         PlayerTemplate.Register();
         PlaygroundScene.Register();
+        AttackPlaygroundScene.Register();
     }
 }

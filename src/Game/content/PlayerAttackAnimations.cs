@@ -10,7 +10,9 @@ namespace Game;
 public static class PlayerAttackAnimations
 {
     public const int MainHandLayer = 1;
+    public const int CrownLayer = 13;
     public const int ResetLayer = 14;
+    public const float CrownLength = 1f;
     public const float SwingLength = 0.4f;
     public const float SpinLength = 0.4f;
 
@@ -28,7 +30,7 @@ public static class PlayerAttackAnimations
         foreach (var b in Bools)
             if (controller.ParameterIndex(AnimatorController.Hash(b)) < 0) controller.AddBool(b);
         while (controller.Layers.Count <= ResetLayer)
-            controller.AddLayer(controller.Layers.Count == MainHandLayer ? "MainHand" : "Layer" + controller.Layers.Count, 1f);
+            controller.AddLayer(controller.Layers.Count switch { MainHandLayer => "MainHand", CrownLayer => "Crown", ResetLayer => "Reset", int n => "Layer" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) }, 1f);
         var main = controller.Layers[MainHandLayer];
         main.DefaultWeight = 1f;
         var idle = main.FindState("idle") ?? main.AddState("idle");
@@ -53,6 +55,16 @@ public static class PlayerAttackAnimations
         var spin = main.AddState("spin", SpinClip());
         main.AddAnyStateTransition(spin).When("spin").CanTransitionToSelf = false;
         spin.AddTransition(idle).When("spin", false);
+
+        // the crown pops up over a full charge and goes again at the end of its clip
+        var crownLayer = controller.Layers[CrownLayer];
+        var noCrown = crownLayer.FindState("nocrown") ?? crownLayer.AddState("nocrown");
+        crownLayer.DefaultState ??= noCrown;
+        var crownClip = new AnimationClip("crown", 12f, loop: false) { Length = CrownLength };
+        crownClip.AddEventAt(CrownLength * 0.95f, "crownFunction");
+        var crown = crownLayer.AddState("crown", crownClip);
+        noCrown.AddTransition(crown).When("crown");
+        crown.AddTransition(noCrown).When("crown", false);
 
         var reset = controller.Layers[ResetLayer];
         if (reset.FindState("nothing") == null) reset.DefaultState ??= reset.AddState("nothing");

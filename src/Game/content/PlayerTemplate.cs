@@ -192,6 +192,7 @@ public static class PlayerTemplate
         c.stunIcon = Standalone("stunIcon", "Sprites/Effects/stun_star");
         c.footPrint = Standalone("footPrint", "Sprites/Effects/footprint_dust");
         c.dodge = Standalone("dodge", "Sprites/Effects/dodge_smoke");
+        c.magicBolt = Templates.Get(CombatTemplates.MagicBoltPath);
         c.clickwave = Standalone("clickwave", "Sprites/Effects/clickwave_particle");
         c.minimapcollisionobject = Entity.CreateTemplate("minimapcollisionobject");
         c.TileEnablerComposite = Entity.CreateTemplate("TileEnablerComposite");
@@ -256,6 +257,10 @@ public static class PlayerTemplate
         col.IsTrigger = true;
         col.Size = size;
         e.AddComponent<Melee>().isplayer = true;
+        // shows the weapon where the swing strikes
+        var look = e.AddComponent<SpriteRenderer>();
+        look.SortingLayerName = "Player";
+        look.SortingOrder = 40;
         e.SetActive(false);
         return e;
     }

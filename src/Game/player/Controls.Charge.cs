@@ -201,8 +201,12 @@ public partial class Controls
     /// off-hand special fires.</summary>
     void CompleteCharge()
     {
-        if (crown.IsAlive() && crown!.GetComponent<SpriteRenderer>() is { } crownSprite && AndroidPreloadLevels.Instance?.crownsprite is { } sprite)
-            crownSprite.Sprite = sprite;
+        if (crown.IsAlive())
+        {
+            if (crown!.GetComponent<SpriteRenderer>() is { } crownSprite && AndroidPreloadLevels.Instance?.crownsprite is { } sprite)
+                crownSprite.Sprite = sprite;
+            crown.SetActive(true);
+        }
         SetAnimBool("crown", true);
         SetAnimBool("enchant", true);
         SoundManager.chargeSoundStop();

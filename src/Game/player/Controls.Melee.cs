@@ -61,8 +61,8 @@ public partial class Controls
     // ---- shared helpers of the attack files ----
 
     static CustomPlayerActions? Actions => Globals.characterActions;
-    /// <summary>This copy lives on the host; a player with no network identity counts as the host's own.</summary>
-    bool OnHost => Identity is { NetId: not 0 } ? IsServer : MainNetwork.ishost;
+    /// <summary>This copy lives on the host; a player outside any session is its own host.</summary>
+    bool OnHost => Identity is { NetId: not 0 } ? IsServer : true;
     /// <summary>The player this peer controls; a player outside any session is its own peer's.</summary>
     bool IsOwnPlayer => Identity is { NetId: not 0 } ? IsLocalPlayer : true;
     /// <summary>This copy is the player its peer controls.</summary>
@@ -225,7 +225,12 @@ public partial class Controls
 
     public void unsheath() => SetAnimBool("spin2h", false);
 
-    public void crownFunction() => SetAnimBool("crown", false);
+    /// <summary>The end of the crown's clip: it goes unless a buff shows its icon there.</summary>
+    public void crownFunction()
+    {
+        SetAnimBool("crown", false);
+        if (!blessingshown && !berserkshown) HideCrown();
+    }
 
     /// <summary>Switches the two-handed weapon's box off and on, so it reports its contacts anew.</summary>
     public void Renableweaponboxcollider()

@@ -74,8 +74,12 @@ public sealed class ChargeBehaviourTests : AttackTestBase
         Assert.True(p.charged);
         Assert.Equal(20 - cost, p.stamina, 3);
         Assert.True(p.chachanimator!.GetBool("crown"));
+        Assert.True(p.crown!.ActiveSelf);
         Assert.Equal(stealth, p.stealthed);
         Assert.True(p.weapon_01SpriteRenderer!.Material.GetFloat("_RedFlash") > 0);
+        Game.TickSeconds(PlayerAttackAnimations.CrownLength + 0.1f);
+        Assert.False(p.crown.ActiveSelf);     // the crown's clip ends it
+        Assert.True(p.charged);
     }
 
     [Fact]
