@@ -245,3 +245,31 @@ public sealed class StealthAndFlashTests : AttackTestBase
         Assert.Null(p.GetClosestEnemy([]));
     }
 }
+
+public sealed class BookOrbTests : AttackTestBase
+{
+    [Fact]
+    public void An_orb_follows_its_anchor_a_frame_after_the_start_and_lets_go_when_it_ends()
+    {
+        var p = AttackRig.Spawn("Sword_01", "Book_01");
+        p.helmSpriteRenderer!.SortingOrder = 7;
+        var anchor = new Entity("magic_03", p.Transform);
+        anchor.Transform.LocalPosition = new System.Numerics.Vector3(10, -20, 0);
+        var orb = new Entity("orb");
+        orb.AddComponent<SpriteRenderer>();
+        var bolt = orb.AddComponent<MagicBolt>();
+        var routine = p.StartRoutine(p.bookmagicfollowpath(orb, anchor));
+        Assert.Null(orb.Transform.Parent);            // the first placing waits a frame
+        Game.Tick();
+        Assert.Same(anchor.Transform, orb.Transform.Parent);
+        Assert.Equal(anchor.Transform.Position, orb.Transform.Position);
+        Assert.Equal(7 + 0 - (-20), orb.GetComponent<SpriteRenderer>()!.SortingOrder);
+
+        bolt.destroyed = true;
+        Game.Tick();
+        Assert.Null(orb.Transform.Parent);
+        bolt.bookfire = true;
+        Game.Tick(2);
+        Assert.True(routine.IsDone);
+    }
+}
