@@ -68,6 +68,33 @@ static class DemoScene
         hero.AddComponent<AudioSource>();
         hero.AddComponent<DemoMover>().Actions = new DemoActions();
 
+        // a bar over the figure on a world-space canvas, and a screen-space hint in the corner
+        var barCanvas = new Entity("Bar", hero.Transform);
+        barCanvas.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+        barCanvas.Transform.LocalScale = new Vector3(0.02f, 0.02f, 1);
+        barCanvas.AddComponent<UICanvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        barCanvas.AddComponent<RectTransform>().SizeDelta = new Vector2(60, 8);
+        var back = new Entity("Back", barCanvas.Transform);
+        back.AddComponent<RectTransform>().SizeDelta = new Vector2(60, 8);
+        back.AddComponent<Image>().Color = new Color(0.1f, 0.05f, 0.05f, 1f);
+        var fill = new Entity("Fill", barCanvas.Transform);
+        fill.AddComponent<RectTransform>().SizeDelta = new Vector2(58, 6);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Color = new Color(0.85f, 0.15f, 0.15f, 1f);
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillAmount = 0.7f;
+
+        var hud = new Entity("Hud");
+        hud.AddComponent<UICanvas>();
+        var hint = new Entity("Hint", hud.Transform);
+        var hintRect = hint.AddComponent<RectTransform>();
+        hintRect.AnchorMin = hintRect.AnchorMax = hintRect.Pivot = new Vector2(0, 0);
+        hintRect.AnchoredPosition = new Vector2(16, 12);
+        hintRect.SizeDelta = new Vector2(400, 24);
+        var hintText = hint.AddComponent<UIText>();
+        hintText.Text = "<color=#FFD28F>Arrows</color> move  <color=#FFD28F>Space</color> flash";
+        hintText.FontSize = 20;
+
         var title = new Entity("Title");
         title.Transform.Position = new Vector3(0, 4.6f, 0);
         var text = title.AddComponent<TextMesh>();

@@ -18,7 +18,7 @@ sealed class InterfaceRenderer(WorldRenderer textures)
         if (ui == null) return;
         foreach (var list in ui.DrawLists)
         {
-            if (list.WorldSpace) continue; // drawn with the world by its camera
+            if (list.WorldSpace) continue; // drawn with the world, through the main camera
             foreach (var item in list.Items) DrawItem(item, windowHeight);
         }
         Rlgl.DrawRenderBatchActive();

@@ -107,8 +107,10 @@ sealed unsafe class WorldRenderer : IDisposable
             if (list.Target != null) continue;
             _currentMask = _masksThisFrame.TryGetValue(list, out var mask) ? mask : default;
             _maskSize = new Vector2(width, height);
-            DrawList(list, Viewport(list, width, height), clearWhole: false);
+            var vp = Viewport(list, width, height);
+            DrawList(list, vp, clearWhole: false);
             _currentMask = default;
+            if (list.Camera.IsAlive() && list.Camera == Camera.Main) DrawWorldCanvases(list, vp);
         }
         if (++_sweep % 600 == 0) ForgetDestroyed();
     }
@@ -162,6 +164,77 @@ sealed unsafe class WorldRenderer : IDisposable
     }
 
     Vector2 _maskSize;
+
+    /// <summary>World-space interface canvases, in world units, seen through the main camera.</summary>
+    void DrawWorldCanvases(DrawList list, RL.Rectangle vp)
+    {
+        var ui = World.FindSystem<UISystem>();
+        if (ui == null) return;
+        var view = list.View;
+        if (view.Width <= 0 || view.Height <= 0) return;
+        float sx = vp.Width / view.Width, sy = vp.Height / view.Height;
+        Vector2 Map(Vector2 w) => new(vp.X + (w.X - view.X) * sx, vp.Y + vp.Height - (w.Y - view.Y) * sy);
+        BeginScissorMode((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
+        foreach (var canvas in ui.DrawLists)
+        {
+            if (!canvas.WorldSpace) continue;
+            foreach (var it in canvas.Items)
+            {
+                if (it.Color.A <= 0f) continue;
+                var r = it.Rect;
+                if (it.Kind == UIDrawKind.Text)
+                {
+                    if (string.IsNullOrEmpty(it.Text)) continue;
+                    var topLeft = Map(new Vector2(r.X, r.YMax));
+                    float size = (it.TextSize > 0 ? it.TextSize : it.FontSize) * sy;
+                    int px = TextDrawing.Crisp(size);
+                    DrawTextEx(GetFontDefault(), it.Text, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), px, 1f, ToRl(it.Color));
+                    continue;
+                }
+                var quad = new DrawItem
+                {
+                    Color = it.Color,
+                    C0 = new Vector2(r.X, r.Y), C1 = new Vector2(r.XMax, r.Y), C2 = new Vector2(r.XMax, r.YMax), C3 = new Vector2(r.X, r.YMax),
+                };
+                float amount = it.Filled ? Math.Clamp(it.FillAmount, 0f, 1f) : 1f;
+                if (amount <= 0f) continue;
+                if (it.Sprite is { } s)
+                {
+                    quad.Texture = s.Texture;
+                    quad.Source = new RectInt(s.X, s.Y, s.Width, s.Height);
+                }
+                else if (it.Texture is { } t)
+                {
+                    quad.Texture = t;
+                    quad.Source = new RectInt((int)(it.Uv.X * t.Width), (int)(it.Uv.Y * t.Height), (int)(it.Uv.Width * t.Width), (int)(it.Uv.Height * t.Height));
+                }
+                if (it.Filled && amount < 1f && it.FillMethod is FillMethod.Horizontal or FillMethod.Vertical)
+                {
+                    // health bars and the like: shrink the quad and its picture from the fill origin
+                    bool horizontal = it.FillMethod == FillMethod.Horizontal, fromEnd = it.FillOrigin == 1;
+                    if (horizontal)
+                    {
+                        float w = r.Width * amount;
+                        float x0 = fromEnd ? r.XMax - w : r.X;
+                        quad.C0 = new(x0, r.Y); quad.C1 = new(x0 + w, r.Y); quad.C2 = new(x0 + w, r.YMax); quad.C3 = new(x0, r.YMax);
+                        int sw = (int)MathF.Round(quad.Source.Width * amount);
+                        quad.Source = quad.Source with { X = fromEnd ? quad.Source.X + quad.Source.Width - sw : quad.Source.X, Width = sw };
+                    }
+                    else
+                    {
+                        float h = r.Height * amount;
+                        float y0 = fromEnd ? r.YMax - h : r.Y;
+                        quad.C0 = new(r.X, y0); quad.C1 = new(r.XMax, y0); quad.C2 = new(r.XMax, y0 + h); quad.C3 = new(r.X, y0 + h);
+                        int shh = (int)MathF.Round(quad.Source.Height * amount);
+                        quad.Source = quad.Source with { Y = fromEnd ? quad.Source.Y + quad.Source.Height - shh : quad.Source.Y, Height = shh };
+                    }
+                }
+                DrawQuad(quad, Map);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        EndScissorMode();
+    }
 
     void WithMaterial(in DrawItem item, Action draw)
     {

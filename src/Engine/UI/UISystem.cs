@@ -26,6 +26,8 @@ public struct UIDrawItem
     public bool FillClockwise;
     public string? Text;
     public int FontSize;
+    /// <summary>The exact text size in output units (world canvases need fractions of a unit).</summary>
+    public float TextSize;
     public bool Bold;
     public bool Italic;
     public Font? Font;
@@ -432,7 +434,7 @@ public sealed class UISystem : EngineSystem
             var r = new Rect(outRect.X + p.X * sx, outRect.Y + (p.Top - p.Height) * sy, p.Width * sx, p.Height * sy);
             ctx.List.Items.Add(new UIDrawItem
             {
-                Kind = UIDrawKind.Text, Rect = r, Color = c, Text = p.Run.Text, FontSize = Math.Max(1, (int)MathF.Round(p.Run.Size * sy)),
+                Kind = UIDrawKind.Text, Rect = r, Color = c, Text = p.Run.Text, FontSize = Math.Max(1, (int)MathF.Round(p.Run.Size * sy)), TextSize = p.Run.Size * sy,
                 Bold = p.Run.Bold, Italic = p.Run.Italic, Font = t.Font, HasClip = hasClip, Clip = clip, Source = t.Entity,
             });
         }
