@@ -117,6 +117,7 @@ public class TemplateTests : CoreTestBase
         public int Damage = 1;
         public Transform? Tip;
         public List<int> Runes = new();
+        public readonly List<string> Marks = new() { "t" };
         public Entity? External;
         public int CreatedCount;
         protected override void Created() => CreatedCount++;
@@ -149,7 +150,9 @@ public class TemplateTests : CoreTestBase
         Assert.Equal(new Vector3(5, 1, 0), wa.Tip!.Position);
         Assert.Same(ext, wa.External);
         wa.Runes.Add(9);
+        wa.Marks.Add("copy");
         Assert.Equal(new[] { 7 }, template.GetComponent<Weapon>()!.Runes);
+        Assert.Equal(new[] { "t" }, template.GetComponent<Weapon>()!.Marks);
     }
 
     [Fact]
