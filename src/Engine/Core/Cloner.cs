@@ -97,42 +97,112 @@ internal static class Cloner
 
     static void Remap(Component c, Map map)
     {
+        var seen = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         foreach (var f in FieldsOf(c.GetType()))
         {
             var v = f.GetValue(c);
             if (v == null) continue;
             if (v is Delegate) { f.SetValue(c, null); continue; }
-            var nv = Copy(v, map);
+            var nv = Copy(v, map, seen, 0);
             if (!ReferenceEquals(nv, v)) f.SetValue(c, nv);
         }
     }
 
-    static object? Copy(object v, Map map)
+    const int MaxDepth = 8;
+    static readonly Dictionary<Type, bool> DataTypeCache = new();
+    static readonly Dictionary<Type, FieldInfo[]> DataFieldCache = new();
+    static readonly HashSet<string> EngineAssemblies = new(StringComparer.Ordinal)
     {
+        typeof(EngineObject).Assembly.GetName().Name!, "Network", "Aether.Physics2D", "LiteNetLib", "StbImageSharp",
+    };
+
+    /// <summary>Copies what a copy must not share: references into the copied hierarchy are pointed at their
+    /// counterparts; lists, arrays and the standard collections are copied; plain data objects of the game are
+    /// copied field by field (as a template's data would be). Engine objects outside the hierarchy, assets and
+    /// strings are shared.</summary>
+    static object? Copy(object v, Map map, Dictionary<object, object> seen, int depth)
+    {
+        if (v is EngineObject eo) return map.TryGetValue(eo, out var m) ? m : eo;
+        if (v is Delegate) return null;
+        if (v is string || v.GetType().IsValueType) return v;
+        if (seen.TryGetValue(v, out var done)) return done;
+        if (depth > MaxDepth) return v;
+        var type = v.GetType();
         switch (v)
         {
-            case EngineObject eo:
-                return map.TryGetValue(eo, out var m) ? m : eo;
             case Array arr:
             {
-                var et = arr.GetType().GetElementType()!;
-                if (arr.Rank != 1) return arr.Clone();
+                var et = type.GetElementType()!;
+                if (arr.Rank != 1 || et.IsValueType || et == typeof(string)) { var c2 = arr.Clone(); seen[v] = c2; return c2; }
                 var na = Array.CreateInstance(et, arr.Length);
+                seen[v] = na;
                 for (int i = 0; i < arr.Length; i++)
                 {
                     var x = arr.GetValue(i);
-                    na.SetValue(x is EngineObject ? Copy(x, map) : x, i);
+                    na.SetValue(x == null ? null : Copy(x, map, seen, depth + 1), i);
                 }
                 return na;
             }
-            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>):
             {
-                var nl = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-                foreach (var x in list) nl.Add(x is EngineObject ? Copy(x, map) : x);
+                var nl = (IList)Activator.CreateInstance(type, list.Count)!;
+                seen[v] = nl;
+                foreach (var x in list) nl.Add(x == null ? null : Copy(x, map, seen, depth + 1));
                 return nl;
             }
-            default:
-                return v;
+        }
+        if (type.IsGenericType && type.Namespace == "System.Collections.Generic")
+        {
+            // dictionaries, sets, queues and stacks: a copy with the same contents
+            try
+            {
+                var c = Activator.CreateInstance(type, v);
+                if (c != null) { seen[v] = c; return c; }
+            }
+            catch (MissingMethodException) { }
+            return v;
+        }
+        if (!IsDataClass(type)) return v;
+        var copy = MemberwiseCloneMethod.Invoke(v, null)!;
+        seen[v] = copy;
+        foreach (var f in DataFieldsOf(type))
+        {
+            var fv = f.GetValue(copy);
+            if (fv == null) continue;
+            var nv = Copy(fv, map, seen, depth + 1);
+            if (!ReferenceEquals(nv, fv)) f.SetValue(copy, nv);
+        }
+        return copy;
+    }
+
+    /// <summary>A plain class of the game's own (not an engine object, not from the engine or the framework).</summary>
+    static bool IsDataClass(Type t)
+    {
+        lock (DataTypeCache)
+        {
+            if (DataTypeCache.TryGetValue(t, out var b)) return b;
+            var ns = t.Namespace ?? "";
+            b = t.IsClass && !typeof(EngineObject).IsAssignableFrom(t) && !typeof(Delegate).IsAssignableFrom(t)
+                && !ns.StartsWith("System", StringComparison.Ordinal) && !ns.StartsWith("Microsoft", StringComparison.Ordinal)
+                && !EngineAssemblies.Contains(t.Assembly.GetName().Name ?? "")
+                && !t.IsDefined(typeof(CompilerGeneratedAttribute), false);
+            DataTypeCache[t] = b;
+            return b;
+        }
+    }
+
+    static FieldInfo[] DataFieldsOf(Type t)
+    {
+        lock (DataFieldCache)
+        {
+            if (DataFieldCache.TryGetValue(t, out var f)) return f;
+            var list = new List<FieldInfo>();
+            for (var bt = t; bt != null && bt != typeof(object); bt = bt.BaseType)
+                foreach (var fi in bt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!fi.FieldType.IsValueType && fi.FieldType != typeof(string)) list.Add(fi);
+            f = list.ToArray();
+            DataFieldCache[t] = f;
+            return f;
         }
     }
 

@@ -112,8 +112,18 @@ public class SceneTests : CoreTestBase
 
 public class TemplateTests : CoreTestBase
 {
+    class Enchant
+    {
+        public int Level = 1;
+        public Transform? Glow;
+        public List<string> Words = new();
+    }
+
     class Weapon : Component
     {
+        public Dictionary<string, int> Hits = new();
+        public Enchant Enchant = new();
+        public Enchant? SameEnchant;
         public int Damage = 1;
         public Transform? Tip;
         public List<int> Runes = new();
@@ -130,6 +140,8 @@ public class TemplateTests : CoreTestBase
         tip.Transform.LocalPosition = new Vector3(0, 1, 0);
         var w = root.AddComponent<Weapon>();
         w.Tip = tip.Transform;
+        w.Enchant.Glow = tip.Transform;
+        w.SameEnchant = w.Enchant;
         w.Runes.Add(7);
         return root;
     }
@@ -153,6 +165,17 @@ public class TemplateTests : CoreTestBase
         wa.Marks.Add("copy");
         Assert.Equal(new[] { 7 }, template.GetComponent<Weapon>()!.Runes);
         Assert.Equal(new[] { "t" }, template.GetComponent<Weapon>()!.Marks);
+
+        // per-copy state: collections and the game's own data objects are the copy's own
+        var wt = template.GetComponent<Weapon>()!;
+        wa.Hits["x"] = 1;
+        wa.Enchant.Level = 5;
+        wa.Enchant.Words.Add("fire");
+        Assert.Empty(wt.Hits);
+        Assert.Equal(1, wt.Enchant.Level);
+        Assert.Empty(wt.Enchant.Words);
+        Assert.Same(wa.Tip, wa.Enchant.Glow);      // a reference into the copy follows it
+        Assert.Same(wa.Enchant, wa.SameEnchant);   // one object stays one object
     }
 
     [Fact]
