@@ -5,6 +5,12 @@ using System.Runtime.CompilerServices;
 
 namespace Engine;
 
+/// <summary>Engine state that a copied component must not share with its original: the copy gets a new one.</summary>
+public interface IFreshPerCopy
+{
+    object NewForCopy();
+}
+
 /// <summary>Copies entity hierarchies. Component fields are copied; references into the copied hierarchy are
 /// pointed at the copy's counterparts, and lists and arrays are copied so copies never share them.</summary>
 internal static class Cloner
@@ -126,6 +132,7 @@ internal static class Cloner
         if (v is Delegate) return null;
         if (v is string || v.GetType().IsValueType) return v;
         if (seen.TryGetValue(v, out var done)) return done;
+        if (v is IFreshPerCopy fresh) { var n = fresh.NewForCopy(); seen[v] = n; return n; }
         if (depth > MaxDepth) return v;
         var type = v.GetType();
         switch (v)

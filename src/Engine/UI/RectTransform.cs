@@ -2,9 +2,11 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Callbacks of an interface control. A failing listener is logged and the others still run.</summary>
-public sealed class UIEvent
+/// <summary>Callbacks of an interface control. A failing listener is logged and the others still run.
+/// A copy of a control starts with no listeners of its own.</summary>
+public sealed class UIEvent : IFreshPerCopy
 {
+    object IFreshPerCopy.NewForCopy() => new UIEvent();
     readonly List<Action> _listeners = new();
     public void AddListener(Action a) { if (a != null) _listeners.Add(a); }
     public void RemoveListener(Action a) => _listeners.Remove(a);
@@ -19,8 +21,9 @@ public sealed class UIEvent
     }
 }
 
-public sealed class UIEvent<T>
+public sealed class UIEvent<T> : IFreshPerCopy
 {
+    object IFreshPerCopy.NewForCopy() => new UIEvent<T>();
     readonly List<Action<T>> _listeners = new();
     public void AddListener(Action<T> a) { if (a != null) _listeners.Add(a); }
     public void RemoveListener(Action<T> a) => _listeners.Remove(a);

@@ -192,6 +192,21 @@ public class TemplateTests : CoreTestBase
     }
 
     [Fact]
+    public void A_copied_button_starts_with_no_listeners_of_its_own()
+    {
+        var template = Entity.CreateTemplate("Menu");
+        template.AddComponent<RectTransform>();
+        var button = template.AddComponent<Button>();
+        int templateClicks = 0;
+        button.OnClick.AddListener(() => templateClicks++);
+        var copy = EngineObject.Instantiate(template).GetComponent<Button>()!;
+        int copyClicks = 0;
+        copy.OnClick.AddListener(() => copyClicks++);
+        copy.OnClick.Invoke();
+        Assert.Equal((0, 1), (templateClicks, copyClicks));
+    }
+
+    [Fact]
     public void Missing_template_logs_once_and_yields_none()
     {
         using var log = Log.Capture();
