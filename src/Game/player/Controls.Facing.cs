@@ -225,6 +225,9 @@ public partial class Controls
     /// <summary>Drawn or sheathed weapons and worn gear again for the committed facing.</summary>
     public void showgear() => ShowFacingSprites(oldDir);
 
+    /// <summary>The still cape frame of a facing: 0 behind the body or over its back, 1 from the side.</summary>
+    public static int CapeEntry(string? facing) => facing is "left" or "right" ? 1 : 0;
+
     /// <summary>Where the main arm's shoulder sits for a facing; the off arm mirrors x. Seen from the side the
     /// arms close in on the body, the far one behind it.</summary>
     public static float ShoulderX(string? facing) => facing switch { "down" => -5, "up" => 5, "right" => 1, "left" => -1, _ => -5 };
@@ -235,7 +238,10 @@ public partial class Controls
         ShowSheetEntry(helmSpriteRenderer, helmsprite, entry);
         ShowSheetEntry(faceSpriteRenderer, facesprite, entry);
         ShowSheetEntry(chestSpriteRenderer, chestsprite, entry);
-        ShowSheetEntry(capeSpriteRenderer, capesprite, entry);
+        // the cape and plume sheets are animations seen from the right; the late step picks their frames
+        ShowSheetEntry(capeSpriteRenderer, capesprite, CapeEntry(facing));
+        if (capeSpriteRenderer != null) capeSpriteRenderer.FlipX = facing == "left";
+        if (plumeSpriterender != null) plumeSpriterender.FlipX = facing == "left";
         int boots = facing == "up" ? 1 : 0;
         ShowSheetEntry(boot_01SpriteRenderer, bootsprites, boots);
         ShowSheetEntry(boot_02SpriteRenderer, bootsprites, boots);

@@ -54,12 +54,13 @@ public class RecipePreviewTests
                         }
                 }
                 Sprite At(string path, int i) { var all = Engine.Assets.LoadAll<Sprite>(path); return all[Math.Min(i, all.Length - 1)]; }
-                if (f != 3 && cape != "") Put(At(A + cape, f));
+                // the cape sheet is an animation: 0 behind or from behind, 1 from the right, mirrored for the left
+                if (f != 3 && cape != "") Put(At(A + cape, f is 1 or 2 ? 1 : 0), mirror: f == 2);
                 Put(At("Sprites/Humanoid/body_" + race, f));
                 Put(At(A + (chest == "" ? "chest_" + race : chest), f));
                 Put(At(A + "boot_01_0", f == 3 ? 1 : 0));
                 Put(At(A + "boot_01_0", f == 3 ? 1 : 0), mirror: true);
-                if (f == 3 && cape != "") Put(At(A + cape, f));
+                if (f == 3 && cape != "") Put(At(A + cape, 0));
                 Put(At(A + "helmet_" + race, f));
                 if (helm != "") Put(At(A + helm, f));
                 var arm = At(A + "arm_" + race, 0);

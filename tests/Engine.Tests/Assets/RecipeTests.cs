@@ -36,7 +36,8 @@ public class RecipeTests
     [InlineData("Sprites/Humanoid/armor/helmet_human", 4, "helmet_human_0")]
     [InlineData("Sprites/Humanoid/armor/Helmet_01_white", 4, "Helmet_01_white_0")]
     [InlineData("Sprites/Humanoid/armor/chest_skeleton", 4, "chest_skeleton_0")]
-    [InlineData("Sprites/Humanoid/armor/Cape_02", 4, "Cape_02_0")]
+    [InlineData("Sprites/Humanoid/armor/Cape_02", 6, "Cape_02_0")]
+    [InlineData("Sprites/Humanoid/armor/Helmet_02_3_plume", 8, "Helmet_02_3_plume_0")]
     [InlineData("Sprites/Humanoid/armor/boot_01_0", 2, "boot_01_0_0")]
     [InlineData("Sprites/Humanoid/weapons/Sword_03", 2, "Sword_03_0")]
     [InlineData("Sprites/Objects/treasure", 18, "treasure_0")]
@@ -53,6 +54,15 @@ public class RecipeTests
         Assert.Equal(frames, all.Length);
         Assert.Equal(firstName, all[0].Name);
         for (int i = 1; i < all.Length; i++) Assert.Equal(i, SpriteSheet.FrameIndex(all[i].Name));
+    }
+
+    [Fact]
+    public void Chest_armour_whose_name_says_chest_is_drawn_as_armour()
+    {
+        static bool[] Shape(string leaf) =>
+            Engine.Assets.LoadAll<Sprite>("Sprites/Humanoid/armor/" + leaf)[0].GetPixels().Select(p => p.A > 0).ToArray();
+        Assert.Equal(Shape("Armor_03"), Shape("Armor_Chest_3"));
+        Assert.NotEqual(Shape("chest_human"), Shape("Armor_Chest_3"));
     }
 
     [Fact]

@@ -31,16 +31,17 @@ internal static class HumanoidRecipes
     {
         // order matters: specific words before the general ones they contain
         if (Has(leaf, "_hand")) return Hand(leaf, seed);
-        if (Has(leaf, "plume")) return Facings(leaf, seed, Plume);
+        if (Has(leaf, "plume")) return Frames(leaf, seed, 8, Plume);
         if (Has(leaf, "_ico") || Has(leaf, "Ring_") || Has(leaf, "Amulet") || Has(leaf, "Portal_")) return IconRecipes.Item(leaf, seed);
         if (Has(leaf, "Shield")) return WeaponRecipes.Shield(leaf, seed);
         if (Has(leaf, "Book")) return WeaponRecipes.Book(leaf, seed);
         if (Has(leaf, "Capefront")) return Facings(leaf, seed, CapeFront);
-        if (Has(leaf, "Cape")) return Facings(leaf, seed, Cape);
+        if (Has(leaf, "Cape")) return Frames(leaf, seed, 6, Cape);
         if (Has(leaf, "helmet_") && !leaf.StartsWith("Helmet_", StringComparison.Ordinal)) return Facings(leaf, seed, Head);
         if (Has(leaf, "Helmet")) return Facings(leaf, seed, Helm);
-        if (Has(leaf, "chest_")) return Facings(leaf, seed, BareChest);
+        // "Armor_Chest_3" is armour, not a bare chest
         if (Has(leaf, "Armor")) return Facings(leaf, seed, ChestArmor);
+        if (Has(leaf, "chest_")) return Facings(leaf, seed, BareChest);
         if (Has(leaf, "arm_") || Has(leaf, "Gloves")) return Arm(leaf, seed);
         if (Has(leaf, "Shoulder")) return Canvas.Single(leaf, Shoulders(leaf, seed), Feet);
         if (Has(leaf, "boot")) return Boots(leaf, seed);
@@ -73,6 +74,21 @@ internal static class HumanoidRecipes
             draw(c, f, leaf);
             c.Outline(Ink.WithAlpha(200));
             frames[f] = c;
+        }
+        return Canvas.Sheet(leaf, frames, Feet);
+    }
+
+    /// <summary>An animation sheet of <paramref name="count"/> frames on the figure canvas, drawn as seen from the
+    /// right where a frame shows a side; the player flips it for the left.</summary>
+    static Sprite[] Frames(string leaf, uint seed, int count, Part draw)
+    {
+        var frames = new Canvas[count];
+        for (int i = 0; i < count; i++)
+        {
+            var c = new Canvas(W, H, seed + (uint)i);
+            draw(c, i, leaf);
+            c.Outline(Ink.WithAlpha(200));
+            frames[i] = c;
         }
         return Canvas.Sheet(leaf, frames, Feet);
     }
@@ -146,11 +162,13 @@ internal static class HumanoidRecipes
         c.ShadeVertical(1.2f, 0.85f);
     }
 
+    /// <summary>Eight frames: 0 to 2 from the front (still, then two sways), 3 to 5 from the side, 6 and 7 from behind.</summary>
     static void Plume(Canvas c, int f, string name)
     {
         var col = Has(name, "white") ? new Pixel(220, 40, 40) : Tier(TierOf(name));
-        if (f == 1) c.Poly(col, (9, 2), (12, 0), (6, 1), (3, 5), (7, 3));
-        else c.Ellipse(10, 1.5f, 1.6f, 2.8f, col);
+        float sway = f switch { 1 or 4 or 7 => 1f, 2 or 5 => -1f, _ => 0f };
+        if (f is >= 3 and <= 5) c.Poly(col, (9, 2), (12, 0), (6 + sway, 1), (3 + sway, 5 - sway), (7, 3));
+        else c.Ellipse(10 + sway * 0.5f, 1.5f, 1.6f, f >= 6 ? 3.2f : 2.8f, f >= 6 ? col.Shade(0.85f) : col);
     }
 
     static void BareChest(Canvas c, int f, string race)
@@ -182,15 +200,22 @@ internal static class HumanoidRecipes
         c.ShadeVertical(1.2f, 0.8f);
     }
 
+    /// <summary>Six frames: 0 the cape seen from behind or, drawn behind the body, from the front; 1 from the side;
+    /// 2 and 3 the side while walking; 4 and 5 the back while walking.</summary>
     static void Cape(Canvas c, int f, string name)
     {
         var col = Tier(TierOf(name)).Shade(0.7f);
         if (Has(name, "white")) col = new Pixel(200, 200, 196);
         switch (f)
         {
-            case 0: c.Rect(4, 12, 2, 13, col.Shade(0.75f)); c.Rect(14, 12, 2, 13, col.Shade(0.75f)); break;
-            case 3: c.Poly(col, (6, 11), (14, 11), (16, 26), (4, 26)); c.Rect(5, 25, 10, 1, col.Shade(0.7f)); break;
-            default: c.Poly(col, (6, 11), (9, 11), (7, 26), (2, 25)); break;
+            case 1: c.Poly(col, (6, 11), (9, 11), (7, 26), (2, 25)); break;
+            case 2: c.Poly(col, (6, 11), (9, 11), (6, 26), (0, 24)); break;
+            case 3: c.Poly(col, (6, 11), (9, 11), (7, 25), (1, 25)); break;
+            default:
+                float sway = f == 4 ? 1 : f == 5 ? -1 : 0;
+                c.Poly(col, (6, 11), (14, 11), (16 + sway, 26), (4 + sway, 26));
+                c.Rect(5 + (int)sway, 25, 10, 1, col.Shade(0.7f));
+                break;
         }
         c.ShadeVertical(1.1f, 0.8f);
     }
