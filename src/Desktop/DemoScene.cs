@@ -66,7 +66,7 @@ static class DemoScene
         hr.SortingOrder = 10;
         hr.Material = new Material("Flash", "Flash");
         hero.AddComponent<AudioSource>();
-        hero.AddComponent<DemoMover>().Actions = new DemoActions();
+        hero.AddComponent<DemoMover>().Actions = Game.CustomPlayerActions.CreateWithDefaultBindings();
 
         // a bar over the figure on a world-space canvas, and a screen-space hint in the corner
         var barCanvas = new Entity("Bar", hero.Transform);
@@ -112,27 +112,6 @@ static class DemoScene
     }
 }
 
-sealed class DemoActions : ActionSet
-{
-    public readonly InputAction Left, Right, Up, Down, Action1;
-    public readonly DirectionAction Direction;
-
-    public DemoActions()
-    {
-        Action1 = CreateAction("Action1");
-        Left = CreateAction("Move Left");
-        Right = CreateAction("Move Right");
-        Up = CreateAction("Move Up");
-        Down = CreateAction("Move Down");
-        Direction = CreateDirection(Left, Right, Down, Up);
-        Action1.AddDefaultBinding(Key.Space); Action1.AddDefaultBinding(GamepadControl.Action1); Action1.AddDefaultBinding(MouseButton.Left);
-        Left.AddDefaultBinding(Key.Left); Left.AddDefaultBinding(Key.A); Left.AddDefaultBinding(GamepadControl.LeftStickLeft); Left.AddDefaultBinding(GamepadControl.DPadLeft);
-        Right.AddDefaultBinding(Key.Right); Right.AddDefaultBinding(Key.D); Right.AddDefaultBinding(GamepadControl.LeftStickRight); Right.AddDefaultBinding(GamepadControl.DPadRight);
-        Up.AddDefaultBinding(Key.Up); Up.AddDefaultBinding(Key.W); Up.AddDefaultBinding(GamepadControl.LeftStickUp); Up.AddDefaultBinding(GamepadControl.DPadUp);
-        Down.AddDefaultBinding(Key.Down); Down.AddDefaultBinding(Key.S); Down.AddDefaultBinding(GamepadControl.LeftStickDown); Down.AddDefaultBinding(GamepadControl.DPadDown);
-    }
-}
-
 sealed class DemoBob : Component
 {
     public float Phase;
@@ -144,7 +123,7 @@ sealed class DemoBob : Component
 
 sealed class DemoMover : Component
 {
-    public DemoActions Actions = null!;
+    public Game.CustomPlayerActions Actions = null!;
     float _flash;
 
     protected override void FirstFrame() => Chime();
