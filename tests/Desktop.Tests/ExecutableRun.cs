@@ -23,21 +23,35 @@ public static class ExecutableRun
     {
         string beside = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
         if (File.Exists(beside) && File.Exists(Path.Combine(AppContext.BaseDirectory, "Desktop.runtimeconfig.json"))) return beside;
-        throw new FileNotFoundException("Desktop.dll is not beside the tests");
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (!File.Exists(Path.Combine(d.FullName, "Game.slnx"))) continue;
+            foreach (var config in new[] { "Debug", "Release" })
+            {
+                string built = Path.Combine(d.FullName, "src", "Desktop", "bin", config, "net10.0", "Desktop.dll");
+                if (File.Exists(built)) return built;
+            }
+        }
+        throw new FileNotFoundException("Desktop.dll is neither beside the tests nor in src/Desktop/bin");
     }
 
     /// <summary>Runs the executable with a window, under xvfb-run at 1280 × 720 when it is there.</summary>
-    public static (int Code, string Output) RunWindowed(IEnumerable<string> args)
+    public static (int Code, string Output) RunWindowed(IEnumerable<string> args, params (string Name, string? Value)[] env)
     {
         string? xvfb = FindOnPath("xvfb-run");
         var all = new List<string>();
         if (xvfb != null) all.AddRange(["-a", "-s", "-screen 0 1280x720x24", "dotnet"]);
         all.Add(DesktopDll());
         all.AddRange(args);
-        return Run(xvfb ?? "dotnet", all);
+        return Run(xvfb ?? "dotnet", all, env);
     }
 
-    public static (int Code, string Output) Run(string file, IEnumerable<string> args)
+    /// <summary>Runs the executable straight under dotnet, with no virtual display.</summary>
+    public static (int Code, string Output) RunDirect(IEnumerable<string> args, params (string Name, string? Value)[] env) =>
+        Run("dotnet", [DesktopDll(), .. args], env);
+
+    /// <summary>Runs a process with a time limit; a null value removes that variable from its environment.</summary>
+    public static (int Code, string Output) Run(string file, IEnumerable<string> args, params (string Name, string? Value)[] env)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -46,6 +60,8 @@ public static class ExecutableRun
             WorkingDirectory = Path.GetDirectoryName(DesktopDll())!,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in env)
+            if (value == null) psi.Environment.Remove(name); else psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -59,9 +75,34 @@ public static class ExecutableRun
         return (p.ExitCode, stdout.Result + "\n" + stderr.Result);
     }
 
+    public static bool IsErrorLine(string line) =>
+        line.Contains("] Error:", StringComparison.Ordinal) || line.Contains("] Exception:", StringComparison.Ordinal);
+
     /// <summary>The log's error and exception lines.</summary>
-    public static string[] ErrorLines(string log) =>
-        File.ReadAllLines(log).Where(l => l.Contains("] Error:", StringComparison.Ordinal) || l.Contains("] Exception:", StringComparison.Ordinal)).ToArray();
+    public static string[] ErrorLines(string log) => File.ReadAllLines(log).Where(IsErrorLine).ToArray();
+
+    /// <summary>
+    /// Writes an ALSA configuration, for ALSA_CONFIG_PATH, whose default device saves what is played to
+    /// <paramref name="audio"/>; returns the configuration's path.
+    /// </summary>
+    public static string WriteAlsaCapture(string dir, string audio)
+    {
+        string alsa = Path.Combine(dir, "asoundrc");
+        // The null device takes samples as fast as they come, mostly silence: keep only the non-zero
+        // bytes, and only the first of them, so the file stays small and its presence proves a sound.
+        string keep = Path.Combine(dir, "keep-sound.sh");
+        File.WriteAllText(keep, $"tr -d '\\000' | head -c 200000 > '{audio}'\nexec cat > /dev/null\n");
+        File.WriteAllText(alsa, $$"""
+            pcm.null { type null }
+            pcm.!default {
+              type file
+              slave.pcm "null"
+              file "|sh {{keep}}"
+              format "raw"
+            }
+            """);
+        return alsa;
+    }
 }
 
 /// <summary>A decoded screenshot, RGB, top row first.</summary>
@@ -77,5 +118,22 @@ public sealed record Screenshot(int Width, int Height, byte[] Rgb)
     {
         int i = (y * Width + x) * 3;
         return (Rgb[i], Rgb[i + 1], Rgb[i + 2]);
+    }
+
+    /// <summary>Pixels in [x0, x1) × [y0, y1) that pass the test.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++) for (int x = x0; x < x1; x++) if (test(At(x, y))) n++;
+        return n;
+    }
+
+    /// <summary>How many different colours the whole picture holds; a blank frame has very few.</summary>
+    public int Colours()
+    {
+        var colours = new HashSet<int>();
+        for (int i = 0; i < Rgb.Length; i += 3)
+            colours.Add(Rgb[i] << 16 | Rgb[i + 1] << 8 | Rgb[i + 2]);
+        return colours.Count;
     }
 }
