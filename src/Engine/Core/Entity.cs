@@ -157,14 +157,14 @@ public sealed class Entity : EngineObject
 
     public static Entity? FindWithTag(string tag)
     {
-        foreach (var e in World.S.Entities) if (e.ActiveInHierarchy && e.Tag == tag) return e;
+        foreach (var e in World.S.Walk()) if (e.ActiveInHierarchy && e.Tag == tag) return e;
         return null;
     }
 
     public static Entity[] FindAllWithTag(string tag)
     {
         var list = new List<Entity>();
-        foreach (var e in World.S.Entities) if (e.ActiveInHierarchy && e.Tag == tag) list.Add(e);
+        foreach (var e in World.S.Walk()) if (e.ActiveInHierarchy && e.Tag == tag) list.Add(e);
         return list.ToArray();
     }
 

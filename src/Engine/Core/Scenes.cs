@@ -12,7 +12,7 @@ public sealed class Scene
         get
         {
             var list = new List<Entity>();
-            foreach (var e in World.S.Entities) if (e.Transform.Parent == null && e._scene == this) list.Add(e);
+            foreach (var e in World.S.Walk()) if (e.Transform.Parent == null && e._scene == this) list.Add(e);
             return list.ToArray();
         }
     }

@@ -39,7 +39,7 @@ public static class World
     public static IEnumerable<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
-        foreach (var e in S.Entities)
+        foreach (var e in S.Walk())
         {
             if (!includeInactive && !e.ActiveInHierarchy) continue;
             foreach (var c in e._components) if (c is T t && !c.IsDestroyed) result.Add(t);
@@ -49,7 +49,7 @@ public static class World
 
     public static T? FindComponent<T>(bool includeInactive = false) where T : class
     {
-        foreach (var e in S.Entities)
+        foreach (var e in S.Walk())
         {
             if (!includeInactive && !e.ActiveInHierarchy) continue;
             foreach (var c in e._components) if (c is T t && !c.IsDestroyed) return t;
@@ -104,6 +104,17 @@ internal sealed class WorldState
             var list = new List<Entity>(_entities.Count);
             foreach (var e in _entities) if (e != null) list.Add(e);
             return list;
+        }
+    }
+
+    /// <summary>Walks the live entities without copying the list (entities made during the walk are not visited).</summary>
+    internal IEnumerable<Entity> Walk()
+    {
+        int count = _entities.Count;
+        for (int i = 0; i < count && i < _entities.Count; i++)
+        {
+            var e = _entities[i];
+            if (e != null && !e.IsDestroyed) yield return e;
         }
     }
 
