@@ -9,6 +9,7 @@ internal static class EffectRecipes
     public static Sprite[] Make(string leaf, uint seed)
     {
         var (core, glow) = Element(leaf);
+        if (Has(leaf, "lantern")) return Lantern(leaf, seed);
         if (Has(leaf, "crown")) return Canvas.Single(leaf, Crown(seed), new Vector2(5, 7));
         if (Has(leaf, "blessed")) return Canvas.Single(leaf, Halo(seed), new Vector2(6, 4));
         if (Has(leaf, "berserk")) return Canvas.Single(leaf, Berserk(seed), new Vector2(5, 10));
@@ -25,6 +26,45 @@ internal static class EffectRecipes
         if (Has(leaf, "bolt") || Has(leaf, "leon") || Has(leaf, "Magic") || Has(leaf, "fire"))
             return Frames(leaf, seed, 4, Has(leaf, "starter") ? 12 : 18, 10, (c, f) => Bolt(c, f, core, glow, Has(leaf, "starter")));
         return Frames(leaf, seed, 4, 7, 7, (c, f) => Sparkle(c, f, core, glow, false));
+    }
+
+    /// <summary>A hanging lantern's pieces: the iron frame with its glass, a chain link, the flame.</summary>
+    static Sprite[] Lantern(string leaf, uint seed)
+    {
+        var iron = new Pixel(58, 52, 60);
+        var ironLit = new Pixel(104, 92, 96);
+        if (Has(leaf, "chain"))
+        {
+            // hangs down from its pivot at the top, long enough to reach what hangs below it
+            var c = new Canvas(4, 20, seed);
+            for (int y = 0; y < 20; y += 4)
+            {
+                c.Rect(1, y, 2, 1, ironLit);
+                c.Rect(0, y + 1, 1, 2, iron);
+                c.Rect(3, y + 1, 1, 2, iron);
+                c.Rect(1, y + 3, 2, 1, iron);
+            }
+            return Canvas.Single(leaf, c, new Vector2(2, 0));
+        }
+        if (Has(leaf, "flame"))
+        {
+            var c = new Canvas(7, 10, seed);
+            c.Ellipse(3, 6.5f, 2.8f, 3.2f, new Pixel(255, 130, 40, 220));
+            c.Ellipse(3, 6, 1.8f, 2.6f, new Pixel(255, 200, 80));
+            c.Poly(new Pixel(255, 200, 80), (1.5f, 5f), (3f, 0.5f), (4.5f, 5f));
+            c.Ellipse(3, 7, 0.9f, 1.4f, new Pixel(255, 250, 210));
+            return Canvas.Single(leaf, c, new Vector2(3.5f, 6));
+        }
+        var f = new Canvas(14, 20, seed);
+        f.Rect(4, 0, 6, 2, iron);                       // hanging ring
+        f.Rect(5, 1, 4, 1, Pixel.Clear);
+        f.Poly(iron, (1f, 5f), (7f, 2f), (13f, 5f));    // roof
+        f.Rect(1, 5, 12, 1, ironLit);
+        f.Rect(2, 6, 10, 11, new Pixel(255, 190, 90, 90));   // warm glass
+        f.Rect(2, 6, 1, 11, iron); f.Rect(11, 6, 1, 11, iron); f.Rect(6, 6, 2, 11, iron.WithAlpha(180));
+        f.Rect(1, 17, 12, 2, iron);
+        f.Rect(3, 19, 8, 1, ironLit);
+        return Canvas.Single(leaf, f, new Vector2(7, 11));
     }
 
     static Sprite[] Frames(string leaf, uint seed, int count, int w, int h, Action<Canvas, int> draw)
