@@ -238,6 +238,7 @@ public partial class Controls
         ShowSheetEntry(helmSpriteRenderer, helmsprite, entry);
         ShowSheetEntry(faceSpriteRenderer, facesprite, entry);
         ShowSheetEntry(chestSpriteRenderer, chestsprite, entry);
+        ShowSheetEntry(capeFrontSpriteRenderer, SheetOf(capeFrontSpriteRenderer), entry);
         // the cape and plume sheets are animations seen from the right; the late step picks their frames
         ShowSheetEntry(capeSpriteRenderer, capesprite, CapeEntry(facing));
         if (capeSpriteRenderer != null) capeSpriteRenderer.FlipX = facing == "left";
@@ -280,6 +281,17 @@ public partial class Controls
     }
 
     /// <summary>Shows an entry of a sheet, or its last one when the sheet is shorter.</summary>
+    /// <summary>The armour sheet a renderer's frame ("Capefront_3_0") comes from; none when the name has no frame number.</summary>
+    static Sprite[]? SheetOf(SpriteRenderer? r)
+    {
+        var name = r?.Sprite?.Name;
+        if (name == null) return null;
+        int cut = name.LastIndexOf('_');
+        if (cut <= 0 || cut == name.Length - 1 || !name.AsSpan(cut + 1).ToString().All(char.IsAsciiDigit)) return null;
+        var sheet = Assets.LoadAll<Sprite>("Sprites/Humanoid/armor/" + name[..cut]);
+        return sheet.Length > 1 ? sheet : null;
+    }
+
     static void ShowSheetEntry(SpriteRenderer? r, Sprite[]? sheet, int entry)
     {
         if (r == null || sheet == null || sheet.Length == 0) return;
