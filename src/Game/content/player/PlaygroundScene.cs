@@ -7,6 +7,7 @@ namespace Game;
 /// An empty area to try the player in: a floor ringed by walls with a pillar, the scene objects the player
 /// leans on, the player in the middle and a camera that follows it.
 /// </summary>
+[ContentModule]
 public static class PlaygroundScene
 {
     public const string Name = "playground";

@@ -5,6 +5,7 @@ namespace Game;
 /// <summary>
 /// The playground with a staff in the character's off hand, to try swings, charges and casts side by side.
 /// </summary>
+[ContentModule]
 public static class AttackPlaygroundScene
 {
     public const string Name = "playground_attacks";
