@@ -24,10 +24,6 @@ public abstract class AttackTestBase : IDisposable
         Game.Dispose();
     }
 
-    protected void Hold(Key key) { Input.Keyboard.SetKey(key, true); Game.Tick(); }
-    protected void Let(Key key) { Input.Keyboard.SetKey(key, false); Game.Tick(); }
-    protected void Tap(Key key) { Hold(key); Let(key); }
-
     protected Globals MakeGlobals(bool boxMode = false)
     {
         var g = new Entity("Globals").AddComponent<Globals>();

@@ -48,7 +48,7 @@ public sealed class BowFireTests : AttackTestBase
     public void A_tap_fires_only_above_six_stamina(float stamina, bool archer, int arrows, float left)
     {
         var p = Archer(stamina, archer);
-        Hold(Key.Space);
+        Game.Press(Key.Space);
         Assert.Equal(arrows, Arrows());
         if (arrows == 0) Assert.Equal(stamina, p.stamina);
         else Assert.Equal(left, p.stamina, 3);
@@ -58,11 +58,11 @@ public sealed class BowFireTests : AttackTestBase
     public void Two_taps_within_the_cooldown_fire_one_arrow()
     {
         var p = Archer(30);
-        Tap(Key.Space);
-        Tap(Key.Space);   // two frames later: inside 0.14 s
+        Game.Tap(Key.Space);
+        Game.Tap(Key.Space);   // two frames later: inside 0.14 s
         Assert.Equal(1, Arrows());
         Game.TickSeconds(0.15f);
-        Tap(Key.Space);
+        Game.Tap(Key.Space);
         Assert.Equal(2, Arrows());
     }
 
@@ -70,7 +70,7 @@ public sealed class BowFireTests : AttackTestBase
     public void Holding_with_an_empty_bar_refills_and_fires_every_three_tenths()
     {
         var p = Archer(0);
-        Hold(Key.Space);   // the tap finds no stamina
+        Game.Press(Key.Space);   // the tap finds no stamina
         Game.TickSeconds(0.3f);
         Assert.Equal(0, Arrows());
         Game.TickSeconds(0.2f);
@@ -78,7 +78,7 @@ public sealed class BowFireTests : AttackTestBase
         // each arrow costs 6, refilled in a tenth of a second, then the 0.3 s wait
         Game.TickSeconds(1.2f);
         Assert.InRange(Arrows(), 3, 4);
-        Let(Key.Space);
+        Game.Release(Key.Space);
         Assert.Equal(Controls.BowHeldInterval, p.TimeForArrow);
     }
 
@@ -86,7 +86,7 @@ public sealed class BowFireTests : AttackTestBase
     public void After_a_shot_the_string_stays_empty_for_ten_late_frames()
     {
         var p = Archer(30);
-        Tap(Key.Space);
+        Game.Tap(Key.Space);
         Assert.False(p.arrowRenderer!.Enabled);
         Game.Tick(8);
         Assert.False(p.arrowRenderer.Enabled);

@@ -53,7 +53,7 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     {
         var p = AttackRig.Spawn("Sword_01");
         p.stamina = 4;
-        Hold(Key.Space);
+        Game.Press(Key.Space);
         Game.Tick(60);
         Assert.Equal(0, p.chargeamount);
         Assert.False(p.charged);
@@ -67,7 +67,7 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     {
         var p = AttackRig.Spawn(main, off);
         p.stamina = 20;
-        Hold(Key.Space);
+        Game.Press(Key.Space);
         Game.Tick(38);
         Assert.False(p.charged);
         Game.Tick(3);
@@ -87,10 +87,10 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     {
         var p = AttackRig.Spawn("Sword_01");
         p.stamina = 20;
-        Hold(Key.Space);
+        Game.Press(Key.Space);
         Game.Tick(36);
         Assert.InRange(p.chargeamount, 1.7f, 1.99f);
-        Let(Key.Space);
+        Game.Release(Key.Space);
         Assert.Equal(0, p.chargeamount);
         Assert.Equal(0, p.weapon_01SpriteRenderer!.Material.GetFloat("_RedFlash"));
     }
@@ -106,7 +106,7 @@ public sealed class ChargeBehaviourTests : AttackTestBase
         p.stealthed = false;
         p.faceing = "down";
         Game.Tick();
-        Hold(Key.Space);
+        Game.Press(Key.Space);
         Assert.True(p.chachanimator!.GetBool("spin"));
         Assert.Equal(weapon.Contains("Dagger") ? 0.1f : 0.4f, p.spinTimer);
         // one physics step of 0.02 s per frame from here
@@ -193,7 +193,7 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     public void Blocking_follows_the_block_input_but_not_with_a_bow_or_while_attacking()
     {
         var p = AttackRig.Spawn("Sword_01");
-        Hold(Key.B);
+        Game.Press(Key.B);
         Assert.True(p.block);
         p.attack = true;
         Game.Tick();
@@ -206,9 +206,9 @@ public sealed class ChargeBehaviourTests : AttackTestBase
         Game.Tick();
         Assert.True(p.block);
         AttackRig.Equip(p, "Bow_01");
-        Let(Key.B);
+        Game.Release(Key.B);
         Assert.False(p.block);
-        Hold(Key.B);
+        Game.Press(Key.B);
         p.block = true;
         p.blockingfunction();
         Assert.True(p.block);      // the block check leaves it; the bow step is what drops it

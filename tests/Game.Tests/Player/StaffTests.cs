@@ -56,9 +56,9 @@ public sealed class StaffCastTests : AttackTestBase
     {
         var p = AttackRig.Spawn("Staff_05");
         p.faceing = "right";
-        Hold(Key.Space);
+        Game.Press(Key.Space);
         Game.Tick(14);
-        Let(Key.Space);
+        Game.Release(Key.Space);
         var bolt = Assert.Single(Bolts());
         Assert.Equal(5, bolt.magicType);
         Assert.True(bolt.islocalplaymagicbolt);
@@ -77,9 +77,9 @@ public sealed class StaffCastTests : AttackTestBase
     public void A_short_press_casts_nothing()
     {
         AttackRig.Spawn("Staff_05");
-        Hold(Key.Space);
+        Game.Press(Key.Space);
         Game.Tick(5);
-        Let(Key.Space);
+        Game.Release(Key.Space);
         Assert.Empty(Bolts());
     }
 

@@ -21,19 +21,6 @@ public sealed class SwingTests : IDisposable
         _game.Dispose();
     }
 
-    void Press(Key key)
-    {
-        Input.Keyboard.SetKey(key, true);
-        _game.Tick();
-    }
-
-    void Release(Key key)
-    {
-        Input.Keyboard.SetKey(key, false);
-        _game.Tick();
-    }
-
-    void Tap(Key key) { Press(key); Release(key); }
 
     [Theory]
     [InlineData("Sword_01", "left", "weapon_01", 0, 0, 90, 28, 20)]
@@ -46,7 +33,7 @@ public sealed class SwingTests : IDisposable
         var p = AttackRig.Spawn(weapon);
         p.faceing = facing;
         _game.Tick();
-        Tap(Key.Space);
+        _game.Tap(Key.Space);
         _game.TickSeconds(0.1f);   // the clip reaches its strike frame
         var box = p.basicattackbox!;
         Assert.True(box.ActiveSelf);
@@ -66,7 +53,7 @@ public sealed class SwingTests : IDisposable
         var p = AttackRig.Spawn("Sword_01");
         p.faceing = "left";
         _game.Tick();
-        Tap(Key.Space);
+        _game.Tap(Key.Space);
         _game.TickSeconds(0.1f);
         Assert.True(p.chachanimator!.GetBool("attack_second"));
         p.faceing = "up";
@@ -85,9 +72,9 @@ public sealed class SwingTests : IDisposable
     {
         var p = AttackRig.Spawn("Sword_01");
         _game.Tick();
-        Tap(Key.Space);
+        _game.Tap(Key.Space);
         _game.TickSeconds(0.1f);
-        Tap(Key.Space);
+        _game.Tap(Key.Space);
         _game.TickSeconds(PlayerAttackAnimations.SwingLength * 0.6f);
         Assert.Contains("second", p.nameofanimation);
         _game.TickSeconds(PlayerAttackAnimations.SwingLength * 1.2f);
