@@ -55,5 +55,12 @@ public abstract class AttackTestBase : IDisposable
         return g;
     }
 
-    public static Sprite MakeSprite(string name) => AttackRig.MakeSprite(name);
+    static Texture2D? _texture;
+
+    /// <summary>A small named sprite, for tests that look for a sprite by name.</summary>
+    public static Sprite MakeSprite(string name)
+    {
+        _texture ??= new Texture2D(4, 4) { Name = "test" };
+        return new Sprite(_texture, 0, 0, 4, 4, new Vector2(2, 2), 1f, name);
+    }
 }
