@@ -103,6 +103,28 @@ public sealed class AttackNetworkTests : IDisposable
     }
 
     [Fact]
+    public void A_client_rider_at_full_gallop_fells_trees_on_every_peer_and_stops_when_it_slows()
+    {
+        var rider = On(Caster);
+        rider.horse = new Entity("horse");
+        rider.mount = true;
+        Input.Keyboard.SetKey(Key.Right, true);
+        try
+        {
+            Assert.True(_session.StepUntil(() => rider.speed == 140, 120), "the rider never galloped");
+            Assert.True(_session.StepUntil(() => Watchers.All(w => On(w).canbreaktrees), 10), "the host and the other client never heard");
+            Input.Keyboard.SetKey(Key.B, true);      // blocking slows it
+            Assert.True(_session.StepUntil(() => !rider.canbreaktrees, 10));
+            Assert.True(_session.StepUntil(() => Watchers.All(w => !On(w).canbreaktrees), 10));
+        }
+        finally
+        {
+            Input.Keyboard.SetKey(Key.Right, false);
+            Input.Keyboard.SetKey(Key.B, false);
+        }
+    }
+
+    [Fact]
     public void Fast_attack_states_from_another_peer_play_only_when_the_game_has_them()
     {
         using var log = Log.Capture();
