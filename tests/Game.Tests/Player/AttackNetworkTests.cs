@@ -151,4 +151,36 @@ public sealed class AttackNetworkTests : IDisposable
         Assert.Equal(12, On(Caster).thischaractersheet!.armor);
         Assert.All(Watchers, w => Assert.Equal(10, On(w).thischaractersheet!.armor));
     }
+
+    [Fact]
+    public void A_clients_blessing_and_berserk_reach_every_peer_and_end_where_they_began()
+    {
+        var copies = _session.All.Select(On).ToList();
+        foreach (var c in copies)
+        {
+            c.thischaractersheet = c.GetComponent<CharacterSheet>();
+            c.thischaractersheet!.armor = 10;
+            c.thischaractersheet.damage = 7;
+            c.thischaractersheet.offdamage = 7;
+        }
+        var own = On(Caster);
+        own.blessedtimer = 2;
+        own.berserkbufftimer = 2;
+        bool All(float armor, int damage) => copies.All(c =>
+            c.thischaractersheet!.armor == armor && c.thischaractersheet.damage == damage && c.thischaractersheet.offdamage == damage);
+
+        _session.Step();
+        _session.Broadcast();
+        Assert.True(_session.StepUntil(() => All(12, 11), 10), "the buffed sheet did not reach every peer");
+        _session.Broadcast();                    // a state message from the host leaves the buffs on
+        Assert.True(All(12, 11));
+
+        PlayerStats.Instance = null;             // stands in for the stat recomputation at berserk's end
+        Assert.True(_session.StepUntil(() => own.increasearmorbless == 0 && own.increasedamageberserk == 0, 20));
+        _session.Step();
+        _session.Broadcast();
+        Assert.True(_session.StepUntil(() => All(10, 7), 10), "the sheets did not go back to 10 armour and 7/7 damage");
+        _session.Broadcast();
+        Assert.True(All(10, 7));
+    }
 }
