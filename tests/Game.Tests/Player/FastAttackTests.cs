@@ -8,7 +8,7 @@ public sealed class FastAttackTests : AttackTestBase
 {
     Controls MidSwing(string weapon, string off = "")
     {
-        var p = AttackRig.Spawn(weapon, off);
+        var p = Spawn(weapon, off);
         p.faceing = "down";
         Game.Tick();
         Game.Tap(Key.Space);
@@ -75,7 +75,7 @@ public sealed class FastAttackTests : AttackTestBase
     [Fact]
     public void A_lunge_is_armed_by_a_strike_but_not_while_blocking()
     {
-        var p = AttackRig.Spawn("Sword_01");
+        var p = Spawn("Sword_01");
         p.lungetimer = 0;
         p.lungeattack();
         Assert.Equal(2, p.lungetimer);
@@ -95,7 +95,7 @@ public sealed class HitContactTests : AttackTestBase
     [Fact]
     public void A_strike_hits_a_target_once_and_the_next_swing_rearms_it()
     {
-        var p = AttackRig.Spawn("Sword_01");
+        var p = Spawn("Sword_01");
         p.faceing = "down";
         var target = new Entity("enemy");
         target.Transform.Position = new Vector3(-4, -11, 0);

@@ -24,13 +24,7 @@ public static class AttackPlaygroundScene
         {
             var player = Entity.Find("player")?.GetComponent<Controls>();
             if (player?.weapon_02 == null || PlayerStats.Instance == null) return;
-            const string weapons = "Sprites/Humanoid/weapons/";
-            player.weaponsprite2 = Assets.LoadSprites(weapons + OffHandStaff);
-            player.networkweaponspritenameOff = OffHandStaff;
-            player.networkoffhand = 1;
-            player.weapon_02.SetActive(true);
-            if (player.weapon_02SpriteRenderer != null) player.weapon_02SpriteRenderer.Sprite = Assets.LoadSprite(weapons + OffHandStaff);
-            PlayerStats.Instance.paperdolllist[5] = OffHandStaff;
+            PlaygroundScene.Arm(player, PlaygroundScene.Weapon, OffHandStaff);
             Enabled = false;
         }
     }
