@@ -137,8 +137,9 @@ public partial class Controls
         if (charged)
         {
             float step = 0.04f * 60f * dt;
-            if (!flashdown) { flashingTimer += step; if (flashingTimer >= 0.75f) flashdown = true; }
-            else { flashingTimer -= step; if (flashingTimer <= 0.25f) flashdown = false; }
+            // the pulse turns at its bounds rather than past them
+            if (!flashdown) { flashingTimer = MathF.Min(0.75f, flashingTimer + step); if (flashingTimer >= 0.75f) flashdown = true; }
+            else { flashingTimer = MathF.Max(0.25f, flashingTimer - step); if (flashingTimer <= 0.25f) flashdown = false; }
             SetWeaponRedFlash(flashingTimer);
         }
 

@@ -102,9 +102,13 @@ public partial class Controls
         }
     }
 
+    /// <summary>The body's layer is playing an off-hand fast attack: its moves wait until the clip's end event.</summary>
+    public const string OffHandAttackFlag = "attack_offhand";
+
     void PlayFastAttack(string state, int layer)
     {
         isfastataccking = true;
+        if (layer == 0) SetAnimBool(OffHandAttackFlag, true);
         chachanimator!.Play(state, layer, layer == 1 ? FastAttackStartTime(state) : 0f);
     }
 

@@ -60,6 +60,7 @@ public partial class Controls
         ChargeMaterialReset();                                   // 29
         PortalLightTimer();                                      // 30
         LightAndShadow();                                        // 31
+        AnimatedPose();                                          // the moving pose of arms and feet
     }
 
     static void SetBodySimulated(Entity? e, bool on)
