@@ -5,6 +5,8 @@ public static class GameContent
 {
     public static void RegisterAll()
     {
+        GameLayout.Register();
+        GameRecipes.Register();
         FrameTemplates.Register();
         FrameMenus.Register();
         FrameLoadingContent.Register();
@@ -12,5 +14,6 @@ public static class GameContent
         PlayerTemplate.Register();
         PlaygroundScene.Register();
         AttackPlaygroundScene.Register();
+        DemoScene.Register();
     }
 }
