@@ -2,7 +2,9 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The game's sorting layers, in draw order, and the top folders its asset paths live under.</summary>
+/// <summary>The game's sorting layers, in draw order, and the top folders its asset paths live under; registered
+/// before any other content.</summary>
+[ContentModule(-2)]
 public static class GameLayout
 {
     public static readonly string[] SortingLayerNames =

@@ -9,6 +9,7 @@ namespace Game;
 /// a figure steered by the direction action, a title in world text and a sound on start and on Action1.
 /// The window's end-to-end test looks at it.
 /// </summary>
+[ContentModule]
 public static class DemoScene
 {
     public const string Name = "Demo";

@@ -7,6 +7,7 @@ namespace Game;
 /// something recognisable, every "Sounds/…" and "Music/…" path plays something audible, and a real file at the
 /// same path replaces the recipe.
 /// </summary>
+[ContentModule(-1)]
 public static class GameRecipes
 {
     static readonly (string Folder, Func<string, string, uint, Sprite[]> Make)[] Families =
