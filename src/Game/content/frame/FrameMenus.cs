@@ -34,7 +34,7 @@ public static class FrameMenus
         Templates.Register(SoundManager.TemplatePath, BuildSoundManager);
         Scenes.Register(StartMenu.TitleScene, BuildTitle);
         Scenes.Register(StartMenu.SlotScene, BuildSlotSelect);
-        // The world loader's issue replaces this with the real world.
+        // a placeholder world, unless the world loader's content registered the real one
         if (!Scenes.IsRegistered(StartMenu.WorldScene)) Scenes.Register(StartMenu.WorldScene, BuildWorldPlaceholder);
     }
 
