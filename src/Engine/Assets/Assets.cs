@@ -77,7 +77,7 @@ public static partial class Assets
     {
         if (!AssetPath.IsSafe(path) || !Kinds.TryGetValue(typeof(T), out var kind)) return false;
         path = AssetPath.Normalize(path);
-        return kind.FromFile(path) != null || FindRecipe(typeof(T), path) != null || kind.BuiltIn(path) != null;
+        return kind.FromFile(path) != null || FindRecipe(typeof(T), path)?.Make(path) is { Length: > 0 } || kind.BuiltIn(path) != null;
     }
 
     // ---- registration ----
