@@ -4,6 +4,7 @@ using Engine;
 namespace Game;
 
 /// <summary>Pictures of the title screen that the engine's generic recipes would draw as something else.</summary>
+[ContentModule]
 public static class TitleRecipes
 {
     /// <summary>The glowing coal that bobs under the title's hanging lanterns.</summary>
