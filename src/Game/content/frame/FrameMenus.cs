@@ -106,6 +106,7 @@ public static class FrameMenus
         manager.Agree = Choice("Agree", tos, new Vector2(70, -110), "Agree", new Vector2(80, 20));
         UiText.SetColor(manager.Disagree, StartMenu.IdleGrey);
         UiText.SetColor(manager.Agree, StartMenu.IdleGrey);
+        Label("TermsHelp", tos, new Vector2(0, -140), "Left/Right: choose   Space: confirm", TextColor, 8);
         foreach (var l in tos.GetComponentsInChildren<MenuLabel>(true)) l.order = 200;
         tos.SetActive(false);
         return tos;
@@ -196,7 +197,7 @@ public static class FrameMenus
     {
         var figure = new Entity("playersprite" + (index + 1).ToString(CultureInfo.InvariantCulture), row.Transform);
         // feet near the frame's bottom, the text above
-        figure.Transform.LocalPosition = new Vector3(0, SlotFrameCenter.Y - 69, 0);
+        figure.Transform.LocalPosition = new Vector3(0, SlotFrameCenter.Y - 62, 0);
         figure.Transform.LocalScale = new Vector3(2, 2, 1);
         // Children 2, 3 and 6 are found by their place: worn helmet, bare head, body armour.
         Part(figure, "cape_01", false).GetComponent<MenuSprite>()!.order = -2;
