@@ -496,7 +496,11 @@ internal sealed class WorldState
                     try
                     {
                         RunStep(_physics, c => c.InvokePhysicsStep());
-                        foreach (var s in Systems()) Guard(() => s.PhysicsSimulate(Time._fixedDeltaTime), s, "PhysicsSimulate");
+                        foreach (var s in Systems())
+                        {
+                            try { s.PhysicsSimulate(Time._fixedDeltaTime); }
+                            catch (Exception ex) { Log.Exception(ex, $"{s.GetType().Name}.PhysicsSimulate"); }
+                        }
                         _physicsCount++;
                         RunRoutines(Routine.Kind.Physics);
                     }
