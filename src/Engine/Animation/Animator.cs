@@ -380,13 +380,13 @@ public sealed class Animator : Component
 
     AnimatorTransition? Pick(AnimatorLayer layer, AnimatorState cur, float prevNorm, float norm)
     {
-        foreach (var t in layer.AnyStateTransitions)
+        for (int ti = 0, tn = layer.AnyStateTransitions.Count; ti < tn; ti++)
         {
+            var t = layer.AnyStateTransitions[ti];
             if (!t.CanTransitionToSelf && t.Destination == cur) continue;
             if (Passes(t, prevNorm, norm)) return t;
         }
-        foreach (var t in cur.Transitions)
-            if (Passes(t, prevNorm, norm)) return t;
+        for (int ti = 0, tn = cur.Transitions.Count; ti < tn; ti++) { var t = cur.Transitions[ti]; if (Passes(t, prevNorm, norm)) return t; }
         return null;
     }
 
@@ -407,8 +407,7 @@ public sealed class Animator : Component
             }
         }
         else if (t.Conditions.Count == 0) return false; // without exit time a transition needs a condition
-        foreach (var c in t.Conditions)
-            if (!Holds(c)) return false;
+        for (int ci = 0, cn = t.Conditions.Count; ci < cn; ci++) { var c = t.Conditions[ci]; if (!Holds(c)) return false; }
         return true;
     }
 
@@ -431,8 +430,9 @@ public sealed class Animator : Component
 
     void Consume(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        for (int ci = 0, cn = t.Conditions.Count; ci < cn; ci++)
         {
+            var c = t.Conditions[ci];
             int i = _controller!.ParameterIndex(c.ParameterHash);
             if (i >= 0 && _controller.Parameters[i].Kind == AnimatorParameterKind.Trigger) _values[i] = 0f;
         }
@@ -506,8 +506,10 @@ public sealed class Animator : Component
             float time = showNext ? ls.NextTime : ls.CurTime;
             if (clip.Loop) time = Mathx.Repeat(time, clip.Length);
             int frame = clip.FrameAt(time);
-            foreach (var track in clip.Tracks)
+            var tracks = clip.Tracks;
+            for (int k = 0; k < tracks.Count; k++)
             {
+                var track = tracks[k];
                 if (track.Frames.Length == 0) continue;
                 var sprite = track.Frames[Math.Min(frame, track.Frames.Length - 1)];
                 if (sprite == null) continue;

@@ -263,8 +263,11 @@ public sealed class RenderSystem : EngineSystem
         foreach (var r in _changed)
         {
             if (r.IsDestroyed) continue;
-            foreach (var c in r.Entity.Components.ToArray())
+            // by index over the count at the start: a handler that adds a component does not hear this change
+            var comps = r.Entity._components;
+            for (int i = 0, n = comps.Count; i < n && i < comps.Count; i++)
             {
+                var c = comps[i];
                 if (c.IsDestroyed) continue;
                 if (r._visible) c.RaiseBecameVisible(); else c.RaiseBecameInvisible();
             }
