@@ -30,13 +30,23 @@ public partial class NetworkPlayerCommandSync
         foreach (var (name, get, _) in PushedStats) Cmd_sendstatsover(get(sheet), name);
     }
 
-    [Command] void Cmd_sendstatsover_Body(float amountofstat, string? statname)
+    [Command]
+    void Cmd_sendstatsover_Body(float amountofstat, string statname)
     {
         if (Sheet is not { } sheet) return;
         foreach (var (name, _, set) in PushedStats)
             if (string.Equals(name, statname, StringComparison.Ordinal)) { set(sheet, amountofstat); return; }
     }
 
-    [Command] void CmdGiveMeIntDamage_Body(int someValue) { if (Sheet is { } s) s.damage = someValue; }
-    [Command] void CmdGiveMeIntOffDamage_Body(int someValue) { if (Sheet is { } s) s.offdamage = someValue; }
+    [Command]
+    void CmdGiveMeIntDamage_Body(int someValue)
+    {
+        if (Sheet is { } sheet) sheet.damage = someValue;
+    }
+
+    [Command]
+    void CmdGiveMeIntOffDamage_Body(int someValue)
+    {
+        if (Sheet is { } sheet) sheet.offdamage = someValue;
+    }
 }
