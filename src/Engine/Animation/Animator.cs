@@ -555,10 +555,10 @@ public sealed class Animator : Component
 
     protected override void OnDisabled() => _wasDisabled = true;
 
-    protected internal override void BecameVisible() => _visible = true;
-    protected internal override void BecameInvisible() => _visible = false;
+    protected override void BecameVisible() => _visible = true;
+    protected override void BecameInvisible() => _visible = false;
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         // copies share the controller but never the runtime state
         _renderers = new(StringComparer.Ordinal);

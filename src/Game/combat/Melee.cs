@@ -34,8 +34,8 @@ public class Melee : Component
     bool IsSpinBox(Controls player) => Entity == player.spinbox || Entity == player.spinboxoff;
     bool IsBolt => GetComponent<MagicBolt>() != null;
 
-    protected internal override void TriggerEnter(Collider2D other) => ContactEnter(other);
-    protected internal override void CollisionEnter(Collision2D c)
+    protected override void TriggerEnter(Collider2D other) => ContactEnter(other);
+    protected override void CollisionEnter(Collision2D c)
     {
         if (c.Collider != null) ContactEnter(c.Collider);
     }
