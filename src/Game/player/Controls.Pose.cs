@@ -100,7 +100,7 @@ public partial class Controls
             bool second = mainState.Contains("second", StringComparison.Ordinal);
             var (angle, slash) = second ? SwingPose(main.NormalizedTime, sweep, windUp * 0.8f) : SwingPose(main.NormalizedTime, windUp, sweep);
             mainArm = angle;
-            if (mainState.Contains("_2h", StringComparison.Ordinal) || IsActive(weapon_03)) offArm = angle;
+            if (mainState.Contains("_2h", StringComparison.Ordinal) || IsShown(weapon_03)) offArm = angle;
             if (slash) (slashOf, slashFrame) = (ActiveOf(weapon_01, weapon_03, weapon_04), SlashFrame(main.NormalizedTime));
         }
         if (bodyState.StartsWith("attack_", StringComparison.Ordinal))
@@ -127,7 +127,7 @@ public partial class Controls
 
     Entity? ActiveOf(params Entity?[] weapons)
     {
-        foreach (var w in weapons) if (IsActive(w)) return w;
+        foreach (var w in weapons) if (IsShown(w)) return w;
         return null;
     }
 

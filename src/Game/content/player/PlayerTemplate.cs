@@ -321,7 +321,6 @@ public static class PlayerTemplate
 
     // ---------------------------------------------------------------- the animator controller
 
-    static readonly string[] Facings = ["down", "right", "left", "up"];
 
     /// <summary>Bools the controller reads and writes, with the facing "down" on at the start.</summary>
     public static readonly string[] Bools =
@@ -386,7 +385,7 @@ public static class PlayerTemplate
     static AnimatorState AddMovementStates(AnimatorLayer layer, Sprite[] body)
     {
         AnimatorState? idleDown = null;
-        foreach (var f in Facings)
+        foreach (var f in Controls.SheetFacings)
         {
             var frame = body[Controls.FacingEntry(f)];
             string show = "showfacing" + f;
