@@ -29,6 +29,9 @@ public partial class Controls
         _ => (60, -60),
     };
 
+    /// <summary>The main arm's turn during a spin: held straight out, so the blade whirls round with the body.</summary>
+    public static float SpinArm(string? facing) => facing is "down" or "left" ? -90 : 90;
+
     /// <summary>Share of a swing clip spent winding up, then sweeping; the rest brings the arm back.</summary>
     public const float WindUpEnd = 0.2f, SweepEnd = 0.5f;
 
@@ -102,6 +105,12 @@ public partial class Controls
             mainArm = angle;
             if (mainState.Contains("_2h", StringComparison.Ordinal) || IsShown(weapon_03)) offArm = angle;
             if (slash) (slashOf, slashFrame) = (ActiveOf(weapon_01, weapon_03, weapon_04), SlashFrame(main.NormalizedTime));
+        }
+        else if (mainState == "spin")
+        {
+            mainArm = SpinArm(facing);
+            offArm = -mainArm;
+            (slashOf, slashFrame) = (ActiveOf(weapon_01, weapon_03, weapon_04), SlashFrame(WindUpEnd + (SweepEnd - WindUpEnd) * (main.NormalizedTime % 1)));
         }
         if (bodyState.StartsWith("attack_", StringComparison.Ordinal))
         {
