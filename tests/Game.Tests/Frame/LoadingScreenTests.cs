@@ -13,18 +13,9 @@ public sealed class LoadingScreenTests : IDisposable
         Scenes.Register("saveselect", _ => { });
         Scenes.Register("Overworld_Random", _ => { });
         Scenes.Load("saveselect");
-        DontDestroyOnLoadCanvasloader.destroy = false;
-        LoadingScreenManager.previousscene = null;
-        LoadingScreenManager.sceneToLoad = 3;
     }
 
-    public void Dispose()
-    {
-        DontDestroyOnLoadCanvasloader.destroy = false;
-        LoadingScreenManager.previousscene = null;
-        LoadingScreenManager.sceneToLoad = 3;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData(1f, 0f)]
