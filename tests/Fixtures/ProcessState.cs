@@ -125,7 +125,8 @@ public sealed class ProcessState
         if (v is IDictionary dict)
         {
             var entries = new DictionaryEntry[dict.Count];
-            dict.CopyTo(entries, 0);
+            var en = dict.GetEnumerator();
+            for (int i = 0; en.MoveNext(); i++) entries[i] = en.Entry;
             _objects.Add((v, entries));
             foreach (var e in entries) { Walk(e.Key, seen); Walk(e.Value, seen); }
             return;

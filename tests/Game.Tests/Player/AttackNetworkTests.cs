@@ -23,16 +23,19 @@ public sealed class AttackNetworkTests : IDisposable
 
     public AttackNetworkTests()
     {
-        _session = LoopbackSession.ThreePeers<PlayerJoinManager>(m => m.PlayerTemplatePath = AttackRig.TemplatePath);
         AttackRig.RegisterTemplate();
+        _session = LoopbackSession.ThreePeers<PlayerJoinManager>(m => m.PlayerTemplatePath = AttackRig.TemplatePath);
         _session.Start();
         Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 3)));
-        foreach (var c in World.FindComponents<Controls>(true))
+        _session.OnEachPeer(_ =>
         {
-            AttackRig.Wire(c);
-            AttackRig.Equip(c, "Staff_04");
-            c.travelrunTimer = 0;
-        }
+            foreach (var c in World.FindComponents<Controls>(true))
+            {
+                AttackRig.Wire(c);
+                AttackRig.Equip(c, "Staff_04");
+                c.travelrunTimer = 0;
+            }
+        });
         _casterId = Caster.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
     }
 
@@ -43,8 +46,9 @@ public sealed class AttackNetworkTests : IDisposable
     Controls On(Peer peer) => peer.Find<Controls>(_casterId)!;
     IEnumerable<Peer> Watchers => new[] { _session.Host, Other };
 
-    static List<MagicBolt> BoltsOf(Controls c) =>
-        World.FindComponents<MagicBolt>().Where(b => !b.Entity.IsTemplate && b.GetComponent<Melee>()!.RootTransform == c.Transform).ToList();
+    /// <summary>The bolts in that peer's world that the caster's copy there fired.</summary>
+    List<MagicBolt> BoltsOf(Peer peer) => peer.Run(() =>
+        World.FindComponents<MagicBolt>().Where(b => !b.Entity.IsTemplate && b.GetComponent<Melee>()!.RootTransform == On(peer).Transform).ToList());
 
     [Fact]
     public void A_clients_swing_shows_on_the_host_and_the_other_client_and_once_on_its_own_copy()
@@ -53,7 +57,7 @@ public sealed class AttackNetworkTests : IDisposable
         Assert.True(own.IsLocalPlayer);
         AttackRig.Equip(own, "Sword_01");
         foreach (var w in Watchers) AttackRig.Equip(On(w), "Sword_01");
-        own.attackingFunction();
+        Caster.Run(own.attackingFunction);
         Assert.Equal(3, own.travelrunTimer);      // animated at once
         own.travelrunTimer = 0;
         Assert.True(_session.StepUntil(() => Watchers.All(w => On(w).travelrunTimer == 3), 20));
@@ -65,27 +69,27 @@ public sealed class AttackNetworkTests : IDisposable
     public void A_clients_staff_bolt_is_made_once_on_every_peer_with_one_identifier()
     {
         var own = On(Caster);
-        own.magicboltEvent();
-        var mine = Assert.Single(BoltsOf(own));
+        Caster.Run(own.magicboltEvent);
+        var mine = Assert.Single(BoltsOf(Caster));
         Assert.True(mine.islocalplaymagicbolt);
-        Assert.True(_session.StepUntil(() => Watchers.All(w => BoltsOf(On(w)).Count == 1), 10));
+        Assert.True(_session.StepUntil(() => Watchers.All(w => BoltsOf(w).Count == 1), 10));
         foreach (var w in Watchers)
         {
-            var copy = Assert.Single(BoltsOf(On(w)));
+            var copy = Assert.Single(BoltsOf(w));
             Assert.Equal(mine.clientmagicidentifier, copy.clientmagicidentifier);
             Assert.Equal(4, copy.magicType);
             Assert.False(copy.islocalplaymagicbolt);
             Assert.NotNull(copy.Transform.Find(Controls.MagicBoltMarkerName(mine.clientmagicidentifier)));
         }
-        Assert.Single(BoltsOf(own));
+        Assert.Single(BoltsOf(Caster));
     }
 
     [Fact]
     public void A_client_riders_tree_felling_flag_reaches_every_peer()
     {
-        On(Caster).settreebreaking(true);
+        Caster.Run(() => On(Caster).settreebreaking(true));
         Assert.True(_session.StepUntil(() => Watchers.All(w => On(w).canbreaktrees), 10));
-        On(Caster).settreebreaking(false);
+        Caster.Run(() => On(Caster).settreebreaking(false));
         Assert.True(_session.StepUntil(() => Watchers.All(w => !On(w).canbreaktrees), 10));
     }
 
@@ -94,24 +98,27 @@ public sealed class AttackNetworkTests : IDisposable
     {
         using var log = Log.Capture();
         var own = On(Caster);
-        own.Cmd_fastattackingMainFunction("death");
+        Caster.Run(() => own.Cmd_fastattackingMainFunction("death"));
         _session.Step(4);
         Assert.All(Watchers, w => Assert.False(On(w).isfastataccking));
         Assert.True(log.Contains("\"death\""));
 
-        own.Cmd_fastattackingMainFunction("attack_down_second");
+        Caster.Run(() => own.Cmd_fastattackingMainFunction("attack_down_second"));
         Assert.True(_session.StepUntil(() => Watchers.All(w => On(w).isfastataccking), 10));
     }
 
     [Fact]
     public void A_blessing_changes_the_sheet_only_on_the_owners_copy()
     {
-        foreach (var c in World.FindComponents<Controls>(true))
+        _session.OnEachPeer(_ =>
         {
-            c.thischaractersheet = c.GetComponent<CharacterSheet>();
-            c.thischaractersheet!.armor = 10;
-            c.blessedtimer = 5;
-        }
+            foreach (var c in World.FindComponents<Controls>(true))
+            {
+                c.thischaractersheet = c.GetComponent<CharacterSheet>();
+                c.thischaractersheet!.armor = 10;
+                c.blessedtimer = 5;
+            }
+        });
         _session.Step();
         Assert.Equal(12, On(Caster).thischaractersheet!.armor);
         Assert.All(Watchers, w => Assert.Equal(10, On(w).thischaractersheet!.armor));

@@ -19,10 +19,13 @@ public sealed class RemoteLookTests : IDisposable
         // only the manager's own join asks for a player object; the plain add-player adds nobody
         _session = LoopbackSession.TwoPeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path);
         // the scene objects an own player leans on, so neither peer's own player goes inert
-        new Entity("Canvas");
-        new Entity("CanvasLoader");
-        new Entity("Loader");
-        Globals.isphysicsrunning = true;
+        _session.OnEachPeer(_ =>
+        {
+            new Entity("Canvas");
+            new Entity("CanvasLoader");
+            new Entity("Loader");
+            Globals.isphysicsrunning = true;
+        });
         _session.Start();
         Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2)), "the two players did not reach both peers");
         _hostPlayerId = _session.Host.Client.LocalPlayer!.NetId;
