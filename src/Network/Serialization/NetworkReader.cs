@@ -42,8 +42,20 @@ public class NetworkReader
     public uint ReadUInt() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
     public long ReadLong() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
     public ulong ReadULong() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
-    public float ReadFloat() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
-    public double ReadDouble() => BinaryPrimitives.ReadDoubleLittleEndian(Take(8));
+    /// <summary>A finite float: not-a-number and the infinities are never a value the game sends.</summary>
+    public float ReadFloat()
+    {
+        float v = BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+        if (!float.IsFinite(v)) throw new NetworkReadException($"non-finite number at {Position - 4}");
+        return v;
+    }
+
+    public double ReadDouble()
+    {
+        double v = BinaryPrimitives.ReadDoubleLittleEndian(Take(8));
+        if (!double.IsFinite(v)) throw new NetworkReadException($"non-finite number at {Position - 8}");
+        return v;
+    }
 
     public string? ReadString()
     {
@@ -83,5 +95,12 @@ public class NetworkReader
 
     public Vector2 ReadVector2() => new(ReadFloat(), ReadFloat());
     public Vector3 ReadVector3() => new(ReadFloat(), ReadFloat(), ReadFloat());
+    /// <summary>A position in the world: within <see cref="NetworkLimits.MaxCoordinate"/> on every axis.</summary>
+    public Vector2 ReadPosition2() => NetworkLimits.CheckPosition(ReadVector2());
+    public Vector3 ReadPosition3() => NetworkLimits.CheckPosition(ReadVector3());
+    /// <summary>A duration in seconds, from zero to <see cref="NetworkLimits.MaxSeconds"/>.</summary>
+    public float ReadSeconds() => NetworkLimits.Check(ReadFloat(), 0f, NetworkLimits.MaxSeconds, "duration");
+    /// <summary>A speed, within ±<see cref="NetworkLimits.MaxSpeed"/>.</summary>
+    public float ReadSpeed() => NetworkLimits.Check(ReadFloat(), -NetworkLimits.MaxSpeed, NetworkLimits.MaxSpeed, "speed");
     public Quaternion ReadQuaternion() => new(ReadFloat(), ReadFloat(), ReadFloat(), ReadFloat());
 }
