@@ -259,6 +259,26 @@ public class PeerSeparationTests : IDisposable
     }
 
     [Fact]
+    public void Registrations_and_devices_stay_in_their_peer_and_the_log_is_shared()
+    {
+        var client = _s.Clients[0];
+        using var log = Log.Capture();
+        client.Run(() =>
+        {
+            Templates.Register("Test/OnlyHere", () => Entity.CreateTemplate("only"));
+            World.GetSystem<InputSystem>();
+            Input.Keyboard.SetKey(Key.A, true);
+            Log.Info("said by a client");
+        });
+        _s.Step();                                   // the key counts as held from the next input frame
+        Assert.False(Templates.Exists("Test/OnlyHere"));
+        Assert.False(Input.Keyboard.IsHeld(Key.A));
+        Assert.True(client.Run(() => Templates.Exists("Test/OnlyHere") && Input.Keyboard.IsHeld(Key.A)));
+        Assert.False(_s.Clients[1].Run(() => Templates.Exists("Test/OnlyHere")));
+        Assert.True(log.Contains("said by a client"));
+    }
+
+    [Fact]
     public void A_client_loads_the_scene_the_host_names_in_its_own_world()
     {
         _s.OnEachPeer(_ => Scenes.Register("SharedScene", _ => new Entity("Ground")));

@@ -114,13 +114,13 @@ public sealed class NetworkServer
     {
         if (id == 0 || _connections.ContainsKey(id))
         {
-            Log.Warning($"Server refused a connection with id {id}: the id is reserved or in use.");
+            _drops.Warning("connection " + id.ToString(System.Globalization.CultureInfo.InvariantCulture), "connect", $"Server refused a connection with id {id}: the id is reserved or in use.");
             Transport?.ServerDisconnect(id);
             return;
         }
         if (_connections.Count >= MaxConnections)
         {
-            Log.Warning($"Server refused connection {id}: {MaxConnections} connections already.");
+            _drops.Warning("new connections", "connect", $"Server refused connection {id}: {MaxConnections} connections already.");
             Transport?.ServerDisconnect(id);
             return;
         }
