@@ -48,7 +48,6 @@ public sealed class AttackNetworkTests : IDisposable
 
     public void Dispose()
     {
-        Globals.characterActions = null;
         _session.Dispose();
         _game.Dispose();
     }
