@@ -111,7 +111,7 @@ sealed class PositionMirror : NetworkBehaviour
     float _timer;
 
     static PositionMirror() =>
-        RemoteCalls.RegisterCommand(typeof(PositionMirror), "Cmd_At", (b, r, _) => ((PositionMirror)b).MoveTo(r.ReadPosition2()));
+        RemoteCalls.RegisterCommand(typeof(PositionMirror), "Cmd_At", (b, r, _) => ((PositionMirror)b).MoveTo(r.ReadVector2()));
 
     protected override void Created() => SyncInterval = 0.1f;
 
@@ -149,7 +149,7 @@ sealed class PositionMirror : NetworkBehaviour
     {
         ulong mask = initialState ? 1 : reader.ReadULong();
         if ((mask & 1) == 0) return;
-        var at = reader.ReadPosition2();
+        var at = reader.ReadVector2();
         if (SetSyncVar(ref _at, at, 0) && !IsLocalPlayer) MoveTo(at);
     }
 }

@@ -267,3 +267,36 @@ public class OversizedMessageTests : IDisposable
         return false;
     }
 }
+
+public class ReaderLimitTests
+{
+    static NetworkReader Floats(params float[] values)
+    {
+        var w = new NetworkWriter();
+        foreach (var v in values) w.WriteFloat(v);
+        return new NetworkReader(w.ToArray());
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_non_finite_number_does_not_read(float bad)
+    {
+        Assert.Throws<NetworkReadException>(() => Floats(bad).ReadFloat());
+        Assert.Throws<NetworkReadException>(() => Floats(1, bad).ReadVector2());
+        var w = new NetworkWriter();
+        w.WriteDouble(bad);
+        Assert.Throws<NetworkReadException>(() => new NetworkReader(w.ToArray()).ReadDouble());
+    }
+
+    [Fact]
+    public void Vectors_stay_within_the_world()
+    {
+        Assert.Equal(new Vector3(-90277f, 73277f, 0f), Floats(-90277f, 73277f, 0f).ReadVector3());
+        Assert.Equal(new Vector2(1_000_000f, -1_000_000f), Floats(1_000_000f, -1_000_000f).ReadVector2());
+        Assert.Throws<NetworkReadException>(() => Floats(0, 1_000_001f, 0).ReadVector3());
+        Assert.Throws<NetworkReadException>(() => Floats(-3e38f, 0).ReadVector2());
+        Assert.Equal(3e38f, Floats(3e38f).ReadFloat());   // a plain number keeps its whole range
+    }
+}

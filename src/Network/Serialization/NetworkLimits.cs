@@ -14,10 +14,6 @@ public static class NetworkLimits
     public const float MaxScale = 10_000f;
     /// <summary>A rotation arrives as a unit quaternion; a little slack is allowed before it is normalised.</summary>
     public const float MaxRotationComponent = 2f;
-    /// <summary>Longest duration or wait, in seconds, that a message may ask for.</summary>
-    public const float MaxSeconds = 3600f;
-    /// <summary>Largest speed, in world units per second.</summary>
-    public const float MaxSpeed = 100_000f;
 
     public static Vector3 CheckPosition(Vector3 v)
     {
@@ -48,13 +44,6 @@ public static class NetworkLimits
         float lengthSquared = q.LengthSquared();
         if (lengthSquared < 1e-6f) throw new NetworkReadException($"rotation {q} has no direction");
         return Quaternion.Normalize(q);
-    }
-
-    /// <summary>A value within [min, max]; anything else (not-a-number included) is refused.</summary>
-    public static float Check(float v, float min, float max, string what)
-    {
-        if (!(v >= min && v <= max)) throw new NetworkReadException($"{what} {v} is outside {min}..{max}");
-        return v;
     }
 
     static bool Within(float v, float limit) => v >= -limit && v <= limit;

@@ -93,14 +93,9 @@ public class NetworkReader
         return ReadBytesSegment((int)size);
     }
 
-    public Vector2 ReadVector2() => new(ReadFloat(), ReadFloat());
-    public Vector3 ReadVector3() => new(ReadFloat(), ReadFloat(), ReadFloat());
-    /// <summary>A position in the world: within <see cref="NetworkLimits.MaxCoordinate"/> on every axis.</summary>
-    public Vector2 ReadPosition2() => NetworkLimits.CheckPosition(ReadVector2());
-    public Vector3 ReadPosition3() => NetworkLimits.CheckPosition(ReadVector3());
-    /// <summary>A duration in seconds, from zero to <see cref="NetworkLimits.MaxSeconds"/>.</summary>
-    public float ReadSeconds() => NetworkLimits.Check(ReadFloat(), 0f, NetworkLimits.MaxSeconds, "duration");
-    /// <summary>A speed, within ±<see cref="NetworkLimits.MaxSpeed"/>.</summary>
-    public float ReadSpeed() => NetworkLimits.Check(ReadFloat(), -NetworkLimits.MaxSpeed, NetworkLimits.MaxSpeed, "speed");
+    /// <summary>Every vector the game sends (positions, offsets, directions, scales) lies within
+    /// <see cref="NetworkLimits.MaxCoordinate"/> on each axis; a larger one marks a damaged message.</summary>
+    public Vector2 ReadVector2() => NetworkLimits.CheckPosition(new Vector2(ReadFloat(), ReadFloat()));
+    public Vector3 ReadVector3() => NetworkLimits.CheckPosition(new Vector3(ReadFloat(), ReadFloat(), ReadFloat()));
     public Quaternion ReadQuaternion() => new(ReadFloat(), ReadFloat(), ReadFloat(), ReadFloat());
 }
