@@ -32,6 +32,9 @@ public sealed class HeadlessGame : IDisposable
         ProcessState.StartUp.Restore();
     }
 
+    /// <summary>Takes a scene's builder away again, so that loading it never arrives.</summary>
+    public static void ForgetScene(string name) => World.S.Scenes.Builders.Remove(name);
+
     /// <summary>Runs frames of <see cref="FrameTime"/>.</summary>
     public void Tick(int frames = 1)
     {

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The asset catalogue (the world-loading issue completes it).</summary>
+/// <summary>The asset catalogue.</summary>
 public class AndroidPreloadLevels : Component
 {
     public static AndroidPreloadLevels? Instance;
@@ -23,6 +23,7 @@ public class AndroidPreloadLevels : Component
         Instance = this;
         Entity.Name = "AndroidPreloader";
         KeepAcrossScenes(Entity);
+        Time.TargetFrameRate = 60;
         // Nothing is catalogued yet, so the menus waiting for it may go on at once.
         androidpreloaderisdoneloading = true;
     }
