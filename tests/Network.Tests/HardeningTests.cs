@@ -1,3 +1,4 @@
+using System.Net;
 using System.Numerics;
 using Engine;
 using Fixtures.Net;
@@ -254,6 +255,35 @@ public class OversizedMessageTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Udp_client_refuses_oversized_messages_from_a_raw_server_and_then_leaves_it()
+    {
+        var listener = new EventBasedNetListener();
+        NetPeer? joined = null;
+        listener.ConnectionRequestEvent += r => r.AcceptIfKey("emberdeep-net");
+        listener.PeerConnectedEvent += p => joined = p;
+        var raw = new NetManager(listener);
+        var client = new LiteNetTransport { DisconnectTimeoutMs = 2000 };
+        var rc = new Recorder(client, "client");
+        try
+        {
+            Assert.True(raw.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0));
+            client.ClientConnect("127.0.0.1:" + raw.LocalPort.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(Poll(() => joined != null && client.ClientConnected(), raw, client));
+            joined!.Send(new byte[] { 7 }, DeliveryMethod.ReliableOrdered);
+            Assert.True(Poll(() => rc.Events.Contains("data 0 07"), raw, client));
+            for (int i = 0; i < client.OversizedLimit; i++) joined.Send(new byte[200_000], DeliveryMethod.ReliableOrdered);
+            Assert.True(Poll(() => rc.Events.Contains("disconnect"), raw, client));
+            Assert.Equal(["connect", "data 0 07", "disconnect"], rc.Events);
+            Assert.False(client.ClientConnected());
+        }
+        finally
+        {
+            client.Shutdown();
+            raw.Stop();
+        }
+    }
+
     // Bounded by a count of polls, not by the clock.
     static bool Poll(Func<bool> done, NetManager raw, Transport t)
     {
@@ -261,6 +291,7 @@ public class OversizedMessageTests : IDisposable
         {
             raw.PollEvents();
             t.ServerEarlyUpdate();
+            t.ClientEarlyUpdate();
             if (done()) return true;
             Thread.Sleep(2);
         }
