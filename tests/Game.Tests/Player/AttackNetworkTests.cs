@@ -1,4 +1,5 @@
 using Engine;
+using Fixtures;
 using Fixtures.Net;
 using Game;
 using Network;
@@ -15,28 +16,37 @@ public sealed class PlayerJoinManager : NetworkManager
     }
 }
 
-/// <summary>A host and two clients: what one client's attacks show on the host and on the other client.</summary>
+/// <summary>A host and two clients with real player objects: what one client's attacks show on the host and on the
+/// other client.</summary>
 public sealed class AttackNetworkTests : IDisposable
 {
+    readonly HeadlessGame _game = new();
     readonly LoopbackSession _session;
     readonly uint _casterId;
 
     public AttackNetworkTests()
     {
-        _session = LoopbackSession.ThreePeers<PlayerJoinManager>(m => m.PlayerTemplatePath = AttackRig.TemplatePath);
-        AttackRig.RegisterTemplate();
+        _session = LoopbackSession.ThreePeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path);
+        // the scene objects an own player leans on, so no peer's own player goes inert
+        new Entity("Canvas").AddComponent<PlayerStats>();
+        new Entity("CanvasLoader");
+        new Entity("Loader");
+        Globals.isphysicsrunning = true;
+        Globals.characterActions = CustomPlayerActions.CreateWithDefaultBindings();
         _session.Start();
         Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 3)));
-        foreach (var c in World.FindComponents<Controls>(true))
-        {
-            AttackRig.Wire(c);
-            AttackRig.Equip(c, "Staff_04");
-            c.travelrunTimer = 0;
-        }
         _casterId = Caster.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
+        _session.Step(2);
+        foreach (var c in World.FindComponents<Controls>(true)) PlaygroundScene.Arm(c, "Staff_04");
+        _session.Step();
     }
 
-    public void Dispose() => _session.Dispose();
+    public void Dispose()
+    {
+        Globals.characterActions = null;
+        _session.Dispose();
+        _game.Dispose();
+    }
 
     Peer Caster => _session.Clients[0];
     Peer Other => _session.Clients[1];
@@ -51,14 +61,17 @@ public sealed class AttackNetworkTests : IDisposable
     {
         var own = On(Caster);
         Assert.True(own.IsLocalPlayer);
-        AttackRig.Equip(own, "Sword_01");
-        foreach (var w in Watchers) AttackRig.Equip(On(w), "Sword_01");
+        foreach (var c in World.FindComponents<Controls>(true)) PlaygroundScene.Arm(c, "Sword_01");
+        _session.Step();
+        foreach (var w in Watchers) On(w).travelrunTimer = 0;
         own.attackingFunction();
-        Assert.Equal(3, own.travelrunTimer);      // animated at once
-        own.travelrunTimer = 0;
+        Assert.True(own.chachanimator!.GetBool("attack"));      // animated at once
+        own.chachanimator.SetBool("attack", false);
         Assert.True(_session.StepUntil(() => Watchers.All(w => On(w).travelrunTimer == 3), 20));
         _session.Step(2);
-        Assert.Equal(0, own.travelrunTimer);      // its own remote call came back and did nothing
+        // its own remote call came back and started nothing: no second swing on the caster's copy
+        Assert.False(own.chachanimator.GetBool("attack"));
+        Assert.False(own.chachanimator.GetBool("attack_second"));
     }
 
     [Fact]

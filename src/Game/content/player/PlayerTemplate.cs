@@ -9,6 +9,7 @@ namespace Game;
 /// the hit boxes, masks, light and shadow, the effect objects, and the animator controller whose states
 /// the controller's parameters drive. Drawn from the asset recipes at one world unit per pixel.
 /// </summary>
+[ContentModule]
 public static class PlayerTemplate
 {
     public const string Path = "Prefab/Player/player";

@@ -9,6 +9,7 @@ namespace Game;
 /// slot, race, delete and hard-core panels, a placeholder world scene, and the sound manager's
 /// template. Positions are in reference pixels: the menus' camera shows 328 units top to bottom.
 /// </summary>
+[ContentModule]
 public static class FrameMenus
 {
     public const string TermsText =
