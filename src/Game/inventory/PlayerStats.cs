@@ -58,6 +58,8 @@ public partial class PlayerStats : Component
         characterstattext();
         paperdollstatmanagement();
         Show(paperdoll, false);
+        var panel = paperdoll.IsAlive() ? paperdoll!.Transform.Parent?.Find("stats") : null;
+        if (panel != null) panel.LocalScale = System.Numerics.Vector3.Zero;
         isdisplayingpvpstats = false;
     }
 

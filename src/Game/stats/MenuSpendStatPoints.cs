@@ -45,6 +45,8 @@ public class MenuSpendStatPoints : Component
     protected override void Created()
     {
         Instance = this;
+        // the menu's pointer boxes are triggers on the interface layer; nothing in the world may touch them
+        if (Entity.Layer != 0) Physics2D.SetLayerCollisionMask(Entity.Layer, 0);
         allStats = [Strength, Dexterity, Intelligence, Spirit, Constitution, Cancel, Confirm];
         timertoscroll = 0.5f;
     }
