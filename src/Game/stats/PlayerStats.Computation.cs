@@ -81,7 +81,9 @@ public partial class PlayerStats
         bool host = IsHostPeer;
         if (!host && command != null && controls.IsLocalCopy) StartRoutine(command.delaydamagesetting()); // 17
         settinggreatweaponnsto1handtag();                                                  // 18
-        controls.StartRoutine(controls.updateweaponandarmornetwork());                     // 19
+        // only the newest publish matters: an older one still waiting for the load would say the same or less
+        controls.StopRoutine(nameof(Controls.updateweaponandarmornetwork));                // 19
+        controls.StartRoutine(controls.updateweaponandarmornetwork());
         checkEquippedachievement();                                                        // 20
         setclampstostats();
         pvpsetclampstostatsonline(player);

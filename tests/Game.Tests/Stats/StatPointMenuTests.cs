@@ -142,3 +142,36 @@ public sealed class StatPointMenuTests : IDisposable
         _game.Release(MouseButton.Left);
     }
 }
+
+/// <summary>Every object the stats code finds by name exists in the stats interface.</summary>
+public sealed class StatsContentTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_interface_holds_every_object_the_stats_code_finds_by_name()
+    {
+        Scenes.Load(StatsPlaygroundScene.Name);
+        _game.StepUntil(() => PlayerStats.Instance?.charactersheetStats != null, what: "the stats playground");
+        var canvas = Entity.Find("Canvas")!.Transform;
+        var stats = PlayerStats.Instance!;
+        foreach (var path in new[] { "Training_expand", "Training_expand/Unspent_stats/Stat", "stats/Unspendpoints/Unspentstats",
+                     "stats/ShowPvPStats/ShowPvPStats", "stats/ShowPvPStats/select", "paperdoll" })
+            Assert.True(canvas.Find(path) != null, "no " + path);
+        Assert.Same(canvas.Find("stats"), stats.paperdoll!.Transform.Parent!.Find("stats"));
+        Assert.Same(canvas, stats.Transform.Root);
+        foreach (var name in new[] { "Rightactivestats", "Leftactivestats", "Rightpassivestats", "Leftpassivestats", "raceandclassstat" })
+            Assert.NotNull(stats.charactersheetStats!.Transform.Find(name)?.Entity.GetComponent<UIText>());
+        Assert.Equal(1, stats.charactersheetStats!.Transform.Find("raceandclassstat")!.ChildCount);
+        var menu = canvas.Find("Training_expand")!.Entity.GetComponent<MenuSpendStatPoints>()!;
+        foreach (var row in new[] { menu.Strength, menu.Dexterity, menu.Intelligence, menu.Spirit, menu.Constitution })
+        {
+            Assert.NotNull(row!.GetComponent<UIText>());
+            foreach (var child in new[] { "Add", "Minus" }) Assert.NotNull(row.Transform.Find(child)?.Entity.GetComponent<BoxCollider2D>());
+            Assert.NotNull(row.Transform.Find("Stat")?.Entity.GetComponent<UIText>());
+        }
+        Assert.NotNull(menu.Confirm!.GetComponent<BoxCollider2D>());
+        Assert.NotNull(menu.Cancel!.GetComponent<BoxCollider2D>());
+    }
+}
