@@ -102,7 +102,7 @@ public partial class PlayerStats
 
         string label = " <color=#FFD28F>Lvl " + Num(s.level) + " NG" + Num(s.NewGameAmount) + " " + classText + "</color>"; // 5
         var command = player!.GetComponent<NetworkPlayerCommandSync>();
-        if (MainNetwork.ishost || IsHostPeer) command?.Rpc_Sendclassandlevelname(label);
+        if (IsHostPeer) command?.Rpc_Sendclassandlevelname(label);
         else command?.Cmd_Sendclassandlevelname(label);
 
         RaceAndNewGameLines(cols, s, classText);                                            // 6, 7
