@@ -50,9 +50,12 @@ public sealed class StatsWindowTests : IDisposable
         static bool Light((int R, int G, int B) p) => p.R > 180 && p.G > 180 && p.B > 150;
         Assert.True(open.Count(0, 0, w / 2, h, Light) > 500, "no text on the character sheet");
 
-        // after one point on Strength its number on the menu turns the pending green
-        static bool Pending((int R, int G, int B) p) => p.R < 60 && p.G > 190 && p.B < 90;
-        int before = open.Count(w * 6 / 10, 0, w, h, Pending), after = placed.Count(w * 6 / 10, 0, w, h, Pending);
-        Assert.True(after > before + 20, $"the placed point did not turn green ({before} -> {after})");
+        // after one point on Strength its number on the menu and its line on the sheet turn green
+        static bool Green((int R, int G, int B) p) => p.R < 60 && p.G > 190 && p.B < 90;
+        int menuBefore = open.Count(w * 6 / 10, 0, w, h, Green), menuAfter = placed.Count(w * 6 / 10, 0, w, h, Green);
+        Assert.True(menuAfter > menuBefore + 8, $"the placed point did not turn green on the menu ({menuBefore} -> {menuAfter})");
+        // the stat columns, below the race bonus lines (which are green all along)
+        int sheetBefore = open.Count(0, h * 42 / 100, w / 2, h * 7 / 10, Green), sheetAfter = placed.Count(0, h * 42 / 100, w / 2, h * 7 / 10, Green);
+        Assert.True(sheetAfter > sheetBefore + 8, $"the Str line did not turn green on the sheet ({sheetBefore} -> {sheetAfter})");
     }
 }

@@ -75,14 +75,17 @@ public abstract class Component : EngineObject
     /// engine components drop runtime handles they must not share.</summary>
     protected internal virtual void OnCloned() { }
 
+    // the steps that run every frame are called directly, not through a delegate, so calling them makes no garbage
     internal void InvokeCreated() => Guard(Created, nameof(Created));
     internal void InvokeEnabled() => Guard(OnEnabled, nameof(OnEnabled));
     internal void InvokeFirstFrame() => Guard(FirstFrame, nameof(FirstFrame));
-    internal void InvokePhysicsStep() => Guard(PhysicsStep, nameof(PhysicsStep));
-    internal void InvokeFrame() => Guard(Frame, nameof(Frame));
-    internal void InvokeLateFrame() => Guard(LateFrame, nameof(LateFrame));
+    internal void InvokePhysicsStep() { try { PhysicsStep(); } catch (Exception ex) { Failed(ex, nameof(PhysicsStep)); } }
+    internal void InvokeFrame() { try { Frame(); } catch (Exception ex) { Failed(ex, nameof(Frame)); } }
+    internal void InvokeLateFrame() { try { LateFrame(); } catch (Exception ex) { Failed(ex, nameof(LateFrame)); } }
     internal void InvokeDisabled() => Guard(OnDisabled, nameof(OnDisabled));
     internal void InvokeTeardown() => Guard(Teardown, nameof(Teardown));
+
+    void Failed(Exception ex, string step) => Log.Exception(ex, $"{GetType().Name}.{step} on '{Name}'");
 
     internal void Guard(Action a, string step)
     {
@@ -97,8 +100,8 @@ public abstract class Component : EngineObject
     internal void RaiseCollisionEnter(Collision2D c) => Guard(() => CollisionEnter(c), nameof(CollisionEnter));
     internal void RaiseCollisionStay(Collision2D c) => Guard(() => CollisionStay(c), nameof(CollisionStay));
     internal void RaiseCollisionExit(Collision2D c) => Guard(() => CollisionExit(c), nameof(CollisionExit));
-    internal void RaiseBecameVisible() => Guard(BecameVisible, nameof(BecameVisible));
-    internal void RaiseBecameInvisible() => Guard(BecameInvisible, nameof(BecameInvisible));
+    internal void RaiseBecameVisible() { try { BecameVisible(); } catch (Exception ex) { Failed(ex, nameof(BecameVisible)); } }
+    internal void RaiseBecameInvisible() { try { BecameInvisible(); } catch (Exception ex) { Failed(ex, nameof(BecameInvisible)); } }
 
     // ---- routines ----
     /// <summary>Starts a resumable routine hosted by this component; its first step runs before this returns.</summary>

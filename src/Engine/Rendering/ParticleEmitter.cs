@@ -90,6 +90,8 @@ public sealed class ParticleEmitter : Renderer
         _particles = new List<Particle>(); // the copy starts with no particles of its own
     }
 
+    internal override bool BoundsAlwaysChange => true;
+
     public override (Vector2 Min, Vector2 Max) LocalBounds
     {
         get

@@ -156,7 +156,8 @@ public sealed class PassageTests : IDisposable
     {
         Player(Vector3.Zero);
         var door = Door("Overworld_Random", "", parent: "guild_hall_entrance");
-        // "GuildHall" is not registered here: the change is asked for and never comes
+        // without a "GuildHall" to build, the change is asked for and never comes
+        HeadlessGame.ForgetScene("GuildHall");
         Enter(door);
         _game.Tick(59);
         FadeOutFrames();

@@ -119,6 +119,47 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     }
 
     [Fact]
+    public void A_spin_from_a_full_charge_spends_it_so_the_next_press_swings()
+    {
+        var p = Spawn("Sword_01");
+        MakeGlobals(boxMode: false);            // the weapons themselves carry the charge
+        p.maxstamina = p.stamina = 20;
+        var weapon = p.weapon_01!.GetComponent<Melee>()!;
+        Game.Press(Key.Space);
+        Game.StepUntil(() => p.charged, 60, "a full charge");
+        Game.Release(Key.Space);
+        Assert.True(p.chachanimator!.GetBool("spin"));
+        Game.Tick(10);
+        Assert.True(p.charged);                 // the spin's hits are charged hits
+        Assert.True(weapon.charged);
+        Game.StepUntil(() => !p.chachanimator.GetBool("spin"), 120, "the spin ends");
+        Assert.False(p.charged);
+        Game.Tick();
+        Assert.False(weapon.charged);
+
+        Game.Tap(Key.Space);
+        Assert.False(p.chachanimator.GetBool("spin"));
+        Game.TickSeconds(0.1f);
+        Assert.True(p.attack);                   // a plain swing
+        Assert.Equal(0, p.spinTimer);
+    }
+
+    [Fact]
+    public void A_run_charge_is_spent_by_its_spin()
+    {
+        var p = Spawn("Sword_01");
+        Input.Keyboard.SetKey(Key.Right, true);
+        Game.StepUntil(() => p.run && p.isruncharge, 200, "a run charge");
+        Assert.True(p.charged);
+        Game.Tap(Key.Space);
+        Assert.True(p.chachanimator!.GetBool("spin"));
+        Game.StepUntil(() => !p.chachanimator.GetBool("spin"), 120, "the spin ends");
+        Assert.False(p.charged);
+        Assert.False(p.isruncharge);
+        Input.Keyboard.SetKey(Key.Right, false);
+    }
+
+    [Fact]
     public void A_spin_started_in_stealth_with_a_dagger_sets_no_spin_flag_but_a_loreweaver_with_a_blade_spins()
     {
         var p = Spawn("Dagger_01");

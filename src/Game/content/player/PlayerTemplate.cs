@@ -56,12 +56,13 @@ public static class PlayerTemplate
         sheet.stamina = 10;
         sheet.runspeed = 80;
         sheet.pvpsoulhealthmax = 100;
-        root.AddComponent<NetworkPlayerCommandSync>();
         var animator = root.AddComponent<Animator>();
         animator.Controller = Controller;
 
         var c = root.AddComponent<Controls>();
         c.sheath = true;
+        // after the controller, so the controller keeps its place among the networked components
+        root.AddComponent<NetworkPlayerCommandSync>();
 
         // ---- light and shadow
         c.shadowPlayer = Part(root, "shadow", "Sprites/Effects/shadow_smoke", new Vector3(0, -1, 0), order: -5);

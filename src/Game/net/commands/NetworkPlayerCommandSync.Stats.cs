@@ -1,21 +1,51 @@
 using System.Collections;
 using Engine;
+using Network;
 
 namespace Game;
 
-// The stat pass's reports to the host and its enchant, astral and label calls (the commands issue completes them).
+// The stat pass's reports to the host (the stats push after a recomputation or a buff, and the two damages) and
+// its enchant, astral and label calls (the commands issue completes those).
 public partial class NetworkPlayerCommandSync
 {
+    CharacterSheet? Sheet => GetComponent<CharacterSheet>();
     Controls? OwnControls => GetComponent<Controls>();
+    bool OnClientOnly => Identity is { NetId: not 0 } && !IsServer;
+
+    /// <summary>A client sends its sheet to the host, one stat a command in the sheet's stat order; the host's copy
+    /// then carries it to all.</summary>
+    public void sendallstatstoserver()
+    {
+        if (!OnClientOnly || Sheet is not { } sheet) return;
+        foreach (var name in CharacterSheet.StatNames) Cmd_sendstatsover(sheet.GetStat(name), name);
+    }
+
+    [Command]
+    void Cmd_sendstatsover_Body(float amountofstat, string statname)
+    {
+        // an unknown name or a value that is not a number changes nothing
+        if (Sheet is { } sheet && !sheet.SetStat(statname, amountofstat))
+            Log.Once(LogLevel.Warning, "Cmd_sendstatsover-refused", "Cmd_sendstatsover: no stat \"" + statname + "\" takes "
+                + amountofstat.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; nothing changed.");
+    }
+
+    [Command]
+    void CmdGiveMeIntDamage_Body(int someValue)
+    {
+        if (Sheet is { } sheet) sheet.damage = someValue;
+    }
+
+    [Command]
+    void CmdGiveMeIntOffDamage_Body(int someValue)
+    {
+        if (Sheet is { } sheet) sheet.offdamage = someValue;
+    }
 
     /// <summary>On a joined peer, sends the player's damage and shown weapons to the host a moment after a recomputation.</summary>
     public IEnumerator delaydamagesetting()
     {
         yield return new WaitSeconds(0.3f);
     }
-
-    /// <summary>On a joined peer, sends the finished sheet to the host, one stat at a time.</summary>
-    public void sendallstatstoserver() { }
 
     public void enchantenablefunction(float r, float g, float b, float a) { }
     public void enchantdisablefunction() { }

@@ -25,6 +25,7 @@ public class AndroidPreloadLevels : Component
         Instance = this;
         Entity.Name = "AndroidPreloader";
         KeepAcrossScenes(Entity);
+        Time.TargetFrameRate = 60;
         // Nothing is catalogued yet, so the menus waiting for it may go on at once.
         androidpreloaderisdoneloading = true;
     }
