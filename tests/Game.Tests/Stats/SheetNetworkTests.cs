@@ -48,3 +48,50 @@ public sealed class SheetNetworkTests : IDisposable
         Assert.Equal(11, copy.damage);                       // 9 and the axe's strScaling of 2
     }
 }
+
+/// <summary>A client's own sheet reaches the host through the stats push, stat by stat.</summary>
+public sealed class StatsPushTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+    readonly LoopbackSession _session;
+    readonly uint _clientPlayerId;
+
+    public StatsPushTests()
+    {
+        _session = LoopbackSession.TwoPeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path);
+        new Entity("Canvas");
+        new Entity("CanvasLoader");
+        new Entity("Loader");
+        Globals.isphysicsrunning = true;
+        _session.Start();
+        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2)), "the two players did not reach both peers");
+        _clientPlayerId = _session.Clients[0].Client.LocalPlayer!.NetId;
+        _session.Step(2);
+    }
+
+    public void Dispose()
+    {
+        _session.Dispose();
+        _game.Dispose();
+    }
+
+    [Fact]
+    public void The_client_sends_all_29_stats_and_the_host_stores_them_truncated_refusing_unknown_names()
+    {
+        var own = _session.Clients[0].Find<CharacterSheet>(_clientPlayerId)!;
+        own.str = 17;
+        own.armor = 6.5f;
+        own.berserk = 3;
+        own.NewGameAmount = 4;                      // not a stat: it does not travel in the push
+        var command = own.GetComponent<NetworkPlayerCommandSync>()!;
+        command.sendallstatstoserver();
+        command.Cmd_sendstatsover(2.9f, "dodge");
+        command.Cmd_sendstatsover(99, "NewGameAmount");
+        command.Cmd_sendstatsover(99, "bogus");
+        _session.Step(4);
+        var hosts = _session.Host.Find<CharacterSheet>(_clientPlayerId)!;
+        Assert.Equal((17, 6.5f, 3, 2), (hosts.str, hosts.armor, hosts.berserk, hosts.dodge));
+        Assert.Equal(0, hosts.NewGameAmount);
+        Assert.All(CharacterSheet.StatNames.Where(n => n != "dodge"), n => Assert.Equal(own.GetStat(n), hosts.GetStat(n)));
+    }
+}
