@@ -38,7 +38,6 @@ public static class Program
 
         if (options.Bake is { } bake && Game.GameOptions.TryParseBakeMode(bake, out var mode)) Game.GameOptions.BakeMode = mode;
         Game.GameStart.Register();
-        DemoScene.Register();
         string scene = options.Scene ?? DefaultScene;
         if (!Scenes.IsRegistered(scene))
             return Fail([$"no scene named '{scene}'; known: {string.Join(", ", Scenes.Registered.OrderBy(n => n, StringComparer.Ordinal))}"]);

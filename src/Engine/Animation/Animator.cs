@@ -473,16 +473,23 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>True when a component of the entity has a method of that name without arguments (a clip event's receiver).</summary>
+    public static bool ReceivesEvent(Entity entity, string methodName) =>
+        entity.Components.Any(c => c is not Engine.Transform && Component.FindMethod(c.GetType(), methodName, 0) != null);
+
     /// <summary>Calls a method by name, without arguments, on every component of the entity that has one; disabled
-    /// components are called too. An iterator method is started as a routine. No receiver is not an error.</summary>
+    /// components are called too. An iterator method is started as a routine. An event no component receives
+    /// logs once per entity name and event, since it usually means a clip and its template disagree.</summary>
     public void Dispatch(string methodName)
     {
         if (!HasEntity) return;
+        bool received = false;
         foreach (var c in Entity.Components.ToArray())
         {
             if (c.IsDestroyed || c is Transform) continue;
             var m = Component.FindMethod(c.GetType(), methodName, 0);
             if (m == null) continue;
+            received = true;
             try
             {
                 var result = m.Invoke(c, null);
@@ -490,6 +497,9 @@ public sealed class Animator : Component
             }
             catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"animation event {c.GetType().Name}.{methodName} on '{Name}'"); }
         }
+        if (!received)
+            Log.Once(LogLevel.Warning, "anim-event:" + Name + ":" + methodName,
+                $"Animation event '{methodName}' on '{Name}': no component of the entity has that method.");
     }
 
     void ApplyFrames()
@@ -545,10 +555,10 @@ public sealed class Animator : Component
 
     protected override void OnDisabled() => _wasDisabled = true;
 
-    protected internal override void BecameVisible() => _visible = true;
-    protected internal override void BecameInvisible() => _visible = false;
+    protected override void BecameVisible() => _visible = true;
+    protected override void BecameInvisible() => _visible = false;
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         // copies share the controller but never the runtime state
         _renderers = new(StringComparer.Ordinal);

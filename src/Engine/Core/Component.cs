@@ -60,20 +60,20 @@ public abstract class Component : EngineObject
     protected virtual void OnDisabled() { }
     protected virtual void Teardown() { }
 
-    protected internal virtual void TriggerEnter(Collider2D other) { }
-    protected internal virtual void TriggerStay(Collider2D other) { }
-    protected internal virtual void TriggerExit(Collider2D other) { }
-    protected internal virtual void CollisionEnter(Collision2D collision) { }
-    protected internal virtual void CollisionStay(Collision2D collision) { }
-    protected internal virtual void CollisionExit(Collision2D collision) { }
-    protected internal virtual void BecameVisible() { }
-    protected internal virtual void BecameInvisible() { }
-    protected internal virtual void ApplicationPause(bool paused) { }
-    protected internal virtual void ApplicationQuit() { }
+    protected virtual void TriggerEnter(Collider2D other) { }
+    protected virtual void TriggerStay(Collider2D other) { }
+    protected virtual void TriggerExit(Collider2D other) { }
+    protected virtual void CollisionEnter(Collision2D collision) { }
+    protected virtual void CollisionStay(Collision2D collision) { }
+    protected virtual void CollisionExit(Collision2D collision) { }
+    protected virtual void BecameVisible() { }
+    protected virtual void BecameInvisible() { }
+    protected virtual void ApplicationPause(bool paused) { }
+    protected virtual void ApplicationQuit() { }
 
     /// <summary>Called on the copy right after a template or entity has been cloned, before it joins the world;
     /// engine components drop runtime handles they must not share.</summary>
-    protected internal virtual void OnCloned() { }
+    protected virtual void OnCloned() { }
 
     // the steps that run every frame are called directly, not through a delegate, so calling them makes no garbage
     internal void InvokeCreated() => Guard(Created, nameof(Created));
@@ -102,6 +102,9 @@ public abstract class Component : EngineObject
     internal void RaiseCollisionExit(Collision2D c) => Guard(() => CollisionExit(c), nameof(CollisionExit));
     internal void RaiseBecameVisible() { try { BecameVisible(); } catch (Exception ex) { Failed(ex, nameof(BecameVisible)); } }
     internal void RaiseBecameInvisible() { try { BecameInvisible(); } catch (Exception ex) { Failed(ex, nameof(BecameInvisible)); } }
+    internal void RaiseApplicationPause(bool paused) => Guard(() => ApplicationPause(paused), nameof(ApplicationPause));
+    internal void RaiseApplicationQuit() => Guard(ApplicationQuit, nameof(ApplicationQuit));
+    internal void InvokeCloned() => Guard(OnCloned, nameof(OnCloned));
 
     // ---- routines ----
     /// <summary>Starts a resumable routine hosted by this component; its first step runs before this returns.</summary>

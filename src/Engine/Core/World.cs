@@ -20,7 +20,7 @@ public static class World
     /// <summary>Tells every component the application was paused or resumed.</summary>
     public static void NotifyPause(bool paused)
     {
-        foreach (var c in S.LiveComponents()) c.Guard(() => c.ApplicationPause(paused), nameof(Component.ApplicationPause));
+        foreach (var c in S.LiveComponents()) c.RaiseApplicationPause(paused);
     }
 
     /// <summary>Asks the application to quit: every component hears it once, then the window closes.</summary>
@@ -28,7 +28,7 @@ public static class World
     {
         if (QuitRequested) return;
         QuitRequested = true;
-        foreach (var c in S.LiveComponents()) c.Guard(c.ApplicationQuit, nameof(Component.ApplicationQuit));
+        foreach (var c in S.LiveComponents()) c.RaiseApplicationQuit();
     }
 
     public static bool QuitRequested { get; internal set; }

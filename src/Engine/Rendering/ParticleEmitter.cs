@@ -84,7 +84,7 @@ public sealed class ParticleEmitter : Renderer
         if (n > 0) Emit(n);
     }
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         base.OnCloned();
         _particles = new List<Particle>(); // the copy starts with no particles of its own

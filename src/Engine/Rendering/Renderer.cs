@@ -117,7 +117,7 @@ public abstract class Renderer : Component
 
     protected override void Created() => World.GetSystem<RenderSystem>();
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         // a copy shares the original's material until it asks for its own
         _ownsMaterial = false;

@@ -58,5 +58,5 @@ public sealed class SortingGroup : Component
     public int SortingOrder { get => _order; set => _order = Math.Clamp(value, short.MinValue, short.MaxValue); }
 
     protected override void Created() => World.GetSystem<RenderSystem>();
-    protected internal override void OnCloned() => _seq = 0;
+    protected override void OnCloned() => _seq = 0;
 }

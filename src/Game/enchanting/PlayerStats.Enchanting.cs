@@ -1,6 +1,6 @@
 namespace Game;
 
-// The weapon visuals derived from the equipped items (the enchanting issue completes them).
+// The weapon visuals derived from the equipped items.
 public partial class PlayerStats
 {
     /// <summary>Derives the slash and bolt visuals of both hands from the equipped items; ends by leaving the

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The dialogue singleton of the characters (the characters issue completes it).</summary>
+/// <summary>The dialogue singleton of the characters.</summary>
 public class Npc : Component
 {
     public static Npc? instance;

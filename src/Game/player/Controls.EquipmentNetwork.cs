@@ -3,7 +3,7 @@ using Engine;
 
 namespace Game;
 
-// Publishing the worn sprite names once the player has loaded (the life-cycle issue completes it).
+// Publishing the worn sprite names once the player has loaded.
 public partial class Controls
 {
     /// <summary>Waits until the player has loaded, then 0.1 s, then publishes the sprite names of the shown weapons

@@ -258,7 +258,7 @@ public partial class Controls : NetworkBehaviour
     public List<SpriteRenderer> allspritestofreeze = new();
     public List<Collider2D> enemycolliders = new(), enemycollidersoff = new(), enemycollidersshockwave = new(), enemycollidersaura = new();
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         base.OnCloned();
         // a copy owns its own lists

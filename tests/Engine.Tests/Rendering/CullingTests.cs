@@ -45,8 +45,8 @@ public class CullingTests : RenderTestBase
     sealed class Watcher : Component
     {
         public readonly List<string> Seen = new();
-        protected internal override void BecameVisible() => Seen.Add("visible");
-        protected internal override void BecameInvisible() => Seen.Add("invisible");
+        protected override void BecameVisible() => Seen.Add("visible");
+        protected override void BecameInvisible() => Seen.Add("invisible");
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using Network;
 namespace Game;
 
 // The stat pass's reports to the host (the stats push after a recomputation or a buff, and the two damages) and
-// its enchant, astral and label calls (the commands issue completes those).
+// its enchant, astral and label calls.
 public partial class NetworkPlayerCommandSync
 {
     CharacterSheet? Sheet => GetComponent<CharacterSheet>();

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The asset catalogue (the world-loading issue completes it).</summary>
+/// <summary>The asset catalogue.</summary>
 public class AndroidPreloadLevels : Component
 {
     public static AndroidPreloadLevels? Instance;
