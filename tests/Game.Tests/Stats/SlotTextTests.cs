@@ -76,3 +76,53 @@ public sealed class SlotTextTests : StatsTestBase
         Assert.StartsWith("Lvl ", ui.Level.Text);
     }
 }
+
+/// <summary>The bag slots: the boss-soul shine and the blade label fix.</summary>
+public sealed class BagSlotTextTests : StatsTestBase
+{
+    Image BagSlot(int i, string sprite, string entry, string text = "")
+    {
+        var panel = new Entity("bagpanel" + i);
+        var display = new Entity("text", panel.Transform).AddComponent<UIText>();
+        display.Text = text;
+        var select = new Entity("bagselect" + i);
+        var frame = new Entity("frame", select.Transform);
+        new Entity("slottextbg", frame.Transform).AddComponent<UIText>().Text = text;
+        new Entity("RawImage", select.Transform).AddComponent<Image>();
+        var item = new Entity("bagitem" + i).AddComponent<Image>();
+        item.Sprite = new Sprite(new Texture2D(2, 2), 0, 0, 2, 2, Vector2.One, 1, sprite);
+        item.Color = Color.Red;
+        Stats.inventorytext[i] = display.Entity;
+        Stats.inventoryselect[i] = select;
+        Stats.inventoryslotitem[i] = item.Transform;
+        Stats.inventorylist[i] = entry;
+        return item;
+    }
+
+    [Fact]
+    public void Boss_souls_shine_an_astral_one_cycles_colours_and_a_sophia_soul_does_not()
+    {
+        Stats.bosshine = new AnimatorController("bosshine");
+        var soul = BagSlot(0, "Boss_Soul_03", "Boss_Soul_03#");
+        var astral = BagSlot(1, "Boss_Soul_04", "Boss_Soul_04#astral");
+        var sophia = BagSlot(2, "Boss_Soul_Sophia_Soul", "Boss_Soul_Sophia_Soul#");
+        var plain = BagSlot(3, "Ring_02", "Ring_02#str+1");
+        Recompute();
+        Assert.Same(Stats.bosshine, soul.GetComponent<Animator>()!.Controller);
+        Assert.Null(soul.GetComponent<RainbowEffectSpriteRenderer>());
+        Assert.NotNull(astral.GetComponent<RainbowEffectSpriteRenderer>());
+        Assert.Null(sophia.GetComponent<Animator>());
+        Assert.Equal(Color.White, plain.Color);
+    }
+
+    [Fact]
+    public void A_blade_label_in_the_bag_shows_spirit_scaling_unless_it_is_an_archon_blade()
+    {
+        BagSlot(0, "Blade_02", "Blade_02#dex+2", "Blade_02 *Dex");
+        BagSlot(1, "Blade_05", "Blade_05#dex+2", "Archon Blade_05 *Dex");
+        Recompute();
+        string Label(int i) => Stats.inventoryselect[i]!.Transform.Find("frame/slottextbg")!.Entity.GetComponent<UIText>()!.Text;
+        Assert.Equal("Blade_02 *Dex*Spi", Label(0));
+        Assert.Equal("Archon Blade_05 *Dex", Label(1));
+    }
+}
