@@ -41,7 +41,7 @@ public sealed class StatPointMenuTests : IDisposable
         Assert.Equal(1, menu.stramount);
         Assert.Equal(str + 1, Sheet.str);
         var stat = menu.Strength!.Transform.Find("Stat")!.Entity;
-        Assert.Equal((Sheet.storagestr + 1).ToString(), TextOf(stat));
+        Assert.Equal((Sheet.storagestr + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TextOf(stat));
         Assert.Equal(Colors.greenitem, stat.GetComponent<UIText>()!.Color);
         Assert.Equal("4", TextOf(menu.Entity.Transform.Find("Unspent_stats/Stat")!.Entity));
         Assert.Contains("<color=#FF0000>4</color>", TextOf(Unspent));
@@ -67,7 +67,7 @@ public sealed class StatPointMenuTests : IDisposable
         Assert.Equal((dex + 2, spi + 1), (Sheet.storagedex, Sheet.storagespi));
         Assert.Equal(StatsPlaygroundScene.StartingPoints + 5 - 3, Sheet.currentStatpoints);
         Assert.Equal(0, menu.dexamount + menu.spiamount);
-        Assert.Contains(World.GetSystem<AudioSystem>().History, p => p.Clip.Name.EndsWith("gui_move_confirm"));
+        Assert.Contains(World.GetSystem<AudioSystem>().History, p => p.Clip.Name.EndsWith("gui_move_confirm", StringComparison.Ordinal));
         _game.TickSeconds(0.3f);
         Assert.False(menu.Entity.ActiveInHierarchy);
         Assert.False(PlayerStats.Instance!.inventoryon);
