@@ -5,12 +5,13 @@ using Game.Tests.Player;
 
 namespace Game.Tests.Stats;
 
-/// <summary>A host and a client with real player objects: the host's recomputed sheet reaches the client's copy.</summary>
+/// <summary>A host and a client with real player objects: the host's recomputed sheet reaches the client's copy,
+/// and a client's own sheet reaches the host through the stats push, stat by stat.</summary>
 public sealed class SheetNetworkTests : IDisposable
 {
     readonly HeadlessGame _game = new();
     readonly LoopbackSession _session;
-    readonly uint _hostPlayerId;
+    readonly uint _hostPlayerId, _clientPlayerId;
 
     public SheetNetworkTests()
     {
@@ -22,6 +23,7 @@ public sealed class SheetNetworkTests : IDisposable
         _session.Start();
         Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2)), "the two players did not reach both peers");
         _hostPlayerId = _session.Host.Client.LocalPlayer!.NetId;
+        _clientPlayerId = _session.Clients[0].Client.LocalPlayer!.NetId;
         _session.Step(2);
     }
 
@@ -46,33 +48,6 @@ public sealed class SheetNetworkTests : IDisposable
         var copy = _session.Clients[0].Find<CharacterSheet>(_hostPlayerId)!;
         Assert.Equal((own.str, own.crit, own.damage, own.armor, own.health), (copy.str, copy.crit, copy.damage, copy.armor, copy.health));
         Assert.Equal(11, copy.damage);                       // 9 and the axe's strScaling of 2
-    }
-}
-
-/// <summary>A client's own sheet reaches the host through the stats push, stat by stat.</summary>
-public sealed class StatsPushTests : IDisposable
-{
-    readonly HeadlessGame _game = new();
-    readonly LoopbackSession _session;
-    readonly uint _clientPlayerId;
-
-    public StatsPushTests()
-    {
-        _session = LoopbackSession.TwoPeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path);
-        new Entity("Canvas");
-        new Entity("CanvasLoader");
-        new Entity("Loader");
-        Globals.isphysicsrunning = true;
-        _session.Start();
-        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2)), "the two players did not reach both peers");
-        _clientPlayerId = _session.Clients[0].Client.LocalPlayer!.NetId;
-        _session.Step(2);
-    }
-
-    public void Dispose()
-    {
-        _session.Dispose();
-        _game.Dispose();
     }
 
     [Fact]
