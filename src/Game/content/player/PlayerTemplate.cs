@@ -50,7 +50,12 @@ public static class PlayerTemplate
         var bodySprite = root.AddComponent<SpriteRenderer>();
         bodySprite.Sprite = Assets.LoadSprite("Sprites/Humanoid/" + DefaultRace);
         root.AddComponent<LayerSorting>();
-        root.AddComponent<CharacterSheet>();
+        var sheet = root.AddComponent<CharacterSheet>();
+        // the starting stats; the sheet's creation step keeps them as the base of every recomputation
+        sheet.health = 100;
+        sheet.stamina = 10;
+        sheet.runspeed = 80;
+        sheet.pvpsoulhealthmax = 100;
         var animator = root.AddComponent<Animator>();
         animator.Controller = Controller;
 
