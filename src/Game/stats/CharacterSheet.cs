@@ -20,4 +20,8 @@ public partial class CharacterSheet : NetworkBehaviour
     public float stamina = 10, storagestamina = 10;
     /// <summary>The base movement speed in world units per second.</summary>
     public int runspeed = 80;
+    // read by hit resolution until the stats issue's full sheet lands (it synchronizes them)
+    public int str, dex, intel, spi, dodge, parry, phase, crit, supercrit, proc, superproc, smite, supersmite, cleave, supercleave,
+        chop, stun, deathstrike, regen, lifesteal;
+    public int ExpGlobal, difficultybae = 1;
 }
