@@ -8,7 +8,11 @@ public partial class Melee
 {
     protected override void TriggerEnter(Collider2D other)
     {
-        if (other.IsAlive() && GetComponent<Collider2D>() is { } mine) ContactStep(CustomCollision2D.From(mine, other));
+        if (!other.IsAlive() || GetComponent<Collider2D>() is not { } mine) return;
+        // a trigger reports no points: the point of the struck collider nearest the box stands in for the contact
+        var c = mine.Bounds.Center;
+        var point = other.ClosestPoint(new Vector2(c.X, c.Y));
+        ContactStep(CustomCollision2D.From(mine, other, [new ContactPoint2D { Point = point, Collider = other }]));
     }
 
     protected override void CollisionEnter(Collision2D c)

@@ -21,7 +21,9 @@ public static class AttackPlaygroundScene
         new Entity("StaffInOffHand").AddComponent<StaffInOffHand>();
         // the catalogue that hit boxes take their pop-up and effects from
         if (!AndroidPreloadLevels.Instance.IsAlive()) Templates.Instantiate(FrameTemplates.AndroidPreloaderPath, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-        Templates.Instantiate(CombatTemplates.TargetDummyPath, DummyAt, System.Numerics.Quaternion.Identity);
+        // placed in the scene, it goes by the template's own name rather than a copy's
+        var dummy = Templates.Instantiate(CombatTemplates.TargetDummyPath, DummyAt, System.Numerics.Quaternion.Identity);
+        if (dummy != null) dummy.Name = "TargetDummy";
         Scenes.LoadAdditive(PlaygroundScene.Name);
     });
 
