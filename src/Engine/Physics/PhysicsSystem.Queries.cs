@@ -165,7 +165,6 @@ public sealed partial class PhysicsSystem
 
     // query shapes are kept and reused: the sizes a game asks about repeat, and a new shape per query is garbage
     readonly Dictionary<Vector2, Shape> _boxes = new();
-    readonly CircleShape _circle = new(1f, 0f);
     const int MaxKeptBoxes = 256;
 
     internal Shape BoxShape(Vector2 size)
@@ -180,11 +179,30 @@ public sealed partial class PhysicsSystem
         return shape;
     }
 
+    readonly Dictionary<float, Shape> _circles = new();
+
     internal Shape CircleShape(float radius)
     {
         float r = MathF.Max(radius, 0.005f) * S;
-        if (_circle.Radius != r) _circle.Radius = r;
-        return _circle;
+        if (_circles.TryGetValue(r, out var kept)) return kept;
+        var shape = new CircleShape(r, 0f);
+        if (_circles.Count >= MaxKeptBoxes) _circles.Clear();
+        _circles[r] = shape;
+        return shape;
+    }
+
+    // a distance proxy copies its shape's points when made; shapes never change once built, so each shape's are kept
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Shape, DistanceProxy[]> Proxies = new();
+
+    static DistanceProxy Proxy(Shape shape, int child)
+    {
+        if (!Proxies.TryGetValue(shape, out var all))
+        {
+            all = new DistanceProxy[shape.ChildCount];
+            for (int i = 0; i < all.Length; i++) all[i] = new DistanceProxy(shape, i);
+            Proxies.AddOrUpdate(shape, all);
+        }
+        return all[child];
     }
 
     static float TrueRadius(Shape s) => s is CircleShape c ? c.Radius : 0f;
@@ -194,7 +212,7 @@ public sealed partial class PhysicsSystem
     {
         var input = new DistanceInput
         {
-            ProxyA = new DistanceProxy(a, ia), ProxyB = new DistanceProxy(b, ib),
+            ProxyA = Proxy(a, ia), ProxyB = Proxy(b, ib),
             TransformA = xfA, TransformB = xfB, UseRadii = false,
         };
         Distance.ComputeDistance(out var output, out _, input);
@@ -252,8 +270,8 @@ public sealed partial class PhysicsSystem
                 continue;
             }
             if (!moving) continue;
-            _toi.ProxyA = new DistanceProxy(shape, 0);
-            _toi.ProxyB = new DistanceProxy(f.Shape, child);
+            _toi.ProxyA = Proxy(shape, 0);
+            _toi.ProxyB = Proxy(f.Shape, child);
             _toi.SweepA = new Sweep { LocalCenter = AVec.Zero, C0 = xf0.p, C = xf1.p, A0 = angle, A = angle, Alpha0 = 0 };
             float angleB = xfB.q.Phase;
             _toi.SweepB = new Sweep { LocalCenter = AVec.Zero, C0 = xfB.p, C = xfB.p, A0 = angleB, A = angleB, Alpha0 = 0 };
@@ -361,7 +379,7 @@ public sealed partial class PhysicsSystem
             {
                 var input = new DistanceInput
                 {
-                    ProxyA = new DistanceProxy(PointShape, 0), ProxyB = new DistanceProxy(f.Shape, child),
+                    ProxyA = Proxy(PointShape, 0), ProxyB = Proxy(f.Shape, child),
                     TransformA = xfA, TransformB = xfB, UseRadii = false,
                 };
                 Distance.ComputeDistance(out var output, out _, input);

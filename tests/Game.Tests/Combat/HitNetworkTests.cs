@@ -17,25 +17,30 @@ public sealed class HitNetworkTests : IDisposable
     public HitNetworkTests()
     {
         _session = LoopbackSession.TwoPeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path);
-        new Entity("Canvas").AddComponent<PlayerStats>();
-        new Entity("CanvasLoader");
-        new Entity("Loader");
-        Globals.isphysicsrunning = true;
-        Globals.characterActions = CustomPlayerActions.CreateWithDefaultBindings();
+        _session.OnEachPeer(_ =>
+        {
+            new Entity("Canvas").AddComponent<PlayerStats>();
+            new Entity("CanvasLoader");
+            new Entity("Loader");
+            Globals.isphysicsrunning = true;
+            Globals.characterActions = CustomPlayerActions.CreateWithDefaultBindings();
+        });
         _session.Start();
         Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2)));
         _clientPlayer = Client.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
         _hostPlayer = _session.Host.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
         _session.Step(2);
-        var globals = new Entity("Globals").AddComponent<Globals>();
-        Globals.instance = globals;
-        globals.localplayer = _session.Host.Find(_hostPlayer)!.Entity;
+        // each peer's scene object that knows its own player
+        _session.OnEachPeer(p =>
+        {
+            var globals = new Entity("Globals").AddComponent<Globals>();
+            Globals.instance = globals;
+            globals.localplayer = p.Client.Spawned.Values.Single(i => i.IsLocalPlayer).Entity;
+        });
     }
 
     public void Dispose()
     {
-        Globals.characterActions = null;
-        Globals.instance = null;
         _session.Dispose();
         _game.Dispose();
     }
@@ -48,7 +53,7 @@ public sealed class HitNetworkTests : IDisposable
     public void A_clients_hit_on_another_player_is_relayed_by_the_host_and_lowers_the_soul_health_everywhere()
     {
         var victimHere = Client.Find(_hostPlayer)!.Entity;
-        ClientSync.illusionclienthit(7, victimHere, ClientSync.Entity, "none", "hit", null, "");
+        Client.Run(() => ClientSync.illusionclienthit(7, victimHere, ClientSync.Entity, "none", "hit", null, ""));
         Assert.True(_session.StepUntil(() => HostPlayerCopies.All(c => c.currentpvpsoulhealth == 93), 20),
             "soul health: " + string.Join(", ", HostPlayerCopies.Select(c => c.currentpvpsoulhealth)));
         _session.Step(4);
@@ -66,7 +71,7 @@ public sealed class HitNetworkTests : IDisposable
         var claimed = forged ? victimHere : ClientSync.Entity;
         // a forged report skips the client's own showing and goes straight to the host
         var target = forged ? ClientSync.Entity : victimHere;
-        ClientSync.Cmd_Clienthit(damage, Identity(target), Identity(claimed), "none", "hit", System.Numerics.Vector3.Zero, null, null);
+        Client.Run(() => ClientSync.Cmd_Clienthit(damage, Identity(target), Identity(claimed), "none", "hit", System.Numerics.Vector3.Zero, null, null));
         _session.Step(6);
         Assert.All(HostPlayerCopies, c => Assert.Equal(100, c.currentpvpsoulhealth));
         Assert.All(_session.All.Select(p => p.Find<Controls>(_clientPlayer)!), c => Assert.Equal(100, c.currentpvpsoulhealth));
