@@ -14,9 +14,16 @@ public sealed class HitNetworkTests : IDisposable
     readonly LoopbackSession _session;
     readonly uint _clientPlayer, _hostPlayer;
 
+    const string MonsterPath = "Prefab/Enemy/test_monster";
+
     public HitNetworkTests()
     {
-        _session = LoopbackSession.TwoPeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path);
+        Templates.Register(MonsterPath, BuildMonster);
+        _session = LoopbackSession.TwoPeers<PlayerJoinManager>(m =>
+        {
+            m.PlayerTemplatePath = PlayerTemplate.Path;
+            m.SpawnableTemplatePaths.Add(MonsterPath);
+        });
         _session.OnEachPeer(_ =>
         {
             new Entity("Canvas").AddComponent<PlayerStats>();
@@ -77,6 +84,44 @@ public sealed class HitNetworkTests : IDisposable
         Assert.All(_session.All.Select(p => p.Find<Controls>(_clientPlayer)!), c => Assert.Equal(100, c.currentpvpsoulhealth));
         Assert.True(log.Contains("Refused a client's hit"), "no refusal logged");
         Assert.True(log.Contains(why), "the refusal does not say " + why);
+    }
+
+    static Entity BuildMonster()
+    {
+        var e = Entity.CreateTemplate("test_monster");
+        e.Tag = "Enemy";
+        e.AddComponent<Network.NetworkIdentity>().TemplatePath = MonsterPath;
+        e.AddComponent<CharacterSheet>();
+        e.AddComponent<Enemy>();
+        e.AddComponent<BoxCollider2D>().Size = new System.Numerics.Vector2(8, 8);
+        return e;
+    }
+
+    [Fact]
+    public void A_clients_hit_on_a_monster_shows_at_once_there_and_only_the_host_lowers_its_health_for_all()
+    {
+        uint monsterId = _session.Host.Run(() =>
+        {
+            var m = Templates.Instantiate(MonsterPath, new System.Numerics.Vector3(0, -30, 0), System.Numerics.Quaternion.Identity)!;
+            _session.Host.Server.Spawn(m, MonsterPath);
+            return m.GetComponent<Network.NetworkIdentity>()!.NetId;
+        });
+        Assert.True(_session.StepUntil(() => Client.Find(monsterId) != null, 20), "the monster never reached the client");
+        var onClient = Client.Find<Enemy>(monsterId)!;
+        var onHost = _session.Host.Find<Enemy>(monsterId)!;
+        Assert.Equal(100, onClient.currenthealth);
+
+        Client.Run(() => ClientSync.illusionclienthit(30, onClient.Entity, ClientSync.Entity, "normal", "hit", null, null));
+        Assert.Equal(70, onClient.currenthealth);                 // the client's prediction
+        Assert.True(_session.StepUntil(() => onHost.currenthealth == 70, 20), "the host never lowered its copy");
+        Assert.Same(_session.Host.Find(_clientPlayer)!.Entity, onHost.player);
+        Assert.True(onHost.hasbeenalerted && onHost.cangib);
+        _session.Step(4);
+        _session.Broadcast();
+        // the relayed call does not lower the client's copy a second time; the host's value holds everywhere
+        Assert.Equal(70, onClient.currenthealth);
+        Assert.Equal(70, onHost.currenthealth);
+        Assert.True(onClient.hasbeenalerted);
     }
 
     static uint Identity(Entity e) => e.GetComponent<Network.NetworkIdentity>()!.NetId;

@@ -271,4 +271,68 @@ public sealed class HitResolutionTests : AttackTestBase
         monster.SetActive(true);
         Assert.False(claw.meleeinvinceisrunning);
     }
+
+    static Color Named(string name) => name switch
+    {
+        "white" => Color.White,
+        "red" => new Color(1, 0, 0, 1),
+        _ => (Color)typeof(Colors).GetField(name)!.GetValue(null)!,
+    };
+
+    [Theory]
+    // the one roll that succeeds (attacker's or target's stat at certainty), then the pop-up's text, colour and size
+    [InlineData("", "", "10", "white", 1)]
+    [InlineData("stun", "", "10 Stun", "Gold", 2)]
+    [InlineData("supercleave", "", "40 SuperCleave", "orange", 2)]
+    [InlineData("supercrit", "", "SuperCrit 60!", "BloodRed", 2)]
+    [InlineData("deathstrike", "", "50 Deathstrike", "red", 2)]
+    [InlineData("chop", "", "43 Chop", "red", 2)]
+    [InlineData("lifesteal", "", "10 LifeSteal", "red", 2)]
+    [InlineData("", "bless", " Blessings 10", "Gold", 2)]
+    [InlineData("", "berserk", " Berserk 10", "BloodRed", 2)]
+    [InlineData("", "phase", " Phase", "purple", 2)]
+    [InlineData("", "regen", "10", "white", 1)]
+    public void Each_outcome_writes_its_words_and_colour_and_special_ones_show_at_double_size(string attackerStat, string targetStat,
+        string text, string colour, float scale)
+    {
+        Arm(10, s => { if (attackerStat.Length > 0) s.SetStat(attackerStat, attackerStat == "chop" ? 200 : 100); });
+        AndroidPreloadLevels.Instance ??= new Entity("AndroidPreloader").AddComponent<AndroidPreloadLevels>();
+        var (_, _, sheet, collider) = MakeTarget();
+        if (targetStat.Length > 0) sheet.SetStat(targetStat, 100);
+        Game.Tick();
+        _box.univeraslattack(Record(collider, new Vector2(0, -40)));
+        var working = AndroidPreloadLevels.Instance!.newpopuptext!.GetComponent<TextMesh>()!;
+        Assert.Equal(text, working.Text);
+        Assert.Equal(Named(colour), working.Color);
+        var shown = World.FindComponents<PopuptextMoveUp>().Where(p => !p.Entity.IsTemplate && p.Entity.ActiveSelf).ToList();
+        static string Seen(PopuptextMoveUp p) => p.Transform.GetChild(0).Entity.GetComponent<TextMesh>()!.Text;
+        Assert.Equal(attackerStat == "lifesteal" ? 2 : 1, shown.Count);
+        var pop = shown.Single(p => Seen(p) == text);
+        Assert.Equal(scale, pop.Transform.LocalScale.X);
+        if (attackerStat == "lifesteal")
+        {
+            // the healed amount, 2 per cent of the damage rounded up, in its own green pop-up
+            var heal = shown.Single(p => p != pop);
+            Assert.Equal("1", Seen(heal));
+            Assert.Equal(new Color(0, 1, 0, 1), heal.GetComponent<TextMesh>()!.Color);
+        }
+    }
+
+    [Fact]
+    public void A_monsters_plain_hit_on_a_player_shows_a_red_glyph_after_the_number()
+    {
+        Arm(10);
+        AndroidPreloadLevels.Instance ??= new Entity("AndroidPreloader").AddComponent<AndroidPreloadLevels>();
+        var monster = new Entity("monster") { Tag = "Enemy" };
+        monster.AddComponent<Enemy>();
+        monster.AddComponent<CharacterSheet>().damage = 6;
+        var claw = monster.AddComponent<Melee>();
+        var clawCollider = monster.AddComponent<BoxCollider2D>();
+        Game.Tick();
+        var at = _player.GetComponent<BoxCollider2D>()!.Bounds.Center;
+        claw.univeraslattack(CustomCollision2D.From(clawCollider, _player.GetComponent<BoxCollider2D>()!, [new ContactPoint2D { Point = new Vector2(at.X, at.Y) }]));
+        var pop = World.FindComponents<PopuptextMoveUp>().Single(p => !p.Entity.IsTemplate && p.Entity.ActiveSelf);
+        Assert.Equal("6<color=#FF0000>{</color>", pop.Transform.GetChild(0).Entity.GetComponent<TextMesh>()!.Text);
+        Assert.Equal(1, pop.Transform.LocalScale.X);
+    }
 }
