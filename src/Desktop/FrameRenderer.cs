@@ -24,9 +24,6 @@ sealed class FrameRenderer : IDisposable
     {
         _world = new WorldRenderer(_shaders);
         _interface = new InterfaceRenderer(_world);
-        // text is drawn at the exact size asked for, mostly not a whole multiple of the font's own: filtered, every letter
-        // keeps all its strokes instead of losing the columns that point sampling skips
-        SetTextureFilter(GetFontDefault().Texture, RL.TextureFilter.Bilinear);
     }
 
     public void Draw(Window window)
