@@ -6,8 +6,7 @@ namespace Game;
 
 /// <summary>
 /// The menu scenes before play: the title screen with its terms screen, the save-slot scene with its
-/// slot, race, delete and hard-core panels, a placeholder world scene, and the sound manager's
-/// template. Positions are in reference pixels: the menus' camera shows 328 units top to bottom.
+/// slot, race, delete and hard-core panels, and the sound manager's template. Positions are in reference pixels: the menus' camera shows 328 units top to bottom.
 /// </summary>
 public static class FrameMenus
 {
@@ -33,8 +32,6 @@ public static class FrameMenus
         Templates.Register(SoundManager.TemplatePath, BuildSoundManager);
         Scenes.Register(StartMenu.TitleScene, BuildTitle);
         Scenes.Register(StartMenu.SlotScene, BuildSlotSelect);
-        // The world loader's issue replaces this with the real world.
-        if (!Scenes.IsRegistered(StartMenu.WorldScene)) Scenes.Register(StartMenu.WorldScene, BuildWorldPlaceholder);
     }
 
     static Entity BuildSoundManager()
@@ -273,17 +270,6 @@ public static class FrameMenus
         foreach (var l in menu.GetComponentsInChildren<MenuLabel>(true)) l.order = 200;
         menu.SetActive(false);
         return (menu, [marker0, marker1]);
-    }
-
-    // ------------------------------------------------------------------ world placeholder
-
-    static void BuildWorldPlaceholder(Scene scene)
-    {
-        MenuCamera();
-        var globals = Templates.Get(FrameTemplates.GlobalsPath);
-        if (globals != null) EngineObject.Instantiate(globals);
-        var canvas = new Entity("Canvas");
-        Label("placeholder", canvas, Vector2.Zero, "The world is being built", TextColor, 14);
     }
 
     // ------------------------------------------------------------------ pieces

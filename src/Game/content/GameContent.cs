@@ -8,6 +8,7 @@ public static class GameContent
         FrameTemplates.Register();
         FrameMenus.Register();
         FrameLoadingContent.Register();
+        WorldLoadingContent.Register();
         CombatTemplates.Register();
         PlayerTemplate.Register();
         PlaygroundScene.Register();

@@ -23,6 +23,18 @@ public class CharacterSheet : NetworkBehaviour
     public float stamina = 10, storagestamina = 10;
     /// <summary>The base movement speed in world units per second.</summary>
     public int runspeed = 80;
+    /// <summary>The levels, experience counters and purse that the character save keeps.</summary>
+    public int level, levelCon, levelStr, levelDex, levelStrDex, levelStrInt, levelStrSpi, levelDexSpi, levelDexInt, levelStrDexInt,
+        levelInt, levelSpi;
+    public int levelStrMax, levelDexMax, levelStrDexMax, levelStrIntMax, levelStrSpiMax, levelDexSpiMax, levelDexIntMax,
+        levelStrDexIntMax, levelIntMax, levelSpiMax;
+    public int ExpGlobal, currentStatpoints, storagestr, storagedex, storageintel, storagespi, storagecon;
+    public float NewExpreq;
+    public int dexExp, dexExpreq, strExp, strExpreq, strDexExp, strDexExpreq, strIntExp, strIntExpreq, strSpiExp, strSpiExpreq,
+        DexSpiExp, DexSpiExpreq, DexIntExp, DexIntExpreq, StrDexIntExp, StrDexIntExpreq, intExp, intExpreq, spiExp, spiExpreq;
+    public int blackcoin, blackkey;
+    /// <summary>The creature's difficulty and its base level (difficulty over the scaler).</summary>
+    public int difficultyall, difficultybae;
 
     public override bool SerializeSyncVars(NetworkWriter w, bool initial)
     {

@@ -16,6 +16,8 @@ public sealed class SoundManagerTests : MenuTestBase
     {
         Game.CreateSaveManager();
         SaveManager.SaveString("save", "save1");
+        // a bare area by the world's name: the music follows the name, not what the loader builds
+        Scenes.Register(StartMenu.WorldScene, _ => EngineObject.Instantiate(Templates.Get(FrameTemplates.GlobalsPath)!));
         Load(StartMenu.WorldScene, 1);
         new Entity("player");
         var loader = new Entity("CanvasLoader");
