@@ -45,6 +45,8 @@ public sealed class HeadlessGame : IDisposable
         AndroidPreloadLevels.Instance = null;
         AndroidPreloadLevels.nameforsave = "localuserSaveData";
         TOSManager.agreed = 0;
+        DontDestroyOnLoadCanvasloader.destroy = false;
+        StationaryNetworkTransform.stationnetowrktransformhasran = false;
         GameOptions.BakeMode = BakeMode.None;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quaternion = System.Numerics.Quaternion;
 using Engine;
 using Fixtures;
 
@@ -18,7 +19,6 @@ public abstract class LoadingTestBase : IDisposable
         Directory.CreateDirectory(AssetsDir);
         AppPaths.AssetsDirectory = AssetsDir;
         Assets.ClearCache();
-        StationaryNetworkTransform.stationnetowrktransformhasran = false;
         Game.CreateSaveManager();
         SaveManager.SaveString("save", Slot);
     }
@@ -45,6 +45,13 @@ public abstract class LoadingTestBase : IDisposable
         var f = KeyValueFile.Open(Path.Combine(AssetsDir, "PreBakedDungeons", "PreBakeDungeins" + variant + ".bytes"));
         fill(f);
         Assert.True(f.Write());
+    }
+
+    /// <summary>The catalogue as the title screen leaves it: made and past its first frame.</summary>
+    protected static void CatalogueFromTitle()
+    {
+        Templates.Instantiate(FrameTemplates.AndroidPreloaderPath, Vector3.Zero, Quaternion.Identity);
+        World.Tick(HeadlessGame.FrameTime);
     }
 
     /// <summary>Opens the overworld scene and runs its first frames.</summary>
