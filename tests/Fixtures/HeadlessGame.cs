@@ -59,6 +59,42 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Runs frames until at least the given game time has passed.</summary>
     public void TickSeconds(float seconds) => Tick((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
 
+    // ---- input through the real devices, one frame at a time
+
+    /// <summary>Puts the key down and runs one frame: the frame sees it go down.</summary>
+    public void Press(Key key) { Input.Keyboard.SetKey(key, true); Tick(); }
+
+    /// <summary>Lets the key go and runs one frame: the frame sees it go up.</summary>
+    public void Release(Key key) { Input.Keyboard.SetKey(key, false); Tick(); }
+
+    /// <summary>A press and a release, over two frames.</summary>
+    public void Tap(Key key) { Press(key); Release(key); }
+
+    /// <summary>Holds the key for <paramref name="frames"/> frames (the first sees it go down), then lets it go over one more.</summary>
+    public void Hold(Key key, int frames)
+    {
+        Input.Keyboard.SetKey(key, true);
+        Tick(Math.Max(1, frames));
+        Release(key);
+    }
+
+    public void Press(MouseButton button) { Input.Mouse.SetButton(button, true); Tick(); }
+    public void Release(MouseButton button) { Input.Mouse.SetButton(button, false); Tick(); }
+    public void Tap(MouseButton button) { Press(button); Release(button); }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds (checked before each frame) and returns how many ran;
+    /// fails the test when it does not hold within <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> done, int maxFrames = 600, string? what = null)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return i;
+            Tick();
+        }
+        if (done()) return maxFrames;
+        throw new TimeoutException("not reached within " + maxFrames + " frames" + (what == null ? "" : ": " + what));
+    }
+
     /// <summary>Creates the save store from its template, as the title menu does.</summary>
     public SaveManager CreateSaveManager()
     {

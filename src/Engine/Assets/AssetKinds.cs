@@ -124,6 +124,13 @@ public static partial class Assets
         public override IEnumerable<string> ListFiles(string folder) => FilesUnder(folder, ".bytes", ".txt", ".kv");
     }
 
+    /// <summary>Animation controllers are built in code and registered by path with <see cref="RegisterRecipe{T}"/>;
+    /// a missing one loads as null (an animator with no controller stays still).</summary>
+    sealed class ControllerKind : AssetKind
+    {
+        public override Type Type => typeof(AnimatorController);
+    }
+
     sealed class DelegateKind<T>(Func<string, T?> load, Func<string, IEnumerable<string>>? list) : AssetKind where T : class
     {
         public override Type Type => typeof(T);

@@ -37,6 +37,7 @@ public static partial class Assets
         AddKind(new BytesKind());
         AddKind(new TemplateKind());
         AddKind(new KeyValueKind());
+        AddKind(new ControllerKind());
     }
 
     static void AddKind(AssetKind k) => Kinds[k.Type] = k;

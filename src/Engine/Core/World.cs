@@ -433,6 +433,8 @@ internal sealed class WorldState
         return false;
     }
 
+    const int MaxCallsPerFrame = 64;
+
     void RunInvokes()
     {
         int count = _invokes.Count;
@@ -442,10 +444,17 @@ internal sealed class WorldState
             if (t.Cancelled) continue;
             if (t.Target.IsDestroyed) { t.Cancelled = true; continue; }
             if (Time._time < t.At - 1e-9) continue;
-            if (!t.Target.HasEntity || !t.Target.Entity.ActiveInHierarchy) continue;
-            if (t.Period > 0) t.At += t.Period; else t.Cancelled = true;
-            try { t.Info.Invoke(t.Target, null); }
-            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"{t.Target.GetType().Name}.{t.Method}"); }
+            // a period shorter than a frame fires once for every period that has passed, up to a bound
+            for (int n = 0; n < MaxCallsPerFrame && !t.Cancelled && Time._time >= t.At - 1e-9; n++)
+            {
+                if (t.Target.IsDestroyed || !t.Target.HasEntity || !t.Target.Entity.ActiveInHierarchy) break;
+                if (t.Period > 0) t.At += t.Period; else t.Cancelled = true;
+                try { t.Info.Invoke(t.Target, null); }
+                catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"{t.Target.GetType().Name}.{t.Method}"); }
+            }
+            // past the bound, the backlog is dropped rather than carried into later frames
+            if (!t.Cancelled && t.Period > 0 && Time._time >= t.At - 1e-9)
+                t.At += Math.Ceiling((Time._time - t.At + 1e-9) / t.Period) * t.Period;
         }
         _invokes.RemoveAll(x => x.Cancelled);
     }
@@ -472,11 +481,12 @@ internal sealed class WorldState
             foreach (var s in Systems()) Guard(s.EarlyFrame, s, "EarlyFrame");
             FlushFirstFrame();
 
+            // physics steps are a fixed amount of game time, so how many run per real second follows the time scale
             _accumulator += dt;
-            float fixedDt = Time._fixedDeltaTime * Math.Max(Time._timeScale, 0f);
+            float fixedDt = Time._fixedDeltaTime;
             int maxSteps = (int)Math.Ceiling(Time._maximumDeltaTime / Time._fixedDeltaTime) + 1;
             int steps = 0;
-            if (fixedDt > 0)
+            if (dt > 0)
             {
                 while (_accumulator >= fixedDt - 1e-7 && steps < maxSteps)
                 {

@@ -31,9 +31,13 @@ public sealed partial class PhysicsSystem
     bool QueryProxy(int id)
     {
         var p = _broadPhase.GetProxy(id);
-        _candidates.Add((p.Fixture, p.ChildIndex));
+        if (Finite(p.AABB)) _candidates.Add((p.Fixture, p.ChildIndex));
         return true;
     }
+
+    // a shape built from a non-finite number has a box that every comparison lets through; it is never a hit
+    static bool Finite(in AABB b) =>
+        float.IsFinite(b.LowerBound.X) && float.IsFinite(b.LowerBound.Y) && float.IsFinite(b.UpperBound.X) && float.IsFinite(b.UpperBound.Y);
 
     void Candidates(AABB box)
     {
@@ -94,7 +98,7 @@ public sealed partial class PhysicsSystem
     {
         var proxy = _broadPhase.GetProxy(proxyId);
         var f = proxy.Fixture;
-        if (!Accept(f, _rayMask, _rayTriggers)) return input.MaxFraction;
+        if (!Finite(proxy.AABB) || !Accept(f, _rayMask, _rayTriggers)) return input.MaxFraction;
         if (!f.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
         float frac = output.Fraction;
         var point = _rayOrigin + _rayDir * (frac * _rayLength);

@@ -57,7 +57,11 @@ public partial class Controls
         else if (held || (useadvanceclickingmousecontrols && Input.Mouse.IsHeld(MouseButton.Left)))
         {
             // refilling only below 6 could stop at exactly 6, which fires nothing, at a steady frame rate
-            if (stamina <= BowStaminaNeeded) stamina += BowRefillPerSecond * dt;
+            if (stamina <= BowStaminaNeeded)
+            {
+                stamina += BowRefillPerSecond * dt;
+                bowrefilling = true;
+            }
             if (stamina > BowStaminaNeeded)
             {
                 stamFullRegenTimer = 0;
@@ -75,6 +79,10 @@ public partial class Controls
         }
         else TimeForArrow = BowHeldInterval;
     }
+
+    /// <summary>A held bow is refilling an empty bar: the exhaustion rule would empty it again every frame, as a
+    /// frame's refill never lifts it above 2 at 60 frames a second, and the held bow would never fire.</summary>
+    bool bowrefilling;
 
     void ResetBowArms()
     {

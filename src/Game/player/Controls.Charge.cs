@@ -281,8 +281,17 @@ public partial class Controls
         {
             spinrunning = false;
             spinTimer = 0;
+            bool spun = AnimBool("spin");
             SetAnimBool("spin", false);
             SetAnimBool("spin_off", false);
+            // the spin spends the charge: nothing else does for a spin a press started, and its hits stay
+            // charged until here because the weapons copy the charge every frame. The level goes too, as a
+            // strike's does, or the next frame's charge step would complete the charge again at once.
+            if (spun)
+            {
+                stopattack();
+                if (!levelcharged) chargeamount = 0;
+            }
         }
     }
 

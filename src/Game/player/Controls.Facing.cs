@@ -131,13 +131,10 @@ public partial class Controls
                 var b = cacheboxcollider.Bounds;
                 var center = new Vector2(b.Center.X, b.Center.Y);
                 var size = new Vector2(b.Size.X, b.Size.Y);
-                bool triggers = Physics2D.QueriesHitTriggers;
-                Physics2D.QueriesHitTriggers = false;
-                hitright = Physics2D.BoxCast(center, size, 0, Vector2.UnitX, 1, ObstacleMask);
-                hitleft = Physics2D.BoxCast(center, size, 0, -Vector2.UnitX, 1, ObstacleMask);
-                hitup = Physics2D.BoxCast(center, size, 0, Vector2.UnitY, 1, ObstacleMask);
-                hitdown = Physics2D.BoxCast(center, size, 0, -Vector2.UnitY, 1, ObstacleMask);
-                Physics2D.QueriesHitTriggers = triggers;
+                hitright = Physics2D.BoxCast(center, size, 0, Vector2.UnitX, 1, ObstacleMask, hitTriggers: false);
+                hitleft = Physics2D.BoxCast(center, size, 0, -Vector2.UnitX, 1, ObstacleMask, hitTriggers: false);
+                hitup = Physics2D.BoxCast(center, size, 0, Vector2.UnitY, 1, ObstacleMask, hitTriggers: false);
+                hitdown = Physics2D.BoxCast(center, size, 0, -Vector2.UnitY, 1, ObstacleMask, hitTriggers: false);
             }
             yield return null;
             yield return null;

@@ -87,8 +87,8 @@ public partial class Controls
         var (main, off) = FastAttackStates(firstSwing, faceing, IsActive(weapon_03), offDue);
         if (OnHost)
         {
-            Rpc_fastattackingMainFunction(main);
-            if (off != null) Rpc_fastattackingOffFunction(off);
+            HostFastAttack(main, true);
+            if (off != null) HostFastAttack(off, false);
         }
         else if (firstSwing)
         {
@@ -123,23 +123,17 @@ public partial class Controls
         Cmd_fastattackingOffFunction(nameoffastattacks);
     }
 
-    public void Cmd_fastattackingMainFunction(string nameoffastattacks) => SendFastAttack(nameof(Cmd_fastattackingMainFunction), nameoffastattacks, true);
-    public void Cmd_fastattackingOffFunction(string nameoffastattacks) => SendFastAttack(nameof(Cmd_fastattackingOffFunction), nameoffastattacks, true);
-    public void Rpc_fastattackingMainFunction(string nameoffastattacks) => SendFastAttack(nameof(Rpc_fastattackingMainFunction), nameoffastattacks, false);
-    public void Rpc_fastattackingOffFunction(string nameoffastattacks) => SendFastAttack(nameof(Rpc_fastattackingOffFunction), nameoffastattacks, false);
+    [Command] void Cmd_fastattackingMainFunction_Body(string? nameoffastattacks) => ReceiveFastAttack(nameoffastattacks, 1, false, true);
+    [Command] void Cmd_fastattackingOffFunction_Body(string? nameoffastattacks) => ReceiveFastAttack(nameoffastattacks, 0, false, true);
+    [Rpc] void Rpc_fastattackingMainFunction_Body(string? nameoffastattacks) => ReceiveFastAttack(nameoffastattacks, 1, true, false);
+    [Rpc] void Rpc_fastattackingOffFunction_Body(string? nameoffastattacks) => ReceiveFastAttack(nameoffastattacks, 0, true, false);
 
-    void SendFastAttack(string call, string state, bool command)
+    /// <summary>The host's fast attack on every copy; outside a session it plays here at once.</summary>
+    void HostFastAttack(string state, bool main)
     {
-        if (Identity is not { NetId: not 0 })
-        {
-            // outside a session the host's own calls run here at once
-            if (!command) ReceiveFastAttack(state, call == nameof(Rpc_fastattackingMainFunction) ? 1 : 0, true, false);
-            return;
-        }
-        using var w = NetworkWriterPool.Get();
-        w.WriteString(state);
-        if (command) SendCommand(call, w);
-        else SendRpc(call, w);
+        if (Identity is not { NetId: not 0 }) ReceiveFastAttack(state, main ? 1 : 0, true, false);
+        else if (main) Rpc_fastattackingMainFunction(state);
+        else Rpc_fastattackingOffFunction(state);
     }
 
     /// <summary>Plays a fast-attack state that came over the network. Only names the game plays are taken:
@@ -159,17 +153,6 @@ public partial class Controls
             if (layer == 1) Rpc_fastattackingMainFunction(state);
             else Rpc_fastattackingOffFunction(state);
         }
-    }
-
-    static readonly bool FastAttackCallsRegistered = RegisterFastAttackCalls();
-
-    static bool RegisterFastAttackCalls()
-    {
-        RemoteCalls.RegisterCommand(typeof(Controls), nameof(Cmd_fastattackingMainFunction), (b, r, _) => ((Controls)b).ReceiveFastAttack(r.ReadString(), 1, false, true));
-        RemoteCalls.RegisterCommand(typeof(Controls), nameof(Cmd_fastattackingOffFunction), (b, r, _) => ((Controls)b).ReceiveFastAttack(r.ReadString(), 0, false, true));
-        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_fastattackingMainFunction), (b, r, _) => ((Controls)b).ReceiveFastAttack(r.ReadString(), 1, true, false));
-        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_fastattackingOffFunction), (b, r, _) => ((Controls)b).ReceiveFastAttack(r.ReadString(), 0, true, false));
-        return true;
     }
 
     /// <summary>Arms a lunge of four physics steps, unless frozen, stunned, spinning, running or blocking.</summary>

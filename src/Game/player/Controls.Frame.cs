@@ -54,7 +54,7 @@ public partial class Controls
         StaminaAndHealthSync();                       // 27
         ExperienceText(dt);                           // 28
         LocalTimers(dt);                              // 29
-        if (dt != 0 && !GetBoolParam("death")) InputBlock(dt); // 30 to 46
+        if (dt != 0 && !GetBoolParam("death") && InputBlock(dt)) return; // 30 to 46; an arena death ends the step
         arrowangle();                                 // 47
     }
 
@@ -176,16 +176,9 @@ public partial class Controls
             return;
         }
         bool riding = horse.IsAlive();
-        if (local && canbreaktrees && speed != 140)
-        {
-            canbreaktrees = false;
-            Rpc_setnotreebeak();
-        }
-        if (riding && speed == 140 && local && !canbreaktrees && !GetBoolParam("door"))
-        {
-            canbreaktrees = true;
-            Rpc_settreebeak();
-        }
+        // a client's rider tells the host by command, which passes it on; a client cannot send remote calls
+        if (local && canbreaktrees && speed != 140) settreebreaking(false);
+        if (riding && speed == 140 && local && !canbreaktrees && !GetBoolParam("door")) settreebreaking(true);
         footstepsoundtimer -= dt * FootstepRate(riding, GetBoolParam("door"), speed);
         if (footstepsoundtimer > 0) return;
         footstepsoundtimer = 0.25f;
@@ -521,7 +514,8 @@ public partial class Controls
 
     // ---------------------------------------------------------------- steps 30 to 46, the local input block
 
-    void InputBlock(float dt)
+    /// <summary>The local input block; true when a death in the arena ends the frame step.</summary>
+    bool InputBlock(float dt)
     {
         CommitFacing();                 // 31
         healthbar();                    // 32
@@ -539,9 +533,10 @@ public partial class Controls
         KeepDrawn();                    // 42
         BlockPose();                    // 43
         charging();                     // 44
-        if (DeathCheck()) return;       // 45
+        if (DeathCheck()) return true;  // 45
         washitbyplayer = false;         // 46
         fastattackfunction();
+        return false;
     }
 
     void CommitFacing()

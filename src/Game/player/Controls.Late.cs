@@ -118,14 +118,17 @@ public partial class Controls
     {
         var bow = weapon_07SpriteRenderer;
         if (bow == null) return;
-        if (GetBoolParam("sheath") && IsShown(weapon_07) && bow.Enabled) SetBowShown(false);
-        else if (Contains(networkweaponspritenameMain, "Bow") && !bow.Enabled) SetBowShown(true);
+        bool sheathed = GetBoolParam("sheath");
+        if (sheathed && IsShown(weapon_07) && bow.Enabled) SetBowShown(false);
+        // a sheathed bow stays put away; showing it again in the same state made it blink every frame
+        else if (!sheathed && Contains(networkweaponspritenameMain, "Bow") && !bow.Enabled) SetBowShown(true);
     }
 
     void SetBowShown(bool on)
     {
         if (weapon_07SpriteRenderer != null) weapon_07SpriteRenderer.Enabled = on;
-        if (arrowRenderer != null) arrowRenderer.Enabled = on;
+        // a string still empty after a shot stays empty; its timer shows the arrow
+        if (arrowRenderer != null) arrowRenderer.Enabled = on && timerforarrowactivation < 1;
         foreach (var s in allbowstringRenderer) if (s.IsAlive()) s.Enabled = on;
     }
 

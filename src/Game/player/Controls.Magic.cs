@@ -119,6 +119,7 @@ public partial class Controls
             {
                 increasearmorbless = BlessingArmor(sheet.armor);
                 sheet.armor += increasearmorbless;
+                if (increasearmorbless != 0) PushBuffToHost(damages: false);
             }
             ShowCrown(AndroidPreloadLevels.Instance?.blesssprite);
             blessingshown = true;
@@ -128,6 +129,7 @@ public partial class Controls
         {
             if (sheet != null) sheet.armor -= increasearmorbless;
             increasearmorbless = 0;
+            PushBuffToHost(damages: false);
         }
         if (blessingshown) { HideCrown(); blessingshown = false; }
     }
@@ -144,6 +146,7 @@ public partial class Controls
                 increasedamageberserk = BerserkDamage(sheet.damage);
                 sheet.damage += increasedamageberserk;
                 sheet.offdamage += increasedamageberserk;
+                if (increasedamageberserk != 0) PushBuffToHost(damages: true);
             }
             ShowCrown(AndroidPreloadLevels.Instance?.berserkprite);
             berserkshown = true;
@@ -158,8 +161,22 @@ public partial class Controls
             }
             increasedamageberserk = 0;
             if (IsOwnPlayer) PlayerStats.Instance?.paperdollstatmanagement();
+            PushBuffToHost(damages: true);
         }
         if (berserkshown) { HideCrown(); berserkshown = false; }
+    }
+
+    /// <summary>A client's own player owns its sheet but the host's copy is what every peer receives: the
+    /// buff's armour or damages go to the host at its start and end, or the next state message undoes them.</summary>
+    void PushBuffToHost(bool damages)
+    {
+        if (!IsOwnPlayer || OnHost || Identity is not { NetId: not 0 } || thischaractersheet is not { } sheet) return;
+        var commands = cachnetworkplayercommand;
+        if (commands == null) return;
+        commands.sendallstatstoserver();
+        if (!damages) return;
+        commands.CmdGiveMeIntDamage(sheet.damage);
+        commands.CmdGiveMeIntOffDamage(sheet.offdamage);
     }
 
     void ShowCrown(Sprite? icon)

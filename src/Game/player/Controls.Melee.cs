@@ -119,34 +119,13 @@ public partial class Controls
         if (stun < 0.01f) SetAnimBool("attack", true);
     }
 
-    public void Cmd_attackingFunction()
-    {
-        using var w = NetworkWriterPool.Get();
-        SendCommand(nameof(Cmd_attackingFunction), w);
-    }
+    [Command] void Cmd_attackingFunction_Body() => Rpc_attackingFunction();
 
-    public void Rpc_attackingFunction()
-    {
-        using var w = NetworkWriterPool.Get();
-        SendRpc(nameof(Rpc_attackingFunction), w);
-    }
-
-    void Cmd_attackingFunction_Body() => Rpc_attackingFunction();
-
-    void Rpc_attackingFunction_Body()
+    [Rpc] void Rpc_attackingFunction_Body()
     {
         // the sending client animated when it sent the command
         if (IsLocalPlayer && !IsServer) return;
         networkedattackfunction();
-    }
-
-    static readonly bool MeleeCallsRegistered = RegisterMeleeCalls();
-
-    static bool RegisterMeleeCalls()
-    {
-        RemoteCalls.RegisterCommand(typeof(Controls), nameof(Cmd_attackingFunction), (b, _, _) => ((Controls)b).Cmd_attackingFunction_Body());
-        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_attackingFunction), (b, _, _) => ((Controls)b).Rpc_attackingFunction_Body());
-        return true;
     }
 
     // ---- strike events of the swing clips ----

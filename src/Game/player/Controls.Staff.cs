@@ -85,56 +85,28 @@ public partial class Controls
         if (IsOwnPlayer) instantnetworkmagicbolt(direction, mainmagicpostion, offmagicpositon, randomizer, issurpriseattack, identifier);
     }
 
-    public void Cmd_networkmagicbolt(Vector2 direction, Vector2 mainmagicpostion, Vector2 offmagicpositon, int randomizer, bool issurpriseattack, int identifier)
+    [Command] void Cmd_networkmagicbolt_Body(Vector2 direction, Vector2 mainmagicpostion, Vector2 offmagicpositon, int randomizer, bool issurpriseattack, int identifier)
     {
-        using var w = NetworkWriterPool.Get();
-        WriteCast(w, direction, mainmagicpostion, offmagicpositon, randomizer, issurpriseattack, identifier);
-        SendCommand(nameof(Cmd_networkmagicbolt), w);
+        if (ValidCast(direction, mainmagicpostion, offmagicpositon, randomizer, identifier))
+            Rpc_networkmagicbolt(direction, mainmagicpostion, offmagicpositon, randomizer, issurpriseattack, identifier);
     }
 
-    public void Rpc_networkmagicbolt(Vector2 mousepositionmagic, Vector2 mainmagicpostion, Vector2 offmagicpositon, int randomizer, bool issurpriseattack, int identifier)
+    [Rpc] void Rpc_networkmagicbolt_Body(Vector2 mousepositionmagic, Vector2 mainmagicpostion, Vector2 offmagicpositon, int randomizer, bool issurpriseattack, int identifier)
     {
-        using var w = NetworkWriterPool.Get();
-        WriteCast(w, mousepositionmagic, mainmagicpostion, offmagicpositon, randomizer, issurpriseattack, identifier);
-        SendRpc(nameof(Rpc_networkmagicbolt), w);
+        // the caster already made its own copy
+        if (IsLocalPlayer) return;
+        if (ValidCast(mousepositionmagic, mainmagicpostion, offmagicpositon, randomizer, identifier))
+            MakeBolts(mousepositionmagic, mainmagicpostion, offmagicpositon, randomizer, issurpriseattack, identifier, local: false);
     }
 
-    static void WriteCast(NetworkWriter w, Vector2 aim, Vector2 main, Vector2 off, int randomizer, bool surprise, int identifier)
+    static bool ValidCast(Vector2 aim, Vector2 main, Vector2 off, int randomizer, int identifier)
     {
-        w.WriteVector2(aim); w.WriteVector2(main); w.WriteVector2(off);
-        w.WriteInt(randomizer); w.WriteBool(surprise); w.WriteInt(identifier);
-    }
-
-    static bool ReadCast(NetworkReader r, out (Vector2 Aim, Vector2 Main, Vector2 Off, int Randomizer, bool Surprise, int Identifier) cast)
-    {
-        cast = (r.ReadVector2(), r.ReadVector2(), r.ReadVector2(), r.ReadInt(), r.ReadBool(), r.ReadInt());
-        if (cast.Identifier == 0 || cast.Randomizer is < -2 or > 1 || !Finite(cast.Aim) || !Finite(cast.Main) || !Finite(cast.Off))
-        {
-            Log.Warning("A cast arrived with values no caster sends; dropped.");
-            return false;
-        }
-        return true;
+        if (identifier != 0 && randomizer is >= -2 and <= 1 && Finite(aim) && Finite(main) && Finite(off)) return true;
+        Log.Warning("A cast arrived with values no caster sends; dropped.");
+        return false;
     }
 
     static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
-
-    static readonly bool StaffCallsRegistered = RegisterStaffCalls();
-
-    static bool RegisterStaffCalls()
-    {
-        RemoteCalls.RegisterCommand(typeof(Controls), nameof(Cmd_networkmagicbolt), (b, r, _) =>
-        {
-            if (ReadCast(r, out var c)) ((Controls)b).Rpc_networkmagicbolt(c.Aim, c.Main, c.Off, c.Randomizer, c.Surprise, c.Identifier);
-        });
-        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_networkmagicbolt), (b, r, _) =>
-        {
-            var self = (Controls)b;
-            // the caster already made its own copy
-            if (self.IsLocalPlayer) return;
-            if (ReadCast(r, out var c)) self.MakeBolts(c.Aim, c.Main, c.Off, c.Randomizer, c.Surprise, c.Identifier, local: false);
-        });
-        return true;
-    }
 
     /// <summary>Makes the caster's own copy of a cast.</summary>
     public void instantnetworkmagicbolt(Vector2 mousepositionmagic, Vector2 mainmagicpostion, Vector2 offmagicpositon, int randomizer, bool issurpriseattack, int identifier) =>

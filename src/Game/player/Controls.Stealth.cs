@@ -122,28 +122,10 @@ public partial class Controls
         }
     }
 
-    public void Rpc_settreebeak() => SendTreeCall(nameof(Rpc_settreebeak), false);
-    public void Rpc_setnotreebeak() => SendTreeCall(nameof(Rpc_setnotreebeak), false);
-    public void Cmd_settreebeak() => SendTreeCall(nameof(Cmd_settreebeak), true);
-    public void Cmd_setnotreebeak() => SendTreeCall(nameof(Cmd_setnotreebeak), true);
-
-    void SendTreeCall(string call, bool command)
-    {
-        using var w = NetworkWriterPool.Get();
-        if (command) SendCommand(call, w);
-        else SendRpc(call, w);
-    }
-
-    static readonly bool TreeCallsRegistered = RegisterTreeCalls();
-
-    static bool RegisterTreeCalls()
-    {
-        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_settreebeak), (b, _, _) => ((Controls)b).canbreaktrees = true);
-        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_setnotreebeak), (b, _, _) => ((Controls)b).canbreaktrees = false);
-        RemoteCalls.RegisterCommand(typeof(Controls), nameof(Cmd_settreebeak), (b, _, _) => ((Controls)b).settreebreaking(true));
-        RemoteCalls.RegisterCommand(typeof(Controls), nameof(Cmd_setnotreebeak), (b, _, _) => ((Controls)b).settreebreaking(false));
-        return true;
-    }
+    [Rpc] void Rpc_settreebeak_Body() => canbreaktrees = true;
+    [Rpc] void Rpc_setnotreebeak_Body() => canbreaktrees = false;
+    [Command] void Cmd_settreebeak_Body() => settreebreaking(true);
+    [Command] void Cmd_setnotreebeak_Body() => settreebreaking(false);
 
     // ---- trees and tiles ----
 

@@ -4,17 +4,14 @@ using Network;
 namespace Game;
 
 /// <summary>The stat block of players, enemies and characters (the stats issue completes it).</summary>
-public class CharacterSheet : NetworkBehaviour
+public partial class CharacterSheet : NetworkBehaviour
 {
     /// <summary>The character's new-game-plus count; 0 on a first play-through.</summary>
     public int NewGameAmount;
 
-    float _armor;
-    int _damage, _offdamage;
-    /// <summary>Synchronized; changed through the setters so the dirty bits rise.</summary>
-    public float armor { get => _armor; set => SetSyncVar(ref _armor, value, 0); }
-    public int damage { get => _damage; set => SetSyncVar(ref _damage, value, 1); }
-    public int offdamage { get => _offdamage; set => SetSyncVar(ref _offdamage, value, 2); }
+    // synchronized: the properties armor, damage and offdamage are generated; set those so the dirty bits rise
+    [Sync] float _armor;
+    [Sync] int _damage, _offdamage;
     /// <summary>Chances in percent that a hit on the player starts the blessing or the berserk buff.</summary>
     public int bless, berserk;
     /// <summary>Maximum health, constitution and maximum soul health.</summary>
@@ -35,25 +32,4 @@ public class CharacterSheet : NetworkBehaviour
     public int blackcoin, blackkey;
     /// <summary>The creature's difficulty and its base level (difficulty over the scaler).</summary>
     public int difficultyall, difficultybae;
-
-    public override bool SerializeSyncVars(NetworkWriter w, bool initial)
-    {
-        ulong mask = initial ? 7ul : SyncVarDirtyBits;
-        if (!initial) w.WriteULong(mask);
-        if ((mask & 1) != 0) w.WriteFloat(_armor);
-        if ((mask & 2) != 0) w.WriteInt(_damage);
-        if ((mask & 4) != 0) w.WriteInt(_offdamage);
-        return initial || mask != 0;
-    }
-
-    public override void DeserializeSyncVars(NetworkReader r, bool initial)
-    {
-        ulong mask = initial ? 7ul : r.ReadULong();
-        float a = (mask & 1) != 0 ? r.ReadFloat() : _armor;
-        int d = (mask & 2) != 0 ? r.ReadInt() : _damage;
-        int o = (mask & 4) != 0 ? r.ReadInt() : _offdamage;
-        ReceiveSyncVar(ref _armor, a, 0);
-        ReceiveSyncVar(ref _damage, d, 1);
-        ReceiveSyncVar(ref _offdamage, o, 2);
-    }
 }

@@ -135,6 +135,28 @@ public sealed class AssetCatalogueTests : IDisposable
     }
 
     [Fact]
+    public void Animation_controllers_built_in_code_load_by_path_and_a_missing_one_is_null()
+    {
+        var built = 0;
+        Engine.Assets.RegisterRecipe<AnimatorController>("Animations/player/player", _ =>
+        {
+            built++;
+            var c = new AnimatorController("player");
+            c.AddBool("walk");
+            return new[] { c };
+        });
+        using var log = Log.Capture();
+        var a = Engine.Assets.Load<AnimatorController>("Animations/player/player");
+        Assert.NotNull(a);
+        Assert.Same(a, Engine.Assets.Load<AnimatorController>("Animations/player/player"));
+        Assert.Equal(1, built);
+        Assert.Equal("player", a!.Name);
+        Assert.Single(Engine.Assets.LoadAll<AnimatorController>("Animations/player"));
+        Assert.Null(Engine.Assets.Load<AnimatorController>("Animations/nobody"));
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("no loader"));
+    }
+
+    [Fact]
     public void Loading_a_folder_lists_files_and_registered_paths_recursively_in_ordinal_order()
     {
         WritePng("Sprites/Set/b", Solid(1, 1, new Color32(255, 255, 255, 255)));

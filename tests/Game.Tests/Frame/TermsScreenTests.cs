@@ -13,7 +13,7 @@ public sealed class TermsScreenTests : MenuTestBase
     {
         Load(StartMenu.TitleScene, 30);
         if (holdAction1) { Input.Keyboard.SetKey(Key.Space, true); Game.Tick(); }
-        else Tap(Key.Q);
+        else Game.Tap(Key.Q);
         _terms = SpawnGlobals.instance!.TOS!.GetComponent<TOSManager>()!;
         Assert.True(_terms.Entity.ActiveSelf);
     }
@@ -36,7 +36,7 @@ public sealed class TermsScreenTests : MenuTestBase
     {
         ShowTerms();
         Click(_terms.Agree!);
-        Tap(Key.Right);
+        Game.Tap(Key.Right);
         Assert.False(UiText.IsGold(_terms.Agree) || UiText.IsGold(_terms.Disagree));
 
         Input.Mouse.SetPosition(new Vector2(2, 2));
@@ -55,10 +55,10 @@ public sealed class TermsScreenTests : MenuTestBase
     {
         ShowTerms();
         Game.TickSeconds(2.1f);
-        Tap(Key.Left);
+        Game.Tap(Key.Left);
         Assert.True(UiText.IsGold(_terms.Disagree));
         Assert.Equal(Colors.Grey, UiText.GetColor(_terms.Agree));
-        Tap(Key.Space);
+        Game.Tap(Key.Space);
         Game.Tick();
         Assert.Equal(StartMenu.SlotScene, Scenes.ActiveSceneName);
         Assert.Equal(2, TOSManager.agreed);
@@ -66,8 +66,8 @@ public sealed class TermsScreenTests : MenuTestBase
 
         ShowTerms();
         Game.TickSeconds(2.1f);
-        Tap(Key.Right);
-        Tap(Key.Space);
+        Game.Tap(Key.Right);
+        Game.Tap(Key.Space);
         Game.Tick();
         Assert.Equal(1, TOSManager.agreed);
         Assert.Equal((1, 0), (OnDisk().GetInt("TOSAgreeStatus"), OnDisk().GetInt("OnlineStatus")));
@@ -91,7 +91,7 @@ public sealed class TermsScreenTests : MenuTestBase
     {
         ShowTerms();
         Game.TickSeconds(2.1f);
-        Tap(Key.Right);
+        Game.Tap(Key.Right);
         Assert.True(UiText.IsGold(_terms.Agree));
 
         Input.Mouse.SetPosition(new Vector2(2, 2));

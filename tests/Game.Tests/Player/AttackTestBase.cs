@@ -1,10 +1,14 @@
+using System.Numerics;
 using Engine;
 using Fixtures;
 using Game;
 
 namespace Game.Tests.Player;
 
-/// <summary>A headless game as the host, with the default input bindings and keys to press.</summary>
+/// <summary>
+/// A headless game with the real player in the playground scene, stepped by the real frame loop and driven by
+/// keys through the default bindings. <see cref="Spawn"/> arms it as the equipment would.
+/// </summary>
 public abstract class AttackTestBase : IDisposable
 {
     protected readonly HeadlessGame Game = new();
@@ -12,7 +16,6 @@ public abstract class AttackTestBase : IDisposable
     protected AttackTestBase()
     {
         MainNetwork.ishost = true;
-        Globals.characterActions = CustomPlayerActions.CreateWithDefaultBindings();
     }
 
     public virtual void Dispose()
@@ -24,15 +27,40 @@ public abstract class AttackTestBase : IDisposable
         Game.Dispose();
     }
 
-    protected void Hold(Key key) { Input.Keyboard.SetKey(key, true); Game.Tick(); }
-    protected void Let(Key key) { Input.Keyboard.SetKey(key, false); Game.Tick(); }
-    protected void Tap(Key key) { Hold(key); Let(key); }
+    Controls? _player;
+
+    /// <summary>The playground's player once its area has shown, armed with the given item sprite names.</summary>
+    protected Controls Spawn(string main = "Sword_01", string off = "", Vector3? at = null)
+    {
+        if (_player == null)
+        {
+            Scenes.Load(PlaygroundScene.Name);
+            Game.Tick();
+            _player = Entity.Find("player")!.GetComponent<Controls>()!;
+            var p = _player;
+            Game.StepUntil(() => p.screenhasloaded && !p.cantmove, 200, "the playground shows");
+            Game.Tick(4);   // past the arrival lunge
+        }
+        PlaygroundScene.Arm(_player, main, off);
+        if (at is { } pos) _player.Transform.Position = pos;
+        _player.stamina = _player.maxstamina;
+        return _player;
+    }
 
     protected Globals MakeGlobals(bool boxMode = false)
     {
-        var g = new Entity("Globals").AddComponent<Globals>();
+        var g = Globals.instance ?? new Entity("Globals").AddComponent<Globals>();
         Globals.instance = g;
         g.useboxesforweapons = boxMode;
         return g;
+    }
+
+    static Texture2D? _texture;
+
+    /// <summary>A small named sprite, for tests that look for a sprite by name.</summary>
+    public static Sprite MakeSprite(string name)
+    {
+        _texture ??= new Texture2D(4, 4) { Name = "test" };
+        return new Sprite(_texture, 0, 0, 4, 4, new Vector2(2, 2), 1f, name);
     }
 }

@@ -15,6 +15,4 @@ public partial class NetworkPlayerCommandSync
     public void Cmd_bookmagic2() { }
     public void Cmd_bookmagic3() { }
     public void Cmd_bookmagic4() { }
-    /// <summary>Sends the local stat block to the host, stat by stat.</summary>
-    public void sendallstatstoserver() { }
 }

@@ -9,23 +9,17 @@ namespace Game;
 /// A minimap tile: the host chooses its sprite and place, clients find the same sprite from its name. Black
 /// until explored, white while the player is in it, faded once left.
 /// </summary>
-public class StationaryNetworkTransform : NetworkBehaviour
+public partial class StationaryNetworkTransform : NetworkBehaviour
 {
     /// <summary>Raised by a client once it has set up a minimap tile.</summary>
     public static bool stationnetowrktransformhasran;
 
-    Vector3 _positionofobject;
-    bool _isrevealed, _issecretroom;
-    string _nameofsprite = "";
-    int _NumTilesWide, _NumTilesHigh;
-
-    public Vector3 positionofobject { get => _positionofobject; set => SetSyncVar(ref _positionofobject, value, 0); }
-    public bool isrevealed { get => _isrevealed; set => SetSyncVar(ref _isrevealed, value, 1); }
-    public string nameofsprite { get => _nameofsprite; set => SetSyncVar(ref _nameofsprite, value ?? "", 2); }
-    public int NumTilesWide { get => _NumTilesWide; set => SetSyncVar(ref _NumTilesWide, value, 3); }
-    public int NumTilesHigh { get => _NumTilesHigh; set => SetSyncVar(ref _NumTilesHigh, value, 4); }
-    public bool issecretroom { get => _issecretroom; set => SetSyncVar(ref _issecretroom, value, 5); }
-    const int FieldCount = 6;
+    // synchronized, in bit order: positionofobject, isrevealed, nameofsprite, NumTilesWide, NumTilesHigh, issecretroom
+    [Sync] Vector3 _positionofobject;
+    [Sync] bool _isrevealed;
+    [Sync] string _nameofsprite = "";
+    [Sync] int _NumTilesWide, _NumTilesHigh;
+    [Sync] bool _issecretroom;
 
     public int biometype;
     public Entity? overworldgameobject;
@@ -196,39 +190,5 @@ public class StationaryNetworkTransform : NetworkBehaviour
         yield return Wait.PhysicsStep;
         yield return null;
         box.Size -= new Vector2(2, 2);
-    }
-
-    // ---------------------------------------------------------------- synchronized fields
-
-    public override bool SerializeSyncVars(NetworkWriter w, bool initialState)
-    {
-        ulong all = (1ul << FieldCount) - 1;
-        ulong mask = initialState ? all : SyncVarDirtyBits & all;
-        if (!initialState) w.WriteULong(mask);
-        if ((mask & 1) != 0) w.WriteVector3(_positionofobject);
-        if ((mask & 2) != 0) w.WriteBool(_isrevealed);
-        if ((mask & 4) != 0) w.WriteString(_nameofsprite);
-        if ((mask & 8) != 0) w.WriteInt(_NumTilesWide);
-        if ((mask & 16) != 0) w.WriteInt(_NumTilesHigh);
-        if ((mask & 32) != 0) w.WriteBool(_issecretroom);
-        return initialState || mask != 0;
-    }
-
-    public override void DeserializeSyncVars(NetworkReader r, bool initialState)
-    {
-        ulong mask = initialState ? (1ul << FieldCount) - 1 : r.ReadULong();
-        // every value is read before any is applied, so a short message changes nothing
-        var p = (mask & 1) != 0 ? r.ReadVector3() : _positionofobject;
-        bool revealed = (mask & 2) != 0 ? r.ReadBool() : _isrevealed;
-        string name = (mask & 4) != 0 ? r.ReadString() ?? "" : _nameofsprite;
-        int wide = (mask & 8) != 0 ? r.ReadInt() : _NumTilesWide;
-        int high = (mask & 16) != 0 ? r.ReadInt() : _NumTilesHigh;
-        bool secret = (mask & 32) != 0 ? r.ReadBool() : _issecretroom;
-        positionofobject = p;
-        isrevealed = revealed;
-        nameofsprite = name;
-        NumTilesWide = wide;
-        NumTilesHigh = high;
-        issecretroom = secret;
     }
 }

@@ -9,6 +9,7 @@ namespace Game;
 /// the tile enabler proxy, the activation body, the shared world state, the minimap tiles and walls, and
 /// stand-in boss rooms.
 /// </summary>
+[ContentModule(10)]
 public static class WorldLoadingContent
 {
     public const string CataloguePath = "AndroidPreloader";

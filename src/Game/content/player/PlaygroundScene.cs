@@ -7,6 +7,7 @@ namespace Game;
 /// An empty area to try the player in: a floor ringed by walls with a pillar, the scene objects the player
 /// leans on, the player in the middle and a camera that follows it.
 /// </summary>
+[ContentModule]
 public static class PlaygroundScene
 {
     public const string Name = "playground";
@@ -64,17 +65,64 @@ public static class PlaygroundScene
     /// <summary>The look of the playground's character, as the equipment would give it.</summary>
     static void Dress(Controls c, PlayerStats stats)
     {
-        const string armor = "Sprites/Humanoid/armor/", weapons = "Sprites/Humanoid/weapons/";
+        const string armor = "Sprites/Humanoid/armor/";
         c.helmsprite = Assets.LoadSprites(armor + Helm);
         c.chestsprite = Assets.LoadSprites(armor + Chest);
         c.capesprite = Assets.LoadSprites(armor + Cape);
         c.bootsprites = Assets.LoadSprites(armor + Boots);
         c.facesprite = Assets.LoadSprites(armor + "face_" + PlayerTemplate.DefaultRace);
-        c.weaponsprite = Assets.LoadSprites(weapons + Weapon);
-        c.networkweaponspritenameMain = Weapon;
-        c.networkonehanded = 1;
-        c.weapon_01?.SetActive(true);
-        stats.paperdolllist[3] = Weapon;
+        Arm(c, Weapon, "", stats);
+    }
+
+    /// <summary>
+    /// Puts weapons in the character's hands by item sprite name, as the equipment would: the paper doll's hand
+    /// slots, the synchronized names and slot flags, the slot objects shown and their sprite sheets. "" leaves a
+    /// hand empty. Bows, great weapons and daggers take their own slots; shields and books the off hand's.
+    /// </summary>
+    public static void Arm(Controls c, string main, string off = "", PlayerStats? stats = null)
+    {
+        const string weapons = "Sprites/Humanoid/weapons/";
+        stats ??= PlayerStats.Instance;
+        foreach (var w in new[] { c.weapon_01, c.weapon_02, c.weapon_03, c.weapon_04, c.weapon_05, c.weapon_06, c.weapon_07 }) w?.SetActive(false);
+        c.networkonehanded = c.networktwohanded = c.networkdaggeronehanded = c.networkbow = 0;
+        c.networkoffhand = c.networkdaggeroffhand = c.networkshield = 0;
+        c.networkweaponspritenameMain = main;
+        c.networkweaponspritenameOff = off;
+        c.tempWeaponName = main;
+        c.tempWeaponNameOff = off;
+        if (stats != null)
+        {
+            stats.paperdolllist[3] = main;
+            stats.paperdolllist[5] = off;
+        }
+
+        if (main.Length > 0)
+        {
+            Entity? slot;
+            if (main.Contains("Bow", StringComparison.Ordinal)) { slot = c.weapon_07; c.networkbow = 1; }
+            else if (main.Contains("Great", StringComparison.Ordinal)) { slot = c.weapon_03; c.networktwohanded = 1; }
+            else if (main.Contains("Dagger", StringComparison.Ordinal)) { slot = c.weapon_04; c.networkdaggeronehanded = 1; }
+            else { slot = c.weapon_01; c.networkonehanded = 1; }
+            var sheet = Assets.LoadSprites(slot == c.weapon_03 ? weapons + Controls.TrimEnd(main, 2) : slot == c.weapon_01 ? Controls.MainWeaponSheetPath(main) : weapons + main);
+            if (slot == c.weapon_03) c.weaponsprite3 = sheet; else c.weaponsprite = sheet;
+            Show(slot, sheet);
+        }
+        if (off.Length > 0)
+        {
+            Entity? slot;
+            if (off.Contains("Shield", StringComparison.Ordinal) || off.Contains("Book", StringComparison.Ordinal)) { slot = c.weapon_06; c.networkshield = 1; }
+            else if (off.Contains("Dagger", StringComparison.Ordinal)) { slot = c.weapon_05; c.networkdaggeroffhand = 1; }
+            else { slot = c.weapon_02; c.networkoffhand = 1; }
+            c.weaponsprite2 = Assets.LoadSprites(slot == c.weapon_05 ? weapons + off : Controls.OffHandSheetPath(off));
+            Show(slot, c.weaponsprite2);
+        }
+    }
+
+    static void Show(Entity? slot, Sprite[] sheet)
+    {
+        if (slot == null) return;
+        slot.SetActive(true);
+        if (slot.GetComponent<SpriteRenderer>() is { } r && sheet.Length > 0) r.Sprite = sheet[0];
     }
 
     static void Floor()

@@ -3,6 +3,7 @@ using Engine;
 namespace Game;
 
 /// <summary>The loading canvas with its fade image, the loading scene, and the pop-up text templates.</summary>
+[ContentModule]
 public static class FrameLoadingContent
 {
     public const string CanvasLoaderPath = "Prefab/Frame/CanvasLoader";

@@ -9,6 +9,7 @@ namespace Game;
 /// the hit boxes, masks, light and shadow, the effect objects, and the animator controller whose states
 /// the controller's parameters drive. Drawn from the asset recipes at one world unit per pixel.
 /// </summary>
+[ContentModule]
 public static class PlayerTemplate
 {
     public const string Path = "Prefab/Player/player";
@@ -50,12 +51,13 @@ public static class PlayerTemplate
         bodySprite.Sprite = Assets.LoadSprite("Sprites/Humanoid/" + DefaultRace);
         root.AddComponent<LayerSorting>();
         root.AddComponent<CharacterSheet>();
-        root.AddComponent<NetworkPlayerCommandSync>();
         var animator = root.AddComponent<Animator>();
         animator.Controller = Controller;
 
         var c = root.AddComponent<Controls>();
         c.sheath = true;
+        // after the controller, so the controller keeps its place among the networked components
+        root.AddComponent<NetworkPlayerCommandSync>();
 
         // ---- light and shadow
         c.shadowPlayer = Part(root, "shadow", "Sprites/Effects/shadow_smoke", new Vector3(0, -1, 0), order: -5);

@@ -8,6 +8,7 @@ namespace Game;
 /// The menu scenes before play: the title screen with its terms screen, the save-slot scene with its
 /// slot, race, delete and hard-core panels, and the sound manager's template. Positions are in reference pixels: the menus' camera shows 328 units top to bottom.
 /// </summary>
+[ContentModule]
 public static class FrameMenus
 {
     public const string TermsText =

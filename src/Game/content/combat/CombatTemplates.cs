@@ -4,6 +4,7 @@ using Engine;
 namespace Game;
 
 /// <summary>The object templates of the player's casts.</summary>
+[ContentModule]
 public static class CombatTemplates
 {
     public const string MagicBoltPath = "Prefab/Magic/magicBolt";

@@ -5,6 +5,7 @@ namespace Game;
 /// <summary>
 /// The playground with a staff in the character's off hand, to try swings, charges and casts side by side.
 /// </summary>
+[ContentModule]
 public static class AttackPlaygroundScene
 {
     public const string Name = "playground_attacks";
@@ -23,13 +24,7 @@ public static class AttackPlaygroundScene
         {
             var player = Entity.Find("player")?.GetComponent<Controls>();
             if (player?.weapon_02 == null || PlayerStats.Instance == null) return;
-            const string weapons = "Sprites/Humanoid/weapons/";
-            player.weaponsprite2 = Assets.LoadSprites(weapons + OffHandStaff);
-            player.networkweaponspritenameOff = OffHandStaff;
-            player.networkoffhand = 1;
-            player.weapon_02.SetActive(true);
-            if (player.weapon_02SpriteRenderer != null) player.weapon_02SpriteRenderer.Sprite = Assets.LoadSprite(weapons + OffHandStaff);
-            PlayerStats.Instance.paperdolllist[5] = OffHandStaff;
+            PlaygroundScene.Arm(player, PlaygroundScene.Weapon, OffHandStaff);
             Enabled = false;
         }
     }

@@ -3,6 +3,7 @@ using Engine;
 namespace Game;
 
 /// <summary>Object templates of the game frame: the per-scene <see cref="Globals"/> object and what it creates.</summary>
+[ContentModule]
 public static class FrameTemplates
 {
     public const string GlobalsPath = "Prefab/Frame/Globals";
