@@ -57,7 +57,7 @@ public partial class Loader
         if (canvas != null && !canvas.ActiveSelf) canvas.SetActive(true);
         maincamera = SmoothCamera2D.Instance?.cachcamera?.Entity;
 
-        if (IsHost) PublishDungeonKeys(slot);
+        if (IsHost) StartRoutine(PublishDungeonKeys(slot));
         PrepareSceneObjects();
 
         savedfillstouse = SaveManager.LoadBakedWorld();
@@ -93,6 +93,7 @@ public partial class Loader
 
         // 25 to 29: the finishing steps
         FinishSceneObjects();
+        if (placedtiles.Count > 0) Log.Info("Loader: " + placedtiles.Count + " tiles placed in " + area + ".");
         if (!SaveManager.Exist("racenewgameretain" + slot)) race = "ghost";
         loadhasfullyloaded2v = true;
         loadhasfullyloadedforhoousecheckv = true;
@@ -109,10 +110,12 @@ public partial class Loader
         SaveManager.Saveint("biome10scalefactor" + slot, 12);
     }
 
-    static void PublishDungeonKeys(string slot)
+    /// <summary>The found dungeon keys go to the shared state once it exists; without a running server there is none.</summary>
+    IEnumerator PublishDungeonKeys(string slot)
     {
+        while (ServerActive && !NetworkGlobals.Instance.IsAlive()) yield return null;
         var keys = NetworkGlobals.Instance.IsAlive() ? NetworkGlobals.Instance!.GetComponent<DungeonKeySync>() : null;
-        if (keys == null) return;
+        if (keys == null) yield break;
         for (int i = 0; i < DungeonKeyAreas.Length; i++)
         {
             if (SaveManager.Loadint("currentdungeonkey" + DungeonKeyAreas[i] + slot) != 1) continue;

@@ -99,4 +99,20 @@ public sealed class LoaderFrameTests : LoadingTestBase
         Assert.False(loader.fillloaded);
         Assert.Empty(loader.placedtiles);
     }
+
+    [Fact]
+    public void A_host_publishes_the_found_dungeon_keys_and_opens_the_dark_world()
+    {
+        SaveManager.Saveint("currentdungeonkey03_Dungeon" + Slot, 1);
+        SaveManager.Saveint("currentdungeonkeyDarkworld_Dungeon" + Slot, 1);
+        SaveManager.Saveint("demiurgnpcdefeated" + Slot, 1);
+        var loader = EnterWorld(1);
+        var shared = Templates.Instantiate(WorldLoadingContent.NetworkGlobalsPath, default, System.Numerics.Quaternion.Identity)!;
+        TickUntil(() => loader.loadhasfullyloadedforhoousecheckv);
+        var keys = shared.GetComponent<DungeonKeySync>()!;
+        Assert.True(keys.hasdungeonkeey3);
+        Assert.True(keys.hasdarkworldkey);
+        Assert.False(keys.hasdungeonkeey1);
+        Assert.True(shared.GetComponent<NetworkGlobals>()!.darkworldopen);
+    }
 }
