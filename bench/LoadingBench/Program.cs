@@ -58,13 +58,7 @@ public class RebuildBench
         Engine.World.Reset(clearRegistrations: false);
         Rng.Seed(3);
         foreach (var f in Directory.GetFiles(_data, "*.kv")) File.Delete(f);
-        FrameStatics.Reset();
-        Loader.useprebaked = false;
-        Loader.Instance = null;
-        AndroidPreloadLevels.Instance = null;
-        PlayerStats.Instance = null;
-        NetworkGlobals.Instance = null;
-        DontDestroyOnLoadCanvasloader.destroy = false;
+        Fixtures.HeadlessGame.ResetGameStatics();
         Templates.Instantiate(FrameTemplates.SaveManagerPath, Vector3.Zero, Quaternion.Identity);
         SaveManager.SaveString("save", "save1");
         SaveManager.SaveString("racenewgameretainsave1", "Ghost");
