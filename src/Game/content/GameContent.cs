@@ -12,5 +12,6 @@ public static class GameContent
         PlayerTemplate.Register();
         PlaygroundScene.Register();
         AttackPlaygroundScene.Register();
+        WorldContent.Register();
     }
 }
