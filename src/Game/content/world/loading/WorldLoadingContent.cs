@@ -23,6 +23,12 @@ public static class WorldLoadingContent
 
     public static void Register()
     {
+        // The world's own layers take part in queries only: tile boxes and minimap pictures push no body.
+        for (int layer = 0; layer < 32; layer++)
+        {
+            Physics2D.IgnoreLayerCollision(Loader.TileLayer, layer);
+            Physics2D.IgnoreLayerCollision(Loader.MinimapLayer, layer);
+        }
         Templates.Register(FrameTemplates.AndroidPreloaderPath, BuildCatalogue);
         Templates.Register(CataloguePath, () => Templates.Get(FrameTemplates.AndroidPreloaderPath)!);
         Templates.Register(TileEnablerPath, BuildTileEnabler);
