@@ -115,7 +115,9 @@ public class NetworkOverworldSyncVariables : Component
 
     protected override void FirstFrame()
     {
-        localbiome = Loader.BakedBiomeOf(Entity.Transform.Position);
+        // A piece with no biome record keeps the biome its placer gave it (transitions carry theirs in their own record).
+        string key = WorldKeys.BakedTileBiomeKey(WorldKeys.OrganizerPositionOf(Entity.Transform.Position));
+        if (SaveManager.prebakedfile?.HasKey(key) == true || localbiome == 0) localbiome = SaveManager.Loadfrombakedint(key);
         bool fill = Named("fill");
         if (fill)
         {
