@@ -50,6 +50,9 @@ public sealed class HeadlessGame : IDisposable
         GameOptions.BakeMode = BakeMode.None;
     }
 
+    /// <summary>Takes a scene's builder away again, so that loading it never arrives.</summary>
+    public static void ForgetScene(string name) => World.S.Scenes.Builders.Remove(name);
+
     /// <summary>Runs frames of <see cref="FrameTime"/>.</summary>
     public void Tick(int frames = 1)
     {

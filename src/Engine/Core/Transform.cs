@@ -159,6 +159,7 @@ public sealed class Transform : Component
 
     internal void SetParentRaw(Transform? parent)
     {
+        RenderSystem.HierarchyVersion++;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);

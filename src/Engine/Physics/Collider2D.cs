@@ -141,7 +141,7 @@ public abstract class Collider2D : Component
         World.FindSystem<PhysicsSystem>()?.ForgetCollider(this);
     }
 
-    protected internal sealed override void OnCloned()
+    protected sealed override void OnCloned()
     {
         _sys = null; _gen = 0; _queued = _needsAttach = _inSim = false;
         _body = null; _host = null; _ownHost = false; _composite = null;

@@ -6,7 +6,7 @@ namespace Game;
 
 /// <summary>
 /// A spell bolt or arrow. Every peer flies its own plain local copy; the caster's identifier ties the copies
-/// together. The combat issue completes its looks and hits; here it flies and ends.
+/// together. It flies and ends; its looks and hits are not written yet.
 /// </summary>
 public partial class MagicBolt : NetworkBehaviour
 {

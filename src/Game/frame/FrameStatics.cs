@@ -7,6 +7,8 @@ internal static class FrameStatics
     {
         Globals.ResetStatics();
         SaveManager.ResetStatics();
+        StartMenu.ResetStatics();
+        SoundManager.ResetStatics();
         Colors.ResetPalette();
         SimplePool.pools = null;
         SimplePool.allpooledgameobjects.Clear();

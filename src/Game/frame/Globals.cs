@@ -460,7 +460,7 @@ public class Globals : Component
         return stats != null;
     }
 
-    protected internal override void ApplicationPause(bool paused)
+    protected override void ApplicationPause(bool paused)
     {
         if (currentscenenonalloc != "saveselect")
         {
@@ -475,7 +475,7 @@ public class Globals : Component
         StopVibration();
     }
 
-    protected internal override void ApplicationQuit()
+    protected override void ApplicationQuit()
     {
         if (currentscenenonalloc != "saveselect" && currentscenenonalloc != "TittleScreen" && CanSaveCharacter(loader, out var stats))
             stats!.saveing();

@@ -495,6 +495,8 @@ public class StartMenu : Component
             MenuSprite.Show(Part(figure, "arm_02"), "Sprites/Humanoid/armor/arm_" + race);
             MenuSprite.Show(hand1, "Sprites/Humanoid/armor/arm_" + race + "_hand");
             MenuSprite.Show(hand2, "Sprites/Humanoid/armor/arm_" + race + "_hand");
+            // Without its body the figure is a floating head and hands.
+            Show(Part(figure, "body"), "Sprites/Humanoid/" + race);
         }
 
         var items = new string[17];

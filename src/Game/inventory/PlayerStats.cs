@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The local player's inventory and menu hub (the inventory issue completes it).</summary>
+/// <summary>The local player's inventory and menu hub.</summary>
 public class PlayerStats : Component
 {
     public static PlayerStats? Instance;

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>An item lying in the world (the items issue completes it).</summary>
+/// <summary>An item lying in the world.</summary>
 public class Droppeditem : Component
 {
     public string spritename = "";

@@ -386,19 +386,19 @@ public partial class Controls
             if (!hasbeenblocked)
             {
                 foreach (var r in BodyPartRenderers()) r.Material.SetFloat("_RedFlash", flash);
-                foreach (var r in WeaponRendererList(5)) r.Material.SetFloat("_RedFlash", 0);
+                foreach (var r in WeaponRenderers(5)) r.Material.SetFloat("_RedFlash", 0);
             }
             else
             {
                 if (local) PlayerStats.Instance?.slashcolor();
-                foreach (var r in WeaponRendererList(6)) r.Material.SetFloat("_RedFlash", flash);
+                foreach (var r in WeaponRenderers(6)) r.Material.SetFloat("_RedFlash", flash);
             }
         }
         assignmaterial = !(flash > 0);
         if (flash < 0)
         {
             hasbeenblocked = false;
-            foreach (var r in WeaponRendererList(6)) r.Material.SetFloat("_RedFlash", flash);
+            foreach (var r in WeaponRenderers(6)) r.Material.SetFloat("_RedFlash", flash);
             foreach (var r in BodyPartRenderers()) r.Material.SetFloat("_RedFlash", flash);
         }
     }
@@ -409,14 +409,6 @@ public partial class Controls
                      helmSpriteRenderer, faceSpriteRenderer, capeSpriteRenderer, capeFrontSpriteRenderer, chestSpriteRenderer,
                      arms_01SpriteRenderer, arms_01SpriteRendererchild, arms_02SpriteRenderer, arms_02SpriteRendererchild, plumeSpriterender })
             if (r.IsAlive()) yield return r!;
-    }
-
-    IEnumerable<SpriteRenderer> WeaponRendererList(int count)
-    {
-        var all = new[] { weapon_01SpriteRenderer, weapon_02SpriteRenderer, weapon_03SpriteRenderer, weapon_04SpriteRenderer,
-            weapon_05SpriteRenderer, weapon_06SpriteRenderer };
-        for (int i = 0; i < count && i < all.Length; i++)
-            if (all[i].IsAlive()) yield return all[i]!;
     }
 
     // ---------------------------------------------------------------- steps 27 to 29, local player
@@ -551,10 +543,7 @@ public partial class Controls
 
     void SetFacingBools(string direction)
     {
-        SetBoolParam("left", false);
-        SetBoolParam("right", false);
-        SetBoolParam("up", false);
-        SetBoolParam("down", false);
+        foreach (var f in SheetFacings) SetBoolParam(f, false);
         SetBoolParam(direction, true);
     }
 
@@ -734,7 +723,7 @@ public partial class Controls
             CachedName(Entity);
         }
 
-        foreach (var d in new[] { "up", "left", "right", "down" })
+        foreach (var d in RemoteFacingOrder)
             if (GetBoolParam(d)) { oldDir = d; faceing = d; }
         block = GetBoolParam("block");
         sheath = GetBoolParam("sheath");

@@ -5,8 +5,7 @@ using Network;
 
 namespace Game;
 
-// The life-cycle and HUD half of the player, kept to the least the controller relies on; the life-cycle
-// work fills these in.
+// The life-cycle and HUD half of the player, so far only what the controller relies on.
 public partial class Controls
 {
     // ---------------------------------------------------------------- caches

@@ -28,7 +28,7 @@ public partial class Controls
         if (dodge.IsAlive()) Instantiate(dodge!, Transform.Position, Transform.Rotation);
         stealthed = true;
         StartRoutine(stealthfadetohalf());
-        if (OnHost) cachnetworkplayercommand?.Rpc_Stealth();
+        if (IsHostPeer) cachnetworkplayercommand?.Rpc_Stealth();
         else cachnetworkplayercommand?.Cmd_Stealth();
     }
 
@@ -54,7 +54,7 @@ public partial class Controls
         foreach (var s in ActiveChildSprites())
             if (!NameHasAny(s.Entity, "shadow", "healthbar", "afterimage")) s.Material.SetColor(Material.ColorName, Engine.Color.White);
         stealthed = false;
-        if (OnHost) cachnetworkplayercommand?.Rpc_UnStealth();
+        if (IsHostPeer) cachnetworkplayercommand?.Rpc_UnStealth();
         else cachnetworkplayercommand?.Cmd_UnStealth();
     }
 
@@ -82,7 +82,7 @@ public partial class Controls
     /// <summary>Shakes the camera, for the local player only.</summary>
     public void shakeFunction()
     {
-        if (IsOwnPlayer && SmoothCamera2D.Instance != null) SmoothCamera2D.Instance.shaketimer = 1;
+        if (IsLocalCopy && SmoothCamera2D.Instance != null) SmoothCamera2D.Instance.shaketimer = 1;
     }
 
     // ---- riding ----
@@ -112,7 +112,7 @@ public partial class Controls
     {
         canbreaktrees = canbreak;
         if (Identity is not { NetId: not 0 }) return;
-        if (OnHost)
+        if (IsHostPeer)
         {
             if (canbreak) Rpc_settreebeak(); else Rpc_setnotreebeak();
         }

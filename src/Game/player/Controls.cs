@@ -258,7 +258,7 @@ public partial class Controls : NetworkBehaviour
     public List<SpriteRenderer> allspritestofreeze = new();
     public List<Collider2D> enemycolliders = new(), enemycollidersoff = new(), enemycollidersshockwave = new(), enemycollidersaura = new();
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         base.OnCloned();
         // a copy owns its own lists
@@ -284,6 +284,24 @@ public partial class Controls : NetworkBehaviour
     void SetFloatParam(string name, float value) { if (chachanimator is { HasController: true }) chachanimator.SetFloat(name, value); }
     void SetIntParam(string name, int value) { if (chachanimator is { HasController: true }) chachanimator.SetInt(name, value); }
     static bool IsShown(Entity? e) => e.IsAlive() && e!.ActiveSelf;
+
+    /// <summary>The renderers of weapon slots 01 to 06 in slot order, missing ones as null.</summary>
+    SpriteRenderer?[] WeaponSlotRenderers => [weapon_01SpriteRenderer, weapon_02SpriteRenderer, weapon_03SpriteRenderer,
+        weapon_04SpriteRenderer, weapon_05SpriteRenderer, weapon_06SpriteRenderer];
+
+    /// <summary>The first <paramref name="count"/> weapon slots' renderers that are there (the first five leave out
+    /// the shield or book).</summary>
+    IEnumerable<SpriteRenderer> WeaponRenderers(int count = 6)
+    {
+        var all = WeaponSlotRenderers;
+        for (int i = 0; i < count && i < all.Length; i++)
+            if (all[i].IsAlive()) yield return all[i]!;
+    }
+
+    /// <summary>The sheets list facings in this order: down, right, left, up.</summary>
+    public static readonly string[] SheetFacings = ["down", "right", "left", "up"];
+    /// <summary>The order a remote copy reads its facing flags in; the last one set wins.</summary>
+    public static readonly string[] RemoteFacingOrder = ["up", "left", "right", "down"];
     static void Show(Entity? e, bool on) { if (e.IsAlive() && e!.ActiveSelf != on) e.SetActive(on); }
     static bool InventoryIsOpen => PlayerStats.Instance is { inventoryon: true };
     bool ChatIsOpen => (cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance) is { chatboxinput: true };

@@ -3,7 +3,7 @@ using Network;
 
 namespace Game;
 
-/// <summary>The stat block of players, enemies and characters (the stats issue completes it).</summary>
+/// <summary>The stat block of players, enemies and characters.</summary>
 public partial class CharacterSheet : NetworkBehaviour
 {
     /// <summary>The character's new-game-plus count; 0 on a first play-through.</summary>

@@ -32,7 +32,7 @@ public abstract class NetworkBehaviour : Component
     public NetworkConnection? ConnectionToClient => Identity?.ConnectionToClient;
     public NetworkConnection? ConnectionToServer => Identity?.Client?.Connection;
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         _identity = null;
         SyncVarDirtyBits = 0;

@@ -43,7 +43,7 @@ public class NetworkManager : Component
     public int PlayerCount => Server.PlayerCount;
     public IEnumerable<NetworkIdentity> Players => Server.Players;
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         Server = new NetworkServer(this);
         Client = new NetworkClient(this);
@@ -61,7 +61,7 @@ public class NetworkManager : Component
 
     protected override void FirstFrame() { }
 
-    protected internal override void ApplicationQuit() => StopAll();
+    protected override void ApplicationQuit() => StopAll();
 
     /// <summary>Hook for a dedicated server to pick its frame rate; nothing by default.</summary>
     public virtual void ConfigureServerFrameRate() { }

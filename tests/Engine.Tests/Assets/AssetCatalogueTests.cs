@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Fixtures;
 
 namespace Engine.Tests.Assets;
 
@@ -12,6 +13,25 @@ public sealed class AssetCatalogueTests : IDisposable
     {
         Directory.CreateDirectory(_root);
         Engine.Assets.Root = _root;
+        foreach (var folder in new[] { "Sprites", "Sounds", "Music", "Prefab", "Enemy", "Fonts", "PreBakedWorld", "PreBakedDungeons", "Animations" })
+            AssetPath.AddRoot(folder);
+        // stand-in recipes as a game registers them: a two-frame sheet per picture, a short tone per sound
+        Engine.Assets.RegisterRecipe<Sprite>("Sprites/", path => Canvas.Sheet(AssetPath.Leaf(path), new[] { Dot(path, 0), Dot(path, 1) }, new Vector2(1, 1)));
+        Engine.Assets.RegisterRecipe<AudioClip>("Sounds/", path => new[] { Tone(path) });
+    }
+
+    static Canvas Dot(string path, int frame)
+    {
+        var c = new Canvas(3, 3, AssetPath.Hash(path));
+        c.Rect(frame, frame, 2, 2, Pixel.White);
+        return c;
+    }
+
+    static AudioClip Tone(string path)
+    {
+        var s = new float[Synth.Rate / 10];
+        Synth.AddNote(s, 0, 0.1f, 440, 0.5f, Wave.Sine);
+        return new AudioClip(AssetPath.Leaf(path), Synth.Rate, 1, s);
     }
 
     public void Dispose()

@@ -132,6 +132,56 @@ public sealed class SoundManagerTests : MenuTestBase
     }
 
     [Fact]
+    public void Desert_and_ice_bring_their_weather_and_banner_and_any_other_track_stops_the_weather()
+    {
+        Game.CreateSaveManager();
+        SaveManager.SaveString("save", "save1");
+        Scenes.Register(StartMenu.WorldScene, _ => EngineObject.Instantiate(Templates.Get(FrameTemplates.GlobalsPath)!));
+        Load(StartMenu.WorldScene, 1);
+        var player = new Entity("player") { Tag = "Player" };
+        player.AddComponent<SubScene>().debugcurrentscene = "Overworld_Random";
+        var controls = player.AddComponent<Controls>();
+        _sound = SoundManager.CreateFromTemplate().GetComponent<SoundManager>()!;
+        Game.Tick(2);
+        var emitters = new ParticleEmitter[4];
+        for (int i = 0; i < 4; i++)
+        {
+            emitters[i] = new Entity("EnvironmentParticles" + i).AddComponent<ParticleEmitter>();
+            emitters[i].Stop();
+        }
+        (controls.environmentparticlesfromcamera, controls.environmentparticlesfromcamera2,
+            controls.environmentparticlesfromcamera3, controls.environmentparticlesfromcamera4) =
+            (emitters[0].Entity, emitters[1].Entity, emitters[2].Entity, emitters[3].Entity);
+        var banner = new Entity("areatext");
+        var bannerText = banner.AddComponent<UIText>();
+        banner.SetActive(false);
+        controls.textbox = banner;
+        controls.disaplayleveltext = true;
+
+        SoundManager.prelooprotuinemanager("song_iceworld");
+        Game.TickSeconds(4);
+        Assert.All(emitters, e => Assert.False(e.IsPlaying));     // the weather waits for the 5 s after the fade
+        Game.TickSeconds(4);
+        Assert.All(emitters, e => Assert.True(e.IsPlaying));
+        Assert.All(emitters, e => Assert.Equal("partical_snow", e.SharedMaterial!.Name));
+        Assert.Equal(-2, controls.lastbiomerestedat);
+        Assert.Equal("Frozen Plateau", bannerText.Text);
+        Assert.True(controls.disaplayleveltext);                  // cleared, then taken again by the banner
+        Assert.True(banner.ActiveSelf);
+
+        SoundManager.prelooprotuinemanager("song_desert");
+        Game.TickSeconds(20);
+        Assert.Equal(-1, controls.lastbiomerestedat);
+        Assert.Equal("Desolated Sands", bannerText.Text);
+        Assert.All(emitters, e => Assert.Equal("partical_sand", e.SharedMaterial!.Name));
+
+        SoundManager.prelooprotuinemanager("song_01");
+        Game.TickSeconds(4);
+        Assert.Equal("song_01", _sound.allmusic!.Clip!.Name);
+        Assert.All(emitters, e => Assert.False(e.IsPlaying));
+    }
+
+    [Fact]
     public void The_overworld_boss_track_gives_way_only_to_an_intro_or_a_victory()
     {
         StartInWorld();

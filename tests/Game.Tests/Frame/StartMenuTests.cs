@@ -161,6 +161,78 @@ public sealed class StartMenuTests : MenuTestBase
         Assert.Equal(StartMenu.SlotScene, Scenes.ActiveSceneName);
     }
 
+    /// <summary>The texts the menu camera draws this frame.</summary>
+    static string[] DrawnTexts() => World.GetSystem<RenderSystem>().Lists
+        .SelectMany(l => l.Items).Where(i => i.Kind == DrawKind.Text).Select(i => i.Text!.Text).ToArray();
+
+    [Fact]
+    public void The_slot_heading_and_help_belong_to_the_slot_panel_and_the_race_panel_has_its_own()
+    {
+        OpenSlots();
+        Assert.Contains("Choose a save slot", DrawnTexts());
+        Assert.Contains(DrawnTexts(), t => t.StartsWith("Left/Right: slot", StringComparison.Ordinal));
+
+        Game.Tap(Key.X);
+        Game.Tick();
+        var drawn = DrawnTexts();
+        Assert.DoesNotContain("Choose a save slot", drawn);
+        Assert.DoesNotContain(drawn, t => t.Contains("Down: delete", StringComparison.Ordinal));
+        Assert.Contains("Choose your race", drawn);
+        Assert.Contains(drawn, t => t.StartsWith("Left/Right: race", StringComparison.Ordinal));
+        // the highlighted race's gold name takes the place of its grey one: "Ghost" is drawn once
+        Assert.Single(drawn, "Ghost");
+    }
+
+    [Fact]
+    public void The_delete_confirmation_is_drawn_above_the_slots_and_asks_in_its_own_box()
+    {
+        OpenSlots(() => RaceStartingKit.Write("Ghost", "save1"));
+        Game.Tap(Key.Down);
+        Game.Tap(Key.X);
+        var box = Menu.deletesaveyesornotextbox!;
+        Assert.True(box.ActiveSelf);
+        int panelOrder = Child(box, "dialog_panel").GetComponent<SpriteRenderer>()!.SortingOrder;
+        foreach (var label in box.GetComponentsInChildren<MenuLabel>())
+            Assert.True(label.GetComponent<TextMesh>()!.SortingOrder > panelOrder, label.Entity.Name + " is under the dialog's panel");
+        // nothing of the slot rows is drawn over the dialog's panel
+        Assert.All(Menu.saveselect.SelectMany(r => r.GetComponentsInChildren<SpriteRenderer>()), r => Assert.True(r.SortingOrder < panelOrder));
+    }
+
+    [Fact]
+    public void A_slot_with_two_titles_lifts_its_text_by_sixteen_and_the_text_grows_downwards()
+    {
+        OpenSlots(() =>
+        {
+            RaceStartingKit.Write("Skeleton", "save1");
+            SaveManager.SaveString("9newgameretainsave1", "#Paladin_Rune_ico#str+1");
+            SaveManager.SaveString("10newgameretainsave1", "#Thief_Rune_ico#dex+1");
+            RaceStartingKit.Write("Ghost", "save2");
+        });
+        Game.Tick();
+        var two = Child(Menu.saveselect[0], "slottext");
+        var none = Child(Menu.saveselect[1], "slottext");
+        Assert.Equal(16f, two.Transform.LocalPosition.Y - none.Transform.LocalPosition.Y, 3);
+        Assert.Equal(TextAnchor.UpperCenter, two.GetComponent<TextMesh>()!.Anchor);
+    }
+
+    [Fact]
+    public void A_slot_figure_wears_its_race_body_under_its_gear()
+    {
+        OpenSlots(() => RaceStartingKit.Write("Alien", "save2"));
+        var figure = Menu.playersprites[1];
+        var body = Child(figure, "body");
+        Assert.True(body.ActiveInHierarchy);
+        Assert.Equal("Sprites/Humanoid/Alien", body.GetComponent<MenuSprite>()!.spritepath);
+        var drawn = body.GetComponent<SpriteRenderer>()!;
+        Assert.NotNull(drawn.Sprite);
+        foreach (var part in new[] { "face", "helm", "arm_01", "arm_02" })
+            Assert.True(Child(figure, part).GetComponent<SpriteRenderer>()!.SortingOrder > drawn.SortingOrder, part + " is under the body");
+        // the other parts stay where the slot previews find them
+        Assert.Equal("helmet", figure.Transform.GetChild(2).Entity.Name);
+        Assert.Equal("helm", figure.Transform.GetChild(3).Entity.Name);
+        Assert.Equal("armor", figure.Transform.GetChild(6).Entity.Name);
+    }
+
     [Fact]
     public void Previews_show_level_race_and_each_rune_title_once()
     {

@@ -107,4 +107,23 @@ public sealed class TermsScreenTests : MenuTestBase
         Assert.Equal(StartMenu.SlotScene, Scenes.ActiveSceneName);
         Assert.Equal(1, TOSManager.agreed);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(720, 1280, 0.316f)]
+    public void The_terms_match_the_height_of_a_wide_screen_and_the_width_of_a_tall_one(int width, int height, float scale)
+    {
+        Screen.SetResolution(width, height, false);
+        ShowTerms();
+        Game.Tick();
+        var scaler = _terms.Entity.GetComponent<CanvasScaler>()!;
+        Assert.Equal(width < height ? 0f : 1f, scaler.MatchWidthOrHeight);
+        Assert.Equal(scale, _terms.Transform.LocalScale.X, 2);
+        // on the tall screen the widest line of the terms fits between its edges
+        var body = Child(_terms.Entity, "TermsBody").GetComponent<TextMesh>()!;
+        float halfWidth = MenuPointer.ViewHeight / 2 * width / height;
+        Assert.True(body.EstimatedSize.X * _terms.Transform.LocalScale.X / 2 < halfWidth);
+        Screen.Reset();
+    }
 }

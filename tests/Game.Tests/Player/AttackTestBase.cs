@@ -47,6 +47,16 @@ public abstract class AttackTestBase : IDisposable
         return _player;
     }
 
+    /// <summary>The player armed and holding the attack until its charge is full; the key stays down.</summary>
+    protected Controls Charged(string main = "Sword_01", string off = "")
+    {
+        var p = Spawn(main, off);
+        p.maxstamina = p.stamina = 20;
+        Game.Press(Key.Space);
+        Game.StepUntil(() => p.charged, 60, "a full charge");
+        return p;
+    }
+
     protected Globals MakeGlobals(bool boxMode = false)
     {
         var g = Globals.instance ?? new Entity("Globals").AddComponent<Globals>();

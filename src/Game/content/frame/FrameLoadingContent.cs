@@ -19,7 +19,8 @@ public static class FrameLoadingContent
         Scenes.Register(LoadingSceneName, BuildLoadingScene);
     }
 
-    /// <summary>A scene's loading canvas, named as the doors, the save store and the menus look for it.</summary>
+    /// <summary>A scene's loading canvas, named as the doors, the save store and the menus look for it. Every
+    /// play scene's builder ("Overworld_Random", "GuildHall", "Bossroom") places one; the menu scenes place none.</summary>
     public static Entity? CreateCanvasLoader()
     {
         var canvas = Templates.Instantiate(CanvasLoaderPath, default, System.Numerics.Quaternion.Identity);
@@ -50,11 +51,20 @@ public static class FrameLoadingContent
 
     static void BuildLoadingScene(Scene scene) => BuildLoadingScene(LoadingScreenManager.LoadSceneMode.Additive);
 
+    /// <summary>The hint's text size in interface pixels at the reference height.</summary>
+    public const int HintSize = 20;
+    /// <summary>The hint's shadow lies this far below and to the right of it.</summary>
+    public static readonly System.Numerics.Vector2 ShadowOffset = new(2, -2);
+
     /// <summary>The loading scene's canvas: the driver, its fade overlay, the label and the hint with its shadow.</summary>
     public static LoadingScreenManager BuildLoadingScene(LoadingScreenManager.LoadSceneMode mode)
     {
         var canvas = new Entity("LoadingCanvas");
         canvas.AddComponent<UICanvas>().SortingOrder = 90;
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new System.Numerics.Vector2(1280, 720);
+        scaler.MatchWidthOrHeight = 0.5f;
         var manager = canvas.AddComponent<LoadingScreenManager>();
         manager.loadSceneMode = mode;
 
@@ -64,19 +74,40 @@ public static class FrameLoadingContent
         manager.fadeOverlay.Color = Color.Black;
         overlay.SetActive(false);
 
+        // The hint takes the middle of the screen, wrapped at word boundaries inside its box; its parent
+        // draws the same text in black just under it as its shadow.
+        var shadow = new Entity("hintshadow", canvas.Transform);
+        var shadowRect = shadow.AddComponent<RectTransform>();
+        shadowRect.AnchorMin = new System.Numerics.Vector2(0.12f, 0.3f);
+        shadowRect.AnchorMax = new System.Numerics.Vector2(0.88f, 0.75f);
+        shadowRect.SizeDelta = System.Numerics.Vector2.Zero;
+        shadowRect.AnchoredPosition = ShadowOffset;
+        var shadowText = shadow.AddComponent<UIText>();
+        Hint(shadowText, new Color(0f, 0f, 0f, 0.85f));
+        var hint = new Entity("hinttext", shadow.Transform);
+        hint.AddComponent<RectTransform>().Stretch().AnchoredPosition = -ShadowOffset;
+        manager.hinttext = hint.AddComponent<UIText>();
+        Hint(manager.hinttext, new Color(0.85f, 0.85f, 0.9f, 1f));
+
+        // "Loading" and its cycling dots sit alone in the lower right corner; left-aligned so the word
+        // stays put while the dots come and go.
         var label = new Entity("loadingText", canvas.Transform);
-        label.AddComponent<RectTransform>();
+        label.AddComponent<RectTransform>().Place(new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-48, 40),
+            new System.Numerics.Vector2(160, 32), new System.Numerics.Vector2(1, 0));
         manager.loadingText = label.AddComponent<UIText>();
         manager.loadingText.Text = "Loading";
-
-        // the hint's parent carries the shadow copy of the same text
-        var shadow = new Entity("hintshadow", canvas.Transform);
-        shadow.AddComponent<RectTransform>();
-        shadow.AddComponent<UIText>().Color = Color.Black;
-        var hint = new Entity("hinttext", shadow.Transform);
-        hint.AddComponent<RectTransform>();
-        manager.hinttext = hint.AddComponent<UIText>();
+        manager.loadingText.FontSize = HintSize;
+        manager.loadingText.Alignment = TextAnchor.LowerLeft;
+        manager.loadingText.Color = new Color(1f, 0.69f, 0.25f, 1f);
         return manager;
+    }
+
+    static void Hint(UIText text, Color color)
+    {
+        text.FontSize = HintSize;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.HorizontalOverflow = TextOverflow.Wrap;
+        text.Color = color;
     }
 
     /// <summary>The rising pop-up: the main text is hidden by the component and its child "shadow" is seen.</summary>

@@ -6,7 +6,8 @@ namespace Game;
 
 /// <summary>
 /// The menu scenes before play: the title screen with its terms screen, the save-slot scene with its
-/// slot, race, delete and hard-core panels, and the sound manager's template. Positions are in reference pixels: the menus' camera shows 328 units top to bottom.
+/// slot, race, delete and hard-core panels, stand-ins for the areas not built yet, and the sound
+/// manager's template. Positions are in reference pixels: the menus' camera shows 328 units top to bottom.
 /// </summary>
 [ContentModule]
 public static class FrameMenus
@@ -33,6 +34,9 @@ public static class FrameMenus
         Templates.Register(SoundManager.TemplatePath, BuildSoundManager);
         Scenes.Register(StartMenu.TitleScene, BuildTitle);
         Scenes.Register(StartMenu.SlotScene, BuildSlotSelect);
+        // Stand-ins until these areas' own scenes are built; they carry the loading canvas as those must.
+        foreach (var area in new[] { "GuildHall", "Bossroom" })
+            if (!Scenes.IsRegistered(area)) Scenes.Register(area, BuildWorldPlaceholder);
     }
 
     static Entity BuildSoundManager()
@@ -82,7 +86,7 @@ public static class FrameMenus
         var chain = Picture(root, "Sprites/Effects/lantern_chain", new Vector2(0, 30));
         Picture(chain, "Sprites/Effects/lantern_chain", new Vector2(0, 12));
         Picture(root, "Sprites/Effects/lantern_flame", new Vector2(0, -2));
-        Picture(root, "Sprites/Effects/ember", new Vector2(0, -10));
+        Picture(root, TitleRecipes.EmberPath, new Vector2(0, -10));
         root.AddComponent<StartmenuSorting>();
     }
 
@@ -90,6 +94,10 @@ public static class FrameMenus
     {
         var tos = new Entity("TOS", canvas.Transform);
         var manager = tos.AddComponent<TOSManager>();
+        // laid out for the menus' landscape view, 328 units tall
+        var scaler = tos.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(MenuPointer.ViewHeight * 16 / 9, MenuPointer.ViewHeight);
         Backdrop(tos);
         Label("TermsTitle", tos, new Vector2(0, 120), "Playing online", TitleColor, 18);
         Label("TermsBody", tos, new Vector2(0, 20), TermsText, TextColor, 9);
@@ -98,12 +106,20 @@ public static class FrameMenus
         manager.Agree = Choice("Agree", tos, new Vector2(70, -110), "Agree", new Vector2(80, 20));
         UiText.SetColor(manager.Disagree, StartMenu.IdleGrey);
         UiText.SetColor(manager.Agree, StartMenu.IdleGrey);
+        Label("TermsHelp", tos, new Vector2(0, -140), "Left/Right: choose   Space: confirm", TextColor, 8);
         foreach (var l in tos.GetComponentsInChildren<MenuLabel>(true)) l.order = 200;
         tos.SetActive(false);
         return tos;
     }
 
     // ------------------------------------------------------------------ save-slot scene
+
+    /// <summary>Where the slot text's anchored position counts from (row units): with the default position its
+    /// top line sits a little under the frame's top, and the move to y = 216 lifts it to the frame's top edge.</summary>
+    public static readonly Vector2 SlotTextAnchor = new(0, -92);
+    public static readonly Vector2 SlotTextPosition = new(0, 200);
+    /// <summary>The slot frame's middle in its row; the frame is 76 x 150.</summary>
+    public static readonly Vector2 SlotFrameCenter = new(0, 53);
 
     static void BuildSlotSelect(Scene scene)
     {
@@ -119,16 +135,16 @@ public static class FrameMenus
         var mobile = new Entity("saveselect_mobile", canvas.Transform);
         menu.saveselect_mobile = mobile;
 
-        Label("Heading", canvas, new Vector2(0, 136), "Choose a save slot", TitleColor, 16);
-        Label("Help", canvas, new Vector2(0, -148), "Left/Right: slot   Down: delete   Space or X: confirm", TextColor, 8);
-
+        // Each panel carries its own heading and help: only the panel that is up shows them.
         var slotPanel = new Entity("SlotPanel", mobile.Transform);
+        Label("Heading", slotPanel, new Vector2(0, 142), "Choose a save slot", TitleColor, 16);
+        Label("Help", slotPanel, new Vector2(0, -152), "Left/Right: slot   Down: delete   Space or X: confirm", TextColor, 8);
         var rows = new Entity[4];
         var figures = new Entity[4];
         for (int i = 0; i < 4; i++)
         {
             float x = -132 + i * 88;
-            rows[i] = SlotRow(slotPanel, i, new Vector2(x, 0));
+            rows[i] = SlotRow(slotPanel, i, new Vector2(x, -8));
             figures[i] = Figure(rows[i], i);
         }
         menu.landscapesaveselect = rows;
@@ -137,11 +153,12 @@ public static class FrameMenus
         menu.portraitplayersprites = figures;
 
         var racePanel = new Entity("RacePanel", mobile.Transform);
-        Label("RaceHeading", racePanel, new Vector2(0, 100), "Choose your race", TitleColor, 14);
+        Label("RaceHeading", racePanel, new Vector2(0, 142), "Choose your race", TitleColor, 16);
+        Label("RaceHelp", racePanel, new Vector2(0, -152), "Left/Right: race   Space or X: confirm", TextColor, 8);
         bool shade = SaveManager.Loadint("shadeunlocked") == 1;
         var races = new Entity[5];
         for (int i = 0; i < 5; i++)
-            races[i] = RaceRow(racePanel, RaceStartingKit.Races[i], new Vector2(-144 + i * 72, 0), i == 0, i == 4 && !shade);
+            races[i] = RaceRow(racePanel, RaceStartingKit.Races[i], new Vector2(-176 + i * 88, 4), i == 0, i == 4 && !shade);
         menu.landscaperaceselect = races;
         menu.portraitraceselect = races;
         racePanel.SetActive(false);
@@ -155,15 +172,23 @@ public static class FrameMenus
         string number = (index + 1).ToString(CultureInfo.InvariantCulture);
         var row = new Entity("slot" + number, panel.Transform);
         row.Transform.LocalPosition = new Vector3(at, 0);
-        row.AddComponent<MenuHitBox>().size = new Vector2(80, 200);
-        Picture(row, "Sprites/GUI/slot_panel", Vector2.Zero).GetComponent<MenuSprite>()!.order = -20;
-        var select = Picture(row, "Sprites/GUI/slot_select", Vector2.Zero, "select");
+        // the frame and the "Delete" label under it
+        var hit = row.AddComponent<MenuHitBox>();
+        hit.size = new Vector2(80, 172);
+        hit.offset = new Vector2(0, 42);
+        Picture(row, "Sprites/GUI/slot_panel", SlotFrameCenter).GetComponent<MenuSprite>()!.order = -20;
+        var select = Picture(row, "Sprites/GUI/slot_select", SlotFrameCenter, "select");
         select.GetComponent<MenuSprite>()!.order = -10; // behind the slot's figure
         MenuSprite.SetColor(select, FrameGold);
         select.SetActive(index == 0);
-        var delete = Label("deletegame", row, new Vector2(0, -86), "Delete", StartMenu.IdleGrey, 9);
+        var delete = Label("deletegame", row, new Vector2(0, -32), "Delete", StartMenu.IdleGrey, 9);
         delete.AddComponent<MenuHitBox>().size = new Vector2(60, 14);
-        Label("slottext", row, new Vector2(0, 60), "Slot " + number + "\nEmpty", TextColor, 10);
+        // Pinned at its top: rune titles add lines downwards, never up over the frame.
+        var text = Label("slottext", row, Vector2.Zero, "Slot " + number + "\nEmpty", TextColor, 10).GetComponent<MenuLabel>()!;
+        text.pivot = TextAnchor.UpperCenter;
+        text.anchored = true;
+        text.anchor = SlotTextAnchor;
+        text.anchoredPosition = SlotTextPosition;
         return row;
     }
 
@@ -171,10 +196,11 @@ public static class FrameMenus
     static Entity Figure(Entity row, int index)
     {
         var figure = new Entity("playersprite" + (index + 1).ToString(CultureInfo.InvariantCulture), row.Transform);
-        figure.Transform.LocalPosition = new Vector3(0, -12, 0);
+        // feet near the frame's bottom, the text above
+        figure.Transform.LocalPosition = new Vector3(0, SlotFrameCenter.Y - 62, 0);
         figure.Transform.LocalScale = new Vector3(2, 2, 1);
         // Children 2, 3 and 6 are found by their place: worn helmet, bare head, body armour.
-        Part(figure, "cape_01", false);
+        Part(figure, "cape_01", false).GetComponent<MenuSprite>()!.order = -2;
         Part(figure, "face", true);
         Part(figure, "helmet", false);
         Part(figure, "helm", true);
@@ -189,6 +215,8 @@ public static class FrameMenus
         Part(figure, "shoulder_01", false);
         Part(figure, "shoulder_02", false);
         Part(figure, "capefront", false);
+        // the race's own body, under everything it wears
+        Part(figure, "body", true).GetComponent<MenuSprite>()!.order = -1;
         var hand1 = Part(arm1, "hand", true);
         hand1.Transform.LocalPosition = new Vector3(HumanoidLayout.Wrist, 0);
         var hand2 = Part(arm2, "hand", true);
@@ -212,39 +240,50 @@ public static class FrameMenus
     {
         var row = new Entity("race_" + race, panel.Transform);
         row.Transform.LocalPosition = new Vector3(at, 0);
-        row.AddComponent<MenuHitBox>().size = new Vector2(64, 150);
+        row.AddComponent<MenuHitBox>().size = new Vector2(76, 150);
         var type = new Entity("CharacterType", row.Transform);
         // body-part pictures share one canvas with the pivot between the feet; arms hang from the shoulders
-        var body = Picture(type, "Sprites/Humanoid/armor/helmet_" + race, new Vector2(0, -24));
+        var body = Picture(type, "Sprites/Humanoid/" + race, new Vector2(0, -24), "body");
         body.Transform.LocalScale = new Vector3(2, 2, 1);
-        Picture(body, "Sprites/Humanoid/armor/arm_" + race, new Vector2(HumanoidLayout.Shoulder.X, HumanoidLayout.Shoulder.Y));
-        Picture(body, "Sprites/Humanoid/armor/arm_" + race, new Vector2(-HumanoidLayout.Shoulder.X, HumanoidLayout.Shoulder.Y));
+        body.GetComponent<MenuSprite>()!.order = -1;
+        Picture(body, "Sprites/Humanoid/armor/helmet_" + race, Vector2.Zero, "head");
+        var arm1 = Picture(body, "Sprites/Humanoid/armor/arm_" + race, new Vector2(HumanoidLayout.Shoulder.X, HumanoidLayout.Shoulder.Y));
+        var arm2 = Picture(body, "Sprites/Humanoid/armor/arm_" + race, new Vector2(-HumanoidLayout.Shoulder.X, HumanoidLayout.Shoulder.Y));
+        Picture(arm1, "Sprites/Humanoid/armor/arm_" + race + "_hand", new Vector2(HumanoidLayout.Wrist.X, HumanoidLayout.Wrist.Y), "hand");
+        Picture(arm2, "Sprites/Humanoid/armor/arm_" + race + "_hand", new Vector2(HumanoidLayout.Wrist.X, HumanoidLayout.Wrist.Y), "hand");
         if (race == "Shade" && locked)
             foreach (var s in type.GetComponentsInChildren<MenuSprite>(true)) s.color = Color.Black;
-        Label("name", type, new Vector2(0, -50), locked ? "???" : race, StartMenu.IdleGrey, 10);
+        var name = Label("name", type, new Vector2(0, -50), locked ? "???" : race, StartMenu.IdleGrey, 10);
 
         var select = new Entity("select", row.Transform);
         var frame = Picture(select, "Sprites/GUI/slot_select", Vector2.Zero, "frame");
         frame.GetComponent<MenuSprite>()!.order = -10; // behind the figure it highlights
         MenuSprite.SetColor(frame, FrameGold);
         Label("slottext", select, new Vector2(0, -50), race, Colors.Gold, 10).AddComponent<PaletteTint>().colorname = "Gold";
+        // the gold name of the highlight takes the idle name's place
+        name.GetComponent<MenuLabel>()!.coveredby = select;
         select.SetActive(highlighted);
         return row;
     }
 
+    /// <summary>The delete confirmation, built from its bottom edge up: the portrait scale of 2 grows it
+    /// upwards into the free band between the "Delete" labels and the help line.</summary>
     static Entity DeleteConfirmation(Entity canvas)
     {
         var box = new Entity("deletesaveyesornotextbox", canvas.Transform);
-        box.Transform.LocalPosition = new Vector3(0, -120, 0);
-        Picture(box, "Sprites/GUI/dialog_panel", Vector2.Zero);
-        Label("question", box, new Vector2(0, 10), "Delete this slot for good?", TextColor, 10);
-        var yes = Label("yes", box, new Vector2(-40, -8), "Yes", StartMenu.IdleGrey, 10);
-        yes.AddComponent<MenuHitBox>().size = new Vector2(40, 14);
+        box.Transform.LocalPosition = new Vector3(0, -136, 0);
+        var panel = Picture(box, "Sprites/GUI/dialog_panel", new Vector2(0, 20));
+        panel.Transform.LocalScale = new Vector3(0.6f, 0.5f, 1);
+        panel.GetComponent<MenuSprite>()!.order = 50;
+        Label("question", box, new Vector2(0, 29), "Delete this slot?", TextColor, 9);
+        var yes = Label("yes", box, new Vector2(-22, 11), "Yes", StartMenu.IdleGrey, 9);
+        yes.AddComponent<MenuHitBox>().size = new Vector2(24, 12);
         yes.AddComponent<PaletteTint>().colorname = "Grey";
         // "No" starts gold, so a stray confirm never deletes.
-        var no = Label("no", box, new Vector2(40, -8), "No", StartMenu.IdleGrey, 10);
-        no.AddComponent<MenuHitBox>().size = new Vector2(40, 14);
+        var no = Label("no", box, new Vector2(22, 11), "No", StartMenu.IdleGrey, 9);
+        no.AddComponent<MenuHitBox>().size = new Vector2(24, 12);
         no.AddComponent<PaletteTint>().colorname = "Gold";
+        foreach (var l in box.GetComponentsInChildren<MenuLabel>(true)) l.order = 60;
         box.SetActive(false);
         return box;
     }
@@ -257,20 +296,35 @@ public static class FrameMenus
         var hard = new Entity("hardcore", menu.Transform);
         hard.Transform.LocalPosition = new Vector3(0, 10, 0);
         hard.AddComponent<MenuHitBox>().size = new Vector2(200, 16);
-        Label("label", hard, Vector2.Zero, "Hardcore: die without your soul and the slot is lost", StartMenu.IdleGrey, 9);
+        var hardLabel = Label("label", hard, Vector2.Zero, "Hardcore: die without your soul and the slot is lost", StartMenu.IdleGrey, 9);
         var casual = new Entity("casual", menu.Transform);
         casual.Transform.LocalPosition = new Vector3(0, -14, 0);
         casual.AddComponent<MenuHitBox>().size = new Vector2(200, 16);
-        Label("label", casual, Vector2.Zero, "Casual: a gold soul, one more chance", StartMenu.IdleGrey, 9);
+        var casualLabel = Label("label", casual, Vector2.Zero, "Casual: a gold soul, one more chance", StartMenu.IdleGrey, 9);
         var marker0 = Label("marker_hardcore", hard, Vector2.Zero, "> Hardcore: die without your soul and the slot is lost <", Colors.Gold, 9);
         marker0.AddComponent<PaletteTint>().colorname = "Gold";
         var marker1 = Label("marker_casual", casual, Vector2.Zero, "> Casual: a gold soul, one more chance <", Colors.Gold, 9);
         marker1.AddComponent<PaletteTint>().colorname = "Gold";
         marker1.SetActive(false);
+        // the gold marker repeats its option's text; the grey one gives way to it
+        hardLabel.GetComponent<MenuLabel>()!.coveredby = marker0;
+        casualLabel.GetComponent<MenuLabel>()!.coveredby = marker1;
         Label("help", menu, new Vector2(0, -40), "Up/Down: choose   Space or X: begin", TextColor, 8);
         foreach (var l in menu.GetComponentsInChildren<MenuLabel>(true)) l.order = 200;
         menu.SetActive(false);
         return (menu, [marker0, marker1]);
+    }
+
+    // ------------------------------------------------------------------ area placeholder
+
+    static void BuildWorldPlaceholder(Scene scene)
+    {
+        MenuCamera();
+        var globals = Templates.Get(FrameTemplates.GlobalsPath);
+        if (globals != null) EngineObject.Instantiate(globals);
+        FrameLoadingContent.CreateCanvasLoader();
+        var canvas = new Entity("Canvas");
+        Label("placeholder", canvas, Vector2.Zero, "The world is being built", TextColor, 14);
     }
 
     // ------------------------------------------------------------------ pieces

@@ -19,7 +19,9 @@ public static class TileArt
     public static void Register() => Assets.RegisterRecipe<Material>(MaterialFolder, path =>
     {
         string leaf = path[(path.LastIndexOf('/') + 1)..];
-        if (!leaf.StartsWith("Tile_", StringComparison.Ordinal) || !int.TryParse(leaf.AsSpan(5), out int n) || n is < 1 or > 8) return null;
+        // other materials of the folder (the dungeon floors) are the game's general material recipe's
+        if (!leaf.StartsWith("Tile_", StringComparison.Ordinal) || !int.TryParse(leaf.AsSpan(5), out int n) || n is < 1 or > 8)
+            return MaterialRecipes.Make(path) is { } other ? new[] { other } : null;
         return new[] { new Material(leaf, "Unlit") { MainTexture = Atlas(n, leaf) } };
     });
 

@@ -96,6 +96,8 @@ public class AndroidPreloadLevels : Component
         Instance = this;
         // kept from its creation on, so a scene change in its first frame does not lose it
         KeepAcrossScenes(Entity);
+        // the title runs capped from its first frame
+        Time.TargetFrameRate = 60;
         if (!LocalGamesService.IsSignedIn) username = "localuser";
         nameforsave = username + "SaveData" + version + SaveManager.FileExtension;
         Entity.Name = "AndroidPreloader";
@@ -109,7 +111,8 @@ public class AndroidPreloadLevels : Component
     protected override void FirstFrame()
     {
         Time.VSyncCount = 0;
-        Time.TargetFrameRate = 60;
+        // a catalogue that a loader made keeps the loader's raised target until the arrival lowers it
+        if (!Loader.Instance.IsAlive()) Time.TargetFrameRate = 60;
         Entity.Name = "AndroidPreloader";
         generateidforanimatorbools();
         androidpreloaderisdoneloading = true;

@@ -18,7 +18,7 @@ public sealed class DungeonRebuildTests : LoadingTestBase
                 f.SetInt("minimap#16#-32#90#" + Slot, 1);
                 f.SetInt("minimap#48#-32#0#" + Slot, 1);
                 f.SetInt("size", 3);
-                for (int k = 1; k <= 3; k++) f.SetString(k.ToString(), "no_such_room(Clone)#(0.0, " + (-256 * k) + ".0, 0.0)#False");
+                for (int k = 1; k <= 3; k++) f.SetString(k.ToString(System.Globalization.CultureInfo.InvariantCulture), "no_such_room(Clone)#(0.0, " + (-256 * k) + ".0, 0.0)#False");
             });
         }
     }

@@ -225,7 +225,7 @@ public static class WorldLoadingContent
     {
         var inventory = new Entity("inventory", canvas.Transform);
         var stats = inventory.AddComponent<PlayerStats>();
-        var grid = new Entity("paperdoll", inventory.Transform);
+        var grid = new Entity("paperdollslots", inventory.Transform);
         for (int i = 0; i < stats.paperslotitem.Length; i++)
         {
             stats.paperslotitem[i] = Slot(grid, "paperslot_" + i);

@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>The recipes' 8-bit colour, with the blending and shading helpers they paint with.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]
-internal readonly record struct Pixel(byte R, byte G, byte B, byte A)
+public readonly record struct Pixel(byte R, byte G, byte B, byte A)
 {
     public static readonly Pixel Clear = new(0, 0, 0, 0);
     public static readonly Pixel White = new(255, 255, 255, 255);

@@ -1,7 +1,8 @@
 using System.Numerics;
-using static Engine.Palette;
+using static Game.Palette;
+using Engine;
 
-namespace Engine;
+namespace Game;
 
 internal enum WeaponFamily { Sword, GreatSword, Blade, Dagger, Axe, GreatAxe, Hammer, GreatHammer, Spear, Staff, Bow, None }
 

@@ -1,10 +1,15 @@
 using Engine;
+using Fixtures;
+using Game;
 
-namespace Engine.Tests.Assets;
+namespace Game.Tests.Content;
 
-/// <summary>The built-in recipes: deterministic, named as the game expects, and shaped as its readers index them.</summary>
-public class RecipeTests
+/// <summary>The game's recipes: deterministic, named as the game expects, and shaped as its readers index them.</summary>
+public sealed class RecipeTests : IDisposable
 {
+    readonly HeadlessGame _game = new();
+    public void Dispose() => _game.Dispose();
+
     public static TheoryData<string> SpritePaths() => new()
     {
         "Sprites/Humanoid/armor/helmet_demon", "Sprites/Humanoid/weapons/Great_Axe_04", "Sprites/Tiles/Materials/Tile_03",

@@ -1,7 +1,8 @@
 using System.Numerics;
-using static Engine.Palette;
+using static Game.Palette;
+using Engine;
 
-namespace Engine;
+namespace Game;
 
 /// <summary>Spell bolts, gore, auras, particles, portals and status marks; animated ones are short sheets.</summary>
 internal static class EffectRecipes

@@ -1,7 +1,8 @@
 using System.Numerics;
-using static Engine.Palette;
+using static Game.Palette;
+using Engine;
 
-namespace Engine;
+namespace Game;
 
 /// <summary>Interface frames, bars, buttons, cursors and small map icons.</summary>
 internal static class GuiRecipes

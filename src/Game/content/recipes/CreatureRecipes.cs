@@ -1,7 +1,8 @@
 using System.Numerics;
-using static Engine.Palette;
+using static Game.Palette;
+using Engine;
 
-namespace Engine;
+namespace Game;
 
 /// <summary>
 /// Monsters, characters and bosses as readable silhouettes picked by words in the name (skeleton, slime,

@@ -1,4 +1,5 @@
-namespace Engine;
+using Engine;
+namespace Game;
 
 /// <summary>
 /// Materials by name. Tile and dungeon floor materials ("Tile_01" … "Tile_08", "dungeon_01" … "dungeon_08_boss")

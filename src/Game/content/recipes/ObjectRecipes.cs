@@ -1,7 +1,8 @@
 using System.Numerics;
-using static Engine.Palette;
+using static Game.Palette;
+using Engine;
 
-namespace Engine;
+namespace Game;
 
 /// <summary>World props: torches, doors, crates, chests, bushes, anvils, buttons, landmarks, statues, houses.</summary>
 internal static class ObjectRecipes

@@ -1,7 +1,8 @@
 using System.Numerics;
-using static Engine.Palette;
+using static Game.Palette;
+using Engine;
 
-namespace Engine;
+namespace Game;
 
 /// <summary>
 /// Where the stand-in body parts meet, in world units at one pixel per unit. Head, chest, helm, face,

@@ -1,7 +1,8 @@
 using System.Numerics;
-using static Engine.Palette;
+using static Game.Palette;
+using Engine;
 
-namespace Engine;
+namespace Game;
 
 /// <summary>
 /// Ground and walls in their biome's or dungeon's palette, 32 × 32 and seamless (details wrap around

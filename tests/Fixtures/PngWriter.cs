@@ -1,10 +1,10 @@
 using System.IO.Compression;
 using Engine;
 
-namespace Engine.Tests.Assets;
+namespace Fixtures;
 
 /// <summary>A minimal PNG encoder (RGBA8, no filtering) for test fixtures and recipe previews.</summary>
-internal static class PngWriter
+public static class PngWriter
 {
     public static byte[] Encode(Texture2D tex, int scale = 1)
     {

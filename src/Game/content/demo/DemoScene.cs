@@ -2,14 +2,15 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Desktop;
+namespace Game;
 
 /// <summary>
-/// The start scene until the title screen exists: a floor of recipe tiles, a few creatures, a figure
-/// steered by the direction action, a title in world text and a sound on start and on Action1.
-/// Everything goes through the engine's sprites, camera, text and audio sources.
+/// A scene that shows the engine's pieces at once (`--scene Demo`): a floor of recipe tiles, a few creatures,
+/// a figure steered by the direction action, a title in world text and a sound on start and on Action1.
+/// The window's end-to-end test looks at it.
 /// </summary>
-static class DemoScene
+[ContentModule]
+public static class DemoScene
 {
     public const string Name = "Demo";
 
@@ -66,7 +67,7 @@ static class DemoScene
         hr.SortingOrder = 10;
         hr.Material = new Material("Flash", "Flash");
         hero.AddComponent<AudioSource>();
-        hero.AddComponent<DemoMover>().Actions = Game.CustomPlayerActions.CreateWithDefaultBindings();
+        hero.AddComponent<DemoMover>().Actions = CustomPlayerActions.CreateWithDefaultBindings();
 
         // a bar over the figure on a world-space canvas, and a screen-space hint in the corner
         var barCanvas = new Entity("Bar", hero.Transform);
@@ -109,38 +110,5 @@ static class DemoScene
     {
         float ppu = MathF.Max(s.Width, s.Height) / size;
         return new Sprite(s.Texture, s.X, s.Y, s.Width, s.Height, s.Pivot, ppu, s.Name);
-    }
-}
-
-sealed class DemoBob : Component
-{
-    public float Phase;
-    Vector3 _home;
-    protected override void FirstFrame() => _home = Transform.Position;
-    protected override void Frame() =>
-        Transform.Position = _home + new Vector3(0, MathF.Sin(Time.TimeSinceStart * 2 + Phase) * 0.15f, 0);
-}
-
-sealed class DemoMover : Component
-{
-    public Game.CustomPlayerActions Actions = null!;
-    float _flash;
-
-    protected override void FirstFrame() => Chime();
-
-    void Chime() => GetComponent<AudioSource>()?.PlayOneShot(Assets.LoadClip("Sounds/ui_click"), 0.8f);
-
-    protected override void Frame()
-    {
-        var d = Actions.Direction.Value;
-        Transform.Position += new Vector3(d.X, d.Y, 0) * 5 * Time.DeltaTime;
-        if (d.X != 0) GetComponent<SpriteRenderer>()!.FlipX = d.X < 0;
-        if (Actions.Action1.WentDown)
-        {
-            Chime();
-            _flash = 1;
-        }
-        _flash = Math.Max(0, _flash - Time.DeltaTime * 2);
-        GetComponent<SpriteRenderer>()!.Material?.SetFloat("_RedFlash", _flash);
     }
 }

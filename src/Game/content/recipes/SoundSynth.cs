@@ -1,6 +1,7 @@
-using static Engine.Palette;
+using static Game.Palette;
+using Engine;
 
-namespace Engine;
+namespace Game;
 
 /// <summary>
 /// Synthesised stand-ins for "Sounds/…" (short effects chosen by words in the name: swings, hits,
@@ -9,7 +10,7 @@ namespace Engine;
 /// </summary>
 internal static class SoundSynth
 {
-    public const int Rate = 22050;
+    public const int Rate = Synth.Rate;
 
     public static AudioClip? Make(string path)
     {
@@ -57,10 +58,8 @@ internal static class SoundSynth
         return b.S;
     }
 
-    static float Env(float t, float attack, float length) =>
-        t < attack ? t / attack : MathF.Max(0, 1 - (t - attack) / MathF.Max(1e-4f, length - attack));
-
-    static float Tone(float phase, bool square) => square ? (MathF.Sin(phase) >= 0 ? 0.6f : -0.6f) : MathF.Sin(phase);
+    static float Env(float t, float attack, float length) => Synth.Envelope(t, attack, length);
+    static float Tone(float phase, bool square) => Synth.Tone(phase, square);
 
     static Buf Arpeggio(int[] semis, float baseHz, float noteLen, uint seed, bool square = false)
     {
@@ -269,14 +268,7 @@ internal static class SoundSynth
         return b;
     }
 
-    internal static void Normalize(float[] s, float peak)
-    {
-        float max = 0;
-        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
-        if (max < 1e-6f) return;
-        float k = peak / max;
-        for (int i = 0; i < s.Length; i++) s[i] *= k;
-    }
+    internal static void Normalize(float[] s, float peak) => Synth.Normalize(s, peak);
 }
 
 /// <summary>Short looping tunes: bass, chord pad and a melody over four bars, drums for fights.</summary>
@@ -342,25 +334,8 @@ internal static class MusicSynth
         return root * MathF.Pow(2, oct + scale[idx] / 12f);
     }
 
-    enum Wave { Sine, Square, Triangle }
-
-    static void AddNote(float[] s, float start, float len, float hz, float amp, Wave w, float attack = 0.01f)
-    {
-        int a = (int)(start * Rate), count = (int)(len * Rate);
-        for (int i = 0; i < count && a + i < s.Length; i++)
-        {
-            float t = (float)i / Rate;
-            float ph = (hz * t) % 1f;
-            float v = w switch
-            {
-                Wave.Square => ph < 0.5f ? 0.5f : -0.5f,
-                Wave.Triangle => 4 * MathF.Abs(ph - 0.5f) - 1,
-                _ => MathF.Sin(MathF.Tau * ph),
-            };
-            float env = MathF.Min(1, t / attack) * MathF.Min(1, (len - t) / 0.03f);
-            s[a + i] += v * amp * env;
-        }
-    }
+    static void AddNote(float[] s, float start, float len, float hz, float amp, Wave w, float attack = 0.01f) =>
+        Synth.AddNote(s, start, len, hz, amp, w, attack);
 
     static void AddDrum(float[] s, float start, bool kick, RecipeRng rng)
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>A small deterministic random source for recipes (xorshift), seeded from a path.</summary>
-internal sealed class RecipeRng(uint seed)
+public sealed class RecipeRng(uint seed)
 {
     uint _s = seed == 0 ? 0x9E3779B9u : seed;
     public uint Next() { _s ^= _s << 13; _s ^= _s >> 17; _s ^= _s << 5; return _s; }
@@ -17,7 +17,7 @@ internal sealed class RecipeRng(uint seed)
 /// The recipes' drawing surface. Drawing coordinates run from the top-left, like a picture is drawn;
 /// <see cref="ToTexture"/> turns it into the engine's bottom-up texture.
 /// </summary>
-internal sealed class Canvas
+public sealed class Canvas
 {
     public readonly int W, H;
     readonly Pixel[] _px;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using static Engine.Palette;
+using static Game.Palette;
+using Engine;
 
-namespace Engine;
+namespace Game;
 
 /// <summary>Inventory icons (16 × 16): the item itself on a faint glow of its tier, plus runes, keys, souls and quest items.</summary>
 internal static class IconRecipes

@@ -1,13 +1,18 @@
 using Engine;
+using Fixtures;
+using Game;
 
-namespace Engine.Tests.Assets;
+namespace Game.Tests.Content;
 
 /// <summary>
 /// Renders contact sheets of the recipe families. Set ENGINE_PREVIEW_DIR to write them as PNG files
 /// for a look; the test itself checks that every family draws something opaque.
 /// </summary>
-public class RecipePreviewTests
+public sealed class RecipePreviewTests : IDisposable
 {
+    readonly HeadlessGame _game = new();
+    public void Dispose() => _game.Dispose();
+
     public static readonly string[][] Families =
     {
         new[] { "Sprites/Humanoid/armor/helmet_human", "Sprites/Humanoid/armor/chest_human", "Sprites/Humanoid/armor/Helmet_01_white",

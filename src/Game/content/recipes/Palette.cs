@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
+using Engine;
 
-namespace Engine;
+namespace Game;
 
 /// <summary>The recipes' shared colours: metals by tier, skins by race, grounds by biome, magic by element.</summary>
 internal static partial class Palette
