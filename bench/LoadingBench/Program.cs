@@ -55,10 +55,13 @@ public class RebuildBench
     [IterationSetup]
     public void NewSlot()
     {
-        Engine.World.Reset(clearRegistrations: false);
+        // every statics of the process back to start-up, then this run's folders and the content again
+        Fixtures.HeadlessGame.ResetProcess();
+        AppPaths.SetDataDirectory(_data);
+        if (_assets != "") AppPaths.AssetsDirectory = _assets;
+        GameContent.RegisterAll();
         Rng.Seed(3);
         foreach (var f in Directory.GetFiles(_data, "*.kv")) File.Delete(f);
-        Fixtures.HeadlessGame.ResetGameStatics();
         Templates.Instantiate(FrameTemplates.SaveManagerPath, Vector3.Zero, Quaternion.Identity);
         SaveManager.SaveString("save", "save1");
         SaveManager.SaveString("racenewgameretainsave1", "Ghost");

@@ -2,9 +2,23 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The talk component of a character (the NPC issue completes it).</summary>
+/// <summary>The dialogue singleton of the characters, and what hits read of a character that talks.</summary>
 public class Npc : Component
 {
+    public static Npc? instance;
+    /// <summary>The chat box, with a text below it.</summary>
+    public Entity? textbox;
+    /// <summary>The typewriter is running.</summary>
+    public bool typingisrunning;
+    /// <summary>A weapon hit on a quest character marks it as spoken to.</summary>
+    public bool firsttimetalking;
+    /// <summary>The character stands in the sewers.</summary>
+    public bool isatsewer;
     /// <summary>The final boss's story character.</summary>
     public bool isdemiurge;
+
+    protected override void Created()
+    {
+        if (!instance.IsAlive()) instance = this;
+    }
 }

@@ -41,15 +41,6 @@ public partial class Controls : NetworkBehaviour
     public static bool disableallonlinenames;
     public static float timerforoptions;
 
-    /// <summary>The statics as the static constructor leaves them (tests and a fresh session).</summary>
-    public static void ResetStatics()
-    {
-        usemousecontrols = useadvanceclickingmousecontrols = staygrouped = portalentranceplay = hasleftbossroom = false;
-        candisplayminimapicons = true;
-        hasgottencorruptedsoul = disableallonlinenames = false;
-        timerforoptions = 0;
-    }
-
     // ------------------------------------------------------------------ health, stamina, experience and buffs
     public float health = 100;
     public float previousframecurrenthealth = 100, previousframecurrentpvpsoulhealth = 100;
@@ -168,6 +159,8 @@ public partial class Controls : NetworkBehaviour
     public int playeramount;
     public Entity? HostGameobject;
     public bool washitbyplayer;
+    /// <summary>The one player-versus-player kill line of this death was sent.</summary>
+    public bool sendkillmessageonlyonce;
     public float istryingtoopenitemtimer = 1;
     public bool forcecollidingmethodstoonlytriggeronce, forcecollidingmethodstoonlystaytriggeronce;
     public bool isconnectedtocampfire, isconnectedtonpc;

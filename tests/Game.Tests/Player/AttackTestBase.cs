@@ -18,14 +18,7 @@ public abstract class AttackTestBase : IDisposable
         MainNetwork.ishost = true;
     }
 
-    public virtual void Dispose()
-    {
-        Globals.characterActions = null;
-        Globals.instance = null;
-        Controls.usemousecontrols = false;
-        Controls.useadvanceclickingmousecontrols = false;
-        Game.Dispose();
-    }
+    public virtual void Dispose() => Game.Dispose();
 
     Controls? _player;
 

@@ -102,6 +102,8 @@ public class AndroidPreloadLevels : Component
         nameforsave = username + "SaveData" + version + SaveManager.FileExtension;
         Entity.Name = "AndroidPreloader";
         magicsprite9 = Assets.LoadSprites("Sprites/Effects/magic_bolt_09");
+        // a catalogue made without its template still finds the hit effects the combat code places
+        if (slashed == null) FillHitEffects();
         // Positions in save keys and record texts are written with '.' whatever the machine's language.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -244,6 +246,25 @@ public class AndroidPreloadLevels : Component
         bossroom1 = Template("01_dungeon_bossroom_giant");
         bossroom2 = Template("01_dungeon_bossroom_new");
         androidpreloaderisdoneloading = true;
+    }
+
+    /// <summary>The hit effect templates and the smite sheet, from their asset paths.</summary>
+    public void FillHitEffects()
+    {
+        newpopuptext ??= Template("Prefab/popuptext");
+        slashed = Template("Prefab/Effects/slashed");
+        slashedCharged = Template("Prefab/Effects/slashed_charged");
+        slashedcrit = Template("Prefab/Effects/slashed_crit");
+        slashedSurprize = Template("Prefab/Effects/slashed_Surprize");
+        slashedblock = Template("Prefab/Effects/slashed_blocked");
+        slashedcleave = Template("Prefab/Effects/slashed_cleave");
+        slashedwall = Template("Prefab/Effects/slashed_wall");
+        stunstar = Template("Prefab/Effects/stun_star");
+        dodgesmoke = Template("Prefab/Effects/dodge_smoke");
+        phaseobject = Template("Prefab/Effects/phase");
+        smite_proc = Template("Prefab/Effects/smite_proc");
+        lightning_proc = Template("Prefab/Effects/lightning_proc");
+        smiteSprite = Assets.LoadSprites("Sprites/Effects/holy_bolt_01");
     }
 
     /// <summary>A routine that only raises the done flag.</summary>

@@ -172,10 +172,10 @@ public partial class Loader
     }
 
     /// <summary>A slot icon: the first sprite of path + icon name, shown, with the slot kind as its tag.</summary>
-    static void SlotIcon(Entity?[] slots, int index, string path, string icon, string? tag)
+    static void SlotIcon(Transform?[] slots, int index, string path, string icon, string? tag)
     {
         if (index < 0 || index >= slots.Length || !slots[index].IsAlive()) return;
-        var slot = slots[index]!;
+        var slot = slots[index]!.Entity;
         if (slot.GetComponent<Image>() is { } image) image.Sprite = First(path + icon);
         Show(slot);
         if (tag != null) slot.Tag = tag;
@@ -276,7 +276,7 @@ public partial class Loader
         if (Has(entry, "Ring_") && i is 6 or 8) SlotIcon(slots, i, Armor, icon, "ring");
     }
 
-    static void WearOneHanded(Controls c, Entity?[] slots, int i, string icon, string sheet, Entity? main, Entity? off)
+    static void WearOneHanded(Controls c, Transform?[] slots, int i, string icon, string sheet, Entity? main, Entity? off)
     {
         var weapons = Assets.LoadSprites(Weapons + sheet);
         var first = weapons.Length > 0 ? weapons[0] : null;
@@ -339,9 +339,10 @@ public partial class Loader
         if (Has(entry, "Bow_")) SlotIcon(slots, j, Weapons, icon, "weapon2h");
         if (Has(entry, "Boss_Soul") && j < slots.Length && slots[j].IsAlive())
         {
-            if (slots[j]!.GetComponent<Image>() is { } image) image.Sprite = First("Sprites/Objects/bosssoul/Boss_Soul");
-            Show(slots[j]);
-            slots[j]!.Tag = "Untagged";
+            var slot = slots[j]!.Entity;
+            if (slot.GetComponent<Image>() is { } image) image.Sprite = First("Sprites/Objects/bosssoul/Boss_Soul");
+            Show(slot);
+            slot.Tag = "Untagged";
         }
     }
 

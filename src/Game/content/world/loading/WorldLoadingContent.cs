@@ -98,6 +98,7 @@ public static class WorldLoadingContent
             Assets.LoadMaterial("dungeon_07"), Assets.LoadMaterial("dungeon_08_boss"));
 
         c.newpopuptext = Templates.Get(FrameLoadingContent.PopupTextPath);
+        c.FillHitEffects();
         c.crownsprite = Assets.LoadSprite("Sprites/Effects/crown");
         c.blesssprite = Assets.LoadSprite("Sprites/Effects/blessed");
         c.berserkprite = Assets.LoadSprite("Sprites/Effects/berserk");
@@ -228,13 +229,13 @@ public static class WorldLoadingContent
         var grid = new Entity("paperdollslots", inventory.Transform);
         for (int i = 0; i < stats.paperslotitem.Length; i++)
         {
-            stats.paperslotitem[i] = Slot(grid, "paperslot_" + i);
+            stats.paperslotitem[i] = Slot(grid, "paperslot_" + i).Transform;
             stats.paperdolltext[i] = Text(grid, "paperdolltext_" + i);
         }
         var bag = new Entity("bag", inventory.Transform);
         for (int j = 0; j < stats.inventoryslotitem.Length; j++)
         {
-            stats.inventoryslotitem[j] = Slot(bag, "bagslot_" + j);
+            stats.inventoryslotitem[j] = Slot(bag, "bagslot_" + j).Transform;
             stats.inventorytext[j] = Text(bag, "inventorytext_" + j);
         }
     }
