@@ -42,6 +42,8 @@ public sealed class HeadlessGame : IDisposable
         NetworkGlobals.Instance = null;
         NetworkHostOnStart.lastscenename = null;
         PlayerStats.Instance = null;
+        ItemNameGlobalScript.ResetStatics();
+        AllCallouts.Instance = null;
         AndroidPreloadLevels.Instance = null;
         AndroidPreloadLevels.nameforsave = "localuserSaveData";
         TOSManager.agreed = 0;

@@ -15,6 +15,8 @@ public class AndroidPreloadLevels : Component
     public Sprite? crownsprite, blesssprite, berserkprite;
     /// <summary>The shared character material.</summary>
     public Material? Charactersred;
+    /// <summary>Keeps a sprite's own colours under any tint (boss souls).</summary>
+    public Material? KeepWhite;
     /// <summary>The pop-up text template.</summary>
     public Entity? newpopuptext;
 
