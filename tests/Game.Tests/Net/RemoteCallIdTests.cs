@@ -19,9 +19,11 @@ public sealed class RemoteCallIdTests
     [InlineData("Cmd_fastattackingOffFunction", RemoteCallKind.Command, -1846642473)]
     [InlineData("Rpc_fastattackingMainFunction", RemoteCallKind.Rpc, 1608193552)]
     [InlineData("Rpc_fastattackingOffFunction", RemoteCallKind.Rpc, 438385502)]
-    public void Player_calls_keep_their_ids(string name, RemoteCallKind kind, int id)
+    public void Player_calls_keep_their_ids(string name, RemoteCallKind kind, int id) => KeepsItsId(typeof(Controls), name, kind, id);
+
+    static void KeepsItsId(Type type, string name, RemoteCallKind kind, int id)
     {
-        var entry = RemoteCalls.Find(typeof(Controls), name);
+        var entry = RemoteCalls.Find(type, name);
         Assert.NotNull(entry);
         Assert.Equal(id, entry.Id);
         Assert.Equal(kind, entry.Kind);
@@ -40,4 +42,9 @@ public sealed class RemoteCallIdTests
         Assert.Equal(RemoteCallKind.Command, entry.Kind);
         Assert.True(entry.RequiresAuthority);
     }
+
+    [Theory]
+    [InlineData("Rpc_SenditemDataToClients", RemoteCallKind.Rpc, 1461580070)]
+    [InlineData("TargetSenditemDataToClient", RemoteCallKind.TargetRpc, 1899633868)]
+    public void Item_calls_keep_their_ids(string name, RemoteCallKind kind, int id) => KeepsItsId(typeof(Item), name, kind, id);
 }
