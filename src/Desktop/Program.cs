@@ -44,6 +44,12 @@ public static class Program
 
         Log.Info($"{Title}: starting scene '{scene}'{(options.Headless ? " headless" : "")}"
                  + (options.Frames > 0 ? $" for {options.Frames.ToString(CultureInfo.InvariantCulture)} frames" : ""));
+        if (options.NetHostPort != null || options.NetJoin != null)
+        {
+            var direct = new Entity("DirectJoin").AddComponent<DirectJoin>();
+            direct.HostPort = options.NetHostPort ?? 0;
+            direct.JoinAddress = options.NetJoin;
+        }
         var host = new GameHost(options, script, scene);
         try
         {

@@ -48,7 +48,7 @@ static class Models
 
         string? problem = null;
         var (write, read, readsNull) = WireMethods(compilation, field.Type);
-        string property = field.Name.StartsWith("_") ? field.Name.Substring(1) : "";
+        string property = field.Name.StartsWith("_", System.StringComparison.Ordinal) ? field.Name.Substring(1) : "";
         if (property.Length == 0) problem = "must be named with a leading underscore; the property takes the name without it";
         else if (field.IsStatic || field.IsConst || field.IsReadOnly) problem = "must be a writable instance field";
         else if (write == null) problem = "has a type (" + field.Type.ToDisplayString() + ") that NetworkWriter and NetworkReader have no WriteX/ReadX pair for";
@@ -68,7 +68,7 @@ static class Models
         bool auth = !(ctx.Attributes[0].NamedArguments.FirstOrDefault(a => a.Key == "RequiresAuthority").Value.Value is false);
 
         string? problem = null;
-        string name = method.Name.EndsWith("_Body") ? method.Name.Substring(0, method.Name.Length - "_Body".Length) : "";
+        string name = method.Name.EndsWith("_Body", System.StringComparison.Ordinal) ? method.Name.Substring(0, method.Name.Length - "_Body".Length) : "";
         if (name.Length == 0) problem = "must be named as the call plus \"_Body\"; the sender takes the call's name";
         else if (method.IsStatic || method.IsGenericMethod || !method.ReturnsVoid) problem = "must be a non-generic instance method returning void";
 
@@ -111,7 +111,7 @@ static class Models
         if (writer == null || reader == null) return (null, null, false);
         foreach (var w in writer.GetMembers().OfType<IMethodSymbol>())
         {
-            if (w.IsStatic || w.DeclaredAccessibility != Accessibility.Public || !w.Name.StartsWith("Write") || w.Parameters.Length != 1) continue;
+            if (w.IsStatic || w.DeclaredAccessibility != Accessibility.Public || !w.Name.StartsWith("Write", System.StringComparison.Ordinal) || w.Parameters.Length != 1) continue;
             if (!SymbolEqualityComparer.Default.Equals(w.Parameters[0].Type, type)) continue;
             string readName = "Read" + w.Name.Substring("Write".Length);
             var r = reader.GetMembers(readName).OfType<IMethodSymbol>()

@@ -4,9 +4,10 @@ using Game;
 namespace Fixtures;
 
 /// <summary>
-/// A fresh headless game for one test: a reset world with no registrations, a temporary data folder
-/// (saves and preferences), a fixed seed, the game's content registered, and frames stepped at a fixed
-/// 1/60 s. Dispose puts the process back and deletes the folder.
+/// A fresh headless game for one test: the process as it was after start-up (every static of the engine,
+/// networking and game assemblies, see <see cref="ProcessState"/>), a temporary data folder (saves and
+/// preferences), a fixed seed, the game's content registered, and frames stepped at a fixed 1/60 s. Dispose puts
+/// the process back and deletes the folder.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -16,38 +17,19 @@ public sealed class HeadlessGame : IDisposable
 
     public HeadlessGame(int seed = 12345, bool registerContent = true)
     {
-        World.Reset(clearRegistrations: true);
-        Input.Reset();
-        Screen.Reset();
+        ResetProcess();
         DataDirectory = Path.Combine(Path.GetTempPath(), "emberdeep-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         AppPaths.SetDataDirectory(DataDirectory);
-        Preferences.Reset();
         Rng.Seed(seed);
-        Assets.ClearCache();
-        Log.ResetOnce();
-        ResetGameStatics();
         if (registerContent) GameContent.RegisterAll();
     }
 
-    /// <summary>The game's process-wide statics back to a fresh start.</summary>
-    public static void ResetGameStatics()
+    /// <summary>Shuts the world down (its systems close what they opened), then puts back the start-up state.</summary>
+    public static void ResetProcess()
     {
-        FrameStatics.Reset();
-        Loader.Instance = null;
-        Loader.useprebaked = false;
-        Loader.bonfirereset = false;
-        MainNetwork.ishost = false;
-        MainNetwork.isclient = false;
-        NetworkGlobals.Instance = null;
-        NetworkHostOnStart.lastscenename = null;
-        PlayerStats.Instance = null;
-        ItemNameGlobalScript.ResetStatics();
-        AllCallouts.Instance = null;
-        AndroidPreloadLevels.Instance = null;
-        AndroidPreloadLevels.nameforsave = "localuserSaveData";
-        TOSManager.agreed = 0;
-        GameOptions.BakeMode = BakeMode.None;
+        World.Reset(clearRegistrations: true);
+        ProcessState.StartUp.Restore();
     }
 
     /// <summary>Takes a scene's builder away again, so that loading it never arrives.</summary>
@@ -110,10 +92,7 @@ public sealed class HeadlessGame : IDisposable
 
     public void Dispose()
     {
-        World.Reset(clearRegistrations: true);
-        ResetGameStatics();
-        AppPaths.SetDataDirectory(null);
-        Preferences.Reset();
+        ResetProcess();
         try { Directory.Delete(DataDirectory, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

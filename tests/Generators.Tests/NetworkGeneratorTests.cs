@@ -51,7 +51,7 @@ public sealed class NetworkGeneratorTests
     public void Synchronized_fields_spread_over_two_files_are_refused_since_their_order_is_not_one()
     {
         var (errors, _) = Run("public partial class A : NetworkBehaviour { [Sync] int _a; }", "public partial class A { [Sync] int _b; }");
-        Assert.Contains(errors, e => e.Id == "NET002" && e.GetMessage().Contains("one file", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Id == "NET002" && e.GetMessage(System.Globalization.CultureInfo.InvariantCulture).Contains("one file", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -192,13 +192,57 @@ public sealed class RenderSystem : EngineSystem
         list.Depth = cam.Depth;
     }
 
-    // keys are unique (they end in the renderer's registration number and the item's place in it), so an in-place sort is exact
-    static void SortItems(DrawList list)
+    // keys are unique (they end in the renderer's registration number and the item's place in it), so the order is exact.
+    // Items are sorted through a short primary key (the outermost level packed into a number), the full key only on ties,
+    // and then moved once: moving the large items inside the sort is what made it slow.
+    struct Entry { public long Primary; public int Index; }
+
+    sealed class EntryOrder : IComparer<Entry>
     {
-        if (list.Items.Count < 2) return;
+        public List<SortKey> Keys = null!;
+        public int Compare(Entry a, Entry b)
+        {
+            int c = a.Primary.CompareTo(b.Primary);
+            if (c != 0) return c;
+            var keys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Keys);
+            return keys[a.Index].CompareTo(keys[b.Index]);
+        }
+    }
+
+    Entry[] _entries = Array.Empty<Entry>();
+    DrawItem[] _itemsCopy = Array.Empty<DrawItem>();
+    SortKey[] _keysCopy = Array.Empty<SortKey>();
+    readonly EntryOrder _entryOrder = new();
+
+    void SortItems(DrawList list)
+    {
+        int n = list.Items.Count;
+        if (n < 2) return;
+        if (_entries.Length < n)
+        {
+            int size = Math.Max(n, _entries.Length * 2);
+            _entries = new Entry[size]; _itemsCopy = new DrawItem[size]; _keysCopy = new SortKey[size];
+        }
         var keys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Keys);
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Items);
-        keys.Sort(items);
+        for (int i = 0; i < n; i++)
+        {
+            var top = keys[i].L0;
+            // layer (6 bits), order (16 bits), registration number (41 bits): the same order as the first level of the key
+            long primary = ((long)Math.Clamp(top.Layer, 0, 63) << 57) | ((long)(top.Order + 32768) << 41) | (top.Seq & ((1L << 41) - 1));
+            _entries[i] = new Entry { Primary = primary, Index = i };
+        }
+        _entryOrder.Keys = list.Keys;
+        Array.Sort(_entries, 0, n, _entryOrder);
+        items.CopyTo(_itemsCopy);
+        keys.CopyTo(_keysCopy);
+        for (int i = 0; i < n; i++)
+        {
+            int from = _entries[i].Index;
+            items[i] = _itemsCopy[from];
+            keys[i] = _keysCopy[from];
+        }
+        _entryOrder.Keys = null!;
     }
 
     /// <summary>The renderer's place: the enclosing sorting groups, outermost first, then itself. The chain of groups is

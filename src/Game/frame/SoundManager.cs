@@ -64,15 +64,6 @@ public class SoundManager : Component
         return e;
     }
 
-    /// <summary>The statics back to a fresh process (tests).</summary>
-    internal static void ResetStatics()
-    {
-        instance = null;
-        currentsong = "";
-        player = null;
-        startingbiome = () => 1;
-    }
-
     static string Leaf(string path)
     {
         int slash = path.LastIndexOf('/');

@@ -48,14 +48,6 @@ public class StartMenu : Component
         ("Archer_Rune", "Archer"), ("Wizard_Rune", "Wizard"), ("Warlock_Rune", "Warlock"),
     ];
 
-    /// <summary>The statics back to a fresh process (tests).</summary>
-    internal static void ResetStatics()
-    {
-        instance = null;
-        hascreatedsavemanager = false;
-        startmenuhasrun = false;
-    }
-
     static bool InTitle => Scenes.ActiveSceneName == TitleScene;
     static CustomPlayerActions? Actions => Globals.characterActions;
     static bool AutoMenus => Globals.instance.IsAlive() && Globals.instance!.actiavestartmenusauto;

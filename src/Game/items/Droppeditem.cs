@@ -7,6 +7,9 @@ public class Droppeditem : Component
 {
     public string spritename = "";
     public string itemname = "";
+    public string itemnamebackground = "";
+    /// <summary>The item may be picked up again.</summary>
+    public bool candropitem;
     public string stats = "";
     public bool fromdeathdrop;
     public bool loadedfromdeath;

@@ -15,8 +15,6 @@ public class ItemNameGlobalScript : Component
     public string debugitemnames = "";
     public string debugitemnamesforboss = "";
 
-    public static void ResetStatics() => itemnames = itemnamesbeforefirstboss = levelname = "";
-
     protected override void FirstFrame()
     {
         if (itemnames.Length > 0)

@@ -74,7 +74,7 @@ public partial class Controls
     /// <summary>The pointer's world point through the main camera.</summary>
     bool TryPointerWorld(out Vector2 world)
     {
-        var cam = MainSmoothCamera?.GetComponent<Camera>() ?? Camera.Main;
+        var cam = (MainSmoothCamera.IsAlive() ? MainSmoothCamera!.GetComponent<Camera>() : null) ?? Camera.Main;
         if (cam == null) { world = default; return false; }
         var mouse = Input.MousePosition;
         var w = cam.ScreenToWorldPoint(new Vector3(mouse, 0));
@@ -277,7 +277,6 @@ public partial class Controls
         if (weapon!.Transform.LocalEulerAngles != want) weapon.Transform.LocalEulerAngles = want;
     }
 
-    /// <summary>Shows an entry of a sheet, or its last one when the sheet is shorter.</summary>
     /// <summary>The armour sheet a renderer's frame ("Capefront_3_0") comes from; none when the name has no frame number.</summary>
     static Sprite[]? SheetOf(SpriteRenderer? r)
     {
@@ -289,6 +288,7 @@ public partial class Controls
         return sheet.Length > 1 ? sheet : null;
     }
 
+    /// <summary>Shows an entry of a sheet, or its last one when the sheet is shorter.</summary>
     static void ShowSheetEntry(SpriteRenderer? r, Sprite[]? sheet, int entry)
     {
         if (r == null || sheet == null || sheet.Length == 0) return;
@@ -300,5 +300,23 @@ public partial class Controls
         if (!arm.IsAlive()) return;
         var p = arm!.Transform.LocalPosition;
         if (p.X != x) arm.Transform.LocalPosition = new Vector3(x, p.Y, p.Z);
+    }
+
+    // ---------------------------------------------------------------- steps of the per-frame step
+
+    void CommitFacing()
+    {
+        if (oldDir == faceing) return;
+        SetBoolParam("attack", false);
+        if (GetBoolParam("attack_second") || GetBoolParam("second") || GetBoolParam("spin") || GetBoolParam("roll")) return;
+        if (attack || InventoryIsOpen || truebossstun > 0) return;
+        oldDir = faceing;
+        SetFacingBools(oldDir);
+    }
+
+    void SetFacingBools(string direction)
+    {
+        foreach (var f in SheetFacings) SetBoolParam(f, false);
+        SetBoolParam(direction, true);
     }
 }

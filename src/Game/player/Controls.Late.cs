@@ -60,6 +60,7 @@ public partial class Controls
         ChargeMaterialReset();                                   // 29
         PortalLightTimer();                                      // 30
         LightAndShadow();                                        // 31
+        AnimatedPose();                                          // the moving pose of arms and feet
     }
 
     static void SetBodySimulated(Entity? e, bool on)
@@ -256,8 +257,6 @@ public partial class Controls
 
     // ---------------------------------------------------------------- material resets
 
-    SpriteRenderer?[] WeaponSixRenderers => new[] { weapon_01SpriteRenderer, weapon_02SpriteRenderer, weapon_03SpriteRenderer,
-        weapon_04SpriteRenderer, weapon_05SpriteRenderer, weapon_06SpriteRenderer };
 
     void FlashMaterialReset()
     {
@@ -266,7 +265,7 @@ public partial class Controls
         if (firstdestroy) return;
         var shared = AndroidPreloadLevels.Instance?.Charactersred;
         if (shared == null) return;
-        var weapons = WeaponSixRenderers;
+        var weapons = WeaponSlotRenderers;
         var lightSprite = Light.IsAlive() ? Light!.GetComponent<SpriteRenderer>() : null;
         foreach (var r in allspriterenderers)
         {
@@ -292,7 +291,7 @@ public partial class Controls
         nextframeupdatechargematerial--;
         var shared = AndroidPreloadLevels.Instance?.Charactersred;
         if (shared == null) return;
-        foreach (var r in WeaponSixRenderers) if (r.IsAlive()) RestoreShared(r!, shared);
+        foreach (var r in WeaponSlotRenderers) if (r.IsAlive()) RestoreShared(r!, shared);
     }
 
     // ---------------------------------------------------------------- light and shadow

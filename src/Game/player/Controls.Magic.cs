@@ -75,28 +75,28 @@ public partial class Controls
     public void shieldandbookmagicfunction()
     {
         if (truebossstun > 0 || runshirldormagiconeframe) return;
-        if (IsActive(weapon_06))
+        if (IsShown(weapon_06))
         {
             string sprite = weapon_06SpriteRenderer?.Sprite?.Name ?? "";
             string offItem = OffHandItemString();
             var commands = cachnetworkplayercommand;
-            if (Has(sprite, "Book_"))
+            if (Contains(sprite, "Book_"))
             {
                 commands?.bookmagic();
                 stamina -= 2;
             }
-            if ((Has(sprite, "Shield_") || Has(sprite, "Book_")) && offItem.Contains("enchanted", StringComparison.Ordinal))
+            if ((Contains(sprite, "Shield_") || Contains(sprite, "Book_")) && offItem.Contains("enchanted", StringComparison.Ordinal))
             {
                 shakeFunction();
                 stamina -= 2;
                 string aura = AuraNameFromSprite(enchantaurasprites is { Length: > 0 } frames ? frames[0]?.Name : null);
-                if (OnHost) commands?.Rpc_shieldbookaurafunction(aura);
+                if (IsHostPeer) commands?.Rpc_shieldbookaurafunction(aura);
                 else commands?.Cmd_shieldbookaurafunction(aura);
             }
-            if (Has(sprite, "Shield_"))
+            if (Contains(sprite, "Shield_"))
             {
                 int damage = ShieldSlamDamage(offItem);
-                if (OnHost) commands?.Rpc_Crack(damage);
+                if (IsHostPeer) commands?.Rpc_Crack(damage);
                 else commands?.Cmd_Crack(damage);
                 SoundManager.universaltimesound("hit", weapon_03.IsAlive() ? weapon_03!.Transform.Position : Transform.Position);
             }
@@ -115,7 +115,7 @@ public partial class Controls
         if (blessedtimer > 0)
         {
             blessedtimer -= Time.DeltaTime;
-            if (IsOwnPlayer && sheet != null && increasearmorbless == 0)
+            if (IsLocalCopy && sheet != null && increasearmorbless == 0)
             {
                 increasearmorbless = BlessingArmor(sheet.armor);
                 sheet.armor += increasearmorbless;
@@ -141,7 +141,7 @@ public partial class Controls
         if (berserkbufftimer > 0)
         {
             berserkbufftimer -= Time.DeltaTime;
-            if (IsOwnPlayer && sheet != null && increasedamageberserk == 0)
+            if (IsLocalCopy && sheet != null && increasedamageberserk == 0)
             {
                 increasedamageberserk = BerserkDamage(sheet.damage);
                 sheet.damage += increasedamageberserk;
@@ -160,7 +160,7 @@ public partial class Controls
                 sheet.offdamage -= increasedamageberserk;
             }
             increasedamageberserk = 0;
-            if (IsOwnPlayer) PlayerStats.Instance?.paperdollstatmanagement();
+            if (IsLocalCopy) PlayerStats.Instance?.paperdollstatmanagement();
             PushBuffToHost(damages: true);
         }
         if (berserkshown) { HideCrown(); berserkshown = false; }
@@ -170,7 +170,7 @@ public partial class Controls
     /// buff's armour or damages go to the host at its start and end, or the next state message undoes them.</summary>
     void PushBuffToHost(bool damages)
     {
-        if (!IsOwnPlayer || OnHost || Identity is not { NetId: not 0 } || thischaractersheet is not { } sheet) return;
+        if (!IsLocalCopy || IsHostPeer || Identity is not { NetId: not 0 } || thischaractersheet is not { } sheet) return;
         var commands = cachnetworkplayercommand;
         if (commands == null) return;
         commands.sendallstatstoserver();
@@ -196,6 +196,30 @@ public partial class Controls
     {
         cachnetworkplayercommand?.auradisablefunction();
         if (aura.IsAlive()) aura!.SetActive(false);
-        SetAnimBool("levelup", false);
+        SetBoolParam("levelup", false);
+    }
+
+    // ---------------------------------------------------------------- steps of the per-frame step
+
+    void WizardBookOrbs(float dt)
+    {
+        if (!wizard || !Contains(networkweaponspritenameOff, "Book")) return;
+        timerforwizardboltregen -= dt;
+        if (timerforwizardboltregen > 0) return;
+        var command = cachnetworkplayercommand;
+        var anchors = new[] { magic_01, magic_02, magic_03, magic_04 };
+        for (int i = 0; i < anchors.Length; i++)
+        {
+            if (!anchors[i].IsAlive() || anchors[i]!.Transform.ChildCount > 0) continue;
+            switch (i)
+            {
+                case 0: command?.Cmd_bookmagic1(); break;
+                case 1: command?.Cmd_bookmagic2(); break;
+                case 2: command?.Cmd_bookmagic3(); break;
+                default: command?.Cmd_bookmagic4(); break;
+            }
+            break;
+        }
+        timerforwizardboltregen = 5;
     }
 }

@@ -41,15 +41,6 @@ public partial class Controls : NetworkBehaviour
     public static bool disableallonlinenames;
     public static float timerforoptions;
 
-    /// <summary>The statics as the static constructor leaves them (tests and a fresh session).</summary>
-    public static void ResetStatics()
-    {
-        usemousecontrols = useadvanceclickingmousecontrols = staygrouped = portalentranceplay = hasleftbossroom = false;
-        candisplayminimapicons = true;
-        hasgottencorruptedsoul = disableallonlinenames = false;
-        timerforoptions = 0;
-    }
-
     // ------------------------------------------------------------------ health, stamina, experience and buffs
     public float health = 100;
     public float previousframecurrenthealth = 100, previousframecurrentpvpsoulhealth = 100;
@@ -284,6 +275,24 @@ public partial class Controls : NetworkBehaviour
     void SetFloatParam(string name, float value) { if (chachanimator is { HasController: true }) chachanimator.SetFloat(name, value); }
     void SetIntParam(string name, int value) { if (chachanimator is { HasController: true }) chachanimator.SetInt(name, value); }
     static bool IsShown(Entity? e) => e.IsAlive() && e!.ActiveSelf;
+
+    /// <summary>The renderers of weapon slots 01 to 06 in slot order, missing ones as null.</summary>
+    SpriteRenderer?[] WeaponSlotRenderers => [weapon_01SpriteRenderer, weapon_02SpriteRenderer, weapon_03SpriteRenderer,
+        weapon_04SpriteRenderer, weapon_05SpriteRenderer, weapon_06SpriteRenderer];
+
+    /// <summary>The first <paramref name="count"/> weapon slots' renderers that are there (the first five leave out
+    /// the shield or book).</summary>
+    IEnumerable<SpriteRenderer> WeaponRenderers(int count = 6)
+    {
+        var all = WeaponSlotRenderers;
+        for (int i = 0; i < count && i < all.Length; i++)
+            if (all[i].IsAlive()) yield return all[i]!;
+    }
+
+    /// <summary>The sheets list facings in this order: down, right, left, up.</summary>
+    public static readonly string[] SheetFacings = ["down", "right", "left", "up"];
+    /// <summary>The order a remote copy reads its facing flags in; the last one set wins.</summary>
+    public static readonly string[] RemoteFacingOrder = ["up", "left", "right", "down"];
     static void Show(Entity? e, bool on) { if (e.IsAlive() && e!.ActiveSelf != on) e.SetActive(on); }
     static bool InventoryIsOpen => PlayerStats.Instance is { inventoryon: true };
     bool ChatIsOpen => (cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance) is { chatboxinput: true };

@@ -109,7 +109,7 @@ public class RoutineTests : CoreTestBase
         Assert.Contains("end 1", h.Log);
         Frames(2, 0.05f);
         Assert.Contains("real 0.10", h.Log);
-        Assert.DoesNotContain(h.Log, l => l.StartsWith("until"));
+        Assert.DoesNotContain(h.Log, l => l.StartsWith("until", StringComparison.Ordinal));
         h.Flag = true;
         World.Tick(0.05f);
         Assert.Contains("until 4", h.Log);

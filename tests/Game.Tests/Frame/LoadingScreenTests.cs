@@ -13,18 +13,9 @@ public sealed class LoadingScreenTests : IDisposable
         Scenes.Register("saveselect", _ => { });
         Scenes.Register("Overworld_Random", _ => { });
         Scenes.Load("saveselect");
-        DontDestroyOnLoadCanvasloader.destroy = false;
-        LoadingScreenManager.previousscene = null;
-        LoadingScreenManager.sceneToLoad = 3;
     }
 
-    public void Dispose()
-    {
-        DontDestroyOnLoadCanvasloader.destroy = false;
-        LoadingScreenManager.previousscene = null;
-        LoadingScreenManager.sceneToLoad = 3;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData(1f, 0f)]
@@ -152,13 +143,7 @@ public sealed class PlaySceneLoaderTests : IDisposable
 {
     readonly HeadlessGame _game = new();
 
-    public PlaySceneLoaderTests() => DontDestroyOnLoadCanvasloader.destroy = false;
-
-    public void Dispose()
-    {
-        DontDestroyOnLoadCanvasloader.destroy = false;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     static Entity[] Loaders() => World.FindComponents<DontDestroyOnLoadCanvasloader>(includeInactive: true)
         .Select(c => c.Entity).Where(e => e.IsAlive()).ToArray();
@@ -196,7 +181,6 @@ public sealed class PlaySceneLoaderTests : IDisposable
     [Fact]
     public void One_shot_sounds_play_in_the_world_once_its_loading_canvas_is_there()
     {
-        SoundManager.ResetStatics();
         _game.CreateSaveManager();
         Scenes.Load("Overworld_Random");
         _game.Tick(2);
@@ -208,6 +192,5 @@ public sealed class PlaySceneLoaderTests : IDisposable
         _game.Tick();
         Assert.Single(World.GetSystem<AudioSystem>().Played("hit"));
         Assert.NotEmpty(World.GetSystem<AudioSystem>().Played("gateopen"));
-        SoundManager.ResetStatics();
     }
 }

@@ -9,17 +9,7 @@ public abstract class MenuTestBase : IDisposable
 {
     protected readonly HeadlessGame Game = new();
 
-    protected MenuTestBase()
-    {
-        StartMenu.ResetStatics();
-        SoundManager.ResetStatics();
-    }
-
-    public void Dispose()
-    {
-        StartMenu.ResetStatics();
-        Game.Dispose();
-    }
+    public void Dispose() => Game.Dispose();
 
     protected static StartMenu Menu => StartMenu.instance ?? throw new InvalidOperationException("no start menu");
 

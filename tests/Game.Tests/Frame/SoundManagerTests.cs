@@ -9,8 +9,6 @@ public sealed class SoundManagerTests : MenuTestBase
     SoundManager _sound = null!;
     AudioSystem Audio => World.GetSystem<AudioSystem>();
 
-    public SoundManagerTests() => SoundManager.ResetStatics();
-
     /// <summary>A sound manager in a play area, with a player at the origin and no loading fade.</summary>
     void StartInWorld()
     {

@@ -16,7 +16,8 @@ public sealed class ItemNetworkTests : IDisposable
     public ItemNetworkTests()
     {
         _session = LoopbackSession.TwoPeers<NetworkManager>(m => m.SpawnableTemplatePaths.Add(ItemTemplates.ItemPath));
-        new Entity("palette").AddComponent<Colors>();
+        _session.OnEachPeer(_ => new Entity("palette").AddComponent<Colors>());
+        // the host's lists: code outside a peer's run sees the host
         ItemNameGlobalScript.itemnames = ItemNameGlobalScript.itemnamesbeforefirstboss = "weapons#Axe_04_ico*armor#Cape_04_ico";
     }
 

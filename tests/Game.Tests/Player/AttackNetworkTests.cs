@@ -28,22 +28,26 @@ public sealed class AttackNetworkTests : IDisposable
     {
         _session = LoopbackSession.ThreePeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path);
         // the scene objects an own player leans on, so no peer's own player goes inert
-        new Entity("Canvas").AddComponent<PlayerStats>();
-        new Entity("CanvasLoader");
-        new Entity("Loader");
-        Globals.isphysicsrunning = true;
-        Globals.characterActions = CustomPlayerActions.CreateWithDefaultBindings();
+        _session.OnEachPeer(_ =>
+        {
+            new Entity("Canvas").AddComponent<PlayerStats>();
+            new Entity("CanvasLoader");
+            new Entity("Loader");
+            Globals.isphysicsrunning = true;
+            Globals.characterActions = CustomPlayerActions.CreateWithDefaultBindings();
+        });
         _session.Start();
         Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 3)));
         _casterId = Caster.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
         _session.Step(2);
-        foreach (var c in World.FindComponents<Controls>(true)) PlaygroundScene.Arm(c, "Staff_04");
+        ArmAll("Staff_04");
         _session.Step();
     }
 
+    void ArmAll(string weapon) => _session.OnEachPeer(_ => { foreach (var c in World.FindComponents<Controls>(true)) PlaygroundScene.Arm(c, weapon); });
+
     public void Dispose()
     {
-        Globals.characterActions = null;
         _session.Dispose();
         _game.Dispose();
     }
@@ -53,18 +57,19 @@ public sealed class AttackNetworkTests : IDisposable
     Controls On(Peer peer) => peer.Find<Controls>(_casterId)!;
     IEnumerable<Peer> Watchers => new[] { _session.Host, Other };
 
-    static List<MagicBolt> BoltsOf(Controls c) =>
-        World.FindComponents<MagicBolt>().Where(b => !b.Entity.IsTemplate && b.GetComponent<Melee>()!.RootTransform == c.Transform).ToList();
+    /// <summary>The bolts in that peer's world that the caster's copy there fired.</summary>
+    List<MagicBolt> BoltsOf(Peer peer) => peer.Run(() =>
+        World.FindComponents<MagicBolt>().Where(b => !b.Entity.IsTemplate && b.GetComponent<Melee>()!.RootTransform == On(peer).Transform).ToList());
 
     [Fact]
     public void A_clients_swing_shows_on_the_host_and_the_other_client_and_once_on_its_own_copy()
     {
         var own = On(Caster);
         Assert.True(own.IsLocalPlayer);
-        foreach (var c in World.FindComponents<Controls>(true)) PlaygroundScene.Arm(c, "Sword_01");
+        ArmAll("Sword_01");
         _session.Step();
         foreach (var w in Watchers) On(w).travelrunTimer = 0;
-        own.attackingFunction();
+        Caster.Run(own.attackingFunction);
         Assert.True(own.chachanimator!.GetBool("attack"));      // animated at once
         own.chachanimator.SetBool("attack", false);
         Assert.True(_session.StepUntil(() => Watchers.All(w => On(w).travelrunTimer == 3), 20));
@@ -78,27 +83,27 @@ public sealed class AttackNetworkTests : IDisposable
     public void A_clients_staff_bolt_is_made_once_on_every_peer_with_one_identifier()
     {
         var own = On(Caster);
-        own.magicboltEvent();
-        var mine = Assert.Single(BoltsOf(own));
+        Caster.Run(own.magicboltEvent);
+        var mine = Assert.Single(BoltsOf(Caster));
         Assert.True(mine.islocalplaymagicbolt);
-        Assert.True(_session.StepUntil(() => Watchers.All(w => BoltsOf(On(w)).Count == 1), 10));
+        Assert.True(_session.StepUntil(() => Watchers.All(w => BoltsOf(w).Count == 1), 10));
         foreach (var w in Watchers)
         {
-            var copy = Assert.Single(BoltsOf(On(w)));
+            var copy = Assert.Single(BoltsOf(w));
             Assert.Equal(mine.clientmagicidentifier, copy.clientmagicidentifier);
             Assert.Equal(4, copy.magicType);
             Assert.False(copy.islocalplaymagicbolt);
             Assert.NotNull(copy.Transform.Find(Controls.MagicBoltMarkerName(mine.clientmagicidentifier)));
         }
-        Assert.Single(BoltsOf(own));
+        Assert.Single(BoltsOf(Caster));
     }
 
     [Fact]
     public void A_client_riders_tree_felling_flag_reaches_every_peer()
     {
-        On(Caster).settreebreaking(true);
+        Caster.Run(() => On(Caster).settreebreaking(true));
         Assert.True(_session.StepUntil(() => Watchers.All(w => On(w).canbreaktrees), 10));
-        On(Caster).settreebreaking(false);
+        Caster.Run(() => On(Caster).settreebreaking(false));
         Assert.True(_session.StepUntil(() => Watchers.All(w => !On(w).canbreaktrees), 10));
     }
 
@@ -106,22 +111,17 @@ public sealed class AttackNetworkTests : IDisposable
     public void A_client_rider_at_full_gallop_fells_trees_on_every_peer_and_stops_when_it_slows()
     {
         var rider = On(Caster);
-        rider.horse = new Entity("horse");
-        rider.mount = true;
-        Input.Keyboard.SetKey(Key.Right, true);
-        try
+        Caster.Run(() =>
         {
-            Assert.True(_session.StepUntil(() => rider.speed == 140, 120), "the rider never galloped");
-            Assert.True(_session.StepUntil(() => Watchers.All(w => On(w).canbreaktrees), 10), "the host and the other client never heard");
-            Input.Keyboard.SetKey(Key.B, true);      // blocking slows it
-            Assert.True(_session.StepUntil(() => !rider.canbreaktrees, 10));
-            Assert.True(_session.StepUntil(() => Watchers.All(w => !On(w).canbreaktrees), 10));
-        }
-        finally
-        {
-            Input.Keyboard.SetKey(Key.Right, false);
-            Input.Keyboard.SetKey(Key.B, false);
-        }
+            rider.horse = new Entity("horse");
+            rider.mount = true;
+            Input.Keyboard.SetKey(Key.Right, true);   // the rider's own keyboard
+        });
+        Assert.True(_session.StepUntil(() => rider.speed == 140, 120), "the rider never galloped");
+        Assert.True(_session.StepUntil(() => Watchers.All(w => On(w).canbreaktrees), 10), "the host and the other client never heard");
+        Caster.Run(() => Input.Keyboard.SetKey(Key.B, true));      // blocking slows it
+        Assert.True(_session.StepUntil(() => !rider.canbreaktrees, 10));
+        Assert.True(_session.StepUntil(() => Watchers.All(w => !On(w).canbreaktrees), 10));
     }
 
     [Fact]
@@ -129,24 +129,27 @@ public sealed class AttackNetworkTests : IDisposable
     {
         using var log = Log.Capture();
         var own = On(Caster);
-        own.Cmd_fastattackingMainFunction("death");
+        Caster.Run(() => own.Cmd_fastattackingMainFunction("death"));
         _session.Step(4);
         Assert.All(Watchers, w => Assert.False(On(w).isfastataccking));
         Assert.True(log.Contains("\"death\""));
 
-        own.Cmd_fastattackingMainFunction("attack_down_second");
+        Caster.Run(() => own.Cmd_fastattackingMainFunction("attack_down_second"));
         Assert.True(_session.StepUntil(() => Watchers.All(w => On(w).isfastataccking), 10));
     }
 
     [Fact]
     public void A_blessing_changes_the_sheet_only_on_the_owners_copy()
     {
-        foreach (var c in World.FindComponents<Controls>(true))
+        _session.OnEachPeer(_ =>
         {
-            c.thischaractersheet = c.GetComponent<CharacterSheet>();
-            c.thischaractersheet!.armor = 10;
-            c.blessedtimer = 5;
-        }
+            foreach (var c in World.FindComponents<Controls>(true))
+            {
+                c.thischaractersheet = c.GetComponent<CharacterSheet>();
+                c.thischaractersheet!.armor = 10;
+                c.blessedtimer = 5;
+            }
+        });
         _session.Step();
         Assert.Equal(12, On(Caster).thischaractersheet!.armor);
         Assert.All(Watchers, w => Assert.Equal(10, On(w).thischaractersheet!.armor));
@@ -175,7 +178,7 @@ public sealed class AttackNetworkTests : IDisposable
         _session.Broadcast();                    // a state message from the host leaves the buffs on
         Assert.True(All(12, 11));
 
-        PlayerStats.Instance = null;             // stands in for the stat recomputation at berserk's end
+        _session.OnEachPeer(_ => PlayerStats.Instance = null);   // stands in for the stat recomputation at berserk's end
         Assert.True(_session.StepUntil(() => own.increasearmorbless == 0 && own.increasedamageberserk == 0, 20));
         _session.Step();
         _session.Broadcast();

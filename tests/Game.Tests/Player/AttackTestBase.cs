@@ -18,14 +18,7 @@ public abstract class AttackTestBase : IDisposable
         MainNetwork.ishost = true;
     }
 
-    public virtual void Dispose()
-    {
-        Globals.characterActions = null;
-        Globals.instance = null;
-        Controls.usemousecontrols = false;
-        Controls.useadvanceclickingmousecontrols = false;
-        Game.Dispose();
-    }
+    public virtual void Dispose() => Game.Dispose();
 
     Controls? _player;
 
@@ -45,6 +38,16 @@ public abstract class AttackTestBase : IDisposable
         if (at is { } pos) _player.Transform.Position = pos;
         _player.stamina = _player.maxstamina;
         return _player;
+    }
+
+    /// <summary>The player armed and holding the attack until its charge is full; the key stays down.</summary>
+    protected Controls Charged(string main = "Sword_01", string off = "")
+    {
+        var p = Spawn(main, off);
+        p.maxstamina = p.stamina = 20;
+        Game.Press(Key.Space);
+        Game.StepUntil(() => p.charged, 60, "a full charge");
+        return p;
     }
 
     protected Globals MakeGlobals(bool boxMode = false)

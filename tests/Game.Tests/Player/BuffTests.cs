@@ -111,7 +111,7 @@ public sealed class BuffStepTests : AttackTestBase
         p.thischaractersheet!.ClearAllDirtyBits();
         p.blessedtimer = 10;
         Game.Tick();
-        Assert.Equal(1ul, p.thischaractersheet.SyncVarDirtyBits & 1ul);
+        Assert.Equal(1ul << 11, p.thischaractersheet.SyncVarDirtyBits & (1ul << 11));
     }
 
     Controls WithOffHand(string sprite, string item)

@@ -121,12 +121,10 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     [Fact]
     public void A_spin_from_a_full_charge_spends_it_so_the_next_press_swings()
     {
-        var p = Spawn("Sword_01");
+        Spawn("Sword_01");
         MakeGlobals(boxMode: false);            // the weapons themselves carry the charge
-        p.maxstamina = p.stamina = 20;
+        var p = Charged();
         var weapon = p.weapon_01!.GetComponent<Melee>()!;
-        Game.Press(Key.Space);
-        Game.StepUntil(() => p.charged, 60, "a full charge");
         Game.Release(Key.Space);
         Assert.True(p.chachanimator!.GetBool("spin"));
         Game.Tick(10);

@@ -45,9 +45,10 @@ public static class ItemTemplates
         sprite.SetActive(false);
 
         var label = new Entity("namebg", root.Transform);
-        label.Transform.LocalPosition = new Vector3(0, 14, 0);
+        label.Transform.LocalPosition = new Vector3(0, 8, 0);
         var text = label.AddComponent<TextMesh>();
         text.FontSize = 8;
+        text.Anchor = TextAnchor.LowerCenter;
         text.SortingLayerName = "TextMesh";
         label.SetActive(false);
         item.itemNamebg = label;

@@ -22,7 +22,6 @@ public static class PlayerAttackAnimations
         "up", "down", "left", "right", "walk", "sit", "sheath", "emote_portal_exit", "levelup",
     ];
 
-    static readonly string[] Facings = ["down", "up", "left", "right"];
 
     /// <summary>Adds the parameters, layers, states and clips the attacks rely on; what is already there stays.</summary>
     public static void AddTo(AnimatorController controller)
@@ -36,7 +35,7 @@ public static class PlayerAttackAnimations
         var idle = main.FindState("idle") ?? main.AddState("idle");
         main.DefaultState ??= idle;
 
-        foreach (var f in Facings)
+        foreach (var f in Controls.SheetFacings)
         {
             var first = main.AddState("attack_" + f, Swing("attack_" + f, "animationeventattack", second: false));
             var second = main.AddState("attack_" + f + "_second", Swing("attack_" + f + "_second", "animationeventattackSecond", second: true));

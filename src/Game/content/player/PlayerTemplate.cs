@@ -50,7 +50,12 @@ public static class PlayerTemplate
         var bodySprite = root.AddComponent<SpriteRenderer>();
         bodySprite.Sprite = Assets.LoadSprite("Sprites/Humanoid/" + DefaultRace);
         root.AddComponent<LayerSorting>();
-        root.AddComponent<CharacterSheet>();
+        var sheet = root.AddComponent<CharacterSheet>();
+        // the starting stats; the sheet's creation step keeps them as the base of every recomputation
+        sheet.health = 100;
+        sheet.stamina = 10;
+        sheet.runspeed = 80;
+        sheet.pvpsoulhealthmax = 100;
         var animator = root.AddComponent<Animator>();
         animator.Controller = Controller;
 
@@ -101,10 +106,10 @@ public static class PlayerTemplate
         var grip = new Vector3(HumanoidLayout.Grip, 0);
         c.weapon_01 = Weapon(mainHand, "weapon_01", Weapons + "Sword_3", grip, slash: true);
         c.weapon_03 = Weapon(mainHand, "weapon_03", Weapons + "Great_Sword_3", grip, slash: true);
-        c.weapon_04 = Weapon(mainHand, "weapon_04", Weapons + "Dagger_3", grip, slash: false);
+        c.weapon_04 = Weapon(mainHand, "weapon_04", Weapons + "Dagger_3", grip, slash: true);
         c.weapon_07 = Weapon(mainHand, "weapon_07", Weapons + "Bow_3", grip, slash: false);
         c.weapon_02 = Weapon(offHand, "weapon_02", Weapons + "Sword_2", grip, slash: true);
-        c.weapon_05 = Weapon(offHand, "weapon_05", Weapons + "Dagger_2", grip, slash: false);
+        c.weapon_05 = Weapon(offHand, "weapon_05", Weapons + "Dagger_2", grip, slash: true);
         c.weapon_06 = Weapon(offHand, "weapon_06", Armor + "Shield_3", grip, slash: false);
         c.weapon_01_slash = c.weapon_01.Transform.Find("slash")!.Entity;
         c.weapon_02_slash = c.weapon_02.Transform.Find("slash")!.Entity;
@@ -126,9 +131,10 @@ public static class PlayerTemplate
         c.Quiver = Part(root, "Quiver", Weapons + "arrow_3", new Vector3(-2, 5, 0));
         c.Quiverrenderer = c.Quiver.GetComponent<SpriteRenderer>();
         c.Quiver.SetActive(false);
-        c.Magicboltstaffspritecharged = Hidden(Part(mainHand, "Magicboltstaffspritecharged", "Sprites/Effects/magic_starter_bolt", new Vector3(0, 14, 0)));
+        // the charge orbs sit on the staffs' tips (the one-handed slots hold staffs), so a bolt leaves from there
+        c.Magicboltstaffspritecharged = Hidden(Part(c.weapon_01, "Magicboltstaffspritecharged", "Sprites/Effects/magic_starter_bolt", StaffTip));
         c.Magicboltstaffspritecharged.AddComponent<ChargeMagicType>();
-        c.Magicboltstaffspritechargedoff = Hidden(Part(offHand, "Magicboltstaffspritechargedoff", "Sprites/Effects/magic_starter_bolt", new Vector3(0, 14, 0)));
+        c.Magicboltstaffspritechargedoff = Hidden(Part(c.weapon_02, "Magicboltstaffspritechargedoff", "Sprites/Effects/magic_starter_bolt", StaffTip));
         c.Magicboltstaffspritechargedoff.AddComponent<ChargeMagicType>();
         foreach (var w in new[] { c.weapon_01, c.weapon_02, c.weapon_03, c.weapon_04, c.weapon_05, c.weapon_06, c.weapon_07 }) w.SetActive(false);
 
@@ -207,6 +213,19 @@ public static class PlayerTemplate
         return root;
     }
 
+    /// <summary>The character material every part of the rig shares: a flash of it turns the part red (a hit, or
+    /// the pulse of a full charge on the weapons' own copies).</summary>
+    public const string CharacterMaterialPath = "Materials/charactersRed";
+
+    static Material CharacterMaterial()
+    {
+        var m = Assets.LoadMaterial(CharacterMaterialPath);
+        m.SetFloat("_RedamountFlash", 1f);
+        m.SetFloat("_GreenamountFlash", 0f);
+        m.SetFloat("_BlueamountFlash", 0f);
+        return m;
+    }
+
     static Entity Part(Entity parent, string name, string sprite, Vector3 local, bool mirrored = false, int order = 0)
     {
         var e = new Entity(name, parent.Transform);
@@ -216,8 +235,12 @@ public static class PlayerTemplate
         r.Sprite = Assets.LoadSprite(sprite);
         r.SortingLayerName = "Player";
         r.SortingOrder = order;
+        r.SharedMaterial = CharacterMaterial();
         return e;
     }
+
+    /// <summary>A staff's head seen from its grip, along the weapon.</summary>
+    public static readonly Vector3 StaffTip = new(0, 14, 0);
 
     static Entity Hidden(Entity e)
     {
@@ -259,10 +282,11 @@ public static class PlayerTemplate
         col.IsTrigger = true;
         col.Size = size;
         e.AddComponent<Melee>().isplayer = true;
-        // shows the weapon where the swing strikes
+        // carries the striking weapon's sprite for the hit code; the weapon in the hand is what shows
         var look = e.AddComponent<SpriteRenderer>();
         look.SortingLayerName = "Player";
         look.SortingOrder = 40;
+        look.Enabled = false;
         e.SetActive(false);
         return e;
     }
@@ -277,7 +301,9 @@ public static class PlayerTemplate
         col.IsTrigger = true;
         col.Radius = 24;
         e.AddComponent<Melee>().isplayer = true;
-        e.AddComponent<SpriteRenderer>().SortingLayerName = "Player";
+        var look = e.AddComponent<SpriteRenderer>();
+        look.SortingLayerName = "Player";
+        look.Enabled = false;
         e.SetActive(false);
         return e;
     }
@@ -300,14 +326,13 @@ public static class PlayerTemplate
 
     // ---------------------------------------------------------------- the animator controller
 
-    static readonly string[] Facings = ["down", "right", "left", "up"];
 
     /// <summary>Bools the controller reads and writes, with the facing "down" on at the start.</summary>
     public static readonly string[] Bools =
     [
         "walk", "door", "fall", "death", "emote_portal_exit", "emote_portal_entrance", "emote_sword_up", "attack", "attack_second",
         "second", "spin", "roll", "left", "right", "up", "down", "sit", "block", "sheath", "enchant", "spin_off", "off_1hand",
-        "charge", "crown", "levelup", "spin2h",
+        "charge", "crown", "levelup", "spin2h", OffHandAttackFlag,
     ];
     public static readonly string[] Floats = ["walkingspeed", "speed", "SpeedSpinMultipler"];
     public static readonly string[] Ints = ["weapon_mode", "weapon_mode_off"];
@@ -365,7 +390,7 @@ public static class PlayerTemplate
     static AnimatorState AddMovementStates(AnimatorLayer layer, Sprite[] body)
     {
         AnimatorState? idleDown = null;
-        foreach (var f in Facings)
+        foreach (var f in Controls.SheetFacings)
         {
             var frame = body[Controls.FacingEntry(f)];
             string show = "showfacing" + f;
@@ -375,20 +400,52 @@ public static class PlayerTemplate
             if (f is "up" or "down") roll.Clip.AddEventAt(0.39f, "stoproll");
             layer.AddAnyStateTransition(roll).When("roll").When(f).CanTransitionToSelf = false;
 
-            var walk = layer.AddState("walk_" + f, FacingClip("walk_" + f, frame, show, 0.5f, loop: true)).WithSpeed(1, "walkingspeed");
-            walk.Clip!.AddEventAt(0.05f, "footprintEventLeft");
-            walk.Clip.AddEventAt(0.3f, "footprintEventRight");
+            // a step on each foot: the gait of the late step reads the frame, each foot leaves its print
+            var walk = layer.AddState("walk_" + f, WalkClip("walk_" + f, frame, show)).WithSpeed(1, "walkingspeed");
             var idle = layer.AddState("idle_" + f, FacingClip("idle_" + f, frame, show, 1f, loop: true));
             var block = layer.AddState("block_" + f, FacingClip("block_" + f, frame, show, 1f, loop: true));
 
-            layer.AddAnyStateTransition(block).When("block").When(f).When("roll", false).CanTransitionToSelf = false;
-            layer.AddAnyStateTransition(walk).When("walk").When(f).When("block", false).When("roll", false).When("death", false).CanTransitionToSelf = false;
+            // the off hand's fast attacks play on this layer; the moves wait for their end event
+            var offFirst = layer.AddState("attack_" + f, OffHandSwing("attack_" + f, frame, show));
+            var offSecond = layer.AddState("attack_" + f + "_second", OffHandSwing("attack_" + f + "_second", frame, show));
+            offFirst.AddTransition(idle).AfterExitTime(1f);
+            offSecond.AddTransition(idle).AfterExitTime(1f);
+
+            layer.AddAnyStateTransition(block).When("block").When(f).When("roll", false).When(OffHandAttackFlag, false).CanTransitionToSelf = false;
+            layer.AddAnyStateTransition(walk).When("walk").When(f).When("block", false).When("roll", false).When("death", false)
+                .When(OffHandAttackFlag, false).CanTransitionToSelf = false;
             layer.AddAnyStateTransition(idle).When("walk", false).When(f).When("block", false).When("roll", false).When("death", false)
                 .When("sit", false).When("fall", false).When("emote_portal_entrance", false).When("emote_portal_exit", false)
-                .When("emote_sword_up", false).CanTransitionToSelf = false;
+                .When("emote_sword_up", false).When(OffHandAttackFlag, false).CanTransitionToSelf = false;
             if (f == "down") idleDown = idle;
         }
         return idleDown!;
+    }
+
+    /// <summary>Set while an off-hand fast attack plays on the body's layer.</summary>
+    public const string OffHandAttackFlag = Controls.OffHandAttackFlag;
+    public const int WalkFrames = 4;
+    public const float WalkLength = 0.5f;
+    public const float OffHandSwingLength = 0.4f;
+
+    static AnimationClip WalkClip(string name, Sprite frame, string showEvent)
+    {
+        var clip = new AnimationClip(name, WalkFrames / WalkLength, loop: true) { Length = WalkLength };
+        clip.AddTrack("", Enumerable.Repeat(frame, WalkFrames).ToArray());
+        clip.AddEventAt(0, showEvent);
+        clip.AddEvent(0, "footprintEventLeft");
+        clip.AddEvent(WalkFrames / 2, "footprintEventRight");
+        return clip;
+    }
+
+    static AnimationClip OffHandSwing(string name, Sprite frame, string showEvent)
+    {
+        var clip = new AnimationClip(name, 12f, loop: false) { Length = OffHandSwingLength };
+        clip.AddTrack("", [frame]);
+        clip.AddEventAt(0, showEvent);
+        clip.AddEvent(1, "animationeventattackOff");
+        clip.AddEventAt(OffHandSwingLength * 0.9f, "endOffAttack");
+        return clip;
     }
 
     static AnimationClip FacingClip(string name, Sprite frame, string showEvent, float length, bool loop)

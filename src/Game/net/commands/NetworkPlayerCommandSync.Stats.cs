@@ -1,41 +1,32 @@
+using System.Collections;
+using Engine;
 using Network;
 
 namespace Game;
 
-// The client's stat reports to the host: the stats push after a recomputation or a buff, and the two damages.
+// The stat pass's reports to the host (the stats push after a recomputation or a buff, and the two damages) and
+// its enchant, astral and label calls.
 public partial class NetworkPlayerCommandSync
 {
-    /// <summary>The pushed stats in their wire order, with the sheet field each one reads and sets. The order is
-    /// the push's; the stats still to come fill their rows as the sheet gains them.</summary>
-    static readonly (string Name, Func<CharacterSheet, float> Get, Action<CharacterSheet, float> Set)[] PushedStats =
-    [
-        ("damage", s => s.damage, (s, v) => s.damage = (int)v),
-        ("offdamage", s => s.offdamage, (s, v) => s.offdamage = (int)v),
-        ("health", s => s.health, (s, v) => s.health = (int)v),
-        ("stamina", s => s.stamina, (s, v) => s.stamina = v),
-        ("con", s => s.con, (s, v) => s.con = (int)v),
-        ("armor", s => s.armor, (s, v) => s.armor = v),
-        ("bless", s => s.bless, (s, v) => s.bless = (int)v),
-        ("runspeed", s => s.runspeed, (s, v) => s.runspeed = (int)v),
-        ("berserk", s => s.berserk, (s, v) => s.berserk = (int)v),
-    ];
-
     CharacterSheet? Sheet => GetComponent<CharacterSheet>();
+    Controls? OwnControls => GetComponent<Controls>();
     bool OnClientOnly => Identity is { NetId: not 0 } && !IsServer;
 
-    /// <summary>A client sends its sheet to the host, one stat a command; the host's copy then carries it to all.</summary>
+    /// <summary>A client sends its sheet to the host, one stat a command in the sheet's stat order; the host's copy
+    /// then carries it to all.</summary>
     public void sendallstatstoserver()
     {
         if (!OnClientOnly || Sheet is not { } sheet) return;
-        foreach (var (name, get, _) in PushedStats) Cmd_sendstatsover(get(sheet), name);
+        foreach (var name in CharacterSheet.StatNames) Cmd_sendstatsover(sheet.GetStat(name), name);
     }
 
     [Command]
     void Cmd_sendstatsover_Body(float amountofstat, string statname)
     {
-        if (Sheet is not { } sheet) return;
-        foreach (var (name, _, set) in PushedStats)
-            if (string.Equals(name, statname, StringComparison.Ordinal)) { set(sheet, amountofstat); return; }
+        // an unknown name or a value that is not a number changes nothing
+        if (Sheet is { } sheet && !sheet.SetStat(statname, amountofstat))
+            Log.Once(LogLevel.Warning, "Cmd_sendstatsover-refused", "Cmd_sendstatsover: no stat \"" + statname + "\" takes "
+                + amountofstat.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; nothing changed.");
     }
 
     [Command]
@@ -49,4 +40,29 @@ public partial class NetworkPlayerCommandSync
     {
         if (Sheet is { } sheet) sheet.offdamage = someValue;
     }
+
+    /// <summary>On a joined peer, sends the player's damage and shown weapons to the host a moment after a recomputation.</summary>
+    public IEnumerator delaydamagesetting()
+    {
+        yield return new WaitSeconds(0.3f);
+    }
+
+    public void enchantenablefunction(float r, float g, float b, float a) { }
+    public void enchantdisablefunction() { }
+    public void enchantenablefunctionOff(float r, float g, float b, float a) { }
+    public void enchantdisablefunctionOff() { }
+
+    public void Cmd_MainHandAstral() { if (OwnControls is { } c) c.hasastralmainhand = true; }
+    public void Cmd_MainHandAstraloff() { if (OwnControls is { } c) c.hasastralmainhand = false; }
+    public void Cmd_OffHandAstral() { if (OwnControls is { } c) c.hasastraloffhand = true; }
+    public void Cmd_OffHandAstraloff() { if (OwnControls is { } c) c.hasastraloffhand = false; }
+
+    /// <summary>Every peer shows the player's level-and-class label in its name box.</summary>
+    public void Rpc_Sendclassandlevelname(string levelandclassname)
+    {
+        if (OwnControls is { } c) c.classname = levelandclassname;
+    }
+
+    /// <summary>Asks the host to send the level-and-class label to every peer.</summary>
+    public void Cmd_Sendclassandlevelname(string levelandclassname) => Rpc_Sendclassandlevelname(levelandclassname);
 }

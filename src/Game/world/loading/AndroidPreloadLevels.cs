@@ -13,6 +13,8 @@ public class AndroidPreloadLevels : Component
     public Entity? Droppeditem_;
     /// <summary>Shown over the player when a charge completes, and the blessing and berserk icons.</summary>
     public Sprite? crownsprite, blesssprite, berserkprite;
+    /// <summary>The weapon-set icons: 0 the first set, 1 the second.</summary>
+    public Sprite[]? weaponswapicon;
     /// <summary>The shared character material.</summary>
     public Material? Charactersred;
     /// <summary>Keeps a sprite's own colours under any tint (boss souls).</summary>
