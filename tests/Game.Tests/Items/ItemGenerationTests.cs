@@ -209,6 +209,24 @@ public sealed class ItemGenerationTests : IDisposable
     }
 
     [Fact]
+    public void Gear_made_under_a_character_has_no_glint_and_still_finishes()
+    {
+        var character = new Entity("npc");
+        var copy = Templates.Instantiate(ItemTemplates.ItemPath, Vector3.Zero, Quaternion.Identity)!;
+        copy.Transform.SetParent(character.Transform, worldPositionStays: true);
+        var i = copy.GetComponent<Item>()!;
+        i.weaponorarmor = 3;
+        i.NpcOveride = "helmet";
+        i.localcharactersheetitemdropdifficulty = 4;
+        _game.Tick(8);
+        Assert.Null(i.tempsparkle);
+        Assert.Equal("Helmet_03_skull_ico", i.stats[1]);
+        Assert.True(i.itemloaded && i.hostweaponisready);
+        Assert.True(ItemStrings.TryItemLevel(i.DisplayText, out _));
+        Assert.Equal("helmet", i.Tag);
+    }
+
+    [Fact]
     public void A_tier_with_no_base_item_gives_up_with_a_log_line()
     {
         using var log = Log.Capture();
