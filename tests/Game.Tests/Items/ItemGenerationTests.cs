@@ -248,6 +248,31 @@ public sealed class ItemGenerationTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2, true, "Tough", "health")]
+    [InlineData(3, false, "Rage", "cleave")]
+    [InlineData(9, false, "Blood", "cleave")]     // tier 9 rolls blood where 3 and 4 roll rage
+    [InlineData(4, true, "Holy", "spi")]
+    [InlineData(9, true, "Gold", "spi")]
+    [InlineData(5, true, "Thirsty", "con")]
+    [InlineData(6, true, "Thirsty", "lifesteal")]
+    [InlineData(6, false, "the Accuser", "damage")]
+    [InlineData(10, true, "King's", "bless")]
+    [InlineData(8, false, "a God", "supersmite")]
+    [InlineData(10, false, "the Devil", "damage")]
+    [InlineData(7, false, "the Six Crosses", "damage")]
+    public void Affix_rows_by_tier(int tier, bool prefix, string words, string key) =>
+        Assert.Contains(new ItemNames.Affix(words, key), prefix ? ItemNames.Prefixes(tier) : ItemNames.Suffixes(tier));
+
+    [Fact]
+    public void Tier_1_has_no_affixes_and_tier_2_no_suffix()
+    {
+        Assert.Empty(ItemNames.Prefixes(1));
+        Assert.Empty(ItemNames.Suffixes(2));
+        Assert.Equal(new[] { 5, 4, 4, 5, 6, 6, 6, 4, 6 }, Enumerable.Range(2, 9).Select(t => ItemNames.Prefixes(t).Length));
+        Assert.Equal(new[] { 5, 5, 6, 6, 6, 6, 5, 6 }, Enumerable.Range(3, 8).Select(t => ItemNames.Suffixes(t).Length));
+    }
+
+    [Theory]
     [InlineData(0.004f, 4, 8)]
     [InlineData(0.5f, 4, 7)]
     [InlineData(34.9f, 4, 2)]

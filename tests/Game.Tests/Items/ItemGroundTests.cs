@@ -117,4 +117,21 @@ public sealed class ItemGroundTests : IDisposable
         }
         finally { Controls.useadvanceclickingmousecontrols = false; }
     }
+
+    [Theory]
+    [InlineData("XInput Controller", "", "Y", "XboxYellow")]
+    [InlineData("XInput Controller", "B", "B", "XboxRed")]
+    [InlineData("Wireless Controller", "", "Triangle", "White")]
+    public void A_pad_shows_its_saved_button_in_its_colour(string pad, string saved, string shown, string colour)
+    {
+        if (saved.Length > 0) Preferences.SetString("Button_Pickup", saved);
+        Globals.characterActions = CustomPlayerActions.CreateWithDefaultBindings();
+        var callouts = new Entity("Callouts").AddComponent<AllCallouts>();
+        var gamepad = Input.ConnectGamepad(0, pad);
+        gamepad.SetButton(GamepadControl.Action1, true);
+        _game.Tick(2);
+        Assert.Equal(shown, callouts.pickupitemcallout);
+        var expected = colour switch { "XboxYellow" => Colors.XboxYellow, "XboxRed" => Colors.XboxRed, _ => Color.White };
+        Assert.Equal(expected, callouts.currentcalloutcolor);
+    }
 }
