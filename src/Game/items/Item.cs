@@ -131,7 +131,7 @@ public partial class Item : NetworkBehaviour
 
         if (OnHost && Identity is { NetId: 0 } && ActiveServer() is { } server) server.Spawn(Entity);
 
-        var idChild = new Entity(ItemStrings.Num((int)NetId), Transform);
+        var idChild = new Entity(NetId.ToString(System.Globalization.CultureInfo.InvariantCulture), Transform);
         idChild.Transform.LocalPosition = Vector3.Zero;
         // a client's copy the host never spawned is not a real item
         if (OnClientOnly && NetId == 0) Destroy(Entity);

@@ -302,6 +302,24 @@ public sealed class ItemGenerationTests : IDisposable
     [InlineData("weapons#Bow_03_ico", 0)]
     public void Kind_bonus(string path, int bonus) => Assert.Equal(bonus, Item.KindBonus(path));
 
+    [Theory]
+    [InlineData(0, "Boots_01_ico")]
+    [InlineData(1, "Gloves_01_ico")]
+    public void The_full_list_is_drawn_from_once_a_boss_has_fallen(int bossFallen, string icon)
+    {
+        _game.CreateSaveManager();
+        _game.Tick(3);
+        Globals.savefilenonalloc = "save2";
+        SaveManager.Saveint("elitecanspawnnewgameretain" + "save2", bossFallen);
+        ItemNameGlobalScript.itemnamesbeforefirstboss = "armor#Boots_01_ico";
+        ItemNameGlobalScript.itemnames = "armor#Gloves_01_ico";
+        var copy = Templates.Instantiate(ItemTemplates.ItemPath, Vector3.Zero, Quaternion.Identity)!;
+        var item = copy.GetComponent<Item>()!;
+        item.weaponorarmor = 1;
+        _game.Tick();
+        Assert.Equal(icon, item.stats[1]);
+    }
+
     [Fact]
     public void The_first_list_object_fixes_the_lists()
     {
