@@ -53,6 +53,10 @@ public sealed class ItemNetworkTests : IDisposable
         }
 
         Item? Copy() => client.Client.Spawned.TryGetValue(onHost.NetId, out var id) && id.Entity != onHost.Entity ? id.Entity.GetComponent<Item>() : null;
+        Assert.True(_session.StepUntil(() => Copy() != null));
+        if (!Copy()!.itemloaded)
+            // until the hand-over the copy draws nothing
+            Assert.All(Copy()!.GetComponentsInChildren<Renderer>(true), r => Assert.False(r.Enabled && r.Entity.ActiveInHierarchy));
         Assert.True(_session.StepUntil(() => Copy() is { itemloaded: true }), "the client's copy never loaded");
         var seen = Copy()!;
         Assert.Equal(onHost.name, seen.name);
