@@ -64,6 +64,24 @@ public sealed class ItemGroundTests : IDisposable
     }
 
     [Fact]
+    public void An_enemy_that_touches_the_item_sends_it_a_step_away_and_the_walls_are_checked_again()
+    {
+        var item = Drop(Vector3.Zero);
+        _game.StepUntil(() => item.hascheckedwall, 90);
+        var enemy = new Entity("enemy") { Tag = "Enemy" };
+        enemy.Transform.Position = new Vector3(7, 0, 0);
+        enemy.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
+        enemy.AddComponent<BoxCollider2D>().Size = new Vector2(8, 8);
+        var box = item.GetComponent<BoxCollider2D>()!;
+        _game.StepUntil(() => !box.Enabled, 30, "the item never stepped away");
+        Assert.True(item.pointwhereyouwanttogoto.X < 0, "the step points towards the enemy");
+        _game.TickSeconds(0.3f);
+        Assert.True(box.Enabled);
+        Assert.InRange(item.Transform.Position.X, -6f, -0.5f);
+        Assert.InRange(item.Transform.Position.Y, -1f, 1f);
+    }
+
+    [Fact]
     public void The_glint_jumps_to_spots_on_the_item_and_draws_above_it()
     {
         var item = Drop(new Vector3(40, 40, 0));
