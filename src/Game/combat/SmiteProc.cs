@@ -6,4 +6,6 @@ namespace Game;
 public class SmiteProc : Component
 {
     public Sprite[]? smiteSprite;
+    /// <summary>The player whose smite made this zone.</summary>
+    public Entity? playerthatspawnedthis;
 }

@@ -15,4 +15,6 @@ public class Droppeditem : Component
     public bool loadedfromdeath;
     public bool wasfromstorage;
     public string storagesave = "";
+    /// <summary>The pickup claim of this peer's copy.</summary>
+    public bool canpickupitem, itempickuphasbeenassigned, canbedestroyed;
 }

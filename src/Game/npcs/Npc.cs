@@ -16,6 +16,8 @@ public class Npc : Component
     public bool isatsewer;
     /// <summary>The final boss's story character.</summary>
     public bool isdemiurge;
+    /// <summary>A boss that talks; it offers no prompt.</summary>
+    public bool isboss;
 
     protected override void Created()
     {

@@ -151,8 +151,6 @@ public partial class Controls
     public void popuptextregen() { }
     public void onlineotherplayerhealthbar() { }
     public void onlinepeaceandinvadefunction() { }
-    public void guildhalldeath() => SetBoolParam("death", true);
-    public void CorrectedGameover() { }
     public void weaponMaterialBlockAssign() { }
     public void disablecalloutsbuttons() => isconnectedtonpc = false;
 

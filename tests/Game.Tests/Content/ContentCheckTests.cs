@@ -21,7 +21,8 @@ public sealed partial class ContentCheckTests : IDisposable
         ["Host"] = "a remote copy of the host's player names itself on its first frame",
         ["Overworld_house(Clone)"] = "a copy of the house template, named by instantiation",
         // the interface: the in-game HUD and its pieces
-        ["AreaText"] = "the in-game HUD (interface)",
+        ["pvparea"] = "the guild hall's arena (guild-hall scene)",
+        ["alertBox"] = "the bonfire mimic's alert area (bosses)",
         ["Callouts"] = "the in-game HUD (interface)",
         ["ExpText"] = "the in-game HUD (interface)",
         ["black_coin_Text"] = "the in-game HUD (interface)",

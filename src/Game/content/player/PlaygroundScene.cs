@@ -21,7 +21,7 @@ public static class PlaygroundScene
 
     public static void Register() => Scenes.Register(Name, Build);
 
-    static void Build(Scene scene)
+    public static void Build(Scene scene)
     {
         var globals = Templates.Get(FrameTemplates.GlobalsPath);
         if (globals != null) EngineObject.Instantiate(globals);

@@ -106,7 +106,7 @@ public static class StatsInterface
 
     // ------------------------------------------------------------------ pieces
 
-    static RectTransform Element(string name, Entity parent, Vector2 at, Vector2 size)
+    internal static RectTransform Element(string name, Entity parent, Vector2 at, Vector2 size)
     {
         var e = new Entity(name, parent.Transform) { Layer = UiLayer };
         var r = e.AddComponent<RectTransform>();

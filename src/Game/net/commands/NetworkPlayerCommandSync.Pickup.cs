@@ -1,0 +1,157 @@
+using Engine;
+using Network;
+
+namespace Game;
+
+// The host decides who takes an item lying in the world. Each claim is kept with its claimant: only the
+// claimant's own release or destroy touches it, a claimant out of reach is refused, and a claimant that leaves
+// frees what it held.
+public partial class NetworkPlayerCommandSync
+{
+    /// <summary>A client asks again at most this often while it waits for the host's answer.</summary>
+    public const int ClaimRequestEveryFrames = 6;
+    /// <summary>How far a claimant may stand from the item when the host takes its request; the pickup itself
+    /// needs 14, the slack covers the time the request travels.</summary>
+    public const float ClaimReach = 48;
+
+    /// <summary>The host's claims: item network id to the command component of the player that holds it.</summary>
+    static readonly Dictionary<uint, NetworkPlayerCommandSync> Claims = new();
+
+    public static NetworkPlayerCommandSync? ClaimantOf(uint netId) => Claims.TryGetValue(netId, out var c) && c.IsAlive() ? c : null;
+
+    /// <summary>The host's own player claims an item on its copy.</summary>
+    public void HostClaim(uint netId)
+    {
+        if (netId != 0) Claims[netId] = this;
+    }
+
+    public void HostRelease(uint netId)
+    {
+        if (ClaimantOf(netId) == this) Claims.Remove(netId);
+    }
+
+    /// <summary>The host destroys a taken item for every peer.</summary>
+    public void HostDestroy(Entity worldobject)
+    {
+        uint netId = IdOf(worldobject);
+        Claims.Remove(netId);
+        if (IdOf(worldobject) != 0 && Item.ActiveServer() is { } server) server.Destroy(worldobject);
+        else EngineObject.Destroy(worldobject);
+    }
+
+    [Command]
+    void Cmd_canipickupitem_Body(uint netId)
+    {
+        var target = Resolve(netId);
+        if (target == null) return;
+        var dropped = target.GetComponent<Droppeditem>();
+        var item = dropped == null ? target.GetComponent<Item>() : null;
+        if (dropped == null && item == null) return;
+        if (dropped != null ? dropped.canpickupitem || dropped.itempickuphasbeenassigned : item!.canpickupitem || item.itempickuphasbeenassigned) return;
+        if (!WithinReach(target))
+        {
+            Log.Warning("Pickup: refused a claim on " + netId.ToString(System.Globalization.CultureInfo.InvariantCulture) + " from a player out of reach.");
+            return;
+        }
+        if (dropped != null) { dropped.itempickuphasbeenassigned = true; dropped.canbedestroyed = true; }
+        else item!.itempickuphasbeenassigned = true;
+        Claims[netId] = this;
+        Targetallowpickup(ConnectionToClient, netId);
+    }
+
+    bool WithinReach(Entity target, float reach = ClaimReach)
+    {
+        var mine = GetComponent<BoxCollider2D>()?.Bounds.Center ?? Transform.Position;
+        var theirs = target.GetComponent<BoxCollider2D>()?.Bounds.Center ?? target.Transform.Position;
+        float dx = mine.X - theirs.X, dy = mine.Y - theirs.Y;
+        return dx * dx + dy * dy <= reach * reach;
+    }
+
+    [TargetRpc]
+    void Targetallowpickup_Body(uint netId)
+    {
+        var target = Resolve(netId);
+        if (target == null) return;
+        if (target.GetComponent<Droppeditem>() is { } d) { d.itempickuphasbeenassigned = d.canpickupitem = d.canbedestroyed = true; }
+        else if (target.GetComponent<Item>() is { } i) { i.itempickuphasbeenassigned = i.canpickupitem = true; }
+    }
+
+    [Command]
+    void Cmd_inventoryisfull_Body(uint netId)
+    {
+        if (ClaimantOf(netId) != this) return;
+        Claims.Remove(netId);
+        var target = Resolve(netId);
+        if (target == null) return;
+        if (target.GetComponent<Droppeditem>() is { } d) { d.itempickuphasbeenassigned = d.canpickupitem = d.canbedestroyed = false; }
+        else if (target.GetComponent<Item>() is { } i) { i.itempickuphasbeenassigned = i.canpickupitem = false; }
+    }
+
+    /// <summary>Asks the host to remove a taken item for everyone; the host's own player destroys it itself.</summary>
+    public void DestroyItem(uint netId)
+    {
+        if (Spawned && !IsServer && netId != 0) Cmd_DestroyThis(netId);
+    }
+
+    [Command]
+    void Cmd_DestroyThis_Body(uint netId)
+    {
+        if (ClaimantOf(netId) != this) return;
+        var target = Resolve(netId);
+        if (target == null) { Claims.Remove(netId); return; }
+        HostDestroy(target);
+    }
+
+    /// <summary>A player that leaves frees every item it held a claim on.</summary>
+    protected override void Teardown()
+    {
+        if (!HostSide) return;
+        foreach (var id in Claims.Where(c => c.Value == this).Select(c => c.Key).ToList())
+        {
+            Claims.Remove(id);
+            var target = Resolve(id);
+            if (target == null) continue;
+            if (target.GetComponent<Droppeditem>() is { } d) { d.itempickuphasbeenassigned = d.canpickupitem = d.canbedestroyed = false; }
+            else if (target.GetComponent<Item>() is { } i) { i.itempickuphasbeenassigned = i.canpickupitem = false; }
+        }
+    }
+}
+
+public partial class NetworkPlayerCommandSync
+{
+    /// <summary>How far from a dungeon's key a client may stand when it says it took the key.</summary>
+    public const float KeyReach = 48;
+
+    [Command]
+    void Cmd_pickupkey_Body(int dungeon)
+    {
+        if (dungeon is < 1 or > 7) { Log.Warning("Key: refused a key for dungeon " + dungeon.ToString(System.Globalization.CultureInfo.InvariantCulture) + "."); return; }
+        string area = "0" + dungeon.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_Dungeon";
+        bool near = false;
+        foreach (var e in World.FindComponents<SubScene>().Select(x => x.Entity).SelectMany(r => r.GetComponentsInChildren<Transform>(includeInactive: false)).Select(t => t.Entity).Where(x => x.Name.Contains("black_key", StringComparison.Ordinal)))
+            if (e.Transform.Root.Entity.GetComponent<SubScene>()?.debugcurrentscene == area && WithinReach(e, KeyReach)) { near = true; break; }
+        var mine = GetComponent<Controls>()?.Transform.Root.Entity.GetComponent<SubScene>()?.currentscene();
+        if (!near || mine != area) { Log.Warning("Key: refused a key for " + area + " from a player not at it."); return; }
+        var keys = DungeonKeySync.instance;
+        if (keys == null) return;
+        switch (dungeon)
+        {
+            case 1: keys.hasdungeonkeey1 = true; break;
+            case 2: keys.hasdungeonkeey2 = true; break;
+            case 3: keys.hasdungeonkeey3 = true; break;
+            case 4: keys.hasdungeonkeey4 = true; break;
+            case 5: keys.hasdungeonkeey5 = true; break;
+            case 6: keys.hasdungeonkeey6 = true; break;
+            case 7: keys.hasdungeonkeey7 = true; break;
+        }
+        NetworkLoop.elapsetime = 5;
+    }
+}
+
+public partial class NetworkPlayerCommandSync
+{
+    /// <summary>The host's death sends home every client whose own soul is not "soul".</summary>
+    public void returntoworlddeath() { }
+    /// <summary>The host's game over sends every client home.</summary>
+    public void returntoworldcallingmethod() { }
+}

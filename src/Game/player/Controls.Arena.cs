@@ -1,0 +1,69 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+// A death in the guild hall's arena costs nothing: the fighter lies down for 10 s and is put back in the ring.
+public partial class Controls
+{
+    public const float ArenaDownSeconds = 10;
+    public static readonly Vector3 ArenaReturnOffset = new(0, 270, 0);
+
+    public void guildhalldeath()
+    {
+        if (PlayerArea != "GuildHall") return;
+        SetBoolParam("death", true);
+        RefillForArena();
+        if (!IsHostPeer)
+        {
+            var commands = cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance;
+            commands?.CmdSyncCurrentSoulHealth(currentpvpsoulhealth);
+            commands?.CmdSyncCurrentHealth(currenthealth);
+        }
+        StartRoutine(timertorestartguildhall());
+    }
+
+    void RefillForArena()
+    {
+        currentpvpsoulhealth = thischaractersheet?.pvpsoulhealthmax ?? 100;
+        currenthealth = thischaractersheet?.health ?? health;
+    }
+
+    public IEnumerator timertorestartguildhall()
+    {
+        yield return new WaitSeconds(ArenaDownSeconds);
+        RefillForArena();
+        var commands = cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance;
+        if (commands != null)
+        {
+            if (IsHostPeer) commands.Rebind(); else commands.Cmd_Rebindanimator();
+        }
+        RefillForArena();
+    }
+
+    public IEnumerator guildhallrespawningteleport()
+    {
+        yield return new WaitSeconds(1);
+    }
+
+    /// <summary>Every peer puts this fighter back into the arena.</summary>
+    public void Rebindanimator()
+    {
+        StartRoutine(guildhallrespawningteleport());
+        if (Entity.Find("pvparea")?.GetComponent<BoxCollider2D>() is { } area) Transform.Position = area.Bounds.Center - ArenaReturnOffset;
+        sendkillmessageonlyonce = false;
+        StartRoutine(RebindSteps());
+    }
+
+    IEnumerator RebindSteps()
+    {
+        yield return new WaitSeconds(0.5f);
+        SetBoolParam("death", false);
+        chachanimator?.Play("idle", 3);
+        yield return new WaitSeconds(0.5f);
+        if (spinbox.IsAlive()) spinbox!.Name = "SpinAttackCollider";
+        if (chachanimator != null) { chachanimator.Enabled = false; chachanimator.Enabled = true; }
+        gameoverbool = false;
+    }
+}

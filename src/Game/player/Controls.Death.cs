@@ -1,0 +1,385 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+// Death and souls: what a death costs by the slot's soul type, the grey screen and the fade, the respawn at
+// the last lit bonfire with the heart soul left where the player fell, and the ways a soul comes back.
+public partial class Controls
+{
+    public enum DeathOutcome { Respawn, GameOver, Unknown }
+
+    public const string HeartSoulPath = "Prefab/Objects/heart_soul";
+
+    /// <summary>What the host's death in its own world leads to, by the saved soul type and gold-soul mark.</summary>
+    public static DeathOutcome OutcomeOf(string soul, string goldsouldead)
+    {
+        if (soul is "soul" or "c-soul" or "redsoul" || (soul == "goldsoul" && goldsouldead != "dead")) return DeathOutcome.Respawn;
+        if (soul == "soulless" || (soul == "goldsoul" && goldsouldead == "dead")) return DeathOutcome.GameOver;
+        return DeathOutcome.Unknown;
+    }
+
+    string Slot => savefile.Length > 0 ? savefile : SaveManager.LoadString("save");
+    int HeartCounter
+    {
+        get => SaveManager.Loadint("deathsoulsamountnewgameretain" + Slot);
+        set => SaveManager.Saveint("deathsoulsamountnewgameretain" + Slot, value);
+    }
+
+    /// <summary>The death of the local player outside the arena.</summary>
+    public void CorrectedGameover()
+    {
+        var commands = cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance;
+        if (IsLocalCopy)
+        {
+            Network.NetworkLoop.elapsetime = 5;
+            if (horse.IsAlive())
+            {
+                string h = (horse!.GetComponent<Network.NetworkIdentity>()?.NetId ?? 0).ToString(CultureInfo.InvariantCulture);
+                string p = (Identity?.NetId ?? 0).ToString(CultureInfo.InvariantCulture);
+                if (IsHostPeer) commands?.Rpc_UnMount(h, p); else commands?.Cmd_UnMount(h, p);
+            }
+            if (cachedrigidbody != null) cachedrigidbody.Simulated = false;
+            if (IsHostPeer || !ispeacefull) PlayerStats.Instance?.droppingitemOnDeath();
+            PlayerStats.Instance?.saveing();
+            donotsaveonquit = true;
+            if (!IsHostPeer) WriteFullValues();
+        }
+
+        var outcome = DeathOutcome.GameOver;
+        if (IsHostsOwnPlayer)
+        {
+            if (PlayerArea != "Overworld_Random") MiniMap.saveminimap();
+            MiniMap.SaveFOW();
+            string s = Slot;
+            string soul = SaveManager.LoadString("deathsoulsnewgameretain" + s);
+            outcome = OutcomeOf(soul, SaveManager.LoadString("goldsouldead" + s));
+            if (outcome == DeathOutcome.Unknown) Log.Warning("Death: the slot's soul type \"" + soul + "\" is unknown; nothing is deleted.");
+            if (outcome == DeathOutcome.Respawn)
+            {
+                ShowCentreText("You Died");
+                SaveManager.Saveint("deathsoulsamounthearttotalnewgameretain" + s, HeartCounter);
+                WriteFullValues();
+                if (soul == "c-soul") SaveManager.SaveString("deathsoultype" + s, "c-soul");
+                if (soul != "goldsoul") SaveManager.SaveString("deathsoulsnewgameretain" + s, "soulless");
+                else
+                {
+                    SaveManager.SaveString("deathsoultype" + s, "goldsoul");
+                    SaveManager.SaveString("goldsouldead" + s, "dead");
+                }
+                SaveManager.SaveFloat("deathsoulslocationxOverworld_Random" + s, Transform.Position.X);
+                SaveManager.SaveFloat("deathsoulslocationyOverworld_Random" + s, Transform.Position.Y);
+                if (Transform.Root.Entity.GetComponent<SubScene>()?.isbossroom() == true)
+                    SaveManager.Saveint("Bossroomdeathsoulslocation" + PlayerArea + PlayerArea + s, 1);
+                HeartCounter = 0;
+                if (SaveManager.Exist("initialbonfire" + s) && ParseBonfire(SaveManager.LoadString("initialbonfire" + s)) is { } at)
+                {
+                    SaveManager.SaveFloat("playerx" + s, at.X);
+                    SaveManager.SaveFloat("playery" + s, at.Y);
+                }
+                // a lost soul must not come back by killing the game before the next save
+                SaveManager.WriteSaveToDisk();
+            }
+            else if (outcome == DeathOutcome.GameOver)
+            {
+                ShowCentreText("Game Over");
+                deletesave();
+            }
+            ResendColouredName();
+        }
+
+        soultype = SaveManager.LoadString("deathsoulsnewgameretain" + Slot);
+        StartRoutine(gameover(IsHostsOwnPlayer && outcome == DeathOutcome.Respawn));
+    }
+
+    static Vector2? ParseBonfire(string text)
+    {
+        var parts = text.Split('#');
+        if (parts.Length < 2) return null;
+        if (!float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+            || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+        {
+            Log.Warning("Death: the saved bonfire \"" + text + "\" does not read as a position.");
+            return null;
+        }
+        return new Vector2(x, y);
+    }
+
+    void WriteFullValues()
+    {
+        string s = Slot;
+        SaveManager.SaveFloat("currenthealthnewgameretain" + s, thischaractersheet?.health ?? health);
+        SaveManager.SaveFloat("staminanewgameretain" + s, maxstamina);
+        SaveManager.SaveFloat("currentpvpsoulhealthnewgameretain" + s, thischaractersheet?.pvpsoulhealthmax ?? 100);
+    }
+
+    UIText? CentreText => textbox.IsAlive() ? textbox!.GetComponent<UIText>() : null;
+
+    void ShowCentreText(string words)
+    {
+        if (CentreText is { } t)
+        {
+            t.Text = words;
+            if (AndroidPreloadLevels.Instance?.KintoFontBlack is { } f) t.Font = f;
+        }
+        if (textbox?.Transform.Parent?.Entity.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = new Vector2(0, 70);
+    }
+
+    public static string SoulPrefix(string? soul) => soul switch
+    {
+        "soul" => "<color=#0dffe2>",
+        "c-soul" => "<color=#D07EFF>",
+        "goldsoul" => "<color=#FFC45C>",
+        "redsoul" or "soulless" => "<color=#FF0000>",
+        _ => "",
+    };
+
+    void ResendColouredName()
+    {
+        if (!LocalGamesService.IsSignedIn) return;
+        string text = SoulPrefix(SaveManager.LoadString("deathsoulsnewgameretain" + Slot)) + LocalGamesService.UserName + "</color>";
+        var commands = cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance;
+        if (IsHostPeer) commands?.Rpc_SetSteamName(text); else commands?.Cmd_SetSteamName(text);
+    }
+
+    public void deletesave() => SaveManager.DeleteAllManually(Slot);
+
+    /// <summary>The grey-out, the texts and the fade of a death, then the respawn or the way out.</summary>
+    public IEnumerator gameover(bool isnottruegameover)
+    {
+        var commands = cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance;
+        if (!IsHostPeer)
+        {
+            string line = LocalGamesService.IsSignedIn
+                ? SoulPrefix(SaveManager.LoadString("deathsoulsnewgameretain" + Slot)) + LocalGamesService.UserName + "</color> has been defeated" : "";
+            commands?.Cmd_Sendtext(line);
+        }
+        yield return Wait.PhysicsStep;
+
+        var grey = Entity.Find("Main Camera") is { } cam && cam.Transform.ChildCount > 0 ? cam.Transform.GetChild(0).Entity : null;
+        grey?.SetActive(true);
+        float strength = 0;
+        while (strength < 1)
+        {
+            strength += 0.01f * 60 * Time.DeltaTime;
+            GreyScale = Math.Min(1, strength);
+            yield return null;
+        }
+
+        if (!IsHostPeer)
+        {
+            yield return new WaitSeconds(4);
+            yield return FadeToBlack();
+            FrameServices.NetworkManager?.HandleAllDisconnects();
+            yield break;
+        }
+
+        if (CentreText is { } t)
+        {
+            textbox!.SetActive(true);
+            textbox.Transform.SetAsLastSibling();
+            t.Color = Colors.BloodRed.WithAlpha(0);
+            yield return new WaitSeconds(1);
+            float a = 0;
+            while (a < 1)
+            {
+                a = Math.Min(1, a + 0.01f);
+                t.Color = t.Color.WithAlpha(a);
+                yield return Wait.EndOfFrame;
+            }
+        }
+        yield return new WaitSeconds(4);
+        if (isnottruegameover) commands?.returntoworlddeath(); else commands?.returntoworldcallingmethod();
+        yield return new WaitSeconds(1);
+
+        yield return FadeToBlack();
+        if (CentreText is { } ct && AndroidPreloadLevels.Instance?.KintoFont is { } font) ct.Font = font;
+        GreyScale = 0;
+        grey?.SetActive(false);
+
+        if (!isnottruegameover)
+        {
+            LoadingScreenManager.previousscene = Scenes.ActiveScene;
+            Scenes.Load("saveselect");
+            yield return null;
+            yield break;
+        }
+
+        yield return new WaitSeconds(1);
+        Transform.Position = lastcampfirerestatlocation;
+        if (MainSmoothCamera.IsAlive())
+        {
+            var cp = MainSmoothCamera!.Transform.Position;
+            MainSmoothCamera.Transform.Position = new Vector3(Transform.Position.X, Transform.Position.Y, cp.Z);
+        }
+        if (chachedsubscene != null) chachedsubscene.debugcurrentscene = "Overworld_Random";
+        health = thischaractersheet?.health ?? health;
+        currenthealth = health;
+        currentpvpsoulhealth = thischaractersheet?.pvpsoulhealthmax ?? 100;
+        SetBoolParam("death", false);
+        chachanimator?.Play("idle", 3);
+        if (CentreText is { } ht) { textbox!.SetActive(false); ht.Color = Color.White; }
+        previousmouseposition = Vector3.Zero;
+        Loader.bonfirereset = true;
+        yield return new WaitSeconds(1.5f);
+
+        Loader.bonfirereset = false;
+        cointext_difficulty();
+        ShowHeartCounter();
+        PlaceHeartSoul();
+        donotsaveonquit = false;
+
+        if (fadeout.IsAlive())
+            while (fadeout!.Color.A > 0)
+            {
+                fadeout.Color = fadeout.Color.WithAlpha(Math.Max(0, fadeout.Color.A - 6 * Time.DeltaTime));
+                yield return null;
+            }
+        if (cachedrigidbody != null) cachedrigidbody.Simulated = true;
+        sendkillmessageonlyonce = false;
+        gameoverbool = false;
+        sendcorruptedsoul = false;
+        if (lastbiomerestedat is >= 1 and <= 7) SoundManager.prelooprotuinemanager("song_0" + lastbiomerestedat.ToString(CultureInfo.InvariantCulture) + "_intro");
+    }
+
+    /// <summary>How grey the camera's picture is; the window's grey filter follows it.</summary>
+    public static float GreyScale;
+
+    IEnumerator FadeToBlack()
+    {
+        if (!fadeout.IsAlive()) yield break;
+        fadeout!.Entity.SetActive(true);
+        fadeout.Color = new Color(0, 0, 0, 0);
+        fadeout.Entity.Transform.SetAsLastSibling();
+        while (fadeout.Color.A < 1)
+        {
+            fadeout.Color = fadeout.Color.WithAlpha(Math.Min(1, fadeout.Color.A + 6 * Time.DeltaTime));
+            yield return null;
+        }
+    }
+
+    /// <summary>Leaves the heart soul where the player fell, as the save remembers it.</summary>
+    public Entity? PlaceHeartSoul()
+    {
+        string s = Slot;
+        if (!SaveManager.Exist("deathsoulslocationxOverworld_Random" + s)) return null;
+        var template = AndroidPreloadLevels.Instance?.HeartSoul ?? Templates.Get(HeartSoulPath);
+        if (template == null) return null;
+        var at = new Vector3(SaveManager.LoadFloat("deathsoulslocationxOverworld_Random" + s), SaveManager.LoadFloat("deathsoulslocationyOverworld_Random" + s), 0);
+        var soul = EngineObject.Instantiate(template, at, template.Transform.Rotation);
+        if (SaveManager.LoadString("deathsoultype" + s) == "c-soul") MakeCorrupted(soul);
+        return soul;
+    }
+
+    public static void MakeCorrupted(Entity soul)
+    {
+        soul.Name = "corrupted_soul";
+        foreach (var part in new[] { "sprite", "Mini_map_symbol (2)" })
+            if (soul.Transform.Find(part)?.Entity.GetComponent<SpriteRenderer>() is { } r) r.Color = Colors.purple;
+    }
+
+    // ---------------------------------------------------------------- souls coming back
+
+    protected override void TriggerStay(Collider2D other)
+    {
+        if (!IsLocalCopy || other == null) return;
+        var e = other.Entity;
+        if (e.Tag is "Enemy" or "alertbox" or "popuptext" || ChatIsOpen || InventoryIsOpen) return;
+        string n = NameOf(e);
+        if (n is "overorld_minimap_biome1(Clone)" or "MouseAttackBox" or "EnemyCollisionsEnable" or "MiniMapCollisionEnabler")
+        {
+            foreach (var mine in allcollidersinplayer) if (mine.IsAlive()) Physics2D.IgnoreCollision(other, mine, true);
+        }
+        string s = Slot;
+        if (Has(n, "heart_soul"))
+        {
+            if (SaveManager.LoadString("deathsoulsnewgameretain" + s) != "goldsoul") SaveSoul("soul");
+            else { SaveSoul("goldsoul"); SaveManager.Delete("goldsouldead" + s); }
+            ForgetDroppedSoul();
+            SoulGain(e, "soul_gain");
+            return;
+        }
+        bool interact = PlayerActions?.Action4.IsHeld == true || (useadvanceclickingmousecontrols && Input.Mouse.WentUp(MouseButton.Left));
+        if (interact && Has(n, "corrupted_soul"))
+        {
+            SaveSoul("c-soul");
+            ForgetDroppedSoul();
+            SoulGain(e, "soul_gain_c");
+            return;
+        }
+        if (Has(n, "smite_healer") && (ispeacefull || e.GetComponent<SmiteProc>()?.playerthatspawnedthis == Entity))
+            currenthealth = Math.Min(health, currenthealth + health * 0.00005f + (thischaractersheet?.spi ?? 0) * 0.001f);
+        BonfireRestBranch(e, n, interact);
+    }
+
+    void SaveSoul(string soul)
+    {
+        SaveManager.SaveString("deathsoulsnewgameretain" + Slot, soul);
+        soultype = soul;
+    }
+
+    void ForgetDroppedSoul()
+    {
+        string s = Slot;
+        SaveManager.Delete("deathsoulslocationxOverworld_Random" + s);
+        SaveManager.Delete("deathsoulslocationyOverworld_Random" + s);
+        SaveManager.Delete("deathsoultype" + s);
+    }
+
+    void SoulGain(Entity soul, string flag)
+    {
+        HeartCounter = Math.Clamp(SaveManager.Loadint("deathsoulsamounthearttotalnewgameretain" + Slot), 1, 100000);
+        ShowHeartCounter();
+        PlayerStats.Instance?.paperdollstatmanagement();
+        cointext_difficulty();
+        SoundManager.universaltimesound("soul_gain", Transform.Position);
+        SetBoolParam(flag, true);
+        ResendColouredName();
+        EngineObject.Destroy(soul);
+        StartRoutine(waitframerendercamera());
+        PlayerStats.Instance?.characterstattext();
+    }
+
+    void ShowHeartCounter()
+    {
+        if (Entity.FindIncludingInactive("heart_counter")?.GetComponent<UIText>() is { } t) t.Text = HeartCounter.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A boss died near the player: the soul comes back and the save forgets the one on the ground.</summary>
+    public void cleansesoul()
+    {
+        var image = Entity.FindIncludingInactive("soul")?.GetComponent<Image>();
+        if (soultype != "goldsoul")
+        {
+            if (image != null) image.Color = Color.Cyan;
+            SaveManager.SaveString("deathsoulsnewgameretain" + Slot, "soul");
+        }
+        else
+        {
+            if (image != null) image.Color = new Color(1, 0.77f, 0.36f, 1);
+            SaveManager.SaveString("deathsoulsnewgameretain" + Slot, "goldsoul");
+        }
+        soultype = "soul";
+        ForgetDroppedSoul();
+        // the heart soul still lying here must not give the soul a second time
+        foreach (var lying in World.FindComponents<HeartSoul>().ToList()) EngineObject.Destroy(lying.Entity);
+        HeartCounter += 1;
+        ShowHeartCounter();
+        PlayerStats.Instance?.paperdollstatmanagement();
+        cointext_difficulty();
+        SoundManager.universaltimesound("soul_gain", Transform.Position);
+        SetBoolParam("soul_gain", true);
+        if (!IsHostPeer) (cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance)?.Cmd_OnJoinSoultype(soultype ?? "");
+        PlayerStats.Instance?.characterstattext();
+        ResendColouredName();
+    }
+
+    public void disablesoulgainanimation()
+    {
+        SetBoolParam("soul_gain", false);
+        SetBoolParam("soul_gain_c", false);
+        SetBoolParam("soul_gain_red", false);
+    }
+}
