@@ -14,15 +14,16 @@ public partial class NetworkPlayerCommandSync
     /// needs 14, the slack covers the time the request travels.</summary>
     public const float ClaimReach = 48;
 
-    /// <summary>The host's claims: item network id to the command component of the player that holds it.</summary>
-    static readonly Dictionary<uint, NetworkPlayerCommandSync> Claims = new();
+    /// <summary>The host's claims: item network id to the command component of the player that holds it, and the item.</summary>
+    static readonly Dictionary<uint, (NetworkPlayerCommandSync claimant, Entity? item)> Claims = new();
 
-    public static NetworkPlayerCommandSync? ClaimantOf(uint netId) => Claims.TryGetValue(netId, out var c) && c.IsAlive() ? c : null;
+    public static NetworkPlayerCommandSync? ClaimantOf(uint netId) =>
+        Claims.TryGetValue(netId, out var c) && c.claimant.IsAlive() ? c.claimant : null;
 
     /// <summary>The host's own player claims an item on its copy.</summary>
     public void HostClaim(uint netId)
     {
-        if (netId != 0) Claims[netId] = this;
+        if (netId != 0) Claims[netId] = (this, Resolve(netId));
     }
 
     public void HostRelease(uint netId)
@@ -55,7 +56,7 @@ public partial class NetworkPlayerCommandSync
         }
         if (dropped != null) { dropped.itempickuphasbeenassigned = true; dropped.canbedestroyed = true; }
         else item!.itempickuphasbeenassigned = true;
-        Claims[netId] = this;
+        Claims[netId] = (this, target);
         Targetallowpickup(ConnectionToClient, netId);
     }
 
@@ -106,12 +107,12 @@ public partial class NetworkPlayerCommandSync
     protected override void Teardown()
     {
         if (!HostSide) return;
-        foreach (var id in Claims.Where(c => c.Value == this).Select(c => c.Key).ToList())
+        foreach (var (id, claim) in Claims.Where(c => c.Value.claimant == this).ToList())
         {
             Claims.Remove(id);
-            var target = Resolve(id);
-            if (target == null) continue;
-            if (target.GetComponent<Droppeditem>() is { } d) { d.itempickuphasbeenassigned = d.canpickupitem = d.canbedestroyed = false; }
+            var target = claim.item;
+            if (!target.IsAlive()) continue;
+            if (target!.GetComponent<Droppeditem>() is { } d) { d.itempickuphasbeenassigned = d.canpickupitem = d.canbedestroyed = false; }
             else if (target.GetComponent<Item>() is { } i) { i.itempickuphasbeenassigned = i.canpickupitem = false; }
         }
     }

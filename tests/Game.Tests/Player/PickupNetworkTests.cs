@@ -1,0 +1,125 @@
+using System.Numerics;
+using Engine;
+using Fixtures;
+using Fixtures.Net;
+using Game;
+using Network;
+
+namespace Game.Tests.Player;
+
+/// <summary>A host and two clients with real players racing for one item the host dropped.</summary>
+public sealed class PickupNetworkTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+    readonly LoopbackSession _session;
+    static readonly Vector3 At = new(20, -10, 0);
+
+    public PickupNetworkTests()
+    {
+        _session = LoopbackSession.ThreePeers<PlayerJoinManager>(m =>
+        {
+            m.PlayerTemplatePath = PlayerTemplate.Path;
+            m.SpawnableTemplatePaths.Add(ItemTemplates.ItemPath);
+        });
+        _session.OnEachPeer(_ =>
+        {
+            new Entity("Canvas").AddComponent<PlayerStats>();
+            new Entity("CanvasLoader");
+            new Entity("Loader");
+            new Entity("palette").AddComponent<Colors>();
+            Globals.isphysicsrunning = true;
+            Globals.characterActions = CustomPlayerActions.CreateWithDefaultBindings();
+        });
+        ItemNameGlobalScript.itemnames = ItemNameGlobalScript.itemnamesbeforefirstboss = "weapons#Axe_04_ico*armor#Cape_04_ico";
+        _session.Start();
+        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 3)));
+        _session.Step(2);
+    }
+
+    public void Dispose()
+    {
+        _session.Dispose();
+        _game.Dispose();
+    }
+
+    Item Drop()
+    {
+        var item = Templates.Instantiate(ItemTemplates.ItemPath, At, Quaternion.Identity)!.GetComponent<Item>()!;
+        item.weaponorarmor = 4;
+        item.localcharactersheetitemdropdifficulty = 7;
+        Assert.True(_session.StepUntil(() => item.hostweaponisready && item.NetId != 0));
+        foreach (var c in _session.Clients)
+            Assert.True(_session.StepUntil(() => c.Client.Spawned.TryGetValue(item.NetId, out var id) && id.Entity.GetComponent<Item>() is { itemloaded: true }));
+        return item;
+    }
+
+    static Controls Own(Peer peer) => peer.Find<Controls>(peer.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId)!;
+
+    /// <summary>Puts a client's player beside the item on every peer, so its own approach and the host's reach agree.</summary>
+    void Stand(Peer client, Vector3 where)
+    {
+        uint id = client.Run(() => Own(client).NetId);
+        foreach (var p in _session.All) p.Run(() => p.Find<Controls>(id)!.Transform.Position = where);
+    }
+
+    int Held(Peer p) => p.Run(() => PlayerStats.Instance!.paperdolllist.Concat(PlayerStats.Instance.inventorylist).Count(x => !string.IsNullOrEmpty(x)));
+
+    void Reach(Peer client, uint itemId) => client.Run(() =>
+    {
+        var own = Own(client);
+        var copy = client.Client.Spawned[itemId].Entity;
+        own.StartRoutine(own.networkitempuckupchecker(copy));
+    });
+
+    [Fact]
+    public void Two_clients_asking_for_one_item_only_the_first_gets_it()
+    {
+        var item = Drop();
+        uint id = item.NetId;
+        var first = _session.Clients[0];
+        var second = _session.Clients[1];
+        Stand(first, At + new Vector3(-6, 10, 0));
+        Stand(second, At + new Vector3(6, 10, 0));
+        int before1 = Held(first), before2 = Held(second);
+        Reach(first, id);
+        Reach(second, id);
+        Assert.True(_session.StepUntil(() => !item.IsAlive()), "the item was never taken");
+        _session.Step(5);
+        Assert.Equal(before1 + 1, Held(first));
+        Assert.Equal(before2, Held(second));
+        foreach (var p in _session.All) Assert.False(p.Client.Spawned.ContainsKey(id));
+    }
+
+    [Fact]
+    public void A_client_out_of_reach_is_refused_and_the_host_can_still_take_it()
+    {
+        var item = Drop();
+        var far = _session.Clients[0];
+        // the client thinks it stands at the item; the host sees it far away
+        uint farId = far.Run(() => Own(far).NetId);
+        far.Run(() => Own(far).Transform.Position = At + new Vector3(0, 10, 0));
+        _session.Host.Find<Controls>(farId)!.Transform.Position = At + new Vector3(300, 0, 0);
+        using var log = Log.Capture();
+        Reach(far, item.NetId);
+        _session.Step(20);
+        Assert.True(item.IsAlive());
+        Assert.False(item.itempickuphasbeenassigned);
+        Assert.True(log.Contains("out of reach"));
+    }
+
+    [Fact]
+    public void A_claim_is_freed_when_its_claimant_leaves()
+    {
+        var item = Drop();
+        var leaver = _session.Clients[0];
+        Stand(leaver, At + new Vector3(-6, 10, 0));
+        uint id = item.NetId;
+        // the claim is made, but the client goes before it takes the item
+        leaver.Run(() => Own(leaver).GetComponent<NetworkPlayerCommandSync>()!.Cmd_canipickupitem(id));
+        Assert.True(_session.StepUntil(() => item.itempickuphasbeenassigned));
+        uint playerId = leaver.Run(() => Own(leaver).NetId);
+        leaver.Run(() => leaver.Manager.StopClient());
+        Assert.True(_session.StepUntil(() => _session.Host.Find<Controls>(playerId) == null), "the host kept the player that left");
+        Assert.True(_session.StepUntil(() => !item.itempickuphasbeenassigned), "the claim stayed after its claimant left");
+    }
+}
