@@ -10,6 +10,10 @@ public class Npc : Component
     public Entity? textbox;
     /// <summary>The typewriter is running.</summary>
     public bool typingisrunning;
+    /// <summary>What the enemies read of a talking character.</summary>
+    public bool iscampfirenpc, dungeonminiquestnpc, isdemiurge, merchentnpc, isatsewer;
+    public string questitemname = "";
+    public System.Numerics.Vector3 savelocation;
 
     protected override void Created()
     {

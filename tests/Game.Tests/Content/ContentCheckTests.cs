@@ -40,7 +40,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["slottextdisplay"] = "the inventory's slot displays (inventory)",
         ["Backgroundforname"] = "the inventory's slot displays (inventory)",
         ["slottextbg"] = "the inventory's bag slot frames (inventory)",
-        ["EnemySpawnerInstiantiator"] = "the world's enemy spawner (world generation)",
         ["EnvironmentParticles"] = "the camera's weather (render)",
         ["EnvironmentParticles_2"] = "the camera's weather (render)",
         ["EnvironmentParticles_3"] = "the camera's weather (render)",
@@ -48,6 +47,15 @@ public sealed partial class ContentCheckTests : IDisposable
         ["bonfireMimic_Image"] = "the bonfire mimic picture (interface)",
         ["soul"] = "the soul picture of the in-game HUD (interface)",
         ["NetworkManager"] = "the session's network manager object (session)",
+        ["boss_hp_bar"] = "the boss bar of the in-game HUD (interface)",
+        ["lifebar_bg"] = "the boss bar of the in-game HUD (interface)",
+        ["boss_name"] = "the boss bar of the in-game HUD (interface)",
+        ["FastQuestText"] = "the quest banner of the in-game HUD (interface)",
+        ["pvphealthbar"] = "the duelling bar of armed characters' health bars (npcs)",
+        ["minimap"] = "the minimap icons of talking bosses (bosses)",
+        ["minimap_icon"] = "the minimap icons of talking bosses (bosses)",
+        ["alertBox"] = "the alert boxes of monsters (enemy kinds)",
+        ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
     };
 
     /// <summary>Classes that drive an animator no content builds yet, and what will build it.</summary>

@@ -18,6 +18,8 @@ public class Loader : Component
     public Entity? player;
     public Entity? inventory;
     public bool loaderloadedplayercansaveinventory;
+    /// <summary>Raised once the world is built far enough for spawn points to make monsters.</summary>
+    public bool loaderhascompletlyloadedforenemyspawners;
     /// <summary>Set to make the loader place the rest of dungeon N at once.</summary>
     public bool loadrestofdungeonquick1, loadrestofdungeonquick2, loadrestofdungeonquick3, loadrestofdungeonquick4,
         loadrestofdungeonquick5, loadrestofdungeonquick6, loadrestofdungeonquick7;
