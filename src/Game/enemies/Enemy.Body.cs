@@ -234,7 +234,9 @@ public partial class Enemy
     public void animationeventattackSecond()
     {
         if (cachedHumanoid != null || attackHit == null) return;
-        Instantiate(attackHit, Transform.Position + FacingStep(faceing) * 16, Transform.Rotation);
+        // the damage goes on the copy; the shared template keeps its own
+        var box = Instantiate(attackHit, Transform.Position + FacingStep(faceing) * 16, Transform.Rotation);
+        if (box.GetComponent<Melee>() is { } m) m.damage = damage + (cachedcharactersheet?.difficultyall ?? 0);
     }
 
     public void animationeventattackOff()

@@ -56,6 +56,16 @@ public sealed partial class ContentCheckTests : IDisposable
         ["minimap_icon"] = "the minimap icons of talking bosses (bosses)",
         ["alertBox"] = "the alert boxes of monsters (enemy kinds)",
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
+        ["NetworkGlobals(Clone)"] = "the shared world state, spawned by the host (session)",
+        // pieces of hand-made area scenes and tile art that the world loader adjusts when they are there
+        ["Collisions"] = "hand-made area scenes and tile art (world)",
+        ["Collision"] = "hand-made area scenes: the bridges' collision (world)",
+        ["deletallexport"] = "tile art exported with a helper child (world)",
+        ["Door Occlusion"] = "hand-made area scenes (world)",
+        ["doortransition"] = "hand-made area scenes (world)",
+        ["BridgeTopLayer"] = "hand-made area scenes (world)",
+        ["Bridge Layer"] = "hand-made area scenes (world)",
+        ["Bridge_Collision_Allocation_Top_Layer"] = "hand-made area scenes (world)",
     };
 
     /// <summary>Classes that drive an animator no content builds yet, and what will build it.</summary>

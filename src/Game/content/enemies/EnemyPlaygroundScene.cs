@@ -49,8 +49,7 @@ public static class EnemyPlaygroundScene
 
         static bool TryPlace()
         {
-            if (Entity.Find("player") == null || Entity.Find("Loader")?.GetComponent<Loader>() is not { } loader) return false;
-            loader.loaderhascompletlyloadedforenemyspawners = true;
+            if (Entity.Find("player") == null) return false;
             if (Entity.Find(DynamicEnemyInstatiator.ObjectName)?.GetComponent<Body2D>() is { } b) b.Simulated = true;
             foreach (var (path, at) in Placed) Templates.Instantiate(path, new Vector3(at, 0), Quaternion.Identity);
             return true;
