@@ -289,7 +289,11 @@ public partial class Enemy
     void MainItem(float roll, string slot)
     {
         var template = ItemTemplate();
-        if (template == null) return;
+        if (template == null)
+        {
+            if (enemytype == 3 && !iselitemob) ItemShowers(slot);
+            return;
+        }
         var p = Transform.Position;
         var at = new Vector3(p.X, Custombounds.Min.Y, p.Z);
         if (ismonad) at.Y += 16;

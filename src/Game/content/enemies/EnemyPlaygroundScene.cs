@@ -22,7 +22,7 @@ public static class EnemyPlaygroundScene
         ("Enemy/dungeon_01/overworld/skeleton", new(-24, 30)),
         ("Enemy/dungeon_02/overworld/spider", new(24, 30)),
         ("Enemy/dungeon_05/overworld/golem", new(60, 24)),
-        ("Enemy/dungeon_03/overworld/ghost", new(-44, -34)),
+        ("Enemy/dungeon_03/overworld/ghost", new(-4, -36)),
         ("Enemy/dungeon_06/overworld/eye", new(44, -34)),
     ];
 
