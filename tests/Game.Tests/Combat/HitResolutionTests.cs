@@ -336,3 +336,44 @@ public sealed class HitResolutionTests : AttackTestBase
         Assert.Equal(1, pop.Transform.LocalScale.X);
     }
 }
+
+/// <summary>The shield bash's wave on the monsters it touches.</summary>
+public sealed class ShockWaveTests : AttackTestBase
+{
+    [Fact]
+    public void The_wave_taunts_stuns_and_shows_its_value_once_per_monster_and_frees_the_marks_when_it_ends()
+    {
+        var player = Spawn("Sword_01");
+        AndroidPreloadLevels.Instance ??= new Entity("AndroidPreloader").AddComponent<AndroidPreloadLevels>();
+        var monster = new Entity("monster") { Tag = "Enemy" };
+        monster.Transform.Position = new Vector3(0, -40, 0);
+        var enemy = monster.AddComponent<Enemy>();
+        enemy.player = player.Entity;
+        monster.AddComponent<CharacterSheet>();
+        var monsterCollider = monster.AddComponent<BoxCollider2D>();
+        var wave = new Entity("shock_wave(Clone)");
+        var melee = wave.AddComponent<Melee>();
+        melee.RootTransform = player.Transform;
+        melee.damage = 12;
+        melee.shieldstun = true;
+        var waveCollider = wave.AddComponent<CircleCollider2D>();
+        Game.Tick();
+
+        melee.ContactStep(CustomCollision2D.From(waveCollider, monsterCollider, [new ContactPoint2D { Point = new Vector2(0, -36) }]));
+        Assert.Equal(4, enemy.stun);
+        Assert.True(enemy.hasbeenhitshockwave);
+        Assert.Contains(monsterCollider, player.enemycollidersshockwave);
+        Assert.Equal(88, enemy.currenthealth);
+        var text = AndroidPreloadLevels.Instance!.newpopuptext!.GetComponent<TextMesh>()!;
+        Assert.Equal("12 %", text.Text);
+        Assert.Equal(Colors.StunGold, text.Color);
+
+        melee.ContactStep(CustomCollision2D.From(waveCollider, monsterCollider));
+        Assert.Equal(88, enemy.currenthealth);       // taunted once: the second touch does nothing
+
+        EngineObject.Destroy(wave);
+        Game.Tick();
+        Assert.False(enemy.hasbeenhitshockwave);
+        Assert.Empty(player.enemycollidersshockwave);
+    }
+}
