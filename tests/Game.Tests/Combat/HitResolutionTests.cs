@@ -272,6 +272,24 @@ public sealed class HitResolutionTests : AttackTestBase
         Assert.False(claw.meleeinvinceisrunning);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_horse_copy_resolves_a_hit_only_while_it_is_ridden(bool mounted, bool resolves)
+    {
+        Arm(10);
+        var horse = new Entity("horse(Clone)") { Tag = "Player" };
+        horse.AddComponent<Horse>().mounted = mounted;
+        horse.AddComponent<CharacterSheet>().damage = 9;
+        var hoof = horse.AddComponent<Melee>();
+        var hoofCollider = horse.AddComponent<BoxCollider2D>();
+        var (_, _, _, collider) = MakeTarget();
+        Game.Tick();
+        hoof.univeraslattack(CustomCollision2D.From(hoofCollider, collider));
+        // a hit resolved past the guards has its sound; the horse has no command component to send it with
+        Assert.Equal(resolves ? "hit" : null, hoof.LastSound);
+    }
+
     static Color Named(string name) => name switch
     {
         "white" => Color.White,
