@@ -73,6 +73,21 @@ public sealed class HitRulesTests
         Assert.Equal(expected, Melee.BoltResisted(d, sprite, healing: false, sheet));
     }
 
+    [Fact]
+    public void Hit_boxes_draw_their_reflected_damage_in_range_and_a_demiurge_box_becomes_a_wall()
+    {
+        using var game = new HeadlessGame();
+        for (int i = 0; i < 200; i++)
+            Assert.InRange(new Entity("box").AddComponent<Melee>().monaddamagereflect, 10000, 99999);
+        var boss = new Entity("demiurge_boss_hand") { Tag = "Enemy" };
+        boss.AddComponent<Enemy>();
+        boss.AddComponent<Melee>();
+        boss.AddComponent<BoxCollider2D>();
+        game.Tick();
+        Assert.Equal(Melee.WallLayer, boss.Layer);
+        Assert.True(boss.GetComponent<Melee>()!.bodyismelee);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(3, 4, 0)]
