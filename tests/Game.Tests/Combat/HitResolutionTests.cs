@@ -234,12 +234,15 @@ public sealed class HitResolutionTests : AttackTestBase
         Game.Tick();
         _player.oldDir = facing;
         _player.chachanimator!.SetBool("block", true);
-        float before = _player.currenthealth;
+        float before = _player.currenthealth, stamina = _player.stamina;
         var record = CustomCollision2D.From(clawCollider, _player.GetComponent<BoxCollider2D>()!);
         Assert.Equal(blocked, claw.directionallblocking(record));
         claw.univeraslattack(record);
         Assert.Equal(blocked, _player.hasbeenblocked);
-        if (blocked) Assert.Equal(before, _player.currenthealth);
+        if (!blocked) return;
+        Assert.Equal(before, _player.currenthealth);
+        Assert.Equal(stamina - 2, _player.stamina);               // an ordinary blocked blow costs 2 stamina
+        Assert.True(monster.GetComponent<Enemy>()!.stun >= 1.16f); // and stuns the monster
     }
 
     [Fact]
