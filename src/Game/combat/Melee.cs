@@ -118,12 +118,12 @@ public partial class Melee : Component
         return id.NetId == 0 || id.IsLocalPlayer;
     }
 
-    /// <summary>Whether this peer hosts, judged by an object of the hit: a spawned copy knows its side; outside a
-    /// session the game is its own host.</summary>
+    /// <summary>Whether this peer hosts, judged by an object of the hit: a spawned copy knows its side; for an
+    /// object that is not networked the session's role decides, and outside a session the game is its own host.</summary>
     static bool HostPeer(Entity? by)
     {
         var id = by.IsAlive() ? by!.GetComponent<NetworkIdentity>() : null;
-        return id is { NetId: not 0 } ? id.IsServer : true;
+        return id is { NetId: not 0 } ? id.IsServer : MainNetwork.ishost || !MainNetwork.isclient;
     }
 
     void CopyCatalogueTemplates()
