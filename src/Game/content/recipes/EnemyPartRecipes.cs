@@ -69,7 +69,7 @@ internal static class EnemyPartRecipes
             for (int x = 0; x < w; x++)
             {
                 var p = px[y * w + x];
-                // the ground shadow stays behind: the shadow object draws the dead body's own
+                // the ground shadow is left out of the lying figure
                 if (p.A < 120) continue;
                 // texture rows run bottom first; lay the figure down with its head to the right
                 int top = h - 1 - y;
