@@ -26,14 +26,32 @@ public class OverworldBakeTests
     }
 
     [Fact]
-    public void A_world_bakes_to_the_same_bytes_twice_and_every_record_names_a_known_template()
+    public void A_world_bakes_to_the_same_bytes_twice_and_to_the_committed_file()
     {
         var first = Bake(150, out _);
         var second = Bake(150, out _);
         Assert.Equal(first, second);
-
-        var file = KeyValueFile.FromBytes(first);
         using var game = new HeadlessGame();
+        var committed = Assets.LoadBytes(SaveManager.PrebakedWorldAsset(150));
+        Assert.NotNull(committed);
+        Assert.Equal(committed, first);
+    }
+
+    public static IEnumerable<object[]> CommittedWorlds() =>
+        Enumerable.Range(SaveManager.FirstPrebakedWorld, SaveManager.LastPrebakedWorld - SaveManager.FirstPrebakedWorld + 1).Select(n => new object[] { n });
+
+    [Theory]
+    [MemberData(nameof(CommittedWorlds))]
+    public void Every_record_of_a_committed_world_names_a_known_template(int number)
+    {
+        using var game = new HeadlessGame();
+        var file = Assets.Load<KeyValueFile>(SaveManager.PrebakedWorldAsset(number));
+        Assert.NotNull(file);
+        CheckRecords(file!);
+    }
+
+    static void CheckRecords(KeyValueFile file)
+    {
         var known = OverworldTiles.Folders.Values.SelectMany(p => p).Select(p => p[(p.LastIndexOf('/') + 1)..]).ToHashSet();
         var tiles = file.Keys.Where(k => k.Contains("worldsave")).ToList();
         var transitions = file.Keys.Where(k => k.Contains("angle")).ToList();
