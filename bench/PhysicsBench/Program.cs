@@ -3,7 +3,8 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
 using Engine;
 
-BenchmarkSwitcher.FromAssembly(typeof(StepBench).Assembly).Run(args);
+// with no --filter every benchmark runs, so the command never stops to ask which
+BenchmarkSwitcher.FromAssembly(typeof(StepBench).Assembly).Run(args.Contains("--filter") ? args : [.. args, "--filter", "*"]);
 
 /// <summary>An overworld-sized world: 2,000 static wall boxes on a grid and 300 bodies walking between them.
 /// One benchmark operation is one physics step.</summary>

@@ -22,9 +22,11 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
     public int RunHeadless()
     {
         if (options.Frames == 0) Log.Warning("Headless without --frames runs until the game quits");
+        using var signals = new QuitSignals();
         Start();
         for (int frame = 0; frame < FrameLimit && !World.QuitRequested; frame++)
         {
+            if (signals.Requested) { QuitOnSignal(); break; }
             World.Tick(FixedFrameTime);
             foreach (var (f, file) in options.Screenshots)
                 if (f == frame) Log.Warning($"No window: screenshot '{file}' at frame {f.ToString(CultureInfo.InvariantCulture)} skipped");
@@ -35,17 +37,22 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
 
     public int RunWindowed()
     {
+        using var signals = new QuitSignals();
         using var window = new Window(Program.Title);
         using var audio = new AudioOut();
         using var renderer = new FrameRenderer();
         var input = new RaylibInput();
+        var pause = new PauseWatch();
+        TextLayout.Metrics = new TextDrawing.Metrics();
         Start();
         for (int frame = 0; frame < FrameLimit; frame++)
         {
             if (window.CloseRequested) { World.Quit(); break; }
+            if (signals.Requested) { QuitOnSignal(); break; }
             if (World.QuitRequested) break;
             window.ApplySettings();
             input.Poll();
+            pause.Update(window.Focused, window.Minimised);
             float dt = Automated || frame == 0 ? FixedFrameTime : window.FrameTime;
             World.Tick(dt);
             audio.Update();
@@ -53,9 +60,16 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             foreach (var (f, file) in options.Screenshots)
                 if (f == frame) renderer.SaveScreenshot(file);
             window.Present();
+            window.WaitForNextFrame(input.Poll);
         }
         Finish();
         return 0;
+    }
+
+    static void QuitOnSignal()
+    {
+        Log.Info($"{Program.Title}: asked to stop by a signal");
+        World.Quit();
     }
 
     static void Finish()

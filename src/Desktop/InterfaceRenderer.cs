@@ -47,12 +47,8 @@ sealed class InterfaceRenderer(WorldRenderer textures)
     static void DrawText(in UIDrawItem item, int windowHeight)
     {
         if (string.IsNullOrEmpty(item.Text)) return;
-        var font = GetFontDefault();
         var at = new Vector2(MathF.Round(item.Rect.X), MathF.Round(windowHeight - item.Rect.YMax));
-        var col = WorldRenderer.ToRl(item.Color);
-        int size = TextDrawing.Crisp(item.FontSize);
-        DrawTextEx(font, item.Text, at, size, 1f, col);
-        if (item.Bold) DrawTextEx(font, item.Text, at + new Vector2(1, 0), size, 1f, col);
+        TextDrawing.DrawRun(item.Text, at, item.TextSize > 0 ? item.TextSize : item.FontSize, item.Bold, WorldRenderer.ToRl(item.Color));
     }
 
     void DrawRect(in UIDrawItem item, int windowHeight)

@@ -20,12 +20,16 @@ public sealed class LaunchOptions
     public (int First, int Last)? Worlds { get; private set; }
     /// <summary>The folder a world bake writes "PreBakedWorld/PrebakedWorldN.bytes" into; null is the data folder.</summary>
     public string? BakeOut { get; private set; }
+    /// <summary>Test-only direct session: host on this UDP port of 127.0.0.1, or join HOST:PORT.</summary>
+    public int? NetHostPort { get; private set; }
+    public string? NetJoin { get; private set; }
     public bool ShowHelp { get; private set; }
     public List<string> Errors { get; } = new();
 
     public const string Usage =
         "usage: Desktop [--headless] [--frames N] [--script FILE] [--screenshot FRAME:FILE]... [--seed N]\n" +
-        "               [--save-dir DIR] [--log FILE] [--scene NAME] [--bake world|dungeon] [--help]\n" +
+        "               [--save-dir DIR] [--log FILE] [--scene NAME] [--bake world|dungeon]\n" +
+        "               [--net-host PORT | --net-join HOST:PORT] [--help]\n" +
         "               [--worlds N|FIRST-LAST] [--bake-out DIR]   (world bake: which \"PreBakedWorld/PrebakedWorld\"+N to write,\n" +
         "                101-199 by default the preference \"prebakedamount\", and where; the same N always gives the same file)";
 
@@ -70,6 +74,21 @@ public sealed class LaunchOptions
                 case "--save-dir": if (Next() is { } d) o.SaveDir = d; break;
                 case "--log": if (Next() is { } l) o.LogFile = l; break;
                 case "--scene": if (Next() is { } sn) o.Scene = sn; break;
+                case "--net-host":
+                    if (Next() is { } port)
+                    {
+                        if (int.TryParse(port, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is > 0 and <= 65535) o.NetHostPort = n;
+                        else o.Errors.Add($"--net-host wants a port from 1 to 65535, not '{port}'");
+                    }
+                    break;
+                case "--net-join":
+                    if (Next() is { } join)
+                    {
+                        int c = join.LastIndexOf(':');
+                        if (c > 0 && int.TryParse(join.AsSpan(c + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int jp) && jp is > 0 and <= 65535) o.NetJoin = join;
+                        else o.Errors.Add($"--net-join wants HOST:PORT, not '{join}'");
+                    }
+                    break;
                 case "--bake":
                     if (Next() is { } bk)
                     {
@@ -103,6 +122,7 @@ public sealed class LaunchOptions
                     break;
             }
         }
+        if (o.NetHostPort != null && o.NetJoin != null) o.Errors.Add("--net-host and --net-join exclude each other");
         foreach (var (frame, file) in o.Screenshots)
         {
             if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

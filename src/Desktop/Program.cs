@@ -29,12 +29,15 @@ public static class Program
             if (scriptErrors.Count > 0) return Fail(scriptErrors.Select(e => $"script '{options.ScriptFile}': {e}").ToList());
         }
 
-        if (options.SaveDir != null) AppPaths.SetDataDirectory(options.SaveDir);
+        if (options.SaveDir != null)
+        {
+            if (SaveDirError(options.SaveDir) is { } saveError) return Fail([saveError]);
+            AppPaths.SetDataDirectory(options.SaveDir);
+        }
         if (options.Seed is { } seed) Rng.Seed(seed);
 
         if (options.Bake is { } bake && Game.GameOptions.TryParseBakeMode(bake, out var mode)) Game.GameOptions.BakeMode = mode;
         Game.GameStart.Register();
-        DemoScene.Register();
         string scene = options.Scene ?? (Game.GameOptions.BakeMode == Game.BakeMode.World ? Game.OverworldBake.SceneName : DefaultScene);
         if (Game.GameOptions.BakeMode == Game.BakeMode.World)
         {
@@ -47,6 +50,12 @@ public static class Program
 
         Log.Info($"{Title}: starting scene '{scene}'{(options.Headless ? " headless" : "")}"
                  + (options.Frames > 0 ? $" for {options.Frames.ToString(CultureInfo.InvariantCulture)} frames" : ""));
+        if (options.NetHostPort != null || options.NetJoin != null)
+        {
+            var direct = new Entity("DirectJoin").AddComponent<DirectJoin>();
+            direct.HostPort = options.NetHostPort ?? 0;
+            direct.JoinAddress = options.NetJoin;
+        }
         var host = new GameHost(options, script, scene);
         try
         {
@@ -56,6 +65,24 @@ public static class Program
         {
             Log.Exception(ex, "fatal");
             return 1;
+        }
+    }
+
+    /// <summary>Why saves could not be written to the folder, or null when they can (a probe file is written and removed).</summary>
+    internal static string? SaveDirError(string dir)
+    {
+        try
+        {
+            string full = Path.GetFullPath(dir);
+            Directory.CreateDirectory(full);
+            string probe = Path.Combine(full, ".write-test-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            File.WriteAllBytes(probe, [1]);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write saves to --save-dir '{dir}': {e.Message}";
         }
     }
 

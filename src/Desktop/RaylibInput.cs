@@ -29,7 +29,24 @@ sealed class RaylibInput
         (RL.GamepadButton.LeftFaceRight, GamepadControl.DPadRight),
     ];
 
+    static readonly (RL.MouseButton From, Engine.MouseButton To)[] ButtonMap =
+    [
+        (RL.MouseButton.Left, Engine.MouseButton.Left), (RL.MouseButton.Right, Engine.MouseButton.Right),
+        (RL.MouseButton.Middle, Engine.MouseButton.Middle), (RL.MouseButton.Side, Engine.MouseButton.Back),
+        (RL.MouseButton.Extra, Engine.MouseButton.Forward),
+    ];
+    static readonly Dictionary<RL.KeyboardKey, Key> KeyLookup = KeyMap.ToDictionary(m => m.From, m => m.To);
+
     bool _hadFocus = true;
+
+    /// <summary>Feeds the edges the window reported since the last poll, then the level, so a press and release that
+    /// both came between two polls still reach the game as a press this frame.</summary>
+    internal static void FeedButton(Engine.Mouse mouse, Engine.MouseButton button, bool pressed, bool released, bool down)
+    {
+        if (pressed) mouse.SetButton(button, true);
+        if (released) mouse.SetButton(button, false);
+        mouse.SetButton(button, down);
+    }
 
     public void Poll()
     {
@@ -38,6 +55,9 @@ sealed class RaylibInput
         _hadFocus = focused;
 
         var kb = Engine.Input.Keyboard;
+        // the window queues every key pressed since the last poll, even one already let go: press it first, then the level
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            if (KeyLookup.TryGetValue((RL.KeyboardKey)k, out var pressed)) kb.SetKey(pressed, true);
         foreach (var (from, to) in KeyMap) kb.SetKey(to, IsKeyDown(from));
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) kb.Type(char.ConvertFromUtf32(c));
@@ -45,11 +65,8 @@ sealed class RaylibInput
         var mouse = Engine.Input.Mouse;
         var p = GetMousePosition();
         mouse.SetPosition(new Vector2(p.X, GetScreenHeight() - p.Y));
-        mouse.SetButton(Engine.MouseButton.Left, IsMouseButtonDown(RL.MouseButton.Left));
-        mouse.SetButton(Engine.MouseButton.Right, IsMouseButtonDown(RL.MouseButton.Right));
-        mouse.SetButton(Engine.MouseButton.Middle, IsMouseButtonDown(RL.MouseButton.Middle));
-        mouse.SetButton(Engine.MouseButton.Back, IsMouseButtonDown(RL.MouseButton.Side));
-        mouse.SetButton(Engine.MouseButton.Forward, IsMouseButtonDown(RL.MouseButton.Extra));
+        foreach (var (from, to) in ButtonMap)
+            FeedButton(mouse, to, IsMouseButtonPressed(from), IsMouseButtonReleased(from), IsMouseButtonDown(from));
         var wheel = GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) mouse.AddScroll(wheel);
 

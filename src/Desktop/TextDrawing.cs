@@ -8,27 +8,39 @@ namespace Desktop;
 /// <summary>Rich text drawn with the window's font: runs from the engine's parser, laid out in lines.</summary>
 static class TextDrawing
 {
-    const float Spacing = 1f;
+    // letter spacing grows with the size (a pixel at the font's own 10 px), so a width measured at one size scales exactly
+    static float Spacing(float size) => size / 10f;
 
     readonly record struct Piece(string Text, Color Color, float Size, bool Bold, float Width);
 
-    /// <summary>Draws text whose anchor point is <paramref name="origin"/> (frame pixels, y down).</summary>
+    /// <summary>Widths as the window's font draws them, so layout and drawing agree. A piece's width includes the spacing
+    /// after its last letter, so the widths of two pieces add up to the width of the two drawn side by side.</summary>
+    public sealed class Metrics : ITextMetrics
+    {
+        public float Width(string text, int size, bool bold) => TextDrawing.Width(text, size, bold);
+    }
+
+    public static float Width(string text, float size, bool bold) =>
+        text.Length == 0 ? 0 : MeasureTextEx(GetFontDefault(), text, size, Spacing(size)).X + Spacing(size) + (bold ? 1 : 0);
+
+    /// <summary>Draws text whose anchor point is <paramref name="origin"/> (frame pixels, y down), every run at the exact
+    /// size it asks for (a &lt;size&gt; tag scales with the text).</summary>
     public static void DrawRich(string text, bool rich, Color baseColor, float size, Vector2 origin, TextAnchor anchor, TextAlignment align)
     {
         var font = GetFontDefault();
-        int baseSize = Crisp(size);
+        int baseSize = Math.Max(1, (int)MathF.Round(size));
+        float scale = size / baseSize;
         var runs = RichText.Parse(text, baseColor, baseSize, false, rich);
         var lines = new List<List<Piece>> { new() };
         foreach (var run in runs)
         {
             if (run.IsLineBreak) { lines.Add(new()); continue; }
             if (run.Text.Length == 0) continue;
-            float s = run.Size > 0 ? Crisp(run.Size * (float)baseSize / Math.Max(1, (int)MathF.Round(size))) : baseSize;
-            float w = MeasureTextEx(font, run.Text, s, Spacing).X + (run.Bold ? 1 : 0);
-            lines[^1].Add(new Piece(run.Text, run.Color, s, run.Bold, w));
+            float s = run.Size > 0 ? run.Size * scale : size;
+            lines[^1].Add(new Piece(run.Text, run.Color, s, run.Bold, Width(run.Text, s, run.Bold)));
         }
         var widths = lines.Select(l => l.Sum(p => p.Width)).ToArray();
-        var heights = lines.Select(l => l.Count == 0 ? baseSize : l.Max(p => p.Size)).ToArray();
+        var heights = lines.Select(l => l.Count == 0 ? size : l.Max(p => p.Size)).ToArray();
         float total = heights.Sum();
         float block = widths.Length == 0 ? 0 : widths.Max();
 
@@ -60,8 +72,7 @@ static class TextDrawing
                 {
                     var c = WorldRenderer.ToRl(p.Color);
                     var at = new Vector2(MathF.Round(x), MathF.Round(y + heights[i] - p.Size));
-                    DrawTextEx(font, p.Text, at, p.Size, Spacing, c);
-                    if (p.Bold) DrawTextEx(font, p.Text, at + new Vector2(1, 0), p.Size, Spacing, c);
+                    DrawRun(p.Text, at, p.Size, p.Bold, c);
                 }
                 x += p.Width;
             }
@@ -69,24 +80,11 @@ static class TextDrawing
         }
     }
 
-    /// <summary>The window's pixel font is drawn sharp only at whole multiples of its own size.</summary>
-    public static int Crisp(float size)
-    {
-        int basePx = Math.Max(1, GetFontDefault().BaseSize);
-        return Math.Max(basePx, (int)MathF.Round(size / basePx) * basePx);
-    }
-
-    /// <summary>Width and height of laid-out rich text at a size, for the interface's measuring.</summary>
-    public static Vector2 Measure(string text, bool rich, float size)
+    /// <summary>Draws one run at its exact size (bold is drawn twice, a pixel apart, as the metrics count it).</summary>
+    public static void DrawRun(string text, Vector2 at, float size, bool bold, RL.Color color)
     {
         var font = GetFontDefault();
-        int baseSize = Math.Max(1, (int)MathF.Round(size));
-        float w = 0, lineW = 0, h = baseSize;
-        foreach (var run in RichText.Parse(text, Color.White, baseSize, false, rich))
-        {
-            if (run.IsLineBreak) { w = MathF.Max(w, lineW); lineW = 0; h += baseSize; continue; }
-            lineW += MeasureTextEx(font, run.Text, run.Size > 0 ? run.Size : baseSize, Spacing).X;
-        }
-        return new Vector2(MathF.Max(w, lineW), h);
+        DrawTextEx(font, text, at, size, Spacing(size), color);
+        if (bold) DrawTextEx(font, text, at + new Vector2(1, 0), size, Spacing(size), color);
     }
 }

@@ -25,6 +25,8 @@ sealed class Window : IDisposable
     }
 
     public bool CloseRequested => WindowShouldClose();
+    public bool Focused => IsWindowFocused();
+    public bool Minimised => IsWindowMinimized();
     public float FrameTime => GetFrameTime();
     public int Width => GetScreenWidth();
     public int Height => GetScreenHeight();
@@ -32,8 +34,8 @@ sealed class Window : IDisposable
     /// <summary>Applies what the game asked for since the last frame and reports the window back.</summary>
     public void ApplySettings()
     {
-        int fps = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 0;
-        if (fps != _appliedFps) { SetTargetFPS(fps); _appliedFps = fps; }
+        // the window keeps the frame rate itself (WaitForNextFrame), so it can read input while it waits
+        if (_appliedFps != 0) { SetTargetFPS(0); _appliedFps = 0; }
         int vsync = Time.VSyncCount > 0 ? 1 : 0;
         if (vsync != _appliedVSync)
         {
@@ -59,6 +61,25 @@ sealed class Window : IDisposable
     }
 
     public void Present() => EndDrawing();
+
+    double _nextFrame;
+
+    /// <summary>Holds to the engine's target frame rate, reading the devices every millisecond or so while it waits,
+    /// so a press and release between two frames both reach the game.</summary>
+    public void WaitForNextFrame(Action poll)
+    {
+        int fps = Time.TargetFrameRate;
+        double now = GetTime();
+        if (fps <= 0) { _nextFrame = now; return; }
+        double period = 1.0 / fps;
+        _nextFrame = now - _nextFrame > period ? now + period : _nextFrame + period; // fallen behind: no catching up
+        for (double left = _nextFrame - now; left > 0; left = _nextFrame - GetTime())
+        {
+            if (left > 0.0015) Thread.Sleep(1); else Thread.SpinWait(200);
+            PollInputEvents();
+            poll();
+        }
+    }
 
     void Report()
     {

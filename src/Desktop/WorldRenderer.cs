@@ -187,8 +187,7 @@ sealed unsafe class WorldRenderer : IDisposable
                     if (string.IsNullOrEmpty(it.Text)) continue;
                     var topLeft = Map(new Vector2(r.X, r.YMax));
                     float size = (it.TextSize > 0 ? it.TextSize : it.FontSize) * sy;
-                    int px = TextDrawing.Crisp(size);
-                    DrawTextEx(GetFontDefault(), it.Text, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), px, 1f, ToRl(it.Color));
+                    TextDrawing.DrawRun(it.Text, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, it.Bold, ToRl(it.Color));
                     continue;
                 }
                 var quad = new DrawItem

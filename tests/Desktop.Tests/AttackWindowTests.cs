@@ -1,8 +1,12 @@
+using System.Globalization;
+
 namespace Desktop.Tests;
 
 /// <summary>
-/// The real window in the playground with a staff in the off hand: a scripted swing, a full charge held and let
-/// go, which casts a staff bolt; the screenshots must show the swing, the crown of the charge and the bolt.
+/// The real window in the playground with a staff in the off hand: a scripted swing, a block, a full charge held
+/// and let go, which casts a staff bolt. The screenshots must show each move where it happens: the arm and blade
+/// sweep with a slash trail, the block raises the weapons, the charged weapons pulse red under the crown, and the
+/// bolt leaves from the staff's head and flies on.
 /// </summary>
 public sealed class AttackWindowTests : IDisposable
 {
@@ -15,50 +19,82 @@ public sealed class AttackWindowTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
+    // the character stands in the middle of the 1280 × 720 view, its weapons reaching out to either side
+    const int X0 = 540, X1 = 740, Y0 = 220, Y1 = 440;
+
+    static bool IsFigure((int R, int G, int B) p) => !(p.G > p.R + 20 && p.G > p.B + 20);
+
+    static int FigureDifference(Screenshot a, Screenshot b)
+    {
+        int n = 0;
+        for (int y = Y0; y < Y1; y++)
+            for (int x = X0; x < X1; x++)
+                if (IsFigure(a.At(x, y)) != IsFigure(b.At(x, y))) n++;
+        return n;
+    }
+
+    static bool White((int R, int G, int B) p) => p.R > 235 && p.G > 235 && p.B > 235;
+    static bool Red((int R, int G, int B) p) => p.R > 150 && p.G < 110 && p.B < 110 && p.R - p.G > 80;
+    static bool Gold((int R, int G, int B) p) => p.R > 200 && p.R > p.G && p.R - p.B > 60;
+    static bool Violet((int R, int G, int B) p) => p.R > 150 && p.B > 150 && p.G + 40 < Math.Min(p.R, p.B);
+
+    static long Redness(Screenshot s)
+    {
+        long sum = 0;
+        for (int y = Y0; y < Y1; y++)
+            for (int x = X0; x < X1; x++)
+            {
+                var p = s.At(x, y);
+                if (Red(p)) sum += p.R - (p.G + p.B) / 2;
+            }
+        return sum;
+    }
+
     [SkippableFact]
-    public void A_swing_a_charge_and_a_staff_bolt_show_in_the_window()
+    public void A_swing_a_block_a_charge_and_a_staff_bolt_move_in_the_window()
     {
         ExecutableRun.SkipWithoutDisplay();
 
         string script = Path.Combine(_dir, "attacks.txt");
-        // a tap swings; a long hold charges fully, and letting go casts the off-hand staff's bolt
-        File.WriteAllText(script, "10 Action1 press\n12 Action1 release\n40 Action1 press\n95 Action1 release\n");
-        string Shot(int frame) => Path.Combine(_dir, "shot" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
+        // a tap swings; holding the block key guards; a long hold charges fully, and letting go casts the off-hand
+        // staff's bolt and spins
+        File.WriteAllText(script, "10 Action1 press\n11 Action1 release\n30 Action3 press\n46 Action3 release\n55 Action1 press\n110 Action1 release\n");
+        int[] frames = [8, 14, 17, 20, 42, 100, 106, 113, 122];
+        string Shot(int frame) => Path.Combine(_dir, "shot" + frame.ToString(CultureInfo.InvariantCulture) + ".png");
         string log = Path.Combine(_dir, "run.log");
-        var (code, output) = ExecutableRun.RunWindowed(["--scene", "playground_attacks", "--frames", "150", "--script", script,
-            "--screenshot", "8:" + Shot(8), "--screenshot", "17:" + Shot(17), "--screenshot", "90:" + Shot(90),
-            "--screenshot", "140:" + Shot(140), "--save-dir", Path.Combine(_dir, "save"), "--log", log, "--seed", "3"]);
+        var args = new List<string> { "--scene", "playground_attacks", "--frames", "130", "--script", script };
+        foreach (int f in frames) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Shot(f)]);
+        args.AddRange(["--save-dir", Path.Combine(_dir, "save"), "--log", log, "--seed", "3"]);
+        var (code, output) = ExecutableRun.RunWindowed(args);
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
-        string[] lines = File.ReadAllLines(log);
-        Assert.DoesNotContain(lines, ExecutableRun.IsErrorLine);
+        Assert.DoesNotContain(File.ReadAllLines(log), ExecutableRun.IsErrorLine);
+        var shot = frames.ToDictionary(f => f, f => Screenshot.Load(Shot(f)));
+        var idle = shot[8];
 
-        var idle = Screenshot.Load(Shot(8));
-        var swing = Screenshot.Load(Shot(17));
-        var charged = Screenshot.Load(Shot(90));
-        var bolt = Screenshot.Load(Shot(140));
-        int cx = idle.Width / 2, cy = idle.Height / 2;
+        // the swing: the arm and blade are somewhere else in each frame of it, and a slash trail shows
+        foreach (int f in new[] { 14, 17, 20 })
+            Assert.True(FigureDifference(idle, shot[f]) > 150, $"frame {f} of the swing looks like standing");
+        Assert.True(FigureDifference(shot[14], shot[20]) > 150, "the blade did not sweep between the wind-up and the end of the swing");
+        int trail = shot[17].Count(X0, Y0, X1, Y1, White) + shot[20].Count(X0, Y0, X1, Y1, White);
+        Assert.True(trail > idle.Count(X0, Y0, X1, Y1, White) * 2 + 20, $"no slash trail: {trail} white pixels");
 
-        // the swing puts the sword in front of the player, below it while facing down
-        int changed = 0;
-        for (int y = cy + 60; y < cy + 190; y++)
-            for (int x = cx - 60; x < cx + 60; x++)
-            {
-                var (a, b) = (idle.At(x, y), swing.At(x, y));
-                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 90) changed++;
-            }
-        Assert.True(changed > 40, $"only {changed} pixels changed where the swing strikes");
+        // the block raises the weapons
+        Assert.True(FigureDifference(idle, shot[42]) > 150, "blocking looks like standing");
 
-        // the full charge shows the golden crown over the head
-        static bool Gold((int R, int G, int B) p) => p.R > 200 && p.R > p.G && p.R - p.B > 60;
-        int crown = charged.Count(cx - 30, cy - 130, cx + 30, cy - 92, Gold);
-        Assert.True(crown > 10, $"only {crown} golden pixels over the charged player");
-        Assert.True(crown > idle.Count(cx - 30, cy - 130, cx + 30, cy - 92, Gold) + 10, "the crown was there before the charge");
+        // the full charge: the weapons are red, the red pulses, the crown is up
+        long r100 = Redness(shot[100]), r106 = Redness(shot[106]);
+        Assert.True(shot[100].Count(X0, Y0, X1, Y1, Red) > 40, "the charged weapons are not red");
+        Assert.True(idle.Count(X0, Y0, X1, Y1, Red) < 10, "red before any charge");
+        Assert.True(Math.Abs(r100 - r106) > Math.Max(r100, r106) / 10, $"the red does not pulse ({r100} then {r106})");
+        int crown = shot[100].Count(X0, Y0 - 60, X1, Y0 + 20, Gold);
+        Assert.True(crown > idle.Count(X0, Y0 - 60, X1, Y0 + 20, Gold) + 10, "no crown over the charged player");
 
-        // the bolt of the off-hand staff (kind 5, violet) flies down away from the player
-        static bool Violet((int R, int G, int B) p) => p.R > 150 && p.B > 150 && p.G + 40 < Math.Min(p.R, p.B);
-        int violet = bolt.Count(cx - 120, cy + 180, cx + 120, bolt.Height, Violet);
-        Assert.True(violet > 20, $"only {violet} violet pixels where the bolt should fly");
-        Assert.True(idle.Count(cx - 120, cy + 180, cx + 120, idle.Height, Violet) < 5, "violet pixels before any cast");
+        // the bolt leaves from the staff's head, low beside the player facing down, then flies on down
+        int nearTip = shot[113].Count(X0, 380, X1, 520, Violet);
+        Assert.True(nearTip > 20, $"only {nearTip} violet pixels at the staff's head when the bolt leaves");
+        Assert.True(idle.Count(0, 0, idle.Width, idle.Height, Violet) < 5, "violet pixels before any cast");
+        int further = shot[122].Count(X0 - 100, 500, X1 + 100, 720, Violet);
+        Assert.True(further > 20, $"only {further} violet pixels further down where the bolt flies");
     }
 }

@@ -18,6 +18,13 @@ public class LaunchOptionsTests
         Assert.Equal(("saves", "run.log", "Demo"), (o.SaveDir, o.LogFile, o.Scene));
     }
 
+    [Fact]
+    public void The_direct_session_options_are_read()
+    {
+        Assert.Equal(7777, LaunchOptions.Parse(["--net-host", "7777"]).NetHostPort);
+        Assert.Equal("127.0.0.1:7777", LaunchOptions.Parse(["--net-join=127.0.0.1:7777"]).NetJoin);
+    }
+
     [Theory]
     [InlineData("unknown option '--fast'", "--fast")]
     [InlineData("unknown option 'extra'", "extra")]
@@ -29,6 +36,9 @@ public class LaunchOptionsTests
     [InlineData("--screenshot wants FRAME:FILE, not '5:'", "--screenshot", "5:")]
     [InlineData("screenshot 'shot.bmp' must be a .png file", "--screenshot", "5:shot.bmp")]
     [InlineData("screenshot at frame 10 comes after the last frame (9)", "--frames", "10", "--screenshot", "10:a.png")]
+    [InlineData("--net-host wants a port from 1 to 65535, not '70000'", "--net-host", "70000")]
+    [InlineData("--net-join wants HOST:PORT, not 'localhost'", "--net-join", "localhost")]
+    [InlineData("--net-host and --net-join exclude each other", "--net-host", "7777", "--net-join", "127.0.0.1:7777")]
     public void Bad_command_lines_are_explained(string error, params string[] args)
     {
         var o = LaunchOptions.Parse(args);

@@ -79,4 +79,26 @@ public sealed class PlaygroundWalkRunTests : IDisposable
         Assert.True(Differing(masks[1], masks[2]) > 1800, "the character did not turn to walk up");
         Assert.True(Differing(masks[0], masks[2]) > 1800, "walking up shows the same side as standing");
     }
+
+    [SkippableFact]
+    public void Walking_steps_the_feet_and_swings_the_arms_through_the_cycle()
+    {
+        ExecutableRun.SkipWithoutDisplay();
+        string script = Path.Combine(_dir, "cycle.txt");
+        File.WriteAllText(script, "10 Move Right press\n90 Move Right release\n");
+        // a walk cycle takes 24 frames at the walking rate: a shot every quarter of it
+        int[] frames = [40, 46, 52, 58];
+        string Shot(int frame) => Path.Combine(_dir, "cycle" + frame.ToString(CultureInfo.InvariantCulture) + ".png");
+        var args = new List<string> { "--scene", "playground", "--frames", "60", "--script", script, "--save-dir", Path.Combine(_dir, "save"), "--seed", "3" };
+        foreach (int f in frames) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Shot(f)]);
+        var (code, output) = ExecutableRun.RunWindowed(args);
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+
+        var masks = frames.Select(f => FigureMask(Screenshot.Load(Shot(f)))).ToArray();
+        // consecutive quarters of the cycle differ: a foot forward, passing, the other foot forward, passing, the
+        // arms swinging against the feet; the cape and plume frames alone change the figure by under 500 pixels
+        int moving = 0;
+        for (int i = 1; i < masks.Length; i++) if (Differing(masks[i - 1], masks[i]) > 1200) moving++;
+        Assert.True(moving >= 2, $"only {moving} of the walk's quarter steps changed the figure");
+    }
 }

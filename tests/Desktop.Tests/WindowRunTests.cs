@@ -47,6 +47,7 @@ public sealed class WindowRunTests : IDisposable
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("no scene named 'Nowhere'", "--headless", "--frames", "2", "--scene", "Nowhere")]
     [InlineData("cannot read script", "--headless", "--frames", "2", "--script", "/nonexistent/script.txt")]
+    [InlineData("cannot write saves to --save-dir", "--headless", "--frames", "2", "--save-dir", "/proc/emberdeep-saves")]
     public void Bad_options_and_files_exit_with_2_and_say_why(string message, params string[] args)
     {
         var (code, output) = ExecutableRun.RunDirect(args);

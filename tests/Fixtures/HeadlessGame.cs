@@ -4,9 +4,10 @@ using Game;
 namespace Fixtures;
 
 /// <summary>
-/// A fresh headless game for one test: a reset world with no registrations, a temporary data folder
-/// (saves and preferences), a fixed seed, the game's content registered, and frames stepped at a fixed
-/// 1/60 s. Dispose puts the process back and deletes the folder.
+/// A fresh headless game for one test: the process as it was after start-up (every static of the engine,
+/// networking and game assemblies, see <see cref="ProcessState"/>), a temporary data folder (saves and
+/// preferences), a fixed seed, the game's content registered, and frames stepped at a fixed 1/60 s. Dispose puts
+/// the process back and deletes the folder.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -16,37 +17,23 @@ public sealed class HeadlessGame : IDisposable
 
     public HeadlessGame(int seed = 12345, bool registerContent = true)
     {
-        World.Reset(clearRegistrations: true);
-        Input.Reset();
-        Screen.Reset();
+        ResetProcess();
         DataDirectory = Path.Combine(Path.GetTempPath(), "emberdeep-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         AppPaths.SetDataDirectory(DataDirectory);
-        Preferences.Reset();
         Rng.Seed(seed);
-        Assets.ClearCache();
-        Log.ResetOnce();
-        ResetGameStatics();
         if (registerContent) GameContent.RegisterAll();
     }
 
-    /// <summary>The game's process-wide statics back to a fresh start.</summary>
-    public static void ResetGameStatics()
+    /// <summary>Shuts the world down (its systems close what they opened), then puts back the start-up state.</summary>
+    public static void ResetProcess()
     {
-        FrameStatics.Reset();
-        Loader.Instance = null;
-        Loader.useprebaked = false;
-        Loader.bonfirereset = false;
-        MainNetwork.ishost = false;
-        MainNetwork.isclient = false;
-        NetworkGlobals.Instance = null;
-        NetworkHostOnStart.lastscenename = null;
-        PlayerStats.Instance = null;
-        AndroidPreloadLevels.Instance = null;
-        AndroidPreloadLevels.nameforsave = "localuserSaveData";
-        TOSManager.agreed = 0;
-        GameOptions.BakeMode = BakeMode.None;
+        World.Reset(clearRegistrations: true);
+        ProcessState.StartUp.Restore();
     }
+
+    /// <summary>Takes a scene's builder away again, so that loading it never arrives.</summary>
+    public static void ForgetScene(string name) => World.S.Scenes.Builders.Remove(name);
 
     /// <summary>Runs frames of <see cref="FrameTime"/>.</summary>
     public void Tick(int frames = 1)
@@ -56,6 +43,42 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>Runs frames until at least the given game time has passed.</summary>
     public void TickSeconds(float seconds) => Tick((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    // ---- input through the real devices, one frame at a time
+
+    /// <summary>Puts the key down and runs one frame: the frame sees it go down.</summary>
+    public void Press(Key key) { Input.Keyboard.SetKey(key, true); Tick(); }
+
+    /// <summary>Lets the key go and runs one frame: the frame sees it go up.</summary>
+    public void Release(Key key) { Input.Keyboard.SetKey(key, false); Tick(); }
+
+    /// <summary>A press and a release, over two frames.</summary>
+    public void Tap(Key key) { Press(key); Release(key); }
+
+    /// <summary>Holds the key for <paramref name="frames"/> frames (the first sees it go down), then lets it go over one more.</summary>
+    public void Hold(Key key, int frames)
+    {
+        Input.Keyboard.SetKey(key, true);
+        Tick(Math.Max(1, frames));
+        Release(key);
+    }
+
+    public void Press(MouseButton button) { Input.Mouse.SetButton(button, true); Tick(); }
+    public void Release(MouseButton button) { Input.Mouse.SetButton(button, false); Tick(); }
+    public void Tap(MouseButton button) { Press(button); Release(button); }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds (checked before each frame) and returns how many ran;
+    /// fails the test when it does not hold within <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> done, int maxFrames = 600, string? what = null)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return i;
+            Tick();
+        }
+        if (done()) return maxFrames;
+        throw new TimeoutException("not reached within " + maxFrames + " frames" + (what == null ? "" : ": " + what));
+    }
 
     /// <summary>Creates the save store from its template, as the title menu does.</summary>
     public SaveManager CreateSaveManager()
@@ -69,10 +92,7 @@ public sealed class HeadlessGame : IDisposable
 
     public void Dispose()
     {
-        World.Reset(clearRegistrations: true);
-        ResetGameStatics();
-        AppPaths.SetDataDirectory(null);
-        Preferences.Reset();
+        ResetProcess();
         try { Directory.Delete(DataDirectory, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

@@ -226,3 +226,65 @@ public class SerializationOfStateTests : IDisposable
         Assert.Equal(0ul, s.SyncVarDirtyBits);
     }
 }
+
+public class PeerSeparationTests : IDisposable
+{
+    readonly LoopbackSession _s = LoopbackSession.Create<PlayerManager>(2, TestTemplates.Use).Start();
+    public void Dispose() => _s.Dispose();
+
+    [Fact]
+    public void Each_peer_has_its_own_world_statics_and_scene()
+    {
+        _s.StepUntil(() => _s.All.All(p => p.Client.LocalPlayer != null));
+        var names = _s.All.Select(p => p.Run(() => World.Entities.Select(e => e.Name).ToArray())).ToArray();
+        Assert.Contains("HostPeer", names[0]);
+        Assert.DoesNotContain("ClientPeer1", names[0]);
+        Assert.Contains("ClientPeer1", names[1]);
+        Assert.DoesNotContain("HostPeer", names[1]);
+        Assert.DoesNotContain("ClientPeer1", names[2]);
+        // three players in every world: each peer made its own copies
+        Assert.All(names, n => Assert.Equal(3, n.Count(x => x.StartsWith("Player", StringComparison.Ordinal))));
+
+        _s.Clients[0].Run(() => NetworkLoop.elapsetime = 3.5f);
+        NetworkLoop.elapsetime = 1f;
+        Assert.Equal(3.5f, _s.Clients[0].Run(() => NetworkLoop.elapsetime));
+        Assert.Equal(0f, _s.Clients[1].Run(() => NetworkLoop.elapsetime) % 0.25f);
+        Assert.Equal(1f, NetworkLoop.elapsetime);
+
+        Scenes.Register("SeparateScene", _ => new Entity("Ground"));   // only the host's build has it
+        _s.Host.Manager.ServerChangeScene("SeparateScene");
+        _s.Step(4);
+        Assert.Equal("SeparateScene", Scenes.ActiveSceneName);
+        Assert.All(_s.Clients, c => Assert.NotEqual("SeparateScene", c.Run(() => Scenes.ActiveSceneName)));
+    }
+
+    [Fact]
+    public void Registrations_and_devices_stay_in_their_peer_and_the_log_is_shared()
+    {
+        var client = _s.Clients[0];
+        using var log = Log.Capture();
+        client.Run(() =>
+        {
+            Templates.Register("Test/OnlyHere", () => Entity.CreateTemplate("only"));
+            World.GetSystem<InputSystem>();
+            Input.Keyboard.SetKey(Key.A, true);
+            Log.Info("said by a client");
+        });
+        _s.Step();                                   // the key counts as held from the next input frame
+        Assert.False(Templates.Exists("Test/OnlyHere"));
+        Assert.False(Input.Keyboard.IsHeld(Key.A));
+        Assert.True(client.Run(() => Templates.Exists("Test/OnlyHere") && Input.Keyboard.IsHeld(Key.A)));
+        Assert.False(_s.Clients[1].Run(() => Templates.Exists("Test/OnlyHere")));
+        Assert.True(log.Contains("said by a client"));
+    }
+
+    [Fact]
+    public void A_client_loads_the_scene_the_host_names_in_its_own_world()
+    {
+        _s.OnEachPeer(_ => Scenes.Register("SharedScene", _ => new Entity("Ground")));
+        _s.Host.Manager.ServerChangeScene("SharedScene");
+        _s.Step(4);
+        Assert.All(_s.All, p => Assert.Equal(("SharedScene", 1), p.Run(() =>
+            (Scenes.ActiveSceneName, World.Entities.Count(e => e.Name == "Ground")))));
+    }
+}

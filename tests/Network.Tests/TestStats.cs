@@ -126,11 +126,19 @@ public static class TestTemplates
 {
     public const string Player = "Test/Player";
     public const string Thing = "Test/Thing";
+    /// <summary>An object with two networked components.</summary>
+    public const string Pair = "Test/Pair";
 
     static TestTemplates()
     {
         Templates.Register(Player, () => Build("Player"));
         Templates.Register(Thing, () => Build("Thing"));
+        Templates.Register(Pair, () =>
+        {
+            var e = Build("Pair");
+            e.AddComponent<TestStats>();
+            return e;
+        });
     }
 
     static Entity Build(string name)
@@ -146,5 +154,6 @@ public static class TestTemplates
     {
         m.PlayerTemplatePath = Player;
         m.SpawnableTemplatePaths.Add(Thing);
+        m.SpawnableTemplatePaths.Add(Pair);
     }
 }

@@ -143,7 +143,7 @@ public class LiteNetTransportTests
             server.ServerSend(1, new byte[] { 8 }, Channels.Unreliable);
             Assert.True(PollUntil(() => rs.Events.Contains("data 1 0 010203") && rc.Events.Contains("data 0 09"), server, client));
             // unreliable may drop in principle; on loopback it arrives, but only its channel is asserted when it does
-            if (rc.Events.Any(e => e.EndsWith(" 08"))) Assert.Contains("data 1 08", rc.Events);
+            if (rc.Events.Any(e => e.EndsWith(" 08", StringComparison.Ordinal))) Assert.Contains("data 1 08", rc.Events);
 
             Assert.True(server.GetMaxPacketSize(Channels.Unreliable) < server.GetMaxPacketSize(Channels.Reliable));
             client.ClientDisconnect();

@@ -5,6 +5,7 @@ public sealed class AnimationSystem : EngineSystem
 {
     readonly List<Animator> _animators = new();
     readonly HashSet<Animator> _known = new(ReferenceEqualityComparer.Instance);
+    readonly List<Animator> _pass = new();
 
     public override int Order => 0;
 
@@ -23,7 +24,10 @@ public sealed class AnimationSystem : EngineSystem
     public override void AfterFrame()
     {
         float dt = Time.DeltaTime;
-        foreach (var a in _animators.ToArray())
+        // a copy, so animators made or removed by animation events leave this pass alone; kept to make no garbage
+        _pass.Clear();
+        _pass.AddRange(_animators);
+        foreach (var a in _pass)
         {
             if (a.IsDestroyed || !a.ShouldUpdate) continue;
             try { a.Advance(dt); }
@@ -31,5 +35,5 @@ public sealed class AnimationSystem : EngineSystem
         }
     }
 
-    public override void Reset() { _animators.Clear(); _known.Clear(); }
+    public override void Reset() { _animators.Clear(); _known.Clear(); _pass.Clear(); }
 }

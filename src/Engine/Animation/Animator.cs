@@ -144,53 +144,56 @@ public sealed class Animator : Component
 
     // ---------- parameters ----------
 
-    int Index(int hash, AnimatorParameterKind? want, string shownName)
+    // the shown name is made only for a warning: a call by id must make no garbage
+    int Index(int hash, AnimatorParameterKind? want, string? name)
     {
         if (_controller == null) { Warn("nocontroller", $"Animator on '{Name}' has no controller"); return -1; }
         int i = _controller.ParameterIndex(hash);
-        if (i < 0) { Warn("param:" + shownName, $"Parameter '{shownName}' does not exist on the animator of '{Name}'"); return -1; }
+        if (i < 0) { Warn("param:" + Shown(), $"Parameter '{Shown()}' does not exist on the animator of '{Name}'"); return -1; }
         if (want != null)
         {
             var k = _controller.Parameters[i].Kind;
             bool ok = k == want || (want == AnimatorParameterKind.Bool && k == AnimatorParameterKind.Trigger);
-            if (!ok) { Warn("kind:" + shownName, $"Parameter '{shownName}' of the animator of '{Name}' is a {k}, not a {want}"); return -1; }
+            if (!ok) { Warn("kind:" + Shown(), $"Parameter '{Shown()}' of the animator of '{Name}' is a {k}, not a {want}"); return -1; }
         }
         return i;
+
+        string Shown() => name ?? HashName(hash);
     }
 
     static string HashName(int hash) => "#" + hash.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void SetFloat(string name, float value) => SetFloat(AnimatorController.Hash(name), value, name);
-    public void SetFloat(int id, float value) => SetFloat(id, value, HashName(id));
-    void SetFloat(int id, float value, string n) { int i = Index(id, AnimatorParameterKind.Float, n); if (i >= 0) _values[i] = value; }
+    public void SetFloat(int id, float value) => SetFloat(id, value, null);
+    void SetFloat(int id, float value, string? n) { int i = Index(id, AnimatorParameterKind.Float, n); if (i >= 0) _values[i] = value; }
 
     public float GetFloat(string name) => GetFloat(AnimatorController.Hash(name), name);
-    public float GetFloat(int id) => GetFloat(id, HashName(id));
-    float GetFloat(int id, string n) { int i = Index(id, AnimatorParameterKind.Float, n); return i >= 0 ? _values[i] : 0f; }
+    public float GetFloat(int id) => GetFloat(id, null);
+    float GetFloat(int id, string? n) { int i = Index(id, AnimatorParameterKind.Float, n); return i >= 0 ? _values[i] : 0f; }
 
     public void SetInt(string name, int value) => SetInt(AnimatorController.Hash(name), value, name);
-    public void SetInt(int id, int value) => SetInt(id, value, HashName(id));
-    void SetInt(int id, int value, string n) { int i = Index(id, AnimatorParameterKind.Int, n); if (i >= 0) _values[i] = value; }
+    public void SetInt(int id, int value) => SetInt(id, value, null);
+    void SetInt(int id, int value, string? n) { int i = Index(id, AnimatorParameterKind.Int, n); if (i >= 0) _values[i] = value; }
 
     public int GetInt(string name) => GetInt(AnimatorController.Hash(name), name);
-    public int GetInt(int id) => GetInt(id, HashName(id));
-    int GetInt(int id, string n) { int i = Index(id, AnimatorParameterKind.Int, n); return i >= 0 ? (int)_values[i] : 0; }
+    public int GetInt(int id) => GetInt(id, null);
+    int GetInt(int id, string? n) { int i = Index(id, AnimatorParameterKind.Int, n); return i >= 0 ? (int)_values[i] : 0; }
 
     public void SetBool(string name, bool value) => SetBool(AnimatorController.Hash(name), value, name);
-    public void SetBool(int id, bool value) => SetBool(id, value, HashName(id));
-    void SetBool(int id, bool value, string n) { int i = Index(id, AnimatorParameterKind.Bool, n); if (i >= 0) _values[i] = value ? 1f : 0f; }
+    public void SetBool(int id, bool value) => SetBool(id, value, null);
+    void SetBool(int id, bool value, string? n) { int i = Index(id, AnimatorParameterKind.Bool, n); if (i >= 0) _values[i] = value ? 1f : 0f; }
 
     public bool GetBool(string name) => GetBool(AnimatorController.Hash(name), name);
-    public bool GetBool(int id) => GetBool(id, HashName(id));
-    bool GetBool(int id, string n) { int i = Index(id, AnimatorParameterKind.Bool, n); return i >= 0 && _values[i] != 0f; }
+    public bool GetBool(int id) => GetBool(id, null);
+    bool GetBool(int id, string? n) { int i = Index(id, AnimatorParameterKind.Bool, n); return i >= 0 && _values[i] != 0f; }
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it fires, or it is reset.</summary>
     public void SetTrigger(string name) => SetTrigger(AnimatorController.Hash(name), name, true);
-    public void SetTrigger(int id) => SetTrigger(id, HashName(id), true);
+    public void SetTrigger(int id) => SetTrigger(id, null, true);
     public void ResetTrigger(string name) => SetTrigger(AnimatorController.Hash(name), name, false);
-    public void ResetTrigger(int id) => SetTrigger(id, HashName(id), false);
+    public void ResetTrigger(int id) => SetTrigger(id, null, false);
 
-    void SetTrigger(int id, string n, bool on)
+    void SetTrigger(int id, string? n, bool on)
     {
         int i = Index(id, AnimatorParameterKind.Trigger, n);
         if (i >= 0) _values[i] = on ? 1f : 0f;
@@ -377,13 +380,13 @@ public sealed class Animator : Component
 
     AnimatorTransition? Pick(AnimatorLayer layer, AnimatorState cur, float prevNorm, float norm)
     {
-        foreach (var t in layer.AnyStateTransitions)
+        for (int ti = 0, tn = layer.AnyStateTransitions.Count; ti < tn; ti++)
         {
+            var t = layer.AnyStateTransitions[ti];
             if (!t.CanTransitionToSelf && t.Destination == cur) continue;
             if (Passes(t, prevNorm, norm)) return t;
         }
-        foreach (var t in cur.Transitions)
-            if (Passes(t, prevNorm, norm)) return t;
+        for (int ti = 0, tn = cur.Transitions.Count; ti < tn; ti++) { var t = cur.Transitions[ti]; if (Passes(t, prevNorm, norm)) return t; }
         return null;
     }
 
@@ -404,8 +407,7 @@ public sealed class Animator : Component
             }
         }
         else if (t.Conditions.Count == 0) return false; // without exit time a transition needs a condition
-        foreach (var c in t.Conditions)
-            if (!Holds(c)) return false;
+        for (int ci = 0, cn = t.Conditions.Count; ci < cn; ci++) { var c = t.Conditions[ci]; if (!Holds(c)) return false; }
         return true;
     }
 
@@ -428,8 +430,9 @@ public sealed class Animator : Component
 
     void Consume(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        for (int ci = 0, cn = t.Conditions.Count; ci < cn; ci++)
         {
+            var c = t.Conditions[ci];
             int i = _controller!.ParameterIndex(c.ParameterHash);
             if (i >= 0 && _controller.Parameters[i].Kind == AnimatorParameterKind.Trigger) _values[i] = 0f;
         }
@@ -443,8 +446,10 @@ public sealed class Animator : Component
         if (len <= 0f) return;
         if (!clip.Loop)
         {
-            foreach (var e in clip.Events.ToArray())
+            var events = clip.Events;
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 float t = Math.Min(e.Time, len);
                 if ((t > from || (inclusiveStart && t >= from)) && t <= to) Dispatch(e.MethodName);
                 if (IsDestroyed) return;
@@ -457,8 +462,10 @@ public sealed class Animator : Component
         if (lastCycle - firstCycle > 8) firstCycle = lastCycle - 8;
         for (int k = firstCycle; k <= lastCycle; k++)
         {
-            foreach (var e in clip.Events.ToArray())
+            var events = clip.Events;
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 float t = k * len + Math.Min(e.Time, len);
                 if ((t > from || (inclusiveStart && t >= from)) && t <= to) Dispatch(e.MethodName);
                 if (IsDestroyed) return;
@@ -466,16 +473,23 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>True when a component of the entity has a method of that name without arguments (a clip event's receiver).</summary>
+    public static bool ReceivesEvent(Entity entity, string methodName) =>
+        entity.Components.Any(c => c is not Engine.Transform && Component.FindMethod(c.GetType(), methodName, 0) != null);
+
     /// <summary>Calls a method by name, without arguments, on every component of the entity that has one; disabled
-    /// components are called too. An iterator method is started as a routine. No receiver is not an error.</summary>
+    /// components are called too. An iterator method is started as a routine. An event no component receives
+    /// logs once per entity name and event, since it usually means a clip and its template disagree.</summary>
     public void Dispatch(string methodName)
     {
         if (!HasEntity) return;
+        bool received = false;
         foreach (var c in Entity.Components.ToArray())
         {
             if (c.IsDestroyed || c is Transform) continue;
             var m = Component.FindMethod(c.GetType(), methodName, 0);
             if (m == null) continue;
+            received = true;
             try
             {
                 var result = m.Invoke(c, null);
@@ -483,6 +497,9 @@ public sealed class Animator : Component
             }
             catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"animation event {c.GetType().Name}.{methodName} on '{Name}'"); }
         }
+        if (!received)
+            Log.Once(LogLevel.Warning, "anim-event:" + Name + ":" + methodName,
+                $"Animation event '{methodName}' on '{Name}': no component of the entity has that method.");
     }
 
     void ApplyFrames()
@@ -499,8 +516,10 @@ public sealed class Animator : Component
             float time = showNext ? ls.NextTime : ls.CurTime;
             if (clip.Loop) time = Mathx.Repeat(time, clip.Length);
             int frame = clip.FrameAt(time);
-            foreach (var track in clip.Tracks)
+            var tracks = clip.Tracks;
+            for (int k = 0; k < tracks.Count; k++)
             {
+                var track = tracks[k];
                 if (track.Frames.Length == 0) continue;
                 var sprite = track.Frames[Math.Min(frame, track.Frames.Length - 1)];
                 if (sprite == null) continue;
@@ -536,10 +555,10 @@ public sealed class Animator : Component
 
     protected override void OnDisabled() => _wasDisabled = true;
 
-    protected internal override void BecameVisible() => _visible = true;
-    protected internal override void BecameInvisible() => _visible = false;
+    protected override void BecameVisible() => _visible = true;
+    protected override void BecameInvisible() => _visible = false;
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         // copies share the controller but never the runtime state
         _renderers = new(StringComparer.Ordinal);

@@ -262,8 +262,14 @@ public sealed class AnimatorController : EngineObject
     public static int Hash(string? name)
     {
         if (string.IsNullOrEmpty(name)) return 0;
-        return unchecked((int)Crc32.Compute(Encoding.UTF8.GetBytes(name)));
+        // names are few and asked for every frame: hash each once
+        if (HashCache.TryGetValue(name, out int known)) return known;
+        int h = unchecked((int)Crc32.Compute(Encoding.UTF8.GetBytes(name)));
+        if (HashCache.Count < 4096) HashCache[name] = h;
+        return h;
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> HashCache = new(StringComparer.Ordinal);
 
     public AnimatorParameter AddParameter(string name, AnimatorParameterKind kind, float defaultValue = 0f)
     {

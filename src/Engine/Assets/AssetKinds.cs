@@ -5,7 +5,7 @@ namespace Engine;
 
 public static partial class Assets
 {
-    /// <summary>How one type of asset is found on disk, made by the built-in recipes and replaced when missing.</summary>
+    /// <summary>How one type of asset is found on disk, made when no file or recipe has it, and replaced when missing.</summary>
     abstract class AssetKind
     {
         public abstract Type Type { get; }
@@ -35,7 +35,6 @@ public static partial class Assets
         public override Type Type => typeof(Sprite);
         public override object[]? FromFile(string path) => ImageFiles.LoadSheet(path);
         public override IEnumerable<string> ListFiles(string folder) => FilesUnder(folder, ".png");
-        public override object[]? BuiltIn(string path) => SpriteRecipes.Make(path);
         public override object[] Fallback(string path) => new object[] { Marker };
     }
 
@@ -46,8 +45,7 @@ public static partial class Assets
         public override object[]? FromFile(string path) => ImageFiles.LoadSheet(path) is { Length: > 0 } s ? new object[] { s[0].Texture } : null;
         public override IEnumerable<string> ListFiles(string folder) => FilesUnder(folder, ".png");
         public override object[]? BuiltIn(string path) =>
-            MaterialRecipes.TileTexture(path) is { } tile ? new object[] { tile }
-            : SpriteRecipes.Make(path) is { Length: > 0 } s ? new object[] { s[0].Texture } : null;
+            FindRecipe(typeof(Sprite), path)?.Make(path) is [Sprite first, ..] ? new object[] { first.Texture } : null;
         public override object[] Fallback(string path) => new object[] { Marker.Texture };
     }
 
@@ -56,14 +54,12 @@ public static partial class Assets
         public override Type Type => typeof(AudioClip);
         public override object[]? FromFile(string path) => SoundFiles.Load(path) is { } c ? new object[] { c } : null;
         public override IEnumerable<string> ListFiles(string folder) => FilesUnder(folder, ".wav", ".ogg");
-        public override object[]? BuiltIn(string path) => SoundSynth.Make(path) is { } c ? new object[] { c } : null;
         public override object[] Fallback(string path) => new object[] { AudioClip.Silent(AssetPath.Leaf(path)) };
     }
 
     sealed class MaterialKind : AssetKind
     {
         public override Type Type => typeof(Material);
-        public override object[]? BuiltIn(string path) => MaterialRecipes.Make(path) is { } m ? new object[] { m } : null;
         public override object[] Fallback(string path) => new object[] { new Material(AssetPath.Leaf(path)) };
     }
 
@@ -122,6 +118,13 @@ public static partial class Assets
         public override object[]? FromFile(string path) =>
             new BytesKind().FromFile(path) is [byte[] bytes] ? new object[] { KeyValueFile.FromBytes(bytes, path) } : null;
         public override IEnumerable<string> ListFiles(string folder) => FilesUnder(folder, ".bytes", ".txt", ".kv");
+    }
+
+    /// <summary>Animation controllers are built in code and registered by path with <see cref="RegisterRecipe{T}"/>;
+    /// a missing one loads as null (an animator with no controller stays still).</summary>
+    sealed class ControllerKind : AssetKind
+    {
+        public override Type Type => typeof(AnimatorController);
     }
 
     sealed class DelegateKind<T>(Func<string, T?> load, Func<string, IEnumerable<string>>? list) : AssetKind where T : class

@@ -3,18 +3,14 @@ namespace Engine;
 /// <summary>
 /// Checks asset paths before they touch the file system or a recipe. Names can come from another
 /// peer or a save (item sprite names, aura names, slash types), so a path is only letters, digits,
-/// '_', '-', ' ' and '/' separators, under a known top folder, with no "..", no empty or padded
-/// segments and nothing rooted.
+/// '_', '-', ' ' and '/' separators, under a top folder the game declared (<see cref="AddRoot"/>), with no
+/// "..", no empty or padded segments and nothing rooted.
 /// </summary>
 public static class AssetPath
 {
     public const int MaxLength = 200;
 
-    static readonly HashSet<string> Roots = new(StringComparer.Ordinal)
-    {
-        "Sprites", "Prefab", "Sounds", "Music", "Materials", "Fonts", "Enemy", "overworld", "dungeons",
-        "PreBakedWorld", "PreBakedDungeons", "Animations", "Data",
-    };
+    static readonly HashSet<string> Roots = new(StringComparer.Ordinal);
 
     /// <summary>Adds a top folder the game addresses (content registers its own folders at start).</summary>
     public static void AddRoot(string folder)

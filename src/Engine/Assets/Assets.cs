@@ -7,8 +7,9 @@ namespace Engine;
 /// The asset catalogue: every picture, sound, material, font and data file is addressed by a path
 /// such as "Sprites/Objects/crate_01". A path resolves, in this order, to
 /// a file under <see cref="Root"/> (PNG with an optional ".sheet" file beside it, WAV, OGG, TTF, raw bytes),
-/// then a recipe the game registered for that path or folder, then the built-in recipe of the path's
-/// family, which draws or synthesises a stand-in deterministically from the path.
+/// then a recipe the game registered for that path or folder (<see cref="RegisterRecipe{T}"/>: the game's
+/// content draws or synthesises its stand-ins with <see cref="Canvas"/> and <see cref="Synth"/>), then what
+/// the kind makes on its own (a texture from the sprite recipe at the path, a font by name).
 /// Results are cached per path and type. A refused or unknown path logs once and yields a marker sprite,
 /// a silent clip or a default material; it never throws.
 /// </summary>
@@ -37,6 +38,7 @@ public static partial class Assets
         AddKind(new BytesKind());
         AddKind(new TemplateKind());
         AddKind(new KeyValueKind());
+        AddKind(new ControllerKind());
     }
 
     static void AddKind(AssetKind k) => Kinds[k.Type] = k;
@@ -75,22 +77,31 @@ public static partial class Assets
     {
         if (!AssetPath.IsSafe(path) || !Kinds.TryGetValue(typeof(T), out var kind)) return false;
         path = AssetPath.Normalize(path);
-        return kind.FromFile(path) != null || FindRecipe(typeof(T), path) != null || kind.BuiltIn(path) != null;
+        return kind.FromFile(path) != null || FindRecipe(typeof(T), path)?.Make(path) is { Length: > 0 } || kind.BuiltIn(path) != null;
     }
 
     // ---- registration ----
 
     /// <summary>
-    /// Registers a recipe for a path, or for every path under a folder when <paramref name="pathOrFolder"/> ends in '/'.
-    /// The game's recipes win over the built-in ones; a file under <see cref="Root"/> wins over both.
+    /// Registers a recipe for a path, or for every path under a folder when <paramref name="pathOrFolder"/> ends in '/'
+    /// ("" is every path). A file under <see cref="Root"/> wins over any recipe; an exact path beats a folder and a
+    /// deeper folder a shallower one. Registering the same type and path again replaces the recipe.
     /// </summary>
     public static void RegisterRecipe<T>(string pathOrFolder, Func<string, T[]?> make) where T : class
     {
+        ArgumentNullException.ThrowIfNull(pathOrFolder);
         lock (Gate)
         {
+            Recipes.RemoveAll(r => r.Type == typeof(T) && r.Path == pathOrFolder);
             Recipes.Add(new Recipe(typeof(T), pathOrFolder, p => make(p)?.Cast<object>().ToArray()));
             Cache.Clear();
         }
+    }
+
+    /// <summary>The paths and folders with a recipe for <typeparamref name="T"/>, in registration order (the content check).</summary>
+    public static IReadOnlyList<string> RecipePaths<T>() where T : class
+    {
+        lock (Gate) return Recipes.Where(r => r.Type == typeof(T)).Select(r => r.Path).ToArray();
     }
 
     /// <summary>Lets another part of the engine or the game plug in a kind of asset (templates, animation controllers, data files).</summary>
@@ -120,7 +131,7 @@ public static partial class Assets
 
     sealed record Recipe(Type Type, string Path, Func<string, object[]?> Make)
     {
-        public bool IsFolder => Path.EndsWith('/');
+        public bool IsFolder => Path.Length == 0 || Path.EndsWith('/');
         public bool Matches(string p) => IsFolder ? p.StartsWith(Path, StringComparison.Ordinal) : p == Path;
     }
 

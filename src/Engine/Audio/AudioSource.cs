@@ -110,7 +110,7 @@ public sealed class AudioSource : Component
 
     protected override void Teardown() => StopAll();
 
-    protected internal override void OnCloned() => _main = null;
+    protected override void OnCloned() => _main = null;
 }
 
 /// <summary>The ears: positioned sources are heard from the first enabled listener.</summary>

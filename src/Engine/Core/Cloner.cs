@@ -29,7 +29,7 @@ internal static class Cloner
         var copy = CloneTree(original, null, map);
         copy.Name = original.Name + "(Clone)";
         foreach (var (src, dst) in map) if (dst is Component c && c is not Transform) Remap(c, map);
-        foreach (var dst in map.Values) if (dst is Component c) c.Guard(c.OnCloned, "OnCloned");
+        foreach (var dst in map.Values) if (dst is Component c) c.InvokeCloned();
 
         if (parent != null) copy.Transform.SetParentRaw(parent);
         if (setPose) { copy.Transform.Position = pos; copy.Transform.Rotation = rot; }

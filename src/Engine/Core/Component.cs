@@ -60,29 +60,32 @@ public abstract class Component : EngineObject
     protected virtual void OnDisabled() { }
     protected virtual void Teardown() { }
 
-    protected internal virtual void TriggerEnter(Collider2D other) { }
-    protected internal virtual void TriggerStay(Collider2D other) { }
-    protected internal virtual void TriggerExit(Collider2D other) { }
-    protected internal virtual void CollisionEnter(Collision2D collision) { }
-    protected internal virtual void CollisionStay(Collision2D collision) { }
-    protected internal virtual void CollisionExit(Collision2D collision) { }
-    protected internal virtual void BecameVisible() { }
-    protected internal virtual void BecameInvisible() { }
-    protected internal virtual void ApplicationPause(bool paused) { }
-    protected internal virtual void ApplicationQuit() { }
+    protected virtual void TriggerEnter(Collider2D other) { }
+    protected virtual void TriggerStay(Collider2D other) { }
+    protected virtual void TriggerExit(Collider2D other) { }
+    protected virtual void CollisionEnter(Collision2D collision) { }
+    protected virtual void CollisionStay(Collision2D collision) { }
+    protected virtual void CollisionExit(Collision2D collision) { }
+    protected virtual void BecameVisible() { }
+    protected virtual void BecameInvisible() { }
+    protected virtual void ApplicationPause(bool paused) { }
+    protected virtual void ApplicationQuit() { }
 
     /// <summary>Called on the copy right after a template or entity has been cloned, before it joins the world;
     /// engine components drop runtime handles they must not share.</summary>
-    protected internal virtual void OnCloned() { }
+    protected virtual void OnCloned() { }
 
+    // the steps that run every frame are called directly, not through a delegate, so calling them makes no garbage
     internal void InvokeCreated() => Guard(Created, nameof(Created));
     internal void InvokeEnabled() => Guard(OnEnabled, nameof(OnEnabled));
     internal void InvokeFirstFrame() => Guard(FirstFrame, nameof(FirstFrame));
-    internal void InvokePhysicsStep() => Guard(PhysicsStep, nameof(PhysicsStep));
-    internal void InvokeFrame() => Guard(Frame, nameof(Frame));
-    internal void InvokeLateFrame() => Guard(LateFrame, nameof(LateFrame));
+    internal void InvokePhysicsStep() { try { PhysicsStep(); } catch (Exception ex) { Failed(ex, nameof(PhysicsStep)); } }
+    internal void InvokeFrame() { try { Frame(); } catch (Exception ex) { Failed(ex, nameof(Frame)); } }
+    internal void InvokeLateFrame() { try { LateFrame(); } catch (Exception ex) { Failed(ex, nameof(LateFrame)); } }
     internal void InvokeDisabled() => Guard(OnDisabled, nameof(OnDisabled));
     internal void InvokeTeardown() => Guard(Teardown, nameof(Teardown));
+
+    void Failed(Exception ex, string step) => Log.Exception(ex, $"{GetType().Name}.{step} on '{Name}'");
 
     internal void Guard(Action a, string step)
     {
@@ -97,8 +100,11 @@ public abstract class Component : EngineObject
     internal void RaiseCollisionEnter(Collision2D c) => Guard(() => CollisionEnter(c), nameof(CollisionEnter));
     internal void RaiseCollisionStay(Collision2D c) => Guard(() => CollisionStay(c), nameof(CollisionStay));
     internal void RaiseCollisionExit(Collision2D c) => Guard(() => CollisionExit(c), nameof(CollisionExit));
-    internal void RaiseBecameVisible() => Guard(BecameVisible, nameof(BecameVisible));
-    internal void RaiseBecameInvisible() => Guard(BecameInvisible, nameof(BecameInvisible));
+    internal void RaiseBecameVisible() { try { BecameVisible(); } catch (Exception ex) { Failed(ex, nameof(BecameVisible)); } }
+    internal void RaiseBecameInvisible() { try { BecameInvisible(); } catch (Exception ex) { Failed(ex, nameof(BecameInvisible)); } }
+    internal void RaiseApplicationPause(bool paused) => Guard(() => ApplicationPause(paused), nameof(ApplicationPause));
+    internal void RaiseApplicationQuit() => Guard(ApplicationQuit, nameof(ApplicationQuit));
+    internal void InvokeCloned() => Guard(OnCloned, nameof(OnCloned));
 
     // ---- routines ----
     /// <summary>Starts a resumable routine hosted by this component; its first step runs before this returns.</summary>

@@ -115,13 +115,23 @@ internal sealed class SceneState
             return op;
         }
         Pending.Add(op);
-        if (!w.Ticking && op.Immediate) ProcessPending(w);
+        // a load asked for while scenes are being built waits for the end of the frame, like one asked for in a frame
+        if (!w.Ticking && op.Immediate && !_processing) ProcessPending(w);
         return op;
     }
 
+    bool _processing;
+
     internal void ProcessPending(WorldState w)
     {
-        if (Pending.Count == 0) return;
+        if (Pending.Count == 0 || _processing) return;
+        _processing = true;
+        try { ProcessOps(w); }
+        finally { _processing = false; }
+    }
+
+    void ProcessOps(WorldState w)
+    {
         var ops = Pending.ToArray();
         Pending.Clear();
         foreach (var op in ops)
@@ -176,7 +186,7 @@ internal sealed class SceneState
 
     internal void Reset()
     {
-        Loaded.Clear(); Pending.Clear(); Active = null; Building = null; _default = null;
+        Loaded.Clear(); Pending.Clear(); Active = null; Building = null; _default = null; _processing = false;
         Persistent = new Scene(Scenes.PersistentSceneName) { IsLoaded = true };
     }
 

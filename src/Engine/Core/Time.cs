@@ -9,7 +9,7 @@ public static class Time
     internal static int _frameCount;
     internal static bool _inPhysicsStep;
 
-    public static float DeltaTime => _inPhysicsStep ? _fixedDeltaTime * _timeScale : _deltaTime;
+    public static float DeltaTime => _inPhysicsStep ? _fixedDeltaTime : _deltaTime;
     public static float UnscaledDeltaTime => _inPhysicsStep ? _fixedDeltaTime : _unscaledDeltaTime;
     public static float SmoothDeltaTime => _smoothDeltaTime;
 

@@ -43,19 +43,19 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { if (!IsFinite(value)) { Log.Warning($"Ignored non-finite position on '{Name}'"); return; } _localPosition = value; MarkDirty(); }
+        set { if (!IsFinite(value)) { Refused("position"); return; } _localPosition = value; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { if (!Usable(value)) { Refused("rotation"); return; } _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { if (!IsFinite(value)) { Refused("scale"); return; } _localScale = value; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -76,7 +76,7 @@ public sealed class Transform : Component
         get { Refresh(); return _world.Translation; }
         set
         {
-            if (!IsFinite(value)) { Log.Warning($"Ignored non-finite position on '{Name}'"); return; }
+            if (!IsFinite(value)) { Refused("position"); return; }
             _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
             MarkDirty();
         }
@@ -87,6 +87,7 @@ public sealed class Transform : Component
         get { Refresh(); return _worldRotation; }
         set
         {
+            if (!Usable(value)) { Refused("rotation"); return; }
             var q = Quaternion.Normalize(value);
             _localRotation = _parent == null ? q : Quaternion.Normalize(Quaternion.Concatenate(q, Quaternion.Inverse(_parent.Rotation)));
             MarkDirty();
@@ -158,6 +159,7 @@ public sealed class Transform : Component
 
     internal void SetParentRaw(Transform? parent)
     {
+        RenderSystem.HierarchyVersion++;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -227,6 +229,21 @@ public sealed class Transform : Component
     }
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // a zero quaternion normalises to NaN, so it is refused with the non-finite ones
+    static bool Usable(Quaternion q) =>
+        float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-12f;
+
+    void Refused(string what) => NonFinite.Refused(this, what);
+}
+
+/// <summary>Where a non-finite number is refused: the old value stays, and each kind of refusal is logged once.</summary>
+internal static class NonFinite
+{
+    internal static void Refused(EngineObject on, string what) =>
+        Log.Once(LogLevel.Warning, $"non-finite:{on.InstanceId}:{what}", $"Ignored a non-finite {what} on '{on.Name}'; the old value is kept");
+
+    internal static bool Ok(System.Numerics.Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 }
 
 /// <summary>Euler angles in degrees, applied z first, then x, then y.</summary>

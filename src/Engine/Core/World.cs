@@ -20,7 +20,7 @@ public static class World
     /// <summary>Tells every component the application was paused or resumed.</summary>
     public static void NotifyPause(bool paused)
     {
-        foreach (var c in S.LiveComponents()) c.Guard(() => c.ApplicationPause(paused), nameof(Component.ApplicationPause));
+        foreach (var c in S.LiveComponents()) c.RaiseApplicationPause(paused);
     }
 
     /// <summary>Asks the application to quit: every component hears it once, then the window closes.</summary>
@@ -28,7 +28,7 @@ public static class World
     {
         if (QuitRequested) return;
         QuitRequested = true;
-        foreach (var c in S.LiveComponents()) c.Guard(c.ApplicationQuit, nameof(Component.ApplicationQuit));
+        foreach (var c in S.LiveComponents()) c.RaiseApplicationQuit();
     }
 
     public static bool QuitRequested { get; internal set; }
@@ -433,6 +433,8 @@ internal sealed class WorldState
         return false;
     }
 
+    const int MaxCallsPerFrame = 64;
+
     void RunInvokes()
     {
         int count = _invokes.Count;
@@ -442,10 +444,17 @@ internal sealed class WorldState
             if (t.Cancelled) continue;
             if (t.Target.IsDestroyed) { t.Cancelled = true; continue; }
             if (Time._time < t.At - 1e-9) continue;
-            if (!t.Target.HasEntity || !t.Target.Entity.ActiveInHierarchy) continue;
-            if (t.Period > 0) t.At += t.Period; else t.Cancelled = true;
-            try { t.Info.Invoke(t.Target, null); }
-            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"{t.Target.GetType().Name}.{t.Method}"); }
+            // a period shorter than a frame fires once for every period that has passed, up to a bound
+            for (int n = 0; n < MaxCallsPerFrame && !t.Cancelled && Time._time >= t.At - 1e-9; n++)
+            {
+                if (t.Target.IsDestroyed || !t.Target.HasEntity || !t.Target.Entity.ActiveInHierarchy) break;
+                if (t.Period > 0) t.At += t.Period; else t.Cancelled = true;
+                try { t.Info.Invoke(t.Target, null); }
+                catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"{t.Target.GetType().Name}.{t.Method}"); }
+            }
+            // past the bound, the backlog is dropped rather than carried into later frames
+            if (!t.Cancelled && t.Period > 0 && Time._time >= t.At - 1e-9)
+                t.At += Math.Ceiling((Time._time - t.At + 1e-9) / t.Period) * t.Period;
         }
         _invokes.RemoveAll(x => x.Cancelled);
     }
@@ -469,14 +478,15 @@ internal sealed class WorldState
             Time._frameCount++;
             Log.CurrentFrame = Time._frameCount;
 
-            foreach (var s in Systems()) Guard(s.EarlyFrame, s, "EarlyFrame");
+            RunSystems(SystemHook.EarlyFrame);
             FlushFirstFrame();
 
+            // physics steps are a fixed amount of game time, so how many run per real second follows the time scale
             _accumulator += dt;
-            float fixedDt = Time._fixedDeltaTime * Math.Max(Time._timeScale, 0f);
+            float fixedDt = Time._fixedDeltaTime;
             int maxSteps = (int)Math.Ceiling(Time._maximumDeltaTime / Time._fixedDeltaTime) + 1;
             int steps = 0;
-            if (fixedDt > 0)
+            if (dt > 0)
             {
                 while (_accumulator >= fixedDt - 1e-7 && steps < maxSteps)
                 {
@@ -486,7 +496,11 @@ internal sealed class WorldState
                     try
                     {
                         RunStep(_physics, c => c.InvokePhysicsStep());
-                        foreach (var s in Systems()) Guard(() => s.PhysicsSimulate(Time._fixedDeltaTime), s, "PhysicsSimulate");
+                        foreach (var s in Systems())
+                        {
+                            try { s.PhysicsSimulate(Time._fixedDeltaTime); }
+                            catch (Exception ex) { Log.Exception(ex, $"{s.GetType().Name}.PhysicsSimulate"); }
+                        }
                         _physicsCount++;
                         RunRoutines(Routine.Kind.Physics);
                     }
@@ -500,9 +514,9 @@ internal sealed class WorldState
             RunStep(_frame, c => c.InvokeFrame());
             RunRoutines(Routine.Kind.Frame);
             RunInvokes();
-            foreach (var s in Systems()) Guard(s.AfterFrame, s, "AfterFrame");
+            RunSystems(SystemHook.AfterFrame);
             RunStep(_late, c => c.InvokeLateFrame());
-            foreach (var s in Systems()) Guard(s.AfterLateFrame, s, "AfterLateFrame");
+            RunSystems(SystemHook.AfterLateFrame);
             RunRoutines(Routine.Kind.EndOfFrame);
             FlushDestroy();
             _frame.Compact(); _late.Compact(); _physics.Compact();
@@ -510,14 +524,30 @@ internal sealed class WorldState
             CompactEntities();
             Scenes.ProcessPending(this);
             FlushDestroy();
-            foreach (var s in Systems()) Guard(s.EndFrame, s, "EndFrame");
+            RunSystems(SystemHook.EndFrame);
         }
         finally { Ticking = false; }
     }
 
-    static void Guard(Action a, EngineSystem s, string hook)
+    enum SystemHook { EarlyFrame, AfterFrame, AfterLateFrame, EndFrame }
+
+    // called directly rather than through a delegate per system and hook, so a frame makes no garbage
+    void RunSystems(SystemHook hook)
     {
-        try { a(); } catch (Exception ex) { Log.Exception(ex, $"{s.GetType().Name}.{hook}"); }
+        foreach (var s in Systems())
+        {
+            try
+            {
+                switch (hook)
+                {
+                    case SystemHook.EarlyFrame: s.EarlyFrame(); break;
+                    case SystemHook.AfterFrame: s.AfterFrame(); break;
+                    case SystemHook.AfterLateFrame: s.AfterLateFrame(); break;
+                    default: s.EndFrame(); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex, $"{s.GetType().Name}.{hook}"); }
+        }
     }
 
     static void RunStep(StepList list, Action<Component> step)

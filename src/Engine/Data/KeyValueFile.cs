@@ -372,6 +372,7 @@ public sealed class KeyValueFile
             string aside = DamagedName(path);
             File.Move(path, aside, overwrite: false);
             Log.Error("Key-value file '" + path + "' is damaged (" + reason + "); kept it as '" + aside + "' and started empty.");
+            PruneDamaged(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -381,12 +382,58 @@ public sealed class KeyValueFile
         }
     }
 
+    /// <summary>How many damaged copies of one file are kept aside; older ones are deleted.</summary>
+    public const int DamagedCopiesKept = 3;
+
+    /// <summary>Deletes all but the newest <see cref="DamagedCopiesKept"/> damaged copies (newest by the stamp in their name).</summary>
+    static void PruneDamaged(string path)
+    {
+        string? dir = System.IO.Path.GetDirectoryName(path);
+        string prefix = System.IO.Path.GetFileName(path) + ".damaged-";
+        if (dir == null) return;
+        List<(string File, string Stamp, int N)> copies = new();
+        try
+        {
+            foreach (var f in Directory.GetFiles(dir, prefix + "*"))
+            {
+                string rest = System.IO.Path.GetFileName(f)[prefix.Length..];
+                if (rest.Length < 15) continue;
+                int n = 1;
+                if (rest.Length > 16 && rest[15] == '-' && !int.TryParse(rest.AsSpan(16), NumberStyles.None, CultureInfo.InvariantCulture, out n)) continue;
+                copies.Add((f, rest[..15], n));
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not list the damaged copies of '" + path + "': " + ex.Message);
+            return;
+        }
+        if (copies.Count <= DamagedCopiesKept) return;
+        copies.Sort((a, b) => a.Stamp != b.Stamp ? string.CompareOrdinal(b.Stamp, a.Stamp) : b.N.CompareTo(a.N));
+        int removed = 0;
+        for (int i = DamagedCopiesKept; i < copies.Count; i++)
+        {
+            TryDelete(copies[i].File);
+            if (!File.Exists(copies[i].File)) removed++;
+        }
+        Log.Warning("Deleted " + removed.ToString(CultureInfo.InvariantCulture) + " older damaged copies of '" + path
+            + "'; the newest " + DamagedCopiesKept.ToString(CultureInfo.InvariantCulture) + " are kept.");
+    }
+
     static string DamagedName(string path)
     {
         string stem = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string name = stem;
-        for (int n = 2; File.Exists(name) || Directory.Exists(name); n++)
-            name = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        // counting on from the highest number in use this second, so a later copy always sorts after an earlier one
+        int highest = File.Exists(stem) || Directory.Exists(stem) ? 1 : 0;
+        string? dir = System.IO.Path.GetDirectoryName(stem);
+        string prefix = System.IO.Path.GetFileName(stem) + "-";
+        if (dir != null && Directory.Exists(dir))
+            foreach (var f in Directory.GetFiles(dir, prefix + "*"))
+                if (int.TryParse(System.IO.Path.GetFileName(f).AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                    highest = Math.Max(highest, n);
+        if (highest == 0) return stem;
+        string name;
+        for (int n = highest + 1; File.Exists(name = stem + "-" + n.ToString(CultureInfo.InvariantCulture)) || Directory.Exists(name); n++) { }
         return name;
     }
 

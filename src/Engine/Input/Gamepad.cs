@@ -49,8 +49,18 @@ public sealed class Gamepad
     public string Name { get; }
     public bool IsRecognised { get; }
     public bool IsConnected { get; internal set; } = true;
-    /// <summary>Analogue readings below this magnitude count as zero.</summary>
-    public float DeadZone { get; set; } = 0.2f;
+    /// <summary>The most a rest filter may cut: what the game reads above it is the stick itself.</summary>
+    public const float MaxRestZone = 0.15f;
+
+    /// <summary>A rest filter: analogue readings at or below this magnitude count as zero, those above it are passed on as
+    /// they are (no rescaling), so a resting stick reads exactly 0 and the game's own dead zone decides movement.</summary>
+    public float DeadZone
+    {
+        get => _restZone;
+        set => _restZone = float.IsFinite(value) ? Math.Clamp(value, 0, MaxRestZone) : MaxRestZone;
+    }
+
+    float _restZone = MaxRestZone;
 
     public float LowFrequencyMotor { get; private set; }
     public float HighFrequencyMotor { get; private set; }
@@ -129,9 +139,7 @@ public sealed class Gamepad
     // Order of the four stick entries in the enum: Up, Down, Left, Right.
     void SetStick(GamepadControl up, Vector2 stick)
     {
-        float magnitude = stick.Length();
-        Vector2 s = magnitude <= DeadZone || magnitude == 0 ? Vector2.Zero
-            : stick / magnitude * Math.Min(1, (magnitude - DeadZone) / (1 - DeadZone));
+        Vector2 s = stick.Length() <= _restZone ? Vector2.Zero : stick;
         int u = (int)up;
         _value[u] = Math.Max(0, s.Y);
         _value[u + 1] = Math.Max(0, -s.Y);
@@ -139,7 +147,7 @@ public sealed class Gamepad
         _value[u + 3] = Math.Max(0, s.X);
     }
 
-    float Dead(float v) => v <= DeadZone ? 0 : Math.Min(1, (v - DeadZone) / (1 - DeadZone));
+    float Dead(float v) => v <= _restZone ? 0 : v;
 
     static bool Valid(GamepadControl c) => c > GamepadControl.None && (int)c < ControlCount;
 }

@@ -225,7 +225,7 @@ public sealed class Body2D : Component
     protected override void OnDisabled() => _sys?.RefreshBodyActive(this);
     protected override void Teardown() => _sys?.RemoveBody(this);
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         _sys = null; _ab = null; _colliders = new(); _queued = false; _syncedVersion = int.MinValue;
         _hasMove = _hasMoveRotation = _restoreVelocity = _restoreAngular = false;

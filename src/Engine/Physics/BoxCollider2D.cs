@@ -12,6 +12,7 @@ public sealed class BoxCollider2D : Collider2D
         get => _size;
         set
         {
+            if (!NonFinite.Ok(value)) { NonFinite.Refused(this, "box size"); return; }
             var v = new Vector2(MathF.Max(0, value.X), MathF.Max(0, value.Y));
             if (_size == v) return;
             _size = v;

@@ -13,6 +13,7 @@ public sealed class CapsuleCollider2D : Collider2D
         get => _size;
         set
         {
+            if (!NonFinite.Ok(value)) { NonFinite.Refused(this, "capsule size"); return; }
             var v = new Vector2(MathF.Max(0, value.X), MathF.Max(0, value.Y));
             if (_size == v) return;
             _size = v;

@@ -10,6 +10,7 @@ public sealed class CircleCollider2D : Collider2D
         get => _radius;
         set
         {
+            if (!float.IsFinite(value)) { NonFinite.Refused(this, "circle radius"); return; }
             var v = MathF.Max(0, value);
             if (_radius == v) return;
             _radius = v;

@@ -38,7 +38,12 @@ public abstract class Collider2D : Component
     public Vector2 Offset
     {
         get => _offset;
-        set { if (_offset == value) return; _offset = value; ShapeChanged(); }
+        set
+        {
+            if (!NonFinite.Ok(value)) { NonFinite.Refused(this, "collider offset"); return; }
+            if (_offset == value) return;
+            _offset = value; ShapeChanged();
+        }
     }
 
     /// <summary>The shape is merged into the nearest <see cref="CompositeCollider2D"/> up the hierarchy instead of standing alone.</summary>
@@ -136,7 +141,7 @@ public abstract class Collider2D : Component
         World.FindSystem<PhysicsSystem>()?.ForgetCollider(this);
     }
 
-    protected internal sealed override void OnCloned()
+    protected sealed override void OnCloned()
     {
         _sys = null; _gen = 0; _queued = _needsAttach = _inSim = false;
         _body = null; _host = null; _ownHost = false; _composite = null;
@@ -165,7 +170,7 @@ internal sealed class GeometrySink
         if (local.Length < 3) return;
         _tmp.Clear();
         foreach (var p in local) _tmp.Add(toBody.ApplyA(p));
-        if (MathF.Abs(Area(_tmp)) < 1e-8f) return;
+        if (!Usable(Area(_tmp))) return;
         var verts = new nkast.Aether.Physics2D.Common.Vertices(_tmp);
         if (verts.Count > nkast.Aether.Physics2D.Settings.MaxPolygonVertices)
         {
@@ -181,7 +186,7 @@ internal sealed class GeometrySink
         if (local.Length < 3) return;
         var verts = new nkast.Aether.Physics2D.Common.Vertices(local.Length);
         foreach (var p in local) verts.Add(toBody.ApplyA(p));
-        if (MathF.Abs(Area(verts)) < 1e-8f) return;
+        if (!Usable(Area(verts))) return;
         if (!verts.IsCounterClockWise()) verts.Reverse();
         if (verts.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && verts.IsConvex())
         {
@@ -207,8 +212,9 @@ internal sealed class GeometrySink
     public void AddCircle(Vector2 localCenter, float radius, in Affine2 toBody)
     {
         float r = radius * MathF.Max(toBody.ScaleX, toBody.ScaleY);
-        if (!(r > 1e-6f)) return;
-        Shapes.Add((new CircleShape(r, Density) { Position = toBody.ApplyA(localCenter) }, _part));
+        var c = toBody.ApplyA(localCenter);
+        if (!(r > 1e-6f) || !float.IsFinite(r) || !float.IsFinite(c.X) || !float.IsFinite(c.Y)) return;
+        Shapes.Add((new CircleShape(r, Density) { Position = c }, _part));
     }
 
     /// <summary>An open chain of segments (no area).</summary>
@@ -223,9 +229,13 @@ internal sealed class GeometrySink
             verts.Add(q);
         }
         if (verts.Count < 2) return;
+        foreach (var v in verts) if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) return;
         if (verts.Count == 2) Shapes.Add((new EdgeShape(verts[0], verts[1]), _part));
         else Shapes.Add((new ChainShape(verts), _part));
     }
+
+    // too small, or built from a number that overflowed (an infinite or NaN area): the solver never gets it
+    static bool Usable(float area) => MathF.Abs(area) >= 1e-8f && float.IsFinite(area);
 
     static float Area(IReadOnlyList<nkast.Aether.Physics2D.Common.Vector2> v)
     {

@@ -13,6 +13,7 @@ public sealed class EdgeCollider2D : Collider2D
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            foreach (var pt in value) if (!NonFinite.Ok(pt)) { NonFinite.Refused(this, "edge point"); return; }
             _points = (Vector2[])value.Clone();
             ShapeChanged();
         }

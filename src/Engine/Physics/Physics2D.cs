@@ -96,7 +96,7 @@ public static class Physics2D
         int layerMask = DefaultQueryLayers, bool? hitTriggers = null, bool? startInColliders = null)
     {
         var s = Sys;
-        var hits = s.Cast(PhysicsSystem.BoxShape(size), origin, angle, direction, distance, layerMask, hitTriggers ?? s.QueriesHitTriggers, startInColliders ?? s.QueriesStartInColliders, firstOnly: true);
+        var hits = s.Cast(s.BoxShape(size), origin, angle, direction, distance, layerMask, hitTriggers ?? s.QueriesHitTriggers, startInColliders ?? s.QueriesStartInColliders, firstOnly: true);
         return hits.Count > 0 ? hits[0] : default;
     }
 
@@ -104,14 +104,14 @@ public static class Physics2D
         int layerMask = DefaultQueryLayers, bool? hitTriggers = null, bool? startInColliders = null)
     {
         var s = Sys;
-        return s.Cast(PhysicsSystem.BoxShape(size), origin, angle, direction, distance, layerMask, hitTriggers ?? s.QueriesHitTriggers, startInColliders ?? s.QueriesStartInColliders, firstOnly: false).ToArray();
+        return s.Cast(s.BoxShape(size), origin, angle, direction, distance, layerMask, hitTriggers ?? s.QueriesHitTriggers, startInColliders ?? s.QueriesStartInColliders, firstOnly: false).ToArray();
     }
 
     public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity,
         int layerMask = DefaultQueryLayers, bool? hitTriggers = null, bool? startInColliders = null)
     {
         var s = Sys;
-        var hits = s.Cast(PhysicsSystem.CircleShape(radius), origin, 0, direction, distance, layerMask, hitTriggers ?? s.QueriesHitTriggers, startInColliders ?? s.QueriesStartInColliders, firstOnly: true);
+        var hits = s.Cast(s.CircleShape(radius), origin, 0, direction, distance, layerMask, hitTriggers ?? s.QueriesHitTriggers, startInColliders ?? s.QueriesStartInColliders, firstOnly: true);
         return hits.Count > 0 ? hits[0] : default;
     }
 
@@ -119,7 +119,7 @@ public static class Physics2D
         int layerMask = DefaultQueryLayers, bool? hitTriggers = null, bool? startInColliders = null)
     {
         var s = Sys;
-        return s.Cast(PhysicsSystem.CircleShape(radius), origin, 0, direction, distance, layerMask, hitTriggers ?? s.QueriesHitTriggers, startInColliders ?? s.QueriesStartInColliders, firstOnly: false).ToArray();
+        return s.Cast(s.CircleShape(radius), origin, 0, direction, distance, layerMask, hitTriggers ?? s.QueriesHitTriggers, startInColliders ?? s.QueriesStartInColliders, firstOnly: false).ToArray();
     }
 
     // ---------------- overlaps ----------------
@@ -148,27 +148,83 @@ public static class Physics2D
     public static Collider2D? OverlapBox(Vector2 point, Vector2 size, float angle, int layerMask = DefaultQueryLayers, bool? hitTriggers = null)
     {
         var s = Sys;
-        var hits = s.Overlap(PhysicsSystem.BoxShape(size), point, angle, layerMask, hitTriggers ?? s.QueriesHitTriggers, firstOnly: true);
+        var hits = s.Overlap(s.BoxShape(size), point, angle, layerMask, hitTriggers ?? s.QueriesHitTriggers, firstOnly: true);
         return hits.Count > 0 ? hits[0].Collider : null;
     }
 
     public static Collider2D[] OverlapBoxAll(Vector2 point, Vector2 size, float angle, int layerMask = DefaultQueryLayers, bool? hitTriggers = null)
     {
         var s = Sys;
-        return Colliders(s.Overlap(PhysicsSystem.BoxShape(size), point, angle, layerMask, hitTriggers ?? s.QueriesHitTriggers, firstOnly: false));
+        return Colliders(s.Overlap(s.BoxShape(size), point, angle, layerMask, hitTriggers ?? s.QueriesHitTriggers, firstOnly: false));
     }
 
     public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = DefaultQueryLayers, bool? hitTriggers = null)
     {
         var s = Sys;
-        var hits = s.Overlap(PhysicsSystem.CircleShape(radius), point, 0, layerMask, hitTriggers ?? s.QueriesHitTriggers, firstOnly: true);
+        var hits = s.Overlap(s.CircleShape(radius), point, 0, layerMask, hitTriggers ?? s.QueriesHitTriggers, firstOnly: true);
         return hits.Count > 0 ? hits[0].Collider : null;
     }
 
     public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = DefaultQueryLayers, bool? hitTriggers = null)
     {
         var s = Sys;
-        return Colliders(s.Overlap(PhysicsSystem.CircleShape(radius), point, 0, layerMask, hitTriggers ?? s.QueriesHitTriggers, firstOnly: false));
+        return Colliders(s.Overlap(s.CircleShape(radius), point, 0, layerMask, hitTriggers ?? s.QueriesHitTriggers, firstOnly: false));
+    }
+
+    // ---------------- without garbage: the results go into the caller's array, the count comes back ----------------
+
+    public static int RayCastNonAlloc(Vector2 origin, Vector2 direction, RaycastHit2D[] results, float distance = float.PositiveInfinity,
+        int layerMask = DefaultQueryLayers, bool? hitTriggers = null, bool? startInColliders = null)
+    {
+        var s = Sys;
+        return Copy(s.RayCast(origin, direction, distance, layerMask, hitTriggers ?? s.QueriesHitTriggers, startInColliders ?? s.QueriesStartInColliders, firstOnly: false), results);
+    }
+
+    public static int BoxCastNonAlloc(Vector2 origin, Vector2 size, float angle, Vector2 direction, RaycastHit2D[] results,
+        float distance = float.PositiveInfinity, int layerMask = DefaultQueryLayers, bool? hitTriggers = null, bool? startInColliders = null)
+    {
+        var s = Sys;
+        return Copy(s.Cast(s.BoxShape(size), origin, angle, direction, distance, layerMask, hitTriggers ?? s.QueriesHitTriggers, startInColliders ?? s.QueriesStartInColliders, firstOnly: false), results);
+    }
+
+    public static int CircleCastNonAlloc(Vector2 origin, float radius, Vector2 direction, RaycastHit2D[] results,
+        float distance = float.PositiveInfinity, int layerMask = DefaultQueryLayers, bool? hitTriggers = null, bool? startInColliders = null)
+    {
+        var s = Sys;
+        return Copy(s.Cast(s.CircleShape(radius), origin, 0, direction, distance, layerMask, hitTriggers ?? s.QueriesHitTriggers, startInColliders ?? s.QueriesStartInColliders, firstOnly: false), results);
+    }
+
+    public static int OverlapPointNonAlloc(Vector2 point, Collider2D[] results, int layerMask = DefaultQueryLayers, bool? hitTriggers = null)
+    {
+        var s = Sys;
+        return Copy(s.OverlapPoint(point, layerMask, hitTriggers ?? s.QueriesHitTriggers, firstOnly: false), results);
+    }
+
+    public static int OverlapBoxNonAlloc(Vector2 point, Vector2 size, float angle, Collider2D[] results, int layerMask = DefaultQueryLayers, bool? hitTriggers = null)
+    {
+        var s = Sys;
+        return Copy(s.Overlap(s.BoxShape(size), point, angle, layerMask, hitTriggers ?? s.QueriesHitTriggers, firstOnly: false), results);
+    }
+
+    public static int OverlapCircleNonAlloc(Vector2 point, float radius, Collider2D[] results, int layerMask = DefaultQueryLayers, bool? hitTriggers = null)
+    {
+        var s = Sys;
+        return Copy(s.Overlap(s.CircleShape(radius), point, 0, layerMask, hitTriggers ?? s.QueriesHitTriggers, firstOnly: false), results);
+    }
+
+    /// <summary>The nearest first, as many as fit.</summary>
+    static int Copy(List<RaycastHit2D> hits, RaycastHit2D[] results)
+    {
+        int n = Math.Min(hits.Count, results.Length);
+        for (int i = 0; i < n; i++) results[i] = hits[i];
+        return n;
+    }
+
+    static int Copy(List<RaycastHit2D> hits, Collider2D[] results)
+    {
+        int n = Math.Min(hits.Count, results.Length);
+        for (int i = 0; i < n; i++) results[i] = hits[i].Collider!;
+        return n;
     }
 
     static Collider2D[] Colliders(List<RaycastHit2D> hits)

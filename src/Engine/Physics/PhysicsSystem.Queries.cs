@@ -31,9 +31,13 @@ public sealed partial class PhysicsSystem
     bool QueryProxy(int id)
     {
         var p = _broadPhase.GetProxy(id);
-        _candidates.Add((p.Fixture, p.ChildIndex));
+        if (Finite(p.AABB)) _candidates.Add((p.Fixture, p.ChildIndex));
         return true;
     }
+
+    // a shape built from a non-finite number has a box that every comparison lets through; it is never a hit
+    static bool Finite(in AABB b) =>
+        float.IsFinite(b.LowerBound.X) && float.IsFinite(b.LowerBound.Y) && float.IsFinite(b.UpperBound.X) && float.IsFinite(b.UpperBound.Y);
 
     void Candidates(AABB box)
     {
@@ -52,20 +56,37 @@ public sealed partial class PhysicsSystem
 
     static float Clean(float distance) => float.IsNaN(distance) || distance < 0 ? 0 : Math.Min(distance, LongestQuery);
 
-    /// <summary>Keeps the nearest hit of each collider and orders them nearest first.</summary>
+    /// <summary>Keeps the nearest hit of each collider and orders them nearest first (ties in the order found), in place.</summary>
     static void Finish(List<RaycastHit2D> hits, bool firstOnly)
     {
         if (hits.Count <= 1) return;
-        var best = new Dictionary<Collider2D, int>(ReferenceEqualityComparer.Instance);
-        var kept = new List<RaycastHit2D>(hits.Count);
-        foreach (var h in hits)
+        if (firstOnly)
         {
-            if (best.TryGetValue(h.Collider!, out var i)) { if (h.Distance < kept[i].Distance) kept[i] = h; }
-            else { best[h.Collider!] = kept.Count; kept.Add(h); }
+            int best = 0;
+            for (int i = 1; i < hits.Count; i++) if (hits[i].Distance < hits[best].Distance) best = i;
+            var h = hits[best];
+            hits.Clear();
+            hits.Add(h);
+            return;
         }
-        var order = kept.Select((h, i) => (h, i)).OrderBy(x => x.h.Distance).ThenBy(x => x.i).Select(x => x.h).ToList();
-        hits.Clear();
-        if (firstOnly) hits.Add(order[0]); else hits.AddRange(order);
+        // one hit per collider, the nearest; then a stable insertion sort (hit lists are short)
+        int kept = 0;
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            int same = -1;
+            for (int j = 0; j < kept; j++) if (ReferenceEquals(hits[j].Collider, h.Collider)) { same = j; break; }
+            if (same >= 0) { if (h.Distance < hits[same].Distance) hits[same] = h; continue; }
+            hits[kept++] = h;
+        }
+        hits.RemoveRange(kept, hits.Count - kept);
+        for (int i = 1; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            int j = i - 1;
+            while (j >= 0 && hits[j].Distance > h.Distance) { hits[j + 1] = hits[j]; j--; }
+            hits[j + 1] = h;
+        }
     }
 
     // ---------------- rays and points ----------------
@@ -94,7 +115,7 @@ public sealed partial class PhysicsSystem
     {
         var proxy = _broadPhase.GetProxy(proxyId);
         var f = proxy.Fixture;
-        if (!Accept(f, _rayMask, _rayTriggers)) return input.MaxFraction;
+        if (!Finite(proxy.AABB) || !Accept(f, _rayMask, _rayTriggers)) return input.MaxFraction;
         if (!f.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
         float frac = output.Fraction;
         var point = _rayOrigin + _rayDir * (frac * _rayLength);
@@ -142,14 +163,47 @@ public sealed partial class PhysicsSystem
 
     // ---------------- shapes ----------------
 
-    internal static Shape BoxShape(Vector2 size)
+    // query shapes are kept and reused: the sizes a game asks about repeat, and a new shape per query is garbage
+    readonly Dictionary<Vector2, Shape> _boxes = new();
+    const int MaxKeptBoxes = 256;
+
+    internal Shape BoxShape(Vector2 size)
     {
-        float hx = MathF.Max(size.X, 0.01f) * 0.5f * S, hy = MathF.Max(size.Y, 0.01f) * 0.5f * S;
+        size = new Vector2(MathF.Max(size.X, 0.01f), MathF.Max(size.Y, 0.01f));
+        if (_boxes.TryGetValue(size, out var kept)) return kept;
+        float hx = size.X * 0.5f * S, hy = size.Y * 0.5f * S;
         var v = new Vertices(4) { new(-hx, -hy), new(hx, -hy), new(hx, hy), new(-hx, hy) };
-        return new PolygonShape(v, 0f);
+        var shape = new PolygonShape(v, 0f);
+        if (_boxes.Count >= MaxKeptBoxes) _boxes.Clear();
+        _boxes[size] = shape;
+        return shape;
     }
 
-    internal static Shape CircleShape(float radius) => new CircleShape(MathF.Max(radius, 0.005f) * S, 0f);
+    readonly Dictionary<float, Shape> _circles = new();
+
+    internal Shape CircleShape(float radius)
+    {
+        float r = MathF.Max(radius, 0.005f) * S;
+        if (_circles.TryGetValue(r, out var kept)) return kept;
+        var shape = new CircleShape(r, 0f);
+        if (_circles.Count >= MaxKeptBoxes) _circles.Clear();
+        _circles[r] = shape;
+        return shape;
+    }
+
+    // a distance proxy copies its shape's points when made; shapes never change once built, so each shape's are kept
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Shape, DistanceProxy[]> Proxies = new();
+
+    static DistanceProxy Proxy(Shape shape, int child)
+    {
+        if (!Proxies.TryGetValue(shape, out var all))
+        {
+            all = new DistanceProxy[shape.ChildCount];
+            for (int i = 0; i < all.Length; i++) all[i] = new DistanceProxy(shape, i);
+            Proxies.AddOrUpdate(shape, all);
+        }
+        return all[child];
+    }
 
     static float TrueRadius(Shape s) => s is CircleShape c ? c.Radius : 0f;
 
@@ -158,7 +212,7 @@ public sealed partial class PhysicsSystem
     {
         var input = new DistanceInput
         {
-            ProxyA = new DistanceProxy(a, ia), ProxyB = new DistanceProxy(b, ib),
+            ProxyA = Proxy(a, ia), ProxyB = Proxy(b, ib),
             TransformA = xfA, TransformB = xfB, UseRadii = false,
         };
         Distance.ComputeDistance(out var output, out _, input);
@@ -216,8 +270,8 @@ public sealed partial class PhysicsSystem
                 continue;
             }
             if (!moving) continue;
-            _toi.ProxyA = new DistanceProxy(shape, 0);
-            _toi.ProxyB = new DistanceProxy(f.Shape, child);
+            _toi.ProxyA = Proxy(shape, 0);
+            _toi.ProxyB = Proxy(f.Shape, child);
             _toi.SweepA = new Sweep { LocalCenter = AVec.Zero, C0 = xf0.p, C = xf1.p, A0 = angle, A = angle, Alpha0 = 0 };
             float angleB = xfB.q.Phase;
             _toi.SweepB = new Sweep { LocalCenter = AVec.Zero, C0 = xfB.p, C = xfB.p, A0 = angleB, A = angleB, Alpha0 = 0 };
@@ -325,7 +379,7 @@ public sealed partial class PhysicsSystem
             {
                 var input = new DistanceInput
                 {
-                    ProxyA = new DistanceProxy(PointShape, 0), ProxyB = new DistanceProxy(f.Shape, child),
+                    ProxyA = Proxy(PointShape, 0), ProxyB = Proxy(f.Shape, child),
                     TransformA = xfA, TransformB = xfB, UseRadii = false,
                 };
                 Distance.ComputeDistance(out var output, out _, input);

@@ -22,6 +22,7 @@ public sealed class PolygonCollider2D : Collider2D
     {
         ArgumentNullException.ThrowIfNull(points);
         if (index < 0) throw new ArgumentOutOfRangeException(nameof(index));
+        foreach (var pt in points) if (!NonFinite.Ok(pt)) { NonFinite.Refused(this, "outline point"); return; }
         while (_paths.Count <= index) _paths.Add(Array.Empty<Vector2>());
         _paths[index] = (Vector2[])points.Clone();
         ShapeChanged();

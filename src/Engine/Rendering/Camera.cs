@@ -171,5 +171,5 @@ public sealed class Camera : Component
     public bool SeesLayer(int layer) => (uint)layer < 32 && (CullingMask & (1 << layer)) != 0;
 
     protected override void Created() => World.GetSystem<RenderSystem>();
-    protected internal override void OnCloned() { _seq = 0; _renderRequested = false; }
+    protected override void OnCloned() { _seq = 0; _renderRequested = false; }
 }

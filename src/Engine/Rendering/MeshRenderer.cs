@@ -19,6 +19,8 @@ public sealed class MeshRenderer : Renderer
 
     Mesh? CurrentMesh => GetComponent<MeshFilter>()?.SharedMesh;
 
+    internal override bool BoundsAlwaysChange => true;
+
     public override (Vector2 Min, Vector2 Max) LocalBounds
     {
         get

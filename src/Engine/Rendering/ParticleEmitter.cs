@@ -84,11 +84,13 @@ public sealed class ParticleEmitter : Renderer
         if (n > 0) Emit(n);
     }
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         base.OnCloned();
         _particles = new List<Particle>(); // the copy starts with no particles of its own
     }
+
+    internal override bool BoundsAlwaysChange => true;
 
     public override (Vector2 Min, Vector2 Max) LocalBounds
     {

@@ -19,10 +19,19 @@ public sealed class RenderSystem : EngineSystem
     readonly List<DrawList> _lists = new();
     readonly List<DrawList> _spare = new();
     readonly DrawListBuilder _builder = new();
-    readonly List<(Renderer R, Bounds B, SortKey K)> _frame = new();
+    readonly List<Camera> _cams = new();
+    readonly RendererGrid _grid = new();
+    readonly List<Renderer> _moved = new();
+    readonly List<Renderer> _alwaysMoving = new();
+    readonly List<Renderer> _candidates = new();
+    List<Renderer> _seenNow = new(), _seenBefore = new();
     readonly List<Renderer> _changed = new();
     bool _dirty;
     long _seq;
+    int _stamp;
+
+    /// <summary>Bumped whenever a parent or a sorting group changes anywhere, so cached group chains are looked up again.</summary>
+    internal static int HierarchyVersion;
 
     /// <summary>Runs after the other systems' late-frame work (animation and game systems move things first).</summary>
     public override int Order => 1000;
@@ -39,9 +48,17 @@ public sealed class RenderSystem : EngineSystem
     {
         switch (c)
         {
-            case Renderer r: if (r._seq == 0) r._seq = ++_seq; _renderers.Add(r); break;
+            case Renderer r:
+                if (r._seq == 0) r._seq = ++_seq;
+                _renderers.Add(r);
+                r._system = this;
+                r._onMoved ??= _ => r.BoundsChanged();
+                r.Transform.Changed += r._onMoved;
+                if (r.BoundsAlwaysChange) _alwaysMoving.Add(r);
+                r.BoundsChanged();
+                break;
             case Camera cam: if (cam._seq == 0) cam._seq = ++_seq; _cameras.Add(cam); break;
-            case SortingGroup g: if (g._seq == 0) g._seq = ++_seq; break;
+            case SortingGroup g: if (g._seq == 0) g._seq = ++_seq; HierarchyVersion++; break;
             case Light2D l: _lights.Add(l); break;
             case SpriteMask m: _masks.Add(m); break;
         }
@@ -49,12 +66,23 @@ public sealed class RenderSystem : EngineSystem
 
     public override void ComponentRemoved(Component c)
     {
+        if (c is Renderer r)
+        {
+            _grid.Remove(r);
+            if (r._onMoved != null && r.HasEntity) r.Transform.Changed -= r._onMoved;
+            r._system = null;
+        }
+        if (c is SortingGroup) HierarchyVersion++;
         if (c is Renderer or Camera or Light2D or SpriteMask) _dirty = true;
     }
 
+    internal void Moved(Renderer r) => _moved.Add(r);
+
     public override void Reset()
     {
-        _renderers.Clear(); _cameras.Clear(); _lights.Clear(); _masks.Clear(); _lists.Clear(); _frame.Clear();
+        foreach (var r in _renderers) { r._system = null; r._boundsQueued = false; }
+        _renderers.Clear(); _cameras.Clear(); _lights.Clear(); _masks.Clear(); _lists.Clear(); _cams.Clear();
+        _grid.Clear(); _moved.Clear(); _alwaysMoving.Clear(); _seenNow.Clear(); _seenBefore.Clear();
         _seq = 0; BuiltFrames = 0;
     }
 
@@ -66,6 +94,9 @@ public sealed class RenderSystem : EngineSystem
         list.Sort(CompareCameras);
         return list;
     }
+
+    // comparers, not comparisons: List.Sort wraps a comparison in a new object on every call
+    static readonly IComparer<Camera> CameraOrder = Comparer<Camera>.Create(CompareCameras);
 
     static int CompareCameras(Camera a, Camera b)
     {
@@ -79,6 +110,7 @@ public sealed class RenderSystem : EngineSystem
         if (_dirty)
         {
             _renderers.RemoveAll(r => r.IsDestroyed);
+            _alwaysMoving.RemoveAll(r => r.IsDestroyed);
             _cameras.RemoveAll(c => c.IsDestroyed);
             _lights.RemoveAll(l => l.IsDestroyed);
             _masks.RemoveAll(m => m.IsDestroyed);
@@ -88,37 +120,46 @@ public sealed class RenderSystem : EngineSystem
         foreach (var l in _lists) { l.Items.Clear(); l.Keys.Clear(); l.Lights.Clear(); l.Masks.Clear(); _spare.Add(l); }
         _lists.Clear();
 
-        var cams = new List<Camera>();
+        _cams.Clear();
         foreach (var c in _cameras)
-            if (!c.IsDestroyed && !c.Entity.IsTemplate && c.Entity.ActiveInHierarchy && (c.Enabled || c._renderRequested)) cams.Add(c);
-        cams.Sort(CompareCameras);
+            if (!c.IsDestroyed && !c.Entity.IsTemplate && c.Entity.ActiveInHierarchy && (c.Enabled || c._renderRequested)) _cams.Add(c);
+        _cams.Sort(CameraOrder);
 
-        // bounds and sort keys once per frame, shared by every camera
-        _frame.Clear();
-        foreach (var r in _renderers)
-            if (!r.IsDestroyed && r.Drawable)
-                _frame.Add((r, r.Bounds, KeyOf(r)));
+        // only what moved or changed since the last frame is measured again and re-filed in the grid
+        foreach (var r in _alwaysMoving) r.BoundsChanged();
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var r = _moved[i];
+            r._boundsQueued = false;
+            if (r.IsDestroyed || r._system != this) continue;
+            r._bounds = r.Bounds;
+            _grid.File(r);
+        }
+        _moved.Clear();
 
-        var seen = new HashSet<Renderer>(ReferenceEqualityComparer.Instance);
-        foreach (var cam in cams)
+        int build = ++_stamp;
+        _seenNow.Clear();
+        foreach (var cam in _cams)
         {
             cam._renderRequested = false;
-            foreach (var step in cam.GetComponents<ICameraSteps>()) Guard(() => step.BeforeCulling(cam), cam, "BeforeCulling");
+            CameraSteps(cam, 0);
             var view = cam.ViewRect;
-            foreach (var step in cam.GetComponents<ICameraSteps>()) Guard(() => step.BeforeRendering(cam), cam, "BeforeRendering");
+            CameraSteps(cam, 1);
 
             var list = _spare.Count > 0 ? _spare[^1] : new DrawList();
             if (_spare.Count > 0) _spare.RemoveAt(_spare.Count - 1);
             Fill(list, cam, view);
             _builder.Begin(list);
-            foreach (var (r, b, k) in _frame)
+            _grid.Query(view, _candidates);
+            foreach (var r in _candidates)
             {
-                if (!cam.SeesLayer(r.Entity.Layer) || !Overlaps(view, b)) continue;
-                seen.Add(r);
-                _builder.SetRenderer(k);
+                if (r.IsDestroyed || !r.Drawable || !cam.SeesLayer(r.Entity.Layer) || !Overlaps(view, r._bounds)) continue;
+                if (r._seenStamp != build) { r._seenStamp = build; _seenNow.Add(r); }
+                _builder.SetRenderer(KeyOf(r));
                 try { r.Emit(_builder); }
                 catch (Exception ex) { Log.Exception(ex, $"Drawing '{r.Name}'"); }
             }
+            _candidates.Clear();
             SortItems(list);
             foreach (var l in _lights)
                 if (!l.IsDestroyed && l.IsActiveAndEnabled && !l.Entity.IsTemplate && cam.SeesLayer(l.Entity.Layer))
@@ -131,10 +172,10 @@ public sealed class RenderSystem : EngineSystem
                 if (!m.IsDestroyed && m.IsActiveAndEnabled && m.Sprite is { } s && !m.Entity.IsTemplate)
                     list.Masks.Add(MaskOf(m, s));
             _lists.Add(list);
-            foreach (var step in cam.GetComponents<ICameraSteps>()) Guard(() => step.AfterRendering(cam), cam, "AfterRendering");
+            CameraSteps(cam, 2);
         }
         BuiltFrames++;
-        RaiseVisibility(seen);
+        RaiseVisibility(build);
     }
 
     static void Fill(DrawList list, Camera cam, Rect view)
@@ -151,35 +192,91 @@ public sealed class RenderSystem : EngineSystem
         list.Depth = cam.Depth;
     }
 
-    static void SortItems(DrawList list)
+    // keys are unique (they end in the renderer's registration number and the item's place in it), so the order is exact.
+    // Items are sorted through a short primary key (the outermost level packed into a number), the full key only on ties,
+    // and then moved once: moving the large items inside the sort is what made it slow.
+    struct Entry { public long Primary; public int Index; }
+
+    sealed class EntryOrder : IComparer<Entry>
+    {
+        public List<SortKey> Keys = null!;
+        public int Compare(Entry a, Entry b)
+        {
+            int c = a.Primary.CompareTo(b.Primary);
+            if (c != 0) return c;
+            var keys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Keys);
+            return keys[a.Index].CompareTo(keys[b.Index]);
+        }
+    }
+
+    Entry[] _entries = Array.Empty<Entry>();
+    DrawItem[] _itemsCopy = Array.Empty<DrawItem>();
+    SortKey[] _keysCopy = Array.Empty<SortKey>();
+    readonly EntryOrder _entryOrder = new();
+
+    void SortItems(DrawList list)
     {
         int n = list.Items.Count;
         if (n < 2) return;
-        var idx = new int[n];
-        for (int i = 0; i < n; i++) idx[i] = i;
-        var keys = list.Keys;
-        Array.Sort(idx, (a, b) => keys[a].CompareTo(keys[b]));
-        var items = list.Items.ToArray();
-        var ks = keys.ToArray();
-        for (int i = 0; i < n; i++) { list.Items[i] = items[idx[i]]; keys[i] = ks[idx[i]]; }
+        if (_entries.Length < n)
+        {
+            int size = Math.Max(n, _entries.Length * 2);
+            _entries = new Entry[size]; _itemsCopy = new DrawItem[size]; _keysCopy = new SortKey[size];
+        }
+        var keys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Keys);
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Items);
+        for (int i = 0; i < n; i++)
+        {
+            var top = keys[i].L0;
+            // layer (6 bits), order (16 bits), registration number (41 bits): the same order as the first level of the key
+            long primary = ((long)Math.Clamp(top.Layer, 0, 63) << 57) | ((long)(top.Order + 32768) << 41) | (top.Seq & ((1L << 41) - 1));
+            _entries[i] = new Entry { Primary = primary, Index = i };
+        }
+        _entryOrder.Keys = list.Keys;
+        Array.Sort(_entries, 0, n, _entryOrder);
+        items.CopyTo(_itemsCopy);
+        keys.CopyTo(_keysCopy);
+        for (int i = 0; i < n; i++)
+        {
+            int from = _entries[i].Index;
+            items[i] = _itemsCopy[from];
+            keys[i] = _keysCopy[from];
+        }
+        _entryOrder.Keys = null!;
     }
 
-    /// <summary>The renderer's place: the enclosing sorting groups, outermost first, then itself.</summary>
+    /// <summary>The renderer's place: the enclosing sorting groups, outermost first, then itself. The chain of groups is
+    /// looked up again only after the hierarchy or a sorting group changed.</summary>
     static SortKey KeyOf(Renderer r)
     {
-        Span<(int, int, long)> chain = stackalloc (int, int, long)[SortKey.MaxDepth + 8];
-        int n = 0;
-        for (var t = r.Transform; t != null && n < chain.Length; t = t.Parent)
-        {
-            var g = t.Entity.GetComponent<SortingGroup>();
-            if (g != null && g.IsActiveAndEnabled) chain[n++] = (g.SortingLayerIndex, g.SortingOrder, g._seq);
-        }
+        if (r._groupsVersion != HierarchyVersion || r._groups == null) FindGroups(r);
+        var groups = r._groups!;
         var key = new SortKey();
-        int keep = Math.Min(n, SortKey.MaxDepth - 1);
-        if (n > keep) Log.Once(LogLevel.Warning, "sorting-depth:" + r.Name, $"Sorting groups nested deeper than {keep} above '{r.Name}'; the inner ones are ignored.");
-        for (int i = n - 1; i >= n - keep; i--) key.Push(chain[i]);
+        // outermost first; deeper nesting than a key holds keeps the outer groups
+        int n = 0;
+        for (int i = groups.Length - 1; i >= 0 && n < SortKey.MaxDepth - 1; i--)
+        {
+            var g = groups[i];
+            if (g.IsDestroyed || !g.IsActiveAndEnabled) continue;
+            key.Push((g.SortingLayerIndex, g.SortingOrder, g._seq));
+            n++;
+        }
         key.Push((r.SortingLayerIndex, r.SortingOrder, r._seq));
         return key;
+    }
+
+    static void FindGroups(Renderer r)
+    {
+        int count = 0;
+        for (var t = r.Transform; t != null; t = t.Parent) if (t.Entity.GetComponent<SortingGroup>() != null) count++;
+        var groups = count == 0 ? Array.Empty<SortingGroup>() : new SortingGroup[count];
+        int i = 0;
+        for (var t = r.Transform; t != null; t = t.Parent)
+            if (t.Entity.GetComponent<SortingGroup>() is { } g) groups[i++] = g;
+        if (count > SortKey.MaxDepth - 1)
+            Log.Once(LogLevel.Warning, "sorting-depth:" + r.Name, $"Sorting groups nested deeper than {SortKey.MaxDepth - 1} above '{r.Name}'; the inner ones are ignored.");
+        r._groups = groups;
+        r._groupsVersion = HierarchyVersion;
     }
 
     static bool Overlaps(Rect view, Bounds b) =>
@@ -193,28 +290,137 @@ public sealed class RenderSystem : EngineSystem
         return new MaskItem(s.Texture, new RectInt(s.X, s.Y, s.Width, s.Height), P(mn.X, mn.Y), P(mx.X, mn.Y), P(mx.X, mx.Y), P(mn.X, mx.Y), m.AlphaCutoff);
     }
 
-    void RaiseVisibility(HashSet<Renderer> seen)
+    internal static readonly IComparer<Renderer> BySeq = Comparer<Renderer>.Create((a, b) => a._seq.CompareTo(b._seq));
+
+    /// <summary>Tells the renderers that came into or went out of every camera's view. Only the renderers seen now or seen
+    /// last frame are looked at, so a culled (or switched-off) renderer that was seen still hears it went out of view.</summary>
+    void RaiseVisibility(int build)
     {
         _changed.Clear();
-        foreach (var r in _renderers)
-        {
-            if (r.IsDestroyed) continue;
-            bool now = seen.Contains(r);
-            if (now != r._visible) { r._visible = now; _changed.Add(r); }
-        }
+        foreach (var r in _seenNow)
+            if (!r._visible) { r._visible = true; _changed.Add(r); }
+        foreach (var r in _seenBefore)
+            if (r._seenStamp != build && r._visible && !r.IsDestroyed) { r._visible = false; _changed.Add(r); }
+        (_seenBefore, _seenNow) = (_seenNow, _seenBefore);
+        if (_changed.Count == 0) return;
+        if (_changed.Count > 1) _changed.Sort(BySeq);
         foreach (var r in _changed)
         {
             if (r.IsDestroyed) continue;
-            foreach (var c in r.Entity.Components.ToArray())
+            // by index over the count at the start: a handler that adds a component does not hear this change
+            var comps = r.Entity._components;
+            for (int i = 0, n = comps.Count; i < n && i < comps.Count; i++)
             {
+                var c = comps[i];
                 if (c.IsDestroyed) continue;
                 if (r._visible) c.RaiseBecameVisible(); else c.RaiseBecameInvisible();
             }
         }
     }
 
-    static void Guard(Action a, Camera cam, string step)
+    /// <summary>0 before culling, 1 before rendering, 2 after rendering, on every camera-steps component of the camera.</summary>
+    static void CameraSteps(Camera cam, int which)
     {
-        try { a(); } catch (Exception ex) { Log.Exception(ex, $"Camera '{cam.Name}' {step}"); }
+        var comps = cam.Entity._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ICameraSteps step) continue;
+            try
+            {
+                if (which == 0) step.BeforeCulling(cam);
+                else if (which == 1) step.BeforeRendering(cam);
+                else step.AfterRendering(cam);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"Camera '{cam.Name}' {(which == 0 ? "BeforeCulling" : which == 1 ? "BeforeRendering" : "AfterRendering")}");
+            }
+        }
+    }
+}
+
+/// <summary>A uniform grid over the world: each renderer is filed in the cells its bounds cover, so a camera looks only
+/// at the renderers near its view. Very large renderers are kept in a list every view looks at.</summary>
+internal sealed class RendererGrid
+{
+    const float CellSize = 64f;
+    const int MaxCellsPerRenderer = 256;
+
+    readonly Dictionary<long, List<Renderer>> _cells = new();
+    readonly List<Renderer> _large = new();
+    readonly Stack<List<Renderer>> _spareLists = new();
+    int _queryStamp;
+
+    static long Key(int x, int y) => ((long)x << 32) ^ (uint)y;
+
+    static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -1_000_000f, 1_000_000f);
+
+    public void File(Renderer r)
+    {
+        var b = r._bounds;
+        int x0 = Cell(b.Min.X), y0 = Cell(b.Min.Y), x1 = Cell(b.Max.X), y1 = Cell(b.Max.Y);
+        bool finite = float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Y) && float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Y);
+        bool large = finite && (long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerRenderer;
+        if (r._filed && r._inLarge == large && !large && r._cx0 == x0 && r._cy0 == y0 && r._cx1 == x1 && r._cy1 == y1) return;
+        Remove(r);
+        if (!finite) return;
+        r._filed = true;
+        r._inLarge = large;
+        if (large) { _large.Add(r); return; }
+        r._cx0 = x0; r._cy0 = y0; r._cx1 = x1; r._cy1 = y1;
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+            {
+                long k = Key(x, y);
+                if (!_cells.TryGetValue(k, out var list)) _cells[k] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Renderer>();
+                list.Add(r);
+            }
+    }
+
+    public void Remove(Renderer r)
+    {
+        if (!r._filed) return;
+        r._filed = false;
+        if (r._inLarge) { _large.Remove(r); return; }
+        for (int x = r._cx0; x <= r._cx1; x++)
+            for (int y = r._cy0; y <= r._cy1; y++)
+            {
+                long k = Key(x, y);
+                if (!_cells.TryGetValue(k, out var list)) continue;
+                list.Remove(r);
+                if (list.Count == 0) { _cells.Remove(k); _spareLists.Push(list); }
+            }
+    }
+
+    /// <summary>Every filed renderer whose cells meet the view, each once (the draw list's sort puts them in order).</summary>
+    public void Query(Rect view, List<Renderer> into)
+    {
+        int stamp = ++_queryStamp;
+        foreach (var r in _large) if (r._queryStamp != stamp) { r._queryStamp = stamp; into.Add(r); }
+        int x0 = Cell(view.XMin), y0 = Cell(view.YMin), x1 = Cell(view.XMax), y1 = Cell(view.YMax);
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > _cells.Count)
+        {
+            // a view wider than the filed world: walk the cells there are instead of the cells it covers
+            foreach (var (k, list) in _cells)
+            {
+                int cx = (int)(k >> 32), cy = (int)(uint)k;
+                if (cx < x0 || cx > x1 || cy < y0 || cy > y1) continue;
+                Add(list, stamp, into);
+            }
+        }
+        else
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    if (_cells.TryGetValue(Key(x, y), out var list)) Add(list, stamp, into);
+    }
+
+    static void Add(List<Renderer> list, int stamp, List<Renderer> into)
+    {
+        foreach (var r in list) if (r._queryStamp != stamp) { r._queryStamp = stamp; into.Add(r); }
+    }
+
+    public void Clear()
+    {
+        _cells.Clear(); _large.Clear(); _spareLists.Clear();
     }
 }

@@ -20,6 +20,16 @@ public abstract class Renderer : Component
     internal long _seq;          // registration order, the stable tie-break of the draw list
     internal bool _visible;      // seen by a camera in the last built frame
 
+    // the render system's bookkeeping: bounds measured when the renderer last moved, where it is filed in the grid,
+    // and the chain of sorting groups above it
+    internal RenderSystem? _system;
+    internal Action<Transform>? _onMoved;
+    internal bool _boundsQueued, _filed, _inLarge;
+    internal Bounds _bounds;
+    internal int _cx0, _cy0, _cx1, _cy1, _queryStamp, _seenStamp;
+    internal SortingGroup[]? _groups;
+    internal int _groupsVersion = -1;
+
     public string SortingLayerName
     {
         get => _layerName;
@@ -88,6 +98,17 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>Renderers whose bounds change without their transform moving (particles, text, meshes) are measured every frame.</summary>
+    internal virtual bool BoundsAlwaysChange => false;
+
+    /// <summary>Asks the render system to measure the bounds again before the next draw list.</summary>
+    protected internal void BoundsChanged()
+    {
+        if (_boundsQueued || _system == null) return;
+        _boundsQueued = true;
+        _system.Moved(this);
+    }
+
     /// <summary>False while there is nothing to show (no sprite, no text); such a renderer is never seen.</summary>
     protected virtual bool HasContent => true;
 
@@ -96,12 +117,14 @@ public abstract class Renderer : Component
 
     protected override void Created() => World.GetSystem<RenderSystem>();
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         // a copy shares the original's material until it asks for its own
         _ownsMaterial = false;
         _visible = false;
         _seq = 0;
+        _system = null; _onMoved = null; _boundsQueued = _filed = _inLarge = false; _groups = null; _groupsVersion = -1;
+        _queryStamp = _seenStamp = 0;
     }
 
     /// <summary>Adds this renderer's draw items to a camera's list.</summary>

@@ -1,16 +1,12 @@
 namespace Engine;
 
 /// <summary>
-/// The named sorting layers in draw order (first drawn first). The game defines them once at start;
-/// until then the layers it names are there in their usual order. An unknown name sorts as "Default".
+/// The named sorting layers in draw order (first drawn first). The game defines its own once at start
+/// (<see cref="Define"/>); until then there is only "Default". An unknown name sorts as "Default".
 /// </summary>
 public static class SortingLayers
 {
-    public static readonly IReadOnlyList<string> DefaultNames = new[]
-    {
-        "Default", "Floor", "Transitions", "FillTransitions", "Walls", "Shadows", "Details", "BridgeLayer",
-        "Player", "Blood", "Foreground", "Roof", "Occlusion", "TextMesh",
-    };
+    public static readonly IReadOnlyList<string> DefaultNames = new[] { "Default" };
 
     static string[] _names = DefaultNames.ToArray();
     static Dictionary<string, int> _index = BuildIndex(_names);

@@ -5,10 +5,13 @@ namespace Engine;
 /// <summary>Draws a sprite at its entity's transform, tinted, optionally mirrored about its pivot.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite { get; set; }
+    Sprite? _sprite;
+    bool _flipX, _flipY;
+
+    public Sprite? Sprite { get => _sprite; set { if (_sprite == value) return; _sprite = value; BoundsChanged(); } }
     public Color Color { get; set; } = Color.White;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
+    public bool FlipX { get => _flipX; set { if (_flipX == value) return; _flipX = value; BoundsChanged(); } }
+    public bool FlipY { get => _flipY; set { if (_flipY == value) return; _flipY = value; BoundsChanged(); } }
 
     protected override bool HasContent => Sprite != null;
 
@@ -55,5 +58,5 @@ public sealed class SortingGroup : Component
     public int SortingOrder { get => _order; set => _order = Math.Clamp(value, short.MinValue, short.MaxValue); }
 
     protected override void Created() => World.GetSystem<RenderSystem>();
-    protected internal override void OnCloned() => _seq = 0;
+    protected override void OnCloned() => _seq = 0;
 }

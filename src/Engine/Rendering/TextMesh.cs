@@ -45,6 +45,8 @@ public sealed partial class TextMesh : Renderer
     static Font? _defaultFont;
     internal static Font DefaultFont => _defaultFont ??= new Font("Default");
 
+    internal override bool BoundsAlwaysChange => true;
+
     public override (Vector2 Min, Vector2 Max) LocalBounds
     {
         get

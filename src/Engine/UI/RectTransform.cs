@@ -110,5 +110,5 @@ public sealed class RectTransform : Component
         return new Rect(min, size);
     }
 
-    protected internal override void OnCloned() => _written = null;
+    protected override void OnCloned() => _written = null;
 }

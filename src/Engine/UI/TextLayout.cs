@@ -5,14 +5,28 @@ namespace Engine;
 /// <summary>A run placed in a text's rectangle: its left edge, its baseline-free top, in the rectangle's units (y up).</summary>
 public readonly record struct PlacedRun(TextRun Run, float X, float Top, float Width, float Height, int Line);
 
+/// <summary>How wide a piece of text is at a size. The window gives the metrics of the font it draws with, so what is
+/// measured is what is drawn.</summary>
+public interface ITextMetrics
+{
+    float Width(string text, int size, bool bold);
+}
+
 /// <summary>
-/// Headless text metrics: every character advances 0.55 × its size (bold a little more), lines are 1.2 × the
-/// largest size on them. The window draws with its own font at these positions, so layout never depends on it.
+/// Text layout. Widths come from <see cref="Metrics"/> (the window's font); headless, every character advances
+/// 0.55 × its size (bold a little more). Lines are 1.2 × the largest size on them.
 /// </summary>
 public static class TextLayout
 {
+    /// <summary>The drawing font's metrics; null for the headless rule.</summary>
+    public static ITextMetrics? Metrics { get; set; }
+
     public static float Advance(int size, bool bold) => size * (bold ? 0.6f : 0.55f);
     public static float LineHeight(int size) => size * 1.2f;
+
+    /// <summary>The width of a piece of text at a size, as it will be drawn.</summary>
+    public static float Width(string text, int size, bool bold) =>
+        text.Length == 0 ? 0 : Metrics?.Width(text, size, bold) ?? text.Length * Advance(size, bold);
 
     /// <summary>Size of the text on unwrapped lines.</summary>
     public static Vector2 Measure(string? text, int size, bool bold = false, bool richText = true, float lineSpacing = 1f)
@@ -31,7 +45,7 @@ public static class TextLayout
         public float Height;
     }
 
-    static float Width(string s, TextRun r) => s.Length * Advance(r.Size, r.Bold);
+    static float Width(string s, TextRun r) => Width(s, r.Size, r.Bold);
 
     static List<Line> SplitLines(List<TextRun> runs, float maxWidth)
     {
@@ -95,7 +109,7 @@ public static class TextLayout
             if (l.Runs.Count > 0)
             {
                 var lr = l.Runs[^1].run;
-                w -= (lr.Text.Length - lr.Text.TrimEnd(' ').Length) * Advance(lr.Size, lr.Bold);
+                w -= Width(lr.Text, lr) - Width(lr.Text.TrimEnd(' '), lr);
             }
             float x = col switch { 0 => 0f, 1 => (box.X - w) / 2f, _ => box.X - w };
             foreach (var (run, rw) in l.Runs)

@@ -6,28 +6,22 @@ namespace Game;
 
 /// <summary>
 /// A spell bolt or arrow. Every peer flies its own plain local copy; the caster's identifier ties the copies
-/// together. The combat issue completes its looks and hits; here it flies and ends.
+/// together. It flies and ends; its looks and hits are not written yet.
 /// </summary>
-public class MagicBolt : NetworkBehaviour
+public partial class MagicBolt : NetworkBehaviour
 {
     /// <summary>World units per second at speed factor 1.</summary>
     public const float BaseFlightSpeed = 100f;
     /// <summary>A bolt that hits nothing ends after this many seconds.</summary>
     public float lifetime = 3f;
 
-    string _facing = "down";
-    float _speed = 1f;
-    int _magicType, _magicTypeOff, _clientmagicidentifier;
-    bool _magicOff;
-    Vector2 _mousepositionformagic;
-
-    public string facing { get => _facing; set => SetSyncVar(ref _facing, value, 0); }
-    public float speed { get => _speed; set => SetSyncVar(ref _speed, value, 1); }
-    public int magicType { get => _magicType; set => SetSyncVar(ref _magicType, value, 2); }
-    public int magicTypeOff { get => _magicTypeOff; set => SetSyncVar(ref _magicTypeOff, value, 3); }
-    public bool magicOff { get => _magicOff; set => SetSyncVar(ref _magicOff, value, 4); }
-    public Vector2 mousepositionformagic { get => _mousepositionformagic; set => SetSyncVar(ref _mousepositionformagic, value, 5); }
-    public int clientmagicidentifier { get => _clientmagicidentifier; set => SetSyncVar(ref _clientmagicidentifier, value, 6); }
+    // synchronized: the properties (names without the underscore) are generated; set those so the dirty bits rise
+    [Sync] string _facing = "down";
+    [Sync] float _speed = 1f;
+    [Sync] int _magicType, _magicTypeOff;
+    [Sync] bool _magicOff;
+    [Sync] Vector2 _mousepositionformagic;
+    [Sync] int _clientmagicidentifier;
 
     public bool isplayermagic;
     public bool enemy;
@@ -124,38 +118,5 @@ public class MagicBolt : NetworkBehaviour
     {
         if (clientmagicidentifier != 0)
             NetworkPlayerCommandSync.Instance?.Cmd_DestroySyncedMagic(clientmagicidentifier);
-    }
-
-    public override bool SerializeSyncVars(NetworkWriter w, bool initial)
-    {
-        ulong mask = initial ? 0x7Ful : SyncVarDirtyBits;
-        if (!initial) w.WriteULong(mask);
-        if ((mask & 1) != 0) w.WriteString(_facing);
-        if ((mask & 2) != 0) w.WriteFloat(_speed);
-        if ((mask & 4) != 0) w.WriteInt(_magicType);
-        if ((mask & 8) != 0) w.WriteInt(_magicTypeOff);
-        if ((mask & 16) != 0) w.WriteBool(_magicOff);
-        if ((mask & 32) != 0) w.WriteVector2(_mousepositionformagic);
-        if ((mask & 64) != 0) w.WriteInt(_clientmagicidentifier);
-        return initial || mask != 0;
-    }
-
-    public override void DeserializeSyncVars(NetworkReader r, bool initial)
-    {
-        ulong mask = initial ? 0x7Ful : r.ReadULong();
-        string? f = (mask & 1) != 0 ? r.ReadString() : _facing;
-        float s = (mask & 2) != 0 ? r.ReadFloat() : _speed;
-        int mt = (mask & 4) != 0 ? r.ReadInt() : _magicType;
-        int mto = (mask & 8) != 0 ? r.ReadInt() : _magicTypeOff;
-        bool mo = (mask & 16) != 0 ? r.ReadBool() : _magicOff;
-        Vector2 aim = (mask & 32) != 0 ? r.ReadVector2() : _mousepositionformagic;
-        int id = (mask & 64) != 0 ? r.ReadInt() : _clientmagicidentifier;
-        ReceiveSyncVar(ref _facing, f ?? "down", 0);
-        ReceiveSyncVar(ref _speed, s, 1);
-        ReceiveSyncVar(ref _magicType, mt, 2);
-        ReceiveSyncVar(ref _magicTypeOff, mto, 3);
-        ReceiveSyncVar(ref _magicOff, mo, 4);
-        ReceiveSyncVar(ref _mousepositionformagic, aim, 5);
-        ReceiveSyncVar(ref _clientmagicidentifier, id, 6);
     }
 }

@@ -3,8 +3,8 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The hit component of every player weapon, hit box, spin box and bolt. The combat issue completes the
-/// damage function; here it keeps the one-hit-per-swing bookkeeping the player's attacks rely on.
+/// The hit component of every player weapon, hit box, spin box and bolt: the one-hit-per-swing bookkeeping the
+/// player's attacks rely on. The damage function is still empty.
 /// </summary>
 public class Melee : Component
 {
@@ -34,8 +34,8 @@ public class Melee : Component
     bool IsSpinBox(Controls player) => Entity == player.spinbox || Entity == player.spinboxoff;
     bool IsBolt => GetComponent<MagicBolt>() != null;
 
-    protected internal override void TriggerEnter(Collider2D other) => ContactEnter(other);
-    protected internal override void CollisionEnter(Collision2D c)
+    protected override void TriggerEnter(Collider2D other) => ContactEnter(other);
+    protected override void CollisionEnter(Collision2D c)
     {
         if (c.Collider != null) ContactEnter(c.Collider);
     }
@@ -111,7 +111,7 @@ public class Melee : Component
         if (Name.Contains("shock_wave", StringComparison.Ordinal)) Attacker?.resetenemycollisionshockwave();
     }
 
-    /// <summary>Resolves one hit of this component on the struck object. The damage, rolls, defence and
-    /// effects belong to the combat issue.</summary>
+    /// <summary>Resolves one hit of this component on the struck object; the damage, rolls, defence and
+    /// effects are not written yet.</summary>
     public void univeraslattack(CustomCollision2D collision) { }
 }

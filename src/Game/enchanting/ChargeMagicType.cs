@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The charge orb at a staff's tip (the weapon visuals issue completes its looks).</summary>
+/// <summary>The charge orb at a staff's tip.</summary>
 public class ChargeMagicType : Component
 {
     /// <summary>The spell kind whose orb shows.</summary>

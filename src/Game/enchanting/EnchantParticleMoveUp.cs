@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>An enchant particle that rises from its parent glow (the weapon visuals issue completes it).</summary>
+/// <summary>An enchant particle that rises from its parent glow.</summary>
 public class EnchantParticleMoveUp : Component
 {
     public Entity? ParentObject;

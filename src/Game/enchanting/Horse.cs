@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The rideable horse (the horse issue completes it).</summary>
+/// <summary>The rideable horse.</summary>
 public class Horse : Component
 {
     /// <summary>The rider.</summary>

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The enemy component (the enemies issue completes it).</summary>
+/// <summary>The enemy component.</summary>
 public class Enemy : Component
 {
     public float currenthealth = 100;

@@ -65,11 +65,4 @@ public class Colors : Component
         hue -= 0.7f * Time.DeltaTime;
         if (hue <= 0f) hue = 1f;
     }
-
-    /// <summary>Every colour back to clear, as before the first palette object (tests).</summary>
-    internal static void ResetPalette()
-    {
-        foreach (var f in typeof(Colors).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
-            if (f.FieldType == typeof(Color)) f.SetValue(null, Color.Clear);
-    }
 }

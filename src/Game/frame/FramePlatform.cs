@@ -77,6 +77,15 @@ internal static class FramePlatform
         else if (e.GetComponent<TextMesh>() is { } world) world.Color = color;
     }
 
+    /// <summary>Sets the text of a menu label, an interface text or a world text.</summary>
+    public static void SetText(Entity? e, string text)
+    {
+        if (!e.IsAlive()) return;
+        if (UiText.Find(e) is { } label) label.text = text;
+        else if (e!.GetComponent<UIText>() is { } ui) ui.Text = text;
+        else if (e.GetComponent<TextMesh>() is { } world) world.Text = text;
+    }
+
     public static int CanvasSortingOrder(Entity? e) => e?.GetComponentInParent<UICanvas>(includeInactive: true)?.SortingOrder ?? 0;
 
     public static void SetCanvasSortingOrder(Entity? e, int order)

@@ -460,7 +460,7 @@ public class Globals : Component
         return stats != null;
     }
 
-    protected internal override void ApplicationPause(bool paused)
+    protected override void ApplicationPause(bool paused)
     {
         if (currentscenenonalloc != "saveselect")
         {
@@ -475,7 +475,7 @@ public class Globals : Component
         StopVibration();
     }
 
-    protected internal override void ApplicationQuit()
+    protected override void ApplicationQuit()
     {
         if (currentscenenonalloc != "saveselect" && currentscenenonalloc != "TittleScreen" && CanSaveCharacter(loader, out var stats))
             stats!.saveing();
@@ -490,30 +490,5 @@ public class Globals : Component
         if (pad == null) return;
         pad.Vibrate(0f, 0f);
         pad.StopVibration();
-    }
-
-    /// <summary>The statics as they are before any <see cref="Globals"/> exists (tests).</summary>
-    internal static void ResetStatics()
-    {
-        instance = null;
-        characterActions?.Destroy();
-        characterActions = null;
-        savefilenonalloc = "";
-        currentscenenonalloc = "";
-        isphysicsrunning = isportraitmode = ismobilebuild = debugenabled = editordisablescriptsthatcauselongload = false;
-        heightofscreen = widthofscreen = 0f;
-        difficulltyscaler = 10; maxDifficulty = 2; sidequestamountoget = 20; defaultvalueforcontrooleruse = 1;
-        startaxis = 4f; axistimer = 0.5f;
-        androideverytotherfgramestatic = 0;
-        runpreavelevellingsystem = false;
-        OverworldFloorObject = null;
-        prebakeautogenfilename = 28;
-        resetpregenvalues = currentresolutionhasbeenchecked = false;
-        initialdungeon1position = initialdungeon2position = initialdungeon3position = initialdungeon4position = default;
-        initialdungeon5position = initialdungeon6position = initialdungeon7position = initialSewerposition = default;
-        initialboss1position = initialboss2position = initialboss3position = initialboss4position = default;
-        initialboss5position = initialboss6position = initialboss7position = initialboss8position = default;
-        dungeon1bounds = dungeon2bounds = dungeon3bounds = dungeon4bounds = dungeon5bounds = default;
-        dungeon6bounds = dungeon7bounds = dungeon8bounds = Sewerbounds = default;
     }
 }

@@ -170,7 +170,7 @@ public class LevelLoading : NetworkBehaviour
 
     // ---------- contact ----------
 
-    protected internal override void TriggerEnter(Collider2D other)
+    protected override void TriggerEnter(Collider2D other)
     {
         var body = other.Entity;
         if (body.Tag != "Player" || !IsLocalPlayer(body)) return;
@@ -207,7 +207,7 @@ public class LevelLoading : NetworkBehaviour
         else runningpassage = host!.StartRoutine(waitforcanfade(body));
     }
 
-    protected internal override void TriggerExit(Collider2D other)
+    protected override void TriggerExit(Collider2D other)
     {
         var body = other.Entity;
         if (body.Tag == "Player" && IsLocalPlayer(body)) playerison = false;

@@ -64,22 +64,37 @@ public class LoadingScreenManager : Component
             var shadow = hinttext.Transform.Parent?.Entity.GetComponent<UIText>();
             if (shadow != null) shadow.Text = hint;
         }
-        if (sceneToLoad < 0) return;
+        // Loading the loading scene would stack copies of it without end: like a negative index, show the hint only.
+        if (sceneToLoad < 0 || sceneToLoad == loadingSceneIndex) return;
         if (previousscene?.Name == "saveselect") Scenes.Unload("saveselect");
         fadeOverlay?.Entity.SetActive(true);
         currentScene = Scenes.ActiveScene;
         StartRoutine(LoadAsync(sceneToLoad));
     }
 
-    /// <summary>Short lines for the hint: a break after the 15th character, then one every 30.</summary>
-    public static string BreakLines(string text)
+    /// <summary>The longest hint line, in characters, before the box's own wrapping.</summary>
+    public const int HintLineLength = 56;
+
+    /// <summary>Short lines for the hint, broken at the last space before a line grows past <paramref name="max"/>
+    /// characters; a word longer than a line keeps a line to itself.</summary>
+    public static string BreakLines(string text, int max = HintLineLength)
     {
-        var sb = new StringBuilder(text.Length + text.Length / 30 + 2);
-        for (int i = 0; i < text.Length; i++)
+        var sb = new StringBuilder(text.Length + text.Length / Math.Max(1, max) + 2);
+        int lineLength = 0;
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            sb.Append(text[i]);
-            int n = i + 1;
-            if (n < text.Length && (n == 15 || (n > 15 && (n - 15) % 30 == 0))) sb.Append('\n');
+            if (lineLength > 0 && lineLength + 1 + word.Length > max)
+            {
+                sb.Append('\n');
+                lineLength = 0;
+            }
+            else if (lineLength > 0)
+            {
+                sb.Append(' ');
+                lineLength++;
+            }
+            sb.Append(word);
+            lineLength += word.Length;
         }
         return sb.ToString();
     }

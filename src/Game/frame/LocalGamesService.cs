@@ -63,13 +63,4 @@ public static class LocalGamesService
 
     /// <summary>What has been recorded so far (keys "achievement:id" and "leaderboard:id:score").</summary>
     public static IReadOnlyList<string> RecordedKeys => Records.Keys;
-
-    /// <summary>Signed out, nothing loaded: the next use reads the current save folder.</summary>
-    internal static void Reset()
-    {
-        _records = null;
-        IsActive = false;
-        IsSignedIn = false;
-        UserName = "";
-    }
 }

@@ -11,9 +11,14 @@ public class MenuLabel : Component
     public int size = 16;
     /// <summary>Draw order among the menu texts; overlays put theirs above the screen below.</summary>
     public int order;
-    /// <summary>Where the slot previews ask the text to sit (interface pixels); the menu layouts here
-    /// centre their texts, so it is recorded but moves nothing.</summary>
+    /// <summary>Which point of the text sits on the label's position (a text that grows downwards is pinned at its top).</summary>
+    public TextAnchor pivot = TextAnchor.MiddleCenter;
+    /// <summary>When set, the label stands at <see cref="anchor"/> + <see cref="anchoredPosition"/> in its parent's units.</summary>
+    public bool anchored;
+    public Vector2 anchor;
     public Vector2 anchoredPosition;
+    /// <summary>While this object is shown the label draws nothing: a highlight that repeats the label in gold covers it.</summary>
+    public Entity? coveredby;
 
     TextMesh? _mesh;
 
@@ -28,9 +33,15 @@ public class MenuLabel : Component
     void Sync()
     {
         if (_mesh == null) return;
-        _mesh.Text = text;
+        if (anchored)
+        {
+            var at = anchor + anchoredPosition;
+            Transform.LocalPosition = new Vector3(at, Transform.LocalPosition.Z);
+        }
+        _mesh.Text = coveredby.IsAlive() && coveredby!.ActiveInHierarchy ? "" : text;
         _mesh.Color = color;
         _mesh.FontSize = size;
+        _mesh.Anchor = pivot;
         _mesh.SortingOrder = 100 + order;
     }
 }

@@ -34,5 +34,5 @@ public class OverworldLoadingUnloading : Component
 
     protected override void OnDisabled() => Unsubscribe();
     protected override void Teardown() => Unsubscribe();
-    protected internal override void ApplicationQuit() => Unsubscribe();
+    protected override void ApplicationQuit() => Unsubscribe();
 }

@@ -90,6 +90,6 @@ public class OverworldSceneManager : Component
         return rootobjects;
     }
 
-    protected internal override void ApplicationQuit() => Unsubscribe();
+    protected override void ApplicationQuit() => Unsubscribe();
     protected override void Teardown() => Unsubscribe();
 }

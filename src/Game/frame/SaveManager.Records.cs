@@ -285,6 +285,8 @@ public partial class SaveManager
     {
         if (file == null) return;
         string s = CurrentSuffix;
+        // With no slot chosen every key would "contain" the empty suffix: no slot's drops are ours.
+        if (s.Length == 0) return;
         foreach (string key in file.Keys)
         {
             if (!key.Contains("deathitemdrop", StringComparison.Ordinal) || !key.Contains(s, StringComparison.Ordinal)) continue;

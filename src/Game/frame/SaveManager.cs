@@ -90,13 +90,4 @@ public partial class SaveManager : Component
 
     /// <summary>The writes that do not wait for the world (terms answer, slot wipes).</summary>
     internal static void WriteNow() => file?.Write();
-
-    /// <summary>No store, no files open (tests).</summary>
-    internal static void ResetStatics()
-    {
-        instance = null;
-        file = null;
-        prebakedfile = null;
-        Savemanagergameobject = null;
-    }
 }

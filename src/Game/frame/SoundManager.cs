@@ -64,15 +64,6 @@ public class SoundManager : Component
         return e;
     }
 
-    /// <summary>The statics back to a fresh process (tests).</summary>
-    internal static void ResetStatics()
-    {
-        instance = null;
-        currentsong = "";
-        player = null;
-        startingbiome = () => 1;
-    }
-
     static string Leaf(string path)
     {
         int slash = path.LastIndexOf('/');
@@ -381,6 +372,35 @@ public class SoundManager : Component
 
     static bool Has(string s, string part) => s.Contains(part, StringComparison.Ordinal);
 
+    static IEnumerable<ParticleEmitter> Weather(Controls c)
+    {
+        foreach (var e in new[] { c.environmentparticlesfromcamera, c.environmentparticlesfromcamera2, c.environmentparticlesfromcamera3, c.environmentparticlesfromcamera4 })
+            if (e.IsAlive() && e!.GetComponent<ParticleEmitter>() is { } emitter) yield return emitter;
+    }
+
+    /// <summary>Sand or snow from the four weather emitters, and the area banner of the desert or the ice plateau.</summary>
+    static void StartWeather(bool desert)
+    {
+        if (!FindPlayer() || player!.GetComponent<Controls>() is not { } c) return;
+        var material = Assets.LoadMaterial(desert ? "Sprites/Effects/Materials/partical_sand" : "Sprites/Effects/Materials/partical_snow");
+        foreach (var emitter in Weather(c))
+        {
+            emitter.SharedMaterial = material;
+            emitter.Play();
+        }
+        c.disaplayleveltext = false;
+        c.lastbiomerestedat = desert ? -1 : -2;
+        FramePlatform.SetText(c.textbox, desert ? "Desolated Sands" : "Frozen Plateau");
+        c.StartRoutine(c.realleveltext());
+    }
+
+    /// <summary>Any other track stops the weather; what is already falling falls on.</summary>
+    static void StopWeather()
+    {
+        if (player!.GetComponent<Controls>() is not { } c) return;
+        foreach (var emitter in Weather(c)) emitter.Stop();
+    }
+
     /// <summary>Fades the old track out, the new one in, and follows an intro with its loop.</summary>
     public IEnumerator Preloop(string clipname)
     {
@@ -417,8 +437,9 @@ public class SoundManager : Component
                 src.Loop = true;
                 fadeinmodifier = 100;
                 yield return new WaitSeconds(5);
-                // The weather emitters and the area banner belong to the player's controller.
+                StartWeather(Has(clipname, "song_desert"));
             }
+            else if (FindPlayer()) StopWeather();
 
             src.Play();
             currentsong = clipname;

@@ -48,14 +48,6 @@ public class StartMenu : Component
         ("Archer_Rune", "Archer"), ("Wizard_Rune", "Wizard"), ("Warlock_Rune", "Warlock"),
     ];
 
-    /// <summary>The statics back to a fresh process (tests).</summary>
-    internal static void ResetStatics()
-    {
-        instance = null;
-        hascreatedsavemanager = false;
-        startmenuhasrun = false;
-    }
-
     static bool InTitle => Scenes.ActiveSceneName == TitleScene;
     static CustomPlayerActions? Actions => Globals.characterActions;
     static bool AutoMenus => Globals.instance.IsAlive() && Globals.instance!.actiavestartmenusauto;
@@ -495,6 +487,8 @@ public class StartMenu : Component
             MenuSprite.Show(Part(figure, "arm_02"), "Sprites/Humanoid/armor/arm_" + race);
             MenuSprite.Show(hand1, "Sprites/Humanoid/armor/arm_" + race + "_hand");
             MenuSprite.Show(hand2, "Sprites/Humanoid/armor/arm_" + race + "_hand");
+            // Without its body the figure is a floating head and hands.
+            Show(Part(figure, "body"), "Sprites/Humanoid/" + race);
         }
 
         var items = new string[17];

@@ -14,12 +14,22 @@ public class TOSManager : Component
     /// <summary>1 agreed, 2 refused, 0 unknown; read from "TOSAgreeStatus" when the save store opens.</summary>
     public static int agreed;
 
-    /// <summary>The canvas matches its width (0) on a tall screen, else its height (1).</summary>
-    public float canvasmatch;
+    /// <summary>The screen's own scaler: it matches the width (0) on a tall screen, else the height (1).</summary>
+    public CanvasScaler? canvasscaler;
 
     protected override void FirstFrame() => MatchCanvas();
 
-    void MatchCanvas() => canvasmatch = Screen.Width < Screen.Height ? 0 : 1;
+    void MatchCanvas()
+    {
+        var scaler = canvasscaler ??= GetComponent<CanvasScaler>();
+        if (scaler == null) return;
+        scaler.MatchWidthOrHeight = Screen.Width < Screen.Height ? 0 : 1;
+        // The terms stand in the world, whose camera already keeps the screen's height: they take the part of
+        // the scaler's factor beyond that, so a tall screen fits them to its width and a wide one changes nothing.
+        float byHeight = scaler.FactorFor(Screen.Width, Screen.Height) / MathF.Max(1e-4f, Screen.Height / scaler.ReferenceResolution.Y);
+        if (scaler.ScaleMode != CanvasScaleMode.ScaleWithScreenSize || !float.IsFinite(byHeight) || byHeight <= 0) byHeight = 1;
+        Transform.LocalScale = new System.Numerics.Vector3(byHeight, byHeight, 1);
+    }
 
     protected override void Frame()
     {

@@ -74,7 +74,7 @@ public class popuptextnomove : Component
         if (Transform.Root.LocalScale.X == -1f) Transform.LocalScale = new Vector3(-shrink, shrink, shrink);
     }
 
-    protected internal override void TriggerStay(Collider2D other)
+    protected override void TriggerStay(Collider2D other)
     {
         if (showonlysecondlayer) return;
         var them = other.Entity;

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The call-out glyphs of the current input device (the items issue completes it).</summary>
+/// <summary>The call-out glyphs of the current input device.</summary>
 public class AllCallouts : Component
 {
     public static AllCallouts? Instance;

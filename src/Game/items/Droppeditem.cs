@@ -2,11 +2,14 @@ using Engine;
 
 namespace Game;
 
-/// <summary>An item lying in the world (the items issue completes it).</summary>
+/// <summary>An item lying in the world.</summary>
 public class Droppeditem : Component
 {
     public string spritename = "";
     public string itemname = "";
+    public string itemnamebackground = "";
+    /// <summary>The item may be picked up again.</summary>
+    public bool candropitem;
     public string stats = "";
     public bool fromdeathdrop;
     public bool loadedfromdeath;

@@ -32,15 +32,15 @@ public partial class Controls
     /// the tap and held fire.</summary>
     public void arrowactivationfunction()
     {
-        if (!Has(networkweaponspritenameMain, "Bow")) return;
+        if (!Contains(networkweaponspritenameMain, "Bow")) return;
         float dt = Time.DeltaTime;
         if (fastTimeForArrow > 0) fastTimeForArrow -= dt;
-        SetAnimBool("block", false);
+        SetBoolParam("block", false);
         block = false;
         arrowactiavtiontiemr();
         ResetBowArms();
-        if (!IsOwnPlayer || InventoryOpen || currenthealth <= 0) return;
-        var actions = Actions;
+        if (!IsLocalCopy || InventoryIsOpen || currenthealth <= 0) return;
+        var actions = PlayerActions;
         bool pressed = actions?.Action1.WentDown == true, held = actions?.Action1.IsHeld == true;
         if (pressed && !Input.Mouse.WentUp(MouseButton.Left))
         {
@@ -57,7 +57,11 @@ public partial class Controls
         else if (held || (useadvanceclickingmousecontrols && Input.Mouse.IsHeld(MouseButton.Left)))
         {
             // refilling only below 6 could stop at exactly 6, which fires nothing, at a steady frame rate
-            if (stamina <= BowStaminaNeeded) stamina += BowRefillPerSecond * dt;
+            if (stamina <= BowStaminaNeeded)
+            {
+                stamina += BowRefillPerSecond * dt;
+                bowrefilling = true;
+            }
             if (stamina > BowStaminaNeeded)
             {
                 stamFullRegenTimer = 0;
@@ -75,6 +79,10 @@ public partial class Controls
         }
         else TimeForArrow = BowHeldInterval;
     }
+
+    /// <summary>A held bow is refilling an empty bar: the exhaustion rule would empty it again every frame, as a
+    /// frame's refill never lifts it above 2 at 60 frames a second, and the held bow would never fire.</summary>
+    bool bowrefilling;
 
     void ResetBowArms()
     {
@@ -102,7 +110,7 @@ public partial class Controls
             return;
         }
         arrowRenderer.Enabled = true;
-        if (weapon_07_enchant.IsAlive() && weapon_07_enchant!.ActiveSelf) SetAnimBool("enchant", true);
+        if (weapon_07_enchant.IsAlive() && weapon_07_enchant!.ActiveSelf) SetBoolParam("enchant", true);
         if (allbowstringRenderer != null)
             foreach (var r in allbowstringRenderer) if (r.IsAlive()) r.Enabled = true;
         var p = arrowRenderer.Transform.LocalPosition;
@@ -113,7 +121,7 @@ public partial class Controls
     /// <summary>Places the bow and the quiver for the committed facing; no bow, no quiver.</summary>
     public void bowpositioning()
     {
-        if (!IsActive(weapon_07))
+        if (!IsShown(weapon_07))
         {
             if (Quiver.IsAlive()) Quiver!.SetActive(false);
             return;
@@ -134,7 +142,7 @@ public partial class Controls
     /// <summary>Under pointer aiming the string arrow points at the pointer while the button is held.</summary>
     public void arrowangle()
     {
-        if (!IsOwnPlayer || !IsActive(weapon_07) || arrowRenderer == null) return;
+        if (!IsLocalCopy || !IsShown(weapon_07) || arrowRenderer == null) return;
         if (Input.Mouse.IsHeld(MouseButton.Left) && previousmouseposition == Vector3.Zero)
         {
             var pointer = PointerWorldPosition();

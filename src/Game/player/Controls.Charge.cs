@@ -6,18 +6,17 @@ namespace Game;
 
 public partial class Controls
 {
-    static bool Has(string? name, string word) => name != null && name.Contains(word, StringComparison.Ordinal);
 
     /// <summary>Stamina a completed charge costs; every matching word of either hand is paid. Daggers and
     /// blades cost only when the charge sends the player into stealth.</summary>
     public static float ChargeStaminaCost(string? mainName, string? offName, bool stealthed)
     {
         float cost = 0;
-        if (Has(mainName, "Sword") || Has(mainName, "Spear") || Has(mainName, "Hammer") || Has(mainName, "Axe") || Has(mainName, "Staff")) cost += 2;
-        if (Has(mainName, "Great")) cost += 4;
-        if ((Has(mainName, "Dagger") || Has(mainName, "Blade")) && !stealthed) cost += 6;
-        if (Has(offName, "Sword") || Has(offName, "Spear") || Has(offName, "Hammer") || Has(offName, "Axe") || Has(offName, "Staff")) cost += 2;
-        if (Has(offName, "Great")) cost += 2;
+        if (Contains(mainName, "Sword") || Contains(mainName, "Spear") || Contains(mainName, "Hammer") || Contains(mainName, "Axe") || Contains(mainName, "Staff")) cost += 2;
+        if (Contains(mainName, "Great")) cost += 4;
+        if ((Contains(mainName, "Dagger") || Contains(mainName, "Blade")) && !stealthed) cost += 6;
+        if (Contains(offName, "Sword") || Contains(offName, "Spear") || Contains(offName, "Hammer") || Contains(offName, "Axe") || Contains(offName, "Staff")) cost += 2;
+        if (Contains(offName, "Great")) cost += 2;
         return cost;
     }
 
@@ -35,7 +34,7 @@ public partial class Controls
     public static int StaffOrbMagicType(string? spriteName, int current)
     {
         int kind = SpellKindFor(spriteName, current);
-        if (Has(spriteName, "Broken_Cross_Staff")) kind = 11;
+        if (Contains(spriteName, "Broken_Cross_Staff")) kind = 11;
         return kind;
     }
 
@@ -45,32 +44,25 @@ public partial class Controls
     /// <summary>The spin ran in the last physics step, so the next one that finds the timer out ends it.</summary>
     bool spinrunning;
 
-    IEnumerable<SpriteRenderer> WeaponRenderers()
-    {
-        foreach (var r in new[] { weapon_01SpriteRenderer, weapon_02SpriteRenderer, weapon_03SpriteRenderer, weapon_04SpriteRenderer, weapon_05SpriteRenderer, weapon_06SpriteRenderer })
-            if (r.IsAlive()) yield return r!;
-    }
 
     void SetWeaponRedFlash(float value)
     {
         foreach (var r in WeaponRenderers()) r.Material.SetFloat("_RedFlash", value);
     }
 
-    bool InventoryOpen => PlayerStats.Instance is { inventoryon: true };
-    bool ChatOpen => (cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance) is { chatboxinput: true };
 
     /// <summary>The per-frame charge of the local player: staff orbs, press lengths, charging, the full
     /// charge and its pulse, and the point-and-click staff spin.</summary>
     public void charging()
     {
-        if (truebossstun > 0 || Globals.instance is { endingsceneisrunning: true } || ChatOpen || InventoryOpen
-            || AnimBool("emote_portal_exit") || Has(networkweaponspritenameMain, "Bow")) return;
+        if (truebossstun > 0 || Globals.instance is { endingsceneisrunning: true } || ChatIsOpen || InventoryIsOpen
+            || GetBoolParam("emote_portal_exit") || Contains(networkweaponspritenameMain, "Bow")) return;
         float dt = Time.DeltaTime;
-        var actions = Actions;
+        var actions = PlayerActions;
         bool held = actions?.Action1.IsHeld == true, released = actions?.Action1.WentUp == true;
         bool pointAndClick = useadvanceclickingmousecontrols;
         bool mouseHeld = Input.Mouse.IsHeld(MouseButton.Left), mouseReleased = Input.Mouse.WentUp(MouseButton.Left);
-        bool mainStaff = Has(networkweaponspritenameMain, "Staff"), offStaff = Has(networkweaponspritenameOff, "Staff");
+        bool mainStaff = Contains(networkweaponspritenameMain, "Staff"), offStaff = Contains(networkweaponspritenameOff, "Staff");
 
         ShowStaffOrbs(mainStaff, offStaff);
 
@@ -88,7 +80,7 @@ public partial class Controls
         if (held) magicboltpresslength += dt;
 
         bool simulated = cachedrigidbody == null || cachedrigidbody.Simulated;
-        bool chargingNow = simulated && !AnimBool("spin") && !AnimBool("attack") && !AnimBool("attack_second")
+        bool chargingNow = simulated && !GetBoolParam("spin") && !GetBoolParam("attack") && !GetBoolParam("attack_second")
             && (held || mouseclicklength > 0.2f);
         if (chargingNow)
         {
@@ -96,17 +88,17 @@ public partial class Controls
             if (pointAndClick && cachedrigidbody != null)
             {
                 cachedrigidbody.Constraints = BodyConstraints.FreezeAll;
-                SetAnimBool("walk", false);
+                SetBoolParam("walk", false);
                 if (mouseReleased) cachedrigidbody.Constraints = BodyConstraints.FreezeRotation;
             }
             if (chargeamount > 0.5f && !levelcharged)
             {
                 if (!charged) SoundManager.chargeSoundfunction();
-                if (!pointAndClick) SetAnimBool("block", false);
-                SetAnimBool("charge", true);
+                if (!pointAndClick) SetBoolParam("block", false);
+                SetBoolParam("charge", true);
                 sheath = false;
             }
-            else SetAnimBool("charge", false);
+            else SetBoolParam("charge", false);
             sheathTimer = 1;
             if (chargeamount < 2 && stamina > 4)
             {
@@ -117,7 +109,7 @@ public partial class Controls
         else
         {
             if (usemousecontrols && mouseReleased && cachedrigidbody != null) cachedrigidbody.Constraints = BodyConstraints.FreezeRotation;
-            SetAnimBool("charge", false);
+            SetBoolParam("charge", false);
             SoundManager.chargeSoundStop();
             if (!charged)
             {
@@ -137,13 +129,14 @@ public partial class Controls
         if (charged)
         {
             float step = 0.04f * 60f * dt;
-            if (!flashdown) { flashingTimer += step; if (flashingTimer >= 0.75f) flashdown = true; }
-            else { flashingTimer -= step; if (flashingTimer <= 0.25f) flashdown = false; }
+            // the pulse turns at its bounds rather than past them
+            if (!flashdown) { flashingTimer = MathF.Min(0.75f, flashingTimer + step); if (flashingTimer >= 0.75f) flashdown = true; }
+            else { flashingTimer = MathF.Max(0.25f, flashingTimer - step); if (flashingTimer <= 0.25f) flashdown = false; }
             SetWeaponRedFlash(flashingTimer);
         }
 
-        if (pointAndClick && (Has(tempWeaponName, "Staff") || Has(tempWeaponName, "Bow") || Has(tempWeaponNameOff, "Staff"))
-            && !AnimBool("sit") && !InventoryOpen && !gameoverbool && !AnimBool("emote_portal_exit"))
+        if (pointAndClick && (Contains(tempWeaponName, "Staff") || Contains(tempWeaponName, "Bow") || Contains(tempWeaponNameOff, "Staff"))
+            && !GetBoolParam("sit") && !InventoryIsOpen && !gameoverbool && !GetBoolParam("emote_portal_exit"))
         {
             if (mouseHeld) { timerforstaffchargedattack += dt; return; }
             if (mouseReleased)
@@ -154,10 +147,10 @@ public partial class Controls
                     if (stun < 0.01f && truebossstun <= 0 && !attack)
                     {
                         block = false;
-                        SetAnimBool("block", false);
+                        SetBoolParam("block", false);
                         spinTimer = 0.4f;
                         runTimer = 1;
-                        if (Has(tempWeaponName, "Staff") || Has(tempWeaponNameOff, "Staff")) attackingFunction();
+                        if (Contains(tempWeaponName, "Staff") || Contains(tempWeaponNameOff, "Staff")) attackingFunction();
                     }
                 }
                 return;
@@ -207,14 +200,14 @@ public partial class Controls
                 crownSprite.Sprite = sprite;
             crown.SetActive(true);
         }
-        SetAnimBool("crown", true);
-        SetAnimBool("enchant", true);
+        SetBoolParam("crown", true);
+        SetBoolParam("enchant", true);
         SoundManager.chargeSoundStop();
         stamFullRegen = false;
         charged = true;
         stamFullRegenTimer = 0;
         resetenemycollisionspinnonevent();
-        bool intoStealth = (Has(tempWeaponName, "Dagger") || Has(tempWeaponName, "Blade")) && !stealthed;
+        bool intoStealth = (Contains(tempWeaponName, "Dagger") || Contains(tempWeaponName, "Blade")) && !stealthed;
         stamina -= ChargeStaminaCost(tempWeaponName, tempWeaponNameOff, stealthed);
         if (intoStealth) stealth();
         if (!isruncharge) shieldandbookmagicfunction();
@@ -224,14 +217,14 @@ public partial class Controls
     /// False when the player sits, has the inventory open or is dead: the frame then runs the block check.</summary>
     public bool spinattackstart()
     {
-        if (AnimBool("sit") || InventoryOpen || gameoverbool) return false;
+        if (GetBoolParam("sit") || InventoryIsOpen || gameoverbool) return false;
         sheath = false;
         if (stun >= 0.01f || truebossstun > 0 || attack) return true;
         block = false;
-        SetAnimBool("block", false);
-        spinTimer = IsActive(weapon_04) ? 0.1f : 0.4f;
-        bool bladeWeaver = loreweaver && Has(tempWeaponName, "Blade");
-        if ((!stealthed || bladeWeaver) && !Has(tempWeaponName, "Staff"))
+        SetBoolParam("block", false);
+        spinTimer = IsShown(weapon_04) ? 0.1f : 0.4f;
+        bool bladeWeaver = loreweaver && Contains(tempWeaponName, "Blade");
+        if ((!stealthed || bladeWeaver) && !Contains(tempWeaponName, "Staff"))
         {
             if (bladeWeaver && chachanimator != null)
             {
@@ -246,17 +239,17 @@ public partial class Controls
                     if (weapon_02.IsAlive()) weapon_02!.Transform.LocalScale = new Vector3(-1, 1, 1);
                 }
             }
-            SetAnimBool("spin", true);
+            SetBoolParam("spin", true);
         }
-        if (IsActive(weapon_02) || IsActive(weapon_05))
+        if (IsShown(weapon_02) || IsShown(weapon_05))
         {
-            SetAnimBool("spin_off", true);
-            SetAnimBool("off_1hand", true);
+            SetBoolParam("spin_off", true);
+            SetBoolParam("off_1hand", true);
         }
         if (isruncharge)
         {
             shieldandbookmagicfunction();
-            if (Has(tempWeaponName, "Staff") || Has(tempWeaponNameOff, "Staff")) magicboltEvent();
+            if (Contains(tempWeaponName, "Staff") || Contains(tempWeaponNameOff, "Staff")) magicboltEvent();
             isruncharge = false;
         }
         runTimer = 1;
@@ -270,8 +263,8 @@ public partial class Controls
         if (spinTimer > 0)
         {
             spinrunning = true;
-            SetAnimBool("attack_second", false);
-            if (IsActive(weapon_02) || IsActive(weapon_05)) SetAnimBool("spin_off", true);
+            SetBoolParam("attack_second", false);
+            if (IsShown(weapon_02) || IsShown(weapon_05)) SetBoolParam("spin_off", true);
             sheath = false;
             sheathTimer = 1;
             StamTimer = 0.1f;
@@ -281,8 +274,17 @@ public partial class Controls
         {
             spinrunning = false;
             spinTimer = 0;
-            SetAnimBool("spin", false);
-            SetAnimBool("spin_off", false);
+            bool spun = GetBoolParam("spin");
+            SetBoolParam("spin", false);
+            SetBoolParam("spin_off", false);
+            // the spin spends the charge: nothing else does for a spin a press started, and its hits stay
+            // charged until here because the weapons copy the charge every frame. The level goes too, as a
+            // strike's does, or the next frame's charge step would complete the charge again at once.
+            if (spun)
+            {
+                stopattack();
+                if (!levelcharged) chargeamount = 0;
+            }
         }
     }
 
@@ -291,39 +293,39 @@ public partial class Controls
     public void spinboxsettings()
     {
         if (spinboxcirclecolldier.IsAlive())
-            spinboxcirclecolldier!.Radius = IsActive(weapon_03) ? 32 : IsActive(weapon_04) ? 16 : 24;
+            spinboxcirclecolldier!.Radius = IsShown(weapon_03) ? 32 : IsShown(weapon_04) ? 16 : 24;
         if (spin_attackobjectspriterender.IsAlive())
         {
             spin_attackobjectspriterender!.Color =
-                IsActive(weapon_01) ? weapon_01slashspriterender?.Color ?? Engine.Color.White
-                : IsActive(weapon_03) ? weapon_03slashspriterender?.Color ?? Engine.Color.White
-                : IsActive(weapon_04) ? weapon_01slashspriterender?.Color ?? Engine.Color.White
+                IsShown(weapon_01) ? weapon_01slashspriterender?.Color ?? Engine.Color.White
+                : IsShown(weapon_03) ? weapon_03slashspriterender?.Color ?? Engine.Color.White
+                : IsShown(weapon_04) ? weapon_01slashspriterender?.Color ?? Engine.Color.White
                 : Engine.Color.White;
         }
         bool boxMode = Globals.instance is { useboxesforweapons: true };
         foreach (var w in new[] { weapon_01, weapon_02, weapon_03, weapon_04, weapon_05, weapon_06, weapon_07 })
-            if (IsActive(w)) SetSimulated(w, !boxMode);
+            if (IsShown(w)) SetSimulated(w, !boxMode);
         if (boxMode)
         {
-            if (IsActive(weapon_01)) SpinBoxTakes(spinbox, weapon_01, weapon_01);
-            if (IsActive(weapon_03)) SpinBoxTakes(spinbox, weapon_03, weapon_03);
-            if (IsActive(weapon_04)) SpinBoxTakes(spinbox, weapon_01, weapon_04);
-            if (IsActive(weapon_03)) SpinBoxTakes(spinbox, weapon_03, weapon_03);
-            if (IsActive(weapon_02)) SpinBoxTakes(spinboxoff, weapon_02, weapon_02);
-            if (IsActive(weapon_05)) SpinBoxTakes(spinboxoff, weapon_05, weapon_05);
+            if (IsShown(weapon_01)) SpinBoxTakes(spinbox, weapon_01, weapon_01);
+            if (IsShown(weapon_03)) SpinBoxTakes(spinbox, weapon_03, weapon_03);
+            if (IsShown(weapon_04)) SpinBoxTakes(spinbox, weapon_01, weapon_04);
+            if (IsShown(weapon_03)) SpinBoxTakes(spinbox, weapon_03, weapon_03);
+            if (IsShown(weapon_02)) SpinBoxTakes(spinboxoff, weapon_02, weapon_02);
+            if (IsShown(weapon_05)) SpinBoxTakes(spinboxoff, weapon_05, weapon_05);
             // nothing else switches the spin boxes on, so they follow the spin here
-            bool spinning = AnimBool("spin");
+            bool spinning = GetBoolParam("spin");
             if (spinbox.IsAlive()) spinbox!.SetActive(spinning);
-            if (spinboxoff.IsAlive()) spinboxoff!.SetActive(spinning && AnimBool("spin_off"));
+            if (spinboxoff.IsAlive()) spinboxoff!.SetActive(spinning && GetBoolParam("spin_off"));
         }
         else
         {
             if (spinbox.IsAlive()) spinbox!.SetActive(false);
             if (spinboxoff.IsAlive()) spinboxoff!.SetActive(false);
-            if (AnimBool("spin") && animationattackeventisrunning)
+            if (GetBoolParam("spin") && animationattackeventisrunning)
             {
                 foreach (var w in new[] { weapon_01, weapon_02, weapon_03, weapon_04 }) EnableCollider(w);
-                if (!IsActive(weapon_04)) EnableCollider(weapon_05);
+                if (!IsShown(weapon_04)) EnableCollider(weapon_05);
             }
         }
     }
@@ -350,16 +352,17 @@ public partial class Controls
 
     void SpinFacing(string direction, int bodyEntry, int capeEntry)
     {
-        foreach (var f in Facings) SetAnimBool(f, f == direction);
+        foreach (var f in SheetFacings) SetBoolParam(f, f == direction);
         oldDir = direction;
-        ShowEntry(helmSpriteRenderer, helmsprite, bodyEntry);
-        ShowEntry(chestSpriteRenderer, chestsprite, bodyEntry);
-        ShowEntry(capeSpriteRenderer, capesprite, capeEntry);
+        ShowEntryIfThere(helmSpriteRenderer, helmsprite, bodyEntry);
+        ShowEntryIfThere(chestSpriteRenderer, chestsprite, bodyEntry);
+        ShowEntryIfThere(capeSpriteRenderer, capesprite, capeEntry);
     }
 
-    static void ShowEntry(SpriteRenderer? renderer, Sprite[]? sprites, int entry)
+    /// <summary>Shows an entry of a sheet that has it; a shorter sheet leaves the sprite.</summary>
+    static void ShowEntryIfThere(SpriteRenderer? renderer, Sprite[]? sprites, int entry)
     {
-        if (renderer.IsAlive() && sprites != null && entry < sprites.Length) renderer!.Sprite = sprites[entry];
+        if (sprites != null && entry < sprites.Length) ShowSheetEntry(renderer, sprites, entry);
     }
 
     // ---- blocking ----
@@ -367,12 +370,12 @@ public partial class Controls
     /// <summary>The per-frame block check of the local player.</summary>
     public void blockingfunction()
     {
-        if (ChatOpen) { block = false; return; }
+        if (ChatIsOpen) { block = false; return; }
         bool pointAndClickHeld = useadvanceclickingmousecontrols && Input.Mouse.IsHeld(MouseButton.Left);
-        if (Actions?.Action3.IsHeld != true && !pointAndClickHeld) { block = false; return; }
-        if (Has(networkweaponspritenameMain, "Bow")) return;
+        if (PlayerActions?.Action3.IsHeld != true && !pointAndClickHeld) { block = false; return; }
+        if (Contains(networkweaponspritenameMain, "Bow")) return;
         if (pointAndClickHeld && mouseclicklength < 0.15f) return;
-        bool notAttacking = !attack && !AnimBool("attack");
+        bool notAttacking = !attack && !GetBoolParam("attack");
         if (notAttacking && stamina > 1) { block = true; return; }
         if (notAttacking && stamina == 1) return;
         block = false;

@@ -74,7 +74,7 @@ public partial class Controls
     /// <summary>The pointer's world point through the main camera.</summary>
     bool TryPointerWorld(out Vector2 world)
     {
-        var cam = MainSmoothCamera?.GetComponent<Camera>() ?? Camera.Main;
+        var cam = (MainSmoothCamera.IsAlive() ? MainSmoothCamera!.GetComponent<Camera>() : null) ?? Camera.Main;
         if (cam == null) { world = default; return false; }
         var mouse = Input.MousePosition;
         var w = cam.ScreenToWorldPoint(new Vector3(mouse, 0));
@@ -131,13 +131,10 @@ public partial class Controls
                 var b = cacheboxcollider.Bounds;
                 var center = new Vector2(b.Center.X, b.Center.Y);
                 var size = new Vector2(b.Size.X, b.Size.Y);
-                bool triggers = Physics2D.QueriesHitTriggers;
-                Physics2D.QueriesHitTriggers = false;
-                hitright = Physics2D.BoxCast(center, size, 0, Vector2.UnitX, 1, ObstacleMask);
-                hitleft = Physics2D.BoxCast(center, size, 0, -Vector2.UnitX, 1, ObstacleMask);
-                hitup = Physics2D.BoxCast(center, size, 0, Vector2.UnitY, 1, ObstacleMask);
-                hitdown = Physics2D.BoxCast(center, size, 0, -Vector2.UnitY, 1, ObstacleMask);
-                Physics2D.QueriesHitTriggers = triggers;
+                hitright = Physics2D.BoxCast(center, size, 0, Vector2.UnitX, 1, ObstacleMask, hitTriggers: false);
+                hitleft = Physics2D.BoxCast(center, size, 0, -Vector2.UnitX, 1, ObstacleMask, hitTriggers: false);
+                hitup = Physics2D.BoxCast(center, size, 0, Vector2.UnitY, 1, ObstacleMask, hitTriggers: false);
+                hitdown = Physics2D.BoxCast(center, size, 0, -Vector2.UnitY, 1, ObstacleMask, hitTriggers: false);
             }
             yield return null;
             yield return null;
@@ -280,7 +277,6 @@ public partial class Controls
         if (weapon!.Transform.LocalEulerAngles != want) weapon.Transform.LocalEulerAngles = want;
     }
 
-    /// <summary>Shows an entry of a sheet, or its last one when the sheet is shorter.</summary>
     /// <summary>The armour sheet a renderer's frame ("Capefront_3_0") comes from; none when the name has no frame number.</summary>
     static Sprite[]? SheetOf(SpriteRenderer? r)
     {
@@ -292,6 +288,7 @@ public partial class Controls
         return sheet.Length > 1 ? sheet : null;
     }
 
+    /// <summary>Shows an entry of a sheet, or its last one when the sheet is shorter.</summary>
     static void ShowSheetEntry(SpriteRenderer? r, Sprite[]? sheet, int entry)
     {
         if (r == null || sheet == null || sheet.Length == 0) return;

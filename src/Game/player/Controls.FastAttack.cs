@@ -5,7 +5,6 @@ namespace Game;
 
 public partial class Controls
 {
-    static readonly string[] Facings = ["up", "down", "left", "right"];
 
     /// <summary>Every state a fast attack can play: names that arrive from another peer are played only when
     /// they are one of these.</summary>
@@ -14,7 +13,7 @@ public partial class Controls
     static HashSet<string> BuildFastAttackStateNames()
     {
         var set = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var f in Facings)
+        foreach (var f in SheetFacings)
         {
             set.Add("attack_" + f);
             set.Add("attack_" + f + "_second");
@@ -42,9 +41,9 @@ public partial class Controls
     /// <summary>The per-frame check: a press right after a landed hit jumps to the other swing.</summary>
     public void fastattackfunction()
     {
-        if (!IsOwnPlayer || chachanimator == null) return;
+        if (!IsLocalCopy || chachanimator == null) return;
         bool pointAndClick = useadvanceclickingmousecontrols;
-        bool pressed = Actions?.Action1.WentDown == true || (pointAndClick && Input.Mouse.WentUp(MouseButton.Left));
+        bool pressed = PlayerActions?.Action1.WentDown == true || (pointAndClick && Input.Mouse.WentUp(MouseButton.Left));
         if (!pressed || stamina <= 4 || timerforfastattacks > 0) return;
         if (chachanimator.GetCurrentClipInfo(1).Length == 0) return;
         if (pointAndClick && MouseControls.enemyconponent is { } target && target.currenthealth <= 0)
@@ -52,11 +51,11 @@ public partial class Controls
             canfastattack = false;
             return;
         }
-        if (AnimBool("spin") && spinTimer > 0) return;
+        if (GetBoolParam("spin") && spinTimer > 0) return;
         if (!canfastattack) return;
         bool allowed = (!pointAndClick && !disablefastattacking)
             || (pointAndClick && MouseControls.direction == oldDir && oldDir == faceing)
-            || (usemousecontrols && !OnHost);
+            || (usemousecontrols && !IsHostPeer);
         if (!allowed) return;
         canfastattack = false;
 
@@ -78,17 +77,17 @@ public partial class Controls
         ClearSurprise(weapon_03, basicattackbox);
         chargeamount = 0;
         charged = isruncharge;
-        SetAnimBool("charge", false);
-        SetAnimBool("enchant", true);
+        SetBoolParam("charge", false);
+        SetBoolParam("enchant", true);
         chachanimator.Play("nothing", 14, 0);
         if (pointAndClick) lungeattack();
 
-        bool offDue = !IsActive(weapon_03) && !string.IsNullOrEmpty(tempWeaponNameOff) && !IsActive(weapon_06);
-        var (main, off) = FastAttackStates(firstSwing, faceing, IsActive(weapon_03), offDue);
-        if (OnHost)
+        bool offDue = !IsShown(weapon_03) && !string.IsNullOrEmpty(tempWeaponNameOff) && !IsShown(weapon_06);
+        var (main, off) = FastAttackStates(firstSwing, faceing, IsShown(weapon_03), offDue);
+        if (IsHostPeer)
         {
-            Rpc_fastattackingMainFunction(main);
-            if (off != null) Rpc_fastattackingOffFunction(off);
+            HostFastAttack(main, true);
+            if (off != null) HostFastAttack(off, false);
         }
         else if (firstSwing)
         {
@@ -102,9 +101,13 @@ public partial class Controls
         }
     }
 
+    /// <summary>The body's layer is playing an off-hand fast attack: its moves wait until the clip's end event.</summary>
+    public const string OffHandAttackFlag = "attack_offhand";
+
     void PlayFastAttack(string state, int layer)
     {
         isfastataccking = true;
+        if (layer == 0) SetBoolParam(OffHandAttackFlag, true);
         chachanimator!.Play(state, layer, layer == 1 ? FastAttackStartTime(state) : 0f);
     }
 
@@ -112,7 +115,7 @@ public partial class Controls
     public void illusionfastattackmain(string nameoffastattacks)
     {
         if (chachanimator != null) PlayFastAttack(nameoffastattacks, 1);
-        if (IsOwnPlayer && !OnHost) Cmd_fastattackingMainFunction(nameoffastattacks);
+        if (IsLocalCopy && !IsHostPeer) Cmd_fastattackingMainFunction(nameoffastattacks);
     }
 
     /// <summary>A client's own off-hand fast attack: plays at once, then tells the host.</summary>
@@ -123,23 +126,17 @@ public partial class Controls
         Cmd_fastattackingOffFunction(nameoffastattacks);
     }
 
-    public void Cmd_fastattackingMainFunction(string nameoffastattacks) => SendFastAttack(nameof(Cmd_fastattackingMainFunction), nameoffastattacks, true);
-    public void Cmd_fastattackingOffFunction(string nameoffastattacks) => SendFastAttack(nameof(Cmd_fastattackingOffFunction), nameoffastattacks, true);
-    public void Rpc_fastattackingMainFunction(string nameoffastattacks) => SendFastAttack(nameof(Rpc_fastattackingMainFunction), nameoffastattacks, false);
-    public void Rpc_fastattackingOffFunction(string nameoffastattacks) => SendFastAttack(nameof(Rpc_fastattackingOffFunction), nameoffastattacks, false);
+    [Command] void Cmd_fastattackingMainFunction_Body(string? nameoffastattacks) => ReceiveFastAttack(nameoffastattacks, 1, false, true);
+    [Command] void Cmd_fastattackingOffFunction_Body(string? nameoffastattacks) => ReceiveFastAttack(nameoffastattacks, 0, false, true);
+    [Rpc] void Rpc_fastattackingMainFunction_Body(string? nameoffastattacks) => ReceiveFastAttack(nameoffastattacks, 1, true, false);
+    [Rpc] void Rpc_fastattackingOffFunction_Body(string? nameoffastattacks) => ReceiveFastAttack(nameoffastattacks, 0, true, false);
 
-    void SendFastAttack(string call, string state, bool command)
+    /// <summary>The host's fast attack on every copy; outside a session it plays here at once.</summary>
+    void HostFastAttack(string state, bool main)
     {
-        if (Identity is not { NetId: not 0 })
-        {
-            // outside a session the host's own calls run here at once
-            if (!command) ReceiveFastAttack(state, call == nameof(Rpc_fastattackingMainFunction) ? 1 : 0, true, false);
-            return;
-        }
-        using var w = NetworkWriterPool.Get();
-        w.WriteString(state);
-        if (command) SendCommand(call, w);
-        else SendRpc(call, w);
+        if (Identity is not { NetId: not 0 }) ReceiveFastAttack(state, main ? 1 : 0, true, false);
+        else if (main) Rpc_fastattackingMainFunction(state);
+        else Rpc_fastattackingOffFunction(state);
     }
 
     /// <summary>Plays a fast-attack state that came over the network. Only names the game plays are taken:
@@ -161,22 +158,11 @@ public partial class Controls
         }
     }
 
-    static readonly bool FastAttackCallsRegistered = RegisterFastAttackCalls();
-
-    static bool RegisterFastAttackCalls()
-    {
-        RemoteCalls.RegisterCommand(typeof(Controls), nameof(Cmd_fastattackingMainFunction), (b, r, _) => ((Controls)b).ReceiveFastAttack(r.ReadString(), 1, false, true));
-        RemoteCalls.RegisterCommand(typeof(Controls), nameof(Cmd_fastattackingOffFunction), (b, r, _) => ((Controls)b).ReceiveFastAttack(r.ReadString(), 0, false, true));
-        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_fastattackingMainFunction), (b, r, _) => ((Controls)b).ReceiveFastAttack(r.ReadString(), 1, true, false));
-        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_fastattackingOffFunction), (b, r, _) => ((Controls)b).ReceiveFastAttack(r.ReadString(), 0, true, false));
-        return true;
-    }
-
     /// <summary>Arms a lunge of four physics steps, unless frozen, stunned, spinning, running or blocking.</summary>
     public void lungeattack()
     {
-        if (frozentimer > 0 || truebossstun > 0 || AnimBool("spin")) return;
-        if (Actions?.Action3.IsHeld == true) return;
+        if (frozentimer > 0 || truebossstun > 0 || GetBoolParam("spin")) return;
+        if (PlayerActions?.Action3.IsHeld == true) return;
         if (useadvanceclickingmousecontrols && !Input.Mouse.WentUp(MouseButton.Left)) return;
         lungetimer = 2;
     }

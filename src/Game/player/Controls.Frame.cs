@@ -54,7 +54,7 @@ public partial class Controls
         StaminaAndHealthSync();                       // 27
         ExperienceText(dt);                           // 28
         LocalTimers(dt);                              // 29
-        if (dt != 0 && !GetBoolParam("death")) InputBlock(dt); // 30 to 46
+        if (dt != 0 && !GetBoolParam("death") && InputBlock(dt)) return; // 30 to 46; an arena death ends the step
         arrowangle();                                 // 47
     }
 
@@ -176,16 +176,9 @@ public partial class Controls
             return;
         }
         bool riding = horse.IsAlive();
-        if (local && canbreaktrees && speed != 140)
-        {
-            canbreaktrees = false;
-            Rpc_setnotreebeak();
-        }
-        if (riding && speed == 140 && local && !canbreaktrees && !GetBoolParam("door"))
-        {
-            canbreaktrees = true;
-            Rpc_settreebeak();
-        }
+        // a client's rider tells the host by command, which passes it on; a client cannot send remote calls
+        if (local && canbreaktrees && speed != 140) settreebreaking(false);
+        if (riding && speed == 140 && local && !canbreaktrees && !GetBoolParam("door")) settreebreaking(true);
         footstepsoundtimer -= dt * FootstepRate(riding, GetBoolParam("door"), speed);
         if (footstepsoundtimer > 0) return;
         footstepsoundtimer = 0.25f;
@@ -393,19 +386,19 @@ public partial class Controls
             if (!hasbeenblocked)
             {
                 foreach (var r in BodyPartRenderers()) r.Material.SetFloat("_RedFlash", flash);
-                foreach (var r in WeaponRendererList(5)) r.Material.SetFloat("_RedFlash", 0);
+                foreach (var r in WeaponRenderers(5)) r.Material.SetFloat("_RedFlash", 0);
             }
             else
             {
                 if (local) PlayerStats.Instance?.slashcolor();
-                foreach (var r in WeaponRendererList(6)) r.Material.SetFloat("_RedFlash", flash);
+                foreach (var r in WeaponRenderers(6)) r.Material.SetFloat("_RedFlash", flash);
             }
         }
         assignmaterial = !(flash > 0);
         if (flash < 0)
         {
             hasbeenblocked = false;
-            foreach (var r in WeaponRendererList(6)) r.Material.SetFloat("_RedFlash", flash);
+            foreach (var r in WeaponRenderers(6)) r.Material.SetFloat("_RedFlash", flash);
             foreach (var r in BodyPartRenderers()) r.Material.SetFloat("_RedFlash", flash);
         }
     }
@@ -416,14 +409,6 @@ public partial class Controls
                      helmSpriteRenderer, faceSpriteRenderer, capeSpriteRenderer, capeFrontSpriteRenderer, chestSpriteRenderer,
                      arms_01SpriteRenderer, arms_01SpriteRendererchild, arms_02SpriteRenderer, arms_02SpriteRendererchild, plumeSpriterender })
             if (r.IsAlive()) yield return r!;
-    }
-
-    IEnumerable<SpriteRenderer> WeaponRendererList(int count)
-    {
-        var all = new[] { weapon_01SpriteRenderer, weapon_02SpriteRenderer, weapon_03SpriteRenderer, weapon_04SpriteRenderer,
-            weapon_05SpriteRenderer, weapon_06SpriteRenderer };
-        for (int i = 0; i < count && i < all.Length; i++)
-            if (all[i].IsAlive()) yield return all[i]!;
     }
 
     // ---------------------------------------------------------------- steps 27 to 29, local player
@@ -521,7 +506,8 @@ public partial class Controls
 
     // ---------------------------------------------------------------- steps 30 to 46, the local input block
 
-    void InputBlock(float dt)
+    /// <summary>The local input block; true when a death in the arena ends the frame step.</summary>
+    bool InputBlock(float dt)
     {
         CommitFacing();                 // 31
         healthbar();                    // 32
@@ -539,9 +525,10 @@ public partial class Controls
         KeepDrawn();                    // 42
         BlockPose();                    // 43
         charging();                     // 44
-        if (DeathCheck()) return;       // 45
+        if (DeathCheck()) return true;  // 45
         washitbyplayer = false;         // 46
         fastattackfunction();
+        return false;
     }
 
     void CommitFacing()
@@ -556,10 +543,7 @@ public partial class Controls
 
     void SetFacingBools(string direction)
     {
-        SetBoolParam("left", false);
-        SetBoolParam("right", false);
-        SetBoolParam("up", false);
-        SetBoolParam("down", false);
+        foreach (var f in SheetFacings) SetBoolParam(f, false);
         SetBoolParam(direction, true);
     }
 
@@ -739,7 +723,7 @@ public partial class Controls
             CachedName(Entity);
         }
 
-        foreach (var d in new[] { "up", "left", "right", "down" })
+        foreach (var d in RemoteFacingOrder)
             if (GetBoolParam(d)) { oldDir = d; faceing = d; }
         block = GetBoolParam("block");
         sheath = GetBoolParam("sheath");

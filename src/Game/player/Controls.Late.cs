@@ -60,6 +60,7 @@ public partial class Controls
         ChargeMaterialReset();                                   // 29
         PortalLightTimer();                                      // 30
         LightAndShadow();                                        // 31
+        AnimatedPose();                                          // the moving pose of arms and feet
     }
 
     static void SetBodySimulated(Entity? e, bool on)
@@ -118,14 +119,17 @@ public partial class Controls
     {
         var bow = weapon_07SpriteRenderer;
         if (bow == null) return;
-        if (GetBoolParam("sheath") && IsShown(weapon_07) && bow.Enabled) SetBowShown(false);
-        else if (Contains(networkweaponspritenameMain, "Bow") && !bow.Enabled) SetBowShown(true);
+        bool sheathed = GetBoolParam("sheath");
+        if (sheathed && IsShown(weapon_07) && bow.Enabled) SetBowShown(false);
+        // a sheathed bow stays put away; showing it again in the same state made it blink every frame
+        else if (!sheathed && Contains(networkweaponspritenameMain, "Bow") && !bow.Enabled) SetBowShown(true);
     }
 
     void SetBowShown(bool on)
     {
         if (weapon_07SpriteRenderer != null) weapon_07SpriteRenderer.Enabled = on;
-        if (arrowRenderer != null) arrowRenderer.Enabled = on;
+        // a string still empty after a shot stays empty; its timer shows the arrow
+        if (arrowRenderer != null) arrowRenderer.Enabled = on && timerforarrowactivation < 1;
         foreach (var s in allbowstringRenderer) if (s.IsAlive()) s.Enabled = on;
     }
 
@@ -253,8 +257,6 @@ public partial class Controls
 
     // ---------------------------------------------------------------- material resets
 
-    SpriteRenderer?[] WeaponSixRenderers => new[] { weapon_01SpriteRenderer, weapon_02SpriteRenderer, weapon_03SpriteRenderer,
-        weapon_04SpriteRenderer, weapon_05SpriteRenderer, weapon_06SpriteRenderer };
 
     void FlashMaterialReset()
     {
@@ -263,7 +265,7 @@ public partial class Controls
         if (firstdestroy) return;
         var shared = AndroidPreloadLevels.Instance?.Charactersred;
         if (shared == null) return;
-        var weapons = WeaponSixRenderers;
+        var weapons = WeaponSlotRenderers;
         var lightSprite = Light.IsAlive() ? Light!.GetComponent<SpriteRenderer>() : null;
         foreach (var r in allspriterenderers)
         {
@@ -289,7 +291,7 @@ public partial class Controls
         nextframeupdatechargematerial--;
         var shared = AndroidPreloadLevels.Instance?.Charactersred;
         if (shared == null) return;
-        foreach (var r in WeaponSixRenderers) if (r.IsAlive()) RestoreShared(r!, shared);
+        foreach (var r in WeaponSlotRenderers) if (r.IsAlive()) RestoreShared(r!, shared);
     }
 
     // ---------------------------------------------------------------- light and shadow

@@ -5,124 +5,9 @@ using Network;
 
 namespace Game;
 
-// The life-cycle and HUD half of the player, kept to the least the controller relies on; the life-cycle
-// work fills these in.
+// The life-cycle and HUD half of the player, so far only what the controller relies on.
 public partial class Controls
 {
-    // ---------------------------------------------------------------- synchronized state on the wire
-
-    public override bool SerializeSyncVars(NetworkWriter w, bool initialState)
-    {
-        ulong mask = initialState ? (1ul << SyncFieldCount) - 1 : SyncVarDirtyBits & ((1ul << SyncFieldCount) - 1);
-        if (!initialState) w.WriteULong(mask);
-        for (int bit = 0; bit < SyncFieldCount; bit++)
-            if ((mask & (1ul << bit)) != 0) WriteField(w, bit);
-        return initialState || mask != 0;
-    }
-
-    public override void DeserializeSyncVars(NetworkReader r, bool initialState)
-    {
-        ulong mask = initialState ? (1ul << SyncFieldCount) - 1 : r.ReadULong();
-        // read everything first, so a message that ends early changes nothing
-        var values = new object?[SyncFieldCount];
-        for (int bit = 0; bit < SyncFieldCount; bit++)
-            if ((mask & (1ul << bit)) != 0) values[bit] = ReadField(r, bit);
-        for (int bit = 0; bit < SyncFieldCount; bit++)
-            if ((mask & (1ul << bit)) != 0) ApplyField(bit, values[bit]);
-    }
-
-    void WriteField(NetworkWriter w, int bit)
-    {
-        switch (bit)
-        {
-            case 0: w.WriteString(_classname); break;
-            case 1: w.WriteString(_currentscenename); break;
-            case 2: w.WriteBool(_block); break;
-            case 3: w.WriteBool(_invaderhasloaded); break;
-            case 4: w.WriteBool(_stealthed); break;
-            case 5: w.WriteBool(_ishostname); break;
-            case 6: w.WriteBool(_hosthasloaded); break;
-            case 7: w.WriteBool(_ispeacefull); break;
-            case 8: w.WriteBool(_disablemask); break;
-            case 9: w.WriteBool(_sendcorruptedsoul); break;
-            case 10: w.WriteInt(_networkonehanded); break;
-            case 11: w.WriteInt(_networkoffhand); break;
-            case 12: w.WriteInt(_networktwohanded); break;
-            case 13: w.WriteInt(_networkdaggeronehanded); break;
-            case 14: w.WriteInt(_networkdaggeroffhand); break;
-            case 15: w.WriteInt(_networkshield); break;
-            case 16: w.WriteInt(_networkshoulderenable); break;
-            case 17: w.WriteInt(_networkbow); break;
-            case 18: w.WriteBool(_canbreaktrees); break;
-            case 19: w.WriteFloat(_currenthealth); break;
-            case 20: w.WriteFloat(_currentpvpsoulhealth); break;
-            case 21: w.WriteString(_networkweaponspritenameMain); break;
-            case 22: w.WriteString(_networkweaponspritenameOff); break;
-            case 23: w.WriteString(_networkarmorspritenameshoulder); break;
-            case 24: w.WriteString(_networkarmorspritenamehelm); break;
-            case 25: w.WriteString(_networkarmorspritenameface); break;
-            case 26: w.WriteString(_networkarmorspritenameboots); break;
-            case 27: w.WriteString(_networkarmorspritenamechest); break;
-            case 28: w.WriteString(_networkarmorspritenamegloves); break;
-            case 29: w.WriteString(_soultype); break;
-            case 30: w.WriteString(_steamname); break;
-            case 31: w.WriteVector3(_lastcampfirerestatlocation); break;
-            case 32: w.WriteBool(_hasastralmainhand); break;
-            case 33: w.WriteBool(_hasastraloffhand); break;
-        }
-    }
-
-    static object? ReadField(NetworkReader r, int bit) => bit switch
-    {
-        0 or 1 or (>= 21 and <= 30) => r.ReadString(),
-        (>= 2 and <= 9) or 18 or 32 or 33 => r.ReadBool(),
-        >= 10 and <= 17 => r.ReadInt(),
-        19 or 20 => r.ReadFloat(),
-        31 => r.ReadVector3(),
-        _ => null,
-    };
-
-    void ApplyField(int bit, object? v)
-    {
-        switch (bit)
-        {
-            case 0: classname = (string?)v; break;
-            case 1: currentscenename = (string?)v; break;
-            case 2: block = (bool)v!; break;
-            case 3: invaderhasloaded = (bool)v!; break;
-            case 4: stealthed = (bool)v!; break;
-            case 5: ishostname = (bool)v!; break;
-            case 6: hosthasloaded = (bool)v!; break;
-            case 7: ispeacefull = (bool)v!; break;
-            case 8: disablemask = (bool)v!; break;
-            case 9: sendcorruptedsoul = (bool)v!; break;
-            case 10: networkonehanded = (int)v!; break;
-            case 11: networkoffhand = (int)v!; break;
-            case 12: networktwohanded = (int)v!; break;
-            case 13: networkdaggeronehanded = (int)v!; break;
-            case 14: networkdaggeroffhand = (int)v!; break;
-            case 15: networkshield = (int)v!; break;
-            case 16: networkshoulderenable = (int)v!; break;
-            case 17: networkbow = (int)v!; break;
-            case 18: canbreaktrees = (bool)v!; break;
-            case 19: currenthealth = (float)v!; break;
-            case 20: currentpvpsoulhealth = (float)v!; break;
-            case 21: networkweaponspritenameMain = (string?)v; break;
-            case 22: networkweaponspritenameOff = (string?)v; break;
-            case 23: networkarmorspritenameshoulder = (string?)v; break;
-            case 24: networkarmorspritenamehelm = (string?)v; break;
-            case 25: networkarmorspritenameface = (string?)v; break;
-            case 26: networkarmorspritenameboots = (string?)v; break;
-            case 27: networkarmorspritenamechest = (string?)v; break;
-            case 28: networkarmorspritenamegloves = (string?)v; break;
-            case 29: soultype = (string?)v; break;
-            case 30: steamname = (string?)v; break;
-            case 31: lastcampfirerestatlocation = (Vector3)v!; break;
-            case 32: hasastralmainhand = (bool)v!; break;
-            case 33: hasastraloffhand = (bool)v!; break;
-        }
-    }
-
     // ---------------------------------------------------------------- caches
 
     /// <summary>Caches the player's components and one sprite renderer per rig part; the shadow leaves the body.</summary>
@@ -324,12 +209,5 @@ public partial class Controls
 
     // ---------------------------------------------------------------- the respawn point from the host
 
-    public void Rpc_LastBonfireLocation(Vector3 point)
-    {
-        using var w = NetworkWriterPool.Get();
-        w.WriteVector3(point);
-        SendRpc(nameof(Rpc_LastBonfireLocation), w);
-    }
-
-    void Rpc_LastBonfireLocation_Body(Vector3 point) => lastcampfirerestatlocation = point;
+    [Rpc] void Rpc_LastBonfireLocation_Body(Vector3 point) => lastcampfirerestatlocation = point;
 }

@@ -75,28 +75,28 @@ public partial class Controls
     public void shieldandbookmagicfunction()
     {
         if (truebossstun > 0 || runshirldormagiconeframe) return;
-        if (IsActive(weapon_06))
+        if (IsShown(weapon_06))
         {
             string sprite = weapon_06SpriteRenderer?.Sprite?.Name ?? "";
             string offItem = OffHandItemString();
             var commands = cachnetworkplayercommand;
-            if (Has(sprite, "Book_"))
+            if (Contains(sprite, "Book_"))
             {
                 commands?.bookmagic();
                 stamina -= 2;
             }
-            if ((Has(sprite, "Shield_") || Has(sprite, "Book_")) && offItem.Contains("enchanted", StringComparison.Ordinal))
+            if ((Contains(sprite, "Shield_") || Contains(sprite, "Book_")) && offItem.Contains("enchanted", StringComparison.Ordinal))
             {
                 shakeFunction();
                 stamina -= 2;
                 string aura = AuraNameFromSprite(enchantaurasprites is { Length: > 0 } frames ? frames[0]?.Name : null);
-                if (OnHost) commands?.Rpc_shieldbookaurafunction(aura);
+                if (IsHostPeer) commands?.Rpc_shieldbookaurafunction(aura);
                 else commands?.Cmd_shieldbookaurafunction(aura);
             }
-            if (Has(sprite, "Shield_"))
+            if (Contains(sprite, "Shield_"))
             {
                 int damage = ShieldSlamDamage(offItem);
-                if (OnHost) commands?.Rpc_Crack(damage);
+                if (IsHostPeer) commands?.Rpc_Crack(damage);
                 else commands?.Cmd_Crack(damage);
                 SoundManager.universaltimesound("hit", weapon_03.IsAlive() ? weapon_03!.Transform.Position : Transform.Position);
             }
@@ -115,10 +115,11 @@ public partial class Controls
         if (blessedtimer > 0)
         {
             blessedtimer -= Time.DeltaTime;
-            if (IsOwnPlayer && sheet != null && increasearmorbless == 0)
+            if (IsLocalCopy && sheet != null && increasearmorbless == 0)
             {
                 increasearmorbless = BlessingArmor(sheet.armor);
                 sheet.armor += increasearmorbless;
+                if (increasearmorbless != 0) PushBuffToHost(damages: false);
             }
             ShowCrown(AndroidPreloadLevels.Instance?.blesssprite);
             blessingshown = true;
@@ -128,6 +129,7 @@ public partial class Controls
         {
             if (sheet != null) sheet.armor -= increasearmorbless;
             increasearmorbless = 0;
+            PushBuffToHost(damages: false);
         }
         if (blessingshown) { HideCrown(); blessingshown = false; }
     }
@@ -139,11 +141,12 @@ public partial class Controls
         if (berserkbufftimer > 0)
         {
             berserkbufftimer -= Time.DeltaTime;
-            if (IsOwnPlayer && sheet != null && increasedamageberserk == 0)
+            if (IsLocalCopy && sheet != null && increasedamageberserk == 0)
             {
                 increasedamageberserk = BerserkDamage(sheet.damage);
                 sheet.damage += increasedamageberserk;
                 sheet.offdamage += increasedamageberserk;
+                if (increasedamageberserk != 0) PushBuffToHost(damages: true);
             }
             ShowCrown(AndroidPreloadLevels.Instance?.berserkprite);
             berserkshown = true;
@@ -157,9 +160,23 @@ public partial class Controls
                 sheet.offdamage -= increasedamageberserk;
             }
             increasedamageberserk = 0;
-            if (IsOwnPlayer) PlayerStats.Instance?.paperdollstatmanagement();
+            if (IsLocalCopy) PlayerStats.Instance?.paperdollstatmanagement();
+            PushBuffToHost(damages: true);
         }
         if (berserkshown) { HideCrown(); berserkshown = false; }
+    }
+
+    /// <summary>A client's own player owns its sheet but the host's copy is what every peer receives: the
+    /// buff's armour or damages go to the host at its start and end, or the next state message undoes them.</summary>
+    void PushBuffToHost(bool damages)
+    {
+        if (!IsLocalCopy || IsHostPeer || Identity is not { NetId: not 0 } || thischaractersheet is not { } sheet) return;
+        var commands = cachnetworkplayercommand;
+        if (commands == null) return;
+        commands.sendallstatstoserver();
+        if (!damages) return;
+        commands.CmdGiveMeIntDamage(sheet.damage);
+        commands.CmdGiveMeIntOffDamage(sheet.offdamage);
     }
 
     void ShowCrown(Sprite? icon)
@@ -179,6 +196,6 @@ public partial class Controls
     {
         cachnetworkplayercommand?.auradisablefunction();
         if (aura.IsAlive()) aura!.SetActive(false);
-        SetAnimBool("levelup", false);
+        SetBoolParam("levelup", false);
     }
 }

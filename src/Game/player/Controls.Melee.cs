@@ -60,17 +60,9 @@ public partial class Controls
 
     // ---- shared helpers of the attack files ----
 
-    static CustomPlayerActions? Actions => Globals.characterActions;
-    /// <summary>This copy lives on the host; a player outside any session is its own host.</summary>
-    bool OnHost => Identity is { NetId: not 0 } ? IsServer : true;
-    /// <summary>The player this peer controls; a player outside any session is its own peer's.</summary>
-    bool IsOwnPlayer => Identity is { NetId: not 0 } ? IsLocalPlayer : true;
     /// <summary>This copy is the player its peer controls.</summary>
-    internal bool IsOwnPlayerCopy => IsOwnPlayer;
-    internal bool AnimatorFlag(string name) => AnimBool(name);
-    bool AnimBool(string name) => chachanimator != null && chachanimator.GetBool(name);
-    void SetAnimBool(string name, bool value) => chachanimator?.SetBool(name, value);
-    static bool IsActive(Entity? e) => e.IsAlive() && e!.ActiveSelf;
+    internal bool IsOwnPlayerCopy => IsLocalCopy;
+    internal bool AnimatorFlag(string name) => GetBoolParam(name);
     static Melee? MeleeOf(Entity? e) => e.IsAlive() ? e!.GetComponent<Melee>() : null;
     static void SetSimulated(Entity? e, bool simulated)
     {
@@ -89,13 +81,13 @@ public partial class Controls
         if (cachedrigidbody != null && !cachedrigidbody.Simulated) return;
         if (truebossstun > 0) return;
         if (Identity is { NetId: not 0 } && !IsClient) return;
-        if (Has(networkweaponspritenameMain, "Bow")) return;
-        if (OnHost)
+        if (Contains(networkweaponspritenameMain, "Bow")) return;
+        if (IsHostPeer)
         {
             if (Identity is { NetId: not 0 }) Rpc_attackingFunction();
             else networkedattackfunction();
         }
-        else if (IsOwnPlayer)
+        else if (IsLocalCopy)
         {
             Cmd_attackingFunction();
             networkedattackfunction();
@@ -106,7 +98,7 @@ public partial class Controls
     public void networkedattackfunction()
     {
         travelrunTimer = 3;
-        if (chachanimator == null || cantmove || AnimBool("death")) return;
+        if (chachanimator == null || cantmove || GetBoolParam("death")) return;
         if (useadvanceclickingmousecontrols && MouseControls.enemyconponent is { } target && target.currenthealth <= 0)
         {
             stopattack();
@@ -116,37 +108,16 @@ public partial class Controls
         }
         if (truebossstun > 0) return;
         if (isfastataccking) { isfastataccking = false; return; }
-        if (stun < 0.01f) SetAnimBool("attack", true);
+        if (stun < 0.01f) SetBoolParam("attack", true);
     }
 
-    public void Cmd_attackingFunction()
-    {
-        using var w = NetworkWriterPool.Get();
-        SendCommand(nameof(Cmd_attackingFunction), w);
-    }
+    [Command] void Cmd_attackingFunction_Body() => Rpc_attackingFunction();
 
-    public void Rpc_attackingFunction()
-    {
-        using var w = NetworkWriterPool.Get();
-        SendRpc(nameof(Rpc_attackingFunction), w);
-    }
-
-    void Cmd_attackingFunction_Body() => Rpc_attackingFunction();
-
-    void Rpc_attackingFunction_Body()
+    [Rpc] void Rpc_attackingFunction_Body()
     {
         // the sending client animated when it sent the command
         if (IsLocalPlayer && !IsServer) return;
         networkedattackfunction();
-    }
-
-    static readonly bool MeleeCallsRegistered = RegisterMeleeCalls();
-
-    static bool RegisterMeleeCalls()
-    {
-        RemoteCalls.RegisterCommand(typeof(Controls), nameof(Cmd_attackingFunction), (b, _, _) => ((Controls)b).Cmd_attackingFunction_Body());
-        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_attackingFunction), (b, _, _) => ((Controls)b).Rpc_attackingFunction_Body());
-        return true;
     }
 
     // ---- strike events of the swing clips ----
@@ -155,11 +126,11 @@ public partial class Controls
     public void animationeventattack()
     {
         basicattackboxfunction();
-        if (IsActive(weapon_03) && MeleeOf(basicattackbox) is { } mainBox && MeleeOf(weapon_03) is { } twoHanded)
+        if (IsShown(weapon_03) && MeleeOf(basicattackbox) is { } mainBox && MeleeOf(weapon_03) is { } twoHanded)
             mainBox.surpriseattack = twoHanded.surpriseattack;
-        SetAnimBool("attack", false);
-        SetAnimBool("attack_second", true);
-        if (!Has(tempWeaponName, "Dagger")) enableboxcollider = true;
+        SetBoolParam("attack", false);
+        SetBoolParam("attack_second", true);
+        if (!Contains(tempWeaponName, "Dagger")) enableboxcollider = true;
         resetenemycollision();
         attack = true;
         animationattackeventisrunning = true;
@@ -167,14 +138,14 @@ public partial class Controls
         sheathTimer = 2;
         StamTimer = 0.1f;
         if (popuptext.IsAlive() && popuptext!.GetComponentInChildren<TextMesh>(true) is { } popup) popup.Color = Engine.Color.White;
-        bool daggerOrBlade = Has(tempWeaponName, "Dagger") || Has(tempWeaponName, "Blade");
+        bool daggerOrBlade = Contains(tempWeaponName, "Dagger") || Contains(tempWeaponName, "Blade");
         if (charged && !daggerOrBlade) unstealth();
         if (stealthed && daggerOrBlade)
         {
             if (MeleeOf(weapon_04) is { } dagger) dagger.surpriseattack = true;
             if (MeleeOf(weapon_03) is { } twoHand) twoHand.surpriseattack = true;
             if (MeleeOf(basicattackbox) is { } box) box.surpriseattack = true;
-            if (Has(tempWeaponNameOff, "Dagger") && MeleeOf(basicattackboxoff) is { } offBox) offBox.surpriseattack = true;
+            if (Contains(tempWeaponNameOff, "Dagger") && MeleeOf(basicattackboxoff) is { } offBox) offBox.surpriseattack = true;
             StartRoutine(sneakattackturnoffduringspin());
             unstealth();
         }
@@ -186,9 +157,9 @@ public partial class Controls
     public void animationeventattackSecond()
     {
         basicattackboxfunction();
-        SetAnimBool("attack", false);
-        SetAnimBool("attack_second", true);
-        if (!Has(tempWeaponName, "Dagger")) enableboxcollider = true;
+        SetBoolParam("attack", false);
+        SetBoolParam("attack_second", true);
+        if (!Contains(tempWeaponName, "Dagger")) enableboxcollider = true;
         resetenemycollision();
         animationattackeventisrunning = true;
         PlaySound(MainHandSlashSound(tempWeaponName));
@@ -201,7 +172,7 @@ public partial class Controls
     public void animationeventattackOff()
     {
         basicattackboxfunctionoff();
-        SetAnimBool("off_1hand", IsActive(weapon_02) || IsActive(weapon_05));
+        SetBoolParam("off_1hand", IsShown(weapon_02) || IsShown(weapon_05));
         resetenemycollisionoff();
         animationattackeventisrunning = true;
         if (OffHandSlashSound(tempWeaponNameOff) is { } sound) PlaySound(sound);
@@ -220,15 +191,15 @@ public partial class Controls
     public void endOffAttack()
     {
         resetenemycollisionoff();
-        SetAnimBool("off_1hand", false);
+        SetBoolParam("off_1hand", false);
     }
 
-    public void unsheath() => SetAnimBool("spin2h", false);
+    public void unsheath() => SetBoolParam("spin2h", false);
 
     /// <summary>The end of the crown's clip: it goes unless a buff shows its icon there.</summary>
     public void crownFunction()
     {
-        SetAnimBool("crown", false);
+        SetBoolParam("crown", false);
         if (!blessingshown && !berserkshown) HideCrown();
     }
 
@@ -281,14 +252,14 @@ public partial class Controls
     /// <summary>Places and arms the main-hand hit box for the held weapon and the committed facing.</summary>
     public void basicattackboxfunction()
     {
-        if (AnimBool("spin")) return;
-        if (!IsActive(weapon_01) && !IsActive(weapon_04) && !IsActive(weapon_03)) return;
+        if (GetBoolParam("spin")) return;
+        if (!IsShown(weapon_01) && !IsShown(weapon_04) && !IsShown(weapon_03)) return;
         bool boxMode = Globals.instance is { useboxesforweapons: true };
         if (Globals.instance != null) Globals.instance.nearesttoplayer = null;
         if (!basicattackbox.IsAlive()) return;
         foreach (var (weapon, slot) in new[] { (weapon_01, 1), (weapon_03, 3), (weapon_04, 4) })
         {
-            if (!IsActive(weapon)) continue;
+            if (!IsShown(weapon)) continue;
             SetSimulated(weapon, !boxMode);
             ArmBoxFrom(basicattackbox!, weapon!, slot);
         }
@@ -300,12 +271,12 @@ public partial class Controls
     /// <summary>Places and arms the off-hand hit box; in weapon mode both boxes then stop being simulated.</summary>
     public void basicattackboxfunctionoff()
     {
-        if ((IsActive(weapon_02) || IsActive(weapon_05)) && !AnimBool("spin") && basicattackboxoff.IsAlive())
+        if ((IsShown(weapon_02) || IsShown(weapon_05)) && !GetBoolParam("spin") && basicattackboxoff.IsAlive())
         {
             bool boxMode = Globals.instance is { useboxesforweapons: true };
             foreach (var (weapon, slot) in new[] { (weapon_02, 2), (weapon_05, 5) })
             {
-                if (!IsActive(weapon)) continue;
+                if (!IsShown(weapon)) continue;
                 SetSimulated(weapon, !boxMode);
                 ArmBoxFrom(basicattackboxoff!, weapon!, slot);
             }
@@ -417,8 +388,8 @@ public partial class Controls
         animationattackeventisrunning = false;
         enableboxcollider = false;
         charged = isruncharge;
-        foreach (var flag in new[] { "enchant", "spin", "attack", "attack_second", "off_1hand", "spin_off" }) SetAnimBool(flag, false);
-        SetAnimBool("spin2h", true);
+        foreach (var flag in new[] { "enchant", "spin", "attack", "attack_second", "off_1hand", "spin_off" }) SetBoolParam(flag, false);
+        SetBoolParam("spin2h", true);
         ClearSurprise(weapon_04, weapon_05, weapon_03, basicattackbox, basicattackboxoff);
         foreach (var box in new[] { basicattackbox, basicattackboxoff })
         {
@@ -441,7 +412,7 @@ public partial class Controls
         var enemy = lastenemyhit!.GetComponent<Enemy>();
         if (enemy == null || !enemy.localhealthbarbg.IsAlive()) return;
         Melee? weapon = null;
-        foreach (var w in new[] { weapon_01, weapon_03, weapon_04 }) if (IsActive(w) && MeleeOf(w) is { } m) weapon = m;
+        foreach (var w in new[] { weapon_01, weapon_03, weapon_04 }) if (IsShown(w) && MeleeOf(w) is { } m) weapon = m;
         if (weapon == null) return;
         void Clear() { weapon.hashitenemy = false; weapon.charged = false; enemy.hasbeenhit = false; enemy.washitbymelee = false; }
         Clear();
@@ -454,23 +425,19 @@ public partial class Controls
     /// <summary>Long weapons show their drawn or sheathed sprite.</summary>
     public void weaponangle()
     {
-        if (IsActive(weapon_03))
+        if (IsShown(weapon_03))
         {
             ApplyLongSprite(weapon_03SpriteRenderer, weaponsprite3);
             return;
         }
         if (!berserker && !loreweaver) return;
-        if (IsActive(weapon_01) && (Has(tempWeaponName, "Great") || Has(tempWeaponName, "Blade")))
+        if (IsShown(weapon_01) && (Contains(tempWeaponName, "Great") || Contains(tempWeaponName, "Blade")))
             ApplyLongSprite(weapon_01SpriteRenderer, weaponsprite);
-        if (IsActive(weapon_02) && (Has(tempWeaponNameOff, "Great") || Has(tempWeaponNameOff, "Blade")))
+        if (IsShown(weapon_02) && (Contains(tempWeaponNameOff, "Great") || Contains(tempWeaponNameOff, "Blade")))
             ApplyLongSprite(weapon_02SpriteRenderer, weaponsprite2);
     }
 
-    void ApplyLongSprite(SpriteRenderer? renderer, Sprite[]? sprites)
-    {
-        if (renderer == null || sprites == null || sprites.Length == 0) return;
-        renderer.Sprite = sprites.Length == 1 ? sprites[0] : sprites[sheath ? 1 : 0];
-    }
+    void ApplyLongSprite(SpriteRenderer? renderer, Sprite[]? sprites) => ShowSheetEntry(renderer, sprites, sheath ? 1 : 0);
 
     /// <summary>Holds both daggers in the hand.</summary>
     public void daggerposition()

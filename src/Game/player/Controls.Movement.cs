@@ -404,7 +404,9 @@ public partial class Controls
 
     internal void runningstamina(float dt)
     {
-        if (stamina <= 2)
+        bool refilling = bowrefilling;
+        bowrefilling = false;
+        if (stamina <= 2 && !refilling)
         {
             stamina = 0;
             SetFloatParam("walkingspeed", 1.25f);

@@ -13,10 +13,10 @@ public partial class Controls
     {
         if (spriteName == null) return current;
         int kind = current;
-        if (Has(spriteName, "_01")) kind = 1;
-        if (Has(spriteName, "_02")) kind = Has(spriteName, "starter") ? 0 : 2;
+        if (Contains(spriteName, "_01")) kind = 1;
+        if (Contains(spriteName, "_02")) kind = Contains(spriteName, "starter") ? 0 : 2;
         for (int n = 3; n <= 10; n++)
-            if (Has(spriteName, "_" + n.ToString("00", CultureInfo.InvariantCulture))) kind = n;
+            if (Contains(spriteName, "_" + n.ToString("00", CultureInfo.InvariantCulture))) kind = n;
         return kind;
     }
 
@@ -39,14 +39,7 @@ public partial class Controls
     public static int SecondBoltIdentifier(int identifier) => identifier == int.MinValue ? int.MaxValue : -identifier;
 
     /// <summary>The pointer's world position, from the following camera's view.</summary>
-    Vector2 PointerWorldPosition()
-    {
-        var cam = (MainSmoothCamera.IsAlive() ? MainSmoothCamera!.GetComponent<Camera>() : null) ?? Camera.Main;
-        if (cam == null) return Vector2.Zero;
-        var m = Input.Mouse.Position;
-        var w = cam.ScreenToWorldPoint(new Vector3(m.X, m.Y, 0));
-        return new Vector2(w.X, w.Y);
-    }
+    Vector2 PointerWorldPosition() => TryPointerWorld(out var world) ? world : Vector2.Zero;
 
     Vector2 PositionOf(Entity? e)
     {
@@ -57,12 +50,12 @@ public partial class Controls
     /// <summary>The cast of the local player: a staff bolt from each staff in hand, or an arrow from the bow.</summary>
     public void magicboltEvent()
     {
-        if (!IsOwnPlayer) return;
+        if (!IsLocalCopy) return;
         travelrunTimer = 3;
         int identifier = DrawMagicIdentifier();
         Vector2 aim = usemousecontrols ? PointerWorldPosition() : Vector2.Zero;
         Vector2 mainAt, offAt;
-        if (Has(networkweaponspritenameMain, "Bow"))
+        if (Contains(networkweaponspritenameMain, "Bow"))
         {
             sheath = false;
             sheathTimer = 1;
@@ -82,59 +75,31 @@ public partial class Controls
     public void networkmagicbolt(Vector2 direction, Vector2 mainmagicpostion, Vector2 offmagicpositon, int randomizer, bool issurpriseattack, int identifier)
     {
         if (Identity is { NetId: not 0 }) Cmd_networkmagicbolt(direction, mainmagicpostion, offmagicpositon, randomizer, issurpriseattack, identifier);
-        if (IsOwnPlayer) instantnetworkmagicbolt(direction, mainmagicpostion, offmagicpositon, randomizer, issurpriseattack, identifier);
+        if (IsLocalCopy) instantnetworkmagicbolt(direction, mainmagicpostion, offmagicpositon, randomizer, issurpriseattack, identifier);
     }
 
-    public void Cmd_networkmagicbolt(Vector2 direction, Vector2 mainmagicpostion, Vector2 offmagicpositon, int randomizer, bool issurpriseattack, int identifier)
+    [Command] void Cmd_networkmagicbolt_Body(Vector2 direction, Vector2 mainmagicpostion, Vector2 offmagicpositon, int randomizer, bool issurpriseattack, int identifier)
     {
-        using var w = NetworkWriterPool.Get();
-        WriteCast(w, direction, mainmagicpostion, offmagicpositon, randomizer, issurpriseattack, identifier);
-        SendCommand(nameof(Cmd_networkmagicbolt), w);
+        if (ValidCast(direction, mainmagicpostion, offmagicpositon, randomizer, identifier))
+            Rpc_networkmagicbolt(direction, mainmagicpostion, offmagicpositon, randomizer, issurpriseattack, identifier);
     }
 
-    public void Rpc_networkmagicbolt(Vector2 mousepositionmagic, Vector2 mainmagicpostion, Vector2 offmagicpositon, int randomizer, bool issurpriseattack, int identifier)
+    [Rpc] void Rpc_networkmagicbolt_Body(Vector2 mousepositionmagic, Vector2 mainmagicpostion, Vector2 offmagicpositon, int randomizer, bool issurpriseattack, int identifier)
     {
-        using var w = NetworkWriterPool.Get();
-        WriteCast(w, mousepositionmagic, mainmagicpostion, offmagicpositon, randomizer, issurpriseattack, identifier);
-        SendRpc(nameof(Rpc_networkmagicbolt), w);
+        // the caster already made its own copy
+        if (IsLocalPlayer) return;
+        if (ValidCast(mousepositionmagic, mainmagicpostion, offmagicpositon, randomizer, identifier))
+            MakeBolts(mousepositionmagic, mainmagicpostion, offmagicpositon, randomizer, issurpriseattack, identifier, local: false);
     }
 
-    static void WriteCast(NetworkWriter w, Vector2 aim, Vector2 main, Vector2 off, int randomizer, bool surprise, int identifier)
+    static bool ValidCast(Vector2 aim, Vector2 main, Vector2 off, int randomizer, int identifier)
     {
-        w.WriteVector2(aim); w.WriteVector2(main); w.WriteVector2(off);
-        w.WriteInt(randomizer); w.WriteBool(surprise); w.WriteInt(identifier);
-    }
-
-    static bool ReadCast(NetworkReader r, out (Vector2 Aim, Vector2 Main, Vector2 Off, int Randomizer, bool Surprise, int Identifier) cast)
-    {
-        cast = (r.ReadVector2(), r.ReadVector2(), r.ReadVector2(), r.ReadInt(), r.ReadBool(), r.ReadInt());
-        if (cast.Identifier == 0 || cast.Randomizer is < -2 or > 1 || !Finite(cast.Aim) || !Finite(cast.Main) || !Finite(cast.Off))
-        {
-            Log.Warning("A cast arrived with values no caster sends; dropped.");
-            return false;
-        }
-        return true;
+        if (identifier != 0 && randomizer is >= -2 and <= 1 && Finite(aim) && Finite(main) && Finite(off)) return true;
+        Log.Warning("A cast arrived with values no caster sends; dropped.");
+        return false;
     }
 
     static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
-
-    static readonly bool StaffCallsRegistered = RegisterStaffCalls();
-
-    static bool RegisterStaffCalls()
-    {
-        RemoteCalls.RegisterCommand(typeof(Controls), nameof(Cmd_networkmagicbolt), (b, r, _) =>
-        {
-            if (ReadCast(r, out var c)) ((Controls)b).Rpc_networkmagicbolt(c.Aim, c.Main, c.Off, c.Randomizer, c.Surprise, c.Identifier);
-        });
-        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_networkmagicbolt), (b, r, _) =>
-        {
-            var self = (Controls)b;
-            // the caster already made its own copy
-            if (self.IsLocalPlayer) return;
-            if (ReadCast(r, out var c)) self.MakeBolts(c.Aim, c.Main, c.Off, c.Randomizer, c.Surprise, c.Identifier, local: false);
-        });
-        return true;
-    }
 
     /// <summary>Makes the caster's own copy of a cast.</summary>
     public void instantnetworkmagicbolt(Vector2 mousepositionmagic, Vector2 mainmagicpostion, Vector2 offmagicpositon, int randomizer, bool issurpriseattack, int identifier) =>
@@ -144,7 +109,7 @@ public partial class Controls
     {
         staffchargedangle();
         string m = networkweaponspritenameMain ?? "", o = networkweaponspritenameOff ?? "";
-        bool mainStaffOrBow = Has(m, "Staff") || Has(m, "Bow"), offStaff = Has(o, "Staff"), mainStaff = Has(m, "Staff");
+        bool mainStaffOrBow = Contains(m, "Staff") || Contains(m, "Bow"), offStaff = Contains(o, "Staff"), mainStaff = Contains(m, "Staff");
         var made = new List<(MagicBolt Bolt, int Identifier)>();
         float z = Transform.Position.Z;
         if (mainStaffOrBow && !offStaff)
@@ -153,13 +118,13 @@ public partial class Controls
             sheathTimer = 1;
             var (bolt, melee) = NewBolt(mainAt, 0);
             if (bolt == null) return;
-            if (!charged || Has(m, "Bow")) { charged = false; spinTimer = 0; }
+            if (!charged || Contains(m, "Bow")) { charged = false; spinTimer = 0; }
             else ChargeMarks(bolt, melee);
             bolt.enemy = false;
             bolt.magicType = SpellKindFor(m, bolt.magicType);
-            if (Has(m, "Broken_Cross_Staff")) { bolt.magicType = 11; bolt.speed = 6; }
+            if (Contains(m, "Broken_Cross_Staff")) { bolt.magicType = 11; bolt.speed = 6; }
             var boltAim = aim;
-            if (Has(m, "Bow")) boltAim = ArrowSetup(bolt, melee, aim, randomizer, surprise);
+            if (Contains(m, "Bow")) boltAim = ArrowSetup(bolt, melee, aim, randomizer, surprise);
             if (melee != null) melee.magicoff = false;
             Place(bolt, mainAt, 0, boltAim);
             made.Add((bolt, identifier));
@@ -173,7 +138,7 @@ public partial class Controls
             if (melee != null) melee.magicoff = true;
             bolt.magicOff = true;
             bolt.magicType = SpellKindFor(o, bolt.magicType);
-            if (Has(o, "Broken_Cross_Staff")) { bolt.magicType = 11; bolt.speed = 6; }
+            if (Contains(o, "Broken_Cross_Staff")) { bolt.magicType = 11; bolt.speed = 6; }
             Place(bolt, offAt, 0, aim);
             made.Add((bolt, identifier));
         }
@@ -186,13 +151,13 @@ public partial class Controls
             if (firstMelee != null) firstMelee.magicoff = false;
             first.magicOff = false;
             first.magicType = SpellKindFor(m, first.magicType);
-            if (Has(m, "Broken_Cross_Staff")) first.magicType = 11;
+            if (Contains(m, "Broken_Cross_Staff")) first.magicType = 11;
             float tipZ = Magicboltstaffspritecharged.IsAlive() ? Magicboltstaffspritecharged!.Transform.Position.Z : 0;
             Place(first, mainAt, tipZ, aim);
             if (secondMelee != null) secondMelee.magicoff = true;
             second.magicOff = true;
             second.magicTypeOff = SpellKindFor(o, second.magicTypeOff);
-            if (Has(o, "Broken_Cross_Staff")) second.magicType = 11;
+            if (Contains(o, "Broken_Cross_Staff")) second.magicType = 11;
             Place(second, offAt, 0, aim);
             IgnoreEachOther(first.Entity, second.Entity);
             made.Add((first, identifier));
@@ -278,7 +243,7 @@ public partial class Controls
         if (surprise && melee != null) melee.surpriseattack = true;
         if (weapon_07_enchant.IsAlive() && weapon_07_enchant!.ActiveSelf)
         {
-            SetAnimBool("enchant", true);
+            SetBoolParam("enchant", true);
             var glow = Instantiate(weapon_07_enchant, bolt.Transform);
             glow.Transform.LocalPosition = new Vector3(4, 0, 0);
             foreach (var p in glow.GetComponentsInChildren<EnchantParticleMoveUp>(true)) p.ParentObject = weapon_07_enchant;
@@ -294,19 +259,19 @@ public partial class Controls
     /// <summary>Turns the staffs towards the aim: the pointer, or the facing without one.</summary>
     public void staffchargedangle()
     {
-        if (!IsOwnPlayer || AnimBool("sheath") || currenthealth <= 0) return;
-        bool attacking = AnimBool("attack");
+        if (!IsLocalCopy || GetBoolParam("sheath") || currenthealth <= 0) return;
+        bool attacking = GetBoolParam("attack");
         if (usemousecontrols)
         {
             var pointer = PointerWorldPosition();
-            if (Has(tempWeaponName, "Staff") && !attacking) TurnTowards(weapon_01, pointer);
-            if (Has(tempWeaponNameOff, "Staff") && !attacking) TurnTowards(weapon_02, pointer);
+            if (Contains(tempWeaponName, "Staff") && !attacking) TurnTowards(weapon_01, pointer);
+            if (Contains(tempWeaponNameOff, "Staff") && !attacking) TurnTowards(weapon_02, pointer);
             return;
         }
-        if (Has(nameofanimation, "attack")) return;
+        if (Contains(nameofanimation, "attack")) return;
         float angle = oldDir switch { "up" => 0, "down" => -180, "left" => 90, "right" => -90, _ => 0 };
-        if (Has(tempWeaponName, "Staff") && !attacking && weapon_01.IsAlive()) weapon_01!.Transform.EulerAngles = new Vector3(0, 0, angle);
-        if (Has(tempWeaponNameOff, "Staff") && !attacking && weapon_02.IsAlive()) weapon_02!.Transform.EulerAngles = new Vector3(0, 0, angle);
+        if (Contains(tempWeaponName, "Staff") && !attacking && weapon_01.IsAlive()) weapon_01!.Transform.EulerAngles = new Vector3(0, 0, angle);
+        if (Contains(tempWeaponNameOff, "Staff") && !attacking && weapon_02.IsAlive()) weapon_02!.Transform.EulerAngles = new Vector3(0, 0, angle);
     }
 
     static void TurnTowards(Entity? weapon, Vector2 point)

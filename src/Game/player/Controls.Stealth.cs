@@ -28,7 +28,7 @@ public partial class Controls
         if (dodge.IsAlive()) Instantiate(dodge!, Transform.Position, Transform.Rotation);
         stealthed = true;
         StartRoutine(stealthfadetohalf());
-        if (OnHost) cachnetworkplayercommand?.Rpc_Stealth();
+        if (IsHostPeer) cachnetworkplayercommand?.Rpc_Stealth();
         else cachnetworkplayercommand?.Cmd_Stealth();
     }
 
@@ -54,7 +54,7 @@ public partial class Controls
         foreach (var s in ActiveChildSprites())
             if (!NameHasAny(s.Entity, "shadow", "healthbar", "afterimage")) s.Material.SetColor(Material.ColorName, Engine.Color.White);
         stealthed = false;
-        if (OnHost) cachnetworkplayercommand?.Rpc_UnStealth();
+        if (IsHostPeer) cachnetworkplayercommand?.Rpc_UnStealth();
         else cachnetworkplayercommand?.Cmd_UnStealth();
     }
 
@@ -82,7 +82,7 @@ public partial class Controls
     /// <summary>Shakes the camera, for the local player only.</summary>
     public void shakeFunction()
     {
-        if (IsOwnPlayer && SmoothCamera2D.Instance != null) SmoothCamera2D.Instance.shaketimer = 1;
+        if (IsLocalCopy && SmoothCamera2D.Instance != null) SmoothCamera2D.Instance.shaketimer = 1;
     }
 
     // ---- riding ----
@@ -112,7 +112,7 @@ public partial class Controls
     {
         canbreaktrees = canbreak;
         if (Identity is not { NetId: not 0 }) return;
-        if (OnHost)
+        if (IsHostPeer)
         {
             if (canbreak) Rpc_settreebeak(); else Rpc_setnotreebeak();
         }
@@ -122,28 +122,10 @@ public partial class Controls
         }
     }
 
-    public void Rpc_settreebeak() => SendTreeCall(nameof(Rpc_settreebeak), false);
-    public void Rpc_setnotreebeak() => SendTreeCall(nameof(Rpc_setnotreebeak), false);
-    public void Cmd_settreebeak() => SendTreeCall(nameof(Cmd_settreebeak), true);
-    public void Cmd_setnotreebeak() => SendTreeCall(nameof(Cmd_setnotreebeak), true);
-
-    void SendTreeCall(string call, bool command)
-    {
-        using var w = NetworkWriterPool.Get();
-        if (command) SendCommand(call, w);
-        else SendRpc(call, w);
-    }
-
-    static readonly bool TreeCallsRegistered = RegisterTreeCalls();
-
-    static bool RegisterTreeCalls()
-    {
-        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_settreebeak), (b, _, _) => ((Controls)b).canbreaktrees = true);
-        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_setnotreebeak), (b, _, _) => ((Controls)b).canbreaktrees = false);
-        RemoteCalls.RegisterCommand(typeof(Controls), nameof(Cmd_settreebeak), (b, _, _) => ((Controls)b).settreebreaking(true));
-        RemoteCalls.RegisterCommand(typeof(Controls), nameof(Cmd_setnotreebeak), (b, _, _) => ((Controls)b).settreebreaking(false));
-        return true;
-    }
+    [Rpc] void Rpc_settreebeak_Body() => canbreaktrees = true;
+    [Rpc] void Rpc_setnotreebeak_Body() => canbreaktrees = false;
+    [Command] void Cmd_settreebeak_Body() => settreebreaking(true);
+    [Command] void Cmd_setnotreebeak_Body() => settreebreaking(false);
 
     // ---- trees and tiles ----
 

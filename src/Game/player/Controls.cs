@@ -14,57 +14,21 @@ namespace Game;
 public partial class Controls : NetworkBehaviour
 {
     // ------------------------------------------------------------------ synchronized fields (34)
-    // Declared in bit order; the bit of each is its position. Writes go through the property setters so
-    // the dirty bit rises; the constructor values are written straight into the backing fields.
-    string? _classname;
-    string? _currentscenename = "";
-    bool _block, _invaderhasloaded, _stealthed, _ishostname, _hosthasloaded, _ispeacefull, _disablemask, _sendcorruptedsoul;
-    int _networkonehanded, _networkoffhand, _networktwohanded, _networkdaggeronehanded, _networkdaggeroffhand, _networkshield,
+    // Bits follow the declaration order; each field's public property (its name without the underscore) is
+    // generated from [Sync], and so are the write, read and apply. Set them through the properties so the
+    // dirty bit rises; the initial values here are the constructor's.
+    [Sync] string? _classname;
+    [Sync] string? _currentscenename = "";
+    [Sync] bool _block, _invaderhasloaded, _stealthed, _ishostname, _hosthasloaded, _ispeacefull, _disablemask, _sendcorruptedsoul;
+    [Sync] int _networkonehanded, _networkoffhand, _networktwohanded, _networkdaggeronehanded, _networkdaggeroffhand, _networkshield,
         _networkshoulderenable, _networkbow;
-    bool _canbreaktrees;
-    float _currenthealth = 100, _currentpvpsoulhealth = 100;
-    string? _networkweaponspritenameMain, _networkweaponspritenameOff, _networkarmorspritenameshoulder, _networkarmorspritenamehelm,
+    [Sync] bool _canbreaktrees;
+    [Sync] float _currenthealth = 100, _currentpvpsoulhealth = 100;
+    [Sync] string? _networkweaponspritenameMain, _networkweaponspritenameOff, _networkarmorspritenameshoulder, _networkarmorspritenamehelm,
         _networkarmorspritenameface, _networkarmorspritenameboots, _networkarmorspritenamechest, _networkarmorspritenamegloves;
-    string? _soultype = "", _steamname = "";
-    Vector3 _lastcampfirerestatlocation;
-    bool _hasastralmainhand, _hasastraloffhand;
-
-    public const int SyncFieldCount = 34;
-
-    public string? classname { get => _classname; set => SetSyncVar(ref _classname, value, 0); }
-    public string? currentscenename { get => _currentscenename; set => SetSyncVar(ref _currentscenename, value, 1); }
-    public bool block { get => _block; set => SetSyncVar(ref _block, value, 2); }
-    public bool invaderhasloaded { get => _invaderhasloaded; set => SetSyncVar(ref _invaderhasloaded, value, 3); }
-    public bool stealthed { get => _stealthed; set => SetSyncVar(ref _stealthed, value, 4); }
-    public bool ishostname { get => _ishostname; set => SetSyncVar(ref _ishostname, value, 5); }
-    public bool hosthasloaded { get => _hosthasloaded; set => SetSyncVar(ref _hosthasloaded, value, 6); }
-    public bool ispeacefull { get => _ispeacefull; set => SetSyncVar(ref _ispeacefull, value, 7); }
-    public bool disablemask { get => _disablemask; set => SetSyncVar(ref _disablemask, value, 8); }
-    public bool sendcorruptedsoul { get => _sendcorruptedsoul; set => SetSyncVar(ref _sendcorruptedsoul, value, 9); }
-    public int networkonehanded { get => _networkonehanded; set => SetSyncVar(ref _networkonehanded, value, 10); }
-    public int networkoffhand { get => _networkoffhand; set => SetSyncVar(ref _networkoffhand, value, 11); }
-    public int networktwohanded { get => _networktwohanded; set => SetSyncVar(ref _networktwohanded, value, 12); }
-    public int networkdaggeronehanded { get => _networkdaggeronehanded; set => SetSyncVar(ref _networkdaggeronehanded, value, 13); }
-    public int networkdaggeroffhand { get => _networkdaggeroffhand; set => SetSyncVar(ref _networkdaggeroffhand, value, 14); }
-    public int networkshield { get => _networkshield; set => SetSyncVar(ref _networkshield, value, 15); }
-    public int networkshoulderenable { get => _networkshoulderenable; set => SetSyncVar(ref _networkshoulderenable, value, 16); }
-    public int networkbow { get => _networkbow; set => SetSyncVar(ref _networkbow, value, 17); }
-    public bool canbreaktrees { get => _canbreaktrees; set => SetSyncVar(ref _canbreaktrees, value, 18); }
-    public float currenthealth { get => _currenthealth; set => SetSyncVar(ref _currenthealth, value, 19); }
-    public float currentpvpsoulhealth { get => _currentpvpsoulhealth; set => SetSyncVar(ref _currentpvpsoulhealth, value, 20); }
-    public string? networkweaponspritenameMain { get => _networkweaponspritenameMain; set => SetSyncVar(ref _networkweaponspritenameMain, value, 21); }
-    public string? networkweaponspritenameOff { get => _networkweaponspritenameOff; set => SetSyncVar(ref _networkweaponspritenameOff, value, 22); }
-    public string? networkarmorspritenameshoulder { get => _networkarmorspritenameshoulder; set => SetSyncVar(ref _networkarmorspritenameshoulder, value, 23); }
-    public string? networkarmorspritenamehelm { get => _networkarmorspritenamehelm; set => SetSyncVar(ref _networkarmorspritenamehelm, value, 24); }
-    public string? networkarmorspritenameface { get => _networkarmorspritenameface; set => SetSyncVar(ref _networkarmorspritenameface, value, 25); }
-    public string? networkarmorspritenameboots { get => _networkarmorspritenameboots; set => SetSyncVar(ref _networkarmorspritenameboots, value, 26); }
-    public string? networkarmorspritenamechest { get => _networkarmorspritenamechest; set => SetSyncVar(ref _networkarmorspritenamechest, value, 27); }
-    public string? networkarmorspritenamegloves { get => _networkarmorspritenamegloves; set => SetSyncVar(ref _networkarmorspritenamegloves, value, 28); }
-    public string? soultype { get => _soultype; set => SetSyncVar(ref _soultype, value, 29); }
-    public string? steamname { get => _steamname; set => SetSyncVar(ref _steamname, value, 30); }
-    public Vector3 lastcampfirerestatlocation { get => _lastcampfirerestatlocation; set => SetSyncVar(ref _lastcampfirerestatlocation, value, 31); }
-    public bool hasastralmainhand { get => _hasastralmainhand; set => SetSyncVar(ref _hasastralmainhand, value, 32); }
-    public bool hasastraloffhand { get => _hasastraloffhand; set => SetSyncVar(ref _hasastraloffhand, value, 33); }
+    [Sync] string? _soultype = "", _steamname = "";
+    [Sync] Vector3 _lastcampfirerestatlocation;
+    [Sync] bool _hasastralmainhand, _hasastraloffhand;
 
     // ------------------------------------------------------------------ statics
     public static bool usemousecontrols;
@@ -76,15 +40,6 @@ public partial class Controls : NetworkBehaviour
     public static bool hasgottencorruptedsoul;
     public static bool disableallonlinenames;
     public static float timerforoptions;
-
-    /// <summary>The statics as the static constructor leaves them (tests and a fresh session).</summary>
-    public static void ResetStatics()
-    {
-        usemousecontrols = useadvanceclickingmousecontrols = staygrouped = portalentranceplay = hasleftbossroom = false;
-        candisplayminimapicons = true;
-        hasgottencorruptedsoul = disableallonlinenames = false;
-        timerforoptions = 0;
-    }
 
     // ------------------------------------------------------------------ health, stamina, experience and buffs
     public float health = 100;
@@ -294,7 +249,7 @@ public partial class Controls : NetworkBehaviour
     public List<SpriteRenderer> allspritestofreeze = new();
     public List<Collider2D> enemycolliders = new(), enemycollidersoff = new(), enemycollidersshockwave = new(), enemycollidersaura = new();
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         base.OnCloned();
         // a copy owns its own lists
@@ -320,6 +275,24 @@ public partial class Controls : NetworkBehaviour
     void SetFloatParam(string name, float value) { if (chachanimator is { HasController: true }) chachanimator.SetFloat(name, value); }
     void SetIntParam(string name, int value) { if (chachanimator is { HasController: true }) chachanimator.SetInt(name, value); }
     static bool IsShown(Entity? e) => e.IsAlive() && e!.ActiveSelf;
+
+    /// <summary>The renderers of weapon slots 01 to 06 in slot order, missing ones as null.</summary>
+    SpriteRenderer?[] WeaponSlotRenderers => [weapon_01SpriteRenderer, weapon_02SpriteRenderer, weapon_03SpriteRenderer,
+        weapon_04SpriteRenderer, weapon_05SpriteRenderer, weapon_06SpriteRenderer];
+
+    /// <summary>The first <paramref name="count"/> weapon slots' renderers that are there (the first five leave out
+    /// the shield or book).</summary>
+    IEnumerable<SpriteRenderer> WeaponRenderers(int count = 6)
+    {
+        var all = WeaponSlotRenderers;
+        for (int i = 0; i < count && i < all.Length; i++)
+            if (all[i].IsAlive()) yield return all[i]!;
+    }
+
+    /// <summary>The sheets list facings in this order: down, right, left, up.</summary>
+    public static readonly string[] SheetFacings = ["down", "right", "left", "up"];
+    /// <summary>The order a remote copy reads its facing flags in; the last one set wins.</summary>
+    public static readonly string[] RemoteFacingOrder = ["up", "left", "right", "down"];
     static void Show(Entity? e, bool on) { if (e.IsAlive() && e!.ActiveSelf != on) e.SetActive(on); }
     static bool InventoryIsOpen => PlayerStats.Instance is { inventoryon: true };
     bool ChatIsOpen => (cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance) is { chatboxinput: true };
@@ -670,15 +643,5 @@ public partial class Controls : NetworkBehaviour
         if (Light.IsAlive()) Destroy(Light!);
         if (shadowPlayer.IsAlive()) Destroy(shadowPlayer!);
         if (afterimagemat != null) Destroy(afterimagemat);
-    }
-
-    // ------------------------------------------------------------------ network messages of the class
-    static Controls() => RegisterCalls();
-
-    static void RegisterCalls()
-    {
-        RemoteCalls.RegisterRpc(typeof(Controls), nameof(Rpc_LastBonfireLocation),
-            (b, r, _) => ((Controls)b).Rpc_LastBonfireLocation_Body(r.ReadVector3()));
-        RegisterTreeCalls();
     }
 }

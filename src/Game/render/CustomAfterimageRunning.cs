@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The running after-image (the rendering issue completes it).</summary>
+/// <summary>The running after-image.</summary>
 public class CustomAfterimageRunning : Component
 {
     public static CustomAfterimageRunning? Instance;

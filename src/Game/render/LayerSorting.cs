@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>Depth sorting of an object's sprites (the rendering issue completes it).</summary>
+/// <summary>Depth sorting of an object's sprites.</summary>
 public class LayerSorting : Component
 {
     /// <summary>Sorts the object's sprites again at once.</summary>

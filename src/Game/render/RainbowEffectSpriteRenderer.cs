@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The rainbow colour cycle on a sprite or text (the rendering issue completes it).</summary>
+/// <summary>The rainbow colour cycle on a sprite or text.</summary>
 public class RainbowEffectSpriteRenderer : Component
 {
 }

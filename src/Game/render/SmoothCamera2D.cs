@@ -3,7 +3,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The one following camera (the rendering issue completes it).</summary>
+/// <summary>The one following camera.</summary>
 public class SmoothCamera2D : Component
 {
     public static SmoothCamera2D? Instance;

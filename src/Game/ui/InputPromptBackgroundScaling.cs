@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The on-screen prompt's background (the menus issue completes it).</summary>
+/// <summary>The on-screen prompt's background.</summary>
 public class InputPromptBackgroundScaling : Component
 {
     /// <summary>Seconds before the prompt fades.</summary>

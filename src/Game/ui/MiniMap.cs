@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The minimap (the menus issue completes it).</summary>
+/// <summary>The minimap.</summary>
 public class MiniMap : Component
 {
     public static void saveminimap() { }

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The pointer interface (the menus and pointer issue completes it).</summary>
+/// <summary>The pointer interface.</summary>
 public class MouseControls : Component
 {
     /// <summary>The enemy the pointer targets in point-and-click mode.</summary>

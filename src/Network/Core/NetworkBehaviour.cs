@@ -10,6 +10,7 @@ public abstract class NetworkBehaviour : Component
 {
     NetworkIdentity? _identity;
     bool _inHook;
+    bool _checking;
 
     /// <summary>Fields set in this mask travel in the next state broadcast; bit N is field N.</summary>
     public ulong SyncVarDirtyBits { get; private set; }
@@ -32,12 +33,13 @@ public abstract class NetworkBehaviour : Component
     public NetworkConnection? ConnectionToClient => Identity?.ConnectionToClient;
     public NetworkConnection? ConnectionToServer => Identity?.Client?.Connection;
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         _identity = null;
         SyncVarDirtyBits = 0;
         LastSyncTime = double.NegativeInfinity;
         _inHook = false;
+        _checking = false;
     }
 
     // ---- life-cycle notifications from the layer ----
@@ -60,6 +62,7 @@ public abstract class NetworkBehaviour : Component
     /// </summary>
     protected bool SetSyncVar<T>(ref T field, T value, int bit, Action<T, T>? hook = null)
     {
+        if (_checking) return false;
         if (EqualityComparer<T>.Default.Equals(field, value)) return false;
         T old = field;
         field = value;
@@ -84,8 +87,9 @@ public abstract class NetworkBehaviour : Component
     /// mask then the dirty fields. True when something was written (always for the initial state).</summary>
     public virtual bool SerializeSyncVars(NetworkWriter writer, bool initialState) => false;
 
-    /// <summary>Reads what <see cref="SerializeSyncVars"/> wrote. Read every value before applying any, so a
-    /// message that ends early changes nothing.</summary>
+    /// <summary>Reads what <see cref="SerializeSyncVars"/> wrote and stores each value through
+    /// <see cref="SetSyncVar"/> or <see cref="ReceiveSyncVar"/> (or a property built on them): the layer reads a whole
+    /// message once with those setters holding every write back, and applies it only when every part read.</summary>
     public virtual void DeserializeSyncVars(NetworkReader reader, bool initialState) { }
 
     /// <summary>The component's part of its object's state. A delta starts with the 8-byte mask of synchronized
@@ -105,6 +109,14 @@ public abstract class NetworkBehaviour : Component
             if (collections != 0) throw new NetworkReadException("state names synchronized collections this object does not have");
         }
         DeserializeSyncVars(reader, initialState);
+    }
+
+    /// <summary>Reads this component's part of a message with every synchronized write and hook held back.</summary>
+    internal void CheckDeserialize(NetworkReader reader, bool initialState)
+    {
+        _checking = true;
+        try { Deserialize(reader, initialState); }
+        finally { _checking = false; }
     }
 
     // ---- calls ----

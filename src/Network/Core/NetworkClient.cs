@@ -14,6 +14,7 @@ public sealed class NetworkClient
     readonly Dictionary<uint, NetworkIdentity> _spawned = new();
     readonly HashSet<string> _templates = new(StringComparer.Ordinal);
     readonly Queue<byte[]> _localInbox = new();
+    readonly DropLog _drops = new("Client");
     State _state;
     NetworkServer? _localServer;
 
@@ -34,6 +35,8 @@ public sealed class NetworkClient
     public bool LoadsScenes { get; set; } = true;
     /// <summary>True between the start and the end of a batch of spawns (joining or becoming ready).</summary>
     public bool IsSpawningBatch { get; private set; }
+    /// <summary>Where this client logs the messages it drops, a few in full and the rest counted.</summary>
+    public DropLog Drops => _drops;
 
     /// <summary>Templates the server may ask this client to copy; no other path from the wire is trusted.</summary>
     public void RegisterTemplate(string path) { if (!string.IsNullOrEmpty(path)) _templates.Add(path); }
@@ -98,6 +101,7 @@ public sealed class NetworkClient
         _localServer = null;
         Connection = null;
         IsSpawningBatch = false;
+        _drops.Flush(all: true);
     }
 
     void OnTransportConnected()
@@ -123,6 +127,7 @@ public sealed class NetworkClient
     {
         if (_localServer == null) Transport?.ClientEarlyUpdate();
         for (int n = _localInbox.Count; n > 0 && _localInbox.Count > 0 && Active; n--) Dispatch(_localInbox.Dequeue());
+        _drops.Flush();
     }
 
     public void LateUpdate()
@@ -178,7 +183,7 @@ public sealed class NetworkClient
         using var r = NetworkReaderPool.Get(data);
         if (!MessagePacking.TryReadHeader(r, out var kind))
         {
-            Log.Warning($"Client dropped a message of {data.Count} bytes: too short for a header.");
+            Drop("short", $"Client dropped a message of {data.Count} bytes: too short for a header.");
             return;
         }
         try
@@ -187,7 +192,7 @@ public sealed class NetworkClient
             {
                 case MessageId.Scene:
                     var scene = r.ReadString();
-                    if (string.IsNullOrEmpty(scene)) { Log.Warning("Client dropped a scene message without a scene name."); break; }
+                    if (string.IsNullOrEmpty(scene)) { Drop(kind, "Client dropped a scene message without a scene name."); break; }
                     Manager?.HandleSceneMessage(scene);
                     break;
                 case MessageId.NotReady:
@@ -208,28 +213,28 @@ public sealed class NetworkClient
                 case MessageId.TargetRpc: HandleCall(RemoteCallKind.TargetRpc, CallMessage.Read(r)); break;
                 case MessageId.Command:
                     var call = CallMessage.Read(r);
-                    if (RemoteCalls.TryGet(call.CallId, out var e)) RemoteCalls.LogWrongSide(e, RemoteCallKind.Command);
-                    else Log.Warning($"Client dropped an unknown call {call.CallId}.");
+                    if (RemoteCalls.TryGet(call.CallId, out var e)) _drops.Error(Peer, kind.ToString(), RemoteCalls.WrongSideText(e, RemoteCallKind.Command));
+                    else Drop(kind, $"Client dropped an unknown call {call.CallId}.");
                     break;
                 case MessageId.Authority: HandleAuthority(r.ReadUInt(), r.ReadBool(), r.ReadBool()); break;
                 default:
-                    Log.Warning($"Client dropped message {(ushort)kind}: not a server-to-client message.");
+                    Drop("unknown", $"Client dropped message {(ushort)kind}: not a server-to-client message.");
                     break;
             }
         }
         catch (NetworkReadException ex)
         {
-            Log.Warning($"Client dropped a malformed {kind} message: {ex.Message}");
+            Drop(kind, $"Client dropped a malformed {kind} message: {ex.Message}");
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, $"client handling {kind}");
+            _drops.Exception(Peer, kind.ToString(), ex, $"client handling {kind}");
         }
     }
 
     void HandleSpawn(SpawnMessage m)
     {
-        if (m.NetId == 0) { Log.Warning("Client dropped a spawn with net id 0."); return; }
+        if (m.NetId == 0) { Drop(MessageId.Spawn, "Client dropped a spawn with net id 0."); return; }
         if (_localServer != null)
         {
             if (!_localServer.Spawned.TryGetValue(m.NetId, out var hostId) || hostId.IsDestroyed) return;
@@ -243,7 +248,7 @@ public sealed class NetworkClient
         if (_spawned.TryGetValue(m.NetId, out var existing) && !existing.IsDestroyed)
         {
             var again = ParseState(m.Payload, existing.Behaviours.Length);
-            ApplyState(existing, again, true);
+            ApplyState(existing, again, true, MessageId.Spawn);
             return;
         }
 
@@ -253,25 +258,25 @@ public sealed class NetworkClient
         {
             sceneObject = World.FindComponents<NetworkIdentity>(true)
                 .FirstOrDefault(i => i.SceneId == m.SceneId && i.NetId == 0 && i.Client == null && i.Server == null && !i.Entity.IsTemplate);
-            if (sceneObject == null) { Log.Warning($"Client has no scene object {m.SceneId} to spawn as {m.NetId}."); return; }
+            if (sceneObject == null) { Drop(MessageId.Spawn, $"Client has no scene object {m.SceneId} to spawn as {m.NetId}."); return; }
         }
         else if (m.TemplatePath != null)
         {
-            if (!_templates.Contains(m.TemplatePath)) { Log.Warning($"Client dropped a spawn of unregistered template '{m.TemplatePath}'."); return; }
+            if (!_templates.Contains(m.TemplatePath)) { Drop(MessageId.Spawn, $"Client dropped a spawn of unregistered template '{m.TemplatePath}'."); return; }
             template = Templates.Get(m.TemplatePath);
             if (template == null) return;
         }
-        else { Log.Warning($"Client dropped spawn {m.NetId}: it names neither a template nor a scene object."); return; }
+        else { Drop(MessageId.Spawn, $"Client dropped spawn {m.NetId}: it names neither a template nor a scene object."); return; }
 
         var templateId = sceneObject ?? template!.GetComponent<NetworkIdentity>();
-        if (templateId == null) { Log.Warning($"Client dropped spawn {m.NetId}: template '{m.TemplatePath}' has no NetworkIdentity."); return; }
-        // check the whole state before anything is made or changed
+        if (templateId == null) { Drop(MessageId.Spawn, $"Client dropped spawn {m.NetId}: template '{m.TemplatePath}' has no NetworkIdentity."); return; }
+        // check the whole message before anything is made or changed
         var parts = ParseState(m.Payload, templateId.Behaviours.Length);
-
-        Vector3 pos = Finite(m.Position) ? m.Position : Vector3.Zero;
-        Quaternion rot = float.IsFinite(m.Rotation.X + m.Rotation.Y + m.Rotation.Z + m.Rotation.W) && m.Rotation.LengthSquared() > 1e-6f
-            ? Quaternion.Normalize(m.Rotation) : Quaternion.Identity;
-        Vector3 scale = Finite(m.Scale) ? m.Scale : Vector3.One;
+        var pos = NetworkLimits.CheckPosition(m.Position);
+        var rot = NetworkLimits.CheckRotation(m.Rotation);
+        var scale = NetworkLimits.CheckScale(m.Scale);
+        if (sceneObject != null && !CheckState(sceneObject, parts, true, MessageId.Spawn)) return;
+        if (template != null && !CheckState(templateId, parts, true, MessageId.Spawn)) return;
 
         NetworkIdentity id;
         if (sceneObject != null)
@@ -291,11 +296,14 @@ public sealed class NetworkClient
         id.NetId = m.NetId;
         id.Client = this;
         _spawned[m.NetId] = id;
-        ApplyState(id, parts, true);
+        ApplyState(id, parts, true, MessageId.Spawn, alreadyChecked: true);
         StartClientSide(id, m.IsOwner, m.IsLocalPlayer);
     }
 
-    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    string Peer => "the server";
+
+    void Drop(MessageId kind, string message) => _drops.Warning(Peer, kind.ToString(), message);
+    void Drop(string kind, string message) => _drops.Warning(Peer, kind, message);
 
     void StartClientSide(NetworkIdentity id, bool isOwner, bool isLocalPlayer)
     {
@@ -331,7 +339,11 @@ public sealed class NetworkClient
         return parts;
     }
 
-    static void ApplyState(NetworkIdentity id, List<(int Index, ArraySegment<byte> Bytes)> parts, bool initial)
+    /// <summary>
+    /// Reads every part of an object's state with the components' setters holding every write back; false (logged)
+    /// when any part does not read whole, so a message is applied entirely or not at all.
+    /// </summary>
+    bool CheckState(NetworkIdentity id, List<(int Index, ArraySegment<byte> Bytes)> parts, bool initial, MessageId kind)
     {
         var bs = id.Behaviours;
         foreach (var (index, bytes) in parts)
@@ -340,17 +352,33 @@ public sealed class NetworkClient
             using var r = NetworkReaderPool.Get(bytes);
             try
             {
-                b.Deserialize(r, initial);
+                b.CheckDeserialize(r, initial);
+                if (r.Remaining != 0) throw new NetworkReadException($"{r.Remaining} bytes left after its fields");
             }
             catch (NetworkReadException ex)
             {
-                Log.Warning($"Dropped the rest of the state of {id.Entity.Name}: {b.GetType().Name} could not read it ({ex.Message}).");
-                return;
+                Drop(kind, $"Client dropped the {kind} message of {id.Entity.Name}: {b.GetType().Name} could not read its part ({ex.Message}).");
+                return false;
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, $"{b.GetType().Name}.Deserialize on {id.Entity.Name}");
+                _drops.Exception(Peer, kind.ToString(), ex, $"{b.GetType().Name}.Deserialize on {id.Entity.Name}");
+                return false;
             }
+        }
+        return true;
+    }
+
+    void ApplyState(NetworkIdentity id, List<(int Index, ArraySegment<byte> Bytes)> parts, bool initial, MessageId kind, bool alreadyChecked = false)
+    {
+        if (!alreadyChecked && !CheckState(id, parts, initial, kind)) return;
+        var bs = id.Behaviours;
+        foreach (var (index, bytes) in parts)
+        {
+            var b = bs[index];
+            using var r = NetworkReaderPool.Get(bytes);
+            try { b.Deserialize(r, initial); }
+            catch (Exception ex) { _drops.Exception(Peer, kind.ToString(), ex, $"{b.GetType().Name}.Deserialize on {id.Entity.Name}"); }
         }
     }
 
@@ -359,10 +387,10 @@ public sealed class NetworkClient
         if (_localServer != null) return; // the host's copy is the server's own object
         if (!_spawned.TryGetValue(netId, out var id) || id.IsDestroyed)
         {
-            Log.Warning($"Client dropped state for unknown object {netId}.");
+            Drop(MessageId.State, $"Client dropped state for unknown object {netId}.");
             return;
         }
-        ApplyState(id, ParseState(payload, id.Behaviours.Length), false);
+        ApplyState(id, ParseState(payload, id.Behaviours.Length), false, MessageId.State);
     }
 
     void HandleDestroy(uint netId)
@@ -380,15 +408,15 @@ public sealed class NetworkClient
     {
         if (!_spawned.TryGetValue(m.NetId, out var id) || id.IsDestroyed)
         {
-            Log.Warning($"Client dropped a call for unknown object {m.NetId}.");
+            Drop(kind.ToString(), $"Client dropped a call for unknown object {m.NetId}.");
             return;
         }
         var bs = id.Behaviours;
-        if (m.ComponentIndex >= bs.Length) { Log.Warning($"Client dropped a call for component {m.ComponentIndex} of {id.Entity.Name}."); return; }
+        if (m.ComponentIndex >= bs.Length) { Drop(kind.ToString(), $"Client dropped a call for component {m.ComponentIndex} of {id.Entity.Name}."); return; }
         var target = bs[m.ComponentIndex];
         if (!RemoteCalls.TryGet(m.CallId, out var entry) || entry.Kind == RemoteCallKind.Command || !entry.Class.IsInstanceOfType(target))
         {
-            Log.Warning($"Client dropped unknown call {m.CallId} for {target.GetType().Name} on {id.Entity.Name}.");
+            Drop(kind.ToString(), $"Client dropped unknown call {m.CallId} for {target.GetType().Name} on {id.Entity.Name}.");
             return;
         }
         using var args = NetworkReaderPool.Get(m.Arguments);

@@ -55,7 +55,7 @@ public sealed class NetworkIdentity : Component
         }
     }
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         NetId = 0;
         Server = null;

@@ -43,7 +43,7 @@ public class NetworkManager : Component
     public int PlayerCount => Server.PlayerCount;
     public IEnumerable<NetworkIdentity> Players => Server.Players;
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         Server = new NetworkServer(this);
         Client = new NetworkClient(this);
@@ -61,7 +61,7 @@ public class NetworkManager : Component
 
     protected override void FirstFrame() { }
 
-    protected internal override void ApplicationQuit() => StopAll();
+    protected override void ApplicationQuit() => StopAll();
 
     /// <summary>Hook for a dedicated server to pick its frame rate; nothing by default.</summary>
     public virtual void ConfigureServerFrameRate() { }
@@ -95,14 +95,14 @@ public class NetworkManager : Component
 
     public virtual void OnServerReady(NetworkConnection conn)
     {
-        if (conn.Identity == null) Log.Info($"{conn} is ready without a player object.");
+        if (conn.Identity == null && !conn.IsReady) Log.Info($"{conn} is ready without a player object.");
         Server.SetClientReady(conn);
     }
 
     /// <summary>Makes the player object from <see cref="PlayerTemplatePath"/> for the connection.</summary>
     public virtual void OnServerAddPlayer(NetworkConnection conn)
     {
-        if (conn.Identity != null) { Log.Warning($"{conn} asked for a second player object; refused."); return; }
+        if (conn.Identity != null) { Server.Drops.Warning(conn.ToString(), "AddPlayer", $"{conn} asked for a second player object; refused."); return; }
         if (string.IsNullOrEmpty(PlayerTemplatePath)) { Log.Error("No player template is set on the network manager."); return; }
         var player = Templates.Instantiate(PlayerTemplatePath, Vector3.Zero, Quaternion.Identity);
         if (player == null) return;
@@ -257,7 +257,7 @@ public class NetworkManager : Component
         InvokeClient(m => m.OnClientChangeScene(sceneName), nameof(OnClientChangeScene));
         if (Client.LoadsScenes)
         {
-            if (!Scenes.IsRegistered(sceneName)) { Log.Warning($"The server named scene '{sceneName}', which this build does not have."); return; }
+            if (!Scenes.IsRegistered(sceneName)) { Client.Drops.Warning("the server", "Scene", $"The server named scene '{sceneName}', which this build does not have."); return; }
             _pendingClientScene = sceneName;
             Scenes.Load(sceneName);
         }

@@ -12,7 +12,9 @@ public sealed class NetworkServer
     readonly Dictionary<int, NetworkConnection> _connections = new();
     readonly Dictionary<uint, NetworkIdentity> _spawned = new();
     readonly Queue<byte[]> _localInbox = new();
+    readonly DropLog _drops = new("Server");
     uint _nextNetId = 1;
+    double _heldUntil = double.PositiveInfinity;
 
     public NetworkServer(NetworkManager? manager = null) => Manager = manager;
 
@@ -35,6 +37,10 @@ public sealed class NetworkServer
         }
     }
     public IReadOnlyDictionary<uint, NetworkIdentity> Spawned => _spawned;
+    /// <summary>Where this server logs the messages it drops, a few in full and the rest counted.</summary>
+    public DropLog Drops => _drops;
+    /// <summary>When a broadcast held a changed component back inside its interval: the time it becomes due.</summary>
+    public double HeldBackUntil => _heldUntil;
 
     /// <summary>Connections that have a player object.</summary>
     public int PlayerCount => AllConnections.Count(c => c.Identity != null);
@@ -84,6 +90,8 @@ public sealed class NetworkServer
         _connections.Clear();
         LocalConnection = null;
         _localInbox.Clear();
+        _heldUntil = double.PositiveInfinity;
+        _drops.Flush(all: true);
     }
 
     // ---- connections ----
@@ -106,13 +114,13 @@ public sealed class NetworkServer
     {
         if (id == 0 || _connections.ContainsKey(id))
         {
-            Log.Warning($"Server refused a connection with id {id}: the id is reserved or in use.");
+            _drops.Warning("connection " + id.ToString(System.Globalization.CultureInfo.InvariantCulture), "connect", $"Server refused a connection with id {id}: the id is reserved or in use.");
             Transport?.ServerDisconnect(id);
             return;
         }
         if (_connections.Count >= MaxConnections)
         {
-            Log.Warning($"Server refused connection {id}: {MaxConnections} connections already.");
+            _drops.Warning("new connections", "connect", $"Server refused connection {id}: {MaxConnections} connections already.");
             Transport?.ServerDisconnect(id);
             return;
         }
@@ -148,6 +156,7 @@ public sealed class NetworkServer
         Transport?.ServerEarlyUpdate();
         for (int n = _localInbox.Count; n > 0 && _localInbox.Count > 0 && LocalConnection != null; n--)
             Dispatch(LocalConnection, _localInbox.Dequeue());
+        _drops.Flush();
     }
 
     public void LateUpdate()
@@ -159,7 +168,7 @@ public sealed class NetworkServer
     {
         if (!_connections.TryGetValue(id, out var conn))
         {
-            Log.Warning($"Server dropped data from unknown connection {id}.");
+            _drops.Warning("connection " + id.ToString(System.Globalization.CultureInfo.InvariantCulture), "data", $"Server dropped data from unknown connection {id}.");
             return;
         }
         Dispatch(conn, data);
@@ -172,7 +181,7 @@ public sealed class NetworkServer
         using var r = NetworkReaderPool.Get(data);
         if (!MessagePacking.TryReadHeader(r, out var kind))
         {
-            Log.Warning($"Server dropped a message of {data.Count} bytes from {conn}: too short for a header.");
+            _drops.Warning(conn.ToString(), "short", $"Server dropped a message of {data.Count} bytes from {conn}: too short for a header.");
             return;
         }
         try
@@ -185,7 +194,7 @@ public sealed class NetworkServer
                     break;
                 case MessageId.AddPlayer:
                     if (Manager != null) Manager.InvokeServer(m => m.OnServerAddPlayer(conn), nameof(NetworkManager.OnServerAddPlayer));
-                    else Log.Warning($"Add-player request from {conn} ignored: no network manager.");
+                    else _drops.Warning(conn.ToString(), kind.ToString(), $"Add-player request from {conn} ignored: no network manager.");
                     break;
                 case MessageId.Command:
                     HandleCommand(conn, CallMessage.Read(r));
@@ -194,21 +203,21 @@ public sealed class NetworkServer
                 case MessageId.TargetRpc:
                     var call = CallMessage.Read(r);
                     if (RemoteCalls.TryGet(call.CallId, out var e))
-                        RemoteCalls.LogWrongSide(e, kind == MessageId.Rpc ? RemoteCallKind.Rpc : RemoteCallKind.TargetRpc);
-                    else Log.Warning($"Server dropped an unknown call {call.CallId} from {conn}.");
+                        _drops.Error(conn.ToString(), kind.ToString(), RemoteCalls.WrongSideText(e, kind == MessageId.Rpc ? RemoteCallKind.Rpc : RemoteCallKind.TargetRpc));
+                    else _drops.Warning(conn.ToString(), kind.ToString(), $"Server dropped an unknown call {call.CallId} from {conn}.");
                     break;
                 default:
-                    Log.Warning($"Server dropped message {(ushort)kind} from {conn}: not a client-to-server message.");
+                    _drops.Warning(conn.ToString(), "unknown", $"Server dropped message {(ushort)kind} from {conn}: not a client-to-server message.");
                     break;
             }
         }
         catch (NetworkReadException ex)
         {
-            Log.Warning($"Server dropped a malformed {kind} message from {conn}: {ex.Message}");
+            _drops.Warning(conn.ToString(), kind.ToString(), $"Server dropped a malformed {kind} message from {conn}: {ex.Message}");
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, $"server handling {kind} from {conn}");
+            _drops.Exception(conn.ToString(), kind.ToString(), ex, $"server handling {kind} from {conn}");
         }
     }
 
@@ -216,24 +225,24 @@ public sealed class NetworkServer
     {
         if (!_spawned.TryGetValue(m.NetId, out var id) || id.IsDestroyed)
         {
-            Log.Warning($"Command for unknown object {m.NetId} from {conn} dropped.");
+            _drops.Warning(conn.ToString(), "Command", $"Command for unknown object {m.NetId} from {conn} dropped.");
             return;
         }
         var bs = id.Behaviours;
         if (m.ComponentIndex >= bs.Length)
         {
-            Log.Warning($"Command for component {m.ComponentIndex} of {id.Entity.Name} from {conn} dropped: no such component.");
+            _drops.Warning(conn.ToString(), "Command", $"Command for component {m.ComponentIndex} of {id.Entity.Name} from {conn} dropped: no such component.");
             return;
         }
         var target = bs[m.ComponentIndex];
         if (!RemoteCalls.TryGet(m.CallId, out var entry) || entry.Kind != RemoteCallKind.Command || !entry.Class.IsInstanceOfType(target))
         {
-            Log.Warning($"Unknown command {m.CallId} for {target.GetType().Name} on {id.Entity.Name} from {conn} dropped.");
+            _drops.Warning(conn.ToString(), "Command", $"Unknown command {m.CallId} for {target.GetType().Name} on {id.Entity.Name} from {conn} dropped.");
             return;
         }
         if (entry.RequiresAuthority && id.ConnectionToClient != conn)
         {
-            Log.Warning($"Command {entry.Name} on {id.Entity.Name} from {conn} refused: that connection does not own the object.");
+            _drops.Warning(conn.ToString(), "Command", $"Command {entry.Name} on {id.Entity.Name} from {conn} refused: that connection does not own the object.");
             return;
         }
         using var args = NetworkReaderPool.Get(m.Arguments);
@@ -484,7 +493,7 @@ public sealed class NetworkServer
         double now = Time.UnscaledTime;
         foreach (var b in id.Behaviours)
         {
-            if (!initial && (!b.IsDirty || now - b.LastSyncTime < b.SyncInterval)) continue;
+            if (!initial && (!b.IsDirty || !IsDue(b, now))) continue;
             int start = w.Position;
             w.WriteByte(b.ComponentIndex);
             w.WriteUShort(0);
@@ -515,10 +524,15 @@ public sealed class NetworkServer
         return count;
     }
 
+    // a hair of slack so a re-armed gate at the end of an interval finds the component due
+    static bool IsDue(NetworkBehaviour b, double now) => now - b.LastSyncTime >= b.SyncInterval - 1e-6;
+
     /// <summary>Sends the changed synchronized state of every spawned object to its observers and clears the
-    /// dirty masks. The layer's late step calls this behind the broadcast gate.</summary>
+    /// dirty masks. The layer's late step calls this behind the broadcast gate. A changed component still inside
+    /// its own interval is held back, and <see cref="HeldBackUntil"/> says when it becomes due.</summary>
     public void Broadcast()
     {
+        _heldUntil = double.PositiveInfinity;
         if (!Active) return;
         var written = new List<NetworkBehaviour>();
         double now = Time.UnscaledTime;
@@ -526,7 +540,12 @@ public sealed class NetworkServer
         {
             if (id.IsDestroyed) continue;
             bool any = false;
-            foreach (var b in id.Behaviours) if (b.IsDirty) { any = true; break; }
+            foreach (var b in id.Behaviours)
+            {
+                if (!b.IsDirty) continue;
+                any = true;
+                if (!IsDue(b, now)) _heldUntil = Math.Min(_heldUntil, b.LastSyncTime + b.SyncInterval);
+            }
             if (!any) continue;
             written.Clear();
             using var w = NetworkWriterPool.Get();

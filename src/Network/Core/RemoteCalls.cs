@@ -82,15 +82,15 @@ public static class RemoteCalls
     }
 
     /// <summary>Logs the role-check text of a call that arrived on the wrong side.</summary>
-    public static void LogWrongSide(Entry entry, RemoteCallKind arrivedAs)
+    public static void LogWrongSide(Entry entry, RemoteCallKind arrivedAs) => Log.Error(WrongSideText(entry, arrivedAs));
+
+    /// <summary>The role-check text of a call that arrived on the wrong side.</summary>
+    public static string WrongSideText(Entry entry, RemoteCallKind arrivedAs) => arrivedAs switch
     {
-        switch (arrivedAs)
-        {
-            case RemoteCallKind.Command: Log.Error("Command " + entry.Name + " called on client."); break;
-            case RemoteCallKind.Rpc: Log.Error("RPC " + entry.Name + " called on server."); break;
-            default: Log.Error("TargetRPC " + entry.Name + " called on server."); break;
-        }
-    }
+        RemoteCallKind.Command => "Command " + entry.Name + " called on client.",
+        RemoteCallKind.Rpc => "RPC " + entry.Name + " called on server.",
+        _ => "TargetRPC " + entry.Name + " called on server.",
+    };
 
     static bool RoleAllows(Entry entry, RemoteCallKind arrivedAs, NetworkBehaviour target)
     {

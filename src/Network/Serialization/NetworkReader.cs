@@ -42,8 +42,20 @@ public class NetworkReader
     public uint ReadUInt() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
     public long ReadLong() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
     public ulong ReadULong() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
-    public float ReadFloat() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
-    public double ReadDouble() => BinaryPrimitives.ReadDoubleLittleEndian(Take(8));
+    /// <summary>A finite float: not-a-number and the infinities are never a value the game sends.</summary>
+    public float ReadFloat()
+    {
+        float v = BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+        if (!float.IsFinite(v)) throw new NetworkReadException($"non-finite number at {Position - 4}");
+        return v;
+    }
+
+    public double ReadDouble()
+    {
+        double v = BinaryPrimitives.ReadDoubleLittleEndian(Take(8));
+        if (!double.IsFinite(v)) throw new NetworkReadException($"non-finite number at {Position - 8}");
+        return v;
+    }
 
     public string? ReadString()
     {
@@ -81,7 +93,9 @@ public class NetworkReader
         return ReadBytesSegment((int)size);
     }
 
-    public Vector2 ReadVector2() => new(ReadFloat(), ReadFloat());
-    public Vector3 ReadVector3() => new(ReadFloat(), ReadFloat(), ReadFloat());
+    /// <summary>Every vector the game sends (positions, offsets, directions, scales) lies within
+    /// <see cref="NetworkLimits.MaxCoordinate"/> on each axis; a larger one marks a damaged message.</summary>
+    public Vector2 ReadVector2() => NetworkLimits.CheckPosition(new Vector2(ReadFloat(), ReadFloat()));
+    public Vector3 ReadVector3() => NetworkLimits.CheckPosition(new Vector3(ReadFloat(), ReadFloat(), ReadFloat()));
     public Quaternion ReadQuaternion() => new(ReadFloat(), ReadFloat(), ReadFloat(), ReadFloat());
 }

@@ -25,6 +25,29 @@ public sealed class LiteNetTransport : Transport
     // LiteNetLib's smallest datagram payload once its own headers are counted
     const int SafeUnreliableSize = 480;
 
+    // Fragments of one message the socket layer reassembles. Messages up to a few times the maximum are put
+    // together and then refused here (counted against their sender); larger ones are refused by the socket layer
+    // before they are put together, so a hostile peer cannot make this side hold megabytes.
+    ushort MaxFragments => (ushort)Math.Clamp(4 * MaxPacketSize / SafeUnreliableSize + 2, 2, ushort.MaxValue);
+
+    static LiteNetTransport() => NetDebug.Logger = new QuietSocketLog();
+
+    /// <summary>The socket layer's own complaints (one per bad datagram) go to the log a few at a time.</summary>
+    sealed class QuietSocketLog : INetLogger
+    {
+        readonly DropLog _drops = new("UDP socket");
+
+        public void WriteNet(NetLogLevel level, string str, params object[] args)
+        {
+            if (level is not (NetLogLevel.Error or NetLogLevel.Warning)) return;
+            string text = args.Length == 0 ? str : string.Format(CultureInfo.InvariantCulture, str, args);
+            // the first word keeps one kind of complaint in one window
+            int cut = text.IndexOf(':');
+            // the socket layer may call from its own thread
+            lock (_drops) _drops.Warning("the network", cut > 0 ? text[..cut] : text, "UDP socket: " + text);
+        }
+    }
+
     NetManager? _server;
     readonly Dictionary<int, NetPeer> _serverPeers = new();
     readonly Dictionary<NetPeer, int> _serverIds = new();
@@ -53,8 +76,8 @@ public sealed class LiteNetTransport : Transport
         }
 
         var listener = new EventBasedNetListener();
-        _client = new NetManager(listener) { DisconnectTimeout = DisconnectTimeoutMs, AutoRecycle = false };
-        listener.PeerConnectedEvent += _ => { _clientConnected = true; RaiseClientConnected(); };
+        _client = new NetManager(listener) { DisconnectTimeout = DisconnectTimeoutMs, AutoRecycle = false, MaxFragmentsCount = MaxFragments };
+        listener.PeerConnectedEvent += _ => { _clientConnected = true; ForgetOversized(-1); RaiseClientConnected(); };
         listener.PeerDisconnectedEvent += (_, info) =>
         {
             if (_client == null) return;
@@ -64,7 +87,11 @@ public sealed class LiteNetTransport : Transport
         };
         listener.NetworkReceiveEvent += (_, reader, _, method) =>
         {
-            try { RaiseClientData(new ArraySegment<byte>(reader.RawData, reader.Position, reader.AvailableBytes), ChannelOf(method)); }
+            try
+            {
+                if (ClientAccepts(reader.AvailableBytes, MaxPacketSize))
+                    RaiseClientData(new ArraySegment<byte>(reader.RawData, reader.Position, reader.AvailableBytes), ChannelOf(method));
+            }
             finally { reader.Recycle(); }
         };
         listener.NetworkErrorEvent += (ep, err) => Log.Warning($"UDP client socket error {err} from {ep}.");
@@ -119,7 +146,7 @@ public sealed class LiteNetTransport : Transport
     {
         if (_server != null) return;
         var listener = new EventBasedNetListener();
-        var server = new NetManager(listener) { DisconnectTimeout = DisconnectTimeoutMs, AutoRecycle = false };
+        var server = new NetManager(listener) { DisconnectTimeout = DisconnectTimeoutMs, AutoRecycle = false, MaxFragmentsCount = MaxFragments };
         listener.ConnectionRequestEvent += request =>
         {
             if (_serverPeers.Count >= MaxConnections) request.Reject();
@@ -136,13 +163,14 @@ public sealed class LiteNetTransport : Transport
         {
             if (!_serverIds.Remove(peer, out int id)) return;
             _serverPeers.Remove(id);
+            ForgetOversized(id);
             RaiseServerDisconnected(id);
         };
         listener.NetworkReceiveEvent += (peer, reader, _, method) =>
         {
             try
             {
-                if (_serverIds.TryGetValue(peer, out int id))
+                if (_serverIds.TryGetValue(peer, out int id) && ServerAccepts(id, reader.AvailableBytes, MaxPacketSize))
                     RaiseServerData(id, new ArraySegment<byte>(reader.RawData, reader.Position, reader.AvailableBytes), ChannelOf(method));
             }
             finally { reader.Recycle(); }

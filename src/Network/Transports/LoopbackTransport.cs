@@ -154,8 +154,8 @@ public sealed class LoopbackTransport : Transport
             var e = _clientInbox.Dequeue();
             switch (e.Kind)
             {
-                case Kind.Connected: _clientConnected = true; RaiseClientConnected(); break;
-                case Kind.Data: if (_clientConnected) RaiseClientData(e.Data!, e.Channel); break;
+                case Kind.Connected: _clientConnected = true; ForgetOversized(-1); RaiseClientConnected(); break;
+                case Kind.Data: if (_clientConnected && ClientAccepts(e.Data!.Length, MaxPacketSize)) RaiseClientData(e.Data, e.Channel); break;
                 case Kind.Disconnected:
                     _clientConnected = false; _clientOpen = false; _server = null;
                     RaiseClientDisconnected();
@@ -172,8 +172,11 @@ public sealed class LoopbackTransport : Transport
             switch (e.Kind)
             {
                 case Kind.Connected: RaiseServerConnected(e.ConnectionId); break;
-                case Kind.Data: RaiseServerData(e.ConnectionId, e.Data!, e.Channel); break;
-                case Kind.Disconnected: RaiseServerDisconnected(e.ConnectionId); break;
+                case Kind.Data:
+                    if (ServerAccepts(e.ConnectionId, e.Data!.Length, MaxPacketSize))
+                        RaiseServerData(e.ConnectionId, e.Data!, e.Channel);
+                    break;
+                case Kind.Disconnected: ForgetOversized(e.ConnectionId); RaiseServerDisconnected(e.ConnectionId); break;
             }
         }
     }

@@ -47,6 +47,57 @@ public abstract class Transport : Component
     public virtual void ServerLateUpdate() { }
     public abstract void Shutdown();
 
+    /// <summary>Oversized messages one peer may send before this side closes the link to it.</summary>
+    public int OversizedLimit { get; set; } = 3;
+
+    readonly Dictionary<int, int> _oversizedFrom = new();
+    int _oversizedFromServer;
+    DropLog? _drops;
+    DropLog Drops => _drops ??= new DropLog(GetType().Name);
+
+    /// <summary>
+    /// Server side: whether a received message fits the maximum. One that does not is dropped unread, and a
+    /// connection that keeps sending them is disconnected.
+    /// </summary>
+    protected bool ServerAccepts(int connectionId, int size, int max)
+    {
+        if (size <= max) return true;
+        _oversizedFrom.TryGetValue(connectionId, out int strikes);
+        _oversizedFrom[connectionId] = ++strikes;
+        string peer = "connection " + connectionId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Drops.Warning(peer, "oversized", $"Server dropped a message of {size} bytes from {peer}: the most is {max}.");
+        if (strikes >= OversizedLimit)
+        {
+            Log.Warning($"Server disconnects {peer}: {strikes} oversized messages.");
+            _oversizedFrom.Remove(connectionId);
+            ServerDisconnect(connectionId);
+        }
+        return false;
+    }
+
+    /// <summary>Client side: as <see cref="ServerAccepts"/>; a server that keeps sending oversized messages is left.</summary>
+    protected bool ClientAccepts(int size, int max)
+    {
+        if (size <= max) return true;
+        _oversizedFromServer++;
+        Drops.Warning("the server", "oversized", $"Client dropped a message of {size} bytes from the server: the most is {max}.");
+        if (_oversizedFromServer >= OversizedLimit)
+        {
+            Log.Warning($"Client leaves the server: {_oversizedFromServer} oversized messages.");
+            _oversizedFromServer = 0;
+            ClientDisconnect();
+            RaiseClientDisconnected();
+        }
+        return false;
+    }
+
+    /// <summary>Forgets the oversized-message count of a connection that is gone (or of the server, for -1).</summary>
+    protected void ForgetOversized(int connectionId)
+    {
+        if (connectionId < 0) _oversizedFromServer = 0;
+        else _oversizedFrom.Remove(connectionId);
+    }
+
     // A handler that throws must not take the transport's update loop down with it.
     protected void RaiseClientConnected() => Guard(() => OnClientConnected?.Invoke());
     protected void RaiseClientDisconnected() => Guard(() => OnClientDisconnected?.Invoke());

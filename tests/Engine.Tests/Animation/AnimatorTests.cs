@@ -171,7 +171,7 @@ public class AnimatorTests : CoreTestBase
     }
 
     [Fact]
-    public void Events_fire_on_every_loop_and_a_missing_receiver_is_quiet()
+    public void Events_fire_on_every_loop_and_a_missing_receiver_logs_once()
     {
         var c = new AnimatorController("loop");
         var clip = new AnimationClip("run", Frames("run", 2), 10f, loop: true).AddEvent(0, "strike").AddEvent(1, "nobodyhasthis");
@@ -185,7 +185,8 @@ public class AnimatorTests : CoreTestBase
         Assert.Single(rec.Calls);
         Frames(24);                // 0.4 s more: two more loops
         Assert.Equal(3, rec.Calls.Count);
-        Assert.Empty(log.AtLeast(LogLevel.Warning));
+        var warning = Assert.Single(log.AtLeast(LogLevel.Warning));   // three loops, one line
+        Assert.Contains("nobodyhasthis", warning.Message, StringComparison.Ordinal);
     }
 
     [Fact]

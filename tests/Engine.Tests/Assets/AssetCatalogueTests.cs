@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Fixtures;
 
 namespace Engine.Tests.Assets;
 
@@ -12,6 +13,25 @@ public sealed class AssetCatalogueTests : IDisposable
     {
         Directory.CreateDirectory(_root);
         Engine.Assets.Root = _root;
+        foreach (var folder in new[] { "Sprites", "Sounds", "Music", "Prefab", "Enemy", "Fonts", "PreBakedWorld", "PreBakedDungeons", "Animations" })
+            AssetPath.AddRoot(folder);
+        // stand-in recipes as a game registers them: a two-frame sheet per picture, a short tone per sound
+        Engine.Assets.RegisterRecipe<Sprite>("Sprites/", path => Canvas.Sheet(AssetPath.Leaf(path), new[] { Dot(path, 0), Dot(path, 1) }, new Vector2(1, 1)));
+        Engine.Assets.RegisterRecipe<AudioClip>("Sounds/", path => new[] { Tone(path) });
+    }
+
+    static Canvas Dot(string path, int frame)
+    {
+        var c = new Canvas(3, 3, AssetPath.Hash(path));
+        c.Rect(frame, frame, 2, 2, Pixel.White);
+        return c;
+    }
+
+    static AudioClip Tone(string path)
+    {
+        var s = new float[Synth.Rate / 10];
+        Synth.AddNote(s, 0, 0.1f, 440, 0.5f, Wave.Sine);
+        return new AudioClip(AssetPath.Leaf(path), Synth.Rate, 1, s);
     }
 
     public void Dispose()
@@ -132,6 +152,28 @@ public sealed class AssetCatalogueTests : IDisposable
         Assert.Same(custom, Engine.Assets.Load<Sprite>("Sprites/Enemy/darkworld/fiend"));
         Assert.Same(folder, Engine.Assets.Load<Sprite>("Sprites/Enemy/darkworld/rat"));
         Assert.NotSame(folder, Engine.Assets.Load<Sprite>("Sprites/Enemy/rat"));
+    }
+
+    [Fact]
+    public void Animation_controllers_built_in_code_load_by_path_and_a_missing_one_is_null()
+    {
+        var built = 0;
+        Engine.Assets.RegisterRecipe<AnimatorController>("Animations/player/player", _ =>
+        {
+            built++;
+            var c = new AnimatorController("player");
+            c.AddBool("walk");
+            return new[] { c };
+        });
+        using var log = Log.Capture();
+        var a = Engine.Assets.Load<AnimatorController>("Animations/player/player");
+        Assert.NotNull(a);
+        Assert.Same(a, Engine.Assets.Load<AnimatorController>("Animations/player/player"));
+        Assert.Equal(1, built);
+        Assert.Equal("player", a!.Name);
+        Assert.Single(Engine.Assets.LoadAll<AnimatorController>("Animations/player"));
+        Assert.Null(Engine.Assets.Load<AnimatorController>("Animations/nobody"));
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("no loader"));
     }
 
     [Fact]

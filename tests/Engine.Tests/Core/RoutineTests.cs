@@ -77,6 +77,8 @@ public class RoutineTests : CoreTestBase
             while (true) { Log.Add("tick"); yield return null; }
         }
 
+        public int Calls;
+        public void Count() => Calls++;
         public void Ping() => Log.Add($"ping {Time.TimeSinceStart:F2}");
     }
 
@@ -107,7 +109,7 @@ public class RoutineTests : CoreTestBase
         Assert.Contains("end 1", h.Log);
         Frames(2, 0.05f);
         Assert.Contains("real 0.10", h.Log);
-        Assert.DoesNotContain(h.Log, l => l.StartsWith("until"));
+        Assert.DoesNotContain(h.Log, l => l.StartsWith("until", StringComparison.Ordinal));
         h.Flag = true;
         World.Tick(0.05f);
         Assert.Contains("until 4", h.Log);
@@ -194,5 +196,16 @@ public class RoutineTests : CoreTestBase
         Assert.False(h.IsInvoking("Ping"));
         Frames(30);
         Assert.Equal(4, h.Log.Count);
+    }
+
+    [Theory]
+    [InlineData(0.005f, 1f, 200)]      // four calls a frame, every one of them
+    [InlineData(0.0001f, 0.1f, 384)]   // 1000 due, 64 a frame at most over six frames
+    public void A_period_shorter_than_a_frame_fires_once_for_each_period_passed(float period, float seconds, int expected)
+    {
+        var h = MakeHost();
+        h.InvokeRepeating("Count", period, period);
+        Frames((int)MathF.Round(seconds * 60));
+        Assert.InRange(h.Calls, expected - 1, expected + 1);
     }
 }

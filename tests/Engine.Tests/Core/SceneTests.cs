@@ -214,4 +214,36 @@ public class TemplateTests : CoreTestBase
         Assert.Null(Templates.Get("Prefab/Missing"));
         Assert.Single(log.Entries, e => e.Message.Contains("Prefab/Missing"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_load_asked_for_inside_a_scene_builder_waits_for_the_end_of_the_frame(bool fromAFrame)
+    {
+        Scenes.Register("First", s => { new Entity("f1"); Scenes.Load("Second"); });
+        Scenes.Register("Second", s => new Entity("s1"));
+        var loaded = new List<string>();
+        Action<Scene> heard = s => loaded.Add(s.Name + (s.IsLoaded ? "" : " (gone)"));
+        Scenes.Loaded += heard;
+        try
+        {
+            if (fromAFrame) { new Entity("loader").AddComponent<LoadOnFrame>().Scene = "First"; World.Tick(Dt); }
+            else Scenes.Load("First");
+            Assert.Equal(new[] { "First" }, loaded);
+            Assert.Equal("First", Scenes.ActiveSceneName);
+            Assert.NotNull(Entity.Find("f1"));
+
+            World.Tick(Dt);
+            Assert.Equal(new[] { "First", "Second" }, loaded);
+            Assert.Equal("Second", Scenes.ActiveSceneName);
+            Assert.Null(Entity.Find("f1"));
+        }
+        finally { Scenes.Loaded -= heard; }
+    }
+
+    class LoadOnFrame : Component
+    {
+        public string Scene = "";
+        protected override void Frame() { if (Scene.Length > 0) { Scenes.Load(Scene); Scene = ""; } }
+    }
 }

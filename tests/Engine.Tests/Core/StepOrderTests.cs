@@ -53,6 +53,55 @@ public class StepOrderTests : CoreTestBase
         Assert.True(Time.RealtimeSinceStartup > 0.08f);
     }
 
+    class StepTimer : Component
+    {
+        public int Steps;
+        public float Seen;
+        protected override void PhysicsStep() { Steps++; Seen = Time.DeltaTime; }
+    }
+
+    [Theory]
+    [InlineData(1f, 50)]
+    [InlineData(0.5f, 25)]
+    [InlineData(0.1f, 5)]
+    public void Physics_steps_are_game_time_so_their_rate_follows_the_time_scale(float scale, int perRealSecond)
+    {
+        var t = new Entity("t").AddComponent<StepTimer>();
+        Time.TimeScale = scale;
+        Frames(60);
+        Assert.InRange(t.Steps, perRealSecond - 1, perRealSecond);
+        Assert.Equal(0.02f, t.Seen);
+    }
+
+    [Fact]
+    public void Slowing_time_down_fires_no_burst_of_steps()
+    {
+        var t = new Entity("t").AddComponent<StepTimer>();
+        Frames(34);                                   // leaves part of a step in hand
+        Time.TimeScale = 0.1f;
+        int before = t.Steps;
+        World.Tick(Dt);
+        Assert.InRange(t.Steps - before, 0, 1);
+    }
+
+    [Fact]
+    public void A_body_covers_its_speed_times_game_time_at_any_time_scale()
+    {
+        var e = new Entity("b");
+        var b = e.AddComponent<Body2D>();
+        b.BodyType = BodyType.Dynamic;
+        e.AddComponent<CircleCollider2D>();
+        Time.TimeScale = 0.5f;
+        World.Tick(Dt);
+        b.Velocity = new System.Numerics.Vector2(10, 0);
+        double start = Time.TimeSinceStartDouble;
+        float x0 = e.Transform.Position.X;
+        Frames(60);                                   // one real second, half a second of game time
+        float gameTime = (float)(Time.TimeSinceStartDouble - start);
+        Assert.Equal(0.5f, gameTime, 3);
+        Assert.InRange(e.Transform.Position.X - x0, 4.8f, 5.2f);
+    }
+
     [Fact]
     public void Disabled_component_gets_no_frames_and_first_frame_waits_for_enable()
     {

@@ -261,7 +261,7 @@ public sealed class KeyValueFileTests : IDisposable
     [Fact]
     public void DamagedFilesInTheSameSecondGetDistinctNames()
     {
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < KeyValueFile.DamagedCopiesKept; i++)
         {
             File.WriteAllBytes(SavePath, [(byte)i, 1, 2, 3]);
             KeyValueFile.Open(SavePath);
@@ -269,6 +269,24 @@ public sealed class KeyValueFileTests : IDisposable
         var aside = Directory.GetFiles(_dir.Path, "save.kv.damaged-*");
         Assert.Equal(3, aside.Length);
         Assert.Equal(new byte[] { 0, 1, 2 }, aside.Select(p => File.ReadAllBytes(p)[0]).Order());
+    }
+
+    [Fact]
+    public void OnlyTheNewestDamagedCopiesAreKeptAndTheLogSaysSo()
+    {
+        // two older copies from earlier days, then six damaged starts within one second
+        File.WriteAllBytes(SavePath + ".damaged-20240101-000000", [9]);
+        File.WriteAllBytes(SavePath + ".damaged-20250101-000000", [8]);
+        using var log = Log.Capture();
+        for (int i = 0; i < 6; i++)
+        {
+            File.WriteAllBytes(SavePath, [(byte)i, 1, 2, 3]);
+            KeyValueFile.Open(SavePath);
+        }
+        var aside = Directory.GetFiles(_dir.Path, "save.kv.damaged-*");
+        Assert.Equal(KeyValueFile.DamagedCopiesKept, aside.Length);
+        Assert.Equal(new byte[] { 3, 4, 5 }, aside.Select(p => File.ReadAllBytes(p)[0]).Order());
+        Assert.True(log.Contains("the newest 3 are kept", LogLevel.Warning));
     }
 
     [Fact]

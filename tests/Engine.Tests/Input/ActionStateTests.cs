@@ -15,7 +15,7 @@ public class ActionStateTests : InputTestBase
         { "pad back", () => Pad().SetButton(GamepadControl.Back, true), ["Selectbutton"] },
         { "pad command", () => Pad().SetButton(GamepadControl.Command, true), ["Command"] },
         { "stick left past dead zone", () => Pad().SetLeftStick(new Vector2(-0.9f, 0)), ["Move Left"] },
-        { "stick inside dead zone", () => Pad().SetLeftStick(new Vector2(0.15f, -0.1f)), [] },
+        { "stick at rest", () => Pad().SetLeftStick(new Vector2(0.1f, -0.08f)), [] },
         { "stick diagonal", () => Pad().SetLeftStick(new Vector2(0.7f, 0.7f)), ["Move Right", "Move Up"] },
         { "d-pad down", () => Pad().SetButton(GamepadControl.DPadDown, true), ["Move Down"] },
         { "right bumper", () => Pad().SetButton(GamepadControl.RightBumper, true), ["WeaponSwapButton"] },
@@ -149,17 +149,22 @@ public class ActionStateTests : InputTestBase
         Assert.True(d.WentUp && !d.IsHeld);
     }
 
-    [Fact]
-    public void Stick_values_are_rescaled_past_the_dead_zone()
+    [Theory]
+    [InlineData(0.1f, 0f)]        // a resting stick reads exactly 0
+    [InlineData(0.15f, 0f)]
+    [InlineData(0.16f, 0.16f)]    // above the rest filter the stick is passed on as it is
+    [InlineData(0.32f, 0.32f)]
+    [InlineData(0.6f, 0.6f)]
+    [InlineData(1f, 1f)]
+    public void Only_a_rest_filter_stands_between_the_stick_and_the_action(float push, float read)
     {
         var set = new TestActions();
         var pad = Pad();
-        pad.SetLeftStick(new Vector2(0.6f, 0)); Frame();
-        Assert.Equal(0.5f, set.Right.Value, 3);
-        Assert.Equal(0.5f, set.Direction.X, 3);
-        pad.SetLeftStick(new Vector2(1, 0)); Frame();
-        Assert.Equal(1f, set.Direction.X, 3);
-        Assert.Equal(new Vector2(1, 0), pad.LeftStick);
+        pad.DeadZone = 0.5f;                      // a filter never grows past the rest zone
+        pad.SetLeftStick(new Vector2(push, 0)); Frame();
+        Assert.Equal(read, set.Right.Value, 3);
+        Assert.Equal(read, set.Direction.X, 3);
+        Assert.Equal(read, pad.LeftStick.X, 3);
     }
 
     [Fact]

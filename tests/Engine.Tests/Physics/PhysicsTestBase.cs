@@ -54,10 +54,10 @@ public sealed class ContactLog : Component
 
     void Add(string step, Collider2D? other) => Trace?.Add($"{Label}.{step}:{other?.Entity.Name}");
 
-    protected internal override void TriggerEnter(Collider2D other) => Add("TriggerEnter", other);
-    protected internal override void TriggerStay(Collider2D other) => Add("TriggerStay", other);
-    protected internal override void TriggerExit(Collider2D other) => Add("TriggerExit", other);
-    protected internal override void CollisionEnter(Collision2D c) { Records.Add(c); Add("CollisionEnter", c.Collider); }
-    protected internal override void CollisionStay(Collision2D c) { Records.Add(c); Add("CollisionStay", c.Collider); }
-    protected internal override void CollisionExit(Collision2D c) { Records.Add(c); Add("CollisionExit", c.Collider); }
+    protected override void TriggerEnter(Collider2D other) => Add("TriggerEnter", other);
+    protected override void TriggerStay(Collider2D other) => Add("TriggerStay", other);
+    protected override void TriggerExit(Collider2D other) => Add("TriggerExit", other);
+    protected override void CollisionEnter(Collision2D c) { Records.Add(c); Add("CollisionEnter", c.Collider); }
+    protected override void CollisionStay(Collision2D c) { Records.Add(c); Add("CollisionStay", c.Collider); }
+    protected override void CollisionExit(Collision2D c) { Records.Add(c); Add("CollisionExit", c.Collider); }
 }

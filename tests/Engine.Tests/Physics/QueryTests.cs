@@ -71,4 +71,26 @@ public class QueryTests : PhysicsTestBase
         Assert.Equal(new[] { "wall", "post", "sword", "tri" }, hits.Select(h => h.Collider!.Entity.Name));
         Assert.Equal(new[] { 15f, 38f, 59f, 100f }, hits.Select(h => MathF.Round(h.Distance, 2)));
     }
+
+    [Fact]
+    public void Queries_into_a_callers_array_match_the_allocating_ones_and_stop_when_it_is_full()
+    {
+        var hits = new RaycastHit2D[8];
+        int n = Physics2D.RayCastNonAlloc(new Vector2(0, 0), Vector2.UnitX, hits, 200, Physics2D.AllLayers);
+        Assert.Equal(new[] { "wall", "post", "sword", "tri" }, hits.Take(n).Select(h => h.Collider!.Entity.Name));
+        Assert.Equal(2, Physics2D.RayCastNonAlloc(new Vector2(0, 0), Vector2.UnitX, new RaycastHit2D[2], 200, Physics2D.AllLayers));
+
+        var cols = new Collider2D[4];
+        // the same box size asked again reuses its shape and still answers for where it is asked
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Equal("wall", cols.Take(Physics2D.OverlapBoxNonAlloc(new Vector2(20, 0), new Vector2(2, 2), 0, cols)).Single().Entity.Name);
+            Assert.Equal(0, Physics2D.OverlapBoxNonAlloc(new Vector2(-20, 0), new Vector2(2, 2), 0, cols));
+        }
+        Assert.Equal("post", cols.Take(Physics2D.OverlapCircleNonAlloc(new Vector2(43, 0), 1.5f, cols)).Single().Entity.Name);
+        Assert.Equal(0, Physics2D.OverlapCircleNonAlloc(new Vector2(43, 0), 0.5f, cols));
+        Assert.Equal("post", cols.Take(Physics2D.OverlapPointNonAlloc(new Vector2(40, 1), cols)).Single().Entity.Name);
+        Assert.Equal("wall", hits.Take(Physics2D.CircleCastNonAlloc(new Vector2(0, 0), 1, Vector2.UnitX, hits, 100, Walls)).Single().Collider!.Entity.Name);
+        Assert.Equal("wall", hits.Take(Physics2D.BoxCastNonAlloc(new Vector2(0, 0), Vector2.One, 0, Vector2.UnitX, hits, 100, Walls)).Single().Collider!.Entity.Name);
+    }
 }

@@ -61,7 +61,7 @@ public class SimulationSwitchTests : PhysicsTestBase
     sealed class StepsFromContact : Component
     {
         public bool Result = true;
-        protected internal override void TriggerEnter(Collider2D other) => Result = Physics2D.Simulate(0.02f);
+        protected override void TriggerEnter(Collider2D other) => Result = Physics2D.Simulate(0.02f);
     }
 
     sealed class MovesInPhysicsStep : Component

@@ -9,10 +9,14 @@ public abstract class RenderTestBase : IDisposable
     protected const float Dt = 1f / 60f;
     protected readonly Camera Cam;
 
+    /// <summary>The layers these tests name, in draw order, as a game would declare them.</summary>
+    protected static readonly string[] Layers = { "Default", "Floor", "Player", "Roof", "TextMesh" };
+
     protected RenderTestBase()
     {
         World.Reset(clearRegistrations: true);
-        SortingLayers.Reset();
+        SortingLayers.Define(Layers);
+        AssetPath.AddRoot("Sprites");
         var e = new Entity("Main Camera") { Tag = "MainCamera" };
         e.Transform.Position = new Vector3(0, 0, -10);
         Cam = e.AddComponent<Camera>();

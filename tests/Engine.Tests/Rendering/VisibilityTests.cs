@@ -8,8 +8,8 @@ public class VisibilityTests : RenderTestBase
     sealed class Watcher : Component
     {
         public readonly List<string> Seen = new();
-        protected internal override void BecameVisible() => Seen.Add("visible");
-        protected internal override void BecameInvisible() => Seen.Add("invisible");
+        protected override void BecameVisible() => Seen.Add("visible");
+        protected override void BecameInvisible() => Seen.Add("invisible");
     }
 
     [Fact]

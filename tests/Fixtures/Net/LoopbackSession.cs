@@ -3,9 +3,16 @@ using Network;
 
 namespace Fixtures.Net;
 
-/// <summary>One peer of a loopback session: a kept-across-scenes entity with a loopback transport and a manager.</summary>
+/// <summary>
+/// One peer of a loopback session: its own world and process-wide state, and in it a kept-across-scenes entity with
+/// a loopback transport and a manager.
+/// </summary>
 public sealed class Peer
 {
+    internal ProcessState? Saved;
+    internal LoopbackSession Session = null!;
+
+    public required string Name { get; init; }
     public required Entity Entity { get; init; }
     public required NetworkManager Manager { get; init; }
     public required LoopbackTransport Transport { get; init; }
@@ -17,35 +24,57 @@ public sealed class Peer
         Client.Spawned.TryGetValue(netId, out var c) ? c : Server.Spawned.TryGetValue(netId, out var s) ? s : null;
 
     public T? Find<T>(uint netId) where T : class => Find(netId)?.Entity.GetComponent<T>();
+
+    /// <summary>Runs code inside this peer's world and statics (finding components, game statics, calls).</summary>
+    public void Run(Action action) => Session.Run(this, () => { action(); return 0; });
+
+    public T Run<T>(Func<T> action) => Session.Run(this, action);
+
+    public override string ToString() => Name;
 }
 
 /// <summary>
-/// A host and any number of clients in one process and one world, linked by the loopback transport, stepped
-/// frame by frame with a fixed frame time. Clients share the host's world, so they do not load scenes themselves.
+/// A host and any number of clients linked by the loopback transport, stepped frame by frame with a fixed frame time.
+/// Each peer has its own world and its own copy of every static of the engine, networking and game assemblies,
+/// swapped in while the session steps that peer; only the loopback hub and the log are shared. Between steps the
+/// host's state is the live one, so test code outside <see cref="Peer.Run"/> sees the host.
 /// </summary>
 public sealed class LoopbackSession : IDisposable
 {
     static int _sessions;
     public const float FrameTime = 0.25f;
 
+    readonly ProcessState _before;
+    Peer? _current;
+
     public Peer Host { get; }
     public IReadOnlyList<Peer> Clients { get; }
     public IEnumerable<Peer> All => new[] { Host }.Concat(Clients);
     public string Address { get; }
 
-    LoopbackSession(Peer host, List<Peer> clients, string address) { Host = host; Clients = clients; Address = address; }
+    LoopbackSession(Peer host, List<Peer> clients, string address, ProcessState before)
+    {
+        Host = host; Clients = clients; Address = address; _before = before;
+        foreach (var p in All) p.Session = this;
+    }
 
     public static LoopbackSession TwoPeers<TManager>(Action<TManager>? configure = null) where TManager : NetworkManager, new() => Create(1, configure);
     public static LoopbackSession ThreePeers<TManager>(Action<TManager>? configure = null) where TManager : NetworkManager, new() => Create(2, configure);
 
-    /// <summary>Resets the world and makes the peers; nothing is started.</summary>
+    /// <summary>
+    /// Makes the peers, each from the state the process has now (an emptied world, the registrations made so far);
+    /// nothing is started.
+    /// </summary>
     public static LoopbackSession Create<TManager>(int clients, Action<TManager>? configure = null) where TManager : NetworkManager, new()
     {
+        _ = ProcessState.StartUp; // every type initializer has run before the peers part
         World.Reset();
         NetworkLoop.elapsetime = 0f;
+        var before = ProcessState.Capture(ProcessState.SharedByPeers);
         string address = "session-" + Interlocked.Increment(ref _sessions).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Peer Make(string name)
         {
+            before.Restore();
             var e = new Entity(name);
             var t = e.AddComponent<LoopbackTransport>();
             t.Address = address;
@@ -54,17 +83,38 @@ public sealed class LoopbackSession : IDisposable
             m.NetworkAddress = address;
             configure?.Invoke(m);
             EngineObject.KeepAcrossScenes(e);
-            return new Peer { Entity = e, Manager = m, Transport = t };
+            return new Peer { Name = name, Entity = e, Manager = m, Transport = t, Saved = ProcessState.Capture(ProcessState.SharedByPeers) };
         }
         var host = Make("HostPeer");
         var list = new List<Peer>();
-        for (int i = 0; i < clients; i++)
-        {
-            var p = Make("ClientPeer" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            p.Client.LoadsScenes = false;
-            list.Add(p);
-        }
-        return new LoopbackSession(host, list, address);
+        for (int i = 0; i < clients; i++) list.Add(Make("ClientPeer" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var session = new LoopbackSession(host, list, address, before);
+        session.Enter(host);
+        return session;
+    }
+
+    /// <summary>Makes the peer's state the live one, keeping the one that was live.</summary>
+    void Enter(Peer peer)
+    {
+        if (_current == peer) return;
+        if (_current != null) _current.Saved = ProcessState.Capture(ProcessState.SharedByPeers);
+        peer.Saved!.Restore();
+        peer.Saved = null;
+        _current = peer;
+    }
+
+    internal T Run<T>(Peer peer, Func<T> action)
+    {
+        var back = _current ?? Host;
+        Enter(peer);
+        try { return action(); }
+        finally { Enter(back); }
+    }
+
+    /// <summary>Runs code in every peer's world, the host first.</summary>
+    public void OnEachPeer(Action<Peer> action)
+    {
+        foreach (var p in All) p.Run(() => action(p));
     }
 
     /// <summary>Starts the host and connects every client, stepping until all are connected and ready.</summary>
@@ -78,13 +128,22 @@ public sealed class LoopbackSession : IDisposable
 
     public bool Connect(Peer client)
     {
-        client.Manager.StartClient();
+        client.Run(() => client.Manager.StartClient());
         return StepUntil(() => client.Client.IsConnected && client.Client.IsReady);
     }
 
+    /// <summary>Steps every peer one frame per frame, the host first; then the host's state is live again.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.Tick(FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            foreach (var p in All)
+            {
+                Enter(p);
+                World.Tick(FrameTime);
+            }
+            Enter(Host);
+        }
     }
 
     /// <summary>Steps until the condition holds; false if it did not within the frame budget.</summary>
@@ -93,23 +152,29 @@ public sealed class LoopbackSession : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            World.Tick(FrameTime);
+            Step();
         }
         return condition();
     }
 
-    /// <summary>Forces the next broadcast and steps one frame, so state changes reach the clients.</summary>
+    /// <summary>Forces the host's next broadcast and steps, so state changes reach the clients.</summary>
     public void Broadcast()
     {
         NetworkLoop.elapsetime = 5f;
         Step();
-        Step(); // the clients read in the next frame's early step
+        Step();
     }
 
+    /// <summary>Shuts every peer's world down, then puts back the state the session started from.</summary>
     public void Dispose()
     {
-        World.Reset();
+        foreach (var p in All)
+        {
+            Enter(p);
+            World.Reset();
+        }
+        _current = null;
+        _before.Restore();
         LoopbackTransport.ResetAll();
-        NetworkLoop.elapsetime = 0f;
     }
 }

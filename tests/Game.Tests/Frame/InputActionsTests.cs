@@ -24,13 +24,6 @@ public sealed class InputActionsTests : MenuTestBase
         a.StartRebinding();
     }
 
-    void PressKey(Key k)
-    {
-        Input.Keyboard.SetKey(k, true);
-        Game.Tick();
-        Input.Keyboard.SetKey(k, false);
-        Game.Tick();
-    }
 
     [Fact]
     public void The_actions_are_created_in_their_order()
@@ -82,7 +75,7 @@ public sealed class InputActionsTests : MenuTestBase
     {
         Preferences.SetString("Button_Attack", "A");
         Listen(_set.Action1);
-        PressKey(Key.B);
+        Game.Tap(Key.B);
 
         Assert.Equal([new KeyBinding(Key.B)], _set.Action1.Bindings);
         Assert.DoesNotContain(new KeyBinding(Key.B), _set.Action3.Bindings);
@@ -109,7 +102,7 @@ public sealed class InputActionsTests : MenuTestBase
     {
         var before = _set.Action1.Bindings.ToList();
         Listen(_set.Action1);
-        PressKey(Key.Escape);
+        Game.Tap(Key.Escape);
         Assert.Equal(before, _set.Action1.Bindings);
         Assert.False(_set.Action1.IsRebinding);
         Assert.False(_prompt.ActiveSelf);
@@ -123,7 +116,7 @@ public sealed class InputActionsTests : MenuTestBase
     public void Actions_without_labels_rebind_without_touching_any_label(string action)
     {
         Listen(_set.FindAction(action)!);
-        PressKey(Key.K);
+        Game.Tap(Key.K);
         Assert.Equal([new KeyBinding(Key.K)], _set.FindAction(action)!.Bindings);
         Assert.DoesNotContain(CustomPlayerActions.Labels.Values, l => Preferences.HasKey(l.Key) || Preferences.HasKey(l.Button));
     }
@@ -132,7 +125,7 @@ public sealed class InputActionsTests : MenuTestBase
     public void Saved_bindings_come_back_in_a_new_set_and_damaged_ones_keep_the_defaults()
     {
         Listen(_set.Action2);
-        PressKey(Key.Q);
+        Game.Tap(Key.Q);
         _set.SaveBindingsToPreferences();
 
         var again = CustomPlayerActions.CreateFromPreferences();

@@ -59,6 +59,18 @@ public sealed class ItemRestoreTests : IDisposable
     }
 
     [Fact]
+    public void With_no_slot_chosen_no_death_drops_come_back()
+    {
+        SaveManager.SaveString("Overworld_Randomdeathitemdrop0save1", "deathitemdrop0}axe_ico}Axe}#axe_ico}ffffff}(0.0, 0.0, 0.0)");
+        SaveManager.SaveString("Overworld_Randomdeathitemdrop0save3", "deathitemdrop0}bow_ico}Bow}#bow_ico}ffffff}(1.0, 0.0, 0.0)");
+        SaveManager.SaveString("save", "");
+
+        SaveManager.LoadDeadDroppedItems();
+
+        Assert.Empty(Restored());
+    }
+
+    [Fact]
     public void The_house_storage_comes_back_beside_the_house_for_every_slot()
     {
         var catalogue = new Entity("AndroidPreloader").AddComponent<AndroidPreloadLevels>();

@@ -13,18 +13,9 @@ public sealed class LoadingScreenTests : IDisposable
         Scenes.Register("saveselect", _ => { });
         Scenes.Register("Overworld_Random", _ => { });
         Scenes.Load("saveselect");
-        DontDestroyOnLoadCanvasloader.destroy = false;
-        LoadingScreenManager.previousscene = null;
-        LoadingScreenManager.sceneToLoad = 3;
     }
 
-    public void Dispose()
-    {
-        DontDestroyOnLoadCanvasloader.destroy = false;
-        LoadingScreenManager.previousscene = null;
-        LoadingScreenManager.sceneToLoad = 3;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData(1f, 0f)]
@@ -60,6 +51,62 @@ public sealed class LoadingScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_default_scene_to_load_is_the_loading_scene_itself_and_it_only_shows_the_hint()
+    {
+        Assert.Equal(LoadingScreenManager.loadingSceneIndex, LoadingScreenManager.sceneToLoad);
+        Scenes.LoadAdditive(FrameLoadingContent.LoadingSceneName);
+        _game.Tick(240);
+        var manager = Assert.Single(World.FindComponents<LoadingScreenManager>());
+        Assert.Null(manager.operation);
+        Assert.Single(Scenes.LoadedScenes, s => s.Name == FrameLoadingContent.LoadingSceneName);
+        Assert.False(string.IsNullOrEmpty(manager.hinttext!.Text));
+    }
+
+    [Fact]
+    public void The_hint_breaks_between_words_into_short_lines_and_its_shadow_says_the_same()
+    {
+        string broken = LoadingScreenManager.BreakLines(LoadingScreenManager.Hint);
+        var lines = broken.Split('\n');
+        Assert.True(lines.Length >= 4);
+        Assert.All(lines, l => Assert.InRange(l.Length, 1, LoadingScreenManager.HintLineLength));
+        Assert.All(lines, l => Assert.Equal(l.Trim(), l));
+        Assert.Equal(LoadingScreenManager.Hint, string.Join(" ", lines));
+
+        LoadingScreenManager.sceneToLoad = -1;
+        Scenes.LoadAdditive(FrameLoadingContent.LoadingSceneName);
+        _game.Tick(2);
+        var manager = World.FindComponent<LoadingScreenManager>()!;
+        var shadow = manager.hinttext!.Transform.Parent!.Entity.GetComponent<UIText>()!;
+        Assert.Equal(broken, manager.hinttext.Text);
+        Assert.Equal(manager.hinttext.Text, shadow.Text);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(800, 600)]
+    public void The_hint_and_the_loading_label_stay_on_the_screen_and_apart(int width, int height)
+    {
+        Screen.SetResolution(width, height, false);
+        LoadingScreenManager.sceneToLoad = -1;
+        Scenes.LoadAdditive(FrameLoadingContent.LoadingSceneName);
+        _game.Tick(3);
+        var manager = World.FindComponent<LoadingScreenManager>()!;
+        var items = World.GetSystem<UISystem>().DrawLists.SelectMany(l => l.Items).Where(i => i.Kind == UIDrawKind.Text).ToList();
+        var screen = new Rect(0, 0, width, height);
+        Assert.All(items, i => Assert.True(Inside(i.Rect, screen), $"'{i.Text}' at {i.Rect} leaves the {width}x{height} screen"));
+        var label = items.Where(i => i.Source == manager.loadingText!.Entity).ToList();
+        var hint = items.Where(i => i.Source == manager.hinttext!.Entity).ToList();
+        Assert.NotEmpty(label);
+        Assert.True(hint.Count >= 4, "the hint shows " + hint.Count + " runs");
+        Assert.All(label, l => Assert.All(hint, h => Assert.False(l.Rect.Overlaps(h.Rect), $"'{l.Text}' lies on '{h.Text}'")));
+        Screen.Reset();
+    }
+
+    static bool Inside(Rect r, Rect outer) =>
+        r.XMin >= outer.XMin - 0.5f && r.YMin >= outer.YMin - 0.5f && r.XMax <= outer.XMax + 0.5f && r.YMax <= outer.YMax + 0.5f;
+
+    [Fact]
     public void A_held_back_single_load_shows_the_new_scene_only_after_the_fade_out()
     {
         Scenes.Register(FrameLoadingContent.LoadingSceneName, _ => FrameLoadingContent.BuildLoadingScene(LoadingScreenManager.LoadSceneMode.Single));
@@ -88,5 +135,62 @@ public sealed class LoadingScreenTests : IDisposable
             if (seen.Count == 0 || seen[^1] != manager.loadingText!.Text) seen.Add(manager.loadingText!.Text);
         }
         Assert.Equal(new[] { "Loading", "Loading.", "Loading..", "Loading...", "Loading" }, seen.Take(5));
+    }
+}
+
+/// <summary>The play scenes carry the loading canvas; the menus remove it.</summary>
+public sealed class PlaySceneLoaderTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    static Entity[] Loaders() => World.FindComponents<DontDestroyOnLoadCanvasloader>(includeInactive: true)
+        .Select(c => c.Entity).Where(e => e.IsAlive()).ToArray();
+
+    [Theory]
+    [InlineData("Overworld_Random")]
+    [InlineData("GuildHall")]
+    [InlineData("Bossroom")]
+    public void Each_play_scene_brings_the_kept_loading_canvas_with_its_fade_image(string scene)
+    {
+        Scenes.Load(scene);
+        _game.Tick(2);
+        var loader = Assert.Single(Loaders());
+        Assert.Equal("CanvasLoader", loader.Name);
+        Assert.NotNull(loader.Transform.Find("fadeout")!.Entity.GetComponent<Image>());
+        Assert.True(Scenes.IsPersistent(loader));
+        Scenes.Load(scene == "GuildHall" ? "Bossroom" : "GuildHall");
+        _game.Tick(2);
+        Assert.Same(loader, Assert.Single(Loaders()));
+    }
+
+    [Theory]
+    [InlineData("TittleScreen")]
+    [InlineData("saveselect")]
+    public void The_menu_scenes_have_no_loading_canvas(string scene)
+    {
+        Scenes.Load("Overworld_Random");
+        _game.Tick(2);
+        Assert.Single(Loaders());
+        Scenes.Load(scene);
+        _game.Tick(3);
+        Assert.Empty(Loaders());
+    }
+
+    [Fact]
+    public void One_shot_sounds_play_in_the_world_once_its_loading_canvas_is_there()
+    {
+        _game.CreateSaveManager();
+        Scenes.Load("Overworld_Random");
+        _game.Tick(2);
+        new Entity("player");
+        SoundManager.CreateFromTemplate();
+        _game.Tick(2);
+        SoundManager.universaltimesound("hit", System.Numerics.Vector3.Zero);
+        SoundManager.DoorOpen(System.Numerics.Vector3.Zero);
+        _game.Tick();
+        Assert.Single(World.GetSystem<AudioSystem>().Played("hit"));
+        Assert.NotEmpty(World.GetSystem<AudioSystem>().Played("gateopen"));
     }
 }

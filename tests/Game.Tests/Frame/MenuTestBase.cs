@@ -9,28 +9,10 @@ public abstract class MenuTestBase : IDisposable
 {
     protected readonly HeadlessGame Game = new();
 
-    protected MenuTestBase()
-    {
-        StartMenu.ResetStatics();
-        SoundManager.ResetStatics();
-    }
-
-    public void Dispose()
-    {
-        StartMenu.ResetStatics();
-        Game.Dispose();
-    }
+    public void Dispose() => Game.Dispose();
 
     protected static StartMenu Menu => StartMenu.instance ?? throw new InvalidOperationException("no start menu");
 
-    /// <summary>Presses a key for one frame, then lets it go over one more frame.</summary>
-    protected void Tap(Key key)
-    {
-        Input.Keyboard.SetKey(key, true);
-        Game.Tick();
-        Input.Keyboard.SetKey(key, false);
-        Game.Tick();
-    }
 
     protected void Load(string scene, int frames = 3)
     {

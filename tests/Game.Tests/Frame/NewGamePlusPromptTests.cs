@@ -72,13 +72,6 @@ public sealed class NewGamePlusPromptTests : IDisposable
         _game.Tick();
     }
 
-    void Press(Key key)
-    {
-        Input.Keyboard.SetKey(key, true);
-        _game.Tick();
-        Input.Keyboard.SetKey(key, false);
-        _game.Tick();
-    }
 
     [Fact]
     public void Confirming_the_preselected_no_gives_the_character_back()
@@ -88,7 +81,7 @@ public sealed class NewGamePlusPromptTests : IDisposable
         Assert.Equal(Colors.Grey, UiText.GetColor(_ask.yesgameobject));
         Assert.Equal(32766, _prompt.GetComponent<UICanvas>()!.SortingOrder);
 
-        Press(Key.Space);
+        _game.Tap(Key.Space);
 
         Assert.False(_prompt.ActiveSelf);
         Assert.False(_controls.cantmove);
@@ -102,7 +95,7 @@ public sealed class NewGamePlusPromptTests : IDisposable
     {
         SaveManager.Saveint("fullyloadedsave1", 1);
         Show();
-        Press(Key.Left);
+        _game.Tap(Key.Left);
         Assert.True(UiText.IsGold(_ask.yesgameobject));
 
         Input.Keyboard.SetKey(Key.Space, true);

@@ -73,7 +73,7 @@ public sealed class PassageTests : IDisposable
     void Enter(LevelLoading door)
     {
         _game.Tick(62);
-        door.TriggerEnter(_body);
+        Contact.TriggerEnter(door, _body);
     }
 
     /// <summary>Frames until the fade image is opaque, with the alpha seen after each.</summary>
@@ -156,7 +156,8 @@ public sealed class PassageTests : IDisposable
     {
         Player(Vector3.Zero);
         var door = Door("Overworld_Random", "", parent: "guild_hall_entrance");
-        // "GuildHall" is not registered here: the change is asked for and never comes
+        // without a "GuildHall" to build, the change is asked for and never comes
+        HeadlessGame.ForgetScene("GuildHall");
         Enter(door);
         _game.Tick(59);
         FadeOutFrames();
@@ -202,7 +203,7 @@ public sealed class PassageTests : IDisposable
         var second = Door("Overworld_Random", "Sewers", at: new Vector3(0f, 5f, 0f));
         Enter(first);
         _game.Tick(30);
-        second.TriggerEnter(_body);
+        Contact.TriggerEnter(second, _body);
         _game.TickSeconds(4f);
 
         var expected = new Vector3(Globals.initialdungeon7position + new Vector2(97f, -2307f), 0f);
@@ -217,13 +218,13 @@ public sealed class PassageTests : IDisposable
         Player(new Vector3(0f, 10f, 0f));
         var door = Door("Overworld_Random", "07_Dungeon");
         _game.Tick();
-        door.TriggerEnter(_body);
+        Contact.TriggerEnter(door, _body);
         _game.Tick(70);
-        door.TriggerEnter(_body);
+        Contact.TriggerEnter(door, _body);
         Assert.False(_controls.beganloading);
 
-        door.TriggerExit(_body);
-        door.TriggerEnter(_body);
+        Contact.TriggerExit(door, _body);
+        Contact.TriggerEnter(door, _body);
         Assert.True(_controls.beganloading);
     }
 }

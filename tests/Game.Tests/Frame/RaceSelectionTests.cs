@@ -31,10 +31,10 @@ public sealed class RaceSelectionTests : MenuTestBase
     /// <summary>Picks an empty slot (the n-th), moves to the race row and confirms it.</summary>
     void PickRace(int slot, int row)
     {
-        for (int i = 1; i < slot; i++) Tap(Key.Right);
-        Tap(Key.X);
-        for (int i = 0; i < row; i++) Tap(Key.Right);
-        Tap(Key.X);
+        for (int i = 1; i < slot; i++) Game.Tap(Key.Right);
+        Game.Tap(Key.X);
+        for (int i = 0; i < row; i++) Game.Tap(Key.Right);
+        Game.Tap(Key.X);
     }
 
     [Theory]
@@ -98,9 +98,9 @@ public sealed class RaceSelectionTests : MenuTestBase
     public void The_race_highlight_stops_at_both_ends_and_a_held_stick_moves_it_once()
     {
         OpenSlots();
-        Tap(Key.X);
+        Game.Tap(Key.X);
         var rows = Menu.raceselect;
-        Tap(Key.Left);
+        Game.Tap(Key.Left);
         Assert.Equal(0, Highlighted(rows));
 
         var pad = Input.ConnectGamepad(0, "Test pad");
@@ -110,7 +110,7 @@ public sealed class RaceSelectionTests : MenuTestBase
         Game.Tick();
         Assert.Equal(1, Highlighted(rows));
 
-        for (int i = 0; i < 6; i++) Tap(Key.Right);
+        for (int i = 0; i < 6; i++) Game.Tap(Key.Right);
         Assert.Equal(4, Highlighted(rows));
     }
 
@@ -125,10 +125,10 @@ public sealed class RaceSelectionTests : MenuTestBase
         Assert.True(Menu.hardcoremenu!.ActiveSelf);
         Assert.True(Menu.hardcoremenuarrows[0]!.ActiveSelf);
 
-        if (swap) Tap(Key.Down);
+        if (swap) Game.Tap(Key.Down);
         Assert.Equal(!swap, Menu.hardcoremenuarrows[0]!.ActiveSelf);
         Assert.Equal(swap, Menu.hardcoremenuarrows[1]!.ActiveSelf);
-        Tap(Key.Space);
+        Game.Tap(Key.Space);
         Game.Tick();
 
         Assert.Equal(StartMenu.WorldScene, Scenes.ActiveSceneName);

@@ -21,11 +21,7 @@ public sealed class RecordListTests : IDisposable
         MainNetwork.ishost = true;
     }
 
-    public void Dispose()
-    {
-        AppPaths.AssetsDirectory = null!;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     /// <summary>Writes pre-built world <paramref name="number"/> among the assets.</summary>
     void WriteWorld(int number, Action<KeyValueFile> fill)

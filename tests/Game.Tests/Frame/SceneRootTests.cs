@@ -15,14 +15,9 @@ public sealed class SceneRootTests : IDisposable
         Scenes.Register("A", _ => { });
         Scenes.Register("B", _ => { });
         Scenes.Load("A");
-        DontDestroyOnLoadCanvasloader.destroy = false;
     }
 
-    public void Dispose()
-    {
-        DontDestroyOnLoadCanvasloader.destroy = false;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     static Entity KeptRoot(string name)
     {

@@ -9,8 +9,6 @@ public sealed class SoundManagerTests : MenuTestBase
     SoundManager _sound = null!;
     AudioSystem Audio => World.GetSystem<AudioSystem>();
 
-    public SoundManagerTests() => SoundManager.ResetStatics();
-
     /// <summary>A sound manager in a play area, with a player at the origin and no loading fade.</summary>
     void StartInWorld()
     {
@@ -127,6 +125,55 @@ public sealed class SoundManagerTests : MenuTestBase
         Game.TickSeconds(4);
         Assert.Equal("song_boss", SoundManager.currentsong);
         Assert.Equal("song_desert", SaveManager.LoadString("songtoplaysave1"));
+    }
+
+    [Fact]
+    public void Desert_and_ice_bring_their_weather_and_banner_and_any_other_track_stops_the_weather()
+    {
+        Game.CreateSaveManager();
+        SaveManager.SaveString("save", "save1");
+        Load(StartMenu.WorldScene, 1);
+        var player = new Entity("player") { Tag = "Player" };
+        player.AddComponent<SubScene>().debugcurrentscene = "Overworld_Random";
+        var controls = player.AddComponent<Controls>();
+        _sound = SoundManager.CreateFromTemplate().GetComponent<SoundManager>()!;
+        Game.Tick(2);
+        var emitters = new ParticleEmitter[4];
+        for (int i = 0; i < 4; i++)
+        {
+            emitters[i] = new Entity("EnvironmentParticles" + i).AddComponent<ParticleEmitter>();
+            emitters[i].Stop();
+        }
+        (controls.environmentparticlesfromcamera, controls.environmentparticlesfromcamera2,
+            controls.environmentparticlesfromcamera3, controls.environmentparticlesfromcamera4) =
+            (emitters[0].Entity, emitters[1].Entity, emitters[2].Entity, emitters[3].Entity);
+        var banner = new Entity("areatext");
+        var bannerText = banner.AddComponent<UIText>();
+        banner.SetActive(false);
+        controls.textbox = banner;
+        controls.disaplayleveltext = true;
+
+        SoundManager.prelooprotuinemanager("song_iceworld");
+        Game.TickSeconds(4);
+        Assert.All(emitters, e => Assert.False(e.IsPlaying));     // the weather waits for the 5 s after the fade
+        Game.TickSeconds(4);
+        Assert.All(emitters, e => Assert.True(e.IsPlaying));
+        Assert.All(emitters, e => Assert.Equal("partical_snow", e.SharedMaterial!.Name));
+        Assert.Equal(-2, controls.lastbiomerestedat);
+        Assert.Equal("Frozen Plateau", bannerText.Text);
+        Assert.True(controls.disaplayleveltext);                  // cleared, then taken again by the banner
+        Assert.True(banner.ActiveSelf);
+
+        SoundManager.prelooprotuinemanager("song_desert");
+        Game.TickSeconds(20);
+        Assert.Equal(-1, controls.lastbiomerestedat);
+        Assert.Equal("Desolated Sands", bannerText.Text);
+        Assert.All(emitters, e => Assert.Equal("partical_sand", e.SharedMaterial!.Name));
+
+        SoundManager.prelooprotuinemanager("song_01");
+        Game.TickSeconds(4);
+        Assert.Equal("song_01", _sound.allmusic!.Clip!.Name);
+        Assert.All(emitters, e => Assert.False(e.IsPlaying));
     }
 
     [Fact]

@@ -7,19 +7,12 @@ public sealed class StartMenuTests : MenuTestBase
 {
     Entity Terms => SpawnGlobals.instance!.TOS!;
 
-    void HoldKey(Key key, int frames)
-    {
-        Input.Keyboard.SetKey(key, true);
-        Game.Tick(frames);
-        Input.Keyboard.SetKey(key, false);
-        Game.Tick();
-    }
 
     [Fact]
     public void The_title_ignores_keys_while_idle_then_shows_the_terms_on_every_press_until_agreed()
     {
         Load(StartMenu.TitleScene, 1);
-        HoldKey(Key.Space, 15);
+        Game.Hold(Key.Space, 15);
         Assert.False(Terms.ActiveSelf);
 
         Game.Tick(20);
@@ -27,14 +20,14 @@ public sealed class StartMenuTests : MenuTestBase
         Assert.NotNull(Entity.Find(SaveManager.ObjectName));
         Assert.NotNull(Entity.Find(SoundManager.ObjectName));
 
-        Tap(Key.Return);
+        Game.Tap(Key.Return);
         Assert.True(Terms.ActiveSelf);
         Assert.Equal(StartMenu.TitleScene, Scenes.ActiveSceneName);
 
         // A refusal still reaches the slots, but the next title start asks again.
         TOSManager.agreed = 2;
         Terms.SetActive(false);
-        Tap(Key.Q);
+        Game.Tap(Key.Q);
         Assert.True(Terms.ActiveSelf);
         Assert.Equal(StartMenu.TitleScene, Scenes.ActiveSceneName);
     }
@@ -50,7 +43,7 @@ public sealed class StartMenuTests : MenuTestBase
 
         Load(StartMenu.TitleScene, 30);
         Assert.Equal(1, TOSManager.agreed);
-        Tap(Key.A);
+        Game.Tap(Key.A);
         Assert.Equal(StartMenu.SlotScene, Scenes.ActiveSceneName);
         Assert.False(Terms.IsAlive() && Terms.ActiveSelf);
         Assert.Equal(0.02f, Time.FixedDeltaTime);
@@ -63,10 +56,10 @@ public sealed class StartMenuTests : MenuTestBase
         OpenSlots();
         var rows = Menu.saveselect;
         Assert.Equal(0, Highlighted(rows));
-        Tap(Key.Left);
+        Game.Tap(Key.Left);
         Assert.Equal(0, Highlighted(rows));
-        for (int i = 1; i <= 3; i++) { Tap(Key.Right); Assert.Equal(i, Highlighted(rows)); }
-        Tap(Key.Right);
+        for (int i = 1; i <= 3; i++) { Game.Tap(Key.Right); Assert.Equal(i, Highlighted(rows)); }
+        Game.Tap(Key.Right);
         Assert.Equal(3, Highlighted(rows));
 
         // Held for many frames, the key moves once.
@@ -92,26 +85,26 @@ public sealed class StartMenuTests : MenuTestBase
         var yes = Child(box, "yes");
         var no = Child(box, "no");
 
-        Tap(Key.Down);
+        Game.Tap(Key.Down);
         Assert.True(UiText.IsGold(delete));
-        Tap(Key.X);
+        Game.Tap(Key.X);
         Assert.True(box.ActiveSelf);
         Assert.True(UiText.IsGold(no));
 
         // "no" hides the question and deletes nothing.
-        Tap(Key.X);
+        Game.Tap(Key.X);
         Assert.False(box.ActiveSelf);
         Assert.True(SaveManager.Exist("racenewgameretainsave1"));
 
-        Tap(Key.X);
+        Game.Tap(Key.X);
         Assert.True(box.ActiveSelf);
-        Tap(Key.Left);
+        Game.Tap(Key.Left);
         Assert.True(UiText.IsGold(yes));
         Assert.False(UiText.IsGold(no));
-        Tap(Key.Right);
+        Game.Tap(Key.Right);
         Assert.True(UiText.IsGold(no));
-        Tap(Key.Left);
-        Tap(Key.X);
+        Game.Tap(Key.Left);
+        Game.Tap(Key.X);
         Game.Tick(2);
 
         Assert.Equal(StartMenu.SlotScene, Scenes.ActiveSceneName);
@@ -126,11 +119,11 @@ public sealed class StartMenuTests : MenuTestBase
     {
         OpenSlots(() => RaceStartingKit.Write("Ghost", "save1"));
         var rows = Menu.saveselect;
-        Tap(Key.Down);
-        Tap(Key.Up);
+        Game.Tap(Key.Down);
+        Game.Tap(Key.Up);
         Assert.Equal(StartMenu.IdleGrey, UiText.GetColor(Child(rows[0], "deletegame")));
-        Tap(Key.Down);
-        Tap(Key.Right);
+        Game.Tap(Key.Down);
+        Game.Tap(Key.Right);
         Assert.Equal(StartMenu.IdleGrey, UiText.GetColor(Child(rows[0], "deletegame")));
     }
 
@@ -146,8 +139,8 @@ public sealed class StartMenuTests : MenuTestBase
             SaveManager.SaveString("deathsoulsnewgameretainsave2", souls);
             SaveManager.SaveString("goldsouldeadsave2", dead);
         });
-        Tap(Key.Right);
-        Tap(Key.X);
+        Game.Tap(Key.Right);
+        Game.Tap(Key.X);
         Game.Tick();
         Assert.Equal(StartMenu.WorldScene, Scenes.ActiveSceneName);
         Assert.Equal(expected, SaveManager.LoadString("deathsoulsnewgameretainsave2"));
@@ -158,14 +151,86 @@ public sealed class StartMenuTests : MenuTestBase
     public void An_empty_slot_opens_the_race_panel_even_when_armed()
     {
         OpenSlots();
-        Tap(Key.Down);
-        Tap(Key.Space);
+        Game.Tap(Key.Down);
+        Game.Tap(Key.Space);
         Game.Tick();
         Assert.True(Menu.isselectingrace);
         Assert.True(Menu.raceselect[0].Transform.Parent!.Entity.ActiveInHierarchy);
         Assert.False(Menu.saveselect[0].Transform.Parent!.Entity.ActiveInHierarchy);
         Assert.False(Menu.deletesaveyesornotextbox!.ActiveSelf);
         Assert.Equal(StartMenu.SlotScene, Scenes.ActiveSceneName);
+    }
+
+    /// <summary>The texts the menu camera draws this frame.</summary>
+    static string[] DrawnTexts() => World.GetSystem<RenderSystem>().Lists
+        .SelectMany(l => l.Items).Where(i => i.Kind == DrawKind.Text).Select(i => i.Text!.Text).ToArray();
+
+    [Fact]
+    public void The_slot_heading_and_help_belong_to_the_slot_panel_and_the_race_panel_has_its_own()
+    {
+        OpenSlots();
+        Assert.Contains("Choose a save slot", DrawnTexts());
+        Assert.Contains(DrawnTexts(), t => t.StartsWith("Left/Right: slot", StringComparison.Ordinal));
+
+        Game.Tap(Key.X);
+        Game.Tick();
+        var drawn = DrawnTexts();
+        Assert.DoesNotContain("Choose a save slot", drawn);
+        Assert.DoesNotContain(drawn, t => t.Contains("Down: delete", StringComparison.Ordinal));
+        Assert.Contains("Choose your race", drawn);
+        Assert.Contains(drawn, t => t.StartsWith("Left/Right: race", StringComparison.Ordinal));
+        // the highlighted race's gold name takes the place of its grey one: "Ghost" is drawn once
+        Assert.Single(drawn, "Ghost");
+    }
+
+    [Fact]
+    public void The_delete_confirmation_is_drawn_above_the_slots_and_asks_in_its_own_box()
+    {
+        OpenSlots(() => RaceStartingKit.Write("Ghost", "save1"));
+        Game.Tap(Key.Down);
+        Game.Tap(Key.X);
+        var box = Menu.deletesaveyesornotextbox!;
+        Assert.True(box.ActiveSelf);
+        int panelOrder = Child(box, "dialog_panel").GetComponent<SpriteRenderer>()!.SortingOrder;
+        foreach (var label in box.GetComponentsInChildren<MenuLabel>())
+            Assert.True(label.GetComponent<TextMesh>()!.SortingOrder > panelOrder, label.Entity.Name + " is under the dialog's panel");
+        // nothing of the slot rows is drawn over the dialog's panel
+        Assert.All(Menu.saveselect.SelectMany(r => r.GetComponentsInChildren<SpriteRenderer>()), r => Assert.True(r.SortingOrder < panelOrder));
+    }
+
+    [Fact]
+    public void A_slot_with_two_titles_lifts_its_text_by_sixteen_and_the_text_grows_downwards()
+    {
+        OpenSlots(() =>
+        {
+            RaceStartingKit.Write("Skeleton", "save1");
+            SaveManager.SaveString("9newgameretainsave1", "#Paladin_Rune_ico#str+1");
+            SaveManager.SaveString("10newgameretainsave1", "#Thief_Rune_ico#dex+1");
+            RaceStartingKit.Write("Ghost", "save2");
+        });
+        Game.Tick();
+        var two = Child(Menu.saveselect[0], "slottext");
+        var none = Child(Menu.saveselect[1], "slottext");
+        Assert.Equal(16f, two.Transform.LocalPosition.Y - none.Transform.LocalPosition.Y, 3);
+        Assert.Equal(TextAnchor.UpperCenter, two.GetComponent<TextMesh>()!.Anchor);
+    }
+
+    [Fact]
+    public void A_slot_figure_wears_its_race_body_under_its_gear()
+    {
+        OpenSlots(() => RaceStartingKit.Write("Alien", "save2"));
+        var figure = Menu.playersprites[1];
+        var body = Child(figure, "body");
+        Assert.True(body.ActiveInHierarchy);
+        Assert.Equal("Sprites/Humanoid/Alien", body.GetComponent<MenuSprite>()!.spritepath);
+        var drawn = body.GetComponent<SpriteRenderer>()!;
+        Assert.NotNull(drawn.Sprite);
+        foreach (var part in new[] { "face", "helm", "arm_01", "arm_02" })
+            Assert.True(Child(figure, part).GetComponent<SpriteRenderer>()!.SortingOrder > drawn.SortingOrder, part + " is under the body");
+        // the other parts stay where the slot previews find them
+        Assert.Equal("helmet", figure.Transform.GetChild(2).Entity.Name);
+        Assert.Equal("helm", figure.Transform.GetChild(3).Entity.Name);
+        Assert.Equal("armor", figure.Transform.GetChild(6).Entity.Name);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class TermsScreenTests : MenuTestBase
     {
         Load(StartMenu.TitleScene, 30);
         if (holdAction1) { Input.Keyboard.SetKey(Key.Space, true); Game.Tick(); }
-        else Tap(Key.Q);
+        else Game.Tap(Key.Q);
         _terms = SpawnGlobals.instance!.TOS!.GetComponent<TOSManager>()!;
         Assert.True(_terms.Entity.ActiveSelf);
     }
@@ -36,7 +36,7 @@ public sealed class TermsScreenTests : MenuTestBase
     {
         ShowTerms();
         Click(_terms.Agree!);
-        Tap(Key.Right);
+        Game.Tap(Key.Right);
         Assert.False(UiText.IsGold(_terms.Agree) || UiText.IsGold(_terms.Disagree));
 
         Input.Mouse.SetPosition(new Vector2(2, 2));
@@ -55,10 +55,10 @@ public sealed class TermsScreenTests : MenuTestBase
     {
         ShowTerms();
         Game.TickSeconds(2.1f);
-        Tap(Key.Left);
+        Game.Tap(Key.Left);
         Assert.True(UiText.IsGold(_terms.Disagree));
         Assert.Equal(Colors.Grey, UiText.GetColor(_terms.Agree));
-        Tap(Key.Space);
+        Game.Tap(Key.Space);
         Game.Tick();
         Assert.Equal(StartMenu.SlotScene, Scenes.ActiveSceneName);
         Assert.Equal(2, TOSManager.agreed);
@@ -66,8 +66,8 @@ public sealed class TermsScreenTests : MenuTestBase
 
         ShowTerms();
         Game.TickSeconds(2.1f);
-        Tap(Key.Right);
-        Tap(Key.Space);
+        Game.Tap(Key.Right);
+        Game.Tap(Key.Space);
         Game.Tick();
         Assert.Equal(1, TOSManager.agreed);
         Assert.Equal((1, 0), (OnDisk().GetInt("TOSAgreeStatus"), OnDisk().GetInt("OnlineStatus")));
@@ -91,7 +91,7 @@ public sealed class TermsScreenTests : MenuTestBase
     {
         ShowTerms();
         Game.TickSeconds(2.1f);
-        Tap(Key.Right);
+        Game.Tap(Key.Right);
         Assert.True(UiText.IsGold(_terms.Agree));
 
         Input.Mouse.SetPosition(new Vector2(2, 2));
@@ -106,5 +106,24 @@ public sealed class TermsScreenTests : MenuTestBase
         Click(_terms.Disagree!);
         Assert.Equal(StartMenu.SlotScene, Scenes.ActiveSceneName);
         Assert.Equal(1, TOSManager.agreed);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(720, 1280, 0.316f)]
+    public void The_terms_match_the_height_of_a_wide_screen_and_the_width_of_a_tall_one(int width, int height, float scale)
+    {
+        Screen.SetResolution(width, height, false);
+        ShowTerms();
+        Game.Tick();
+        var scaler = _terms.Entity.GetComponent<CanvasScaler>()!;
+        Assert.Equal(width < height ? 0f : 1f, scaler.MatchWidthOrHeight);
+        Assert.Equal(scale, _terms.Transform.LocalScale.X, 2);
+        // on the tall screen the widest line of the terms fits between its edges
+        var body = Child(_terms.Entity, "TermsBody").GetComponent<TextMesh>()!;
+        float halfWidth = MenuPointer.ViewHeight / 2 * width / height;
+        Assert.True(body.EstimatedSize.X * _terms.Transform.LocalScale.X / 2 < halfWidth);
+        Screen.Reset();
     }
 }

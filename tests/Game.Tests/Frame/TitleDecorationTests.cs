@@ -52,6 +52,28 @@ public sealed class TitleDecorationTests : MenuTestBase
         Assert.Equal(sway.allspriterender[1].LocalEulerAngles.Z, sway.allspriterender[4].LocalEulerAngles.Z, 3);
     }
 
+    [Fact]
+    public void The_title_lanterns_keep_six_pieces_and_bob_a_warm_ember()
+    {
+        Load(StartMenu.TitleScene, 2);
+        var lanterns = World.FindComponents<StartmenuSorting>().ToArray();
+        Assert.Equal(2, lanterns.Length);
+        foreach (var lantern in lanterns)
+        {
+            Assert.Equal(6, lantern.allspriterender.Count);
+            var ember = lantern.allspriterender[5].Entity.GetComponent<SpriteRenderer>()!.Sprite!;
+            Assert.Equal("lantern_ember", ember.Name);
+            var seen = ember.GetPixels().Where(p => p.A > 0).ToArray();
+            Assert.True(seen.Length >= 20, "the ember is a speck of " + seen.Length + " pixels");
+            // fire colours only: red over green over blue, nothing blue or white-blue as a sparkle has
+            Assert.All(seen, p => Assert.True(p.R >= p.G && p.G >= p.B, $"({p.R}, {p.G}, {p.B}) is not a fire colour"));
+            // a filled coal, not a thin four-point cross: its middle row is solid across
+            int w = ember.Width, mid = ember.Height / 2;
+            int solid = Enumerable.Range(0, w).Count(x => ember.GetPixels()[mid * w + x].A == 255);
+            Assert.True(solid >= 4, "the ember's middle row has " + solid + " solid pixels");
+        }
+    }
+
     [Theory]
     [InlineData(1281, 721, 1280, 720)]
     [InlineData(1281, 720, 1280, 720)]

@@ -1,10 +1,14 @@
+using System.Numerics;
 using Engine;
 using Fixtures;
 using Game;
 
 namespace Game.Tests.Player;
 
-/// <summary>A headless game as the host, with the default input bindings and keys to press.</summary>
+/// <summary>
+/// A headless game with the real player in the playground scene, stepped by the real frame loop and driven by
+/// keys through the default bindings. <see cref="Spawn"/> arms it as the equipment would.
+/// </summary>
 public abstract class AttackTestBase : IDisposable
 {
     protected readonly HeadlessGame Game = new();
@@ -12,27 +16,54 @@ public abstract class AttackTestBase : IDisposable
     protected AttackTestBase()
     {
         MainNetwork.ishost = true;
-        Globals.characterActions = CustomPlayerActions.CreateWithDefaultBindings();
     }
 
-    public virtual void Dispose()
+    public virtual void Dispose() => Game.Dispose();
+
+    Controls? _player;
+
+    /// <summary>The playground's player once its area has shown, armed with the given item sprite names.</summary>
+    protected Controls Spawn(string main = "Sword_01", string off = "", Vector3? at = null)
     {
-        Globals.characterActions = null;
-        Globals.instance = null;
-        Controls.usemousecontrols = false;
-        Controls.useadvanceclickingmousecontrols = false;
-        Game.Dispose();
+        if (_player == null)
+        {
+            Scenes.Load(PlaygroundScene.Name);
+            Game.Tick();
+            _player = Entity.Find("player")!.GetComponent<Controls>()!;
+            var p = _player;
+            Game.StepUntil(() => p.screenhasloaded && !p.cantmove, 200, "the playground shows");
+            Game.Tick(4);   // past the arrival lunge
+        }
+        PlaygroundScene.Arm(_player, main, off);
+        if (at is { } pos) _player.Transform.Position = pos;
+        _player.stamina = _player.maxstamina;
+        return _player;
     }
 
-    protected void Hold(Key key) { Input.Keyboard.SetKey(key, true); Game.Tick(); }
-    protected void Let(Key key) { Input.Keyboard.SetKey(key, false); Game.Tick(); }
-    protected void Tap(Key key) { Hold(key); Let(key); }
+    /// <summary>The player armed and holding the attack until its charge is full; the key stays down.</summary>
+    protected Controls Charged(string main = "Sword_01", string off = "")
+    {
+        var p = Spawn(main, off);
+        p.maxstamina = p.stamina = 20;
+        Game.Press(Key.Space);
+        Game.StepUntil(() => p.charged, 60, "a full charge");
+        return p;
+    }
 
     protected Globals MakeGlobals(bool boxMode = false)
     {
-        var g = new Entity("Globals").AddComponent<Globals>();
+        var g = Globals.instance ?? new Entity("Globals").AddComponent<Globals>();
         Globals.instance = g;
         g.useboxesforweapons = boxMode;
         return g;
+    }
+
+    static Texture2D? _texture;
+
+    /// <summary>A small named sprite, for tests that look for a sprite by name.</summary>
+    public static Sprite MakeSprite(string name)
+    {
+        _texture ??= new Texture2D(4, 4) { Name = "test" };
+        return new Sprite(_texture, 0, 0, 4, 4, new Vector2(2, 2), 1f, name);
     }
 }

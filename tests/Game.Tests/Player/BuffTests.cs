@@ -43,15 +43,15 @@ public sealed class BuffStepTests : AttackTestBase
 {
     Controls WithSheet(float armor, int damage)
     {
-        var p = AttackRig.Spawn("Sword_01");
+        var p = Spawn("Sword_01");
         var sheet = p.Entity.AddComponent<CharacterSheet>();
         sheet.armor = armor;
         sheet.damage = damage;
         sheet.offdamage = damage;
         p.thischaractersheet = sheet;
         var catalogue = new Entity("catalogue").AddComponent<AndroidPreloadLevels>();
-        catalogue.blesssprite = AttackRig.MakeSprite("bless");
-        catalogue.berserkprite = AttackRig.MakeSprite("berserk");
+        catalogue.blesssprite = MakeSprite("bless");
+        catalogue.berserkprite = MakeSprite("berserk");
         return p;
     }
 
@@ -111,12 +111,12 @@ public sealed class BuffStepTests : AttackTestBase
         p.thischaractersheet!.ClearAllDirtyBits();
         p.blessedtimer = 10;
         Game.Tick();
-        Assert.Equal(1ul, p.thischaractersheet.SyncVarDirtyBits & 1ul);
+        Assert.Equal(1ul << 11, p.thischaractersheet.SyncVarDirtyBits & (1ul << 11));
     }
 
     Controls WithOffHand(string sprite, string item)
     {
-        var p = AttackRig.Spawn("Sword_01", sprite);
+        var p = Spawn("Sword_01", sprite);
         var stats = new Entity("inventory").AddComponent<PlayerStats>();
         stats.paperdolllist[5] = item;
         new Entity("camera").AddComponent<SmoothCamera2D>();
@@ -152,9 +152,9 @@ public sealed class BuffStepTests : AttackTestBase
 
 public sealed class StealthAndFlashTests : AttackTestBase
 {
-    static (Controls P, SpriteRenderer Body, SpriteRenderer Shadow, SpriteRenderer After) Dressed()
+    (Controls P, SpriteRenderer Body, SpriteRenderer Shadow, SpriteRenderer After) Dressed()
     {
-        var p = AttackRig.Spawn("Dagger_01");
+        var p = Spawn("Dagger_01");
         var mat = new Material("charactersRed");
         SpriteRenderer Part(string name)
         {
@@ -214,7 +214,7 @@ public sealed class StealthAndFlashTests : AttackTestBase
     [InlineData("up", true, true)]
     public void A_rider_shows_the_boots_the_facing_reveals(string facing, bool boot1, bool boot2)
     {
-        var p = AttackRig.Spawn("Sword_01");
+        var p = Spawn("Sword_01");
         p.boot_01 = new Entity("boot_01", p.Transform);
         p.boot_02 = new Entity("boot_02", p.Transform);
         p.mount = true;
@@ -227,7 +227,7 @@ public sealed class StealthAndFlashTests : AttackTestBase
     [Fact]
     public void The_nearest_tile_skips_fill_tiles_and_entrances()
     {
-        var p = AttackRig.Spawn("Sword_01");
+        var p = Spawn("Sword_01");
         Entity Tile(string name, float x)
         {
             var e = new Entity(name);
@@ -251,7 +251,7 @@ public sealed class BookOrbTests : AttackTestBase
     [Fact]
     public void An_orb_follows_its_anchor_a_frame_after_the_start_and_lets_go_when_it_ends()
     {
-        var p = AttackRig.Spawn("Sword_01", "Book_01");
+        var p = Spawn("Sword_01", "Book_01");
         p.helmSpriteRenderer!.SortingOrder = 7;
         var anchor = new Entity("magic_03", p.Transform);
         anchor.Transform.LocalPosition = new System.Numerics.Vector3(10, -20, 0);

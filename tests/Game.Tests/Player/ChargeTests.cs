@@ -51,9 +51,10 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     [Fact]
     public void Holding_attack_with_four_stamina_or_less_builds_no_charge()
     {
-        var p = AttackRig.Spawn("Sword_01");
+        var p = Spawn("Sword_01");
+        p.maxstamina = 4;   // regeneration stops at the top of the bar
         p.stamina = 4;
-        Hold(Key.Space);
+        Game.Press(Key.Space);
         Game.Tick(60);
         Assert.Equal(0, p.chargeamount);
         Assert.False(p.charged);
@@ -65,9 +66,9 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     [InlineData("Dagger_01", "", 6, true)]
     public void A_full_charge_after_about_forty_frames_pays_its_stamina(string main, string off, float cost, bool stealth)
     {
-        var p = AttackRig.Spawn(main, off);
-        p.stamina = 20;
-        Hold(Key.Space);
+        var p = Spawn(main, off);
+        p.maxstamina = p.stamina = 20;
+        Game.Press(Key.Space);
         Game.Tick(38);
         Assert.False(p.charged);
         Game.Tick(3);
@@ -85,12 +86,12 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     [Fact]
     public void Letting_go_before_the_full_charge_drops_the_level_and_the_pulse()
     {
-        var p = AttackRig.Spawn("Sword_01");
-        p.stamina = 20;
-        Hold(Key.Space);
+        var p = Spawn("Sword_01");
+        p.maxstamina = p.stamina = 20;
+        Game.Press(Key.Space);
         Game.Tick(36);
         Assert.InRange(p.chargeamount, 1.7f, 1.99f);
-        Let(Key.Space);
+        Game.Release(Key.Space);
         Assert.Equal(0, p.chargeamount);
         Assert.Equal(0, p.weapon_01SpriteRenderer!.Material.GetFloat("_RedFlash"));
     }
@@ -101,12 +102,12 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     [InlineData("Dagger_01", 10)]
     public void A_charged_release_spins_for_its_timer(string weapon, int steps)
     {
-        var p = AttackRig.Spawn(weapon);
+        var p = Spawn(weapon);
         p.charged = true;
         p.stealthed = false;
         p.faceing = "down";
         Game.Tick();
-        Hold(Key.Space);
+        Game.Press(Key.Space);
         Assert.True(p.chachanimator!.GetBool("spin"));
         Assert.Equal(weapon.Contains("Dagger") ? 0.1f : 0.4f, p.spinTimer);
         // one physics step of 0.02 s per frame from here
@@ -118,16 +119,55 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     }
 
     [Fact]
+    public void A_spin_from_a_full_charge_spends_it_so_the_next_press_swings()
+    {
+        Spawn("Sword_01");
+        MakeGlobals(boxMode: false);            // the weapons themselves carry the charge
+        var p = Charged();
+        var weapon = p.weapon_01!.GetComponent<Melee>()!;
+        Game.Release(Key.Space);
+        Assert.True(p.chachanimator!.GetBool("spin"));
+        Game.Tick(10);
+        Assert.True(p.charged);                 // the spin's hits are charged hits
+        Assert.True(weapon.charged);
+        Game.StepUntil(() => !p.chachanimator.GetBool("spin"), 120, "the spin ends");
+        Assert.False(p.charged);
+        Game.Tick();
+        Assert.False(weapon.charged);
+
+        Game.Tap(Key.Space);
+        Assert.False(p.chachanimator.GetBool("spin"));
+        Game.TickSeconds(0.1f);
+        Assert.True(p.attack);                   // a plain swing
+        Assert.Equal(0, p.spinTimer);
+    }
+
+    [Fact]
+    public void A_run_charge_is_spent_by_its_spin()
+    {
+        var p = Spawn("Sword_01");
+        Input.Keyboard.SetKey(Key.Right, true);
+        Game.StepUntil(() => p.run && p.isruncharge, 200, "a run charge");
+        Assert.True(p.charged);
+        Game.Tap(Key.Space);
+        Assert.True(p.chachanimator!.GetBool("spin"));
+        Game.StepUntil(() => !p.chachanimator.GetBool("spin"), 120, "the spin ends");
+        Assert.False(p.charged);
+        Assert.False(p.isruncharge);
+        Input.Keyboard.SetKey(Key.Right, false);
+    }
+
+    [Fact]
     public void A_spin_started_in_stealth_with_a_dagger_sets_no_spin_flag_but_a_loreweaver_with_a_blade_spins()
     {
-        var p = AttackRig.Spawn("Dagger_01");
+        var p = Spawn("Dagger_01");
         p.charged = true;
         p.stealthed = true;
         Assert.True(p.spinattackstart());
         Assert.Equal(0.1f, p.spinTimer);
         Assert.False(p.chachanimator!.GetBool("spin"));
 
-        AttackRig.Equip(p, "Blade_02");
+        PlaygroundScene.Arm(p, "Blade_02");
         p.loreweaver = true;
         p.stealthed = true;
         p.spinattackstart();
@@ -137,7 +177,7 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     [Fact]
     public void A_spin_after_a_run_charge_fires_the_staff_and_ends_the_run_charge()
     {
-        var p = AttackRig.Spawn("Staff_03");
+        var p = Spawn("Staff_03");
         p.charged = true;
         p.isruncharge = true;
         p.spinattackstart();
@@ -153,7 +193,7 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     [InlineData("Sword_01", 24)]
     public void Spin_box_radius_follows_the_weapon(string weapon, float radius)
     {
-        var p = AttackRig.Spawn(weapon);
+        var p = Spawn(weapon);
         p.spinboxsettings();
         Assert.Equal(radius, p.spinboxcirclecolldier!.Radius);
     }
@@ -162,7 +202,7 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     public void In_box_mode_the_spin_boxes_are_live_while_the_spin_runs()
     {
         MakeGlobals(boxMode: true);
-        var p = AttackRig.Spawn("Sword_01", "Axe_02");
+        var p = Spawn("Sword_01", "Axe_02");
         p.spinboxsettings();
         Assert.False(p.spinbox!.ActiveSelf);
         p.chachanimator!.SetBool("spin", true);
@@ -181,8 +221,8 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     [Fact]
     public void In_weapon_mode_the_spin_boxes_stay_off()
     {
+        var p = Spawn("Sword_01");
         MakeGlobals(boxMode: false);
-        var p = AttackRig.Spawn("Sword_01");
         p.chachanimator!.SetBool("spin", true);
         p.spinboxsettings();
         Assert.False(p.spinbox!.ActiveSelf);
@@ -192,8 +232,8 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     [Fact]
     public void Blocking_follows_the_block_input_but_not_with_a_bow_or_while_attacking()
     {
-        var p = AttackRig.Spawn("Sword_01");
-        Hold(Key.B);
+        var p = Spawn("Sword_01");
+        Game.Press(Key.B);
         Assert.True(p.block);
         p.attack = true;
         Game.Tick();
@@ -205,10 +245,10 @@ public sealed class ChargeBehaviourTests : AttackTestBase
         p.stamina = 5;
         Game.Tick();
         Assert.True(p.block);
-        AttackRig.Equip(p, "Bow_01");
-        Let(Key.B);
+        PlaygroundScene.Arm(p, "Bow_01");
+        Game.Release(Key.B);
         Assert.False(p.block);
-        Hold(Key.B);
+        Game.Press(Key.B);
         p.block = true;
         p.blockingfunction();
         Assert.True(p.block);      // the block check leaves it; the bow step is what drops it
@@ -219,9 +259,9 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     [Fact]
     public void Spin_facing_events_commit_the_facing_and_the_body_sprites()
     {
-        var p = AttackRig.Spawn("Sword_01");
-        p.helmsprite = Enumerable.Range(0, 4).Select(i => AttackRig.MakeSprite("helm_" + i)).ToArray();
-        p.capesprite = Enumerable.Range(0, 4).Select(i => AttackRig.MakeSprite("cape_" + i)).ToArray();
+        var p = Spawn("Sword_01");
+        p.helmsprite = Enumerable.Range(0, 4).Select(i => MakeSprite("helm_" + i)).ToArray();
+        p.capesprite = Enumerable.Range(0, 4).Select(i => MakeSprite("cape_" + i)).ToArray();
         p.spinleft();
         Assert.Equal("left", p.oldDir);
         Assert.True(p.chachanimator!.GetBool("left"));

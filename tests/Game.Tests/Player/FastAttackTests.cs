@@ -8,10 +8,10 @@ public sealed class FastAttackTests : AttackTestBase
 {
     Controls MidSwing(string weapon, string off = "")
     {
-        var p = AttackRig.Spawn(weapon, off);
+        var p = Spawn(weapon, off);
         p.faceing = "down";
         Game.Tick();
-        Tap(Key.Space);
+        Game.Tap(Key.Space);
         Game.TickSeconds(0.1f);
         Assert.Equal("attack_down", p.nameofanimation);
         p.timerforfastattacks = 0;
@@ -28,7 +28,7 @@ public sealed class FastAttackTests : AttackTestBase
     {
         var p = MidSwing("Sword_01");
         p.stamina = stamina;
-        Hold(Key.Space);
+        Game.Press(Key.Space);
         Assert.Equal(jumps, p.isfastataccking);
         Assert.Equal(left, p.stamina, 3);
         if (jumps)
@@ -44,7 +44,7 @@ public sealed class FastAttackTests : AttackTestBase
     {
         var p = MidSwing("Great_Sword_01");
         p.stamina = 10;
-        Hold(Key.Space);
+        Game.Press(Key.Space);
         Assert.Equal("attack_down_2h_second", Playing(p));
         Assert.InRange(p.chachanimator!.GetCurrentStateInfo(1).NormalizedTime, 0.2f, 0.3f);
     }
@@ -55,7 +55,7 @@ public sealed class FastAttackTests : AttackTestBase
         var p = MidSwing("Sword_01");
         p.stamina = 10;
         p.canfastattack = false;
-        Hold(Key.Space);
+        Game.Press(Key.Space);
         Assert.False(p.isfastataccking);
         Assert.Equal(10, p.stamina);
     }
@@ -65,9 +65,9 @@ public sealed class FastAttackTests : AttackTestBase
     {
         var p = MidSwing("Sword_01");
         p.stamina = 10;
-        Hold(Key.Space);
+        Game.Press(Key.Space);
         Assert.True(p.isfastataccking);
-        Let(Key.Space);
+        Game.Release(Key.Space);
         Assert.False(p.isfastataccking);
         Assert.False(p.chachanimator!.GetBool("attack"));
     }
@@ -75,15 +75,15 @@ public sealed class FastAttackTests : AttackTestBase
     [Fact]
     public void A_lunge_is_armed_by_a_strike_but_not_while_blocking()
     {
-        var p = AttackRig.Spawn("Sword_01");
+        var p = Spawn("Sword_01");
         p.lungetimer = 0;
         p.lungeattack();
         Assert.Equal(2, p.lungetimer);
         p.lungetimer = 0;
-        Hold(Key.B);
+        Game.Press(Key.B);
         p.lungeattack();
         Assert.Equal(0, p.lungetimer);
-        Let(Key.B);
+        Game.Release(Key.B);
         p.frozentimer = 1;
         p.lungeattack();
         Assert.Equal(0, p.lungetimer);
@@ -95,7 +95,7 @@ public sealed class HitContactTests : AttackTestBase
     [Fact]
     public void A_strike_hits_a_target_once_and_the_next_swing_rearms_it()
     {
-        var p = AttackRig.Spawn("Sword_01");
+        var p = Spawn("Sword_01");
         p.faceing = "down";
         var target = new Entity("enemy");
         target.Transform.Position = new Vector3(-4, -11, 0);
@@ -105,7 +105,7 @@ public sealed class HitContactTests : AttackTestBase
         var collider = target.AddComponent<BoxCollider2D>();
         collider.Size = new Vector2(8, 8);
         Game.Tick();
-        Tap(Key.Space);
+        Game.Tap(Key.Space);
         Game.TickSeconds(0.15f);
         var box = p.basicattackbox!;
         Assert.True(box.GetComponent<Melee>()!.hashitenemy);

@@ -1,6 +1,7 @@
 using Engine;
 using Fixtures;
 using Fixtures.Net;
+using Network;
 
 namespace Game.Tests.Player;
 
@@ -19,10 +20,13 @@ public sealed class RemoteLookTests : IDisposable
         // only the manager's own join asks for a player object; the plain add-player adds nobody
         _session = LoopbackSession.TwoPeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path);
         // the scene objects an own player leans on, so neither peer's own player goes inert
-        new Entity("Canvas");
-        new Entity("CanvasLoader");
-        new Entity("Loader");
-        Globals.isphysicsrunning = true;
+        _session.OnEachPeer(_ =>
+        {
+            new Entity("Canvas");
+            new Entity("CanvasLoader");
+            new Entity("Loader");
+            Globals.isphysicsrunning = true;
+        });
         _session.Start();
         Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2)), "the two players did not reach both peers");
         _hostPlayerId = _session.Host.Client.LocalPlayer!.NetId;
@@ -103,5 +107,26 @@ public sealed class RemoteLookTests : IDisposable
         Assert.False(copy.weapon_02!.ActiveSelf);
         Assert.StartsWith("Great_Sword_4_", copy.weapon_03SpriteRenderer!.Sprite!.Name);
         Assert.StartsWith("Shield_6", copy.weapon_06SpriteRenderer!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void A_change_forced_just_after_a_forced_broadcast_goes_out_when_the_two_second_interval_ends()
+    {
+        var own = HostsOwn;
+        var copy = ClientsCopy;
+        Assert.Equal(2f, own.SyncInterval);
+        own.soultype = "redsoul";
+        NetworkLoop.elapsetime = 5f;
+        _session.Step();
+        Assert.Equal("redsoul", copy.soultype);
+
+        own.steamname = "Ash";
+        NetworkLoop.elapsetime = 5f;        // forced again a frame later: the player is still inside its 2 s
+        _session.Step();
+        Assert.NotEqual("Ash", copy.steamname);
+        int frames = 0;
+        while (copy.steamname != "Ash" && frames < 40) { _session.Step(); frames++; }
+        // out once the interval has run (1.75 s after this frame, 2 s after the first broadcast), not at the next 4 s gate
+        Assert.Equal(1.75f, frames * LoopbackSession.FrameTime);
     }
 }

@@ -54,11 +54,11 @@ public sealed class StaffCastTests : AttackTestBase
     [Fact]
     public void A_held_release_casts_one_bolt_along_the_facing_with_its_marker()
     {
-        var p = AttackRig.Spawn("Staff_05");
+        var p = Spawn("Staff_05");
         p.faceing = "right";
-        Hold(Key.Space);
+        Game.Press(Key.Space);
         Game.Tick(14);
-        Let(Key.Space);
+        Game.Release(Key.Space);
         var bolt = Assert.Single(Bolts());
         Assert.Equal(5, bolt.magicType);
         Assert.True(bolt.islocalplaymagicbolt);
@@ -76,17 +76,17 @@ public sealed class StaffCastTests : AttackTestBase
     [Fact]
     public void A_short_press_casts_nothing()
     {
-        AttackRig.Spawn("Staff_05");
-        Hold(Key.Space);
+        Spawn("Staff_05");
+        Game.Press(Key.Space);
         Game.Tick(5);
-        Let(Key.Space);
+        Game.Release(Key.Space);
         Assert.Empty(Bolts());
     }
 
     [Fact]
     public void Two_staffs_fire_two_bolts_each_with_its_own_marker()
     {
-        var p = AttackRig.Spawn("Staff_03", "Staff_07");
+        var p = Spawn("Staff_03", "Staff_07");
         p.magicboltEvent();
         var bolts = Bolts();
         Assert.Equal(2, bolts.Count);
@@ -119,7 +119,7 @@ public sealed class StaffCastTests : AttackTestBase
     [Fact]
     public void Bow_in_main_hand_with_staff_in_off_hand_fires_one_off_hand_bolt_and_no_arrow()
     {
-        var p = AttackRig.Spawn("Bow_02", "Staff_04");
+        var p = Spawn("Bow_02", "Staff_04");
         p.magicboltEvent();
         var bolt = Assert.Single(Bolts());
         Assert.True(bolt.magicOff);
@@ -132,7 +132,7 @@ public sealed class StaffCastTests : AttackTestBase
     [InlineData("Broken_Cross_Staff_01", "Staff_02", 11, 1f)]
     public void The_cross_staff_alone_flies_fast(string main, string off, int kind, float speed)
     {
-        var p = AttackRig.Spawn(main, off);
+        var p = Spawn(main, off);
         p.magicboltEvent();
         var bolt = Bolts().First(b => !b.magicOff);
         Assert.Equal(kind, bolt.magicType);
@@ -142,7 +142,7 @@ public sealed class StaffCastTests : AttackTestBase
     [Fact]
     public void A_charged_cast_makes_big_bolts_but_an_arrow_never_carries_the_charge()
     {
-        var p = AttackRig.Spawn("Staff_06");
+        var p = Spawn("Staff_06");
         p.charged = true;
         p.magicboltEvent();
         var bolt = Assert.Single(Bolts());
@@ -152,7 +152,7 @@ public sealed class StaffCastTests : AttackTestBase
         Assert.False(p.charged);
 
         EngineObject.DestroyImmediate(bolt.Entity);
-        AttackRig.Equip(p, "Bow_01");
+        PlaygroundScene.Arm(p, "Bow_01");
         p.charged = true;
         p.magicboltEvent();
         var arrow = Assert.Single(Bolts());
@@ -166,14 +166,14 @@ public sealed class StaffCastTests : AttackTestBase
     [Fact]
     public void Casting_from_stealth_marks_only_an_arrow_and_ends_stealth()
     {
-        var p = AttackRig.Spawn("Staff_06");
+        var p = Spawn("Staff_06");
         p.stealthed = true;
         p.magicboltEvent();
         Assert.False(Assert.Single(Bolts()).GetComponent<Melee>()!.surpriseattack);
         Assert.False(p.stealthed);
 
         foreach (var b in Bolts()) EngineObject.DestroyImmediate(b.Entity);
-        AttackRig.Equip(p, "Bow_01");
+        PlaygroundScene.Arm(p, "Bow_01");
         p.stealthed = true;
         p.magicboltEvent();
         Assert.True(Assert.Single(Bolts()).GetComponent<Melee>()!.surpriseattack);
@@ -186,7 +186,7 @@ public sealed class StaffCastTests : AttackTestBase
     [InlineData("down", -90)]
     public void An_arrow_without_aim_turns_along_the_facing(string facing, float angle)
     {
-        var p = AttackRig.Spawn("Bow_01");
+        var p = Spawn("Bow_01");
         p.oldDir = facing;
         p.magicboltEvent();
         var arrow = Assert.Single(Bolts());
@@ -201,9 +201,10 @@ public sealed class StaffCastTests : AttackTestBase
     [InlineData("right", -90)]
     public void Without_the_pointer_the_staff_points_along_the_facing(string facing, float angle)
     {
-        var p = AttackRig.Spawn("Staff_01");
-        p.oldDir = facing;
-        p.staffchargedangle();
+        var p = Spawn("Staff_01");
+        p.sheath = false;          // a sheathed staff is not aimed
+        p.faceing = facing;
+        Game.Tick(2);
         Assert.Equal(0, Mathx.DeltaAngle(angle, p.weapon_01!.Transform.EulerAngles.Z), 2);
     }
 }

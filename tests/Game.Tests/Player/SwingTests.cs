@@ -5,35 +5,8 @@ using Game;
 
 namespace Game.Tests.Player;
 
-public sealed class SwingTests : IDisposable
+public sealed class SwingTests : AttackTestBase
 {
-    readonly HeadlessGame _game = new();
-
-    public SwingTests()
-    {
-        MainNetwork.ishost = true;
-        Globals.characterActions = CustomPlayerActions.CreateWithDefaultBindings();
-    }
-
-    public void Dispose()
-    {
-        Globals.characterActions = null;
-        _game.Dispose();
-    }
-
-    void Press(Key key)
-    {
-        Input.Keyboard.SetKey(key, true);
-        _game.Tick();
-    }
-
-    void Release(Key key)
-    {
-        Input.Keyboard.SetKey(key, false);
-        _game.Tick();
-    }
-
-    void Tap(Key key) { Press(key); Release(key); }
 
     [Theory]
     [InlineData("Sword_01", "left", "weapon_01", 0, 0, 90, 28, 20)]
@@ -43,18 +16,19 @@ public sealed class SwingTests : IDisposable
     public void A_released_attack_swings_and_places_the_box_for_weapon_and_facing(string weapon, string facing, string boxName,
         float x, float y, float rot, float w, float h)
     {
-        var p = AttackRig.Spawn(weapon);
+        var p = Spawn(weapon);
         p.faceing = facing;
-        _game.Tick();
-        Tap(Key.Space);
-        _game.TickSeconds(0.1f);   // the clip reaches its strike frame
+        Game.Tick();
+        Game.Tap(Key.Space);
+        Game.TickSeconds(0.1f);   // the clip reaches its strike frame
         var box = p.basicattackbox!;
         Assert.True(box.ActiveSelf);
         Assert.Equal(boxName, box.Name);
         Assert.Equal(new Vector3(x, y, 0), box.Transform.LocalPosition);
         Assert.Equal(rot, Mathx.DeltaAngle(0, box.Transform.LocalEulerAngles.Z), 3);
         Assert.Equal(new Vector2(w, h), box.GetComponent<BoxCollider2D>()!.Size);
-        Assert.Equal(weapon, box.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        var slot = boxName switch { "weapon_01" => p.weapon_01!, "weapon_03" => p.weapon_03!, _ => p.weapon_04! };
+        Assert.Same(slot.GetComponent<SpriteRenderer>()!.Sprite, box.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.True(p.attack);
         Assert.True(p.chachanimator!.GetBool("attack_second"));
         Assert.Equal(!weapon.Contains("Dagger"), p.enableboxcollider);
@@ -63,43 +37,43 @@ public sealed class SwingTests : IDisposable
     [Fact]
     public void Every_swing_ends_in_stopattack_and_frees_the_facing()
     {
-        var p = AttackRig.Spawn("Sword_01");
+        var p = Spawn("Sword_01");
         p.faceing = "left";
-        _game.Tick();
-        Tap(Key.Space);
-        _game.TickSeconds(0.1f);
+        Game.Tick();
+        Game.Tap(Key.Space);
+        Game.TickSeconds(0.1f);
         Assert.True(p.chachanimator!.GetBool("attack_second"));
         p.faceing = "up";
-        _game.Tick();
+        Game.Tick();
         Assert.Equal("left", p.oldDir);   // held while the swing runs
-        _game.TickSeconds(PlayerAttackAnimations.SwingLength);
+        Game.TickSeconds(PlayerAttackAnimations.SwingLength);
         Assert.False(p.chachanimator.GetBool("attack_second"));
         Assert.False(p.attack);
         Assert.False(p.basicattackbox!.ActiveSelf);
-        _game.Tick();
+        Game.Tick();
         Assert.Equal("up", p.oldDir);
     }
 
     [Fact]
     public void A_press_during_the_first_swing_chains_into_the_second()
     {
-        var p = AttackRig.Spawn("Sword_01");
-        _game.Tick();
-        Tap(Key.Space);
-        _game.TickSeconds(0.1f);
-        Tap(Key.Space);
-        _game.TickSeconds(PlayerAttackAnimations.SwingLength * 0.6f);
+        var p = Spawn("Sword_01");
+        Game.Tick();
+        Game.Tap(Key.Space);
+        Game.TickSeconds(0.1f);
+        Game.Tap(Key.Space);
+        Game.TickSeconds(PlayerAttackAnimations.SwingLength * 0.6f);
         Assert.Contains("second", p.nameofanimation);
-        _game.TickSeconds(PlayerAttackAnimations.SwingLength * 1.2f);
+        Game.TickSeconds(PlayerAttackAnimations.SwingLength * 1.2f);
         Assert.False(p.chachanimator!.GetBool("attack_second"));
     }
 
     [Fact]
     public void With_one_handed_weapon_and_dagger_the_box_takes_the_dagger()
     {
-        var p = AttackRig.Spawn("Sword_01");
+        var p = Spawn("Sword_01");
         p.weapon_04!.SetActive(true);
-        p.weapon_04.GetComponent<SpriteRenderer>()!.Sprite = AttackRig.MakeSprite("Dagger_03");
+        p.weapon_04.GetComponent<SpriteRenderer>()!.Sprite = MakeSprite("Dagger_03");
         p.oldDir = p.faceing = "right";
         p.basicattackboxfunction();
         Assert.Equal("weapon_04", p.basicattackbox!.Name);
@@ -110,11 +84,11 @@ public sealed class SwingTests : IDisposable
     [Fact]
     public void Requests_that_start_no_swing()
     {
-        var p = AttackRig.Spawn("Bow_01");
+        var p = Spawn("Bow_01");
         p.attackingFunction();
         Assert.False(p.chachanimator!.GetBool("attack"));
 
-        AttackRig.Equip(p, "Sword_01");
+        PlaygroundScene.Arm(p, "Sword_01");
         p.isfastataccking = true;
         p.attackingFunction();
         Assert.False(p.chachanimator.GetBool("attack"));
@@ -133,7 +107,7 @@ public sealed class SwingTests : IDisposable
     [Fact]
     public void Stopattack_keeps_only_a_run_charge()
     {
-        var p = AttackRig.Spawn("Sword_01");
+        var p = Spawn("Sword_01");
         p.charged = true;
         p.isruncharge = true;
         p.stopattack();
@@ -158,9 +132,9 @@ public sealed class SwingTests : IDisposable
     [Fact]
     public void Rearming_restores_the_pairs_and_empties_the_list_but_the_spin_rearm_keeps_it()
     {
-        var p = AttackRig.Spawn("Sword_01");
+        var p = Spawn("Sword_01");
         var (enemyObject, enemyCollider) = MakeEnemy("enemy", new Vector3(0, -20, 0));
-        _game.Tick();
+        Game.Tick();
         var weapon = p.weapon_01!.GetComponent<Collider2D>()!;
         Physics2D.IgnoreCollision(weapon, enemyCollider, true);
         Physics2D.IgnoreCollision(p.spinboxcirclecolldier!, enemyCollider, true);
@@ -185,15 +159,13 @@ public sealed class SwingTests : IDisposable
     [Fact]
     public void Box_mode_chooses_the_nearest_living_enemy_in_the_box()
     {
-        var globals = new Entity("Globals").AddComponent<Globals>();
-        Globals.instance = globals;
-        globals.useboxesforweapons = true;
-        var p = AttackRig.Spawn("Sword_01");
+        var p = Spawn("Sword_01", at: Vector3.Zero);
+        var globals = MakeGlobals(boxMode: true);
         p.oldDir = "down";
         MakeEnemy("far", new Vector3(-5, -34, 0));
         var (near, _) = MakeEnemy("near", new Vector3(-5, -14, 0));
         MakeEnemy("dead", new Vector3(-5, -9, 0), health: 0);
-        _game.Tick();
+        Game.Tick();
         p.basicattackboxfunction();
         Assert.Same(near, globals.nearesttoplayer);
         Assert.False(p.weapon_01!.GetComponent<Body2D>()!.Simulated);

@@ -4,6 +4,7 @@ using Engine;
 namespace Game;
 
 /// <summary>The overworld's content: tile materials, tile templates and, in a world bake, the bake scene.</summary>
+[ContentModule]
 public static class WorldContent
 {
     public const string DungeonSpawnerName = "DungeonSpawner";

@@ -1,6 +1,6 @@
 namespace Game;
 
-// The player's health, look and name reports to the host and the book orbs (the commands issue completes them).
+// The player's health, look and name reports to the host and the book orbs.
 public partial class NetworkPlayerCommandSync
 {
     public void CmdSyncMaxHealth(float health) { }

@@ -2,8 +2,8 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The player's commands to the host and the host's remote calls (the commands issue completes it).</summary>
-public partial class NetworkPlayerCommandSync : Component
+/// <summary>The player's commands to the host and the host's remote calls.</summary>
+public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
 {
     public void Rpc_UnMount(string horseid, string playerid) { }
     public void Cmd_UnMount(string horseid, string playerid) { }

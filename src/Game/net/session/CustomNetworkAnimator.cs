@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>Animator synchronization of networked objects (the session issue completes it).</summary>
+/// <summary>Animator synchronization of networked objects.</summary>
 public class CustomNetworkAnimator : Component
 {
 }

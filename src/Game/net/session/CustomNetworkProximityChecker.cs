@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The game's visibility component for network objects (the session issue completes it).</summary>
+/// <summary>The game's visibility component for network objects.</summary>
 public class CustomNetworkProximityChecker : Component
 {
     public int visRange;

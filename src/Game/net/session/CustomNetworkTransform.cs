@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>Position synchronization of networked movers (the session issue completes it).</summary>
+/// <summary>Position synchronization of networked movers.</summary>
 public class CustomNetworkTransform : Component
 {
     /// <summary>Sends the object's 2D position once to the other peers.</summary>

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The dungeon keys found in the shared world (the session issue completes it).</summary>
+/// <summary>The dungeon keys found in the shared world.</summary>
 public class DungeonKeySync : Component
 {
     public static DungeonKeySync? instance;

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>This peer's role in the session (the session issue completes it).</summary>
+/// <summary>This peer's role in the session.</summary>
 public class MainNetwork : Component
 {
     public static bool ishost;

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The host-owned shared world state (the session issue completes it).</summary>
+/// <summary>The host-owned shared world state.</summary>
 public class NetworkGlobals : Component
 {
     public static NetworkGlobals? Instance;

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The host-start object (the session issue completes it).</summary>
+/// <summary>The host-start object.</summary>
 public class NetworkHostOnStart : Component
 {
     public static string? lastscenename;

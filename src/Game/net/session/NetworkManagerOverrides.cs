@@ -3,7 +3,7 @@ using Network;
 
 namespace Game;
 
-/// <summary>The network manager on the object "NetworkManager" (the session issue completes it).</summary>
+/// <summary>The network manager on the object "NetworkManager".</summary>
 public class NetworkManagerOverrides : NetworkManager
 {
     public Entity? networkhostonstart;

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The door of dungeon rooms (the dungeons issue completes it).</summary>
+/// <summary>The door of dungeon rooms.</summary>
 public class Doorclosebehind : Component
 {
     /// <summary>The door belongs to a boss room.</summary>

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The boss doors already opened (the dungeons issue completes it).</summary>
+/// <summary>The boss doors already opened.</summary>
 public class DungeonKeyChecker : Component
 {
     public static DungeonKeyChecker? instance;

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>Marks an overworld landmark tile (the dungeons and world objects issue completes it).</summary>
+/// <summary>Marks an overworld landmark tile.</summary>
 public class LandmarkAssigning : Component
 {
 }

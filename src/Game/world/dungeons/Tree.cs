@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>A tree or bush of the world (the world objects issue completes it).</summary>
+/// <summary>A tree or bush of the world.</summary>
 public class Tree : Component
 {
     /// <summary>The player stands behind the tree, which is faded.</summary>

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The asset catalogue (the world-loading issue completes it).</summary>
+/// <summary>The asset catalogue.</summary>
 public class AndroidPreloadLevels : Component
 {
     public static AndroidPreloadLevels? Instance;
@@ -13,6 +13,8 @@ public class AndroidPreloadLevels : Component
     public Entity? Droppeditem_;
     /// <summary>Shown over the player when a charge completes, and the blessing and berserk icons.</summary>
     public Sprite? crownsprite, blesssprite, berserkprite;
+    /// <summary>The weapon-set icons: 0 the first set, 1 the second.</summary>
+    public Sprite[]? weaponswapicon;
     /// <summary>The shared character material.</summary>
     public Material? Charactersred;
     /// <summary>The pop-up text template.</summary>
@@ -23,6 +25,7 @@ public class AndroidPreloadLevels : Component
         Instance = this;
         Entity.Name = "AndroidPreloader";
         KeepAcrossScenes(Entity);
+        Time.TargetFrameRate = 60;
         // Nothing is catalogued yet, so the menus waiting for it may go on at once.
         androidpreloaderisdoneloading = true;
     }

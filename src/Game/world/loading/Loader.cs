@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The world loader of a play scene (the world-loading issue completes it).</summary>
+/// <summary>The world loader of a play scene.</summary>
 public class Loader : Component
 {
     public static Loader? Instance;

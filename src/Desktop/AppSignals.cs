@@ -1,0 +1,53 @@
+using System.Runtime.InteropServices;
+using Engine;
+
+namespace Desktop;
+
+/// <summary>TERM and INT ask the game to quit between two frames, so the quit step runs and writes what the game's
+/// save rules say; a second signal while quitting ends the process at once.</summary>
+sealed class QuitSignals : IDisposable
+{
+    readonly List<PosixSignalRegistration> _registrations = new();
+    volatile bool _requested;
+
+    public QuitSignals()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        {
+            try { _registrations.Add(PosixSignalRegistration.Create(signal, Heard)); }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    public bool Requested => _requested;
+
+    void Heard(PosixSignalContext context)
+    {
+        if (_requested) return;
+        _requested = true;
+        context.Cancel = true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in _registrations) r.Dispose();
+        _registrations.Clear();
+    }
+}
+
+/// <summary>Runs the pause step when the window loses focus or is minimised, and the resume when it is back.</summary>
+sealed class PauseWatch
+{
+    bool _paused;
+
+    public bool Paused => _paused;
+
+    public void Update(bool focused, bool minimised)
+    {
+        bool away = !focused || minimised;
+        if (away == _paused) return;
+        _paused = away;
+        Log.Info(away ? "Window: away, the game pauses" : "Window: back, the game resumes");
+        World.NotifyPause(away);
+    }
+}

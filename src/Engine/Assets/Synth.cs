@@ -1,0 +1,46 @@
+namespace Engine;
+
+/// <summary>The waves a synthesised note is made of.</summary>
+public enum Wave { Sine, Square, Triangle }
+
+/// <summary>Sound synthesis primitives for recipes that make stand-in clips: mono samples at <see cref="Rate"/>.</summary>
+public static class Synth
+{
+    public const int Rate = 22050;
+
+    /// <summary>A linear rise over <paramref name="attack"/> seconds, then a fall to silence at <paramref name="length"/>.</summary>
+    public static float Envelope(float t, float attack, float length) =>
+        t < attack ? t / attack : MathF.Max(0, 1 - (t - attack) / MathF.Max(1e-4f, length - attack));
+
+    /// <summary>A sine, or a softened square, at a phase in radians.</summary>
+    public static float Tone(float phase, bool square) => square ? (MathF.Sin(phase) >= 0 ? 0.6f : -0.6f) : MathF.Sin(phase);
+
+    /// <summary>Scales samples so the loudest reaches <paramref name="peak"/>; silence stays silence.</summary>
+    public static void Normalize(float[] s, float peak)
+    {
+        float max = 0;
+        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
+        if (max < 1e-6f) return;
+        float k = peak / max;
+        for (int i = 0; i < s.Length; i++) s[i] *= k;
+    }
+
+    /// <summary>Adds a note at <paramref name="start"/> seconds, with a short rise and a 30 ms release.</summary>
+    public static void AddNote(float[] s, float start, float len, float hz, float amp, Wave w, float attack = 0.01f)
+    {
+        int a = (int)(start * Rate), count = (int)(len * Rate);
+        for (int i = 0; i < count && a + i < s.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float ph = (hz * t) % 1f;
+            float v = w switch
+            {
+                Wave.Square => ph < 0.5f ? 0.5f : -0.5f,
+                Wave.Triangle => 4 * MathF.Abs(ph - 0.5f) - 1,
+                _ => MathF.Sin(MathF.Tau * ph),
+            };
+            float env = MathF.Min(1, t / attack) * MathF.Min(1, (len - t) / 0.03f);
+            s[a + i] += v * amp * env;
+        }
+    }
+}

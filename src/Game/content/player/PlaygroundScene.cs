@@ -1,0 +1,162 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// An empty area to try the player in: a floor ringed by walls with a pillar, the scene objects the player
+/// leans on, the player in the middle and a camera that follows it.
+/// </summary>
+[ContentModule]
+public static class PlaygroundScene
+{
+    public const string Name = "playground";
+    public const int Width = 12, Height = 8; // tiles
+    public const int Tile = 32;
+    /// <summary>Half the view's height in world units.</summary>
+    public const float ViewHalfHeight = 72;
+
+    /// <summary>The starting gear of the playground's character: sprite names under the humanoid folders.</summary>
+    public const string Helm = "Helmet_02_3", Chest = "Armor_Chest_3", Cape = "Cape_3", Boots = "Boots_3", Weapon = "Sword_3";
+
+    public static void Register() => Scenes.Register(Name, Build);
+
+    static void Build(Scene scene)
+    {
+        var globals = Templates.Get(FrameTemplates.GlobalsPath);
+        if (globals != null) EngineObject.Instantiate(globals);
+
+        var canvas = new Entity("Canvas");
+        var inventory = new Entity("inventory", canvas.Transform).AddComponent<PlayerStats>();
+        var canvasLoader = new Entity("CanvasLoader");
+        new Entity("fadeout", canvasLoader.Transform).AddComponent<Engine.Image>().Color = new Color(0, 0, 0, 0);
+        new Entity("Loader").AddComponent<Loader>();
+
+        Floor();
+        Walls();
+
+        var template = Templates.Get(PlayerTemplate.Path);
+        if (template == null)
+        {
+            Log.Error("Playground: there is no player template at \"" + PlayerTemplate.Path + "\".");
+            return;
+        }
+        var player = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Dress(player.GetComponent<Controls>()!, inventory);
+
+        var camera = new Entity("Main Camera", player.Transform) { Tag = "MainCamera" };
+        camera.Transform.LocalPosition = new Vector3(0, 8, -10);
+        var cam = camera.AddComponent<Camera>();
+        cam.OrthographicSize = ViewHalfHeight;
+        cam.BackgroundColor = new Color(0.05f, 0.04f, 0.07f, 1);
+        var follow = camera.AddComponent<SmoothCamera2D>();
+        follow.cachcamera = cam;
+        follow.followplayer = true;
+    }
+
+    /// <summary>The look of the playground's character, as the equipment would give it.</summary>
+    static void Dress(Controls c, PlayerStats stats)
+    {
+        const string armor = "Sprites/Humanoid/armor/";
+        c.helmsprite = Assets.LoadSprites(armor + Helm);
+        c.chestsprite = Assets.LoadSprites(armor + Chest);
+        c.capesprite = Assets.LoadSprites(armor + Cape);
+        c.bootsprites = Assets.LoadSprites(armor + Boots);
+        c.facesprite = Assets.LoadSprites(armor + "face_" + PlayerTemplate.DefaultRace);
+        Arm(c, Weapon, "", stats);
+    }
+
+    /// <summary>
+    /// Puts weapons in the character's hands by item sprite name, as the equipment would: the paper doll's hand
+    /// slots, the synchronized names and slot flags, the slot objects shown and their sprite sheets. "" leaves a
+    /// hand empty. Bows, great weapons and daggers take their own slots; shields and books the off hand's.
+    /// </summary>
+    public static void Arm(Controls c, string main, string off = "", PlayerStats? stats = null)
+    {
+        const string weapons = "Sprites/Humanoid/weapons/";
+        stats ??= PlayerStats.Instance;
+        foreach (var w in new[] { c.weapon_01, c.weapon_02, c.weapon_03, c.weapon_04, c.weapon_05, c.weapon_06, c.weapon_07 }) w?.SetActive(false);
+        c.networkonehanded = c.networktwohanded = c.networkdaggeronehanded = c.networkbow = 0;
+        c.networkoffhand = c.networkdaggeroffhand = c.networkshield = 0;
+        c.networkweaponspritenameMain = main;
+        c.networkweaponspritenameOff = off;
+        c.tempWeaponName = main;
+        c.tempWeaponNameOff = off;
+        if (stats != null)
+        {
+            stats.paperdolllist[3] = main;
+            stats.paperdolllist[5] = off;
+        }
+
+        if (main.Length > 0)
+        {
+            Entity? slot;
+            if (main.Contains("Bow", StringComparison.Ordinal)) { slot = c.weapon_07; c.networkbow = 1; }
+            else if (main.Contains("Great", StringComparison.Ordinal)) { slot = c.weapon_03; c.networktwohanded = 1; }
+            else if (main.Contains("Dagger", StringComparison.Ordinal)) { slot = c.weapon_04; c.networkdaggeronehanded = 1; }
+            else { slot = c.weapon_01; c.networkonehanded = 1; }
+            var sheet = Assets.LoadSprites(slot == c.weapon_03 ? weapons + Controls.TrimEnd(main, 2) : slot == c.weapon_01 ? Controls.MainWeaponSheetPath(main) : weapons + main);
+            if (slot == c.weapon_03) c.weaponsprite3 = sheet; else c.weaponsprite = sheet;
+            Show(slot, sheet);
+        }
+        if (off.Length > 0)
+        {
+            Entity? slot;
+            if (off.Contains("Shield", StringComparison.Ordinal) || off.Contains("Book", StringComparison.Ordinal)) { slot = c.weapon_06; c.networkshield = 1; }
+            else if (off.Contains("Dagger", StringComparison.Ordinal)) { slot = c.weapon_05; c.networkdaggeroffhand = 1; }
+            else { slot = c.weapon_02; c.networkoffhand = 1; }
+            c.weaponsprite2 = Assets.LoadSprites(slot == c.weapon_05 ? weapons + off : Controls.OffHandSheetPath(off));
+            Show(slot, c.weaponsprite2);
+        }
+    }
+
+    static void Show(Entity? slot, Sprite[] sheet)
+    {
+        if (slot == null) return;
+        slot.SetActive(true);
+        if (slot.GetComponent<SpriteRenderer>() is { } r && sheet.Length > 0) r.Sprite = sheet[0];
+    }
+
+    static void Floor()
+    {
+        for (int x = 0; x < Width; x++)
+            for (int y = 0; y < Height; y++)
+            {
+                var t = new Entity("floor");
+                t.Transform.Position = TileCentre(x, y);
+                var r = t.AddComponent<SpriteRenderer>();
+                r.Sprite = Assets.LoadSprite((x + y) % 5 == 0 ? "Sprites/Tiles/grass_floor_2" : "Sprites/Tiles/grass_floor");
+                r.SortingLayerName = "Floor";
+            }
+    }
+
+    static void Walls()
+    {
+        for (int x = -1; x <= Width; x++)
+        {
+            Wall(x, -1);
+            Wall(x, Height);
+        }
+        for (int y = 0; y < Height; y++)
+        {
+            Wall(-1, y);
+            Wall(Width, y);
+        }
+        Wall(2, 5);
+        Wall(9, 2);
+    }
+
+    static void Wall(int x, int y)
+    {
+        var w = new Entity("wall_Collision") { Layer = Controls.ObstacleLayer };
+        w.Transform.Position = TileCentre(x, y);
+        var r = w.AddComponent<SpriteRenderer>();
+        r.Sprite = Assets.LoadSprite("Sprites/Tiles/stone_wall");
+        r.SortingLayerName = "Walls";
+        w.AddComponent<BoxCollider2D>().Size = new Vector2(Tile, Tile);
+    }
+
+    /// <summary>The world point at a tile's centre; the floor is centred on the origin.</summary>
+    public static Vector3 TileCentre(int x, int y) =>
+        new((x - Width / 2f + 0.5f) * Tile, (y - Height / 2f + 0.5f) * Tile, 0);
+}

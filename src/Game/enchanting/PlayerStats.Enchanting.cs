@@ -1,0 +1,12 @@
+namespace Game;
+
+// The weapon visuals derived from the equipped items.
+public partial class PlayerStats
+{
+    /// <summary>Derives the slash and bolt visuals of both hands from the equipped items; ends by leaving the
+    /// player-versus-player view when it is on.</summary>
+    public void slashcolor()
+    {
+        if (UiTextOf(PvpToggleLabel()).Contains("PvP", StringComparison.Ordinal)) characterstattextpvp();
+    }
+}

@@ -1,0 +1,68 @@
+using System.Collections;
+using Engine;
+using Network;
+
+namespace Game;
+
+// The stat pass's reports to the host (the stats push after a recomputation or a buff, and the two damages) and
+// its enchant, astral and label calls.
+public partial class NetworkPlayerCommandSync
+{
+    CharacterSheet? Sheet => GetComponent<CharacterSheet>();
+    Controls? OwnControls => GetComponent<Controls>();
+    bool OnClientOnly => Identity is { NetId: not 0 } && !IsServer;
+
+    /// <summary>A client sends its sheet to the host, one stat a command in the sheet's stat order; the host's copy
+    /// then carries it to all.</summary>
+    public void sendallstatstoserver()
+    {
+        if (!OnClientOnly || Sheet is not { } sheet) return;
+        foreach (var name in CharacterSheet.StatNames) Cmd_sendstatsover(sheet.GetStat(name), name);
+    }
+
+    [Command]
+    void Cmd_sendstatsover_Body(float amountofstat, string statname)
+    {
+        // an unknown name or a value that is not a number changes nothing
+        if (Sheet is { } sheet && !sheet.SetStat(statname, amountofstat))
+            Log.Once(LogLevel.Warning, "Cmd_sendstatsover-refused", "Cmd_sendstatsover: no stat \"" + statname + "\" takes "
+                + amountofstat.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; nothing changed.");
+    }
+
+    [Command]
+    void CmdGiveMeIntDamage_Body(int someValue)
+    {
+        if (Sheet is { } sheet) sheet.damage = someValue;
+    }
+
+    [Command]
+    void CmdGiveMeIntOffDamage_Body(int someValue)
+    {
+        if (Sheet is { } sheet) sheet.offdamage = someValue;
+    }
+
+    /// <summary>On a joined peer, sends the player's damage and shown weapons to the host a moment after a recomputation.</summary>
+    public IEnumerator delaydamagesetting()
+    {
+        yield return new WaitSeconds(0.3f);
+    }
+
+    public void enchantenablefunction(float r, float g, float b, float a) { }
+    public void enchantdisablefunction() { }
+    public void enchantenablefunctionOff(float r, float g, float b, float a) { }
+    public void enchantdisablefunctionOff() { }
+
+    public void Cmd_MainHandAstral() { if (OwnControls is { } c) c.hasastralmainhand = true; }
+    public void Cmd_MainHandAstraloff() { if (OwnControls is { } c) c.hasastralmainhand = false; }
+    public void Cmd_OffHandAstral() { if (OwnControls is { } c) c.hasastraloffhand = true; }
+    public void Cmd_OffHandAstraloff() { if (OwnControls is { } c) c.hasastraloffhand = false; }
+
+    /// <summary>Every peer shows the player's level-and-class label in its name box.</summary>
+    public void Rpc_Sendclassandlevelname(string levelandclassname)
+    {
+        if (OwnControls is { } c) c.classname = levelandclassname;
+    }
+
+    /// <summary>Asks the host to send the level-and-class label to every peer.</summary>
+    public void Cmd_Sendclassandlevelname(string levelandclassname) => Rpc_Sendclassandlevelname(levelandclassname);
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The body's moving pose, read from the animator after the late step on every copy: the arm that holds a
+/// swinging weapon sweeps through its arc with the weapon's slash trail, the feet step through the walk cycle,
+/// and a block raises both arms. Only the arms, feet and worn parts move; the body's own position never does.
+/// </summary>
+public partial class Controls
+{
+    /// <summary>How far the main arm turns (degrees about the view axis) at the top of the wind-up and at the end
+    /// of the sweep of a first swing, by facing; the second swing comes back the other way.</summary>
+    public static (float WindUp, float Sweep) SwingArc(string? facing) => facing switch
+    {
+        "right" => (-150, 40),
+        "left" => (150, -40),
+        "up" => (110, -60),
+        _ => (-110, 60),
+    };
+
+    /// <summary>The arms' turn while blocking: the weapon and the off hand come up in front of the body.</summary>
+    public static (float Main, float Off) BlockArms(string? facing) => facing switch
+    {
+        "right" => (100, 80),
+        "left" => (-100, -80),
+        "up" => (-60, 60),
+        _ => (60, -60),
+    };
+
+    /// <summary>Share of a swing clip spent winding up, then sweeping; the rest brings the arm back.</summary>
+    public const float WindUpEnd = 0.2f, SweepEnd = 0.5f;
+
+    /// <summary>The arm's turn at a point of a swing clip (0 to 1), and whether the slash trail shows.</summary>
+    public static (float Angle, bool Slash) SwingPose(float t, float windUp, float sweep)
+    {
+        t = Math.Clamp(t, 0, 1);
+        if (t < WindUpEnd) return (windUp * (t / WindUpEnd), false);
+        if (t < SweepEnd)
+        {
+            float u = (t - WindUpEnd) / (SweepEnd - WindUpEnd);
+            u = 1 - (1 - u) * (1 - u);   // fast out of the wind-up, easing into the end of the arc
+            return (windUp + (sweep - windUp) * u, true);
+        }
+        return (sweep * (1 - (t - SweepEnd) / (1 - SweepEnd)), false);
+    }
+
+    /// <summary>The feet, the bob of the upper body and the arms' swing for a frame of the walk cycle: a step on
+    /// each foot, the body rising between them and the arms swinging against the legs. Seen from the side the
+    /// feet pass each other; from the front or back the stepping foot lifts.</summary>
+    public static (Vector2 Foot1, Vector2 Foot2, float Bob, float ArmSwing) WalkPose(int frame, string? facing)
+    {
+        bool side = facing is "left" or "right";
+        float ahead = facing == "left" ? -3 : 3;
+        return (frame % 4) switch
+        {
+            0 => side ? (new Vector2(ahead, 1), new Vector2(-ahead, 0), 0, 20) : (new Vector2(0, 2), Vector2.Zero, 0, 20),
+            2 => side ? (new Vector2(-ahead, 0), new Vector2(ahead, 1), 0, -20) : (Vector2.Zero, new Vector2(0, 2), 0, -20),
+            _ => (Vector2.Zero, Vector2.Zero, 1, 0),
+        };
+    }
+
+    readonly Dictionary<Entity, Vector3> _poseOffsets = new();
+    Entity? _shownSlash;
+    static Sprite[]? _slashFrames;
+
+    static Sprite[] SlashFrames => _slashFrames is { Length: > 0 } f && f[0].IsAlive() ? f : _slashFrames = Assets.LoadSprites("Sprites/Effects/weapon_slash");
+
+    void AnimatedPose()
+    {
+        if (chachanimator is not { HasController: true } anim || anim.LayerCount < 2) return;
+        string facing = oldDir;
+        var body = anim.GetCurrentStateInfo(0);
+        var main = anim.GetCurrentStateInfo(1);
+        string bodyState = body.Name, mainState = main.Name;
+        // the body's moves wait while an off-hand fast attack plays there, until its state is left
+        if (!bodyState.StartsWith("attack_", StringComparison.Ordinal) && anim.GetBool(OffHandAttackFlag)) anim.SetBool(OffHandAttackFlag, false);
+
+        float mainArm = 0, offArm = 0, bob = 0;
+        Vector2 foot1 = Vector2.Zero, foot2 = Vector2.Zero;
+        Entity? slashOf = null;
+        int slashFrame = 0;
+
+        if (bodyState.StartsWith("walk_", StringComparison.Ordinal) && body.State?.Clip is { } walkClip)
+        {
+            float swing;
+            (foot1, foot2, bob, swing) = WalkPose(walkClip.FrameAt(body.NormalizedTime * body.State.Length), facing);
+            (mainArm, offArm) = (swing, -swing);
+        }
+        else if (bodyState.StartsWith("block_", StringComparison.Ordinal))
+        {
+            (mainArm, offArm) = BlockArms(facing);
+            bob = -1;   // crouched behind the guard
+        }
+
+        var (windUp, sweep) = SwingArc(facing);
+        if (mainState.StartsWith("attack_", StringComparison.Ordinal))
+        {
+            bool second = mainState.Contains("second", StringComparison.Ordinal);
+            var (angle, slash) = second ? SwingPose(main.NormalizedTime, sweep, windUp * 0.8f) : SwingPose(main.NormalizedTime, windUp, sweep);
+            mainArm = angle;
+            if (mainState.Contains("_2h", StringComparison.Ordinal) || IsShown(weapon_03)) offArm = angle;
+            if (slash) (slashOf, slashFrame) = (ActiveOf(weapon_01, weapon_03, weapon_04), SlashFrame(main.NormalizedTime));
+        }
+        if (bodyState.StartsWith("attack_", StringComparison.Ordinal))
+        {
+            // the off hand's arc mirrors the main hand's seen from the front or back
+            bool mirror = facing is "up" or "down";
+            bool second = bodyState.Contains("second", StringComparison.Ordinal);
+            var (a, b) = mirror ? (-windUp, -sweep) : (windUp, sweep);
+            var (angle, slash) = second ? SwingPose(body.NormalizedTime, b, a * 0.8f) : SwingPose(body.NormalizedTime, a, b);
+            offArm = angle;
+            if (slash && slashOf == null) (slashOf, slashFrame) = (ActiveOf(weapon_02, weapon_05), SlashFrame(body.NormalizedTime));
+        }
+
+        TurnArm(arms_01, mainArm);
+        TurnArm(arms_02, offArm);
+        var lift = new Vector3(0, bob, 0);
+        foreach (var part in new[] { chest, helm, face, plume, cape, capeFront, shoulder_01, shoulder_02, arms_01, arms_02 }) Offset(part, lift);
+        Offset(boot_01, new Vector3(foot1, 0));
+        Offset(boot_02, new Vector3(foot2, 0));
+        ShowSlash(slashOf, slashFrame);
+    }
+
+    static int SlashFrame(float t) => Math.Clamp((int)((t - WindUpEnd) / (SweepEnd - WindUpEnd) * 3), 0, 2);
+
+    Entity? ActiveOf(params Entity?[] weapons)
+    {
+        foreach (var w in weapons) if (IsShown(w)) return w;
+        return null;
+    }
+
+    static void TurnArm(Entity? arm, float degrees)
+    {
+        if (!arm.IsAlive()) return;
+        var want = new Vector3(0, 0, degrees);
+        if (arm!.Transform.LocalEulerAngles != want) arm.Transform.LocalEulerAngles = want;
+    }
+
+    /// <summary>Moves a part by the change of its pose offset since the last frame, so placements made by other
+    /// steps (the shoulders by facing) stay.</summary>
+    void Offset(Entity? part, Vector3 offset)
+    {
+        if (!part.IsAlive()) return;
+        _poseOffsets.TryGetValue(part!, out var last);
+        if (last == offset) return;
+        part!.Transform.LocalPosition += offset - last;
+        _poseOffsets[part] = offset;
+    }
+
+    void ShowSlash(Entity? weapon, int frame)
+    {
+        var trail = weapon?.Transform.Find("slash")?.Entity;
+        if (_shownSlash.IsAlive() && _shownSlash != trail) _shownSlash!.SetActive(false);
+        _shownSlash = trail;
+        if (trail == null) return;
+        if (!trail.ActiveSelf) trail.SetActive(true);
+        var frames = SlashFrames;
+        if (frames.Length > 0 && trail.GetComponent<SpriteRenderer>() is { } r) r.Sprite = frames[Math.Min(frame, frames.Length - 1)];
+    }
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Desktop.Tests;
+
+/// <summary>Two real processes of the game over UDP on this machine: a host and a joined client, headless and
+/// scripted; each one's position dump shows the other's player walking.</summary>
+public sealed class DirectSessionRunTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "emberdeep-session-" + Guid.NewGuid().ToString("N"));
+
+    public DirectSessionRunTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    static int FreeUdpPort()
+    {
+        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
+    }
+
+    /// <summary>The positions a peer wrote for one kind of player ("own" or "other"), in frame order.</summary>
+    static List<(float X, float Y)> Dumped(string log, string whose) =>
+        File.ReadAllLines(log)
+            .Select(l => l.Split(' '))
+            .Where(w => w.Length >= 11 && w[2] == "netdump" && w[8] == whose)
+            .Select(w => (float.Parse(w[9], CultureInfo.InvariantCulture), float.Parse(w[10], CultureInfo.InvariantCulture)))
+            .ToList();
+
+    [Fact]
+    public void A_host_and_a_joined_client_each_see_the_others_player_walk()
+    {
+        int port = FreeUdpPort();
+        string hostLog = Path.Combine(_dir, "host.log"), clientLog = Path.Combine(_dir, "client.log");
+        string hostScript = Path.Combine(_dir, "host.txt"), clientScript = Path.Combine(_dir, "client.txt");
+        // the host walks right late enough for a slow client start; the client walks up while the host still runs
+        File.WriteAllText(hostScript, "600 Move Right press\n660 Move Right release\n");
+        File.WriteAllText(clientScript, "300 Move Up press\n360 Move Up release\n");
+
+        var host = Task.Run(() => ExecutableRun.RunDirect(["--headless", "--scene", "playground", "--frames", "900",
+            "--script", hostScript, "--net-host", port.ToString(CultureInfo.InvariantCulture), "--log", hostLog,
+            "--save-dir", Path.Combine(_dir, "host-save"), "--seed", "1"]));
+        for (int i = 0; i < 600 && !(File.Exists(hostLog) && File.ReadAllText(hostLog).Contains("host listening")); i++)
+        {
+            if (host.IsCompleted) break;
+            Thread.Sleep(50);
+        }
+        var (clientCode, clientOut) = ExecutableRun.RunDirect(["--headless", "--scene", "playground", "--frames", "720",
+            "--script", clientScript, "--net-join", "127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture), "--log", clientLog,
+            "--save-dir", Path.Combine(_dir, "client-save"), "--seed", "2"]);
+        var (hostCode, hostOut) = host.Result;
+
+        Assert.True(hostCode == 0, $"host exit {hostCode}\n{hostOut}");
+        Assert.True(clientCode == 0, $"client exit {clientCode}\n{clientOut}");
+        Assert.Empty(ExecutableRun.ErrorLines(hostLog));
+        Assert.Empty(ExecutableRun.ErrorLines(clientLog));
+
+        var hostSeesClient = Dumped(hostLog, "other");
+        var clientSeesHost = Dumped(clientLog, "other");
+        Assert.True(hostSeesClient.Count > 3, "the host never saw the client's player\n" + File.ReadAllText(hostLog));
+        Assert.True(clientSeesHost.Count > 3, "the client never saw the host's player\n" + File.ReadAllText(clientLog));
+        // the client walked up on the host's screen, the host walked right on the client's
+        Assert.True(hostSeesClient.Max(p => p.Y) - hostSeesClient.Min(p => p.Y) > 30, "the client's player did not move on the host");
+        Assert.True(clientSeesHost.Max(p => p.X) - clientSeesHost.Min(p => p.X) > 30, "the host's player did not move on the client");
+        Assert.True(Dumped(hostLog, "own").Max(p => p.X) > clientSeesHost.Min(p => p.X) + 30);
+        Assert.True(Dumped(clientLog, "own").Max(p => p.Y) > hostSeesClient.Min(p => p.Y) + 30);
+    }
+}

@@ -1,0 +1,43 @@
+using Network;
+
+namespace Game.Tests.Net;
+
+/// <summary>Call ids travel on the wire; a renamed class, namespace or call would split peers of two builds.</summary>
+public sealed class RemoteCallIdTests
+{
+    [Theory]
+    [InlineData("Rpc_LastBonfireLocation", RemoteCallKind.Rpc, 1144926979)]
+    [InlineData("Rpc_settreebeak", RemoteCallKind.Rpc, -1243474498)]
+    [InlineData("Rpc_setnotreebeak", RemoteCallKind.Rpc, 703265581)]
+    [InlineData("Cmd_settreebeak", RemoteCallKind.Command, 259042069)]
+    [InlineData("Cmd_setnotreebeak", RemoteCallKind.Command, -2006085926)]
+    [InlineData("Cmd_networkmagicbolt", RemoteCallKind.Command, 947529218)]
+    [InlineData("Rpc_networkmagicbolt", RemoteCallKind.Rpc, -1329768445)]
+    [InlineData("Cmd_attackingFunction", RemoteCallKind.Command, -1235584456)]
+    [InlineData("Rpc_attackingFunction", RemoteCallKind.Rpc, -944600137)]
+    [InlineData("Cmd_fastattackingMainFunction", RemoteCallKind.Command, -844632589)]
+    [InlineData("Cmd_fastattackingOffFunction", RemoteCallKind.Command, -1846642473)]
+    [InlineData("Rpc_fastattackingMainFunction", RemoteCallKind.Rpc, 1608193552)]
+    [InlineData("Rpc_fastattackingOffFunction", RemoteCallKind.Rpc, 438385502)]
+    public void Player_calls_keep_their_ids(string name, RemoteCallKind kind, int id)
+    {
+        var entry = RemoteCalls.Find(typeof(Controls), name);
+        Assert.NotNull(entry);
+        Assert.Equal(id, entry.Id);
+        Assert.Equal(kind, entry.Kind);
+        Assert.True(entry.RequiresAuthority == (kind == RemoteCallKind.Command));
+    }
+
+    [Theory]
+    [InlineData("Cmd_sendstatsover", -1677802006)]
+    [InlineData("CmdGiveMeIntDamage", 1353430763)]
+    [InlineData("CmdGiveMeIntOffDamage", -688618982)]
+    public void Stat_report_commands_keep_their_ids(string name, int id)
+    {
+        var entry = RemoteCalls.Find(typeof(NetworkPlayerCommandSync), name);
+        Assert.NotNull(entry);
+        Assert.Equal(id, entry.Id);
+        Assert.Equal(RemoteCallKind.Command, entry.Kind);
+        Assert.True(entry.RequiresAuthority);
+    }
+}

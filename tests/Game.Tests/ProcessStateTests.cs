@@ -1,0 +1,99 @@
+using System.Reflection;
+using Engine;
+using Fixtures;
+using Game;
+using Network;
+
+namespace Game.Tests;
+
+/// <summary>A test starts from the process as it was after start-up, whatever the test before it left behind.</summary>
+public sealed class ProcessStateTests
+{
+    static readonly Assembly[] Owned = [typeof(World).Assembly, typeof(NetworkServer).Assembly, typeof(Globals).Assembly];
+
+    static IEnumerable<FieldInfo> SimpleStatics() =>
+        Owned.SelectMany(a => a.GetTypes())
+            .Where(t => !t.ContainsGenericParameters && !t.Name.StartsWith('<'))
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(f => !f.IsLiteral && !f.IsInitOnly && (f.FieldType == typeof(bool) || f.FieldType == typeof(int) || f.FieldType == typeof(float) || f.FieldType == typeof(string)));
+
+    static object Other(FieldInfo f) => f.GetValue(null) switch
+    {
+        bool b => !b,
+        int i => i + 7,
+        float x => x + 7f,
+        _ => "changed by a test",
+    };
+
+    [Fact]
+    public void Every_plain_static_of_the_engine_network_and_game_is_back_after_a_game()
+    {
+        var fields = SimpleStatics().ToArray();
+        Assert.Contains(fields, f => f.DeclaringType == typeof(Loader) && f.Name == nameof(Loader.sewerexit));
+        Assert.Contains(fields, f => f.DeclaringType == typeof(MouseControls) && f.Name == nameof(MouseControls.startattacking));
+        Dictionary<FieldInfo, object?> start;
+        using (new HeadlessGame(registerContent: false))
+        {
+            start = fields.ToDictionary(f => f, f => f.GetValue(null));
+            foreach (var f in fields) f.SetValue(null, Other(f));
+        }
+        using var next = new HeadlessGame(registerContent: false);
+        // each game has its own data folder
+        Assert.All(fields.Where(f => f.Name != "_dataOverride"), f => Assert.Equal(start[f], f.GetValue(null)));
+    }
+
+    [Fact]
+    public void The_statics_no_reset_list_named_start_each_test_fresh()
+    {
+        using (new HeadlessGame())
+        {
+            Loader.sewerexit = "sewer_exit_2";
+            Loader.sewertobossexit = true;
+            LoadingScreenManager.loadingSceneIndex = 1;
+            MouseControls.startattacking = true;
+            MouseControls.direction = "up";
+            MouseControls.forcenomovement = true;
+            MouseControls.enemyconponent = new Entity("enemy").AddComponent<Enemy>();
+            Controls.staygrouped = true;
+            Controls.candisplayminimapicons = false;
+        }
+        using var game = new HeadlessGame();
+        Assert.Equal(("", false, 3), (Loader.sewerexit, Loader.sewertobossexit, LoadingScreenManager.loadingSceneIndex));
+        Assert.Equal((false, "down", false, null), (MouseControls.startattacking, MouseControls.direction, MouseControls.forcenomovement, MouseControls.enemyconponent));
+        Assert.False(Controls.staygrouped);
+        Assert.True(Controls.candisplayminimapicons);
+    }
+
+    [Fact]
+    public void Readonly_registries_get_their_contents_back_and_calls_registered_at_start_up_stay()
+    {
+        int calls = CountCalls();
+        using (new HeadlessGame())
+        {
+            Templates.Register("Test/Leftover", () => Entity.CreateTemplate("leftover"));
+            Input.Keyboard.SetKey(Key.A, true);
+            Log.Once(LogLevel.Info, "leftover-once", "once");
+            Assert.True(Templates.Exists("Test/Leftover"));
+        }
+        using var game = new HeadlessGame();
+        Assert.False(Templates.Exists("Test/Leftover"));
+        Assert.False(Input.Keyboard.IsHeld(Key.A));
+        using var log = Log.Capture();
+        Log.Once(LogLevel.Info, "leftover-once", "once");
+        Assert.True(log.Contains("once"));
+        Assert.Equal(calls, CountCalls());
+        Assert.True(RemoteCalls.IsRegistered(typeof(Controls), "Cmd_fastattackingMainFunction"));
+    }
+
+    static int CountCalls() =>
+        ((System.Collections.ICollection)typeof(RemoteCalls).GetField("ById", BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null)!).Count;
+
+    [Fact]
+    public void A_log_capture_made_before_the_game_keeps_hearing()
+    {
+        using var log = Log.Capture();
+        using (new HeadlessGame()) Log.Info("inside");
+        Log.Info("after");
+        Assert.True(log.Contains("inside") && log.Contains("after"));
+    }
+}

@@ -1,0 +1,11 @@
+using System.Runtime.CompilerServices;
+using Fixtures;
+
+namespace Network.Tests;
+
+static class StartUp
+{
+    // The start-up state is taken when the assembly loads, before any test has changed anything.
+    [ModuleInitializer]
+    internal static void CaptureProcessState() => _ = ProcessState.StartUp;
+}
