@@ -137,3 +137,41 @@ public class OverworldBakeTests
         Assert.Equal(name, FillReplacement.TemplateFor(up, down, left, right)?.Name);
     }
 }
+
+public class FillReplacementTests
+{
+    static Entity Place(string path, float x, float y) => Templates.Instantiate(path, new Vector3(x, y, 0f), Quaternion.Identity)!;
+
+    [Theory]
+    [InlineData(true, true, false, false, "Overworld_filled_right_left(Clone)")]
+    [InlineData(true, true, true, true, "Overworld_filled_alldirections(Clone)")]
+    [InlineData(false, false, true, false, "Overworld_filled_top(Clone)")]
+    [InlineData(false, false, false, false, null)]
+    public void A_fill_becomes_the_solid_of_its_non_fill_sides_and_goes(bool left, bool right, bool up, bool down, string? expected)
+    {
+        using var game = new HeadlessGame();
+        MainNetwork.ishost = true;
+        var phases = new Entity("phases").AddComponent<Overworld_Random_Generator>();
+        game.Tick();
+        const float s = OverworldTiles.Size;
+        if (left) Place("overworld/pathed/Overworld_tile_4_way", -s, 0);
+        if (right) Place("overworld/pathed/Overworld_tile_4_way", s, 0);
+        if (up) Place("overworld/pathed/Overworld_tile_4_way", 0, s);
+        if (down) Place("overworld/pathed/Overworld_tile_4_way", 0, -s);
+        var fill = Place("overworld/solids/Overworld_filled", 0, 0);
+        game.TickSeconds(1f);
+        Assert.True(fill.IsAlive(), "nothing happens before the world is complete");
+        phases.loaderloaded = true;
+        game.TickSeconds(4f);
+        Assert.False(fill.IsAlive());
+        var solids = World.Entities.Where(e => e.Transform.Parent == null && e.Name.StartsWith("Overworld_filled", StringComparison.Ordinal)).ToList();
+        if (expected == null) Assert.Empty(solids);
+        else
+        {
+            var solid = Assert.Single(solids);
+            Assert.Equal(expected, solid.Name);
+            Assert.Equal(Vector3.Zero, solid.Transform.Position);
+        }
+        Assert.True(FillReplacement.SharedFillfill);
+    }
+}
