@@ -405,4 +405,28 @@ public partial class Controls
         yield return Wait.PhysicsStep;
         if (cacheboxcollider.IsAlive() && collider.IsAlive()) Physics2D.IgnoreCollision(cacheboxcollider!, collider, false);
     }
+
+    // ---------------------------------------------------------------- steps of the per-frame step
+
+    void SpinOrBlock()
+    {
+        var a1 = PlayerActions?.Action1;
+        if (charged && a1 != null && (a1.WentUp || a1.WentDown))
+        {
+            if (!spinattackstart()) blockingfunction();
+        }
+        else blockingfunction();
+    }
+
+    void BlockPose()
+    {
+        if (block)
+        {
+            SetBoolParam("block", true);
+            sheathTimer = 1;
+            sheath = false;
+        }
+        else SetBoolParam("block", false);
+        SetBoolParam("sheath", sheath);
+    }
 }

@@ -301,4 +301,22 @@ public partial class Controls
         var p = arm!.Transform.LocalPosition;
         if (p.X != x) arm.Transform.LocalPosition = new Vector3(x, p.Y, p.Z);
     }
+
+    // ---------------------------------------------------------------- steps of the per-frame step
+
+    void CommitFacing()
+    {
+        if (oldDir == faceing) return;
+        SetBoolParam("attack", false);
+        if (GetBoolParam("attack_second") || GetBoolParam("second") || GetBoolParam("spin") || GetBoolParam("roll")) return;
+        if (attack || InventoryIsOpen || truebossstun > 0) return;
+        oldDir = faceing;
+        SetFacingBools(oldDir);
+    }
+
+    void SetFacingBools(string direction)
+    {
+        foreach (var f in SheetFacings) SetBoolParam(f, false);
+        SetBoolParam(direction, true);
+    }
 }

@@ -198,4 +198,28 @@ public partial class Controls
         if (aura.IsAlive()) aura!.SetActive(false);
         SetBoolParam("levelup", false);
     }
+
+    // ---------------------------------------------------------------- steps of the per-frame step
+
+    void WizardBookOrbs(float dt)
+    {
+        if (!wizard || !Contains(networkweaponspritenameOff, "Book")) return;
+        timerforwizardboltregen -= dt;
+        if (timerforwizardboltregen > 0) return;
+        var command = cachnetworkplayercommand;
+        var anchors = new[] { magic_01, magic_02, magic_03, magic_04 };
+        for (int i = 0; i < anchors.Length; i++)
+        {
+            if (!anchors[i].IsAlive() || anchors[i]!.Transform.ChildCount > 0) continue;
+            switch (i)
+            {
+                case 0: command?.Cmd_bookmagic1(); break;
+                case 1: command?.Cmd_bookmagic2(); break;
+                case 2: command?.Cmd_bookmagic3(); break;
+                default: command?.Cmd_bookmagic4(); break;
+            }
+            break;
+        }
+        timerforwizardboltregen = 5;
+    }
 }

@@ -457,4 +457,82 @@ public partial class Controls
         if (copy.GetComponent<Collider2D>() is { } c) c.Enabled = true;
         Destroy(copy, 0.1f);
     }
+
+    // ---------------------------------------------------------------- steps of the per-frame step
+
+    void InventoryAndWeaponPose()
+    {
+        if (InventoryIsOpen) SetBoolParam("walk", false);
+        weaponangle();
+        daggerposition();
+    }
+
+    void Sheathing(float dt)
+    {
+        if (sheath) return;
+        sheathTimer -= 0.6f * dt;
+        if (sheathTimer >= 0) return;
+        sheathTimer = 1;
+        sheath = true;
+        SetBoolParam("enchant", false);
+    }
+
+    void WeaponsInHand()
+    {
+        var doll = PlayerStats.Instance?.paperdolllist;
+        tempWeaponName = doll != null && doll.Length > 3 ? doll[3] ?? "" : "";
+        tempWeaponNameOff = doll != null && doll.Length > 5 ? doll[5] ?? "" : "";
+        SetIntParam("weapon_mode", WeaponMode(tempWeaponName, berserker, loreweaver));
+        SetIntParam("weapon_mode_off", WeaponModeOff(tempWeaponNameOff, berserker, loreweaver));
+    }
+
+    static bool HeavyGrip(string? name, bool berserker, bool loreweaver) =>
+        (Contains(name, "Great") && !berserker) || (Contains(name, "Blade") && !loreweaver);
+
+    /// <summary>The main hand's animation mode: 2 a heavy two-hand grip, 1 a dagger, 0 anything else.</summary>
+    public static int WeaponMode(string? main, bool berserker, bool loreweaver)
+    {
+        if (HeavyGrip(main, berserker, loreweaver)) return 2;
+        return Contains(main, "Dagger") ? 1 : 0;
+    }
+
+    /// <summary>The off hand's mode: 2 heavy, 1 dagger, 0 a weapon, −1 shield or book, −2 nothing.</summary>
+    public static int WeaponModeOff(string? off, bool berserker, bool loreweaver)
+    {
+        if (HeavyGrip(off, berserker, loreweaver)) return 2;
+        if (Contains(off, "Dagger")) return 1;
+        foreach (var w in new[] { "Sword", "Blade", "Spear", "Staff", "Axe", "Hammer" })
+            if (Contains(off, w)) return 0;
+        if (Contains(off, "Shield") || Contains(off, "Book")) return -1;
+        return -2;
+    }
+
+    void Swing()
+    {
+        var a1 = PlayerActions?.Action1;
+        if (a1 == null || !a1.WentUp) return;
+        if (GetBoolParam("sit") || GetBoolParam("emote_portal_exit") || gameoverbool || InventoryIsOpen || ChatIsOpen) return;
+        bool staffCast = (Contains(tempWeaponName, "Staff") || Contains(tempWeaponNameOff, "Staff")) && magicboltpresslength >= 0.2f;
+        if (!staffCast) attackingFunction();
+        SetBoolParam("enchant", true);
+    }
+
+    void KeepDrawn()
+    {
+        if (GetBoolParam("attack")) sheath = false;
+        if ((Contains(networkweaponspritenameMain, "Staff") || Contains(networkweaponspritenameOff, "Staff")) && charged) sheath = false;
+    }
+
+    /// <summary>Keeps the name of the clip playing on the main-hand layer, fetched again only when it changes.</summary>
+    public void getcurrentanimation()
+    {
+        if (chachanimator is { HasController: true } && chachanimator.LayerCount > 1)
+            m_CurrentClipInfo = chachanimator.GetCurrentClipInfo(1);
+        if (m_CurrentClipInfo is not { Length: > 0 }) return;
+        var clip = m_CurrentClipInfo[0].Clip;
+        int hash = AnimatorController.Hash(clip.Name);
+        if (hash == hascodeforanimationchange) return;
+        nameofanimation = clip.Name;
+        hascodeforanimationchange = hash;
+    }
 }

@@ -509,4 +509,157 @@ public partial class Controls
             yield return null;
         }
     }
+
+    // ---------------------------------------------------------------- steps of the per-frame step
+
+    void Footsteps(bool local, float dt)
+    {
+        if (!GetBoolParam("walk"))
+        {
+            footstepsoundtimer = 0;
+            return;
+        }
+        bool riding = horse.IsAlive();
+        // a client's rider tells the host by command, which passes it on; a client cannot send remote calls
+        if (local && canbreaktrees && speed != 140) settreebreaking(false);
+        if (riding && speed == 140 && local && !canbreaktrees && !GetBoolParam("door")) settreebreaking(true);
+        footstepsoundtimer -= dt * FootstepRate(riding, GetBoolParam("door"), speed);
+        if (footstepsoundtimer > 0) return;
+        footstepsoundtimer = 0.25f;
+        if (riding)
+        {
+            if (horse!.GetComponent<Horse>() is { velocity: > 2 }) SoundManager.universaltimesound("horse_walk", Transform.Position);
+        }
+        else SoundManager.universaltimesound("foot_step", Transform.Position);
+    }
+
+    /// <summary>How fast the footstep timer runs: the first matching row for the mount and the speed.</summary>
+    public static float FootstepRate(bool riding, bool door, float speed)
+    {
+        if (riding)
+        {
+            if (door) return 0.5f;
+            if (speed == 112) return 1.5f;
+            if (speed == 140) return 2;
+            return speed >= 80 ? 1 : 0.5f;
+        }
+        if (door) return 1;
+        if (speed == 96) return 2.5f;
+        if (speed == 128) return 3;
+        return speed >= 56 ? 2 : 1;
+    }
+
+    void CollisionTimer(float dt)
+    {
+        if (!collided && collidedtimer > 0) collidedtimer -= dt;
+    }
+
+    void KeepOnPlane()
+    {
+        var p = Transform.Position;
+        if (p.Z != 0) Transform.Position = new Vector3(p.X, p.Y, 0);
+    }
+
+    void TrackPositions()
+    {
+        if (currentposition != previousmovingframe) previousmovingframe = currentposition;
+        currentposition = Transform.Position;
+        if (mount && horse.IsAlive())
+        {
+            var p = Transform.Position;
+            var hp = horse!.Transform.Position;
+            var target = new Vector3(p.X, p.Y - 24, hp.Z);
+            horse.Transform.Position = MoveTowards(hp, target, 100);
+        }
+        if (cacheboxcollider != null)
+        {
+            var (offset, size) = mount ? (new Vector2(0, -15), new Vector2(8, 18)) : (new Vector2(0, -5), new Vector2(8, 10));
+            if (cacheboxcollider.Offset != offset) cacheboxcollider.Offset = offset;
+            if (cacheboxcollider.Size != size) cacheboxcollider.Size = size;
+        }
+    }
+
+    static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var d = to - from;
+        float len = d.Length();
+        return len <= maxStep || len == 0 ? to : from + d / len * maxStep;
+    }
+
+    void StaminaTimer(float dt)
+    {
+        if (!run && !attack && StamTimer > 0) StamTimer = MathF.Max(0, StamTimer - 0.12f * dt);
+        runningstamina();
+    }
+
+    void Running(float dt)
+    {
+        var actions = PlayerActions;
+        if (actions != null && actions.Action3.IsHeld)
+        {
+            run = false;
+            if (runTimer < 0) runTimer = 0.1f;
+            travelrunTimer = 3;
+        }
+        else if (run)
+        {
+            ShowRunningAfterimage(true);
+            if (runTimer == 1 && travelrunTimer > -1) travelrunTimer -= dt;
+            if (cantmove) travelrunTimer = 3;
+        }
+        else travelrunTimer = 3;
+    }
+
+    static void ShowRunningAfterimage(bool on)
+    {
+        if (CustomAfterimageRunning.Instance != null) CustomAfterimageRunning.Instance.show = on;
+    }
+
+    void RunStart()
+    {
+        if (runTimer < 0)
+        {
+            if (stamina > 1 && !run && !block && walk)
+            {
+                ShowRunningAfterimage(true);
+                run = true;
+                if (!charged) StartRunCharge();
+            }
+            else if (!charged)
+            {
+                StartRunCharge();
+                runTimer = 1;
+            }
+        }
+        if (charged) run = true;
+        else isruncharge = false;
+    }
+
+    void StartRunCharge()
+    {
+        SoundManager.universaltimesound("charge_run", Transform.Position);
+        charged = true;
+        isruncharge = true;
+        canshieldbookfunction = true;
+        resetenemycollisionspinnonevent();
+        chargeamount = 2;
+        if (Contains(tempWeaponName, "Bow")) stealth();
+    }
+
+    void RunEnd()
+    {
+        if (!block && walk && stamina >= 1) return;
+        run = false;
+        runTimer = 1;
+        ShowRunningAfterimage(false);
+    }
+
+    public void disableWalk() => SetBoolParam("walk", false);
+
+    public IEnumerator nomove1second()
+    {
+        cantmove = true;
+        yield return new WaitSeconds(1.5f);
+        cantmove = false;
+    }
 }

@@ -29,6 +29,9 @@ public partial class Controls
         _ => (60, -60),
     };
 
+    /// <summary>The main arm's turn during a spin: held straight out, so the blade whirls round with the body.</summary>
+    public static float SpinArm(string? facing) => facing is "down" or "left" ? -90 : 90;
+
     /// <summary>Share of a swing clip spent winding up, then sweeping; the rest brings the arm back.</summary>
     public const float WindUpEnd = 0.2f, SweepEnd = 0.5f;
 
@@ -62,6 +65,8 @@ public partial class Controls
     }
 
     readonly Dictionary<Entity, Vector3> _poseOffsets = new();
+    /// <summary>The upper body's parts, which bob with the walk and crouch behind a block.</summary>
+    Entity?[]? _liftedParts;
     Entity? _shownSlash;
     static Sprite[]? _slashFrames;
 
@@ -101,7 +106,13 @@ public partial class Controls
             var (angle, slash) = second ? SwingPose(main.NormalizedTime, sweep, windUp * 0.8f) : SwingPose(main.NormalizedTime, windUp, sweep);
             mainArm = angle;
             if (mainState.Contains("_2h", StringComparison.Ordinal) || IsShown(weapon_03)) offArm = angle;
-            if (slash) (slashOf, slashFrame) = (ActiveOf(weapon_01, weapon_03, weapon_04), SlashFrame(main.NormalizedTime));
+            if (slash) (slashOf, slashFrame) = (MainWeaponShown(), SlashFrame(main.NormalizedTime));
+        }
+        else if (mainState == "spin")
+        {
+            mainArm = SpinArm(facing);
+            offArm = -mainArm;
+            (slashOf, slashFrame) = (MainWeaponShown(), SlashFrame(WindUpEnd + (SweepEnd - WindUpEnd) * (main.NormalizedTime % 1)));
         }
         if (bodyState.StartsWith("attack_", StringComparison.Ordinal))
         {
@@ -111,13 +122,14 @@ public partial class Controls
             var (a, b) = mirror ? (-windUp, -sweep) : (windUp, sweep);
             var (angle, slash) = second ? SwingPose(body.NormalizedTime, b, a * 0.8f) : SwingPose(body.NormalizedTime, a, b);
             offArm = angle;
-            if (slash && slashOf == null) (slashOf, slashFrame) = (ActiveOf(weapon_02, weapon_05), SlashFrame(body.NormalizedTime));
+            if (slash && slashOf == null) (slashOf, slashFrame) = (IsShown(weapon_02) ? weapon_02 : IsShown(weapon_05) ? weapon_05 : null, SlashFrame(body.NormalizedTime));
         }
 
         TurnArm(arms_01, mainArm);
         TurnArm(arms_02, offArm);
         var lift = new Vector3(0, bob, 0);
-        foreach (var part in new[] { chest, helm, face, plume, cape, capeFront, shoulder_01, shoulder_02, arms_01, arms_02 }) Offset(part, lift);
+        _liftedParts ??= [chest, helm, face, plume, cape, capeFront, shoulder_01, shoulder_02, arms_01, arms_02];
+        foreach (var part in _liftedParts) Offset(part, lift);
         Offset(boot_01, new Vector3(foot1, 0));
         Offset(boot_02, new Vector3(foot2, 0));
         ShowSlash(slashOf, slashFrame);
@@ -125,11 +137,7 @@ public partial class Controls
 
     static int SlashFrame(float t) => Math.Clamp((int)((t - WindUpEnd) / (SweepEnd - WindUpEnd) * 3), 0, 2);
 
-    Entity? ActiveOf(params Entity?[] weapons)
-    {
-        foreach (var w in weapons) if (IsShown(w)) return w;
-        return null;
-    }
+    Entity? MainWeaponShown() => IsShown(weapon_01) ? weapon_01 : IsShown(weapon_03) ? weapon_03 : IsShown(weapon_04) ? weapon_04 : null;
 
     static void TurnArm(Entity? arm, float degrees)
     {

@@ -157,4 +157,93 @@ public partial class Controls
         }
         return best;
     }
+
+    // ---------------------------------------------------------------- steps of the per-frame step
+
+    void AstralEffects()
+    {
+        foreach (var e in new[] { weapon_01_slash, weapon_03_slash, weapon_01_enchant, weapon_03_enchant, weapon_04_enchant })
+            SetRainbow(e, hasastralmainhand);
+        foreach (var e in new[] { weapon_02_slash, weapon_02_enchant, weapon_05_enchant })
+            SetRainbow(e, hasastraloffhand);
+    }
+
+    static void SetRainbow(Entity? e, bool on)
+    {
+        if (e.IsAlive() && e!.GetComponent<RainbowEffectSpriteRenderer>() is { } rainbow && rainbow.Enabled != on) rainbow.Enabled = on;
+    }
+
+    void FreezeAndCrystal(float dt)
+    {
+        if (frozentimer > 0)
+        {
+            TintFreezable(Colors.ItemBlue);
+            isfrozen = true;
+            frozentimer -= dt;
+        }
+        if (crystaldebufftimer > 0)
+        {
+            TintFreezable(Colors.ItemBlue);
+            iscrystaldebuff = true;
+            crystaldebufftimer -= dt;
+        }
+        if (frozentimer <= 0 && crystaldebufftimer <= 0)
+        {
+            if (iscrystaldebuff) { TintFreezable(Color.White); iscrystaldebuff = false; }
+            if (isfrozen) { TintFreezable(Color.White); isfrozen = false; }
+        }
+    }
+
+    void TintFreezable(Color c)
+    {
+        foreach (var r in allspritestofreeze)
+            if (r.IsAlive()) r.Material.SetColor(Material.ColorName, c);
+    }
+
+    void DodgeFade(float dt)
+    {
+        if (dodgetimer >= 1) return;
+        dodgetimer += dt;
+        var tint = new Color(1, 1, 1, dodgetimer);
+        foreach (var r in allspriterenderers)
+        {
+            if (!r.IsAlive() || !r.Entity.ActiveInHierarchy) continue;
+            string n = CachedName(r.Entity);
+            if (Contains(n, "shadow") || Contains(n, "healthbar") || Contains(n, "afterimage")) continue;
+            r.Material.SetColor(Material.ColorName, tint);
+        }
+    }
+
+    void FlashDecay(bool local, float dt)
+    {
+        if (flash > 0)
+        {
+            flash -= 6 * dt;
+            if (!hasbeenblocked)
+            {
+                foreach (var r in BodyPartRenderers()) r.Material.SetFloat("_RedFlash", flash);
+                foreach (var r in WeaponRenderers(5)) r.Material.SetFloat("_RedFlash", 0);
+            }
+            else
+            {
+                if (local) PlayerStats.Instance?.slashcolor();
+                foreach (var r in WeaponRenderers(6)) r.Material.SetFloat("_RedFlash", flash);
+            }
+        }
+        assignmaterial = !(flash > 0);
+        if (flash < 0)
+        {
+            hasbeenblocked = false;
+            foreach (var r in WeaponRenderers(6)) r.Material.SetFloat("_RedFlash", flash);
+            foreach (var r in BodyPartRenderers()) r.Material.SetFloat("_RedFlash", flash);
+        }
+    }
+
+    IEnumerable<SpriteRenderer> BodyPartRenderers()
+    {
+        foreach (var r in new[] { boot_01SpriteRenderer, boot_02SpriteRenderer, shoulder_01SpriteRenderer, shoulder_02SpriteRenderer,
+                     helmSpriteRenderer, faceSpriteRenderer, capeSpriteRenderer, capeFrontSpriteRenderer, chestSpriteRenderer,
+                     arms_01SpriteRenderer, arms_01SpriteRendererchild, arms_02SpriteRenderer, arms_02SpriteRendererchild, plumeSpriterender })
+            if (r.IsAlive()) yield return r!;
+    }
 }

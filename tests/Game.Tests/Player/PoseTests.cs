@@ -112,6 +112,8 @@ public sealed class PoseTests : AttackTestBase
         var p = Charged();
         Game.Release(Key.Space);
         Assert.True(p.chachanimator!.GetBool("spin"));
+        Game.Tick(2);
+        Assert.Equal(90, MathF.Abs(ArmAngle(p.arms_01)), 1);     // the blade held out, whirling round
         Game.StepUntil(() => !p.chachanimator.GetBool("spin"), 120, "the spin ends");
         Game.Tick(3);
         string body = p.chachanimator.GetCurrentStateInfo(0).Name;

@@ -4,7 +4,8 @@ using Engine;
 namespace Game;
 
 /// <summary>The overworld's content: tile materials, tile templates and, in a world bake, the bake scene.</summary>
-[ContentModule]
+// after the world loader's content, so a bake run's scene takes the overworld's name
+[ContentModule(20)]
 public static class WorldContent
 {
     public const string DungeonSpawnerName = "DungeonSpawner";
