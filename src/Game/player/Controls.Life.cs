@@ -129,6 +129,7 @@ public partial class Controls
         World.GetSystem<AudioSystem>().Mixer.SetFloat("Sounds", SoundManager.VolumeToDecibels(Preferences.GetFloat("soundvolume", 1)));
         if (fadeout.IsAlive()) fadeout!.Color = fadeout.Color.WithAlpha(0);
         GameObjectNamePool.Instance?.cleardictionary();
+        cointext_difficulty();
     }
 
     // ---------------------------------------------------------------- HUD numbers
@@ -136,15 +137,6 @@ public partial class Controls
     /// <summary>Shows the area banner of the player's area.</summary>
     public void dungeonentrancetext() { }
 
-    public void healthbar() { }
-
-    public void staminabarcalc()
-    {
-        if (stamina > maxstamina) stamina = maxstamina;
-    }
-
-    public void newexpsystem() { }
-    public void popuptextregen() { }
     public void onlineotherplayerhealthbar() { }
     public void onlinepeaceandinvadefunction() { }
     public void guildhalldeath() => SetBoolParam("death", true);

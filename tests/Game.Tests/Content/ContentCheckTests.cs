@@ -21,18 +21,7 @@ public sealed partial class ContentCheckTests : IDisposable
         ["Host"] = "a remote copy of the host's player names itself on its first frame",
         ["Overworld_house(Clone)"] = "a copy of the house template, named by instantiation",
         // the interface: the in-game HUD and its pieces
-        ["AreaText"] = "the in-game HUD (interface)",
         ["Callouts"] = "the in-game HUD (interface)",
-        ["ExpText"] = "the in-game HUD (interface)",
-        ["black_coin_Text"] = "the in-game HUD (interface)",
-        ["blood_bar"] = "the in-game HUD (interface)",
-        ["blood_bar_mask"] = "the in-game HUD (interface)",
-        ["difficulty_Text"] = "the in-game HUD (interface)",
-        ["exp_bar_bg"] = "the in-game HUD (interface)",
-        ["key_Text"] = "the in-game HUD (interface)",
-        ["magic_bar"] = "the in-game HUD (interface)",
-        ["soulhealth_bar"] = "the in-game HUD (interface)",
-        ["white_bar"] = "the in-game HUD (interface)",
         ["npctextbox"] = "the NPC dialogue box (npcs)",
         ["item"] = "the ground-item comparison panel (inventory)",
         ["RawImage"] = "the inventory's slot frames and displays (inventory)",
@@ -46,7 +35,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["EnvironmentParticles_3"] = "the camera's weather (render)",
         ["EnvironmentParticles_4"] = "the camera's weather (render)",
         ["bonfireMimic_Image"] = "the bonfire mimic picture (interface)",
-        ["soul"] = "the soul picture of the in-game HUD (interface)",
         ["NetworkManager"] = "the session's network manager object (session)",
     };
 
