@@ -67,7 +67,8 @@ internal static class GuiRecipes
             c.Outline(Ink.WithAlpha(220));
             return Canvas.Single(leaf, c, new Vector2(5, 5));
         }
-        if (Has(leaf, "key_icon")) return Canvas.Single(leaf, IconRecipes.Key(seed), new Vector2(4, 7));
+        // the black key, rimmed in the HUD's pale gold
+        if (Has(leaf, "key_icon")) return Canvas.Single(leaf, IconRecipes.Key(seed, new Pixel(220, 190, 130, 230)), new Vector2(4, 7));
         if (Has(leaf, "enchant"))
         {
             var c = new Canvas(16, 16, seed);
