@@ -9,14 +9,7 @@ public sealed class ExperienceTests : IDisposable
     readonly HeadlessGame _game = new();
     public void Dispose() => _game.Dispose();
 
-    Controls Start()
-    {
-        Scenes.Load(PlaygroundScene.Name);
-        _game.Tick();
-        var c = Entity.Find("player")!.GetComponent<Controls>()!;
-        _game.StepUntil(() => c.screenhasloaded, what: "the arrival");
-        return c;
-    }
+    Controls Start() => ArrivedPlayer.In(_game);
 
     [Fact]
     public void The_requirement_grows_by_the_factor_and_a_surplus_gives_one_level_a_frame()

@@ -12,10 +12,7 @@ public sealed class HudTests : IDisposable
 
     Controls Start()
     {
-        Scenes.Load(PlaygroundScene.Name);
-        _game.Tick();
-        var c = Entity.Find("player")!.GetComponent<Controls>()!;
-        _game.StepUntil(() => c.screenhasloaded, what: "the arrival");
+        var c = ArrivedPlayer.In(_game);
         _game.Tick();
         return c;
     }
