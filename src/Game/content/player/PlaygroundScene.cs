@@ -43,7 +43,10 @@ public static class PlaygroundScene
             return;
         }
         var player = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        Dress(player.GetComponent<Controls>()!, inventory);
+        var controls = player.GetComponent<Controls>()!;
+        Dress(controls, inventory);
+        // the playground's character is made here, not restored from a save: it counts as loaded at once
+        controls.loaderloadedplayer = true;
 
         var camera = new Entity("Main Camera", player.Transform) { Tag = "MainCamera" };
         camera.Transform.LocalPosition = new Vector3(0, 8, -10);
