@@ -111,6 +111,7 @@ sealed unsafe class AudioOut : IDisposable
             Log.Once(LogLevel.Warning, "music:" + clip.Name, $"Audio: music '{clip.Name}' could not be streamed; it stays silent");
             return;
         }
+        Log.Once(LogLevel.Info, "music:" + clip.Name, $"Audio: streaming '{clip.Name}'");
         music.Looping = voice.Loop;
         SetMusicVolume(music, Math.Clamp(voice.Gain, 0f, 1f));
         PlayMusicStream(music);

@@ -80,10 +80,25 @@ static class TextDrawing
         }
     }
 
+    static RL.TextureFilter? _filter;
+
+    /// <summary>At a whole multiple of the font's own size its pixels are drawn sharp; at any other size they are filtered,
+    /// so every letter keeps all its strokes instead of losing the columns that point sampling skips.</summary>
+    static void UseFilterFor(RL.Font font, float size)
+    {
+        float scale = size / Math.Max(1, font.BaseSize);
+        var want = MathF.Abs(scale - MathF.Round(scale)) < 0.01f ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear;
+        if (_filter == want) return;
+        RL.Rlgl.DrawRenderBatchActive(); // what is queued was meant for the other filter
+        SetTextureFilter(font.Texture, want);
+        _filter = want;
+    }
+
     /// <summary>Draws one run at its exact size (bold is drawn twice, a pixel apart, as the metrics count it).</summary>
     public static void DrawRun(string text, Vector2 at, float size, bool bold, RL.Color color)
     {
         var font = GetFontDefault();
+        UseFilterFor(font, size);
         DrawTextEx(font, text, at, size, Spacing(size), color);
         if (bold) DrawTextEx(font, text, at + new Vector2(1, 0), size, Spacing(size), color);
     }

@@ -73,6 +73,8 @@ sealed class Window : IDisposable
         if (fps <= 0) { _nextFrame = now; return; }
         double period = 1.0 / fps;
         _nextFrame = now - _nextFrame > period ? now + period : _nextFrame + period; // fallen behind: no catching up
+        // first what the poll at the end of the frame brought, before another poll replaces its edges
+        poll();
         for (double left = _nextFrame - now; left > 0; left = _nextFrame - GetTime())
         {
             if (left > 0.0015) Thread.Sleep(1); else Thread.SpinWait(200);

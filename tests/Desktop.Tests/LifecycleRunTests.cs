@@ -16,32 +16,50 @@ public sealed class LifecycleRunTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    public void A_stop_signal_during_play_runs_the_quit_step_and_exits_cleanly(string signal)
+    /// <summary>Starts the executable headless with no frame limit, waits for a log line, sends the signal, and waits for the end.</summary>
+    (int Code, string Log) RunUntilSignalled(string signal, string waitFor, string save, params string[] more)
     {
-        string save = Path.Combine(_dir, "save"), log = Path.Combine(_dir, "run.log");
+        string log = Path.Combine(_dir, "run.log");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { ExecutableRun.DesktopDll(), "--headless", "--save-dir", save, "--log", log }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { ExecutableRun.DesktopDll(), "--headless", "--save-dir", save, "--log", log }.Concat(more)) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         var until = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains("signed in", StringComparison.Ordinal)))
+        while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains(waitFor, StringComparison.Ordinal)))
             Thread.Sleep(50);
         Assert.False(File.Exists(Path.Combine(save, "preferences.kv")), "the preferences were written before the quit step");
 
         using (var kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
         if (!p.WaitForExit(TimeSpan.FromSeconds(60))) { p.Kill(); Assert.Fail("still running after the signal"); }
-
         Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output.Result}\n{errors.Result}");
         string text = File.ReadAllText(log);
         Assert.Contains("asked to stop by a signal", text);
         Assert.Contains("stopped after", text);
+        return (p.ExitCode, text);
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_stop_signal_at_the_title_runs_the_quit_step_and_exits_cleanly(string signal)
+    {
+        string save = Path.Combine(_dir, "save");
+        RunUntilSignalled(signal, "signed in", save);
         // what the quit step writes at the title: the device preferences
-        Assert.True(File.Exists(Path.Combine(save, "preferences.kv")));
         Assert.Equal(1, KeyValueFile.OpenReadOnly(Path.Combine(save, "preferences.kv")).GetInt("betav3"));
+    }
+
+    [Fact]
+    public void A_TERM_in_the_world_leaves_the_preferences_and_the_save_as_the_quit_step_writes_them()
+    {
+        string save = Path.Combine(_dir, "save"), script = Path.Combine(_dir, "input.txt");
+        // through the terms (agreed), a new slot, a race and the hard-core choice into the world
+        File.WriteAllText(script, "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n275 key x\n");
+        RunUntilSignalled("TERM", "Overworld_Random", save, "--script", script, "--seed", "3");
+        Assert.True(File.Exists(Path.Combine(save, "preferences.kv")), "no preferences after the quit step");
+        var file = KeyValueFile.OpenReadOnly(Path.Combine(save, "SaveData.kv"));
+        Assert.Equal(1, file.GetInt("TOSAgreeStatus"));
     }
 
     [Fact]

@@ -191,16 +191,26 @@ public sealed partial class PhysicsSystem
         return shape;
     }
 
-    // a distance proxy copies its shape's points when made; shapes never change once built, so each shape's are kept
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Shape, DistanceProxy[]> Proxies = new();
+    // a distance proxy copies its shape's points when made; shapes never change once built, so each one's are kept:
+    // the query shapes' here, a fixture's on its part
+    readonly Dictionary<Shape, DistanceProxy> _ownProxies = new(ReferenceEqualityComparer.Instance);
 
-    static DistanceProxy Proxy(Shape shape, int child)
+    DistanceProxy OwnProxy(Shape shape)
     {
-        if (!Proxies.TryGetValue(shape, out var all))
+        if (_ownProxies.TryGetValue(shape, out var p)) return p;
+        if (_ownProxies.Count >= 4 * MaxKeptBoxes) _ownProxies.Clear();
+        return _ownProxies[shape] = new DistanceProxy(shape, 0);
+    }
+
+    static DistanceProxy PartProxy(Fixture f, int child)
+    {
+        var part = (ShapePart)f.Tag;
+        var all = part.Proxies;
+        if (all == null || all.Length != f.Shape.ChildCount)
         {
-            all = new DistanceProxy[shape.ChildCount];
-            for (int i = 0; i < all.Length; i++) all[i] = new DistanceProxy(shape, i);
-            Proxies.AddOrUpdate(shape, all);
+            all = new DistanceProxy[f.Shape.ChildCount];
+            for (int i = 0; i < all.Length; i++) all[i] = new DistanceProxy(f.Shape, i);
+            part.Proxies = all;
         }
         return all[child];
     }
@@ -208,11 +218,11 @@ public sealed partial class PhysicsSystem
     static float TrueRadius(Shape s) => s is CircleShape c ? c.Radius : 0f;
 
     /// <summary>Exact overlap of two shapes (the solver's skin around polygons is not counted).</summary>
-    static bool Overlaps(Shape a, int ia, ref AXf xfA, Shape b, int ib, ref AXf xfB)
+    static bool Overlaps(Shape a, in DistanceProxy pa, ref AXf xfA, Shape b, in DistanceProxy pb, ref AXf xfB)
     {
         var input = new DistanceInput
         {
-            ProxyA = Proxy(a, ia), ProxyB = Proxy(b, ib),
+            ProxyA = pa, ProxyB = pb,
             TransformA = xfA, TransformB = xfB, UseRadii = false,
         };
         Distance.ComputeDistance(out var output, out _, input);
@@ -231,7 +241,7 @@ public sealed partial class PhysicsSystem
         {
             if (!Accept(f, mask, triggers)) continue;
             f.Body.GetTransform(out var xfB);
-            if (!Overlaps(shape, 0, ref xf, f.Shape, child, ref xfB)) continue;
+            if (!Overlaps(shape, OwnProxy(shape), ref xf, f.Shape, PartProxy(f, child), ref xfB)) continue;
             _hits.Add(new RaycastHit2D { Collider = ((ShapePart)f.Tag).Owner, Point = center, Centroid = center, TriangleIndex = TriangleOf(f) });
             if (firstOnly) break;
         }
@@ -263,15 +273,15 @@ public sealed partial class PhysicsSystem
             if (!Accept(f, mask, triggers)) continue;
             f.Body.GetTransform(out var xfB);
             var owner = ((ShapePart)f.Tag).Owner;
-            if (Overlaps(shape, 0, ref xf0, f.Shape, child, ref xfB))
+            if (Overlaps(shape, OwnProxy(shape), ref xf0, f.Shape, PartProxy(f, child), ref xfB))
             {
                 if (startInside)
                     hits.Add(new RaycastHit2D { Collider = owner, Point = origin, Normal = -d, Centroid = origin, TriangleIndex = TriangleOf(f) });
                 continue;
             }
             if (!moving) continue;
-            _toi.ProxyA = Proxy(shape, 0);
-            _toi.ProxyB = Proxy(f.Shape, child);
+            _toi.ProxyA = OwnProxy(shape);
+            _toi.ProxyB = PartProxy(f, child);
             _toi.SweepA = new Sweep { LocalCenter = AVec.Zero, C0 = xf0.p, C = xf1.p, A0 = angle, A = angle, Alpha0 = 0 };
             float angleB = xfB.q.Phase;
             _toi.SweepB = new Sweep { LocalCenter = AVec.Zero, C0 = xfB.p, C = xfB.p, A0 = angleB, A = angleB, Alpha0 = 0 };
@@ -379,7 +389,7 @@ public sealed partial class PhysicsSystem
             {
                 var input = new DistanceInput
                 {
-                    ProxyA = Proxy(PointShape, 0), ProxyB = Proxy(f.Shape, child),
+                    ProxyA = OwnProxy(PointShape), ProxyB = PartProxy(f, child),
                     TransformA = xfA, TransformB = xfB, UseRadii = false,
                 };
                 Distance.ComputeDistance(out var output, out _, input);

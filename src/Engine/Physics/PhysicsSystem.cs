@@ -14,6 +14,8 @@ internal sealed class ShapePart
 {
     public readonly Collider2D Owner;
     public readonly int Part;
+    /// <summary>The fixture's distance proxies, made on the first query that needs them.</summary>
+    public nkast.Aether.Physics2D.Collision.DistanceProxy[]? Proxies;
     public ShapePart(Collider2D owner, int part) { Owner = owner; Part = part; }
 }
 

@@ -15,8 +15,11 @@ public sealed class CustomCollision2D
     public Entity? gameObject;
     public ContactPoint2D[] contacts = [];
 
-    public static CustomCollision2D From(Collider2D hitting, Collider2D struck) => new()
+    public int contactCount => contacts.Length;
+
+    public static CustomCollision2D From(Collider2D hitting, Collider2D struck, ContactPoint2D[]? contacts = null) => new()
     {
+        contacts = contacts ?? [],
         collider = struck,
         otherCollider = hitting,
         rigidbody = struck.AttachedBody,

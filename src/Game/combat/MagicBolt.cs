@@ -29,6 +29,13 @@ public partial class MagicBolt : NetworkBehaviour
     public bool islocalplaymagicbolt;
     public bool bookfire;
     public bool destroyed;
+    /// <summary>A spell-book orb; it stays on its anchor and deals reduced damage.</summary>
+    public bool book;
+    public bool isHealingBolt;
+    /// <summary>The Monad boss's bolt: it deals the hit box's fixed reflected damage to enemies.</summary>
+    public bool ismonad;
+    /// <summary>The bolt's frames; the first one's name is its element.</summary>
+    public Sprite[]? magicSprite;
     /// <summary>Above 0 it counts down, and the bolt ends when it runs out.</summary>
     public float destroyTimer;
     /// <summary>1 to 8 for a book orb on anchor magic_01 … magic_08; 0 for a flying bolt.</summary>

@@ -9,4 +9,6 @@ public class Horse : Component
     public Entity? player;
     /// <summary>The horse's speed.</summary>
     public float velocity;
+    /// <summary>A rider sits on it; an unmounted horse's hit boxes do nothing.</summary>
+    public bool mounted;
 }

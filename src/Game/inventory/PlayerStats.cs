@@ -34,6 +34,10 @@ public partial class PlayerStats : Component
     public Entity? paperdoll;
     /// <summary>The interface camera.</summary>
     public Camera? canvasRenderer;
+    public bool bosskey;
+    /// <summary>The second weapon set.</summary>
+    public string MainhandStorage = "", MainHandText = "", OffhandStorage = "", OffHandText = "";
+    public Sprite? mainhandsotragesprite, offsotragesprite;
 
     protected override void Created() => Instance = this;
 

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The dialogue singleton of the characters.</summary>
+/// <summary>The dialogue singleton of the characters, and what hits read of a character that talks.</summary>
 public class Npc : Component
 {
     public static Npc? instance;
@@ -10,6 +10,12 @@ public class Npc : Component
     public Entity? textbox;
     /// <summary>The typewriter is running.</summary>
     public bool typingisrunning;
+    /// <summary>A weapon hit on a quest character marks it as spoken to.</summary>
+    public bool firsttimetalking;
+    /// <summary>The character stands in the sewers.</summary>
+    public bool isatsewer;
+    /// <summary>The final boss's story character.</summary>
+    public bool isdemiurge;
 
     protected override void Created()
     {

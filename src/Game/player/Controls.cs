@@ -159,6 +159,8 @@ public partial class Controls : NetworkBehaviour
     public int playeramount;
     public Entity? HostGameobject;
     public bool washitbyplayer;
+    /// <summary>The one player-versus-player kill line of this death was sent.</summary>
+    public bool sendkillmessageonlyonce;
     public float istryingtoopenitemtimer = 1;
     public bool forcecollidingmethodstoonlytriggeronce, forcecollidingmethodstoonlystaytriggeronce;
     public bool isconnectedtocampfire, isconnectedtonpc;

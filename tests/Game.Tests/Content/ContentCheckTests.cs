@@ -23,19 +23,26 @@ public sealed partial class ContentCheckTests : IDisposable
         // the interface: the in-game HUD and its pieces
         ["Callouts"] = "the in-game HUD (interface)",
         ["npctextbox"] = "the NPC dialogue box (npcs)",
-        ["item"] = "the ground-item comparison panel (inventory)",
-        ["RawImage"] = "the inventory's slot frames and displays (inventory)",
         ["itemlevel"] = "the inventory's slot displays (inventory)",
         ["slottextdisplay"] = "the inventory's slot displays (inventory)",
         ["Backgroundforname"] = "the inventory's slot displays (inventory)",
         ["slottextbg"] = "the inventory's bag slot frames (inventory)",
-        ["EnemySpawnerInstiantiator"] = "the world's enemy spawner (world generation)",
         ["EnvironmentParticles"] = "the camera's weather (render)",
         ["EnvironmentParticles_2"] = "the camera's weather (render)",
         ["EnvironmentParticles_3"] = "the camera's weather (render)",
         ["EnvironmentParticles_4"] = "the camera's weather (render)",
         ["bonfireMimic_Image"] = "the bonfire mimic picture (interface)",
         ["NetworkManager"] = "the session's network manager object (session)",
+        ["NetworkGlobals(Clone)"] = "the shared world state, spawned by the host (session)",
+        // pieces of hand-made area scenes and tile art that the world loader adjusts when they are there
+        ["Collisions"] = "hand-made area scenes and tile art (world)",
+        ["Collision"] = "hand-made area scenes: the bridges' collision (world)",
+        ["deletallexport"] = "tile art exported with a helper child (world)",
+        ["Door Occlusion"] = "hand-made area scenes (world)",
+        ["doortransition"] = "hand-made area scenes (world)",
+        ["BridgeTopLayer"] = "hand-made area scenes (world)",
+        ["Bridge Layer"] = "hand-made area scenes (world)",
+        ["Bridge_Collision_Allocation_Top_Layer"] = "hand-made area scenes (world)",
     };
 
     /// <summary>Classes that drive an animator no content builds yet, and what will build it.</summary>

@@ -97,7 +97,7 @@ public sealed class HitContactTests : AttackTestBase
     {
         var p = Spawn("Sword_01");
         p.faceing = "down";
-        var target = new Entity("enemy");
+        var target = new Entity("enemy") { Tag = "Enemy" };
         target.Transform.Position = new Vector3(-4, -11, 0);
         var enemy = target.AddComponent<Enemy>();
         var body = target.AddComponent<Body2D>();

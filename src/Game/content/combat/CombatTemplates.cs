@@ -9,7 +9,69 @@ public static class CombatTemplates
 {
     public const string MagicBoltPath = "Prefab/Magic/magicBolt";
 
-    public static void Register() => Templates.Register(MagicBoltPath, BuildMagicBolt);
+    public const string PopupTextPath = "Prefab/popuptext";
+    public const string EffectsRoot = "Prefab/Effects/";
+    public const string TargetDummyPath = "Prefab/Objects/TargetDummy";
+
+    /// <summary>The effect templates a hit shows, by their asset names.</summary>
+    public static readonly string[] HitEffects =
+    [
+        "slashed", "slashed_charged", "slashed_Surprize", "slashed_crit", "slashed_blocked", "slashed_cleave", "slashed_wall",
+        "stun_star", "dodge_smoke", "phase", "smite_proc", "lightning_proc",
+    ];
+
+    public static void Register()
+    {
+        Templates.Register(MagicBoltPath, BuildMagicBolt);
+        Templates.Register(PopupTextPath, FrameLoadingContent.BuildPopupText);
+        foreach (var name in HitEffects) Templates.Register(EffectsRoot + name, () => BuildEffect(name));
+        Templates.Register(TargetDummyPath, BuildTargetDummy);
+    }
+
+    /// <summary>A hit effect: its sprite drawn above the characters for a moment.</summary>
+    static Entity BuildEffect(string name)
+    {
+        var e = Entity.CreateTemplate(name);
+        var look = e.AddComponent<SpriteRenderer>();
+        look.Sprite = Assets.LoadSprite("Sprites/Effects/" + name);
+        look.SortingLayerName = "Player";
+        look.SortingOrder = 60;
+        e.AddComponent<EffectLifetime>().lifetime = name is "dodge_smoke" or "phase" ? 0.5f : 0.25f;
+        if (name == "smite_proc") e.AddComponent<SmiteProc>();
+        return e;
+    }
+
+    /// <summary>The training dummy: a monster that never moves or strikes, with its damage-per-second read-out
+    /// on the child "Textmesh".</summary>
+    static Entity BuildTargetDummy()
+    {
+        var dummy = Entity.CreateTemplate("TargetDummy");
+        dummy.Tag = "Enemy";
+        var look = dummy.AddComponent<SpriteRenderer>();
+        look.Sprite = Assets.LoadSprite("Sprites/Objects/target_dummy");
+        look.SortingLayerName = "Player";
+        dummy.AddComponent<LayerSorting>();
+        dummy.AddComponent<BoxCollider2D>().Size = new Vector2(12, 20);
+        var sheet = dummy.AddComponent<CharacterSheet>();
+        sheet.health = 100000;
+        var enemy = dummy.AddComponent<Enemy>();
+        enemy.currenthealth = 100000;
+        // the parameters a hit box reads and writes on its owner, so the dummy's own box finds them too
+        var controller = new AnimatorController("dummy");
+        foreach (var flag in new[] { "block", "spin", "enchant" }) controller.AddBool(flag);
+        foreach (var speed in new[] { "speed", "SpeedSpinMultipler", "SpeedMultiplier" }) controller.AddFloat(speed, speed == "SpeedSpinMultipler" ? 1 : 2);
+        var layer = controller.AddLayer("Base", 1);
+        layer.DefaultState = layer.AddState("stand");
+        dummy.AddComponent<Animator>().Controller = controller;
+        dummy.AddComponent<Melee>().istargetdummy = true;
+        var readout = new Entity("Textmesh", dummy.Transform);
+        readout.Transform.LocalPosition = new Vector3(0, 22, 0);
+        var text = readout.AddComponent<TextMesh>();
+        text.Text = "0";
+        text.FontSize = 8;
+        text.SortingLayerName = "TextMesh";
+        return dummy;
+    }
 
     /// <summary>The bolt every cast copies, staff bolt and arrow alike: its look comes from the spell kind on
     /// its first frame; the hit circle, shadow and glow are children.</summary>
@@ -20,7 +82,8 @@ public static class CombatTemplates
         look.SortingLayerName = "Player";
         look.SortingOrder = 50;
         bolt.AddComponent<MagicBolt>();
-        bolt.AddComponent<Melee>();
+        // a projectile is live from the start
+        bolt.AddComponent<Melee>().localattackbool = true;
         bolt.AddComponent<LayerSorting>();
         var body = bolt.AddComponent<Body2D>();
         body.BodyType = BodyType.Kinematic;

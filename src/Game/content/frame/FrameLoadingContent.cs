@@ -111,7 +111,7 @@ public static class FrameLoadingContent
     }
 
     /// <summary>The rising pop-up: the main text is hidden by the component and its child "shadow" is seen.</summary>
-    static Entity BuildPopupText()
+    internal static Entity BuildPopupText()
     {
         var pop = Entity.CreateTemplate("popuptext");
         var main = pop.AddComponent<TextMesh>();

@@ -300,7 +300,9 @@ public static class PlayerTemplate
         var col = e.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
         col.Radius = 24;
-        e.AddComponent<Melee>().isplayer = true;
+        var melee = e.AddComponent<Melee>();
+        melee.isplayer = true;
+        melee.isspincollider = true;
         var look = e.AddComponent<SpriteRenderer>();
         look.SortingLayerName = "Player";
         look.Enabled = false;
@@ -334,7 +336,7 @@ public static class PlayerTemplate
         "second", "spin", "roll", "left", "right", "up", "down", "sit", "block", "sheath", "enchant", "spin_off", "off_1hand",
         "charge", "crown", "levelup", "spin2h", OffHandAttackFlag,
     ];
-    public static readonly string[] Floats = ["walkingspeed", "speed", "SpeedSpinMultipler"];
+    public static readonly string[] Floats = ["walkingspeed", "speed", "SpeedSpinMultipler", "SpeedMultiplier"];
     public static readonly string[] Ints = ["weapon_mode", "weapon_mode_off"];
 
     static AnimatorController BuildController()
@@ -344,6 +346,7 @@ public static class PlayerTemplate
         ctl.AddFloat("walkingspeed", 1.25f);
         ctl.AddFloat("speed", 2);
         ctl.AddFloat("SpeedSpinMultipler", 1.5f);
+        ctl.AddFloat("SpeedMultiplier", 2);
         foreach (var i in Ints) ctl.AddInt(i);
 
         var bodyFrames = Assets.LoadSprites("Sprites/Humanoid/" + DefaultRace);

@@ -31,7 +31,8 @@ public static class PlaygroundScene
         HudInterface.Build(canvas);
         var canvasLoader = new Entity("CanvasLoader");
         new Entity("fadeout", canvasLoader.Transform).AddComponent<Engine.Image>().Color = new Color(0, 0, 0, 0);
-        new Entity("Loader").AddComponent<Loader>();
+        // The object the player looks for; a loader would rebuild a world here, so it has none.
+        new Entity("Loader");
 
         Floor();
         Walls();
@@ -48,14 +49,21 @@ public static class PlaygroundScene
         // the playground's character is made here, not restored from a save: it counts as loaded at once
         controls.loaderloadedplayer = true;
 
+        FollowingCamera(player, ViewHalfHeight, -10);
+    }
+
+    /// <summary>The main camera as a child of the player, a little above its feet.</summary>
+    internal static SmoothCamera2D FollowingCamera(Entity player, float halfHeight, float z)
+    {
         var camera = new Entity("Main Camera", player.Transform) { Tag = "MainCamera" };
-        camera.Transform.LocalPosition = new Vector3(0, 8, -10);
+        camera.Transform.LocalPosition = new Vector3(0, 8, z);
         var cam = camera.AddComponent<Camera>();
-        cam.OrthographicSize = ViewHalfHeight;
+        cam.OrthographicSize = halfHeight;
         cam.BackgroundColor = new Color(0.05f, 0.04f, 0.07f, 1);
         var follow = camera.AddComponent<SmoothCamera2D>();
         follow.cachcamera = cam;
         follow.followplayer = true;
+        return follow;
     }
 
     /// <summary>The look of the playground's character, as the equipment would give it.</summary>

@@ -1,0 +1,16 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The body rig of armed characters (the characters issue completes it).</summary>
+public class Humanoid : Component
+{
+    /// <summary>The quest character has turned hostile.</summary>
+    public bool questnpchasbeenagroed;
+    /// <summary>Set to 1 when the character blocks.</summary>
+    public float shieldflash;
+    /// <summary>The attack is in its striking part.</summary>
+    public bool animationattackeventisrunning;
+    public Collider2D? currentweaponcollider, currentweaponcollideroff;
+    public List<Collider2D> enemycolliders = new(), enemycollidersoff = new();
+}
