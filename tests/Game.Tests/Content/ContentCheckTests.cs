@@ -34,8 +34,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["soulhealth_bar"] = "the in-game HUD (interface)",
         ["white_bar"] = "the in-game HUD (interface)",
         ["npctextbox"] = "the NPC dialogue box (npcs)",
-        ["item"] = "the ground-item comparison panel (inventory)",
-        ["RawImage"] = "the inventory's slot frames and displays (inventory)",
         ["itemlevel"] = "the inventory's slot displays (inventory)",
         ["slottextdisplay"] = "the inventory's slot displays (inventory)",
         ["Backgroundforname"] = "the inventory's slot displays (inventory)",
