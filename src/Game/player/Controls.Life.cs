@@ -137,6 +137,10 @@ public partial class Controls
     public void dungeonentrancetext() { }
 
     public void healthbar() { }
+    /// <summary>Refreshes the Black Coin, key and level texts and the soul icon.</summary>
+    public void cointext_difficulty() { }
+    /// <summary>Scales the experience bar.</summary>
+    public void LegacyexpBar() { }
 
     public void staminabarcalc()
     {
