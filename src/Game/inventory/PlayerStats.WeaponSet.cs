@@ -50,7 +50,8 @@ public partial class PlayerStats
     {
         var image = weaponswpanbutton.IsAlive() ? weaponswpanbutton!.GetComponent<Image>() : null;
         var icons = AndroidPreloadLevels.Instance?.weaponswapicon;
-        bool showsFirst = icons is not { Length: > 1 } || image == null || image.Sprite == icons[0];
+        // without the two icons (a scene without the catalogue) the saved flag tells which one shows
+        bool showsFirst = icons is { Length: > 1 } && image != null ? image.Sprite == icons[0] : SaveManager.Loadint(SwapIconKey) == 0;
         if (image != null && icons is { Length: > 1 }) image.Sprite = showsFirst ? icons[1] : icons[0];
         SaveManager.Saveint(SwapIconKey, showsFirst ? 1 : 0);
     }
