@@ -9,7 +9,7 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
     /// <summary>Scripted and counted runs step a fixed 1/60 s so a run repeats exactly.</summary>
     public const float FixedFrameTime = 1f / 60f;
 
-    bool Automated => options.Frames > 0 || script != null;
+    bool Automated => options.Frames > 0 || script != null || options.Bake != null;
     int FrameLimit => options.Frames > 0 ? options.Frames : int.MaxValue;
 
     void Start()

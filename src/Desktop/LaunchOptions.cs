@@ -16,6 +16,10 @@ public sealed class LaunchOptions
     public string? Scene { get; private set; }
     /// <summary>"world" or "dungeon" for a bake run; null in normal play.</summary>
     public string? Bake { get; private set; }
+    /// <summary>The world numbers a world bake writes (first, last); null takes the preference "prebakedamount".</summary>
+    public (int First, int Last)? Worlds { get; private set; }
+    /// <summary>The folder a world bake writes "PreBakedWorld/PrebakedWorldN.bytes" into; null is the data folder.</summary>
+    public string? BakeOut { get; private set; }
     /// <summary>Test-only direct session: host on this UDP port of 127.0.0.1, or join HOST:PORT.</summary>
     public int? NetHostPort { get; private set; }
     public string? NetJoin { get; private set; }
@@ -25,7 +29,9 @@ public sealed class LaunchOptions
     public const string Usage =
         "usage: Desktop [--headless] [--frames N] [--script FILE] [--screenshot FRAME:FILE]... [--seed N]\n" +
         "               [--save-dir DIR] [--log FILE] [--scene NAME] [--bake world|dungeon]\n" +
-        "               [--net-host PORT | --net-join HOST:PORT] [--help]";
+        "               [--net-host PORT | --net-join HOST:PORT] [--help]\n" +
+        "               [--worlds N|FIRST-LAST] [--bake-out DIR]   (world bake: which \"PreBakedWorld/PrebakedWorld\"+N to write,\n" +
+        "                101-199 by default the preference \"prebakedamount\", and where; the same N always gives the same file)";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -88,6 +94,17 @@ public sealed class LaunchOptions
                     {
                         if (Game.GameOptions.TryParseBakeMode(bk, out _)) o.Bake = bk;
                         else o.Errors.Add($"--bake takes world, dungeon or none, not '{bk}'");
+                    }
+                    break;
+                case "--bake-out": if (Next() is { } bo) o.BakeOut = bo; break;
+                case "--worlds":
+                    if (Next() is { } ws)
+                    {
+                        var parts = ws.Split('-');
+                        if (parts.Length is 1 or 2 && parts.All(p => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out int w) && w is >= 101 and <= 199)
+                            && int.Parse(parts[0], CultureInfo.InvariantCulture) <= int.Parse(parts[^1], CultureInfo.InvariantCulture))
+                            o.Worlds = (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[^1], CultureInfo.InvariantCulture));
+                        else o.Errors.Add($"--worlds wants a world number from 101 to 199 or a range FIRST-LAST, not '{ws}'");
                     }
                     break;
                 case "--screenshot":

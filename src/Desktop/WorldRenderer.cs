@@ -314,8 +314,9 @@ sealed unsafe class WorldRenderer : IDisposable
         var uvs = mesh.TexCoords;
         var idx = mesh.Indices;
         var world = item.World;
-        Rlgl.SetTexture(texId);
+        // A change of draw mode starts a new batch entry with the default texture, so the texture follows Begin.
         Rlgl.Begin(RL.DrawMode.Triangles);
+        Rlgl.SetTexture(texId);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         void Vertex(int i)
         {
@@ -330,13 +331,15 @@ sealed unsafe class WorldRenderer : IDisposable
         {
             for (int i = 0; i + 3 < idx.Length; i += 4)
             {
+                // a long mesh would overrun the batch in the middle of a triangle
+                Rlgl.CheckRenderBatchLimit(6);
                 Vertex(idx[i]); Vertex(idx[i + 1]); Vertex(idx[i + 2]);
                 Vertex(idx[i]); Vertex(idx[i + 2]); Vertex(idx[i + 3]);
             }
         }
         else
         {
-            for (int i = 0; i + 2 < idx.Length; i += 3) { Vertex(idx[i]); Vertex(idx[i + 1]); Vertex(idx[i + 2]); }
+            for (int i = 0; i + 2 < idx.Length; i += 3) { Rlgl.CheckRenderBatchLimit(3); Vertex(idx[i]); Vertex(idx[i + 1]); Vertex(idx[i + 2]); }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

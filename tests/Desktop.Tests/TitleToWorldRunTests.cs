@@ -34,11 +34,12 @@ public sealed class TitleToWorldRunTests : IDisposable
         Assert.True(Screenshot.Load(title).Colours() >= 4, "the title screen looks blank");
         Assert.True(Screenshot.Load(slots).Colours() >= 4, "the slot panel looks blank");
 
-        // The terms answer is written at once; the new slot's keys wait in memory for its world.
+        // The terms answer is written at once; the new slot's keys reach the disk once its world has loaded.
         var file = KeyValueFile.OpenReadOnly(Path.Combine(save, "SaveData.kv"));
         Assert.Equal(1, file.GetInt("TOSAgreeStatus"));
         Assert.Equal(0, file.GetInt("OnlineStatus"));
-        Assert.False(file.HasKey("racenewgameretainsave1"));
+        Assert.Equal(1, file.GetInt("fullyloadedsave1"));
+        Assert.Equal("ghost", file.GetString("racenewgameretainsave1"), ignoreCase: true);
         Assert.Contains(lines, l => l.Contains("Overworld_Random", StringComparison.Ordinal));
     }
 }

@@ -151,26 +151,4 @@ public partial class PlayerStats
         Show(hand, true);
         HandIcon(main ? MainHand : OffHand, WeaponFolder, tag);
     }
-
-    /// <summary>Puts the stored set back from the save when the character is restored.</summary>
-    public void RestoreStoredWeapons(string suffix)
-    {
-        string mainSprite = SaveManager.LoadString(StoredKey("storagespritetousesprite", suffix));
-        if (mainSprite != "")
-        {
-            Log.Error(mainSprite + "mainhand");
-            MainhandStorage = SaveManager.LoadString(StoredKey("storagemainhand", suffix));
-            MainHandText = SaveManager.LoadString(StoredKey("storagemainhandtext", suffix));
-            mainhandsotragesprite = FirstSprite(WeaponFolder + mainSprite);
-        }
-        string offSprite = SaveManager.LoadString(StoredKey("storageoffhandtextsprite", suffix));
-        if (offSprite != "")
-        {
-            Log.Error(offSprite + "offhand");
-            OffhandStorage = SaveManager.LoadString(StoredKey("storageoffhand", suffix));
-            OffHandText = SaveManager.LoadString(StoredKey("storageoffhandtext", suffix));
-            string folder = Has(offSprite, "Shield") || Has(offSprite, "Book") ? ArmorFolder : WeaponFolder;
-            offsotragesprite = FirstSprite(folder + offSprite);
-        }
-    }
 }

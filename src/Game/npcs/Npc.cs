@@ -14,6 +14,8 @@ public class Npc : Component
     public bool firsttimetalking;
     /// <summary>The character stands in the sewers.</summary>
     public bool isatsewer;
+    /// <summary>The final boss's story character.</summary>
+    public bool isdemiurge;
 
     protected override void Created()
     {

@@ -12,6 +12,8 @@ public class SmoothCamera2D : Component
     public Vector3 destination;
     public Bounds boundsofcurrenttile, boundsofpreviuostile, combindedboundsenabler;
     public Entity? minimapcamera;
+    /// <summary>Raised when a minimap tile was made, so the minimap view moves.</summary>
+    public bool updateminimappoistion;
     /// <summary>The camera that renders the interface canvases.</summary>
     public Camera? canvascamera;
     /// <summary>Seconds of camera shake left.</summary>

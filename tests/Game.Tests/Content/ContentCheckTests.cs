@@ -34,7 +34,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["soulhealth_bar"] = "the in-game HUD (interface)",
         ["white_bar"] = "the in-game HUD (interface)",
         ["npctextbox"] = "the NPC dialogue box (npcs)",
-        ["EnemySpawnerInstiantiator"] = "the world's enemy spawner (world generation)",
         ["EnvironmentParticles"] = "the camera's weather (render)",
         ["EnvironmentParticles_2"] = "the camera's weather (render)",
         ["EnvironmentParticles_3"] = "the camera's weather (render)",
@@ -42,6 +41,16 @@ public sealed partial class ContentCheckTests : IDisposable
         ["bonfireMimic_Image"] = "the bonfire mimic picture (interface)",
         ["soul"] = "the soul picture of the in-game HUD (interface)",
         ["NetworkManager"] = "the session's network manager object (session)",
+        ["NetworkGlobals(Clone)"] = "the shared world state, spawned by the host (session)",
+        // pieces of hand-made area scenes and tile art that the world loader adjusts when they are there
+        ["Collisions"] = "hand-made area scenes and tile art (world)",
+        ["Collision"] = "hand-made area scenes: the bridges' collision (world)",
+        ["deletallexport"] = "tile art exported with a helper child (world)",
+        ["Door Occlusion"] = "hand-made area scenes (world)",
+        ["doortransition"] = "hand-made area scenes (world)",
+        ["BridgeTopLayer"] = "hand-made area scenes (world)",
+        ["Bridge Layer"] = "hand-made area scenes (world)",
+        ["Bridge_Collision_Allocation_Top_Layer"] = "hand-made area scenes (world)",
     };
 
     /// <summary>Classes that drive an animator no content builds yet, and what will build it.</summary>

@@ -14,6 +14,8 @@ public sealed class SoundManagerTests : MenuTestBase
     {
         Game.CreateSaveManager();
         SaveManager.SaveString("save", "save1");
+        // a bare area by the world's name: the music follows the name, not what the loader builds
+        Scenes.Register(StartMenu.WorldScene, _ => EngineObject.Instantiate(Templates.Get(FrameTemplates.GlobalsPath)!));
         Load(StartMenu.WorldScene, 1);
         new Entity("player");
         var loader = new Entity("CanvasLoader");
@@ -132,6 +134,7 @@ public sealed class SoundManagerTests : MenuTestBase
     {
         Game.CreateSaveManager();
         SaveManager.SaveString("save", "save1");
+        Scenes.Register(StartMenu.WorldScene, _ => EngineObject.Instantiate(Templates.Get(FrameTemplates.GlobalsPath)!));
         Load(StartMenu.WorldScene, 1);
         var player = new Entity("player") { Tag = "Player" };
         player.AddComponent<SubScene>().debugcurrentscene = "Overworld_Random";

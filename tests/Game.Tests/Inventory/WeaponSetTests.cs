@@ -68,7 +68,7 @@ public sealed class WeaponSetTests : InventoryTestBase
         Swap();
         Stats.MainhandStorage = Stats.OffhandStorage = "";
         Stats.mainhandsotragesprite = Stats.offsotragesprite = null;
-        Stats.RestoreStoredWeapons(S);
+        Entity.FindIncludingInactive("CharacterRestore")!.GetComponent<Loader>()!.characterlaoding();
         Assert.Equal((Sword, Shield), (Stats.MainhandStorage, Stats.OffhandStorage));
         Assert.Equal("Sword_02_ico", Stats.mainhandsotragesprite!.Name);
         Assert.Same(Assets.LoadSprites(PlayerStats.ArmorFolder + "Shield_03_ico")[0], Stats.offsotragesprite);

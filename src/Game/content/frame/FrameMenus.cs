@@ -6,8 +6,8 @@ namespace Game;
 
 /// <summary>
 /// The menu scenes before play: the title screen with its terms screen, the save-slot scene with its
-/// slot, race, delete and hard-core panels, a placeholder world scene, and the sound manager's
-/// template. Positions are in reference pixels: the menus' camera shows 328 units top to bottom.
+/// slot, race, delete and hard-core panels, stand-ins for the areas not built yet, and the sound
+/// manager's template. Positions are in reference pixels: the menus' camera shows 328 units top to bottom.
 /// </summary>
 [ContentModule]
 public static class FrameMenus
@@ -34,8 +34,8 @@ public static class FrameMenus
         Templates.Register(SoundManager.TemplatePath, BuildSoundManager);
         Scenes.Register(StartMenu.TitleScene, BuildTitle);
         Scenes.Register(StartMenu.SlotScene, BuildSlotSelect);
-        // Stand-ins until the world's own scenes are built; they carry the loading canvas as those must.
-        foreach (var area in new[] { StartMenu.WorldScene, "GuildHall", "Bossroom" })
+        // Stand-ins until these areas' own scenes are built; they carry the loading canvas as those must.
+        foreach (var area in new[] { "GuildHall", "Bossroom" })
             if (!Scenes.IsRegistered(area)) Scenes.Register(area, BuildWorldPlaceholder);
     }
 
@@ -315,7 +315,7 @@ public static class FrameMenus
         return (menu, [marker0, marker1]);
     }
 
-    // ------------------------------------------------------------------ world placeholder
+    // ------------------------------------------------------------------ area placeholder
 
     static void BuildWorldPlaceholder(Scene scene)
     {

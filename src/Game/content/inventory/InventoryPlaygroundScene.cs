@@ -60,6 +60,11 @@ public static class InventoryPlaygroundScene
         SaveManager.SaveString("save", Suffix);
         SaveManager.SaveString("racenewgameretain" + Suffix, PlayerTemplate.DefaultRace);
         for (int n = 0; n < 56; n++) SaveManager.SaveString(PlayerStats.ItemSaveKey(n, Suffix), "");
+        SaveManager.Saveint("statlevelnewgameretain" + Suffix, 4);
+        SaveManager.Saveint("coinamountnewgameretain" + Suffix, 12);
+        SaveManager.Saveint("storagestrnewgameretain" + Suffix, 6);
+        SaveManager.Saveint("storagedexnewgameretain" + Suffix, 5);
+        SaveManager.Saveint("storageconnewgameretain" + Suffix, 4);
         foreach (var (slot, stats, display) in Worn)
         {
             SaveManager.SaveString(PlayerStats.ItemSaveKey(slot, Suffix), stats);
@@ -72,61 +77,7 @@ public static class InventoryPlaygroundScene
         }
     }
 
-    /// <summary>The kind tag of a bag item, from the words of its stats string.</summary>
-    public static string KindOf(string stats)
-    {
-        static bool H(string s, string w) => s.Contains(w, StringComparison.Ordinal);
-        if (H(stats, "Boss_Soul")) return "Untagged";
-        if (H(stats, "Helmet_")) return "helmet";
-        if (H(stats, "Gloves")) return "gloves";
-        if (H(stats, "Cape_")) return "cape";
-        if (H(stats, "Amulet")) return "amulet";
-        if (H(stats, "Boots_")) return "boots";
-        if (H(stats, "Shoulders_")) return "shoulders";
-        if (H(stats, "Armor_")) return "chest";
-        if (H(stats, "Shield_") || H(stats, "Book_")) return "shield";
-        if (H(stats, "Great_") || H(stats, "Blade_") || H(stats, "Bow_")) return "weapon2h";
-        if (H(stats, "Sword_") || H(stats, "Dagger_") || H(stats, "Axe_") || H(stats, "Hammer_") || H(stats, "Staff_") || H(stats, "Spear_")) return "weapon1h";
-        if (H(stats, "Rune")) return "rune";
-        if (H(stats, "Ring_")) return "ring";
-        return "Untagged";
-    }
-
-    static string FolderOf(string stats, string kind) =>
-        stats.Contains("Boss_Soul", StringComparison.Ordinal) ? "Sprites/Objects/bosssoul/"
-        : kind is "weapon1h" or "weapon2h" ? PlayerStats.WeaponFolder
-        : kind == "rune" ? PlayerStats.RuneFolder : PlayerStats.ArmorFolder;
-
-    /// <summary>Puts the saved items into the slots with their icons and kinds, as restoring the character does.</summary>
-    public static void Restore(PlayerStats stats)
-    {
-        string suffix = SaveManager.LoadString("save");
-        for (int k = 0; k < PlayerStats.PaperdollSlots; k++)
-            Fill(stats.paperdolllist, stats.paperslotitem, stats.paperdolltext, k,
-                SaveManager.LoadString(PlayerStats.ItemSaveKey(k, suffix)), SaveManager.LoadString(PlayerStats.ItemSaveKey(28 + k, suffix)));
-        for (int i = 0; i < PlayerStats.BagSlots; i++)
-            Fill(stats.inventorylist, stats.inventoryslotitem, stats.inventorytext, i,
-                SaveManager.LoadString(PlayerStats.ItemSaveKey(20 + i, suffix)), SaveManager.LoadString(PlayerStats.ItemSaveKey(48 + i, suffix)));
-        stats.RestoreStoredWeapons(suffix);
-    }
-
-    static void Fill(string?[] list, Transform?[] icons, Entity?[] texts, int k, string item, string display)
-    {
-        if (k == 17) return;
-        list[k] = item;
-        if (texts[k]?.GetComponent<UIText>() is { } t) t.Text = display;
-        var icon = icons[k];
-        if (icon == null) return;
-        bool has = item.Contains('#');
-        string kind = has ? KindOf(item) : "Untagged";
-        string name = PlayerStats.IconName(item);
-        if (item.Contains("Boss_Soul", StringComparison.Ordinal)) name = "Boss_Soul";
-        icon.Entity.GetComponent<Image>()!.Sprite = has ? Assets.LoadSprite(FolderOf(item, kind) + name) : null;
-        icon.Entity.Tag = kind;
-        icon.Entity.SetActive(has);
-    }
-
-    /// <summary>Builds the panels once the playground's character is there, restores it from the save, and puts the cursor on bag slot 0.</summary>
+    /// <summary>Builds the panels once the playground's character is there, has the loader restore it from the save, and puts the cursor on bag slot 0.</summary>
     public sealed class InventorySetup : Component
     {
         bool _built;
@@ -152,12 +103,22 @@ public static class InventoryPlaygroundScene
             stats.paperdoll!.Transform.LocalScale = Vector3.Zero;
             stats.paperdoll.SetActive(false);
             if (canvas.Transform.Find("stats") is { } panel) panel.LocalScale = Vector3.Zero;
-            Restore(stats);
             if (player.GetComponent<Controls>() is { } c)
             {
                 Undress(c, stats.race);
                 // the playground has no arrival to wait for: the character may be saved at once
                 c.donotsaveonquit = false;
+            }
+            // the world loader's own character restore; the playground has no world for it to rebuild, so its
+            // object stays inactive and only the restore runs
+            var holder = new Entity("CharacterRestore");
+            holder.SetActive(false);
+            var loader = holder.AddComponent<Loader>();
+            {
+                loader.player = player;
+                loader.inventory = stats.Entity;
+                loader.savefile = stats.savefile;
+                loader.characterlaoding();
             }
             stats.inventoryselect[0]!.SetActive(true);
             stats.paperdollstatmanagement();

@@ -30,7 +30,8 @@ public static class PlaygroundScene
         var inventory = new Entity("inventory", canvas.Transform).AddComponent<PlayerStats>();
         var canvasLoader = new Entity("CanvasLoader");
         new Entity("fadeout", canvasLoader.Transform).AddComponent<Engine.Image>().Color = new Color(0, 0, 0, 0);
-        new Entity("Loader").AddComponent<Loader>();
+        // The object the player looks for; a loader would rebuild a world here, so it has none.
+        new Entity("Loader");
 
         Floor();
         Walls();
@@ -44,14 +45,21 @@ public static class PlaygroundScene
         var player = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         Dress(player.GetComponent<Controls>()!, inventory);
 
+        FollowingCamera(player, ViewHalfHeight, -10);
+    }
+
+    /// <summary>The main camera as a child of the player, a little above its feet.</summary>
+    internal static SmoothCamera2D FollowingCamera(Entity player, float halfHeight, float z)
+    {
         var camera = new Entity("Main Camera", player.Transform) { Tag = "MainCamera" };
-        camera.Transform.LocalPosition = new Vector3(0, 8, -10);
+        camera.Transform.LocalPosition = new Vector3(0, 8, z);
         var cam = camera.AddComponent<Camera>();
-        cam.OrthographicSize = ViewHalfHeight;
+        cam.OrthographicSize = halfHeight;
         cam.BackgroundColor = new Color(0.05f, 0.04f, 0.07f, 1);
         var follow = camera.AddComponent<SmoothCamera2D>();
         follow.cachcamera = cam;
         follow.followplayer = true;
+        return follow;
     }
 
     /// <summary>The look of the playground's character, as the equipment would give it.</summary>

@@ -1,0 +1,410 @@
+using System.Numerics;
+using Engine;
+using static Game.TileArt;
+
+namespace Game;
+
+/// <summary>
+/// The overworld tile templates, registered under "overworld/&lt;folder&gt;/&lt;name&gt;". Every tile is a square
+/// of <see cref="Size"/> units whose root stands at its top-left corner: "floor" (child 0 a mesh, the
+/// tile's extent), "walls", "Details", "Box" (the layer-15 box that placement tests see), and "Entity"
+/// with the organizer at (0, -16) and one "Door" per doorway, each with its "DoorSpawner(Clone)".
+/// The door and spawner offsets are the ones that make the placement's alignment offsets land a new
+/// tile exactly beside its parent.
+/// </summary>
+public static class OverworldTiles
+{
+    public const float Size = 448f;
+    public const float CornerFillSize = 224f;
+    public const int TileLayer = 8, BoxLayer = 15;
+    public const float RootInset = 4f;
+    const float Half = Size / 2f;
+
+    [Flags] public enum Doors { None = 0, Left = 1, Right = 2, Up = 4, Down = 8, All = 15 }
+
+    /// <summary>The template paths by catalogue folder, in registration order.</summary>
+    public static readonly Dictionary<string, List<string>> Folders = new(StringComparer.Ordinal);
+
+    public const string Pathed = "overworld/pathed/", NotPathed = "overworld/notpathed/", Solids = "overworld/solids/",
+        CastlePathed = "overworld/castlepathed/", CastleNotPathed = "overworld/castlenotpathed/", CastleSolids = "overworld/castlesolids/",
+        CastleEntrancePathed = "overworld/castleentrancepathed/", FillFill = "overworld/FillFill/", SpecialTiles = "overworld/specialtiles/",
+        DirectionalSolids = "overworld/directionalsolids/", Transitions = "overworld/transitions/";
+
+    public const string StraightTransition = Transitions + "Overworld_tile_entrance_left";
+    public const string CornerTransition = Transitions + "Overworld_tile_entrance_corner_new";
+    public const string FillFillTile = FillFill + "Overworld_filled_fill";
+
+    enum Mark { None, Bonfire, Dungeon, Sewer, Special, House, Statue }
+
+    public static void Register()
+    {
+        Folders.Clear();
+        // the ordinary biomes' path tiles
+        Path(Pathed, "Overworld_tile_4_way", Doors.All);
+        Path(Pathed, "Overworld_tile_horizontal", Doors.Left | Doors.Right);
+        Path(Pathed, "Overworld_tile_vertical", Doors.Up | Doors.Down);
+        Path(Pathed, "Overworld_tile_corner_left_up", Doors.Left | Doors.Up);
+        Path(Pathed, "Overworld_tile_corner_left_down", Doors.Left | Doors.Down);
+        Path(Pathed, "Overworld_tile_corner_right_up", Doors.Right | Doors.Up);
+        Path(Pathed, "Overworld_tile_corner_right_down", Doors.Right | Doors.Down);
+        Path(Pathed, "Overworld_tile_t_up", Doors.Left | Doors.Right | Doors.Up);
+        Path(Pathed, "Overworld_tile_t_down", Doors.Left | Doors.Right | Doors.Down);
+        Path(Pathed, "Overworld_bonfire", Doors.All, Mark.Bonfire);
+        Path(Pathed, "Overworld_dungeon_01", Doors.All, Mark.Dungeon);
+        Path(Pathed, "Overworld_dungeon_desert", Doors.All, Mark.Dungeon);
+        Path(Pathed, "Overworld_sewer", Doors.All, Mark.Sewer);
+        // the castle biomes (1 and 3)
+        Path(CastlePathed, "Overworld_castle_4_way", Doors.All, castle: true);
+        Path(CastlePathed, "Overworld_castle_horizontal", Doors.Left | Doors.Right, castle: true);
+        Path(CastlePathed, "Overworld_castle_vertical", Doors.Up | Doors.Down, castle: true);
+        Path(CastlePathed, "Overworld_castle_corner_left_up", Doors.Left | Doors.Up, castle: true);
+        Path(CastlePathed, "Overworld_castle_corner_right_down", Doors.Right | Doors.Down, castle: true);
+        Path(CastlePathed, "Overworld_castle_bonfire", Doors.All, Mark.Bonfire, castle: true);
+        Path(CastlePathed, "Overworld_castle_dungeon", Doors.All, Mark.Dungeon, castle: true);
+        Path(CastlePathed, "Overworld_castle_sewer", Doors.All, Mark.Sewer, castle: true);
+        Path(CastleEntrancePathed, "Overworld_castle_entrance_4_way", Doors.All, castle: true);
+        Path(CastleEntrancePathed, "Overworld_castle_entrance_horizontal", Doors.Left | Doors.Right, castle: true);
+        Path(CastleEntrancePathed, "Overworld_castle_entrance_vertical", Doors.Up | Doors.Down, castle: true);
+        // open tiles of the fill-out
+        Path(NotPathed, "Overworld_tile_01", Doors.All);
+        Path(NotPathed, "Overworld_tile_end_left", Doors.Left);
+        Path(NotPathed, "Overworld_tile_end_right", Doors.Right);
+        Path(NotPathed, "Overworld_tile_end_up", Doors.Up);
+        Path(NotPathed, "Overworld_tile_end_down", Doors.Down);
+        Path(CastleNotPathed, "Overworld_castle_01", Doors.All, castle: true);
+        Path(CastleNotPathed, "Overworld_castle_end_left", Doors.Left, castle: true);
+        Path(CastleNotPathed, "Overworld_castle_end_right", Doors.Right, castle: true);
+        Path(CastleNotPathed, "Overworld_castle_end_up", Doors.Up, castle: true);
+        Path(CastleNotPathed, "Overworld_castle_end_down", Doors.Down, castle: true);
+        // special tiles
+        foreach (var (name, mark) in new[]
+        {
+            ("Overworld_castle_npc_chest", Mark.Special), ("Overworld_npc_chest", Mark.Special), ("Overworld_castle_landmark", Mark.Special),
+            ("Overworld_tile_01_landmark", Mark.Special), ("Overworld_castle_npc_quest", Mark.Special), ("Overworld_npc_quest", Mark.Special),
+            ("Overworld_npc_statue_01", Mark.Statue), ("Overworld_tile_01_house", Mark.House), ("Overworld_boss_sewers", Mark.Sewer),
+        })
+            Path(SpecialTiles, name, Doors.All, mark, castle: name.Contains("castle", StringComparison.Ordinal));
+        // closed tiles
+        Fill(Solids, "Overworld_filled", placeholder: true);
+        Fill(CastleSolids, "Overworld_castle_filled", placeholder: true);
+        Fill(FillFill, "Overworld_filled_fill", placeholder: true);
+        foreach (var (name, sides) in DirectionalSolidSides)
+            Directional(name, sides);
+        foreach (string corner in new[] { "bottom_left", "bottom_right", "top_left", "top_right" })
+            CornerFill("Overworld_filled_fill_" + corner, corner);
+        // border pieces
+        Add(StraightTransition, BuildStraightTransition);
+        Add(CornerTransition, BuildCornerTransition);
+    }
+
+    /// <summary>The directional solids by the sides on which a non-fill tile lies.</summary>
+    public static readonly (string Name, Doors Sides)[] DirectionalSolidSides =
+    {
+        ("Overworld_filled_right", Doors.Right), ("Overworld_filled_top", Doors.Up), ("Overworld_filled_top_right", Doors.Up | Doors.Right),
+        ("Overworld_filled_top_left", Doors.Up | Doors.Left), ("Overworld_filled_left", Doors.Left), ("Overworld_filled_bottom", Doors.Down),
+        ("Overworld_filled_bottom_left", Doors.Down | Doors.Left), ("Overworld_filled_bottom_right", Doors.Down | Doors.Right),
+        ("Overworld_filled_right_left", Doors.Left | Doors.Right), ("Overworld_filled_top_bottom", Doors.Up | Doors.Down),
+        ("Overworld_filled_bottom_left_right", Doors.Down | Doors.Left | Doors.Right), ("Overworld_filled_top_right_left", Doors.Up | Doors.Left | Doors.Right),
+        ("Overworld_filled_top_left_bottom", Doors.Up | Doors.Down | Doors.Left), ("Overworld_filled_top_right_bottom", Doors.Up | Doors.Down | Doors.Right),
+        ("Overworld_filled_alldirections", Doors.All),
+    };
+
+    static void Add(string path, Func<Entity> build)
+    {
+        Templates.Register(path, build);
+        string folder = path[..(path.LastIndexOf('/') + 1)];
+        if (!Folders.TryGetValue(folder, out var list)) Folders[folder] = list = new List<string>();
+        list.Add(path);
+    }
+
+    /// <summary>The templates of one catalogue folder, in registration order.</summary>
+    public static List<Entity> Pool(string folder) =>
+        Folders.TryGetValue(folder, out var paths) ? paths.Select(p => Templates.Get(p)!).Where(t => t != null).ToList() : new List<Entity>();
+
+    // ---------------------------------------------------------------- building blocks
+
+    static Material TileMaterial(int number) => Assets.LoadMaterial(MaterialFolder + "Tile_0" + number);
+
+    static Entity Root(string name)
+    {
+        var root = Entity.CreateTemplate(name);
+        root.Layer = TileLayer;
+        root.AddComponent<SubScene>();
+        root.AddComponent<NetworkOverworldSyncVariables>();
+        // A solid box a little inside the floor: the border rays see only non-trigger colliders, and they
+        // start one unit past the floor's edge, which must lie outside the neighbour's box.
+        var box = root.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(Size - 2 * RootInset, Size - 2 * RootInset);
+        box.Offset = new Vector2(Half, -Half);
+        return root;
+    }
+
+    static Entity Child(Entity parent, string name, Vector3 local)
+    {
+        var e = new Entity(name);
+        e.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        e.Transform.LocalPosition = local;
+        return e;
+    }
+
+    static MeshRenderer MeshChild(Entity parent, string name, Mesh mesh, Material material, string sortingLayer, int order = 0)
+    {
+        var e = Child(parent, name, Vector3.Zero);
+        e.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var r = e.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        r.SortingLayerName = sortingLayer;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    static void PlacementBox(Entity root, float size)
+    {
+        var box = Child(root, "Box", Vector3.Zero);
+        box.Layer = BoxLayer;
+        var c = box.AddComponent<BoxCollider2D>();
+        c.IsTrigger = true;
+        c.Size = new Vector2(size, size);
+        c.Offset = new Vector2(size / 2f, -size / 2f);
+    }
+
+    static Entity EntityWithOrganizer(Entity root)
+    {
+        var entity = Child(root, "Entity", Vector3.Zero);
+        Child(entity, "Organizer", new Vector3(0f, -16f, 0f)).AddComponent<OverworldSpawnerOrganizer>();
+        return entity;
+    }
+
+    /// <summary>Where each door stands under the tile root, and its spawner under the door.</summary>
+    public static (Vector3 Door, Vector3 Spawner) DoorPlace(string facing) => facing switch
+    {
+        "left" or "fillinleft" => (new Vector3(0f, -Half - 16f, 0f), new Vector3(16f, -16f, 0f)),
+        "right" or "fillinright" => (new Vector3(Size - 32f, -Half - 16f, 0f), new Vector3(16f, -16f, 0f)),
+        "up" or "fillinup" => (new Vector3(Half - 16f, -32f, 0f), new Vector3(16f, 0f, 0f)),
+        _ => (new Vector3(Half - 16f, -Size + 16f, 0f), new Vector3(16f, 0f, 0f)),
+    };
+
+    static void Door(Entity entity, string facing)
+    {
+        var (doorAt, spawnerAt) = DoorPlace(facing);
+        var door = Child(entity, "Door", doorAt);
+        var spawner = Child(door, "DoorSpawner(Clone)", spawnerAt);
+        spawner.AddComponent<SpriteRenderer>().Sprite = Assets.LoadSprite("Sprites/Objects/door_dront");
+        spawner.AddComponent<Overworld_Random_Generator>().doorfaceing = facing;
+    }
+
+    static IEnumerable<string> Facings(Doors d, bool fill)
+    {
+        string p = fill ? "fillin" : "";
+        if (d.HasFlag(Doors.Right)) yield return p + "right";
+        if (d.HasFlag(Doors.Left)) yield return p + "left";
+        if (d.HasFlag(Doors.Up)) yield return p + "up";
+        if (d.HasFlag(Doors.Down)) yield return p + "down";
+    }
+
+    // ---------------------------------------------------------------- tiles
+
+    const float PathHalf = 48f, WallThick = 32f, Gap = 80f;
+
+    static void Path(string folder, string name, Doors doors, Mark mark = Mark.None, bool castle = false) =>
+        Add(folder + name, () => BuildPath(name, doors, mark, castle));
+
+    static Entity BuildPath(string name, Doors doors, Mark mark, bool castle)
+    {
+        var root = Root(name);
+        var material = TileMaterial(castle ? 1 : 2);
+        var floor = Child(root, "floor", Vector3.Zero);
+        MeshChild(floor, "ground", FloorMesh(doors, mark, name), material, "Floor");
+        var walls = Child(root, "walls", Vector3.Zero);
+        MeshChild(walls, "wall", WallMesh(doors, castle), material, "Walls", 1);
+        var details = Child(root, "Details", Vector3.Zero);
+        if (MarkMesh(mark) is { } m) MeshChild(details, "mark", m, material, "Details", 1);
+        if (mark == Mark.Dungeon) root.AddComponent<DungeonSpawner>();
+        PlacementBox(root, Size);
+        var entity = EntityWithOrganizer(root);
+        foreach (string f in Facings(doors, fill: false)) Door(entity, f);
+        return root;
+    }
+
+    static bool OnPath(Doors doors, float cx, float cy)
+    {
+        // cx, cy: a cell's centre relative to the tile's centre
+        bool centre = MathF.Abs(cx) < PathHalf + 16f && MathF.Abs(cy) < PathHalf + 16f;
+        bool lr = MathF.Abs(cy) < PathHalf;
+        bool ud = MathF.Abs(cx) < PathHalf;
+        return centre
+            || (lr && cx < 0 && doors.HasFlag(Doors.Left)) || (lr && cx > 0 && doors.HasFlag(Doors.Right))
+            || (ud && cy > 0 && doors.HasFlag(Doors.Up)) || (ud && cy < 0 && doors.HasFlag(Doors.Down));
+    }
+
+    static Mesh FloorMesh(Doors doors, Mark mark, string name)
+    {
+        uint h = AssetPath.Hash(name);
+        var b = new MeshBuilder().Area(0, -Size, Size, 0, (i, j) =>
+        {
+            float cx = i * Cell + Cell / 2f - Half, cy = j * Cell + Cell / 2f - Size - -Half;
+            if (OnPath(doors, cx, cy)) return Kind.Path;
+            uint k = (uint)(i * 31 + j * 17) ^ h;
+            return k % 11 == 0 ? Kind.Decor : Kind.Ground;
+        });
+        return b.Build(name + "_floor");
+    }
+
+    static Mesh WallMesh(Doors doors, bool castle)
+    {
+        var b = new MeshBuilder();
+        void Edge(bool open, bool horizontal, float fixedLo, float fixedHi)
+        {
+            for (float t = 0; t < Size - 0.01f; t += Cell)
+            {
+                float mid = t + Cell / 2f - Half;
+                if (open && MathF.Abs(mid) < Gap) continue;
+                if (horizontal) b.Quad(t, fixedLo, t + Cell, fixedHi, Kind.Wall);
+                else b.Quad(fixedLo, t - Size, fixedHi, t - Size + Cell, Kind.Wall);
+            }
+        }
+        Edge(doors.HasFlag(Doors.Up), true, -WallThick, 0);
+        Edge(doors.HasFlag(Doors.Down), true, -Size, -Size + WallThick);
+        Edge(doors.HasFlag(Doors.Left), false, 0, WallThick);
+        Edge(doors.HasFlag(Doors.Right), false, Size - WallThick, Size);
+        return b.Build(castle ? "castle_walls" : "walls");
+    }
+
+    static Mesh? MarkMesh(Mark mark)
+    {
+        var b = new MeshBuilder();
+        float c = Half;
+        switch (mark)
+        {
+            case Mark.Bonfire:
+                // a ring of stones round the fire's place
+                b.Area(c - 48, -c - 48, c + 48, -c + 48, (i, j) => i is 1 or 2 && j is 1 or 2 ? Kind.Decor : Kind.Wall);
+                break;
+            case Mark.Dungeon:
+                b.Area(c - 64, -c + 16, c + 64, -c + 112, (i, j) => j == 2 ? Kind.Wall : Kind.Rim);
+                break;
+            case Mark.Sewer:
+                b.Area(c - 32, -c - 32, c + 32, -c + 32, (_, _) => Kind.Rim);
+                break;
+            case Mark.Special or Mark.Statue:
+                b.Area(c - 32, -c - 32, c + 32, -c + 32, (_, _) => Kind.Decor);
+                break;
+            case Mark.House:
+                b.Area(c - 64, -c, c + 64, -c + 96, (_, j) => j == 2 ? Kind.Rim : Kind.Wall);
+                break;
+            default: return null;
+        }
+        return b.Build("mark_" + mark);
+    }
+
+    // ---------------------------------------------------------------- fills
+
+    static void Fill(string folder, string name, bool placeholder) => Add(folder + name, () => BuildFill(name, Doors.None, placeholder));
+
+    static void Directional(string name, Doors sides) => Add(DirectionalSolids + name, () => BuildFill(name, sides, placeholder: false));
+
+    static Entity BuildFill(string name, Doors openSides, bool placeholder)
+    {
+        var root = Root(name);
+        var material = TileMaterial(8);
+        var floor = Child(root, "floor", Vector3.Zero);
+        MeshChild(floor, "thicket", FillMesh(openSides), material, "FillTransitions");
+        Child(root, "walls", Vector3.Zero);
+        Child(root, "Roof", Vector3.Zero);
+        PlacementBox(root, Size);
+        var entity = EntityWithOrganizer(root);
+        if (placeholder)
+        {
+            foreach (string f in Facings(Doors.All, fill: true)) Door(entity, f);
+            root.AddComponent<FillReplacement>();
+            root.AddComponent<CornerFills>();
+        }
+        return root;
+    }
+
+    static Mesh FillMesh(Doors open)
+    {
+        var b = new MeshBuilder().Area(0, -Size, Size, 0, (i, j) =>
+        {
+            int last = (int)(Size / Cell) - 1;
+            bool edge = (open.HasFlag(Doors.Left) && i == 0) || (open.HasFlag(Doors.Right) && i == last)
+                        || (open.HasFlag(Doors.Up) && j == last) || (open.HasFlag(Doors.Down) && j == 0);
+            return edge ? Kind.Decor : Kind.Wall;
+        });
+        return b.Build("thicket");
+    }
+
+    static void CornerFill(string name, string corner) => Add(DirectionalSolids + name, () =>
+    {
+        var root = Entity.CreateTemplate(name);
+        root.Layer = TileLayer;
+        root.AddComponent<SubScene>();
+        root.AddComponent<NetworkOverworldSyncVariables>();
+        var box = root.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(CornerFillSize, CornerFillSize);
+        box.Offset = new Vector2(CornerFillSize / 2f, -CornerFillSize / 2f);
+        var floor = Child(root, "floor", Vector3.Zero);
+        MeshChild(floor, "thicket", new MeshBuilder().Area(0, -CornerFillSize, CornerFillSize, 0, (_, _) => Kind.Wall).Build(name), TileMaterial(8), "FillTransitions");
+        Child(root, "walls", Vector3.Zero);
+        Child(root, "Roof", Vector3.Zero);
+        EntityWithOrganizer(root);
+        root.AddComponent<CornerFills>();
+        return root;
+    });
+
+    // ---------------------------------------------------------------- transitions
+
+    /// <summary>Half the width of a straight transition's strip.</summary>
+    public const float TransitionHalf = 32f;
+
+    static Entity TransitionRoot(string name)
+    {
+        var root = Entity.CreateTemplate(name);
+        root.Layer = TileLayer;
+        root.AddComponent<SubScene>();
+        root.AddComponent<NetworkOverworldSyncVariables>();
+        root.AddComponent<BoxCollider2D>().IsTrigger = true;
+        return root;
+    }
+
+    static Entity BuildStraightTransition()
+    {
+        var root = TransitionRoot("Overworld_tile_entrance_left");
+        var floor = Child(root, "floor", Vector3.Zero);
+        // A ragged strip across the border: x 224 ± 32, y from -336 to 112 in the floor's own frame.
+        var b = new MeshBuilder();
+        for (float y = -336f; y < 112f - 0.01f; y += 16f)
+        {
+            float jag = ((int)((y + 336f) / 16f) % 3) * 8f;
+            b.Quad(224f - TransitionHalf + jag, y, 224f + TransitionHalf - jag, y + 16f, Kind.Ground);
+        }
+        MeshChild(floor, "blend", b.Build("transition"), TileMaterial(2), "Transitions");
+        Child(root, "walls", Vector3.Zero);
+        var c = root.GetComponent<BoxCollider2D>()!;
+        c.Size = new Vector2(2 * TransitionHalf, Size);
+        c.Offset = new Vector2(224f, -112f);
+        return root;
+    }
+
+    public const float CornerPiece = 48f;
+
+    static Entity BuildCornerTransition()
+    {
+        var root = TransitionRoot("Overworld_tile_entrance_corner_new");
+        var floor = Child(root, "floor", Vector3.Zero);
+        var b = new MeshBuilder();
+        // a quarter round: rows shorten away from the corner at (0, 0)
+        for (float y = -CornerPiece; y < -0.01f; y += 8f)
+        {
+            float t = (-y) / CornerPiece;
+            float w = CornerPiece * MathF.Sqrt(MathF.Max(0f, 1f - t * t * 0.6f));
+            b.Quad(0f, y, w, y + 8f, Kind.Ground);
+        }
+        MeshChild(floor, "blend", b.Build("corner"), TileMaterial(2), "Transitions");
+        Child(root, "walls", Vector3.Zero);
+        var c = root.GetComponent<BoxCollider2D>()!;
+        c.Size = new Vector2(CornerPiece, CornerPiece);
+        c.Offset = new Vector2(CornerPiece / 2f, -CornerPiece / 2f);
+        return root;
+    }
+}

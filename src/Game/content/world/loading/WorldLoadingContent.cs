@@ -1,0 +1,259 @@
+using System.Numerics;
+using Engine;
+using Network;
+
+namespace Game;
+
+/// <summary>
+/// The overworld scene "Overworld_Random" and the objects its loader places: the asset catalogue's template,
+/// the tile enabler proxy, the activation body, the shared world state, the minimap tiles and walls, and
+/// stand-in boss rooms.
+/// </summary>
+[ContentModule(10)]
+public static class WorldLoadingContent
+{
+    public const string CataloguePath = "AndroidPreloader";
+    public const string TileEnablerPath = "Prefab/Objects/HyperTileEnabler";
+    public const string ActivationBodyPath = "Prefab/Objects/TileEnablerCompositeParent";
+    public const string NetworkGlobalsPath = "Prefab/Network/NetworkGlobals";
+    public const string MinimapBiomePath = "Prefab/MiniMapTiles/overorld_minimap_biome1";
+    public const string MinimapWallPath = "Prefab/MiniMapTiles/minimap_wall";
+    public const string CastleBackupPath = "overworld/castlepathed/Overworld_castle_4_way";
+    public const float ViewHalfHeight = 164f;
+
+    public static void Register()
+    {
+        // The world's own layers take part in queries only: tile boxes and minimap pictures push no body.
+        for (int layer = 0; layer < 32; layer++)
+        {
+            Physics2D.IgnoreLayerCollision(Loader.TileLayer, layer);
+            Physics2D.IgnoreLayerCollision(Loader.MinimapLayer, layer);
+        }
+        Templates.Register(FrameTemplates.AndroidPreloaderPath, BuildCatalogue);
+        Templates.Register(CataloguePath, () => Templates.Get(FrameTemplates.AndroidPreloaderPath)!);
+        Templates.Register(TileEnablerPath, BuildTileEnabler);
+        Templates.Register(ActivationBodyPath, BuildActivationBody);
+        Templates.Register(NetworkGlobalsPath, BuildNetworkGlobals);
+        Templates.Register(MinimapBiomePath, () => MinimapTile("overorld_minimap_biome1", dungeon: false));
+        Templates.Register("Prefab/MiniMapTiles/dungeon_small", () => MinimapTile("dungeon_small", dungeon: true));
+        Templates.Register("Prefab/MiniMapTiles/dungeon_medium", () => MinimapTile("dungeon_medium", dungeon: true));
+        Templates.Register("Prefab/MiniMapTiles/dungeon_big", () => MinimapTile("dungeon_big", dungeon: true));
+        Templates.Register("Prefab/MiniMapTiles/dungeon_hall_horizontal", () => MinimapTile("dungeon_hall_horizontal", dungeon: true));
+        Templates.Register(MinimapWallPath, BuildMinimapWall);
+        if (!Templates.Exists("01_dungeon_bossroom_new")) Templates.Register("01_dungeon_bossroom_new", () => BossRoom("01_dungeon_bossroom_new", 576));
+        if (!Templates.Exists("01_dungeon_bossroom_giant")) Templates.Register("01_dungeon_bossroom_giant", () => BossRoom("01_dungeon_bossroom_giant", 768));
+        Scenes.Register(Loader.OverworldScene, BuildOverworld);
+    }
+
+    // ---------------------------------------------------------------- the catalogue
+
+    static Entity BuildCatalogue()
+    {
+        var e = Entity.CreateTemplate("AndroidPreloader");
+        var c = e.AddComponent<AndroidPreloadLevels>();
+        FillCatalogue(c);
+        return e;
+    }
+
+    /// <summary>What the template stores: the lists and templates that the loaders and the player read.</summary>
+    static void FillCatalogue(AndroidPreloadLevels c)
+    {
+        List<Entity> Folder(string path) => Assets.LoadAll<Entity>(path).ToList();
+        c.pathed = Folder("overworld/pathed");
+        c.notpathed = Folder("overworld/notpathed");
+        c.solids = Folder("overworld/solids");
+        c.castlepathed = Folder("overworld/castlepathed");
+        c.castlenotpathed = Folder("overworld/castlenotpathed");
+        c.castlesolids = Folder("overworld/castlesolids");
+        c.castlentranceepathed = Folder("overworld/castleentrancepathed");
+        c.fillfill = Folder("overworld/FillFill");
+        c.specialtiles = Folder("overworld/specialtiles");
+        c.directionalsolids = Folder("overworld/directionalsolids");
+        c.transitiontiles = Folder("overworld/transitions");
+        c.allDungeonTiles = Folder("dungeons");
+        c.bossroom1 = Assets.Load<Entity>("01_dungeon_bossroom_giant");
+        c.bossroom2 = Assets.Load<Entity>("01_dungeon_bossroom_new");
+        c.DungeonEntance = Assets.Load<Entity>("dungeons/01_dungeon_entrance");
+        c.Overworld_castle_4_waybackup = Assets.Load<Entity>(CastleBackupPath);
+
+        c.minimapbiome1 = Templates.Get(MinimapBiomePath);
+        c.minimapsmall = Templates.Get("Prefab/MiniMapTiles/dungeon_small");
+        c.minimapmedium = Templates.Get("Prefab/MiniMapTiles/dungeon_medium");
+        c.minimaplarge = Templates.Get("Prefab/MiniMapTiles/dungeon_big");
+        c.minimaphall = Templates.Get("Prefab/MiniMapTiles/dungeon_hall_horizontal");
+        c.minimapwall = Templates.Get(MinimapWallPath);
+        c.fillminimaps.Add(MinimapSprite("fill"));
+        var biomes = new[] { c.biome1minimaps, c.biome2minimaps, c.biome3minimaps, c.biome4minimaps, c.biome5minimaps, c.biome6minimaps, c.biome7minimaps };
+        for (int b = 0; b < 7; b++) biomes[b].Add(MinimapSprite("biome_0" + (b + 1)));
+        foreach (int b in new[] { -2, -1, 0, 8, 10 }) c.biomegenericminimaps.Add(MinimapSprite("biome_0" + b.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+        const string tiles = "Sprites/Tiles/Materials/";
+        (c.Tile_01, c.Tile_02, c.Tile_03, c.Tile_04) = (Assets.LoadMaterial(tiles + "Tile_01"), Assets.LoadMaterial(tiles + "Tile_02"),
+            Assets.LoadMaterial(tiles + "Tile_03"), Assets.LoadMaterial(tiles + "Tile_04"));
+        (c.Tile_05, c.Tile_06, c.Tile_07, c.Tile_08) = (Assets.LoadMaterial(tiles + "Tile_05"), Assets.LoadMaterial(tiles + "Tile_06"),
+            Assets.LoadMaterial(tiles + "Tile_07"), Assets.LoadMaterial(tiles + "Tile_08"));
+        (c.dungeon_01, c.dungeon_02, c.dungeon_03, c.dungeon_04) = (Assets.LoadMaterial("dungeon_01"), Assets.LoadMaterial("dungeon_02"),
+            Assets.LoadMaterial("dungeon_03"), Assets.LoadMaterial("dungeon_04"));
+        (c.dungeon_05, c.dungeon_06, c.dungeon_07, c.dungeon_08_boss) = (Assets.LoadMaterial("dungeon_05"), Assets.LoadMaterial("dungeon_06"),
+            Assets.LoadMaterial("dungeon_07"), Assets.LoadMaterial("dungeon_08_boss"));
+
+        c.newpopuptext = Templates.Get(FrameLoadingContent.PopupTextPath);
+        c.FillHitEffects();
+        c.crownsprite = Assets.LoadSprite("Sprites/Effects/crown");
+        c.blesssprite = Assets.LoadSprite("Sprites/Effects/blessed");
+        c.berserkprite = Assets.LoadSprite("Sprites/Effects/berserk");
+    }
+
+    static Sprite MinimapSprite(string name)
+    {
+        var s = Assets.LoadSprite("Sprites/GUI/minimap_" + name);
+        s.Name = name;
+        return s;
+    }
+
+    // ---------------------------------------------------------------- objects the loader places
+
+    static Entity BuildTileEnabler()
+    {
+        var e = Entity.CreateTemplate("HyperTileEnalber");
+        e.Tag = "TileEnable";
+        e.AddComponent<HyperEfficentTileEnabler>();
+        e.AddComponent<BoxCollider2D>().IsTrigger = true;
+        return e;
+    }
+
+    static Entity BuildActivationBody()
+    {
+        var e = Entity.CreateTemplate("TileEnablerCompositparent");
+        var body = e.AddComponent<Body2D>();
+        body.BodyType = BodyType.Kinematic;
+        e.AddComponent<CompositeCollider2D>().IsTrigger = true;
+        return e;
+    }
+
+    static Entity BuildNetworkGlobals()
+    {
+        var e = Entity.CreateTemplate("NetworkGlobals");
+        e.AddComponent<NetworkIdentity>().TemplatePath = NetworkGlobalsPath;
+        e.AddComponent<NetworkGlobals>();
+        e.AddComponent<DungeonKeySync>();
+        return e;
+    }
+
+    static Entity MinimapTile(string name, bool dungeon)
+    {
+        var e = Entity.CreateTemplate(name);
+        e.Layer = Loader.MinimapLayer;
+        e.AddComponent<NetworkIdentity>().TemplatePath = "Prefab/MiniMapTiles/" + name;
+        var r = e.AddComponent<SpriteRenderer>();
+        r.Sprite = Assets.LoadSprite("Sprites/GUI/minimap_biome_02");
+        r.SortingLayerName = "TextMesh";
+        var map = e.AddComponent<StationaryNetworkTransform>();
+        map.isdungeon = dungeon;
+        if (dungeon)
+        {
+            var fade = new Entity("fade", e.Transform) { Layer = Loader.MinimapLayer };
+            var fr = fade.AddComponent<SpriteRenderer>();
+            fr.Sprite = r.Sprite;
+            map.dungeonfaderenderer = fr;
+        }
+        var box = e.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        return e;
+    }
+
+    static Entity BuildMinimapWall()
+    {
+        var e = Entity.CreateTemplate("minimap_wall");
+        e.AddComponent<SpriteRenderer>().Sprite = Assets.LoadSprite("Sprites/GUI/minimap_wall");
+        new Entity("roof", e.Transform).AddComponent<SpriteRenderer>().Sprite = Assets.LoadSprite("Sprites/GUI/minimap_wall_roof");
+        return e;
+    }
+
+    /// <summary>A stand-in boss room: a root with the tile component and a square floor.</summary>
+    static Entity BossRoom(string name, float size)
+    {
+        var e = Entity.CreateTemplate(name);
+        e.AddComponent<SubScene>();
+        e.AddComponent<NetworkOverworldSyncVariables>();
+        var floor = new Entity("floor", e.Transform);
+        var ground = new Entity("ground", floor.Transform);
+        ground.Transform.LocalPosition = new Vector3(size / 2, -size / 2, 0);
+        ground.Transform.LocalScale = new Vector3(size, size, 1);
+        ground.AddComponent<MeshRenderer>().SharedMaterial = Assets.LoadMaterial("dungeon_01");
+        return e;
+    }
+
+    // ---------------------------------------------------------------- the scene
+
+    static void BuildOverworld(Scene scene)
+    {
+        var globals = Templates.Get(FrameTemplates.GlobalsPath);
+        if (globals != null) EngineObject.Instantiate(globals);
+        if (Entity.FindIncludingInactive("CanvasLoader") == null) FrameLoadingContent.CreateCanvasLoader();
+
+        var canvas = new Entity("Canvas");
+        canvas.AddComponent<UICanvas>();
+        BuildInventory(canvas);
+        Text(canvas, "heart_counter");
+        new Entity("Quest_Log", canvas.Transform).AddComponent<QuestLogManager>();
+        var mask = new Entity("TextBoxMask", canvas.Transform);
+        new Entity("MainTextBox", mask.Transform).AddComponent<CanvasGroup>();
+        var globalMask = new Entity("TextBoxMaskGlobals", canvas.Transform);
+        new Entity("GlobalsTextBox", globalMask.Transform).AddComponent<CanvasGroup>();
+        Text(new Entity("LocalChat", canvas.Transform), "text");
+        Text(new Entity("GlobalChat", canvas.Transform), "text");
+
+        var loaderObject = new Entity("Loader");
+        var loader = loaderObject.AddComponent<Loader>();
+        loader.HyperTileEnalber = Templates.Get(TileEnablerPath);
+        loader.TileEnablerCompositparent = Templates.Get(ActivationBodyPath);
+        loader.savemanager = Templates.Get(FrameTemplates.SaveManagerPath);
+        loader.networkglobals = Templates.Get(NetworkGlobalsPath);
+        loader.SoundManager = Templates.Get(global::Game.SoundManager.TemplatePath);
+
+        var template = Templates.Get(PlayerTemplate.Path);
+        if (template == null)
+        {
+            Log.Error("Overworld: there is no player template at \"" + PlayerTemplate.Path + "\".");
+            return;
+        }
+        var player = EngineObject.Instantiate(template, new Vector3(Loader.StartPoint.X, Loader.StartPoint.Y, 0), Quaternion.Identity);
+        PlaygroundScene.FollowingCamera(player, ViewHalfHeight, -50);
+    }
+
+    static void BuildInventory(Entity canvas)
+    {
+        var inventory = new Entity("inventory", canvas.Transform);
+        var stats = inventory.AddComponent<PlayerStats>();
+        var grid = new Entity("paperdollslots", inventory.Transform);
+        for (int i = 0; i < stats.paperslotitem.Length; i++)
+        {
+            stats.paperslotitem[i] = Slot(grid, "paperslot_" + i).Transform;
+            stats.paperdolltext[i] = Text(grid, "paperdolltext_" + i);
+        }
+        var bag = new Entity("bag", inventory.Transform);
+        for (int j = 0; j < stats.inventoryslotitem.Length; j++)
+        {
+            stats.inventoryslotitem[j] = Slot(bag, "bagslot_" + j).Transform;
+            stats.inventorytext[j] = Text(bag, "inventorytext_" + j);
+        }
+    }
+
+    static Entity Slot(Entity parent, string name)
+    {
+        var e = new Entity(name, parent.Transform);
+        e.AddComponent<RectTransform>();
+        e.AddComponent<Image>();
+        e.SetActive(false);
+        return e;
+    }
+
+    static Entity Text(Entity parent, string name)
+    {
+        var e = new Entity(name, parent.Transform);
+        e.AddComponent<RectTransform>();
+        e.AddComponent<UIText>();
+        return e;
+    }
+}

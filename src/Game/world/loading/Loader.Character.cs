@@ -1,0 +1,386 @@
+using Engine;
+
+namespace Game;
+
+// The character restore: paper doll, bag, texts, stat block, health, chat default and second weapon set.
+public partial class Loader
+{
+    const string Armor = "Sprites/Humanoid/armor/", Weapons = "Sprites/Humanoid/weapons/", Runes = "Sprites/Humanoid/runes/";
+
+    /// <summary>The stat block's int fields by their key bases (each + slot), in the order they are read.</summary>
+    public static readonly (string Key, Action<CharacterSheet, int> Set)[] StatKeys =
+    [
+        ("statlevelnewgameretain", (s, v) => s.level = v),
+        ("statlevelConnewgameretain", (s, v) => s.levelCon = v),
+        ("statlevelStrnewgameretain", (s, v) => s.levelStr = v),
+        ("statlevelDexnewgameretain", (s, v) => s.levelDex = v),
+        ("statlevelStrDexnewgameretain", (s, v) => s.levelStrDex = v),
+        ("statlevelStrIntnewgameretain", (s, v) => s.levelStrInt = v),
+        ("statlevelStrSpinewgameretain", (s, v) => s.levelStrSpi = v),
+        ("statlevelDexSpinewgameretain", (s, v) => s.levelDexSpi = v),
+        ("statlevelDexIntnewgameretain", (s, v) => s.levelDexInt = v),
+        ("statlevelStrDexIntnewgameretain", (s, v) => s.levelStrDexInt = v),
+        ("statlevelIntnewgameretain", (s, v) => s.levelInt = v),
+        ("statlevelSpinewgameretain", (s, v) => s.levelSpi = v),
+        ("statlevelStrMaxnewgameretain", (s, v) => s.levelStrMax = v),
+        ("statlevelDexMaxnewgameretain", (s, v) => s.levelDexMax = v),
+        ("statlevelStrDexMaxnewgameretain", (s, v) => s.levelStrDexMax = v),
+        ("statlevelStrIntMaxnewgameretain", (s, v) => s.levelStrIntMax = v),
+        ("statlevelStrSpiMaxnewgameretain", (s, v) => s.levelStrSpiMax = v),
+        ("statlevelDexSpiMaxnewgameretain", (s, v) => s.levelDexSpiMax = v),
+        ("statlevelDexIntMaxnewgameretain", (s, v) => s.levelDexIntMax = v),
+        ("statlevelStrDexIntMaxnewgameretain", (s, v) => s.levelStrDexIntMax = v),
+        ("statlevelIntMaxnewgameretain", (s, v) => s.levelIntMax = v),
+        ("statlevelSpiMaxnewgameretain", (s, v) => s.levelSpiMax = v),
+        ("ExpGlobalnewgameretain", (s, v) => s.ExpGlobal = v),
+        ("currentStatpointsnewgameretain", (s, v) => s.currentStatpoints = v),
+        ("storagestrnewgameretain", (s, v) => s.storagestr = v),
+        ("storagedexnewgameretain", (s, v) => s.storagedex = v),
+        ("storageintelnewgameretain", (s, v) => s.storageintel = v),
+        ("storagespinewgameretain", (s, v) => s.storagespi = v),
+        ("storageconnewgameretain", (s, v) => s.storagecon = v),
+        ("dexExpnewgameretain", (s, v) => s.dexExp = v),
+        ("dexExpreqnewgameretain", (s, v) => s.dexExpreq = v),
+        ("strExpnewgameretain", (s, v) => s.strExp = v),
+        ("strExpreqnewgameretain", (s, v) => s.strExpreq = v),
+        ("strDexExpnewgameretain", (s, v) => s.strDexExp = v),
+        ("strDexExpreqnewgameretain", (s, v) => s.strDexExpreq = v),
+        ("strIntExpnewgameretain", (s, v) => s.strIntExp = v),
+        ("strIntExpreqnewgameretain", (s, v) => s.strIntExpreq = v),
+        ("strSpiExpnewgameretain", (s, v) => s.strSpiExp = v),
+        ("strSpiExpreqnewgameretain", (s, v) => s.strSpiExpreq = v),
+        ("dexSpiExpnewgameretain", (s, v) => s.DexSpiExp = v),
+        ("dexSpiExpreqnewgameretain", (s, v) => s.DexSpiExpreq = v),
+        ("dexIntExpnewgameretain", (s, v) => s.DexIntExp = v),
+        ("dexIntExpreqnewgameretain", (s, v) => s.DexIntExpreq = v),
+        ("strDexIntExpnewgameretain", (s, v) => s.StrDexIntExp = v),
+        ("strDexIntExpreqnewgameretain", (s, v) => s.StrDexIntExpreq = v),
+        ("intExpnewgameretain", (s, v) => s.intExp = v),
+        ("intExpreqnewgameretain", (s, v) => s.intExpreq = v),
+        ("spiExpnewgameretain", (s, v) => s.spiExp = v),
+        ("spiExpreqnewgameretain", (s, v) => s.spiExpreq = v),
+        ("coinamountnewgameretain", (s, v) => s.blackcoin = v),
+        ("keyamount", (s, v) => s.blackkey = v),
+    ];
+
+    /// <summary>Bag tints by enchant word, in test order; the last word found wins.</summary>
+    static readonly (string Word, Func<Color> Colour)[] EnchantTints =
+    [
+        ("enchantlightning", () => Colors.StunGold), ("enchantghost", () => Colors.ghostBlue), ("enchantcrystal", () => Colors.purple),
+        ("enchantfire", () => Colors.Red), ("enchantice", () => Colors.ItemBlue), ("explosion", () => Colors.RedOrange),
+        ("enchantspi", () => Colors.Gold), ("enchantchaos", () => Colors.ChargePurple), ("enchantdark", () => Colors.DarkworldBlue),
+    ];
+
+    /// <summary>Rebuilds the local character from the slot's keys, within one frame.</summary>
+    public void characterlaoding()
+    {
+        string slot = savefile;
+        var stats = inventory?.GetComponent<PlayerStats>();
+        var controls = player?.GetComponent<Controls>();
+        var sheet = player?.GetComponent<CharacterSheet>();
+        int n = 0;
+
+        if (stats != null)
+        {
+            for (int i = 0; i < stats.paperdolllist.Length; i++, n++)
+            {
+                string entry = SaveManager.LoadString(ItemKey(n, slot));
+                stats.paperdolllist[i] = entry;
+                if (controls != null) RestorePaperDollEntry(stats, controls, i, entry);
+            }
+            for (int j = 0; j < stats.inventorylist.Length; j++, n++)
+            {
+                string entry = SaveManager.LoadString(ItemKey(n, slot));
+                stats.inventorylist[j] = entry;
+                RestoreBagEntry(stats, j, entry);
+            }
+            foreach (var text in stats.paperdolltext) SetText(text, SaveManager.LoadString(ItemKey(n++, slot)));
+            foreach (var text in stats.inventorytext) SetText(text, SaveManager.LoadString(ItemKey(n++, slot)));
+        }
+
+        if (sheet != null)
+        {
+            foreach (var (key, set) in StatKeys) set(sheet, SaveManager.Loadint(key + slot));
+            float need = SaveManager.LoadFloat("NewExpreqnewgameretain" + slot);
+            sheet.NewExpreq = need == 0f ? 32f : need;
+        }
+
+        var canvas = Entity.FindIncludingInactive("Canvas");
+        SetText(canvas?.Transform.Find("heart_counter")?.Entity,
+            SaveManager.Loadint("deathsoulsamountnewgameretain" + slot).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (controls != null)
+        {
+            controls.cointext_difficulty();
+            if (SaveManager.Exist("currenthealthnewgameretain" + slot))
+                controls.currenthealth = SaveManager.LoadFloat("currenthealthnewgameretain" + slot);
+            if (SaveManager.Exist("currentpvpsoulhealthnewgameretain" + slot))
+                controls.currentpvpsoulhealth = SaveManager.LoadFloat("currentpvpsoulhealthnewgameretain" + slot);
+        }
+        stats?.paperdollstatmanagement();
+        stats?.inventoryandpaperdollpadding();
+        if (!IsHost) player?.GetComponent<NetworkPlayerCommandSync>()?.sendallstatstoserver();
+        controls?.LegacyexpBar();
+
+        if (AreaOf(Entity) == "Darkworld" && player.IsAlive())
+        {
+            string key = "playerdarkworldposistion" + Globals.savefilenonalloc;
+            player!.Transform.Position = SaveManager.Exist(key) ? SaveManager.LoadVector3(key) : new System.Numerics.Vector3(951f, -1738f, 0f);
+        }
+
+        if (controls != null) controls.loaderloadedplayer = true;
+        loaderloadedplayercansaveinventory = true;
+
+        RestoreChatDefault(canvas);
+        RestoreSecondWeaponSet();
+    }
+
+    /// <summary>The key of item entry number n: n, "newgameretain", the slot.</summary>
+    public static string ItemKey(int n, string slot) => n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "newgameretain" + slot;
+
+    /// <summary>The icon name of an item string (its field 1), "" when it has none.</summary>
+    public static string IconName(string entry)
+    {
+        var fields = entry.Split('#');
+        return fields.Length > 1 ? fields[1] : "";
+    }
+
+    /// <summary>The worn sheet's name: the icon name without its "_ico" ending.</summary>
+    public static string SheetName(string icon) => Controls.TrimEnd(icon, 4);
+
+    static bool Has(string entry, string word) => entry.Contains(word, StringComparison.Ordinal);
+
+    /// <summary>The first sprite at a path; none for an empty name, which would name the whole folder.</summary>
+    static Sprite? First(string path) => path.EndsWith('/') ? null : Assets.LoadSprites(path) is { Length: > 0 } s ? s[0] : null;
+
+    static void SetSprite(Entity? e, Sprite? sprite)
+    {
+        if (!e.IsAlive()) return;
+        if (e!.GetComponent<SpriteRenderer>() is { } r) r.Sprite = sprite;
+        else if (e.GetComponent<Image>() is { } i) i.Sprite = sprite;
+    }
+
+    static void SetText(Entity? e, string text)
+    {
+        if (!e.IsAlive()) return;
+        if (e!.GetComponent<UIText>() is { } t) t.Text = text;
+        else if (e.GetComponent<TextMesh>() is { } m) m.Text = text;
+    }
+
+    static void Show(Entity? e)
+    {
+        if (e.IsAlive() && !e!.ActiveSelf) e.SetActive(true);
+    }
+
+    /// <summary>A slot icon: the first sprite of path + icon name, shown, with the slot kind as its tag.</summary>
+    static void SlotIcon(Transform?[] slots, int index, string path, string icon, string? tag)
+    {
+        if (index < 0 || index >= slots.Length || !slots[index].IsAlive()) return;
+        var slot = slots[index]!.Entity;
+        if (slot.GetComponent<Image>() is { } image) image.Sprite = First(path + icon);
+        Show(slot);
+        if (tag != null) slot.Tag = tag;
+    }
+
+    static void RestorePaperDollEntry(PlayerStats stats, Controls c, int i, string entry)
+    {
+        if (entry.Length == 0) return;
+        string icon = IconName(entry), sheet = SheetName(icon);
+        var slots = stats.paperslotitem;
+        bool great = Has(entry, "Great_");
+        if (Has(entry, "Cape_"))
+        {
+            c.capesprite = Assets.LoadSprites(Armor + sheet);
+            string front = sheet.Length >= 4 ? sheet.Insert(4, "front") : sheet + "front";
+            SetSprite(c.capeFront, First(Armor + front));
+            Show(c.cape);
+            Show(c.capeFront);
+            SlotIcon(slots, 0, Armor, icon, "cape");
+        }
+        if (Has(entry, "Helmet_"))
+        {
+            c.helmsprite = Assets.LoadSprites(Armor + sheet);
+            SlotIcon(slots, 1, Armor, icon, "helmet");
+        }
+        if (Has(entry, "Gloves_"))
+        {
+            foreach (var arm in new[] { c.arms_01, c.arms_02 })
+            {
+                SetSprite(arm, First(Armor + sheet));
+                if (arm.IsAlive() && arm!.Transform.ChildCount > 0) SetSprite(arm.Transform.GetChild(0).Entity, First(Armor + sheet + "_hand"));
+            }
+            SlotIcon(slots, 16, Armor, icon, "gloves");
+        }
+        if (Has(entry, "Shoulders_"))
+        {
+            SetSprite(c.shoulder_01, First(Armor + sheet));
+            SetSprite(c.shoulder_02, First(Armor + sheet));
+            Show(c.shoulder_01);
+            Show(c.shoulder_02);
+            SlotIcon(slots, 15, Armor, icon, "shoulders");
+        }
+        if (Has(entry, "Amulet_")) SlotIcon(slots, 2, Armor, icon, "amulet");
+        if (Has(entry, "Boots_"))
+        {
+            c.bootsprites = Assets.LoadSprites(Armor + sheet);
+            var first = c.bootsprites.Length > 0 ? c.bootsprites[0] : null;
+            SetSprite(c.boot_01, first);
+            SetSprite(c.boot_02, first);
+            SlotIcon(slots, 7, Armor, icon, "boots");
+        }
+        if (Has(entry, "Shield_") || Has(entry, "Book_"))
+        {
+            SetSprite(c.weapon_06, First(Armor + sheet));
+            Show(c.weapon_06);
+            SlotIcon(slots, 5, Armor, icon, "shield");
+        }
+        if (Has(entry, "Great_") || Has(entry, "Blade_"))
+        {
+            var weapons = Assets.LoadSprites(Weapons + sheet);
+            if (i == 3)
+            {
+                c.weaponsprite3 = weapons;
+                SetSprite(c.weapon_03, c.weaponsprite is { Length: > 0 } held ? held[0] : null);
+                Show(c.weapon_03);
+                c.weaponsprite = weapons;
+                SetSprite(c.weapon_01, weapons.Length > 0 ? weapons[0] : null);
+                SlotIcon(slots, 3, Weapons, icon, "weapon2h");
+            }
+            else if (i == 5)
+            {
+                c.weaponsprite2 = weapons;
+                SetSprite(c.weapon_02, weapons.Length > 0 ? weapons[0] : null);
+                Show(c.weapon_02);
+                SlotIcon(slots, 5, Weapons, icon, "weapon1h");
+            }
+        }
+        bool oneHanded = !great && (Has(entry, "Sword_") || Has(entry, "Hammer_") || Has(entry, "Axe_") || Has(entry, "Spear_") || Has(entry, "Staff_"));
+        if (oneHanded) WearOneHanded(c, slots, i, icon, sheet, c.weapon_01, c.weapon_02);
+        if (Has(entry, "Dagger_") && !great) WearOneHanded(c, slots, i, icon, sheet, c.weapon_04, c.weapon_05);
+        if (Has(entry, "Bow_"))
+        {
+            c.weaponsprite = Assets.LoadSprites(Weapons + sheet);
+            SetSprite(c.weapon_07, c.weaponsprite.Length > 0 ? c.weaponsprite[0] : null);
+            Show(c.weapon_07);
+            SlotIcon(slots, 3, Weapons, icon, "weapon2h");
+        }
+        if (Has(entry, "Armor_"))
+        {
+            c.chestsprite = Assets.LoadSprites(Armor + sheet);
+            SlotIcon(slots, 4, Armor, icon, "chest");
+        }
+        if (Has(entry, "Rune") && i is >= 9 and <= 14)
+        {
+            try { SlotIcon(slots, i, Runes, icon, "rune"); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException) { }
+        }
+        if (Has(entry, "Ring_") && i is 6 or 8) SlotIcon(slots, i, Armor, icon, "ring");
+    }
+
+    static void WearOneHanded(Controls c, Transform?[] slots, int i, string icon, string sheet, Entity? main, Entity? off)
+    {
+        var weapons = Assets.LoadSprites(Weapons + sheet);
+        var first = weapons.Length > 0 ? weapons[0] : null;
+        if (i == 3)
+        {
+            c.weaponsprite = weapons;
+            SetSprite(main, first);
+            Show(main);
+            SlotIcon(slots, 3, Weapons, icon, "weapon1h");
+        }
+        else if (i == 5)
+        {
+            c.weaponsprite2 = weapons;
+            SetSprite(off, first);
+            Show(off);
+            SlotIcon(slots, 5, Weapons, icon, "weapon1h");
+        }
+    }
+
+    static void RestoreBagEntry(PlayerStats stats, int j, string entry)
+    {
+        var slots = stats.inventoryslotitem;
+        if (j >= slots.Length) return;
+        if (!Has(entry, "enchanted") && slots[j]?.GetComponent<Image>() is { } tint)
+            foreach (var (word, colour) in EnchantTints)
+                if (Has(entry, word)) tint.Color = colour();
+        if (entry.Length == 0) return;
+
+        string icon = IconName(entry);
+        bool great = Has(entry, "Great_");
+        if (Has(entry, "Helmet_")) SlotIcon(slots, j, Armor, icon, "helmet");
+        if (Has(entry, "Shoulders_")) SlotIcon(slots, j, Armor, icon, "shoulders");
+        if (Has(entry, "Gloves")) SlotIcon(slots, j, Armor, icon, "gloves");
+        if (Has(entry, "quest") && Assets.LoadSprites("Sprites/Objects/questitem/" + icon).Length > 0)
+            SlotIcon(slots, j, "Sprites/Objects/questitem/", icon, null);
+        if (Has(entry, "Black_Key"))
+        {
+            SlotIcon(slots, j, "Sprites/Objects/", icon, "bosskey");
+            stats.bosskey = true;
+        }
+        if (Has(entry, "Ring_")) SlotIcon(slots, j, Armor, icon, "ring");
+        if (Has(entry, "Amulet")) SlotIcon(slots, j, Armor, icon, "amulet");
+        if (Has(entry, "Cape_")) SlotIcon(slots, j, Armor, icon, "cape");
+        if (Has(entry, "Armor_")) SlotIcon(slots, j, Armor, icon, "chest");
+        if (Has(entry, "Boots_")) SlotIcon(slots, j, Armor, icon, "boots");
+        if (Has(entry, "Rune"))
+        {
+            Log.Info(icon);
+            SlotIcon(slots, j, Runes, icon, "rune");
+        }
+        if (Has(entry, "Great_") || Has(entry, "Blade_"))
+        {
+            Log.Info(icon);
+            SlotIcon(slots, j, Weapons, icon, "weapon2h");
+        }
+        if (Has(entry, "Shield_") || Has(entry, "Book_")) SlotIcon(slots, j, Armor, icon, "shield");
+        if (!great && (Has(entry, "Sword_") || Has(entry, "Dagger_") || Has(entry, "Axe_") || Has(entry, "Hammer_")
+            || Has(entry, "Staff_") || Has(entry, "Spear_")))
+            SlotIcon(slots, j, Weapons, icon, "weapon1h");
+        if (Has(entry, "Bow_")) SlotIcon(slots, j, Weapons, icon, "weapon2h");
+        if (Has(entry, "Boss_Soul") && j < slots.Length && slots[j].IsAlive())
+        {
+            var slot = slots[j]!.Entity;
+            if (slot.GetComponent<Image>() is { } image) image.Sprite = First("Sprites/Objects/bosssoul/Boss_Soul");
+            Show(slot);
+            slot.Tag = "Untagged";
+        }
+    }
+
+    static void RestoreChatDefault(Entity? canvas)
+    {
+        string choice = SaveManager.LoadString("LocalOrGlobalDefault");
+        if (choice is not ("Local" or "Global") || canvas == null) return;
+        bool local = choice == "Local";
+        var globals = canvas.Transform.Find("TextBoxMaskGlobals")?.Entity;
+        var mask = canvas.Transform.Find("TextBoxMask")?.Entity;
+        globals?.SetActive(!local);
+        mask?.SetActive(local);
+        var dim = new Color(0.5f, 0.5f, 0.5f, 0.5f);
+        var localText = canvas.Transform.Find("LocalChat")?.Find("text")?.Entity;
+        var globalText = canvas.Transform.Find("GlobalChat")?.Find("text")?.Entity;
+        FramePlatform.SetTextColor(local ? localText : globalText, Color.White);
+        FramePlatform.SetTextColor(local ? globalText : localText, dim);
+        OnlineTextBoxHandler.timertodisappear = 0f;
+        var box = local ? mask?.Transform.Find("MainTextBox") : globals?.Transform.Find("GlobalsTextBox");
+        if (box?.Entity.GetComponent<CanvasGroup>() is { } group) group.Alpha = 0f;
+    }
+
+    static void RestoreSecondWeaponSet()
+    {
+        var stats = PlayerStats.Instance;
+        if (stats == null) return;
+        string s = Globals.savefilenonalloc;
+        string main = SaveManager.LoadString("storagespritetousespritenewgameretain" + s);
+        if (main != "") Log.Error(main + "mainhand");
+        stats.MainhandStorage = SaveManager.LoadString("storagemainhandnewgameretain" + s);
+        stats.MainHandText = SaveManager.LoadString("storagemainhandtextnewgameretain" + s);
+        stats.mainhandsotragesprite = First(Weapons + main);
+
+        string off = SaveManager.LoadString("storageoffhandtextspritenewgameretain" + s);
+        if (off != "") Log.Error(off + "offhand");
+        stats.OffhandStorage = SaveManager.LoadString("storageoffhandnewgameretain" + s);
+        stats.OffHandText = SaveManager.LoadString("storageoffhandtextnewgameretain" + s);
+        string path = Has(off, "Shield") || Has(off, "Book") ? Armor : Weapons;
+        stats.offsotragesprite = First(path + off);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+// The character placement: where the player stands, its difficulty, race look, restore, souls, horse and camera.
+public partial class Loader
+{
+    /// <summary>Where a character without a saved place starts.</summary>
+    public static readonly Vector3 StartPoint = new(111f, -125f, 0f);
+    public static readonly Vector3 DarkworldDungeonPoint = new(474f, -1658f, 0f);
+    public static readonly Vector3 StoryCharacterPoint = new(-34308f, -38190f, 0f);
+
+    public IEnumerator characterlocation()
+    {
+        string slot = savefile;
+        // 1: a slot's first pre-built world forgets the places saved under an earlier world
+        if (!SaveManager.Exist("UsePrebak1" + slot))
+        {
+            SaveManager.Delete("playerx" + slot);
+            SaveManager.Delete("playery" + slot);
+            SaveManager.Delete("lastbonfiretorestat" + slot);
+            SaveManager.Delete("initialbonfire" + slot);
+            SaveManager.Saveint("UsePrebak1" + slot, 1);
+        }
+        while (!loadhasfullyloaded2v) yield return null;
+        if (!player.IsAlive())
+        {
+            while (!player.IsAlive())
+            {
+                var found = Entity.Find("player");
+                if (found?.GetComponent<Controls>() is { IsLocalCopy: true }) player = found;
+                yield return null;
+            }
+        }
+
+        var p = player!;
+        var controls = p.GetComponent<Controls>();
+        var sheet = p.GetComponent<CharacterSheet>();
+        p.Transform.Position = StartPoint;
+        RestoreDifficulty(sheet, slot);
+
+        bool host = IsHost;
+        if (host)
+        {
+            BringStoryCharacters(slot);
+            yield return null;
+        }
+
+        string area = AreaOf(Entity);
+        if (area == "Darkworld_Dungeon" && host) p.Transform.Position = DarkworldDungeonPoint;
+        if (controls != null)
+        {
+            controls.previousmouseposition = Vector3.Zero;
+            DressInRace(controls, race);
+        }
+        characterlaoding();
+        var questLog = Entity.FindIncludingInactive("Canvas")?.Transform.Find("Quest_Log")?.Entity.GetComponent<QuestLogManager>();
+        if (questLog != null) QuestLogManager.Instance = questLog;
+
+        if (host) PlaceDroppedSouls(slot);
+        if (sewertobossexit)
+        {
+            p.Transform.Position = new Vector3(SaveManager.LoadFloat("playerx" + area + "bossroom" + slot),
+                SaveManager.LoadFloat("playery" + area + "bossroom" + slot), 1f);
+            sewertobossexit = false;
+        }
+        if (host && area == OverworldScene && SaveManager.Exist("playerx" + slot))
+            p.Transform.Position = new Vector3(SaveManager.LoadFloat("playerx" + slot), SaveManager.LoadFloat("playery" + slot), 0f);
+        if (host && area == OverworldScene && SaveManager.Loadint("hashorse" + slot) == 1 && horse.IsAlive())
+            SpawnForAll(Instantiate(horse!, p.Transform.Position, Quaternion.Identity));
+        if (maincamera.IsAlive())
+            maincamera!.Transform.Position = new Vector3(p.Transform.Position.X, p.Transform.Position.Y, -50f);
+
+        if (host)
+        {
+            while (!Overworld_Random_Generator.Instance.IsAlive()) yield return null;
+            if (area == OverworldScene) Overworld_Random_Generator.Instance!.loaderloaded = true;
+        }
+        yield return null;
+    }
+
+    static void RestoreDifficulty(CharacterSheet? sheet, string slot)
+    {
+        string key = "difficultynewgameretain" + slot;
+        if (sheet == null || !SaveManager.Exist(key)) return;
+        int d = SaveManager.Loadint(key);
+        sheet.difficultyall = d;
+        sheet.difficultybae = Globals.difficulltyscaler == 0 ? d : d / Globals.difficulltyscaler;
+    }
+
+    static void BringStoryCharacters(string slot)
+    {
+        if (SaveManager.Loadint("demiurgedefeated" + slot) == 1 && SaveManager.Loadint("demiurgnpcdefeated" + slot) != 1)
+            MarkDemiurge(Templates.Instantiate("Prefab/Enemy/boss/demiurge_npc", StoryCharacterPoint, Quaternion.Identity));
+        var dead = AndroidPreloadLevels.Instance?.demiurgenpcdead;
+        if (SaveManager.Loadint("monaddead" + slot) == 1 && dead.IsAlive())
+            MarkDemiurge(Instantiate(dead!, StoryCharacterPoint, Quaternion.Identity));
+    }
+
+    static void MarkDemiurge(Entity? copy)
+    {
+        if (copy?.GetComponentInChildren<Npc>(includeInactive: true) is { } npc) npc.isdemiurge = true;
+    }
+
+    /// <summary>The race's bare body; worn items dress over it in the restore.</summary>
+    internal static void DressInRace(Controls c, string race)
+    {
+        const string armor = "Sprites/Humanoid/armor/";
+        c.chestsprite = Assets.LoadSprites(armor + "chest_" + race);
+        c.facesprite = Assets.LoadSprites(armor + "helmet_" + race);
+        c.helmsprite = c.facesprite;
+        var arm = Assets.LoadSprite(armor + "arm_" + race);
+        var hand = Assets.LoadSprite(armor + "arm_" + race + "_hand");
+        foreach (var a in new[] { c.arms_01, c.arms_02 })
+        {
+            if (!a.IsAlive()) continue;
+            if (a!.GetComponent<SpriteRenderer>() is { } r) r.Sprite = arm;
+            if (a.Transform.ChildCount > 0 && a.Transform.GetChild(0).Entity.GetComponent<SpriteRenderer>() is { } h) h.Sprite = hand;
+        }
+    }
+
+    void PlaceDroppedSouls(string slot)
+    {
+        string x = "deathsoulslocationxOverworld_Random" + slot;
+        if (!SaveManager.Exist(x) || !SoulHeat.IsAlive()) return;
+        var at = new Vector3(SaveManager.LoadFloat(x), SaveManager.LoadFloat("deathsoulslocationyOverworld_Random" + slot), 0f);
+        var souls = Instantiate(SoulHeat!, at, SoulHeat!.Transform.Rotation);
+        if (SaveManager.LoadString("deathsoultype" + slot) != "c-soul") return;
+        souls.Name = "corrupted_soul";
+        foreach (string child in new[] { "sprite", "Mini_map_symbol (2)" })
+            if (souls.Transform.Find(child)?.Entity.GetComponent<SpriteRenderer>() is { } r) r.Color = Colors.purple;
+    }
+}

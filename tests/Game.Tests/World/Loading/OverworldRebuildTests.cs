@@ -1,0 +1,136 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests.Loading;
+
+/// <summary>The overworld laid out from a pre-built world file, one record per frame, nearest first.</summary>
+public sealed class OverworldRebuildTests : LoadingTestBase
+{
+    const int WorldNumber = 150;
+    const float Size = 448f;
+
+    static AndroidPreloadLevels Catalogue => AndroidPreloadLevels.Instance!;
+    static Entity PathTemplate(string name) => Templates.Get("overworld/pathed/" + name)!;
+
+    /// <summary>The arrival of the player, which the life-cycle code will do: physics back on, the screen shown.</summary>
+    static void Arrive(Loader loader)
+    {
+        Time.TargetFrameRate = 60;
+        FramePlatform.PhysicsAutoSimulation = true;
+        FramePlatform.SetImageColor(Entity.FindIncludingInactive("CanvasLoader")!.Transform.Find("fadeout")!.Entity, new Color(0, 0, 0, 0));
+        loader.loaderhascompletlyloadedforenemyspawners = true;
+    }
+
+    [Fact]
+    public void Tiles_come_one_a_frame_nearest_the_start_first_and_marked_or_unknown_records_never()
+    {
+        WriteWorld(WorldNumber, w =>
+        {
+            w.AddTile("Overworld_tile_horizontal(Clone)", V(3 * Size, 0));
+            w.AddTile("Overworld_tile_4_way(Clone)", V(0, 0));
+            w.AddTile("Overworld_tile_vertical(Clone)", V(0, -Size));
+            w.AddTile("Overworld_tile_t_up(Clone)", SaveManager.RemovedTile);
+            w.AddTile("no_such_tile(Clone)", V(Size, 0));
+            w.AddTile("Overworld_tile_t_down(Clone)", V(-2 * Size, 0));
+        });
+        var loader = EnterWorld(1);
+        TickUntil(() => loader.loadhasfullyloaded2v, limit: 20);
+        var counts = new List<int>();
+        for (int i = 0; i < 7; i++) { Game.Tick(); counts.Add(loader.placedtiles.Count); }
+
+        var order = loader.placedtiles.Select(t => t.Name).ToArray();
+        Assert.Equal(new[] { "Overworld_tile_4_way(Clone)", "Overworld_tile_vertical(Clone)", "Overworld_tile_t_down(Clone)", "Overworld_tile_horizontal(Clone)" }, order);
+        // one record per frame: the unknown one takes its frame too
+        Assert.Equal(new[] { 1, 2, 2, 3, 4, 4, 4 }, counts.Take(7));
+        Assert.True(loader.loadhasfullyloadedforhoousecheckv);
+    }
+
+    [Fact]
+    public void Every_tile_has_a_proxy_of_its_size_and_a_sewer_tile_notes_its_entrance()
+    {
+        WriteWorld(WorldNumber, w =>
+        {
+            w.AddTile("Overworld_tile_4_way(Clone)", V(0, 0));
+            w.AddTile("Overworld_sewer(Clone)", V(Size, 0));
+            w.AddBiome(WorldKeys.OrganizerPositionOf(V(Size, 0)), 5);
+        });
+        var loader = EnterWorld();
+        TickUntil(() => loader.loadhasfullyloadedforhoousecheckv);
+        foreach (var tile in loader.placedtiles)
+        {
+            var proxy = World.FindComponents<HyperEfficentTileEnabler>().Single(p => p.TileGameobjet == tile);
+            Assert.Equal(tile.Transform.Position, proxy.Transform.Position);
+            Assert.Equal(tile.GetComponent<BoxCollider2D>()!.Size, proxy.GetComponent<BoxCollider2D>()!.Size);
+        }
+        var sewer = loader.placedtiles.Single(t => t.Name.StartsWith("Overworld_sewer", StringComparison.Ordinal));
+        Assert.Equal(5, sewer.GetComponent<NetworkOverworldSyncVariables>()!.localbiome);
+        var organizer = WorldKeys.OrganizerPositionOf(V(Size, 0));
+        Assert.Equal(organizer.X + 100f, SaveManager.LoadFloat("SewerEntrance5sewerpositionx" + Slot));
+        Assert.Equal(organizer.Y - 112f, SaveManager.LoadFloat("SewerEntrance5sewerpositiony" + Slot));
+    }
+
+    [Theory]
+    [InlineData("Overworld_tile_4_way", 1, true)]
+    [InlineData("Overworld_tile_4_way", 3, true)]
+    [InlineData("Overworld_tile_4_way", 2, false)]
+    [InlineData("Overworld_castle_4_way", 1, false)]
+    [InlineData("Overworld_filled_fill", 1, false)]
+    [InlineData("Overworld_tile_entrance_left", 3, false)]
+    public void A_plain_tile_in_a_castle_biome_becomes_the_castle_tile(string name, int biome, bool replaced)
+    {
+        Assert.Equal(replaced, Loader.IsReplacedByCastle(name + "(Clone)", biome));
+    }
+
+    [Fact]
+    public void The_castle_replacement_happens_in_the_tile_loop_on_every_load()
+    {
+        WriteWorld(WorldNumber, w =>
+        {
+            w.AddTile("Overworld_tile_4_way(Clone)", V(0, 0));
+            w.AddBiome(WorldKeys.OrganizerPositionOf(V(0, 0)), 1);
+        });
+        for (int load = 0; load < 2; load++)
+        {
+            var loader = EnterWorld();
+            TickUntil(() => loader.loadhasfullyloadedforhoousecheckv);
+            Game.Tick();
+            var tile = Assert.Single(loader.placedtiles);
+            Assert.StartsWith(Catalogue.Overworld_castle_4_waybackup!.Name, tile.Name);
+            Assert.Equal(Vector3.Zero, tile.Transform.Position);
+            Assert.DoesNotContain(World.FindComponents<Transform>(), t => t.Entity.Name == "Overworld_tile_4_way(Clone)");
+        }
+    }
+
+    [Fact]
+    public void A_new_slot_loads_a_world_and_the_player_stands_on_it()
+    {
+        WriteWorld(WorldNumber, w =>
+        {
+            for (int x = -2; x <= 2; x++)
+                for (int y = -2; y <= 2; y++)
+                {
+                    var at = V(x * Size, -y * Size);
+                    w.AddTile("Overworld_tile_4_way(Clone)", at);
+                    w.AddBiome(WorldKeys.OrganizerPositionOf(at), 2);
+                }
+        });
+        SaveManager.SaveString("racenewgameretain" + Slot, "Ghost");
+        var loader = EnterWorld();
+        TickUntil(() => loader.loadhasfullyloadedforhoousecheckv && loader.loaderloadedplayercansaveinventory);
+        Arrive(loader);
+        Game.Tick(5);
+
+        Assert.Equal(25, loader.placedtiles.Count);
+        var feet = loader.player!.Transform.Position;
+        Assert.Equal(Loader.StartPoint.X, feet.X, 1);
+        var under = loader.placedtiles.Where(t =>
+        {
+            var box = TileGeometry.BoundsOf(t.GetComponent<BoxCollider2D>()!);
+            return feet.X >= box.Min.X && feet.X <= box.Max.X && feet.Y >= box.Min.Y && feet.Y <= box.Max.Y;
+        });
+        Assert.Single(under);
+        Assert.Equal(WorldNumber, SaveManager.Loadint("prebaketouse" + Slot));
+        Assert.Equal(1, SaveManager.Loadint("fullyloaded" + Slot));
+        Assert.Equal(2, under.Single().GetComponent<NetworkOverworldSyncVariables>()!.localbiome);
+    }
+}
