@@ -7,11 +7,11 @@ public sealed class WeaponSetTests : InventoryTestBase
 {
     const string S = InventoryPlaygroundScene.Suffix;
 
+    /// <summary>The weapon-set key.</summary>
     void Swap() => Game.Tap(Engine.Key.Tab);
 
     public WeaponSetTests()
     {
-        Globals.characterActions!.WeaponSwapButton.AddBinding(new KeyBinding(Engine.Key.Tab));
         Doll(3, Sword);
         Doll(5, Shield);
         Stats.paperdollstatmanagement();
