@@ -26,6 +26,7 @@ public sealed class EquipRuleTests : InventoryTestBase
         { "a two-hander over both hands: the off hand goes to the first free bag slot", "d3=" + Sword + " d5=" + Shield + " b0=" + Boots + " b2=" + GreatSword, 2, "d3=Great_Sword_04_ico d5= b0=Boots_04_ico b1=Shield_03_ico b2=Sword_02_ico" },
         { "a two-hander while only the off hand is full stays in the bag", "d5=" + Shield + " b0=" + GreatSword, 0, "d3= d5=Shield_03_ico b0=Great_Sword_04_ico" },
         { "a boss soul is never equipped", "b0=" + BossSoul, 0, "b0=Boss_Soul" },
+        { "a two-hander over both hands with no other free bag slot stays in the bag", "d3=" + Sword + " d5=" + Shield + " b0=" + Ring + " b1=" + Ring + " b2=" + GreatSword + " b3=" + Ring + " b4=" + Ring + " b5=" + Ring + " b6=" + Ring + " b7=" + Ring, 2, "d3=Sword_02_ico d5=Shield_03_ico b2=Great_Sword_04_ico" },
         { "boots onto boots", "d7=" + Boots + " b0=" + "#Boots_02_ico#armor+1", 0, "d7=Boots_02_ico b0=Boots_04_ico" },
     };
 
@@ -96,6 +97,34 @@ public sealed class EquipRuleTests : InventoryTestBase
         Assert.False(Player.weapon_01!.ActiveSelf);
         Assert.Equal("Sword_02_ico", BagIcon(1));
         Assert.Equal("weapon1h", BagTag(1));
+    }
+
+    [Fact]
+    public void A_class_rune_stays_in_the_bag_while_a_class_is_worn()
+    {
+        Doll(9, "#Knight_Rune_ico#str");
+        Doll(10, "#Paladin_Rune_ico#con");
+        Bag(0, "#Wizard_Rune_ico#intel");
+        Stats.paperdollstatmanagement();
+        Assert.True(Player.hasclassequipped);
+        OpenBag();
+        Cursor(bagSlot: 0);
+        Use();
+        Assert.Equal("Wizard_Rune_ico", BagIcon(0));
+        Assert.Equal("", DollIcon(11));
+    }
+
+    [Fact]
+    public void Action1_on_the_swap_button_in_the_open_bag_swaps_the_weapon_set()
+    {
+        Doll(3, Sword);
+        Stats.paperdollstatmanagement();
+        OpenBag();
+        Cursor();
+        Stats.weaponswpanbutton!.Transform.Find("select")!.Entity.SetActive(true);
+        Use();
+        Assert.Equal(Sword, Stats.MainhandStorage);
+        Assert.Equal(Vector3.One, Stats.inventory!.Transform.LocalScale);
     }
 
     [Fact]

@@ -74,10 +74,13 @@ public sealed class WeaponSetTests : InventoryTestBase
         Assert.Same(Assets.LoadSprites(PlayerStats.ArmorFolder + "Shield_03_ico")[0], Stats.offsotragesprite);
     }
 
-    [Fact]
-    public void While_the_character_cannot_be_saved_the_swap_changes_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_the_character_cannot_be_saved_the_swap_changes_nothing(bool loadingScreen)
     {
-        Player.donotsaveonquit = true;
+        var loading = loadingScreen ? new Entity("NetworkLoading").AddComponent<NetworkForceTimeout>() : null;
+        Player.donotsaveonquit = !loadingScreen;
         Swap();
         Assert.Equal((Sword, Shield), (Stats.paperdolllist[3], Stats.paperdolllist[5]));
         Assert.Equal(("", ""), (Stats.MainhandStorage, Stats.OffhandStorage));
@@ -86,6 +89,7 @@ public sealed class WeaponSetTests : InventoryTestBase
         Assert.False(Player.timerforweaponswap > 0);
         // once it can, the same key swaps
         Player.donotsaveonquit = false;
+        loading?.Entity.SetActive(false);
         Swap();
         Assert.Equal(Sword, Stats.MainhandStorage);
     }
