@@ -21,6 +21,9 @@ public class SerializationTests
         [(Action<NetworkWriter>)(w => w.WriteVector3(new Vector3(1, 0, -1))), "0000803F00000000000080BF"],
         [(Action<NetworkWriter>)(w => w.WriteBytesAndSize(new byte[] { 7, 8 })), "030000000708"],
         [(Action<NetworkWriter>)(w => w.WriteBytesAndSize((byte[]?)null)), "00000000"],
+        [(Action<NetworkWriter>)(w => w.WriteStringArray(new[] { "a", "" })), "030002006101 00".Replace(" ", "")],
+        [(Action<NetworkWriter>)(w => w.WriteStringArray(null)), "0000"],
+        [(Action<NetworkWriter>)(w => w.WriteColor(new Engine.Color(1, 0, 0, 1))), "0000803F00000000000000000000803F"],
     ];
 
     [Theory, MemberData(nameof(Encodings))]
@@ -40,6 +43,7 @@ public class SerializationTests
         w.WriteString(null); w.WriteString(""); w.WriteString("grüße");
         w.WriteVector2(new Vector2(1, 2)); w.WriteVector3(new Vector3(3, 4, 5)); w.WriteQuaternion(new Quaternion(0, 0, 0.5f, 1));
         w.WriteBytesAndSize(new byte[] { 1, 2, 3 });
+        w.WriteStringArray(new[] { "#Sword_03_ico", "", "damage+33" }); w.WriteColor(new Engine.Color(0.25f, 0.5f, 1, 0.75f));
 
         var r = new NetworkReader(w.ToArray());
         Assert.Equal(200, r.ReadByte()); Assert.True(r.ReadBool()); Assert.Equal(-3, r.ReadShort()); Assert.Equal(65000, r.ReadUShort());
@@ -49,6 +53,8 @@ public class SerializationTests
         Assert.Equal(new Vector2(1, 2), r.ReadVector2()); Assert.Equal(new Vector3(3, 4, 5), r.ReadVector3());
         Assert.Equal(new Quaternion(0, 0, 0.5f, 1), r.ReadQuaternion());
         Assert.Equal(new byte[] { 1, 2, 3 }, r.ReadBytesAndSize());
+        Assert.Equal(new[] { "#Sword_03_ico", "", "damage+33" }, r.ReadStringArray());
+        Assert.Equal(new Engine.Color(0.25f, 0.5f, 1, 0.75f), r.ReadColor());
         Assert.Equal(0, r.Remaining);
     }
 
@@ -70,6 +76,12 @@ public class SerializationTests
             if (hex.Length >= 8) r.ReadBytesAndSize(); else r.ReadString();
         });
     }
+
+    [Theory]
+    [InlineData("FFFF0100")]         // 65534 texts claimed, one there
+    [InlineData("03000200")]         // two texts claimed, the first cut short
+    public void Text_arrays_that_do_not_fit_are_refused(string hex) =>
+        Assert.Throws<NetworkReadException>(() => new NetworkReader(Convert.FromHexString(hex)).ReadStringArray());
 
     [Fact]
     public void Largest_text_round_trips_and_one_byte_more_cannot_be_written()

@@ -17,8 +17,7 @@ public partial class PlayerStats
     /// <summary>Field 1 of a stats string: the icon sprite's name; "" when there is none.</summary>
     public static string IconName(string? stats)
     {
-        if (string.IsNullOrEmpty(stats)) return "";
-        var fields = stats.Split('#');
+        var fields = ItemStrings.Fields(stats);
         return fields.Length > 1 ? fields[1] : "";
     }
 

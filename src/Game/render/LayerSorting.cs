@@ -10,4 +10,7 @@ public class LayerSorting : Component
 
     /// <summary>Sorts the object's sprites again at once.</summary>
     public void forcesort() { }
+
+    /// <summary>Recomputes the object's draw order.</summary>
+    public void sorting() { }
 }

@@ -98,4 +98,18 @@ public class NetworkReader
     public Vector2 ReadVector2() => NetworkLimits.CheckPosition(new Vector2(ReadFloat(), ReadFloat()));
     public Vector3 ReadVector3() => NetworkLimits.CheckPosition(new Vector3(ReadFloat(), ReadFloat(), ReadFloat()));
     public Quaternion ReadQuaternion() => new(ReadFloat(), ReadFloat(), ReadFloat(), ReadFloat());
+    public Engine.Color ReadColor() => new(ReadFloat(), ReadFloat(), ReadFloat(), ReadFloat());
+
+    /// <summary>A text array; a missing text inside reads as "". The count is checked against what is left first.</summary>
+    public string[]? ReadStringArray()
+    {
+        ushort count = ReadUShort();
+        if (count == 0) return null;
+        int size = count - 1;
+        // every text takes at least its two length bytes
+        if (size > Remaining / 2) throw new NetworkReadException($"text array of {size} does not fit in {Remaining} bytes");
+        var values = new string[size];
+        for (int i = 0; i < size; i++) values[i] = ReadString() ?? "";
+        return values;
+    }
 }

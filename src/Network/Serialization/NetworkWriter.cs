@@ -83,4 +83,14 @@ public class NetworkWriter
     public void WriteVector2(Vector2 v) { WriteFloat(v.X); WriteFloat(v.Y); }
     public void WriteVector3(Vector3 v) { WriteFloat(v.X); WriteFloat(v.Y); WriteFloat(v.Z); }
     public void WriteQuaternion(Quaternion q) { WriteFloat(q.X); WriteFloat(q.Y); WriteFloat(q.Z); WriteFloat(q.W); }
+    public void WriteColor(Engine.Color c) { WriteFloat(c.R); WriteFloat(c.G); WriteFloat(c.B); WriteFloat(c.A); }
+
+    /// <summary>Count plus one as an unsigned 16-bit value (0 = no array), then each text as <see cref="WriteString"/>.</summary>
+    public void WriteStringArray(string[]? values)
+    {
+        if (values == null) { WriteUShort(0); return; }
+        if (values.Length >= ushort.MaxValue) throw new NetworkWriteException($"text array of {values.Length} exceeds {ushort.MaxValue - 1}");
+        WriteUShort((ushort)(values.Length + 1));
+        foreach (var v in values) WriteString(v);
+    }
 }

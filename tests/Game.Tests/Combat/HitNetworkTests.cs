@@ -97,15 +97,29 @@ public sealed class HitNetworkTests : IDisposable
         return e;
     }
 
+    uint SpawnMonster() => _session.Host.Run(() =>
+    {
+        var m = Templates.Instantiate(MonsterPath, new System.Numerics.Vector3(0, -30, 0), System.Numerics.Quaternion.Identity)!;
+        _session.Host.Server.Spawn(m, MonsterPath);
+        return m.GetComponent<Network.NetworkIdentity>()!.NetId;
+    });
+
+    [Fact]
+    public void A_monsters_hit_on_a_joined_player_is_reported_by_that_players_peer_and_lowers_its_health_everywhere()
+    {
+        uint monsterId = SpawnMonster();
+        Assert.True(_session.StepUntil(() => Client.Find(monsterId) != null, 20));
+        // the struck player's own peer resolved it: the monster is the attacker, the sender's player the target
+        Client.Run(() => ClientSync.illusionclienthit(5, ClientSync.Entity, Client.Find(monsterId)!.Entity, "none", "hit", null, null));
+        var copies = _session.All.Select(p => p.Find<Controls>(_clientPlayer)!).ToList();
+        Assert.True(_session.StepUntil(() => copies.All(c => c.currenthealth == 95), 20),
+            "health: " + string.Join(", ", copies.Select(c => c.currenthealth)));
+    }
+
     [Fact]
     public void A_clients_hit_on_a_monster_shows_at_once_there_and_only_the_host_lowers_its_health_for_all()
     {
-        uint monsterId = _session.Host.Run(() =>
-        {
-            var m = Templates.Instantiate(MonsterPath, new System.Numerics.Vector3(0, -30, 0), System.Numerics.Quaternion.Identity)!;
-            _session.Host.Server.Spawn(m, MonsterPath);
-            return m.GetComponent<Network.NetworkIdentity>()!.NetId;
-        });
+        uint monsterId = SpawnMonster();
         Assert.True(_session.StepUntil(() => Client.Find(monsterId) != null, 20), "the monster never reached the client");
         var onClient = Client.Find<Enemy>(monsterId)!;
         var onHost = _session.Host.Find<Enemy>(monsterId)!;

@@ -44,24 +44,8 @@ public abstract class InventoryTestBase : IDisposable
         bool has = item.Length > 0;
         string name = item.Contains("Boss_Soul", StringComparison.Ordinal) ? "Boss_Soul" : PlayerStats.IconName(item);
         icon.Entity.GetComponent<Image>()!.Sprite = has ? Assets.LoadSprite("Sprites/Humanoid/armor/" + name) : null;
-        icon.Entity.Tag = has ? KindOf(item) : "Untagged";
+        icon.Entity.Tag = has ? ItemStrings.KindTag(item) ?? "Untagged" : "Untagged";
         icon.Entity.SetActive(has);
-    }
-
-    /// <summary>The kind tag a pickup gives an item, from the words of its stats string.</summary>
-    static string KindOf(string stats)
-    {
-        static bool H(string s, string w) => s.Contains(w, StringComparison.Ordinal);
-        if (H(stats, "Boss_Soul")) return "Untagged";
-        if (H(stats, "Helmet_")) return "helmet";
-        if (H(stats, "Gloves")) return "gloves";
-        if (H(stats, "Boots_")) return "boots";
-        if (H(stats, "Shield_")) return "shield";
-        if (H(stats, "Great_") || H(stats, "Bow_")) return "weapon2h";
-        if (H(stats, "Sword_") || H(stats, "Dagger_")) return "weapon1h";
-        if (H(stats, "Rune")) return "rune";
-        if (H(stats, "Ring_")) return "ring";
-        return "Untagged";
     }
 
     protected void Bag(int i, string item) => Put(Stats.inventorylist, Stats.inventoryslotitem, Stats.inventorytext, i, item);

@@ -19,9 +19,11 @@ public sealed class RemoteCallIdTests
     [InlineData("Cmd_fastattackingOffFunction", RemoteCallKind.Command, -1846642473)]
     [InlineData("Rpc_fastattackingMainFunction", RemoteCallKind.Rpc, 1608193552)]
     [InlineData("Rpc_fastattackingOffFunction", RemoteCallKind.Rpc, 438385502)]
-    public void Player_calls_keep_their_ids(string name, RemoteCallKind kind, int id)
+    public void Player_calls_keep_their_ids(string name, RemoteCallKind kind, int id) => KeepsItsId(typeof(Controls), name, kind, id);
+
+    static void KeepsItsId(Type type, string name, RemoteCallKind kind, int id)
     {
-        var entry = RemoteCalls.Find(typeof(Controls), name);
+        var entry = RemoteCalls.Find(type, name);
         Assert.NotNull(entry);
         Assert.Equal(id, entry.Id);
         Assert.Equal(kind, entry.Kind);
@@ -42,6 +44,11 @@ public sealed class RemoteCallIdTests
     }
 
     [Theory]
+    [InlineData("Rpc_SenditemDataToClients", RemoteCallKind.Rpc, 1461580070)]
+    [InlineData("TargetSenditemDataToClient", RemoteCallKind.TargetRpc, 1899633868)]
+    public void Item_calls_keep_their_ids(string name, RemoteCallKind kind, int id) => KeepsItsId(typeof(Item), name, kind, id);
+
+    [Theory]
     [InlineData(typeof(NetworkPlayerCommandSync), "Cmd_Clienthit", RemoteCallKind.Command, 1811257933)]
     [InlineData(typeof(NetworkPlayerCommandSync), "Rpc_Hosthit", RemoteCallKind.Rpc, -2125351543)]
     [InlineData(typeof(NetworkPlayerCommandSync), "Cmd_ClientBlock", RemoteCallKind.Command, 1868657625)]
@@ -54,11 +61,5 @@ public sealed class RemoteCallIdTests
     [InlineData(typeof(NetworkPlayerCommandSync), "Rpc_passivestun", RemoteCallKind.Rpc, -1706455165)]
     [InlineData(typeof(Enemy), "Rpc_updateenemyhealth", RemoteCallKind.Rpc, -2120281538)]
     public void Hit_calls_keep_their_ids(Type cls, string name, RemoteCallKind kind, int id)
-    {
-        var entry = RemoteCalls.Find(cls, name);
-        Assert.NotNull(entry);
-        Assert.Equal(id, entry.Id);
-        Assert.Equal(kind, entry.Kind);
-        Assert.True(entry.RequiresAuthority == (kind == RemoteCallKind.Command));
-    }
+        => KeepsItsId(cls, name, kind, id);
 }

@@ -15,10 +15,8 @@ public static class InventoryPlaygroundScene
     public const string Suffix = "save1";
 
     static string Display(string colour, string name, string line, int level) =>
-        "<color=" + colour + ">" + name.Replace("_", ItemTransparentSpace, StringComparison.Ordinal) + "</color>" + line
-        + "|\n<color=#ffffff00>\nitemlevel\n?" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "?!1!\nitemlevel</color>";
-
-    const string ItemTransparentSpace = "<color=#ffffff00> </color>";
+        "<color=" + colour + ">" + name.Replace("_", ItemStrings.TransparentSpace, StringComparison.Ordinal) + "</color>" + line
+        + ItemStrings.LevelTrailer(level, 1);
 
     static string Line(params (int Value, string Label)[] stats)
     {
