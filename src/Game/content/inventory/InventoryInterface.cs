@@ -40,6 +40,8 @@ public static class InventoryInterface
         Backdrop(doll.Entity, new Vector2(340, 640));
         var figure = Element("figure", doll.Entity, Vector2.Zero, new Vector2(1, 1));
         Element("picture", figure.Entity, Vector2.Zero, new Vector2(1, 1)).Entity.AddComponent<Image>().Color = Color.Clear;
+        // faint marks where the slots are: a slot's own background shows only while it holds an item
+        for (int k = 0; k < 17; k++) Mark(figure.Entity, DollPlaces[k], SlotSize);
         Text("title", doll.Entity, new Vector2(0, 296), new Vector2(300, 24), "Equipment", 18, TextAnchor.MiddleCenter).Color = Heading;
         var unused = Element("unused", doll.Entity, Vector2.Zero, new Vector2(1, 1));
         unused.Transform.LocalScale = Vector3.Zero;
@@ -64,9 +66,11 @@ public static class InventoryInterface
         stats.inventory = bagObject;
         Backdrop(bagObject, new Vector2(340, 540));
         Text("title", bagObject, new Vector2(0, 246), new Vector2(300, 24), "Bag", 18, TextAnchor.MiddleCenter).Color = Heading;
+        var marks = Element("marks", bagObject, Vector2.Zero, new Vector2(1, 1));
+        for (int i = 0; i < PlayerStats.BagSlots; i++) Mark(marks.Entity, BagPlace(i), BagSlotSize);
         for (int i = 0; i < PlayerStats.BagSlots; i++)
         {
-            var at = new Vector2(i % 2 == 0 ? -80 : 80, 160 - 124 * (i / 2));
+            var at = BagPlace(i);
             var s = Slot(bagObject, "slot" + Num(i), at, BagSlotSize, bag: true);
             stats.inventoryslotitem[i] = s.Icon;
             stats.inventoryselect[i] = s.Select;
@@ -87,6 +91,16 @@ public static class InventoryInterface
         StatsInterface.Build(canvas, stats, camera);
         // the stat panel sits above the character, between the paper doll and the bag
         if (canvas.Transform.Find("stats")?.Entity.GetComponent<RectTransform>() is { } panel) panel.AnchoredPosition = new Vector2(0, 138);
+    }
+
+    static Vector2 BagPlace(int i) => new(i % 2 == 0 ? -80 : 80, 160 - 124 * (i / 2));
+
+    static void Mark(Entity parent, Vector2 at, float size)
+    {
+        var mark = Element("mark", parent, at, new Vector2(size, size)).Entity.AddComponent<Image>();
+        mark.Sprite = Assets.LoadSprite("Sprites/GUI/inventory_slot");
+        mark.Color = new Color(1, 1, 1, 0.25f);
+        mark.RaycastTarget = false;
     }
 
     readonly record struct SlotParts(Transform Icon, Entity Select, Entity Text);
