@@ -87,6 +87,43 @@ public sealed class MenuHubTests : InventoryTestBase
     }
 
     [Fact]
+    public void With_the_map_enlarged_escape_leaves_the_options_as_they_are()
+    {
+        var canvas = Entity.FindIncludingInactive("Canvas")!;
+        var map = new Entity("Image", canvas.Transform);
+        map.Transform.LocalScale = new Vector3(3, 3, 1);
+        Stats.minimap = map;
+        _options.SetActive(true);
+        Stats.inventoryon = true;
+        Game.Tap(Engine.Key.Escape);
+        Assert.True(_options.ActiveSelf);
+        map.Transform.LocalScale = Vector3.One;
+        Game.Tap(Engine.Key.Escape);
+        Assert.False(_options.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_map_key_closes_the_options_page()
+    {
+        Game.Tap(Engine.Key.Escape);
+        Assert.True(_options.ActiveSelf);
+        Game.Tap(Engine.Key.M);
+        Assert.False(_options.ActiveSelf);
+        Assert.False(Stats.inventoryon);
+    }
+
+    [Fact]
+    public void While_the_stat_pass_runs_the_hub_stops_before_the_menus()
+    {
+        Stats.paperdollstatmanagementisrunning = true;
+        Game.Tap(Engine.Key.I);
+        Assert.False(Stats.inventoryon);
+        Stats.paperdollstatmanagementisrunning = false;
+        Game.Tap(Engine.Key.I);
+        Assert.True(Stats.inventoryon);
+    }
+
+    [Fact]
     public void Nothing_happens_while_the_world_is_loading()
     {
         Globals.isphysicsrunning = false;
