@@ -18,6 +18,10 @@ public class Npc : Component
     public bool isdemiurge;
     /// <summary>A boss that talks; it offers no prompt.</summary>
     public bool isboss;
+    /// <summary>What the enemies read of a talking character.</summary>
+    public bool iscampfirenpc, dungeonminiquestnpc, merchentnpc;
+    public string questitemname = "";
+    public System.Numerics.Vector3 savelocation;
 
     protected override void Created()
     {

@@ -7,7 +7,6 @@ namespace Game;
 // The body's collision contacts: walls, interactables and their prompt, items, keys and the guild-hall key.
 public partial class Controls
 {
-    static bool Has(string? s, string word) => s != null && s.Contains(word, StringComparison.Ordinal);
 
     string NameOf(Entity e) => GameObjectNamePool.Instance?.addtodictionary(e) ?? e.Name;
 

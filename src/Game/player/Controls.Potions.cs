@@ -8,7 +8,6 @@ namespace Game;
 // Potions are drunk in five doses a second apart; at a lit bonfire they keep going.
 public partial class Controls
 {
-    public Entity? localpopuptext;
 
     /// <summary>One dose of a potion: 4 % of the maximum, raised to a whole number.</summary>
     public static int Dose(float maximum) => (int)MathF.Ceiling(maximum * 0.04f);

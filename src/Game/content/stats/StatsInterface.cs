@@ -115,7 +115,7 @@ public static class StatsInterface
         return r;
     }
 
-    static UIText Text(string name, Entity parent, Vector2 at, Vector2 size, string text, int fontSize, TextAnchor align)
+    internal static UIText Text(string name, Entity parent, Vector2 at, Vector2 size, string text, int fontSize, TextAnchor align)
     {
         var t = Element(name, parent, at, size).Entity.AddComponent<UIText>();
         t.Text = text;
