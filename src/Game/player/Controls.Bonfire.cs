@@ -10,6 +10,7 @@ namespace Game;
 public partial class Controls
 {
     public float bonfiresittimer;
+    float lastsitstep = -1;
     public bool playbonfiremusic;
 
     public static readonly string[] BiomeNames =
@@ -86,7 +87,12 @@ public partial class Controls
             mine.Z = 0;
             return inner.Contains(mine) && inner.Contains(pointer);
         }
-        bonfiresittimer += Time.FixedDeltaTime;
+        // every collider of the body reports the same bonfire; the hold counts once per physics step
+        if (Time.FixedTime != lastsitstep)
+        {
+            lastsitstep = Time.FixedTime;
+            bonfiresittimer += Time.FixedDeltaTime;
+        }
         return bonfiresittimer >= 1;
     }
 
@@ -214,7 +220,8 @@ public partial class Controls
 
     protected override void TriggerEnter(Collider2D other)
     {
-        if (!IsLocalCopy || other == null) return;
+        // every collider of the body reports the same potion; the first one drinks it
+        if (!IsLocalCopy || other == null || !other.Entity.IsAlive()) return;
         var e = other.Entity;
         string n = NameOf(e);
         if (DrinkPotion(e, n)) return;

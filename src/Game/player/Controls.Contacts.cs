@@ -47,6 +47,7 @@ public partial class Controls
     {
         var other = c.Collider?.Entity;
         if (other == null) return;
+        if (c.Collider!.Tag == "Player" && other.GetComponent<Controls>() is { IsLocalCopy: false } peer) peer.ShowNameBox();
         if (other.Tag == "Enemy" || other.Tag == "alertbox" || InventoryIsOpen || gameoverbool) return;
         string n = NameOf(other);
         bool local = IsLocalCopy;
@@ -63,6 +64,12 @@ public partial class Controls
         {
             StopRoutine(pickupitemchecker);
             pickupitemchecker = StartRoutine(networkitempuckupchecker(other));
+            forcecollidingmethodstoonlystaytriggeronce = true;
+        }
+        if (isItem && other.Transform.Find("RawImage") is { } shown && shown.Entity.ActiveSelf) PlayerStats.Instance?.grounstatcomapresionfunction(other.Tag);
+        if (!forcecollidingmethodstoonlystaytriggeronce && isItem)
+        {
+            ShowHoverCard(other);
             forcecollidingmethodstoonlystaytriggeronce = true;
         }
         enablecalloutsbuttons(other);
@@ -103,6 +110,124 @@ public partial class Controls
             action.Text = words;
             action.Color = action.Color.WithAlpha(alpha);
         }
+    }
+
+    // ---------------------------------------------------------------- another player's name box
+
+    /// <summary>The longest name or class line the box shows, in visible characters.</summary>
+    public const int NameBoxLineLength = 40;
+
+    void ShowNameBox()
+    {
+        if (!playernamebox.IsAlive()) return;
+        playernamebox!.SetActive(true);
+        string text = SafeNameLine(steamname) + "\n" + SafeNameLine(classname);
+        if (playernamebox.GetComponent<TextMesh>() is { } box) box.Text = text;
+        if (playernamebox.Transform.Find("Backgroundforname")?.Find("Playername")?.Entity.GetComponent<UIText>() is { } pn) pn.Text = SafeNameLine(steamname);
+        if (playernamebox.Transform.Find("Classname")?.Entity.GetComponent<UIText>() is { } cn) cn.Text = SafeNameLine(classname);
+        timerfornamedissappear = 5;
+    }
+
+    static readonly System.Text.RegularExpressions.Regex ColourTag = new("^<color=#[0-9A-Fa-f]{6}>", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>Another player's text as this box shows it: colour tags stay, any other tag is shown as plain
+    /// brackets, and the visible text is cut to a line. What arrived over the network is left as it was.</summary>
+    public static string SafeNameLine(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var sb = new System.Text.StringBuilder();
+        int open = 0, visible = 0;
+        for (int i = 0; i < text.Length && visible < NameBoxLineLength; i++)
+        {
+            char ch = text[i];
+            if (ch == '<')
+            {
+                var rest = text.AsSpan(i);
+                var m = ColourTag.Match(text, i, Math.Min(15, text.Length - i));
+                if (m.Success && m.Index == i && open < 4) { sb.Append(m.Value); open++; i += m.Length - 1; continue; }
+                if (open > 0 && rest.StartsWith("</color>", StringComparison.Ordinal)) { sb.Append("</color>"); open--; i += 7; continue; }
+                sb.Append('['); visible++;
+                continue;
+            }
+            if (ch == '>') { sb.Append(']'); visible++; continue; }
+            if (ch == '\n' || ch == '\r') continue;
+            sb.Append(ch);
+            visible++;
+        }
+        for (; open > 0; open--) sb.Append("</color>");
+        return sb.ToString();
+    }
+
+    // ---------------------------------------------------------------- the item's hover card
+
+    public readonly record struct HoverCardText(string Name, Color Background, string Stats, string Level);
+
+    /// <summary>The card's texts from an item's display string. Short or damaged strings give what they can,
+    /// never an error.</summary>
+    public static HoverCardText HoverCard(string display)
+    {
+        display ??= "";
+        string first = display.Split('\n')[0];
+        string name = first.Replace("<color=#ffffff00> </color>", " ", StringComparison.Ordinal);
+        if (name.Length >= 9 && name[^9] == ' ') name = name.Remove(name.Length - 9, 1);
+
+        var background = new Color(0, 0, 0, 1);
+        if (name.Length >= 14 && Color.TryParseHtml(name.Substring(7, 7), out var read))
+            background = new Color(read.R * 0.25f, read.G * 0.25f, read.B * 0.25f, 1);
+
+        string stats = first.Length > 0 ? display.Replace(first, "", StringComparison.Ordinal) : display;
+        int bar = stats.IndexOf('|');
+        if (bar >= 0) stats = stats[..bar];
+        if (stats.Length > 0) stats = stats[1..];
+
+        string level = "Ancient";
+        string? between(char mark)
+        {
+            int a = display.IndexOf(mark);
+            int b = a < 0 ? -1 : display.IndexOf(mark, a + 1);
+            return b < 0 ? null : display.Substring(a + 1, b - a - 1);
+        }
+        var lvl = between('?');
+        if (display.Contains("itemlevel", StringComparison.Ordinal) && lvl != null) level = "Lvl " + lvl;
+        if (display.Contains('!') && lvl != null && between('!') is { } ng) level = "Lvl " + lvl + " NG" + ng;
+
+        var parts = stats.Split('+');
+        var rebuilt = new System.Text.StringBuilder();
+        foreach (var raw in parts)
+        {
+            string part = raw;
+            if (part.Length > 1 && !part.Contains('.') && char.IsAsciiDigit(part[0]) && !char.IsAsciiDigit(part[1])) part = part[0] + " " + part[1..];
+            if (part.Length > 0 && char.IsAsciiDigit(part[0])) rebuilt.Append('+');
+            rebuilt.Append(part);
+        }
+        stats = rebuilt.ToString();
+
+        int smith = display.IndexOf("bsmithlvl+", StringComparison.Ordinal);
+        if (smith >= 0 && int.TryParse(display.AsSpan(smith + 10).TrimEnd(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n)
+            && name.Length >= 8)
+            name = name.Insert(name.Length - 8, " +" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        stats = stats.Replace("0.", ".", StringComparison.Ordinal);
+        return new HoverCardText(name, background, stats, level);
+    }
+
+    void ShowHoverCard(Entity item)
+    {
+        if (!allconnectitemstoplayer.Contains(item)) allconnectitemstoplayer.Add(item);
+        allconnectitemstoplayer.RemoveAll(e => !e.IsAlive());
+        foreach (var e in allconnectitemstoplayer) e.Transform.Find("RawImage")?.Entity.SetActive(false);
+        var card = item.Transform.Find("RawImage");
+        if (card == null) return;
+        var t = HoverCard(item.Transform.Find("namebg")?.Entity.GetComponent<TextMesh>()?.Text ?? "");
+        if (card.Find("Backgroundforname") is { } bg)
+        {
+            if (bg.Entity.GetComponent<Image>() is { } img) img.Color = t.Background;
+            if (bg.ChildCount > 0 && bg.GetChild(0).Entity.GetComponent<UIText>() is { } nt) nt.Text = t.Name;
+        }
+        if (card.Find("slottextbg")?.Entity.GetComponent<UIText>() is { } st) st.Text = t.Stats;
+        if (card.Find("itemlevel")?.Entity.GetComponent<UIText>() is { } lt) lt.Text = t.Level;
+        card.Entity.SetActive(true);
+        if (card.Entity.GetComponent<UICanvas>() is { } canvas) canvas.Enabled = true;
+        PlayerStats.Instance?.grounstatcomapresionfunction(item.Tag);
     }
 
     // ---------------------------------------------------------------- black keys

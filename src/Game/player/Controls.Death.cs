@@ -284,7 +284,7 @@ public partial class Controls
 
     protected override void TriggerStay(Collider2D other)
     {
-        if (!IsLocalCopy || other == null) return;
+        if (!IsLocalCopy || other == null || !other.Entity.IsAlive() || other.Entity == takensoul) return;
         var e = other.Entity;
         if (e.Tag is "Enemy" or "alertbox" or "popuptext" || ChatIsOpen || InventoryIsOpen) return;
         string n = NameOf(e);
@@ -337,6 +337,7 @@ public partial class Controls
         SoundManager.universaltimesound("soul_gain", Transform.Position);
         SetBoolParam(flag, true);
         ResendColouredName();
+        takensoul = soul;
         EngineObject.Destroy(soul);
         StartRoutine(waitframerendercamera());
         PlayerStats.Instance?.characterstattext();

@@ -9,6 +9,8 @@ namespace Game;
 public partial class Controls
 {
 
+    Entity? drunkpotion, takensoul;
+
     /// <summary>One dose of a potion: 4 % of the maximum, raised to a whole number.</summary>
     public static int Dose(float maximum) => (int)MathF.Ceiling(maximum * 0.04f);
 
@@ -77,6 +79,8 @@ public partial class Controls
     /// <summary>Walking over a potion drinks it.</summary>
     bool DrinkPotion(Entity other, string n)
     {
+        // the body's other colliders touch it in the same step, before it is gone
+        if (other == drunkpotion) return true;
         if (Has(n, "Health_Potion"))
         {
             SetBoolParam("potionRed", true);
@@ -89,6 +93,7 @@ public partial class Controls
         }
         else return false;
         SoundManager.universaltimesound("potion", Transform.Position);
+        drunkpotion = other;
         EngineObject.Destroy(other);
         return true;
     }

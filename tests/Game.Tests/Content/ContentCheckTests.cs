@@ -23,6 +23,8 @@ public sealed partial class ContentCheckTests : IDisposable
         // the interface: the in-game HUD and its pieces
         ["pvparea"] = "the guild hall's arena (guild-hall scene)",
         ["alertBox"] = "the bonfire mimic's alert area (bosses)",
+        ["Playername"] = "the interface name box of another player (interface)",
+        ["Classname"] = "the interface name box of another player (interface)",
         ["Callouts"] = "the in-game HUD (interface)",
         ["npctextbox"] = "the NPC dialogue box (npcs)",
         ["EnvironmentParticles"] = "the camera's weather (render)",

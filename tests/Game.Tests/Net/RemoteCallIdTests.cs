@@ -65,4 +65,15 @@ public sealed class RemoteCallIdTests
     [InlineData(typeof(Enemy), "Rpc_monadforcesync", RemoteCallKind.Rpc, -1160143880)]
     public void Hit_calls_keep_their_ids(Type cls, string name, RemoteCallKind kind, int id)
         => KeepsItsId(cls, name, kind, id);
+
+    [Theory]
+    [InlineData(typeof(NetworkPlayerCommandSync), "Cmd_canipickupitem", RemoteCallKind.Command, -690641703)]
+    [InlineData(typeof(NetworkPlayerCommandSync), "Targetallowpickup", RemoteCallKind.TargetRpc, -1455734688)]
+    [InlineData(typeof(NetworkPlayerCommandSync), "Cmd_inventoryisfull", RemoteCallKind.Command, -2010963280)]
+    [InlineData(typeof(NetworkPlayerCommandSync), "Cmd_DestroyThis", RemoteCallKind.Command, 849817639)]
+    [InlineData(typeof(NetworkPlayerCommandSync), "Cmd_pickupkey", RemoteCallKind.Command, 213752526)]
+    [InlineData(typeof(NetworkPlayerCommandSync), "Cmd_Rebindanimator", RemoteCallKind.Command, 1735371564)]
+    [InlineData(typeof(NetworkPlayerCommandSync), "Rpc_Rebindanimator", RemoteCallKind.Rpc, 86596837)]
+    public void Life_calls_keep_their_ids(Type cls, string name, RemoteCallKind kind, int id)
+        => KeepsItsId(cls, name, kind, id);
 }

@@ -91,6 +91,20 @@ public sealed class LifeTests : IDisposable
     }
 
     [Fact]
+    public void Walking_over_a_potion_drinks_it_once()
+    {
+        var c = LoadLife();
+        var potion = Entity.Find("Health_Potion(Clone)")!;
+        c.currenthealth = 50;
+        c.Transform.Position = potion.Transform.Position + new Vector3(0, 8, 0);
+        _game.Tick(3);
+        Assert.False(potion.IsAlive());
+        Assert.Equal(54, c.currenthealth);
+        _game.TickSeconds(5);
+        Assert.Equal(70, c.currenthealth);
+    }
+
+    [Fact]
     public void A_death_with_a_soul_leaves_the_heart_soul_and_respawns_soulless()
     {
         var c = LoadLife();
