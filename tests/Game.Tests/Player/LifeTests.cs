@@ -126,6 +126,48 @@ public sealed class LifeTests : IDisposable
     }
 
     [Fact]
+    public void A_boss_kill_after_a_death_gives_the_soul_back_once_and_takes_the_heart_soul_away()
+    {
+        var c = LoadLife();
+        string slot = SaveManager.LoadString("save");
+        c.currenthealth = 0;
+        _game.Tick();
+        _game.StepUntil(() => !c.gameoverbool, 60 * 20, "the respawn");
+        Assert.NotNull(World.FindComponent<HeartSoul>());
+        c.cleansesoul();
+        _game.Tick();
+        Assert.Null(World.FindComponent<HeartSoul>());
+        Assert.Equal("soul", c.soultype);
+        Assert.Equal("soul", SaveManager.LoadString("deathsoulsnewgameretain" + slot));
+        Assert.Equal(1, SaveManager.Loadint("deathsoulsamountnewgameretain" + slot));
+        Assert.False(SaveManager.Exist("deathsoulslocationxOverworld_Random" + slot));
+    }
+
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(25, false)]
+    public void The_host_takes_a_dungeons_black_key_only_from_near(float away, bool taken)
+    {
+        var c = LoadLife();
+        new Entity("NetworkGlobals").AddComponent<DungeonKeySync>();
+        var room = new Entity("03_Dungeon_room");
+        room.AddComponent<SubScene>().debugcurrentscene = "03_Dungeon";
+        var key = new Entity("black_key", room.Transform);
+        key.Transform.Position = c.cacheboxcollider!.Bounds.Center + new Vector3(away, 0, 0);
+        key.AddComponent<BoxCollider2D>().Size = new Vector2(4, 4);
+        var sprite = new Entity("sprite", key.Transform).AddComponent<SpriteRenderer>();
+        _game.Tick();
+        c.blackkeyfunction(key);
+        Assert.Equal(taken, DungeonKeySync.instance!.hasdungeonkeey3);
+        Assert.Equal(!taken, sprite.Enabled);
+        Assert.Equal(taken ? 1 : 0, SaveManager.Loadint("currentdungeonkey03_Dungeon" + SaveManager.LoadString("save")));
+        if (!taken) return;
+        Assert.True(c.chachanimator!.GetBool("key_pickup"));
+        _game.Tick(3);
+        Assert.False(c.chachanimator.GetBool("key_pickup"));
+    }
+
+    [Fact]
     public void A_soulless_death_deletes_the_slot()
     {
         var c = LoadLife();
