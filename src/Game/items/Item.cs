@@ -96,7 +96,7 @@ public partial class Item : NetworkBehaviour
     bool OnClientOnly => !OnHost;
 
     /// <summary>This world's active server, if a session runs.</summary>
-    static NetworkServer? ActiveServer()
+    internal static NetworkServer? ActiveServer()
     {
         var system = World.FindSystem<NetworkSystem>();
         if (system == null) return null;
