@@ -47,7 +47,7 @@ public partial class Droppeditem : NetworkBehaviour
     public const string HouseName = "Overworld_house(Clone)";
     public static readonly Vector3 StorageSpot = new(100, -100, 0), OutsideSpot = new(100, -200, 0);
 
-    bool OnHost => Identity is { NetId: not 0 } ? IsServer : !MainNetwork.isclient || MainNetwork.ishost;
+    bool OnHost => Identity is { NetId: not 0 } ? IsServer : !Enemy.IsClientOnlyPeerNow() && (!MainNetwork.isclient || MainNetwork.ishost);
 
     Entity? Child(int i) => Transform.ChildCount > i ? Transform.GetChild(i).Entity : null;
     Entity? SpriteObject => Transform.Find("sprite")?.Entity ?? Child(2);

@@ -48,7 +48,7 @@ public partial class Treasure : NetworkBehaviour
     // ---------------------------------------------------------------- roles and lookups
 
     /// <summary>The host decides; a chest outside any session is its own host.</summary>
-    bool OnHost => Identity is { NetId: not 0 } ? IsServer : !MainNetwork.isclient || MainNetwork.ishost;
+    bool OnHost => Identity is { NetId: not 0 } ? IsServer : !Enemy.IsClientOnlyPeerNow() && (!MainNetwork.isclient || MainNetwork.ishost);
 
     internal bool IsCrate => thisgameobjectname.Contains("crate", StringComparison.Ordinal);
     bool IsItemChest => thisgameobjectname.Contains("itemtreasure", StringComparison.Ordinal);

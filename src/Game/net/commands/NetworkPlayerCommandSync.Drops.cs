@@ -26,8 +26,15 @@ public partial class NetworkPlayerCommandSync
             TargetDropRefused(null, sprite, itemname, itemnamebackground, stats, tint);
             return;
         }
+        // its first frame spawns it for every peer
+        if (!LayDown(sprite, itemname, itemnamebackground, stats, tint)) TargetDropRefused(null, sprite, itemname, itemnamebackground, stats, tint);
+    }
+
+    /// <summary>A dropped item with these strings at this player's feet; false when there is no template.</summary>
+    bool LayDown(string sprite, string itemname, string itemnamebackground, string stats, Color tint)
+    {
         var template = droppeditem.IsAlive() ? droppeditem : Templates.Get(DroppedItemTemplates.Path);
-        if (template == null) { TargetDropRefused(null, sprite, itemname, itemnamebackground, stats, tint); return; }
+        if (template == null) return false;
         var copy = Instantiate(template, Transform.Position, Transform.Rotation);
         var dropped = copy.GetComponent<Droppeditem>()!;
         dropped.stats = stats;
@@ -35,22 +42,14 @@ public partial class NetworkPlayerCommandSync
         dropped.itemname = itemname;
         dropped.itemnamebackground = itemnamebackground;
         FramePlatform.TintSprite(copy.Transform.Find("sprite")?.Entity, tint);
-        // its first frame spawns it for every peer
+        return true;
     }
 
     /// <summary>The host would not take the drop: the item lies at the sender's feet on the sender's peer, never lost.</summary>
     [TargetRpc]
     void TargetDropRefused_Body(string sprite, string itemname, string itemnamebackground, string stats, Color tint)
     {
-        var template = droppeditem.IsAlive() ? droppeditem : Templates.Get(DroppedItemTemplates.Path);
-        if (template == null) { Log.Warning("A refused drop has no template to lie in: " + itemname); return; }
-        var copy = Instantiate(template, Transform.Position, Transform.Rotation);
-        var dropped = copy.GetComponent<Droppeditem>()!;
-        dropped.stats = stats;
-        dropped.spritename = sprite;
-        dropped.itemname = itemname;
-        dropped.itemnamebackground = itemnamebackground;
-        FramePlatform.TintSprite(copy.Transform.Find("sprite")?.Entity, tint);
+        if (!LayDown(sprite, itemname, itemnamebackground, stats, tint)) Log.Warning("A refused drop has no template to lie in: " + itemname);
     }
 
     /// <summary>Burnt items pay the host's player and every peaceful player their worth.</summary>
