@@ -100,4 +100,19 @@ public sealed class ChestTests : IDisposable
         Assert.Equal(8, log.Entries.Count(e => e.Message == "grwoingrunning"));
         Assert.Single(log.Entries, e => e.Message == "shouldgrowcrate");
     }
+
+    [Fact]
+    public void A_store_chest_shows_its_price_while_the_player_stands_at_it()
+    {
+        Scenes.Load(ChestPlaygroundScene.Name);
+        _game.Tick(5);
+        var store = All().Single(t => t.dungeonstorechest);
+        var label = store.Transform.Find("RawImage")!.Entity;
+        Walk(store.Transform.Position + new Vector3(0, 2, 0));
+        _game.Tick(2);
+        Assert.True(label.ActiveSelf);
+        Assert.Equal(store.priceofitems + " Black Coins", label.Transform.GetChild(0).GetChild(0).Entity.GetComponent<TextMesh>()!.Text);
+        Walk(store.Transform.Position + new Vector3(0, -60, 0));
+        Assert.False(label.ActiveSelf);
+    }
 }
