@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -188,6 +189,68 @@ public partial class Droppeditem : NetworkBehaviour
         if (!OnHost || !canbedestroyed) return;
         allconnectedtohousedroppeditems.Remove(Entity);
         if (storagesave.Length != 0) SaveManager.Delete(storagesave);
+    }
+
+    // ---------------------------------------------------------------- keeping clear of walls and things
+
+    protected override void PhysicsStep()
+    {
+        if (player == null) Transform.Find("RawImage")?.Entity.SetActive(false);
+        player = null;
+    }
+
+    protected override void CollisionEnter(Collision2D c)
+    {
+        if (c.Entity is { Layer: Item.WallLayer }) moveslowlytoplayer(c.Contacts);
+    }
+
+    protected override void CollisionStay(Collision2D c)
+    {
+        var other = c.Entity;
+        if (other == null) return;
+        if (other.Tag == "Player" && other.GetComponent<Controls>() is { } ctl && (ctl.IsLocalPlayer || ctl.Identity is { NetId: 0 })) player = other;
+        if (other.Layer != Item.NudgeLayer) return;
+        var away = new Vector3(other.Transform.Position.X + Rng.Range(-0.1f, 0.1f), other.Transform.Position.Y + Rng.Range(-0.1f, 0.1f), Transform.Position.Z);
+        Transform.Position = Item.MoveTowards(Transform.Position, away, -0.5f);
+    }
+
+    /// <summary>Moves the item a unit away from what it touched (despite the name), then out of any wall.</summary>
+    public void moveslowlytoplayer(ContactPoint2D[] contacts) => StartRoutine(PushAway(contacts));
+
+    IEnumerator PushAway(ContactPoint2D[] contacts)
+    {
+        if (!OnHost) yield break;
+        if (wasfromstorage && storagesave.Length != 0 && Entity.Find(HouseName) is { } house) Transform.Position = house.Transform.Position + StorageSpot;
+        var box = GetComponent<BoxCollider2D>();
+        var centre = box != null ? box.Bounds.Center : Transform.Position;
+        var dir = Vector2.UnitY;
+        if (contacts.Length > 0)
+        {
+            var sum = Vector2.Zero;
+            foreach (var c in contacts) sum += c.Point;
+            var d = new Vector2(centre.X, centre.Y) - sum / contacts.Length;
+            // touching at the very centre has no direction: straight up then
+            if (d.LengthSquared() > 1e-8f) dir = Vector2.Normalize(d);
+        }
+        pointwhereyouwanttogoto = Transform.Position + new Vector3(dir, 0);
+        if (box != null) box.Enabled = false;
+        while (Vector2.Distance(new Vector2(Transform.Position.X, Transform.Position.Y), new Vector2(pointwhereyouwanttogoto.X, pointwhereyouwanttogoto.Y)) > 0.1f)
+        {
+            Transform.Position = Item.MoveTowards(Transform.Position, pointwhereyouwanttogoto, 10f);
+            yield return null;
+        }
+        yield return new WaitSeconds(0.1f);
+        var probe = box != null ? box.Bounds.Center : Transform.Position;
+        bool inWall = Item.InWall(new Vector2(probe.X, probe.Y));
+        bool originInWall = Item.InWall(new Vector2(originspawnerposition.X, originspawnerposition.Y));
+        if (originInWall && Entity.Find("player") is { } p)
+        {
+            originspawnerposition = new Vector3(p.Transform.Position.X, p.Transform.Position.Y, 0);
+            Transform.Position = originspawnerposition;
+        }
+        if (inWall) Transform.Position = originspawnerposition;
+        if (box != null) box.Enabled = true;
+        yield return null;
     }
 
     // ---------------------------------------------------------------- burning at a bonfire

@@ -147,4 +147,19 @@ public sealed class DroppedItemTests : IDisposable
         Assert.Equal(5 * 4, d.coinsellworth);
         Assert.Equal(4, d.itemlevel);
     }
+
+    [Fact]
+    public void An_item_dropped_into_a_wall_comes_out_at_the_player()
+    {
+        new Entity("player").Transform.Position = new Vector3(40, 30, 0);
+        var wall = new Entity("wall") { Layer = Item.WallLayer };
+        wall.Transform.Position = new Vector3(300, 300, 0);
+        wall.AddComponent<Body2D>().BodyType = BodyType.Static;
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(60, 60);
+        _game.Tick(2);
+        var d = Drop(new Vector3(300, 300, 0), "Ring");
+        _game.StepUntil(() => d.Transform.Position == new Vector3(40, 30, 0), 60, "the item never left the wall");
+        _game.Tick(3);
+        Assert.True(d.GetComponent<BoxCollider2D>()!.Enabled);
+    }
 }
