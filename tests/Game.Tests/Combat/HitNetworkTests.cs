@@ -91,15 +91,20 @@ public sealed class HitNetworkTests : IDisposable
         var e = Entity.CreateTemplate("test_monster");
         e.Tag = "Enemy";
         e.AddComponent<Network.NetworkIdentity>().TemplatePath = MonsterPath;
-        e.AddComponent<CharacterSheet>();
-        e.AddComponent<Enemy>();
+        // an ordinary monster whose set-up scales its 87 to 100 health, and which starts the wire at 100 too
+        e.AddComponent<CharacterSheet>().health = 87;
+        var enemy = e.AddComponent<Enemy>();
+        enemy.enemytype = 1;
+        enemy.currenthealth = 100;
         e.AddComponent<BoxCollider2D>().Size = new System.Numerics.Vector2(8, 8);
         return e;
     }
 
     uint SpawnMonster() => _session.Host.Run(() =>
     {
-        var m = Templates.Instantiate(MonsterPath, new System.Numerics.Vector3(0, -30, 0), System.Numerics.Quaternion.Identity)!;
+        // next to the client's player: a monster drops a target that stands more than 800 away
+        var near = _session.Host.Find(_clientPlayer)!.Transform.Position + new System.Numerics.Vector3(0, -30, 0);
+        var m = Templates.Instantiate(MonsterPath, near, System.Numerics.Quaternion.Identity)!;
         _session.Host.Server.Spawn(m, MonsterPath);
         return m.GetComponent<Network.NetworkIdentity>()!.NetId;
     });

@@ -117,9 +117,7 @@ public sealed class HitResolutionTests : AttackTestBase
         var e = new Entity(name) { Tag = "Enemy" };
         e.Transform.Position = new Vector3(0, -40, 0);
         var enemy = e.AddComponent<Enemy>();
-        enemy.currenthealth = 1000;
         var sheet = e.AddComponent<CharacterSheet>();
-        sheet.armor = armor;
         var controller = new AnimatorController("target");
         controller.AddBool("block");
         var layer = controller.AddLayer("Base", 1);
@@ -127,6 +125,10 @@ public sealed class HitResolutionTests : AttackTestBase
         e.AddComponent<Animator>().Controller = controller;
         var c = e.AddComponent<BoxCollider2D>();
         c.Size = new Vector2(8, 8);
+        // the enemy's own set-up scales its health and armour on its first frame; the hits below start from these
+        Game.Tick();
+        enemy.currenthealth = 1000;
+        sheet.armor = armor;
         return (e, enemy, sheet, c);
     }
 
@@ -275,10 +277,12 @@ public sealed class HitResolutionTests : AttackTestBase
         Arm(10);
         var monster = new Entity("monster") { Tag = "Enemy" };
         monster.AddComponent<Enemy>();
-        monster.AddComponent<CharacterSheet>().damage = 5;
+        var monsterSheet = monster.AddComponent<CharacterSheet>();
         var claw = monster.AddComponent<Melee>();
         var clawCollider = monster.AddComponent<BoxCollider2D>();
         Game.Tick();
+        // after the set-up, which adds the level to the monster's damage
+        monsterSheet.damage = 5;
         float before = _player.currenthealth;
         var record = CustomCollision2D.From(clawCollider, _player.GetComponent<BoxCollider2D>()!);
         claw.univeraslattack(record);
@@ -361,10 +365,12 @@ public sealed class HitResolutionTests : AttackTestBase
         AndroidPreloadLevels.Instance ??= new Entity("AndroidPreloader").AddComponent<AndroidPreloadLevels>();
         var monster = new Entity("monster") { Tag = "Enemy" };
         monster.AddComponent<Enemy>();
-        monster.AddComponent<CharacterSheet>().damage = 6;
+        var monsterSheet = monster.AddComponent<CharacterSheet>();
         var claw = monster.AddComponent<Melee>();
         var clawCollider = monster.AddComponent<BoxCollider2D>();
         Game.Tick();
+        // after the set-up, which adds the level to the monster's damage
+        monsterSheet.damage = 6;
         var at = _player.GetComponent<BoxCollider2D>()!.Bounds.Center;
         claw.univeraslattack(CustomCollision2D.From(clawCollider, _player.GetComponent<BoxCollider2D>()!, [new ContactPoint2D { Point = new Vector2(at.X, at.Y) }]));
         var pop = World.FindComponents<PopuptextMoveUp>().Single(p => !p.Entity.IsTemplate && p.Entity.ActiveSelf);
@@ -394,6 +400,8 @@ public sealed class ShockWaveTests : AttackTestBase
         melee.shieldstun = true;
         var waveCollider = wave.AddComponent<CircleCollider2D>();
         Game.Tick();
+        // the wave starts from a round 100, after the monster's own set-up
+        enemy.currenthealth = 100;
 
         melee.ContactStep(CustomCollision2D.From(waveCollider, monsterCollider, [new ContactPoint2D { Point = new Vector2(0, -36) }]));
         Assert.Equal(4, enemy.stun);
