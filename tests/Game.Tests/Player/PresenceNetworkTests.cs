@@ -120,4 +120,37 @@ public sealed class PresenceNetworkTests : IDisposable
         Assert.Equal("Invader", onHost.Entity.Name);
         Assert.False(onHost.ispeacefull);
     }
+
+    [Fact]
+    public void A_copy_no_camera_sees_rests_and_hides_its_bar_until_it_is_seen_again()
+    {
+        Send(c => c.invaderhasloaded = true, c => c.invaderhasloaded);
+        Assert.True(_session.StepUntil(() => Client.Run(() => SeenOnClient.localhealthbar.IsAlive())));
+        var eye = Client.Run(() =>
+        {
+            var e = new Entity("eye");
+            e.Transform.Position = SeenOnClient.Transform.Position + new System.Numerics.Vector3(0, 0, -10);
+            e.AddComponent<Camera>().OrthographicSize = 50;
+            // the copy's own after-image camera follows it and would always see it
+            SeenOnClient.Transform.Find("Camera")!.Entity.GetComponent<Camera>()!.Enabled = false;
+            return e;
+        });
+        _session.Step(2);
+        Assert.True(Client.Run(() => SeenOnClient.Enabled));
+        Assert.True(Client.Run(() => SeenOnClient.localhealthbar!.ActiveSelf));
+
+        Client.Run(() => eye.Transform.Position += new System.Numerics.Vector3(5000, 0, 0));
+        _session.Step(2);
+        Client.Run(() =>
+        {
+            Assert.False(SeenOnClient.Enabled);
+            Assert.False(SeenOnClient.localhealthbar!.ActiveSelf);
+            Assert.False(SeenOnClient.Light!.ActiveSelf);
+        });
+
+        Client.Run(() => eye.Transform.Position -= new System.Numerics.Vector3(5000, 0, 0));
+        _session.Step(2);
+        Assert.True(Client.Run(() => SeenOnClient.Enabled));
+        Assert.True(Client.Run(() => SeenOnClient.localhealthbar!.ActiveSelf));
+    }
 }
