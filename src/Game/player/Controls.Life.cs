@@ -30,6 +30,7 @@ public partial class Controls
         }
 
         rootplayerspriterender = GetComponent<SpriteRenderer>();
+        _orderedParts = null;
         helmSpriteRenderer = RendererOf(helm);
         faceSpriteRenderer = RendererOf(face);
         chestSpriteRenderer = RendererOf(chest);
