@@ -153,4 +153,27 @@ public sealed class PresenceNetworkTests : IDisposable
         Assert.True(Client.Run(() => SeenOnClient.Enabled));
         Assert.True(Client.Run(() => SeenOnClient.localhealthbar!.ActiveSelf));
     }
+
+    [Fact]
+    public void A_client_s_own_write_stays_on_its_machine_until_the_host_sends_that_field()
+    {
+        var ownOnClient = Client.Run(() => Client.Find<Controls>(_clientPlayer)!);
+        var onHost = _session.Host.Find<Controls>(_clientPlayer)!;
+        Client.Run(() => ownOnClient.canbreaktrees = true);
+        _session.Broadcast();
+        _session.Step(10);
+        Assert.False(onHost.canbreaktrees);                     // clients never send their fields
+        Assert.True(Client.Run(() => ownOnClient.canbreaktrees));
+
+        onHost.currenthealth = 70;                              // another field travelling leaves it alone
+        _session.Broadcast();
+        Assert.True(_session.StepUntil(() => Client.Run(() => ownOnClient.currenthealth == 70), maxFrames: 40));
+        Assert.True(Client.Run(() => ownOnClient.canbreaktrees));
+
+        onHost.canbreaktrees = true;
+        onHost.canbreaktrees = false;                           // the host's value changes and travels
+        _session.Step(10);
+        _session.Broadcast();
+        Assert.True(_session.StepUntil(() => !Client.Run(() => ownOnClient.canbreaktrees), maxFrames: 40));
+    }
 }
