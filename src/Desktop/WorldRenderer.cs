@@ -314,8 +314,10 @@ sealed unsafe class WorldRenderer : IDisposable
         var uvs = mesh.TexCoords;
         var idx = mesh.Indices;
         var world = item.World;
-        // A change of draw mode starts a new batch entry with the default texture, so the texture follows Begin.
-        Rlgl.Begin(RL.DrawMode.Triangles);
+        // Quads go to the batch as quads, as sprites do; a change of draw mode starts a new batch entry with
+        // the default texture, so the texture is set after Begin.
+        bool quads = mesh.Topology == MeshTopology.Quads;
+        Rlgl.Begin(quads ? RL.DrawMode.Quads : RL.DrawMode.Triangles);
         Rlgl.SetTexture(texId);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         void Vertex(int i)
@@ -327,19 +329,15 @@ sealed unsafe class WorldRenderer : IDisposable
             Rlgl.TexCoord2f(uv.X, uv.Y);
             Rlgl.Vertex2f(p.X, p.Y);
         }
-        if (mesh.Topology == MeshTopology.Quads)
+        // a mirrored placement turns the winding round; the corners are given the other way so none is culled
+        bool mirrored = world.M11 * world.M22 - world.M12 * world.M21 < 0f;
+        int n = quads ? 4 : 3;
+        for (int i = 0; i + n - 1 < idx.Length; i += n)
         {
-            for (int i = 0; i + 3 < idx.Length; i += 4)
-            {
-                // a long mesh would overrun the batch in the middle of a triangle
-                Rlgl.CheckRenderBatchLimit(6);
-                Vertex(idx[i]); Vertex(idx[i + 1]); Vertex(idx[i + 2]);
-                Vertex(idx[i]); Vertex(idx[i + 2]); Vertex(idx[i + 3]);
-            }
-        }
-        else
-        {
-            for (int i = 0; i + 2 < idx.Length; i += 3) { Rlgl.CheckRenderBatchLimit(3); Vertex(idx[i]); Vertex(idx[i + 1]); Vertex(idx[i + 2]); }
+            // a long mesh would overrun the batch in the middle of a shape
+            Rlgl.CheckRenderBatchLimit(n);
+            if (!mirrored) for (int k = 0; k < n; k++) Vertex(idx[i + k]);
+            else for (int k = n - 1; k >= 0; k--) Vertex(idx[i + k]);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

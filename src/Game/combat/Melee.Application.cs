@@ -10,9 +10,9 @@ public partial class Melee
     void GibRule()
     {
         if (!procgib) gibtype = cangib ? "normal" : "none";
-        if (GetComponent<MagicBolt>() is { } bolt && charged)
+        if (GetComponent<MagicBolt>() is { magicSprite: { Length: > 0 } sprites } && charged)
         {
-            string first = bolt.magicSprite is { Length: > 0 } sprites ? PooledSprite(sprites[0]) : "";
+            string first = PooledSprite(sprites[0]);
             gibtype = Has(first, "_09") ? "magic_bolt_lightning" : first;
         }
     }

@@ -8,7 +8,9 @@ public partial class Melee
 {
     protected override void TriggerEnter(Collider2D other)
     {
-        if (!other.IsAlive() || GetComponent<Collider2D>() is not { } mine) return;
+        // a bolt's collider sits on a child of its body
+        var mine = GetComponent<Collider2D>() ?? Entity.GetComponentInChildren<Collider2D>();
+        if (!other.IsAlive() || mine == null) return;
         // a trigger reports no points: the point of the struck collider nearest the box stands in for the contact
         var c = mine.Bounds.Center;
         var point = other.ClosestPoint(new Vector2(c.X, c.Y));

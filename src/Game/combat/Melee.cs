@@ -118,12 +118,12 @@ public partial class Melee : Component
         return id.NetId == 0 || id.IsLocalPlayer;
     }
 
-    /// <summary>Whether this peer hosts, judged by an object of the hit: a spawned copy knows its side; outside a
-    /// session the game is its own host.</summary>
+    /// <summary>Whether this peer hosts, judged by an object of the hit: a spawned copy knows its side; for an
+    /// object that is not networked the session's role decides, and outside a session the game is its own host.</summary>
     static bool HostPeer(Entity? by)
     {
         var id = by.IsAlive() ? by!.GetComponent<NetworkIdentity>() : null;
-        return id is { NetId: not 0 } ? id.IsServer : true;
+        return id is { NetId: not 0 } ? id.IsServer : MainNetwork.ishost || !MainNetwork.isclient;
     }
 
     void CopyCatalogueTemplates()
@@ -201,6 +201,7 @@ public partial class Melee : Component
             localattackbool = !Has(name, "magic") && !proc && !isspincollider;
             enchantedshieldproc = AndroidPreloadLevels.Instance?.lightning_proc;
             smiteholybolt = AndroidPreloadLevels.Instance?.smite_proc;
+            if (smiteholybolt?.GetComponent<SmiteProc>() is { } smite) smite.smiteSprite = AndroidPreloadLevels.Instance!.smiteSprite;
             if (isaura) Transform.SetParent(null, worldPositionStays: true);
         }
         else if (rootIsPlayer && OwnRoot.GetComponent<NetworkIdentity>() != null)
@@ -243,11 +244,9 @@ public partial class Melee : Component
         var rootControls = root?.GetComponent<Controls>();
         if (isplayer && isaura && collider2dcomponent.IsAlive() && !collider2dcomponent!.Enabled) rootControls?.resetenemycollisionaura();
 
-        foreach (bool flag in new[] { ishumanoid, isplayer })
-        {
-            if (!flag || magicboltcomponent != null || !collider2dcomponent.IsAlive() || rigidbody2dcomponent == null) continue;
-            rigidbody2dcomponent.Simulated = collider2dcomponent!.Enabled;
-        }
+        // once for an armed character's box and once more for a player's
+        if (ishumanoid) SyncBody();
+        if (isplayer) SyncBody();
 
         if (istargetdummy && GetComponent<Enemy>() is { } dummy) DummyReadout(dummy);
 
@@ -286,6 +285,12 @@ public partial class Melee : Component
                 }
             }
         }
+    }
+
+    void SyncBody()
+    {
+        if (magicboltcomponent != null || !collider2dcomponent.IsAlive() || rigidbody2dcomponent == null) return;
+        rigidbody2dcomponent.Simulated = collider2dcomponent!.Enabled;
     }
 
     /// <summary>The dummy counts while it is struck and shows its damage per second; 4 s without a hit resets it.</summary>

@@ -16,6 +16,10 @@ public class Npc : Component
     public bool isatsewer;
     /// <summary>The final boss's story character.</summary>
     public bool isdemiurge;
+    /// <summary>What the enemies read of a talking character.</summary>
+    public bool iscampfirenpc, dungeonminiquestnpc, merchentnpc;
+    public string questitemname = "";
+    public System.Numerics.Vector3 savelocation;
 
     protected override void Created()
     {

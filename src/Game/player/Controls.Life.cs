@@ -129,6 +129,7 @@ public partial class Controls
         World.GetSystem<AudioSystem>().Mixer.SetFloat("Sounds", SoundManager.VolumeToDecibels(Preferences.GetFloat("soundvolume", 1)));
         if (fadeout.IsAlive()) fadeout!.Color = fadeout.Color.WithAlpha(0);
         GameObjectNamePool.Instance?.cleardictionary();
+        cointext_difficulty();
     }
 
     // ---------------------------------------------------------------- HUD numbers
@@ -136,80 +137,11 @@ public partial class Controls
     /// <summary>Shows the area banner of the player's area.</summary>
     public void dungeonentrancetext() { }
 
-    public void healthbar() { }
-    /// <summary>Refreshes the Black Coin, key and level texts and the soul icon.</summary>
-    public void cointext_difficulty() { }
-    /// <summary>Scales the experience bar.</summary>
-    public void LegacyexpBar() { }
-
-    public void staminabarcalc()
-    {
-        if (stamina > maxstamina) stamina = maxstamina;
-    }
-
-    public void newexpsystem() { }
-    public void popuptextregen() { }
     public void onlineotherplayerhealthbar() { }
     public void onlinepeaceandinvadefunction() { }
     public void guildhalldeath() => SetBoolParam("death", true);
     public void CorrectedGameover() { }
-    public void weaponMaterialBlockAssign() { }
     public void disablecalloutsbuttons() => isconnectedtonpc = false;
-
-    // ---------------------------------------------------------------- draw order by facing
-
-    /// <summary>Draw order of each rig part inside the player's sorting group, by facing: what is behind the
-    /// body seen from that side draws first.</summary>
-    public static int PartOrder(string part, string? facing)
-    {
-        bool up = facing == "up", left = facing == "left", right = facing == "right";
-        return part switch
-        {
-            "cape" => up ? 12 : 0,
-            "body" => 2,
-            "boots" => 3,
-            "chest" => 4,
-            "face" => 5,
-            "shoulder" => 6,
-            "helm" => 7,
-            "plume" => up ? 13 : 8,
-            "capeFront" => up ? -1 : 9,
-            "mainArm" => up || left ? 1 : 10,
-            "mainWeapon" => up || left ? 0 : 11,
-            "offArm" => up || right ? 1 : 10,
-            "offWeapon" => up || right ? 0 : 11,
-            _ => 2,
-        };
-    }
-
-    public void sortingFunction()
-    {
-        string f = oldDir;
-        SetOrder(rootplayerspriterender, PartOrder("body", f));
-        SetOrder(capeSpriteRenderer, PartOrder("cape", f));
-        SetOrder(capeFrontSpriteRenderer, PartOrder("capeFront", f));
-        SetOrder(boot_01SpriteRenderer, PartOrder("boots", f));
-        SetOrder(boot_02SpriteRenderer, PartOrder("boots", f));
-        SetOrder(chestSpriteRenderer, PartOrder("chest", f));
-        SetOrder(faceSpriteRenderer, PartOrder("face", f));
-        SetOrder(shoulder_01SpriteRenderer, PartOrder("shoulder", f));
-        SetOrder(shoulder_02SpriteRenderer, PartOrder("shoulder", f));
-        SetOrder(helmSpriteRenderer, PartOrder("helm", f));
-        SetOrder(plumeSpriterender, PartOrder("plume", f));
-        SetOrder(arms_01SpriteRenderer, PartOrder("mainArm", f));
-        SetOrder(arms_01SpriteRendererchild, PartOrder("mainArm", f));
-        SetOrder(arms_02SpriteRenderer, PartOrder("offArm", f));
-        SetOrder(arms_02SpriteRendererchild, PartOrder("offArm", f));
-        foreach (var r in new[] { weapon_01SpriteRenderer, weapon_03SpriteRenderer, weapon_04SpriteRenderer, weapon_07SpriteRenderer })
-            SetOrder(r, PartOrder("mainWeapon", f));
-        foreach (var r in new[] { weapon_02SpriteRenderer, weapon_05SpriteRenderer, weapon_06SpriteRenderer })
-            SetOrder(r, PartOrder("offWeapon", f));
-    }
-
-    static void SetOrder(SpriteRenderer? r, int order)
-    {
-        if (r != null && r.SortingOrder != order) r.SortingOrder = order;
-    }
 
     // ---------------------------------------------------------------- the respawn point from the host
 

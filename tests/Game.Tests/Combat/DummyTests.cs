@@ -42,6 +42,13 @@ public sealed class DummyTests : IDisposable
         Assert.EndsWith("$", popup.Text);
         var readout = dummy.Transform.Find("Textmesh")!.Entity.GetComponent<TextMesh>()!;
         Assert.NotEqual("0", readout.Text);
+
+        float afterSpin = enemy.currenthealth;
+        _game.TickSeconds(0.5f);
+        player.oldDir = player.faceing = "down";
+        player.magicboltEvent();
+        _game.TickSeconds(1f);
+        Assert.True(enemy.currenthealth < afterSpin, "the staff bolt did not hurt the dummy");
     }
 }
 

@@ -91,21 +91,40 @@ public sealed class HitNetworkTests : IDisposable
         var e = Entity.CreateTemplate("test_monster");
         e.Tag = "Enemy";
         e.AddComponent<Network.NetworkIdentity>().TemplatePath = MonsterPath;
-        e.AddComponent<CharacterSheet>();
-        e.AddComponent<Enemy>();
+        // an ordinary monster whose set-up scales its 87 to 100 health, and which starts the wire at 100 too
+        e.AddComponent<CharacterSheet>().health = 87;
+        var enemy = e.AddComponent<Enemy>();
+        enemy.enemytype = 1;
+        enemy.currenthealth = 100;
         e.AddComponent<BoxCollider2D>().Size = new System.Numerics.Vector2(8, 8);
         return e;
+    }
+
+    uint SpawnMonster() => _session.Host.Run(() =>
+    {
+        // next to the client's player: a monster drops a target that stands more than 800 away
+        var near = _session.Host.Find(_clientPlayer)!.Transform.Position + new System.Numerics.Vector3(0, -30, 0);
+        var m = Templates.Instantiate(MonsterPath, near, System.Numerics.Quaternion.Identity)!;
+        _session.Host.Server.Spawn(m, MonsterPath);
+        return m.GetComponent<Network.NetworkIdentity>()!.NetId;
+    });
+
+    [Fact]
+    public void A_monsters_hit_on_a_joined_player_is_reported_by_that_players_peer_and_lowers_its_health_everywhere()
+    {
+        uint monsterId = SpawnMonster();
+        Assert.True(_session.StepUntil(() => Client.Find(monsterId) != null, 20));
+        // the struck player's own peer resolved it: the monster is the attacker, the sender's player the target
+        Client.Run(() => ClientSync.illusionclienthit(5, ClientSync.Entity, Client.Find(monsterId)!.Entity, "none", "hit", null, null));
+        var copies = _session.All.Select(p => p.Find<Controls>(_clientPlayer)!).ToList();
+        Assert.True(_session.StepUntil(() => copies.All(c => c.currenthealth == 95), 20),
+            "health: " + string.Join(", ", copies.Select(c => c.currenthealth)));
     }
 
     [Fact]
     public void A_clients_hit_on_a_monster_shows_at_once_there_and_only_the_host_lowers_its_health_for_all()
     {
-        uint monsterId = _session.Host.Run(() =>
-        {
-            var m = Templates.Instantiate(MonsterPath, new System.Numerics.Vector3(0, -30, 0), System.Numerics.Quaternion.Identity)!;
-            _session.Host.Server.Spawn(m, MonsterPath);
-            return m.GetComponent<Network.NetworkIdentity>()!.NetId;
-        });
+        uint monsterId = SpawnMonster();
         Assert.True(_session.StepUntil(() => Client.Find(monsterId) != null, 20), "the monster never reached the client");
         var onClient = Client.Find<Enemy>(monsterId)!;
         var onHost = _session.Host.Find<Enemy>(monsterId)!;

@@ -73,6 +73,21 @@ public sealed class HitRulesTests
         Assert.Equal(expected, Melee.BoltResisted(d, sprite, healing: false, sheet));
     }
 
+    [Fact]
+    public void Hit_boxes_draw_their_reflected_damage_in_range_and_a_demiurge_box_becomes_a_wall()
+    {
+        using var game = new HeadlessGame();
+        for (int i = 0; i < 200; i++)
+            Assert.InRange(new Entity("box").AddComponent<Melee>().monaddamagereflect, 10000, 99999);
+        var boss = new Entity("demiurge_boss_hand") { Tag = "Enemy" };
+        boss.AddComponent<Enemy>();
+        boss.AddComponent<Melee>();
+        boss.AddComponent<BoxCollider2D>();
+        game.Tick();
+        Assert.Equal(Melee.WallLayer, boss.Layer);
+        Assert.True(boss.GetComponent<Melee>()!.bodyismelee);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(3, 4, 0)]
@@ -102,9 +117,7 @@ public sealed class HitResolutionTests : AttackTestBase
         var e = new Entity(name) { Tag = "Enemy" };
         e.Transform.Position = new Vector3(0, -40, 0);
         var enemy = e.AddComponent<Enemy>();
-        enemy.currenthealth = 1000;
         var sheet = e.AddComponent<CharacterSheet>();
-        sheet.armor = armor;
         var controller = new AnimatorController("target");
         controller.AddBool("block");
         var layer = controller.AddLayer("Base", 1);
@@ -112,6 +125,10 @@ public sealed class HitResolutionTests : AttackTestBase
         e.AddComponent<Animator>().Controller = controller;
         var c = e.AddComponent<BoxCollider2D>();
         c.Size = new Vector2(8, 8);
+        // the enemy's own set-up scales its health and armour on its first frame; the hits below start from these
+        Game.Tick();
+        enemy.currenthealth = 1000;
+        sheet.armor = armor;
         return (e, enemy, sheet, c);
     }
 
@@ -219,12 +236,15 @@ public sealed class HitResolutionTests : AttackTestBase
         Game.Tick();
         _player.oldDir = facing;
         _player.chachanimator!.SetBool("block", true);
-        float before = _player.currenthealth;
+        float before = _player.currenthealth, stamina = _player.stamina;
         var record = CustomCollision2D.From(clawCollider, _player.GetComponent<BoxCollider2D>()!);
         Assert.Equal(blocked, claw.directionallblocking(record));
         claw.univeraslattack(record);
         Assert.Equal(blocked, _player.hasbeenblocked);
-        if (blocked) Assert.Equal(before, _player.currenthealth);
+        if (!blocked) return;
+        Assert.Equal(before, _player.currenthealth);
+        Assert.Equal(stamina - 2, _player.stamina);               // an ordinary blocked blow costs 2 stamina
+        Assert.True(monster.GetComponent<Enemy>()!.stun >= 1.16f); // and stuns the monster
     }
 
     [Fact]
@@ -257,10 +277,12 @@ public sealed class HitResolutionTests : AttackTestBase
         Arm(10);
         var monster = new Entity("monster") { Tag = "Enemy" };
         monster.AddComponent<Enemy>();
-        monster.AddComponent<CharacterSheet>().damage = 5;
+        var monsterSheet = monster.AddComponent<CharacterSheet>();
         var claw = monster.AddComponent<Melee>();
         var clawCollider = monster.AddComponent<BoxCollider2D>();
         Game.Tick();
+        // after the set-up, which adds the level to the monster's damage
+        monsterSheet.damage = 5;
         float before = _player.currenthealth;
         var record = CustomCollision2D.From(clawCollider, _player.GetComponent<BoxCollider2D>()!);
         claw.univeraslattack(record);
@@ -270,6 +292,24 @@ public sealed class HitResolutionTests : AttackTestBase
         monster.SetActive(false);
         monster.SetActive(true);
         Assert.False(claw.meleeinvinceisrunning);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_horse_copy_resolves_a_hit_only_while_it_is_ridden(bool mounted, bool resolves)
+    {
+        Arm(10);
+        var horse = new Entity("horse(Clone)") { Tag = "Player" };
+        horse.AddComponent<Horse>().mounted = mounted;
+        horse.AddComponent<CharacterSheet>().damage = 9;
+        var hoof = horse.AddComponent<Melee>();
+        var hoofCollider = horse.AddComponent<BoxCollider2D>();
+        var (_, _, _, collider) = MakeTarget();
+        Game.Tick();
+        hoof.univeraslattack(CustomCollision2D.From(hoofCollider, collider));
+        // a hit resolved past the guards has its sound; the horse has no command component to send it with
+        Assert.Equal(resolves ? "hit" : null, hoof.LastSound);
     }
 
     static Color Named(string name) => name switch
@@ -325,14 +365,59 @@ public sealed class HitResolutionTests : AttackTestBase
         AndroidPreloadLevels.Instance ??= new Entity("AndroidPreloader").AddComponent<AndroidPreloadLevels>();
         var monster = new Entity("monster") { Tag = "Enemy" };
         monster.AddComponent<Enemy>();
-        monster.AddComponent<CharacterSheet>().damage = 6;
+        var monsterSheet = monster.AddComponent<CharacterSheet>();
         var claw = monster.AddComponent<Melee>();
         var clawCollider = monster.AddComponent<BoxCollider2D>();
         Game.Tick();
+        // after the set-up, which adds the level to the monster's damage
+        monsterSheet.damage = 6;
         var at = _player.GetComponent<BoxCollider2D>()!.Bounds.Center;
         claw.univeraslattack(CustomCollision2D.From(clawCollider, _player.GetComponent<BoxCollider2D>()!, [new ContactPoint2D { Point = new Vector2(at.X, at.Y) }]));
         var pop = World.FindComponents<PopuptextMoveUp>().Single(p => !p.Entity.IsTemplate && p.Entity.ActiveSelf);
         Assert.Equal("6<color=#FF0000>{</color>", pop.Transform.GetChild(0).Entity.GetComponent<TextMesh>()!.Text);
         Assert.Equal(1, pop.Transform.LocalScale.X);
+    }
+}
+
+/// <summary>The shield bash's wave on the monsters it touches.</summary>
+public sealed class ShockWaveTests : AttackTestBase
+{
+    [Fact]
+    public void The_wave_taunts_stuns_and_shows_its_value_once_per_monster_and_frees_the_marks_when_it_ends()
+    {
+        var player = Spawn("Sword_01");
+        AndroidPreloadLevels.Instance ??= new Entity("AndroidPreloader").AddComponent<AndroidPreloadLevels>();
+        var monster = new Entity("monster") { Tag = "Enemy" };
+        monster.Transform.Position = new Vector3(0, -40, 0);
+        var enemy = monster.AddComponent<Enemy>();
+        enemy.player = player.Entity;
+        monster.AddComponent<CharacterSheet>();
+        var monsterCollider = monster.AddComponent<BoxCollider2D>();
+        var wave = new Entity("shock_wave(Clone)");
+        var melee = wave.AddComponent<Melee>();
+        melee.RootTransform = player.Transform;
+        melee.damage = 12;
+        melee.shieldstun = true;
+        var waveCollider = wave.AddComponent<CircleCollider2D>();
+        Game.Tick();
+        // the wave starts from a round 100, after the monster's own set-up
+        enemy.currenthealth = 100;
+
+        melee.ContactStep(CustomCollision2D.From(waveCollider, monsterCollider, [new ContactPoint2D { Point = new Vector2(0, -36) }]));
+        Assert.Equal(4, enemy.stun);
+        Assert.True(enemy.hasbeenhitshockwave);
+        Assert.Contains(monsterCollider, player.enemycollidersshockwave);
+        Assert.Equal(88, enemy.currenthealth);
+        var text = AndroidPreloadLevels.Instance!.newpopuptext!.GetComponent<TextMesh>()!;
+        Assert.Equal("12 %", text.Text);
+        Assert.Equal(Colors.StunGold, text.Color);
+
+        melee.ContactStep(CustomCollision2D.From(waveCollider, monsterCollider));
+        Assert.Equal(88, enemy.currenthealth);       // taunted once: the second touch does nothing
+
+        EngineObject.Destroy(wave);
+        Game.Tick();
+        Assert.False(enemy.hasbeenhitshockwave);
+        Assert.Empty(player.enemycollidersshockwave);
     }
 }

@@ -26,14 +26,32 @@ public class OverworldBakeTests
     }
 
     [Fact]
-    public void A_world_bakes_to_the_same_bytes_twice_and_every_record_names_a_known_template()
+    public void A_world_bakes_to_the_same_bytes_twice_and_to_the_committed_file()
     {
         var first = Bake(150, out _);
         var second = Bake(150, out _);
         Assert.Equal(first, second);
-
-        var file = KeyValueFile.FromBytes(first);
         using var game = new HeadlessGame();
+        var committed = Assets.LoadBytes(SaveManager.PrebakedWorldAsset(150));
+        Assert.NotNull(committed);
+        Assert.Equal(committed, first);
+    }
+
+    public static IEnumerable<object[]> CommittedWorlds() =>
+        Enumerable.Range(SaveManager.FirstPrebakedWorld, SaveManager.LastPrebakedWorld - SaveManager.FirstPrebakedWorld + 1).Select(n => new object[] { n });
+
+    [Theory]
+    [MemberData(nameof(CommittedWorlds))]
+    public void Every_record_of_a_committed_world_names_a_known_template(int number)
+    {
+        using var game = new HeadlessGame();
+        var file = Assets.Load<KeyValueFile>(SaveManager.PrebakedWorldAsset(number));
+        Assert.NotNull(file);
+        CheckRecords(file!);
+    }
+
+    static void CheckRecords(KeyValueFile file)
+    {
         var known = OverworldTiles.Folders.Values.SelectMany(p => p).Select(p => p[(p.LastIndexOf('/') + 1)..]).ToHashSet();
         var tiles = file.Keys.Where(k => k.Contains("worldsave")).ToList();
         var transitions = file.Keys.Where(k => k.Contains("angle")).ToList();
@@ -117,5 +135,43 @@ public class OverworldBakeTests
         new Entity("probe").AddComponent<FillReplacement>();
         game.Tick();
         Assert.Equal(name, FillReplacement.TemplateFor(up, down, left, right)?.Name);
+    }
+}
+
+public class FillReplacementTests
+{
+    static Entity Place(string path, float x, float y) => Templates.Instantiate(path, new Vector3(x, y, 0f), Quaternion.Identity)!;
+
+    [Theory]
+    [InlineData(true, true, false, false, "Overworld_filled_right_left(Clone)")]
+    [InlineData(true, true, true, true, "Overworld_filled_alldirections(Clone)")]
+    [InlineData(false, false, true, false, "Overworld_filled_top(Clone)")]
+    [InlineData(false, false, false, false, null)]
+    public void A_fill_becomes_the_solid_of_its_non_fill_sides_and_goes(bool left, bool right, bool up, bool down, string? expected)
+    {
+        using var game = new HeadlessGame();
+        MainNetwork.ishost = true;
+        var phases = new Entity("phases").AddComponent<Overworld_Random_Generator>();
+        game.Tick();
+        const float s = OverworldTiles.Size;
+        if (left) Place("overworld/pathed/Overworld_tile_4_way", -s, 0);
+        if (right) Place("overworld/pathed/Overworld_tile_4_way", s, 0);
+        if (up) Place("overworld/pathed/Overworld_tile_4_way", 0, s);
+        if (down) Place("overworld/pathed/Overworld_tile_4_way", 0, -s);
+        var fill = Place("overworld/solids/Overworld_filled", 0, 0);
+        game.TickSeconds(1f);
+        Assert.True(fill.IsAlive(), "nothing happens before the world is complete");
+        phases.loaderloaded = true;
+        game.TickSeconds(4f);
+        Assert.False(fill.IsAlive());
+        var solids = World.Entities.Where(e => e.Transform.Parent == null && e.Name.StartsWith("Overworld_filled", StringComparison.Ordinal)).ToList();
+        if (expected == null) Assert.Empty(solids);
+        else
+        {
+            var solid = Assert.Single(solids);
+            Assert.Equal(expected, solid.Name);
+            Assert.Equal(Vector3.Zero, solid.Transform.Position);
+        }
+        Assert.True(FillReplacement.SharedFillfill);
     }
 }

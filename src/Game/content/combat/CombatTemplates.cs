@@ -82,7 +82,8 @@ public static class CombatTemplates
         look.SortingLayerName = "Player";
         look.SortingOrder = 50;
         bolt.AddComponent<MagicBolt>();
-        bolt.AddComponent<Melee>();
+        // a projectile is live from the start
+        bolt.AddComponent<Melee>().localattackbool = true;
         bolt.AddComponent<LayerSorting>();
         var body = bolt.AddComponent<Body2D>();
         body.BodyType = BodyType.Kinematic;

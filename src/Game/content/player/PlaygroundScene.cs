@@ -28,6 +28,7 @@ public static class PlaygroundScene
 
         var canvas = new Entity("Canvas");
         var inventory = new Entity("inventory", canvas.Transform).AddComponent<PlayerStats>();
+        HudInterface.Build(canvas);
         var canvasLoader = new Entity("CanvasLoader");
         new Entity("fadeout", canvasLoader.Transform).AddComponent<Engine.Image>().Color = new Color(0, 0, 0, 0);
         // The object the player looks for; a loader would rebuild a world here, so it has none.
@@ -43,7 +44,10 @@ public static class PlaygroundScene
             return;
         }
         var player = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        Dress(player.GetComponent<Controls>()!, inventory);
+        var controls = player.GetComponent<Controls>()!;
+        Dress(controls, inventory);
+        // the playground's character is made here, not restored from a save: it counts as loaded at once
+        controls.loaderloadedplayer = true;
 
         FollowingCamera(player, ViewHalfHeight, -10);
     }

@@ -48,6 +48,27 @@ internal static class GuiRecipes
             c.Outline(Ink.WithAlpha(220));
             return Canvas.Single(leaf, c, new Vector2(4.5f, 4));
         }
+        if (Has(leaf, "soul_icon"))
+        {
+            // drawn white so the HUD can tint it by soul type
+            var c = new Canvas(10, 12, seed);
+            c.Disc(5f, 4.5f, 4f, Pixel.White);
+            c.Poly(Pixel.White, (1.2f, 5), (8.8f, 5), (5, 12));
+            c.Disc(3.5f, 3.5f, 1.2f, new Pixel(200, 200, 200));
+            c.Outline(Ink.WithAlpha(220));
+            return Canvas.Single(leaf, c, new Vector2(5, 6));
+        }
+        if (Has(leaf, "coin_icon"))
+        {
+            var c = new Canvas(10, 10, seed);
+            c.Disc(5f, 5f, 4.5f, new Pixel(40, 36, 44));
+            c.Disc(5f, 5f, 3f, new Pixel(80, 72, 90));
+            c.Rect(4, 3, 2, 4, Gold);
+            c.Outline(Ink.WithAlpha(220));
+            return Canvas.Single(leaf, c, new Vector2(5, 5));
+        }
+        // the black key, rimmed in the HUD's pale gold
+        if (Has(leaf, "key_icon")) return Canvas.Single(leaf, IconRecipes.Key(seed, new Pixel(220, 190, 130, 230)), new Vector2(4, 7));
         if (Has(leaf, "enchant"))
         {
             var c = new Canvas(16, 16, seed);

@@ -127,7 +127,7 @@ internal static class IconRecipes
         return c;
     }
 
-    public static Canvas Key(uint seed)
+    public static Canvas Key(uint seed, Pixel? rim = null)
     {
         var c = new Canvas(8, 14, seed);
         var k = new Pixel(40, 36, 46);
@@ -135,7 +135,7 @@ internal static class IconRecipes
         c.Rect(3, 6, 2, 8, k);
         c.Rect(5, 10, 2, 1, k); c.Rect(5, 12, 3, 1, k);
         c.Put(2, 2, new Pixel(120, 110, 140));
-        c.Outline(new Pixel(170, 60, 220, 220));
+        c.Outline(rim ?? new Pixel(170, 60, 220, 220));
         return c;
     }
 

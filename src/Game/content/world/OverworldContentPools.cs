@@ -9,10 +9,8 @@ public static class OverworldContentPools
     {
         g.overworldpathed = OverworldTiles.Pool(OverworldTiles.Pathed);
         g.castlepathed = OverworldTiles.Pool(OverworldTiles.CastlePathed);
-        // next to a castle entrance the path still needs the castle's bonfire, dungeon and sewer tiles
-        g.castleentrancepathed = OverworldTiles.Pool(OverworldTiles.CastleEntrancePathed)
-            .Concat(g.castlepathed.Where(t => t.Name.Contains("bonfire", StringComparison.Ordinal) || t.Name.Contains("dungeon", StringComparison.Ordinal)
-                                              || t.Name.Contains("sewer", StringComparison.Ordinal))).ToList();
+        // only entrance tiles: the whole pool goes into the draw, so a bonfire here would end the biome early
+        g.castleentrancepathed = OverworldTiles.Pool(OverworldTiles.CastleEntrancePathed);
         g.notpathed = OverworldTiles.Pool(OverworldTiles.NotPathed);
         g.castlenotpathed = OverworldTiles.Pool(OverworldTiles.CastleNotPathed);
         g.solids = OverworldTiles.Pool(OverworldTiles.Solids);

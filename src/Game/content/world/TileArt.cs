@@ -16,14 +16,16 @@ public static class TileArt
     public const int Cells = 5;
     public enum Kind { Ground = 0, Path = 1, Wall = 2, Decor = 3, Rim = 4 }
 
-    public static void Register() => Assets.RegisterRecipe<Material>(MaterialFolder, path =>
+    /// <summary>One exact path per material, so the folder's other materials keep their own recipe.</summary>
+    public static void Register()
     {
-        string leaf = path[(path.LastIndexOf('/') + 1)..];
-        // other materials of the folder (the dungeon floors) are the game's general material recipe's
-        if (!leaf.StartsWith("Tile_", StringComparison.Ordinal) || !int.TryParse(leaf.AsSpan(5), out int n) || n is < 1 or > 8)
-            return MaterialRecipes.Make(path) is { } other ? new[] { other } : null;
-        return new[] { new Material(leaf, "Unlit") { MainTexture = Atlas(n, leaf) } };
-    });
+        for (int n = 1; n <= 8; n++)
+        {
+            int number = n;
+            string leaf = "Tile_0" + number;
+            Assets.RegisterRecipe<Material>(MaterialFolder + leaf, _ => new[] { new Material(leaf, "Unlit") { MainTexture = Atlas(number, leaf) } });
+        }
+    }
 
     readonly record struct Look(Color32 Ground, Color32 Dark, Color32 Light, Color32 Path, Color32 PathDark, Color32 Wall, Color32 WallDark, Color32 Accent);
 

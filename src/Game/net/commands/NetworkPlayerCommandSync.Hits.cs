@@ -190,7 +190,7 @@ public partial class NetworkPlayerCommandSync
                 }
                 if (attackerControls != null && !IsLocalPlayerObject(attacker)) victim.washitbyplayer = true;
             }
-            SoundManager.universaltimesound(soundtoplay ?? "", target.Transform.Position);
+            if (!string.IsNullOrEmpty(soundtoplay)) SoundManager.universaltimesound(soundtoplay, target.Transform.Position);
         }
         if (target.IsAlive() && target!.GetComponent<Enemy>() is { } struck)
         {

@@ -126,6 +126,7 @@ public partial class OverworldSpawnerOrganizer
                 single.difficultyscaling++;
             }
             localbondfirebiome = single.bonfirebiome;
+            handedoutbiome = single.bonfirebiome;
         }
         if (TileName.Contains("bonfire", StringComparison.Ordinal))
         {
@@ -157,6 +158,22 @@ public partial class OverworldSpawnerOrganizer
         single.biom1scalefactor = single.biom2scalefactor = single.biom3scalefactor = single.biom4scalefactor =
             single.biom5scalefactor = single.biom6scalefactor = single.biom7scalefactor = 1;
         single.SaveScaleFactors();
+    }
+
+    /// <summary>The biome this tile handed to the bonfire after it; 0 when it handed none.</summary>
+    public int handedoutbiome;
+
+    /// <summary>
+    /// A tile removed before its bonfire stands gives its biome back, so the tile grown in its place hands out the
+    /// same one and the seven bonfires still carry the biomes 1 to 7 once each.
+    /// </summary>
+    public void GiveBackHandedOutBiome()
+    {
+        var single = Instance;
+        if (single == null || handedoutbiome == 0) return;
+        if (handedoutbiome == 7) single.spawnbiome7middle = true;
+        else if (!single.Availablebiomes.Contains(handedoutbiome)) single.Availablebiomes.Add(handedoutbiome);
+        handedoutbiome = 0;
     }
 
     void MaterialSwapInDungeons()

@@ -185,6 +185,7 @@ public partial class Overworld_Random_Generator
             org.previouslevel!.levelspawned = false;
             org.previouslevel.leadtodungeonspawned = false;
         }
+        org.GiveBackHandedOutBiome();
         Destroy(TileRoot);
     }
 

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Engine;
+using Network;
+
+namespace Game;
+
+/// <summary>
+/// The monster templates of the catalogue's folders, each drawn by the creature recipes from its own name so
+/// every kind reads as a different monster, their animator controllers, and the enemy's effect templates: the
+/// floating health bar, the activation proxy, the stun icon, gore, blood and the Black Coin.
+/// </summary>
+[ContentModule]
+public static class EnemyTemplates
+{
+    public const string HealthBarPath = "Prefab/Objects/healthbaranchor";
+    public const string ProxyPath = "Prefab/Objects/EnemySpawnerEnablerDisabler";
+    public const string StunIconPath = "Prefab/Effects/stunned";
+    public const string BlackCoinPath = "Prefab/Effects/black_coin";
+    public const string MagicGorePath = "Prefab/Effects/gibs_fire";
+    public const string PhasePath = "Prefab/Effects/phase";
+    public const string GorePath = "Prefab/Effects/gibs";
+    public const string GorePiecePath = "Prefab/Effects/gib_single";
+    public const string BloodPuddlePath = "Prefab/Effects/blood_puddle";
+    public const string SpawnPointPath = "Prefab/Objects/RandomEnemySpawner";
+    public const string CharacterMaterialPath = "Materials/Charactersred";
+    public const string IgnoreLightMaterialPath = "Materials/postProcessIgnoreSprite";
+    /// <summary>The generated item that loot rolls make.</summary>
+    public const string ItemTemplatePath = "Prefab/Items/item";
+    public const string PartsFolder = "Sprites/Enemy/parts/";
+    public const int BodyLayer = 12;
+
+    /// <summary>One monster of the catalogue: where it is listed, its kind and its body.</summary>
+    public sealed record Kind(string Folder, string Name, int Type, int Health, int Damage, float Speed, Vector2 Box, bool Bursts);
+
+    /// <summary>The monsters by biome folder: the overworld lists hold the plain monsters, the dungeon folders add
+    /// their own, and the dark world has its list.</summary>
+    public static readonly Kind[] Kinds =
+    [
+        new("Enemy/dungeon_01/overworld", "slime", 0, 10, 2, 14, new(12, 8), true),
+        new("Enemy/dungeon_01/overworld", "skeleton", 1, 10, 3, 20, new(8, 10), false),
+        new("Enemy/dungeon_01", "wolf_boss", 2, 10, 4, 26, new(14, 9), true),
+        new("Enemy/dungeon_02/overworld", "bat", 1, 8, 2, 28, new(12, 8), true),
+        new("Enemy/dungeon_02/overworld", "spider", 2, 10, 4, 22, new(14, 8), true),
+        new("Enemy/dungeon_03/overworld", "ghost", 1, 10, 3, 18, new(10, 12), false),
+        new("Enemy/dungeon_03/overworld", "snake", 0, 8, 2, 16, new(12, 6), true),
+        new("Enemy/dungeon_04/overworld", "fire_slime", 1, 10, 3, 16, new(12, 8), true),
+        new("Enemy/dungeon_04/overworld", "demon_fiend", 2, 12, 5, 22, new(10, 12), true),
+        new("Enemy/dungeon_05/overworld", "rat", 0, 6, 2, 30, new(12, 6), true),
+        new("Enemy/dungeon_05/overworld", "golem", 2, 14, 6, 12, new(14, 12), false),
+        new("Enemy/dungeon_06/overworld", "eye", 1, 10, 3, 18, new(10, 10), true),
+        new("Enemy/dungeon_06/overworld", "boar", 2, 12, 5, 26, new(14, 9), true),
+        new("Enemy/dungeon_07/overworld", "worm", 1, 10, 3, 14, new(12, 6), true),
+        new("Enemy/dungeon_07/overworld", "imp", 1, 8, 3, 24, new(8, 10), true),
+        new("Enemy/darkworld", "shade_hound", 2, 12, 5, 28, new(14, 9), true),
+    ];
+
+    public static string PathOf(Kind k) => k.Folder + "/" + k.Name;
+
+    public static void Register()
+    {
+        AssetPath.AddRoot("Prefab");
+        AssetPath.AddRoot("Enemy");
+        Assets.RegisterRecipe<Sprite>(PartsFolder, path => AssetPath.Leaf(path) is { Length: > 0 } leaf ? EnemyPartRecipes.Make(leaf, AssetPath.Hash(path)) : null);
+        Templates.Register(HealthBarPath, BuildHealthBar);
+        Templates.Register(ProxyPath, BuildProxy);
+        Templates.Register(StunIconPath, () => Effect("stunned", "Sprites/Effects/stun_star", 0, sortingLayer: "Foreground"));
+        Templates.Register(BlackCoinPath, BuildCoin);
+        Templates.Register(GorePath, () => Gore("gibs", 7, pieces: 3));
+        Templates.Register(GorePiecePath, () => Gore("gib_single", 4, pieces: 1));
+        Templates.Register(BloodPuddlePath, BuildPuddle);
+        Templates.Register(MagicGorePath, () => Gore("gibs_fire", 7, pieces: 3));
+        Templates.Register(PhasePath, () => Effect("phase", "Sprites/Effects/dodge_smoke", 1, sortingLayer: "Foreground", life: 0.5f));
+        Templates.Register(SpawnPointPath, BuildSpawnPoint);
+        foreach (var k in Kinds) Templates.Register(PathOf(k), () => BuildMonster(k));
+    }
+
+    // ------------------------------------------------------------------ monsters
+
+    static Entity BuildMonster(Kind k)
+    {
+        var root = Entity.CreateTemplate(k.Name);
+        root.Tag = "Enemy";
+        root.Layer = BodyLayer;
+        root.AddComponent<NetworkIdentity>().TemplatePath = PathOf(k);
+        root.AddComponent<SubScene>();
+        var body = root.AddComponent<Body2D>();
+        body.BodyType = BodyType.Kinematic;
+        body.GravityScale = 0;
+        body.Constraints = BodyConstraints.FreezeRotation;
+        var box = root.AddComponent<BoxCollider2D>();
+        box.Size = k.Box;
+        box.Offset = new Vector2(0, k.Box.Y / 2);
+        box.IsTrigger = true;
+        var frames = Assets.LoadSprites("Sprites/Enemy/" + k.Name);
+        var sprite = root.AddComponent<SpriteRenderer>();
+        sprite.Sprite = frames.Length > 0 ? frames[0] : null;
+        sprite.SortingLayerName = "Player";
+        root.AddComponent<LayerSorting>();
+        var sheet = root.AddComponent<CharacterSheet>();
+        sheet.health = k.Health;
+        sheet.damage = k.Damage;
+        sheet.armor = 1;
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = Controller(k.Name);
+
+        var shadow = new Entity("shadow", root.Transform);
+        shadow.Transform.LocalPosition = new Vector3(0, 0, 0);
+        var sr = shadow.AddComponent<SpriteRenderer>();
+        sr.Sprite = Assets.LoadSprite(PartsFolder + "shadow");
+        sr.SortingLayerName = "Shadows";
+        sr.Color = new Color(0, 0, 0, 0.35f);
+
+        var e = root.AddComponent<Enemy>();
+        e.enemytype = k.Type;
+        e.speed = k.Speed;
+        e.healthbarbg = Templates.Get(HealthBarPath);
+        e.bloodPuddle = Templates.Get(BloodPuddlePath);
+        e.cangib = k.Bursts;
+        if (k.Bursts)
+        {
+            e.gib = Templates.Get(GorePath);
+            e.gibSingle = Templates.Get(GorePiecePath);
+        }
+        e.growlsound = "growl_" + k.Name;
+        return root;
+    }
+
+    static readonly Dictionary<string, AnimatorController> Controllers = new();
+
+    /// <summary>The monster's controller: idle and walk for each facing, attack, stunned and death, with the
+    /// attack's events on its frames.</summary>
+    public static AnimatorController Controller(string name)
+    {
+        if (Controllers.TryGetValue(name, out var done)) return done;
+        var ctl = new AnimatorController("enemy_" + name);
+        foreach (var b in new[] { "walk", "attack", "stunned", "death", "left", "right", "up", "eat", "spin", "sheath", "attack_second" }) ctl.AddBool(b);
+        ctl.AddBool("down", true);
+        ctl.AddFloat("speed", 1);
+        ctl.AddFloat("SpeedMultiplier", 1);
+        ctl.AddFloat("SpeedSpinMultipler", 1);
+        var f = Assets.LoadSprites("Sprites/Enemy/" + name);
+        Sprite? F(int i) => f.Length == 0 ? null : f[Math.Min(i, f.Length - 1)];
+        var corpse = Assets.LoadSprite(PartsFolder + "corpse_" + name);
+        var layer = ctl.AddLayer("Base", 1);
+        var idle = layer.AddState("idle", new AnimationClip("idle_" + name, [F(0), F(1)], 3, loop: true)).WithSpeed(1, "speed");
+        var walk = layer.AddState("walk", new AnimationClip("walk_" + name, [F(2), F(0), F(3), F(1)], 8, loop: true)).WithSpeed(1, "speed");
+        var attackClip = new AnimationClip("attack_" + name, [F(1), F(2), F(3), F(0)], 8, loop: false);
+        attackClip.AddEvent(1, "animationeventattack");
+        attackClip.AddEvent(3, "attackEndEvent");
+        var attack = layer.AddState("attack", attackClip);
+        var stunned = layer.AddState("stunned", new AnimationClip("stunned_" + name, [F(1)], 1, loop: true));
+        var death = layer.AddState("death", new AnimationClip("death_" + name, [corpse], 1, loop: false));
+        layer.DefaultState = idle;
+        layer.AddAnyStateTransition(death).When("death").CanTransitionToSelf = false;
+        layer.AddAnyStateTransition(stunned).When("stunned").When("death", false).CanTransitionToSelf = false;
+        layer.AddAnyStateTransition(attack).When("attack").When("stunned", false).When("death", false).CanTransitionToSelf = false;
+        layer.AddAnyStateTransition(walk).When("walk").When("attack", false).When("stunned", false).When("death", false).CanTransitionToSelf = false;
+        layer.AddAnyStateTransition(idle).When("walk", false).When("attack", false).When("stunned", false).When("death", false).CanTransitionToSelf = false;
+        attack.AddTransition(idle).AfterExitTime(1);
+        Controllers[name] = ctl;
+        return ctl;
+    }
+
+    // ------------------------------------------------------------------ effect templates
+
+    static Entity BuildHealthBar()
+    {
+        var root = Entity.CreateTemplate("healthbaranchor");
+        var group = root.AddComponent<SortingGroup>();
+        group.SortingLayerName = "Foreground";
+        // the fill first: the bar code takes the first child as the fill
+        Part(root, "healthbar", "bar_fill", new Vector3(-8, 0, 0), 2);
+        Part(root, "whitehealthbar", "bar_fill", new Vector3(-8, 0, 0), 1);
+        var bg = Part(root, "bar_background", "bar_background", Vector3.Zero, 0);
+        bg.GetComponent<SpriteRenderer>()!.Color = new Color(0.08f, 0.05f, 0.06f, 0.9f);
+        return root;
+    }
+
+    static Entity Part(Entity root, string name, string sprite, Vector3 at, int order)
+    {
+        var e = new Entity(name, root.Transform);
+        e.Transform.LocalPosition = at;
+        var r = e.AddComponent<SpriteRenderer>();
+        r.Sprite = Assets.LoadSprite(PartsFolder + sprite);
+        r.SortingLayerName = "Foreground";
+        r.SortingOrder = order;
+        return e;
+    }
+
+    static Entity BuildProxy()
+    {
+        var root = Entity.CreateTemplate("EnemySpawnerEnablerDisabler");
+        var box = root.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(24, 24);
+        box.IsTrigger = true;
+        root.AddComponent<EnemySpawnEnablerDisabler>();
+        return root;
+    }
+
+    static Entity BuildSpawnPoint()
+    {
+        var root = Entity.CreateTemplate("RandomEnemySpawner");
+        var box = root.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(8, 8);
+        box.IsTrigger = true;
+        root.AddComponent<RandomEnemySpawner>();
+        return root;
+    }
+
+    static Entity Effect(string name, string sprite, int order, string sortingLayer, float life = 0)
+    {
+        var root = Entity.CreateTemplate(name);
+        var r = root.AddComponent<SpriteRenderer>();
+        r.Sprite = Assets.LoadSprite(sprite);
+        r.SortingLayerName = sortingLayer;
+        r.SortingOrder = order;
+        if (life > 0) root.AddComponent<FadeAway>().life = life;
+        return root;
+    }
+
+    static Entity BuildCoin()
+    {
+        var root = Effect("black_coin", PartsFolder + "black_coin", 5, "Foreground", life: 0.8f);
+        root.GetComponent<FadeAway>()!.rise = 20;
+        return root;
+    }
+
+    static Entity Gore(string name, int spread, int pieces)
+    {
+        var root = Entity.CreateTemplate(name);
+        for (int i = 0; i < pieces; i++)
+        {
+            var p = new Entity("piece", root.Transform);
+            var r = p.AddComponent<SpriteRenderer>();
+            r.Sprite = Assets.LoadSprite(PartsFolder + "gore_" + i);
+            r.SortingLayerName = Enemy.CorpseSortingLayer;
+            r.SortingOrder = 1;
+            var fly = p.AddComponent<GorePiece>();
+            fly.spread = spread;
+        }
+        root.AddComponent<gibPop>();
+        return root;
+    }
+
+    static Entity BuildPuddle()
+    {
+        var root = Entity.CreateTemplate("blood_puddle");
+        var r = root.AddComponent<SpriteRenderer>();
+        r.Sprite = Assets.LoadSprite(PartsFolder + "blood_puddle");
+        r.SortingLayerName = Enemy.CorpseSortingLayer;
+        r.SortingOrder = -100;
+        return root;
+    }
+}

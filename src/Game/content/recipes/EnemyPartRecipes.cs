@@ -1,0 +1,80 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The small pictures of enemies: the health bar's fill and frame, the shadow, gore chunks, the blood puddle,
+/// the Black Coin, and each monster's corpse (its own picture lying on its side, darkened).
+/// </summary>
+internal static class EnemyPartRecipes
+{
+    public static Sprite[]? Make(string leaf, uint seed)
+    {
+        switch (leaf)
+        {
+            case "bar_fill":
+            {
+                var c = new Canvas(16, 2, seed);
+                c.Fill(Pixel.White);
+                return Canvas.Single(leaf, c, new Vector2(0, 1));
+            }
+            case "bar_background":
+            {
+                var c = new Canvas(18, 4, seed);
+                c.Fill(Pixel.White);
+                return Canvas.Single(leaf, c, new Vector2(9, 2));
+            }
+            case "shadow":
+            {
+                var c = new Canvas(16, 5, seed);
+                c.Ellipse(8, 2.5f, 7, 2, Pixel.White);
+                return Canvas.Single(leaf, c, new Vector2(8, 3));
+            }
+            case "blood_puddle":
+            {
+                var c = new Canvas(20, 8, seed);
+                c.Ellipse(10, 4, 8, 3, Pixel.White);
+                for (int i = 0; i < 5; i++) c.Disc(c.Rng.Range(3f, 17f), c.Rng.Range(2f, 6f), c.Rng.Range(1f, 2.2f), Pixel.White);
+                return Canvas.Single(leaf, c, new Vector2(10, 4));
+            }
+            case "black_coin":
+            {
+                var c = new Canvas(7, 7, seed);
+                c.Disc(3.5f, 3.5f, 3.3f, Palette.Gold);
+                c.Disc(3.5f, 3.5f, 2.3f, new Pixel(30, 26, 34));
+                return Canvas.Single(leaf, c, new Vector2(3, 3));
+            }
+        }
+        if (leaf.StartsWith("gore_", StringComparison.Ordinal))
+        {
+            var c = new Canvas(5, 5, seed);
+            c.Disc(2.5f, 2.5f, 1.6f + (seed % 3) * 0.3f, Pixel.White);
+            c.Put(1, 1, new Pixel(255, 255, 255, 160));
+            return Canvas.Single(leaf, c, new Vector2(2, 2));
+        }
+        if (leaf.StartsWith("corpse_", StringComparison.Ordinal)) return Corpse(leaf, leaf["corpse_".Length..], seed);
+        return null;
+    }
+
+    /// <summary>The monster's first frame turned on its side, darker, lying on the ground.</summary>
+    static Sprite[] Corpse(string leaf, string monster, uint seed)
+    {
+        var frames = CreatureRecipes.Make("Sprites/Enemy/" + monster, monster, AssetPath.Hash("Sprites/Enemy/" + monster));
+        var src = frames[0];
+        var px = src.GetPixels();
+        int w = src.Width, h = src.Height;
+        var c = new Canvas(h, w, seed);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var p = px[y * w + x];
+                if (p.A == 0) continue;
+                // texture rows run bottom first; lay the figure down with its head to the right
+                int top = h - 1 - y;
+                var dark = new Pixel((byte)(p.R * 0.7f), (byte)(p.G * 0.6f), (byte)(p.B * 0.6f), p.A);
+                c.Put(h - 1 - top, w - 1 - x, dark);
+            }
+        return Canvas.Single(leaf, c, new Vector2(h / 2f, w));
+    }
+}
