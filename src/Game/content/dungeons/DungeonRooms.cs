@@ -92,6 +92,16 @@ public static class DungeonRooms
         bc.IsTrigger = true;
         bc.Size = new Vector2(w, h);
         bc.Offset = new Vector2(w / 2f, -h / 2f);
+        // the room lock's box covers the floor and wakes only while the local player is near
+        var puzzle = Child(root, "Puzzle", Vector3.Zero);
+        var pbody = puzzle.AddComponent<Body2D>();
+        pbody.BodyType = BodyType.Kinematic;
+        pbody.UseFullKinematicContacts = true;
+        var pc = puzzle.AddComponent<BoxCollider2D>();
+        pc.IsTrigger = true;
+        pc.Size = new Vector2(w - 16f, h - 16f);
+        pc.Offset = new Vector2(w / 2f, -h / 2f);
+        puzzle.AddComponent<DungeonPuzzleAssigning>();
         var entity = Child(root, "Entity", Vector3.Zero);
         Child(entity, "LevelCreator", Vector3.Zero).AddComponent<LevelCreator>();
         foreach (string f in Facings)

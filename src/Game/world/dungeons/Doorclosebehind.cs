@@ -66,13 +66,7 @@ public class Doorclosebehind : Component
         curerrntscene = Room.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
         issewerdoor = curerrntscene == "Sewers";
         SetOpen(true);
-        if (IsBossDoor)
-        {
-            bossdoor = true;
-            isabossroomdoor = true;
-            if (OwnBox is { } box) box.Enabled = true;
-            SetOpen(false);
-        }
+        if (IsBossDoor) BossSetUp();
         StartRoutine(checkrealdoor1());
         StartRoutine(stopcheckifenemyassignerexist());
         WallArt(catalogue);
@@ -83,6 +77,107 @@ public class Doorclosebehind : Component
             else if (doorfaceing is "left" or "right") Transform.LocalPosition = new Vector3(16f, 16f, 0f);
             SetOpen(true);
         }
+        if (bossdoordarkworldoverride) DarkworldBossSetUp();
+    }
+
+    // ---------------------------------------------------------------- boss doors
+
+    string Slot => Globals.savefilenonalloc;
+    string OpenedKey => "bossroomopen" + curerrntscene + Slot;
+
+    void BossLook()
+    {
+        if (cachanimator == null) return;
+        cachanimator.SetBool("boss", true);
+        SetOpen(false);
+    }
+
+    static readonly string[] DungeonTexts = ["01", "02", "03", "04", "05", "06", "07"];
+
+    void BossSetUp()
+    {
+        BossLook();
+        isabossroomdoor = true;
+        if (Child("sprite")?.Entity.GetComponent<SpriteRenderer>() is { } leaf)
+        {
+            leaf.SortingOrder = -(int)leaf.Bounds.Min.Y;
+            leaf.SortingLayerName = "Walls";
+        }
+        bossdoor = true;
+        allbossdoors.Add(Entity);
+        DungeonKeyChecker.instance?.alldungeonbossdoors.Add(this);
+        if (OwnBox is { } box) box.Enabled = true;
+        if (MainNetwork.ishost && SaveManager.Loadint(OpenedKey) == 1 && DungeonKeyChecker.instance is { } k)
+        {
+            for (int n = 1; n <= 7; n++)
+                if (curerrntscene.Contains(DungeonTexts[n - 1], StringComparison.Ordinal)) k.SetOpened(n, true);
+            // the host's own save also tells the party that the dark world's boss door is open
+            if (curerrntscene.Contains("Darkworld", StringComparison.Ordinal)) k.darkworldbossisopened = true;
+        }
+    }
+
+    void DarkworldBossSetUp()
+    {
+        Transform.RotateZ(90f);
+        isrealdoor = true;
+        BossLook();
+        RemoveOpenedDarkworldDoor();
+    }
+
+    /// <summary>
+    /// An opened dark-world boss door goes: on the host from its own save (which it then shares), on a client
+    /// from the shared flag only, now or whenever the flag arrives.
+    /// </summary>
+    bool RemoveOpenedDarkworldDoor()
+    {
+        var k = DungeonKeyChecker.instance;
+        bool opened;
+        if (MainNetwork.ishost)
+        {
+            opened = SaveManager.Loadint(OpenedKey) == 1;
+            if (opened && k != null) k.darkworldbossisopened = true;
+        }
+        else opened = k != null && k.darkworldbossisopened;
+        if (!opened) return false;
+        if (minimapdoor != null) Destroy(minimapdoor);
+        Destroy(Entity);
+        return true;
+    }
+
+    /// <summary>The party key and opened flag of this door's area; every matching row applies.</summary>
+    IEnumerable<(bool HasKey, Action Open)> KeyRows()
+    {
+        var keys = DungeonKeySync.instance;
+        var k = DungeonKeyChecker.instance;
+        bool[] has = keys == null ? new bool[8]
+            : [keys.hasdungeonkeey1, keys.hasdungeonkeey2, keys.hasdungeonkeey3, keys.hasdungeonkeey4, keys.hasdungeonkeey5, keys.hasdungeonkeey6, keys.hasdungeonkeey7, keys.hasdarkworldkey];
+        for (int n = 1; n <= 7; n++)
+        {
+            int d = n;
+            if (curerrntscene.Contains(DungeonTexts[n - 1], StringComparison.Ordinal)) yield return (has[n - 1], () => k?.SetOpened(d, true));
+        }
+        if (curerrntscene.Contains("Darkworld", StringComparison.Ordinal)) yield return (has[7], () => { if (k != null) k.darkworldbossisopened = true; });
+    }
+
+    /// <summary>A player with the dungeon's key opens the boss door for good.</summary>
+    void OpenWithKey()
+    {
+        if (MainNetwork.ishost && SaveManager.Loadint(OpenedKey) == 1) return;
+        foreach (var (hasKey, open) in KeyRows())
+        {
+            if (!hasKey) return;
+            open();
+        }
+        foreach (var o in allbossdoors)
+        {
+            if (!o.IsAlive() || o.GetComponent<Doorclosebehind>() is not { isrealdoor: true } d) continue;
+            if (MainNetwork.ishost) SaveManager.Saveint(OpenedKey, 1);
+            if (o.GetComponent<Animator>() is { } a) { a.SetBool("close", false); a.SetBool("open", true); }
+            o.Layer = 2;
+            if (o.GetComponent<BoxCollider2D>() is { } box) DestroyImmediate(box);
+        }
+        var local = Globals.instance?.localplayer;
+        if (local?.GetComponent<Controls>()?.inventory?.GetComponent<PlayerStats>() is { } stats) stats.saveing();
     }
 
     void WallArt(AndroidPreloadLevels? c)
@@ -126,6 +221,14 @@ public class Doorclosebehind : Component
         var otherdoor = other.Entity.GetComponent<Doorclosebehind>();
         if (otherdoor != null && other.Entity.Name.Contains("Door", StringComparison.Ordinal) && !isrealdoor && !issecretroom && !otherdoor.issecretroom)
             Pair(otherdoor);
+        if (bossdoor && other.Entity.Tag == "Player" && isrealdoor && !issecretroom) OpenWithKey();
+        if (bossdoor && otherdoor != null && otherdoor != this && other.Entity.Name.Contains("Door", StringComparison.Ordinal) && !checkdoor
+            && !otherdoor.RoomName.Contains("boss", StringComparison.Ordinal) && !issecretroom)
+        {
+            cachanimator?.SetBool("boss", true);
+            Merge(otherdoor);
+            if (MainNetwork.ishost && SaveManager.Loadint(OpenedKey) == 1) Destroy(Entity);
+        }
     }
 
     void Pair(Doorclosebehind o)
@@ -199,6 +302,7 @@ public class Doorclosebehind : Component
 
     protected override void LateFrame()
     {
+        if (bossdoordarkworldoverride && !MainNetwork.ishost && RemoveOpenedDarkworldDoor()) return;
         if (issewerdoor) Transform.Position = new Vector3(-34189f, -38461f, 0f);
     }
 

@@ -109,3 +109,145 @@ public class DungeonBakeTests
         Assert.Equal(2, SaveManager.file!.Keys.Count(k => k.StartsWith("disablewall(", StringComparison.Ordinal) && k.EndsWith("01_Dungeonsave1", StringComparison.Ordinal)));
     }
 }
+
+public class RoomLockTests
+{
+    static (DungeonPuzzleAssigning Lock, Doorclosebehind Passage, Entity Player) TwoRooms(HeadlessGame game)
+    {
+        game.CreateSaveManager();
+        MainNetwork.ishost = true;
+        Globals.savefilenonalloc = "save1";
+        const string path = DungeonRooms.Folder + "01_dungeon_room_small_a";
+        var a = Templates.Instantiate(path, Vector3.Zero, Quaternion.Identity);
+        var b = Templates.Instantiate(path, new Vector3(256f, 0f, 0f), Quaternion.Identity);
+        foreach (var room in new[] { a, b }) room.GetComponent<SubScene>()!.debugcurrentscene = "01_Dungeon";
+        var player = new Entity("player") { Tag = "Player" };
+        player.Transform.Position = new Vector3(128f, -96f, 0f);
+        player.AddComponent<Body2D>().BodyType = BodyType.Dynamic;
+        player.AddComponent<BoxCollider2D>().Size = new Vector2(10f, 10f);
+        game.TickSeconds(2f);
+        var lockA = a.Transform.Find("Puzzle")!.Entity.GetComponent<DungeonPuzzleAssigning>()!;
+        var passage = World.FindComponents<Doorclosebehind>().Single(d => d.isrealdoor);
+        return (lockA, passage, player);
+    }
+
+    static bool Shut(Doorclosebehind d) => d.Entity.GetComponent<BoxCollider2D>()!.Enabled;
+
+    [Fact]
+    public void A_room_without_monsters_arms_itself_and_keeps_its_passage_open()
+    {
+        using var game = new HeadlessGame();
+        var (room, passage, _) = TwoRooms(game);
+        game.Tick(40);
+        Assert.True(room.canupdate);
+        Assert.Contains(passage.Entity, room.dooramount);
+        Assert.False(Shut(passage));
+    }
+
+    [Fact]
+    public void A_live_monster_inside_shuts_the_doors_and_its_death_opens_them_and_empties_the_list()
+    {
+        using var game = new HeadlessGame();
+        var (room, passage, _) = TwoRooms(game);
+        var monster = Templates.Instantiate(CombatTemplates.TargetDummyPath, new Vector3(100f, -60f, 0f), Quaternion.Identity);
+        game.Tick(10);
+        Assert.Contains(monster, room.enemyamount);
+        Assert.True(Shut(passage));
+        Assert.True(room.currentlyclosed);
+
+        monster.GetComponent<Enemy>()!.currenthealth = 0;
+        game.Tick(2);
+        Assert.False(Shut(passage));
+        Assert.Empty(room.enemyamount);
+        Assert.False(room.currentlyclosed);
+    }
+
+    [Fact]
+    public void The_lock_counts_a_point_as_inside_when_either_corner_is()
+    {
+        var a = new Bounds(Vector3.Zero, new Vector3(10, 10, 0));
+        Assert.True(DungeonPuzzleAssigning.BoundsIsEncapsulated(a, new Bounds(new Vector3(5, 5, 0), new Vector3(4, 4, 0))));
+        Assert.False(DungeonPuzzleAssigning.BoundsIsEncapsulated(a, new Bounds(new Vector3(20, 20, 0), new Vector3(4, 4, 0))));
+    }
+}
+
+public class BossDoorTests
+{
+    static (Doorclosebehind Door, DungeonKeyChecker Opened, DungeonKeySync Keys) BossRoomBesideRoom(HeadlessGame game, bool host = true)
+    {
+        game.CreateSaveManager();
+        MainNetwork.ishost = host;
+        Globals.savefilenonalloc = "save1";
+        var shared = new Entity("NetworkGlobals");
+        var keys = shared.AddComponent<DungeonKeySync>();
+        var opened = shared.AddComponent<DungeonKeyChecker>();
+        var a = Templates.Instantiate(DungeonRooms.Folder + "01_dungeon_room_small_a", Vector3.Zero, Quaternion.Identity);
+        // where the chain fits a room behind a doorway on the right
+        var boss = Templates.Instantiate(DungeonRooms.Folder + "01_dungeon_bossroom", new Vector3(256f, 64f, 0f), Quaternion.Identity);
+        foreach (var room in new[] { a, boss }) room.GetComponent<SubScene>()!.debugcurrentscene = "01_Dungeon";
+        game.TickSeconds(2f);
+        var door = World.FindComponents<Doorclosebehind>().Single(d => d.bossdoor && d.isrealdoor);
+        return (door, opened, keys);
+    }
+
+    static Entity PlayerAt(Vector3 at)
+    {
+        var player = new Entity("player") { Tag = "Player" };
+        player.Transform.Position = at;
+        player.AddComponent<Body2D>().BodyType = BodyType.Dynamic;
+        player.AddComponent<BoxCollider2D>().Size = new Vector2(10f, 10f);
+        return player;
+    }
+
+    [Fact]
+    public void The_boss_door_stays_shut_without_the_key_and_opens_for_good_with_it()
+    {
+        using var game = new HeadlessGame();
+        var (door, opened, keys) = BossRoomBesideRoom(game);
+        Assert.Single(World.FindComponents<Doorclosebehind>(), d => d.isrealdoor);
+        Assert.True(door.Entity.GetComponent<BoxCollider2D>()!.Enabled);
+
+        var player = PlayerAt(door.Transform.Position);
+        game.Tick(5);
+        Assert.False(opened.dungeon1isopened);
+        Assert.NotEqual(1, SaveManager.Loadint("bossroomopen01_Dungeonsave1"));
+
+        player.Transform.Position += new Vector3(0f, 300f, 0f);
+        game.Tick(5);
+        keys.hasdungeonkeey1 = true;
+        player.Transform.Position = door.Transform.Position;
+        game.Tick(5);
+        Assert.True(opened.dungeon1isopened);
+        Assert.Equal(1, SaveManager.Loadint("bossroomopen01_Dungeonsave1"));
+        Assert.Equal(2, door.Entity.Layer);
+        Assert.Null(door.Entity.GetComponent<BoxCollider2D>() is { IsTrigger: false } solid ? solid : null);
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void An_opened_dark_world_boss_door_goes_by_the_host_save_or_the_shared_flag(bool host, bool saved, bool goneAtOnce)
+    {
+        using var game = new HeadlessGame();
+        game.CreateSaveManager();
+        MainNetwork.ishost = host;
+        Globals.savefilenonalloc = "save1";
+        var shared = new Entity("NetworkGlobals");
+        shared.AddComponent<DungeonKeySync>();
+        var opened = shared.AddComponent<DungeonKeyChecker>();
+        // a client's own save never decides
+        if (saved) SaveManager.Saveint("bossroomopen01_Dungeonsave1", 1);
+        var room = Templates.Instantiate(DungeonRooms.Folder + "01_dungeon_room_small_a", Vector3.Zero, Quaternion.Identity);
+        room.GetComponent<SubScene>()!.debugcurrentscene = "01_Dungeon";
+        var spawner = DoorSpawner.DoorwayFacing(room, "up")!;
+        spawner.bossdooroverride = true;
+        game.Tick(3);
+        Assert.Equal(goneAtOnce, !World.FindComponents<Doorclosebehind>().Any(d => d.bossdoordarkworldoverride));
+        if (host) { Assert.Equal(saved, opened.darkworldbossisopened); return; }
+
+        opened.darkworldbossisopened = true;
+        game.Tick(2);
+        Assert.DoesNotContain(World.FindComponents<Doorclosebehind>(), d => d.bossdoordarkworldoverride);
+    }
+}
