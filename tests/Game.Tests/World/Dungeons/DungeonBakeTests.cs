@@ -6,6 +6,38 @@ using Game;
 
 namespace Game.Tests.Dungeons;
 
+/// <summary>Rooms from the real templates, placed in dungeon 1 on a host, and a stand-in local player.</summary>
+static class DungeonFixture
+{
+    public const string Small = DungeonRooms.Folder + "01_dungeon_room_small_a";
+
+    public static Entity[] Rooms(HeadlessGame game, bool host, params (string Path, Vector3 At)[] rooms)
+    {
+        game.CreateSaveManager();
+        MainNetwork.ishost = host;
+        Globals.savefilenonalloc = "save1";
+        return rooms.Select(r =>
+        {
+            var room = Templates.Instantiate(r.Path, r.At, Quaternion.Identity)!;
+            room.GetComponent<SubScene>()!.debugcurrentscene = "01_Dungeon";
+            return room;
+        }).ToArray();
+    }
+
+    /// <summary>A room and, where the chain fits a room behind its doorway on the right, a second one.</summary>
+    public static Entity[] SideBySide(HeadlessGame game, string second = Small, float secondY = 0f) =>
+        Rooms(game, true, (Small, Vector3.Zero), (second, new Vector3(256f, secondY, 0f)));
+
+    public static Entity PlayerAt(Vector3 at)
+    {
+        var player = new Entity("player") { Tag = "Player" };
+        player.Transform.Position = at;
+        player.AddComponent<Body2D>().BodyType = BodyType.Dynamic;
+        player.AddComponent<BoxCollider2D>().Size = new Vector2(10f, 10f);
+        return player;
+    }
+}
+
 public class DungeonBakeTests
 {
     /// <summary>Bakes dungeon <paramref name="number"/> in the real bake scene, frame by frame, and returns the file's bytes.</summary>
@@ -81,14 +113,7 @@ public class DungeonBakeTests
     public void Two_neighbouring_rooms_pair_their_doorway_into_one_passage_and_wall_off_the_rest()
     {
         using var game = new HeadlessGame();
-        game.CreateSaveManager();
-        MainNetwork.ishost = true;
-        Globals.savefilenonalloc = "save1";
-        const string path = DungeonRooms.Folder + "01_dungeon_room_small_a";
-        var a = Templates.Instantiate(path, Vector3.Zero, Quaternion.Identity);
-        // the chain's fitting for a doorway on the right: flush beside the first room
-        var b = Templates.Instantiate(path, new Vector3(256f, 0f, 0f), Quaternion.Identity);
-        foreach (var room in new[] { a, b }) room.GetComponent<SubScene>()!.debugcurrentscene = "01_Dungeon";
+        var a = DungeonFixture.SideBySide(game)[0];
         game.TickSeconds(2f);
 
         var doors = World.FindComponents<Doorclosebehind>().ToList();
@@ -114,17 +139,8 @@ public class RoomLockTests
 {
     static (DungeonPuzzleAssigning Lock, Doorclosebehind Passage, Entity Player) TwoRooms(HeadlessGame game)
     {
-        game.CreateSaveManager();
-        MainNetwork.ishost = true;
-        Globals.savefilenonalloc = "save1";
-        const string path = DungeonRooms.Folder + "01_dungeon_room_small_a";
-        var a = Templates.Instantiate(path, Vector3.Zero, Quaternion.Identity);
-        var b = Templates.Instantiate(path, new Vector3(256f, 0f, 0f), Quaternion.Identity);
-        foreach (var room in new[] { a, b }) room.GetComponent<SubScene>()!.debugcurrentscene = "01_Dungeon";
-        var player = new Entity("player") { Tag = "Player" };
-        player.Transform.Position = new Vector3(128f, -96f, 0f);
-        player.AddComponent<Body2D>().BodyType = BodyType.Dynamic;
-        player.AddComponent<BoxCollider2D>().Size = new Vector2(10f, 10f);
+        var a = DungeonFixture.SideBySide(game)[0];
+        var player = DungeonFixture.PlayerAt(new Vector3(128f, -96f, 0f));
         game.TickSeconds(2f);
         var lockA = a.Transform.Find("Puzzle")!.Entity.GetComponent<DungeonPuzzleAssigning>()!;
         var passage = World.FindComponents<Doorclosebehind>().Single(d => d.isrealdoor);
@@ -149,7 +165,7 @@ public class RoomLockTests
     {
         using var game = new HeadlessGame();
         var (room, passage, _) = TwoRooms(game);
-        var monster = Templates.Instantiate(CombatTemplates.TargetDummyPath, new Vector3(100f, -60f, 0f), Quaternion.Identity);
+        var monster = Templates.Instantiate(CombatTemplates.TargetDummyPath, new Vector3(100f, -60f, 0f), Quaternion.Identity)!;
         game.Tick(10);
         Assert.Contains(monster, room.enemyamount);
         Assert.True(Shut(passage));
@@ -173,30 +189,15 @@ public class RoomLockTests
 
 public class BossDoorTests
 {
-    static (Doorclosebehind Door, DungeonKeyChecker Opened, DungeonKeySync Keys) BossRoomBesideRoom(HeadlessGame game, bool host = true)
+    static (Doorclosebehind Door, DungeonKeyChecker Opened, DungeonKeySync Keys) BossRoomBesideRoom(HeadlessGame game)
     {
-        game.CreateSaveManager();
-        MainNetwork.ishost = host;
-        Globals.savefilenonalloc = "save1";
         var shared = new Entity("NetworkGlobals");
         var keys = shared.AddComponent<DungeonKeySync>();
         var opened = shared.AddComponent<DungeonKeyChecker>();
-        var a = Templates.Instantiate(DungeonRooms.Folder + "01_dungeon_room_small_a", Vector3.Zero, Quaternion.Identity);
-        // where the chain fits a room behind a doorway on the right
-        var boss = Templates.Instantiate(DungeonRooms.Folder + "01_dungeon_bossroom", new Vector3(256f, 64f, 0f), Quaternion.Identity);
-        foreach (var room in new[] { a, boss }) room.GetComponent<SubScene>()!.debugcurrentscene = "01_Dungeon";
+        DungeonFixture.SideBySide(game, DungeonRooms.Folder + "01_dungeon_bossroom", 64f);
         game.TickSeconds(2f);
         var door = World.FindComponents<Doorclosebehind>().Single(d => d.bossdoor && d.isrealdoor);
         return (door, opened, keys);
-    }
-
-    static Entity PlayerAt(Vector3 at)
-    {
-        var player = new Entity("player") { Tag = "Player" };
-        player.Transform.Position = at;
-        player.AddComponent<Body2D>().BodyType = BodyType.Dynamic;
-        player.AddComponent<BoxCollider2D>().Size = new Vector2(10f, 10f);
-        return player;
     }
 
     [Fact]
@@ -207,7 +208,7 @@ public class BossDoorTests
         Assert.Single(World.FindComponents<Doorclosebehind>(), d => d.isrealdoor);
         Assert.True(door.Entity.GetComponent<BoxCollider2D>()!.Enabled);
 
-        var player = PlayerAt(door.Transform.Position);
+        var player = DungeonFixture.PlayerAt(door.Transform.Position);
         game.Tick(5);
         Assert.False(opened.dungeon1isopened);
         Assert.NotEqual(1, SaveManager.Loadint("bossroomopen01_Dungeonsave1"));
@@ -230,16 +231,12 @@ public class BossDoorTests
     public void An_opened_dark_world_boss_door_goes_by_the_host_save_or_the_shared_flag(bool host, bool saved, bool goneAtOnce)
     {
         using var game = new HeadlessGame();
-        game.CreateSaveManager();
-        MainNetwork.ishost = host;
-        Globals.savefilenonalloc = "save1";
+        var room = DungeonFixture.Rooms(game, host, (DungeonFixture.Small, Vector3.Zero))[0];
         var shared = new Entity("NetworkGlobals");
         shared.AddComponent<DungeonKeySync>();
         var opened = shared.AddComponent<DungeonKeyChecker>();
         // a client's own save never decides
         if (saved) SaveManager.Saveint("bossroomopen01_Dungeonsave1", 1);
-        var room = Templates.Instantiate(DungeonRooms.Folder + "01_dungeon_room_small_a", Vector3.Zero, Quaternion.Identity);
-        room.GetComponent<SubScene>()!.debugcurrentscene = "01_Dungeon";
         var spawner = DoorSpawner.DoorwayFacing(room, "up")!;
         spawner.bossdooroverride = true;
         game.Tick(3);

@@ -76,7 +76,7 @@ public class DungeonChainTests
         DoorSpawner.keyspawnroomintlocation = 3;
         DoorSpawner.questnpclocation = DoorSpawner.monsterquestnpclocation = DoorSpawner.invaderlocation = 7;
         if (storeExists) Templates.Instantiate(DungeonRooms.Folder + "01_dungeon_store", new Vector3(5000, 5000, 0), Quaternion.Identity);
-        var room = Templates.Instantiate(DungeonRooms.Folder + "01_dungeon_room_small_a", Vector3.Zero, Quaternion.Identity);
+        var room = Templates.Instantiate(DungeonRooms.Folder + "01_dungeon_room_small_a", Vector3.Zero, Quaternion.Identity)!;
         var door = DoorSpawner.DoorwayFacing(room, "right")!;
         door.generatesecrets = true;
         door.spawninglevel();
@@ -96,7 +96,7 @@ public class DungeonChainTests
         DungeonBake.ResetChainState();
         DoorSpawner.BuildPools(Assets.LoadAll<Entity>("dungeons"));
         Globals.savefilenonalloc = "save1";
-        var room = Templates.Instantiate(DungeonRooms.Folder + "01_dungeon_room_small_a", Vector3.Zero, Quaternion.Identity);
+        var room = Templates.Instantiate(DungeonRooms.Folder + "01_dungeon_room_small_a", Vector3.Zero, Quaternion.Identity)!;
         room.GetComponent<SubScene>()!.debugcurrentscene = "02_Dungeon";
         SaveManager.Saveint("02_Dungeonloadedsave1", 1);
         var door = DoorSpawner.DoorwayFacing(room, "right")!;
