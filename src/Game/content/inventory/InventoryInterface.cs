@@ -54,9 +54,6 @@ public static class InventoryInterface
             stats.paperdollselect[k] = s.Select;
             stats.paperdolltext[k] = s.Text;
         }
-        var portal = stats.paperslotitem[17]!;
-        portal.Entity.SetActive(true);
-        portal.Entity.GetComponent<Image>()!.Sprite = Assets.LoadSprite(PlayerStats.ArmorFolder + "Portal_book_ico");
 
         var bagObject = stats.Entity;
         var bag = bagObject.GetComponent<RectTransform>() ?? bagObject.AddComponent<RectTransform>();
