@@ -11,14 +11,12 @@ namespace Game;
 public static class LifePlaygroundScene
 {
     public const string Name = "playground_life";
-    public const string PotionPath = "Prefab/Objects/Health_Potion";
     public const string BonfirePath = "Prefab/Objects/campfire";
     public const string SpikesName = "spikes";
 
     public static void Register()
     {
         Templates.Register(Controls.HeartSoulPath, BuildHeartSoul);
-        Templates.Register(PotionPath, BuildPotion);
         Templates.Register(BonfirePath, BuildBonfire);
         Scenes.Register(Name, Build);
     }
@@ -35,7 +33,7 @@ public static class LifePlaygroundScene
         var item = Templates.Instantiate(ItemTemplates.ItemPath, new Vector3(40, -10, 0), Quaternion.Identity)!.GetComponent<Item>()!;
         item.weaponorarmor = 1;
         item.localcharactersheetitemdropdifficulty = 5;
-        Templates.Instantiate(PotionPath, new Vector3(-40, -10, 0), Quaternion.Identity);
+        Templates.Instantiate(TreasureTemplates.PotionPath, new Vector3(-40, -10, 0), Quaternion.Identity);
         Templates.Instantiate(BonfirePath, BonfireAt, Quaternion.Identity);
         Spikes(new Vector3(0, -80, 0));
     }
@@ -105,18 +103,6 @@ public static class LifePlaygroundScene
             r.SortingLayerName = "Player";
             if (part != "sprite") child.SetActive(false);
         }
-        return e;
-    }
-
-    static Entity BuildPotion()
-    {
-        var e = Entity.CreateTemplate("Health_Potion");
-        var trigger = e.AddComponent<CircleCollider2D>();
-        trigger.Radius = 5;
-        trigger.IsTrigger = true;
-        var r = e.AddComponent<SpriteRenderer>();
-        r.Sprite = Assets.LoadSprite("Sprites/Objects/health_potion");
-        r.SortingLayerName = "Player";
         return e;
     }
 
