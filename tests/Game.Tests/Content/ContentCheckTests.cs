@@ -23,10 +23,6 @@ public sealed partial class ContentCheckTests : IDisposable
         // the interface: the in-game HUD and its pieces
         ["Callouts"] = "the in-game HUD (interface)",
         ["npctextbox"] = "the NPC dialogue box (npcs)",
-        ["itemlevel"] = "the inventory's slot displays (inventory)",
-        ["slottextdisplay"] = "the inventory's slot displays (inventory)",
-        ["Backgroundforname"] = "the inventory's slot displays (inventory)",
-        ["slottextbg"] = "the inventory's bag slot frames (inventory)",
         ["EnvironmentParticles"] = "the camera's weather (render)",
         ["EnvironmentParticles_2"] = "the camera's weather (render)",
         ["EnvironmentParticles_3"] = "the camera's weather (render)",
