@@ -327,3 +327,59 @@ public class BossroomspawnerTests
         Assert.Null(Entity.Find("01_dungeon_bossroom_new(Clone)"));
     }
 }
+
+public class SecretDoorTests
+{
+    /// <summary>A room and a secret room beside it; returns the two linked doors of their shared doorway.</summary>
+    static (Doorclosebehind Near, Doorclosebehind Secret) SecretNeighbour(HeadlessGame game)
+    {
+        var rooms = DungeonFixture.SideBySide(game);
+        rooms[1].GetComponentInChildren<LevelCreator>(includeInactive: true)!.localsecretroom = true;
+        game.TickSeconds(2f);
+        var doors = World.FindComponents<Doorclosebehind>().ToList();
+        var near = doors.Single(d => d.Transform.Root.Entity == rooms[0] && d.doorfaceing == "right");
+        var secret = doors.Single(d => d.Transform.Root.Entity == rooms[1] && d.doorfaceing == "left");
+        return (near, secret);
+    }
+
+    static Entity Hit(string name, string tag, Vector3 at)
+    {
+        var owner = new Entity("player") { Tag = "Player" };
+        owner.Transform.Position = at;
+        var box = new Entity(name) { Tag = tag };
+        box.Transform.SetParent(owner.Transform, worldPositionStays: false);
+        box.AddComponent<Body2D>().BodyType = BodyType.Dynamic;
+        box.AddComponent<BoxCollider2D>().IsTrigger = true;
+        return owner;
+    }
+
+    [Theory]
+    [InlineData("slash", "melee", true)]
+    [InlineData("slash_06", "melee", false)]
+    public void A_player_hit_breaks_a_linked_secret_doorway_open(string name, string tag, bool breaks)
+    {
+        using var game = new HeadlessGame();
+        var (near, secret) = SecretNeighbour(game);
+        Assert.True(near.issecretroom && near.breakable && secret.breakable);
+        Assert.False(near.isrealdoor || secret.isrealdoor);
+
+        Hit(name, tag, near.Transform.Position);
+        game.Tick(5);
+        Assert.Equal(breaks, near.secretdoorisactivated || secret.secretdoorisactivated);
+        if (!breaks) return;
+        // the partner goes at once; the hit door blasts for about 1.7 s and then goes too
+        Assert.False(near.IsAlive() && secret.IsAlive());
+        game.TickSeconds(2f);
+        Assert.False(near.IsAlive() || secret.IsAlive());
+    }
+
+    [Fact]
+    public void A_Melee_hit_box_removes_a_secret_door_at_once()
+    {
+        using var game = new HeadlessGame();
+        var (near, _) = SecretNeighbour(game);
+        Hit("sword", "Melee", near.Transform.Position);
+        game.Tick(3);
+        Assert.False(near.IsAlive());
+    }
+}
