@@ -36,6 +36,9 @@ public class Doorclosebehind : Component
     public Entity? minimapdoor;
     public bool dontspawnminimap, isabossroomdoor, issewerdoor, forceclosed;
     public Bounds thisbound;
+    /// <summary>Frames 0 to 4 of a one-way door's leaf, and the renderer whose frame they replace.</summary>
+    public Sprite?[] oneWayDoorSprites = new Sprite?[5];
+    public SpriteRenderer? mainDoorSpriterender;
 
     Entity Room => Transform.Root.Entity;
     string RoomName => Room.Name;
@@ -418,7 +421,49 @@ public class Doorclosebehind : Component
     protected override void LateFrame()
     {
         if (bossdoordarkworldoverride && !MainNetwork.ishost && RemoveOpenedDarkworldDoor()) return;
+        if (isOneWayDoor) OneWayShut();
         if (issewerdoor) Transform.Position = new Vector3(-34189f, -38461f, 0f);
+        if (isOneWayDoor) OneWayLeaf();
+    }
+
+    /// <summary>A one-way door shuts behind the local player once it is above the door's bottom.</summary>
+    void OneWayShut()
+    {
+        if (nontriggeredcollider != null && nontriggeredcollider.Bounds is var b && (b.Center != Vector3.Zero || b.Size != Vector3.Zero)) thisbound = b;
+        var local = Globals.instance?.localplayer;
+        if (local == null || local.Transform.Position.Y <= thisbound.Min.Y) return;
+        SetOpen(false);
+        if (assignerpuzzle?.GetComponent<DungeonPuzzleAssigning>() is { enemyamount.Count: 0 }
+            && local.GetComponent<BoxCollider2D>() is { } lb && thisbound.Intersects(lb.Bounds))
+        {
+            var p = local.Transform.Position;
+            local.Transform.Position = Mathx.MoveTowards(p, new Vector3(p.X, thisbound.Max.Y + 10f, p.Z), 2f);
+        }
+        if (nontriggeredcollider != null) nontriggeredcollider.Enabled = true;
+        cachanimator?.Play("Close", 0, 1f);
+        SetOpen(false);
+    }
+
+    /// <summary>Shows the one-way sheet's frame with the number the animated leaf's sprite name carries.</summary>
+    void OneWayLeaf()
+    {
+        if (mainDoorSpriterender == null) return;
+        for (int i = 0; i < oneWayDoorSprites.Length; i++)
+            if (mainDoorSpriterender.Sprite?.Name.Contains("_" + i.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal) == true
+                && oneWayDoorSprites[i] is { } frame)
+                mainDoorSpriterender.Sprite = frame;
+    }
+
+    /// <summary>Called by the closing animation: the shut sound, when the door is on screen.</summary>
+    public void closedoorsound()
+    {
+        if (Child("sprite")?.Entity.GetComponent<SpriteRenderer>() is { IsVisible: true }) SoundManager.DoorClose(Transform.Position);
+    }
+
+    /// <summary>Called by the opening animation: the open sound, when the door is on screen.</summary>
+    public void opendoorsound()
+    {
+        if (Child("sprite")?.Entity.GetComponent<SpriteRenderer>() is { IsVisible: true }) SoundManager.DoorOpen(Transform.Position);
     }
 
     protected override void Teardown()
