@@ -165,6 +165,8 @@ public sealed class DroppedItemTests : IDisposable
 
     Entity Bonfire(Vector3 at)
     {
+        // a bonfire burns once the player has rested at it in this slot
+        SaveManager.Saveint(CampFire.LitKey(at), 1);
         var root = new Entity("bonfire");
         root.Transform.Position = at;
         var fire = new Entity("fire", root.Transform);
