@@ -40,7 +40,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["pvphealthbar"] = "the duelling bar of armed characters' health bars (npcs)",
         ["minimap"] = "the minimap icons of talking bosses (bosses)",
         ["minimap_icon"] = "the minimap icons of talking bosses (bosses)",
-        ["alertBox"] = "the alert boxes of monsters (enemy kinds)",
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
         ["NetworkGlobals(Clone)"] = "the shared world state, spawned by the host (session)",
         // pieces of hand-made area scenes and tile art that the world loader adjusts when they are there
