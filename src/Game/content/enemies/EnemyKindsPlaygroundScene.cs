@@ -20,6 +20,7 @@ public static class EnemyKindsPlaygroundScene
         ("Enemy/dungeon_05/overworld/golem", new(110, 45)),        // four-way walker
         ("Enemy/dungeon_06/overworld/boar", new(110, -20)),        // its neighbour: woken by the ripple
         ("Enemy/dungeon_05/overworld/rat", new(0, 80)),
+        ("Enemy/knights/knight", new(-20, -85)),                   // guards and charges
     ];
 
     public static void Register() => Scenes.Register(Name, _ =>
@@ -41,8 +42,16 @@ public static class EnemyKindsPlaygroundScene
         {
             if (_placed || Entity.Find("player") == null) return;
             if (Entity.Find(DynamicEnemyInstatiator.ObjectName)?.GetComponent<Body2D>() is { } b) b.Simulated = true;
-            foreach (var (path, at) in Placed) Templates.Instantiate(path, new Vector3(at, 0), Quaternion.Identity);
+            foreach (var (path, at) in Placed) _knights.AddRange(Templates.Instantiate(path, new Vector3(at, 0), Quaternion.Identity)?.GetComponents<Knight>() ?? []);
             _placed = true;
+        }
+
+        readonly List<Knight> _knights = new();
+
+        protected override void LateFrame()
+        {
+            // stands for the knight's fighting animation, which keeps its script on
+            foreach (var k in _knights) if (k.IsAlive() && !k.Enabled) k.Enabled = true;
         }
     }
 }

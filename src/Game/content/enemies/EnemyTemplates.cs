@@ -72,6 +72,7 @@ public static class EnemyTemplates
         Templates.Register(PhasePath, () => Effect("phase", "Sprites/Effects/dodge_smoke", 1, sortingLayer: "Foreground", life: 0.5f));
         Templates.Register(SpawnPointPath, BuildSpawnPoint);
         foreach (var k in Kinds) Templates.Register(PathOf(k), () => BuildMonster(k));
+        Templates.Register(PathOf(KnightKind), BuildKnight);
     }
 
     // ------------------------------------------------------------------ monsters
@@ -157,6 +158,21 @@ public static class EnemyTemplates
         }
     }
 
+    /// <summary>A guarding knight; kept out of the biome lists, so spawners never pick it.</summary>
+    public static readonly Kind KnightKind = new("Enemy/knights", "knight", 1, 12, 4, 20, new(8, 12), false);
+
+    static Entity BuildKnight()
+    {
+        var root = BuildMonster(KnightKind);
+        root.AddComponent<Humanoid>();
+        var body = root.GetComponent<Body2D>()!;
+        // heavy and damped, so the guard's and the charge's pushes move it at a walk while its body is dynamic
+        body.Mass = 2024;
+        body.LinearDrag = 32;
+        root.AddComponent<Knight>();
+        return root;
+    }
+
     static readonly Dictionary<string, AnimatorController> Controllers = new();
 
     /// <summary>The monster's controller: idle and walk for each facing, attack, stunned and death, with the
@@ -170,6 +186,7 @@ public static class EnemyTemplates
         ctl.AddFloat("speed", 1);
         ctl.AddFloat("SpeedMultiplier", 1);
         ctl.AddFloat("SpeedSpinMultipler", 1);
+        ctl.AddFloat("walkingspeed", 1);
         var f = Assets.LoadSprites("Sprites/Enemy/" + name);
         Sprite? F(int i) => f.Length == 0 ? null : f[Math.Min(i, f.Length - 1)];
         var corpse = Assets.LoadSprite(PartsFolder + "corpse_" + name);
