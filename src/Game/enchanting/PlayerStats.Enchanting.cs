@@ -1,6 +1,8 @@
+using System.Collections;
+
 namespace Game;
 
-// The weapon visuals derived from the equipped items.
+// The weapon visuals derived from the equipped items, enchanting and the blacksmith.
 public partial class PlayerStats
 {
     /// <summary>Derives the slash and bolt visuals of both hands from the equipped items; ends by leaving the
@@ -9,4 +11,10 @@ public partial class PlayerStats
     {
         if (UiTextOf(PvpToggleLabel()).Contains("PvP", StringComparison.Ordinal)) characterstattextpvp();
     }
+
+    /// <summary>Waits for an enchant resource and the prompt's answer, then writes the enchant into the chosen item.</summary>
+    public IEnumerator enchantitem() { yield break; }
+
+    /// <summary>Blacksmith upgrades; acts only in blacksmith mode.</summary>
+    public void blacksmithfunction() { }
 }

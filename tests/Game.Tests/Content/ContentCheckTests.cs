@@ -23,10 +23,6 @@ public sealed partial class ContentCheckTests : IDisposable
         // the interface: the in-game HUD and its pieces
         ["Callouts"] = "the in-game HUD (interface)",
         ["npctextbox"] = "the NPC dialogue box (npcs)",
-        ["itemlevel"] = "the inventory's slot displays (inventory)",
-        ["slottextdisplay"] = "the inventory's slot displays (inventory)",
-        ["Backgroundforname"] = "the inventory's slot displays (inventory)",
-        ["slottextbg"] = "the inventory's bag slot frames (inventory)",
         ["EnvironmentParticles"] = "the camera's weather (render)",
         ["EnvironmentParticles_2"] = "the camera's weather (render)",
         ["EnvironmentParticles_3"] = "the camera's weather (render)",
@@ -42,6 +38,7 @@ public sealed partial class ContentCheckTests : IDisposable
         ["minimap_icon"] = "the minimap icons of talking bosses (bosses)",
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
         ["NetworkGlobals(Clone)"] = "the shared world state, spawned by the host (session)",
+        ["Leontocephaline(Clone)"] = "the final boss of the boss rooms (bosses)",
         // pieces of hand-made area scenes and tile art that the world loader adjusts when they are there
         ["Collisions"] = "hand-made area scenes and tile art (world)",
         ["Collision"] = "hand-made area scenes: the bridges' collision (world)",

@@ -106,7 +106,7 @@ public static class StatsInterface
 
     // ------------------------------------------------------------------ pieces
 
-    static RectTransform Element(string name, Entity parent, Vector2 at, Vector2 size)
+    internal static RectTransform Element(string name, Entity parent, Vector2 at, Vector2 size)
     {
         var e = new Entity(name, parent.Transform) { Layer = UiLayer };
         var r = e.AddComponent<RectTransform>();
@@ -115,7 +115,7 @@ public static class StatsInterface
         return r;
     }
 
-    static UIText Text(string name, Entity parent, Vector2 at, Vector2 size, string text, int fontSize, TextAnchor align)
+    internal static UIText Text(string name, Entity parent, Vector2 at, Vector2 size, string text, int fontSize, TextAnchor align)
     {
         var t = Element(name, parent, at, size).Entity.AddComponent<UIText>();
         t.Text = text;

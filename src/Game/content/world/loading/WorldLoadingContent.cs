@@ -137,6 +137,7 @@ public static class WorldLoadingContent
         e.AddComponent<NetworkIdentity>().TemplatePath = NetworkGlobalsPath;
         e.AddComponent<NetworkGlobals>();
         e.AddComponent<DungeonKeySync>();
+        e.AddComponent<DungeonKeyChecker>();
         return e;
     }
 
