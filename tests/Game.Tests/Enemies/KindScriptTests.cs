@@ -165,4 +165,30 @@ public sealed class KindScriptTests : IDisposable
         Assert.Single(new[] { "up", "down", "left", "right" }, f => animator.GetBool(f));
         if (scaleX != 0) Assert.Equal(scaleX, e.Transform.LocalScale.X);
     }
+
+    [Fact]
+    public void A_flyer_moves_a_unit_per_axis_a_frame_and_holds_still_behind_a_diagonal_wall()
+    {
+        var e = Start("Enemy/dungeon_02/overworld/bat", new Vector3(150, 0, 0));
+        var enemy = e.GetComponent<Enemy>()!;
+        var flyer = e.GetComponent<Flyer>()!;
+        _player.GetComponent<Body2D>()!.Simulated = false;
+        PlacePlayer(60, -60);
+        enemy.player = _player;
+        enemy.alerted = enemy.hasbeenalerted = true;
+        _game.StepUntil(() => flyer.walk && enemy.m_ClipName_for_walk.Contains("walk"), 200, "the flyer flies");
+        var before = Xy(e);
+        _game.Tick();
+        Assert.Equal(new Vector2(-1, -1), Xy(e) - before);
+
+        var c = e.GetComponent<BoxCollider2D>()!.Bounds.Center;
+        var wall = new Entity("wall_Collision") { Layer = Controls.ObstacleLayer };
+        wall.Transform.Position = new Vector3(c.X - 8.5f, c.Y - 8.5f, 0);
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(4, 4);
+        _game.Tick();
+        before = Xy(e);
+        _game.Tick(3);
+        Assert.Equal(before, Xy(e));
+        Assert.Equal("left", enemy.faceing);
+    }
 }

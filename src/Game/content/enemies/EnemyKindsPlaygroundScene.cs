@@ -21,6 +21,7 @@ public static class EnemyKindsPlaygroundScene
         ("Enemy/dungeon_06/overworld/boar", new(110, -20)),        // its neighbour: woken by the ripple
         ("Enemy/dungeon_05/overworld/rat", new(0, 80)),
         ("Enemy/knights/knight", new(-20, -85)),                   // guards and charges
+        ("Enemy/dungeon_02/overworld/bat", new(70, -85)),          // flies round walls
     ];
 
     public static void Register() => Scenes.Register(Name, _ =>

@@ -146,11 +146,13 @@ public static class EnemyTemplates
     /// undead, the simple chase for the rest.</summary>
     public static readonly HashSet<string> FourWay = ["wolf_boss", "golem", "boar", "demon_fiend", "shade_hound"];
     public static readonly HashSet<string> Zombies = ["skeleton", "ghost"];
+    public static readonly HashSet<string> Flyers = ["bat", "eye"];
 
     static void AddKindScript(Entity root, Kind k)
     {
         if (FourWay.Contains(k.Name)) root.AddComponent<UniversalMonster>();
         else if (Zombies.Contains(k.Name)) root.AddComponent<Zombie>();
+        else if (Flyers.Contains(k.Name)) root.AddComponent<Flyer>();
         else
         {
             var basic = root.AddComponent<Enemy_basic>();
