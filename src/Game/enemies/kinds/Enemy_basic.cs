@@ -29,7 +29,7 @@ public class Enemy_basic : Component
         cachedrigidbody = GetComponent<Body2D>();
         cachenemy = GetComponent<Enemy>();
         cacheanimator = GetComponent<Animator>();
-        layerMask = (1 << 0) | (1 << 11) | (1 << 19) | (1 << 25);
+        layerMask = UniversalMonster.RayLayers;
     }
 
     /// <summary>One step toward the point 10 units below the target's recorded position, axis by axis.</summary>

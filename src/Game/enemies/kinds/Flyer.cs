@@ -17,14 +17,13 @@ public class Flyer : Component
     public Animator? cacheaniamtor;
 
     const float RayLength = 10;
-    static readonly string[] Facings = ["up", "down", "left", "right"];
 
     protected override void FirstFrame()
     {
         cachedboxcollider = GetComponent<BoxCollider2D>();
         cachenemy = GetComponent<Enemy>();
         cacheaniamtor = GetComponent<Animator>();
-        layerMask = (1 << 0) | (1 << 11) | (1 << 19) | (1 << 25);
+        layerMask = UniversalMonster.RayLayers;
     }
 
     protected override void Frame()
@@ -45,22 +44,11 @@ public class Flyer : Component
         if (e.stun < 0.01f && e.m_ClipName_for_walk.Contains("walk", StringComparison.Ordinal)) Movement();
     }
 
-    public void disableWalk()
-    {
-        if (cachenemy == null) return;
-        foreach (var f in Facings) cachenemy.SetBool(f, false);
-    }
+    public void disableWalk() => UniversalMonster.DisableWalk(cachenemy);
 
     public void faceingFunction()
     {
-        var e = cachenemy;
-        if (e == null || e.currenthealth <= 0) return;
-        var p = e.playerposition;
-        var me = Transform.Position;
-        if (p.X > me.X + 8) e.faceing = "right";
-        else if (p.X < me.X - 8) e.faceing = "left";
-        else if (p.Y > me.Y + 8) e.faceing = "up";
-        else if (p.Y < me.Y - 8) e.faceing = "down";
+        if (cachenemy is { currenthealth: > 0 } e) UniversalMonster.FaceTarget(e);
     }
 
     bool Blocked(Vector2 direction)

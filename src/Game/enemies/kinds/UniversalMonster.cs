@@ -26,8 +26,11 @@ public class UniversalMonster : Component
         cachenemy = GetComponent<Enemy>();
         cachanimator = GetComponent<Animator>();
         cachrigidbody = GetComponent<Body2D>();
-        layerMask = (1 << 0) | (1 << 11) | (1 << 19) | (1 << 25);
+        layerMask = RayLayers;
     }
+
+    /// <summary>The layers that stop a monster's feeling rays: default, 11, walls and 25.</summary>
+    public const int RayLayers = (1 << 0) | (1 << 11) | (1 << 19) | (1 << 25);
 
     protected override void PhysicsStep()
     {
@@ -55,10 +58,12 @@ public class UniversalMonster : Component
 
     static bool TargetDead(Enemy e) => !e.player.IsAlive() || e.player!.GetComponent<Controls>() is { gameoverbool: true };
 
-    public void disableWalk()
+    public void disableWalk() => DisableWalk(cachenemy);
+
+    public static void DisableWalk(Enemy? e)
     {
-        if (cachenemy == null) return;
-        foreach (var f in Facings) cachenemy.SetBool(f, false);
+        if (e == null) return;
+        foreach (var f in Facings) e.SetBool(f, false);
     }
 
     public void NewMovement()
@@ -77,12 +82,13 @@ public class UniversalMonster : Component
     }
 
     /// <summary>Turns toward the target; sideways wins, and within 8 units on both axes the facing stays.</summary>
-    public void faceingFunction()
+    public void faceingFunction() => FaceTarget(cachenemy);
+
+    public static void FaceTarget(Enemy? e)
     {
-        var e = cachenemy;
         if (e == null) return;
         var p = e.playerposition;
-        var me = Transform.Position;
+        var me = e.Transform.Position;
         if (p.X > me.X + 8) e.faceing = "right";
         else if (p.X < me.X - 8) e.faceing = "left";
         else if (p.Y > me.Y + 8) e.faceing = "up";

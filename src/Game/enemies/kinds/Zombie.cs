@@ -19,8 +19,6 @@ public class Zombie : Component
     Animator? _animator;
     Collider2D? _collider;
 
-    static readonly string[] Facings = ["up", "down", "left", "right"];
-
     protected override void FirstFrame()
     {
         if (monad) monaddistance = 120;
@@ -59,11 +57,7 @@ public class Zombie : Component
         if (!e.simplemovebackisrunning && e.alerted && e.m_ClipName_for_walk.Contains("walk", StringComparison.Ordinal)) newMovement();
     }
 
-    public void disableWalk()
-    {
-        if (enemy == null) return;
-        foreach (var f in Facings) enemy.SetBool(f, false);
-    }
+    public void disableWalk() => UniversalMonster.DisableWalk(enemy);
 
     /// <summary>A diagonal step toward the target: a level target still counts as below or to the left.</summary>
     public void newMovement()
