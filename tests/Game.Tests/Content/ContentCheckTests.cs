@@ -48,6 +48,7 @@ public sealed partial class ContentCheckTests : IDisposable
         ["Overworld_boss_sewers(Clone)"] = "the special overworld tiles (world generation)",
         ["Overworld_castle_blacksmith(Clone)"] = "the special overworld tiles (world generation)",
         ["Overworld_house_npc(Clone)"] = "the special overworld tiles (world generation)",
+        ["Leontocephaline(Clone)"] = "the final boss of the boss rooms (bosses)",
         // pieces of hand-made area scenes and tile art that the world loader adjusts when they are there
         ["Collisions"] = "hand-made area scenes and tile art (world)",
         ["Collision"] = "hand-made area scenes: the bridges' collision (world)",
