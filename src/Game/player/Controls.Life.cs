@@ -130,8 +130,6 @@ public partial class Controls
 
     // ---------------------------------------------------------------- HUD numbers
 
-    /// <summary>Shows the area banner of the player's area.</summary>
-    public void dungeonentrancetext() { }
 
     public void guildhalldeath() => SetBoolParam("death", true);
     public void CorrectedGameover() { }

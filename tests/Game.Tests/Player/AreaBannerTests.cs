@@ -79,3 +79,16 @@ public sealed class AreaBannerTests : IDisposable
         Assert.Equal(after, sound.singthatwantstobeplayed);
     }
 }
+
+public sealed class DungeonBannerNameTests
+{
+    [Theory]
+    [InlineData("01_Dungeon", "Demon Oubliette")]
+    [InlineData("04_Dungeon", "Ancient Monolith")]
+    [InlineData("07_Dungeon", "Black Sanctuary")]
+    [InlineData("Darkworld_Dungeon", "Godhead Synagogue")]   // the later match wins
+    [InlineData("GuildHall", "Guild Hall")]
+    [InlineData("Dungeon", null)]                           // no code: the text stays as it was
+    [InlineData("Overworld_Random", null)]
+    public void An_area_names_its_banner(string area, string? name) => Assert.Equal(name, Controls.BannerNameOf(area));
+}
