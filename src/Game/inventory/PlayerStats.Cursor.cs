@@ -21,8 +21,6 @@ public partial class PlayerStats
 
     /// <summary>The portal book's step.</summary>
     public void portalbookitem() { }
-    /// <summary>Dropping the bag item under the cursor.</summary>
-    public void droppingitem() { }
     /// <summary>The enlarged map.</summary>
     public void minimapopen() { }
     public void minimapclose() { }
