@@ -286,14 +286,14 @@ public partial class Enemy : NetworkBehaviour
         && r.Entity.GetComponent<RainbowEffectSpriteRenderer>() == null && r.Entity.GetComponent<CustomSpriteAfterImage>() == null;
 
     /// <summary>The animator flag, when the controller has it.</summary>
-    void SetBool(string name, bool value)
+    internal void SetBool(string name, bool value)
     {
         if (cachedAnimator is { HasController: true } a && a.HasParameter(AnimatorController.Hash(name))) a.SetBool(name, value);
     }
 
-    bool GetBool(string name) => cachedAnimator is { HasController: true } a && a.HasParameter(AnimatorController.Hash(name)) && a.GetBool(name);
+    internal bool GetBool(string name) => cachedAnimator is { HasController: true } a && a.HasParameter(AnimatorController.Hash(name)) && a.GetBool(name);
 
-    void SetFloatParam(string name, float value)
+    internal void SetFloatParam(string name, float value)
     {
         if (cachedAnimator is { HasController: true } a && a.HasParameter(AnimatorController.Hash(name))) a.SetFloat(name, value);
     }

@@ -14,6 +14,10 @@ public class Humanoid : Component
     public Collider2D? currentweaponcollider, currentweaponcollideroff;
     public List<Collider2D> enemycolliders = new(), enemycollidersoff = new();
     public bool isbossnpc, isnpcinvader, attack, block, walk, charged, secondAttack;
+    public string oldDir = "down";
+
+    /// <summary>Breaks off the swing under way.</summary>
+    public void stopattack() => attack = false;
     public bool usingmainstaff, usingmaindagger, usingoffstaff, usingoffdagger;
     public float currentstamina, timerforarrowactivation;
     public Entity? weapon_01, weapon_02, weapon_03, weapon_04, weapon_05, weapon_06, weapon_07;

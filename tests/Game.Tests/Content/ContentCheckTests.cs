@@ -36,7 +36,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["pvphealthbar"] = "the duelling bar of armed characters' health bars (npcs)",
         ["minimap"] = "the minimap icons of talking bosses (bosses)",
         ["minimap_icon"] = "the minimap icons of talking bosses (bosses)",
-        ["alertBox"] = "the alert boxes of monsters (enemy kinds)",
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
         ["NetworkGlobals(Clone)"] = "the shared world state, spawned by the host (session)",
         ["Leontocephaline(Clone)"] = "the final boss of the boss rooms (bosses)",

@@ -51,7 +51,14 @@ public static class EnemyPlaygroundScene
         {
             if (Entity.Find("player") == null) return false;
             if (Entity.Find(DynamicEnemyInstatiator.ObjectName)?.GetComponent<Body2D>() is { } b) b.Simulated = true;
-            foreach (var (path, at) in Placed) Templates.Instantiate(path, new Vector3(at, 0), Quaternion.Identity);
+            // a training ground: the monsters stand where they are put and wake only when struck (the kinds
+            // playground has them wander and hunt)
+            foreach (var (path, at) in Placed)
+            {
+                var e = Templates.Instantiate(path, new Vector3(at, 0), Quaternion.Identity);
+                if (e?.GetComponent<Enemy>() is { } enemy) enemy.donotagro = true;
+                if (e?.GetComponent<Wandering>() is { } w) Destroy(w);
+            }
             return true;
         }
     }

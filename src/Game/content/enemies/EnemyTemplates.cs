@@ -72,6 +72,7 @@ public static class EnemyTemplates
         Templates.Register(PhasePath, () => Effect("phase", "Sprites/Effects/dodge_smoke", 1, sortingLayer: "Foreground", life: 0.5f));
         Templates.Register(SpawnPointPath, BuildSpawnPoint);
         foreach (var k in Kinds) Templates.Register(PathOf(k), () => BuildMonster(k));
+        Templates.Register(PathOf(KnightKind), BuildKnight);
     }
 
     // ------------------------------------------------------------------ monsters
@@ -112,7 +113,7 @@ public static class EnemyTemplates
 
         var e = root.AddComponent<Enemy>();
         e.enemytype = k.Type;
-        e.speed = k.Speed;
+        e.speed = k.Speed * ChaseSpeedScale;
         e.healthbarbg = Templates.Get(HealthBarPath);
         e.bloodPuddle = Templates.Get(BloodPuddlePath);
         e.cangib = k.Bursts;
@@ -122,6 +123,55 @@ public static class EnemyTemplates
             e.gibSingle = Templates.Get(GorePiecePath);
         }
         e.growlsound = "growl_" + k.Name;
+        // the body is the claw: its attack event re-arms the body's contact with the target
+        root.AddComponent<Melee>();
+        AddKindScript(root, k);
+        root.AddComponent<Wandering>();
+        var alert = new Entity(AlertCollision.ObjectName, root.Transform);
+        var alertArea = alert.AddComponent<BoxCollider2D>();
+        alertArea.Size = new Vector2(AlertBoxSize, AlertBoxSize);
+        alertArea.IsTrigger = true;
+        alert.AddComponent<AlertCollision>();
+        return root;
+    }
+
+    /// <summary>The chase covers speed × 0.125 units a second per physics step; this brings the catalogue's speeds
+    /// to walking pace (a speed of 20 walks 40 units a second).</summary>
+    public const float ChaseSpeedScale = 16;
+
+    /// <summary>How far around a monster a visible player wakes it.</summary>
+    public const float AlertBoxSize = 90;
+
+    /// <summary>The walking script of each kind: four-way walkers for the big beasts, the diagonal chase for the
+    /// undead, the simple chase for the rest.</summary>
+    public static readonly HashSet<string> FourWay = ["wolf_boss", "golem", "boar", "demon_fiend", "shade_hound"];
+    public static readonly HashSet<string> Zombies = ["skeleton", "ghost"];
+    public static readonly HashSet<string> Flyers = ["bat", "eye"];
+
+    static void AddKindScript(Entity root, Kind k)
+    {
+        if (FourWay.Contains(k.Name)) root.AddComponent<UniversalMonster>();
+        else if (Zombies.Contains(k.Name)) root.AddComponent<Zombie>();
+        else if (Flyers.Contains(k.Name)) root.AddComponent<Flyer>();
+        else
+        {
+            var basic = root.AddComponent<Enemy_basic>();
+            basic.corpsePosition = new Vector3(float.NaN, float.NaN, 0);
+        }
+    }
+
+    /// <summary>A guarding knight; kept out of the biome lists, so spawners never pick it.</summary>
+    public static readonly Kind KnightKind = new("Enemy/knights", "knight", 1, 12, 4, 20, new(8, 12), false);
+
+    static Entity BuildKnight()
+    {
+        var root = BuildMonster(KnightKind);
+        root.AddComponent<Humanoid>();
+        var body = root.GetComponent<Body2D>()!;
+        // heavy and damped, so the guard's and the charge's pushes move it at a walk while its body is dynamic
+        body.Mass = 2024;
+        body.LinearDrag = 32;
+        root.AddComponent<Knight>();
         return root;
     }
 
@@ -133,11 +183,12 @@ public static class EnemyTemplates
     {
         if (Controllers.TryGetValue(name, out var done)) return done;
         var ctl = new AnimatorController("enemy_" + name);
-        foreach (var b in new[] { "walk", "attack", "stunned", "death", "left", "right", "up", "eat", "spin", "sheath", "attack_second" }) ctl.AddBool(b);
+        foreach (var b in new[] { "walk", "attack", "stunned", "death", "left", "right", "up", "eat", "spin", "sheath", "attack_second", "block", "enchant" }) ctl.AddBool(b);
         ctl.AddBool("down", true);
         ctl.AddFloat("speed", 1);
         ctl.AddFloat("SpeedMultiplier", 1);
         ctl.AddFloat("SpeedSpinMultipler", 1);
+        ctl.AddFloat("walkingspeed", 1);
         var f = Assets.LoadSprites("Sprites/Enemy/" + name);
         Sprite? F(int i) => f.Length == 0 ? null : f[Math.Min(i, f.Length - 1)];
         var corpse = Assets.LoadSprite(PartsFolder + "corpse_" + name);

@@ -1,0 +1,66 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
+using Engine;
+using Game;
+
+// with no --filter every benchmark runs, so the command never stops to ask which
+BenchmarkSwitcher.FromAssembly(typeof(ChaseBench).Assembly).Run(args.Contains("--filter") ? args : [.. args, "--filter", "*"]);
+
+/// <summary>
+/// The playground with four characters, 300 wall boxes and 100 woken monsters of the catalogue chasing them,
+/// headless. One operation is one whole frame of 1/60 s (every step of every component, physics included).
+/// </summary>
+[MemoryDiagnoser]
+public class ChaseBench
+{
+    const int Players = 4, Monsters = 100, Walls = 300;
+    Fixtures.HeadlessGame? _game;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _game = new Fixtures.HeadlessGame(seed: 5);
+        Scenes.Load(PlaygroundScene.Name);
+        _game.Tick(2);
+        var players = new List<Entity> { Entity.Find("player")! };
+        for (int i = 1; i < Players; i++)
+            players.Add(Templates.Instantiate(PlayerTemplate.Path, new Vector3(i % 2 * 600, i / 2 * 600, 0), Quaternion.Identity)!);
+        // the characters outlast the run, so the monsters keep chasing and striking instead of standing over a corpse
+        foreach (var p in players)
+        {
+            if (p.GetComponent<CharacterSheet>() is { } sheet) sheet.health = 1_000_000;
+            p.GetComponent<Controls>()!.currenthealth = 1_000_000;
+        }
+        for (int i = 0; i < Walls; i++)
+        {
+            var w = new Entity("wall_Collision") { Layer = Controls.ObstacleLayer };
+            w.Transform.Position = new Vector3(-300 + i % 20 * 64f, -300 + i / 20 * 80f, 0);
+            w.AddComponent<BoxCollider2D>().Size = new Vector2(16, 16);
+        }
+        var kinds = EnemyTemplates.Kinds;
+        var monsters = new List<Enemy>();
+        for (int i = 0; i < Monsters; i++)
+        {
+            var target = players[i % Players];
+            float a = i * 0.7f;
+            var at = target.Transform.Position + new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * (120 + i % 7 * 20);
+            var e = Templates.Instantiate(EnemyTemplates.PathOf(kinds[i % kinds.Length]), at, Quaternion.Identity)!;
+            monsters.Add(e.GetComponent<Enemy>()!);
+        }
+        _game.Tick();
+        for (int i = 0; i < Monsters; i++)
+        {
+            var m = monsters[i];
+            m.player = players[i % Players];
+            m.alerted = m.hasbeenalerted = true;
+            m.walkDelay = 0;
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _game?.Dispose();
+
+    [Benchmark]
+    public void Frame() => _game!.Tick();
+}
