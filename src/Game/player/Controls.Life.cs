@@ -127,28 +127,9 @@ public partial class Controls
     public IEnumerator portalcreation() { yield break; }
     public IEnumerator DungeonStart() { yield break; }
     public IEnumerator bonfireinitialpostion() => screenfadeoutfunction();
-    public IEnumerator musiczonechecker() { yield break; }
-
-    /// <summary>The arrival: one frame of black, then bodies and physics on, the player free, the screen shown.</summary>
-    public IEnumerator screenfadeoutfunction()
-    {
-        yield return null;
-        foreach (var b in allrigidbodies) if (b.IsAlive()) b.Simulated = true;
-        if (parenttileenablercomposite?.GetComponent<Body2D>() is { } enablerBody) enablerBody.Simulated = true;
-        FramePlatform.PhysicsAutoSimulation = true;
-        cantmove = false;
-        screenhasloaded = true;
-        if (chachanimator != null) chachanimator.Enabled = true;
-        World.GetSystem<AudioSystem>().Mixer.SetFloat("Sounds", SoundManager.VolumeToDecibels(Preferences.GetFloat("soundvolume", 1)));
-        if (fadeout.IsAlive()) fadeout!.Color = fadeout.Color.WithAlpha(0);
-        GameObjectNamePool.Instance?.cleardictionary();
-        cointext_difficulty();
-    }
 
     // ---------------------------------------------------------------- HUD numbers
 
-    /// <summary>Shows the area banner of the player's area.</summary>
-    public void dungeonentrancetext() { }
 
     public void guildhalldeath() => SetBoolParam("death", true);
     public void CorrectedGameover() { }

@@ -38,6 +38,13 @@ public sealed partial class ContentCheckTests : IDisposable
         ["minimap_icon"] = "the minimap icons of talking bosses (bosses)",
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
         ["NetworkGlobals(Clone)"] = "the shared world state, spawned by the host (session)",
+        ["Portal_red(Clone)"] = "the join portal a joining client asks for (player, join portals)",
+        ["01_dungeon_entrance(Clone)"] = "the dungeon entrance room (dungeons)",
+        ["01_dungeon_invader(Clone)"] = "the invaders' dungeon entrance room (dungeons)",
+        ["Mini-MapGeneartor"] = "the minimap generator (interface)",
+        ["Overworld_boss_sewers(Clone)"] = "the special overworld tiles (world generation)",
+        ["Overworld_castle_blacksmith(Clone)"] = "the special overworld tiles (world generation)",
+        ["Overworld_house_npc(Clone)"] = "the special overworld tiles (world generation)",
         ["Leontocephaline(Clone)"] = "the final boss of the boss rooms (bosses)",
         // pieces of hand-made area scenes and tile art that the world loader adjusts when they are there
         ["Collisions"] = "hand-made area scenes and tile art (world)",

@@ -187,6 +187,9 @@ public sealed class PlaySceneLoaderTests : IDisposable
         new Entity("player");
         SoundManager.CreateFromTemplate();
         _game.Tick(2);
+        // the loader's player arrives and the screen fades in: one-shot sounds stay silent until it is clear
+        var fade = Entity.FindIncludingInactive("CanvasLoader")!.Transform.Find("fadeout")!.Entity;
+        _game.StepUntil(() => FramePlatform.TryGetImageColor(fade, out var c) && c.A <= 0, 1200, "the arrival's fade-in");
         SoundManager.universaltimesound("hit", System.Numerics.Vector3.Zero);
         SoundManager.DoorOpen(System.Numerics.Vector3.Zero);
         _game.Tick();

@@ -39,7 +39,10 @@ public sealed class AttackNetworkTests : IDisposable
         _session.Start();
         Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 3)));
         _casterId = Caster.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
-        _session.Step(2);
+        // every peer's own player through its arrival and past its last stat recomputation a second later
+        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Run(() =>
+            World.FindComponents<Controls>().Where(c => c.IsLocalCopy).All(c => c.screenhasloaded))), 400));
+        _session.Step(8);
         ArmAll("Staff_04");
         _session.Step();
     }

@@ -31,8 +31,9 @@ public abstract class AttackTestBase : IDisposable
             Game.Tick();
             _player = Entity.Find("player")!.GetComponent<Controls>()!;
             var p = _player;
-            Game.StepUntil(() => p.screenhasloaded && !p.cantmove, 200, "the playground shows");
+            Game.StepUntil(() => p.screenhasloaded && !p.cantmove && !(p.fadeout?.Color.A > 0), 400, "the playground shows");
             Game.Tick(4);   // past the arrival lunge
+            p.stamFullRegenTimer = 0;   // the stamina as just after arriving: the slow refill, not the full one
         }
         PlaygroundScene.Arm(_player, main, off);
         if (at is { } pos) _player.Transform.Position = pos;

@@ -353,7 +353,7 @@ public static class PlayerTemplate
     [
         "walk", "door", "fall", "death", "emote_portal_exit", "emote_portal_entrance", "emote_sword_up", "attack", "attack_second",
         "second", "spin", "roll", "left", "right", "up", "down", "sit", "block", "sheath", "enchant", "spin_off", "off_1hand",
-        "charge", "crown", "levelup", "spin2h", OffHandAttackFlag,
+        "charge", "crown", "levelup", "spin2h", "soul_gain_c", OffHandAttackFlag,
     ];
     public static readonly string[] Floats = ["walkingspeed", "speed", "SpeedSpinMultipler", "SpeedMultiplier"];
     public static readonly string[] Ints = ["weapon_mode", "weapon_mode_off"];

@@ -17,5 +17,8 @@ public class NetworkGlobals : Component
     /// <summary>Where a player is placed on returning to the overworld.</summary>
     public static System.Numerics.Vector3 positiontogotoinoverworld;
 
+    /// <summary>The host's overworld position, where a client arriving later is put.</summary>
+    public System.Numerics.Vector3 positiontogotoinoverworlddebug;
+
     protected override void Created() => Instance = this;
 }

@@ -5,6 +5,8 @@ namespace Game;
 /// <summary>The host-start object.</summary>
 public class NetworkHostOnStart : Component
 {
+    /// <summary>A join through a portal failed; the host tells everyone on its next arrival.</summary>
+    public static bool sendportalfailmeassage;
     public static string? lastscenename;
     /// <summary>Set by the guild-hall door: the host counts more than one player.</summary>
     public bool forcecreatejoinguildhall;

@@ -38,6 +38,8 @@ public partial class Loader : Component
     public bool loadhasfullyloaded2v, loadhasfullyloadedforhoousecheckv;
     public bool loaderloadedplayercansaveinventory;
     public bool loaderhascompletlyloadedforenemyspawners;
+    /// <summary>The arriving player has been placed.</summary>
+    public bool characterlocationloaded;
     public bool runresouceloadmethoid;
     /// <summary>Set to make the loader place the rest of dungeon N at once.</summary>
     public bool loadrestofdungeonquick1, loadrestofdungeonquick2, loadrestofdungeonquick3, loadrestofdungeonquick4,

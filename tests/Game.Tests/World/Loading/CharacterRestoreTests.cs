@@ -79,7 +79,8 @@ public sealed class CharacterRestoreTests : LoadingTestBase
         Assert.True(c.loaderloadedplayer);
         // the race reads as ghost before the race look is drawn, never as a bare name
         Assert.Equal("ghost", loader.race);
-        Assert.Same(Assets.LoadSprites("Sprites/Humanoid/armor/chest_ghost")[0], c.chestsprite![0]);
+        // by name: the arrival unloads the asset cache once the world is laid, so a later load is a new copy
+        Assert.Equal(Assets.LoadSprites("Sprites/Humanoid/armor/chest_ghost")[0].Name, c.chestsprite![0].Name);
     }
 
     [Theory]

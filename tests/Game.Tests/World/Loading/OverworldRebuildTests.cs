@@ -12,13 +12,17 @@ public sealed class OverworldRebuildTests : LoadingTestBase
     static AndroidPreloadLevels Catalogue => AndroidPreloadLevels.Instance!;
     static Entity PathTemplate(string name) => Templates.Get("overworld/pathed/" + name)!;
 
-    /// <summary>The arrival of the player, which the life-cycle code will do: physics back on, the screen shown.</summary>
-    static void Arrive(Loader loader)
+    /// <summary>The player's arrival through the real routine: physics back on, the frame rate given back, the screen shown.</summary>
+    void Arrive(Loader loader)
     {
-        Time.TargetFrameRate = 60;
-        FramePlatform.PhysicsAutoSimulation = true;
-        FramePlatform.SetImageColor(Entity.FindIncludingInactive("CanvasLoader")!.Transform.Find("fadeout")!.Entity, new Color(0, 0, 0, 0));
-        loader.loaderhascompletlyloadedforenemyspawners = true;
+        var c = loader.player!.GetComponent<Controls>()!;
+        var fade = Entity.FindIncludingInactive("CanvasLoader")!.Transform.Find("fadeout")!.Entity;
+        TickUntil(() => c.screenhasloaded && FramePlatform.TryGetImageColor(fade, out var f) && f.A <= 0, limit: 1200);
+        Assert.True(FramePlatform.PhysicsAutoSimulation);
+        Assert.Equal(60, Time.TargetFrameRate);
+        Assert.True(loader.loaderhascompletlyloadedforenemyspawners);
+        Assert.True(loader.characterlocationloaded);
+        Assert.False(c.cantmove);
     }
 
     [Fact]

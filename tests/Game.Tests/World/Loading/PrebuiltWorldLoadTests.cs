@@ -28,9 +28,11 @@ public sealed class PrebuiltWorldLoadTests : LoadingTestBase
 
         var loader = EnterWorld();
         TickUntil(() => loader.loadhasfullyloadedforhoousecheckv && loader.fillloaded && loader.loaderloadedplayercansaveinventory);
-        // the player's arrival, which the life-cycle code will do: physics back on, the screen shown
-        FramePlatform.PhysicsAutoSimulation = true;
-        loader.loaderhascompletlyloadedforenemyspawners = true;
+        // the player's arrival: physics back on, the screen shown
+        var arriving = loader.player!.GetComponent<Controls>()!;
+        TickUntil(() => arriving.screenhasloaded, limit: 1200);
+        Assert.True(FramePlatform.PhysicsAutoSimulation);
+        Assert.True(loader.loaderhascompletlyloadedforenemyspawners);
         Game.Tick(3);
 
         var byName = Loader.TileTemplatesByName();
