@@ -67,4 +67,44 @@ public sealed class InventoryWindowTests : IDisposable
         Assert.True(bag > 400 * s * s, $"the helmet did not leave bag slot 0 ({bag} pixels changed)");
         Assert.True(head > 150 * s * s, $"the character's head did not change ({head} pixels changed)");
     }
+
+    [SkippableFact]
+    public void The_arrow_keys_move_the_cursor_to_the_boots_and_the_attack_key_wears_them()
+    {
+        ExecutableRun.SkipWithoutDisplay();
+
+        string script = Path.Combine(_dir, "cursor.txt");
+        File.WriteAllText(script, "30 key I\n60 key Right\n90 key Down\n130 key Space\n");
+        string before = Path.Combine(_dir, "before.png"), after = Path.Combine(_dir, "after.png");
+        string log = Path.Combine(_dir, "cursor.log");
+        var (code, output) = ExecutableRun.RunWindowed(["--scene", "playground_inventory", "--frames", "170", "--script", script,
+            "--screenshot", "115:" + before, "--screenshot", "165:" + after,
+            "--save-dir", Path.Combine(_dir, "save"), "--log", log, "--seed", "3"]);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        Assert.DoesNotContain(File.ReadAllLines(log), ExecutableRun.IsErrorLine);
+        var a = Screenshot.Load(before);
+        var b = Screenshot.Load(after);
+        int w = a.Width, h = a.Height;
+        float s = h / 720f;
+        int Changed(float cx, float cy, float half)
+        {
+            int n = 0;
+            for (int y = (int)(cy - half); y < (int)(cy + half); y++)
+                for (int x = (int)(cx - half); x < (int)(cx + half); x++)
+                {
+                    var p = a.At(x, y);
+                    var q = b.At(x, y);
+                    if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) n++;
+                }
+            return n;
+        }
+        // the boots leave bag slot 3 (right column, second row) for the doll's boot slot below the chest
+        int bag = Changed(w - 180 * s + 80 * s, h / 2f - 36 * s, 24 * s);
+        int doll = Changed(180 * s, h / 2f - 30 * s, 24 * s);
+        int helmetSlot = Changed(w - 180 * s - 80 * s, h / 2f - 160 * s, 24 * s);
+        Assert.True(bag > 300 * s * s, $"the boots did not leave bag slot 3 ({bag} pixels changed)");
+        Assert.True(doll > 300 * s * s, $"the boots did not appear on the paper doll ({doll} pixels changed)");
+        Assert.True(helmetSlot < 50 * s * s, $"the helmet under the first cursor moved ({helmetSlot} pixels changed)");
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 
 namespace Game;
 
@@ -17,4 +18,24 @@ public partial class PlayerStats
 
     /// <summary>Blacksmith upgrades; acts only in blacksmith mode.</summary>
     public void blacksmithfunction() { }
+
+    /// <summary>Restyles the selection frames for the current mode. Frames keep their own look where the mode has no sprite.</summary>
+    public void colorOfEnchant()
+    {
+        foreach (var frame in paperdollselect.Concat(inventoryselect))
+        {
+            if (!frame.IsAlive() || frame!.GetComponent<Image>() is not { } image) continue;
+            if (enchantresource != "")
+            {
+                if (!frame.ActiveSelf || guienchant.Length == 0) continue;
+                image.Sprite = guienchant[Math.Clamp((int)guispriteswitchtimer, 0, guienchant.Length - 1)];
+                image.Color = enchantcolor;
+            }
+            else if ((isblacksmith ? blacksmithgui : normalgui) is { } sprite)
+            {
+                image.Sprite = sprite;
+                image.Color = Color.White;
+            }
+        }
+    }
 }

@@ -19,15 +19,8 @@ public partial class PlayerStats
         if (icon.Parent?.Entity.GetComponent<Image>() is { } background) background.Enabled = icon.Entity.ActiveSelf;
     }
 
-    /// <summary>Cursor steps over the paper doll and the bag.</summary>
-    public void paperdollselection() { }
-    public void inventoryselection() { }
-    /// <summary>The cursor's key repeat.</summary>
-    public void axisgetkeydown() { }
     /// <summary>The portal book's step.</summary>
     public void portalbookitem() { }
-    /// <summary>Dropping the bag item under the cursor.</summary>
-    public void droppingitem() { }
     /// <summary>The enlarged map.</summary>
     public void minimapopen() { }
     public void minimapclose() { }

@@ -49,7 +49,8 @@ public static class InventoryInterface
         for (int k = 0; k < PlayerStats.PaperdollSlots; k++)
         {
             var parent = k >= 18 ? unused.Entity : doll.Entity;
-            var s = Slot(parent, "paperdollslot" + Num(k), DollPlaces[k], SlotSize, bag: false, labels: k != 17);
+            // the main hand is the slot the PvE/PvP toggle hands the cursor to
+            var s = Slot(parent, k == 3 ? "slot_03" : "paperdollslot" + Num(k), DollPlaces[k], SlotSize, bag: false, labels: k != 17);
             stats.paperslotitem[k] = s.Icon;
             stats.paperdollselect[k] = s.Select;
             stats.paperdolltext[k] = s.Text;

@@ -1,0 +1,106 @@
+using Engine;
+
+namespace Game.Tests.Inventory;
+
+/// <summary>Bag items put into the world: the pick-up key on the lit slot, a drag released off the panels, and
+/// the death drop with its save records.</summary>
+public sealed class DropTests : InventoryTestBase
+{
+    Droppeditem[] Dropped() => World.FindComponents<Droppeditem>().Where(d => d.Entity.IsAlive()).ToArray();
+
+    [Fact]
+    public void The_pick_up_key_drops_the_lit_bag_item_and_only_that()
+    {
+        Bag(0, Helmet);
+        Bag(1, Sword);
+        OpenBag();
+        Cursor(bagSlot: 1);
+        Game.Tap(Key.X);
+        var d = Assert.Single(Dropped());
+        Assert.Equal(Sword, d.stats);
+        Assert.Equal("Sword_02_ico", d.spritename);
+        Assert.Contains("Sword_02_ico", d.itemname, StringComparison.Ordinal);
+        Assert.Equal("FFFFFF", d.colorofdropeditem);
+        Assert.Null(Stats.inventorylist[1]);
+        Assert.Equal("", BagIcon(1));
+        Assert.Equal("Untagged", BagTag(1));
+        Assert.Equal(Helmet, Stats.inventorylist[0]);
+        Assert.Equal("", SaveManager.LoadString(SaveKey(21)));
+    }
+
+    [Theory]
+    [InlineData("doll")]
+    [InlineData("empty")]
+    [InlineData("enchant")]
+    [InlineData("clicking")]
+    public void Nothing_drops_when_a_guard_fails(string why)
+    {
+        Bag(0, Helmet);
+        Doll(3, Sword);
+        OpenBag();
+        Cursor(bagSlot: why == "doll" ? -1 : why == "empty" ? 2 : 0, dollSlot: why == "doll" ? 3 : -1);
+        if (why == "enchant") Stats.enchantresource = BossSoul;
+        if (why == "clicking") Controls.useadvanceclickingmousecontrols = true;
+        Game.Tap(Key.X);
+        Assert.Empty(Dropped());
+        Assert.Equal(Helmet, Stats.inventorylist[0]);
+        Assert.Equal(Sword, Stats.paperdolllist[3]);
+    }
+
+    [Fact]
+    public void A_drag_off_the_panels_drops_even_in_point_and_click_mode()
+    {
+        Bag(2, Shield);
+        OpenBag();
+        Controls.useadvanceclickingmousecontrols = true;
+        Stats.Androiddroppingitem(2);
+        Assert.Equal(Shield, Assert.Single(Dropped()).stats);
+        Assert.Null(Stats.inventorylist[2]);
+    }
+
+    [Fact]
+    public void Each_death_drops_the_whole_bag_and_keeps_its_own_records()
+    {
+        SaveManager.SaveString("deathitemdrop3" + Stats.savefile, "old");
+        Bag(0, Helmet);
+        Bag(3, Ring);
+        Doll(3, Sword);
+        Stats.droppingitemOnDeath();
+        Assert.False(SaveManager.Exist("deathitemdrop3" + Stats.savefile));
+        Assert.Equal(2, Dropped().Length);
+        Assert.All(Dropped(), d => Assert.True(d.fromdeathdrop));
+        Assert.Equal(Sword, Stats.paperdolllist[3]);
+
+        Bag(5, Boots);
+        Stats.droppingitemOnDeath();
+        var records = SaveManager.file!.Keys.Where(k => k.Contains("deathitemdrop", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, records.Count);
+        Assert.All(Dropped(), d => Assert.Contains(d.storagesave, records));
+        var ring = Dropped().Single(d => d.stats == Ring);
+        var fields = SaveManager.LoadString(ring.storagesave).Split('}');
+        Assert.Equal(["deathitemdrop3", "Ring_05_ico", ring.itemname, Ring, "FFFFFF"], fields[..5]);
+        var p = ring.Transform.Position;
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "({0:F1}, {1:F1}, {2:F1})", p.X, p.Y, p.Z), fields[5]);
+        Assert.All(Stats.inventorylist, s => Assert.True(string.IsNullOrEmpty(s)));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    public void Dropping_a_quest_item_fails_an_unfinished_quest(int state, bool fails)
+    {
+        string suffix = Stats.savefile;
+        SaveManager.Saveint("dungeonmonster_questNote of Promise" + suffix, state);
+        SaveManager.Saveint("hasNote of Promise" + suffix, 1);
+        Bag(0, Helmet);
+        Stats.inventoryslotitem[0]!.Entity.GetComponent<Image>()!.Sprite = new Sprite(new Texture2D(2, 2), 0, 0, 2, 2, System.Numerics.Vector2.One, 1, "Note of Promise_01_quest");
+        OpenBag();
+        Cursor(bagSlot: 0);
+        Game.Tap(Key.X);
+        Assert.Single(Dropped());
+        Assert.Equal(fails ? 0 : state, SaveManager.Loadint("dungeonmonster_questNote of Promise" + suffix));
+        Assert.Equal(fails ? 0 : 1, SaveManager.Loadint("hasNote of Promise" + suffix));
+    }
+}
