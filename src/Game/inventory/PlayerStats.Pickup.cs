@@ -52,9 +52,3 @@ public partial class PlayerStats
 
     static Sprite? ImageSprite(Transform? t) => t?.Entity.GetComponent<Image>()?.Sprite;
 }
-
-public partial class PlayerStats
-{
-    /// <summary>Drops the whole bag where the player stands.</summary>
-    public void droppingitemOnDeath() { }
-}
