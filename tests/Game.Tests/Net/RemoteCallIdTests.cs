@@ -27,4 +27,17 @@ public sealed class RemoteCallIdTests
         Assert.Equal(kind, entry.Kind);
         Assert.True(entry.RequiresAuthority == (kind == RemoteCallKind.Command));
     }
+
+    [Theory]
+    [InlineData("Cmd_sendstatsover", -1677802006)]
+    [InlineData("CmdGiveMeIntDamage", 1353430763)]
+    [InlineData("CmdGiveMeIntOffDamage", -688618982)]
+    public void Stat_report_commands_keep_their_ids(string name, int id)
+    {
+        var entry = RemoteCalls.Find(typeof(NetworkPlayerCommandSync), name);
+        Assert.NotNull(entry);
+        Assert.Equal(id, entry.Id);
+        Assert.Equal(RemoteCallKind.Command, entry.Kind);
+        Assert.True(entry.RequiresAuthority);
+    }
 }

@@ -30,40 +30,23 @@ public partial class NetworkPlayerCommandSync
         foreach (var (name, get, _) in PushedStats) Cmd_sendstatsover(get(sheet), name);
     }
 
-    public void Cmd_sendstatsover(float amountofstat, string statname)
-    {
-        using var w = NetworkWriterPool.Get();
-        w.WriteFloat(amountofstat);
-        w.WriteString(statname);
-        SendCommand(nameof(Cmd_sendstatsover), w);
-    }
-
-    public void CmdGiveMeIntDamage(int someValue) => SendIntCommand(nameof(CmdGiveMeIntDamage), someValue);
-    public void CmdGiveMeIntOffDamage(int someValue) => SendIntCommand(nameof(CmdGiveMeIntOffDamage), someValue);
-
-    void SendIntCommand(string call, int value)
-    {
-        using var w = NetworkWriterPool.Get();
-        w.WriteInt(value);
-        SendCommand(call, w);
-    }
-
-    void Cmd_sendstatsover_Body(float amountofstat, string? statname)
+    [Command]
+    void Cmd_sendstatsover_Body(float amountofstat, string statname)
     {
         if (Sheet is not { } sheet) return;
         foreach (var (name, _, set) in PushedStats)
             if (string.Equals(name, statname, StringComparison.Ordinal)) { set(sheet, amountofstat); return; }
     }
 
-    static NetworkPlayerCommandSync() => RegisterStatCalls();
-
-    static void RegisterStatCalls()
+    [Command]
+    void CmdGiveMeIntDamage_Body(int someValue)
     {
-        RemoteCalls.RegisterCommand(typeof(NetworkPlayerCommandSync), nameof(Cmd_sendstatsover),
-            (b, r, _) => ((NetworkPlayerCommandSync)b).Cmd_sendstatsover_Body(r.ReadFloat(), r.ReadString()));
-        RemoteCalls.RegisterCommand(typeof(NetworkPlayerCommandSync), nameof(CmdGiveMeIntDamage),
-            (b, r, _) => { if (((NetworkPlayerCommandSync)b).Sheet is { } s) s.damage = r.ReadInt(); });
-        RemoteCalls.RegisterCommand(typeof(NetworkPlayerCommandSync), nameof(CmdGiveMeIntOffDamage),
-            (b, r, _) => { if (((NetworkPlayerCommandSync)b).Sheet is { } s) s.offdamage = r.ReadInt(); });
+        if (Sheet is { } sheet) sheet.damage = someValue;
+    }
+
+    [Command]
+    void CmdGiveMeIntOffDamage_Body(int someValue)
+    {
+        if (Sheet is { } sheet) sheet.offdamage = someValue;
     }
 }
