@@ -55,7 +55,7 @@ public sealed partial class MenuLayoutTests : IDisposable
 
     static StartMenu Menu => StartMenu.instance!;
 
-    /// <summary>The slot scene with four kinds of slot: two rune titles, none, six, and empty.</summary>
+    /// <summary>The slot scene with four kinds of slot: two rune titles, none, all twelve, and empty.</summary>
     void OpenSlots()
     {
         _game.CreateSaveManager();
@@ -67,9 +67,10 @@ public sealed partial class MenuLayoutTests : IDisposable
         SaveManager.Delete("gametypenewgameretainsave2");
         RaceStartingKit.Write("Skeleton", "save3");
         SaveManager.Saveint("statlevelnewgameretainsave3", 30);
-        string[] runes = ["Berserk", "Thief", "Archer", "Warlock", "RuneLord", "Assasin"];
+        string[] runes = ["Berserk", "BladeWeaver", "Mercenary", "BladeMaster", "Knight", "RuneLord",
+            "Thief", "Paladin", "Assasin", "Archer", "Wizard", "Warlock"];
         for (int i = 0; i < runes.Length; i++)
-            SaveManager.SaveString((9 + i) + "newgameretainsave3", "#" + runes[i] + "_Rune_ico#str+1");
+            SaveManager.SaveString(i + "newgameretainsave3", "#" + runes[i] + "_Rune_ico#str+1");
         new Entity("AndroidPreloader").AddComponent<AndroidPreloadLevels>();
         Scenes.Load(StartMenu.SlotScene);
         Tick(3);

@@ -19,6 +19,8 @@ public class MenuLabel : Component
     public Vector2 anchoredPosition;
     /// <summary>While this object is shown the label draws nothing: a highlight that repeats the label in gold covers it.</summary>
     public Entity? coveredby;
+    /// <summary>When above 0, a text of many lines is drawn smaller so that all of them fit this height.</summary>
+    public float maxheight;
 
     TextMesh? _mesh;
 
@@ -40,8 +42,17 @@ public class MenuLabel : Component
         }
         _mesh.Text = coveredby.IsAlive() && coveredby!.ActiveInHierarchy ? "" : text;
         _mesh.Color = color;
-        _mesh.FontSize = size;
+        _mesh.FontSize = FittedSize();
         _mesh.Anchor = pivot;
         _mesh.SortingOrder = 100 + order;
+    }
+
+    int FittedSize()
+    {
+        if (maxheight <= 0) return size;
+        int lines = 1;
+        foreach (char ch in text) if (ch == '\n') lines++;
+        int fits = (int)(maxheight / (lines * TextLayout.LineHeight(1)));
+        return Math.Clamp(fits, 1, size);
     }
 }

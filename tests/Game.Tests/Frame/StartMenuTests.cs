@@ -199,7 +199,7 @@ public sealed class StartMenuTests : MenuTestBase
     }
 
     [Fact]
-    public void A_slot_with_two_titles_lifts_its_text_by_sixteen_and_the_text_grows_downwards()
+    public void A_slot_with_two_titles_lifts_its_text_to_216_and_the_text_grows_downwards()
     {
         OpenSlots(() =>
         {
@@ -211,7 +211,7 @@ public sealed class StartMenuTests : MenuTestBase
         Game.Tick();
         var two = Child(Menu.saveselect[0], "slottext");
         var none = Child(Menu.saveselect[1], "slottext");
-        Assert.Equal(16f, two.Transform.LocalPosition.Y - none.Transform.LocalPosition.Y, 3);
+        Assert.Equal(216f - FrameMenus.SlotTextPosition.Y, two.Transform.LocalPosition.Y - none.Transform.LocalPosition.Y, 3);
         Assert.Equal(TextAnchor.UpperCenter, two.GetComponent<TextMesh>()!.Anchor);
     }
 

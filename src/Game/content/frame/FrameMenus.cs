@@ -117,7 +117,7 @@ public static class FrameMenus
     /// <summary>Where the slot text's anchored position counts from (row units): with the default position its
     /// top line sits a little under the frame's top, and the move to y = 216 lifts it to the frame's top edge.</summary>
     public static readonly Vector2 SlotTextAnchor = new(0, -92);
-    public static readonly Vector2 SlotTextPosition = new(0, 200);
+    public static readonly Vector2 SlotTextPosition = new(0, 204);
     /// <summary>The slot frame's middle in its row; the frame is 76 x 150.</summary>
     public static readonly Vector2 SlotFrameCenter = new(0, 53);
 
@@ -189,6 +189,8 @@ public static class FrameMenus
         text.anchored = true;
         text.anchor = SlotTextAnchor;
         text.anchoredPosition = SlotTextPosition;
+        // down to the frame's bottom border, for a slot with every rune title there is
+        text.maxheight = SlotTextAnchor.Y + SlotTextPosition.Y - (SlotFrameCenter.Y - 73);
         return row;
     }
 
@@ -197,7 +199,7 @@ public static class FrameMenus
     {
         var figure = new Entity("playersprite" + (index + 1).ToString(CultureInfo.InvariantCulture), row.Transform);
         // feet near the frame's bottom, the text above
-        figure.Transform.LocalPosition = new Vector3(0, SlotFrameCenter.Y - 62, 0);
+        figure.Transform.LocalPosition = new Vector3(0, SlotFrameCenter.Y - 65, 0);
         figure.Transform.LocalScale = new Vector3(2, 2, 1);
         // Children 2, 3 and 6 are found by their place: worn helmet, bare head, body armour.
         Part(figure, "cape_01", false).GetComponent<MenuSprite>()!.order = -2;
