@@ -115,4 +115,32 @@ public sealed class ChestTests : IDisposable
         Walk(store.Transform.Position + new Vector3(0, -60, 0));
         Assert.False(label.ActiveSelf);
     }
+
+    [Fact]
+    public void A_merchant_chest_waits_for_its_tiles_biome_and_every_scale_factor_then_dresses()
+    {
+        _game.CreateSaveManager();
+        SaveManager.SaveString("save", "save1");
+        Globals.savefilenonalloc = "save1";
+        for (int n = 1; n <= 7; n++) if (n != 3) SaveManager.Saveint("biome" + n + "scalefactor" + "save1", 1);
+        var root = new Entity("npc_chest_tile");
+        var tile = root.AddComponent<NetworkOverworldSyncVariables>();
+        var chest = Templates.Instantiate(TreasureTemplates.ChestPath, new Vector3(70, 10, 0), Quaternion.Identity, root.Transform)!.GetComponent<Treasure>()!;
+        chest.thisposition = new Vector3(70, 10, 0);
+        // rolled black before: the black pair, whatever the draw
+        chest.thisgameobjectname = "itemtreasure(Clone)";
+        SaveManager.Saveint(chest.BlackFlagKey, 1);
+        _game.Tick(3);
+        Assert.True(chest.merchentchest);
+        Assert.Equal("", chest.chestspritename);
+        tile.localbiome = 2;
+        _game.Tick(3);
+        // still waiting on the third scale factor
+        Assert.Equal("", chest.chestspritename);
+        SaveManager.Saveint("biome3scalefactorsave1", 1);
+        _game.Tick(2);
+        Assert.Equal("treasure_locked_black_0", chest.chestspritename);
+        Assert.Equal("treasure_locked_black_1", chest.chestopensprite);
+        Assert.False(chest.hasbeenopened);
+    }
 }

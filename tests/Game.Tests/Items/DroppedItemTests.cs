@@ -162,4 +162,43 @@ public sealed class DroppedItemTests : IDisposable
         _game.Tick(3);
         Assert.True(d.GetComponent<BoxCollider2D>()!.Enabled);
     }
+
+    Entity Bonfire(Vector3 at)
+    {
+        var root = new Entity("bonfire");
+        root.Transform.Position = at;
+        var fire = new Entity("fire", root.Transform);
+        root.AddComponent<CampFire>().fire = fire;
+        var trigger = new Entity("trigger", root.Transform) { Tag = "campfire" };
+        trigger.AddComponent<Body2D>().BodyType = BodyType.Static;
+        var box = trigger.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(40, 40);
+        box.IsTrigger = true;
+        return root;
+    }
+
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 0)]
+    public void A_boss_soul_burns_at_a_lit_bonfire_into_its_weapons_but_a_death_drop_never_burns(bool fromDeath, int weapons)
+    {
+        Bonfire(new Vector3(-400, 0, 0));
+        _game.Tick(2);
+        var soul = Drop(new Vector3(-400, 0, 0), "Fire and Ice Soul*12*");
+        soul.spritename = "Boss_Soul_ico";
+        soul.stats = "Boss_Soul";
+        soul.fromdeathdrop = fromDeath;
+        var made = new List<Item>();
+        // ten seconds of burning at one and a half a second
+        for (int i = 0; i < 7 * 60 && soul.IsAlive(); i++)
+        {
+            _game.Tick();
+            foreach (var it in World.FindComponents<Item>().Where(x => !x.Entity.IsTemplate && !made.Contains(x))) made.Add(it);
+        }
+        Assert.Equal(weapons, made.Count);
+        Assert.Equal(fromDeath, soul.IsAlive());
+        Assert.All(made, it => Assert.Equal(9, it.weaponorarmor));
+        Assert.All(made, it => Assert.Equal(12, it.localcharactersheetitemdropdifficulty));
+        Assert.Equal(fromDeath ? [] : new[] { "Boss_Axe_09", "Boss_Great_Axe_09" }, made.Select(it => it.specialitem).OrderBy(x => x));
+    }
 }

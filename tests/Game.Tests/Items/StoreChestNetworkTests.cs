@@ -164,4 +164,28 @@ public sealed class StoreChestNetworkTests : IDisposable
         Assert.False(OpenOn(_session.Host, chest));
         Assert.Empty(ItemsOnHost());
     }
+
+    [Fact]
+    public void A_client_shows_a_tier_chest_from_its_names_and_opens_it_when_the_host_does()
+    {
+        var chest = _session.Host.Run(() =>
+        {
+            var t = Templates.Instantiate(TreasureTemplates.ChestPath, new Vector3(0, -200, 0), Quaternion.Identity)!.GetComponent<Treasure>()!;
+            t.thisposition = new Vector3(0, -200, 0);
+            t.fixedchestrarity = true;
+            t.itemtype = 7;
+            return t;
+        });
+        Assert.True(_session.StepUntil(() => chest.NetId != 0 && Buyer.Find<Treasure>(chest.NetId) != null));
+        var copy = Buyer.Find<Treasure>(chest.NetId)!;
+        Assert.True(_session.StepUntil(() => copy.chestopensprite == "13", 60));
+        Assert.Equal("12", copy.chestspritename);
+        Assert.Equal("treasure_12", Shown(Buyer, chest.NetId));
+        // only the client's own copy became the bare index
+        Assert.Equal("treasure_13", chest.chestopensprite);
+
+        MovePlayer(_otherId, new Vector3(0, -198, 0));
+        Assert.True(_session.StepUntil(() => chest.hasbeenopened));
+        Assert.True(_session.StepUntil(() => Shown(Buyer, chest.NetId) == "treasure_13", 60), "the client never showed the chest open");
+    }
 }
