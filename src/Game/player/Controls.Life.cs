@@ -142,6 +142,10 @@ public partial class Controls
         World.GetSystem<AudioSystem>().Mixer.SetFloat("Sounds", SoundManager.VolumeToDecibels(Preferences.GetFloat("soundvolume", 1)));
         if (fadeout.IsAlive()) fadeout!.Color = fadeout.Color.WithAlpha(0);
         GameObjectNamePool.Instance?.cleardictionary();
+        // the loader hides the HUD while it builds the world
+        if ((_canvas ?? Entity.FindIncludingInactive("Canvas"))?.GetComponent<UICanvas>() is { } hud) hud.Enabled = true;
+        onlinepeaceandinvadefunction();
+        esnureyouareinajoinablelobby();
         cointext_difficulty();
     }
 
