@@ -219,8 +219,9 @@ public partial class Enemy : NetworkBehaviour
     /// <summary>The host forces its health of this enemy on every peer after a hit.</summary>
     public void updateenemyhealth(float health)
     {
+        if (!float.IsFinite(health)) return;
+        currenthealth = health;
         if (Spawned) Rpc_updateenemyhealth(health);
-        else Rpc_updateenemyhealth_Body(health);
     }
 
     [Rpc] void Rpc_updateenemyhealth_Body(float healthofenemy)

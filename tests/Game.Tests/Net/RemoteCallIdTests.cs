@@ -60,6 +60,9 @@ public sealed class RemoteCallIdTests
     [InlineData(typeof(NetworkPlayerCommandSync), "Cmd_passivestun", RemoteCallKind.Command, 908315616)]
     [InlineData(typeof(NetworkPlayerCommandSync), "Rpc_passivestun", RemoteCallKind.Rpc, -1706455165)]
     [InlineData(typeof(Enemy), "Rpc_updateenemyhealth", RemoteCallKind.Rpc, -2120281538)]
+    [InlineData(typeof(Enemy), "Rpc_teleportanddestroy", RemoteCallKind.Rpc, -1147829881)]
+    [InlineData(typeof(Enemy), "Rpc_playerpositionupdate", RemoteCallKind.Rpc, -356314334)]
+    [InlineData(typeof(Enemy), "Rpc_monadforcesync", RemoteCallKind.Rpc, -1160143880)]
     public void Hit_calls_keep_their_ids(Type cls, string name, RemoteCallKind kind, int id)
         => KeepsItsId(cls, name, kind, id);
 }

@@ -69,7 +69,8 @@ internal static class EnemyPartRecipes
             for (int x = 0; x < w; x++)
             {
                 var p = px[y * w + x];
-                if (p.A == 0) continue;
+                // the ground shadow is left out of the lying figure
+                if (p.A < 120) continue;
                 // texture rows run bottom first; lay the figure down with its head to the right
                 int top = h - 1 - y;
                 var dark = new Pixel((byte)(p.R * 0.7f), (byte)(p.G * 0.6f), (byte)(p.B * 0.6f), p.A);

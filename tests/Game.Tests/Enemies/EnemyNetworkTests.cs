@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine;
+using Fixtures;
+using Fixtures.Net;
+using Game.Tests.Player;
+using Network;
+
+namespace Game.Tests.Enemies;
+
+/// <summary>A host and a client with real players and a real monster template: the host's set-up reaches the
+/// client, a hit's health is forced on both, and the death shows on both.</summary>
+public sealed class EnemyNetworkTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+    readonly LoopbackSession _session;
+    readonly uint _clientPlayer;
+    const string Monster = "Enemy/dungeon_01/overworld/skeleton";
+
+    public EnemyNetworkTests()
+    {
+        _session = LoopbackSession.TwoPeers<PlayerJoinManager>(m =>
+        {
+            m.PlayerTemplatePath = PlayerTemplate.Path;
+            m.SpawnableTemplatePaths.Add(Monster);
+        });
+        _session.OnEachPeer(_ =>
+        {
+            new Entity("Canvas").AddComponent<PlayerStats>();
+            new Entity("CanvasLoader");
+            new Entity("Loader");
+            Globals.isphysicsrunning = true;
+            Globals.characterActions = CustomPlayerActions.CreateWithDefaultBindings();
+        });
+        _session.Start();
+        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2)));
+        _clientPlayer = Client.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
+        _session.Step(2);
+    }
+
+    public void Dispose()
+    {
+        _session.Dispose();
+        _game.Dispose();
+    }
+
+    Peer Client => _session.Clients[0];
+
+    [Fact]
+    public void The_hosts_monster_reaches_the_client_named_by_its_id_and_its_hit_and_death_show_on_both()
+    {
+        var identity = _session.Host.Run(() =>
+        {
+            var near = _session.Host.Find(_clientPlayer)!.Transform.Position + new Vector3(0, -30, 0);
+            return Templates.Instantiate(Monster, near, Quaternion.Identity)!.GetComponent<NetworkIdentity>()!;
+        });
+        // a plain copy on the host spawns itself for every peer in its first-frame set-up
+        Assert.True(_session.StepUntil(() => identity.NetId != 0, 20), "the monster never spawned itself");
+        uint id = identity.NetId;
+        Assert.True(_session.StepUntil(() => Client.Find<Enemy>(id) != null, 20), "the monster never reached the client");
+        var onHost = _session.Host.Find<Enemy>(id)!;
+        var onClient = Client.Find<Enemy>(id)!;
+        Assert.True(_session.StepUntil(() => onClient.currenthealth == onHost.currenthealth && onClient.networkid.Length > 0, 30));
+        Assert.Equal(id.ToString(System.Globalization.CultureInfo.InvariantCulture), onHost.networkid);
+        Assert.NotNull(_session.Host.Run(() => onHost.Transform.Find(onHost.networkid)));
+        Assert.NotNull(Client.Run(() => onClient.Transform.Find(onHost.networkid)));
+        Assert.NotEqual("0", onClient.networkid);
+
+        float full = onHost.currenthealth;
+        var attacker = _session.Host.Find<Controls>(_clientPlayer)!.Entity;
+        _session.Host.Run(() => onHost.Strike(4, attacker));
+        Assert.True(_session.StepUntil(() => onClient.currenthealth == full - 4, 20), "the forced health never reached the client");
+        Assert.True(_session.StepUntil(() => onClient.hasbeenalerted, 30), "the alert never reached the client");
+
+        _session.Host.Run(() => { while (onHost.currenthealth >= 1) onHost.Strike(4, attacker); });
+        Assert.True(_session.StepUntil(() => onHost.enemyremaindead, 20), "the host never ran the death");
+        _session.Broadcast();
+        Assert.True(_session.StepUntil(() => onClient.enemyremaindead && onClient.currenthealth < 1, 30), "the death never reached the client");
+        Assert.Equal(Enemy.DeadLayer, onHost.Entity.Layer);
+    }
+
+    [Fact]
+    public void A_client_copy_that_the_host_never_spawned_removes_itself()
+    {
+        var stray = Client.Run(() => Templates.Instantiate(Monster, Vector3.Zero, Quaternion.Identity)!);
+        _session.Step(3);
+        Assert.False(stray.IsAlive());
+    }
+}
