@@ -25,9 +25,10 @@ public static class HudInterface
     /// <summary>Builds the HUD into <paramref name="canvas"/>, giving it an interface canvas when it has none.</summary>
     public static void Build(Entity canvas)
     {
-        if (canvas.GetComponent<UICanvas>() == null) canvas.AddComponent<UICanvas>().SortingOrder = 10;
-        if (canvas.GetComponent<CanvasScaler>() == null)
+        // a canvas the scene already set up keeps its own scaling
+        if (canvas.GetComponent<UICanvas>() == null)
         {
+            canvas.AddComponent<UICanvas>().SortingOrder = 10;
             var scaler = canvas.AddComponent<CanvasScaler>();
             scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
             scaler.ReferenceResolution = new Vector2(Screen.DefaultWidth, Screen.DefaultHeight);

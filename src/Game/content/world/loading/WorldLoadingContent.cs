@@ -195,6 +195,7 @@ public static class WorldLoadingContent
 
         var canvas = new Entity("Canvas");
         canvas.AddComponent<UICanvas>();
+        HudInterface.Build(canvas);
         BuildInventory(canvas);
         Text(canvas, "heart_counter");
         new Entity("Quest_Log", canvas.Transform).AddComponent<QuestLogManager>();
