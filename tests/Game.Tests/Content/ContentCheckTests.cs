@@ -38,6 +38,7 @@ public sealed partial class ContentCheckTests : IDisposable
         ["minimap_icon"] = "the minimap icons of talking bosses (bosses)",
         ["alertBox"] = "the alert boxes of monsters (enemy kinds)",
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
+        ["DoorStartOpen(Clone)"] = "the open door of a dungeon room's door spawner (dungeons)",
         ["NetworkGlobals(Clone)"] = "the shared world state, spawned by the host (session)",
         // pieces of hand-made area scenes and tile art that the world loader adjusts when they are there
         ["Collisions"] = "hand-made area scenes and tile art (world)",
