@@ -20,6 +20,8 @@ public sealed class LaunchOptions
     public (int First, int Last)? Worlds { get; private set; }
     /// <summary>The folder a world bake writes "PreBakedWorld/PrebakedWorldN.bytes" into; null is the data folder.</summary>
     public string? BakeOut { get; private set; }
+    /// <summary>The dungeon numbers a dungeon bake writes (first, last); null writes all 54.</summary>
+    public (int First, int Last)? Dungeons { get; private set; }
     /// <summary>Test-only direct session: host on this UDP port of 127.0.0.1, or join HOST:PORT.</summary>
     public int? NetHostPort { get; private set; }
     public string? NetJoin { get; private set; }
@@ -31,7 +33,8 @@ public sealed class LaunchOptions
         "               [--save-dir DIR] [--log FILE] [--scene NAME] [--bake world|dungeon]\n" +
         "               [--net-host PORT | --net-join HOST:PORT] [--help]\n" +
         "               [--worlds N|FIRST-LAST] [--bake-out DIR]   (world bake: which \"PreBakedWorld/PrebakedWorld\"+N to write,\n" +
-        "                101-199 by default the preference \"prebakedamount\", and where; the same N always gives the same file)";
+        "                101-199 by default the preference \"prebakedamount\", and where; the same N always gives the same file)\n" +
+        "               [--dungeons N|FIRST-LAST]   (dungeon bake: which \"PreBakeDungeins/PreBakeDungeins\"+N to write, 1-54)";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -100,11 +103,15 @@ public sealed class LaunchOptions
                 case "--worlds":
                     if (Next() is { } ws)
                     {
-                        var parts = ws.Split('-');
-                        if (parts.Length is 1 or 2 && parts.All(p => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out int w) && w is >= 101 and <= 199)
-                            && int.Parse(parts[0], CultureInfo.InvariantCulture) <= int.Parse(parts[^1], CultureInfo.InvariantCulture))
-                            o.Worlds = (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[^1], CultureInfo.InvariantCulture));
+                        if (NumberRange(ws, 101, 199) is { } wr) o.Worlds = wr;
                         else o.Errors.Add($"--worlds wants a world number from 101 to 199 or a range FIRST-LAST, not '{ws}'");
+                    }
+                    break;
+                case "--dungeons":
+                    if (Next() is { } ds)
+                    {
+                        if (NumberRange(ds, 1, 54) is { } dr) o.Dungeons = dr;
+                        else o.Errors.Add($"--dungeons wants a dungeon number from 1 to 54 or a range FIRST-LAST, not '{ds}'");
                     }
                     break;
                 case "--screenshot":
@@ -131,5 +138,16 @@ public sealed class LaunchOptions
                 o.Errors.Add($"screenshot at frame {frame.ToString(CultureInfo.InvariantCulture)} comes after the last frame ({(o.Frames - 1).ToString(CultureInfo.InvariantCulture)})");
         }
         return o;
+    }
+
+    /// <summary>"N" or "FIRST-LAST" with every number in [min, max] and FIRST not above LAST; null otherwise.</summary>
+    static (int First, int Last)? NumberRange(string text, int min, int max)
+    {
+        var parts = text.Split('-');
+        if (parts.Length is not (1 or 2)) return null;
+        var n = new int[parts.Length];
+        for (int k = 0; k < parts.Length; k++)
+            if (!int.TryParse(parts[k], NumberStyles.None, CultureInfo.InvariantCulture, out n[k]) || n[k] < min || n[k] > max) return null;
+        return n[0] <= n[^1] ? (n[0], n[^1]) : null;
     }
 }

@@ -38,12 +38,23 @@ public static class Program
 
         if (options.Bake is { } bake && Game.GameOptions.TryParseBakeMode(bake, out var mode)) Game.GameOptions.BakeMode = mode;
         Game.GameStart.Register();
-        string scene = options.Scene ?? (Game.GameOptions.BakeMode == Game.BakeMode.World ? Game.OverworldBake.SceneName : DefaultScene);
+        string scene = options.Scene ?? Game.GameOptions.BakeMode switch
+        {
+            Game.BakeMode.World => Game.OverworldBake.SceneName,
+            Game.BakeMode.Dungeon => Game.DungeonBake.SceneName,
+            _ => DefaultScene,
+        };
         if (Game.GameOptions.BakeMode == Game.BakeMode.World)
         {
             if (options.Worlds is { } w) for (int n = w.First; n <= w.Last; n++) Game.OverworldBake.Numbers.Enqueue(n);
             Game.OverworldBake.OutputDirectory = options.BakeOut;
             Game.OverworldBake.QuitWhenDone = options.Headless;
+        }
+        if (Game.GameOptions.BakeMode == Game.BakeMode.Dungeon)
+        {
+            if (options.Dungeons is { } d) for (int n = d.First; n <= d.Last; n++) Game.DungeonBake.Numbers.Enqueue(n);
+            Game.DungeonBake.OutputDirectory = options.BakeOut;
+            Game.DungeonBake.QuitWhenDone = options.Headless;
         }
         if (!Scenes.IsRegistered(scene))
             return Fail([$"no scene named '{scene}'; known: {string.Join(", ", Scenes.Registered.OrderBy(n => n, StringComparer.Ordinal))}"]);

@@ -59,7 +59,7 @@ public sealed class InventoryWindowTests : IDisposable
                 }
             return n;
         }
-        int doll = Changed(180 * s, h / 2f - 230 * s, 26 * s);
+        int doll = Changed(180 * s, h / 2f - 210 * s, 26 * s);
         int bag = Changed(w - 180 * s - 80 * s, h / 2f - 160 * s, 26 * s);
         // the character stands low in the view: its head sits about two thirds down
         int head = Changed(w / 2f, h * 0.68f, 40 * s);

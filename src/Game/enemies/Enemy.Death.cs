@@ -8,8 +8,6 @@ namespace Game;
 /// loot, the corpse set-up, the kill rewards and the global difficulty growth.</summary>
 public partial class Enemy
 {
-    bool _deathsequence;
-
     // ------------------------------------------------------------------ dying presentation, each dying frame
 
     void DeathSequence()

@@ -103,7 +103,9 @@ public partial class PlayerStats
     void OptionsKeys(CustomPlayerActions? a)
     {
         var options = CanvasChild("options");
-        bool open = options is { ActiveSelf: true };
+        // a scene without the options page must not take the menu flag for a page that never shows
+        if (options == null) return;
+        bool open = options.ActiveSelf;
         if ((Pressed(a?.Startbutton) || Escape) && !open && !inventoryon) openoptions();
         else if ((Pressed(a?.Startbutton) || Pressed(a?.Action2) || Escape || Pressed(a?.Mapbutton)) && open && MapIsSmall) closeoptions();
     }

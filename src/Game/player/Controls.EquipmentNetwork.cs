@@ -15,6 +15,13 @@ public partial class Controls
         networkweaponspritenameMain = ShownSpriteName(weapon_01, weapon_03, weapon_04, weapon_07);
         networkweaponspritenameOff = ShownSpriteName(weapon_02, weapon_05, weapon_06);
         networkarmorspritenameshoulder = ShownSpriteName(shoulder_01);
+        // a part that shows nothing publishes "", so a copy never keeps a stale name
+        networkarmorspritenamehelm = CachedSpriteName(helmSpriteRenderer?.Sprite);
+        networkarmorspritenamechest = CachedSpriteName(chestSpriteRenderer?.Sprite);
+        networkarmorspritenameboots = CachedSpriteName(boot_01SpriteRenderer?.Sprite);
+        networkarmorspritenamegloves = CachedSpriteName(arms_01SpriteRenderer?.Sprite);
+        networkarmorspritenameface = CachedSpriteName(First(facesprite));
+        yield return null;
     }
 
     static string ShownSpriteName(params Entity?[] parts)

@@ -75,7 +75,8 @@ public partial class Controls
 
     void SetBar(float x)
     {
-        if (expbar.IsAlive()) expbar!.Transform.LocalScale = new Vector3(x, 1, 1);
+        var want = new Vector3(x, 1, 1);
+        if (expbar.IsAlive() && expbar!.Transform.LocalScale != want) expbar.Transform.LocalScale = want;
     }
 
     // ---------------------------------------------------------------- the weapon families

@@ -66,7 +66,8 @@ public partial class Controls
     public void staminabarcalc()
     {
         if (stamina > maxstamina) stamina = maxstamina;
-        if (magicbar.IsAlive()) magicbar!.Transform.LocalScale = new Vector3(1, Fill(stamina, maxstamina), 1);
+        var want = new Vector3(1, Fill(stamina, maxstamina), 1);
+        if (magicbar.IsAlive() && magicbar!.Transform.LocalScale != want) magicbar.Transform.LocalScale = want;
     }
 
     /// <summary>The Black Coin, key and level texts and the soul icon, from the sheet and the slot's saved soul type.</summary>

@@ -30,6 +30,7 @@ public partial class Controls
         }
 
         rootplayerspriterender = GetComponent<SpriteRenderer>();
+        _orderedParts = null;
         helmSpriteRenderer = RendererOf(helm);
         faceSpriteRenderer = RendererOf(face);
         chestSpriteRenderer = RendererOf(chest);
@@ -94,7 +95,20 @@ public partial class Controls
         if (shadowPlayerspriterender != null) shadowPlayerspriterender.MaskInteraction = MaskInteraction.None;
     }
 
-    public IEnumerator soultypesetting() { yield break; }
+    /// <summary>Once the soul type is known, a player other than the host's own shows only outside sprite masks, its
+    /// bow and arrow on the player layer.</summary>
+    public IEnumerator soultypesetting()
+    {
+        yield return new WaitSeconds(0.5f);
+        while (soultype == "") yield return null;
+        if ((!IsLocalCopy && Contains(CachedName(Entity), "Host")) || IsHostsOwnPlayer) yield break;
+        if (weapon_07SpriteRenderer != null) weapon_07SpriteRenderer.SortingLayerName = "Player";
+        if (arrowRenderer != null) arrowRenderer.SortingLayerName = "Player";
+        allspriterenderers = Entity.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+        if (allspriterenderers.Length == 0) yield break;
+        foreach (var r in allspriterenderers) r.MaskInteraction = MaskInteraction.VisibleOutsideMask;
+        if (shadowPlayerspriterender != null) shadowPlayerspriterender.MaskInteraction = MaskInteraction.VisibleOutsideMask;
+    }
     public IEnumerator setspritesthatcanbefrozen()
     {
         yield return new WaitSeconds(0.5f);
@@ -104,7 +118,6 @@ public partial class Controls
                 allspritestofreeze.Add(r);
         if (rootplayerspriterender != null && !allspritestofreeze.Contains(rootplayerspriterender)) allspritestofreeze.Add(rootplayerspriterender);
     }
-    public IEnumerator setuponlinehealthbars() { yield break; }
     public IEnumerator addonlineplayers()
     {
         Entity? local;
@@ -137,8 +150,6 @@ public partial class Controls
     /// <summary>Shows the area banner of the player's area.</summary>
     public void dungeonentrancetext() { }
 
-    public void onlineotherplayerhealthbar() { }
-    public void onlinepeaceandinvadefunction() { }
     public void guildhalldeath() => SetBoolParam("death", true);
     public void CorrectedGameover() { }
     public void disablecalloutsbuttons() => isconnectedtonpc = false;

@@ -119,11 +119,18 @@ public partial class Controls
         {
             if (GetBoolParam("death")) Show(localhealthbar, false);
             var group = Entity.GetComponent<SortingGroup>();
-            foreach (var r in localhealthbar!.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            // the bar sorts as one by its own group, so its white, health and soul bars keep their stacking
+            if (localhealthbar!.GetComponent<SortingGroup>() is { } barGroup)
             {
-                r.SortingLayerName = "Roof";
-                if (group != null) r.SortingOrder = group.SortingOrder;
+                if (barGroup.SortingLayerName != "Roof") barGroup.SortingLayerName = "Roof";
+                if (group != null && barGroup.SortingOrder != group.SortingOrder) barGroup.SortingOrder = group.SortingOrder;
             }
+            else
+                foreach (var r in localhealthbar.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+                {
+                    r.SortingLayerName = "Roof";
+                    if (group != null) r.SortingOrder = group.SortingOrder;
+                }
         }
         if (local) timerforoptions += dt;
     }

@@ -381,6 +381,7 @@ public partial class Controls : NetworkBehaviour
     {
         timerforoptions = IsHostsOwnPlayer ? 60 : 0;
         StartRoutine(disableMaskInteraction());
+        StartRoutine(disablenetworkteleportafterdelay());
 
         if (!local && minimapcollisionobject.IsAlive()) Instantiate(minimapcollisionobject!, Transform);
 
@@ -419,6 +420,7 @@ public partial class Controls : NetworkBehaviour
         npctextbox = FindUnder(_canvas, "npctextbox");
         popuptext = AndroidPreloadLevels.Instance?.newpopuptext;
         StartRoutine(soultypesetting());
+        if (local) StartRoutine(afterimagerunsetting());
 
         if (local) World.GetSystem<AudioSystem>().Mixer.SetFloat("Sounds", -80f);
 
@@ -509,6 +511,7 @@ public partial class Controls : NetworkBehaviour
 
         StartRoutine(setuponlinehealthbars());
         StartRoutine(addonlineplayers());
+        StartRoutine(enableinterpolationofnetworkedplayers());
         if (Entity.GetComponentInChildren<Light2D>(includeInactive: true) is { } light) light.Enabled = false;
 
         health = thischaractersheet?.health ?? health;

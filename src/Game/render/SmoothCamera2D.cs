@@ -21,6 +21,8 @@ public class SmoothCamera2D : Component
     /// <summary>The following camera itself.</summary>
     public Camera? cachcamera;
     public bool isindungeontile, isinfilltile;
+    /// <summary>The room or tile the camera was in before the current one, and the current one.</summary>
+    public Entity? previoustileyouarein, currenttileyouarein;
 
     /// <summary>The camera's view rectangle as bounds.</summary>
     public Bounds OrthographicBounds()

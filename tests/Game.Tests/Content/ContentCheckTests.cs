@@ -40,6 +40,7 @@ public sealed partial class ContentCheckTests : IDisposable
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
         ["DoorStartOpen(Clone)"] = "the open door of a dungeon room's door spawner (dungeons)",
         ["NetworkGlobals(Clone)"] = "the shared world state, spawned by the host (session)",
+        ["Leontocephaline(Clone)"] = "the final boss of the boss rooms (bosses)",
         // pieces of hand-made area scenes and tile art that the world loader adjusts when they are there
         ["Collisions"] = "hand-made area scenes and tile art (world)",
         ["Collision"] = "hand-made area scenes: the bridges' collision (world)",

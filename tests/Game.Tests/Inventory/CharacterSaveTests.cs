@@ -14,8 +14,6 @@ public sealed class CharacterSaveTests : InventoryTestBase
         Stats.saveing();
         for (int n = 0; n < 56; n++)
         {
-            // the portal book's slot shows its book, so its text carries the level trailer of an old item
-            if (n == 28 + 17) continue;
             Assert.True(SaveManager.Exist(SaveKey(n)), "key " + n);
             Assert.Equal("", SaveManager.LoadString(SaveKey(n)));
         }

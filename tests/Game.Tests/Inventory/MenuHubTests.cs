@@ -124,6 +124,15 @@ public sealed class MenuHubTests : InventoryTestBase
     }
 
     [Fact]
+    public void Without_an_options_page_escape_leaves_the_player_free()
+    {
+        EngineObject.Destroy(_options);
+        Game.Tick();
+        Game.Tap(Engine.Key.Escape);
+        Assert.False(Stats.inventoryon);
+    }
+
+    [Fact]
     public void Nothing_happens_while_the_world_is_loading()
     {
         Globals.isphysicsrunning = false;

@@ -62,9 +62,13 @@ public sealed class UnequipTests : InventoryTestBase
             Use();
             Assert.Contains(log.Entries, e => e.Message == "-1");
         }
+        // the portal book's slot holds no item of any kind
+        Stats.paperslotitem[17]!.Entity.SetActive(true);
+        Stats.paperslotitem[17]!.Entity.GetComponent<Image>()!.Sprite = Assets.LoadSprite(PlayerStats.ArmorFolder + "Portal_book_ico");
+        Stats.paperdolllist[17] = "";
         Cursor(dollSlot: 17);
         Use();
-        Assert.NotEqual("", DollIcon(17));
+        Assert.Equal("Portal_book_ico", DollIcon(17));
         Assert.Equal("", BagIcon(0));
     }
 

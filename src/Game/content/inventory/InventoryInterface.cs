@@ -34,15 +34,16 @@ public static class InventoryInterface
     public static void Build(Entity canvas, PlayerStats stats, Camera? camera)
     {
         // the paper doll hangs on the left edge and the bag on the right, whatever the window's shape
-        var doll = Element("paperdoll", canvas, new Vector2(180, 0), new Vector2(340, 640));
+        // a little below the middle, clear of the heads-up display in the top corner
+        var doll = Element("paperdoll", canvas, new Vector2(180, -20), new Vector2(340, 600));
         doll.AnchorMin = doll.AnchorMax = new Vector2(0, 0.5f);
         stats.paperdoll = doll.Entity;
-        Backdrop(doll.Entity, new Vector2(340, 640));
+        Backdrop(doll.Entity, new Vector2(340, 600));
         var figure = Element("figure", doll.Entity, Vector2.Zero, new Vector2(1, 1));
         Element("picture", figure.Entity, Vector2.Zero, new Vector2(1, 1)).Entity.AddComponent<Image>().Color = Color.Clear;
         // faint marks where the slots are: a slot's own background shows only while it holds an item
         for (int k = 0; k < 17; k++) Mark(figure.Entity, DollPlaces[k], SlotSize);
-        Text("title", doll.Entity, new Vector2(0, 296), new Vector2(300, 24), "Equipment", 18, TextAnchor.MiddleCenter).Color = Heading;
+        Text("title", doll.Entity, new Vector2(0, 282), new Vector2(300, 20), "Equipment", 18, TextAnchor.MiddleCenter).Color = Heading;
         var unused = Element("unused", doll.Entity, Vector2.Zero, new Vector2(1, 1));
         unused.Transform.LocalScale = Vector3.Zero;
         for (int k = 0; k < PlayerStats.PaperdollSlots; k++)
@@ -53,9 +54,6 @@ public static class InventoryInterface
             stats.paperdollselect[k] = s.Select;
             stats.paperdolltext[k] = s.Text;
         }
-        var portal = stats.paperslotitem[17]!;
-        portal.Entity.SetActive(true);
-        portal.Entity.GetComponent<Image>()!.Sprite = Assets.LoadSprite(PlayerStats.ArmorFolder + "Portal_book_ico");
 
         var bagObject = stats.Entity;
         var bag = bagObject.GetComponent<RectTransform>() ?? bagObject.AddComponent<RectTransform>();

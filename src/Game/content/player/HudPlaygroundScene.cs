@@ -32,6 +32,8 @@ public static class HudPlaygroundScene
             sheet.ExpGlobal = 45;
             c.currenthealth = 55;
             c.stamina = c.maxstamina * 0.4f;
+            // a slot of its own, so the soul icon has a saved soul type to show
+            if (SaveManager.file == null) Templates.Instantiate(FrameTemplates.SaveManagerPath, default, System.Numerics.Quaternion.Identity);
             if (SaveManager.file != null) SaveManager.SaveString("deathsoulsnewgameretain" + SaveManager.LoadString("save"), "soul");
             c.cointext_difficulty();
         }

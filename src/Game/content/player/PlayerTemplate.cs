@@ -184,7 +184,7 @@ public static class PlayerTemplate
         c.attackHit = Hidden(Part(root, "attackHit", "Sprites/Effects/hit_slash", new Vector3(0, 10, 0)));
         c.slashed = Hidden(Part(root, "slashed", "Sprites/Effects/slashed_slash", new Vector3(0, 10, 0)));
         c.slashedBlocked = Hidden(Part(root, "slashedBlocked", "Sprites/Effects/blocked_star", new Vector3(0, 10, 0)));
-        c.networkhealthbar = Hidden(new Entity("networkhealthbar", root.Transform));
+        c.networkhealthbar = FloatingBar();
         Hidden(new Entity("yButton", root.Transform));
         Hidden(new Entity("multiplayer_team", root.Transform));
         Hidden(new Entity("Mini_map_symbol", root.Transform));
@@ -315,6 +315,25 @@ public static class PlayerTemplate
         var e = new Entity(name, root.Transform);
         e.AddComponent<SpriteMask>().Sprite = Assets.LoadSprite("Sprites/Effects/portal_mask");
         return e;
+    }
+
+    /// <summary>The bar over another player: the white bar behind, the health bar, the soul-health bar on top, each
+    /// growing rightwards from the left edge, centred over the player.</summary>
+    static Entity FloatingBar()
+    {
+        var bar = Entity.CreateTemplate("networkhealthbar");
+        bar.AddComponent<SortingGroup>().SortingLayerName = "TextMesh";
+        int order = 0;
+        foreach (var name in new[] { "whitehealthbar", "healthbar", "pvphealthbar" })
+        {
+            var part = new Entity(name, bar.Transform);
+            part.Transform.LocalPosition = new Vector3(-16, 0, 0);
+            var r = part.AddComponent<SpriteRenderer>();
+            r.Sprite = Assets.LoadSprite("Sprites/GUI/floating_bar");
+            r.SortingLayerName = "TextMesh";
+            r.SortingOrder = order++;
+        }
+        return bar;
     }
 
     static Entity Standalone(string name, string sprite)

@@ -6,4 +6,11 @@ namespace Game;
 public class NetworkHealthbarAlwaysRemove : Component
 {
     public Entity? player;
+    /// <summary>The object is a player's floating health bar.</summary>
+    public bool ishealthbar;
+
+    protected override void Frame()
+    {
+        if (!player.IsAlive()) Destroy(Entity);
+    }
 }

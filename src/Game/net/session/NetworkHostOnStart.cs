@@ -9,6 +9,9 @@ public class NetworkHostOnStart : Component
     /// <summary>Set by the guild-hall door: the host counts more than one player.</summary>
     public bool forcecreatejoinguildhall;
 
+    /// <summary>Would put the host back in the matchmaker's list; there is nothing to do.</summary>
+    public void ReconnectToMatchmaker() { }
+
     public void destroyandroidmatch() { }
 
     /// <summary>Returns this peer to hosting its own world.</summary>

@@ -167,21 +167,6 @@ public class OverworldBake : Component
     void FrameOverview()
     {
         if (_camera == null) return;
-        bool any = false;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var e in World.Entities)
-        {
-            if (e.Transform.Parent != null || e.GetComponent<NetworkOverworldSyncVariables>() == null) continue;
-            if (Overworld_Random_Generator.FloorBounds(e) is not { } b) continue;
-            any = true;
-            min = Vector2.Min(min, new Vector2(b.Min.X, b.Min.Y));
-            max = Vector2.Max(max, new Vector2(b.Max.X, b.Max.Y));
-        }
-        if (!any) return;
-        var centre = (min + max) / 2f;
-        var size = max - min;
-        Transform.Position = new Vector3(centre, -10f);
-        _camera.OrthographicSize = MathF.Max(size.Y / 2f, size.X / 2f / MathF.Max(0.1f, _camera.Aspect)) * 1.04f;
+        BakeView.Frame(Transform, _camera, World.Entities.Where(e => e.Transform.Parent == null && e.GetComponent<NetworkOverworldSyncVariables>() != null));
     }
 }

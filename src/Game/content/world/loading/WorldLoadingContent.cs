@@ -138,6 +138,7 @@ public static class WorldLoadingContent
         e.AddComponent<NetworkIdentity>().TemplatePath = NetworkGlobalsPath;
         e.AddComponent<NetworkGlobals>();
         e.AddComponent<DungeonKeySync>();
+        e.AddComponent<DungeonKeyChecker>();
         return e;
     }
 
@@ -223,31 +224,11 @@ public static class WorldLoadingContent
         PlaygroundScene.FollowingCamera(player, ViewHalfHeight, -50);
     }
 
+    /// <summary>The bag, the paper doll, the stat panel and the weapon-set button, on the inventory object.</summary>
     static void BuildInventory(Entity canvas)
     {
-        var inventory = new Entity("inventory", canvas.Transform);
-        var stats = inventory.AddComponent<PlayerStats>();
-        var grid = new Entity("paperdollslots", inventory.Transform);
-        for (int i = 0; i < stats.paperslotitem.Length; i++)
-        {
-            stats.paperslotitem[i] = Slot(grid, "paperslot_" + i).Transform;
-            stats.paperdolltext[i] = Text(grid, "paperdolltext_" + i);
-        }
-        var bag = new Entity("bag", inventory.Transform);
-        for (int j = 0; j < stats.inventoryslotitem.Length; j++)
-        {
-            stats.inventoryslotitem[j] = Slot(bag, "bagslot_" + j).Transform;
-            stats.inventorytext[j] = Text(bag, "inventorytext_" + j);
-        }
-    }
-
-    static Entity Slot(Entity parent, string name)
-    {
-        var e = new Entity(name, parent.Transform);
-        e.AddComponent<RectTransform>();
-        e.AddComponent<Image>();
-        e.SetActive(false);
-        return e;
+        var stats = new Entity("inventory", canvas.Transform).AddComponent<PlayerStats>();
+        InventoryInterface.Build(canvas, stats, null);
     }
 
     static Entity Text(Entity parent, string name)

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Engine;
+using static Game.TileArt;
+
+namespace Game;
+
+/// <summary>
+/// The dungeon room templates, registered under "dungeons/&lt;name&gt;", and the door template their doorways
+/// make. A room's root stands at its top-left corner: "floor" (child 0 a mesh, the room's extent), "walls",
+/// "Box" (the layer-19 box that the placement cast sees) and "Entity" with the room component and one "Door"
+/// per doorway. The doorway places are the ones that let the chain's fitting offsets put a new room beside
+/// its parent: flush to the right and above, with a short corridor to the left and below.
+/// </summary>
+[ContentModule]
+public static class DungeonRooms
+{
+    public const string Folder = "dungeons/";
+    public const string Entrance = Folder + "01_dungeon_entrance";
+    const float WallThick = 32f, GapHalf = 32f;
+
+    /// <summary>Name, width, height and the doorways that are secret doors.</summary>
+    public static readonly (string Name, float W, float H, string[] Secret)[] Rooms =
+    {
+        ("01_dungeon_entrance", 320, 256, []),
+        ("01_dungeon_room_small_a", 256, 192, []),
+        ("01_dungeon_room_small_b", 256, 256, []),
+        ("01_dungeon_room_medium_a", 320, 256, []),
+        ("01_dungeon_room_medium_b", 320, 320, ["up"]),
+        ("01_dungeon_room_big_a", 384, 320, []),
+        ("01_dungeon_room_hall_a", 448, 192, ["down"]),
+        ("01_dungeon_treasure", 256, 192, []),
+        ("01_dungeon_anvil", 256, 192, []),
+        ("01_dungeon_rune", 256, 192, []),
+        ("01_dungeon_statue", 256, 192, []),
+        ("01_dungeon_store", 320, 256, []),
+        ("01_dungeon_bossroom", 384, 320, []),
+        ("01_dungeon_blackkey", 256, 256, []),
+        ("01_dungeon_quest_npc", 256, 192, []),
+        ("01_dungeon_npc", 256, 192, []),
+        ("01_dungeon_invader", 320, 256, []),
+    };
+
+    public static void Register()
+    {
+        Templates.Register(DungeonDoorTemplate.Path, DungeonDoorTemplate.Build);
+        foreach (var (name, w, h, secret) in Rooms)
+            Templates.Register(Folder + name, () => Build(name, w, h, secret));
+        if (GameOptions.BakeMode == BakeMode.Dungeon) RegisterBakeScene();
+    }
+
+    /// <summary>Where each doorway stands under the room root.</summary>
+    public static Vector3 DoorPlace(string facing, float w, float h) => facing switch
+    {
+        "right" => new Vector3(w - 16f, -h / 2f, 0f),
+        "left" => new Vector3(0f, -h / 2f + 16f, 0f),
+        "up" => new Vector3(w / 2f, -16f, 0f),
+        _ => new Vector3(w / 2f - 16f, -h + 1f, 0f),
+    };
+
+    static readonly string[] Facings = ["right", "left", "up", "down"];
+
+    static Entity Child(Entity parent, string name, Vector3 local)
+    {
+        var e = new Entity(name);
+        e.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        e.Transform.LocalPosition = local;
+        return e;
+    }
+
+    static Entity Build(string name, float w, float h, string[] secret)
+    {
+        var root = Entity.CreateTemplate(name);
+        root.Layer = 8;
+        root.AddComponent<SubScene>();
+        root.AddComponent<NetworkOverworldSyncVariables>();
+        var floor = Child(root, "floor", Vector3.Zero);
+        var ground = Child(floor, "ground", Vector3.Zero);
+        ground.AddComponent<MeshFilter>().SharedMesh = FloorMesh(name, w, h);
+        var gr = ground.AddComponent<MeshRenderer>();
+        gr.SharedMaterial = Assets.LoadMaterial(MaterialFolder + "dungeon_01");
+        gr.SortingLayerName = "Floor";
+        // the walls' mesh sits one level deeper, so the room's floor painting leaves it alone
+        var walls = Child(root, "walls", Vector3.Zero);
+        var rim = Child(Child(walls, "rim", Vector3.Zero), "wall", Vector3.Zero);
+        rim.AddComponent<MeshFilter>().SharedMesh = WallMesh(name, w, h);
+        var wr = rim.AddComponent<MeshRenderer>();
+        wr.SharedMaterial = Assets.LoadMaterial(MaterialFolder + "Tile_05");
+        wr.SortingLayerName = "Walls";
+        var box = Child(root, "Box", Vector3.Zero);
+        box.Layer = DoorSpawner.RoomTestLayer;
+        var bc = box.AddComponent<BoxCollider2D>();
+        bc.IsTrigger = true;
+        bc.Size = new Vector2(w, h);
+        bc.Offset = new Vector2(w / 2f, -h / 2f);
+        // the room lock's box covers the floor and wakes only while the local player is near
+        var puzzle = Child(root, "Puzzle", Vector3.Zero);
+        var pbody = puzzle.AddComponent<Body2D>();
+        pbody.BodyType = BodyType.Kinematic;
+        pbody.UseFullKinematicContacts = true;
+        var pc = puzzle.AddComponent<BoxCollider2D>();
+        pc.IsTrigger = true;
+        pc.Size = new Vector2(w - 16f, h - 16f);
+        pc.Offset = new Vector2(w / 2f, -h / 2f);
+        puzzle.AddComponent<DungeonPuzzleAssigning>();
+        var entity = Child(root, "Entity", Vector3.Zero);
+        Child(entity, "LevelCreator", Vector3.Zero).AddComponent<LevelCreator>();
+        foreach (string f in Facings)
+        {
+            var door = Child(entity, "Door", DoorPlace(f, w, h));
+            var spawner = Child(door, "DoorSpawner(Clone)", Vector3.Zero);
+            spawner.AddComponent<SpriteRenderer>().Sprite = Assets.LoadSprite("Sprites/Objects/door_dront");
+            var s = spawner.AddComponent<DoorSpawner>();
+            s.doorfaceing = f;
+            s.generatesecrets = secret.Contains(f);
+        }
+        return root;
+    }
+
+    static Mesh FloorMesh(string name, float w, float h)
+    {
+        var m = new Mesh(name + "_floor");
+        m.SetVertices([new Vector3(0, -h, 0), new Vector3(w, -h, 0), new Vector3(w, 0, 0), new Vector3(0, 0, 0)]);
+        m.SetTexCoords([new Vector2(0, 0), new Vector2(w / Cell, 0), new Vector2(w / Cell, h / Cell), new Vector2(0, h / Cell)]);
+        m.SetIndices([0, 1, 2, 3], MeshTopology.Quads);
+        return m;
+    }
+
+    /// <summary>A rim of wall cells round the floor, open where the doorways are.</summary>
+    static Mesh WallMesh(string name, float w, float h)
+    {
+        var b = new MeshBuilder();
+        var up = DoorPlace("up", w, h); var down = DoorPlace("down", w, h);
+        var left = DoorPlace("left", w, h); var right = DoorPlace("right", w, h);
+        for (float x = 0; x < w - 0.01f; x += Cell)
+        {
+            float mid = x + Cell / 2f;
+            if (MathF.Abs(mid - up.X) > GapHalf) b.Quad(x, -WallThick, x + Cell, 0, Kind.Wall);
+            if (MathF.Abs(mid - down.X) > GapHalf) b.Quad(x, -h, x + Cell, -h + WallThick, Kind.Wall);
+        }
+        for (float y = -h + WallThick; y < -WallThick - 0.01f; y += Cell)
+        {
+            float mid = y + Cell / 2f;
+            if (MathF.Abs(mid - left.Y) > GapHalf) b.Quad(0, y, WallThick, y + Cell, Kind.Wall);
+            if (MathF.Abs(mid - right.Y) > GapHalf) b.Quad(w - WallThick, y, w, y + Cell, Kind.Wall);
+        }
+        return b.Build(name + "_walls");
+    }
+
+    /// <summary>The bake's "01_Dungeon": the frame objects and the driver with its camera.</summary>
+    public static void RegisterBakeScene() => Scenes.Register(DungeonBake.SceneName, _ =>
+    {
+        if (!SaveManager.instance.IsAlive()) Templates.Instantiate(FrameTemplates.SaveManagerPath, Vector3.Zero, Quaternion.Identity);
+        Templates.Instantiate(FrameTemplates.GlobalsPath, Vector3.Zero, Quaternion.Identity);
+        if (!AndroidPreloadLevels.Instance.IsAlive()) Templates.Instantiate(FrameTemplates.AndroidPreloaderPath, Vector3.Zero, Quaternion.Identity);
+        var driver = new Entity("DungeonBake");
+        var camera = driver.AddComponent<Camera>();
+        camera.BackgroundColor = new Color(0.04f, 0.03f, 0.05f, 1f);
+        driver.AddComponent<DungeonBake>();
+    });
+}
+
+/// <summary>The door that every doorway of a dungeon room makes.</summary>
+public static class DungeonDoorTemplate
+{
+    public const string Path = "Prefab/Objects/Door_dungeon";
+
+    public static Entity Build()
+    {
+        var e = Entity.CreateTemplate("Door_dungeon");
+        var body = e.AddComponent<Body2D>();
+        body.BodyType = BodyType.Kinematic;
+        body.UseFullKinematicContacts = true;
+        var solid = e.AddComponent<BoxCollider2D>();
+        solid.Size = new Vector2(32f, 16f);
+        var trigger = e.AddComponent<BoxCollider2D>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector2(64f, 64f);
+        e.AddComponent<Animator>().Controller = Controller();
+        var door = e.AddComponent<Doorclosebehind>();
+        door.nontriggeredcollider = solid;
+        door.triggeredcollider = trigger;
+        Sprite(e, "sprite", "Sprites/Objects/door_dront", "Walls");
+        Sprite(e, "wall_side", "Sprites/Objects/door_wall_01", "Walls").SetActive(false);
+        var wall = Sprite(e, "wall", "Sprites/Objects/door_wall_01", "Walls");
+        wall.SetActive(false);
+        Sprite(wall, "roof", "Sprites/Objects/door_roof_01", "Roof").Transform.LocalPosition = new Vector3(0f, 32f, 0f);
+        new Entity("enemycollision").Transform.SetParent(e.Transform, worldPositionStays: false);
+        return e;
+    }
+
+    /// <summary>"Open" and "Close" states driven by the bools the doors and the room lock set.</summary>
+    static AnimatorController Controller()
+    {
+        var c = new AnimatorController("Door_dungeon");
+        foreach (string p in new[] { "open", "close", "boss", "secret" }) c.AddBool(p);
+        var layer = c.AddLayer("Base", 1);
+        var open = layer.AddState("Open");
+        var close = layer.AddState("Close");
+        layer.DefaultState = open;
+        open.AddTransition(close).When("close", true);
+        close.AddTransition(open).When("open", true);
+        return c;
+    }
+
+    static Entity Sprite(Entity parent, string name, string path, string layer)
+    {
+        var c = new Entity(name);
+        c.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var r = c.AddComponent<SpriteRenderer>();
+        r.Sprite = Assets.LoadSprite(path);
+        r.SortingLayerName = layer;
+        return c;
+    }
+}

@@ -1,0 +1,250 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Fixtures;
+using Game;
+
+namespace Game.Tests.Dungeons;
+
+/// <summary>Rooms from the real templates, placed in dungeon 1 on a host, and a stand-in local player.</summary>
+static class DungeonFixture
+{
+    public const string Small = DungeonRooms.Folder + "01_dungeon_room_small_a";
+
+    public static Entity[] Rooms(HeadlessGame game, bool host, params (string Path, Vector3 At)[] rooms)
+    {
+        game.CreateSaveManager();
+        MainNetwork.ishost = host;
+        Globals.savefilenonalloc = "save1";
+        return rooms.Select(r =>
+        {
+            var room = Templates.Instantiate(r.Path, r.At, Quaternion.Identity)!;
+            room.GetComponent<SubScene>()!.debugcurrentscene = "01_Dungeon";
+            return room;
+        }).ToArray();
+    }
+
+    /// <summary>A room and, where the chain fits a room behind its doorway on the right, a second one.</summary>
+    public static Entity[] SideBySide(HeadlessGame game, string second = Small, float secondY = 0f) =>
+        Rooms(game, true, (Small, Vector3.Zero), (second, new Vector3(256f, secondY, 0f)));
+
+    public static Entity PlayerAt(Vector3 at)
+    {
+        var player = new Entity("player") { Tag = "Player" };
+        player.Transform.Position = at;
+        player.AddComponent<Body2D>().BodyType = BodyType.Dynamic;
+        player.AddComponent<BoxCollider2D>().Size = new Vector2(10f, 10f);
+        return player;
+    }
+}
+
+public class DungeonBakeTests
+{
+    /// <summary>Bakes dungeon <paramref name="number"/> in the real bake scene, frame by frame, and returns the file's bytes.</summary>
+    static byte[] Bake(int number)
+    {
+        using var game = new HeadlessGame();
+        GameOptions.BakeMode = BakeMode.Dungeon;
+        DungeonRooms.RegisterBakeScene();
+        string dir = Path.Combine(game.DataDirectory, "out");
+        DungeonBake.Numbers.Clear();
+        DungeonBake.Numbers.Enqueue(number);
+        DungeonBake.OutputDirectory = dir;
+        DungeonBake.QuitWhenDone = false;
+        Scenes.Load(DungeonBake.SceneName);
+        game.StepUntil(() => DungeonBake.Numbers.Count == 0, 3000, "the dungeon bake");
+        return File.ReadAllBytes(Path.Combine(dir, SaveManager.DungeonBakePath(number)));
+    }
+
+    [Fact]
+    public void A_dungeon_bakes_to_the_same_bytes_twice_with_a_complete_chain()
+    {
+        var first = Bake(7);
+        var second = Bake(7);
+        Assert.Equal(first, second);
+
+        var file = KeyValueFile.FromBytes(first);
+        int size = file.GetInt("size");
+        var records = Enumerable.Range(1, size).Select(k => file.GetString(k.ToString(CultureInfo.InvariantCulture)).Split('#')).ToList();
+        Assert.All(records, r =>
+        {
+            Assert.Equal(3, r.Length);
+            Assert.EndsWith("(Clone)", r[0]);
+            Assert.True(SaveManager.TryParsePositionText(r[1], alwaysStrip: true, out _));
+            Assert.Contains(r[2], new[] { "True", "False" });
+        });
+        Assert.Equal("01_dungeon_entrance(Clone)", records[0][0]);
+        Assert.Equal("(0.0, 0.0, 0.0)", records[0][1]);
+        // the budget of a first dungeon is 8: eight rooms behind the entrance, the last the boss room
+        Assert.True(size >= 9, "the chain placed its eight rooms");
+        Assert.Single(records, r => r[0] == "01_dungeon_bossroom(Clone)");
+        Assert.Single(records, r => r[0] == "01_dungeon_blackkey(Clone)");
+        Assert.Equal(size, records.Select(r => r[1]).Distinct().Count());
+
+        var walls = file.Keys.Where(k => k.StartsWith("minimap#", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(walls);
+        Assert.All(walls, k =>
+        {
+            var f = k.Split('#');
+            Assert.Equal(5, f.Length);
+            Assert.True(Fmt.ParseFloat(f[1], out _) && Fmt.ParseFloat(f[2], out _) && Fmt.ParseFloat(f[3], out _));
+            Assert.Equal(DungeonBake.Slot, f[4]);
+            Assert.Equal(1, file.GetInt(k));
+        });
+    }
+
+    [Theory]
+    [InlineData(0f, 10f, false)]
+    [InlineData(0f, 10.01f, true)]
+    [InlineData(0f, -20f, false)]
+    public void Doors_merge_only_beyond_ten_units_to_the_right_or_above(float from, float delta, bool merges)
+    {
+        Assert.Equal(merges, Doorclosebehind.LiesBeyond(new Vector3(from, 0, 0), new Vector3(from + delta, 0, 0)));
+        Assert.Equal(merges, Doorclosebehind.LiesBeyond(new Vector3(0, from, 0), new Vector3(0, from + delta, 0)));
+    }
+
+    [Theory]
+    [InlineData(272f, -112f, 270f, "save1", "minimap#272#-112#270#save1")]
+    [InlineData(-1136f, -11.5f, 90f, "save2", "minimap#-1136#-11.5#90#save2")]
+    public void A_minimap_wall_key_holds_the_place_angle_and_slot(float x, float y, float angle, string slot, string key) =>
+        Assert.Equal(key, Doorclosebehind.MinimapWallKey(new Vector3(x, y, 0), angle, slot));
+
+    [Fact]
+    public void Two_neighbouring_rooms_pair_their_doorway_into_one_passage_and_wall_off_the_rest()
+    {
+        using var game = new HeadlessGame();
+        var a = DungeonFixture.SideBySide(game)[0];
+        game.TickSeconds(2f);
+
+        var doors = World.FindComponents<Doorclosebehind>().ToList();
+        Assert.Equal(7, doors.Count);
+        var passage = Assert.Single(doors, d => d.isrealdoor);
+        Assert.Equal(a, passage.Transform.Root.Entity);
+        Assert.Equal("right", passage.doorfaceing);
+        Assert.False(passage.Transform.Find("wall")!.Entity.ActiveSelf);
+        Assert.True(passage.Transform.Find("sprite")!.Entity.ActiveSelf);
+        // midway between the two floors, which touch at x = 256
+        Assert.Equal(256f, passage.Transform.Position.X, 2);
+        Assert.All(doors.Where(d => !d.isrealdoor), d =>
+        {
+            Assert.True(d.Transform.Find("wall")!.Entity.ActiveSelf);
+            Assert.False(d.Transform.Find("sprite")!.Entity.ActiveSelf);
+        });
+        // the host keeps both doors' places as passages
+        Assert.Equal(2, SaveManager.file!.Keys.Count(k => k.StartsWith("disablewall(", StringComparison.Ordinal) && k.EndsWith("01_Dungeonsave1", StringComparison.Ordinal)));
+    }
+}
+
+public class RoomLockTests
+{
+    static (DungeonPuzzleAssigning Lock, Doorclosebehind Passage, Entity Player) TwoRooms(HeadlessGame game)
+    {
+        var a = DungeonFixture.SideBySide(game)[0];
+        var player = DungeonFixture.PlayerAt(new Vector3(128f, -96f, 0f));
+        game.TickSeconds(2f);
+        var lockA = a.Transform.Find("Puzzle")!.Entity.GetComponent<DungeonPuzzleAssigning>()!;
+        var passage = World.FindComponents<Doorclosebehind>().Single(d => d.isrealdoor);
+        return (lockA, passage, player);
+    }
+
+    static bool Shut(Doorclosebehind d) => d.Entity.GetComponent<BoxCollider2D>()!.Enabled;
+
+    [Fact]
+    public void A_room_without_monsters_arms_itself_and_keeps_its_passage_open()
+    {
+        using var game = new HeadlessGame();
+        var (room, passage, _) = TwoRooms(game);
+        game.Tick(40);
+        Assert.True(room.canupdate);
+        Assert.Contains(passage.Entity, room.dooramount);
+        Assert.False(Shut(passage));
+    }
+
+    [Fact]
+    public void A_live_monster_inside_shuts_the_doors_and_its_death_opens_them_and_empties_the_list()
+    {
+        using var game = new HeadlessGame();
+        var (room, passage, _) = TwoRooms(game);
+        var monster = Templates.Instantiate(CombatTemplates.TargetDummyPath, new Vector3(100f, -60f, 0f), Quaternion.Identity)!;
+        game.Tick(10);
+        Assert.Contains(monster, room.enemyamount);
+        Assert.True(Shut(passage));
+        Assert.True(room.currentlyclosed);
+
+        monster.GetComponent<Enemy>()!.currenthealth = 0;
+        game.Tick(2);
+        Assert.False(Shut(passage));
+        Assert.Empty(room.enemyamount);
+        Assert.False(room.currentlyclosed);
+    }
+
+    [Fact]
+    public void The_lock_counts_a_point_as_inside_when_either_corner_is()
+    {
+        var a = new Bounds(Vector3.Zero, new Vector3(10, 10, 0));
+        Assert.True(DungeonPuzzleAssigning.BoundsIsEncapsulated(a, new Bounds(new Vector3(5, 5, 0), new Vector3(4, 4, 0))));
+        Assert.False(DungeonPuzzleAssigning.BoundsIsEncapsulated(a, new Bounds(new Vector3(20, 20, 0), new Vector3(4, 4, 0))));
+    }
+}
+
+public class BossDoorTests
+{
+    static (Doorclosebehind Door, DungeonKeyChecker Opened, DungeonKeySync Keys) BossRoomBesideRoom(HeadlessGame game)
+    {
+        var shared = new Entity("NetworkGlobals");
+        var keys = shared.AddComponent<DungeonKeySync>();
+        var opened = shared.AddComponent<DungeonKeyChecker>();
+        DungeonFixture.SideBySide(game, DungeonRooms.Folder + "01_dungeon_bossroom", 64f);
+        game.TickSeconds(2f);
+        var door = World.FindComponents<Doorclosebehind>().Single(d => d.bossdoor && d.isrealdoor);
+        return (door, opened, keys);
+    }
+
+    [Fact]
+    public void The_boss_door_stays_shut_without_the_key_and_opens_for_good_with_it()
+    {
+        using var game = new HeadlessGame();
+        var (door, opened, keys) = BossRoomBesideRoom(game);
+        Assert.Single(World.FindComponents<Doorclosebehind>(), d => d.isrealdoor);
+        Assert.True(door.Entity.GetComponent<BoxCollider2D>()!.Enabled);
+
+        var player = DungeonFixture.PlayerAt(door.Transform.Position);
+        game.Tick(5);
+        Assert.False(opened.dungeon1isopened);
+        Assert.NotEqual(1, SaveManager.Loadint("bossroomopen01_Dungeonsave1"));
+
+        player.Transform.Position += new Vector3(0f, 300f, 0f);
+        game.Tick(5);
+        keys.hasdungeonkeey1 = true;
+        player.Transform.Position = door.Transform.Position;
+        game.Tick(5);
+        Assert.True(opened.dungeon1isopened);
+        Assert.Equal(1, SaveManager.Loadint("bossroomopen01_Dungeonsave1"));
+        Assert.Equal(2, door.Entity.Layer);
+        Assert.Null(door.Entity.GetComponent<BoxCollider2D>() is { IsTrigger: false } solid ? solid : null);
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void An_opened_dark_world_boss_door_goes_by_the_host_save_or_the_shared_flag(bool host, bool saved, bool goneAtOnce)
+    {
+        using var game = new HeadlessGame();
+        var room = DungeonFixture.Rooms(game, host, (DungeonFixture.Small, Vector3.Zero))[0];
+        var shared = new Entity("NetworkGlobals");
+        shared.AddComponent<DungeonKeySync>();
+        var opened = shared.AddComponent<DungeonKeyChecker>();
+        // a client's own save never decides
+        if (saved) SaveManager.Saveint("bossroomopen01_Dungeonsave1", 1);
+        var spawner = DoorSpawner.DoorwayFacing(room, "up")!;
+        spawner.bossdooroverride = true;
+        game.Tick(3);
+        Assert.Equal(goneAtOnce, !World.FindComponents<Doorclosebehind>().Any(d => d.bossdoordarkworldoverride));
+        if (host) { Assert.Equal(saved, opened.darkworldbossisopened); return; }
+
+        opened.darkworldbossisopened = true;
+        game.Tick(2);
+        Assert.DoesNotContain(World.FindComponents<Doorclosebehind>(), d => d.bossdoordarkworldoverride);
+    }
+}
