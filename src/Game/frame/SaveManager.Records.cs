@@ -236,12 +236,12 @@ public partial class SaveManager
 
     // ---------------------------------------------------------------- item records
 
-    /// <summary>Splits a "}" item record; null (logged) when it has fewer fields than needed.</summary>
+    /// <summary>The fields of a "}" item record, escapes undone; null (logged) when it has fewer fields than needed.</summary>
     internal static string[]? ItemRecordFields(string key, string record, int needed)
     {
-        string[] fields = record.Split('}');
-        if (fields.Length >= needed) return fields;
-        Log.Warning("Skipping the item record \"" + key + "\": it has " + Num(fields.Length) + " of its " + Num(needed) + " fields.");
+        var fields = DroppedItemRecords.Split(record);
+        if (fields.Count >= needed) return fields.ToArray();
+        Log.Warning("Skipping the item record \"" + key + "\": it has " + Num(fields.Count) + " of its " + Num(needed) + " fields.");
         return null;
     }
 
@@ -250,14 +250,10 @@ public partial class SaveManager
         item.spritename = fields[1];
         item.itemname = fields[2];
         item.stats = fields[3];
+        item.colorofdropeditem = fields[4];
         item.storagesave = key;
         item.loadedfromdeath = true;
-        if (!Color.TryParseHtml("#" + fields[4], out var colour))
-        {
-            Log.Warning("The item record \"" + key + "\" has the colour \"" + fields[4] + "\", which cannot be read; the item keeps its own colour.");
-            return;
-        }
-        if (item.Entity.Transform.ChildCount > 2) FramePlatform.TintSprite(item.Entity.Transform.GetChild(2).Entity, colour);
+        if (item.Entity.Transform.ChildCount > 2) FramePlatform.TintSprite(item.Entity.Transform.GetChild(2).Entity, DroppedItemRecords.Tint(key, fields[4]));
     }
 
     /// <summary>Host: recreates the house storage's items next to the house.</summary>
@@ -267,9 +263,9 @@ public partial class SaveManager
         if (house == null || file == null) return;
         var template = AndroidPreloadLevels.Instance.IsAlive() ? AndroidPreloadLevels.Instance!.Droppeditem_ : null;
         if (!template.IsAlive()) { Log.Warning("LoadAllDroppedItems: the catalogue has no dropped-item template."); return; }
-        foreach (string key in file.Keys)
+        foreach (string key in file.Keys.ToList())
         {
-            if (!key.Contains("itemstorage", StringComparison.Ordinal)) continue;
+            if (DroppedItemRecords.HouseSlotOf(key) == 0) continue;
             var fields = ItemRecordFields(key, LoadString(key), 5);
             if (fields == null) continue;
             var copy = EngineObject.Instantiate(template!, house.Transform.Position + new Vector3(100f, -100f, 0f), Quaternion.Identity);
@@ -287,7 +283,7 @@ public partial class SaveManager
         string s = CurrentSuffix;
         // With no slot chosen every key would "contain" the empty suffix: no slot's drops are ours.
         if (s.Length == 0) return;
-        foreach (string key in file.Keys)
+        foreach (string key in file.Keys.ToList())
         {
             if (!key.Contains("deathitemdrop", StringComparison.Ordinal) || !key.Contains(s, StringComparison.Ordinal)) continue;
             var fields = ItemRecordFields(key, LoadString(key), 6);

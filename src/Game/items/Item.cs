@@ -96,7 +96,7 @@ public partial class Item : NetworkBehaviour
     bool OnClientOnly => !OnHost;
 
     /// <summary>This world's active server, if a session runs.</summary>
-    static NetworkServer? ActiveServer()
+    internal static NetworkServer? ActiveServer()
     {
         var system = World.FindSystem<NetworkSystem>();
         if (system == null) return null;
@@ -226,7 +226,7 @@ public partial class Item : NetworkBehaviour
         }
     }
 
-    static Vector3 MoveTowards(Vector3 from, Vector3 to, float step)
+    internal static Vector3 MoveTowards(Vector3 from, Vector3 to, float step)
     {
         var d = to - from;
         float len = d.Length();
@@ -261,7 +261,7 @@ public partial class Item : NetworkBehaviour
         if (inWall) Transform.Position = originspawnerposition;
     }
 
-    static bool InWall(Vector2 point) =>
+    internal static bool InWall(Vector2 point) =>
         Physics2D.RayCast(point, Vector2.Zero, 1f, 1 << WallLayer, hitTriggers: false, startInColliders: true).Collider != null;
 
     /// <summary>Moves the item one unit away from the contacts (despite the name), then checks the walls again.</summary>

@@ -187,6 +187,7 @@ public class AndroidPreloadLevels : Component
         gibMagic = Template("Prefab/Effects/gibs_fire");
         fire_effect = Template("Prefab/Effects/fire_effect");
         Health_Potion = Template("Prefab/Objects/Health_Potion");
+        Droppeditem_ = Template("Prefab/droppeditem");
         EnemyEnablerDisabler = Template("Prefab/Objects/EnemySpawnerEnablerDisabler");
         randomnpcgameobject = Template("Enemy/dungeon_02/overworld/RandomNpc");
 

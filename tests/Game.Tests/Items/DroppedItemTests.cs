@@ -1,0 +1,165 @@
+using System.Numerics;
+using Engine;
+using Fixtures;
+using Game;
+
+namespace Game.Tests.Items;
+
+/// <summary>The records of dropped items, the house storage and a client's drop as the host checks it.</summary>
+public sealed class DroppedItemTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+
+    public DroppedItemTests()
+    {
+        _game.CreateSaveManager();
+        SaveManager.SaveString("save", "save1");
+        Globals.savefilenonalloc = "save1";
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    static Droppeditem[] Lying() => World.FindComponents<Droppeditem>().Where(d => !d.Entity.IsTemplate).ToArray();
+
+    [Theory]
+    [InlineData("plain", "text")]
+    [InlineData("Ring }of{ braces", "a \\ back\\slash}")]
+    [InlineData("", "ends with \\")]
+    [InlineData("}}}", "\\}")]
+    public void Record_fields_come_back_as_written_whatever_they_hold(string a, string b)
+    {
+        var fields = DroppedItemRecords.Split(DroppedItemRecords.Join("x", a, b, "00FF00"));
+        Assert.Equal(new[] { "x", a, b, "00FF00" }, fields);
+    }
+
+    Entity House()
+    {
+        var house = new Entity(Droppeditem.HouseName);
+        house.Transform.Position = new Vector3(500, 500, 0);
+        house.AddComponent<Body2D>().BodyType = BodyType.Static;
+        var box = house.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(200, 200);
+        box.IsTrigger = true;
+        return house;
+    }
+
+    Droppeditem Drop(Vector3 at, string display, string colour = "00FF00")
+    {
+        var copy = Templates.Instantiate(DroppedItemTemplates.Path, at, Quaternion.Identity)!;
+        var d = copy.GetComponent<Droppeditem>()!;
+        d.spritename = "Ring_03_ico";
+        d.itemname = display;
+        d.stats = "prefix#Ring_03_ico#armor+4";
+        d.colorofdropeditem = colour;
+        return d;
+    }
+
+    [Fact]
+    public void The_house_holds_eight_items_from_slot_8_down_and_a_stored_record_comes_back_unchanged()
+    {
+        var house = House();
+        _game.Tick(2);
+        const string display = "<color=#80a8ff>Ring } of Braces</color>\nitemlevel?7?!0!itemlevel";
+        var first = Drop(house.Transform.Position, display);
+        _game.Tick(3);
+        Assert.Equal("itemstorage8", first.storagesave);
+        Assert.Equal(new[] { "itemstorage0", "Ring_03_ico", display, "prefix#Ring_03_ico#armor+4", "00FF00" },
+            DroppedItemRecords.Split(SaveManager.LoadString("itemstorage8")));
+
+        var more = Enumerable.Range(0, 7).Select(i => Drop(house.Transform.Position + new Vector3(i * 10 - 30, 20, 0), "Ring " + i)).ToList();
+        _game.Tick(3);
+        Assert.Equal(Enumerable.Range(1, 7).Reverse().Select(DroppedItemRecords.HouseKey).OrderBy(k => k), more.Select(d => d.storagesave).OrderBy(k => k));
+
+        new Entity("player").AddComponent<NetworkPlayerCommandSync>();
+        using var log = Log.Capture();
+        var ninth = Drop(house.Transform.Position + new Vector3(0, -20, 0), "One too many");
+        _game.Tick(3);
+        Assert.Equal("", ninth.storagesave);
+        Assert.Equal(house.Transform.Position + Droppeditem.OutsideSpot, ninth.Transform.Position);
+        Assert.True(log.Contains("Your house can only hold 8 items.", LogLevel.Info));
+
+        // picking up the item of slot 8 frees exactly that slot; nothing else is overwritten
+        first.canbedestroyed = true;
+        EngineObject.Destroy(first.Entity);
+        _game.Tick();
+        Assert.False(SaveManager.Exist("itemstorage8"));
+        Assert.Equal(8, DroppedItemRecords.FreeHouseSlot());
+
+        foreach (var d in Lying()) EngineObject.Destroy(d.Entity);
+        _game.Tick();
+        SaveManager.SaveString("itemstorage8", DroppedItemRecords.HouseRecord("Ring_03_ico", display, "prefix#Ring_03_ico#armor+4", ""));
+        new Entity("AndroidPreloader").AddComponent<AndroidPreloadLevels>().Droppeditem_ = Templates.Get(DroppedItemTemplates.Path);
+        SaveManager.LoadAllDroppedItems();
+        var back = Lying().Single(d => d.storagesave == "itemstorage8");
+        Assert.Equal(display, back.itemname);
+        Assert.True(back.wasfromstorage && back.loadedfromdeath);
+        // an empty tint reads as white
+        Assert.Equal(Color.White, back.Transform.Find("sprite")!.Entity.GetComponent<SpriteRenderer>()!.Color);
+    }
+
+    [Fact]
+    public void A_second_death_in_the_same_area_keeps_the_first_deaths_records()
+    {
+        string key0 = DroppedItemRecords.DeathKey("Overworld_Random", null, 0, DroppedItemRecords.NextDeath("Overworld_Random", null));
+        SaveManager.SaveString(key0, DroppedItemRecords.DeathRecord(0, "Axe_02_ico", "Axe", "p#Axe_02_ico", "", new Vector3(1, 2, 0)));
+        string key1 = DroppedItemRecords.DeathKey("Overworld_Random", null, 0, DroppedItemRecords.NextDeath("Overworld_Random", null));
+        Assert.NotEqual(key0, key1);
+        SaveManager.SaveString(key1, DroppedItemRecords.DeathRecord(0, "Bow_02_ico", "Bow } x", "p#Bow_02_ico", "", new Vector3(3, 4, 0)));
+        // a damaged record is skipped with a log line, the others come back
+        SaveManager.SaveString("Overworld_Randomdeathitemdrop5|0|save1", "deathitemdrop5}Axe_01_ico");
+        using var log = Log.Capture();
+
+        SaveManager.LoadDeadDroppedItems();
+
+        var back = Lying();
+        Assert.Equal(new[] { "Axe_02_ico", "Bow_02_ico" }, back.Select(d => d.spritename).OrderBy(s => s));
+        Assert.Equal("Bow } x", back.Single(d => d.spritename == "Bow_02_ico").itemname);
+        Assert.Equal(new Vector3(3, 4, 0), back.Single(d => d.spritename == "Bow_02_ico").Transform.Position);
+        Assert.True(log.Contains("deathitemdrop5|0|save1", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("Sword_03_ico", "<color=#fff>Sword</color>itemlevel?12?!0!itemlevel", "p#Sword_03_ico#damage+12#crit+30", null)]
+    [InlineData("Boss_Soul_ico", "Fire Soul*9*", "Boss_Soul", null)]
+    [InlineData("Sword_03_ico", "Sword } injected", "p#Sword_03_ico", "the record separator")]
+    [InlineData("../../etc", "Sword", "p#x", "a sprite name that is no asset name")]
+    [InlineData("Sword_03_ico", "Sword", "p#Sword_03_ico#damage+99999999", "a stat value out of range")]
+    [InlineData("Sword_03_ico", "Sword", "p#Sword_03_ico#damage+x", "a stat entry that is no number")]
+    [InlineData("Sword_03_ico", "itemlevel?999999?!0!itemlevel", "p#Sword_03_ico", "an item level out of range")]
+    public void A_clients_drop_is_taken_only_as_an_item_the_game_can_make(string sprite, string display, string stats, string? problem) =>
+        Assert.Equal(problem, DroppedItemRecords.CheckDrop(sprite, display, display, stats));
+
+    [Theory]
+    [InlineData("Helmet_02_ico", "helmet")]
+    [InlineData("Book_03_ico", "shield")]
+    [InlineData("Great_Sword_04_ico", "weapon2h")]
+    [InlineData("Sword_04_ico", "weapon1h")]
+    [InlineData("Rune_Str_ico", "rune")]
+    [InlineData("Bow_03_ico", null)]
+    public void A_dropped_item_is_tagged_by_its_kind(string sprite, string? tag) => Assert.Equal(tag, Droppeditem.KindTag(sprite));
+
+    [Fact]
+    public void Black_coin_worth_is_the_last_tier_digits_times_the_level()
+    {
+        var d = Drop(new Vector3(-900, -900, 0), "x itemlevel?4?!0!itemlevel");
+        d.spritename = "Armor_03_05_ico";
+        _game.Tick();
+        Assert.Equal(5 * 4, d.coinsellworth);
+        Assert.Equal(4, d.itemlevel);
+    }
+
+    [Fact]
+    public void An_item_dropped_into_a_wall_comes_out_at_the_player()
+    {
+        new Entity("player").Transform.Position = new Vector3(40, 30, 0);
+        var wall = new Entity("wall") { Layer = Item.WallLayer };
+        wall.Transform.Position = new Vector3(300, 300, 0);
+        wall.AddComponent<Body2D>().BodyType = BodyType.Static;
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(60, 60);
+        _game.Tick(2);
+        var d = Drop(new Vector3(300, 300, 0), "Ring");
+        _game.StepUntil(() => d.Transform.Position == new Vector3(40, 30, 0), 60, "the item never left the wall");
+        _game.Tick(3);
+        Assert.True(d.GetComponent<BoxCollider2D>()!.Enabled);
+    }
+}
