@@ -22,6 +22,8 @@ public sealed class LaunchOptions
     public string? BakeOut { get; private set; }
     /// <summary>The dungeon numbers a dungeon bake writes (first, last); null writes all 54.</summary>
     public (int First, int Last)? Dungeons { get; private set; }
+    /// <summary>Developer aids on: test spawners placed in scenes do their work.</summary>
+    public bool Developer { get; private set; }
     /// <summary>Test-only direct session: host on this UDP port of 127.0.0.1, or join HOST:PORT.</summary>
     public int? NetHostPort { get; private set; }
     public string? NetJoin { get; private set; }
@@ -34,6 +36,7 @@ public sealed class LaunchOptions
         "               [--net-host PORT | --net-join HOST:PORT] [--help]\n" +
         "               [--worlds N|FIRST-LAST] [--bake-out DIR]   (world bake: which \"PreBakedWorld/PrebakedWorld\"+N to write,\n" +
         "                101-199 by default the preference \"prebakedamount\", and where; the same N always gives the same file)\n" +
+        "               [--developer]   (developer aids: test spawners placed in scenes work)\n" +
         "               [--dungeons N|FIRST-LAST]   (dungeon bake: which \"PreBakeDungeins/PreBakeDungeins\"+N to write, 1-54)";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -100,6 +103,7 @@ public sealed class LaunchOptions
                     }
                     break;
                 case "--bake-out": if (Next() is { } bo) o.BakeOut = bo; break;
+                case "--developer": o.Developer = true; break;
                 case "--worlds":
                     if (Next() is { } ws)
                     {

@@ -37,6 +37,7 @@ public static class Program
         if (options.Seed is { } seed) Rng.Seed(seed);
 
         if (options.Bake is { } bake && Game.GameOptions.TryParseBakeMode(bake, out var mode)) Game.GameOptions.BakeMode = mode;
+        Game.GameOptions.DeveloperMode = options.Developer;
         Game.GameStart.Register();
         string scene = options.Scene ?? Game.GameOptions.BakeMode switch
         {

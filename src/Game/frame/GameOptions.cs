@@ -16,6 +16,9 @@ public static class GameOptions
     /// <summary>Off in every normal run; only a bake run may wipe the save and the preferences.</summary>
     public static BakeMode BakeMode { get; set; } = BakeMode.None;
 
+    /// <summary>Developer aids (test spawners placed in scenes) work only when this is on ("--developer").</summary>
+    public static bool DeveloperMode { get; set; }
+
     /// <summary>Reads the value of a "--bake" option: "world", "dungeon" or "none" (any case).</summary>
     public static bool TryParseBakeMode(string? text, out BakeMode mode)
     {

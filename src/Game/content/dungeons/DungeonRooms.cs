@@ -43,6 +43,9 @@ public static class DungeonRooms
     public static void Register()
     {
         Templates.Register(DungeonDoorTemplate.Path, DungeonDoorTemplate.Build);
+        Templates.Register(DungeonDoorTemplate.GatePath, DungeonDoorTemplate.BuildGate);
+        Templates.Register(DungeonDoorTemplate.ClosedPath, DungeonDoorTemplate.BuildClosed);
+        Templates.Register(DungeonDoorTemplate.TriggerPath, DungeonDoorTemplate.BuildTrigger);
         foreach (var (name, w, h, secret) in Rooms)
             Templates.Register(Folder + name, () => Build(name, w, h, secret));
         if (GameOptions.BakeMode == BakeMode.Dungeon) RegisterBakeScene();
@@ -163,6 +166,49 @@ public static class DungeonRooms
 public static class DungeonDoorTemplate
 {
     public const string Path = "Prefab/Objects/Door_dungeon";
+    public const string GatePath = "Prefab/Objects/dungeon_gate", ClosedPath = "Prefab/Objects/Door_closed", TriggerPath = "Prefab/Objects/Door_triggerchange";
+
+    /// <summary>A gate that slides up when a player walks into it.</summary>
+    public static Entity BuildGate()
+    {
+        var e = Entity.CreateTemplate("dungeon_gate");
+        e.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
+        e.AddComponent<BoxCollider2D>().Size = new Vector2(32f, 16f);
+        var r = e.AddComponent<SpriteRenderer>();
+        r.Sprite = Assets.LoadSprite("Sprites/Objects/door_dront");
+        r.SortingLayerName = "Walls";
+        e.AddComponent<LayerSorting>();
+        e.AddComponent<DungeonDoor>();
+        return e;
+    }
+
+    /// <summary>A door shown shut from the start.</summary>
+    public static Entity BuildClosed()
+    {
+        var e = Entity.CreateTemplate("Door_closed");
+        e.AddComponent<BoxCollider2D>().Size = new Vector2(32f, 16f);
+        e.AddComponent<Animator>().Controller = Controller();
+        Sprite(e, "sprite", "Sprites/Objects/door_dront", "Walls");
+        e.AddComponent<ClosedDoor>();
+        return e;
+    }
+
+    /// <summary>A trigger that opens the door it names; the template's door is its own child.</summary>
+    public static Entity BuildTrigger()
+    {
+        var e = Entity.CreateTemplate("Door_triggerchange");
+        var t = e.AddComponent<BoxCollider2D>();
+        t.IsTrigger = true;
+        t.Size = new Vector2(48f, 48f);
+        // the pair shares one look: the trigger's own animator stays idle beside the door's
+        e.AddComponent<Animator>().Controller = Controller();
+        var door = Sprite(e, "door", "Sprites/Objects/door_dront", "Walls");
+        door.AddComponent<BoxCollider2D>().Size = new Vector2(32f, 16f);
+        door.AddComponent<Animator>().Controller = Controller();
+        door.Transform.LocalPosition = new Vector3(0f, 48f, 0f);
+        e.AddComponent<DoorTriggerChange>().Door = door;
+        return e;
+    }
 
     public static Entity Build()
     {

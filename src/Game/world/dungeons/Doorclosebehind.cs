@@ -20,6 +20,10 @@ public class Doorclosebehind : Component
     public Entity? assignerpuzzle;
     public List<Entity> allbossdoors = new();
     public Entity? othersecretdoor;
+    /// <summary>Template: the small blast copied while a secret door breaks.</summary>
+    public Entity? explosion;
+    public Collider2D? otherdoor;
+    public float deltatimeexpolsiontimer;
     public bool assignerpuzzlebool, isrealdoor, bossdoor, checkdoor, issecretroom, breakable;
     public static bool doorsarereadforminimap;
     public bool secretdoorisactivated;
@@ -32,6 +36,9 @@ public class Doorclosebehind : Component
     public Entity? minimapdoor;
     public bool dontspawnminimap, isabossroomdoor, issewerdoor, forceclosed;
     public Bounds thisbound;
+    /// <summary>Frames 0 to 4 of a one-way door's leaf, and the renderer whose frame they replace.</summary>
+    public Sprite?[] oneWayDoorSprites = new Sprite?[5];
+    public SpriteRenderer? mainDoorSpriterender;
 
     Entity Room => Transform.Root.Entity;
     string RoomName => Room.Name;
@@ -213,6 +220,11 @@ public class Doorclosebehind : Component
     protected override void TriggerEnter(Collider2D other)
     {
         if (forceclosed) return;
+        // in point-and-click play the player swings at a breakable secret wall on walking into it
+        if (Controls.useadvanceclickingmousecontrols && issecretroom && !secretdoorisactivated && breakable && other.Entity.Tag == "Player"
+            && other.Entity.GetComponent<Controls>() != null && LiveCollider(other) && !other.Entity.Name.Contains("_06", StringComparison.Ordinal))
+            other.Entity.Transform.Root.Entity.GetComponent<Controls>()?.attackingFunction();
+        if (RemoveSecretRoomOnAnotherRoom(other)) return;
         if (other.Entity.GetComponent<DungeonPuzzleAssigning>() is { } puzzle)
         {
             assignerpuzzle = other.Entity;
@@ -221,6 +233,18 @@ public class Doorclosebehind : Component
         var otherdoor = other.Entity.GetComponent<Doorclosebehind>();
         if (otherdoor != null && other.Entity.Name.Contains("Door", StringComparison.Ordinal) && !isrealdoor && !issecretroom && !otherdoor.issecretroom)
             Pair(otherdoor);
+        if (otherdoor != null && other.Entity.Name.Contains("Door", StringComparison.Ordinal) && !isrealdoor && issecretroom)
+        {
+            otherdoor.issecretroom = true;
+            this.otherdoor = other;
+            breakable = otherdoor.breakable = true;
+            othersecretdoor = other.Entity;
+        }
+        if (issecretroom && !secretdoorisactivated && SecretHit(other, out bool shielded))
+        {
+            if (shielded) return;
+            BreakOpen();
+        }
         if (bossdoor && other.Entity.Tag == "Player" && isrealdoor && !issecretroom) OpenWithKey();
         if (bossdoor && otherdoor != null && otherdoor != this && other.Entity.Name.Contains("Door", StringComparison.Ordinal) && !checkdoor
             && !otherdoor.RoomName.Contains("boss", StringComparison.Ordinal) && !issecretroom)
@@ -228,6 +252,100 @@ public class Doorclosebehind : Component
             cachanimator?.SetBool("boss", true);
             Merge(otherdoor);
             if (MainNetwork.ishost && SaveManager.Loadint(OpenedKey) == 1) Destroy(Entity);
+        }
+        if (other.Entity.Tag == "Melee" && other.Entity.Transform.Root.Entity.Tag == "Player" && issecretroom) Destroy(Entity);
+    }
+
+    // ---------------------------------------------------------------- secret doors
+
+    /// <summary>A secret room placed over another room's doorway goes away.</summary>
+    bool RemoveSecretRoomOnAnotherRoom(Collider2D other)
+    {
+        if (curerrntscene is "Sewers" or "Darkworld_Dungeon" || Room.GetComponent<SubScene>()?.isbossroom() == true) return false;
+        if (!other.Entity.Name.Contains("Door", StringComparison.Ordinal)) return false;
+        var d = other.Transform.Position - Transform.Position;
+        if (d.X * d.X + d.Y * d.Y + d.Z * d.Z >= 1e-10f) return false;
+        if (Room.GetComponentInChildren<LevelCreator>(includeInactive: true) is not { secretroom: true }) return false;
+        if (minimapdoor != null) Destroy(minimapdoor);
+        Destroy(Room);
+        return true;
+    }
+
+    static bool LiveCollider(Collider2D c) => c.Enabled && c.Entity.ActiveInHierarchy;
+
+    /// <summary>A player's melee or magic hit on a breakable secret door; a shield-stunning hit is reported apart.</summary>
+    bool SecretHit(Collider2D other, out bool shielded)
+    {
+        shielded = false;
+        var o = other.Entity;
+        if (!breakable || !LiveCollider(other) || o.Name.Contains("_06", StringComparison.Ordinal)) return false;
+        var melee = o.GetComponent<Melee>();
+        bool hit = (o.Tag == "melee" && o.Transform.Root.Entity.Tag == "Player")
+            || (o.Tag == "magic" && melee?.RootTransform?.Entity.Tag == "Player");
+        if (!hit) return false;
+        shielded = melee is { shieldstun: true };
+        return true;
+    }
+
+    void BreakOpen()
+    {
+        if (cachanimator != null)
+        {
+            cachanimator.CullingMode = AnimatorCullingMode.AlwaysAnimate;
+            cachanimator.SetBool("secret", true);
+        }
+        if (othersecretdoor.IsAlive())
+        {
+            othersecretdoor!.GetComponent<Animator>()?.SetBool("secret", true);
+            Destroy(othersecretdoor);
+        }
+        if (Child("wall") is { } wall) Destroy(wall.Entity);
+        secretdoorisactivated = true;
+        StartRoutine(secretdoordestroying());
+    }
+
+    /// <summary>The break: the door opens a gap, reveals the room on the minimap and goes up in small blasts.</summary>
+    public IEnumerator secretdoordestroying()
+    {
+        SoundManager.universaltimesound("secret", Transform.Position);
+        if (OwnBox is { } own) Destroy(own);
+        switch (doorfaceing)
+        {
+            case "up": Transform.Position += new Vector3(0f, -16f, 0f); break;
+            case "down":
+                Transform.LocalPosition = new Vector3(Transform.LocalPosition.X, -32f, 0f);
+                if (Child("wall") is { } w) w.LocalPosition = new Vector3(0f, -13f, 0f);
+                break;
+            case "right": Transform.LocalRotation = Angles.FromEuler(0f, 0f, -90f); Transform.LocalPosition = new Vector3(-16f, 16f, 0f); break;
+            case "left": Transform.LocalRotation = Angles.FromEuler(0f, 0f, 90f); Transform.LocalPosition = new Vector3(48f, 16f, 0f); break;
+        }
+        Show("wall_side", false);
+        float counter = 0f;
+        if (triggeredcollider != null) triggeredcollider.Size = new Vector2(65f, 78f);
+        Entity.AddComponent<MiniMapCollisionEnabler>().issecretrevealer = true;
+        if (GetComponent<OnScreenPhysicsEnable>() is { } onscreen) Destroy(onscreen);
+        var body = GetComponent<Body2D>();
+        yield return Wait.PhysicsStep;
+        if (body != null) body.Simulated = false;
+        yield return Wait.PhysicsStep;
+        if (body != null) body.Simulated = true;
+        yield return Wait.PhysicsStep;
+        if (body != null) body.Simulated = false;
+        if (triggeredcollider != null) { Destroy(triggeredcollider); triggeredcollider = null; }
+        while (true)
+        {
+            if (!Entity.ActiveInHierarchy || counter >= 1f) { Destroy(Entity); yield break; }
+            deltatimeexpolsiontimer += Time.DeltaTime;
+            counter += 0.6f * Time.DeltaTime;
+            if (deltatimeexpolsiontimer > 0.05f)
+            {
+                var b = GetComponentInChildren<SpriteRenderer>()?.Bounds ?? new Bounds(Transform.Position, Vector3.Zero);
+                SoundManager.universaltimesound("explode", b.Center);
+                deltatimeexpolsiontimer = 0f;
+                if (explosion != null)
+                    Instantiate(explosion, new Vector3(Rng.Range(b.Min.X, b.Max.X), Rng.Range(b.Min.Y, b.Max.Y), 0f), Transform.Rotation);
+            }
+            yield return null;
         }
     }
 
@@ -303,7 +421,49 @@ public class Doorclosebehind : Component
     protected override void LateFrame()
     {
         if (bossdoordarkworldoverride && !MainNetwork.ishost && RemoveOpenedDarkworldDoor()) return;
+        if (isOneWayDoor) OneWayShut();
         if (issewerdoor) Transform.Position = new Vector3(-34189f, -38461f, 0f);
+        if (isOneWayDoor) OneWayLeaf();
+    }
+
+    /// <summary>A one-way door shuts behind the local player once it is above the door's bottom.</summary>
+    void OneWayShut()
+    {
+        if (nontriggeredcollider != null && nontriggeredcollider.Bounds is var b && (b.Center != Vector3.Zero || b.Size != Vector3.Zero)) thisbound = b;
+        var local = Globals.instance?.localplayer;
+        if (local == null || local.Transform.Position.Y <= thisbound.Min.Y) return;
+        SetOpen(false);
+        if (assignerpuzzle?.GetComponent<DungeonPuzzleAssigning>() is { enemyamount.Count: 0 }
+            && local.GetComponent<BoxCollider2D>() is { } lb && thisbound.Intersects(lb.Bounds))
+        {
+            var p = local.Transform.Position;
+            local.Transform.Position = Mathx.MoveTowards(p, new Vector3(p.X, thisbound.Max.Y + 10f, p.Z), 2f);
+        }
+        if (nontriggeredcollider != null) nontriggeredcollider.Enabled = true;
+        cachanimator?.Play("Close", 0, 1f);
+        SetOpen(false);
+    }
+
+    /// <summary>Shows the one-way sheet's frame with the number the animated leaf's sprite name carries.</summary>
+    void OneWayLeaf()
+    {
+        if (mainDoorSpriterender == null) return;
+        for (int i = 0; i < oneWayDoorSprites.Length; i++)
+            if (mainDoorSpriterender.Sprite?.Name.Contains("_" + i.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal) == true
+                && oneWayDoorSprites[i] is { } frame)
+                mainDoorSpriterender.Sprite = frame;
+    }
+
+    /// <summary>Called by the closing animation: the shut sound, when the door is on screen.</summary>
+    public void closedoorsound()
+    {
+        if (Child("sprite")?.Entity.GetComponent<SpriteRenderer>() is { IsVisible: true }) SoundManager.DoorClose(Transform.Position);
+    }
+
+    /// <summary>Called by the opening animation: the open sound, when the door is on screen.</summary>
+    public void opendoorsound()
+    {
+        if (Child("sprite")?.Entity.GetComponent<SpriteRenderer>() is { IsVisible: true }) SoundManager.DoorOpen(Transform.Position);
     }
 
     protected override void Teardown()

@@ -248,3 +248,138 @@ public class BossDoorTests
         Assert.DoesNotContain(World.FindComponents<Doorclosebehind>(), d => d.bossdoordarkworldoverride);
     }
 }
+
+public class SimpleDoorTests
+{
+    [Theory]
+    [InlineData("opendoor", "", true, false)]
+    [InlineData("player", "Player", false, true)]
+    [InlineData("crate", "", false, false)]
+    public void A_trigger_door_opens_for_doors_and_lets_only_players_through(string name, string tag, bool opens, bool passable)
+    {
+        using var game = new HeadlessGame();
+        var trigger = Templates.Instantiate(DungeonDoorTemplate.TriggerPath, Vector3.Zero, Quaternion.Identity)!;
+        var door = trigger.GetComponent<DoorTriggerChange>()!.Door!;
+        game.Tick(2);
+        var visitor = new Entity(name) { Tag = tag };
+        visitor.AddComponent<Body2D>().BodyType = BodyType.Dynamic;
+        visitor.AddComponent<BoxCollider2D>().Size = new Vector2(8f, 8f);
+        game.Tick(5);
+        Assert.Equal(opens, door.GetComponent<Animator>()!.GetBool("open"));
+        Assert.Equal(passable, door.GetComponent<BoxCollider2D>()!.IsTrigger);
+    }
+
+    [Fact]
+    public void A_gate_rises_when_a_player_walks_into_it_and_stops_blocking_part_way_up()
+    {
+        using var game = new HeadlessGame();
+        var camera = new Entity("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        var gate = Templates.Instantiate(DungeonDoorTemplate.GatePath, Vector3.Zero, Quaternion.Identity)!;
+        game.Tick(2);
+        var player = new Entity("player") { Tag = "Player" };
+        player.Transform.Position = new Vector3(0f, -14f, 0f);
+        var body = player.AddComponent<Body2D>();
+        body.BodyType = BodyType.Dynamic;
+        player.AddComponent<BoxCollider2D>().Size = new Vector2(10f, 10f);
+        body.Velocity = new Vector2(0f, 60f);
+        game.StepUntil(() => gate.GetComponent<DungeonDoor>()!.open, 120, "the gate opening");
+        int frames = game.StepUntil(() => gate.GetComponent<BoxCollider2D>() == null, 200, "the gate no longer blocking");
+        Assert.InRange(frames, 70, 90);
+        game.Tick(60);
+        Assert.Equal(DungeonDoor.Rise, gate.Transform.Position.Y, 0);
+    }
+}
+
+public class BossroomspawnerTests
+{
+    static Entity Place(bool developer, Action<Bossroomspawner> flags)
+    {
+        GameOptions.DeveloperMode = developer;
+        MainNetwork.ishost = true;
+        var root = Entity.CreateTemplate("testroom");
+        root.AddComponent<SubScene>();
+        var s = root.AddComponent<Bossroomspawner>();
+        flags(s);
+        return EngineObject.Instantiate(root, new Vector3(4000f, 4000f, 0f), Quaternion.Identity);
+    }
+
+    [Theory]
+    [InlineData(true, true, false, "01_Dungeon", "01_dungeon_bossroom_new(Clone)")]
+    [InlineData(false, false, true, "07_Dungeon", "01_dungeon_bossroom_giant(Clone)")]
+    public void A_flagged_spawner_makes_its_room_that_dungeons_boss_room(bool boss01, bool skeleton, bool leonto, string area, string made)
+    {
+        using var game = new HeadlessGame();
+        var room = Place(true, s => { s.debuguseBoss_01 = boss01; s.debuguseSkeletonBoss = skeleton; s.debuguseLeontocephalineboss = leonto; });
+        game.Tick(2);
+        Assert.Equal(area, room.GetComponent<SubScene>()!.debugcurrentscene);
+        Assert.NotNull(Entity.Find(made));
+        Assert.NotNull(Bossroomspawner.Instance);
+    }
+
+    [Fact]
+    public void Without_the_developer_option_it_does_nothing()
+    {
+        using var game = new HeadlessGame();
+        Place(false, s => s.debuguseBoss_01 = true);
+        game.Tick(2);
+        Assert.Null(Bossroomspawner.Instance);
+        Assert.Null(Entity.Find("01_dungeon_bossroom_new(Clone)"));
+    }
+}
+
+public class SecretDoorTests
+{
+    /// <summary>A room and a secret room beside it; returns the two linked doors of their shared doorway.</summary>
+    static (Doorclosebehind Near, Doorclosebehind Secret) SecretNeighbour(HeadlessGame game)
+    {
+        var rooms = DungeonFixture.SideBySide(game);
+        rooms[1].GetComponentInChildren<LevelCreator>(includeInactive: true)!.localsecretroom = true;
+        game.TickSeconds(2f);
+        var doors = World.FindComponents<Doorclosebehind>().ToList();
+        var near = doors.Single(d => d.Transform.Root.Entity == rooms[0] && d.doorfaceing == "right");
+        var secret = doors.Single(d => d.Transform.Root.Entity == rooms[1] && d.doorfaceing == "left");
+        return (near, secret);
+    }
+
+    static Entity Hit(string name, string tag, Vector3 at)
+    {
+        var owner = new Entity("player") { Tag = "Player" };
+        owner.Transform.Position = at;
+        var box = new Entity(name) { Tag = tag };
+        box.Transform.SetParent(owner.Transform, worldPositionStays: false);
+        box.AddComponent<Body2D>().BodyType = BodyType.Dynamic;
+        box.AddComponent<BoxCollider2D>().IsTrigger = true;
+        return owner;
+    }
+
+    [Theory]
+    [InlineData("slash", "melee", true)]
+    [InlineData("slash_06", "melee", false)]
+    public void A_player_hit_breaks_a_linked_secret_doorway_open(string name, string tag, bool breaks)
+    {
+        using var game = new HeadlessGame();
+        var (near, secret) = SecretNeighbour(game);
+        Assert.True(near.issecretroom && near.breakable && secret.breakable);
+        Assert.False(near.isrealdoor || secret.isrealdoor);
+
+        Hit(name, tag, near.Transform.Position);
+        game.Tick(5);
+        Assert.Equal(breaks, near.secretdoorisactivated || secret.secretdoorisactivated);
+        if (!breaks) return;
+        // the partner goes at once; the hit door blasts for about 1.7 s and then goes too
+        Assert.False(near.IsAlive() && secret.IsAlive());
+        game.TickSeconds(2f);
+        Assert.False(near.IsAlive() || secret.IsAlive());
+    }
+
+    [Fact]
+    public void A_Melee_hit_box_removes_a_secret_door_at_once()
+    {
+        using var game = new HeadlessGame();
+        var (near, _) = SecretNeighbour(game);
+        Hit("sword", "Melee", near.Transform.Position);
+        game.Tick(3);
+        Assert.False(near.IsAlive());
+    }
+}
