@@ -37,20 +37,21 @@ public sealed class EnemyWindowTests : IDisposable
         var after = Screenshot.Load(Shot(230));
         int w = before.Width, h = before.Height;
 
-        // the bar's fill is pure red; nothing on the grass is
+        // the bar's fill is pure red; nothing on the grass is (the corner with the character's own bars is left out)
         static bool BarRed((int R, int G, int B) p) => p.R > 220 && p.G < 30 && p.B < 30;
-        int barBefore = before.Count(0, 0, w, h, BarRed), barStruck = struck.Count(0, 0, w, h, BarRed);
+        int x0 = w / 5;
+        int barBefore = before.Count(x0, 0, w, h, BarRed), barStruck = struck.Count(x0, 0, w, h, BarRed);
         Assert.True(barBefore < 20, $"{barBefore} bar pixels before any strike");
         Assert.True(barStruck > barBefore + 40, $"no health bar after the strike ({barBefore} -> {barStruck})");
 
         // the flash turns the struck monster's body near white
         static bool Flash((int R, int G, int B) p) => p.R > 225 && p.G > 225 && p.B > 225;
-        Assert.True(struck.Count(0, 0, w, h, Flash) > before.Count(0, 0, w, h, Flash) + 100, "no flash on the struck monster");
+        Assert.True(struck.Count(x0, 0, w, h, Flash) > before.Count(x0, 0, w, h, Flash) + 100, "no flash on the struck monster");
 
         // dark blood on the grass where the dead lie, and no bar left
         static bool Blood((int R, int G, int B) p) => p.R > 110 && p.R < 210 && p.G < 45 && p.B < 55;
-        int bloodBefore = before.Count(0, 0, w, h, Blood), bloodAfter = after.Count(0, 0, w, h, Blood);
+        int bloodBefore = before.Count(x0, 0, w, h, Blood), bloodAfter = after.Count(x0, 0, w, h, Blood);
         Assert.True(bloodAfter > bloodBefore + 300, $"no blood after the kills ({bloodBefore} -> {bloodAfter})");
-        Assert.True(after.Count(0, 0, w, h, BarRed) < 20, "a bar is left over the dead");
+        Assert.True(after.Count(x0, 0, w, h, BarRed) < 20, "a bar is left over the dead");
     }
 }

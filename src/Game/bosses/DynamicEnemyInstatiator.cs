@@ -57,6 +57,62 @@ public class DynamicEnemyInstatiator : Component
                 if (!enemy.enemyremaindead) Enemy.SpawnOnActiveServer(monster);
             }
         }
+        string area = AreaOf(e);
+        if (area is "Overworld_Random" or "Darkworld" or "Sewers") TileOn(e);
+        else if (area.Contains("Dungeon", StringComparison.Ordinal) && e.GetComponent<NetworkOverworldSyncVariables>() != null) RoomOn(e);
+    }
+
+    static string AreaOf(Entity e) => e.Transform.Root.Entity.GetComponent<SubScene>() is { } sub ? sub.currentscene() : "";
+
+    /// <summary>A tile the box reaches comes on with its contents; filled tiles keep their children as they are.</summary>
+    static void TileOn(Entity tile)
+    {
+        if (tile.GetComponent<NetworkOverworldSyncVariables>() is not { } sync) return;
+        tile.SetActive(true);
+        if (Host) sync.netwnetworkposition = tile.Transform.Position;
+        if (tile.Name is "Overworld_filled(Clone)" or "Overworld_castle_filled(Clone)") return;
+        foreach (var c in tile.Transform.Children.ToArray())
+        {
+            BoxLayer(c);
+            c.Entity.SetActive(true);
+            if (c.Entity.Name != "Entity") continue;
+            foreach (var child in c.Children.ToArray())
+            {
+                var x = child.Entity;
+                if (x.GetComponent<OverworldSpawnerOrganizer>() != null || x.Name != "Door") x.SetActive(true);
+                if (x.Name == "TreeSpawner" && child.ChildCount > 0) child.GetChild(0).Entity.SetActive(true);
+            }
+        }
+    }
+
+    static void RoomOn(Entity room)
+    {
+        foreach (var c in room.Transform.Children.ToArray())
+        {
+            BoxLayer(c);
+            c.Entity.SetActive(true);
+            if (c.Entity.Name != "Entity") continue;
+            foreach (var child in c.Children.ToArray())
+            {
+                var x = child.Entity;
+                if (x.GetComponent<LevelCreator>() != null)
+                {
+                    x.SetActive(true);
+                    if (x.Name == "TreeSpawner" && child.ChildCount > 0) child.GetChild(0).Entity.SetActive(false);
+                }
+                else if (x.Name != "Door") x.SetActive(true);
+                else child.Find("DoorStartOpen(Clone)")?.Entity.SetActive(true);
+            }
+        }
+    }
+
+    const int BoxPhysicsLayer = 15;
+
+    static void BoxLayer(Transform c)
+    {
+        if (c.Entity.Name != "Box") return;
+        c.Entity.Layer = BoxPhysicsLayer;
+        foreach (var k in c.Children) k.Entity.Layer = BoxPhysicsLayer;
     }
 
     void Exit(Collider2D o)
@@ -96,5 +152,44 @@ public class DynamicEnemyInstatiator : Component
             Enemy.UnspawnOnActiveServer(monster);
         }
         else if (e.GetComponent<LayerSorting>() is { } ls) ls.onvisbile = false;
+        string area = AreaOf(e);
+        if (area is "Overworld_Random" or "Darkworld" or "Sewers") TileOff(e);
+        else if (area.Contains("Dungeon", StringComparison.Ordinal) && area != "Darkworld_Dungeon" && e.Transform.Root.Entity.Name != "01_dungeon_bossroom(Clone)"
+            && e.GetComponent<NetworkOverworldSyncVariables>() != null) RoomOff(e);
+    }
+
+    /// <summary>A tile the box leaves keeps on only the parts of its "Entity" that hold spawners.</summary>
+    static void TileOff(Entity tile)
+    {
+        if (tile.GetComponent<NetworkOverworldSyncVariables>() == null || tile.GetComponent<SubScene>()?.debugcurrentscene == "Darkworld_Dungeon") return;
+        if (Host && tile.GetComponent<NetworkIdentity>() is { NetId: not 0 }) Enemy.UnspawnOnActiveServer(tile);
+        if (tile.GetComponent<CustomNetworkTransform>() is { } t) t.Enabled = false;
+        if (tile.Name.Contains("Overworld_tile_entrance_left", StringComparison.Ordinal)) return;
+        KeepSpawners(tile, x => x.GetComponent<OverworldSpawnerOrganizer>() != null,
+            x => x.GetComponentInChildren<DungeonSpawner>(true) != null || x.GetComponentInChildren<RandomEnemySpawner>(true) != null);
+    }
+
+    static void RoomOff(Entity room)
+    {
+        if (room.GetComponent<CustomNetworkTransform>() is { } t) t.Enabled = false;
+        KeepSpawners(room, x => x.GetComponent<LevelCreator>() != null,
+            x => x.GetComponentInChildren<Doorclosebehind>(true) != null || x.GetComponentInChildren<RandomEnemySpawner>(true) != null);
+    }
+
+    static void KeepSpawners(Entity root, Func<Entity, bool> alwaysOn, Func<Entity, bool> holdsSpawner)
+    {
+        foreach (var c in root.Transform.Children.ToArray())
+        {
+            BoxLayer(c);
+            if (c.Entity.Name != "Entity") { c.Entity.SetActive(false); continue; }
+            c.Entity.SetActive(true);
+            foreach (var child in c.Children.ToArray())
+            {
+                var x = child.Entity;
+                if (alwaysOn(x)) x.SetActive(true);
+                else if (x.Name == "Door") continue;
+                else x.SetActive(child.ChildCount > 0 && holdsSpawner(x));
+            }
+        }
     }
 }

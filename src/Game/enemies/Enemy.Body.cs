@@ -148,11 +148,91 @@ public partial class Enemy
         hasbeenalerted = true;
     }
 
+    protected override void CollisionStay(Collision2D c)
+    {
+        var other = c.Entity;
+        if (other == null || ismimic || ignoretriggerpushing) return;
+        var body = cachedRigidbody2D;
+        if (other.Tag == "Enemy" && other.GetComponent<Enemy>() is { } e)
+        {
+            if (e.enemytype > 1)
+            {
+                MakeSolidDynamic();
+                if (!attack && scenemanagername != "Bossroom" && player.IsAlive() && other.Layer == Entity.Layer && other.Transform.Root != Transform.Root)
+                    pathfinding(c);
+                return;
+            }
+            if (c.Body != null && c.Body == c.OtherBody)
+            {
+                if (c.Collider != null && c.OtherCollider != null) Physics2D.IgnoreCollision(c.Collider, c.OtherCollider, true);
+                return;
+            }
+            if (usedynamic || other.Transform.Root == Transform.Root) return;
+            if (enemytype <= 1 && c.Collider != null) PushAwayFrom(c.Collider);
+            return;
+        }
+        if (other.Transform.Root.Entity.Tag == "Enemy") return;
+        if (other.Layer == WallLayer)
+        {
+            MakeSolidDynamic();
+            bool stuck = alerted && !attack && scenemanagername != "Bossroom" && player.IsAlive()
+                && Distance2D(player!.Transform.Position, currentposition) > 20 && Distance2D(previousmovingframe, currentposition) < 0.02f;
+            if (stuck) pathfinding(c);
+            bool back = enemytype <= 2 || GetComponent<EliteMobs>() != null || ismalformed;
+            if (IsHostPeer && scenemanagername != "Overworld_Random" && originspawnerposition != Vector3.Zero && back && InWall()) Transform.Position = originspawnerposition;
+        }
+        else if (c.Collider?.Entity.Tag == "Untagged") return;
+        if (other.Tag == "Player" && body != null) body.BodyType = BodyType.Static;
+        if (IsHostPeer && Has(NameOf(other), "bush") && other.GetComponent<Bushes>() is { destoy: false } bush)
+        {
+            attack = true;
+            move = true;
+            if (enemytype == 3 || cachedHumanoid != null) { SetBool("attack", true); SetBool("sheath", false); }
+            else SetBool("attack", stun <= 0.01f);
+            if (animationattackeventisrunning || cachedHumanoid is { attack: true })
+            {
+                bush.rotateleft = (c.Collider?.Bounds.Center.X ?? 0) < Custombounds.Center.X;
+                bush.destoy = true;
+                SetBool("attack", false);
+                SetBool("sheath", true);
+            }
+        }
+    }
+
+    void MakeSolidDynamic()
+    {
+        if (cachedRigidbody2D != null) cachedRigidbody2D.BodyType = BodyType.Dynamic;
+        if (cachedCollider2d != null) cachedCollider2d.IsTrigger = false;
+        usedynamic = true;
+    }
+
+    /// <summary>Whether the lower half of the root's collider stands in a wall.</summary>
+    bool InWall()
+    {
+        var rootCollider = Transform.Root.Entity.GetComponent<Collider2D>();
+        if (rootCollider == null) return false;
+        bool starts = Physics2D.QueriesStartInColliders, triggers = Physics2D.QueriesHitTriggers;
+        Physics2D.QueriesStartInColliders = true;
+        Physics2D.QueriesHitTriggers = false;
+        var b = rootCollider.Bounds;
+        var at = (b.Center + b.Min + new Vector3(0, -1, 0)) / 2;
+        bool hit = Physics2D.RayCast(new Vector2(at.X, at.Y), Vector2.Zero, 1, 1 << WallLayer).Collider != null;
+        Physics2D.QueriesStartInColliders = starts;
+        Physics2D.QueriesHitTriggers = triggers;
+        return hit;
+    }
+
     protected override void CollisionExit(Collision2D c)
     {
         if (c.Entity == null) return;
         if (c.Entity.Tag == "Enemy" || c.Entity.Transform.Root.Entity.Tag == "Enemy" || c.Entity.Tag == "Untagged") return;
         if (c.Entity.Tag == "Player" && cachedRigidbody2D != null) cachedRigidbody2D.BodyType = BodyType.Kinematic;
+        if (IsHostPeer && Has(NameOf(c.Entity), "bush") && c.Entity.GetComponent<Bushes>() is { destoy: false })
+        {
+            SetBool("attack", false);
+            attack = false;
+            move = true;
+        }
     }
 
     protected override void TriggerEnter(Collider2D other)

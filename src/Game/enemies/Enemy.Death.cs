@@ -8,8 +8,6 @@ namespace Game;
 /// loot, the corpse set-up, the kill rewards and the global difficulty growth.</summary>
 public partial class Enemy
 {
-    bool _deathsequence;
-
     // ------------------------------------------------------------------ dying presentation, each dying frame
 
     void DeathSequence()
@@ -414,6 +412,7 @@ public partial class Enemy
                 sheet.ExpGlobal += bae + 1;
                 sheet.blackcoin += 1;
             }
+            controls?.cointext_difficulty();
             if (blackcoin != null) SimplePool.Spawn(blackcoin, new Vector3(Transform.Position.X, stunIcon?.Transform.Position.Y ?? Transform.Position.Y, Transform.Position.Z), Transform.Rotation);
         }
         bool elite = GetComponent<EliteMobs>() != null;
@@ -435,6 +434,7 @@ public partial class Enemy
                 sheet.ExpGlobal += all;
                 sheet.blackcoin += bae;
             }
+            controls?.cointext_difficulty();
             string key = "Elitesdestroyednewgameretain" + slot;
             SaveManager.Saveint(key, SaveManager.Loadint(key) + 1);
             Achievements.instance?.DestroyElites();
@@ -489,6 +489,7 @@ public partial class Enemy
         }
         sheet.ExpGlobal += amount;
         sheet.blackcoin += own.difficultybae;
+        target.GetComponent<Controls>()?.cointext_difficulty();
         if (blackcoin != null) SimplePool.Spawn(blackcoin, Transform.Position, Transform.Rotation);
         sheet.difficultyall += Globals.difficulltyscaler;
         sheet.difficultybae = sheet.difficultyall / Globals.difficulltyscaler;
@@ -510,7 +511,7 @@ public partial class Enemy
             SaveManager.Saveint(key, SaveManager.Loadint(key) + 1);
         }
         RandomEnemySpawner.refreshscaling();
-        if (IsHostPeer) Log.Info("<color=#FFD28F>" + "Foreign monsters grow stronger</color>");
+        if (IsHostPeer) Hostplayer?.GetComponent<NetworkPlayerCommandSync>()?.Rpc_Sendtext("<color=#FFD28F>" + "Foreign monsters grow stronger</color>");
     }
 
     /// <summary>Quest items of ordinary monsters: one in a hundred, once per area.</summary>

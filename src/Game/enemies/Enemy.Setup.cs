@@ -217,33 +217,15 @@ public partial class Enemy
     /// <summary>An enemy put back into a wall at its spawner is moved back there, and removed when that keeps failing.</summary>
     void WallCheck()
     {
-        var rootCollider = Transform.Root.Entity.GetComponent<Collider2D>();
-        if (rootCollider == null) return;
-        bool starts = Physics2D.QueriesStartInColliders, triggers = Physics2D.QueriesHitTriggers;
-        Physics2D.QueriesStartInColliders = true;
-        Physics2D.QueriesHitTriggers = false;
-        try
+        if (Transform.Root.Entity.GetComponent<Collider2D>() == null) return;
+        bool hit = InWall();
+        for (int i = 0; i < 10; i++)
         {
-            bool Probe()
-            {
-                var b = rootCollider.Bounds;
-                var at = (b.Center + b.Min + new Vector3(0, -1, 0)) / 2;
-                return Physics2D.RayCast(new Vector2(at.X, at.Y), Vector2.Zero, 1, 1 << WallLayer).Collider != null;
-            }
-            bool hit = Probe();
-            for (int i = 0; i < 10; i++)
-            {
-                if (!hit) return;
-                hit = Probe();
-                if (hit) Transform.Position = originspawnerposition;
-            }
-            Destroy(Entity);
+            if (!hit) return;
+            hit = InWall();
+            if (hit) Transform.Position = originspawnerposition;
         }
-        finally
-        {
-            Physics2D.QueriesStartInColliders = starts;
-            Physics2D.QueriesHitTriggers = triggers;
-        }
+        Destroy(Entity);
     }
 
     /// <summary>Health and armour from the kind and the two difficulty values; the host alone scales.</summary>

@@ -65,7 +65,8 @@ public partial class Enemy : NetworkBehaviour
     public bool growlonce;
     public string growlsound = "";
     public bool resetwandering;
-    bool oncollisionframerate;
+    /// <summary>Cleared every visible frame; the contact code may raise it.</summary>
+    public bool oncollisionframerate;
 
     // ------------------------------------------------------------------ movement and facing
     public float speed = 20;

@@ -40,6 +40,7 @@ public sealed partial class ContentCheckTests : IDisposable
         ["minimap"] = "the minimap icons of talking bosses (bosses)",
         ["minimap_icon"] = "the minimap icons of talking bosses (bosses)",
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
+        ["DoorStartOpen(Clone)"] = "the open door of a dungeon room's door spawner (dungeons)",
         ["NetworkGlobals(Clone)"] = "the shared world state, spawned by the host (session)",
         ["Portal_red(Clone)"] = "the join portal a joining client asks for (player, join portals)",
         ["01_dungeon_entrance(Clone)"] = "the dungeon entrance room (dungeons)",

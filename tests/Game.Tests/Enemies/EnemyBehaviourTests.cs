@@ -128,6 +128,26 @@ public sealed class EnemyBehaviourTests : IDisposable
         Assert.Equal(1, SaveManager.Loadint(enemy.GetComponent<SubScene>()!.currentscene() + "cleared" + slot));
     }
 
+    [Theory]
+    [InlineData("01_Dungeon", true)]
+    [InlineData("Overworld_Random", false)]
+    public void A_monster_set_up_inside_a_wall_goes_back_to_its_spawner_in_a_dungeon_but_not_in_the_overworld(string area, bool movesBack)
+    {
+        Scenes.Load(PlaygroundScene.Name);
+        _game.Tick(2);
+        var wall = new Entity("wall_Collision") { Layer = Enemy.WallLayer };
+        wall.Transform.Position = new Vector3(120, 0, 0);
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(32, 32);
+        _game.Tick();
+        var copy = Templates.Instantiate(Skeleton, new Vector3(120, -4, 0), Quaternion.Identity)!;
+        copy.GetComponent<SubScene>()!.debugcurrentscene = area;
+        var enemy = copy.GetComponent<Enemy>()!;
+        enemy.originspawnerposition = new Vector3(60, 0, 0);
+        _game.Tick(2);
+        Assert.True(copy.IsAlive());
+        Assert.Equal(movesBack, copy.Transform.Position.X == 60);
+    }
+
     [Fact]
     public void The_slow_boss_death_always_returns_to_normal_speed_also_when_the_boss_goes_away()
     {

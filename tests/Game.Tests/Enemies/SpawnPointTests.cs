@@ -58,3 +58,41 @@ public sealed class SpawnPointTests : IDisposable
         Assert.Null(point.newenemyspawner());
     }
 }
+
+/// <summary>The players' activation area switching a tile and its contents.</summary>
+public sealed class ActivationAreaTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_tile_comes_on_with_its_contents_and_keeps_only_its_spawners_when_the_box_leaves()
+    {
+        var area = new Entity(DynamicEnemyInstatiator.ObjectName).AddComponent<DynamicEnemyInstatiator>();
+        var tile = new Entity("Overworld_tile(Clone)");
+        tile.AddComponent<SubScene>().debugcurrentscene = "Overworld_Random";
+        tile.AddComponent<NetworkOverworldSyncVariables>();
+        var collider = tile.AddComponent<BoxCollider2D>();
+        var box = new Entity("Box", tile.Transform);
+        var decor = new Entity("Decor", tile.Transform);
+        var entity = new Entity("Entity", tile.Transform);
+        var spawnerHolder = new Entity("Spawners", entity.Transform);
+        new Entity("RandomEnemySpawner", spawnerHolder.Transform).AddComponent<RandomEnemySpawner>();
+        var rock = new Entity("rock", entity.Transform);
+        var door = new Entity("Door", entity.Transform);
+        door.SetActive(false);
+        foreach (var e in new[] { decor, rock, spawnerHolder }) e.SetActive(false);
+        _game.Tick();
+
+        Contact.TriggerEnter(area, collider);
+        Assert.Equal(15, box.Layer);
+        Assert.True(decor.ActiveSelf && rock.ActiveSelf && spawnerHolder.ActiveSelf && entity.ActiveSelf);
+        Assert.False(door.ActiveSelf);
+
+        Contact.TriggerExit(area, collider);
+        Assert.False(decor.ActiveSelf);
+        Assert.False(rock.ActiveSelf);
+        Assert.True(spawnerHolder.ActiveSelf && entity.ActiveSelf);
+    }
+}

@@ -128,6 +128,7 @@ public static class WorldLoadingContent
         var body = e.AddComponent<Body2D>();
         body.BodyType = BodyType.Kinematic;
         e.AddComponent<CompositeCollider2D>().IsTrigger = true;
+        e.AddComponent<DynamicEnemyInstatiator>();
         return e;
     }
 
