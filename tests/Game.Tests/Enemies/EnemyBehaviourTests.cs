@@ -145,7 +145,9 @@ public sealed class EnemyBehaviourTests : IDisposable
         enemy.originspawnerposition = new Vector3(60, 0, 0);
         _game.Tick(2);
         Assert.True(copy.IsAlive());
-        Assert.Equal(movesBack, copy.Transform.Position.X == 60);
+        // its own wandering may already have taken a step from where it was put
+        float x = copy.Transform.Position.X;
+        Assert.True(movesBack ? MathF.Abs(x - 60) < 8 : MathF.Abs(x - 120) < 8, $"x = {x}");
     }
 
     [Fact]
