@@ -23,14 +23,7 @@ public sealed class EnemyNetworkTests : IDisposable
             m.PlayerTemplatePath = PlayerTemplate.Path;
             m.SpawnableTemplatePaths.Add(Monster);
         });
-        _session.OnEachPeer(_ =>
-        {
-            new Entity("Canvas").AddComponent<PlayerStats>();
-            new Entity("CanvasLoader");
-            new Entity("Loader");
-            Globals.isphysicsrunning = true;
-            Globals.characterActions = CustomPlayerActions.CreateWithDefaultBindings();
-        });
+        PlayerPeers.PlaceSceneObjects(_session);
         _session.Start();
         Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2)));
         _clientPlayer = Client.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;

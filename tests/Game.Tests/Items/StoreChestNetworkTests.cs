@@ -23,15 +23,7 @@ public sealed class StoreChestNetworkTests : IDisposable
             m.SpawnableTemplatePaths.Add(TreasureTemplates.ChestPath);
             m.SpawnableTemplatePaths.Add(ItemTemplates.ItemPath);
         });
-        _session.OnEachPeer(_ =>
-        {
-            new Entity("Canvas").AddComponent<PlayerStats>();
-            new Entity("CanvasLoader");
-            new Entity("Loader");
-            new Entity("palette").AddComponent<Colors>();
-            Globals.isphysicsrunning = true;
-            Globals.characterActions = CustomPlayerActions.CreateWithDefaultBindings();
-        });
+        PlayerPeers.PlaceSceneObjects(_session, palette: true);
         // the host's base lists: code outside a peer's run sees the host
         ItemNameGlobalScript.itemnames = ItemNameGlobalScript.itemnamesbeforefirstboss = "weapons#Axe_03_ico*armor#Cape_03_ico";
         _session.Start();

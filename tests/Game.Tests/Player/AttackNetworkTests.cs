@@ -27,15 +27,7 @@ public sealed class AttackNetworkTests : IDisposable
     public AttackNetworkTests()
     {
         _session = LoopbackSession.ThreePeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path);
-        // the scene objects an own player leans on, so no peer's own player goes inert
-        _session.OnEachPeer(_ =>
-        {
-            new Entity("Canvas").AddComponent<PlayerStats>();
-            new Entity("CanvasLoader");
-            new Entity("Loader");
-            Globals.isphysicsrunning = true;
-            Globals.characterActions = CustomPlayerActions.CreateWithDefaultBindings();
-        });
+        PlayerPeers.PlaceSceneObjects(_session);
         _session.Start();
         Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 3)));
         _casterId = Caster.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;

@@ -21,15 +21,7 @@ public sealed class PickupNetworkTests : IDisposable
             m.PlayerTemplatePath = PlayerTemplate.Path;
             m.SpawnableTemplatePaths.Add(ItemTemplates.ItemPath);
         });
-        _session.OnEachPeer(_ =>
-        {
-            new Entity("Canvas").AddComponent<PlayerStats>();
-            new Entity("CanvasLoader");
-            new Entity("Loader");
-            new Entity("palette").AddComponent<Colors>();
-            Globals.isphysicsrunning = true;
-            Globals.characterActions = CustomPlayerActions.CreateWithDefaultBindings();
-        });
+        PlayerPeers.PlaceSceneObjects(_session, palette: true);
         ItemNameGlobalScript.itemnames = ItemNameGlobalScript.itemnamesbeforefirstboss = "weapons#Axe_04_ico*armor#Cape_04_ico";
         _session.Start();
         Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 3)));

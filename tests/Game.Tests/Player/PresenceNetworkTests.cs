@@ -14,15 +14,7 @@ public sealed class PresenceNetworkTests : IDisposable
     public PresenceNetworkTests()
     {
         _session = LoopbackSession.TwoPeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path);
-        _session.OnEachPeer(_ =>
-        {
-            new Entity("Canvas").AddComponent<PlayerStats>();
-            new Entity("CanvasLoader");
-            new Entity("Loader");
-            new Entity("palette").AddComponent<Colors>();
-            Globals.isphysicsrunning = true;
-            Globals.characterActions = CustomPlayerActions.CreateWithDefaultBindings();
-        });
+        PlayerPeers.PlaceSceneObjects(_session, palette: true);
         _session.Start();
         Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2)));
         _hostPlayer = _session.Host.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
