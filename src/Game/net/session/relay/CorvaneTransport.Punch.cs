@@ -317,6 +317,7 @@ public partial class CorvaneTransport
             _directConnected = false;
             SendJoin(_cachedHostID, false, null);
             _isClient = true;
+            _joinDeadline = Time.UnscaledTime + joinTimeout;
         }
         CloseClientProxy();
     }
