@@ -20,14 +20,15 @@ public sealed partial class RelayProcess : IDisposable
     public int PunchPort { get; }
     public int HttpPort { get; }
     public int BalancerPort { get; }
-    public string Key { get; }
+    /// <summary>The key the relay was started with; null when it runs with its built-in one.</summary>
+    public string? Key { get; }
 
     public IReadOnlyList<string> Lines { get { lock (_lines) return _lines.ToArray(); } }
 
     [GeneratedRegex(@"relay udp (\d+), punch udp (\d+)")]
     private static partial Regex ReadyLine();
 
-    public RelayProcess(string address = "127.0.0.2", string key = "amber deep keys", params string[] extra)
+    public RelayProcess(string address = "127.0.0.2", string? key = null, params string[] extra)
     {
         Address = address;
         Key = key;
@@ -40,8 +41,8 @@ public sealed partial class RelayProcess : IDisposable
             UseShellExecute = false,
         };
         foreach (var a in new[] { RelayDll(), "--bind", address, "--port", "0", "--punch-port", "0",
-                     "--http-port", HttpPort.ToString(CultureInfo.InvariantCulture), "--balancer-port", BalancerPort.ToString(CultureInfo.InvariantCulture),
-                     "--key", key }.Concat(extra))
+                     "--http-port", HttpPort.ToString(CultureInfo.InvariantCulture), "--balancer-port", BalancerPort.ToString(CultureInfo.InvariantCulture) }
+                     .Concat(key == null ? Array.Empty<string>() : new[] { "--key", key }).Concat(extra))
             start.ArgumentList.Add(a);
         _process = Process.Start(start) ?? throw new InvalidOperationException("the relay did not start");
         var ready = new TaskCompletionSource<Match>();

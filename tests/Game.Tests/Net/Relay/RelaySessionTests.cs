@@ -9,7 +9,8 @@ namespace Game.Tests.Net.Relay;
 
 /// <summary>
 /// A host and two clients, each with its own world, whose every byte goes through the relay tool running as its own
-/// process on a loopback address: the room, the room list, the joins, the players and their calls.
+/// process on a loopback address: the room, the room list, the joins, the players and their calls. Both sides keep
+/// their built-in key, which must be the same.
 /// </summary>
 public sealed class RelaySessionTests : IDisposable
 {
