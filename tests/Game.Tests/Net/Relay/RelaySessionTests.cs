@@ -110,6 +110,30 @@ public sealed class RelaySessionTests : IDisposable
     }
 
     [Fact]
+    public void Through_the_load_balancer_peers_find_the_relay_and_a_client_moves_to_the_room_it_asks_for()
+    {
+        _session.OnEachPeer(p =>
+        {
+            var r = Relay(p);
+            r.useLoadBalancer = true;
+            r.loadBalancerAddress = _relay.Address;
+            r.loadBalancerPort = (ushort)_relay.BalancerPort;
+            r.serverIP = "192.0.2.1"; // replaced by the relay the load balancer names
+            r.ConnectToRelay();
+        });
+        Assert.True(_session.StepUntil(() => _session.All.All(p => Relay(p).IsAuthenticated()), 2000), Why);
+        Assert.Equal(_relay.Address, Relay(_session.Host).serverIP);
+        string room = Host();
+
+        var c = _session.Clients[0];
+        Relay(c).relayServerList.Clear(); // not listed yet: the join asks the load balancer first
+        c.Run(() => c.Manager.NetworkAddress = room);
+        c.Run(() => Assert.True(c.Manager.StartClient()));
+        Assert.True(_session.StepUntil(() => c.Client.IsConnected && c.Client.IsReady, 3000), Why);
+        Assert.Contains(Relay(c).relayServerList, r => r.serverId == room);
+    }
+
+    [Fact]
     public void A_wrong_key_or_an_unknown_room_is_turned_away()
     {
         var host = Relay(_session.Host);
