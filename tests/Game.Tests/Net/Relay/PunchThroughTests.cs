@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Fixtures;
 using Fixtures.Net;
 using Game;
@@ -21,34 +19,17 @@ public sealed class PunchThroughTests : IDisposable
 
     public PunchThroughTests()
     {
-        _session = LoopbackSession.Create<PlayerJoinManager>(1, m => m.PlayerTemplatePath = PlayerTemplate.Path, (e, i) =>
-        {
-            string local = "127.0.0." + (3 + i).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            CorvaneTransport.LocalIpSource = () => local;
-            var link = e.AddComponent<LiteNetTransport>();
-            var direct = e.AddComponent<LiteNetTransport>();
-            var module = e.AddComponent<CRVDirectConnectModule>();
-            module.directConnectTransport = direct;
-            var relay = e.AddComponent<CorvaneTransport>();
-            relay.clientToServerTransport = link;
-            relay.serverIP = _relay.Address;
-            relay.serverPort = (ushort)_relay.Port;
-            relay.endpointServerPort = (ushort)_relay.HttpPort;
-            relay.androidauth = true;
-            return relay;
-        }, frameTime: 1 / 60f, pauseMs: 2);
-        PlayerPeers.PlaceSceneObjects(_session);
+        _session = RelayPeers.Session(_relay, 1, direct: true);
     }
 
     public void Dispose()
     {
-        _session.OnEachPeer(p => p.Link.Shutdown());
-        _session.Dispose();
+        RelayPeers.Close(_session);
         _relay.Dispose();
         _game.Dispose();
     }
 
-    static CorvaneTransport Relay(Peer p) => (CorvaneTransport)p.Link;
+    static CorvaneTransport Relay(Peer p) => p.Relay();
     string Why => string.Join("\n", _relay.Lines);
 
     [Fact]

@@ -20,30 +20,17 @@ public sealed class RelaySessionTests : IDisposable
 
     public RelaySessionTests()
     {
-        _session = LoopbackSession.Create<PlayerJoinManager>(2, m => m.PlayerTemplatePath = PlayerTemplate.Path, (e, i) =>
-        {
-            var link = e.AddComponent<LiteNetTransport>();
-            var relay = e.AddComponent<CorvaneTransport>();
-            relay.clientToServerTransport = link;
-            relay.serverIP = _relay.Address;
-            relay.serverPort = (ushort)_relay.Port;
-            relay.endpointServerPort = (ushort)_relay.HttpPort;
-            relay.androidauth = true;
-            relay.serverName = "Room of peer " + i;
-            return relay;
-        }, frameTime: 1 / 60f, pauseMs: 2);
-        PlayerPeers.PlaceSceneObjects(_session);
+        _session = RelayPeers.Session(_relay, 2, direct: false);
     }
 
     public void Dispose()
     {
-        _session.OnEachPeer(p => p.Link.Shutdown());
-        _session.Dispose();
+        RelayPeers.Close(_session);
         _relay.Dispose();
         _game.Dispose();
     }
 
-    static CorvaneTransport Relay(Peer p) => (CorvaneTransport)p.Link;
+    static CorvaneTransport Relay(Peer p) => p.Relay();
 
     string Why => string.Join("\n", _relay.Lines);
 

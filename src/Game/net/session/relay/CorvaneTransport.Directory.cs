@@ -77,7 +77,20 @@ public partial class CorvaneTransport
             yield break;
         }
         string url = string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}/api/compressed/servers", serverIP, endpointServerPort);
-        using var download = new Download(Get(url, null, corsHeaders: true));
+        yield return StartRoutine(DownloadList(Get(url, null, corsHeaders: true), CompressorExtensions.Decompress, "The relay's room list"));
+    }
+
+    System.Collections.IEnumerator RetrieveMasterServerListFromLoadBalancer(CRVRegions searchRegion)
+    {
+        string url = string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}/api/masterlist/", loadBalancerAddress, loadBalancerPort);
+        // the relay-switching join waits for this flag
+        yield return StartRoutine(DownloadList(Get(url, searchRegion, corsHeaders: false), text => text, "The load balancer's room list", () => _serverListUpdated = true));
+    }
+
+    /// <summary>One room-list download: the new list replaces the old one, which is emptied first.</summary>
+    System.Collections.IEnumerator DownloadList(HttpRequestMessage request, Func<string, string> decode, string what, Action? done = null)
+    {
+        using var download = new Download(request);
         while (!download.Done) yield return null;
         if (download.Text is not { } text)
         {
@@ -88,38 +101,15 @@ public partial class CorvaneTransport
         relayServerList.Clear();
         try
         {
-            relayServerList = new List<Room>(JsonUtilityHelper.FromJson<Room>(CompressorExtensions.Decompress(text)));
+            relayServerList = new List<Room>(JsonUtilityHelper.FromJson<Room>(decode(text)));
         }
         catch (Exception ex) when (ex is FormatException or InvalidDataException or System.Text.Json.JsonException or NotSupportedException)
         {
-            Log.Warning("CRV | The relay's room list could not be read: " + ex.Message);
+            Log.Warning($"CRV | {what} could not be read: " + ex.Message);
             yield break;
         }
         serverListUpdated?.Invoke();
-    }
-
-    System.Collections.IEnumerator RetrieveMasterServerListFromLoadBalancer(CRVRegions searchRegion)
-    {
-        string url = string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}/api/masterlist/", loadBalancerAddress, loadBalancerPort);
-        using var download = new Download(Get(url, searchRegion, corsHeaders: false));
-        while (!download.Done) yield return null;
-        if (download.Text is not { } text)
-        {
-            Log.Warning("CRV | Network Error while retreiving the server list!");
-            yield break;
-        }
-        relayServerList.Clear();
-        try
-        {
-            relayServerList = new List<Room>(JsonUtilityHelper.FromJson<Room>(text));
-        }
-        catch (Exception ex) when (ex is FormatException or System.Text.Json.JsonException or NotSupportedException)
-        {
-            Log.Warning("CRV | The load balancer's room list could not be read: " + ex.Message);
-            yield break;
-        }
-        serverListUpdated?.Invoke();
-        _serverListUpdated = true;
+        done?.Invoke();
     }
 
     System.Collections.IEnumerator RelayConnect()
