@@ -128,6 +128,19 @@ public sealed class PortalAndBorderTests : IDisposable
     }
 
     [Fact]
+    public void The_dark_world_portal_template_grows_from_nothing_and_the_dark_side_copy_keeps_its_own_burn_background()
+    {
+        var e = Templates.Instantiate(PortalDarkworld.TemplatePath, PortalDarkworld.Position, Quaternion.Identity)!;
+        var portal = e.GetComponent<PortalDarkworld>()!;
+        Assert.Equal(0f, e.Transform.LocalScale.X);
+        _game.TickSeconds(0.6f);
+        var side = portal.DarkworldSideportal!.GetComponent<PortalDarkworld>()!;
+        Assert.NotNull(side.burnbackground);
+        Assert.NotSame(portal.burnbackground, side.burnbackground);
+        Assert.Same(portal.darkworldburnbackgroundsprite, side.burnbackground!.GetComponent<SpriteRenderer>()!.Sprite);
+    }
+
+    [Fact]
     public void The_dark_world_portal_opens_in_half_a_second_makes_its_dark_side_copy_once_and_fells_trees_towards_its_side()
     {
         var portal = DarkPortal().GetComponent<PortalDarkworld>()!;
