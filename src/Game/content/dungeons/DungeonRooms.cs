@@ -107,6 +107,14 @@ public static class DungeonRooms
         puzzle.AddComponent<DungeonPuzzleAssigning>();
         var entity = Child(root, "Entity", Vector3.Zero);
         Child(entity, "LevelCreator", Vector3.Zero).AddComponent<LevelCreator>();
+        if (!name.Contains("bossroom", StringComparison.Ordinal) && !name.Contains("entrance", StringComparison.Ordinal))
+        {
+            // a crate in one corner, rubble in the other, clear of the doorways
+            var props = Child(entity, "Props", Vector3.Zero);
+            Child(props, "CrateSpawner", new Vector3(56f, -h + 56f, 0f)).AddComponent<CrateSpawner>().crate = Templates.Get(TreasureTemplates.CratePath);
+            var debris = Child(props, "RandomDebriandCrateSpawner", new Vector3(w - 64f, -64f, 0f));
+            debris.AddComponent<DebriAndCrateSpawner>().debri = Templates.Get(WorldObjectTemplates.DebrisPath);
+        }
         foreach (string f in Facings)
         {
             var door = Child(entity, "Door", DoorPlace(f, w, h));

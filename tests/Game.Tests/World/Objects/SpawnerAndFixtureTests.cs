@@ -190,4 +190,21 @@ public sealed class SpawnerAndFixtureTests : IDisposable
         }
         Assert.Equal(runs, SpecificTiledSpawner.EntityPartRuns(part));
     }
+
+    [Fact]
+    public void A_dungeon_room_gets_its_rubble_and_its_crate_decision_once_the_chain_is_built()
+    {
+        Host(true);
+        var room = Templates.Instantiate("dungeons/01_dungeon_room_small_a", new Vector3(0f, 0f, 0f), Quaternion.Identity)!;
+        room.GetComponent<SubScene>()!.debugcurrentscene = "02_Dungeon";
+        _game.Tick(3);
+        var debris = room.GetComponentInChildren<DebriAndCrateSpawner>(includeInactive: true)!;
+        Assert.False(debris.spawned);
+        DoorSpawner.levelcreated = true;
+        _game.TickSeconds(1f);
+        Assert.True(debris.spawned);
+        Assert.Single(debris.Transform.Children, c => c.Entity.Name == "debri(Clone)");
+        var crate = room.Transform.Find("Entity/Props/CrateSpawner")!.Entity;
+        Assert.True(crate.GetComponent<CrateSpawner>() is null or { spawned: true });
+    }
 }
