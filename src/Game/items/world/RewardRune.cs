@@ -19,7 +19,8 @@ public class RewardRune : NetworkBehaviour
 
     bool OnHost => Identity is { NetId: not 0 } ? IsServer : !Enemy.IsClientOnlyPeerNow() && (!MainNetwork.isclient || MainNetwork.ishost);
 
-    Entity? Stone => Transform.Parent?.Entity;
+    /// <summary>The rune object this trigger belongs to; the rune object's own component (whose parent is the tile) has none.</summary>
+    Entity? Stone => Transform.Parent?.Entity is { } parent && parent.GetComponent<RewardRune>() != null ? parent : null;
 
     string Area() => WorldLoot.AreaOf(Transform);
 
@@ -41,11 +42,14 @@ public class RewardRune : NetworkBehaviour
 
     protected override void FirstFrame()
     {
-        // 1. only the host's save knows the host's world: a client never removes a stone by its own save
-        if (Stone is { } stone && OnHost && SaveManager.Loadint(OpenKey!) == 1)
+        // 1. only the host's save knows the host's world: a client never removes a stone by its own save, it
+        // shows the host's stones, which the host removes for every peer when they open
+        if (Stone is { } stone)
         {
-            RemoveStone(stone);
-            return;
+            var id = stone.GetComponent<NetworkIdentity>();
+            if (OnHost && SaveManager.Loadint(OpenKey!) == 1) { RemoveStone(stone); return; }
+            if (OnHost && id is { NetId: 0 } && Item.ActiveServer() is { } server) server.Spawn(stone);
+            if (!OnHost && id is { NetId: 0 }) { Destroy(stone); return; }
         }
         // 2.
         if (GetComponent<SpriteRenderer>() is { } look && Assets.LoadSprites(IconSheet) is { } icons && runespritetype >= 0 && runespritetype < icons.Length)
