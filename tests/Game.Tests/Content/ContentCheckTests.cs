@@ -37,7 +37,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["boss_name"] = "the boss bar of the in-game HUD (interface)",
         ["FastQuestText"] = "the quest banner of the in-game HUD (interface)",
         ["pvphealthbar"] = "the duelling bar of armed characters' health bars (npcs)",
-        ["minimap"] = "the minimap icons of talking bosses (bosses)",
         ["minimap_icon"] = "the minimap icons of talking bosses (bosses)",
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
         ["DoorStartOpen(Clone)"] = "the open door of a dungeon room's door spawner (dungeons)",
@@ -65,6 +64,7 @@ public sealed partial class ContentCheckTests : IDisposable
     static readonly Dictionary<string, string> AnimatedElsewhere = new(StringComparer.Ordinal)
     {
         ["LoadingScreenStopAnimator"] = "the loading screen's animated picture (loading)",
+        ["DemiurgePortal"] = "the final boss's portal (bosses)",
     };
 
     [GeneratedRegex("""(?:Entity\.Find|FindIncludingInactive|Transform\.Find|\.Find|FindUnder)\((?:[^,()"]*,\s*)?"([^"]+)"\)""")]
