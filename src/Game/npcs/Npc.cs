@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 
 namespace Game;
@@ -22,6 +23,13 @@ public class Npc : Component
     public bool iscampfirenpc, dungeonminiquestnpc, merchentnpc;
     public string questitemname = "";
     public System.Numerics.Vector3 savelocation;
+
+    /// <summary>Closes the chat box half a second after the player walked away.</summary>
+    public IEnumerator fastclosenpcchatbox()
+    {
+        yield return new WaitSeconds(0.5f);
+        if (Entity.FindIncludingInactive("npctextbox") is { } box) box.SetActive(false);
+    }
 
     protected override void Created()
     {
