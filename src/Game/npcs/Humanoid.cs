@@ -16,6 +16,8 @@ public class Humanoid : Component
     public Collider2D? currentweaponcollider, currentweaponcollideroff;
     public List<Collider2D> enemycolliders = new(), enemycollidersoff = new();
     public bool isbossnpc, isnpcinvader, attack, block, walk, charged, secondAttack;
+    /// <summary>The character casts from a distance; it walks only while it may.</summary>
+    public bool ranged, canwalk = true;
     public string oldDir = "down";
 
     /// <summary>Breaks off the swing under way.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 
 namespace Game;
@@ -33,6 +34,13 @@ public class Npc : Component
         if (!textbox.IsAlive()) return;
         textbox!.SetActive(true);
         if (textbox.GetComponentInChildren<UIText>(includeInactive: true) is { } t) t.Text = text;
+    }
+
+    /// <summary>Closes the chat box half a second after the player walked away.</summary>
+    public IEnumerator fastclosenpcchatbox()
+    {
+        yield return new WaitSeconds(0.5f);
+        if (Entity.FindIncludingInactive("npctextbox") is { } box) box.SetActive(false);
     }
 
     protected override void Created()
