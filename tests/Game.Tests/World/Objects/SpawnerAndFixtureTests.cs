@@ -66,7 +66,8 @@ public sealed class SpawnerAndFixtureTests : IDisposable
         Assert.Equal(placed, copies);
         Assert.Equal("room", Entity.Find("torch_template(Clone)")!.Transform.Parent!.Entity.Name);
         Assert.Equal(new Vector3(10f, 12f, 0f), Entity.Find("statue_template(Clone)")!.Transform.Position);
-        Assert.DoesNotContain(World.Entities, e => e.GetComponent<TorchSpawner>() != null || e.GetComponent<SophiaStatueSpawner>() != null);
+        Assert.Empty(root.GetComponentsInChildren<TorchSpawner>(includeInactive: true));
+        Assert.Empty(root.GetComponentsInChildren<SophiaStatueSpawner>(includeInactive: true));
     }
 
     static Entity Malform()
@@ -206,5 +207,6 @@ public sealed class SpawnerAndFixtureTests : IDisposable
         Assert.Single(debris.Transform.Children, c => c.Entity.Name == "debri(Clone)");
         var crate = room.Transform.Find("Entity/Props/CrateSpawner")!.Entity;
         Assert.True(crate.GetComponent<CrateSpawner>() is null or { spawned: true });
+        Assert.Equal(2, room.Transform.Find("Entity/Props")!.Children.Count(c => c.Entity.Name == "torch(Clone)"));
     }
 }
