@@ -78,6 +78,8 @@ public partial class Controls
         if (host && IsLocalCopy) CorruptedSoulAward();
 
         hosthasloaded = true;
+        // the arrival point is exact: a new player object's armed lunge would carry it a few units off it on every load
+        lungetimer = 0;
         if (cachedrigidbody != null) cachedrigidbody.Simulated = true;
         foreach (var b in allrigidbodies) if (b.IsAlive()) b.Simulated = true;
         previousmouseposition = Transform.Position;
