@@ -22,6 +22,9 @@ public static class EnemyKindsPlaygroundScene
         ("Enemy/dungeon_05/overworld/rat", new(0, 80)),
         ("Enemy/knights/knight", new(-20, -85)),                   // guards and charges
         ("Enemy/dungeon_02/overworld/bat", new(70, -85)),          // flies round walls
+        ("Enemy/knights/spear_knight", new(-165, -10)),             // charges in fast and slow stretches
+        ("Enemy/necromancer/necromancer", new(165, 100)),           // stands and summons
+        ("Enemy/fiends/fiend_baby", new(-165, 105)),               // crawls, then hatches
     ];
 
     public static void Register() => Scenes.Register(Name, _ =>

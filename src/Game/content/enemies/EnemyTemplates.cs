@@ -77,7 +77,7 @@ public static class EnemyTemplates
 
     // ------------------------------------------------------------------ monsters
 
-    static Entity BuildMonster(Kind k)
+    internal static Entity BuildMonster(Kind k, bool wanders = true)
     {
         var root = Entity.CreateTemplate(k.Name);
         root.Tag = "Enemy";
@@ -123,10 +123,11 @@ public static class EnemyTemplates
             e.gibSingle = Templates.Get(GorePiecePath);
         }
         e.growlsound = "growl_" + k.Name;
+        if (k.Name == EnemyKindTemplates.FiendCarrier) e.fiendBaby = Templates.Get(EnemyKindTemplates.PathOf(EnemyKindTemplates.FiendBabyKind));
         // the body is the claw: its attack event re-arms the body's contact with the target
         root.AddComponent<Melee>();
         AddKindScript(root, k);
-        root.AddComponent<Wandering>();
+        if (wanders) root.AddComponent<Wandering>();
         var alert = new Entity(AlertCollision.ObjectName, root.Transform);
         var alertArea = alert.AddComponent<BoxCollider2D>();
         alertArea.Size = new Vector2(AlertBoxSize, AlertBoxSize);
@@ -149,6 +150,12 @@ public static class EnemyTemplates
     public static readonly HashSet<string> Flyers = ["bat", "eye"];
 
     static void AddKindScript(Entity root, Kind k)
+    {
+        if (EnemyKindTemplates.OwnScript.Contains(k.Name)) return;
+        AddCatalogueScript(root, k);
+    }
+
+    static void AddCatalogueScript(Entity root, Kind k)
     {
         if (FourWay.Contains(k.Name)) root.AddComponent<UniversalMonster>();
         else if (Zombies.Contains(k.Name)) root.AddComponent<Zombie>();
@@ -177,6 +184,9 @@ public static class EnemyTemplates
 
     static readonly Dictionary<string, AnimatorController> Controllers = new();
 
+    /// <summary>Kinds whose eating pose raises an event at its end instead of looping.</summary>
+    public static readonly Dictionary<string, string> EatEvents = new() { ["necromancer"] = "summonEvent", ["buda_knight"] = "shootArrow" };
+
     /// <summary>The monster's controller: idle and walk for each facing, attack, stunned and death, with the
     /// attack's events on its frames.</summary>
     public static AnimatorController Controller(string name)
@@ -199,14 +209,19 @@ public static class EnemyTemplates
         attackClip.AddEvent(1, "animationeventattack");
         attackClip.AddEvent(3, "attackEndEvent");
         var attack = layer.AddState("attack", attackClip);
+        // the eating (or summoning) pose; its event, if any, is the kind's own
+        var eatClip = new AnimationClip("eat_" + name, [F(1), F(0), F(1), F(3)], 6, loop: !EatEvents.ContainsKey(name));
+        if (EatEvents.TryGetValue(name, out var eatEvent)) eatClip.AddEvent(3, eatEvent);
+        var eat = layer.AddState("eat", eatClip);
         var stunned = layer.AddState("stunned", new AnimationClip("stunned_" + name, [F(1)], 1, loop: true));
         var death = layer.AddState("death", new AnimationClip("death_" + name, [corpse], 1, loop: false));
         layer.DefaultState = idle;
         layer.AddAnyStateTransition(death).When("death").CanTransitionToSelf = false;
         layer.AddAnyStateTransition(stunned).When("stunned").When("death", false).CanTransitionToSelf = false;
         layer.AddAnyStateTransition(attack).When("attack").When("stunned", false).When("death", false).CanTransitionToSelf = false;
-        layer.AddAnyStateTransition(walk).When("walk").When("attack", false).When("stunned", false).When("death", false).CanTransitionToSelf = false;
-        layer.AddAnyStateTransition(idle).When("walk", false).When("attack", false).When("stunned", false).When("death", false).CanTransitionToSelf = false;
+        layer.AddAnyStateTransition(eat).When("eat").When("attack", false).When("stunned", false).When("death", false).CanTransitionToSelf = false;
+        layer.AddAnyStateTransition(walk).When("walk").When("eat", false).When("attack", false).When("stunned", false).When("death", false).CanTransitionToSelf = false;
+        layer.AddAnyStateTransition(idle).When("walk", false).When("eat", false).When("attack", false).When("stunned", false).When("death", false).CanTransitionToSelf = false;
         attack.AddTransition(idle).AfterExitTime(1);
         Controllers[name] = ctl;
         return ctl;
