@@ -21,6 +21,8 @@ public static class EnemyTemplates
     public const string GorePath = "Prefab/Effects/gibs";
     public const string GorePiecePath = "Prefab/Effects/gib_single";
     public const string BloodPuddlePath = "Prefab/Effects/blood_puddle";
+    public const string BloodSpurtPath = "Prefab/Effects/blood_spurt";
+    public const string FireEffectPath = "Prefab/Effects/fire_effect";
     public const string SpawnPointPath = "Prefab/Objects/RandomEnemySpawner";
     public const string CharacterMaterialPath = "Materials/Charactersred";
     public const string IgnoreLightMaterialPath = "Materials/postProcessIgnoreSprite";
@@ -65,10 +67,12 @@ public static class EnemyTemplates
         Templates.Register(ProxyPath, BuildProxy);
         Templates.Register(StunIconPath, () => Effect("stunned", "Sprites/Effects/stun_star", 0, sortingLayer: "Foreground"));
         Templates.Register(BlackCoinPath, BuildCoin);
-        Templates.Register(GorePath, () => Gore("gibs", 7, pieces: 3));
-        Templates.Register(GorePiecePath, () => Gore("gib_single", 4, pieces: 1));
+        Templates.Register(GorePath, BuildBurst);
+        Templates.Register(GorePiecePath, BuildChunk);
         Templates.Register(BloodPuddlePath, BuildPuddle);
-        Templates.Register(MagicGorePath, () => Gore("gibs_fire", 7, pieces: 3));
+        Templates.Register(MagicGorePath, BuildMagicBurst);
+        Templates.Register(BloodSpurtPath, BuildSpurt);
+        Templates.Register(FireEffectPath, () => Effect("fire_effect", "Sprites/Effects/fire_effect", 2, sortingLayer: "Foreground", life: 1.5f));
         Templates.Register(PhasePath, () => Effect("phase", "Sprites/Effects/dodge_smoke", 1, sortingLayer: "Foreground", life: 0.5f));
         Templates.Register(SpawnPointPath, BuildSpawnPoint);
         foreach (var k in Kinds) Templates.Register(PathOf(k), () => BuildMonster(k));
@@ -291,20 +295,53 @@ public static class EnemyTemplates
         return root;
     }
 
-    static Entity Gore(string name, int spread, int pieces)
+    /// <summary>The body burst left where a monster was torn apart.</summary>
+    static Entity BuildBurst()
     {
-        var root = Entity.CreateTemplate(name);
-        for (int i = 0; i < pieces; i++)
-        {
-            var p = new Entity("piece", root.Transform);
-            var r = p.AddComponent<SpriteRenderer>();
-            r.Sprite = Assets.LoadSprite(PartsFolder + "gore_" + i);
-            r.SortingLayerName = Enemy.CorpseSortingLayer;
-            r.SortingOrder = 1;
-            var fly = p.AddComponent<GorePiece>();
-            fly.spread = spread;
-        }
-        root.AddComponent<gibPop>();
+        var root = Entity.CreateTemplate("gibs");
+        var r = root.AddComponent<SpriteRenderer>();
+        r.Sprite = Assets.LoadSprite(PartsFolder + "gore_burst");
+        root.AddComponent<Gib>();
+        return root;
+    }
+
+    /// <summary>A chunk that flies out of the burst and leaves a puddle where it lands.</summary>
+    static Entity BuildChunk()
+    {
+        var root = Entity.CreateTemplate("gib_single");
+        root.AddComponent<SpriteRenderer>().Sprite = Assets.LoadSprite(PartsFolder + "gore_chunk");
+        var body = root.AddComponent<Body2D>();
+        body.BodyType = BodyType.Dynamic;
+        body.GravityScale = 0;
+        var box = root.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(3, 3);
+        box.IsTrigger = true;
+        root.AddComponent<gibPop>().bloodPuddle = Templates.Get(BloodPuddlePath);
+        return root;
+    }
+
+    /// <summary>The animated burst of a spell kill; the element's frames replace the default ones.</summary>
+    static Entity BuildMagicBurst()
+    {
+        var root = Entity.CreateTemplate("gibs_fire");
+        var r = root.AddComponent<SpriteRenderer>();
+        r.SortingLayerName = "Blood";
+        var magic = root.AddComponent<MagicGibs>();
+        magic.magicgibsspirties = [.. Assets.LoadSprites("Sprites/Effects/gibs_smite")];
+        r.Sprite = magic.magicgibsspirties.Count > 0 ? magic.magicgibsspirties[0] : null;
+        return root;
+    }
+
+    static Entity BuildSpurt()
+    {
+        var root = Entity.CreateTemplate("blood_spurt");
+        var r = root.AddComponent<SpriteRenderer>();
+        r.Sprite = Assets.LoadSprite(PartsFolder + "blood_spurt");
+        r.SortingLayerName = "Blood";
+        r.Color = Colors.BloodRed;
+        var spurt = root.AddComponent<BloodSpurt>();
+        spurt.cSpriteRenderer = r;
+        spurt.bloodpuddle = Templates.Get(BloodPuddlePath);
         return root;
     }
 
@@ -315,6 +352,10 @@ public static class EnemyTemplates
         r.Sprite = Assets.LoadSprite(PartsFolder + "blood_puddle");
         r.SortingLayerName = Enemy.CorpseSortingLayer;
         r.SortingOrder = -100;
+        var ctl = new AnimatorController("blood_puddle");
+        var layer = ctl.AddLayer("Base", 1);
+        layer.DefaultState = layer.AddState(BloodSpurt.PuddleState, new AnimationClip("blood_puddle", [r.Sprite], 1, loop: false));
+        root.AddComponent<Animator>().Controller = ctl;
         return root;
     }
 }

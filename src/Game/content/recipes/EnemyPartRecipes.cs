@@ -88,6 +88,25 @@ internal static class EnemyPartRecipes
                 return Canvas.Single(leaf, c, new Vector2(3, 3));
             }
         }
+        if (leaf == "gore_burst")
+        {
+            // torn flesh with a bone or two, lying flat
+            var c = new Canvas(18, 10, seed);
+            var flesh = new Pixel(150, 24, 30);
+            for (int i = 0; i < 7; i++) c.Disc(c.Rng.Range(3f, 15f), c.Rng.Range(2.5f, 7.5f), c.Rng.Range(1.2f, 2.6f), flesh);
+            c.Disc(9, 5, 2.5f, new Pixel(190, 50, 56));
+            c.Line(4, 3, 8, 6, Palette.Bone, 1);
+            c.Line(11, 7, 14, 4, Palette.Bone, 1);
+            c.Outline(new Pixel(70, 10, 14));
+            return Canvas.Single(leaf, c, new Vector2(9, 5));
+        }
+        if (leaf == "gore_chunk")
+        {
+            var c = new Canvas(5, 5, seed);
+            c.Disc(2.5f, 2.5f, 2f, new Pixel(170, 30, 36));
+            c.Put(1, 3, Palette.Bone);
+            return Canvas.Single(leaf, c, new Vector2(2, 2));
+        }
         if (leaf.StartsWith("gore_", StringComparison.Ordinal))
         {
             var c = new Canvas(5, 5, seed);

@@ -73,16 +73,10 @@ public class SpearKnight : Component
     void SortWeapons(Enemy e)
     {
         int b = cachspriterenderer?.SortingOrder ?? 0;
-        if (e.GetBool("up")) Order(b - 10, b - 9);
-        if (e.GetBool("left")) Order(b + 10, b + 9);
-        if (e.GetBool("right")) Order(b + 10, b + 9);
-        if (e.GetBool("down")) Order(b + 10, b + 9);
-    }
-
-    void Order(int spear, int guard)
-    {
-        if (_swordRenderer != null) _swordRenderer.SortingOrder = spear;
-        if (_shieldRenderer != null) _shieldRenderer.SortingOrder = guard;
+        if (e.GetBool("up")) Carried.Order(_swordRenderer, _shieldRenderer, b - 10, b - 9);
+        if (e.GetBool("left")) Carried.Order(_swordRenderer, _shieldRenderer, b + 10, b + 9);
+        if (e.GetBool("right")) Carried.Order(_swordRenderer, _shieldRenderer, b + 10, b + 9);
+        if (e.GetBool("down")) Carried.Order(_swordRenderer, _shieldRenderer, b + 10, b + 9);
     }
 
     public void faceingFunction()
