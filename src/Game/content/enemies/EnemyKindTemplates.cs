@@ -211,8 +211,6 @@ public static class EnemyKindTemplates
     {
         var root = EnemyTemplates.BuildMonster(MimicKind, wanders: false);
         root.Tag = "mimic";
-        var ctl = EnemyTemplates.Controller(MimicKind.Name);
-        if (ctl.ParameterIndex(AnimatorController.Hash("intro")) < 0) ctl.AddBool("intro");
         var camp = root.AddComponent<CampFire>();
         var sheet = Assets.LoadSprites("Sprites/Objects/campfire");
         camp.fire = new Entity("fire", root.Transform);

@@ -37,6 +37,10 @@ public static class EnemyKindsPlaygroundScene
         ("Enemy/knights/buda_knight", new(60, -100)),              // summons its avatar
         (EnemyKindTemplates.EggPath, new(-60, -60)),                // opens when touched
         ("Enemy/dungeon_04/overworld/demon_fiend", new(-60, 60)),  // its corpse carries a fiend baby
+        ("Enemy/mimics/mimic_bonfire", new(70, 40)),               // a bonfire until someone rests at it
+        (EnemyKindTemplates.TrainingEnemyPath, new(-95, 0)),       // takes hits, strikes back, drops an item
+        (EnemyKindTemplates.SwayingTonguePath, new(95, -45)),      // sways and drips blood
+        (EnemyKindTemplates.TonguePiecePath, new(45, -20)),        // shot at the player, grows piece by piece
     ];
 
     public static void Register()
@@ -72,6 +76,13 @@ public static class EnemyKindsPlaygroundScene
                 if (e == null) continue;
                 _keptOn.AddRange(e.GetComponents<Knight>());
                 _keptOn.AddRange(e.GetComponents<ThiefMovement>());
+                // what the bonfire spawner fills in: the real bonfire goes 20 below the mimic
+                if (e.GetComponent<mimic_bonfire>() is { } mimic)
+                {
+                    mimic.positiontospawncampfire = e.Transform.Position + new Vector3(0, -20, 0);
+                    mimic.biome = 1;
+                }
+                if (e.GetComponent<TongueFaceTowardsObject>() is { } tongue) tongue.isfirsttongue = true;
             }
             _placed = true;
         }

@@ -188,6 +188,9 @@ public static class EnemyTemplates
 
     static readonly Dictionary<string, AnimatorController> Controllers = new();
 
+    /// <summary>Kinds that pass for a bonfire until woken.</summary>
+    public static readonly HashSet<string> Disguised = ["mimic_bonfire"];
+
     /// <summary>Kinds whose eating pose raises an event at its end instead of looping.</summary>
     public static readonly Dictionary<string, string> EatEvents = new() { ["necromancer"] = "summonEvent", ["buda_knight"] = "shootArrow" };
 
@@ -227,6 +230,15 @@ public static class EnemyTemplates
         layer.AddAnyStateTransition(walk).When("walk").When("eat", false).When("attack", false).When("stunned", false).When("death", false).CanTransitionToSelf = false;
         layer.AddAnyStateTransition(idle).When("walk", false).When("eat", false).When("attack", false).When("stunned", false).When("death", false).CanTransitionToSelf = false;
         attack.AddTransition(idle).AfterExitTime(1);
+        if (Disguised.Contains(name))
+        {
+            // it stands as an unlit bonfire until "intro" wakes it; only death comes before that
+            ctl.AddBool("intro");
+            var look = Assets.LoadSprite("Sprites/Objects/campfire_unlit");
+            layer.DefaultState = layer.AddState("disguised", new AnimationClip("disguised_" + name, [look], 1, loop: true));
+            foreach (var t in layer.AnyStateTransitions)
+                if (t.Destination != death) t.When("intro");
+        }
         Controllers[name] = ctl;
         return ctl;
     }
