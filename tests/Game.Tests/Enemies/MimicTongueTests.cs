@@ -61,6 +61,21 @@ public sealed class MimicTongueTests : IDisposable
     }
 
     [Fact]
+    public void A_player_who_holds_the_rest_key_on_a_mimic_wakes_it()
+    {
+        Playground();
+        var m = Mimic(new Vector3(30, 0, 0));
+        _game.Tick(3);
+        _player.GetComponent<Body2D>()!.Position = new Vector2(30, 2);
+        _game.Tick(3);
+        _game.Hold(Key.X, 90);
+        _game.Tick(3);
+        Assert.True(m.GetComponent<Animator>()!.GetBool("intro"));
+        Assert.Equal("Enemy", m.Entity.Tag);
+        Assert.True(m.Transform.Find(AlertCollision.ObjectName)!.Entity.ActiveSelf);
+    }
+
+    [Fact]
     public void A_mimic_whose_key_reads_dead_at_load_gives_way_to_the_real_bonfire_registered_on_its_tile()
     {
         Playground();
