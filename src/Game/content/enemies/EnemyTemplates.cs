@@ -81,7 +81,7 @@ public static class EnemyTemplates
 
     // ------------------------------------------------------------------ monsters
 
-    internal static Entity BuildMonster(Kind k, bool wanders = true)
+    internal static Entity BuildMonster(Kind k, bool kindScript = true, bool wanders = true)
     {
         var root = Entity.CreateTemplate(k.Name);
         root.Tag = "Enemy";
@@ -130,7 +130,7 @@ public static class EnemyTemplates
         if (k.Name == EnemyKindTemplates.FiendCarrier) e.fiendBaby = Templates.Get(EnemyKindTemplates.PathOf(EnemyKindTemplates.FiendBabyKind));
         // the body is the claw: its attack event re-arms the body's contact with the target
         root.AddComponent<Melee>();
-        AddKindScript(root, k);
+        if (kindScript) AddKindScript(root, k);
         if (wanders) root.AddComponent<Wandering>();
         var alert = new Entity(AlertCollision.ObjectName, root.Transform);
         var alertArea = alert.AddComponent<BoxCollider2D>();

@@ -2,9 +2,8 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The bonfire events of a tile; only the tile's bonfire is kept here so far.</summary>
+/// <summary>The story events of a bonfire tile (the bonfire that belongs to the tile, for now).</summary>
 public class BonfireEventManager : Component
 {
-    /// <summary>The tile's bonfire for bonfire events.</summary>
     public Entity? thisbonfire;
 }
