@@ -87,7 +87,16 @@ public static class InventoryInterface
         box.IsTrigger = true;
         stats.weaponswpanbutton = swap.Entity;
 
+        // the item that hangs on the pointer while it is dragged
+        var drag = Element("mousebecomeitem", canvas, Vector2.Zero, new Vector2(SlotSize - 12, SlotSize - 12));
+        var dragImage = drag.Entity.AddComponent<Image>();
+        dragImage.PreserveAspect = true;
+        dragImage.RaycastTarget = false;
+        dragImage.Enabled = false;
+        stats.mousebecomeitem = drag.Entity;
+
         StatsInterface.Build(canvas, stats, camera);
+        PointerContent.BuildHudButtons(canvas, stats);
         // the stat panel sits above the character, between the paper doll and the bag
         if (canvas.Transform.Find("stats")?.Entity.GetComponent<RectTransform>() is { } panel) panel.AnchoredPosition = new Vector2(0, 138);
     }
