@@ -109,3 +109,30 @@ public sealed class TouchEquipTests : InventoryTestBase
         Assert.NotEqual("marker", SaveManager.LoadString(SaveKey(20)));
     }
 }
+
+/// <summary>The darker copies behind the slot texts.</summary>
+public sealed class TextBackgroundTests : InventoryTestBase
+{
+    [Theory]
+    [InlineData("<color=#80BBFF>Magic Helmet</color>", true, "<color=#395575>Magic Helmet</color>")]
+    [InlineData("<color=#80BBFF>Magic Helmet</color>", false, "<color=#4f4f4f>Magic Helmet</color>")]
+    [InlineData("<color=#BFBFBF>Sword</color>\n<color=#ffffff>+6</color>", true, "<color=#4f4f4f>Sword</color>\n<color=#4f4f4f>+6</color>")]
+    [InlineData("<color=#a203ff>Epic</color>", false, "<color=#a203ff>Epic</color>")]
+    [InlineData("<color=#bfbfbf>Sword</color>", false, "<color=#bfbfbf>Sword</color>")]
+    public void Known_name_colours_darken_by_side(string text, bool doll, string expected) =>
+        Assert.Equal(expected, PlayerStats.BackgroundOf(text, doll));
+
+    [Fact]
+    public void Only_filled_slots_get_a_background_text()
+    {
+        Doll(1, Helmet);
+        Bag(0, Sword);
+        Stats.paperdolltext[1]!.GetComponent<Engine.UIText>()!.Text = "<color=#80BBFF>Magic Helmet</color>";
+        var emptyBack = Stats.inventorytext[3]!.Transform.Parent!.Entity.GetComponent<Engine.UIText>()!;
+        emptyBack.Text = "old";
+        Stats.textbackground();
+        Assert.Equal("<color=#395575>Magic Helmet</color>", Stats.paperdolltext[1]!.Transform.Parent!.Entity.GetComponent<Engine.UIText>()!.Text);
+        Assert.Equal("<color=#4f4f4f>Sword_02_ico</color>", Stats.inventorytext[0]!.Transform.Parent!.Entity.GetComponent<Engine.UIText>()!.Text);
+        Assert.Equal("old", emptyBack.Text);
+    }
+}

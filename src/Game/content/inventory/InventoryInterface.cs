@@ -137,6 +137,8 @@ public static class InventoryInterface
         select.Entity.SetActive(false);
 
         var label = Element("label", slot.Entity, Vector2.Zero, new Vector2(size, size));
+        // the darker copy of the display text that the inventory writes behind it; kept, like the display text, for the code
+        label.Entity.AddComponent<UIText>().Enabled = false;
         var display = Text("text", label.Entity, Vector2.Zero, new Vector2(1, 1), "", 10, TextAnchor.UpperLeft);
         // the whole display string is kept here for the code; the labels below show its parts
         display.Enabled = false;
