@@ -76,7 +76,10 @@ public partial class PlayerStats
     void ShowBook(BookState? state)
     {
         if (state is not { } s) return;
-        if (IconImage(Entry(paperslotitem, PortalBookSlot)) is { } icon)
+        var slot = Entry(paperslotitem, PortalBookSlot);
+        // the book is always in its slot, whatever a restore left of the icon
+        SetActive(slot, true);
+        if (IconImage(slot) is { } icon)
         {
             var sprite = Assets.LoadSprite(s.Icon);
             if (icon.Sprite != sprite) icon.Sprite = sprite;

@@ -54,6 +54,14 @@ public static class InventoryInterface
             stats.paperslotitem[k] = s.Icon;
             stats.paperdollselect[k] = s.Select;
             stats.paperdolltext[k] = s.Text;
+            // the portal book's frame carries its label
+            if (k == PlayerStats.PortalBookSlot && s.Select.Transform.Find("RawImage")?.Find("slottextbg")?.Entity.GetComponent<UIText>() is { } label)
+            {
+                label.Enabled = true;
+                label.FontSize = 11;
+                label.Entity.GetComponent<RectTransform>()!.SizeDelta = new Vector2(160, 16);
+                label.Entity.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -SlotSize / 2 - 10);
+            }
         }
 
         var bagObject = stats.Entity;

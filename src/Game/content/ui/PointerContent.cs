@@ -49,10 +49,10 @@ public static class PointerContent
         detector.inventory = stats.inventory;
         detector.stats = canvas.Transform.Find("stats")?.Entity;
         detector.questlog = canvas.Transform.Find("Quest_Log")?.Entity;
-        detector.inventroy_ico = Button(bar.Entity, "Inventory_ico", 0, "Sprites/GUI/button_bag", detector.uiinventory);
-        detector.Button_stats = Button(bar.Entity, "Button_Stats", 1, "Sprites/GUI/button_stats", detector.uistats);
-        detector.Quest_ico = Button(bar.Entity, "Quest_ico", 2, "Sprites/GUI/button_quest", detector.uiquest);
-        detector.GotoOptions = Button(bar.Entity, "GotoOptions", 3, "Sprites/GUI/button_gear", detector.uigear);
+        detector.inventroy_ico = Button(bar.Entity, "Inventory_ico", 0, "Sprites/GUI/hud_bag", detector.uiinventory);
+        detector.Button_stats = Button(bar.Entity, "Button_Stats", 1, "Sprites/GUI/hud_stats", detector.uistats);
+        detector.Quest_ico = Button(bar.Entity, "Quest_ico", 2, "Sprites/GUI/hud_quest", detector.uiquest);
+        detector.GotoOptions = Button(bar.Entity, "GotoOptions", 3, "Sprites/GUI/hud_gear", detector.uigear);
     }
 
     static Entity Button(Entity bar, string name, int index, string sprite, Sprite?[] icons)
