@@ -212,3 +212,54 @@ public sealed class PointerModeTests : IDisposable
         Input.Mouse.SetButton(MouseButton.Right, false);
     }
 }
+
+/// <summary>The host mounts and dismounts a horse by clicking it.</summary>
+public sealed class HorsePointerTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData(20, false, true, true)]
+    [InlineData(40, false, true, false)]
+    [InlineData(20, true, true, false)]
+    [InlineData(20, false, false, false)]
+    public void A_click_on_a_near_players_horse_mounts_it_on_the_host(float distance, bool npcHorse, bool host, bool mounts)
+    {
+        _game.CreateSaveManager();
+        Scenes.Load(PlaygroundScene.Name);
+        _game.StepUntil(() => MouseFollow.Instance.IsAlive() && Entity.Find("player") != null && Globals.isphysicsrunning, what: "the cursor object");
+        _game.Tick(30);
+        MainNetwork.ishost = host;
+        var player = Entity.Find("player")!;
+        var c = player.GetComponent<Controls>()!;
+        Globals.instance!.localplayer = player;
+        Globals.instance.localplayercontrols = c;
+        var horseObject = new Entity("horse(Clone)");
+        horseObject.Transform.Position = player.Transform.Position + new Vector3(distance, 0, 0);
+        var box = horseObject.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(16, 12);
+        box.IsTrigger = true;
+        var horse = horseObject.AddComponent<Horse>();
+        horse.isinnpcmode = npcHorse;
+        var cam = Camera.Main!;
+        Vector2 Screen(Vector3 w) { var s = cam.WorldToScreenPoint(w); return new Vector2(s.X, s.Y); }
+        Input.Mouse.SetPosition(Screen(horseObject.Transform.Position) + new Vector2(3, 0));
+        _game.Tick();
+        Input.Mouse.SetPosition(Screen(horseObject.Transform.Position));
+        _game.Tick();
+        Assert.Equal(horseObject, MouseFollow.Instance!.currentinteractions);
+        _game.Press(MouseButton.Left);
+        Assert.Equal(mounts, c.mount);
+        Assert.Equal(mounts ? player : null, horse.player);
+        Assert.Equal(mounts ? 1 : 0, SaveManager.Loadint("hashorse" + Globals.savefilenonalloc));
+        _game.Release(MouseButton.Left);
+        if (!mounts) return;
+
+        // a click inside the ridden horse's box (wherever the ride took it) lets the rider off
+        Input.Mouse.SetPosition(Screen(horseObject.Transform.Position));
+        _game.Tick();
+        _game.Tap(MouseButton.Left);
+        Assert.Null(horse.player);
+    }
+}
