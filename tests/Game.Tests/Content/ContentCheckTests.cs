@@ -17,6 +17,7 @@ public sealed partial class ContentCheckTests : IDisposable
     /// <summary>Names the code looks up that no registered template or scene holds yet, and what makes them.</summary>
     static readonly Dictionary<string, string> MadeElsewhere = new(StringComparer.Ordinal)
     {
+        ["Progressbar"] = "the loading screen's progress bar under \"CanvasLoader\"/\"fadeout\", made with the load time-out screen",
         // set by the code itself at run time
         ["Host"] = "a remote copy of the host's player names itself on its first frame",
         ["Overworld_house(Clone)"] = "a copy of the house template, named by instantiation",
@@ -45,7 +46,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["Portal_red(Clone)"] = "the join portal a joining client asks for (player, join portals)",
         ["01_dungeon_entrance(Clone)"] = "the dungeon entrance room (dungeons)",
         ["01_dungeon_invader(Clone)"] = "the invaders' dungeon entrance room (dungeons)",
-        ["Mini-MapGeneartor"] = "the minimap generator (interface)",
         ["Overworld_boss_sewers(Clone)"] = "the special overworld tiles (world generation)",
         ["Overworld_castle_blacksmith(Clone)"] = "the special overworld tiles (world generation)",
         ["Overworld_house_npc(Clone)"] = "the special overworld tiles (world generation)",

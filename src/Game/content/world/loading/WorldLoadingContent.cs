@@ -198,6 +198,7 @@ public static class WorldLoadingContent
         canvas.AddComponent<UICanvas>();
         HudInterface.Build(canvas);
         BuildInventory(canvas);
+        OptionsInterface.Build(canvas);
         Text(canvas, "heart_counter");
         new Entity("Quest_Log", canvas.Transform).AddComponent<QuestLogManager>();
         var mask = new Entity("TextBoxMask", canvas.Transform);
@@ -222,7 +223,7 @@ public static class WorldLoadingContent
             return;
         }
         var player = EngineObject.Instantiate(template, new Vector3(Loader.StartPoint.X, Loader.StartPoint.Y, 0), Quaternion.Identity);
-        PlaygroundScene.FollowingCamera(player, ViewHalfHeight, -50);
+        MinimapInterface.Build(canvas, PlaygroundScene.FollowingCamera(player, ViewHalfHeight, -50));
     }
 
     /// <summary>The bag, the paper doll, the stat panel and the weapon-set button, on the inventory object.</summary>
