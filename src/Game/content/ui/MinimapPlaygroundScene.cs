@@ -53,10 +53,14 @@ public static class MinimapPlaygroundScene
                     var r = tile.GetComponent<SpriteRenderer>()!;
                     var size = r.Bounds.Size;
                     if (size.X > 0 && size.Y > 0) tile.Transform.LocalScale = new Vector3(Cell / size.X, Cell / size.Y, 1);
+                    // the picture hangs from its corner: move it so that it covers its cell
+                    var centre = r.Bounds.Center;
+                    tile.Transform.Position += new Vector3(c.X - centre.X, c.Y - centre.Y, 0);
                     r.Color = Color.Black;
                     var box = tile.GetComponent<BoxCollider2D>()!;
-                    box.Size = new Vector2(Cell - 2, Cell - 2) / new Vector2(tile.Transform.LocalScale.X, tile.Transform.LocalScale.Y);
-                    box.Offset = (new Vector2(c.X, c.Y) - new Vector2(r.Bounds.Center.X, r.Bounds.Center.Y)) / new Vector2(tile.Transform.LocalScale.X, tile.Transform.LocalScale.Y);
+                    var scale = new Vector2(tile.Transform.LocalScale.X, tile.Transform.LocalScale.Y);
+                    box.Size = new Vector2(Cell - 2, Cell - 2) / scale;
+                    box.Offset = (c - new Vector2(tile.Transform.Position.X, tile.Transform.Position.Y)) / scale;
                 }
         }
 

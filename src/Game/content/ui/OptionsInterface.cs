@@ -53,6 +53,7 @@ public static class OptionsInterface
         menu.options_audio = BuildAudio(canvas, panel);
         menu.options_controls = BuildControls(canvas, panel);
         menu.options_video = BuildVideo(canvas, panel);
+        menu.options_tutorial = OptionsTutorialInterface.Build(canvas, panel);
         panel.SetActive(false);
         return menu;
     }
@@ -209,8 +210,12 @@ public static class OptionsInterface
         rows.Add(Row("Back", page, "Back to Options", new Vector2(0, y), new Vector2(56, 6), 4).Transform);
 
         // the list of sizes opens over the page from the "Resolution" row
-        var list = Panel(Options_Video.ResolutionListName, page, new Vector2(34, 64), 1);
-        list.Transform.LocalPosition = new Vector3(0, 0, 0);
+        // the list draws its own backing: its children are the rows alone, ordered as they stand
+        var list = Element(Options_Video.ResolutionListName, page, Vector2.Zero, new Vector2(34, 64)).Entity;
+        var backing = list.AddComponent<Image>();
+        backing.Color = new Color(0.16f, 0.12f, 0.2f, 1f);
+        backing.RaycastTarget = false;
+        Box(list, new Vector2(34, 64));
         video.allresolutions = list;
         var template = Label("resolutionrow", list, Vector2.Zero, new Vector2(30, Options_Video.ResolutionRowHeight - 1), "", 4);
         template.GetComponent<UIText>()!.Alignment = TextAnchor.MiddleCenter;
