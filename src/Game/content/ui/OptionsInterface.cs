@@ -53,6 +53,7 @@ public static class OptionsInterface
         menu.options_audio = BuildAudio(canvas, panel);
         menu.options_controls = BuildControls(canvas, panel);
         menu.options_video = BuildVideo(canvas, panel);
+        menu.options_network = BuildNetwork(canvas, panel);
         menu.options_tutorial = OptionsTutorialInterface.Build(canvas, panel);
         panel.SetActive(false);
         return menu;
@@ -222,6 +223,51 @@ public static class OptionsInterface
         Box(template, new Vector2(30, Options_Video.ResolutionRowHeight - 1));
         video.allresolutionschildobject = template;
         list.SetActive(false);
+        page.SetActive(false);
+        return page;
+    }
+
+    // ------------------------------------------------------------------ network
+
+    static Entity BuildNetwork(Entity canvas, Entity options)
+    {
+        var page = Panel("options_Network", canvas, new Vector2(80, 62), PageScale);
+        Title(page, "Text_Network", "Network", 26);
+        var net = page.AddComponent<Options_Networking>();
+        net.options = options;
+        var rows = net.allinteractblecontrols;
+        float y = 16;
+        var host = Row("AllowOnline", page, "Host", new Vector2(-10, y), new Vector2(56, 6), 4);
+        var online = Element("AllowOnlineSwitch", page, new Vector2(28, y), new Vector2(4, 4)).Entity;
+        var background = Element("Background", online, Vector2.Zero, new Vector2(4, 4)).Entity;
+        var bg = background.AddComponent<Image>();
+        bg.Color = FrameColor;
+        bg.RaycastTarget = false;
+        var check = Element("Checkmark", background, Vector2.Zero, new Vector2(2.4f, 2.4f)).Entity.AddComponent<Image>();
+        check.Color = Heading;
+        check.RaycastTarget = false;
+        net.AllowOnline = online;
+        rows.Add(host.Transform);
+        y -= 7;
+        var field = Row("RoomIDField", page, "Room ID to Join", new Vector2(-10, y), new Vector2(56, 6), 4);
+        var input = field.AddComponent<InputField>();
+        var typed = Label("typed", field, new Vector2(26, 0), new Vector2(26, 5), "", 4);
+        input.TextComponent = typed.GetComponent<UIText>();
+        input.CharacterLimit = Options_Networking.RoomIdLimit;
+        input.Interactable = false;
+        rows.Add(field.Transform);
+        y -= 7;
+        var join = Row("JoinButton", page, "Join", new Vector2(-10, y), new Vector2(56, 6), 4);
+        net.joingamebutton = join;
+        rows.Add(join.Transform);
+        y -= 7;
+        var status = Label("StatusRow", page, new Vector2(-10, y), new Vector2(56, 6), "Relay", 4);
+        net.IsConnectedToServer = Label("IsConnectedToServer", status, new Vector2(26, 0), new Vector2(26, 5), "Not Connected", 4);
+        y -= 6;
+        var room = Label("RoomRow", page, new Vector2(-10, y), new Vector2(56, 6), "Room ID", 4);
+        net.RoomID = Label("RoomID", room, new Vector2(26, 0), new Vector2(26, 5), "", 4);
+        y -= 8;
+        rows.Add(Row("Back", page, "Back to Options", new Vector2(0, y), new Vector2(56, 6), 4).Transform);
         page.SetActive(false);
         return page;
     }
