@@ -238,14 +238,7 @@ public static class OptionsInterface
         var rows = net.allinteractblecontrols;
         float y = 16;
         var host = Row("AllowOnline", page, "Host", new Vector2(-10, y), new Vector2(56, 6), 4);
-        var online = Element("AllowOnlineSwitch", page, new Vector2(28, y), new Vector2(4, 4)).Entity;
-        var background = Element("Background", online, Vector2.Zero, new Vector2(4, 4)).Entity;
-        var bg = background.AddComponent<Image>();
-        bg.Color = FrameColor;
-        bg.RaycastTarget = false;
-        var check = Element("Checkmark", background, Vector2.Zero, new Vector2(2.4f, 2.4f)).Entity.AddComponent<Image>();
-        check.Color = Heading;
-        check.RaycastTarget = false;
+        var online = Switch("AllowOnlineSwitch", page, new Vector2(28, y), on: false);
         net.AllowOnline = online;
         rows.Add(host.Transform);
         y -= 7;
