@@ -113,4 +113,22 @@ public sealed class OptionsMenuTests : IDisposable
         // one routine: with two, the alpha climbs twice as fast and overshoots far past one
         Assert.True(fade.Color.A < 1.2f, "alpha " + fade.Color.A);
     }
+
+    [Fact]
+    public void Exit_to_title_from_the_host_runs_once_fades_writes_the_save_and_opens_the_title_with_a_clear_fade()
+    {
+        MainNetwork.ishost = true;
+        _game.CreateSaveManager();
+        var menu = Open(_game);
+        Controls.timerforoptions = 60;
+        while (Selected(menu.alloptions) != "Exit to Title") _game.Tap(Key.Down);
+        _game.Tap(Key.X);
+        Assert.True(menu.returntottile);
+        var fade = MenuRows.FadeImage()!;
+        Assert.True(fade.ActiveSelf);
+        Assert.True(_game.StepUntil(() => Scenes.ActiveSceneName == "TittleScreen", 200, "the title screen") > 0);
+        Assert.Equal("Overworld_Random", NetworkHostOnStart.lastscenename);
+        _game.Tick();
+        Assert.True(FramePlatform.TryGetImageColor(MenuRows.FadeImage(), out var c) && c.A == 0 || MenuRows.FadeImage() == null);
+    }
 }
