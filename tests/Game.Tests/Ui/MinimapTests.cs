@@ -137,4 +137,66 @@ public sealed class MinimapTests : IDisposable
         _game.Tick(2);
         Assert.Equal(new Vector4(12, -7, 0, 0), plane.GetComponent<MeshRenderer>()!.Material.GetVector("_Player2_Pos"));
     }
+
+    /// <summary>A reveal collider of another player (or a secret revealer) that the test carries about.</summary>
+    static Entity Revealer(string name, Vector2 at, bool secret = false)
+    {
+        var e = new Entity(name) { Layer = Loader.MinimapLayer };
+        e.Transform.Position = new Vector3(at, 0);
+        e.AddComponent<Body2D>().BodyType = BodyType.Dynamic;
+        var box = e.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(4, 4);
+        box.IsTrigger = true;
+        e.AddComponent<MiniMapCollisionEnabler>().issecretrevealer = secret;
+        return e;
+    }
+
+    [Fact]
+    public void A_tile_two_colliders_stand_in_stays_lit_until_the_last_leaves_and_a_remote_one_leaves_the_camera_alone()
+    {
+        MainNetwork.ishost = true;
+        Load();
+        var far = MinimapPlaygroundScene.CellCentre(0, 0);
+        var tile = TileAt(far);
+        var minimap = SmoothCamera2D.Instance!.minimapcamera!;
+        var cameraAt = minimap.Transform.Position;
+        var a = Revealer("a", far);
+        var b = Revealer("b", far + new Vector2(4, 4));
+        _game.Tick(3);
+        Assert.True(tile.isrevealed);
+        Assert.Equal(2, MiniMapCollisionEnabler.currenoccupiedminimaps.Count(t => t == tile));
+        Assert.Equal(cameraAt, minimap.Transform.Position);
+
+        a.Transform.Position = new Vector3(far + new Vector2(-200, -200), 0);
+        _game.Tick(3);
+        Assert.Equal(Color.White, tile.thisrenderer!.Color);
+        b.Transform.Position = new Vector3(far + new Vector2(-200, -200), 0);
+        _game.Tick(3);
+        Assert.Equal(Colors.minimapfade, tile.thisrenderer.Color);
+    }
+
+    [Fact]
+    public void A_secret_revealer_finds_only_secret_rooms_and_saves_them_on_a_client_too()
+    {
+        MainNetwork.ishost = false;
+        _game.CreateSaveManager();
+        SaveManager.SaveString("save", "save2");
+        Load();
+        var plainAt = MinimapPlaygroundScene.CellCentre(0, 4);
+        var secretAt = MinimapPlaygroundScene.CellCentre(4, 4);
+        var plain = TileAt(plainAt);
+        var secret = TileAt(secretAt);
+        secret.issecretroom = true;
+        Revealer("s1", plainAt, secret: true);
+        var finder = Revealer("s2", secretAt, secret: true);
+        _game.Tick(3);
+        Assert.False(plain.isrevealed);
+        Assert.True(secret.isrevealed);
+        Assert.Equal(Colors.minimapfade, secret.thisrenderer!.Color);
+        Assert.Equal(1, SaveManager.Loadint(MiniMapCollisionEnabler.SaveKey(secret)));
+        Assert.DoesNotContain(secret, MiniMapCollisionEnabler.currenoccupiedminimaps);
+        finder.Transform.Position = new Vector3(secretAt + new Vector2(400, 400), 0);
+        _game.Tick(3);
+        Assert.Equal(Colors.minimapfade, secret.thisrenderer.Color);
+    }
 }
