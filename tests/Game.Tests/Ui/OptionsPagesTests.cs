@@ -91,6 +91,52 @@ public sealed class OptionsPagesTests : IDisposable
         Assert.Equal("Back to Options", OptionsMenuTests.Selected(audio.allinteractblecontrols));
     }
 
+    [Fact]
+    public void Dragging_a_handle_moves_its_slider_by_the_pointer_and_the_mixer_follows_once_the_drag_ends()
+    {
+        Preferences.SetFloat("musicvolume", 0.25f);
+        var audio = OpenPage<Options_Audio>("Audio");
+        var cursor = new Entity("cursor").AddComponent<MouseFollow>();
+        MouseFollow.Instance = cursor;
+        cursor.currentinteractions = audio.musicslider!.Transform.Find(Options_Audio.HandleAreaName)!.Entity;
+        float width = cursor.currentinteractions.GetComponent<BoxCollider2D>()!.Size.X;
+        Assert.Equal(0.25f * width, audio.musicx, 3);
+        float before = Level("Music");
+        Input.Mouse.SetPosition(new Vector2(100, 100));
+        _game.Tick();
+        Input.Mouse.SetButton(MouseButton.Left, true);
+        for (int i = 1; i <= 6; i++)
+        {
+            Input.Mouse.SetPosition(new Vector2(100 + i, 100));
+            _game.Tick();
+        }
+        Assert.Equal((0.25f * width + 6) / width, audio.musicslider.Value, 3);
+        Assert.Equal(before, Level("Music"));
+        Input.Mouse.SetButton(MouseButton.Left, false);
+        _game.Tick();
+        Assert.Equal(SoundManager.VolumeToDecibels(audio.musicslider.Value), Level("Music"), 3);
+    }
+
+    [Fact]
+    public void In_point_and_click_mode_a_click_off_the_page_closes_the_whole_menu_and_keeps_the_volumes()
+    {
+        var audio = OpenPage<Options_Audio>("Audio");
+        Controls.useadvanceclickingmousecontrols = true;
+        audio.soundslider!.Value = 0.4f;
+        // a click on the page itself runs nothing and closes nothing
+        Input.Mouse.SetPosition(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        _game.Tick();
+        _game.Tap(MouseButton.Left);
+        Assert.True(audio.Entity.ActiveSelf);
+        Input.Mouse.SetPosition(new Vector2(2, 2));
+        _game.Tick();
+        _game.Tap(MouseButton.Left);
+        Assert.False(audio.Entity.ActiveSelf);
+        Assert.False(Entity.FindIncludingInactive("options")!.ActiveSelf);
+        Assert.False(PlayerStats.Instance!.inventoryon);
+        Assert.Equal(0.4f, Preferences.GetFloat("soundvolume"), 3);
+    }
+
     // ------------------------------------------------------------------ controls
 
     static CustomPlayerActions Actions => Globals.characterActions!;
