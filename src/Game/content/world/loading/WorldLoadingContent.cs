@@ -199,7 +199,6 @@ public static class WorldLoadingContent
         HudInterface.Build(canvas);
         BuildInventory(canvas);
         OptionsInterface.Build(canvas);
-        Text(canvas, "heart_counter");
         new Entity("Quest_Log", canvas.Transform).AddComponent<QuestLogManager>();
         var mask = new Entity("TextBoxMask", canvas.Transform);
         new Entity("MainTextBox", mask.Transform).AddComponent<CanvasGroup>();
