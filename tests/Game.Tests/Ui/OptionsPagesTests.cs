@@ -282,4 +282,23 @@ public sealed class OptionsPagesTests : IDisposable
         Assert.False(video.Entity.ActiveSelf);
         Assert.True(Entity.Find("options") is { ActiveSelf: true });
     }
+
+    [Fact]
+    public void A_click_off_the_video_page_returns_to_the_menu_and_one_on_the_page_off_the_row_does_nothing()
+    {
+        var video = OpenPage<Options_Video>("Video");
+        // between the title and the first row: on the page, on no row
+        Input.Mouse.SetPosition(new Vector2(Screen.Width / 2f, Screen.Height / 2f + 24.5f * Options_Video.PageScale));
+        _game.Tick();
+        string gold = OptionsMenuTests.Selected(video.allinteractblecontrols);
+        _game.Tap(MouseButton.Left);
+        Assert.True(video.Entity.ActiveSelf);
+        Assert.Equal(gold, OptionsMenuTests.Selected(video.allinteractblecontrols));
+        Assert.Equal(1, Preferences.GetInt("Fullscreen"));
+        Input.Mouse.SetPosition(new Vector2(2, 2));
+        _game.Tick();
+        _game.Tap(MouseButton.Left);
+        Assert.False(video.Entity.ActiveSelf);
+        Assert.True(Entity.FindIncludingInactive("options")!.ActiveSelf);
+    }
 }

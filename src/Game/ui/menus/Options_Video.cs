@@ -12,6 +12,7 @@ public class Options_Video : Component
     public const string PageName = "options_Video";
     public const string ResolutionListName = "ResolutionDisplay";
     public const float ResolutionRowHeight = 7;
+    public const float PageScale = 4;
 
     public Entity? options;
     public Entity? allresolutions;
@@ -47,7 +48,7 @@ public class Options_Video : Component
         if (Preferences.GetInt("Vsync", 1) == 0) Options_Controls.SetToggle(Vsyncbutton, false);
         if (Preferences.GetInt("Shake", 1) == 0) Options_Controls.SetToggle(Shakebutton, false);
         UiText.SetText(ZoomOptionamount, Preferences.GetInt("Zoomamount", 2).ToString(CultureInfo.InvariantCulture)); // 3
-        Transform.LocalScale = new System.Numerics.Vector3(4, 4, 4);                                 // 4
+        Transform.LocalScale = new System.Numerics.Vector3(PageScale, PageScale, PageScale);            // 4
         BOUNDSFORthisbox = Grown(MenuRows.ClickBox(Entity));                                         // 5
     }
 
