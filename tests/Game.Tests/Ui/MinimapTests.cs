@@ -199,4 +199,23 @@ public sealed class MinimapTests : IDisposable
         _game.Tick(3);
         Assert.Equal(Colors.minimapfade, secret.thisrenderer.Color);
     }
+
+    [Fact]
+    public void The_local_players_own_reveal_collider_goes_and_the_cameras_still_reveals()
+    {
+        MainNetwork.ishost = true;
+        Scenes.Load(MinimapPlaygroundScene.Name);
+        _game.StepUntil(() => Entity.Find("player") != null, what: "the player");
+        var identity = Entity.Find("player")!.GetComponent<Network.NetworkIdentity>()!;
+        typeof(Network.NetworkIdentity).GetProperty(nameof(Network.NetworkIdentity.IsLocalPlayer))!.SetValue(identity, true);
+        var own = new Entity("own", identity.Transform) { Layer = Loader.MinimapLayer };
+        own.AddComponent<MiniMapCollisionEnabler>();
+        _game.StepUntil(() => World.FindComponents<StationaryNetworkTransform>().Any(), what: "the tiles");
+        _game.Tick(5);
+        Assert.False(own.IsAlive());
+        Assert.True(TileAt(Vector2.Zero).isrevealed);
+        var next = TileAt(new Vector2(0, -MinimapPlaygroundScene.Cell));
+        Assert.True(_game.StepUntil(() => { Input.Keyboard.SetKey(Key.Down, true); return next.isrevealed; }, 300, "the tile below") > 0);
+        Input.Keyboard.SetKey(Key.Down, false);
+    }
 }

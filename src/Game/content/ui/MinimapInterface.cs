@@ -63,14 +63,20 @@ public static class MinimapInterface
         if (PlayerStats.Instance is { } hub) hub.minimap = frame.Entity;
     }
 
-    /// <summary>The camera's reveal collider: a small box at the view's centre, riding on the player's body.</summary>
+    /// <summary>
+    /// The camera's reveal collider: a small box that follows the view's centre. It is a root of its own, on a body
+    /// of its own, because the camera rides on the player here and a collider under the local player goes away.
+    /// </summary>
     static void RevealCollider(Entity camera)
     {
-        var e = new Entity("MiniMapCameraCollider", camera.Transform) { Layer = Layer };
+        var e = new Entity("MiniMapCameraCollider") { Layer = Layer };
+        e.Transform.Position = new Vector3(camera.Transform.Position.X, camera.Transform.Position.Y, 0);
+        e.AddComponent<Body2D>().BodyType = BodyType.Dynamic;
         var box = e.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(8, 8);
         box.IsTrigger = true;
         e.AddComponent<MiniMapCollisionEnabler>().iscamera = true;
+        e.AddComponent<MinimapRevealFollow>().target = camera.Transform;
     }
 
     static void Generator()
