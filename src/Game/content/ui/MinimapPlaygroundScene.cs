@@ -52,7 +52,8 @@ public static class MinimapPlaygroundScene
                     var tile = Instantiate(template, new Vector3(c, 0), Quaternion.Identity);
                     var r = tile.GetComponent<SpriteRenderer>()!;
                     var size = r.Bounds.Size;
-                    if (size.X > 0 && size.Y > 0) tile.Transform.LocalScale = new Vector3(Cell / size.X, Cell / size.Y, 1);
+                    var s = tile.Transform.LocalScale;
+                    if (size.X > 0 && size.Y > 0) tile.Transform.LocalScale = new Vector3(s.X * Cell / size.X, s.Y * Cell / size.Y, 1);
                     // the picture hangs from its corner: move it so that it covers its cell
                     var centre = r.Bounds.Center;
                     tile.Transform.Position += new Vector3(c.X - centre.X, c.Y - centre.Y, 0);

@@ -152,6 +152,8 @@ public static class WorldLoadingContent
         r.SortingLayerName = "TextMesh";
         var map = e.AddComponent<StationaryNetworkTransform>();
         map.isdungeon = dungeon;
+        // an overworld picture (and its 224-unit reveal box) covers its whole 448-unit tile
+        if (!dungeon) e.Transform.LocalScale = new Vector3(2, 2, 1);
         if (dungeon)
         {
             var fade = new Entity("fade", e.Transform) { Layer = Loader.MinimapLayer };
