@@ -17,6 +17,8 @@ public sealed partial class ContentCheckTests : IDisposable
     /// <summary>Names the code looks up that no registered template or scene holds yet, and what makes them.</summary>
     static readonly Dictionary<string, string> MadeElsewhere = new(StringComparer.Ordinal)
     {
+        ["Combat_Mobile"] = "the touch build's text on the combat tutorial page; the desktop page has none",
+        ["Progressbar"] = "the loading screen's progress bar under \"CanvasLoader\"/\"fadeout\", made with the load time-out screen",
         // set by the code itself at run time
         ["Host"] = "a remote copy of the host's player names itself on its first frame",
         ["Overworld_house(Clone)"] = "a copy of the house template, named by instantiation",
@@ -48,7 +50,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["01_dungeon_bossroom(Clone)"] = "the boss room a rebuilt dungeon places (dungeons)",
         ["01_dungeon_blackkey(Clone)"] = "the key room a rebuilt dungeon places (dungeons)",
         ["House_npc(Clone)"] = "the merchant living in the house tile (npcs)",
-        ["Mini-MapGeneartor"] = "the minimap generator (interface)",
         ["Overworld_boss_sewers(Clone)"] = "the special overworld tiles (world generation)",
         ["Overworld_castle_blacksmith(Clone)"] = "the special overworld tiles (world generation)",
         ["Overworld_house_npc(Clone)"] = "the special overworld tiles (world generation)",

@@ -12,6 +12,7 @@ internal static class GuiRecipes
 
     public static Sprite[] Make(string leaf, uint seed)
     {
+        if (MinimapRecipes.IsTile(leaf)) return MinimapRecipes.Tile(leaf, seed);
         if (Has(leaf, "skull"))
         {
             var c = new Canvas(9, 9, seed);

@@ -22,6 +22,10 @@ public class NetworkManagerOverrides : NetworkManager
     /// <summary>Reports the session's scene; it has no effect.</summary>
     public void UpdateServerData(string sceneName) { }
 
+    /// <summary>Relay reconnects still to try, and the seconds until the next (the session completes the retry loop).</summary>
+    public int retryconnectionamount;
+    public float reconnecttorelaytimer;
+
     /// <summary>Leaves the host's session and goes back to hosting this peer's own world.</summary>
     public void HandleAllDisconnects() { }
 

@@ -152,6 +152,8 @@ public static class WorldLoadingContent
         r.SortingLayerName = "TextMesh";
         var map = e.AddComponent<StationaryNetworkTransform>();
         map.isdungeon = dungeon;
+        // an overworld picture (and its 224-unit reveal box) covers its whole 448-unit tile
+        if (!dungeon) e.Transform.LocalScale = new Vector3(2, 2, 1);
         if (dungeon)
         {
             var fade = new Entity("fade", e.Transform) { Layer = Loader.MinimapLayer };
@@ -199,6 +201,7 @@ public static class WorldLoadingContent
         HudInterface.Build(canvas);
         BuildInventory(canvas);
         PointerContent.AddCursorSpawner();
+        OptionsInterface.Build(canvas);
         new Entity("Quest_Log", canvas.Transform).AddComponent<QuestLogManager>();
         var mask = new Entity("TextBoxMask", canvas.Transform);
         new Entity("MainTextBox", mask.Transform).AddComponent<CanvasGroup>();
@@ -222,7 +225,7 @@ public static class WorldLoadingContent
             return;
         }
         var player = EngineObject.Instantiate(template, new Vector3(Loader.StartPoint.X, Loader.StartPoint.Y, 0), Quaternion.Identity);
-        PlaygroundScene.FollowingCamera(player, ViewHalfHeight, -50);
+        MinimapInterface.Build(canvas, PlaygroundScene.FollowingCamera(player, ViewHalfHeight, -50));
     }
 
     /// <summary>The bag, the paper doll, the stat panel and the weapon-set button, on the inventory object.</summary>

@@ -1,0 +1,92 @@
+using Engine;
+using Fixtures;
+
+namespace Game.Tests.Ui;
+
+/// <summary>The network page: the online switch, the session rows only a lone host may use, and joining by room id.</summary>
+public sealed class NetworkPageTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+    public void Dispose() => _game.Dispose();
+
+    Options_Networking Open(bool host)
+    {
+        MainNetwork.ishost = host;
+        _game.CreateSaveManager();
+        SaveManager.Saveint("TOSAgreeStatus", 1);
+        TOSManager.agreed = 1;
+        var menu = OptionsMenuTests.Open(_game);
+        while (OptionsMenuTests.Selected(menu.alloptions) != "Network") _game.Tap(Key.Down);
+        _game.Tap(Key.X);
+        _game.Tick();
+        var page = Options_Networking.instance!;
+        Assert.True(page.Entity.ActiveSelf);
+        return page;
+    }
+
+    static bool Checked(Options_Networking p) => p.AllowOnline!.Transform.Find("Background/Checkmark")!.Entity.ActiveSelf;
+
+    [Fact]
+    public void A_joined_peer_sees_the_session_rows_grey_and_cannot_reach_them()
+    {
+        var page = Open(host: false);
+        Assert.Equal(Options_Networking.SessionRows, page.currentlyselectedoption);
+        _game.Tap(Key.Up);
+        Assert.Equal(Options_Networking.SessionRows, page.currentlyselectedoption);
+        for (int i = 0; i < Options_Networking.SessionRows; i++)
+            Assert.Equal(MenuRows.Grey, MenuRows.ColorOf(page.allinteractblecontrols[i]));
+        Assert.Equal("Not Connected", UiText.GetText(page.IsConnectedToServer));
+        _game.Tap(Key.Escape);
+        Assert.False(page.Entity.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_online_switch_stores_online_status_and_asks_the_manager_for_one_relay_attempt()
+    {
+        var page = Open(host: true);
+        var manager = new Entity("NetworkManager").AddComponent<NetworkManagerOverrides>();
+        Assert.Equal("Host", OptionsMenuTests.Selected(page.allinteractblecontrols));
+        bool wasOn = Checked(page);
+        _game.Tap(Key.X);
+        Assert.Equal(!wasOn, Checked(page));
+        if (wasOn) _game.Tap(Key.X);
+        Assert.True(Checked(page), "sel=" + page.currentlyselectedoption + " gold=" + OptionsMenuTests.Selected(page.allinteractblecontrols) + " host=" + MainNetwork.ishost + " mgr=" + Entity.Find("NetworkManager"));
+        Assert.Equal(0, SaveManager.Loadint("OnlineStatus"));
+        Assert.Equal((1, 2f), (manager.retryconnectionamount, manager.reconnecttorelaytimer));
+        _game.Tap(Key.X);
+        Assert.False(Checked(page));
+        Assert.Equal(1, SaveManager.Loadint("OnlineStatus"));
+    }
+
+    [Theory]
+    [InlineData("AB12CD", true)]
+    [InlineData("room-7_x", true)]
+    [InlineData("", false)]
+    [InlineData("None", false)]
+    [InlineData("AB 12", false)]
+    [InlineData("../../etc", false)]
+    [InlineData("ÀB12", false)]
+    [InlineData("123456789012345678901234567890123", false)]
+    public void Only_an_id_the_relay_could_make_counts_as_a_room(string id, bool valid) =>
+        Assert.Equal(valid, Options_Networking.IsRoomId(id));
+
+    [Theory]
+    [InlineData("AB12CD", "AB12CD")]
+    [InlineData("a b;c", "localhost")]
+    public void Joining_sends_a_typed_room_id_only_when_it_is_one(string typed, string address)
+    {
+        var page = Open(host: true);
+        var manager = new Entity("NetworkManager").AddComponent<NetworkManagerOverrides>();
+        _game.Tap(Key.Down);
+        Assert.Equal("Room ID to Join", OptionsMenuTests.Selected(page.allinteractblecontrols));
+        _game.Tap(Key.X);
+        var field = page.allinteractblecontrols[1].Entity.GetComponent<InputField>()!;
+        Assert.True(field.IsFocused);
+        field.Text = typed;
+        field.DeactivateInputField();
+        _game.Tap(Key.Down);
+        Assert.Equal("Join", OptionsMenuTests.Selected(page.allinteractblecontrols));
+        _game.Tap(Key.X);
+        Assert.Equal(address, manager.NetworkAddress);
+    }
+}

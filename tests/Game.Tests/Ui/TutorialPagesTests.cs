@@ -1,0 +1,71 @@
+using Engine;
+using Fixtures;
+
+namespace Game.Tests.Ui;
+
+/// <summary>The tutorial menu and its pages, opened from the pause menu and driven by keys.</summary>
+public sealed class TutorialPagesTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+    public void Dispose() => _game.Dispose();
+
+    Options_Tutorial_Simple OpenTutorial()
+    {
+        var menu = OptionsMenuTests.Open(_game);
+        _game.Tap(Key.Down);
+        _game.Tap(Key.X);
+        _game.Tick();
+        var tutorial = menu.options_tutorial!.GetComponent<Options_Tutorial_Simple>()!;
+        Assert.True(tutorial.Entity.ActiveSelf);
+        Assert.False(menu.Entity.ActiveSelf);
+        return tutorial;
+    }
+
+    [Fact]
+    public void The_menu_stops_at_both_ends_and_each_row_opens_its_page_and_escape_returns_to_the_menu()
+    {
+        var tutorial = OpenTutorial();
+        Assert.Equal("Combat", OptionsMenuTests.Selected(tutorial.alloptions));
+        _game.Tap(Key.Up);
+        Assert.Equal("Combat", OptionsMenuTests.Selected(tutorial.alloptions));
+        for (int i = 0; i < 8; i++) _game.Tap(Key.Down);
+        Assert.Equal("Back to Options", OptionsMenuTests.Selected(tutorial.alloptions));
+
+        var pages = new[] { tutorial.tutorial_Combat, tutorial.tutorial_Enchanting, tutorial.tutorial_Multiplayer, tutorial.tutorial_Level, tutorial.tutorial_Campfire };
+        for (int p = 0; p < pages.Length; p++)
+        {
+            while (tutorial.currentlyselectedoption > p) _game.Tap(Key.Up);
+            while (tutorial.currentlyselectedoption < p) _game.Tap(Key.Down);
+            _game.Tap(Key.X);
+            Assert.True(pages[p]!.ActiveSelf, OptionsTutorialInterface.Pages[p].Row);
+            Assert.False(tutorial.Entity.ActiveSelf);
+            Assert.False(string.IsNullOrWhiteSpace(UiText.GetText(pages[p]!.Transform.GetChild(3).Entity)));
+            _game.Tap(Key.Escape);
+            Assert.False(pages[p]!.ActiveSelf);
+            Assert.True(tutorial.Entity.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Escape_on_the_menu_with_the_pointer_off_its_panel_closes_everything_and_resumes_play()
+    {
+        var tutorial = OpenTutorial();
+        Input.Mouse.SetPosition(new System.Numerics.Vector2(2, 2));
+        _game.Tick();
+        _game.Tap(Key.Escape);
+        _game.Tick(2);
+        Assert.False(tutorial.Entity.ActiveSelf);
+        Assert.False(Entity.FindIncludingInactive("options")!.ActiveSelf);
+        Assert.False(PlayerStats.Instance!.inventoryon);
+    }
+
+    [Fact]
+    public void Back_to_options_returns_to_the_pause_menu()
+    {
+        var tutorial = OpenTutorial();
+        while (OptionsMenuTests.Selected(tutorial.alloptions) != "Back to Options") _game.Tap(Key.Down);
+        _game.Tap(Key.X);
+        Assert.False(tutorial.Entity.ActiveSelf);
+        Assert.True(Entity.FindIncludingInactive("options")!.ActiveSelf);
+    }
+}
