@@ -75,13 +75,31 @@ public sealed class OptionsMenuTests : IDisposable
         var menu = Open(_game);
         _game.Tap(Key.Down); _game.Tap(Key.Down); _game.Tap(Key.Down);   // Audio
         Assert.Equal("Audio", Selected(menu.alloptions));
-        // the pointer rests on no row: the click misses the gold row and nothing opens
+        // the pointer on no row: the press misses the gold row, so no page opens; it hits no interface object
+        // either, so the cursor closes the menu
         Input.Mouse.SetPosition(new Vector2(1, 1));
+        _game.Tick();
         _game.Tap(MouseButton.Left);
-        Assert.True(menu.Entity.ActiveSelf);
-        _game.Tap(Key.X);
         Assert.False(menu.Entity.ActiveSelf);
-        Assert.True(menu.options_audio!.ActiveSelf);
+        Assert.False(menu.options_audio!.ActiveSelf);
+        Assert.False(PlayerStats.Instance!.inventoryon);
+
+        // reopened, the keys select Audio but the pointer rests on Video: the hover makes Video the gold row
+        // and the click opens it, not the row the keys chose
+        _game.Tap(Key.Escape);
+        _game.Tick();
+        Assert.True(menu.Entity.ActiveSelf);
+        var video = menu.alloptions.Single(r => MenuRows.Text(r) == "Video");
+        var rect = video.Entity.GetComponent<RectTransform>()!.ScreenRect;
+        Input.Mouse.SetPosition((rect.Min + rect.Max) / 2 - Vector2.One);
+        _game.Tick();
+        Input.Mouse.SetPosition((rect.Min + rect.Max) / 2);
+        _game.Tick();
+        Assert.Equal("Video", Selected(menu.alloptions));
+        _game.Tap(MouseButton.Left);
+        Assert.False(menu.Entity.ActiveSelf);
+        Assert.True(menu.options_video!.ActiveSelf);
+        Assert.False(menu.options_audio.ActiveSelf);
     }
 
     [Fact]

@@ -96,18 +96,22 @@ public sealed class OptionsPagesTests : IDisposable
     {
         Preferences.SetFloat("musicvolume", 0.25f);
         var audio = OpenPage<Options_Audio>("Audio");
-        var cursor = new Entity("cursor").AddComponent<MouseFollow>();
-        MouseFollow.Instance = cursor;
-        cursor.currentinteractions = audio.musicslider!.Transform.Find(Options_Audio.HandleAreaName)!.Entity;
-        float width = cursor.currentinteractions.GetComponent<BoxCollider2D>()!.Size.X;
+        // the scene's own cursor finds the handle area under the pointer
+        var handle = audio.musicslider!.Transform.Find(Options_Audio.HandleAreaName)!.Entity;
+        float width = handle.GetComponent<BoxCollider2D>()!.Size.X;
         Assert.Equal(0.25f * width, audio.musicx, 3);
-        float before = Level("Music");
-        Input.Mouse.SetPosition(new Vector2(100, 100));
+        var rect = handle.GetComponent<RectTransform>()!.ScreenRect;
+        var start = (rect.Min + rect.Max) / 2;
+        Input.Mouse.SetPosition(start - Vector2.One);
         _game.Tick();
+        Input.Mouse.SetPosition(start);
+        _game.Tick();
+        Assert.Same(handle, MouseFollow.Instance!.currentinteractions);
+        float before = Level("Music");
         Input.Mouse.SetButton(MouseButton.Left, true);
         for (int i = 1; i <= 6; i++)
         {
-            Input.Mouse.SetPosition(new Vector2(100 + i, 100));
+            Input.Mouse.SetPosition(start + new Vector2(i, 0));
             _game.Tick();
         }
         Assert.Equal((0.25f * width + 6) / width, audio.musicslider.Value, 3);
@@ -295,10 +299,14 @@ public sealed class OptionsPagesTests : IDisposable
         Assert.True(video.Entity.ActiveSelf);
         Assert.Equal(gold, OptionsMenuTests.Selected(video.allinteractblecontrols));
         Assert.Equal(1, Preferences.GetInt("Fullscreen"));
+        // off the page the page gives way to the options panel, and as the same press hit no interface object
+        // while that panel shows, the cursor closes the panel too: the whole menu is closed
         Input.Mouse.SetPosition(new Vector2(2, 2));
         _game.Tick();
         _game.Tap(MouseButton.Left);
+        var options = Entity.FindIncludingInactive("options")!;
         Assert.False(video.Entity.ActiveSelf);
-        Assert.True(Entity.FindIncludingInactive("options")!.ActiveSelf);
+        Assert.False(options.ActiveSelf);
+        Assert.False(PlayerStats.Instance!.inventoryon);
     }
 }

@@ -73,29 +73,10 @@ public static class MenuRows
     /// <summary>The click rule: a left press this frame that misses the row's box runs nothing.</summary>
     public static bool ClickMissed(Entity? row) => LeftWentDown && !BoxHoldsPointer(row);
 
-    /// <summary>
-    /// The hover selection: with a visible cursor, the row under the pointer becomes the page's selected row.
-    /// Every row is visited, so the last one under the pointer wins; none leaves the index as it is.
-    /// </summary>
-    public static void Hover(IReadOnlyList<Transform> rows, ref int index)
+    /// <summary>The hover selection is the cursor object's: it makes the row under the pointer the page's selected row.</summary>
+    public static void Hover()
     {
-        if (!Screen.CursorVisible && !Globals.ismobilebuild) return;
-        var p = new Vector3(RefreshPointer(), 0);
-        if (!PointerMovedOrClicked()) return;
-        for (int i = 0; i < rows.Count; i++)
-            if (rows[i] != null && rows[i].Entity.ActiveInHierarchy && ClickBox(rows[i].Entity).Contains(p)) index = i;
-    }
-
-    static Vector2 _lastPointer = new(float.NaN);
-
-    // a pointer resting on a row must not take the selection back from the keys every frame
-    static bool PointerMovedOrClicked()
-    {
-        var now = Input.MousePosition;
-        // a pointer seen for the first time has not moved: where it happens to rest chooses nothing
-        bool moved = !float.IsNaN(_lastPointer.X) && now != _lastPointer;
-        _lastPointer = now;
-        return moved || LeftWentDown;
+        if (MouseFollow.Instance.IsAlive()) MouseFollow.Instance!.touchscreenmousepositon();
     }
 
     // ------------------------------------------------------------------ keys and stick

@@ -7,8 +7,11 @@ namespace Game;
 /// The pause menu of a running game (the panel "options" under "Canvas"): rows that lead to the quest log, the
 /// tutorial and the controls, audio, network and video pages, and the two exits. It does not pause the game.
 /// </summary>
-public class Options : Component
+public class Options : Component, IPointerMenuPage
 {
+    IReadOnlyList<Transform?> IPointerMenuPage.PointerRows => alloptions;
+    void IPointerMenuPage.PointerSelect(int index) => currentlyselectedoption = index;
+
     public const string PanelName = "options";
     public const string TitleRowName = "Text_options";
 
@@ -67,7 +70,7 @@ public class Options : Component
 
     protected override void Frame()
     {
-        MenuRows.Hover(alloptions, ref currentlyselectedoption);                                     // 1
+        MenuRows.Hover();                                                                    // 1
         Transform.LocalScale = new System.Numerics.Vector3(6, 6, 6);                                 // 2
         MenuRows.Navigate(Shown, axisgetdown, movedown, moveup);                                     // 3
         MenuRows.PaintAll(alloptions, MenuRows.White);                                               // 4

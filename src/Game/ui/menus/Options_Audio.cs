@@ -6,8 +6,11 @@ namespace Game;
 /// The audio page "options_Audio": two sliders, music and sounds, fed to the mixer in decibels every frame
 /// and kept in the device preferences when the page is left.
 /// </summary>
-public class Options_Audio : Component
+public class Options_Audio : Component, IPointerMenuPage
 {
+    IReadOnlyList<Transform?> IPointerMenuPage.PointerRows => allinteractblecontrols;
+    void IPointerMenuPage.PointerSelect(int index) => currentlyselectedoption = index;
+
     public const string PageName = "options_Audio";
     public const string HandleAreaName = "Handle Slide Area";
     /// <summary>The platform's mouse axis moves 0.1 a pixel; the drag multiplies it by 10.</summary>
@@ -55,7 +58,7 @@ public class Options_Audio : Component
     protected override void Frame()
     {
         mainBounds = MenuRows.ClickBox(Entity);                                                      // 1
-        MenuRows.Hover(allinteractblecontrols, ref currentlyselectedoption);                         // 2
+        MenuRows.Hover();                                                                    // 2
         if (Globals.ismobilebuild) Transform.LocalScale = new System.Numerics.Vector3(6, 6, 6);      // 3
         if (Drag()) return;                                                                          // 4
         Direction = MenuRows.RoundedDirection();                                                     // 5

@@ -7,8 +7,11 @@ namespace Game;
 /// binding, the point-and-click, call-out and gamepad switches, and the default bindings. The bindings are kept
 /// as one preference, "Bindings", when the page is left.
 /// </summary>
-public class Options_Controls : Component
+public class Options_Controls : Component, IPointerMenuPage
 {
+    IReadOnlyList<Transform?> IPointerMenuPage.PointerRows => allinteractblecontrols;
+    void IPointerMenuPage.PointerSelect(int index) => currentlyselectedoption = index;
+
     public const string PageName = "options_Controls";
 
     public List<Transform> allinteractblecontrols = new();
@@ -109,7 +112,7 @@ public class Options_Controls : Component
     protected override void Frame()
     {
         boxcollider2dbounds = MenuRows.ClickBox(Entity);                                             // 1
-        MenuRows.Hover(allinteractblecontrols, ref currentlyselectedoption);                         // 2
+        MenuRows.Hover();                                                                    // 2
         loadsavedbuttonstrings();                                                                    // 3
         if (Actions != null) Actions.Action1.Enabled = true;                                         // 4
         MenuRows.Navigate(Shown, axisgetdown, movedown, moveup);                                     // 5

@@ -6,8 +6,12 @@ namespace Game;
 /// The network page: whether the game reaches the relay and the id of the room it hosts there, the online
 /// switch, and joining another player's room by its id. Only a host alone in its session may use the session rows.
 /// </summary>
-public class Options_Networking : Component
+public class Options_Networking : Component, IPointerMenuPage
 {
+    IReadOnlyList<Transform?> IPointerMenuPage.PointerRows => allinteractblecontrols;
+    void IPointerMenuPage.PointerSelect(int index) => currentlyselectedoption = index;
+    bool IPointerMenuPage.IsNetworkingPage => true;
+
     public const int RoomIdLimit = 32;
     public const int SessionRows = 3;
 
@@ -78,7 +82,7 @@ public class Options_Networking : Component
             SaveManager.Saveint("OnlineStatus", 1);
         }
         BOUNDSFORthisbox = MenuRows.ClickBox(Entity);                                                // 3
-        MenuRows.Hover(allinteractblecontrols, ref currentlyselectedoption);                         // 4
+        MenuRows.Hover();                                                                    // 4
         Direction = MenuRows.RoundedDirection();                                                     // 5
         MenuRows.Navigate(Shown, axisgetdown, movedown, moveup);                                     // 6
         MenuRows.PaintAll(allinteractblecontrols, MenuRows.White);                                   // 7

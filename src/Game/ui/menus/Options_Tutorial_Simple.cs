@@ -7,8 +7,11 @@ namespace Game;
 /// The tutorial menu "Tutorial" and each of its pages: row navigation by keys, pad and pointer, and the switch
 /// between the page objects. The texts belong to the pages themselves.
 /// </summary>
-public class Options_Tutorial_Simple : Component
+public class Options_Tutorial_Simple : Component, IPointerMenuPage
 {
+    IReadOnlyList<Transform?> IPointerMenuPage.PointerRows => alloptions;
+    void IPointerMenuPage.PointerSelect(int index) => currentlyselectedoption = index;
+
     public const float PageScale = 3.5f;
 
     public bool axisgetdown;
@@ -63,7 +66,7 @@ public class Options_Tutorial_Simple : Component
     protected override void Frame()
     {
         boxcollider2dbounds = MenuRows.ClickBox(Entity);                                             // 1
-        MenuRows.Hover(alloptions, ref currentlyselectedoption);
+        MenuRows.Hover();
         Transform.LocalScale = new Vector3(PageScale, PageScale, PageScale);                         // 2
         if (!Globals.ismobilebuild && Entity.Name == "Tutorial_Combat") MenuRows.Show(Transform.Find("Combat_Mobile")?.Entity, false);
 

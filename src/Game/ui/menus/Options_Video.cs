@@ -7,8 +7,11 @@ namespace Game;
 /// The video page "options_Video": the screen resolution from the screen's own list, full screen, vertical
 /// sync, camera shake and a zoom amount of 1 or 2, all kept in the device preferences.
 /// </summary>
-public class Options_Video : Component
+public class Options_Video : Component, IPointerMenuPage
 {
+    IReadOnlyList<Transform?> IPointerMenuPage.PointerRows => allinteractblecontrols;
+    void IPointerMenuPage.PointerSelect(int index) => currentlyselectedoption = index;
+
     public const string PageName = "options_Video";
     public const string ResolutionListName = "ResolutionDisplay";
     public const float ResolutionRowHeight = 7;
@@ -99,8 +102,7 @@ public class Options_Video : Component
     {
         BOUNDSFORthisbox = MenuRows.ClickBox(Entity);                                                // 1
         UiText.SetText(KeyResolution, Screen.Width.ToString(CultureInfo.InvariantCulture) + "x" + Screen.Height.ToString(CultureInfo.InvariantCulture)); // 2
-        if (ListShown) MenuRows.Hover(allinteractresoultions, ref currentlyselectedresolutionoption); // 3
-        else MenuRows.Hover(allinteractblecontrols, ref currentlyselectedoption);
+        MenuRows.Hover();                                                                    // 3
         ApplyScreenMode();                                                                           // 4
         bool vsync = Options_Controls.IsOn(Vsyncbutton);                                             // 5
         Time.VSyncCount = vsync ? 1 : 0;

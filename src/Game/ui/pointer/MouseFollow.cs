@@ -207,24 +207,39 @@ public partial class MouseFollow : Component
     static readonly Collider2D[] InterfaceHits = new Collider2D[16];
 
     /// <summary>The interface collider under a point (or a box round it): the one drawn on top, that is the
-    /// deepest in its hierarchy, so a slot wins over the panel it sits on.</summary>
+    /// deepest in its hierarchy, so a slot wins over the panel it sits on. An overlay canvas lays its elements
+    /// out in window pixels, so its colliders are looked for at the pointer's pixel, the others at its world point.</summary>
     public static Collider2D? InterfaceProbe(Vector2 point, Vector2 box)
+    {
+        Collider2D? best = null;
+        int bestDepth = -1;
+        Probe(point, box, overlay: false, ref best, ref bestDepth);
+        if (Camera.Main is { } cam)
+        {
+            var s = cam.WorldToScreenPoint(new Vector3(point, 0));
+            var s1 = cam.WorldToScreenPoint(new Vector3(point + Vector2.One, 0));
+            var pixels = box * new Vector2(MathF.Abs(s1.X - s.X), MathF.Abs(s1.Y - s.Y));
+            Probe(new Vector2(s.X, s.Y), pixels, overlay: true, ref best, ref bestDepth);
+        }
+        return best;
+    }
+
+    static void Probe(Vector2 point, Vector2 box, bool overlay, ref Collider2D? best, ref int bestDepth)
     {
         int n = box == Vector2.Zero
             ? Physics2D.OverlapPointNonAlloc(point, InterfaceHits, InterfaceMask, hitTriggers: true)
             : Physics2D.OverlapBoxNonAlloc(point, box, 0, InterfaceHits, InterfaceMask, hitTriggers: true);
-        Collider2D? best = null;
-        int bestDepth = -1;
         for (int i = 0; i < n; i++)
         {
             var c = InterfaceHits[i];
-            if (c == null || !c.IsAlive() || !c.Entity.ActiveInHierarchy) continue;
+            if (c == null || !c.IsAlive() || !c.Entity.ActiveInHierarchy || OnOverlay(c.Entity) != overlay) continue;
             int depth = 0;
             for (var t = c.Transform.Parent; t != null; t = t.Parent) depth++;
             if (depth >= bestDepth) { best = c; bestDepth = depth; }
         }
-        return best;
     }
+
+    static bool OnOverlay(Entity e) => e.GetComponentInParent<UICanvas>(true) is { RenderMode: CanvasRenderMode.ScreenSpaceOverlay };
 
     /// <summary>The pointer's world point through the main camera.</summary>
     public static Vector2 PointerWorld()
@@ -343,6 +358,13 @@ public partial class MouseFollow : Component
                 for (int i = 0; i < rows.Count; i++)
                     if (rows[i] == hit.Transform) page.PointerSelect(i);
             }
+        }
+        if (parent?.Name == "ResolutionDisplay"
+            && Entity.FindIncludingInactive("Canvas")?.Transform.Find(Options_Video.PageName)?.Entity.GetComponent<Options_Video>() is { } video)
+        {
+            var list = video.allinteractresoultions;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] == hit.Transform) video.currentlyselectedresolutionoption = i;
         }
     }
 }
