@@ -71,7 +71,10 @@ public sealed class WeaponAnvilNetworkTests : IDisposable
     [Fact]
     public void A_bump_seen_only_by_the_client_opens_its_picture_there_but_drops_nothing_and_saves_nothing()
     {
+        // the client's own copy of the place goes: the host's anvil stands for it
+        Client.Run(() => Templates.Instantiate(WorldLootTemplates.AnvilPath, AnvilAt, Quaternion.Identity));
         uint anvil = PlaceAnvil();
+        Assert.Single(Client.Run(() => World.FindComponents<WeaponDebugChestDrop>().Where(a => !a.Entity.IsTemplate).ToList()));
         Assert.Equal("weapon_anvil_07_0", Picture(Client, anvil));
         Bump(Client);
         Assert.True(_session.StepUntil(() => Client.Find<WeaponDebugChestDrop>(anvil)!.completed, 130), "the client's burst never ended");
