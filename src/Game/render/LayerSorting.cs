@@ -12,6 +12,8 @@ public class LayerSorting : Component
     /// <summary>For an enemy: it stands inside a player's activation area.</summary>
     public bool onvisbile;
     public int offset;
+    /// <summary>A bolt's sorting is due: raised while it is ready to be drawn in depth order.</summary>
+    public bool magicBoltReady;
 
     /// <summary>Sorts the object's sprites again at once.</summary>
     public void forcesort() => sorting();

@@ -51,12 +51,6 @@ public static class LifePlaygroundScene
         centre.Alignment = TextAnchor.MiddleCenter;
         centre.HorizontalOverflow = TextOverflow.Overflow;
         centre.Entity.SetActive(false);
-        var counter = Element("heart_counter", canvas, Vector2.Zero, new Vector2(80, 30));
-        counter.AnchorMin = counter.AnchorMax = new Vector2(0, 1);
-        counter.AnchoredPosition = new Vector2(50, -24);
-        var hearts = counter.Entity.AddComponent<UIText>();
-        hearts.FontSize = 20;
-        hearts.Color = new Color(0.05f, 1f, 0.89f, 1);
 
         var loader = Entity.Find("CanvasLoader")!;
         var top = loader.AddComponent<UICanvas>();
