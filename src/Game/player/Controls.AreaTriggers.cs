@@ -249,7 +249,8 @@ public partial class Controls
         var at = partner.Transform.Position;
         bool up = faceing == "up";
         var lift = up ? new Vector3(0, 10, 0) : Vector3.Zero;
-        if (follow != null)
+        // a camera carried by the player (the test grounds') comes along by itself
+        if (follow != null && !follow.Transform.IsChildOf(Transform))
         {
             var cp = follow.Transform.Position;
             follow.Transform.Position = new Vector3(at.X, at.Y, cp.Z) + lift;

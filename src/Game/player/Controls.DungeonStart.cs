@@ -40,7 +40,7 @@ public partial class Controls
             if (Entity.Find("01_dungeon_entrance") is { } entrance)
             {
                 var at = FloorCentre(entrance) - new Vector3(0, 30, 0);
-                if (SmoothCamera2D.Instance is { } camera) camera.Transform.Position = at;
+                if (SmoothCamera2D.Instance is { } camera && !camera.Transform.IsChildOf(Transform)) camera.Transform.Position = at;
                 Transform.Position = at;
                 faceing = "up";
                 if (Transform.Find("Spotlight")?.Entity.GetComponent<Light2D>() is { } spot) spot.Range = 128;
