@@ -17,24 +17,15 @@ public sealed class StatueNetworkTests : IDisposable
 
     public StatueNetworkTests()
     {
-        _session = LoopbackSession.TwoPeers<PlayerJoinManager>(m =>
-        {
-            m.PlayerTemplatePath = PlayerTemplate.Path;
-            m.SpawnableTemplatePaths.Add(WorldLootTemplates.StatuePath(2));
-            m.SpawnableTemplatePaths.Add(WorldLootTemplates.FinalStatuePath);
-        });
-        PlayerPeers.PlaceSceneObjects(_session, palette: true);
+        _session = LootPeers.Create(_game, WorldLootTemplates.StatuePath(2), WorldLootTemplates.FinalStatuePath);
         _session.OnEachPeer(p =>
         {
-            SaveManager.file = KeyValueFile.Open(_game.DataFile(p.Name + ".kv"));
-            Globals.savefilenonalloc = "save1";
             // each peer's own player stands in the sewers
             var area = new Entity("local_area").AddComponent<SubScene>();
             area.debugcurrentscene = "Sewers";
             new Entity("Globals").AddComponent<Globals>().localplayersubscene = area;
         });
-        _session.Start();
-        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2)));
+        LootPeers.StartWithPlayers(_session);
         _session.OnEachPeer(p =>
         {
             foreach (var c in World.FindComponents<Controls>()) if (c.GetComponent<SubScene>() is { } own) own.debugcurrentscene = "Sewers";

@@ -18,22 +18,10 @@ public sealed class WeaponAnvilNetworkTests : IDisposable
 
     public WeaponAnvilNetworkTests()
     {
-        _session = LoopbackSession.TwoPeers<PlayerJoinManager>(m =>
-        {
-            m.PlayerTemplatePath = PlayerTemplate.Path;
-            m.SpawnableTemplatePaths.Add(WorldLootTemplates.AnvilPath);
-            m.SpawnableTemplatePaths.Add(ItemTemplates.ItemPath);
-        });
-        PlayerPeers.PlaceSceneObjects(_session, palette: true);
-        _session.OnEachPeer(p =>
-        {
-            SaveManager.file = KeyValueFile.Open(_game.DataFile(p.Name + ".kv"));
-            Globals.savefilenonalloc = "save1";
-        });
+        _session = LootPeers.Create(_game, WorldLootTemplates.AnvilPath, ItemTemplates.ItemPath);
         // the host's base lists: code outside a peer's run sees the host
         ItemNameGlobalScript.itemnames = ItemNameGlobalScript.itemnamesbeforefirstboss = "weapons#Axe_03_ico*armor#Cape_03_ico";
-        _session.Start();
-        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2)));
+        LootPeers.StartWithPlayers(_session);
         _clientPlayer = Client.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
     }
 
