@@ -68,6 +68,8 @@ public sealed class DrawList
     public List<DrawItem> Items { get; } = new();
     public List<LightItem> Lights { get; } = new();
     public List<MaskItem> Masks { get; } = new();
+    /// <summary>Materials the finished picture passes through, in order (the camera's image steps).</summary>
+    public List<Material> ImagePasses { get; } = new();
 
     /// <summary>Sorting keys parallel to <see cref="Items"/> while the list is built.</summary>
     internal readonly List<SortKey> Keys = new();

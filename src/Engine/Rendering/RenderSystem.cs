@@ -117,7 +117,7 @@ public sealed class RenderSystem : EngineSystem
             _dirty = false;
         }
 
-        foreach (var l in _lists) { l.Items.Clear(); l.Keys.Clear(); l.Lights.Clear(); l.Masks.Clear(); _spare.Add(l); }
+        foreach (var l in _lists) { l.Items.Clear(); l.Keys.Clear(); l.Lights.Clear(); l.Masks.Clear(); l.ImagePasses.Clear(); _spare.Add(l); }
         _lists.Clear();
 
         _cams.Clear();
@@ -173,6 +173,7 @@ public sealed class RenderSystem : EngineSystem
                     list.Masks.Add(MaskOf(m, s));
             _lists.Add(list);
             CameraSteps(cam, 2);
+            ImageSteps(cam, list);
         }
         BuiltFrames++;
         RaiseVisibility(build);
@@ -319,6 +320,17 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>0 before culling, 1 before rendering, 2 after rendering, on every camera-steps component of the camera.</summary>
+    static void ImageSteps(Camera cam, DrawList list)
+    {
+        var comps = cam.Entity._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not IImageStep step || !comps[i].Enabled) continue;
+            try { step.RenderImage(cam, new ImageBlits(list)); }
+            catch (Exception ex) { Log.Exception(ex, $"Camera '{cam.Name}' RenderImage"); }
+        }
+    }
+
     static void CameraSteps(Camera cam, int which)
     {
         var comps = cam.Entity._components;
