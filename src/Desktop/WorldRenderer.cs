@@ -154,7 +154,8 @@ sealed unsafe class WorldRenderer : IDisposable
                 float radius = l.Range * sx;
                 // a soft highlight: lights brighten what they touch without washing a lit scene out
                 var inner = l.Color;
-                inner.A = Math.Clamp(0.12f * l.Intensity, 0f, 0.3f);
+                // in a light map the light is the whole point: full strength over the darkness
+                inner.A = list.LightsOnly ? Math.Clamp(2f * l.Intensity, 0f, 1f) : Math.Clamp(0.12f * l.Intensity, 0f, 0.3f);
                 DrawCircleGradient((int)c.X, (int)c.Y, radius, ToRl(inner), new RL.Color(0, 0, 0, 0));
             }
             EndBlendMode();
@@ -250,6 +251,16 @@ sealed unsafe class WorldRenderer : IDisposable
             return;
         }
         var mat = item.Material;
+        if (mat is { ShaderName: "Multiply" })
+        {
+            // a light map laid over the picture darkens it to the map's level
+            Rlgl.DrawRenderBatchActive();
+            BeginBlendMode(RL.BlendMode.Multiplied);
+            draw();
+            Rlgl.DrawRenderBatchActive();
+            EndBlendMode();
+            return;
+        }
         if (mat == null || !_shaders.TryGet(mat.ShaderName, out var shader)) { draw(); return; }
         Rlgl.DrawRenderBatchActive();
         BeginShaderMode(shader);

@@ -93,6 +93,10 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.08f, 0.06f, 0.11f, 1f);
     public CameraClear ClearFlags { get; set; } = CameraClear.SolidColor;
 
+    /// <summary>Draws no renderers, only every light it overlaps, whatever their layer, over its background: a light
+    /// map whose background is the darkness of the scene.</summary>
+    public bool LightsOnly { get; set; }
+
     /// <summary>Bit n set: entities on layer n are drawn.</summary>
     public int CullingMask { get; set; } = -1;
 

@@ -65,6 +65,8 @@ public sealed class DrawList
     public Color Background { get; internal set; }
     public CameraClear Clear { get; internal set; }
     public float Depth { get; internal set; }
+    /// <summary>The camera draws only lights (a light map): they are drawn at full strength.</summary>
+    public bool LightsOnly { get; internal set; }
     public List<DrawItem> Items { get; } = new();
     public List<LightItem> Lights { get; } = new();
     public List<MaskItem> Masks { get; } = new();

@@ -150,7 +150,7 @@ public sealed class RenderSystem : EngineSystem
             if (_spare.Count > 0) _spare.RemoveAt(_spare.Count - 1);
             Fill(list, cam, view);
             _builder.Begin(list);
-            _grid.Query(view, _candidates);
+            if (!cam.LightsOnly) _grid.Query(view, _candidates);
             foreach (var r in _candidates)
             {
                 if (r.IsDestroyed || !r.Drawable || !cam.SeesLayer(r.Entity.Layer) || !Overlaps(view, r._bounds)) continue;
@@ -162,7 +162,7 @@ public sealed class RenderSystem : EngineSystem
             _candidates.Clear();
             SortItems(list);
             foreach (var l in _lights)
-                if (!l.IsDestroyed && l.IsActiveAndEnabled && !l.Entity.IsTemplate && cam.SeesLayer(l.Entity.Layer))
+                if (!l.IsDestroyed && l.IsActiveAndEnabled && !l.Entity.IsTemplate && (cam.LightsOnly || cam.SeesLayer(l.Entity.Layer)))
                 {
                     var p = l.Transform.Position;
                     if (view.Overlaps(new Rect(p.X - l.Range, p.Y - l.Range, 2 * l.Range, 2 * l.Range)))
@@ -191,6 +191,7 @@ public sealed class RenderSystem : EngineSystem
         list.Background = cam.BackgroundColor;
         list.Clear = cam.ClearFlags;
         list.Depth = cam.Depth;
+        list.LightsOnly = cam.LightsOnly;
     }
 
     // keys are unique (they end in the renderer's registration number and the item's place in it), so the order is exact.

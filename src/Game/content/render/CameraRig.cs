@@ -13,6 +13,35 @@ public static class CameraRig
 {
     public static readonly Color Background = new(0.05f, 0.04f, 0.07f, 1);
 
+    /// <summary>The sprite-light cameras, whose background is the scene's darkness, and the quad that lays the first
+    /// one's light map over the view.</summary>
+    static void Lights(Entity root, Camera main)
+    {
+        var lights = root.AddComponent<HaveTextureMatchCameraSize>();
+        float v = HaveTextureMatchCameraSize.OverworldLight;
+        Camera LightCamera(string name, bool draws)
+        {
+            var e = new Entity(name, root.Transform);
+            var c = e.AddComponent<Camera>();
+            c.LightsOnly = true;
+            c.BackgroundColor = new Color(v, v, v, 1);
+            c.Depth = -1;
+            c.Enabled = draws;
+            if (draws) e.AddComponent<LightingCamera>();
+            return c;
+        }
+        lights.spritelightcamera = LightCamera("SpriteLightCamera", draws: true);
+        lights.spritelightcamera2 = LightCamera("SpriteLightCamera2", draws: false);
+        var overlay = new Entity("LightOverlay", root.Transform);
+        var r = overlay.AddComponent<SpriteRenderer>();
+        r.SharedMaterial = new Material("sprite light", "Multiply");
+        r.SortingLayerName = "Occlusion";
+        r.SortingOrder = short.MaxValue;
+        var fit = overlay.AddComponent<LightOverlay>();
+        fit.source = lights.spritelightcamera.GetComponent<LightingCamera>();
+        fit.view = main;
+    }
+
     public static SmoothCamera2D Build(Vector3 at, float halfHeight, float z, bool crt = true)
     {
         var root = new Entity(SmoothCamera2D.ObjectName) { Tag = "MainCamera" };
@@ -34,7 +63,11 @@ public static class CameraRig
         cam.OrthographicSize = halfHeight;
         cam.BackgroundColor = Background;
         root.AddComponent<SubScene>();
-        if (crt) root.AddComponent<CRTPostProcess>();
+        if (crt)
+        {
+            root.AddComponent<CRTPostProcess>();
+            Lights(root, cam);
+        }
         var follow = root.AddComponent<SmoothCamera2D>();
         follow.cachcamera = cam;
         follow.mainrendercamera = renderCam;
