@@ -39,17 +39,36 @@ sealed class FrameRenderer : IDisposable
         _world.DrawScreen(w, h);
         EndTextureMode();
 
-        var picture = RunPasses(w, h, out var last);
+        float grey = ScreenGrayscale();
+        RL.Shader mix = default;
+        bool greyed = grey > 0 && _shaders.TryGet("GrayMix", out mix);
+        // the grey-out is the last thing done to the picture, so with it every pass runs at low resolution
+        var picture = RunPasses(w, h, lastAtUpscale: !greyed, out var last);
 
         BeginDrawing();
         ClearBackground(RL.Color.Black);
         int dw = w * zoom, dh = h * zoom;
         bool shaded = last != null && _shaders.TryGet(last.ShaderName, out var lastShader) && Begin(lastShader, last);
+        if (greyed)
+        {
+            ShaderLibrary.Set(mix, "amount", grey);
+            BeginShaderMode(mix);
+        }
         // Render textures are stored upside down; a negative source height flips them back.
         DrawTexturePro(picture.Texture, new RL.Rectangle(0, 0, w, -h),
             new RL.Rectangle((window.Width - dw) / 2, (window.Height - dh) / 2, dw, dh), Vector2.Zero, 0, RL.Color.White);
-        if (shaded) EndShaderMode();
+        if (shaded || greyed) EndShaderMode();
         _interface.Draw(window.Height);
+    }
+
+    /// <summary>The strongest grey-out of the cameras that draw to the screen.</summary>
+    static float ScreenGrayscale()
+    {
+        float grey = 0;
+        if (World.FindSystem<RenderSystem>() is { } rs)
+            foreach (var list in rs.Lists)
+                if (list.Target == null && list.Camera.IsAlive()) grey = MathF.Max(grey, list.Camera.Grayscale);
+        return grey;
     }
 
     static bool Begin(RL.Shader shader, Material m)
@@ -59,17 +78,17 @@ sealed class FrameRenderer : IDisposable
         return true;
     }
 
-    /// <summary>The screen cameras' picture passes: all but the last run here at low resolution, the last one is
-    /// applied as the picture is scaled up to the window.</summary>
-    RL.RenderTexture2D RunPasses(int w, int h, out Material? last)
+    /// <summary>The screen cameras' picture passes: they run here at low resolution, but for the last one, which is
+    /// applied as the picture is scaled up to the window when <paramref name="lastAtUpscale"/>.</summary>
+    RL.RenderTexture2D RunPasses(int w, int h, bool lastAtUpscale, out Material? last)
     {
         _passes.Clear();
         if (World.FindSystem<RenderSystem>() is { } rs)
             foreach (var list in rs.Lists)
                 if (list.Target == null) _passes.AddRange(list.ImagePasses);
-        last = _passes.Count > 0 ? _passes[^1] : null;
+        last = lastAtUpscale && _passes.Count > 0 ? _passes[^1] : null;
         var source = _target;
-        for (int i = 0; i < _passes.Count - 1; i++)
+        for (int i = 0; i < _passes.Count - (last != null ? 1 : 0); i++)
         {
             if (!_shaders.TryGet(_passes[i].ShaderName, out var shader)) continue;
             ref var dest = ref source.Id == _target.Id ? ref _pong : ref _target;

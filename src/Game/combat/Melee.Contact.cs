@@ -28,6 +28,7 @@ public partial class Melee
     {
         var root = AttackerRoot;
         var rootControls = root?.GetComponent<Controls>();
+        pvpsheets?.Clear();
         if (ispvpvalue && isplayer && islocalplayer)
         {
             PlayerStatsOf(rootControls)?.paperdollstatmanagement();
@@ -252,9 +253,6 @@ public partial class Melee
             r.SortingOrder = other.gameObject?.Transform.Root.Entity.GetComponent<LayerSorting>() is { } sorting ? sorting.sortingnumber + 1 : 32767;
         if (g != null) g.timerforwallhit = 0.15f;
     }
-
-    /// <summary>Switches a player's sheet to its player-versus-player values.</summary>
-    public void swtichtopvpvalues(Entity switched, Entity opponent) { }
 
     static Vector2? ContactPoint(CustomCollision2D record) => record.contacts.Length > 0 ? record.contacts[0].Point : null;
 }

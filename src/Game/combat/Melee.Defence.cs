@@ -68,7 +68,7 @@ public partial class Melee
     void DefenceAndOutcome(CustomCollision2D other, Entity target, Entity? root, Controls? rootControls, string name)
     {
         var victim = target.GetComponent<Controls>();
-        var targetSheet = target.GetComponent<CharacterSheet>();
+        var targetSheet = SheetOf(target);
         bool hasContact = ContactPoint(other) != null;
         string sprite = PooledSprite(OwnSprite);
 

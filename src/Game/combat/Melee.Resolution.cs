@@ -15,7 +15,7 @@ public partial class Melee
     /// <summary>Halves go to the even neighbour.</summary>
     public static int RoundEven(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
 
-    CharacterSheet? AttackerSheet => AttackerRoot?.GetComponent<CharacterSheet>();
+    CharacterSheet? AttackerSheet => SheetOf(AttackerRoot);
 
     /// <summary>The modifier values, from the attacker's sheet; integer divisions truncate toward zero.</summary>
     public void assignvaluesofmodifiers()
@@ -477,13 +477,4 @@ public partial class Melee
         c.spinTimer = 0.2f;
         c.chachanimator?.SetBool("spin", true);
     }
-
-    /// <summary>The proc stage of an enchanted hit.</summary>
-    public void procfunction(CustomCollision2D other, bool superproc)
-    {
-        if (superproc) proc = false;
-    }
-
-    /// <summary>The smite stage of a blessed hit.</summary>
-    public void smitefunction(CustomCollision2D other, bool supersmite) { }
 }

@@ -198,7 +198,8 @@ public partial class Melee : Component
         {
             isplayer = islocalplayer = true;
             // live from its first frame on: a box switched on for a swing may touch before its first per-frame step
-            localattackbool = !Has(name, "magic") && !proc && !isspincollider;
+            // a bolt keeps the live flag its template gave it
+            if (!Has(name, "magic") && !proc && !isspincollider) localattackbool = true;
             enchantedshieldproc = AndroidPreloadLevels.Instance?.lightning_proc;
             smiteholybolt = AndroidPreloadLevels.Instance?.smite_proc;
             if (smiteholybolt?.GetComponent<SmiteProc>() is { } smite) smite.smiteSprite = AndroidPreloadLevels.Instance!.smiteSprite;

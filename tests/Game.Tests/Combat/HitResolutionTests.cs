@@ -112,25 +112,8 @@ public sealed class HitResolutionTests : AttackTestBase
     Controls _player = null!;
     Melee _box = null!;
 
-    (Entity Target, Enemy Enemy, CharacterSheet Sheet, Collider2D Collider) MakeTarget(string name = "enemy", float armor = 0)
-    {
-        var e = new Entity(name) { Tag = "Enemy" };
-        e.Transform.Position = new Vector3(0, -40, 0);
-        var enemy = e.AddComponent<Enemy>();
-        var sheet = e.AddComponent<CharacterSheet>();
-        var controller = new AnimatorController("target");
-        controller.AddBool("block");
-        var layer = controller.AddLayer("Base", 1);
-        layer.DefaultState = layer.AddState("stand");
-        e.AddComponent<Animator>().Controller = controller;
-        var c = e.AddComponent<BoxCollider2D>();
-        c.Size = new Vector2(8, 8);
-        // the enemy's own set-up scales its health and armour on its first frame; the hits below start from these
-        Game.Tick();
-        enemy.currenthealth = 1000;
-        sheet.armor = armor;
-        return (e, enemy, sheet, c);
-    }
+    (Entity Target, Enemy Enemy, CharacterSheet Sheet, Collider2D Collider) MakeTarget(string name = "enemy", float armor = 0) =>
+        StruckTarget.Make(Game, name, armor);
 
     void Arm(int damage, Action<CharacterSheet>? stats = null)
     {

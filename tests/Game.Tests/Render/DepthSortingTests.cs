@@ -110,4 +110,32 @@ public sealed class DepthSortingTests : IDisposable
         Assert.Equal(order - 20, group.SortingOrder);
         Assert.Equal(group.SortingOrder, sorting.sortingnumber);
     }
+
+    [Fact]
+    public void Copied_orders_stay_one_in_front_of_a_group_and_one_behind_a_sprite()
+    {
+        Playground();
+        var other = new Entity("boss").AddComponent<SortingGroup>();
+        other.SortingLayerName = "Foreground";
+        other.SortingOrder = 40;
+        var follower = new Entity("aura");
+        var match = follower.AddComponent<SortingMatchSpecificObject>();
+        match.thisSortinggroup = follower.AddComponent<SortingGroup>();
+        match.otherSortinggroup = other;
+        var lit = new Entity("torch").AddComponent<SpriteRenderer>();
+        lit.SortingLayerName = "Walls";
+        lit.SortingOrder = 12;
+        var glow = new Entity("glow");
+        var light = glow.AddComponent<HaveLightMatchSorting>();
+        light.chacreneder = glow.AddComponent<SpriteRenderer>();
+        light.renderertomatch = lit;
+        _game.Tick();
+        Assert.Equal((41, "Foreground"), (match.thisSortinggroup.SortingOrder, match.thisSortinggroup.SortingLayerName));
+        Assert.Equal((11, "Walls"), (light.chacreneder.SortingOrder, light.chacreneder.SortingLayerName));
+        other.SortingOrder = 7;
+        lit.SortingOrder = 3;
+        _game.Tick();
+        Assert.Equal(8, match.thisSortinggroup.SortingOrder);
+        Assert.Equal(2, light.chacreneder.SortingOrder);
+    }
 }

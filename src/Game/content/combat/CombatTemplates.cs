@@ -28,7 +28,8 @@ public static class CombatTemplates
         Templates.Register(TargetDummyPath, BuildTargetDummy);
     }
 
-    /// <summary>A hit effect: its sprite drawn above the characters for a moment.</summary>
+    /// <summary>A hit effect: its sprite drawn above the characters for a moment. The proc and smite flashes play
+    /// their own frames and end themselves.</summary>
     static Entity BuildEffect(string name)
     {
         var e = Entity.CreateTemplate(name);
@@ -36,9 +37,44 @@ public static class CombatTemplates
         look.Sprite = Assets.LoadSprite("Sprites/Effects/" + name);
         look.SortingLayerName = "Player";
         look.SortingOrder = 60;
-        e.AddComponent<EffectLifetime>().lifetime = name is "dodge_smoke" or "phase" ? 0.5f : 0.25f;
-        if (name == "smite_proc") e.AddComponent<SmiteProc>();
+        switch (name)
+        {
+            case "lightning_proc":
+                e.AddComponent<LightningProc>();
+                break;
+            case "smite_proc":
+                BuildSmiteLight(e);
+                break;
+            default:
+                e.AddComponent<EffectLifetime>().lifetime = name is "dodge_smoke" or "phase" ? 0.5f : name == "stun_star" ? 0.6f : 0.25f;
+                if (name == "stun_star") e.AddComponent<stunStar>();
+                if (name.StartsWith("slashed", StringComparison.Ordinal)) e.AddComponent<Slashed>();
+                break;
+        }
         return e;
+    }
+
+    /// <summary>How long the smite's light shows before its animation removes it.</summary>
+    public const float SmiteLightSeconds = 0.4f;
+
+    /// <summary>The smite's light: six frames, then its last one held until the animation's end removes it; its
+    /// child is the glow placed at the striker.</summary>
+    static void BuildSmiteLight(Entity e)
+    {
+        e.GetComponent<SpriteRenderer>()!.Sprite = Assets.LoadSprite("Sprites/Effects/holy_bolt_01");
+        e.AddComponent<SmiteProc>().smiteSprite = Assets.LoadSprites("Sprites/Effects/holy_bolt_01");
+        var glow = new Entity("smite_glow", e.Transform);
+        var light = glow.AddComponent<Light2D>();
+        light.Range = 18;
+        light.Intensity = 0.3f;
+        light.Color = new Color(1f, 0.85f, 0.4f, 1);
+        var controller = new AnimatorController("smite_proc");
+        var layer = controller.AddLayer("Base", 1);
+        // the frames are the component's; the clip only times the end
+        var clip = new AnimationClip("smite_proc", [null, null, null, null], 4 / SmiteLightSeconds, loop: false);
+        clip.AddEventAt(SmiteLightSeconds, nameof(SmiteProc.destroyfunctionforsmite));
+        layer.DefaultState = layer.AddState("play", clip);
+        e.AddComponent<Animator>().Controller = controller;
     }
 
     /// <summary>The training dummy: a monster that never moves or strikes, with its damage-per-second read-out
@@ -73,24 +109,26 @@ public static class CombatTemplates
         return dummy;
     }
 
-    /// <summary>The bolt every cast copies, staff bolt and arrow alike: its look comes from the spell kind on
-    /// its first frame; the hit circle, shadow and glow are children.</summary>
+    /// <summary>The bolt every cast and every shooter copies, staff bolt and arrow alike: its look comes from its
+    /// kind on its first frame; the glows, the shadow and the switch for turned-back bolts are children.</summary>
     static Entity BuildMagicBolt()
     {
         var bolt = Entity.CreateTemplate("magicBolt");
         var look = bolt.AddComponent<SpriteRenderer>();
         look.SortingLayerName = "Player";
         look.SortingOrder = 50;
-        bolt.AddComponent<MagicBolt>();
+        var magic = bolt.AddComponent<MagicBolt>();
         // a projectile is live from the start
         bolt.AddComponent<Melee>().localattackbool = true;
         bolt.AddComponent<LayerSorting>();
         var body = bolt.AddComponent<Body2D>();
         body.BodyType = BodyType.Kinematic;
-
-        var hit = new Entity("hit", bolt.Transform);
-        hit.AddComponent<CircleCollider2D>().Radius = 4;
-        hit.GetComponent<CircleCollider2D>()!.IsTrigger = true;
+        body.GravityScale = 0;
+        var box = bolt.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(8, 8);
+        box.IsTrigger = true;
+        // switched on by the bolt's own second frame
+        box.Enabled = false;
 
         var shadow = new Entity("shadow", bolt.Transform);
         shadow.Transform.LocalPosition = new Vector3(0, -6, 0);
@@ -99,6 +137,14 @@ public static class CombatTemplates
         var light = glow.AddComponent<Light2D>();
         light.Range = 20;
         light.Intensity = 0.35f;
+        var permanent = new Entity("PermenantLight", bolt.Transform);
+        var steady = permanent.AddComponent<Light2D>();
+        steady.Range = 40;
+        steady.Intensity = 0.2f;
+        var enable = new Entity("EnemyCollisionsEnable", bolt.Transform);
+        enable.SetActive(false);
+        magic.localLight = glow;
+        magic.localLightpermenant = permanent;
         return bolt;
     }
 }

@@ -77,7 +77,7 @@ public static class EnemyTemplates
 
     // ------------------------------------------------------------------ monsters
 
-    static Entity BuildMonster(Kind k)
+    internal static Entity BuildMonster(Kind k, bool kindScript = true)
     {
         var root = Entity.CreateTemplate(k.Name);
         root.Tag = "Enemy";
@@ -125,7 +125,7 @@ public static class EnemyTemplates
         e.growlsound = "growl_" + k.Name;
         // the body is the claw: its attack event re-arms the body's contact with the target
         root.AddComponent<Melee>();
-        AddKindScript(root, k);
+        if (kindScript) AddKindScript(root, k);
         root.AddComponent<Wandering>();
         var alert = new Entity(AlertCollision.ObjectName, root.Transform);
         var alertArea = alert.AddComponent<BoxCollider2D>();

@@ -15,6 +15,8 @@ internal static class EffectRecipes
         if (Has(leaf, "blessed")) return Canvas.Single(leaf, Halo(seed), new Vector2(6, 4));
         if (Has(leaf, "berserk")) return Canvas.Single(leaf, Berserk(seed), new Vector2(5, 10));
         if (Has(leaf, "lightning") && Has(leaf, "bolt")) return Frames(leaf, seed, 4, 18, 10, (c, f) => Zigzag(c, core, glow));
+        if (Has(leaf, "glow")) return Canvas.Single(leaf, Glow(), new Vector2(12, 12));
+        if (Has(leaf, "explosion")) return Frames(leaf, seed, 5, 14, 14, (c, f) => Explosion(c, f));
         if (Has(leaf, "gibs")) return Frames(leaf, seed, 6, 8, 8, (c, f) => Chunk(c, glow, core));
         if (Has(leaf, "aura")) return Frames(leaf, seed, 4, 26, 12, (c, f) => Aura(c, f, glow, core));
         if (Has(leaf, "particle")) return Frames(leaf, seed, 4, 7, 7, (c, f) => Sparkle(c, f, core, glow, Has(leaf, "skull")));
@@ -23,7 +25,15 @@ internal static class EffectRecipes
         if (Has(leaf, "smoke") || Has(leaf, "dust")) return Frames(leaf, seed, 4, 14, 10, (c, f) => Smoke(c, f));
         if (Has(leaf, "star") || Has(leaf, "stun")) return Frames(leaf, seed, 4, 9, 9, (c, f) => Star(c, f));
         if (Has(leaf, "soul")) return Frames(leaf, seed, 4, 12, 14, (c, f) => c.Blit(SoulOrb(seed, f), 0, 0));
-        if (Has(leaf, "holy") || Has(leaf, "smite")) return Frames(leaf, seed, 4, 16, 16, (c, f) => HolyBolt(c, f, core, glow));
+        // a smite's light plays six frames
+        if (Has(leaf, "holy") || Has(leaf, "smite")) return Frames(leaf, seed, 6, 16, 16, (c, f) => HolyBolt(c, f, core, glow));
+        // a spell bolt's sheet: four flight frames, then two that break it
+        if (Has(leaf, "magic_bolt_"))
+            return Frames(leaf, seed, 6, Has(leaf, "starter") ? 12 : 18, 10, (c, f) =>
+            {
+                if (f < 4) Bolt(c, f, core, glow, Has(leaf, "starter"));
+                else Burst(c, f - 4, core, glow);
+            });
         if (Has(leaf, "bolt") || Has(leaf, "leon") || Has(leaf, "Magic") || Has(leaf, "fire"))
             return Frames(leaf, seed, 4, Has(leaf, "starter") ? 12 : 18, 10, (c, f) => Bolt(c, f, core, glow, Has(leaf, "starter")));
         return Frames(leaf, seed, 4, 7, 7, (c, f) => Sparkle(c, f, core, glow, false));
@@ -94,6 +104,13 @@ internal static class EffectRecipes
         c.Disc(cx + 0.5f, cy - 0.5f, r * 0.55f, core);
     }
 
+    static void Burst(Canvas c, int f, Pixel core, Pixel glow)
+    {
+        float cx = c.W - 5, cy = c.H / 2f, r = 2.5f + f * 1.5f;
+        c.Ring(cx, cy, r, r, 1.2f, glow.WithAlpha((byte)(220 - f * 90)));
+        if (f == 0) c.Disc(cx, cy, 1.5f, core);
+    }
+
     static void Zigzag(Canvas c, Pixel core, Pixel glow)
     {
         float y = c.H / 2f, x = 0;
@@ -111,7 +128,7 @@ internal static class EffectRecipes
         float r = 6 + (f % 2);
         c.Disc(8, 8, r, glow.WithAlpha(90));
         c.Rect(7, 1, 2, 14, glow); c.Rect(1, 7, 14, 2, glow);
-        c.Disc(8, 8, 3, core);
+        c.Disc(8, 8, 3 - (f > 3 ? 1 : 0), core);
     }
 
     static void Chunk(Canvas c, Pixel col, Pixel light)
@@ -175,6 +192,22 @@ internal static class EffectRecipes
             float r = 9 + 2 * t;
             c.Disc(12 + MathF.Cos(a) * r, 12 + MathF.Sin(a) * r, 0.6f + 1.4f * MathF.Sin(t * MathF.PI), col.WithAlpha((byte)(120 + 120 * t)));
         }
+    }
+
+    /// <summary>A soft white halo; the renderer tints it.</summary>
+    static Canvas Glow()
+    {
+        var c = new Canvas(24, 24, 1);
+        for (int r = 12; r >= 2; r -= 2) c.Disc(12, 12, r, new Pixel(255, 255, 255, (byte)(90 - r * 6)));
+        return c;
+    }
+
+    /// <summary>A small burst: a bright core that swells into a ring of orange smoke.</summary>
+    static void Explosion(Canvas c, int f)
+    {
+        float r = 2.5f + f * 1.2f;
+        c.Disc(7, 7, r, new Pixel(240, 120, 40, (byte)(230 - f * 40)));
+        if (f < 4) c.Disc(7, 7, Math.Max(1f, r - 2f), new Pixel(255, 230, 140, (byte)(255 - f * 50)));
     }
 
     static void Smoke(Canvas c, int f)

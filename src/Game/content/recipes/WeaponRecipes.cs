@@ -149,7 +149,12 @@ internal static class WeaponRecipes
         c.Rect(2, 1, 10, 1, Wood);
         c.Poly(Iron, (11, 0), (14, 1.5f), (11, 3));
         c.Rect(0, 0, 3, 1, new Pixel(230, 230, 230)); c.Rect(0, 2, 3, 1, new Pixel(230, 230, 230));
-        return Canvas.Sheet(leaf, new[] { c }, new Vector2(7, 1.5f));
+        // the second frame is the spent arrow: its head buried, the shaft splintered
+        var spent = new Canvas(14, 3, seed + 1);
+        spent.Rect(3, 1, 8, 1, Wood.Shade(0.8f));
+        spent.Rect(0, 0, 3, 1, new Pixel(200, 200, 200)); spent.Rect(0, 2, 3, 1, new Pixel(200, 200, 200));
+        spent.Put(11, 0, Wood.Shade(0.6f));
+        return Canvas.Sheet(leaf, new[] { c, spent }, new Vector2(7, 1.5f));
     }
 
     public static Sprite[] Shield(string leaf, uint seed)

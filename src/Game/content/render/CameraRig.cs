@@ -46,6 +46,10 @@ public static class CameraRig
     {
         var root = new Entity(SmoothCamera2D.ObjectName) { Tag = "MainCamera" };
         root.Transform.Position = new Vector3(at.X, at.Y, z);
+        // the first child greys the picture out at a death
+        var grey = new Entity("grayscale", root.Transform);
+        grey.AddComponent<GrayscaleEffect>();
+        grey.SetActive(false);
         var render = new Entity("MainRender", root.Transform);
         var renderCam = render.AddComponent<Camera>();
         renderCam.OrthographicSize = halfHeight;

@@ -16,8 +16,6 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
     public static NetworkPlayerCommandSync? Instance;
     /// <summary>The chat input is open.</summary>
     public bool chatboxinput;
-    /// <summary>Asks the host to end every other copy of the cast with this identifier.</summary>
-    public void Cmd_DestroySyncedMagic(int identifier) { }
     public void Rpc_Stealth() { }
     public void Cmd_Stealth() { }
     public void Rpc_UnStealth() { }

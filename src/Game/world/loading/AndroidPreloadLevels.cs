@@ -197,6 +197,7 @@ public class AndroidPreloadLevels : Component
         (magicsprite1, magicsprite2, magicsprite3, magicsprite4, magicsprite5) = (bolts[0], bolts[1], bolts[2], bolts[3], bolts[4]);
         (magicsprite6, magicsprite7, magicsprite8, magicsprite9, magicsprite10) = (bolts[5], bolts[6], bolts[7], bolts[8], bolts[9]);
         lightningmagic = Assets.LoadSprites("Sprites/Effects/magic_bolt_lightning");
+        arrow = Assets.LoadSprites(MagicBolt.ArrowSheet);
         smiteSprite = Assets.LoadSprites("Sprites/Effects/holy_bolt_01");
         gibs_smite = Effects("gibs_smite"); gibs_astral = Effects("gibs_astral"); gibs_ice = Effects("gibs_ice");
         gibs_fire = Effects("gibs_fire"); gibs_gem = Effects("gibs_gem"); gibs_ghost = Effects("gibs_ghost");

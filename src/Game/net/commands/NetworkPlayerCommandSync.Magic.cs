@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine;
+using Network;
+
+namespace Game;
+
+// The end of a player's cast on every peer, and the aura flash of an enchanted shield or book.
+public partial class NetworkPlayerCommandSync
+{
+    /// <summary>Ends every other copy of the cast with this identifier: through the host in a session, here at once
+    /// outside one.</summary>
+    public void DestroySyncedMagic(int identifier)
+    {
+        if (Spawned) Cmd_DestroySyncedMagic(identifier);
+        else EndCopiesOf(identifier);
+    }
+
+    [Command]
+    void Cmd_DestroySyncedMagic_Body(int identifier)
+    {
+        // the host's own cast has already gone from this world; a client's must still have its copy here
+        if (!IsLocalPlayer && !HasLiveBoltOf(identifier))
+        {
+            Log.Warning("Refused the end of a cast from " + Entity.Name + ": no bolt of its own carries that identifier.");
+            return;
+        }
+        Rpc_DestroySyncedMagic(identifier);
+    }
+
+    [Rpc] void Rpc_DestroySyncedMagic_Body(int identifier) => EndCopiesOf(identifier);
+
+    /// <summary>A live bolt marked with the identifier whose owner here is this player.</summary>
+    bool HasLiveBoltOf(int identifier)
+    {
+        var bolt = Entity.Find(Controls.MagicBoltMarkerName(identifier))?.Transform.Parent?.Entity.GetComponent<MagicBolt>();
+        return bolt != null && bolt.GetComponent<Melee>()?.RootTransform == Transform;
+    }
+
+    /// <summary>The copy above the marker breaks from its next frame, unless it is this peer's caster's own.</summary>
+    static void EndCopiesOf(int identifier)
+    {
+        var marker = Entity.Find(Controls.MagicBoltMarkerName(identifier));
+        if (marker?.Transform.Parent?.Entity.GetComponent<MagicBolt>() is not { } bolt) return;
+        if (!bolt.islocalplaymagicbolt) bolt.destroyTimer = 1;
+    }
+
+    /// <summary>The aura flash of an enchanted off-hand item, shown on every peer.</summary>
+    public Entity? shieldbookauraproc;
+
+    public void shieldbookauraprocmanager(Vector3 position, string spritename, int sorting)
+    {
+        if (!Spawned) Shieldbookproc(position, spritename, sorting);
+        else if (IsServer) Rpc_Shieldbookproc(position, spritename, sorting);
+        else Cmd_Shieldbookproc(position, spritename, sorting);
+    }
+
+    [Command] void Cmd_Shieldbookproc_Body(Vector3 position, string? spritename, int sorting) => Rpc_Shieldbookproc(position, spritename, sorting);
+
+    [Rpc] void Rpc_Shieldbookproc_Body(Vector3 position, string? spritename, int sorting) => Shieldbookproc(position, spritename, sorting);
+
+    void Shieldbookproc(Vector3 position, string? spritename, int sorting)
+    {
+        shieldbookauraproc ??= AndroidPreloadLevels.Instance?.lightning_proc ?? Templates.Get(CombatTemplates.EffectsRoot + "lightning_proc");
+        if (shieldbookauraproc == null || !float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z)) return;
+        var e = Instantiate(shieldbookauraproc, position, Quaternion.Identity);
+        if (e.GetComponent<SpriteRenderer>() is { } look)
+        {
+            look.SortingOrder = sorting + 1;
+            look.Color = Color.White;
+        }
+        if (e.GetComponent<RainbowEffectSpriteRenderer>() is { } rainbow) Destroy(rainbow);
+        var flash = e.GetComponent<LightningProc>();
+        if (flash == null || spritename == null) return;
+        if (spritename.Contains("lightning", StringComparison.Ordinal))
+        {
+            flash.magicSprite = Assets.LoadSprites("Sprites/Effects/magic_bolt_lightning");
+            flash.repeatsprite = true;
+        }
+        else if (spritename is "magic_bolt_01" or "magic_bolt_02" or "magic_bolt_03" or "magic_bolt_04" or "magic_bolt_05" or "magic_bolt_06" or "magic_bolt_07")
+        {
+            flash.magicSprite = Assets.LoadSprites("Sprites/Effects/" + spritename);
+            if (spritename == "magic_bolt_05") e.AddComponent<RainbowEffectSpriteRenderer>();
+        }
+    }
+
+    /// <summary>Removes a spawned bolt on every peer (nothing in the game asks for it yet).</summary>
+    public void Cmd_Destroymagicbolt(Entity bolt) => Rpc_Destroymagicbolt(bolt);
+
+    public void Rpc_Destroymagicbolt(Entity bolt)
+    {
+        Log.Info("magicboltdestroyed");
+        if (bolt.IsAlive()) Destroy(bolt);
+    }
+}
