@@ -36,11 +36,14 @@ public sealed class CameraPanTests : IDisposable
         Assert.False(cam.followplayer);
         Assert.Equal(player.Transform.Position.X + 100, cam.Transform.Position.X, 3f);
         Assert.True(cam.Transform.LocalScale.X > 1.2f);
+        // the zoom shows: the view is smaller by the scale
+        Assert.Equal(cam.mainrendercamera!.OrthographicSize / cam.Transform.LocalScale.X, cam.cachcamera!.OrthographicSize, 0.5f);
         _game.TickSeconds(3f);
         Assert.True(cam.followplayer);
         _game.TickSeconds(2.5f);
         Assert.True(pan.iscamerapanningend);
         Assert.Equal(Vector3.One, cam.Transform.LocalScale);
+        Assert.Equal(cam.mainrendercamera!.OrthographicSize, cam.cachcamera!.OrthographicSize);
         Assert.Equal(SmoothCamera2D.Aim(player).Position.X, cam.Transform.Position.X, 0.5f);
     }
 

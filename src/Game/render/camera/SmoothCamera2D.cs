@@ -98,8 +98,11 @@ public class SmoothCamera2D : Component
         if (cam == null) return;
         combindedboundsenabler = boundsofcurrenttile;                                                      // 1
         combindedboundsenabler.Encapsulate(OrthographicBounds());
-        if (mainrendercamera != null && cam.OrthographicSize != mainrendercamera.OrthographicSize)          // 2
-            cam.OrthographicSize = mainrendercamera.OrthographicSize;
+        // the camera object's scale is the dramatic pans' zoom: the picture quads of a scaled camera grow with it,
+        // here the view shrinks by it instead
+        float zoom = Transform.LocalScale.X is > 0 and var z && float.IsFinite(z) ? z : 1f;
+        if (mainrendercamera != null && cam.OrthographicSize != mainrendercamera.OrthographicSize / zoom)   // 2
+            cam.OrthographicSize = mainrendercamera.OrthographicSize / zoom;
         if (!followplayer) target = null;                                                                  // 3
         if (!target.IsAlive() && followplayer && Entity.Find("player") is { } found) target = Aim(found);
 
