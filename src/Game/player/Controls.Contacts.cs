@@ -28,6 +28,12 @@ public partial class Controls
         var other = c.Collider?.Entity;
         if (other == null || c.Collider!.Tag == "melee" || other.Tag == "alertbox") return;
         string n = NameOf(other);
+        if (horse.IsAlive() && canbreaktrees && Has(n, "tree") && other.GetComponent<Tree>() is { destoy: false } tree && cacheboxcollider != null)
+        {
+            // a rider breaking through fells the tree away from itself, on every peer
+            tree.rotateleft = c.Collider.Bounds.Center.X < cacheboxcollider.Bounds.Center.X;
+            tree.destoy = true;
+        }
         if (other.Tag == "Enemy" && Has(n, "fiend_baby") && cacheboxcollider != null) Physics2D.IgnoreCollision(cacheboxcollider, c.Collider, true);
         if (n == "Collision") collided = true;
         if (IsInteractable(other) && PromptTimer is { } t)

@@ -76,4 +76,22 @@ public sealed class ContactRuleTests : IDisposable
         _game.Release(Key.Right);
         Assert.False(c.mount);
     }
+
+    [Theory]
+    [InlineData(20f, true)]     // the tree stands to the right: it falls away, to the right
+    [InlineData(-20f, false)]
+    public void A_rider_breaking_through_fells_a_tree_away_from_itself(float side, bool treeRightOfRider)
+    {
+        var c = Load();
+        var feet = c.cacheboxcollider!.Bounds.Center;
+        var tree = Solid("tree_01(Clone)", feet + new Vector3(side, 0, 0), new Vector2(12, 12));
+        var felled = tree.AddComponent<Tree>();
+        _game.Tick();
+        c.horse = new Entity("horse");
+        c.canbreaktrees = true;
+        c.Transform.Position += new Vector3(side * 0.6f, 0, 0);
+        _game.Tick();
+        Assert.True(felled.destoy);
+        Assert.Equal(!treeRightOfRider, felled.rotateleft);
+    }
 }
