@@ -12,7 +12,7 @@ public partial class Controls
 
     bool IsInteractable(Entity e)
     {
-        if (e.GetComponent<Item>() != null || e.GetComponent<Droppeditem>() != null) return true;
+        if (e.GetComponent<Item>() != null || e.GetComponent<Droppeditem>() != null || e.GetComponent<Statue>() != null) return true;
         if (e.Tag == "campfire") return true;
         string n = NameOf(e);
         if (Has(n, "corrupted_soul") || Has(n, "mimic")) return true;
@@ -150,6 +150,7 @@ public partial class Controls
             if (other.Transform.Root.Entity.GetComponent<Enemy>() is { hasbeenalerted: true }) return;
             words = " to Talk";
         }
+        else if (other.GetComponent<Statue>() != null) words = " to Interact";
         else if (other.GetComponent<Item>() != null || other.GetComponent<Droppeditem>() != null || Has(n, "rewardrune") || Has(n, "corrupted_soul")
             || (Has(n, "black_key") && other.Transform.Find("sprite")?.Entity.GetComponent<SpriteRenderer>() is { Enabled: true }))
             words = " to Pickup Item";
