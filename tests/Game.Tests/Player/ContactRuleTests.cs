@@ -94,4 +94,21 @@ public sealed class ContactRuleTests : IDisposable
         Assert.True(felled.destoy);
         Assert.Equal(!treeRightOfRider, felled.rotateleft);
     }
+
+    [Fact]
+    public void Touching_an_item_shows_the_pickup_prompt_which_fades_after_leaving_it()
+    {
+        var c = Load();
+        var prompt = Entity.FindIncludingInactive("Callouts")!;
+        Assert.False(prompt.ActiveSelf);
+        _game.Press(Key.Right);
+        _game.StepUntil(() => prompt.ActiveSelf, 90, "the prompt");
+        _game.Release(Key.Right);
+        Assert.Equal(" to Pickup Item", prompt.Transform.GetChild(1).Entity.GetComponent<UIText>()!.Text);
+        Assert.Equal("X", prompt.Transform.GetChild(0).Entity.GetComponent<UIText>()!.Text);
+        _game.Press(Key.Left);
+        _game.Tick(40);
+        _game.Release(Key.Left);
+        _game.StepUntil(() => !prompt.ActiveSelf, 60 * 5, "the prompt to fade");
+    }
 }
