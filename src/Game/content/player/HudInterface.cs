@@ -51,8 +51,10 @@ public static class HudInterface
         var glyph = Text("glyph", prompt.Entity, new Vector2(0, 0.5f), Vector2.Zero, "", 20, TextAnchor.MiddleRight);
         glyph.Entity.GetComponent<RectTransform>()!.Pivot = new Vector2(1, 0.5f);
         glyph.Entity.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(150, 0);
-        glyph.Entity.AddComponent<InputPromptBackgroundScaling>();
-        Text("action", prompt.Entity, new Vector2(0, 0.5f), new Vector2(156, 0), "", 20);
+        var scaling = glyph.Entity.AddComponent<InputPromptBackgroundScaling>();
+        var action = Text("action", prompt.Entity, new Vector2(0, 0.5f), new Vector2(156, 0), "", 20);
+        scaling.texts = glyph.Entity;
+        scaling.texts2 = action.Entity;
         prompt.Entity.SetActive(false);
         // the button's name follows the device in use
         if (canvas.GetComponent<AllCallouts>() == null) canvas.AddComponent<AllCallouts>();
