@@ -24,7 +24,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["pvparea"] = "the guild hall's arena (guild-hall scene)",
         ["Playername"] = "the interface name box of another player (interface)",
         ["Classname"] = "the interface name box of another player (interface)",
-        ["Callouts"] = "the in-game HUD (interface)",
         ["npctextbox"] = "the NPC dialogue box (npcs)",
         ["EnvironmentParticles"] = "the camera's weather (render)",
         ["EnvironmentParticles_2"] = "the camera's weather (render)",
