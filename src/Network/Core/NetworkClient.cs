@@ -135,6 +135,9 @@ public sealed class NetworkClient
         if (Active && _localServer == null) Transport?.ClientLateUpdate();
     }
 
+    internal bool PollsEarly(Transport t) => _localServer == null && Transport == t;
+    internal bool PollsLate(Transport t) => Active && _localServer == null && Transport == t;
+
     void OnTransportData(ArraySegment<byte> data, int channel)
     {
         if (_state != State.Connected) return;

@@ -29,6 +29,7 @@ public static class NetworkLoop
         {
             m.Server.LateUpdate();
             m.Client.LateUpdate();
+            if (m.Transport is { } t && !m.Client.PollsLate(t)) t.ClientLateUpdate();
         }
     }
 }
@@ -57,6 +58,8 @@ public sealed class NetworkSystem : EngineSystem
             if (m.IsDestroyed) { _managers.Remove(m); continue; }
             m.Server.EarlyUpdate();
             m.Client.EarlyUpdate();
+            // a transport that carries a link of its own (the relay) is serviced whatever the role
+            if (m.Transport is { } t && !m.Client.PollsEarly(t)) t.ClientEarlyUpdate();
         }
     }
 

@@ -15,7 +15,9 @@ public sealed class Peer
     public required string Name { get; init; }
     public required Entity Entity { get; init; }
     public required NetworkManager Manager { get; init; }
-    public required LoopbackTransport Transport { get; init; }
+    /// <summary>The transport the peer's manager uses.</summary>
+    public required Transport Link { get; init; }
+    public LoopbackTransport Transport => Link as LoopbackTransport ?? throw new InvalidOperationException(Name + " does not use the loopback transport");
     public NetworkServer Server => Manager.Server;
     public NetworkClient Client => Manager.Client;
 
@@ -43,6 +45,8 @@ public sealed class LoopbackSession : IDisposable
 {
     static int _sessions;
     public const float FrameTime = 0.25f;
+    float _frameTime = FrameTime;
+    int _pauseMs;
 
     readonly ProcessState _before;
     Peer? _current;
@@ -65,30 +69,53 @@ public sealed class LoopbackSession : IDisposable
     /// Makes the peers, each from the state the process has now (an emptied world, the registrations made so far);
     /// nothing is started.
     /// </summary>
-    public static LoopbackSession Create<TManager>(int clients, Action<TManager>? configure = null) where TManager : NetworkManager, new()
+    public static LoopbackSession Create<TManager>(int clients, Action<TManager>? configure = null) where TManager : NetworkManager, new() =>
+        Create(clients, configure, null);
+
+    /// <summary>
+    /// Peers whose managers use the transport that <paramref name="link"/> puts on the peer's entity (real sockets, for
+    /// example). The entity is inactive while its components are added and set, and comes alive with them; each
+    /// step is one frame of <paramref name="frameTime"/> and waits <paramref name="pauseMs"/> of real time, so the
+    /// sockets' traffic can arrive.
+    /// </summary>
+    public static LoopbackSession Create<TManager>(int clients, Action<TManager>? configure, Func<Entity, int, Transport>? link,
+        float frameTime = FrameTime, int pauseMs = 0) where TManager : NetworkManager, new()
     {
         _ = ProcessState.StartUp; // every type initializer has run before the peers part
         World.Reset();
         NetworkLoop.elapsetime = 0f;
         var before = ProcessState.Capture(ProcessState.SharedByPeers);
         string address = "session-" + Interlocked.Increment(ref _sessions).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Peer Make(string name)
+        Peer Make(string name, int index)
         {
             before.Restore();
             var e = new Entity(name);
-            var t = e.AddComponent<LoopbackTransport>();
-            t.Address = address;
-            var m = e.AddComponent<TManager>();
+            Transport t;
+            TManager m;
+            if (link == null)
+            {
+                var loop = e.AddComponent<LoopbackTransport>();
+                loop.Address = address;
+                t = loop;
+                m = e.AddComponent<TManager>();
+                m.NetworkAddress = address;
+            }
+            else
+            {
+                e.SetActive(false);
+                t = link(e, index);
+                m = e.AddComponent<TManager>();
+            }
             m.Transport = t;
-            m.NetworkAddress = address;
             configure?.Invoke(m);
+            if (link != null) e.SetActive(true);
             EngineObject.KeepAcrossScenes(e);
-            return new Peer { Name = name, Entity = e, Manager = m, Transport = t, Saved = ProcessState.Capture(ProcessState.SharedByPeers) };
+            return new Peer { Name = name, Entity = e, Manager = m, Link = t, Saved = ProcessState.Capture(ProcessState.SharedByPeers) };
         }
-        var host = Make("HostPeer");
+        var host = Make("HostPeer", 0);
         var list = new List<Peer>();
-        for (int i = 0; i < clients; i++) list.Add(Make("ClientPeer" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        var session = new LoopbackSession(host, list, address, before);
+        for (int i = 0; i < clients; i++) list.Add(Make("ClientPeer" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), i + 1));
+        var session = new LoopbackSession(host, list, address, before) { _frameTime = frameTime, _pauseMs = pauseMs };
         session.Enter(host);
         return session;
     }
@@ -140,9 +167,10 @@ public sealed class LoopbackSession : IDisposable
             foreach (var p in All)
             {
                 Enter(p);
-                World.Tick(FrameTime);
+                World.Tick(_frameTime);
             }
             Enter(Host);
+            if (_pauseMs > 0) Thread.Sleep(_pauseMs);
         }
     }
 

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.RegularExpressions;
+
+namespace Fixtures.Net;
+
+/// <summary>
+/// The relay tool run as its own process on a loopback address, with free ports; stopped (killed) on dispose.
+/// Its output lines are kept for assertions.
+/// </summary>
+public sealed partial class RelayProcess : IDisposable
+{
+    readonly Process _process;
+    readonly List<string> _lines = new();
+
+    public string Address { get; }
+    public int Port { get; }
+    public int PunchPort { get; }
+    public int HttpPort { get; }
+    public int BalancerPort { get; }
+    /// <summary>The key the relay was started with; null when it runs with its built-in one.</summary>
+    public string? Key { get; }
+
+    public IReadOnlyList<string> Lines { get { lock (_lines) return _lines.ToArray(); } }
+
+    [GeneratedRegex(@"relay udp (\d+), punch udp (\d+)")]
+    private static partial Regex ReadyLine();
+
+    public RelayProcess(string address = "127.0.0.2", string? key = null, params string[] extra)
+    {
+        Address = address;
+        Key = key;
+        HttpPort = FreeTcpPort(address);
+        BalancerPort = FreeTcpPort(address);
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { RelayDll(), "--bind", address, "--port", "0", "--punch-port", "0",
+                     "--http-port", HttpPort.ToString(CultureInfo.InvariantCulture), "--balancer-port", BalancerPort.ToString(CultureInfo.InvariantCulture) }
+                     .Concat(key == null ? Array.Empty<string>() : new[] { "--key", key }).Concat(extra))
+            start.ArgumentList.Add(a);
+        _process = Process.Start(start) ?? throw new InvalidOperationException("the relay did not start");
+        var ready = new TaskCompletionSource<Match>();
+        _process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (_lines) _lines.Add(e.Data);
+            var m = ReadyLine().Match(e.Data);
+            if (m.Success) ready.TrySetResult(m);
+        };
+        _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_lines) _lines.Add("stderr: " + e.Data); };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+        if (!ready.Task.Wait(TimeSpan.FromSeconds(30)))
+        {
+            Dispose();
+            throw new InvalidOperationException("the relay did not report ready: " + string.Join(" | ", Lines));
+        }
+        Port = int.Parse(ready.Task.Result.Groups[1].Value, CultureInfo.InvariantCulture);
+        PunchPort = int.Parse(ready.Task.Result.Groups[2].Value, CultureInfo.InvariantCulture);
+    }
+
+    static string RelayDll()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) dir = dir.Parent;
+        if (dir == null) throw new InvalidOperationException("no repository above " + AppContext.BaseDirectory);
+        var bin = new DirectoryInfo(Path.Combine(dir.FullName, "tools", "Relay", "bin"));
+        var dll = bin.Exists ? bin.GetFiles("Relay.dll", SearchOption.AllDirectories).OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault() : null;
+        return dll?.FullName ?? throw new InvalidOperationException("the relay tool is not built under " + bin.FullName);
+    }
+
+    static int FreeTcpPort(string address)
+    {
+        var l = new TcpListener(IPAddress.Parse(address), 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+        _process.Dispose();
+    }
+}

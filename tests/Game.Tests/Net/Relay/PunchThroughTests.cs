@@ -1,0 +1,58 @@
+using Fixtures;
+using Fixtures.Net;
+using Game;
+using Game.Tests.Player;
+using Network;
+
+namespace Game.Tests.Net.Relay;
+
+/// <summary>
+/// The direct path: the relay tool introduces a host and a client, which punch towards each other and then talk
+/// through their loopback forwarders. The relay runs on 127.0.0.2 and each peer names its own loopback address, so
+/// nothing takes the 127.0.0.1 shortcut and datagrams from the relay's address are told apart.
+/// </summary>
+public sealed class PunchThroughTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+    readonly RelayProcess _relay = new();
+    readonly LoopbackSession _session;
+
+    public PunchThroughTests()
+    {
+        _session = RelayPeers.Session(_relay, 1, direct: true);
+    }
+
+    public void Dispose()
+    {
+        RelayPeers.Close(_session);
+        _relay.Dispose();
+        _game.Dispose();
+    }
+
+    static CorvaneTransport Relay(Peer p) => p.Relay();
+    string Why => string.Join("\n", _relay.Lines);
+
+    [Fact]
+    public void A_client_the_relay_introduces_connects_directly_and_plays_over_the_forwarders()
+    {
+        _session.OnEachPeer(p => Relay(p).ConnectToRelay());
+        Assert.True(_session.StepUntil(() => _session.All.All(p => Relay(p).IsAuthenticated() && Relay(p).PunchPort > 0), 2000), Why);
+        var host = _session.Host;
+        host.Run(() => Assert.True(host.Manager.StartHost()));
+        Assert.True(_session.StepUntil(() => Relay(host).serverId.Length > 0, 2000), Why);
+
+        var client = _session.Clients[0];
+        client.Run(() => client.Manager.NetworkAddress = Relay(host).serverId);
+        client.Run(() => client.Manager.StartClient());
+        Assert.True(_session.StepUntil(() => client.Client.IsConnected && client.Client.IsReady, 3000), Why);
+        Assert.True(Relay(client)._directConnected);
+        Assert.True(_session.StepUntil(() => Relay(host).ServerGetClientAddress(1) == "DIRECT-1", 2000));
+        Assert.Equal(1, Relay(host).ServerProxyCount);
+        Assert.Contains(_relay.Lines, l => l.Contains("punch endpoints", StringComparison.Ordinal));
+
+        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2), 3000), Why);
+        uint id = client.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
+        client.Run(() => client.Find<Controls>(id)!.settreebreaking(true));
+        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Find<Controls>(id)!.canbreaktrees), 3000));
+    }
+}

@@ -1,0 +1,49 @@
+using Engine;
+using Fixtures.Net;
+using Game;
+using Game.Tests.Player;
+using Network;
+
+namespace Game.Tests.Net.Relay;
+
+/// <summary>Peers whose network objects speak to a relay tool process: the relay link, and with <c>direct</c> the direct path.</summary>
+public static class RelayPeers
+{
+    public static LoopbackSession Session(RelayProcess relay, int clients, bool direct)
+    {
+        var session = LoopbackSession.Create<PlayerJoinManager>(clients, m => m.PlayerTemplatePath = PlayerTemplate.Path, (e, i) =>
+        {
+            if (direct)
+            {
+                // each peer its own loopback address, so none takes the 127.0.0.1 shortcut past its forwarders
+                string local = "127.0.0." + (3 + i).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                CorvaneTransport.LocalIpSource = () => local;
+            }
+            var link = e.AddComponent<LiteNetTransport>();
+            if (direct)
+            {
+                var path = e.AddComponent<LiteNetTransport>();
+                e.AddComponent<CRVDirectConnectModule>().directConnectTransport = path;
+            }
+            var t = e.AddComponent<CorvaneTransport>();
+            t.clientToServerTransport = link;
+            t.serverIP = relay.Address;
+            t.serverPort = (ushort)relay.Port;
+            t.endpointServerPort = (ushort)relay.HttpPort;
+            t.androidauth = true;
+            t.serverName = "Room of peer " + i;
+            return t;
+        }, frameTime: 1 / 60f, pauseMs: 2);
+        PlayerPeers.PlaceSceneObjects(session);
+        return session;
+    }
+
+    public static CorvaneTransport Relay(this Peer p) => (CorvaneTransport)p.Link;
+
+    /// <summary>Closes every peer's sockets, then the session.</summary>
+    public static void Close(LoopbackSession session)
+    {
+        session.OnEachPeer(p => p.Link.Shutdown());
+        session.Dispose();
+    }
+}

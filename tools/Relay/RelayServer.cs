@@ -1,0 +1,488 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using Game;
+using LiteNetLib;
+
+namespace Relay;
+
+/// <summary>
+/// A relay for the game's rooms: authenticates peers with a key, keeps rooms and their clients, routes data between
+/// a room's host and its clients, answers the room directory over HTTP and introduces peers for punch-through.
+/// Everything but the HTTP answers and the punch socket runs on the thread that calls <see cref="Run"/>; one lock
+/// covers what those share with it.
+/// </summary>
+public sealed class RelayServer : IDisposable
+{
+    enum Op : byte
+    {
+        JoinServer = 2, SendData = 3, ServerJoined = 5, GetData = 6, CreateRoom = 7, ServerLeft = 8, PlayerDisconnected = 9,
+        RoomCreated = 10, LeaveRoom = 11, KickPlayer = 12, AuthenticationRequest = 13, AuthenticationResponse = 14,
+        Authenticated = 17, UpdateRoomData = 18, RequestNATConnection = 20, DirectConnectIP = 21, Heartbeat = 200,
+    }
+
+    sealed class Member
+    {
+        public required NetPeer Peer;
+        public int RelayId;
+        public bool Authenticated;
+        public long LastSeen;
+        public RoomState? Hosts;
+        public RoomState? In;
+        public string Token = "";
+        public IPEndPoint? PunchEndpoint;
+        public override string ToString() => "peer " + RelayId.ToString(CultureInfo.InvariantCulture);
+    }
+
+    sealed class RoomState
+    {
+        public required string Id;
+        public required Member Host;
+        public int Max;
+        public string Name = "";
+        public bool Public;
+        public string Data = "";
+        public bool Direct;
+        public string Address = "0.0.0.0";
+        public bool Punch;
+        public int Port;
+        public readonly List<Member> Clients = new();
+    }
+
+    static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+
+    readonly RelayOptions _o;
+    readonly TextWriter _out;
+    readonly object _gate = new();
+    readonly EventBasedNetListener _listener = new();
+    readonly NetManager _net;
+    readonly Dictionary<NetPeer, Member> _members = new();
+    readonly Dictionary<string, RoomState> _rooms = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Member> _byToken = new(StringComparer.Ordinal);
+    readonly byte[] _send = new byte[64 * 1024 + 64];
+    int _nextRelayId = 1;
+    UdpClient? _punch;
+    HttpListener? _directory;
+    HttpListener? _balancer;
+    volatile bool _stopped;
+
+    public RelayServer(RelayOptions options, TextWriter output)
+    {
+        _o = options;
+        _out = output;
+        _net = new NetManager(_listener) { DisconnectTimeout = 5000, AutoRecycle = true, UnconnectedMessagesEnabled = false };
+        _listener.ConnectionRequestEvent += r => r.AcceptIfKey(_o.ConnectionKey);
+        _listener.PeerConnectedEvent += OnConnected;
+        _listener.PeerDisconnectedEvent += (peer, _) => OnDisconnected(peer);
+        _listener.NetworkReceiveEvent += (peer, reader, _, method) => OnMessage(peer, reader.GetRemainingBytes(), method);
+    }
+
+    public int Port => _net.LocalPort;
+    public int PunchPort => (_punch?.Client.LocalEndPoint as IPEndPoint)?.Port ?? 0;
+
+    public bool Start()
+    {
+        var bind6 = IPAddress.IsLoopback(_o.Bind) ? IPAddress.IPv6Loopback : IPAddress.IPv6Any;
+        if (!_net.Start(_o.Bind, bind6, _o.Port)) { Say($"cannot listen on {_o.Bind}:{_o.Port}"); return false; }
+        try
+        {
+            _punch = new UdpClient(new IPEndPoint(_o.Bind, _o.PunchPort));
+            _ = ReceivePunches(_punch);
+            _directory = Serve(_o.HttpPort, Directory);
+            if (_o.BalancerPort > 0) _balancer = Serve(_o.BalancerPort, Balancer);
+        }
+        catch (Exception ex) when (ex is SocketException or HttpListenerException)
+        {
+            Say("cannot open a port: " + ex.Message);
+            return false;
+        }
+        Say(string.Create(CultureInfo.InvariantCulture,
+            $"ready on {_o.Bind}: relay udp {Port}, punch udp {PunchPort}, directory http {_o.HttpPort}, balancer http {_o.BalancerPort}"));
+        return true;
+    }
+
+    public void Run(CancellationToken stop)
+    {
+        while (!stop.IsCancellationRequested && !_stopped)
+        {
+            lock (_gate)
+            {
+                _net.PollEvents();
+                DropSilentPeers();
+            }
+            Thread.Sleep(2);
+        }
+    }
+
+    void Say(string line)
+    {
+        lock (_out) { _out.WriteLine("relay: " + line); _out.Flush(); }
+    }
+
+    static long Now => Environment.TickCount64;
+
+    // ---- peers ----
+
+    void OnConnected(NetPeer peer)
+    {
+        var m = new Member { Peer = peer, RelayId = _nextRelayId++, LastSeen = Now, Token = Guid.NewGuid().ToString("N")[..16] };
+        _members[peer] = m;
+        Send(m, w => w.Op(Op.AuthenticationRequest));
+    }
+
+    void OnDisconnected(NetPeer peer)
+    {
+        if (!_members.Remove(peer, out var m)) return;
+        Leave(m);
+        _byToken.Remove(m.Token);
+    }
+
+    void DropSilentPeers()
+    {
+        long limit = (long)(_o.Timeout * 1000);
+        foreach (var m in _members.Values.ToArray())
+        {
+            if (Now - m.LastSeen <= limit) continue;
+            Say($"{m} sent nothing for {_o.Timeout.ToString(CultureInfo.InvariantCulture)} s; dropped");
+            m.Peer.Disconnect();
+            OnDisconnected(m.Peer);
+        }
+    }
+
+    void OnMessage(NetPeer peer, byte[] data, DeliveryMethod method)
+    {
+        if (!_members.TryGetValue(peer, out var m) || data.Length == 0) return;
+        m.LastSeen = Now;
+        int pos = 0;
+        try
+        {
+            var op = (Op)CRVTools.ReadByte(data, ref pos);
+            if (!m.Authenticated && op is not (Op.AuthenticationResponse or Op.Heartbeat)) return;
+            switch (op)
+            {
+                case Op.AuthenticationResponse: OnKey(m, CRVTools.ReadString(data, ref pos)); break;
+                case Op.CreateRoom: OnCreateRoom(m, data, ref pos); break;
+                case Op.JoinServer: OnJoin(m, data, ref pos); break;
+                case Op.SendData: OnData(m, CRVTools.ReadBytes(data, ref pos), CRVTools.ReadInt(data, ref pos), method); break;
+                case Op.LeaveRoom: Leave(m); break;
+                case Op.KickPlayer: OnKick(m, CRVTools.ReadInt(data, ref pos)); break;
+                case Op.UpdateRoomData: OnRoomUpdate(m, data, ref pos); break;
+            }
+        }
+        catch (RelayFormatException ex)
+        {
+            Say($"{m}: a broken message was dropped ({ex.Message})");
+        }
+    }
+
+    void OnKey(Member m, string? key)
+    {
+        if (m.Authenticated) return;
+        if (!string.Equals(key, _o.Key, StringComparison.Ordinal))
+        {
+            Say($"{m} sent a wrong key; disconnected");
+            m.Peer.Disconnect();
+            OnDisconnected(m.Peer);
+            return;
+        }
+        m.Authenticated = true;
+        _byToken[m.Token] = m;
+        // the punch socket is asked for before the key is accepted, so a room offered at once can name it
+        if (_o.Direct && PunchPort > 0)
+            Send(m, w => { w.Op(Op.RequestNATConnection); w.String(m.Token); w.Int(PunchPort); });
+        Send(m, w => w.Op(Op.Authenticated));
+    }
+
+    void OnCreateRoom(Member m, byte[] data, ref int pos)
+    {
+        if (m.In != null) { Say($"{m} asked for a room while in another's; ignored"); return; }
+        int max = CRVTools.ReadInt(data, ref pos);
+        string name = CRVTools.ReadString(data, ref pos) ?? "";
+        bool isPublic = CRVTools.ReadBool(data, ref pos);
+        string extra = CRVTools.ReadString(data, ref pos) ?? "";
+        bool direct = CRVTools.ReadBool(data, ref pos);
+        string address = CRVTools.ReadString(data, ref pos) ?? "0.0.0.0";
+        bool punch = CRVTools.ReadBool(data, ref pos);
+        int port = CRVTools.ReadInt(data, ref pos);
+        lock (_gate)
+        {
+            var room = m.Hosts;
+            if (room == null)
+            {
+                room = new RoomState { Id = NewRoomId(), Host = m };
+                _rooms[room.Id] = room;
+                m.Hosts = room;
+                Say($"{m} opened room {room.Id}");
+            }
+            room.Max = Math.Max(1, max);
+            room.Name = name;
+            room.Public = isPublic;
+            room.Data = extra;
+            room.Direct = direct && address != "0.0.0.0";
+            room.Address = address;
+            room.Punch = punch;
+            room.Port = port;
+            var id = room.Id;
+            Send(m, w => { w.Op(Op.RoomCreated); w.String(id); });
+        }
+    }
+
+    string NewRoomId()
+    {
+        const string letters = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
+        while (true)
+        {
+            var id = string.Create(6, 0, (span, _) =>
+            {
+                for (int i = 0; i < span.Length; i++) span[i] = letters[Random.Shared.Next(letters.Length)];
+            });
+            if (!_rooms.ContainsKey(id)) return id;
+        }
+    }
+
+    void OnJoin(Member m, byte[] data, ref int pos)
+    {
+        string id = CRVTools.ReadString(data, ref pos) ?? "";
+        bool direct = CRVTools.ReadBool(data, ref pos);
+        // the retry after a failed direct attempt has no address
+        bool retry = pos >= data.Length;
+        if (!retry) CRVTools.ReadString(data, ref pos);
+        if (!_rooms.TryGetValue(id, out var room) || m.Hosts != null || (m.In != null && m.In != room))
+        {
+            Say($"{m} asked to join room '{id}', which it cannot; sent away");
+            Send(m, w => w.Op(Op.ServerLeft));
+            return;
+        }
+        if (m.In == null)
+        {
+            if (room.Clients.Count + 1 >= room.Max)
+            {
+                Say($"{m} asked to join the full room {id}; sent away");
+                Send(m, w => w.Op(Op.ServerLeft));
+                return;
+            }
+            lock (_gate)
+            {
+                room.Clients.Add(m);
+                m.In = room;
+            }
+        }
+        if (!retry && direct && _o.Direct && room.Direct && TryDirect(m, room)) return;
+        int relayId = m.RelayId;
+        Send(room.Host, w => { w.Op(Op.ServerJoined); w.Int(relayId); });
+        Send(m, w => { w.Op(Op.ServerJoined); w.Int(relayId); });
+        Say($"{m} joined room {id} through the relay");
+    }
+
+    bool TryDirect(Member client, RoomState room)
+    {
+        if (room.Punch)
+        {
+            var hostAt = room.Host.PunchEndpoint;
+            var clientAt = client.PunchEndpoint;
+            if (hostAt == null || clientAt == null) return false;
+            Send(room.Host, w => { w.Op(Op.DirectConnectIP); w.String(clientAt.Address.ToString()); w.Int(clientAt.Port); w.Bool(true); });
+            Send(client, w => { w.Op(Op.DirectConnectIP); w.String(hostAt.Address.ToString()); w.Int(hostAt.Port); w.Bool(true); });
+            Say($"{client} and the host of room {room.Id} were sent each other's punch endpoints");
+            return true;
+        }
+        if (room.Port <= 1) return false;
+        Send(client, w => { w.Op(Op.DirectConnectIP); w.String(room.Address); w.Int(room.Port); w.Bool(false); });
+        Say($"{client} was sent the direct address of room {room.Id}");
+        return true;
+    }
+
+    void OnData(Member m, byte[] payload, int target, DeliveryMethod method)
+    {
+        if (m.Hosts is { } hosted)
+        {
+            var to = hosted.Clients.FirstOrDefault(c => c.RelayId == target);
+            if (to != null) Send(to, w => { w.Op(Op.GetData); w.Bytes(payload); }, method);
+            return;
+        }
+        if (m.In is { } room)
+        {
+            int from = m.RelayId;
+            Send(room.Host, w => { w.Op(Op.GetData); w.Bytes(payload); w.Int(from); }, method);
+        }
+    }
+
+    void OnKick(Member host, int relayId)
+    {
+        var client = host.Hosts?.Clients.FirstOrDefault(c => c.RelayId == relayId);
+        if (client == null) return;
+        Send(client, w => w.Op(Op.ServerLeft));
+        RemoveClient(client);
+    }
+
+    void OnRoomUpdate(Member m, byte[] data, ref int pos)
+    {
+        var room = m.Hosts;
+        string? name = CRVTools.ReadBool(data, ref pos) ? CRVTools.ReadString(data, ref pos) ?? "" : null;
+        string? extra = CRVTools.ReadBool(data, ref pos) ? CRVTools.ReadString(data, ref pos) ?? "" : null;
+        bool? isPublic = CRVTools.ReadBool(data, ref pos) ? CRVTools.ReadBool(data, ref pos) : null;
+        int? max = CRVTools.ReadBool(data, ref pos) ? CRVTools.ReadInt(data, ref pos) : null;
+        if (room == null) return;
+        lock (_gate)
+        {
+            if (name != null) room.Name = name;
+            if (extra != null) room.Data = extra;
+            if (isPublic != null) room.Public = isPublic.Value;
+            if (max != null) room.Max = Math.Max(1, max.Value);
+        }
+    }
+
+    void Leave(Member m)
+    {
+        if (m.Hosts is { } room)
+        {
+            foreach (var c in room.Clients.ToArray())
+            {
+                Send(c, w => w.Op(Op.ServerLeft));
+                c.In = null;
+            }
+            lock (_gate)
+            {
+                room.Clients.Clear();
+                _rooms.Remove(room.Id);
+            }
+            m.Hosts = null;
+            Say($"room {room.Id} closed");
+        }
+        else if (m.In != null) RemoveClient(m);
+    }
+
+    void RemoveClient(Member client)
+    {
+        var room = client.In;
+        if (room == null) return;
+        lock (_gate) room.Clients.Remove(client);
+        client.In = null;
+        int id = client.RelayId;
+        Send(room.Host, w => { w.Op(Op.PlayerDisconnected); w.Int(id); });
+    }
+
+    // ---- sending ----
+
+    sealed class Writer(byte[] buffer)
+    {
+        public int Pos;
+        public void Op(Op op) => CRVTools.WriteByte(buffer, ref Pos, (byte)op);
+        public void Int(int v) => CRVTools.WriteInt(buffer, ref Pos, v);
+        public void Bool(bool v) => CRVTools.WriteBool(buffer, ref Pos, v);
+        public void String(string? v) => CRVTools.WriteString(buffer, ref Pos, v);
+        public void Bytes(byte[] v) => CRVTools.WriteBytes(buffer, ref Pos, v);
+    }
+
+    void Send(Member to, Action<Writer> write, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    {
+        var w = new Writer(_send);
+        try { write(w); }
+        catch (RelayFormatException) { Say($"a message to {to} did not fit; not sent"); return; }
+        if (method == DeliveryMethod.Unreliable && w.Pos > to.Peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable))
+            method = DeliveryMethod.ReliableOrdered;
+        to.Peer.Send(_send, 0, w.Pos, method);
+    }
+
+    // ---- punch registrations ----
+
+    async Task ReceivePunches(UdpClient socket)
+    {
+        while (!_stopped)
+        {
+            UdpReceiveResult r;
+            try { r = await socket.ReceiveAsync().ConfigureAwait(false); }
+            catch (ObjectDisposedException) { return; }
+            catch (SocketException) { if (_stopped) return; continue; }
+            var data = r.Buffer;
+            if (data.Length < 2 || data[0] == 0) continue; // keep-alives
+            int pos = 1;
+            string? token;
+            try { token = CRVTools.ReadString(data, ref pos); }
+            catch (RelayFormatException) { continue; }
+            if (token == null) continue;
+            lock (_gate)
+                if (_byToken.TryGetValue(token, out var m)) m.PunchEndpoint = r.RemoteEndPoint;
+        }
+    }
+
+    // ---- HTTP ----
+
+    HttpListener Serve(int port, Func<HttpListenerRequest, (int Status, string Body)> answer)
+    {
+        var http = new HttpListener();
+        string host = _o.Bind.Equals(IPAddress.Any) ? "+" : _o.Bind.ToString();
+        http.Prefixes.Add(string.Create(CultureInfo.InvariantCulture, $"http://{host}:{port}/"));
+        http.Start();
+        _ = Task.Run(async () =>
+        {
+            while (!_stopped)
+            {
+                HttpListenerContext c;
+                try { c = await http.GetContextAsync().ConfigureAwait(false); }
+                catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+                try
+                {
+                    var (status, body) = c.Request.HttpMethod == "GET" ? answer(c.Request) : (405, "");
+                    var bytes = Encoding.UTF8.GetBytes(body);
+                    c.Response.StatusCode = status;
+                    c.Response.ContentType = "application/json";
+                    c.Response.ContentLength64 = bytes.Length;
+                    await c.Response.OutputStream.WriteAsync(bytes).ConfigureAwait(false);
+                    c.Response.Close();
+                }
+                catch (Exception ex) when (ex is HttpListenerException or IOException or ObjectDisposedException) { }
+            }
+        });
+        return http;
+    }
+
+    RelayAddress Here() => new()
+    {
+        port = (ushort)Port,
+        endpointPort = (ushort)_o.HttpPort,
+        address = _o.Bind.ToString(),
+        serverRegion = CRVRegions.NorthAmerica,
+    };
+
+    string RoomsJson()
+    {
+        lock (_gate)
+        {
+            var here = Here();
+            var rooms = _rooms.Values.Where(r => r.Public).Select(r => new Room
+            {
+                serverName = r.Name,
+                maxPlayers = r.Max,
+                serverId = r.Id,
+                serverData = r.Data,
+                hostId = r.Host.RelayId,
+                clients = r.Clients.Select(c => c.RelayId).ToList(),
+                currentPlayers = r.Clients.Count + 1,
+                relayInfo = here,
+            }).ToArray();
+            return JsonSerializer.Serialize(rooms, Json);
+        }
+    }
+
+    (int, string) Directory(HttpListenerRequest request) =>
+        request.Url?.AbsolutePath == "/api/compressed/servers" ? (200, CompressorExtensions.Compress(RoomsJson())) : (404, "");
+
+    (int, string) Balancer(HttpListenerRequest request) => request.Url?.AbsolutePath switch
+    {
+        "/api/masterlist/" => (200, RoomsJson()),
+        "/api/join/" => (200, JsonSerializer.Serialize(Here(), Json)),
+        _ => (404, ""),
+    };
+
+    public void Dispose()
+    {
+        _stopped = true;
+        lock (_gate) _net.Stop();
+        _punch?.Dispose();
+        try { _directory?.Close(); } catch (ObjectDisposedException) { }
+        try { _balancer?.Close(); } catch (ObjectDisposedException) { }
+    }
+}
