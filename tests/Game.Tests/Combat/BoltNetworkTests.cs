@@ -83,3 +83,49 @@ public sealed class BoltNetworkTests : IDisposable
         Assert.True(_session.StepUntil(() => BoltsOf(Client, _hostPlayer).Count == 0, 40));
     }
 }
+
+/// <summary>With a second client watching: a twin that ends by itself on one peer ends no other copy.</summary>
+public sealed class BoltTwinEndTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+    readonly LoopbackSession _session;
+    readonly uint _caster;
+
+    public BoltTwinEndTests()
+    {
+        _session = LoopbackSession.ThreePeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path);
+        PlayerPeers.PlaceSceneObjects(_session);
+        _session.Start();
+        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 3)));
+        _caster = _session.Clients[0].Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
+        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Run(() =>
+            World.FindComponents<Controls>().Where(c => c.IsLocalCopy).All(c => c.screenhasloaded))), 400));
+        _session.Step(8);
+        _session.OnEachPeer(_ => { foreach (var c in World.FindComponents<Controls>(true)) PlaygroundScene.Arm(c, "Staff_04"); });
+        _session.Step();
+    }
+
+    public void Dispose()
+    {
+        _session.Dispose();
+        _game.Dispose();
+    }
+
+    List<MagicBolt> BoltsOf(Peer peer) => peer.Run(() => World.FindComponents<MagicBolt>()
+        .Where(b => !b.Entity.IsTemplate && b.GetComponent<Melee>()!.RootTransform == peer.Find<Controls>(_caster)!.Transform).ToList());
+
+    [Fact]
+    public void A_twin_that_breaks_on_the_host_leaves_the_casters_and_the_other_clients_copies_flying()
+    {
+        var caster = _session.Clients[0];
+        var watcher = _session.Clients[1];
+        caster.Run(caster.Find<Controls>(_caster)!.magicboltEvent);
+        Assert.True(_session.StepUntil(() => BoltsOf(_session.Host).Count == 1 && BoltsOf(watcher).Count == 1, 10));
+        var hostTwin = BoltsOf(_session.Host).Single();
+        _session.Host.Run(() => hostTwin.destroyTimer = 1);
+        Assert.True(_session.StepUntil(() => BoltsOf(_session.Host).Count == 0, 40));
+        _session.Step(10);
+        Assert.True(watcher.Run(() => BoltsOf(watcher).Single().destroyTimer > 1));
+        Assert.True(caster.Run(() => BoltsOf(caster).Single().destroyTimer > 1));
+    }
+}
