@@ -297,6 +297,30 @@ public sealed class HitEffectTests : IDisposable
     }
 
     [Fact]
+    public void A_charge_sprite_grows_to_full_in_a_second_pauses_while_stunned_and_restarts_when_shown_again()
+    {
+        var e = new Entity("MagicBoltFlicker");
+        e.AddComponent<SpriteRenderer>();
+        var flicker = e.AddComponent<MagicBoltFlicker>();
+        flicker.magicSprites = Assets.LoadSprites("Sprites/Effects/magic_bolt_05");
+        var enemy = new Entity("flyer").AddComponent<Enemy>();
+        flicker.enemy = enemy;
+        _game.TickSeconds(0.5f);
+        enemy.stun = 1;
+        float held = flicker.sizeofmagicbolt;
+        _game.TickSeconds(0.5f);
+        Assert.Equal(held, flicker.sizeofmagicbolt);
+        Assert.True(flicker.frame < flicker.magicSprites.Length - 2, "a break frame showed");
+        enemy.stun = 0;
+        _game.TickSeconds(0.6f);
+        Assert.InRange(flicker.sizeofmagicbolt, 1f, 1f + 1f / 60 + 1e-4f);
+        e.SetActive(false);
+        e.SetActive(true);
+        Assert.Equal(0, flicker.sizeofmagicbolt);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, 1), e.Transform.LocalScale);
+    }
+
+    [Fact]
     public void A_body_part_counts_as_an_enemy_from_its_creation()
     {
         var part = new Entity("arm") { Tag = "Untagged" };
