@@ -41,10 +41,29 @@ sealed class FrameRenderer : IDisposable
         BeginDrawing();
         ClearBackground(RL.Color.Black);
         int dw = w * zoom, dh = h * zoom;
+        float grey = ScreenGrayscale();
+        RL.Shader mix = default;
+        bool greyed = grey > 0 && _shaders.TryGet("GrayMix", out mix);
+        if (greyed)
+        {
+            ShaderLibrary.Set(mix, "amount", grey);
+            BeginShaderMode(mix);
+        }
         // Render textures are stored upside down; a negative source height flips them back.
         DrawTexturePro(_target.Texture, new RL.Rectangle(0, 0, w, -h),
             new RL.Rectangle((window.Width - dw) / 2, (window.Height - dh) / 2, dw, dh), Vector2.Zero, 0, RL.Color.White);
+        if (greyed) EndShaderMode();
         _interface.Draw(window.Height);
+    }
+
+    /// <summary>The strongest grey-out of the cameras that draw to the screen.</summary>
+    static float ScreenGrayscale()
+    {
+        float grey = 0;
+        if (World.FindSystem<RenderSystem>() is { } rs)
+            foreach (var list in rs.Lists)
+                if (list.Target == null && list.Camera.IsAlive()) grey = MathF.Max(grey, list.Camera.Grayscale);
+        return grey;
     }
 
     /// <summary>Saves what has been drawn to the window this frame as a PNG.</summary>

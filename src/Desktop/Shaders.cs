@@ -51,6 +51,16 @@ sealed class ShaderLibrary : IDisposable
         }
         """;
 
+    /// <summary>The whole picture turned towards grey by <c>amount</c> (a camera's grey-out).</summary>
+    public const string GrayMixSource = Header + """
+        uniform float amount;
+        void main() {
+            vec4 t = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float g = dot(t.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(mix(t.rgb, vec3(g), amount), t.a);
+        }
+        """;
+
     /// <summary>Writes opaque white where the mask sprite's alpha passes its cutoff.</summary>
     public const string MaskWriteSource = Header + """
         uniform float cutoff;
@@ -124,6 +134,7 @@ sealed class ShaderLibrary : IDisposable
         Add("Outline", OutlineSource);
         Add("Grayscale", GrayscaleSource);
         Add("Crt", CrtSource);
+        Add("GrayMix", GrayMixSource);
         Add("MaskWrite", MaskWriteSource);
         Add("Masked", MaskedSource);
     }

@@ -29,10 +29,9 @@ public sealed class ChestWindowTests : IDisposable
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         var lines = File.ReadAllLines(log);
-        // the crate's growth reports itself at error level, once when it starts and once a growing frame
-        Assert.DoesNotContain(lines, l => ExecutableRun.IsErrorLine(l) && !l.EndsWith("shouldgrowcrate", StringComparison.Ordinal)
-            && !l.EndsWith("grwoingrunning", StringComparison.Ordinal));
-        Assert.Single(lines, l => l.EndsWith("Error: shouldgrowcrate", StringComparison.Ordinal));
+        // the crate's growth reports itself once when it starts, as information: nothing in the run is an error
+        Assert.DoesNotContain(lines, ExecutableRun.IsErrorLine);
+        Assert.Single(lines, l => l.EndsWith("shouldgrowcrate", StringComparison.Ordinal));
 
         static bool Glint((int R, int G, int B) p) => p.B > 200 && p.B > p.R + 50 && p.B > p.G + 15;
         var before = Screenshot.Load(Shot(5));

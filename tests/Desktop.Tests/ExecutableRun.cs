@@ -75,6 +75,32 @@ public static class ExecutableRun
         return (p.ExitCode, stdout.Result + "\n" + stderr.Result);
     }
 
+    /// <summary>
+    /// Starts the executable headless with no frame limit, waits until its log holds <paramref name="waitFor"/>, lets it
+    /// run <paramref name="after"/> longer, then sends the signal and waits for the end (killing it after a minute).
+    /// <paramref name="beforeSignal"/> runs just before the signal.
+    /// </summary>
+    public static (int Code, string Output) RunHeadlessUntil(string signal, string waitFor, string log, TimeSpan after, Action? beforeSignal, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { DesktopDll(), "--headless", "--log", log }.Concat(args)) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        var until = DateTime.UtcNow.AddSeconds(90);
+        while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains(waitFor, StringComparison.Ordinal)))
+            Thread.Sleep(50);
+        Thread.Sleep(after);
+        beforeSignal?.Invoke();
+        using (var kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "still running a minute after the signal\n" + output.Result + errors.Result);
+        }
+        return (p.ExitCode, output.Result + "\n" + errors.Result);
+    }
+
     public static bool IsErrorLine(string line) =>
         line.Contains("] Error:", StringComparison.Ordinal) || line.Contains("] Exception:", StringComparison.Ordinal);
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Fixtures;
 
@@ -16,27 +15,18 @@ public sealed class LifecycleRunTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    /// <summary>Starts the executable headless with no frame limit, waits for a log line, sends the signal, and waits for the end.</summary>
+    /// <summary>Runs headless until a log line, sends the signal, and checks that the quit step ran and the exit was clean.</summary>
     (int Code, string Log) RunUntilSignalled(string signal, string waitFor, string save, params string[] more)
     {
         string log = Path.Combine(_dir, "run.log");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { ExecutableRun.DesktopDll(), "--headless", "--save-dir", save, "--log", log }.Concat(more)) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains(waitFor, StringComparison.Ordinal)))
-            Thread.Sleep(50);
-        Assert.False(File.Exists(Path.Combine(save, "preferences.kv")), "the preferences were written before the quit step");
-
-        using (var kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(60))) { p.Kill(); Assert.Fail("still running after the signal"); }
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output.Result}\n{errors.Result}");
+        var (code, output) = ExecutableRun.RunHeadlessUntil(signal, waitFor, log, TimeSpan.Zero,
+            () => Assert.False(File.Exists(Path.Combine(save, "preferences.kv")), "the preferences were written before the quit step"),
+            ["--save-dir", save, .. more]);
+        Assert.True(code == 0, $"exit code {code}\n{output}");
         string text = File.ReadAllText(log);
         Assert.Contains("asked to stop by a signal", text);
         Assert.Contains("stopped after", text);
-        return (p.ExitCode, text);
+        return (code, text);
     }
 
     [Theory]

@@ -26,6 +26,13 @@ public static class Rng
         }
     }
 
+    /// <summary>The whole generator state, to put back after a seeded side draw so the main sequence goes on unchanged.</summary>
+    public static (uint, uint, uint, uint) State
+    {
+        get { lock (Gate) return (_s0, _s1, _s2, _s3); }
+        set { lock (Gate) (_s0, _s1, _s2, _s3) = value; }
+    }
+
     static ulong SplitMix(ref ulong x)
     {
         unchecked

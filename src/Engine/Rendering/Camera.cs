@@ -34,6 +34,10 @@ public sealed class Camera : Component
 
     public float OrthographicSize { get => _size; set => _size = float.IsFinite(value) && value > 0 ? value : _size; }
 
+    float _grayscale;
+    /// <summary>How far the picture this camera draws to the screen is turned grey, 0 (none) to 1 (fully grey).</summary>
+    public float Grayscale { get => _grayscale; set => _grayscale = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _grayscale; }
+
     /// <summary>Width over height; follows the pixel rectangle until set.</summary>
     public float Aspect
     {

@@ -11,4 +11,6 @@ public class Horse : Component
     public float velocity;
     /// <summary>A rider sits on it; an unmounted horse's hit boxes do nothing.</summary>
     public bool mounted;
+    /// <summary>The horse stands as a character and cannot be ridden.</summary>
+    public bool isinnpcmode;
 }

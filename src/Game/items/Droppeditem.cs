@@ -44,6 +44,9 @@ public partial class Droppeditem : NetworkBehaviour
     public Vector3 originspawnerposition;
     public Entity? player;
     public int itemlevel;
+    public bool startcircle;
+    /// <summary>The circle template; once the circle exists, the circle itself.</summary>
+    public Entity? CrystalRotations;
 
     public const string HouseName = "Overworld_house(Clone)";
     public static readonly Vector3 StorageSpot = new(100, -100, 0), OutsideSpot = new(100, -200, 0);
@@ -185,6 +188,7 @@ public partial class Droppeditem : NetworkBehaviour
 
     protected override void Teardown()
     {
+        if (startcircle && CrystalRotations.IsAlive()) Destroy(CrystalRotations!);
         // a scene change alone deletes nothing: only a granted pickup does
         if (!OnHost || !canbedestroyed) return;
         allconnectedtohousedroppeditems.Remove(Entity);
@@ -216,6 +220,17 @@ public partial class Droppeditem : NetworkBehaviour
 
     /// <summary>Moves the item a unit away from what it touched (despite the name), then out of any wall.</summary>
     public void moveslowlytoplayer(ContactPoint2D[] contacts) => StartRoutine(PushAway(contacts));
+
+    /// <summary>Host: steps one unit away from another object, for whatever binds it.</summary>
+    public void moveslowlyawayfromeachother(Entity other) => StartRoutine(MoveApart(other));
+
+    IEnumerator MoveApart(Entity other)
+    {
+        if (!OnHost || !other.IsAlive()) yield break;
+        var from = new Vector3(other.Transform.Position.X, other.Transform.Position.Y, Transform.Position.Z);
+        Transform.Position = Item.MoveTowards(Transform.Position, from, -1f);
+        yield return null;
+    }
 
     IEnumerator PushAway(ContactPoint2D[] contacts)
     {
@@ -276,11 +291,15 @@ public partial class Droppeditem : NetworkBehaviour
     {
         if (fromdeathdrop || loadedfromdeath || !isnexttocampfire) return;
         if (spritename.Contains("Crystal_Shard_13", StringComparison.Ordinal) && !IsUpgradedShard) return;
+        if (IsUpgradedShard && !startcircle) StartCircle();
         if (explosionTimer > 0) explosionTimer -= explosionTimerSpeed;
+        if (startcircle && CrystalRotations.IsAlive() && CrystalRotations!.Name.Contains("Clone", StringComparison.Ordinal)
+            && CrystalRotations.GetComponent<RotateChildSpritesAroundPoint>() is { } circle)
+            circle.radius = timertodestroy * 4f;
         if (explosionTimer < 0)
         {
             explosionTimerSpeed += 0.01f;
-            SoundManager.universaltimesound("explode", Transform.Position);
+            SoundManager.universaltimesound("explode", FirstChildRendererCentre());
             if (explosion.IsAlive() && GetComponent<BoxCollider2D>() is { } box)
             {
                 var b = box.Bounds;
@@ -291,6 +310,22 @@ public partial class Droppeditem : NetworkBehaviour
         timertodestroy -= Time.DeltaTime * 1.5f;
         if (timertodestroy > 0 || !OnHost) return;
         Burn();
+    }
+
+    /// <summary>An upgraded shard shows its circle of crystals instead of itself while it burns.</summary>
+    void StartCircle()
+    {
+        startcircle = true;
+        if (CrystalRotations.IsAlive()) CrystalRotations = Instantiate(CrystalRotations!, Transform.Position, Quaternion.Identity);
+        if (Look is { } look) look.Enabled = false;
+        SoundManager.universaltimesound("secret", Transform.Position);
+    }
+
+    Vector3 FirstChildRendererCentre()
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+            if (Transform.GetChild(i).Entity.GetComponentInChildren<Renderer>(includeInactive: true) is { } r) return r.Bounds.Center;
+        return Transform.Position;
     }
 
     void Burn()

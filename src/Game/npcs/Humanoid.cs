@@ -7,6 +7,8 @@ public class Humanoid : Component
 {
     /// <summary>The quest character has turned hostile.</summary>
     public bool questnpchasbeenagroed;
+    /// <summary>The freed thief: the character shows as the Shade.</summary>
+    public bool shadeoverride;
     /// <summary>Set to 1 when the character blocks.</summary>
     public float shieldflash;
     /// <summary>The attack is in its striking part.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 
 namespace Game;
@@ -22,6 +23,25 @@ public class Npc : Component
     public bool iscampfirenpc, dungeonminiquestnpc, merchentnpc;
     public string questitemname = "";
     public System.Numerics.Vector3 savelocation;
+    /// <summary>What a statue's trade costs in souls, its line, and the overworld biome the character stands in.</summary>
+    public int soulcostforitem;
+    public string messagechain = "";
+    public int npcoverworldbiome;
+
+    /// <summary>Shows a line in the shared chat box.</summary>
+    public void autoformat(string text)
+    {
+        if (!textbox.IsAlive()) return;
+        textbox!.SetActive(true);
+        if (textbox.GetComponentInChildren<UIText>(includeInactive: true) is { } t) t.Text = text;
+    }
+
+    /// <summary>Closes the chat box half a second after the player walked away.</summary>
+    public IEnumerator fastclosenpcchatbox()
+    {
+        yield return new WaitSeconds(0.5f);
+        if (Entity.FindIncludingInactive("npctextbox") is { } box) box.SetActive(false);
+    }
 
     protected override void Created()
     {

@@ -10,4 +10,5 @@ public class RandomNpc : Component
     public bool bossnpc, agronpc, dungeonminiquestnpc, isbonfirequestnpcevent, shadeoverride;
     /// <summary>The class word: "thief", "swordknight", "wizard" …</summary>
     public string enemytype = "";
+    public int raritytype;
 }

@@ -11,9 +11,6 @@ public partial class Controls
     /// <summary>Seconds a wait runs before it says once in the log what it waits for.</summary>
     public const float ArrivalWaitReport = 5f;
 
-    /// <summary>Join portals are requested and made for a joining client; until they are, it is not kept waiting for one.</summary>
-    public static bool JoinPortalsMade;
-
     /// <summary>Area name as the arrival sees it.</summary>
     string ArrivalArea => chachedsubscene?.currentscene() ?? Scenes.ActiveSceneName;
 
@@ -81,6 +78,8 @@ public partial class Controls
         if (host && IsLocalCopy) CorruptedSoulAward();
 
         hosthasloaded = true;
+        // the arrival point is exact: a new player object's armed lunge would carry it a few units off it on every load
+        lungetimer = 0;
         if (cachedrigidbody != null) cachedrigidbody.Simulated = true;
         foreach (var b in allrigidbodies) if (b.IsAlive()) b.Simulated = true;
         previousmouseposition = Transform.Position;
@@ -125,6 +124,8 @@ public partial class Controls
         yield return Wait.EndOfFrame;
         cantmove = false;
         screenhasloaded = true;
+        if (IsLocalCopy) Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Arrival: {area} is playable {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the start"));
         if (host) { Achievements.instance?.getleaderboard(); Achievements.instance?.testachievement(); }
         FramePlatform.PhysicsAutoSimulation = true;
         PlayerStats.Instance?.paperdollstatmanagement();
@@ -208,12 +209,6 @@ public partial class Controls
         if (area == "GuildHall") yield break;
 
         yield return ArrivalWait(() => Entity.Find("Host")?.GetComponent<Controls>() is { hosthasloaded: true }, "the host to arrive");
-        if (!portalentranceplay && !JoinPortalsMade)
-        {
-            // nothing makes join portals yet: the client comes in where its object was made
-            portalentranceplay = true;
-            yield break;
-        }
         if (!portalentranceplay)
         {
             Entity? portal = null;

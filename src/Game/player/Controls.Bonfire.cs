@@ -215,32 +215,4 @@ public partial class Controls
         yield return new WaitSeconds(1.5f);
         Loader.bonfirereset = false;
     }
-
-    // ---------------------------------------------------------------- walking into and out of a trigger
-
-    protected override void TriggerEnter(Collider2D other)
-    {
-        // every collider of the body reports the same potion; the first one drinks it
-        if (!IsLocalCopy || other == null || !other.Entity.IsAlive()) return;
-        var e = other.Entity;
-        string n = NameOf(e);
-        if (DrinkPotion(e, n)) return;
-        if (e.Tag == "campfire" && !Has(n, "mimic") && e.GetComponent<CampFire>() is { fire: { } f } && f.ActiveInHierarchy && !isconnectedtocampfire)
-        {
-            isconnectedtocampfire = true;
-            StartRoutine(campfirehealthandstaminarestore());
-            if (IsHostPeer && ispeacefull)
-            {
-                var offset = e.GetComponent<CircleCollider2D>()?.Offset ?? Vector2.Zero;
-                lastcampfirerestatlocation = new Vector3(e.Transform.Position.X + offset.X, e.Transform.Position.Y + offset.Y, 0);
-                SaveManager.SaveVector3("lastcampfirerestatlocation" + savefile, lastcampfirerestatlocation);
-            }
-        }
-    }
-
-    protected override void TriggerExit(Collider2D other)
-    {
-        if (!IsLocalCopy || other == null) return;
-        if (other.Entity.Tag == "campfire") isconnectedtocampfire = false;
-    }
 }

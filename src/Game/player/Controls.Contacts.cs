@@ -32,6 +32,11 @@ public partial class Controls
         if (n == "Collision") collided = true;
         if (IsInteractable(other) && PromptTimer is { } t)
             t.timerforclsing = other.Transform.Root.Entity.GetComponent<Enemy>() is { hasbeenalerted: true } ? 0 : 3;
+        if (Has(n, "bush") && useadvanceclickingmousecontrols && other.GetComponent<Bushes>() is { } bush)
+        {
+            bush.destoy = true;
+            if (cacheboxcollider != null) Physics2D.IgnoreCollision(cacheboxcollider, c.Collider, true);
+        }
     }
 
     protected override void CollisionExit(Collision2D c)
@@ -47,6 +52,9 @@ public partial class Controls
     {
         var other = c.Collider?.Entity;
         if (other == null) return;
+        if (IsLocalCopy && other.Layer == LedgeLayer && (chachedsubscene?.isbossroom() == true || chachedsubscene?.currentscene() == "Sewers")
+            && Has(NameOf(other), "Collision"))
+            PushBackFromWall();
         if (c.Collider!.Tag == "Player" && other.GetComponent<Controls>() is { IsLocalCopy: false } peer) peer.ShowNameBox();
         if (other.Tag == "Enemy" || other.Tag == "alertbox" || InventoryIsOpen || gameoverbool) return;
         string n = NameOf(other);
@@ -73,8 +81,52 @@ public partial class Controls
             forcecollidingmethodstoonlystaytriggeronce = true;
         }
         enablecalloutsbuttons(other);
+        if (IsHostPeer && !InventoryIsOpen)
+        {
+            if (forcecollidingmethodstoonlystaytriggeronce) return;
+            if (pressed && Has(n, "horse") && MountOrDismount(other)) return;
+        }
         if (!forcecollidingmethodstoonlystaytriggeronce && (pressed || (useadvanceclickingmousecontrols && Input.Mouse.WentDown(MouseButton.Left))))
             GuildHallKey(other, n);
+    }
+
+    static readonly Collider2D[] _wallHits = new Collider2D[4];
+
+    /// <summary>A player pressed into a boss room's or the sewers' wall goes back to its last safe place.</summary>
+    void PushBackFromWall()
+    {
+        collidedtimer = 3;
+        collided = true;
+        if (cacheboxcollider == null) return;
+        var centre = cacheboxcollider.Bounds.Center;
+        // a zero-length probe from the centre: is the centre inside the wall
+        int hits = Physics2D.OverlapPointNonAlloc(new Vector2(centre.X, centre.Y), _wallHits, 1 << LedgeLayer, hitTriggers: false);
+        if (hits > 0) Transform.Position = placethatisnotfill;
+    }
+
+    /// <summary>The host gets on a horse it touches, or off the one it rides; true when the step ends here.</summary>
+    bool MountOrDismount(Entity other)
+    {
+        if (beganloading || GetBoolParam("sit") || other.GetComponent<Horse>() is not { isinnpcmode: false } steed) return false;
+        forcecollidingmethodstoonlystaytriggeronce = true;
+        Log.Info("horseisrunning");
+        if (mount)
+        {
+            horse = null;
+            mount = false;
+            return true;
+        }
+        Transform.Position = other.Transform.Position + new Vector3(0, 24, 0);
+        horse = other;
+        steed.player = Entity;
+        mount = true;
+        if (other.GetComponent<CustomNetworkTransform>() is { } moved) moved.Enabled = false;
+        if (other.GetComponent<CustomNetworkAnimator>() is { } animated) animated.Enabled = true;
+        SaveManager.Saveint("hashorse" + savefile, 1);
+        uint horseId = other.GetComponent<Network.NetworkIdentity>()?.NetId ?? 0;
+        cachnetworkplayercommand?.Rpc_Mount(horseId.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            NetId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return true;
     }
 
     /// <summary>Shows the interaction prompt for the object the player touches.</summary>

@@ -12,6 +12,7 @@ public partial class Controls
     public enum DeathOutcome { Respawn, GameOver, Unknown }
 
     public const string HeartSoulPath = "Prefab/Objects/heart_soul";
+    public const string DarkworldPortalPath = "Prefab/Effects/DarkworldPortal";
 
     /// <summary>What the host's death in its own world leads to, by the saved soul type and gold-soul mark.</summary>
     public static DeathOutcome OutcomeOf(string soul, string goldsouldead)
@@ -159,12 +160,14 @@ public partial class Controls
         yield return Wait.PhysicsStep;
 
         var grey = Entity.Find("Main Camera") is { } cam && cam.Transform.ChildCount > 0 ? cam.Transform.GetChild(0).Entity : null;
+        var effect = grey?.GetComponent<GrayscaleEffect>();
         grey?.SetActive(true);
         float strength = 0;
         while (strength < 1)
         {
             strength += 0.01f * 60 * Time.DeltaTime;
             GreyScale = Math.Min(1, strength);
+            if (effect != null) effect.effectAmount = GreyScale;
             yield return null;
         }
 
@@ -197,6 +200,7 @@ public partial class Controls
         yield return FadeToBlack();
         if (CentreText is { } ct && AndroidPreloadLevels.Instance?.KintoFont is { } font) ct.Font = font;
         GreyScale = 0;
+        if (effect != null) effect.effectAmount = 0;
         grey?.SetActive(false);
 
         if (!isnottruegameover)
@@ -207,14 +211,21 @@ public partial class Controls
             yield break;
         }
 
+        if (SaveManager.Loadint("demiurgnpcdefeated" + Globals.savefilenonalloc) == 1 && Contains(chachedsubscene?.debugcurrentscene ?? "", "Darkworld"))
+            Templates.Instantiate(DarkworldPortalPath, new Vector3(-34189.5f, -38191, 0), Quaternion.Identity);
         yield return new WaitSeconds(1);
         Transform.Position = lastcampfirerestatlocation;
         if (MainSmoothCamera.IsAlive())
         {
             var cp = MainSmoothCamera!.Transform.Position;
             MainSmoothCamera.Transform.Position = new Vector3(Transform.Position.X, Transform.Position.Y, cp.Z);
+            if (MainSmoothCamera.GetComponent<SubScene>() is { } cameraArea) cameraArea.debugcurrentscene = "Overworld_Random";
         }
         if (chachedsubscene != null) chachedsubscene.debugcurrentscene = "Overworld_Random";
+        HaveTextureMatchCameraSize.setlight();
+        PlayerStats.Instance?.minimap?.SetActive(true);
+        var mover = GetComponent<CustomNetworkTransform>();
+        if (mover != null) mover.onstop = true;
         health = thischaractersheet?.health ?? health;
         currenthealth = health;
         currentpvpsoulhealth = thischaractersheet?.pvpsoulhealthmax ?? 100;
@@ -227,10 +238,21 @@ public partial class Controls
 
         Loader.bonfirereset = false;
         cointext_difficulty();
+        if (mover != null) mover.onstop = true;
         ShowHeartCounter();
         PlaceHeartSoul();
         donotsaveonquit = false;
 
+        if (Contains(Scenes.ActiveSceneName, "Darkworld"))
+        {
+            // the dark world is rebuilt from its scene rather than faded back in
+            if (IsHostPeer && FrameServices.NetworkManager is { } manager)
+            {
+                manager.ServerChangeScene("Darkworld");
+                manager.UpdateServerData("Darkworld");
+            }
+            yield break;
+        }
         if (fadeout.IsAlive())
             while (fadeout!.Color.A > 0)
             {
@@ -241,6 +263,9 @@ public partial class Controls
         sendkillmessageonlyonce = false;
         gameoverbool = false;
         sendcorruptedsoul = false;
+        SoundManager.currentsong = "";
+        SoundManager.forcenullclip();
+        if (SoundManager.instance.IsAlive()) SoundManager.instance!.StartRoutine(SoundManager.instance.fadeIn());
         if (lastbiomerestedat is >= 1 and <= 7) SoundManager.prelooprotuinemanager("song_0" + lastbiomerestedat.ToString(CultureInfo.InvariantCulture) + "_intro");
     }
 
@@ -376,6 +401,36 @@ public partial class Controls
         PlayerStats.Instance?.characterstattext();
         ResendColouredName();
     }
+
+    // ---------------------------------------------------------------- new game plus
+
+    static readonly string[] DungeonAreas = ["01_Dungeon", "02_Dungeon", "03_Dungeon", "04_Dungeon", "05_Dungeon", "06_Dungeon", "07_Dungeon"];
+
+    /// <summary>Forgets the slot's overworld and dungeons, so the next entry builds them anew; the character stays.</summary>
+    public void newgameplus()
+    {
+        string s = Slot;
+        foreach (var key in new[] { "startingbome", "Overworld_Randomloaded", "playerx", "playery" }) SaveManager.Delete(key + s);
+        for (int n = -1; n <= 2999; n++) DeleteIfThere("Overworld_Random" + n.ToString(CultureInfo.InvariantCulture) + s);
+        foreach (var dungeon in DungeonAreas)
+        {
+            for (int n = -1; n <= 99; n++) DeleteIfThere(dungeon + n.ToString(CultureInfo.InvariantCulture) + s);
+            DeleteIfThere(dungeon + "loaded" + s);
+        }
+        if (FrameServices.NetworkManager is { } manager)
+        {
+            manager.ServerChangeScene("saveselect");
+            manager.UpdateServerData("saveselect");
+        }
+    }
+
+    static void DeleteIfThere(string key)
+    {
+        if (SaveManager.Exist(key)) SaveManager.Delete(key);
+    }
+
+    /// <summary>The full new-game-plus reset of the slot.</summary>
+    public void newgameplusdebug() => SaveManager.DeleteAllExceptNewGame();
 
     public void disablesoulgainanimation()
     {

@@ -124,8 +124,6 @@ public partial class Controls
         while ((local = Entity.Find("player")) == null) yield return null;
         if (local.GetComponent<Controls>() is { } owner && !owner.onlineplayers.Contains(Entity)) owner.onlineplayers.Add(Entity);
     }
-    public IEnumerator portalcreation() { yield break; }
-    public IEnumerator DungeonStart() { yield break; }
     public IEnumerator bonfireinitialpostion() => screenfadeoutfunction();
 
     // ---------------------------------------------------------------- HUD numbers

@@ -37,7 +37,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["boss_name"] = "the boss bar of the in-game HUD (interface)",
         ["FastQuestText"] = "the quest banner of the in-game HUD (interface)",
         ["pvphealthbar"] = "the duelling bar of armed characters' health bars (npcs)",
-        ["minimap"] = "the minimap icons of talking bosses (bosses)",
         ["minimap_icon"] = "the minimap icons of talking bosses (bosses)",
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
         ["DoorStartOpen(Clone)"] = "the open door of a dungeon room's door spawner (dungeons)",
@@ -45,11 +44,17 @@ public sealed partial class ContentCheckTests : IDisposable
         ["Portal_red(Clone)"] = "the join portal a joining client asks for (player, join portals)",
         ["01_dungeon_entrance(Clone)"] = "the dungeon entrance room (dungeons)",
         ["01_dungeon_invader(Clone)"] = "the invaders' dungeon entrance room (dungeons)",
+        ["01_dungeon_bossroom_giant(Clone)"] = "the giant boss room a boss area spawns (dungeons)",
+        ["01_dungeon_bossroom(Clone)"] = "the boss room a rebuilt dungeon places (dungeons)",
+        ["01_dungeon_blackkey(Clone)"] = "the key room a rebuilt dungeon places (dungeons)",
+        ["House_npc(Clone)"] = "the merchant living in the house tile (npcs)",
         ["Mini-MapGeneartor"] = "the minimap generator (interface)",
         ["Overworld_boss_sewers(Clone)"] = "the special overworld tiles (world generation)",
         ["Overworld_castle_blacksmith(Clone)"] = "the special overworld tiles (world generation)",
         ["Overworld_house_npc(Clone)"] = "the special overworld tiles (world generation)",
         ["Leontocephaline(Clone)"] = "the final boss of the boss rooms (bosses)",
+        ["demiurge_boss"] = "the final boss of the sewers (bosses)",
+        ["RoofHouse"] = "the house roofs a house tile's set-up makes (world loading)",
         // pieces of hand-made area scenes and tile art that the world loader adjusts when they are there
         ["Collisions"] = "hand-made area scenes and tile art (world)",
         ["deletallexport"] = "tile art exported with a helper child (world)",
@@ -64,6 +69,7 @@ public sealed partial class ContentCheckTests : IDisposable
     static readonly Dictionary<string, string> AnimatedElsewhere = new(StringComparer.Ordinal)
     {
         ["LoadingScreenStopAnimator"] = "the loading screen's animated picture (loading)",
+        ["DemiurgePortal"] = "the final boss's portal (bosses)",
     };
 
     [GeneratedRegex("""(?:Entity\.Find|FindIncludingInactive|Transform\.Find|\.Find|FindUnder)\((?:[^,()"]*,\s*)?"([^"]+)"\)""")]

@@ -203,4 +203,62 @@ public sealed class DroppedItemTests : IDisposable
         Assert.All(made, it => Assert.Equal(12, it.localcharactersheetitemdropdifficulty));
         Assert.Equal(fromDeath ? [] : new[] { "Boss_Axe_09", "Boss_Great_Axe_09" }, made.Select(it => it.specialitem).OrderBy(x => x));
     }
+
+    /// <summary>One-shot sounds play near a player once the loading fade is clear; this world has no loading screen.</summary>
+    void HearSounds(Vector3 at)
+    {
+        new Entity("player").Transform.Position = at;
+        var sound = SoundManager.CreateFromTemplate().GetComponentInChildren<SoundManager>(includeInactive: true)!;
+        _game.Tick();
+        sound.fadeoutimage = new Entity("fadeout");
+    }
+
+    [Theory]
+    [InlineData("Crystal Shard +3", true)]
+    [InlineData("Crystal Shard +2", false)]
+    public void Only_an_upgraded_shard_burns_into_its_sword_while_its_crystal_circle_shrinks(string display, bool burns)
+    {
+        Bonfire(new Vector3(-400, 0, 0));
+        HearSounds(new Vector3(-400, 0, 0));
+        _game.Tick(2);
+        var shard = Drop(new Vector3(-400, 0, 0), display + "*7*");
+        shard.spritename = "Crystal_Shard_13_quest";
+        shard.stats = "x#Crystal_Shard_13_quest";
+        var radii = new List<float>();
+        Item? sword = null;
+        for (int i = 0; i < 7 * 60 && shard.IsAlive(); i++)
+        {
+            _game.Tick();
+            if (shard.IsAlive() && shard.CrystalRotations is { } c && !c.IsTemplate) radii.Add(c.GetComponent<RotateChildSpritesAroundPoint>()!.radius);
+            sword ??= World.FindComponents<Item>().FirstOrDefault(x => !x.Entity.IsTemplate);
+        }
+        var sounds = World.GetSystem<AudioSystem>().History.Select(p => p.Clip.Name).ToList();
+        Assert.Equal(burns, !shard.IsAlive());
+        Assert.True((burns ? 1 : 0) == sounds.Count(n => n.EndsWith("secret", StringComparison.Ordinal)), string.Join(",", sounds));
+        if (!burns)
+        {
+            Assert.Null(sword);
+            Assert.Empty(radii);
+            return;
+        }
+        Assert.Equal("Monster_Crystal_Great_Sword_09", sword?.specialitem);
+        Assert.InRange(radii[0], 39f, 40f);
+        Assert.InRange(radii[^1], 0f, 1f);
+        Assert.Equal(radii.OrderByDescending(r => r), radii);
+        Assert.Empty(World.FindComponents<RotateChildSpritesAroundPoint>().Where(r => !r.Entity.IsTemplate && r.IsAlive()));
+        Assert.Contains(sounds, n => n.EndsWith("explode", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_separation_step_moves_an_item_one_unit_away_from_the_other()
+    {
+        var d = Drop(new Vector3(100, 100, 0), "Ring");
+        _game.Tick();
+        var other = new Entity("other");
+        other.Transform.Position = new Vector3(100, 90, 0);
+        d.moveslowlyawayfromeachother(other);
+        _game.Tick();
+        Assert.Equal(101f, d.Transform.Position.Y, 3);
+        Assert.Equal(100f, d.Transform.Position.X, 3);
+    }
 }

@@ -93,3 +93,30 @@ public sealed class ArrivalTests : LoadingTestBase
         Assert.Equal(3, SaveManager.Loadint("deathsoulsamountnewgameretain" + Slot));
     }
 }
+
+/// <summary>A character that was never saved arrives whole, and its HUD shows the souls it holds in the HUD corner.</summary>
+public sealed class NewCharacterArrivalTests : LoadingTestBase
+{
+    [Fact]
+    public void A_new_character_arrives_at_full_health_with_the_heart_counter_beside_the_soul_icon()
+    {
+        WriteWorld(150, w => w.AddTile("Overworld_tile_4_way(Clone)", V(0, 0)));
+        SaveManager.SaveString("racenewgameretain" + Slot, "Ghost");
+        SaveManager.Saveint("deathsoulsamountnewgameretain" + Slot, 40);   // 40 hearts: more than the default health
+        var c = EnterWorld().player!.GetComponent<Controls>()!;
+        TickUntil(() => c.screenhasloaded, limit: 1200);
+        Game.Tick(60);
+
+        Assert.True(c.health > 100, "hearts raise the maximum");
+        Assert.Equal(c.health, c.currenthealth);
+        Assert.Equal(c.thischaractersheet!.pvpsoulhealthmax, c.currentpvpsoulhealth);
+        Assert.Equal(1f, c.bloodbar!.Transform.LocalScale.Y);
+
+        var counters = World.FindComponents<UIText>().Where(t => t.Entity.Name == "heart_counter").ToList();
+        var counter = Assert.Single(counters);
+        Assert.Equal("40", counter.Text);
+        var soul = Entity.Find("soul")!.GetComponent<RectTransform>()!.ScreenRect;
+        var at = counter.Entity.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(MathF.Abs(at.X - soul.Center.X) < 30 && MathF.Abs(at.Center.Y - soul.Center.Y) < 30, $"the counter at {at} is far from the soul icon at {soul}");
+    }
+}

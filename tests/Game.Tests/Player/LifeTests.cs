@@ -126,6 +126,50 @@ public sealed class LifeTests : IDisposable
     }
 
     [Fact]
+    public void A_death_greys_the_picture_out_and_the_respawn_gives_the_colours_back()
+    {
+        var c = LoadLife();
+        var camera = Entity.Find("Main Camera")!.GetComponent<Camera>()!;
+        Assert.Equal(0, camera.Grayscale);
+        c.currenthealth = 0;
+        _game.Tick();
+        _game.TickSeconds(2f);
+        Assert.Equal(1, camera.Grayscale);
+        _game.StepUntil(() => !c.gameoverbool, 60 * 20, "the respawn");
+        Assert.Equal(0, camera.Grayscale);
+    }
+
+    [Fact]
+    public void A_respawn_in_the_dark_world_after_the_demiurge_fell_opens_the_way_back()
+    {
+        Templates.Register(Controls.DarkworldPortalPath, () => Entity.CreateTemplate("DarkworldPortal"));
+        var c = LoadLife();
+        SaveManager.Saveint("demiurgnpcdefeated" + Globals.savefilenonalloc, 1);
+        c.chachedsubscene!.debugcurrentscene = "Darkworld";
+        c.currenthealth = 0;
+        _game.Tick();
+        _game.StepUntil(() => !c.gameoverbool, 60 * 20, "the respawn");
+        var portal = Entity.Find("DarkworldPortal(Clone)");
+        Assert.NotNull(portal);
+        Assert.Equal(new Vector3(-34189.5f, -38191, 0), portal!.Transform.Position);
+        Assert.Equal("Overworld_Random", c.chachedsubscene.debugcurrentscene);
+    }
+
+    [Fact]
+    public void New_game_plus_forgets_the_world_and_keeps_the_character()
+    {
+        var c = LoadLife();
+        string s = SaveManager.LoadString("save");
+        string[] gone = ["startingbome", "Overworld_Randomloaded", "playerx", "playery", "Overworld_Random-1", "Overworld_Random2999",
+            "01_Dungeon-1", "07_Dungeon99", "04_Dungeonloaded"];
+        string[] kept = ["Overworld_Random3000", "08_Dungeon5", "coinamountnewgameretain", "deathsoulsnewgameretain"];
+        foreach (var k in gone.Concat(kept)) SaveManager.Saveint(k + s, 1);
+        c.newgameplus();
+        foreach (var k in gone) Assert.False(SaveManager.Exist(k + s), k);
+        foreach (var k in kept) Assert.True(SaveManager.Exist(k + s), k);
+    }
+
+    [Fact]
     public void A_boss_kill_after_a_death_gives_the_soul_back_once_and_takes_the_heart_soul_away()
     {
         var c = LoadLife();

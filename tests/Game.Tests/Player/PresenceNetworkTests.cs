@@ -13,13 +13,7 @@ public sealed class PresenceNetworkTests : IDisposable
 
     public PresenceNetworkTests()
     {
-        _session = LoopbackSession.TwoPeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path);
-        PlayerPeers.PlaceSceneObjects(_session, palette: true);
-        _session.Start();
-        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2)));
-        _hostPlayer = _session.Host.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
-        _clientPlayer = _session.Clients[0].Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
-        _session.Step(2);
+        (_session, _hostPlayer, _clientPlayer) = PlayerSession.HostAndClient();
     }
 
     public void Dispose()

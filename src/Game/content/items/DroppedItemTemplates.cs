@@ -44,6 +44,9 @@ public static class DroppedItemTemplates
         panel.SetActive(false);
 
         d.item = Templates.Get(ItemTemplates.ItemPath);
+        d.explosion = Templates.Get(LootEffectTemplates.ExplosionPath);
+        d.CrystalRotations = Templates.Get(LootEffectTemplates.CrystalCirclePath);
+        d.bosssoulshine = LootEffectTemplates.SoulShine;
         return root;
     }
 }

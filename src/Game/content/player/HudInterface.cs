@@ -73,6 +73,8 @@ public static class HudInterface
         Text("black_coin_Text", canvas, topLeft, new Vector2(x + 18, y - 34), "0", 22);
         Icon("key", canvas, topLeft, new Vector2(x, y - 66), KeyIcon, new Vector2(12, 22), Color.White);
         Text("key_Text", canvas, topLeft, new Vector2(x + 18, y - 66), "0", 22);
+        // the souls held, small at the soul icon's foot
+        Text("heart_counter", canvas, topLeft, new Vector2(x + 4, y - 12), "0", 12).Color = new Color(0.05f, 1f, 0.89f, 1f);
     }
 
     static void ExperienceBar(Entity canvas)

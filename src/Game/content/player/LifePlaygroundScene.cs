@@ -36,6 +36,41 @@ public static class LifePlaygroundScene
         Templates.Instantiate(TreasureTemplates.PotionPath, new Vector3(-40, -10, 0), Quaternion.Identity);
         Templates.Instantiate(BonfirePath, BonfireAt, Quaternion.Identity);
         Spikes(new Vector3(0, -80, 0));
+        Coin(new Vector3(60, 50, 0));
+        Hole(new Vector3(110, 40, 0), landing: new Vector3(-40, 40, 0));
+    }
+
+    static void Coin(Vector3 at)
+    {
+        var e = new Entity("coin");
+        e.Transform.Position = at;
+        var coin = e.AddComponent<SpriteRenderer>();
+        coin.Sprite = Assets.LoadSprite("Sprites/Objects/coin_01");
+        coin.SortingLayerName = "Player";
+        var trigger = e.AddComponent<CircleCollider2D>();
+        trigger.Radius = 4;
+        trigger.IsTrigger = true;
+    }
+
+    /// <summary>A hole to drop through, and the spot the player lands on from above.</summary>
+    static void Hole(Vector3 at, Vector3 landing)
+    {
+        var below = new Entity("landing");
+        below.Transform.Position = landing;
+        below.AddComponent<BoxCollider2D>().Size = new Vector2(10, 10);
+        below.AddComponent<DungeonTeleporter>().linkassignment = 1;
+
+        var hole = new Entity("hole");
+        hole.Transform.Position = at;
+        var look = hole.AddComponent<SpriteRenderer>();
+        look.Sprite = Assets.LoadSprite("Sprites/Effects/portal");
+        look.Color = new Color(0.1f, 0.08f, 0.12f, 1);
+        look.SortingLayerName = "Floor";
+        look.SortingOrder = 10;
+        hole.AddComponent<BoxCollider2D>().Size = new Vector2(14, 14);
+        var drop = hole.AddComponent<DungeonTeleporter>();
+        drop.linkassignment = 1;
+        drop.isdroppdown = true;
     }
 
     /// <summary>The centre text, the heart counter and a full-screen fade the death and the rest use.</summary>
@@ -51,12 +86,6 @@ public static class LifePlaygroundScene
         centre.Alignment = TextAnchor.MiddleCenter;
         centre.HorizontalOverflow = TextOverflow.Overflow;
         centre.Entity.SetActive(false);
-        var counter = Element("heart_counter", canvas, Vector2.Zero, new Vector2(80, 30));
-        counter.AnchorMin = counter.AnchorMax = new Vector2(0, 1);
-        counter.AnchoredPosition = new Vector2(50, -24);
-        var hearts = counter.Entity.AddComponent<UIText>();
-        hearts.FontSize = 20;
-        hearts.Color = new Color(0.05f, 1f, 0.89f, 1);
 
         var loader = Entity.Find("CanvasLoader")!;
         var top = loader.AddComponent<UICanvas>();

@@ -376,8 +376,15 @@ public static class PlayerTemplate
         // the poses that hold the body: death, sit, portal emotes, the door and the fall
         Pose(layer, "death", "death", bodyFrames[0], loop: false);
         Pose(layer, "sit", "sit", bodyFrames[0], loop: true);
-        Pose(layer, "emote_portal_entrance", "emote_portal_entrance", bodyFrames[0], loop: true);
-        Pose(layer, "emote_portal_exit", "emote_portal_exit", bodyFrames[0], loop: true);
+        // the portal emotes end themselves: the entrance frees the body, the exit asks for its portal, then leaves
+        var entrance = Pose(layer, "emote_portal_entrance", "emote_portal_entrance", bodyFrames[0], loop: false).Clip!;
+        entrance.Length = 1.2f;
+        entrance.AddEventAt(1.1f, "setportalemotetofalse");
+        var exit = Pose(layer, "emote_portal_exit", "emote_portal_exit", bodyFrames[0], loop: false).Clip!;
+        exit.Length = 1.5f;
+        exit.AddEventAt(0.5f, "portalexit");
+        exit.AddEventAt(1.4f, "portalexitanimation");
+        exit.AddEventAt(1.45f, "setportalemotetofalse");
         Pose(layer, "emote_sword_up", "emote_sword_up", bodyFrames[3], loop: false);
         var fall = Pose(layer, "fall", "fall", bodyFrames[0], loop: false);
         fall.Clip!.AddEventAt(0.5f, "fallingfunction");

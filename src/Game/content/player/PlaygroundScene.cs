@@ -60,6 +60,10 @@ public static class PlaygroundScene
         var cam = camera.AddComponent<Camera>();
         cam.OrthographicSize = halfHeight;
         cam.BackgroundColor = new Color(0.05f, 0.04f, 0.07f, 1);
+        // the first child greys the picture out at a death
+        var grey = new Entity("grayscale", camera.Transform);
+        grey.AddComponent<GrayscaleEffect>();
+        grey.SetActive(false);
         var follow = camera.AddComponent<SmoothCamera2D>();
         follow.cachcamera = cam;
         follow.followplayer = true;

@@ -15,6 +15,8 @@ internal static class EffectRecipes
         if (Has(leaf, "blessed")) return Canvas.Single(leaf, Halo(seed), new Vector2(6, 4));
         if (Has(leaf, "berserk")) return Canvas.Single(leaf, Berserk(seed), new Vector2(5, 10));
         if (Has(leaf, "lightning") && Has(leaf, "bolt")) return Frames(leaf, seed, 4, 18, 10, (c, f) => Zigzag(c, core, glow));
+        if (Has(leaf, "glow")) return Canvas.Single(leaf, Glow(), new Vector2(12, 12));
+        if (Has(leaf, "explosion")) return Frames(leaf, seed, 5, 14, 14, (c, f) => Explosion(c, f));
         if (Has(leaf, "gibs")) return Frames(leaf, seed, 6, 8, 8, (c, f) => Chunk(c, glow, core));
         if (Has(leaf, "aura")) return Frames(leaf, seed, 4, 26, 12, (c, f) => Aura(c, f, glow, core));
         if (Has(leaf, "particle")) return Frames(leaf, seed, 4, 7, 7, (c, f) => Sparkle(c, f, core, glow, Has(leaf, "skull")));
@@ -190,6 +192,22 @@ internal static class EffectRecipes
             float r = 9 + 2 * t;
             c.Disc(12 + MathF.Cos(a) * r, 12 + MathF.Sin(a) * r, 0.6f + 1.4f * MathF.Sin(t * MathF.PI), col.WithAlpha((byte)(120 + 120 * t)));
         }
+    }
+
+    /// <summary>A soft white halo; the renderer tints it.</summary>
+    static Canvas Glow()
+    {
+        var c = new Canvas(24, 24, 1);
+        for (int r = 12; r >= 2; r -= 2) c.Disc(12, 12, r, new Pixel(255, 255, 255, (byte)(90 - r * 6)));
+        return c;
+    }
+
+    /// <summary>A small burst: a bright core that swells into a ring of orange smoke.</summary>
+    static void Explosion(Canvas c, int f)
+    {
+        float r = 2.5f + f * 1.2f;
+        c.Disc(7, 7, r, new Pixel(240, 120, 40, (byte)(230 - f * 40)));
+        if (f < 4) c.Disc(7, 7, Math.Max(1f, r - 2f), new Pixel(255, 230, 140, (byte)(255 - f * 50)));
     }
 
     static void Smoke(Canvas c, int f)

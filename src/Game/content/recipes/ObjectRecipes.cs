@@ -13,6 +13,7 @@ internal static class ObjectRecipes
         if (Has(leaf, "Boss_Soul")) return Canvas.Single(leaf, EffectRecipes.SoulOrb(seed, 0), new Vector2(6, 7));
         if (Has(leaf, "Black_Key")) return Canvas.Single(leaf, IconRecipes.Key(seed), new Vector2(4, 7));
         if (Has(leaf, "arrow")) return WeaponRecipes.Make(leaf, seed);
+        if (leaf == "icon_stats") return Frames(leaf, seed, 5, 14, 14, new Vector2(7, 7), (c, f) => StatRune(c, f));
         if (Has(leaf, "_ico") || Has(leaf, "icon")) return IconRecipes.Item(leaf, seed);
         int n = NumberOf(leaf, 1);
         if (Has(leaf, "torch")) return Frames(leaf, seed, 4, 8, 18, new Vector2(4, 18), (c, f) => Torch(c, f, n));
@@ -166,6 +167,20 @@ internal static class ObjectRecipes
         c.Ellipse(12, 9, 4, 3, light);
         if (f == 1) c.Fade(0.5f);
         c.Grain(0.07f);
+    }
+
+    /// <summary>A rune stone with its stat's glyph: strength, dexterity, intelligence, spirit, constitution.</summary>
+    static void StatRune(Canvas c, int f)
+    {
+        var glyph = f switch
+        {
+            0 => new Pixel(230, 70, 60), 1 => new Pixel(90, 220, 110), 2 => new Pixel(90, 150, 255),
+            3 => new Pixel(250, 230, 150), _ => new Pixel(240, 150, 60),
+        };
+        c.Poly(new Pixel(96, 92, 104), (1, 4), (7, 0), (13, 4), (12, 13), (2, 13));
+        c.Rect(6, 3, 2, 8, glyph);
+        c.Rect(4, 5 + f % 3, 6, 1, glyph);
+        c.Put(4 + f, 10, glyph);
     }
 
     static void Button(Canvas c, int f)

@@ -139,7 +139,7 @@ public static class OverworldTiles
         return root;
     }
 
-    static Entity Child(Entity parent, string name, Vector3 local)
+    internal static Entity Child(Entity parent, string name, Vector3 local)
     {
         var e = new Entity(name);
         e.Transform.SetParent(parent.Transform, worldPositionStays: false);
@@ -219,10 +219,10 @@ public static class OverworldTiles
         MeshChild(walls, "wall", WallMesh(doors, castle), material, "Walls", 1);
         var details = Child(root, "Details", Vector3.Zero);
         if (MarkMesh(mark) is { } m) MeshChild(details, "mark", m, material, "Details", 1);
-        if (mark == Mark.Dungeon) root.AddComponent<DungeonSpawner>();
         PlacementBox(root, Size);
         var entity = EntityWithOrganizer(root);
         foreach (string f in Facings(doors, fill: false)) Door(entity, f);
+        WorldObjectTemplates.Furnish(root, name, Size, mark == Mark.Bonfire, mark == Mark.Dungeon);
         return root;
     }
 
@@ -378,7 +378,7 @@ public static class OverworldTiles
             float jag = ((int)((y + 336f) / 16f) % 3) * 8f;
             b.Quad(224f - TransitionHalf + jag, y, 224f + TransitionHalf - jag, y + 16f, Kind.Ground);
         }
-        MeshChild(floor, "blend", b.Build("transition"), TileMaterial(2), "Transitions");
+        BorderPiece(MeshChild(floor, "blend", b.Build("transition"), TileMaterial(2), "Transitions").Entity, new Vector2(2 * TransitionHalf, Size), new Vector2(224f, -112f));
         Child(root, "walls", Vector3.Zero);
         var c = root.GetComponent<BoxCollider2D>()!;
         c.Size = new Vector2(2 * TransitionHalf, Size);
@@ -387,6 +387,19 @@ public static class OverworldTiles
     }
 
     public const float CornerPiece = 48f;
+
+    /// <summary>The border piece's body and box: a trigger until its component makes it solid at play time, so the
+    /// border pass of a bake never meets it.</summary>
+    static void BorderPiece(Entity piece, Vector2 size, Vector2 offset)
+    {
+        piece.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
+        var box = piece.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = size;
+        box.Offset = offset;
+        new Entity("tint", piece.Transform).AddComponent<SpriteRenderer>();
+        piece.AddComponent<TransitionTreeRemoval>();
+    }
 
     static Entity BuildCornerTransition()
     {
@@ -400,7 +413,7 @@ public static class OverworldTiles
             float w = CornerPiece * MathF.Sqrt(MathF.Max(0f, 1f - t * t * 0.6f));
             b.Quad(0f, y, w, y + 8f, Kind.Ground);
         }
-        MeshChild(floor, "blend", b.Build("corner"), TileMaterial(2), "Transitions");
+        BorderPiece(MeshChild(floor, "blend", b.Build("corner"), TileMaterial(2), "Transitions").Entity, new Vector2(34f, 36f), new Vector2(CornerPiece / 2f, -CornerPiece / 2f));
         Child(root, "walls", Vector3.Zero);
         var c = root.GetComponent<BoxCollider2D>()!;
         c.Size = new Vector2(CornerPiece, CornerPiece);

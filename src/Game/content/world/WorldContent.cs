@@ -8,7 +8,7 @@ namespace Game;
 [ContentModule(20)]
 public static class WorldContent
 {
-    public const string DungeonSpawnerName = "DungeonSpawner";
+    public const string DungeonSpawnerName = DungeonSpawner.StaticName;
 
     public static void Register()
     {

@@ -86,18 +86,7 @@ public partial class Treasure
     }
 
     /// <summary>The loot level of the chest's biome or dungeon (+3); the dark world's own level wins.</summary>
-    public int? LootLevel()
-    {
-        int? level = null;
-        string area = Area();
-        int biome = RootBiome;
-        string suffix = Suffix;
-        for (int n = 1; n <= 7; n++)
-            if (biome == n || area == "0" + n + "_Dungeon")
-                level = SaveManager.Loadint("biome" + n + "scalefactor" + suffix) + 3;
-        if (area.Contains("Darkworld", StringComparison.Ordinal)) level = RandomEnemySpawner.biome10scalingfactor + 3;
-        return level;
-    }
+    public int? LootLevel() => WorldLoot.Level(Area(), RootBiome, 3);
 
     void ApplyLootLevel(Item loot)
     {

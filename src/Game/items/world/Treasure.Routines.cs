@@ -54,10 +54,10 @@ public partial class Treasure
     /// <summary>A touched crate swells, faster and faster, until it bursts.</summary>
     public IEnumerator growcrate()
     {
-        Log.Error("shouldgrowcrate");
+        Log.Info("shouldgrowcrate");
         while (growOn && !ShowsBurst)
         {
-            Log.Error("grwoingrunning");
+            Log.Info("grwoingrunning");
             float dt = Time.DeltaTime;
             grow += dt * 0.0075f * 60f;
             // the swelling is measured in 60ths of a second, so it is the same at any frame rate

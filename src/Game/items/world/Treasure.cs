@@ -77,7 +77,7 @@ public partial class Treasure : NetworkBehaviour
 
     static string Suffix => Globals.savefilenonalloc;
 
-    static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);
+    internal static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Key parts joined with a separator no name, number or area holds, so two chests never share a key.</summary>
     internal static string KeyOf(params string[] parts) => string.Join("|", parts) + "|" + Suffix;

@@ -23,4 +23,8 @@ public partial class NetworkPlayerCommandSync
         c.disablemask = true;
         if (c.StartingMask.IsAlive()) c.StartingMask!.SetActive(false);
     }
+
+    /// <summary>A teleport begins and ends: relayed to every peer with no effect of its own.</summary>
+    public void Cmd_DisableInterpolation() { }
+    public void Cmd_EnableInterpolation() { }
 }

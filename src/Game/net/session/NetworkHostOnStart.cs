@@ -10,6 +10,8 @@ public class NetworkHostOnStart : Component
     public static string? lastscenename;
     /// <summary>Set by the guild-hall door: the host counts more than one player.</summary>
     public bool forcecreatejoinguildhall;
+    /// <summary>This host is looking for another world to join.</summary>
+    public bool isjoininggame;
 
     /// <summary>Would put the host back in the matchmaker's list; there is nothing to do.</summary>
     public void ReconnectToMatchmaker() { }

@@ -24,4 +24,7 @@ public class NetworkManagerOverrides : NetworkManager
 
     /// <summary>Leaves the host's session and goes back to hosting this peer's own world.</summary>
     public void HandleAllDisconnects() { }
+
+    /// <summary>Shows the black loading screen while a world is searched for.</summary>
+    public void ActivateLoading() { }
 }

@@ -117,6 +117,10 @@ public partial class Loader
                 controls.currentpvpsoulhealth = SaveManager.LoadFloat("currentpvpsoulhealthnewgameretain" + slot);
         }
         stats?.paperdollstatmanagement();
+        // a character never saved yet (a new slot) starts at full health, not at the component's default
+        if (controls != null && !SaveManager.Exist("currenthealthnewgameretain" + slot)) controls.currenthealth = controls.health;
+        if (controls != null && sheet != null && !SaveManager.Exist("currentpvpsoulhealthnewgameretain" + slot))
+            controls.currentpvpsoulhealth = sheet.pvpsoulhealthmax;
         stats?.inventoryandpaperdollpadding();
         if (!IsHost) player?.GetComponent<NetworkPlayerCommandSync>()?.sendallstatstoserver();
         controls?.LegacyexpBar();

@@ -198,7 +198,6 @@ public static class WorldLoadingContent
         canvas.AddComponent<UICanvas>();
         HudInterface.Build(canvas);
         BuildInventory(canvas);
-        Text(canvas, "heart_counter");
         new Entity("Quest_Log", canvas.Transform).AddComponent<QuestLogManager>();
         var mask = new Entity("TextBoxMask", canvas.Transform);
         new Entity("MainTextBox", mask.Transform).AddComponent<CanvasGroup>();

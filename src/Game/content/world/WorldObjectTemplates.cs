@@ -1,0 +1,255 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The props and spawners of overworld tiles: trees behind their placeholders, bushes, crate and debris
+/// spawners, the bonfire spawner of bonfire tiles and the entrance of dungeon tiles, with the templates
+/// they place.
+/// </summary>
+[ContentModule]
+public static class WorldObjectTemplates
+{
+    public const string TreePath = "Prefab/Objects/tree_01";
+    public const string BushPath = "Prefab/Objects/bush_01";
+    public const string DebrisPath = "Prefab/Objects/debri";
+    public const string DungeonEntrancePath = "Prefab/Objects/dungeon_entrance";
+    public const string DungeonDoorPath = "Prefab/Objects/dungeon_entrance_door";
+    public const int TreeLayer = 19, MinimapLayer = 27;
+
+    public static void Register()
+    {
+        Templates.Register(TreePath, BuildTree);
+        Templates.Register(BushPath, BuildBush);
+        Templates.Register(DebrisPath, BuildDebris);
+        Templates.Register(DebriAndCrateSpawner.TemplatePath, BuildDebrisSpawner);
+        Templates.Register(CampfireSpawner.SymbolPath, () => Icon("CampfireMinimapSymbol", "Sprites/GUI/minimap_campfire", null));
+        Templates.Register(DungeonSpawner.SkullPath, () => Icon("minimap_skull_dungeon", "Sprites/GUI/minimap_skull", typeof(DungeonMiniMapIconNetworkSync)));
+        Templates.Register(DungeonEntrancePath, BuildDungeonEntrance);
+        Templates.Register(DungeonDoorPath, BuildDungeonDoor);
+        foreach (string name in new[] { "Landmark", "Landmark_budah", "Landmark_castle_06", "Landmark_castle" })
+            Templates.Register("Prefab/Objects/" + name, () => BuildLandmark(name));
+        Templates.Register(LandmarkAssigning.StatueIconPath, () => Icon("minimapiconItemStatue", "Sprites/GUI/minimap_statue", null));
+        if (!Templates.Exists(LandmarkAssigning.StatuePath)) Templates.Register(LandmarkAssigning.StatuePath, BuildStatue);
+        foreach (string piece in new[] { "castle_broken_gate", "castle_broken_gate_06", "castle_entrance", "castle_entrance_06" })
+            Templates.Register("Prefab/Objects/" + piece, () => CastlePiece(piece));
+    }
+
+    static Entity BuildLandmark(string name)
+    {
+        var e = Entity.CreateTemplate(name);
+        var look = e.AddComponent<SpriteRenderer>();
+        look.Sprite = S("Sprites/Objects/" + name);
+        look.SortingLayerName = "Player";
+        var main = e.AddComponent<BoxCollider2D>();
+        main.Size = new Vector2(24f, 10f);
+        main.Offset = new Vector2(0f, 5f);
+        var edge = e.AddComponent<PolygonCollider2D>();
+        edge.Enabled = false;
+        var higher = e.AddComponent<BoxCollider2D>();
+        higher.IsTrigger = true;
+        higher.Size = new Vector2(40f, 48f);
+        higher.Offset = new Vector2(0f, 20f);
+        higher.Enabled = false;
+        var prevent = e.AddComponent<BoxCollider2D>();
+        prevent.Size = new Vector2(40f, 16f);
+        prevent.Offset = new Vector2(0f, -6f);
+        prevent.Enabled = false;
+        e.AddComponent<LayerSorting>();
+        var l = e.AddComponent<LandmarkAssigning>();
+        l.maincollider = main;
+        l.hangedthiefedgecolldier = edge;
+        l.highersortingcollider = higher;
+        l.enemypreventcollider = prevent;
+        l.cutdownsprite = S("Sprites/Objects/landmark_demon_cut");
+        return e;
+    }
+
+    static Entity BuildStatue()
+    {
+        var e = Entity.CreateTemplate("statue");
+        var look = e.AddComponent<SpriteRenderer>();
+        var sheet = Assets.LoadSprites("Sprites/Npc/statues");
+        look.Sprite = sheet.Length > 0 ? sheet[0] : null;
+        look.SortingLayerName = "Player";
+        var box = e.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(14f, 8f);
+        box.Offset = new Vector2(0f, 4f);
+        e.AddComponent<LayerSorting>();
+        e.AddComponent<Npc>();
+        return e;
+    }
+
+    static Entity CastlePiece(string name)
+    {
+        var e = Entity.CreateTemplate(name);
+        var look = e.AddComponent<SpriteRenderer>();
+        look.Sprite = S("Sprites/Objects/" + name);
+        look.SortingLayerName = "Player";
+        var trigger = e.AddComponent<BoxCollider2D>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector2(32f, 24f);
+        trigger.Offset = new Vector2(0f, 16f);
+        e.AddComponent<LayerSorting>();
+        e.AddComponent<CastleRuinGameobjectSwap>();
+        foreach (string side in new[] { "side", "side2" })
+        {
+            var layer = new Entity(side, e.Transform);
+            var r = layer.AddComponent<SpriteRenderer>();
+            r.Sprite = S("Sprites/Objects/" + name + "_" + side);
+            r.SortingLayerName = "Player";
+        }
+        return e;
+    }
+
+    static Sprite? S(string path) => Assets.LoadSprite(path);
+
+    static Entity BuildTree()
+    {
+        var e = Entity.CreateTemplate("tree_01");
+        e.Layer = TreeLayer;
+        var look = e.AddComponent<SpriteRenderer>();
+        look.Sprite = S("Sprites/Objects/tree_05_a");
+        look.SortingLayerName = "Player";
+        var box = e.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(8f, 5f);
+        box.Offset = new Vector2(0f, 3f);
+        e.AddComponent<LayerSorting>();
+        var t = e.AddComponent<Tree>();
+        t.greentreeA = S("Sprites/Objects/tree_05_a");
+        t.greentreeB = S("Sprites/Objects/tree_05_b");
+        t.white = S("Sprites/Objects/tree_06");
+        t.brownA = S("Sprites/Objects/tree_02_a");
+        t.brownB = S("Sprites/Objects/tree_02_b");
+        t.dessertrockA = S("Sprites/Objects/tree_04_a");
+        t.dessertrockB = S("Sprites/Objects/tree_04_b");
+        t.blacktreeA = S("Sprites/Objects/tree_07_a");
+        t.blacktreeB = S("Sprites/Objects/tree_07_b");
+        t.Darkworldtreea = S("Sprites/Objects/tree_08_a");
+        t.Darkworldtreeb = S("Sprites/Objects/tree_08_b");
+        return e;
+    }
+
+    static Entity BuildBush() => Bush(Entity.CreateTemplate("bush_01"));
+
+    static Entity Bush(Entity e)
+    {
+        var look = e.AddComponent<SpriteRenderer>();
+        look.Sprite = S("Sprites/Objects/bush_05");
+        look.SortingLayerName = "Player";
+        var box = e.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(12f, 6f);
+        box.Offset = new Vector2(0f, 3f);
+        e.AddComponent<LayerSorting>();
+        e.AddComponent<Bushes>();
+        return e;
+    }
+
+    static Entity BuildDebris()
+    {
+        var e = Entity.CreateTemplate("debri");
+        var look = e.AddComponent<SpriteRenderer>();
+        look.Sprite = S("Sprites/Objects/debri_rubble");
+        look.SortingLayerName = "Details";
+        var body = e.AddComponent<Body2D>();
+        body.LinearDrag = 8f;
+        body.AngularDrag = 8f;
+        var box = e.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(10f, 6f);
+        box.Offset = new Vector2(0f, 3f);
+        e.AddComponent<CrateandDebriPhysicsManager>();
+        return e;
+    }
+
+    static Entity BuildDebrisSpawner() => DebrisSpawner(Entity.CreateTemplate("RandomDebriandCrateSpawner"));
+
+    static Entity DebrisSpawner(Entity e)
+    {
+        e.AddComponent<DebriAndCrateSpawner>().debri = Templates.Get(DebrisPath);
+        return e;
+    }
+
+    static Entity Icon(string name, string sprite, Type? sync)
+    {
+        var e = Entity.CreateTemplate(name);
+        e.Layer = MinimapLayer;
+        e.AddComponent<SpriteRenderer>().Sprite = S(sprite);
+        if (sync == typeof(DungeonMiniMapIconNetworkSync))
+        {
+            e.AddComponent<Network.NetworkIdentity>();
+            e.AddComponent<DungeonMiniMapIconNetworkSync>();
+        }
+        return e;
+    }
+
+    static Entity BuildDungeonEntrance()
+    {
+        var e = Entity.CreateTemplate("dungeon_entrance");
+        var look = e.AddComponent<SpriteRenderer>();
+        look.Sprite = S("Sprites/Objects/dungeon_door_01");
+        look.SortingLayerName = "Details";
+        return e;
+    }
+
+    static Entity BuildDungeonDoor()
+    {
+        var e = Entity.CreateTemplate("dungeon_entrance_door");
+        var box = e.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(24f, 12f);
+        e.AddComponent<LevelLoading>().levelname = "01_Dungeon";
+        return e;
+    }
+
+    // ---------------------------------------------------------------- furnishing the tiles
+
+    static Entity Child(Entity parent, string name, Vector3 local) => OverworldTiles.Child(parent, name, local);
+
+    static readonly Vector2[] Quadrants = { new(112f, -112f), new(336f, -112f), new(112f, -336f), new(336f, -336f) };
+
+    /// <summary>Puts the props into a path tile (the root stands at its top-left corner, the tile is <paramref name="size"/> wide).</summary>
+    public static void Furnish(Entity root, string name, float size, bool bonfire, bool dungeon)
+    {
+        float half = size / 2f;
+        if (name == "Overworld_tile_01_house")
+        {
+            // the inside of the house whose roof the tile's set-up puts 32 right and 160 down of the corner
+            var inside = Child(root, "HouseInside", new Vector3(32f, -140f, 0f));
+            var area = inside.AddComponent<BoxCollider2D>();
+            area.IsTrigger = true;
+            area.Size = new Vector2(40f, 36f);
+            inside.AddComponent<RoofRefernceForHouse>();
+        }
+        if (bonfire)
+        {
+            var s = Child(root, "CampfireSpawner", new Vector3(half, -half + 14f, 0f)).AddComponent<CampfireSpawner>();
+            s.campfire = Templates.Get(LifePlaygroundScene.BonfirePath);
+        }
+        if (dungeon)
+        {
+            var d = Child(root, "DungeonSpawner", new Vector3(half - 16f, -half + 100f, 0f)).AddComponent<DungeonSpawner>();
+            d.dungeonentrance = Templates.Get(DungeonEntrancePath);
+            d.dungeondoor = Templates.Get(DungeonDoorPath);
+        }
+        if (name.Contains("landmark", StringComparison.Ordinal))
+            Child(root, "LandmarkSpawner", new Vector3(half + 64f, -half + 40f, 0f)).AddComponent<LandmarkSpawner>().landmark = Templates.Get("Prefab/Objects/Landmark");
+        uint h = AssetPath.Hash(name);
+        var props = Child(root, "Props", Vector3.Zero);
+        for (int q = 0; q < Quadrants.Length; q++)
+        {
+            var c = Quadrants[q];
+            uint k = (h >> (q * 3)) & 7;
+            var placeholder = Child(props, "TreeSpawner", new Vector3(c.X - 30f + k * 4f, c.Y + 24f, 0f));
+            placeholder.AddComponent<TreeSpawner>().Tree = Templates.Get(TreePath);
+            if (k % 2 == 0)
+            {
+                var second = Child(props, "TreeSpawner", new Vector3(c.X + 34f, c.Y - 20f + k * 3f, 0f));
+                second.AddComponent<TreeSpawner>().Tree = Templates.Get(TreePath);
+            }
+            if (k != 3) Bush(Child(props, "bush_01", new Vector3(c.X + 12f, c.Y + 40f - k * 2f, 0f)));
+            if (q == (int)(h % 4)) Child(props, "CrateSpawner", new Vector3(c.X - 44f, c.Y - 40f, 0f)).AddComponent<CrateSpawner>().crate = Templates.Get(TreasureTemplates.CratePath);
+            if (q == (int)((h / 4) % 4)) DebrisSpawner(Child(props, "RandomDebriandCrateSpawner", new Vector3(c.X + 44f, c.Y + 8f, 0f)));
+        }
+    }
+}

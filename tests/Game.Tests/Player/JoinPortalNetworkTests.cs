@@ -1,0 +1,97 @@
+using System.Numerics;
+using Engine;
+using Fixtures;
+using Fixtures.Net;
+
+namespace Game.Tests.Player;
+
+/// <summary>A joining client asks for its arrival portal where its area puts it, in a loopback session.</summary>
+public sealed class JoinPortalNetworkTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+    readonly LoopbackSession _session;
+    readonly uint _hostPlayer, _clientPlayer;
+
+    public JoinPortalNetworkTests()
+    {
+        (_session, _hostPlayer, _clientPlayer) = PlayerSession.HostAndClient();
+    }
+
+    public void Dispose()
+    {
+        _session.Dispose();
+        _game.Dispose();
+    }
+
+    Peer Client => _session.Clients[0];
+
+    static readonly Vector3 Entrance = new(1000, 1000, 0), InvaderEntrance = new(2000, 2000, 0);
+
+    [Theory]
+    [InlineData("Overworld_Random", "soul", 500f, 300f, "bonfire")]
+    [InlineData("Overworld_Random", "soul", 0f, 0f, "default bonfire")]
+    [InlineData("03_Dungeon", "soul", 0f, 0f, "entrance")]
+    [InlineData("03_Dungeon", "c-soul", 0f, 0f, "invader entrance")]
+    [InlineData("Darkworld_Dungeon", "soulless", 0f, 0f, "host")]
+    public void The_arrival_portal_stands_where_the_joiner_s_area_puts_it(string area, string soul, float bonfireX, float bonfireY, string where)
+    {
+        var hostAt = new Vector3(-300, 40, 0);
+        var host = _session.Host.Find<Controls>(_hostPlayer)!;
+        _session.Host.Run(() =>
+        {
+            host.Transform.Position = hostAt;
+            host.lastcampfirerestatlocation = new Vector3(bonfireX, bonfireY, 0);
+        });
+        _session.Broadcast();
+        _session.Step(4);
+
+        var joiner = Client.Find<Controls>(_clientPlayer)!;
+        Client.Run(() =>
+        {
+            foreach (var old in World.FindComponents<Transform>().Where(t => t.Entity.Name == "Portal_red(Clone)").ToList()) EngineObject.Destroy(old.Entity);
+            _game.CreateSaveManager();
+            SaveManager.SaveString("save", "save1");
+            SaveManager.SaveString("deathsoulsnewgameretain" + "save1", soul);
+            new Entity("01_dungeon_entrance").Transform.Position = Entrance;
+            new Entity("01_dungeon_invader").Transform.Position = InvaderEntrance;
+            joiner.chachedsubscene!.debugcurrentscene = area;
+            Controls.portalentranceplay = false;
+            joiner.StartRoutine(joiner.portalcreation());
+        });
+        Entity? portal = null;
+        Assert.True(_session.StepUntil(() => Client.Run(() => (portal = Entity.Find("Portal_red(Clone)")) != null), maxFrames: 40), "no portal");
+        var at = Client.Run(() => portal!.Transform.Position);
+
+        switch (where)
+        {
+            case "bonfire":
+            case "default bonfire":
+                var centre = where == "bonfire" ? new Vector3(500, 300, 0) : Controls.DefaultHostBonfire;
+                Assert.Contains(at.X - centre.X, new[] { 18f, -18f });
+                Assert.Contains(at.Y - centre.Y, new[] { 10f, -18f });
+                break;
+            case "entrance": Assert.Equal(Entrance + new Vector3(94, -100, 0), at); break;
+            case "invader entrance": Assert.Equal(InvaderEntrance + new Vector3(94, -100, 0), at); break;
+            case "host":
+                var seen = Client.Run(() => Entity.Find("Host")!.Transform.Position);
+                Assert.Equal(new Vector2(seen.X, seen.Y), new Vector2(at.X, at.Y));
+                Assert.Equal(seen, Client.Run(() => joiner.Transform.Position));
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_joiner_whose_portal_was_already_handled_asks_for_none()
+    {
+        var joiner = Client.Find<Controls>(_clientPlayer)!;
+        Client.Run(() =>
+        {
+            foreach (var old in World.FindComponents<Transform>().Where(t => t.Entity.Name == "Portal_red(Clone)").ToList()) EngineObject.Destroy(old.Entity);
+            joiner.chachedsubscene!.debugcurrentscene = "Overworld_Random";
+            Controls.portalentranceplay = true;
+            joiner.StartRoutine(joiner.portalcreation());
+        });
+        _session.Step(12);
+        Assert.Null(Client.Run(() => Entity.Find("Portal_red(Clone)")));
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Engine;
+using Fixtures;
+using Fixtures.Net;
+using Game;
+
+namespace Game.Tests.Player;
+
+/// <summary>A client's death and key pickup in the host's world, in a loopback session with real players.</summary>
+public sealed class LifeNetworkTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+    readonly LoopbackSession _session;
+    readonly uint _clientPlayer;
+
+    public LifeNetworkTests()
+    {
+        (_session, _, _clientPlayer) = PlayerSession.HostAndClient();
+    }
+
+    public void Dispose()
+    {
+        _session.Dispose();
+        _game.Dispose();
+    }
+
+    Peer Client => _session.Clients[0];
+    Peer Host => _session.Host;
+
+    [Fact]
+    public void A_client_dying_in_another_world_keeps_its_soul_and_hearts_and_is_saved_whole()
+    {
+        var mine = Client.Find<Controls>(_clientPlayer)!;
+        Client.Run(() =>
+        {
+            _game.CreateSaveManager();
+            SaveManager.SaveString("save", "save1");
+            SaveManager.SaveString("deathsoulsnewgameretainsave1", "soul");
+            SaveManager.Saveint("deathsoulsamountnewgameretainsave1", 5);
+            mine.currenthealth = 0;
+        });
+        _session.Step(2);
+        Client.Run(() =>
+        {
+            Assert.True(mine.gameoverbool);
+            Assert.Equal("soul", SaveManager.LoadString("deathsoulsnewgameretainsave1"));
+            Assert.Equal(5, SaveManager.Loadint("deathsoulsamountnewgameretainsave1"));
+            Assert.False(SaveManager.Exist("deathsoulslocationxOverworld_Randomsave1"));
+            Assert.False(SaveManager.Exist("goldsouldeadsave1"));
+            Assert.Equal(mine.thischaractersheet!.health, SaveManager.LoadFloat("currenthealthnewgameretainsave1"));
+            Assert.Equal(mine.maxstamina, SaveManager.LoadFloat("staminanewgameretainsave1"));
+        });
+        // no respawn in another's world: the client stays down until it leaves
+        _session.Step(40);
+        Client.Run(() =>
+        {
+            Assert.True(mine.gameoverbool);
+            Assert.Equal("soul", SaveManager.LoadString("deathsoulsnewgameretainsave1"));
+        });
+    }
+
+    /// <summary>A black key of the dungeon lying on the host at the given distance from the client's player there.</summary>
+    void KeyOnHost(string keyArea, string playerArea, float away)
+    {
+        Host.Run(() =>
+        {
+            new Entity("NetworkGlobals").AddComponent<DungeonKeySync>();
+            var copy = Host.Find<Controls>(_clientPlayer)!;
+            copy.Transform.Root.Entity.GetComponent<SubScene>()!.debugcurrentscene = playerArea;
+            var room = new Entity(keyArea + "_room");
+            room.AddComponent<SubScene>().debugcurrentscene = keyArea;
+            new Entity("black_key", room.Transform).Transform.Position = copy.Transform.Position + new Vector3(away, 0, 0);
+        });
+    }
+
+    [Theory]
+    [InlineData(3, "03_Dungeon", "03_Dungeon", 10f, true)]
+    [InlineData(3, "03_Dungeon", "03_Dungeon", 200f, false)]    // not at the key
+    [InlineData(3, "05_Dungeon", "05_Dungeon", 10f, false)]     // a key of another dungeon
+    [InlineData(3, "03_Dungeon", "Overworld_Random", 10f, false)]
+    [InlineData(9, "03_Dungeon", "03_Dungeon", 10f, false)]     // no such dungeon
+    public void The_host_gives_a_client_a_dungeon_key_only_at_that_dungeon_s_key(int dungeon, string keyArea, string playerArea, float away, bool given)
+    {
+        KeyOnHost(keyArea, playerArea, away);
+        Client.Run(() => Client.Find<NetworkPlayerCommandSync>(_clientPlayer)!.Cmd_pickupkey(dungeon));
+        _session.Step(3);
+        Host.Run(() => Assert.Equal(given, DungeonKeySync.instance!.hasdungeonkeey3));
+    }
+}

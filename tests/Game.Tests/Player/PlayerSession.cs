@@ -1,0 +1,20 @@
+using Fixtures.Net;
+
+namespace Game.Tests.Player;
+
+/// <summary>A loopback host and client with the real player template, both players spawned on both peers.</summary>
+public static class PlayerSession
+{
+    /// <summary>The started session and the network ids of the host's and the client's own players.</summary>
+    public static (LoopbackSession Session, uint HostPlayer, uint ClientPlayer) HostAndClient()
+    {
+        var session = LoopbackSession.TwoPeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path);
+        PlayerPeers.PlaceSceneObjects(session, palette: true);
+        session.Start();
+        Assert.True(session.StepUntil(() => session.All.All(p => p.Client.Spawned.Count == 2)));
+        uint host = session.Host.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
+        uint client = session.Clients[0].Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
+        session.Step(2);
+        return (session, host, client);
+    }
+}
