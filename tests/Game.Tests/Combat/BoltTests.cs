@@ -122,4 +122,32 @@ public sealed class BoltTests : IDisposable
         Assert.Equal(player.Transform.Position, bolt.playerposition);
         Assert.Equal(-Vector2.UnitY, bolt.Direction);
     }
+
+    [Fact]
+    public void An_archers_arrow_flies_straight_sticks_in_a_wall_and_is_spent_on_a_players_weapon()
+    {
+        Arrow Shot(Vector3 at) => Templates.Instantiate(RangedEnemyTemplates.ArrowPath, at, Quaternion.Identity)!.GetComponent<Arrow>()!;
+        var stuck = Shot(Vector3.Zero);
+        var parried = Shot(new Vector3(0, 40, 0));
+        _game.Tick(3);
+        var v = stuck.GetComponent<Body2D>()!.Velocity;
+        Assert.True(v.X > 100 && MathF.Abs(v.Y) < 1, $"the arrow flies at {v}");
+
+        var wall = new Entity("Collision") { Layer = Melee.WallLayer };
+        Fixtures.Contact.TriggerEnter(stuck, wall.AddComponent<BoxCollider2D>());
+        Assert.True(stuck.willbedestroyed);
+        Assert.Equal(Vector2.Zero, stuck.GetComponent<Body2D>()!.Velocity);
+        Assert.Equal(BodyConstraints.FreezeAll, stuck.GetComponent<Body2D>()!.Constraints);
+        Assert.Equal(stuck.helmsprite![1], stuck.GetComponent<SpriteRenderer>()!.Sprite);
+
+        var player = new Entity("player") { Tag = "Player" };
+        var blade = new Entity("weapon_01", player.Transform) { Tag = "melee" };
+        var edge = blade.AddComponent<BoxCollider2D>();
+        Fixtures.Contact.TriggerEnter(parried, edge);
+        Assert.True(parried.willbedestroyed);
+        Assert.True(Physics2D.GetIgnoreCollision(parried.GetComponent<Collider2D>()!, edge));
+        _game.TickSeconds(1.1f);
+        Assert.False(stuck.IsAlive());
+        Assert.False(parried.IsAlive());
+    }
 }
