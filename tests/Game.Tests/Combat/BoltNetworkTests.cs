@@ -17,17 +17,24 @@ public sealed class BoltNetworkTests : IDisposable
 
     public BoltNetworkTests()
     {
-        _session = LoopbackSession.TwoPeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path);
-        PlayerPeers.PlaceSceneObjects(_session);
-        _session.Start();
-        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2)));
+        _session = StaffSession(LoopbackSession.TwoPeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path));
         _clientPlayer = Client.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
         _hostPlayer = _session.Host.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
-        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Run(() =>
+    }
+
+    /// <summary>Starts the session, waits for every player to arrive and puts a staff in every hand.</summary>
+    internal static LoopbackSession StaffSession(LoopbackSession session)
+    {
+        PlayerPeers.PlaceSceneObjects(session);
+        session.Start();
+        int players = session.All.Count();
+        Assert.True(session.StepUntil(() => session.All.All(p => p.Client.Spawned.Count == players)));
+        Assert.True(session.StepUntil(() => session.All.All(p => p.Run(() =>
             World.FindComponents<Controls>().Where(c => c.IsLocalCopy).All(c => c.screenhasloaded))), 400));
-        _session.Step(8);
-        _session.OnEachPeer(_ => { foreach (var c in World.FindComponents<Controls>(true)) PlaygroundScene.Arm(c, "Staff_04"); });
-        _session.Step();
+        session.Step(8);
+        session.OnEachPeer(_ => { foreach (var c in World.FindComponents<Controls>(true)) PlaygroundScene.Arm(c, "Staff_04"); });
+        session.Step();
+        return session;
     }
 
     public void Dispose()
@@ -93,16 +100,8 @@ public sealed class BoltTwinEndTests : IDisposable
 
     public BoltTwinEndTests()
     {
-        _session = LoopbackSession.ThreePeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path);
-        PlayerPeers.PlaceSceneObjects(_session);
-        _session.Start();
-        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 3)));
+        _session = BoltNetworkTests.StaffSession(LoopbackSession.ThreePeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path));
         _caster = _session.Clients[0].Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
-        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Run(() =>
-            World.FindComponents<Controls>().Where(c => c.IsLocalCopy).All(c => c.screenhasloaded))), 400));
-        _session.Step(8);
-        _session.OnEachPeer(_ => { foreach (var c in World.FindComponents<Controls>(true)) PlaygroundScene.Arm(c, "Staff_04"); });
-        _session.Step();
     }
 
     public void Dispose()
