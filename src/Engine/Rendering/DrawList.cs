@@ -132,7 +132,8 @@ internal sealed class DrawListBuilder
     {
         Kind = kind,
         Renderer = r,
-        Color = color,
+        // the material's colour tints on top of the renderer's own (fades work through it)
+        Color = r.SharedMaterial is { } m && m.HasColor(Material.ColorName) ? color * m.GetColor(Material.ColorName) : color,
         Material = r.SharedMaterial,
         LayerIndex = r.SortingLayerIndex,
         Layer = r.SortingLayerName,

@@ -249,12 +249,14 @@ public partial class Enemy
         return angle < 180 ? "right" : "left";
     }
 
+    static readonly string[] FacingWords = ["left", "right", "down", "up"];
+
     public void enablefaceing()
     {
         if (!IsHostPeer) return;
         cachedenemy ??= this;
         cachedAnimator ??= GetComponent<Animator>();
-        foreach (var f in new[] { "left", "right", "down", "up" }) SetBool(f, cachedenemy.faceing == f);
+        foreach (var f in FacingWords) SetBool(f, cachedenemy.faceing == f);
     }
 
     public void getcurrentanimation()

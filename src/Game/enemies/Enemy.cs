@@ -231,6 +231,13 @@ public partial class Enemy : NetworkBehaviour
         currenthealth = healthofenemy;
     }
 
+    /// <summary>Moves the enemy to a point on every peer, with the teleport's sound and smoke at its old place.</summary>
+    public void Teleport(Vector3 to)
+    {
+        if (Spawned) Rpc_teleportanddestroy(to);
+        else Rpc_teleportanddestroy_Body(to);
+    }
+
     [Rpc] void Rpc_teleportanddestroy_Body(Vector3 positiontogoto)
     {
         SoundManager.universaltimesound("teleport", Transform.Position);

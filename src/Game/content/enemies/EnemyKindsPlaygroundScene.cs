@@ -4,14 +4,15 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The playground of the monsters' walking scripts: each kind stands outside its alert box, wandering, with the
-/// character in the middle; walking up to one wakes it (and the neighbour whose box touches its own, a moment
-/// later), and it chases and strikes.
+/// The playgrounds of the monsters' own scripts: each kind stands outside its alert box with the character in
+/// the middle; walking up to one wakes it (and the neighbour whose box touches its own, a moment later), and it
+/// hunts in its own way. The first holds the common walkers, the second the rarer kinds.
 /// </summary>
 [ContentModule]
 public static class EnemyKindsPlaygroundScene
 {
     public const string Name = "playground_kinds";
+    public const string RareName = "playground_rare";
 
     public static readonly (string Path, Vector2 At)[] Placed =
     [
@@ -24,35 +25,72 @@ public static class EnemyKindsPlaygroundScene
         ("Enemy/dungeon_02/overworld/bat", new(70, -85)),          // flies round walls
     ];
 
-    public static void Register() => Scenes.Register(Name, _ =>
+    public static readonly (string Path, Vector2 At)[] RarePlaced =
+    [
+        ("Enemy/knights/spear_knight", new(-150, -20)),            // charges in fast and slow stretches
+        ("Enemy/necromancer/necromancer", new(150, 90)),           // stands and summons
+        ("Enemy/fiends/fiend_baby", new(-150, 95)),                // crawls, then hatches
+        ("Enemy/teleporters/wisp", new(150, -95)),                 // blinks about
+        ("Enemy/thieves/thief", new(0, 95)),                       // hidden until a player comes near
+        ("Enemy/knights/skeleton_knight", new(-150, -100)),
+        ("Enemy/knights/demon_knight", new(150, -10)),
+        ("Enemy/knights/buda_knight", new(60, -100)),              // summons its avatar
+        (EnemyKindTemplates.EggPath, new(-60, -60)),                // opens when touched
+        ("Enemy/dungeon_04/overworld/demon_fiend", new(-60, 60)),  // its corpse carries a fiend baby
+        ("Enemy/mimics/mimic_bonfire", new(70, 40)),               // a bonfire until someone rests at it
+        (EnemyKindTemplates.TrainingEnemyPath, new(-95, 0)),       // takes hits, strikes back, drops an item
+        (EnemyKindTemplates.SwayingTonguePath, new(95, -45)),      // sways and drips blood
+        (EnemyKindTemplates.TonguePiecePath, new(45, -20)),        // shot at the player, grows piece by piece
+    ];
+
+    public static void Register()
+    {
+        RegisterPlayground(Name, Placed);
+        RegisterPlayground(RareName, RarePlaced);
+    }
+
+    static void RegisterPlayground(string name, (string Path, Vector2 At)[] placed) => Scenes.Register(name, _ =>
     {
         var area = new Entity(DynamicEnemyInstatiator.ObjectName);
         var body = area.AddComponent<Body2D>();
         body.BodyType = BodyType.Kinematic;
         area.AddComponent<DynamicEnemyInstatiator>();
-        new Entity("KindsSetup").AddComponent<KindsSetup>();
+        new Entity("KindsSetup").AddComponent<KindsSetup>().placed = placed;
         Scenes.LoadAdditive(PlaygroundScene.Name);
     });
 
     /// <summary>Places the monsters all in one frame once the character stands, so their boxes meet.</summary>
     public sealed class KindsSetup : Component
     {
+        public (string Path, Vector2 At)[] placed = [];
         bool _placed;
+        readonly List<Component> _keptOn = new();
 
         protected override void Frame()
         {
             if (_placed || Entity.Find("player") == null) return;
             if (Entity.Find(DynamicEnemyInstatiator.ObjectName)?.GetComponent<Body2D>() is { } b) b.Simulated = true;
-            foreach (var (path, at) in Placed) _knights.AddRange(Templates.Instantiate(path, new Vector3(at, 0), Quaternion.Identity)?.GetComponents<Knight>() ?? []);
+            foreach (var (path, at) in placed)
+            {
+                var e = Templates.Instantiate(path, new Vector3(at, 0), Quaternion.Identity);
+                if (e == null) continue;
+                _keptOn.AddRange(e.GetComponents<Knight>());
+                _keptOn.AddRange(e.GetComponents<ThiefMovement>());
+                // what the bonfire spawner fills in: the real bonfire goes 20 below the mimic
+                if (e.GetComponent<mimic_bonfire>() is { } mimic)
+                {
+                    mimic.positiontospawncampfire = e.Transform.Position + new Vector3(0, -20, 0);
+                    mimic.biome = 1;
+                }
+                if (e.GetComponent<TongueFaceTowardsObject>() is { } tongue) tongue.isfirsttongue = true;
+            }
             _placed = true;
         }
 
-        readonly List<Knight> _knights = new();
-
         protected override void LateFrame()
         {
-            // stands for the knight's fighting animation, which keeps its script on
-            foreach (var k in _knights) if (k.IsAlive() && !k.Enabled) k.Enabled = true;
+            // stands for the fighting animations that keep these scripts on
+            foreach (var k in _keptOn) if (k.IsAlive() && !k.Enabled) k.Enabled = true;
         }
     }
 }

@@ -21,6 +21,8 @@ public static class EnemyTemplates
     public const string GorePath = "Prefab/Effects/gibs";
     public const string GorePiecePath = "Prefab/Effects/gib_single";
     public const string BloodPuddlePath = "Prefab/Effects/blood_puddle";
+    public const string BloodSpurtPath = "Prefab/Effects/blood_spurt";
+    public const string FireEffectPath = "Prefab/Effects/fire_effect";
     public const string SpawnPointPath = "Prefab/Objects/RandomEnemySpawner";
     public const string CharacterMaterialPath = "Materials/Charactersred";
     public const string IgnoreLightMaterialPath = "Materials/postProcessIgnoreSprite";
@@ -65,10 +67,12 @@ public static class EnemyTemplates
         Templates.Register(ProxyPath, BuildProxy);
         Templates.Register(StunIconPath, () => Effect("stunned", "Sprites/Effects/stun_star", 0, sortingLayer: "Foreground"));
         Templates.Register(BlackCoinPath, BuildCoin);
-        Templates.Register(GorePath, () => Gore("gibs", 7, pieces: 3));
-        Templates.Register(GorePiecePath, () => Gore("gib_single", 4, pieces: 1));
+        Templates.Register(GorePath, BuildBurst);
+        Templates.Register(GorePiecePath, BuildChunk);
         Templates.Register(BloodPuddlePath, BuildPuddle);
-        Templates.Register(MagicGorePath, () => Gore("gibs_fire", 7, pieces: 3));
+        Templates.Register(MagicGorePath, BuildMagicBurst);
+        Templates.Register(BloodSpurtPath, BuildSpurt);
+        Templates.Register(FireEffectPath, () => Effect("fire_effect", "Sprites/Effects/fire_effect", 2, sortingLayer: "Foreground", life: 1.5f));
         Templates.Register(PhasePath, () => Effect("phase", "Sprites/Effects/dodge_smoke", 1, sortingLayer: "Foreground", life: 0.5f));
         Templates.Register(SpawnPointPath, BuildSpawnPoint);
         foreach (var k in Kinds) Templates.Register(PathOf(k), () => BuildMonster(k));
@@ -77,7 +81,7 @@ public static class EnemyTemplates
 
     // ------------------------------------------------------------------ monsters
 
-    internal static Entity BuildMonster(Kind k, bool kindScript = true)
+    internal static Entity BuildMonster(Kind k, bool kindScript = true, bool wanders = true)
     {
         var root = Entity.CreateTemplate(k.Name);
         root.Tag = "Enemy";
@@ -123,10 +127,11 @@ public static class EnemyTemplates
             e.gibSingle = Templates.Get(GorePiecePath);
         }
         e.growlsound = "growl_" + k.Name;
+        if (k.Name == EnemyKindTemplates.FiendCarrier) e.fiendBaby = Templates.Get(EnemyKindTemplates.PathOf(EnemyKindTemplates.FiendBabyKind));
         // the body is the claw: its attack event re-arms the body's contact with the target
         root.AddComponent<Melee>();
         if (kindScript) AddKindScript(root, k);
-        root.AddComponent<Wandering>();
+        if (wanders) root.AddComponent<Wandering>();
         var alert = new Entity(AlertCollision.ObjectName, root.Transform);
         var alertArea = alert.AddComponent<BoxCollider2D>();
         alertArea.Size = new Vector2(AlertBoxSize, AlertBoxSize);
@@ -149,6 +154,12 @@ public static class EnemyTemplates
     public static readonly HashSet<string> Flyers = ["bat", "eye"];
 
     static void AddKindScript(Entity root, Kind k)
+    {
+        if (EnemyKindTemplates.OwnScript.Contains(k.Name)) return;
+        AddCatalogueScript(root, k);
+    }
+
+    static void AddCatalogueScript(Entity root, Kind k)
     {
         if (FourWay.Contains(k.Name)) root.AddComponent<UniversalMonster>();
         else if (Zombies.Contains(k.Name)) root.AddComponent<Zombie>();
@@ -177,6 +188,12 @@ public static class EnemyTemplates
 
     static readonly Dictionary<string, AnimatorController> Controllers = new();
 
+    /// <summary>Kinds that pass for a bonfire until woken.</summary>
+    public static readonly HashSet<string> Disguised = ["mimic_bonfire"];
+
+    /// <summary>Kinds whose eating pose raises an event at its end instead of looping.</summary>
+    public static readonly Dictionary<string, string> EatEvents = new() { ["necromancer"] = "summonEvent", ["buda_knight"] = "shootArrow" };
+
     /// <summary>The monster's controller: idle and walk for each facing, attack, stunned and death, with the
     /// attack's events on its frames.</summary>
     public static AnimatorController Controller(string name)
@@ -199,15 +216,29 @@ public static class EnemyTemplates
         attackClip.AddEvent(1, "animationeventattack");
         attackClip.AddEvent(3, "attackEndEvent");
         var attack = layer.AddState("attack", attackClip);
+        // the eating (or summoning) pose; its event, if any, is the kind's own
+        var eatClip = new AnimationClip("eat_" + name, [F(1), F(0), F(1), F(3)], 6, loop: !EatEvents.ContainsKey(name));
+        if (EatEvents.TryGetValue(name, out var eatEvent)) eatClip.AddEvent(3, eatEvent);
+        var eat = layer.AddState("eat", eatClip);
         var stunned = layer.AddState("stunned", new AnimationClip("stunned_" + name, [F(1)], 1, loop: true));
         var death = layer.AddState("death", new AnimationClip("death_" + name, [corpse], 1, loop: false));
         layer.DefaultState = idle;
         layer.AddAnyStateTransition(death).When("death").CanTransitionToSelf = false;
         layer.AddAnyStateTransition(stunned).When("stunned").When("death", false).CanTransitionToSelf = false;
         layer.AddAnyStateTransition(attack).When("attack").When("stunned", false).When("death", false).CanTransitionToSelf = false;
-        layer.AddAnyStateTransition(walk).When("walk").When("attack", false).When("stunned", false).When("death", false).CanTransitionToSelf = false;
-        layer.AddAnyStateTransition(idle).When("walk", false).When("attack", false).When("stunned", false).When("death", false).CanTransitionToSelf = false;
+        layer.AddAnyStateTransition(eat).When("eat").When("attack", false).When("stunned", false).When("death", false).CanTransitionToSelf = false;
+        layer.AddAnyStateTransition(walk).When("walk").When("eat", false).When("attack", false).When("stunned", false).When("death", false).CanTransitionToSelf = false;
+        layer.AddAnyStateTransition(idle).When("walk", false).When("eat", false).When("attack", false).When("stunned", false).When("death", false).CanTransitionToSelf = false;
         attack.AddTransition(idle).AfterExitTime(1);
+        if (Disguised.Contains(name))
+        {
+            // it stands as an unlit bonfire until "intro" wakes it; only death comes before that
+            ctl.AddBool("intro");
+            var look = Assets.LoadSprite("Sprites/Objects/campfire_unlit");
+            layer.DefaultState = layer.AddState("disguised", new AnimationClip("disguised_" + name, [look], 1, loop: true));
+            foreach (var t in layer.AnyStateTransitions)
+                if (t.Destination != death) t.When("intro");
+        }
         Controllers[name] = ctl;
         return ctl;
     }
@@ -278,20 +309,53 @@ public static class EnemyTemplates
         return root;
     }
 
-    static Entity Gore(string name, int spread, int pieces)
+    /// <summary>The body burst left where a monster was torn apart.</summary>
+    static Entity BuildBurst()
     {
-        var root = Entity.CreateTemplate(name);
-        for (int i = 0; i < pieces; i++)
-        {
-            var p = new Entity("piece", root.Transform);
-            var r = p.AddComponent<SpriteRenderer>();
-            r.Sprite = Assets.LoadSprite(PartsFolder + "gore_" + i);
-            r.SortingLayerName = Enemy.CorpseSortingLayer;
-            r.SortingOrder = 1;
-            var fly = p.AddComponent<GorePiece>();
-            fly.spread = spread;
-        }
-        root.AddComponent<gibPop>();
+        var root = Entity.CreateTemplate("gibs");
+        var r = root.AddComponent<SpriteRenderer>();
+        r.Sprite = Assets.LoadSprite(PartsFolder + "gore_burst");
+        root.AddComponent<Gib>();
+        return root;
+    }
+
+    /// <summary>A chunk that flies out of the burst and leaves a puddle where it lands.</summary>
+    static Entity BuildChunk()
+    {
+        var root = Entity.CreateTemplate("gib_single");
+        root.AddComponent<SpriteRenderer>().Sprite = Assets.LoadSprite(PartsFolder + "gore_chunk");
+        var body = root.AddComponent<Body2D>();
+        body.BodyType = BodyType.Dynamic;
+        body.GravityScale = 0;
+        var box = root.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(3, 3);
+        box.IsTrigger = true;
+        root.AddComponent<gibPop>().bloodPuddle = Templates.Get(BloodPuddlePath);
+        return root;
+    }
+
+    /// <summary>The animated burst of a spell kill; the element's frames replace the default ones.</summary>
+    static Entity BuildMagicBurst()
+    {
+        var root = Entity.CreateTemplate("gibs_fire");
+        var r = root.AddComponent<SpriteRenderer>();
+        r.SortingLayerName = "Blood";
+        var magic = root.AddComponent<MagicGibs>();
+        magic.magicgibsspirties = [.. Assets.LoadSprites("Sprites/Effects/gibs_smite")];
+        r.Sprite = magic.magicgibsspirties.Count > 0 ? magic.magicgibsspirties[0] : null;
+        return root;
+    }
+
+    static Entity BuildSpurt()
+    {
+        var root = Entity.CreateTemplate("blood_spurt");
+        var r = root.AddComponent<SpriteRenderer>();
+        r.Sprite = Assets.LoadSprite(PartsFolder + "blood_spurt");
+        r.SortingLayerName = "Blood";
+        r.Color = Colors.BloodRed;
+        var spurt = root.AddComponent<BloodSpurt>();
+        spurt.cSpriteRenderer = r;
+        spurt.bloodpuddle = Templates.Get(BloodPuddlePath);
         return root;
     }
 
@@ -302,6 +366,10 @@ public static class EnemyTemplates
         r.Sprite = Assets.LoadSprite(PartsFolder + "blood_puddle");
         r.SortingLayerName = Enemy.CorpseSortingLayer;
         r.SortingOrder = -100;
+        var ctl = new AnimatorController("blood_puddle");
+        var layer = ctl.AddLayer("Base", 1);
+        layer.DefaultState = layer.AddState(BloodSpurt.PuddleState, new AnimationClip("blood_puddle", [r.Sprite], 1, loop: false));
+        root.AddComponent<Animator>().Controller = ctl;
         return root;
     }
 }

@@ -50,7 +50,7 @@ internal static class CreatureRecipes
     static Shape ShapeOf(string name, uint seed)
     {
         foreach (var (w, s) in Words) if (Has(name, w)) return s;
-        if (Has(name, "npc") || Has(name, "merchant") || Has(name, "knight") || Has(name, "girl") || Has(name, "wizard") || Has(name, "smith")) return Shape.Humanoid;
+        if (Has(name, "npc") || Has(name, "merchant") || Has(name, "knight") || Has(name, "necro") || Has(name, "thief") || Has(name, "girl") || Has(name, "wizard") || Has(name, "smith")) return Shape.Humanoid;
         var pool = new[] { Shape.Humanoid, Shape.Blob, Shape.Beast, Shape.Spider, Shape.Bat, Shape.Ghost };
         return pool[seed % (uint)pool.Length];
     }

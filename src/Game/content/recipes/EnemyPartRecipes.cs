@@ -38,6 +38,48 @@ internal static class EnemyPartRecipes
                 for (int i = 0; i < 5; i++) c.Disc(c.Rng.Range(3f, 17f), c.Rng.Range(2f, 6f), c.Rng.Range(1f, 2.2f), Pixel.White);
                 return Canvas.Single(leaf, c, new Vector2(10, 4));
             }
+            case "spear":
+            {
+                var c = new Canvas(5, 24, seed);
+                c.Line(2, 0, 2, 19, new Pixel(120, 84, 50), 1);
+                c.Poly(new Pixel(200, 204, 214), (0.5f, 18), (4.5f, 18), (2.5f, 23.5f));
+                c.Outline(new Pixel(30, 26, 34));
+                return Canvas.Single(leaf, c, new Vector2(2.5f, 6));
+            }
+            case "knight_shield":
+            {
+                var c = new Canvas(8, 10, seed);
+                c.Poly(new Pixel(90, 96, 150), (0.5f, 9.5f), (7.5f, 9.5f), (7.5f, 4), (4, 0.5f), (0.5f, 4));
+                c.Line(4, 2, 4, 8.5f, Palette.Gold, 1);
+                c.Outline(new Pixel(30, 26, 34));
+                return Canvas.Single(leaf, c, new Vector2(4, 5));
+            }
+            case "tongue":
+            {
+                // the piece's length runs back along its negative x axis
+                var c = new Canvas(44, 7, seed);
+                c.Rect(1, 1, 42, 5, new Pixel(196, 70, 96));
+                c.Line(1, 3.5f, 42, 3.5f, new Pixel(150, 40, 70), 1);
+                c.Outline(new Pixel(70, 20, 36));
+                return Canvas.Single(leaf, c, new Vector2(43, 3.5f));
+            }
+            case "blood_spurt":
+            {
+                var c = new Canvas(5, 7, seed);
+                c.Ellipse(2.5f, 2.5f, 2, 2.2f, Pixel.White);
+                c.Line(2.5f, 3, 2.5f, 6.5f, Pixel.White, 1.2f);
+                return Canvas.Single(leaf, c, new Vector2(2.5f, 3));
+            }
+            case "egg_closed":
+            case "egg_open":
+            {
+                var c = new Canvas(12, 14, seed);
+                c.Ellipse(6, 6.5f, 5, 6, new Pixel(214, 200, 170));
+                c.Disc(6, 7, 2.2f, new Pixel(170, 40, 50));
+                if (leaf == "egg_open") c.Rect(1, 8, 10, 6, Pixel.Clear);
+                c.Outline(new Pixel(60, 44, 36));
+                return Canvas.Single(leaf, c, new Vector2(6, 1));
+            }
             case "black_coin":
             {
                 var c = new Canvas(7, 7, seed);
@@ -45,6 +87,25 @@ internal static class EnemyPartRecipes
                 c.Disc(3.5f, 3.5f, 2.3f, new Pixel(30, 26, 34));
                 return Canvas.Single(leaf, c, new Vector2(3, 3));
             }
+        }
+        if (leaf == "gore_burst")
+        {
+            // torn flesh with a bone or two, lying flat
+            var c = new Canvas(18, 10, seed);
+            var flesh = new Pixel(150, 24, 30);
+            for (int i = 0; i < 7; i++) c.Disc(c.Rng.Range(3f, 15f), c.Rng.Range(2.5f, 7.5f), c.Rng.Range(1.2f, 2.6f), flesh);
+            c.Disc(9, 5, 2.5f, new Pixel(190, 50, 56));
+            c.Line(4, 3, 8, 6, Palette.Bone, 1);
+            c.Line(11, 7, 14, 4, Palette.Bone, 1);
+            c.Outline(new Pixel(70, 10, 14));
+            return Canvas.Single(leaf, c, new Vector2(9, 5));
+        }
+        if (leaf == "gore_chunk")
+        {
+            var c = new Canvas(5, 5, seed);
+            c.Disc(2.5f, 2.5f, 2f, new Pixel(170, 30, 36));
+            c.Put(1, 3, Palette.Bone);
+            return Canvas.Single(leaf, c, new Vector2(2, 2));
         }
         if (leaf.StartsWith("gore_", StringComparison.Ordinal))
         {

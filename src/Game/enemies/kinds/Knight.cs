@@ -22,7 +22,7 @@ public class Knight : Component
     BoxCollider2D? _box;
 
     /// <summary>The push of one frame, in the body's own axes.</summary>
-    static float F => Time.DeltaTime * 10 * 2_000_000;
+    internal static float F => Time.DeltaTime * 10 * 2_000_000;
 
     protected override void FirstFrame()
     {
