@@ -56,7 +56,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["RoofHouse"] = "the house roofs a house tile's set-up makes (world loading)",
         // pieces of hand-made area scenes and tile art that the world loader adjusts when they are there
         ["Collisions"] = "hand-made area scenes and tile art (world)",
-        ["Collision"] = "hand-made area scenes: the bridges' collision (world)",
         ["deletallexport"] = "tile art exported with a helper child (world)",
         ["Door Occlusion"] = "hand-made area scenes (world)",
         ["doortransition"] = "hand-made area scenes (world)",
