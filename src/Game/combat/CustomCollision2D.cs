@@ -13,6 +13,9 @@ public sealed class CustomCollision2D
     public Body2D? otherRigidbody;
     public Transform? transform;
     public Entity? gameObject;
+    /// <summary>Left empty by the melee code, as the engine's report has them.</summary>
+    public System.Numerics.Vector2 relativeVelocity;
+    public bool enabled;
     public ContactPoint2D[] contacts = [];
 
     public int contactCount => contacts.Length;

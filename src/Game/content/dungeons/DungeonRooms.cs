@@ -107,6 +107,18 @@ public static class DungeonRooms
         puzzle.AddComponent<DungeonPuzzleAssigning>();
         var entity = Child(root, "Entity", Vector3.Zero);
         Child(entity, "LevelCreator", Vector3.Zero).AddComponent<LevelCreator>();
+        if (!name.Contains("bossroom", StringComparison.Ordinal) && !name.Contains("entrance", StringComparison.Ordinal))
+        {
+            // a crate in one corner, rubble in the other, clear of the doorways
+            var props = Child(entity, "Props", Vector3.Zero);
+            Child(props, "CrateSpawner", new Vector3(56f, -h + 56f, 0f)).AddComponent<CrateSpawner>().crate = Templates.Get(TreasureTemplates.CratePath);
+            foreach (float x in new[] { w / 4f, 3f * w / 4f })
+                Child(props, "TorchSpawner", new Vector3(x, -40f, 0f)).AddComponent<TorchSpawner>().torches = Templates.Get(WorldLootTemplates.TorchPath);
+            if (name.EndsWith("_anvil", StringComparison.Ordinal))
+                Child(props, "AnvilSpawner", new Vector3(w / 2f, -h / 2f, 0f)).AddComponent<AnvilSpawner>().anvil = Templates.Get(WorldLootTemplates.AnvilPath);
+            var debris = Child(props, "RandomDebriandCrateSpawner", new Vector3(w - 64f, -64f, 0f));
+            debris.AddComponent<DebriAndCrateSpawner>().debri = Templates.Get(WorldObjectTemplates.DebrisPath);
+        }
         foreach (string f in Facings)
         {
             var door = Child(entity, "Door", DoorPlace(f, w, h));

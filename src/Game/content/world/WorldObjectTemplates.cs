@@ -28,12 +28,39 @@ public static class WorldObjectTemplates
         Templates.Register(DungeonSpawner.SkullPath, () => Icon("minimap_skull_dungeon", "Sprites/GUI/minimap_skull", typeof(DungeonMiniMapIconNetworkSync)));
         Templates.Register(DungeonEntrancePath, BuildDungeonEntrance);
         Templates.Register(DungeonDoorPath, BuildDungeonDoor);
+        Templates.Register(PortalDarkworld.TemplatePath, BuildDarkworldPortal);
+        Templates.Register(DungeonTeleporter.EdgeColliderPath, () =>
+        {
+            var e = Entity.CreateTemplate("EdgeColliderforStairs");
+            e.AddComponent<EdgeCollider2D>();
+            return e;
+        });
         foreach (string name in new[] { "Landmark", "Landmark_budah", "Landmark_castle_06", "Landmark_castle" })
             Templates.Register("Prefab/Objects/" + name, () => BuildLandmark(name));
         Templates.Register(LandmarkAssigning.StatueIconPath, () => Icon("minimapiconItemStatue", "Sprites/GUI/minimap_statue", null));
         if (!Templates.Exists(LandmarkAssigning.StatuePath)) Templates.Register(LandmarkAssigning.StatuePath, BuildStatue);
         foreach (string piece in new[] { "castle_broken_gate", "castle_broken_gate_06", "castle_entrance", "castle_entrance_06" })
             Templates.Register("Prefab/Objects/" + piece, () => CastlePiece(piece));
+    }
+
+    static Entity BuildDarkworldPortal()
+    {
+        var e = Entity.CreateTemplate("DarkworldPortal");
+        e.Transform.LocalScale = Vector3.Zero;
+        var look = e.AddComponent<SpriteRenderer>();
+        look.Sprite = S("Sprites/Effects/darkworld_portal");
+        look.SortingLayerName = "Details";
+        var trigger = e.AddComponent<CircleCollider2D>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 48f;
+        var burn = new Entity("burnbackground", e.Transform);
+        var back = burn.AddComponent<SpriteRenderer>();
+        back.Sprite = S("Sprites/Effects/burn_background");
+        back.SortingLayerName = "Floor";
+        var portal = e.AddComponent<PortalDarkworld>();
+        portal.burnbackground = burn;
+        portal.darkworldburnbackgroundsprite = S("Sprites/Effects/burn_background_dark");
+        return e;
     }
 
     static Entity BuildLandmark(string name)
@@ -232,6 +259,8 @@ public static class WorldObjectTemplates
             d.dungeonentrance = Templates.Get(DungeonEntrancePath);
             d.dungeondoor = Templates.Get(DungeonDoorPath);
         }
+        if (name.Contains("npc_chest", StringComparison.Ordinal))
+            Child(root, "TreasureSpawner", new Vector3(half + 48f, -half - 40f, 0f)).AddComponent<TreasureSpawner>().Treasure = Templates.Get(TreasureTemplates.ChestPath);
         if (name.Contains("landmark", StringComparison.Ordinal))
             Child(root, "LandmarkSpawner", new Vector3(half + 64f, -half + 40f, 0f)).AddComponent<LandmarkSpawner>().landmark = Templates.Get("Prefab/Objects/Landmark");
         uint h = AssetPath.Hash(name);

@@ -10,6 +10,6 @@ public class AnvilSpawner : Component
 
     protected override void FirstFrame()
     {
-        if (Loader.IsHost) OneShot.Place(anvil, Transform.Position, Quaternion.Identity, Transform);
+        if (Loader.IsHost && !WorldObjects.Baking) OneShot.Place(anvil, Transform.Position, Quaternion.Identity, Transform);
     }
 }

@@ -9,6 +9,7 @@ public class TorchSpawner : Component
 
     protected override void FirstFrame()
     {
+        if (WorldObjects.Baking) return;
         OneShot.Place(torches, Transform.Position, Transform.Rotation, Transform.Parent);
         Destroy(Entity);
     }

@@ -11,7 +11,7 @@ public class TreasureSpawner : Component
 
     protected override void FirstFrame()
     {
-        if (!Loader.IsHost) return;
+        if (!Loader.IsHost || WorldObjects.Baking) return;
         localtreasure = OneShot.Place(Treasure, Transform.Position, Quaternion.Identity, null);
         if (localtreasure?.GetComponent<Treasure>() is not { } chest) return;
         chest.roottransform = Transform.Root;

@@ -367,4 +367,17 @@ public sealed class OverworldPropsTests : LoadingTestBase
         Assert.Equal(1, SaveManager.Loadint("shadelandmarkhashappened" + Slot));
         Assert.Same(thief.cutdownsprite, thief.GetComponent<SpriteRenderer>()!.Sprite);
     }
+
+    [Fact]
+    public void A_chest_tile_gets_its_chest_on_the_host_tied_to_the_tile()
+    {
+        var at = V(Size, 0);
+        var loader = Load(("Overworld_tile_4_way", V(0, 0), 5), ("Overworld_npc_chest", at, 5));
+        Game.Tick(3);
+        var spawner = Under<TreasureSpawner>(TileAt(loader, at)).Single();
+        var chest = spawner.localtreasure!.GetComponent<Treasure>()!;
+        Assert.Same(TileAt(loader, at).Transform, chest.roottransform);
+        Assert.Equal(spawner.Transform.Position, chest.thisposition);
+        Assert.Equal(spawner.Transform.Position, chest.Transform.Position);
+    }
 }

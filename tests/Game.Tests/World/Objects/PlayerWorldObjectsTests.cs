@@ -284,4 +284,21 @@ public sealed class PlayerWorldObjectsTests : IDisposable
         Assert.Equal(!taken, slot.ActiveSelf);
         Assert.Equal(taken ? "" : "key", stats.inventorylist[3]);
     }
+
+    [Fact]
+    public void A_tree_turns_see_through_while_the_player_stands_behind_its_crown_and_back_once_it_leaves()
+    {
+        Playground();
+        var box = _player.GetComponent<BoxCollider2D>()!;
+        var feet = box.Bounds.Min;
+        var tree = Templates.Instantiate(WorldObjectTemplates.TreePath, new Vector3(box.Bounds.Center.X, feet.Y - 12f, 0f), Quaternion.Identity)!;
+        var look = tree.GetComponent<SpriteRenderer>()!;
+        _game.Tick(4);
+        Assert.Equal(0.5f, look.Color.A);
+        Assert.True(tree.GetComponent<Tree>()!.playerisabove);
+        _player.Transform.Position += new Vector3(0f, 300f, 0f);
+        _game.Tick(4);
+        Assert.Equal(1f, look.Color.A);
+        Assert.False(tree.GetComponent<Tree>()!.playerisabove);
+    }
 }

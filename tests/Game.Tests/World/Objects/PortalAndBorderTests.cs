@@ -128,6 +128,19 @@ public sealed class PortalAndBorderTests : IDisposable
     }
 
     [Fact]
+    public void The_dark_world_portal_template_grows_from_nothing_and_the_dark_side_copy_keeps_its_own_burn_background()
+    {
+        var e = Templates.Instantiate(PortalDarkworld.TemplatePath, PortalDarkworld.Position, Quaternion.Identity)!;
+        var portal = e.GetComponent<PortalDarkworld>()!;
+        Assert.Equal(0f, e.Transform.LocalScale.X);
+        _game.TickSeconds(0.6f);
+        var side = portal.DarkworldSideportal!.GetComponent<PortalDarkworld>()!;
+        Assert.NotNull(side.burnbackground);
+        Assert.NotSame(portal.burnbackground, side.burnbackground);
+        Assert.Same(portal.darkworldburnbackgroundsprite, side.burnbackground!.GetComponent<SpriteRenderer>()!.Sprite);
+    }
+
+    [Fact]
     public void The_dark_world_portal_opens_in_half_a_second_makes_its_dark_side_copy_once_and_fells_trees_towards_its_side()
     {
         var portal = DarkPortal().GetComponent<PortalDarkworld>()!;
@@ -147,5 +160,28 @@ public sealed class PortalAndBorderTests : IDisposable
         Contact.TriggerEnter(portal, right.GetComponent<BoxCollider2D>()!);
         Assert.True(left.destoy && left.rotateleft);
         Assert.True(right.destoy && !right.rotateleft);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_felled_tree_loses_its_collider_tips_to_its_side_fades_and_goes(bool left)
+    {
+        var tree = Tree(new Vector3(500f, 500f, 0f)).GetComponent<Tree>()!;
+        _game.Tick(2);
+        var look = tree.GetComponent<SpriteRenderer>()!;
+        look.Color = look.Color.WithAlpha(0.5f);
+        tree.rotateleft = left;
+        tree.destoy = true;
+        _game.Tick(3);
+        Assert.Null(tree.GetComponent<BoxCollider2D>());
+        Assert.Equal(0.5f, look.Color.A);
+        _game.TickSeconds(1.6f);
+        float z = tree.Transform.EulerAngles.Z;
+        if (left) Assert.InRange(z, 89f, 92f);
+        else Assert.True(tree.Transform.Rotation.Z <= -0.7f, "turned right to the bound");
+        Assert.True(look.Color.A < 0.5f);
+        _game.TickSeconds(0.6f);
+        Assert.False(tree.Entity.IsAlive());
     }
 }

@@ -66,7 +66,8 @@ public sealed class SpawnerAndFixtureTests : IDisposable
         Assert.Equal(placed, copies);
         Assert.Equal("room", Entity.Find("torch_template(Clone)")!.Transform.Parent!.Entity.Name);
         Assert.Equal(new Vector3(10f, 12f, 0f), Entity.Find("statue_template(Clone)")!.Transform.Position);
-        Assert.DoesNotContain(World.Entities, e => e.GetComponent<TorchSpawner>() != null || e.GetComponent<SophiaStatueSpawner>() != null);
+        Assert.Empty(root.GetComponentsInChildren<TorchSpawner>(includeInactive: true));
+        Assert.Empty(root.GetComponentsInChildren<SophiaStatueSpawner>(includeInactive: true));
     }
 
     static Entity Malform()
@@ -189,5 +190,23 @@ public sealed class SpawnerAndFixtureTests : IDisposable
             case "DebriAndCrateSpawner": holder.AddComponent<DebriAndCrateSpawner>(); break;
         }
         Assert.Equal(runs, SpecificTiledSpawner.EntityPartRuns(part));
+    }
+
+    [Fact]
+    public void A_dungeon_room_gets_its_rubble_and_its_crate_decision_once_the_chain_is_built()
+    {
+        Host(true);
+        var room = Templates.Instantiate("dungeons/01_dungeon_room_small_a", new Vector3(0f, 0f, 0f), Quaternion.Identity)!;
+        room.GetComponent<SubScene>()!.debugcurrentscene = "02_Dungeon";
+        _game.Tick(3);
+        var debris = room.GetComponentInChildren<DebriAndCrateSpawner>(includeInactive: true)!;
+        Assert.False(debris.spawned);
+        DoorSpawner.levelcreated = true;
+        _game.TickSeconds(1f);
+        Assert.True(debris.spawned);
+        Assert.Single(debris.Transform.Children, c => c.Entity.Name == "debri(Clone)");
+        var crate = room.Transform.Find("Entity/Props/CrateSpawner")!.Entity;
+        Assert.True(crate.GetComponent<CrateSpawner>() is null or { spawned: true });
+        Assert.Equal(2, room.Transform.Find("Entity/Props")!.Children.Count(c => c.Entity.Name == "torch(Clone)"));
     }
 }
