@@ -38,6 +38,7 @@ sealed class RaylibInput
     static readonly Dictionary<RL.KeyboardKey, Key> KeyLookup = KeyMap.ToDictionary(m => m.From, m => m.To);
 
     bool _hadFocus = true;
+    bool _pointerSeen;
 
     /// <summary>Feeds the edges the window reported since the last poll, then the level, so a press and release that
     /// both came between two polls still reach the game as a press this frame.</summary>
@@ -62,13 +63,19 @@ sealed class RaylibInput
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) kb.Type(char.ConvertFromUtf32(c));
 
-        var mouse = Engine.Input.Mouse;
-        var p = GetMousePosition();
-        mouse.SetPosition(new Vector2(p.X, GetScreenHeight() - p.Y));
-        foreach (var (from, to) in ButtonMap)
-            FeedButton(mouse, to, IsMouseButtonPressed(from), IsMouseButtonReleased(from), IsMouseButtonDown(from));
-        var wheel = GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero) mouse.AddScroll(wheel);
+        // a script that drives the mouse has it to itself
+        if (Engine.Input.Script is not { DrivesMouse: true })
+        {
+            var mouse = Engine.Input.Mouse;
+            var p = GetMousePosition();
+            // until the window has heard from the pointer it reports the corner; that jump is no movement
+            _pointerSeen |= p != Vector2.Zero || GetMouseDelta() != Vector2.Zero;
+            if (_pointerSeen) mouse.SetPosition(new Vector2(p.X, GetScreenHeight() - p.Y));
+            foreach (var (from, to) in ButtonMap)
+                FeedButton(mouse, to, IsMouseButtonPressed(from), IsMouseButtonReleased(from), IsMouseButtonDown(from));
+            var wheel = GetMouseWheelMoveV();
+            if (wheel != Vector2.Zero) mouse.AddScroll(wheel);
+        }
 
         for (int i = 0; i < MaxPads; i++) PollPad(i);
 

@@ -5,24 +5,30 @@ namespace Engine;
 /// <summary>
 /// Input played from a script, one event per line:
 /// <c>FRAME ACTION press|release</c> holds or lets go of a named action of every live set;
-/// <c>FRAME key NAME</c> taps a key for one frame, <c>FRAME key NAME press|release</c> holds or lets it go.
+/// <c>FRAME key NAME</c> taps a key for one frame, <c>FRAME key NAME press|release</c> holds or lets it go;
+/// <c>FRAME mouse X Y</c> moves the pointer to window pixel (X, Y) counted from the top left, as a screenshot
+/// shows it; <c>FRAME mouse left|right|middle</c> clicks for one frame, with <c>press|release</c> it holds or lets go.
+/// A script that names the mouse drives it alone: the window's own pointer is not read.
 /// Frames count from 0, as <see cref="Input.FrameIndex"/> does; '#' starts a comment.
 /// </summary>
 public sealed class ScriptedInput
 {
-    public enum EventKind { ActionPress, ActionRelease, KeyTap, KeyPress, KeyRelease }
+    public enum EventKind { ActionPress, ActionRelease, KeyTap, KeyPress, KeyRelease, MouseMove, MouseClick, MousePress, MouseRelease }
 
-    public readonly record struct Event(int Frame, EventKind Kind, string Action, Key Key);
+    public readonly record struct Event(int Frame, EventKind Kind, string Action, Key Key, MouseButton Button = MouseButton.Left, float X = 0, float Y = 0);
 
     readonly List<Event> _events;
     readonly HashSet<string> _heldActions = new(StringComparer.Ordinal);
     readonly List<Key> _releaseNextFrame = new();
+    readonly List<MouseButton> _buttonsNextFrame = new();
     int _next;
 
     ScriptedInput(List<Event> events) => _events = events;
 
     public IReadOnlyList<Event> Events => _events;
     public int LastFrame => _events.Count == 0 ? -1 : _events[^1].Frame;
+    /// <summary>The script moves or clicks the mouse, so the window leaves the pointer to it.</summary>
+    public bool DrivesMouse => _events.Any(e => e.Kind >= EventKind.MouseMove);
 
     public static ScriptedInput Parse(string text, out List<string> errors)
     {
@@ -45,6 +51,12 @@ public sealed class ScriptedInput
             if (words.Length < 3)
             {
                 errors.Add($"{where}: expected 'FRAME ACTION press|release' or 'FRAME key NAME'");
+                continue;
+            }
+            if (words[1] == "mouse")
+            {
+                if (ParseMouse(words, frame, out var ev, out string? problem)) events.Add(ev);
+                else errors.Add($"{where}: {problem}");
                 continue;
             }
             if (words[1] == "key")
@@ -76,6 +88,27 @@ public sealed class ScriptedInput
         return new ScriptedInput(StableByFrame(events));
     }
 
+    static bool ParseMouse(string[] words, int frame, out Event ev, out string? problem)
+    {
+        ev = default;
+        problem = null;
+        if (words.Length == 4 && float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+            && float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) && float.IsFinite(x) && float.IsFinite(y))
+        {
+            ev = new Event(frame, EventKind.MouseMove, "", Key.None, X: x, Y: y);
+            return true;
+        }
+        MouseButton? button = words[2] switch { "left" => MouseButton.Left, "right" => MouseButton.Right, "middle" => MouseButton.Middle, _ => null };
+        if (button == null || words.Length > 4 || (words.Length == 4 && words[3] is not ("press" or "release")))
+        {
+            problem = "expected 'FRAME mouse X Y' or 'FRAME mouse left|right|middle [press|release]'";
+            return false;
+        }
+        var kind = words.Length == 3 ? EventKind.MouseClick : words[3] == "press" ? EventKind.MousePress : EventKind.MouseRelease;
+        ev = new Event(frame, kind, "", Key.None, button.Value);
+        return true;
+    }
+
     public static ScriptedInput FromFile(string path, out List<string> errors)
     {
         string text;
@@ -95,6 +128,8 @@ public sealed class ScriptedInput
     {
         foreach (var k in _releaseNextFrame) Input.Keyboard.SetKey(k, false);
         _releaseNextFrame.Clear();
+        foreach (var b in _buttonsNextFrame) Input.Mouse.SetButton(b, false);
+        _buttonsNextFrame.Clear();
         while (_next < _events.Count && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];
@@ -106,6 +141,10 @@ public sealed class ScriptedInput
                 case EventKind.KeyPress: Input.Keyboard.SetKey(e.Key, true); break;
                 case EventKind.KeyRelease: Input.Keyboard.SetKey(e.Key, false); break;
                 case EventKind.KeyTap: Input.Keyboard.SetKey(e.Key, true); _releaseNextFrame.Add(e.Key); break;
+                case EventKind.MouseMove: Input.Mouse.SetPosition(new System.Numerics.Vector2(e.X, Screen.Height - e.Y)); break;
+                case EventKind.MousePress: Input.Mouse.SetButton(e.Button, true); break;
+                case EventKind.MouseRelease: Input.Mouse.SetButton(e.Button, false); break;
+                case EventKind.MouseClick: Input.Mouse.SetButton(e.Button, true); _buttonsNextFrame.Add(e.Button); break;
             }
         }
     }

@@ -19,8 +19,6 @@ public partial class PlayerStats
         if (icon.Parent?.Entity.GetComponent<Image>() is { } background) background.Enabled = icon.Entity.ActiveSelf;
     }
 
-    /// <summary>The portal book's step.</summary>
-    public void portalbookitem() { }
     /// <summary>The enlarged map.</summary>
     public void minimapopen() { }
     public void minimapclose() { }

@@ -30,7 +30,35 @@ public class ScriptedInputTests : InputTestBase
         Assert.Equal(["0:", "1:", "2:A1v", "3:Cv", "4:A1^C^L", "5:LS", "6:LS"], log);
     }
 
+    [Fact]
+    public void Script_moves_the_pointer_from_the_top_left_and_clicks_and_holds_buttons()
+    {
+        var script = ScriptedInput.Parse("""
+            1 mouse 100 20
+            2 mouse left
+            3 mouse right press
+            5 mouse right release
+            5 mouse 10.5 0
+            """, out var errors);
+        Assert.Empty(errors);
+        Assert.True(script.DrivesMouse);
+        In.Script = script;
+        var log = new List<string>();
+        for (int f = 0; f < 7; f++)
+        {
+            Frame();
+            var m = In.Mouse;
+            log.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{In.FrameIndex}:{(m.WentDown(MouseButton.Left) ? "Lv" : "")}{(m.WentUp(MouseButton.Left) ? "L^" : "")}"
+                    + $"{(m.IsHeld(MouseButton.Right) ? "R" : "")}@{m.Position.X:0.#},{Screen.Height - m.Position.Y:0.#}"));
+        }
+        Assert.Equal(["0:@0,720", "1:@100,20", "2:Lv@100,20", "3:L^R@100,20", "4:R@100,20", "5:@10.5,0", "6:@10.5,0"], log);
+        Assert.False(ScriptedInput.Parse("1 key Return", out _).DrivesMouse);
+    }
+
     [Theory]
+    [InlineData("5 mouse 10", "line 1", "FRAME mouse X Y")]
+    [InlineData("5 mouse left hold", "line 1", "FRAME mouse X Y")]
+    [InlineData("5 mouse NaN 3", "line 1", "FRAME mouse X Y")]
     [InlineData("x Action1 press", "line 1", "not a frame number")]
     [InlineData("-3 Action1 press", "line 1", "not a frame number")]
     [InlineData("\n\n5 Action1 hold", "line 3", "'press' or 'release'")]

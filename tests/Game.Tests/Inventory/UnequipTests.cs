@@ -68,7 +68,9 @@ public sealed class UnequipTests : InventoryTestBase
         Stats.paperdolllist[17] = "";
         Cursor(dollSlot: 17);
         Use();
-        Assert.Equal("Portal_book_ico", DollIcon(17));
+        // the book stays in its slot (its picture follows the book's state) and nothing reaches the bag
+        Assert.StartsWith("Portal_book", DollIcon(17), StringComparison.Ordinal);
+        Assert.Equal("", Stats.paperdolllist[17]);
         Assert.Equal("", BagIcon(0));
     }
 

@@ -54,6 +54,14 @@ public static class InventoryInterface
             stats.paperslotitem[k] = s.Icon;
             stats.paperdollselect[k] = s.Select;
             stats.paperdolltext[k] = s.Text;
+            // the portal book's frame carries its label
+            if (k == PlayerStats.PortalBookSlot && s.Select.Transform.Find("RawImage")?.Find("slottextbg")?.Entity.GetComponent<UIText>() is { } label)
+            {
+                label.Enabled = true;
+                label.FontSize = 11;
+                label.Entity.GetComponent<RectTransform>()!.SizeDelta = new Vector2(160, 16);
+                label.Entity.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -SlotSize / 2 - 10);
+            }
         }
 
         var bagObject = stats.Entity;
@@ -87,7 +95,16 @@ public static class InventoryInterface
         box.IsTrigger = true;
         stats.weaponswpanbutton = swap.Entity;
 
+        // the item that hangs on the pointer while it is dragged
+        var drag = Element("mousebecomeitem", canvas, Vector2.Zero, new Vector2(SlotSize - 12, SlotSize - 12));
+        var dragImage = drag.Entity.AddComponent<Image>();
+        dragImage.PreserveAspect = true;
+        dragImage.RaycastTarget = false;
+        dragImage.Enabled = false;
+        stats.mousebecomeitem = drag.Entity;
+
         StatsInterface.Build(canvas, stats, camera);
+        PointerContent.BuildHudButtons(canvas, stats);
         // the stat panel sits above the character, between the paper doll and the bag
         if (canvas.Transform.Find("stats")?.Entity.GetComponent<RectTransform>() is { } panel) panel.AnchoredPosition = new Vector2(0, 138);
     }
@@ -128,6 +145,8 @@ public static class InventoryInterface
         select.Entity.SetActive(false);
 
         var label = Element("label", slot.Entity, Vector2.Zero, new Vector2(size, size));
+        // the darker copy of the display text that the inventory writes behind it; kept, like the display text, for the code
+        label.Entity.AddComponent<UIText>().Enabled = false;
         var display = Text("text", label.Entity, Vector2.Zero, new Vector2(1, 1), "", 10, TextAnchor.UpperLeft);
         // the whole display string is kept here for the code; the labels below show its parts
         display.Enabled = false;

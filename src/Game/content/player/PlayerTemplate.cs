@@ -167,6 +167,11 @@ public static class PlayerTemplate
         mouseBox.IsTrigger = true;
         mouseBox.Size = new Vector2(12, 13.5f);
         c.MouseAttackCollision.Transform.LocalPosition = new Vector3(0, -16, 0);
+        var attackBox = new Entity(MouseControls.ObjectName, root.Transform) { Layer = Physics2D.HitBoxLayer };
+        var attackTrigger = attackBox.AddComponent<BoxCollider2D>();
+        attackTrigger.IsTrigger = true;
+        attackTrigger.Size = new Vector2(14, 12);
+        attackBox.AddComponent<MouseControls>();
 
         // ---- masks
         c.StartingMask = Hidden(Mask(root, "StartingMask"));

@@ -36,6 +36,7 @@ public static class PlaygroundScene
 
         Floor();
         Walls();
+        PointerContent.AddCursorSpawner();
 
         var template = Templates.Get(PlayerTemplate.Path);
         if (template == null)

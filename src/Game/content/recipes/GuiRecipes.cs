@@ -77,6 +77,7 @@ internal static class GuiRecipes
             c.Outline(Ink.WithAlpha(220));
             return Canvas.Single(leaf, c, new Vector2(8, 8));
         }
+        if (Has(leaf, "hud_")) return Canvas.Single(leaf, HudButton(leaf, seed), new Vector2(8, 8));
         if (Has(leaf, "button") || Has(leaf, "btn"))
         {
             var c = Panel9(24, 10, seed, new Pixel(70, 60, 80));
@@ -89,6 +90,37 @@ internal static class GuiRecipes
             : Has(leaf, "slot") ? (18, 18) : (32, 32);
         var p = Panel9(pw, ph, seed, Panel);
         return Canvas.Single(leaf, p, new Vector2(p.W / 2f, p.H / 2f));
+    }
+
+    /// <summary>A heads-up button: a framed square with its sign (bag, stats, quest, gear); the "_open" look is lit.</summary>
+    static Canvas HudButton(string leaf, uint seed)
+    {
+        bool open = Has(leaf, "_open");
+        var c = Panel9(16, 16, seed, open ? new Pixel(92, 70, 40) : Panel);
+        var sign = open ? new Pixel(255, 226, 140) : Bone;
+        if (Has(leaf, "bag"))
+        {
+            c.Rect(4, 5, 8, 8, Leather.Shade(open ? 1.4f : 1f));
+            c.Rect(6, 3, 4, 2, sign);
+            c.Rect(4, 8, 8, 1, sign);
+        }
+        else if (Has(leaf, "stats"))
+        {
+            c.Rect(4, 9, 2, 4, sign); c.Rect(7, 6, 2, 7, sign); c.Rect(10, 4, 2, 9, sign);
+        }
+        else if (Has(leaf, "quest"))
+        {
+            c.Rect(4, 3, 8, 10, new Pixel(214, 196, 150));
+            for (int y = 5; y <= 11; y += 2) c.Rect(5, y, 6, 1, Ink);
+            if (open) c.Rect(4, 3, 8, 1, sign);
+        }
+        else
+        {
+            c.Ring(8, 8, 4.5f, 4.5f, 2, sign);
+            c.Disc(8, 8, 1.2f, sign);
+            foreach (var (x, y) in new[] { (7, 2), (7, 12), (2, 7), (12, 7) }) c.Rect(x, y, 2, 2, sign);
+        }
+        return c;
     }
 
     /// <summary>A panel with a two-tone border and rivets at the corners (stretches cleanly from the middle).</summary>

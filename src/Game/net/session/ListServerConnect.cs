@@ -11,4 +11,7 @@ public class ListServerConnect : Component
 
     /// <summary>Asks the relay for its room list.</summary>
     public void GetServers() { }
+
+    /// <summary>Joins a random other room of the relay's list; there is nothing to join yet.</summary>
+    public void joinserver() { }
 }

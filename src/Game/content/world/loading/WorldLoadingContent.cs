@@ -198,6 +198,7 @@ public static class WorldLoadingContent
         canvas.AddComponent<UICanvas>();
         HudInterface.Build(canvas);
         BuildInventory(canvas);
+        PointerContent.AddCursorSpawner();
         new Entity("Quest_Log", canvas.Transform).AddComponent<QuestLogManager>();
         var mask = new Entity("TextBoxMask", canvas.Transform);
         new Entity("MainTextBox", mask.Transform).AddComponent<CanvasGroup>();
