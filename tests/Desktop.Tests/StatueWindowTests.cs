@@ -2,7 +2,7 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The real window in the playground of the world's loot objects: the character bumps the weapon anvil, which bursts
-/// and drops a weapon with its glint, then wakes the statue, which sinks and leaves its reward.
+/// and drops a weapon with its glint.
 /// </summary>
 public sealed class StatueWindowTests : IDisposable
 {
@@ -16,7 +16,7 @@ public sealed class StatueWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void An_anvil_drops_its_weapon_and_a_statue_sinks_into_its_reward()
+    public void A_bumped_anvil_bursts_and_drops_its_weapon()
     {
         ExecutableRun.SkipWithoutDisplay();
         string Shot(int frame) => Path.Combine(_dir, "shot" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");

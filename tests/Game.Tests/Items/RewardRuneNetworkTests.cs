@@ -18,20 +18,8 @@ public sealed class RewardRuneNetworkTests : IDisposable
 
     public RewardRuneNetworkTests()
     {
-        _session = LoopbackSession.TwoPeers<PlayerJoinManager>(m =>
-        {
-            m.PlayerTemplatePath = PlayerTemplate.Path;
-            m.SpawnableTemplatePaths.Add(WorldLootTemplates.RunePath(2));
-            m.SpawnableTemplatePaths.Add(ItemTemplates.ItemPath);
-        });
-        PlayerPeers.PlaceSceneObjects(_session, palette: true);
-        _session.OnEachPeer(p =>
-        {
-            SaveManager.file = KeyValueFile.Open(_game.DataFile(p.Name + ".kv"));
-            Globals.savefilenonalloc = "save1";
-        });
-        _session.Start();
-        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2)));
+        _session = LootPeers.Create(_game, WorldLootTemplates.RunePath(2), ItemTemplates.ItemPath);
+        LootPeers.StartWithPlayers(_session);
         _clientPlayer = Client.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
         // a joined player counts as asking to open for its first second on the host
         _session.Step(8);

@@ -18,22 +18,10 @@ public sealed class WeaponAnvilNetworkTests : IDisposable
 
     public WeaponAnvilNetworkTests()
     {
-        _session = LoopbackSession.TwoPeers<PlayerJoinManager>(m =>
-        {
-            m.PlayerTemplatePath = PlayerTemplate.Path;
-            m.SpawnableTemplatePaths.Add(WorldLootTemplates.AnvilPath);
-            m.SpawnableTemplatePaths.Add(ItemTemplates.ItemPath);
-        });
-        PlayerPeers.PlaceSceneObjects(_session, palette: true);
-        _session.OnEachPeer(p =>
-        {
-            SaveManager.file = KeyValueFile.Open(_game.DataFile(p.Name + ".kv"));
-            Globals.savefilenonalloc = "save1";
-        });
+        _session = LootPeers.Create(_game, WorldLootTemplates.AnvilPath, ItemTemplates.ItemPath);
         // the host's base lists: code outside a peer's run sees the host
         ItemNameGlobalScript.itemnames = ItemNameGlobalScript.itemnamesbeforefirstboss = "weapons#Axe_03_ico*armor#Cape_03_ico";
-        _session.Start();
-        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2)));
+        LootPeers.StartWithPlayers(_session);
         _clientPlayer = Client.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
     }
 
@@ -71,7 +59,10 @@ public sealed class WeaponAnvilNetworkTests : IDisposable
     [Fact]
     public void A_bump_seen_only_by_the_client_opens_its_picture_there_but_drops_nothing_and_saves_nothing()
     {
+        // the client's own copy of the place goes: the host's anvil stands for it
+        Client.Run(() => Templates.Instantiate(WorldLootTemplates.AnvilPath, AnvilAt, Quaternion.Identity));
         uint anvil = PlaceAnvil();
+        Assert.Single(Client.Run(() => World.FindComponents<WeaponDebugChestDrop>().Where(a => !a.Entity.IsTemplate).ToList()));
         Assert.Equal("weapon_anvil_07_0", Picture(Client, anvil));
         Bump(Client);
         Assert.True(_session.StepUntil(() => Client.Find<WeaponDebugChestDrop>(anvil)!.completed, 130), "the client's burst never ended");

@@ -182,7 +182,24 @@ public sealed class WorldLootTests : IDisposable
     }
 
     [Fact]
-    public void A_statue_before_its_boss_falls_stays_and_one_woken_earlier_is_hidden_and_never_sent()
+    public void A_statue_stays_asleep_while_its_dungeons_boss_stands()
+    {
+        LoadPlayground();
+        SaveManager.Saveint("02_Dungeoncleared" + "save1", 0);
+        var statue = All<Statue>().Single(s => s.bossthatneedsdefeat == "02_Dungeon");
+        Walk(statue.Transform.Position + new Vector3(0, -12, 0));
+        _game.Hold(Key.Up, 25);
+        Input.Keyboard.SetKey(Key.Up, true);
+        _game.Tap(Key.X);
+        Input.Keyboard.SetKey(Key.Up, false);
+        _game.Tick(3);
+        Assert.False(statue.active);
+        Assert.Empty(All<Item>());
+        Assert.Equal(0, SaveManager.Loadint(statue.ActiveKey));
+    }
+
+    [Fact]
+    public void A_statue_woken_earlier_is_hidden_and_never_sent()
     {
         var room = Room("Sewers");
         SaveManager.Saveint("statueactive03_Dungeon" + "save1", 1);

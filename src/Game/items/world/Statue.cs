@@ -82,6 +82,8 @@ public partial class Statue : NetworkBehaviour
                 if (Mask is { } m) m.Enabled = false;
             }
         }
+        // a client shows the host's statues only: a copy of its own would show one the host hides
+        else if (Identity is { NetId: 0 }) Destroy(Entity);
         // 4.
         else if (removeclients) HideWoken();
     }

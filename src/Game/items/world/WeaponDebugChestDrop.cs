@@ -91,6 +91,8 @@ public partial class WeaponDebugChestDrop : NetworkBehaviour
         AnvilspriteRenderer = Transform.Find("sprite")?.Entity.GetComponent<SpriteRenderer>();
         if (!OnHost)
         {
+            // a client shows the host's anvils only: a copy of its own knows neither the tier nor the state
+            if (Identity is { NetId: 0 }) { Destroy(Entity); return; }
             ChoosePictures();
             if (completed) Show(AnvilspriteRenderer, 1);
             return;

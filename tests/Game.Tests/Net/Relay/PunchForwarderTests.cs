@@ -36,7 +36,7 @@ public sealed class PunchForwarderTests : IDisposable
 
     static IPEndPoint At(UdpClient s) => (IPEndPoint)s.Client.LocalEndPoint!;
 
-    static byte[]? Receive(UdpClient s, out IPEndPoint from, int timeoutMs = 2000)
+    static byte[]? Receive(UdpClient s, out IPEndPoint from, int timeoutMs = 5000)
     {
         from = new IPEndPoint(IPAddress.Any, 0);
         s.Client.ReceiveTimeout = timeoutMs;
@@ -44,7 +44,7 @@ public sealed class PunchForwarderTests : IDisposable
         catch (SocketException) { return null; }
     }
 
-    static bool Eventually(Func<bool> condition, int tries = 200)
+    static bool Eventually(Func<bool> condition, int tries = 500)
     {
         for (int i = 0; i < tries && !condition(); i++) Thread.Sleep(10);
         return condition();

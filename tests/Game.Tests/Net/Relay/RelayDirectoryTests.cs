@@ -53,7 +53,8 @@ public sealed class RelayDirectoryTests : IDisposable
 
     (CorvaneTransport Relay, List<int> Updates) Relay(bool loadBalancer = false)
     {
-        // the download that the key's acceptance starts goes where nothing listens
+        // the download that the key's acceptance starts goes where nothing listens, and is let fail first
+        using var log = Log.Capture();
         var (relay, _) = RecordingLink.Make(setUp: r =>
         {
             r.serverIP = "127.0.0.1";
@@ -63,7 +64,7 @@ public sealed class RelayDirectoryTests : IDisposable
             r.useLoadBalancer = loadBalancer;
             r.region = CRVRegions.Asia;
         });
-        for (int i = 0; i < 50; i++) { _game.Tick(); Thread.Sleep(4); }
+        for (int i = 0; i < 2500 && !log.Contains("CRV | Network Error"); i++) { _game.Tick(); Thread.Sleep(2); }
         relay.endpointServerPort = (ushort)_port;
         relay.loadBalancerPort = (ushort)_port;
         var updates = new List<int>();
@@ -72,18 +73,20 @@ public sealed class RelayDirectoryTests : IDisposable
         return (relay, updates);
     }
 
+    /// <summary>Asks for the list and steps until the download has ended: a notification, or a warning of the directory.</summary>
     void Download(CorvaneTransport relay, CRVRegions region = CRVRegions.Any)
     {
-        int asked;
-        lock (_asked) asked = _asked.Count;
+        using var log = Log.Capture();
+        int notified = 0;
+        var before = relay.serverListUpdated;
+        relay.serverListUpdated = () => { notified++; before?.Invoke(); };
         relay.RequestServerList(region);
-        for (int i = 0; i < 500; i++)
+        for (int i = 0; i < 2500 && notified == 0 && !log.Contains("CRV | ", LogLevel.Warning); i++)
         {
             _game.Tick();
-            Thread.Sleep(4);
-            lock (_asked) if (_asked.Count > asked && i > 20) break;
+            Thread.Sleep(2);
         }
-        _game.Tick(30);
+        relay.serverListUpdated = before;
     }
 
     [Fact]

@@ -68,18 +68,31 @@ public sealed class RelaySessionTests : IDisposable
         Assert.True(_session.StepUntil(() => _session.All.All(p => p.Find<Controls>(id)!.canbreaktrees), 3000), Why);
     }
 
+    /// <summary>Asks for the room list until one that passes the test arrives; a download started earlier may land first.</summary>
+    bool ListUntil(Peer peer, Func<List<Room>, bool> test)
+    {
+        var relay = Relay(peer);
+        for (int attempt = 0; attempt < 10; attempt++)
+        {
+            bool updated = false;
+            relay.serverListUpdated = () => updated = true;
+            peer.Run(() => relay.RequestServerList());
+            _session.StepUntil(() => updated, 3000);
+            if (updated && test(relay.relayServerList)) return true;
+        }
+        return false;
+    }
+
     [Fact]
     public void The_room_list_comes_from_the_relays_directory_and_a_closed_room_leaves_it()
     {
         AllOnTheRelay();
         string room = Host();
-        var client = Relay(_session.Clients[0]);
-        bool updated = false;
-        client.serverListUpdated = () => updated = true;
+        var peer = _session.Clients[0];
+        var client = Relay(peer);
         var before = client.relayServerList;
-        _session.Clients[0].Run(() => client.RequestServerList());
-        Assert.True(_session.StepUntil(() => updated, 3000), "no room list arrived");
-        var listed = Assert.Single(client.relayServerList);
+        Assert.True(ListUntil(peer, list => list.Count == 1), "the room never showed in the list\n" + Why);
+        var listed = client.relayServerList[0];
         Assert.Equal(room, listed.serverId);
         Assert.Equal("Room of peer 0", listed.serverName);
         Assert.Equal(10, listed.maxPlayers);
@@ -88,11 +101,7 @@ public sealed class RelaySessionTests : IDisposable
         Assert.Empty(before); // the old list object was emptied
 
         _session.Host.Run(() => _session.Host.Manager.StopHost());
-        updated = false;
-        _session.Step(30);
-        _session.Clients[0].Run(() => client.RequestServerList());
-        Assert.True(_session.StepUntil(() => updated, 3000));
-        Assert.Empty(client.relayServerList);
+        Assert.True(ListUntil(peer, list => list.Count == 0), "the closed room stayed in the list\n" + Why);
         Assert.Equal(room, Relay(_session.Host).serverId);
     }
 
