@@ -13,7 +13,8 @@ sealed class FrameRenderer : IDisposable
 {
     static readonly RL.Color Background = new(20, 16, 28, 255);
 
-    RL.RenderTexture2D _target;
+    RL.RenderTexture2D _target, _pong;
+    readonly List<Material> _passes = new();
     int _targetW, _targetH;
     readonly ShaderLibrary _shaders = new();
     readonly WorldRenderer _world;
@@ -38,21 +39,25 @@ sealed class FrameRenderer : IDisposable
         _world.DrawScreen(w, h);
         EndTextureMode();
 
-        BeginDrawing();
-        ClearBackground(RL.Color.Black);
-        int dw = w * zoom, dh = h * zoom;
         float grey = ScreenGrayscale();
         RL.Shader mix = default;
         bool greyed = grey > 0 && _shaders.TryGet("GrayMix", out mix);
+        // the grey-out is the last thing done to the picture, so with it every pass runs at low resolution
+        var picture = RunPasses(w, h, lastAtUpscale: !greyed, out var last);
+
+        BeginDrawing();
+        ClearBackground(RL.Color.Black);
+        int dw = w * zoom, dh = h * zoom;
+        bool shaded = last != null && _shaders.TryGet(last.ShaderName, out var lastShader) && Begin(lastShader, last);
         if (greyed)
         {
             ShaderLibrary.Set(mix, "amount", grey);
             BeginShaderMode(mix);
         }
         // Render textures are stored upside down; a negative source height flips them back.
-        DrawTexturePro(_target.Texture, new RL.Rectangle(0, 0, w, -h),
+        DrawTexturePro(picture.Texture, new RL.Rectangle(0, 0, w, -h),
             new RL.Rectangle((window.Width - dw) / 2, (window.Height - dh) / 2, dw, dh), Vector2.Zero, 0, RL.Color.White);
-        if (greyed) EndShaderMode();
+        if (shaded || greyed) EndShaderMode();
         _interface.Draw(window.Height);
     }
 
@@ -64,6 +69,43 @@ sealed class FrameRenderer : IDisposable
             foreach (var list in rs.Lists)
                 if (list.Target == null && list.Camera.IsAlive()) grey = MathF.Max(grey, list.Camera.Grayscale);
         return grey;
+    }
+
+    static bool Begin(RL.Shader shader, Material m)
+    {
+        BeginShaderMode(shader);
+        ShaderLibrary.ApplyUniforms(shader, m);
+        return true;
+    }
+
+    /// <summary>The screen cameras' picture passes: they run here at low resolution, but for the last one, which is
+    /// applied as the picture is scaled up to the window when <paramref name="lastAtUpscale"/>.</summary>
+    RL.RenderTexture2D RunPasses(int w, int h, bool lastAtUpscale, out Material? last)
+    {
+        _passes.Clear();
+        if (World.FindSystem<RenderSystem>() is { } rs)
+            foreach (var list in rs.Lists)
+                if (list.Target == null) _passes.AddRange(list.ImagePasses);
+        last = lastAtUpscale && _passes.Count > 0 ? _passes[^1] : null;
+        var source = _target;
+        for (int i = 0; i < _passes.Count - (last != null ? 1 : 0); i++)
+        {
+            if (!_shaders.TryGet(_passes[i].ShaderName, out var shader)) continue;
+            ref var dest = ref source.Id == _target.Id ? ref _pong : ref _target;
+            if (dest.Id == 0 || dest.Texture.Width != w || dest.Texture.Height != h)
+            {
+                if (dest.Id != 0) UnloadRenderTexture(dest);
+                dest = LoadRenderTexture(w, h);
+                SetTextureFilter(dest.Texture, RL.TextureFilter.Point);
+            }
+            BeginTextureMode(dest);
+            Begin(shader, _passes[i]);
+            DrawTexturePro(source.Texture, new RL.Rectangle(0, 0, w, -h), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0, RL.Color.White);
+            EndShaderMode();
+            EndTextureMode();
+            source = dest;
+        }
+        return source;
     }
 
     /// <summary>Saves what has been drawn to the window this frame as a PNG.</summary>
@@ -101,5 +143,6 @@ sealed class FrameRenderer : IDisposable
         _world.Dispose();
         _shaders.Dispose();
         if (_target.Id != 0) UnloadRenderTexture(_target);
+        if (_pong.Id != 0) UnloadRenderTexture(_pong);
     }
 }

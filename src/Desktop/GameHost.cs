@@ -28,6 +28,7 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
         {
             if (signals.Requested) { QuitOnSignal(); break; }
             World.Tick(FixedFrameTime);
+            TracePlayer(frame);
             foreach (var (f, file) in options.Screenshots)
                 if (f == frame) Log.Warning($"No window: screenshot '{file}' at frame {f.ToString(CultureInfo.InvariantCulture)} skipped");
         }
@@ -55,6 +56,7 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             pause.Update(window.Focused, window.Minimised);
             float dt = Automated || frame == 0 ? FixedFrameTime : window.FrameTime;
             World.Tick(dt);
+            TracePlayer(frame);
             audio.Update();
             renderer.Draw(window);
             foreach (var (f, file) in options.Screenshots)
@@ -65,6 +67,30 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
         Finish();
         return 0;
     }
+
+    void TracePlayer(int frame)
+    {
+        if (options.TracePlayer <= 0 || frame % options.TracePlayer != 0) return;
+        if (Game.FrameServices.LocalPlayer is not { } player || !player.IsAlive()) return;
+        var p = player.Transform.Position;
+        float health = player.GetComponent<Game.Controls>()?.health ?? float.NaN;
+        // the area the player stands in: areas inside the session's scene tag the player's root
+        string area = player.GetComponent<Game.SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Trace: player at ({p.X:0.0}, {p.Y:0.0}) in {area}, health {health:0.#}"));
+        // the doors once per area, again whenever their number changes (tiles load after the arrival)
+        var doors = World.FindComponents<Game.LevelLoading>().ToList();
+        if (Scenes.ActiveSceneName == _tracedDoorsIn && doors.Count == _tracedDoors) return;
+        (_tracedDoorsIn, _tracedDoors) = (Scenes.ActiveSceneName, doors.Count);
+        foreach (var door in doors)
+        {
+            var d = door.Transform.Position;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Trace: door to {door.levelname} at ({d.X:0.0}, {d.Y:0.0})"));
+        }
+    }
+
+    string? _tracedDoorsIn;
+    int _tracedDoors;
 
     static void QuitOnSignal()
     {

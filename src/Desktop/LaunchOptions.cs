@@ -24,6 +24,9 @@ public sealed class LaunchOptions
     public (int First, int Last)? Dungeons { get; private set; }
     /// <summary>Developer aids on: test spawners placed in scenes do their work.</summary>
     public bool Developer { get; private set; }
+
+    /// <summary>Test aid: every this many frames the log gets the local player's place, area and health; 0 is off.</summary>
+    public int TracePlayer { get; private set; }
     /// <summary>Test-only direct session: host on this UDP port of 127.0.0.1, or join HOST:PORT.</summary>
     public int? NetHostPort { get; private set; }
     public string? NetJoin { get; private set; }
@@ -37,6 +40,7 @@ public sealed class LaunchOptions
         "               [--worlds N|FIRST-LAST] [--bake-out DIR]   (world bake: which \"PreBakedWorld/PrebakedWorld\"+N to write,\n" +
         "                101-199 by default the preference \"prebakedamount\", and where; the same N always gives the same file)\n" +
         "               [--developer]   (developer aids: test spawners placed in scenes work)\n" +
+        "               [--trace-player N]   (test aid: every N frames the log gets the player's place, area and health)\n" +
         "               [--dungeons N|FIRST-LAST]   (dungeon bake: which \"PreBakeDungeins/PreBakeDungeins\"+N to write, 1-54)";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -104,6 +108,13 @@ public sealed class LaunchOptions
                     break;
                 case "--bake-out": if (Next() is { } bo) o.BakeOut = bo; break;
                 case "--developer": o.Developer = true; break;
+                case "--trace-player":
+                    if (Next() is { } tp)
+                    {
+                        if (int.TryParse(tp, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) o.TracePlayer = n;
+                        else o.Errors.Add($"--trace-player wants a whole number of frames above 0, not '{tp}'");
+                    }
+                    break;
                 case "--worlds":
                     if (Next() is { } ws)
                     {

@@ -161,32 +161,11 @@ sealed class ShaderLibrary : IDisposable
     public static void Set(RL.Shader s, string name, Vector4 v) =>
         SetShaderValue(s, GetShaderLocation(s, name), v, RL.ShaderUniformDataType.Vec4);
 
-    /// <summary>Settings of the CRT pass, with the defaults its camera component starts from.</summary>
-    public sealed class CrtSettings
+    /// <summary>Every float and vector parameter of a material, as the uniform of the same name (a picture pass's settings).</summary>
+    public static void ApplyUniforms(RL.Shader s, Material m)
     {
-        public float Bend = 4, ScanlineSize1 = 200, ScanlineSpeed1 = -10, ScanlineSize2 = 20, ScanlineSpeed2 = -3,
-            ScanlineAmount = 0.05f, VignetteSize = 1.9f, VignetteSmoothness = 0.6f, VignetteEdgeRound = 8,
-            NoiseSize = 75, NoiseAmount = 0.05f;
-        public Vector2 RedOffset = new(0, -0.01f), BlueOffset = Vector2.Zero, GreenOffset = new(0, 0.01f);
-    }
-
-    public void ApplyCrt(RL.Shader s, CrtSettings c, float time)
-    {
-        Set(s, "u_time", time);
-        Set(s, "u_bend", c.Bend);
-        Set(s, "u_scanline_size_1", c.ScanlineSize1);
-        Set(s, "u_scanline_speed_1", c.ScanlineSpeed1);
-        Set(s, "u_scanline_size_2", c.ScanlineSize2);
-        Set(s, "u_scanline_speed_2", c.ScanlineSpeed2);
-        Set(s, "u_scanline_amount", c.ScanlineAmount);
-        Set(s, "u_vignette_size", c.VignetteSize);
-        Set(s, "u_vignette_smoothness", c.VignetteSmoothness);
-        Set(s, "u_vignette_edge_round", c.VignetteEdgeRound);
-        Set(s, "u_noise_size", c.NoiseSize);
-        Set(s, "u_noise_amount", c.NoiseAmount);
-        Set(s, "u_red_offset", new Vector4(c.RedOffset, 0, 0));
-        Set(s, "u_blue_offset", new Vector4(c.BlueOffset, 0, 0));
-        Set(s, "u_green_offset", new Vector4(c.GreenOffset, 0, 0));
+        foreach (var (name, v) in m.Floats) Set(s, name, v);
+        foreach (var (name, v) in m.Vectors) Set(s, name, v);
     }
 
     public void Dispose()

@@ -73,6 +73,7 @@ sealed unsafe class WorldRenderer : IDisposable
             var view = list.View;
             float sx = vp.Width / view.Width, sy = vp.Height / view.Height;
             Vector2 Map(Vector2 w) => new(vp.X + (w.X - view.X) * sx, vp.Y + vp.Height - (w.Y - view.Y) * sy);
+            Func<Vector2, Vector2> map = Map;
             BeginTextureMode(rt);
             ClearBackground(new RL.Color(0, 0, 0, 0));
             Rlgl.DisableBackfaceCulling();
@@ -81,7 +82,7 @@ sealed unsafe class WorldRenderer : IDisposable
             {
                 ShaderLibrary.Set(write, "cutoff", m.AlphaCutoff);
                 var item = new DrawItem { Texture = m.Texture, Source = m.Source, C0 = m.C0, C1 = m.C1, C2 = m.C2, C3 = m.C3, Color = Color.White };
-                DrawQuad(item, Map);
+                DrawQuad(item, map);
                 Rlgl.DrawRenderBatchActive();
             }
             EndShaderMode();
@@ -129,19 +130,29 @@ sealed unsafe class WorldRenderer : IDisposable
 
         BeginScissorMode((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
         Rlgl.DisableBackfaceCulling();
+        // one delegate for the whole list: a local function passed per item would make one each time
+        Func<Vector2, Vector2> map = Map;
         foreach (var item in list.Items)
         {
             switch (item.Kind)
             {
                 case DrawKind.Text:
-                    DrawText(item, Map, sx);
+                    DrawText(item, map, sx);
                     break;
                 case DrawKind.Mesh when item.Mesh is { Vertices.Length: > 0 } mesh:
-                    WithMaterial(item, () => DrawMesh(item, mesh, Map));
+                {
+                    var how = BeginMaterial(item);
+                    DrawMesh(item, mesh, map);
+                    EndMaterial(how);
                     break;
+                }
                 default:
-                    WithMaterial(item, () => DrawQuad(item, Map));
+                {
+                    var how = BeginMaterial(item);
+                    DrawQuad(item, map);
+                    EndMaterial(how);
                     break;
+                }
             }
         }
         if (list.Lights.Count > 0)
@@ -154,7 +165,8 @@ sealed unsafe class WorldRenderer : IDisposable
                 float radius = l.Range * sx;
                 // a soft highlight: lights brighten what they touch without washing a lit scene out
                 var inner = l.Color;
-                inner.A = Math.Clamp(0.12f * l.Intensity, 0f, 0.3f);
+                // in a light map the light is the whole point: full strength over the darkness
+                inner.A = list.LightsOnly ? Math.Clamp(2f * l.Intensity, 0f, 1f) : Math.Clamp(0.12f * l.Intensity, 0f, 0.3f);
                 DrawCircleGradient((int)c.X, (int)c.Y, radius, ToRl(inner), new RL.Color(0, 0, 0, 0));
             }
             EndBlendMode();
@@ -174,6 +186,7 @@ sealed unsafe class WorldRenderer : IDisposable
         if (view.Width <= 0 || view.Height <= 0) return;
         float sx = vp.Width / view.Width, sy = vp.Height / view.Height;
         Vector2 Map(Vector2 w) => new(vp.X + (w.X - view.X) * sx, vp.Y + vp.Height - (w.Y - view.Y) * sy);
+        Func<Vector2, Vector2> map = Map;
         BeginScissorMode((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
         foreach (var canvas in ui.DrawLists)
         {
@@ -228,14 +241,17 @@ sealed unsafe class WorldRenderer : IDisposable
                         quad.Source = quad.Source with { Y = fromEnd ? quad.Source.Y + quad.Source.Height - shh : quad.Source.Y, Height = shh };
                     }
                 }
-                DrawQuad(quad, Map);
+                DrawQuad(quad, map);
             }
         }
         Rlgl.DrawRenderBatchActive();
         EndScissorMode();
     }
 
-    void WithMaterial(in DrawItem item, Action draw)
+    enum Drawn { Plain, Shader, Blend }
+
+    /// <summary>Sets up the item's mask, blend or shader; <see cref="EndMaterial"/> puts it back after the draw.</summary>
+    Drawn BeginMaterial(in DrawItem item)
     {
         if (item.Mask != MaskInteraction.None && _currentMask.Id != 0 && _shaders.TryGet("Masked", out var masked))
         {
@@ -244,13 +260,17 @@ sealed unsafe class WorldRenderer : IDisposable
             SetShaderValueTexture(masked, GetShaderLocation(masked, "maskTex"), _currentMask.Texture);
             ShaderLibrary.Set(masked, "maskSize", _maskSize);
             ShaderLibrary.Set(masked, "maskMode", item.Mask == MaskInteraction.VisibleInsideMask ? 1f : 2f);
-            draw();
-            Rlgl.DrawRenderBatchActive();
-            EndShaderMode();
-            return;
+            return Drawn.Shader;
         }
         var mat = item.Material;
-        if (mat == null || !_shaders.TryGet(mat.ShaderName, out var shader)) { draw(); return; }
+        if (mat is { ShaderName: "Multiply" })
+        {
+            // a light map laid over the picture darkens it to the map's level
+            Rlgl.DrawRenderBatchActive();
+            BeginBlendMode(RL.BlendMode.Multiplied);
+            return Drawn.Blend;
+        }
+        if (mat == null || !_shaders.TryGet(mat.ShaderName, out var shader)) return Drawn.Plain;
         Rlgl.DrawRenderBatchActive();
         BeginShaderMode(shader);
         switch (mat.ShaderName)
@@ -275,9 +295,14 @@ sealed unsafe class WorldRenderer : IDisposable
                 break;
             }
         }
-        draw();
+        return Drawn.Shader;
+    }
+
+    static void EndMaterial(Drawn how)
+    {
+        if (how == Drawn.Plain) return;
         Rlgl.DrawRenderBatchActive();
-        EndShaderMode();
+        if (how == Drawn.Blend) EndBlendMode(); else EndShaderMode();
     }
 
     void DrawQuad(in DrawItem item, Func<Vector2, Vector2> map)

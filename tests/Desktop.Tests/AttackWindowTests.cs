@@ -90,11 +90,26 @@ public sealed class AttackWindowTests : IDisposable
         int crown = shot[100].Count(X0, Y0 - 60, X1, Y0 + 20, Gold);
         Assert.True(crown > idle.Count(X0, Y0 - 60, X1, Y0 + 20, Gold) + 10, "no crown over the charged player");
 
-        // the bolt leaves from the staff's head, low beside the player facing down, then flies on down
-        int nearTip = shot[113].Count(X0, 380, X1, 520, Violet);
-        Assert.True(nearTip > 20, $"only {nearTip} violet pixels at the staff's head when the bolt leaves");
+        // the bolt leaves from the staff's head, low beside the player facing down, then flies on down; the astral
+        // staff's bolt cycles through the rainbow, so it is found as strong colour where the idle picture had none
         Assert.True(idle.Count(0, 0, idle.Width, idle.Height, Violet) < 5, "violet pixels before any cast");
-        int further = shot[122].Count(X0 - 100, 500, X1 + 100, 720, Violet);
-        Assert.True(further > 20, $"only {further} violet pixels further down where the bolt flies");
+        int nearTip = BoltPixels(shot[113], idle, X0, 380, X1, 520);
+        Assert.True(nearTip > 20, $"only {nearTip} bolt pixels at the staff's head when the bolt leaves");
+        int further = BoltPixels(shot[122], idle, X0 - 100, 500, X1 + 100, 720);
+        Assert.True(further > 20, $"only {further} bolt pixels further down where the bolt flies");
+    }
+
+    static int BoltPixels(Screenshot shot, Screenshot idle, int x0, int y0, int x1, int y1)
+    {
+        static int Spread((int R, int G, int B) p) => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B));
+        static bool Grass((int R, int G, int B) p) => p.G > p.R + 20 && p.G > p.B + 20;
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var p = shot.At(x, y);
+                if (Spread(p) > 80 && !Grass(p) && Grass(idle.At(x, y))) n++;
+            }
+        return n;
     }
 }

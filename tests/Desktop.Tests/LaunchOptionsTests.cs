@@ -39,6 +39,7 @@ public class LaunchOptionsTests
     [InlineData("--net-host wants a port from 1 to 65535, not '70000'", "--net-host", "70000")]
     [InlineData("--net-join wants HOST:PORT, not 'localhost'", "--net-join", "localhost")]
     [InlineData("--net-host and --net-join exclude each other", "--net-host", "7777", "--net-join", "127.0.0.1:7777")]
+    [InlineData("--trace-player wants a whole number of frames above 0, not '0'", "--trace-player", "0")]
     public void Bad_command_lines_are_explained(string error, params string[] args)
     {
         var o = LaunchOptions.Parse(args);

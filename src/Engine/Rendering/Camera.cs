@@ -19,6 +19,23 @@ public interface ICameraSteps
 }
 
 /// <summary>
+/// An enabled component on a camera's entity that passes the camera's finished picture through a material: the
+/// engine calls it after the camera's draw list is made, and the window runs the blits it asked for, in order.
+/// </summary>
+public interface IImageStep
+{
+    void RenderImage(Camera camera, ImageBlits blits);
+}
+
+/// <summary>The picture passes of one camera's frame; a blit copies the picture so far through a material.</summary>
+public readonly struct ImageBlits
+{
+    readonly DrawList _list;
+    internal ImageBlits(DrawList list) => _list = list;
+    public void Blit(Material material) { if (material != null) _list.ImagePasses.Add(material); }
+}
+
+/// <summary>
 /// An orthographic camera. It sees <see cref="OrthographicSize"/> world units above and below its
 /// centre, and <see cref="Aspect"/> times that to each side, in the <see cref="Rect"/> part of the
 /// screen (or of its <see cref="TargetTexture"/>). Screen points are pixels from the bottom-left.
@@ -79,6 +96,10 @@ public sealed class Camera : Component
     public RenderTexture? TargetTexture { get; set; }
     public Color BackgroundColor { get; set; } = new(0.08f, 0.06f, 0.11f, 1f);
     public CameraClear ClearFlags { get; set; } = CameraClear.SolidColor;
+
+    /// <summary>Draws no renderers, only every light it overlaps, whatever their layer, over its background: a light
+    /// map whose background is the darkness of the scene.</summary>
+    public bool LightsOnly { get; set; }
 
     /// <summary>Bit n set: entities on layer n are drawn.</summary>
     public int CullingMask { get; set; } = -1;

@@ -65,9 +65,13 @@ public sealed class DrawList
     public Color Background { get; internal set; }
     public CameraClear Clear { get; internal set; }
     public float Depth { get; internal set; }
+    /// <summary>The camera draws only lights (a light map): they are drawn at full strength.</summary>
+    public bool LightsOnly { get; internal set; }
     public List<DrawItem> Items { get; } = new();
     public List<LightItem> Lights { get; } = new();
     public List<MaskItem> Masks { get; } = new();
+    /// <summary>Materials the finished picture passes through, in order (the camera's image steps).</summary>
+    public List<Material> ImagePasses { get; } = new();
 
     /// <summary>Sorting keys parallel to <see cref="Items"/> while the list is built.</summary>
     internal readonly List<SortKey> Keys = new();

@@ -117,7 +117,7 @@ public sealed class RenderSystem : EngineSystem
             _dirty = false;
         }
 
-        foreach (var l in _lists) { l.Items.Clear(); l.Keys.Clear(); l.Lights.Clear(); l.Masks.Clear(); _spare.Add(l); }
+        foreach (var l in _lists) { l.Items.Clear(); l.Keys.Clear(); l.Lights.Clear(); l.Masks.Clear(); l.ImagePasses.Clear(); _spare.Add(l); }
         _lists.Clear();
 
         _cams.Clear();
@@ -150,7 +150,7 @@ public sealed class RenderSystem : EngineSystem
             if (_spare.Count > 0) _spare.RemoveAt(_spare.Count - 1);
             Fill(list, cam, view);
             _builder.Begin(list);
-            _grid.Query(view, _candidates);
+            if (!cam.LightsOnly) _grid.Query(view, _candidates);
             foreach (var r in _candidates)
             {
                 if (r.IsDestroyed || !r.Drawable || !cam.SeesLayer(r.Entity.Layer) || !Overlaps(view, r._bounds)) continue;
@@ -162,7 +162,7 @@ public sealed class RenderSystem : EngineSystem
             _candidates.Clear();
             SortItems(list);
             foreach (var l in _lights)
-                if (!l.IsDestroyed && l.IsActiveAndEnabled && !l.Entity.IsTemplate && cam.SeesLayer(l.Entity.Layer))
+                if (!l.IsDestroyed && l.IsActiveAndEnabled && !l.Entity.IsTemplate && (cam.LightsOnly || cam.SeesLayer(l.Entity.Layer)))
                 {
                     var p = l.Transform.Position;
                     if (view.Overlaps(new Rect(p.X - l.Range, p.Y - l.Range, 2 * l.Range, 2 * l.Range)))
@@ -173,6 +173,7 @@ public sealed class RenderSystem : EngineSystem
                     list.Masks.Add(MaskOf(m, s));
             _lists.Add(list);
             CameraSteps(cam, 2);
+            ImageSteps(cam, list);
         }
         BuiltFrames++;
         RaiseVisibility(build);
@@ -190,6 +191,7 @@ public sealed class RenderSystem : EngineSystem
         list.Background = cam.BackgroundColor;
         list.Clear = cam.ClearFlags;
         list.Depth = cam.Depth;
+        list.LightsOnly = cam.LightsOnly;
     }
 
     // keys are unique (they end in the renderer's registration number and the item's place in it), so the order is exact.
@@ -319,6 +321,17 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>0 before culling, 1 before rendering, 2 after rendering, on every camera-steps component of the camera.</summary>
+    static void ImageSteps(Camera cam, DrawList list)
+    {
+        var comps = cam.Entity._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not IImageStep step || !comps[i].Enabled) continue;
+            try { step.RenderImage(cam, new ImageBlits(list)); }
+            catch (Exception ex) { Log.Exception(ex, $"Camera '{cam.Name}' RenderImage"); }
+        }
+    }
+
     static void CameraSteps(Camera cam, int which)
     {
         var comps = cam.Entity._components;

@@ -32,13 +32,6 @@ public partial class MagicBolt
 
     void Stop() => destroyTimer = 1;
 
-    static bool HasComponentNamed(Entity e, string type)
-    {
-        foreach (var c in e.GetComponents<Component>())
-            if (c.GetType().Name == type) return true;
-        return false;
-    }
-
     void ContactEnter(Collider2D other, Vector2? normal)
     {
         if (!other.IsAlive()) return;
@@ -82,7 +75,7 @@ public partial class MagicBolt
         }
         // 7
         if (obj.Name.Contains("debri", StringComparison.Ordinal) || obj.Name.Contains("item", StringComparison.Ordinal)
-            || obj.GetComponent<Treasure>() != null || HasComponentNamed(obj, "EyeEgg"))
+            || obj.GetComponent<Treasure>() != null || obj.GetComponent<EyeEgg>() != null)
             IgnoreFromNowOn(other);
         else if (obj.Layer == Melee.WallLayer)
         {

@@ -34,11 +34,14 @@ internal static class FrameServices
 
     public static uint NetIdOf(Entity e) => e.GetComponent<NetworkIdentity>()?.NetId ?? 0;
 
-    /// <summary>The local player by its network identity; without one, the object <see cref="Globals"/> found as "player".</summary>
+    /// <summary>
+    /// The local player by its network identity; without a spawned one (offline play spawns nothing), the object
+    /// <see cref="Globals"/> found as "player".
+    /// </summary>
     public static bool IsLocalPlayer(Entity body)
     {
         var identity = body.GetComponent<NetworkIdentity>();
-        if (identity != null) return identity.IsLocalPlayer;
+        if (identity != null && identity.NetId != 0) return identity.IsLocalPlayer;
         var local = LocalPlayer;
         if (local.IsAlive()) return local == body;
         return body.Name == "player";

@@ -12,7 +12,7 @@ public partial class Controls
 
     bool IsInteractable(Entity e)
     {
-        if (e.GetComponent<Item>() != null || e.GetComponent<Droppeditem>() != null) return true;
+        if (e.GetComponent<Item>() != null || e.GetComponent<Droppeditem>() != null || e.GetComponent<Statue>() != null) return true;
         if (e.Tag == "campfire") return true;
         string n = NameOf(e);
         if (Has(n, "corrupted_soul") || Has(n, "mimic")) return true;
@@ -28,6 +28,12 @@ public partial class Controls
         var other = c.Collider?.Entity;
         if (other == null || c.Collider!.Tag == "melee" || other.Tag == "alertbox") return;
         string n = NameOf(other);
+        if (horse.IsAlive() && canbreaktrees && Has(n, "tree") && other.GetComponent<Tree>() is { destoy: false } tree && cacheboxcollider != null)
+        {
+            // a rider breaking through fells the tree away from itself, on every peer
+            tree.rotateleft = c.Collider.Bounds.Center.X < cacheboxcollider.Bounds.Center.X;
+            tree.destoy = true;
+        }
         if (other.Tag == "Enemy" && Has(n, "fiend_baby") && cacheboxcollider != null) Physics2D.IgnoreCollision(cacheboxcollider, c.Collider, true);
         if (n == "Collision") collided = true;
         if (IsInteractable(other) && PromptTimer is { } t)
@@ -144,6 +150,7 @@ public partial class Controls
             if (other.Transform.Root.Entity.GetComponent<Enemy>() is { hasbeenalerted: true }) return;
             words = " to Talk";
         }
+        else if (other.GetComponent<Statue>() != null) words = " to Interact";
         else if (other.GetComponent<Item>() != null || other.GetComponent<Droppeditem>() != null || Has(n, "rewardrune") || Has(n, "corrupted_soul")
             || (Has(n, "black_key") && other.Transform.Find("sprite")?.Entity.GetComponent<SpriteRenderer>() is { Enabled: true }))
             words = " to Pickup Item";

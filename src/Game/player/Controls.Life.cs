@@ -129,7 +129,17 @@ public partial class Controls
     // ---------------------------------------------------------------- HUD numbers
 
 
-    public void disablecalloutsbuttons() => isconnectedtonpc = false;
+    /// <summary>The interaction prompt fades with its closing timer's last second and hides when it is gone.</summary>
+    public void disablecalloutsbuttons()
+    {
+        if (!IsLocalCopy || inputprompt == null || inputprompt.ChildCount < 2 || PromptTimer is not { timerforclsing: <= 1 } timer) return;
+        float alpha = timer.timerforclsing;
+        var glyph = inputprompt.GetChild(0).Entity.GetComponent<UIText>();
+        if (glyph != null) glyph.Color = glyph.Color.WithAlpha(alpha);
+        if (inputprompt.GetChild(1).Entity.GetComponent<UIText>() is { } action) action.Color = action.Color.WithAlpha(alpha);
+        if (glyph != null && glyph.Color.A <= 0) inputprompt.Entity.SetActive(false);
+        isconnectedtonpc = false;
+    }
 
     // ---------------------------------------------------------------- the respawn point from the host
 

@@ -108,6 +108,24 @@ public sealed class ProcSmiteHitTests : AttackTestBase
         Assert.Equal(effects, Flashes());
     }
 
+    [Fact]
+    public void An_aura_pulse_deals_its_base_shows_the_bare_number_and_sends_its_flash_name()
+    {
+        Arm("Sword_01", "Sword_01", s => s.intel = 64);
+        PlayerStats.Instance!.paperdolllist[5] = "Shield_02#enchantdark";
+        var (_, enemy, _, collider) = MakeTarget();
+        _box.proc = true;
+        _box.univeraslattack(Record(collider));
+        Assert.Equal(1000 - 64 / 16, enemy.currenthealth);
+        Assert.Equal("4", PopupText);
+        Assert.Equal(Colors.DarkworldBlue, AndroidPreloadLevels.Instance!.newpopuptext!.GetComponent<TextMesh>()!.Color);
+        Assert.Equal("magic_bolt_01", _box.gibtype);
+        // the visible flash is made from the name sent to the peers: the fifth element's, with its colour cycle
+        var shown = Assert.Single(World.FindComponents<LightningProc>(), f => !f.Entity.IsTemplate);
+        Assert.StartsWith("magic_bolt_05", shown.magicSprite![0].Name);
+        Assert.NotNull(shown.GetComponent<RainbowEffectSpriteRenderer>());
+    }
+
     [Theory]
     // spirit, intel, smite, super smite, weapon, expected bonus
     [InlineData(48, 0, 100, 0, "Sword_01", 4)]
@@ -279,10 +297,84 @@ public sealed class HitEffectTests : IDisposable
     }
 
     [Fact]
+    public void A_charge_sprite_grows_to_full_in_a_second_pauses_while_stunned_and_restarts_when_shown_again()
+    {
+        var e = new Entity("MagicBoltFlicker");
+        e.AddComponent<SpriteRenderer>();
+        var flicker = e.AddComponent<MagicBoltFlicker>();
+        flicker.magicSprites = Assets.LoadSprites("Sprites/Effects/magic_bolt_05");
+        var enemy = new Entity("flyer").AddComponent<Enemy>();
+        flicker.enemy = enemy;
+        _game.TickSeconds(0.5f);
+        enemy.stun = 1;
+        float held = flicker.sizeofmagicbolt;
+        _game.TickSeconds(0.5f);
+        Assert.Equal(held, flicker.sizeofmagicbolt);
+        Assert.True(flicker.frame < flicker.magicSprites.Length - 2, "a break frame showed");
+        enemy.stun = 0;
+        _game.TickSeconds(0.6f);
+        Assert.InRange(flicker.sizeofmagicbolt, 1f, 1f + 1f / 60 + 1e-4f);
+        e.SetActive(false);
+        e.SetActive(true);
+        Assert.Equal(0, flicker.sizeofmagicbolt);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, 1), e.Transform.LocalScale);
+    }
+
+    [Fact]
     public void A_body_part_counts_as_an_enemy_from_its_creation()
     {
         var part = new Entity("arm") { Tag = "Untagged" };
         part.AddComponent<MonsterParts>();
         Assert.Equal("Enemy", part.Tag);
+    }
+}
+
+/// <summary>The passive shield on the real player: a blow tagged "melee" costs stamina, not health.</summary>
+public sealed class PassiveBlockTests : AttackTestBase
+{
+    (Controls Player, ShieldBlock Shield) Rig()
+    {
+        var p = Spawn("Sword_01");
+        var shield = new Entity("passive_shield", p.Transform);
+        var block = shield.AddComponent<ShieldBlock>();
+        shield.AddComponent<CircleCollider2D>().IsTrigger = true;
+        p.stamina = 5;
+        // the playground has no catalogue: the template the catalogue would hand out
+        p.popuptext ??= Templates.Get(CombatTemplates.PopupTextPath);
+        return (p, block);
+    }
+
+    static Collider2D Blow(string tag, int? boltDamage, int? meleeDamage)
+    {
+        var blow = new Entity("blow") { Tag = tag };
+        if (meleeDamage is { } m) blow.AddComponent<Melee>().damage = m;
+        if (boltDamage is { } b) blow.AddComponent<MagicBolt>().damage = b;
+        return blow.AddComponent<BoxCollider2D>();
+    }
+
+    [Theory]
+    [InlineData(12, 30, 12f)]     // a bolt's own figure wins over its hit box's
+    [InlineData(null, 30, 30f)]
+    [InlineData(null, null, 0f)]  // neither: free, but still shown
+    public void A_blow_on_the_passive_shield_costs_stamina_and_shows_its_word(int? bolt, int? melee, float cost)
+    {
+        var (p, shield) = Rig();
+        Fixtures.Contact.TriggerEnter(shield, Blow("melee", bolt, melee));
+        Assert.Equal(5 - cost, p.stamina);
+        Assert.Equal("Passive Block", p.popuptext!.GetComponent<TextMesh>()!.Text);
+    }
+
+    [Fact]
+    public void A_skipped_block_lets_the_blow_through_and_any_contact_uses_the_flag_up()
+    {
+        var (p, shield) = Rig();
+        p.missblock = true;
+        Fixtures.Contact.TriggerEnter(shield, Blow("melee", 12, null));
+        Assert.Equal(5, p.stamina);
+        Assert.False(p.missblock);
+        p.missblock = true;
+        Fixtures.Contact.TriggerEnter(shield, Blow("Untagged", 12, null));
+        Assert.False(p.missblock);
+        Assert.Equal(5, p.stamina);
     }
 }

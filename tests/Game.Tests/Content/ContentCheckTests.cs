@@ -26,7 +26,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["pvparea"] = "the guild hall's arena (guild-hall scene)",
         ["Playername"] = "the interface name box of another player (interface)",
         ["Classname"] = "the interface name box of another player (interface)",
-        ["Callouts"] = "the in-game HUD (interface)",
         ["npctextbox"] = "the NPC dialogue box (npcs)",
         ["EnvironmentParticles"] = "the camera's weather (render)",
         ["EnvironmentParticles_2"] = "the camera's weather (render)",
@@ -58,7 +57,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["RoofHouse"] = "the house roofs a house tile's set-up makes (world loading)",
         // pieces of hand-made area scenes and tile art that the world loader adjusts when they are there
         ["Collisions"] = "hand-made area scenes and tile art (world)",
-        ["Collision"] = "hand-made area scenes: the bridges' collision (world)",
         ["deletallexport"] = "tile art exported with a helper child (world)",
         ["Door Occlusion"] = "hand-made area scenes (world)",
         ["doortransition"] = "hand-made area scenes (world)",

@@ -36,6 +36,8 @@ public sealed class WorldLootTests : IDisposable
         var p = Player();
         p.GetComponent<Body2D>()!.Position = new Vector2(to.X, to.Y);
         p.Transform.Position = to;
+        // a jump places the following camera with the player, as an area transition does
+        if (SmoothCamera2D.Instance is { } cam) cam.Transform.Position = new Vector3(to.X, to.Y, cam.Transform.Position.Z);
         _game.Tick(3);
     }
 

@@ -76,4 +76,13 @@ public sealed class RemoteCallIdTests
     [InlineData(typeof(NetworkPlayerCommandSync), "Rpc_Rebindanimator", RemoteCallKind.Rpc, 86596837)]
     public void Life_calls_keep_their_ids(Type cls, string name, RemoteCallKind kind, int id)
         => KeepsItsId(cls, name, kind, id);
+
+    [Theory]
+    [InlineData(typeof(MagicBolt), "RpcSetCorrectRoot", RemoteCallKind.Rpc, 1124999946)]
+    [InlineData(typeof(NetworkPlayerCommandSync), "Cmd_DestroySyncedMagic", RemoteCallKind.Command, -1756404688)]
+    [InlineData(typeof(NetworkPlayerCommandSync), "Rpc_DestroySyncedMagic", RemoteCallKind.Rpc, 1174487477)]
+    [InlineData(typeof(NetworkPlayerCommandSync), "Cmd_Shieldbookproc", RemoteCallKind.Command, -1418511117)]
+    [InlineData(typeof(NetworkPlayerCommandSync), "Rpc_Shieldbookproc", RemoteCallKind.Rpc, 1281893550)]
+    public void Bolt_calls_keep_their_ids(Type cls, string name, RemoteCallKind kind, int id)
+        => KeepsItsId(cls, name, kind, id);
 }

@@ -76,4 +76,39 @@ public sealed class ContactRuleTests : IDisposable
         _game.Release(Key.Right);
         Assert.False(c.mount);
     }
+
+    [Theory]
+    [InlineData(20f, true)]     // the tree stands to the right: it falls away, to the right
+    [InlineData(-20f, false)]
+    public void A_rider_breaking_through_fells_a_tree_away_from_itself(float side, bool treeRightOfRider)
+    {
+        var c = Load();
+        var feet = c.cacheboxcollider!.Bounds.Center;
+        var tree = Solid("tree_01(Clone)", feet + new Vector3(side, 0, 0), new Vector2(12, 12));
+        var felled = tree.AddComponent<Tree>();
+        _game.Tick();
+        c.horse = new Entity("horse");
+        c.canbreaktrees = true;
+        c.Transform.Position += new Vector3(side * 0.6f, 0, 0);
+        _game.Tick();
+        Assert.True(felled.destoy);
+        Assert.Equal(!treeRightOfRider, felled.rotateleft);
+    }
+
+    [Fact]
+    public void Touching_an_item_shows_the_pickup_prompt_which_fades_after_leaving_it()
+    {
+        var c = Load();
+        var prompt = Entity.FindIncludingInactive("Callouts")!;
+        Assert.False(prompt.ActiveSelf);
+        _game.Press(Key.Right);
+        _game.StepUntil(() => prompt.ActiveSelf, 90, "the prompt");
+        _game.Release(Key.Right);
+        Assert.Equal(" to Pickup Item", prompt.Transform.GetChild(1).Entity.GetComponent<UIText>()!.Text);
+        Assert.Equal("X", prompt.Transform.GetChild(0).Entity.GetComponent<UIText>()!.Text);
+        _game.Press(Key.Left);
+        _game.Tick(40);
+        _game.Release(Key.Left);
+        _game.StepUntil(() => !prompt.ActiveSelf, 60 * 5, "the prompt to fade");
+    }
 }

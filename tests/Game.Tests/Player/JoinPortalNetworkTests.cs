@@ -94,4 +94,29 @@ public sealed class JoinPortalNetworkTests : IDisposable
         _session.Step(12);
         Assert.Null(Client.Run(() => Entity.Find("Portal_red(Clone)")));
     }
+
+    static Vector3? PortalAt(Vector3 at) =>
+        World.FindComponents<portal>().Select(p => p.Transform.Position).Cast<Vector3?>().FirstOrDefault(p => Vector3.Distance(p!.Value, at) < 0.01f);
+
+    [Fact]
+    public void The_host_shows_a_joiner_s_portal_to_the_others_only_where_a_portal_may_stand()
+    {
+        var mine = Client.Find<NetworkPlayerCommandSync>(_clientPlayer)!;
+        var beside = Client.Run(() => mine.Transform.Position) + new Vector3(0, -10, 0);
+        var far = new Vector3(5000, 5000, 0);
+        using var log = _session.Host.Run(() => Log.Capture());
+        Client.Run(() =>
+        {
+            mine.portalcreation(beside.X, beside.Y, "soul");
+            mine.portalcreation(far.X, far.Y, "soul");
+            mine.portalcreation(beside.X, beside.Y + 5, "bogus");
+        });
+        _session.Step(4);
+        Assert.NotNull(_session.Host.Run(() => PortalAt(beside)));
+        Assert.Null(_session.Host.Run(() => PortalAt(far)));
+        Assert.Null(_session.Host.Run(() => PortalAt(beside + new Vector3(0, 5, 0))));
+        Assert.Equal(2, log.Entries.Count(e => e.Message.StartsWith("Portal: refused", StringComparison.Ordinal)));
+        // the joiner has its own, once
+        Assert.Equal(1, Client.Run(() => World.FindComponents<portal>().Count(p => Vector3.Distance(p.Transform.Position, beside) < 0.01f)));
+    }
 }

@@ -86,4 +86,38 @@ public sealed class LifeNetworkTests : IDisposable
         _session.Step(3);
         Host.Run(() => Assert.Equal(given, DungeonKeySync.instance!.hasdungeonkeey3));
     }
+
+    [Fact]
+    public void A_client_resting_in_another_world_sits_and_saves_itself_but_keeps_that_world_s_keys_out_of_its_slot()
+    {
+        var mine = Client.Find<Controls>(_clientPlayer)!;
+        Vector3 at = default;
+        Client.Run(() =>
+        {
+            _game.CreateSaveManager();
+            SaveManager.SaveString("save", "save1");
+            SaveManager.SaveString("deathsoulsnewgameretainsave1", "soul");
+            var fire = Templates.Instantiate(LifePlaygroundScene.BonfirePath, mine.Transform.Position + new Vector3(40, 0, 0), Quaternion.Identity)!;
+            at = fire.Transform.Position;
+            fire.GetComponent<CampFire>()!.biometype = 4;
+            // as an arrival in an area does: the inventory finds its player and saving is allowed
+            PlayerStats.Instance!.paperdollstatmanagement();
+            mine.donotsaveonquit = false;
+        });
+        _session.Step();
+        Client.Run(() => mine.Transform.Position = at + new Vector3(0, 10, 0));
+        _session.Step();
+        Client.Run(() => Input.Keyboard.SetKey(Key.X, true));
+        Assert.True(_session.StepUntil(() => Client.Run(() => mine.GetComponent<Animator>()!.GetBool("sit")), maxFrames: 12), "the client did not sit");
+        Client.Run(() =>
+        {
+            Input.Keyboard.SetKey(Key.X, false);
+            Assert.Equal(4, mine.lastbiomerestedat);
+            Assert.False(SaveManager.Exist("lastbonfiretorestatsave1"));
+            Assert.False(SaveManager.Exist(CampFire.LitKey(at)));
+            Assert.False(SaveManager.Exist("initialbonfiresave1"));
+        });
+        _session.Step(16);
+        Client.Run(() => Assert.True(SaveManager.file!.Keys.Any(k => k.StartsWith("coinamountnewgameretain", StringComparison.Ordinal)), "the character was not saved"));
+    }
 }

@@ -21,8 +21,13 @@ public static class RangedEnemyTemplates
     static readonly EnemyTemplates.Kind Flyer = new(Folder, "flying_caster", 1, 10, 3, 10, new(10, 10), true);
     static readonly EnemyTemplates.Kind Wizard = new(Folder, "wizard", 1, 14, 4, 10, new(8, 12), false);
 
+    /// <summary>The layers bolts and arrows fly on: the enemies', the wizard's, a stopped bolt's and the players' hit boxes.</summary>
+    public static readonly int[] BoltLayers = [MagicBolt.EnemyBoltLayer, WizardEnemy.BoltLayer, MagicBolt.StoppedBoltLayer, Melee.HitBoxLayer];
+
     public static void Register()
     {
+        // alert boxes, ranges and activation proxies only find things: a bolt flies through them
+        foreach (int layer in BoltLayers) Physics2D.IgnoreLayerCollision(layer, AlertCollision.BoxLayer);
         Templates.Register(MagePath, BuildMage);
         Templates.Register(ArcherPath, BuildArcher);
         Templates.Register(FlyerPath, BuildFlyer);

@@ -272,6 +272,8 @@ public static class EnemyTemplates
     static Entity BuildProxy()
     {
         var root = Entity.CreateTemplate("EnemySpawnerEnablerDisabler");
+        // on the layer of the areas that only find things, so flying bolts pass it
+        root.Layer = AlertCollision.BoxLayer;
         var box = root.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(24, 24);
         box.IsTrigger = true;

@@ -92,7 +92,14 @@ public static class InventoryPlaygroundScene
             if (SaveManager.LoadString("save") == "") WriteFixture();
             InventoryInterface.Build(canvas, stats, Camera.Main);
             // the character stands low in the view, clear of the open panels
-            if (Camera.Main.Entity.Transform.Parent == player.Transform) Camera.Main.Entity.Transform.LocalPosition = new Vector3(0, 48, -10);
+            if (SmoothCamera2D.Instance is { } follow)
+            {
+                var focus = new Entity("camerafocus", player.Transform);
+                focus.Transform.LocalPosition = new Vector3(0, 48, 0);
+                follow.target = focus.Transform;
+                var at = focus.Transform.Position;
+                follow.Transform.Position = new Vector3(at.X, at.Y, SmoothCamera2D.Depth);
+            }
             stats.player = player;
             stats.savefile = Globals.savefilenonalloc = SaveManager.LoadString("save");
             stats.race = SaveManager.LoadString("racenewgameretain" + stats.savefile);

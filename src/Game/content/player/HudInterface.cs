@@ -40,6 +40,24 @@ public static class HudInterface
         Line(canvas);
         ExperienceBar(canvas);
         Banner(canvas);
+        Prompt(canvas);
+    }
+
+    /// <summary>The interaction prompt above the experience bar: the button's glyph, then what it does.</summary>
+    static void Prompt(Entity canvas)
+    {
+        var bottom = new Vector2(0.5f, 0);
+        var prompt = Element("Callouts", canvas, bottom, new Vector2(0, 110), new Vector2(320, 32), null);
+        var glyph = Text("glyph", prompt.Entity, new Vector2(0, 0.5f), Vector2.Zero, "", 20, TextAnchor.MiddleRight);
+        glyph.Entity.GetComponent<RectTransform>()!.Pivot = new Vector2(1, 0.5f);
+        glyph.Entity.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(150, 0);
+        var scaling = glyph.Entity.AddComponent<InputPromptBackgroundScaling>();
+        var action = Text("action", prompt.Entity, new Vector2(0, 0.5f), new Vector2(156, 0), "", 20);
+        scaling.texts = glyph.Entity;
+        scaling.texts2 = action.Entity;
+        prompt.Entity.SetActive(false);
+        // the button's name follows the device in use
+        if (canvas.GetComponent<AllCallouts>() == null) canvas.AddComponent<AllCallouts>();
     }
 
     static void Bars(Entity canvas)

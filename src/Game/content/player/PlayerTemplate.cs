@@ -190,6 +190,8 @@ public static class PlayerTemplate
         c.slashed = Hidden(Part(root, "slashed", "Sprites/Effects/slashed_slash", new Vector3(0, 10, 0)));
         c.slashedBlocked = Hidden(Part(root, "slashedBlocked", "Sprites/Effects/blocked_star", new Vector3(0, 10, 0)));
         c.networkhealthbar = FloatingBar();
+        // the point the main camera centres on, a little above the feet
+        new Entity(SmoothCamera2D.AimName, root.Transform).Transform.LocalPosition = new Vector3(0, 8, 0);
         Hidden(new Entity("yButton", root.Transform));
         Hidden(new Entity("multiplayer_team", root.Transform));
         Hidden(new Entity("Mini_map_symbol", root.Transform));

@@ -53,23 +53,9 @@ public static class PlaygroundScene
         FollowingCamera(player, ViewHalfHeight, -10);
     }
 
-    /// <summary>The main camera as a child of the player, a little above its feet.</summary>
-    internal static SmoothCamera2D FollowingCamera(Entity player, float halfHeight, float z)
-    {
-        var camera = new Entity("Main Camera", player.Transform) { Tag = "MainCamera" };
-        camera.Transform.LocalPosition = new Vector3(0, 8, z);
-        var cam = camera.AddComponent<Camera>();
-        cam.OrthographicSize = halfHeight;
-        cam.BackgroundColor = new Color(0.05f, 0.04f, 0.07f, 1);
-        // the first child greys the picture out at a death
-        var grey = new Entity("grayscale", camera.Transform);
-        grey.AddComponent<GrayscaleEffect>();
-        grey.SetActive(false);
-        var follow = camera.AddComponent<SmoothCamera2D>();
-        follow.cachcamera = cam;
-        follow.followplayer = true;
-        return follow;
-    }
+    /// <summary>The main camera: a root object that follows the player, with its render and canvas cameras as children.</summary>
+    internal static SmoothCamera2D FollowingCamera(Entity player, float halfHeight, float z, bool crt = false) =>
+        CameraRig.Build(SmoothCamera2D.Aim(player).Position, halfHeight, z, crt);
 
     /// <summary>The look of the playground's character, as the equipment would give it.</summary>
     static void Dress(Controls c, PlayerStats stats)

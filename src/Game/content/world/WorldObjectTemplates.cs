@@ -17,6 +17,7 @@ public static class WorldObjectTemplates
     public const string DungeonEntrancePath = "Prefab/Objects/dungeon_entrance";
     public const string DungeonDoorPath = "Prefab/Objects/dungeon_entrance_door";
     public const int TreeLayer = 19, MinimapLayer = 27;
+    public const string MimicPath = "Enemy/mimics/mimic_bonfire";
 
     public static void Register()
     {
@@ -252,6 +253,7 @@ public static class WorldObjectTemplates
         {
             var s = Child(root, "CampfireSpawner", new Vector3(half, -half + 14f, 0f)).AddComponent<CampfireSpawner>();
             s.campfire = Templates.Get(LifePlaygroundScene.BonfirePath);
+            s.mimiccampfire = Templates.Get(MimicPath);
         }
         if (dungeon)
         {

@@ -7,6 +7,12 @@ namespace Game;
 // The end of a player's cast on every peer, and the aura flash of an enchanted shield or book.
 public partial class NetworkPlayerCommandSync
 {
+    // the local player's own component; outside a session the one player is the local one
+    protected override void FirstFrame()
+    {
+        if (IsLocalPlayer || !Spawned) Instance = this;
+    }
+
     /// <summary>Ends every other copy of the cast with this identifier: through the host in a session, here at once
     /// outside one.</summary>
     public void DestroySyncedMagic(int identifier)

@@ -106,6 +106,7 @@ public partial class NetworkPlayerCommandSync
     /// <summary>A player that leaves frees every item it held a claim on.</summary>
     protected override void Teardown()
     {
+        if (Instance == this) Instance = null;
         if (!HostSide) return;
         foreach (var (id, claim) in Claims.Where(c => c.Value.claimant == this).ToList())
         {

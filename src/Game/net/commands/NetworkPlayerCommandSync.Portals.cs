@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Network;
 
 namespace Game;
 
@@ -8,23 +9,42 @@ public partial class NetworkPlayerCommandSync
 {
     public const string PortalName = "Portal_red(Clone)";
 
-    /// <summary>Makes a portal of the given soul type at (x, y) on this machine; it closes by itself after a while.</summary>
+    /// <summary>Makes a portal of the given soul type at (x, y) on this machine and asks the host to show it to the
+    /// others; none of them can be entered.</summary>
     public void portalcreation(float x, float y, string portaltype)
     {
         if (!float.IsFinite(x) || !float.IsFinite(y)) return;
-        var made = new Entity(PortalName);
-        made.Transform.Position = new Vector3(x, y, 0);
-        var sprite = made.AddComponent<SpriteRenderer>();
-        sprite.Sprite = Assets.LoadSprite(PortalSheet(portaltype));
-        sprite.SortingLayerName = "Player";
-        Destroy(made, 12);
+        MakePortal(x, y, portaltype);
+        if (Identity is { NetId: not 0 }) Cmdportallocation(x, y, portaltype);
     }
 
-    static string PortalSheet(string soul) => soul switch
+    static void MakePortal(float x, float y, string portaltype)
     {
-        "goldsoul" => "Sprites/Effects/gold_portal",
-        "c-soul" => "Sprites/Effects/purple_portal",
-        "soulless" or "redsoul" => "Sprites/Effects/red_portal",
-        _ => "Sprites/Effects/blue_portal",
-    };
+        var made = new Entity(PortalName);
+        made.Transform.Position = new Vector3(x, y, 0);
+        made.AddComponent<SpriteRenderer>().SortingLayerName = "Player";
+        var look = made.AddComponent<portal>();
+        look.hassoul = portaltype;
+        look.destroybox = true;
+    }
+
+    [Command]
+    void Cmdportallocation_Body(float x, float y, string portaltype)
+    {
+        // a client may only open a portal of a real soul type where joining portals stand, or beside itself
+        if (!portal.IsAllowedRequest(portaltype, new Vector3(x, y, 0), Transform.Position, portal.PlacementPoints()))
+        {
+            Log.Warning("Portal: refused a \"" + portaltype + "\" portal at (" + Fmt.Float(x) + ", " + Fmt.Float(y) + ") from " + Entity.Name + ".");
+            return;
+        }
+        Rpc_portallocation(x, y, portaltype);
+    }
+
+    [Rpc]
+    void Rpc_portallocation_Body(float x, float y, string portaltype)
+    {
+        // the requesting player made its own already
+        if (Identity is { IsLocalPlayer: true }) return;
+        MakePortal(x, y, portaltype);
+    }
 }

@@ -10,7 +10,8 @@ public class TeleportingBox : Component
     public Vector2 directiontogo;
     public Entity? originalenemythatshot;
     public List<Sprite>? overridespriteteleport;
-    float _timer = 1;
+    /// <summary>Seconds before the box reports by itself.</summary>
+    public float teleportingtimer = 1;
     Body2D? _body;
 
     protected override void FirstFrame()
@@ -24,9 +25,11 @@ public class TeleportingBox : Component
     protected override void PhysicsStep()
     {
         if (Enemy.IsClientOnlyPeerNow()) return;
-        if (Thrower is not { currenthealth: >= 1 } e || !e.Entity.ActiveInHierarchy) { Destroy(Entity); return; }
-        _timer -= Time.FixedDeltaTime;
-        if (_timer <= 0) { Report(); return; }
+        // a box lives while its thrower has any health left, and goes with it at 0, so none is left behind
+        if (Thrower is not { currenthealth: > 0 } e) { Destroy(Entity); return; }
+        if (!e.Entity.ActiveInHierarchy) return;
+        teleportingtimer -= Time.FixedDeltaTime;
+        if (teleportingtimer <= 0) { Report(); return; }
         if (_body != null) _body.Position += directiontogo;
         else Transform.Position += new Vector3(directiontogo, 0);
     }

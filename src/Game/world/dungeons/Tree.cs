@@ -127,6 +127,8 @@ public partial class Tree : NetworkBehaviour
         if (cachspriterenderer != null) cachspriterenderer.Enabled = true;
         player = Entity.Find("player");
         cachedsprite = cachspriterenderer?.Sprite;
+        // a tree never moves: its place in the depth order is found once
+        chachlayersorting?.sorting();
         wasset = true;
     }
 

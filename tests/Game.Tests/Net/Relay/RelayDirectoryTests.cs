@@ -64,7 +64,13 @@ public sealed class RelayDirectoryTests : IDisposable
             r.useLoadBalancer = loadBalancer;
             r.region = CRVRegions.Asia;
         });
-        for (int i = 0; i < 2500 && !log.Contains("CRV | Network Error"); i++) { _game.Tick(); Thread.Sleep(2); }
+        // with a load balancer the relay lookup fails there too
+        int failures = loadBalancer ? 2 : 1;
+        for (int i = 0; i < 2500 && log.Entries.Count(e => e.Message.Contains("CRV | Network Error", StringComparison.Ordinal)) < failures; i++)
+        {
+            _game.Tick();
+            Thread.Sleep(2);
+        }
         relay.endpointServerPort = (ushort)_port;
         relay.loadBalancerPort = (ushort)_port;
         var updates = new List<int>();

@@ -209,4 +209,27 @@ public sealed class SpawnerAndFixtureTests : IDisposable
         Assert.True(crate.GetComponent<CrateSpawner>() is null or { spawned: true });
         Assert.Equal(2, room.Transform.Find("Entity/Props")!.Children.Count(c => c.Entity.Name == "torch(Clone)"));
     }
+
+    [Theory]
+    [InlineData(0.5f, true, true)]
+    [InlineData(0f, true, false)]
+    [InlineData(5f, false, true)]
+    public void A_teleporting_box_flies_while_its_thrower_has_health_and_goes_with_it_at_zero(float health, bool active, bool alive)
+    {
+        Host(true);
+        var thrower = new Entity("wizard");
+        var enemy = thrower.AddComponent<Enemy>();
+        thrower.AddComponent<TeleportingEnemies>();
+        var box = Templates.Instantiate(TeleportingEnemies.BoxPath, Vector3.Zero, Quaternion.Identity)!;
+        var t = box.GetComponent<TeleportingBox>()!;
+        t.originalenemythatshot = thrower;
+        t.directiontogo = new Vector2(1f, 0f);
+        _game.Tick(2);
+        enemy.currenthealth = health;
+        thrower.SetActive(active);
+        var before = box.Transform.Position;
+        _game.TickSeconds(0.3f);
+        Assert.Equal(alive, box.IsAlive());
+        if (alive) Assert.Equal(active, box.Transform.Position.X > before.X);
+    }
 }

@@ -225,7 +225,7 @@ public static class WorldLoadingContent
             return;
         }
         var player = EngineObject.Instantiate(template, new Vector3(Loader.StartPoint.X, Loader.StartPoint.Y, 0), Quaternion.Identity);
-        MinimapInterface.Build(canvas, PlaygroundScene.FollowingCamera(player, ViewHalfHeight, -50));
+        MinimapInterface.Build(canvas, PlaygroundScene.FollowingCamera(player, ViewHalfHeight, -50, crt: true));
     }
 
     /// <summary>The bag, the paper doll, the stat panel and the weapon-set button, on the inventory object.</summary>

@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Engine;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// A new player's first hour in the real window, step by step: a casual ghost into the overworld, then the walk
+/// into the first dungeon's entrance.
+/// </summary>
+public sealed partial class FirstHourRunTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "emberdeep-hour-" + Guid.NewGuid().ToString("N"));
+
+    public FirstHourRunTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: player at \((-?[\d.]+), (-?[\d.]+)\) in (\S+), health ([\d.]+)$")]
+    private static partial Regex TraceLine();
+
+    sealed record Trace(int Frame, float X, float Y, string Area, float Health);
+
+    static List<Trace> Traces(string[] log) => log.Select(l => TraceLine().Match(l)).Where(m => m.Success)
+        .Select(m => new Trace(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
+            float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture),
+            m.Groups[4].Value, float.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture))).ToList();
+
+    [SkippableFact]
+    public void A_casual_ghost_walks_from_the_title_into_the_first_dungeon_entrance()
+    {
+        ExecutableRun.SkipWithoutDisplay();
+
+        // Title, terms, slot 1, the ghost, Down to "Casual", begin. With seed 3 the ghost arrives at (111, -125);
+        // the first dungeon's door stands at (208, -1050): right, then down through it.
+        string script = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(script, "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" +
+                                  "420 Move Right press\n502 Move Right release\n503 Move Down press\n1000 Move Down release\n");
+        string log = Path.Combine(_dir, "run.log"), save = Path.Combine(_dir, "save");
+        var shots = new (int Frame, string Name)[] { (268, "casual"), (470, "overworld"), (1030, "entrance"), (1150, "dungeon") };
+        var args = new List<string> { "--frames", "1160", "--script", script, "--save-dir", save, "--log", log, "--seed", "3", "--trace-player", "20" };
+        foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
+
+        var (code, output) = ExecutableRun.RunWindowed(args);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        string[] lines = File.ReadAllLines(log);
+        Assert.DoesNotContain(lines, ExecutableRun.IsErrorLine);
+        foreach (var (_, n) in shots)
+            Assert.True(Screenshot.Load(Path.Combine(_dir, n + ".png")).Colours() >= 4, $"the {n} screenshot looks blank");
+
+        // step 1: a casual ghost, written once its world has loaded, playable in the overworld
+        var file = KeyValueFile.OpenReadOnly(Path.Combine(save, "SaveData.kv"));
+        Assert.Equal(1, file.GetInt("fullyloadedsave1"));
+        Assert.Equal("ghost", file.GetString("racenewgameretainsave1"), ignoreCase: true);
+        Assert.Equal("casual", file.GetString("gametypenewgameretainsave1"));
+        Assert.Contains(lines, l => l.Contains("Arrival: Overworld_Random is playable", StringComparison.Ordinal));
+
+        var traces = Traces(lines);
+        var walk = traces.Where(t => t.Frame is > 420 and < 1000).ToList();
+        Assert.NotEmpty(walk);
+        Assert.All(walk, t => Assert.Equal("Overworld_Random", t.Area));
+        float health = walk[0].Health;
+        Assert.True(health > 0, "the ghost starts with no health");
+        Assert.True(walk[^1].Y < -900f, $"the ghost did not walk down to the entrance: {walk[^1]}");
+
+        // step 2: the entrance takes the ghost into the first dungeon, unhurt
+        var inside = traces.Where(t => t.Frame > 1100).ToList();
+        Assert.NotEmpty(inside);
+        Assert.All(inside, t => Assert.Equal("01_Dungeon", t.Area));
+        Assert.All(inside, t => Assert.Equal(health, t.Health));
+        Assert.True(Vector2Distance(inside[^1], walk[^1]) > 1000f, $"the ghost was not moved to the dungeon: {inside[^1]}");
+    }
+
+    static float Vector2Distance(Trace a, Trace b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y));
+}
