@@ -78,6 +78,13 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
         string area = player.GetComponent<Game.SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Trace: player at ({p.X:0.0}, {p.Y:0.0}) in {area}, health {health:0.#}"));
+        // inside a dungeon, the doorways of the rooms around the player
+        if (area.Contains("Dungeon", StringComparison.Ordinal))
+        {
+            int near = World.FindComponents<Game.DoorSpawner>()
+                .Count(d => System.Numerics.Vector2.Distance(new(d.Transform.Position.X, d.Transform.Position.Y), new(p.X, p.Y)) < 400f);
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Trace: {near} room doors within 400 of the player"));
+        }
         // the doors once per area, again whenever their number changes (tiles load after the arrival)
         var doors = World.FindComponents<Game.LevelLoading>().ToList();
         if (Scenes.ActiveSceneName == _tracedDoorsIn && doors.Count == _tracedDoors) return;

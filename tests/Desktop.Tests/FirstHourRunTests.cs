@@ -22,6 +22,9 @@ public sealed partial class FirstHourRunTests : IDisposable
     [GeneratedRegex(@"^\[(\d+)\] Info: Trace: player at \((-?[\d.]+), (-?[\d.]+)\) in (\S+), health ([\d.]+)$")]
     private static partial Regex TraceLine();
 
+    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: (\d+) room doors within 400 of the player$")]
+    private static partial Regex RoomDoorsLine();
+
     sealed record Trace(int Frame, float X, float Y, string Area, float Health);
 
     static List<Trace> Traces(string[] log) => log.Select(l => TraceLine().Match(l)).Where(m => m.Success)
@@ -73,6 +76,16 @@ public sealed partial class FirstHourRunTests : IDisposable
         Assert.All(inside, t => Assert.Equal("01_Dungeon", t.Area));
         Assert.All(inside, t => Assert.Equal(health, t.Health));
         Assert.True(Vector2Distance(inside[^1], walk[^1]) > 1000f, $"the ghost was not moved to the dungeon: {inside[^1]}");
+
+        // step 3: the ghost stands in the entrance room, among its doorways, and the room is drawn (dim: the
+        // dungeon's light is low, so its stone floor counts, the black around the rooms does not)
+        var doors = lines.Select(l => RoomDoorsLine().Match(l)).Where(m => m.Success && int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) > 1100)
+            .Select(m => int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)).ToList();
+        Assert.NotEmpty(doors);
+        Assert.All(doors, n => Assert.True(n > 0, "no room doorway near the ghost inside the dungeon"));
+        var room = Screenshot.Load(Path.Combine(_dir, "dungeon.png"));
+        int lit = room.Count(0, 0, room.Width, room.Height, c => c.R + c.G + c.B > 75);
+        Assert.True(lit > room.Width * room.Height / 5, $"the dungeon screenshot is dark: {lit} lit pixels");
     }
 
     static float Vector2Distance(Trace a, Trace b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y));

@@ -215,6 +215,9 @@ public class LevelLoading : NetworkBehaviour
 
     static bool IsLocalPlayer(Entity body) => FrameServices.IsLocalPlayer(body);
 
+    /// <summary>Where a player coming in from the overworld is put in dungeon N.</summary>
+    internal static Vector2 DungeonArrival(int n) => DungeonPosition(n) + DungeonArrivalOffset;
+
     static Vector2 DungeonPosition(int n) => n switch
     {
         1 => Globals.initialdungeon1position,
@@ -564,7 +567,7 @@ public class LevelLoading : NetworkBehaviour
         if (n > 0)
         {
             Globals.instance?.enableSubscene(n);
-            var at = DungeonPosition(n) + DungeonArrivalOffset;
+            var at = DungeonArrival(n);
             MoveBoth(other, camera, new Vector3(at.X, at.Y, 0f));
         }
         else if (target == "Sewers") MoveBoth(other, camera, SewersArrival);

@@ -5,7 +5,7 @@ namespace Game;
 
 /// <summary>
 /// Drives a dungeon bake in the scene "01_Dungeon": for each dungeon number it seeds the random source from
-/// the number, opens "PreBakeDungeins/PreBakeDungeins" + N afresh, places the entrance room at the origin and
+/// the number, opens "PreBakeDungeins/PreBakeDungeins" + N afresh, places the entrance room at <see cref="EntrancePlace"/> and
 /// grows the room chain from it. The rooms, their doors and the globals' bake loop then record the file and
 /// load the scene again for the next number. The bake keeps its keys in a save of its own.
 /// </summary>
@@ -18,6 +18,10 @@ public class DungeonBake : Component
     public const int MaxSteps = 4000, MaxAttempts = 20;
     /// <summary>Tries on one room before the chain steps back to the room before it.</summary>
     const int TriesPerRoom = 16;
+
+    /// <summary>Where the entrance room's root stands, relative to the dungeon's centre: a player coming in from the
+    /// overworld is put at the centre + (97, -2307), which is inside this room.</summary>
+    public static readonly Vector3 EntrancePlace = new(0f, -2175f, 0f);
 
     public static readonly Queue<int> Numbers = new();
     /// <summary>Where the files go; the data folder when null.</summary>
@@ -87,7 +91,7 @@ public class DungeonBake : Component
         Rng.Seed(SeedFor(number, _attempt));
         var template = Templates.Get(DungeonRooms.Entrance);
         if (template == null) { Log.Error("The dungeon bake has no entrance room."); return; }
-        _entrance = Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        _entrance = Instantiate(template, EntrancePlace, Quaternion.Identity);
         _rooms.Add(_entrance);
         Log.Info((record ? "Baking dungeon " : "Showing dungeon ") + number + (_attempt > 0 ? " (attempt " + (_attempt + 1) + ")" : ""));
     }

@@ -74,7 +74,7 @@ public class DungeonBakeTests
             Assert.Contains(r[2], new[] { "True", "False" });
         });
         Assert.Equal("01_dungeon_entrance(Clone)", records[0][0]);
-        Assert.Equal("(0.0, 0.0, 0.0)", records[0][1]);
+        Assert.Equal("(0.0, -2175.0, 0.0)", records[0][1]);
         // the budget of a first dungeon is 8: eight rooms behind the entrance, the last the boss room
         Assert.True(size >= 9, "the chain placed its eight rooms");
         Assert.Single(records, r => r[0] == "01_dungeon_bossroom(Clone)");

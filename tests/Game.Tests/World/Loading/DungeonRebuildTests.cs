@@ -37,6 +37,29 @@ public sealed class DungeonRebuildTests : LoadingTestBase
     }
 
     [Fact]
+    public void A_player_coming_in_from_the_overworld_lands_inside_each_dungeons_entrance_room()
+    {
+        // the committed dungeon files, as the game ships them
+        string dir = AppContext.BaseDirectory;
+        while (!Directory.Exists(Path.Combine(dir, "assets", "PreBakedDungeons"))) dir = Path.GetDirectoryName(dir)!;
+        string to = Path.Combine(AssetsDir, "PreBakedDungeons");
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(Path.Combine(dir, "assets", "PreBakedDungeons"), "*.bytes"))
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        var loader = EnterWorld();
+        TickUntil(() => loader.dungeon7loaded);
+        var (_, w, h, _) = DungeonRooms.Rooms.Single(r => r.Name == "01_dungeon_entrance");
+        var entrances = World.Entities.Where(e => e.Name == "01_dungeon_entrance(Clone)").Select(e => e.Transform.Position).ToList();
+        for (int n = 1; n <= 7; n++)
+        {
+            var at = LevelLoading.DungeonArrival(n);
+            // a room's root is its top-left corner
+            Assert.True(entrances.Any(e => at.X > e.X && at.X < e.X + w && at.Y < e.Y && at.Y > e.Y - h),
+                $"dungeon {n}: the arrival {at} is in no entrance room: {string.Join(" ", entrances)}");
+        }
+    }
+
+    [Fact]
     public void A_stored_variant_outside_the_files_is_replaced_before_any_file_is_opened()
     {
         SaveManager.Saveint(Assigned(2), 99);
