@@ -10,7 +10,10 @@ public partial class PlayerStats
     public const string MinimapCameraName = "Mini-map";
     public const float MinimapStartSize = 500, MinimapMinSize = 400, MinimapMaxSize = 2000;
     static readonly Vector2 CornerAnchor = new(1, 1), CornerPosition = new(-87.7f, -91);
-    static readonly Vector2 FullAnchor = new(0.5f, 0.5f), FullPosition = new(-85, -85);
+    // the map image pivots on its centre, so the enlarged view sits centred at no offset
+    static readonly Vector2 FullAnchor = new(0.5f, 0.5f), FullPosition = Vector2.Zero;
+    /// <summary>Where the interface laid the corner map out, kept from before the first enlarging.</summary>
+    Vector2? _cornerPosition;
 
     /// <summary>Finds the minimap camera once; tried again in every full-view frame until there is one.</summary>
     public void assignminimapcompenent()
@@ -32,6 +35,7 @@ public partial class PlayerStats
         inventoryon = true;
         minimapwasselected = true;
         currentminimapcamerapoisiton = FollowMinimapCamera?.Transform.Position ?? Vector3.Zero;
+        if (_cornerPosition == null && MapRect is { } rect && ScaleIs(rect.Entity, Vector3.One)) _cornerPosition = rect.AnchoredPosition;
         PlaceMap(FullAnchor, FullPosition, MapOpen);
         if (!minimapcamera.IsAlive()) return;
         var local = minimapcamera!.Transform.LocalPosition;
@@ -43,7 +47,7 @@ public partial class PlayerStats
     /// <summary>Back to the corner view, with the camera where it was when the full view opened.</summary>
     public void minimapclose()
     {
-        PlaceMap(CornerAnchor, CornerPosition, Vector3.One);
+        PlaceMap(CornerAnchor, _cornerPosition ?? CornerPosition, Vector3.One);
         if (minimapcamera.IsAlive())
         {
             minimapcamera!.OrthographicSize = MinimapStartSize;
@@ -62,6 +66,8 @@ public partial class PlayerStats
         follow?.GetComponent<Camera>()?.Render();
         StartRoutine(menuclosefoceplayernottomove());
     }
+
+    RectTransform? MapRect => (CanvasChild("Image") ?? minimap) is { } map && map.IsAlive() ? map.GetComponent<RectTransform>() : null;
 
     void PlaceMap(Vector2 anchor, Vector2 position, Vector3 scale)
     {

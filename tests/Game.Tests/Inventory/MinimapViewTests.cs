@@ -16,11 +16,21 @@ public sealed class MinimapViewTests : IDisposable
 
     void LoadAndOpen()
     {
+        Load();
+        Open();
+    }
+
+    void Load()
+    {
         _game.CreateSaveManager();
         Scenes.Load(MinimapPlaygroundScene.Name);
         _game.StepUntil(() => PlayerStats.Instance?.minimapcamera != null && Stats.minimap != null
                               && World.FindComponents<StationaryNetworkTransform>().Any(), what: "the minimap playground");
         _game.Tick(5);
+    }
+
+    void Open()
+    {
         _game.Tap(Key.M);
         Assert.Equal(new Vector3(3, 3, 1), Map.Transform.LocalScale);
     }
@@ -28,11 +38,13 @@ public sealed class MinimapViewTests : IDisposable
     [Fact]
     public void Zoom_stays_in_range_and_closing_restores_the_size_the_place_and_the_corner()
     {
-        LoadAndOpen();
+        Load();
         var rect = Map.GetComponent<RectTransform>()!;
+        var corner = rect.AnchoredPosition;
+        Open();
         Assert.True(Stats.inventoryon);
         Assert.Equal(new Vector2(0.5f, 0.5f), rect.AnchorMin);
-        Assert.Equal(new Vector2(-85, -85), rect.AnchoredPosition);
+        Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
         Assert.Equal(PlayerStats.MinimapStartSize, Cam.OrthographicSize);
         var opened = Cam.Transform.Position;
 
@@ -52,7 +64,7 @@ public sealed class MinimapViewTests : IDisposable
         Assert.False(Stats.inventoryon);
         Assert.Equal(Vector3.One, Map.Transform.LocalScale);
         Assert.Equal(new Vector2(1, 1), rect.AnchorMax);
-        Assert.Equal(new Vector2(-87.7f, -91), rect.AnchoredPosition);
+        Assert.Equal(corner, rect.AnchoredPosition);
         Assert.Equal(PlayerStats.MinimapStartSize, Cam.OrthographicSize);
         Assert.Equal(opened, Cam.Transform.Position);
         Assert.Equal(Vector3.Zero, Stats.currentminimapcamerapoisiton);
@@ -95,11 +107,12 @@ public sealed class MinimapViewTests : IDisposable
         LoadAndOpen();
         _game.Tap(Key.M);
         var rect = Map.GetComponent<RectTransform>()!;
+        var corner = rect.AnchoredPosition;
         rect.AnchoredPosition = new Vector2(5, 5);
         Stats.inventoryon = true;
         Stats.closeeverything();
         Assert.False(Stats.inventoryon);
-        Assert.Equal(new Vector2(-87.7f, -91), rect.AnchoredPosition);
+        Assert.Equal(corner, rect.AnchoredPosition);
         Assert.Equal(Vector3.One, Map.Transform.LocalScale);
     }
 }
