@@ -85,19 +85,26 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
                 .Count(d => System.Numerics.Vector2.Distance(new(d.Transform.Position.X, d.Transform.Position.Y), new(p.X, p.Y)) < 400f);
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Trace: {near} room doors within 400 of the player"));
         }
-        // the doors once per area, again whenever their number changes (tiles load after the arrival)
+        // the doors and bonfires once per area, again whenever their number changes (tiles load after the arrival)
         var doors = World.FindComponents<Game.LevelLoading>().ToList();
-        if (Scenes.ActiveSceneName == _tracedDoorsIn && doors.Count == _tracedDoors) return;
-        (_tracedDoorsIn, _tracedDoors) = (Scenes.ActiveSceneName, doors.Count);
+        var fires = World.FindComponents<Game.CampFire>().ToList();
+        if (Scenes.ActiveSceneName == _tracedDoorsIn && doors.Count == _tracedDoors && fires.Count == _tracedFires) return;
+        (_tracedDoorsIn, _tracedDoors, _tracedFires) = (Scenes.ActiveSceneName, doors.Count, fires.Count);
         foreach (var door in doors)
         {
             var d = door.Transform.Position;
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Trace: door to {door.levelname} at ({d.X:0.0}, {d.Y:0.0})"));
         }
+        foreach (var fire in fires)
+        {
+            var f = fire.Transform.Position;
+            string kind = fire.GetComponent<Game.mimic_bonfire>() != null ? "mimic bonfire" : "bonfire";
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Trace: {kind} at ({f.X:0.0}, {f.Y:0.0})"));
+        }
     }
 
     string? _tracedDoorsIn;
-    int _tracedDoors;
+    int _tracedDoors, _tracedFires;
 
     static void QuitOnSignal()
     {
