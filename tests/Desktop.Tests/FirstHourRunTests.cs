@@ -19,7 +19,7 @@ public sealed partial class FirstHourRunTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: player at \((-?[\d.]+), (-?[\d.]+)\) in (\S+), health ([\d.]+)$")]
+    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: player at \((-?[\d.]+), (-?[\d.]+)\) in (\S+), health ([\d.]+), souls (\d+)$")]
     private static partial Regex TraceLine();
 
     [GeneratedRegex(@"^\[(\d+)\] Info: Trace: (\d+) room doors within 400 of the player$")]

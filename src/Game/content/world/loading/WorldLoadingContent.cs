@@ -99,6 +99,8 @@ public static class WorldLoadingContent
 
         c.newpopuptext = Templates.Get(FrameLoadingContent.PopupTextPath);
         c.FillHitEffects();
+        // the spawn points pick their monsters from these
+        c.FillEnemyLists();
         c.crownsprite = Assets.LoadSprite("Sprites/Effects/crown");
         c.blesssprite = Assets.LoadSprite("Sprites/Effects/blessed");
         c.berserkprite = Assets.LoadSprite("Sprites/Effects/berserk");
