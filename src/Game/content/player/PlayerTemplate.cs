@@ -41,7 +41,7 @@ public static class PlayerTemplate
         var body = root.AddComponent<Body2D>();
         body.GravityScale = 0;
         body.Constraints = BodyConstraints.FreezeRotation;
-        body.LinearDrag = 0;
+        body.LinearDrag = 32;
         var box = root.AddComponent<BoxCollider2D>();
         box.Offset = new Vector2(0, -5);
         box.Size = new Vector2(8, 10);
