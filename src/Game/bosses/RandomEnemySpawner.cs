@@ -135,14 +135,16 @@ public class RandomEnemySpawner : Component
     /// <summary>The catalogue's monster list for this area and biome; null where there is none.</summary>
     List<Entity>? CandidateList(string area, int organizerBiome, bool tribe)
     {
+        // without a catalogue (a bare test scene) the folders it is filled from stand in
         var cat = AndroidPreloadLevels.Instance;
-        if (cat == null) return null;
+        List<Entity> Folder(string path) => Assets.LoadAll<Entity>(path).ToList();
+        List<Entity>? Plain(int n) => n is >= 1 and <= 7 ? cat != null ? cat.Biome(n) : Folder(OverworldFolder(n)) : null;
+        List<Entity>? All(int n) => n is >= 1 and <= 7 ? cat != null ? cat.AllBiome(n) : Folder(BiomeFolder(n)) : null;
         List<Entity>? list = null;
-        if (area == "Overworld_Random")
-            list = tribe ? cat.AllBiome(organizerBiome) : cat.Biome(organizerBiome);
+        if (area == "Overworld_Random") list = tribe ? All(organizerBiome) : Plain(organizerBiome);
         for (int n = 1; n <= 7; n++)
-            if (area == DungeonName(n)) list = cat.AllBiome(n);
-        if (area.Contains("Darkworld", StringComparison.Ordinal)) list = cat.darkworldenemies;
+            if (area == DungeonName(n)) list = All(n);
+        if (area.Contains("Darkworld", StringComparison.Ordinal)) list = cat != null ? cat.darkworldenemies : Folder(DarkWorldFolder);
         return list;
     }
 

@@ -197,6 +197,8 @@ public static class WorldLoadingContent
         var globals = Templates.Get(FrameTemplates.GlobalsPath);
         if (globals != null) EngineObject.Instantiate(globals);
         if (Entity.FindIncludingInactive("CanvasLoader") == null) FrameLoadingContent.CreateCanvasLoader();
+        // the base items that every chest, crate and monster of the world draws its loot from
+        Templates.Instantiate(ItemTemplates.ListsPath, Vector3.Zero, Quaternion.Identity);
 
         var canvas = new Entity("Canvas");
         canvas.AddComponent<UICanvas>();
