@@ -5,14 +5,39 @@ namespace Game.Tests.Loading;
 /// <summary>A new character in the overworld, as the window shows it.</summary>
 public sealed class StarterLookTests : LoadingTestBase
 {
-    [Fact]
-    public void A_new_ghosts_staff_and_shield_pulse_grey_when_running_charges_them()
+    Controls NewCharacter(string race)
     {
-        RaceStartingKit.Write("Ghost", Slot);
+        RaceStartingKit.Write(race, Slot);
         var loader = EnterWorld();
         TickUntil(() => loader.loaderloadedplayercansaveinventory);
         var c = loader.player!.GetComponent<Controls>()!;
         TickUntil(() => c.screenhasloaded);
+        return c;
+    }
+
+    [Theory]
+    [InlineData("down")]
+    [InlineData("up")]
+    [InlineData("right")]
+    [InlineData("left")]
+    public void A_staff_is_held_head_up_in_every_facing(string facing)
+    {
+        var c = NewCharacter("Ghost");
+        var key = facing switch { "up" => Key.Up, "right" => Key.Right, "left" => Key.Left, _ => Key.Down };
+        Game.Hold(key, 3);
+        Game.Tick(30);
+        Assert.Equal(facing, c.faceing);
+        var staff = c.weapon_01!;
+        Assert.True(staff.ActiveInHierarchy);
+        // the head is where the charge orb sits
+        Assert.True(c.Magicboltstaffspritecharged!.Transform.Position.Y > staff.Transform.Position.Y + 4,
+            $"the staff's head at {c.Magicboltstaffspritecharged.Transform.Position}, its grip at {staff.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_new_ghosts_staff_and_shield_pulse_grey_when_running_charges_them()
+    {
+        var c = NewCharacter("Ghost");
 
         Input.Keyboard.SetKey(Key.Down, true);
         TickUntil(() => c.charged, limit: 120);
