@@ -16,6 +16,27 @@ public sealed class StarterLookTests : LoadingTestBase
     }
 
     [Theory]
+    [InlineData("Ghost", "Old Staff")]
+    [InlineData("Skeleton", "Old Axe")]
+    public void The_paper_doll_labels_the_starting_weapon_and_shield_on_their_own_slots(string race, string weapon)
+    {
+        NewCharacter(race);
+        var stats = PlayerStats.Instance!;
+        string Label(int slot, string part) =>
+            stats.paperdolltext[slot]!.Transform.Parent!.Find(part)?.Entity.GetComponent<UIText>()?.Text ?? "";
+        Assert.Contains(weapon, Label(3, "Backgroundforname/name"));
+        Assert.Contains("Old Shield", Label(5, "Backgroundforname/name"));
+        Assert.Contains("1", Label(3, "itemlevel"));
+        Assert.DoesNotContain("Ancient", Label(3, "itemlevel"));
+        // the cape and amulet slots are empty and say nothing
+        foreach (int empty in new[] { 0, 2 })
+        {
+            Assert.Equal("", stats.paperdolltext[empty]!.GetComponent<UIText>()!.Text);
+            Assert.Equal("", Label(empty, "Backgroundforname/name"));
+        }
+    }
+
+    [Theory]
     [InlineData("down")]
     [InlineData("up")]
     [InlineData("right")]
