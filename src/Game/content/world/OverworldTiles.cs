@@ -308,7 +308,10 @@ public static class OverworldTiles
         var root = Root(name);
         var material = TileMaterial(8);
         var floor = Child(root, "floor", Vector3.Zero);
-        MeshChild(floor, "thicket", FillMesh(openSides), material, "FillTransitions");
+        var thicket = MeshChild(floor, "thicket", FillMesh(openSides), material, "FillTransitions").Entity;
+        float left = openSides.HasFlag(Doors.Left) ? Cell : 0, right = openSides.HasFlag(Doors.Right) ? Cell : 0;
+        float top = openSides.HasFlag(Doors.Up) ? Cell : 0, bottom = openSides.HasFlag(Doors.Down) ? Cell : 0;
+        ThicketWall(thicket, left, -Size + bottom, Size - right, -top);
         Child(root, "walls", Vector3.Zero);
         Child(root, "Roof", Vector3.Zero);
         PlacementBox(root, Size);
@@ -320,6 +323,16 @@ public static class OverworldTiles
             root.AddComponent<CornerFills>();
         }
         return root;
+    }
+
+    /// <summary>The thicket's masses are solid on the wall layer, so a player is stopped at the world's edge; the
+    /// soft fringe towards open tiles stays walkable. The root's own box is on the tile layer, which pushes nothing.</summary>
+    static void ThicketWall(Entity thicket, float x0, float y0, float x1, float y1)
+    {
+        thicket.Layer = Loader.SolidLayer;
+        var box = thicket.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(x1 - x0, y1 - y0);
+        box.Offset = new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f);
     }
 
     static Mesh FillMesh(Doors open)
@@ -344,7 +357,8 @@ public static class OverworldTiles
         box.Size = new Vector2(CornerFillSize, CornerFillSize);
         box.Offset = new Vector2(CornerFillSize / 2f, -CornerFillSize / 2f);
         var floor = Child(root, "floor", Vector3.Zero);
-        MeshChild(floor, "thicket", new MeshBuilder().Area(0, -CornerFillSize, CornerFillSize, 0, (_, _) => Kind.Wall).Build(name), TileMaterial(8), "FillTransitions");
+        var thicket = MeshChild(floor, "thicket", new MeshBuilder().Area(0, -CornerFillSize, CornerFillSize, 0, (_, _) => Kind.Wall).Build(name), TileMaterial(8), "FillTransitions").Entity;
+        ThicketWall(thicket, 0, -CornerFillSize, CornerFillSize, 0);
         Child(root, "walls", Vector3.Zero);
         Child(root, "Roof", Vector3.Zero);
         EntityWithOrganizer(root);
