@@ -57,6 +57,7 @@ public sealed class MinimapTileTests : LoadingTestBase
 
         SaveManager.Saveint("firsttimeloadingoverworld" + Slot, 1);
         Globals.savefilenonalloc = Slot;
+        MainNetwork.ishost = false;
         MainNetwork.isclient = true;
         loader.assignminimap(loader.placedtiles[0]);
         Assert.Empty(World.FindComponents<StationaryNetworkTransform>());

@@ -368,7 +368,7 @@ public sealed class OverworldPropsTests : LoadingTestBase
         Assert.Equal(1, SaveManager.Loadint("shadelandmarkhashappened" + Slot));
         Assert.Same(thief.cutdownsprite, thief.GetComponent<SpriteRenderer>()!.Sprite);
         // the Shade's own template is not made yet: the thief asks for it quietly
-        Assert.Empty(log.AtLeast(LogLevel.Warning).Where(e => e.Message.Contains("RandomNpc", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.AtLeast(LogLevel.Warning), e => e.Message.Contains("RandomNpc", StringComparison.Ordinal));
     }
 
     [Fact]
