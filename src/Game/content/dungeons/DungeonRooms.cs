@@ -105,6 +105,9 @@ public static class DungeonRooms
         pc.Size = new Vector2(w - 16f, h - 16f);
         pc.Offset = new Vector2(w / 2f, -h / 2f);
         puzzle.AddComponent<DungeonPuzzleAssigning>();
+        if (!Loader.HasMinimapTemplate(w, h))
+            root.GetComponent<NetworkOverworldSyncVariables>()!.thisminimaptexture =
+                WorldLoadingContent.DressDungeonMinimap(Child(root, "minimap", Vector3.Zero), w, h).Entity;
         var entity = Child(root, "Entity", Vector3.Zero);
         Child(entity, "LevelCreator", Vector3.Zero).AddComponent<LevelCreator>();
         if (!name.Contains("bossroom", StringComparison.Ordinal) && !name.Contains("entrance", StringComparison.Ordinal))
