@@ -281,7 +281,8 @@ public static class OverworldTiles
                 b.Area(c - 48, -c - 48, c + 48, -c + 48, (i, j) => i is 1 or 2 && j is 1 or 2 ? Kind.Decor : Kind.Wall);
                 break;
             case Mark.Dungeon:
-                b.Area(c - 64, -c + 16, c + 64, -c + 112, (i, j) => j == 2 ? Kind.Wall : Kind.Rim);
+                // a paved square round the entrance's steps, which the entrance itself draws
+                b.Area(c - 80, -c + 16, c + 48, -c + 144, (_, _) => Kind.Path);
                 break;
             case Mark.Sewer:
                 b.Area(c - 32, -c - 32, c + 32, -c + 32, (_, _) => Kind.Rim);

@@ -55,3 +55,68 @@ public sealed class WorldEdgeTests : LoadingTestBase
         Assert.NotEmpty(solid);
     }
 }
+
+/// <summary>An overworld dungeon entrance: steps down between solid walls to the door at their foot.</summary>
+public sealed class DungeonEntranceTests : LoadingTestBase
+{
+    const float Size = 448f;
+
+    public DungeonEntranceTests() => MainNetwork.ishost = true;
+
+    (Entity Door, Entity Entrance, Loader Loader) Load(Vector3 playerAt)
+    {
+        SaveManager.Saveint("firsttimeloadingoverworld" + Slot, 1);
+        SaveManager.SaveString("racenewgameretain" + Slot, "Ghost");
+        SaveManager.Saveint("UsePrebak1" + Slot, 1);
+        SaveManager.SaveFloat("playerx" + Slot, playerAt.X);
+        SaveManager.SaveFloat("playery" + Slot, playerAt.Y);
+        WriteWorld(150, w =>
+        {
+            w.AddTile("Overworld_dungeon_01(Clone)", Vector3.Zero);
+            w.AddBiome(WorldKeys.OrganizerPositionOf(Vector3.Zero), 2);
+        });
+        var loader = EnterWorld();
+        TickUntil(() => loader.loadhasfullyloadedforhoousecheckv && loader.loaderloadedplayercansaveinventory);
+        var controls = loader.player!.GetComponent<Controls>()!;
+        TickUntil(() => controls.screenhasloaded && !controls.cantmove, limit: 1200);
+        var door = World.FindComponents<LevelLoading>().Single(l => l.Entity.Name.StartsWith("dungeon_entrance_door", StringComparison.Ordinal)).Entity;
+        var entrance = World.Entities.Single(e => e.Name == "dungeon_entrance(Clone)");
+        return (door, entrance, loader);
+    }
+
+    [Fact]
+    public void The_doors_trigger_lies_in_the_dark_at_the_foot_of_the_steps_between_the_walls()
+    {
+        var (door, entrance, _) = Load(new Vector3(100, -100, 0));
+        var trigger = TileGeometry.BoundsOf(door.GetComponent<BoxCollider2D>()!);
+        var picture = entrance.GetComponent<SpriteRenderer>()!.Bounds;
+        // picture pixels are world units, counted from its top left
+        float left = picture.Min.X + WorldObjectTemplates.StairsLeft, right = picture.Min.X + WorldObjectTemplates.StairsRight;
+        float lintel = picture.Max.Y - WorldObjectTemplates.LintelTop;
+        Assert.True(trigger.Min.X >= left && trigger.Max.X <= right, $"trigger {trigger} between the walls {left}..{right}");
+        Assert.True(trigger.Min.Y >= lintel && trigger.Max.Y <= picture.Max.Y - 30, $"trigger {trigger} above the lintel {lintel}, in the dark");
+        Assert.StartsWith("dungeon_door_02", entrance.GetComponent<SpriteRenderer>()!.Sprite!.Name, StringComparison.Ordinal);
+        var walls = entrance.GetComponentsInChildren<BoxCollider2D>().ToList();
+        Assert.Equal(3, walls.Count);
+        Assert.All(walls, w => Assert.Equal(Controls.ObstacleLayer, w.Entity.Layer));
+        Assert.All(walls, w => Assert.False(w.IsTrigger));
+    }
+
+    [Theory]
+    [InlineData(-30f, "Right")]
+    [InlineData(30f, "Left")]
+    public void The_walls_beside_the_steps_stop_a_player_walking_across(float fromDoor, string direction)
+    {
+        // the spawner stands 16 left of the tile's centre and 100 above it; the door 30 below the spawner
+        var doorAt = new Vector3(Size / 2f - 16f, -Size / 2f + 70f, 0);
+        var (door, _, loader) = Load(doorAt + new Vector3(fromDoor, 22f, 0));
+        Assert.Equal(doorAt, door.Transform.Position);
+        Input.Script = ScriptedInput.Parse($"{Input.FrameIndex + 1} Move {direction} press\n", out var errors);
+        Assert.Empty(errors);
+        Game.Tick(120);
+        float x = loader.player!.Transform.Position.X - doorAt.X;
+        // the player's body is 8 wide; the steps run from 16 left of the door to 16 right of it
+        if (fromDoor < 0) Assert.InRange(x, -40f, -19f);
+        else Assert.InRange(x, 19f, 40f);
+    }
+}
