@@ -76,6 +76,28 @@ public sealed class DungeonRebuildTests : LoadingTestBase
     }
 
     [Fact]
+    public void A_player_walking_into_a_rooms_wall_away_from_its_doorways_is_stopped_there()
+    {
+        ShippedDungeons();
+        SaveManager.SaveString("racenewgameretain" + Slot, "Ghost");
+        var loader = EnterWorld();
+        TickUntil(() => loader.dungeon1loaded && loader.loaderloadedplayercansaveinventory);
+        var controls = loader.player!.GetComponent<Controls>()!;
+        TickUntil(() => controls.screenhasloaded && !controls.cantmove, limit: 1200);
+        var at = LevelLoading.DungeonArrival(1);
+        var room = World.Entities.Where(e => e.Name == "01_dungeon_entrance(Clone)")
+            .Single(e => at.X > e.Transform.Position.X && at.X < e.Transform.Position.X + 320 && at.Y < e.Transform.Position.Y && at.Y > e.Transform.Position.Y - 256);
+        loader.player.Transform.Position = new System.Numerics.Vector3(at.X, at.Y, 0);
+        Game.Tick(2);
+        // the arrival stands left of the top doorway: straight up is the wall
+        Input.Script = ScriptedInput.Parse($"{Input.FrameIndex + 1} Move Up press\n", out var errors);
+        Assert.Empty(errors);
+        Game.Tick(240);
+        float top = room.Transform.Position.Y;
+        Assert.InRange(loader.player.Transform.Position.Y, top - 60f, top - 30f);
+    }
+
+    [Fact]
     public void A_player_coming_in_from_the_overworld_lands_inside_each_dungeons_entrance_room()
     {
         ShippedDungeons();
