@@ -183,24 +183,8 @@ public static class DungeonRooms
     }
 
     /// <summary>The wall cells of each edge joined into runs, one solid box each.</summary>
-    static IEnumerable<(float X0, float Y0, float X1, float Y1)> WallRuns(float w, float h)
-    {
-        foreach (var edge in WallEdges(w, h))
-        {
-            (float X0, float Y0, float X1, float Y1)? run = null;
-            foreach (var c in edge)
-            {
-                if (run is { } r && (MathF.Abs(r.X1 - c.X0) < 0.01f && r.Y0 == c.Y0 || MathF.Abs(r.Y1 - c.Y0) < 0.01f && r.X0 == c.X0))
-                    run = (r.X0, r.Y0, c.X1, c.Y1);
-                else
-                {
-                    if (run is { } done) yield return done;
-                    run = c;
-                }
-            }
-            if (run is { } last) yield return last;
-        }
-    }
+    static IEnumerable<(float X0, float Y0, float X1, float Y1)> WallRuns(float w, float h) =>
+        WallEdges(w, h).SelectMany(edge => OverworldTiles.JoinRuns(edge));
 
     /// <summary>The bake's "01_Dungeon": the frame objects and the driver with its camera.</summary>
     public static void RegisterBakeScene() => Scenes.Register(DungeonBake.SceneName, _ =>

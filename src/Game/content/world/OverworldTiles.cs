@@ -216,7 +216,14 @@ public static class OverworldTiles
         var floor = Child(root, "floor", Vector3.Zero);
         MeshChild(floor, "ground", FloorMesh(doors, mark, name), material, "Floor");
         var walls = Child(root, "walls", Vector3.Zero);
-        MeshChild(walls, "wall", WallMesh(doors, castle), material, "Walls", 1);
+        var wall = MeshChild(walls, "wall", WallMesh(doors, castle), material, "Walls", 1).Entity;
+        // the walls are solid, open only where the paths leave the tile
+        foreach (var (x0, y0, x1, y1) in WallRuns(doors))
+        {
+            var box = wall.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(x1 - x0, y1 - y0);
+            box.Offset = new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f);
+        }
         var details = Child(root, "Details", Vector3.Zero);
         if (MarkMesh(mark) is { } m) MeshChild(details, "mark", m, material, "Details", 1);
         PlacementBox(root, Size);
@@ -250,24 +257,53 @@ public static class OverworldTiles
         return b.Build(name + "_floor");
     }
 
-    static Mesh WallMesh(Doors doors, bool castle)
+    /// <summary>The wall cells along each edge of a tile, open round the doorways.</summary>
+    static IEnumerable<List<(float X0, float Y0, float X1, float Y1)>> WallEdges(Doors doors)
     {
-        var b = new MeshBuilder();
-        void Edge(bool open, bool horizontal, float fixedLo, float fixedHi)
+        List<(float, float, float, float)> Edge(bool open, bool horizontal, float fixedLo, float fixedHi)
         {
+            var cells = new List<(float, float, float, float)>();
             for (float t = 0; t < Size - 0.01f; t += Cell)
             {
                 float mid = t + Cell / 2f - Half;
                 if (open && MathF.Abs(mid) < Gap) continue;
-                if (horizontal) b.Quad(t, fixedLo, t + Cell, fixedHi, Kind.Wall);
-                else b.Quad(fixedLo, t - Size, fixedHi, t - Size + Cell, Kind.Wall);
+                cells.Add(horizontal ? (t, fixedLo, t + Cell, fixedHi) : (fixedLo, t - Size, fixedHi, t - Size + Cell));
+            }
+            return cells;
+        }
+        yield return Edge(doors.HasFlag(Doors.Up), true, -WallThick, 0);
+        yield return Edge(doors.HasFlag(Doors.Down), true, -Size, -Size + WallThick);
+        yield return Edge(doors.HasFlag(Doors.Left), false, 0, WallThick);
+        yield return Edge(doors.HasFlag(Doors.Right), false, Size - WallThick, Size);
+    }
+
+    static Mesh WallMesh(Doors doors, bool castle)
+    {
+        var b = new MeshBuilder();
+        foreach (var edge in WallEdges(doors))
+            foreach (var (x0, y0, x1, y1) in edge) b.Quad(x0, y0, x1, y1, Kind.Wall);
+        return b.Build(castle ? "castle_walls" : "walls");
+    }
+
+    /// <summary>Each edge's wall cells joined into runs, one box each.</summary>
+    static IEnumerable<(float X0, float Y0, float X1, float Y1)> WallRuns(Doors doors) =>
+        WallEdges(doors).SelectMany(edge => JoinRuns(edge));
+
+    /// <summary>Touching cells of one row or column joined into one rectangle each.</summary>
+    public static IEnumerable<(float X0, float Y0, float X1, float Y1)> JoinRuns(IEnumerable<(float X0, float Y0, float X1, float Y1)> cells)
+    {
+        (float X0, float Y0, float X1, float Y1)? run = null;
+        foreach (var c in cells)
+        {
+            if (run is { } r && ((MathF.Abs(r.X1 - c.X0) < 0.01f && r.Y0 == c.Y0 && r.Y1 == c.Y1) || (MathF.Abs(r.Y1 - c.Y0) < 0.01f && r.X0 == c.X0 && r.X1 == c.X1)))
+                run = (r.X0, r.Y0, c.X1, c.Y1);
+            else
+            {
+                if (run is { } done) yield return done;
+                run = c;
             }
         }
-        Edge(doors.HasFlag(Doors.Up), true, -WallThick, 0);
-        Edge(doors.HasFlag(Doors.Down), true, -Size, -Size + WallThick);
-        Edge(doors.HasFlag(Doors.Left), false, 0, WallThick);
-        Edge(doors.HasFlag(Doors.Right), false, Size - WallThick, Size);
-        return b.Build(castle ? "castle_walls" : "walls");
+        if (run is { } last) yield return last;
     }
 
     static Mesh? MarkMesh(Mark mark)

@@ -3,32 +3,47 @@ using Engine;
 
 namespace Game.Tests.Loading;
 
-/// <summary>The thicket fills at the world's open edges stop a walking player.</summary>
-public sealed class WorldEdgeTests : LoadingTestBase
+/// <summary>A returning Ghost standing at a chosen place of a small written world, free to walk.</summary>
+public abstract class WalkingTestBase : LoadingTestBase
 {
-    const float Size = 448f;
-
-    /// <summary>A 4-way tile at the origin with a fill beside it, the player standing on the tile's path.</summary>
-    Entity WalkTowardsFill(string fill, Vector3 fillAt, Vector3 start, string direction, int frames)
+    protected Loader ArriveIn(Vector3 playerAt, Action<PrebakedWorldWriter> world)
     {
         SaveManager.Saveint("firsttimeloadingoverworld" + Slot, 1);
         SaveManager.SaveString("racenewgameretain" + Slot, "Ghost");
         SaveManager.Saveint("UsePrebak1" + Slot, 1);
-        SaveManager.SaveFloat("playerx" + Slot, start.X);
-        SaveManager.SaveFloat("playery" + Slot, start.Y);
-        WriteWorld(150, w =>
-        {
-            w.AddTile("Overworld_tile_4_way(Clone)", Vector3.Zero);
-            w.AddTile(fill + "(Clone)", fillAt);
-        });
+        SaveManager.SaveFloat("playerx" + Slot, playerAt.X);
+        SaveManager.SaveFloat("playery" + Slot, playerAt.Y);
+        WriteWorld(150, world);
         var loader = EnterWorld();
-        TickUntil(() => loader.fillloaded && loader.loaderloadedplayercansaveinventory);
+        TickUntil(() => loader.fillloaded && loader.loadhasfullyloadedforhoousecheckv && loader.loaderloadedplayercansaveinventory);
         var controls = loader.player!.GetComponent<Controls>()!;
         TickUntil(() => controls.screenhasloaded && !controls.cantmove, limit: 1200);
-        int now = Input.FrameIndex;
-        Input.Script = ScriptedInput.Parse($"{now + 1} Move {direction} press\n", out var errors);
+        return loader;
+    }
+
+    /// <summary>Holds the direction from the next frame on for <paramref name="frames"/> frames.</summary>
+    protected void Walk(string direction, int frames)
+    {
+        Input.Script = ScriptedInput.Parse($"{Input.FrameIndex + 1} Move {direction} press\n", out var errors);
         Assert.Empty(errors);
         Game.Tick(frames);
+    }
+}
+
+/// <summary>The thicket fills at the world's open edges and the tiles' walls stop a walking player.</summary>
+public sealed class WorldEdgeTests : WalkingTestBase
+{
+    const float Size = 448f;
+
+    /// <summary>A tile at the origin with a fill beside it, the player walking from a place on the tile.</summary>
+    Entity WalkTowardsFill(string? fill, Vector3 fillAt, Vector3 start, string direction, int frames, string tile = "Overworld_tile_4_way")
+    {
+        var loader = ArriveIn(start, w =>
+        {
+            w.AddTile(tile + "(Clone)", Vector3.Zero);
+            if (fill != null) w.AddTile(fill + "(Clone)", fillAt);
+        });
+        Walk(direction, frames);
         return loader.player!;
     }
 
@@ -54,10 +69,23 @@ public sealed class WorldEdgeTests : LoadingTestBase
         var solid = fillRoot.GetComponentsInChildren<BoxCollider2D>().Where(b => b.Entity.Layer == Loader.SolidLayer && !b.IsTrigger).ToList();
         Assert.NotEmpty(solid);
     }
+
+    [Theory]
+    [InlineData(100f, "Up", -32f)]
+    [InlineData(340f, "Down", -Size + 32f)]
+    public void A_tiles_walls_stop_a_player_away_from_its_doorways(float x, string direction, float wallFace)
+    {
+        // a horizontal tile has doorways left and right only
+        var player = WalkTowardsFill(null, Vector3.Zero, new Vector3(x, -224f, 0), direction, 300, "Overworld_tile_horizontal");
+        float y = player.Transform.Position.Y;
+        // the body's box reaches 10 below the feet
+        if (direction == "Up") Assert.InRange(y, wallFace - 4f, wallFace + 0.5f);
+        else Assert.InRange(y, wallFace + 9.5f, wallFace + 14f);
+    }
 }
 
 /// <summary>An overworld dungeon entrance: steps down between solid walls to the door at their foot.</summary>
-public sealed class DungeonEntranceTests : LoadingTestBase
+public sealed class DungeonEntranceTests : WalkingTestBase
 {
     const float Size = 448f;
 
@@ -65,20 +93,11 @@ public sealed class DungeonEntranceTests : LoadingTestBase
 
     (Entity Door, Entity Entrance, Loader Loader) Load(Vector3 playerAt)
     {
-        SaveManager.Saveint("firsttimeloadingoverworld" + Slot, 1);
-        SaveManager.SaveString("racenewgameretain" + Slot, "Ghost");
-        SaveManager.Saveint("UsePrebak1" + Slot, 1);
-        SaveManager.SaveFloat("playerx" + Slot, playerAt.X);
-        SaveManager.SaveFloat("playery" + Slot, playerAt.Y);
-        WriteWorld(150, w =>
+        var loader = ArriveIn(playerAt, w =>
         {
             w.AddTile("Overworld_dungeon_01(Clone)", Vector3.Zero);
             w.AddBiome(WorldKeys.OrganizerPositionOf(Vector3.Zero), 2);
         });
-        var loader = EnterWorld();
-        TickUntil(() => loader.loadhasfullyloadedforhoousecheckv && loader.loaderloadedplayercansaveinventory);
-        var controls = loader.player!.GetComponent<Controls>()!;
-        TickUntil(() => controls.screenhasloaded && !controls.cantmove, limit: 1200);
         var door = World.FindComponents<LevelLoading>().Single(l => l.Entity.Name.StartsWith("dungeon_entrance_door", StringComparison.Ordinal)).Entity;
         var entrance = World.Entities.Single(e => e.Name == "dungeon_entrance(Clone)");
         return (door, entrance, loader);
@@ -111,9 +130,7 @@ public sealed class DungeonEntranceTests : LoadingTestBase
         var doorAt = new Vector3(Size / 2f - 16f, -Size / 2f + 70f, 0);
         var (door, _, loader) = Load(doorAt + new Vector3(fromDoor, 22f, 0));
         Assert.Equal(doorAt, door.Transform.Position);
-        Input.Script = ScriptedInput.Parse($"{Input.FrameIndex + 1} Move {direction} press\n", out var errors);
-        Assert.Empty(errors);
-        Game.Tick(120);
+        Walk(direction, 120);
         float x = loader.player!.Transform.Position.X - doorAt.X;
         // the player's body is 8 wide; the steps run from 16 left of the door to 16 right of it
         if (fromDoor < 0) Assert.InRange(x, -40f, -19f);
