@@ -27,6 +27,8 @@ public class Npc : Component
     public int soulcostforitem;
     public string messagechain = "";
     public int npcoverworldbiome;
+    /// <summary>The character's marks on the minimap: its icon and its quest status.</summary>
+    public Entity? chachedMinimapicon, chachedMinimapstatus;
 
     /// <summary>Shows a line in the shared chat box.</summary>
     public void autoformat(string text)

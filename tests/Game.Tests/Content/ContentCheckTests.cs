@@ -39,7 +39,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["boss_name"] = "the boss bar of the in-game HUD (interface)",
         ["FastQuestText"] = "the quest banner of the in-game HUD (interface)",
         ["pvphealthbar"] = "the duelling bar of armed characters' health bars (npcs)",
-        ["minimap_icon"] = "the minimap icons of talking bosses (bosses)",
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
         ["DoorStartOpen(Clone)"] = "the open door of a dungeon room's door spawner (dungeons)",
         ["NetworkGlobals(Clone)"] = "the shared world state, spawned by the host (session)",
