@@ -27,7 +27,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["pvparea"] = "the guild hall's arena (guild-hall scene)",
         ["Playername"] = "the interface name box of another player (interface)",
         ["Classname"] = "the interface name box of another player (interface)",
-        ["npctextbox"] = "the NPC dialogue box (npcs)",
         ["EnvironmentParticles"] = "the camera's weather (render)",
         ["EnvironmentParticles_2"] = "the camera's weather (render)",
         ["EnvironmentParticles_3"] = "the camera's weather (render)",
@@ -70,6 +69,7 @@ public sealed partial class ContentCheckTests : IDisposable
     {
         ["LoadingScreenStopAnimator"] = "the loading screen's animated picture (loading)",
         ["DemiurgePortal"] = "the final boss's portal (bosses)",
+        ["Npc"] = "the sewer wife's root animator, which its talk part wakes (bosses)",
     };
 
     [GeneratedRegex("""(?:Entity\.Find|FindIncludingInactive|Transform\.Find|\.Find|FindUnder)\((?:[^,()"]*,\s*)?"([^"]+)"\)""")]

@@ -91,6 +91,23 @@ public sealed class HumanoidRigTests : IDisposable
     }
 
     [Theory]
+    [InlineData("archer", 12)]
+    [InlineData("wizard", 3)]
+    public void A_woken_archer_shoots_an_arrow_and_a_wizard_a_bolt_of_its_staffs_kind(string word, int kind)
+    {
+        var e = Place(word, hostile: true, new Vector2(0, 60));
+        var rig = e.GetComponent<Humanoid>()!;
+        MagicBolt? Shot() => World.FindComponents<MagicBolt>(false).FirstOrDefault(b => b.enemy);
+        _game.StepUntil(() => Shot() != null, 900, "no shot");
+        Assert.Equal(kind, Shot()!.magicType);
+        if (word == "archer")
+        {
+            Assert.True(rig.weapon_07!.ActiveSelf);
+            Assert.True(rig.timerforarrowactivation > 8);
+        }
+    }
+
+    [Theory]
     [InlineData("Staff_01", 1)]
     [InlineData("Staff_starter_02", 0)]
     [InlineData("Staff_02", 2)]

@@ -89,7 +89,8 @@ public sealed class RandomNpcLookTests : IDisposable
         Assert.NotNull(peaceful.GetComponentInChildren<Npc>(includeInactive: true));
         Assert.Null(peaceful.GetComponent<Wandering>());
         Assert.True(peaceful.GetComponent<Humanoid>()!.Enabled);
-        Assert.True(Active(peaceful.Transform.Find("minimap_icon")?.Entity));
+        // the host leaves the icon standing where the character was placed
+        Assert.True(Active(peaceful.GetComponentInChildren<Npc>(includeInactive: true)!.chachedMinimapicon));
     }
 
     [Fact]

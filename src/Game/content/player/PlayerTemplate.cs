@@ -63,6 +63,8 @@ public static class PlayerTemplate
         c.sheath = true;
         // after the controller, so the controller keeps its place among the networked components
         root.AddComponent<NetworkPlayerCommandSync>();
+        // the local player's own talk component owns this peer's chat box
+        new Entity("chat", root.Transform).AddComponent<Npc>();
 
         // ---- light and shadow
         c.shadowPlayer = Part(root, "shadow", "Sprites/Effects/shadow_smoke", new Vector3(0, -1, 0), order: -5);
