@@ -73,7 +73,8 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
         if (options.TracePlayer <= 0 || frame % options.TracePlayer != 0) return;
         if (Game.FrameServices.LocalPlayer is not { } player || !player.IsAlive()) return;
         var p = player.Transform.Position;
-        float health = player.GetComponent<Game.Controls>()?.health ?? float.NaN;
+        // what is left of it, not the most it can hold
+        float health = player.GetComponent<Game.Controls>()?.currenthealth ?? float.NaN;
         // the area the player stands in: areas inside the session's scene tag the player's root
         string area = player.GetComponent<Game.SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
         int souls = player.GetComponent<Game.CharacterSheet>()?.blackcoin ?? 0;

@@ -41,6 +41,7 @@ public static class HudInterface
         ExperienceBar(canvas);
         Banner(canvas);
         Prompt(canvas);
+        NpcChatBox.Build(canvas);
     }
 
     /// <summary>The interaction prompt above the experience bar: the button's glyph, then what it does.</summary>
