@@ -100,6 +100,11 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Trace: {monsters.Count} monsters within 600, nearest {m.Entity.Name} at ({mp.X:0.0}, {mp.Y:0.0}), {md:0} away, health {m.currenthealth:0.#}"));
         }
+        foreach (var heart in World.FindComponents<Game.HeartSoul>())
+        {
+            var hp = heart.Transform.Position;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Trace: a dropped soul at ({hp.X:0.0}, {hp.Y:0.0})"));
+        }
         // what lies on the ground and the chests around
         var drops = World.FindComponents<Game.Item>()
             .Select(d => (d, dist: System.Numerics.Vector2.Distance(new(d.Transform.Position.X, d.Transform.Position.Y), near2)))
