@@ -77,9 +77,9 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
         float health = player.GetComponent<Game.Controls>()?.currenthealth ?? float.NaN;
         // the area the player stands in: areas inside the session's scene tag the player's root
         string area = player.GetComponent<Game.SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
-        int souls = player.GetComponent<Game.CharacterSheet>()?.blackcoin ?? 0;
+        int coins = player.GetComponent<Game.CharacterSheet>()?.blackcoin ?? 0;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Trace: player at ({p.X:0.0}, {p.Y:0.0}) in {area}, health {health:0.#}, souls {souls}"));
+            $"Trace: player at ({p.X:0.0}, {p.Y:0.0}) in {area}, health {health:0.#}, coins {coins}"));
         // inside a dungeon, the doorways of the rooms around the player
         if (area.Contains("Dungeon", StringComparison.Ordinal))
         {

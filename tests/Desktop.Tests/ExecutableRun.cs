@@ -6,7 +6,8 @@ namespace Desktop.Tests;
 /// <summary>Starts the built executable, under a virtual display when one is needed, and reads its screenshots.</summary>
 public static class ExecutableRun
 {
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
+    // long scripted window runs take two minutes on a loaded machine with software drawing
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(300);
 
     public static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)

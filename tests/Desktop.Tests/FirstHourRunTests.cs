@@ -19,18 +19,19 @@ public sealed partial class FirstHourRunTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: player at \((-?[\d.]+), (-?[\d.]+)\) in (\S+), health ([\d.]+), souls (\d+)$")]
+    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: player at \((-?[\d.]+), (-?[\d.]+)\) in (\S+), health (-?[\d.]+), coins (\d+)$")]
     private static partial Regex TraceLine();
 
     [GeneratedRegex(@"^\[(\d+)\] Info: Trace: (\d+) room doors within 400 of the player$")]
     private static partial Regex RoomDoorsLine();
 
-    sealed record Trace(int Frame, float X, float Y, string Area, float Health);
+    sealed record Trace(int Frame, float X, float Y, string Area, float Health, int Coins);
 
     static List<Trace> Traces(string[] log) => log.Select(l => TraceLine().Match(l)).Where(m => m.Success)
         .Select(m => new Trace(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
             float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture),
-            m.Groups[4].Value, float.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture))).ToList();
+            m.Groups[4].Value, float.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture),
+            int.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture))).ToList();
 
     [SkippableFact]
     public void A_casual_ghost_walks_from_the_title_into_the_first_dungeon_entrance()
@@ -141,12 +142,13 @@ public sealed partial class FirstHourRunTests : IDisposable
             Assert.True(rested.Write(), "the save could not be written back");
         }
 
-        // second sitting: continue the slot, walk to the skeleton west of the bonfire and fall to it, come back at the
-        // bonfire, walk back to where the ghost fell and take its soul
+        // second sitting: continue the slot, walk west of the bonfire striking ahead and kill the monster met there,
+        // go on down and fall to a skeleton, come back at the bonfire, walk back to where the ghost fell and take its soul
         string die = Path.Combine(_dir, "die.txt"), dieLog = Path.Combine(_dir, "die.log");
-        File.WriteAllText(die, "40 key space\n120 key x\n200 Move Left press\n450 Move Left release\n451 Move Down press\n560 Move Down release\n" +
-                               "1260 Move Left press\n1481 Move Left release\n1482 Move Down press\n1522 Move Down release\n");
-        var shots = new (int Frame, string Name)[] { (500, "skeleton"), (900, "died"), (1300, "respawned"), (1470, "soul"), (1600, "soul taken") };
+        var strikes = string.Concat(Enumerable.Range(0, 6).Select(i => $"{380 + 12 * i} Action1 press\n{383 + 12 * i} Action1 release\n"));
+        File.WriteAllText(die, "40 key space\n120 key x\n200 Move Left press\n" + strikes + "450 Move Left release\n451 Move Down press\n560 Move Down release\n" +
+                               "1260 Move Left press\n1467 Move Left release\n1468 Move Down press\n1533 Move Down release\n");
+        var shots = new (int Frame, string Name)[] { (500, "skeleton"), (900, "died"), (1300, "respawned"), (1450, "soul"), (1600, "soul taken") };
         var args = new List<string> { "--frames", "1620", "--script", die, "--save-dir", save, "--log", dieLog, "--seed", "3", "--trace-player", "10" };
         foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
         (code, output) = ExecutableRun.RunWindowed(args);
@@ -161,6 +163,10 @@ public sealed partial class FirstHourRunTests : IDisposable
         Assert.True(fall != null, "the ghost never fell");
         Assert.InRange(fall!.Frame, 400, 800);
         Assert.True(fall.X < 0, $"the ghost fell somewhere else than by the skeleton: {fall}");
+        // the monster met on the way died to the ghost's staff (its kill pays a Black Coin), and the skeleton hurt it
+        var kill = traces.FirstOrDefault(t => t.Coins > 0);
+        Assert.True(kill != null && kill.Frame < fall.Frame, $"the ghost killed nothing before it fell: {kill}");
+        Assert.Contains(traces, t => t.Frame > kill!.Frame && t.Frame < fall.Frame && t.Health > 0 && t.Health < traces.First(u => u.Frame >= kill.Frame).Health);
         var back = traces.FirstOrDefault(t => t.Frame > fall.Frame && t.Health > 0);
         Assert.True(back != null, "the ghost never came back");
         Assert.True(MathF.Abs(back!.X - 224) < 2 && MathF.Abs(back.Y + 224) < 2, $"the ghost came back away from its bonfire: {back}");
@@ -172,7 +178,7 @@ public sealed partial class FirstHourRunTests : IDisposable
         var spot = (X: float.Parse(souls[0].Groups[2].Value, CultureInfo.InvariantCulture), Y: float.Parse(souls[0].Groups[3].Value, CultureInfo.InvariantCulture));
         Assert.True(MathF.Abs(spot.X - fall.X) < 16 && MathF.Abs(spot.Y - fall.Y) < 16, $"the soul lies at {spot}, the ghost fell at {fall}");
         int lastSoul = souls.Max(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-        Assert.InRange(lastSoul, 1400, 1560);
+        Assert.InRange(lastSoul, 1400, 1570);
         var file = KeyValueFile.OpenReadOnly(Path.Combine(save, "SaveData.kv"));
         Assert.Equal("soul", file.GetString("deathsoulsnewgameretainsave1"));
         Assert.Equal(1, file.GetInt("fullyloadedsave1"));
