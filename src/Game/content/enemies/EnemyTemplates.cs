@@ -81,30 +81,38 @@ public static class EnemyTemplates
 
     // ------------------------------------------------------------------ monsters
 
-    internal static Entity BuildMonster(Kind k, bool kindScript = true, bool wanders = true)
+    /// <summary>A monster's root: tagged, on the body layer, networked by its path, with its area tag, a kinematic
+    /// body, a trigger box standing on its feet, its look (the first frame of its sheet) and its stat block.</summary>
+    internal static Entity BodyRoot(string name, string path, Vector2 size, string sheetPath, int health, int damage, int armor)
     {
-        var root = Entity.CreateTemplate(k.Name);
+        var root = Entity.CreateTemplate(name);
         root.Tag = "Enemy";
         root.Layer = BodyLayer;
-        root.AddComponent<NetworkIdentity>().TemplatePath = PathOf(k);
+        root.AddComponent<NetworkIdentity>().TemplatePath = path;
         root.AddComponent<SubScene>();
         var body = root.AddComponent<Body2D>();
         body.BodyType = BodyType.Kinematic;
         body.GravityScale = 0;
         body.Constraints = BodyConstraints.FreezeRotation;
         var box = root.AddComponent<BoxCollider2D>();
-        box.Size = k.Box;
-        box.Offset = new Vector2(0, k.Box.Y / 2);
+        box.Size = size;
+        box.Offset = new Vector2(0, size.Y / 2);
         box.IsTrigger = true;
-        var frames = Assets.LoadSprites("Sprites/Enemy/" + k.Name);
+        var frames = Assets.LoadSprites(sheetPath);
         var sprite = root.AddComponent<SpriteRenderer>();
         sprite.Sprite = frames.Length > 0 ? frames[0] : null;
         sprite.SortingLayerName = "Player";
         root.AddComponent<LayerSorting>();
         var sheet = root.AddComponent<CharacterSheet>();
-        sheet.health = k.Health;
-        sheet.damage = k.Damage;
-        sheet.armor = 1;
+        sheet.health = health;
+        sheet.damage = damage;
+        sheet.armor = armor;
+        return root;
+    }
+
+    internal static Entity BuildMonster(Kind k, bool kindScript = true, bool wanders = true)
+    {
+        var root = BodyRoot(k.Name, PathOf(k), k.Box, "Sprites/Enemy/" + k.Name, k.Health, k.Damage, 1);
         var animator = root.AddComponent<Animator>();
         animator.Controller = Controller(k.Name);
 

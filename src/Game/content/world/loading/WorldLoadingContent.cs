@@ -185,6 +185,7 @@ public static class WorldLoadingContent
         ground.Transform.LocalPosition = new Vector3(size / 2, -size / 2, 0);
         ground.Transform.LocalScale = new Vector3(size, size, 1);
         ground.AddComponent<MeshRenderer>().SharedMaterial = Assets.LoadMaterial("dungeon_01");
+        BossRoomContent.AddSpawner(e, new Vector3(size / 2, -size / 2, 0));
         return e;
     }
 
