@@ -56,6 +56,8 @@ public class WifeBossChaosBolt : Component
 
     public void wifemagicboltevent()
     {
+        // clip events reach the caster before its own first frame when its boss holds it back
+        cachspriterenderer ??= GetComponent<SpriteRenderer>();
         var target = Transform.Root.Entity.GetComponent<Enemy>()?.player;
         if (target.IsAlive())
         {

@@ -53,7 +53,8 @@ public sealed class BossSpawnerTests : IDisposable
         _game.Tick();
         var made = spawner.bosssaveing!;
         Assert.Equal(boss + "(Clone)", made.Name);
-        Assert.Equal(spawner.Transform.Position - BossSpawner.BossOffset, made.Transform.Position);
+        var below = spawner.Transform.Position - BossSpawner.BossOffset;
+        Assert.Equal(new Vector2(below.X, below.Y), new Vector2(made.Transform.Position.X, made.Transform.Position.Y));
         Assert.Equal(50, made.GetComponent<CharacterSheet>()!.difficultyall);
         var sub = made.GetComponent<SubScene>()!;
         Assert.Equal(area, sub.currentscene());

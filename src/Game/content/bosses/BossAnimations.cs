@@ -55,6 +55,7 @@ public static class BossAnimations
             // wind-up, the blow, the recovery, the stance again
             var clip = new AnimationClip("attack" + a + "_" + k.Name, [F(1), F(3), F(2), F(1), F(0)], 6, loop: false);
             foreach (var ev in k.AttackEvents[a]) clip.AddEvent(2, ev);
+            if (k.WheelEnd) clip.AddEvent(4, "WheelAttackend");
             clip.AddEvent(4, "changeAttackEvent");
             clip.AddEvent(4, "attackEndEvent");
             var state = layer.AddState("attack" + a, clip).WithSpeed(1, "speed");

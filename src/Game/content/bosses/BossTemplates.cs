@@ -17,9 +17,9 @@ public static class BossTemplates
     public const string SpriteFolder = "Sprites/Enemy/boss/";
 
     /// <summary>One boss: its template name, the name on the boss bar, its body and the events of each attack kind
-    /// (the index is the animator's "attackType").</summary>
+    /// (the index is the animator's "attackType"); a wheel boss ends each attack with the wheel's end.</summary>
     public sealed record Kind(string Name, string BarName, int Health, int Damage, float Speed, Vector2 Box, string[][] AttackEvents,
-        string[]? JumpEvents = null, Action<Entity>? Extra = null, bool Walks = true)
+        string[]? JumpEvents = null, Action<Entity>? Extra = null, bool Walks = true, bool WheelEnd = false)
     {
         /// <summary>The sprite sheet's name: the Ancient King is drawn as an armoured knight.</summary>
         public string Look => Name == "AncientKing" ? "ancient_king_knight" : Name;
@@ -30,19 +30,31 @@ public static class BossTemplates
 
     public static readonly Kind[] Kinds =
     [
-        new("AncientKing", "Ancient King", 40, 6, 240, new(22, 30), [Claw, ["bosscanattackevent", "Camaerasoundshake"], Claw, Smash],
+        new("AncientKing", "Ancient King", 40, 6, 240, new(22, 30), [Claw, ["bosscanattackevent", "Camaerasoundshake"], Claw, ["stunplayerforxamount"]],
             Extra: BossParts.AncientKing),
-        new("boss_wizard", "Lightning Wizard", 36, 5, 200, new(18, 30), [Claw, Smash, Claw, Smash]),
-        new("flesh_buda", "Flesh Buda", 48, 6, 160, new(30, 28), [Claw, Smash, Claw, Smash, Claw]),
-        new("fire_nob_glob", "Fire Nob Glob", 44, 6, 220, new(28, 24), [Smash, Claw, Claw, Smash]),
-        new("soul_collector", "Soul Collector", 40, 5, 200, new(22, 30), [Claw, Smash, Claw, Smash]),
-        new("boss_skeleton", "Skeleton Lord", 44, 6, 240, new(20, 32), [Claw, Smash, Claw, Smash]),
-        new("Leontocephaline", "Leontocephaline", 52, 7, 200, new(40, 44), [Claw, Smash, Claw, Smash]),
-        new("Monad", "Monad", 60, 8, 200, new(34, 34), [Claw, Smash, Claw, Smash, Claw]),
+        new("boss_wizard", "Lightning Wizard", 36, 5, 200, new(18, 30),
+            [["lightningpathwayanaimationevent"], ["lightningpathwayanaimationevent2hand"], Claw, ["lightningpathwayanaimationevent"]],
+            Extra: BossParts.Wizard),
+        new("flesh_buda", "Flesh Buda", 48, 6, 160, new(30, 28),
+            [["largeshockwave"], ["rainbowspiritattackfunction"], ["rainbowspiritattackfunction1"], ["rainbowspiritattackfunction2"], ["rainbowspiritattackfunction4"]],
+            Extra: BossParts.FleshBuda),
+        new("fire_nob_glob", "Fire Nob Glob", 44, 6, 220, new(28, 24), [Smash, ["WheelAttack"], Claw, ["WheelAttack"]],
+            WheelEnd: true, Extra: BossParts.NobGlob),
+        new("soul_collector", "Soul Collector", 40, 5, 200, new(22, 30), [Claw, ["soundtoplay"], Claw, ["stunplayerforxamount"]],
+            Extra: BossParts.SoulCollector),
+        new("boss_skeleton", "Skeleton Lord", 44, 6, 240, new(20, 32), [["Setjumptotrue"], Claw, ["Setjumptotrue"], Smash],
+            JumpEvents: ["JumpSkeletonSpawn"], Extra: BossParts.Skeleton),
+        new("Leontocephaline", "Leontocephaline", 52, 7, 0, new(40, 44),
+            [["shootbeamaniamtionevent"], ["escapetotrue"], ["shootbeamaniamtionevent"], ["stunplayerforxamount"]],
+            Extra: BossParts.Leontocephaline, Walks: false),
+        new("Monad", "Monad", 60, 8, 200, new(34, 34),
+            [["spawntongue"], ["wifemagicboltevent"], ["activateattacksprites"], ["wifemagicboltevent"], ["spawntongue"]],
+            Extra: BossParts.Monad),
         new("gollum_04", "Gollum", 40, 6, 200, new(24, 26), [Claw, Smash, Claw, Smash]),
         new("gollum_05", "Gollum", 40, 6, 200, new(24, 26), [Claw, Smash, Claw, Smash]),
         new("gollum", "Gollum", 40, 6, 200, new(24, 26), [Claw, Smash, Claw, Smash]),
     ];
+
 
 
     public static string PathOf(Kind k) => Folder + k.Name;
@@ -60,7 +72,8 @@ public static class BossTemplates
 
     static Entity Build(Kind k)
     {
-        var root = EnemyTemplates.BodyRoot(k.Name, PathOf(k), k.Box, SpriteFolder + k.Look, k.Health, k.Damage, 2);
+        var root = Entity.CreateTemplate(k.Name);
+        EnemyTemplates.BodyParts(root, PathOf(k), k.Box, SpriteFolder + k.Look, k.Health, k.Damage, 2);
         root.AddComponent<Animator>().Controller = BossAnimations.Controller(k);
 
         var shadow = new Entity("shadow", root.Transform);
@@ -85,6 +98,8 @@ public static class BossTemplates
 
         // the reach box the enemy measures its attacks by, and the wider box that wakes the boss
         var reach = new Entity(AlertCollision.ObjectName, root.Transform) { Layer = AlertCollision.BoxLayer };
+        // a body of its own, so its contacts are not taken for the boss's own
+        reach.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
         var reachBox = reach.AddComponent<BoxCollider2D>();
         reachBox.Size = new Vector2(ReachBox, ReachBox);
         reachBox.Offset = new Vector2(0, k.Box.Y / 2);

@@ -16,7 +16,8 @@ public static class MerchantTemplates
 
     static Entity Build(string name, string path)
     {
-        var root = EnemyTemplates.BodyRoot(name, path, new Vector2(10, 14), "Sprites/Npc/" + name, 14, 4, 1);
+        var root = Entity.CreateTemplate(name);
+        EnemyTemplates.BodyParts(root, path, new Vector2(10, 14), "Sprites/Npc/" + name, 14, 4, 1);
         var enemy = root.AddComponent<Enemy>();
         enemy.donotagro = true;
         enemy.healthbarbg = Templates.Get(EnemyTemplates.HealthBarPath);
