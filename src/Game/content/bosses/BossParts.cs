@@ -275,7 +275,6 @@ public static class BossParts
         setup.beam = Templates.Get(LeonBeamPath);
         var head = Child(root, "head", new Vector3(0, 34, 0));
         head.Tag = "Enemy";
-        Look(head, "Sprites/Enemy/boss/leon_head", "Player", 3);
         var headBox = head.AddComponent<BoxCollider2D>();
         headBox.Size = new Vector2(16, 14);
         headBox.IsTrigger = true;
@@ -369,6 +368,8 @@ public static class BossParts
     static Entity BuildTongue()
     {
         var e = Entity.CreateTemplate("monad_tongue_magic");
+        // mirrored, so the pieces that grow behind each piece reach out toward the aim
+        e.Transform.LocalScale = new Vector3(-1, 1, 1);
         Look(e, EnemyTemplates.PartsFolder + "tongue", "Player", 4);
         HitBox(e, new Vector2(40, 4)).GetComponent<BoxCollider2D>()!.Offset = new Vector2(-20, 0);
         e.AddComponent<TongueFaceTowardsObject>();

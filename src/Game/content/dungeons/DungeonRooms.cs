@@ -119,6 +119,9 @@ public static class DungeonRooms
             var debris = Child(props, "RandomDebriandCrateSpawner", new Vector3(w - 64f, -64f, 0f));
             debris.AddComponent<DebriAndCrateSpawner>().debri = Templates.Get(WorldObjectTemplates.DebrisPath);
         }
+        // the store keeper stands in the store, a coin merchant in the big rooms
+        if (name.EndsWith("_store", StringComparison.Ordinal) || name.Contains("_big_", StringComparison.Ordinal))
+            Child(entity, "wispyspawner", new Vector3(w / 2f, -h / 2f + 24f, 0f)).AddComponent<wispyspawner>();
         foreach (string f in Facings)
         {
             var door = Child(entity, "Door", DoorPlace(f, w, h));
