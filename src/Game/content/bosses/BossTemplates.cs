@@ -19,7 +19,7 @@ public static class BossTemplates
     /// <summary>One boss: its template name, the name on the boss bar, its body and the events of each attack kind
     /// (the index is the animator's "attackType"); a wheel boss ends each attack with the wheel's end.</summary>
     public sealed record Kind(string Name, string BarName, int Health, int Damage, float Speed, Vector2 Box, string[][] AttackEvents,
-        string[]? JumpEvents = null, Action<Entity>? Extra = null, bool Walks = true, bool WheelEnd = false)
+        string[]? JumpEvents = null, Action<Entity>? Extra = null, bool Walks = true, bool WheelEnd = false, float Reach = ReachBox)
     {
         /// <summary>The sprite sheet's name: the Ancient King is drawn as an armoured knight.</summary>
         public string Look => Name == "AncientKing" ? "ancient_king_knight" : Name;
@@ -34,7 +34,7 @@ public static class BossTemplates
             Extra: BossParts.AncientKing),
         new("boss_wizard", "Lightning Wizard", 36, 5, 200, new(18, 30),
             [["lightningpathwayanaimationevent"], ["lightningpathwayanaimationevent2hand"], Claw, ["lightningpathwayanaimationevent"]],
-            Extra: BossParts.Wizard),
+            Extra: BossParts.Wizard, Reach: 180),
         new("flesh_buda", "Flesh Buda", 48, 6, 160, new(30, 28),
             [["largeshockwave"], ["rainbowspiritattackfunction"], ["rainbowspiritattackfunction1"], ["rainbowspiritattackfunction2"], ["rainbowspiritattackfunction4"]],
             Extra: BossParts.FleshBuda),
@@ -46,10 +46,10 @@ public static class BossTemplates
             JumpEvents: ["JumpSkeletonSpawn"], Extra: BossParts.Skeleton),
         new("Leontocephaline", "Leontocephaline", 52, 7, 0, new(40, 44),
             [["shootbeamaniamtionevent"], ["escapetotrue"], ["shootbeamaniamtionevent"], ["stunplayerforxamount"]],
-            Extra: BossParts.Leontocephaline, Walks: false),
+            Extra: BossParts.Leontocephaline, Walks: false, Reach: 420),
         new("Monad", "Monad", 60, 8, 200, new(34, 34),
             [["spawntongue"], ["wifemagicboltevent"], ["activateattacksprites"], ["wifemagicboltevent"], ["spawntongue"]],
-            Extra: BossParts.Monad),
+            Extra: BossParts.Monad, Reach: 160),
         new("gollum_04", "Gollum", 40, 6, 200, new(24, 26), [Claw, Smash, Claw, Smash]),
         new("gollum_05", "Gollum", 40, 6, 200, new(24, 26), [Claw, Smash, Claw, Smash]),
         new("gollum", "Gollum", 40, 6, 200, new(24, 26), [Claw, Smash, Claw, Smash]),
@@ -65,7 +65,8 @@ public static class BossTemplates
         BossParts.RegisterEffects();
     }
 
-    /// <summary>The alert box of a boss: its half size is also its reach (the enemy measures its attacks by it).</summary>
+    /// <summary>The alert box of a boss: its half size is also its reach (the enemy measures its attacks by it); the
+    /// casters reach further, and the lion-headed boss, which never walks, across its room.</summary>
     public const float ReachBox = 56;
     /// <summary>How far around the boss a player wakes it once its fight has begun.</summary>
     public const float WakeBox = 360;
@@ -101,7 +102,7 @@ public static class BossTemplates
         // a body of its own, so its contacts are not taken for the boss's own
         reach.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
         var reachBox = reach.AddComponent<BoxCollider2D>();
-        reachBox.Size = new Vector2(ReachBox, ReachBox);
+        reachBox.Size = new Vector2(k.Reach, k.Reach);
         reachBox.Offset = new Vector2(0, k.Box.Y / 2);
         reachBox.IsTrigger = true;
         var wake = new Entity("wakeBox", root.Transform);
