@@ -189,3 +189,29 @@ public sealed class BossSpawnerTests : IDisposable
         Assert.True(again.gollemdefeated);
     }
 }
+
+/// <summary>The boss rooms that the dungeon rebuild places carry their spawner.</summary>
+public sealed class BossRoomTemplateTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData("01_dungeon_bossroom_new", "02_Dungeon", "boss_wizard", 576f)]
+    [InlineData("01_dungeon_bossroom_giant", "07_Dungeon", "Leontocephaline", 768f)]
+    public void A_boss_room_makes_its_dungeons_boss_in_its_middle(string room, string area, string boss, float size)
+    {
+        _game.CreateSaveManager();
+        Scenes.Load(PlaygroundScene.Name);
+        _game.StepUntil(() => Entity.Find("player") != null, 120, "the character");
+        var copy = Templates.Instantiate(room, new Vector3(-size / 2, size / 2, 0), Quaternion.Identity)!;
+        copy.GetComponent<SubScene>()!.debugcurrentscene = area;
+        _game.Tick(2);
+        var spawner = copy.GetComponentInChildren<BossSpawner>()!;
+        Assert.Equal(boss + "(Clone)", spawner.bosssaveing!.Name);
+        var at = spawner.bosssaveing.Transform.Position;
+        Assert.InRange(at.X, -1, 1);
+        Assert.InRange(at.Y, -1, 1);
+    }
+}

@@ -102,15 +102,9 @@ public static class BossParts
         var lightning = root.AddComponent<BossWizardLightning>();
         lightning.Lightning = Templates.Get(WizardBoltPath);
         lightning.lightningeplxosion = Templates.Get(WizardFlashPath);
-        var animator = root.GetComponent<Animator>();
         foreach (var (name, x) in new[] { ("righthand", 14f), ("lefthand", -14f) })
         {
-            var hand = Child(root, name, new Vector3(x, 18, 0));
-            var r = Look(hand, "Sprites/Effects/lightning_hand_glow", "Player", 2);
-            var cycler = hand.AddComponent<WizardHandCycler>();
-            cycler.handSprites = Assets.LoadSprites("Sprites/Effects/lightning_hand_glow");
-            cycler.handRenderer = r;
-            cycler.thisAnimatorParent = animator;
+            var (hand, r) = Hand(root, name, new Vector3(x, 18, 0), "Sprites/Effects/lightning_hand_glow", monad: false);
             var light = Child(hand, "hand_light", Vector3.Zero);
             var lr = Look(light, "Sprites/Effects/glow_hand", "Player", 3);
             var match = light.AddComponent<WizardLightMatchAlpha>();
@@ -118,6 +112,19 @@ public static class BossParts
             match.Parentrenderer = r;
             if (name == "righthand") lightning.righthand = hand; else lightning.lefthand = hand;
         }
+    }
+
+    /// <summary>A hand that plays its frames once its boss is awake.</summary>
+    static (Entity Hand, SpriteRenderer Look) Hand(Entity root, string name, Vector3 at, string sheet, bool monad)
+    {
+        var hand = Child(root, name, at);
+        var r = Look(hand, sheet, "Player", 2);
+        var cycler = hand.AddComponent<WizardHandCycler>();
+        cycler.handSprites = Assets.LoadSprites(sheet);
+        cycler.handRenderer = r;
+        cycler.thisAnimatorParent = root.GetComponent<Animator>();
+        cycler.ismonad = monad;
+        return (hand, r);
     }
 
     static Entity BuildWizardBolt()
@@ -333,17 +340,8 @@ public static class BossParts
         bolts.wifemagicbolthandposition = Child(root, "eye", new Vector3(0, 20, 0));
         Look(Child(root, "light_simple", new Vector3(0, 18, 0)), "Sprites/Effects/glow_eye", "Foreground", 4);
         if (root.GetComponent<Enemy>() is { } enemy) enemy.ismonad = true;
-        var animator = root.GetComponent<Animator>();
         foreach (var (name, x) in new[] { ("hand_left", -24f), ("hand_right", 24f) })
-        {
-            var hand = Child(root, name, new Vector3(x, 12, 0));
-            var r = Look(hand, "Sprites/Effects/magic_hand_glow", "Player", 2);
-            var cycler = hand.AddComponent<WizardHandCycler>();
-            cycler.handSprites = Assets.LoadSprites("Sprites/Effects/magic_hand_glow");
-            cycler.handRenderer = r;
-            cycler.thisAnimatorParent = animator;
-            cycler.ismonad = true;
-        }
+            Hand(root, name, new Vector3(x, 12, 0), "Sprites/Effects/magic_hand_glow", monad: true);
         var ring = Child(root, "monad_ring", new Vector3(0, 18, 0));
         var spin = ring.AddComponent<RotateChildSpritesAroundPoint>();
         spin.ismonad = true;
