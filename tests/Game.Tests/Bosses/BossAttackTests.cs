@@ -421,7 +421,7 @@ public sealed class BossAttackTests : IDisposable
         chaos.item = Templates.Get(EnemyTemplates.ItemTemplatePath);
         chaos.Drophelmet();
         _game.Tick();
-        Assert.Single(World.FindComponents<Item>().Where(i => i.SophiaDrop == "Sophia"));
+        Assert.Single(World.FindComponents<Item>(), i => i.SophiaDrop == "Sophia");
         Assert.Equal(1, SaveManager.Loadint("sophiamaskhasdropped" + SaveManager.LoadString("save")));
     }
 }
