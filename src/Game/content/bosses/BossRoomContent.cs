@@ -32,7 +32,7 @@ public static class BossRoomContent
     ];
 
     /// <summary>Where the boss stands in a test area, above the character.</summary>
-    public static readonly Vector3 BossPlace = new(0, 60, 0);
+    public static readonly Vector3 BossPlace = new(0, 45, 0);
 
     public static void Register()
     {
