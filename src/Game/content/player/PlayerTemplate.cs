@@ -41,7 +41,7 @@ public static class PlayerTemplate
         var body = root.AddComponent<Body2D>();
         body.GravityScale = 0;
         body.Constraints = BodyConstraints.FreezeRotation;
-        body.LinearDrag = 0;
+        body.LinearDrag = 32;
         var box = root.AddComponent<BoxCollider2D>();
         box.Offset = new Vector2(0, -5);
         box.Size = new Vector2(8, 10);
@@ -76,9 +76,10 @@ public static class PlayerTemplate
         glow.Range = 40;
         glow.Intensity = 0.25f;
         glow.Color = new Color(1f, 0.85f, 0.6f, 1f);
+        // the wide light round the player: in a dungeon (range 128) it is what shows the room, its floor and doors
         var spot = new Entity("Spotlight", root.Transform);
         var spotLight = spot.AddComponent<Light2D>();
-        spotLight.Intensity = 0.08f;
+        spotLight.Intensity = 0.3f;
         spotLight.Color = new Color(1f, 0.9f, 0.75f, 1f);
 
         // ---- the body rig; the worn parts are drawn on the figure canvas with the pivot between the feet
