@@ -98,6 +98,7 @@ public static class WorldLoadingContent
             Assets.LoadMaterial("dungeon_07"), Assets.LoadMaterial("dungeon_08_boss"));
 
         c.atlassall = RandomNpcTemplate.CreateAtlas();
+        c.randomnpcgameobject = c.RandomNpc = Templates.Get(RandomNpcTemplate.Path);
         c.newpopuptext = Templates.Get(FrameLoadingContent.PopupTextPath);
         c.FillHitEffects();
         // the spawn points pick their monsters from these
