@@ -75,6 +75,7 @@ public static class EnchantPlaygroundScene
             foreach (var (slot, s, d) in Carried) Put(stats, false, slot, s, d);
             if (stats.player.GetComponent<CharacterSheet>() is { } sheet) sheet.blackcoin = 120;
             stats.paperdollstatmanagement();
+            stats.player.GetComponent<Controls>()?.cointext_difficulty();
         }
 
         /// <summary>Puts an item into a slot as a pickup leaves it: string, display text, icon and kind.</summary>
