@@ -7,7 +7,7 @@ namespace Game;
 /// The inventory playground set up for enchanting: a sword in the hand, a shield beside it, and boss souls of
 /// several kinds and a spare weapon in the bag. I opens the bag; the attack key picks the soul under the cursor,
 /// the arrows move to the item, the attack key again asks, Left/Right choose, the attack key answers. K opens the
-/// bag in blacksmith mode, with coins to spend.
+/// bag in blacksmith mode, with coins to spend. A horse stands to the left.
 /// </summary>
 [ContentModule]
 public static class EnchantPlaygroundScene
@@ -74,6 +74,8 @@ public static class EnchantPlaygroundScene
             foreach (var (slot, s, d) in Worn) Put(stats, true, slot, s, d);
             foreach (var (slot, s, d) in Carried) Put(stats, false, slot, s, d);
             if (stats.player.GetComponent<CharacterSheet>() is { } sheet) sheet.blackcoin = 120;
+            // a horse to ride beside the character (X beside it mounts, X again gets off)
+            Templates.Instantiate(HorseTemplates.Path, stats.player.Transform.Position + new System.Numerics.Vector3(-40, -10, 0), System.Numerics.Quaternion.Identity);
             stats.paperdollstatmanagement();
             stats.player.GetComponent<Controls>()?.cointext_difficulty();
         }
