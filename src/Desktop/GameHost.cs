@@ -76,14 +76,48 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
         float health = player.GetComponent<Game.Controls>()?.health ?? float.NaN;
         // the area the player stands in: areas inside the session's scene tag the player's root
         string area = player.GetComponent<Game.SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
+        int souls = player.GetComponent<Game.CharacterSheet>()?.blackcoin ?? 0;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Trace: player at ({p.X:0.0}, {p.Y:0.0}) in {area}, health {health:0.#}"));
+            $"Trace: player at ({p.X:0.0}, {p.Y:0.0}) in {area}, health {health:0.#}, souls {souls}"));
         // inside a dungeon, the doorways of the rooms around the player
         if (area.Contains("Dungeon", StringComparison.Ordinal))
         {
             int near = World.FindComponents<Game.DoorSpawner>()
                 .Count(d => System.Numerics.Vector2.Distance(new(d.Transform.Position.X, d.Transform.Position.Y), new(p.X, p.Y)) < 400f);
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Trace: {near} room doors within 400 of the player"));
+        }
+        // the monsters around the player, and the nearest one
+        var near2 = new System.Numerics.Vector2(p.X, p.Y);
+        var monsters = World.FindComponents<Game.Enemy>()
+            .Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0)
+            .Select(e => (e, d: System.Numerics.Vector2.Distance(new(e.Transform.Position.X, e.Transform.Position.Y), near2)))
+            .Where(x => x.d < 600f).OrderBy(x => x.d).ToList();
+        if (monsters.Count > 0)
+        {
+            var (m, md) = monsters[0];
+            var mp = m.Transform.Position;
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Trace: {monsters.Count} monsters within 600, nearest {m.Entity.Name} at ({mp.X:0.0}, {mp.Y:0.0}), {md:0} away, health {m.currenthealth:0.#}"));
+        }
+        // what lies on the ground and the chests around
+        var drops = World.FindComponents<Game.Item>()
+            .Select(d => (d, dist: System.Numerics.Vector2.Distance(new(d.Transform.Position.X, d.Transform.Position.Y), near2)))
+            .Where(x => x.dist < 300f).OrderBy(x => x.dist).ToList();
+        if (drops.Count > 0)
+        {
+            var dp = drops[0].d.Transform.Position;
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Trace: {drops.Count} items on the ground within 300, nearest {drops[0].d.Entity.Name} at ({dp.X:0.0}, {dp.Y:0.0})"));
+        }
+        var chests = World.FindComponents<Game.Treasure>(true)
+            .Select(t => (t, dist: System.Numerics.Vector2.Distance(new(t.Transform.Position.X, t.Transform.Position.Y), near2)))
+            .Where(x => x.dist < 600f && x.t.Entity.Name.Contains("treasure", StringComparison.Ordinal)).OrderBy(x => x.dist).ToList();
+        if (chests.Count > 0)
+        {
+            var (t, _) = chests[0];
+            var tp = t.Transform.Position;
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Trace: {chests.Count} chests within 600, nearest {t.Entity.Name} at ({tp.X:0.0}, {tp.Y:0.0}), {(t.Entity.ActiveInHierarchy ? "on" : "off")}{(t.hasbeenopened ? ", opened" : "")}"));
         }
         // the doors once per area, again whenever their number changes (tiles load after the arrival)
         var doors = World.FindComponents<Game.LevelLoading>().ToList();

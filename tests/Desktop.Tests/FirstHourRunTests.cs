@@ -5,8 +5,8 @@ using Engine;
 namespace Desktop.Tests;
 
 /// <summary>
-/// A new player's first hour in the real window, step by step: a casual ghost into the overworld, then the walk
-/// into the first dungeon's entrance.
+/// A new player's first hour in the real window, step by step: a casual ghost into the overworld, the walk into
+/// the first dungeon's entrance, and down into the next room, whose chest gives the ghost its first loot.
 /// </summary>
 public sealed partial class FirstHourRunTests : IDisposable
 {
@@ -19,7 +19,7 @@ public sealed partial class FirstHourRunTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: player at \((-?[\d.]+), (-?[\d.]+)\) in (\S+), health ([\d.]+)$")]
+    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: player at \((-?[\d.]+), (-?[\d.]+)\) in (\S+), health ([\d.]+), souls (\d+)$")]
     private static partial Regex TraceLine();
 
     [GeneratedRegex(@"^\[(\d+)\] Info: Trace: (\d+) room doors within 400 of the player$")]
@@ -41,10 +41,17 @@ public sealed partial class FirstHourRunTests : IDisposable
         // the first dungeon's door stands at (208, -1050): right, then down through it.
         string script = Path.Combine(_dir, "input.txt");
         File.WriteAllText(script, "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" +
-                                  "420 Move Right press\n502 Move Right release\n503 Move Down press\n1000 Move Down release\n");
+                                  "420 Move Right press\n502 Move Right release\n503 Move Down press\n1000 Move Down release\n" +
+                                  // down into the room below the entrance, right onto its chest, up to the loot, take it,
+                                  // then the inventory open and shut
+                                  "1160 Move Down press\n1290 Move Down release\n1291 Move Right press\n1310 Move Right release\n" +
+                                  "1320 Move Up press\n1328 Move Up release\n1345 key x\n1380 key i\n1420 key i\n");
         string log = Path.Combine(_dir, "run.log"), save = Path.Combine(_dir, "save");
-        var shots = new (int Frame, string Name)[] { (268, "casual"), (470, "overworld"), (1030, "entrance"), (1150, "dungeon") };
-        var args = new List<string> { "--frames", "1160", "--script", script, "--save-dir", save, "--log", log, "--seed", "3", "--trace-player", "20" };
+        var shots = new (int Frame, string Name)[]
+        {
+            (268, "casual"), (470, "overworld"), (1030, "entrance"), (1150, "dungeon"), (1312, "chest"), (1335, "loot"), (1405, "inventory"),
+        };
+        var args = new List<string> { "--frames", "1440", "--script", script, "--save-dir", save, "--log", log, "--seed", "3", "--trace-player", "20" };
         foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
 
         var (code, output) = ExecutableRun.RunWindowed(args);
@@ -71,7 +78,7 @@ public sealed partial class FirstHourRunTests : IDisposable
         Assert.True(walk[^1].Y < -900f, $"the ghost did not walk down to the entrance: {walk[^1]}");
 
         // step 2: the entrance takes the ghost into the first dungeon, unhurt
-        var inside = traces.Where(t => t.Frame > 1100).ToList();
+        var inside = traces.Where(t => t.Frame is > 1100 and < 1160).ToList();
         Assert.NotEmpty(inside);
         Assert.All(inside, t => Assert.Equal("01_Dungeon", t.Area));
         Assert.All(inside, t => Assert.Equal(health, t.Health));
@@ -86,7 +93,23 @@ public sealed partial class FirstHourRunTests : IDisposable
         var room = Screenshot.Load(Path.Combine(_dir, "dungeon.png"));
         int lit = room.Count(0, 0, room.Width, room.Height, c => c.R + c.G + c.B > 75);
         Assert.True(lit > room.Width * room.Height / 5, $"the dungeon screenshot is dark: {lit} lit pixels");
+
+        // step 4: the room below has a chest; touched, it opens and leaves an item above it, which the ghost takes
+        Assert.Contains(lines, l => ChestLine().Match(l) is { Success: true } m && m.Groups[2].Value == ", opened");
+        int lootSeen = lines.Select(l => LootLine().Match(l)).Where(m => m.Success).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture))
+            .DefaultIfEmpty(-1).Max();
+        Assert.True(lootSeen is > 1300 and < 1360, $"the chest's loot was not on the ground until the pick-up: last seen at {lootSeen}");
+        Assert.All(traces.Where(t => t.Frame > 1160), t => Assert.Equal("01_Dungeon", t.Area));
+        var gear = Enumerable.Range(0, 28).Select(n => file.GetString(n.ToString(CultureInfo.InvariantCulture) + "newgameretainsave1"))
+            .Where(v => v.Contains("_ico", StringComparison.Ordinal)).ToList();
+        Assert.True(gear.Count >= 3, "the loot is neither in the bag nor on the paper doll: " + string.Join(" | ", gear));
     }
+
+    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: \d+ chests within 600, nearest itemtreasure\(Clone\) at \([^)]*\), on(, opened)?$")]
+    private static partial Regex ChestLine();
+
+    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: \d+ items on the ground within 300")]
+    private static partial Regex LootLine();
 
     static float Vector2Distance(Trace a, Trace b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y));
 }

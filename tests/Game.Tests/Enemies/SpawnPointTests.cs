@@ -51,6 +51,32 @@ public sealed class SpawnPointTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1, "Enemy/dungeon_01/overworld/")]
+    [InlineData(5, "Enemy/dungeon_05/overworld/")]
+    public void A_path_tiles_own_spawn_point_makes_a_plain_monster_of_its_organizers_biome(int biome, string folder)
+    {
+        var tile = Templates.Instantiate(OverworldTiles.Pathed + "Overworld_tile_4_way", Vector3.Zero, Quaternion.Identity)!;
+        (tile.GetComponent<SubScene>() ?? tile.AddComponent<SubScene>()).debugcurrentscene = "Overworld_Random";
+        _game.Tick();
+        // as the world file gives it, once the tile is placed
+        tile.GetComponentInChildren<OverworldSpawnerOrganizer>(true)!.localbondfirebiome = biome;
+        var points = tile.GetComponentsInChildren<RandomEnemySpawner>(true).ToList();
+        Assert.NotEmpty(points);
+        var copy = points[0].newenemyspawner()!;
+        var paths = Templates.Paths.Where(p => p.StartsWith(folder, StringComparison.Ordinal)).Select(p => Templates.Get(p)!.Name);
+        Assert.Contains(copy.Name.Replace("(Clone)", "", StringComparison.Ordinal), paths);
+        Assert.Equal(biome, copy.GetComponent<Enemy>()!.alliancebiome);
+        Assert.False(copy.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_bonfire_tile_has_no_spawn_point()
+    {
+        var tile = Templates.Instantiate(OverworldTiles.Pathed + "Overworld_bonfire", Vector3.Zero, Quaternion.Identity)!;
+        Assert.Empty(tile.GetComponentsInChildren<RandomEnemySpawner>(true));
+    }
+
     [Fact]
     public void An_area_without_a_list_makes_nothing()
     {

@@ -114,10 +114,15 @@ public static class DungeonRooms
             Child(props, "CrateSpawner", new Vector3(56f, -h + 56f, 0f)).AddComponent<CrateSpawner>().crate = Templates.Get(TreasureTemplates.CratePath);
             foreach (float x in new[] { w / 4f, 3f * w / 4f })
                 Child(props, "TorchSpawner", new Vector3(x, -40f, 0f)).AddComponent<TorchSpawner>().torches = Templates.Get(WorldLootTemplates.TorchPath);
+            // the treasure room's chest, and one in the middle of each medium room
+            if (name.EndsWith("_treasure", StringComparison.Ordinal) || name.Contains("_room_medium_", StringComparison.Ordinal))
+                Child(props, "TreasureSpawner", new Vector3(w / 2f, -h / 2f + 40f, 0f)).AddComponent<TreasureSpawner>().Treasure = Templates.Get(TreasureTemplates.ChestPath);
             if (name.EndsWith("_anvil", StringComparison.Ordinal))
                 Child(props, "AnvilSpawner", new Vector3(w / 2f, -h / 2f, 0f)).AddComponent<AnvilSpawner>().anvil = Templates.Get(WorldLootTemplates.AnvilPath);
             var debris = Child(props, "RandomDebriandCrateSpawner", new Vector3(w - 64f, -64f, 0f));
             debris.AddComponent<DebriAndCrateSpawner>().debri = Templates.Get(WorldObjectTemplates.DebrisPath);
+            foreach (float x in new[] { w / 3f, 2f * w / 3f })
+                EnemyTemplates.AddSpawnPoint(entity, new Vector3(x, -h / 2f - 16f, 0f));
         }
         foreach (string f in Facings)
         {

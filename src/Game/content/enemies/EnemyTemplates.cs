@@ -281,14 +281,23 @@ public static class EnemyTemplates
         return root;
     }
 
-    static Entity BuildSpawnPoint()
+    static Entity BuildSpawnPoint() => SpawnPointParts(Entity.CreateTemplate("RandomEnemySpawner"));
+
+    /// <summary>A spawn point as a tile's or room's own child, the way the spawn point template is made.</summary>
+    public static Entity AddSpawnPoint(Entity parent, Vector3 local)
     {
-        var root = Entity.CreateTemplate("RandomEnemySpawner");
-        var box = root.AddComponent<BoxCollider2D>();
+        var e = new Entity("RandomEnemySpawner", parent.Transform);
+        e.Transform.LocalPosition = local;
+        return SpawnPointParts(e);
+    }
+
+    static Entity SpawnPointParts(Entity e)
+    {
+        var box = e.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(8, 8);
         box.IsTrigger = true;
-        root.AddComponent<RandomEnemySpawner>();
-        return root;
+        e.AddComponent<RandomEnemySpawner>();
+        return e;
     }
 
     static Entity Effect(string name, string sprite, int order, string sortingLayer, float life = 0)

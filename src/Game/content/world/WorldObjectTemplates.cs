@@ -266,6 +266,13 @@ public static class WorldObjectTemplates
         if (name.Contains("landmark", StringComparison.Ordinal))
             Child(root, "LandmarkSpawner", new Vector3(half + 64f, -half + 40f, 0f)).AddComponent<LandmarkSpawner>().landmark = Templates.Get("Prefab/Objects/Landmark");
         uint h = AssetPath.Hash(name);
+        if (!bonfire && root.Transform.Children.FirstOrDefault(c => c.Entity.Name == "Entity") is { } entity)
+        {
+            // monsters come from the crossing and from one quadrant; a bonfire's tile stays a safe place
+            EnemyTemplates.AddSpawnPoint(entity.Entity, new Vector3(half + 40f, -half - 40f, 0f));
+            var c = Quadrants[(int)((h / 16) % 4)];
+            EnemyTemplates.AddSpawnPoint(entity.Entity, new Vector3(c.X - 8f, c.Y - 10f, 0f));
+        }
         var props = Child(root, "Props", Vector3.Zero);
         for (int q = 0; q < Quadrants.Length; q++)
         {

@@ -141,6 +141,37 @@ public class AndroidPreloadLevels : Component
     }
 
     /// <summary>The dark-world list: templates whose body sprite is one of the dark-world sheet's, in sheet order, once each.</summary>
+    /// <summary>The fourteen biome lists, then every monster and character template appended to
+    /// <see cref="allenemies"/>, and the dark world's pick from them.</summary>
+    public void FillEnemyLists()
+    {
+        var overworld = Numbered7(n => Templates("Enemy/dungeon_0" + n + "/overworld"));
+        (biome1enemies, biome2enemies, biome3enemies, biome4enemies, biome5enemies, biome6enemies, biome7enemies) =
+            (overworld[0], overworld[1], overworld[2], overworld[3], overworld[4], overworld[5], overworld[6]);
+        var all = Numbered7(n => Templates("Enemy/dungeon_0" + n));
+        (Allbiome1enemies, Allbiome2enemies, Allbiome3enemies, Allbiome4enemies, Allbiome5enemies, Allbiome6enemies, Allbiome7enemies) =
+            (all[0], all[1], all[2], all[3], all[4], all[5], all[6]);
+
+        allenemies.AddRange(Templates("Enemy"));
+        allenemies.AddRange(Templates("Prefab/Enemy"));
+        allenemies.AddRange(Templates("Prefab/Npc"));
+        assigndarkworldenemies();
+    }
+
+    /// <summary>The plain monsters of biome 1 to 7; null for any other number.</summary>
+    public List<Entity>? Biome(int n) => n switch
+    {
+        1 => biome1enemies, 2 => biome2enemies, 3 => biome3enemies, 4 => biome4enemies, 5 => biome5enemies,
+        6 => biome6enemies, 7 => biome7enemies, _ => null,
+    };
+
+    /// <summary>All the monsters of biome 1 to 7, bosses and armed characters included; null for any other number.</summary>
+    public List<Entity>? AllBiome(int n) => n switch
+    {
+        1 => Allbiome1enemies, 2 => Allbiome2enemies, 3 => Allbiome3enemies, 4 => Allbiome4enemies, 5 => Allbiome5enemies,
+        6 => Allbiome6enemies, 7 => Allbiome7enemies, _ => null,
+    };
+
     public void assigndarkworldenemies()
     {
         var sheet = Assets.LoadSprites("Sprites/Enemy/darkworld_enemies");
@@ -221,17 +252,7 @@ public class AndroidPreloadLevels : Component
         var b = Numbered("Sprites/Objects/bush_0", 8);
         (biome1bush, biome2bush, biome3bush, biome4bush, biome5bush, biome6bush, biome7bush, biome8bush) = (b[0], b[1], b[2], b[3], b[4], b[5], b[6], b[7]);
 
-        var overworld = Numbered7(n => Templates("Enemy/dungeon_0" + n + "/overworld"));
-        (biome1enemies, biome2enemies, biome3enemies, biome4enemies, biome5enemies, biome6enemies, biome7enemies) =
-            (overworld[0], overworld[1], overworld[2], overworld[3], overworld[4], overworld[5], overworld[6]);
-        var all = Numbered7(n => Templates("Enemy/dungeon_0" + n));
-        (Allbiome1enemies, Allbiome2enemies, Allbiome3enemies, Allbiome4enemies, Allbiome5enemies, Allbiome6enemies, Allbiome7enemies) =
-            (all[0], all[1], all[2], all[3], all[4], all[5], all[6]);
-
-        allenemies.AddRange(Templates("Enemy"));
-        allenemies.AddRange(Templates("Prefab/Enemy"));
-        allenemies.AddRange(Templates("Prefab/Npc"));
-        assigndarkworldenemies();
+        FillEnemyLists();
 
         pathed = Templates("overworld/pathed");
         notpathed = Templates("overworld/notpathed");

@@ -99,6 +99,8 @@ public static class WorldLoadingContent
 
         c.newpopuptext = Templates.Get(FrameLoadingContent.PopupTextPath);
         c.FillHitEffects();
+        // the spawn points pick their monsters from these
+        c.FillEnemyLists();
         c.crownsprite = Assets.LoadSprite("Sprites/Effects/crown");
         c.blesssprite = Assets.LoadSprite("Sprites/Effects/blessed");
         c.berserkprite = Assets.LoadSprite("Sprites/Effects/berserk");
@@ -195,6 +197,8 @@ public static class WorldLoadingContent
         var globals = Templates.Get(FrameTemplates.GlobalsPath);
         if (globals != null) EngineObject.Instantiate(globals);
         if (Entity.FindIncludingInactive("CanvasLoader") == null) FrameLoadingContent.CreateCanvasLoader();
+        // the base items that every chest, crate and monster of the world draws its loot from
+        Templates.Instantiate(ItemTemplates.ListsPath, Vector3.Zero, Quaternion.Identity);
 
         var canvas = new Entity("Canvas");
         canvas.AddComponent<UICanvas>();
