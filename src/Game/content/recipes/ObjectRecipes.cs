@@ -35,6 +35,8 @@ internal static class ObjectRecipes
         if (Has(leaf, "house")) return Canvas.Single(leaf, House(seed), new Vector2(24, 44));
         if (Has(leaf, "statue")) return Frames(leaf, seed, 2, 14, 30, new Vector2(7, 30), (c, f) => Statue(c, f));
         if (Has(leaf, "landmark") || Has(leaf, "Landmark")) return Canvas.Single(leaf, Landmark(leaf, seed), new Vector2(16, 40));
+        // an unlit bonfire (and the mimic standing as one) shows its logs cold, so lighting it shows
+        if (Has(leaf, "unlit") && (Has(leaf, "campfire") || Has(leaf, "bonfire"))) return Frames(leaf, seed, 1, 16, 16, new Vector2(8, 16), (c, f) => ColdCampfire(c));
         if (Has(leaf, "campfire") || Has(leaf, "bonfire")) return Frames(leaf, seed, 4, 16, 16, new Vector2(8, 16), (c, f) => Campfire(c, f));
         if (Has(leaf, "coin")) return Frames(leaf, seed, 4, 7, 7, new Vector2(3.5f, 3.5f), (c, f) => Coin(c, f));
         if (Has(leaf, "potion")) return Canvas.Single(leaf, Potion(seed), new Vector2(4, 11));
@@ -288,6 +290,13 @@ internal static class ObjectRecipes
         float s = f % 2 == 0 ? -0.8f : 0.8f;
         c.Poly(new Pixel(240, 100, 20), (3, 13), (13, 13), (8 + s, 1 + f % 2));
         c.Poly(new Pixel(255, 220, 120), (5.5f, 13), (10.5f, 13), (8 - s, 6));
+    }
+
+    static void ColdCampfire(Canvas c)
+    {
+        c.Line(2, 14, 14, 11, Wood, 2); c.Line(2, 11, 14, 14, DarkWood, 2);
+        c.Ellipse(8, 12.5f, 3.5f, 1.5f, new Pixel(70, 66, 64));
+        c.Put(7, 12, new Pixel(120, 60, 40));
     }
 
     static void Coin(Canvas c, int f)

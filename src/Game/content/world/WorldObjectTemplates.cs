@@ -105,7 +105,8 @@ public static class WorldObjectTemplates
         box.Size = new Vector2(14f, 8f);
         box.Offset = new Vector2(0f, 4f);
         e.AddComponent<LayerSorting>();
-        e.AddComponent<Npc>();
+        // the landmark prices its statue by biome; one it does not price asks nothing
+        e.AddComponent<Npc>().soulcostforitem = 0;
         return e;
     }
 

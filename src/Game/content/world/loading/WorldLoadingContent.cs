@@ -97,6 +97,7 @@ public static class WorldLoadingContent
         (c.dungeon_05, c.dungeon_06, c.dungeon_07, c.dungeon_08_boss) = (Assets.LoadMaterial("dungeon_05"), Assets.LoadMaterial("dungeon_06"),
             Assets.LoadMaterial("dungeon_07"), Assets.LoadMaterial("dungeon_08_boss"));
 
+        c.atlassall = RandomNpcTemplate.CreateAtlas();
         c.newpopuptext = Templates.Get(FrameLoadingContent.PopupTextPath);
         c.FillHitEffects();
         // the spawn points pick their monsters from these
