@@ -189,13 +189,7 @@ public static class DungeonRooms
 
     /// <summary>The wall cells of each edge joined into runs, one solid box each.</summary>
     static IEnumerable<(float X0, float Y0, float X1, float Y1)> WallRuns(float w, float h) =>
-        WallEdges(w, h).SelectMany(edge => OverworldTiles.JoinRuns(edge)).Select(r => Forgiving(r));
-
-    /// <summary>A run shortened by a few units at both ends: a body that only grazes a doorway's edge slips through.</summary>
-    static (float X0, float Y0, float X1, float Y1) Forgiving((float X0, float Y0, float X1, float Y1) r) =>
-        r.X1 - r.X0 > r.Y1 - r.Y0 ? (r.X0 + DoorwayGrace, r.Y0, r.X1 - DoorwayGrace, r.Y1) : (r.X0, r.Y0 + DoorwayGrace, r.X1, r.Y1 - DoorwayGrace);
-
-    const float DoorwayGrace = 6f;
+        WallEdges(w, h).SelectMany(edge => OverworldTiles.JoinRuns(edge));
 
     /// <summary>The bake's "01_Dungeon": the frame objects and the driver with its camera.</summary>
     public static void RegisterBakeScene() => Scenes.Register(DungeonBake.SceneName, _ =>
