@@ -33,7 +33,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["EnvironmentParticles_3"] = "the camera's weather (render)",
         ["EnvironmentParticles_4"] = "the camera's weather (render)",
         ["bonfireMimic_Image"] = "the bonfire mimic picture (interface)",
-        ["NetworkManager"] = "the session's network manager object (session)",
         ["boss_hp_bar"] = "the boss bar of the in-game HUD (interface)",
         ["lifebar_bg"] = "the boss bar of the in-game HUD (interface)",
         ["boss_name"] = "the boss bar of the in-game HUD (interface)",
