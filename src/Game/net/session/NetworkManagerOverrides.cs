@@ -68,6 +68,8 @@ public class NetworkManagerOverrides : NetworkManager
     /// <summary>The relay reconnect timer.</summary>
     protected override void Frame()
     {
+        // hosting alone, the layer polls the solo transport; the relay link still needs its updates
+        if (_corvaneTransport != null && Transport != _corvaneTransport) _corvaneTransport.ClientEarlyUpdate();
         if (networkhostonstartrefernece.IsAlive() && !networkhostonstartrefernece!.ActiveSelf) networkhostonstartrefernece.SetActive(true);
         if (!SignedIn) return;
         if (SaveManager.Loadint("OnlineStatus") == 1)
@@ -84,6 +86,11 @@ public class NetworkManagerOverrides : NetworkManager
         StartRoutine(asyncreconnecttorelay());
         reconnecttorelaytimer = 10;
         retryconnectionamount--;
+    }
+
+    protected override void LateFrame()
+    {
+        if (_corvaneTransport != null && Transport != _corvaneTransport) _corvaneTransport.ClientLateUpdate();
     }
 
     protected override void ApplicationPause(bool paused)
@@ -265,6 +272,7 @@ public class NetworkManagerOverrides : NetworkManager
         yield return new WaitSeconds(2f);
         // the layer's server keeps its handlers while hosting; only the transport's side opens the room again
         yield return null;
-        if (Server.Active) _corvaneTransport.ServerStart();
+        if (Server.Active && Transport == _corvaneTransport) _corvaneTransport.ServerStart();
+        else Log.Info("Relay reached; this world hosted alone gets its room the next time it is hosted.");
     }
 }

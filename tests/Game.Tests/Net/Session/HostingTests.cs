@@ -74,4 +74,28 @@ public sealed class HostingTests : IDisposable
         Assert.Equal(NetworkManagerMode.Host, Manager.Mode);
         Assert.True(_session.StepUntil(Hosting, 300));
     }
+
+    [Fact]
+    public void A_loading_screen_that_stays_up_on_the_host_reloads_the_overworld_after_45_seconds_and_never_times_out_short()
+    {
+        Assert.True(_session.StepUntil(Hosting, 300));
+        Assert.True(_session.StepUntil(() => Host.Client.LocalPlayer!.Entity.GetComponent<Controls>()!.screenhasloaded, 30 * 60), "the player arrives");
+        // hosting showed the screen; shown afresh, its limits start again
+        var timeout = NetworkForceTimeout.instance!;
+        Assert.NotNull(timeout);
+        timeout.Entity.SetActive(false);
+        Manager.ActivateLoading();
+        Assert.True(timeout.Entity.ActiveInHierarchy);
+        using var log = Log.Capture();
+        bool reloaded = false;
+        Scenes.Loaded += _ => reloaded = true;
+        // keep the screen black, as a load that never ends would
+        Assert.False(_session.StepUntil(() => { FramePlatform.SetImageColor(Manager.fadeout, new Color(0, 0, 0, 1)); return log.Contains("shouldmakehost"); }, 30 * 44));
+        Assert.False(timeout.hastimedout);
+        Assert.True(_session.StepUntil(() => { FramePlatform.SetImageColor(Manager.fadeout, new Color(0, 0, 0, 1)); return log.Contains("shouldmakehost"); }, 30 * 2));
+        _session.Step();
+        Assert.True(reloaded);
+        Assert.Equal(45f, timeout.Mastertimeout, 0.1f);
+        Assert.Equal(NetworkManagerMode.Host, Manager.Mode);
+    }
 }

@@ -13,17 +13,21 @@ public static class SessionPeers
         LoopbackSession.Create<NetworkManagerOverrides>(clients, m => Configure(m, m.Transport!), null, frameTime: 1 / 30f);
 
     /// <summary>Every peer signed in, online and linked to the relay tool process through the relay transport.</summary>
-    public static LoopbackSession OnRelay(RelayProcess relay, int clients)
+    public static LoopbackSession OnRelay(RelayProcess relay, int clients) => OnRelay(relay.Address, relay.Port, relay.HttpPort, clients);
+
+    /// <summary>As <see cref="OnRelay(RelayProcess, int)"/>, towards any address; a link that gets no answer gives up after <paramref name="giveUpMs"/>.</summary>
+    public static LoopbackSession OnRelay(string address, int port, int httpPort, int clients, int giveUpMs = 5000)
     {
         LocalGamesService.SignIn(null);
         return LoopbackSession.Create<NetworkManagerOverrides>(clients, m => Configure(m, m.Transport!), (e, i) =>
         {
             var link = e.AddComponent<LiteNetTransport>();
+            link.DisconnectTimeoutMs = giveUpMs;
             var t = e.AddComponent<CorvaneTransport>();
             t.clientToServerTransport = link;
-            t.serverIP = relay.Address;
-            t.serverPort = (ushort)relay.Port;
-            t.endpointServerPort = (ushort)relay.HttpPort;
+            t.serverIP = address;
+            t.serverPort = (ushort)port;
+            t.endpointServerPort = (ushort)httpPort;
             t.serverName = "World of peer " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             return t;
         }, frameTime: 1 / 30f, pauseMs: 2);
