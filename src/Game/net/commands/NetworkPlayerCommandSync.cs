@@ -5,8 +5,6 @@ namespace Game;
 /// <summary>The player's commands to the host and the host's remote calls.</summary>
 public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
 {
-    public void Rpc_UnMount(string horseid, string playerid) { }
-    public void Cmd_UnMount(string horseid, string playerid) { }
     public void Rpc_AllSave() { }
     public void Cmd_SendEnteredDungeon(byte dungeon) { }
     public void Cmd_Sendtext(string text) { }
@@ -25,6 +23,5 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
     public void bookmagic() { }
     public void Rpc_shieldbookaurafunction(string auraname) { }
     public void Cmd_shieldbookaurafunction(string auraname) { }
-    public void Rpc_Mount(string horseid, string playerid) { }
     public void auradisablefunction() { }
 }
