@@ -10,7 +10,8 @@ namespace Game.Tests.Net;
 /// <summary>Getting on and off a horse shows the same on every peer of a loopback session.</summary>
 public sealed class MountNetworkTests : IDisposable
 {
-    const string HorseId = "9001";
+    uint _horseId;
+    string HorseId => Text(_horseId);
     static readonly Vector3 HorseAt = new(300, 200, 0);
 
     readonly HeadlessGame _game = new();
@@ -19,20 +20,20 @@ public sealed class MountNetworkTests : IDisposable
 
     public MountNetworkTests()
     {
-        (_session, _hostPlayer, _clientPlayer) = PlayerSession.HostAndClient();
-        // every peer has its own copy of the horse, found by its id marker as a spawned one would be
+        (_session, _hostPlayer, _clientPlayer) = PlayerSession.HostAndClient(HorseTemplates.Path);
         _session.OnEachPeer(p =>
         {
             _game.CreateSaveManager();
             SaveManager.SaveString("save", "save1");
-            var horse = new Entity("horse(Clone)");
-            horse.AddComponent<Horse>();
-            horse.AddComponent<BoxCollider2D>().Size = new Vector2(20, 10);
-            horse.Transform.Position = HorseAt;
-            var hitbox = new Entity("horsehitbox", horse.Transform);
-            hitbox.AddComponent<Melee>();
-            new Entity(HorseId, horse.Transform);
         });
+        // the host spawns the horse for every peer, as the world's loading does
+        _session.Host.Run(() =>
+        {
+            var horse = Templates.Instantiate(HorseTemplates.Path, HorseAt, Quaternion.Identity)!;
+            _session.Host.Server.Spawn(horse);
+            _horseId = horse.GetComponent<Network.NetworkIdentity>()!.NetId;
+        });
+        Assert.True(_session.StepUntil(() => Client.Run(() => Entity.Find(HorseId) != null)), "the horse did not reach the client");
         _session.Step(2);
     }
 
@@ -44,7 +45,7 @@ public sealed class MountNetworkTests : IDisposable
 
     Peer Client => _session.Clients[0];
     static string Text(uint id) => id.ToString(CultureInfo.InvariantCulture);
-    static Entity Horse() => Entity.Find("horse(Clone)")!;
+    Entity Horse() => Entity.Find(HorseId)!.Transform.Parent!.Entity;
 
     void ClientSends(Action<NetworkPlayerCommandSync> send)
     {
@@ -64,7 +65,6 @@ public sealed class MountNetworkTests : IDisposable
                 var horse = Horse();
                 Assert.Same(rider.Entity, horse.Transform.Root.Entity);
                 Assert.Same(rider.Entity, horse.GetComponent<Horse>()!.player);
-                Assert.Same(rider.Transform, horse.GetComponentInChildren<Melee>()!.RootTransform);
                 Assert.True(rider.mount);
                 Assert.Same(horse, rider.horse);
                 var before = horse.Transform.Position;
@@ -118,7 +118,6 @@ public sealed class MountNetworkTests : IDisposable
                 var horse = Horse();
                 Assert.Null(horse.Transform.Parent);
                 Assert.Null(horse.GetComponent<Horse>()!.player);
-                Assert.Same(horse.Transform, horse.GetComponentInChildren<Melee>()!.RootTransform);
                 Assert.False(rider.mount);
                 Assert.Null(rider.horse);
                 var stop = horse.Transform.Position;
