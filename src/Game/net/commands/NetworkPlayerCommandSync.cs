@@ -21,7 +21,4 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
     public void Rpc_Crack(int damage) { }
     public void Cmd_Crack(int damage) { }
     public void bookmagic() { }
-    public void Rpc_shieldbookaurafunction(string auraname) { }
-    public void Cmd_shieldbookaurafunction(string auraname) { }
-    public void auradisablefunction() { }
 }
