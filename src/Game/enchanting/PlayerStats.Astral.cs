@@ -14,9 +14,7 @@ public partial class PlayerStats
         yield return null;
         var command = player.IsAlive() ? player!.GetComponent<NetworkPlayerCommandSync>() : null;
         if (command == null) yield break;
-        if (mainhand) command.Cmd_MainHandAstral();
-        else command.Cmd_MainHandAstraloff();
-        if (offhand) command.Cmd_OffHandAstral();
-        else command.Cmd_OffHandAstraloff();
+        command.SendAstral(mainhand: true, mainhand);
+        command.SendAstral(mainhand: false, offhand);
     }
 }
