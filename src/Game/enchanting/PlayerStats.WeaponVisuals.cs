@@ -60,8 +60,7 @@ public partial class PlayerStats
             {
                 var colour = HandLook(main, c, [c.weapon_01_slash, c.weapon_03_slash], [c.weapon_01, c.weapon_03, c.weapon_04],
                     tier => { if (bolt != null) bolt.magicType = tier.MainKind; }, offHand: false);
-                if (host) command?.Rpc_slashcolor(colour.R, colour.G, colour.B, colour.A);
-                else command?.Cmd_slashcolor(colour.R, colour.G, colour.B, colour.A);
+                command?.slashcolorfunction(colour, offHand: false, host);
             }
             if (Entry(paperdolllist, 5) is { } off)                                                // 4
             {
@@ -71,8 +70,7 @@ public partial class PlayerStats
                     bolt.bookmagicType = tier.BookKind;
                     bolt.magicTypeOff = tier.OffKind;
                 }, offHand: true);
-                if (host) command?.Rpc_slashcolorOffHand(colour.R, colour.G, colour.B, colour.A);
-                else command?.Cmd_slashcolorOffHand(colour.R, colour.G, colour.B, colour.A);
+                command?.slashcolorfunction(colour, offHand: true, host);
             }
         }
         if (UiTextOf(PvpToggleLabel()).Contains("PvP", StringComparison.Ordinal)) characterstattextpvp(); // 5
