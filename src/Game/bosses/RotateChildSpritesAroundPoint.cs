@@ -3,22 +3,46 @@ using Engine;
 
 namespace Game;
 
-/// <summary>Lays its children evenly on a circle of <see cref="radius"/> around itself and turns the circle slowly.</summary>
+/// <summary>
+/// A spinning ring of child sprites: child i of n sits at the angle 2πi/n from straight up, clockwise, at
+/// <see cref="radius"/>, each turning 10° a frame, and the ring itself turns 10° a frame. In the Monad's use the ring
+/// starts at 16 on every enable and closes in by 16 units a second.
+/// </summary>
 public class RotateChildSpritesAroundPoint : Component
 {
     public float radius = 40f;
-    /// <summary>Degrees a second.</summary>
-    public float speed = 90f;
-    float _angle;
+    public Entity[] childObjects = [];
+    public bool ismonad;
+
+    static readonly Quaternion Step = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 10f * MathF.PI / 180f);
+
+    IReadOnlyList<Entity> Ring() => childObjects.Length > 0 ? childObjects : Transform.Children.Select(t => t.Entity).ToArray();
+
+    protected override void OnEnabled()
+    {
+        if (ismonad) radius = 16;
+    }
+
+    protected override void FirstFrame() => Layout();
 
     protected override void Frame()
     {
-        _angle = (_angle + speed * Time.DeltaTime) % 360f;
-        int n = Transform.ChildCount;
+        Layout();
+        if (ismonad) radius -= 16 * Time.DeltaTime;
+        Transform.Rotation = Step * Transform.Rotation;
+    }
+
+    void Layout()
+    {
+        var ring = Ring();
+        int n = ring.Count;
         for (int i = 0; i < n; i++)
         {
-            float a = (_angle + 360f * i / n) * MathF.PI / 180f;
-            Transform.GetChild(i).LocalPosition = new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0);
+            var child = ring[i];
+            if (!child.IsAlive()) continue;
+            float a = 2 * MathF.PI * i / n;
+            child.Transform.LocalPosition = new Vector3(MathF.Sin(a) * radius, MathF.Cos(a) * radius, 0);
+            child.Transform.Rotation = Step * child.Transform.Rotation;
         }
     }
 }

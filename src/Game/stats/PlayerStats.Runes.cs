@@ -240,9 +240,9 @@ public partial class PlayerStats
 
     static void AstralCommands(Controls c, NetworkPlayerCommandSync? command, bool main, bool off)
     {
-        if (main && !c.hasastralmainhand) { command?.Cmd_MainHandAstral(); c.hasastralmainhand = true; }
-        else if (!main && c.hasastralmainhand) { command?.Cmd_MainHandAstraloff(); c.hasastralmainhand = false; }
-        if (off && !c.hasastraloffhand) { command?.Cmd_OffHandAstral(); c.hasastraloffhand = true; }
-        else if (!off && c.hasastraloffhand) { command?.Cmd_OffHandAstraloff(); c.hasastraloffhand = false; }
+        if (main && !c.hasastralmainhand) { command?.SendAstral(true, true); c.hasastralmainhand = true; }
+        else if (!main && c.hasastralmainhand) { command?.SendAstral(true, false); c.hasastralmainhand = false; }
+        if (off && !c.hasastraloffhand) { command?.SendAstral(false, true); c.hasastraloffhand = true; }
+        else if (!off && c.hasastraloffhand) { command?.SendAstral(false, false); c.hasastraloffhand = false; }
     }
 }

@@ -32,7 +32,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["EnvironmentParticles_3"] = "the camera's weather (render)",
         ["EnvironmentParticles_4"] = "the camera's weather (render)",
         ["bonfireMimic_Image"] = "the bonfire mimic picture (interface)",
-        ["NetworkManager"] = "the session's network manager object (session)",
         ["boss_hp_bar"] = "the boss bar of the in-game HUD (interface)",
         ["lifebar_bg"] = "the boss bar of the in-game HUD (interface)",
         ["boss_name"] = "the boss bar of the in-game HUD (interface)",
@@ -51,7 +50,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["Overworld_boss_sewers(Clone)"] = "the special overworld tiles (world generation)",
         ["Overworld_castle_blacksmith(Clone)"] = "the special overworld tiles (world generation)",
         ["Overworld_house_npc(Clone)"] = "the special overworld tiles (world generation)",
-        ["Leontocephaline(Clone)"] = "the final boss of the boss rooms (bosses)",
         ["demiurge_boss"] = "the final boss of the sewers (bosses)",
         ["RoofHouse"] = "the house roofs a house tile's set-up makes (world loading)",
         // pieces of hand-made area scenes and tile art that the world loader adjusts when they are there
@@ -69,6 +67,8 @@ public sealed partial class ContentCheckTests : IDisposable
     {
         ["LoadingScreenStopAnimator"] = "the loading screen's animated picture (loading)",
         ["DemiurgePortal"] = "the final boss's portal (bosses)",
+        ["EnchantParticleMoveUp"] = "the player's animator at the root of the glow (player)",
+        ["DisableShieldBookEnchant"] = "the player's animator at the root of the aura (player)",
         ["Npc"] = "the sewer wife's root animator, which its talk part wakes (bosses)",
     };
 

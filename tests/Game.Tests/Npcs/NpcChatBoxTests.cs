@@ -98,4 +98,49 @@ public sealed class NpcChatBoxTests : IDisposable
         Assert.Equal(heard, Box.ActiveSelf);
         Assert.Equal(heard, Chat.typingisrunning);
     }
+
+    [Fact]
+    public void A_talk_press_in_reach_stops_the_chat_and_empties_the_box_which_then_closes_itself()
+    {
+        // within reach (the player's box grown by 2) without touching the body
+        var npc = Speaker(new Vector2(8.5f, -10));
+        npc.autoformat("A long line that is still being typed");
+        _game.Tick(3);
+        Assert.True(Shown.Length > 1);
+        _game.Press(Key.X);
+        Assert.Equal("", Shown);
+        string now = Shown;
+        _game.Release(Key.X);
+        Assert.Equal(now, Shown);
+        Assert.True(Box.ActiveSelf);
+        // an empty box closes itself after more than 0.75 s
+        _game.TickSeconds(0.6f);
+        Assert.True(Box.ActiveSelf);
+        _game.TickSeconds(0.3f);
+        Assert.False(Box.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_press_out_of_reach_does_nothing()
+    {
+        var npc = Speaker(new Vector2(30, 0));
+        npc.autoformat("Hello there");
+        _game.Tick(2);
+        string before = Shown;
+        _game.Press(Key.X);
+        Assert.StartsWith(before, Shown, StringComparison.Ordinal);
+        Assert.NotEqual("", Shown);
+    }
+
+    [Fact]
+    public void A_character_that_turns_on_the_player_loses_its_talk_trigger()
+    {
+        var npc = Speaker(new Vector2(40, 0));
+        var enemy = npc.cachedParentEnemy!;
+        enemy.Strike(1, _player);
+        _game.StepUntil(() => enemy.hasbeenalerted, 60, "the strike never alerted it");
+        _game.Tick(2);
+        Assert.Null(npc.GetComponent<Collider2D>());
+        Assert.True(npc.ensuredestoyingonlyhappensonce);
+    }
 }

@@ -17,7 +17,7 @@ public sealed class NpcTrainingTests : IDisposable
 
     NpcTraining Giver(bool talkedTo)
     {
-        var e = NpcPlaygroundScene.Place("wizard", 2, hostile: false, new Vector2(8, -10))!;
+        var e = NpcPlaygroundScene.Place("wizard", 2, hostile: false, new Vector2(8.5f, -10))!;
         var npc = e.GetComponent<RandomNpc>()!;
         npc.questnpc = true;
         // a bonfire event's giver stays shown on the host

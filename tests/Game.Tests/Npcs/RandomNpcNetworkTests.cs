@@ -66,4 +66,23 @@ public sealed class RandomNpcNetworkTests : IDisposable
         _session.Broadcast();
         Assert.True(_session.StepUntil(() => client.GetComponent<Humanoid>()!.oldDir == "left", 20), "the direction never reached the client");
     }
+
+    [Fact]
+    public void A_trainer_the_host_sets_up_gets_its_training_part_on_the_client_too()
+    {
+        var identity = _session.Host.Run(() =>
+        {
+            var e = NpcPlaygroundScene.Place("wizard", 2, hostile: false, new Vector2(0, 300))!;
+            var npc = e.GetComponent<RandomNpc>()!;
+            npc.questnpc = true;
+            npc.isbonfirequestnpcevent = true;
+            return e.GetComponent<NetworkIdentity>()!;
+        });
+        Assert.True(_session.StepUntil(() => identity.NetId != 0, 20), "the character never spawned itself");
+        uint id = identity.NetId;
+        Assert.True(_session.StepUntil(() => Client.Find<Humanoid>(id) is { traningingnpc: true }, 40), "the trainer flag never reached the client");
+        var client = Client.Find<Humanoid>(id)!;
+        Assert.True(_session.StepUntil(() => client.traningingnpccheck, 10), "the client never added the training part");
+        Assert.NotNull(Client.Run(() => client.Entity.GetComponentInChildren<NpcTraining>(includeInactive: true)));
+    }
 }

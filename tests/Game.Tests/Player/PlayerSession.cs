@@ -6,9 +6,13 @@ namespace Game.Tests.Player;
 public static class PlayerSession
 {
     /// <summary>The started session and the network ids of the host's and the client's own players.</summary>
-    public static (LoopbackSession Session, uint HostPlayer, uint ClientPlayer) HostAndClient()
+    public static (LoopbackSession Session, uint HostPlayer, uint ClientPlayer) HostAndClient(params string[] spawnable)
     {
-        var session = LoopbackSession.TwoPeers<PlayerJoinManager>(m => m.PlayerTemplatePath = PlayerTemplate.Path);
+        var session = LoopbackSession.TwoPeers<PlayerJoinManager>(m =>
+        {
+            m.PlayerTemplatePath = PlayerTemplate.Path;
+            m.SpawnableTemplatePaths.AddRange(spawnable);
+        });
         PlayerPeers.PlaceSceneObjects(session, palette: true);
         session.Start();
         Assert.True(session.StepUntil(() => session.All.All(p => p.Client.Spawned.Count == 2)));

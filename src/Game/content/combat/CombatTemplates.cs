@@ -111,7 +111,7 @@ public static class CombatTemplates
 
     /// <summary>The bolt every cast and every shooter copies, staff bolt and arrow alike: its look comes from its
     /// kind on its first frame; the glows, the shadow and the switch for turned-back bolts are children.</summary>
-    static Entity BuildMagicBolt()
+    internal static Entity BuildMagicBolt()
     {
         var bolt = Entity.CreateTemplate("magicBolt");
         var look = bolt.AddComponent<SpriteRenderer>();

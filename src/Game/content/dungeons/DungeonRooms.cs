@@ -134,6 +134,9 @@ public static class DungeonRooms
             foreach (float x in new[] { w / 3f, 2f * w / 3f })
                 EnemyTemplates.AddSpawnPoint(entity, new Vector3(x, -h / 2f - 16f, 0f));
         }
+        // the store keeper stands in the store, a coin merchant in the big rooms
+        if (name.EndsWith("_store", StringComparison.Ordinal) || name.Contains("_big_", StringComparison.Ordinal))
+            Child(entity, "wispyspawner", new Vector3(w / 2f, -h / 2f + 24f, 0f)).AddComponent<wispyspawner>();
         foreach (string f in Facings)
         {
             var door = Child(entity, "Door", DoorPlace(f, w, h));

@@ -84,27 +84,7 @@ public static class EnemyTemplates
     internal static Entity BuildMonster(Kind k, bool kindScript = true, bool wanders = true, bool bodyHits = true)
     {
         var root = Entity.CreateTemplate(k.Name);
-        root.Tag = "Enemy";
-        root.Layer = BodyLayer;
-        root.AddComponent<NetworkIdentity>().TemplatePath = PathOf(k);
-        root.AddComponent<SubScene>();
-        var body = root.AddComponent<Body2D>();
-        body.BodyType = BodyType.Kinematic;
-        body.GravityScale = 0;
-        body.Constraints = BodyConstraints.FreezeRotation;
-        var box = root.AddComponent<BoxCollider2D>();
-        box.Size = k.Box;
-        box.Offset = new Vector2(0, k.Box.Y / 2);
-        box.IsTrigger = true;
-        var frames = Assets.LoadSprites("Sprites/Enemy/" + k.Name);
-        var sprite = root.AddComponent<SpriteRenderer>();
-        sprite.Sprite = frames.Length > 0 ? frames[0] : null;
-        sprite.SortingLayerName = "Player";
-        root.AddComponent<LayerSorting>();
-        var sheet = root.AddComponent<CharacterSheet>();
-        sheet.health = k.Health;
-        sheet.damage = k.Damage;
-        sheet.armor = 1;
+        BodyParts(root, PathOf(k), k.Box, "Sprites/Enemy/" + k.Name, k.Health, k.Damage, 1);
         var animator = root.AddComponent<Animator>();
         animator.Controller = Controller(k.Name);
 
@@ -138,6 +118,33 @@ public static class EnemyTemplates
         alertArea.IsTrigger = true;
         alert.AddComponent<AlertCollision>();
         return root;
+    }
+
+    /// <summary>What every monster's root carries: its tag and body layer, its identity by path, its area tag, a
+    /// kinematic body, a trigger box standing on its feet, its look (the first frame of its sheet) and its stat block.</summary>
+    internal static void BodyParts(Entity root, string path, Vector2 size, string sheetPath, int health, int damage, int armor)
+    {
+        root.Tag = "Enemy";
+        root.Layer = BodyLayer;
+        root.AddComponent<NetworkIdentity>().TemplatePath = path;
+        root.AddComponent<SubScene>();
+        var body = root.AddComponent<Body2D>();
+        body.BodyType = BodyType.Kinematic;
+        body.GravityScale = 0;
+        body.Constraints = BodyConstraints.FreezeRotation;
+        var box = root.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        box.Offset = new Vector2(0, size.Y / 2);
+        box.IsTrigger = true;
+        var frames = Assets.LoadSprites(sheetPath);
+        var sprite = root.AddComponent<SpriteRenderer>();
+        sprite.Sprite = frames.Length > 0 ? frames[0] : null;
+        sprite.SortingLayerName = "Player";
+        root.AddComponent<LayerSorting>();
+        var sheet = root.AddComponent<CharacterSheet>();
+        sheet.health = health;
+        sheet.damage = damage;
+        sheet.armor = armor;
     }
 
     /// <summary>The chase covers speed × 0.125 units a second per physics step; this brings the catalogue's speeds

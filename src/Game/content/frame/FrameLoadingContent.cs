@@ -37,6 +37,7 @@ public static class FrameLoadingContent
         var fade = new Entity("fadeout", canvas.Transform);
         FullScreen(fade);
         fade.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
+        NetworkLoadingContent.AddLoadingScreen(fade);
         fade.SetActive(false);
         return canvas;
     }

@@ -6,13 +6,14 @@ namespace Game;
 /// <summary>
 /// The playground with armed characters: a ring of hostile characters of every class and several tiers around the
 /// player, who come, turn and swing, cast or shoot; two peaceful ones stand apart. The key H strikes the nearest
-/// living character as a weapon hit would.
+/// living character as a weapon hit would; T has the nearest peaceful one say a line through the chat box.
 /// </summary>
 [ContentModule]
 public static class NpcPlaygroundScene
 {
     public const string Name = "playground_npcs";
-    public const Key HitKey = Key.H;
+    public const Key HitKey = Key.H, SayKey = Key.T;
+    public const string Line = "Well met, wanderer. The <color=#FFD28F>old roads</color> are not safe tonight.";
     public const float HitDamage = 6;
 
     /// <summary>Who stands where: class word, tier, hostile, and the place (world units from the centre).</summary>
@@ -59,6 +60,7 @@ public static class NpcPlaygroundScene
         {
             if (!_placed) { _placed = TryPlace(); return; }
             if (Input.KeyWentDown(HitKey)) EnemyPlaygroundScene.StrikeNearest(HitDamage);
+            if (Input.KeyWentDown(SayKey)) NearestTalker()?.autoformat(Line);
         }
 
         static bool TryPlace()
@@ -68,6 +70,22 @@ public static class NpcPlaygroundScene
             foreach (var (word, tier, hostile, at) in Placed) Place(word, tier, hostile, at);
             return true;
         }
+    }
+
+    /// <summary>The talk component of the peaceful character nearest the player.</summary>
+    public static Npc? NearestTalker()
+    {
+        var player = Entity.Find("player");
+        if (player == null) return null;
+        Npc? best = null;
+        float bestD = float.MaxValue;
+        foreach (var npc in World.FindComponents<Npc>(false))
+        {
+            if (npc == Npc.instance || npc.Transform.Root.Entity.GetComponent<RandomNpc>() is not { agronpc: false }) continue;
+            float d = Vector3.DistanceSquared(npc.Transform.Position, player.Transform.Position);
+            if (d < bestD) (bestD, best) = (d, npc);
+        }
+        return best;
     }
 
     /// <summary>A character of a class and tier, as a spawner places one: description first, then its first frame.</summary>

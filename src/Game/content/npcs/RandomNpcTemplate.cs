@@ -177,8 +177,13 @@ public static class RandomNpcTemplate
         return root;
     }
 
-    static Entity Part(Entity parent, string name, string sprite, Vector3 local = default, bool mirrored = false) =>
-        PlayerTemplate.Part(parent, name, sprite, local, mirrored);
+    /// <summary>A worn part, on the layer whose parts a boss character's overlay covers.</summary>
+    static Entity Part(Entity parent, string name, string sprite, Vector3 local = default, bool mirrored = false)
+    {
+        var e = PlayerTemplate.Part(parent, name, sprite, local, mirrored);
+        e.Layer = Humanoid.PartLayerA;
+        return e;
+    }
 
     /// <summary>A weapon slot: the weapon's sprite is its own hit box, with the slash trail under it.</summary>
     static Entity Weapon(Entity hand, string name, string sprite, Vector3 grip, Vector2 size, bool hits = true)
@@ -195,6 +200,8 @@ public static class RandomNpcTemplate
             col.Size = size;
             col.Offset = new Vector2(0, size.Y / 2 - 2);
             w.AddComponent<Melee>();
+            // a blow of a weapon, which a player's shield can take
+            w.Tag = "melee";
         }
         // the trail shows only the frames the rig gives it, from the start of a swing
         var slash = Part(w, "slash", "Sprites/Effects/weapon_slash", new Vector3(0, 10, 0));

@@ -337,7 +337,5 @@ public partial class NetworkPlayerCommandSync
     public void Cmd_MagicFreeze(Entity player) { }
     public void Rpc_BasicHealing(int healingamount, Entity target) { }
     public void Cmd_BasicHealing(int healingamount, Entity target) { }
-    /// <summary>A line for every peer's chat box.</summary>
-    public void Rpc_Sendtext(string text) => Log.Info(text);
     public void Rpc_Mainquestcomplete() { }
 }

@@ -3,9 +3,6 @@ namespace Game;
 // The player's health, look and name reports to the host and the book orbs.
 public partial class NetworkPlayerCommandSync
 {
-    public void CmdSyncMaxHealth(float health) { }
-    public void CmdSyncCurrentHealth(float health) { }
-    public void CmdSyncCurrentSoulHealth(float health) { }
     /// <summary>Sends the local player's look to the host.</summary>
     public void someMethodCalledOnClient() { }
     public void Cmd_OnJoinSoultype(string soultype) { }

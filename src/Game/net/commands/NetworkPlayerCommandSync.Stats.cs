@@ -47,16 +47,6 @@ public partial class NetworkPlayerCommandSync
         yield return new WaitSeconds(0.3f);
     }
 
-    public void enchantenablefunction(float r, float g, float b, float a) { }
-    public void enchantdisablefunction() { }
-    public void enchantenablefunctionOff(float r, float g, float b, float a) { }
-    public void enchantdisablefunctionOff() { }
-
-    public void Cmd_MainHandAstral() { if (OwnControls is { } c) c.hasastralmainhand = true; }
-    public void Cmd_MainHandAstraloff() { if (OwnControls is { } c) c.hasastralmainhand = false; }
-    public void Cmd_OffHandAstral() { if (OwnControls is { } c) c.hasastraloffhand = true; }
-    public void Cmd_OffHandAstraloff() { if (OwnControls is { } c) c.hasastraloffhand = false; }
-
     /// <summary>Every peer shows the player's level-and-class label in its name box.</summary>
     public void Rpc_Sendclassandlevelname(string levelandclassname)
     {

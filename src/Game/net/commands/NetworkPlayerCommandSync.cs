@@ -5,10 +5,9 @@ namespace Game;
 /// <summary>The player's commands to the host and the host's remote calls.</summary>
 public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
 {
-    public void Rpc_UnMount(string horseid, string playerid) { }
-    public void Cmd_UnMount(string horseid, string playerid) { }
-    public void Rpc_AllSave() { }
-    public void Cmd_SendEnteredDungeon(byte dungeon) { }
+
+    /// <summary>A line for every peer's chat box; shown on this peer only until the chat log travels.</summary>
+    public void Rpc_Sendtext(string text) => Log.Info(text);
     public void Cmd_Sendtext(string text) { }
 
     // called by the player's attacks
@@ -16,15 +15,7 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
     public static NetworkPlayerCommandSync? Instance;
     /// <summary>The chat input is open.</summary>
     public bool chatboxinput;
-    public void Rpc_Stealth() { }
-    public void Cmd_Stealth() { }
-    public void Rpc_UnStealth() { }
-    public void Cmd_UnStealth() { }
     public void Rpc_Crack(int damage) { }
     public void Cmd_Crack(int damage) { }
     public void bookmagic() { }
-    public void Rpc_shieldbookaurafunction(string auraname) { }
-    public void Cmd_shieldbookaurafunction(string auraname) { }
-    public void Rpc_Mount(string horseid, string playerid) { }
-    public void auradisablefunction() { }
 }

@@ -1,17 +1,73 @@
+using System.Collections;
 using Engine;
+using Network;
 
 namespace Game;
 
-/// <summary>The relay's room list.</summary>
+/// <summary>Takes the player from its own world into another's: asks the relay for its rooms and joins one of the others at random.</summary>
 public class ListServerConnect : Component
 {
     public static ListServerConnect? Instance;
+    /// <summary>Failed join attempts over the component's life; never reset, so at most three attempts in all.</summary>
+    public int failamount;
 
     protected override void Created() => Instance = this;
 
-    /// <summary>Asks the relay for its room list.</summary>
-    public void GetServers() { }
+    static NetworkManagerOverrides? Manager => NetworkManagerOverrides.instance;
+    static CorvaneTransport? Relay => Manager?._corvaneTransport;
 
-    /// <summary>Joins a random other room of the relay's list; there is nothing to join yet.</summary>
-    public void joinserver() { }
+    /// <summary>Refreshes whether another world exists to be joined.</summary>
+    public void GetServers() => StartRoutine(asyncGetList());
+
+    /// <summary>Joins a random other room of the relay's list, or hosts again when there is none.</summary>
+    public void joinserver() => StartRoutine(asyncjoin());
+
+    /// <summary>The rooms of the relay's last list that are not this peer's own.</summary>
+    static List<Room> OtherRooms()
+    {
+        var relay = Relay;
+        if (relay == null) return new List<Room>();
+        string own = relay.serverId ?? "";
+        return relay.relayServerList.Where(r => r != null && r.serverId != own).ToList();
+    }
+
+    IEnumerator asyncjoin()
+    {
+        Relay?.RequestServerList(CRVRegions.Any);
+        yield return new WaitSeconds(1f);
+        var rooms = OtherRooms();
+        if (rooms.Count == 0)
+        {
+            if (NetworkHostOnStart.instance.IsAlive()) NetworkHostOnStart.instance!.creathost();
+            else Log.Warning("joinserver: no other world to join and no host-start object to host again.");
+            yield break;
+        }
+        var room = rooms[Rng.Range(0, rooms.Count)];
+        if (Entity.FindIncludingInactive("CanvasLoader")?.Transform.Find("fadeout")?.Entity is { } fade)
+        {
+            fade.SetActive(true);
+            FramePlatform.SetImageColor(fade, new Color(0, 0, 0, 1));
+            for (int i = 0; i < Math.Min(4, fade.Transform.ChildCount); i++) fade.Transform.GetChild(i).Entity.SetActive(true);
+        }
+        yield return null;
+        var manager = Manager;
+        if (manager == null) { Log.Warning("joinserver: there is no network manager."); yield break; }
+        manager.StopHost();
+        manager.StopClient();
+        if (Relay != null) manager.Transport = Relay;
+        manager.NetworkAddress = room.serverId;
+        manager.StartClient();
+        yield return new WaitSeconds(2f);
+        if (failamount > 1 || manager.Client.IsConnected) yield break;
+        failamount++;
+        StartRoutine(asyncjoin());
+    }
+
+    IEnumerator asyncGetList()
+    {
+        Relay?.RequestServerList(CRVRegions.Any);
+        yield return new WaitSeconds(1f);
+        NetworkHostOnStart.MatchExist = false;
+        if (OtherRooms().Count > 0) NetworkHostOnStart.MatchExist = true;
+    }
 }

@@ -1,12 +1,29 @@
 using Engine;
+using Network;
 
 namespace Game;
 
-/// <summary>This peer's role in the session.</summary>
+/// <summary>This peer's role in the session, on the first child of the network manager's object.</summary>
 public class MainNetwork : Component
 {
+    /// <summary>This peer hosts the session: the one authority test.</summary>
     public static bool ishost;
+    /// <summary>This peer acts as a client; also true offline, and on the host after <see cref="ishostset"/>.</summary>
     public static bool isclient;
 
-    public void updatemainhost() { }
+    protected override void FirstFrame() => updatemainhost();
+
+    /// <summary>The flags from the manager's mode: host, or a client in every other mode (offline too).</summary>
+    public void updatemainhost()
+    {
+        var manager = Entity.GetComponentInParent<NetworkManager>(includeInactive: true) ?? NetworkManagerOverrides.instance;
+        ishost = manager is { Mode: NetworkManagerMode.Host };
+        isclient = !ishost;
+    }
+
+    public void ishostset() { ishost = true; isclient = true; }
+
+    public void isnothostset() { ishost = false; isclient = true; }
+
+    public void forcenottousehostcode() => ishost = false;
 }

@@ -10,7 +10,7 @@ namespace Game;
 /// every speaker's text is typed a character at a time. The set-up decides what kind of character this is and
 /// removes those whose story is over; quest givers keep their minimap icon up to date.
 /// </summary>
-public class Npc : Component
+public partial class Npc : Component
 {
     /// <summary>The chat instance: this peer's local player's own talk component.</summary>
     public static Npc? instance;

@@ -56,7 +56,7 @@ public class LandmarkAssigning : Component
         if (hangedthiefedgecolldier != null) hangedthiefedgecolldier.Enabled = true;
         if (highersortingcollider != null) highersortingcollider.Enabled = true;
         if (enemypreventcollider != null) enemypreventcollider.Enabled = true;
-        // Armed characters have no template yet: until they do, the thief is cut down without a Shade.
+        // A build without the armed characters' template cuts the thief down without a Shade, and says nothing on arrival.
         shade = Templates.Exists(ShadePath) ? Templates.Get(ShadePath) : null;
         if (SaveManager.Loadint("shadelandmarkhashappened" + Slot) == 1) CutDownLook();
     }

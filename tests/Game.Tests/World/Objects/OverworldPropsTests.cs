@@ -367,7 +367,7 @@ public sealed class OverworldPropsTests : LoadingTestBase
         Assert.Equal(1, SaveManager.Loadint("shadeunlocked"));
         Assert.Equal(1, SaveManager.Loadint("shadelandmarkhashappened" + Slot));
         Assert.Same(thief.cutdownsprite, thief.GetComponent<SpriteRenderer>()!.Sprite);
-        // the Shade's own template is not made yet: the thief asks for it quietly
+        // asking for the Shade's template logs no warning
         Assert.DoesNotContain(log.AtLeast(LogLevel.Warning), e => e.Message.Contains("RandomNpc", StringComparison.Ordinal));
     }
 

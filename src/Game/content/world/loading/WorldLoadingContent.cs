@@ -98,6 +98,7 @@ public static class WorldLoadingContent
             Assets.LoadMaterial("dungeon_07"), Assets.LoadMaterial("dungeon_08_boss"));
 
         c.atlassall = RandomNpcTemplate.CreateAtlas();
+        c.randomnpcgameobject = c.RandomNpc = Templates.Get(RandomNpcTemplate.Path);
         c.newpopuptext = Templates.Get(FrameLoadingContent.PopupTextPath);
         c.FillHitEffects();
         // the spawn points pick their monsters from these
@@ -208,6 +209,7 @@ public static class WorldLoadingContent
         ground.Transform.LocalPosition = new Vector3(size / 2, -size / 2, 0);
         ground.Transform.LocalScale = new Vector3(size, size, 1);
         ground.AddComponent<MeshRenderer>().SharedMaterial = Assets.LoadMaterial("dungeon_01");
+        BossRoomContent.AddSpawner(e, new Vector3(size / 2, -size / 2, 0));
         return e;
     }
 
@@ -242,6 +244,7 @@ public static class WorldLoadingContent
         loader.savemanager = Templates.Get(FrameTemplates.SaveManagerPath);
         loader.networkglobals = Templates.Get(NetworkGlobalsPath);
         loader.SoundManager = Templates.Get(global::Game.SoundManager.TemplatePath);
+        loader.horse = Templates.Get(HorseTemplates.Path);
 
         var template = Templates.Get(PlayerTemplate.Path);
         if (template == null)

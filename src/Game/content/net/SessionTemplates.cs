@@ -1,0 +1,47 @@
+using Engine;
+using Network;
+
+namespace Game;
+
+/// <summary>The network manager's object with its relay transport, and the host-start object it makes.</summary>
+[ContentModule]
+public static class SessionTemplates
+{
+    public const string ManagerPath = "Prefab/Network/NetworkManager";
+    public const string HostStartPath = "Prefab/Network/NetworkHostOnStart";
+
+    public static void Register()
+    {
+        Templates.Register(ManagerPath, BuildManager);
+        Templates.Register(HostStartPath, () =>
+        {
+            var e = Entity.CreateTemplate("NetworkHostOnStart");
+            e.AddComponent<NetworkHostOnStart>();
+            return e;
+        });
+    }
+
+    /// <summary>The relay transport over a UDP link, pointed where the settings file says; the direct path beside it.</summary>
+    static Entity BuildManager()
+    {
+        var e = Entity.CreateTemplate("NetworkManager");
+        var link = e.AddComponent<LiteNetTransport>();
+        var direct = e.AddComponent<LiteNetTransport>();
+        e.AddComponent<CRVDirectConnectModule>().directConnectTransport = direct;
+        var relay = e.AddComponent<CorvaneTransport>();
+        relay.clientToServerTransport = link;
+        relay.Apply(RelaySettings.Load());
+        Configure(e.AddComponent<NetworkManagerOverrides>(), relay);
+        e.AddComponent<ListServerConnect>();
+        new Entity("MainNetwork", e.Transform).AddComponent<MainNetwork>();
+        return e;
+    }
+
+    /// <summary>What every game's manager carries: its transport, the player template and the host-start template.</summary>
+    public static void Configure(NetworkManagerOverrides manager, Transport transport)
+    {
+        manager.Transport = transport;
+        manager.PlayerTemplatePath = PlayerTemplate.Path;
+        manager.networkhostonstart = Templates.Get(HostStartPath);
+    }
+}

@@ -1,0 +1,87 @@
+using Engine;
+using Fixtures;
+using Fixtures.Net;
+using Game;
+using Network;
+
+namespace Game.Tests.Net.Session;
+
+/// <summary>
+/// Worlds hosted as rooms of the relay tool (its own process), and the portal book's join: a peer leaves its own
+/// world for another's room and comes back to hosting its own when there is nothing to join.
+/// </summary>
+public sealed class RelayJoinTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+    readonly RelayProcess _relay = new();
+    LoopbackSession? _session;
+
+    public RelayJoinTests() => _game.CreateSaveManager();
+
+    public void Dispose()
+    {
+        if (_session != null) SessionPeers.Close(_session);
+        _relay.Dispose();
+        _game.Dispose();
+    }
+
+    string Why => string.Join("\n", _relay.Lines);
+
+    static string RoomOf(Peer p) => p.Run(() => p.Game()._corvaneTransport!.serverId);
+
+    LoopbackSession Start(int clients)
+    {
+        _session = SessionPeers.OnRelay(_relay, clients);
+        Assert.True(_session.StepUntil(() => _session.All.All(p => p.HostsOwnWorld() && RoomOf(p).Length > 0), 3000), Why);
+        return _session;
+    }
+
+    [Fact]
+    public void Each_world_is_a_room_and_a_join_loads_the_hosts_world_with_a_player_on_both_sides()
+    {
+        var s = Start(1);
+        var joiner = s.Clients[0];
+        string hostRoom = RoomOf(s.Host);
+        Assert.NotEqual(hostRoom, RoomOf(joiner));
+
+        joiner.Run(() => ListServerConnect.Instance!.joinserver());
+        Assert.True(s.StepUntil(() => joiner.Manager.Mode == NetworkManagerMode.ClientOnly && joiner.Client.LocalPlayer != null, 3000), Why);
+        Assert.True(s.StepUntil(() => s.Host.Server.PlayerCount == 2 && joiner.Client.Spawned.Values.Count(i => i.Entity.GetComponent<Controls>() != null) == 2, 1000), Why);
+        joiner.Run(() =>
+        {
+            Assert.Equal(hostRoom, joiner.Manager.NetworkAddress);
+            Assert.Equal(NetworkManagerOverrides.OverworldScene, Scenes.ActiveSceneName);
+            Assert.False(MainNetwork.ishost);
+            Assert.Equal(0, ListServerConnect.Instance!.failamount);
+        });
+        Assert.True(MainNetwork.ishost);
+    }
+
+    [Fact]
+    public void With_only_its_own_room_listed_the_portal_join_hosts_again_and_no_match_exists()
+    {
+        var s = Start(0);
+        var host = s.Host;
+        var first = host.Client.LocalPlayer;
+        host.Run(() => ListServerConnect.Instance!.GetServers());
+        s.Step(40);
+        Assert.False(NetworkHostOnStart.MatchExist);
+
+        host.Run(() => ListServerConnect.Instance!.joinserver());
+        Assert.True(s.StepUntil(() => host.Manager.Mode == NetworkManagerMode.Offline, 200));
+        Assert.True(s.StepUntil(() => host.HostsOwnWorld() && host.Client.LocalPlayer != first, 3000), Why);
+    }
+
+    [Fact]
+    public void A_host_that_leaves_its_room_sends_the_joiner_back_to_hosting_its_own_world()
+    {
+        var s = Start(1);
+        var joiner = s.Clients[0];
+        joiner.Run(() => ListServerConnect.Instance!.joinserver());
+        Assert.True(s.StepUntil(() => joiner.Manager.Mode == NetworkManagerMode.ClientOnly && joiner.Client.LocalPlayer != null, 3000), Why);
+
+        s.Host.Manager.StopHost();
+        Assert.True(s.StepUntil(() => joiner.HostsOwnWorld() && joiner.Run(() => MainNetwork.ishost), 3000), Why);
+        Assert.True(s.StepUntil(() => RoomOf(joiner).Length > 0, 3000), Why);
+    }
+}

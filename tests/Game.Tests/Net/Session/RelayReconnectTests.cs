@@ -1,0 +1,84 @@
+using Engine;
+using Fixtures;
+using Fixtures.Net;
+using Game;
+using Network;
+
+namespace Game.Tests.Net.Session;
+
+/// <summary>The manager's relay link: none while the player is offline, a first attempt 5 s after going online,
+/// at most three attempts until the game is paused or resumed, and hosting never waits for any of it.</summary>
+public sealed class RelayReconnectTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+    RelayProcess? _relay;
+    LoopbackSession? _session;
+
+    public RelayReconnectTests()
+    {
+        _game.CreateSaveManager();
+        SaveManager.Saveint("TOSAgreeStatus", 1);
+        SaveManager.file!.Write();
+    }
+
+    /// <summary>The world's own save store reads the file again, so the choice is written to it.</summary>
+    static void Online(bool online)
+    {
+        SaveManager.Saveint("OnlineStatus", online ? 0 : 1);
+        SaveManager.file!.Write();
+    }
+
+    public void Dispose()
+    {
+        if (_session != null) SessionPeers.Close(_session);
+        _relay?.Dispose();
+        _game.Dispose();
+    }
+
+    [Fact]
+    public void An_offline_player_hosts_alone_and_going_online_reaches_the_relay_five_seconds_later()
+    {
+        _relay = new RelayProcess();
+        Online(false);
+        var s = _session = SessionPeers.OnRelay(_relay, 0);
+        var host = s.Host;
+        var relay = host.Game()._corvaneTransport!;
+        Assert.True(s.StepUntil(host.HostsOwnWorld, 300));
+        s.Step(200);
+        Assert.IsType<LoopbackTransport>(host.Manager.Transport);
+        Assert.False(relay._connectedToRelay);
+        Assert.Equal(5f, host.Game().reconnecttorelaytimer);
+        var player = host.Client.LocalPlayer;
+
+        using var log = Log.Capture();
+        Online(true);
+        s.Step(30 * 4);
+        Assert.False(relay._connectedToRelay);
+        Assert.True(s.StepUntil(relay.IsAuthenticated, 600), string.Join("\n", _relay.Lines));
+        Assert.Equal(2, host.Game().retryconnectionamount);
+        // the world goes on as it was: same player, still hosting, its room left for the next hosting
+        Assert.True(s.StepUntil(() => log.Contains("Relay reached; this world hosted alone gets its room the next time it is hosted."), 600));
+        Assert.Equal("", relay.serverId);
+        Assert.Same(player, host.Client.LocalPlayer);
+        Assert.Equal(NetworkManagerMode.Host, host.Manager.Mode);
+    }
+
+    [Fact]
+    public void Three_failed_attempts_are_the_last_until_a_pause_restores_them()
+    {
+        // a port no relay listens on
+        var s = _session = SessionPeers.OnRelay("127.0.0.2", 9, 9, 0, giveUpMs: 200);
+        var host = s.Host;
+        var m = host.Game();
+        Assert.True(s.StepUntil(host.HostsOwnWorld, 300));
+        Assert.True(s.StepUntil(() => m.retryconnectionamount == 0, 30 * 60), "retries left: " + m.retryconnectionamount);
+        Assert.True(s.StepUntil(() => !m._corvaneTransport!._connectedToRelay, 30 * 20));
+        s.Step(30 * 15);
+        Assert.Equal(0, m.retryconnectionamount);
+        Assert.Equal(NetworkManagerMode.Host, m.Mode);
+
+        host.Run(() => World.NotifyPause(true));
+        Assert.Equal(3, m.retryconnectionamount);
+        Assert.Equal(5f, m.reconnecttorelaytimer);
+    }
+}
