@@ -23,6 +23,7 @@ public static class GameRecipes
         ("Sprites/Npc/", (p, l, s) => CreatureRecipes.Make(p, l, s)),
         ("Sprites/GUI/", (p, l, s) => GuiRecipes.Make(l, s)),
         ("Sprites/UI/", (p, l, s) => GuiRecipes.Make(l, s)),
+        ("Sprites/Ending/", (p, l, s) => EndingRecipes.Make(l, s)),
         // another folder: guess from the name, an item icon as the last resort
         ("Sprites/", (p, l, s) => Guess(p, l, s)),
     };
