@@ -62,14 +62,14 @@ public sealed class BakeAndNetworkSetupTests : IDisposable
     [Fact]
     public void Spawnable_templates_are_listed_and_given_the_games_own_components()
     {
-        Templates.Register("Prefab/Enemy/slime", () =>
+        Templates.Register("Prefab/TestEnemy/slime", () =>
         {
             var e = Entity.CreateTemplate("slime");
             e.AddComponent<NetworkIdentity>();
             e.AddComponent<Enemy>();
             return e;
         });
-        Templates.Register("Prefab/Enemy/scenery", () => Entity.CreateTemplate("scenery"));
+        Templates.Register("Prefab/TestEnemy/scenery", () => Entity.CreateTemplate("scenery"));
         Templates.Register("Prefab/Objects/crate", () =>
         {
             var e = Entity.CreateTemplate("crate");
@@ -79,13 +79,13 @@ public sealed class BakeAndNetworkSetupTests : IDisposable
         var manager = new Entity("NetworkManager");
         var network = manager.AddComponent<NetworkManagerOverrides>();
         var tool = manager.AddComponent<CustomPrefabsRegisterTool>();
-        tool.LoadPaths = new[] { "Prefab/Enemy" };
+        tool.LoadPaths = new[] { "Prefab/TestEnemy" };
         tool.OriginalList.Add("Prefab/Objects/crate");
 
         tool.RegisterSpawnablePrefabsFromResources();
 
-        Assert.Equal(new[] { "Prefab/Objects/crate", "Prefab/Enemy/slime" }, network.SpawnableTemplatePaths);
-        var slime = Templates.Get("Prefab/Enemy/slime")!;
+        Assert.Equal(new[] { "Prefab/Objects/crate", "Prefab/TestEnemy/slime" }, network.SpawnableTemplatePaths);
+        var slime = Templates.Get("Prefab/TestEnemy/slime")!;
         Assert.Equal(300, slime.GetComponent<CustomNetworkProximityChecker>()!.visRange);
         Assert.NotNull(slime.GetComponent<SubScene>());
         Assert.NotNull(Templates.Get("Prefab/Objects/crate")!.GetComponent<SubScene>());
