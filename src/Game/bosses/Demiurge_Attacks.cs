@@ -258,43 +258,13 @@ public partial class Demiurge_Attacks : NetworkBehaviour
             inventory!.StartRoutine(trueknockback(target, cachenemy.Custombounds.Center, 4f, wave));
     }
 
-    /// <summary>Pushes the collider's body away from the boss one unit a physics step (straight down while the camera
-    /// looks elsewhere), stopping at a wall, while the wave fades out.</summary>
+    /// <summary>Pushes the collider's body away from the boss (straight down while the camera looks elsewhere),
+    /// stopping at a wall, while the wave fades out.</summary>
     public static IEnumerator trueknockback(Collider2D pushed, Vector3 origin, float amount, Entity wave)
     {
-        if (!pushed.IsAlive()) yield break;
-        if (pushed.GetComponent<Controls>() != null) amount /= 2f;
-        float time = amount;
-        var d = pushed.Transform.Position - origin;
+        var d = pushed.IsAlive() ? pushed.Transform.Position - origin : Vector3.Zero;
         var direction = d.Length() > 0f ? d / d.Length() / 2f : Vector3.Zero;
         if (SmoothCamera2D.Instance is { followplayer: false }) direction = new Vector3(0f, -0.5f, 0f);
-        float fade = 1f;
-        var look = wave.IsAlive() ? wave.GetComponent<SpriteRenderer>() : null;
-        while (time > 0f && pushed.IsAlive() && pushed.Enabled)
-        {
-            Physics2D.QueriesStartInColliders = true;
-            var root = pushed.Transform.Root;
-            if (root.Entity.GetComponent<Body2D>() is { } body)
-            {
-                if (root.Entity.GetComponent<Controls>() is { collided: true }) yield break;
-                body.BodyType = BodyType.Dynamic;
-                var p = root.Position + direction * 2f;
-                body.Position = new Vector2(p.X, p.Y);
-            }
-            time -= Time.FixedDeltaTime;
-            if (look != null && look.IsAlive() && look.Color.A > 0f)
-            {
-                fade -= 0.5f * Time.DeltaTime;
-                look.Color = look.Color.WithAlpha(fade);
-            }
-            yield return Wait.PhysicsStep;
-        }
-        while (look != null && look.IsAlive() && look.Color.A > 0f)
-        {
-            fade -= 0.1f;
-            look.Color = look.Color.WithAlpha(fade);
-            yield return null;
-        }
-        if (wave.IsAlive()) Destroy(wave);
+        return ShockwavePush.Run(pushed, amount, direction, () => true, stopAtWall: true, wave);
     }
 }

@@ -5,7 +5,7 @@ using Game;
 
 namespace Game.Tests.Bosses;
 
-/// <summary>The final boss in its test area: heads on their necks, necks that explode, the forced second phase.</summary>
+/// <summary>The final boss in its test areas: the intro at the portal, heads on their necks, necks that explode, the forced second phase.</summary>
 public sealed class DemiurgeTests : IDisposable
 {
     readonly HeadlessGame _game = new();
@@ -99,5 +99,38 @@ public sealed class DemiurgeTests : IDisposable
         Assert.NotNull(wave);
         Assert.Equal(Colors.purple.WithAlpha(1f), wave!.GetComponent<SpriteRenderer>()!.Color.WithAlpha(1f));
         Assert.False(wave.GetComponent<RainbowEffectSpriteRenderer>()!.Enabled);
+    }
+
+    static Entity Portal() => Entity.Find(SewerWorldSpawner.DemiurgePortalName + "(Clone)")!;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void Opening_the_portal_raises_the_boss_holds_the_camera_and_gives_it_back(int shake)
+    {
+        Preferences.SetInt("Shake", shake);
+        Scenes.Load(PortalPlaygroundScene.Name);
+        _game.Tick(3);
+        var player = Entity.Find("player")!;
+        _game.Tap(PortalPlaygroundScene.OpenKey);
+        _game.StepUntil(() => Entity.Find(Statue.FinalBossName) != null, 60, "the boss");
+
+        var start = player.Transform.Position;
+        var boss = Entity.Find(Statue.FinalBossName)!;
+        var attacks = boss.GetComponent<Demiurge_Attacks>()!;
+        Assert.Equal(AnimationEventEnableObject.BossIntroPosition, boss.Transform.Position);
+        Assert.True(attacks.introisplayering);
+        Assert.False(SmoothCamera2D.Instance!.followplayer);
+        Assert.True(Portal().GetComponent<AnimationEventEnableObject>()!.beginintroforclients);
+        _game.Tick(3);
+        // the far player is not pushed; the waves only come with the shake preference on
+        Assert.Equal(shake == 1, Entity.Find("demiurge_shockwave(Clone)") != null);
+        Assert.True(Vector3.Distance(start, player.Transform.Position) < 1f, "pushed from " + start + " to " + player.Transform.Position);
+
+        _game.TickSeconds(DemiurgePortalTemplates.RevealAt + 0.2f);
+        Assert.True(SmoothCamera2D.Instance.followplayer);
+        Assert.False(attacks.introisplayering);
+        Assert.False(Portal().GetComponent<Animator>()!.Enabled);
+        Assert.All(World.FindComponents<DemiurgeHeadSpawner>(), s => Assert.EndsWith("(Clone)", s.demiurgehead!.Name, StringComparison.Ordinal));
     }
 }
