@@ -72,4 +72,52 @@ public sealed class EndingTests : IDisposable
         Assert.NotNull(Loader.Instance);
         Assert.False(Globals.instance!.endingsceneisrunning);
     }
+
+    [Fact]
+    public void A_secret_ending_reports_the_true_ending_at_its_song_and_a_second_skip_speeds_the_secret_part()
+    {
+        SaveManager.Saveint("secretendingnewgameretain" + Slot, 1);
+        var manager = new Entity("AndroidManager");
+        manager.AddComponent<AndroidManager>();
+        manager.AddComponent<Achievements>();
+        EnterPortal();
+        _game.Tick(2);
+        var events = Events();
+        var animator = Ending()!.GetComponent<Animator>()!;
+        Assert.True(events.issecretending);
+        Assert.True(animator.GetBool("secret"));
+        Assert.Equal(0, SaveManager.Loadint("secretendingnewgameretain" + Slot));
+        Assert.DoesNotContain("achievement:achievement_trueending", LocalGamesService.RecordedKeys);
+
+        _game.Tap(Key.Space);                        // the normal part at sixty times its speed
+        _game.StepUntil(() => events.canskipsecretending, 120, "the secret song");
+        Assert.Contains("achievement:achievement_trueending", LocalGamesService.RecordedKeys);
+        Assert.Contains(World.GetSystem<AudioSystem>().History, p => p.ClipName == "song_ending");
+        Assert.False(events.skipwaspressed);
+        Assert.Equal(1f, animator.GetFloat("speedmultiplier"));
+        _game.Tick(2);
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("secret"));
+        Assert.Equal(Ending(), events.Entity);
+
+        _game.Tap(Key.Escape);
+        _game.Tick(12);
+        Assert.Equal(60f, animator.GetFloat("speedmultipliersecret"));
+        _game.StepUntil(() => Scenes.ActiveSceneName == EndingSceneAnimationEvents.OverworldScene, 60, "the overworld");
+    }
+
+    [Theory]
+    [InlineData(9, 10, false)]
+    [InlineData(10, 10, true)]
+    [InlineData(10, 40, false)]                       // more than half a second between taps starts the count again
+    public void Ten_quick_taps_skip(int taps, int framesBetween, bool skips)
+    {
+        EnterPortal();
+        _game.Tick(2);
+        for (int i = 0; i < taps; i++)
+        {
+            _game.Tap(MouseButton.Left);
+            _game.Tick(framesBetween - 2);
+        }
+        Assert.Equal(skips, Events().skipwaspressed);
+    }
 }
