@@ -73,7 +73,8 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
         if (options.TracePlayer <= 0 || frame % options.TracePlayer != 0) return;
         if (Game.FrameServices.LocalPlayer is not { } player || !player.IsAlive()) return;
         var p = player.Transform.Position;
-        float health = player.GetComponent<Game.Controls>()?.health ?? float.NaN;
+        // what is left of it, not the most it can hold
+        float health = player.GetComponent<Game.Controls>()?.currenthealth ?? float.NaN;
         // the area the player stands in: areas inside the session's scene tag the player's root
         string area = player.GetComponent<Game.SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
         int souls = player.GetComponent<Game.CharacterSheet>()?.blackcoin ?? 0;
@@ -99,6 +100,11 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Trace: {monsters.Count} monsters within 600, nearest {m.Entity.Name} at ({mp.X:0.0}, {mp.Y:0.0}), {md:0} away, health {m.currenthealth:0.#}"));
         }
+        foreach (var heart in World.FindComponents<Game.HeartSoul>())
+        {
+            var hp = heart.Transform.Position;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Trace: a dropped soul at ({hp.X:0.0}, {hp.Y:0.0})"));
+        }
         // what lies on the ground and the chests around
         var drops = World.FindComponents<Game.Item>()
             .Select(d => (d, dist: System.Numerics.Vector2.Distance(new(d.Transform.Position.X, d.Transform.Position.Y), near2)))
@@ -119,19 +125,26 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Trace: {chests.Count} chests within 600, nearest {t.Entity.Name} at ({tp.X:0.0}, {tp.Y:0.0}), {(t.Entity.ActiveInHierarchy ? "on" : "off")}{(t.hasbeenopened ? ", opened" : "")}"));
         }
-        // the doors once per area, again whenever their number changes (tiles load after the arrival)
+        // the doors and bonfires once per area, again whenever their number changes (tiles load after the arrival)
         var doors = World.FindComponents<Game.LevelLoading>().ToList();
-        if (Scenes.ActiveSceneName == _tracedDoorsIn && doors.Count == _tracedDoors) return;
-        (_tracedDoorsIn, _tracedDoors) = (Scenes.ActiveSceneName, doors.Count);
+        var fires = World.FindComponents<Game.CampFire>().ToList();
+        if (Scenes.ActiveSceneName == _tracedDoorsIn && doors.Count == _tracedDoors && fires.Count == _tracedFires) return;
+        (_tracedDoorsIn, _tracedDoors, _tracedFires) = (Scenes.ActiveSceneName, doors.Count, fires.Count);
         foreach (var door in doors)
         {
             var d = door.Transform.Position;
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Trace: door to {door.levelname} at ({d.X:0.0}, {d.Y:0.0})"));
         }
+        foreach (var fire in fires)
+        {
+            var f = fire.Transform.Position;
+            string kind = fire.GetComponent<Game.mimic_bonfire>() != null ? "mimic bonfire" : "bonfire";
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Trace: {kind} at ({f.X:0.0}, {f.Y:0.0})"));
+        }
     }
 
     string? _tracedDoorsIn;
-    int _tracedDoors;
+    int _tracedDoors, _tracedFires;
 
     static void QuitOnSignal()
     {

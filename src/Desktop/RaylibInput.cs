@@ -39,6 +39,29 @@ sealed class RaylibInput
 
     bool _hadFocus = true;
     bool _pointerSeen;
+    readonly WindowKeys _keys = new();
+    readonly HashSet<Key> _queued = new();
+
+    /// <summary>
+    /// The window's own key levels as last fed. Only what the window reports (a queued press, or its level changing)
+    /// reaches the keyboard, so a key that something else holds (a script) is not let go by a window that never saw
+    /// it go down.
+    /// </summary>
+    internal sealed class WindowKeys
+    {
+        readonly HashSet<Key> _down = new();
+
+        public void Feed(Engine.Keyboard kb, Key key, bool queuedPress, bool down)
+        {
+            if (queuedPress) kb.SetKey(key, true);
+            else if (down == _down.Contains(key)) return;
+            kb.SetKey(key, down);
+            if (down) _down.Add(key); else _down.Remove(key);
+        }
+
+        /// <summary>After the devices were cleared: every key the window still holds is fed again.</summary>
+        public void Forget() => _down.Clear();
+    }
 
     /// <summary>Feeds the edges the window reported since the last poll, then the level, so a press and release that
     /// both came between two polls still reach the game as a press this frame.</summary>
@@ -52,14 +75,19 @@ sealed class RaylibInput
     public void Poll()
     {
         bool focused = IsWindowFocused();
-        if (!focused && _hadFocus) Engine.Input.ClearDeviceState(); // keys released while away never arrive
+        if (!focused && _hadFocus)
+        {
+            Engine.Input.ClearDeviceState(); // keys released while away never arrive
+            _keys.Forget();
+        }
         _hadFocus = focused;
 
         var kb = Engine.Input.Keyboard;
         // the window queues every key pressed since the last poll, even one already let go: press it first, then the level
+        _queued.Clear();
         for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
-            if (KeyLookup.TryGetValue((RL.KeyboardKey)k, out var pressed)) kb.SetKey(pressed, true);
-        foreach (var (from, to) in KeyMap) kb.SetKey(to, IsKeyDown(from));
+            if (KeyLookup.TryGetValue((RL.KeyboardKey)k, out var pressed)) _queued.Add(pressed);
+        foreach (var (from, to) in KeyMap) _keys.Feed(kb, to, _queued.Contains(to), IsKeyDown(from));
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) kb.Type(char.ConvertFromUtf32(c));
 

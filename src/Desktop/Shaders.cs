@@ -111,17 +111,22 @@ sealed class ShaderLibrary : IDisposable
         void main() {
             vec2 uv = bend(fragTexCoord);
             if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) { finalColor = vec4(0.0, 0.0, 0.0, 1.0); return; }
+            // every effect is worked out once per art pixel, at its centre, and the channels move by whole art
+            // pixels only: the picture is scaled up by a whole factor and each art pixel stays one block of colour
+            vec2 size = vec2(textureSize(texture0, 0));
+            vec2 texel = 1.0 / size;
+            vec2 p = (floor(uv * size) + 0.5) * texel;
             vec3 col;
-            col.r = texture(texture0, uv + u_red_offset.xy * 0.1).r;
-            col.g = texture(texture0, uv + u_green_offset.xy * 0.1).g;
-            col.b = texture(texture0, uv + u_blue_offset.xy * 0.1).b;
-            float s1 = sin(uv.y * u_scanline_size_1 + u_time * u_scanline_speed_1);
-            float s2 = sin(uv.y * u_scanline_size_2 + u_time * u_scanline_speed_2);
+            col.r = texture(texture0, p + round(u_red_offset.xy * 0.1 * size) * texel).r;
+            col.g = texture(texture0, p + round(u_green_offset.xy * 0.1 * size) * texel).g;
+            col.b = texture(texture0, p + round(u_blue_offset.xy * 0.1 * size) * texel).b;
+            float s1 = sin(p.y * u_scanline_size_1 + u_time * u_scanline_speed_1);
+            float s2 = sin(p.y * u_scanline_size_2 + u_time * u_scanline_speed_2);
             col = mix(col, col * (0.5 + 0.25 * (s1 + s2)), u_scanline_amount);
-            col += (rand(floor(uv * u_noise_size) + fract(u_time)) - 0.5) * u_noise_amount;
-            vec2 v = uv * (1.0 - uv.yx);
+            col += (rand(floor(p * u_noise_size) + fract(u_time)) - 0.5) * u_noise_amount;
+            vec2 v = p * (1.0 - p.yx);
             float vig = pow(v.x * v.y * u_vignette_size * 25.0, u_vignette_smoothness);
-            float edge = 1.0 - pow(abs(uv.x * 2.0 - 1.0), u_vignette_edge_round) * pow(abs(uv.y * 2.0 - 1.0), u_vignette_edge_round);
+            float edge = 1.0 - pow(abs(p.x * 2.0 - 1.0), u_vignette_edge_round) * pow(abs(p.y * 2.0 - 1.0), u_vignette_edge_round);
             finalColor = vec4(col * clamp(vig, 0.0, 1.0) * clamp(edge, 0.0, 1.0), 1.0) * colDiffuse * fragColor;
         }
         """;

@@ -42,14 +42,14 @@ public sealed partial class FirstHourRunTests : IDisposable
         string script = Path.Combine(_dir, "input.txt");
         File.WriteAllText(script, "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" +
                                   "420 Move Right press\n502 Move Right release\n503 Move Down press\n1000 Move Down release\n" +
-                                  // down into the room below the entrance, right onto its chest, up to the loot, take it,
-                                  // then the inventory open and shut
-                                  "1160 Move Down press\n1290 Move Down release\n1291 Move Right press\n1310 Move Right release\n" +
-                                  "1320 Move Up press\n1328 Move Up release\n1345 key x\n1380 key i\n1420 key i\n");
+                                  // a step right into the line of the doorways, down into the room below onto its chest, take
+                                  // the loot it leaves, then the inventory open and shut
+                                  "1160 Move Right press\n1182 Move Right release\n1183 Move Down press\n1299 Move Down release\n" +
+                                  "1345 key x\n1380 key i\n1420 key i\n");
         string log = Path.Combine(_dir, "run.log"), save = Path.Combine(_dir, "save");
         var shots = new (int Frame, string Name)[]
         {
-            (268, "casual"), (470, "overworld"), (1030, "entrance"), (1150, "dungeon"), (1312, "chest"), (1335, "loot"), (1405, "inventory"),
+            (268, "casual"), (470, "overworld"), (1030, "entrance"), (1150, "dungeon"), (1306, "chest"), (1330, "loot"), (1405, "inventory"),
         };
         var args = new List<string> { "--frames", "1440", "--script", script, "--save-dir", save, "--log", log, "--seed", "3", "--trace-player", "20" };
         foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
@@ -110,6 +110,73 @@ public sealed partial class FirstHourRunTests : IDisposable
 
     [GeneratedRegex(@"^\[(\d+)\] Info: Trace: \d+ items on the ground within 300")]
     private static partial Regex LootLine();
+
+    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: a dropped soul at \((-?[\d.]+), (-?[\d.]+)\)$")]
+    private static partial Regex DroppedSoulLine();
+
+    [SkippableFact]
+    public void A_ghost_rests_at_the_bonfire_dies_to_a_skeleton_and_takes_its_soul_back()
+    {
+        ExecutableRun.SkipWithoutDisplay();
+        string save = Path.Combine(_dir, "save");
+
+        // first sitting: a new casual ghost walks to the bonfire beside its arrival, rests (X held a second), stands
+        // up, steps out of its light and back in, so the bonfire becomes the respawn point
+        string rest = Path.Combine(_dir, "rest.txt"), restLog = Path.Combine(_dir, "rest.log");
+        File.WriteAllText(rest, "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" +
+                                "420 Move Right press\n535 Move Right release\n535 Move Down press\n595 Move Down release\n" +
+                                "605 key x press\n675 key x release\n1000 Move Right press\n1100 Move Right release\n" +
+                                "1110 Move Left press\n1175 Move Left release\n");
+        var (code, output) = ExecutableRun.RunWindowed(["--frames", "1300", "--script", rest, "--save-dir", save, "--log", restLog,
+            "--seed", "3", "--trace-player", "10", "--screenshot", "700:" + Path.Combine(_dir, "resting.png"),
+            "--screenshot", "1240:" + Path.Combine(_dir, "rested.png")]);
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        Assert.DoesNotContain(File.ReadAllLines(restLog), ExecutableRun.IsErrorLine);
+        {
+            var rested = KeyValueFile.Open(Path.Combine(save, "SaveData.kv"));
+            Assert.Equal(new System.Numerics.Vector3(224, -224, 0), rested.GetVector3("lastcampfirerestatlocationsave1"));
+            Assert.Equal("goldsoul", rested.GetString("deathsoulsnewgameretainsave1"));
+            // a ghost worn down by a long walk: one blow of a skeleton is now its last
+            rested.SetFloat("currenthealthnewgameretainsave1", 3f);
+            Assert.True(rested.Write(), "the save could not be written back");
+        }
+
+        // second sitting: continue the slot, walk to the skeleton west of the bonfire and fall to it, come back at the
+        // bonfire, walk back to where the ghost fell and take its soul
+        string die = Path.Combine(_dir, "die.txt"), dieLog = Path.Combine(_dir, "die.log");
+        File.WriteAllText(die, "40 key space\n120 key x\n200 Move Left press\n450 Move Left release\n451 Move Down press\n560 Move Down release\n" +
+                               "1260 Move Left press\n1481 Move Left release\n1482 Move Down press\n1522 Move Down release\n");
+        var shots = new (int Frame, string Name)[] { (500, "skeleton"), (900, "died"), (1300, "respawned"), (1470, "soul"), (1600, "soul taken") };
+        var args = new List<string> { "--frames", "1620", "--script", die, "--save-dir", save, "--log", dieLog, "--seed", "3", "--trace-player", "10" };
+        foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
+        (code, output) = ExecutableRun.RunWindowed(args);
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        string[] lines = File.ReadAllLines(dieLog);
+        Assert.DoesNotContain(lines, ExecutableRun.IsErrorLine);
+        foreach (var (_, n) in shots)
+            Assert.True(Screenshot.Load(Path.Combine(_dir, n + ".png")).Colours() >= 4, $"the {n} screenshot looks blank");
+
+        var traces = Traces(lines);
+        var fall = traces.FirstOrDefault(t => t.Health <= 0);
+        Assert.True(fall != null, "the ghost never fell");
+        Assert.InRange(fall!.Frame, 400, 800);
+        Assert.True(fall.X < 0, $"the ghost fell somewhere else than by the skeleton: {fall}");
+        var back = traces.FirstOrDefault(t => t.Frame > fall.Frame && t.Health > 0);
+        Assert.True(back != null, "the ghost never came back");
+        Assert.True(MathF.Abs(back!.X - 224) < 2 && MathF.Abs(back.Y + 224) < 2, $"the ghost came back away from its bonfire: {back}");
+        Assert.Equal(200, back.Health);
+
+        // the soul lay where the ghost fell until the ghost walked back over it
+        var souls = lines.Select(l => DroppedSoulLine().Match(l)).Where(m => m.Success).ToList();
+        Assert.NotEmpty(souls);
+        var spot = (X: float.Parse(souls[0].Groups[2].Value, CultureInfo.InvariantCulture), Y: float.Parse(souls[0].Groups[3].Value, CultureInfo.InvariantCulture));
+        Assert.True(MathF.Abs(spot.X - fall.X) < 16 && MathF.Abs(spot.Y - fall.Y) < 16, $"the soul lies at {spot}, the ghost fell at {fall}");
+        int lastSoul = souls.Max(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        Assert.InRange(lastSoul, 1400, 1560);
+        var file = KeyValueFile.OpenReadOnly(Path.Combine(save, "SaveData.kv"));
+        Assert.Equal("soul", file.GetString("deathsoulsnewgameretainsave1"));
+        Assert.Equal(1, file.GetInt("fullyloadedsave1"));
+    }
 
     static float Vector2Distance(Trace a, Trace b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y));
 }

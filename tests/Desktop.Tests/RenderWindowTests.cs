@@ -18,6 +18,20 @@ public sealed class RenderWindowTests : IDisposable
     static bool Outline((int R, int G, int B) p) => p.R > 200 && p.G > 180 && p.B < 90;
     static bool Dark((int R, int G, int B) p) => p.R + p.G + p.B < 60;
 
+    /// <summary>The share of pixels in the box that equal a neighbour across and a neighbour up or down.</summary>
+    static double BlockShare(Screenshot s, int x0, int y0, int x1, int y1)
+    {
+        int n = 0, total = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var p = s.At(x, y);
+                total++;
+                if ((s.At(x - 1, y) == p || s.At(x + 1, y) == p) && (s.At(x, y - 1) == p || s.At(x, y + 1) == p)) n++;
+            }
+        return (double)n / total;
+    }
+
     [SkippableFact]
     public void The_crt_pass_outlines_and_the_following_camera_show_in_the_window()
     {
@@ -40,6 +54,11 @@ public sealed class RenderWindowTests : IDisposable
         int corner = start.Count(w - 24, h - 24, w, h, Dark);
         Assert.True(corner > 24 * 24 / 2, $"only {corner} dark pixels in the bottom-right corner");
         Assert.True(start.Count(w / 2 - 100, h / 2 + 150, w / 2 + 100, h / 2 + 200, Dark) < 200, "the middle of the picture is dark");
+
+        // the picture is scaled up two times: every art pixel stays one block of window pixels through the CRT pass
+        // (no channel moved by part of a pixel, no scan line or noise step inside one)
+        double blocks = BlockShare(start, w / 2 - 200, h / 2 - 120, w / 2 + 200, h / 2 + 120);
+        Assert.True(blocks > 0.95, $"only {blocks:P1} of the middle's pixels sit in a block of their own colour");
 
         // the outlined wall stands up and left of the character, right of the HUD's yellow bar, with its outline
         const int Hud = 130;

@@ -14,4 +14,6 @@ public static class Contact
     public static void CollisionEnter(Component c, Collision2D collision) => c.RaiseCollisionEnter(collision);
     public static void CollisionStay(Component c, Collision2D collision) => c.RaiseCollisionStay(collision);
     public static void CollisionExit(Component c, Collision2D collision) => c.RaiseCollisionExit(collision);
+    /// <summary>The record of a solid contact: <paramref name="incoming"/> touches <paramref name="own"/>.</summary>
+    public static Collision2D Collision(Collider2D incoming, Collider2D own) => new() { Collider = incoming, OtherCollider = own };
 }

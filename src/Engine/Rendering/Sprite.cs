@@ -101,11 +101,18 @@ public sealed class SpriteAtlas : EngineObject
     readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
     readonly List<Sprite> _all = new();
 
+    readonly Func<string, Sprite?>? _resolve;
+    readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+
     public SpriteAtlas(string name, IEnumerable<Sprite>? sprites = null)
     {
         Name = name;
         if (sprites != null) foreach (var s in sprites) Add(s);
     }
+
+    /// <summary>An atlas filled on demand: a name it does not hold yet is asked of <paramref name="resolve"/> once,
+    /// and the answer (a sprite, or none) is kept.</summary>
+    public SpriteAtlas(string name, Func<string, Sprite?> resolve) : this(name) => _resolve = resolve;
 
     /// <summary>The first sprite added under a name wins.</summary>
     public void Add(Sprite s)
@@ -116,5 +123,14 @@ public sealed class SpriteAtlas : EngineObject
     public int Count => _all.Count;
     public IReadOnlyList<Sprite> Sprites => _all;
 
-    public Sprite? GetSprite(string name) => _byName.TryGetValue(name, out var s) ? s : null;
+    public Sprite? GetSprite(string name)
+    {
+        if (_byName.TryGetValue(name, out var s)) return s;
+        if (_resolve == null || !_missing.Add(name)) return null;
+        s = _resolve(name);
+        if (s == null) return null;
+        _byName[name] = s;
+        _all.Add(s);
+        return s;
+    }
 }

@@ -421,10 +421,12 @@ public sealed class UISystem : EngineSystem
     {
         if (t.Text.Length == 0) return;
         var box = rt.LocalRect.Size;
-        var placed = TextLayout.Layout(t.Text, box, t.FontSize, t.Bold, t.RichText, t.Alignment, t.HorizontalOverflow, t.LineSpacing, t.Color);
         var outRect = rt.ScreenRect;
         float sx = box.X > 0 ? outRect.Width / box.X : ctx.ToScreen;
         float sy = box.Y > 0 ? outRect.Height / box.Y : ctx.ToScreen;
+        // a panel closed by a zero scale shows none of its texts (the window would draw them at its smallest size)
+        if (sx <= 0f || sy <= 0f) return;
+        var placed = TextLayout.Layout(t.Text, box, t.FontSize, t.Bold, t.RichText, t.Alignment, t.HorizontalOverflow, t.LineSpacing, t.Color);
         foreach (var p in placed)
         {
             if (!p.Run.IsVisible) continue;

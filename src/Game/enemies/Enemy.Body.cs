@@ -24,7 +24,7 @@ public partial class Enemy
         if (!active) return;
         sortingcomponent?.sorting();
 
-        if (enemytype == 2 && !isbycollision && GetComponent<DemiurgeHeadNetworkReference>() == null && cachedRigidbody2D != null)
+        if (enemytype == 2 && !isbycollision && !heldforplayer && GetComponent<DemiurgeHeadNetworkReference>() == null && cachedRigidbody2D != null)
         {
             cachedRigidbody2D.BodyType = BodyType.Kinematic;
             cachedRigidbody2D.UseFullKinematicContacts = true;
@@ -125,6 +125,7 @@ public partial class Enemy
 
     protected override void CollisionEnter(Collision2D c)
     {
+        if (c.Entity?.Tag == "Player" && !ismimic && !ignoretriggerpushing) HoldForPlayer();
         if (!IsHostPeer || c.Entity == null) return;
         var other = c.Entity;
         if (other.Tag == "Enemy" || other.Transform.Root.Entity.Tag == "Enemy") return;
@@ -182,7 +183,7 @@ public partial class Enemy
             if (IsHostPeer && scenemanagername != "Overworld_Random" && originspawnerposition != Vector3.Zero && back && InWall()) Transform.Position = originspawnerposition;
         }
         else if (c.Collider?.Entity.Tag == "Untagged") return;
-        if (other.Tag == "Player" && body != null) body.BodyType = BodyType.Static;
+        if (other.Tag == "Player") HoldForPlayer();
         if (IsHostPeer && Has(NameOf(other), "bush") && other.GetComponent<Bushes>() is { destoy: false } bush)
         {
             attack = true;
@@ -198,6 +199,20 @@ public partial class Enemy
             }
         }
     }
+
+    /// <summary>Static while it touches a player, from the first touch on: a body made kinematic again by the
+    /// next physics step would lunge and walk through the player and shove it along.</summary>
+    void HoldForPlayer()
+    {
+        if (cachedRigidbody2D == null) return;
+        cachedRigidbody2D.BodyType = BodyType.Static;
+        usedynamic = true;
+        heldforplayer = true;
+    }
+
+    /// <summary>A player touched the body in the last physics step (the strong kinds' late-frame switch to
+    /// kinematic waits for the touch to end).</summary>
+    bool heldforplayer;
 
     void MakeSolidDynamic()
     {

@@ -291,6 +291,7 @@ public partial class Enemy
         if (!IsActiveHere) return;
         if (!usedynamic) assignkinematic();
         usedynamic = false;
+        heldforplayer = false;
         if (ismimic && cachedCollider2d != null) cachedCollider2d.IsTrigger = true;
     }
 

@@ -249,9 +249,12 @@ public partial class Enemy
         int hostTrueNewGame, int clientConnections, bool fiendBaby)
     {
         if (b <= 4 && t == 3) h = 128;
+        // the low levels keep the template's armour; from level 4 on it grows with the kind
+        int armourFactor = 1;
         if (b <= 3) h = (int)((float)(h * t) * 0.58f);
         else
         {
+            armourFactor = t;
             float n = darkWorld ? 3 : newGamePlus / 2.6666667f;
             int N = (int)MathF.Max(n, 1);
             if (Has(name, "demi_head_enemy")) h = (d + t * (d + h) * t) * N;
@@ -276,7 +279,7 @@ public partial class Enemy
         if (t == 0) h = 3;
         if (fiendBaby) h = 1;
         if (b > 4 || t != 3) h *= 2;
-        return (h, t);
+        return (h, armourFactor);
     }
 
     void ScaleDamage()

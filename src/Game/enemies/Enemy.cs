@@ -27,6 +27,8 @@ public partial class Enemy : NetworkBehaviour
     /// <summary>0 weakest, 1 ordinary, 2 strong (may become an elite), 3 boss or boss-class.</summary>
     public int enemytype;
     public int spawnvariant;
+    /// <summary>Raised at creation and never cleared: the armed characters' rig reads it every late frame.</summary>
+    public bool everyotherframe = true;
     public int alliancebiome;
     public string scenemanagername = "";
     public bool isflyer, ismimic, iswifeboss, isfillworm, ismonad, ismalformed, isdarkworldenemy, donotagro;

@@ -83,6 +83,8 @@ public class Globals : Component
     public List<Sprite> humanoidnewsprite = new();
     public List<Sprite> humanoidnewslashsprite = new();
     public List<Sprite> humanoidnewslashsprite2 = new();
+    /// <summary>The red flash material a boss character's overlay copies.</summary>
+    public Material? Redflash;
     public Entity? humanoiddodgesmoke;
     public List<Entity> EndingScene = new();
     public Entity? DarkworlSewers;

@@ -37,18 +37,25 @@ public static class RaceStartingKit
         "strDexIntExpreqnewgameretain", "intExpreqnewgameretain", "spiExpreqnewgameretain",
     ];
 
+    const int MainHandSlot = 3, OffHandSlot = 5;
+
+    /// <summary>The key of a paper-doll slot's display string in the character save: after all 20 paper-doll and
+    /// 8 bag item strings, so the restore puts the name and level on the slot that holds the item.</summary>
+    static string DisplayKey(int slot, string suffix) =>
+        PlayerStats.ItemSaveKey(PlayerStats.PaperdollSlots + PlayerStats.BagSlots + slot, suffix);
+
     /// <summary>Writes a new character of the race into the slot with the given suffix.</summary>
     public static void Write(string race, string suffix)
     {
         var (stats, display) = Weapon(race);
         SaveManager.SaveString("racenewgameretain" + suffix, race);
         SaveManager.SaveString("levelnewgameretain" + suffix, "Castle Ruins");
-        SaveManager.SaveString("3newgameretain" + suffix, stats);
-        SaveManager.SaveString("28newgameretain" + suffix, display + ItemLevelTrailer);
+        SaveManager.SaveString(PlayerStats.ItemSaveKey(MainHandSlot, suffix), stats);
+        SaveManager.SaveString(DisplayKey(MainHandSlot, suffix), display + ItemLevelTrailer);
         if (HasShield(race))
         {
-            SaveManager.SaveString("5newgameretain" + suffix, ShieldStats);
-            SaveManager.SaveString("30newgameretain" + suffix, ShieldDisplay + ItemLevelTrailer);
+            SaveManager.SaveString(PlayerStats.ItemSaveKey(OffHandSlot, suffix), ShieldStats);
+            SaveManager.SaveString(DisplayKey(OffHandSlot, suffix), ShieldDisplay + ItemLevelTrailer);
         }
         SaveManager.Saveint("statlevelnewgameretain" + suffix, 1);
         SaveManager.Saveint("difficultynewgameretain" + suffix, 10);

@@ -254,21 +254,28 @@ public partial class Controls
         float x = ShoulderX(facing);
         PlaceShoulder(arms_01, x);
         PlaceShoulder(arms_02, -x);
-        float main = HeldWeaponAngle(facing, mainHand: true), off = HeldWeaponAngle(facing, mainHand: false);
+        // the sprite in the hand, not the published name: that one comes a moment after the load
+        float main = HeldWeaponAngle(facing, mainHand: true, Contains(weapon_01SpriteRenderer?.Sprite?.Name, "Staff"));
+        float off = HeldWeaponAngle(facing, mainHand: false, Contains(weapon_02SpriteRenderer?.Sprite?.Name, "Staff"));
         foreach (var w in new[] { weapon_01, weapon_03, weapon_04 }) TurnHeld(w, main);
         foreach (var w in new[] { weapon_02, weapon_05 }) TurnHeld(w, off);
     }
 
-    /// <summary>How a held blade leans for a facing, in degrees about the view axis: tip down and outwards
-    /// at the sides when seen from the front or back, tip forward when seen from the side.</summary>
-    public static float HeldWeaponAngle(string? facing, bool mainHand) => facing switch
+    /// <summary>How a held weapon leans for a facing, in degrees about the view axis: a blade's tip down and outwards
+    /// at the sides when seen from the front or back, tip forward when seen from the side. A staff is held head up
+    /// (its head is what glows and casts), leaning outwards the same way.</summary>
+    public static float HeldWeaponAngle(string? facing, bool mainHand, bool staff = false)
     {
-        "down" => mainHand ? 160 : 200,
-        "up" => mainHand ? 200 : 160,
-        "right" => -60,
-        "left" => 60,
-        _ => 0,
-    };
+        float blade = facing switch
+        {
+            "down" => mainHand ? 160 : 200,
+            "up" => mainHand ? 200 : 160,
+            "right" => -60,
+            "left" => 60,
+            _ => 0,
+        };
+        return staff && facing is "down" or "up" ? 180 - blade : blade;
+    }
 
     static void TurnHeld(Entity? weapon, float degrees)
     {

@@ -139,7 +139,7 @@ public partial class Controls
 
     Entity? MainWeaponShown() => IsShown(weapon_01) ? weapon_01 : IsShown(weapon_03) ? weapon_03 : IsShown(weapon_04) ? weapon_04 : null;
 
-    static void TurnArm(Entity? arm, float degrees)
+    internal static void TurnArm(Entity? arm, float degrees)
     {
         if (!arm.IsAlive()) return;
         var want = new Vector3(0, 0, degrees);
@@ -148,13 +148,15 @@ public partial class Controls
 
     /// <summary>Moves a part by the change of its pose offset since the last frame, so placements made by other
     /// steps (the shoulders by facing) stay.</summary>
-    void Offset(Entity? part, Vector3 offset)
+    void Offset(Entity? part, Vector3 offset) => Offset(_poseOffsets, part, offset);
+
+    internal static void Offset(Dictionary<Entity, Vector3> offsets, Entity? part, Vector3 offset)
     {
         if (!part.IsAlive()) return;
-        _poseOffsets.TryGetValue(part!, out var last);
+        offsets.TryGetValue(part!, out var last);
         if (last == offset) return;
         part!.Transform.LocalPosition += offset - last;
-        _poseOffsets[part] = offset;
+        offsets[part] = offset;
     }
 
     void ShowSlash(Entity? weapon, int frame)

@@ -14,6 +14,8 @@ public class CustomSpriteAfterImage : Component
     public SpriteRenderer? spriteRenderer;
     public string currnetsoultype = "";
     public Material? thisMat;
+    /// <summary>The alpha the overlay starts from.</summary>
+    public float originalpha = 1;
 
     /// <summary>The flash colour of a soul type (red, green, blue), or null for one without its own colour.</summary>
     public static (float R, float G, float B)? SoulColour(string? soul) => soul switch

@@ -73,6 +73,33 @@ public class DrawListTests : RenderTestBase
     }
 
     [Fact]
+    public void The_materials_colour_tints_on_top_of_the_renderers_own_so_fades_through_it_show()
+    {
+        var own = Sprite("own_copy", Vector2.Zero);
+        own.Color = new Color(1, 0.5f, 1, 1);
+        own.Material.SetColor(Material.ColorName, new Color(1, 1, 0.5f, 0.25f));
+        var shared = new Material("shared", "Sprite");
+        shared.SetColor(Material.ColorName, new Color(1, 1, 1, 0.5f));
+        var a = Sprite("shared_a", Vector2.Zero);
+        var b = Sprite("shared_b", Vector2.Zero);
+        a.SharedMaterial = b.SharedMaterial = shared;
+        var plain = Sprite("plain", Vector2.Zero);
+
+        Frames();
+
+        Color Drawn(string name) => ListOf(Cam).Items.Single(i => i.Renderer.Name == name).Color;
+        Assert.Equal(new Color(1, 0.5f, 0.5f, 0.25f), Drawn("own_copy"));
+        Assert.Equal(0.5f, Drawn("shared_a").A);
+        Assert.Equal(0.5f, Drawn("shared_b").A);
+        Assert.Equal(Color.White, Drawn("plain"));
+
+        // a fade moves on every frame: the next list shows the new value
+        shared.SetColor(Material.ColorName, new Color(1, 1, 1, 0.1f));
+        Frames();
+        Assert.Equal(0.1f, Drawn("shared_a").A, 4);
+    }
+
+    [Fact]
     public void A_camera_draws_what_is_inside_its_view_and_on_its_layers()
     {
         Sprite("inside", new Vector2(4, 4));

@@ -85,6 +85,26 @@ public class CanvasTests : CoreTestBase
         Assert.Equal(445f, panel.ScreenRect.X);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0f)]
+    public void A_panel_closed_by_a_zero_scale_draws_none_of_its_texts(float x, float y)
+    {
+        var c = Canvas();
+        var panel = Element("stats", c, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(300, 200), new(0.5f, 0.5f));
+        var label = Element("label", panel, new(0, 1), new(0, 1), Vector2.Zero, new(200, 40), new(0, 1)).Entity.AddComponent<UIText>();
+        label.Text = "Stats <color=#00FF00>10</color>";
+        label.FontSize = 20;
+        panel.Transform.LocalScale = new Vector3(x, y, 1);
+        World.Tick(Dt);
+        Assert.DoesNotContain(Ui.DrawLists.Single().Items, i => i.Kind == UIDrawKind.Text);
+
+        panel.Transform.LocalScale = Vector3.One;
+        World.Tick(Dt);
+        Assert.Equal(new[] { "Stats ", "10" }, Ui.DrawLists.Single().Items.Where(i => i.Kind == UIDrawKind.Text).Select(i => i.Text));
+    }
+
     [Fact]
     public void Draw_lists_come_in_sorting_order_with_fill_alpha_and_mask_clips()
     {

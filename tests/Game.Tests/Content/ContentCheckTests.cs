@@ -27,7 +27,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["pvparea"] = "the guild hall's arena (guild-hall scene)",
         ["Playername"] = "the interface name box of another player (interface)",
         ["Classname"] = "the interface name box of another player (interface)",
-        ["npctextbox"] = "the NPC dialogue box (npcs)",
         ["EnvironmentParticles"] = "the camera's weather (render)",
         ["EnvironmentParticles_2"] = "the camera's weather (render)",
         ["EnvironmentParticles_3"] = "the camera's weather (render)",
@@ -39,7 +38,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["boss_name"] = "the boss bar of the in-game HUD (interface)",
         ["FastQuestText"] = "the quest banner of the in-game HUD (interface)",
         ["pvphealthbar"] = "the duelling bar of armed characters' health bars (npcs)",
-        ["minimap_icon"] = "the minimap icons of talking bosses (bosses)",
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
         ["DoorStartOpen(Clone)"] = "the open door of a dungeon room's door spawner (dungeons)",
         ["NetworkGlobals(Clone)"] = "the shared world state, spawned by the host (session)",
@@ -70,6 +68,7 @@ public sealed partial class ContentCheckTests : IDisposable
     {
         ["LoadingScreenStopAnimator"] = "the loading screen's animated picture (loading)",
         ["DemiurgePortal"] = "the final boss's portal (bosses)",
+        ["Npc"] = "the sewer wife's root animator, which its talk part wakes (bosses)",
     };
 
     [GeneratedRegex("""(?:Entity\.Find|FindIncludingInactive|Transform\.Find|\.Find|FindUnder)\((?:[^,()"]*,\s*)?"([^"]+)"\)""")]

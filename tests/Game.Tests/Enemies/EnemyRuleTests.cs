@@ -25,7 +25,8 @@ public sealed class EnemyRuleTests
         var (h, armour) = Enemy.ScaledHealth(10, d, b, kind, "monster", darkWorld: false, newGamePlus: 0, hostTrueNewGame: 0,
             clientConnections: 0, fiendBaby: false);
         Assert.Equal(expected, h);
-        Assert.Equal(kind, armour);
+        // armour grows with the kind only from level 4 on
+        Assert.Equal(b <= 3 ? 1 : kind, armour);
     }
 
     [Fact]

@@ -48,12 +48,12 @@ public sealed class RaceSelectionTests : MenuTestBase
         var expected = new List<(string, object)>
         {
             ("racenewgameretain", race), ("levelnewgameretain", "Castle Ruins"),
-            ("3newgameretain", stats), ("28newgameretain", display + Trailer),
+            ("3newgameretain", stats), ("31newgameretain", display + Trailer),
         };
         if (race != "Shade")
         {
             expected.Add(("5newgameretain", "#Shield_01_ico#armor+2"));
-            expected.Add(("30newgameretain", Shield));
+            expected.Add(("33newgameretain", Shield));
         }
         expected.AddRange([("statlevelnewgameretain", 1), ("difficultynewgameretain", 10),
             ("deathsoulsnewgameretain", "soulless"), ("deathsoulsamountnewgameretain", 0)]);

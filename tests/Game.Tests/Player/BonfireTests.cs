@@ -9,7 +9,11 @@ namespace Game.Tests.Player;
 public sealed class BonfireTests : IDisposable
 {
     readonly HeadlessGame _game = new();
-    public void Dispose() => _game.Dispose();
+    public void Dispose()
+    {
+        Screen.Reset();
+        _game.Dispose();
+    }
 
     (Controls c, CampFire fire) AtBonfire()
     {
@@ -64,6 +68,31 @@ public sealed class BonfireTests : IDisposable
     }
 
     [Fact]
+    public void Resting_in_a_new_biome_brings_its_name_up_on_the_screen_once_the_player_stands()
+    {
+        Screen.SetResolution(1280, 720, false);
+        _game.CreateSaveManager();
+        SaveManager.SaveString("save", "2");
+        Scenes.Load(PlaygroundScene.Name);
+        _game.StepUntil(() => Entity.Find("player")?.GetComponent<Controls>() is { screenhasloaded: true }, 300, "the playground shows");
+        var c = Entity.Find("player")!.GetComponent<Controls>()!;
+        var fire = EngineObject.Instantiate(Templates.Get(LifePlaygroundScene.BonfirePath)!, c.Transform.Position + new Vector3(16, 0, 0), Quaternion.Identity)
+            .GetComponent<CampFire>()!;
+        fire.biometype = 1;
+        _game.Tick(2);
+        _game.Hold(Key.X, 65);
+        _game.TickSeconds(4);
+        Assert.True(fire.fire!.ActiveSelf);
+        _game.Tap(Key.Right);
+        var banner = Entity.Find("Canvas/AreaText")!.Transform.GetChild(0).Entity;
+        var text = banner.GetComponent<UIText>()!;
+        _game.StepUntil(() => banner.ActiveInHierarchy && text.Color.A >= 1, 300, "the banner is shown in full");
+        Assert.Equal("Castle Ruins", text.Text);
+        var shown = banner.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(shown.XMin >= 0 && shown.YMin >= 0 && shown.XMax <= Screen.Width && shown.YMax <= Screen.Height, "the banner stands off the screen at " + shown);
+    }
+
+    [Fact]
     public void A_bonfire_never_rested_at_shows_unlit()
     {
         Scenes.Load(LifePlaygroundScene.Name);
@@ -75,6 +104,11 @@ public sealed class BonfireTests : IDisposable
         Assert.False(other.islit);
         Assert.False(other.fire!.ActiveSelf);
         Assert.True(other.normalRock!.ActiveSelf);
+        // and it looks cold: its picture has none of the burning one's flame
+        var cold = other.normalRock.GetComponent<SpriteRenderer>()!.Sprite!.GetPixels();
+        var flame = other.fire.GetComponent<SpriteRenderer>()!.Sprite!.GetPixels().Where(p => p.A > 0 && p.R > 200 && p.G < 160).ToHashSet();
+        Assert.NotEmpty(flame);
+        Assert.DoesNotContain(cold, p => flame.Contains(p));
         Assert.Equal("(152.0, -131.5, 0.0)", CampFire.PositionText(new Vector3(152, -131.5f, 0)));
     }
 }

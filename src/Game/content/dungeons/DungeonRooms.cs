@@ -86,6 +86,13 @@ public static class DungeonRooms
         var walls = Child(root, "walls", Vector3.Zero);
         var rim = Child(Child(walls, "rim", Vector3.Zero), "wall", Vector3.Zero);
         rim.AddComponent<MeshFilter>().SharedMesh = WallMesh(name, w, h);
+        // the rim is solid, open only at the doorways
+        foreach (var (x0, y0, x1, y1) in WallRuns(w, h))
+        {
+            var wall = rim.AddComponent<BoxCollider2D>();
+            wall.Size = new Vector2(x1 - x0, y1 - y0);
+            wall.Offset = new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f);
+        }
         var wr = rim.AddComponent<MeshRenderer>();
         wr.SharedMaterial = Assets.LoadMaterial(MaterialFolder + "Tile_05");
         wr.SortingLayerName = "Walls";
@@ -105,6 +112,9 @@ public static class DungeonRooms
         pc.Size = new Vector2(w - 16f, h - 16f);
         pc.Offset = new Vector2(w / 2f, -h / 2f);
         puzzle.AddComponent<DungeonPuzzleAssigning>();
+        if (!Loader.HasMinimapTemplate(w, h))
+            root.GetComponent<NetworkOverworldSyncVariables>()!.thisminimaptexture =
+                WorldLoadingContent.DressDungeonMinimap(Child(root, "minimap", Vector3.Zero), w, h).Entity;
         var entity = Child(root, "Entity", Vector3.Zero);
         Child(entity, "LevelCreator", Vector3.Zero).AddComponent<LevelCreator>();
         if (!name.Contains("bossroom", StringComparison.Ordinal) && !name.Contains("entrance", StringComparison.Ordinal))
@@ -145,26 +155,41 @@ public static class DungeonRooms
         return m;
     }
 
-    /// <summary>A rim of wall cells round the floor, open where the doorways are.</summary>
-    static Mesh WallMesh(string name, float w, float h)
+    /// <summary>The wall cells round the floor, open where the doorways are, edge by edge.</summary>
+    static IEnumerable<(float X0, float Y0, float X1, float Y1)[]> WallEdges(float w, float h)
     {
-        var b = new MeshBuilder();
         var up = DoorPlace("up", w, h); var down = DoorPlace("down", w, h);
         var left = DoorPlace("left", w, h); var right = DoorPlace("right", w, h);
+        var top = new List<(float, float, float, float)>();
+        var bottom = new List<(float, float, float, float)>();
         for (float x = 0; x < w - 0.01f; x += Cell)
         {
             float mid = x + Cell / 2f;
-            if (MathF.Abs(mid - up.X) > GapHalf) b.Quad(x, -WallThick, x + Cell, 0, Kind.Wall);
-            if (MathF.Abs(mid - down.X) > GapHalf) b.Quad(x, -h, x + Cell, -h + WallThick, Kind.Wall);
+            if (MathF.Abs(mid - up.X) > GapHalf) top.Add((x, -WallThick, x + Cell, 0));
+            if (MathF.Abs(mid - down.X) > GapHalf) bottom.Add((x, -h, x + Cell, -h + WallThick));
         }
+        var west = new List<(float, float, float, float)>();
+        var east = new List<(float, float, float, float)>();
         for (float y = -h + WallThick; y < -WallThick - 0.01f; y += Cell)
         {
             float mid = y + Cell / 2f;
-            if (MathF.Abs(mid - left.Y) > GapHalf) b.Quad(0, y, WallThick, y + Cell, Kind.Wall);
-            if (MathF.Abs(mid - right.Y) > GapHalf) b.Quad(w - WallThick, y, w, y + Cell, Kind.Wall);
+            if (MathF.Abs(mid - left.Y) > GapHalf) west.Add((0, y, WallThick, y + Cell));
+            if (MathF.Abs(mid - right.Y) > GapHalf) east.Add((w - WallThick, y, w, y + Cell));
         }
+        return [top.ToArray(), bottom.ToArray(), west.ToArray(), east.ToArray()];
+    }
+
+    static Mesh WallMesh(string name, float w, float h)
+    {
+        var b = new MeshBuilder();
+        foreach (var edge in WallEdges(w, h))
+            foreach (var (x0, y0, x1, y1) in edge) b.Quad(x0, y0, x1, y1, Kind.Wall);
         return b.Build(name + "_walls");
     }
+
+    /// <summary>The wall cells of each edge joined into runs, one solid box each.</summary>
+    static IEnumerable<(float X0, float Y0, float X1, float Y1)> WallRuns(float w, float h) =>
+        WallEdges(w, h).SelectMany(edge => OverworldTiles.JoinRuns(edge));
 
     /// <summary>The bake's "01_Dungeon": the frame objects and the driver with its camera.</summary>
     public static void RegisterBakeScene() => Scenes.Register(DungeonBake.SceneName, _ =>

@@ -81,7 +81,7 @@ public static class EnemyTemplates
 
     // ------------------------------------------------------------------ monsters
 
-    internal static Entity BuildMonster(Kind k, bool kindScript = true, bool wanders = true)
+    internal static Entity BuildMonster(Kind k, bool kindScript = true, bool wanders = true, bool bodyHits = true)
     {
         var root = Entity.CreateTemplate(k.Name);
         root.Tag = "Enemy";
@@ -129,7 +129,7 @@ public static class EnemyTemplates
         e.growlsound = "growl_" + k.Name;
         if (k.Name == EnemyKindTemplates.FiendCarrier) e.fiendBaby = Templates.Get(EnemyKindTemplates.PathOf(EnemyKindTemplates.FiendBabyKind));
         // the body is the claw: its attack event re-arms the body's contact with the target
-        root.AddComponent<Melee>();
+        if (bodyHits) root.AddComponent<Melee>();
         if (kindScript) AddKindScript(root, k);
         if (wanders) root.AddComponent<Wandering>();
         var alert = new Entity(AlertCollision.ObjectName, root.Transform);

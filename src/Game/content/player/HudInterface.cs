@@ -41,6 +41,7 @@ public static class HudInterface
         ExperienceBar(canvas);
         Banner(canvas);
         Prompt(canvas);
+        NpcChatBox.Build(canvas);
     }
 
     /// <summary>The interaction prompt above the experience bar: the button's glyph, then what it does.</summary>
@@ -111,7 +112,8 @@ public static class HudInterface
 
     static void Banner(Entity canvas)
     {
-        var area = Element("AreaText", canvas, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(600, 60), null);
+        // the centre text: the banner and the death texts place it above the middle of the screen
+        var area = Element("AreaText", canvas, new Vector2(0.5f, 0.5f), new Vector2(0, 121), new Vector2(600, 60), null);
         Text("text", area.Entity, new Vector2(0.5f, 0.5f), Vector2.Zero, "", 32, TextAnchor.MiddleCenter).Entity.SetActive(false);
     }
 

@@ -41,7 +41,7 @@ public static class PlayerTemplate
         var body = root.AddComponent<Body2D>();
         body.GravityScale = 0;
         body.Constraints = BodyConstraints.FreezeRotation;
-        body.LinearDrag = 0;
+        body.LinearDrag = 32;
         var box = root.AddComponent<BoxCollider2D>();
         box.Offset = new Vector2(0, -5);
         box.Size = new Vector2(8, 10);
@@ -63,6 +63,8 @@ public static class PlayerTemplate
         c.sheath = true;
         // after the controller, so the controller keeps its place among the networked components
         root.AddComponent<NetworkPlayerCommandSync>();
+        // the local player's own talk component owns this peer's chat box
+        new Entity("chat", root.Transform).AddComponent<Npc>();
 
         // ---- light and shadow
         c.shadowPlayer = Part(root, "shadow", "Sprites/Effects/shadow_smoke", new Vector3(0, -1, 0), order: -5);
@@ -74,9 +76,10 @@ public static class PlayerTemplate
         glow.Range = 40;
         glow.Intensity = 0.25f;
         glow.Color = new Color(1f, 0.85f, 0.6f, 1f);
+        // the wide light round the player: in a dungeon (range 128) it is what shows the room, its floor and doors
         var spot = new Entity("Spotlight", root.Transform);
         var spotLight = spot.AddComponent<Light2D>();
-        spotLight.Intensity = 0.08f;
+        spotLight.Intensity = 0.3f;
         spotLight.Color = new Color(1f, 0.9f, 0.75f, 1f);
 
         // ---- the body rig; the worn parts are drawn on the figure canvas with the pivot between the feet
@@ -94,12 +97,7 @@ public static class PlayerTemplate
         c.crown = Part(root, "crown", "Sprites/Effects/crown", new Vector3(0, 32, 0));
         c.crown.SetActive(false);
 
-        var shoulder = new Vector3(HumanoidLayout.Shoulder, 0);
-        c.arms_01 = Part(root, "arms_01", Armor + "arm_" + DefaultRace, new Vector3(-shoulder.X, shoulder.Y, 0));
-        c.arms_02 = Part(root, "arms_02", Armor + "arm_" + DefaultRace, new Vector3(shoulder.X, shoulder.Y, 0));
-        var wrist = new Vector3(HumanoidLayout.Wrist, 0);
-        var mainHand = Part(c.arms_01, "hand", Armor + "arm_" + DefaultRace + "_hand", wrist);
-        var offHand = Part(c.arms_02, "hand", Armor + "arm_" + DefaultRace + "_hand", wrist);
+        (c.arms_01, c.arms_02, var mainHand, var offHand) = Arms(root, DefaultRace);
 
         // ---- the weapon slots: 01 one-handed, 03 two-handed, 04 dagger and 07 bow in the main hand; 02 one-handed,
         // 05 dagger and 06 shield or book in the off hand
@@ -233,7 +231,18 @@ public static class PlayerTemplate
         return m;
     }
 
-    static Entity Part(Entity parent, string name, string sprite, Vector3 local, bool mirrored = false, int order = 0)
+    /// <summary>The two arms hanging from the shoulders, each with its hand at the wrist.</summary>
+    internal static (Entity Arm1, Entity Arm2, Entity MainHand, Entity OffHand) Arms(Entity root, string race)
+    {
+        var shoulder = new Vector3(HumanoidLayout.Shoulder, 0);
+        var arm1 = Part(root, "arms_01", Armor + "arm_" + race, new Vector3(-shoulder.X, shoulder.Y, 0));
+        var arm2 = Part(root, "arms_02", Armor + "arm_" + race, new Vector3(shoulder.X, shoulder.Y, 0));
+        var wrist = new Vector3(HumanoidLayout.Wrist, 0);
+        return (arm1, arm2, Part(arm1, "hand", Armor + "arm_" + race + "_hand", wrist), Part(arm2, "hand", Armor + "arm_" + race + "_hand", wrist));
+    }
+
+    /// <summary>A worn part of the rig on the figure canvas, sharing the character material.</summary>
+    internal static Entity Part(Entity parent, string name, string sprite, Vector3 local, bool mirrored = false, int order = 0)
     {
         var e = new Entity(name, parent.Transform);
         e.Transform.LocalPosition = local;
@@ -366,9 +375,10 @@ public static class PlayerTemplate
     public static readonly string[] Floats = ["walkingspeed", "speed", "SpeedSpinMultipler", "SpeedMultiplier"];
     public static readonly string[] Ints = ["weapon_mode", "weapon_mode_off"];
 
-    static AnimatorController BuildController()
+    /// <summary>The shared animation set; armed characters get their own copy of it under another name.</summary>
+    internal static AnimatorController BuildController(string name = "player")
     {
-        var ctl = new AnimatorController("player");
+        var ctl = new AnimatorController(name);
         foreach (var b in Bools) ctl.AddBool(b, b is "down" or "sheath");
         ctl.AddFloat("walkingspeed", 1.25f);
         ctl.AddFloat("speed", 2);

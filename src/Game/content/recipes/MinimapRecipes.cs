@@ -24,6 +24,7 @@ internal static class MinimapRecipes
 
     public static Sprite[] Tile(string leaf, uint seed)
     {
+        if (leaf.StartsWith("minimap_dungeon", StringComparison.Ordinal)) return Room(leaf, seed);
         var c = new Canvas(Pixels, Pixels, seed);
         var rng = new RecipeRng(seed);
         var ground = BiomeColour(leaf);
@@ -37,6 +38,24 @@ internal static class MinimapRecipes
         }
         c.Rect(0, 0, Pixels, 1, ground.Shade(0.6f));
         c.Rect(0, 0, 1, Pixels, ground.Shade(0.6f));
+        return Canvas.Single(leaf, c, Vector2.Zero, Pixels / TileUnits);
+    }
+
+    /// <summary>A dungeon room from above: flagstones inside a wall line; the "fade" is the dark cover of rooms
+    /// not yet or no longer seen.</summary>
+    static Sprite[] Room(string leaf, uint seed)
+    {
+        var c = new Canvas(Pixels, Pixels, seed);
+        if (leaf.Contains("fade", StringComparison.Ordinal))
+        {
+            c.Rect(0, 0, Pixels, Pixels, new Pixel(14, 12, 20));
+            return Canvas.Single(leaf, c, Vector2.Zero, Pixels / TileUnits);
+        }
+        var rng = new RecipeRng(seed);
+        var floor = new Pixel(150, 144, 136);
+        c.Rect(0, 0, Pixels, Pixels, new Pixel(70, 62, 66));
+        c.Rect(2, 2, Pixels - 4, Pixels - 4, floor);
+        for (int i = 0; i < 20; i++) c.Put(rng.Range(2, Pixels - 2), rng.Range(2, Pixels - 2), floor.Shade(0.85f));
         return Canvas.Single(leaf, c, Vector2.Zero, Pixels / TileUnits);
     }
 

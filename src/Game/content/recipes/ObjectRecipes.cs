@@ -18,6 +18,7 @@ internal static class ObjectRecipes
         int n = NumberOf(leaf, 1);
         if (Has(leaf, "torch")) return Frames(leaf, seed, 4, 8, 18, new Vector2(4, 18), (c, f) => Torch(c, f, n));
         if (Has(leaf, "door_roof")) return Frames(leaf, seed, 2, 32, 16, new Vector2(16, 16), (c, f) => DoorRoof(c, n));
+        if (Has(leaf, "dungeon_door")) return Canvas.Single(leaf, DungeonStairs(n, seed), WorldObjectTemplates.EntrancePivot);
         if (Has(leaf, "door")) return Frames(leaf, seed, 2, 32, 32, new Vector2(16, 32), (c, f) => Door(c, f, Has(leaf, "dungeon") ? 1 : n));
         if (Has(leaf, "crate") || Has(leaf, "barrel")) return Frames(leaf, seed, 2, 14, 14, new Vector2(7, 14), (c, f) => Crate(c, f, n));
         if (Has(leaf, "treasure"))
@@ -34,6 +35,8 @@ internal static class ObjectRecipes
         if (Has(leaf, "house")) return Canvas.Single(leaf, House(seed), new Vector2(24, 44));
         if (Has(leaf, "statue")) return Frames(leaf, seed, 2, 14, 30, new Vector2(7, 30), (c, f) => Statue(c, f));
         if (Has(leaf, "landmark") || Has(leaf, "Landmark")) return Canvas.Single(leaf, Landmark(leaf, seed), new Vector2(16, 40));
+        // an unlit bonfire (and the mimic standing as one) shows its logs cold, so lighting it shows
+        if (Has(leaf, "unlit") && (Has(leaf, "campfire") || Has(leaf, "bonfire"))) return Frames(leaf, seed, 1, 16, 16, new Vector2(8, 16), (c, f) => ColdCampfire(c));
         if (Has(leaf, "campfire") || Has(leaf, "bonfire")) return Frames(leaf, seed, 4, 16, 16, new Vector2(8, 16), (c, f) => Campfire(c, f));
         if (Has(leaf, "coin")) return Frames(leaf, seed, 4, 7, 7, new Vector2(3.5f, 3.5f), (c, f) => Coin(c, f));
         if (Has(leaf, "potion")) return Canvas.Single(leaf, Potion(seed), new Vector2(4, 11));
@@ -85,6 +88,49 @@ internal static class ObjectRecipes
         }
         else c.Rect(7, 28, 18, 4, stone.Shade(0.5f));
         c.Put(5, 6, accent); c.Put(26, 6, accent);
+    }
+
+    /// <summary>An overworld dungeon entrance seen from above: steps going down between two stone walls into the
+    /// dark passage under a lintel with the dungeon's keystone. The shape is the one its template's walls follow.</summary>
+    static Canvas DungeonStairs(int n, uint seed)
+    {
+        const int w = WorldObjectTemplates.EntranceWidth, h = WorldObjectTemplates.EntranceHeight;
+        const int x0 = WorldObjectTemplates.StairsLeft, x1 = WorldObjectTemplates.StairsRight, lintel = WorldObjectTemplates.LintelTop;
+        var (stone, mortar, accent) = Dungeon(n);
+        var c = new Canvas(w, h, seed);
+        void Blocks(int bx, int by, int bw, int bh, float light)
+        {
+            c.Rect(bx, by, bw, bh, mortar.Shade(light));
+            for (int y = by; y < by + bh; y += 6)
+                for (int x = bx + (y / 6 % 2) * 4; x < bx + bw; x += 8)
+                    c.Rect(x, y, Math.Min(7, bx + bw - x), Math.Min(5, by + bh - y), stone.Shade(light * (0.92f + 0.04f * ((x + y) % 3))));
+        }
+        // the walls on either side, lit on top, shadowed along their inner faces
+        Blocks(0, 0, x0, lintel, 1.05f);
+        Blocks(x1, 0, w - x1, lintel, 1.05f);
+        c.Rect(x0 - 2, 0, 2, lintel, mortar.Shade(0.6f));
+        c.Rect(x1, 0, 2, lintel, mortar.Shade(0.7f));
+        // the steps, darker the deeper they go
+        const int step = 5, dark = 34;
+        for (int y = 0, k = 0; y < dark; y += step, k++)
+        {
+            float light = 1f - 0.13f * k;
+            c.Rect(x0, y, x1 - x0, step - 1, stone.Shade(light));
+            c.Rect(x0, y + step - 1, x1 - x0, 1, mortar.Shade(light * 0.5f));
+        }
+        // the passage: black under a rounded edge, running in under the lintel
+        c.Rect(x0, dark, x1 - x0, lintel - dark, Ink.Shade(0.4f));
+        c.Ellipse((x0 + x1) / 2f, dark, (x1 - x0) / 2f, 5, Ink.Shade(0.4f));
+        Blocks(0, lintel, w, h - lintel, 1.15f);
+        c.Rect(0, lintel, w, 1, stone.Shade(1.3f));
+        // the keystone and the corner studs carry the dungeon's colour
+        c.Rect((x0 + x1) / 2 - 4, lintel - 2, 8, 7, accent);
+        c.Rect((x0 + x1) / 2 - 3, lintel - 1, 6, 1, accent.Shade(1.3f));
+        c.Disc(5, lintel + 5, 1.5f, accent);
+        c.Disc(w - 6, lintel + 5, 1.5f, accent);
+        c.Grain(0.05f);
+        c.Outline(Ink.WithAlpha(200));
+        return c;
     }
 
     static void DoorRoof(Canvas c, int n)
@@ -244,6 +290,13 @@ internal static class ObjectRecipes
         float s = f % 2 == 0 ? -0.8f : 0.8f;
         c.Poly(new Pixel(240, 100, 20), (3, 13), (13, 13), (8 + s, 1 + f % 2));
         c.Poly(new Pixel(255, 220, 120), (5.5f, 13), (10.5f, 13), (8 - s, 6));
+    }
+
+    static void ColdCampfire(Canvas c)
+    {
+        c.Line(2, 14, 14, 11, Wood, 2); c.Line(2, 11, 14, 14, DarkWood, 2);
+        c.Ellipse(8, 12.5f, 3.5f, 1.5f, new Pixel(70, 66, 64));
+        c.Put(7, 12, new Pixel(120, 60, 40));
     }
 
     static void Coin(Canvas c, int f)

@@ -216,7 +216,14 @@ public static class OverworldTiles
         var floor = Child(root, "floor", Vector3.Zero);
         MeshChild(floor, "ground", FloorMesh(doors, mark, name), material, "Floor");
         var walls = Child(root, "walls", Vector3.Zero);
-        MeshChild(walls, "wall", WallMesh(doors, castle), material, "Walls", 1);
+        var wall = MeshChild(walls, "wall", WallMesh(doors, castle), material, "Walls", 1).Entity;
+        // the walls are solid, open only where the paths leave the tile
+        foreach (var (x0, y0, x1, y1) in WallRuns(doors))
+        {
+            var box = wall.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(x1 - x0, y1 - y0);
+            box.Offset = new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f);
+        }
         var details = Child(root, "Details", Vector3.Zero);
         if (MarkMesh(mark) is { } m) MeshChild(details, "mark", m, material, "Details", 1);
         PlacementBox(root, Size);
@@ -250,24 +257,53 @@ public static class OverworldTiles
         return b.Build(name + "_floor");
     }
 
-    static Mesh WallMesh(Doors doors, bool castle)
+    /// <summary>The wall cells along each edge of a tile, open round the doorways.</summary>
+    static IEnumerable<List<(float X0, float Y0, float X1, float Y1)>> WallEdges(Doors doors)
     {
-        var b = new MeshBuilder();
-        void Edge(bool open, bool horizontal, float fixedLo, float fixedHi)
+        List<(float, float, float, float)> Edge(bool open, bool horizontal, float fixedLo, float fixedHi)
         {
+            var cells = new List<(float, float, float, float)>();
             for (float t = 0; t < Size - 0.01f; t += Cell)
             {
                 float mid = t + Cell / 2f - Half;
                 if (open && MathF.Abs(mid) < Gap) continue;
-                if (horizontal) b.Quad(t, fixedLo, t + Cell, fixedHi, Kind.Wall);
-                else b.Quad(fixedLo, t - Size, fixedHi, t - Size + Cell, Kind.Wall);
+                cells.Add(horizontal ? (t, fixedLo, t + Cell, fixedHi) : (fixedLo, t - Size, fixedHi, t - Size + Cell));
+            }
+            return cells;
+        }
+        yield return Edge(doors.HasFlag(Doors.Up), true, -WallThick, 0);
+        yield return Edge(doors.HasFlag(Doors.Down), true, -Size, -Size + WallThick);
+        yield return Edge(doors.HasFlag(Doors.Left), false, 0, WallThick);
+        yield return Edge(doors.HasFlag(Doors.Right), false, Size - WallThick, Size);
+    }
+
+    static Mesh WallMesh(Doors doors, bool castle)
+    {
+        var b = new MeshBuilder();
+        foreach (var edge in WallEdges(doors))
+            foreach (var (x0, y0, x1, y1) in edge) b.Quad(x0, y0, x1, y1, Kind.Wall);
+        return b.Build(castle ? "castle_walls" : "walls");
+    }
+
+    /// <summary>Each edge's wall cells joined into runs, one box each.</summary>
+    static IEnumerable<(float X0, float Y0, float X1, float Y1)> WallRuns(Doors doors) =>
+        WallEdges(doors).SelectMany(edge => JoinRuns(edge));
+
+    /// <summary>Touching cells of one row or column joined into one rectangle each.</summary>
+    public static IEnumerable<(float X0, float Y0, float X1, float Y1)> JoinRuns(IEnumerable<(float X0, float Y0, float X1, float Y1)> cells)
+    {
+        (float X0, float Y0, float X1, float Y1)? run = null;
+        foreach (var c in cells)
+        {
+            if (run is { } r && ((MathF.Abs(r.X1 - c.X0) < 0.01f && r.Y0 == c.Y0 && r.Y1 == c.Y1) || (MathF.Abs(r.Y1 - c.Y0) < 0.01f && r.X0 == c.X0 && r.X1 == c.X1)))
+                run = (r.X0, r.Y0, c.X1, c.Y1);
+            else
+            {
+                if (run is { } done) yield return done;
+                run = c;
             }
         }
-        Edge(doors.HasFlag(Doors.Up), true, -WallThick, 0);
-        Edge(doors.HasFlag(Doors.Down), true, -Size, -Size + WallThick);
-        Edge(doors.HasFlag(Doors.Left), false, 0, WallThick);
-        Edge(doors.HasFlag(Doors.Right), false, Size - WallThick, Size);
-        return b.Build(castle ? "castle_walls" : "walls");
+        if (run is { } last) yield return last;
     }
 
     static Mesh? MarkMesh(Mark mark)
@@ -281,7 +317,8 @@ public static class OverworldTiles
                 b.Area(c - 48, -c - 48, c + 48, -c + 48, (i, j) => i is 1 or 2 && j is 1 or 2 ? Kind.Decor : Kind.Wall);
                 break;
             case Mark.Dungeon:
-                b.Area(c - 64, -c + 16, c + 64, -c + 112, (i, j) => j == 2 ? Kind.Wall : Kind.Rim);
+                // a paved square round the entrance's steps, which the entrance itself draws
+                b.Area(c - 80, -c + 16, c + 48, -c + 144, (_, _) => Kind.Path);
                 break;
             case Mark.Sewer:
                 b.Area(c - 32, -c - 32, c + 32, -c + 32, (_, _) => Kind.Rim);
@@ -308,7 +345,10 @@ public static class OverworldTiles
         var root = Root(name);
         var material = TileMaterial(8);
         var floor = Child(root, "floor", Vector3.Zero);
-        MeshChild(floor, "thicket", FillMesh(openSides), material, "FillTransitions");
+        var thicket = MeshChild(floor, "thicket", FillMesh(openSides), material, "FillTransitions").Entity;
+        float left = openSides.HasFlag(Doors.Left) ? Cell : 0, right = openSides.HasFlag(Doors.Right) ? Cell : 0;
+        float top = openSides.HasFlag(Doors.Up) ? Cell : 0, bottom = openSides.HasFlag(Doors.Down) ? Cell : 0;
+        ThicketWall(thicket, left, -Size + bottom, Size - right, -top);
         Child(root, "walls", Vector3.Zero);
         Child(root, "Roof", Vector3.Zero);
         PlacementBox(root, Size);
@@ -320,6 +360,16 @@ public static class OverworldTiles
             root.AddComponent<CornerFills>();
         }
         return root;
+    }
+
+    /// <summary>The thicket's masses are solid on the wall layer, so a player is stopped at the world's edge; the
+    /// soft fringe towards open tiles stays walkable. The root's own box is on the tile layer, which pushes nothing.</summary>
+    static void ThicketWall(Entity thicket, float x0, float y0, float x1, float y1)
+    {
+        thicket.Layer = Loader.SolidLayer;
+        var box = thicket.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(x1 - x0, y1 - y0);
+        box.Offset = new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f);
     }
 
     static Mesh FillMesh(Doors open)
@@ -344,7 +394,8 @@ public static class OverworldTiles
         box.Size = new Vector2(CornerFillSize, CornerFillSize);
         box.Offset = new Vector2(CornerFillSize / 2f, -CornerFillSize / 2f);
         var floor = Child(root, "floor", Vector3.Zero);
-        MeshChild(floor, "thicket", new MeshBuilder().Area(0, -CornerFillSize, CornerFillSize, 0, (_, _) => Kind.Wall).Build(name), TileMaterial(8), "FillTransitions");
+        var thicket = MeshChild(floor, "thicket", new MeshBuilder().Area(0, -CornerFillSize, CornerFillSize, 0, (_, _) => Kind.Wall).Build(name), TileMaterial(8), "FillTransitions").Entity;
+        ThicketWall(thicket, 0, -CornerFillSize, CornerFillSize, 0);
         Child(root, "walls", Vector3.Zero);
         Child(root, "Roof", Vector3.Zero);
         EntityWithOrganizer(root);

@@ -105,7 +105,8 @@ public static class WorldObjectTemplates
         box.Size = new Vector2(14f, 8f);
         box.Offset = new Vector2(0f, 4f);
         e.AddComponent<LayerSorting>();
-        e.AddComponent<Npc>();
+        // the landmark prices its statue by biome; one it does not price asks nothing
+        e.AddComponent<Npc>().soulcostforitem = 0;
         return e;
     }
 
@@ -211,13 +212,34 @@ public static class WorldObjectTemplates
         return e;
     }
 
+    // The entrance picture, in its pixels from the top left: steps between two walls down to the passage, then
+    // the lintel. Its pivot sits 16 right of and 2 below the door the spawner places, so the door's trigger lies
+    // in the dark at the foot of the steps.
+    public const int EntranceWidth = 64, EntranceHeight = 60, StairsLeft = 16, StairsRight = 48, LintelTop = 50;
+    public static readonly Vector2 EntrancePivot = new(48, 42);
+
     static Entity BuildDungeonEntrance()
     {
         var e = Entity.CreateTemplate("dungeon_entrance");
         var look = e.AddComponent<SpriteRenderer>();
         look.Sprite = S("Sprites/Objects/dungeon_door_01");
         look.SortingLayerName = "Details";
+        // above the tile's own marks
+        look.SortingOrder = 2;
+        // the walls and the lintel are solid: the way in is down the steps
+        var walls = new Entity("walls", e.Transform) { Layer = Controls.ObstacleLayer };
+        EntranceWall(walls, 0, 0, StairsLeft, LintelTop);
+        EntranceWall(walls, StairsRight, 0, EntranceWidth, LintelTop);
+        EntranceWall(walls, 0, LintelTop, EntranceWidth, EntranceHeight);
         return e;
+    }
+
+    /// <summary>A solid box over the picture's pixels (x0, y0) to (x1, y1), counted from its top left.</summary>
+    static void EntranceWall(Entity walls, float x0, float y0, float x1, float y1)
+    {
+        var box = walls.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(x1 - x0, y1 - y0);
+        box.Offset = new Vector2((x0 + x1) / 2f - EntrancePivot.X, EntrancePivot.Y - (y0 + y1) / 2f);
     }
 
     static Entity BuildDungeonDoor()

@@ -60,7 +60,11 @@ public class DungeonSpawner : Component
         savefile = SaveManager.LoadString("save");
         if (Transform.Root.Entity.Name == StaticName) return;
         if (dungeonentrance != null)
+        {
             dungeonentrance = Instantiate(dungeonentrance, Transform.Position + new Vector3(16f, -32f, 0f), Transform.Rotation);
+            // The bake grows the world only: walls there would stand in the way of its placement probes.
+            if (GameOptions.BakeMode != BakeMode.None && dungeonentrance.Transform.Find("walls") is { } walls) Destroy(walls.Entity);
+        }
         var p = Transform.Position;
         string marker = Entity.Name + Fmt.Float(p.X) + Fmt.Float(p.Y) + savefile;
         bool hadMarker = SaveManager.Exist(marker);

@@ -56,7 +56,8 @@ public class LandmarkAssigning : Component
         if (hangedthiefedgecolldier != null) hangedthiefedgecolldier.Enabled = true;
         if (highersortingcollider != null) highersortingcollider.Enabled = true;
         if (enemypreventcollider != null) enemypreventcollider.Enabled = true;
-        shade = Templates.Get(ShadePath);
+        // Armed characters have no template yet: until they do, the thief is cut down without a Shade.
+        shade = Templates.Exists(ShadePath) ? Templates.Get(ShadePath) : null;
         if (SaveManager.Loadint("shadelandmarkhashappened" + Slot) == 1) CutDownLook();
     }
 
@@ -158,6 +159,7 @@ public class LandmarkAssigning : Component
                         sheet.difficultyall = Globals.difficulltyscaler * (SaveManager.Loadint("biome" + n + "scalefactor" + Slot) + 3);
             if (area == "Overworld_Random" && copy.GetComponentInChildren<Npc>(includeInactive: true) is { } npc) npc.npcoverworldbiome = biome;
         }
+        else if (Loader.IsHost && shade == null) Log.Info("Landmark: the thief is cut down, but there is no Shade to free yet.");
         if (player.IsLocalCopy)
         {
             Achievements.instance?.ShadeUnlocked();

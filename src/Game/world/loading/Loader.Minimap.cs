@@ -24,7 +24,9 @@ public partial class Loader
 
         if (area == OverworldScene)
         {
-            if (SaveManager.Loadint("fullyloaded" + slot) != 1 || SaveManager.Loadint("firsttimeloadingoverworld" + slot) != 1) return;
+            // A pre-built world's tiles are final as they are placed, so the slot's first visit maps them too.
+            bool final = useprebaked || SaveManager.Loadint("firsttimeloadingoverworld" + slot) == 1;
+            if (SaveManager.Loadint("fullyloaded" + slot) != 1 || !final) return;
             if (tile.Transform.Root.Entity.Name.Contains("Overworld_tile_entrance", StringComparison.Ordinal)) return;
             if (!c!.minimapbiome1.IsAlive()) return;
             m = Instantiate(c.minimapbiome1!, position, Quaternion.Identity);
@@ -36,6 +38,8 @@ public partial class Loader
         else if (sync != null)
         {
             m = ChooseBySize(tile, sync, c!, position) ?? m;
+            // A room's own picture leaves the room, so it stays on the map while the room is switched off far away.
+            if (m.IsAlive() && m!.Transform.Parent != null) m.Transform.SetParent(null, worldPositionStays: true);
             if (m.IsAlive()) ChooseByName(m!.GetComponent<SpriteRenderer>(), DungeonMinimapList(c!, area), tile.Name);
         }
 
@@ -131,6 +135,10 @@ public partial class Loader
         "07_Dungeon" => c.alldungeonminimaps7,
         _ => new List<Sprite>(),
     };
+
+    /// <summary>The room sizes, in pixels, that a catalogue minimap template stands for; a room of any other
+    /// size brings its own picture or has none.</summary>
+    public static bool HasMinimapTemplate(float w, float h) => ((int)w, (int)h) is (256, 256) or (384, 384) or (512, 512) or (576, 576) or (512, 256);
 
     static Entity? ChooseBySize(Entity tile, NetworkOverworldSyncVariables sync, AndroidPreloadLevels c, Vector3 at)
     {

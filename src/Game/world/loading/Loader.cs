@@ -94,6 +94,8 @@ public partial class Loader : Component
 
         if (Entity.FindIncludingInactive("NetworkManager") == null && NetworkManagerlocalandroid.IsAlive())
             Instantiate(NetworkManagerlocalandroid!).Name = "NetworkManager";
+        // With no session started for this world, the game has joined no other and hosts its own.
+        if (Manager == null && !MainNetwork.isclient) MainNetwork.ishost = true;
         if (Entity.FindIncludingInactive("SoundManager(Clone)") == null && SoundManager.IsAlive())
             Instantiate(SoundManager!).Name = "SoundManager(Clone)";
 

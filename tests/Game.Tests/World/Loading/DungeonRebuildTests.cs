@@ -36,16 +36,71 @@ public sealed class DungeonRebuildTests : LoadingTestBase
         Assert.Equal(first, Enumerable.Range(1, 7).Select(n => SaveManager.Loadint(Assigned(n))));
     }
 
-    [Fact]
-    public void A_player_coming_in_from_the_overworld_lands_inside_each_dungeons_entrance_room()
+    /// <summary>The committed dungeon files, as the game ships them.</summary>
+    void ShippedDungeons()
     {
-        // the committed dungeon files, as the game ships them
         string dir = AppContext.BaseDirectory;
         while (!Directory.Exists(Path.Combine(dir, "assets", "PreBakedDungeons"))) dir = Path.GetDirectoryName(dir)!;
         string to = Path.Combine(AssetsDir, "PreBakedDungeons");
         Directory.CreateDirectory(to);
         foreach (var file in Directory.GetFiles(Path.Combine(dir, "assets", "PreBakedDungeons"), "*.bytes"))
             File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+    }
+
+    [Fact]
+    public void Every_room_of_a_rebuilt_dungeon_has_a_minimap_picture_over_its_floor_that_outlives_the_room_switching_off()
+    {
+        ShippedDungeons();
+        var loader = EnterWorld();
+        TickUntil(() => loader.dungeon1loaded);
+        // the rooms of the chain; the boss's own room far away is not on the dungeon's map
+        var rooms = World.FindComponents<NetworkOverworldSyncVariables>()
+            .Where(s => Loader.AreaOf(s.Entity) == "01_Dungeon" && !Globals.instance!.AllBossRooms.Contains(s.Entity)).ToList();
+        var maps = World.FindComponents<StationaryNetworkTransform>().ToList();
+        Assert.True(rooms.Count > 5, rooms.Count + " rooms");
+        foreach (var room in rooms)
+        {
+            Assert.True(maps.Count(m => m.overworldgameobject == room.Entity) == 1, room.Entity.Name + " " + room.MapSizeInPixels());
+            var map = maps.Single(m => m.overworldgameobject == room.Entity);
+            Assert.Null(map.Transform.Parent);
+            Assert.True(map.isdungeon);
+            var floor = TileGeometry.FloorChild(room.Entity)!.GetComponent<Renderer>()!.Bounds;
+            var picture = map.GetComponent<SpriteRenderer>()!.Bounds;
+            Assert.Equal(floor.Center.X, picture.Center.X, 1f);
+            Assert.Equal(floor.Center.Y, picture.Center.Y, 1f);
+            Assert.Equal(floor.Size.X, picture.Size.X, 1f);
+            Assert.Equal(floor.Size.Y, picture.Size.Y, 1f);
+            // not seen yet: covered by its opaque fade
+            Assert.Equal(new Color(1, 1, 1, 1), map.dungeonfaderenderer!.Color);
+        }
+    }
+
+    [Fact]
+    public void A_player_walking_into_a_rooms_wall_away_from_its_doorways_is_stopped_there()
+    {
+        ShippedDungeons();
+        SaveManager.SaveString("racenewgameretain" + Slot, "Ghost");
+        var loader = EnterWorld();
+        TickUntil(() => loader.dungeon1loaded && loader.loaderloadedplayercansaveinventory);
+        var controls = loader.player!.GetComponent<Controls>()!;
+        TickUntil(() => controls.screenhasloaded && !controls.cantmove, limit: 1200);
+        var at = LevelLoading.DungeonArrival(1);
+        var room = World.Entities.Where(e => e.Name == "01_dungeon_entrance(Clone)")
+            .Single(e => at.X > e.Transform.Position.X && at.X < e.Transform.Position.X + 320 && at.Y < e.Transform.Position.Y && at.Y > e.Transform.Position.Y - 256);
+        loader.player.Transform.Position = new System.Numerics.Vector3(at.X, at.Y, 0);
+        Game.Tick(2);
+        // the arrival stands left of the top doorway: straight up is the wall
+        Input.Script = ScriptedInput.Parse($"{Input.FrameIndex + 1} Move Up press\n", out var errors);
+        Assert.Empty(errors);
+        Game.Tick(240);
+        float top = room.Transform.Position.Y;
+        Assert.InRange(loader.player.Transform.Position.Y, top - 60f, top - 30f);
+    }
+
+    [Fact]
+    public void A_player_coming_in_from_the_overworld_lands_inside_each_dungeons_entrance_room()
+    {
+        ShippedDungeons();
         var loader = EnterWorld();
         TickUntil(() => loader.dungeon7loaded);
         var (_, w, h, _) = DungeonRooms.Rooms.Single(r => r.Name == "01_dungeon_entrance");

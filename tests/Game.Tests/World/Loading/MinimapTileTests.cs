@@ -48,18 +48,19 @@ public sealed class MinimapTileTests : LoadingTestBase
     }
 
     [Fact]
-    public void A_new_slot_and_a_client_make_none()
+    public void A_new_slot_maps_its_prebuilt_world_on_the_first_visit_and_a_client_makes_none()
     {
         WriteWorld(150, w => w.AddTile("Overworld_tile_4_way(Clone)", Vector3.Zero));
         var loader = EnterWorld();
         TickUntil(() => loader.loadhasfullyloadedforhoousecheckv);
-        Assert.Empty(World.FindComponents<StationaryNetworkTransform>());
+        var map = Assert.Single(World.FindComponents<StationaryNetworkTransform>());
+        Assert.Same(loader.placedtiles[0], map.overworldgameobject);
+        Assert.Equal(Color.Black, map.GetComponent<SpriteRenderer>()!.Color);
 
-        SaveManager.Saveint("firsttimeloadingoverworld" + Slot, 1);
-        Globals.savefilenonalloc = Slot;
+        MainNetwork.ishost = false;
         MainNetwork.isclient = true;
         loader.assignminimap(loader.placedtiles[0]);
-        Assert.Empty(World.FindComponents<StationaryNetworkTransform>());
+        Assert.Single(World.FindComponents<StationaryNetworkTransform>());
     }
 
     [Fact]

@@ -343,6 +343,7 @@ public sealed class OverworldPropsTests : LoadingTestBase
     [Fact]
     public void The_hanged_thief_pleads_once_and_the_enchanted_dagger_frees_it_as_the_Shade_for_good()
     {
+        using var log = Log.Capture();
         var loader = Load(("Overworld_tile_4_way", V(0, 0), 2), ("Overworld_tile_01_landmark", V(Size, 0), 2));
         Game.Tick(3);
         var thief = Under<LandmarkAssigning>(TileAt(loader, V(Size, 0))).Single();
@@ -366,6 +367,8 @@ public sealed class OverworldPropsTests : LoadingTestBase
         Assert.Equal(1, SaveManager.Loadint("shadeunlocked"));
         Assert.Equal(1, SaveManager.Loadint("shadelandmarkhashappened" + Slot));
         Assert.Same(thief.cutdownsprite, thief.GetComponent<SpriteRenderer>()!.Sprite);
+        // the Shade's own template is not made yet: the thief asks for it quietly
+        Assert.DoesNotContain(log.AtLeast(LogLevel.Warning), e => e.Message.Contains("RandomNpc", StringComparison.Ordinal));
     }
 
     [Fact]

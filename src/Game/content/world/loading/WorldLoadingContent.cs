@@ -35,10 +35,10 @@ public static class WorldLoadingContent
         Templates.Register(ActivationBodyPath, BuildActivationBody);
         Templates.Register(NetworkGlobalsPath, BuildNetworkGlobals);
         Templates.Register(MinimapBiomePath, () => MinimapTile("overorld_minimap_biome1", dungeon: false));
-        Templates.Register("Prefab/MiniMapTiles/dungeon_small", () => MinimapTile("dungeon_small", dungeon: true));
-        Templates.Register("Prefab/MiniMapTiles/dungeon_medium", () => MinimapTile("dungeon_medium", dungeon: true));
-        Templates.Register("Prefab/MiniMapTiles/dungeon_big", () => MinimapTile("dungeon_big", dungeon: true));
-        Templates.Register("Prefab/MiniMapTiles/dungeon_hall_horizontal", () => MinimapTile("dungeon_hall_horizontal", dungeon: true));
+        Templates.Register("Prefab/MiniMapTiles/dungeon_small", () => MinimapTile("dungeon_small", dungeon: true, 256, 256));
+        Templates.Register("Prefab/MiniMapTiles/dungeon_medium", () => MinimapTile("dungeon_medium", dungeon: true, 384, 384));
+        Templates.Register("Prefab/MiniMapTiles/dungeon_big", () => MinimapTile("dungeon_big", dungeon: true, 576, 576));
+        Templates.Register("Prefab/MiniMapTiles/dungeon_hall_horizontal", () => MinimapTile("dungeon_hall_horizontal", dungeon: true, 512, 256));
         Templates.Register(MinimapWallPath, BuildMinimapWall);
         if (!Templates.Exists("01_dungeon_bossroom_new")) Templates.Register("01_dungeon_bossroom_new", () => BossRoom("01_dungeon_bossroom_new", 576));
         if (!Templates.Exists("01_dungeon_bossroom_giant")) Templates.Register("01_dungeon_bossroom_giant", () => BossRoom("01_dungeon_bossroom_giant", 768));
@@ -97,6 +97,7 @@ public static class WorldLoadingContent
         (c.dungeon_05, c.dungeon_06, c.dungeon_07, c.dungeon_08_boss) = (Assets.LoadMaterial("dungeon_05"), Assets.LoadMaterial("dungeon_06"),
             Assets.LoadMaterial("dungeon_07"), Assets.LoadMaterial("dungeon_08_boss"));
 
+        c.atlassall = RandomNpcTemplate.CreateAtlas();
         c.newpopuptext = Templates.Get(FrameLoadingContent.PopupTextPath);
         c.FillHitEffects();
         // the spawn points pick their monsters from these
@@ -144,28 +145,48 @@ public static class WorldLoadingContent
         return e;
     }
 
-    static Entity MinimapTile(string name, bool dungeon)
+    static Entity MinimapTile(string name, bool dungeon, float w = 0, float h = 0)
     {
         var e = Entity.CreateTemplate(name);
-        e.Layer = Loader.MinimapLayer;
         e.AddComponent<NetworkIdentity>().TemplatePath = "Prefab/MiniMapTiles/" + name;
+        if (dungeon) DressDungeonMinimap(e, w, h);
+        else
+        {
+            e.Layer = Loader.MinimapLayer;
+            var r = e.AddComponent<SpriteRenderer>();
+            r.Sprite = Assets.LoadSprite("Sprites/GUI/minimap_biome_02");
+            r.SortingLayerName = "TextMesh";
+            e.AddComponent<StationaryNetworkTransform>();
+            // an overworld picture (and its 224-unit reveal box) covers its whole 448-unit tile
+            e.Transform.LocalScale = new Vector3(2, 2, 1);
+            e.AddComponent<BoxCollider2D>().IsTrigger = true;
+        }
+        return e;
+    }
+
+    /// <summary>A dungeon room's minimap picture, pinned at the room's top-left corner and stretched over its
+    /// <paramref name="w"/> × <paramref name="h"/> units, with the dark cover of rooms not yet seen and its reveal box.</summary>
+    public static StationaryNetworkTransform DressDungeonMinimap(Entity e, float w, float h)
+    {
+        e.Layer = Loader.MinimapLayer;
         var r = e.AddComponent<SpriteRenderer>();
-        r.Sprite = Assets.LoadSprite("Sprites/GUI/minimap_biome_02");
+        r.Sprite = Assets.LoadSprite("Sprites/GUI/minimap_dungeon_room");
         r.SortingLayerName = "TextMesh";
         var map = e.AddComponent<StationaryNetworkTransform>();
-        map.isdungeon = dungeon;
-        // an overworld picture (and its 224-unit reveal box) covers its whole 448-unit tile
-        if (!dungeon) e.Transform.LocalScale = new Vector3(2, 2, 1);
-        if (dungeon)
-        {
-            var fade = new Entity("fade", e.Transform) { Layer = Loader.MinimapLayer };
-            var fr = fade.AddComponent<SpriteRenderer>();
-            fr.Sprite = r.Sprite;
-            map.dungeonfaderenderer = fr;
-        }
+        map.isdungeon = true;
+        const float picture = MinimapRecipes.TileUnits;
+        e.Transform.LocalScale = new Vector3(w / picture, h / picture, 1);
+        var fade = new Entity("fade", e.Transform) { Layer = Loader.MinimapLayer };
+        var fr = fade.AddComponent<SpriteRenderer>();
+        fr.Sprite = Assets.LoadSprite("Sprites/GUI/minimap_dungeon_fade");
+        fr.SortingLayerName = "TextMesh";
+        fr.SortingOrder = 1;
+        map.dungeonfaderenderer = fr;
         var box = e.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;
-        return e;
+        box.Size = new Vector2(picture - 2, picture - 2);
+        box.Offset = new Vector2(picture / 2, -picture / 2);
+        return map;
     }
 
     static Entity BuildMinimapWall()

@@ -1,0 +1,57 @@
+using Engine;
+using Network;
+
+namespace Game;
+
+// Each hand's weapon colour, sent to every copy of the player: the flash of its weapons and the tint of its slashes.
+public partial class NetworkPlayerCommandSync
+{
+    /// <summary>Sends a hand's colour: the host to every peer, a client through the host. Off the network the own copy
+    /// takes it at once.</summary>
+    public void slashcolorfunction(Color colorvalues, bool offHand, bool host)
+    {
+        if (!Spawned)
+        {
+            if (offHand) Rpc_slashcolorOffHand_Body(colorvalues); else Rpc_slashcolor_Body(colorvalues);
+            return;
+        }
+        if (host) { if (offHand) Rpc_slashcolorOffHand(colorvalues); else Rpc_slashcolor(colorvalues); }
+        else if (offHand) Cmd_slashcolorOffHand(colorvalues);
+        else Cmd_slashcolor(colorvalues);
+    }
+
+    [Command]
+    void Cmd_slashcolor_Body(Color colorvalues)
+    {
+        Rpc_slashcolor(colorvalues);
+        NetworkLoop.elapsetime = 5;
+    }
+
+    [Command]
+    void Cmd_slashcolorOffHand_Body(Color colorvalues)
+    {
+        Rpc_slashcolorOffHand(colorvalues);
+        NetworkLoop.elapsetime = 5;
+    }
+
+    [Rpc] void Rpc_slashcolor_Body(Color colorvalues) => TakeHandColour(colorvalues, offHand: false);
+    [Rpc] void Rpc_slashcolorOffHand_Body(Color colorvalues) => TakeHandColour(colorvalues, offHand: true);
+
+    /// <summary>This copy's hand takes the colour: its weapons flash in it and its slashes are tinted with it.</summary>
+    void TakeHandColour(Color colorvalues, bool offHand)
+    {
+        if (GetComponent<Controls>() is { } c)
+        {
+            if (offHand) c.OffHandFlashColor = colorvalues; else c.MainHandFlashColor = colorvalues;
+            c.weaponMaterialBlockAssign();
+            if (offHand) Tint(c.weapon_02_slash, colorvalues);
+            else { Tint(c.weapon_01_slash, colorvalues); Tint(c.weapon_03_slash, colorvalues); }
+        }
+        NetworkLoop.elapsetime = 5;
+    }
+
+    static void Tint(Entity? slash, Color colour)
+    {
+        if (slash.IsAlive() && slash!.GetComponent<SpriteRenderer>() is { } r) r.Color = colour;
+    }
+}
