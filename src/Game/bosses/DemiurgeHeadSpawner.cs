@@ -36,8 +36,7 @@ public class DemiurgeHeadSpawner : Component
     /// <summary>Makes this neck's head on the host when none lives (a template or no object at all).</summary>
     public void demirugeheadspawn()
     {
-        if (!MainNetwork.ishost) return;
-        if (demiurgehead.IsAlive() && demiurgehead!.Name.Contains("Clone", StringComparison.Ordinal)) return;
+        if (!MainNetwork.ishost || HeadIsCopy) return;
         if (!demiurgeheadrefernce.IsAlive()) demiurgeheadrefernce = demiurgehead;
         if (!demiurgeheadrefernce.IsAlive()) return;
         var head = Instantiate(demiurgeheadrefernce!, Transform.Position, Transform.Rotation);
@@ -65,9 +64,12 @@ public class DemiurgeHeadSpawner : Component
         demirugeheadspawn();
     }
 
+    /// <summary>A live copy, not the template that stands in until one exists.</summary>
+    bool HeadIsCopy => demiurgehead.IsAlive() && demiurgehead!.Name.Contains("Clone", StringComparison.Ordinal);
+
     protected override void LateFrame()
     {
-        Hold();
+        if (HeadIsCopy) Hold();
         var head = demiurgehead.IsAlive() ? demiurgehead!.GetComponent<Enemy>() : null;
         if (!demiurgehead.IsAlive() || head is { enemyremaindead: true })
         {
@@ -75,7 +77,7 @@ public class DemiurgeHeadSpawner : Component
             headisdead = true;
         }
         if (headisdead && Boss is { halfdemirugehealth: false } boss) CountDown(boss);
-        if (Transform.Root.Entity.Name == "demiurge_boss" && cachrootenemy != null && cachrootenemy.currenthealth <= 0f && head != null)
+        if (Transform.Root.Entity.Name == "demiurge_boss" && cachrootenemy != null && cachrootenemy.currenthealth <= 0f && head != null && HeadIsCopy)
         {
             head.currenthealth = 0f;
             head.enemyremaindead = true;

@@ -76,6 +76,17 @@ public sealed class DemiurgeTests : IDisposable
     }
 
     [Fact]
+    public void The_bosss_death_kills_every_head_and_keeps_the_portal_shut()
+    {
+        var boss = Enter();
+        MainNetwork.ishost = true;
+        boss.cachenemy!.currenthealth = 0f;
+        _game.Tick(5);
+        Assert.All(Heads(), h => Assert.True(h.enemyremaindead && h.currenthealth <= 0f));
+        Assert.Equal(1, SaveManager.Loadint("demiurgedefeatedsave1"));
+    }
+
+    [Fact]
     public void All_seven_heads_down_force_the_second_phase_once_and_the_heads_stay_dead()
     {
         var boss = Enter();
