@@ -82,8 +82,12 @@ public static class ExecutableRun
     /// </summary>
     public static (int Code, string Output) RunHeadlessUntil(string signal, string waitFor, string log, TimeSpan after, Action? beforeSignal, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { DesktopDll(), "--headless", "--log", log }.Concat(args)) psi.ArgumentList.Add(a);
+        // A runner started in the background passes INT on ignored, and the runtime keeps an ignored INT ignored:
+        // the game then starts with INT at its default, as from a terminal (env execs, so the id stays the game's).
+        bool unignore = signal == "INT" && InterruptIgnored();
+        var psi = new ProcessStartInfo(unignore ? "env" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in (unignore ? new[] { "--default-signal=INT", "dotnet" } : []).Concat([DesktopDll(), "--headless", "--log", log]).Concat(args))
+            psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
@@ -99,6 +103,16 @@ public static class ExecutableRun
             return (-1, "still running a minute after the signal\n" + output.Result + errors.Result);
         }
         return (p.ExitCode, output.Result + "\n" + errors.Result);
+    }
+
+    /// <summary>Whether this process ignores INT (and so would every process it starts), from its status file.</summary>
+    static bool InterruptIgnored()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status)) return false;
+        string? line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber,
+            System.Globalization.CultureInfo.InvariantCulture, out ulong mask) && (mask & (1UL << (2 - 1))) != 0;
     }
 
     public static bool IsErrorLine(string line) =>

@@ -3,132 +3,229 @@ using Engine;
 
 namespace Game;
 
-// The weapon visuals derived from the equipped items, enchanting and the blacksmith.
+// Enchanting with a boss soul from the bag: pick the soul, move the cursor to the item, confirm, answer the prompt.
 public partial class PlayerStats
 {
-    /// <summary>One rarity tier's look: the slash colour, the weapons' flash amounts and the default bolt kinds.</summary>
-    readonly record struct TierLook(string Mark, Color Slash, Color Flash, int Main, int Book, int Off);
-
-    /// <summary>The enchant kinds in the order they are tested; astral keeps the colour reached so far.</summary>
-    static readonly (string Key, Func<Color>? Slash, string Aura)[] EnchantLooks =
-    [
-        ("enchantspi", () => Colors.Gold, "Sprites/Effects/aura_08"),
-        ("enchantdark", () => Colors.DarkworldBlue, "Sprites/Effects/aura_10"),
-        ("enchantfire", () => Colors.FireOrange, "Sprites/Effects/aura_03"),
-        ("enchantlightning", () => Colors.StunGold, "Sprites/Effects/aura_01"),
-        ("enchantghost", () => Colors.ghostBlue, "Sprites/Effects/aura_05"),
-        ("enchantcrystal", () => Colors.purple, "Sprites/Effects/aura_06"),
-        ("enchantice", () => Colors.ItemBlue, "Sprites/Effects/aura_02"),
-        ("enchantastral", null, "Sprites/Effects/aura_07"),
-        ("enchantchaos", () => Colors.ChargePurple, "Sprites/Effects/aura_04"),
-    ];
-
-    static Color Hex(string html) => Color.ParseHtmlOr(html, Color.White);
-
-    static TierLook[] TierLooks() =>
-    [
-        new("_01", Hex("#BFBFBF"), new Color(0.75f, 0.75f, 0.75f, 1), 1, 1, 1),
-        new("_02", Hex("#80BBFF"), new Color(0.5f, 0.73f, 1, 1), 2, 2, 2),
-        new("_03", Hex("#FF8400"), new Color(1, 0.53f, 0, 1), 3, 3, 3),
-        new("_04", Hex("#D07EFF"), new Color(0.82f, 0.5f, 1, 1), 4, 4, 4),
-        new("_05", Hex("#FF0000"), new Color(1, 0, 0, 1), 5, 5, 5),
-        new("_06", Hex("#00edff"), new Color(0, 0.93f, 1, 1), 6, 6, 6),
-        new("_07", Hex("#ff7df6"), new Color(1, 0.49f, 0.96f, 1), 7, 7, 7),
-        new("_08", Hex("#00e526"), new Color(0, 0.96f, 0.15f, 1), 8, 8, 8),
-        new("_09", Colors.Gold, Colors.Gold, 9, 9, 9),
-        new("_10", Colors.DarkworldBlue, Colors.DarkworldBlue, 10, 10, 10),
-    ];
-
-    /// <summary>The grey starter staff carries the blue tier's mark but looks like the first tier and casts plain bolts.</summary>
-    static readonly TierLook StarterStaffLook = new("_02", Hex("#BFBFBF"), new Color(0.75f, 0.75f, 0.75f, 1), 0, 2, 0);
-
-    /// <summary>Derives the slash and bolt visuals of both hands from the equipped items and sends each hand's colour
-    /// to the other copies of the player; ends by leaving the player-versus-player view when it is on.</summary>
-    public void slashcolor()
+    /// <summary>What one run of the enchanting routine keeps across its waits.</summary>
+    sealed class EnchantRun
     {
-        player = Entity.Find("player");
-        var c = player.IsAlive() ? player!.GetComponent<Controls>() : null;
-        if (c != null)
+        public bool checkforemptyslot;
+        /// <summary>The run has handed over to a new one (or answered No) and must end.</summary>
+        public bool ended;
+    }
+
+    static bool MouseHeld => Input.IsMouseButtonHeld(0);
+
+    /// <summary>Action1 this frame, or a left release over something under the pointer.</summary>
+    static bool EnchantConfirm =>
+        Pressed(Actions?.Action1)
+        || (Input.MouseButtonWentUp(0) && MouseFollow.Instance.IsAlive() && MouseFollow.Instance!.currentinteractions.IsAlive());
+
+    static bool HasSoul(string? entry) => entry != null && entry.Contains("Boss_Soul", StringComparison.Ordinal);
+
+    void EnchantSound(string name)
+    {
+        var at = player.IsAlive() ? player!.Transform.Position : Transform.Position;
+        SoundManager.universaltimesound(name, at);
+    }
+
+    /// <summary>Waits for an enchant resource and the prompt's answer, then writes the enchant into the chosen item.
+    /// Exactly one run waits for passes at a time: a run that hands over starts the next one first.</summary>
+    public IEnumerator enchantitem()
+    {
+        var run = new EnchantRun();
+        while (true)
         {
-            foreach (var w in new[] { c.weapon_01, c.weapon_03, c.weapon_04, c.weapon_02, c.weapon_05, c.weapon_06 }) Rainbow(w, false);
-            var bolt = c.magicBolt.IsAlive() ? c.magicBolt!.GetComponent<MagicBolt>() : null;
-            var command = player!.GetComponent<NetworkPlayerCommandSync>();
-            if (paperdolllist.Length > 3 && paperdolllist[3] is { } main)
+            yield return null;
+            if (!Enabled) yield break;
+            if (!inventoryon)                                                                    // 1
             {
-                var colour = HandLook(c, main, [c.weapon_01_slash, c.weapon_03_slash], [c.weapon_01, c.weapon_03, c.weapon_04], offHand: false,
-                    tier => { if (bolt != null) bolt.magicType = tier.Main; });
-                command?.slashcolorfunction(colour, offHand: false, IsHostPeer);
+                enchantresource = "";
+                PointerRelease();
+                continue;
             }
-            if (paperdolllist.Length > 5 && paperdolllist[5] is { } off)
+            if (Controls.useadvanceclickingmousecontrols && enchantresource == "" && !SoulUnderPointer()) // 2
             {
-                var colour = HandLook(c, off, [c.weapon_02_slash], [c.weapon_02, c.weapon_06, c.weapon_05], offHand: true, tier =>
+                StartRoutine(enchantitem());
+                yield break;
+            }
+            if ((Pressed(Actions?.Action1) || MouseHeld) && enchantresource == "")              // 3
+            {
+                if (!PickSoul()) { StartRoutine(enchantitem()); yield break; }
+            }
+            else if (EnchantConfirm && enchantresource != "")                                    // 4
+            {
+                run.checkforemptyslot = false;
+                CheckEmptyTarget(inventorylist, inventoryselect, run);
+                for (int i = 0; i < BagSlots; i++)
                 {
-                    if (bolt == null) return;
-                    bolt.bookmagicType = tier.Book;
-                    bolt.magicTypeOff = tier.Off;
-                });
-                command?.slashcolorfunction(colour, offHand: true, IsHostPeer);
+                    string? entry = inventorylist[i];
+                    bool lit = ActiveInScene(inventoryselect[i]);
+                    if (Present(entry) && !Has(entry, "_quest") && !HasSoul(entry) && lit && !run.checkforemptyslot)
+                    {
+                        yield return EnchantTarget(run, paperdoll: false, i);
+                        if (run.ended) yield break;
+                        break;
+                    }
+                    if (entry != null && lit && HasSoul(entry))
+                    {
+                        if (enchantresource != "") EnchantSound("enchant_cancel");
+                        enchantresource = "";
+                        saveing();
+                    }
+                }
             }
+            if (EnchantConfirm && enchantresource != "")                                         // 5
+            {
+                CheckEmptyTarget(paperdolllist, paperdollselect, run);
+                int target = -1;
+                for (int k = 0; k < PaperdollSlots && target < 0; k++)
+                    if (ActiveInScene(paperdollselect[k]) && Present(paperdolllist[k]) && !HasSoul(paperdolllist[k]) && !run.checkforemptyslot)
+                        target = k;
+                if (target >= 0)
+                {
+                    yield return EnchantTarget(run, paperdoll: true, target);
+                    if (run.ended) yield break;
+                }
+                else saveing();
+            }
+            if (Pressed(Actions?.Action2) || Pressed(Actions?.Action3))                          // 6
+            {
+                if (enchantresource != "") EnchantSound("enchant_cancel");
+                enchantresource = "";
+            }
+            PointerRelease();                                                                    // 7
         }
-        if (UiTextOf(PvpToggleLabel()).Contains("PvP", StringComparison.Ordinal)) characterstattextpvp();
     }
 
-    /// <summary>One hand's look from its item's stats string: tier tests first, then the enchant kinds; the colour reached.</summary>
-    Color HandLook(Controls c, string stats, Entity?[] slashes, Entity?[] weapons, bool offHand, Action<TierLook> bolts)
+    /// <summary>Under mouse controls a soul is held only while the button is.</summary>
+    void PointerRelease()
     {
-        var colour = Color.White;
-        foreach (var row in TierLooks())
+        if (Controls.usemousecontrols && !MouseHeld) enchantresource = "";
+    }
+
+    /// <summary>A lit bag slot holding a soul is the object under the pointer.</summary>
+    bool SoulUnderPointer()
+    {
+        var under = MouseFollow.Instance.IsAlive() ? MouseFollow.Instance!.currentinteractions : null;
+        for (int i = 0; i < BagSlots; i++)
         {
-            if (!stats.Contains(row.Mark, StringComparison.Ordinal)) continue;
-            var tier = row.Mark == "_02" && stats.Contains("starter", StringComparison.Ordinal) && stats.Contains("Staff", StringComparison.Ordinal)
-                ? StarterStaffLook : row;
-            colour = tier.Slash;
-            SlashColour(slashes, colour);
-            FlashAmounts(weapons, tier.Flash);
-            bolts(tier);
+            var frame = inventoryselect[i];
+            if (HasSoul(inventorylist[i]) && ActiveInScene(frame) && under.IsAlive() && frame!.Transform.Parent?.Entity == under) return true;
         }
-        foreach (var s in slashes) Rainbow(s, false);
-        foreach (var (key, slash, aura) in EnchantLooks)
+        return false;
+    }
+
+    /// <summary>Takes the soul of the lit bag slot as the resource. False when a different dragged item hangs on the pointer.</summary>
+    bool PickSoul()
+    {
+        for (int i = 0; i < BagSlots; i++)
         {
-            if (!stats.Contains(key, StringComparison.Ordinal)) continue;
-            if (key == "enchantlightning") Log.Info("lightningslashshoubeset");
-            if (slash != null) colour = slash();
-            SlashColour(slashes, colour);
-            FlashAmounts(weapons, colour);
-            if (offHand) c.enchantaurasprites = Assets.LoadSprites(aura);
-            if (key == "enchantastral") foreach (var s in slashes) Rainbow(s, true);
+            string? entry = inventorylist[i];
+            var frame = inventoryselect[i];
+            if (entry == null || !ActiveInScene(frame) || !HasSoul(entry)) continue;
+            var slotImage = frame!.Transform.Parent?.Find("item")?.Entity.GetComponent<Image>();
+            if (Controls.usemousecontrols && mousebecomeitem.IsAlive() && mousebecomeitem!.GetComponent<Image>() is { Sprite: { } dragged }
+                && dragged != slotImage?.Sprite)
+            {
+                Log.Error("stuck2");
+                return false;
+            }
+            Log.Error("stuck1");
+            enchantresource = entry;
+            snapshotEnchantColor = slotImage;
+            enchantcolor = slotImage?.Color ?? Color.White;
         }
-        return colour;
+        return true;
     }
 
-    static void SlashColour(Entity?[] slashes, Color colour)
+    /// <summary>The cursor on an empty slot drops the held soul.</summary>
+    void CheckEmptyTarget(string?[] list, Entity?[] frames, EnchantRun run)
     {
-        foreach (var s in slashes)
-            if (s.IsAlive() && s!.GetComponent<SpriteRenderer>() is { } r) r.Color = colour;
-    }
-
-    static void FlashAmounts(Entity?[] weapons, Color colour)
-    {
-        foreach (var w in weapons)
+        for (int i = 0; i < list.Length && i < frames.Length; i++)
         {
-            if (!w.IsAlive() || w!.GetComponent<SpriteRenderer>() is not { } r) continue;
-            var m = r.Material;
-            m.SetFloat("_RedamountFlash", colour.R);
-            m.SetFloat("_GreenamountFlash", colour.G);
-            m.SetFloat("_BlueamountFlash", colour.B);
+            if (!ActiveInScene(frames[i]) || list[i] != "") continue;
+            run.checkforemptyslot = true;
+            EnchantSound("enchant_cancel");
+            enchantresource = "";
+            return;
         }
     }
 
-    static void Rainbow(Entity? e, bool on)
+    void ShowPrompt(bool on) => Show(askenchant, on);
+
+    /// <summary>Asks, then enchants the target slot with the held soul and uses the soul up.</summary>
+    IEnumerator EnchantTarget(EnchantRun run, bool paperdoll, int index)
     {
-        if (e.IsAlive() && e!.GetComponent<RainbowEffectSpriteRenderer>() is { } rainbow) rainbow.Enabled = on;
+        istringtoenchant = true;                                                                 // 1
+        ShowPrompt(true);
+        AskforEnchant? ask;
+        while (true)                                                                             // 2
+        {
+            ask = AskforEnchant.instance.IsAlive() ? AskforEnchant.instance : askenchant.IsAlive() ? askenchant!.GetComponent<AskforEnchant>() : null;
+            if (ask == null)
+            {
+                // without a prompt nobody could ever answer: treat it as No rather than hold the soul for ever
+                Log.Once(LogLevel.Warning, "enchant-no-prompt", "Enchanting: there is no enchant prompt; the soul is put back.");
+                break;
+            }
+            if (ask.selectionmade) break;
+            yield return null;
+        }
+        if (ask == null || !ask.yes)                                                             // 3
+        {
+            if (ask != null) ask.no = ask.selectionmade = ask.yes = false;
+            istringtoenchant = false;
+            enchantresource = "";
+            StartRoutine(enchantitem());
+            run.ended = true;
+            yield return null;
+            ShowPrompt(false);
+            yield break;
+        }
+        ask.yes = ask.selectionmade = false;                                                     // 4
+        istringtoenchant = false;
+        ShowPrompt(false);
+        string soul = enchantresource;
+
+        var list = paperdoll ? paperdolllist : inventorylist;
+        if (Has(list[index], "enchanted") && !replaceenchant(index, paperdoll))                  // 5
+        {
+            istringtoenchant = false;
+            enchantresource = "";
+            StartRoutine(enchantitem());
+            EnchantSound("enchant_cancel");
+            ShowPrompt(false);
+            run.ended = true;
+            yield break;
+        }
+        WriteResourceInto(paperdoll, index);                                                   // 6
+        saveing();                                                                               // 7
+        EnchantSound("enchant");
+        if (enchantresource != "" && !run.checkforemptyslot) UseUpSoul(soul);                    // 8
+        if (paperdoll) saveing();                                                                // 9
     }
 
-    /// <summary>Waits for an enchant resource and the prompt's answer, then writes the enchant into the chosen item.</summary>
-    public IEnumerator enchantitem() { yield break; }
-
-    /// <summary>Blacksmith upgrades; acts only in blacksmith mode.</summary>
-    public void blacksmithfunction() { }
+    void UseUpSoul(string soul)
+    {
+        for (int i = 0; i < BagSlots; i++)
+        {
+            if (inventorylist[i] != soul) continue;
+            inventorylist[i] = null;
+            enchantresource = "";
+            if (inventoryslotitem[i] is { } icon)
+            {
+                if (icon.Entity.GetComponent<Image>() is { } image) image.Sprite = null;
+                icon.Entity.SetActive(false);
+            }
+            SetUiText(inventorytext[i], "");
+            SetUiText(inventorytext[i]?.Transform.Parent?.Find("itemlevel")?.Entity, "");
+            dontswapweapons = true;
+            paperdollstatmanagement();
+            saveing();
+            return;
+        }
+    }
 
     /// <summary>Restyles the selection frames for the current mode. Frames keep their own look where the mode has no sprite.</summary>
     public void colorOfEnchant()

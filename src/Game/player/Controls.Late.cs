@@ -135,7 +135,8 @@ public partial class Controls
 
     void BowEnchant()
     {
-        if (!IsShown(weapon_07_enchant)) return;
+        // the stat pass lights every main-hand glow: only a bow in the hand has its glow follow the arrow
+        if (!weapon_07_enchant.IsAlive() || !weapon_07_enchant!.ActiveInHierarchy) return;
         bool arrowShown = arrowRenderer != null && arrowRenderer.Enabled;
         SetBoolParam("enchant", arrowShown);
         if (weapon_07_enchant!.GetComponent<SpriteRenderer>() is { } glow) glow.Enabled = arrowShown;

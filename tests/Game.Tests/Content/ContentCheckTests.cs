@@ -68,6 +68,8 @@ public sealed partial class ContentCheckTests : IDisposable
     {
         ["LoadingScreenStopAnimator"] = "the loading screen's animated picture (loading)",
         ["DemiurgePortal"] = "the final boss's portal (bosses)",
+        ["EnchantParticleMoveUp"] = "the player's animator at the root of the glow (player)",
+        ["DisableShieldBookEnchant"] = "the player's animator at the root of the aura (player)",
         ["Npc"] = "the sewer wife's root animator, which its talk part wakes (bosses)",
     };
 

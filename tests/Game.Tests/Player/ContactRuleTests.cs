@@ -51,7 +51,8 @@ public sealed class ContactRuleTests : IDisposable
     {
         var c = Load();
         var feet = c.cacheboxcollider!.Bounds.Center;
-        var horse = Solid("horse", feet + new Vector3(c.cacheboxcollider.Bounds.Extents.X + 6, 0, 0), new Vector2(12, 12));
+        // a free horse's own box stands 9 above its feet: its feet go 9 below the player's so the boxes meet
+        var horse = Solid("horse(Clone)", feet + new Vector3(c.cacheboxcollider.Bounds.Extents.X + 6, -9, 0), new Vector2(12, 12));
         var steed = horse.AddComponent<Horse>();
         _game.Press(Key.Right);
         _game.Tick(20);
@@ -68,7 +69,7 @@ public sealed class ContactRuleTests : IDisposable
     {
         var c = Load();
         var feet = c.cacheboxcollider!.Bounds.Center;
-        var horse = Solid("horse", feet + new Vector3(c.cacheboxcollider.Bounds.Extents.X + 6, 0, 0), new Vector2(12, 12));
+        var horse = Solid("horse(Clone)", feet + new Vector3(c.cacheboxcollider.Bounds.Extents.X + 6, -9, 0), new Vector2(12, 12));
         horse.AddComponent<Horse>().isinnpcmode = true;
         _game.Press(Key.Right);
         _game.Tick(20);

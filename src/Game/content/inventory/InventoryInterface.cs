@@ -105,6 +105,7 @@ public static class InventoryInterface
 
         StatsInterface.Build(canvas, stats, camera);
         PointerContent.BuildHudButtons(canvas, stats);
+        EnchantInterface.Build(canvas, stats);
         // the stat panel sits above the character, between the paper doll and the bag
         if (canvas.Transform.Find("stats")?.Entity.GetComponent<RectTransform>() is { } panel) panel.AnchoredPosition = new Vector2(0, 138);
     }

@@ -178,6 +178,7 @@ public static class PlayerTemplate
         // ---- effect and display objects
         c.aura = Hidden(Part(root, "aura", "Sprites/Effects/aura_levelup", new Vector3(0, 10, 0)));
         c.shieldorbookaura = Hidden(Part(c.weapon_06, "shieldorbookaura", "Sprites/Effects/aura_07", Vector3.Zero));
+        c.shieldorbookaura.AddComponent<DisableShieldBookEnchant>();
         c.playernamebox = new Entity("playernamebox", root.Transform);
         c.playernamebox.Transform.LocalPosition = new Vector3(0, 34, 0);
         var name = c.playernamebox.AddComponent<TextMesh>();
@@ -285,6 +286,7 @@ public static class PlayerTemplate
     {
         var e = Hidden(Part(weapon, name, "Sprites/Effects/enchant_particle", new Vector3(0, 6, 0)));
         e.AddComponent<RainbowEffectSpriteRenderer>().Enabled = false;
+        EnchantEffectTemplates.AddParticles(e);
         return e;
     }
 

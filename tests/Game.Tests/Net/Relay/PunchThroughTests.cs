@@ -36,23 +36,23 @@ public sealed class PunchThroughTests : IDisposable
     public void A_client_the_relay_introduces_connects_directly_and_plays_over_the_forwarders()
     {
         _session.OnEachPeer(p => Relay(p).ConnectToRelay());
-        Assert.True(_session.StepUntil(() => _session.All.All(p => Relay(p).IsAuthenticated() && Relay(p).PunchPort > 0), 2000), Why);
+        Assert.True(_session.StepUntilInTime(() => _session.All.All(p => Relay(p).IsAuthenticated() && Relay(p).PunchPort > 0)), Why);
         var host = _session.Host;
         host.Run(() => Assert.True(host.Manager.StartHost()));
-        Assert.True(_session.StepUntil(() => Relay(host).serverId.Length > 0, 2000), Why);
+        Assert.True(_session.StepUntilInTime(() => Relay(host).serverId.Length > 0), Why);
 
         var client = _session.Clients[0];
         client.Run(() => client.Manager.NetworkAddress = Relay(host).serverId);
         client.Run(() => client.Manager.StartClient());
-        Assert.True(_session.StepUntil(() => client.Client.IsConnected && client.Client.IsReady, 3000), Why);
+        Assert.True(_session.StepUntilInTime(() => client.Client.IsConnected && client.Client.IsReady), Why);
         Assert.True(Relay(client)._directConnected);
-        Assert.True(_session.StepUntil(() => Relay(host).ServerGetClientAddress(1) == "DIRECT-1", 2000));
+        Assert.True(_session.StepUntilInTime(() => Relay(host).ServerGetClientAddress(1) == "DIRECT-1"));
         Assert.Equal(1, Relay(host).ServerProxyCount);
         Assert.Contains(_relay.Lines, l => l.Contains("punch endpoints", StringComparison.Ordinal));
 
-        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2), 3000), Why);
+        Assert.True(_session.StepUntilInTime(() => _session.All.All(p => p.Client.Spawned.Count == 2)), Why);
         uint id = client.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
         client.Run(() => client.Find<Controls>(id)!.settreebreaking(true));
-        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Find<Controls>(id)!.canbreaktrees), 3000));
+        Assert.True(_session.StepUntilInTime(() => _session.All.All(p => p.Find<Controls>(id)!.canbreaktrees)));
     }
 }

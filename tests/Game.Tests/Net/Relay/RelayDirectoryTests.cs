@@ -15,6 +15,8 @@ public sealed class RelayDirectoryTests : IDisposable
     readonly int _port;
     volatile string _body = "";
     volatile int _status = 200;
+    // while set, the next request's answer waits for it (the body is the one set when the request came)
+    volatile TaskCompletionSource? _hold;
     readonly List<(string Path, string? Region, string? Cors)> _asked = new();
 
     public RelayDirectoryTests()
@@ -32,14 +34,37 @@ public sealed class RelayDirectoryTests : IDisposable
                 HttpListenerContext c;
                 try { c = await _http.GetContextAsync(); }
                 catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+                var (bytes, status, hold) = (Encoding.UTF8.GetBytes(_body), _status, Interlocked.Exchange(ref _hold, null));
                 lock (_asked) _asked.Add((c.Request.Url!.AbsolutePath, c.Request.Headers["x-Region"], c.Request.Headers["Access-Control-Allow-Origin"]));
-                var bytes = Encoding.UTF8.GetBytes(_body);
-                c.Response.StatusCode = _status;
-                c.Response.ContentLength64 = bytes.Length;
-                await c.Response.OutputStream.WriteAsync(bytes);
-                c.Response.Close();
+                _ = Answer(c, bytes, status, hold);
             }
         });
+    }
+
+    static async Task Answer(HttpListenerContext c, byte[] bytes, int status, TaskCompletionSource? hold)
+    {
+        try
+        {
+            if (hold != null) await hold.Task;
+            c.Response.StatusCode = status;
+            c.Response.ContentLength64 = bytes.Length;
+            await c.Response.OutputStream.WriteAsync(bytes);
+            c.Response.Close();
+        }
+        catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or IOException) { }
+    }
+
+    /// <summary>Ticks the game until the condition holds, for at most a minute of real time (a loaded machine is slow).</summary>
+    bool TickUntil(Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromMinutes(1))
+        {
+            if (condition()) return true;
+            _game.Tick();
+            Thread.Sleep(2);
+        }
+        return condition();
     }
 
     public void Dispose()
@@ -66,11 +91,8 @@ public sealed class RelayDirectoryTests : IDisposable
         });
         // with a load balancer the relay lookup fails there too
         int failures = loadBalancer ? 2 : 1;
-        for (int i = 0; i < 2500 && log.Entries.Count(e => e.Message.Contains("CRV | Network Error", StringComparison.Ordinal)) < failures; i++)
-        {
-            _game.Tick();
-            Thread.Sleep(2);
-        }
+        Assert.True(TickUntil(() => log.Entries.Count(e => e.Message.Contains("CRV | Network Error", StringComparison.Ordinal)) >= failures),
+            "the first downloads did not fail: " + string.Join(" | ", log.Entries.Select(e => e.Message)));
         relay.endpointServerPort = (ushort)_port;
         relay.loadBalancerPort = (ushort)_port;
         var updates = new List<int>();
@@ -87,11 +109,7 @@ public sealed class RelayDirectoryTests : IDisposable
         var before = relay.serverListUpdated;
         relay.serverListUpdated = () => { notified++; before?.Invoke(); };
         relay.RequestServerList(region);
-        for (int i = 0; i < 2500 && notified == 0 && !log.Contains("CRV | ", LogLevel.Warning); i++)
-        {
-            _game.Tick();
-            Thread.Sleep(2);
-        }
+        Assert.True(TickUntil(() => notified > 0 || log.Contains("CRV | ", LogLevel.Warning)), "the download never ended");
         relay.serverListUpdated = before;
     }
 
@@ -149,6 +167,27 @@ public sealed class RelayDirectoryTests : IDisposable
         Download(relay);
         Assert.Empty(relay.relayServerList);
         Assert.Equal(new[] { 0 }, updates);
+    }
+
+    [Fact]
+    public void An_answer_overtaken_by_a_later_request_neither_replaces_the_list_nor_is_announced()
+    {
+        var (relay, updates) = Relay();
+        var hold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _hold = hold;
+        _body = CompressorExtensions.Compress(OneRoom.Replace("R1", "STALE", StringComparison.Ordinal));
+        relay.RequestServerList();
+        Assert.True(SpinWait.SpinUntil(() => { lock (_asked) return _asked.Count == 1; }, TimeSpan.FromMinutes(1)), "the first request never came");
+
+        _body = CompressorExtensions.Compress(OneRoom);
+        Download(relay);
+        Assert.Equal("R1", Assert.Single(relay.relayServerList).serverId);
+
+        using var log = Log.Capture();
+        hold.SetResult();
+        Assert.True(TickUntil(() => log.Contains("overtaken by a later request") || updates.Count > 1), "the held answer never came");
+        Assert.Equal("R1", Assert.Single(relay.relayServerList).serverId);
+        Assert.Equal(new[] { 1 }, updates);
     }
 
     [Fact]

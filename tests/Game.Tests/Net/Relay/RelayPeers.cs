@@ -40,6 +40,24 @@ public static class RelayPeers
 
     public static CorvaneTransport Relay(this Peer p) => (CorvaneTransport)p.Link;
 
+    /// <summary>How long a step through the relay process may take in real time; a loaded machine is slow.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// Steps until the condition holds or <see cref="Patience"/> has passed in real time: the relay is another process,
+    /// so a count of frames says nothing about how long it has had.
+    /// </summary>
+    public static bool StepUntilInTime(this LoopbackSession session, Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < Patience)
+        {
+            if (condition()) return true;
+            session.Step();
+        }
+        return condition();
+    }
+
     /// <summary>Closes every peer's sockets, then the session.</summary>
     public static void Close(LoopbackSession session)
     {

@@ -37,13 +37,13 @@ public sealed class RelaySessionTests : IDisposable
     void AllOnTheRelay()
     {
         _session.OnEachPeer(p => Relay(p).ConnectToRelay());
-        Assert.True(_session.StepUntil(() => _session.All.All(p => Relay(p).IsAuthenticated()), 2000), Why);
+        Assert.True(_session.StepUntilInTime(() => _session.All.All(p => Relay(p).IsAuthenticated())), Why);
     }
 
     string Host()
     {
         _session.Host.Run(() => Assert.True(_session.Host.Manager.StartHost()));
-        Assert.True(_session.StepUntil(() => Relay(_session.Host).serverId.Length > 0, 2000), Why);
+        Assert.True(_session.StepUntilInTime(() => Relay(_session.Host).serverId.Length > 0), Why);
         return Relay(_session.Host).serverId;
     }
 
@@ -56,28 +56,30 @@ public sealed class RelaySessionTests : IDisposable
         {
             c.Run(() => c.Manager.NetworkAddress = room);
             c.Run(() => Assert.True(c.Manager.StartClient()));
-            Assert.True(_session.StepUntil(() => c.Client.IsConnected && c.Client.IsReady, 3000), Why);
+            Assert.True(_session.StepUntilInTime(() => c.Client.IsConnected && c.Client.IsReady), Why);
         }
-        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 3), 3000), Why);
+        Assert.True(_session.StepUntilInTime(() => _session.All.All(p => p.Client.Spawned.Count == 3)), Why);
         // relay clients are known by their relay ids
         Assert.All(new[] { 1, 2 }, conn => Assert.Matches("^[0-9]+$", Relay(_session.Host).ServerGetClientAddress(conn)));
 
         var caster = _session.Clients[0];
         uint id = caster.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
         caster.Run(() => caster.Find<Controls>(id)!.settreebreaking(true));
-        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Find<Controls>(id)!.canbreaktrees), 3000), Why);
+        Assert.True(_session.StepUntilInTime(() => _session.All.All(p => p.Find<Controls>(id)!.canbreaktrees)), Why);
     }
 
-    /// <summary>Asks for the room list until one that passes the test arrives; a download started earlier may land first.</summary>
+    /// <summary>Asks for the room list until one that passes the test arrives: the relay takes its time to see a room go.</summary>
     bool ListUntil(Peer peer, Func<List<Room>, bool> test)
     {
         var relay = Relay(peer);
-        for (int attempt = 0; attempt < 10; attempt++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < RelayPeers.Patience)
         {
             bool updated = false;
             relay.serverListUpdated = () => updated = true;
+            using var log = Log.Capture();
             peer.Run(() => relay.RequestServerList());
-            _session.StepUntil(() => updated, 3000);
+            _session.StepUntilInTime(() => updated || log.Contains("CRV | Network Error", LogLevel.Warning));
             if (updated && test(relay.relayServerList)) return true;
         }
         return false;
@@ -117,7 +119,7 @@ public sealed class RelaySessionTests : IDisposable
             r.serverIP = "192.0.2.1"; // replaced by the relay the load balancer names
             r.ConnectToRelay();
         });
-        Assert.True(_session.StepUntil(() => _session.All.All(p => Relay(p).IsAuthenticated()), 2000), Why);
+        Assert.True(_session.StepUntilInTime(() => _session.All.All(p => Relay(p).IsAuthenticated())), Why);
         Assert.Equal(_relay.Address, Relay(_session.Host).serverIP);
         string room = Host();
 
@@ -125,7 +127,7 @@ public sealed class RelaySessionTests : IDisposable
         Relay(c).relayServerList.Clear(); // not listed yet: the join asks the load balancer first
         c.Run(() => c.Manager.NetworkAddress = room);
         c.Run(() => Assert.True(c.Manager.StartClient()));
-        Assert.True(_session.StepUntil(() => c.Client.IsConnected && c.Client.IsReady, 3000), Why);
+        Assert.True(_session.StepUntilInTime(() => c.Client.IsConnected && c.Client.IsReady), Why);
         Assert.Contains(Relay(c).relayServerList, r => r.serverId == room);
     }
 
@@ -135,17 +137,17 @@ public sealed class RelaySessionTests : IDisposable
         var host = Relay(_session.Host);
         host.authenticationKey = "not the key";
         _session.Host.Run(() => host.ConnectToRelay());
-        Assert.True(_session.StepUntil(() => !host._connectedToRelay, 2000), Why);
+        Assert.True(_session.StepUntilInTime(() => !host._connectedToRelay), Why);
         Assert.False(host.IsAuthenticated());
         Assert.Contains(_relay.Lines, l => l.Contains("wrong key", StringComparison.Ordinal));
         Assert.DoesNotContain(_relay.Lines, l => l.Contains("not the key", StringComparison.Ordinal));
 
         var c = _session.Clients[0];
         c.Run(() => Relay(c).ConnectToRelay());
-        Assert.True(_session.StepUntil(() => Relay(c).IsAuthenticated(), 2000), Why);
+        Assert.True(_session.StepUntilInTime(() => Relay(c).IsAuthenticated()), Why);
         c.Run(() => c.Manager.NetworkAddress = "NOSUCH");
         c.Run(() => c.Manager.StartClient());
-        Assert.True(_session.StepUntil(() => !c.Client.Active, 2000), Why);
+        Assert.True(_session.StepUntilInTime(() => !c.Client.Active), Why);
         Assert.False(Relay(c).ClientConnected());
     }
 }

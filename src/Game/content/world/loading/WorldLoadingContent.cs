@@ -242,6 +242,7 @@ public static class WorldLoadingContent
         loader.savemanager = Templates.Get(FrameTemplates.SaveManagerPath);
         loader.networkglobals = Templates.Get(NetworkGlobalsPath);
         loader.SoundManager = Templates.Get(global::Game.SoundManager.TemplatePath);
+        loader.horse = Templates.Get(HorseTemplates.Path);
 
         var template = Templates.Get(PlayerTemplate.Path);
         if (template == null)

@@ -87,14 +87,24 @@ public partial class CorvaneTransport
         yield return StartRoutine(DownloadList(Get(url, searchRegion, corsHeaders: false), text => text, "The load balancer's room list", () => _serverListUpdated = true));
     }
 
+    // numbers the room-list downloads, so an answer overtaken by a later request is not taken for its answer
+    int _listDownloads;
+
     /// <summary>One room-list download: the new list replaces the old one, which is emptied first.</summary>
     System.Collections.IEnumerator DownloadList(HttpRequestMessage request, Func<string, string> decode, string what, Action? done = null)
     {
+        int number = ++_listDownloads;
         using var download = new Download(request);
         while (!download.Done) yield return null;
         if (download.Text is not { } text)
         {
             Log.Warning("CRV | Network Error while retreiving the server list!");
+            yield break;
+        }
+        if (number != _listDownloads)
+        {
+            // an older list must not replace the one that is on its way, nor answer the request made since
+            Log.Info("CRV | A room list overtaken by a later request was dropped.");
             yield break;
         }
         // a caller holding the old list sees it emptied, also when the new one turns out unreadable
