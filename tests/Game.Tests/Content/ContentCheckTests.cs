@@ -50,7 +50,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["Overworld_boss_sewers(Clone)"] = "the special overworld tiles (world generation)",
         ["Overworld_castle_blacksmith(Clone)"] = "the special overworld tiles (world generation)",
         ["Overworld_house_npc(Clone)"] = "the special overworld tiles (world generation)",
-        ["demiurge_boss"] = "the final boss of the sewers (bosses)",
         ["RoofHouse"] = "the house roofs a house tile's set-up makes (world loading)",
         // pieces of hand-made area scenes and tile art that the world loader adjusts when they are there
         ["Collisions"] = "hand-made area scenes and tile art (world)",

@@ -24,6 +24,8 @@ public sealed class NewGamePlusPromptTests : IDisposable
         Scenes.Register("Overworld_Random", _ =>
         {
             var globals = Templates.Instantiate(FrameTemplates.GlobalsPath, Vector3.Zero, Quaternion.Identity)!.GetComponent<Globals>()!;
+            // a bare stand-in, so the fade is seen without the real ending lifting it
+            globals.EndingScene.Clear();
             globals.EndingScene.Add(ending);
 
             var loader = new Entity("CanvasLoader");

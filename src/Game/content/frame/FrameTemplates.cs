@@ -43,6 +43,7 @@ public static class FrameTemplates
         g.androidmanager = Templates.Get(AndroidManagerPath);
         g.androidpreloader = Templates.Get(AndroidPreloaderPath);
         g.inputmanager = Templates.Get(InputManagerPath);
+        if (Templates.Get(EndingContent.Path) is { } ending) g.EndingScene.Add(ending);
         return e;
     }
 

@@ -19,10 +19,12 @@ public static class GameRecipes
         ("Sprites/Tiles/", (p, l, s) => TileRecipes.Make(l, s)),
         ("Sprites/Effects/", (p, l, s) => EffectRecipes.Make(l, s)),
         ("Sprites/Objects/", (p, l, s) => ObjectRecipes.Make(p, l, s)),
+        ("Sprites/Enemy/demiurge/", (p, l, s) => DemiurgeRecipes.Make(l, s)),
         ("Sprites/Enemy/", (p, l, s) => CreatureRecipes.Make(p, l, s)),
         ("Sprites/Npc/", (p, l, s) => CreatureRecipes.Make(p, l, s)),
         ("Sprites/GUI/", (p, l, s) => GuiRecipes.Make(l, s)),
         ("Sprites/UI/", (p, l, s) => GuiRecipes.Make(l, s)),
+        ("Sprites/Ending/", (p, l, s) => EndingRecipes.Make(l, s)),
         // another folder: guess from the name, an item icon as the last resort
         ("Sprites/", (p, l, s) => Guess(p, l, s)),
     };
