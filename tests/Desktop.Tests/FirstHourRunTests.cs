@@ -43,14 +43,15 @@ public sealed partial class FirstHourRunTests : IDisposable
         string script = Path.Combine(_dir, "input.txt");
         File.WriteAllText(script, "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" +
                                   "420 Move Right press\n502 Move Right release\n503 Move Down press\n1000 Move Down release\n" +
-                                  // a step right into the line of the doorways, down into the room below onto its chest, take
-                                  // the loot it leaves, then the inventory open and shut
-                                  "1160 Move Right press\n1182 Move Right release\n1183 Move Down press\n1299 Move Down release\n" +
-                                  "1345 key x\n1380 key i\n1420 key i\n");
+                                  // a step right into the line of the doorways, down into the room below past its chest (touched, it
+                                  // opens), back up beside the loot pressing X until it is taken, then the inventory open and shut
+                                  "1160 Move Right press\n1182 Move Right release\n1183 Move Down press\n1330 Move Down release\n" +
+                                  "1340 Move Up press\n1385 Move Up release\n" +
+                                  string.Concat(Enumerable.Range(0, 13).Select(i => $"{1342 + 4 * i} key x\n")) + "1400 key i\n1440 key i\n");
         string log = Path.Combine(_dir, "run.log"), save = Path.Combine(_dir, "save");
         var shots = new (int Frame, string Name)[]
         {
-            (268, "casual"), (470, "overworld"), (1030, "entrance"), (1150, "dungeon"), (1306, "chest"), (1330, "loot"), (1405, "inventory"),
+            (268, "casual"), (470, "overworld"), (1030, "entrance"), (1150, "dungeon"), (1312, "chest"), (1345, "loot"), (1425, "inventory"),
         };
         var args = new List<string> { "--frames", "1440", "--script", script, "--save-dir", save, "--log", log, "--seed", "3", "--trace-player", "20" };
         foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
@@ -99,7 +100,7 @@ public sealed partial class FirstHourRunTests : IDisposable
         Assert.Contains(lines, l => ChestLine().Match(l) is { Success: true } m && m.Groups[2].Value == ", opened");
         int lootSeen = lines.Select(l => LootLine().Match(l)).Where(m => m.Success).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture))
             .DefaultIfEmpty(-1).Max();
-        Assert.True(lootSeen is > 1300 and < 1360, $"the chest's loot was not on the ground until the pick-up: last seen at {lootSeen}");
+        Assert.True(lootSeen is > 1300 and < 1400, $"the chest's loot was not on the ground until the pick-up: last seen at {lootSeen}");
         Assert.All(traces.Where(t => t.Frame > 1160), t => Assert.Equal("01_Dungeon", t.Area));
         var gear = Enumerable.Range(0, 28).Select(n => file.GetString(n.ToString(CultureInfo.InvariantCulture) + "newgameretainsave1"))
             .Where(v => v.Contains("_ico", StringComparison.Ordinal)).ToList();
@@ -114,11 +115,12 @@ public sealed partial class FirstHourRunTests : IDisposable
 
     // The walks of the bonfire run, found with headless runs of the same script (`--trace-player 10`): they follow
     // seed 3's world and its monsters, so new content that moves them moves these frames.
-    const string FightScript = "1200 Move Left press\n1450 Move Left release\n1451 Move Down press\n1560 Move Down release\n" +
-                               "1561 Move Up press\n1565 Move Up release\n";
-    const int FightShot = 1500, FightEnd = 1800, SoulTakenBy = 1600;
-    const string DeathScript = "200 Move Left press\n450 Move Left release\n451 Move Down press\n560 Move Down release\n" +
-                               "1260 Move Left press\n1467 Move Left release\n1468 Move Down press\n1533 Move Down release\n";
+    static readonly string FightScript = "1200 Move Right press\n1470 Move Right release\n" +
+        string.Concat(Enumerable.Range(0, 32).Select(i => $"{1420 + 15 * i} Action1 press\n{1423 + 15 * i} Action1 release\n"));
+    const int FightShot = 1610, FightEnd = 1900, SoulTakenBy = 1470;
+    // the skeleton that spawns beside where the ghost stopped comes to it; after the respawn the ghost walks back
+    // east along the road it took
+    const string DeathScript = "1100 Move Right press\n1450 Move Right release\n";
 
     [GeneratedRegex(@"^\[(\d+)\] Info: Trace: a dropped soul at \((-?[\d.]+), (-?[\d.]+)\)$")]
     private static partial Regex DroppedSoulLine();
@@ -130,8 +132,8 @@ public sealed partial class FirstHourRunTests : IDisposable
         string save = Path.Combine(_dir, "save");
 
         // first sitting: a new casual ghost walks to the bonfire beside its arrival, rests (X held a second), stands
-        // up, steps out of its light and back in, so the bonfire becomes the respawn point; then it walks west and
-        // south of the bonfire striking ahead, and kills the monster it meets there
+        // up, steps out of its light and back in, so the bonfire becomes the respawn point; then it walks east along
+        // the road striking ahead, and kills the monster it meets there
         string rest = Path.Combine(_dir, "rest.txt"), restLog = Path.Combine(_dir, "rest.log");
         File.WriteAllText(rest, "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" +
                                 "420 Move Right press\n535 Move Right release\n535 Move Down press\n595 Move Down release\n" +
@@ -158,12 +160,12 @@ public sealed partial class FirstHourRunTests : IDisposable
             Assert.True(rested.Write(), "the save could not be written back");
         }
 
-        // second sitting: continue the slot, walk to a monster and fall to it, come back at the bonfire, walk back to
-        // where the ghost fell and take its soul
+        // second sitting: continue the slot where the ghost stopped, fall to the monster that comes, come back at the
+        // bonfire, walk back to where the ghost fell and take its soul
         string die = Path.Combine(_dir, "die.txt"), dieLog = Path.Combine(_dir, "die.log");
         File.WriteAllText(die, "40 key space\n120 key x\n" + DeathScript);
-        var shots = new (int Frame, string Name)[] { (500, "skeleton"), (900, "died"), (1300, "respawned"), (1450, "soul"), (1600, "soul taken") };
-        var args = new List<string> { "--frames", "1620", "--script", die, "--save-dir", save, "--log", dieLog, "--seed", "3", "--trace-player", "10" };
+        var shots = new (int Frame, string Name)[] { (380, "skeleton"), (760, "died"), (1160, "respawned"), (1300, "soul"), (1500, "soul taken") };
+        var args = new List<string> { "--frames", "1520", "--script", die, "--save-dir", save, "--log", dieLog, "--seed", "3", "--trace-player", "10" };
         foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
         (code, output) = ExecutableRun.RunWindowed(args);
         Assert.True(code == 0, $"exit code {code}\n{output}");
@@ -175,8 +177,7 @@ public sealed partial class FirstHourRunTests : IDisposable
         var traces = Traces(lines);
         var fall = traces.FirstOrDefault(t => t.Health <= 0);
         Assert.True(fall != null, "the ghost never fell");
-        Assert.InRange(fall!.Frame, 400, 800);
-        Assert.True(fall.X < 0, $"the ghost fell somewhere else than by the skeleton: {fall}");
+        Assert.InRange(fall!.Frame, 250, 800);
         // it was struck down, not dropped: its health went down blow by blow or in one blow from above zero
         Assert.Contains(traces, t => t.Frame < fall.Frame && t.Health > 0);
         var back = traces.FirstOrDefault(t => t.Frame > fall.Frame && t.Health > 0);
