@@ -167,6 +167,8 @@ public class BossSpawner : Component
             if (template == null) { Log.Warning("BossSpawner: no boss character template"); return; }
             var boss = Instantiate(template, at, Transform.Rotation);
             bosssaveing = boss;
+            // the hero belongs to the spawner's area, wherever its own place would put it
+            if (boss.GetComponent<SubScene>() is { } where) where.debugcurrentscene = area;
             if (boss.GetComponent<Enemy>() is { } enemy) enemy.enemytype = 3;
             if (boss.GetComponent<RandomNpc>() is { } npc) npc.enemytype = "greatswordknight";
             var sheet = boss.GetComponent<CharacterSheet>();
