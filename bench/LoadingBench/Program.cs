@@ -4,7 +4,7 @@ using BenchmarkDotNet.Running;
 using Engine;
 using Game;
 
-BenchmarkSwitcher.FromAssembly(typeof(RebuildBench).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(RebuildBench).Assembly).Run(args.Contains("--filter") ? args : [.. args, "--filter", "*"]);
 
 /// <summary>
 /// One operation is a whole world load of a new slot: the overworld scene opens, its pre-built world is laid

@@ -3,7 +3,7 @@ using BenchmarkDotNet.Running;
 using Engine;
 using Game;
 
-BenchmarkSwitcher.FromAssembly(typeof(BakeBench).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(BakeBench).Assembly).Run(args.Contains("--filter") ? args : [.. args, "--filter", "*"]);
 
 /// <summary>One operation grows one whole world in the bake scene, frame by frame at 1/60 s, and writes its file.</summary>
 [MemoryDiagnoser]
