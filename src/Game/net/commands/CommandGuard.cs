@@ -39,6 +39,18 @@ public static class CommandGuard
         return dx * dx + dy * dy <= reach * reach;
     }
 
+    /// <summary>The area an object stands in: its root's area, else the active scene.</summary>
+    public static string AreaOf(Entity e) => e.Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
+
+    /// <summary>The player stands inside the guild hall's duel arena ("pvparea").</summary>
+    public static bool InDuelArena(Entity player)
+    {
+        if (Entity.Find("pvparea")?.GetComponent<BoxCollider2D>() is not { } arena) return false;
+        var b = arena.Bounds;
+        var p = Centre(player);
+        return p.X >= b.Min.X && p.X <= b.Max.X && p.Y >= b.Min.Y && p.Y <= b.Max.Y;
+    }
+
     // ---------------------------------------------------------------- numbers
 
     public static bool Finite(float v) => float.IsFinite(v);

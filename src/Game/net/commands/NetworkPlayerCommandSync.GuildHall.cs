@@ -20,6 +20,12 @@ public partial class NetworkPlayerCommandSync
         else GetComponent<Controls>()?.Rebindanimator();
     }
 
-    [Command] void Cmd_Rebindanimator_Body() => Rpc_Rebindanimator();
+    [Command]
+    void Cmd_Rebindanimator_Body()
+    {
+        // the arena's return is the only teleport it makes
+        if (CommandGuard.AreaOf(Entity) != "GuildHall") { CommandGuard.Refuse(this, nameof(Cmd_Rebindanimator), "its player is not in the guild hall"); return; }
+        Rpc_Rebindanimator();
+    }
     [Rpc] void Rpc_Rebindanimator_Body() => GetComponent<Controls>()?.Rebindanimator();
 }

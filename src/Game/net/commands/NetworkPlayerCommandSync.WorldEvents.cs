@@ -10,6 +10,7 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void Cmd_SendEnteredDungeon_Body(byte dungeonloaded)
     {
+        if (dungeonloaded is < 1 or > 7) { CommandGuard.Refuse(this, nameof(Cmd_SendEnteredDungeon), "no dungeon " + dungeonloaded); return; }
         QuickBuild(dungeonloaded);
         Rpc_SendEnteredDungeon(dungeonloaded);
     }

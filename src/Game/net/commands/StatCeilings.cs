@@ -39,7 +39,16 @@ public static class StatCeilings
     /// <summary>Items, three a point of con, the kept hearts, and a paladin's shield at two and a half times.</summary>
     public static readonly int Health = (int)(2.5 * (LargestBase + WornSlots * ItemEntry + 3 * Attribute + LargestHearts));
     public static readonly int Stamina = LargestBase + WornSlots * ItemEntry + Attribute;
+    /// <summary>The soul pool of a player fight at most.</summary>
+    public const int SoulHealth = 400;
+    /// <summary>Heals add with no cap: room for ten of the strongest healer's (a sixth of its spirit and 4) between two reports.</summary>
+    public static readonly int HealOvershoot = 10 * (Attribute / 6 + 4);
     public static readonly int RunSpeed = LargestBase + WornSlots * ItemEntry;
+
+    /// <summary>In a player fight with scaling on: every clamped stat, and the largest weapon base with the largest
+    /// enchant difference two clamped sheets can give.</summary>
+    public const int PvpStat = 20;
+    public const int PvpDamage = 19 + (4 * PvpStat) / 8;
 
     static readonly Dictionary<string, float> ByName = Build();
 
