@@ -45,6 +45,8 @@ public static class CommandRates
         ["Cmd_Mount"] = Broadcast,
         ["Cmd_UnMount"] = Broadcast,
         ["Cmd_networkmagicbolt"] = Broadcast,
+        ["Cmd_senddisconnect"] = Broadcast,
+        ["Cmd_fastserversenddisconnect"] = Broadcast,
         ["Cmd_Sendtext"] = Chat,
     };
 

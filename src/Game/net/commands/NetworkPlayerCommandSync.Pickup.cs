@@ -78,7 +78,7 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void Cmd_inventoryisfull_Body(uint netId)
     {
-        if (ClaimantOf(netId) != this) return;
+        if (ClaimantOf(netId) != this) { CommandGuard.Refuse(this, nameof(Cmd_inventoryisfull), "an item it holds no claim on"); return; }
         Claims.Remove(netId);
         var target = Resolve(netId);
         if (target == null) return;
