@@ -239,7 +239,7 @@ public sealed class ClientCommandGuardTests : IDisposable
     static readonly Dictionary<string, string> RefusedElsewhere = new()
     {
         ["Cmd_OpenStoreChest"] = nameof(StoreChestNetworkTests),
-        ["CmdDroppeditem"] = "DroppedItemCheckTests",
+        ["CmdDroppeditem"] = nameof(DroppedItemCheckTests),
     };
 
     [Fact]
