@@ -148,4 +148,25 @@ public sealed class RelayAbuseTests : IDisposable
             foreach (var k in keyless) k.Dispose();
         }
     }
+
+    [Fact]
+    public void A_request_whose_headers_never_end_is_closed_while_a_whole_one_is_answered()
+    {
+        using var relay = new RelayProcess();
+        using var slow = new TcpClient();
+        slow.Connect(relay.Address, relay.HttpPort);
+        var stream = slow.GetStream();
+        stream.Write("GET /api/compressed/servers HTTP/1.1\r\nHost: x\r\n"u8);
+        var clock = Stopwatch.StartNew();
+        // a whole request meanwhile is answered at once
+        using (var http = new System.Net.Http.HttpClient())
+            Assert.Equal(HttpStatusCode.OK, http.GetAsync("http://" + relay.Address + ":" + relay.HttpPort + "/api/compressed/servers").Result.StatusCode);
+        stream.ReadTimeout = 20_000;
+        var buffer = new byte[64];
+        int read;
+        try { read = stream.Read(buffer, 0, buffer.Length); }
+        catch (IOException) { read = 0; }
+        Assert.Equal(0, read);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 8, 16);
+    }
 }
