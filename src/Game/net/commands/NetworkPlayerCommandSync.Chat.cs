@@ -114,6 +114,8 @@ public partial class NetworkPlayerCommandSync
         if (typed == StuckCommand)                                                                  // C3
         {
             Unstick();
+            // pointer walking would take the player straight back to where it was stuck
+            StopClickToMove();
             ClearField(input);
             field.SetActive(false);
             SetChatting(false);
