@@ -49,7 +49,7 @@ public partial class NetworkPlayerCommandSync
     void Rpc_bookmagic_Body(int identifier1, int identifier2, int identifier3, int identifier4, int identifier5, int identifier6,
         int identifier7, int identifier8)
     {
-        if (IsLocalPlayer) return;
+        if (OwnPeer) return;
         CastBody([identifier1, identifier2, identifier3, identifier4, identifier5, identifier6, identifier7, identifier8], own: false);
     }
 

@@ -12,6 +12,8 @@ public partial class NetworkPlayerCommandSync
     bool Spawned => Identity is { NetId: not 0 };
     /// <summary>Outside a session the game is its own host.</summary>
     bool HostSide => !Spawned || IsServer;
+    /// <summary>This copy is this peer's own player (outside a session, the one player).</summary>
+    bool OwnPeer => !Spawned || IsLocalPlayer;
     /// <summary>An object as a call names it: its network id, or outside a session a number kept for it here.</summary>
     static uint IdOf(Entity? e) => !e.IsAlive() ? 0
         : e!.GetComponent<NetworkIdentity>() is { NetId: not 0 } id ? id.NetId : OfflineIds.Of(e);
