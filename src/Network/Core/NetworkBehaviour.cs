@@ -43,6 +43,10 @@ public abstract class NetworkBehaviour : Component
     }
 
     // ---- life-cycle notifications from the layer ----
+    /// <summary>The host's gate before a command's body runs, after the owner check: false drops the command.
+    /// A class refuses here what it refuses for every command alike (a rate budget, a role).</summary>
+    protected internal virtual bool AdmitCommand(string name, NetworkConnection? sender) => true;
+
     public virtual void OnStartServer() { }
     public virtual void OnStopServer() { }
     public virtual void OnStartClient() { }

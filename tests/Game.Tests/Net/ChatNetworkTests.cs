@@ -83,7 +83,7 @@ public sealed class ChatNetworkTests : IDisposable
         string before = Log(_session.Host);
         Send(Client, _clientPlayer, c => c.Cmd_Sendtext(new string('a', CommandChecks.ChatLimit + 1)));
         Assert.Equal(before, Log(_session.Host));
-        Assert.True(log.Contains("Refused a chat line from", LogLevel.Warning));
+        Assert.True(log.Contains("Cmd_Sendtext from", LogLevel.Warning));
         Send(Client, _clientPlayer, c => c.Cmd_Sendtext(new string('a', 40)));
         Assert.EndsWith(new string('a', 40), Log(Client));
     }

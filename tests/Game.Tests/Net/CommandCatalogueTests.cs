@@ -200,6 +200,8 @@ public sealed class CommandCatalogueTests
     [Theory]
     [InlineData("Cmd_heartbeat", RemoteCallKind.Command, "Command Cmd_heartbeat called on client.")]
     [InlineData("Cmd_bookmagic", RemoteCallKind.Command, "Command Cmd_bookmagic called on client.")]
+    [InlineData("Cmd_senddisconnect", RemoteCallKind.Command, "Command Cmd_senddisconnect called on client.")]
+    [InlineData("Cmd_fastserversenddisconnect", RemoteCallKind.Command, "Command Cmd_fastserversenddisconnect called on client.")]
     [InlineData("Cmd_bookmagic1", RemoteCallKind.Command, "Command Cmd_bookmagic1 called on client.")]
     [InlineData("Rpc_bookmagic", RemoteCallKind.Rpc, "RPC Rpc_bookmagic called on server.")]
     [InlineData("Rpc_bookmagic1", RemoteCallKind.Rpc, "RPC Rpc_bookmagic1 called on server.")]

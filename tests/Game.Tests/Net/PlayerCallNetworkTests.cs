@@ -53,7 +53,7 @@ public sealed class PlayerCallNetworkTests : IDisposable
         using var log = Log.Capture();
         Send(Client, _clientPlayer, c => c.Cmd_BasicHealing(amount + 50, target));
         Assert.All(_session.All, p => Assert.Equal(50, p.Find<Controls>(_hostPlayer)!.currenthealth));
-        Assert.True(log.Contains("Refused a heal from", LogLevel.Warning));
+        Assert.True(log.Contains("Cmd_BasicHealing from", LogLevel.Warning));
 
         Send(Client, _clientPlayer, c => c.Cmd_BasicHealing(amount, target));
         foreach (var peer in _session.All)
@@ -268,9 +268,9 @@ public sealed class PlayerCallNetworkTests : IDisposable
     }
 
     [Fact]
-    public void A_heart_soul_from_the_command_lies_at_the_client_on_every_peer_and_a_second_at_once_is_refused()
+    public void A_heart_soul_from_the_command_lies_at_the_client_on_every_peer_in_purple()
     {
-        Send(Client, _clientPlayer, c => { c.Cmd_DropHeartSoul(); c.Cmd_DropHeartSoul(); });
+        Send(Client, _clientPlayer, c => c.Cmd_DropHeartSoul());
         foreach (var peer in _session.All)
             peer.Run(() =>
             {
@@ -301,6 +301,86 @@ public sealed class PlayerCallNetworkTests : IDisposable
             Assert.Null(t.Find("player"));
             Assert.Null(t.Find("123"));
         });
+    }
+
+    // ---------------------------------------------------------------- forged calls
+
+    public sealed record Forged(string Command, string What, Action<NetworkPlayerCommandSync, uint> Send, string? CountedAs = null)
+    {
+        public override string ToString() => Command + ": " + What;
+    }
+
+    static readonly Forged[] ForgedRows =
+    [
+        new("Cmd_Destroymagicbolt", "the host's player as its bolt", (c, host) => c.Cmd_Destroymagicbolt(host)),
+        new("Cmd_normalmagic", "a facing that is no word of the four", (c, _) => c.Cmd_normalmagic("../up")),
+        new("Cmd_DropItemThis", "an object it holds no claim on", (c, host) => c.Cmd_DropItemThis(host), "Cmd_DestroyThis"),
+        new("CmdGiveMeStringWeapontypeMain", "a path for a sprite name", (c, _) => c.CmdGiveMeStringWeapontypeMain("../Sword_01")),
+        new("CmdGiveMeStringWeapontypeOff", "a path for a sprite name", (c, _) => c.CmdGiveMeStringWeapontypeOff("a/b")),
+        new("CmdGiveMeBoolOnehandedWeaponType", "a flag of 3", (c, _) => c.CmdGiveMeBoolOnehandedWeaponType(3)),
+        new("CmdGiveMeBoolWeaponTypeOff", "a flag of -1", (c, _) => c.CmdGiveMeBoolWeaponTypeOff(-1)),
+        new("CmdGiveMeBoolWeaponTypeTwoHanded", "a flag of 2", (c, _) => c.CmdGiveMeBoolWeaponTypeTwoHanded(2)),
+        new("CmdGiveMeBoolWeaponTypeDagger", "a flag of 9", (c, _) => c.CmdGiveMeBoolWeaponTypeDagger(9)),
+        new("CmdGiveMeBoolWeaponTypeDaggerOff", "a flag of 9", (c, _) => c.CmdGiveMeBoolWeaponTypeDaggerOff(9)),
+        new("CmdGiveMeBoolWeaponTypeShield", "a flag of 9", (c, _) => c.CmdGiveMeBoolWeaponTypeShield(9)),
+        new("CmdGiveMeBoolShouldenable", "a flag of 9", (c, _) => c.CmdGiveMeBoolShouldenable(9)),
+        new("CmdGiveMeBoolBowWeaponType", "a flag of 9", (c, _) => c.CmdGiveMeBoolBowWeaponType(9)),
+        new("CmdGiveMeStringArmor", "a path for an armour name", (c, _) => c.CmdGiveMeStringArmor("../../helm_01")),
+        new("Cmd_sendsteamid", "the name of a bolt's marker", (c, _) => c.Cmd_sendsteamid("MagicBoltID12")),
+        new("Cmd_OnJoinSoultype", "a soul type the game has not", (c, _) => c.Cmd_OnJoinSoultype("angel")),
+        new("Cmd_SetSteamName", "a name in no soul colour", (c, _) => c.Cmd_SetSteamName("<b>Admin</b>")),
+        new("Cmd_Sendclassandlevelname", "a class word the game has not", (c, _) => c.Cmd_Sendclassandlevelname(" <color=#FFD28F>Lvl 1 NG0 Ghost King</color>")),
+        new("Cmd_Sendtext", "a line past the limit", (c, _) => c.Cmd_Sendtext(new string('x', 300))),
+        new("Cmd_BasicHealing", "a heal on itself", (c, _) => c.Cmd_BasicHealing(4, c.Entity)),
+        new("Cmd_MagicFreeze", "a freeze on itself", (c, _) => c.Cmd_MagicFreeze(c.Entity)),
+        new("Cmd_bookmagic", "a cast without a book", (c, _) => c.Cmd_bookmagic(1, 2, 3, 4, 5, 6, 7, 8)),
+        new("Cmd_Crack", "a wave without a shield", (c, _) => c.Cmd_Crack(5)),
+    ];
+
+    public static TheoryData<Forged> Forgeries() => new(ForgedRows);
+    public static IEnumerable<string> ForgedCommands => ForgedRows.Select(r => r.Command);
+
+    [Theory]
+    [MemberData(nameof(Forgeries))]
+    public void The_host_refuses_a_forged_call_and_its_copy_of_the_sender_keeps_its_look(Forged row)
+    {
+        string Look() => Host.Run(() =>
+        {
+            var c = Host.Find<Controls>(_clientPlayer)!;
+            return string.Join("|", c.networkweaponspritenameMain, c.networkweaponspritenameOff, c.networkonehanded, c.networkoffhand, c.networktwohanded,
+                c.networkdaggeronehanded, c.networkdaggeroffhand, c.networkshield, c.networkshoulderenable, c.networkbow, c.networkarmorspritenamehelm,
+                c.soultype, c.steamname, c.classname, c.currenthealth, c.frozentimer, c.Transform.ChildCount, Host.Find(_hostPlayer) != null);
+        });
+        string before = Look();
+        string counted = row.CountedAs ?? row.Command;
+        int refused = Host.Run(() => CommandGuard.Refused(counted));
+        var host = Client.Find(_hostPlayer)!.NetId;
+        Client.Run(() => row.Send(Client.Find<NetworkPlayerCommandSync>(_clientPlayer)!, host));
+        _session.Step(2);
+        Assert.Equal(before, Look());
+        Assert.True(Host.Run(() => CommandGuard.Refused(counted)) > refused, "the host did not refuse " + row);
+    }
+
+    [Fact]
+    public void Calls_that_only_log_or_do_nothing_are_cut_at_their_budget()
+    {
+        var budget = CommandRates.Of("Cmd_SoulType");
+        int sent = (int)budget.Burst + 20;
+        using var log = Log.Capture();
+        Client.Run(() =>
+        {
+            var c = Client.Find<NetworkPlayerCommandSync>(_clientPlayer)!;
+            for (int i = 0; i < sent; i++)
+            {
+                c.Cmd_SoulType(true);
+                c.Cmd_sendticketover([1, 2, 3], 3, 76561190000000001UL);
+            }
+        });
+        _session.Step(3);
+        foreach (var command in new[] { "Cmd_SoulType", "Cmd_sendticketover" })
+            Assert.InRange(Host.Run(() => CommandGuard.Refused(command)), 20, sent);
+        // the host and the client each log the ones let through
+        Assert.Equal(2 * (int)budget.Burst, log.Entries.Count(e => e.Message == "True"));
     }
 
     // ---------------------------------------------------------------- the horse

@@ -39,7 +39,7 @@ public partial class NetworkPlayerCommandSync
         int[] ids = [identifier1, identifier2, identifier3, identifier4, identifier5, identifier6, identifier7, identifier8];
         if (!book || ids.Contains(0))
         {
-            Log.Warning("Refused a book cast from " + Entity.Name + ": " + (book ? "an identifier of 0" : "no book in its off hand") + ".");
+            CommandGuard.Refuse(this, nameof(Cmd_bookmagic), book ? "an identifier of 0" : "no book in its off hand");
             return;
         }
         Rpc_bookmagic(identifier1, identifier2, identifier3, identifier4, identifier5, identifier6, identifier7, identifier8);
@@ -166,7 +166,7 @@ public partial class NetworkPlayerCommandSync
     void RefillRequest(int slot)
     {
         // the controller asks at most once per 5 s; allow a little for the trip
-        if (!WithinRate("Cmd_bookmagic", RefillEvery - 0.5f)) return;
+        if (!WithinRate("refill", "Cmd_bookmagic" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture), RefillEvery - 0.5f)) return;
         switch (slot)
         {
             case 1: Rpc_bookmagic1(); break;

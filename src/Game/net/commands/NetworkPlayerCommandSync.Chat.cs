@@ -19,8 +19,7 @@ public partial class NetworkPlayerCommandSync
         string held = CommandChecks.NameOf(OwnControls?.steamname);
         if (CommandChecks.ChatLine(text, held) is not { } line)
         {
-            Log.Warning("Refused a chat line from " + Entity.Name + ": " + CommandChecks.Sketch(text) + " is longer than "
-                + CommandChecks.ChatLimit + " characters.");
+            CommandGuard.Refuse(this, nameof(Cmd_Sendtext), CommandChecks.Sketch(text) + " is longer than " + CommandChecks.ChatLimit + " characters");
             return;
         }
         Rpc_Sendtext(line);

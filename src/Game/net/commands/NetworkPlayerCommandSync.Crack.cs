@@ -20,8 +20,8 @@ public partial class NetworkPlayerCommandSync
         bool shield = (OwnControls?.networkweaponspritenameOff ?? "").Contains("Shield_", StringComparison.Ordinal);
         if (!shield || damageamount < 0 || damageamount > Math.Ceiling(armour))
         {
-            Log.Warning("Refused a shield wave from " + Entity.Name + ": " + (shield ? "a damage of " + damageamount.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                + " beyond its armour" : "no shield in its off hand") + ".");
+            CommandGuard.Refuse(this, nameof(Cmd_Crack), shield ? "a damage of " + damageamount.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + " beyond its armour" : "no shield in its off hand");
             return;
         }
         Rpc_Crack(damageamount);

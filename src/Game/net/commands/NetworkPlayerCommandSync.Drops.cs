@@ -20,9 +20,9 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void CmdDroppeditem_Body(string sprite, string itemname, string itemnamebackground, string stats, Color tint)
     {
-        if (DroppedItemRecords.CheckDrop(sprite, itemname, itemnamebackground, stats) is { } problem)
+        if ((DroppedItemRecords.CheckDrop(sprite, itemname, itemnamebackground, stats) ?? DroppedItemCheck.Refusal(sprite, itemname, stats)) is { } problem)
         {
-            Log.Warning("CmdDroppeditem: a drop from player " + NetId + " is refused (" + problem + "); it goes back to the sender.");
+            CommandGuard.Refuse(this, nameof(CmdDroppeditem), problem + "; it goes back to the sender");
             TargetDropRefused(null, sprite, itemname, itemnamebackground, stats, tint);
             return;
         }

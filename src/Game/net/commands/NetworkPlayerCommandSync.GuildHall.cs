@@ -20,7 +20,13 @@ public partial class NetworkPlayerCommandSync
         else GetComponent<Controls>()?.Rebindanimator();
     }
 
-    [Command] void Cmd_Rebindanimator_Body() => Rpc_Rebindanimator();
+    [Command]
+    void Cmd_Rebindanimator_Body()
+    {
+        // the arena's return is the only teleport it makes
+        if (CommandGuard.AreaOf(Entity) != "GuildHall") { CommandGuard.Refuse(this, nameof(Cmd_Rebindanimator), "its player is not in the guild hall"); return; }
+        Rpc_Rebindanimator();
+    }
     [Rpc] void Rpc_Rebindanimator_Body() => GetComponent<Controls>()?.Rebindanimator();
 }
 
@@ -28,8 +34,8 @@ public partial class NetworkPlayerCommandSync
 public partial class NetworkPlayerCommandSync
 {
     // the commands change the host's view only
-    [Command] void Cmd_Crownenable_Body() { if (WithinRate(nameof(Cmd_Crownenable), 0.25f)) Crown(true); }
-    [Command] void Cmd_Crowndisable_Body() { if (WithinRate(nameof(Cmd_Crowndisable), 0.25f)) Crown(false); }
+    [Command] void Cmd_Crownenable_Body() => Crown(true);
+    [Command] void Cmd_Crowndisable_Body() => Crown(false);
     [Rpc] void Rpc_Crownenable_Body() => Crown(true);
     [Rpc] void Rpc_Crowndisable_Body() => Crown(false);
 
@@ -48,19 +54,17 @@ public partial class NetworkPlayerCommandSync
     /// <summary>The host's last accepted time of each rate-limited command of this player.</summary>
     readonly Dictionary<string, float> _lastAccepted = new();
 
-    /// <summary>False (and one log line) when this player sent the command sooner than <paramref name="every"/> seconds
-    /// after the last one the host accepted; the host's own player is never limited.</summary>
-    bool WithinRate(string command, float every)
+    /// <summary>False (and refused) when this player sent a command of the <paramref name="key"/> group sooner than
+    /// <paramref name="every"/> seconds after the last one the host accepted; the host's own player is never limited.</summary>
+    bool WithinRate(string key, string command, float every)
     {
         if (IsLocalPlayer || !Spawned) return true;
         float now = Time.TimeSinceStart;
-        if (_lastAccepted.TryGetValue(command, out var last) && now - last < every)
+        if (_lastAccepted.TryGetValue(key, out var last) && now - last < every)
         {
-            Log.Once(LogLevel.Warning, command + "-rate", "Refused " + command + " from " + Entity.Name + ": sooner than one per "
-                + Fmt.Float(every) + " s.");
-            return false;
+            return CommandGuard.Refuse(this, command, "sooner than one per " + Fmt.Float(every) + " s");
         }
-        _lastAccepted[command] = now;
+        _lastAccepted[key] = now;
         return true;
     }
 }

@@ -15,7 +15,7 @@ public partial class NetworkPlayerCommandSync
     {
         if (!CommandChecks.JoinSoulTypes.Contains(soultype))
         {
-            Log.Warning("Refused a soul type from " + Entity.Name + ": " + CommandChecks.Sketch(soultype) + ".");
+            CommandGuard.Refuse(this, nameof(Cmd_OnJoinSoultype), "the soul type " + CommandChecks.Sketch(soultype));
             return;
         }
         if (OwnControls is { } c) c.soultype = soultype;

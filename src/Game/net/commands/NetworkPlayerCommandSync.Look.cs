@@ -66,7 +66,7 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void CmdGiveMeStringArmor_Body(string someValue)
     {
-        if (!PlainSpriteName(someValue)) { RefuseLook(someValue); return; }
+        if (!PlainSpriteName(someValue)) { RefuseLook(nameof(CmdGiveMeStringArmor), someValue); return; }
         if (OwnControls is not { } c) return;
         bool has(string key) => someValue.Contains(key, StringComparison.Ordinal);
         if ((has("Helm") || has("helm")) && someValue.Length >= 2)
@@ -82,24 +82,24 @@ public partial class NetworkPlayerCommandSync
         if (has("Gloves") || has("arm")) c.networkarmorspritenamegloves = someValue;
     }
 
-    void SetLookName(string someValue, Action<Controls> set)
+    void SetLookName(string someValue, Action<Controls> set, [System.Runtime.CompilerServices.CallerMemberName] string body = "")
     {
-        if (!PlainSpriteName(someValue)) { RefuseLook(someValue); return; }
+        if (!PlainSpriteName(someValue)) { RefuseLook(body, someValue); return; }
         if (OwnControls is { } c) set(c);
     }
 
-    void SetFlag(int someValue, Action<Controls> set)
+    void SetFlag(int someValue, Action<Controls> set, [System.Runtime.CompilerServices.CallerMemberName] string body = "")
     {
         if (someValue is not (0 or 1))
         {
-            Log.Once(LogLevel.Warning, "look-flag-refused", "Refused a weapon-kind flag of " + someValue.ToString(System.Globalization.CultureInfo.InvariantCulture) + " from " + Entity.Name + ".");
+            CommandGuard.Refuse(this, body[..^"_Body".Length], "a weapon-kind flag of " + someValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
         if (OwnControls is { } c) set(c);
     }
 
-    void RefuseLook(string someValue) =>
-        Log.Once(LogLevel.Warning, "look-name-refused", "Refused a sprite name from " + Entity.Name + ": " + CommandChecks.Sketch(someValue) + ".");
+    void RefuseLook(string body, string someValue) =>
+        CommandGuard.Refuse(this, body.EndsWith("_Body", StringComparison.Ordinal) ? body[..^"_Body".Length] : body, "the sprite name " + CommandChecks.Sketch(someValue));
 
     /// <summary>A sprite's own name (empty for none): letters, digits, '_', '-' and blanks only, never a path.</summary>
     public static bool PlainSpriteName(string? name) =>

@@ -54,7 +54,16 @@ public partial class NetworkPlayerCommandSync
         else Cmd_Shieldbookproc(position, spritename, sorting);
     }
 
-    [Command] void Cmd_Shieldbookproc_Body(Vector3 position, string? spritename, int sorting) => Rpc_Shieldbookproc(position, spritename, sorting);
+    [Command]
+    void Cmd_Shieldbookproc_Body(Vector3 position, string? spritename, int sorting)
+    {
+        string? why = !CommandGuard.Finite(position) ? "a position that is not a number"
+            : Vector2.Distance(new Vector2(position.X, position.Y), new Vector2(Transform.Position.X, Transform.Position.Y)) > CommandGuard.StrikeReach ? "a flash out of its reach"
+            : spritename != null && !CommandGuard.IsBoltSet(spritename) && !CommandGuard.IsPlainName(spritename) ? "a sprite name the game does not send"
+            : null;
+        if (why != null) { CommandGuard.Refuse(this, nameof(Cmd_Shieldbookproc), why); return; }
+        Rpc_Shieldbookproc(position, spritename, sorting);
+    }
 
     [Rpc] void Rpc_Shieldbookproc_Body(Vector3 position, string? spritename, int sorting) => Shieldbookproc(position, spritename, sorting);
 

@@ -15,7 +15,7 @@ public partial class NetworkPlayerCommandSync
     {
         if (CommandChecks.DisplayName(steamname) is not { } name)
         {
-            Log.Warning("Refused a display name from " + Entity.Name + ": " + CommandChecks.Sketch(steamname) + ".");
+            CommandGuard.Refuse(this, nameof(Cmd_SetSteamName), "the name " + CommandChecks.Sketch(steamname) + " is not a soul colour round at most " + CommandChecks.NameLimit + " letters");
             return;
         }
         Rpc_SetSteamName(name);
@@ -33,7 +33,7 @@ public partial class NetworkPlayerCommandSync
     {
         if (!CommandChecks.ClassLabel(levelandclassname))
         {
-            Log.Warning("Refused a class label from " + Entity.Name + ": " + CommandChecks.Sketch(levelandclassname) + ".");
+            CommandGuard.Refuse(this, nameof(Cmd_Sendclassandlevelname), "the label " + CommandChecks.Sketch(levelandclassname) + " is not the sheet's");
             return;
         }
         Rpc_Sendclassandlevelname(levelandclassname);
@@ -85,7 +85,7 @@ public partial class NetworkPlayerCommandSync
     {
         if (!CommandChecks.ChildName(steamid))
         {
-            Log.Warning("Refused an identity child from " + Entity.Name + ": " + CommandChecks.Sketch(steamid) + ".");
+            CommandGuard.Refuse(this, nameof(Cmd_sendsteamid), "a child named " + CommandChecks.Sketch(steamid));
             return;
         }
         if (Transform.Find(steamid) != null) return;

@@ -26,7 +26,7 @@ public partial class NetworkPlayerCommandSync
     {
         if (HealingRefusal(healingamount, Resolve(target)) is { } why)
         {
-            Log.Warning("Refused a heal from " + Entity.Name + ": " + why + ".");
+            CommandGuard.Refuse(this, nameof(Cmd_BasicHealing), why);
             return;
         }
         Rpc_BasicHealing(healingamount, target);
@@ -71,7 +71,7 @@ public partial class NetworkPlayerCommandSync
     {
         if (FreezeRefusal(Resolve(target)) is { } why)
         {
-            Log.Warning("Refused a freeze from " + Entity.Name + ": " + why + ".");
+            CommandGuard.Refuse(this, nameof(Cmd_MagicFreeze), why);
             return;
         }
         Rpc_MagicFreeze(target);
@@ -126,7 +126,7 @@ public partial class NetworkPlayerCommandSync
         var bolt = Resolve(magicbolt);
         if (bolt?.GetComponent<MagicBolt>() is not { } b || b.GetComponent<Melee>()?.RootTransform != Transform)
         {
-            Log.Warning("Refused a bolt removal from " + Entity.Name + ": it names no bolt of its own.");
+            CommandGuard.Refuse(this, nameof(Cmd_Destroymagicbolt), "it names no bolt of its own");
             return;
         }
         Rpc_Destroymagicbolt(magicbolt);
@@ -148,7 +148,7 @@ public partial class NetworkPlayerCommandSync
     {
         if (direction is not ("up" or "down" or "left" or "right"))
         {
-            Log.Warning("Refused a staff bolt from " + Entity.Name + ": no facing " + CommandChecks.Sketch(direction) + ".");
+            CommandGuard.Refuse(this, nameof(Cmd_normalmagic), "no facing " + CommandChecks.Sketch(direction));
             return;
         }
         Rpc_normalmagic(direction);

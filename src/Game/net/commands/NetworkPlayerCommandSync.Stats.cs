@@ -23,21 +23,30 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void Cmd_sendstatsover_Body(float amountofstat, string statname)
     {
-        // an unknown name or a value that is not a number changes nothing
-        if (Sheet is { } sheet && !sheet.SetStat(statname, amountofstat))
-            Log.Once(LogLevel.Warning, "Cmd_sendstatsover-refused", "Cmd_sendstatsover: no stat \"" + statname + "\" takes "
-                + amountofstat.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; nothing changed.");
+        // an unknown name, or a value no character can have, changes nothing
+        if (StatCeilings.Refusal(statname, amountofstat) is { } why) { CommandGuard.Refuse(this, nameof(Cmd_sendstatsover), why); return; }
+        Sheet?.SetStat(statname, amountofstat);
     }
 
     [Command]
     void CmdGiveMeIntDamage_Body(int someValue)
     {
+        if (DamageRefusal(nameof(CmdGiveMeIntDamage), someValue)) return;
         if (Sheet is { } sheet) sheet.damage = someValue;
     }
 
     [Command]
     void CmdGiveMeIntOffDamage_Body(int someValue)
     {
+        if (DamageRefusal(nameof(CmdGiveMeIntOffDamage), someValue)) return;
         if (Sheet is { } sheet) sheet.offdamage = someValue;
+    }
+
+    bool DamageRefusal(string command, int value)
+    {
+        if (value is >= 0 && value <= StatCeilings.Damage) return false;
+        CommandGuard.Refuse(this, command, "a weapon damage of " + value.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + " outside 0.." + StatCeilings.Damage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return true;
     }
 }

@@ -10,6 +10,7 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void Cmd_SendEnteredDungeon_Body(byte dungeonloaded)
     {
+        if (dungeonloaded is < 1 or > 7) { CommandGuard.Refuse(this, nameof(Cmd_SendEnteredDungeon), "no dungeon " + dungeonloaded); return; }
         QuickBuild(dungeonloaded);
         Rpc_SendEnteredDungeon(dungeonloaded);
     }
@@ -50,7 +51,7 @@ public partial class NetworkPlayerCommandSync
 
     // ---- corrupted heart souls ----
 
-    [Command] void Cmd_DropHeartSoul_Body() { if (WithinRate(nameof(Cmd_DropHeartSoul), 1)) Rpc_nonhostDropHeartSoul(); }
+    [Command] void Cmd_DropHeartSoul_Body() => Rpc_nonhostDropHeartSoul();
 
     [Rpc]
     void Rpc_DropHeartSoul_Body()

@@ -121,3 +121,9 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
         heartbeattimer = HeartbeatAllowance;
     }
 }
+
+public partial class NetworkPlayerCommandSync
+{
+    /// <summary>Every command of the player passes its sender's rate budget first.</summary>
+    protected override bool AdmitCommand(string name, Network.NetworkConnection? sender) => CommandRates.Admit(this, name, sender);
+}
