@@ -128,7 +128,7 @@ public partial class CustomNetworkAnimator : NetworkBehaviour
 
     /// <summary>The mask and values of the changed parameters (all of them for a full block); last values move on
     /// only for parameters that went out.</summary>
-    byte[] WriteBlock(bool all, out ulong mask)
+    internal byte[] WriteBlock(bool all, out ulong mask)
     {
         mask = all ? ulong.MaxValue : 0;
         if (!all)
