@@ -76,6 +76,7 @@ public static class DungeonRooms
         root.Layer = 8;
         root.AddComponent<SubScene>();
         root.AddComponent<NetworkOverworldSyncVariables>();
+        root.AddComponent<CustomNetworkTransform>().istationary = true;
         var floor = Child(root, "floor", Vector3.Zero);
         var ground = Child(floor, "ground", Vector3.Zero);
         ground.AddComponent<MeshFilter>().SharedMesh = FloorMesh(name, w, h);
