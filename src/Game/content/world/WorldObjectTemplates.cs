@@ -283,6 +283,7 @@ public static class WorldObjectTemplates
             d.dungeonentrance = Templates.Get(DungeonEntrancePath);
             d.dungeondoor = Templates.Get(DungeonDoorPath);
         }
+        if (name is "Overworld_sewer" or "Overworld_castle_sewer") SewerContent.AddEntrance(root);
         if (name.Contains("npc_chest", StringComparison.Ordinal))
             Child(root, "TreasureSpawner", new Vector3(half + 48f, -half - 40f, 0f)).AddComponent<TreasureSpawner>().Treasure = Templates.Get(TreasureTemplates.ChestPath);
         if (name.Contains("landmark", StringComparison.Ordinal))

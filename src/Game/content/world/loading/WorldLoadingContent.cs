@@ -240,6 +240,7 @@ public static class WorldLoadingContent
         var loaderObject = new Entity("Loader");
         var loader = loaderObject.AddComponent<Loader>();
         loader.HyperTileEnalber = Templates.Get(TileEnablerPath);
+        loader.SewerSceneSpawner = Templates.Get(SewerContent.SceneSpawnerPath);
         loader.TileEnablerCompositparent = Templates.Get(ActivationBodyPath);
         loader.savemanager = Templates.Get(FrameTemplates.SaveManagerPath);
         loader.networkglobals = Templates.Get(NetworkGlobalsPath);
