@@ -255,7 +255,9 @@ public static class WorldLoadingContent
             return;
         }
         var player = EngineObject.Instantiate(template, new Vector3(Loader.StartPoint.X, Loader.StartPoint.Y, 0), Quaternion.Identity);
-        MinimapInterface.Build(canvas, PlaygroundScene.FollowingCamera(player, ViewHalfHeight, -50, crt: true));
+        var camera = PlaygroundScene.FollowingCamera(player, ViewHalfHeight, -50, crt: true);
+        MinimapInterface.Build(canvas, camera);
+        if (canvas.Transform.Find("inventory")?.Entity.GetComponent<PlayerStats>() is { } stats) NewGamePlusPrompt.Build(stats, camera);
     }
 
     /// <summary>The bag, the paper doll, the stat panel and the weapon-set button, on the inventory object.</summary>
