@@ -99,6 +99,7 @@ public static class WorldLoadingContent
 
         c.atlassall = RandomNpcTemplate.CreateAtlas();
         c.randomnpcgameobject = c.RandomNpc = Templates.Get(RandomNpcTemplate.Path);
+        c.Wife_boss = Templates.Get(OverworldBossTemplates.WifePath);
         c.newpopuptext = Templates.Get(FrameLoadingContent.PopupTextPath);
         c.FillHitEffects();
         // the spawn points pick their monsters from these
@@ -240,6 +241,7 @@ public static class WorldLoadingContent
         var loaderObject = new Entity("Loader");
         var loader = loaderObject.AddComponent<Loader>();
         loader.HyperTileEnalber = Templates.Get(TileEnablerPath);
+        loader.SewerSceneSpawner = Templates.Get(SewerContent.SceneSpawnerPath);
         loader.TileEnablerCompositparent = Templates.Get(ActivationBodyPath);
         loader.savemanager = Templates.Get(FrameTemplates.SaveManagerPath);
         loader.networkglobals = Templates.Get(NetworkGlobalsPath);
@@ -253,7 +255,9 @@ public static class WorldLoadingContent
             return;
         }
         var player = EngineObject.Instantiate(template, new Vector3(Loader.StartPoint.X, Loader.StartPoint.Y, 0), Quaternion.Identity);
-        MinimapInterface.Build(canvas, PlaygroundScene.FollowingCamera(player, ViewHalfHeight, -50, crt: true));
+        var camera = PlaygroundScene.FollowingCamera(player, ViewHalfHeight, -50, crt: true);
+        MinimapInterface.Build(canvas, camera);
+        if (canvas.Transform.Find("inventory")?.Entity.GetComponent<PlayerStats>() is { } stats) NewGamePlusPrompt.Build(stats, camera);
     }
 
     /// <summary>The bag, the paper doll, the stat panel and the weapon-set button, on the inventory object.</summary>
