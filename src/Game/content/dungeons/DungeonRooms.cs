@@ -138,6 +138,7 @@ public static class DungeonRooms
         // the store keeper stands in the store, a coin merchant in the big rooms
         if (name.EndsWith("_store", StringComparison.Ordinal) || name.Contains("_big_", StringComparison.Ordinal))
             Child(entity, "wispyspawner", new Vector3(w / 2f, -h / 2f + 24f, 0f)).AddComponent<wispyspawner>();
+        NpcPlacements.FurnishRoom(entity, name, w, h);
         foreach (string f in Facings)
         {
             var door = Child(entity, "Door", DoorPlace(f, w, h));

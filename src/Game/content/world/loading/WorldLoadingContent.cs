@@ -99,6 +99,11 @@ public static class WorldLoadingContent
 
         c.atlassall = RandomNpcTemplate.CreateAtlas();
         c.randomnpcgameobject = c.RandomNpc = Templates.Get(RandomNpcTemplate.Path);
+        // the characters the bonfire events and the blacksmith's forge place
+        c.CoinNpc = Templates.Get(wispyspawner.CoinNpcPath);
+        c.Horse = Templates.Get(HorseTemplates.Path);
+        c.House_npc = Templates.Get(NpcTemplates.HouseNpcPath);
+        c.BlackSmith = Templates.Get(NpcTemplates.BlacksmithPath);
         c.Wife_boss = Templates.Get(OverworldBossTemplates.WifePath);
         c.newpopuptext = Templates.Get(FrameLoadingContent.PopupTextPath);
         c.FillHitEffects();
@@ -230,7 +235,8 @@ public static class WorldLoadingContent
         BuildInventory(canvas);
         PointerContent.AddCursorSpawner();
         OptionsInterface.Build(canvas);
-        new Entity("Quest_Log", canvas.Transform).AddComponent<QuestLogManager>();
+        var questLog = QuestLogInterface.Build(canvas);
+        if (canvas.GetComponentInChildren<UIElementsEnabledDetector>(includeInactive: true) is { } detector) detector.questlog = questLog;
         var mask = new Entity("TextBoxMask", canvas.Transform);
         new Entity("MainTextBox", mask.Transform).AddComponent<CanvasGroup>();
         var globalMask = new Entity("TextBoxMaskGlobals", canvas.Transform);
