@@ -210,7 +210,11 @@ public sealed class ClientCommandGuardTests : IDisposable
     [
         "Cmd_Auraeneable", "Cmd_Auradisable", "Cmd_Enchantdisable", "Cmd_EnchantdisableOff", "Cmd_MainHandAstral", "Cmd_MainHandAstraloff",
         "Cmd_OffHandAstral", "Cmd_OffHandAstraloff", "Cmd_Stealth", "Cmd_UnStealth", "Cmd_playertryingtoopenitem", "Cmd_settreebeak",
-        "Cmd_setnotreebeak", "Cmd_attackingFunction", "Cmd_senddisconnect", "Cmd_fastserversenddisconnect",
+        "Cmd_setnotreebeak", "Cmd_attackingFunction",
+        "Cmd_heartbeat", "Cmd_DisableInterpolation", "Cmd_EnableInterpolation", "Cmd_GroupWithHost", "Cmd_LeaveGroup", "Cmd_needtimeoutinfo",
+        "Cmdserverreloadmyscene", "Cmd_bookmagic1", "Cmd_bookmagic2", "Cmd_bookmagic3", "Cmd_bookmagic4", "Cmd_bookmagic5", "Cmd_bookmagic6",
+        "Cmd_bookmagic7", "Cmd_bookmagic8", "Cmd_DropHeartSoul", "Cmd_invaderhasloadedplayer", "CmdRemopveplayerstartingmask",
+        "Cmd_Crownenable", "Cmd_Crowndisable",
     ];
 
     public static TheoryData<string> Floods() => new(WithoutArguments);
@@ -240,6 +244,9 @@ public sealed class ClientCommandGuardTests : IDisposable
     {
         ["Cmd_OpenStoreChest"] = nameof(StoreChestNetworkTests),
         ["CmdDroppeditem"] = nameof(DroppedItemCheckTests),
+        // a leave closes the sender's connection at once, so a flood ends with its first command: its refusal is the role's
+        ["Cmd_senddisconnect"] = nameof(CommandCatalogueTests), ["Cmd_fastserversenddisconnect"] = nameof(CommandCatalogueTests),
+        ["Cmd_SoulType"] = nameof(PlayerCallNetworkTests), ["Cmd_sendticketover"] = nameof(PlayerCallNetworkTests),
     };
 
     [Fact]
@@ -252,7 +259,8 @@ public sealed class ClientCommandGuardTests : IDisposable
             .Select(m => m.Name[..^"_Body".Length])
             .ToHashSet();
         Assert.NotEmpty(commands);
-        var covered = ForgedRows.Select(r => r.Command).Concat(WithoutArguments).Concat(RefusedElsewhere.Keys).ToHashSet();
+        var covered = ForgedRows.Select(r => r.Command).Concat(WithoutArguments).Concat(RefusedElsewhere.Keys)
+            .Concat(PlayerCallNetworkTests.ForgedCommands).ToHashSet();
         Assert.Empty(commands.Except(covered).Order());
     }
 

@@ -48,6 +48,15 @@ public static class CommandRates
         ["Cmd_senddisconnect"] = Broadcast,
         ["Cmd_fastserversenddisconnect"] = Broadcast,
         ["Cmd_Sendtext"] = Chat,
+        ["Cmd_Crack"] = Broadcast,
+        ["Cmd_bookmagic"] = Broadcast,
+        ["Cmd_DropHeartSoul"] = Broadcast,
+        ["Cmd_Crownenable"] = Broadcast,
+        ["Cmd_Crowndisable"] = Broadcast,
+        ["Cmd_sendsteamid"] = Broadcast,
+        ["Cmd_SetSteamName"] = Broadcast,
+        ["CmdRemopveplayerstartingmask"] = Broadcast,
+        ["Cmd_invaderhasloadedplayer"] = Broadcast,
     };
 
     sealed class Bucket

@@ -45,6 +45,9 @@ public partial class NetworkPlayerCommandSync
         return true;
     }
 
+    /// <summary>Registered and accepted; nothing sends it, and a dropped item reaches the peers by its own spawn.</summary>
+    [Rpc] void RpcDroppeditem_Body(string sprite, string itemname, string itemnamebackground, string stats, Color tint) { }
+
     /// <summary>The host would not take the drop: the item lies at the sender's feet on the sender's peer, never lost.</summary>
     [TargetRpc]
     void TargetDropRefused_Body(string sprite, string itemname, string itemnamebackground, string stats, Color tint)

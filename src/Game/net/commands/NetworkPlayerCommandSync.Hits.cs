@@ -12,11 +12,16 @@ public partial class NetworkPlayerCommandSync
     bool Spawned => Identity is { NetId: not 0 };
     /// <summary>Outside a session the game is its own host.</summary>
     bool HostSide => !Spawned || IsServer;
-    static uint IdOf(Entity? e) => e.IsAlive() && e!.GetComponent<NetworkIdentity>() is { } id ? id.NetId : 0;
+    /// <summary>This copy is this peer's own player (outside a session, the one player).</summary>
+    bool OwnPeer => !Spawned || IsLocalPlayer;
+    /// <summary>An object as a call names it: its network id, or outside a session a number kept for it here.</summary>
+    static uint IdOf(Entity? e) => !e.IsAlive() ? 0
+        : e!.GetComponent<NetworkIdentity>() is { NetId: not 0 } id ? id.NetId : OfflineIds.Of(e);
     /// <summary>This peer's copy of a networked object; none for an unknown id.</summary>
     Entity? Resolve(uint netId)
     {
         if (netId == 0) return null;
+        if (!Spawned) return OfflineIds.Find(netId);
         var bytes = new byte[4];
         System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes, netId);
         return new NetworkReader(bytes).ReadEntity(this);
@@ -447,12 +452,4 @@ public partial class NetworkPlayerCommandSync
         e.stun = 2;
         e.stunIcon?.SetActive(true);
     }
-
-    // ---- calls of other parts that hits make (the commands issue completes them) ----
-
-    public void Rpc_MagicFreeze(Entity player) { }
-    public void Cmd_MagicFreeze(Entity player) { }
-    public void Rpc_BasicHealing(int healingamount, Entity target) { }
-    public void Cmd_BasicHealing(int healingamount, Entity target) { }
-    public void Rpc_Mainquestcomplete() { }
 }

@@ -7,12 +7,6 @@ namespace Game;
 // The end of a player's cast on every peer, and the aura flash of an enchanted shield or book.
 public partial class NetworkPlayerCommandSync
 {
-    // the local player's own component; outside a session the one player is the local one
-    protected override void FirstFrame()
-    {
-        if (IsLocalPlayer || !Spawned) Instance = this;
-    }
-
     /// <summary>Ends every other copy of the cast with this identifier: through the host in a session, here at once
     /// outside one.</summary>
     public void DestroySyncedMagic(int identifier)
@@ -96,14 +90,5 @@ public partial class NetworkPlayerCommandSync
             flash.magicSprite = Assets.LoadSprites("Sprites/Effects/" + spritename);
             if (spritename == "magic_bolt_05") e.AddComponent<RainbowEffectSpriteRenderer>();
         }
-    }
-
-    /// <summary>Removes a spawned bolt on every peer (nothing in the game asks for it yet).</summary>
-    public void Cmd_Destroymagicbolt(Entity bolt) => Rpc_Destroymagicbolt(bolt);
-
-    public void Rpc_Destroymagicbolt(Entity bolt)
-    {
-        Log.Info("magicboltdestroyed");
-        if (bolt.IsAlive()) Destroy(bolt);
     }
 }

@@ -9,6 +9,14 @@ namespace Game;
 // found by their id markers; a peer that lacks one stops at the first step that needs it.
 public partial class NetworkPlayerCommandSync
 {
+    /// <summary>A mount as its callers send it: the call to all while this peer hosts, the command while it acts as
+    /// a client; a host whose two role flags are both set sends both, and the second run changes nothing.</summary>
+    public void SendMount(string networkid, string playernetworkid)
+    {
+        if (MainNetwork.ishost || !Spawned || (IsServer && !MainNetwork.isclient)) Rpc_Mount(networkid, playernetworkid);
+        if (MainNetwork.isclient && Spawned) Cmd_Mount(networkid, playernetworkid);
+    }
+
     [Command]
     void Cmd_Mount_Body(string networkid, string playernetworkid)
     {

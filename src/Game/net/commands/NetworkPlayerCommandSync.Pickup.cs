@@ -92,6 +92,12 @@ public partial class NetworkPlayerCommandSync
         if (Spawned && !IsServer && netId != 0) Cmd_DestroyThis(netId);
     }
 
+    /// <summary>Nothing sends it; it takes the same road as a taken item's destroy, claim and all.</summary>
+    [Command] void Cmd_DropItemThis_Body(uint netId) => Cmd_DestroyThis_Body(netId);
+
+    /// <summary>Registered and accepted; nothing sends it.</summary>
+    [Rpc] void Rpc_canipickupitem_Body(uint netId) { }
+
     [Command]
     void Cmd_DestroyThis_Body(uint netId)
     {
@@ -153,12 +159,4 @@ public partial class NetworkPlayerCommandSync
         }
         NetworkLoop.elapsetime = 5;
     }
-}
-
-public partial class NetworkPlayerCommandSync
-{
-    /// <summary>The host's death sends home every client whose own soul is not "soul".</summary>
-    public void returntoworlddeath() { }
-    /// <summary>The host's game over sends every client home.</summary>
-    public void returntoworldcallingmethod() { }
 }

@@ -49,19 +49,4 @@ public partial class NetworkPlayerCommandSync
             + " outside 0.." + StatCeilings.Damage.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return true;
     }
-
-    /// <summary>On a joined peer, sends the player's damage and shown weapons to the host a moment after a recomputation.</summary>
-    public IEnumerator delaydamagesetting()
-    {
-        yield return new WaitSeconds(0.3f);
-    }
-
-    /// <summary>Every peer shows the player's level-and-class label in its name box.</summary>
-    public void Rpc_Sendclassandlevelname(string levelandclassname)
-    {
-        if (OwnControls is { } c) c.classname = levelandclassname;
-    }
-
-    /// <summary>Asks the host to send the level-and-class label to every peer.</summary>
-    public void Cmd_Sendclassandlevelname(string levelandclassname) => Rpc_Sendclassandlevelname(levelandclassname);
 }

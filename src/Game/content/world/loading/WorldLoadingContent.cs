@@ -237,12 +237,7 @@ public static class WorldLoadingContent
         OptionsInterface.Build(canvas);
         var questLog = QuestLogInterface.Build(canvas);
         if (canvas.GetComponentInChildren<UIElementsEnabledDetector>(includeInactive: true) is { } detector) detector.questlog = questLog;
-        var mask = new Entity("TextBoxMask", canvas.Transform);
-        new Entity("MainTextBox", mask.Transform).AddComponent<CanvasGroup>();
-        var globalMask = new Entity("TextBoxMaskGlobals", canvas.Transform);
-        new Entity("GlobalsTextBox", globalMask.Transform).AddComponent<CanvasGroup>();
-        Text(new Entity("LocalChat", canvas.Transform), "text");
-        Text(new Entity("GlobalChat", canvas.Transform), "text");
+        ChatInterface.Build(canvas);
 
         var loaderObject = new Entity("Loader");
         var loader = loaderObject.AddComponent<Loader>();
@@ -271,13 +266,5 @@ public static class WorldLoadingContent
     {
         var stats = new Entity("inventory", canvas.Transform).AddComponent<PlayerStats>();
         InventoryInterface.Build(canvas, stats, null);
-    }
-
-    static Entity Text(Entity parent, string name)
-    {
-        var e = new Entity(name, parent.Transform);
-        e.AddComponent<RectTransform>();
-        e.AddComponent<UIText>();
-        return e;
     }
 }
