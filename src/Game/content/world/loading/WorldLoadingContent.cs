@@ -6,8 +6,7 @@ namespace Game;
 
 /// <summary>
 /// The overworld scene "Overworld_Random" and the objects its loader places: the asset catalogue's template,
-/// the tile enabler proxy, the activation body, the shared world state, the minimap tiles and walls, and
-/// stand-in boss rooms.
+/// the tile enabler proxy, the activation body, the shared world state, the minimap tiles and walls.
 /// </summary>
 [ContentModule(10)]
 public static class WorldLoadingContent
@@ -40,8 +39,6 @@ public static class WorldLoadingContent
         Templates.Register("Prefab/MiniMapTiles/dungeon_big", () => MinimapTile("dungeon_big", dungeon: true, 576, 576));
         Templates.Register("Prefab/MiniMapTiles/dungeon_hall_horizontal", () => MinimapTile("dungeon_hall_horizontal", dungeon: true, 512, 256));
         Templates.Register(MinimapWallPath, BuildMinimapWall);
-        if (!Templates.Exists("01_dungeon_bossroom_new")) Templates.Register("01_dungeon_bossroom_new", () => BossRoom("01_dungeon_bossroom_new", 576));
-        if (!Templates.Exists("01_dungeon_bossroom_giant")) Templates.Register("01_dungeon_bossroom_giant", () => BossRoom("01_dungeon_bossroom_giant", 768));
         Scenes.Register(Loader.OverworldScene, BuildOverworld);
     }
 
@@ -201,21 +198,6 @@ public static class WorldLoadingContent
         var e = Entity.CreateTemplate("minimap_wall");
         e.AddComponent<SpriteRenderer>().Sprite = Assets.LoadSprite("Sprites/GUI/minimap_wall");
         new Entity("roof", e.Transform).AddComponent<SpriteRenderer>().Sprite = Assets.LoadSprite("Sprites/GUI/minimap_wall_roof");
-        return e;
-    }
-
-    /// <summary>A stand-in boss room: a root with the tile component and a square floor.</summary>
-    static Entity BossRoom(string name, float size)
-    {
-        var e = Entity.CreateTemplate(name);
-        e.AddComponent<SubScene>();
-        e.AddComponent<NetworkOverworldSyncVariables>();
-        var floor = new Entity("floor", e.Transform);
-        var ground = new Entity("ground", floor.Transform);
-        ground.Transform.LocalPosition = new Vector3(size / 2, -size / 2, 0);
-        ground.Transform.LocalScale = new Vector3(size, size, 1);
-        ground.AddComponent<MeshRenderer>().SharedMaterial = Assets.LoadMaterial("dungeon_01");
-        BossRoomContent.AddSpawner(e, new Vector3(size / 2, -size / 2, 0));
         return e;
     }
 
