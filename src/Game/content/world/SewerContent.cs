@@ -72,7 +72,8 @@ public static class SewerContent
         var door = OverworldTiles.Child(root, "SewerEntrance", EntranceOnTile);
         var box = door.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;
-        box.Size = new Vector2(20f, 10f);
+        // as wide as the hatch, so a player stepping onto it anywhere goes down
+        box.Size = new Vector2(32f, 12f);
         door.AddComponent<LevelLoading>().levelname = "Sewers";
         door.AddComponent<SewerOverworldEntrance>();
     }
