@@ -55,4 +55,25 @@ public sealed class LootContactTests : IDisposable
         _game.Tick(3);
         Assert.False(item.IsAlive(), "a press " + wait + " frames later was lost");
     }
+
+    [Fact]
+    public void The_pickup_prompt_stands_just_below_the_character_not_at_the_screen_bottom()
+    {
+        Scenes.Load(LifePlaygroundScene.Name);
+        _game.Tick(30);
+        var c = Entity.Find("player")!.GetComponent<Controls>()!;
+        var item = World.FindComponent<Item>()!;
+        c.Transform.Position = item.Transform.Position - new Vector3(20, 0, 0);
+        _game.Tick(2);
+        _game.Hold(Key.Right, 30);
+        _game.Tick(2);
+        var prompt = c.inputprompt!;
+        Assert.True(prompt.Entity.ActiveInHierarchy, "no prompt at the item");
+        var cam = Camera.Main!;
+        var feet = cam.WorldToScreenPoint(c.Transform.Position);
+        var at = prompt.Entity.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.InRange(feet.Y - at.Y, 20f, 150f);
+        Assert.InRange(MathF.Abs(at.X - feet.X), 0f, 60f);
+        Assert.True(at.Y > Screen.Height * 0.2f, "the prompt sits at the bottom edge: " + at);
+    }
 }
