@@ -19,6 +19,7 @@ sealed class DirectJoin : Component
     public int HostPort;
     public string? JoinAddress;
     NetworkManager? _manager;
+    readonly HashSet<Game.Controls> _armed = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     long _frames;
 
@@ -31,6 +32,14 @@ sealed class DirectJoin : Component
         _frames++;
         if (_manager == null && Scenes.ActiveSceneName == Game.PlaygroundScene.Name) StartSession();
         if (_manager != null && _frames % DumpEvery == 0) Dump();
+        if (_manager != null) ArmPlayers();
+    }
+
+    // the playground's weapon in every player's hand, so each window shows the other's swing
+    void ArmPlayers()
+    {
+        foreach (var c in World.FindComponents<Game.Controls>())
+            if (c.NetId != 0 && _armed.Add(c)) Game.PlaygroundScene.Arm(c, Game.PlaygroundScene.Weapon);
     }
 
     protected override void LateFrame()
