@@ -32,6 +32,10 @@ public abstract class NetworkBehaviour : Component
     public bool IsClientOnly => IsClient && !IsServer;
     public NetworkConnection? ConnectionToClient => Identity?.ConnectionToClient;
     public NetworkConnection? ConnectionToServer => Identity?.Client?.Connection;
+    /// <summary>The server this object is spawned on, if it is active here.</summary>
+    public NetworkServer? ServerSide => Identity?.Server is { Active: true } s ? s : null;
+    /// <summary>The client that holds this copy, if it is active here.</summary>
+    public NetworkClient? ClientSide => Identity?.Client is { Active: true } c ? c : null;
 
     protected override void OnCloned()
     {
@@ -114,6 +118,10 @@ public abstract class NetworkBehaviour : Component
         }
         DeserializeSyncVars(reader, initialState);
     }
+
+    /// <summary>True while the layer reads a message only to check it; a component that applies more than its
+    /// synchronized fields in <see cref="Deserialize"/> applies nothing then.</summary>
+    protected bool IsCheckingRead => _checking;
 
     /// <summary>Reads this component's part of a message with every synchronized write and hook held back.</summary>
     internal void CheckDeserialize(NetworkReader reader, bool initialState)

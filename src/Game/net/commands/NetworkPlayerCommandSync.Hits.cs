@@ -64,7 +64,7 @@ public partial class NetworkPlayerCommandSync
         else
         {
             e.canmagicgib = true;
-            e.magicgibtype = gib;
+            e.magicgibtype = gib ?? "";
         }
         if (gib == "none") e.canmagicgib = e.cangib = false;
     }
