@@ -219,6 +219,7 @@ public static class WorldLoadingContent
         Text(new Entity("LocalChat", canvas.Transform), "text");
         Text(new Entity("GlobalChat", canvas.Transform), "text");
 
+        if (GameOptions.DeveloperMode) new Entity("DeveloperAids").AddComponent<DeveloperDungeonAids>();
         var loaderObject = new Entity("Loader");
         var loader = loaderObject.AddComponent<Loader>();
         loader.HyperTileEnalber = Templates.Get(TileEnablerPath);
