@@ -228,6 +228,7 @@ public static class WorldLoadingContent
         loader.networkglobals = Templates.Get(NetworkGlobalsPath);
         loader.SoundManager = Templates.Get(global::Game.SoundManager.TemplatePath);
         loader.horse = Templates.Get(HorseTemplates.Path);
+        loader.SoulHeat = Templates.Get(Controls.HeartSoulPath);
 
         var template = Templates.Get(PlayerTemplate.Path);
         if (template == null)
