@@ -460,6 +460,7 @@ public partial class Enemy
             Achievements.amountoffiendskilled++;
             Achievements.instance?.Fiends();
         }
+        QuestCharacterDeath(slot);
         HuntingQuest(slot, name);
     }
 
@@ -480,13 +481,7 @@ public partial class Enemy
             + "/" + Globals.sidequestamountoget.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    static void QuestBanner(string text)
-    {
-        var banner = Entity.FindIncludingInactive("Canvas")?.Transform.Find("FastQuestText")?.Entity;
-        if (banner == null) return;
-        if (banner.GetComponent<UIText>() is { } t) t.Text = text;
-        banner.SetActive(true);
-    }
+    static void QuestBanner(string text) => FastQuestTimer.Show(text);
 
     public static string UppercaseFirst(string? s) => string.IsNullOrEmpty(s) ? "" : char.ToUpperInvariant(s[0]) + s[1..];
 

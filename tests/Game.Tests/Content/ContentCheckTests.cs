@@ -32,6 +32,9 @@ public sealed partial class ContentCheckTests : IDisposable
         ["EnvironmentParticles_3"] = "the camera's weather (render)",
         ["EnvironmentParticles_4"] = "the camera's weather (render)",
         ["bonfireMimic_Image"] = "the bonfire mimic picture (interface)",
+        ["boss_hp_bar"] = "the boss bar of the in-game HUD (interface)",
+        ["lifebar_bg"] = "the boss bar of the in-game HUD (interface)",
+        ["boss_name"] = "the boss bar of the in-game HUD (interface)",
         ["FastQuestText"] = "the quest banner of the in-game HUD (interface)",
         ["pvphealthbar"] = "the duelling bar of armed characters' health bars (npcs)",
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
@@ -65,6 +68,7 @@ public sealed partial class ContentCheckTests : IDisposable
         ["EnchantParticleMoveUp"] = "the player's animator at the root of the glow (player)",
         ["DisableShieldBookEnchant"] = "the player's animator at the root of the aura (player)",
         ["Npc"] = "the sewer wife's root animator, which its talk part wakes (bosses)",
+        ["BonfireEventManager"] = "the player's animator, whose sitting it reads (player)",
     };
 
     [GeneratedRegex("""(?:Entity\.Find|FindIncludingInactive|Transform\.Find|\.Find|FindUnder)\((?:[^,()"]*,\s*)?"([^"]+)"\)""")]

@@ -76,6 +76,7 @@ public static class DungeonRooms
         root.Layer = 8;
         root.AddComponent<SubScene>();
         root.AddComponent<NetworkOverworldSyncVariables>();
+        root.AddComponent<CustomNetworkTransform>().istationary = true;
         var floor = Child(root, "floor", Vector3.Zero);
         var ground = Child(floor, "ground", Vector3.Zero);
         ground.AddComponent<MeshFilter>().SharedMesh = FloorMesh(name, w, h);
@@ -138,6 +139,7 @@ public static class DungeonRooms
         // the store keeper stands in the store, a coin merchant in the big rooms
         if (name.EndsWith("_store", StringComparison.Ordinal) || name.Contains("_big_", StringComparison.Ordinal))
             Child(entity, "wispyspawner", new Vector3(w / 2f, -h / 2f + 24f, 0f)).AddComponent<wispyspawner>();
+        NpcPlacements.FurnishRoom(entity, name, w, h);
         foreach (string f in Facings)
         {
             var door = Child(entity, "Door", DoorPlace(f, w, h));

@@ -59,7 +59,7 @@ public static class WorldLootTemplates
 
     // ---------------------------------------------------------------- statues
 
-    static Entity BuildStatue(string name, string path, string dungeon, bool sophia)
+    internal static Entity BuildStatue(string name, string path, string dungeon, bool sophia)
     {
         var root = Entity.CreateTemplate(name);
         root.AddComponent<NetworkIdentity>().TemplatePath = path;

@@ -61,11 +61,15 @@ public static class HudInterface
 
     static readonly Color BossFill = new(0.82f, 0.49f, 1f, 1f);
 
-    /// <summary>The interaction prompt above the experience bar: the button's glyph, then what it does.</summary>
+    /// <summary>Where the interaction prompt stands from the middle of the screen, where the camera keeps the
+    /// character's feet: just below them and the thing touched.</summary>
+    public static readonly Vector2 PromptOffset = new(0, -120);
+
+    /// <summary>The interaction prompt under the character: the button's glyph, then what it does.</summary>
     static void Prompt(Entity canvas)
     {
-        var bottom = new Vector2(0.5f, 0);
-        var prompt = Element("Callouts", canvas, bottom, new Vector2(0, 110), new Vector2(320, 32), null);
+        var middle = new Vector2(0.5f, 0.5f);
+        var prompt = Element("Callouts", canvas, middle, PromptOffset, new Vector2(320, 32), null);
         var glyph = Text("glyph", prompt.Entity, new Vector2(0, 0.5f), Vector2.Zero, "", 20, TextAnchor.MiddleRight);
         glyph.Entity.GetComponent<RectTransform>()!.Pivot = new Vector2(1, 0.5f);
         glyph.Entity.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(150, 0);

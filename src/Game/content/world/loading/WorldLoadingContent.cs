@@ -96,6 +96,12 @@ public static class WorldLoadingContent
 
         c.atlassall = RandomNpcTemplate.CreateAtlas();
         c.randomnpcgameobject = c.RandomNpc = Templates.Get(RandomNpcTemplate.Path);
+        // the characters the bonfire events and the blacksmith's forge place
+        c.CoinNpc = Templates.Get(wispyspawner.CoinNpcPath);
+        c.Horse = Templates.Get(HorseTemplates.Path);
+        c.House_npc = Templates.Get(NpcTemplates.HouseNpcPath);
+        c.BlackSmith = Templates.Get(NpcTemplates.BlacksmithPath);
+        c.Wife_boss = Templates.Get(OverworldBossTemplates.WifePath);
         c.newpopuptext = Templates.Get(FrameLoadingContent.PopupTextPath);
         c.FillHitEffects();
         // the spawn points pick their monsters from these
@@ -211,18 +217,15 @@ public static class WorldLoadingContent
         BuildInventory(canvas);
         PointerContent.AddCursorSpawner();
         OptionsInterface.Build(canvas);
-        new Entity("Quest_Log", canvas.Transform).AddComponent<QuestLogManager>();
-        var mask = new Entity("TextBoxMask", canvas.Transform);
-        new Entity("MainTextBox", mask.Transform).AddComponent<CanvasGroup>();
-        var globalMask = new Entity("TextBoxMaskGlobals", canvas.Transform);
-        new Entity("GlobalsTextBox", globalMask.Transform).AddComponent<CanvasGroup>();
-        Text(new Entity("LocalChat", canvas.Transform), "text");
-        Text(new Entity("GlobalChat", canvas.Transform), "text");
+        var questLog = QuestLogInterface.Build(canvas);
+        if (canvas.GetComponentInChildren<UIElementsEnabledDetector>(includeInactive: true) is { } detector) detector.questlog = questLog;
+        ChatInterface.Build(canvas);
 
         if (GameOptions.DeveloperMode) new Entity("DeveloperAids").AddComponent<DeveloperDungeonAids>();
         var loaderObject = new Entity("Loader");
         var loader = loaderObject.AddComponent<Loader>();
         loader.HyperTileEnalber = Templates.Get(TileEnablerPath);
+        loader.SewerSceneSpawner = Templates.Get(SewerContent.SceneSpawnerPath);
         loader.TileEnablerCompositparent = Templates.Get(ActivationBodyPath);
         loader.savemanager = Templates.Get(FrameTemplates.SaveManagerPath);
         loader.networkglobals = Templates.Get(NetworkGlobalsPath);
@@ -237,7 +240,9 @@ public static class WorldLoadingContent
             return;
         }
         var player = EngineObject.Instantiate(template, new Vector3(Loader.StartPoint.X, Loader.StartPoint.Y, 0), Quaternion.Identity);
-        MinimapInterface.Build(canvas, PlaygroundScene.FollowingCamera(player, ViewHalfHeight, -50, crt: true));
+        var camera = PlaygroundScene.FollowingCamera(player, ViewHalfHeight, -50, crt: true);
+        MinimapInterface.Build(canvas, camera);
+        if (canvas.Transform.Find("inventory")?.Entity.GetComponent<PlayerStats>() is { } stats) NewGamePlusPrompt.Build(stats, camera);
     }
 
     /// <summary>The bag, the paper doll, the stat panel and the weapon-set button, on the inventory object.</summary>
@@ -245,13 +250,5 @@ public static class WorldLoadingContent
     {
         var stats = new Entity("inventory", canvas.Transform).AddComponent<PlayerStats>();
         InventoryInterface.Build(canvas, stats, null);
-    }
-
-    static Entity Text(Entity parent, string name)
-    {
-        var e = new Entity(name, parent.Transform);
-        e.AddComponent<RectTransform>();
-        e.AddComponent<UIText>();
-        return e;
     }
 }
