@@ -131,4 +131,20 @@ public sealed class TileObjectTests : LoadingTestBase
         if (horses == 1) Assert.Same(Tree.spawnedhorse, World.FindComponents<Horse>().Single().Entity);
         else Assert.Null(Tree.spawnedhorse);
     }
+
+    [Theory]
+    [InlineData("Overworld_castle_4_way", 1, "castle_broken_gate")]
+    [InlineData("Overworld_castle_4_way", 3, "castle_broken_gate_06(Clone)")]
+    [InlineData("Overworld_castle_entrance_vertical", 1, "castle_entrance")]
+    [InlineData("Overworld_castle_entrance_vertical", 3, "castle_entrance_06(Clone)")]
+    public void Castle_tiles_carry_their_ruin_and_biome_3_its_own_look(string tile, int biome, string ruin)
+    {
+        var loader = Load((tile, V(0, 0), biome));
+        var root = loader.placedtiles.Single();
+        root.SetActive(true);
+        Game.Tick(3);
+        var pieces = root.GetComponentsInChildren<CastleRuinGameobjectSwap>(includeInactive: true).ToList();
+        Assert.Equal([ruin], pieces.Select(p => p.Entity.Name).ToArray());
+        Assert.Equal(19, pieces[0].Entity.Layer);
+    }
 }
