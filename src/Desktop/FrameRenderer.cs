@@ -58,6 +58,7 @@ sealed class FrameRenderer : IDisposable
         DrawTexturePro(picture.Texture, new RL.Rectangle(0, 0, w, -h),
             new RL.Rectangle((window.Width - dw) / 2, (window.Height - dh) / 2, dw, dh), Vector2.Zero, 0, RL.Color.White);
         if (shaded || greyed) EndShaderMode();
+        _world.DrawDeferredTexts(new Vector2((window.Width - dw) / 2, (window.Height - dh) / 2), zoom);
         _interface.Draw(window.Height);
         DrawCursor(zoom);
     }

@@ -194,9 +194,8 @@ public static class WorldLootTemplates
         shadow.Sprite = Assets.LoadSprite(EnemyTemplates.PartsFolder + "shadow");
         shadow.SortingLayerName = "Shadows";
         Child(root, "minimap", Vector3.Zero);
-        var box = root.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(10, 10);
-        box.IsTrigger = true;
+        // solid: the player's body takes the key on touching it
+        root.AddComponent<BoxCollider2D>().Size = new Vector2(10, 10);
         var clip = new AnimationClip("item", frameRate: 1f).AddTrack("sprite", [sprite.Sprite]);
         var ctl = new AnimatorController("black_key");
         var layer = ctl.AddLayer("Base", 1);

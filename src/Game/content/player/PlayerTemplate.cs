@@ -37,6 +37,9 @@ public static class PlayerTemplate
         root.Layer = BodyLayer;
 
         root.AddComponent<NetworkIdentity>().TemplatePath = Path;
+        // the owner walks and animates its own player on every other peer
+        root.AddComponent<CustomNetworkTransform>();
+        root.AddComponent<CustomNetworkAnimator>().clientAuthority = true;
         root.AddComponent<SubScene>();
         var body = root.AddComponent<Body2D>();
         body.GravityScale = 0;
