@@ -133,14 +133,15 @@ public sealed class TileObjectTests : LoadingTestBase
     }
 
     [Theory]
-    [InlineData("Overworld_castle_4_way", 1, "castle_broken_gate")]
-    [InlineData("Overworld_castle_4_way", 3, "castle_broken_gate_06(Clone)")]
+    [InlineData("Overworld_castle_01", 1, "castle_broken_gate")]
+    [InlineData("Overworld_castle_01", 3, "castle_broken_gate_06(Clone)")]
     [InlineData("Overworld_castle_entrance_vertical", 1, "castle_entrance")]
     [InlineData("Overworld_castle_entrance_vertical", 3, "castle_entrance_06(Clone)")]
     public void Castle_tiles_carry_their_ruin_and_biome_3_its_own_look(string tile, int biome, string ruin)
     {
-        var loader = Load((tile, V(0, 0), biome));
-        var root = loader.placedtiles.Single();
+        // the first plain castle tile of a world is laid as the blacksmith's: a plain one stands before ours
+        var loader = Load(("Overworld_castle_vertical", V(0, 0), biome), (tile, V(Size, 0), biome));
+        var root = loader.placedtiles.Single(t => t.IsAlive() && t.Transform.Position.X > 1f);
         root.SetActive(true);
         Game.Tick(3);
         var pieces = root.GetComponentsInChildren<CastleRuinGameobjectSwap>(includeInactive: true).ToList();
