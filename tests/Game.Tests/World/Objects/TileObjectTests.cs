@@ -148,4 +148,18 @@ public sealed class TileObjectTests : LoadingTestBase
         Assert.Equal([ruin], pieces.Select(p => p.Entity.Name).ToArray());
         Assert.Equal(19, pieces[0].Entity.Layer);
     }
+
+    [Theory]
+    [InlineData(7, 1)]
+    [InlineData(6, 0)]
+    public void The_sewer_boss_tile_places_the_wife_once_all_seven_dungeons_are_cleared(int cleared, int wives)
+    {
+        for (int n = 1; n <= cleared; n++) SaveManager.Saveint("0" + n + "_Dungeoncleared" + Slot, 1);
+        var loader = Load(("Overworld_tile_4_way", V(0, 0), 2), ("Overworld_boss_sewers", V(Size, 0), 2));
+        Stand(loader, V(Size * 1.5f, -Size / 2f));
+        Game.Tick(120);
+        var placed = World.FindComponents<WifeBossChaosBolt>().Where(w => w.Entity.Name == "wife_boss(Clone)").ToList();
+        Assert.Equal(wives, placed.Count);
+        if (wives == 1) Assert.Equal(1, SaveManager.Loadint("wifehastalkedoverworld" + Slot));
+    }
 }
