@@ -149,7 +149,7 @@ public partial class Controls
         if (other.GetComponent<CustomNetworkAnimator>() is { } animated) animated.Enabled = true;
         SaveManager.Saveint("hashorse" + savefile, 1);
         uint horseId = other.GetComponent<Network.NetworkIdentity>()?.NetId ?? 0;
-        cachnetworkplayercommand?.Rpc_Mount(horseId.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        cachnetworkplayercommand?.SendMount(horseId.ToString(System.Globalization.CultureInfo.InvariantCulture),
             NetId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return true;
     }

@@ -41,8 +41,25 @@ public static class HudInterface
         ExperienceBar(canvas);
         Banner(canvas);
         Prompt(canvas);
+        BossBar(canvas);
         NpcChatBox.Build(canvas);
     }
+
+    /// <summary>The boss's bar across the top of the screen, hidden until a true boss is hit: the fill first (it is
+    /// scaled from its left end), the pale trail of health just lost over it, and the boss's name.</summary>
+    static void BossBar(Entity canvas)
+    {
+        var holder = Element("boss_hp_bar", canvas, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(420, 34), null);
+        var bg = Element("lifebar_bg", holder.Entity, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 14), null);
+        bg.Entity.AddComponent<Image>().Color = Back;
+        var left = new Vector2(0, 0.5f);
+        Element("life_bar_amount", bg.Entity, left, new Vector2(2, 0), new Vector2(416, 10), left).Entity.AddComponent<Image>().Color = BossFill;
+        Element("whitehealthbar", bg.Entity, left, new Vector2(2, 0), new Vector2(416, 10), left).Entity.AddComponent<Image>().Color = new Color(1, 1, 1, 0.3f);
+        Text("boss_name", bg.Entity, new Vector2(0.5f, 0.5f), new Vector2(0, 20), "", 20, TextAnchor.MiddleCenter);
+        bg.Entity.SetActive(false);
+    }
+
+    static readonly Color BossFill = new(0.82f, 0.49f, 1f, 1f);
 
     /// <summary>Where the interaction prompt stands from the middle of the screen, where the camera keeps the
     /// character's feet: just below them and the thing touched.</summary>
