@@ -82,6 +82,7 @@ public static class OverworldTiles
             ("Overworld_castle_npc_chest", Mark.Special), ("Overworld_npc_chest", Mark.Special), ("Overworld_castle_landmark", Mark.Special),
             ("Overworld_tile_01_landmark", Mark.Special), ("Overworld_castle_npc_quest", Mark.Special), ("Overworld_npc_quest", Mark.Special),
             ("Overworld_npc_statue_01", Mark.Statue), ("Overworld_tile_01_house", Mark.House), ("Overworld_boss_sewers", Mark.Sewer),
+            (NpcPlacements.BlacksmithTile, Mark.Special),
         })
             Path(SpecialTiles, name, Doors.All, mark, castle: name.Contains("castle", StringComparison.Ordinal));
         // closed tiles
@@ -231,6 +232,7 @@ public static class OverworldTiles
         var entity = EntityWithOrganizer(root);
         foreach (string f in Facings(doors, fill: false)) Door(entity, f);
         WorldObjectTemplates.Furnish(root, name, Size, mark == Mark.Bonfire, mark == Mark.Dungeon);
+        NpcPlacements.FurnishTile(root, name, Size, mark == Mark.Bonfire);
         return root;
     }
 
