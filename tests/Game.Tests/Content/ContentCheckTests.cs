@@ -35,6 +35,7 @@ public sealed partial class ContentCheckTests : IDisposable
         ["boss_hp_bar"] = "the boss bar of the in-game HUD (interface)",
         ["lifebar_bg"] = "the boss bar of the in-game HUD (interface)",
         ["boss_name"] = "the boss bar of the in-game HUD (interface)",
+        ["FastQuestText"] = "the quest banner of the in-game HUD (interface)",
         ["pvphealthbar"] = "the duelling bar of armed characters' health bars (npcs)",
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
         ["DoorStartOpen(Clone)"] = "the open door of a dungeon room's door spawner (dungeons)",

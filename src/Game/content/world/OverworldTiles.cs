@@ -132,6 +132,7 @@ public static class OverworldTiles
         root.Layer = TileLayer;
         root.AddComponent<SubScene>();
         root.AddComponent<NetworkOverworldSyncVariables>();
+        root.AddComponent<CustomNetworkTransform>().istationary = true;
         // A solid box a little inside the floor: the border rays see only non-trigger colliders, and they
         // start one unit past the floor's edge, which must lie outside the neighbour's box.
         var box = root.AddComponent<BoxCollider2D>();
@@ -392,6 +393,7 @@ public static class OverworldTiles
         root.Layer = TileLayer;
         root.AddComponent<SubScene>();
         root.AddComponent<NetworkOverworldSyncVariables>();
+        root.AddComponent<CustomNetworkTransform>().istationary = true;
         var box = root.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(CornerFillSize, CornerFillSize);
         box.Offset = new Vector2(CornerFillSize / 2f, -CornerFillSize / 2f);
@@ -416,6 +418,7 @@ public static class OverworldTiles
         root.Layer = TileLayer;
         root.AddComponent<SubScene>();
         root.AddComponent<NetworkOverworldSyncVariables>();
+        root.AddComponent<CustomNetworkTransform>().istationary = true;
         root.AddComponent<BoxCollider2D>().IsTrigger = true;
         return root;
     }

@@ -41,6 +41,7 @@ public class NetworkManagerOverrides : NetworkManager
         {
             _corvaneTransport.androidauth = SignedIn;
             Transport = _corvaneTransport;
+            _corvaneTransport.relayLost = RelayLost;
         }
         base.Created();
         reconnecttorelaytimer = 5;
@@ -86,6 +87,19 @@ public class NetworkManagerOverrides : NetworkManager
         StartRoutine(asyncreconnecttorelay());
         reconnecttorelaytimer = 10;
         retryconnectionamount--;
+    }
+
+    /// <summary>What the host says when the relay goes: its world goes on without the room.</summary>
+    public const string RelayLostText = "The connection to the relay was lost: the other players have left, and this world goes on offline.";
+
+    /// <summary>The relay link dropped. A host keeps its world and player and tries the relay again in 5 s; a joined
+    /// player's transport has already ended its session, whose leave road brings it home to its own world.</summary>
+    void RelayLost(bool hosted)
+    {
+        if (!hosted) return;
+        Log.Warning(RelayLostText);
+        reconnecttorelaytimer = 5;
+        retryconnectionamount = Math.Max(retryconnectionamount, 1);
     }
 
     protected override void LateFrame()

@@ -177,10 +177,43 @@ public partial class CorvaneTransport : Transport
 
     void OnRelayDisconnected()
     {
+        bool hosted = _isServer && _isAuthenticated, joined = _isClient;
         _connectedToRelay = false;
         _isAuthenticated = false;
+        if (hosted) DropRoom();
+        if (joined)
+        {
+            // the host is out of reach: this peer's session ends as any lost link does
+            _isClient = false;
+            _joinDeadline = float.PositiveInfinity;
+            RaiseClientDisconnected();
+        }
+        if (hosted || joined) relayLost?.Invoke(hosted);
         disconnectedFromRelay?.Invoke();
         serverStatus = "Disconnected from relay.";
+    }
+
+    /// <summary>The relay link dropped while this peer hosted or had joined; true when it hosted.</summary>
+    public Action<bool>? relayLost;
+
+    /// <summary>The room went with the relay: every joined player leaves the world, which goes on for the host's own player.</summary>
+    void DropRoom()
+    {
+        serverId = "";
+        _roomPending = false;
+        foreach (int relayId in _connectedRelayClients.GetAllKeys().ToList())
+        {
+            int conn = _connectedRelayClients.GetByFirst(relayId);
+            _connectedRelayClients.Remove(relayId);
+            RaiseServerDisconnected(conn);
+        }
+        foreach (int directId in _connectedDirectClients.GetAllKeys().ToList())
+        {
+            int conn = _connectedDirectClients.GetByFirst(directId);
+            _directConnectModule?.KickClient(directId);
+            _connectedDirectClients.Remove(directId);
+            RaiseServerDisconnected(conn);
+        }
     }
 
     void OnRelayData(ArraySegment<byte> segment, int channel)
