@@ -246,14 +246,9 @@ public static class WorldLoadingContent
         loader.SoundManager = Templates.Get(global::Game.SoundManager.TemplatePath);
         loader.horse = Templates.Get(HorseTemplates.Path);
 
-        var template = Templates.Get(PlayerTemplate.Path);
-        if (template == null)
-        {
-            Log.Error("Overworld: there is no player template at \"" + PlayerTemplate.Path + "\".");
-            return;
-        }
-        var player = EngineObject.Instantiate(template, new Vector3(Loader.StartPoint.X, Loader.StartPoint.Y, 0), Quaternion.Identity);
-        MinimapInterface.Build(canvas, PlaygroundScene.FollowingCamera(player, ViewHalfHeight, -50, crt: true));
+        loader.NetworkManagerlocalandroid = Templates.Get(SessionTemplates.ManagerPath);
+        // the player is the session's own, added by the network manager; the camera starts where it will stand
+        MinimapInterface.Build(canvas, CameraRig.Build(Loader.StartPoint, ViewHalfHeight, -50, crt: true));
     }
 
     /// <summary>The bag, the paper doll, the stat panel and the weapon-set button, on the inventory object.</summary>

@@ -179,6 +179,14 @@ public partial class CorvaneTransport : Transport
     {
         _connectedToRelay = false;
         _isAuthenticated = false;
+        if (_isServer)
+        {
+            // the room went with the link; the server runs on and asks for a new room once the relay is back
+            foreach (var conn in _connectedRelayClients.firstToSecond.Values.ToArray()) RaiseServerDisconnected(conn);
+            _connectedRelayClients = new BiDictionary<int, int>();
+            serverId = "";
+            _roomPending = true;
+        }
         disconnectedFromRelay?.Invoke();
         serverStatus = "Disconnected from relay.";
     }
@@ -311,14 +319,19 @@ public partial class CorvaneTransport : Transport
 
     public override void ServerStart()
     {
-        if (!_connectedToRelay) { Log.Warning("Not connected to relay! Server failed to start."); return; }
         if (_isClient || _isServer) { Log.Warning("Cannot host while already hosting or connected!"); return; }
         _isServer = true;
         _connectedRelayClients = new BiDictionary<int, int>();
         _connectedDirectClients = new BiDictionary<int, int>();
         _currentMemberId = 1;
         CloseAllServerProxies();
-        SendCreateRoom();
+        if (_connectedToRelay) SendCreateRoom();
+        else
+        {
+            // hosting never waits for the relay: the room is asked for once the link is authenticated
+            _roomPending = true;
+            Log.Info("CRV | Hosting without a room until the relay is reached.");
+        }
     }
 
     void SendCreateRoom()
