@@ -156,6 +156,9 @@ public class NetworkManagerOverrides : NetworkManager
         if (Mode != NetworkManagerMode.ClientOnly) return;
         var tool = GetComponent<CustomPrefabsRegisterTool>();
         if (tool != null && SpawnableTemplatePaths.Count == 0) tool.RegisterSpawnablePrefabsFromResources();
+        // without a list of its own the client may copy every networked template the game has
+        if (SpawnableTemplatePaths.Count == 0)
+            SpawnableTemplatePaths = Templates.Paths.ToList().Where(p => Templates.Get(p)?.GetComponent<NetworkIdentity>() != null).ToList();
         foreach (var path in SpawnableTemplatePaths) Client.RegisterTemplate(path);
     }
 
