@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Engine;
 using Network;
 
@@ -9,8 +8,9 @@ namespace Desktop;
 /// <summary>
 /// Test-only: a session of two processes on this machine over UDP without the relay (<c>--net-host PORT</c>,
 /// <c>--net-join HOST:PORT</c>). Once the scene is up, the scene's own offline player leaves, the host listens
-/// on 127.0.0.1 or the client joins, and each peer gets a networked player. Frames keep to real time so both
-/// processes overlap, and twice a second every player's position is written to the log ("netdump" lines).
+/// on 127.0.0.1 or the client joins, and each peer gets a networked player, walked and animated on the other peer
+/// by the game's own position and animator sync. Frames keep to real time so both processes overlap, and twice a
+/// second every player's position is written to the log ("netdump" lines).
 /// </summary>
 sealed class DirectJoin : Component
 {
@@ -19,6 +19,7 @@ sealed class DirectJoin : Component
     public int HostPort;
     public string? JoinAddress;
     NetworkManager? _manager;
+    readonly HashSet<Game.Controls> _armed = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     long _frames;
 
@@ -31,6 +32,14 @@ sealed class DirectJoin : Component
         _frames++;
         if (_manager == null && Scenes.ActiveSceneName == Game.PlaygroundScene.Name) StartSession();
         if (_manager != null && _frames % DumpEvery == 0) Dump();
+        if (_manager != null) ArmPlayers();
+    }
+
+    // the playground's weapon in every player's hand, so each window shows the other's swing
+    void ArmPlayers()
+    {
+        foreach (var c in World.FindComponents<Game.Controls>())
+            if (c.NetId != 0 && _armed.Add(c)) Game.PlaygroundScene.Arm(c, Game.PlaygroundScene.Weapon);
     }
 
     protected override void LateFrame()
@@ -46,7 +55,6 @@ sealed class DirectJoin : Component
         if (Entity.Find("player") is { } offline) Destroy(offline);
         var template = Templates.Get(Game.PlayerTemplate.Path);
         if (template == null) { Log.Error("Direct session: no player template."); return; }
-        if (template.GetComponent<PositionMirror>() == null) template.AddComponent<PositionMirror>();
 
         var e = new Entity("NetworkManager");
         KeepAcrossScenes(e);
@@ -73,9 +81,9 @@ sealed class DirectJoin : Component
 
     void Dump()
     {
-        foreach (var m in World.FindComponents<PositionMirror>())
+        foreach (var m in World.FindComponents<Game.CustomNetworkTransform>())
         {
-            if (m.NetId == 0) continue;
+            if (m.NetId == 0 || m.Entity.Tag != "Player") continue;
             var p = m.Transform.Position;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"netdump {Role} frame {_frames} player {m.NetId} {(m.IsLocalPlayer ? "own" : "other")} {p.X:0.0} {p.Y:0.0}"));
@@ -96,60 +104,5 @@ sealed class DirectJoin : Component
             Log.Info("Direct session: disconnected from the host.");
             base.OnClientDisconnect(conn);
         }
-    }
-}
-
-/// <summary>
-/// Test-only stand-in for the game's own position synchronization: the owner of a player tells the host where
-/// it is, and the host's synchronized position moves every other copy.
-/// </summary>
-sealed class PositionMirror : NetworkBehaviour
-{
-    const float SendEvery = 0.25f;
-    Vector2 _at;
-    Vector2 _sent = new(float.NaN);
-    float _timer;
-
-    static PositionMirror() =>
-        RemoteCalls.RegisterCommand(typeof(PositionMirror), "Cmd_At", (b, r, _) => ((PositionMirror)b).MoveTo(r.ReadVector2()));
-
-    protected override void Created() => SyncInterval = 0.1f;
-
-    protected override void LateFrame()
-    {
-        var here = new Vector2(Transform.Position.X, Transform.Position.Y);
-        if (IsServer)
-        {
-            if (SetSyncVar(ref _at, here, 0) && (_timer += Time.DeltaTime) >= SendEvery)
-            {
-                _timer = 0;
-                NetworkLoop.elapsetime = 5f;
-            }
-            return;
-        }
-        if (!IsLocalPlayer || here == _sent || (_timer += Time.DeltaTime) < SendEvery) return;
-        _timer = 0;
-        _sent = here;
-        using var w = NetworkWriterPool.Get();
-        w.WriteVector2(here);
-        SendCommand("Cmd_At", w);
-    }
-
-    void MoveTo(Vector2 at) => Transform.Position = new Vector3(at, Transform.Position.Z);
-
-    public override bool SerializeSyncVars(NetworkWriter writer, bool initialState)
-    {
-        if (!initialState) writer.WriteULong(SyncVarDirtyBits & 1);
-        bool any = initialState || (SyncVarDirtyBits & 1) != 0;
-        if (any) writer.WriteVector2(_at);
-        return any;
-    }
-
-    public override void DeserializeSyncVars(NetworkReader reader, bool initialState)
-    {
-        ulong mask = initialState ? 1 : reader.ReadULong();
-        if ((mask & 1) == 0) return;
-        var at = reader.ReadVector2();
-        if (SetSyncVar(ref _at, at, 0) && !IsLocalPlayer) MoveTo(at);
     }
 }

@@ -58,7 +58,20 @@ sealed class FrameRenderer : IDisposable
         DrawTexturePro(picture.Texture, new RL.Rectangle(0, 0, w, -h),
             new RL.Rectangle((window.Width - dw) / 2, (window.Height - dh) / 2, dw, dh), Vector2.Zero, 0, RL.Color.White);
         if (shaded || greyed) EndShaderMode();
+        _world.DrawDeferredTexts(new Vector2((window.Width - dw) / 2, (window.Height - dh) / 2), zoom);
         _interface.Draw(window.Height);
+        DrawCursor(zoom);
+    }
+
+    /// <summary>The game's cursor image at the pointer, at the picture's pixel size, its top left on the hot spot.</summary>
+    void DrawCursor(int zoom)
+    {
+        if (!Screen.CursorVisible || Game.MouseFollow.SystemCursor is not { } cursor) return;
+        if (!_world.TryTexture(cursor, out uint id, out int w, out int h)) return;
+        var texture = new RL.Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+        var at = GetMousePosition();
+        // engine textures keep their bottom row first: a negative source height puts the top up
+        DrawTexturePro(texture, new RL.Rectangle(0, 0, w, -h), new RL.Rectangle(at.X, at.Y, w * zoom, h * zoom), Vector2.Zero, 0, RL.Color.White);
     }
 
     /// <summary>The strongest grey-out of the cameras that draw to the screen.</summary>

@@ -25,7 +25,7 @@ public static class Program
         ScriptedInput? script = null;
         if (options.ScriptFile != null)
         {
-            script = ScriptedInput.FromFile(options.ScriptFile, out var scriptErrors);
+            script = ScriptedInput.FromFile(options.ScriptFile, out var scriptErrors, Game.CustomPlayerActions.ActionNames);
             if (scriptErrors.Count > 0) return Fail(scriptErrors.Select(e => $"script '{options.ScriptFile}': {e}").ToList());
         }
 

@@ -82,17 +82,22 @@ static class TextDrawing
 
     static RL.TextureFilter? _filter;
 
-    /// <summary>At a whole multiple of the font's own size its pixels are drawn sharp; at any other size they are filtered,
-    /// so every letter keeps all its strokes instead of losing the columns that point sampling skips.</summary>
+    /// <summary>At or above the font's own size its pixels are drawn sharp: each font pixel then covers at least one
+    /// window pixel, so point sampling keeps every stroke (some a pixel wider) where filtering would smear the thin
+    /// letters (i, l, :) into grey or drop them. Only below its own size, where whole pixels cannot all fit, is the
+    /// font filtered.</summary>
     static void UseFilterFor(RL.Font font, float size)
     {
-        float scale = size / Math.Max(1, font.BaseSize);
-        var want = MathF.Abs(scale - MathF.Round(scale)) < 0.01f ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear;
+        var want = SharpAt(font.BaseSize, size) ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear;
         if (_filter == want) return;
         RL.Rlgl.DrawRenderBatchActive(); // what is queued was meant for the other filter
         SetTextureFilter(font.Texture, want);
         _filter = want;
     }
+
+    public static int FontBaseSize => GetFontDefault().BaseSize;
+
+    public static bool SharpAt(int fontBaseSize, float size) => size >= Math.Max(1, fontBaseSize) - 0.01f;
 
     /// <summary>Draws one run at its exact size (bold is drawn twice, a pixel apart, as the metrics count it).</summary>
     public static void DrawRun(string text, Vector2 at, float size, bool bold, RL.Color color)

@@ -43,9 +43,11 @@ sealed class Window : IDisposable
             _appliedVSync = vsync;
         }
 
-        if (Screen.CursorVisible != !IsCursorHidden())
+        // the frame draws the game's own cursor image in place of the platform's arrow
+        bool platformCursor = Screen.CursorVisible && Game.MouseFollow.SystemCursor == null;
+        if (platformCursor != !IsCursorHidden())
         {
-            if (Screen.CursorVisible) ShowCursor(); else HideCursor();
+            if (platformCursor) ShowCursor(); else HideCursor();
         }
 
         if (Screen.TakeRequest(out int w, out int h, out var mode))

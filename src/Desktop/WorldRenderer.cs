@@ -109,7 +109,9 @@ sealed unsafe class WorldRenderer : IDisposable
             _currentMask = _masksThisFrame.TryGetValue(list, out var mask) ? mask : default;
             _maskSize = new Vector2(width, height);
             var vp = Viewport(list, width, height);
+            _deferSmallText = true;
             DrawList(list, vp, clearWhole: false);
+            _deferSmallText = false;
             _currentMask = default;
             if (list.Camera.IsAlive() && list.Camera == Camera.Main) DrawWorldCanvases(list, vp);
         }
@@ -374,7 +376,28 @@ sealed unsafe class WorldRenderer : IDisposable
         float px = t.CharacterSize * pixelsPerUnit;            // frame pixels per font pixel
         float size = MathF.Max(1f, (t.FontSize <= 0 ? 13 : t.FontSize) * px);
         var origin = map(new Vector2(item.World.M41, item.World.M42));
+        if (_deferSmallText && !TextDrawing.SharpAt(TextDrawing.FontBaseSize, size))
+        {
+            _deferred.Add(new DeferredText(t.Text, t.RichText, item.Color, size, origin, t.Anchor, t.Alignment));
+            return;
+        }
         TextDrawing.DrawRich(t.Text, t.RichText, item.Color, size, origin, t.Anchor, t.Alignment);
+    }
+
+    readonly record struct DeferredText(string Text, bool Rich, Color Color, float Size, Vector2 Origin, TextAnchor Anchor, TextAlignment Align);
+
+    // Text smaller than the font's own pixels cannot keep its strokes in the low-resolution picture; on the screen's
+    // cameras it is kept back and drawn over the scaled-up picture at window resolution instead.
+    readonly List<DeferredText> _deferred = new();
+    bool _deferSmallText;
+
+    /// <summary>Draws the texts kept back from the picture, scaled by <paramref name="zoom"/> from picture pixels to
+    /// window pixels with the picture's top left at <paramref name="offset"/>.</summary>
+    public void DrawDeferredTexts(Vector2 offset, float zoom)
+    {
+        foreach (var d in _deferred)
+            TextDrawing.DrawRich(d.Text, d.Rich, d.Color, d.Size * zoom, offset + d.Origin * zoom, d.Anchor, d.Align);
+        _deferred.Clear();
     }
 
     /// <summary>The card's copy of an engine texture (uploaded or refreshed as needed).</summary>

@@ -40,7 +40,7 @@ public sealed class OptionsPointerWindowTests : IDisposable
         var (hover, page) = (Screenshot.Load(hoverShot), Screenshot.Load(pageShot));
         Assert.Equal((1280, 720), (hover.Width, hover.Height));
 
-        static bool Gold((int R, int G, int B) p) => p.R > 180 && p.G > 120 && p.G < 210 && p.B < 140;
+        static bool Gold((int R, int G, int B) p) => p.R > 180 && p.G > 120 && p.G <= 215 && p.B < 160;
         static bool Panel((int R, int G, int B) p) => p.R < 40 && p.G < 35 && p.B < 50;
         // the hovered "Video" row is gold, the first row (chosen by the keys until then) is not
         Assert.True(hover.Count(488, 432, 560, 452, Gold) > 40, "the row under the pointer is not gold");

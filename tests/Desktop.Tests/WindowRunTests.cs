@@ -55,14 +55,17 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains(message, output);
     }
 
-    [Fact]
-    public void A_damaged_script_names_its_line()
+    [Theory]
+    [InlineData("1 Action1 press\nsoon Action1 release\n", "line 2")]
+    [InlineData("1 Action1 press\n10 Jump press\n", "line 2: no action named 'Jump'")]
+    [InlineData("10 Move Sideways press\n", "line 1: no action named 'Move Sideways'")]
+    public void A_damaged_script_names_its_line(string text, string message)
     {
         string script = Path.Combine(_dir, "bad.txt");
-        File.WriteAllText(script, "1 Action1 press\nsoon Action1 release\n");
+        File.WriteAllText(script, text);
         var (code, output) = ExecutableRun.RunDirect(["--headless", "--frames", "3", "--script", script]);
         Assert.Equal(2, code);
-        Assert.Contains("line 2", output);
+        Assert.Contains(message, output);
     }
 
     [Fact]

@@ -31,6 +31,9 @@ public sealed class RelayServer : IDisposable
         public long LastSeen;
         public RoomState? Hosts;
         public RoomState? In;
+        public long ConnectedAt;
+        /// <summary>Its full join has been answered; a repeat of it is not.</summary>
+        public bool JoinAnswered;
         public string Token = "";
         public IPEndPoint? PunchEndpoint;
         public override string ToString() => "peer " + RelayId.ToString(CultureInfo.InvariantCulture);
@@ -61,18 +64,24 @@ public sealed class RelayServer : IDisposable
     readonly Dictionary<NetPeer, Member> _members = new();
     readonly Dictionary<string, RoomState> _rooms = new(StringComparer.Ordinal);
     readonly Dictionary<string, Member> _byToken = new(StringComparer.Ordinal);
-    readonly byte[] _send = new byte[64 * 1024 + 64];
+    /// <summary>The largest frame the relay sends, and so the largest message it takes from a signed-in peer.</summary>
+    public const int LargestFrame = 64 * 1024 + 64;
+    readonly byte[] _send = new byte[LargestFrame];
+    readonly AdmissionLayer _admission = new(LargestFrame);
+    readonly RelayLog _log;
     int _nextRelayId = 1;
     UdpClient? _punch;
-    HttpListener? _directory;
-    HttpListener? _balancer;
+    DirectoryServer? _directory;
+    DirectoryServer? _balancer;
     volatile bool _stopped;
 
     public RelayServer(RelayOptions options, TextWriter output)
     {
         _o = options;
         _out = output;
-        _net = new NetManager(_listener) { DisconnectTimeout = 5000, AutoRecycle = true, UnconnectedMessagesEnabled = false };
+        _log = new RelayLog(output);
+        NetDebug.Logger = _log;
+        _net = new NetManager(_listener, _admission) { DisconnectTimeout = 5000, AutoRecycle = true, UnconnectedMessagesEnabled = false };
         _listener.ConnectionRequestEvent += r => r.AcceptIfKey(_o.ConnectionKey);
         _listener.PeerConnectedEvent += OnConnected;
         _listener.PeerDisconnectedEvent += (peer, _) => OnDisconnected(peer);
@@ -90,10 +99,10 @@ public sealed class RelayServer : IDisposable
         {
             _punch = new UdpClient(new IPEndPoint(_o.Bind, _o.PunchPort));
             _ = ReceivePunches(_punch);
-            _directory = Serve(_o.HttpPort, Directory);
-            if (_o.BalancerPort > 0) _balancer = Serve(_o.BalancerPort, Balancer);
+            _directory = new DirectoryServer(_o.Bind, _o.HttpPort, Directory, _log);
+            if (_o.BalancerPort > 0) _balancer = new DirectoryServer(_o.Bind, _o.BalancerPort, Balancer, _log);
         }
-        catch (Exception ex) when (ex is SocketException or HttpListenerException)
+        catch (SocketException ex)
         {
             Say("cannot open a port: " + ex.Message);
             return false;
@@ -112,14 +121,13 @@ public sealed class RelayServer : IDisposable
                 _net.PollEvents();
                 DropSilentPeers();
             }
+            _log.Flush();
             Thread.Sleep(2);
         }
     }
 
-    void Say(string line)
-    {
-        lock (_out) { _out.WriteLine("relay: " + line); _out.Flush(); }
-    }
+    /// <summary>A line of the relay's own log, throttled by its kind.</summary>
+    void Say(string line, string? kind = null) => _log.Say(kind ?? line, line);
 
     static long Now => Environment.TickCount64;
 
@@ -127,7 +135,7 @@ public sealed class RelayServer : IDisposable
 
     void OnConnected(NetPeer peer)
     {
-        var m = new Member { Peer = peer, RelayId = _nextRelayId++, LastSeen = Now, Token = Guid.NewGuid().ToString("N")[..16] };
+        var m = new Member { Peer = peer, RelayId = _nextRelayId++, LastSeen = Now, ConnectedAt = Now, Token = Guid.NewGuid().ToString("N")[..16] };
         _members[peer] = m;
         Send(m, w => w.Op(Op.AuthenticationRequest));
     }
@@ -135,6 +143,7 @@ public sealed class RelayServer : IDisposable
     void OnDisconnected(NetPeer peer)
     {
         if (!_members.Remove(peer, out var m)) return;
+        _admission.Gone(peer);
         Leave(m);
         _byToken.Remove(m.Token);
     }
@@ -144,8 +153,16 @@ public sealed class RelayServer : IDisposable
         long limit = (long)(_o.Timeout * 1000);
         foreach (var m in _members.Values.ToArray())
         {
+            // a peer that never gives the key goes at the time-out, whatever it sends meanwhile
+            if (!m.Authenticated && Now - m.ConnectedAt > limit)
+            {
+                Say($"{m} gave no key in {_o.Timeout.ToString(CultureInfo.InvariantCulture)} s; dropped", "no key in time");
+                m.Peer.Disconnect();
+                OnDisconnected(m.Peer);
+                continue;
+            }
             if (Now - m.LastSeen <= limit) continue;
-            Say($"{m} sent nothing for {_o.Timeout.ToString(CultureInfo.InvariantCulture)} s; dropped");
+            Say($"{m} sent nothing for {_o.Timeout.ToString(CultureInfo.InvariantCulture)} s; dropped", "silent peer");
             m.Peer.Disconnect();
             OnDisconnected(m.Peer);
         }
@@ -154,6 +171,11 @@ public sealed class RelayServer : IDisposable
     void OnMessage(NetPeer peer, byte[] data, DeliveryMethod method)
     {
         if (!_members.TryGetValue(peer, out var m) || data.Length == 0) return;
+        if (data.Length > (m.Authenticated ? LargestFrame : AdmissionLayer.UnsignedLimit))
+        {
+            Say($"{m}: a message of {data.Length.ToString(CultureInfo.InvariantCulture)} bytes was dropped", "oversized message");
+            return;
+        }
         m.LastSeen = Now;
         int pos = 0;
         try
@@ -173,7 +195,7 @@ public sealed class RelayServer : IDisposable
         }
         catch (RelayFormatException ex)
         {
-            Say($"{m}: a broken message was dropped ({ex.Message})");
+            Say($"{m}: a broken message was dropped ({ex.Message})", "broken message");
         }
     }
 
@@ -182,12 +204,13 @@ public sealed class RelayServer : IDisposable
         if (m.Authenticated) return;
         if (!string.Equals(key, _o.Key, StringComparison.Ordinal))
         {
-            Say($"{m} sent a wrong key; disconnected");
+            Say($"{m} sent a wrong key; disconnected", "wrong key");
             m.Peer.Disconnect();
             OnDisconnected(m.Peer);
             return;
         }
         m.Authenticated = true;
+        _admission.SignedIn(m.Peer);
         _byToken[m.Token] = m;
         // the punch socket is asked for before the key is accepted, so a room offered at once can name it
         if (_o.Direct && PunchPort > 0)
@@ -197,7 +220,7 @@ public sealed class RelayServer : IDisposable
 
     void OnCreateRoom(Member m, byte[] data, ref int pos)
     {
-        if (m.In != null) { Say($"{m} asked for a room while in another's; ignored"); return; }
+        if (m.In != null) { Say($"{m} asked for a room while in another's; ignored", "room while in a room"); return; }
         int max = CRVTools.ReadInt(data, ref pos);
         string name = CRVTools.ReadString(data, ref pos) ?? "";
         bool isPublic = CRVTools.ReadBool(data, ref pos);
@@ -214,7 +237,7 @@ public sealed class RelayServer : IDisposable
                 room = new RoomState { Id = NewRoomId(), Host = m };
                 _rooms[room.Id] = room;
                 m.Hosts = room;
-                Say($"{m} opened room {room.Id}");
+                Say($"{m} opened room {room.Id}", "room opened");
             }
             room.Max = Math.Max(1, max);
             room.Name = name;
@@ -251,15 +274,21 @@ public sealed class RelayServer : IDisposable
         if (!retry) CRVTools.ReadString(data, ref pos);
         if (!_rooms.TryGetValue(id, out var room) || m.Hosts != null || (m.In != null && m.In != room))
         {
-            Say($"{m} asked to join room '{id}', which it cannot; sent away");
+            Say($"{m} asked to join room '{id}', which it cannot; sent away", "join refused");
             Send(m, w => w.Op(Op.ServerLeft));
+            return;
+        }
+        if (m.In == room && !retry && m.JoinAnswered)
+        {
+            // a replayed full join: the host already has this client
+            Say($"{m} asked again to join room {id}; already in", "repeated join");
             return;
         }
         if (m.In == null)
         {
             if (room.Clients.Count + 1 >= room.Max)
             {
-                Say($"{m} asked to join the full room {id}; sent away");
+                Say($"{m} asked to join the full room {id}; sent away", "room full");
                 Send(m, w => w.Op(Op.ServerLeft));
                 return;
             }
@@ -269,11 +298,12 @@ public sealed class RelayServer : IDisposable
                 m.In = room;
             }
         }
+        if (!retry) m.JoinAnswered = true;
         if (!retry && direct && _o.Direct && room.Direct && TryDirect(m, room)) return;
         int relayId = m.RelayId;
         Send(room.Host, w => { w.Op(Op.ServerJoined); w.Int(relayId); });
         Send(m, w => { w.Op(Op.ServerJoined); w.Int(relayId); });
-        Say($"{m} joined room {id} through the relay");
+        Say($"{m} joined room {id} through the relay", "joined");
     }
 
     bool TryDirect(Member client, RoomState room)
@@ -285,12 +315,12 @@ public sealed class RelayServer : IDisposable
             if (hostAt == null || clientAt == null) return false;
             Send(room.Host, w => { w.Op(Op.DirectConnectIP); w.String(clientAt.Address.ToString()); w.Int(clientAt.Port); w.Bool(true); });
             Send(client, w => { w.Op(Op.DirectConnectIP); w.String(hostAt.Address.ToString()); w.Int(hostAt.Port); w.Bool(true); });
-            Say($"{client} and the host of room {room.Id} were sent each other's punch endpoints");
+            Say($"{client} and the host of room {room.Id} were sent each other's punch endpoints", "punch");
             return true;
         }
         if (room.Port <= 1) return false;
         Send(client, w => { w.Op(Op.DirectConnectIP); w.String(room.Address); w.Int(room.Port); w.Bool(false); });
-        Say($"{client} was sent the direct address of room {room.Id}");
+        Say($"{client} was sent the direct address of room {room.Id}", "direct");
         return true;
     }
 
@@ -349,7 +379,7 @@ public sealed class RelayServer : IDisposable
                 _rooms.Remove(room.Id);
             }
             m.Hosts = null;
-            Say($"room {room.Id} closed");
+            Say($"room {room.Id} closed", "room closed");
         }
         else if (m.In != null) RemoveClient(m);
     }
@@ -380,7 +410,7 @@ public sealed class RelayServer : IDisposable
     {
         var w = new Writer(_send);
         try { write(w); }
-        catch (RelayFormatException) { Say($"a message to {to} did not fit; not sent"); return; }
+        catch (RelayFormatException) { Say($"a message to {to} did not fit; not sent", "too large to send"); return; }
         if (method == DeliveryMethod.Unreliable && w.Pos > to.Peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable))
             method = DeliveryMethod.ReliableOrdered;
         to.Peer.Send(_send, 0, w.Pos, method);
@@ -410,35 +440,6 @@ public sealed class RelayServer : IDisposable
 
     // ---- HTTP ----
 
-    HttpListener Serve(int port, Func<HttpListenerRequest, (int Status, string Body)> answer)
-    {
-        var http = new HttpListener();
-        string host = _o.Bind.Equals(IPAddress.Any) ? "+" : _o.Bind.ToString();
-        http.Prefixes.Add(string.Create(CultureInfo.InvariantCulture, $"http://{host}:{port}/"));
-        http.Start();
-        _ = Task.Run(async () =>
-        {
-            while (!_stopped)
-            {
-                HttpListenerContext c;
-                try { c = await http.GetContextAsync().ConfigureAwait(false); }
-                catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
-                try
-                {
-                    var (status, body) = c.Request.HttpMethod == "GET" ? answer(c.Request) : (405, "");
-                    var bytes = Encoding.UTF8.GetBytes(body);
-                    c.Response.StatusCode = status;
-                    c.Response.ContentType = "application/json";
-                    c.Response.ContentLength64 = bytes.Length;
-                    await c.Response.OutputStream.WriteAsync(bytes).ConfigureAwait(false);
-                    c.Response.Close();
-                }
-                catch (Exception ex) when (ex is HttpListenerException or IOException or ObjectDisposedException) { }
-            }
-        });
-        return http;
-    }
-
     RelayAddress Here() => new()
     {
         port = (ushort)Port,
@@ -467,10 +468,10 @@ public sealed class RelayServer : IDisposable
         }
     }
 
-    (int, string) Directory(HttpListenerRequest request) =>
-        request.Url?.AbsolutePath == "/api/compressed/servers" ? (200, CompressorExtensions.Compress(RoomsJson())) : (404, "");
+    (int, string) Directory(string path) =>
+        path == "/api/compressed/servers" ? (200, CompressorExtensions.Compress(RoomsJson())) : (404, "");
 
-    (int, string) Balancer(HttpListenerRequest request) => request.Url?.AbsolutePath switch
+    (int, string) Balancer(string path) => path switch
     {
         "/api/masterlist/" => (200, RoomsJson()),
         "/api/join/" => (200, JsonSerializer.Serialize(Here(), Json)),
@@ -482,7 +483,7 @@ public sealed class RelayServer : IDisposable
         _stopped = true;
         lock (_gate) _net.Stop();
         _punch?.Dispose();
-        try { _directory?.Close(); } catch (ObjectDisposedException) { }
-        try { _balancer?.Close(); } catch (ObjectDisposedException) { }
+        _directory?.Dispose();
+        _balancer?.Dispose();
     }
 }

@@ -31,7 +31,8 @@ public sealed class ScriptedInput
     /// <summary>The script moves or clicks the mouse, so the window leaves the pointer to it.</summary>
     public bool DrivesMouse => _events.Any(e => e.Kind >= EventKind.MouseMove);
 
-    public static ScriptedInput Parse(string text, out List<string> errors)
+    /// <summary>Reads a script; with <paramref name="actions"/> given, a line naming any other action is an error.</summary>
+    public static ScriptedInput Parse(string text, out List<string> errors, IReadOnlyCollection<string>? actions = null)
     {
         errors = new List<string>();
         var events = new List<Event>();
@@ -88,6 +89,11 @@ public sealed class ScriptedInput
                 }
                 // Action names may hold spaces ("Move Left").
                 string action = string.Join(' ', words[1..^1]);
+                if (actions != null && !actions.Contains(action))
+                {
+                    errors.Add($"{where}: no action named '{action}' (actions: {string.Join(", ", actions)})");
+                    continue;
+                }
                 events.Add(new Event(frame, verb == "press" ? EventKind.ActionPress : EventKind.ActionRelease, action, Key.None));
             }
         }
@@ -115,7 +121,7 @@ public sealed class ScriptedInput
         return true;
     }
 
-    public static ScriptedInput FromFile(string path, out List<string> errors)
+    public static ScriptedInput FromFile(string path, out List<string> errors, IReadOnlyCollection<string>? actions = null)
     {
         string text;
         try { text = File.ReadAllText(path); }
@@ -124,7 +130,7 @@ public sealed class ScriptedInput
             errors = [$"cannot read script '{path}': {e.Message}"];
             return new ScriptedInput(new List<Event>());
         }
-        return Parse(text, out errors);
+        return Parse(text, out errors, actions);
     }
 
     public bool IsActionHeld(string action) => _heldActions.Contains(action);

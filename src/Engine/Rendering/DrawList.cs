@@ -88,7 +88,7 @@ internal struct SortKey : IComparable<SortKey>
     public (int Layer, int Order, long Seq) L0, L1, L2, L3;
     public int Sub;
 
-    public (int, int, long) this[int i] => i switch { 0 => L0, 1 => L1, 2 => L2, _ => L3 };
+    public readonly (int, int, long) this[int i] => i switch { 0 => L0, 1 => L1, 2 => L2, _ => L3 };
 
     public void Push((int, int, long) level)
     {

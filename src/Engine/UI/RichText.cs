@@ -80,6 +80,23 @@ public static class RichText
         return runs;
     }
 
+    /// <summary>The length of the tag of a kind the parser knows (b, i, color, size, opening or closing) that starts
+    /// at <paramref name="index"/>, or 0 when none does; a writer that shows text a letter at a time steps over it.</summary>
+    public static int TagLengthAt(string text, int index)
+    {
+        if (index < 0 || index >= text.Length || text[index] != '<') return 0;
+        int close = text.IndexOf('>', index + 1);
+        int nextOpen = text.IndexOf('<', index + 1);
+        if (close < 0 || (nextOpen >= 0 && nextOpen < close)) return 0;
+        var body = text.AsSpan(index + 1, close - index - 1);
+        if (body.Length > 0 && body[0] == '/') body = body[1..];
+        int eq = body.IndexOf('=');
+        var name = (eq >= 0 ? body[..eq] : body).Trim();
+        bool known = name.Equals("color", StringComparison.OrdinalIgnoreCase) || name.Equals("size", StringComparison.OrdinalIgnoreCase)
+            || (eq < 0 && (name.Equals("b", StringComparison.OrdinalIgnoreCase) || name.Equals("i", StringComparison.OrdinalIgnoreCase)));
+        return known ? close - index + 1 : 0;
+    }
+
     /// <summary>The text without its tags, as a reader sees it (transparent runs included).</summary>
     public static string StripTags(string? text)
     {

@@ -64,14 +64,15 @@ public class BossSpawner : Component
 
     protected override void Created()
     {
-        if (!BossPeer.IsHost) Destroy(Entity);
+        // a bake grows the tiles only: a spawner there would mark its tile a boss room and stop the tile's growth
+        if (!BossPeer.IsHost || WorldObjects.Baking) Destroy(Entity);
     }
 
     protected override void FirstFrame() => Setup();
 
     void Setup()
     {
-        if (!BossPeer.IsHost) { Destroy(Entity); return; }
+        if (!BossPeer.IsHost || WorldObjects.Baking) { Destroy(Entity); return; }
         LoadTemplates();
         string area = Area;
         bosstype = KindOf(area);

@@ -4,6 +4,7 @@ using Engine;
 
 namespace Game;
 
+#pragma warning disable CS8981 // the lower-case name is the game's own
 /// <summary>
 /// A dungeon room's merchant spot: on the host it places a coin merchant (the store keeper in the store room) once
 /// between two bonfire rests, at the dungeon's level and counted as an elite. A merchant that was killed, or whose

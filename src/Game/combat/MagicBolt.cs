@@ -45,7 +45,7 @@ public partial class MagicBolt : NetworkBehaviour
     public bool startingincollider;
     public bool isHealingBolt;
     public bool runfixedupdatedaftercollisionevent;
-    bool reverserdirection;
+    public bool reverserdirection;
     /// <summary>The frames of the bolt's kind: all but the last two loop in flight, the last two break it.</summary>
     public Sprite[]? magicSprite;
     /// <summary>The target point of an enemy bolt.</summary>

@@ -253,7 +253,8 @@ public partial class Horse : NetworkBehaviour
 
     protected override void CollisionEnter(Collision2D c)
     {
-        if (c.Collider.IsAlive() && c.Collider.Entity.Name.Contains("fiend_baby", StringComparison.Ordinal) && c.OtherCollider.IsAlive())
-            Physics2D.IgnoreCollision(c.OtherCollider, c.Collider);
+        if (c.Collider is { } other && other.IsAlive() && other.Entity.Name.Contains("fiend_baby", StringComparison.Ordinal)
+            && c.OtherCollider is { } mine && mine.IsAlive())
+            Physics2D.IgnoreCollision(mine, other);
     }
 }

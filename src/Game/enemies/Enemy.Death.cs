@@ -181,11 +181,15 @@ public partial class Enemy
             Achievements.instance?.StealSouls();
         }
         if (host && ismalformed) SaveManager.Saveint("malformdead" + slot, 1);
-        if (host && ismonad) SaveManager.Saveint("monaddead" + slot, 1);
+        if (host && ismonad)
+        {
+            MonadRemains();
+            SaveManager.Saveint("monaddead" + slot, 1);
+        }
         if (host && Has(OwnName, "demiurge_npc"))
         {
             SaveManager.Saveint("demiurgnpcdefeated" + slot, 1);
-            enemyremaindead = true;
+            DemiurgeNpcFalls();
             return;
         }
 
@@ -312,9 +316,18 @@ public partial class Enemy
         {
             if (cachedHumanoid != null && cachedRandomnpc is { bossnpc: true }) SaveManager.Saveint(RootArea() + slot + "darknpc", 1);
             player = Entity.Find("player");
-            if (Has(OwnName, "demiurge_boss")) SaveManager.Saveint("demiurgedefeated" + slot, 1);
+            if (Has(OwnName, "demiurge_boss"))
+            {
+                SaveManager.Saveint("demiurgedefeated" + slot, 1);
+                DemiurgeBossFalls();
+            }
             if (Has(OwnName, "wife_boss")) SaveManager.Saveint("wifedestroyed" + slot, 1);
-            if (!iselitemob) SaveManager.Saveint(RootArea() + "cleared" + slot, 1);
+            if (!iselitemob)
+            {
+                SaveManager.Saveint(RootArea() + "cleared" + slot, 1);
+                MarkCleared(RootArea(), slot);
+            }
+            VictorySong();
         }
         if (GetComponent<LeontocephalineSetup>() != null) itemObject.Transform.Position = new Vector3(p.X, Custombounds.Center.Y + 100, p.Z);
         if (ismimic) itemObject.Transform.Position = p;
@@ -352,7 +365,10 @@ public partial class Enemy
             }
             SpawnItem(o);
         }
-        if (bossRoom) bossreward();
+        if (!bossRoom) return;
+        ArchonsBanner(slot);
+        bossreward();
+        BossSoul();
     }
 
     // ------------------------------------------------------------------ corpse set-up
@@ -444,6 +460,7 @@ public partial class Enemy
             Achievements.amountoffiendskilled++;
             Achievements.instance?.Fiends();
         }
+        QuestCharacterDeath(slot);
         HuntingQuest(slot, name);
     }
 
@@ -464,13 +481,7 @@ public partial class Enemy
             + "/" + Globals.sidequestamountoget.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    static void QuestBanner(string text)
-    {
-        var banner = Entity.FindIncludingInactive("Canvas")?.Transform.Find("FastQuestText")?.Entity;
-        if (banner == null) return;
-        if (banner.GetComponent<UIText>() is { } t) t.Text = text;
-        banner.SetActive(true);
-    }
+    static void QuestBanner(string text) => FastQuestTimer.Show(text);
 
     public static string UppercaseFirst(string? s) => string.IsNullOrEmpty(s) ? "" : char.ToUpperInvariant(s[0]) + s[1..];
 

@@ -39,6 +39,13 @@ public class CustomPlayerActions : ActionSet
             ["WeaponSwapButton"] = ("Key_WeaponSwap", "Button_WeaponSwap"),
         };
 
+    /// <summary>The names of the actions, as a script names them.</summary>
+    public static readonly string[] ActionNames =
+    [
+        "Action1", "Action2", "Action3", "Action4", "Mapbutton", "Startbutton", "Selectbutton", "Command",
+        "Move Left", "Move Right", "Move Up", "Move Down", "Chatbutton", "Questbutton", "WeaponSwapButton",
+    ];
+
     public CustomPlayerActions()
     {
         Action1 = CreateAction("Action1");

@@ -173,7 +173,7 @@ public class LevelLoading : NetworkBehaviour
     protected override void TriggerEnter(Collider2D other)
     {
         var body = other.Entity;
-        if (body.Tag != "Player" || !IsLocalPlayer(body)) return;
+        if (body.Tag != "Player" || !IsLocalBody(body)) return;
         var controls = body.GetComponent<Controls>();
         if (controls == null) return;
 
@@ -210,10 +210,10 @@ public class LevelLoading : NetworkBehaviour
     protected override void TriggerExit(Collider2D other)
     {
         var body = other.Entity;
-        if (body.Tag == "Player" && IsLocalPlayer(body)) playerison = false;
+        if (body.Tag == "Player" && IsLocalBody(body)) playerison = false;
     }
 
-    static bool IsLocalPlayer(Entity body) => FrameServices.IsLocalPlayer(body);
+    static bool IsLocalBody(Entity body) => FrameServices.IsLocalPlayer(body);
 
     /// <summary>Where a player coming in from the overworld is put in dungeon N.</summary>
     internal static Vector2 DungeonArrival(int n) => DungeonPosition(n) + DungeonArrivalOffset;
@@ -433,7 +433,7 @@ public class LevelLoading : NetworkBehaviour
                 var back = controls.prevoiousOverworldPosition;
                 MoveBoth(other, camera, new Vector3(back.X, back.Y, 0f));
                 Reset(controls);
-                Tag(controls, other, target);
+                TagArea(controls, other, target);
             }
             else if (!rootTag.isbossroom())
             {
@@ -450,7 +450,7 @@ public class LevelLoading : NetworkBehaviour
                 MoveBoth(other, camera, to);
                 if (smooth.IsAlive()) smooth!.destination = to;
                 Reset(controls);
-                Tag(controls, other, target);
+                TagArea(controls, other, target);
             }
         }
 
@@ -586,7 +586,7 @@ public class LevelLoading : NetworkBehaviour
             smooth.boundsofpreviuostile.Center = p;
             smooth.combindedboundsenabler.Center = p;
         }
-        Tag(controls, other, target);
+        TagArea(controls, other, target);
         controls.disaplayleveltext = false;
         controls.dungeonentrancetext();
         Reset(controls);
@@ -705,7 +705,7 @@ public class LevelLoading : NetworkBehaviour
         FrameServices.SetAnimatorBool(controls, "door", false);
     }
 
-    static void Tag(Controls controls, Entity other, string target)
+    static void TagArea(Controls controls, Entity other, string target)
     {
         RootArea.Of(other).debugcurrentscene = target;
         if (FrameServices.LocalPlayer == other || !FrameServices.LocalPlayer.IsAlive())

@@ -290,7 +290,7 @@ public class SoundManager : Component
                     Log.Warning("initialsong: the dungeon area '" + area + "' has no number; no music requested");
             }
         }
-        s.singthatwantstobeplayed = currentsong;
+        s!.singthatwantstobeplayed = currentsong;
     }
 
     /// <summary>Requests a track: the music switch.</summary>

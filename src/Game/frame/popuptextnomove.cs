@@ -3,6 +3,7 @@ using Engine;
 
 namespace Game;
 
+#pragma warning disable CS8981 // the lower-case name is the game's own
 /// <summary>
 /// A pop-up that stays on its character: still for half a second, then it shrinks a little, fades and goes.
 /// Of two equal texts on one character only the younger (by its age score) stays.

@@ -125,7 +125,7 @@ public partial class PlayerStats
         return B(c.R).ToString("X2", CultureInfo.InvariantCulture) + B(c.G).ToString("X2", CultureInfo.InvariantCulture) + B(c.B).ToString("X2", CultureInfo.InvariantCulture);
     }
 
-    void EmptyBagSlot(int k)
+    internal void EmptyBagSlot(int k)
     {
         var icon = inventoryslotitem[k];
         if (SlotImage(icon) is { } image) image.Sprite = null;

@@ -109,8 +109,9 @@ public static class DroppedItemRecords
     {
         if (sprite == null || itemname == null || itemnamebackground == null || stats == null) return "a missing string";
         if (sprite.Length == 0 || sprite.Length > MaxSprite) return "the sprite name's length";
+        // quest items' icons have spaces in their names
         foreach (char c in sprite)
-            if (!char.IsAsciiLetterOrDigit(c) && c != '_' && c != '-') return "a sprite name that is no asset name";
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_' && c != '-' && c != ' ') return "a sprite name that is no asset name";
         if (itemname.Length > MaxText || itemnamebackground.Length > MaxText) return "the display string's length";
         if (stats.Length > MaxStats) return "the stats string's length";
         foreach (var text in new[] { sprite, itemname, itemnamebackground, stats })
@@ -127,6 +128,8 @@ public static class DroppedItemRecords
         if (itemname.Contains("itemlevel", StringComparison.Ordinal) && itemname.Contains('?'))
         {
             var pieces = itemname.Split('?');
+            // a starter item's trailer carries no level at all
+            if (pieces.Length >= 2 && pieces[1].Length == 0) return null;
             if (pieces.Length < 2 || !ItemStrings.TryInt(pieces[1], out int level) || level < 0 || level > MaxLevel) return "an item level out of range";
         }
         return null;

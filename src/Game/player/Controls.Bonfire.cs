@@ -128,6 +128,7 @@ public partial class Controls
         PlayerStats.Instance?.saveing();
         SaveManager.WriteSaveToDisk();
         Loader.bonfirereset = false;
+        if (IsHostPeer && camp?.rootobject?.GetComponent<BonfireEventManager>() is { } events) events.thiefambush();
         StartRoutine(playbondfireintromusicandtext());
         float volume = SoundManager.instance?.allmusic?.Volume ?? 0;
         if (volume > 0.1f) yield return new WaitSeconds(Math.Min(1, volume));

@@ -72,7 +72,7 @@ public partial class Controls
         }
         if (local && !IsHostPeer && Has(n, "black_key")) ClientKeyPickup(other, c.Collider!);
         if (!local) return;
-        bool pressed = PlayerActions?.Action4.WentDown == true;
+        bool pressed = InteractPressed;
         bool isItem = other.GetComponent<Item>() != null || other.GetComponent<Droppeditem>() != null;
         if (!forcecollidingmethodstoonlystaytriggeronce && !useadvanceclickingmousecontrols && isItem && pressed)
         {
@@ -94,6 +94,25 @@ public partial class Controls
         }
         if (!forcecollidingmethodstoonlystaytriggeronce && (pressed || (useadvanceclickingmousecontrols && Input.Mouse.WentDown(MouseButton.Left))))
             GuildHallKey(other, n);
+    }
+
+    // A press in a frame that runs no physics step would never reach the contact steps: it is carried to the
+    // next step instead, once.
+    bool _interactWaiting, _interactCarried, _interactStepped;
+    bool InteractWentDown => PlayerActions?.Action4.WentDown == true;
+    bool InteractPressed => InteractWentDown || _interactCarried;
+
+    void CarryInteractIntoStep()
+    {
+        _interactCarried = _interactWaiting;
+        _interactWaiting = false;
+        if (InteractWentDown) _interactStepped = true;
+    }
+
+    void KeepInteractForNextStep()
+    {
+        if (InteractWentDown && !_interactStepped) _interactWaiting = true;
+        _interactStepped = false;
     }
 
     static readonly Collider2D[] _wallHits = new Collider2D[4];
@@ -130,7 +149,7 @@ public partial class Controls
         if (other.GetComponent<CustomNetworkAnimator>() is { } animated) animated.Enabled = true;
         SaveManager.Saveint("hashorse" + savefile, 1);
         uint horseId = other.GetComponent<Network.NetworkIdentity>()?.NetId ?? 0;
-        cachnetworkplayercommand?.Rpc_Mount(horseId.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        cachnetworkplayercommand?.SendMount(horseId.ToString(System.Globalization.CultureInfo.InvariantCulture),
             NetId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return true;
     }

@@ -214,7 +214,7 @@ public partial class Controls
         if (SaveManager.Loadint("demiurgnpcdefeated" + Globals.savefilenonalloc) == 1 && Contains(chachedsubscene?.debugcurrentscene ?? "", "Darkworld"))
             Templates.Instantiate(DarkworldPortalPath, new Vector3(-34189.5f, -38191, 0), Quaternion.Identity);
         yield return new WaitSeconds(1);
-        Transform.Position = lastcampfirerestatlocation;
+        Transform.Position = RespawnPoint(lastcampfirerestatlocation);
         if (MainSmoothCamera.IsAlive())
         {
             var cp = MainSmoothCamera!.Transform.Position;
@@ -268,6 +268,10 @@ public partial class Controls
         if (SoundManager.instance.IsAlive()) SoundManager.instance!.StartRoutine(SoundManager.instance.fadeIn());
         if (lastbiomerestedat is >= 1 and <= 7) SoundManager.prelooprotuinemanager("song_0" + lastbiomerestedat.ToString(CultureInfo.InvariantCulture) + "_intro");
     }
+
+    /// <summary>Where a respawn lands: the bonfire point, or the start point while no bonfire has been
+    /// passed (a zero point is inside the first tile's walls).</summary>
+    public static Vector3 RespawnPoint(Vector3 bonfire) => bonfire == Vector3.Zero ? Loader.StartPoint : bonfire;
 
     /// <summary>How grey the camera's picture is; the window's grey filter follows it.</summary>
     public static float GreyScale;

@@ -14,6 +14,7 @@ public partial class Controls
         float dt = Time.DeltaTime;
 
         if (local && timerforweaponswap >= 0) timerforweaponswap -= dt; // 1
+        if (local) KeepInteractForNextStep();
         if (!Globals.isphysicsrunning) return;
 
         PlaceShadow();                                // 2

@@ -17,6 +17,7 @@ public partial class Controls
     protected override void PhysicsStep()
     {
         if (inert || !Globals.isphysicsrunning) return;                               // 1
+        if (IsLocalCopy) CarryInteractIntoStep();
         if (!cantmove && !collided && collidedtimer <= 0) placethatisnotfill = Transform.Position; // 2
         if (cachedlayersorting != null && !cachedlayersorting.Enabled) cachedlayersorting.Enabled = true; // 3
         if (MouseFollow.Instance is not { iscomparestats: true }) Show(PlayerStats.Instance?.groundstatcompare, false); // 4

@@ -80,8 +80,15 @@ public partial class Controls
 
     [Command] void Cmd_networkmagicbolt_Body(Vector2 direction, Vector2 mainmagicpostion, Vector2 offmagicpositon, int randomizer, bool issurpriseattack, int identifier)
     {
-        if (ValidCast(direction, mainmagicpostion, offmagicpositon, randomizer, identifier))
-            Rpc_networkmagicbolt(direction, mainmagicpostion, offmagicpositon, randomizer, issurpriseattack, identifier);
+        if (!ValidCast(direction, mainmagicpostion, offmagicpositon, randomizer, identifier)) return;
+        // a bolt starts at its caster's hands
+        var at = new Vector2(Transform.Position.X, Transform.Position.Y);
+        if (Vector2.Distance(at, mainmagicpostion) > CommandGuard.StrikeReach || Vector2.Distance(at, offmagicpositon) > CommandGuard.StrikeReach)
+        {
+            CommandGuard.Refuse(this, nameof(Cmd_networkmagicbolt), "a bolt that starts out of its caster's reach");
+            return;
+        }
+        Rpc_networkmagicbolt(direction, mainmagicpostion, offmagicpositon, randomizer, issurpriseattack, identifier);
     }
 
     [Rpc] void Rpc_networkmagicbolt_Body(Vector2 mousepositionmagic, Vector2 mainmagicpostion, Vector2 offmagicpositon, int randomizer, bool issurpriseattack, int identifier)

@@ -88,7 +88,7 @@ public partial class Controls : NetworkBehaviour
     public float collidedtimer = 3;
     public string faceing = "down", oldDir = "down";
     public float mouseclicklength;
-    float mouseblocktimer;
+    public float mouseblocktimer;
     public float magicboltpresslength;
     RaycastHit2D hitright, hitleft, hitup, hitdown;
     Bounds currentenablerbounds;
@@ -112,12 +112,12 @@ public partial class Controls : NetworkBehaviour
     public bool canfastattack, isfastataccking, disablefastattacking;
     public float timerforfastattacks = 1;
     public bool canshieldbookfunction, runshirldormagiconeframe;
-    bool magicmainhand, magicoffhand;
+    public bool magicmainhand, magicoffhand;
     public float timerforstaffchargedattack, timerforwizardboltregen;
     public Entity? objectthatischarged;
     public bool hasbeenblocked, networkblockdebug;
     public bool animationattackeventisrunning, animationattackeventisrunningoff;
-    bool passive;
+    public bool passive;
     public bool enableboxcollider;
     public Collider2D? currentweaponcollider, currentweaponcollideroff;
     public Entity? lastenemyhit;
@@ -165,7 +165,7 @@ public partial class Controls : NetworkBehaviour
     public bool forcecollidingmethodstoonlytriggeronce, forcecollidingmethodstoonlystaytriggeronce;
     public bool isconnectedtocampfire, isconnectedtonpc;
     public float timerforweaponswap;
-    bool bonfirestart = true;
+    public bool bonfirestart = true;
     public bool disaplayleveltext;
     public Vector3 prevoiousOverworldPosition;
     public int counter = -1;
@@ -533,6 +533,9 @@ public partial class Controls : NetworkBehaviour
     {
         string slotSoul = SaveManager.LoadString("deathsoulsnewgameretain" + savefile);
         var command = cachnetworkplayercommand;
+        // where a player joining this host arrives in its overworld
+        if (IsHostPeer)
+            NetworkGlobals.positiontogotoinoverworld = new Vector3(SaveManager.LoadFloat("playerx" + savefile), SaveManager.LoadFloat("playery" + savefile), 1f);
         if (!IsHostPeer)
         {
             float sheetHealth = thischaractersheet?.health ?? health;

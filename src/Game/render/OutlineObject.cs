@@ -115,6 +115,7 @@ public class OutlineObject : Component
         }
         SortOutline();                                                                                     // 10
         var m = outlineSprite.SharedMaterial;
+        if (m == null) return;
         m.SetInt("_OutlineSize", outlineSize);
         m.SetColor("_OutlineColor", outlineColor);
         m.SetInt("_OutlineBlur", outlineBlur);

@@ -52,6 +52,9 @@ public partial class PlayerStats
         ("Archer_Rune", " Archer"),
     ];
 
+    /// <summary>The class words a label may hold, for the host's check of a client's label.</summary>
+    public static readonly HashSet<string> ClassWordSet = ClassWords.Select(w => w.Word.Trim()).ToHashSet();
+
     static readonly Dictionary<string, string> RaceBonusTexts = new()
     {
         ["Demon"] = "\n<color=#00FF00>+10</color> Dex\n<color=#00FF00>+5</color>  Crit\n<color=#00FF00>+5</color>  Dodge",

@@ -77,7 +77,7 @@ public partial class PlayerStats
         else if (p.Level != null) ClearSlotLabels(p);
         BlacksmithLevel(p, text);
         CompactStatLine(p.StatLine);
-        BossSoulShine(slot, display, Entry(inventorylist, i));
+        BossSoulShine(slot, display!, Entry(inventorylist, i));
     }
 
     static void SlotFrame(Entity? select, string text)

@@ -32,6 +32,10 @@ public abstract class NetworkBehaviour : Component
     public bool IsClientOnly => IsClient && !IsServer;
     public NetworkConnection? ConnectionToClient => Identity?.ConnectionToClient;
     public NetworkConnection? ConnectionToServer => Identity?.Client?.Connection;
+    /// <summary>The server this object is spawned on, if it is active here.</summary>
+    public NetworkServer? ServerSide => Identity?.Server is { Active: true } s ? s : null;
+    /// <summary>The client that holds this copy, if it is active here.</summary>
+    public NetworkClient? ClientSide => Identity?.Client is { Active: true } c ? c : null;
 
     protected override void OnCloned()
     {
@@ -43,6 +47,10 @@ public abstract class NetworkBehaviour : Component
     }
 
     // ---- life-cycle notifications from the layer ----
+    /// <summary>The host's gate before a command's body runs, after the owner check: false drops the command.
+    /// A class refuses here what it refuses for every command alike (a rate budget, a role).</summary>
+    protected internal virtual bool AdmitCommand(string name, NetworkConnection? sender) => true;
+
     public virtual void OnStartServer() { }
     public virtual void OnStopServer() { }
     public virtual void OnStartClient() { }
@@ -111,6 +119,10 @@ public abstract class NetworkBehaviour : Component
         DeserializeSyncVars(reader, initialState);
     }
 
+    /// <summary>True while the layer reads a message only to check it; a component that applies more than its
+    /// synchronized fields in <see cref="Deserialize"/> applies nothing then.</summary>
+    protected bool IsCheckingRead => _checking;
+
     /// <summary>Reads this component's part of a message with every synchronized write and hook held back.</summary>
     internal void CheckDeserialize(NetworkReader reader, bool initialState)
     {
@@ -127,6 +139,7 @@ public abstract class NetworkBehaviour : Component
         if (entry == null || entry.Kind != RemoteCallKind.Command) { Log.Error($"Command {name} is not registered for {GetType().Name}."); return; }
         var id = Identity;
         var client = id?.Client;
+        if ((id == null || id.NetId == 0) && RunUnspawned(entry, arguments)) return;
         if (id == null || id.NetId == 0 || client == null || !client.Active || client.Connection == null)
         {
             Log.Warning($"Command {name} not sent: the object is not spawned on an active client.");
@@ -147,6 +160,7 @@ public abstract class NetworkBehaviour : Component
         var entry = RemoteCalls.Find(GetType(), name);
         if (entry == null || entry.Kind == RemoteCallKind.Command) { Log.Error($"RPC {name} is not registered for {GetType().Name}."); return; }
         var id = Identity;
+        if ((id == null || id.NetId == 0) && RunUnspawned(entry, arguments)) return;
         if (id == null || id.NetId == 0 || id.Server is not { Active: true } server)
         {
             Log.Warning($"RPC {name} not sent: the object is not spawned on an active server.");
@@ -176,6 +190,14 @@ public abstract class NetworkBehaviour : Component
         if (target == null) { Log.Warning($"TargetRPC {name} not sent: no connection given and the object has no owner."); return; }
         target.Send(Pack(MessageId.TargetRpc, entry.Id, arguments), channel);
     }
+
+    /// <summary>A call sent from an object that is in no session (not spawned): a class whose game runs as its own
+    /// host there may run the call's body here at once and return true; by default nothing is sent or run.</summary>
+    protected virtual bool RunUnspawned(RemoteCalls.Entry entry, NetworkWriter arguments) => false;
+
+    /// <summary>Runs a call's reader on this object with the arguments as written, skipping the role check.</summary>
+    protected void RunHere(RemoteCalls.Entry entry, NetworkWriter arguments) =>
+        entry.Handler(this, new NetworkReader(arguments.ToArraySegment()), null);
 
     ArraySegment<byte> Pack(MessageId kind, int callId, NetworkWriter arguments)
     {

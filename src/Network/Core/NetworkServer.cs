@@ -245,6 +245,7 @@ public sealed class NetworkServer
             _drops.Warning(conn.ToString(), "Command", $"Command {entry.Name} on {id.Entity.Name} from {conn} refused: that connection does not own the object.");
             return;
         }
+        if (!target.AdmitCommand(entry.Name, conn)) return;
         using var args = NetworkReaderPool.Get(m.Arguments);
         RemoteCalls.Invoke(entry, RemoteCallKind.Command, target, args, conn);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using Engine;
 using LiteNetLib;
+using LiteNetLib.Utils;
 
 namespace Network;
 
@@ -41,14 +42,34 @@ public sealed class LiteNetTransport : Transport
         {
             if (level is not (NetLogLevel.Error or NetLogLevel.Warning)) return;
             string text = args.Length == 0 ? str : string.Format(CultureInfo.InvariantCulture, str, args);
-            // the first word keeps one kind of complaint in one window
-            int cut = text.IndexOf(':');
             // the socket layer may call from its own thread
-            lock (_drops) _drops.Warning("the network", cut > 0 ? text[..cut] : text, "UDP socket: " + text);
+            lock (_drops) _drops.Warning("the network", KindOf(text), "UDP socket: " + text);
         }
+
+        /// <summary>One kind of complaint: its words before the first number, address or colon ("[MTU] Broken packet").</summary>
+        public static string KindOf(string text)
+        {
+            int cut = text.IndexOfAny(KindEnd);
+            return (cut > 0 ? text[..cut] : text).Trim();
+        }
+
+        static readonly char[] KindEnd = ":0123456789(".ToCharArray();
     }
 
     NetManager? _server;
+    readonly DropLog _connectDrops = new("UDP server");
+    readonly HashSet<long> _connectNonces = new();
+    readonly Queue<long> _nonceOrder = new();
+    const int RememberedConnects = 4096;
+
+    /// <summary>The connect request's number has not been seen before; it is kept among the last few thousand.</summary>
+    bool FreshConnect(long nonce)
+    {
+        if (!_connectNonces.Add(nonce)) return false;
+        _nonceOrder.Enqueue(nonce);
+        if (_nonceOrder.Count > RememberedConnects) _connectNonces.Remove(_nonceOrder.Dequeue());
+        return true;
+    }
     readonly Dictionary<int, NetPeer> _serverPeers = new();
     readonly Dictionary<NetPeer, int> _serverIds = new();
     int _nextConnectionId = 1;
@@ -105,7 +126,11 @@ public sealed class LiteNetTransport : Transport
         }
         try
         {
-            _clientPeer = _client.Connect(host, port, ConnectionKey);
+            var request = new NetDataWriter();
+            request.Put(ConnectionKey);
+            // a fresh number each connect: a copy of this request sent again is known for what it is
+            request.Put(Random.Shared.NextInt64());
+            _clientPeer = _client.Connect(host, port, request);
         }
         catch (Exception ex)
         {
@@ -149,8 +174,15 @@ public sealed class LiteNetTransport : Transport
         var server = new NetManager(listener) { DisconnectTimeout = DisconnectTimeoutMs, AutoRecycle = false, MaxFragmentsCount = MaxFragments };
         listener.ConnectionRequestEvent += request =>
         {
-            if (_serverPeers.Count >= MaxConnections) request.Reject();
-            else request.AcceptIfKey(ConnectionKey);
+            if (_serverPeers.Count >= MaxConnections) { request.Reject(); return; }
+            if (!request.Data.TryGetString(out var key) || key != ConnectionKey) { request.Reject(); return; }
+            if (request.Data.TryGetLong(out long nonce) && !FreshConnect(nonce))
+            {
+                _connectDrops.Warning(request.RemoteEndPoint.ToString(), "replayed connect", $"UDP server refused a replayed connect request from {request.RemoteEndPoint}.");
+                request.Reject();
+                return;
+            }
+            request.Accept();
         };
         listener.PeerConnectedEvent += peer =>
         {

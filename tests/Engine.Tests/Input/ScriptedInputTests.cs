@@ -88,6 +88,22 @@ public class ScriptedInputTests : InputTestBase
         Assert.Contains(what, e);
     }
 
+    [Theory]
+    [InlineData("5 Jump press", "line 1: no action named 'Jump'")]
+    [InlineData("1 Move Left press\n5 Move Sideways release", "line 2: no action named 'Move Sideways'")]
+    [InlineData("5 Move Left press", null)]
+    public void With_the_actions_given_an_unknown_action_is_an_error(string text, string? error)
+    {
+        string[] actions = ["Action1", "Move Left"];
+        var script = ScriptedInput.Parse(text, out var errors, actions);
+        if (error == null) Assert.Empty(errors);
+        else Assert.Contains(error, Assert.Single(errors));
+        // without the list any name is taken, as before
+        ScriptedInput.Parse(text, out var unchecked_);
+        Assert.Empty(unchecked_);
+        _ = script;
+    }
+
     [Fact]
     public void A_missing_script_file_is_an_error_not_a_crash()
     {

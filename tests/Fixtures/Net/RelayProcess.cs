@@ -25,6 +25,31 @@ public sealed partial class RelayProcess : IDisposable
 
     public IReadOnlyList<string> Lines { get { lock (_lines) return _lines.ToArray(); } }
 
+    /// <summary>The relay's resident memory in bytes, as the system counts it; 0 once it has exited.</summary>
+    public long ResidentBytes
+    {
+        get
+        {
+            try
+            {
+                foreach (var line in File.ReadLines("/proc/" + _process.Id.ToString(CultureInfo.InvariantCulture) + "/status"))
+                    if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                        return 1024 * long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+            }
+            catch (IOException) { }
+            return 0;
+        }
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Ends the relay at once, as a crash or a pulled cable would.</summary>
+    public void Kill()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.WaitForExit(5000);
+    }
+
     [GeneratedRegex(@"relay udp (\d+), punch udp (\d+)")]
     private static partial Regex ReadyLine();
 

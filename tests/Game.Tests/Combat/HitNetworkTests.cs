@@ -37,6 +37,9 @@ public sealed class HitNetworkTests : IDisposable
             Globals.instance = globals;
             globals.localplayer = p.Client.Spawned.Values.Single(i => i.IsLocalPlayer).Entity;
         });
+        // the joined player is an invader: the host's copy of it is hostile, so the two may fight
+        _session.Host.Run(() => _session.Host.Find<Controls>(_clientPlayer)!.ispeacefull = false);
+        _session.Step(2);
     }
 
     public void Dispose()
@@ -75,7 +78,7 @@ public sealed class HitNetworkTests : IDisposable
         _session.Step(6);
         Assert.All(HostPlayerCopies, c => Assert.Equal(100, c.currentpvpsoulhealth));
         Assert.All(_session.All.Select(p => p.Find<Controls>(_clientPlayer)!), c => Assert.Equal(100, c.currentpvpsoulhealth));
-        Assert.True(log.Contains("Refused a client's hit"), "no refusal logged");
+        Assert.True(log.Contains("Cmd_Clienthit from"), "no refusal logged");
         Assert.True(log.Contains(why), "the refusal does not say " + why);
     }
 

@@ -69,6 +69,7 @@ public sealed partial class ContentCheckTests : IDisposable
         ["EnchantParticleMoveUp"] = "the player's animator at the root of the glow (player)",
         ["DisableShieldBookEnchant"] = "the player's animator at the root of the aura (player)",
         ["Npc"] = "the sewer wife's root animator, which its talk part wakes (bosses)",
+        ["BonfireEventManager"] = "the player's animator, whose sitting it reads (player)",
     };
 
     [GeneratedRegex("""(?:Entity\.Find|FindIncludingInactive|Transform\.Find|\.Find|FindUnder)\((?:[^,()"]*,\s*)?"([^"]+)"\)""")]

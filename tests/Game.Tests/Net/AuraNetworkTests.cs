@@ -58,7 +58,7 @@ public sealed class AuraNetworkTests : IDisposable
     public void An_aura_set_name_that_is_a_path_loads_nothing()
     {
         Send(Client, _clientPlayer, c => c.Cmd_shieldbookaurafunction("../../Sprites/Humanoid"));
-        _session.Host.Run(() => Assert.Empty(_session.Host.Find<Controls>(_clientPlayer)!.enchantaurasprites!));
+        _session.Host.Run(() => Assert.Empty(_session.Host.Find<Controls>(_clientPlayer)!.enchantaurasprites ?? []));
     }
 
     [Theory]

@@ -53,15 +53,22 @@ public sealed class MountNetworkTests : IDisposable
         _session.Step(4);
     }
 
-    [Fact]
-    public void A_client_s_mount_puts_the_horse_under_its_rider_on_every_peer_and_the_horse_follows()
+    // only the host mounts: its own player sends the command as well as the call while both its roles are on
+    void HostSends(Action<NetworkPlayerCommandSync> send)
     {
-        ClientSends(c => c.Cmd_Mount(HorseId, Text(_clientPlayer)));
+        _session.Host.Run(() => send(_session.Host.Find<NetworkPlayerCommandSync>(_hostPlayer)!));
+        _session.Step(4);
+    }
+
+    [Fact]
+    public void The_host_s_mount_command_puts_the_horse_under_its_rider_on_every_peer_and_the_horse_follows()
+    {
+        HostSends(c => c.Cmd_Mount(HorseId, Text(_hostPlayer)));
 
         foreach (var peer in _session.All)
             peer.Run(() =>
             {
-                var rider = peer.Find<Controls>(_clientPlayer)!;
+                var rider = peer.Find<Controls>(_hostPlayer)!;
                 var horse = Horse();
                 Assert.Same(rider.Entity, horse.Transform.Root.Entity);
                 Assert.Same(rider.Entity, horse.GetComponent<Horse>()!.player);
@@ -76,45 +83,47 @@ public sealed class MountNetworkTests : IDisposable
     [Fact]
     public void A_repeated_mount_leaves_the_horse_where_it_hangs()
     {
-        ClientSends(c => c.Cmd_Mount(HorseId, Text(_clientPlayer)));
+        HostSends(c => c.Cmd_Mount(HorseId, Text(_hostPlayer)));
         var parent = Client.Run(() => Horse().Transform.Parent!.Entity.Name);
-        ClientSends(c => c.Cmd_Mount(HorseId, Text(_clientPlayer)));
+        HostSends(c => c.Cmd_Mount(HorseId, Text(_hostPlayer)));
         Assert.Equal(parent, Client.Run(() => Horse().Transform.Parent!.Entity.Name));
-        Assert.Equal(Text(_clientPlayer), parent);
+        Assert.Equal(Text(_hostPlayer), parent);
     }
 
     [Fact]
-    public void A_client_cannot_put_another_player_on_the_horse()
+    public void A_client_cannot_put_another_player_on_the_horse_nor_mount_it_itself()
     {
         ClientSends(c => c.Cmd_Mount(HorseId, Text(_hostPlayer)));
+        ClientSends(c => c.Cmd_Mount(HorseId, Text(_clientPlayer)));
 
         foreach (var peer in _session.All)
             peer.Run(() =>
             {
                 Assert.Null(Horse().Transform.Parent);
                 Assert.False(peer.Find<Controls>(_hostPlayer)!.mount);
+                Assert.False(peer.Find<Controls>(_clientPlayer)!.mount);
             });
     }
 
     [Fact]
     public void Unmounting_frees_the_horse_everywhere_saves_where_it_stands_and_shows_both_boots()
     {
-        ClientSends(c => c.Cmd_Mount(HorseId, Text(_clientPlayer)));
+        HostSends(c => c.Cmd_Mount(HorseId, Text(_hostPlayer)));
         foreach (var peer in _session.All)
             peer.Run(() =>
             {
-                var rider = peer.Find<Controls>(_clientPlayer)!;
+                var rider = peer.Find<Controls>(_hostPlayer)!;
                 rider.Transform.Position += new Vector3(-120, 80, 0);
                 foreach (var boot in new[] { rider.boot_01, rider.boot_02 }) boot?.SetActive(false);
             });
 
-        ClientSends(c => c.Cmd_UnMount(HorseId, Text(_clientPlayer)));
-        ClientSends(c => c.Cmd_UnMount(HorseId, Text(_clientPlayer)));
+        HostSends(c => c.Cmd_UnMount(HorseId, Text(_hostPlayer)));
+        HostSends(c => c.Cmd_UnMount(HorseId, Text(_hostPlayer)));
 
         foreach (var peer in _session.All)
             peer.Run(() =>
             {
-                var rider = peer.Find<Controls>(_clientPlayer)!;
+                var rider = peer.Find<Controls>(_hostPlayer)!;
                 var horse = Horse();
                 Assert.Null(horse.Transform.Parent);
                 Assert.Null(horse.GetComponent<Horse>()!.player);

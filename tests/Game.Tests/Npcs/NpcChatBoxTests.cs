@@ -65,6 +65,28 @@ public sealed class NpcChatBoxTests : IDisposable
     }
 
     [Fact]
+    public void Markup_is_typed_a_whole_tag_at_a_time_and_never_shows_in_part()
+    {
+        var npc = Speaker(new Vector2(40, 0));
+        const string line = "Well met, <color=#FFD28F>wanderer</color>. <b>Go</b> <nope";
+        npc.autoformat(line);
+        var seen = new List<string> { Shown };
+        for (int i = 0; i < 200 && Chat.typingisrunning; i++) { _game.Tick(); seen.Add(Shown); }
+        Assert.Equal(line, Shown);
+        // up to the last words, whose "<" opens no tag of the markup and is typed as a letter
+        int tagsEnd = line.IndexOf(" <nope", StringComparison.Ordinal);
+        foreach (var text in seen)
+        {
+            var part = text[..Math.Min(text.Length, tagsEnd)];
+            int open = part.LastIndexOf('<');
+            Assert.True(open < 0 || part.IndexOf('>', open) > open, "a part of a tag showed: " + text);
+        }
+        Assert.Contains(line[..^3], seen);
+        Assert.Contains("Well met, <color=#FFD28F>w", seen);
+        Assert.DoesNotContain("Well met, <c", seen);
+    }
+
+    [Fact]
     public void A_new_text_restarts_the_box_and_walking_away_closes_it_half_a_second_later()
     {
         var npc = Speaker(new Vector2(40, 0));

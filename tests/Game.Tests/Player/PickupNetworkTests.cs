@@ -89,6 +89,8 @@ public sealed class PickupNetworkTests : IDisposable
         var far = _session.Clients[0];
         // the client thinks it stands at the item; the host sees it far away
         uint farId = far.Run(() => Own(far).NetId);
+        // its position reports stay at home, so the host keeps its own view
+        far.Run(() => Own(far).GetComponent<CustomNetworkTransform>()!.Enabled = false);
         far.Run(() => Own(far).Transform.Position = At + new Vector3(0, 10, 0));
         _session.Host.Find<Controls>(farId)!.Transform.Position = At + new Vector3(300, 0, 0);
         using var log = Log.Capture();

@@ -6,7 +6,11 @@ namespace Game.Tests.Player;
 public static class PlayerSession
 {
     /// <summary>The started session and the network ids of the host's and the client's own players.</summary>
-    public static (LoopbackSession Session, uint HostPlayer, uint ClientPlayer) HostAndClient(params string[] spawnable)
+    public static (LoopbackSession Session, uint HostPlayer, uint ClientPlayer) HostAndClient(params string[] spawnable) =>
+        HostAndClient(null, spawnable);
+
+    /// <summary>As above, with <paramref name="scene"/> run on every peer before the players are made.</summary>
+    public static (LoopbackSession Session, uint HostPlayer, uint ClientPlayer) HostAndClient(Action<Peer>? scene, params string[] spawnable)
     {
         var session = LoopbackSession.TwoPeers<PlayerJoinManager>(m =>
         {
@@ -14,6 +18,7 @@ public static class PlayerSession
             m.SpawnableTemplatePaths.AddRange(spawnable);
         });
         PlayerPeers.PlaceSceneObjects(session, palette: true);
+        if (scene != null) session.OnEachPeer(scene);
         session.Start();
         Assert.True(session.StepUntil(() => session.All.All(p => p.Client.Spawned.Count == 2)));
         uint host = session.Host.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;

@@ -47,14 +47,14 @@ public static class BossParts
 
     // ------------------------------------------------------------------ small builders
 
-    static Entity Child(Entity parent, string name, Vector3 local)
+    internal static Entity Child(Entity parent, string name, Vector3 local)
     {
         var e = new Entity(name, parent.Transform);
         e.Transform.LocalPosition = local;
         return e;
     }
 
-    static SpriteRenderer Look(Entity e, string sprite, string layer = "Player", int order = 1)
+    internal static SpriteRenderer Look(Entity e, string sprite, string layer = "Player", int order = 1)
     {
         var r = e.AddComponent<SpriteRenderer>();
         r.Sprite = Assets.LoadSprite(sprite);

@@ -71,7 +71,7 @@ public static class BossTemplates
     /// <summary>How far around the boss a player wakes it once its fight has begun.</summary>
     public const float WakeBox = 360;
 
-    static Entity Build(Kind k)
+    internal static Entity Build(Kind k)
     {
         var root = Entity.CreateTemplate(k.Name);
         EnemyTemplates.BodyParts(root, PathOf(k), k.Box, SpriteFolder + k.Look, k.Health, k.Damage, 2);

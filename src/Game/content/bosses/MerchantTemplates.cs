@@ -23,8 +23,7 @@ public static class MerchantTemplates
         enemy.healthbarbg = Templates.Get(EnemyTemplates.HealthBarPath);
         enemy.bloodPuddle = Templates.Get(EnemyTemplates.BloodPuddlePath);
         root.AddComponent<Melee>();
-        var talk = new Entity("npc", root.Transform);
-        talk.AddComponent<Npc>().merchentnpc = true;
+        NpcTemplates.MerchantTexts(NpcTemplates.TalkChild(root), "this chest");
         return root;
     }
 }

@@ -76,6 +76,7 @@ public static class DungeonRooms
         root.Layer = 8;
         root.AddComponent<SubScene>();
         root.AddComponent<NetworkOverworldSyncVariables>();
+        root.AddComponent<CustomNetworkTransform>().istationary = true;
         var floor = Child(root, "floor", Vector3.Zero);
         var ground = Child(floor, "ground", Vector3.Zero);
         ground.AddComponent<MeshFilter>().SharedMesh = FloorMesh(name, w, h);
@@ -134,9 +135,11 @@ public static class DungeonRooms
             foreach (float x in new[] { w / 3f, 2f * w / 3f })
                 EnemyTemplates.AddSpawnPoint(entity, new Vector3(x, -h / 2f - 16f, 0f));
         }
+        DungeonRoomPieces.Furnish(name, entity, w, h);
         // the store keeper stands in the store, a coin merchant in the big rooms
         if (name.EndsWith("_store", StringComparison.Ordinal) || name.Contains("_big_", StringComparison.Ordinal))
             Child(entity, "wispyspawner", new Vector3(w / 2f, -h / 2f + 24f, 0f)).AddComponent<wispyspawner>();
+        NpcPlacements.FurnishRoom(entity, name, w, h);
         foreach (string f in Facings)
         {
             var door = Child(entity, "Door", DoorPlace(f, w, h));
@@ -149,7 +152,7 @@ public static class DungeonRooms
         return root;
     }
 
-    static Mesh FloorMesh(string name, float w, float h)
+    internal static Mesh FloorMesh(string name, float w, float h)
     {
         var m = new Mesh(name + "_floor");
         m.SetVertices([new Vector3(0, -h, 0), new Vector3(w, -h, 0), new Vector3(w, 0, 0), new Vector3(0, 0, 0)]);

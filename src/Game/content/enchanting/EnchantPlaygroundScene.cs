@@ -6,8 +6,8 @@ namespace Game;
 /// <summary>
 /// The inventory playground set up for enchanting: a sword in the hand, a shield beside it, and boss souls of
 /// several kinds and a spare weapon in the bag. I opens the bag; the attack key picks the soul under the cursor,
-/// the arrows move to the item, the attack key again asks, Left/Right choose, the attack key answers. K opens the
-/// bag in blacksmith mode, with coins to spend. A horse stands to the left.
+/// the arrows move to the item, the attack key again asks, Left/Right choose, the attack key answers. The blacksmith
+/// to the right opens the bag in blacksmith mode when talked to, with coins to spend. A horse stands to the left.
 /// </summary>
 [ContentModule]
 public static class EnchantPlaygroundScene
@@ -57,11 +57,6 @@ public static class EnchantPlaygroundScene
             if (!_done) { Setup(); return; }
             // the stat panel would cover the bag's left column here: this area is about the slots
             if (Entity.FindIncludingInactive("Canvas")?.Transform.Find("stats") is { } panel) panel.LocalScale = System.Numerics.Vector3.Zero;
-            if (Input.KeyWentDown(Key.K) && PlayerStats.Instance is { inventoryon: false } stats)
-            {
-                stats.openinventoryonly();
-                stats.isblacksmith = true;
-            }
         }
 
         void Setup()
@@ -76,6 +71,7 @@ public static class EnchantPlaygroundScene
             if (stats.player.GetComponent<CharacterSheet>() is { } sheet) sheet.blackcoin = 120;
             // a horse to ride beside the character (X beside it mounts, X again gets off)
             Templates.Instantiate(HorseTemplates.Path, stats.player.Transform.Position + new System.Numerics.Vector3(-40, -10, 0), System.Numerics.Quaternion.Identity);
+            Templates.Instantiate(NpcTemplates.BlacksmithPath, stats.player.Transform.Position + new System.Numerics.Vector3(40, -10, 0), System.Numerics.Quaternion.Identity);
             stats.paperdollstatmanagement();
             stats.player.GetComponent<Controls>()?.cointext_difficulty();
         }

@@ -30,6 +30,16 @@ public static class HorseTemplates
         e.AddComponent<LayerSorting>();
         e.AddComponent<CustomNetworkTransform>();
         e.AddComponent<CustomNetworkAnimator>();
+        // the hooves' hit box: while ridden its hits are the rider's
+        var hooves = new Entity("hitbox", e.Transform) { Tag = "melee" };
+        hooves.Transform.LocalPosition = new Vector3(0, 4, 0);
+        var kick = hooves.AddComponent<BoxCollider2D>();
+        kick.Size = new Vector2(14, 10);
+        kick.IsTrigger = true;
+        var melee = hooves.AddComponent<Melee>();
+        melee.isplayer = true;
+        melee.localattackbool = true;
+        melee.damage = 1;
         var horse = e.AddComponent<Horse>();
         horse.blackhorseminimap = Assets.LoadSprite(Horse.BlackFolder);
         var icon = new Entity("MiniMapIcon", e.Transform) { Layer = Loader.MinimapLayer };

@@ -128,6 +128,9 @@ public static class EnemyTemplates
         root.Layer = BodyLayer;
         root.AddComponent<NetworkIdentity>().TemplatePath = path;
         root.AddComponent<SubScene>();
+        // the host walks and animates its monsters, characters and bosses on every peer
+        root.AddComponent<CustomNetworkTransform>();
+        root.AddComponent<CustomNetworkAnimator>();
         var body = root.AddComponent<Body2D>();
         body.BodyType = BodyType.Kinematic;
         body.GravityScale = 0;

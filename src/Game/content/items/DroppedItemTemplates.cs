@@ -20,6 +20,9 @@ public static class DroppedItemTemplates
         body.GravityScale = 0;
         body.Constraints = BodyConstraints.FreezeRotation;
         body.LinearDrag = 10;
+        // loot lies where it fell: a walking body stops at it instead of shoving it under its sprite
+        body.BodyType = BodyType.Kinematic;
+        body.UseFullKinematicContacts = true;
         root.AddComponent<BoxCollider2D>().Size = new Vector2(8, 8);
         root.AddComponent<Animator>();
         root.AddComponent<LayerSorting>();

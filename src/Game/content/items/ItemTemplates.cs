@@ -31,6 +31,9 @@ public static class ItemTemplates
         body.GravityScale = 0;
         body.Constraints = BodyConstraints.FreezeRotation;
         body.LinearDrag = 10;
+        // loot lies where it fell: a walking body stops at it instead of shoving it under its sprite
+        body.BodyType = BodyType.Kinematic;
+        body.UseFullKinematicContacts = true;
         // still until the item is rolled
         body.Simulated = false;
         var box = root.AddComponent<BoxCollider2D>();

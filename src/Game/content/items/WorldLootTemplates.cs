@@ -59,7 +59,7 @@ public static class WorldLootTemplates
 
     // ---------------------------------------------------------------- statues
 
-    static Entity BuildStatue(string name, string path, string dungeon, bool sophia)
+    internal static Entity BuildStatue(string name, string path, string dungeon, bool sophia)
     {
         var root = Entity.CreateTemplate(name);
         root.AddComponent<NetworkIdentity>().TemplatePath = path;
@@ -194,9 +194,8 @@ public static class WorldLootTemplates
         shadow.Sprite = Assets.LoadSprite(EnemyTemplates.PartsFolder + "shadow");
         shadow.SortingLayerName = "Shadows";
         Child(root, "minimap", Vector3.Zero);
-        var box = root.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(10, 10);
-        box.IsTrigger = true;
+        // solid: the player's body takes the key on touching it
+        root.AddComponent<BoxCollider2D>().Size = new Vector2(10, 10);
         var clip = new AnimationClip("item", frameRate: 1f).AddTrack("sprite", [sprite.Sprite]);
         var ctl = new AnimatorController("black_key");
         var layer = ctl.AddLayer("Base", 1);

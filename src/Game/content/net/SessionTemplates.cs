@@ -9,6 +9,8 @@ public static class SessionTemplates
 {
     public const string ManagerPath = "Prefab/Network/NetworkManager";
     public const string HostStartPath = "Prefab/Network/NetworkHostOnStart";
+    /// <summary>Where every networked template lives; registration lists them as spawnable.</summary>
+    public static readonly string[] SpawnableFolders = ["Enemy", "Prefab/Enemy", "Prefab/Items", "Prefab/MiniMapTiles", "Prefab/Npc", "Prefab/Objects", "Prefab/Player"];
 
     public static void Register()
     {
@@ -34,6 +36,10 @@ public static class SessionTemplates
         Configure(e.AddComponent<NetworkManagerOverrides>(), relay);
         e.AddComponent<ListServerConnect>();
         new Entity("MainNetwork", e.Transform).AddComponent<MainNetwork>();
+        var register = e.AddComponent<CustomPrefabsRegisterTool>();
+        register.LoadPaths = SpawnableFolders;
+        register.OriginalList.AddRange([PlayerTemplate.Path, WorldLoadingContent.NetworkGlobalsPath, DroppedItemTemplates.Path]);
+        register.RegisterSpawnablePrefabsFromResources();
         return e;
     }
 

@@ -164,7 +164,14 @@ public static class RandomNpcTemplate
         var talkBox = talk.AddComponent<BoxCollider2D>();
         talkBox.IsTrigger = true;
         talkBox.Size = new Vector2(TalkTriggerSize, TalkTriggerSize);
-        talk.AddComponent<Npc>();
+        var talker = talk.AddComponent<Npc>();
+        // what an apprentice of the quest line says; other characters never get to talk
+        talker.item = Templates.Get(ItemTemplates.ItemPath);
+        talker.messageintro = "Greetings. My master sent me to find those worthy of his teaching.";
+        talker.messageintrobonfire = "Ah, a fire. Sit with me a while.";
+        talker.messagechain = talker.messagechaindungeon = talker.messagechainbonfire = "Talk to me again and I will share what I know.";
+        talker.firstnpcquesttext = "You have begun the path. Seek my brothers and sisters across the land.";
+        talker.finalnpcquesttext = "You have met us all. Our master is proud of you.";
 
         // the ground a boss character rises out of at its entrance
         var mask = new Entity("maskGround", root.Transform);

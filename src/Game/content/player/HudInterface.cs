@@ -41,14 +41,35 @@ public static class HudInterface
         ExperienceBar(canvas);
         Banner(canvas);
         Prompt(canvas);
+        BossBar(canvas);
         NpcChatBox.Build(canvas);
     }
 
-    /// <summary>The interaction prompt above the experience bar: the button's glyph, then what it does.</summary>
+    /// <summary>The boss's bar across the top of the screen, hidden until a true boss is hit: the fill first (it is
+    /// scaled from its left end), the pale trail of health just lost over it, and the boss's name.</summary>
+    static void BossBar(Entity canvas)
+    {
+        var holder = Element("boss_hp_bar", canvas, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(420, 34), null);
+        var bg = Element("lifebar_bg", holder.Entity, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 14), null);
+        bg.Entity.AddComponent<Image>().Color = Back;
+        var left = new Vector2(0, 0.5f);
+        Element("life_bar_amount", bg.Entity, left, new Vector2(2, 0), new Vector2(416, 10), left).Entity.AddComponent<Image>().Color = BossFill;
+        Element("whitehealthbar", bg.Entity, left, new Vector2(2, 0), new Vector2(416, 10), left).Entity.AddComponent<Image>().Color = new Color(1, 1, 1, 0.3f);
+        Text("boss_name", bg.Entity, new Vector2(0.5f, 0.5f), new Vector2(0, 20), "", 20, TextAnchor.MiddleCenter);
+        bg.Entity.SetActive(false);
+    }
+
+    static readonly Color BossFill = new(0.82f, 0.49f, 1f, 1f);
+
+    /// <summary>Where the interaction prompt stands from the middle of the screen, where the camera keeps the
+    /// character's feet: just below them and the thing touched.</summary>
+    public static readonly Vector2 PromptOffset = new(0, -120);
+
+    /// <summary>The interaction prompt under the character: the button's glyph, then what it does.</summary>
     static void Prompt(Entity canvas)
     {
-        var bottom = new Vector2(0.5f, 0);
-        var prompt = Element("Callouts", canvas, bottom, new Vector2(0, 110), new Vector2(320, 32), null);
+        var middle = new Vector2(0.5f, 0.5f);
+        var prompt = Element("Callouts", canvas, middle, PromptOffset, new Vector2(320, 32), null);
         var glyph = Text("glyph", prompt.Entity, new Vector2(0, 0.5f), Vector2.Zero, "", 20, TextAnchor.MiddleRight);
         glyph.Entity.GetComponent<RectTransform>()!.Pivot = new Vector2(1, 0.5f);
         glyph.Entity.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(150, 0);

@@ -143,6 +143,7 @@ public static class LifePlaygroundScene
         trigger.Radius = 24;
         trigger.IsTrigger = true;
         var camp = e.AddComponent<CampFire>();
+        e.AddComponent<CustomNetworkTransform>().istationary = true;
         var sheet = Assets.LoadSprites("Sprites/Objects/campfire");
         camp.fire = Part(e, "fire", sheet.Length > 0 ? sheet[0] : null);
         camp.litRock = Part(e, "litRock", sheet.Length > 1 ? sheet[1] : null);

@@ -37,6 +37,9 @@ public static class PlayerTemplate
         root.Layer = BodyLayer;
 
         root.AddComponent<NetworkIdentity>().TemplatePath = Path;
+        // the owner walks and animates its own player on every other peer
+        root.AddComponent<CustomNetworkTransform>();
+        root.AddComponent<CustomNetworkAnimator>().clientAuthority = true;
         root.AddComponent<SubScene>();
         var body = root.AddComponent<Body2D>();
         body.GravityScale = 0;
@@ -98,6 +101,7 @@ public static class PlayerTemplate
         c.crown.SetActive(false);
 
         (c.arms_01, c.arms_02, var mainHand, var offHand) = Arms(root, DefaultRace);
+        RunningTrail.Add(root, c.cape, c.chest, c.boot_01, c.boot_02, c.face, c.shoulder_01, c.shoulder_02, c.helm, c.capeFront, c.arms_01, c.arms_02);
 
         // ---- the weapon slots: 01 one-handed, 03 two-handed, 04 dagger and 07 bow in the main hand; 02 one-handed,
         // 05 dagger and 06 shield or book in the off hand

@@ -40,6 +40,8 @@ internal static class ObjectRecipes
         if (Has(leaf, "campfire") || Has(leaf, "bonfire")) return Frames(leaf, seed, 4, 16, 16, new Vector2(8, 16), (c, f) => Campfire(c, f));
         if (Has(leaf, "coin")) return Frames(leaf, seed, 4, 7, 7, new Vector2(3.5f, 3.5f), (c, f) => Coin(c, f));
         if (Has(leaf, "potion")) return Canvas.Single(leaf, Potion(seed), new Vector2(4, 11));
+        if (Has(leaf, "dungeon_exit")) return Canvas.Single(leaf, ExitStairs(seed), new Vector2(16, 12));
+        if (Has(leaf, "hole")) return Canvas.Single(leaf, Hole(seed), new Vector2(16, 10));
         // an unknown prop: a marked stone, so it is visibly "something" in the world
         return Frames(leaf, seed, 1, 12, 10, new Vector2(6, 10), (c, f) => Rock(c));
     }
@@ -313,6 +315,30 @@ internal static class ObjectRecipes
         c.Disc(4, 7, 3.6f, new Pixel(210, 30, 40));
         c.Put(3, 6, Pixel.White);
         c.Outline(Ink.WithAlpha(200));
+        return c;
+    }
+
+    /// <summary>A pit in the floor: a dark rim round a black drop.</summary>
+    static Canvas Hole(uint seed)
+    {
+        var c = new Canvas(32, 20, seed);
+        c.Ellipse(16, 10, 15.5f, 9.5f, new Pixel(46, 40, 50));
+        c.Ellipse(16, 11, 13f, 7.5f, new Pixel(8, 6, 10));
+        c.Grain(0.05f);
+        return c;
+    }
+
+    /// <summary>Steps going down out of a room, darker with every step.</summary>
+    static Canvas ExitStairs(uint seed)
+    {
+        var c = new Canvas(32, 24, seed);
+        c.Rect(0, 0, 32, 24, new Pixel(70, 64, 72));
+        for (int i = 0; i < 5; i++)
+        {
+            byte v = (byte)(150 - i * 28);
+            c.Rect(2 + i, 2 + i * 4, 28 - 2 * i, 4, new Pixel(v, (byte)(v - 6), (byte)(v + 4)));
+        }
+        c.Grain(0.05f);
         return c;
     }
 

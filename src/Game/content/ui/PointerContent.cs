@@ -24,12 +24,6 @@ public static class PointerContent
         follow.cursorTexturenoclick = follow.noclick?.Texture;
         follow.cursorTextureclick = follow.click?.Texture;
         follow.cursorTextureinteractablenoclick = Assets.LoadSprite(CursorOver)?.Texture;
-        // the window shows no system cursor in screenshots; the object itself marks the pointer's point
-        var look = e.AddComponent<SpriteRenderer>();
-        look.Sprite = follow.noclick;
-        look.SortingLayerName = "TextMesh";
-        look.SortingOrder = 1000;
-        look.Enabled = false;
         return e;
     }
 

@@ -82,6 +82,7 @@ public static class OverworldTiles
             ("Overworld_castle_npc_chest", Mark.Special), ("Overworld_npc_chest", Mark.Special), ("Overworld_castle_landmark", Mark.Special),
             ("Overworld_tile_01_landmark", Mark.Special), ("Overworld_castle_npc_quest", Mark.Special), ("Overworld_npc_quest", Mark.Special),
             ("Overworld_npc_statue_01", Mark.Statue), ("Overworld_tile_01_house", Mark.House), ("Overworld_boss_sewers", Mark.Sewer),
+            (NpcPlacements.BlacksmithTile, Mark.Special),
         })
             Path(SpecialTiles, name, Doors.All, mark, castle: name.Contains("castle", StringComparison.Ordinal));
         // closed tiles
@@ -131,6 +132,7 @@ public static class OverworldTiles
         root.Layer = TileLayer;
         root.AddComponent<SubScene>();
         root.AddComponent<NetworkOverworldSyncVariables>();
+        root.AddComponent<CustomNetworkTransform>().istationary = true;
         // A solid box a little inside the floor: the border rays see only non-trigger colliders, and they
         // start one unit past the floor's edge, which must lie outside the neighbour's box.
         var box = root.AddComponent<BoxCollider2D>();
@@ -230,6 +232,7 @@ public static class OverworldTiles
         var entity = EntityWithOrganizer(root);
         foreach (string f in Facings(doors, fill: false)) Door(entity, f);
         WorldObjectTemplates.Furnish(root, name, Size, mark == Mark.Bonfire, mark == Mark.Dungeon);
+        NpcPlacements.FurnishTile(root, name, Size, mark == Mark.Bonfire);
         return root;
     }
 
@@ -390,6 +393,7 @@ public static class OverworldTiles
         root.Layer = TileLayer;
         root.AddComponent<SubScene>();
         root.AddComponent<NetworkOverworldSyncVariables>();
+        root.AddComponent<CustomNetworkTransform>().istationary = true;
         var box = root.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(CornerFillSize, CornerFillSize);
         box.Offset = new Vector2(CornerFillSize / 2f, -CornerFillSize / 2f);
@@ -414,6 +418,7 @@ public static class OverworldTiles
         root.Layer = TileLayer;
         root.AddComponent<SubScene>();
         root.AddComponent<NetworkOverworldSyncVariables>();
+        root.AddComponent<CustomNetworkTransform>().istationary = true;
         root.AddComponent<BoxCollider2D>().IsTrigger = true;
         return root;
     }

@@ -157,6 +157,8 @@ public static class WorldObjectTemplates
         t.blacktreeB = S("Sprites/Objects/tree_07_b");
         t.Darkworldtreea = S("Sprites/Objects/tree_08_a");
         t.Darkworldtreeb = S("Sprites/Objects/tree_08_b");
+        // a desert tree on the host may place the one horse of the world
+        t.horse = Templates.Get(HorseTemplates.Path);
         return e;
     }
 
@@ -256,6 +258,24 @@ public static class WorldObjectTemplates
 
     static Entity Child(Entity parent, string name, Vector3 local) => OverworldTiles.Child(parent, name, local);
 
+    /// <summary>Where an open tile's gollum stands, from the tile's corner: the middle of the lower right quadrant,
+    /// off the paths.</summary>
+    public static readonly Vector3 GollumAt = new(336f, -336f, 0f);
+    public static readonly Vector3 SophiaStatueAt = new(224f, -200f, 0f), MalformAt = new(112f, -336f, 0f);
+
+    /// <summary>The spawner of a wandering gollum (it keeps one only in biomes 4, 5 and 7), two levels below the
+    /// "Entity" object that holds the tile's organizer.</summary>
+    static void AddGollumSpawner(Entity root)
+    {
+        if (root.Transform.Children.FirstOrDefault(c => c.Entity.Name == "Entity") is not { } entity) return;
+        var holder = Child(entity.Entity, "OverworldBoss", Vector3.Zero);
+        var spawner = Child(holder, BossRoomContent.SpawnerName, GollumAt + BossSpawner.BossOffset);
+        var marker = spawner.AddComponent<SpriteRenderer>();
+        marker.Sprite = S("Sprites/Objects/summoning_circle");
+        marker.Enabled = false;
+        spawner.AddComponent<BossSpawner>();
+    }
+
     static readonly Vector2[] Quadrants = { new(112f, -112f), new(336f, -112f), new(112f, -336f), new(336f, -336f) };
 
     /// <summary>Puts the props into a path tile (the root stands at its top-left corner, the tile is <paramref name="size"/> wide).</summary>
@@ -282,6 +302,17 @@ public static class WorldObjectTemplates
             var d = Child(root, "DungeonSpawner", new Vector3(half - 16f, -half + 100f, 0f)).AddComponent<DungeonSpawner>();
             d.dungeonentrance = Templates.Get(DungeonEntrancePath);
             d.dungeondoor = Templates.Get(DungeonDoorPath);
+        }
+        if (name is "Overworld_sewer" or "Overworld_castle_sewer") SewerContent.AddEntrance(root);
+        if (name is "Overworld_tile_01" or "Overworld_tile_4_way") AddGollumSpawner(root);
+        if (name == "Overworld_npc_statue_01")
+        {
+            // Sophia's statue on the tile's middle, and the Malform in its lower left quadrant
+            Child(root, "SophiaStatueSpawner", SophiaStatueAt - new Vector3(0f, 32f, 0f)).AddComponent<SophiaStatueSpawner>();
+            var malform = Child(root, "SpecificPrefabSpawner", MalformAt);
+            var marker = malform.AddComponent<SpriteRenderer>();
+            marker.Sprite = S("Sprites/Objects/summoning_circle");
+            malform.AddComponent<SpecificPrefabSpawner>().prefabtospawn = Templates.Get(OverworldBossTemplates.MalformPath);
         }
         if (name.Contains("npc_chest", StringComparison.Ordinal))
             Child(root, "TreasureSpawner", new Vector3(half + 48f, -half - 40f, 0f)).AddComponent<TreasureSpawner>().Treasure = Templates.Get(TreasureTemplates.ChestPath);

@@ -19,7 +19,7 @@ public class FiendBaby : Component
     public bool hasbeendisabled;
     public Vector3 corpselocallocation;
     BoxCollider2D? cachedboxcollider;
-    int layerMask;
+    public int layerMask;
     bool firsttimeenabled;
     Enemy? enemycomponent;
     Body2D? rigidbody2dcomponent;

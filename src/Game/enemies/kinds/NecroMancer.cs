@@ -13,7 +13,7 @@ public class NecroMancer : Component
     public float step;
     public float summonTimmer = 1;
     public int summoncounter;
-    int layerMask;
+    public int layerMask;
     public Entity? skeleton;
     public Entity?[] skeletonarray = new Entity?[2];
     BoxCollider2D? cachedboxcollider;

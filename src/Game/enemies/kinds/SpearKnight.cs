@@ -24,7 +24,7 @@ public class SpearKnight : Component
     SpriteRenderer? cachspriterenderer;
     Body2D? cachrigidbody;
     SpriteRenderer? _swordRenderer, _shieldRenderer;
-    int layerMask;
+    public int layerMask;
 
     protected override void FirstFrame()
     {

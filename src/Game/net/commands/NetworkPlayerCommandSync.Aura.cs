@@ -10,7 +10,12 @@ public partial class NetworkPlayerCommandSync
     /// <summary>How long the level-up aura stays before its owner ends it everywhere.</summary>
     public const float LevelUpAuraTime = 1.5f;
 
-    [Command] void Cmd_shieldbookaurafunction_Body(string? nameofenchanthack) => Rpc_shieldbookaurafunction(nameofenchanthack);
+    [Command]
+    void Cmd_shieldbookaurafunction_Body(string? nameofenchanthack)
+    {
+        if (!CommandGuard.IsAuraSet(nameofenchanthack ?? "")) { CommandGuard.Refuse(this, nameof(Cmd_shieldbookaurafunction), "an aura set the game does not show"); return; }
+        Rpc_shieldbookaurafunction(nameofenchanthack);
+    }
 
     [Rpc] void Rpc_shieldbookaurafunction_Body(string? nameofenchanthack) => ShowShieldBookAura(nameofenchanthack ?? "");
 

@@ -20,9 +20,9 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void CmdDroppeditem_Body(string sprite, string itemname, string itemnamebackground, string stats, Color tint)
     {
-        if (DroppedItemRecords.CheckDrop(sprite, itemname, itemnamebackground, stats) is { } problem)
+        if ((DroppedItemRecords.CheckDrop(sprite, itemname, itemnamebackground, stats) ?? DroppedItemCheck.Refusal(sprite, itemname, stats)) is { } problem)
         {
-            Log.Warning("CmdDroppeditem: a drop from player " + NetId + " is refused (" + problem + "); it goes back to the sender.");
+            CommandGuard.Refuse(this, nameof(CmdDroppeditem), problem + "; it goes back to the sender");
             TargetDropRefused(null, sprite, itemname, itemnamebackground, stats, tint);
             return;
         }
@@ -44,6 +44,9 @@ public partial class NetworkPlayerCommandSync
         FramePlatform.TintSprite(copy.Transform.Find("sprite")?.Entity, tint);
         return true;
     }
+
+    /// <summary>Registered and accepted; nothing sends it, and a dropped item reaches the peers by its own spawn.</summary>
+    [Rpc] void RpcDroppeditem_Body(string sprite, string itemname, string itemnamebackground, string stats, Color tint) { }
 
     /// <summary>The host would not take the drop: the item lies at the sender's feet on the sender's peer, never lost.</summary>
     [TargetRpc]

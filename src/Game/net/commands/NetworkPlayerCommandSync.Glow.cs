@@ -35,11 +35,24 @@ public partial class NetworkPlayerCommandSync
     }
 
     // the command form leaves the seventh glow alone: only the host's own call touches it
-    [Command] void Cmd_Enchantenable_Body(Color enchantcolor) => Glow(enchantcolor, c => [c.weapon_01_enchant, c.weapon_04_enchant, c.weapon_03_enchant]);
+    [Command]
+    void Cmd_Enchantenable_Body(Color enchantcolor)
+    {
+        if (GlowColourRefused(nameof(Cmd_Enchantenable), enchantcolor)) return;
+        Glow(enchantcolor, c => [c.weapon_01_enchant, c.weapon_04_enchant, c.weapon_03_enchant]);
+    }
     [Rpc] void Rpc_Enchantenable_Body(Color enchantcolor) => Glow(enchantcolor, MainGlows);
     [Command] void Cmd_Enchantdisable_Body() => Glow(null, c => [c.weapon_01_enchant, c.weapon_04_enchant, c.weapon_03_enchant]);
     [Rpc] void Rpc_Enchantdisable_Body() => Glow(null, MainGlows);
-    [Command] void Cmd_EnchantenableOff_Body(Color enchantcolor) => Glow(enchantcolor, OffGlows);
+    [Command]
+    void Cmd_EnchantenableOff_Body(Color enchantcolor)
+    {
+        if (GlowColourRefused(nameof(Cmd_EnchantenableOff), enchantcolor)) return;
+        Glow(enchantcolor, OffGlows);
+    }
+
+    bool GlowColourRefused(string command, Color colour) =>
+        !CommandGuard.IsColour(colour) && !CommandGuard.Refuse(this, command, "a colour outside 0..1");
     [Rpc] void Rpc_EnchantenableOff_Body(Color enchantcolor) => Glow(enchantcolor, OffGlows);
     [Command] void Cmd_EnchantdisableOff_Body() => Glow(null, OffGlows);
     [Rpc] void Rpc_EnchantdisableOff_Body() => Glow(null, OffGlows);

@@ -12,11 +12,16 @@ public partial class NetworkPlayerCommandSync
     bool Spawned => Identity is { NetId: not 0 };
     /// <summary>Outside a session the game is its own host.</summary>
     bool HostSide => !Spawned || IsServer;
-    static uint IdOf(Entity? e) => e.IsAlive() && e!.GetComponent<NetworkIdentity>() is { } id ? id.NetId : 0;
+    /// <summary>This copy is this peer's own player (outside a session, the one player).</summary>
+    bool OwnPeer => !Spawned || IsLocalPlayer;
+    /// <summary>An object as a call names it: its network id, or outside a session a number kept for it here.</summary>
+    static uint IdOf(Entity? e) => !e.IsAlive() ? 0
+        : e!.GetComponent<NetworkIdentity>() is { NetId: not 0 } id ? id.NetId : OfflineIds.Of(e);
     /// <summary>This peer's copy of a networked object; none for an unknown id.</summary>
     Entity? Resolve(uint netId)
     {
         if (netId == 0) return null;
+        if (!Spawned) return OfflineIds.Find(netId);
         var bytes = new byte[4];
         System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes, netId);
         return new NetworkReader(bytes).ReadEntity(this);
@@ -59,7 +64,7 @@ public partial class NetworkPlayerCommandSync
         else
         {
             e.canmagicgib = true;
-            e.magicgibtype = gib;
+            e.magicgibtype = gib ?? "";
         }
         if (gib == "none") e.canmagicgib = e.cangib = false;
     }
@@ -71,11 +76,13 @@ public partial class NetworkPlayerCommandSync
         dodgetype = NullIfEmpty(dodgetype);
         var target = Resolve(enemy);
         var attacker = Resolve(player);
-        if (ClientHitRefusal(damageamount, target, attacker) is { } why)
+        if ((ClientHitRefusal(damageamount, target, attacker) ?? HitNamesRefusal(gib, soundtoplay, slashtype, dodgetype)) is { } why)
         {
-            Log.Warning("Refused a client's hit from " + Entity.Name + ": " + why + ".");
+            CommandGuard.Refuse(this, nameof(Cmd_Clienthit), why);
             return;
         }
+        if (!CommandGuard.Finite(postionofenemy)) postionofenemy = target!.Transform.Position;
+        NoteHit(enemy);
         Rpc_Hosthit(damageamount, enemy, player, gib, soundtoplay, postionofenemy, slashtype, dodgetype);
         Log.Info("sendsync");
     }
@@ -89,21 +96,59 @@ public partial class NetworkPlayerCommandSync
         bool monsterOnOwnPlayer = attacker != null && attacker.GetComponent<Enemy>() != null && target == Entity;
         if (!ownHit && !monsterOnOwnPlayer) return "the hit is neither its player's nor on its player";
         if (damageamount < 0) return "a negative damage of " + damageamount.ToString(CultureInfo.InvariantCulture);
-        double max = MaximumDamage(attacker!, target);
+        if (ownHit && target.GetComponent<Controls>() is { } victim && PlayerHitRefusal(victim) is { } pvp) return pvp;
+        double max = ownHit ? MaximumPlayerDamage(attacker!, target) : MaximumDamage(StatsOf(attacker!.GetComponent<CharacterSheet>()), target);
         if (damageamount > max)
             return "a damage of " + damageamount.ToString(CultureInfo.InvariantCulture) + " above the attacker's maximum of "
                 + max.ToString(CultureInfo.InvariantCulture);
         return null;
     }
 
+    /// <summary>Why this player's hit on another player cannot land, or null when it may: two peaceful players
+    /// never fight (in the guild hall only the duellists inside the arena do), and nothing touches a soulless host.</summary>
+    string? PlayerHitRefusal(Controls victim)
+    {
+        var own = OwnControls;
+        if (own == null) return "the attacker has no player";
+        if (victim.ishostname && victim.soultype == "soulless") return "the host's player is soulless";
+        if (CommandGuard.AreaOf(Entity) == "GuildHall" || CommandGuard.AreaOf(victim.Entity) == "GuildHall")
+            return CommandGuard.InDuelArena(Entity) && CommandGuard.InDuelArena(victim.Entity) ? null : "a hit outside the duel arena";
+        if (victim.ispeacefull && own.ispeacefull) return "both players are peaceful";
+        return null;
+    }
+
+    static string? HitNamesRefusal(string? gib, string? soundtoplay, string? slashtype, string? dodgetype)
+    {
+        if (!CommandGuard.IsGib(gib)) return "a gib the game does not make";
+        if (!CommandGuard.IsHitSound(soundtoplay)) return "a sound no hit plays";
+        if (!string.IsNullOrEmpty(slashtype) && !CommandGuard.IsEffectTemplate(slashtype)) return "a slash effect the game does not make";
+        if (dodgetype != null && !CommandGuard.IsEffectTemplate(dodgetype)) return "an evade effect the game does not make";
+        return null;
+    }
+
+    /// <summary>The largest hit of a player: its stats as the host holds them, each within what the game can give,
+    /// and in a player fight with scaling on, the clamped fight values.</summary>
+    double MaximumPlayerDamage(Entity attacker, Entity target)
+    {
+        var sheet = attacker.GetComponent<CharacterSheet>();
+        Func<string, float> stat = name => Math.Min(sheet?.GetStat(name) ?? 0, StatCeilings.TryMax(name, out var m) ? m : 0);
+        if (target.GetComponent<Controls>() != null && Globals.instance is { usepvpscaleing: true })
+            stat = name => name is "damage" or "offdamage" ? StatCeilings.PvpDamage : name is "health" or "stamina" or "runspeed"
+                ? Math.Min(sheet?.GetStat(name) ?? 0, StatCeilings.TryMax(name, out var m) ? m : 0) : StatCeilings.PvpStat;
+        return MaximumDamage(stat, target);
+    }
+
+    static Func<string, float> StatsOf(CharacterSheet? s) => name => s?.GetStat(name) ?? 0;
+
     /// <summary>The most one hit of this attacker can deal to this target: the largest base damage, every
     /// multiplying and adding roll succeeding at once, the chop's share of the target's health, the shield wave's
     /// armour and, on a monster, the reflected damage of a turned monad bolt.</summary>
-    public static double MaximumDamage(Entity attacker, Entity target)
+    public static double MaximumDamage(Entity attacker, Entity target) => MaximumDamage(StatsOf(attacker.GetComponent<CharacterSheet>()), target);
+
+    public static double MaximumDamage(Func<string, float> stat, Entity target)
     {
-        var s = attacker.GetComponent<CharacterSheet>();
-        double str = Math.Max(0, s?.str ?? 0), dex = Math.Max(0, s?.dex ?? 0), intel = Math.Max(0, s?.intel ?? 0), spi = Math.Max(0, s?.spi ?? 0);
-        double d = Math.Max(Math.Max(s?.damage ?? 0, s?.offdamage ?? 0), 0) + 3 * Math.Floor(intel / 2) + dex / 2 + 2 * Math.Floor(spi / 6) + 1;
+        double str = Math.Max(0, stat("str")), dex = Math.Max(0, stat("dex")), intel = Math.Max(0, stat("intel")), spi = Math.Max(0, stat("spi"));
+        double d = Math.Max(Math.Max(stat("damage"), stat("offdamage")), 0) + 3 * Math.Floor(intel / 2) + dex / 2 + 2 * Math.Floor(spi / 6) + 1;
         d = 3 * d + dex / 4;              // surprise (a charge multiplies less)
         d += (intel + str) / 2;            // stun
         d = 2 * d + str / 4;               // cleave
@@ -112,9 +157,9 @@ public partial class NetworkPlayerCommandSync
         d = 6 * d + dex / 4;               // super critical
         d = 5 * d;                         // death strike
         float health = target.GetComponent<Controls>()?.currenthealth ?? target.GetComponent<Enemy>()?.currenthealth ?? 0;
-        d += Math.Max(0, health) / 30 + 1; // chop
+        d += Math.Max(0, Math.Min(health, StatCeilings.Health)) / 30 + 1; // chop
         d += 2 * (intel + spi);            // procs and smites
-        d = Math.Max(d, Math.Max(0, s?.armor ?? 0));
+        d = Math.Max(d, Math.Max(0, stat("armor")));
         if (target.GetComponent<Enemy>() != null) d = Math.Max(d, 99999);
         return Math.Ceiling(d);
     }
@@ -228,7 +273,23 @@ public partial class NetworkPlayerCommandSync
 
     public void Cmd_ClientBlock(Entity location, bool charged) => Cmd_ClientBlock(IdOf(location), charged);
 
-    [Command] void Cmd_ClientBlock_Body(uint location, bool charged) => Rpc_HostBlock(location, charged);
+    [Command]
+    void Cmd_ClientBlock_Body(uint location, bool charged)
+    {
+        var blocker = Resolve(location);
+        if (!CommandGuard.IsSendersPlayer(this, blocker))
+        {
+            // a block the sender struck: the blocker's own copy here shows it blocking, within strike reach
+            var c = blocker?.GetComponent<Controls>();
+            if (c == null || !CommandGuard.WithinReach(Entity, blocker!, CommandGuard.StrikeReach)
+                || c.chachanimator is not { HasController: true } a || !a.GetBool("block"))
+            {
+                CommandGuard.Refuse(this, nameof(Cmd_ClientBlock), "the blocker is neither its player nor a blocking player in reach");
+                return;
+            }
+        }
+        Rpc_HostBlock(location, charged);
+    }
 
     [Rpc]
     void Rpc_HostBlock_Body(uint location, bool charged)
@@ -267,7 +328,16 @@ public partial class NetworkPlayerCommandSync
 
     public void Cmd_SyncronizedBlockStun(Entity stunnedobject) => Cmd_SyncronizedBlockStun(IdOf(stunnedobject));
 
-    [Command] void Cmd_SyncronizedBlockStun_Body(uint stunnedobject) => Rpc_SyncronizedBlockStun(stunnedobject);
+    [Command]
+    void Cmd_SyncronizedBlockStun_Body(uint stunnedobject)
+    {
+        if (!CommandGuard.IsSendersPlayer(this, Resolve(stunnedobject)))
+        {
+            CommandGuard.Refuse(this, nameof(Cmd_SyncronizedBlockStun), "the stunned object is not its player");
+            return;
+        }
+        Rpc_SyncronizedBlockStun(stunnedobject);
+    }
 
     [Rpc] void Rpc_SyncronizedBlockStun_Body(uint stunnedobject) => BlockStun(Resolve(stunnedobject));
 
@@ -285,7 +355,12 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void Cmd_ClientTaunt_Body(uint enemyObject)
     {
-        Taunt(Resolve(enemyObject), Entity);
+        if (EnemyInReach(enemyObject) is not { } monster)
+        {
+            CommandGuard.Refuse(this, nameof(Cmd_ClientTaunt), "no monster of that id within its reach");
+            return;
+        }
+        Taunt(monster, Entity);
         Rpc_ClientTaunt(enemyObject);
     }
 
@@ -314,8 +389,55 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void Cmd_passivestun_Body(uint enemy)
     {
+        if (EnemyInReach(enemy) is null)
+        {
+            CommandGuard.Refuse(this, nameof(Cmd_passivestun), "no monster of that id within its reach");
+            return;
+        }
+        double now = Time.UnscaledTime;
+        ExpireStuns(now);
+        // the stun leaves before the hit that carries it; it lands once that hit is here
+        if (_recentHits.TryGetValue(enemy, out double hit) && now - hit <= StunHitWindow) HostPassiveStun(enemy);
+        else _pendingStuns[enemy] = now;
+    }
+
+    /// <summary>How far apart a passive stun and the sender's hit on the same monster may arrive.</summary>
+    public const double StunHitWindow = 1;
+    readonly Dictionary<uint, double> _recentHits = new();
+    readonly Dictionary<uint, double> _pendingStuns = new();
+
+    void HostPassiveStun(uint enemy)
+    {
         PassiveStun(Resolve(enemy));
         Rpc_passivestun(enemy);
+    }
+
+    /// <summary>The host took this sender's hit on a monster: a stun waiting for it lands now.</summary>
+    void NoteHit(uint enemy)
+    {
+        double now = Time.UnscaledTime;
+        ExpireStuns(now);
+        _recentHits[enemy] = now;
+        if (_pendingStuns.Remove(enemy, out double sent) && now - sent <= StunHitWindow) HostPassiveStun(enemy);
+    }
+
+    void ExpireStuns(double now)
+    {
+        if (_pendingStuns.Count > 0)
+            foreach (var (id, sent) in _pendingStuns.Where(p => now - p.Value > StunHitWindow).ToList())
+            {
+                _pendingStuns.Remove(id);
+                CommandGuard.Refuse(this, nameof(Cmd_passivestun), "no hit of its own on that monster came within 1 s");
+            }
+        if (_recentHits.Count > 16)
+            foreach (var id in _recentHits.Where(p => now - p.Value > StunHitWindow).Select(p => p.Key).ToList()) _recentHits.Remove(id);
+    }
+
+    /// <summary>The monster of that id when it stands within the sender's strike reach.</summary>
+    Entity? EnemyInReach(uint id)
+    {
+        var e = Resolve(id);
+        return e != null && e.GetComponent<Enemy>() != null && CommandGuard.WithinReach(Entity, e, CommandGuard.StrikeReach) ? e : null;
     }
 
     [Rpc]
@@ -330,12 +452,4 @@ public partial class NetworkPlayerCommandSync
         e.stun = 2;
         e.stunIcon?.SetActive(true);
     }
-
-    // ---- calls of other parts that hits make (the commands issue completes them) ----
-
-    public void Rpc_MagicFreeze(Entity player) { }
-    public void Cmd_MagicFreeze(Entity player) { }
-    public void Rpc_BasicHealing(int healingamount, Entity target) { }
-    public void Cmd_BasicHealing(int healingamount, Entity target) { }
-    public void Rpc_Mainquestcomplete() { }
 }

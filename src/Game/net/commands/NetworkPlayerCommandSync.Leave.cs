@@ -8,13 +8,26 @@ public partial class NetworkPlayerCommandSync
     /// <summary>Cleared when a session ends, so the next host is sent this peer's minimap once again.</summary>
     public static bool sendminimapdataonlyonce;
 
-    /// <summary>A leaving client asks the host to drop its player; the host answers before it lets go.</summary>
+    /// <summary>A leaving client asks the host to drop its player: two notices that end its wait, then its player
+    /// and its connection go at once.</summary>
     [Command]
     void Cmd_senddisconnect_Body()
     {
-        var conn = ConnectionToClient;
+        if (!HostSide || ConnectionToClient is not { } conn) return;
+        StartRoutine(removealsertup(conn));                                                          // 1
+        TargetDoremoval(conn);                                                                      // 2
+        Item.ActiveServer()?.DestroyPlayerForConnection(conn);                                      // 3
+        conn.Disconnect();                                                                          // 4
+    }
+
+    /// <summary>The slow road of a removal: a notice now, the removal a second later (the player's own removal
+    /// above ends it first).</summary>
+    public System.Collections.IEnumerator removealsertup(NetworkConnection conn)
+    {
         TargetDoremoval(conn);
-        if (conn != null) NetworkManagerOverrides.instance?.Server.DestroyPlayerForConnection(conn);
+        yield return new WaitSeconds(1);
+        Item.ActiveServer()?.DestroyPlayerForConnection(conn);
+        conn.Disconnect();
     }
 
     /// <summary>The host has taken this client's player away: its leave road need wait no longer.</summary>
@@ -28,9 +41,8 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void Cmd_fastserversenddisconnect_Body()
     {
-        var conn = ConnectionToClient;
-        if (conn == null) return;
-        NetworkManagerOverrides.instance?.Server.DestroyPlayerForConnection(conn);
+        if (!HostSide || ConnectionToClient is not { } conn) return;
+        Item.ActiveServer()?.DestroyPlayerForConnection(conn);
         conn.Disconnect();
     }
 }

@@ -7,12 +7,6 @@ namespace Game;
 // The end of a player's cast on every peer, and the aura flash of an enchanted shield or book.
 public partial class NetworkPlayerCommandSync
 {
-    // the local player's own component; outside a session the one player is the local one
-    protected override void FirstFrame()
-    {
-        if (IsLocalPlayer || !Spawned) Instance = this;
-    }
-
     /// <summary>Ends every other copy of the cast with this identifier: through the host in a session, here at once
     /// outside one.</summary>
     public void DestroySyncedMagic(int identifier)
@@ -60,7 +54,16 @@ public partial class NetworkPlayerCommandSync
         else Cmd_Shieldbookproc(position, spritename, sorting);
     }
 
-    [Command] void Cmd_Shieldbookproc_Body(Vector3 position, string? spritename, int sorting) => Rpc_Shieldbookproc(position, spritename, sorting);
+    [Command]
+    void Cmd_Shieldbookproc_Body(Vector3 position, string? spritename, int sorting)
+    {
+        string? why = !CommandGuard.Finite(position) ? "a position that is not a number"
+            : Vector2.Distance(new Vector2(position.X, position.Y), new Vector2(Transform.Position.X, Transform.Position.Y)) > CommandGuard.StrikeReach ? "a flash out of its reach"
+            : spritename != null && !CommandGuard.IsBoltSet(spritename) && !CommandGuard.IsPlainName(spritename) ? "a sprite name the game does not send"
+            : null;
+        if (why != null) { CommandGuard.Refuse(this, nameof(Cmd_Shieldbookproc), why); return; }
+        Rpc_Shieldbookproc(position, spritename, sorting);
+    }
 
     [Rpc] void Rpc_Shieldbookproc_Body(Vector3 position, string? spritename, int sorting) => Shieldbookproc(position, spritename, sorting);
 
@@ -87,14 +90,5 @@ public partial class NetworkPlayerCommandSync
             flash.magicSprite = Assets.LoadSprites("Sprites/Effects/" + spritename);
             if (spritename == "magic_bolt_05") e.AddComponent<RainbowEffectSpriteRenderer>();
         }
-    }
-
-    /// <summary>Removes a spawned bolt on every peer (nothing in the game asks for it yet).</summary>
-    public void Cmd_Destroymagicbolt(Entity bolt) => Rpc_Destroymagicbolt(bolt);
-
-    public void Rpc_Destroymagicbolt(Entity bolt)
-    {
-        Log.Info("magicboltdestroyed");
-        if (bolt.IsAlive()) Destroy(bolt);
     }
 }

@@ -9,10 +9,18 @@ namespace Game;
 // found by their id markers; a peer that lacks one stops at the first step that needs it.
 public partial class NetworkPlayerCommandSync
 {
+    /// <summary>A mount as its callers send it: the call to all while this peer hosts, the command while it acts as
+    /// a client; a host whose two role flags are both set sends both, and the second run changes nothing.</summary>
+    public void SendMount(string networkid, string playernetworkid)
+    {
+        if (MainNetwork.ishost || !Spawned || (IsServer && !MainNetwork.isclient)) Rpc_Mount(networkid, playernetworkid);
+        if (MainNetwork.isclient && Spawned) Cmd_Mount(networkid, playernetworkid);
+    }
+
     [Command]
     void Cmd_Mount_Body(string networkid, string playernetworkid)
     {
-        if (!FromOwnPlayer(nameof(Cmd_Mount), playernetworkid)) return;
+        if (!FromOwnPlayer(nameof(Cmd_Mount), networkid, playernetworkid)) return;
         Rpc_Mount(networkid, playernetworkid);
     }
 
@@ -22,7 +30,7 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void Cmd_UnMount_Body(string networkid, string playernetworkid)
     {
-        if (!FromOwnPlayer(nameof(Cmd_UnMount), playernetworkid)) return;
+        if (!FromOwnPlayer(nameof(Cmd_UnMount), networkid, playernetworkid)) return;
         Rpc_UnMount(networkid, playernetworkid);
         // the host lets go of the horse at once, without waiting for its own copy of the call
         if (HorseOf(networkid) is { } horse) horse.Transform.SetParent(null, true);
@@ -31,12 +39,15 @@ public partial class NetworkPlayerCommandSync
     [Rpc]
     void Rpc_UnMount_Body(string networkid, string playernetworkid) => UnMount(networkid, playernetworkid);
 
-    /// <summary>A client may only mount or unmount its own player.</summary>
-    bool FromOwnPlayer(string call, string playernetworkid)
+    /// <summary>Only the host mounts: the command is taken from the host's own player, for itself, on a horse that
+    /// is free or already its own.</summary>
+    bool FromOwnPlayer(string call, string networkid, string playernetworkid)
     {
-        if (playernetworkid == Identity?.NetId.ToString(CultureInfo.InvariantCulture)) return true;
-        Log.Warning(call + " refused: " + Entity.Name + " named another rider (" + playernetworkid + ").");
-        return false;
+        string? why = !CommandGuard.FromHostsOwnPlayer(this) ? "only the host's own player rides"
+            : playernetworkid != Identity?.NetId.ToString(CultureInfo.InvariantCulture) ? "it named another rider (" + playernetworkid + ")"
+            : HorseOf(networkid)?.GetComponent<Horse>() is { } steed && steed.player.IsAlive() && steed.player != Entity ? "the horse has another rider"
+            : null;
+        return why == null || CommandGuard.Refuse(this, call, why);
     }
 
     /// <summary>The object carrying the marker named <paramref name="id"/>; none when the id is not a plain number or unknown here.</summary>

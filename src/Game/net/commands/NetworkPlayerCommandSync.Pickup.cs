@@ -60,13 +60,11 @@ public partial class NetworkPlayerCommandSync
         Targetallowpickup(ConnectionToClient, netId);
     }
 
-    bool WithinReach(Entity target, float reach = ClaimReach)
-    {
-        var mine = GetComponent<BoxCollider2D>()?.Bounds.Center ?? Transform.Position;
-        var theirs = target.GetComponent<BoxCollider2D>()?.Bounds.Center ?? target.Transform.Position;
-        float dx = mine.X - theirs.X, dy = mine.Y - theirs.Y;
-        return dx * dx + dy * dy <= reach * reach;
-    }
+    bool WithinReach(Entity target, float reach = ClaimReach) => CommandGuard.WithinReach(Entity, target, reach);
+
+    /// <summary>A Black Coin lying in the world: named so, and no item.</summary>
+    static bool IsCoin(Entity e) =>
+        e.Name.Contains("coin", StringComparison.Ordinal) && e.GetComponent<Item>() == null && e.GetComponent<Droppeditem>() == null;
 
     [TargetRpc]
     void Targetallowpickup_Body(uint netId)
@@ -80,7 +78,7 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void Cmd_inventoryisfull_Body(uint netId)
     {
-        if (ClaimantOf(netId) != this) return;
+        if (ClaimantOf(netId) != this) { CommandGuard.Refuse(this, nameof(Cmd_inventoryisfull), "an item it holds no claim on"); return; }
         Claims.Remove(netId);
         var target = Resolve(netId);
         if (target == null) return;
@@ -94,11 +92,24 @@ public partial class NetworkPlayerCommandSync
         if (Spawned && !IsServer && netId != 0) Cmd_DestroyThis(netId);
     }
 
+    /// <summary>Nothing sends it; it takes the same road as a taken item's destroy, claim and all.</summary>
+    [Command] void Cmd_DropItemThis_Body(uint netId) => Cmd_DestroyThis_Body(netId);
+
+    /// <summary>Registered and accepted; nothing sends it.</summary>
+    [Rpc] void Rpc_canipickupitem_Body(uint netId) { }
+
     [Command]
     void Cmd_DestroyThis_Body(uint netId)
     {
-        if (ClaimantOf(netId) != this) return;
         var target = Resolve(netId);
+        // a coin holds no claim: whoever stands at it takes it
+        if (target != null && IsCoin(target))
+        {
+            if (!WithinReach(target)) { CommandGuard.Refuse(this, nameof(Cmd_DestroyThis), "a coin out of its reach"); return; }
+            HostDestroy(target);
+            return;
+        }
+        if (ClaimantOf(netId) != this) { CommandGuard.Refuse(this, nameof(Cmd_DestroyThis), "an item it holds no claim on"); return; }
         if (target == null) { Claims.Remove(netId); return; }
         HostDestroy(target);
     }
@@ -148,12 +159,4 @@ public partial class NetworkPlayerCommandSync
         }
         NetworkLoop.elapsetime = 5;
     }
-}
-
-public partial class NetworkPlayerCommandSync
-{
-    /// <summary>The host's death sends home every client whose own soul is not "soul".</summary>
-    public void returntoworlddeath() { }
-    /// <summary>The host's game over sends every client home.</summary>
-    public void returntoworldcallingmethod() { }
 }

@@ -44,7 +44,7 @@ public partial class NetworkPlayerCommandSync
     void Rpc_portallocation_Body(float x, float y, string portaltype)
     {
         // the requesting player made its own already
-        if (Identity is { IsLocalPlayer: true }) return;
+        if (OwnPeer) return;
         MakePortal(x, y, portaltype);
     }
 }

@@ -23,6 +23,7 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void Cmd_slashcolor_Body(Color colorvalues)
     {
+        if (!CommandGuard.IsColour(colorvalues)) { CommandGuard.Refuse(this, nameof(Cmd_slashcolor), "a colour outside 0..1"); return; }
         Rpc_slashcolor(colorvalues);
         NetworkLoop.elapsetime = 5;
     }
@@ -30,6 +31,7 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void Cmd_slashcolorOffHand_Body(Color colorvalues)
     {
+        if (!CommandGuard.IsColour(colorvalues)) { CommandGuard.Refuse(this, nameof(Cmd_slashcolorOffHand), "a colour outside 0..1"); return; }
         Rpc_slashcolorOffHand(colorvalues);
         NetworkLoop.elapsetime = 5;
     }

@@ -23,36 +23,30 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void Cmd_sendstatsover_Body(float amountofstat, string statname)
     {
-        // an unknown name or a value that is not a number changes nothing
-        if (Sheet is { } sheet && !sheet.SetStat(statname, amountofstat))
-            Log.Once(LogLevel.Warning, "Cmd_sendstatsover-refused", "Cmd_sendstatsover: no stat \"" + statname + "\" takes "
-                + amountofstat.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; nothing changed.");
+        // an unknown name, or a value no character can have, changes nothing
+        if (StatCeilings.Refusal(statname, amountofstat) is { } why) { CommandGuard.Refuse(this, nameof(Cmd_sendstatsover), why); return; }
+        Sheet?.SetStat(statname, amountofstat);
     }
 
     [Command]
     void CmdGiveMeIntDamage_Body(int someValue)
     {
+        if (DamageRefusal(nameof(CmdGiveMeIntDamage), someValue)) return;
         if (Sheet is { } sheet) sheet.damage = someValue;
     }
 
     [Command]
     void CmdGiveMeIntOffDamage_Body(int someValue)
     {
+        if (DamageRefusal(nameof(CmdGiveMeIntOffDamage), someValue)) return;
         if (Sheet is { } sheet) sheet.offdamage = someValue;
     }
 
-    /// <summary>On a joined peer, sends the player's damage and shown weapons to the host a moment after a recomputation.</summary>
-    public IEnumerator delaydamagesetting()
+    bool DamageRefusal(string command, int value)
     {
-        yield return new WaitSeconds(0.3f);
+        if (value is >= 0 && value <= StatCeilings.Damage) return false;
+        CommandGuard.Refuse(this, command, "a weapon damage of " + value.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + " outside 0.." + StatCeilings.Damage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return true;
     }
-
-    /// <summary>Every peer shows the player's level-and-class label in its name box.</summary>
-    public void Rpc_Sendclassandlevelname(string levelandclassname)
-    {
-        if (OwnControls is { } c) c.classname = levelandclassname;
-    }
-
-    /// <summary>Asks the host to send the level-and-class label to every peer.</summary>
-    public void Cmd_Sendclassandlevelname(string levelandclassname) => Rpc_Sendclassandlevelname(levelandclassname);
 }

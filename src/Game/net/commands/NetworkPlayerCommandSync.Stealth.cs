@@ -13,7 +13,7 @@ public partial class NetworkPlayerCommandSync
     [Rpc]
     void Rpc_Stealth_Body()
     {
-        if (IsLocalPlayer || OwnControls is not { } c) return;
+        if (OwnPeer || OwnControls is not { } c) return;
         if (c.localhealthbar.IsAlive()) c.localhealthbar!.SetActive(false);
         Fade(c, 0);
         c.stealthed = true;
@@ -23,7 +23,7 @@ public partial class NetworkPlayerCommandSync
     void Rpc_UnStealth_Body()
     {
         if (OwnControls is not { } c) return;
-        if (!IsLocalPlayer)
+        if (!OwnPeer)
         {
             if (c.localhealthbar.IsAlive()) c.localhealthbar!.SetActive(true);
             Fade(c, 1);

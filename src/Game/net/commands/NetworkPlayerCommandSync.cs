@@ -1,21 +1,129 @@
 using Engine;
+using Network;
 
 namespace Game;
 
 /// <summary>The player's commands to the host and the host's remote calls.</summary>
 public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
 {
-
-    /// <summary>A line for every peer's chat box; shown on this peer only until the chat log travels.</summary>
-    public void Rpc_Sendtext(string text) => Log.Info(text);
-    public void Cmd_Sendtext(string text) { }
-
-    // called by the player's attacks
     /// <summary>The local player's own command component.</summary>
     public static NetworkPlayerCommandSync? Instance;
+    /// <summary>The local chat log's text object, "Canvas"/"TextBoxMask"/"MainTextBox".</summary>
+    public static Entity? MainTextBox;
+    /// <summary>The global chat log's text object, "Canvas"/"TextBoxMaskGlobals"/"GlobalsTextBox".</summary>
+    public static Entity? GlobalTextBox;
+
+    /// <summary>The longest stall a heartbeat timer counts at once, so a frozen frame drops nobody.</summary>
+    public const float LongestCountedFrame = 1f;
+    public const float FirstHeartbeatAllowance = 30f, HeartbeatAllowance = 20f, HeartbeatEvery = 5f;
+
+    /// <summary>Host only: time left before this remote player is dropped.</summary>
+    public float heartbeattimer = 10;
+    /// <summary>Local player on a client: time left until the next heartbeat.</summary>
+    public float localplayerheartbeat = HeartbeatEvery;
+    /// <summary>Send the local player's look again (consumed by the next frame).</summary>
+    public bool networkupdate;
     /// <summary>The chat input is open.</summary>
     public bool chatboxinput;
-    public void Rpc_Crack(int damage) { }
-    public void Cmd_Crack(int damage) { }
-    public void bookmagic() { }
+    /// <summary>The chat input field (local player only).</summary>
+    public Entity? chatboxinputfield;
+    /// <summary>The heart soul dropped by the heart-soul calls.</summary>
+    public Entity? HeartSoul;
+    /// <summary>Set once the host has dropped this silent player, so the drop runs once.</summary>
+    bool dropped;
+
+    /// <summary>Outside a session (the object not spawned) this game is its own host: its calls run here at once.</summary>
+    protected override bool RunUnspawned(RemoteCalls.Entry entry, NetworkWriter arguments)
+    {
+        RunHere(entry, arguments);
+        return true;
+    }
+
+    protected override void FirstFrame()
+    {
+        heartbeattimer = FirstHeartbeatAllowance;                                                  // 1
+        bool local = IsLocalPlayer || !Spawned;
+        if (local)                                                                                 // 2
+        {
+            if (!Instance.IsAlive()) Instance = this;
+            StartRoutine(delaydamagesetting());
+        }
+        HeartSoul = Templates.Get("Prefab/Objects/heart_soul");                                    // 3
+        if (local)                                                                                 // 4
+        {
+            chatboxinputfield = CanvasChild("NetworkChatBox");
+            chatboxinputfield?.SetActive(false);
+        }
+        FindChatLogs();                                                                            // 5
+        if (!HostSide && IsLocalPlayer) Cmd_Sendtext(JoinAnnouncement(SaveManager.LoadString("deathsoulsnewgameretain" + Globals.savefilenonalloc),
+            LocalGamesService.IsSignedIn, LocalGamesService.UserName));                            // 6
+    }
+
+    /// <summary>The line a joining player announces itself with.</summary>
+    public static string JoinAnnouncement(string soul, bool signedIn, string user)
+    {
+        if (!signedIn) return "Phantom";
+        return soul switch
+        {
+            "soulless" or "redsoul" => "<color=#FF0000>" + user + "</color> has invaded this world",
+            "soul" => "<color=#0dffe2>" + user + "</color> has entered this world",
+            "c-soul" => "<color=#D07EFF>" + user + "</color> has invaded this world",
+            "goldsoul" => "<color=#FFC45C>" + user + "</color> has invaded this world",
+            _ => "Phantom",
+        };
+    }
+
+    static void FindChatLogs()
+    {
+        var canvas = Entity.Find("Canvas");
+        MainTextBox = canvas?.Transform.Find("TextBoxMask")?.Find("MainTextBox")?.Entity;
+        GlobalTextBox = canvas?.Transform.Find("TextBoxMaskGlobals")?.Find("GlobalsTextBox")?.Entity;
+    }
+
+    static Entity? CanvasChild(string name) => Entity.Find("Canvas")?.Transform.Find(name)?.Entity;
+
+    protected override void Frame()
+    {
+        float dt = Math.Min(Time.DeltaTime, LongestCountedFrame);
+        if (Spawned && IsServer && !IsLocalPlayer) CountDownSilence(dt);                             // 1
+        if (Spawned && !IsServer && IsLocalPlayer)                                                  // 2
+        {
+            localplayerheartbeat -= dt;
+            if (localplayerheartbeat < 0)
+            {
+                Cmd_heartbeat();
+                localplayerheartbeat = HeartbeatEvery;
+            }
+        }
+        if (networkupdate)                                                                          // 3
+        {
+            if (Spawned && !IsServer && IsLocalPlayer) StartRoutine(delaydamagesetting());
+            networkupdate = false;
+        }
+        if (Spawned ? IsLocalPlayer : Instance == this) ChatInput();                                // 4 to 7
+    }
+
+    void CountDownSilence(float dt)
+    {
+        heartbeattimer -= dt;
+        if (heartbeattimer >= 0 || dropped || ConnectionToClient is not { } conn) return;
+        dropped = true;
+        Log.Info("Dropping " + Entity.Name + " (" + conn + "): no heartbeat for " + Fmt.Float(HeartbeatAllowance) + " s.");
+        Item.ActiveServer()?.DestroyPlayerForConnection(conn);
+        conn.Disconnect();
+    }
+
+    /// <summary>A client's sign of life: the host gives it another 20 s.</summary>
+    [Command]
+    void Cmd_heartbeat_Body()
+    {
+        if (dropped) return;
+        heartbeattimer = HeartbeatAllowance;
+    }
+}
+
+public partial class NetworkPlayerCommandSync
+{
+    /// <summary>Every command of the player passes its sender's rate budget first.</summary>
+    protected override bool AdmitCommand(string name, Network.NetworkConnection? sender) => CommandRates.Admit(this, name, sender);
 }

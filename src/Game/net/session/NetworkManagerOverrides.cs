@@ -41,6 +41,7 @@ public class NetworkManagerOverrides : NetworkManager
         {
             _corvaneTransport.androidauth = SignedIn;
             Transport = _corvaneTransport;
+            _corvaneTransport.relayLost = RelayLost;
         }
         base.Created();
         reconnecttorelaytimer = 5;
@@ -82,6 +83,19 @@ public class NetworkManagerOverrides : NetworkManager
         StartRoutine(asyncreconnecttorelay());
         reconnecttorelaytimer = 10;
         retryconnectionamount--;
+    }
+
+    /// <summary>What the host says when the relay goes: its world goes on without the room.</summary>
+    public const string RelayLostText = "The connection to the relay was lost: the other players have left, and this world goes on offline.";
+
+    /// <summary>The relay link dropped. A host keeps its world and player and tries the relay again in 5 s; a joined
+    /// player's transport has already ended its session, whose leave road brings it home to its own world.</summary>
+    void RelayLost(bool hosted)
+    {
+        if (!hosted) return;
+        Log.Warning(RelayLostText);
+        reconnecttorelaytimer = 5;
+        retryconnectionamount = Math.Max(retryconnectionamount, 1);
     }
 
     protected override void LateFrame()
@@ -156,9 +170,6 @@ public class NetworkManagerOverrides : NetworkManager
         if (Mode != NetworkManagerMode.ClientOnly) return;
         var tool = GetComponent<CustomPrefabsRegisterTool>();
         if (tool != null && SpawnableTemplatePaths.Count == 0) tool.RegisterSpawnablePrefabsFromResources();
-        // without a list of its own the client may copy every networked template the game has
-        if (SpawnableTemplatePaths.Count == 0)
-            SpawnableTemplatePaths = Templates.Paths.ToList().Where(p => Templates.Get(p)?.GetComponent<NetworkIdentity>() != null).ToList();
         foreach (var path in SpawnableTemplatePaths) Client.RegisterTemplate(path);
     }
 

@@ -29,8 +29,8 @@ public partial class Npc
         if (root.Tag == "Player" && !IsLocalPlayer(root)) return;
         // 3. to 5.
         bool localTalker = root.Tag == "Player" && IsLocalPlayer(root) && !firsttimeintro;
-        if (localTalker) QuestGiverIntroduction();
-        if (root.Tag == "Player" && IsLocalPlayer(root) && !firsttimeintro) MonsterQuestIntroduction();
+        if (localTalker) QuestGiverIntroduction(other);
+        if (root.Tag == "Player" && IsLocalPlayer(root) && !firsttimeintro) MonsterQuestIntroduction(other);
         MerchantChestRegistration(other);
     }
 
@@ -76,17 +76,17 @@ public partial class Npc
         forcecollidingmethodstoonlystaytriggeronce = true;
         // 9. to 14.
         if (WhiteCharacterLine()) return;
-        ShadeLine();
+        ShadeLine(other);
         BlacksmithTalk();
-        QuestGiverTalk();
-        DemiurgeChain();
-        WifeChain();
+        QuestGiverTalk(other);
+        DemiurgeChain(other);
+        WifeChain(other);
         // 15.
         if (instance.IsAlive() && BoxText(instance!) is { } text) text.Text = "";
         // 16. to 18.
-        QuestGiverHandOver();
+        QuestGiverHandOver(other);
         MerchantOrMonsterQuest(other);
-        StatueTrade();
+        StatueTrade(other);
     }
 
     /// <summary>The box a pointer click must fall in to talk: the character's body, its sprites and its extra hit box, grown a little.</summary>
@@ -156,18 +156,18 @@ public partial class Npc
 
     // ------------------------------------------------------------------ the per-kind rules (merchants, story characters, quest givers)
 
-    partial void QuestGiverIntroduction();
-    partial void MonsterQuestIntroduction();
+    partial void QuestGiverIntroduction(Collider2D other);
+    partial void MonsterQuestIntroduction(Collider2D other);
     partial void MerchantChestRegistration(Collider2D other);
     partial void BossTalk(Collider2D other);
-    partial void ShadeLine();
+    partial void ShadeLine(Collider2D other);
     partial void BlacksmithTalk();
-    partial void QuestGiverTalk();
-    partial void DemiurgeChain();
-    partial void WifeChain();
-    partial void QuestGiverHandOver();
+    partial void QuestGiverTalk(Collider2D other);
+    partial void DemiurgeChain(Collider2D other);
+    partial void WifeChain(Collider2D other);
+    partial void QuestGiverHandOver(Collider2D other);
     partial void MerchantOrMonsterQuest(Collider2D other);
-    partial void StatueTrade();
+    partial void StatueTrade(Collider2D other);
 
     /// <summary>The white character's giving line; true when it spoke and the talk ends there.</summary>
     bool WhiteCharacterLine()

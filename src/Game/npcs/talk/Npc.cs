@@ -248,9 +248,17 @@ public partial class Npc : Component
         if (text.Length > 0) chat.textbox?.SetActive(true);
         var box = BoxText(chat);
         if (box != null) box.Text = "";
-        foreach (char c in text)
+        for (int i = 0; i < text.Length; i++)
         {
-            if (box != null) box.Text += c;
+            // a markup tag goes in whole with the letter after it, so half a tag never shows
+            int tag;
+            while ((tag = RichText.TagLengthAt(text, i)) > 0)
+            {
+                if (box != null) box.Text += text.Substring(i, tag);
+                i += tag;
+            }
+            if (i >= text.Length) break;
+            if (box != null) box.Text += text[i];
             if (this.IsAlive()) SoundManager.universaltimesound("talk", Transform.Position);
             yield return new WaitSeconds(LetterTime);
         }

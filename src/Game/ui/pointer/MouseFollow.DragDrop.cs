@@ -192,7 +192,7 @@ public partial class MouseFollow
             horse.player = player;
             c.mount = true;
             SaveManager.Saveint("hashorse" + Globals.savefilenonalloc, 1);
-            c.cachnetworkplayercommand?.Rpc_Mount(NetIdText(target), NetIdText(player));
+            c.cachnetworkplayercommand?.SendMount(NetIdText(target), NetIdText(player));
             return;
         }
         if (!c.mount || !c.horse.IsAlive()) return;

@@ -39,6 +39,9 @@ public class Doorclosebehind : Component
     /// <summary>Frames 0 to 4 of a one-way door's leaf, and the renderer whose frame they replace.</summary>
     public Sprite?[] oneWayDoorSprites = new Sprite?[5];
     public SpriteRenderer? mainDoorSpriterender;
+    /// <summary>The door that merged this one away. Offset doorways lie beyond each other both ways, and both
+    /// doors' contacts come in one step: without this each would merge the other and the passage would be lost.</summary>
+    Doorclosebehind? mergedinto;
 
     Entity Room => Transform.Root.Entity;
     string RoomName => Room.Name;
@@ -246,7 +249,7 @@ public class Doorclosebehind : Component
             BreakOpen();
         }
         if (bossdoor && other.Entity.Tag == "Player" && isrealdoor && !issecretroom) OpenWithKey();
-        if (bossdoor && otherdoor != null && otherdoor != this && other.Entity.Name.Contains("Door", StringComparison.Ordinal) && !checkdoor
+        if (bossdoor && otherdoor != null && otherdoor != this && mergedinto != otherdoor && other.Entity.Name.Contains("Door", StringComparison.Ordinal) && !checkdoor
             && !otherdoor.RoomName.Contains("boss", StringComparison.Ordinal) && !issecretroom)
         {
             cachanimator?.SetBool("boss", true);
@@ -367,7 +370,8 @@ public class Doorclosebehind : Component
         if (!RoomName.Contains("boss", StringComparison.Ordinal))
         {
             SetOpen(true);
-            if (curerrntscene != "Darkworld_Dungeon" && !otherRoom.Contains("bossroom", StringComparison.Ordinal) && LiesBeyond(Transform.Position, o.Transform.Position))
+            if (curerrntscene != "Darkworld_Dungeon" && !otherRoom.Contains("bossroom", StringComparison.Ordinal) && LiesBeyond(Transform.Position, o.Transform.Position)
+                && mergedinto != o)
                 Merge(o);
         }
         if (Room.GetComponent<SubScene>()?.isbossroom() == true || curerrntscene == "Sewers")
@@ -393,6 +397,7 @@ public class Doorclosebehind : Component
     /// <summary>Keeps this door for the doorway and moves it between the two rooms; the other door goes.</summary>
     public void Merge(Doorclosebehind o)
     {
+        o.mergedinto = this;
         StartRoutine(averageddoorpostion(o.Room));
         if (o.minimapdoor != null) Destroy(o.minimapdoor);
         Destroy(o.Entity);
@@ -605,6 +610,9 @@ public class Doorclosebehind : Component
             }
         }
         if (OwnBox is { } own) { own.Size = new Vector2(32f, 46f); own.Offset = Vector2.Zero; }
+        // a side boss door moved up beside its doorway keeps its wall's raised trigger, which only the top of the
+        // gap would reach: the player stopped by the shut door must touch it to open it
+        if (bossdoor && doorfaceing is "left" or "right" && triggeredcollider != null) triggeredcollider.Offset = Vector2.Zero;
     }
 
     IEnumerator delayeddoorminimap()

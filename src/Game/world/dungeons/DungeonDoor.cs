@@ -46,7 +46,7 @@ public class DungeonDoor : Component
 
     protected override void CollisionEnter(Collision2D collision)
     {
-        if (collision.Entity.Name.Contains("player", StringComparison.Ordinal) && !sewerdoor) open = true;
+        if (collision.Entity is { } other && other.Name.Contains("player", StringComparison.Ordinal) && !sewerdoor) open = true;
     }
 
     protected override void Frame()

@@ -4,6 +4,7 @@ using Engine;
 
 namespace Game;
 
+#pragma warning disable CS8981 // the lower-case name is the game's own
 /// <summary>
 /// A door of a hand-made area linked to a second door: a player who touches it sits down, the screen goes
 /// black, player and camera move below the linked door and the view fades back in.

@@ -5,6 +5,7 @@ using Network;
 
 namespace Game;
 
+#pragma warning disable CS8981 // the lower-case name is the game's own
 /// <summary>
 /// The short-lived portal shown when a player leaves or arrives, or a boss steps out: coloured by soul type,
 /// closing by itself after 10 s, optionally without its box collider. Made locally on each peer that shows it.

@@ -192,7 +192,14 @@ public partial class Loader
             return null;
         }
         var room = Instantiate(template!, at + centre, Quaternion.Identity);
-        if (f[2] == "True" && room.GetComponent<NetworkOverworldSyncVariables>() is { } sync) sync.issecretroom = true;
+        // the chain's last room is reached through its boss door with the key, never by breaking a wall
+        bool secret = f[2] == "True";
+        if (secret && room.Name.Contains("01_dungeon_bossroom", StringComparison.Ordinal))
+        {
+            Log.Info("Dungeon room record " + k + ": the boss door's room is kept an ordinary room, not a secret one.");
+            secret = false;
+        }
+        if (secret && room.GetComponent<NetworkOverworldSyncVariables>() is { } sync) sync.issecretroom = true;
         var shared = NetworkGlobals.Instance;
         if (shared.IsAlive())
         {

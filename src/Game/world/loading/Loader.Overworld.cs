@@ -78,10 +78,11 @@ public partial class Loader
             {
                 var records = new List<string>(savedfillstouse);
                 var byName = TileTemplatesByName();
+                string? forge = useprebaked ? BlacksmithRecord(records) : null;
                 foreach (string key in records)
                 {
                     yield return null;
-                    PlaceTile(key, byName, slot);
+                    PlaceTile(key, byName, slot, key == forge ? Templates.Get(BlacksmithTilePath) : null);
                     while (!fadeout.IsAlive())
                     {
                         fadeout = Entity.FindIncludingInactive("CanvasLoader")?.Transform.Find("fadeout")?.Entity;
@@ -180,10 +181,11 @@ public partial class Loader
     }
 
     /// <summary>One tile record: the tile at its stored position, its proxy, the sewer keys and its minimap tile.</summary>
-    internal Entity? PlaceTile(string key, Dictionary<string, Entity> byName, string slot)
+    internal Entity? PlaceTile(string key, Dictionary<string, Entity> byName, string slot, Entity? instead = null)
     {
         string name = WorldKeys.TemplateNameOf(key);
         if (!byName.TryGetValue(name, out var template)) return null;
+        template = instead ?? template;
         var c = AndroidPreloadLevels.Instance;
         if (c != null && c.castlesolids.Contains(template)) Log.Info("castlesolids");
 

@@ -36,17 +36,6 @@ public sealed class DungeonRebuildTests : LoadingTestBase
         Assert.Equal(first, Enumerable.Range(1, 7).Select(n => SaveManager.Loadint(Assigned(n))));
     }
 
-    /// <summary>The committed dungeon files, as the game ships them.</summary>
-    void ShippedDungeons()
-    {
-        string dir = AppContext.BaseDirectory;
-        while (!Directory.Exists(Path.Combine(dir, "assets", "PreBakedDungeons"))) dir = Path.GetDirectoryName(dir)!;
-        string to = Path.Combine(AssetsDir, "PreBakedDungeons");
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(Path.Combine(dir, "assets", "PreBakedDungeons"), "*.bytes"))
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-    }
-
     [Fact]
     public void Every_room_of_a_rebuilt_dungeon_has_a_minimap_picture_over_its_floor_that_outlives_the_room_switching_off()
     {

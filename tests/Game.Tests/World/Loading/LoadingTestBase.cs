@@ -47,6 +47,17 @@ public abstract class LoadingTestBase : IDisposable
         Assert.True(f.Write());
     }
 
+    /// <summary>The committed dungeon files, as the game ships them.</summary>
+    protected void ShippedDungeons()
+    {
+        string dir = AppContext.BaseDirectory;
+        while (!Directory.Exists(Path.Combine(dir, "assets", "PreBakedDungeons"))) dir = Path.GetDirectoryName(dir)!;
+        string to = Path.Combine(AssetsDir, "PreBakedDungeons");
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(Path.Combine(dir, "assets", "PreBakedDungeons"), "*.bytes"))
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+    }
+
     /// <summary>The catalogue as the title screen leaves it: made and past its first frame.</summary>
     protected static void CatalogueFromTitle()
     {

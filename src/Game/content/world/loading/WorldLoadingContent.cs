@@ -6,8 +6,7 @@ namespace Game;
 
 /// <summary>
 /// The overworld scene "Overworld_Random" and the objects its loader places: the asset catalogue's template,
-/// the tile enabler proxy, the activation body, the shared world state, the minimap tiles and walls, and
-/// stand-in boss rooms.
+/// the tile enabler proxy, the activation body, the shared world state, the minimap tiles and walls.
 /// </summary>
 [ContentModule(10)]
 public static class WorldLoadingContent
@@ -40,8 +39,6 @@ public static class WorldLoadingContent
         Templates.Register("Prefab/MiniMapTiles/dungeon_big", () => MinimapTile("dungeon_big", dungeon: true, 576, 576));
         Templates.Register("Prefab/MiniMapTiles/dungeon_hall_horizontal", () => MinimapTile("dungeon_hall_horizontal", dungeon: true, 512, 256));
         Templates.Register(MinimapWallPath, BuildMinimapWall);
-        if (!Templates.Exists("01_dungeon_bossroom_new")) Templates.Register("01_dungeon_bossroom_new", () => BossRoom("01_dungeon_bossroom_new", 576));
-        if (!Templates.Exists("01_dungeon_bossroom_giant")) Templates.Register("01_dungeon_bossroom_giant", () => BossRoom("01_dungeon_bossroom_giant", 768));
         Scenes.Register(Loader.OverworldScene, BuildOverworld);
     }
 
@@ -99,6 +96,12 @@ public static class WorldLoadingContent
 
         c.atlassall = RandomNpcTemplate.CreateAtlas();
         c.randomnpcgameobject = c.RandomNpc = Templates.Get(RandomNpcTemplate.Path);
+        // the characters the bonfire events and the blacksmith's forge place
+        c.CoinNpc = Templates.Get(wispyspawner.CoinNpcPath);
+        c.Horse = Templates.Get(HorseTemplates.Path);
+        c.House_npc = Templates.Get(NpcTemplates.HouseNpcPath);
+        c.BlackSmith = Templates.Get(NpcTemplates.BlacksmithPath);
+        c.Wife_boss = Templates.Get(OverworldBossTemplates.WifePath);
         c.newpopuptext = Templates.Get(FrameLoadingContent.PopupTextPath);
         c.FillHitEffects();
         // the spawn points pick their monsters from these
@@ -198,21 +201,6 @@ public static class WorldLoadingContent
         return e;
     }
 
-    /// <summary>A stand-in boss room: a root with the tile component and a square floor.</summary>
-    static Entity BossRoom(string name, float size)
-    {
-        var e = Entity.CreateTemplate(name);
-        e.AddComponent<SubScene>();
-        e.AddComponent<NetworkOverworldSyncVariables>();
-        var floor = new Entity("floor", e.Transform);
-        var ground = new Entity("ground", floor.Transform);
-        ground.Transform.LocalPosition = new Vector3(size / 2, -size / 2, 0);
-        ground.Transform.LocalScale = new Vector3(size, size, 1);
-        ground.AddComponent<MeshRenderer>().SharedMaterial = Assets.LoadMaterial("dungeon_01");
-        BossRoomContent.AddSpawner(e, new Vector3(size / 2, -size / 2, 0));
-        return e;
-    }
-
     // ---------------------------------------------------------------- the scene
 
     static void BuildOverworld(Scene scene)
@@ -229,17 +217,14 @@ public static class WorldLoadingContent
         BuildInventory(canvas);
         PointerContent.AddCursorSpawner();
         OptionsInterface.Build(canvas);
-        new Entity("Quest_Log", canvas.Transform).AddComponent<QuestLogManager>();
-        var mask = new Entity("TextBoxMask", canvas.Transform);
-        new Entity("MainTextBox", mask.Transform).AddComponent<CanvasGroup>();
-        var globalMask = new Entity("TextBoxMaskGlobals", canvas.Transform);
-        new Entity("GlobalsTextBox", globalMask.Transform).AddComponent<CanvasGroup>();
-        Text(new Entity("LocalChat", canvas.Transform), "text");
-        Text(new Entity("GlobalChat", canvas.Transform), "text");
+        var questLog = QuestLogInterface.Build(canvas);
+        if (canvas.GetComponentInChildren<UIElementsEnabledDetector>(includeInactive: true) is { } detector) detector.questlog = questLog;
+        ChatInterface.Build(canvas);
 
         var loaderObject = new Entity("Loader");
         var loader = loaderObject.AddComponent<Loader>();
         loader.HyperTileEnalber = Templates.Get(TileEnablerPath);
+        loader.SewerSceneSpawner = Templates.Get(SewerContent.SceneSpawnerPath);
         loader.TileEnablerCompositparent = Templates.Get(ActivationBodyPath);
         loader.savemanager = Templates.Get(FrameTemplates.SaveManagerPath);
         loader.networkglobals = Templates.Get(NetworkGlobalsPath);
@@ -248,7 +233,9 @@ public static class WorldLoadingContent
 
         loader.NetworkManagerlocalandroid = Templates.Get(SessionTemplates.ManagerPath);
         // the player is the session's own, added by the network manager; the camera starts where it will stand
-        MinimapInterface.Build(canvas, CameraRig.Build(Loader.StartPoint, ViewHalfHeight, -50, crt: true));
+        var camera = CameraRig.Build(Loader.StartPoint, ViewHalfHeight, -50, crt: true);
+        MinimapInterface.Build(canvas, camera);
+        if (canvas.Transform.Find("inventory")?.Entity.GetComponent<PlayerStats>() is { } stats) NewGamePlusPrompt.Build(stats, camera);
     }
 
     /// <summary>The bag, the paper doll, the stat panel and the weapon-set button, on the inventory object.</summary>
@@ -256,13 +243,5 @@ public static class WorldLoadingContent
     {
         var stats = new Entity("inventory", canvas.Transform).AddComponent<PlayerStats>();
         InventoryInterface.Build(canvas, stats, null);
-    }
-
-    static Entity Text(Entity parent, string name)
-    {
-        var e = new Entity(name, parent.Transform);
-        e.AddComponent<RectTransform>();
-        e.AddComponent<UIText>();
-        return e;
     }
 }

@@ -177,18 +177,45 @@ public partial class CorvaneTransport : Transport
 
     void OnRelayDisconnected()
     {
+        bool hosted = _isServer && _isAuthenticated, joined = _isClient;
         _connectedToRelay = false;
         _isAuthenticated = false;
-        if (_isServer)
+        if (hosted) DropRoom();
+        // the server side runs on without a room and asks for a new one once the relay is back
+        if (_isServer) _roomPending = true;
+        if (joined)
         {
-            // the room went with the link; the server runs on and asks for a new room once the relay is back
-            foreach (var conn in _connectedRelayClients.firstToSecond.Values.ToArray()) RaiseServerDisconnected(conn);
-            _connectedRelayClients = new BiDictionary<int, int>();
-            serverId = "";
-            _roomPending = true;
+            // the host is out of reach: this peer's session ends as any lost link does
+            _isClient = false;
+            _joinDeadline = float.PositiveInfinity;
+            RaiseClientDisconnected();
         }
+        if (hosted || joined) relayLost?.Invoke(hosted);
         disconnectedFromRelay?.Invoke();
         serverStatus = "Disconnected from relay.";
+    }
+
+    /// <summary>The relay link dropped while this peer hosted or had joined; true when it hosted.</summary>
+    public Action<bool>? relayLost;
+
+    /// <summary>The room went with the relay: every joined player leaves the world, which goes on for the host's own player.</summary>
+    void DropRoom()
+    {
+        serverId = "";
+        _roomPending = false;
+        foreach (int relayId in _connectedRelayClients.GetAllKeys().ToList())
+        {
+            int conn = _connectedRelayClients.GetByFirst(relayId);
+            _connectedRelayClients.Remove(relayId);
+            RaiseServerDisconnected(conn);
+        }
+        foreach (int directId in _connectedDirectClients.GetAllKeys().ToList())
+        {
+            int conn = _connectedDirectClients.GetByFirst(directId);
+            _directConnectModule?.KickClient(directId);
+            _connectedDirectClients.Remove(directId);
+            RaiseServerDisconnected(conn);
+        }
     }
 
     void OnRelayData(ArraySegment<byte> segment, int channel)

@@ -1,0 +1,113 @@
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Game;
+
+/// <summary>The host's rules for the texts a client's commands carry: display names, chat lines, class labels and
+/// soul types. Each returns the text the host may use, or null to refuse it.</summary>
+public static class CommandChecks
+{
+    public const int NameLimit = 32;
+    public const int ChatLimit = 256;
+    public const int ClassLabelLimit = 128;
+    /// <summary>Room for the colour opener, the name, its closer and the blank before the typed text.</summary>
+    public const int ChatInputLimit = ChatLimit - NameLimit - 24;
+
+    /// <summary>The colour openers a player name may carry, one per soul type.</summary>
+    static readonly string[] SoulOpeners = ["<color=#0dffe2>", "<color=#D07EFF>", "<color=#FFC45C>", "<color=#FF0000>"];
+    const string Closer = "</color>";
+
+    /// <summary>The soul types a joining client may report; "" is a slot that has none yet.</summary>
+    public static readonly string[] JoinSoulTypes = ["soul", "c-soul", "goldsoul", "redsoul", "soulless", ""];
+
+    /// <summary>Rich-text brackets in a typed name are shown, never read as tags.</summary>
+    public static string Escape(string text) => text.Replace('<', '«').Replace('>', '»');
+
+    /// <summary>A display name: a soul colour, at most 32 letters of name, "&lt;/color&gt;". The name's brackets are
+    /// escaped so it cannot restyle the lines it appears in.</summary>
+    public static string? DisplayName(string? text)
+    {
+        if (text == null) return null;
+        if (text.Length == 0) return "";
+        foreach (var opener in SoulOpeners)
+        {
+            if (!text.StartsWith(opener, StringComparison.Ordinal) || !text.EndsWith(Closer, StringComparison.Ordinal)) continue;
+            int length = text.Length - opener.Length - Closer.Length;
+            if (length < 0 || length > NameLimit) return null;
+            string name = text.Substring(opener.Length, length);
+            if (name.Contains('\n') || name.Contains('\r')) return null;
+            return opener + Escape(name) + Closer;
+        }
+        return null;
+    }
+
+    /// <summary>The user name inside a display name ("" for none).</summary>
+    public static string NameOf(string? displayName)
+    {
+        if (string.IsNullOrEmpty(displayName)) return "";
+        int start = displayName.StartsWith("<color=", StringComparison.Ordinal) ? displayName.IndexOf('>') + 1 : 0;
+        int end = displayName.IndexOf(Closer, start, StringComparison.Ordinal);
+        return end < 0 ? displayName[start..] : displayName[start..end];
+    }
+
+    /// <summary>A client's chat line: empty, "Phantom", or a line whose name part is the sender's own name as the host
+    /// holds it. Only the name is compared: the colour follows a soul type that may have changed since. A line whose
+    /// name part is someone else's, or that has none, gets the held name put in its place.</summary>
+    public static string? ChatLine(string? text, string heldName)
+    {
+        if (text == null || text.Length > ChatLimit) return null;
+        if (text.Length == 0 || text == "Phantom") return text;
+        string opener = "";
+        int start = 0;
+        foreach (var o in SoulOpeners)
+            if (text.StartsWith(o, StringComparison.Ordinal)) { opener = o; start = o.Length; break; }
+        int end = text.IndexOf(Closer, start, StringComparison.Ordinal);
+        if (end >= 0 && opener.Length > 0)
+        {
+            string name = text[start..end];
+            if (name == heldName) return text;
+            return opener + heldName + text[end..];
+        }
+        return (opener.Length > 0 ? opener : SoulOpeners[0]) + heldName + Closer + " " + text[start..];
+    }
+
+    static readonly Regex ClassLabelForm = new(@"^ <color=#FFD28F>Lvl (\d{1,9}) NG(\d{1,9}) (.*)</color>$", RegexOptions.CultureInvariant);
+    static readonly string[] Races = ["Ghost", "Demon", "Skeleton", "Alien", "Shade"];
+
+    /// <summary>A class-and-level label as the character sheet writes it: level, new-game count, the race and one
+    /// word for each rune class worn, each word once.</summary>
+    public static bool ClassLabel(string? text)
+    {
+        if (text == null || text.Length > ClassLabelLimit) return false;
+        var m = ClassLabelForm.Match(text);
+        if (!m.Success) return false;
+        string rest = m.Groups[3].Value;
+        foreach (var race in Races)
+            if (rest.StartsWith(race, StringComparison.Ordinal)) { rest = rest[race.Length..]; break; }
+        var seen = new HashSet<string>();
+        foreach (var word in rest.Split(' ').Skip(1))
+            if (!PlayerStats.ClassWordSet.Contains(word) || !seen.Add(word)) return false;
+        return rest.Length == 0 || rest.StartsWith(' ');
+    }
+
+    /// <summary>A name for an empty child of a player: never one the game finds objects by.</summary>
+    public static bool ChildName(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text) || text.Length > 64) return false;
+        if (text.All(char.IsDigit)) return false;
+        if (text.IndexOfAny(['/', '\\', '\n', '\r']) >= 0) return false;
+        return !ReservedNames.Any(r => text.StartsWith(r, StringComparison.OrdinalIgnoreCase));
+    }
+
+    static readonly string[] ReservedNames = ["player", "MagicBoltID", "Host", "Invader", "StartingMask", "NetworkManager", "Canvas"];
+
+    /// <summary>A one-line sketch of a refused text for the log.</summary>
+    public static string Sketch(string? text)
+    {
+        if (text == null) return "(none)";
+        var sb = new StringBuilder("\"");
+        foreach (char c in text.Length > 40 ? text[..40] : text) sb.Append(char.IsControl(c) ? '?' : c);
+        sb.Append(text.Length > 40 ? "…\" (" + text.Length + " characters)" : "\"");
+        return sb.ToString();
+    }
+}

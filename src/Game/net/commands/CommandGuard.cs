@@ -1,0 +1,122 @@
+using System.Numerics;
+using Engine;
+using Network;
+
+namespace Game;
+
+/// <summary>
+/// The host's checks of what a client command names and carries: the sender's own player, an object within reach,
+/// finite numbers, names from the sets the game itself sends, and one rate-limited log of every refusal. A
+/// command body asks here before it acts and, when refused, changes nothing.
+/// </summary>
+public static class CommandGuard
+{
+    /// <summary>How far a strike can land from the striker: the longest bolt flight with the slack a command's
+    /// travel time adds.</summary>
+    public const float StrikeReach = 400;
+
+    static readonly DropLog RefusalLog = new("Host") { Burst = 3, WindowSeconds = 10 };
+    static readonly Dictionary<string, int> RefusedByCommand = new(StringComparer.Ordinal);
+
+    // ---------------------------------------------------------------- who and what
+
+    /// <summary>The object is the sending component's own player.</summary>
+    public static bool IsSendersPlayer(NetworkBehaviour sender, Entity? e) => e != null && e.IsAlive() && e == sender.Entity.Transform.Root.Entity;
+
+    /// <summary>The command came from the host's own player (its connection is the local one), or no session runs.</summary>
+    public static bool FromHostsOwnPlayer(NetworkBehaviour sender) =>
+        sender.Identity is not { NetId: not 0 } id || id.IsLocalPlayer || id.ConnectionToClient is { IsLocal: true };
+
+    /// <summary>Centre of an object's box (its position when it has none).</summary>
+    public static Vector3 Centre(Entity e) => e.GetComponent<BoxCollider2D>()?.Bounds.Center ?? e.Transform.Position;
+
+    /// <summary>The two objects' centres lie within <paramref name="reach"/> of each other.</summary>
+    public static bool WithinReach(Entity a, Entity b, float reach)
+    {
+        var p = Centre(a);
+        var q = Centre(b);
+        float dx = p.X - q.X, dy = p.Y - q.Y;
+        return dx * dx + dy * dy <= reach * reach;
+    }
+
+    /// <summary>The area an object stands in: its root's area, else the active scene.</summary>
+    public static string AreaOf(Entity e) => e.Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
+
+    /// <summary>The player stands inside the guild hall's duel arena ("pvparea").</summary>
+    public static bool InDuelArena(Entity player)
+    {
+        if (Entity.Find("pvparea")?.GetComponent<BoxCollider2D>() is not { } arena) return false;
+        var b = arena.Bounds;
+        var p = Centre(player);
+        return p.X >= b.Min.X && p.X <= b.Max.X && p.Y >= b.Min.Y && p.Y <= b.Max.Y;
+    }
+
+    // ---------------------------------------------------------------- numbers
+
+    public static bool Finite(float v) => float.IsFinite(v);
+    public static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+    public static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    public static bool Finite(Color c) => float.IsFinite(c.R) && float.IsFinite(c.G) && float.IsFinite(c.B) && float.IsFinite(c.A);
+    /// <summary>A colour the game sends: four finite channels between 0 and 1.</summary>
+    public static bool IsColour(Color c) => Finite(c) && c.R is >= 0 and <= 1 && c.G is >= 0 and <= 1 && c.B is >= 0 and <= 1 && c.A is >= 0 and <= 1;
+
+    // ---------------------------------------------------------------- names
+
+    /// <summary>A plain asset leaf: letters, digits, '_', '-' and spaces, at most 64 of them, no folder of its own.</summary>
+    public static bool IsPlainName(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > 64) return false;
+        foreach (char c in name)
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_' && c != '-' && c != ' ') return false;
+        return true;
+    }
+
+    /// <summary>The aura sets an enchanted shield or book shows; "" shows none.</summary>
+    public static bool IsAuraSet(string? name) =>
+        name == "" || (IsPlainName(name) && Array.Exists(PlayerStats.EnchantLooks, l => AssetPath.Leaf(l.Aura) == name)
+            || name == AssetPath.Leaf(ShieldAuraDefault));
+
+    const string ShieldAuraDefault = "Sprites/Effects/aura_07";
+
+    /// <summary>An effect template the game registers under "Prefab/Effects/" (slash and evade effects).</summary>
+    public static bool IsEffectTemplate(string? name) => IsPlainName(name) && Templates.Exists(CombatTemplates.EffectsRoot + name);
+
+    /// <summary>The sounds a hit names; "" or null for a proc's silent hit.</summary>
+    public static bool IsHitSound(string? name) => string.IsNullOrEmpty(name) || HitSounds.Contains(name);
+    static readonly HashSet<string> HitSounds = new(StringComparer.Ordinal) { "hit", "crit", "blocked" };
+
+    /// <summary>How a kill tears the body: "none", "normal", or a bolt sprite set.</summary>
+    public static bool IsGib(string? name) => name is null or "" or "none" or "normal"
+        || (IsPlainName(name) && name!.StartsWith("magic_bolt_", StringComparison.Ordinal) && IsBoltSet(name));
+
+    /// <summary>The spell-bolt sprite sets of the weapon tiers and enchants.</summary>
+    public static bool IsBoltSet(string? name) => name is "magic_bolt_01" or "magic_bolt_02" or "magic_bolt_03" or "magic_bolt_04"
+        or "magic_bolt_05" or "magic_bolt_06" or "magic_bolt_07" or "magic_bolt_lightning";
+
+    /// <summary>A name the game looks its own objects up by: a network-id marker, a bolt's identifier marker, or
+    /// this peer's player. A child named so would be found in their place.</summary>
+    public static bool IsReservedObjectName(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return false;
+        if (name is "player" or "Host" or "Invader") return true;
+        if (name.StartsWith("MagicBoltID", StringComparison.Ordinal)) return true;
+        foreach (char c in name) if (!char.IsAsciiDigit(c)) return false;
+        return true;
+    }
+
+    // ---------------------------------------------------------------- refusals
+
+    /// <summary>Logs a refused command (a few a window per sender and command in full, the rest counted) and
+    /// returns false, so a body can write <c>return CommandGuard.Refuse(...)</c> or use it in a condition.</summary>
+    public static bool Refuse(NetworkBehaviour sender, string command, string reason)
+    {
+        RefusedByCommand[command] = RefusedByCommand.GetValueOrDefault(command) + 1;
+        string who = sender.Entity.Name + " (" + sender.NetId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
+        RefusalLog.Warning(who, command, command + " from " + who + " refused: " + reason + ".");
+        RefusalLog.Flush();
+        return false;
+    }
+
+    /// <summary>How many times the host refused this command.</summary>
+    public static int Refused(string command) => RefusedByCommand.GetValueOrDefault(command);
+}

@@ -1,0 +1,96 @@
+using Engine;
+using Network;
+
+namespace Game;
+
+/// <summary>
+/// A budget per sender and command: tokens refill at a sustained rate up to a burst, each command spends one, and
+/// one that finds none is dropped and counted in the refusal log. A shield wave sends a hit and a taunt for every
+/// enemy it strikes at once, so the burst is wide; the sustained rate is what stops a flood.
+/// </summary>
+public static class CommandRates
+{
+    public readonly record struct Budget(float PerSecond, float Burst);
+
+    /// <summary>Anything a player does in a frame: hits, reports, looks.</summary>
+    public static readonly Budget Ordinary = new(60, 120);
+    /// <summary>Commands that create objects on every peer or force a state broadcast.</summary>
+    public static readonly Budget Broadcast = new(10, 40);
+    public static readonly Budget Chat = new(2, 5);
+
+    /// <summary>The budget of each command that is not <see cref="Ordinary"/>.</summary>
+    static readonly Dictionary<string, Budget> ByCommand = new(StringComparer.Ordinal)
+    {
+        ["CmdDroppeditem"] = Broadcast,
+        ["Cmdportallocation"] = Broadcast,
+        ["Cmd_Shieldbookproc"] = Broadcast,
+        ["Cmd_shieldbookaurafunction"] = Broadcast,
+        ["Cmd_Auraeneable"] = Broadcast,
+        ["Cmd_Auradisable"] = Broadcast,
+        ["Cmd_slashcolor"] = Broadcast,
+        ["Cmd_slashcolorOffHand"] = Broadcast,
+        ["Cmd_MainHandAstral"] = Broadcast,
+        ["Cmd_MainHandAstraloff"] = Broadcast,
+        ["Cmd_OffHandAstral"] = Broadcast,
+        ["Cmd_OffHandAstraloff"] = Broadcast,
+        ["Cmd_Enchantenable"] = Broadcast,
+        ["Cmd_Enchantdisable"] = Broadcast,
+        ["Cmd_EnchantenableOff"] = Broadcast,
+        ["Cmd_EnchantdisableOff"] = Broadcast,
+        ["Cmd_SendEnteredDungeon"] = Broadcast,
+        ["Cmd_pickupkey"] = Broadcast,
+        ["Cmd_Stealth"] = Broadcast,
+        ["Cmd_UnStealth"] = Broadcast,
+        ["Cmd_Rebindanimator"] = Broadcast,
+        ["Cmd_Mount"] = Broadcast,
+        ["Cmd_UnMount"] = Broadcast,
+        ["Cmd_networkmagicbolt"] = Broadcast,
+        ["Cmd_senddisconnect"] = Broadcast,
+        ["Cmd_fastserversenddisconnect"] = Broadcast,
+        ["Cmd_Sendtext"] = Chat,
+        ["Cmd_Crack"] = Broadcast,
+        ["Cmd_bookmagic"] = Broadcast,
+        ["Cmd_DropHeartSoul"] = Broadcast,
+        ["Cmd_Crownenable"] = Broadcast,
+        ["Cmd_Crowndisable"] = Broadcast,
+        ["Cmd_sendsteamid"] = Broadcast,
+        ["Cmd_SetSteamName"] = Broadcast,
+        ["CmdRemopveplayerstartingmask"] = Broadcast,
+        ["Cmd_invaderhasloadedplayer"] = Broadcast,
+    };
+
+    sealed class Bucket
+    {
+        public float Tokens;
+        public double Last;
+    }
+
+    static readonly Dictionary<(int Sender, string Command), Bucket> Buckets = new();
+
+    /// <summary>The budget a command runs under.</summary>
+    public static Budget Of(string command) => ByCommand.TryGetValue(command, out var b) ? b : Ordinary;
+
+    /// <summary>Sets a command's budget; for commands added later.</summary>
+    public static void Set(string command, Budget budget) => ByCommand[command] = budget;
+
+    /// <summary>Spends one of the sender's tokens for this command; false (and logged) when none is left.</summary>
+    public static bool Admit(NetworkBehaviour target, string command, NetworkConnection? sender)
+    {
+        // the host's own player is not rate-limited: nothing it sends crosses a wire
+        if (sender == null || sender.IsLocal) return true;
+        var budget = Of(command);
+        var key = (sender.ConnectionId, command);
+        double now = Time.UnscaledTime;
+        if (!Buckets.TryGetValue(key, out var b)) Buckets[key] = b = new Bucket { Tokens = budget.Burst, Last = now };
+        b.Tokens = (float)Math.Min(budget.Burst, b.Tokens + (now - b.Last) * budget.PerSecond);
+        b.Last = now;
+        if (b.Tokens >= 1) { b.Tokens -= 1; return true; }
+        return CommandGuard.Refuse(target, command, "over its rate of " + Fmt.Float(budget.PerSecond) + " a second");
+    }
+
+    /// <summary>A sender that leaves takes its budgets with it.</summary>
+    public static void Forget(NetworkConnection sender)
+    {
+        foreach (var key in Buckets.Keys.Where(k => k.Sender == sender.ConnectionId).ToList()) Buckets.Remove(key);
+    }
+}

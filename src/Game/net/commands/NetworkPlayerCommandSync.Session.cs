@@ -1,0 +1,95 @@
+using Engine;
+using Network;
+
+namespace Game;
+
+// The session's own traffic: display names and class labels, the loading time-out value, the calls of the camera's
+// teleport and of groups, and the identity calls the platform never sends here.
+public partial class NetworkPlayerCommandSync
+{
+    /// <summary>The most extra loading time a host can hand its clients.</summary>
+    public const float LongestLoadingAllowance = 600;
+
+    [Command]
+    void Cmd_SetSteamName_Body(string steamname)
+    {
+        if (CommandChecks.DisplayName(steamname) is not { } name)
+        {
+            CommandGuard.Refuse(this, nameof(Cmd_SetSteamName), "the name " + CommandChecks.Sketch(steamname) + " is not a soul colour round at most " + CommandChecks.NameLimit + " letters");
+            return;
+        }
+        Rpc_SetSteamName(name);
+    }
+
+    /// <summary>Every peer shows this player's display name (its kill lines and name box read it).</summary>
+    [Rpc]
+    void Rpc_SetSteamName_Body(string steamname)
+    {
+        if (OwnControls is { } c) c.steamname = steamname;
+    }
+
+    [Command]
+    void Cmd_Sendclassandlevelname_Body(string levelandclassname)
+    {
+        if (!CommandChecks.ClassLabel(levelandclassname))
+        {
+            CommandGuard.Refuse(this, nameof(Cmd_Sendclassandlevelname), "the label " + CommandChecks.Sketch(levelandclassname) + " is not the sheet's");
+            return;
+        }
+        Rpc_Sendclassandlevelname(levelandclassname);
+    }
+
+    /// <summary>Every peer shows the player's level-and-class label in its name box.</summary>
+    [Rpc]
+    void Rpc_Sendclassandlevelname_Body(string levelandclassname)
+    {
+        if (OwnControls is { } c) c.classname = levelandclassname;
+    }
+
+    /// <summary>A client that has arrived asks for the host's loading allowance.</summary>
+    [Command] void Cmd_needtimeoutinfo_Body() => sendtimeoutover();
+
+    /// <summary>The host answers from its own player with its current overworld loading allowance.</summary>
+    public void sendtimeoutover()
+    {
+        if (!HostSide) return;
+        Entity.Find("player")?.GetComponent<NetworkPlayerCommandSync>()?.Rpcsendtimeoutinfo(NetworkForceTimeout.howlongtoloadoverworld);
+    }
+
+    [Rpc]
+    void Rpcsendtimeoutinfo_Body(float timeoutmodifier)
+    {
+        // a host's value that is not a number, or below none, would end or never end every join's wait
+        if (float.IsFinite(timeoutmodifier)) NetworkForceTimeout.howlongtoloadoverworld = Math.Clamp(timeoutmodifier, 0, LongestLoadingAllowance);
+    }
+
+    // the camera's teleport and door transitions tell the others; nothing is done with it
+    [Command] void Cmd_DisableInterpolation_Body() => Rpc_DisableInterpolation();
+    [Command] void Cmd_EnableInterpolation_Body() => Rpc_EnableInterpolation();
+    [Rpc] void Rpc_DisableInterpolation_Body() { }
+    [Rpc] void Rpc_EnableInterpolation_Body() { }
+
+    // groups: sent after a group recalculation, and otherwise accepted and left alone
+    [Command] void Cmd_GroupWithHost_Body() { }
+    [Command] void Cmd_LeaveGroup_Body() { }
+    [Rpc] void Rpc_GroupWithHost_Body() { }
+    [Rpc] void Rpc_LeaveGroup_Body() { }
+    [Command] void Cmdserverreloadmyscene_Body() { }
+
+    /// <summary>A platform ticket: read whole and ignored.</summary>
+    [Command] void Cmd_sendticketover_Body(byte[] ticket, int size, ulong steamid) { }
+
+    /// <summary>Marks the sender's player with an empty child named by the text, never a name the game finds objects by.</summary>
+    [Command]
+    void Cmd_sendsteamid_Body(string steamid)
+    {
+        if (!CommandChecks.ChildName(steamid))
+        {
+            CommandGuard.Refuse(this, nameof(Cmd_sendsteamid), "a child named " + CommandChecks.Sketch(steamid));
+            return;
+        }
+        if (Transform.Find(steamid) != null) return;
+        var marker = new Entity(steamid, Transform);
+        marker.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+    }
+}

@@ -1,8 +1,0 @@
-using Engine;
-
-namespace Game;
-
-/// <summary>Animator synchronization of networked objects.</summary>
-public class CustomNetworkAnimator : Component
-{
-}

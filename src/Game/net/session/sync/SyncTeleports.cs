@@ -1,0 +1,55 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The host's check of a joined player's reported steps, and the one list of the game's teleports: a step
+/// longer than the fastest movement covers in the sender's duration is held to that length, unless it lands
+/// where one of these teleports puts a player.
+/// </summary>
+public static class SyncTeleports
+{
+    /// <summary>Faster than any run, ride, roll or lunge the game allows, in units a second.</summary>
+    public const float FastestSpeed = 400f;
+    /// <summary>A duration shorter than this still allows this much time (a frame or two of hitching).</summary>
+    public const float MinWindow = 0.25f;
+    /// <summary>Always allowed on top, for the walk's overshoot and rounding.</summary>
+    public const float Slack = 32f;
+    /// <summary>A teleport's arrival lies within this of its landing place (a boss room's entry is 350 below its centre).</summary>
+    public const float ArrivalRadius = 400f;
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+    static IEnumerable<Vector2> Named(string name) => Entity.Find(name) is { } e ? [Flat(e.Transform.Position)] : [];
+    static IEnumerable<Vector2> All<T>() where T : Component => World.FindComponents<T>().Select(c => Flat(c.Transform.Position));
+
+    /// <summary>Every teleport of the game and where it lands a player on the host's world.</summary>
+    public static readonly (string Name, Func<IEnumerable<Vector2>> Landings)[] Teleports =
+    [
+        ("respawn at a bonfire", All<CampFire>),
+        ("arrival beside the host", () => Globals.instance?.localplayer is { } p && p.IsAlive() ? [Flat(p.Transform.Position)] : []),
+        ("arrival through the join portal", () => Named("Portal_red(Clone)")),
+        ("arrival in the overworld", () => Entity.Find("NetworkGlobals(Clone)")?.GetComponent<NetworkGlobals>() is { } g ? [Flat(g.positiontogotoinoverworlddebug)] : []),
+        ("arrival in a dungeon", () => Named("01_dungeon_entrance(Clone)").Concat(Named("01_dungeon_invader(Clone)")).Concat(Named("01_dungeon_entrance"))),
+        ("arrival in a boss room", () => Named("01_dungeon_bossroom_new(Clone)").Concat(Named("01_dungeon_bossroom_giant(Clone)"))),
+        ("arrival in the guild hall", () => [new Vector2(1.8f, 9f)]),
+        ("area doors and stairs", () => All<DungeonDoor>().Concat(All<Stairs>()).Concat(All<SewerOverworldEntrance>())),
+        ("falls", () => All<FallingDowntoNewLocation>().Append(FallingDowntoNewLocation.DarkworldDungeonLanding)
+            .Concat(Globals.instance?.AllBossRooms.Where(r => r.IsAlive()).Select(r => Flat(r.Transform.Position)) ?? [])),
+        ("teleporters", () => All<DungeonTeleporter>().Concat(All<TeleportingBox>())),
+        ("portals", () => All<PortalDarkworld>().Concat(All<PortalLight>()).Concat(All<PortalNewGamePlus>())),
+    ];
+
+    /// <summary>The teleport whose landing lies near a point, or null.</summary>
+    public static string? ArrivalAt(Vector2 point)
+    {
+        foreach (var (name, landings) in Teleports)
+            foreach (var at in landings())
+                if (Vector2.Distance(at, point) <= ArrivalRadius) return name;
+        return null;
+    }
+
+    /// <summary>Host: the step a joined player's command may take (see <see cref="CustomNetworkTransform.AcceptStep"/>).</summary>
+    public static Vector2 CheckStep(CustomNetworkTransform mover, Vector2 position, float timetomove) =>
+        mover.AcceptStep(position, timetomove, p => ArrivalAt(p) != null, mover.ServerSide?.Drops);
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The quest model lives in save keys only; this holds the key names that several places build and the shared
+/// steps of a quest event: the banner, the quest sound, the experience award and the announcement. Quest keys are
+/// never sent: each peer reads and writes its own save.
+/// </summary>
+public static class QuestLine
+{
+    public const string Archons = "haskillallarchons_quest", MasterRune = "findmasterrune_quest", MasterWeapon = "findmasterweapon_quest";
+    public const string Step = "currentquestlinenewgameretain", Rarity = "currentraritynewgameretain", Chain = "currentquestchainnewgameretain";
+    public const string Gold = "<color=#FFD28F>";
+    /// <summary>Steps 1 to 8 are the Master of Runes' apprentices, 9 to 16 the Master of Weapons'.</summary>
+    public const int Steps = 16, RuneSteps = 8;
+
+    public static string Slot => Globals.savefilenonalloc;
+
+    static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    public static string SpotKey(Vector3 npcPosition) => "mainoverworldquest" + Fmt.Vector(npcPosition);
+    public static string MonsterQuestKey(string item) => "dungeonmonster_quest" + item;
+    public static string SideQuestKey(int biome) => N(biome) + "destroymonster_quest";
+    public static string SideTypeKey(int biome) => N(biome) + "destroymonstertype";
+    public static string SideAmountKey(int biome) => N(biome) + "destroymonsteramount";
+    public static string ScaleKey(int biome) => "biome" + N(biome) + "scalefactor";
+
+    /// <summary>The rarity of the apprentice met at a quest-line step.</summary>
+    public static int RarityOf(int step) => step > RuneSteps ? step - RuneSteps : step;
+
+    /// <summary>A main quest's banner: "Quest" and the gold tail.</summary>
+    public static void Notice(string tail) => FastQuestTimer.Show("Quest" + Gold + tail);
+
+    public static void Sound(string name = "quest_complete")
+    {
+        var player = PlayerStats.Instance?.player ?? Globals.instance?.localplayer;
+        if (player.IsAlive()) SoundManager.universaltimesound(name, player!.Transform.Position);
+    }
+
+    /// <summary>The player's experience grows by its own level step times <paramref name="n"/>.</summary>
+    public static void Award(Entity? player, int n)
+    {
+        if (player?.GetComponent<CharacterSheet>() is { } sheet) sheet.ExpGlobal += sheet.difficultybae * n;
+    }
+
+    /// <summary>A chat line for every peer. Only the host may send remote calls: a joined peer's line goes nowhere.</summary>
+    public static void Announce(Entity? player, string text)
+    {
+        if (!Loader.IsHost || Enemy.IsClientOnlyPeerNow()) return;
+        (player?.GetComponent<NetworkPlayerCommandSync>() ?? NetworkPlayerCommandSync.Instance)?.Rpc_Sendtext(text);
+    }
+
+    /// <summary>An apprentice that died: the quest line starts over and both masters' quests go back to 0.</summary>
+    public static void Reset(string slot, Vector3 spot)
+    {
+        QuestNpcSpawner.currentquestline = QuestNpcSpawner.currentrarity = 1;
+        SaveManager.Saveint(Rarity + slot, 1);
+        SaveManager.Saveint(Step + slot, 1);
+        SaveManager.Delete(Chain + slot);
+        SaveManager.Saveint(MasterRune + slot, 0);
+        SaveManager.Saveint(MasterWeapon + slot, 0);
+        SaveManager.Saveint(SpotKey(spot) + slot, 1);
+    }
+
+    /// <summary>Counts the cleared-dungeon keys "0" + j + "_Dungeoncleared" for j from <paramref name="from"/> to 7.</summary>
+    public static int ClearedDungeons(int from, string slot)
+    {
+        int n = 0;
+        for (int j = from; j <= 7; j++)
+            if (SaveManager.Loadint("0" + N(j) + "_Dungeoncleared" + slot) == 1) n++;
+        return n;
+    }
+}

@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Fixtures;
+using Fixtures.Net;
+using LiteNetLib;
+using Network;
+
+namespace Game.Tests.Net.Relay;
+
+/// <summary>
+/// The relay tool as its own process, fed what a hostile machine sends: garbage datagrams of every kind, peers that
+/// connect and never give the key but send huge messages or only heartbeats. It keeps its memory and its log small,
+/// drops the keyless peers at the time-out, and a real host and client still meet through it.
+/// </summary>
+public sealed class RelayAbuseTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    const string ConnectionKey = "emberdeep-net";
+
+    /// <summary>A peer of the UDP layer that connects to the relay and never signs in.</summary>
+    sealed class Keyless : IDisposable
+    {
+        readonly EventBasedNetListener _events = new();
+        public readonly NetManager Net;
+        public NetPeer? Peer;
+        public bool Dropped;
+
+        public Keyless(RelayProcess relay)
+        {
+            Net = new NetManager(_events) { DisconnectTimeout = 60_000 };
+            _events.PeerConnectedEvent += p => Peer = p;
+            _events.PeerDisconnectedEvent += (_, _) => Dropped = true;
+            Net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+            Net.Connect(relay.Address, relay.Port, ConnectionKey);
+        }
+
+        public void Dispose() => Net.Stop();
+    }
+
+    static bool PollUntil(IEnumerable<Keyless> peers, Func<bool> done, TimeSpan within)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < within)
+        {
+            foreach (var p in peers) p.Net.PollEvents();
+            if (done()) return true;
+            Thread.Sleep(5);
+        }
+        return done();
+    }
+
+    [Fact]
+    public void A_hundred_thousand_hostile_datagrams_leave_the_relay_small_and_a_real_session_still_works()
+    {
+        using var relay = new RelayProcess();
+        var keyless = Enumerable.Range(0, 4).Select(_ => new Keyless(relay)).ToList();
+        try
+        {
+            Assert.True(PollUntil(keyless, () => keyless.All(k => k.Peer != null), TimeSpan.FromSeconds(20)), "the keyless peers never connected");
+            // each sends a message of 48 MB that the relay must never put together
+            var huge = new byte[48 * 1024 * 1024];
+            huge[0] = 2;
+            foreach (var k in keyless) k.Peer!.Send(huge, DeliveryMethod.ReliableOrdered);
+
+            var rng = new Random(49);
+            using var raw = new UdpClient(new IPEndPoint(IPAddress.Parse(relay.Address), 0));
+            var to = new IPEndPoint(IPAddress.Parse(relay.Address), relay.Port);
+            var buffer = new byte[1500];
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < 100_000; i++)
+            {
+                int length = 1 + rng.Next(i % 3 == 0 ? 1500 : 64);
+                rng.NextBytes(buffer.AsSpan(0, length));
+                // every packet kind of the layer, whole and as a fragment
+                buffer[0] = (byte)((i % 19) | (i % 2 == 0 ? 0x80 : 0));
+                raw.Send(buffer, length, to);
+                // spread over about ten seconds, so the keyless peers' huge messages have the time to arrive whole
+                if (i % 500 == 0)
+                {
+                    foreach (var k in keyless) { k.Net.PollEvents(); k.Peer?.Send([200], DeliveryMethod.Unreliable); }
+                    while (clock.Elapsed < TimeSpan.FromMilliseconds(i / 10.0)) Thread.Sleep(1);
+                }
+            }
+            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(3));
+            PollUntil(keyless, () => false, TimeSpan.FromSeconds(3));
+
+            Assert.False(relay.HasExited, string.Join("\n", relay.Lines));
+            long rss = relay.ResidentBytes;
+            Assert.InRange(rss, 1, 200L * 1024 * 1024);
+            Assert.True(relay.Lines.Count < 400, relay.Lines.Count + " log lines:\n" + string.Join("\n", relay.Lines.Take(50)));
+            Assert.DoesNotContain(relay.Lines, l => l.Contains("   at ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            foreach (var k in keyless) k.Dispose();
+        }
+
+        // a real host and client sign in, meet in a room and exchange calls
+        var session = RelayPeers.Session(relay, 1, direct: false);
+        try
+        {
+            session.OnEachPeer(p => p.Relay().ConnectToRelay());
+            Assert.True(session.StepUntilInTime(() => session.All.All(p => p.Relay().IsAuthenticated())), string.Join("\n", relay.Lines));
+            session.Host.Run(() => Assert.True(session.Host.Manager.StartHost()));
+            Assert.True(session.StepUntilInTime(() => session.Host.Relay().serverId.Length > 0));
+            var client = session.Clients[0];
+            string room = session.Host.Relay().serverId;
+            client.Run(() => client.Manager.NetworkAddress = room);
+            client.Run(() => Assert.True(client.Manager.StartClient()));
+            Assert.True(session.StepUntilInTime(() => session.All.All(p => p.Client.Spawned.Count == 2)), string.Join("\n", relay.Lines));
+            uint id = client.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
+            client.Run(() => client.Find<Controls>(id)!.settreebreaking(true));
+            Assert.True(session.StepUntilInTime(() => session.All.All(p => p.Find<Controls>(id)!.canbreaktrees)));
+        }
+        finally
+        {
+            RelayPeers.Close(session);
+        }
+    }
+
+    [Fact]
+    public void Keyless_peers_that_send_only_heartbeats_are_dropped_at_the_time_out()
+    {
+        using var relay = new RelayProcess("127.0.0.2", null, "--timeout", "2");
+        var keyless = Enumerable.Range(0, 20).Select(_ => new Keyless(relay)).ToList();
+        try
+        {
+            Assert.True(PollUntil(keyless, () => keyless.All(k => k.Peer != null), TimeSpan.FromSeconds(20)), "the keyless peers never connected");
+            var beat = Stopwatch.StartNew();
+            bool allDropped = PollUntil(keyless, () =>
+            {
+                if (beat.ElapsedMilliseconds > 300)
+                {
+                    foreach (var k in keyless) k.Peer?.Send([200], DeliveryMethod.ReliableOrdered);
+                    beat.Restart();
+                }
+                return keyless.All(k => k.Dropped);
+            }, TimeSpan.FromSeconds(15));
+            Assert.True(allDropped, keyless.Count(k => k.Dropped) + " of 20 dropped\n" + string.Join("\n", relay.Lines));
+            Assert.Contains(relay.Lines, l => l.Contains("gave no key", StringComparison.Ordinal));
+        }
+        finally
+        {
+            foreach (var k in keyless) k.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_request_whose_headers_never_end_is_closed_while_a_whole_one_is_answered()
+    {
+        using var relay = new RelayProcess();
+        using var slow = new TcpClient();
+        slow.Connect(relay.Address, relay.HttpPort);
+        var stream = slow.GetStream();
+        stream.Write("GET /api/compressed/servers HTTP/1.1\r\nHost: x\r\n"u8);
+        var clock = Stopwatch.StartNew();
+        // a whole request meanwhile is answered at once
+        using (var http = new System.Net.Http.HttpClient())
+            Assert.Equal(HttpStatusCode.OK, http.GetAsync("http://" + relay.Address + ":" + relay.HttpPort + "/api/compressed/servers").Result.StatusCode);
+        stream.ReadTimeout = 20_000;
+        var buffer = new byte[64];
+        int read;
+        try { read = stream.Read(buffer, 0, buffer.Length); }
+        catch (IOException) { read = 0; }
+        Assert.Equal(0, read);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 8, 16);
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Engine;
+using Fixtures;
+using Fixtures.Net;
+using Game.Tests.Player;
+using Network;
+
+namespace Game.Tests.Net.Sync;
+
+/// <summary>A host and a client with real players and a host-driven cart: the walking copy, and the host's check of
+/// the positions a joined player reports.</summary>
+public sealed class PositionSyncTests : IDisposable
+{
+    const string Cart = "Prefab/Objects/sync_test_cart";
+    readonly HeadlessGame _game = new();
+    readonly LoopbackSession _session;
+    readonly uint _clientPlayer;
+
+    public PositionSyncTests()
+    {
+        Templates.Register(Cart, () =>
+        {
+            var e = Entity.CreateTemplate("cart");
+            e.AddComponent<NetworkIdentity>().TemplatePath = Cart;
+            e.AddComponent<CustomNetworkTransform>();
+            return e;
+        });
+        _session = LoopbackSession.TwoPeers<PlayerJoinManager>(m =>
+        {
+            m.PlayerTemplatePath = PlayerTemplate.Path;
+            m.SpawnableTemplatePaths.Add(Cart);
+            m.SpawnableTemplatePaths.Add(LifePlaygroundScene.BonfirePath);
+        });
+        PlayerPeers.PlaceSceneObjects(_session);
+        _session.Start();
+        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2)));
+        _clientPlayer = Client.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
+        // the players' arrival walks are over
+        _session.Step(12);
+    }
+
+    public void Dispose()
+    {
+        _session.Dispose();
+        _game.Dispose();
+    }
+
+    Peer Client => _session.Clients[0];
+
+    static Vector2 Flat(Entity e) => new(e.Transform.Position.X, e.Transform.Position.Y);
+
+    (Entity OnHost, Entity OnClient) SpawnCart(Vector3 at)
+    {
+        var cart = _session.Host.Run(() =>
+        {
+            var e = Templates.Instantiate(Cart, at, Quaternion.Identity)!;
+            _session.Host.Server.Spawn(e);
+            return e;
+        });
+        uint id = cart.GetComponent<NetworkIdentity>()!.NetId;
+        Assert.True(_session.StepUntil(() => Client.Find(id) != null, 10));
+        _session.Step(2);
+        return (cart, Client.Find(id)!.Entity);
+    }
+
+    [Fact]
+    public void The_copy_walks_the_straight_line_to_two_units_past_the_sent_point_over_the_sent_duration()
+    {
+        var (cart, copy) = SpawnCart(Vector3.Zero);
+        // five frames of 0.25 s moving away: the timer passes 1 s and the host sends (3, 4) with a duration of 1.25 s
+        // five frames of 0.25 s moving away: the timer passes 1 s and the host sends (3, 4) with a duration of 1.25 s;
+        // the client hears it in the same frame and takes its first step at once
+        var path = new List<Vector2>();
+        for (int i = 0; i < 15; i++)
+        {
+            if (i < 5) _session.Host.Run(() => cart.Transform.Position += new Vector3(0.6f, 0.8f, 0));
+            _session.Step();
+            var p = Flat(copy);
+            if (p != Vector2.Zero && (path.Count == 0 || path[^1] != p)) path.Add(p);
+            if (i == 4) Assert.Equal(new Vector3(3, 4, 0), cart.GetComponent<CustomNetworkTransform>()!.prevoisposition);
+        }
+        // t grows by 0.25 / 1.25 a frame along the line from (0, 0) to (3, 4) + 2 units: (4.2, 5.6)
+        var expected = Enumerable.Range(1, 5).Select(k => new Vector2(4.2f, 5.6f) * (k * 0.2f)).ToList();
+        Assert.True(expected.Count == path.Count, string.Join(" ", path));
+        for (int k = 0; k < expected.Count; k++) Assert.True(Vector2.Distance(expected[k], path[k]) < 1e-3f, $"step {k}: {path[k]} not {expected[k]}");
+        // the host sent nothing more: it stands where it was sent
+        Assert.Equal(new Vector2(3, 4), Flat(cart));
+    }
+
+    [Fact]
+    public void A_jump_over_ten_units_is_sent_at_once_and_one_over_two_hundred_places_the_copy_without_walking()
+    {
+        var (cart, copy) = SpawnCart(Vector3.Zero);
+        _session.Host.Run(() => cart.Transform.Position = new Vector3(500, 0, 0));
+        _session.Step();
+        Assert.Equal(new Vector3(500, 0, 0), cart.GetComponent<CustomNetworkTransform>()!.prevoisposition);
+        _session.Step();
+        Assert.Equal(new Vector2(500, 0), Flat(copy));
+    }
+
+    CustomNetworkTransform Mover(Peer peer, uint id) => peer.Find<CustomNetworkTransform>(id)!;
+
+    /// <summary>The client sends one report of its own player and the host's copy walks it; the host's copy at rest.</summary>
+    Vector2 Report(Vector2 at, float duration)
+    {
+        Client.Run(() => Mover(Client, _clientPlayer).Cmd_SyncPosition(at, duration));
+        _session.Step(Math.Max(3, (int)(duration / LoopbackSession.FrameTime) + 3));
+        return Flat(_session.Host.Find(_clientPlayer)!.Entity);
+    }
+
+    [Fact]
+    public void The_host_holds_a_joined_players_step_to_its_fastest_movement_but_lets_a_teleport_through()
+    {
+        var start = Flat(Client.Find(_clientPlayer)!.Entity);
+        var home = Report(start + new Vector2(10, 0), 0.5f);
+        Assert.True(Vector2.Distance(home, start + new Vector2(12, 0)) < 0.5f, $"the first step walked to {home}");
+
+        // a forged step of 5000 units in half a second is held to 400 × 0.5 + 32 units
+        using (var log = Log.Capture())
+        {
+            var held = Report(start + new Vector2(5010, 0), 0.5f);
+            float allowed = SyncTeleports.FastestSpeed * 0.5f + SyncTeleports.Slack;
+            Assert.True(MathF.Abs(held.X - (start.X + 10 + allowed + CustomNetworkTransform.Overshoot)) < 2.5f, $"held at {held} from {start}");
+            Assert.True(log.Contains("held to"));
+        }
+
+        // a respawn at a bonfire far away is a teleport the host knows
+        var fire = new Vector3(start.X + 3000, start.Y, 0);
+        _session.Host.Run(() => Templates.Instantiate(LifePlaygroundScene.BonfirePath, fire, Quaternion.Identity));
+        _session.Step();
+        var landed = Report(new Vector2(fire.X, fire.Y - 20), 0.5f);
+        Assert.True(Vector2.Distance(landed, new Vector2(fire.X, fire.Y - 20)) < 3f, $"the respawn landed at {landed}");
+    }
+
+    [Fact]
+    public void The_hosts_own_player_is_never_held()
+    {
+        uint hostPlayer = _session.Host.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
+        var own = _session.Host.Find(hostPlayer)!.Entity;
+        var far = Flat(own) + new Vector2(5000, 0);
+        _session.Host.Run(() => own.Transform.Position = new Vector3(far, 0));
+        _session.Step(3);
+        Assert.True(_session.StepUntil(() => Vector2.Distance(Flat(Client.Find(hostPlayer)!.Entity), far) < 3f, 10));
+    }
+
+    public static TheoryData<float, string> BadDurations => new()
+    {
+        { -1f, "outside 0 to 10 s" },
+        { 10.5f, "outside 0 to 10 s" },
+        { float.NaN, "malformed" },
+        { float.PositiveInfinity, "malformed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadDurations))]
+    public void A_report_with_a_duration_outside_its_limits_moves_nothing(float duration, string logged)
+    {
+        var copy = _session.Host.Find(_clientPlayer)!.Entity;
+        var before = Flat(copy);
+        using var log = Log.Capture();
+        Client.Run(() => Mover(Client, _clientPlayer).Cmd_SyncPosition(before + new Vector2(30, 0), duration));
+        _session.Step(4);
+        Assert.Equal(before, Flat(copy));
+        Assert.True(log.Contains(logged), string.Join("\n", log.Entries.Select(e => e.Message)));
+    }
+
+    [Fact]
+    public void A_position_outside_the_worlds_limits_is_dropped()
+    {
+        var copy = _session.Host.Find(_clientPlayer)!.Entity;
+        var before = Flat(copy);
+        using var log = Log.Capture();
+        Client.Run(() => Mover(Client, _clientPlayer).Cmd_SyncPosition(new Vector2(2_000_000, 0), 0.5f));
+        _session.Step(4);
+        Assert.Equal(before, Flat(copy));
+        Assert.True(log.Contains("malformed"));
+    }
+}

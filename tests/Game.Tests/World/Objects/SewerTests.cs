@@ -1,0 +1,144 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Loading;
+
+namespace Game.Tests.Objects;
+
+/// <summary>The sewers in real pre-built worlds: every sewer tile's entrance, the sewer area with its statues,
+/// doors and portal, and the walk from an entrance to the final boss's intro.</summary>
+public sealed class SewerTests : LoadingTestBase
+{
+    static string RepositoryWorld(int number)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Game.slnx")))
+                return Path.Combine(d.FullName, "assets", SaveManager.PrebakedWorldPath(number));
+        throw new InvalidOperationException("the repository root (Game.slnx) is not above the test binaries");
+    }
+
+    Loader LoadWorld(int number)
+    {
+        string target = Path.Combine(AssetsDir, SaveManager.PrebakedWorldPath(number));
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.Copy(RepositoryWorld(number), target);
+        SaveManager.Saveint("prebaketouse" + Slot, number);
+        SaveManager.SaveString("racenewgameretain" + Slot, "Skeleton");
+        var loader = EnterWorld();
+        TickUntil(() => loader.loadhasfullyloadedforhoousecheckv && loader.fillloaded && loader.loaderloadedplayercansaveinventory);
+        TickUntil(() => loader.player!.GetComponent<Controls>()!.screenhasloaded, limit: 1200);
+        Game.Tick(3);
+        return loader;
+    }
+
+    static List<Entity> SewerTiles(Loader loader) => loader.placedtiles
+        .Where(t => t.IsAlive() && t.Name is "Overworld_sewer(Clone)" or "Overworld_castle_sewer(Clone)").ToList();
+
+    static LevelLoading EntranceOf(Entity tile) =>
+        tile.GetComponentsInChildren<LevelLoading>(includeInactive: true).Single(l => l.Entity.Name == "SewerEntrance");
+
+    static void SeedStatues()
+    {
+        for (int d = 2; d <= 7; d++) SaveManager.Saveint("statueactive0" + d + "_Dungeon" + Slot, 1);
+    }
+
+    [Theory]
+    [InlineData(101)]
+    [InlineData(150)]
+    [InlineData(199)]
+    public void Every_sewer_tile_has_its_entrance_and_the_sewers_hold_their_statues_doors_and_portal(int number)
+    {
+        var loader = LoadWorld(number);
+        var tiles = SewerTiles(loader);
+        Assert.NotEmpty(tiles);
+        var biomes = new HashSet<int>();
+        foreach (var tile in tiles)
+        {
+            tile.SetActive(true);
+            Game.Tick(2);
+            var door = EntranceOf(tile);
+            int biome = tile.GetComponent<NetworkOverworldSyncVariables>()!.localbiome;
+            Assert.InRange(biome, 1, 7);
+            biomes.Add(biome);
+            Assert.Equal("Sewers", door.levelname);
+            // the host's hatch lies below the door, and the return keys point at the tile
+            Assert.Contains(World.FindComponents<SpriteRenderer>(), r => r.Entity.Name == "entrance_sewers(Clone)"
+                && Vector3.Distance(r.Transform.Position, door.Transform.Position) < 20f);
+            float x = SaveManager.LoadFloat("SewerEntrance" + biome + "sewerpositionx" + Slot);
+            Assert.InRange(x, tile.Transform.Position.X, tile.Transform.Position.X + OverworldTiles.Size);
+        }
+        Assert.Equal(tiles.Count, biomes.Count);
+
+        var area = Entity.Find("SewerSceneSpawner(Clone)");
+        Assert.NotNull(area);
+        Assert.Equal(SewerContent.Origin, area!.Transform.Position);
+        Assert.Equal("Sewers", area.GetComponent<SubScene>()!.currentscene());
+        for (int d = 2; d <= 7; d++)
+        {
+            var statue = Entity.Find("statue_0" + d + "(Clone)");
+            Assert.NotNull(statue);
+            Assert.True(Vector3.Distance(SewerContent.StatueAt(d), statue!.Transform.Position) < 0.5f, "statue " + d + " at " + statue.Transform.Position);
+            Assert.Equal("0" + d + "_Dungeon", statue.GetComponent<Statue>()!.bossthatneedsdefeat);
+        }
+        Assert.True(Vector3.Distance(SewerContent.FinalStatue, Entity.Find("statue_buda(Clone)")!.Transform.Position) < 0.5f);
+        Assert.True(Vector3.Distance(SewerContent.Portal, Entity.Find(Statue.PortalName)!.Transform.Position) < 0.5f);
+        var doors = World.FindComponents<Doorclosebehind>().Where(d => d.issewerdoor).ToList();
+        Assert.Equal(2, doors.Count);
+        Assert.All(doors, d => Assert.True(d.isrealdoor, "a sewer door stayed a wall"));
+        Assert.All(doors, d => Assert.Equal(SewerContent.SewerDoor, d.Transform.Position));
+    }
+
+    [Theory]
+    [InlineData(101)]
+    [InlineData(150)]
+    [InlineData(199)]
+    public void Walking_from_a_sewer_entrance_reaches_the_portal_that_starts_the_final_bosss_intro(int number)
+    {
+        SeedStatues();
+        var loader = LoadWorld(number);
+        var player = loader.player!;
+        var controls = player.GetComponent<Controls>()!;
+        // the last sewer tile in loading order: the farthest from the start
+        var tile = SewerTiles(loader).Last();
+        int biome = tile.GetComponent<NetworkOverworldSyncVariables>()!.localbiome;
+        var door = EntranceOf(tile);
+        var start = door.Transform.Position + new Vector3(0f, 50f, 0f);
+        player.GetComponent<Body2D>()!.Position = new Vector2(start.X, start.Y);
+        player.Transform.Position = start;
+        Game.Tick(90);
+
+        Input.Keyboard.SetKey(Key.Down, true);
+        Game.StepUntil(() => controls.beganloading, 240, "the sewer entrance takes the player");
+        Input.Keyboard.SetKey(Key.Down, false);
+        Assert.Equal("0" + biome + "_Dungeon_Main", Loader.sewerexit);
+        Game.StepUntil(() => player.GetComponent<SubScene>()!.currentscene() == "Sewers" && !LevelLoading.passageisrunning, 900, "the player arrives in the sewers");
+        Assert.True(Vector3.Distance(LevelLoading.SewersArrival, player.Transform.Position) < 2f);
+
+        Input.Keyboard.SetKey(Key.Up, true);
+        Game.StepUntil(() => player.Transform.Position.Y > SewerStatueSpawner.PortalRoomY, 900, "the player walks through the sewer door");
+        Input.Keyboard.SetKey(Key.Up, false);
+        Game.StepUntil(() => Entity.Find(Statue.FinalBossName) != null, 600, "the portal opens and the final boss rises");
+        Assert.True(SewerStatueSpawner.instance!.hasspawned);
+    }
+
+    [Fact]
+    public void Five_active_statues_open_nothing_and_the_sixth_opens_the_portal_once()
+    {
+        SeedStatues();
+        SaveManager.Saveint("statueactive05_Dungeon" + Slot, 0);
+        var loader = LoadWorld(101);
+        var player = loader.player!;
+        player.GetComponent<SubScene>()!.debugcurrentscene = "Sewers";
+        var at = SewerContent.Portal + new Vector3(0f, -120f, 0f);
+        player.GetComponent<Body2D>()!.Position = new Vector2(at.X, at.Y);
+        player.Transform.Position = at;
+        Game.Tick(240);
+        Assert.False(SewerStatueSpawner.instance!.hasspawned);
+        Assert.Null(Entity.Find(Statue.FinalBossName));
+
+        SaveManager.Saveint("statueactive05_Dungeon" + Slot, 1);
+        Game.StepUntil(() => Entity.Find(Statue.FinalBossName) != null, 600, "the sixth statue opens the portal");
+        Assert.True(SewerStatueSpawner.instance!.hasspawned);
+        Game.Tick(60);
+        Assert.Single(World.FindComponents<Demiurge_Attacks>());
+    }
+}
