@@ -190,8 +190,10 @@ public class BossSpawner : Component
 
     static IReadOnlyList<Entity> Players()
     {
-        var manager = Entity.Find("NetworkManager")?.GetComponent<NetworkManagerOverrides>()
-            ?? World.FindComponents<NetworkManagerOverrides>().FirstOrDefault();
+        NetworkManagerOverrides? manager = null;
+        var managers = World.Registered<NetworkManagerOverrides>();
+        for (int i = 0; i < managers.Count && manager?.Entity.Name != "NetworkManager"; i++)
+            if (managers[i].Entity.ActiveInHierarchy && (manager == null || managers[i].Entity.Name == "NetworkManager")) manager = managers[i];
         if (manager != null && manager.players.Count > 0) return manager.players;
         // no session object: this peer's own player is the only one
         return BossPeer.LocalPlayer() is { } local ? [local] : [];

@@ -58,8 +58,9 @@ public partial class mimic_bonfire : NetworkBehaviour
 
     static bool LocalScreenLoaded()
     {
-        foreach (var c in World.FindComponents<Controls>())
-            if (c.IsLocalCopy) return c.screenhasloaded;
+        var all = World.Registered<Controls>();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is { IsLocalCopy: true } c && c.Entity.ActiveInHierarchy) return c.screenhasloaded;
         return false;
     }
 
