@@ -23,6 +23,7 @@ public sealed partial class ContentCheckTests : IDisposable
         // set by the code itself at run time
         ["Host"] = "a remote copy of the host's player names itself on its first frame",
         ["Overworld_house(Clone)"] = "a copy of the house template, named by instantiation",
+        ["black_key(Clone)"] = "a copy of the black key template in a key room, named by instantiation",
         // the interface: the in-game HUD and its pieces
         ["pvparea"] = "the guild hall's arena (guild-hall scene)",
         ["Playername"] = "the interface name box of another player (interface)",
