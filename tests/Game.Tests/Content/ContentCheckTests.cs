@@ -17,6 +17,7 @@ public sealed partial class ContentCheckTests : IDisposable
     /// <summary>Names the code looks up that no registered template or scene holds yet, and what makes them.</summary>
     static readonly Dictionary<string, string> MadeElsewhere = new(StringComparer.Ordinal)
     {
+        ["black_key(Clone)"] = "a copy of the black key's template, placed in a key room by the dungeon's key spawner",
         ["Combat_Mobile"] = "the touch build's text on the combat tutorial page; the desktop page has none",
         ["Progressbar"] = "the loading screen's progress bar under \"CanvasLoader\"/\"fadeout\", made with the load time-out screen",
         ["FogParent"] = "the fog-of-war root of a play scene with its fog cameras, made with the fog camera set-up",
@@ -32,14 +33,9 @@ public sealed partial class ContentCheckTests : IDisposable
         ["EnvironmentParticles_3"] = "the camera's weather (render)",
         ["EnvironmentParticles_4"] = "the camera's weather (render)",
         ["bonfireMimic_Image"] = "the bonfire mimic picture (interface)",
-        ["boss_hp_bar"] = "the boss bar of the in-game HUD (interface)",
-        ["lifebar_bg"] = "the boss bar of the in-game HUD (interface)",
-        ["boss_name"] = "the boss bar of the in-game HUD (interface)",
-        ["FastQuestText"] = "the quest banner of the in-game HUD (interface)",
         ["pvphealthbar"] = "the duelling bar of armed characters' health bars (npcs)",
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
         ["DoorStartOpen(Clone)"] = "the open door of a dungeon room's door spawner (dungeons)",
-        ["NetworkGlobals(Clone)"] = "the shared world state, spawned by the host (session)",
         ["Portal_red(Clone)"] = "the join portal a joining client asks for (player, join portals)",
         ["01_dungeon_entrance(Clone)"] = "the dungeon entrance room (dungeons)",
         ["01_dungeon_invader(Clone)"] = "the invaders' dungeon entrance room (dungeons)",
