@@ -18,6 +18,9 @@ public abstract class NetworkConnection
     /// <summary>Objects this connection currently observes (server side).</summary>
     internal readonly HashSet<NetworkIdentity> _observing = new();
 
+    /// <summary>Bytes of messages handed to the transport for this connection (headers of the transport not counted).</summary>
+    public long BytesSent { get; private protected set; }
+
     protected NetworkConnection(int connectionId) => ConnectionId = connectionId;
 
     public abstract string Address { get; }
@@ -38,7 +41,11 @@ public sealed class NetworkConnectionToClient : NetworkConnection
 
     public override string Address => _server.Transport?.ServerGetClientAddress(ConnectionId) ?? "?";
     public override bool IsLocal => false;
-    public override void Send(ArraySegment<byte> message, int channel = Channels.Reliable) => _server.Transport?.ServerSend(ConnectionId, message, channel);
+    public override void Send(ArraySegment<byte> message, int channel = Channels.Reliable)
+    {
+        BytesSent += message.Count;
+        _server.Transport?.ServerSend(ConnectionId, message, channel);
+    }
     public override void Disconnect() => _server.Transport?.ServerDisconnect(ConnectionId);
 }
 

@@ -32,7 +32,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["EnvironmentParticles_2"] = "the camera's weather (render)",
         ["EnvironmentParticles_3"] = "the camera's weather (render)",
         ["EnvironmentParticles_4"] = "the camera's weather (render)",
-        ["bonfireMimic_Image"] = "the bonfire mimic picture (interface)",
         ["pvphealthbar"] = "the duelling bar of armed characters' health bars (npcs)",
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
         ["DoorStartOpen(Clone)"] = "the open door of a dungeon room's door spawner (dungeons)",

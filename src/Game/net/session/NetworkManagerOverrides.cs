@@ -93,7 +93,8 @@ public class NetworkManagerOverrides : NetworkManager
     void RelayLost(bool hosted)
     {
         if (!hosted) return;
-        Log.Warning(RelayLostText);
+        // one line, in the log and in the chat box
+        NetworkPlayerCommandSync.ShowChatLine(RelayLostText);
         reconnecttorelaytimer = 5;
         retryconnectionamount = Math.Max(retryconnectionamount, 1);
     }

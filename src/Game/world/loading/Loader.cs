@@ -102,7 +102,8 @@ public partial class Loader : Component
         if (Entity.FindIncludingInactive("SoundManager(Clone)") == null && SoundManager.IsAlive())
             Instantiate(SoundManager!).Name = "SoundManager(Clone)";
 
-        if (MainNetwork.ishost && ServerActive && Entity.FindIncludingInactive("NetworkGlobals") == null
+        // a solo game keeps the party's shared state too (its keys and opened boss doors), only unshared
+        if (MainNetwork.ishost && Entity.FindIncludingInactive("NetworkGlobals") == null
             && Entity.FindIncludingInactive("NetworkGlobals(Clone)") == null && networkglobals.IsAlive())
         {
             var shared = Instantiate(networkglobals!);

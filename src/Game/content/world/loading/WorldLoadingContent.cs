@@ -221,6 +221,7 @@ public static class WorldLoadingContent
         if (canvas.GetComponentInChildren<UIElementsEnabledDetector>(includeInactive: true) is { } detector) detector.questlog = questLog;
         ChatInterface.Build(canvas);
 
+        if (GameOptions.DeveloperMode) new Entity("DeveloperAids").AddComponent<DeveloperDungeonAids>();
         var loaderObject = new Entity("Loader");
         var loader = loaderObject.AddComponent<Loader>();
         loader.HyperTileEnalber = Templates.Get(TileEnablerPath);
@@ -230,6 +231,7 @@ public static class WorldLoadingContent
         loader.networkglobals = Templates.Get(NetworkGlobalsPath);
         loader.SoundManager = Templates.Get(global::Game.SoundManager.TemplatePath);
         loader.horse = Templates.Get(HorseTemplates.Path);
+        loader.SoulHeat = Templates.Get(Controls.HeartSoulPath);
 
         loader.NetworkManagerlocalandroid = Templates.Get(SessionTemplates.ManagerPath);
         // the player is the session's own, added by the network manager; the camera starts where it will stand
