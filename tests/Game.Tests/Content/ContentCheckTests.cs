@@ -17,6 +17,7 @@ public sealed partial class ContentCheckTests : IDisposable
     /// <summary>Names the code looks up that no registered template or scene holds yet, and what makes them.</summary>
     static readonly Dictionary<string, string> MadeElsewhere = new(StringComparer.Ordinal)
     {
+        ["black_key(Clone)"] = "a copy of the black key's template, placed in a key room by the dungeon's key spawner",
         ["Combat_Mobile"] = "the touch build's text on the combat tutorial page; the desktop page has none",
         ["Progressbar"] = "the loading screen's progress bar under \"CanvasLoader\"/\"fadeout\", made with the load time-out screen",
         ["FogParent"] = "the fog-of-war root of a play scene with its fog cameras, made with the fog camera set-up",
