@@ -376,15 +376,31 @@ sealed unsafe class WorldRenderer : IDisposable
         float px = t.CharacterSize * pixelsPerUnit;            // frame pixels per font pixel
         float size = MathF.Max(1f, (t.FontSize <= 0 ? 13 : t.FontSize) * px);
         var origin = map(new Vector2(item.World.M41, item.World.M42));
+        var text = new DeferredText(t.Text, t.RichText, item.Color, size, origin, t.Anchor, t.Alignment, t.Outline);
         if (_deferSmallText && !TextDrawing.SharpAt(TextDrawing.FontBaseSize, size))
         {
-            _deferred.Add(new DeferredText(t.Text, t.RichText, item.Color, size, origin, t.Anchor, t.Alignment));
+            _deferred.Add(text);
             return;
         }
-        TextDrawing.DrawRich(t.Text, t.RichText, item.Color, size, origin, t.Anchor, t.Alignment);
+        Draw(text, Vector2.Zero, 1f);
     }
 
-    readonly record struct DeferredText(string Text, bool Rich, Color Color, float Size, Vector2 Origin, TextAnchor Anchor, TextAlignment Align);
+    readonly record struct DeferredText(string Text, bool Rich, Color Color, float Size, Vector2 Origin, TextAnchor Anchor, TextAlignment Align, Color Outline);
+
+    static readonly Vector2[] OutlineSteps = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1)];
+
+    static void Draw(in DeferredText d, Vector2 offset, float zoom)
+    {
+        var at = offset + d.Origin * zoom;
+        float size = d.Size * zoom;
+        if (d.Outline.A > 0f && d.Color.A > 0f)
+        {
+            var ring = d.Outline.WithAlpha(d.Outline.A * d.Color.A);
+            string plain = d.Rich ? RichText.StripTags(d.Text) : d.Text;
+            foreach (var step in OutlineSteps) TextDrawing.DrawRich(plain, false, ring, size, at + step, d.Anchor, d.Align);
+        }
+        TextDrawing.DrawRich(d.Text, d.Rich, d.Color, size, at, d.Anchor, d.Align);
+    }
 
     // Text smaller than the font's own pixels cannot keep its strokes in the low-resolution picture; on the screen's
     // cameras it is kept back and drawn over the scaled-up picture at window resolution instead.
@@ -395,8 +411,7 @@ sealed unsafe class WorldRenderer : IDisposable
     /// window pixels with the picture's top left at <paramref name="offset"/>.</summary>
     public void DrawDeferredTexts(Vector2 offset, float zoom)
     {
-        foreach (var d in _deferred)
-            TextDrawing.DrawRich(d.Text, d.Rich, d.Color, d.Size * zoom, offset + d.Origin * zoom, d.Anchor, d.Align);
+        foreach (var d in _deferred) Draw(d, offset, zoom);
         _deferred.Clear();
     }
 

@@ -220,6 +220,29 @@ public sealed partial class MenuLayoutTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 1024)]
+    [InlineData(1024, 768)]
+    public void Every_race_card_shows_whole_on_a_narrow_screen_too(int width, int height)
+    {
+        Screen.SetResolution(width, height, false);
+        OpenSlots();
+        for (int i = 0; i < 3; i++) Tap(Key.Right);
+        Tap(Key.X);
+        Tick(2);
+        Assert.True(Menu.isselectingrace);
+        var view = MenuView().View;
+        var lit = Menu.raceselect[0];
+        var litFrame = Bounds(lit.Transform.Find("select/frame")!.Entity);
+        foreach (var row in Menu.raceselect)
+        {
+            var shift = row.Transform.Position - lit.Transform.Position;
+            var frame = new Rect(litFrame.X + shift.X, litFrame.Y + shift.Y, litFrame.Width, litFrame.Height);
+            Assert.True(Inside(frame, view), $"{width}x{height}: the card of {row.Name} at {frame} leaves the screen {view}");
+        }
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_race_panel_and_the_hard_core_choice_are_laid_out(bool portrait)

@@ -22,6 +22,9 @@ public static class Templates
         Register(path, () => template);
     }
 
+    /// <summary>Runs once for every template built, with its path (the networking layer names its identity's template).</summary>
+    public static Action<string, Entity>? OnBuilt;
+
     public static bool Exists(string path) => Builders.ContainsKey(Normalize(path));
     public static IEnumerable<string> Paths => Builders.Keys;
 
@@ -41,6 +44,7 @@ public static class Templates
             if (e == null) return null;
             if (!e.IsTemplate) Cloner.MakeTemplateSpace(e);
             Built[path] = e;
+            OnBuilt?.Invoke(path, e);
             return e;
         }
         catch (Exception ex)

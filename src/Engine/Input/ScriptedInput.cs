@@ -6,6 +6,7 @@ namespace Engine;
 /// Input played from a script, one event per line:
 /// <c>FRAME ACTION press|release</c> holds or lets go of a named action of every live set;
 /// <c>FRAME key NAME</c> taps a key for one frame, <c>FRAME key NAME press|release</c> holds or lets it go;
+/// <c>FRAME type TEXT</c> types the text (the rest of the line, words joined by one space) into the focused field;
 /// <c>FRAME mouse X Y</c> moves the pointer to window pixel (X, Y) counted from the top left, as a screenshot
 /// shows it; <c>FRAME mouse left|right|middle</c> clicks for one frame, with <c>press|release</c> it holds or lets go.
 /// A script that names the mouse drives it alone: the window's own pointer is not read.
@@ -13,7 +14,7 @@ namespace Engine;
 /// </summary>
 public sealed class ScriptedInput
 {
-    public enum EventKind { ActionPress, ActionRelease, KeyTap, KeyPress, KeyRelease, MouseMove, MouseClick, MousePress, MouseRelease }
+    public enum EventKind { ActionPress, ActionRelease, KeyTap, KeyPress, KeyRelease, TypeText, MouseMove, MouseClick, MousePress, MouseRelease }
 
     public readonly record struct Event(int Frame, EventKind Kind, string Action, Key Key, MouseButton Button = MouseButton.Left, float X = 0, float Y = 0);
 
@@ -58,6 +59,11 @@ public sealed class ScriptedInput
             {
                 if (ParseMouse(words, frame, out var ev, out string? problem)) events.Add(ev);
                 else errors.Add($"{where}: {problem}");
+                continue;
+            }
+            if (words[1] == "type")
+            {
+                events.Add(new Event(frame, EventKind.TypeText, string.Join(' ', words[2..]), Key.None));
                 continue;
             }
             if (words[1] == "key")
@@ -147,6 +153,7 @@ public sealed class ScriptedInput
                 case EventKind.KeyPress: Input.Keyboard.SetKey(e.Key, true); break;
                 case EventKind.KeyRelease: Input.Keyboard.SetKey(e.Key, false); break;
                 case EventKind.KeyTap: Input.Keyboard.SetKey(e.Key, true); _releaseNextFrame.Add(e.Key); break;
+                case EventKind.TypeText: Input.Keyboard.Type(e.Action); break;
                 case EventKind.MouseMove: Input.Mouse.SetPosition(new System.Numerics.Vector2(e.X, Screen.Height - e.Y)); break;
                 case EventKind.MousePress: Input.Mouse.SetButton(e.Button, true); break;
                 case EventKind.MouseRelease: Input.Mouse.SetButton(e.Button, false); break;

@@ -8,7 +8,7 @@ public readonly record struct RectInt(int X, int Y, int Width, int Height);
 public enum DrawKind { Sprite, Mesh, Text, Particle }
 
 /// <summary>Layout of one world-space text.</summary>
-public sealed record TextItem(string Text, bool RichText, Font Font, int FontSize, float CharacterSize, TextAnchor Anchor, TextAlignment Alignment);
+public sealed record TextItem(string Text, bool RichText, Font Font, int FontSize, float CharacterSize, TextAnchor Anchor, TextAlignment Alignment, Color Outline = default);
 
 /// <summary>
 /// One thing to draw, in world units.

@@ -21,6 +21,9 @@ public sealed partial class TextMesh : Renderer
     public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
     public bool RichText { get; set; } = true;
+    /// <summary>With an alpha above 0, a ring one window pixel wide of this colour is drawn round the letters (its alpha
+    /// times the text's), so the text reads on a picture of its own colour.</summary>
+    public Color Outline { get; set; } = new(0f, 0f, 0f, 0f);
 
     protected override bool HasContent => !string.IsNullOrEmpty(Text);
 
@@ -62,6 +65,6 @@ public sealed partial class TextMesh : Renderer
     internal override void Emit(DrawListBuilder into)
     {
         if (string.IsNullOrEmpty(Text) || Color.A <= 0f) return;
-        into.AddText(this, new TextItem(Text, RichText, Font ?? DefaultFont, FontSize, CharacterSize, Anchor, Alignment));
+        into.AddText(this, new TextItem(Text, RichText, Font ?? DefaultFont, FontSize, CharacterSize, Anchor, Alignment, Outline));
     }
 }

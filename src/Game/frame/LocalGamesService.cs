@@ -25,7 +25,13 @@ public static class LocalGamesService
     {
         IsSignedIn = Preferences.GetInt("GamesServiceSignedIn", 1) != 0;
         string name = Preferences.GetString("GamesServiceUserName", "");
-        if (string.IsNullOrWhiteSpace(name)) name = Environment.UserName;
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            // two games on one machine are two players: each data folder keeps a name of its own,
+            // written with the other preferences at the quit step
+            name = Environment.UserName + "-" + Guid.NewGuid().ToString("N")[..4];
+            Preferences.SetString("GamesServiceUserName", name);
+        }
         UserName = IsSignedIn ? name : "";
         Log.Info(IsSignedIn ? "Games service: signed in as " + UserName + "." : "Games service: not signed in.");
         done?.Invoke(IsSignedIn);

@@ -5,7 +5,7 @@ namespace Game;
 /// <summary>The short quest banner "Canvas"/"FastQuestText": one line shown for 3 s, restarted by every new line.</summary>
 public class FastQuestTimer : Component
 {
-    public const string Name = "FastQuestText";
+    public new const string Name = "FastQuestText";
     public const float ShowTime = 3;
 
     public float timer = 5;

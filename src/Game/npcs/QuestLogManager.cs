@@ -43,6 +43,17 @@ public class QuestLogManager : Component
     };
 
     Entity? Mask => Transform.Find("Mask")?.Entity;
+
+    // Entries and their parts are anchored at their parent's pivot, so their anchored place is their local place;
+    // a place written to the rectangle holds from the first frame on.
+    static Vector3 Local(Transform t) =>
+        t.Entity.GetComponent<RectTransform>() is { } r ? new Vector3(r.AnchoredPosition, t.LocalPosition.Z) : t.LocalPosition;
+
+    static void Place(Transform t, Vector3 p)
+    {
+        if (t.Entity.GetComponent<RectTransform>() is { } r) r.AnchoredPosition = new Vector2(p.X, p.Y);
+        else t.LocalPosition = p;
+    }
     static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     protected override void FirstFrame()
@@ -158,10 +169,9 @@ public class QuestLogManager : Component
         var status = entry.Transform.Find("Status");
         if (status?.Entity.GetComponent<UIText>() is { } t) t.Text = text;
         if (!sideQuest || status == null || text.Length < 5) return;
-        var p = status.LocalPosition;
-        status.LocalPosition = new Vector3(largequestnumberpositionsize, p.Y, p.Z);
-        if (completed && CompleteMark(entry) is { } mark)
-            mark.Transform.LocalPosition = new Vector3(regularquestnumberpositionsize, status.LocalPosition.Y, status.LocalPosition.Z);
+        var p = Local(status);
+        Place(status, new Vector3(largequestnumberpositionsize, p.Y, p.Z));
+        if (completed && CompleteMark(entry) is { } mark) Place(mark.Transform, new Vector3(regularquestnumberpositionsize, p.Y, p.Z));
     }
 
     public void killallarchonquestfunction(string slot)
@@ -249,7 +259,7 @@ public class QuestLogManager : Component
     void Layout()
     {
         for (int i = 0; i < debugquest.Count; i++)
-            if (debugquest[i] is { } e && e.IsAlive()) e.Transform.LocalPosition = new Vector3(0, -i * EntrySpacing, 0);
+            if (debugquest[i] is { } e && e.IsAlive()) Place(e.Transform, new Vector3(0, -i * EntrySpacing, 0));
     }
 
     // ------------------------------------------------------------------ scrolling
@@ -272,12 +282,13 @@ public class QuestLogManager : Component
         }
         else movetimer = 0;
         if (debugquest.Count == 0) return;
-        if (debugquest[^1]!.Transform.LocalPosition.Y > -24) scrollposition = Math.Clamp(scrollposition, -1000, 0);
-        if (debugquest[0]!.Transform.LocalPosition.Y < 24) scrollposition = Math.Clamp(scrollposition, 0, 10000);
+        if (Local(debugquest[^1]!.Transform).Y > -24) scrollposition = Math.Clamp(scrollposition, -1000, 0);
+        if (Local(debugquest[0]!.Transform).Y < 24) scrollposition = Math.Clamp(scrollposition, 0, 10000);
+        if (scrollposition == 0) return;
         foreach (var e in debugquest)
         {
-            var p = e!.Transform.LocalPosition;
-            e.Transform.LocalPosition = new Vector3(p.X, p.Y + scrollposition, p.Z);
+            var p = Local(e!.Transform);
+            Place(e.Transform, new Vector3(p.X, p.Y + scrollposition, p.Z));
         }
     }
 }

@@ -533,6 +533,9 @@ public partial class Controls : NetworkBehaviour
     {
         string slotSoul = SaveManager.LoadString("deathsoulsnewgameretain" + savefile);
         var command = cachnetworkplayercommand;
+        // where a player joining this host arrives in its overworld
+        if (IsHostPeer)
+            NetworkGlobals.positiontogotoinoverworld = new Vector3(SaveManager.LoadFloat("playerx" + savefile), SaveManager.LoadFloat("playery" + savefile), 1f);
         if (!IsHostPeer)
         {
             float sheetHealth = thischaractersheet?.health ?? health;

@@ -31,6 +31,22 @@ public class ScriptedInputTests : InputTestBase
     }
 
     [Fact]
+    public void Script_types_text_on_its_frame_only()
+    {
+        var script = ScriptedInput.Parse("2 type  room  7-b\n3 type x", out var errors);
+        Assert.Empty(errors);
+        Assert.False(script.DrivesMouse);
+        In.Script = script;
+        var typed = new List<string>();
+        for (int f = 0; f < 5; f++)
+        {
+            Frame();
+            typed.Add(In.TypedText);
+        }
+        Assert.Equal(["", "", "room 7-b", "x", ""], typed);
+    }
+
+    [Fact]
     public void Script_moves_the_pointer_from_the_top_left_and_clicks_and_holds_buttons()
     {
         var script = ScriptedInput.Parse("""

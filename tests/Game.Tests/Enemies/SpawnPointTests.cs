@@ -52,6 +52,21 @@ public sealed class SpawnPointTests : IDisposable
     }
 
     [Theory]
+    [InlineData("03_Dungeon", "ghost_boss")]
+    [InlineData("04_Dungeon", "demon_boss")]
+    [InlineData("05_Dungeon", "golem_boss")]
+    [InlineData("06_Dungeon", "boar_boss")]
+    [InlineData("07_Dungeon", "imp_boss")]
+    public void Every_later_dungeon_has_a_leader_for_its_tribe_spawns(string area, string leader)
+    {
+        var point = SpawnPoint(area, Vector3.Zero);
+        point.thisisatribespawn = true;
+        var tribe = point.newenemyspawner()!;
+        Assert.StartsWith(leader, tribe.Name, StringComparison.Ordinal);
+        Assert.Equal(3, tribe.GetComponent<Enemy>()!.spawnvariant);
+    }
+
+    [Theory]
     [InlineData(1, "Enemy/dungeon_01/overworld/")]
     [InlineData(5, "Enemy/dungeon_05/overworld/")]
     public void A_path_tiles_own_spawn_point_makes_a_plain_monster_of_its_organizers_biome(int biome, string folder)

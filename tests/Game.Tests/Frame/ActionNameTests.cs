@@ -14,4 +14,21 @@ public sealed class ActionNameTests : IDisposable
         var set = new CustomPlayerActions();
         Assert.Equal(set.Actions.Select(a => a.Name).Order(StringComparer.Ordinal), CustomPlayerActions.ActionNames.Order(StringComparer.Ordinal));
     }
+
+    [Fact]
+    public void The_controls_page_shows_the_buttons_the_actions_are_bound_to()
+    {
+        var set = CustomPlayerActions.CreateWithDefaultBindings();
+        var defaults = Options_Controls.LabelDefaults.ToDictionary(l => l.Key, l => l.Default);
+        foreach (var (action, (keyLabel, buttonLabel)) in CustomPlayerActions.Labels)
+        {
+            if (action.StartsWith("Move", StringComparison.Ordinal)) continue;   // the stick's axes have labels of their own
+            var bindings = set.FindAction(action)!.Bindings;
+            if (bindings.FirstOrDefault(b => b.Kind == Engine.InputSourceKind.Gamepad) is { } pad)
+                Assert.True(defaults[buttonLabel] == pad.DisplayName, $"{action}: the page shows {defaults[buttonLabel]}, the pad is bound to {pad.DisplayName}");
+            if (bindings.FirstOrDefault(b => b.Kind == Engine.InputSourceKind.Keyboard) is { } key)
+                Assert.True(defaults[keyLabel] == key.DisplayName || key.DisplayName.StartsWith(defaults[keyLabel], StringComparison.Ordinal),
+                    $"{action}: the page shows {defaults[keyLabel]}, the key is {key.DisplayName}");
+        }
+    }
 }

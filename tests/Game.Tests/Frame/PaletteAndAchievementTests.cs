@@ -51,7 +51,12 @@ public sealed class PaletteAndAchievementTests : IDisposable
         using var log = Log.Capture();
         _game.Tick();
         Assert.True(LocalGamesService.IsSignedIn);
-        Assert.Equal(Environment.UserName, LocalGamesService.UserName);
+        // a data folder without a name gets one of its own, kept for the next sign-in
+        string name = LocalGamesService.UserName;
+        Assert.StartsWith(Environment.UserName + "-", name, StringComparison.Ordinal);
+        Assert.Equal(name, Preferences.GetString("GamesServiceUserName", ""));
+        LocalGamesService.SignIn(null);
+        Assert.Equal(name, LocalGamesService.UserName);
 
         SaveManager.Saveint("amountofgoodsoulscollectednewgameretainsave1", 49);
         reporter.GainSouls();

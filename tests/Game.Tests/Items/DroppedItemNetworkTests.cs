@@ -74,7 +74,7 @@ public sealed class DroppedItemNetworkTests : IDisposable
         Throw("p#Sword_03_ico#damage+99999999");
         _session.Step(10);
         Assert.Empty(_session.Host.Run(Lying));
-        Assert.True(log.Contains("is refused", LogLevel.Warning));
+        Assert.True(log.Contains("CmdDroppeditem from", LogLevel.Warning));
         var back = Client.Run(() => Lying().Single());
         Assert.Equal("p#Sword_03_ico#damage+99999999", back.stats);
         Assert.Equal(0u, back.NetId);

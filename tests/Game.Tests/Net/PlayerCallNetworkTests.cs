@@ -74,6 +74,19 @@ public sealed class PlayerCallNetworkTests : IDisposable
         Send(Client, _clientPlayer, c => c.Cmd_MagicFreeze(target));
         Assert.All(_session.All, p => Assert.Equal(0, p.Find<Controls>(_hostPlayer)!.frozentimer));
 
+        // two peaceful duellists inside the guild hall's arena may fight
+        var arena = Host.Run(() =>
+        {
+            var a = new Entity("pvparea");
+            a.Transform.Position = Host.Find<Controls>(_hostPlayer)!.Transform.Position;
+            a.AddComponent<BoxCollider2D>().Size = new Vector2(2000, 2000);
+            return a;
+        });
+        Send(Client, _clientPlayer, c => c.Cmd_MagicFreeze(target));
+        Assert.All(_session.All, p => Assert.InRange(p.Find<Controls>(_hostPlayer)!.frozentimer, 9, 10));
+        Host.Run(() => EngineObject.Destroy(arena));
+        _session.Step(12);
+
         Everywhere(_clientPlayer, c => c.ispeacefull = false);
         Send(Client, _clientPlayer, c => c.Cmd_MagicFreeze(target));
         Assert.All(_session.All, p => Assert.InRange(p.Find<Controls>(_hostPlayer)!.frozentimer, 9, 10));

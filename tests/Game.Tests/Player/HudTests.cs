@@ -128,4 +128,20 @@ public sealed class HudTests : IDisposable
         Assert.Equal(Colors.Green, copy.GetComponent<TextMesh>()!.Color);
         Assert.Same(template, c.localpopuptext);
     }
+
+    [Fact]
+    public void A_waking_mimic_shows_its_picture_on_the_hud()
+    {
+        Start();
+        var picture = Entity.FindIncludingInactive("Canvas/" + HudInterface.MimicPictureName)?.GetComponent<Image>();
+        Assert.NotNull(picture);
+        Assert.False(picture!.Enabled);
+        Globals.instance!.mimicisactive = true;
+        _game.Tick(3);
+        Assert.True(picture.Enabled);
+        Assert.True(picture.Color.A > 0.4f);
+        Assert.NotNull(picture.Sprite);
+        _game.Tick(30);
+        Assert.False(picture.Enabled);
+    }
 }

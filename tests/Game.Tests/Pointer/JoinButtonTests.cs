@@ -31,7 +31,7 @@ public sealed class JoinButtonTests : IDisposable
     }
 
     [Theory]
-    [InlineData("bad id!", true)]
+    [InlineData("bad\u0007id", true)]
     [InlineData("None", false)]
     [InlineData("", false)]
     [InlineData("room-42", false)]
@@ -61,11 +61,16 @@ public sealed class JoinButtonTests : IDisposable
         _game.Tick();
         Assert.Equal(Colors.Gold, text.Color);
         Assert.Equal(2, page.selected);
+        var fadeout = Entity.FindIncludingInactive("CanvasLoader")!.Transform.Find("fadeout")!;
+        var screen = fadeout.ChildCount > 0 ? fadeout.GetChild(0).Entity : new Entity("loading", fadeout);
+        screen.SetActive(false);
         using var log = Log.Capture();
         _game.Tap(MouseButton.Left);
         Assert.Equal(warned, log.Contains("is not a room id", LogLevel.Warning));
         bool faded = Entity.FindIncludingInactive("CanvasLoader")?.Transform.Find("fadeout")?.Entity.GetComponent<Image>()?.Color.A == 1;
         Assert.Equal(typed == "room-42", faded);
+        // the join shows the loading screen under the black image (not the loading canvas's own children)
+        Assert.Equal(typed == "room-42", screen.ActiveSelf);
 
         // the pointer off every interface object: the button turns white again
         var ground = Camera.Main.WorldToScreenPoint(Entity.Find("player")!.Transform.Position + new Vector3(0, 30, 0));

@@ -89,11 +89,13 @@ public sealed class PointerPartsTests : IDisposable
     [InlineData("", false)]
     [InlineData(null, false)]
     [InlineData("None", false)]
-    [InlineData("12 34", false)]
-    [InlineData("../../etc", false)]
-    [InlineData("id\n", false)]
-    [InlineData("ünï", false)]
-    public void A_direct_join_takes_only_a_plain_room_id(string? room, bool ok)
+    [InlineData(" None ", false)]
+    [InlineData("12 34", true)]
+    [InlineData(" id\n", true)]
+    [InlineData("i\u0007d", false)]
+    [InlineData("\t \n", false)]
+    [InlineData("ünï", true)]
+    public void A_direct_join_takes_only_a_room_id_that_passes_the_one_check(string? room, bool ok)
     {
         Assert.Equal(ok, MouseFollow.RoomIdValid(room));
         Assert.False(MouseFollow.RoomIdValid(new string('1', MouseFollow.RoomIdMaxLength + 1)));

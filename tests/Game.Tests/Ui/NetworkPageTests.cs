@@ -61,18 +61,20 @@ public sealed class NetworkPageTests : IDisposable
     [Theory]
     [InlineData("AB12CD", true)]
     [InlineData("room-7_x", true)]
+    [InlineData("  AB12  ", true)]
     [InlineData("", false)]
     [InlineData("None", false)]
-    [InlineData("AB 12", false)]
-    [InlineData("../../etc", false)]
-    [InlineData("ÀB12", false)]
-    [InlineData("123456789012345678901234567890123", false)]
-    public void Only_an_id_the_relay_could_make_counts_as_a_room(string id, bool valid) =>
+    [InlineData("AB 12", true)]
+    [InlineData("AB\u001b12", false)]
+    [InlineData("1234567890123456789012345678901234567890123456789012345678901234", true)]
+    [InlineData("12345678901234567890123456789012345678901234567890123456789012345", false)]
+    public void A_room_id_is_trimmed_one_to_64_characters_with_no_control_character(string id, bool valid) =>
         Assert.Equal(valid, Options_Networking.IsRoomId(id));
 
     [Theory]
     [InlineData("AB12CD", "AB12CD")]
-    [InlineData("a b;c", "localhost")]
+    [InlineData(" AB12CD\n", "AB12CD")]
+    [InlineData("a\u0001b", "localhost")]
     public void Joining_sends_a_typed_room_id_only_when_it_is_one(string typed, string address)
     {
         var page = Open(host: true);

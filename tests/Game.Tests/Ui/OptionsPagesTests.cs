@@ -222,7 +222,7 @@ public sealed class OptionsPagesTests : IDisposable
         Assert.Equal(Actions.Action2.DefaultBindings, Actions.Action2.Bindings);
         Assert.Contains(new KeyBinding(Key.Space), Actions.Action1.Bindings);
         Assert.Equal("Z", Label("Key_Cancel"));
-        Assert.Equal("Y", Label("Button_Cancel"));
+        Assert.Equal("B", Label("Button_Cancel"));   // the button Cancel is bound to
         Assert.False(Preferences.HasKey("Key_Cancel"));
         Assert.Equal(1, Preferences.GetInt("UseMouseClickv2"));
         Assert.Equal(0, SaveManager.Loadint("UseCallouts"));

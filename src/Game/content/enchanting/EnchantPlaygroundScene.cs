@@ -26,8 +26,8 @@ public static class EnchantPlaygroundScene
     /// <summary>The worn items: paper-doll slot, stats string, display text.</summary>
     public static readonly (int Slot, string Stats, string Display)[] Worn =
     [
-        (3, "#Sword_03_ico#damage+12", Display("#FF8400", "Sword_", 12, "Damage", 9)),
-        (5, "#Shield_02_ico#armor+6", Display("#80BBFF", "Shield_", 6, "Armor", 7)),
+        (3, "#Sword_03_ico#damage+12", Display("#FF8400", "Ember Sword", 12, "Damage", 9)),
+        (5, "#Shield_02_ico#armor+6", Display("#80BBFF", "Frost Shield", 6, "Armor", 7)),
     ];
 
     /// <summary>The bag: slot, stats string, display text.</summary>
@@ -37,7 +37,7 @@ public static class EnchantPlaygroundScene
         (1, SoulStats("ice"), SoulDisplay("ice")),
         (2, SoulStats("lightning"), SoulDisplay("lightning")),
         (3, SoulStats("astral"), SoulDisplay("astral")),
-        (4, "#Axe_05_ico#damage+15", Display("#FF0000", "Axe_", 15, "Damage", 12)),
+        (4, "#Axe_05_ico#damage+15", Display("#FF0000", "Blood Axe", 15, "Damage", 12)),
         (5, SoulStats("dark"), SoulDisplay("dark")),
     ];
 

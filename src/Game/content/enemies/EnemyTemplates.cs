@@ -53,6 +53,12 @@ public static class EnemyTemplates
         new("Enemy/dungeon_06/overworld", "boar", 2, 12, 5, 26, new(14, 9), true),
         new("Enemy/dungeon_07/overworld", "worm", 1, 10, 3, 14, new(12, 6), true),
         new("Enemy/dungeon_07/overworld", "imp", 1, 8, 3, 24, new(8, 10), true),
+        // each dungeon's own leader, the pick of its tribe spawns
+        new("Enemy/dungeon_03", "ghost_boss", 2, 12, 5, 20, new(12, 14), false),
+        new("Enemy/dungeon_04", "demon_boss", 2, 14, 6, 22, new(12, 14), true),
+        new("Enemy/dungeon_05", "golem_boss", 2, 16, 7, 12, new(16, 14), false),
+        new("Enemy/dungeon_06", "boar_boss", 2, 14, 6, 26, new(16, 10), true),
+        new("Enemy/dungeon_07", "imp_boss", 2, 12, 6, 24, new(10, 12), true),
         new("Enemy/darkworld", "shade_hound", 2, 12, 5, 28, new(14, 9), true),
     ];
 

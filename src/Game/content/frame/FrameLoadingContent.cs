@@ -112,13 +112,19 @@ public static class FrameLoadingContent
     }
 
     /// <summary>The rising pop-up: the main text is hidden by the component and its child "shadow" is seen.</summary>
+    public static readonly Color PopupOutline = new(0.08f, 0.04f, 0.06f, 0.9f);
+
     internal static Entity BuildPopupText()
     {
         var pop = Entity.CreateTemplate("popuptext");
         var main = pop.AddComponent<TextMesh>();
         main.SortingLayerName = "TextMesh";
+        // a dark ring keeps a white number readable on a pale monster
+        main.Outline = PopupOutline;
         var child = new Entity("shadow", pop.Transform);
-        child.AddComponent<TextMesh>().SortingLayerName = "TextMesh";
+        var seen = child.AddComponent<TextMesh>();
+        seen.SortingLayerName = "TextMesh";
+        seen.Outline = PopupOutline;
         pop.AddComponent<PopuptextMoveUp>();
         return pop;
     }

@@ -159,6 +159,8 @@ public static class FrameMenus
         var races = new Entity[5];
         for (int i = 0; i < 5; i++)
             races[i] = RaceRow(racePanel, RaceStartingKit.Races[i], new Vector2(-176 + i * 88, 4), i == 0, i == 4 && !shade);
+        // the outer cards reach 176 from the middle and are 76 wide
+        racePanel.AddComponent<MenuFitWidth>().halfwidth = 176 + 38 + 6;
         menu.landscaperaceselect = races;
         menu.portraitraceselect = races;
         racePanel.SetActive(false);

@@ -41,8 +41,23 @@ public static class HudInterface
         ExperienceBar(canvas);
         Banner(canvas);
         Prompt(canvas);
+        MimicPicture(canvas);
         BossBar(canvas);
         NpcChatBox.Build(canvas);
+    }
+
+    public const string MimicPictureName = "bonfireMimic_Image";
+
+    /// <summary>The surprise picture of a waking bonfire mimic, in the middle of the screen: clear and off until the
+    /// mimic's wake-up fades it in.</summary>
+    static void MimicPicture(Entity canvas)
+    {
+        var img = Element(MimicPictureName, canvas, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(160, 160), null).Entity.AddComponent<Image>();
+        img.Sprite = Assets.LoadSprite("Sprites/Enemy/mimic_bonfire");
+        img.PreserveAspect = true;
+        img.Color = new Color(1f, 1f, 1f, 0f);
+        img.RaycastTarget = false;
+        img.Enabled = false;
     }
 
     /// <summary>The boss's bar across the top of the screen, hidden until a true boss is hit: the fill first (it is

@@ -29,6 +29,8 @@ public static class PlaygroundScene
         var canvas = new Entity("Canvas");
         var inventory = new Entity("inventory", canvas.Transform).AddComponent<PlayerStats>();
         HudInterface.Build(canvas);
+        ChatInterface.Build(canvas);
+        QuestLogInterface.Build(canvas);
         var canvasLoader = new Entity("CanvasLoader");
         new Entity("fadeout", canvasLoader.Transform).AddComponent<Engine.Image>().Color = new Color(0, 0, 0, 0);
         // The object the player looks for; a loader would rebuild a world here, so it has none.

@@ -152,6 +152,8 @@ public static class SewerContent
         var list = new List<Entity?>();
         for (int d = 2; d <= 7; d++) list.Add(Templates.Get(StatueFolder + d));
         list.Add(portal);
+        // the dark world and its sewers come with the sewers, each peer making its own
+        list.AddRange(DarkworldContent.SewerObjects(Portal));
         objects.allSewerObjects = list.ToArray();
         objects.demiurgeportal = portal;
 

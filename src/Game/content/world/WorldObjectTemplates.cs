@@ -110,6 +110,15 @@ public static class WorldObjectTemplates
         return e;
     }
 
+    public static readonly Vector3 CastleEntranceAt = new(224f, -150f, 0f), BrokenGateAt = new(150f, -224f, 0f);
+
+    static void AddRuin(Entity root, string piece, Vector3 at)
+    {
+        var e = CastlePiece(piece);
+        e.Transform.SetParent(root.Transform, worldPositionStays: false);
+        e.Transform.LocalPosition = at;
+    }
+
     static Entity CastlePiece(string name)
     {
         var e = Entity.CreateTemplate(name);
@@ -305,6 +314,9 @@ public static class WorldObjectTemplates
         }
         if (name is "Overworld_sewer" or "Overworld_castle_sewer") SewerContent.AddEntrance(root);
         if (name is "Overworld_tile_01" or "Overworld_tile_4_way") AddGollumSpawner(root);
+        // castle ruins stand astride the paths; a biome-3 tile swaps them for its own
+        if (name.StartsWith("Overworld_castle_entrance", StringComparison.Ordinal)) AddRuin(root, "castle_entrance", CastleEntranceAt);
+        if (name is "Overworld_castle_4_way" or "Overworld_castle_01") AddRuin(root, "castle_broken_gate", BrokenGateAt);
         if (name == "Overworld_npc_statue_01")
         {
             // Sophia's statue on the tile's middle, and the Malform in its lower left quadrant

@@ -55,7 +55,7 @@ public partial class NetworkPlayerCommandSync
 
     // ---- the chat box of the local player ----
 
-    InputField? ChatField => chatboxinputfield.IsAlive() ? chatboxinputfield!.GetComponent<InputField>() : null;
+    Entity? _localTab, _globalTab;
 
     void ChatInput()
     {
@@ -68,8 +68,10 @@ public partial class NetworkPlayerCommandSync
             OnlineTextBoxHandler.timertodisappear = OnlineTextBoxHandler.ShownFor;
             if (MainTextBox?.GetComponent<CanvasGroup>() is { } a) a.Alpha = 1;
             if (GlobalTextBox?.GetComponent<CanvasGroup>() is { } b) b.Alpha = 1;
-            CanvasChild("LocalChat")?.SetActive(true);
-            if (!Globals.ismobilebuild) CanvasChild("GlobalChat")?.SetActive(true);
+            _localTab ??= CanvasChild("LocalChat");
+            _globalTab ??= CanvasChild("GlobalChat");
+            _localTab?.SetActive(true);
+            if (!Globals.ismobilebuild) _globalTab?.SetActive(true);
         }
         bool chat = actions?.ChatButton.WentDown ?? false;
         bool phone = actions?.activateandroidkeyboard ?? false;

@@ -83,11 +83,11 @@ public partial class NetworkPlayerCommandSync
         if (target?.GetComponent<Controls>() is not { } frozen) return "the frozen object is not a player here";
         if (target == Entity) return "a player cannot freeze itself";
         if (OwnControls is not { } own) return "the sender has no player";
-        if (own.ispeacefull && frozen.ispeacefull && !InDuelHall(own)) return "two peaceful players cannot fight";
+        // in the guild hall both duellists look peaceful here: the arena decides
+        bool duel = CommandGuard.InDuelArena(own.Entity) && CommandGuard.InDuelArena(target);
+        if (own.ispeacefull && frozen.ispeacefull && !duel) return "two peaceful players cannot fight";
         return null;
     }
-
-    static bool InDuelHall(Controls c) => (c.Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName) == "GuildHall";
 
     [Rpc]
     void Rpc_MagicFreeze_Body(uint target)

@@ -64,7 +64,7 @@ public partial class NetworkPlayerCommandSync
 
     void DropHeartSoul()
     {
-        HeartSoul ??= Templates.Get("Prefab/Objects/heart_soul");
+        HeartSoul ??= Templates.Get(Controls.HeartSoulPath);
         if (!HeartSoul.IsAlive()) return;
         var soul = Instantiate(HeartSoul!, Transform.Position, System.Numerics.Quaternion.Identity);
         soul.Name = "corrupted_soul";

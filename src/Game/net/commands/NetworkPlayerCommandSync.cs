@@ -48,7 +48,7 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
             if (!Instance.IsAlive()) Instance = this;
             StartRoutine(delaydamagesetting());
         }
-        HeartSoul = Templates.Get("Prefab/Objects/heart_soul");                                    // 3
+        HeartSoul = Templates.Get(Controls.HeartSoulPath);                                    // 3
         if (local)                                                                                 // 4
         {
             chatboxinputfield = CanvasChild("NetworkChatBox");

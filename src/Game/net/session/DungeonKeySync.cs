@@ -10,4 +10,11 @@ public class DungeonKeySync : Component
     public bool hasdarkworldkey;
 
     protected override void Created() => instance = this;
+
+    /// <summary>The party has taken the key of dungeon 1 to 7.</summary>
+    public bool HasKey(int n) => n switch
+    {
+        1 => hasdungeonkeey1, 2 => hasdungeonkeey2, 3 => hasdungeonkeey3, 4 => hasdungeonkeey4,
+        5 => hasdungeonkeey5, 6 => hasdungeonkeey6, 7 => hasdungeonkeey7, _ => false,
+    };
 }

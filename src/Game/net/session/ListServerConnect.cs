@@ -13,6 +13,24 @@ public class ListServerConnect : Component
 
     protected override void Created() => Instance = this;
 
+    /// <summary>The longest room id a join sends.</summary>
+    public const int RoomIdLimit = 64;
+
+    /// <summary>
+    /// The one check of a room id, typed or listed: trimmed, 1 to <see cref="RoomIdLimit"/> characters with no
+    /// control characters, and not "None". Returns the id to use, or null.
+    /// </summary>
+    public static string? RoomId(string? text)
+    {
+        string id = (text ?? "").Trim();
+        if (id.Length is 0 or > RoomIdLimit || id == "None") return null;
+        foreach (char c in id)
+            if (char.IsControl(c)) return null;
+        return id;
+    }
+
+    public static bool IsRoomId(string? text) => RoomId(text) != null;
+
     static NetworkManagerOverrides? Manager => NetworkManagerOverrides.instance;
     static CorvaneTransport? Relay => Manager?._corvaneTransport;
 
@@ -28,7 +46,7 @@ public class ListServerConnect : Component
         var relay = Relay;
         if (relay == null) return new List<Room>();
         string own = relay.serverId ?? "";
-        return relay.relayServerList.Where(r => r != null && r.serverId != own).ToList();
+        return relay.relayServerList.Where(r => r != null && r.serverId != own && IsRoomId(r.serverId)).ToList();
     }
 
     IEnumerator asyncjoin()

@@ -34,7 +34,9 @@ public class NetworkHostOnStart : Component
     {
         MatchExist = false;
         instance = this;
-        StartRoutine(waittimerforcreatehost());
+        // the overworld's loader already hosts the world it builds: only the relay is asked for its room
+        if (Manager is { Mode: NetworkManagerMode.Host }) AskForRelay();
+        else StartRoutine(waittimerforcreatehost());
     }
 
     protected override void Frame()

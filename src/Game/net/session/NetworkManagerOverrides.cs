@@ -59,17 +59,13 @@ public class NetworkManagerOverrides : NetworkManager
         base.FirstFrame();
         fadeout = FadeImage();
         Entity.Name = "NetworkManager";
-        if (networkhostonstart.IsAlive() && !networkhostonstartrefernece.IsAlive())
-        {
-            networkhostonstartrefernece = Instantiate(networkhostonstart!);
-            KeepAcrossScenes(networkhostonstartrefernece);
-        }
+        EnsureHostStart();
     }
 
     /// <summary>The relay reconnect timer.</summary>
     protected override void Frame()
     {
-        // hosting alone, the layer polls the solo transport; the relay link still needs its updates
+        // a manager whose layer polls another transport still services the relay link
         if (_corvaneTransport != null && Transport != _corvaneTransport) _corvaneTransport.ClientEarlyUpdate();
         if (networkhostonstartrefernece.IsAlive() && !networkhostonstartrefernece!.ActiveSelf) networkhostonstartrefernece.SetActive(true);
         if (!SignedIn) return;
@@ -97,7 +93,8 @@ public class NetworkManagerOverrides : NetworkManager
     void RelayLost(bool hosted)
     {
         if (!hosted) return;
-        Log.Warning(RelayLostText);
+        // one line, in the log and in the chat box
+        NetworkPlayerCommandSync.ShowChatLine(RelayLostText);
         reconnecttorelaytimer = 5;
         retryconnectionamount = Math.Max(retryconnectionamount, 1);
     }
@@ -125,13 +122,6 @@ public class NetworkManagerOverrides : NetworkManager
     public override void OnServerConnect(NetworkConnection conn)
     {
         NetworkLoop.elapsetime = 5f;
-        StartRoutine(playerconnectedserverupdate());
-    }
-
-    public override void OnServerAddPlayer(NetworkConnection conn)
-    {
-        NetworkLoop.elapsetime = 5f;
-        base.OnServerAddPlayer(conn);
         StartRoutine(playerconnectedserverupdate());
     }
 
@@ -166,8 +156,38 @@ public class NetworkManagerOverrides : NetworkManager
     {
         base.OnStartHost();
         NetworkSceneName = OverworldScene;
-        Scenes.Load(OverworldScene);
+        // hosting started by the overworld's own loader plays the world being built; any other start loads it
+        if (!_hostingForLoadingWorld)
+        {
+            hostscenepending = true;
+            Scenes.Load(OverworldScene);
+        }
         Client.AddPlayer2();
+    }
+
+    /// <summary>The joining client copies only what is on the spawnable list.</summary>
+    public override void OnStartClient()
+    {
+        if (Mode != NetworkManagerMode.ClientOnly) return;
+        var tool = GetComponent<CustomPrefabsRegisterTool>();
+        if (tool != null && SpawnableTemplatePaths.Count == 0) tool.RegisterSpawnablePrefabsFromResources();
+        foreach (var path in SpawnableTemplatePaths) Client.RegisterTemplate(path);
+    }
+
+    /// <summary>The host's own player starts where a new character stands; a joining player places itself.</summary>
+    public override void OnServerAddPlayer(NetworkConnection conn)
+    {
+        NetworkLoop.elapsetime = 5f;
+        if (conn.IsLocal && conn.Identity == null && !string.IsNullOrEmpty(PlayerTemplatePath))
+        {
+            var player = Templates.Instantiate(PlayerTemplatePath, Loader.StartPoint, System.Numerics.Quaternion.Identity);
+            if (player?.GetComponent<NetworkIdentity>() is { } id) id.TemplatePath = PlayerTemplatePath;
+            if (player != null && !Server.AddPlayerForConnection(conn, player)) { Destroy(player); player = null; }
+            // the loader of the world being built takes its player at once
+            if (player != null && Loader.Instance.IsAlive() && !Loader.Instance!.player.IsAlive()) Loader.Instance.player = player;
+        }
+        else base.OnServerAddPlayer(conn);
+        StartRoutine(playerconnectedserverupdate());
     }
 
     // ---------------------------------------------------------------- operations for the rest of the game
@@ -191,16 +211,68 @@ public class NetworkManagerOverrides : NetworkManager
     }
 
     /// <summary>
-    /// Hosts through the relay while its link is up or being made; otherwise on this machine alone, so an offline
-    /// player still hosts a world (one without a room).
+    /// Hosts through the relay transport whether or not its link is up: without the relay the server runs with no
+    /// room, and the room opens under it once the link is made.
     /// </summary>
     public void PickHostTransport()
     {
-        if (_corvaneTransport == null) return;
-        if (_corvaneTransport._connectedToRelay) { Transport = _corvaneTransport; return; }
-        var solo = GetComponent<LoopbackTransport>() ?? AddComponent<LoopbackTransport>();
-        if (string.IsNullOrEmpty(solo.Address) || solo.Address == "localhost") solo.Address = "solo-" + Guid.NewGuid().ToString("N");
-        Transport = solo;
+        if (_corvaneTransport != null) Transport = _corvaneTransport;
+    }
+
+    /// <summary>Set when a start of hosting loads the overworld; the loader of that load takes it.</summary>
+    public bool hostscenepending;
+    bool _hostingForLoadingWorld;
+
+    /// <summary>
+    /// Called by the overworld's loader in its creation step. A game that has joined no other world hosts the one
+    /// being built, at once, so the world loads once and the server is up before the loader's shared objects are
+    /// made; the own player is added in the same step. A host started for this load, or a client, is left alone.
+    /// </summary>
+    public void HostLoadingWorld()
+    {
+        if (Mode == NetworkManagerMode.ClientOnly) return;
+        if (Mode == NetworkManagerMode.Host && hostscenepending) { hostscenepending = false; return; }
+        hostscenepending = false;
+        // a host left running from an earlier world (back through the title) starts afresh
+        if (Mode != NetworkManagerMode.Offline) { StopHost(); StopServer(); }
+        NetworkHostOnStart.creathostranonce = true;
+        MainNetwork.ishost = true;
+        MainNetwork.isclient = true;
+        PickHostTransport();
+        _hostingForLoadingWorld = true;
+        try
+        {
+            if (!StartHost()) { Log.Warning("The world is played without a session: hosting did not start."); return; }
+        }
+        finally { _hostingForLoadingWorld = false; }
+        _addOwnPlayerWithLoader = true;
+        EnsureHostStart();
+    }
+
+    bool _addOwnPlayerWithLoader;
+
+    /// <summary>
+    /// The loader's first frame: the host's own player is added now, after the loader's routines have started, so it
+    /// exists from the world's first frame and its arrival follows the loader's steps as a player of the scene would.
+    /// </summary>
+    public void AddOwnPlayerForLoadingWorld()
+    {
+        if (!_addOwnPlayerWithLoader) return;
+        _addOwnPlayerWithLoader = false;
+        if (Mode != NetworkManagerMode.Host || !Client.IsConnected) return;
+        if (!Client.IsReady) Client.Ready();
+        Client.AddPlayer2();
+        // the own connection's messages are read now, both ways, instead of at the start of the next frame
+        Server.EarlyUpdate();
+        Client.EarlyUpdate();
+    }
+
+    /// <summary>The host-start object, made again when the road through the title destroyed it.</summary>
+    void EnsureHostStart()
+    {
+        if (!networkhostonstart.IsAlive() || networkhostonstartrefernece.IsAlive()) return;
+        networkhostonstartrefernece = Instantiate(networkhostonstart!);
+        KeepAcrossScenes(networkhostonstartrefernece);
     }
 
     static Entity? FadeImage() => Entity.FindIncludingInactive("CanvasLoader")?.Transform.Find("fadeout")?.Entity;
@@ -284,9 +356,8 @@ public class NetworkManagerOverrides : NetworkManager
         }
         _corvaneTransport.ServerStop();
         yield return new WaitSeconds(2f);
-        // the layer's server keeps its handlers while hosting; only the transport's side opens the room again
+        // the layer's server runs on under the relay transport; only the transport's side opens the room again
         yield return null;
         if (Server.Active && Transport == _corvaneTransport) _corvaneTransport.ServerStart();
-        else Log.Info("Relay reached; this world hosted alone gets its room the next time it is hosted.");
     }
 }

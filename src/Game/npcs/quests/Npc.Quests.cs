@@ -81,6 +81,8 @@ public partial class Npc
         if (parent?.GetComponent<RandomNpc>()?.enemytype is { } cls && ClassRewards.TryGetValue(cls, out var r))
             reward.NpcOveride = weapon ? r.Weapon : r.Rune;
         reward.weaponorarmor = 8;
+        // the tier is the reward's own, not the chance of a drop
+        reward.defaultitemdroprate = false;
         reward.localcharactersheetitemdropdifficulty = (parent?.GetComponent<CharacterSheet>()?.difficultybae ?? 0) + 1;
     }
 }

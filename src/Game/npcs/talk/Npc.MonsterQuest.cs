@@ -144,6 +144,7 @@ public partial class Npc
                 int n = MonsterQuestNpcSpawner.DungeonNumber(area);
                 if (n is >= 1 and <= 7) reward.localcharactersheetitemdropdifficulty = SaveManager.Loadint(QuestLine.ScaleKey(n) + slot) + 1;
                 reward.weaponorarmor = Rng.Range(0, 100) < 1 ? 8 : 3;
+                reward.defaultitemdroprate = false;
             }
         }
         if (HorseAbove is { } horse)

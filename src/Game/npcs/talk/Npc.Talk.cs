@@ -15,6 +15,24 @@ public partial class Npc
 
     static bool IsLocalPlayer(Entity e) => e.GetComponent<Controls>() is { IsLocalCopy: true };
 
+    /// <summary>The interact press of this frame, or of the last frame when that one ran no physics step: a frame
+    /// that runs none (most frames at a high frame rate) would otherwise lose the press, as talk happens in contacts.</summary>
+    public static bool InteractPressed => Globals.characterActions is { Action4.WentDown: true } || carriedpress;
+    static bool carriedpress;
+    static int lastphysicsframe = -1;
+
+    protected override void PhysicsStep()
+    {
+        if (instance == this) lastphysicsframe = Time.FrameCount;
+    }
+
+    /// <summary>On the chat instance, after this frame's contacts: keeps a press that no physics step has seen yet.</summary>
+    void CarryPress()
+    {
+        bool down = Globals.characterActions is { Action4.WentDown: true };
+        carriedpress = down && lastphysicsframe != Time.FrameCount;
+    }
+
     protected override void TriggerEnter(Collider2D other)
     {
         var root = other.Entity.Transform.Root.Entity;
@@ -47,7 +65,7 @@ public partial class Npc
         // 3.
         if (forcecollidingmethodstoonlystaytriggeronce) return;
         // 4.
-        bool pressed = Globals.characterActions is { Action4.WentDown: true } || (Controls.usemousecontrols && Input.MouseButtonWentDown(0) && PointerInTalkBox());
+        bool pressed = InteractPressed || (Controls.usemousecontrols && Input.MouseButtonWentDown(0) && PointerInTalkBox());
         if (!pressed) return;
         // 5.
         bool inReach = false;
@@ -123,6 +141,7 @@ public partial class Npc
         // 4. an empty chat box closes itself
         if (instance == this)
         {
+            CarryPress();
             bool empty = textbox is { ActiveSelf: true } && BoxText(this) is { Text.Length: 0 };
             if (empty)
             {

@@ -114,7 +114,11 @@ public partial class Npc
                 int left = souls - soulcostforitem;
                 counter!.Text = left.ToString(CultureInfo.InvariantCulture);
                 SaveManager.Saveint("deathsoulsamountnewgameretain" + slot, left);
-                if (reward != null) reward.weaponorarmor = Root.GetComponent<NetworkOverworldSyncVariables>() is { localbiome: 2 } ? 8 : 7;
+                if (reward != null)
+                {
+                    reward.weaponorarmor = Root.GetComponent<NetworkOverworldSyncVariables>() is { localbiome: 2 } ? 8 : 7;
+                    reward.defaultitemdroprate = false;
+                }
                 SaveManager.Saveint(key, 1);
             }
         }

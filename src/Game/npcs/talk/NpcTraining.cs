@@ -24,7 +24,7 @@ public class NpcTraining : Component
         var parent = Transform.Parent?.Entity;
         var parentCollider = parent?.GetComponent<Collider2D>();
         // 2. a press
-        bool pressed = Globals.characterActions is { Action4.WentDown: true }
+        bool pressed = Npc.InteractPressed
             || (Controls.usemousecontrols && Input.MouseButtonWentUp(0) && parentCollider != null && PointerInside(parentCollider));
         if (!pressed) return;
         // 3.

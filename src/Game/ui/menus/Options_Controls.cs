@@ -32,7 +32,7 @@ public class Options_Controls : Component, IPointerMenuPage
     public static readonly (string Key, string Default)[] LabelDefaults =
     [
         ("Key_Attack", "Space"), ("Button_Attack", "A"),
-        ("Key_Cancel", "Z"), ("Button_Cancel", "Y"),
+        ("Key_Cancel", "Z"), ("Button_Cancel", "B"),
         ("Key_Block", "B"), ("Button_Block", "X"),
         ("Key_Pickup", "X"), ("Button_Pickup", "Y"),
         ("Key_Map", "M"), ("Button_Map", "B"),
@@ -40,8 +40,8 @@ public class Options_Controls : Component, IPointerMenuPage
         ("Key_MoveRight", "Right"), ("Button_MoveRight", "x-Axes"),
         ("Key_MoveUp", "Up"), ("Button_MoveUp", "y-Axis"),
         ("Key_MoveDown", "Down"), ("Button_MoveDown", "y-Axis"),
-        ("Key_Inventory", "I"), ("Button_Inventory", "Start"),
-        ("Key_Options", "Esc"), ("Button_Options", "Select"),
+        ("Key_Inventory", "I"), ("Button_Inventory", "Back"),
+        ("Key_Options", "Esc"), ("Button_Options", "Start"),
         ("Key_WeaponSwap", "Tab"), ("Button_WeaponSwap", "RightBumper"),
         ("Key_Chatbutton", "Return"), ("Button_Chatbutton", ""),
     ];

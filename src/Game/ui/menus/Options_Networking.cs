@@ -12,7 +12,7 @@ public class Options_Networking : Component, IPointerMenuPage
     void IPointerMenuPage.PointerSelect(int index) => currentlyselectedoption = index;
     bool IPointerMenuPage.IsNetworkingPage => true;
 
-    public const int RoomIdLimit = 32;
+    public const int RoomIdLimit = ListServerConnect.RoomIdLimit;
     public const int SessionRows = 3;
 
     public static Options_Networking? instance;
@@ -120,14 +120,8 @@ public class Options_Networking : Component, IPointerMenuPage
         }
     }
 
-    /// <summary>A room id the relay could have given: letters, digits, '-' and '_', at most <see cref="RoomIdLimit"/> of them.</summary>
-    public static bool IsRoomId(string? text)
-    {
-        if (string.IsNullOrEmpty(text) || text.Length > RoomIdLimit || text == "None") return false;
-        foreach (char c in text)
-            if (!(char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_')) return false;
-        return true;
-    }
+    /// <summary>Whether a typed room id may be joined; the session's one check.</summary>
+    public static bool IsRoomId(string? text) => ListServerConnect.IsRoomId(text);
 
     public void Selectionmade()
     {
@@ -197,14 +191,14 @@ public class Options_Networking : Component, IPointerMenuPage
     void Join()
     {
         PlayerStats.Instance?.saveing();                                                             // 6.1
-        string id = (RoomField?.Text ?? "").Trim();                                                  // 6.2
-        Log.Info("network page: join \"" + id + "\"");
-        if (id == "" || id == "None") return;
-        // the id goes to the relay as it is: only one the relay could have made is sent
-        if (!IsRoomId(id))
+        string typed = RoomField?.Text ?? "";                                                        // 6.2
+        Log.Info("network page: join \"" + typed.Trim() + "\"");
+        // an empty id or "None" only saves; anything else must pass the one room-id check
+        if (ListServerConnect.RoomId(typed) is not { } id)
         {
-            Log.Warning("network page: \"" + id + "\" is not a room id (letters, digits, '-' or '_', at most "
-                + RoomIdLimit.ToString(System.Globalization.CultureInfo.InvariantCulture) + "); no join.");
+            if (typed.Trim() is not ("" or "None"))
+                Log.Warning("network page: that is not a room id (1 to " + RoomIdLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    + " characters, no control characters); no join.");
             return;
         }
         var manager = Manager;

@@ -93,10 +93,11 @@ public partial class MouseFollow
         if (!LeftPress) return;
         PlayerStats.Instance?.saveing();
         var rows = page.PointerRows;
-        string room = rows.Count > 1 ? rows[1]?.Entity.GetComponentInChildren<InputField>(true)?.Text ?? "" : "";
-        if (!RoomIdValid(room))
+        string typed = rows.Count > 1 ? rows[1]?.Entity.GetComponentInChildren<InputField>(true)?.Text ?? "" : "";
+        if (ListServerConnect.RoomId(typed) is not { } room)
         {
-            if (room.Length > 0 && room != "None") Log.Warning("Join: \"" + Shorten(room) + "\" is not a room id; nothing was joined.");
+            string shown = typed.Trim();
+            if (shown.Length > 0 && shown != "None") Log.Warning("Join: \"" + Shorten(shown) + "\" is not a room id; nothing was joined.");
             return;
         }
         if (Entity.FindIncludingInactive("CanvasLoader") is { } loader)
@@ -104,7 +105,8 @@ public partial class MouseFollow
             var fade = loader.Transform.Find("fadeout");
             fade?.Entity.SetActive(true);
             if (fade?.Entity.GetComponent<Image>() is { } img) img.Color = new Color(0, 0, 0, 1);
-            for (int i = 0; i < Math.Min(4, loader.Transform.ChildCount); i++) loader.Transform.GetChild(i).Entity.SetActive(true);
+            // the loading screen's parts are the first children of the black image; child 0 arms the time-out
+            for (int i = 0; fade != null && i < Math.Min(4, fade.ChildCount); i++) fade.GetChild(i).Entity.SetActive(true);
         }
         if (FrameServices.NetworkManager is not { } manager) return;
         manager.StopHost();
@@ -115,17 +117,10 @@ public partial class MouseFollow
 
     UIText? _litJoin;
 
-    public const int RoomIdMaxLength = 64;
+    public const int RoomIdMaxLength = ListServerConnect.RoomIdLimit;
 
-    /// <summary>A room id a join may use: digits, letters, '-', '_' and '.', at most 64 of them. Anything else
-    /// (spaces, control characters, "None") is refused before the session is touched.</summary>
-    public static bool RoomIdValid(string? room)
-    {
-        if (string.IsNullOrEmpty(room) || room == "None" || room.Length > RoomIdMaxLength) return false;
-        foreach (char ch in room)
-            if (!(char.IsAsciiLetterOrDigit(ch) || ch is '-' or '_' or '.')) return false;
-        return true;
-    }
+    /// <summary>Whether a typed room id may be joined; the session's one check.</summary>
+    public static bool RoomIdValid(string? room) => ListServerConnect.IsRoomId(room);
 
     static string Shorten(string s) => s.Length <= 24 ? s : s[..24] + "…";
 

@@ -198,8 +198,9 @@ public partial class MouseFollow
         if (!c.mount || !c.horse.IsAlive()) return;
         var box = c.horse!.GetComponent<BoxCollider2D>();
         if (box == null || !Grown(box.Bounds, 3).Contains(mousePosition with { Z = box.Bounds.Center.Z })) return;
-        c.cachnetworkplayercommand?.Rpc_UnMount(NetIdText(c.horse), NetIdText(player!));
-        if (c.horse.IsAlive() && c.horse.GetComponent<Horse>() is { } ridden) ridden.player = null;
+        var ridden = c.horse;
+        c.cachnetworkplayercommand?.Rpc_UnMount(NetIdText(ridden), NetIdText(player!));
+        if (ridden.IsAlive() && ridden.GetComponent<Horse>() is { } steed) steed.player = null;
     }
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

@@ -18,6 +18,8 @@ public class CastleRuinGameobjectSwap : Component
 
     protected override void FirstFrame()
     {
+        // a bake grows the tiles only: a ruin on layer 19 would stand in the way of the tiles placed beside it
+        if (WorldObjects.Baking) return;
         Entity.Layer = 19;
         foreach (var side in Sides()) side.Entity.Layer = 19;
         if (GetComponent<LayerSorting>() is { } sorter) sorter.offset = 14;

@@ -92,14 +92,18 @@ public partial class Loader : Component
         Instance = this;
         EnsureSaveStore();
 
-        if (Entity.FindIncludingInactive("NetworkManager") == null && NetworkManagerlocalandroid.IsAlive())
+        if (Entity.FindIncludingInactive("NetworkManager") == null && World.GetSystem<NetworkSystem>().Managers.Count == 0
+            && NetworkManagerlocalandroid.IsAlive())
             Instantiate(NetworkManagerlocalandroid!).Name = "NetworkManager";
+        // the server must run before the shared objects below are made
+        if (Scenes.ActiveSceneName == OverworldScene && !(MainNetwork.isclient && !MainNetwork.ishost)) Manager?.HostLoadingWorld();
         // With no session started for this world, the game has joined no other and hosts its own.
         if (Manager == null && !MainNetwork.isclient) MainNetwork.ishost = true;
         if (Entity.FindIncludingInactive("SoundManager(Clone)") == null && SoundManager.IsAlive())
             Instantiate(SoundManager!).Name = "SoundManager(Clone)";
 
-        if (MainNetwork.ishost && ServerActive && Entity.FindIncludingInactive("NetworkGlobals") == null
+        // a solo game keeps the party's shared state too (its keys and opened boss doors), only unshared
+        if (MainNetwork.ishost && Entity.FindIncludingInactive("NetworkGlobals") == null
             && Entity.FindIncludingInactive("NetworkGlobals(Clone)") == null && networkglobals.IsAlive())
         {
             var shared = Instantiate(networkglobals!);
@@ -152,6 +156,7 @@ public partial class Loader : Component
         if (Scenes.ActiveSceneName != OverworldScene) return;
         StartRoutine(asynctransistions());
         for (int n = 1; n <= 7; n++) StartRoutine(asyndungeonloading1(n));
+        Manager?.AddOwnPlayerForLoadingWorld();
     }
 
     // ---------------------------------------------------------------- flags by number

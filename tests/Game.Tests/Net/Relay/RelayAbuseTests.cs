@@ -169,4 +169,77 @@ public sealed class RelayAbuseTests : IDisposable
         Assert.Equal(0, read);
         Assert.InRange(clock.Elapsed.TotalSeconds, 8, 16);
     }
+
+    /// <summary>A peer of the relay's own protocol: signs in with the key and records every op code it is sent.</summary>
+    sealed class Speaker : IDisposable
+    {
+        readonly EventBasedNetListener _events = new();
+        public readonly NetManager Net;
+        public NetPeer? Peer;
+        public readonly List<(byte Op, byte[] Data)> Heard = new();
+
+        public Speaker(RelayProcess relay)
+        {
+            Net = new NetManager(_events);
+            _events.PeerConnectedEvent += p => Peer = p;
+            _events.NetworkReceiveEvent += (_, r, _, _) => { var d = r.GetRemainingBytes(); if (d.Length > 0) Heard.Add((d[0], d)); r.Recycle(); };
+            Net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+            Net.Connect(relay.Address, relay.Port, ConnectionKey);
+        }
+
+        public void Send(params object[] fields)
+        {
+            var b = new byte[512];
+            int pos = 0;
+            foreach (var f in fields)
+                switch (f)
+                {
+                    case byte v: CRVTools.WriteByte(b, ref pos, v); break;
+                    case int v: CRVTools.WriteInt(b, ref pos, v); break;
+                    case bool v: CRVTools.WriteBool(b, ref pos, v); break;
+                    case string v: CRVTools.WriteString(b, ref pos, v); break;
+                }
+            Peer!.Send(b, 0, pos, DeliveryMethod.ReliableOrdered);
+        }
+
+        public void Dispose() => Net.Stop();
+    }
+
+    [Fact]
+    public void A_repeated_full_join_is_answered_once_and_the_short_retry_still_is()
+    {
+        using var relay = new RelayProcess();
+        using var host = new Speaker(relay);
+        using var client = new Speaker(relay);
+        var both = new[] { host, client };
+        bool Poll(Func<bool> done, double seconds = 20)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
+            {
+                foreach (var s in both) s.Net.PollEvents();
+                if (done()) return true;
+                Thread.Sleep(5);
+            }
+            return done();
+        }
+        const byte Auth = 14, Authenticated = 17, CreateRoom = 7, RoomCreated = 10, Join = 2, Joined = 5;
+        Assert.True(Poll(() => both.All(s => s.Heard.Any(h => h.Op == 13))), string.Join("\n", relay.Lines));
+        foreach (var s in both) s.Send(Auth, RelayOptionsKey);
+        Assert.True(Poll(() => both.All(s => s.Heard.Any(h => h.Op == Authenticated))));
+        host.Send(CreateRoom, 4, "room", true, "", false, "0.0.0.0", false, 1);
+        Assert.True(Poll(() => host.Heard.Any(h => h.Op == RoomCreated)));
+        var created = host.Heard.First(h => h.Op == RoomCreated).Data;
+        int at = 1;
+        string room = CRVTools.ReadString(created, ref at)!;
+
+        for (int i = 0; i < 4; i++) client.Send(Join, room, false, "0.0.0.0");
+        Poll(() => false, 2);
+        Assert.Equal(1, host.Heard.Count(h => h.Op == Joined));
+        // the fallback's short retry, without an address, is answered
+        client.Send(Join, room, false);
+        Assert.True(Poll(() => host.Heard.Count(h => h.Op == Joined) == 2));
+    }
+
+    const string RelayOptionsKey = "amber deep keys";
 }

@@ -124,9 +124,12 @@ public sealed class RelayTransportTests : IDisposable
         Assert.Null(link.ConnectedTo);
         Assert.Empty(log.Entries);
 
+        // hosting goes on without the relay: the server side is up, with its room asked for once the link is made
         relay.ServerStart();
-        Assert.False(relay.ServerActive());
-        Assert.True(log.Contains("Not connected to relay! Server failed to start."));
+        Assert.True(relay.ServerActive());
+        Assert.True(log.Contains("CRV | Hosting without a room until the relay is reached."));
+        Assert.Equal(0, link.Count(Op.CreateRoom));
+        relay.ServerStop();
         relay.ClientConnect("X");
         Assert.Equal(new[] { "client disconnected" }, _raised);
         Assert.True(log.Contains("Not connected to relay!"));
@@ -161,6 +164,32 @@ public sealed class RelayTransportTests : IDisposable
         Assert.False(relay.IsAuthenticated());
         Assert.True(relay.ServerActive());
         Assert.Equal("Disconnected from relay.", relay.serverStatus);
+    }
+
+    [Fact]
+    public void A_room_lost_with_the_link_drops_its_guests_and_opens_again_when_the_relay_is_back()
+    {
+        var (relay, link) = RecordingLink.Make();
+        Watch(relay);
+        relay.ServerStart();
+        link.Deliver(RelayMessage.RoomCreated("R1"));
+        link.Deliver(RelayMessage.Joined(5));
+        Assert.Equal(new[] { "server connected 1" }, _raised);
+
+        link.Down();
+        // the server side runs on without a room; the guest that came through the relay is gone
+        Assert.True(relay.ServerActive());
+        Assert.Equal("", relay.serverId);
+        Assert.Equal(new[] { "server connected 1", "server disconnected 1" }, _raised);
+        int asked = link.Count(Op.CreateRoom);
+
+        relay.ConnectToRelay();
+        link.Up();
+        link.Deliver(new byte[] { (byte)Op.AuthenticationRequest });
+        link.Deliver(new byte[] { (byte)Op.Authenticated });
+        Assert.Equal(asked + 1, link.Count(Op.CreateRoom));
+        link.Deliver(RelayMessage.RoomCreated("R2"));
+        Assert.Equal("R2", relay.serverId);
     }
 
     [Fact]

@@ -7,7 +7,8 @@ using Network;
 namespace Game.Tests.Net.Session;
 
 /// <summary>The manager's relay link: none while the player is offline, a first attempt 5 s after going online,
-/// at most three attempts until the game is paused or resumed, and hosting never waits for any of it.</summary>
+/// at most three attempts until the game is paused or resumed; hosting never waits for any of it, and the room
+/// opens under the running server once the relay is reached.</summary>
 public sealed class RelayReconnectTests : IDisposable
 {
     readonly HeadlessGame _game = new();
@@ -36,7 +37,7 @@ public sealed class RelayReconnectTests : IDisposable
     }
 
     [Fact]
-    public void An_offline_player_hosts_alone_and_going_online_reaches_the_relay_five_seconds_later()
+    public void An_offline_player_hosts_alone_and_going_online_opens_its_room_five_seconds_later()
     {
         _relay = new RelayProcess();
         Online(false);
@@ -45,7 +46,8 @@ public sealed class RelayReconnectTests : IDisposable
         var relay = host.Game()._corvaneTransport!;
         Assert.True(s.StepUntil(host.HostsOwnWorld, 300));
         s.Step(200);
-        Assert.IsType<LoopbackTransport>(host.Manager.Transport);
+        Assert.IsType<CorvaneTransport>(host.Manager.Transport);
+        Assert.True(host.Server.Active);
         Assert.False(relay._connectedToRelay);
         Assert.Equal(5f, host.Game().reconnecttorelaytimer);
         var player = host.Client.LocalPlayer;
@@ -56,9 +58,8 @@ public sealed class RelayReconnectTests : IDisposable
         Assert.False(relay._connectedToRelay);
         Assert.True(s.StepUntil(relay.IsAuthenticated, 600), string.Join("\n", _relay.Lines));
         Assert.Equal(2, host.Game().retryconnectionamount);
-        // the world goes on as it was: same player, still hosting, its room left for the next hosting
-        Assert.True(s.StepUntil(() => log.Contains("Relay reached; this world hosted alone gets its room the next time it is hosted."), 600));
-        Assert.Equal("", relay.serverId);
+        // the world goes on as it was: same player, still hosting, and now with a room on the relay
+        Assert.True(s.StepUntil(() => relay.serverId != "", 600), string.Join("\n", _relay.Lines));
         Assert.Same(player, host.Client.LocalPlayer);
         Assert.Equal(NetworkManagerMode.Host, host.Manager.Mode);
     }

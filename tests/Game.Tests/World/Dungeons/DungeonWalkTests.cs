@@ -36,8 +36,7 @@ public sealed class DungeonWalkTests : LoadingTestBase
         TickUntil(() => controls.screenhasloaded && !controls.cantmove, limit: 1200);
         loader.SetQuickFlag(0);
         Game.TickSeconds(1f);
-        // a solo game's session makes the shared key state; this headless world has no session
-        if (!DungeonKeySync.instance.IsAlive()) Templates.Instantiate(WorldLoadingContent.NetworkGlobalsPath, Vector3.Zero, Quaternion.Identity);
+
         var failures = new List<string>();
         foreach (var (n, layout) in layouts)
         {
@@ -86,7 +85,7 @@ public sealed class DungeonWalkTests : LoadingTestBase
         void StandIn(Room r)
         {
             Put(controls, r.Floor.Center);
-            Game.TickSeconds(1f);
+            Game.TickSeconds(0.5f);
             Look();
         }
         var seen = new HashSet<Room> { entrance };

@@ -141,4 +141,52 @@ public sealed class SewerTests : LoadingTestBase
         Game.Tick(60);
         Assert.Single(World.FindComponents<Demiurge_Attacks>());
     }
+
+    void Stand(Entity player, Vector3 at)
+    {
+        player.GetComponent<Body2D>()!.Position = new Vector2(at.X, at.Y);
+        player.Transform.Position = at;
+    }
+
+    [Fact]
+    public void After_the_demiurge_the_portal_leads_into_the_dark_world_whose_door_leads_to_the_forgotten_hero()
+    {
+        SaveManager.Saveint("demiurgnpcdefeated" + Slot, 1);
+        var loader = LoadWorld(150);
+        var player = loader.player!;
+        var portal = Entity.Find("DarkworldPortal(Clone)");
+        Assert.NotNull(portal);
+        Assert.Equal(new Vector3(-34189.5f, -38191f, 0f), portal!.Transform.Position);
+
+        // the dark world stands with the sewers: its hall, and the rooms its spawners placed
+        var hall = Entity.Find("Darkworld(Clone)")!;
+        Assert.Equal("Darkworld", hall.GetComponent<SubScene>()!.currentscene());
+        var monadRoom = Entity.Find("Darkworld_monad_room(Clone)")!;
+        Assert.True(monadRoom.GetComponent<SubScene>()!.isdebugbossroom);
+        Assert.Equal("Darkworld", monadRoom.GetComponent<SubScene>()!.currentscene());
+        Assert.Equal("Darkworld_Dungeon", Entity.Find("Darkworld_dungeon_room(Clone)")!.GetComponent<SubScene>()!.currentscene());
+
+        // from the sewers' upper hall into the portal
+        player.GetComponent<SubScene>()!.debugcurrentscene = "Sewers";
+        Stand(player, portal.Transform.Position + new Vector3(0f, -90f, 0f));
+        Game.Tick(30);
+        Input.Keyboard.SetKey(Key.Up, true);
+        Game.StepUntil(() => player.GetComponent<SubScene>()!.debugcurrentscene == "Darkworld", 900, "the portal takes the player to the dark world");
+        Input.Keyboard.SetKey(Key.Up, false);
+        Assert.True(Vector3.Distance(new Vector3(-21256f, -33474f, 0f), player.Transform.Position) < 2f);
+        // the Monad comes to its room once a player is near it
+        Stand(player, DarkworldContent.MonadRoomCentre + new Vector3(0f, -200f, 0f));
+        Game.StepUntil(() => World.FindComponents<Enemy>().Any(e => e.Entity.Name == "Monad(Clone)"), 300, "the Monad stands in its room");
+
+        // the hall's door leads into the dark dungeon, where the Forgotten Hero waits
+        Stand(player, DarkworldContent.HallDoor + new Vector3(-40f, 0f, 0f));
+        Game.Tick(70);
+        Input.Keyboard.SetKey(Key.Right, true);
+        Game.StepUntil(() => player.GetComponent<Controls>()!.beganloading, 240, "the dark world's door takes the player");
+        Input.Keyboard.SetKey(Key.Right, false);
+        Game.StepUntil(() => !LevelLoading.passageisrunning, 900, "the passage ends");
+        Assert.True(Vector3.Distance(LevelLoading.DarkworldArrival, player.Transform.Position) < 12f, "at " + player.Transform.Position + " in " + player.GetComponent<SubScene>()!.debugcurrentscene);
+        Game.Tick(60);
+        Assert.Contains(World.FindComponents<Enemy>(), e => e.bossnameforhealthbar == "Forgotten Hero");
+    }
 }

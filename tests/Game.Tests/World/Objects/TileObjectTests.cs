@@ -131,4 +131,35 @@ public sealed class TileObjectTests : LoadingTestBase
         if (horses == 1) Assert.Same(Tree.spawnedhorse, World.FindComponents<Horse>().Single().Entity);
         else Assert.Null(Tree.spawnedhorse);
     }
+
+    [Theory]
+    [InlineData("Overworld_castle_01", 1, "castle_broken_gate")]
+    [InlineData("Overworld_castle_01", 3, "castle_broken_gate_06(Clone)")]
+    [InlineData("Overworld_castle_entrance_vertical", 1, "castle_entrance")]
+    [InlineData("Overworld_castle_entrance_vertical", 3, "castle_entrance_06(Clone)")]
+    public void Castle_tiles_carry_their_ruin_and_biome_3_its_own_look(string tile, int biome, string ruin)
+    {
+        // the first plain castle tile of a world is laid as the blacksmith's: a plain one stands before ours
+        var loader = Load(("Overworld_castle_vertical", V(0, 0), biome), (tile, V(Size, 0), biome));
+        var root = loader.placedtiles.Single(t => t.IsAlive() && t.Transform.Position.X > 1f);
+        root.SetActive(true);
+        Game.Tick(3);
+        var pieces = root.GetComponentsInChildren<CastleRuinGameobjectSwap>(includeInactive: true).ToList();
+        Assert.Equal([ruin], pieces.Select(p => p.Entity.Name).ToArray());
+        Assert.Equal(19, pieces[0].Entity.Layer);
+    }
+
+    [Theory]
+    [InlineData(7, 1)]
+    [InlineData(6, 0)]
+    public void The_sewer_boss_tile_places_the_wife_once_all_seven_dungeons_are_cleared(int cleared, int wives)
+    {
+        for (int n = 1; n <= cleared; n++) SaveManager.Saveint("0" + n + "_Dungeoncleared" + Slot, 1);
+        var loader = Load(("Overworld_tile_4_way", V(0, 0), 2), ("Overworld_boss_sewers", V(Size, 0), 2));
+        Stand(loader, V(Size * 1.5f, -Size / 2f));
+        Game.Tick(120);
+        var placed = World.FindComponents<WifeBossChaosBolt>().Where(w => w.Entity.Name == "wife_boss(Clone)").ToList();
+        Assert.Equal(wives, placed.Count);
+        if (wives == 1) Assert.Equal(1, SaveManager.Loadint("wifehastalkedoverworld" + Slot));
+    }
 }

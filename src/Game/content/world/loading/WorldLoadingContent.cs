@@ -221,6 +221,7 @@ public static class WorldLoadingContent
         if (canvas.GetComponentInChildren<UIElementsEnabledDetector>(includeInactive: true) is { } detector) detector.questlog = questLog;
         ChatInterface.Build(canvas);
 
+        if (GameOptions.DeveloperMode) new Entity("DeveloperAids").AddComponent<DeveloperDungeonAids>();
         var loaderObject = new Entity("Loader");
         var loader = loaderObject.AddComponent<Loader>();
         loader.HyperTileEnalber = Templates.Get(TileEnablerPath);
@@ -230,15 +231,11 @@ public static class WorldLoadingContent
         loader.networkglobals = Templates.Get(NetworkGlobalsPath);
         loader.SoundManager = Templates.Get(global::Game.SoundManager.TemplatePath);
         loader.horse = Templates.Get(HorseTemplates.Path);
+        loader.SoulHeat = Templates.Get(Controls.HeartSoulPath);
 
-        var template = Templates.Get(PlayerTemplate.Path);
-        if (template == null)
-        {
-            Log.Error("Overworld: there is no player template at \"" + PlayerTemplate.Path + "\".");
-            return;
-        }
-        var player = EngineObject.Instantiate(template, new Vector3(Loader.StartPoint.X, Loader.StartPoint.Y, 0), Quaternion.Identity);
-        var camera = PlaygroundScene.FollowingCamera(player, ViewHalfHeight, -50, crt: true);
+        loader.NetworkManagerlocalandroid = Templates.Get(SessionTemplates.ManagerPath);
+        // the player is the session's own, added by the network manager; the camera starts where it will stand
+        var camera = CameraRig.Build(Loader.StartPoint, ViewHalfHeight, -50, crt: true);
         MinimapInterface.Build(canvas, camera);
         if (canvas.Transform.Find("inventory")?.Entity.GetComponent<PlayerStats>() is { } stats) NewGamePlusPrompt.Build(stats, camera);
     }

@@ -181,6 +181,8 @@ public partial class CorvaneTransport : Transport
         _connectedToRelay = false;
         _isAuthenticated = false;
         if (hosted) DropRoom();
+        // the server side runs on without a room and asks for a new one once the relay is back
+        if (_isServer) _roomPending = true;
         if (joined)
         {
             // the host is out of reach: this peer's session ends as any lost link does
@@ -344,14 +346,19 @@ public partial class CorvaneTransport : Transport
 
     public override void ServerStart()
     {
-        if (!_connectedToRelay) { Log.Warning("Not connected to relay! Server failed to start."); return; }
         if (_isClient || _isServer) { Log.Warning("Cannot host while already hosting or connected!"); return; }
         _isServer = true;
         _connectedRelayClients = new BiDictionary<int, int>();
         _connectedDirectClients = new BiDictionary<int, int>();
         _currentMemberId = 1;
         CloseAllServerProxies();
-        SendCreateRoom();
+        if (_connectedToRelay) SendCreateRoom();
+        else
+        {
+            // hosting never waits for the relay: the room is asked for once the link is authenticated
+            _roomPending = true;
+            Log.Info("CRV | Hosting without a room until the relay is reached.");
+        }
     }
 
     void SendCreateRoom()

@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Developer aids for looking at a dungeon's end in the window ("--developer" only): F10 takes the player in a
+/// dungeon, with the dungeon's key, to the room behind its boss door, just below the hole; F11 leaves the boss of
+/// the player's dungeon a twentieth of its health.
+/// </summary>
+public class DeveloperDungeonAids : Component
+{
+    public const Key JumpKey = Key.F10, WeakenKey = Key.F11;
+
+    protected override void Frame()
+    {
+        if (!GameOptions.DeveloperMode) return;
+        bool jump = Input.KeyWentDown(JumpKey), weaken = Input.KeyWentDown(WeakenKey);
+        if (!jump && !weaken) return;
+        var player = Globals.instance?.localplayer;
+        int n = player == null ? 0 : BossSpawner.DungeonNumber(player.GetComponent<SubScene>()?.debugcurrentscene ?? "");
+        if (n == 0)
+        {
+            Log.Info("Developer aids: the player is in no dungeon.");
+            return;
+        }
+        if (jump) Jump(player!, n);
+        if (weaken) Weaken(n);
+    }
+
+    static void Jump(Entity player, int n)
+    {
+        string area = "0" + n.ToString(CultureInfo.InvariantCulture) + "_Dungeon";
+        var hole = World.FindComponents<FallingDowntoNewLocation>(includeInactive: true)
+            .FirstOrDefault(h => Loader.AreaOf(h.Transform.Root.Entity) == area);
+        if (hole == null) { Log.Info("Developer aids: dungeon " + n + " has no hole yet."); return; }
+        if (DungeonKeySync.instance is { } keys)
+            switch (n)
+            {
+                case 1: keys.hasdungeonkeey1 = true; break;
+                case 2: keys.hasdungeonkeey2 = true; break;
+                case 3: keys.hasdungeonkeey3 = true; break;
+                case 4: keys.hasdungeonkeey4 = true; break;
+                case 5: keys.hasdungeonkeey5 = true; break;
+                case 6: keys.hasdungeonkeey6 = true; break;
+                default: keys.hasdungeonkeey7 = true; break;
+            }
+        var at = hole.Transform.Position - new Vector3(0, 48, 0);
+        player.Transform.Position = at with { Z = 0 };
+        if (SmoothCamera2D.Instance is { } camera) camera.Transform.Position = at with { Z = -10 };
+        Log.Info("Developer aids: put the player below the hole of dungeon " + n + ".");
+    }
+
+    static void Weaken(int n)
+    {
+        var room = Loader.Instance?.bossroomsbynumber[n - 1];
+        var boss = room?.GetComponentInChildren<BossSpawner>(includeInactive: true)?.bosssaveing;
+        if (boss?.GetComponent<Enemy>() is not { } enemy || enemy.currenthealth <= 0) return;
+        enemy.currenthealth = MathF.Max(1f, (boss.GetComponent<CharacterSheet>()?.health ?? enemy.currenthealth) / 20f);
+        Log.Info("Developer aids: the boss of dungeon " + n + " has " + enemy.currenthealth.ToString(CultureInfo.InvariantCulture) + " health left.");
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine;
+using Fixtures;
+
+namespace Game.Tests.Bosses;
+
+/// <summary>A boss-room boss fought and beaten: its bar on the HUD, and what its death leaves.</summary>
+public sealed class BossRewardTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    (Entity Boss, Enemy Enemy, Entity Player) Fight(string suffix, string bossName)
+    {
+        _game.CreateSaveManager();
+        Scenes.Load(BossRoomContent.ScenePrefix + suffix);
+        _game.StepUntil(() => Entity.FindIncludingInactive(bossName + "(Clone)") != null, 240, bossName + " made");
+        _game.Tick(30);
+        var boss = Entity.FindIncludingInactive(bossName + "(Clone)")!;
+        var player = Entity.Find("player")!;
+        player.Transform.Position = boss.Transform.Position + new Vector3(0, 8, 0);
+        if (player.GetComponent<Body2D>() is { } b) b.Position = new Vector2(player.Transform.Position.X, player.Transform.Position.Y);
+        if (boss.GetComponent<Boss_01>() is { } c) _game.StepUntil(() => !c.introisplaying, 300, "the intro ends");
+        // out of the boss's reach, so the fight does not kill the player first
+        player.Transform.Position = new Vector3(0, -100, 0);
+        return (boss, boss.GetComponent<Enemy>()!, player);
+    }
+
+    static Transform? BossBar() => Entity.FindIncludingInactive("Canvas")?.Transform.Find("boss_hp_bar")?.Find("lifebar_bg");
+
+    [Fact]
+    public void The_boss_bar_is_hidden_until_the_fight_then_follows_the_health_and_goes_as_the_boss_dies()
+    {
+        _game.CreateSaveManager();
+        Scenes.Load(BossRoomContent.ScenePrefix + "01");
+        _game.StepUntil(() => Entity.FindIncludingInactive("AncientKing(Clone)") != null, 240, "the boss made");
+        Assert.False(BossBar()!.Entity.ActiveInHierarchy);
+        var (_, enemy, player) = Fight("01", "AncientKing");
+        var bar = BossBar()!;
+        float full = enemy.currenthealth;
+        enemy.Strike(full / 4, player);
+        _game.Tick();
+        Assert.True(bar.Entity.ActiveInHierarchy);
+        Assert.Equal("Ancient King", bar.Find("boss_name")!.Entity.GetComponent<UIText>()!.Text);
+        Assert.Equal(enemy.currenthealth / enemy.GetComponent<CharacterSheet>()!.health, bar.GetChild(0).LocalScale.X, 3);
+        Assert.Equal("life_bar_amount", bar.GetChild(0).Entity.Name);
+        while (enemy.currenthealth >= 1) enemy.Strike(100000, player);
+        _game.Tick(3);
+        Assert.False(bar.Entity.ActiveInHierarchy);
+    }
+
+    static List<Item> Souls() => World.FindComponents<Item>(includeInactive: true).Where(i => i.boss_type == "boss_01").ToList();
+
+    [Theory]
+    [InlineData("02", "boss_wizard", "02_Dungeon", "lightning")]
+    [InlineData("06", "boss_skeleton", "06_Dungeon", "ice")]
+    [InlineData("07", "Leontocephaline", "07_Dungeon", "crystal")]
+    public void A_bosses_soul_takes_the_element_of_its_dungeon(string suffix, string bossName, string area, string element)
+    {
+        // the first seed whose roll leaves a soul
+        for (int seed = 0; seed < 40; seed++)
+        {
+            var (_, enemy, player) = Fight(suffix, bossName);
+            Rng.Seed(seed);
+            while (enemy.currenthealth >= 1) enemy.Strike(100000, player);
+            _game.Tick(3);
+            if (Souls() is not [var soul]) continue;
+            Assert.Equal(element, soul.bosssoultype);
+            Assert.Equal(0, soul.weaponorarmor);
+            Assert.Equal(enemy.GetComponent<CharacterSheet>()!.difficultybae + 1, soul.localcharactersheetitemdropdifficulty);
+            Assert.Equal(1, SaveManager.Loadint(area + "cleared" + SaveManager.LoadString("save")));
+            return;
+        }
+        Assert.Fail("no boss left a soul in 40 kills");
+    }
+
+    [Fact]
+    public void About_one_boss_in_four_leaves_its_soul()
+    {
+        int souls = 0, kills = 32;
+        for (int seed = 0; seed < kills; seed++)
+        {
+            var (_, enemy, player) = Fight("01", "AncientKing");
+            Rng.Seed(1000 + seed);
+            while (enemy.currenthealth >= 1) enemy.Strike(100000, player);
+            _game.Tick(3);
+            souls += Souls().Count;
+            Assert.All(Souls(), s => Assert.Equal("", s.bosssoultype));
+        }
+        Assert.InRange(souls, 3, 16);
+    }
+}
