@@ -77,6 +77,7 @@ if (!Until(() => session.All.All(p => p.Manager.Mode == NetworkManagerMode.Host 
     Console.WriteLine("soak: the peers never all hosted their rooms");
     return 1;
 }
+Console.WriteLine($"soak: every peer hosts its room after {clock.Elapsed.TotalSeconds:0} s");
 // each client joins the host's room by its id, as the networking page does with a typed one
 string room = RoomOf(session.Host);
 foreach (var c in session.Clients)
@@ -87,6 +88,7 @@ if (!Until(() => session.Host.Server.PlayerCount == clients + 1 && session.Clien
     Console.WriteLine($"soak: only {session.Host.Server.PlayerCount} players joined");
     return 1;
 }
+Console.WriteLine($"soak: {clients} clients joined after {clock.Elapsed.TotalSeconds:0} s");
 Until(() => false, 150);
 
 uint[] players = session.All.Select(p => p.Client.LocalPlayer!.NetId).ToArray();

@@ -27,10 +27,10 @@ public static class LocalGamesService
         string name = Preferences.GetString("GamesServiceUserName", "");
         if (string.IsNullOrWhiteSpace(name))
         {
-            // two games on one machine are two players: each data folder keeps a name of its own
+            // two games on one machine are two players: each data folder keeps a name of its own,
+            // written with the other preferences at the quit step
             name = Environment.UserName + "-" + Guid.NewGuid().ToString("N")[..4];
             Preferences.SetString("GamesServiceUserName", name);
-            Preferences.Save();
         }
         UserName = IsSignedIn ? name : "";
         Log.Info(IsSignedIn ? "Games service: signed in as " + UserName + "." : "Games service: not signed in.");
