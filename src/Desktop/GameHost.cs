@@ -80,6 +80,9 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
         int coins = player.GetComponent<Game.CharacterSheet>()?.blackcoin ?? 0;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Trace: player at ({p.X:0.0}, {p.Y:0.0}) in {area}, health {health:0.#}, coins {coins}"));
+        if (Game.NetworkManagerOverrides.instance is { } session)
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Trace: {session.players.Count} players in the session, {(Game.MainNetwork.ishost ? "hosting" : "joined")}"));
         // inside a dungeon, the doorways of the rooms around the player
         if (area.Contains("Dungeon", StringComparison.Ordinal))
         {

@@ -221,6 +221,13 @@ public class AndroidPreloadLevels : Component
         Droppeditem_ = Template("Prefab/droppeditem");
         EnemyEnablerDisabler = Template("Prefab/Objects/EnemySpawnerEnablerDisabler");
         randomnpcgameobject = Template("Enemy/dungeon_02/overworld/RandomNpc");
+        // the characters the bonfire events and the castle's forge place
+        RandomNpc = randomnpcgameobject;
+        CoinNpc = Template(wispyspawner.CoinNpcPath);
+        Horse = Template(global::Game.Horse.HorseTemplatePath);
+        House_npc = Template(NpcTemplates.HouseNpcPath);
+        BlackSmith = Template(NpcTemplates.BlacksmithPath);
+        Wife_boss = Engine.Templates.Exists(WifeOverworldSpawner.WifePath) ? Template(WifeOverworldSpawner.WifePath) : null;
 
         magicsprite1starter = Assets.LoadSprites("Sprites/Effects/magic_bolt_01_starter");
         var bolts = new Sprite[10][];

@@ -79,6 +79,7 @@ public partial class Loader
                 var records = new List<string>(savedfillstouse);
                 var byName = TileTemplatesByName();
                 string? forge = useprebaked ? BlacksmithRecord(records) : null;
+                if (forge != null) Log.Info("Loader: the blacksmith's forge takes the place of " + forge + ".");
                 foreach (string key in records)
                 {
                     yield return null;

@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Fixtures.Net;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// Two windows of the game on one machine with the relay tool between them: each hosts its own world as a room,
+/// and the second joins the first by typing its room id on the network page.
+/// </summary>
+public sealed partial class OnlineJoinRunTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "emberdeep-online-" + Guid.NewGuid().ToString("N"));
+
+    public OnlineJoinRunTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    // title, terms, slot 1, the ghost, casual, begin: the first hour's road into the overworld
+    const string IntoTheWorld = "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n";
+
+    [GeneratedRegex(@"opened room (\S+)")]
+    private static partial Regex OpenedRoom();
+
+    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: (\d+) players in the session, (hosting|joined)$")]
+    private static partial Regex PlayersLine();
+
+    string SaveDir(string name, RelayProcess relay)
+    {
+        string dir = Path.Combine(_dir, name);
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.cfg"), string.Create(CultureInfo.InvariantCulture,
+            $"RelayAddress={relay.Address}\nRelayPort={relay.Port}\nDirectoryPort={relay.HttpPort}\n"));
+        return dir;
+    }
+
+    static List<(int Frame, int Players, string Role)> Counts(string log) => File.ReadAllLines(log)
+        .Select(l => PlayersLine().Match(l)).Where(m => m.Success)
+        .Select(m => (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), m.Groups[3].Value))
+        .ToList();
+
+    [SkippableFact]
+    public void A_second_window_joins_the_first_through_the_relay_by_the_typed_room_id()
+    {
+        ExecutableRun.SkipWithoutDisplay();
+        // relay only; two software-drawn windows run slower than real time, so the relay waits long for a heartbeat
+        using var relay = new RelayProcess("127.0.0.1", null, "--no-direct", "--timeout", "600");
+        string aLog = Path.Combine(_dir, "a.log"), bLog = Path.Combine(_dir, "b.log");
+        File.WriteAllText(Path.Combine(_dir, "a.txt"), IntoTheWorld);
+        var a = Task.Run(() => ExecutableRun.RunWindowed(["--frames", "2700", "--script", Path.Combine(_dir, "a.txt"), "--save-dir", SaveDir("A", relay),
+            "--log", aLog, "--seed", "3", "--trace-player", "100", "--screenshot", "2600:" + Path.Combine(_dir, "a.png")]));
+
+        string? room = null;
+        for (int i = 0; i < 600 && room == null && !a.IsCompleted; i++)
+        {
+            Thread.Sleep(500);
+            room = relay.Lines.Select(l => OpenedRoom().Match(l)).FirstOrDefault(m => m.Success)?.Groups[1].Value;
+        }
+        Assert.True(room != null, "the first window opened no room: " + string.Join("\n", relay.Lines));
+
+        // Escape, down to "Network", into the page, down to the room field, type the id, Return, down to "Join"
+        File.WriteAllText(Path.Combine(_dir, "b.txt"), IntoTheWorld + "700 key escape\n730 key down\n740 key down\n750 key down\n760 key down\n" +
+            $"780 key x\n800 key down\n820 key x\n840 type {room}\n850 key Return\n870 key down\n890 key x\n");
+        var (bCode, bOut) = ExecutableRun.RunWindowed(["--frames", "1900", "--script", Path.Combine(_dir, "b.txt"), "--save-dir", SaveDir("B", relay),
+            "--log", bLog, "--seed", "5", "--trace-player", "100", "--screenshot", "1800:" + Path.Combine(_dir, "b.png")]);
+        var (aCode, aOut) = a.Result;
+        Assert.True(aCode == 0, $"exit code {aCode}\n{aOut}");
+        Assert.True(bCode == 0, $"exit code {bCode}\n{bOut}");
+
+        Assert.Contains(relay.Lines, l => l.Contains("joined room " + room + " through the relay", StringComparison.Ordinal));
+        string[] bLines = File.ReadAllLines(bLog);
+        Assert.Contains(bLines, l => l.Contains("network page: join \"" + room + "\"", StringComparison.Ordinal));
+        Assert.Equal(2, bLines.Count(l => l.Contains("Arrival: Overworld_Random is playable", StringComparison.Ordinal)));
+        Assert.DoesNotContain(File.ReadAllLines(aLog), ExecutableRun.IsErrorLine);
+        Assert.DoesNotContain(bLines, ExecutableRun.IsErrorLine);
+
+        // each alone in its own world first; then both count the two players, the joiner as a client (the host counts
+        // one again once the joiner's window has closed)
+        var aCounts = Counts(aLog);
+        var bCounts = Counts(bLog);
+        Assert.Contains(aCounts, c => c is { Players: 1, Role: "hosting" });
+        Assert.Contains(aCounts, c => c is { Players: 2, Role: "hosting" });
+        Assert.Contains(bCounts, c => c is { Players: 1, Role: "hosting" });
+        Assert.Equal((2, "joined"), (bCounts[^1].Players, bCounts[^1].Role));
+        foreach (var n in new[] { "a", "b" })
+            Assert.True(Screenshot.Load(Path.Combine(_dir, n + ".png")).Colours() >= 4, $"the {n} screenshot looks blank");
+    }
+}
