@@ -190,10 +190,7 @@ public class BossSpawner : Component
 
     static IReadOnlyList<Entity> Players()
     {
-        NetworkManagerOverrides? manager = null;
-        var managers = World.Registered<NetworkManagerOverrides>();
-        for (int i = 0; i < managers.Count && manager?.Entity.Name != "NetworkManager"; i++)
-            if (managers[i].Entity.ActiveInHierarchy && (manager == null || managers[i].Entity.Name == "NetworkManager")) manager = managers[i];
+        var manager = FrameServices.NetworkManager;
         if (manager != null && manager.players.Count > 0) return manager.players;
         // no session object: this peer's own player is the only one
         return BossPeer.LocalPlayer() is { } local ? [local] : [];

@@ -57,12 +57,7 @@ public partial class mimic_bonfire : NetworkBehaviour
     }
 
     static bool LocalScreenLoaded()
-    {
-        var all = World.Registered<Controls>();
-        for (int i = 0; i < all.Count; i++)
-            if (all[i] is { IsLocalCopy: true } c && c.Entity.ActiveInHierarchy) return c.screenhasloaded;
-        return false;
-    }
+        => FrameServices.LocalControls()?.screenhasloaded ?? false;
 
     bool Intro => _animator is { HasController: true } a && a.HasParameter(AnimatorController.Hash("intro")) && a.GetBool("intro");
 
