@@ -87,6 +87,22 @@ public sealed class DemiurgeTests : IDisposable
     }
 
     [Fact]
+    public void The_bosss_death_leaves_its_character_at_the_story_point_for_every_peer()
+    {
+        var boss = Enter();
+        MainNetwork.ishost = true;
+        boss.cachenemy!.currenthealth = 0f;
+        _game.Tick(5);
+        var character = Entity.Find("demiurge_npc(Clone)");
+        Assert.NotNull(character);
+        Assert.Equal(Loader.StoryCharacterPoint, character!.Transform.Position);
+        Assert.NotNull(character.GetComponent<Network.NetworkIdentity>());
+        var talk = character.GetComponentInChildren<Npc>(includeInactive: true)!;
+        Assert.True(talk.isdemiurge);
+        Assert.Equal("demiurge_npc(Clone)", talk.Transform.Parent!.Entity.Name);
+    }
+
+    [Fact]
     public void All_seven_heads_down_force_the_second_phase_once_and_the_heads_stay_dead()
     {
         var boss = Enter();

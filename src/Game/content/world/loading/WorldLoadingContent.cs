@@ -98,6 +98,7 @@ public static class WorldLoadingContent
         c.randomnpcgameobject = c.RandomNpc = Templates.Get(RandomNpcTemplate.Path);
         // the characters the bonfire events and the blacksmith's forge place
         c.CoinNpc = Templates.Get(wispyspawner.CoinNpcPath);
+        c.demiurgenpcdead = Templates.Get(DemiurgeNpcTemplates.DeadPath);
         c.Horse = Templates.Get(HorseTemplates.Path);
         c.House_npc = Templates.Get(NpcTemplates.HouseNpcPath);
         c.BlackSmith = Templates.Get(NpcTemplates.BlacksmithPath);
