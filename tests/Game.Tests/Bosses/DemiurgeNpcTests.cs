@@ -76,4 +76,40 @@ public sealed class DemiurgeNpcTests : LoadingTestBase
         Assert.Equal(new Vector3(-34189.5f, -38191f, 0f), portal.Transform.Position);
         Assert.True(enemy.enemyremaindead);
     }
+
+    [Fact]
+    public void Talking_says_the_chain_then_opens_the_new_game_plus_prompt()
+    {
+        SaveManager.Saveint("demiurgedefeated" + Slot, 1);
+        var loader = Overworld();
+        Game.Tick(3);
+        var character = Assert.Single(Named("demiurge_npc"));
+        var stats = PlayerStats.Instance!;
+        var player = loader.player!;
+        // the player walks up to it; this small world has no activation area around the player, so wake it as one would
+        var at = player.Transform.Position + new Vector3(0f, -4f, 0f);
+        character.GetComponent<Body2D>()!.Position = new Vector2(at.X, at.Y);
+        character.Transform.Position = at;
+        character.GetComponent<LayerSorting>()!.onvisbile = true;
+        Game.Tick(5);
+        var talk = character.GetComponentInChildren<Npc>(includeInactive: true)!;
+        for (int said = 1; said <= 5; said++)
+        {
+            Talk(() => talk.currentmessage > said);
+            Assert.False(stats.Askfornewgameplus!.ActiveSelf);
+        }
+        Talk(() => stats.Askfornewgameplus!.ActiveSelf);
+        Assert.True(player.GetComponent<Controls>()!.cantmove);
+    }
+
+    /// <summary>Presses interact until the talk answers: a press between two physics steps may go unseen.</summary>
+    void Talk(Func<bool> answered)
+    {
+        for (int i = 0; i < 6 && !answered(); i++)
+        {
+            Game.Tap(Key.X);
+            Game.Tick(2);
+        }
+        Assert.True(answered(), "the talk never answered");
+    }
 }
