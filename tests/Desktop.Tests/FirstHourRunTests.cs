@@ -102,8 +102,9 @@ public sealed partial class FirstHourRunTests : IDisposable
             .DefaultIfEmpty(-1).Max();
         Assert.True(lootSeen is > 1300 and < 1400, $"the chest's loot was not on the ground until the pick-up: last seen at {lootSeen}");
         Assert.All(traces.Where(t => t.Frame > 1160), t => Assert.Equal("01_Dungeon", t.Area));
+        // an item's string names its picture in its second field (a rune's picture has no "_ico" ending)
         var gear = Enumerable.Range(0, 28).Select(n => file.GetString(n.ToString(CultureInfo.InvariantCulture) + "newgameretainsave1"))
-            .Where(v => v.Contains("_ico", StringComparison.Ordinal)).ToList();
+            .Where(v => v.Split('#') is { Length: > 1 } f && f[1].Length > 0).ToList();
         Assert.True(gear.Count >= 3, "the loot is neither in the bag nor on the paper doll: " + string.Join(" | ", gear));
     }
 
