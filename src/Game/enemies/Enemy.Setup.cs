@@ -137,6 +137,7 @@ public partial class Enemy
         elitemobfunction();
 
         SyncInterval = 0.1f;
+        if (GetComponent<NetworkSyncTransform>() is { } lerp) lerp._posLerpRate = 7;
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, 0);
         explosionTimer = 0;

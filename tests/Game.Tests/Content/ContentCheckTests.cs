@@ -42,6 +42,7 @@ public sealed partial class ContentCheckTests : IDisposable
         ["01_dungeon_bossroom_giant(Clone)"] = "the giant boss room a boss area spawns (dungeons)",
         ["01_dungeon_bossroom(Clone)"] = "the boss room a rebuilt dungeon places (dungeons)",
         ["01_dungeon_blackkey(Clone)"] = "the key room a rebuilt dungeon places (dungeons)",
+        ["black_key(Clone)"] = "the black key a key room's spawner lays (dungeons)",
         ["House_npc(Clone)"] = "the merchant living in the house tile (npcs)",
         ["Overworld_boss_sewers(Clone)"] = "the special overworld tiles (world generation)",
         ["Overworld_castle_blacksmith(Clone)"] = "the special overworld tiles (world generation)",

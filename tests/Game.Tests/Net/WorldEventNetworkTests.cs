@@ -39,7 +39,8 @@ public sealed class WorldEventNetworkTests : IDisposable
             Assert.True(copy.stealthed);
             var sprites = copy.GetComponentsInChildren<SpriteRenderer>(false).ToList();
             Assert.Contains(sprites, s => !s.Entity.Name.Contains("shadow") && !s.Entity.Name.Contains("healthbar"));
-            foreach (var s in sprites)
+            // the running trail's copies are no part of the look: they keep their own fade
+            foreach (var s in sprites.Where(s => !s.Entity.Name.StartsWith("afterimage_", StringComparison.Ordinal)))
             {
                 float alpha = s.Material.GetColor(Material.ColorName).A;
                 if (s.Entity.Name.Contains("shadow") || s.Entity.Name.Contains("healthbar")) Assert.NotEqual(0, alpha);
@@ -56,7 +57,8 @@ public sealed class WorldEventNetworkTests : IDisposable
         {
             var copy = _session.Host.Find<Controls>(_clientPlayer)!;
             Assert.False(copy.stealthed);
-            Assert.All(copy.GetComponentsInChildren<SpriteRenderer>(false), s => Assert.NotEqual(0, s.Material.GetColor(Material.ColorName).A));
+            Assert.All(copy.GetComponentsInChildren<SpriteRenderer>(false).Where(s => !s.Entity.Name.StartsWith("afterimage_", StringComparison.Ordinal)),
+                s => Assert.NotEqual(0, s.Material.GetColor(Material.ColorName).A));
         });
     }
 

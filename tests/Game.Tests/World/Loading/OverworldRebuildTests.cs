@@ -88,8 +88,11 @@ public sealed class OverworldRebuildTests : LoadingTestBase
     [Fact]
     public void The_castle_replacement_happens_in_the_tile_loop_on_every_load()
     {
+        // one crossing of biome 1 becomes the blacksmith's forge in a pre-built world; the other is the one watched
         WriteWorld(WorldNumber, w =>
         {
+            w.AddTile("Overworld_tile_4_way(Clone)", V(-256, 0));
+            w.AddBiome(WorldKeys.OrganizerPositionOf(V(-256, 0)), 1);
             w.AddTile("Overworld_tile_4_way(Clone)", V(0, 0));
             w.AddBiome(WorldKeys.OrganizerPositionOf(V(0, 0)), 1);
         });
@@ -98,9 +101,11 @@ public sealed class OverworldRebuildTests : LoadingTestBase
             var loader = EnterWorld();
             TickUntil(() => loader.loadhasfullyloadedforhoousecheckv);
             Game.Tick();
-            var tile = Assert.Single(loader.placedtiles);
+            Assert.Equal(2, loader.placedtiles.Count);
+            Assert.Contains(loader.placedtiles, t => t.Name.StartsWith(NpcPlacements.BlacksmithTile, StringComparison.Ordinal));
+            var tile = Assert.Single(loader.placedtiles, t => !t.Name.StartsWith(NpcPlacements.BlacksmithTile, StringComparison.Ordinal));
             Assert.StartsWith(Catalogue.Overworld_castle_4_waybackup!.Name, tile.Name);
-            Assert.Equal(Vector3.Zero, tile.Transform.Position);
+            Assert.Contains(tile.Transform.Position, new[] { Vector3.Zero, V(-256, 0) });
             Assert.DoesNotContain(World.FindComponents<Transform>(), t => t.Entity.Name == "Overworld_tile_4_way(Clone)");
         }
     }

@@ -255,9 +255,11 @@ public sealed class OverworldPropsTests : LoadingTestBase
     {
         var loader = Load(("Overworld_castle_4_way", V(0, 0), biome));
         var tile = TileAt(loader, V(0, 0));
+        // the castle tile may stand a ruin of its own: only what the copy leaves is watched
+        var own = Under<CastleRuinGameobjectSwap>(tile).ToHashSet();
         var copy = Templates.Instantiate("Prefab/Objects/" + piece, V(100, -100), Quaternion.Identity, tile.Transform)!;
         Game.Tick(2);
-        var pieces = Under<CastleRuinGameobjectSwap>(tile);
+        var pieces = Under<CastleRuinGameobjectSwap>(tile).Where(p => !own.Contains(p));
         var left = Assert.Single(pieces);
         Assert.Equal(standing, left.Entity.Name);
         Assert.Equal(V(100, -100), left.Transform.Position);

@@ -106,6 +106,8 @@ public static class WorldLoadingContent
         c.FillHitEffects();
         // the spawn points pick their monsters from these
         c.FillEnemyLists();
+        // the spawn point a reward rune's guard spawner copies
+        c.randomenemyspawner = Templates.Get(EnemyTemplates.SpawnPointPath);
         c.crownsprite = Assets.LoadSprite("Sprites/Effects/crown");
         c.blesssprite = Assets.LoadSprite("Sprites/Effects/blessed");
         c.berserkprite = Assets.LoadSprite("Sprites/Effects/berserk");
