@@ -152,6 +152,23 @@ public sealed class Entity : EngineObject
     /// <summary>Finds an active entity by exact name; a name with '/' is a path from a root.</summary>
     public static Entity? Find(string name) => World.S.FindByName(name, includeInactive: false);
 
+    /// <summary>As <see cref="Find"/> for a plain name, but looks again only when something went live, changed its
+    /// active state or its name since <paramref name="seen"/>: a step that polls for an object each frame walks nothing
+    /// while the world stands still.</summary>
+    public static Entity? FindSince(string name, ref long seen)
+    {
+        if (name.Contains('/')) return Find(name);
+        if (seen == WorldState.Version) return null;
+        seen = WorldState.Version;
+        return Find(name);
+    }
+
+    public override string Name
+    {
+        get => base.Name;
+        set { base.Name = value; WorldState.Version++; }
+    }
+
     /// <summary>As <see cref="Find"/>, but inactive entities count too.</summary>
     public static Entity? FindIncludingInactive(string name) => World.S.FindByName(name, includeInactive: true);
 

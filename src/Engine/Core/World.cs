@@ -47,6 +47,22 @@ public static class World
         return result;
     }
 
+    /// <summary>Every live component of type T (inactive ones included), in the order they went live, without walking
+    /// the world: the list follows spawn and teardown. Read it, don't keep it across frames that destroy.</summary>
+    public static IReadOnlyList<T> Registered<T>() where T : class => S.Registry.Of<T>(S.Walk());
+
+    /// <summary>The first live, active component of type T, from the registry.</summary>
+    public static T? FirstRegistered<T>() where T : Component
+    {
+        var list = S.Registry.Of<T>(S.Walk());
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsDestroyed && list[i].Entity.ActiveInHierarchy) return list[i];
+        return null;
+    }
+
+    /// <summary>How many times anything walked the whole world since start: steps that run every frame leave it alone.</summary>
+    public static long WalkCount => S.Walks;
+
     public static T? FindComponent<T>(bool includeInactive = false) where T : class
     {
         foreach (var e in S.Walk())
@@ -85,6 +101,10 @@ internal sealed class WorldState
     internal long YieldSerial;
     internal bool Ticking;
     internal readonly SceneState Scenes = new();
+    internal readonly ComponentRegistry Registry = new();
+    internal long Walks;
+    /// <summary>Moves whenever an entity or component goes live or away, changes its active state or its name (starts at 1 so a fresh 0 looks).</summary>
+    internal static long Version = 1;
 
     sealed class TimedCall
     {
@@ -100,6 +120,7 @@ internal sealed class WorldState
     {
         get
         {
+            Walks++;
             CompactEntities();
             var list = new List<Entity>(_entities.Count);
             foreach (var e in _entities) if (e != null) list.Add(e);
@@ -110,6 +131,7 @@ internal sealed class WorldState
     /// <summary>Walks the live entities without copying the list (entities made during the walk are not visited).</summary>
     internal IEnumerable<Entity> Walk()
     {
+        Walks++;
         int count = _entities.Count;
         for (int i = 0; i < count && i < _entities.Count; i++)
         {
@@ -130,6 +152,7 @@ internal sealed class WorldState
     internal void RegisterNewEntity(Entity e)
     {
         e._live = true;
+        Version++;
         _entityIndex[e] = _entities.Count;
         _entities.Add(e);
         var parent = e.Transform.Parent;
@@ -171,6 +194,8 @@ internal sealed class WorldState
         if (t.Frame) _frame.Add(c);
         if (t.Late) _late.Add(c);
         if (t.Physics) _physics.Add(c);
+        Registry.Added(c);
+        Version++;
         foreach (var s in _systems) s.ComponentAdded(c);
         if (!runLifecycle) return;
         if (_deferDepth > 0) { if (_deferredSet.Add(c.Entity)) _deferred.Add(c.Entity); return; }
@@ -222,6 +247,7 @@ internal sealed class WorldState
         e._activeInHierarchy = now;
         if (now != was && e._live)
         {
+            Version++;
             if (!now) foreach (var c in e._components) c.StopAllRoutines();
             foreach (var c in e._components.ToArray()) RefreshComponent(c);
         }
@@ -253,6 +279,7 @@ internal sealed class WorldState
         foreach (var c in e._components)
         {
             _frame.Remove(c); _late.Remove(c); _physics.Remove(c);
+            if (c._registered) Registry.Removed(c);
             c._registered = false; c._enabledState = false;
         }
         if (_entityIndex.Remove(e, out var idx) && idx < _entities.Count && _entities[idx] == e) { _entities[idx] = null; _entityHoles++; }
@@ -309,6 +336,7 @@ internal sealed class WorldState
         foreach (var child in e.Transform._children.ToArray()) TearDownTree(child.Entity);
         foreach (var c in e._components.ToArray()) DestroyComponent(c, detach: false);
         e.IsDestroyed = true;
+        Version++;
         if (_entityIndex.Remove(e, out var idx) && idx < _entities.Count && _entities[idx] == e)
         {
             _entities[idx] = null;
@@ -327,7 +355,12 @@ internal sealed class WorldState
         c.IsDestroyed = true;
         _frame.Remove(c); _late.Remove(c); _physics.Remove(c);
         if (detach && c.HasEntity) c.Entity._components.Remove(c);
-        if (c._registered) foreach (var s in _systems) s.ComponentRemoved(c);
+        Version++;
+        if (c._registered)
+        {
+            Registry.Removed(c);
+            foreach (var s in _systems) s.ComponentRemoved(c);
+        }
         c._registered = false;
     }
 
@@ -606,6 +639,7 @@ internal sealed class WorldState
     internal Entity? FindByName(string name, bool includeInactive)
     {
         if (string.IsNullOrEmpty(name)) return null;
+        Walks++;
         if (name.Contains('/'))
         {
             var trimmed = name.TrimStart('/');
@@ -630,6 +664,8 @@ internal sealed class WorldState
     {
         foreach (var e in _entities) if (e != null) { e.IsDestroyed = true; e._live = false; foreach (var c in e._components) c.IsDestroyed = true; }
         _entities.Clear(); _entityIndex.Clear(); _entityHoles = 0;
+        Registry.Clear();
+        Version++;
         _frame.Clear(); _late.Clear(); _physics.Clear();
         _pendingFirst.Clear(); _routines.Clear(); _invokes.Clear(); _delayed.Clear();
         _destroyQueue.Clear(); _destroyQueued.Clear(); _deferred.Clear(); _deferredSet.Clear(); _deferDepth = 0;

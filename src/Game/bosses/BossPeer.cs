@@ -17,7 +17,10 @@ public static class BossPeer
     {
         var known = Globals.instance?.localplayer;
         if (known.IsAlive()) return known;
-        return Entity.Find("player");
+        var all = World.Registered<Controls>();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].Entity is { Name: "player", ActiveInHierarchy: true } e) return e;
+        return null;
     }
 
     public static float Distance2D(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));

@@ -190,8 +190,7 @@ public class BossSpawner : Component
 
     static IReadOnlyList<Entity> Players()
     {
-        var manager = Entity.Find("NetworkManager")?.GetComponent<NetworkManagerOverrides>()
-            ?? World.FindComponents<NetworkManagerOverrides>().FirstOrDefault();
+        var manager = FrameServices.NetworkManager;
         if (manager != null && manager.players.Count > 0) return manager.players;
         // no session object: this peer's own player is the only one
         return BossPeer.LocalPlayer() is { } local ? [local] : [];

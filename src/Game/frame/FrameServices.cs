@@ -25,9 +25,27 @@ internal static class FrameServices
 
     public static Entity? LocalPlayer => Globals.instance?.localplayer;
 
-    /// <summary>The network manager's overrides on the object "NetworkManager".</summary>
-    public static NetworkManagerOverrides? NetworkManager =>
-        Entity.Find("NetworkManager")?.GetComponent<NetworkManagerOverrides>() ?? World.FindComponent<NetworkManagerOverrides>();
+    /// <summary>This peer's own active character controls, from the registry.</summary>
+    public static Controls? LocalControls()
+    {
+        var all = World.Registered<Controls>();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is { IsLocalCopy: true } c && c.Entity.ActiveInHierarchy) return c;
+        return null;
+    }
+
+    /// <summary>The network manager's overrides on the object "NetworkManager", else any active one.</summary>
+    public static NetworkManagerOverrides? NetworkManager
+    {
+        get
+        {
+            NetworkManagerOverrides? manager = null;
+            var managers = World.Registered<NetworkManagerOverrides>();
+            for (int i = 0; i < managers.Count && manager?.Entity.Name != "NetworkManager"; i++)
+                if (managers[i].Entity.ActiveInHierarchy && (manager == null || managers[i].Entity.Name == "NetworkManager")) manager = managers[i];
+            return manager;
+        }
+    }
 
     /// <summary>Players with a player object, counted by the host; 0 on a client or without a manager.</summary>
     public static int PlayerCount => NetworkManager?.PlayerCount ?? 0;

@@ -419,7 +419,15 @@ public class Globals : Component
         }
     }
 
-    static NetworkManagerOverrides? NetworkManager() => Entity.Find("NetworkManager")?.GetComponent<NetworkManagerOverrides>();
+    static long _managerSeen;
+    static NetworkManagerOverrides? _manager;
+
+    static NetworkManagerOverrides? NetworkManager()
+    {
+        if (_manager.IsAlive() && _manager!.Entity is { Name: "NetworkManager", ActiveInHierarchy: true }) return _manager;
+        _manager = Entity.FindSince("NetworkManager", ref _managerSeen)?.GetComponent<NetworkManagerOverrides>();
+        return _manager;
+    }
 
     protected override void LateFrame() => checkportrait();
 

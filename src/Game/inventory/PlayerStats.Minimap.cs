@@ -137,7 +137,8 @@ public partial class PlayerStats
     /// <summary>Finds the fog-of-war root once it exists.</summary>
     public IEnumerator setfog()
     {
-        while ((fog = Entity.Find("FogParent")) == null) yield return null;
+        long seen = 0;
+        while ((fog = Entity.FindSince("FogParent", ref seen)) == null) yield return null;
     }
 
     /// <summary>Puts the character's face or helmet on its map symbol, three frames after a save.</summary>

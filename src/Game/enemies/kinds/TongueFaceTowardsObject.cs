@@ -21,12 +21,7 @@ public class TongueFaceTowardsObject : Component
     public Entity? mobjecttolookrwards;
     public Vector2 direction;
 
-    static Entity? LocalPlayer()
-    {
-        foreach (var c in World.FindComponents<Controls>())
-            if (c.IsLocalCopy) return c.Entity;
-        return null;
-    }
+    static Entity? LocalPlayer() => FrameServices.LocalControls()?.Entity;
 
     protected override void FirstFrame()
     {

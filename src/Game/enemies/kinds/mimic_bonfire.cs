@@ -57,11 +57,7 @@ public partial class mimic_bonfire : NetworkBehaviour
     }
 
     static bool LocalScreenLoaded()
-    {
-        foreach (var c in World.FindComponents<Controls>())
-            if (c.IsLocalCopy) return c.screenhasloaded;
-        return false;
-    }
+        => FrameServices.LocalControls()?.screenhasloaded ?? false;
 
     bool Intro => _animator is { HasController: true } a && a.HasParameter(AnimatorController.Hash("intro")) && a.GetBool("intro");
 

@@ -144,7 +144,8 @@ public partial class MouseFollow : Component
                 if (space || (ClickPreference && Input.IsAnyKeyHeld)) EnableAction1(true);
                 return false;
             }
-            var manager = World.FindComponent<InputLayerManager>(includeInactive: true);
+            var managers = World.Registered<InputLayerManager>();
+            var manager = managers.Count > 0 ? managers[0] : null;
             var last = a?.LastSourceKind ?? InputSourceKind.None;
             if (manager is { usecontroller: true } && !showmouse && last is InputSourceKind.Gamepad or InputSourceKind.UnknownGamepad)
             {

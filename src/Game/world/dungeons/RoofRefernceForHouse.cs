@@ -6,6 +6,7 @@ namespace Game;
 public class RoofRefernceForHouse : Component
 {
     public Entity? roof;
+    long _roofSeen;
     public bool isnotinroof;
 
     SpriteRenderer? look;
@@ -29,7 +30,7 @@ public class RoofRefernceForHouse : Component
     {
         if (!roof.IsAlive())
         {
-            roof = Entity.Find("RoofHouse");
+            roof = Entity.FindSince("RoofHouse", ref _roofSeen);
             look = roof?.GetComponent<SpriteRenderer>();
             return;
         }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Game;
+
+/// <summary>
+/// The real overworld of a new slot (the baked world 101), fully loaded, headless, with extra characters standing
+/// round the first and woken monsters of the catalogue chasing them. One operation is one whole frame of 1/60 s.
+/// Monsters = 0 and Players = 1 is the idle overworld.
+/// </summary>
+[MemoryDiagnoser]
+public class OverworldBench
+{
+    [Params(1, 4, 8)] public int Players;
+    [Params(0, 25, 100, 400)] public int Monsters;
+    string _data = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _data = Path.Combine(Path.GetTempPath(), "emberdeep-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_data);
+        Fixtures.HeadlessGame.ResetProcess();
+        AppPaths.SetDataDirectory(_data);
+        GameContent.RegisterAll();
+        Rng.Seed(3);
+        Templates.Instantiate(FrameTemplates.SaveManagerPath, Vector3.Zero, Quaternion.Identity);
+        SaveManager.SaveString("save", "save1");
+        SaveManager.SaveString("racenewgameretainsave1", "Ghost");
+        SaveManager.Saveint("prebaketousesave1", 101);
+        Scenes.Load(Loader.OverworldScene);
+        for (int i = 0; i < 100_000; i++)
+        {
+            Engine.World.Tick(1f / 60f);
+            var l = Loader.Instance;
+            if (l != null && l.loadhasfullyloadedforhoousecheckv && l.dungeon7loaded && l.loaderloadedplayercansaveinventory) break;
+        }
+        for (int i = 0; i < 120; i++) Engine.World.Tick(1f / 60f);
+
+        var first = Globals.instance?.localplayer ?? Entity.Find("player")!;
+        var players = new List<Entity> { first };
+        for (int i = 1; i < Players; i++)
+            players.Add(Templates.Instantiate(PlayerTemplate.Path, first.Transform.Position + new Vector3(i % 3 * 200 - 200, i / 3 * 200, 0), Quaternion.Identity)!);
+        foreach (var p in players)
+        {
+            if (p.GetComponent<CharacterSheet>() is { } sheet) sheet.health = 1_000_000;
+            p.GetComponent<Controls>()!.currenthealth = 1_000_000;
+        }
+        var kinds = EnemyTemplates.Kinds;
+        var monsters = new List<Enemy>();
+        for (int i = 0; i < Monsters; i++)
+        {
+            var target = players[i % players.Count];
+            float a = i * 0.7f;
+            var at = target.Transform.Position + new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * (120 + i % 7 * 20);
+            monsters.Add(Templates.Instantiate(EnemyTemplates.PathOf(kinds[i % kinds.Length]), at, Quaternion.Identity)!.GetComponent<Enemy>()!);
+        }
+        Engine.World.Tick(1f / 60f);
+        for (int i = 0; i < monsters.Count; i++)
+        {
+            var m = monsters[i];
+            m.player = players[i % players.Count];
+            m.alerted = m.hasbeenalerted = true;
+            m.walkDelay = 0;
+        }
+        for (int i = 0; i < 30; i++) Engine.World.Tick(1f / 60f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Engine.World.Reset(clearRegistrations: true);
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    [Benchmark]
+    public void Frame() => Engine.World.Tick(1f / 60f);
+}
