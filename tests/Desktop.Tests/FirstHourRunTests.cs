@@ -102,8 +102,9 @@ public sealed partial class FirstHourRunTests : IDisposable
             .DefaultIfEmpty(-1).Max();
         Assert.True(lootSeen is > 1300 and < 1400, $"the chest's loot was not on the ground until the pick-up: last seen at {lootSeen}");
         Assert.All(traces.Where(t => t.Frame > 1160), t => Assert.Equal("01_Dungeon", t.Area));
+        // an item's string names its picture in its second field (a rune's picture has no "_ico" ending)
         var gear = Enumerable.Range(0, 28).Select(n => file.GetString(n.ToString(CultureInfo.InvariantCulture) + "newgameretainsave1"))
-            .Where(v => v.Contains("_ico", StringComparison.Ordinal)).ToList();
+            .Where(v => v.Split('#') is { Length: > 1 } f && f[1].Length > 0).ToList();
         Assert.True(gear.Count >= 3, "the loot is neither in the bag nor on the paper doll: " + string.Join(" | ", gear));
     }
 
@@ -114,11 +115,14 @@ public sealed partial class FirstHourRunTests : IDisposable
     private static partial Regex LootLine();
 
     // The walks of the bonfire run, found with headless runs of the same script (`--trace-player 10`): they follow
-    // seed 3's world and its monsters, so new content that moves them moves these frames.
-    static readonly string FightScript = "1200 Move Right press\n1470 Move Right release\n" +
-        string.Concat(Enumerable.Range(0, 32).Select(i => $"{1420 + 15 * i} Action1 press\n{1423 + 15 * i} Action1 release\n"));
-    const int FightShot = 1610, FightEnd = 1900, SoulTakenBy = 1470;
-    // the skeleton that spawns beside where the ghost stopped comes to it; after the respawn the ghost walks back
+    // seed 3's world and its monsters, so new content that moves them moves these frames. The road east of the
+    // bonfire is empty on a first arrival; the slime by the quest apprentice west of it is the one to kill, below
+    // the apprentice's line so that no blow reaches it. Then the ghost goes back east along the road.
+    static readonly string FightScript = "1200 Move Down press\n1228 Move Down release\n1228 Move Left press\n1470 Move Left release\n" +
+        string.Concat(Enumerable.Range(0, 8).Select(i => $"{1420 + 15 * i} Action1 press\n{1423 + 15 * i} Action1 release\n")) +
+        "1560 Move Right press\n1810 Move Right release\n1812 Move Up press\n1837 Move Up release\n1839 Move Right press\n2120 Move Right release\n";
+    const int FightShot = 1490, FightEnd = 2250, SoulTakenBy = 1470;
+    // the monster that spawns beside where the ghost stopped comes to it; after the respawn the ghost walks back
     // east along the road it took
     const string DeathScript = "1100 Move Right press\n1450 Move Right release\n";
 
@@ -132,8 +136,8 @@ public sealed partial class FirstHourRunTests : IDisposable
         string save = Path.Combine(_dir, "save");
 
         // first sitting: a new casual ghost walks to the bonfire beside its arrival, rests (X held a second), stands
-        // up, steps out of its light and back in, so the bonfire becomes the respawn point; then it walks east along
-        // the road striking ahead, and kills the monster it meets there
+        // up, steps out of its light and back in, so the bonfire becomes the respawn point; then it walks west
+        // striking ahead, kills the monster it meets there and walks back east along the road
         string rest = Path.Combine(_dir, "rest.txt"), restLog = Path.Combine(_dir, "rest.log");
         File.WriteAllText(rest, "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" +
                                 "420 Move Right press\n535 Move Right release\n535 Move Down press\n595 Move Down release\n" +

@@ -29,12 +29,16 @@ public sealed class RestartRunTests : IDisposable
         return keys;
     }
 
-    void Play(string script, string save, string log)
+    // The signal comes once the script is done and the world has finished growing its dungeons (the last one
+    // grows some 550 frames into a new slot): a quit in the middle of that would leave a dungeon, and the quest
+    // spot in it, to be made in the next sitting.
+    void Play(string script, string save, string log, int quitAfter)
     {
         string input = Path.Combine(_dir, "input.txt");
         File.WriteAllText(input, script);
-        var (code, output) = ExecutableRun.RunHeadlessUntil("TERM", "tiles placed", log, TimeSpan.FromSeconds(3), null,
-            ["--script", input, "--seed", "3", "--save-dir", save]);
+        string frame = "[" + quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] Info: Trace: player at";
+        var (code, output) = ExecutableRun.RunHeadlessUntil("TERM", frame, log, TimeSpan.FromSeconds(1), null,
+            ["--script", input, "--seed", "3", "--save-dir", save, "--trace-player", "60"]);
         Assert.True(code == 0, $"exit code {code}\n{output}");
         Assert.Contains("asked to stop by a signal", File.ReadAllText(log));
         Assert.Empty(ExecutableRun.ErrorLines(log));
@@ -46,7 +50,7 @@ public sealed class RestartRunTests : IDisposable
         string save = Path.Combine(_dir, "save");
         // a new slot, a ghost, the hard-core choice, then a walk to the right before the signal
         Play("40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n275 key x\n500 Move Right press\n620 Move Right release\n",
-            save, Path.Combine(_dir, "first.log"));
+            save, Path.Combine(_dir, "first.log"), 720);
         var before = Character(save);
         Assert.True(before.ContainsKey("playerxsave1"), "no position was saved in the overworld");
         Assert.Contains(before, kv => kv.Key.EndsWith("newgameretainsave1", StringComparison.Ordinal) && kv.Value.Contains("Staff", StringComparison.Ordinal));
@@ -54,7 +58,7 @@ public sealed class RestartRunTests : IDisposable
         // the title, then the filled slot 1: standing still, then the signal again
         for (int run = 0; run < 2; run++)
         {
-            Play("40 key space\n120 key x\n", save, Path.Combine(_dir, $"again{run}.log"));
+            Play("40 key space\n120 key x\n", save, Path.Combine(_dir, $"again{run}.log"), 540);
             var after = Character(save);
             Assert.Equal(before.OrderBy(kv => kv.Key), after.OrderBy(kv => kv.Key));
         }
