@@ -248,12 +248,10 @@ public sealed class ClientCommandGuardTests : IDisposable
         ["Cmd_senddisconnect"] = nameof(CommandCatalogueTests), ["Cmd_fastserversenddisconnect"] = nameof(CommandCatalogueTests),
         ["Cmd_SoulType"] = nameof(PlayerCallNetworkTests), ["Cmd_sendticketover"] = nameof(PlayerCallNetworkTests),
         ["Cmd_SyncPosition"] = nameof(Sync.PositionSyncTests), ["CmdOnAnimationServerMessage"] = nameof(Sync.ThreePeerSyncTests),
+        ["CmdOnAnimationParametersServerMessage"] = nameof(Sync.ThreePeerSyncTests),
+        ["CmdOnAnimationTriggerServerMessage"] = nameof(Sync.ThreePeerSyncTests),
+        ["CmdOnAnimationResetTriggerServerMessage"] = nameof(Sync.ThreePeerSyncTests), ["Cmd_askforresynic"] = nameof(Sync.ThreePeerSyncTests),
     };
-
-    /// <summary>The movement and animator sync's commands that still wait for a refused case of their own; the sync's
-    /// owner adds each, and then takes it off this list.</summary>
-    static readonly string[] AwaitingARefusedCase =
-        ["CmdOnAnimationParametersServerMessage", "CmdOnAnimationTriggerServerMessage", "CmdOnAnimationResetTriggerServerMessage", "Cmd_askforresynic"];
 
     [Fact]
     public void Every_client_command_has_a_refused_case()
@@ -265,7 +263,7 @@ public sealed class ClientCommandGuardTests : IDisposable
             .Select(m => m.Name[..^"_Body".Length])
             .ToHashSet();
         Assert.NotEmpty(commands);
-        var covered = ForgedRows.Select(r => r.Command).Concat(WithoutArguments).Concat(RefusedElsewhere.Keys).Concat(AwaitingARefusedCase)
+        var covered = ForgedRows.Select(r => r.Command).Concat(WithoutArguments).Concat(RefusedElsewhere.Keys)
             .Concat(PlayerCallNetworkTests.ForgedCommands).ToHashSet();
         Assert.Empty(commands.Except(covered).Order());
     }

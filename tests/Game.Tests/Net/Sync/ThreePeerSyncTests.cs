@@ -98,6 +98,52 @@ public sealed class ThreePeerSyncTests : IDisposable
         Assert.Equal(before, _session.Host.Find<Animator>(_walker)!.GetLayerWeight(0));
     }
 
+    public static TheoryData<string> ForgedOnTheHostMonster() => new()
+    {
+        "CmdOnAnimationParametersServerMessage", "CmdOnAnimationTriggerServerMessage", "CmdOnAnimationResetTriggerServerMessage",
+        "Cmd_askforresynic",
+    };
+
+    [Theory]
+    [MemberData(nameof(ForgedOnTheHostMonster))]
+    public void A_client_driving_a_host_monster_is_refused_and_no_peer_changes(string command)
+    {
+        var (monster, id) = Creature(Monster, new Vector3(0, -60, 0));
+        _session.Step(6);
+        // the monster wanders on its own: only what the forged calls would drive is watched
+        string Look(Peer p) => p.Run(() => p.Find<Animator>(id)!.GetBool("eat") + "|" + p.Find<Animator>(id)!.GetBool("attack"));
+        var before = _session.All.ToDictionary(p => p, Look);
+        using var log = Log.Capture();
+        Walker.Run(() =>
+        {
+            var animator = Walker.Find<CustomNetworkAnimator>(id)!;
+            switch (command)
+            {
+                case "CmdOnAnimationParametersServerMessage": animator.CmdOnAnimationParametersServerMessage(new byte[64]); break;
+                case "CmdOnAnimationTriggerServerMessage": animator.CmdOnAnimationTriggerServerMessage(AnimatorController.Hash("attack")); break;
+                case "CmdOnAnimationResetTriggerServerMessage": animator.CmdOnAnimationResetTriggerServerMessage(AnimatorController.Hash("attack")); break;
+                default: Walker.Find<CustomNetworkTransform>(id)!.Cmd_askforresynic(); break;
+            }
+        });
+        _session.Step(6);
+        // the honest client's layer refuses to send; a raw forged one is refused by the host's layer the same way,
+        // which the network layer's own tests show with hand-made packets
+        Assert.Contains(log.Entries, e => e.Message.Contains("Command " + command, StringComparison.Ordinal) && e.Message.Contains("does not own", StringComparison.Ordinal));
+        foreach (var p in _session.All) Assert.Equal(before[p], Look(p));
+    }
+
+    [Fact]
+    public void A_parameter_block_that_does_not_fit_the_animator_is_dropped_before_anything_applies()
+    {
+        var other = _session.Clients[1];
+        bool before = other.Run(() => other.Find<Animator>(_walker)!.GetBool("walk"));
+        using var log = Log.Capture();
+        Walker.Run(() => Walker.Find<CustomNetworkAnimator>(_walker)!.CmdOnAnimationParametersServerMessage(new byte[1]));
+        _session.Step(3);
+        Assert.True(log.Contains("does not fit this animator"));
+        Assert.Equal(before, other.Run(() => other.Find<Animator>(_walker)!.GetBool("walk")));
+    }
+
     /// <summary>Spawns a host creature beside the walker and waits for every peer's copy.</summary>
     (Entity OnHost, uint Id) Creature(string path, Vector3 offset)
     {
