@@ -228,6 +228,7 @@ public class AndroidPreloadLevels : Component
         House_npc = Template(NpcTemplates.HouseNpcPath);
         BlackSmith = Template(NpcTemplates.BlacksmithPath);
         Wife_boss = Engine.Templates.Exists(WifeOverworldSpawner.WifePath) ? Template(WifeOverworldSpawner.WifePath) : null;
+        demiurgenpcdead = Engine.Templates.Exists(DemiurgeNpcTemplates.DeadPath) ? Template(DemiurgeNpcTemplates.DeadPath) : null;
 
         magicsprite1starter = Assets.LoadSprites("Sprites/Effects/magic_bolt_01_starter");
         var bolts = new Sprite[10][];
