@@ -44,6 +44,17 @@ public sealed class MinimapPictureTests : IDisposable
         }
         // plain tiles of the castle biomes are swapped for the castle crossing and show its picture
         Assert.True(own > maps.Count / 2, $"{own} of {maps.Count} tiles show their own picture");
+
+        // a dungeon room shows its own picture, in its dungeon's floor
+        var rooms = World.FindComponents<StationaryNetworkTransform>().Where(m => m.isdungeon && m.overworldgameobject.IsAlive()).ToList();
+        Assert.NotEmpty(rooms);
+        foreach (var m in rooms)
+        {
+            var sprite = m.GetComponent<SpriteRenderer>()!.Sprite!;
+            string area = m.overworldgameobject!.Transform.Root.Entity.GetComponent<SubScene>()!.currentscene();
+            Assert.Contains(sprite, Loader.DungeonMinimapList(c, area));
+            Assert.Contains(sprite.Name, Bare(m.overworldgameobject.Name), StringComparison.Ordinal);
+        }
     }
 
     [Fact]

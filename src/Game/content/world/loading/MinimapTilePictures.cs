@@ -30,19 +30,30 @@ public static class MinimapTilePictures
         return ordered.ThenBy(t => t.Name, StringComparer.Ordinal).Select(t => Picture(t, texture)).ToList();
     }
 
-    /// <summary>The picture of one tile template.</summary>
-    public static Sprite Picture(Entity tile, Texture2D? texture)
+    /// <summary>The picture of one overworld tile template, every part painted with <paramref name="texture"/>.</summary>
+    public static Sprite Picture(Entity tile, Texture2D? texture) =>
+        Picture(tile, texture, new Vector2(OverworldTiles.Size, OverworldTiles.Size), floorOnly: false);
+
+    /// <summary>The picture of a room or tile of <paramref name="size"/> units, squeezed into the square picture the
+    /// minimap templates stretch over the room; <paramref name="floorOnly"/> paints only the floor with
+    /// <paramref name="texture"/> (a dungeon's own floor) and the rest with their own materials.</summary>
+    public static Sprite Picture(Entity tile, Texture2D? texture, Vector2 size, bool floorOnly)
     {
         var c = new Canvas(Pixels, Pixels, AssetPath.Hash(tile.Name));
         c.Fill(new Pixel(24, 22, 30));
         var origin = tile.Transform.Position;
+        var unit = new Vector2(size.X / Pixels, size.Y / Pixels);
+        if (unit.X <= 0 || unit.Y <= 0) unit = new Vector2(UnitsPerPixel, UnitsPerPixel);
         foreach (string part in Parts)
         {
             var holder = tile.Transform.Find(part);
             if (holder == null) continue;
             foreach (var filter in holder.Entity.GetComponentsInChildren<MeshFilter>(includeInactive: true))
                 if (filter.SharedMesh is { Topology: MeshTopology.Quads } mesh)
-                    Paint(c, mesh, filter.Transform.Position - origin, texture);
+                {
+                    var own = filter.GetComponent<MeshRenderer>()?.SharedMaterial?.MainTexture;
+                    Paint(c, mesh, filter.Transform.Position - origin, floorOnly && part != "floor" ? own ?? texture : texture, unit);
+                }
         }
         // drawn at half size: the minimap tile template stands at scale 2
         var sprite = Canvas.Single(tile.Name, c, Vector2.Zero, Pixels / MinimapRecipes.TileUnits)[0];
@@ -51,7 +62,7 @@ public static class MinimapTilePictures
     }
 
     /// <summary>Paints each quad over the pixels whose centres it covers, sampling the atlas cell its texture coordinates name.</summary>
-    static void Paint(Canvas c, Mesh mesh, Vector3 offset, Texture2D? texture)
+    static void Paint(Canvas c, Mesh mesh, Vector3 offset, Texture2D? texture, Vector2 unit)
     {
         var v = mesh.Vertices;
         var uv = mesh.TexCoords;
@@ -66,10 +77,10 @@ public static class MinimapTilePictures
             float minX = MathF.Min(p0.X, p1.X), maxX = MathF.Max(p0.X, p1.X), minY = MathF.Min(p0.Y, p3.Y), maxY = MathF.Max(p0.Y, p3.Y);
             if (maxX - minX < 0.01f || maxY - minY < 0.01f) continue;
             // the tile's y runs down from its top edge at 0: pixel row 0 is the top
-            for (int px = (int)MathF.Floor(minX / UnitsPerPixel); px * UnitsPerPixel < maxX; px++)
-                for (int py = (int)MathF.Floor(-maxY / UnitsPerPixel); py * UnitsPerPixel < -minY; py++)
+            for (int px = Math.Max(0, (int)MathF.Floor(minX / unit.X)); px < Pixels && px * unit.X < maxX; px++)
+                for (int py = Math.Max(0, (int)MathF.Floor(-maxY / unit.Y)); py < Pixels && py * unit.Y < -minY; py++)
                 {
-                    float cx = (px + 0.5f) * UnitsPerPixel, cy = -(py + 0.5f) * UnitsPerPixel;
+                    float cx = (px + 0.5f) * unit.X, cy = -(py + 0.5f) * unit.Y;
                     if (cx < minX || cx >= maxX || cy < minY || cy >= maxY) continue;
                     float s = (cx - p0.X) / (p1.X - p0.X), t = (cy - p0.Y) / (p3.Y - p0.Y);
                     if (!float.IsFinite(s) || !float.IsFinite(t)) continue;
