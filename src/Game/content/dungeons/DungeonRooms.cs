@@ -217,9 +217,11 @@ public static class DungeonDoorTemplate
     public const string GatePath = "Prefab/Objects/dungeon_gate", ClosedPath = "Prefab/Objects/Door_closed", TriggerPath = "Prefab/Objects/Door_triggerchange";
 
     /// <summary>A gate that slides up when a player walks into it.</summary>
-    public static Entity BuildGate()
+    public static Entity BuildGate() => Gate(Entity.CreateTemplate("dungeon_gate"));
+
+    /// <summary>Makes <paramref name="e"/> a gate; rooms build theirs in place.</summary>
+    public static Entity Gate(Entity e)
     {
-        var e = Entity.CreateTemplate("dungeon_gate");
         e.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
         e.AddComponent<BoxCollider2D>().Size = new Vector2(32f, 16f);
         var r = e.AddComponent<SpriteRenderer>();

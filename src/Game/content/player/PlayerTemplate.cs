@@ -220,6 +220,13 @@ public static class PlayerTemplate
         enabler.Size = new Vector2(282, 292);
 
         c.offsetforsprite = new Vector2(0, 10);
+
+        // the camera collider: its contacts with tile boxes tell the camera which tile or room the player is in
+        var cameraCollider = new Entity(CameraLevelCollisionManager.ObjectName, root.Transform) { Layer = CameraLevelCollisionManager.CameraLayer };
+        var cameraBox = cameraCollider.AddComponent<BoxCollider2D>();
+        cameraBox.IsTrigger = true;
+        cameraBox.Size = new Vector2(2, 2);
+        cameraCollider.AddComponent<CameraLevelCollisionManager>();
         return root;
     }
 

@@ -27,7 +27,10 @@ public static class WorldLoadingContent
         {
             Physics2D.IgnoreLayerCollision(Loader.TileLayer, layer);
             Physics2D.IgnoreLayerCollision(Loader.MinimapLayer, layer);
+            Physics2D.IgnoreLayerCollision(CameraLevelCollisionManager.CameraLayer, layer);
         }
+        // ...but the player's camera collider: it touches tile boxes and nothing else
+        Physics2D.IgnoreLayerCollision(Loader.TileLayer, CameraLevelCollisionManager.CameraLayer, false);
         Templates.Register(FrameTemplates.AndroidPreloaderPath, BuildCatalogue);
         Templates.Register(CataloguePath, () => Templates.Get(FrameTemplates.AndroidPreloaderPath)!);
         Templates.Register(TileEnablerPath, BuildTileEnabler);
