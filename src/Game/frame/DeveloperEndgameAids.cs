@@ -7,7 +7,8 @@ namespace Game;
 /// <summary>
 /// Developer aids for looking at the endgame in the window ("--developer" only). F9, in the overworld, marks the six
 /// dungeon statues of the slot active (what beating the six dungeons would have done) and puts the player just above
-/// the nearest sewer entrance; F8, in the sewers, leaves the final boss a single point of health once it has risen.
+/// the nearest sewer entrance; F8, in the sewers, fells the risen final boss's
+/// heads (as the player would, which opens its second phase) and leaves it a single point of health.
 /// </summary>
 public class DeveloperEndgameAids : Component
 {
@@ -54,16 +55,25 @@ public class DeveloperEndgameAids : Component
                  + door.Transform.Position.Y.ToString(CultureInfo.InvariantCulture) + ").");
     }
 
-    static void WeakenFinalBoss(string area)
+    /// <summary>Fells the risen final boss's heads (their fall opens its second phase, where blows reach its body) and
+    /// leaves the boss 1 health.</summary>
+    public static void WeakenFinalBoss(string area)
     {
         if (area != "Sewers") return;
-        var boss = World.FindComponents<Demiurge_Attacks>().Select(d => d.GetComponent<Enemy>()).FirstOrDefault(e => e != null && e.currenthealth > 0);
+        var boss = World.FindComponents<Demiurge_Attacks>().FirstOrDefault(d => d.GetComponent<Enemy>() is { currenthealth: > 0 });
         if (boss == null)
         {
             Log.Info("Developer aids: the final boss has not risen.");
             return;
         }
-        boss.currenthealth = 1f;
-        Log.Info("Developer aids: the final boss has 1 health left.");
+        foreach (var spawner in boss.Entity.GetComponentsInChildren<DemiurgeHeadSpawner>(includeInactive: true))
+            if (spawner.demiurgehead.IsAlive() && spawner.demiurgehead!.GetComponent<Enemy>() is { currenthealth: > 0 } head)
+            {
+                // a head the activation area put to sleep must be awake to fall
+                spawner.demiurgehead.SetActive(true);
+                head.currenthealth = 0f;
+            }
+        boss.GetComponent<Enemy>()!.currenthealth = 1f;
+        Log.Info("Developer aids: the final boss's heads fall and it has 1 health left.");
     }
 }
