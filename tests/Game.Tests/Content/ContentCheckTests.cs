@@ -20,7 +20,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["black_key(Clone)"] = "a copy of the black key's template, placed in a key room by the dungeon's key spawner",
         ["Combat_Mobile"] = "the touch build's text on the combat tutorial page; the desktop page has none",
         ["Progressbar"] = "the loading screen's progress bar under \"CanvasLoader\"/\"fadeout\", made with the load time-out screen",
-        ["FogParent"] = "the fog-of-war root of a play scene with its fog cameras, made with the fog camera set-up",
         // set by the code itself at run time
         ["Host"] = "a remote copy of the host's player names itself on its first frame",
         ["Overworld_house(Clone)"] = "a copy of the house template, named by instantiation",

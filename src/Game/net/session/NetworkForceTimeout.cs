@@ -19,6 +19,8 @@ public class NetworkForceTimeout : Component
     /// <summary>Seconds left: the short limit (counts only on a client) and the master limit (every peer).</summary>
     public float timeout = 20, Mastertimeout = 45;
     public bool hastimedout, hastimedoutlocal;
+    /// <summary>Seconds this showing of the screen has been up.</summary>
+    public float shownfor;
     public Entity? loadingtext;
     public UIText? loadingtextchange, loadingtextchangeMobile;
     public Entity? loading_mobile;
@@ -46,7 +48,19 @@ public class NetworkForceTimeout : Component
         timeout = 20;
         Mastertimeout = 45;
         hastimedout = false;
+        shownfor = 0;
         StartRoutine(waitfor1sec());
+    }
+
+    /// <summary>
+    /// A client that learns the host's loading time while its screen is up gets that much more than the short limit,
+    /// counted from when the screen came up: a world the host took long to build takes the client as long.
+    /// </summary>
+    public static void AllowFor(float extra)
+    {
+        var me = instance;
+        if (!me.IsAlive() || MainNetwork.ishost || !me!.Entity.ActiveInHierarchy) return;
+        me.timeout = Math.Max(me.timeout, extra + 22 - me.shownfor);
     }
 
     IEnumerator waitfor1sec()
@@ -82,6 +96,8 @@ public class NetworkForceTimeout : Component
     {
         var me = instance;
         if (!me.IsAlive()) return;
+        // what a joining client is allowed beyond the short limit: the longest the host's own world took to come up
+        if (MainNetwork.ishost && me!.Entity.ActiveInHierarchy) howlongtoloadoverworld = Math.Max(howlongtoloadoverworld, me.shownfor);
         if (me!.loading_mobile.IsAlive()) me.loading_mobile!.SetActive(false);
         FramePlatform.SetText(me.loadingtext, LoadingText);
     }
@@ -101,6 +117,7 @@ public class NetworkForceTimeout : Component
             if (loading_mobile.IsAlive()) loading_mobile!.SetActive(false);
             return;
         }
+        shownfor += Time.DeltaTime;
         bool host = MainNetwork.ishost;
         if (host && Globals.ismobilebuild) MobileIndicator();
         if (!host) timeout -= Time.DeltaTime;

@@ -58,7 +58,11 @@ public partial class Loader : Component
     /// <summary>Spawns an object for every peer while this peer's server runs; otherwise it stays local.</summary>
     internal static void SpawnForAll(Entity e)
     {
-        var m = Manager;
+        NetworkManager? m = Manager;
+        // a session made without the game's own manager object still has one running server
+        if (m is not { Server.Active: true })
+            foreach (var any in World.Registered<NetworkManager>())
+                if (any.Server.Active) { m = any; break; }
         if (m is { Server.Active: true } && e.GetComponent<NetworkIdentity>() != null) m.Server.Spawn(e);
     }
 
