@@ -52,6 +52,12 @@ public class NetworkForceTimeout : Component
         StartRoutine(waitfor1sec());
     }
 
+    /// <summary>What a joining client is allowed beyond the short limit: the longest the host's own screen stayed up.</summary>
+    protected override void OnDisabled()
+    {
+        if (MainNetwork.ishost) howlongtoloadoverworld = Math.Max(howlongtoloadoverworld, shownfor);
+    }
+
     /// <summary>
     /// A client that learns the host's loading time while its screen is up gets that much more than the short limit,
     /// counted from when the screen came up: a world the host took long to build takes the client as long.
@@ -96,8 +102,6 @@ public class NetworkForceTimeout : Component
     {
         var me = instance;
         if (!me.IsAlive()) return;
-        // what a joining client is allowed beyond the short limit: the longest the host's own world took to come up
-        if (MainNetwork.ishost && me!.Entity.ActiveInHierarchy) howlongtoloadoverworld = Math.Max(howlongtoloadoverworld, me.shownfor);
         if (me!.loading_mobile.IsAlive()) me.loading_mobile!.SetActive(false);
         FramePlatform.SetText(me.loadingtext, LoadingText);
     }
