@@ -35,7 +35,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["pvphealthbar"] = "the duelling bar of armed characters' health bars (npcs)",
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
         ["DoorStartOpen(Clone)"] = "the open door of a dungeon room's door spawner (dungeons)",
-        ["Portal_red(Clone)"] = "the join portal a joining client asks for (player, join portals)",
         ["01_dungeon_entrance(Clone)"] = "the dungeon entrance room (dungeons)",
         ["01_dungeon_invader(Clone)"] = "the invaders' dungeon entrance room (dungeons)",
         ["01_dungeon_bossroom_giant(Clone)"] = "the giant boss room a boss area spawns (dungeons)",
