@@ -65,7 +65,7 @@ public static class PlayerTemplate
         var c = root.AddComponent<Controls>();
         c.sheath = true;
         // after the controller, so the controller keeps its place among the networked components
-        root.AddComponent<NetworkPlayerCommandSync>();
+        root.AddComponent<NetworkPlayerCommandSync>().portal = Templates.Get(WorldStateTemplates.PortalPath);
         // the local player's own talk component owns this peer's chat box
         new Entity("chat", root.Transform).AddComponent<Npc>();
 

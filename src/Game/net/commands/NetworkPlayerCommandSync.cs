@@ -57,6 +57,8 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
         FindChatLogs();                                                                            // 5
         if (!HostSide && IsLocalPlayer) Cmd_Sendtext(JoinAnnouncement(SaveManager.LoadString("deathsoulsnewgameretain" + Globals.savefilenonalloc),
             LocalGamesService.IsSignedIn, LocalGamesService.UserName));                            // 6
+        // while the host's world is still being built here, so the wait allows for how long the host took
+        if (!HostSide && IsLocalPlayer) Cmd_needtimeoutinfo();
     }
 
     /// <summary>The line a joining player announces itself with.</summary>

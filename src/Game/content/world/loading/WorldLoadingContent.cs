@@ -74,6 +74,7 @@ public static class WorldLoadingContent
         c.bossroom1 = Assets.Load<Entity>("01_dungeon_bossroom_giant");
         c.bossroom2 = Assets.Load<Entity>("01_dungeon_bossroom_new");
         c.DungeonEntance = Assets.Load<Entity>("dungeons/01_dungeon_entrance");
+        c.GlobalPortal = Templates.Get(WorldStateTemplates.PortalPath);
         c.Overworld_castle_4_waybackup = Assets.Load<Entity>(CastleBackupPath);
 
         c.minimapbiome1 = Templates.Get(MinimapBiomePath);
@@ -226,6 +227,7 @@ public static class WorldLoadingContent
         var questLog = QuestLogInterface.Build(canvas);
         if (canvas.GetComponentInChildren<UIElementsEnabledDetector>(includeInactive: true) is { } detector) detector.questlog = questLog;
         ChatInterface.Build(canvas);
+        WorldStateTemplates.AddFog();
 
         if (GameOptions.DeveloperMode) new Entity("DeveloperAids").AddComponent<DeveloperDungeonAids>();
         if (GameOptions.DeveloperMode) new Entity("DeveloperEndgameAids").AddComponent<DeveloperEndgameAids>();
@@ -251,6 +253,7 @@ public static class WorldLoadingContent
     static void BuildInventory(Entity canvas)
     {
         var stats = new Entity("inventory", canvas.Transform).AddComponent<PlayerStats>();
+        stats.portal = Templates.Get(WorldStateTemplates.PortalPath);
         InventoryInterface.Build(canvas, stats, null);
     }
 }
