@@ -269,9 +269,9 @@ public partial class Controls
         if (lastbiomerestedat is >= 1 and <= 7) SoundManager.prelooprotuinemanager("song_0" + lastbiomerestedat.ToString(CultureInfo.InvariantCulture) + "_intro");
     }
 
-    /// <summary>Where a respawn lands: the bonfire point, or the start point while no bonfire has been
-    /// passed (a zero point is inside the first tile's walls).</summary>
-    public static Vector3 RespawnPoint(Vector3 bonfire) => bonfire == Vector3.Zero ? Loader.StartPoint : bonfire;
+    /// <summary>Where a respawn lands: the bonfire point, or where a new character first stood while no bonfire has
+    /// been passed (a zero point is inside the first tile's walls).</summary>
+    public static Vector3 RespawnPoint(Vector3 bonfire) => bonfire == Vector3.Zero ? FirstArrivalPoint : bonfire;
 
     /// <summary>How grey the camera's picture is; the window's grey filter follows it.</summary>
     public static float GreyScale;
