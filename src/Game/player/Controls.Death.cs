@@ -50,7 +50,14 @@ public partial class Controls
         }
 
         var outcome = DeathOutcome.GameOver;
-        if (IsHostsOwnPlayer)
+        if (IsHostsOwnPlayer && Slot.Length == 0)
+        {
+            // no slot was chosen (a test area, a bench): there is no soul to lose and no slot to leave for
+            Log.Warning("Death: no save slot is open; the character rises again and nothing is saved or deleted.");
+            ShowCentreText("You Died");
+            outcome = DeathOutcome.Respawn;
+        }
+        else if (IsHostsOwnPlayer)
         {
             if (PlayerArea != "Overworld_Random") MiniMap.saveminimap();
             MiniMap.SaveFOW();
