@@ -139,7 +139,7 @@ public partial class Controls
         while (Overworld_Random_Generator.Instance is not { levelcreated: true })
         {
             // once, not every frame: a world that never finishes would fill the log
-            if (!logged) Log.Error("stuckhere");
+            if (!logged) Log.Warning("stuckhere");
             logged = true;
             yield return null;
         }
