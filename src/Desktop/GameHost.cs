@@ -128,6 +128,16 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Trace: {chests.Count} chests within 600, nearest {t.Entity.Name} at ({tp.X:0.0}, {tp.Y:0.0}), {(t.Entity.ActiveInHierarchy ? "on" : "off")}{(t.hasbeenopened ? ", opened" : "")}"));
         }
+        // the characters one can talk to around the player
+        foreach (var npc in World.FindComponents<Game.Npc>())
+        {
+            var np = npc.Transform.Position;
+            if (npc.Transform.Root.Entity.Tag == "Player" || System.Numerics.Vector2.Distance(new(np.X, np.Y), near2) >= 400f) continue;
+            string kind = npc.isblacksmith ? "blacksmith" : npc.merchentnpc ? "merchant" : npc.questnpc ? "quest giver"
+                : npc.dungeonminiquestnpc ? "monster quest giver" : npc.iscampfirenpc ? "bonfire character" : "character";
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Trace: talker {npc.Transform.Root.Entity.Name} ({kind}) at ({np.X:0.0}, {np.Y:0.0})"));
+        }
         // the doors and bonfires once per area, again whenever their number changes (tiles load after the arrival)
         var doors = World.FindComponents<Game.LevelLoading>().ToList();
         var fires = World.FindComponents<Game.CampFire>().ToList();

@@ -224,7 +224,12 @@ public static class WorldLoadingContent
         if (canvas.GetComponentInChildren<UIElementsEnabledDetector>(includeInactive: true) is { } detector) detector.questlog = questLog;
         ChatInterface.Build(canvas);
 
-        if (GameOptions.DeveloperMode) new Entity("DeveloperAids").AddComponent<DeveloperDungeonAids>();
+        if (GameOptions.DeveloperMode)
+        {
+            var aids = new Entity("DeveloperAids");
+            aids.AddComponent<DeveloperDungeonAids>();
+            aids.AddComponent<DeveloperTownAids>();
+        }
         var loaderObject = new Entity("Loader");
         var loader = loaderObject.AddComponent<Loader>();
         loader.HyperTileEnalber = Templates.Get(TileEnablerPath);
