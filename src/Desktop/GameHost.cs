@@ -128,6 +128,14 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Trace: {chests.Count} chests within 600, nearest {t.Entity.Name} at ({tp.X:0.0}, {tp.Y:0.0}), {(t.Entity.ActiveInHierarchy ? "on" : "off")}{(t.hasbeenopened ? ", opened" : "")}"));
         }
+        // the open bag: where its cursor stands and what that slot holds
+        if (Game.PlayerStats.Instance is { inventoryon: true } stats)
+        {
+            int doll = Array.FindIndex(stats.paperdollselect, f => f.IsAlive() && f!.ActiveSelf);
+            int bag = Array.FindIndex(stats.inventoryselect, f => f.IsAlive() && f!.ActiveSelf);
+            string at = doll >= 0 ? $"doll slot {doll} holding \"{stats.paperdolllist[doll]}\"" : bag >= 0 ? $"bag slot {bag} holding \"{stats.inventorylist[bag]}\"" : "no slot";
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Trace: bag open{(stats.isblacksmith ? " at the blacksmith" : "")}, cursor on {at}"));
+        }
         // the characters one can talk to around the player
         foreach (var npc in World.FindComponents<Game.Npc>())
         {

@@ -253,5 +253,7 @@ public static class WorldLoadingContent
     {
         var stats = new Entity("inventory", canvas.Transform).AddComponent<PlayerStats>();
         InventoryInterface.Build(canvas, stats, null);
+        // the keyboard and pad cursor goes on from the lit frame: without one it could never move
+        stats.inventoryselect[0]?.SetActive(true);
     }
 }
