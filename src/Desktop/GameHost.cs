@@ -141,7 +141,8 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
         {
             var np = npc.Transform.Position;
             if (npc.Transform.Root.Entity.Tag == "Player" || System.Numerics.Vector2.Distance(new(np.X, np.Y), near2) >= 400f) continue;
-            string kind = npc.isblacksmith ? "blacksmith" : npc.merchentnpc ? "merchant" : npc.questnpc ? "quest giver"
+            string kind = npc.isblacksmith ? "blacksmith" : npc.merchentnpc ? "merchant" : npc.iswhitenpc ? "white character"
+                : npc.questnpc && npc.iscampfirenpc ? "bonfire quest giver" : npc.questnpc ? "quest giver"
                 : npc.dungeonminiquestnpc ? "monster quest giver" : npc.iscampfirenpc ? "bonfire character" : "character";
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Trace: talker {npc.Transform.Root.Entity.Name} ({kind}) at ({np.X:0.0}, {np.Y:0.0})"));
