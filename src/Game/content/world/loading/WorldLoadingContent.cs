@@ -261,8 +261,13 @@ public static class WorldLoadingContent
         ChatInterface.Build(canvas);
         WorldStateTemplates.AddFog();
 
-        if (GameOptions.DeveloperMode) new Entity("DeveloperAids").AddComponent<DeveloperDungeonAids>();
-        if (GameOptions.DeveloperMode) new Entity("DeveloperEndgameAids").AddComponent<DeveloperEndgameAids>();
+        if (GameOptions.DeveloperMode)
+        {
+            var aids = new Entity("DeveloperAids");
+            aids.AddComponent<DeveloperDungeonAids>();
+            aids.AddComponent<DeveloperTownAids>();
+            new Entity("DeveloperEndgameAids").AddComponent<DeveloperEndgameAids>();
+        }
         var loaderObject = new Entity("Loader");
         var loader = loaderObject.AddComponent<Loader>();
         loader.HyperTileEnalber = Templates.Get(TileEnablerPath);
@@ -287,5 +292,7 @@ public static class WorldLoadingContent
         var stats = new Entity("inventory", canvas.Transform).AddComponent<PlayerStats>();
         stats.portal = Templates.Get(WorldStateTemplates.PortalPath);
         InventoryInterface.Build(canvas, stats, null);
+        // the keyboard and pad cursor goes on from the lit frame: without one it could never move
+        stats.inventoryselect[0]?.SetActive(true);
     }
 }
