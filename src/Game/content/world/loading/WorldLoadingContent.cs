@@ -96,6 +96,8 @@ public static class WorldLoadingContent
 
         c.atlassall = RandomNpcTemplate.CreateAtlas();
         c.randomnpcgameobject = c.RandomNpc = Templates.Get(RandomNpcTemplate.Path);
+        // the class words the invaders and entrance guards draw from (never the last one)
+        c.allnpctypes.AddRange(QuestNpcSpawner.AllClasses.Split('#', StringSplitOptions.RemoveEmptyEntries));
         // the characters the bonfire events and the blacksmith's forge place
         c.CoinNpc = Templates.Get(wispyspawner.CoinNpcPath);
         c.demiurgenpcdead = Templates.Get(DemiurgeNpcTemplates.DeadPath);
