@@ -208,7 +208,11 @@ public static class WorldLoadingContent
 
     // ---------------------------------------------------------------- the scene
 
-    static void BuildOverworld(Scene scene)
+    static void BuildOverworld(Scene scene) => BuildPlayScene(Loader.StartPoint);
+
+    /// <summary>What every scene a player plays in holds: the frame objects, the interface, the loader and the camera
+    /// starting at <paramref name="cameraAt"/>.</summary>
+    internal static void BuildPlayScene(Vector3 cameraAt)
     {
         var globals = Templates.Get(FrameTemplates.GlobalsPath);
         if (globals != null) EngineObject.Instantiate(globals);
@@ -240,7 +244,7 @@ public static class WorldLoadingContent
 
         loader.NetworkManagerlocalandroid = Templates.Get(SessionTemplates.ManagerPath);
         // the player is the session's own, added by the network manager; the camera starts where it will stand
-        var camera = CameraRig.Build(Loader.StartPoint, ViewHalfHeight, -50, crt: true);
+        var camera = CameraRig.Build(cameraAt, ViewHalfHeight, -50, crt: true);
         MinimapInterface.Build(canvas, camera);
         if (canvas.Transform.Find("inventory")?.Entity.GetComponent<PlayerStats>() is { } stats) NewGamePlusPrompt.Build(stats, camera);
     }
