@@ -41,4 +41,26 @@ public sealed class JoinPresenceTests : IDisposable
         Assert.Contains(line, log.Split('\n'));
         Assert.Equal("Bea", CommandChecks.NameOf(_session.Host.Run(() => _session.Host.Find<Controls>(clientPlayer)!.steamname)));
     }
+
+    [Fact]
+    public void A_joined_players_copy_on_the_host_loses_its_arrival_mask_and_is_drawn_whole_once_arrived()
+    {
+        uint clientPlayer;
+        (_session, _, clientPlayer) = PlayerSession.HostAndClient(p => SignedInPeer(p, "Bea", "soul"));
+        var copy = _session.Host.Find<Controls>(clientPlayer)!;
+        _session.Step(4);
+        // while it arrives the host hides it in its arrival mask
+        Assert.True(_session.Host.Run(() => copy.StartingMask!.ActiveSelf));
+        _session.Clients[0].Run(() => _session.Clients[0].Find<NetworkPlayerCommandSync>(clientPlayer)!.CmdRemopveplayerstartingmask());
+        _session.Step(4);
+        Assert.False(_session.Host.Run(() => copy.StartingMask!.ActiveSelf));
+        // a while later no sprite mask cuts any of its parts
+        _session.Step((int)(40 / LoopbackSession.FrameTime));
+        _session.Host.Run(() =>
+        {
+            var parts = copy.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+            Assert.NotEmpty(parts);
+            Assert.All(parts, r => Assert.Equal(MaskInteraction.None, r.MaskInteraction));
+        });
+    }
 }
