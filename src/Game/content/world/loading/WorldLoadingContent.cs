@@ -99,6 +99,8 @@ public static class WorldLoadingContent
 
         c.atlassall = RandomNpcTemplate.CreateAtlas();
         c.randomnpcgameobject = c.RandomNpc = Templates.Get(RandomNpcTemplate.Path);
+        // the class words the invaders and entrance guards draw from (never the last one)
+        c.allnpctypes.AddRange(QuestNpcSpawner.AllClasses.Split('#', StringSplitOptions.RemoveEmptyEntries));
         // the characters the bonfire events and the blacksmith's forge place
         c.CoinNpc = Templates.Get(wispyspawner.CoinNpcPath);
         c.demiurgenpcdead = Templates.Get(DemiurgeNpcTemplates.DeadPath);
@@ -242,7 +244,11 @@ public static class WorldLoadingContent
 
     // ---------------------------------------------------------------- the scene
 
-    static void BuildOverworld(Scene scene)
+    static void BuildOverworld(Scene scene) => BuildPlayScene(Loader.StartPoint);
+
+    /// <summary>What every scene a player plays in holds: the frame objects, the interface, the loader and the camera
+    /// starting at <paramref name="cameraAt"/>.</summary>
+    internal static void BuildPlayScene(Vector3 cameraAt)
     {
         var globals = Templates.Get(FrameTemplates.GlobalsPath);
         if (globals != null) EngineObject.Instantiate(globals);
@@ -281,7 +287,7 @@ public static class WorldLoadingContent
 
         loader.NetworkManagerlocalandroid = Templates.Get(SessionTemplates.ManagerPath);
         // the player is the session's own, added by the network manager; the camera starts where it will stand
-        var camera = CameraRig.Build(Loader.StartPoint, ViewHalfHeight, -50, crt: true);
+        var camera = CameraRig.Build(cameraAt, ViewHalfHeight, -50, crt: true);
         MinimapInterface.Build(canvas, camera);
         if (canvas.Transform.Find("inventory")?.Entity.GetComponent<PlayerStats>() is { } stats) NewGamePlusPrompt.Build(stats, camera);
     }
