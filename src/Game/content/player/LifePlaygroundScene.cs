@@ -145,6 +145,8 @@ public static class LifePlaygroundScene
         var trigger = e.AddComponent<CircleCollider2D>();
         trigger.Radius = BonfireReach;
         trigger.IsTrigger = true;
+        // every peer sees the host's bonfires, lit as the host's are
+        e.AddComponent<Network.NetworkIdentity>();
         var camp = e.AddComponent<CampFire>();
         e.AddComponent<CustomNetworkTransform>().istationary = true;
         var sheet = Assets.LoadSprites("Sprites/Objects/campfire");

@@ -65,7 +65,7 @@ public static class PlayerTemplate
         var c = root.AddComponent<Controls>();
         c.sheath = true;
         // after the controller, so the controller keeps its place among the networked components
-        root.AddComponent<NetworkPlayerCommandSync>();
+        root.AddComponent<NetworkPlayerCommandSync>().portal = Templates.Get(WorldStateTemplates.PortalPath);
         // the local player's own talk component owns this peer's chat box
         new Entity("chat", root.Transform).AddComponent<Npc>();
 
@@ -220,6 +220,13 @@ public static class PlayerTemplate
         enabler.Size = new Vector2(282, 292);
 
         c.offsetforsprite = new Vector2(0, 10);
+
+        // the camera collider: its contacts with tile boxes tell the camera which tile or room the player is in
+        var cameraCollider = new Entity(CameraLevelCollisionManager.ObjectName, root.Transform) { Layer = CameraLevelCollisionManager.CameraLayer };
+        var cameraBox = cameraCollider.AddComponent<BoxCollider2D>();
+        cameraBox.IsTrigger = true;
+        cameraBox.Size = new Vector2(2, 2);
+        cameraCollider.AddComponent<CameraLevelCollisionManager>();
         return root;
     }
 

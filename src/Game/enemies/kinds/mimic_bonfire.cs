@@ -54,7 +54,11 @@ public partial class mimic_bonfire : NetworkBehaviour
     {
         if (bonfiretemplate == null) return null;
         var fire = Instantiate(bonfiretemplate, positiontospawncampfire, Quaternion.Identity, rootojbect?.Transform);
-        if (fire.GetComponent<CampFire>() is { } camp) camp.biometype = biome;
+        if (fire.GetComponent<CampFire>() is { } camp)
+        {
+            camp.biometype = biome;
+            camp.SettleLit();
+        }
         return fire;
     }
 

@@ -27,7 +27,10 @@ public static class WorldLoadingContent
         {
             Physics2D.IgnoreLayerCollision(Loader.TileLayer, layer);
             Physics2D.IgnoreLayerCollision(Loader.MinimapLayer, layer);
+            Physics2D.IgnoreLayerCollision(CameraLevelCollisionManager.CameraLayer, layer);
         }
+        // ...but the player's camera collider: it touches tile boxes and nothing else
+        Physics2D.IgnoreLayerCollision(Loader.TileLayer, CameraLevelCollisionManager.CameraLayer, false);
         Templates.Register(FrameTemplates.AndroidPreloaderPath, BuildCatalogue);
         Templates.Register(CataloguePath, () => Templates.Get(FrameTemplates.AndroidPreloaderPath)!);
         Templates.Register(TileEnablerPath, BuildTileEnabler);
@@ -71,6 +74,7 @@ public static class WorldLoadingContent
         c.bossroom1 = Assets.Load<Entity>("01_dungeon_bossroom_giant");
         c.bossroom2 = Assets.Load<Entity>("01_dungeon_bossroom_new");
         c.DungeonEntance = Assets.Load<Entity>("dungeons/01_dungeon_entrance");
+        c.GlobalPortal = Templates.Get(WorldStateTemplates.PortalPath);
         c.Overworld_castle_4_waybackup = Assets.Load<Entity>(CastleBackupPath);
 
         c.minimapbiome1 = Templates.Get(MinimapBiomePath);
@@ -95,6 +99,8 @@ public static class WorldLoadingContent
 
         c.atlassall = RandomNpcTemplate.CreateAtlas();
         c.randomnpcgameobject = c.RandomNpc = Templates.Get(RandomNpcTemplate.Path);
+        // the class words the invaders and entrance guards draw from (never the last one)
+        c.allnpctypes.AddRange(QuestNpcSpawner.AllClasses.Split('#', StringSplitOptions.RemoveEmptyEntries));
         // the characters the bonfire events and the blacksmith's forge place
         c.CoinNpc = Templates.Get(wispyspawner.CoinNpcPath);
         c.demiurgenpcdead = Templates.Get(DemiurgeNpcTemplates.DeadPath);
@@ -238,7 +244,11 @@ public static class WorldLoadingContent
 
     // ---------------------------------------------------------------- the scene
 
-    static void BuildOverworld(Scene scene)
+    static void BuildOverworld(Scene scene) => BuildPlayScene(Loader.StartPoint);
+
+    /// <summary>What every scene a player plays in holds: the frame objects, the interface, the loader and the camera
+    /// starting at <paramref name="cameraAt"/>.</summary>
+    internal static void BuildPlayScene(Vector3 cameraAt)
     {
         var globals = Templates.Get(FrameTemplates.GlobalsPath);
         if (globals != null) EngineObject.Instantiate(globals);
@@ -255,8 +265,15 @@ public static class WorldLoadingContent
         var questLog = QuestLogInterface.Build(canvas);
         if (canvas.GetComponentInChildren<UIElementsEnabledDetector>(includeInactive: true) is { } detector) detector.questlog = questLog;
         ChatInterface.Build(canvas);
+        WorldStateTemplates.AddFog();
 
-        if (GameOptions.DeveloperMode) new Entity("DeveloperAids").AddComponent<DeveloperDungeonAids>();
+        if (GameOptions.DeveloperMode)
+        {
+            var aids = new Entity("DeveloperAids");
+            aids.AddComponent<DeveloperDungeonAids>();
+            aids.AddComponent<DeveloperTownAids>();
+            new Entity("DeveloperEndgameAids").AddComponent<DeveloperEndgameAids>();
+        }
         var loaderObject = new Entity("Loader");
         var loader = loaderObject.AddComponent<Loader>();
         loader.HyperTileEnalber = Templates.Get(TileEnablerPath);
@@ -270,7 +287,7 @@ public static class WorldLoadingContent
 
         loader.NetworkManagerlocalandroid = Templates.Get(SessionTemplates.ManagerPath);
         // the player is the session's own, added by the network manager; the camera starts where it will stand
-        var camera = CameraRig.Build(Loader.StartPoint, ViewHalfHeight, -50, crt: true);
+        var camera = CameraRig.Build(cameraAt, ViewHalfHeight, -50, crt: true);
         MinimapInterface.Build(canvas, camera);
         if (canvas.Transform.Find("inventory")?.Entity.GetComponent<PlayerStats>() is { } stats) NewGamePlusPrompt.Build(stats, camera);
     }
@@ -279,6 +296,9 @@ public static class WorldLoadingContent
     static void BuildInventory(Entity canvas)
     {
         var stats = new Entity("inventory", canvas.Transform).AddComponent<PlayerStats>();
+        stats.portal = Templates.Get(WorldStateTemplates.PortalPath);
         InventoryInterface.Build(canvas, stats, null);
+        // the keyboard and pad cursor goes on from the lit frame: without one it could never move
+        stats.inventoryselect[0]?.SetActive(true);
     }
 }
