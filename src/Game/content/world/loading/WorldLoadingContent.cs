@@ -225,6 +225,7 @@ public static class WorldLoadingContent
         ChatInterface.Build(canvas);
 
         if (GameOptions.DeveloperMode) new Entity("DeveloperAids").AddComponent<DeveloperDungeonAids>();
+        if (GameOptions.DeveloperMode) new Entity("DeveloperLifeAids").AddComponent<DeveloperLifeAids>();
         var loaderObject = new Entity("Loader");
         var loader = loaderObject.AddComponent<Loader>();
         loader.HyperTileEnalber = Templates.Get(TileEnablerPath);
