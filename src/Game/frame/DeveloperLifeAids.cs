@@ -3,12 +3,12 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// A developer aid for looking at a death in the window ("--developer" only): F9 takes the local player's health to
+/// A developer aid for looking at a death in the window ("--developer" only): F5 takes the local player's health to
 /// nothing where it stands, so the death runs as any other would.
 /// </summary>
 public class DeveloperLifeAids : Component
 {
-    public const Key DieKey = Key.F9;
+    public const Key DieKey = Key.F5;
 
     protected override void Frame()
     {
