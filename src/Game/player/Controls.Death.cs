@@ -322,6 +322,8 @@ public partial class Controls
     {
         if (!IsLocalCopy || other == null || !other.Entity.IsAlive() || other.Entity == takensoul) return;
         var e = other.Entity;
+        // the mimic's rest area stands for the mimic itself
+        if (e.Name == mimic_bonfire.RestAreaName && e.Transform.Parent is { } mimic) e = mimic.Entity;
         if (e.Tag is "Enemy" or "alertbox" or "popuptext" || ChatIsOpen || InventoryIsOpen) return;
         string n = NameOf(e);
         if (n is "overorld_minimap_biome1(Clone)" or "MouseAttackBox" or "EnemyCollisionsEnable" or "MiniMapCollisionEnabler")

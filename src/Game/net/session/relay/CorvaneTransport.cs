@@ -114,7 +114,23 @@ public partial class CorvaneTransport : Transport
             useNATPunch = false;
         }
         WireInnerCallbacks();
-        if (connectOnAwake && heartBeatInterval > 0) InvokeRepeating(nameof(SendHeartbeat), heartBeatInterval, heartBeatInterval);
+        if (connectOnAwake && heartBeatInterval > 0)
+        {
+            InvokeRepeating(nameof(SendHeartbeat), heartBeatInterval, heartBeatInterval);
+            _wallBeat.Beat();
+        }
+    }
+
+    WallClockBeat _wallBeat;
+
+    /// <summary>The relay counts real seconds of silence: a frame that finds a whole period of wall time gone since the
+    /// last beat beats at once, and the game-time beat restarts from there.</summary>
+    void BeatOnTheWallClock()
+    {
+        if (!connectOnAwake || heartBeatInterval <= 0 || !_wallBeat.Due(heartBeatInterval)) return;
+        CancelInvoke(nameof(SendHeartbeat));
+        InvokeRepeating(nameof(SendHeartbeat), heartBeatInterval, heartBeatInterval);
+        SendHeartbeat();
     }
 
     /// <summary>Binds the inner transport's notifications; also when the inner transport is set after creation.</summary>
@@ -309,6 +325,7 @@ public partial class CorvaneTransport : Transport
     /// <summary>Every heartbeat period while the relay link is up.</summary>
     public void SendHeartbeat()
     {
+        _wallBeat.Beat();
         if (!_connectedToRelay) return;
         SendToRelay("heartbeat", (byte[] b, ref int p) => CRVTools.WriteByte(b, ref p, HeartbeatOpCode));
         SendPunchKeepAlive();
@@ -528,6 +545,7 @@ public partial class CorvaneTransport : Transport
     {
         clientToServerTransport?.ClientEarlyUpdate();
         _directConnectModule?.directConnectTransport?.ClientEarlyUpdate();
+        BeatOnTheWallClock();
         CheckJoinTimeout();
     }
 
@@ -535,6 +553,7 @@ public partial class CorvaneTransport : Transport
     {
         clientToServerTransport?.ClientLateUpdate();
         _directConnectModule?.directConnectTransport?.ClientLateUpdate();
+        BeatOnTheWallClock();
     }
 
     public override void ServerEarlyUpdate() => _directConnectModule?.directConnectTransport?.ServerEarlyUpdate();
