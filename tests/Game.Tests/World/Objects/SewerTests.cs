@@ -157,6 +157,11 @@ public sealed class SewerTests : LoadingTestBase
         var portal = Entity.Find("DarkworldPortal(Clone)");
         Assert.NotNull(portal);
         Assert.Equal(new Vector3(-34189.5f, -38191f, 0f), portal!.Transform.Position);
+        // once open, its picture is as wide as the reach that takes a player in
+        Game.TickSeconds(1f);
+        var reach = portal.GetComponent<CircleCollider2D>()!.Bounds;
+        var drawn = portal.GetComponentInChildren<SpriteRenderer>()!.Bounds;
+        Assert.True(drawn.Size.X >= reach.Size.X * 0.9f, $"the portal is drawn {drawn.Size.X} wide over a reach {reach.Size.X} wide");
 
         // the dark world stands with the sewers: its hall, and the rooms its spawners placed
         var hall = Entity.Find("Darkworld(Clone)")!;
