@@ -249,10 +249,10 @@ public sealed class SewerTests : LoadingTestBase
         Game.StepUntil(() => Scenes.ActiveSceneName == EndingSceneAnimationEvents.OverworldScene && Entity.Find("EndingScene(Clone)") == null, 1200, "the overworld again");
 
         // the wiped slot's world loads again, with the character as strong as it left
-        var again = Loader.Instance!;
-        TickUntil(() => again.loadhasfullyloadedforhoousecheckv && again.player != null && again.player.GetComponent<Controls>()!.screenhasloaded, 3000);
-        Assert.Equal(level, again.player!.GetComponent<CharacterSheet>()!.level);
-        Assert.Equal("Overworld_Random", again.player.GetComponent<SubScene>()!.currentscene());
+        TickUntil(() => Loader.Instance is { loadhasfullyloadedforhoousecheckv: true, loaderloadedplayercansaveinventory: true } l && l.player.IsAlive(), 3000);
+        var again = Loader.Instance!.player!;
+        Assert.Equal(level, again.GetComponent<CharacterSheet>()!.level);
+        Assert.Equal("Overworld_Random", again.GetComponent<SubScene>()!.currentscene());
         Assert.Null(Entity.Find("demiurge_npc(Clone)"));
     }
 }
