@@ -29,8 +29,8 @@ pframe=$(sed -n 's/^\[\([0-9]*\)\].*is playable.*/\1/p' "$DIR/new.log" | head -1
 echo "new slot: the title shows ${title:-?} s after the process starts, the overworld is playable ${playable:-?} s after it (frame ${pframe:-?}; the script leaves the title at frame 40 and begins at 275)"
 echo "overworld, standing after arrival: $(summary "$DIR/new.log" $(( ${pframe:-600} + 120 )))"
 
-# 2. a continued slot from the same save: title, terms, slot 1
-printf '40 key space\n175 key right\n185 key space\n215 key x\n' > "$DIR/again.txt"
+# 2. a continued slot from the same save: title, slot 1 (the terms were agreed)
+printf '40 key space\n120 key x\n' > "$DIR/again.txt"
 window "$DIR/again.log" 900 --script "$DIR/again.txt" --save-dir "$DIR/save" --seed 3
 playable=$(sed -n 's/.*is playable \([0-9.]*\) s after the start.*/\1/p' "$DIR/again.log" | head -1)
 echo "continued slot: playable ${playable:-?} s after the process starts"
