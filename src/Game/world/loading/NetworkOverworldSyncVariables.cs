@@ -309,6 +309,7 @@ public class NetworkOverworldSyncVariables : Component
         var second = new Entity("RoofHouse") { Layer = Loader.MinimapLayer };
         second.Transform.Position = at;
         second.AddComponent<SpriteRenderer>().Sprite = r1.Sprite;
+        RoofRefernceForHouse.RoofsMade++;
     }
 
     /// <summary>Entrance tiles: three frames on, the tile goes to its layer and its floor shows once a player exists.</summary>
