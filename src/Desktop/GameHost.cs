@@ -39,7 +39,7 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
     public int RunWindowed()
     {
         using var signals = new QuitSignals();
-        using var window = new Window(Program.Title);
+        using var window = new Window(Program.Title, fixedPicture: Automated);
         using var audio = new AudioOut();
         using var renderer = new FrameRenderer();
         var input = new RaylibInput();

@@ -6,12 +6,12 @@ namespace Game;
 
 /// <summary>
 /// Developer aids for looking at the blacksmith, the merchants and enchanting in the window ("--developer" only),
-/// giving what earlier play would have given: F8 adds 1500 Black Coins (a chest merchant asks 1000 or more) and drops a boss soul at the player's feet;
-/// F9 takes the player in the overworld to stand just below the blacksmith.
+/// giving what earlier play would have given: F6 adds 1500 Black Coins (a chest merchant asks 1000 or more) and drops a boss soul at the player's feet;
+/// F7 takes the player in the overworld to stand just below the blacksmith.
 /// </summary>
 public class DeveloperTownAids : Component
 {
-    public const Key GiftKey = Key.F8, ForgeKey = Key.F9;
+    public const Key GiftKey = Key.F6, ForgeKey = Key.F7;
     public const int Coins = 1500;
 
     protected override void Frame()
