@@ -7,12 +7,12 @@ namespace Game;
 /// <summary>
 /// Developer aids for looking at a dungeon's end in the window ("--developer" only): F10 takes the player in a
 /// dungeon, with the dungeon's key, to the room behind its boss door, just below the hole; F11 leaves the boss of
-/// the player's dungeon a twentieth of its health and makes its death leave its soul; F9 kills the monsters that
+/// the player's dungeon a twentieth of its health and makes its death leave its soul; F12 kills the monsters that
 /// hold the doors of the room the player stands in shut.
 /// </summary>
 public class DeveloperDungeonAids : Component
 {
-    public const Key JumpKey = Key.F10, WeakenKey = Key.F11, ClearKey = Key.F9;
+    public const Key JumpKey = Key.F10, WeakenKey = Key.F11, ClearKey = Key.F12;
 
     /// <summary>Set by F11: the next boss death leaves its soul without the roll.</summary>
     public static bool forcesoul;

@@ -136,10 +136,16 @@ public static class DungeonRooms
                 EnemyTemplates.AddSpawnPoint(entity, new Vector3(x, -h / 2f - 16f, 0f));
         }
         DungeonRoomPieces.Furnish(name, entity, w, h);
+        // the host's boss character waits in front of the invaders' entrance
+        if (name == DungeonEntranceNetworkSpawner.InvaderEntrance)
+            Child(entity, nameof(DungeonEntranceNetworkSpawner), Vector3.Zero).AddComponent<DungeonEntranceNetworkSpawner>();
         // the store keeper stands in the store, a coin merchant in the big rooms
         if (name.EndsWith("_store", StringComparison.Ordinal) || name.Contains("_big_", StringComparison.Ordinal))
             Child(entity, "wispyspawner", new Vector3(w / 2f, -h / 2f + 24f, 0f)).AddComponent<wispyspawner>();
         NpcPlacements.FurnishRoom(entity, name, w, h);
+        // the host makes the dungeon's invader in the middle of its room
+        if (name.EndsWith("_invader", StringComparison.Ordinal))
+            Child(entity, "InvaderNpcs", new Vector3(w / 2f, -h / 2f, 0f)).AddComponent<InvaderNpcs>();
         foreach (string f in Facings)
         {
             var door = Child(entity, "Door", DoorPlace(f, w, h));

@@ -37,6 +37,8 @@ internal static class ObjectRecipes
         if (Has(leaf, "landmark") || Has(leaf, "Landmark")) return Canvas.Single(leaf, Landmark(leaf, seed), new Vector2(16, 40));
         // an unlit bonfire (and the mimic standing as one) shows its logs cold, so lighting it shows
         if (Has(leaf, "unlit") && (Has(leaf, "campfire") || Has(leaf, "bonfire"))) return Frames(leaf, seed, 1, 16, 16, new Vector2(8, 16), (c, f) => ColdCampfire(c));
+        // the fire alone, without its logs: what burns on a woken mimic's back
+        if (Has(leaf, "campfire_flame")) return Frames(leaf, seed, 4, 16, 14, new Vector2(8, 14), (c, f) => Flame(c, f));
         if (Has(leaf, "campfire") || Has(leaf, "bonfire")) return Frames(leaf, seed, 4, 16, 16, new Vector2(8, 16), (c, f) => Campfire(c, f));
         if (Has(leaf, "coin")) return Frames(leaf, seed, 4, 7, 7, new Vector2(3.5f, 3.5f), (c, f) => Coin(c, f));
         if (Has(leaf, "potion")) return Canvas.Single(leaf, Potion(seed), new Vector2(4, 11));
@@ -290,6 +292,11 @@ internal static class ObjectRecipes
     static void Campfire(Canvas c, int f)
     {
         c.Line(2, 14, 14, 11, Wood, 2); c.Line(2, 11, 14, 14, DarkWood, 2);
+        Flame(c, f);
+    }
+
+    static void Flame(Canvas c, int f)
+    {
         float s = f % 2 == 0 ? -0.8f : 0.8f;
         c.Poly(new Pixel(240, 100, 20), (3, 13), (13, 13), (8 + s, 1 + f % 2));
         c.Poly(new Pixel(255, 220, 120), (5.5f, 13), (10.5f, 13), (8 - s, 6));

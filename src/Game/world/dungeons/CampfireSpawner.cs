@@ -75,12 +75,14 @@ public class CampfireSpawner : Component
     {
         if (campfire == null) return;
         localcampfire = Instantiate(campfire, Transform.Position + new Vector3(0f, -14f, 0f), Transform.Rotation);
-        Loader.SpawnForAll(localcampfire);
         if (localcampfire.GetComponent<CampFire>() is { } fire)
         {
             fire.rootobject = root;
             fire.minimap = localminimap;
+            fire.biometype = organizer!.localbondfirebiome;
+            fire.SettleLit();
         }
+        Loader.SpawnForAll(localcampfire);
         SaveManager.Saveint(key, 0);
     }
 
