@@ -12,13 +12,12 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed partial class AloneDungeonRunTests : IDisposable
 {
-    readonly string _dir = Environment.GetEnvironmentVariable("ALONE_RUN_DIR") ?? Path.Combine(Path.GetTempPath(), "emberdeep-alone-" + Guid.NewGuid().ToString("N"));
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "emberdeep-alone-" + Guid.NewGuid().ToString("N"));
 
     public AloneDungeonRunTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        if (Environment.GetEnvironmentVariable("ALONE_RUN_DIR") != null) return;
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
