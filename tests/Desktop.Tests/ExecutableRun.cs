@@ -41,14 +41,18 @@ public static class ExecutableRun
         RunWindowedOn("1280x720", args, env);
 
     /// <summary>Runs the executable with a window, under xvfb-run on a screen of the given size when it is there.</summary>
-    public static (int Code, string Output) RunWindowedOn(string screen, IEnumerable<string> args, params (string Name, string? Value)[] env)
+    public static (int Code, string Output) RunWindowedOn(string screen, IEnumerable<string> args, params (string Name, string? Value)[] env) =>
+        RunWindowedFor(Limit, screen, args, env);
+
+    /// <summary>The same with a time limit of its own, for a long run that a loaded machine draws slowly.</summary>
+    public static (int Code, string Output) RunWindowedFor(TimeSpan limit, string screen, IEnumerable<string> args, params (string Name, string? Value)[] env)
     {
         string? xvfb = FindOnPath("xvfb-run");
         var all = new List<string>();
         if (xvfb != null) all.AddRange(["-a", "-s", "-screen 0 " + screen + "x24", "dotnet"]);
         all.Add(DesktopDll());
         all.AddRange(args);
-        return Run(xvfb ?? "dotnet", all, env);
+        return RunFor(limit, xvfb ?? "dotnet", all, env);
     }
 
     /// <summary>Runs the executable straight under dotnet, with no virtual display.</summary>
@@ -56,7 +60,10 @@ public static class ExecutableRun
         Run("dotnet", [DesktopDll(), .. args], env);
 
     /// <summary>Runs a process with a time limit; a null value removes that variable from its environment.</summary>
-    public static (int Code, string Output) Run(string file, IEnumerable<string> args, params (string Name, string? Value)[] env)
+    public static (int Code, string Output) Run(string file, IEnumerable<string> args, params (string Name, string? Value)[] env) =>
+        RunFor(Limit, file, args, env);
+
+    static (int Code, string Output) RunFor(TimeSpan limit, string file, IEnumerable<string> args, (string Name, string? Value)[] env)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -70,11 +77,11 @@ public static class ExecutableRun
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Limit))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            return (-1, $"timed out after {Limit.TotalSeconds} s\n{stdout.Result}\n{stderr.Result}");
+            return (-1, $"timed out after {limit.TotalSeconds} s\n{stdout.Result}\n{stderr.Result}");
         }
         p.WaitForExit();
         return (p.ExitCode, stdout.Result + "\n" + stderr.Result);

@@ -43,7 +43,10 @@ public partial class Enemy
     /// <summary>One roll in four: the boss's soul, of the element of the area it fell in.</summary>
     void BossSoul()
     {
-        if (Has(OwnName, "wife_boss") || Rng.Range(0, 100) > BossSoulRoll || ItemTemplate() is not { } template) return;
+        // a developer run may have asked for the soul (F11 with --developer)
+        bool forced = GameOptions.DeveloperMode && DeveloperDungeonAids.forcesoul;
+        if (Has(OwnName, "wife_boss") || (Rng.Range(0, 100) > BossSoulRoll && !forced) || ItemTemplate() is not { } template) return;
+        DeveloperDungeonAids.forcesoul = false;
         var o = Instantiate(template, LootPoint(), Transform.Rotation);
         LeontocephalinePlacement(o);
         if (o.GetComponent<Item>() is { } it)

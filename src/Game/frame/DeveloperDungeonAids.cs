@@ -7,17 +7,21 @@ namespace Game;
 /// <summary>
 /// Developer aids for looking at a dungeon's end in the window ("--developer" only): F10 takes the player in a
 /// dungeon, with the dungeon's key, to the room behind its boss door, just below the hole; F11 leaves the boss of
-/// the player's dungeon a twentieth of its health.
+/// the player's dungeon a twentieth of its health and makes its death leave its soul; F12 kills the monsters that
+/// hold the doors of the room the player stands in shut.
 /// </summary>
 public class DeveloperDungeonAids : Component
 {
-    public const Key JumpKey = Key.F10, WeakenKey = Key.F11;
+    public const Key JumpKey = Key.F10, WeakenKey = Key.F11, ClearKey = Key.F12;
+
+    /// <summary>Set by F11: the next boss death leaves its soul without the roll.</summary>
+    public static bool forcesoul;
 
     protected override void Frame()
     {
         if (!GameOptions.DeveloperMode) return;
-        bool jump = Input.KeyWentDown(JumpKey), weaken = Input.KeyWentDown(WeakenKey);
-        if (!jump && !weaken) return;
+        bool jump = Input.KeyWentDown(JumpKey), weaken = Input.KeyWentDown(WeakenKey), clear = Input.KeyWentDown(ClearKey);
+        if (!jump && !weaken && !clear) return;
         var player = Globals.instance?.localplayer;
         int n = player == null ? 0 : BossSpawner.DungeonNumber(player.GetComponent<SubScene>()?.debugcurrentscene ?? "");
         if (n == 0)
@@ -27,6 +31,26 @@ public class DeveloperDungeonAids : Component
         }
         if (jump) Jump(player!, n);
         if (weaken) Weaken(n);
+        if (clear) Clear(player!);
+    }
+
+    static void Clear(Entity player)
+    {
+        var p = player.Transform.Position;
+        int killed = 0;
+        foreach (var room in World.Registered<DungeonPuzzleAssigning>())
+        {
+            if (!room.IsAlive() || room.GetComponent<BoxCollider2D>() is not { } box) continue;
+            var b = box.Bounds;
+            if (p.X < b.Min.X || p.X > b.Max.X || p.Y < b.Min.Y || p.Y > b.Max.Y) continue;
+            foreach (var e in room.enemyamount)
+                if (e.IsAlive() && e.GetComponent<Enemy>() is { currenthealth: >= 1 } enemy)
+                {
+                    enemy.currenthealth = 0;
+                    killed++;
+                }
+        }
+        Log.Info("Developer aids: " + killed.ToString(CultureInfo.InvariantCulture) + " monsters of the player's room killed.");
     }
 
     static void Jump(Entity player, int n)
@@ -58,6 +82,7 @@ public class DeveloperDungeonAids : Component
         var boss = room?.GetComponentInChildren<BossSpawner>(includeInactive: true)?.bosssaveing;
         if (boss?.GetComponent<Enemy>() is not { } enemy || enemy.currenthealth <= 0) return;
         enemy.currenthealth = MathF.Max(1f, (boss.GetComponent<CharacterSheet>()?.health ?? enemy.currenthealth) / 20f);
+        forcesoul = true;
         Log.Info("Developer aids: the boss of dungeon " + n + " has " + enemy.currenthealth.ToString(CultureInfo.InvariantCulture) + " health left.");
     }
 }

@@ -136,7 +136,9 @@ public partial class Controls
             yield break;
         }
         bool logged = false;
-        while (Overworld_Random_Generator.Instance is not { levelcreated: true })
+        // a world laid without a generator (no world file and no growing, as in a test world) waits for its loader instead
+        while (Overworld_Random_Generator.Instance is not { levelcreated: true }
+               && !(Overworld_Random_Generator.Instance == null && Loader.Instance is { loadhasfullyloadedforhoousecheckv: true }))
         {
             // once, not every frame: a world that never finishes would fill the log
             if (!logged) Log.Warning("stuckhere");

@@ -90,4 +90,23 @@ public sealed class BossRewardTests : IDisposable
         }
         Assert.InRange(souls, 3, 16);
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_developer_aids_soul_comes_with_every_kill_and_only_with_developer_on(bool developer)
+    {
+        GameOptions.DeveloperMode = developer;
+        int souls = 0, kills = 8;
+        for (int seed = 0; seed < kills; seed++)
+        {
+            var (_, enemy, player) = Fight("01", "AncientKing");
+            Rng.Seed(1000 + seed);
+            DeveloperDungeonAids.forcesoul = true;
+            while (enemy.currenthealth >= 1) enemy.Strike(100000, player);
+            _game.Tick(3);
+            souls += Souls().Count;
+        }
+        if (developer) Assert.Equal(kills, souls);
+        else Assert.InRange(souls, 0, kills - 2);
+    }
 }

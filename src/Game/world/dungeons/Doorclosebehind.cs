@@ -511,6 +511,7 @@ public class Doorclosebehind : Component
                 if (Child("enemycollision") is { } eu) eu.Position += new Vector3(0f, -16f, 0f);
                 if (!darkworld) Transform.LocalPosition = new Vector3(16f, 0f, 0f);
                 if (nontriggeredcollider != null) nontriggeredcollider.Offset = new Vector2(0f, 7f);
+                FillDoorway(darkworld);
                 if (triggeredcollider != null) triggeredcollider.Offset = new Vector2(0f, 12f);
                 break;
             case "down":
@@ -520,11 +521,23 @@ public class Doorclosebehind : Component
                 if (!darkworld) Transform.LocalPosition = new Vector3(16f, 48f, 0f);
                 if (Child("enemycollision") is { } ed) ed.LocalPosition = new Vector3(0f, -16f, 0f);
                 if (nontriggeredcollider != null) nontriggeredcollider.Offset = new Vector2(0f, -7f);
+                FillDoorway(darkworld);
                 if (triggeredcollider != null) triggeredcollider.Offset = new Vector2(0f, -4f);
                 break;
         }
         if (roof != null) roof.Entity.Layer = WallLayer;
         wall.Entity.Layer = WallLayer;
+    }
+
+    /// <summary>
+    /// A walled-up top or bottom doorway is as wide as the gap in the room's rim, which is twice the door's box and
+    /// centred 16 to the door's left: a box the door's own width would leave half the gap open onto nothing.
+    /// </summary>
+    void FillDoorway(bool darkworld)
+    {
+        if (darkworld || nontriggeredcollider == null || !Transform.Root.Entity.Name.StartsWith("01_dungeon_", StringComparison.Ordinal)) return;
+        nontriggeredcollider.Size = new Vector2(64f, nontriggeredcollider.Size.Y);
+        nontriggeredcollider.Offset = new Vector2(-16f, nontriggeredcollider.Offset.Y);
     }
 
     /// <summary>The wall check: an unpaired door becomes a wall.</summary>

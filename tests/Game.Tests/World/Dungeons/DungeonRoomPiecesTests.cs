@@ -25,7 +25,8 @@ public sealed class DungeonRoomPiecesTests : LoadingTestBase
         _loader = EnterWorld();
         TickUntil(() => _loader.dungeon7loaded && _loader.loaderloadedplayercansaveinventory);
         _controls = _loader.player!.GetComponent<Controls>()!;
-        TickUntil(() => _controls.screenhasloaded && !_controls.cantmove, limit: 1200);
+        for (int i = 0; i < 1200 && !(_controls.screenhasloaded && !_controls.cantmove); i++) Game.Tick();
+        Assert.True(_controls.screenhasloaded && !_controls.cantmove, $"not playable: loaded {_controls.screenhasloaded}, cantmove {_controls.cantmove}, at {_controls.Transform.Position}, generator {(Overworld_Random_Generator.Instance == null ? "none" : Overworld_Random_Generator.Instance.levelcreated.ToString())}");
         _loader.SetQuickFlag(0);
         Game.TickSeconds(1f);
     }
@@ -117,6 +118,31 @@ public sealed class DungeonRoomPiecesTests : LoadingTestBase
         Game.Tick(3);
         Assert.Equal(1, SaveManager.Loadint(key));
         Assert.Contains(World.FindComponents<Item>(), i => !i.Entity.IsTemplate && i.NpcOveride.StartsWith("rune_", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_walled_up_top_doorway_blocks_its_whole_gap()
+    {
+        Enter();
+        // a room whose top doorway leads nowhere: once the room wakes, its door is a wall; the gap in the rim is 64 wide
+        Doorclosebehind? wall = null;
+        Bounds room = default;
+        foreach (var d in World.FindComponents<Doorclosebehind>(includeInactive: true).Where(d => d.IsAlive() && d.doorfaceing == "up"
+            && Loader.AreaOf(d.Transform.Root.Entity) is "01_Dungeon" or "02_Dungeon" && !d.Transform.Root.Entity.Name.Contains("boss", StringComparison.Ordinal)).ToList())
+        {
+            room = DoorSpawner.FloorBounds(d.Transform.Root.Entity)!.Value;
+            Put(room.Center);
+            Game.TickSeconds(0.5f);
+            if (!d.isrealdoor && d.Entity.ActiveInHierarchy) { wall = d; break; }
+        }
+        Assert.NotNull(wall);
+        float gap = wall!.Transform.Parent!.Position.X;
+        foreach (float x in new[] { gap - 24f, gap + 24f })
+        {
+            Put(new Vector3(x, room.Max.Y - 60f, 0));
+            Hold("Up", 90);
+            Assert.True(_controls.Transform.Position.Y < room.Max.Y, $"the player walked out through the walled doorway at x {x - gap} from its middle: {_controls.Transform.Position}");
+        }
     }
 
     [Theory]

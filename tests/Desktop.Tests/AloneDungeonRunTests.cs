@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Engine;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// Alone in the real window, from a new slot to a dungeon boss's soul: a casual ghost walks from its arrival into
+/// the first dungeon, room by room through its doors to the black key, back through the boss door and down the hole
+/// into the dungeon's own boss room, where the boss's bar shows; the boss dies and leaves its soul, which the ghost
+/// takes; the boss room's door leads back to the overworld.
+/// </summary>
+public sealed partial class AloneDungeonRunTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "emberdeep-alone-" + Guid.NewGuid().ToString("N"));
+
+    public AloneDungeonRunTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: player at \((-?[\d.]+), (-?[\d.]+)\) in (\S+), health (-?[\d.]+), coins (\d+)$")]
+    private static partial Regex TraceLine();
+
+    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: 1 monsters within 600, nearest AncientKing\(Clone\) at \([^)]*\), \d+ away, health (-?[\d.]+)$")]
+    private static partial Regex BossLine();
+
+    sealed record Trace(int Frame, float X, float Y, string Area, float Health);
+
+    static List<Trace> Traces(string[] log) => log.Select(l => TraceLine().Match(l)).Where(m => m.Success)
+        .Select(m => new Trace(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
+            float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture),
+            m.Groups[4].Value, float.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture))).ToList();
+
+    static int FrameOf(string[] log, string text) =>
+        log.Where(l => l.Contains(text, StringComparison.Ordinal)).Select(l => int.Parse(l[1..l.IndexOf(']')], CultureInfo.InvariantCulture))
+            .DefaultIfEmpty(-1).First();
+
+    /// <summary>
+    /// World 38's slot gives the first dungeon, whose door stands below the arrival at (208, −1050), a layout of nine
+    /// rooms in a line: the entrance, two rooms down, the big room to the left, three rooms up to the key room, the
+    /// room right of it and the boss door's room with the hole. The developer aids (with --developer) keep the walk
+    /// to a script: F12, pressed all along, kills the monsters that shut the doors of the room the ghost is in; F11 in
+    /// the fight leaves the boss a twentieth of its health and makes its death leave its soul, which otherwise comes
+    /// one time in four.
+    /// </summary>
+    static (string Script, int BossRoom) Script()
+    {
+        var s = new List<string>
+        {
+            // title, terms, slot 1, the ghost, Down to "Casual", begin
+            "40 key space", "175 key right", "185 key space", "215 key x", "245 key x", "260 key down", "275 key x",
+            // right into the line of the dungeon's door, then down to it
+            "420 Move Right press", "502 Move Right release", "503 Move Down press", "1000 Move Down release",
+            // the entrance room: into the line of its bottom doorway, then down through it into the next room
+            "1160 Move Right press", "1182 Move Right release", "1183 Move Down press", "1330 Move Down release",
+        };
+        int f = 1335;
+        void Move(string direction, int frames)
+        {
+            s.Add($"{f} Move {direction} press");
+            s.Add($"{f + frames} Move {direction} release");
+            f += frames + 2;
+        }
+        f += 5;
+        // down through the room into the next, stopping above the quest giver in its middle
+        Move("Left", 18); Move("Down", 120); f += 30;
+        // left into the big room, round its merchant, up into the next room and round its invader
+        Move("Left", 204); f += 40; Move("Up", 44); Move("Left", 26); Move("Up", 110); f += 60;
+        Move("Right", 25); Move("Up", 69); Move("Left", 20);
+        // up through the next room into the key room, to its top wall; down into the line of its right door, past the
+        // key, on through the next room and the boss door into the hole
+        Move("Up", 400); Move("Down", 50); Move("Right", 500);
+        // F12 all the way, so each room's monsters die as the ghost comes in and its doors open again
+        for (int g = 1335; g < f - 150; g += 40) s.Add($"{g} key f12");
+        int b = f + 50;
+        // the fall ends in the boss room: towards the boss, striking; once the intro is over, F11
+        s.AddRange([$"{b} Move Up press", $"{b + 60} Move Up release", $"{b + 380} key f11"]);
+        for (int i = 0; i < 52; i++) s.AddRange([$"{b + 70 + 12 * i} Action1 press", $"{b + 73 + 12 * i} Action1 release"]);
+        // the loot under the boss taken, then right and down onto the room's door out
+        for (int i = 0; i < 15; i++) s.Add($"{b + 650 + 4 * i} key x");
+        s.AddRange([$"{b + 720} Move Right press", $"{b + 850} Move Right release", $"{b + 851} Move Down press", $"{b + 1120} Move Down release"]);
+        return (string.Join("\n", s.OrderBy(l => int.Parse(l[..l.IndexOf(' ')], CultureInfo.InvariantCulture))) + "\n", b);
+    }
+
+    [SkippableFact]
+    public void A_new_casual_ghost_reaches_a_dungeon_boss_sees_its_bar_kills_it_and_takes_its_soul()
+    {
+        ExecutableRun.SkipWithoutDisplay();
+
+        string script = Path.Combine(_dir, "input.txt");
+        var (text, b) = Script();
+        File.WriteAllText(script, text);
+        string log = Path.Combine(_dir, "run.log"), save = Path.Combine(_dir, "save");
+        var shots = new (int Frame, string Name)[]
+        {
+            (470, "overworld"), (1150, "entrance"), (1335, "room"), (1500, "quest"), (1740, "big"), (2460, "key"),
+            (2900, "hole"), (b - 60, "bossroom"), (b + 450, "fight"), (b + 620, "dead"), (b + 1250, "back"),
+        };
+        int frames = b + 1300;
+        var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--script", script, "--save-dir", save,
+            "--log", log, "--seed", "38", "--trace-player", "30", "--developer" };
+        foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
+
+        // about 75 s of play; a machine busy with other builds draws it at a fraction of the speed
+        var (code, output) = ExecutableRun.RunWindowedFor(TimeSpan.FromMinutes(12), "1280x720", args);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        string[] lines = File.ReadAllLines(log);
+        Assert.DoesNotContain(lines, ExecutableRun.IsErrorLine);
+        foreach (var (_, n) in shots)
+            Assert.True(Screenshot.Load(Path.Combine(_dir, n + ".png")).Colours() >= 4, $"the {n} screenshot looks blank");
+        var traces = Traces(lines);
+
+        // a new casual ghost, playable in the overworld, walks to the first dungeon's door and is taken inside
+        var file = KeyValueFile.OpenReadOnly(Path.Combine(save, "SaveData.kv"));
+        Assert.Equal("casual", file.GetString("gametypenewgameretainsave1"));
+        Assert.Contains(lines, l => l.Contains("Arrival: Overworld_Random is playable", StringComparison.Ordinal));
+        var walk = traces.Where(t => t.Frame is > 420 and < 1000).ToList();
+        Assert.All(walk, t => Assert.Equal("Overworld_Random", t.Area));
+        Assert.True(walk[^1].Y < -900f, $"the ghost did not walk down to the dungeon's door: {walk[^1]}");
+        var start = traces.Where(t => t.Frame is > 1100 and < 1160).ToList();
+        Assert.NotEmpty(start);
+        Assert.All(start, t => Assert.Equal("01_Dungeon", t.Area));
+        var entrance = start[^1];
+
+        // room by room, as the layout lies from the entrance (relative to the arrival): two rooms down, the big
+        // room to the left, three rooms up to the key room, the boss door's room right of the room beside it
+        Trace At(int frame) => traces.Last(t => t.Frame <= frame);
+        Assert.True(At(1335).Y < entrance.Y - 124f, $"the ghost is not in the room below the entrance: {At(1335)}");
+        Assert.True(At(1500).Y < entrance.Y - 400f, $"the ghost is not two rooms down: {At(1500)}");
+        Assert.True(At(1740).X < entrance.X - 300f, $"the ghost is not in the big room: {At(1740)}");
+        Assert.True(At(2460).Y > entrance.Y + 250f && At(2460).X < entrance.X - 300f, $"the ghost is not in the key room: {At(2460)}");
+        // through the boss door, which opens only for the key, to the hole behind it
+        Assert.True(At(2960).X > entrance.X + 200f, $"the ghost did not pass the boss door: {At(2960)}");
+        Assert.True(lines.Count(l => l.Contains("monsters of the player's room killed", StringComparison.Ordinal)) >= 8);
+        Assert.All(traces.Where(t => t.Frame is > 1100 and < 2960), t => Assert.Equal("01_Dungeon", t.Area));
+
+        // down the hole, into the boss room far from the chain, where the boss is
+        var fallen = traces.Where(t => t.Frame > b - 100 && t.Frame < b).ToList();
+        Assert.NotEmpty(fallen);
+        Assert.All(fallen, t => Assert.True(Math.Abs(t.X - entrance.X) > 5000f, $"the ghost did not fall into the boss room: {t}"));
+        var boss = lines.Select(l => BossLine().Match(l)).Where(m => m.Success)
+            .Select(m => (Frame: int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), Health: float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))).ToList();
+        Assert.Contains(boss, x => x.Frame > b - 100 && x.Frame < b);
+
+        // the fight: the boss's name and its bar's dark ground across the top middle of the screen, gone once it died
+        var fight = Screenshot.Load(Path.Combine(_dir, "fight.png"));
+        var dead = Screenshot.Load(Path.Combine(_dir, "dead.png"));
+        static int Name(Screenshot s) => s.Count(s.Width * 7 / 16, s.Height / 19, s.Width * 9 / 16, s.Height / 12, c => c.R > 200 && c.G > 200 && c.B > 200);
+        static int Ground(Screenshot s) => s.Count(s.Width / 3, s.Height / 11, s.Width * 2 / 3, s.Height / 9, c => c.B > c.R && c.B >= c.G + 5 && c.R + c.G + c.B < 120);
+        Assert.True(Name(fight) > 40 && Ground(fight) > 2000, $"no boss bar in the fight: name {Name(fight)}, bar {Ground(fight)} pixels");
+        Assert.True(Name(dead) < 10 && Ground(dead) < 200, $"the boss bar stayed after the death: name {Name(dead)}, bar {Ground(dead)} pixels");
+
+        // the boss dies by the ghost's blows, the ghost alive
+        int killed = FrameOf(lines, "has killed Ancient King");
+        Assert.True(killed > b + 380, "the boss did not die");
+        Assert.All(traces.Where(t => t.Frame > 1100), t => Assert.True(t.Health > 0, $"the ghost died: {t}"));
+
+        // its soul lay among the loot and is in the bag now
+        var bag = Enumerable.Range(0, 28).Select(n => file.GetString(n.ToString(CultureInfo.InvariantCulture) + "newgameretainsave1")).ToList();
+        Assert.Contains(bag, v => v.Contains("#Boss_Soul#", StringComparison.Ordinal));
+
+        // the boss room's door leads back out into the overworld
+        var back = traces.Where(t => t.Frame > b + 1200).ToList();
+        Assert.NotEmpty(back);
+        Assert.All(back, t => Assert.Equal("Overworld_Random", t.Area));
+    }
+}
