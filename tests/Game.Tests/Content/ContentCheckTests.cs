@@ -17,15 +17,12 @@ public sealed partial class ContentCheckTests : IDisposable
     /// <summary>Names the code looks up that no registered template or scene holds yet, and what makes them.</summary>
     static readonly Dictionary<string, string> MadeElsewhere = new(StringComparer.Ordinal)
     {
-        ["black_key(Clone)"] = "a copy of the black key's template, placed in a key room by the dungeon's key spawner",
         ["Combat_Mobile"] = "the touch build's text on the combat tutorial page; the desktop page has none",
         ["Progressbar"] = "the loading screen's progress bar under \"CanvasLoader\"/\"fadeout\", made with the load time-out screen",
         // set by the code itself at run time
         ["Host"] = "a remote copy of the host's player names itself on its first frame",
         ["Overworld_house(Clone)"] = "a copy of the house template, named by instantiation",
-        ["black_key(Clone)"] = "a copy of the black key template in a key room, named by instantiation",
         // the interface: the in-game HUD and its pieces
-        ["pvparea"] = "the guild hall's arena (guild-hall scene)",
         ["Playername"] = "the interface name box of another player (interface)",
         ["Classname"] = "the interface name box of another player (interface)",
         ["EnvironmentParticles"] = "the camera's weather (render)",
@@ -40,7 +37,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["01_dungeon_bossroom_giant(Clone)"] = "the giant boss room a boss area spawns (dungeons)",
         ["01_dungeon_bossroom(Clone)"] = "the boss room a rebuilt dungeon places (dungeons)",
         ["01_dungeon_blackkey(Clone)"] = "the key room a rebuilt dungeon places (dungeons)",
-        ["black_key(Clone)"] = "the black key a key room's spawner lays (dungeons)",
         ["House_npc(Clone)"] = "the merchant living in the house tile (npcs)",
         ["Overworld_boss_sewers(Clone)"] = "the special overworld tiles (world generation)",
         ["Overworld_castle_blacksmith(Clone)"] = "the special overworld tiles (world generation)",

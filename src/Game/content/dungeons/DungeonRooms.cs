@@ -143,6 +143,9 @@ public static class DungeonRooms
         if (name.EndsWith("_store", StringComparison.Ordinal) || name.Contains("_big_", StringComparison.Ordinal))
             Child(entity, "wispyspawner", new Vector3(w / 2f, -h / 2f + 24f, 0f)).AddComponent<wispyspawner>();
         NpcPlacements.FurnishRoom(entity, name, w, h);
+        // the host makes the dungeon's invader in the middle of its room
+        if (name.EndsWith("_invader", StringComparison.Ordinal))
+            Child(entity, "InvaderNpcs", new Vector3(w / 2f, -h / 2f, 0f)).AddComponent<InvaderNpcs>();
         foreach (string f in Facings)
         {
             var door = Child(entity, "Door", DoorPlace(f, w, h));
@@ -220,9 +223,11 @@ public static class DungeonDoorTemplate
     public const string GatePath = "Prefab/Objects/dungeon_gate", ClosedPath = "Prefab/Objects/Door_closed", TriggerPath = "Prefab/Objects/Door_triggerchange";
 
     /// <summary>A gate that slides up when a player walks into it.</summary>
-    public static Entity BuildGate()
+    public static Entity BuildGate() => Gate(Entity.CreateTemplate("dungeon_gate"));
+
+    /// <summary>Makes <paramref name="e"/> a gate; rooms build theirs in place.</summary>
+    public static Entity Gate(Entity e)
     {
-        var e = Entity.CreateTemplate("dungeon_gate");
         e.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
         e.AddComponent<BoxCollider2D>().Size = new Vector2(32f, 16f);
         var r = e.AddComponent<SpriteRenderer>();

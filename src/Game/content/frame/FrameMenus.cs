@@ -34,8 +34,8 @@ public static class FrameMenus
         Templates.Register(SoundManager.TemplatePath, BuildSoundManager);
         Scenes.Register(StartMenu.TitleScene, BuildTitle);
         Scenes.Register(StartMenu.SlotScene, BuildSlotSelect);
-        // Stand-ins until these areas' own scenes are built; they carry the loading canvas as those must.
-        foreach (var area in new[] { "GuildHall", "Bossroom" })
+        // A stand-in until this area's own scene is built; it carries the loading canvas as that must.
+        foreach (var area in new[] { "Bossroom" })
             if (!Scenes.IsRegistered(area)) Scenes.Register(area, BuildWorldPlaceholder);
     }
 

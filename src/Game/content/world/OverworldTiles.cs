@@ -233,6 +233,8 @@ public static class OverworldTiles
         foreach (string f in Facings(doors, fill: false)) Door(entity, f);
         WorldObjectTemplates.Furnish(root, name, Size, mark == Mark.Bonfire, mark == Mark.Dungeon);
         NpcPlacements.FurnishTile(root, name, Size, mark == Mark.Bonfire);
+        // the castle's crossing gate holds the way to the guild hall
+        if (name == "Overworld_castle_entrance_4_way") GuildHallContent.AddEntrance(root, GuildHallContent.EntranceOnTile);
         return root;
     }
 

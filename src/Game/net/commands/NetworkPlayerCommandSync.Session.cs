@@ -18,6 +18,8 @@ public partial class NetworkPlayerCommandSync
             CommandGuard.Refuse(this, nameof(Cmd_SetSteamName), "the name " + CommandChecks.Sketch(steamname) + " is not a soul colour round at most " + CommandChecks.NameLimit + " letters");
             return;
         }
+        // the host holds the name at once: the chat check of this player's next line (its join line) compares with it
+        if (OwnControls is { } c) c.steamname = name;
         Rpc_SetSteamName(name);
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Network;
 
@@ -31,6 +32,7 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
     public Entity? HeartSoul;
     /// <summary>Set once the host has dropped this silent player, so the drop runs once.</summary>
     bool dropped;
+    WallClockBeat _wallBeat;
 
     /// <summary>Outside a session (the object not spawned) this game is its own host: its calls run here at once.</summary>
     protected override bool RunUnspawned(RemoteCalls.Entry entry, NetworkWriter arguments)
@@ -55,10 +57,18 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
             chatboxinputfield?.SetActive(false);
         }
         FindChatLogs();                                                                            // 5
-        if (!HostSide && IsLocalPlayer) Cmd_Sendtext(JoinAnnouncement(SaveManager.LoadString("deathsoulsnewgameretain" + Globals.savefilenonalloc),
-            LocalGamesService.IsSignedIn, LocalGamesService.UserName));                            // 6
+        if (!HostSide && IsLocalPlayer) StartRoutine(AnnounceAfterName());                          // 6
         // while the host's world is still being built here, so the wait allows for how long the host took
         if (!HostSide && IsLocalPlayer) Cmd_needtimeoutinfo();
+    }
+
+    /// <summary>The join line goes out a frame later, after the player's first-frame step has sent its name: the host
+    /// puts the name it holds into a client's line.</summary>
+    IEnumerator AnnounceAfterName()
+    {
+        yield return null;
+        Cmd_Sendtext(JoinAnnouncement(SaveManager.LoadString("deathsoulsnewgameretain" + Globals.savefilenonalloc),
+            LocalGamesService.IsSignedIn, LocalGamesService.UserName));
     }
 
     /// <summary>The line a joining player announces itself with.</summary>
@@ -91,10 +101,11 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
         if (Spawned && !IsServer && IsLocalPlayer)                                                  // 2
         {
             localplayerheartbeat -= dt;
-            if (localplayerheartbeat < 0)
+            if (localplayerheartbeat < 0 || _wallBeat.Due(HeartbeatEvery))
             {
                 Cmd_heartbeat();
                 localplayerheartbeat = HeartbeatEvery;
+                _wallBeat.Beat();
             }
         }
         if (networkupdate)                                                                          // 3

@@ -83,12 +83,12 @@ public partial class CorvaneTransport : Transport
     internal BiDictionary<int, int> _connectedDirectClients = new();
     bool _serverListUpdated;
 
-    /// <summary>Seconds a join waits for the relay's answer before it gives up.</summary>
+    /// <summary>Seconds of real time a join waits for the relay's answer before it gives up.</summary>
     public float joinTimeout = 10f;
     // a room asked for since the last ServerStart with no RoomCreated yet: the relay drops what comes before the key
     bool _roomPending;
     bool _clientJoined;
-    float _joinDeadline = float.PositiveInfinity;
+    double _joinDeadline = double.PositiveInfinity;
 
     /// <summary>Tests and the relay tool's users can name the local address instead of looking it up.</summary>
     public static Func<string>? LocalIpSource;
@@ -114,7 +114,23 @@ public partial class CorvaneTransport : Transport
             useNATPunch = false;
         }
         WireInnerCallbacks();
-        if (connectOnAwake && heartBeatInterval > 0) InvokeRepeating(nameof(SendHeartbeat), heartBeatInterval, heartBeatInterval);
+        if (connectOnAwake && heartBeatInterval > 0)
+        {
+            InvokeRepeating(nameof(SendHeartbeat), heartBeatInterval, heartBeatInterval);
+            _wallBeat.Beat();
+        }
+    }
+
+    WallClockBeat _wallBeat;
+
+    /// <summary>The relay counts real seconds of silence: a frame that finds a whole period of wall time gone since the
+    /// last beat beats at once, and the game-time beat restarts from there.</summary>
+    void BeatOnTheWallClock()
+    {
+        if (!connectOnAwake || heartBeatInterval <= 0 || !_wallBeat.Due(heartBeatInterval)) return;
+        CancelInvoke(nameof(SendHeartbeat));
+        InvokeRepeating(nameof(SendHeartbeat), heartBeatInterval, heartBeatInterval);
+        SendHeartbeat();
     }
 
     /// <summary>Binds the inner transport's notifications; also when the inner transport is set after creation.</summary>
@@ -187,7 +203,7 @@ public partial class CorvaneTransport : Transport
         {
             // the host is out of reach: this peer's session ends as any lost link does
             _isClient = false;
-            _joinDeadline = float.PositiveInfinity;
+            _joinDeadline = double.PositiveInfinity;
             RaiseClientDisconnected();
         }
         if (hosted || joined) relayLost?.Invoke(hosted);
@@ -233,7 +249,7 @@ public partial class CorvaneTransport : Transport
                     if (_isClient)
                     {
                         _isClient = false;
-                        _joinDeadline = float.PositiveInfinity;
+                        _joinDeadline = double.PositiveInfinity;
                         RaiseClientDisconnected();
                     }
                     break;
@@ -277,7 +293,7 @@ public partial class CorvaneTransport : Transport
         if (_isClient)
         {
             _clientJoined = true;
-            _joinDeadline = float.PositiveInfinity;
+            _joinDeadline = double.PositiveInfinity;
             RaiseClientConnected();
         }
         if (_isServer)
@@ -309,6 +325,7 @@ public partial class CorvaneTransport : Transport
     /// <summary>Every heartbeat period while the relay link is up.</summary>
     public void SendHeartbeat()
     {
+        _wallBeat.Beat();
         if (!_connectedToRelay) return;
         SendToRelay("heartbeat", (byte[] b, ref int p) => CRVTools.WriteByte(b, ref p, HeartbeatOpCode));
         SendPunchKeepAlive();
@@ -480,11 +497,11 @@ public partial class CorvaneTransport : Transport
         if (useLoadBalancer)
         {
             // the relay switch keeps its own time-outs and sets the join's when it sends the join
-            _joinDeadline = float.PositiveInfinity;
+            _joinDeadline = double.PositiveInfinity;
             StartRoutine(JoinOtherServer(room, address));
             return;
         }
-        _joinDeadline = Time.UnscaledTime + joinTimeout;
+        _joinDeadline = WallClock.Now + joinTimeout;
         _directConnected = false;
         string local = _directConnectModule == null ? "0.0.0.0" : OrAny(GetLocalIp());
         SendJoin(address, _directConnectModule != null, local);
@@ -515,7 +532,7 @@ public partial class CorvaneTransport : Transport
     public override void ClientDisconnect()
     {
         _isClient = false;
-        _joinDeadline = float.PositiveInfinity;
+        _joinDeadline = double.PositiveInfinity;
         if (_connectedToRelay) SendToRelay("LeaveRoom", (byte[] b, ref int p) => CRVTools.WriteByte(b, ref p, (byte)OpCodes.LeaveRoom));
         _directConnectModule?.ClientDisconnect();
     }
@@ -528,6 +545,7 @@ public partial class CorvaneTransport : Transport
     {
         clientToServerTransport?.ClientEarlyUpdate();
         _directConnectModule?.directConnectTransport?.ClientEarlyUpdate();
+        BeatOnTheWallClock();
         CheckJoinTimeout();
     }
 
@@ -535,6 +553,7 @@ public partial class CorvaneTransport : Transport
     {
         clientToServerTransport?.ClientLateUpdate();
         _directConnectModule?.directConnectTransport?.ClientLateUpdate();
+        BeatOnTheWallClock();
     }
 
     public override void ServerEarlyUpdate() => _directConnectModule?.directConnectTransport?.ServerEarlyUpdate();
@@ -542,8 +561,8 @@ public partial class CorvaneTransport : Transport
 
     void CheckJoinTimeout()
     {
-        if (_clientJoined || !(Time.UnscaledTime > _joinDeadline)) return;
-        _joinDeadline = float.PositiveInfinity;
+        if (_clientJoined || !(WallClock.Now > _joinDeadline)) return;
+        _joinDeadline = double.PositiveInfinity;
         Log.Warning($"CRV | Room '{_cachedHostID}' did not answer the join within {joinTimeout.ToString("0.#", CultureInfo.InvariantCulture)} s; the join is given up.");
         if (_isClient) ClientDisconnect();
         RaiseClientDisconnected();
@@ -555,7 +574,7 @@ public partial class CorvaneTransport : Transport
         _isServer = false;
         _connectedToRelay = false;
         _isClient = false;
-        _joinDeadline = float.PositiveInfinity;
+        _joinDeadline = double.PositiveInfinity;
         clientToServerTransport?.Shutdown();
         ClosePunchSocket();
     }
