@@ -17,16 +17,20 @@ public sealed class InvaderEntranceTests : LoadingTestBase
         SaveManager.Saveint("03_Dungeoncleared" + Slot, 1);
         SaveManager.Saveint("biome5scalefactor" + Slot, 4);
         var loader = EnterWorld();
-        TickUntil(() => loader.dungeon7loaded && loader.loaderloadedplayercansaveinventory);
+        TickUntil(() => loader.dungeon7loaded && loader.player.IsAlive());
         var controls = loader.player!.GetComponent<Controls>()!;
-        TickUntil(() => controls.screenhasloaded && !controls.cantmove, limit: 1200);
-        loader.SetQuickFlag(0);
         Game.TickSeconds(1f);
 
         var entrances = World.Entities.Where(e => e.Name == DungeonEntranceNetworkSpawner.InvaderEntrance + "(Clone)").ToList();
         Assert.Equal(7, entrances.Select(Loader.AreaOf).Distinct().Count());
+        static List<RandomNpc> StandingAt(Entity entrance)
+        {
+            var at = entrance.Transform.Position + DungeonEntranceNetworkSpawner.BossOffset;
+            return World.FindComponents<RandomNpc>().Where(c => !c.Entity.IsTemplate
+                && Vector2.Distance(new(c.Transform.Position.X, c.Transform.Position.Y), new(at.X, at.Y)) < 1).ToList();
+        }
         // nobody is near: no character yet
-        Assert.DoesNotContain(World.FindComponents<RandomNpc>(), c => !c.Entity.IsTemplate && c.bossnpc && c.GetComponent<Enemy>()!.enemytype == 2);
+        Assert.All(entrances, e => Assert.Empty(StandingAt(e)));
         foreach (var entrance in entrances)
         {
             // the character is made as the player comes near
@@ -35,9 +39,7 @@ public sealed class InvaderEntranceTests : LoadingTestBase
             if (controls.GetComponent<Body2D>() is { } body) body.Velocity = Vector2.Zero;
             Game.TickSeconds(0.5f);
             string area = Loader.AreaOf(entrance);
-            var at = entrance.Transform.Position + DungeonEntranceNetworkSpawner.BossOffset;
-            var here = World.FindComponents<RandomNpc>().Where(c => !c.Entity.IsTemplate
-                && Vector2.Distance(new(c.Transform.Position.X, c.Transform.Position.Y), new(at.X, at.Y)) < 1).ToList();
+            var here = StandingAt(entrance);
             if (area == "03_Dungeon")
             {
                 Assert.Empty(here);
