@@ -54,12 +54,10 @@ public sealed class LoadingAllowanceNetworkTests : IDisposable
         _session.Host.Run(() => NetworkForceTimeout.howlongtoloadoverworld = 10);
 
         var client = _session.Clients[0];
-        using var all = Log.Capture();
         _session.Host.Manager.StartHost();
         Assert.True(_session.Connect(client));
         // the joining player asks as it starts, and the host's answer comes back
-        Assert.True(_session.StepUntil(() => client.Client.LocalPlayer != null && client.Run(() => NetworkForceTimeout.howlongtoloadoverworld) > 0),
-            string.Join("\n", all.Entries.Select(e => e.ToString())));
+        Assert.True(_session.StepUntil(() => client.Client.LocalPlayer != null && client.Run(() => NetworkForceTimeout.howlongtoloadoverworld) > 0));
         Assert.Equal(10f, client.Run(() => NetworkForceTimeout.howlongtoloadoverworld), 0.3f);
         _session.Step(8);
 
