@@ -105,7 +105,11 @@ public partial class Controls
         // release
         if (fadeout.IsAlive())
             for (int i = 0; i < Math.Min(4, fadeout!.Transform.ChildCount); i++) fadeout.Transform.GetChild(i).Entity.SetActive(false);
-        if (Entity.Find("Loader")?.GetComponent<Loader>() is { } loader) loader.loaderhascompletlyloadedforenemyspawners = true;
+        if (Entity.Find("Loader")?.GetComponent<Loader>() is { } loader)
+        {
+            loader.loaderhascompletlyloadedforenemyspawners = true;
+            if (host) NetworkForceTimeout.HostWorldCameUp(loader.SecondsSinceCreated);
+        }
         var enablerBody = parenttileenablercomposite?.GetComponent<Body2D>();
         if (enablerBody != null) enablerBody.Simulated = false;
         yield return Wait.PhysicsStep;

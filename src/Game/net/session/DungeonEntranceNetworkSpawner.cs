@@ -35,6 +35,9 @@ public class DungeonEntranceNetworkSpawner : Component
         yield return null;
         Entity? entrance;
         while ((entrance = InvadersEntrance()) == null) yield return null;
+        // made once a player comes near, as the dungeon's monsters are: seven armed characters standing from the
+        // load in dungeons nobody is in would only cost, and would shift every random draw of the world after them
+        while (!PlayerNear(entrance)) yield return null;
         var template = AndroidPreloadLevels.Instance?.randomnpcgameobject;
         if (template == null) yield break;
         var at = entrance.Transform.Position + BossOffset;
@@ -59,6 +62,19 @@ public class DungeonEntranceNetworkSpawner : Component
             yield break;
         }
         Loader.SpawnForAll(boss);
+    }
+
+    /// <summary>How near a player comes before the boss character is made: about a screen.</summary>
+    public const float WakeDistance = 600;
+
+    static bool PlayerNear(Entity entrance)
+    {
+        if (!entrance.IsAlive()) return false;
+        var at = entrance.Transform.Position;
+        foreach (var c in World.Registered<Controls>())
+            if (c.Entity.ActiveInHierarchy && !c.Entity.IsTemplate && Vector2.Distance(new(c.Transform.Position.X, c.Transform.Position.Y), new(at.X, at.Y)) < WakeDistance)
+                return true;
+        return false;
     }
 
     string Area => Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;

@@ -52,10 +52,10 @@ public class NetworkForceTimeout : Component
         StartRoutine(waitfor1sec());
     }
 
-    /// <summary>What a joining client is allowed beyond the short limit: the longest the host's own screen stayed up.</summary>
-    protected override void OnDisabled()
+    /// <summary>What a joining client is allowed beyond the short limit: the longest the host's own world took to come up.</summary>
+    public static void HostWorldCameUp(float seconds)
     {
-        if (MainNetwork.ishost) howlongtoloadoverworld = Math.Max(howlongtoloadoverworld, shownfor);
+        if (MainNetwork.ishost && float.IsFinite(seconds)) howlongtoloadoverworld = Math.Max(howlongtoloadoverworld, seconds);
     }
 
     /// <summary>

@@ -74,8 +74,13 @@ public partial class Loader : Component
 
     // ---------------------------------------------------------------- creation step
 
+    float _createdAt;
+    /// <summary>Seconds of game time since this loader's world began to load.</summary>
+    public float SecondsSinceCreated => Time.TimeSinceStart - _createdAt;
+
     protected override void Created()
     {
+        _createdAt = Time.TimeSinceStart;
         // The catalogue comes first: the dungeon materials below are read from it.
         if (Entity.FindIncludingInactive("AndroidPreloader") == null) CreateFromPath("AndroidPreloader");
         CopyDungeonMaterials();

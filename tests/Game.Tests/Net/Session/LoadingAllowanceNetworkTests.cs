@@ -50,24 +50,14 @@ public sealed class LoadingAllowanceNetworkTests : IDisposable
     [Fact]
     public void A_client_waits_as_long_beyond_the_short_limit_as_the_host_took_to_load_its_world()
     {
-        // the host's own world comes up after 10 s behind its screen
-        _session.Host.Run(ShowScreen);
-        for (int i = 0; i < 40; i++)
-        {
-            _session.Host.Run(KeepBlack);
-            _session.Step();
-        }
-        // as the arrival releases the screen
-        _session.Host.Run(() => Entity.Find("CanvasLoader")!.Transform.Find("fadeout")!.GetChild(0).Entity.SetActive(false));
-        Assert.Equal(10f, NetworkForceTimeout.howlongtoloadoverworld, 0.3f);
+        // as the host's own world left it after taking 10 s to come up
+        _session.Host.Run(() => NetworkForceTimeout.howlongtoloadoverworld = 10);
 
         var client = _session.Clients[0];
-        using var all = Log.Capture();
         _session.Host.Manager.StartHost();
         Assert.True(_session.Connect(client));
         // the joining player asks as it starts, and the host's answer comes back
-        Assert.True(_session.StepUntil(() => client.Client.LocalPlayer != null && client.Run(() => NetworkForceTimeout.howlongtoloadoverworld) > 0),
-            string.Join("\n", all.Entries.Select(e => e.ToString())));
+        Assert.True(_session.StepUntil(() => client.Client.LocalPlayer != null && client.Run(() => NetworkForceTimeout.howlongtoloadoverworld) > 0));
         Assert.Equal(10f, client.Run(() => NetworkForceTimeout.howlongtoloadoverworld), 0.3f);
         _session.Step(8);
 

@@ -17,17 +17,29 @@ public sealed class InvaderEntranceTests : LoadingTestBase
         SaveManager.Saveint("03_Dungeoncleared" + Slot, 1);
         SaveManager.Saveint("biome5scalefactor" + Slot, 4);
         var loader = EnterWorld();
-        TickUntil(() => loader.dungeon7loaded);
-        Game.Tick(10);
+        TickUntil(() => loader.dungeon7loaded && loader.player.IsAlive());
+        var controls = loader.player!.GetComponent<Controls>()!;
+        Game.TickSeconds(1f);
 
         var entrances = World.Entities.Where(e => e.Name == DungeonEntranceNetworkSpawner.InvaderEntrance + "(Clone)").ToList();
         Assert.Equal(7, entrances.Select(Loader.AreaOf).Distinct().Count());
-        var characters = World.FindComponents<RandomNpc>().Where(c => !c.Entity.IsTemplate).ToList();
+        static List<RandomNpc> StandingAt(Entity entrance)
+        {
+            var at = entrance.Transform.Position + DungeonEntranceNetworkSpawner.BossOffset;
+            return World.FindComponents<RandomNpc>().Where(c => !c.Entity.IsTemplate
+                && Vector2.Distance(new(c.Transform.Position.X, c.Transform.Position.Y), new(at.X, at.Y)) < 1).ToList();
+        }
+        // nobody is near: no character yet
+        Assert.All(entrances, e => Assert.Empty(StandingAt(e)));
         foreach (var entrance in entrances)
         {
+            // the character is made as the player comes near
+            var middle = DoorSpawner.FloorBounds(entrance)!.Value.Center with { Z = 0 };
+            controls.Transform.Position = middle;
+            if (controls.GetComponent<Body2D>() is { } body) body.Velocity = Vector2.Zero;
+            Game.TickSeconds(0.5f);
             string area = Loader.AreaOf(entrance);
-            var at = entrance.Transform.Position + DungeonEntranceNetworkSpawner.BossOffset;
-            var here = characters.Where(c => Vector2.Distance(new(c.Transform.Position.X, c.Transform.Position.Y), new(at.X, at.Y)) < 1).ToList();
+            var here = StandingAt(entrance);
             if (area == "03_Dungeon")
             {
                 Assert.Empty(here);

@@ -183,7 +183,7 @@ public sealed class OverworldPropsTests : LoadingTestBase
         Game.Tick(2);
         var after = live.GetComponent<SpriteRenderer>()!.Sprite!;
         Assert.NotSame(before, after);
-        Assert.NotEqual("Missing", after.Name);
+        Assert.StartsWith("minimap_skull_defeated", after.Name, StringComparison.Ordinal);
     }
 
     [Fact]
