@@ -4,6 +4,12 @@ using BenchmarkDotNet.Running;
 using Engine;
 using Game;
 
+// "--probe PLAYERS MONSTERS [FRAMES]" runs one overworld case in this process and prints its frame figures
+if (args.Length >= 3 && args[0] == "--probe")
+{
+    OverworldProbe.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 600);
+    return;
+}
 // with no --filter every benchmark runs, so the command never stops to ask which
 BenchmarkSwitcher.FromAssembly(typeof(ChaseBench).Assembly).Run(args.Contains("--filter") ? args : [.. args, "--filter", "*"]);
 

@@ -7,11 +7,12 @@ using Fixtures.Net;
 using Game;
 using Network;
 
-// A host and joined clients in one process, each peer with its own world, linked through the relay tool; every
-// player walks about and swings, and the figures are printed at the end. Run by hand (see soak.sh).
+// A host and joined clients, each peer a headless game in a process of its own (so every one keeps real time),
+// linked through the relay tool; every player walks about and swings, each peer writes what it saw frame by frame,
+// and the figures are worked out from those files at the end. Run by hand (see soak.sh).
 var inv = CultureInfo.InvariantCulture;
-int clients = 7, seconds = 600;
-string? relayAt = null;
+int clients = 7, seconds = 600, peerIndex = -1;
+string? relayAt = null, dir = null;
 string label = "clean";
 for (int i = 0; i < args.Length; i++)
 {
@@ -21,140 +22,285 @@ for (int i = 0; i < args.Length; i++)
         case "--seconds": seconds = int.Parse(args[++i], inv); break;
         case "--relay": relayAt = args[++i]; break; // ADDRESS:UDPPORT:HTTPPORT of a relay already running
         case "--label": label = args[++i]; break;
+        case "--peer": peerIndex = int.Parse(args[++i], inv); break; // one peer of a run (started by the run itself)
+        case "--dir": dir = args[++i]; break;
         default: Console.Error.WriteLine("SessionSoak [--clients N] [--seconds S] [--relay ADDRESS:PORT:HTTPPORT] [--label TEXT]"); return 2;
     }
 }
+return peerIndex >= 0 ? SoakPeer.Run(peerIndex, clients, seconds, relayAt!, dir!) : SoakRun.Run(clients, seconds, relayAt, label);
 
-using var game = new HeadlessGame();
-game.CreateSaveManager();
-using var log = Log.Capture();
-RelayProcess? ownRelay = relayAt == null ? new RelayProcess() : null;
-string address = ownRelay?.Address ?? relayAt!.Split(':')[0];
-int port = ownRelay?.Port ?? int.Parse(relayAt!.Split(':')[1], inv);
-int http = ownRelay?.HttpPort ?? int.Parse(relayAt!.Split(':')[2], inv);
+/// <summary>Starts the relay (unless one is given) and one process a peer, waits for them, and prints the figures.</summary>
+static class SoakRun
+{
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-const float FrameTime = 1 / 30f;
-LocalGamesService.SignIn(null);
-var session = LoopbackSession.Create<NetworkManagerOverrides>(clients, m =>
-{
-    SessionTemplates.Configure(m, m.Transport!);
-    // the list the manager's own template registers
-    m.SpawnableTemplatePaths = Templates.Get(SessionTemplates.ManagerPath)!.GetComponent<NetworkManagerOverrides>()!.SpawnableTemplatePaths.ToList();
-    m.Entity.AddComponent<ListServerConnect>();
-    new Entity("MainNetwork", m.Transform).AddComponent<MainNetwork>();
-}, (e, i) =>
-{
-    var link = e.AddComponent<LiteNetTransport>();
-    link.DisconnectTimeoutMs = 10000;
-    var t = e.AddComponent<CorvaneTransport>();
-    t.clientToServerTransport = link;
-    t.serverIP = address;
-    t.serverPort = (ushort)port;
-    t.endpointServerPort = (ushort)http;
-    t.serverName = "Soak peer " + i.ToString(inv);
-    return t;
-}, frameTime: FrameTime, pauseMs: 0);
-
-var clock = Stopwatch.StartNew();
-long steps = 0;
-// keep game time with the wall clock, so the link's delay is the delay the game sees
-void Step()
-{
-    session.Step();
-    steps++;
-    long ahead = (long)(steps * FrameTime * 1000) - clock.ElapsedMilliseconds;
-    if (ahead > 0) Thread.Sleep((int)ahead);
-}
-bool Until(Func<bool> done, int frames)
-{
-    for (int i = 0; i < frames; i++) { if (done()) return true; Step(); }
-    return done();
-}
-
-string RoomOf(Peer p) => p.Run(() => ((NetworkManagerOverrides)p.Manager)._corvaneTransport!.serverId ?? "");
-if (!Until(() => session.All.All(p => p.Manager.Mode == NetworkManagerMode.Host && p.Client.LocalPlayer != null && RoomOf(p).Length > 0), 3000))
-{
-    Console.WriteLine("soak: the peers never all hosted their rooms");
-    return 1;
-}
-Console.WriteLine($"soak: every peer hosts its room after {clock.Elapsed.TotalSeconds:0} s");
-// each client joins the host's room by its id, as the networking page does with a typed one
-string room = RoomOf(session.Host);
-foreach (var c in session.Clients)
-    c.Run(() => { var m = c.Manager; m.StopHost(); m.StopClient(); m.NetworkAddress = room; m.StartClient(); });
-if (!Until(() => session.Host.Server.PlayerCount == clients + 1 && session.Clients.All(c => c.Client.LocalPlayer != null
-        && c.Client.Spawned.Values.Count(i => i.Entity.GetComponent<Controls>() != null) == clients + 1), 6000))
-{
-    Console.WriteLine($"soak: only {session.Host.Server.PlayerCount} players joined");
-    return 1;
-}
-Console.WriteLine($"soak: {clients} clients joined after {clock.Elapsed.TotalSeconds:0} s");
-Until(() => false, 150);
-
-uint[] players = session.All.Select(p => p.Client.LocalPlayer!.NetId).ToArray();
-var peers = session.All.ToArray();
-Peer OwnerOf(uint id) => peers[Array.IndexOf(players, id)];
-session.OnEachPeer(_ => { foreach (var c in World.FindComponents<Controls>(true)) PlaygroundScene.Arm(c, PlaygroundScene.Weapon); });
-
-GC.Collect();
-long memoryBefore = GC.GetTotalMemory(true);
-long sentBefore = session.Host.Server.Connections.Values.Sum(c => c.BytesSent);
-var errors = new List<float>();
-var rng = new Random(7);
-var heading = new Vector2[players.Length];
-long lost = 0;
-int playFrames = (int)(seconds / FrameTime);
-var start = clock.Elapsed;
-for (int f = 0; f < playFrames; f++)
-{
-    for (int k = 0; k < players.Length; k++)
+    public static int Run(int clients, int seconds, string? relayAt, string label)
     {
-        if (f % 60 == k * 7 % 60) heading[k] = rng.Next(5) switch { 0 => Vector2.Zero, 1 => Vector2.UnitX, 2 => -Vector2.UnitX, 3 => Vector2.UnitY, _ => -Vector2.UnitY };
-        var owner = peers[k];
-        uint id = players[k];
-        var step = heading[k] * 60f * FrameTime;
-        if (owner.Find(id)?.Entity is not { } own) { lost++; continue; }
-        if (step != Vector2.Zero) owner.Run(() => own.Transform.Position += new Vector3(step, 0));
-        if (f % 150 == k * 11 % 150 && own.GetComponent<Controls>() is { } swinger) owner.Run(swinger.attackingFunction);
-        if (heading[k] == Vector2.Zero) continue;
-        var at = new Vector2(own.Transform.Position.X, own.Transform.Position.Y);
+        using var ownRelay = relayAt == null ? new RelayProcess() : null;
+        relayAt ??= $"{ownRelay!.Address}:{ownRelay.Port}:{ownRelay.HttpPort}";
+        string dir = Path.Combine(Path.GetTempPath(), "soak-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string self = typeof(SoakRun).Assembly.Location;
+        var peers = new List<Process>();
+        for (int k = 0; k <= clients; k++)
+        {
+            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { self, "--peer", k.ToString(Inv), "--clients", clients.ToString(Inv), "--seconds", seconds.ToString(Inv), "--relay", relayAt, "--dir", dir })
+                info.ArgumentList.Add(a);
+            var p = Process.Start(info)!;
+            int index = k;
+            p.OutputDataReceived += (_, e) => { if (e.Data is { } line && line.StartsWith("soak", StringComparison.Ordinal)) Console.WriteLine($"  peer {index}: {line}"); };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            peers.Add(p);
+        }
+        // joining and play, then the rest and the write-out; a peer that hangs is ended
+        var deadline = DateTime.UtcNow.AddSeconds(seconds + 240);
         foreach (var p in peers)
-            if (p != owner && p.Find(id) is { } copy)
-                errors.Add(Vector2.Distance(at, new Vector2(copy.Transform.Position.X, copy.Transform.Position.Y)));
+        {
+            var left = deadline - DateTime.UtcNow;
+            if (!p.WaitForExit(left > TimeSpan.Zero ? left : TimeSpan.Zero)) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } }
+        }
+        int code = Report(dir, clients, label);
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        return code;
     }
-    Step();
-}
-var played = clock.Elapsed - start;
-if (lost > 0) Console.WriteLine($"soak: a player object was missing {lost} times");
-long sent = session.Host.Server.Connections.Values.Sum(c => c.BytesSent) - sentBefore;
 
-// everyone stops; at rest every copy stands within the walk's overshoot of its owner
-Until(() => false, 150);
-float restWorst = 0, healthWorst = 0;
-foreach (uint id in players)
-{
-    if (OwnerOf(id).Find(id)?.Entity is not { } owner) continue;
-    foreach (var p in peers)
+    sealed class PeerFile
     {
-        if (p.Find(id) is not { } copy) continue;
-        restWorst = Math.Max(restWorst, Vector3.Distance(owner.Transform.Position, copy.Transform.Position));
-        healthWorst = Math.Max(healthWorst, Math.Abs(owner.GetComponent<Controls>()!.currenthealth - copy.Entity.GetComponent<Controls>()!.currenthealth));
+        public uint Own;
+        // by tenth of a second of wall time
+        public readonly Dictionary<(long Tenth, uint Id), Vector2> Seen = new();
+        public readonly HashSet<long> MovingFrames = new();
+        public readonly Dictionary<uint, (Vector3 Pos, float Health)> Rest = new();
+        public double RealTime, LateP99, MemoryBefore, MemoryAfter, UploadPerPlayer;
+        public int Errors, Frames;
+        public readonly List<string> ErrorLines = new();
+    }
+
+    static PeerFile? Read(string file)
+    {
+        if (!File.Exists(file)) return null;
+        var f = new PeerFile();
+        foreach (var line in File.ReadLines(file))
+        {
+            var w = line.Split(' ');
+            float F(int i) => float.Parse(w[i], Inv);
+            switch (w[0])
+            {
+                case "own": f.Own = uint.Parse(w[1], Inv); break;
+                case "s": f.Seen[(long.Parse(w[1], Inv), uint.Parse(w[2], Inv))] = new Vector2(F(3), F(4)); break;
+                case "m": f.MovingFrames.Add(long.Parse(w[1], Inv)); break;
+                case "rest": f.Rest[uint.Parse(w[1], Inv)] = (new Vector3(F(2), F(3), F(4)), F(5)); break;
+                case "time": f.Frames = int.Parse(w[1], Inv); f.RealTime = double.Parse(w[2], Inv); f.LateP99 = double.Parse(w[3], Inv); break;
+                case "memory": f.MemoryBefore = double.Parse(w[1], Inv); f.MemoryAfter = double.Parse(w[2], Inv); break;
+                case "upload": f.UploadPerPlayer = double.Parse(w[1], Inv); break;
+                case "errors": f.Errors = int.Parse(w[1], Inv); break;
+                case "error": f.ErrorLines.Add(line[6..]); break;
+            }
+        }
+        return f;
+    }
+
+    static int Report(string dir, int clients, string label)
+    {
+        var files = Enumerable.Range(0, clients + 1).Select(k => Read(Path.Combine(dir, $"peer{k}.txt"))).ToList();
+        int missing = files.Count(f => f == null);
+        var peers = files.Where(f => f != null).Select(f => f!).ToList();
+        var host = files[0];
+        if (host == null || peers.Count < 2)
+        {
+            Console.WriteLine($"soak {label}: no figures ({missing} of {clients + 1} peers wrote none)");
+            return 1;
+        }
+        // moving: each owner's position against every other peer's copy in the same tenth of a second
+        var errors = new List<float>();
+        foreach (var owner in peers)
+            foreach (long frame in owner.MovingFrames)
+            {
+                if (!owner.Seen.TryGetValue((frame, owner.Own), out var at)) continue;
+                foreach (var other in peers)
+                    if (other != owner && other.Seen.TryGetValue((frame, owner.Own), out var copy)) errors.Add(Vector2.Distance(at, copy));
+            }
+        errors.Sort();
+        float P(double q) => errors.Count == 0 ? 0 : errors[Math.Min(errors.Count - 1, (int)(q * errors.Count))];
+        float restWorst = 0, healthWorst = 0;
+        foreach (var owner in peers)
+        {
+            if (!owner.Rest.TryGetValue(owner.Own, out var mine)) continue;
+            foreach (var other in peers)
+            {
+                if (other == owner || !other.Rest.TryGetValue(owner.Own, out var copy)) continue;
+                restWorst = Math.Max(restWorst, Vector3.Distance(mine.Pos, copy.Pos));
+                healthWorst = Math.Max(healthWorst, Math.Abs(mine.Health - copy.Health));
+            }
+        }
+        double slowest = peers.Min(p => p.RealTime);
+        Console.WriteLine($"soak {label}: {clients} clients, each peer its own process; {host.Frames} frames of play a peer, "
+            + $"the slowest peer at {slowest:0.00} of real time, worst p99 lateness {peers.Max(p => p.LateP99):0} ms"
+            + (missing > 0 ? $"; {missing} peers wrote nothing" : ""));
+        Console.WriteLine("  per peer, host first: share of real time " + string.Join(" ", peers.Select(p => p.RealTime.ToString("0.00", Inv)))
+            + "; p99 lateness (ms) " + string.Join(" ", peers.Select(p => p.LateP99.ToString("0", Inv))));
+        Console.WriteLine($"  host upload per joined player: {host.UploadPerPlayer:0.00} kB/s (game messages)");
+        Console.WriteLine($"  position error while moving: p50 {P(0.5):0.0}, p95 {P(0.95):0.0}, max {P(1):0.0} units over {errors.Count} samples");
+        Console.WriteLine($"  at rest: worst copy {restWorst:0.0} units from its owner; worst health difference {healthWorst:0.0}");
+        Console.WriteLine($"  managed memory a peer: {peers.Average(p => p.MemoryBefore):0.0} MB before play, {peers.Average(p => p.MemoryAfter):0.0} MB after "
+            + $"(largest growth {peers.Max(p => p.MemoryAfter - p.MemoryBefore):0.0} MB)");
+        Console.WriteLine($"  errors and exceptions logged: {peers.Sum(p => p.Errors)}");
+        foreach (var e in peers.SelectMany(p => p.ErrorLines).Take(5)) Console.WriteLine("    " + e);
+        return 0;
     }
 }
-GC.Collect();
-long memoryAfter = GC.GetTotalMemory(true);
-errors.Sort();
-float P(double q) => errors.Count == 0 ? 0 : errors[Math.Min(errors.Count - 1, (int)(q * errors.Count))];
-int failures = log.Entries.Count(e => e.Level >= LogLevel.Error);
 
-Console.WriteLine($"soak {label}: {clients} clients, {played.TotalSeconds:0} s of play ({steps} frames, {playFrames * FrameTime / played.TotalSeconds:0.00} of real time)");
-Console.WriteLine($"  host upload per joined player: {sent / (double)clients / played.TotalSeconds / 1000:0.00} kB/s (game messages)");
-Console.WriteLine($"  position error while moving: p50 {P(0.5):0.0}, p95 {P(0.95):0.0}, max {P(1):0.0} units over {errors.Count} samples");
-Console.WriteLine($"  at rest: worst copy {restWorst:0.0} units from its owner; worst health difference {healthWorst:0.0}");
-Console.WriteLine($"  managed memory: {memoryBefore / 1e6:0.0} MB before play, {memoryAfter / 1e6:0.0} MB after");
-Console.WriteLine($"  errors and exceptions logged: {failures}");
-foreach (var e in log.Entries.Where(e => e.Level >= LogLevel.Error).Take(5)) Console.WriteLine("    " + e.Message);
-session.OnEachPeer(p => p.Link.Shutdown());
-session.Dispose();
-ownRelay?.Dispose();
-return 0;
+/// <summary>One peer: hosts its own room first, as every game does; the host then waits for the others, a client
+/// joins the host's room by its id. Play starts at a wall-clock moment the host writes, and each frame keeps wall time.</summary>
+static class SoakPeer
+{
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    const float FrameTime = 1 / 30f;
+
+    public static int Run(int k, int clients, int seconds, string relayAt, string dir)
+    {
+        var parts = relayAt.Split(':');
+        using var game = new HeadlessGame();
+        game.CreateSaveManager();
+        using var log = Log.Capture();
+        LocalGamesService.SignIn(null);
+        var session = LoopbackSession.Create<NetworkManagerOverrides>(0, m =>
+        {
+            SessionTemplates.Configure(m, m.Transport!);
+            // the list the manager's own template registers
+            m.SpawnableTemplatePaths = Templates.Get(SessionTemplates.ManagerPath)!.GetComponent<NetworkManagerOverrides>()!.SpawnableTemplatePaths.ToList();
+            m.Entity.AddComponent<ListServerConnect>();
+            new Entity("MainNetwork", m.Transform).AddComponent<MainNetwork>();
+        }, (e, _) =>
+        {
+            var link = e.AddComponent<LiteNetTransport>();
+            link.DisconnectTimeoutMs = 10000;
+            var t = e.AddComponent<CorvaneTransport>();
+            t.clientToServerTransport = link;
+            t.serverIP = parts[0];
+            t.serverPort = ushort.Parse(parts[1], Inv);
+            t.endpointServerPort = ushort.Parse(parts[2], Inv);
+            t.serverName = "Soak peer " + k.ToString(Inv);
+            return t;
+        }, frameTime: FrameTime, pauseMs: 0);
+        var me = session.Host;
+        string roomFile = Path.Combine(dir, "room"), startFile = Path.Combine(dir, "start");
+
+        var clock = Stopwatch.StartNew();
+        long steps = 0;
+        void Step()
+        {
+            session.Step();
+            steps++;
+            long ahead = (long)(steps * FrameTime * 1000) - clock.ElapsedMilliseconds;
+            if (ahead > 0) Thread.Sleep((int)ahead);
+        }
+        bool Until(Func<bool> done, int frames)
+        {
+            for (int i = 0; i < frames; i++) { if (done()) return true; Step(); }
+            return done();
+        }
+        string RoomOf() => me.Run(() => ((NetworkManagerOverrides)me.Manager)._corvaneTransport!.serverId ?? "");
+        int Players() => me.Client.Spawned.Values.Count(i => i.Entity.GetComponent<Controls>() != null);
+
+        if (!Until(() => me.Manager.Mode == NetworkManagerMode.Host && me.Client.LocalPlayer != null && RoomOf().Length > 0, 3000))
+        {
+            Console.WriteLine("soak: never hosted its room");
+            return 1;
+        }
+        long startAt;
+        if (k == 0)
+        {
+            File.WriteAllText(roomFile + ".tmp", RoomOf());
+            File.Move(roomFile + ".tmp", roomFile);
+            if (!Until(() => me.Server.PlayerCount == clients + 1 && Players() == clients + 1, 9000))
+                Console.WriteLine($"soak: only {me.Server.PlayerCount} players joined");
+            Console.WriteLine($"soak: {me.Server.PlayerCount - 1} clients joined after {clock.Elapsed.TotalSeconds:0} s");
+            startAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 3000;
+            File.WriteAllText(startFile + ".tmp", startAt.ToString(Inv));
+            File.Move(startFile + ".tmp", startFile);
+        }
+        else
+        {
+            Until(() => File.Exists(roomFile), 9000);
+            string room = File.ReadAllText(roomFile);
+            me.Run(() => { var m = me.Manager; m.StopHost(); m.StopClient(); m.NetworkAddress = room; m.StartClient(); });
+            Until(() => File.Exists(startFile), 12000);
+            startAt = long.Parse(File.ReadAllText(startFile), Inv);
+        }
+        // keep stepping until the common start
+        while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() < startAt) Step();
+
+        uint own = me.Client.LocalPlayer?.NetId ?? 0;
+        me.Run(() => { foreach (var c in World.FindComponents<Controls>(true)) PlaygroundScene.Arm(c, PlaygroundScene.Weapon); });
+        GC.Collect();
+        double memoryBefore = GC.GetTotalMemory(true) / 1e6;
+        long sentBefore = me.Server.Active ? me.Server.Connections.Values.Sum(c => c.BytesSent) : 0;
+        using var output = new StreamWriter(Path.Combine(dir, $"peer{k}.txt"));
+        output.WriteLine($"own {own.ToString(Inv)}");
+        var rng = new Random(7 + k);
+        var heading = Vector2.Zero;
+        int playFrames = (int)(seconds / FrameTime), dead = 0;
+        var late = new List<double>(playFrames);
+        long lastTenth = 0;
+        var start = clock.Elapsed;
+        long playStart = steps;
+        for (int f = 0; f < playFrames; f++)
+        {
+            if (f % 60 == k * 7 % 60) heading = rng.Next(5) switch { 0 => Vector2.Zero, 1 => Vector2.UnitX, 2 => -Vector2.UnitX, 3 => Vector2.UnitY, _ => -Vector2.UnitY };
+            // positions every tenth of a second of wall time, the same clock on every peer, so a peer that fell
+            // behind is compared at the moment its copies were seen, not at the frame's number
+            long tenth = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100;
+            bool sample = tenth != lastTenth;
+            lastTenth = tenth;
+            var ownEntity = me.Find(own)?.Entity;
+            var controls = ownEntity?.GetComponent<Controls>();
+            // a player struck down stays where it fell: moving it would be a step no peer can follow
+            bool alive = controls is { currenthealth: > 0 };
+            if (!alive) dead++;
+            if (ownEntity != null && alive && heading != Vector2.Zero)
+            {
+                var step = heading * 60f * FrameTime;
+                me.Run(() => ownEntity.Transform.Position += new Vector3(step, 0));
+                if (sample) output.WriteLine($"m {tenth.ToString(Inv)}");
+            }
+            if (alive && f % 150 == k * 11 % 150) me.Run(controls!.attackingFunction);
+            if (sample)
+                foreach (var id in me.Client.Spawned.Values)
+                    if (id.Entity.GetComponent<Controls>() != null)
+                    {
+                        var p = id.Entity.Transform.Position;
+                        output.WriteLine($"s {tenth.ToString(Inv)} {id.NetId.ToString(Inv)} {p.X.ToString("R", Inv)} {p.Y.ToString("R", Inv)}");
+                    }
+            late.Add(Math.Max(0, clock.ElapsedMilliseconds - (playStart + f) * FrameTime * 1000));
+            Step();
+        }
+        var played = clock.Elapsed - start;
+        double upload = me.Server.Active ? (me.Server.Connections.Values.Sum(c => c.BytesSent) - sentBefore) / (double)clients / played.TotalSeconds / 1000 : 0;
+        // everyone stops; at rest every copy should stand within the walk's overshoot of its owner
+        Until(() => false, 150);
+        foreach (var id in me.Client.Spawned.Values)
+            if (id.Entity.GetComponent<Controls>() is { } c)
+            {
+                var p = id.Entity.Transform.Position;
+                output.WriteLine($"rest {id.NetId.ToString(Inv)} {p.X.ToString("R", Inv)} {p.Y.ToString("R", Inv)} {p.Z.ToString("R", Inv)} {c.currenthealth.ToString("R", Inv)}");
+            }
+        GC.Collect();
+        double memoryAfter = GC.GetTotalMemory(true) / 1e6;
+        late.Sort();
+        output.WriteLine($"time {playFrames.ToString(Inv)} {(playFrames * FrameTime / played.TotalSeconds).ToString("0.000", Inv)} {(late.Count > 0 ? late[(int)(late.Count * 0.99)] : 0).ToString("0", Inv)}");
+        output.WriteLine($"memory {memoryBefore.ToString("0.0", Inv)} {memoryAfter.ToString("0.0", Inv)}");
+        if (k == 0) output.WriteLine($"upload {upload.ToString("0.000", Inv)}");
+        var failures = log.Entries.Where(e => e.Level >= LogLevel.Error).ToList();
+        output.WriteLine($"errors {failures.Count.ToString(Inv)}");
+        foreach (var e in failures.Take(5)) output.WriteLine("error " + e.Message.ReplaceLineEndings(" "));
+        output.Flush();
+        if (dead > 0) Console.WriteLine($"soak: its player was down for {dead} frames");
+        session.OnEachPeer(p => p.Link.Shutdown());
+        session.Dispose();
+        return 0;
+    }
+}

@@ -42,13 +42,13 @@ sealed class FrameRenderer : IDisposable
         float grey = ScreenGrayscale();
         RL.Shader mix = default;
         bool greyed = grey > 0 && _shaders.TryGet("GrayMix", out mix);
-        // the grey-out is the last thing done to the picture, so with it every pass runs at low resolution
-        var picture = RunPasses(w, h, lastAtUpscale: !greyed, out var last);
+        // every pass (the curved screen too) runs on the low-resolution picture, which is then only scaled up:
+        // at the window's size the screen pass cost a third of the frame
+        var picture = RunPasses(w, h);
 
         BeginDrawing();
         ClearBackground(RL.Color.Black);
         int dw = w * zoom, dh = h * zoom;
-        bool shaded = last != null && _shaders.TryGet(last.ShaderName, out var lastShader) && Begin(lastShader, last);
         if (greyed)
         {
             ShaderLibrary.Set(mix, "amount", grey);
@@ -57,7 +57,7 @@ sealed class FrameRenderer : IDisposable
         // Render textures are stored upside down; a negative source height flips them back.
         DrawTexturePro(picture.Texture, new RL.Rectangle(0, 0, w, -h),
             new RL.Rectangle((window.Width - dw) / 2, (window.Height - dh) / 2, dw, dh), Vector2.Zero, 0, RL.Color.White);
-        if (shaded || greyed) EndShaderMode();
+        if (greyed) EndShaderMode();
         _world.DrawDeferredTexts(new Vector2((window.Width - dw) / 2, (window.Height - dh) / 2), zoom);
         _interface.Draw(window.Height);
         DrawCursor(zoom);
@@ -91,17 +91,15 @@ sealed class FrameRenderer : IDisposable
         return true;
     }
 
-    /// <summary>The screen cameras' picture passes: they run here at low resolution, but for the last one, which is
-    /// applied as the picture is scaled up to the window when <paramref name="lastAtUpscale"/>.</summary>
-    RL.RenderTexture2D RunPasses(int w, int h, bool lastAtUpscale, out Material? last)
+    /// <summary>The screen cameras' picture passes, each at the picture's low resolution.</summary>
+    RL.RenderTexture2D RunPasses(int w, int h)
     {
         _passes.Clear();
         if (World.FindSystem<RenderSystem>() is { } rs)
             foreach (var list in rs.Lists)
                 if (list.Target == null) _passes.AddRange(list.ImagePasses);
-        last = lastAtUpscale && _passes.Count > 0 ? _passes[^1] : null;
         var source = _target;
-        for (int i = 0; i < _passes.Count - (last != null ? 1 : 0); i++)
+        for (int i = 0; i < _passes.Count; i++)
         {
             if (!_shaders.TryGet(_passes[i].ShaderName, out var shader)) continue;
             ref var dest = ref source.Id == _target.Id ? ref _pong : ref _target;

@@ -39,7 +39,7 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
     public int RunWindowed()
     {
         using var signals = new QuitSignals();
-        using var window = new Window(Program.Title);
+        using var window = new Window(Program.Title, fixedPicture: Automated);
         using var audio = new AudioOut();
         using var renderer = new FrameRenderer();
         var input = new RaylibInput();
@@ -127,6 +127,25 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             var tp = t.Transform.Position;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Trace: {chests.Count} chests within 600, nearest {t.Entity.Name} at ({tp.X:0.0}, {tp.Y:0.0}), {(t.Entity.ActiveInHierarchy ? "on" : "off")}{(t.hasbeenopened ? ", opened" : "")}"));
+        }
+        // the open bag: where its cursor stands and what that slot holds
+        if (Game.PlayerStats.Instance is { inventoryon: true } stats)
+        {
+            int doll = Array.FindIndex(stats.paperdollselect, f => f.IsAlive() && f!.ActiveSelf);
+            int bag = Array.FindIndex(stats.inventoryselect, f => f.IsAlive() && f!.ActiveSelf);
+            string at = doll >= 0 ? $"doll slot {doll} holding \"{stats.paperdolllist[doll]}\"" : bag >= 0 ? $"bag slot {bag} holding \"{stats.inventorylist[bag]}\"" : "no slot";
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Trace: bag open{(stats.isblacksmith ? " at the blacksmith" : "")}, cursor on {at}"));
+        }
+        // the characters one can talk to around the player
+        foreach (var npc in World.FindComponents<Game.Npc>())
+        {
+            var np = npc.Transform.Position;
+            if (npc.Transform.Root.Entity.Tag == "Player" || System.Numerics.Vector2.Distance(new(np.X, np.Y), near2) >= 400f) continue;
+            string kind = npc.isblacksmith ? "blacksmith" : npc.merchentnpc ? "merchant" : npc.iswhitenpc ? "white character"
+                : npc.questnpc && npc.iscampfirenpc ? "bonfire quest giver" : npc.questnpc ? "quest giver"
+                : npc.dungeonminiquestnpc ? "monster quest giver" : npc.iscampfirenpc ? "bonfire character" : "character";
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Trace: talker {npc.Transform.Root.Entity.Name} ({kind}) at ({np.X:0.0}, {np.Y:0.0})"));
         }
         // the doors and bonfires once per area, again whenever their number changes (tiles load after the arrival)
         var doors = World.FindComponents<Game.LevelLoading>().ToList();

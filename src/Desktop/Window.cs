@@ -9,9 +9,13 @@ sealed class Window : IDisposable
 {
     int _appliedFps = int.MinValue;
     int _appliedVSync = int.MinValue;
+    // a scripted run keeps the picture headless has: the camera sees the same area, so the same monsters wake
+    readonly bool _fixedPicture;
+    FullScreenMode _askedMode = Screen.FullScreenMode;
 
-    public Window(string title)
+    public Window(string title, bool fixedPicture = false)
     {
+        _fixedPicture = fixedPicture;
         SetTraceLogLevel(RL.TraceLogLevel.Warning);
         var flags = RL.ConfigFlags.ResizableWindow;
         if (Time.VSyncCount > 0) flags |= RL.ConfigFlags.VSyncHint;
@@ -52,14 +56,27 @@ sealed class Window : IDisposable
 
         if (Screen.TakeRequest(out int w, out int h, out var mode))
         {
-            bool borderless = IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
-            bool wantFull = mode != FullScreenMode.Windowed;
-            if (borderless && !wantFull) ToggleBorderlessWindowed();
-            if (!wantFull) SetWindowSize(w, h);
-            if (!borderless && wantFull) ToggleBorderlessWindowed();
-            Log.Info($"Screen: {(wantFull ? "full-screen window" : "windowed " + new Resolution(w, h))}");
+            if (_fixedPicture) KeepPicture(w, h, mode);
+            else
+            {
+                bool borderless = IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
+                bool wantFull = mode != FullScreenMode.Windowed;
+                if (borderless && !wantFull) ToggleBorderlessWindowed();
+                if (!wantFull) SetWindowSize(w, h);
+                if (!borderless && wantFull) ToggleBorderlessWindowed();
+                Log.Info($"Screen: {(wantFull ? "full-screen window" : "windowed " + new Resolution(w, h))}");
+            }
         }
         Report();
+    }
+
+    /// <summary>A scripted run takes the size asked for as a window, as headless does, and full-screen only as a word:
+    /// the monitor's size would show the camera a different area.</summary>
+    void KeepPicture(int w, int h, FullScreenMode mode)
+    {
+        _askedMode = mode;
+        if (w != GetScreenWidth() || h != GetScreenHeight()) SetWindowSize(w, h);
+        Log.Info($"Screen: a scripted run keeps a {new Resolution(w, h)} window{(mode != FullScreenMode.Windowed ? " in place of full-screen" : "")}");
     }
 
     public void Present() => EndDrawing();
@@ -87,6 +104,11 @@ sealed class Window : IDisposable
 
     void Report()
     {
+        if (_fixedPicture)
+        {
+            Screen.ReportWindow(GetScreenWidth(), GetScreenHeight(), _askedMode, Screen.CurrentResolution);
+            return;
+        }
         int monitor = GetCurrentMonitor();
         var mres = new Resolution(Math.Max(1, GetMonitorWidth(monitor)), Math.Max(1, GetMonitorHeight(monitor)),
             Math.Max(1, GetMonitorRefreshRate(monitor)));

@@ -37,11 +37,15 @@ public static class ExecutableRun
     }
 
     /// <summary>Runs the executable with a window, under xvfb-run at 1280 × 720 when it is there.</summary>
-    public static (int Code, string Output) RunWindowed(IEnumerable<string> args, params (string Name, string? Value)[] env)
+    public static (int Code, string Output) RunWindowed(IEnumerable<string> args, params (string Name, string? Value)[] env) =>
+        RunWindowedOn("1280x720", args, env);
+
+    /// <summary>Runs the executable with a window, under xvfb-run on a screen of the given size when it is there.</summary>
+    public static (int Code, string Output) RunWindowedOn(string screen, IEnumerable<string> args, params (string Name, string? Value)[] env)
     {
         string? xvfb = FindOnPath("xvfb-run");
         var all = new List<string>();
-        if (xvfb != null) all.AddRange(["-a", "-s", "-screen 0 1280x720x24", "dotnet"]);
+        if (xvfb != null) all.AddRange(["-a", "-s", "-screen 0 " + screen + "x24", "dotnet"]);
         all.Add(DesktopDll());
         all.AddRange(args);
         return Run(xvfb ?? "dotnet", all, env);

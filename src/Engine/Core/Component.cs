@@ -12,6 +12,8 @@ public abstract class Component : EngineObject
     // lifecycle bookkeeping, owned by the world
     internal bool _created, _enabledState, _firstFrameDone, _firstFramePending, _registered;
     internal int _frameIdx = -1, _lateIdx = -1, _physIdx = -1;
+    /// <summary>The contact steps this component's type overrides, found on the first contact (-1: not yet).</summary>
+    internal int _contactSteps = -1;
     internal List<Routine>? _routines;
 
     public Entity Entity => _entity ?? throw new InvalidOperationException("Component is not attached to an entity");
@@ -75,36 +77,30 @@ public abstract class Component : EngineObject
     /// engine components drop runtime handles they must not share.</summary>
     protected virtual void OnCloned() { }
 
-    // the steps that run every frame are called directly, not through a delegate, so calling them makes no garbage
-    internal void InvokeCreated() => Guard(Created, nameof(Created));
-    internal void InvokeEnabled() => Guard(OnEnabled, nameof(OnEnabled));
-    internal void InvokeFirstFrame() => Guard(FirstFrame, nameof(FirstFrame));
+    // every step is called directly, not through a delegate, so calling one makes no garbage
+    internal void InvokeCreated() { try { Created(); } catch (Exception ex) { Failed(ex, nameof(Created)); } }
+    internal void InvokeEnabled() { try { OnEnabled(); } catch (Exception ex) { Failed(ex, nameof(OnEnabled)); } }
+    internal void InvokeFirstFrame() { try { FirstFrame(); } catch (Exception ex) { Failed(ex, nameof(FirstFrame)); } }
     internal void InvokePhysicsStep() { try { PhysicsStep(); } catch (Exception ex) { Failed(ex, nameof(PhysicsStep)); } }
     internal void InvokeFrame() { try { Frame(); } catch (Exception ex) { Failed(ex, nameof(Frame)); } }
     internal void InvokeLateFrame() { try { LateFrame(); } catch (Exception ex) { Failed(ex, nameof(LateFrame)); } }
-    internal void InvokeDisabled() => Guard(OnDisabled, nameof(OnDisabled));
-    internal void InvokeTeardown() => Guard(Teardown, nameof(Teardown));
+    internal void InvokeDisabled() { try { OnDisabled(); } catch (Exception ex) { Failed(ex, nameof(OnDisabled)); } }
+    internal void InvokeTeardown() { try { Teardown(); } catch (Exception ex) { Failed(ex, nameof(Teardown)); } }
 
     void Failed(Exception ex, string step) => Log.Exception(ex, $"{GetType().Name}.{step} on '{Name}'");
 
-    internal void Guard(Action a, string step)
-    {
-        try { a(); }
-        catch (Exception ex) { Log.Exception(ex, $"{GetType().Name}.{step} on '{Name}'"); }
-    }
-
     // Contact and visibility steps reach disabled components too; the physics and rendering systems call these.
-    internal void RaiseTriggerEnter(Collider2D o) => Guard(() => TriggerEnter(o), nameof(TriggerEnter));
-    internal void RaiseTriggerStay(Collider2D o) => Guard(() => TriggerStay(o), nameof(TriggerStay));
-    internal void RaiseTriggerExit(Collider2D o) => Guard(() => TriggerExit(o), nameof(TriggerExit));
-    internal void RaiseCollisionEnter(Collision2D c) => Guard(() => CollisionEnter(c), nameof(CollisionEnter));
-    internal void RaiseCollisionStay(Collision2D c) => Guard(() => CollisionStay(c), nameof(CollisionStay));
-    internal void RaiseCollisionExit(Collision2D c) => Guard(() => CollisionExit(c), nameof(CollisionExit));
+    internal void RaiseTriggerEnter(Collider2D o) { try { TriggerEnter(o); } catch (Exception ex) { Failed(ex, nameof(TriggerEnter)); } }
+    internal void RaiseTriggerStay(Collider2D o) { try { TriggerStay(o); } catch (Exception ex) { Failed(ex, nameof(TriggerStay)); } }
+    internal void RaiseTriggerExit(Collider2D o) { try { TriggerExit(o); } catch (Exception ex) { Failed(ex, nameof(TriggerExit)); } }
+    internal void RaiseCollisionEnter(Collision2D c) { try { CollisionEnter(c); } catch (Exception ex) { Failed(ex, nameof(CollisionEnter)); } }
+    internal void RaiseCollisionStay(Collision2D c) { try { CollisionStay(c); } catch (Exception ex) { Failed(ex, nameof(CollisionStay)); } }
+    internal void RaiseCollisionExit(Collision2D c) { try { CollisionExit(c); } catch (Exception ex) { Failed(ex, nameof(CollisionExit)); } }
     internal void RaiseBecameVisible() { try { BecameVisible(); } catch (Exception ex) { Failed(ex, nameof(BecameVisible)); } }
     internal void RaiseBecameInvisible() { try { BecameInvisible(); } catch (Exception ex) { Failed(ex, nameof(BecameInvisible)); } }
-    internal void RaiseApplicationPause(bool paused) => Guard(() => ApplicationPause(paused), nameof(ApplicationPause));
-    internal void RaiseApplicationQuit() => Guard(ApplicationQuit, nameof(ApplicationQuit));
-    internal void InvokeCloned() => Guard(OnCloned, nameof(OnCloned));
+    internal void RaiseApplicationPause(bool paused) { try { ApplicationPause(paused); } catch (Exception ex) { Failed(ex, nameof(ApplicationPause)); } }
+    internal void RaiseApplicationQuit() { try { ApplicationQuit(); } catch (Exception ex) { Failed(ex, nameof(ApplicationQuit)); } }
+    internal void InvokeCloned() { try { OnCloned(); } catch (Exception ex) { Failed(ex, nameof(OnCloned)); } }
 
     // ---- routines ----
     /// <summary>Starts a resumable routine hosted by this component; its first step runs before this returns.</summary>

@@ -8,7 +8,8 @@ namespace Engine;
 /// </summary>
 public static class Rng
 {
-    static readonly object Gate = new();
+    // a Lock, not an object: taken on every draw, its uncontended path is the cheaper
+    static readonly Lock Gate = new();
     static uint _s0, _s1, _s2, _s3;
 
     static Rng() => Seed(Environment.TickCount);

@@ -17,12 +17,62 @@ public sealed class Collision2D
     /// <summary>Velocity of the incoming body relative to the receiver's.</summary>
     public Vector2 RelativeVelocity { get; internal set; }
     public bool Enabled { get; internal set; } = true;
-    public ContactPoint2D[] Contacts { get; internal set; } = NoContacts;
-    public int ContactCount => Contacts.Length;
+    /// <summary>The touching points; the array is made on first read (most receivers never read it), then kept.</summary>
+    public ContactPoint2D[] Contacts { get => _contacts ??= BuildContacts(); internal set => _contacts = value; }
+    public int ContactCount => _contacts?.Length ?? _inlineCount;
 
     public ContactPoint2D GetContact(int index)
     {
-        if ((uint)index >= (uint)Contacts.Length) throw new ArgumentOutOfRangeException(nameof(index));
-        return Contacts[index];
+        if (_contacts != null)
+        {
+            if ((uint)index >= (uint)_contacts.Length) throw new ArgumentOutOfRangeException(nameof(index));
+            return _contacts[index];
+        }
+        if ((uint)index >= (uint)_inlineCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return Point(index == 0 ? _p0 : _p1);
     }
+
+    /// <summary>One touching point as the physics step found it, the normal already towards the receiver.</summary>
+    internal struct PointData
+    {
+        public Vector2 Point, Normal;
+        public float Separation, NormalImpulse, TangentImpulse;
+    }
+
+    // a 2D manifold has at most two points a pair: held here without an array
+    PointData _p0, _p1;
+    int _inlineCount;
+    ContactPoint2D[]? _contacts;
+
+    internal void SetPoints(int count, in PointData first, in PointData second)
+    {
+        _inlineCount = count;
+        _p0 = first;
+        _p1 = second;
+        _contacts = null;
+    }
+
+    ContactPoint2D[] BuildContacts()
+    {
+        if (_inlineCount == 0) return NoContacts;
+        var pts = new ContactPoint2D[_inlineCount];
+        pts[0] = Point(_p0);
+        if (_inlineCount > 1) pts[1] = Point(_p1);
+        return pts;
+    }
+
+    ContactPoint2D Point(in PointData p) => new()
+    {
+        Point = p.Point,
+        Normal = p.Normal,
+        Separation = p.Separation,
+        NormalImpulse = p.NormalImpulse,
+        TangentImpulse = p.TangentImpulse,
+        RelativeVelocity = RelativeVelocity,
+        Collider = Collider,
+        OtherCollider = OtherCollider,
+        Body = Body,
+        OtherBody = OtherBody,
+        Enabled = true,
+    };
 }

@@ -134,7 +134,7 @@ public sealed partial class PhysicsSystem
         bodyB.GetTransform(out var xfB);
         if (trigger)
         {
-            if (Collision.TestOverlap(fa.Shape, _kChild, fb.Shape, proxy.ChildIndex, ref xfA, ref xfB)) Pair(ca, cb, out _);
+            if (SolverOverlap(fa, _kChild, ref xfA, fb, proxy.ChildIndex, ref xfB)) Pair(ca, cb, out _);
             return true;
         }
         var m = new Manifold();
@@ -227,38 +227,47 @@ public sealed partial class PhysicsSystem
             };
             if (phase != Phase.Exit && s.Points.Count > 0)
             {
-                var pts = new ContactPoint2D[s.Points.Count];
-                for (int i = 0; i < pts.Length; i++)
+                int n = s.Points.Count;
+                if (n <= 2)
+                    record.SetPoints(n, PointFor(s.Points[0], aSide), n > 1 ? PointFor(s.Points[1], aSide) : default);
+                else
                 {
-                    var p = s.Points[i];
-                    pts[i] = new ContactPoint2D
+                    // several fixtures of one collider (a composite or mesh) touching at once
+                    var pts = new ContactPoint2D[n];
+                    for (int i = 0; i < n; i++)
                     {
-                        Point = p.Point,
-                        // from the incoming collider towards the receiver's
-                        Normal = aSide ? -p.Normal : p.Normal,
-                        Separation = p.Separation,
-                        NormalImpulse = p.NormalImpulse,
-                        TangentImpulse = p.TangentImpulse,
-                        RelativeVelocity = record.RelativeVelocity,
-                        Collider = other,
-                        OtherCollider = own,
-                        Body = otherBody,
-                        OtherBody = ownBody,
-                        Enabled = true,
-                    };
+                        var p = PointFor(s.Points[i], aSide);
+                        pts[i] = new ContactPoint2D
+                        {
+                            Point = p.Point, Normal = p.Normal, Separation = p.Separation,
+                            NormalImpulse = p.NormalImpulse, TangentImpulse = p.TangentImpulse,
+                            RelativeVelocity = record.RelativeVelocity,
+                            Collider = other, OtherCollider = own, Body = otherBody, OtherBody = ownBody, Enabled = true,
+                        };
+                    }
+                    record.Contacts = pts;
                 }
-                record.Contacts = pts;
             }
         }
         if (l1) RaiseOn(e1, phase, trigger, other, record);
         if (l2) RaiseOn(e2!, phase, trigger, other, record);
     }
 
+    static Collision2D.PointData PointFor(in RawPoint p, bool aSide) => new()
+    {
+        Point = p.Point,
+        // from the incoming collider towards the receiver's
+        Normal = aSide ? -p.Normal : p.Normal,
+        Separation = p.Separation,
+        NormalImpulse = p.NormalImpulse,
+        TangentImpulse = p.TangentImpulse,
+    };
+
     bool Receives(Entity e, ContactSteps.Step step)
     {
         if (e.IsDestroyed || !e.ActiveInHierarchy) return false;
         foreach (var c in e._components)
-            if (!c.IsDestroyed && (ContactSteps.For(c.GetType()) & step) != 0) return true;
+            if (!c.IsDestroyed && (ContactSteps.Of(c) & step) != 0) return true;
         return false;
     }
 
@@ -270,7 +279,7 @@ public sealed partial class PhysicsSystem
         var step = ContactSteps.Flag(phase, trigger);
         foreach (var c in buf)
         {
-            if (c.IsDestroyed || (ContactSteps.For(c.GetType()) & step) == 0) continue;
+            if (c.IsDestroyed || (ContactSteps.Of(c) & step) == 0) continue;
             if (trigger)
             {
                 if (phase == Phase.Enter) c.RaiseTriggerEnter(other);
@@ -296,7 +305,14 @@ public sealed partial class PhysicsSystem
             None = 0, TriggerEnter = 1, TriggerStay = 2, TriggerExit = 4, CollisionEnter = 8, CollisionStay = 16, CollisionExit = 32,
         }
 
-        static readonly Dictionary<Type, Step> Cache = new();
+        // read on every contact of every component: lock-free, and each component keeps its own copy
+        static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Step> Cache = new();
+
+        public static Step Of(Component c)
+        {
+            if (c._contactSteps < 0) c._contactSteps = (int)For(c.GetType());
+            return (Step)c._contactSteps;
+        }
 
         public static Step Flag(Phase phase, bool trigger) => (phase, trigger) switch
         {
@@ -308,22 +324,17 @@ public sealed partial class PhysicsSystem
             _ => Step.CollisionExit,
         };
 
-        public static Step For(Type t)
+        public static Step For(Type t) => Cache.GetOrAdd(t, static t =>
         {
-            lock (Cache)
-            {
-                if (Cache.TryGetValue(t, out var s)) return s;
-                s = Step.None;
-                if (Overrides(t, "TriggerEnter", typeof(Collider2D))) s |= Step.TriggerEnter;
-                if (Overrides(t, "TriggerStay", typeof(Collider2D))) s |= Step.TriggerStay;
-                if (Overrides(t, "TriggerExit", typeof(Collider2D))) s |= Step.TriggerExit;
-                if (Overrides(t, "CollisionEnter", typeof(Collision2D))) s |= Step.CollisionEnter;
-                if (Overrides(t, "CollisionStay", typeof(Collision2D))) s |= Step.CollisionStay;
-                if (Overrides(t, "CollisionExit", typeof(Collision2D))) s |= Step.CollisionExit;
-                Cache[t] = s;
-                return s;
-            }
-        }
+            var s = Step.None;
+            if (Overrides(t, "TriggerEnter", typeof(Collider2D))) s |= Step.TriggerEnter;
+            if (Overrides(t, "TriggerStay", typeof(Collider2D))) s |= Step.TriggerStay;
+            if (Overrides(t, "TriggerExit", typeof(Collider2D))) s |= Step.TriggerExit;
+            if (Overrides(t, "CollisionEnter", typeof(Collision2D))) s |= Step.CollisionEnter;
+            if (Overrides(t, "CollisionStay", typeof(Collision2D))) s |= Step.CollisionStay;
+            if (Overrides(t, "CollisionExit", typeof(Collision2D))) s |= Step.CollisionExit;
+            return s;
+        });
 
         static bool Overrides(Type t, string name, Type arg)
         {

@@ -215,6 +215,18 @@ public sealed partial class PhysicsSystem
         return all[child];
     }
 
+    /// <summary>The solver's own overlap test (radii and skin counted), on the fixtures' kept proxies.</summary>
+    internal static bool SolverOverlap(Fixture fa, int childA, ref AXf xfA, Fixture fb, int childB, ref AXf xfB)
+    {
+        var input = new DistanceInput
+        {
+            ProxyA = PartProxy(fa, childA), ProxyB = PartProxy(fb, childB),
+            TransformA = xfA, TransformB = xfB, UseRadii = true,
+        };
+        Distance.ComputeDistance(out var output, out _, input);
+        return output.Distance < 10.0f * nkast.Aether.Physics2D.Settings.Epsilon;
+    }
+
     static float TrueRadius(Shape s) => s is CircleShape c ? c.Radius : 0f;
 
     /// <summary>Exact overlap of two shapes (the solver's skin around polygons is not counted).</summary>
@@ -325,16 +337,14 @@ public sealed partial class PhysicsSystem
     internal Bounds BoundsOf(Collider2D c)
     {
         var z = c.Transform.Position.Z;
-        bool any = false;
-        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
-        void Add(AVec p) { var u = ToU(p); min = Vector2.Min(min, u); max = Vector2.Max(max, u); any = true; }
+        var box = new BoxGrowth { Min = new Vector2(float.MaxValue), Max = new Vector2(float.MinValue) };
 
         if (c._fixtures.Count > 0)
         {
             foreach (var f in c._fixtures)
             {
                 f.Body.GetTransform(out var xf);
-                AddShape(f.Shape, ref xf, Add);
+                AddShape(f.Shape, ref xf, ref box);
             }
         }
         else if (c._inSim)
@@ -343,35 +353,50 @@ public sealed partial class PhysicsSystem
             _sink.Clear();
             c.BuildGeometry(_sink, Affine2.FromMatrix(c.Transform.LocalToWorld).Then(Affine2.Scale(S)));
             var id = AXf.Identity;
-            foreach (var (shape, _) in _sink.Shapes) AddShape(shape, ref id, Add);
+            foreach (var (shape, _) in _sink.Shapes) AddShape(shape, ref id, ref box);
             _sink.Clear();
         }
-        if (!any) return new Bounds(c.Transform.Position, Vector3.Zero);
-        return Bounds.FromMinMax(new Vector3(min, z), new Vector3(max, z));
+        if (!box.Any) return new Bounds(c.Transform.Position, Vector3.Zero);
+        return Bounds.FromMinMax(new Vector3(box.Min, z), new Vector3(box.Max, z));
     }
 
-    static void AddShape(Shape s, ref AXf xf, Action<AVec> add)
+    /// <summary>A box grown point by point in world units (a struct, so measuring makes no garbage).</summary>
+    struct BoxGrowth
+    {
+        public Vector2 Min, Max;
+        public bool Any;
+
+        public void Add(AVec p)
+        {
+            var u = ToU(p);
+            Min = Vector2.Min(Min, u);
+            Max = Vector2.Max(Max, u);
+            Any = true;
+        }
+    }
+
+    static void AddShape(Shape s, ref AXf xf, ref BoxGrowth box)
     {
         switch (s)
         {
             case PolygonShape p:
-                foreach (var v in p.Vertices) { var w = v; add(AXf.Multiply(ref w, ref xf)); }
+                foreach (var v in p.Vertices) { var w = v; box.Add(AXf.Multiply(ref w, ref xf)); }
                 break;
             case CircleShape ci:
             {
                 var pos = ci.Position;
                 var w = AXf.Multiply(ref pos, ref xf);
-                add(w - new AVec(ci.Radius, ci.Radius)); add(w + new AVec(ci.Radius, ci.Radius));
+                box.Add(w - new AVec(ci.Radius, ci.Radius)); box.Add(w + new AVec(ci.Radius, ci.Radius));
                 break;
             }
             case EdgeShape e:
             {
                 var a = e.Vertex1; var b = e.Vertex2;
-                add(AXf.Multiply(ref a, ref xf)); add(AXf.Multiply(ref b, ref xf));
+                box.Add(AXf.Multiply(ref a, ref xf)); box.Add(AXf.Multiply(ref b, ref xf));
                 break;
             }
             case ChainShape ch:
-                foreach (var v in ch.Vertices) { var w = v; add(AXf.Multiply(ref w, ref xf)); }
+                foreach (var v in ch.Vertices) { var w = v; box.Add(AXf.Multiply(ref w, ref xf)); }
                 break;
         }
     }

@@ -215,6 +215,8 @@ public sealed class RenderSystem : EngineSystem
     DrawItem[] _itemsCopy = Array.Empty<DrawItem>();
     SortKey[] _keysCopy = Array.Empty<SortKey>();
     readonly EntryOrder _entryOrder = new();
+    // made once: sorting through an IComparer wraps it in a new delegate on every call
+    Comparison<Entry>? _entryCompare;
 
     void SortItems(DrawList list)
     {
@@ -235,7 +237,7 @@ public sealed class RenderSystem : EngineSystem
             _entries[i] = new Entry { Primary = primary, Index = i };
         }
         _entryOrder.Keys = list.Keys;
-        Array.Sort(_entries, 0, n, _entryOrder);
+        _entries.AsSpan(0, n).Sort(_entryCompare ??= _entryOrder.Compare);
         items.CopyTo(_itemsCopy);
         keys.CopyTo(_keysCopy);
         for (int i = 0; i < n; i++)

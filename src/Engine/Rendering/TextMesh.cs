@@ -39,9 +39,16 @@ public sealed partial class TextMesh : Renderer
         get
         {
             var font = Font ?? DefaultFont;
-            var lines = PlainText.Split('\n');
-            int longest = lines.Max(l => l.Length);
-            return new Vector2(longest * font.CharacterWidth(FontSize), lines.Length * font.LineHeight(FontSize)) * CharacterSize;
+            // counted in place: the bounds are read every frame the text is drawn
+            var text = PlainText.AsSpan();
+            int longest = 0, lines = 1, run = 0;
+            foreach (var ch in text)
+            {
+                if (ch == '\n') { longest = Math.Max(longest, run); run = 0; lines++; }
+                else run++;
+            }
+            longest = Math.Max(longest, run);
+            return new Vector2(longest * font.CharacterWidth(FontSize), lines * font.LineHeight(FontSize)) * CharacterSize;
         }
     }
 

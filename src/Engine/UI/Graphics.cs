@@ -61,7 +61,28 @@ public sealed class UIText : Graphic
     public TextOverflow HorizontalOverflow { get; set; } = TextOverflow.Wrap;
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>What the kept layout was made from.</summary>
+    internal readonly record struct LayoutKey(string Text, System.Numerics.Vector2 Box, int Size, bool Bold, bool Rich,
+        TextAnchor Align, TextOverflow Overflow, float Spacing, Color Color);
+    internal LayoutKey _layoutKey;
+    internal List<PlacedRun>? _layout;
+
     /// <summary>Width of the text on one line, without wrapping.</summary>
-    public float PreferredWidth => TextLayout.Measure(_text, FontSize, Bold, RichText, LineSpacing).X;
-    public float PreferredHeight => TextLayout.Measure(_text, FontSize, Bold, RichText, LineSpacing).Y;
+    public float PreferredWidth => Measured().X;
+    public float PreferredHeight => Measured().Y;
+
+    // scroll and fit code reads these every frame: measured again only when the text or its style changed
+    (string Text, int Size, bool Bold, bool Rich, float Spacing)? _measuredFor;
+    System.Numerics.Vector2 _measured;
+
+    System.Numerics.Vector2 Measured()
+    {
+        var key = (_text, FontSize, Bold, RichText, LineSpacing);
+        if (_measuredFor != key)
+        {
+            _measured = TextLayout.Measure(_text, FontSize, Bold, RichText, LineSpacing);
+            _measuredFor = key;
+        }
+        return _measured;
+    }
 }

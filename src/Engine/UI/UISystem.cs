@@ -59,6 +59,11 @@ public sealed class UISystem : EngineSystem
     readonly List<CanvasDrawList> _lists = new();
     readonly List<(Graphic g, Rect clip, bool hasClip, bool blocks, int canvasOrder, int index, bool world)> _hits = new();
     readonly List<UICanvas> _canvases = new();
+    // kept from frame to frame so laying out makes no garbage once the lists have grown
+    readonly Dictionary<UICanvas, CanvasDrawList> _listOf = new(ReferenceEqualityComparer.Instance);
+    readonly List<UICanvas> _order = new();
+    readonly List<Transform> _childStack = new();
+    Ctx? _ctx;
     Selectable? _pressed, _hovered;
 
     public override int Order => 100;
@@ -194,12 +199,29 @@ public sealed class UISystem : EngineSystem
         _hits.Clear();
         _canvases.RemoveAll(c => c.IsDestroyed);
         int seq = 0;
-        // a stable sort keeps canvases of one order in the order they were made
-        foreach (var c in _canvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).OrderBy(c => c.SortingOrder).ToList())
+        _order.Clear();
+        foreach (var c in _canvases)
+        {
+            if (!c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
+            // an insertion sort is stable: canvases of one order stay in the order they were made
+            int at = _order.Count;
+            while (at > 0 && _order[at - 1].SortingOrder > c.SortingOrder) at--;
+            _order.Insert(at, c);
+        }
+        foreach (var c in _order)
         {
             try { LayoutCanvas(c, ref seq); }
             catch (Exception ex) { Log.Exception(ex, $"laying out canvas '{c.Name}'"); }
         }
+        _order.Clear();
+    }
+
+    CanvasDrawList ListFor(UICanvas c, bool world)
+    {
+        if (!_listOf.TryGetValue(c, out var list) || list.SortingOrder != c.SortingOrder || list.WorldSpace != world)
+            _listOf[c] = list = new CanvasDrawList { Canvas = c, SortingOrder = c.SortingOrder, WorldSpace = world };
+        list.Items.Clear();
+        return list;
     }
 
     readonly struct Space
@@ -217,8 +239,8 @@ public sealed class UISystem : EngineSystem
 
     sealed class Ctx
     {
-        public required UICanvas Canvas;
-        public required CanvasDrawList List;
+        public UICanvas Canvas = null!;
+        public CanvasDrawList List = null!;
         public float ToScreen;            // canvas units to output units
         public Vector2 OutOffset;         // output = OutOffset + ToScreen * canvas point (world canvases)
         public int Seq;
@@ -228,8 +250,9 @@ public sealed class UISystem : EngineSystem
     {
         var screen = ScreenSize;
         bool world = c.RenderMode == CanvasRenderMode.WorldSpace;
-        var list = new CanvasDrawList { Canvas = c, SortingOrder = c.SortingOrder, WorldSpace = world };
-        var ctx = new Ctx { Canvas = c, List = list, Seq = seq };
+        var list = ListFor(c, world);
+        var ctx = _ctx ??= new Ctx();
+        ctx.Canvas = c; ctx.List = list; ctx.Seq = seq; ctx.ToScreen = 0; ctx.OutOffset = default;
         var rootRt = c.GetComponent<RectTransform>();
         Rect rootRect;
         if (world)
@@ -298,9 +321,10 @@ public sealed class UISystem : EngineSystem
 
         if (!isRoot)
         {
-            foreach (var comp in e.Components)
+            var comps = e._components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                switch (comp)
+                switch (comps[i])
                 {
                     case Slider s when s.IsActiveAndEnabled: s.UpdateVisuals(); break;
                     case Scrollbar sb when sb.IsActiveAndEnabled: sb.UpdateVisuals(); break;
@@ -344,9 +368,10 @@ public sealed class UISystem : EngineSystem
         bool masking = mask != null && mask.IsActiveAndEnabled && rt != null;
         var outRect = rt != null ? rt.ScreenRect : Shift(space.Map(local), ctx);
 
-        foreach (var comp in e.Components)
+        var all = e._components;
+        for (int i = 0; i < all.Count; i++)
         {
-            if (comp is not Graphic g || !g.IsActiveAndEnabled) continue;
+            if (all[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
             if (masking && !mask!.ShowMaskGraphic) continue;
             if (rt == null) continue;
             Emit(g, outRect, rt, ctx, alpha, clip, hasClip, blocks);
@@ -358,8 +383,17 @@ public sealed class UISystem : EngineSystem
             hasClip = true;
         }
 
-        foreach (var child in e.Transform.Children.ToArray())
-            Visit(child.Entity, local, pivotPos, space, ctx, alpha, blocks, clip, hasClip);
+        // the children as they are now (a step may add or remove some); nested visits stack theirs above
+        var stack = _childStack;
+        int from = stack.Count;
+        stack.AddRange(e.Transform._children);
+        int to = stack.Count;
+        try
+        {
+            for (int i = from; i < to; i++)
+                Visit(stack[i].Entity, local, pivotPos, space, ctx, alpha, blocks, clip, hasClip);
+        }
+        finally { stack.RemoveRange(from, stack.Count - from); }
     }
 
     static Rect Intersect(Rect a, Rect b)
@@ -426,7 +460,14 @@ public sealed class UISystem : EngineSystem
         float sy = box.Y > 0 ? outRect.Height / box.Y : ctx.ToScreen;
         // a panel closed by a zero scale shows none of its texts (the window would draw them at its smallest size)
         if (sx <= 0f || sy <= 0f) return;
-        var placed = TextLayout.Layout(t.Text, box, t.FontSize, t.Bold, t.RichText, t.Alignment, t.HorizontalOverflow, t.LineSpacing, t.Color);
+        // a text that did not change keeps its layout
+        var key = new UIText.LayoutKey(t.Text, box, t.FontSize, t.Bold, t.RichText, t.Alignment, t.HorizontalOverflow, t.LineSpacing, t.Color);
+        if (t._layout == null || !t._layoutKey.Equals(key))
+        {
+            t._layout = TextLayout.Layout(t.Text, box, t.FontSize, t.Bold, t.RichText, t.Alignment, t.HorizontalOverflow, t.LineSpacing, t.Color);
+            t._layoutKey = key;
+        }
+        var placed = t._layout;
         foreach (var p in placed)
         {
             if (!p.Run.IsVisible) continue;
@@ -449,12 +490,14 @@ public sealed class UISystem : EngineSystem
 
     public override void ComponentRemoved(Component c)
     {
-        if (c is UICanvas canvas) _canvases.Remove(canvas);
+        if (c is UICanvas canvas) { _canvases.Remove(canvas); _listOf.Remove(canvas); }
     }
 
     public override void Reset()
     {
         _canvases.Clear();
+        _listOf.Clear();
+        _childStack.Clear();
         _lists.Clear();
         _hits.Clear();
         _pressed = _hovered = null;

@@ -105,7 +105,8 @@ public partial class Demiurge_Attacks : NetworkBehaviour
         cachcahratcersheet = GetComponent<CharacterSheet>();
         cachanimator = GetComponent<Animator>();
         cachenemy = GetComponent<Enemy>();
-        int plus = SaveManager.file != null ? SaveManager.Loadint("newgameplusnewgameretain" + Slot) : 0;
+        // the slot keeps its new-game-plus level, 8 for each start; the boss counts starts
+        int plus = SaveManager.file != null ? SaveManager.Loadint("newgameplusnewgameretain" + Slot) / SaveManager.NewGamePlusLevelStep : 0;
         if (cachcahratcersheet != null) cachcahratcersheet.difficultyall = Globals.difficulltyscaler * (initalscaling + plus + 2);
     }
 
@@ -234,16 +235,11 @@ public partial class Demiurge_Attacks : NetworkBehaviour
     void FireBeam()
     {
         if (!beam.IsAlive()) return;
-        var at = positionforbeamtostart.IsAlive() ? positionforbeamtostart!.Transform.Position : Transform.Position;
-        var shot = Instantiate(beam!, at, Quaternion.Identity);
-        if (shot.GetComponent<Melee>() is { } melee) melee.RootTransform = Transform.Root;
-        BeamTarget(shot);
+        var origin = positionforbeamtostart.IsAlive() ? positionforbeamtostart! : Entity;
+        if (LeonBeam.Fire(beam, origin, Entity) is not { } shot) return;
         // a beam that hits nothing ends by itself; the beam's own component may end it sooner
         Destroy(shot, BeamLife);
     }
-
-    /// <summary>Aims a beam copy at the boss's target (the beam's own component reads these).</summary>
-    partial void BeamTarget(Entity shot);
 
     void ShockWave(Vector3 at)
     {

@@ -12,7 +12,7 @@ public partial class MagicBolt
 
     protected override void CollisionEnter(Collision2D c)
     {
-        if (c.Collider != null) ContactEnter(c.Collider, c.Contacts is { Length: > 0 } points ? points[0].Normal : null);
+        if (c.Collider != null) ContactEnter(c.Collider, c.ContactCount > 0 ? c.GetContact(0).Normal : null);
     }
 
     protected override void TriggerExit(Collider2D other) => ContactExit(other);

@@ -333,9 +333,9 @@ public partial class Enemy
         if (GetComponent<Mage_basic>() != null) return;
         if (enemytype == 3 && cachedHumanoid != null && collision.Collider?.Entity.Layer != WallLayer) return;
         localwandering ??= GetComponent<Wandering>() ?? Entity.AddComponent<Wandering>();
-        if (collision.Contacts.Length > 0)
+        if (collision.ContactCount > 0)
         {
-            var n = collision.Contacts[0].Normal;
+            var n = collision.GetContact(0).Normal;
             float angle = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(n), Vector2.UnitY), -1, 1)) * 57.29578f;
             static bool Near(float a, float b) => MathF.Abs(a - b) <= 1e-6f * MathF.Max(1, MathF.Abs(b));
             if (Near(angle, 0)) localwandering.directions.Remove("down");

@@ -119,6 +119,8 @@ public class AskForNewGame : Component
         globals.endingsceneisrunning = true;
         if (PlayerStats.Instance.IsAlive()) PlayerStats.Instance!.StartRoutine(SaveManager.fadeout());
         else Log.Warning("newgameplusfunction: there is no inventory to run the fade on.");
+        // what the character gained since its last save (the final fight's levels and loot) is kept into the new game
+        if (PlayerStats.Instance.IsAlive()) PlayerStats.Instance!.saveing();
         SaveManager.DeleteAllExceptNewGame();
         if (Loader.Instance.IsAlive()) Loader.Instance!.StopAllRoutines();
         Enabled = false;

@@ -292,10 +292,26 @@ public class LevelLoading : NetworkBehaviour
         if (sewertobossexit) Loader.sewertobossexit = true;
     }
 
-    static Vector2 SewerReturnPoint(int n)
+    /// <summary>
+    /// Where leaving boss room <paramref name="n"/> puts the player: by the sewer hatch of its biome when the world
+    /// wrote one, else just below the overworld door of dungeon n itself, never at the world's origin.
+    /// </summary>
+    public static Vector2 SewerReturnPoint(int n)
     {
         string key = "SewerEntrance" + n.ToString(CultureInfo.InvariantCulture);
-        return new Vector2(SaveManager.LoadFloat(key + "sewerpositionx" + Slot) + 10f, SaveManager.LoadFloat(key + "sewerpositiony" + Slot) - 20f);
+        if (SaveManager.Exist(key + "sewerpositionx" + Slot) || EntranceDoorOf(n) is not { } door)
+            return new Vector2(SaveManager.LoadFloat(key + "sewerpositionx" + Slot) + 10f, SaveManager.LoadFloat(key + "sewerpositiony" + Slot) - 20f);
+        var b = FrameServices.BoundsOf(door.GetComponent<Collider2D>(), door.Transform.Position);
+        return new Vector2(b.Center.X, b.Min.Y - 20f);
+    }
+
+    /// <summary>The overworld door that leads into dungeon <paramref name="n"/>, or null.</summary>
+    public static LevelLoading? EntranceDoorOf(int n)
+    {
+        string dungeon = "0" + n.ToString(CultureInfo.InvariantCulture) + "_Dungeon";
+        foreach (var door in World.Registered<LevelLoading>())
+            if (door.IsAlive() && door.levelname == dungeon && RootArea.Name(door.Entity) == "Overworld_Random") return door;
+        return null;
     }
 
     void StoreSewerReturn(int n, string area)

@@ -239,7 +239,7 @@ public partial class SaveManager
     /// <summary>The fields of a "}" item record, escapes undone; null (logged) when it has fewer fields than needed.</summary>
     internal static string[]? ItemRecordFields(string key, string record, int needed)
     {
-        var fields = DroppedItemRecords.Split(record);
+        var fields = SaveRecords.Split(record);
         if (fields.Count >= needed) return fields.ToArray();
         Log.Warning("Skipping the item record \"" + key + "\": it has " + Num(fields.Count) + " of its " + Num(needed) + " fields.");
         return null;

@@ -56,6 +56,9 @@ public partial class SaveManager
     static void DeleteWorldKeys(string suffix) =>
         DeleteWhere(k => k.Contains(suffix, StringComparison.Ordinal) && !k.Contains(RetainMarker, StringComparison.Ordinal));
 
+    /// <summary>What one new game plus adds to the slot's level.</summary>
+    public const int NewGamePlusLevelStep = 8;
+
     /// <summary>New game plus on the current slot: raises the level and difficulty once, counts the run,
     /// drops the world, writes, then draws a new pre-built world and (host) new dungeon layouts.</summary>
     public static void DeleteAllExceptNewGame()
@@ -72,7 +75,7 @@ public partial class SaveManager
         {
             if (Loadint(amountKey) == 0) Saveint(amountKey, 1);
             Saveint(amountKey, Loadint(amountKey) + 1);
-            int level = Loadint("newgameplusnewgameretain" + s) + 8;
+            int level = Loadint("newgameplusnewgameretain" + s) + NewGamePlusLevelStep;
             Saveint("newgameplusnewgameretain" + s, level);
             Saveint("difficultynewgameretain" + s, Globals.difficulltyscaler * (level + 1));
         }

@@ -49,42 +49,26 @@ public partial class PlayerStats
         {
             var at = player!.Transform.Position;
             if (player.GetComponent<BoxCollider2D>() is { } box) at = new Vector3(box.Bounds.Center.X, box.Bounds.Center.Y, at.Z);
-            string area = DeathArea();
+            string area = player.Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? "";
+            string? bossroomArea = Transform.Root.Entity.GetComponent<SubScene>()?.currentscene();
             // a joined client's drop is handed to the host's world; a record would bring it back in its own world too
             bool keep = !Enemy.IsClientOnlyPeerNow();
             // each death gets its own records, so an earlier death's items still come back after a reload
-            string death = "";
-            if (keep)
-            {
-                int n = SaveManager.Loadint("deathdropcount" + savefile) + 1;
-                SaveManager.Saveint("deathdropcount" + savefile, n);
-                death = "-" + Num(n);
-            }
+            int death = keep ? DroppedItemRecords.NextDeath(area, bossroomArea, savefile) : 0;
             for (int k = 0; k < BagSlots; k++)
             {
                 if (SlotSprite(inventoryslotitem[k]) == null) continue;
                 var dropped = MakeDropped(k, at, death: true);
                 EmptyBagSlot(k);
                 if (dropped == null || !keep) continue;
-                string key = area + DeathDrop + Num(k) + death + savefile;
-                var p = dropped.Transform.Position;
-                string record = string.Join("}", DeathDrop + Num(k), dropped.spritename, dropped.itemname, dropped.stats, dropped.colorofdropeditem,
-                    string.Format(CultureInfo.InvariantCulture, "({0:F1}, {1:F1}, {2:F1})", p.X, p.Y, p.Z));
-                SaveManager.SaveString(key, record);
+                string key = DroppedItemRecords.DeathKey(area, bossroomArea, k, death, savefile);
+                SaveManager.SaveString(key, DroppedItemRecords.DeathRecord(k, dropped.spritename, dropped.itemname, dropped.stats,
+                    dropped.colorofdropeditem, dropped.Transform.Position));
                 dropped.storagesave = key;
             }
         }
         AfterDrop();
     }
-
-    string DeathArea()
-    {
-        string area = player!.Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? "";
-        if (area.Contains("Bossroom", StringComparison.Ordinal))
-            area += Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? "";
-        return area;
-    }
-
 
     Entity? DroppedTemplate => droppeditem.IsAlive() ? droppeditem : Templates.Get("Prefab/droppeditem");
 

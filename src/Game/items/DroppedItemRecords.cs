@@ -1,54 +1,25 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Engine;
 
 namespace Game;
 
 /// <summary>
 /// The saved records of dropped items: the house storage ("itemstorage" + slot, shared by every save slot) and the
-/// items left at death (one per bag slot and death, per save slot). Fields are joined by "}"; a "}" or "\" inside a
-/// field is escaped with "\", so no item text can shift the fields after it.
+/// items left at death (one per bag slot and death, per save slot), written and keyed through <see cref="SaveRecords"/>.
 /// </summary>
 public static class DroppedItemRecords
 {
-    public const char Separator = '}';
     public const int HouseSlots = 8;
     public const string HousePrefix = "itemstorage";
     public const string DeathWord = "deathitemdrop";
-
-    static string Escape(string? field)
-    {
-        if (string.IsNullOrEmpty(field)) return "";
-        if (field.IndexOf('\\') < 0 && field.IndexOf(Separator) < 0) return field;
-        return field.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("}", "\\}", StringComparison.Ordinal);
-    }
-
-    public static string Join(params string?[] fields) => string.Join(Separator, fields.Select(Escape));
-
-    /// <summary>The fields of a record, escapes undone; a trailing lone "\" is kept as it is.</summary>
-    public static List<string> Split(string? record)
-    {
-        var fields = new List<string>();
-        var current = new StringBuilder();
-        string text = record ?? "";
-        for (int i = 0; i < text.Length; i++)
-        {
-            char c = text[i];
-            if (c == '\\' && i + 1 < text.Length && (text[i + 1] == '\\' || text[i + 1] == Separator)) { current.Append(text[++i]); continue; }
-            if (c == Separator) { fields.Add(current.ToString()); current.Clear(); continue; }
-            current.Append(c);
-        }
-        fields.Add(current.ToString());
-        return fields;
-    }
 
     // ---------------------------------------------------------------- house storage
 
     public static string HouseKey(int slot) => HousePrefix + slot.ToString(CultureInfo.InvariantCulture);
 
     public static string HouseRecord(string spritename, string itemname, string stats, string colour) =>
-        Join(HousePrefix + Droppeditem.storagenumber.ToString(CultureInfo.InvariantCulture), spritename, itemname, stats, colour);
+        SaveRecords.Join(HousePrefix + Droppeditem.storagenumber.ToString(CultureInfo.InvariantCulture), spritename, itemname, stats, colour);
 
     /// <summary>The house slot a new item takes: the highest of 8 to 1 with no record; 0 when the house is full.</summary>
     public static int FreeHouseSlot()
@@ -69,25 +40,25 @@ public static class DroppedItemRecords
 
     /// <summary>A death's key for one bag slot: the area (and the boss room's own area), the slot, a number of this
     /// death that no stored key holds yet, and the save slot, so a second death in the same area loses nothing.</summary>
-    public static string DeathKey(string area, string? bossroomArea, int bagSlot, int death)
+    public static string DeathKey(string area, string? bossroomArea, int bagSlot, int death, string suffix)
     {
         string place = area + (area.Contains("Bossroom", StringComparison.Ordinal) ? bossroomArea ?? "" : "");
-        return place + DeathWord + bagSlot.ToString(CultureInfo.InvariantCulture) + "|" + death.ToString(CultureInfo.InvariantCulture) + "|" + Globals.savefilenonalloc;
+        return SaveRecords.Key(suffix, place + DeathWord + bagSlot.ToString(CultureInfo.InvariantCulture), death.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>A death number under which no bag slot of this area has a record yet.</summary>
-    public static int NextDeath(string area, string? bossroomArea)
+    public static int NextDeath(string area, string? bossroomArea, string suffix)
     {
         for (int death = 0; ; death++)
         {
             bool taken = false;
-            for (int slot = 0; slot < 8 && !taken; slot++) taken = SaveManager.Exist(DeathKey(area, bossroomArea, slot, death));
+            for (int slot = 0; slot < HouseSlots && !taken; slot++) taken = SaveManager.Exist(DeathKey(area, bossroomArea, slot, death, suffix));
             if (!taken) return death;
         }
     }
 
     public static string DeathRecord(int bagSlot, string spritename, string itemname, string stats, string colour, Vector3 position) =>
-        Join(DeathWord + bagSlot.ToString(CultureInfo.InvariantCulture), spritename, itemname, stats, colour, Fmt.Vector(position));
+        SaveRecords.Join(DeathWord + bagSlot.ToString(CultureInfo.InvariantCulture), spritename, itemname, stats, colour, Fmt.Vector(position));
 
     // ---------------------------------------------------------------- reading
 
@@ -115,7 +86,7 @@ public static class DroppedItemRecords
         if (itemname.Length > MaxText || itemnamebackground.Length > MaxText) return "the display string's length";
         if (stats.Length > MaxStats) return "the stats string's length";
         foreach (var text in new[] { sprite, itemname, itemnamebackground, stats })
-            if (text.Contains(Separator)) return "the record separator";
+            if (text.Contains(SaveRecords.Separator)) return "the record separator";
         var fields = ItemStrings.Fields(stats);
         if (fields.Length > MaxStatsFields) return "too many stats fields";
         foreach (var f in fields)

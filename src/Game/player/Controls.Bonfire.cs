@@ -50,8 +50,7 @@ public partial class Controls
             disaplayleveltext = false;
             playbonfiremusic = true;
             lastbiomerestedat = camp.biometype;
-            // a client resting in another world keeps that world's keys out of its own slot
-            if (IsHostPeer) SaveManager.Saveint("lastbonfiretorestat" + savefile, lastbiomerestedat);
+            SaveManager.Saveint("lastbonfiretorestat" + savefile, lastbiomerestedat);
         }
         if (isconnectedtonpc || !IsLocalCopy || GetBoolParam("sit") || horse.IsAlive()) return;
         if (IsHostPeer)
@@ -60,9 +59,10 @@ public partial class Controls
             SaveManager.Saveint("showlevelname" + savefile, 1);
             SaveManager.SaveString("initialbonfire" + slot, BonfireText(other.Transform.Position));
             SaveManager.SaveFloat("staminanewgameretain" + savefile, maxstamina);
-            string lit = CampFire.LitKey(other.Transform.Position);
-            if (SaveManager.Loadint(lit) == 0) SaveManager.Saveint(lit, 1);
         }
+        // host and visitor alike: the rest lights this bonfire in the resting player's own slot
+        string lit = CampFire.LitKey(other.Transform.Position);
+        if (SaveManager.Loadint(lit) == 0) SaveManager.Saveint(lit, 1);
         SetBoolParam("enchant", false);
         SetBoolParam("sit", true);
         StartRoutine(campfirereloadoptimize(other, false));

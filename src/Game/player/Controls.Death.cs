@@ -50,7 +50,14 @@ public partial class Controls
         }
 
         var outcome = DeathOutcome.GameOver;
-        if (IsHostsOwnPlayer)
+        if (IsHostsOwnPlayer && Slot.Length == 0)
+        {
+            // no slot was chosen (a test area, a bench): there is no soul to lose and no slot to leave for
+            Log.Warning("Death: no save slot is open; the character rises again and nothing is saved or deleted.");
+            ShowCentreText("You Died");
+            outcome = DeathOutcome.Respawn;
+        }
+        else if (IsHostsOwnPlayer)
         {
             if (PlayerArea != "Overworld_Random") MiniMap.saveminimap();
             MiniMap.SaveFOW();
@@ -269,9 +276,9 @@ public partial class Controls
         if (lastbiomerestedat is >= 1 and <= 7) SoundManager.prelooprotuinemanager("song_0" + lastbiomerestedat.ToString(CultureInfo.InvariantCulture) + "_intro");
     }
 
-    /// <summary>Where a respawn lands: the bonfire point, or the start point while no bonfire has been
-    /// passed (a zero point is inside the first tile's walls).</summary>
-    public static Vector3 RespawnPoint(Vector3 bonfire) => bonfire == Vector3.Zero ? Loader.StartPoint : bonfire;
+    /// <summary>Where a respawn lands: the bonfire point, or where a new character first stood while no bonfire has
+    /// been passed (a zero point is inside the first tile's walls).</summary>
+    public static Vector3 RespawnPoint(Vector3 bonfire) => bonfire == Vector3.Zero ? FirstArrivalPoint : bonfire;
 
     /// <summary>How grey the camera's picture is; the window's grey filter follows it.</summary>
     public static float GreyScale;
@@ -315,6 +322,8 @@ public partial class Controls
     {
         if (!IsLocalCopy || other == null || !other.Entity.IsAlive() || other.Entity == takensoul) return;
         var e = other.Entity;
+        // the mimic's rest area stands for the mimic itself
+        if (e.Name == mimic_bonfire.RestAreaName && e.Transform.Parent is { } mimic) e = mimic.Entity;
         if (e.Tag is "Enemy" or "alertbox" or "popuptext" || ChatIsOpen || InventoryIsOpen) return;
         string n = NameOf(e);
         if (n is "overorld_minimap_biome1(Clone)" or "MouseAttackBox" or "EnemyCollisionsEnable" or "MiniMapCollisionEnabler")

@@ -124,7 +124,28 @@ public partial class Controls
         while ((local = Entity.Find("player")) == null) yield return null;
         if (local.GetComponent<Controls>() is { } owner && !owner.onlineplayers.Contains(Entity)) owner.onlineplayers.Add(Entity);
     }
-    public IEnumerator bonfireinitialpostion() => screenfadeoutfunction();
+    /// <summary>Where the host of a new world first stands.</summary>
+    public static readonly Vector3 FirstArrivalPoint = new(111f, -120f, 0f);
+
+    /// <summary>A new character's first arrival: the host stands at the first arrival point once the overworld's paths are laid.</summary>
+    public IEnumerator bonfireinitialpostion()
+    {
+        if (!IsHostPeer)
+        {
+            StartRoutine(screenfadeoutfunction());
+            yield break;
+        }
+        bool logged = false;
+        while (Overworld_Random_Generator.Instance is not { levelcreated: true })
+        {
+            // once, not every frame: a world that never finishes would fill the log
+            if (!logged) Log.Warning("stuckhere");
+            logged = true;
+            yield return null;
+        }
+        Transform.Position = FirstArrivalPoint;
+        StartRoutine(screenfadeoutfunction());
+    }
 
     // ---------------------------------------------------------------- HUD numbers
 

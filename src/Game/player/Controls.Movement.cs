@@ -192,7 +192,7 @@ public partial class Controls
         (Hvelocity, Vvelocity) = DeadZoneAndNormalize(Hvelocity, Vvelocity);
 
         // a paused game moves nobody, and never divides by its zero time scale
-        if (Time.TimeScale > 0) MoveBody(new Vector2(Hvelocity, Vvelocity) * (step / Time.TimeScale));
+        if (Time.TimeScale > 0) MoveBody(WithDoorwayGrace(new Vector2(Hvelocity, Vvelocity) * (step / Time.TimeScale)));
 
         FadeTreeAbove();
         ApplySpeedState();

@@ -125,6 +125,15 @@ public partial class Controls
             if (slash && slashOf == null) (slashOf, slashFrame) = (IsShown(weapon_02) ? weapon_02 : IsShown(weapon_05) ? weapon_05 : null, SlashFrame(body.NormalizedTime));
         }
 
+        if (bodyState == "sit")
+        {
+            // seated on the ground: the upper body sinks onto the crossed legs, the hands rest on the knees
+            bob = -HumanoidRecipes.SeatDrop;
+            (mainArm, offArm) = (SeatedArm, -SeatedArm);
+            (foot1, foot2) = (new Vector2(-2, 0), new Vector2(2, 0));
+        }
+        LieDown(bodyState == "death" ? FallenTurn(facing) : 0);
+
         TurnArm(arms_01, mainArm);
         TurnArm(arms_02, offArm);
         var lift = new Vector3(0, bob, 0);
@@ -133,6 +142,22 @@ public partial class Controls
         Offset(boot_01, new Vector3(foot1, 0));
         Offset(boot_02, new Vector3(foot2, 0));
         ShowSlash(slashOf, slashFrame);
+    }
+
+    /// <summary>The arms' turn while seated: forward onto the knees.</summary>
+    public const float SeatedArm = 25;
+
+    /// <summary>How the fallen body lies: on its side about its feet, the head away from where it faced.</summary>
+    public static float FallenTurn(string? facing) => facing == "left" ? -90 : 90;
+
+    float _lyingTurn;
+
+    /// <summary>Turns the whole figure about its feet while it lies dead, and stands it up again after.</summary>
+    void LieDown(float degrees)
+    {
+        if (_lyingTurn == degrees) return;
+        _lyingTurn = degrees;
+        Transform.LocalEulerAngles = new Vector3(0, 0, degrees);
     }
 
     static int SlashFrame(float t) => Math.Clamp((int)((t - WindUpEnd) / (SweepEnd - WindUpEnd) * 3), 0, 2);

@@ -150,7 +150,7 @@ public partial class Controls : NetworkBehaviour
     public float timertoleeplightforceopen, timerforshadowlightenable = 1;
 
     // ------------------------------------------------------------------ role, loading and session state
-    string savefile = "";
+    internal string savefile = "";
     public bool screenhasloaded;
     public bool loaderloadedplayer;
     public bool gameoverbool, hostdeathhasrun;

@@ -24,11 +24,14 @@ public class CRTPostProcess : Component, IImageStep
     public Vector2 greenOffset = new(0, 0.01f);
     public Material? material;
 
+    /// <summary>The device preference of the video page's "CRT screen" row: 0 leaves the picture plain.</summary>
+    public const string PreferenceKey = "CRT";
+
     protected override void FirstFrame() => material = new Material("CRTPostProcess", shader);
 
     public void RenderImage(Camera camera, ImageBlits blits)
     {
-        if (material == null) return;
+        if (material == null || Preferences.GetInt(PreferenceKey, 1) == 0) return;
         material.SetFloat("u_time", Time.FixedTime);
         material.SetFloat("u_bend", bend);
         material.SetFloat("u_scanline_size_1", scanlineSize1);

@@ -18,7 +18,7 @@ public sealed class PooledNetworkReader : NetworkReader, IDisposable
 public static class NetworkWriterPool
 {
     static readonly Stack<PooledNetworkWriter> Pool = new();
-    static readonly object Gate = new();
+    static readonly Lock Gate = new();
 
     public static int Available { get { lock (Gate) return Pool.Count; } }
 
@@ -47,7 +47,7 @@ public static class NetworkWriterPool
 public static class NetworkReaderPool
 {
     static readonly Stack<PooledNetworkReader> Pool = new();
-    static readonly object Gate = new();
+    static readonly Lock Gate = new();
 
     public static PooledNetworkReader Get(ArraySegment<byte> data)
     {

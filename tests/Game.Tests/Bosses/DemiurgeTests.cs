@@ -29,10 +29,11 @@ public sealed class DemiurgeTests : IDisposable
 
     [Theory]
     [InlineData(0, 20)]
-    [InlineData(2, 40)]
-    public void The_boss_is_as_hard_as_the_slots_new_game_plus_and_each_head_as_the_boss(int plus, int difficulty)
+    [InlineData(8, 30)]    // the slot's level after one new game plus
+    [InlineData(16, 40)]
+    public void The_boss_is_as_hard_as_the_slots_new_game_plus_and_each_head_as_the_boss(int level, int difficulty)
     {
-        SaveManager.Saveint("newgameplusnewgameretainsave1", plus);
+        SaveManager.Saveint("newgameplusnewgameretainsave1", level);
         var boss = Enter();
         Assert.Equal(difficulty, boss.cachcahratcersheet!.difficultyall);
         var heads = Heads();
@@ -159,5 +160,42 @@ public sealed class DemiurgeTests : IDisposable
         Assert.False(attacks.introisplayering);
         Assert.False(Portal().GetComponent<Animator>()!.Enabled);
         Assert.All(World.FindComponents<DemiurgeHeadSpawner>(), s => Assert.EndsWith("(Clone)", s.demiurgehead!.Name, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Below_half_health_the_phase_clip_ends_in_the_phase_event_and_the_drawn_attack_kind_picks_waves_or_beams()
+    {
+        var boss = Enter();
+        var animator = boss.GetComponent<Animator>()!;
+        var enemy = boss.cachenemy!;
+        var player = Entity.Find("player")!;
+        enemy.player = player;
+        enemy.currenthealth = boss.cachcahratcersheet!.health / 2 - 1;
+        _game.StepUntil(() => animator.GetBool("phased"), 180, "the phase clip's event");
+        Assert.False(animator.GetBool("phase"));
+
+        foreach (var (kind, state) in new[] { (0, "attack_shockwave"), (3, "attack_beam") })
+        {
+            _game.StepUntil(() => animator.GetCurrentStateInfo(0).IsName("idle"), 600, "back to idle before kind " + kind);
+            animator.SetInt("attackType", kind);
+            enemy.attack = true;
+            _game.Tick(2);
+            Assert.True(animator.GetCurrentStateInfo(0).IsName(state), "kind " + kind + " plays " + state);
+            enemy.attack = false;
+            if (state == "attack_shockwave")
+                _game.StepUntil(() => Entity.Find("demiurge_shockwave(Clone)") != null, 180, "a shock wave");
+            else
+            {
+                _game.StepUntil(() => World.FindComponents<LeonBeam>().Any(), 180, "a beam");
+                // each beam flies at the boss's target and strikes for the boss
+                var beam = World.FindComponents<LeonBeam>().First();
+                Assert.Same(player, beam.player);
+                Assert.Same(boss.Entity, beam.leonboss);
+                Assert.Same(boss.Transform, beam.GetComponent<Melee>()!.RootTransform);
+                var from = beam.Transform.Position;
+                _game.Tick(3);
+                Assert.True(Vector3.Distance(beam.Transform.Position, player.Transform.Position) < Vector3.Distance(from, player.Transform.Position), "the beam closes on its target");
+            }
+        }
     }
 }

@@ -19,7 +19,6 @@ public sealed partial class ContentCheckTests : IDisposable
     {
         ["Combat_Mobile"] = "the touch build's text on the combat tutorial page; the desktop page has none",
         ["Progressbar"] = "the loading screen's progress bar under \"CanvasLoader\"/\"fadeout\", made with the load time-out screen",
-        ["FogParent"] = "the fog-of-war root of a play scene with its fog cameras, made with the fog camera set-up",
         // set by the code itself at run time
         ["Host"] = "a remote copy of the host's player names itself on its first frame",
         ["Overworld_house(Clone)"] = "a copy of the house template, named by instantiation",
@@ -33,7 +32,6 @@ public sealed partial class ContentCheckTests : IDisposable
         ["pvphealthbar"] = "the duelling bar of armed characters' health bars (npcs)",
         ["mini_boss_shadow"] = "the mini-boss templates (enemy kinds)",
         ["DoorStartOpen(Clone)"] = "the open door of a dungeon room's door spawner (dungeons)",
-        ["Portal_red(Clone)"] = "the join portal a joining client asks for (player, join portals)",
         ["01_dungeon_entrance(Clone)"] = "the dungeon entrance room (dungeons)",
         ["01_dungeon_invader(Clone)"] = "the invaders' dungeon entrance room (dungeons)",
         ["01_dungeon_bossroom_giant(Clone)"] = "the giant boss room a boss area spawns (dungeons)",

@@ -75,6 +75,33 @@ public sealed class MimicTongueTests : IDisposable
         Assert.True(m.Transform.Find(AlertCollision.ObjectName)!.Entity.ActiveSelf);
     }
 
+    // a bonfire is rested at from anywhere in its trigger circle: the mimic beside its 14 x 12 body alike
+    [Theory]
+    [InlineData(-20f, 6f, true)]
+    [InlineData(20f, 6f, true)]
+    [InlineData(0f, 26f, true)]
+    [InlineData(0f, -16f, true)]
+    [InlineData(-46f, 6f, false)]
+    public void The_mimic_is_rested_at_from_a_bonfire_s_reach_on_every_side(float dx, float dy, bool wakes)
+    {
+        Playground();
+        var m = Mimic(new Vector3(30, 0, 0));
+        _game.Tick(3);
+        _player.GetComponent<Body2D>()!.Position = new Vector2(30 + dx, dy);
+        _game.Tick(3);
+        _game.Hold(Key.X, 90);
+        _game.Tick(3);
+        Assert.Equal(wakes, m.GetComponent<Animator>()!.GetBool("intro"));
+        Assert.Equal(wakes ? "Enemy" : "mimic", m.Entity.Tag);
+        if (!wakes) return;
+        // its lit fire burns on its back and leaves the monster seen
+        var flame = m.GetComponent<CampFire>()!.fire!;
+        Assert.True(flame.ActiveInHierarchy);
+        var body = m.GetComponent<SpriteRenderer>()!.Bounds;
+        Assert.True(flame.GetComponent<SpriteRenderer>()!.Bounds.Min.Y >= body.Center.Y,
+            $"the flame ({flame.GetComponent<SpriteRenderer>()!.Bounds}) covers the monster's body ({body})");
+    }
+
     [Fact]
     public void A_mimic_whose_key_reads_dead_at_load_gives_way_to_the_real_bonfire_registered_on_its_tile()
     {

@@ -57,4 +57,23 @@ public sealed class OverworldPromptTests : LoadingTestBase
         Game.StepUntil(() => !stats.Entity.ActiveInHierarchy, 60, "the ending takes over");
         Assert.Contains(Globals.instance!.EndingScene, t => World.Entities.Any(e => e.IsAlive() && !e.IsTemplate && e.Name == t.Name + "(Clone)"));
     }
+
+    [Fact]
+    public void The_open_prompt_is_drawn_over_the_world_s_floors()
+    {
+        var stats = Overworld();
+        Open(stats);
+        Game.Tick(3);
+        var list = World.GetSystem<RenderSystem>().Lists.Single(l => l.Camera == Camera.Main);
+        var items = list.Items;
+        int lastFloor = items.FindLastIndex(i => i.Kind != DrawKind.Text && i.Layer is "Floor" or "FillTransitions" or "Walls");
+        Assert.True(lastFloor >= 0, "the world drew no floor");
+        // the options take their colours when the prompt opens
+        foreach (string text in new[] { "Yes", "No" })
+        {
+            int at = items.FindIndex(i => i.Kind == DrawKind.Text && i.Text!.Text == text);
+            Assert.True(at > lastFloor, $"'{text}' is drawn at {at}, under the floors (last at {lastFloor})");
+        }
+        Assert.All(stats.Askfornewgameplus!.GetComponentsInChildren<TextMesh>(), t => Assert.Equal("TextMesh", t.SortingLayerName));
+    }
 }

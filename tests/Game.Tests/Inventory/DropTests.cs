@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Game.Tests.Inventory;
@@ -77,11 +78,37 @@ public sealed class DropTests : InventoryTestBase
         Assert.Equal(3, records.Count);
         Assert.All(Dropped(), d => Assert.Contains(d.storagesave, records));
         var ring = Dropped().Single(d => d.stats == Ring);
-        var fields = SaveManager.LoadString(ring.storagesave).Split('}');
+        var fields = SaveRecords.Split(SaveManager.LoadString(ring.storagesave));
         Assert.Equal(["deathitemdrop3", "Ring_05_ico", ring.itemname, Ring, "FFFFFF"], fields[..5]);
         var p = ring.Transform.Position;
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "({0:F1}, {1:F1}, {2:F1})", p.X, p.Y, p.Z), fields[5]);
         Assert.All(Stats.inventorylist, s => Assert.True(string.IsNullOrEmpty(s)));
+    }
+
+    [Fact]
+    public void Items_dropped_at_two_deaths_come_back_from_their_records_whatever_their_text_holds()
+    {
+        Bag(0, Helmet);
+        Stats.inventorytext[0]!.GetComponent<UIText>()!.Text = "Helm } of \\ braces";
+        Stats.droppingitemOnDeath();
+        Bag(0, Ring);
+        Stats.inventorytext[0]!.GetComponent<UIText>()!.Text = "Ring}}";
+        Stats.droppingitemOnDeath();
+        var before = Dropped().ToDictionary(d => d.stats, d => (d.itemname, d.Transform.Position, d.storagesave));
+        Assert.Equal(2, before.Count);
+        Assert.NotEqual(before[Helmet].storagesave, before[Ring].storagesave);
+        foreach (var d in Dropped()) EngineObject.DestroyImmediate(d.Entity);
+
+        SaveManager.LoadDeadDroppedItems();
+
+        var back = Dropped().ToDictionary(d => d.stats, d => (d.itemname, d.Transform.Position, d.storagesave));
+        Assert.Equal(before.Keys.Order(), back.Keys.Order());
+        foreach (var (stats, was) in before)
+        {
+            Assert.Equal((was.itemname, was.storagesave), (back[stats].itemname, back[stats].storagesave));
+            // the position text keeps one decimal
+            Assert.True(Vector3.Distance(was.Position, back[stats].Position) <= 0.06f, stats + " lies at " + back[stats].Position);
+        }
     }
 
     [Theory]

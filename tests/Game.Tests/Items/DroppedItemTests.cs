@@ -28,7 +28,7 @@ public sealed class DroppedItemTests : IDisposable
     [InlineData("}}}", "\\}")]
     public void Record_fields_come_back_as_written_whatever_they_hold(string a, string b)
     {
-        var fields = DroppedItemRecords.Split(DroppedItemRecords.Join("x", a, b, "00FF00"));
+        var fields = SaveRecords.Split(SaveRecords.Join("x", a, b, "00FF00"));
         Assert.Equal(new[] { "x", a, b, "00FF00" }, fields);
     }
 
@@ -64,7 +64,7 @@ public sealed class DroppedItemTests : IDisposable
         _game.Tick(3);
         Assert.Equal("itemstorage8", first.storagesave);
         Assert.Equal(new[] { "itemstorage0", "Ring_03_ico", display, "prefix#Ring_03_ico#armor+4", "00FF00" },
-            DroppedItemRecords.Split(SaveManager.LoadString("itemstorage8")));
+            SaveRecords.Split(SaveManager.LoadString("itemstorage8")));
 
         var more = Enumerable.Range(0, 7).Select(i => Drop(house.Transform.Position + new Vector3(i * 10 - 30, 20, 0), "Ring " + i)).ToList();
         _game.Tick(3);
@@ -100,9 +100,9 @@ public sealed class DroppedItemTests : IDisposable
     [Fact]
     public void A_second_death_in_the_same_area_keeps_the_first_deaths_records()
     {
-        string key0 = DroppedItemRecords.DeathKey("Overworld_Random", null, 0, DroppedItemRecords.NextDeath("Overworld_Random", null));
+        string key0 = DroppedItemRecords.DeathKey("Overworld_Random", null, 0, DroppedItemRecords.NextDeath("Overworld_Random", null, "save1"), "save1");
         SaveManager.SaveString(key0, DroppedItemRecords.DeathRecord(0, "Axe_02_ico", "Axe", "p#Axe_02_ico", "", new Vector3(1, 2, 0)));
-        string key1 = DroppedItemRecords.DeathKey("Overworld_Random", null, 0, DroppedItemRecords.NextDeath("Overworld_Random", null));
+        string key1 = DroppedItemRecords.DeathKey("Overworld_Random", null, 0, DroppedItemRecords.NextDeath("Overworld_Random", null, "save1"), "save1");
         Assert.NotEqual(key0, key1);
         SaveManager.SaveString(key1, DroppedItemRecords.DeathRecord(0, "Bow_02_ico", "Bow } x", "p#Bow_02_ico", "", new Vector3(3, 4, 0)));
         // a damaged record is skipped with a log line, the others come back

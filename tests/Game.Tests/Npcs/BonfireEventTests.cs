@@ -122,6 +122,26 @@ public sealed class BonfireEventTests : IDisposable
     }
 
     [Fact]
+    public void The_blood_a_kill_leaves_stays_until_a_rest_brings_the_monsters_back()
+    {
+        var slime = Templates.Instantiate("Enemy/dungeon_01/overworld/slime", _player.Transform.Position + new Vector3(60, 0, 0), Quaternion.Identity)!;
+        slime.GetComponent<SubScene>()!.debugcurrentscene = "Overworld_Random";
+        _game.Tick(3);
+        slime.GetComponent<Enemy>()!.Strike(100000, _player);
+        static List<Entity> Puddles() => World.FindComponents<BonfireResetForObjects>().Select(c => c.Entity)
+            .Where(e => e.Name.StartsWith("blood_puddle", StringComparison.Ordinal)).ToList();
+        _game.StepUntil(() => Puddles().Count > 0, 300, "the kill left no blood");
+        _game.TickSeconds(5);
+        var puddles = Puddles();
+        Assert.All(puddles, p => Assert.True(p.IsAlive()));
+        // the rest keeps the flag up for 1.5 s
+        Loader.bonfirereset = true;
+        _game.TickSeconds(1.5f);
+        Loader.bonfirereset = false;
+        Assert.All(puddles, p => Assert.False(p.IsAlive()));
+    }
+
+    [Fact]
     public void A_monster_quest_givers_death_fails_its_quest_for_good_and_it_is_not_made_again()
     {
         SaveManager.Saveint("dungeonmonster_questNote of Promise" + Slot, 1);

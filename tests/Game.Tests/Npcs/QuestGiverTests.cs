@@ -154,6 +154,40 @@ public sealed class QuestGiverTests : IDisposable
         Assert.Equal(after, Progress());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Every_biomes_side_quest_asks_for_a_monster_of_its_dungeon_whose_kills_count(int biome)
+    {
+        var (_, _) = Apprentice(biome);
+        Talk();
+        Talk();
+        string n = biome.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(1, Saved(n + "destroymonster_quest"));
+        string type = SaveManager.LoadString(n + "destroymonstertype" + Slot);
+        Assert.NotEqual("", type);
+        string folder = "Enemy/dungeon_0" + n;
+        var overworld = Assets.LoadAll<Entity>(folder + "/overworld");
+        // outside biome 2 the monster lives only below ground: the surface never spawns it
+        var template = Assets.LoadAll<Entity>(folder).FirstOrDefault(t => t.Name == type || (type == "Knight" && t.Name == "RandomNpc"));
+        Assert.NotNull(template);
+        Assert.Equal(biome == 2, overworld.Contains(template));
+        Assert.Contains(template, AndroidPreloadLevels.Instance!.AllBiome(biome)!);
+
+        if (type == "Knight") return;
+        var monster = EngineObject.Instantiate(template!, _player.Transform.Position + new Vector3(60, 0, 0), Quaternion.Identity);
+        monster.GetComponent<SubScene>()!.debugcurrentscene = "0" + n + "_Dungeon";
+        _game.Tick(3);
+        monster.GetComponent<Enemy>()!.Strike(100000, _player);
+        _game.Tick(3);
+        Assert.Equal(1, Saved(n + "destroymonsteramount"));
+    }
+
     [Fact]
     public void Talking_to_one_apprentice_removes_the_others_and_their_spawners_make_new_ones_of_the_chain()
     {

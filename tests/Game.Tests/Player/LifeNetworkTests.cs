@@ -88,7 +88,7 @@ public sealed class LifeNetworkTests : IDisposable
     }
 
     [Fact]
-    public void A_client_resting_in_another_world_sits_and_saves_itself_but_keeps_that_world_s_keys_out_of_its_slot()
+    public void A_client_resting_in_another_world_sits_saves_itself_and_its_lit_bonfire_but_not_the_host_s_respawn()
     {
         var mine = Client.Find<Controls>(_clientPlayer)!;
         Vector3 at = default;
@@ -113,8 +113,9 @@ public sealed class LifeNetworkTests : IDisposable
         {
             Input.Keyboard.SetKey(Key.X, false);
             Assert.Equal(4, mine.lastbiomerestedat);
-            Assert.False(SaveManager.Exist("lastbonfiretorestatsave1"));
-            Assert.False(SaveManager.Exist(CampFire.LitKey(at)));
+            // the player read its slot before this test's store was made, so the key may carry no suffix
+            Assert.Contains(SaveManager.file!.Keys, k => k.StartsWith("lastbonfiretorestat", StringComparison.Ordinal) && SaveManager.Loadint(k) == 4);
+            Assert.Equal(1, SaveManager.Loadint(CampFire.LitKey(at)));
             Assert.False(SaveManager.Exist("initialbonfiresave1"));
         });
         _session.Step(16);

@@ -126,6 +126,26 @@ public sealed class LifeTests : IDisposable
     }
 
     [Fact]
+    public void A_death_with_no_slot_open_rises_again_and_neither_leaves_for_slot_select_nor_writes_a_soul()
+    {
+        var c = LoadLife();
+        SaveManager.SaveString("save", "");
+        c.savefile = "";
+        string scene = Scenes.ActiveSceneName;
+        c.lastcampfirerestatlocation = new Vector3(-100, 60, 0);
+        using var log = Log.Capture();
+        c.currenthealth = 0;
+        _game.Tick();
+        Assert.True(c.gameoverbool);
+        _game.StepUntil(() => !c.gameoverbool, 60 * 20, "the respawn");
+        Assert.Equal(scene, Scenes.ActiveSceneName);
+        Assert.Equal(c.health, c.currenthealth);
+        Assert.Equal(-100, c.Transform.Position.X, 1);
+        Assert.False(SaveManager.Exist("deathsoulsnewgameretain"));
+        Assert.True(log.Contains("no save slot is open", LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_death_greys_the_picture_out_and_the_respawn_gives_the_colours_back()
     {
         var c = LoadLife();

@@ -26,14 +26,8 @@ public sealed class CameraBoundsTests : IDisposable
         _game.StepUntil(() => Globals.instance?.localplayer != null && SmoothCamera2D.Instance != null, what: "the playground");
         var player = Entity.Find("player")!;
         var cam = SmoothCamera2D.Instance!;
-        // the world keeps tile boxes out of contacts; a camera collider's own layer is let through to them
-        const int ProbeLayer = 30;
-        Physics2D.IgnoreLayerCollision(Loader.TileLayer, ProbeLayer, false);
-        var probe = new Entity("CameraCollider", player.Transform) { Layer = ProbeLayer };
-        var box = probe.AddComponent<BoxCollider2D>();
-        box.IsTrigger = true;
-        box.Size = new Vector2(2, 2);
-        var manager = probe.AddComponent<CameraLevelCollisionManager>();
+        // the player's own camera collider, on the one layer that tile boxes touch
+        var manager = player.Transform.Find(CameraLevelCollisionManager.ObjectName)!.Entity.GetComponent<CameraLevelCollisionManager>()!;
         var a = Tile("room_a", player.Transform.Position + new Vector3(200, 0, 0), new Vector2(60, 60));
         var b = Tile("room_b", player.Transform.Position + new Vector3(400, 0, 0), new Vector2(60, 60));
         _game.Tick(3);

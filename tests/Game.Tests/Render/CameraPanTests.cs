@@ -47,6 +47,21 @@ public sealed class CameraPanTests : IDisposable
         Assert.Equal(SmoothCamera2D.Aim(player).Position.X, cam.Transform.Position.X, 0.5f);
     }
 
+    [Theory]
+    [InlineData("Monad", true)]
+    [InlineData("AncientKing", false)]
+    public void Only_the_Monads_fight_start_takes_the_camera_to_it(string boss, bool pans)
+    {
+        var (player, cam) = Start();
+        var at = player.Transform.Position + new Vector3(120, 0, 0);
+        var copy = Templates.Instantiate(BossSpawner.BossFolder + boss, at, System.Numerics.Quaternion.Identity)!;
+        _game.Tick();
+        copy.GetComponent<Boss_01>()!.startboss();
+        _game.TickSeconds(1.5f);
+        Assert.Equal(!pans, cam.followplayer);
+        Assert.Equal(pans, MathF.Abs(cam.Transform.Position.X - at.X) < 10f);
+    }
+
     [Fact]
     public void A_far_boss_pans_nothing_and_without_shake_the_pan_does_not_shake()
     {

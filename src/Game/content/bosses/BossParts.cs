@@ -340,6 +340,8 @@ public static class BossParts
         bolts.wifemagicbolthandposition = Child(root, "eye", new Vector3(0, 20, 0));
         Look(Child(root, "light_simple", new Vector3(0, 18, 0)), "Sprites/Effects/glow_eye", "Foreground", 4);
         if (root.GetComponent<Enemy>() is { } enemy) enemy.ismonad = true;
+        // the fight's start pans the camera to it
+        root.AddComponent<AnyObjectDramaticCamera>();
         foreach (var (name, x) in new[] { ("hand_left", -24f), ("hand_right", 24f) })
             Hand(root, name, new Vector3(x, 12, 0), "Sprites/Effects/magic_hand_glow", monad: true);
         var ring = Child(root, "monad_ring", new Vector3(0, 18, 0));

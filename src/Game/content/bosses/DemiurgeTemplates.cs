@@ -42,10 +42,12 @@ public static class DemiurgeTemplates
     {
         var e = Effect("LeonBeam_demiurge", "beam", "Player", 200);
         e.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
-        e.AddComponent<CircleCollider2D>().Radius = 3f;
+        e.AddComponent<BoxCollider2D>().Size = new Vector2(6, 6);
         var melee = e.AddComponent<Melee>();
         melee.enemy = true;
         melee.arrow = true;
+        // flies at the caster's target; its second picture is the fading one
+        e.AddComponent<LeonBeam>().thisssprite = [S("beam"), .. Assets.LoadSprites(LeonBeam.SheetPath).Skip(1).Take(1)];
         return e;
     }
 
@@ -148,19 +150,32 @@ public static class DemiurgeTemplates
         foreach (var flag in new[] { "eat", "phased", "phase", "eye", "attack", "walk", "stunned", "death", "left", "right", "up", "down", "spin", "block", "enchant" })
             ctl.AddBool(flag);
         foreach (var f in new[] { "speed", "SpeedMultiplier", "SpeedSpinMultipler", "walkingspeed" }) ctl.AddFloat(f, 1f);
+        ctl.AddInt("attackType");
         var layer = ctl.AddLayer("Base", 1);
         var idle = layer.AddState("idle", new AnimationClip("idle", frameRate: 1f));
         layer.DefaultState = idle;
-        layer.AddState("boss_01_phase", new AnimationClip("boss_01_phase", frameRate: 1f, loop: false));
+        // below half health the boss controller asks for "phase"; all necks down plays the state directly
+        var phaseClip = new AnimationClip("boss_01_phase", frameRate: 1f, loop: false).AddEventAt(1f, nameof(Boss_01.phaseevent));
+        var phase = layer.AddState("boss_01_phase", phaseClip);
+        idle.AddTransition(phase).When("phase").When("phased", false).When("death", false);
+        phase.AddTransition(idle).AfterExitTime(1f);
         var waves = new AnimationClip("attack_shockwave", frameRate: 4f, loop: false)
             .AddEventAt(0.5f, nameof(Demiurge_Attacks.largeshockwave))
             .AddEventAt(1.0f, nameof(Demiurge_Attacks.largeshockwaveleft))
-            .AddEventAt(1.5f, nameof(Demiurge_Attacks.largeshockwaveright));
+            .AddEventAt(1.5f, nameof(Demiurge_Attacks.largeshockwaveright))
+            .AddEventAt(1.5f, nameof(Boss_01.changeAttackEvent));
         var beams = new AnimationClip("attack_beam", frameRate: 4f, loop: false)
             .AddEventAt(0.25f, nameof(Demiurge_Attacks.shootbeamaniamtionevent))
-            .AddEventAt(6f, nameof(Demiurge_Attacks.shootbeamaniamtioneventoff));
+            .AddEventAt(6f, nameof(Demiurge_Attacks.shootbeamaniamtioneventoff))
+            .AddEventAt(6f, nameof(Boss_01.changeAttackEvent));
+        // the clips have no frames of their own: their lengths hold the events apart
+        waves.Length = 2f;
+        beams.Length = 6.25f;
         var waveState = layer.AddState("attack_shockwave", waves);
         var beamState = layer.AddState("attack_beam", beams);
+        // the boss controller draws one of four attack kinds: the even ones are shock waves, the odd ones beams
+        for (int kind = 0; kind < 4; kind++)
+            idle.AddTransition(kind % 2 == 0 ? waveState : beamState).When("attack").WhenEquals("attackType", kind).When("phase", false).When("death", false);
         waveState.AddTransition(idle).AfterExitTime(1f);
         beamState.AddTransition(idle).AfterExitTime(1f);
         return ctl;

@@ -1,16 +1,22 @@
 using System.Numerics;
 using Engine;
+using static Game.TileArt;
 
 namespace Game;
 
 /// <summary>
 /// What a dungeon room carries for the way to its boss: the way back out of the entrance room, the black key of
-/// the key room, and the hole in the chain's last room that drops the player into the dungeon's own boss room.
+/// the key room, and the hole in the chain's last room that drops the player into the dungeon's own boss room;
+/// and its fixtures: stairs across the hall, a pair of stair teleporters in the big room, and the rune room's
+/// gated alcove with its rune stone, the guards' spawner beside it.
 /// </summary>
 public static class DungeonRoomPieces
 {
     public const string ExitName = "dungeon_exit", HoleName = "hole", KeySpotName = "BlackKeySpawner";
     public const string HoleSprite = "Sprites/Objects/dungeon_hole", ExitSprite = "Sprites/Objects/dungeon_exit";
+    public const string StairsName = "stairs", StairsSprite = "Sprites/Objects/dungeon_stairs";
+    public const string TeleporterSprite = "Sprites/Objects/dungeon_stairs_small";
+    public const string TeleportersName = "TeleporterPair", GateName = "dungeon_gate", RuneSpotName = "RewardRunePlacer";
 
     /// <summary>Adds the pieces of room <paramref name="name"/> under its "Entity" (the room root stands at its top-left corner).</summary>
     public static void Furnish(string name, Entity entity, float w, float h)
@@ -26,6 +32,68 @@ public static class DungeonRoomPieces
         if (name == "01_dungeon_bossroom")
             // the middle of the room is clear of every doorway, whichever side the boss door ends up on
             Hole(entity, new Vector3(w / 2f, -h / 2f, 0f));
+        if (name.EndsWith("_hall_a", StringComparison.Ordinal))
+            StairsPiece(entity, new Vector3(w / 2f, -h / 2f, 0f), new Vector2(64f, 48f));
+        if (name.EndsWith("_big_a", StringComparison.Ordinal))
+            // two corners the crate, the rubble and the torches leave free
+            TeleporterPair(entity, new Vector3(64f, -80f, 0f), new Vector3(w - 64f, -h + 64f, 0f));
+        if (name.EndsWith("_rune", StringComparison.Ordinal)) RuneAlcove(entity, w, h);
+    }
+
+    /// <summary>A stretch of stairs: a player on it walks at half speed.</summary>
+    public static Entity StairsPiece(Entity parent, Vector3 local, Vector2 size)
+    {
+        var stairs = Child(parent, StairsName, local);
+        var box = stairs.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = size;
+        var r = stairs.AddComponent<SpriteRenderer>();
+        r.Sprite = Assets.LoadSprite(StairsSprite);
+        r.SortingLayerName = "Floor";
+        r.SortingOrder = 10;
+        stairs.AddComponent<Stairs>();
+        return stairs;
+    }
+
+    /// <summary>Two stair teleporters that lead to each other.</summary>
+    public static Entity TeleporterPair(Entity parent, Vector3 a, Vector3 b)
+    {
+        var pair = Child(parent, TeleportersName, Vector3.Zero);
+        foreach (var at in new[] { a, b })
+        {
+            var t = Child(pair, "teleporter", at);
+            t.AddComponent<BoxCollider2D>().Size = new Vector2(16f, 16f);
+            var r = t.AddComponent<SpriteRenderer>();
+            r.Sprite = Assets.LoadSprite(TeleporterSprite);
+            r.SortingLayerName = "Floor";
+            r.SortingOrder = 10;
+            t.AddComponent<DungeonTeleporter>();
+        }
+        pair.AddComponent<TeleporterPair>();
+        return pair;
+    }
+
+    /// <summary>
+    /// The rune room's bottom-right corner walled off into an alcove, a gate across its mouth and the rune stone
+    /// inside; the guards come from a spawner in front of it.
+    /// </summary>
+    static void RuneAlcove(Entity entity, float w, float h)
+    {
+        const float Rim = 32f, Inner = 32f, Pillar = 8f, GateHeight = 16f;
+        float x1 = w - Rim, x0 = x1 - Inner, y0 = -h + Rim, y1 = y0 + Inner;
+        var pillar = Child(entity, "alcove_wall", Vector3.Zero);
+        var wall = pillar.AddComponent<BoxCollider2D>();
+        wall.Size = new Vector2(Pillar, Inner + GateHeight);
+        wall.Offset = new Vector2(x0 - Pillar / 2f, y0 + (Inner + GateHeight) / 2f);
+        var mesh = new MeshBuilder();
+        mesh.Quad(x0 - Pillar, y0, x0, y1 + GateHeight, Kind.Wall);
+        pillar.AddComponent<MeshFilter>().SharedMesh = mesh.Build("rune_alcove_wall");
+        var wr = pillar.AddComponent<MeshRenderer>();
+        wr.SharedMaterial = Assets.LoadMaterial(MaterialFolder + "Tile_05");
+        wr.SortingLayerName = "Walls";
+        DungeonDoorTemplate.Gate(Child(entity, GateName, new Vector3((x0 + x1) / 2f, y1 + GateHeight / 2f, 0f)));
+        Child(entity, RuneSpotName, new Vector3((x0 + x1) / 2f, y0 + Inner / 2f - 2f, 0f)).AddComponent<RewardRunePlacer>();
+        Child(entity, "RewardRuneSpawner", new Vector3(x0 - 40f, y1 + 8f, 0f)).AddComponent<RewardRuneSpawner>();
     }
 
     /// <summary>A hole with a solid box: the local player who runs into it falls.</summary>

@@ -136,6 +136,9 @@ public static class DungeonRooms
                 EnemyTemplates.AddSpawnPoint(entity, new Vector3(x, -h / 2f - 16f, 0f));
         }
         DungeonRoomPieces.Furnish(name, entity, w, h);
+        // the host's boss character waits in front of the invaders' entrance
+        if (name == DungeonEntranceNetworkSpawner.InvaderEntrance)
+            Child(entity, nameof(DungeonEntranceNetworkSpawner), Vector3.Zero).AddComponent<DungeonEntranceNetworkSpawner>();
         // the store keeper stands in the store, a coin merchant in the big rooms
         if (name.EndsWith("_store", StringComparison.Ordinal) || name.Contains("_big_", StringComparison.Ordinal))
             Child(entity, "wispyspawner", new Vector3(w / 2f, -h / 2f + 24f, 0f)).AddComponent<wispyspawner>();
@@ -220,9 +223,11 @@ public static class DungeonDoorTemplate
     public const string GatePath = "Prefab/Objects/dungeon_gate", ClosedPath = "Prefab/Objects/Door_closed", TriggerPath = "Prefab/Objects/Door_triggerchange";
 
     /// <summary>A gate that slides up when a player walks into it.</summary>
-    public static Entity BuildGate()
+    public static Entity BuildGate() => Gate(Entity.CreateTemplate("dungeon_gate"));
+
+    /// <summary>Makes <paramref name="e"/> a gate; rooms build theirs in place.</summary>
+    public static Entity Gate(Entity e)
     {
-        var e = Entity.CreateTemplate("dungeon_gate");
         e.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
         e.AddComponent<BoxCollider2D>().Size = new Vector2(32f, 16f);
         var r = e.AddComponent<SpriteRenderer>();

@@ -206,25 +206,45 @@ public static class EnemyKindTemplates
         return root;
     }
 
+    /// <summary>How high above its feet the woken mimic's flame stands: on the top of its body.</summary>
+    public const float MimicFlameAt = 15;
+
     /// <summary>A monster standing as a bonfire: disguised until someone tries to rest at it.</summary>
     static Entity BuildMimic()
     {
         var root = EnemyTemplates.BuildMonster(MimicKind, wanders: false);
         root.Tag = "mimic";
         var camp = root.AddComponent<CampFire>();
-        var sheet = Assets.LoadSprites("Sprites/Objects/campfire");
+        // woken, it burns on its back: the flame alone, above the body it would otherwise cover
+        var sheet = Assets.LoadSprites("Sprites/Objects/campfire_flame");
         camp.fire = new Entity("fire", root.Transform);
-        camp.fire.Transform.LocalPosition = new Vector3(0, 2, 0);
+        camp.fire.Transform.LocalPosition = new Vector3(0, MimicFlameAt, 0);
         var flame = camp.fire.AddComponent<SpriteRenderer>();
         flame.Sprite = sheet.Length > 0 ? sheet[0] : null;
         flame.SortingLayerName = "Player";
+        flame.SortingOrder = 1;
+        // body and flame sort as one against the characters round it
+        root.AddComponent<SortingGroup>().SortingLayerName = "Player";
         camp.fire.SetActive(false);
         var mimic = root.AddComponent<mimic_bonfire>();
         mimic.bonfiretemplate = Templates.Get(LifePlaygroundScene.BonfirePath);
         mimic.campfire = camp.fire;
         // woken by a player trying to rest, not by sight
         root.Transform.Find(AlertCollision.ObjectName)!.Entity.SetActive(false);
+        RestArea(root);
         return root;
+    }
+
+    /// <summary>Where a player can rest at the mimic: the reach of a real bonfire's trigger round its middle, on the
+    /// alert boxes' layer (bolts pass it by) and on a body of its own, so the monster's own box stays its body.</summary>
+    static void RestArea(Entity root)
+    {
+        var area = new Entity(mimic_bonfire.RestAreaName, root.Transform) { Layer = AlertCollision.BoxLayer };
+        area.Transform.LocalPosition = new Vector3(0, MimicKind.Box.Y / 2, 0);
+        area.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
+        var circle = area.AddComponent<CircleCollider2D>();
+        circle.Radius = LifePlaygroundScene.BonfireReach;
+        circle.IsTrigger = true;
     }
 
     /// <summary>The stand-alone training enemy: it never moves, strikes a touching player and drops an item.</summary>

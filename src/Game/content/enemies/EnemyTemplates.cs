@@ -53,6 +53,13 @@ public static class EnemyTemplates
         new("Enemy/dungeon_06/overworld", "boar", 2, 12, 5, 26, new(14, 9), true),
         new("Enemy/dungeon_07/overworld", "worm", 1, 10, 3, 14, new(12, 6), true),
         new("Enemy/dungeon_07/overworld", "imp", 1, 8, 3, 24, new(8, 10), true),
+        // monsters met only below ground: a biome's side quest asks for one of these (biome 2 asks for its own)
+        new("Enemy/dungeon_01", "crypt_skeleton", 1, 12, 3, 20, new(8, 10), false),
+        new("Enemy/dungeon_03", "phantom", 1, 10, 4, 20, new(10, 12), false),
+        new("Enemy/dungeon_04", "hell_hound", 2, 12, 5, 28, new(14, 9), true),
+        new("Enemy/dungeon_05", "stone_beetle", 0, 16, 5, 12, new(14, 8), true),
+        new("Enemy/dungeon_06", "sand_serpent", 0, 10, 4, 18, new(14, 6), true),
+        new("Enemy/dungeon_07", "fire_devil", 1, 12, 5, 24, new(8, 10), true),
         // each dungeon's own leader, the pick of its tribe spawns
         new("Enemy/dungeon_03", "ghost_boss", 2, 12, 5, 20, new(12, 14), false),
         new("Enemy/dungeon_04", "demon_boss", 2, 14, 6, 22, new(12, 14), true),
@@ -165,8 +172,8 @@ public static class EnemyTemplates
 
     /// <summary>The walking script of each kind: four-way walkers for the big beasts, the diagonal chase for the
     /// undead, the simple chase for the rest.</summary>
-    public static readonly HashSet<string> FourWay = ["wolf_boss", "golem", "boar", "demon_fiend", "shade_hound"];
-    public static readonly HashSet<string> Zombies = ["skeleton", "ghost"];
+    public static readonly HashSet<string> FourWay = ["wolf_boss", "golem", "boar", "demon_fiend", "shade_hound", "hell_hound"];
+    public static readonly HashSet<string> Zombies = ["skeleton", "ghost", "crypt_skeleton", "phantom"];
     public static readonly HashSet<string> Flyers = ["bat", "eye"];
 
     static void AddKindScript(Entity root, Kind k)
@@ -395,6 +402,8 @@ public static class EnemyTemplates
         var layer = ctl.AddLayer("Base", 1);
         layer.DefaultState = layer.AddState(BloodSpurt.PuddleState, new AnimationClip("blood_puddle", [r.Sprite], 1, loop: false));
         root.AddComponent<Animator>().Controller = ctl;
+        // puddles stay until a rest brings their monsters back (the chunks are pooled and go by themselves)
+        root.AddComponent<BonfireResetForObjects>();
         return root;
     }
 }

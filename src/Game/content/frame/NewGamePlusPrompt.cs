@@ -32,13 +32,15 @@ public static class NewGamePlusPrompt
     {
         var e = new Entity(name, parent.Transform);
         e.Transform.LocalPosition = new Vector3(at, 0f);
+        // the label's own text is made only once the object lives; made here, it can be put above the floors now
+        var mesh = e.AddComponent<TextMesh>();
+        mesh.SortingLayerName = "TextMesh";
         var l = e.AddComponent<MenuLabel>();
         l.text = text;
         l.color = Colors.Grey;
         l.size = size;
         // above the light overlay, so the dark areas do not swallow it
         l.order = 400;
-        if (e.GetComponent<TextMesh>() is { } mesh) mesh.SortingLayerName = "TextMesh";
         return e;
     }
 

@@ -13,6 +13,9 @@ public static class InventoryInterface
 {
     public const float SlotSize = 56, BagSlotSize = 60;
 
+    /// <summary>The panels' places in the reference width: doll from x 100, stat panel 430 to 910, bag 930 to 1270.</summary>
+    static readonly Vector2 DollAt = new(260, -62), DollSize = new(320, 580), StatsAt = new(30, 138);
+
     static readonly Color Panel = new(0.07f, 0.05f, 0.10f, 0.92f);
     static readonly Color Frame = new(0.55f, 0.42f, 0.26f, 1f);
     static readonly Color Heading = new(1f, 0.82f, 0.56f, 1f);
@@ -33,17 +36,17 @@ public static class InventoryInterface
     /// <summary>Builds the panels into <paramref name="canvas"/> and wires them to <paramref name="stats"/>, whose object becomes the bag panel.</summary>
     public static void Build(Entity canvas, PlayerStats stats, Camera? camera)
     {
-        // the paper doll hangs on the left edge and the bag on the right, whatever the window's shape
-        // a little below the middle, clear of the heads-up display in the top corner
-        var doll = Element("paperdoll", canvas, new Vector2(180, -20), new Vector2(340, 600));
+        // the paper doll hangs on the left edge and the bag on the right, whatever the window's shape; the doll
+        // stands right of and below the bars and counters in the top left corner
+        var doll = Element("paperdoll", canvas, DollAt, DollSize);
         doll.AnchorMin = doll.AnchorMax = new Vector2(0, 0.5f);
         stats.paperdoll = doll.Entity;
-        Backdrop(doll.Entity, new Vector2(340, 600));
+        Backdrop(doll.Entity, DollSize);
         var figure = Element("figure", doll.Entity, Vector2.Zero, new Vector2(1, 1));
         Element("picture", figure.Entity, Vector2.Zero, new Vector2(1, 1)).Entity.AddComponent<Image>().Color = Color.Clear;
         // faint marks where the slots are: a slot's own background shows only while it holds an item
         for (int k = 0; k < 17; k++) Mark(figure.Entity, DollPlaces[k], SlotSize);
-        Text("title", doll.Entity, new Vector2(0, 282), new Vector2(300, 20), "Equipment", 18, TextAnchor.MiddleCenter).Color = Heading;
+        Text("title", doll.Entity, new Vector2(0, 272), new Vector2(300, 20), "Equipment", 18, TextAnchor.MiddleCenter).Color = Heading;
         var unused = Element("unused", doll.Entity, Vector2.Zero, new Vector2(1, 1));
         unused.Transform.LocalScale = Vector3.Zero;
         for (int k = 0; k < PlayerStats.PaperdollSlots; k++)
@@ -107,7 +110,7 @@ public static class InventoryInterface
         PointerContent.BuildHudButtons(canvas, stats);
         EnchantInterface.Build(canvas, stats);
         // the stat panel sits above the character, between the paper doll and the bag
-        if (canvas.Transform.Find("stats")?.Entity.GetComponent<RectTransform>() is { } panel) panel.AnchoredPosition = new Vector2(0, 138);
+        if (canvas.Transform.Find("stats")?.Entity.GetComponent<RectTransform>() is { } panel) panel.AnchoredPosition = StatsAt;
     }
 
     static Vector2 BagPlace(int i) => new(i % 2 == 0 ? -80 : 80, 160 - 124 * (i / 2));

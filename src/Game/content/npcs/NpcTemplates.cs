@@ -64,7 +64,8 @@ public static class NpcTemplates
         var root = Standing("blacksmith", "Sprites/Npc/blacksmith", new Vector2(10, 14));
         var npc = TalkChild(root);
         npc.isblacksmith = true;
-        npc.messagechain = "Bring me your gear and your Black Coins, and I will make it stronger.";
+        // begins with a space: the box's clear after the talk takes the first letter
+        npc.messagechain = " Bring me your gear and your Black Coins, and I will make it stronger.";
         return root;
     }
 

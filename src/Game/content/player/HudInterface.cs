@@ -33,6 +33,7 @@ public static class HudInterface
             scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
             scaler.ReferenceResolution = new Vector2(Screen.DefaultWidth, Screen.DefaultHeight);
             scaler.MatchWidthOrHeight = 1;
+            canvas.AddComponent<CanvasFitReference>();
         }
         if (canvas.GetComponent<RectTransform>() == null) canvas.AddComponent<RectTransform>();
 

@@ -135,13 +135,18 @@ public static class LifePlaygroundScene
         return e;
     }
 
+    /// <summary>The radius of a bonfire's trigger: how near a player must stand to rest.</summary>
+    public const float BonfireReach = 24;
+
     static Entity BuildBonfire()
     {
         var e = Entity.CreateTemplate("campfire");
         e.Tag = "campfire";
         var trigger = e.AddComponent<CircleCollider2D>();
-        trigger.Radius = 24;
+        trigger.Radius = BonfireReach;
         trigger.IsTrigger = true;
+        // every peer sees the host's bonfires, lit as the host's are
+        e.AddComponent<Network.NetworkIdentity>();
         var camp = e.AddComponent<CampFire>();
         e.AddComponent<CustomNetworkTransform>().istationary = true;
         var sheet = Assets.LoadSprites("Sprites/Objects/campfire");

@@ -65,7 +65,7 @@ public static class PlayerTemplate
         var c = root.AddComponent<Controls>();
         c.sheath = true;
         // after the controller, so the controller keeps its place among the networked components
-        root.AddComponent<NetworkPlayerCommandSync>();
+        root.AddComponent<NetworkPlayerCommandSync>().portal = Templates.Get(WorldStateTemplates.PortalPath);
         // the local player's own talk component owns this peer's chat box
         new Entity("chat", root.Transform).AddComponent<Npc>();
 
@@ -220,6 +220,13 @@ public static class PlayerTemplate
         enabler.Size = new Vector2(282, 292);
 
         c.offsetforsprite = new Vector2(0, 10);
+
+        // the camera collider: its contacts with tile boxes tell the camera which tile or room the player is in
+        var cameraCollider = new Entity(CameraLevelCollisionManager.ObjectName, root.Transform) { Layer = CameraLevelCollisionManager.CameraLayer };
+        var cameraBox = cameraCollider.AddComponent<BoxCollider2D>();
+        cameraBox.IsTrigger = true;
+        cameraBox.Size = new Vector2(2, 2);
+        cameraCollider.AddComponent<CameraLevelCollisionManager>();
         return root;
     }
 
@@ -398,7 +405,8 @@ public static class PlayerTemplate
 
         // the poses that hold the body: death, sit, portal emotes, the door and the fall
         Pose(layer, "death", "death", bodyFrames[0], loop: false);
-        Pose(layer, "sit", "sit", bodyFrames[0], loop: true);
+        // the race sheet's fifth frame is the figure seated on the ground
+        Pose(layer, "sit", "sit", bodyFrames.Length > 4 ? bodyFrames[4] : bodyFrames[0], loop: true);
         // the portal emotes end themselves: the entrance frees the body, the exit asks for its portal, then leaves
         var entrance = Pose(layer, "emote_portal_entrance", "emote_portal_entrance", bodyFrames[0], loop: false).Clip!;
         entrance.Length = 1.2f;

@@ -13,13 +13,15 @@ internal static class GuiRecipes
     public static Sprite[] Make(string leaf, uint seed)
     {
         if (MinimapRecipes.IsTile(leaf)) return MinimapRecipes.Tile(leaf, seed);
-        if (Has(leaf, "skull"))
+        // "cleared" is the skull a boss's death turns its dungeon's icon to
+        if (Has(leaf, "skull") || leaf == "cleared")
         {
             var c = new Canvas(9, 9, seed);
-            var bone = Has(leaf, "defeated") ? new Pixel(120, 116, 110) : Bone;
+            bool defeated = Has(leaf, "defeated") || leaf == "cleared";
+            var bone = defeated ? new Pixel(120, 116, 110) : Bone;
             c.Disc(4.5f, 3.8f, 3.8f, bone); c.Rect(2, 6, 5, 3, bone);
             c.Put(3, 4, Ink); c.Put(5, 4, Ink); c.Put(3, 8, Ink); c.Put(5, 8, Ink);
-            if (Has(leaf, "defeated")) c.Line(0, 0, 8, 8, new Pixel(200, 30, 30));
+            if (defeated) c.Line(0, 0, 8, 8, new Pixel(200, 30, 30));
             c.Outline(Ink.WithAlpha(220));
             return Canvas.Single(leaf, c, new Vector2(4.5f, 4.5f));
         }

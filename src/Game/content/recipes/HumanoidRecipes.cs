@@ -50,17 +50,38 @@ internal static class HumanoidRecipes
         return IconRecipes.Item(leaf, seed);
     }
 
-    /// <summary>The bare figure under the armour: trousers, belt and bare arms' stumps, by facing.</summary>
-    public static Sprite[] Body(string leaf, uint seed) => Facings(leaf, seed, (c, f, name) =>
+    /// <summary>How far the seated figure's upper body sits below the standing one's.</summary>
+    public const int SeatDrop = 5;
+
+    /// <summary>The bare figure under the armour: trousers, belt and bare arms' stumps, by facing, and a fifth
+    /// frame seated on the ground seen from the front, its legs crossed before it.</summary>
+    public static Sprite[] Body(string leaf, uint seed)
     {
         var pants = new Pixel(70, 62, 80);
-        var skin = Skin(name);
-        bool side = f is 1 or 2;
-        c.Rect(side ? 7 : 6, 12, side ? 6 : 8, 8, skin.Shade(0.95f));
-        if (side) { c.Rect(8, 20, 4, 7, pants); c.Rect(8, 26, 4, 1, pants.Shade(0.7f)); }
-        else { c.Rect(6, 20, 3, 7, pants); c.Rect(11, 20, 3, 7, pants); c.Rect(9, 20, 2, 2, pants); }
-        c.Rect(side ? 7 : 6, 19, side ? 6 : 8, 1, Leather);
-    });
+        var frames = new Canvas[5];
+        for (int f = 0; f < 4; f++)
+        {
+            if (f == 2) { frames[2] = frames[1].Clone(); frames[2].MirrorX(); continue; }
+            var c = new Canvas(W, H, seed + (uint)f);
+            var skin = Skin(leaf);
+            bool side = f is 1 or 2;
+            c.Rect(side ? 7 : 6, 12, side ? 6 : 8, 8, skin.Shade(0.95f));
+            if (side) { c.Rect(8, 20, 4, 7, pants); c.Rect(8, 26, 4, 1, pants.Shade(0.7f)); }
+            else { c.Rect(6, 20, 3, 7, pants); c.Rect(11, 20, 3, 7, pants); c.Rect(9, 20, 2, 2, pants); }
+            c.Rect(side ? 7 : 6, 19, side ? 6 : 8, 1, Leather);
+            c.Outline(Ink.WithAlpha(200));
+            frames[f] = c;
+        }
+        var seated = new Canvas(W, H, seed + 4);
+        seated.Rect(6, 12 + SeatDrop, 8, 8 - SeatDrop + 2, Skin(leaf).Shade(0.95f));
+        seated.Rect(6, 19 + SeatDrop - 2, 8, 1, Leather);
+        // crossed legs: wide and low, the shins across each other
+        seated.Rect(3, 23, 14, 4, pants);
+        seated.Line(4, 26, 16, 24, pants.Shade(0.75f), 1);
+        seated.Outline(Ink.WithAlpha(200));
+        frames[4] = seated;
+        return Canvas.Sheet(leaf, frames, Feet);
+    }
 
     delegate void Part(Canvas c, int facing, string name);
 

@@ -37,10 +37,13 @@ internal static class ObjectRecipes
         if (Has(leaf, "landmark") || Has(leaf, "Landmark")) return Canvas.Single(leaf, Landmark(leaf, seed), new Vector2(16, 40));
         // an unlit bonfire (and the mimic standing as one) shows its logs cold, so lighting it shows
         if (Has(leaf, "unlit") && (Has(leaf, "campfire") || Has(leaf, "bonfire"))) return Frames(leaf, seed, 1, 16, 16, new Vector2(8, 16), (c, f) => ColdCampfire(c));
+        // the fire alone, without its logs: what burns on a woken mimic's back
+        if (Has(leaf, "campfire_flame")) return Frames(leaf, seed, 4, 16, 14, new Vector2(8, 14), (c, f) => Flame(c, f));
         if (Has(leaf, "campfire") || Has(leaf, "bonfire")) return Frames(leaf, seed, 4, 16, 16, new Vector2(8, 16), (c, f) => Campfire(c, f));
         if (Has(leaf, "coin")) return Frames(leaf, seed, 4, 7, 7, new Vector2(3.5f, 3.5f), (c, f) => Coin(c, f));
         if (Has(leaf, "potion")) return Canvas.Single(leaf, Potion(seed), new Vector2(4, 11));
         if (Has(leaf, "dungeon_exit")) return Canvas.Single(leaf, ExitStairs(seed), new Vector2(16, 12));
+        if (Has(leaf, "stairs")) return Has(leaf, "small") ? Canvas.Single(leaf, Steps(16, 16, seed), new Vector2(8, 8)) : Canvas.Single(leaf, Steps(64, 48, seed), new Vector2(32, 24));
         if (Has(leaf, "hole")) return Canvas.Single(leaf, Hole(seed), new Vector2(16, 10));
         // an unknown prop: a marked stone, so it is visibly "something" in the world
         return Frames(leaf, seed, 1, 12, 10, new Vector2(6, 10), (c, f) => Rock(c));
@@ -289,6 +292,11 @@ internal static class ObjectRecipes
     static void Campfire(Canvas c, int f)
     {
         c.Line(2, 14, 14, 11, Wood, 2); c.Line(2, 11, 14, 14, DarkWood, 2);
+        Flame(c, f);
+    }
+
+    static void Flame(Canvas c, int f)
+    {
         float s = f % 2 == 0 ? -0.8f : 0.8f;
         c.Poly(new Pixel(240, 100, 20), (3, 13), (13, 13), (8 + s, 1 + f % 2));
         c.Poly(new Pixel(255, 220, 120), (5.5f, 13), (10.5f, 13), (8 - s, 6));
@@ -337,6 +345,21 @@ internal static class ObjectRecipes
         {
             byte v = (byte)(150 - i * 28);
             c.Rect(2 + i, 2 + i * 4, 28 - 2 * i, 4, new Pixel(v, (byte)(v - 6), (byte)(v + 4)));
+        }
+        c.Grain(0.05f);
+        return c;
+    }
+
+    /// <summary>Steps going down from the top edge, each a shade darker.</summary>
+    static Canvas Steps(int w, int h, uint seed)
+    {
+        var c = new Canvas(w, h, seed);
+        c.Rect(0, 0, w, h, new Pixel(60, 56, 64));
+        int steps = Math.Max(3, h / 6), rise = h / steps;
+        for (int i = 0; i < steps; i++)
+        {
+            byte v = (byte)(160 - i * 90 / steps);
+            c.Rect(1, h - (i + 1) * rise, w - 2, rise - 1, new Pixel(v, (byte)(v - 6), (byte)(v + 4)));
         }
         c.Grain(0.05f);
         return c;

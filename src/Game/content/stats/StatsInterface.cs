@@ -32,6 +32,8 @@ public static class StatsInterface
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(Screen.DefaultWidth, Screen.DefaultHeight);
         scaler.MatchWidthOrHeight = 1;
+        // the bag, the paper doll and the stat panel stand side by side: a narrow screen fits them by its width
+        if (canvas.GetComponent<CanvasFitReference>() == null) canvas.AddComponent<CanvasFitReference>();
         if (canvas.GetComponent<RectTransform>() == null) canvas.AddComponent<RectTransform>();
 
         stats.paperdoll ??= Element("paperdoll", canvas, new Vector2(-200, 0), new Vector2(10, 10)).Entity;

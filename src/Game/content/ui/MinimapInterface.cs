@@ -61,6 +61,8 @@ public static class MinimapInterface
         raw.Texture = picture;
         raw.RaycastTarget = false;
         if (PlayerStats.Instance is { } hub) hub.minimap = frame.Entity;
+        // the corner map is part of the HUD: the bag and the other panels, once open, draw over it
+        if (canvas.Transform.Find("inventory") is { } bag) frame.Transform.SetSiblingIndex(bag.GetSiblingIndex());
     }
 
     /// <summary>

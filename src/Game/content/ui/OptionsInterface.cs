@@ -201,6 +201,9 @@ public static class OptionsInterface
         rows.Add(Row("Shake", page, "Shake", new Vector2(-10, y), new Vector2(56, 6), 4).Transform);
         video.Shakebutton = Switch("Shakebutton", page, new Vector2(28, y), on: true);
         y -= 7;
+        rows.Add(Row("CRT", page, Options_Video.CrtRowText, new Vector2(-10, y), new Vector2(56, 6), 4).Transform);
+        video.CRTbutton = Switch("CRTbutton", page, new Vector2(28, y), on: true);
+        y -= 7;
         var zoom = Row("Zoom", page, "Zoom", new Vector2(-10, y), new Vector2(56, 6), 4);
         video.ZoomOption = zoom;
         video.ZoomOptionamount = Label("ZoomOptionamount", page, new Vector2(28, y), new Vector2(8, 5), "2", 4);

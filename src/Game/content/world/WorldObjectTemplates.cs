@@ -237,11 +237,11 @@ public static class WorldObjectTemplates
         look.SortingLayerName = "Details";
         // above the tile's own marks
         look.SortingOrder = 2;
-        // the walls and the lintel are solid: the way in is down the steps
+        // the walls are solid; the way in is down the steps, or in under the lintel from the road below, where the
+        // dark passage shows
         var walls = new Entity("walls", e.Transform) { Layer = Controls.ObstacleLayer };
-        EntranceWall(walls, 0, 0, StairsLeft, LintelTop);
-        EntranceWall(walls, StairsRight, 0, EntranceWidth, LintelTop);
-        EntranceWall(walls, 0, LintelTop, EntranceWidth, EntranceHeight);
+        EntranceWall(walls, 0, 0, StairsLeft, EntranceHeight);
+        EntranceWall(walls, StairsRight, 0, EntranceWidth, EntranceHeight);
         return e;
     }
 

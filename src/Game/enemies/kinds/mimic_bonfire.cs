@@ -11,6 +11,8 @@ namespace Game;
 public partial class mimic_bonfire : NetworkBehaviour
 {
     public const string DeadValue = "dead";
+    /// <summary>The child whose trigger a player rests in; its name holds "mimic" so the rest prompt shows.</summary>
+    public const string RestAreaName = "mimic_restarea";
 
     /// <summary>The net id of the bonfire tile; nothing writes it.</summary>
     [Sync] uint _bonnfiretile;
@@ -52,7 +54,11 @@ public partial class mimic_bonfire : NetworkBehaviour
     {
         if (bonfiretemplate == null) return null;
         var fire = Instantiate(bonfiretemplate, positiontospawncampfire, Quaternion.Identity, rootojbect?.Transform);
-        if (fire.GetComponent<CampFire>() is { } camp) camp.biometype = biome;
+        if (fire.GetComponent<CampFire>() is { } camp)
+        {
+            camp.biometype = biome;
+            camp.SettleLit();
+        }
         return fire;
     }
 

@@ -79,8 +79,7 @@ public partial class Treasure : NetworkBehaviour
 
     internal static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Key parts joined with a separator no name, number or area holds, so two chests never share a key.</summary>
-    internal static string KeyOf(params string[] parts) => string.Join("|", parts) + "|" + Suffix;
+    static string KeyOf(params string[] parts) => SaveRecords.Key(Suffix, parts);
 
     /// <summary>1 opened, 2 an overworld chest seen and still closed, 0 a chest that became an enemy spawner.</summary>
     public string OpenKey => KeyOf(thisgameobjectname, Num(Transform.Position.X), Num(Transform.Position.Y), Area());

@@ -147,16 +147,7 @@ public partial class NetworkPlayerCommandSync
         if (!near || mine != area) { Log.Warning("Key: refused a key for " + area + " from a player not at it."); return; }
         var keys = DungeonKeySync.instance;
         if (keys == null) return;
-        switch (dungeon)
-        {
-            case 1: keys.hasdungeonkeey1 = true; break;
-            case 2: keys.hasdungeonkeey2 = true; break;
-            case 3: keys.hasdungeonkeey3 = true; break;
-            case 4: keys.hasdungeonkeey4 = true; break;
-            case 5: keys.hasdungeonkeey5 = true; break;
-            case 6: keys.hasdungeonkeey6 = true; break;
-            case 7: keys.hasdungeonkeey7 = true; break;
-        }
+        keys.TakeKey(dungeon);
         NetworkLoop.elapsetime = 5;
     }
 }

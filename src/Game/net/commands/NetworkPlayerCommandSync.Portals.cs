@@ -9,6 +9,9 @@ public partial class NetworkPlayerCommandSync
 {
     public const string PortalName = "Portal_red(Clone)";
 
+    /// <summary>The portal template players arrive through.</summary>
+    public Entity? portal;
+
     /// <summary>Makes a portal of the given soul type at (x, y) on this machine and asks the host to show it to the
     /// others; none of them can be entered.</summary>
     public void portalcreation(float x, float y, string portaltype)
@@ -18,21 +21,24 @@ public partial class NetworkPlayerCommandSync
         if (Identity is { NetId: not 0 }) Cmdportallocation(x, y, portaltype);
     }
 
-    static void MakePortal(float x, float y, string portaltype)
+    void MakePortal(float x, float y, string portaltype)
     {
-        var made = new Entity(PortalName);
-        made.Transform.Position = new Vector3(x, y, 0);
-        made.AddComponent<SpriteRenderer>().SortingLayerName = "Player";
-        var look = made.AddComponent<portal>();
-        look.hassoul = portaltype;
-        look.destroybox = true;
+        if (!portal.IsAlive() || portal!.GetComponent<global::Game.portal>() is not { } template)
+        {
+            Log.Warning("Portal: no portal template to show a \"" + portaltype + "\" portal with.");
+            return;
+        }
+        // every copy starts with it, so an arrival portal cannot be entered
+        template.destroybox = true;
+        var made = Instantiate(portal, new Vector3(x, y, 0), Quaternion.Identity);
+        if (made.GetComponent<global::Game.portal>() is { } look) look.hassoul = portaltype;
     }
 
     [Command]
     void Cmdportallocation_Body(float x, float y, string portaltype)
     {
         // a client may only open a portal of a real soul type where joining portals stand, or beside itself
-        if (!portal.IsAllowedRequest(portaltype, new Vector3(x, y, 0), Transform.Position, portal.PlacementPoints()))
+        if (!global::Game.portal.IsAllowedRequest(portaltype, new Vector3(x, y, 0), Transform.Position, global::Game.portal.PlacementPoints()))
         {
             Log.Warning("Portal: refused a \"" + portaltype + "\" portal at (" + Fmt.Float(x) + ", " + Fmt.Float(y) + ") from " + Entity.Name + ".");
             return;

@@ -48,7 +48,7 @@ public partial class NetworkPlayerCommandSync
         if (OwnControls is { } c) c.classname = levelandclassname;
     }
 
-    /// <summary>A client that has arrived asks for the host's loading allowance.</summary>
+    /// <summary>A client asks for the host's loading allowance as its player starts and again once it has arrived.</summary>
     [Command] void Cmd_needtimeoutinfo_Body() => sendtimeoutover();
 
     /// <summary>The host answers from its own player with its current overworld loading allowance.</summary>
@@ -62,7 +62,9 @@ public partial class NetworkPlayerCommandSync
     void Rpcsendtimeoutinfo_Body(float timeoutmodifier)
     {
         // a host's value that is not a number, or below none, would end or never end every join's wait
-        if (float.IsFinite(timeoutmodifier)) NetworkForceTimeout.howlongtoloadoverworld = Math.Clamp(timeoutmodifier, 0, LongestLoadingAllowance);
+        if (!float.IsFinite(timeoutmodifier)) return;
+        NetworkForceTimeout.howlongtoloadoverworld = Math.Clamp(timeoutmodifier, 0, LongestLoadingAllowance);
+        NetworkForceTimeout.AllowFor(NetworkForceTimeout.howlongtoloadoverworld);
     }
 
     // the camera's teleport and door transitions tell the others; nothing is done with it

@@ -58,6 +58,8 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
         }
         FindChatLogs();                                                                            // 5
         if (!HostSide && IsLocalPlayer) StartRoutine(AnnounceAfterName());                          // 6
+        // while the host's world is still being built here, so the wait allows for how long the host took
+        if (!HostSide && IsLocalPlayer) Cmd_needtimeoutinfo();
     }
 
     /// <summary>The join line goes out a frame later, after the player's first-frame step has sent its name: the host

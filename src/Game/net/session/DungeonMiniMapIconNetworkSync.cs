@@ -3,19 +3,24 @@ using Network;
 
 namespace Game;
 
-/// <summary>The minimap skull of a dungeon entrance; clients show the sprite the host names.</summary>
+/// <summary>
+/// The minimap skull of a dungeon entrance or boss room. Any name the host gives marks the dungeon beaten: every
+/// peer then shows the defeated skull, once.
+/// </summary>
 public partial class DungeonMiniMapIconNetworkSync : NetworkBehaviour
 {
-    [Sync] string _spritename = "";
-    /// <summary>The dungeon the icon stands for (host side).</summary>
-    public int dungeontype;
+    public const string DefeatedSprite = "Sprites/GUI/minimap_skull_defeated";
 
-    string shown = "";
+    [Sync] string _spritename = "";
+    /// <summary>This peer has swapped the sprite already.</summary>
+    public bool runresoucrloadonce;
+    /// <summary>The dungeon the icon stands for, 1 to 7; set on the host only.</summary>
+    public int dungeontype;
 
     protected override void Frame()
     {
-        if (spritename.Length == 0 || spritename == shown) return;
-        shown = spritename;
-        if (GetComponent<SpriteRenderer>() is { } r) r.Sprite = Assets.LoadSprite("Sprites/GUI/" + shown);
+        if (runresoucrloadonce || string.IsNullOrEmpty(spritename)) return;
+        if (GetComponent<SpriteRenderer>() is { } r) r.Sprite = Assets.LoadSprite(DefeatedSprite);
+        runresoucrloadonce = true;
     }
 }

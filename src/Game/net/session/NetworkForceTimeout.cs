@@ -19,6 +19,8 @@ public class NetworkForceTimeout : Component
     /// <summary>Seconds left: the short limit (counts only on a client) and the master limit (every peer).</summary>
     public float timeout = 20, Mastertimeout = 45;
     public bool hastimedout, hastimedoutlocal;
+    /// <summary>Seconds this showing of the screen has been up.</summary>
+    public float shownfor;
     public Entity? loadingtext;
     public UIText? loadingtextchange, loadingtextchangeMobile;
     public Entity? loading_mobile;
@@ -46,7 +48,25 @@ public class NetworkForceTimeout : Component
         timeout = 20;
         Mastertimeout = 45;
         hastimedout = false;
+        shownfor = 0;
         StartRoutine(waitfor1sec());
+    }
+
+    /// <summary>What a joining client is allowed beyond the short limit: the longest the host's own screen stayed up.</summary>
+    protected override void OnDisabled()
+    {
+        if (MainNetwork.ishost) howlongtoloadoverworld = Math.Max(howlongtoloadoverworld, shownfor);
+    }
+
+    /// <summary>
+    /// A client that learns the host's loading time while its screen is up gets that much more than the short limit,
+    /// counted from when the screen came up: a world the host took long to build takes the client as long.
+    /// </summary>
+    public static void AllowFor(float extra)
+    {
+        var me = instance;
+        if (!me.IsAlive() || MainNetwork.ishost || !me!.Entity.ActiveInHierarchy) return;
+        me.timeout = Math.Max(me.timeout, extra + 22 - me.shownfor);
     }
 
     IEnumerator waitfor1sec()
@@ -101,6 +121,7 @@ public class NetworkForceTimeout : Component
             if (loading_mobile.IsAlive()) loading_mobile!.SetActive(false);
             return;
         }
+        shownfor += Time.DeltaTime;
         bool host = MainNetwork.ishost;
         if (host && Globals.ismobilebuild) MobileIndicator();
         if (!host) timeout -= Time.DeltaTime;

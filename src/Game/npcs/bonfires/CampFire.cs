@@ -30,14 +30,7 @@ public partial class CampFire : NetworkBehaviour
 
     protected override void FirstFrame()
     {
-        if (HostSide)
-        {
-            if (SaveManager.Loadint(LitKey(Transform.Position)) == 0)
-            {
-                islit = false;
-                UnlitLook();
-            }
-        }
+        if (HostSide) SettleLit();
         else if (!islit) UnlitLook();
         var root = Transform.Root.Entity;
         if (root.GetComponent<NetworkOverworldSyncVariables>() != null) rootobject = root;
@@ -51,6 +44,17 @@ public partial class CampFire : NetworkBehaviour
         minimap?.SetActive(true);
         litRock?.SetActive(true);
         normalRock?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The host reads whether the slot has rested here. A bonfire announced before its first frame would otherwise
+    /// reach clients lit while the host shows it cold, so its makers settle it before they spawn it.
+    /// </summary>
+    public void SettleLit()
+    {
+        if (SaveManager.Loadint(LitKey(Transform.Position)) != 0) return;
+        islit = false;
+        UnlitLook();
     }
 
     /// <summary>The host lights the bonfire for good.</summary>

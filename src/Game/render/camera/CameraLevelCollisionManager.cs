@@ -9,6 +9,10 @@ namespace Game;
 /// </summary>
 public class CameraLevelCollisionManager : Component
 {
+    /// <summary>The camera collider's own layer, the one layer that tile boxes touch.</summary>
+    public const int CameraLayer = 21;
+    public const string ObjectName = "CameraCollider";
+
     public bool refreshcamera;
     public Entity? player;
     public SpriteRenderer? playerrenderer;

@@ -23,6 +23,9 @@ public class Options_Video : Component, IPointerMenuPage
     public Entity? Fullscreenbutton;
     public Entity? Vsyncbutton;
     public Entity? Shakebutton;
+    /// <summary>Toggle of the curved-screen pass (<see cref="CRTPostProcess.PreferenceKey"/>); off draws the plain picture.</summary>
+    public Entity? CRTbutton;
+    public const string CrtRowText = "CRT screen";
     public Entity? KeyResolution;
     public List<Transform> allinteractblecontrols = new();
     public int currentlyselectedoption;
@@ -50,6 +53,7 @@ public class Options_Video : Component, IPointerMenuPage
         if (Preferences.GetInt("Fullscreen", 1) == 0) Options_Controls.SetToggle(Fullscreenbutton, false); // 2
         if (Preferences.GetInt("Vsync", 1) == 0) Options_Controls.SetToggle(Vsyncbutton, false);
         if (Preferences.GetInt("Shake", 1) == 0) Options_Controls.SetToggle(Shakebutton, false);
+        if (Preferences.GetInt(CRTPostProcess.PreferenceKey, 1) == 0) Options_Controls.SetToggle(CRTbutton, false);
         UiText.SetText(ZoomOptionamount, Preferences.GetInt("Zoomamount", 2).ToString(CultureInfo.InvariantCulture)); // 3
         Transform.LocalScale = new System.Numerics.Vector3(PageScale, PageScale, PageScale);            // 4
         BOUNDSFORthisbox = Grown(MenuRows.ClickBox(Entity));                                         // 5
@@ -111,6 +115,12 @@ public class Options_Video : Component, IPointerMenuPage
         bool shake = Options_Controls.IsOn(Shakebutton);                                             // 6
         Options_Controls.ShowCheck(Shakebutton, shake);
         Preferences.SetInt("Shake", shake ? 1 : 0);
+        if (CRTbutton != null)
+        {
+            bool crt = Options_Controls.IsOn(CRTbutton);
+            Options_Controls.ShowCheck(CRTbutton, crt);
+            Preferences.SetInt(CRTPostProcess.PreferenceKey, crt ? 1 : 0);
+        }
         Preferences.SetInt("Zoomamount", UiText.GetText(ZoomOptionamount) == "2" ? 2 : 1);           // 7
         Direction = MenuRows.RoundedDirection();                                                     // 8
         MenuRows.Navigate(Shown, axisgetdown, movedown, moveup);                                     // 9
@@ -194,6 +204,7 @@ public class Options_Video : Component, IPointerMenuPage
             if (text.Contains("Fullscreen", StringComparison.Ordinal)) Flip(Fullscreenbutton);
             if (text.Contains("V-sync", StringComparison.Ordinal)) Flip(Vsyncbutton);
             if (text.Contains("Shake", StringComparison.Ordinal)) Flip(Shakebutton);
+            if (text.Contains(CrtRowText, StringComparison.Ordinal)) Flip(CRTbutton);
             if (text.Contains("Zoom", StringComparison.Ordinal)) SwitchZoom(ZoomOptionamount);
             if (text.Contains("Reset to Defaults", StringComparison.Ordinal)) ResetDefaults();
             if (text.Contains("Back to Options", StringComparison.Ordinal))
@@ -220,6 +231,7 @@ public class Options_Video : Component, IPointerMenuPage
         Options_Controls.SetToggle(Vsyncbutton, false);
         Options_Controls.SetToggle(Fullscreenbutton, true);
         Options_Controls.SetToggle(Shakebutton, true);
+        Options_Controls.SetToggle(CRTbutton, true);
         Preferences.SetInt("Zoomamount", 2);
         UiText.SetText(ZoomOptionamount, "2");
         Preferences.DeleteKey("currentresolutuion");

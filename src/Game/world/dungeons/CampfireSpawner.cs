@@ -63,7 +63,8 @@ public class CampfireSpawner : Component
         biometype = organizer!.localbondfirebiome;
         if (root.Entity.GetComponent<BonfireEventManager>() is { } events) events.thisbonfire = localcampfire;
         Destroy(Entity);
-        if (organizer.bonfirebiome == 2)
+        // the biome being grown is the organizers' shared one, kept on the first of them
+        if ((OverworldSpawnerOrganizer.Instance ?? organizer).bonfirebiome == 2)
         {
             questnpc = Templates.Get(WispPath);
             if (questnpc != null) Instantiate(questnpc, Transform.Position + new Vector3(0f, -10f, 0f), Transform.Rotation);
@@ -74,12 +75,14 @@ public class CampfireSpawner : Component
     {
         if (campfire == null) return;
         localcampfire = Instantiate(campfire, Transform.Position + new Vector3(0f, -14f, 0f), Transform.Rotation);
-        Loader.SpawnForAll(localcampfire);
         if (localcampfire.GetComponent<CampFire>() is { } fire)
         {
             fire.rootobject = root;
             fire.minimap = localminimap;
+            fire.biometype = organizer!.localbondfirebiome;
+            fire.SettleLit();
         }
+        Loader.SpawnForAll(localcampfire);
         SaveManager.Saveint(key, 0);
     }
 

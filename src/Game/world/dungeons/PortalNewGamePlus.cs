@@ -13,6 +13,8 @@ public class PortalNewGamePlus : Component
         player.cantmove = true;
         globals.endingsceneisrunning = true;
         StartRoutine(SaveManager.fadeout());
+        // the character's gains since its last save are kept into the new game
+        if (PlayerStats.Instance.IsAlive()) PlayerStats.Instance!.saveing();
         SaveManager.DeleteAllExceptNewGame();
         Loader.Instance?.StopAllRoutines();
     }

@@ -218,6 +218,7 @@ public class AndroidPreloadLevels : Component
         gibMagic = Template("Prefab/Effects/gibs_fire");
         fire_effect = Template("Prefab/Effects/fire_effect");
         Health_Potion = Template("Prefab/Objects/Health_Potion");
+        GlobalPortal = Template(WorldStateTemplates.PortalPath);
         Droppeditem_ = Template("Prefab/droppeditem");
         EnemyEnablerDisabler = Template("Prefab/Objects/EnemySpawnerEnablerDisabler");
         randomnpcgameobject = Template("Enemy/dungeon_02/overworld/RandomNpc");

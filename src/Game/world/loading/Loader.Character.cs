@@ -101,6 +101,12 @@ public partial class Loader
         if (sheet != null)
         {
             foreach (var (key, set) in StatKeys) set(sheet, SaveManager.Loadint(key + slot));
+            // a character is never below level 1: a slot without its level key would show "Lv0" and scale nothing
+            if (sheet.level < 1)
+            {
+                Log.Warning($"characterlaoding: slot {slot} has level {sheet.level} under statlevelnewgameretain; the character loads at level 1.");
+                sheet.level = 1;
+            }
             float need = SaveManager.LoadFloat("NewExpreqnewgameretain" + slot);
             sheet.NewExpreq = need == 0f ? 32f : need;
         }

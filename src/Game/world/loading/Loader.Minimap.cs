@@ -9,10 +9,16 @@ public partial class Loader
 {
     public const int MinimapLayer = 27;
 
-    /// <summary>Makes, colours and spawns the minimap tile of a world tile or room; host only.</summary>
+    /// <summary>Makes, colours and spawns the minimap tile of a world tile or room. A client only colours the
+    /// pictures that rooms carry themselves: those are part of its own copy of the room and nothing sends them.</summary>
     public void assignminimap(Entity tile)
     {
-        if (!IsHost || !tile.IsAlive()) return;
+        if (!tile.IsAlive()) return;
+        if (!IsHost)
+        {
+            ColourOwnRoomPicture(tile);
+            return;
+        }
         var c = AndroidPreloadLevels.Instance;
         if (!c.IsAlive()) return;
         var position = tile.Transform.Position;
@@ -38,38 +44,62 @@ public partial class Loader
         else if (sync != null)
         {
             m = ChooseBySize(tile, sync, c!, position) ?? m;
-            // A room's own picture leaves the room, so it stays on the map while the room is switched off far away.
-            if (m.IsAlive() && m!.Transform.Parent != null) m.Transform.SetParent(null, worldPositionStays: true);
-            if (m.IsAlive()) ChooseByName(m!.GetComponent<SpriteRenderer>(), DungeonMinimapList(c!, area), tile.Name);
+            DetachAndChoose(m, c!, area, tile.Name);
         }
 
         if (m.IsAlive())
         {
-            var map = m!.GetComponent<StationaryNetworkTransform>();
-            var renderer = m.GetComponent<SpriteRenderer>();
-            string explored = "minimapcolor" + Fmt.Vector(position) + slot + area;
-            bool isDungeon = map?.isdungeon ?? false;
-            if (SaveManager.Loadint(explored) == 0)
-            {
-                if (isDungeon && map!.dungeonfaderenderer != null)
-                {
-                    map.dungeonfaderenderer.Color = new Color(1, 1, 1, 1);
-                    map.dungeonfaderenderer.SortingLayerName = "TextMesh";
-                }
-                else if (renderer != null) renderer.Color = Color.Black;
-                if (renderer != null) renderer.SortingLayerName = "TextMesh";
-            }
-            else
-            {
-                if (isDungeon && map!.dungeonfaderenderer != null) map.dungeonfaderenderer.Color = new Color(1, 1, 1, 0.5f);
-                else if (renderer != null) renderer.Color = Colors.minimapfade;
-                if (renderer != null) renderer.SortingLayerName = "Blood";
-                if (map != null) map.isrevealed = true;
-            }
-            if (map != null) map.biometype = biome;
-            if (area != OverworldScene) LinkAndSpawn(m, tile);
+            ColourByExploration(m!, position, biome, area, slot);
+            if (area != OverworldScene) LinkAndSpawn(m!, tile);
         }
         if (SmoothCamera2D.Instance.IsAlive()) SmoothCamera2D.Instance!.updateminimappoistion = true;
+    }
+
+    void ColourOwnRoomPicture(Entity room)
+    {
+        var c = AndroidPreloadLevels.Instance;
+        string area = AreaOf(room);
+        if (!c.IsAlive() || area == OverworldScene || room.GetComponent<NetworkOverworldSyncVariables>()?.thisminimaptexture is not { } own || !own.IsAlive())
+            return;
+        DetachAndChoose(own, c!, area, room.Name);
+        ColourByExploration(own, room.Transform.Position, BakedBiomeOf(room.Transform.Position), area, Globals.savefilenonalloc);
+        if (own.GetComponent<StationaryNetworkTransform>() is { } map) map.overworldgameobject = room;
+        if (SmoothCamera2D.Instance.IsAlive()) SmoothCamera2D.Instance!.updateminimappoistion = true;
+    }
+
+    /// <summary>A room's own picture leaves the room, so it stays on the map while the room is switched off far away.</summary>
+    static void DetachAndChoose(Entity? m, AndroidPreloadLevels c, string area, string roomName)
+    {
+        if (!m.IsAlive()) return;
+        if (m!.Transform.Parent != null) m.Transform.SetParent(null, worldPositionStays: true);
+        ChooseByName(m.GetComponent<SpriteRenderer>(), DungeonMinimapList(c, area), roomName);
+    }
+
+    /// <summary>Black until the slot has explored the place, faded after.</summary>
+    static void ColourByExploration(Entity m, Vector3 position, int biome, string area, string slot)
+    {
+        var map = m.GetComponent<StationaryNetworkTransform>();
+        var renderer = m.GetComponent<SpriteRenderer>();
+        string explored = "minimapcolor" + Fmt.Vector(position) + slot + area;
+        bool isDungeon = map?.isdungeon ?? false;
+        if (SaveManager.Loadint(explored) == 0)
+        {
+            if (isDungeon && map!.dungeonfaderenderer != null)
+            {
+                map.dungeonfaderenderer.Color = new Color(1, 1, 1, 1);
+                map.dungeonfaderenderer.SortingLayerName = "TextMesh";
+            }
+            else if (renderer != null) renderer.Color = Color.Black;
+            if (renderer != null) renderer.SortingLayerName = "TextMesh";
+        }
+        else
+        {
+            if (isDungeon && map!.dungeonfaderenderer != null) map.dungeonfaderenderer.Color = new Color(1, 1, 1, 0.5f);
+            else if (renderer != null) renderer.Color = Colors.minimapfade;
+            if (renderer != null) renderer.SortingLayerName = "Blood";
+            if (map != null) map.isrevealed = true;
+        }
+        if (map != null) map.biometype = biome;
     }
 
     static void LinkAndSpawn(Entity m, Entity tile)

@@ -120,18 +120,7 @@ public partial class Loader
         if (keys == null) yield break;
         for (int i = 0; i < DungeonKeyAreas.Length; i++)
         {
-            if (SaveManager.Loadint("currentdungeonkey" + DungeonKeyAreas[i] + slot) != 1) continue;
-            switch (i)
-            {
-                case 0: keys.hasdungeonkeey1 = true; break;
-                case 1: keys.hasdungeonkeey2 = true; break;
-                case 2: keys.hasdungeonkeey3 = true; break;
-                case 3: keys.hasdungeonkeey4 = true; break;
-                case 4: keys.hasdungeonkeey5 = true; break;
-                case 5: keys.hasdungeonkeey6 = true; break;
-                case 6: keys.hasdungeonkeey7 = true; break;
-                default: keys.hasdarkworldkey = true; break;
-            }
+            if (SaveManager.Loadint("currentdungeonkey" + DungeonKeyAreas[i] + slot) == 1) keys.TakeKey(i + 1);
         }
     }
 

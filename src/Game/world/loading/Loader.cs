@@ -58,8 +58,18 @@ public partial class Loader : Component
     /// <summary>Spawns an object for every peer while this peer's server runs; otherwise it stays local.</summary>
     internal static void SpawnForAll(Entity e)
     {
-        var m = Manager;
-        if (m is { Server.Active: true } && e.GetComponent<NetworkIdentity>() != null) m.Server.Spawn(e);
+        if (ActiveServer() is { } server && e.GetComponent<NetworkIdentity>() != null) server.Spawn(e);
+    }
+
+    /// <summary>This peer runs a server, whether on the game's own manager object or on another manager.</summary>
+    internal static bool ServerActiveAnywhere => ActiveServer() != null;
+
+    static NetworkServer? ActiveServer()
+    {
+        if (Manager is { Server.Active: true } m) return m.Server;
+        foreach (var any in World.Registered<NetworkManager>())
+            if (any.Server.Active) return any.Server;
+        return null;
     }
 
     // ---------------------------------------------------------------- creation step

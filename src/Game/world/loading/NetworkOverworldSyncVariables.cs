@@ -263,9 +263,16 @@ public class NetworkOverworldSyncVariables : Component
         var skull = Templates.Instantiate("Prefab/Objects/minimap_skull_dungeon", Entity.Transform.Position + new Vector3(96, -96, 0), Quaternion.Identity);
         if (skull == null) return;
         skull.Transform.LocalScale = new Vector3(7, 7, 1);
-        if (cleared && skull.GetComponent<SpriteRenderer>() is { } r) r.Sprite = Assets.LoadSprite("Sprites/GUI/minimap_skull_defeated");
+        var sync = skull.GetComponent<DungeonMiniMapIconNetworkSync>();
+        if (cleared)
+        {
+            if (skull.GetComponent<SpriteRenderer>() is { } r) r.Sprite = Assets.LoadSprite(DungeonMiniMapIconNetworkSync.DefeatedSprite);
+            if (sync != null) sync.spritename = "minimap_skull_defeated";
+        }
         Loader.SpawnForAll(skull);
-        if (!cleared && Globals.instance != null) Globals.instance.alldungeonbossminimaps.Add(skull);
+        if (cleared) return;
+        Globals.instance?.alldungeonbossminimaps.Add(skull);
+        if (sync != null && area.Length > 1 && area[1] is >= '0' and <= '9') sync.dungeontype = area[1] - '0';
     }
 
     void HouseRoofs()

@@ -92,16 +92,23 @@ public sealed class RelayTransportTests : IDisposable
     }
 
     [Fact]
-    public void A_join_the_relay_never_answers_gives_up_with_one_line_and_client_disconnected()
+    public void A_join_the_relay_never_answers_gives_up_after_its_seconds_of_real_time_with_one_line_and_client_disconnected()
     {
         var (relay, link) = RecordingLink.Make();
         relay.joinTimeout = 2f;
+        double now = 100;
+        WallClock.Source = () => now;
         Watch(relay);
         using var log = Log.Capture();
         relay.ClientConnect("GONE");
-        _game.TickSeconds(1.5f);
+        // a fast machine runs many frames before the relay could answer: they count for nothing
+        _game.TickSeconds(30f);
         Assert.Empty(_raised);
-        _game.TickSeconds(1f);
+        now += 1.5;
+        _game.Tick();
+        Assert.Empty(_raised);
+        now += 1;
+        _game.Tick();
         Assert.Equal(new[] { "client disconnected" }, _raised);
         Assert.Single(log.Entries, e => e.Message.Contains("'GONE' did not answer the join", StringComparison.Ordinal));
         Assert.False(relay.ClientConnected());

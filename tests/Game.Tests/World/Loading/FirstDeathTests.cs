@@ -30,6 +30,8 @@ public sealed class FirstDeathTests : LoadingTestBase
         TickUntil(() => c.screenhasloaded, limit: 1200);
         Game.Tick(3);
         var start = c.Transform.Position;
+        // the host of a new world stands at the first arrival point, the last placement of a full load
+        Assert.Equal(Controls.FirstArrivalPoint, start);
         Assert.Equal(Vector3.Zero, c.lastcampfirerestatlocation);
 
         var fade = Entity.FindIncludingInactive("CanvasLoader")!.Transform.Find("fadeout")!.Entity.GetComponent<Image>()!;

@@ -64,6 +64,44 @@ public sealed class MinimapTileTests : LoadingTestBase
     }
 
     [Fact]
+    public void A_client_colours_the_pictures_its_own_dungeon_rooms_carry_black_until_explored()
+    {
+        WriteWorld(150, w => w.AddTile("Overworld_tile_4_way(Clone)", Vector3.Zero));
+        var loader = EnterWorld();
+        TickUntil(() => loader.loadhasfullyloadedforhoousecheckv);
+        MainNetwork.ishost = false;
+        MainNetwork.isclient = true;
+        Globals.savefilenonalloc = Slot;
+        Entity Room(Vector3 at)
+        {
+            var room = Templates.Instantiate(DungeonRooms.Folder + "01_dungeon_room_small_a", at, Quaternion.Identity)!;
+            room.GetComponent<SubScene>()!.debugcurrentscene = "01_Dungeon";
+            return room;
+        }
+        var dark = Room(new Vector3(5000, 5000, 0));
+        var seen = Room(new Vector3(6000, 5000, 0));
+        SaveManager.Saveint("minimapcolor" + Fmt.Vector(seen.Transform.Position) + Slot + "01_Dungeon", 1);
+        int before = World.FindComponents<StationaryNetworkTransform>().Count();
+
+        loader.assignminimap(dark);
+        loader.assignminimap(seen);
+
+        foreach (var (room, shade, layer) in new[] { (dark, 1f, "TextMesh"), (seen, 0.5f, "Blood") })
+        {
+            var picture = room.GetComponent<NetworkOverworldSyncVariables>()!.thisminimaptexture!;
+            Assert.Null(picture.Transform.Parent);
+            // a dungeon picture is darkened by its fade overlay
+            var map = picture.GetComponent<StationaryNetworkTransform>()!;
+            Assert.True(map.isdungeon);
+            Assert.Equal(shade, map.dungeonfaderenderer!.Color.A);
+            Assert.Equal(layer, picture.GetComponent<SpriteRenderer>()!.SortingLayerName);
+            Assert.Equal(shade < 1f, map.isrevealed);
+        }
+        // nothing new is made on a client: the host's spawned pictures come from the host
+        Assert.Equal(before, World.FindComponents<StationaryNetworkTransform>().Count());
+    }
+
+    [Fact]
     public void The_synchronized_fields_travel_in_bit_order_and_a_short_message_changes_nothing()
     {
         var host = new Entity("map").AddComponent<StationaryNetworkTransform>();

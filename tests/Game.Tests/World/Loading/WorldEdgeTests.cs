@@ -84,7 +84,8 @@ public sealed class WorldEdgeTests : WalkingTestBase
     }
 }
 
-/// <summary>An overworld dungeon entrance: steps down between solid walls to the door at their foot.</summary>
+/// <summary>An overworld dungeon entrance: steps down between solid walls to the door at their foot, and the dark
+/// passage open to the road below.</summary>
 public sealed class DungeonEntranceTests : WalkingTestBase
 {
     const float Size = 448f;
@@ -116,7 +117,7 @@ public sealed class DungeonEntranceTests : WalkingTestBase
         Assert.True(trigger.Min.Y >= lintel && trigger.Max.Y <= picture.Max.Y - 30, $"trigger {trigger} above the lintel {lintel}, in the dark");
         Assert.StartsWith("dungeon_door_02", entrance.GetComponent<SpriteRenderer>()!.Sprite!.Name, StringComparison.Ordinal);
         var walls = entrance.GetComponentsInChildren<BoxCollider2D>().ToList();
-        Assert.Equal(3, walls.Count);
+        Assert.Equal(2, walls.Count);
         Assert.All(walls, w => Assert.Equal(Controls.ObstacleLayer, w.Entity.Layer));
         Assert.All(walls, w => Assert.False(w.IsTrigger));
     }
@@ -135,5 +136,19 @@ public sealed class DungeonEntranceTests : WalkingTestBase
         // the player's body is 8 wide; the steps run from 16 left of the door to 16 right of it
         if (fromDoor < 0) Assert.InRange(x, -40f, -19f);
         else Assert.InRange(x, 19f, 40f);
+    }
+
+    [Theory]
+    [InlineData("Up", -60f)]     // the road below, into the dark under the lintel
+    [InlineData("Down", 60f)]    // down the steps
+    public void A_player_walking_the_road_into_either_open_side_reaches_the_door(string direction, float fromDoor)
+    {
+        var doorAt = new Vector3(Size / 2f - 16f, -Size / 2f + 70f, 0);
+        var (door, _, loader) = Load(doorAt + new Vector3(0, fromDoor, 0));
+        // a door wakes a second after the area loads
+        Game.TickSeconds(1.5f);
+        Walk(direction, 90);
+        Assert.True(loader.player!.GetComponent<Controls>()!.beganloading,
+            "walked " + direction + " to " + loader.player.Transform.Position + ", the door at " + door.Transform.Position);
     }
 }

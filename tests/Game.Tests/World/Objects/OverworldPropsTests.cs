@@ -56,6 +56,23 @@ public sealed class OverworldPropsTests : LoadingTestBase
     }
 
     [Theory]
+    [InlineData(2, 1)]
+    [InlineData(5, 0)]
+    public void A_bonfire_of_a_world_that_began_in_biome_2_has_its_wisp_beside_it(int startingBiome, int wisps)
+    {
+        SaveManager.Saveint("startingbome" + Slot, startingBiome);
+        var at = V(Size, 0);
+        Load(("Overworld_tile_4_way", V(0, 0), 2), ("Overworld_bonfire", at, 2));
+        var spawnerAt = at + new Vector3(Size / 2f, -Size / 2f + 14f, 0f);
+        var found = World.FindComponents<SpriteRenderer>().Where(r => r.Entity.Name == "wispy(Clone)").ToList();
+        Assert.Equal(wisps, found.Count);
+        if (wisps == 0) return;
+        Assert.Equal(spawnerAt + new Vector3(0, -10, 0), found[0].Transform.Position);
+        Assert.Null(found[0].Transform.Parent);
+        Assert.NotEqual("Missing", found[0].Sprite!.Name);
+    }
+
+    [Theory]
     [InlineData(1, 0)]
     [InlineData(3, 0)]
     [InlineData(5, -1)]
@@ -158,6 +175,15 @@ public sealed class OverworldPropsTests : LoadingTestBase
         var entrances = World.Entities.Where(e => e.Name == "dungeon_entrance(Clone)").Select(e => e.GetComponent<SpriteRenderer>()!.Sprite!.Name).ToList();
         Assert.Equal(3, entrances.Count);
         Assert.Contains(entrances, n => n.StartsWith("dungeon_door_04", StringComparison.Ordinal));
+
+        // a boss's death turns its skull: the picture is drawn, not the missing-asset marker
+        var live = skulls.First(s => s != defeated);
+        var before = live.GetComponent<SpriteRenderer>()!.Sprite;
+        live.spritename = "cleared";
+        Game.Tick(2);
+        var after = live.GetComponent<SpriteRenderer>()!.Sprite!;
+        Assert.NotSame(before, after);
+        Assert.Equal("cleared", after.Name);
     }
 
     [Fact]

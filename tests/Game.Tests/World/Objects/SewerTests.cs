@@ -189,4 +189,65 @@ public sealed class SewerTests : LoadingTestBase
         Game.Tick(60);
         Assert.Contains(World.FindComponents<Enemy>(), e => e.bossnameforhealthbar == "Forgotten Hero");
     }
+
+    [Fact]
+    public void The_felled_final_boss_leaves_its_character_whose_talk_opens_new_game_plus_and_the_ending_leads_to_a_stronger_world()
+    {
+        SeedStatues();
+        SaveManager.Saveint("statlevelnewgameretain" + Slot, 3);
+        var loader = LoadWorld(150);
+        var player = loader.player!;
+        var controls = player.GetComponent<Controls>()!;
+        player.GetComponent<SubScene>()!.debugcurrentscene = "Sewers";
+        Stand(player, SewerContent.Portal + new Vector3(0f, -150f, 0f));
+        Game.StepUntil(() => Entity.Find(Statue.FinalBossName) != null, 600, "the portal opens and the final boss rises");
+        Game.TickSeconds(8f);
+        var boss = World.FindComponents<Demiurge_Attacks>().Single();
+        var enemy = boss.GetComponent<Enemy>()!;
+
+        // the heads fall first: until then the body is a wall to blows
+        DeveloperEndgameAids.WeakenFinalBoss("Sewers");
+        Game.Tick(30);
+        Assert.True(boss.halfdemirugehealth);
+        Input.Keyboard.SetKey(Key.Up, true);
+        Game.Tick(120);
+        Input.Keyboard.SetKey(Key.Up, false);
+        for (int i = 0; i < 12 && enemy.currenthealth > 0; i++) { Game.Hold(Key.Space, 3); Game.Tick(12); }
+        Assert.True(enemy.currenthealth <= 0, "the player's blows never felled the boss");
+        Assert.Equal(1, SaveManager.Loadint("demiurgedefeated" + Slot));
+
+        // its character stands at the story point; the player walks up to it and talks
+        Game.StepUntil(() => Entity.Find("demiurge_npc(Clone)") != null, 120, "the character appears");
+        Stand(player, Loader.StoryCharacterPoint + new Vector3(2f, 4f, 0f));
+        Game.Tick(30);
+        var stats = PlayerStats.Instance!;
+        for (int said = 1; said <= 6; said++)
+        {
+            Assert.False(stats.Askfornewgameplus!.ActiveSelf);
+            Game.Tap(Key.X);
+            Game.Tick(20);
+        }
+        Assert.True(stats.Askfornewgameplus!.ActiveSelf, "the talk never opened the new-game-plus prompt");
+        // the fight's experience raised the character above its saved level 3, which a wipe without a save loses
+        int level = player.GetComponent<CharacterSheet>()!.level;
+        Assert.True(level > 3, "the final fight raised no level: " + level);
+
+        // "Yes": the slot is wiped to what new game plus keeps and the ending plays
+        Game.Tap(Key.Left);
+        Game.Tap(Key.Space);
+        Game.StepUntil(() => Entity.Find("EndingScene(Clone)") != null, 300, "the ending");
+        Assert.Equal(8, SaveManager.Loadint("newgameplusnewgameretain" + Slot));
+        Assert.False(SaveManager.Exist("demiurgedefeated" + Slot));
+        Assert.False(SaveManager.Exist("statueactive02_Dungeon" + Slot));
+        Game.Tick(30);
+        Game.Tap(Key.Space);
+        Game.StepUntil(() => Scenes.ActiveSceneName == EndingSceneAnimationEvents.OverworldScene && Entity.Find("EndingScene(Clone)") == null, 1200, "the overworld again");
+
+        // the wiped slot's world loads again, with the character as strong as it left
+        var again = Loader.Instance!;
+        TickUntil(() => again.loadhasfullyloadedforhoousecheckv && again.player != null && again.player.GetComponent<Controls>()!.screenhasloaded, 3000);
+        Assert.Equal(level, again.player!.GetComponent<CharacterSheet>()!.level);
+        Assert.Equal("Overworld_Random", again.player.GetComponent<SubScene>()!.currentscene());
+        Assert.Null(Entity.Find("demiurge_npc(Clone)"));
+    }
 }

@@ -27,7 +27,10 @@ public static class WorldLoadingContent
         {
             Physics2D.IgnoreLayerCollision(Loader.TileLayer, layer);
             Physics2D.IgnoreLayerCollision(Loader.MinimapLayer, layer);
+            Physics2D.IgnoreLayerCollision(CameraLevelCollisionManager.CameraLayer, layer);
         }
+        // ...but the player's camera collider: it touches tile boxes and nothing else
+        Physics2D.IgnoreLayerCollision(Loader.TileLayer, CameraLevelCollisionManager.CameraLayer, false);
         Templates.Register(FrameTemplates.AndroidPreloaderPath, BuildCatalogue);
         Templates.Register(CataloguePath, () => Templates.Get(FrameTemplates.AndroidPreloaderPath)!);
         Templates.Register(TileEnablerPath, BuildTileEnabler);
@@ -71,6 +74,7 @@ public static class WorldLoadingContent
         c.bossroom1 = Assets.Load<Entity>("01_dungeon_bossroom_giant");
         c.bossroom2 = Assets.Load<Entity>("01_dungeon_bossroom_new");
         c.DungeonEntance = Assets.Load<Entity>("dungeons/01_dungeon_entrance");
+        c.GlobalPortal = Templates.Get(WorldStateTemplates.PortalPath);
         c.Overworld_castle_4_waybackup = Assets.Load<Entity>(CastleBackupPath);
 
         c.minimapbiome1 = Templates.Get(MinimapBiomePath);
@@ -79,9 +83,6 @@ public static class WorldLoadingContent
         c.minimaplarge = Templates.Get("Prefab/MiniMapTiles/dungeon_big");
         c.minimaphall = Templates.Get("Prefab/MiniMapTiles/dungeon_hall_horizontal");
         c.minimapwall = Templates.Get(MinimapWallPath);
-        c.fillminimaps.Add(MinimapSprite("fill"));
-        var biomes = new[] { c.biome1minimaps, c.biome2minimaps, c.biome3minimaps, c.biome4minimaps, c.biome5minimaps, c.biome6minimaps, c.biome7minimaps };
-        for (int b = 0; b < 7; b++) biomes[b].Add(MinimapSprite("biome_0" + (b + 1)));
         foreach (int b in new[] { -2, -1, 0, 8, 10 }) c.biomegenericminimaps.Add(MinimapSprite("biome_0" + b.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
         const string tiles = "Sprites/Tiles/Materials/";
@@ -93,6 +94,8 @@ public static class WorldLoadingContent
             Assets.LoadMaterial("dungeon_03"), Assets.LoadMaterial("dungeon_04"));
         (c.dungeon_05, c.dungeon_06, c.dungeon_07, c.dungeon_08_boss) = (Assets.LoadMaterial("dungeon_05"), Assets.LoadMaterial("dungeon_06"),
             Assets.LoadMaterial("dungeon_07"), Assets.LoadMaterial("dungeon_08_boss"));
+
+        FillMinimapPictures(c);
 
         c.atlassall = RandomNpcTemplate.CreateAtlas();
         c.randomnpcgameobject = c.RandomNpc = Templates.Get(RandomNpcTemplate.Path);
@@ -114,6 +117,39 @@ public static class WorldLoadingContent
         c.crownsprite = Assets.LoadSprite("Sprites/Effects/crown");
         c.blesssprite = Assets.LoadSprite("Sprites/Effects/blessed");
         c.berserkprite = Assets.LoadSprite("Sprites/Effects/berserk");
+    }
+
+    /// <summary>The tiles' own pictures, painted for each biome: the first of a castle biome's list is the castle
+    /// crossing that replaces its plain tiles; the fill picture is the thicket's.</summary>
+    static void FillMinimapPictures(AndroidPreloadLevels c)
+    {
+        var tiles = c.pathed.Concat(c.notpathed).Concat(c.castlepathed).Concat(c.castlenotpathed).Concat(c.castlentranceepathed)
+            .Concat(c.specialtiles).ToList();
+        var biomes = new[] { c.biome1minimaps, c.biome2minimaps, c.biome3minimaps, c.biome4minimaps, c.biome5minimaps, c.biome6minimaps, c.biome7minimaps };
+        string crossing = c.Overworld_castle_4_waybackup?.Name ?? "";
+        for (int b = 1; b <= 7; b++)
+        {
+            var material = Assets.LoadMaterial("Sprites/Tiles/Materials/Tile_0" + MinimapTilePictures.MaterialOfBiome(b).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            biomes[b - 1].AddRange(MinimapTilePictures.Pictures(tiles, material, first: b is 1 or 3 ? crossing : "Overworld_tile_4_way", longestFirst: b == 4));
+        }
+        // a dungeon's rooms in its own floor; the loader reads dungeons 3 and 6 from each other's lists
+        var dungeonLists = new[] { c.alldungeonminimaps1, c.alldungeonminimaps2, c.alldungeonminimaps6, c.alldungeonminimaps4,
+            c.alldungeonminimaps5, c.alldungeonminimaps3, c.alldungeonminimaps7 };
+        var floors = new[] { c.dungeon_01, c.dungeon_02, c.dungeon_03, c.dungeon_04, c.dungeon_05, c.dungeon_06, c.dungeon_07 };
+        var rooms = c.allDungeonTiles.Where(r => r != null).GroupBy(r => r.Name).Select(g => g.First()).OrderBy(r => r.Name.Length)
+            .ThenBy(r => r.Name, StringComparer.Ordinal).ToList();
+        for (int d = 0; d < 7; d++)
+            foreach (var room in rooms)
+                if (room.GetComponent<NetworkOverworldSyncVariables>()?.MapSizeInPixels() is { X: > 0, Y: > 0 } size)
+                    dungeonLists[d].Add(MinimapTilePictures.Picture(room, floors[d]?.MainTexture, size, floorOnly: true));
+        var fill = c.solids.FirstOrDefault();
+        if (fill != null)
+        {
+            var picture = MinimapTilePictures.Picture(fill, Assets.LoadMaterial("Sprites/Tiles/Materials/Tile_08").MainTexture);
+            picture.Name = "fill";
+            c.fillminimaps.Add(picture);
+        }
+        else c.fillminimaps.Add(MinimapSprite("fill"));
     }
 
     static Sprite MinimapSprite(string name)
@@ -229,8 +265,15 @@ public static class WorldLoadingContent
         var questLog = QuestLogInterface.Build(canvas);
         if (canvas.GetComponentInChildren<UIElementsEnabledDetector>(includeInactive: true) is { } detector) detector.questlog = questLog;
         ChatInterface.Build(canvas);
+        WorldStateTemplates.AddFog();
 
-        if (GameOptions.DeveloperMode) new Entity("DeveloperAids").AddComponent<DeveloperDungeonAids>();
+        if (GameOptions.DeveloperMode)
+        {
+            var aids = new Entity("DeveloperAids");
+            aids.AddComponent<DeveloperDungeonAids>();
+            aids.AddComponent<DeveloperTownAids>();
+            new Entity("DeveloperEndgameAids").AddComponent<DeveloperEndgameAids>();
+        }
         var loaderObject = new Entity("Loader");
         var loader = loaderObject.AddComponent<Loader>();
         loader.HyperTileEnalber = Templates.Get(TileEnablerPath);
@@ -253,6 +296,9 @@ public static class WorldLoadingContent
     static void BuildInventory(Entity canvas)
     {
         var stats = new Entity("inventory", canvas.Transform).AddComponent<PlayerStats>();
+        stats.portal = Templates.Get(WorldStateTemplates.PortalPath);
         InventoryInterface.Build(canvas, stats, null);
+        // the keyboard and pad cursor goes on from the lit frame: without one it could never move
+        stats.inventoryselect[0]?.SetActive(true);
     }
 }

@@ -9,7 +9,7 @@ public partial class CorvaneTransport
 {
     /// <summary>How long one directory request may take before it counts as a network error.</summary>
     public static readonly TimeSpan DirectoryTimeout = TimeSpan.FromSeconds(10);
-    /// <summary>Frames a relay switch waits for the relay link to go down or come up again.</summary>
+    /// <summary>Seconds of real time a relay switch waits for the relay link to go down or come up again.</summary>
     public float reconnectTimeout = 10f;
 
     static readonly HttpClient Http = new() { Timeout = DirectoryTimeout };
@@ -156,35 +156,35 @@ public partial class CorvaneTransport
         {
             _serverListUpdated = false;
             RequestServerList(CRVRegions.Any);
-            float until = Time.UnscaledTime + joinTimeout;
-            while (!_serverListUpdated && Time.UnscaledTime < until) yield return null;
+            double until = WallClock.Now + joinTimeout;
+            while (!_serverListUpdated && WallClock.Now < until) yield return null;
             room = relayServerList.FirstOrDefault(r => r.serverId == roomId);
             if (room == null)
             {
                 Log.Warning(_serverListUpdated
                     ? "CRV | Client tried to join a server that does not exist!"
                     : "CRV | No room list came from the load balancer in time; the join is given up.");
-                _joinDeadline = float.PositiveInfinity;
+                _joinDeadline = double.PositiveInfinity;
                 RaiseClientDisconnected();
                 yield break;
             }
         }
         DisconnectFromRelay();
-        float down = Time.UnscaledTime + reconnectTimeout;
-        while (_isAuthenticated && Time.UnscaledTime < down) yield return null;
+        double down = WallClock.Now + reconnectTimeout;
+        while (_isAuthenticated && WallClock.Now < down) yield return null;
         endpointServerPort = room.relayInfo.endpointPort;
         Connect(room.relayInfo.address, room.relayInfo.port);
-        float up = Time.UnscaledTime + reconnectTimeout;
-        while (!_isAuthenticated && Time.UnscaledTime < up) yield return null;
+        double up = WallClock.Now + reconnectTimeout;
+        while (!_isAuthenticated && WallClock.Now < up) yield return null;
         if (!_isAuthenticated)
         {
             Log.Warning($"CRV | The relay that holds room '{roomId}' did not accept this peer in time; the join is given up.");
-            _joinDeadline = float.PositiveInfinity;
+            _joinDeadline = double.PositiveInfinity;
             RaiseClientDisconnected();
             yield break;
         }
         _directConnected = false;
-        _joinDeadline = Time.UnscaledTime + joinTimeout;
+        _joinDeadline = WallClock.Now + joinTimeout;
         SendJoin(room.serverId, _directConnectModule != null, OrAny(GetLocalIp()));
         _isClient = true;
     }

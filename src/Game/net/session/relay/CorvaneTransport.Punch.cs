@@ -294,7 +294,7 @@ public partial class CorvaneTransport
     {
         _directConnected = true;
         _clientJoined = true;
-        _joinDeadline = float.PositiveInfinity;
+        _joinDeadline = double.PositiveInfinity;
         RaiseClientConnected();
     }
 
@@ -317,7 +317,7 @@ public partial class CorvaneTransport
             _directConnected = false;
             SendJoin(_cachedHostID, false, null);
             _isClient = true;
-            _joinDeadline = Time.UnscaledTime + joinTimeout;
+            _joinDeadline = WallClock.Now + joinTimeout;
         }
         CloseClientProxy();
     }

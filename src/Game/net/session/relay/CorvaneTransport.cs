@@ -83,12 +83,12 @@ public partial class CorvaneTransport : Transport
     internal BiDictionary<int, int> _connectedDirectClients = new();
     bool _serverListUpdated;
 
-    /// <summary>Seconds a join waits for the relay's answer before it gives up.</summary>
+    /// <summary>Seconds of real time a join waits for the relay's answer before it gives up.</summary>
     public float joinTimeout = 10f;
     // a room asked for since the last ServerStart with no RoomCreated yet: the relay drops what comes before the key
     bool _roomPending;
     bool _clientJoined;
-    float _joinDeadline = float.PositiveInfinity;
+    double _joinDeadline = double.PositiveInfinity;
 
     /// <summary>Tests and the relay tool's users can name the local address instead of looking it up.</summary>
     public static Func<string>? LocalIpSource;
@@ -203,7 +203,7 @@ public partial class CorvaneTransport : Transport
         {
             // the host is out of reach: this peer's session ends as any lost link does
             _isClient = false;
-            _joinDeadline = float.PositiveInfinity;
+            _joinDeadline = double.PositiveInfinity;
             RaiseClientDisconnected();
         }
         if (hosted || joined) relayLost?.Invoke(hosted);
@@ -249,7 +249,7 @@ public partial class CorvaneTransport : Transport
                     if (_isClient)
                     {
                         _isClient = false;
-                        _joinDeadline = float.PositiveInfinity;
+                        _joinDeadline = double.PositiveInfinity;
                         RaiseClientDisconnected();
                     }
                     break;
@@ -293,7 +293,7 @@ public partial class CorvaneTransport : Transport
         if (_isClient)
         {
             _clientJoined = true;
-            _joinDeadline = float.PositiveInfinity;
+            _joinDeadline = double.PositiveInfinity;
             RaiseClientConnected();
         }
         if (_isServer)
@@ -497,11 +497,11 @@ public partial class CorvaneTransport : Transport
         if (useLoadBalancer)
         {
             // the relay switch keeps its own time-outs and sets the join's when it sends the join
-            _joinDeadline = float.PositiveInfinity;
+            _joinDeadline = double.PositiveInfinity;
             StartRoutine(JoinOtherServer(room, address));
             return;
         }
-        _joinDeadline = Time.UnscaledTime + joinTimeout;
+        _joinDeadline = WallClock.Now + joinTimeout;
         _directConnected = false;
         string local = _directConnectModule == null ? "0.0.0.0" : OrAny(GetLocalIp());
         SendJoin(address, _directConnectModule != null, local);
@@ -532,7 +532,7 @@ public partial class CorvaneTransport : Transport
     public override void ClientDisconnect()
     {
         _isClient = false;
-        _joinDeadline = float.PositiveInfinity;
+        _joinDeadline = double.PositiveInfinity;
         if (_connectedToRelay) SendToRelay("LeaveRoom", (byte[] b, ref int p) => CRVTools.WriteByte(b, ref p, (byte)OpCodes.LeaveRoom));
         _directConnectModule?.ClientDisconnect();
     }
@@ -561,8 +561,8 @@ public partial class CorvaneTransport : Transport
 
     void CheckJoinTimeout()
     {
-        if (_clientJoined || !(Time.UnscaledTime > _joinDeadline)) return;
-        _joinDeadline = float.PositiveInfinity;
+        if (_clientJoined || !(WallClock.Now > _joinDeadline)) return;
+        _joinDeadline = double.PositiveInfinity;
         Log.Warning($"CRV | Room '{_cachedHostID}' did not answer the join within {joinTimeout.ToString("0.#", CultureInfo.InvariantCulture)} s; the join is given up.");
         if (_isClient) ClientDisconnect();
         RaiseClientDisconnected();
@@ -574,7 +574,7 @@ public partial class CorvaneTransport : Transport
         _isServer = false;
         _connectedToRelay = false;
         _isClient = false;
-        _joinDeadline = float.PositiveInfinity;
+        _joinDeadline = double.PositiveInfinity;
         clientToServerTransport?.Shutdown();
         ClosePunchSocket();
     }

@@ -1,0 +1,32 @@
+using System.Diagnostics;
+
+/// <summary>
+/// One overworld case in a process of its own: mean, median and p99 frame time and bytes allocated a frame,
+/// over a run long enough to show the tail (BenchmarkDotNet's mean hides the p99).
+/// </summary>
+static class OverworldProbe
+{
+    public static void Run(int players, int monsters, int frames)
+    {
+        var bench = new OverworldBench { Players = players, Monsters = monsters };
+        bench.Setup();
+        for (int i = 0; i < 120; i++) bench.Frame();
+        Console.WriteLine($"ready (process {Environment.ProcessId})");
+        var times = new double[frames];
+        long bytes0 = GC.GetTotalAllocatedBytes(precise: true);
+        int gc0 = GC.CollectionCount(0);
+        for (int i = 0; i < frames; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            bench.Frame();
+            times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+        long bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes0;
+        int gcs = GC.CollectionCount(0) - gc0;
+        Array.Sort(times);
+        Console.WriteLine($"players {players} monsters {monsters} frames {frames}: mean {times.Average():F2} ms, "
+            + $"median {times[frames / 2]:F2} ms, p99 {times[(int)(frames * 0.99)]:F2} ms, "
+            + $"{bytes / frames / 1024.0:F1} KB a frame, {gcs} gen-0 collections");
+        bench.Cleanup();
+    }
+}

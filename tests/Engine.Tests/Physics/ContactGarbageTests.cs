@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using PolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AXf = nkast.Aether.Physics2D.Common.Transform;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>Contacts heard every step in a crowd must not make garbage: a physics step with hundreds of touching
+/// pairs ran the collector every few frames.</summary>
+public class ContactGarbageTests : PhysicsTestBase
+{
+    sealed class Counter : Component
+    {
+        public int Stays, Points;
+        public Collision2D? Kept;
+        protected override void TriggerStay(Collider2D other) => Stays++;
+        protected override void CollisionStay(Collision2D c)
+        {
+            Stays++;
+            Points += c.ContactCount;
+            Kept ??= c;
+        }
+    }
+
+    static long AllocatedBy(Action a)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Kinematic_triggers_staying_in_a_crowd_allocate_nothing_a_step()
+    {
+        // monsters' kinematic bodies with trigger boxes, all overlapping one another and a static zone
+        Box("zone", Vector2.Zero, new Vector2(200, 200), trigger: true);
+        var counters = new List<Counter>();
+        for (int i = 0; i < 40; i++)
+        {
+            var e = Box("m" + i, new Vector2(i % 8 * 3, i / 8 * 3), new Vector2(6, 6), trigger: true, body: BodyType.Kinematic);
+            counters.Add(e.AddComponent<Counter>());
+        }
+        Steps(3);
+        long bytes = AllocatedBy(() => Steps(20));
+        Assert.True(counters.All(c => c.Stays >= 20 * 3), "every body hears the zone and its neighbours each step");
+        Assert.True(bytes < 1024, $"{bytes} bytes over 20 steps");
+    }
+
+    [Fact]
+    public void Solid_stays_cost_at_most_their_record_and_read_points_without_an_array()
+    {
+        var wall = Box("wall", Vector2.Zero, new Vector2(100, 10));
+        var counters = new List<Counter>();
+        for (int i = 0; i < 10; i++)
+        {
+            var e = Box("b" + i, new Vector2(-40 + i * 9, 6.9f), new Vector2(4, 4), body: BodyType.Kinematic);
+            e.GetComponent<Body2D>()!.UseFullKinematicContacts = true;
+            counters.Add(e.AddComponent<Counter>());
+        }
+        Steps(3);
+        int before = counters.Sum(c => c.Stays);
+        long bytes = AllocatedBy(() => Steps(20));
+        int heard = counters.Sum(c => c.Stays) - before;
+        Assert.Equal(200, heard);
+        Assert.True(counters.All(c => c.Points > 0), "each stay carries its points");
+        // one record a heard contact, no per-contact arrays
+        Assert.True(bytes <= heard * 200L, $"{bytes} bytes for {heard} stays");
+    }
+
+    [Fact]
+    public void A_kept_record_keeps_the_points_of_its_own_step()
+    {
+        Box("wall", Vector2.Zero, new Vector2(100, 10));
+        var b = Box("b", new Vector2(0, 6.9f), new Vector2(4, 4), body: BodyType.Kinematic);
+        b.GetComponent<Body2D>()!.UseFullKinematicContacts = true;
+        var counter = b.AddComponent<Counter>();
+        Steps(2);
+        var kept = counter.Kept!;
+        var first = Enumerable.Range(0, kept.ContactCount).Select(kept.GetContact).ToArray();
+        Assert.NotEmpty(first);
+        b.Transform.Position = new Vector3(30, 6.8f, 0);
+        Steps(3);
+        // read after later steps (a routine holding the record): the same points, the same array each time
+        Assert.Equal(first.Select(p => p.Point), kept.Contacts.Select(p => p.Point));
+        Assert.Same(kept.Contacts, kept.Contacts);
+        Assert.All(kept.Contacts, p => Assert.Same(b.GetComponent<BoxCollider2D>(), p.OtherCollider));
+        Assert.Throws<ArgumentOutOfRangeException>(() => kept.GetContact(kept.ContactCount));
+    }
+
+    public static TheoryData<string, float, float> Placements => new()
+    {
+        // shape pair, offset along x, rotation of the second (radians)
+        { "box-box", 0.5f, 0 }, { "box-box", 1.0f, 0 }, { "box-box", 1.0099f, 0 }, { "box-box", 1.03f, 0 }, { "box-box", 1.2f, 0.7f },
+        { "box-circle", 0.8f, 0 }, { "box-circle", 0.9f, 0 }, { "box-circle", 0.92f, 0 }, { "box-circle", 2f, 0 },
+        { "circle-circle", 0.79f, 0 }, { "circle-circle", 0.8f, 0 }, { "circle-circle", 0.81f, 0 },
+        { "edge-box", 0.5f, 0 }, { "edge-box", 0.51f, 0 }, { "edge-box", 0.6f, 1.2f },
+    };
+
+    static Shape Make(string kind)
+    {
+        return kind switch
+        {
+            "box" => new PolygonShape(PolygonTools.CreateRectangle(0.5f, 0.5f), 1),
+            "circle" => new CircleShape(0.4f, 1),
+            _ => new EdgeShape(new AVec(-1, 0), new AVec(1, 0)),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void The_kinematic_overlap_test_answers_as_the_solver_does(string pair, float dx, float angle)
+    {
+        var kinds = pair.Split('-');
+        var a = Make(kinds[0]);
+        var b = Make(kinds[1]);
+        var xfA = new AXf(new AVec(0, 0), 0);
+        // edges are tested from above, the rest side by side
+        var xfB = kinds[0] == "edge" ? new AXf(new AVec(0, dx), angle) : new AXf(new AVec(dx, 0), angle);
+        var world = new nkast.Aether.Physics2D.Dynamics.World(AVec.Zero);
+        var bodyA = world.CreateBody();
+        var bodyB = world.CreateBody();
+        var fa = bodyA.CreateFixture(a);
+        var fb = bodyB.CreateFixture(b);
+        fa.Tag = new ShapePart(null!, 0);
+        fb.Tag = new ShapePart(null!, 0);
+        bool expected = Collision.TestOverlap(a, 0, b, 0, ref xfA, ref xfB);
+        Assert.Equal(expected, PhysicsSystem.SolverOverlap(fa, 0, ref xfA, fb, 0, ref xfB));
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Engine;
+using Fixtures;
+using Fixtures.Net;
+
+namespace Game.Tests.Net.Session;
+
+/// <summary>The host's bonfires on peers that share no state: announced as the host shows them, lit when it lights them.</summary>
+public sealed class BonfireNetworkTests : IDisposable
+{
+    static readonly Vector3 Rested = new(152, -131.5f, 0), Cold = new(600, -131.5f, 0);
+
+    readonly HeadlessGame _game = new();
+    readonly LoopbackSession _session;
+
+    public BonfireNetworkTests()
+    {
+        _session = WorldStatePeers.Create(_game, 1, LifePlaygroundScene.BonfirePath);
+        _session.Host.Manager.StartHost();
+        Assert.True(_session.Connect(_session.Clients[0]));
+    }
+
+    public void Dispose()
+    {
+        _session.Dispose();
+        _game.Dispose();
+    }
+
+    /// <summary>A bonfire made while players are connected, as a tile's spawner or a beaten mimic makes one.</summary>
+    uint Place(Vector3 at) => _session.Host.Run(() =>
+    {
+        var e = Templates.Instantiate(LifePlaygroundScene.BonfirePath, at, Quaternion.Identity)!;
+        var fire = e.GetComponent<CampFire>()!;
+        fire.biometype = 5;
+        fire.SettleLit();
+        Loader.SpawnForAll(e);
+        return e.GetComponent<Network.NetworkIdentity>()!.NetId;
+    });
+
+    static bool Burning(Peer p, uint id) => p.Run(() => p.Find<CampFire>(id)!.fire!.ActiveSelf);
+
+    [Fact]
+    public void Each_peer_shows_the_hosts_bonfires_as_the_host_does_from_the_first_frame_and_lit_once_the_host_lights_one()
+    {
+        _session.Host.Run(() => SaveManager.Saveint(CampFire.LitKey(Rested), 1));
+        uint rested = Place(Rested), cold = Place(Cold);
+        var client = _session.Clients[0];
+        Assert.True(_session.StepUntil(() => client.Find(cold) != null && client.Find(rested) != null));
+        _session.Step(2);
+        foreach (var p in _session.All)
+        {
+            Assert.True(Burning(p, rested), p + " shows the rested bonfire cold");
+            Assert.False(Burning(p, cold), p + " shows the cold bonfire lit");
+            Assert.Equal(5, p.Run(() => p.Find<CampFire>(cold)!.biometype));
+        }
+        Assert.True(client.Run(() => client.Find<CampFire>(cold)!.normalRock!.ActiveSelf));
+
+        _session.Host.Run(() => _session.Host.Find<CampFire>(cold)!.Light());
+        _session.Broadcast();
+        _session.Step();
+        Assert.True(Burning(client, cold));
+        Assert.False(client.Run(() => client.Find<CampFire>(cold)!.normalRock!.ActiveSelf));
+    }
+}

@@ -1,0 +1,63 @@
+using Engine;
+using Fixtures;
+using Game;
+
+namespace Game.Tests.Ui;
+
+/// <summary>The open bag, paper doll and stat panel of the overworld's HUD, on screens of every common shape.</summary>
+public sealed class InventoryLayoutTests : IDisposable
+{
+    const string Slot = "save1";
+    readonly HeadlessGame _game = new();
+
+    public void Dispose()
+    {
+        Screen.Reset();
+        _game.Dispose();
+    }
+
+    static Rect RectOf(Entity? e) => e!.GetComponent<RectTransform>()!.ScreenRect;
+
+    [Fact]
+    public void The_open_panels_keep_apart_and_off_the_bars_and_the_corner_map_draws_under_the_bag()
+    {
+        _game.CreateSaveManager();
+        SaveManager.SaveString("save", Slot);
+        SaveManager.SaveString("racenewgameretain" + Slot, "Ghost");
+        SaveManager.Saveint("statlevelnewgameretain" + Slot, 1);
+        SaveManager.Saveint("prebaketouse" + Slot, 150);
+        Loader.useprebaked = true;
+        MainNetwork.ishost = true;
+        Scenes.Load(Loader.OverworldScene);
+        _game.StepUntil(() => Entity.Find("player")?.GetComponent<Controls>() is { screenhasloaded: true }, 3000, "the overworld");
+        _game.Tick(30);
+        var stats = PlayerStats.Instance!;
+        _game.Tap(Key.I);
+        _game.Tick(2);
+        Assert.Equal(System.Numerics.Vector3.One, stats.inventory!.Transform.LocalScale);
+
+        var canvas = Entity.Find("Canvas")!;
+        var hudCorner = new[] { canvas.Transform.Find("blood_bar_mask")!.Entity, canvas.Transform.Find("difficulty_Text")!.Entity,
+            canvas.Transform.Find("key_Text")!.Entity };
+        foreach (var (w, h) in new[] { (1280, 1024), (1024, 768), (1280, 720), (1920, 1080), (1280, 800) })
+        {
+            Screen.SetResolution(w, h, false);
+            _game.Tick(2);
+            var panels = new (string Name, Rect Rect)[]
+            {
+                ("paper doll", RectOf(stats.paperdoll)), ("stat panel", RectOf(canvas.Transform.Find("stats")!.Entity)), ("bag", RectOf(stats.inventory)),
+            };
+            for (int i = 0; i < panels.Length; i++)
+            {
+                var (name, rect) = panels[i];
+                Assert.True(rect.XMin >= 0 && rect.XMax <= w, $"{w}x{h}: the {name} {rect} leaves the screen");
+                for (int j = i + 1; j < panels.Length; j++)
+                    Assert.False(rect.Overlaps(panels[j].Rect), $"{w}x{h}: the {name} {rect} covers the {panels[j].Name} {panels[j].Rect}");
+                foreach (var hud in hudCorner)
+                    Assert.False(rect.Overlaps(RectOf(hud)), $"{w}x{h}: the {name} {rect} covers {hud.Name} {RectOf(hud)}");
+            }
+        }
+        // drawn in child order: the bag, its title among it, comes after the corner map
+        Assert.True(stats.minimap!.Transform.GetSiblingIndex() < stats.inventory.Transform.GetSiblingIndex());
+    }
+}

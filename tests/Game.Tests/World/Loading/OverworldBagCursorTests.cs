@@ -1,0 +1,39 @@
+using Engine;
+
+namespace Game.Tests.Loading;
+
+/// <summary>The bag of the real overworld: its keyboard cursor starts on the first bag slot, and the arrow keys take it
+/// out of the bag by the PvE/PvP toggle onto the main hand, in the plain bag and at the blacksmith.</summary>
+public sealed class OverworldBagCursorTests : LoadingTestBase
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_cursor_starts_on_the_first_bag_slot_and_the_arrows_take_it_to_the_main_hand(bool blacksmith)
+    {
+        WriteWorld(150, w =>
+        {
+            w.AddTile("Overworld_tile_4_way(Clone)", V(0, 0));
+            w.AddBiome(WorldKeys.OrganizerPositionOf(V(0, 0)), 2);
+        });
+        SaveManager.SaveString("racenewgameretain" + Slot, "Ghost");
+        var loader = EnterWorld();
+        TickUntil(() => loader.loadhasfullyloadedforhoousecheckv && loader.loaderloadedplayercansaveinventory);
+        var stats = PlayerStats.Instance!;
+        static int[] Lit(Entity?[] frames) => Enumerable.Range(0, frames.Length).Where(i => frames[i] is { ActiveSelf: true }).ToArray();
+        Assert.Equal([0], Lit(stats.inventoryselect));
+        Assert.Empty(Lit(stats.paperdollselect));
+
+        stats.openinventoryonly();
+        stats.isblacksmith = blacksmith;
+        Game.Tick(30);
+        // nothing lies left of the first bag slot: the cursor goes to the toggle, and from there right to the main hand
+        Game.Tap(Key.Left);
+        Game.Tick(2);
+        Assert.Empty(Lit(stats.inventoryselect));
+        Assert.True(stats.showpvpstats!.Transform.Find("select")!.Entity.ActiveSelf);
+        Game.Tap(Key.Right);
+        Game.Tick(2);
+        Assert.Equal([3], Lit(stats.paperdollselect));
+    }
+}
