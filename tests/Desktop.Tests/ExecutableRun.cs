@@ -40,15 +40,22 @@ public static class ExecutableRun
     public static (int Code, string Output) RunWindowed(IEnumerable<string> args, params (string Name, string? Value)[] env) =>
         RunWindowedOn("1280x720", args, env);
 
+    /// <summary>As <see cref="RunWindowed"/>, for a window that outlasts the usual limit (a host waiting for its guests).</summary>
+    public static (int Code, string Output) RunWindowedWithin(TimeSpan limit, IEnumerable<string> args, params (string Name, string? Value)[] env) =>
+        RunWindowedOn("1280x720", args, env, limit);
+
     /// <summary>Runs the executable with a window, under xvfb-run on a screen of the given size when it is there.</summary>
-    public static (int Code, string Output) RunWindowedOn(string screen, IEnumerable<string> args, params (string Name, string? Value)[] env)
+    public static (int Code, string Output) RunWindowedOn(string screen, IEnumerable<string> args, params (string Name, string? Value)[] env) =>
+        RunWindowedOn(screen, args, env, Limit);
+
+    static (int Code, string Output) RunWindowedOn(string screen, IEnumerable<string> args, (string Name, string? Value)[] env, TimeSpan limit)
     {
         string? xvfb = FindOnPath("xvfb-run");
         var all = new List<string>();
         if (xvfb != null) all.AddRange(["-a", "-s", "-screen 0 " + screen + "x24", "dotnet"]);
         all.Add(DesktopDll());
         all.AddRange(args);
-        return Run(xvfb ?? "dotnet", all, env);
+        return RunWithin(limit, xvfb ?? "dotnet", all, env);
     }
 
     /// <summary>Runs the executable straight under dotnet, with no virtual display.</summary>
@@ -56,7 +63,10 @@ public static class ExecutableRun
         Run("dotnet", [DesktopDll(), .. args], env);
 
     /// <summary>Runs a process with a time limit; a null value removes that variable from its environment.</summary>
-    public static (int Code, string Output) Run(string file, IEnumerable<string> args, params (string Name, string? Value)[] env)
+    public static (int Code, string Output) Run(string file, IEnumerable<string> args, params (string Name, string? Value)[] env) =>
+        RunWithin(Limit, file, args, env);
+
+    static (int Code, string Output) RunWithin(TimeSpan limit, string file, IEnumerable<string> args, (string Name, string? Value)[] env)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -70,11 +80,11 @@ public static class ExecutableRun
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Limit))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            return (-1, $"timed out after {Limit.TotalSeconds} s\n{stdout.Result}\n{stderr.Result}");
+            return (-1, $"timed out after {limit.TotalSeconds} s\n{stdout.Result}\n{stderr.Result}");
         }
         p.WaitForExit();
         return (p.ExitCode, stdout.Result + "\n" + stderr.Result);
