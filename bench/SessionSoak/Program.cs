@@ -75,7 +75,7 @@ static class SoakRun
         public readonly HashSet<long> MovingFrames = new();
         public readonly Dictionary<uint, (Vector3 Pos, float Health)> Rest = new();
         public double RealTime, LateP99, MemoryBefore, MemoryAfter, UploadPerPlayer;
-        public int Errors, Frames;
+        public int Errors, Frames, PlayersAtEnd;
         public readonly List<string> ErrorLines = new();
     }
 
@@ -97,6 +97,7 @@ static class SoakRun
                 case "memory": f.MemoryBefore = double.Parse(w[1], Inv); f.MemoryAfter = double.Parse(w[2], Inv); break;
                 case "upload": f.UploadPerPlayer = double.Parse(w[1], Inv); break;
                 case "errors": f.Errors = int.Parse(w[1], Inv); break;
+                case "players": f.PlayersAtEnd = int.Parse(w[1], Inv); break;
                 case "error": f.ErrorLines.Add(line[6..]); break;
             }
         }
@@ -147,8 +148,10 @@ static class SoakRun
         Console.WriteLine($"  at rest: worst copy {restWorst:0.0} units from its owner; worst health difference {healthWorst:0.0}");
         Console.WriteLine($"  managed memory a peer: {peers.Average(p => p.MemoryBefore):0.0} MB before play, {peers.Average(p => p.MemoryAfter):0.0} MB after "
             + $"(largest growth {peers.Max(p => p.MemoryAfter - p.MemoryBefore):0.0} MB)");
+        Console.WriteLine("  players each peer still saw at the end: " + string.Join(" ", peers.Select(p => p.PlayersAtEnd.ToString(Inv))));
         Console.WriteLine($"  errors and exceptions logged: {peers.Sum(p => p.Errors)}");
-        foreach (var e in peers.SelectMany(p => p.ErrorLines).Take(5)) Console.WriteLine("    " + e);
+        foreach (var e in peers.SelectMany(p => p.ErrorLines).GroupBy(e => e[(e.IndexOf(" x ", StringComparison.Ordinal) + 3)..]).Take(5))
+            Console.WriteLine($"    {e.Sum(x => int.Parse(x[..x.IndexOf(' ')], Inv))} x {e.Key}");
         return 0;
     }
 }
@@ -238,13 +241,21 @@ static class SoakPeer
         me.Run(() => { foreach (var c in World.FindComponents<Controls>(true)) PlaygroundScene.Arm(c, PlaygroundScene.Weapon); });
         GC.Collect();
         double memoryBefore = GC.GetTotalMemory(true) / 1e6;
-        long sentBefore = me.Server.Active ? me.Server.Connections.Values.Sum(c => c.BytesSent) : 0;
         using var output = new StreamWriter(Path.Combine(dir, $"peer{k}.txt"));
         output.WriteLine($"own {own.ToString(Inv)}");
         var rng = new Random(7 + k);
         var heading = Vector2.Zero;
         int playFrames = (int)(seconds / FrameTime), dead = 0;
         var late = new List<double>(playFrames);
+        // connections can go during play; the host's upload is the bytes its connections sent while they were there
+        var sentBy = new Dictionary<NetworkConnection, long>();
+        void CountSent()
+        {
+            if (!me.Server.Active) return;
+            foreach (var c in me.Server.Connections.Values) sentBy[c] = c.BytesSent;
+        }
+        CountSent();
+        var sentAtStart = sentBy.ToDictionary(kv => kv.Key, kv => kv.Value);
         long lastTenth = 0;
         var start = clock.Elapsed;
         long playStart = steps;
@@ -276,10 +287,13 @@ static class SoakPeer
                         output.WriteLine($"s {tenth.ToString(Inv)} {id.NetId.ToString(Inv)} {p.X.ToString("R", Inv)} {p.Y.ToString("R", Inv)}");
                     }
             late.Add(Math.Max(0, clock.ElapsedMilliseconds - (playStart + f) * FrameTime * 1000));
+            if (f % 30 == 0) CountSent();
             Step();
         }
         var played = clock.Elapsed - start;
-        double upload = me.Server.Active ? (me.Server.Connections.Values.Sum(c => c.BytesSent) - sentBefore) / (double)clients / played.TotalSeconds / 1000 : 0;
+        CountSent();
+        double upload = sentBy.Sum(kv => kv.Value - sentAtStart.GetValueOrDefault(kv.Key)) / (double)clients / played.TotalSeconds / 1000;
+        int playersAtEnd = Players();
         // everyone stops; at rest every copy should stand within the walk's overshoot of its owner
         Until(() => false, 150);
         foreach (var id in me.Client.Spawned.Values)
@@ -296,7 +310,10 @@ static class SoakPeer
         if (k == 0) output.WriteLine($"upload {upload.ToString("0.000", Inv)}");
         var failures = log.Entries.Where(e => e.Level >= LogLevel.Error).ToList();
         output.WriteLine($"errors {failures.Count.ToString(Inv)}");
-        foreach (var e in failures.Take(5)) output.WriteLine("error " + e.Message.ReplaceLineEndings(" "));
+        output.WriteLine($"players {playersAtEnd.ToString(Inv)}");
+        // the kinds of error, each once with its count
+        foreach (var g in failures.GroupBy(e => e.Message).OrderByDescending(g => g.Count()).Take(5))
+            output.WriteLine($"error {g.Count().ToString(Inv)} x {g.Key.ReplaceLineEndings(" ")}");
         output.Flush();
         if (dead > 0) Console.WriteLine($"soak: its player was down for {dead} frames");
         session.OnEachPeer(p => p.Link.Shutdown());

@@ -46,6 +46,7 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
         var pause = new PauseWatch();
         TextLayout.Metrics = new TextDrawing.Metrics();
         Start();
+        var figures = new WindowFigures(options.Figures);
         for (int frame = 0; frame < FrameLimit; frame++)
         {
             if (window.CloseRequested) { World.Quit(); break; }
@@ -55,13 +56,16 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             input.Poll();
             pause.Update(window.Focused, window.Minimised);
             float dt = Automated || frame == 0 ? FixedFrameTime : window.FrameTime;
+            figures.BeginTick();
             World.Tick(dt);
+            figures.EndTick();
             TracePlayer(frame);
             audio.Update();
             renderer.Draw(window);
             foreach (var (f, file) in options.Screenshots)
                 if (f == frame) renderer.SaveScreenshot(file);
             window.Present();
+            figures.EndFrame(frame);
             window.WaitForNextFrame(input.Poll);
         }
         Finish();

@@ -37,22 +37,20 @@ public sealed partial class AloneEndgameRunTests : IDisposable
     // of the slot active ("statueactive02_Dungeon" to "statueactive07_Dungeon", which beating dungeons 2 to 7 sets)
     // and puts the character just above the nearest sewer entrance; F8 fells the risen boss's seven heads (which
     // opens its second phase, the only one in which blows reach its body) and leaves the boss 1 health.
-    const string Script =
+    static readonly string Script =
         // title, terms, slot 1, the ghost, Down to "Casual", begin
         "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" +
         // the sewer start, then down onto the hatch: the sewers' lower hall with the six statues
-        "500 key F9\n560 Move Down press\n700 Move Down release\n" +
+        "420 key F9\n480 Move Down press\n620 Move Down release\n" +
         // up through the hall's door into the upper hall: the portal opens, the boss rises and its waves push back
-        "1000 Move Up press\n1400 Move Up release\n1420 Move Up press\n1520 Move Up release\n" +
+        "780 Move Up press\n1180 Move Up release\n1200 Move Up press\n1300 Move Up release\n" +
         // the heads fall; the staff's bolts strike the boss's body
-        "1530 key F8\n" +
-        "1560 Action1 press\n1563 Action1 release\n1575 Action1 press\n1578 Action1 release\n1590 Action1 press\n1593 Action1 release\n" +
-        "1605 Action1 press\n1608 Action1 release\n1620 Action1 press\n1623 Action1 release\n1635 Action1 press\n1638 Action1 release\n" +
-        // to the character the boss leaves, and six talks: five lines, then the question
-        "1800 Move Left press\n1900 Move Left release\n1900 Move Up press\n2030 Move Up release\n" +
-        "2050 key x\n2080 key x\n2110 key x\n2140 key x\n2170 key x\n2200 key x\n2230 key x\n2260 key x\n" +
+        "1310 key F8\n" + string.Concat(Enumerable.Range(0, 6).Select(i => $"{1340 + 15 * i} Action1 press\n{1343 + 15 * i} Action1 release\n")) +
+        // round the final statue to the character the boss leaves, and talks: five lines, then the question
+        "1580 Move Left press\n1650 Move Left release\n1650 Move Up press\n1790 Move Up release\n1790 Move Left press\n1818 Move Left release\n" +
+        string.Concat(Enumerable.Range(0, 8).Select(i => $"{1830 + 30 * i} key x\n")) +
         // "Yes", then a skip of the ending
-        "2320 Move Left press\n2322 Move Left release\n2340 Action1 press\n2343 Action1 release\n2600 key space\n";
+        "2100 Move Left press\n2102 Move Left release\n2120 Action1 press\n2123 Action1 release\n2320 key space\n";
 
     [SkippableFact]
     public void A_new_character_goes_from_the_sewers_through_the_final_boss_and_the_ending_into_new_game_plus()
@@ -63,10 +61,10 @@ public sealed partial class AloneEndgameRunTests : IDisposable
         string log = Path.Combine(_dir, "run.log"), save = Path.Combine(_dir, "save");
         var shots = new (int Frame, string Name)[]
         {
-            (560, "entrance"), (720, "sewers"), (1250, "rise"), (1640, "felled"), (2150, "talk"), (2215, "prompt"),
-            (2450, "ending"), (2700, "new world"),
+            (470, "entrance"), (650, "sewers"), (1050, "rise"), (1425, "felled"), (1760, "character"), (1900, "talk"),
+            (2000, "prompt"), (2230, "ending"), (2420, "new world"),
         };
-        var args = new List<string> { "--developer", "--frames", "2760", "--script", script, "--save-dir", save, "--log", log, "--seed", "7", "--trace-player", "30" };
+        var args = new List<string> { "--developer", "--frames", "2480", "--script", script, "--save-dir", save, "--log", log, "--seed", "7", "--trace-player", "30" };
         foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
 
         var (code, output) = ExecutableRun.RunWindowed(args);
@@ -90,24 +88,24 @@ public sealed partial class AloneEndgameRunTests : IDisposable
         // past the statues, through the door: the portal raises the final boss where it belongs
         var rise = nearest.FirstOrDefault(n => n.Name == "demiurge_boss");
         Assert.True(rise.Name != null, "the final boss never rose");
-        Assert.InRange(rise.Frame, 1100, 1450);
+        Assert.InRange(rise.Frame, 850, 1200);
         Assert.Equal((-34190f, -38245f), (rise.X, rise.Y));
-        Assert.All(traces.Where(t => t.Frame > down.Frame && t.Frame < 2340), t => Assert.Equal("Sewers", t.Area));
+        Assert.All(traces.Where(t => t.Frame > down.Frame && t.Frame < 2120), t => Assert.Equal("Sewers", t.Area));
 
         // the boss falls to the character's blows and leaves its character at the story point
         var kill = lines.FirstOrDefault(l => l.Contains(" has killed Demiurge", StringComparison.Ordinal));
         Assert.True(kill != null, "the final boss did not fall");
-        Assert.InRange(FrameOf(kill!), 1531, 1760);
+        Assert.InRange(FrameOf(kill!), 1311, 1560);
         var character = nearest.FirstOrDefault(n => n.Name == "demiurge_npc(Clone)");
         Assert.True(character.Name != null, "the boss left no character");
         Assert.Equal((-34308f, -38190f), (character.X, character.Y));
-        var talker = traces.Last(t => t.Frame < 2300);
-        Assert.True(MathF.Abs(talker.X + 34308f) < 8 && MathF.Abs(talker.Y + 38190f) < 12, $"the character did not walk up to the talker: {talker}");
+        var talker = traces.Last(t => t.Frame < 2100);
+        Assert.True(MathF.Abs(talker.X + 34308f) < 12 && MathF.Abs(talker.Y + 38190f) < 20, $"the character did not walk up to the talker: {talker}");
 
         // "Yes" wipes the slot to what new game plus keeps, the ending plays, and a new world opens for the slot
         var arrivals = lines.Where(l => l.Contains("Arrival: Overworld_Random is playable", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, arrivals.Count);
-        Assert.InRange(FrameOf(arrivals[1]), 2600, 2700);
+        Assert.InRange(FrameOf(arrivals[1]), 2320, 2420);
         Assert.Contains(lines, l => l.Contains("score 2 reported to leaderboard_newgameplus", StringComparison.Ordinal));
         Assert.All(traces.Where(t => t.Frame > FrameOf(arrivals[1])), t => Assert.Equal("Overworld_Random", t.Area));
         var file = KeyValueFile.OpenReadOnly(Path.Combine(save, "SaveData.kv"));

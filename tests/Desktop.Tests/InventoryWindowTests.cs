@@ -42,9 +42,9 @@ public sealed class InventoryWindowTests : IDisposable
         static bool Panel((int R, int G, int B) p) => p.R < 40 && p.G < 35 && p.B < 50 && p.B > p.G;
         int Box(Screenshot shot, float cx, float cy, float half, Func<(int R, int G, int B), bool> test) =>
             shot.Count((int)(cx - half), (int)(cy - half), (int)(cx + half), (int)(cy + half), test);
-        Assert.True(Box(open, 180 * s, h / 2f, 120 * s, Panel) > 20000 * s * s, "no paper doll on the left");
-        Assert.True(Box(open, w - 180 * s, h / 2f, 120 * s, Panel) > 20000 * s * s, "no bag on the right");
-        Assert.True(Box(closed, 180 * s, h / 2f, 120 * s, Panel) < 500, "the paper doll showed before the key");
+        Assert.True(Box(open, 320 * s, h / 2f, 120 * s, Panel) > 20000 * s * s, "no paper doll on the left");
+        Assert.True(Box(open, w - 170 * s, h / 2f, 120 * s, Panel) > 20000 * s * s, "no bag on the right");
+        Assert.True(Box(closed, 320 * s, h / 2f, 120 * s, Panel) < 500, "the paper doll showed before the key");
 
         // the helmet's slot on the doll, bag slot 0 and the character's head change with the equip
         int Changed(float cx, float cy, float half)
@@ -59,8 +59,8 @@ public sealed class InventoryWindowTests : IDisposable
                 }
             return n;
         }
-        int doll = Changed(180 * s, h / 2f - 210 * s, 26 * s);
-        int bag = Changed(w - 180 * s - 80 * s, h / 2f - 160 * s, 26 * s);
+        int doll = Changed(320 * s, h / 2f - 210 * s, 26 * s);
+        int bag = Changed(w - 170 * s - 80 * s, h / 2f - 160 * s, 26 * s);
         // the character stands low in the view: its head sits about two thirds down
         int head = Changed(w / 2f, h * 0.68f, 40 * s);
         Assert.True(doll > 400 * s * s, $"the helmet did not appear on the paper doll ({doll} pixels changed)");
@@ -100,9 +100,9 @@ public sealed class InventoryWindowTests : IDisposable
             return n;
         }
         // the boots leave bag slot 3 (right column, second row) for the doll's boot slot below the chest
-        int bag = Changed(w - 180 * s + 80 * s, h / 2f - 36 * s, 24 * s);
-        int doll = Changed(180 * s, h / 2f - 30 * s, 24 * s);
-        int helmetSlot = Changed(w - 180 * s - 80 * s, h / 2f - 160 * s, 24 * s);
+        int bag = Changed(w - 170 * s + 80 * s, h / 2f - 36 * s, 24 * s);
+        int doll = Changed(320 * s, h / 2f - 30 * s, 24 * s);
+        int helmetSlot = Changed(w - 170 * s - 80 * s, h / 2f - 160 * s, 24 * s);
         Assert.True(bag > 300 * s * s, $"the boots did not leave bag slot 3 ({bag} pixels changed)");
         Assert.True(doll > 300 * s * s, $"the boots did not appear on the paper doll ({doll} pixels changed)");
         Assert.True(helmetSlot < 50 * s * s, $"the helmet under the first cursor moved ({helmetSlot} pixels changed)");

@@ -30,8 +30,8 @@ public sealed class PointerWindowTests : IDisposable
         264 mouse left press
         268 mouse 800 190
         272 mouse 500 170
-        276 mouse 300 155
-        280 mouse 180 150
+        276 mouse 400 155
+        280 mouse 320 150
         290 mouse left release
         """;
 
@@ -66,12 +66,12 @@ public sealed class PointerWindowTests : IDisposable
 
         // the bag button opened both panels: dark sheets on the left and the right
         static bool Panel((int R, int G, int B) p) => p.R < 40 && p.G < 35 && p.B < 50 && p.B > p.G;
-        Assert.True(open.Count(60, 240, 300, 480, Panel) > 20000, "no paper doll on the left");
+        Assert.True(open.Count(180, 240, 420, 480, Panel) > 20000, "no paper doll on the left");
         Assert.True(open.Count(980, 240, 1220, 480, Panel) > 20000, "no bag on the right");
 
         // the drag emptied bag slot 0 and filled the paper doll's helmet slot
         int bag = Differing(open, dragged, 995, 172, 1045, 222);
-        int doll = Differing(open, dragged, 155, 125, 205, 175);
+        int doll = Differing(open, dragged, 295, 125, 345, 175);
         Assert.True(bag > 400, $"the helmet did not leave bag slot 0 ({bag} pixels changed)");
         Assert.True(doll > 400, $"the helmet did not reach the paper doll ({doll} pixels changed)");
     }

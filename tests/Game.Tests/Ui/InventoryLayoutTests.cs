@@ -37,8 +37,13 @@ public sealed class InventoryLayoutTests : IDisposable
         Assert.Equal(System.Numerics.Vector3.One, stats.inventory!.Transform.LocalScale);
 
         var canvas = Entity.Find("Canvas")!;
-        var hudCorner = new[] { canvas.Transform.Find("blood_bar_mask")!.Entity, canvas.Transform.Find("difficulty_Text")!.Entity,
-            canvas.Transform.Find("key_Text")!.Entity };
+        // the bars, the icons, and the counters' first four characters (their text boxes run on far past the digits)
+        Rect Hud(string name, bool text)
+        {
+            var r = RectOf(canvas.Transform.Find(name)!.Entity);
+            return text ? new Rect(r.X, r.Y, MathF.Min(r.Width, 50 * r.Height / 30), r.Height) : r;
+        }
+        string[] corner = ["blood_bar_mask", "soul", "black_coin", "key", "difficulty_Text", "black_coin_Text", "key_Text"];
         foreach (var (w, h) in new[] { (1280, 1024), (1024, 768), (1280, 720), (1920, 1080), (1280, 800) })
         {
             Screen.SetResolution(w, h, false);
@@ -53,8 +58,8 @@ public sealed class InventoryLayoutTests : IDisposable
                 Assert.True(rect.XMin >= 0 && rect.XMax <= w, $"{w}x{h}: the {name} {rect} leaves the screen");
                 for (int j = i + 1; j < panels.Length; j++)
                     Assert.False(rect.Overlaps(panels[j].Rect), $"{w}x{h}: the {name} {rect} covers the {panels[j].Name} {panels[j].Rect}");
-                foreach (var hud in hudCorner)
-                    Assert.False(rect.Overlaps(RectOf(hud)), $"{w}x{h}: the {name} {rect} covers {hud.Name} {RectOf(hud)}");
+                foreach (string hud in corner)
+                    Assert.False(rect.Overlaps(Hud(hud, hud.EndsWith("_Text", StringComparison.Ordinal))), $"{w}x{h}: the {name} {rect} covers {hud} {Hud(hud, hud.EndsWith("_Text", StringComparison.Ordinal))}");
             }
         }
         // drawn in child order: the bag, its title among it, comes after the corner map

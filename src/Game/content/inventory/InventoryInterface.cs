@@ -13,8 +13,10 @@ public static class InventoryInterface
 {
     public const float SlotSize = 56, BagSlotSize = 60;
 
-    /// <summary>The panels' places in the reference width: doll from x 100, stat panel 430 to 910, bag 930 to 1270.</summary>
-    static readonly Vector2 DollAt = new(260, -62), DollSize = new(320, 580), StatsAt = new(30, 138);
+    /// <summary>The panels' places in the reference width: the doll from x 170 (right of the counters in the top left
+    /// corner) to 470, the stat panel 480 to 940, the bag 950 to 1270. The doll's rows stay level with the bag's, which
+    /// the cursor's left and right steps follow.</summary>
+    static readonly Vector2 DollAt = new(320, -20), DollSize = new(300, 600), StatsAt = new(70, 138), BagAt = new(-170, 0), BagSize = new(320, 540);
 
     static readonly Color Panel = new(0.07f, 0.05f, 0.10f, 0.92f);
     static readonly Color Frame = new(0.55f, 0.42f, 0.26f, 1f);
@@ -46,7 +48,7 @@ public static class InventoryInterface
         Element("picture", figure.Entity, Vector2.Zero, new Vector2(1, 1)).Entity.AddComponent<Image>().Color = Color.Clear;
         // faint marks where the slots are: a slot's own background shows only while it holds an item
         for (int k = 0; k < 17; k++) Mark(figure.Entity, DollPlaces[k], SlotSize);
-        Text("title", doll.Entity, new Vector2(0, 272), new Vector2(300, 20), "Equipment", 18, TextAnchor.MiddleCenter).Color = Heading;
+        Text("title", doll.Entity, new Vector2(0, 282), new Vector2(300, 20), "Equipment", 18, TextAnchor.MiddleCenter).Color = Heading;
         var unused = Element("unused", doll.Entity, Vector2.Zero, new Vector2(1, 1));
         unused.Transform.LocalScale = Vector3.Zero;
         for (int k = 0; k < PlayerStats.PaperdollSlots; k++)
@@ -70,11 +72,11 @@ public static class InventoryInterface
         var bagObject = stats.Entity;
         var bag = bagObject.GetComponent<RectTransform>() ?? bagObject.AddComponent<RectTransform>();
         bag.AnchorMin = bag.AnchorMax = new Vector2(1, 0.5f);
-        bag.AnchoredPosition = new Vector2(-180, 0);
-        bag.SizeDelta = new Vector2(340, 540);
+        bag.AnchoredPosition = BagAt;
+        bag.SizeDelta = BagSize;
         bagObject.Layer = StatsInterface.UiLayer;
         stats.inventory = bagObject;
-        Backdrop(bagObject, new Vector2(340, 540));
+        Backdrop(bagObject, BagSize);
         Text("title", bagObject, new Vector2(0, 246), new Vector2(300, 24), "Bag", 18, TextAnchor.MiddleCenter).Color = Heading;
         var marks = Element("marks", bagObject, Vector2.Zero, new Vector2(1, 1));
         for (int i = 0; i < PlayerStats.BagSlots; i++) Mark(marks.Entity, BagPlace(i), BagSlotSize);

@@ -46,8 +46,9 @@ public static class StatsInterface
 
     static void BuildStatPanel(Entity canvas, PlayerStats stats)
     {
-        var panel = Element("stats", canvas, new Vector2(-200, 0), new Vector2(480, 440));
-        Backdrop(panel.Entity, new Vector2(480, 440));
+        // 460 wide: it stands between the paper doll and the bag on the reference width
+        var panel = Element("stats", canvas, new Vector2(-200, 0), new Vector2(460, 440));
+        Backdrop(panel.Entity, new Vector2(460, 440));
         // the stat panel is closed by scaling it to nothing
         panel.Transform.LocalScale = Vector3.Zero;
 

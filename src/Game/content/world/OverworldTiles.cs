@@ -82,7 +82,7 @@ public static class OverworldTiles
             ("Overworld_castle_npc_chest", Mark.Special), ("Overworld_npc_chest", Mark.Special), ("Overworld_castle_landmark", Mark.Special),
             ("Overworld_tile_01_landmark", Mark.Special), ("Overworld_castle_npc_quest", Mark.Special), ("Overworld_npc_quest", Mark.Special),
             ("Overworld_npc_statue_01", Mark.Statue), ("Overworld_tile_01_house", Mark.House), ("Overworld_boss_sewers", Mark.Sewer),
-            (NpcPlacements.BlacksmithTile, Mark.Special),
+            (NpcPlacements.BlacksmithTile, Mark.Special), (Loader.HouseTile, Mark.House), (Loader.BoughtHouseTile, Mark.House),
         })
             Path(SpecialTiles, name, Doors.All, mark, castle: name.Contains("castle", StringComparison.Ordinal));
         // closed tiles

@@ -48,12 +48,19 @@ public static class WorldObjectTemplates
     {
         var e = Entity.CreateTemplate("DarkworldPortal");
         e.Transform.LocalScale = Vector3.Zero;
-        var look = e.AddComponent<SpriteRenderer>();
-        look.Sprite = S("Sprites/Effects/darkworld_portal");
-        look.SortingLayerName = "Details";
         var trigger = e.AddComponent<CircleCollider2D>();
         trigger.IsTrigger = true;
         trigger.Radius = 48f;
+        // the picture is a small sheet; its own scale makes it as wide as the reach that takes a player in
+        var picture = new Entity("portal", e.Transform);
+        var look = picture.AddComponent<SpriteRenderer>();
+        look.Sprite = S("Sprites/Effects/darkworld_portal");
+        look.SortingLayerName = "Details";
+        if (look.Sprite is { } sprite && sprite.Size.X > 0)
+        {
+            float grow = 2f * trigger.Radius / sprite.Size.X;
+            picture.Transform.LocalScale = new Vector3(grow, grow, 1f);
+        }
         var burn = new Entity("burnbackground", e.Transform);
         var back = burn.AddComponent<SpriteRenderer>();
         back.Sprite = S("Sprites/Effects/burn_background");

@@ -6,7 +6,10 @@ namespace Game;
 public class RoofRefernceForHouse : Component
 {
     public Entity? roof;
-    long _roofSeen;
+    /// <summary>Counts the roofs laid in this process, so a house without one looks again only after a new roof was
+    /// laid (polling by name walked the world whenever anything else went live).</summary>
+    internal static long RoofsMade;
+    long _roofsSeen = -1;
     public bool isnotinroof;
 
     SpriteRenderer? look;
@@ -30,7 +33,9 @@ public class RoofRefernceForHouse : Component
     {
         if (!roof.IsAlive())
         {
-            roof = Entity.FindSince("RoofHouse", ref _roofSeen);
+            if (_roofsSeen == RoofsMade) return;
+            _roofsSeen = RoofsMade;
+            roof = Entity.Find("RoofHouse");
             look = roof?.GetComponent<SpriteRenderer>();
             return;
         }

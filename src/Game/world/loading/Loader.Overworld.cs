@@ -80,10 +80,12 @@ public partial class Loader
                 var byName = TileTemplatesByName();
                 string? forge = useprebaked ? BlacksmithRecord(records) : null;
                 if (forge != null) Log.Info("Loader: the blacksmith's forge takes the place of " + forge + ".");
+                string? house = useprebaked ? HouseRecord(records, forge) : null;
+                if (house != null) Log.Info("Loader: the merchant's house takes the place of " + house + ".");
                 foreach (string key in records)
                 {
                     yield return null;
-                    PlaceTile(key, byName, slot, key == forge ? Templates.Get(BlacksmithTilePath) : null);
+                    PlaceTile(key, byName, slot, key == forge ? Templates.Get(BlacksmithTilePath) : key == house ? Templates.Get(HouseTilePath) : null);
                     while (!fadeout.IsAlive())
                     {
                         fadeout = Entity.FindIncludingInactive("CanvasLoader")?.Transform.Find("fadeout")?.Entity;

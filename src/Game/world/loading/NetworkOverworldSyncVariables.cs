@@ -139,6 +139,7 @@ public class NetworkOverworldSyncVariables : Component
         {
             foreach (var child in Children("Details"))
                 if (child.GetComponent<Renderer>() is { } r && OverworldSpawnerOrganizer.biome5 != null) r.SharedMaterial = OverworldSpawnerOrganizer.biome5;
+            if (IsHost) StartRoutine(spawnhousenpc());
         }
         if (IsHost && Globals.instance is { actiavestartmenusauto: true }) StartRoutine(savealllevels());
         if (Instance.IsAlive() && TileGeometry.FloorChild(Entity)?.GetComponent<Renderer>() is { } floor) Instance!.fogbounds.Encapsulate(floor.Bounds);
@@ -275,6 +276,26 @@ public class NetworkOverworldSyncVariables : Component
         if (sync != null && area.Length > 1 && area[1] is >= '0' and <= '9') sync.dungeontype = area[1] - '0';
     }
 
+    /// <summary>Host: the merchant of the house tile, an elite at the biome's strength, on this peer only.</summary>
+    public IEnumerator spawnhousenpc()
+    {
+        yield return Wait.Seconds(1f);
+        var box = Entity.GetComponent<BoxCollider2D>();
+        var at = box != null ? box.Bounds.Center with { Z = 0f } : Entity.Transform.Position;
+        var merchant = Templates.Instantiate(NpcTemplates.HouseNpcPath, at, Quaternion.Identity);
+        if (merchant == null) yield break;
+        int biome = Organizer()?.localbondfirebiome ?? 0;
+        if (biome is >= 1 and <= 7 && merchant.GetComponent<CharacterSheet>() is { } sheet)
+            sheet.difficultyall = Globals.difficulltyscaler * (SaveManager.Loadint("biome" + biome.ToString(CultureInfo.InvariantCulture) + "scalefactor" + Slot) + 10);
+        if (merchant.GetComponent<Enemy>() is { } enemy)
+        {
+            enemy.enemytype = 3;
+            enemy.iselitemob = true;
+        }
+        merchant.AddComponent<EliteMobs>().disableupdate = true;
+        yield return null;
+    }
+
     void HouseRoofs()
     {
         var at = Entity.Transform.Position + new Vector3(32, -160, 0);
@@ -288,6 +309,7 @@ public class NetworkOverworldSyncVariables : Component
         var second = new Entity("RoofHouse") { Layer = Loader.MinimapLayer };
         second.Transform.Position = at;
         second.AddComponent<SpriteRenderer>().Sprite = r1.Sprite;
+        RoofRefernceForHouse.RoofsMade++;
     }
 
     /// <summary>Entrance tiles: three frames on, the tile goes to its layer and its floor shows once a player exists.</summary>

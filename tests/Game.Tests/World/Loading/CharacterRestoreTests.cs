@@ -73,7 +73,8 @@ public sealed class CharacterRestoreTests : LoadingTestBase
         Assert.All(stats.paperdolllist, e => Assert.True(string.IsNullOrEmpty(e)));
         Assert.All(stats.inventorylist, e => Assert.Equal("", e));
         Assert.All(stats.paperslotitem, s => Assert.False(s!.Entity.ActiveSelf));
-        Assert.Equal(0, sheet.level);
+        // a slot without its level key loads a level-1 character, not a level-0 one
+        Assert.Equal(1, sheet.level);
         Assert.Equal(32f, sheet.NewExpreq);
         Assert.Equal("0", Entity.Find("heart_counter")!.GetComponent<UIText>()!.Text);
         Assert.True(c.loaderloadedplayer);

@@ -27,13 +27,17 @@ public sealed class OverworldBagCursorTests : LoadingTestBase
         stats.openinventoryonly();
         stats.isblacksmith = blacksmith;
         Game.Tick(30);
-        // nothing lies left of the first bag slot: the cursor goes to the toggle, and from there right to the main hand
+        // left of the first bag slot lies the doll's top row; along it and down its left column to the main hand
         Game.Tap(Key.Left);
         Game.Tick(2);
         Assert.Empty(Lit(stats.inventoryselect));
-        Assert.True(stats.showpvpstats!.Transform.Find("select")!.Entity.ActiveSelf);
-        Game.Tap(Key.Right);
-        Game.Tick(2);
+        Assert.Single(Lit(stats.paperdollselect));
+        foreach (var key in new[] { Key.Left, Key.Left, Key.Down, Key.Down })
+        {
+            Game.Tap(key);
+            Game.Tick(2);
+            Assert.Single(Lit(stats.paperdollselect));
+        }
         Assert.Equal([3], Lit(stats.paperdollselect));
     }
 }

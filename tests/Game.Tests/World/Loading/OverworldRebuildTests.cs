@@ -110,6 +110,48 @@ public sealed class OverworldRebuildTests : LoadingTestBase
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_crossing_of_biome_5_becomes_the_merchants_house_on_every_load_and_the_bought_house_once_bought(int bought)
+    {
+        MainNetwork.ishost = true;
+        SaveManager.Saveint("hasboughthouse", bought);
+        WriteWorld(WorldNumber, w =>
+        {
+            foreach (var (name, at) in new[] { ("Overworld_tile_horizontal(Clone)", V(0, 0)), ("Overworld_tile_4_way(Clone)", V(Size, 0)), ("Overworld_tile_01(Clone)", V(2 * Size, 0)) })
+            {
+                w.AddTile(name, at);
+                w.AddBiome(WorldKeys.OrganizerPositionOf(at), 5);
+            }
+        });
+        for (int load = 0; load < 2; load++)
+        {
+            var loader = EnterWorld();
+            TickUntil(() => loader.loadhasfullyloadedforhoousecheckv);
+            Game.TickSeconds(1.5f);
+            if (bought == 1)
+            {
+                // the arrival puts the bought house in the merchant's place
+                var home = Entity.Find(Loader.BoughtHouseTile + "(Clone)");
+                Assert.NotNull(home);
+                Assert.Equal(V(Size, 0), home!.Transform.Position);
+                Assert.Null(Entity.Find(Loader.HouseTile + "(Clone)"));
+                Assert.Null(Entity.Find("House_npc(Clone)"));
+                continue;
+            }
+            var house = Assert.Single(loader.placedtiles, t => t.IsAlive() && t.Name.StartsWith(Loader.HouseTile, StringComparison.Ordinal));
+            Assert.Equal(V(Size, 0), house.Transform.Position);
+            Assert.Equal(5, house.GetComponent<NetworkOverworldSyncVariables>()!.localbiome);
+            // the merchant stands in his house, an elite of its biome
+            var merchant = Entity.Find("House_npc(Clone)");
+            Assert.NotNull(merchant);
+            var box = house.GetComponent<BoxCollider2D>()!.Bounds;
+            Assert.True(box.Contains(merchant!.Transform.Position with { Z = box.Center.Z }), "the merchant stands outside his house");
+            Assert.True(merchant.GetComponent<Enemy>()!.iselitemob);
+        }
+    }
+
     [Fact]
     public void A_new_slot_loads_a_world_and_the_player_stands_on_it()
     {

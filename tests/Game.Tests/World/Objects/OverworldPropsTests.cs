@@ -322,6 +322,8 @@ public sealed class OverworldPropsTests : LoadingTestBase
         var loader = Load(("Overworld_tile_4_way", V(0, 0), 5), ("Overworld_tile_01_house", at, 5));
         var inside = Under<RoofRefernceForHouse>(TileAt(loader, at)).Single();
         new Entity("RoofHouse").AddComponent<SpriteRenderer>().Sprite = Assets.LoadSprite("Sprites/Objects/house");
+        // laid as the overworld's house set-up lays its roofs, which the house looks for after each one
+        RoofRefernceForHouse.RoofsMade++;
         Game.Tick(2);
         var roof = inside.roof!.GetComponent<SpriteRenderer>()!;
         var box = loader.player!.GetComponent<BoxCollider2D>()!;

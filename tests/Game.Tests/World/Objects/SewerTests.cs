@@ -157,6 +157,11 @@ public sealed class SewerTests : LoadingTestBase
         var portal = Entity.Find("DarkworldPortal(Clone)");
         Assert.NotNull(portal);
         Assert.Equal(new Vector3(-34189.5f, -38191f, 0f), portal!.Transform.Position);
+        // once open, its picture is as wide as the reach that takes a player in
+        Game.TickSeconds(1f);
+        var reach = portal.GetComponent<CircleCollider2D>()!.Bounds;
+        var drawn = portal.GetComponentInChildren<SpriteRenderer>()!.Bounds;
+        Assert.True(drawn.Size.X >= reach.Size.X * 0.9f, $"the portal is drawn {drawn.Size.X} wide over a reach {reach.Size.X} wide");
 
         // the dark world stands with the sewers: its hall, and the rooms its spawners placed
         var hall = Entity.Find("Darkworld(Clone)")!;
@@ -244,10 +249,10 @@ public sealed class SewerTests : LoadingTestBase
         Game.StepUntil(() => Scenes.ActiveSceneName == EndingSceneAnimationEvents.OverworldScene && Entity.Find("EndingScene(Clone)") == null, 1200, "the overworld again");
 
         // the wiped slot's world loads again, with the character as strong as it left
-        var again = Loader.Instance!;
-        TickUntil(() => again.loadhasfullyloadedforhoousecheckv && again.player != null && again.player.GetComponent<Controls>()!.screenhasloaded, 3000);
-        Assert.Equal(level, again.player!.GetComponent<CharacterSheet>()!.level);
-        Assert.Equal("Overworld_Random", again.player.GetComponent<SubScene>()!.currentscene());
+        TickUntil(() => Loader.Instance is { loadhasfullyloadedforhoousecheckv: true, loaderloadedplayercansaveinventory: true } l && l.player.IsAlive(), 3000);
+        var again = Loader.Instance!.player!;
+        Assert.Equal(level, again.GetComponent<CharacterSheet>()!.level);
+        Assert.Equal("Overworld_Random", again.GetComponent<SubScene>()!.currentscene());
         Assert.Null(Entity.Find("demiurge_npc(Clone)"));
     }
 }

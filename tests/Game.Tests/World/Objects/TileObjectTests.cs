@@ -29,6 +29,8 @@ public sealed class TileObjectTests : LoadingTestBase
                 w.AddTile(tile + "(Clone)", at);
                 w.AddBiome(WorldKeys.OrganizerPositionOf(at), biome);
             }
+            // a merchant's house far off, so that none of the tiles watched here becomes the house
+            w.AddTile(Loader.HouseTile + "(Clone)", V(-8 * Size, 0));
         });
         var loader = EnterWorld();
         TickUntil(() => loader.loadhasfullyloadedforhoousecheckv);

@@ -273,6 +273,7 @@ public static class WorldLoadingContent
             aids.AddComponent<DeveloperDungeonAids>();
             aids.AddComponent<DeveloperTownAids>();
             new Entity("DeveloperEndgameAids").AddComponent<DeveloperEndgameAids>();
+            new Entity("DeveloperLifeAids").AddComponent<DeveloperLifeAids>();
         }
         var loaderObject = new Entity("Loader");
         var loader = loaderObject.AddComponent<Loader>();
