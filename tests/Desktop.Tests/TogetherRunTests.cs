@@ -108,7 +108,7 @@ public sealed class TogetherRunTests : IDisposable
         Assert.Contains(aLines, l => l.Contains("</color> has entered this world", StringComparison.Ordinal) || l.Contains("</color> has invaded this world", StringComparison.Ordinal));
         Assert.Contains(invaderLines, l => l.Contains("Invade another world", StringComparison.Ordinal) || l.Contains("Searching for worlds.", StringComparison.Ordinal));
         Assert.Contains(Counts(Log("invader")), c => c is { Players: 2, Role: "joined" });
-        foreach (var shot in aShots.Select(f => Shot("a", f)).Where(File.Exists).Concat([Shot("b", 1300), Shot("invader", 1300)]))
+        foreach (var shot in aShots.Select(f => Shot("a", f)).Where(File.Exists).Concat([Shot("b", 1500), Shot("invader", 1300)]))
             Assert.True(Screenshot.Load(shot).Colours() >= 4, $"{shot} looks blank" + Kept);
         _passed = true;
     }
