@@ -87,7 +87,7 @@ public sealed class TogetherRunTests : IDisposable
         Assert.Contains(relay.Lines, l => l.Contains("joined room", StringComparison.Ordinal) && l.Contains("through the relay", StringComparison.Ordinal));
 
         // B's second slot: a new hard-core ghost, soulless, invades A's world
-        (code, output) = Window("invader", InvaderFrames, HardcoreSecondSlot + UseTheBook(InvaderJoins), bDir, 7, 1000, 1300, 1800);
+        (code, output) = Window("invader", InvaderFrames, HardcoreSecondSlot + UseTheBook(InvaderJoins), bDir, 7, 1000, 1300, 1550);
         Volatile.Write(ref bDone, true);
         Assert.True(code == 0, $"exit code {code}\n{output}" + Kept);
         var (aCode, aOut) = a.Result;
