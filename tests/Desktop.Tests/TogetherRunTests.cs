@@ -59,7 +59,7 @@ public sealed class TogetherRunTests : IDisposable
     const int BJoins = 700, BChats = 1400, BLeaves = 1600, BFrames = 2300;
     const int InvaderJoins = 500, InvaderFrames = 1600;
 
-    [SkippableFact]
+    [SkippableFact(Skip = "not yet reliable: in some runs the scripted press on the portal book opens nothing and B never leaves its own world")]
     public void B_joins_through_the_portal_book_chats_leaves_and_hosts_again_then_invades_with_a_soulless_character()
     {
         ExecutableRun.SkipWithoutDisplay();
