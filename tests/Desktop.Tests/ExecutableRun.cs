@@ -40,6 +40,10 @@ public static class ExecutableRun
     public static (int Code, string Output) RunWindowed(IEnumerable<string> args, params (string Name, string? Value)[] env) =>
         RunWindowedOn("1280x720", args, env);
 
+    /// <summary>As <see cref="RunWindowed"/>, for a window that outlasts the usual limit (a host waiting for its guests).</summary>
+    public static (int Code, string Output) RunWindowedWithin(TimeSpan limit, IEnumerable<string> args, params (string Name, string? Value)[] env) =>
+        RunWindowedFor(limit, "1280x720", args, env);
+
     /// <summary>Runs the executable with a window, under xvfb-run on a screen of the given size when it is there.</summary>
     public static (int Code, string Output) RunWindowedOn(string screen, IEnumerable<string> args, params (string Name, string? Value)[] env) =>
         RunWindowedFor(Limit, screen, args, env);
@@ -115,6 +119,50 @@ public static class ExecutableRun
             return (-1, "still running a minute after the signal\n" + output.Result + errors.Result);
         }
         return (p.ExitCode, output.Result + "\n" + errors.Result);
+    }
+
+    /// <summary>
+    /// Runs the executable with a window until <paramref name="done"/> holds, then ends it with TERM (its quit step) and
+    /// waits for it; <paramref name="marker"/> is an argument that tells the game's process apart from others.
+    /// </summary>
+    public static (int Code, string Output) RunWindowedUntil(Func<bool> done, string marker, TimeSpan limit, IEnumerable<string> args)
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        var psi = new ProcessStartInfo(xvfb ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(DesktopDll())! };
+        foreach (var a in (xvfb != null ? new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" } : []).Concat([DesktopDll()]).Concat(args))
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        var until = DateTime.UtcNow + limit;
+        while (!p.HasExited && !done() && DateTime.UtcNow < until) Thread.Sleep(500);
+        if (!p.HasExited && GameProcess(marker) is { } game)
+            using (var kill = Process.Start("kill", ["-TERM", game.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "still running a minute after the end was asked\n" + output.Result + errors.Result);
+        }
+        p.WaitForExit();
+        return (p.ExitCode, output.Result + "\n" + errors.Result);
+    }
+
+    /// <summary>The id of the game process whose command line holds <paramref name="marker"/>.</summary>
+    static int? GameProcess(string marker)
+    {
+        foreach (var dir in Directory.GetDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
+            try
+            {
+                string cmd = File.ReadAllText(Path.Combine(dir, "cmdline"));
+                if (cmd.Contains("Desktop.dll", StringComparison.Ordinal) && cmd.Contains(marker, StringComparison.Ordinal) && !cmd.StartsWith("xvfb", StringComparison.Ordinal)
+                    && !cmd.Contains("xvfb-run", StringComparison.Ordinal)) return pid;
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        return null;
     }
 
     /// <summary>Whether this process ignores INT (and so would every process it starts), from its status file.</summary>

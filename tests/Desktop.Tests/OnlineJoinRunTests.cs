@@ -25,29 +25,17 @@ public sealed partial class OnlineJoinRunTests : IDisposable
     [GeneratedRegex(@"opened room (\S+)")]
     private static partial Regex OpenedRoom();
 
-    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: (\d+) players in the session, (hosting|joined)$")]
-    private static partial Regex PlayersLine();
+    string SaveDir(string name, RelayProcess relay) => SessionWindows.SaveDir(_dir, name, relay);
 
-    string SaveDir(string name, RelayProcess relay)
-    {
-        string dir = Path.Combine(_dir, name);
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "settings.cfg"), string.Create(CultureInfo.InvariantCulture,
-            $"RelayAddress={relay.Address}\nRelayPort={relay.Port}\nDirectoryPort={relay.HttpPort}\n"));
-        return dir;
-    }
-
-    static List<(int Frame, int Players, string Role)> Counts(string log) => File.ReadAllLines(log)
-        .Select(l => PlayersLine().Match(l)).Where(m => m.Success)
-        .Select(m => (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), m.Groups[3].Value))
-        .ToList();
+    static List<(int Frame, int Players, string Role)> Counts(string log) => SessionWindows.Counts(log);
 
     [SkippableFact]
     public void A_second_window_joins_the_first_through_the_relay_by_the_typed_room_id()
     {
         ExecutableRun.SkipWithoutDisplay();
-        // relay only; two software-drawn windows run slower than real time, so the relay waits long for a heartbeat
-        using var relay = new RelayProcess("127.0.0.1", null, "--no-direct", "--timeout", "600");
+        // relay only, with its usual 20 s of silence allowed: the windows draw slower than real time, and their
+        // heartbeats still come every few real seconds
+        using var relay = new RelayProcess("127.0.0.1", null, "--no-direct");
         string aLog = Path.Combine(_dir, "a.log"), bLog = Path.Combine(_dir, "b.log");
         File.WriteAllText(Path.Combine(_dir, "a.txt"), IntoTheWorld);
         var a = Task.Run(() => ExecutableRun.RunWindowed(["--frames", "2700", "--script", Path.Combine(_dir, "a.txt"), "--save-dir", SaveDir("A", relay),

@@ -143,9 +143,10 @@ public static class DungeonRooms
         if (name.EndsWith("_store", StringComparison.Ordinal) || name.Contains("_big_", StringComparison.Ordinal))
             Child(entity, "wispyspawner", new Vector3(w / 2f, -h / 2f + 24f, 0f)).AddComponent<wispyspawner>();
         NpcPlacements.FurnishRoom(entity, name, w, h);
-        // the host makes the dungeon's invader in the middle of its room
+        // the host makes the dungeon's invader in the far corner of its room, away from the boss character at the
+        // invaders' way in
         if (name.EndsWith("_invader", StringComparison.Ordinal))
-            Child(entity, "InvaderNpcs", new Vector3(w / 2f, -h / 2f, 0f)).AddComponent<InvaderNpcs>();
+            Child(entity, "InvaderNpcs", new Vector3(w - 64f, -h + 64f, 0f)).AddComponent<InvaderNpcs>();
         foreach (string f in Facings)
         {
             var door = Child(entity, "Door", DoorPlace(f, w, h));
