@@ -27,12 +27,16 @@ public sealed class OverworldBagCursorTests : LoadingTestBase
         stats.openinventoryonly();
         stats.isblacksmith = blacksmith;
         Game.Tick(30);
-        // left of the first bag slot lies the doll's top row; along it and down its left column to the main hand
+        // down to the second bag row, which is level with the doll's main-hand row; left onto the doll and along
+        // that row to the main hand
+        Game.Tap(Key.Down);
+        Game.Tick(2);
+        Assert.Equal([2], Lit(stats.inventoryselect));
         Game.Tap(Key.Left);
         Game.Tick(2);
         Assert.Empty(Lit(stats.inventoryselect));
         Assert.Single(Lit(stats.paperdollselect));
-        foreach (var key in new[] { Key.Left, Key.Left, Key.Down, Key.Down })
+        foreach (var key in new[] { Key.Left, Key.Left })
         {
             Game.Tap(key);
             Game.Tick(2);
