@@ -16,8 +16,8 @@ public sealed class DoorwayGraceTests : IDisposable
     const float HalfGap = 64;
 
     [Theory]
-    [InlineData(3f, true, Skip = "on the merged game the walk is stopped at the doorway edge, issue 54")]     // grazing the edge: eased round it
-    [InlineData(-3f, true, Skip = "on the merged game the walk is stopped at the doorway edge, issue 54")]    // the other edge
+    [InlineData(3f, true)]     // grazing the edge: eased round it
+    [InlineData(-3f, true)]    // the other edge
     [InlineData(12f, false)]   // mostly in front of the wall: stopped, as by any wall
     public void A_body_grazing_a_doorway_s_edge_slides_through(float overlap, bool passes)
     {
@@ -36,7 +36,7 @@ public sealed class DoorwayGraceTests : IDisposable
         // a path tile with a doorway in its top wall (the tile above it has one in its bottom wall)
         var tile = World.FindComponents<NetworkOverworldSyncVariables>().Select(s => s.Entity)
             .Where(e => (e.Name.Contains("_vertical(Clone)", StringComparison.Ordinal) || e.Name.Contains("_4_way(Clone)", StringComparison.Ordinal))
-                        && e.ActiveInHierarchy && e.Transform.Find("walls") != null)
+                        && !e.Name.Contains("entrance", StringComparison.Ordinal) && e.ActiveInHierarchy && e.Transform.Find("walls") != null)
             .OrderBy(e => Vector3.Distance(e.Transform.Position, c!.Transform.Position)).First();
         var top = tile.Transform.Position;
         float gapCentre = top.X + OverworldTiles.Size / 2;
@@ -50,6 +50,6 @@ public sealed class DoorwayGraceTests : IDisposable
 
         _game.Hold(Key.Up, 90);
         bool through = box.Bounds.Min.Y > top.Y;
-        Assert.True(through == passes, $"overlap {overlap}: the body's bottom stands at {box.Bounds.Min.Y}, the wall's top at {top.Y}");
+        Assert.True(through == passes, $"tile {tile.Name} at {top} player {c.Transform.Position} overlap {overlap}: the body's bottom stands at {box.Bounds.Min.Y}, the wall's top at {top.Y}");
     }
 }
