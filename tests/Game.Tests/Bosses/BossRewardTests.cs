@@ -91,6 +91,23 @@ public sealed class BossRewardTests : IDisposable
         Assert.InRange(souls, 3, 16);
     }
     [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_boss_room_boss_moves_the_archons_quest_on_only_while_it_runs(int quest, bool banner)
+    {
+        var (_, enemy, player) = Fight("01", "AncientKing");
+        string slot = SaveManager.LoadString("save");
+        SaveManager.Saveint("haskillallarchons_quest" + slot, quest);
+        var text = Entity.FindIncludingInactive("Canvas")!.Transform.Find("FastQuestText")!.Entity;
+        text.SetActive(false);
+        while (enemy.currenthealth >= 1) enemy.Strike(100000, player);
+        _game.Tick(3);
+        Assert.Equal(1, SaveManager.Loadint("01_Dungeoncleared" + slot));
+        Assert.Equal(banner, text.ActiveInHierarchy);
+        if (banner) Assert.Equal("Quest<color=#FFD28F> \"Archons\"</color> Updated.", text.GetComponent<UIText>()!.Text);
+    }
+
+    [Theory]
     [InlineData(607)]
     [InlineData(600)]
     [InlineData(13)]
