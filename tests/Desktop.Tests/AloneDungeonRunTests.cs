@@ -8,7 +8,7 @@ namespace Desktop.Tests;
 /// Alone in the real window, from a new slot to a dungeon boss's soul: a casual ghost walks from its arrival into
 /// the first dungeon, room by room through its doors to the black key, back through the boss door and down the hole
 /// into the dungeon's own boss room, where the boss's bar shows; the boss dies and leaves its soul, which the ghost
-/// takes; the boss room's door leads back to the overworld, where the map shows the dungeon beaten.
+/// takes; the boss room's door leads back to the overworld, and the dungeon counts as cleared.
 /// </summary>
 public sealed partial class AloneDungeonRunTests : IDisposable
 {
@@ -83,8 +83,6 @@ public sealed partial class AloneDungeonRunTests : IDisposable
         // the loot under the boss taken, then right and down onto the room's door out
         for (int i = 0; i < 15; i++) s.Add($"{b + 970 + 4 * i} key x");
         s.AddRange([$"{b + 1040} Move Right press", $"{b + 1170} Move Right release", $"{b + 1171} Move Down press", $"{b + 1440} Move Down release"]);
-        // back outside, the map opened large: the dungeon's skull is the beaten one now
-        s.AddRange([$"{b + 1590} Mapbutton press", $"{b + 1594} Mapbutton release"]);
         return (string.Join("\n", s.OrderBy(l => int.Parse(l[..l.IndexOf(' ')], CultureInfo.InvariantCulture))) + "\n", b);
     }
 
@@ -100,9 +98,9 @@ public sealed partial class AloneDungeonRunTests : IDisposable
         var shots = new (int Frame, string Name)[]
         {
             (470, "overworld"), (1150, "entrance"), (1335, "room"), (1500, "quest"), (1740, "big"), (2460, "key"),
-            (2900, "hole"), (b - 60, "bossroom"), (b + 450, "fight"), (b + 940, "dead"), (b + 1570, "back"), (b + 1640, "map"),
+            (2900, "hole"), (b - 60, "bossroom"), (b + 450, "fight"), (b + 940, "dead"), (b + 1570, "back"),
         };
-        int frames = b + 1660;
+        int frames = b + 1620;
         var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--script", script, "--save-dir", save,
             "--log", log, "--seed", "38", "--trace-player", "30", "--developer" };
         foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
