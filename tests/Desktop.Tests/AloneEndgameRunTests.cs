@@ -66,7 +66,7 @@ public sealed partial class AloneEndgameRunTests : IDisposable
         var shots = new (int Frame, string Name)[]
         {
             (470, "entrance"), (650, "sewers"), (1050, "rise"), (1425, "felled"), (2075, "character"), (2170, "talk"),
-            (2270, "prompt"), (2500, "ending"), (2690, "new world"),
+            (2300, "prompt"), (2500, "ending"), (2690, "new world"),
         };
         var args = new List<string> { "--developer", "--frames", "2750", "--script", script, "--save-dir", save, "--log", log, "--seed", "7", "--trace-player", "30" };
         foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
