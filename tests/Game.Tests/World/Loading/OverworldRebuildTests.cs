@@ -168,6 +168,53 @@ public sealed class OverworldRebuildTests : LoadingTestBase
     }
 
     [Fact]
+    public void The_house_merchant_asks_his_price_refuses_a_short_purse_and_sells_the_house_which_takes_his_tile()
+    {
+        MainNetwork.ishost = true;
+        WriteWorld(WorldNumber, w =>
+        {
+            foreach (var (name, at) in new[] { ("Overworld_tile_horizontal(Clone)", V(0, 0)), ("Overworld_tile_4_way(Clone)", V(Size, 0)) })
+            {
+                w.AddTile(name, at);
+                w.AddBiome(WorldKeys.OrganizerPositionOf(at), 5);
+            }
+        });
+        var loader = EnterWorld();
+        TickUntil(() => loader.loadhasfullyloadedforhoousecheckv);
+        Arrive(loader);
+        TickUntil(() => Entity.Find("House_npc(Clone)") != null);
+        var merchant = Entity.Find("House_npc(Clone)")!;
+        var player = loader.player!;
+        // just below his feet, touching him
+        var at = merchant.Transform.Position - new Vector3(0, 1, 0);
+        player.GetComponent<Body2D>()!.Position = new Vector2(at.X, at.Y);
+        player.Transform.Position = at;
+        Game.Tick(30);
+        var sheet = player.GetComponent<CharacterSheet>()!;
+        var chat = Npc.instance!.textbox!.GetComponentInChildren<UIText>(true)!;
+        string Said() { Game.TickSeconds(3f); return chat.Text; }
+
+        sheet.blackcoin = NpcTemplates.HousePrice - 1;
+        Game.Tap(Key.X);
+        Assert.Equal("I will sell you the house for 1000 Black Coins.", Said());
+        Game.Tap(Key.X);
+        Assert.Equal("Come back when you have 1000 Black Coins.", Said());
+        Assert.Equal(NpcTemplates.HousePrice - 1, sheet.blackcoin);
+        Assert.Equal(0, SaveManager.Loadint("hasboughthouse"));
+
+        sheet.blackcoin = NpcTemplates.HousePrice + 500;
+        Game.Tap(Key.X);
+        Assert.Equal("A pleasure doing business.", Said());
+        Assert.Equal(500, sheet.blackcoin);
+        Assert.Equal(1, SaveManager.Loadint("hasboughthouse"));
+        var home = Entity.Find(Loader.BoughtHouseTile + "(Clone)");
+        Assert.NotNull(home);
+        Assert.Equal(V(Size, 0), home!.Transform.Position);
+        Assert.Null(Entity.Find(Loader.HouseTile + "(Clone)"));
+        Assert.Null(Entity.Find("House_npc(Clone)"));
+    }
+
+    [Fact]
     public void A_new_slot_loads_a_world_and_the_player_stands_on_it()
     {
         WriteWorld(WorldNumber, w =>
