@@ -29,7 +29,7 @@ public class DeveloperTownAids : Component
         bool shift = Input.IsKeyHeld(Key.LeftShift) || Input.IsKeyHeld(Key.RightShift);
         bool ctrl = Input.IsKeyHeld(Key.LeftControl) || Input.IsKeyHeld(Key.RightControl);
         if (gift && shift) Hunted();
-        else if (gift && !ctrl) Gift(player);
+        else if (gift) Gift(player);
         if (forge && shift) BesideNearest(player, n => n.questnpc && !n.iswhitenpc && !n.iscampfirenpc, "quest giver");
         else if (forge && ctrl) BesideNearest(player, n => n.merchentnpc && !n.iscampfirenpc && n.merchentnpcchest.IsAlive(), "chest merchant");
         else if (forge) Forge(player);
