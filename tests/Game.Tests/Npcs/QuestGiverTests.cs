@@ -158,6 +158,19 @@ public sealed class QuestGiverTests : IDisposable
         Assert.Equal(after, Progress());
     }
 
+    [Fact]
+    public void A_bonfire_quest_givers_first_talk_gives_the_side_quest_and_says_its_whole_line()
+    {
+        var (spawner, talk) = Apprentice(biome: 2);
+        spawner.referncenpc!.GetComponent<RandomNpc>()!.isbonfirequestnpcevent = true;
+        talk.iscampfirenpc = true;
+        Talk();
+        Assert.Equal(1, Saved("2destroymonster_quest"));
+        string name = Npc.DisplayName(SaveManager.LoadString("2destroymonstertype" + Slot));
+        _game.StepUntil(() => !Npc.instance!.typingisrunning, 900, "the quest giver never finished his line");
+        Assert.Equal("Have you seen any " + name + "s? I will share my knowledge if you defeat them.", BoxText);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
