@@ -43,9 +43,9 @@ public sealed partial class AloneTownRunTests : IDisposable
         // doll's row reach the staff in the main hand; Space asks, Left picks Yes, Space enchants; I shuts the bag
         "490 key x\n530 key i\n570 key space\n600 key down\n630 key left\n660 key left\n690 key left\n730 key space\n770 key left\n" +
         "800 key space\n860 key i\n" +
-        // up against the blacksmith, X: he speaks and opens the bag for upgrades, the cursor still on the staff;
-        // Space upgrades it
-        "890 Move Up press\n920 Move Up release\n930 key x\n1140 key space\n1200 key i\n";
+        // F7 again (a slime may have pushed the player meanwhile), up against the blacksmith, X: he speaks and opens
+        // the bag for upgrades, the cursor still on the staff; Space upgrades it
+        "875 key F7\n890 Move Up press\n920 Move Up release\n930 key x\n1140 key space\n1200 key i\n";
 
     [SkippableFact]
     public void A_soul_enchants_the_staff_and_the_blacksmith_upgrades_it_for_Black_Coins()
