@@ -31,6 +31,8 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             TracePlayer(frame);
             foreach (var (f, file) in options.Screenshots)
                 if (f == frame) Log.Warning($"No window: screenshot '{file}' at frame {f.ToString(CultureInfo.InvariantCulture)} skipped");
+            foreach (var file in script?.Screenshots ?? [])
+                Log.Warning($"No window: screenshot '{file}' skipped");
         }
         Finish();
         return 0;
@@ -64,6 +66,8 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             renderer.Draw(window);
             foreach (var (f, file) in options.Screenshots)
                 if (f == frame) renderer.SaveScreenshot(file);
+            foreach (var file in script?.Screenshots ?? [])
+                renderer.SaveScreenshot(file);
             window.Present();
             figures.EndFrame(frame);
             window.WaitForNextFrame(input.Poll);
@@ -139,6 +143,7 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             int bag = Array.FindIndex(stats.inventoryselect, f => f.IsAlive() && f!.ActiveSelf);
             string at = doll >= 0 ? $"doll slot {doll} holding \"{stats.paperdolllist[doll]}\"" : bag >= 0 ? $"bag slot {bag} holding \"{stats.inventorylist[bag]}\"" : "no slot";
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Trace: bag open{(stats.isblacksmith ? " at the blacksmith" : "")}, cursor on {at}"));
+            Log.Info($"Trace: the portal book says \"{stats.BookLabel()}\"");
         }
         // the characters one can talk to around the player
         foreach (var npc in World.FindComponents<Game.Npc>())
