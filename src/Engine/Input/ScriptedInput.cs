@@ -10,7 +10,8 @@ namespace Engine;
 /// <c>FRAME mouse X Y</c> moves the pointer to window pixel (X, Y) counted from the top left, as a screenshot
 /// shows it; <c>FRAME mouse left|right|middle</c> clicks for one frame, with <c>press|release</c> it holds or lets go.
 /// A script that names the mouse drives it alone: the window's own pointer is not read.
-/// <c>FRAME wait TEXT</c> holds the rest of the script until the log has written a line holding TEXT since that frame:
+/// <c>FRAME wait TEXT</c> holds the rest of the script until the log has written a line holding TEXT since the
+/// previous wait ended (or the script began), so a line that came while the events between were played counts:
 /// every later event then comes as many frames later as the wait took, so a script can wait for what takes wall
 /// time (a relay's answer, another window) instead of guessing frames. <c>FRAME screenshot FILE</c> asks the window
 /// for a screenshot on that frame, and <c>FRAME quit</c> ends the run as closing the window does.
@@ -30,7 +31,9 @@ public sealed class ScriptedInput
     int _next;
     // frames the script's waits have taken so far
     int _shift;
-    string? _waitingFor;
+    // the text of the next wait, whether the log has written it since the last wait ended, and what listens
+    string? _nextWait;
+    bool _waiting, _started;
     volatile bool _waitMet;
     IDisposable? _waitSink;
 
@@ -161,7 +164,7 @@ public sealed class ScriptedInput
     public bool IsActionHeld(string action) => _heldActions.Contains(action);
 
     /// <summary>The script is held by a wait whose line has not come yet.</summary>
-    public bool Waiting => _waitingFor != null;
+    public bool Waiting => _waiting;
 
     /// <summary>The files of the screenshots the script asked for on this frame; the window takes them.</summary>
     public IReadOnlyList<string> Screenshots => _screenshots;
@@ -174,12 +177,15 @@ public sealed class ScriptedInput
         foreach (var b in _buttonsNextFrame) Input.Mouse.SetButton(b, false);
         _buttonsNextFrame.Clear();
         _screenshots.Clear();
-        if (_waitingFor != null)
+        if (!_started) { _started = true; ListenForNextWait(); }
+        if (_waiting)
         {
             if (!_waitMet) return;
             // the next events keep their spacing from the wait's own frame
             _shift = frame - _events[_next - 1].Frame;
-            EndWait();
+            _waiting = false;
+            Log.Info($"Script: \"{_nextWait}\" came; the script runs {_shift.ToString(CultureInfo.InvariantCulture)} frames late");
+            ListenForNextWait();
         }
         while (_next < _events.Count && _events[_next].Frame + _shift <= frame)
         {
@@ -188,7 +194,14 @@ public sealed class ScriptedInput
             switch (e.Kind)
             {
                 case EventKind.Wait:
-                    BeginWait(e.Action);
+                    if (_waitMet)
+                    {
+                        Log.Info($"Script: \"{e.Action}\" came already");
+                        ListenForNextWait();
+                        break;
+                    }
+                    Log.Info($"Script: waiting for \"{e.Action}\"");
+                    _waiting = true;
                     return;
                 case EventKind.Screenshot: _screenshots.Add(e.Action); break;
                 case EventKind.Quit: World.Quit(); break;
@@ -206,24 +219,19 @@ public sealed class ScriptedInput
         }
     }
 
-    void BeginWait(string text)
+    /// <summary>Listens for the text of the first wait still to come, from now on; stops listening when none is left.</summary>
+    void ListenForNextWait()
     {
-        // said before the sink listens, so the script's own line does not end its wait
-        Log.Info($"Script: waiting for \"{text}\"");
-        _waitingFor = text;
         _waitMet = false;
-        _waitSink = Log.AddSink(entry =>
+        int at = _events.FindIndex(_next, e => e.Kind == EventKind.Wait);
+        _nextWait = at < 0 ? null : _events[at].Action;
+        if (_nextWait == null) { _waitSink?.Dispose(); _waitSink = null; return; }
+        _waitSink ??= Log.AddSink(entry =>
         {
-            if (entry.Message.Contains(text, StringComparison.Ordinal)) _waitMet = true;
+            // the script's own lines name what it waits for
+            if (_nextWait is { } text && !entry.Message.StartsWith("Script: ", StringComparison.Ordinal)
+                && entry.Message.Contains(text, StringComparison.Ordinal)) _waitMet = true;
         });
-    }
-
-    void EndWait()
-    {
-        _waitSink?.Dispose();
-        _waitSink = null;
-        Log.Info($"Script: \"{_waitingFor}\" came; the script runs {_shift.ToString(CultureInfo.InvariantCulture)} frames late");
-        _waitingFor = null;
     }
 
     static List<Event> StableByFrame(List<Event> events) => events.Select((e, i) => (e, i))

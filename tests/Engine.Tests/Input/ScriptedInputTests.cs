@@ -77,8 +77,9 @@ public class ScriptedInputTests : InputTestBase
         var script = ScriptedInput.Parse("""
             1 wait room opened
             2 key Return
-            4 screenshot after.png
-            5 quit
+            3 wait ready
+            6 screenshot after.png
+            7 quit
             """, out var errors);
         Assert.Empty(errors);
         In.Script = script;
@@ -90,14 +91,16 @@ public class ScriptedInputTests : InputTestBase
             {
                 Frame();
                 log.Add($"{In.FrameIndex}:{(script.Waiting ? "w" : "")}{(In.IsKeyHeld(Key.Return) ? "R" : "")}{string.Concat(script.Screenshots)}{(World.QuitRequested ? "Q" : "")}");
-                // a line before the wait and one that only looks alike do not end it
+                // a line that only looks alike does not end the wait
                 if (f == 0 || f == 2) Engine.Log.Info("room closed");
                 if (f == 3) Engine.Log.Info("CRV | room opened: 7");
+                // logged after the first wait ended and before the second is reached: the second does not hold
+                if (f == 5) Engine.Log.Info("all ready");
             }
         }
         finally { World.Reset(clearRegistrations: false); }
-        // the wait began on frame 1 and ended on frame 4: every later event came three frames late
-        Assert.Equal(["0:", "1:w", "2:w", "3:w", "4:", "5:R", "6:", "7:after.png", "8:Q", "9:Q", "10:Q", "11:Q"], log);
+        // the first wait began on frame 1 and ended on frame 4: every later event came three frames late
+        Assert.Equal(["0:", "1:w", "2:w", "3:w", "4:", "5:R", "6:", "7:", "8:", "9:after.png", "10:Q", "11:Q"], log);
     }
 
     [Theory]
