@@ -104,11 +104,11 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             .Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0)
             .Select(e => (e, d: System.Numerics.Vector2.Distance(new(e.Transform.Position.X, e.Transform.Position.Y), near2)))
             .Where(x => x.d < 600f).OrderBy(x => x.d).ToList();
-        // a monster traced alive before that is now dead or gone: on a joined peer this is its copy
-        // (a scene change takes its monsters away: that is no death)
+        // a monster traced alive before that now lies dead: on a joined peer this is its copy (one that went out
+        // of sight or away with its scene is no death)
         if (_monstersIn == Scenes.ActiveScene)
             foreach (var seen in _tracedMonsters)
-                if (!seen.IsAlive() || seen.currenthealth <= 0)
+                if (seen.IsAlive() && seen.currenthealth <= 0)
                     Log.Info($"Trace: monster {seen.Entity.Name} died");
         _monstersIn = Scenes.ActiveScene;
         _tracedMonsters.Clear();

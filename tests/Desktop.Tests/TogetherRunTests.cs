@@ -130,7 +130,8 @@ public sealed partial class TogetherRunTests : IDisposable
             .Then(120, "screenshot " + Shot("b-joined")).Aid("F1").Then(20, "key Return").Then(20, "type " + Hello).Then(20, "key Return")
             .Wait("nearest skeleton").Strike("Up", 24).Then(10, "screenshot " + Shot("b-fight")).Wait(MonsterDied)
             .Then(60, "screenshot " + Shot("b-killed"))
-            .Aid("F3").Then(10, "Move Up press").Then(120, "Move Up release").Wait("in 01_Dungeon")
+            // A goes first: one body in the doorway at a time
+            .Then(400, "key left shift release").Aid("F3").Then(10, "Move Up press").Then(120, "Move Up release").Wait("in 01_Dungeon")
             .Then(120, "screenshot " + Shot("b-dungeon")).UseTheBook("Leave this world").Wait("1 players in the session, hosting")
             .Then(120, "screenshot " + Shot("b-home")).Then(10, "quit");
         var (code, output) = ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(10), Arguments("b", bScript, bDir, 5));
@@ -145,9 +146,10 @@ public sealed partial class TogetherRunTests : IDisposable
         // B walked into the dungeon while it was A's guest
         Assert.Contains(Places(Log("b")), p => p.Area == "01_Dungeon");
 
-        // B's second slot: a new hard-core ghost, soulless, invades A's world, comes to A's right and strikes left
+        // B's second slot: a new hard-core ghost, soulless, invades A's world, comes to stand a little right of A and
+        // strikes left
         var invaderScript = HardcoreSecondSlot().UseTheBook("Invade another world").Wait("2 players in the session, joined").Wait(Playable)
-            .Then(120, "screenshot " + Shot("invader-joined")).Aid("F1").Strike("Left", 30).Then(10, "screenshot " + Shot("invader-duel"))
+            .Then(120, "screenshot " + Shot("invader-joined")).Aid("F1").Then(10, "Move Right press").Then(40, "Move Right release").Strike("Left", 30).Then(10, "screenshot " + Shot("invader-duel"))
             .Then(60, "quit");
         (code, output) = ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(10), Arguments("invader", invaderScript, bDir, 7));
         Volatile.Write(ref bDone, true);

@@ -15,7 +15,7 @@ public class DeveloperSessionAids : Component
 {
     public const Key BesideKey = Key.F1, MonsterKey = Key.F2, EntranceKey = Key.F3;
     public const string MonsterPath = "Enemy/dungeon_01/overworld/skeleton";
-    public static readonly Vector3 BesideOffset = new(16, 0, 0), MonsterOffset = new(0, 40, 0), EntranceOffset = new(0, -40, 0);
+    public static readonly Vector3 BesideOffset = new(16, 0, 0), MonsterOffset = new(0, 64, 0), EntranceOffset = new(0, -40, 0);
 
     protected override void Frame()
     {
@@ -53,7 +53,7 @@ public class DeveloperSessionAids : Component
     }
 
     /// <summary>Health enough for both players to land blows before it falls.</summary>
-    public const int MonsterHealth = 60;
+    public const int MonsterHealth = 24;
 
     void Monster(Entity player)
     {
