@@ -276,6 +276,7 @@ public static class WorldLoadingContent
             aids.AddComponent<DeveloperTownAids>();
             new Entity("DeveloperEndgameAids").AddComponent<DeveloperEndgameAids>();
             new Entity("DeveloperLifeAids").AddComponent<DeveloperLifeAids>();
+            new Entity("DeveloperSessionAids").AddComponent<DeveloperSessionAids>();
         }
         var loaderObject = new Entity("Loader");
         var loader = loaderObject.AddComponent<Loader>();
