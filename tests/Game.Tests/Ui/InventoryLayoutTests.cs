@@ -64,5 +64,11 @@ public sealed class InventoryLayoutTests : IDisposable
         }
         // drawn in child order: the bag, its title among it, comes after the corner map
         Assert.True(stats.minimap!.Transform.GetSiblingIndex() < stats.inventory.Transform.GetSiblingIndex());
+        // the chat log and its tabs in the lower left reach under the paper doll's bottom rows: the doll draws over them
+        var doll = RectOf(stats.paperdoll);
+        var under = new[] { "TextBoxMask", "TextBoxMaskGlobals", "LocalChat", "GlobalChat" }.Select(n => canvas.Transform.Find(n)!)
+            .Where(t => RectOf(t.Entity).Overlaps(doll)).ToList();
+        Assert.NotEmpty(under);
+        Assert.All(under, t => Assert.True(t.GetSiblingIndex() < stats.paperdoll!.Transform.GetSiblingIndex(), $"the chat's {t.Entity.Name} draws over the paper doll"));
     }
 }
