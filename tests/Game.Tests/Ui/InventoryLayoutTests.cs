@@ -70,5 +70,9 @@ public sealed class InventoryLayoutTests : IDisposable
             .Where(t => RectOf(t.Entity).Overlaps(doll)).ToList();
         Assert.NotEmpty(under);
         Assert.All(under, t => Assert.True(t.GetSiblingIndex() < stats.paperdoll!.Transform.GetSiblingIndex(), $"the chat's {t.Entity.Name} draws over the paper doll"));
+        // and it keeps clear of the weapon-set button in the corner below it
+        var swap = RectOf(stats.weaponswpanbutton);
+        foreach (var n in new[] { "TextBoxMask", "TextBoxMaskGlobals", "LocalChat", "GlobalChat", "NetworkChatBox" })
+            Assert.False(RectOf(canvas.Transform.Find(n)!.Entity).Overlaps(swap), $"the chat's {n} {RectOf(canvas.Transform.Find(n)!.Entity)} covers the weapon-set button {swap}");
     }
 }
