@@ -112,8 +112,13 @@ public static class WorldObjectTemplates
         box.Size = new Vector2(14f, 8f);
         box.Offset = new Vector2(0f, 4f);
         e.AddComponent<LayerSorting>();
-        // the landmark prices its statue by biome; one it does not price asks nothing
-        e.AddComponent<Npc>().soulcostforitem = 0;
+        // the talk sits on a child, so it knows its statue by the parent's name; the landmark prices the statue by
+        // biome, and one it does not price asks nothing
+        var talk = NpcTemplates.TalkChild(e);
+        talk.soulcostforitem = 0;
+        talk.item = Templates.Get(ItemTemplates.ItemPath);
+        talk.messagechain = "A lone statue with soul shapes carved into it";
+        talk.messagechain2 = "The statue has nothing more to give";
         return e;
     }
 

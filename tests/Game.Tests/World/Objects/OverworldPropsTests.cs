@@ -368,6 +368,41 @@ public sealed class OverworldPropsTests : LoadingTestBase
         Assert.Empty(Under<LandmarkAssigning>(TileAt(loader, V(Size, 0))));
     }
 
+    [Theory]
+    // souls on the counter, whether the statue gives, the counter after
+    [InlineData(10, false, 10)]
+    [InlineData(11, true, 1)]
+    public void A_statue_landmark_gives_its_item_for_more_souls_than_it_asks_and_only_once(int souls, bool gives, int left)
+    {
+        var loader = Load(("Overworld_tile_4_way", V(0, 0), 6), ("Overworld_tile_01_landmark", V(Size, 0), 6));
+        Game.Tick(3);
+        var statue = Under<Npc>(TileAt(loader, V(Size, 0))).Single();
+        Assert.True(statue.statuenpc);
+        var player = loader.player!;
+        player.Transform.Position = statue.Transform.Position - new Vector3(0, 20, 0);
+        Game.Tick(2);
+        Game.Hold(Key.Up, 30);
+        var counter = Entity.FindIncludingInactive("Canvas")!.Transform.Find("heart_counter")!.Entity.GetComponent<UIText>()!;
+        counter.Text = souls.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int items = World.FindComponents<Item>(true).Count();
+        string key = "statuetalked" + Fmt.Vector(statue.Transform.Position) + Slot;
+
+        Game.Tap(Key.X);
+        Game.Tick(2);
+        Assert.Equal(gives ? items + 1 : items, World.FindComponents<Item>(true).Count());
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Text);
+        Assert.Equal(gives ? 1 : 0, SaveManager.Loadint(key));
+        if (gives) Assert.Equal(left, SaveManager.Loadint("deathsoulsamountnewgameretain" + Slot));
+
+        // with 50 souls: a statue that gave takes no more, one that did not gives now
+        counter.Text = "50";
+        Game.Tick(2);
+        Game.Tap(Key.X);
+        Game.Tick(2);
+        Assert.Equal(gives ? "50" : "40", counter.Text);
+        Assert.Equal(1, SaveManager.Loadint(key));
+    }
+
     [Fact]
     public void The_hanged_thief_pleads_once_and_the_enchanted_dagger_frees_it_as_the_Shade_for_good()
     {
