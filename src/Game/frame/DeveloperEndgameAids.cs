@@ -7,7 +7,8 @@ namespace Game;
 /// <summary>
 /// Developer aids for looking at the endgame in the window ("--developer" only). F9, in the overworld, marks the six
 /// dungeon statues of the slot active (what beating the six dungeons would have done) and puts the player just above
-/// the nearest sewer entrance; F8, in the sewers, fells the risen final boss's
+/// the nearest sewer entrance, and in the sewers fells the Demiurge's character (as the blows of the sword that reaches
+/// it would), which opens the dark world's portal; F8, in the sewers, fells the risen final boss's
 /// heads (as the player would, which opens its second phase) and leaves it a single point of health.
 /// </summary>
 public class DeveloperEndgameAids : Component
@@ -21,7 +22,8 @@ public class DeveloperEndgameAids : Component
         if (!sewer && !weaken) return;
         if (Globals.instance?.localplayer is not { } player) return;
         string area = player.GetComponent<SubScene>()?.currentscene() ?? "";
-        if (sewer) ToTheSewers(player, area);
+        if (sewer && area == "Sewers") FellTheCharacter();
+        else if (sewer) ToTheSewers(player, area);
         if (weaken) WeakenFinalBoss(area);
     }
 
@@ -53,6 +55,18 @@ public class DeveloperEndgameAids : Component
         Log.Info("Developer aids: the six statues are active; put the player above the sewer entrance at ("
                  + door.Transform.Position.X.ToString(CultureInfo.InvariantCulture) + ", "
                  + door.Transform.Position.Y.ToString(CultureInfo.InvariantCulture) + ").");
+    }
+
+    static void FellTheCharacter()
+    {
+        var character = World.FindComponents<Enemy>().FirstOrDefault(e => e.Entity.Name.StartsWith("demiurge_npc(", StringComparison.Ordinal) && e.currenthealth > 0);
+        if (character == null)
+        {
+            Log.Info("Developer aids: the Demiurge's character is not here.");
+            return;
+        }
+        character.currenthealth = 0f;
+        Log.Info("Developer aids: the Demiurge's character falls.");
     }
 
     /// <summary>Fells the risen final boss's heads (their fall opens its second phase, where blows reach its body) and

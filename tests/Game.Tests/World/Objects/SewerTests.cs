@@ -148,6 +148,31 @@ public sealed class SewerTests : LoadingTestBase
         player.Transform.Position = at;
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_developer_on_F9_in_the_sewers_fells_the_demiurges_character_which_opens_the_dark_world(bool developer)
+    {
+        GameOptions.DeveloperMode = developer;
+        try
+        {
+            SaveManager.Saveint("demiurgedefeated" + Slot, 1);
+            var loader = LoadWorld(150);
+            var character = Entity.Find("demiurge_npc(Clone)")!.GetComponent<Enemy>()!;
+            loader.player!.GetComponent<SubScene>()!.debugcurrentscene = "Sewers";
+            // where the character is seen: a body dies in the frames a camera sees it
+            Stand(loader.player!, Loader.StoryCharacterPoint + new Vector3(0f, -60f, 0f));
+            Game.Tick(30);
+            Game.Tap(Key.F9);
+            Game.Tick(30);
+            var portal = Entity.Find("DarkworldPortal(Clone)");
+            Assert.Equal(developer, portal != null);
+            Assert.Equal(developer, character.currenthealth <= 0);
+            if (developer) Assert.Equal(new Vector3(-34189.5f, -38191f, 0f), portal!.Transform.Position);
+        }
+        finally { GameOptions.DeveloperMode = false; }
+    }
+
     [Fact]
     public void After_the_demiurge_the_portal_leads_into_the_dark_world_whose_door_leads_to_the_forgotten_hero()
     {
