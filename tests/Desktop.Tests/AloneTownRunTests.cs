@@ -68,7 +68,7 @@ public sealed partial class AloneTownRunTests : IDisposable
         // the soul's pick logs "stuck1" and the blacksmith's press the texts it works on, both as errors, as the game
         // has always done; nothing else may
         var pressFrames = lines.Where(l => ExecutableRun.IsErrorLine(l) && l.Contains("Old Staff", StringComparison.Ordinal)).Select(FrameOf).ToHashSet();
-        Assert.Empty(lines.Where(l => ExecutableRun.IsErrorLine(l) && !l.EndsWith("] Error: stuck1", StringComparison.Ordinal) && !pressFrames.Contains(FrameOf(l))));
+        Assert.DoesNotContain(lines, l => ExecutableRun.IsErrorLine(l) && !l.EndsWith("] Error: stuck1", StringComparison.Ordinal) && !pressFrames.Contains(FrameOf(l)));
         foreach (var (_, n) in shots)
             Assert.True(Screenshot.Load(Path.Combine(_dir, n + ".png")).Colours() >= 4, $"the {n} screenshot looks blank");
         Assert.Contains(lines, l => l.Contains("Developer aids: put the player below the blacksmith", StringComparison.Ordinal));

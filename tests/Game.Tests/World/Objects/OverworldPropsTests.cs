@@ -319,11 +319,9 @@ public sealed class OverworldPropsTests : LoadingTestBase
     public void The_house_roof_fades_out_while_the_local_player_is_inside_and_back_when_it_leaves()
     {
         var at = V(Size, 0);
-        var loader = Load(("Overworld_tile_4_way", V(0, 0), 5), ("Overworld_tile_01_house", at, 5));
+        // the bought house's set-up lays its roof, which the house's inside looks for
+        var loader = Load(("Overworld_tile_4_way", V(0, 0), 5), (Loader.BoughtHouseTile, at, 5));
         var inside = Under<RoofRefernceForHouse>(TileAt(loader, at)).Single();
-        new Entity("RoofHouse").AddComponent<SpriteRenderer>().Sprite = Assets.LoadSprite("Sprites/Objects/house");
-        // laid as the overworld's house set-up lays its roofs, which the house looks for after each one
-        RoofRefernceForHouse.RoofsMade++;
         Game.Tick(2);
         var roof = inside.roof!.GetComponent<SpriteRenderer>()!;
         var box = loader.player!.GetComponent<BoxCollider2D>()!;
