@@ -107,7 +107,7 @@ public sealed partial class AloneTownRunTests : IDisposable
         // the kills counted, X hands the side quest in (the panel opens again; Z); L shows the quest log and shuts it
         "600 key LeftShift press\n602 key F6\n604 key LeftShift release\n620 key x\n640 key z\n670 key l\n720 key l\n" +
         // beside the chest merchant, a step right against him; X hears the price, X again buys
-        "760 key LeftControl press\n762 key F7\n764 key LeftControl release\n770 Move Right press\n790 Move Right release\n805 key x\n880 key x\n";
+        "760 key LeftControl press\n762 key F7\n764 key LeftControl release\n770 Move Right press\n790 Move Right release\n805 key x\n835 key x\n";
 
     [SkippableFact]
     public void An_apprentice_gives_quests_whose_banners_show_the_log_lists_them_the_side_quest_rewards_and_a_merchant_sells_his_chest()
@@ -118,9 +118,9 @@ public sealed partial class AloneTownRunTests : IDisposable
         string log = Path.Combine(_dir, "quest.log"), save = Path.Combine(_dir, "save");
         var shots = new (int Frame, string Name)[]
         {
-            (530, "apprentice"), (548, "banner"), (572, "side quest"), (632, "handed in"), (700, "quest log"), (860, "offer"), (960, "sold"),
+            (530, "apprentice"), (548, "banner"), (572, "side quest"), (632, "handed in"), (700, "quest log"), (830, "offer"), (900, "sold"),
         };
-        var args = new List<string> { "--developer", "--frames", "980", "--script", script, "--save-dir", save, "--log", log, "--seed", "5", "--trace-player", "10" };
+        var args = new List<string> { "--developer", "--frames", "920", "--script", script, "--save-dir", save, "--log", log, "--seed", "5", "--trace-player", "10" };
         foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
 
         var (code, output) = ExecutableRun.RunWindowed(args);
@@ -165,10 +165,10 @@ public sealed partial class AloneTownRunTests : IDisposable
         // the merchant: the first press names the price and takes nothing; the second pays 1000 and opens the chest
         var coins = lines.Select(l => TraceLine().Match(l)).Where(m => m.Success)
             .Select(m => (Frame: int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), Coins: int.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture))).ToList();
-        Assert.All(coins.Where(c => c.Frame is > 480 and < 880), c => Assert.Equal(1500, c.Coins));
+        Assert.All(coins.Where(c => c.Frame is > 480 and < 835), c => Assert.Equal(1500, c.Coins));
         Assert.Equal(500, coins.Last().Coins);
         var chests = lines.Select(l => ChestLine().Match(l)).Where(m => m.Success).ToList();
-        Assert.Contains(chests, m => FrameOf(m.Value) is > 760 and < 880 && !m.Groups[4].Success);
+        Assert.Contains(chests, m => FrameOf(m.Value) is > 760 and < 835 && !m.Groups[4].Success);
         Assert.True(chests[^1].Groups[4].Success, "the sold chest did not open");
         Assert.Contains(Enumerable.Range(0, 8), b => file.GetInt("merchentitembought" + b.ToString(CultureInfo.InvariantCulture) + "save1") == 1);
     }

@@ -100,6 +100,10 @@ public sealed class QuestGiverTests : IDisposable
         Assert.Equal((nextStep, nextRarity), (QuestNpcSpawner.currentquestline, QuestNpcSpawner.currentrarity));
         Assert.Equal(talk.questnpccurrentquestchain, SaveManager.LoadString(QuestLine.Chain + Slot));
         Assert.Equal(1, Saved(QuestLine.SpotKey(talk.savelocation)));
+        // the hand-over's line shows whole, its first letter too and no blank before it
+        _game.StepUntil(() => !Npc.instance!.typingisrunning, 900, "the apprentice never finished his line");
+        Assert.Equal(talk.messagechainbonfire, BoxText);
+        Assert.False(char.IsWhiteSpace(BoxText[0]), $"the line begins with a blank: \"{BoxText}\"");
         // the banner hides itself after 3 s
         _game.TickSeconds(3.1f);
         Assert.False(BannerShown);

@@ -66,6 +66,10 @@ public static class DemiurgeTemplates
         var look = root.AddComponent<SpriteRenderer>();
         look.Sprite = S("demiurge_body");
         look.SortingLayerName = "Player";
+        // the body bares itself once the heads have fallen
+        var phased = root.AddComponent<SpriteMeshInstanceSpriteSwtich>();
+        phased.originalsprite = look.Sprite;
+        phased.phasechest = S("demiurge_body_phased");
         var sheet = root.AddComponent<CharacterSheet>();
         sheet.health = 4000;
         sheet.damage = 40;

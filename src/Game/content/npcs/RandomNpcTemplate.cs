@@ -169,10 +169,10 @@ public static class RandomNpcTemplate
         talker.item = Templates.Get(ItemTemplates.ItemPath);
         talker.messageintro = "Greetings. My master sent me to find those worthy of his teaching.";
         talker.messageintrobonfire = "Ah, a fire. Sit with me a while.";
-        // a talk's line loses its first letter to the box's clear that follows it: these begin with a space
-        talker.messagechain = talker.messagechaindungeon = talker.messagechainbonfire = " Talk to me again and I will share what I know.";
-        talker.firstnpcquesttext = " You have begun the path. Seek my brothers and sisters across the land.";
-        talker.finalnpcquesttext = " You have met us all. Our master is proud of you.";
+        // said by the hand-over, after the box's clear: no leading blank, unlike the lines said before the clear
+        talker.messagechain = talker.messagechaindungeon = talker.messagechainbonfire = "Talk to me again and I will share what I know.";
+        talker.firstnpcquesttext = "You have begun the path. Seek my brothers and sisters across the land.";
+        talker.finalnpcquesttext = "You have met us all. Our master is proud of you.";
 
         // the ground a boss character rises out of at its entrance
         var mask = new Entity("maskGround", root.Transform);

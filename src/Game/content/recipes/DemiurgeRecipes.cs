@@ -24,9 +24,13 @@ public static class DemiurgeRecipes
         c.Ellipse(48, 46, 46, 32, Dark);
         c.Ellipse(48, 44, 42, 28, Flesh);
         for (int i = 0; i < 18; i++) c.Disc(c.Rng.Range(12, 84), c.Rng.Range(24, 66), c.Rng.Range(2f, 5f), Flesh.Shade(c.Rng.Range(0.75f, 1.2f)));
-        c.Ellipse(48, 40, 14, 9, Bone);
-        c.Disc(48, 40, 6, Glow);
-        c.Disc(48, 40, 3, Dark);
+        // the second phase: glowing sores and the eye wide open
+        bool phased = leaf.Contains("phased", StringComparison.Ordinal);
+        if (phased)
+            for (int i = 0; i < 12; i++) c.Disc(c.Rng.Range(14, 82), c.Rng.Range(26, 64), c.Rng.Range(1.5f, 3f), Glow);
+        c.Ellipse(48, 40, phased ? 20 : 14, phased ? 13 : 9, Bone);
+        c.Disc(48, 40, phased ? 10 : 6, Glow);
+        c.Disc(48, 40, phased ? 4 : 3, Dark);
         c.Outline(Pixel.Rgb(0x100818));
         return Canvas.Single(leaf, c, new Vector2(48, 76));
     }
