@@ -22,10 +22,10 @@ public sealed partial class TogetherRunTests : IDisposable
 
     public TogetherRunTests() => Directory.CreateDirectory(_dir);
 
-    // a failed run keeps its logs and screenshots for a look
+    // a failed run keeps its logs and screenshots for a look, and so does any run with KEEP_WINDOW_RUNS=1
     public void Dispose()
     {
-        if (!_passed) return;
+        if (!_passed || Environment.GetEnvironmentVariable("KEEP_WINDOW_RUNS") == "1") return;
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
@@ -115,7 +115,8 @@ public sealed partial class TogetherRunTests : IDisposable
             .Wait(MonsterDied).Then(60, "screenshot " + Shot("a-killed"))
             .Aid("F3").Then(10, "Move Up press").Then(120, "Move Up release").Wait("in 01_Dungeon")
             .Wait("1 players in the session, hosting").Then(60, "screenshot " + Shot("a-alone"))
-            .Then(10, "Move Down press").Then(150, "Move Down release").Wait("in Overworld_Random")
+            // the dungeon's way out is a little left of where it put A, and below
+            .Then(10, "Move Left press").Then(28, "Move Left release").Then(5, "Move Down press").Then(150, "Move Down release").Wait("in Overworld_Random")
             .Wait("has invaded this world").Wait("2 players in the session, hosting").Then(200, "screenshot " + Shot("a-invaded"))
             .Strike("Right", 30).Then(30, "screenshot " + Shot("a-duel"));
         bool bDone = false;
@@ -174,18 +175,15 @@ public sealed partial class TogetherRunTests : IDisposable
         Assert.Contains(bLines, l => l.Contains(MonsterDied, StringComparison.Ordinal));
         Assert.Contains(Places(Log("a")), p => p.Area == "01_Dungeon");
         Assert.Contains(Counts(Log("invader")), c => c is { Players: 2, Role: "joined" });
-        // a hit landed between the host and the invader: one of them lost health while they duelled
-        int duel = aLines.ToList().FindLastIndex(l => l.Contains("has invaded this world", StringComparison.Ordinal));
-        Assert.True(Places(Log("a")).Any(p => p.Area == "Overworld_Random" && p.Health < 200 && p.Frame > FrameOf(aLines[duel]))
-            || Places(Log("invader")).Skip(1).Any(p => p.Health < Places(Log("invader"))[0].Health), "no hit landed between A and the invader" + Kept);
+        // a hit landed between the host and the invader, on the host and on the invader's window alike
+        Assert.Contains(aLines, l => l.Contains("Hit between players:", StringComparison.Ordinal));
+        Assert.Contains(invaderLines, l => l.Contains("Hit between players:", StringComparison.Ordinal));
         foreach (var shot in Directory.GetFiles(_dir, "*.png"))
             Assert.True(Screenshot.Load(shot).Colours() >= 4, $"{shot} looks blank" + Kept);
         _passed = true;
     }
 
     static List<(int Frame, int Players, string Role)> Counts(string log) => SessionWindows.Counts(log);
-
-    static int FrameOf(string line) => int.Parse(line[1..line.IndexOf(']', StringComparison.Ordinal)], CultureInfo.InvariantCulture);
 
     string Kept => "\n(the run's files are kept in " + _dir + ")";
 
