@@ -60,7 +60,10 @@ public sealed partial class OnlineJoinRunTests : IDisposable
         Assert.True(aCode == 0, $"exit code {aCode}\n{aOut}");
         Assert.True(bCode == 0, $"exit code {bCode}\n{bOut}");
 
-        Assert.Contains(relay.Lines, l => l.Contains("joined room " + room + " through the relay", StringComparison.Ordinal));
+        // the relay carries the join itself, or introduces the two for the direct path
+        Assert.Contains(relay.Lines, l => relayOnly ? l.Contains("joined room " + room + " through the relay", StringComparison.Ordinal)
+            : l.Contains("the host of room " + room + " were sent each other's punch endpoints", StringComparison.Ordinal)
+              || l.Contains("was sent the direct address of room " + room, StringComparison.Ordinal));
         string[] bLines = File.ReadAllLines(bLog);
         Assert.Contains(bLines, l => l.Contains("network page: join \"" + room + "\"", StringComparison.Ordinal));
         // the game's messages went the way the relay allowed
