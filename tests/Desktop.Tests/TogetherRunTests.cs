@@ -45,6 +45,13 @@ public sealed partial class TogetherRunTests : IDisposable
 
         public Script Wait(string text) => Then(1, "wait " + text);
 
+        /// <summary>Lets some frames pass before the next line.</summary>
+        public Script Pause(int frames)
+        {
+            Frame += frames;
+            return this;
+        }
+
         public Script Aid(string key) => Then(5, "key left shift press").Then(2, "key " + key).Then(2, "key left shift release");
 
         /// <summary>Faces a way with a short step, then casts the staff <paramref name="times"/> times.</summary>
@@ -68,6 +75,8 @@ public sealed partial class TogetherRunTests : IDisposable
     const string BookOnScreen = "320 420";
     const string Playable = "Arrival: Overworld_Random is playable";
     const string Hello = "hello from B";
+    // a door that has just come into play ignores a body for its first second: the aid's jump waits that out
+    const int DoorWakes = 70;
     // the aid's monster
     const string MonsterDied = "monster skeleton(Clone) died";
 
@@ -113,7 +122,7 @@ public sealed partial class TogetherRunTests : IDisposable
         var aScript = CasualIntoTheWorld().Wait("2 players in the session, hosting").Wait("</color> " + Hello)
             .Then(30, "screenshot " + Shot("a-together")).Aid("F2").Strike("Up", 24).Then(30, "screenshot " + Shot("a-fight"))
             .Wait(MonsterDied).Then(60, "screenshot " + Shot("a-killed"))
-            .Aid("F3").Then(10, "Move Up press").Then(120, "Move Up release").Wait("in 01_Dungeon")
+            .Aid("F3").Then(DoorWakes, "Move Up press").Then(120, "Move Up release").Wait("in 01_Dungeon")
             .Wait("1 players in the session, hosting").Then(60, "screenshot " + Shot("a-alone"))
             // the dungeon's way out is a little left of where it put A, and below
             .Then(10, "Move Left press").Then(28, "Move Left release").Then(5, "Move Down press").Then(150, "Move Down release").Wait("in Overworld_Random")
@@ -132,7 +141,7 @@ public sealed partial class TogetherRunTests : IDisposable
             .Wait("nearest skeleton").Strike("Up", 24).Then(10, "screenshot " + Shot("b-fight")).Wait(MonsterDied)
             .Then(60, "screenshot " + Shot("b-killed"))
             // A goes first: one body in the doorway at a time
-            .Then(400, "key left shift release").Aid("F3").Then(10, "Move Up press").Then(120, "Move Up release").Wait("in 01_Dungeon")
+            .Pause(400).Aid("F3").Then(DoorWakes, "Move Up press").Then(120, "Move Up release").Wait("in 01_Dungeon")
             .Then(120, "screenshot " + Shot("b-dungeon")).UseTheBook("Leave this world").Wait("1 players in the session, hosting")
             .Then(120, "screenshot " + Shot("b-home")).Then(10, "quit");
         var (code, output) = ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(10), Arguments("b", bScript, bDir, 5));
@@ -144,6 +153,8 @@ public sealed partial class TogetherRunTests : IDisposable
         Assert.True(bCounts[joined..].SkipWhile(c => c.Role == "joined").FirstOrDefault() is { Players: 1, Role: "hosting" },
             "B did not go back to hosting its own world: " + string.Join(", ", bCounts) + Kept);
         Assert.Contains(relay.Lines, l => l.Contains("joined room", StringComparison.Ordinal) && l.Contains("through the relay", StringComparison.Ordinal));
+        // A's room, B's, and B's new one once it hosts again
+        Assert.True(relay.Lines.Count(l => l.Contains("opened room", StringComparison.Ordinal)) >= 3, "B opened no new room: " + string.Join("\n", relay.Lines) + Kept);
         // B walked into the dungeon while it was A's guest
         Assert.Contains(Places(Log("b")), p => p.Area == "01_Dungeon");
 
