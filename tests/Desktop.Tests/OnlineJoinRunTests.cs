@@ -29,13 +29,15 @@ public sealed partial class OnlineJoinRunTests : IDisposable
 
     static List<(int Frame, int Players, string Role)> Counts(string log) => SessionWindows.Counts(log);
 
-    [SkippableFact]
-    public void A_second_window_joins_the_first_through_the_relay_by_the_typed_room_id()
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_window_joins_the_first_through_the_relay_by_the_typed_room_id(bool relayOnly)
     {
         ExecutableRun.SkipWithoutDisplay();
-        // relay only, with its usual 20 s of silence allowed: the windows draw slower than real time, and their
-        // heartbeats still come every few real seconds
-        using var relay = new RelayProcess("127.0.0.1", null, "--no-direct");
+        // relay only or with the direct path offered, with the relay's usual 20 s of silence allowed: the windows
+        // draw slower than real time, and their heartbeats still come every few real seconds
+        using var relay = relayOnly ? new RelayProcess("127.0.0.1", null, "--no-direct") : new RelayProcess("127.0.0.1");
         string aLog = Path.Combine(_dir, "a.log"), bLog = Path.Combine(_dir, "b.log");
         File.WriteAllText(Path.Combine(_dir, "a.txt"), IntoTheWorld);
         var a = Task.Run(() => ExecutableRun.RunWindowed(["--frames", "2700", "--script", Path.Combine(_dir, "a.txt"), "--save-dir", SaveDir("A", relay),
@@ -58,9 +60,14 @@ public sealed partial class OnlineJoinRunTests : IDisposable
         Assert.True(aCode == 0, $"exit code {aCode}\n{aOut}");
         Assert.True(bCode == 0, $"exit code {bCode}\n{bOut}");
 
-        Assert.Contains(relay.Lines, l => l.Contains("joined room " + room + " through the relay", StringComparison.Ordinal));
+        // the relay carries the join itself, or introduces the two for the direct path
+        Assert.Contains(relay.Lines, l => relayOnly ? l.Contains("joined room " + room + " through the relay", StringComparison.Ordinal)
+            : l.Contains("the host of room " + room + " were sent each other's punch endpoints", StringComparison.Ordinal)
+              || l.Contains("was sent the direct address of room " + room, StringComparison.Ordinal));
         string[] bLines = File.ReadAllLines(bLog);
         Assert.Contains(bLines, l => l.Contains("network page: join \"" + room + "\"", StringComparison.Ordinal));
+        // the game's messages went the way the relay allowed
+        Assert.Equal(!relayOnly, bLines.Any(l => l.Contains("CRV | Joined the room over the direct path.", StringComparison.Ordinal)));
         Assert.Equal(2, bLines.Count(l => l.Contains("Arrival: Overworld_Random is playable", StringComparison.Ordinal)));
         Assert.DoesNotContain(File.ReadAllLines(aLog), ExecutableRun.IsErrorLine);
         Assert.DoesNotContain(bLines, ExecutableRun.IsErrorLine);

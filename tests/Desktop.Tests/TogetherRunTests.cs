@@ -22,10 +22,10 @@ public sealed partial class TogetherRunTests : IDisposable
 
     public TogetherRunTests() => Directory.CreateDirectory(_dir);
 
-    // a failed run keeps its logs and screenshots for a look
+    // a failed run keeps its logs and screenshots for a look, and so does any run with KEEP_WINDOW_RUNS=1
     public void Dispose()
     {
-        if (!_passed) return;
+        if (!_passed || Environment.GetEnvironmentVariable("KEEP_WINDOW_RUNS") == "1") return;
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
@@ -44,6 +44,13 @@ public sealed partial class TogetherRunTests : IDisposable
         }
 
         public Script Wait(string text) => Then(1, "wait " + text);
+
+        /// <summary>Lets some frames pass before the next line.</summary>
+        public Script Pause(int frames)
+        {
+            Frame += frames;
+            return this;
+        }
 
         public Script Aid(string key) => Then(5, "key left shift press").Then(2, "key " + key).Then(2, "key left shift release");
 
@@ -68,6 +75,8 @@ public sealed partial class TogetherRunTests : IDisposable
     const string BookOnScreen = "320 420";
     const string Playable = "Arrival: Overworld_Random is playable";
     const string Hello = "hello from B";
+    // a door that has just come into play ignores a body for its first second: the aid's jump waits that out
+    const int DoorWakes = 70;
     // the aid's monster
     const string MonsterDied = "monster skeleton(Clone) died";
 
@@ -113,9 +122,10 @@ public sealed partial class TogetherRunTests : IDisposable
         var aScript = CasualIntoTheWorld().Wait("2 players in the session, hosting").Wait("</color> " + Hello)
             .Then(30, "screenshot " + Shot("a-together")).Aid("F2").Strike("Up", 24).Then(30, "screenshot " + Shot("a-fight"))
             .Wait(MonsterDied).Then(60, "screenshot " + Shot("a-killed"))
-            .Aid("F3").Then(10, "Move Up press").Then(120, "Move Up release").Wait("in 01_Dungeon")
+            .Aid("F3").Then(DoorWakes, "Move Up press").Then(120, "Move Up release").Wait("in 01_Dungeon")
             .Wait("1 players in the session, hosting").Then(60, "screenshot " + Shot("a-alone"))
-            .Then(10, "Move Down press").Then(150, "Move Down release").Wait("in Overworld_Random")
+            // the dungeon's way out is a little left of where it put A, and below
+            .Then(10, "Move Left press").Then(28, "Move Left release").Then(5, "Move Down press").Then(150, "Move Down release").Wait("in Overworld_Random")
             .Wait("has invaded this world").Wait("2 players in the session, hosting").Then(200, "screenshot " + Shot("a-invaded"))
             .Strike("Right", 30).Then(30, "screenshot " + Shot("a-duel"));
         bool bDone = false;
@@ -131,7 +141,7 @@ public sealed partial class TogetherRunTests : IDisposable
             .Wait("nearest skeleton").Strike("Up", 24).Then(10, "screenshot " + Shot("b-fight")).Wait(MonsterDied)
             .Then(60, "screenshot " + Shot("b-killed"))
             // A goes first: one body in the doorway at a time
-            .Then(400, "key left shift release").Aid("F3").Then(10, "Move Up press").Then(120, "Move Up release").Wait("in 01_Dungeon")
+            .Pause(400).Aid("F3").Then(DoorWakes, "Move Up press").Then(120, "Move Up release").Wait("in 01_Dungeon")
             .Then(120, "screenshot " + Shot("b-dungeon")).UseTheBook("Leave this world").Wait("1 players in the session, hosting")
             .Then(120, "screenshot " + Shot("b-home")).Then(10, "quit");
         var (code, output) = ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(10), Arguments("b", bScript, bDir, 5));
@@ -143,6 +153,8 @@ public sealed partial class TogetherRunTests : IDisposable
         Assert.True(bCounts[joined..].SkipWhile(c => c.Role == "joined").FirstOrDefault() is { Players: 1, Role: "hosting" },
             "B did not go back to hosting its own world: " + string.Join(", ", bCounts) + Kept);
         Assert.Contains(relay.Lines, l => l.Contains("joined room", StringComparison.Ordinal) && l.Contains("through the relay", StringComparison.Ordinal));
+        // A's room, B's, and B's new one once it hosts again
+        Assert.True(relay.Lines.Count(l => l.Contains("opened room", StringComparison.Ordinal)) >= 3, "B opened no new room: " + string.Join("\n", relay.Lines) + Kept);
         // B walked into the dungeon while it was A's guest
         Assert.Contains(Places(Log("b")), p => p.Area == "01_Dungeon");
 
@@ -174,18 +186,15 @@ public sealed partial class TogetherRunTests : IDisposable
         Assert.Contains(bLines, l => l.Contains(MonsterDied, StringComparison.Ordinal));
         Assert.Contains(Places(Log("a")), p => p.Area == "01_Dungeon");
         Assert.Contains(Counts(Log("invader")), c => c is { Players: 2, Role: "joined" });
-        // a hit landed between the host and the invader: one of them lost health while they duelled
-        int duel = aLines.ToList().FindLastIndex(l => l.Contains("has invaded this world", StringComparison.Ordinal));
-        Assert.True(Places(Log("a")).Any(p => p.Area == "Overworld_Random" && p.Health < 200 && p.Frame > FrameOf(aLines[duel]))
-            || Places(Log("invader")).Skip(1).Any(p => p.Health < Places(Log("invader"))[0].Health), "no hit landed between A and the invader" + Kept);
+        // a hit landed between the host and the invader, on the host and on the invader's window alike
+        Assert.Contains(aLines, l => l.Contains("Hit between players:", StringComparison.Ordinal));
+        Assert.Contains(invaderLines, l => l.Contains("Hit between players:", StringComparison.Ordinal));
         foreach (var shot in Directory.GetFiles(_dir, "*.png"))
             Assert.True(Screenshot.Load(shot).Colours() >= 4, $"{shot} looks blank" + Kept);
         _passed = true;
     }
 
     static List<(int Frame, int Players, string Role)> Counts(string log) => SessionWindows.Counts(log);
-
-    static int FrameOf(string line) => int.Parse(line[1..line.IndexOf(']', StringComparison.Ordinal)], CultureInfo.InvariantCulture);
 
     string Kept => "\n(the run's files are kept in " + _dir + ")";
 

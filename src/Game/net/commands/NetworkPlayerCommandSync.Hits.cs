@@ -209,6 +209,8 @@ public partial class NetworkPlayerCommandSync
                 var attackerControls = attacker!.GetComponent<Controls>();
                 if (attackerControls != null)
                 {
+                    Log.Info(string.Create(CultureInfo.InvariantCulture,
+                        $"Hit between players: {attackerControls.steamname} struck {victim.steamname} for {damageamount}, soul health {victim.currentpvpsoulhealth:0.#} before"));
                     if (victim.currentpvpsoulhealth > 0 && !victim.sendkillmessageonlyonce) victim.currentpvpsoulhealth -= damageamount;
                     if (victim.currentpvpsoulhealth <= 0 && !victim.sendkillmessageonlyonce)
                     {

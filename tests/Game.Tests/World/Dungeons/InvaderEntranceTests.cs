@@ -52,4 +52,33 @@ public sealed class InvaderEntranceTests : LoadingTestBase
             Assert.Equal(area == "05_Dungeon" ? 50 : 10, boss.GetComponent<CharacterSheet>()!.difficultyall);
         }
     }
+
+    [Fact]
+    public void A_player_who_comes_near_and_goes_at_once_still_has_the_boss_character_made_for_when_it_comes_back()
+    {
+        ShippedDungeons();
+        for (int n = 1; n <= 7; n++) SaveManager.Saveint("Dungeon" + n + "assigned" + Slot, n);
+        var loader = EnterWorld();
+        TickUntil(() => loader.dungeon7loaded && loader.player.IsAlive());
+        var controls = loader.player!.GetComponent<Controls>()!;
+        Game.TickSeconds(1f);
+        var entrance = World.Entities.First(e => e.Name == DungeonEntranceNetworkSpawner.InvaderEntrance + "(Clone)" && Loader.AreaOf(e) == "01_Dungeon");
+        var at = entrance.Transform.Position + DungeonEntranceNetworkSpawner.BossOffset;
+        int Standing() => World.FindComponents<RandomNpc>().Count(c => !c.Entity.IsTemplate && c.bossnpc
+            && Vector2.Distance(new(c.Transform.Position.X, c.Transform.Position.Y), new(at.X, at.Y)) < 1);
+        var away = controls.Transform.Position;
+        void Put(Vector3 p)
+        {
+            controls.Transform.Position = p;
+            if (controls.GetComponent<Body2D>() is { } body) body.Velocity = Vector2.Zero;
+        }
+        // one frame near, then gone before the character's first step
+        Put(DoorSpawner.FloorBounds(entrance)!.Value.Center with { Z = 0 });
+        Game.Tick();
+        Put(away);
+        Game.TickSeconds(2f);
+        Put(DoorSpawner.FloorBounds(entrance)!.Value.Center with { Z = 0 });
+        Game.TickSeconds(1f);
+        Assert.Equal(1, Standing());
+    }
 }

@@ -292,6 +292,7 @@ public partial class CorvaneTransport
 
     internal void OnDirectClientConnected()
     {
+        Log.Info("CRV | Joined the room over the direct path.");
         _directConnected = true;
         _clientJoined = true;
         _joinDeadline = double.PositiveInfinity;
