@@ -32,7 +32,7 @@ public sealed class DirectSessionRunTests : IDisposable
             .ToList();
 
     [Fact]
-    public void A_host_and_a_joined_client_each_see_the_others_player_walk()
+    public async Task A_host_and_a_joined_client_each_see_the_others_player_walk()
     {
         int port = FreeUdpPort();
         string hostLog = Path.Combine(_dir, "host.log"), clientLog = Path.Combine(_dir, "client.log");
@@ -52,7 +52,7 @@ public sealed class DirectSessionRunTests : IDisposable
         var (clientCode, clientOut) = ExecutableRun.RunDirect(["--headless", "--scene", "playground", "--frames", "720",
             "--script", clientScript, "--net-join", "127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture), "--log", clientLog,
             "--save-dir", Path.Combine(_dir, "client-save"), "--seed", "2"]);
-        var (hostCode, hostOut) = host.Result;
+        var (hostCode, hostOut) = await host;
 
         Assert.True(hostCode == 0, $"host exit {hostCode}\n{hostOut}");
         Assert.True(clientCode == 0, $"client exit {clientCode}\n{clientOut}");

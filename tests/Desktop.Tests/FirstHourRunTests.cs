@@ -114,37 +114,40 @@ public sealed partial class FirstHourRunTests : IDisposable
     [GeneratedRegex(@"^\[(\d+)\] Info: Trace: \d+ items on the ground within 300")]
     private static partial Regex LootLine();
 
-    // The walks of the bonfire run, found with headless runs of the same script (`--trace-player 10`): they follow
-    // seed 3's world and its monsters, so new content that moves them moves these frames. The road east of the
-    // bonfire is empty on a first arrival; the slime by the quest apprentice west of it is the one to kill, below
-    // the apprentice's line so that no blow reaches it. Then the ghost goes back east along the road.
-    static readonly string FightScript = "1200 Move Down press\n1228 Move Down release\n1228 Move Left press\n1470 Move Left release\n" +
-        string.Concat(Enumerable.Range(0, 8).Select(i => $"{1420 + 15 * i} Action1 press\n{1423 + 15 * i} Action1 release\n")) +
-        "1560 Move Right press\n1810 Move Right release\n1812 Move Up press\n1837 Move Up release\n1839 Move Right press\n2120 Move Right release\n";
-    const int FightShot = 1490, FightEnd = 2250, SoulTakenBy = 1470;
-    // the monster that spawns beside where the ghost stopped comes to it; after the respawn the ghost walks back
-    // east along the road it took
-    const string DeathScript = "1100 Move Right press\n1450 Move Right release\n";
+    // The walks of the bonfire run, found with headless runs of the same script (`--trace-player 10`). Which monsters
+    // the world spawns on a road follows its seeded draws, which any new content moves, so the fights do not hang
+    // on them: the developer aid Shift+F5 puts a slime beside the ghost. After resting the ghost faces west, where
+    // the slime comes from; it strikes until the slime is dead, then walks back east along the road.
+    const string Summon = "key left shift press\n{0} key f5\n{1} key left shift release\n";
+    static string SummonAt(int frame) => frame.ToString(CultureInfo.InvariantCulture) + " " +
+        string.Format(CultureInfo.InvariantCulture, Summon, frame + 1, frame + 3);
+    static readonly string FightScript = SummonAt(1195) +
+        string.Concat(Enumerable.Range(0, 13).Select(i => $"{1210 + 15 * i} Action1 press\n{1213 + 15 * i} Action1 release\n")) +
+        "1420 Move Right press\n1773 Move Right release\n";
+    const int FightShot = 1240, FightEnd = 1900, SoulTakenBy = 1470;
+    // the summoned slime comes to the ghost where it stopped; after the respawn the ghost walks back east along
+    // the road it took
+    static readonly string DeathScript = SummonAt(240) + "1100 Move Right press\n1450 Move Right release\n";
 
     [GeneratedRegex(@"^\[(\d+)\] Info: Trace: a dropped soul at \((-?[\d.]+), (-?[\d.]+)\)$")]
     private static partial Regex DroppedSoulLine();
 
-    [SkippableFact(Skip = "the monster its westward walk met no longer spawns on that road since the world's draws moved, issue 55")]
-    public void A_ghost_rests_at_the_bonfire_dies_to_a_skeleton_and_takes_its_soul_back()
+    [SkippableFact]
+    public void A_ghost_rests_at_the_bonfire_dies_to_a_monster_and_takes_its_soul_back()
     {
         ExecutableRun.SkipWithoutDisplay();
         string save = Path.Combine(_dir, "save");
 
         // first sitting: a new casual ghost walks to the bonfire beside its arrival, rests (X held a second), stands
-        // up, steps out of its light and back in, so the bonfire becomes the respawn point; then it walks west
-        // striking ahead, kills the monster it meets there and walks back east along the road
+        // up, steps out of its light and back in, so the bonfire becomes the respawn point; then it kills the slime
+        // that comes to it and walks back east along the road
         string rest = Path.Combine(_dir, "rest.txt"), restLog = Path.Combine(_dir, "rest.log");
         File.WriteAllText(rest, "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" +
                                 "420 Move Right press\n535 Move Right release\n535 Move Down press\n595 Move Down release\n" +
                                 "605 key x press\n675 key x release\n1000 Move Right press\n1100 Move Right release\n" +
                                 "1110 Move Left press\n1175 Move Left release\n" + FightScript);
         var (code, output) = ExecutableRun.RunWindowed(["--frames", FightEnd.ToString(CultureInfo.InvariantCulture), "--script", rest,
-            "--save-dir", save, "--log", restLog, "--seed", "3", "--trace-player", "10", "--screenshot", "700:" + Path.Combine(_dir, "resting.png"),
+            "--save-dir", save, "--log", restLog, "--seed", "3", "--trace-player", "10", "--developer", "--screenshot", "700:" + Path.Combine(_dir, "resting.png"),
             "--screenshot", "1240:" + Path.Combine(_dir, "rested.png"), "--screenshot", FightShot.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, "fight.png")]);
         Assert.True(code == 0, $"exit code {code}\n{output}");
         string[] restLines = File.ReadAllLines(restLog);
@@ -159,17 +162,17 @@ public sealed partial class FirstHourRunTests : IDisposable
             var rested = KeyValueFile.Open(Path.Combine(save, "SaveData.kv"));
             Assert.Equal(new System.Numerics.Vector3(224, -224, 0), rested.GetVector3("lastcampfirerestatlocationsave1"));
             Assert.Equal("goldsoul", rested.GetString("deathsoulsnewgameretainsave1"));
-            // a ghost worn down by a long walk: one blow of a skeleton is now its last
+            // a ghost worn down by a long walk: a blow or two is now its last
             rested.SetFloat("currenthealthnewgameretainsave1", 3f);
             Assert.True(rested.Write(), "the save could not be written back");
         }
 
-        // second sitting: continue the slot where the ghost stopped, fall to the monster that comes, come back at the
+        // second sitting: continue the slot where the ghost stopped, fall to the slime that comes, come back at the
         // bonfire, walk back to where the ghost fell and take its soul
         string die = Path.Combine(_dir, "die.txt"), dieLog = Path.Combine(_dir, "die.log");
         File.WriteAllText(die, "40 key space\n120 key x\n" + DeathScript);
-        var shots = new (int Frame, string Name)[] { (380, "skeleton"), (760, "died"), (1160, "respawned"), (1300, "soul"), (1500, "soul taken") };
-        var args = new List<string> { "--frames", "1520", "--script", die, "--save-dir", save, "--log", dieLog, "--seed", "3", "--trace-player", "10" };
+        var shots = new (int Frame, string Name)[] { (380, "monster"), (760, "died"), (1160, "respawned"), (1300, "soul"), (1500, "soul taken") };
+        var args = new List<string> { "--frames", "1520", "--script", die, "--save-dir", save, "--log", dieLog, "--seed", "3", "--trace-player", "10", "--developer" };
         foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
         (code, output) = ExecutableRun.RunWindowed(args);
         Assert.True(code == 0, $"exit code {code}\n{output}");

@@ -1,18 +1,25 @@
+using System.Numerics;
 using Engine;
 
 namespace Game;
 
 /// <summary>
-/// A developer aid for looking at a death in the window ("--developer" only): F5 takes the local player's health to
-/// nothing where it stands, so the death runs as any other would.
+/// Developer aids for looking at a fight and a death in the window ("--developer" only): F5 takes the local player's
+/// health to nothing where it stands, so the death runs as any other would; Shift+F5 puts a slime 40 units left of
+/// the player, on the host, awake and hunting, so a scripted fight does not hang on where the world's draws put its
+/// monsters.
 /// </summary>
 public class DeveloperLifeAids : Component
 {
     public const Key DieKey = Key.F5;
+    public const string SummonedPath = "Enemy/dungeon_01/overworld/slime";
+    public static readonly Vector3 SummonedOffset = new(-40, 0, 0);
 
     protected override void Frame()
     {
         if (!GameOptions.DeveloperMode || !Input.KeyWentDown(DieKey)) return;
+        bool shift = Input.IsKeyHeld(Key.LeftShift) || Input.IsKeyHeld(Key.RightShift);
+        if (shift) { Summon(); return; }
         if (Globals.instance?.localplayer?.GetComponent<Controls>() is not { currenthealth: > 0 } player)
         {
             Log.Info("Developer aids: no living player to fell.");
@@ -20,5 +27,25 @@ public class DeveloperLifeAids : Component
         }
         player.currenthealth = 0;
         Log.Info("Developer aids: the player falls where it stands.");
+    }
+
+    static void Summon()
+    {
+        var player = Globals.instance?.localplayer;
+        if (player == null || Enemy.ActiveServerNow() == null)
+        {
+            Log.Info("Developer aids: only a host with a player can summon a monster.");
+            return;
+        }
+        var at = player.Transform.Position + SummonedOffset;
+        var copy = Templates.Instantiate(SummonedPath, at, Quaternion.Identity);
+        if (copy?.GetComponent<Enemy>() is not { } enemy)
+        {
+            Log.Warning("Developer aids: the summoned monster's template is missing.");
+            return;
+        }
+        enemy.originspawnerposition = at;
+        Enemy.SpawnOnActiveServer(copy);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Developer aids: a slime at ({at.X:0.0}, {at.Y:0.0})."));
     }
 }

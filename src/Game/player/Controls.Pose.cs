@@ -11,12 +11,13 @@ namespace Game;
 public partial class Controls
 {
     /// <summary>How far the main arm turns (degrees about the view axis) at the top of the wind-up and at the end
-    /// of the sweep of a first swing, by facing; the second swing comes back the other way.</summary>
+    /// of the sweep of a first swing, by facing; the second swing comes back the other way. Seen from the back the
+    /// weapon draws under the head, so that swing winds up out to the side and ends upright, never leaning across it.</summary>
     public static (float WindUp, float Sweep) SwingArc(string? facing) => facing switch
     {
         "right" => (-150, 40),
         "left" => (150, -40),
-        "up" => (110, -60),
+        "up" => (-110, 10),
         _ => (-110, 60),
     };
 

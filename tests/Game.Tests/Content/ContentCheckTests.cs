@@ -178,7 +178,7 @@ public sealed partial class ContentCheckTests : IDisposable
                     if (!made.Contains(name) && !MadeElsewhere.ContainsKey(name)) problems.Add($"{file}: \"{name}\"");
         NoProblems(problems);
         // a listed name that content now makes should leave the list
-        Assert.Empty(MadeElsewhere.Keys.Where(made.Contains));
+        Assert.DoesNotContain(MadeElsewhere.Keys, made.Contains);
     }
 
     [Fact]

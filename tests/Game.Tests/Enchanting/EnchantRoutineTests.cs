@@ -6,7 +6,8 @@ namespace Game.Tests.Enchanting;
 /// <summary>Enchanting through the open bag with the keys: pick a soul, move to the item, confirm, answer.</summary>
 public sealed class EnchantRoutineTests : InventoryTestBase
 {
-    const string Sword = "#Sword_03_ico#damage+12", Quest = "#Skull_quest_01_ico#quest";
+    new const string Sword = "#Sword_03_ico#damage+12";
+    const string Quest = "#Skull_quest_01_ico#quest";
     static readonly string SwordText = EnchantPlaygroundScene.Display("#FF8400", "Sword_", 12, "Damage", 9);
     static string Soul(string kind) => EnchantPlaygroundScene.SoulStats(kind);
 

@@ -15,7 +15,7 @@ public sealed class EnchantTableTests : InventoryTestBase
     string DollText(int k) => Stats.paperdolltext[k]!.GetComponent<UIText>()!.Text;
 
     /// <summary>Puts the sword on the main hand, already carrying the given kinds.</summary>
-    void Sword(params string[] kinds)
+    new void Sword(params string[] kinds)
     {
         Doll(3, Item);
         Stats.paperdolltext[3]!.GetComponent<UIText>()!.Text = ItemText;

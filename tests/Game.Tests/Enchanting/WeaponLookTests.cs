@@ -72,7 +72,7 @@ public sealed class WeaponLookTests : InventoryTestBase
         Assert.True(Rainbow(Player.weapon_01_slash));
         Assert.True(Rainbow(Player.weapon_03_slash));
         Assert.True(Rainbow(Player.weapon_02_slash));
-        Assert.StartsWith("aura_07", Player.enchantaurasprites[0].Name);
+        Assert.StartsWith("aura_07", Player.enchantaurasprites![0].Name);
         Assert.True(Player.hasastralmainhand);
         Assert.True(Player.hasastraloffhand);
     }
@@ -89,7 +89,7 @@ public sealed class WeaponLookTests : InventoryTestBase
         var colour = PlayerStats.EnchantLooks.Single(l => l.Key == last).Slash!();
         Assert.Equal(colour, Player.OffHandFlashColor);
         Assert.Equal(colour.R, Amount(Player.weapon_06, "_RedamountFlash"), 3);
-        Assert.StartsWith(aura, Player.enchantaurasprites[0].Name);
+        Assert.StartsWith(aura, Player.enchantaurasprites![0].Name);
         Assert.False(Rainbow(Player.weapon_02_slash));
     }
 

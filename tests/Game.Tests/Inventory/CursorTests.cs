@@ -24,8 +24,9 @@ public sealed class CursorTests : InventoryTestBase
     [InlineData(0, -1, "DD", "bag4")]
     [InlineData(0, -1, "DDDD", "bag6")]
     [InlineData(1, -1, "R", "bag1")]
-    [InlineData(0, -1, "L", "toggle")]
-    [InlineData(0, -1, "LR", "doll3")]
+    [InlineData(0, -1, "L", "doll16")]
+    [InlineData(0, -1, "LR", "swap")]
+    [InlineData(6, -1, "L", "doll14")]
     [InlineData(-1, 3, "R", "doll7")]
     [InlineData(-1, 3, "L", "toggle")]
     [InlineData(-1, 2, "R", "swap")]
@@ -38,6 +39,18 @@ public sealed class CursorTests : InventoryTestBase
     {
         OpenBag();
         Cursor(bag, doll);
+        foreach (char c in keys) Game.Tap(KeyOf(c));
+        Assert.Equal(expected, Where());
+    }
+
+    [Theory]
+    [InlineData("L", "toggle")]
+    [InlineData("LR", "doll3")]
+    public void A_left_step_that_meets_no_doll_slot_falls_back_to_the_toggle(string keys, string expected)
+    {
+        OpenBag();
+        foreach (var frame in Stats.paperdollselect) frame!.Transform.Parent!.Entity.GetComponent<Collider2D>()!.Enabled = false;
+        Cursor(bagSlot: 0);
         foreach (char c in keys) Game.Tap(KeyOf(c));
         Assert.Equal(expected, Where());
     }

@@ -87,7 +87,7 @@ public sealed class EquipRuleTests : InventoryTestBase
         OpenBag();
         Cursor(bagSlot: 0);
         Use();
-        Assert.Contains("Helmet_04_5", Player.helmsprite[0].Name, StringComparison.Ordinal);
+        Assert.Contains("Helmet_04_5", Player.helmsprite![0].Name, StringComparison.Ordinal);
         Assert.False(Stats.inventoryslotitem[0]!.Entity.ActiveSelf);
         Assert.Equal("Untagged", BagTag(0));
         Cursor(bagSlot: 1);

@@ -21,7 +21,7 @@ public sealed class UnequipTests : InventoryTestBase
         Assert.Null(Stats.paperdolllist[1]);
         Assert.False(Stats.paperslotitem[1]!.Entity.ActiveSelf);
         Assert.Equal(("", "Untagged"), (DollIcon(1), DollTag(1)));
-        Assert.Contains("helmet_" + Stats.race, Player.helmsprite[0].Name, StringComparison.Ordinal);
+        Assert.Contains("helmet_" + Stats.race, Player.helmsprite![0].Name, StringComparison.Ordinal);
         Assert.Contains(log.Entries, e => e.Message == "2");
         Assert.Equal(Helmet, SaveManager.LoadString(SaveKey(22)));
     }

@@ -245,7 +245,7 @@ public sealed class DroppedItemTests : IDisposable
         Assert.InRange(radii[0], 39f, 40f);
         Assert.InRange(radii[^1], 0f, 1f);
         Assert.Equal(radii.OrderByDescending(r => r), radii);
-        Assert.Empty(World.FindComponents<RotateChildSpritesAroundPoint>().Where(r => !r.Entity.IsTemplate && r.IsAlive()));
+        Assert.DoesNotContain(World.FindComponents<RotateChildSpritesAroundPoint>(), r => !r.Entity.IsTemplate && r.IsAlive());
         Assert.Contains(sounds, n => n.EndsWith("explode", StringComparison.Ordinal));
     }
 

@@ -30,7 +30,7 @@ public sealed class GlowNetworkTests : IDisposable
         _session.Step(2);
     }
 
-    static Entity?[] Main(Controls c) => [c.weapon_01_enchant, c.weapon_03_enchant, c.weapon_04_enchant];
+    static Entity?[] MainHandGlows(Controls c) => [c.weapon_01_enchant, c.weapon_03_enchant, c.weapon_04_enchant];
 
     [Fact]
     public void A_client_s_glow_reaches_the_host_s_copy_but_never_its_seventh_glow()
@@ -40,8 +40,8 @@ public sealed class GlowNetworkTests : IDisposable
         _session.Host.Run(() =>
         {
             var copy = _session.Host.Find<Controls>(_clientPlayer)!;
-            Assert.All(Main(copy), g => Assert.True(g!.ActiveSelf));
-            Assert.All(Main(copy), g => Assert.Equal(Fire, g!.GetComponent<SpriteRenderer>()!.Color));
+            Assert.All(MainHandGlows(copy), g => Assert.True(g!.ActiveSelf));
+            Assert.All(MainHandGlows(copy), g => Assert.Equal(Fire, g!.GetComponent<SpriteRenderer>()!.Color));
             Assert.False(copy.weapon_07_enchant!.ActiveSelf);
         });
 
@@ -50,7 +50,7 @@ public sealed class GlowNetworkTests : IDisposable
         _session.Host.Run(() =>
         {
             var copy = _session.Host.Find<Controls>(_clientPlayer)!;
-            Assert.All(Main(copy), g => Assert.False(g!.ActiveSelf));
+            Assert.All(MainHandGlows(copy), g => Assert.False(g!.ActiveSelf));
             Assert.True(copy.weapon_07_enchant!.ActiveSelf);
         });
     }
@@ -67,7 +67,7 @@ public sealed class GlowNetworkTests : IDisposable
             peer.Run(() =>
             {
                 var copy = peer.Find<Controls>(_hostPlayer)!;
-                Entity?[] all = [.. Main(copy), copy.weapon_07_enchant, copy.weapon_02_enchant, copy.weapon_05_enchant];
+                Entity?[] all = [.. MainHandGlows(copy), copy.weapon_07_enchant, copy.weapon_02_enchant, copy.weapon_05_enchant];
                 Assert.All(all, g => Assert.True(g!.ActiveSelf, peer.Name));
                 Assert.Equal(Fire, copy.weapon_05_enchant!.GetComponent<SpriteRenderer>()!.Color);
             });

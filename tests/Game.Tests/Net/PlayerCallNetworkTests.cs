@@ -287,7 +287,7 @@ public sealed class PlayerCallNetworkTests : IDisposable
         foreach (var peer in _session.All)
             peer.Run(() =>
             {
-                var soul = Assert.Single(World.FindComponents<HeartSoul>().Select(h => h.Entity).Where(e => e.Name == "corrupted_soul"));
+                var soul = Assert.Single(World.FindComponents<HeartSoul>().Select(h => h.Entity), e => e.Name == "corrupted_soul");
                 Assert.Equal(Colors.purple, soul.Transform.Find("sprite")!.Entity.GetComponent<SpriteRenderer>()!.Color);
             });
     }

@@ -164,4 +164,41 @@ public sealed class PoseTests : AttackTestBase
         Assert.StartsWith("walk_", p.chachanimator.GetCurrentStateInfo(0).Name);
         Input.Keyboard.SetKey(Key.Down, false);
     }
+
+    /// <summary>Whether the renderer draws an opaque pixel at the world point.</summary>
+    static bool Draws(SpriteRenderer r, Vector3 world)
+    {
+        if (r.Sprite is not { } sprite || !r.Entity.ActiveInHierarchy || !r.Enabled) return false;
+        var local = r.Transform.InverseTransformPoint(world);
+        int x = (int)MathF.Floor((local.X - sprite.LocalMin.X) * sprite.PixelsPerUnit);
+        int y = (int)MathF.Floor((local.Y - sprite.LocalMin.Y) * sprite.PixelsPerUnit);
+        if (r.FlipX) x = sprite.Width - 1 - x;
+        if (x < 0 || y < 0 || x >= sprite.Width || y >= sprite.Height) return false;
+        return sprite.GetPixels()[y * sprite.Width + x].A > 0;
+    }
+
+    [Theory]
+    [InlineData("up")]
+    [InlineData("down")]
+    [InlineData("left")]
+    [InlineData("right")]
+    public void A_staff_head_drawn_under_the_head_never_sits_behind_it_at_rest_or_in_a_swing(string facing)
+    {
+        var p = Spawn("Staff_05");
+        p.faceing = facing;
+        Game.Tick(2);
+        var staff = p.weapon_01SpriteRenderer!;
+        var covers = new[] { p.helmSpriteRenderer!, p.faceSpriteRenderer! };
+        var hidden = new List<string>();
+        for (int i = 0; i < 30; i++)
+        {
+            if (i == 2) Game.Tap(Key.Space);
+            var tip = staff.Transform.TransformPoint(PlayerTemplate.StaffTip);
+            foreach (var cover in covers)
+                if (cover.SortingOrder > staff.SortingOrder && Draws(cover, tip))
+                    hidden.Add($"frame {i} ({p.chachanimator!.GetCurrentStateInfo(1).Name}): behind the {cover.Entity.Name}");
+            Game.Tick();
+        }
+        Assert.True(hidden.Count == 0, string.Join("; ", hidden));
+    }
 }

@@ -107,6 +107,6 @@ public sealed class CameraPanTests : IDisposable
 
         part.Material.SetFloat("_RedFlash", 0.9f);
         _game.Tick();
-        Assert.Equal(0.9f, overlay.GetComponent<SpriteRenderer>()!.SharedMaterial.GetFloat("_RedFlash"));
+        Assert.Equal(0.9f, overlay.GetComponent<SpriteRenderer>()!.SharedMaterial!.GetFloat("_RedFlash"));
     }
 }

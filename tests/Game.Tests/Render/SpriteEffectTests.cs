@@ -49,7 +49,7 @@ public sealed class SpriteEffectTests : IDisposable
         Assert.Equal("Outline", o.outline!.Name);
         Assert.Same(o.Transform, o.outline.Transform.Parent);
         Assert.Equal(o.sprite!.SortingOrder - 1, o.outlineSprite!.SortingOrder);
-        Assert.Equal(2, o.outlineSprite.SharedMaterial.GetInt("_OutlineSize"));
+        Assert.Equal(2, o.outlineSprite.SharedMaterial!.GetInt("_OutlineSize"));
         Assert.Equal(36f / 16f, o.outlineSprite.Bounds.Size.X, 0.001f);
     }
 

@@ -64,5 +64,15 @@ public sealed class InventoryLayoutTests : IDisposable
         }
         // drawn in child order: the bag, its title among it, comes after the corner map
         Assert.True(stats.minimap!.Transform.GetSiblingIndex() < stats.inventory.Transform.GetSiblingIndex());
+        // the chat log and its tabs in the lower left reach under the paper doll's bottom rows: the doll draws over them
+        var doll = RectOf(stats.paperdoll);
+        var under = new[] { "TextBoxMask", "TextBoxMaskGlobals", "LocalChat", "GlobalChat" }.Select(n => canvas.Transform.Find(n)!)
+            .Where(t => RectOf(t.Entity).Overlaps(doll)).ToList();
+        Assert.NotEmpty(under);
+        Assert.All(under, t => Assert.True(t.GetSiblingIndex() < stats.paperdoll!.Transform.GetSiblingIndex(), $"the chat's {t.Entity.Name} draws over the paper doll"));
+        // and it keeps clear of the weapon-set button in the corner below it
+        var swap = RectOf(stats.weaponswpanbutton);
+        foreach (var n in new[] { "TextBoxMask", "TextBoxMaskGlobals", "LocalChat", "GlobalChat", "NetworkChatBox" })
+            Assert.False(RectOf(canvas.Transform.Find(n)!.Entity).Overlaps(swap), $"the chat's {n} {RectOf(canvas.Transform.Find(n)!.Entity)} covers the weapon-set button {swap}");
     }
 }

@@ -14,8 +14,7 @@ public static class InventoryInterface
     public const float SlotSize = 56, BagSlotSize = 60;
 
     /// <summary>The panels' places in the reference width: the doll from x 170 (right of the counters in the top left
-    /// corner) to 470, the stat panel 480 to 940, the bag 950 to 1270. The doll's rows stay level with the bag's, which
-    /// the cursor's left and right steps follow.</summary>
+    /// corner) to 470, the stat panel 480 to 940, the bag 950 to 1270.</summary>
     static readonly Vector2 DollAt = new(320, -20), DollSize = new(300, 600), StatsAt = new(70, 138), BagAt = new(-170, 0), BagSize = new(320, 540);
 
     static readonly Color Panel = new(0.07f, 0.05f, 0.10f, 0.92f);
@@ -23,13 +22,17 @@ public static class InventoryInterface
     static readonly Color Heading = new(1f, 0.82f, 0.56f, 1f);
     static readonly Color Cursor = new(1f, 0.82f, 0.3f, 0.45f);
 
+    /// <summary>The doll's rows are this far apart. A doll slot's box is as tall as its row, so the rows meet and the
+    /// cursor's left step along any bag row (which keeps the bag's wider pitch) lands on the doll.</summary>
+    public const float DollRowPitch = 90;
+
     /// <summary>Where each paper-doll slot sits on its panel; slots 18 and 19 are never shown.</summary>
     public static readonly Vector2[] DollPlaces =
     [
         new(-110, 230), new(0, 230), new(110, 230),     // cape, helmet, amulet
         new(-110, 50), new(0, 140), new(110, 50),        // main hand, chest, off hand
         new(-110, -40), new(0, 50), new(110, -40),       // ring, boots, second ring
-        new(-110, -150), new(0, -150), new(110, -150), new(-110, -240), new(0, -240), new(110, -240), // runes
+        new(-110, -130), new(0, -130), new(110, -130), new(-110, -220), new(0, -220), new(110, -220), // runes
         new(-110, 140), new(110, 140),                   // shoulders, gloves
         new(0, -40),                                     // the portal book
         Vector2.Zero, Vector2.Zero,
@@ -55,7 +58,7 @@ public static class InventoryInterface
         {
             var parent = k >= 18 ? unused.Entity : doll.Entity;
             // the main hand is the slot the PvE/PvP toggle hands the cursor to
-            var s = Slot(parent, k == 3 ? "slot_03" : "paperdollslot" + Num(k), DollPlaces[k], SlotSize, bag: false, labels: k != 17);
+            var s = Slot(parent, k == 3 ? "slot_03" : "paperdollslot" + Num(k), DollPlaces[k], SlotSize, bag: false, labels: k != 17, boxHeight: DollRowPitch);
             stats.paperslotitem[k] = s.Icon;
             stats.paperdollselect[k] = s.Select;
             stats.paperdolltext[k] = s.Text;
@@ -127,13 +130,13 @@ public static class InventoryInterface
 
     readonly record struct SlotParts(Transform Icon, Entity Select, Entity Text);
 
-    static SlotParts Slot(Entity panel, string name, Vector2 at, float size, bool bag, bool labels = true)
+    static SlotParts Slot(Entity panel, string name, Vector2 at, float size, bool bag, bool labels = true, float boxHeight = 0)
     {
         var slot = Element(name, panel, at, new Vector2(size, size));
         var background = slot.Entity.AddComponent<Image>();
         background.Sprite = Assets.LoadSprite("Sprites/GUI/inventory_slot");
         var collider = slot.Entity.AddComponent<BoxCollider2D>();
-        collider.Size = new Vector2(size, size);
+        collider.Size = new Vector2(size, boxHeight > 0 ? boxHeight : size);
         collider.IsTrigger = true;
 
         var icon = Element("item", slot.Entity, Vector2.Zero, new Vector2(size - 12, size - 12));

@@ -8,7 +8,8 @@ namespace Game;
 public static class ChatInterface
 {
     public static readonly Vector2 LogSize = new(420, 150);
-    const float Left = 12, Bottom = 44;
+    // the input field sits just above the weapon-set button in the corner
+    const float Left = 12, Bottom = 94;
     public const int LineSize = 12;
 
     public static void Build(Entity canvas)

@@ -150,7 +150,7 @@ public sealed class RelayAbuseTests : IDisposable
     }
 
     [Fact]
-    public void A_request_whose_headers_never_end_is_closed_while_a_whole_one_is_answered()
+    public async Task A_request_whose_headers_never_end_is_closed_while_a_whole_one_is_answered()
     {
         using var relay = new RelayProcess();
         using var slow = new TcpClient();
@@ -160,7 +160,7 @@ public sealed class RelayAbuseTests : IDisposable
         var clock = Stopwatch.StartNew();
         // a whole request meanwhile is answered at once
         using (var http = new System.Net.Http.HttpClient())
-            Assert.Equal(HttpStatusCode.OK, http.GetAsync("http://" + relay.Address + ":" + relay.HttpPort + "/api/compressed/servers").Result.StatusCode);
+            Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("http://" + relay.Address + ":" + relay.HttpPort + "/api/compressed/servers")).StatusCode);
         stream.ReadTimeout = 20_000;
         var buffer = new byte[64];
         int read;

@@ -56,7 +56,7 @@ public sealed class GuildHallTests : WalkingTestBase
         Assert.True(Entity.Find("guild_hall")!.ActiveInHierarchy);
         Assert.Equal("Guild Hall", Banner(c));
         Assert.True(c.ispeacefull);
-        Assert.Equal(1, FrameServices.NetworkManager!.players.Count);
+        Assert.Single(FrameServices.NetworkManager!.players);
 
         // into the ring: this peer's player may fight, and the ring's title shows
         var ring = Entity.Find("pvparea")!;
@@ -84,6 +84,6 @@ public sealed class GuildHallTests : WalkingTestBase
         WalkInto(c, exit, () => Scenes.ActiveSceneName == Loader.OverworldScene);
         c = Arrive();
         Assert.Equal("Overworld_Random", c.Entity.GetComponent<SubScene>()!.currentscene());
-        Assert.Equal(1, FrameServices.NetworkManager!.players.Count);
+        Assert.Single(FrameServices.NetworkManager!.players);
     }
 }

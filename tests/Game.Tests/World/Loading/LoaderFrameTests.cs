@@ -29,8 +29,8 @@ public sealed class LoaderFrameTests : LoadingTestBase
             Game.Tick(3);
         }
         foreach (string name in new[] { "AndroidPreloader", "SaveManager(Clone)", "SoundManager(Clone)" })
-            Assert.Single(World.FindComponents<Transform>().Where(t => t.Entity.Name == name && !t.Entity.IsTemplate));
-        Assert.Single(World.FindComponents<Transform>().Where(t => t.Entity.Name == "EnemySpawnerInstiantiator" && t.Parent == null));
+            Assert.Single(World.FindComponents<Transform>(), t => t.Entity.Name == name && !t.Entity.IsTemplate);
+        Assert.Single(World.FindComponents<Transform>(), t => t.Entity.Name == "EnemySpawnerInstiantiator" && t.Parent == null);
     }
 
     [Fact]

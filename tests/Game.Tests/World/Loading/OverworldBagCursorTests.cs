@@ -44,4 +44,60 @@ public sealed class OverworldBagCursorTests : LoadingTestBase
         }
         Assert.Equal([3], Lit(stats.paperdollselect));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_left_step_from_every_bag_row_lands_on_the_doll(bool pad)
+    {
+        WriteWorld(150, w =>
+        {
+            w.AddTile("Overworld_tile_4_way(Clone)", V(0, 0));
+            w.AddBiome(WorldKeys.OrganizerPositionOf(V(0, 0)), 2);
+        });
+        SaveManager.SaveString("racenewgameretain" + Slot, "Ghost");
+        var loader = EnterWorld();
+        TickUntil(() => loader.loadhasfullyloadedforhoousecheckv && loader.loaderloadedplayercansaveinventory);
+        var stats = PlayerStats.Instance!;
+        var stick = pad ? Input.ConnectGamepad(0, "Test pad") : null;
+        stats.openinventoryonly();
+        Game.Tick(30);
+        try
+        {
+            StepLeftFromEveryRow(stats, stick);
+        }
+        finally
+        {
+            if (stick != null) Input.DisconnectGamepad(0);
+        }
+    }
+
+    void StepLeftFromEveryRow(PlayerStats stats, Gamepad? stick)
+    {
+        static int[] Lit(Entity?[] frames) => Enumerable.Range(0, frames.Length).Where(i => frames[i] is { ActiveSelf: true }).ToArray();
+        // the left column's slots, one a row; from the right column a first step lands on the left column
+        for (int slot = 0; slot < PlayerStats.BagSlots; slot += 2)
+        {
+            foreach (var f in stats.paperdollselect) f?.SetActive(false);
+            for (int i = 0; i < PlayerStats.BagSlots; i++) stats.inventoryselect[i]!.SetActive(i == slot + 1);
+            for (int step = 0; step < 2; step++)
+            {
+                if (stick != null)
+                {
+                    stick.SetLeftStick(new System.Numerics.Vector2(-1, 0));
+                    Game.Tick(2);
+                    stick.SetLeftStick(System.Numerics.Vector2.Zero);
+                    Game.Tick(2);
+                }
+                else
+                {
+                    Game.Tap(Key.Left);
+                    Game.Tick(2);
+                }
+                if (step == 0) Assert.Equal([slot], Lit(stats.inventoryselect));
+            }
+            Assert.True(Lit(stats.inventoryselect).Length == 0 && Lit(stats.paperdollselect).Length == 1,
+                $"a left step from bag row {slot / 2 + 1} lit bag {string.Join(",", Lit(stats.inventoryselect))}, doll {string.Join(",", Lit(stats.paperdollselect))}");
+        }
+    }
 }
