@@ -385,16 +385,22 @@ internal sealed class WorldState
         }
     }
 
-    void CompactEntities()
+    /// <summary>Closes the holes destroyed entities left. At a frame's end only once they are many: a world of tens of
+    /// thousands of entities that loses a few every frame was walked whole every frame; every walk skips holes.</summary>
+    void CompactEntities(bool onlyWhenMany = false)
     {
         if (_entityHoles == 0) return;
+        if (onlyWhenMany && _entityHoles < Math.Max(256, _entities.Count / 16)) return;
         int w = 0;
         for (int r = 0; r < _entities.Count; r++)
         {
             var e = _entities[r];
             if (e == null) continue;
-            _entities[w] = e;
-            _entityIndex[e] = w;
+            if (w != r)
+            {
+                _entities[w] = e;
+                _entityIndex[e] = w;
+            }
             w++;
         }
         _entities.RemoveRange(w, _entities.Count - w);
@@ -554,7 +560,7 @@ internal sealed class WorldState
             FlushDestroy();
             _frame.Compact(); _late.Compact(); _physics.Compact();
             _routines.RemoveAll(r => r.IsDone);
-            CompactEntities();
+            CompactEntities(onlyWhenMany: true);
             Scenes.ProcessPending(this);
             FlushDestroy();
             RunSystems(SystemHook.EndFrame);

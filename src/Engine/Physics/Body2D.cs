@@ -80,11 +80,13 @@ public sealed class Body2D : Component
         set => _gravityScale = value;
     }
 
-    /// <summary>Continuous detection keeps fast bodies (bolts) from passing through thin colliders.</summary>
+    /// <summary>Continuous detection keeps fast bodies (bolts) from passing through thin colliders; a discrete body
+    /// has none at all (the solver would otherwise sweep every dynamic body against the static ones, two new point
+    /// arrays a pair each step).</summary>
     public CollisionDetection CollisionDetection
     {
         get => _collisionDetection;
-        set { _collisionDetection = value; if (_ab != null) _ab.IsBullet = value == CollisionDetection.Continuous; }
+        set { _collisionDetection = value; if (_ab != null) { _ab.IsBullet = value == CollisionDetection.Continuous; _ab.IgnoreCCD = !_ab.IsBullet; } }
     }
 
     /// <summary>A kinematic body that also reports solid contacts with static and kinematic colliders.</summary>

@@ -68,7 +68,6 @@ public sealed partial class PhysicsSystem
 
     void CollectContacts()
     {
-        _pairsNext.Clear();
         var head = _world.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
@@ -85,10 +84,39 @@ public sealed partial class PhysicsSystem
         KinematicPass();
     }
 
+    /// <summary>Trigger pairs that hold a dynamic body, found just before the solver moves the bodies, where the
+    /// solver's own contact update would have found them: it is given no trigger pairs, as its overlap test copies
+    /// both shapes' points every step; this one runs on the fixtures' kept proxies.</summary>
+    void DynamicTriggerPass()
+    {
+        _pairsNext.Clear();
+        _kDynamic = true;
+        foreach (var b in _bodies)
+        {
+            var ab = b._ab;
+            if (ab == null || !ab.Enabled || ab.BodyType != ABodyType.Dynamic) continue;
+            ab.GetTransform(out var xf);
+            foreach (var c in b._colliders)
+            {
+                foreach (var f in c._fixtures)
+                {
+                    for (int i = 0; i < f.Shape.ChildCount; i++)
+                    {
+                        _kFixture = f; _kChild = i; _kBody = b;
+                        f.Shape.ComputeAABB(out var aabb, ref xf, i);
+                        _broadPhase.Query(_kinematicCallback, ref aabb);
+                    }
+                }
+            }
+        }
+        _kFixture = null; _kBody = null;
+    }
+
     /// <summary>The solver only pairs shapes when one body is dynamic; triggers on kinematic bodies and full kinematic
     /// contacts need the other pairs too, so kinematic bodies look for them here.</summary>
     void KinematicPass()
     {
+        _kDynamic = false;
         foreach (var b in _bodies)
         {
             var ab = b._ab;
@@ -114,6 +142,7 @@ public sealed partial class PhysicsSystem
     Fixture? _kFixture;
     int _kChild;
     Body2D? _kBody;
+    bool _kDynamic;
 
     bool KinematicProxy(int proxyId)
     {
@@ -121,13 +150,24 @@ public sealed partial class PhysicsSystem
         var fa = _kFixture!;
         var fb = proxy.Fixture;
         var bodyB = fb.Body;
-        if (bodyB == fa.Body || !bodyB.Enabled || bodyB.BodyType == ABodyType.Dynamic) return true;
+        if (bodyB == fa.Body || !bodyB.Enabled) return true;
         if (fb.Tag is not ShapePart pb || fa.Tag is not ShapePart pa) return true;
         var ca = pa.Owner; var cb = pb.Owner;
-        if (bodyB.BodyType == ABodyType.Kinematic && ca.InstanceId > cb.InstanceId) return true; // the other side reports it
-        if (((int)fa.CollidesWith & (int)fb.CollisionCategories) == 0 || ((int)fb.CollidesWith & (int)fa.CollisionCategories) == 0) return true;
-        if (!Filter(fa, fb)) return true;
         bool trigger = ca.IsTrigger || cb.IsTrigger;
+        if (_kDynamic)
+        {
+            // before the step: only trigger pairs; a pair of two dynamic bodies is reported by one side
+            if (!trigger) return true;
+            if (bodyB.BodyType == ABodyType.Dynamic && ca.InstanceId > cb.InstanceId) return true;
+        }
+        else
+        {
+            // after the step: a dynamic body's pairs were found by the solver or before the step
+            if (bodyB.BodyType == ABodyType.Dynamic) return true;
+            if (bodyB.BodyType == ABodyType.Kinematic && ca.InstanceId > cb.InstanceId) return true; // the other side reports it
+        }
+        if (((int)fa.CollidesWith & (int)fb.CollisionCategories) == 0 || ((int)fb.CollidesWith & (int)fa.CollisionCategories) == 0) return true;
+        if (!PairAllowed(fa, fb)) return true;
         var otherBody = bodyB.Tag as Body2D;
         if (!trigger && !_kBody!.UseFullKinematicContacts && !(otherBody?.UseFullKinematicContacts ?? false)) return true;
         fa.Body.GetTransform(out var xfA);
@@ -275,11 +315,13 @@ public sealed partial class PhysicsSystem
     {
         var buf = _receiverBuffer;
         buf.Clear();
-        buf.AddRange(e._components);
         var step = ContactSteps.Flag(phase, trigger);
+        // only the receivers are kept (a step may add or remove components); copying every component was a tenth of a busy frame
+        foreach (var c in e._components)
+            if ((ContactSteps.Of(c) & step) != 0) buf.Add(c);
         foreach (var c in buf)
         {
-            if (c.IsDestroyed || (ContactSteps.Of(c) & step) == 0) continue;
+            if (c.IsDestroyed) continue;
             if (trigger)
             {
                 if (phase == Phase.Enter) c.RaiseTriggerEnter(other);

@@ -139,12 +139,16 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void MaterialChanged(Collider2D c)
     {
         if (!c._inSim) return;
+        bool refilter = false;
         foreach (var f in c._fixtures)
         {
+            refilter |= f.IsSensor != c.IsTrigger;
             f.IsSensor = c.IsTrigger;
             f.Friction = c.Friction;
             f.Restitution = c.Bounciness;
         }
+        // a collider that became a trigger leaves the solver's pairs, one that stopped being one joins them
+        if (refilter) Refilter(c);
     }
 
     internal void MarkDirty(Collider2D c)
@@ -175,6 +179,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         var ab = _world.CreateBody(ToM(Xy(t.Position)), AngleOf(t), Map(b.BodyType));
         ab.Tag = b;
         ab.IsBullet = b.CollisionDetection == CollisionDetection.Continuous;
+        ab.IgnoreCCD = !ab.IsBullet; // discrete means no continuous detection, against static colliders too
         ab.FixedRotation = (b.Constraints & BodyConstraints.FreezeRotation) != 0;
         b._ab = ab;
         if (b.BodyType != BodyType.Static)
@@ -479,7 +484,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         return ((long)x << 32) | (uint)y;
     }
 
-    bool Filter(Fixture fa, Fixture fb)
+    // the solver's pairs: trigger pairs come from the moving bodies' own pass instead
+    bool Filter(Fixture fa, Fixture fb) => !fa.IsSensor && !fb.IsSensor && PairAllowed(fa, fb);
+
+    bool PairAllowed(Fixture fa, Fixture fb)
     {
         var a = ((ShapePart)fa.Tag).Owner;
         var b = ((ShapePart)fb.Tag).Owner;
@@ -555,6 +563,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             Sync();
             BeforeStep(dt);
+            DynamicTriggerPass();
             _world.Step(dt);
             AfterStep();
             CollectContacts();

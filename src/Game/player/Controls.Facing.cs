@@ -188,6 +188,8 @@ public partial class Controls
             }
             if (!mine)
             {
+                // a box whose owner runs on this peer too is sized by its owner: two sizings would swap it every frame
+                if (owner.IsAlive() && owner!.GetComponent<Controls>() is { IsLocalCopy: true }) continue;
                 if (box != null && box.Size != new Vector2(282, 292)) box.Size = new Vector2(282, 292);
                 if (owner.IsAlive()) child.Position = owner!.Transform.Position;
                 continue;

@@ -50,6 +50,43 @@ public class ContactGarbageTests : PhysicsTestBase
         Assert.True(bytes < 1024, $"{bytes} bytes over 20 steps");
     }
 
+    sealed class Heard : Component
+    {
+        public readonly List<string> Lines = new();
+        protected override void TriggerEnter(Collider2D other) => Lines.Add("enter " + other.Entity.Name);
+        protected override void TriggerExit(Collider2D other) => Lines.Add("exit " + other.Entity.Name);
+    }
+
+    [Fact]
+    public void Dynamic_triggers_in_a_crowd_allocate_nothing_a_step_and_still_enter_and_leave()
+    {
+        // walking monsters: dynamic bodies whose trigger boxes overlap one another, a static zone and a dynamic
+        // solid body; a trigger pair of two moving bodies is heard once a side, not twice
+        Box("zone", Vector2.Zero, new Vector2(200, 200), trigger: true);
+        var solid = Box("solid", new Vector2(18, 18), new Vector2(4, 4), body: BodyType.Dynamic);
+        solid.GetComponent<Body2D>()!.GravityScale = 0;
+        var counters = new List<Counter>();
+        for (int i = 0; i < 40; i++)
+        {
+            var e = Box("m" + i, new Vector2(i % 8 * 4, i / 8 * 4), new Vector2(6, 6), trigger: true, body: BodyType.Dynamic);
+            e.GetComponent<Body2D>()!.GravityScale = 0;
+            counters.Add(e.AddComponent<Counter>());
+        }
+        var heard = counters[0].Entity.AddComponent<Heard>();
+        Steps(3);
+        int before = counters[0].Stays;
+        long bytes = AllocatedBy(() => Steps(20));
+        // m0 at (0, 0) overlaps m1, m8 and m9 (6 x 6 boxes 4 apart), the zone and nothing else
+        Assert.Equal(20 * 4, counters[0].Stays - before);
+        Assert.True(counters.All(c => c.Stays >= 20 * 3), "every body hears the zone and its neighbours each step");
+        Assert.True(bytes < 1024, $"{bytes} bytes over 20 steps");
+        Assert.Equal(["enter m1", "enter m8", "enter m9", "enter zone"], heard.Lines.Order());
+        heard.Lines.Clear();
+        counters[0].Transform.Position = new Vector3(500, 500, 0);
+        Steps(2);
+        Assert.Equal(["exit m1", "exit m8", "exit m9", "exit zone"], heard.Lines.Order());
+    }
+
     [Fact]
     public void Solid_stays_cost_at_most_their_record_and_read_points_without_an_array()
     {
