@@ -14,6 +14,7 @@ public class OverworldBench
     [Params(1, 4, 8)] public int Players;
     [Params(0, 25, 100, 400)] public int Monsters;
     string _data = "";
+    readonly List<Controls> _controls = new();
 
     [GlobalSetup]
     public void Setup()
@@ -41,11 +42,9 @@ public class OverworldBench
         var players = new List<Entity> { first };
         for (int i = 1; i < Players; i++)
             players.Add(Templates.Instantiate(PlayerTemplate.Path, first.Transform.Position + new Vector3(i % 3 * 200 - 200, i / 3 * 200, 0), Quaternion.Identity)!);
-        foreach (var p in players)
-        {
-            if (p.GetComponent<CharacterSheet>() is { } sheet) sheet.health = 1_000_000;
-            p.GetComponent<Controls>()!.currenthealth = 1_000_000;
-        }
+        // the stats step puts the health back to the sheet's, so the characters are healed every frame instead:
+        // a struck-down character would turn every monster's frame into a different (and wasteful) one
+        foreach (var p in players) _controls.Add(p.GetComponent<Controls>()!);
         var kinds = EnemyTemplates.Kinds;
         var monsters = new List<Enemy>();
         for (int i = 0; i < Monsters; i++)
@@ -63,7 +62,7 @@ public class OverworldBench
             m.alerted = m.hasbeenalerted = true;
             m.walkDelay = 0;
         }
-        for (int i = 0; i < 30; i++) Engine.World.Tick(1f / 60f);
+        for (int i = 0; i < 30; i++) Frame();
     }
 
     [GlobalCleanup]
@@ -74,5 +73,9 @@ public class OverworldBench
     }
 
     [Benchmark]
-    public void Frame() => Engine.World.Tick(1f / 60f);
+    public void Frame()
+    {
+        foreach (var c in _controls) c.currenthealth = c.health;
+        Engine.World.Tick(1f / 60f);
+    }
 }

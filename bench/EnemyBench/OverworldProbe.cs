@@ -6,12 +6,14 @@ using System.Diagnostics;
 /// </summary>
 static class OverworldProbe
 {
-    public static void Run(int players, int monsters, int frames)
+    public static void Run(int players, int monsters, int frames, bool allocations = false)
     {
         var bench = new OverworldBench { Players = players, Monsters = monsters };
         bench.Setup();
         for (int i = 0; i < 120; i++) bench.Frame();
         Console.WriteLine($"ready (process {Environment.ProcessId})");
+        using var sampler = allocations ? new AllocationSampler() : null;
+        if (sampler != null) sampler.On = true;
         var times = new double[frames];
         long bytes0 = GC.GetTotalAllocatedBytes(precise: true);
         int gc0 = GC.CollectionCount(0);
@@ -22,11 +24,13 @@ static class OverworldProbe
             times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         }
         long bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes0;
+        if (sampler != null) sampler.On = false;
         int gcs = GC.CollectionCount(0) - gc0;
         Array.Sort(times);
         Console.WriteLine($"players {players} monsters {monsters} frames {frames}: mean {times.Average():F2} ms, "
             + $"median {times[frames / 2]:F2} ms, p99 {times[(int)(frames * 0.99)]:F2} ms, "
             + $"{bytes / frames / 1024.0:F1} KB a frame, {gcs} gen-0 collections");
+        if (sampler != null) { Console.WriteLine("sampled allocation by type:"); sampler.Print(frames); }
         bench.Cleanup();
     }
 }

@@ -4,10 +4,13 @@ using BenchmarkDotNet.Running;
 using Engine;
 using Game;
 
-// "--probe PLAYERS MONSTERS [FRAMES]" runs one overworld case in this process and prints its frame figures
+// "--probe PLAYERS MONSTERS [FRAMES] [--allocations]" runs one overworld case in this process and prints its frame
+// figures (and with --allocations the sampled garbage by type)
 if (args.Length >= 3 && args[0] == "--probe")
 {
-    OverworldProbe.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 600);
+    var inv = System.Globalization.CultureInfo.InvariantCulture;
+    OverworldProbe.Run(int.Parse(args[1], inv), int.Parse(args[2], inv), args.Length > 3 && args[3] != "--allocations" ? int.Parse(args[3], inv) : 600,
+        args.Contains("--allocations"));
     return;
 }
 // with no --filter every benchmark runs, so the command never stops to ask which
@@ -22,6 +25,7 @@ public class ChaseBench
 {
     const int Players = 4, Monsters = 100, Walls = 300;
     Fixtures.HeadlessGame? _game;
+    readonly List<Controls> _controls = new();
 
     [GlobalSetup]
     public void Setup()
@@ -32,12 +36,10 @@ public class ChaseBench
         var players = new List<Entity> { Entity.Find("player")! };
         for (int i = 1; i < Players; i++)
             players.Add(Templates.Instantiate(PlayerTemplate.Path, new Vector3(i % 2 * 600, i / 2 * 600, 0), Quaternion.Identity)!);
-        // the characters outlast the run, so the monsters keep chasing and striking instead of standing over a corpse
-        foreach (var p in players)
-        {
-            if (p.GetComponent<CharacterSheet>() is { } sheet) sheet.health = 1_000_000;
-            p.GetComponent<Controls>()!.currenthealth = 1_000_000;
-        }
+        // the characters outlast the run, so the monsters keep chasing and striking instead of standing over a corpse:
+        // the stats step puts a raised health back to the sheet's, so they are healed every frame; a struck-down
+        // character with no slot would end the game and go back to the slot list
+        foreach (var p in players) _controls.Add(p.GetComponent<Controls>()!);
         for (int i = 0; i < Walls; i++)
         {
             var w = new Entity("wall_Collision") { Layer = Controls.ObstacleLayer };
@@ -68,5 +70,9 @@ public class ChaseBench
     public void Cleanup() => _game?.Dispose();
 
     [Benchmark]
-    public void Frame() => _game!.Tick();
+    public void Frame()
+    {
+        foreach (var c in _controls) c.currenthealth = c.health;
+        _game!.Tick();
+    }
 }

@@ -4,22 +4,34 @@ using BenchmarkDotNet.Running;
 using Desktop;
 using Engine;
 using Fixtures;
+using Game;
 using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
 
-// with no --filter every benchmark runs, so the command never stops to ask which; it needs a display (xvfb-run -a)
+// "--probe SCENE [ROUNDS]" loads one scene once and times the bare loop and the game's draw with and without the
+// CRT pass by turns in that one process; with no --filter every benchmark runs, so the command never stops to ask
+// which; both need a display (xvfb-run -a)
+if (args.Length >= 2 && args[0] == "--probe")
+{
+    DrawBench.Probe(args[1], args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(DrawBench).Assembly).Run(args.Contains("--filter") ? args : [.. args, "--filter", "*"]);
 
 /// <summary>
-/// The render playground with every effect on (the following camera, the CRT pass, an outline, a shadow solid, light
-/// particles, a rainbow trail) in a real 1280 × 720 window. <see cref="EngineDraw"/> builds the draw lists and draws
-/// them as the game's window does; <see cref="BareRaylib"/> draws the same sprites, from the same textures and
+/// A scene in a real 1280 × 720 window: the render playground with every effect on (the following camera, the CRT
+/// pass, an outline, a shadow solid, light particles, a rainbow trail), the loaded overworld of a new slot, and the
+/// first dungeon's first room after walking in through its door. <see cref="EngineDraw"/> builds the draw lists and
+/// draws them as the game's window does; <see cref="BareRaylib"/> draws the same sprites, from the same textures and
 /// corners, straight with Raylib-cs into a picture of the same size scaled up the same way; <see cref="WholeFrame"/>
-/// adds the game's own frame step.
+/// adds the game's own frame step. <see cref="Crt"/> off runs the game's draws without the CRT pass.
 /// </summary>
 [MemoryDiagnoser]
 public class DrawBench
 {
+    public const string Overworld = "overworld", Dungeon = "dungeon";
+    [Params("playground_render", Overworld, Dungeon)] public string Scene = "playground_render";
+    [Params(true, false)] public bool Crt = true;
     HeadlessGame _game = null!;
     Window _window = null!;
     FrameRenderer _renderer = null!;
@@ -32,40 +44,76 @@ public class DrawBench
     [GlobalSetup]
     public unsafe void Setup()
     {
-        _game = new HeadlessGame();
+        _game = new HeadlessGame(seed: 3);
         Time.VSyncCount = 0;
         _window = new Window("RenderBench");
         _renderer = new FrameRenderer();
         TextLayout.Metrics = new TextDrawing.Metrics();
-        Scenes.Load("playground_render");
-        _game.Tick(120);
+        if (Scene is Overworld or Dungeon) LoadOverworld();
+        else
+        {
+            Scenes.Load(Scene);
+            _game.Tick(120);
+        }
+        if (Scene == Dungeon) WalkIntoTheFirstDungeon();
+        Preferences.SetInt("CRT", Crt ? 1 : 0);
         _render = World.GetSystem<RenderSystem>();
         _renderer.Draw(_window);
         _window.Present();
 
         (_zoom, _w, _h) = PixelPerfect.Layout(_window.Width, _window.Height);
         _bareTarget = LoadRenderTexture(_w, _h);
-        var list = _render.Lists[0];
-        var view = list.View;
-        float sx = _w / view.Width, sy = _h / view.Height;
-        foreach (var item in list.Items)
+        // every camera's list (the world, the minimap, the interface), each item placed by its own list's view
+        int items = 0;
+        foreach (var list in _render.Lists)
         {
-            if (item.Texture is not { } t) continue;
-            if (!_uploaded.TryGetValue(t, out var tex))
+            var view = list.View;
+            if (view.Width <= 0 || view.Height <= 0) continue;
+            float sx = _w / view.Width, sy = _h / view.Height;
+            items += list.Items.Count;
+            foreach (var item in list.Items)
             {
-                fixed (Color32* p = t.RawPixels)
+                if (item.Texture is not { } t) continue;
+                if (!_uploaded.TryGetValue(t, out var tex))
                 {
-                    var img = new RL.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-                    _uploaded[t] = tex = LoadTextureFromImage(img);
+                    fixed (Color32* p = t.RawPixels)
+                    {
+                        var img = new RL.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+                        _uploaded[t] = tex = LoadTextureFromImage(img);
+                    }
                 }
+                float x0 = MathF.Min(item.C0.X, item.C2.X), y1 = MathF.Max(item.C0.Y, item.C2.Y);
+                float wdt = MathF.Abs(item.C2.X - item.C0.X), hgt = MathF.Abs(item.C2.Y - item.C0.Y);
+                // engine rows run bottom-up, as the uploaded rows do: a negative height turns the picture the right way up
+                _bare.Add((tex, new RL.Rectangle(item.Source.X, item.Source.Y, item.Source.Width, -item.Source.Height),
+                    new RL.Rectangle((x0 - view.X) * sx, _h - (y1 - view.Y) * sy, wdt * sx, hgt * sy)));
             }
-            float x0 = MathF.Min(item.C0.X, item.C2.X), y1 = MathF.Max(item.C0.Y, item.C2.Y);
-            float wdt = MathF.Abs(item.C2.X - item.C0.X), hgt = MathF.Abs(item.C2.Y - item.C0.Y);
-            // engine rows run bottom-up, as the uploaded rows do: a negative height turns the picture the right way up
-            _bare.Add((tex, new RL.Rectangle(item.Source.X, item.Source.Y, item.Source.Width, -item.Source.Height),
-                new RL.Rectangle((x0 - view.X) * sx, _h - (y1 - view.Y) * sy, wdt * sx, hgt * sy)));
         }
-        Console.WriteLine($"// sprites drawn per frame: {_bare.Count} of {list.Items.Count} items, picture {_w}x{_h} zoom {_zoom}");
+        Console.WriteLine($"// sprites drawn per frame: {_bare.Count} of {items} items in {_render.Lists.Count} lists, picture {_w}x{_h} zoom {_zoom}");
+    }
+
+    /// <summary>A new slot's overworld (the baked world 101), fully loaded, the character standing.</summary>
+    void LoadOverworld()
+    {
+        Templates.Instantiate(FrameTemplates.SaveManagerPath, Vector3.Zero, Quaternion.Identity);
+        SaveManager.SaveString("save", "save1");
+        SaveManager.SaveString("racenewgameretainsave1", "Ghost");
+        SaveManager.Saveint("prebaketousesave1", 101);
+        Scenes.Load(Loader.OverworldScene);
+        _game.StepUntil(() => Loader.Instance is { loadhasfullyloadedforhoousecheckv: true, dungeon7loaded: true, loaderloadedplayercansaveinventory: true },
+            100_000, "the overworld's load");
+        _game.Tick(120);
+    }
+
+    /// <summary>The character put on the first dungeon's door; the room it arrives in, settled.</summary>
+    void WalkIntoTheFirstDungeon()
+    {
+        var player = Globals.instance?.localplayer ?? Entity.Find("player") ?? throw new InvalidOperationException("no player in the overworld");
+        var door = LevelLoading.EntranceDoorOf(1) ?? throw new InvalidOperationException("the world has no door to dungeon 1");
+        player.Transform.Position = door.Transform.Position;
+        _game.StepUntil(() => (player.Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? "").Contains("Dungeon", StringComparison.Ordinal), 3000, "the walk into dungeon 1");
+        _game.Tick(240);
+        Console.WriteLine($"// in {(player.Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? "")} at {player.Transform.Position}");
     }
 
     [Benchmark(Baseline = true)]
@@ -98,6 +146,39 @@ public class DrawBench
         _renderer.Draw(_window);
         _window.Present();
         return Time.FrameCount;
+    }
+
+    /// <summary>Rounds of 30 frames of each: the bare loop, the game's draw with the CRT pass, without it, and the
+    /// whole frame; the mean of each and its ratio to the bare loop.</summary>
+    public static void Probe(string scene, int rounds)
+    {
+        var b = new DrawBench { Scene = scene, Crt = true };
+        b.Setup();
+        var names = new[] { "bare loop", "draw, CRT on", "draw, CRT off", "whole frame, CRT on" };
+        var sums = new double[names.Length];
+        if (Environment.GetEnvironmentVariable("RENDERBENCH_SHOT") is { Length: > 0 } shot)
+        {
+            b.EngineDraw();
+            b._renderer.SaveScreenshot(shot);
+            b._window.Present();
+        }
+        for (int r = 0; r < rounds; r++)
+            for (int k = 0; k < names.Length; k++)
+            {
+                Preferences.SetInt("CRT", k == 2 ? 0 : 1);
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                for (int i = 0; i < 30; i++)
+                {
+                    if (k == 0) b.BareRaylib();
+                    else if (k == 3) b.WholeFrame();
+                    else b.EngineDraw();
+                }
+                if (r > 0) sums[k] += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds / 30;
+            }
+        Console.WriteLine($"{scene}: load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}, {rounds - 1} rounds of 30 frames each");
+        for (int k = 0; k < names.Length; k++)
+            Console.WriteLine($"  {names[k],-20} {sums[k] / (rounds - 1),7:F2} ms  {sums[k] / sums[0],5:F2} x the bare loop");
+        b.Cleanup();
     }
 
     [GlobalCleanup]

@@ -269,6 +269,9 @@ static class SoakPeer
             lastTenth = tenth;
             var ownEntity = me.Find(own)?.Entity;
             var controls = ownEntity?.GetComponent<Controls>();
+            // the swings strike the other players; each peer heals its own, as a struck-down player of a peer with
+            // no slot goes back to the slot list and leaves the session (the stats step puts a raised health back)
+            if (controls is { currenthealth: > 0 }) controls.currenthealth = controls.health;
             // a player struck down stays where it fell: moving it would be a step no peer can follow
             bool alive = controls is { currenthealth: > 0 };
             if (!alive) dead++;
@@ -294,8 +297,12 @@ static class SoakPeer
         CountSent();
         double upload = sentBy.Sum(kv => kv.Value - sentAtStart.GetValueOrDefault(kv.Key)) / (double)clients / played.TotalSeconds / 1000;
         int playersAtEnd = Players();
-        // everyone stops; at rest every copy should stand within the walk's overshoot of its owner
+        // everyone stops; at rest every copy should stand within the walk's overshoot of its owner. The rest is read at
+        // one wall-clock moment on every peer, well after the play's end: a peer that fell behind is still playing
+        // at its own end of play, and its copies on the others are still walking then
+        long restAt = startAt + seconds * 1000L + 15000;
         Until(() => false, 150);
+        while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() < restAt) Step();
         foreach (var id in me.Client.Spawned.Values)
             if (id.Entity.GetComponent<Controls>() is { } c)
             {

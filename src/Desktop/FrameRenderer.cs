@@ -69,7 +69,9 @@ sealed class FrameRenderer : IDisposable
         if (!Screen.CursorVisible || Game.MouseFollow.SystemCursor is not { } cursor) return;
         if (!_world.TryTexture(cursor, out uint id, out int w, out int h)) return;
         var texture = new RL.Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-        var at = GetMousePosition();
+        // where the game's pointer is (a scripted run moves it without the platform pointer)
+        var pointer = Engine.Input.MousePosition;
+        var at = new Vector2(pointer.X, GetScreenHeight() - pointer.Y);
         // engine textures keep their bottom row first: a negative source height puts the top up
         DrawTexturePro(texture, new RL.Rectangle(0, 0, w, -h), new RL.Rectangle(at.X, at.Y, w * zoom, h * zoom), Vector2.Zero, 0, RL.Color.White);
     }

@@ -31,6 +31,8 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             TracePlayer(frame);
             foreach (var (f, file) in options.Screenshots)
                 if (f == frame) Log.Warning($"No window: screenshot '{file}' at frame {f.ToString(CultureInfo.InvariantCulture)} skipped");
+            foreach (var file in script?.Screenshots ?? [])
+                Log.Warning($"No window: screenshot '{file}' skipped");
         }
         Finish();
         return 0;
@@ -64,6 +66,8 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             renderer.Draw(window);
             foreach (var (f, file) in options.Screenshots)
                 if (f == frame) renderer.SaveScreenshot(file);
+            foreach (var file in script?.Screenshots ?? [])
+                renderer.SaveScreenshot(file);
             window.Present();
             figures.EndFrame(frame);
             window.WaitForNextFrame(input.Poll);
@@ -100,6 +104,15 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             .Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0)
             .Select(e => (e, d: System.Numerics.Vector2.Distance(new(e.Transform.Position.X, e.Transform.Position.Y), near2)))
             .Where(x => x.d < 600f).OrderBy(x => x.d).ToList();
+        // a monster traced alive before that now lies dead: on a joined peer this is its copy (one that went out
+        // of sight or away with its scene is no death)
+        if (_monstersIn == Scenes.ActiveScene)
+            foreach (var seen in _tracedMonsters)
+                if (seen.IsAlive() && seen.currenthealth <= 0)
+                    Log.Info($"Trace: monster {seen.Entity.Name} died");
+        _monstersIn = Scenes.ActiveScene;
+        _tracedMonsters.Clear();
+        _tracedMonsters.AddRange(monsters.Select(x => x.e));
         if (monsters.Count > 0)
         {
             var (m, md) = monsters[0];
@@ -139,6 +152,7 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             int bag = Array.FindIndex(stats.inventoryselect, f => f.IsAlive() && f!.ActiveSelf);
             string at = doll >= 0 ? $"doll slot {doll} holding \"{stats.paperdolllist[doll]}\"" : bag >= 0 ? $"bag slot {bag} holding \"{stats.inventorylist[bag]}\"" : "no slot";
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Trace: bag open{(stats.isblacksmith ? " at the blacksmith" : "")}, cursor on {at}"));
+            Log.Info($"Trace: the portal book says \"{stats.BookLabel()}\"");
         }
         // the characters one can talk to around the player
         foreach (var npc in World.FindComponents<Game.Npc>())
@@ -169,6 +183,8 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
         }
     }
 
+    readonly List<Game.Enemy> _tracedMonsters = new();
+    Scene? _monstersIn;
     string? _tracedDoorsIn;
     int _tracedDoors, _tracedFires;
 

@@ -8,7 +8,7 @@ namespace Desktop.Tests;
 /// Alone in the real window, from a new slot to a dungeon boss's soul: a casual ghost walks from its arrival into
 /// the first dungeon, room by room through its doors to the black key, back through the boss door and down the hole
 /// into the dungeon's own boss room, where the boss's bar shows; the boss dies and leaves its soul, which the ghost
-/// takes; the boss room's door leads back to the overworld.
+/// takes; the boss room's door leads back to the overworld, where the map shows the dungeon beaten.
 /// </summary>
 public sealed partial class AloneDungeonRunTests : IDisposable
 {
@@ -76,16 +76,19 @@ public sealed partial class AloneDungeonRunTests : IDisposable
         // F12 all the way, so each room's monsters die as the ghost comes in and its doors open again
         for (int g = 1335; g < f - 150; g += 40) s.Add($"{g} key f12");
         int b = f + 50;
-        // the fall ends in the boss room: towards the boss, striking; once the intro is over, F11
-        s.AddRange([$"{b} Move Up press", $"{b + 60} Move Up release", $"{b + 380} key f11"]);
-        for (int i = 0; i < 52; i++) s.AddRange([$"{b + 70 + 12 * i} Action1 press", $"{b + 73 + 12 * i} Action1 release"]);
+        // the fall ends in the boss room: towards the boss, striking; once the intro is over, F11, pressed again
+        // later in case the boss came late (a second press heals nothing); the blows go on well past the death
+        s.AddRange([$"{b} Move Up press", $"{b + 60} Move Up release", $"{b + 380} key f11", $"{b + 460} key f11", $"{b + 540} key f11"]);
+        for (int i = 0; i < 70; i++) s.AddRange([$"{b + 70 + 12 * i} Action1 press", $"{b + 73 + 12 * i} Action1 release"]);
         // the loot under the boss taken, then right and down onto the room's door out
-        for (int i = 0; i < 15; i++) s.Add($"{b + 650 + 4 * i} key x");
-        s.AddRange([$"{b + 720} Move Right press", $"{b + 850} Move Right release", $"{b + 851} Move Down press", $"{b + 1120} Move Down release"]);
+        for (int i = 0; i < 15; i++) s.Add($"{b + 970 + 4 * i} key x");
+        s.AddRange([$"{b + 1040} Move Right press", $"{b + 1170} Move Right release", $"{b + 1171} Move Down press", $"{b + 1440} Move Down release"]);
+        // back outside, the map opened large: the dungeon's skull is the beaten one now
+        s.AddRange([$"{b + 1590} Mapbutton press", $"{b + 1594} Mapbutton release"]);
         return (string.Join("\n", s.OrderBy(l => int.Parse(l[..l.IndexOf(' ')], CultureInfo.InvariantCulture))) + "\n", b);
     }
 
-    [SkippableFact(Skip = "on the merged game the scripted fight no longer kills the boss, issue 55")]
+    [SkippableFact]
     public void A_new_casual_ghost_reaches_a_dungeon_boss_sees_its_bar_kills_it_and_takes_its_soul()
     {
         ExecutableRun.SkipWithoutDisplay();
@@ -97,14 +100,14 @@ public sealed partial class AloneDungeonRunTests : IDisposable
         var shots = new (int Frame, string Name)[]
         {
             (470, "overworld"), (1150, "entrance"), (1335, "room"), (1500, "quest"), (1740, "big"), (2460, "key"),
-            (2900, "hole"), (b - 60, "bossroom"), (b + 450, "fight"), (b + 620, "dead"), (b + 1250, "back"),
+            (2900, "hole"), (b - 60, "bossroom"), (b + 450, "fight"), (b + 940, "dead"), (b + 1570, "back"), (b + 1640, "map"),
         };
-        int frames = b + 1300;
+        int frames = b + 1660;
         var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--script", script, "--save-dir", save,
             "--log", log, "--seed", "38", "--trace-player", "30", "--developer" };
         foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
 
-        // about 75 s of play; a machine busy with other builds draws it at a fraction of the speed
+        // about 80 s of play; a machine busy with other builds draws it at a fraction of the speed
         var (code, output) = ExecutableRun.RunWindowedFor(TimeSpan.FromMinutes(12), "1280x720", args);
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
@@ -164,8 +167,10 @@ public sealed partial class AloneDungeonRunTests : IDisposable
         Assert.Contains(bag, v => v.Contains("#Boss_Soul#", StringComparison.Ordinal));
 
         // the boss room's door leads back out into the overworld
-        var back = traces.Where(t => t.Frame > b + 1200).ToList();
+        var back = traces.Where(t => t.Frame > b + 1520).ToList();
         Assert.NotEmpty(back);
         Assert.All(back, t => Assert.Equal("Overworld_Random", t.Area));
+        // and the dungeon counts as cleared, which turns its skull on the map
+        Assert.Equal(1, file.GetInt("01_Dungeoncleared" + "save1"));
     }
 }

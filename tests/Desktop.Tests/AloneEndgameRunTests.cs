@@ -46,13 +46,17 @@ public sealed partial class AloneEndgameRunTests : IDisposable
         "780 Move Up press\n1180 Move Up release\n1200 Move Up press\n1300 Move Up release\n" +
         // the heads fall; the staff's bolts strike the boss's body
         "1310 key F8\n" + string.Concat(Enumerable.Range(0, 6).Select(i => $"{1340 + 15 * i} Action1 press\n{1343 + 15 * i} Action1 release\n")) +
-        // round the final statue to the character the boss leaves, and talks: five lines, then the question
-        "1580 Move Left press\n1650 Move Left release\n1650 Move Up press\n1790 Move Up release\n1790 Move Left press\n1818 Move Left release\n" +
-        string.Concat(Enumerable.Range(0, 8).Select(i => $"{1830 + 30 * i} key x\n")) +
+        // to the character the boss leaves, by the hall's walls rather than across the fight's ground, where the heads'
+        // loot lies wherever the seeded draws put it and stops a walking body: west off the door, down to the hall's
+        // south wall, west to its west wall, up level with the character, then east until the character stops the walk;
+        // then the talks: five lines, then the question
+        "1440 Move Left press\n1500 Move Left release\n1500 Move Down press\n1560 Move Down release\n" +
+        "1560 Move Left press\n1840 Move Left release\n1840 Move Up press\n1958 Move Up release\n1960 Move Right press\n2090 Move Right release\n" +
+        string.Concat(Enumerable.Range(0, 8).Select(i => $"{2100 + 30 * i} key x\n")) +
         // "Yes", then a skip of the ending
-        "2100 Move Left press\n2102 Move Left release\n2120 Action1 press\n2123 Action1 release\n2320 key space\n";
+        "2370 Move Left press\n2372 Move Left release\n2390 Action1 press\n2393 Action1 release\n2590 key space\n";
 
-    [SkippableFact(Skip = "on the merged game the scripted walk in the upper hall no longer reaches the talker, issue 55")]
+    [SkippableFact]
     public void A_new_character_goes_from_the_sewers_through_the_final_boss_and_the_ending_into_new_game_plus()
     {
         ExecutableRun.SkipWithoutDisplay();
@@ -61,10 +65,10 @@ public sealed partial class AloneEndgameRunTests : IDisposable
         string log = Path.Combine(_dir, "run.log"), save = Path.Combine(_dir, "save");
         var shots = new (int Frame, string Name)[]
         {
-            (470, "entrance"), (650, "sewers"), (1050, "rise"), (1425, "felled"), (1760, "character"), (1900, "talk"),
-            (2000, "prompt"), (2230, "ending"), (2420, "new world"),
+            (470, "entrance"), (650, "sewers"), (1050, "rise"), (1425, "felled"), (2075, "character"), (2170, "talk"),
+            (2300, "prompt"), (2500, "ending"), (2690, "new world"),
         };
-        var args = new List<string> { "--developer", "--frames", "2480", "--script", script, "--save-dir", save, "--log", log, "--seed", "7", "--trace-player", "30" };
+        var args = new List<string> { "--developer", "--frames", "2750", "--script", script, "--save-dir", save, "--log", log, "--seed", "7", "--trace-player", "30" };
         foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
 
         var (code, output) = ExecutableRun.RunWindowed(args);
@@ -90,7 +94,7 @@ public sealed partial class AloneEndgameRunTests : IDisposable
         Assert.True(rise.Name != null, "the final boss never rose");
         Assert.InRange(rise.Frame, 850, 1200);
         Assert.Equal((-34190f, -38245f), (rise.X, rise.Y));
-        Assert.All(traces.Where(t => t.Frame > down.Frame && t.Frame < 2120), t => Assert.Equal("Sewers", t.Area));
+        Assert.All(traces.Where(t => t.Frame > down.Frame && t.Frame < 2390), t => Assert.Equal("Sewers", t.Area));
 
         // the boss falls to the character's blows and leaves its character at the story point
         var kill = lines.FirstOrDefault(l => l.Contains(" has killed Demiurge", StringComparison.Ordinal));
@@ -99,13 +103,13 @@ public sealed partial class AloneEndgameRunTests : IDisposable
         var character = nearest.FirstOrDefault(n => n.Name == "demiurge_npc(Clone)");
         Assert.True(character.Name != null, "the boss left no character");
         Assert.Equal((-34308f, -38190f), (character.X, character.Y));
-        var talker = traces.Last(t => t.Frame < 2100);
+        var talker = traces.Last(t => t.Frame < 2370);
         Assert.True(MathF.Abs(talker.X + 34308f) < 12 && MathF.Abs(talker.Y + 38190f) < 20, $"the character did not walk up to the talker: {talker}");
 
         // "Yes" wipes the slot to what new game plus keeps, the ending plays, and a new world opens for the slot
         var arrivals = lines.Where(l => l.Contains("Arrival: Overworld_Random is playable", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, arrivals.Count);
-        Assert.InRange(FrameOf(arrivals[1]), 2320, 2420);
+        Assert.InRange(FrameOf(arrivals[1]), 2590, 2690);
         Assert.Contains(lines, l => l.Contains("score 2 reported to leaderboard_newgameplus", StringComparison.Ordinal));
         Assert.All(traces.Where(t => t.Frame > FrameOf(arrivals[1])), t => Assert.Equal("Overworld_Random", t.Area));
         var file = KeyValueFile.OpenReadOnly(Path.Combine(save, "SaveData.kv"));

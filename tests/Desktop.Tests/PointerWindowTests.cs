@@ -60,6 +60,11 @@ public sealed class PointerWindowTests : IDisposable
         Assert.True(start.Count(404, 692, 876, 698, Green) < 20, "the experience bar was filled before the fight");
         Assert.True(struck.Count(404, 692, 876, 698, Green) > 60, "the monster was not killed: no souls in the experience bar");
 
+        // the game's cursor image is drawn where the scripted pointer is, not at the platform's pointer
+        static bool White((int R, int G, int B) p) => p.R > 225 && p.G > 225 && p.B > 225;
+        Assert.True(walked.Count(641, 252, 652, 266, White) > 15, "no cursor image at the pointer after the click on the ground");
+        Assert.True(start.Count(641, 252, 652, 266, White) < 5, "a cursor image where the pointer is not");
+
         // the click on the ground moved the character and so the view
         int moved = Differing(struck, walked, 200, 200, 1080, 660);
         Assert.True(moved > 880 * 460 / 10, $"the view did not move after the click on the ground ({moved} pixels changed)");

@@ -1,14 +1,20 @@
 using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
 using Fixtures.Net;
 
 namespace Desktop.Tests;
 
 /// <summary>
 /// Two players on one machine, each window with its own data folder, the relay tool between them. B joins A's
-/// world through the portal book, sends a chat line that shows in A's chat log, leaves through the book and hosts its
-/// own world again; then B's second character, soulless as every new hard-core character is, invades A's world.
+/// world through the portal book, both strike one monster and both see it die, B's chat line shows in A's chat log,
+/// both walk into a dungeon, B leaves through the book and hosts its own world again; then B's second character,
+/// soulless as every new hard-core character is, invades A's world and the two strike each other.
+/// The windows wait for each other through their logs (the scripts' waits), and the developer aids on Shift+F1–F3
+/// bring the players together, make the monster and lead to a dungeon door, so no step hangs on where the seeded
+/// world put things.
 /// </summary>
-public sealed class TogetherRunTests : IDisposable
+public sealed partial class TogetherRunTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "emberdeep-together-" + Guid.NewGuid().ToString("N"));
 
@@ -23,95 +29,163 @@ public sealed class TogetherRunTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    // title, terms, slot 1, the ghost, casual, begin
-    const string CasualIntoTheWorld = "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n";
-    // title, slot 2 (right of the first), the ghost, hard-core, begin
-    const string HardcoreSecondSlot = "40 key space\n120 key right\n140 key x\n170 key x\n200 key x\n";
-    // the inventory, the pointer on the portal book and a click to select it, then Action1 (space) uses it: the
-    // first press takes the keys back from the pointer, the second is the book's
-    static string UseTheBook(int at) => string.Create(CultureInfo.InvariantCulture,
-        $"{at} key i\n{at + 60} mouse 260 462\n{at + 80} mouse left\n{at + 140} key space\n{at + 200} key space\n{at + 260} key space\n");
-
-    string SaveDir(string name, RelayProcess relay) => SessionWindows.SaveDir(_dir, name, relay);
-
-    static List<(int Frame, int Players, string Role)> Counts(string log) => SessionWindows.Counts(log);
-
-    (int Code, string Output) Window(string name, int frames, string script, string saveDir, int seed, params int[] shots) =>
-        Window(name, frames, script, saveDir, seed, TimeSpan.FromMinutes(10), shots);
-
-    (int Code, string Output) Window(string name, int frames, string script, string saveDir, int seed, TimeSpan limit, params int[] shots) =>
-        ExecutableRun.RunWindowedWithin(limit, Arguments(name, frames, script, saveDir, seed, shots));
-
-    List<string> Arguments(string name, int frames, string script, string saveDir, int seed, int[] shots)
+    /// <summary>A script whose lines are written in order, each some frames after the one before; a wait holds all
+    /// that follows until its line is logged.</summary>
+    sealed class Script
     {
-        string file = Path.Combine(_dir, name + ".txt");
-        File.WriteAllText(file, script);
-        var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--script", file, "--save-dir", saveDir,
-            "--log", Log(name), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--trace-player", "50" };
-        foreach (int f in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Shot(name, f)]);
-        return args;
+        readonly StringBuilder _text = new();
+        public int Frame { get; private set; }
+
+        public Script Then(int after, string line)
+        {
+            Frame += after;
+            _text.Append(Frame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(line).Append('\n');
+            return this;
+        }
+
+        public Script Wait(string text) => Then(1, "wait " + text);
+
+        public Script Aid(string key) => Then(5, "key left shift press").Then(2, "key " + key).Then(2, "key left shift release");
+
+        /// <summary>Faces a way with a short step, then casts the staff <paramref name="times"/> times.</summary>
+        public Script Strike(string way, int times)
+        {
+            Then(10, $"Move {way} press").Then(4, $"Move {way} release");
+            for (int i = 0; i < times; i++) Then(16, "Action1 press").Then(3, "Action1 release");
+            return this;
+        }
+
+        /// <summary>The bag, the pointer on the portal book and a click to select it; once the book offers
+        /// <paramref name="offer"/>, Action1 (Space) uses it: the first press takes the keys back from the pointer,
+        /// the second is the book's.</summary>
+        public Script UseTheBook(string offer) => Then(30, "key i").Then(60, "mouse " + BookOnScreen).Then(20, "mouse left")
+            .Wait($"the portal book says \"{offer}\"").Then(40, "key space").Then(60, "key space");
+
+        public override string ToString() => _text.ToString();
     }
 
-    string Shot(string name, int frame) => Path.Combine(_dir, name + frame.ToString(CultureInfo.InvariantCulture) + ".png");
+    // the portal book's slot on the equipment panel, in window pixels
+    const string BookOnScreen = "320 420";
+    const string Playable = "Arrival: Overworld_Random is playable";
+    const string Hello = "hello from B";
+    // the aid's monster
+    const string MonsterDied = "monster skeleton(Clone) died";
+
+    // title, terms, slot 1, the ghost, casual, begin
+    static Script CasualIntoTheWorld() => new Script().Then(40, "key space").Then(135, "key right").Then(10, "key space")
+        .Then(30, "key x").Then(30, "key x").Then(15, "key down").Then(15, "key x").Wait(Playable);
+
+    // title, slot 2 (right of the first), the ghost, hard-core, begin
+    static Script HardcoreSecondSlot() => new Script().Then(40, "key space").Then(80, "key right").Then(20, "key x")
+        .Then(30, "key x").Then(30, "key x").Wait(Playable);
+
+    string Shot(string name) => Path.Combine(_dir, name + ".png");
 
     string Log(string name) => Path.Combine(_dir, name + ".log");
 
-    const int BJoins = 700, BChats = 1400, BLeaves = 1600, BFrames = 2300;
-    const int InvaderJoins = 500, InvaderFrames = 1600;
+    List<string> Arguments(string name, Script script, string saveDir, int seed)
+    {
+        string file = Path.Combine(_dir, name + ".txt");
+        File.WriteAllText(file, script.ToString());
+        return ["--frames", "100000", "--script", file, "--save-dir", saveDir, "--log", Log(name), "--developer",
+            "--seed", seed.ToString(CultureInfo.InvariantCulture), "--trace-player", "30"];
+    }
 
-    [SkippableFact(Skip = "not yet reliable: in some runs the scripted press on the portal book opens nothing and B never leaves its own world")]
-    public void B_joins_through_the_portal_book_chats_leaves_and_hosts_again_then_invades_with_a_soulless_character()
+    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: player at \((-?[\d.]+), (-?[\d.]+)\) in (\S+), health ([\d.]+)")]
+    private static partial Regex PlayerLine();
+
+    /// <summary>Each traced place of the local player: frame, area and health.</summary>
+    static List<(int Frame, string Area, float Health)> Places(string log) => File.ReadAllLines(log)
+        .Select(l => PlayerLine().Match(l)).Where(m => m.Success)
+        .Select(m => (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), m.Groups[4].Value, float.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture)))
+        .ToList();
+
+    [SkippableFact]
+    public void B_joins_through_the_portal_book_fights_chats_enters_a_dungeon_leaves_and_hosts_again_then_invades()
     {
         ExecutableRun.SkipWithoutDisplay();
         using var relay = new RelayProcess("127.0.0.1", null, "--no-direct");
-        string aDir = SaveDir("A", relay), bDir = SaveDir("B", relay);
-        int[] aShots = Enumerable.Range(4, 60).Select(i => 300 * i).ToArray();
-        // A hosts until both of B's sittings are over, looked at every few seconds
+        string aDir = SessionWindows.SaveDir(_dir, "A", relay), bDir = SessionWindows.SaveDir(_dir, "B", relay);
+
+        // A hosts; once B is in, A waits for B's line, makes the monster above itself and strikes up at it; then it
+        // walks into the dungeon by the door nearest, waits there for B to leave, walks out again and strikes the
+        // invader who comes to stand at its right
+        var aScript = CasualIntoTheWorld().Wait("2 players in the session, hosting").Wait("</color> " + Hello)
+            .Then(30, "screenshot " + Shot("a-together")).Aid("F2").Strike("Up", 24).Then(30, "screenshot " + Shot("a-fight"))
+            .Wait(MonsterDied).Then(60, "screenshot " + Shot("a-killed"))
+            .Aid("F3").Then(10, "Move Up press").Then(120, "Move Up release").Wait("in 01_Dungeon")
+            .Wait("1 players in the session, hosting").Then(60, "screenshot " + Shot("a-alone"))
+            .Then(10, "Move Down press").Then(150, "Move Down release").Wait("in Overworld_Random")
+            .Wait("has invaded this world").Wait("2 players in the session, hosting").Then(200, "screenshot " + Shot("a-invaded"))
+            .Strike("Right", 30).Then(30, "screenshot " + Shot("a-duel"));
         bool bDone = false;
         var a = Task.Run(() => ExecutableRun.RunWindowedUntil(() => Volatile.Read(ref bDone), Log("a"), TimeSpan.FromMinutes(25),
-            Arguments("a", 100_000, CasualIntoTheWorld, aDir, 3, aShots)));
+            Arguments("a", aScript, aDir, 3)));
         Assert.True(WaitFor(() => relay.Lines.Any(l => l.Contains("opened room", StringComparison.Ordinal)), a),
             "the first window opened no room: " + string.Join("\n", relay.Lines) + Kept);
 
-        // B: a casual ghost joins through the book, says hello, and leaves through the book again
-        const string Hello = "hello from B";
-        var (code, output) = Window("b", BFrames, CasualIntoTheWorld + UseTheBook(BJoins) +
-            $"{BChats} key Return\n{BChats + 20} type {Hello}\n{BChats + 40} key Return\n" + UseTheBook(BLeaves), bDir, 5, 1300, 1500, 2250);
+        // B: a casual ghost joins through the book, comes to A's side, says hello, strikes up at the monster until it
+        // is gone, walks into the dungeon by the same door, and leaves through the book again
+        var bScript = CasualIntoTheWorld().UseTheBook("Join another world").Wait("2 players in the session, joined").Wait(Playable)
+            .Then(120, "screenshot " + Shot("b-joined")).Aid("F1").Then(20, "key Return").Then(20, "type " + Hello).Then(20, "key Return")
+            .Wait("nearest skeleton").Strike("Up", 24).Then(10, "screenshot " + Shot("b-fight")).Wait(MonsterDied)
+            .Then(60, "screenshot " + Shot("b-killed"))
+            // A goes first: one body in the doorway at a time
+            .Then(400, "key left shift release").Aid("F3").Then(10, "Move Up press").Then(120, "Move Up release").Wait("in 01_Dungeon")
+            .Then(120, "screenshot " + Shot("b-dungeon")).UseTheBook("Leave this world").Wait("1 players in the session, hosting")
+            .Then(120, "screenshot " + Shot("b-home")).Then(10, "quit");
+        var (code, output) = ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(10), Arguments("b", bScript, bDir, 5));
         Assert.True(code == 0, $"exit code {code}\n{output}" + Kept);
-        var bCounts = Counts(Log("b"));
+
+        var bCounts = SessionWindows.Counts(Log("b"));
         int joined = bCounts.FindIndex(c => c is { Players: 2, Role: "joined" });
         Assert.True(joined > 0 && bCounts[..joined].All(c => c is { Players: 1, Role: "hosting" }), "B never joined A: " + string.Join(", ", bCounts) + Kept);
         Assert.True(bCounts[joined..].SkipWhile(c => c.Role == "joined").FirstOrDefault() is { Players: 1, Role: "hosting" },
             "B did not go back to hosting its own world: " + string.Join(", ", bCounts) + Kept);
-        Assert.Contains(File.ReadAllLines(Log("b")), l => l.Contains("Searching for worlds.", StringComparison.Ordinal));
         Assert.Contains(relay.Lines, l => l.Contains("joined room", StringComparison.Ordinal) && l.Contains("through the relay", StringComparison.Ordinal));
+        // B walked into the dungeon while it was A's guest
+        Assert.Contains(Places(Log("b")), p => p.Area == "01_Dungeon");
 
-        // B's second slot: a new hard-core ghost, soulless, invades A's world
-        (code, output) = Window("invader", InvaderFrames, HardcoreSecondSlot + UseTheBook(InvaderJoins), bDir, 7, 1000, 1300, 1550);
+        // B's second slot: a new hard-core ghost, soulless, invades A's world, comes to stand a little right of A and
+        // strikes left
+        var invaderScript = HardcoreSecondSlot().UseTheBook("Invade another world").Wait("2 players in the session, joined").Wait(Playable)
+            .Then(120, "screenshot " + Shot("invader-joined")).Aid("F1").Then(10, "Move Right press").Then(40, "Move Right release").Strike("Left", 30).Then(10, "screenshot " + Shot("invader-duel"))
+            .Then(60, "quit");
+        (code, output) = ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(10), Arguments("invader", invaderScript, bDir, 7));
         Volatile.Write(ref bDone, true);
         Assert.True(code == 0, $"exit code {code}\n{output}" + Kept);
         var (aCode, aOut) = a.Result;
         Assert.True(aCode == 0, $"exit code {aCode}\n{aOut}" + Kept);
 
-        string[] aLines = File.ReadAllLines(Log("a")), invaderLines = File.ReadAllLines(Log("invader"));
+        string[] aLines = File.ReadAllLines(Log("a")), bLines = File.ReadAllLines(Log("b")), invaderLines = File.ReadAllLines(Log("invader"));
         Assert.DoesNotContain(aLines, ExecutableRun.IsErrorLine);
-        Assert.DoesNotContain(File.ReadAllLines(Log("b")), ExecutableRun.IsErrorLine);
+        Assert.DoesNotContain(bLines, ExecutableRun.IsErrorLine);
         Assert.DoesNotContain(invaderLines, ExecutableRun.IsErrorLine);
         // A counted B, then itself alone, then the invader
-        var aCounts = Counts(Log("a"));
+        var aCounts = SessionWindows.Counts(Log("a"));
         int first = aCounts.FindIndex(c => c.Players == 2);
         Assert.True(first > 0, "A never counted a second player" + Kept);
         int alone = aCounts.FindIndex(first, c => c.Players == 1);
         Assert.True(alone > first && aCounts.FindIndex(alone, c => c.Players == 2) > alone, "A did not count B leave and the invader come: " + string.Join(", ", aCounts) + Kept);
         // B's line reached A's chat log through the host, under B's name
         Assert.Contains(aLines, l => l.Contains("</color> " + Hello, StringComparison.Ordinal));
-        Assert.Contains(aLines, l => l.Contains("</color> has entered this world", StringComparison.Ordinal) || l.Contains("</color> has invaded this world", StringComparison.Ordinal));
-        Assert.Contains(invaderLines, l => l.Contains("Invade another world", StringComparison.Ordinal) || l.Contains("Searching for worlds.", StringComparison.Ordinal));
+        // the one monster died on the host and on B's copy
+        Assert.Contains(aLines, l => l.Contains(MonsterDied, StringComparison.Ordinal));
+        Assert.Contains(bLines, l => l.Contains(MonsterDied, StringComparison.Ordinal));
+        Assert.Contains(Places(Log("a")), p => p.Area == "01_Dungeon");
         Assert.Contains(Counts(Log("invader")), c => c is { Players: 2, Role: "joined" });
-        foreach (var shot in aShots.Select(f => Shot("a", f)).Where(File.Exists).Concat([Shot("b", 1500), Shot("invader", 1300)]))
+        // a hit landed between the host and the invader: one of them lost health while they duelled
+        int duel = aLines.ToList().FindLastIndex(l => l.Contains("has invaded this world", StringComparison.Ordinal));
+        Assert.True(Places(Log("a")).Any(p => p.Area == "Overworld_Random" && p.Health < 200 && p.Frame > FrameOf(aLines[duel]))
+            || Places(Log("invader")).Skip(1).Any(p => p.Health < Places(Log("invader"))[0].Health), "no hit landed between A and the invader" + Kept);
+        foreach (var shot in Directory.GetFiles(_dir, "*.png"))
             Assert.True(Screenshot.Load(shot).Colours() >= 4, $"{shot} looks blank" + Kept);
         _passed = true;
     }
+
+    static List<(int Frame, int Players, string Role)> Counts(string log) => SessionWindows.Counts(log);
+
+    static int FrameOf(string line) => int.Parse(line[1..line.IndexOf(']', StringComparison.Ordinal)], CultureInfo.InvariantCulture);
 
     string Kept => "\n(the run's files are kept in " + _dir + ")";
 

@@ -308,10 +308,15 @@ public sealed class Animator : Component
 
     internal bool ShouldUpdate => _controller != null && IsActiveAndEnabled && !(CullingMode == AnimatorCullingMode.CullCompletely && !_visible);
 
+    /// <summary>Runs at the start of each advance, after the frame's steps: a copy driven from elsewhere puts back
+    /// the parameters its driver sent, whatever local code wrote since. Not carried over to copies.</summary>
+    public Action? BeforeAdvance;
+
     /// <summary>Advances every layer by <paramref name="dt"/> seconds, fires transitions and events, and shows the frames.</summary>
     public void Advance(float dt)
     {
         if (_controller == null || _layers.Length != _controller.Layers.Count) return;
+        BeforeAdvance?.Invoke();
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
         for (int li = 0; li < _layers.Length; li++)
         {

@@ -10,11 +10,16 @@ namespace Engine;
 /// <c>FRAME mouse X Y</c> moves the pointer to window pixel (X, Y) counted from the top left, as a screenshot
 /// shows it; <c>FRAME mouse left|right|middle</c> clicks for one frame, with <c>press|release</c> it holds or lets go.
 /// A script that names the mouse drives it alone: the window's own pointer is not read.
+/// <c>FRAME wait TEXT</c> holds the rest of the script until the log has written a line holding TEXT since the
+/// previous wait ended (or the script began), so a line that came while the events between were played counts:
+/// every later event then comes as many frames later as the wait took, so a script can wait for what takes wall
+/// time (a relay's answer, another window) instead of guessing frames. <c>FRAME screenshot FILE</c> asks the window
+/// for a screenshot on that frame, and <c>FRAME quit</c> ends the run as closing the window does.
 /// Frames count from 0, as <see cref="Input.FrameIndex"/> does; '#' starts a comment.
 /// </summary>
 public sealed class ScriptedInput
 {
-    public enum EventKind { ActionPress, ActionRelease, KeyTap, KeyPress, KeyRelease, TypeText, MouseMove, MouseClick, MousePress, MouseRelease }
+    public enum EventKind { ActionPress, ActionRelease, KeyTap, KeyPress, KeyRelease, TypeText, Wait, Screenshot, Quit, MouseMove, MouseClick, MousePress, MouseRelease }
 
     public readonly record struct Event(int Frame, EventKind Kind, string Action, Key Key, MouseButton Button = MouseButton.Left, float X = 0, float Y = 0);
 
@@ -22,7 +27,15 @@ public sealed class ScriptedInput
     readonly HashSet<string> _heldActions = new(StringComparer.Ordinal);
     readonly List<Key> _releaseNextFrame = new();
     readonly List<MouseButton> _buttonsNextFrame = new();
+    readonly List<string> _screenshots = new();
     int _next;
+    // frames the script's waits have taken so far
+    int _shift;
+    // the text of the next wait, whether the log has written it since the last wait ended, and what listens
+    string? _nextWait;
+    bool _waiting, _started;
+    volatile bool _waitMet;
+    IDisposable? _waitSink;
 
     ScriptedInput(List<Event> events) => _events = events;
 
@@ -50,6 +63,11 @@ public sealed class ScriptedInput
                 errors.Add($"{where}: '{words[0]}' is not a frame number");
                 continue;
             }
+            if (words is [_, "quit"])
+            {
+                events.Add(new Event(frame, EventKind.Quit, "", Key.None));
+                continue;
+            }
             if (words.Length < 3)
             {
                 errors.Add($"{where}: expected 'FRAME ACTION press|release' or 'FRAME key NAME'");
@@ -59,6 +77,16 @@ public sealed class ScriptedInput
             {
                 if (ParseMouse(words, frame, out var ev, out string? problem)) events.Add(ev);
                 else errors.Add($"{where}: {problem}");
+                continue;
+            }
+            if (words[1] is "wait" or "screenshot")
+            {
+                if (words[1] == "screenshot" && (words.Length != 3 || !words[2].EndsWith(".png", StringComparison.OrdinalIgnoreCase)))
+                {
+                    errors.Add($"{where}: expected 'FRAME screenshot FILE.png'");
+                    continue;
+                }
+                events.Add(new Event(frame, words[1] == "wait" ? EventKind.Wait : EventKind.Screenshot, string.Join(' ', words[2..]), Key.None));
                 continue;
             }
             if (words[1] == "type")
@@ -135,6 +163,12 @@ public sealed class ScriptedInput
 
     public bool IsActionHeld(string action) => _heldActions.Contains(action);
 
+    /// <summary>The script is held by a wait whose line has not come yet.</summary>
+    public bool Waiting => _waiting;
+
+    /// <summary>The files of the screenshots the script asked for on this frame; the window takes them.</summary>
+    public IReadOnlyList<string> Screenshots => _screenshots;
+
     /// <summary>Feeds the events of one frame to the devices; called by <see cref="Input.BeginFrame"/>.</summary>
     internal void Apply(int frame)
     {
@@ -142,12 +176,35 @@ public sealed class ScriptedInput
         _releaseNextFrame.Clear();
         foreach (var b in _buttonsNextFrame) Input.Mouse.SetButton(b, false);
         _buttonsNextFrame.Clear();
-        while (_next < _events.Count && _events[_next].Frame <= frame)
+        _screenshots.Clear();
+        if (!_started) { _started = true; ListenForNextWait(); }
+        if (_waiting)
+        {
+            if (!_waitMet) return;
+            // the next events keep their spacing from the wait's own frame
+            _shift = frame - _events[_next - 1].Frame;
+            _waiting = false;
+            Log.Info($"Script: \"{_nextWait}\" came; the script runs {_shift.ToString(CultureInfo.InvariantCulture)} frames late");
+            ListenForNextWait();
+        }
+        while (_next < _events.Count && _events[_next].Frame + _shift <= frame)
         {
             var e = _events[_next++];
-            if (e.Frame < frame) continue; // the script was attached late; past events are dropped
+            if (e.Frame + _shift < frame) continue; // the script was attached late; past events are dropped
             switch (e.Kind)
             {
+                case EventKind.Wait:
+                    if (_waitMet)
+                    {
+                        Log.Info($"Script: \"{e.Action}\" came already");
+                        ListenForNextWait();
+                        break;
+                    }
+                    Log.Info($"Script: waiting for \"{e.Action}\"");
+                    _waiting = true;
+                    return;
+                case EventKind.Screenshot: _screenshots.Add(e.Action); break;
+                case EventKind.Quit: World.Quit(); break;
                 case EventKind.ActionPress: _heldActions.Add(e.Action); break;
                 case EventKind.ActionRelease: _heldActions.Remove(e.Action); break;
                 case EventKind.KeyPress: Input.Keyboard.SetKey(e.Key, true); break;
@@ -160,6 +217,21 @@ public sealed class ScriptedInput
                 case EventKind.MouseClick: Input.Mouse.SetButton(e.Button, true); _buttonsNextFrame.Add(e.Button); break;
             }
         }
+    }
+
+    /// <summary>Listens for the text of the first wait still to come, from now on; stops listening when none is left.</summary>
+    void ListenForNextWait()
+    {
+        _waitMet = false;
+        int at = _events.FindIndex(_next, e => e.Kind == EventKind.Wait);
+        _nextWait = at < 0 ? null : _events[at].Action;
+        if (_nextWait == null) { _waitSink?.Dispose(); _waitSink = null; return; }
+        _waitSink ??= Log.AddSink(entry =>
+        {
+            // the script's own lines name what it waits for
+            if (_nextWait is { } text && !entry.Message.StartsWith("Script: ", StringComparison.Ordinal)
+                && entry.Message.Contains(text, StringComparison.Ordinal)) _waitMet = true;
+        });
     }
 
     static List<Event> StableByFrame(List<Event> events) => events.Select((e, i) => (e, i))

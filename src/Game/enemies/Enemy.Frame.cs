@@ -62,7 +62,9 @@ public partial class Enemy
         else
         {
             oldDir = faceing;
-            SetBool("walk", walkisset);
+            // the synced flag reaches a copy only with the state broadcast, seconds late; a copy whose animator
+            // the host drives takes "walk" from the animator sync at once instead
+            if (CustomNetworkAnimator is not { HoldsParameters: true }) SetBool("walk", walkisset);
         }
         // 12.
         if (!localclientplayer.IsAlive())

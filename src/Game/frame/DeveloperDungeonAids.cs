@@ -80,9 +80,21 @@ public class DeveloperDungeonAids : Component
     {
         var room = Loader.Instance?.bossroomsbynumber[n - 1];
         var boss = room?.GetComponentInChildren<BossSpawner>(includeInactive: true)?.bosssaveing;
-        if (boss?.GetComponent<Enemy>() is not { } enemy || enemy.currenthealth <= 0) return;
-        enemy.currenthealth = MathF.Max(1f, (boss.GetComponent<CharacterSheet>()?.health ?? enemy.currenthealth) / 20f);
-        forcesoul = true;
+        if (boss?.GetComponent<Enemy>() is not { } enemy || !WeakenBoss(enemy)) return;
         Log.Info("Developer aids: the boss of dungeon " + n + " has " + enemy.currenthealth.ToString(CultureInfo.InvariantCulture) + " health left.");
+    }
+
+    /// <summary>
+    /// Leaves a living boss at most a twentieth of its health, a whole number: blows are whole, a boss dies below 1
+    /// and its kill line comes at 0, so a fraction left over would let it die without the line. A second press
+    /// heals nothing, so a script may press it more than once.
+    /// </summary>
+    public static bool WeakenBoss(Enemy enemy)
+    {
+        if (enemy.currenthealth <= 0) return false;
+        float twentieth = MathF.Max(1f, MathF.Ceiling((enemy.GetComponent<CharacterSheet>()?.health ?? enemy.currenthealth) / 20f));
+        enemy.currenthealth = MathF.Min(enemy.currenthealth, twentieth);
+        forcesoul = true;
+        return true;
     }
 }

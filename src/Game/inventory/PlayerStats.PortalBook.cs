@@ -73,6 +73,16 @@ public partial class PlayerStats
         }
     }
 
+    /// <summary>What the book's label says now.</summary>
+    public string BookLabel() => BookLabelText()?.Text ?? "";
+
+    UIText? BookLabelText()
+    {
+        var frame = Entry(paperdollselect, PortalBookSlot);
+        return frame != null && frame.Transform.ChildCount > 0 && frame.Transform.GetChild(0).ChildCount > 0
+            ? frame.Transform.GetChild(0).GetChild(0).Entity.GetComponent<UIText>() : null;
+    }
+
     void ShowBook(BookState? state)
     {
         if (state is not { } s) return;
@@ -84,9 +94,7 @@ public partial class PlayerStats
             var sprite = Assets.LoadSprite(s.Icon);
             if (icon.Sprite != sprite) icon.Sprite = sprite;
         }
-        var frame = Entry(paperdollselect, PortalBookSlot);
-        var label = frame != null && frame.Transform.ChildCount > 0 && frame.Transform.GetChild(0).ChildCount > 0
-            ? frame.Transform.GetChild(0).GetChild(0).Entity.GetComponent<UIText>() : null;
+        var label = BookLabelText();
         if (label == null) return;
         label.Text = s.Label;
         label.Color = s.Colour;

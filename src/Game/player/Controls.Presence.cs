@@ -50,7 +50,7 @@ public partial class Controls
             if (cacheboxcollider != null)
             {
                 var b = cacheboxcollider.Bounds;
-                localhealthbar!.Transform.Position = new Vector3(b.Center.X, b.Max.Y + 15, -5);
+                localhealthbar!.Transform.Position = new Vector3(b.Center.X, BarHeight(b), -5);
             }
             var bar = BarPart("healthbar");
             SetScaleX(bar, Math.Clamp(Fill(currenthealth, thischaractersheet?.health ?? health), 0, 1));
@@ -69,6 +69,18 @@ public partial class Controls
             localhealthbar = null;
         }
     }
+
+    /// <summary>Where the floating bar sits: 15 over the body's box, and never lower than just over the drawn
+    /// body, whose box holds only its feet, so that the bar does not cross the chest.</summary>
+    float BarHeight(Bounds box)
+    {
+        float y = box.Max.Y + 15;
+        if (rootplayerspriterender is { Sprite: not null } body) y = MathF.Max(y, body.Bounds.Max.Y + BarHeadroom);
+        return y;
+    }
+
+    /// <summary>The gap between the top of the drawn body and the floating bar.</summary>
+    public const float BarHeadroom = 3;
 
     /// <summary>After half a second the white bar slides to the health bar, two hundredths a frame.</summary>
     public IEnumerator nonlocalplayerswhitehealthbardelayedgo()

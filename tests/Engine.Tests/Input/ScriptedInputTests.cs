@@ -71,6 +71,49 @@ public class ScriptedInputTests : InputTestBase
         Assert.False(ScriptedInput.Parse("1 key Return", out _).DrivesMouse);
     }
 
+    [Fact]
+    public void A_wait_holds_the_rest_of_the_script_until_its_line_is_logged_then_shots_and_quit_come_as_late()
+    {
+        var script = ScriptedInput.Parse("""
+            1 wait room opened
+            2 key Return
+            3 wait ready
+            6 screenshot after.png
+            7 quit
+            """, out var errors);
+        Assert.Empty(errors);
+        In.Script = script;
+        World.Reset(clearRegistrations: false);
+        var log = new List<string>();
+        try
+        {
+            for (int f = 0; f < 12; f++)
+            {
+                Frame();
+                log.Add($"{In.FrameIndex}:{(script.Waiting ? "w" : "")}{(In.IsKeyHeld(Key.Return) ? "R" : "")}{string.Concat(script.Screenshots)}{(World.QuitRequested ? "Q" : "")}");
+                // a line that only looks alike does not end the wait
+                if (f == 0 || f == 2) Engine.Log.Info("room closed");
+                if (f == 3) Engine.Log.Info("CRV | room opened: 7");
+                // logged after the first wait ended and before the second is reached: the second does not hold
+                if (f == 5) Engine.Log.Info("all ready");
+            }
+        }
+        finally { World.Reset(clearRegistrations: false); }
+        // the first wait began on frame 1 and ended on frame 4: every later event came three frames late
+        Assert.Equal(["0:", "1:w", "2:w", "3:w", "4:", "5:R", "6:", "7:", "8:", "9:after.png", "10:Q", "11:Q"], log);
+    }
+
+    [Theory]
+    [InlineData("5 screenshot", "expected")]
+    [InlineData("5 screenshot shot.bmp", "FRAME screenshot FILE.png")]
+    [InlineData("5 screenshot a b.png", "FRAME screenshot FILE.png")]
+    [InlineData("5 wait", "expected")]
+    public void Bad_waits_and_screenshots_are_reported(string text, string what)
+    {
+        ScriptedInput.Parse(text, out var errors);
+        Assert.Contains(what, Assert.Single(errors));
+    }
+
     [Theory]
     [InlineData("5 mouse 10", "line 1", "FRAME mouse X Y")]
     [InlineData("5 mouse left hold", "line 1", "FRAME mouse X Y")]

@@ -91,6 +91,47 @@ public sealed class BossRewardTests : IDisposable
         Assert.InRange(souls, 3, 16);
     }
     [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_boss_room_boss_moves_the_archons_quest_on_only_while_it_runs(int quest, bool banner)
+    {
+        var (_, enemy, player) = Fight("01", "AncientKing");
+        string slot = SaveManager.LoadString("save");
+        SaveManager.Saveint("haskillallarchons_quest" + slot, quest);
+        var text = Entity.FindIncludingInactive("Canvas")!.Transform.Find("FastQuestText")!.Entity;
+        text.SetActive(false);
+        while (enemy.currenthealth >= 1) enemy.Strike(100000, player);
+        _game.Tick(3);
+        Assert.Equal(1, SaveManager.Loadint("01_Dungeoncleared" + slot));
+        Assert.Equal(banner, text.ActiveInHierarchy);
+        if (banner) Assert.Equal("Quest<color=#FFD28F> \"Archons\"</color> Updated.", text.GetComponent<UIText>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(607)]
+    [InlineData(600)]
+    [InlineData(13)]
+    public void The_developer_aids_weakened_boss_is_killed_by_whole_blows_with_its_kill_line(int health)
+    {
+        GameOptions.DeveloperMode = true;
+        var (boss, enemy, player) = Fight("01", "AncientKing");
+        boss.GetComponent<CharacterSheet>()!.health = health;
+        using var log = Log.Capture();
+        Assert.True(DeveloperDungeonAids.WeakenBoss(enemy));
+        Assert.Equal(MathF.Max(1f, MathF.Ceiling(health / 20f)), enemy.currenthealth);
+        var sync = player.GetComponent<NetworkPlayerCommandSync>()!;
+        sync.HostHit(1, boss, player, "normal", "hit", boss.Transform.Position, null, null);
+        float hit = enemy.currenthealth;
+        // pressed again, it heals nothing
+        DeveloperDungeonAids.WeakenBoss(enemy);
+        Assert.Equal(hit, enemy.currenthealth);
+        for (int blow = 0; blow < 40 && enemy.currenthealth >= 1; blow++)
+            sync.HostHit(1, boss, player, "normal", "hit", boss.Transform.Position, null, null);
+        Assert.True(enemy.currenthealth <= 0, $"a blow left the boss {enemy.currenthealth}, below 1 but above 0");
+        Assert.True(log.Contains("has killed Ancient King"));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_developer_aids_soul_comes_with_every_kill_and_only_with_developer_on(bool developer)

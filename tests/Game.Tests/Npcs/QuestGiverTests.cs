@@ -26,6 +26,7 @@ public sealed class QuestGiverTests : IDisposable
 
     static int Saved(string k) => SaveManager.Loadint(k + Slot);
     static string Banner => Entity.FindIncludingInactive("Canvas")!.Transform.Find(FastQuestTimer.Name)!.Entity.GetComponent<UIText>()!.Text;
+    static string BoxText => Npc.instance!.textbox!.GetComponentInChildren<UIText>(includeInactive: true)!.Text;
     static bool BannerShown => Entity.FindIncludingInactive("Canvas")!.Transform.Find(FastQuestTimer.Name)!.Entity.ActiveSelf;
 
     /// <summary>A spawner whose apprentice stands within reach of the player.</summary>
@@ -133,6 +134,9 @@ public sealed class QuestGiverTests : IDisposable
         string name = Npc.DisplayName(type);
         Assert.Equal("Quest <color=#FFD28F>\"" + name + "\"</color> Received.", Banner);
         Assert.Equal("Have you seen any " + name + "s? I will share my knowledge if you defeat them.", talk.messagechainbonfire);
+        // the chat box shows the whole line, its first letter too
+        _game.StepUntil(() => !Npc.instance!.typingisrunning, 900, "the apprentice never finished his line");
+        Assert.Equal("Have you seen any " + name + "s? I will share my knowledge if you defeat them.", BoxText);
 
         // 19 kills: nothing yet
         SaveManager.Saveint("2destroymonsteramount" + Slot, 19);
@@ -152,6 +156,19 @@ public sealed class QuestGiverTests : IDisposable
         Talk();
         Assert.Equal(2, Saved("2destroymonster_quest"));
         Assert.Equal(after, Progress());
+    }
+
+    [Fact]
+    public void A_bonfire_quest_givers_first_talk_gives_the_side_quest_and_says_its_whole_line()
+    {
+        var (spawner, talk) = Apprentice(biome: 2);
+        spawner.referncenpc!.GetComponent<RandomNpc>()!.isbonfirequestnpcevent = true;
+        talk.iscampfirenpc = true;
+        Talk();
+        Assert.Equal(1, Saved("2destroymonster_quest"));
+        string name = Npc.DisplayName(SaveManager.LoadString("2destroymonstertype" + Slot));
+        _game.StepUntil(() => !Npc.instance!.typingisrunning, 900, "the quest giver never finished his line");
+        Assert.Equal("Have you seen any " + name + "s? I will share my knowledge if you defeat them.", BoxText);
     }
 
     [Theory]

@@ -68,6 +68,23 @@ public sealed class PresenceNetworkTests : IDisposable
     }
 
     [Fact]
+    public void The_bar_floats_over_the_copy_s_head_not_across_its_body()
+    {
+        Send(c => c.invaderhasloaded = true, c => c.invaderhasloaded);
+        Assert.True(_session.StepUntil(() => Client.Run(() => SeenOnClient.localhealthbar.IsAlive())));
+        _session.Step();
+        var (barBottom, head, feet) = Client.Run(() =>
+        {
+            var c = SeenOnClient;
+            float bottom = c.localhealthbar!.GetComponentsInChildren<SpriteRenderer>().Min(r => r.Bounds.Min.Y);
+            var drawn = c.Entity.GetComponentsInChildren<SpriteRenderer>().Where(r => r.Enabled && r.Sprite != null && r.Entity.ActiveInHierarchy).ToList();
+            return (bottom, drawn.Max(r => r.Bounds.Max.Y), drawn.Min(r => r.Bounds.Min.Y));
+        });
+        Assert.True(barBottom >= head, $"the bar's bottom {barBottom} is below the top of the drawn body {head} (feet at {feet})");
+        Assert.True(barBottom - head < 12, $"the bar floats {barBottom - head} above the head");
+    }
+
+    [Fact]
     public void The_host_s_weapon_and_armour_names_dress_its_copy()
     {
         Send(c =>

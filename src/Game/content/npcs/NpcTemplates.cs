@@ -13,6 +13,8 @@ public static class NpcTemplates
 {
     public const string BlacksmithPath = "Prefab/Npc/blacksmith";
     public const string HouseNpcPath = "Prefab/Npc/House_npc";
+    /// <summary>What the house merchant asks for the house, in Black Coins.</summary>
+    public const int HousePrice = 1000;
     public const float TalkSize = 40;
 
     public static string MonsterPath(int dungeon) => "Enemy/dungeon_0" + dungeon + "/npc_monster";
@@ -109,7 +111,10 @@ public static class NpcTemplates
         enemy.donotagro = true;
         enemy.healthbarbg = Templates.Get(EnemyTemplates.HealthBarPath);
         enemy.bloodPuddle = Templates.Get(EnemyTemplates.BloodPuddlePath);
-        MerchantTexts(TalkChild(root), "the house");
+        var talk = TalkChild(root);
+        MerchantTexts(talk, "the house");
+        // no chest sets his price: the house costs as much as the cheapest chest
+        talk.coinprice = HousePrice;
         return root;
     }
 

@@ -112,8 +112,13 @@ public static class WorldObjectTemplates
         box.Size = new Vector2(14f, 8f);
         box.Offset = new Vector2(0f, 4f);
         e.AddComponent<LayerSorting>();
-        // the landmark prices its statue by biome; one it does not price asks nothing
-        e.AddComponent<Npc>().soulcostforitem = 0;
+        // the talk sits on a child, so it knows its statue by the parent's name; the landmark prices the statue by
+        // biome, and one it does not price asks nothing
+        var talk = NpcTemplates.TalkChild(e);
+        talk.soulcostforitem = 0;
+        talk.item = Templates.Get(ItemTemplates.ItemPath);
+        talk.messagechain = "A lone statue with soul shapes carved into it";
+        talk.messagechain2 = "The statue has nothing more to give";
         return e;
     }
 
@@ -298,15 +303,8 @@ public static class WorldObjectTemplates
     public static void Furnish(Entity root, string name, float size, bool bonfire, bool dungeon)
     {
         float half = size / 2f;
-        if (name == "Overworld_tile_01_house")
-        {
-            // the inside of the house whose roof the tile's set-up puts 32 right and 160 down of the corner
-            var inside = Child(root, "HouseInside", new Vector3(32f, -140f, 0f));
-            var area = inside.AddComponent<BoxCollider2D>();
-            area.IsTrigger = true;
-            area.Size = new Vector2(40f, 36f);
-            inside.AddComponent<RoofRefernceForHouse>();
-        }
+        // only the bought house has a roof: an inside on another tile would fade that roof from afar
+        if (name == Loader.BoughtHouseTile) HouseContent.AddInside(root);
         if (bonfire)
         {
             var s = Child(root, "CampfireSpawner", new Vector3(half, -half + 14f, 0f)).AddComponent<CampfireSpawner>();

@@ -63,7 +63,9 @@ public class NetworkHostOnStart : Component
     {
         try
         {
-            if (SaveManager.Loadint("OnlineStatus") == 0 && NetworkManagerOverrides.SignedIn) Manager?._corvaneTransport?.ConnectToRelay();
+            // a link kept up through a join and its leave is asked for no second time
+            if (SaveManager.Loadint("OnlineStatus") == 0 && NetworkManagerOverrides.SignedIn && Manager?._corvaneTransport is { _connectedToRelay: false } relay)
+                relay.ConnectToRelay();
         }
         catch (Exception ex)
         {

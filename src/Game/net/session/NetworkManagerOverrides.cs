@@ -321,10 +321,17 @@ public class NetworkManagerOverrides : NetworkManager
             }
         }
         timerforclientdisconnect = 0;
-        var player = Entity.Find("player");
-        if (!MainNetwork.ishost && player != null && player.GetComponent<NetworkPlayerCommandSync>() is { } sync)
+        // this client's own player, by the session's reference: another object may carry the name "player"
+        var player = Client.LocalPlayer?.Entity;
+        if (!MainNetwork.ishost && player.IsAlive() && player!.GetComponent<NetworkPlayerCommandSync>() is { } sync)
         {
-            sync.Cmd_senddisconnect();
+            if (Client.IsConnected) sync.Cmd_senddisconnect();
+            // a host that is gone already has nothing to answer
+            else
+            {
+                Log.Info("Leaving: the connection to the host is gone already.");
+                timerforclientdisconnect = 5f;
+            }
             while (timerforclientdisconnect < 5f)
             {
                 timerforclientdisconnect += Time.DeltaTime;

@@ -31,7 +31,11 @@ public partial class CampFire : NetworkBehaviour
     protected override void FirstFrame()
     {
         if (HostSide) SettleLit();
-        else if (!islit) UnlitLook();
+        else
+        {
+            FindSymbol();
+            if (!islit) UnlitLook();
+        }
         var root = Transform.Root.Entity;
         if (root.GetComponent<NetworkOverworldSyncVariables>() != null) rootobject = root;
     }

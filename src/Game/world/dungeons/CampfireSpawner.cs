@@ -11,6 +11,8 @@ public class CampfireSpawner : Component
 {
     public const string SymbolPath = "Prefab/Objects/CampfireMinimapSymbol";
     public const string WispPath = "Prefab/Npc/wispy";
+    /// <summary>Where the bonfire stands from its tile's spawner.</summary>
+    public static readonly Vector3 BonfireOffset = new(0f, -14f, 0f);
 
     public Entity? campfire;
     public Entity? mimiccampfire;
@@ -40,6 +42,7 @@ public class CampfireSpawner : Component
             localminimap = Instantiate(campfiresymbol, Transform.Position, Transform.Rotation);
         if (biometype < 0 || !Loader.IsHost)
         {
+            if (localminimap != null) CampFire.OfferSymbol(localminimap, Transform.Position + BonfireOffset);
             Destroy(Entity);
             return;
         }
@@ -74,7 +77,7 @@ public class CampfireSpawner : Component
     void PlaceBonfire(string key, Entity root)
     {
         if (campfire == null) return;
-        localcampfire = Instantiate(campfire, Transform.Position + new Vector3(0f, -14f, 0f), Transform.Rotation);
+        localcampfire = Instantiate(campfire, Transform.Position + BonfireOffset, Transform.Rotation);
         if (localcampfire.GetComponent<CampFire>() is { } fire)
         {
             fire.rootobject = root;

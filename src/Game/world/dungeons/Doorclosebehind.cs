@@ -398,6 +398,8 @@ public class Doorclosebehind : Component
     public void Merge(Doorclosebehind o)
     {
         o.mergedinto = this;
+        if (Transform.Parent is { } mine && o.Transform.Parent is { } theirs && DungeonCorridor.HasCorridors(Room) && DungeonCorridor.HasCorridors(o.Room))
+            DungeonCorridor.Lay(Room, mine.Position, o.Room, theirs.Position, mine);
         StartRoutine(averageddoorpostion(o.Room));
         if (o.minimapdoor != null) Destroy(o.minimapdoor);
         Destroy(o.Entity);

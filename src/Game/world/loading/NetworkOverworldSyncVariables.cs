@@ -135,12 +135,12 @@ public class NetworkOverworldSyncVariables : Component
         }
         if (IsHost && Entity.Name == "01_dungeon_bossroom(Clone)") BossRoomSkull(area);
         if (Named("Overworld_house(Clone)")) HouseRoofs();
-        if (Named("Overworld_house_npc(Clone)"))
-        {
+        bool merchantsHouse = Named("Overworld_house_npc(Clone)");
+        // the bought house keeps the merchant's walls
+        if (merchantsHouse || Named("Overworld_house(Clone)"))
             foreach (var child in Children("Details"))
                 if (child.GetComponent<Renderer>() is { } r && OverworldSpawnerOrganizer.biome5 != null) r.SharedMaterial = OverworldSpawnerOrganizer.biome5;
-            if (IsHost) StartRoutine(spawnhousenpc());
-        }
+        if (merchantsHouse && IsHost) StartRoutine(spawnhousenpc());
         if (IsHost && Globals.instance is { actiavestartmenusauto: true }) StartRoutine(savealllevels());
         if (Instance.IsAlive() && TileGeometry.FloorChild(Entity)?.GetComponent<Renderer>() is { } floor) Instance!.fogbounds.Encapsulate(floor.Bounds);
 
@@ -298,12 +298,13 @@ public class NetworkOverworldSyncVariables : Component
 
     void HouseRoofs()
     {
-        var at = Entity.Transform.Position + new Vector3(32, -160, 0);
+        var at = Entity.Transform.Position + HouseContent.RoofOffset;
         var first = new Entity("RoofHouse");
         first.Transform.Position = at;
         var r1 = first.AddComponent<SpriteRenderer>();
-        r1.Sprite = Assets.LoadSprite("Sprites/Objects/house");
-        r1.SortingLayerName = "Default";
+        r1.Sprite = Assets.LoadSprite(HouseContent.RoofSprite);
+        // over the player, who sees the house's inside as the roof fades ("Default" lies under the floor here)
+        r1.SortingLayerName = "Roof";
         if (Globals.instance?.DefaultMaterial is { } m) r1.SharedMaterial = m;
         first.AddComponent<LayerSorting>();
         var second = new Entity("RoofHouse") { Layer = Loader.MinimapLayer };

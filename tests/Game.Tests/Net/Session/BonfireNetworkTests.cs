@@ -61,4 +61,31 @@ public sealed class BonfireNetworkTests : IDisposable
         Assert.True(Burning(client, cold));
         Assert.False(client.Run(() => client.Find<CampFire>(cold)!.normalRock!.ActiveSelf));
     }
+
+    [Fact]
+    public void A_joined_peers_own_minimap_symbol_follows_the_hosts_bonfire_at_its_place_whichever_comes_first()
+    {
+        var client = _session.Clients[0];
+        Entity Symbol(Vector3 bonfire) => client.Run(() =>
+        {
+            var s = Templates.Instantiate(CampfireSpawner.SymbolPath, bonfire - CampfireSpawner.BonfireOffset, Quaternion.Identity)!;
+            CampFire.OfferSymbol(s, bonfire);
+            return s;
+        });
+        _session.Host.Run(() => SaveManager.Saveint(CampFire.LitKey(Rested), 1));
+        // the cold bonfire's tile made its symbol before the host's bonfire came; the rested one's after
+        var coldSymbol = Symbol(Cold);
+        uint rested = Place(Rested), cold = Place(Cold);
+        Assert.True(_session.StepUntil(() => client.Find(cold) != null && client.Find(rested) != null));
+        _session.Step(2);
+        var restedSymbol = Symbol(Rested);
+        _session.Step();
+        Assert.False(client.Run(() => coldSymbol.ActiveSelf), "the cold bonfire's symbol shows");
+        Assert.True(client.Run(() => restedSymbol.ActiveSelf), "the rested bonfire's symbol is hidden");
+
+        _session.Host.Run(() => _session.Host.Find<CampFire>(cold)!.Light());
+        _session.Broadcast();
+        _session.Step();
+        Assert.True(client.Run(() => coldSymbol.ActiveSelf), "the symbol did not show once the host lit its bonfire");
+    }
 }

@@ -84,4 +84,23 @@ public sealed class RelayJoinTests : IDisposable
         Assert.True(s.StepUntil(() => joiner.HostsOwnWorld() && joiner.Run(() => MainNetwork.ishost), 3000), Why);
         Assert.True(s.StepUntil(() => RoomOf(joiner).Length > 0, 3000), Why);
     }
+
+    [Fact]
+    public void A_joiner_that_leaves_tells_the_host_and_hosts_again_under_the_relay_link_it_kept()
+    {
+        var s = Start(1);
+        var joiner = s.Clients[0];
+        joiner.Run(() => ListServerConnect.Instance!.joinserver());
+        Assert.True(s.StepUntil(() => s.Host.Server.PlayerCount == 2 && joiner.Client.LocalPlayer != null, 3000), Why);
+        s.Step(30);
+
+        using var log = Log.Capture();
+        joiner.Run(() => joiner.Game().HandleAllDisconnects());
+        // the host drops the leaver at its word, before the connection would time out
+        Assert.True(s.StepUntil(() => s.Host.Server.PlayerCount == 1, 400), Why);
+        Assert.True(s.StepUntil(() => joiner.HostsOwnWorld() && joiner.Run(() => MainNetwork.ishost) && RoomOf(joiner).Length > 0, 3000), Why);
+        var said = log.Entries.Select(e => e.Message).ToList();
+        Assert.DoesNotContain(said, m => m.Contains("Cmd_senddisconnect not sent", StringComparison.Ordinal));
+        Assert.DoesNotContain(said, m => m.Contains("Already connected to relay", StringComparison.Ordinal));
+    }
 }

@@ -132,6 +132,35 @@ public sealed class PositionSyncTests : IDisposable
         Assert.True(Vector2.Distance(landed, new Vector2(fire.X, fire.Y - 20)) < 3f, $"the respawn landed at {landed}");
     }
 
+    public static TheoryData<string> AreaArrivals => new() { "dungeon 1", "dungeon 7", "sewers", "dark world", "dark world boss", "dark world dungeon", "below an overworld door" };
+
+    [Theory]
+    [MemberData(nameof(AreaArrivals))]
+    public void A_walk_through_an_area_door_is_a_teleport_the_host_lets_through(string arrival)
+    {
+        var start = Flat(Client.Find(_clientPlayer)!.Entity);
+        Report(start + new Vector2(10, 0), 0.5f);
+        Vector2 at = arrival switch
+        {
+            "dungeon 1" => LevelLoading.DungeonArrival(1),
+            "dungeon 7" => LevelLoading.DungeonArrival(7),
+            "sewers" => new Vector2(LevelLoading.SewersArrival.X, LevelLoading.SewersArrival.Y),
+            "dark world" => new Vector2(LevelLoading.DarkworldArrival.X, LevelLoading.DarkworldArrival.Y),
+            "dark world boss" => new Vector2(LevelLoading.DarkworldBossArrival.X, LevelLoading.DarkworldBossArrival.Y),
+            "dark world dungeon" => new Vector2(LevelLoading.DarkworldDungeonArrival.X, LevelLoading.DarkworldDungeonArrival.Y),
+            _ => start + new Vector2(4000, 0),
+        };
+        if (arrival == "below an overworld door")
+        {
+            _session.Host.Run(() => new Entity("door").AddComponent<LevelLoading>().Transform.Position = new Vector3(at.X, at.Y + 20, 0));
+            _session.Step();
+        }
+        using var log = Log.Capture();
+        var landed = Report(at, 0.5f);
+        Assert.True(Vector2.Distance(landed, at) < 3f, $"the arrival at {at} landed at {landed}");
+        Assert.False(log.Contains("held to"));
+    }
+
     [Fact]
     public void The_hosts_own_player_is_never_held()
     {

@@ -117,6 +117,8 @@ public sealed class OverworldRebuildTests : LoadingTestBase
     {
         MainNetwork.ishost = true;
         SaveManager.Saveint("hasboughthouse", bought);
+        // an item left in the house's storage
+        SaveManager.SaveString("itemstorage1", "itemstorage1}ring_ico}Ring}#ring_ico#armor+2}ff0000");
         WriteWorld(WorldNumber, w =>
         {
             foreach (var (name, at) in new[] { ("Overworld_tile_horizontal(Clone)", V(0, 0)), ("Overworld_tile_4_way(Clone)", V(Size, 0)), ("Overworld_tile_01(Clone)", V(2 * Size, 0)) })
@@ -138,6 +140,19 @@ public sealed class OverworldRebuildTests : LoadingTestBase
                 Assert.Equal(V(Size, 0), home!.Transform.Position);
                 Assert.Null(Entity.Find(Loader.HouseTile + "(Clone)"));
                 Assert.Null(Entity.Find("House_npc(Clone)"));
+                // the storage's item lies beside the house, once
+                var ring = Assert.Single(World.FindComponents<Droppeditem>(), d => d.IsAlive() && d.storagesave == "itemstorage1");
+                Assert.Equal(home.Transform.Position + new Vector3(100, -100, 0), ring.Transform.Position);
+                // its roof is drawn over the player, and its inside knows the drawn roof, not the minimap's copy
+                var inside = home.GetComponentInChildren<RoofRefernceForHouse>()!;
+                Assert.NotNull(inside.roof);
+                Assert.Equal(0, inside.Entity.Layer);
+                Assert.NotEqual(Loader.MinimapLayer, inside.roof!.Layer);
+                Assert.Equal("Roof", inside.roof.GetComponent<SpriteRenderer>()!.SortingLayerName);
+                // a player who walks in sees the roof fade
+                loader.player!.GetComponent<Body2D>()!.Position = new Vector2(inside.Transform.Position.X, inside.Transform.Position.Y);
+                Game.TickSeconds(0.5f);
+                Assert.False(inside.isnotinroof, "the house's inside does not feel the player");
                 continue;
             }
             var house = Assert.Single(loader.placedtiles, t => t.IsAlive() && t.Name.StartsWith(Loader.HouseTile, StringComparison.Ordinal));
@@ -150,6 +165,53 @@ public sealed class OverworldRebuildTests : LoadingTestBase
             Assert.True(box.Contains(merchant!.Transform.Position with { Z = box.Center.Z }), "the merchant stands outside his house");
             Assert.True(merchant.GetComponent<Enemy>()!.iselitemob);
         }
+    }
+
+    [Fact]
+    public void The_house_merchant_asks_his_price_refuses_a_short_purse_and_sells_the_house_which_takes_his_tile()
+    {
+        MainNetwork.ishost = true;
+        WriteWorld(WorldNumber, w =>
+        {
+            foreach (var (name, at) in new[] { ("Overworld_tile_horizontal(Clone)", V(0, 0)), ("Overworld_tile_4_way(Clone)", V(Size, 0)) })
+            {
+                w.AddTile(name, at);
+                w.AddBiome(WorldKeys.OrganizerPositionOf(at), 5);
+            }
+        });
+        var loader = EnterWorld();
+        TickUntil(() => loader.loadhasfullyloadedforhoousecheckv);
+        Arrive(loader);
+        TickUntil(() => Entity.Find("House_npc(Clone)") != null);
+        var merchant = Entity.Find("House_npc(Clone)")!;
+        var player = loader.player!;
+        // just below his feet, touching him
+        var at = merchant.Transform.Position - new Vector3(0, 1, 0);
+        player.GetComponent<Body2D>()!.Position = new Vector2(at.X, at.Y);
+        player.Transform.Position = at;
+        Game.Tick(30);
+        var sheet = player.GetComponent<CharacterSheet>()!;
+        var chat = Npc.instance!.textbox!.GetComponentInChildren<UIText>(true)!;
+        string Said() { Game.TickSeconds(3f); return chat.Text; }
+
+        sheet.blackcoin = NpcTemplates.HousePrice - 1;
+        Game.Tap(Key.X);
+        Assert.Equal("I will sell you the house for 1000 Black Coins.", Said());
+        Game.Tap(Key.X);
+        Assert.Equal("Come back when you have 1000 Black Coins.", Said());
+        Assert.Equal(NpcTemplates.HousePrice - 1, sheet.blackcoin);
+        Assert.Equal(0, SaveManager.Loadint("hasboughthouse"));
+
+        sheet.blackcoin = NpcTemplates.HousePrice + 500;
+        Game.Tap(Key.X);
+        Assert.Equal("A pleasure doing business.", Said());
+        Assert.Equal(500, sheet.blackcoin);
+        Assert.Equal(1, SaveManager.Loadint("hasboughthouse"));
+        var home = Entity.Find(Loader.BoughtHouseTile + "(Clone)");
+        Assert.NotNull(home);
+        Assert.Equal(V(Size, 0), home!.Transform.Position);
+        Assert.Null(Entity.Find(Loader.HouseTile + "(Clone)"));
+        Assert.Null(Entity.Find("House_npc(Clone)"));
     }
 
     [Fact]

@@ -319,11 +319,9 @@ public sealed class OverworldPropsTests : LoadingTestBase
     public void The_house_roof_fades_out_while_the_local_player_is_inside_and_back_when_it_leaves()
     {
         var at = V(Size, 0);
-        var loader = Load(("Overworld_tile_4_way", V(0, 0), 5), ("Overworld_tile_01_house", at, 5));
+        // the bought house's set-up lays its roof, which the house's inside looks for
+        var loader = Load(("Overworld_tile_4_way", V(0, 0), 5), (Loader.BoughtHouseTile, at, 5));
         var inside = Under<RoofRefernceForHouse>(TileAt(loader, at)).Single();
-        new Entity("RoofHouse").AddComponent<SpriteRenderer>().Sprite = Assets.LoadSprite("Sprites/Objects/house");
-        // laid as the overworld's house set-up lays its roofs, which the house looks for after each one
-        RoofRefernceForHouse.RoofsMade++;
         Game.Tick(2);
         var roof = inside.roof!.GetComponent<SpriteRenderer>()!;
         var box = loader.player!.GetComponent<BoxCollider2D>()!;
@@ -368,6 +366,41 @@ public sealed class OverworldPropsTests : LoadingTestBase
         var icon = Entity.Find("minimapiconItemStatue(Clone)")!;
         Assert.Equal(statue.Transform.Position + new Vector3(iconX, -81f, 0f), icon.Transform.Position);
         Assert.Empty(Under<LandmarkAssigning>(TileAt(loader, V(Size, 0))));
+    }
+
+    [Theory]
+    // souls on the counter, whether the statue gives, the counter after
+    [InlineData(10, false, 10)]
+    [InlineData(11, true, 1)]
+    public void A_statue_landmark_gives_its_item_for_more_souls_than_it_asks_and_only_once(int souls, bool gives, int left)
+    {
+        var loader = Load(("Overworld_tile_4_way", V(0, 0), 6), ("Overworld_tile_01_landmark", V(Size, 0), 6));
+        Game.Tick(3);
+        var statue = Under<Npc>(TileAt(loader, V(Size, 0))).Single();
+        Assert.True(statue.statuenpc);
+        var player = loader.player!;
+        player.Transform.Position = statue.Transform.Position - new Vector3(0, 20, 0);
+        Game.Tick(2);
+        Game.Hold(Key.Up, 30);
+        var counter = Entity.FindIncludingInactive("Canvas")!.Transform.Find("heart_counter")!.Entity.GetComponent<UIText>()!;
+        counter.Text = souls.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int items = World.FindComponents<Item>(true).Count();
+        string key = "statuetalked" + Fmt.Vector(statue.Transform.Position) + Slot;
+
+        Game.Tap(Key.X);
+        Game.Tick(2);
+        Assert.Equal(gives ? items + 1 : items, World.FindComponents<Item>(true).Count());
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Text);
+        Assert.Equal(gives ? 1 : 0, SaveManager.Loadint(key));
+        if (gives) Assert.Equal(left, SaveManager.Loadint("deathsoulsamountnewgameretain" + Slot));
+
+        // with 50 souls: a statue that gave takes no more, one that did not gives now
+        counter.Text = "50";
+        Game.Tick(2);
+        Game.Tap(Key.X);
+        Game.Tick(2);
+        Assert.Equal(gives ? "50" : "40", counter.Text);
+        Assert.Equal(1, SaveManager.Loadint(key));
     }
 
     [Fact]

@@ -106,6 +106,8 @@ public static class WorldLoadingContent
         c.demiurgenpcdead = Templates.Get(DemiurgeNpcTemplates.DeadPath);
         c.Horse = Templates.Get(HorseTemplates.Path);
         c.House_npc = Templates.Get(NpcTemplates.HouseNpcPath);
+        // the house storage comes back as dropped items beside the bought house
+        c.Droppeditem_ = Templates.Get(DroppedItemTemplates.Path);
         c.BlackSmith = Templates.Get(NpcTemplates.BlacksmithPath);
         c.Wife_boss = Templates.Get(OverworldBossTemplates.WifePath);
         c.newpopuptext = Templates.Get(FrameLoadingContent.PopupTextPath);
@@ -275,6 +277,7 @@ public static class WorldLoadingContent
             aids.AddComponent<DeveloperTownAids>();
             new Entity("DeveloperEndgameAids").AddComponent<DeveloperEndgameAids>();
             new Entity("DeveloperLifeAids").AddComponent<DeveloperLifeAids>();
+            new Entity("DeveloperSessionAids").AddComponent<DeveloperSessionAids>();
         }
         var loaderObject = new Entity("Loader");
         var loader = loaderObject.AddComponent<Loader>();

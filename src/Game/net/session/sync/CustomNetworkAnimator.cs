@@ -217,6 +217,8 @@ public partial class CustomNetworkAnimator : NetworkBehaviour
     void ApplyBlock(Block b)
     {
         if (b.Skipped || !AnimatorOn) return;
+        bool hold = HoldsHostValues;
+        if (hold && held.Length != parameters.Length) { held = new bool[parameters.Length]; heldValues = new float[parameters.Length]; }
         foreach (var (i, iv, fv, bv) in b.Values)
         {
             var p = parameters[i];
@@ -226,8 +228,37 @@ public partial class CustomNetworkAnimator : NetworkBehaviour
                 case AnimatorParameterKind.Float: animator!.SetFloat(p.NameHash, fv); break;
                 case AnimatorParameterKind.Bool: animator!.SetBool(p.NameHash, bv); break;
             }
+            if (!hold) continue;
+            held[i] = true;
+            heldValues[i] = p.Kind switch { AnimatorParameterKind.Int => iv, AnimatorParameterKind.Float => fv, _ => bv ? 1f : 0f };
+        }
+        if (hold) animator!.BeforeAdvance ??= PutBackHeld;
+    }
+
+    // a host-driven copy (a monster, a boss, a horse) shows the host's parameters: the copy's own steps run on
+    // stale synced flags and would otherwise set them back between the host's messages, which go out on change only
+    bool HoldsHostValues => !clientAuthority && !HostPeer;
+    bool[] held = [];
+    float[] heldValues = [];
+
+    void PutBackHeld()
+    {
+        if (!HoldsHostValues || animator == null || held.Length != parameters.Length) return;
+        for (int i = 0; i < held.Length; i++)
+        {
+            if (!held[i]) continue;
+            var p = parameters[i];
+            switch (p.Kind)
+            {
+                case AnimatorParameterKind.Int: animator.SetInt(p.NameHash, (int)heldValues[i]); break;
+                case AnimatorParameterKind.Float: animator.SetFloat(p.NameHash, heldValues[i]); break;
+                case AnimatorParameterKind.Bool: animator.SetBool(p.NameHash, heldValues[i] != 0f); break;
+            }
         }
     }
+
+    /// <summary>Whether this copy puts the host's animator parameters back before each advance.</summary>
+    public bool HoldsParameters => HoldsHostValues && held.Length > 0;
 
     void Refuse(string call, string why)
     {

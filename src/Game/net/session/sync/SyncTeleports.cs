@@ -33,12 +33,23 @@ public static class SyncTeleports
         ("arrival in a dungeon", () => Named("01_dungeon_entrance(Clone)").Concat(Named("01_dungeon_invader(Clone)")).Concat(Named("01_dungeon_entrance"))),
         ("arrival in a boss room", () => Named("01_dungeon_bossroom_new(Clone)").Concat(Named("01_dungeon_bossroom_giant(Clone)"))),
         ("arrival in the guild hall", () => [new Vector2(1.8f, 9f)]),
-        ("area doors and stairs", () => All<DungeonDoor>().Concat(All<Stairs>()).Concat(All<SewerOverworldEntrance>())),
+        ("area doors and stairs", () => All<DungeonDoor>().Concat(All<Stairs>()).Concat(All<SewerOverworldEntrance>()).Concat(All<LevelLoading>())),
+        ("arrival through an area door", AreaArrivals),
         ("falls", () => All<FallingDowntoNewLocation>().Append(FallingDowntoNewLocation.DarkworldDungeonLanding)
             .Concat(Globals.instance?.AllBossRooms.Where(r => r.IsAlive()).Select(r => Flat(r.Transform.Position)) ?? [])),
         ("teleporters", () => All<DungeonTeleporter>().Concat(All<TeleportingBox>())),
         ("portals", () => All<PortalDarkworld>().Concat(All<PortalLight>()).Concat(All<PortalNewGamePlus>())),
     ];
+
+    /// <summary>Where an area door puts a player: each dungeon's arrival, the sewers' and the dark world's.</summary>
+    static IEnumerable<Vector2> AreaArrivals()
+    {
+        for (int n = 1; n <= 7; n++) yield return LevelLoading.DungeonArrival(n);
+        yield return Flat(LevelLoading.SewersArrival);
+        yield return Flat(LevelLoading.DarkworldArrival);
+        yield return Flat(LevelLoading.DarkworldBossArrival);
+        yield return Flat(LevelLoading.DarkworldDungeonArrival);
+    }
 
     /// <summary>The teleport whose landing lies near a point, or null.</summary>
     public static string? ArrivalAt(Vector2 point)
