@@ -127,7 +127,7 @@ public sealed partial class AloneTownRunTests : IDisposable
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         string[] lines = File.ReadAllLines(log);
-        Assert.Empty(lines.Where(ExecutableRun.IsErrorLine));
+        Assert.DoesNotContain(lines, ExecutableRun.IsErrorLine);
         foreach (var (_, n) in shots)
             Assert.True(Screenshot.Load(Path.Combine(_dir, n + ".png")).Colours() >= 4, $"the {n} screenshot looks blank");
         Assert.Contains(lines, l => l.Contains("Developer aids: put the player left of the quest giver", StringComparison.Ordinal));

@@ -182,7 +182,7 @@ public sealed class PoseTests : AttackTestBase
     [InlineData("down")]
     [InlineData("left")]
     [InlineData("right")]
-    public void A_staff_head_drawn_under_the_head_never_sits_behind_it_at_rest_or_in_a_swing(string facing)
+    public void A_staff_head_drawn_under_the_head_never_sits_behind_it_at_rest_or_in_either_swing(string facing)
     {
         var p = Spawn("Staff_05");
         p.faceing = facing;
@@ -190,9 +190,12 @@ public sealed class PoseTests : AttackTestBase
         var staff = p.weapon_01SpriteRenderer!;
         var covers = new[] { p.helmSpriteRenderer!, p.faceSpriteRenderer! };
         var hidden = new List<string>();
-        for (int i = 0; i < 30; i++)
+        var states = new HashSet<string>();
+        for (int i = 0; i < 50; i++)
         {
-            if (i == 2) Game.Tap(Key.Space);
+            // a first swing, then a second that comes back the other way
+            if (i is 2 or 14) Game.Tap(Key.Space);
+            states.Add(p.chachanimator!.GetCurrentStateInfo(1).Name);
             var tip = staff.Transform.TransformPoint(PlayerTemplate.StaffTip);
             foreach (var cover in covers)
                 if (cover.SortingOrder > staff.SortingOrder && Draws(cover, tip))
@@ -200,5 +203,6 @@ public sealed class PoseTests : AttackTestBase
             Game.Tick();
         }
         Assert.True(hidden.Count == 0, string.Join("; ", hidden));
+        Assert.Contains("attack_" + facing + "_second", states);
     }
 }
