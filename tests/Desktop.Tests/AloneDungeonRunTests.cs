@@ -65,8 +65,9 @@ public sealed partial class AloneDungeonRunTests : IDisposable
             f += frames + 2;
         }
         f += 5;
-        // down through the room into the next, stopping above the quest giver in its middle
-        Move("Left", 18); Move("Down", 120); f += 30;
+        // down through the room into the next, stopping short of the quest giver in its middle (it no longer stops
+        // a walker, it steps aside), in the line of the room's left doorway
+        Move("Left", 18); Move("Down", 95); f += 55;
         // left into the big room, round its merchant, up into the next room and round its invader
         Move("Left", 204); f += 40; Move("Up", 44); Move("Left", 26); Move("Up", 110); f += 60;
         Move("Right", 25); Move("Up", 69); Move("Left", 20);
