@@ -184,6 +184,13 @@ public sealed class OverworldPropsTests : LoadingTestBase
         var after = live.GetComponent<SpriteRenderer>()!.Sprite!;
         Assert.NotSame(before, after);
         Assert.StartsWith("minimap_skull_defeated", after.Name, StringComparison.Ordinal);
+
+        // and it shows on the map: drawn over the tiles' pictures (on "TextMesh", their fade at order 1), and wide
+        // enough to be more than a speck of the minimap's 256-pixel picture of 1,120 units
+        var look = live.GetComponent<SpriteRenderer>()!;
+        Assert.Equal("TextMesh", look.SortingLayerName);
+        Assert.True(look.SortingOrder > 1, $"the skull sorts at {look.SortingOrder}, under the tiles' fade");
+        Assert.True(look.Bounds.Size.X >= 40, $"the skull is {look.Bounds.Size.X} units wide");
     }
 
     [Fact]
