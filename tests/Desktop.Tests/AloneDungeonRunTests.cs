@@ -84,6 +84,8 @@ public sealed partial class AloneDungeonRunTests : IDisposable
         // the loot under the boss taken, then right and down onto the room's door out
         for (int i = 0; i < 15; i++) s.Add($"{b + 970 + 4 * i} key x");
         s.AddRange([$"{b + 1040} Move Right press", $"{b + 1170} Move Right release", $"{b + 1171} Move Down press", $"{b + 1440} Move Down release"]);
+        // Shift+F3 puts the ghost below the dungeon's door; M opens the large map over its tile
+        s.AddRange([$"{b + 1600} key LeftShift press", $"{b + 1602} key F3", $"{b + 1604} key LeftShift release", $"{b + 1730} key m"]);
         return (string.Join("\n", s.OrderBy(l => int.Parse(l[..l.IndexOf(' ')], CultureInfo.InvariantCulture))) + "\n", b);
     }
 
@@ -99,9 +101,9 @@ public sealed partial class AloneDungeonRunTests : IDisposable
         var shots = new (int Frame, string Name)[]
         {
             (470, "overworld"), (1150, "entrance"), (1335, "room"), (1500, "quest"), (1740, "big"), (2460, "key"),
-            (2900, "hole"), (b - 60, "bossroom"), (b + 450, "fight"), (b + 940, "dead"), (b + 1570, "back"),
+            (2900, "hole"), (b - 60, "bossroom"), (b + 450, "fight"), (b + 940, "dead"), (b + 1570, "back"), (b + 1800, "map"),
         };
-        int frames = b + 1620;
+        int frames = b + 1820;
         var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--script", script, "--save-dir", save,
             "--log", log, "--seed", "38", "--trace-player", "30", "--developer" };
         foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
@@ -171,5 +173,9 @@ public sealed partial class AloneDungeonRunTests : IDisposable
         Assert.All(back, t => Assert.Equal("Overworld_Random", t.Area));
         // and the dungeon counts as cleared, which turns its skull on the map
         Assert.Equal(1, file.GetInt("01_Dungeoncleared" + "save1"));
+        // the large map over the dungeon's tile shows its skull struck out in red
+        var map = Screenshot.Load(Path.Combine(_dir, "map.png"));
+        int struck = map.Count(map.Width * 2 / 7, map.Height / 9, map.Width * 5 / 7, map.Height * 8 / 9, c => c.R > 170 && c.G < 70 && c.B < 70);
+        Assert.True(struck >= 6, $"no struck-out skull on the map ({struck} red pixels)");
     }
 }
