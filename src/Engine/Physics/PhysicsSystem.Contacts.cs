@@ -81,46 +81,23 @@ public sealed partial class PhysicsSystem
             fb.Body.GetTransform(out var xfB);
             AddPoints(s, ref c.Manifold, ref xfA, fa.Shape.Radius, ref xfB, fb.Shape.Radius, flipped);
         }
-        KinematicPass();
+        OwnPairPass(dynamic: false);
     }
 
-    /// <summary>Trigger pairs that hold a dynamic body, found just before the solver moves the bodies, where the
-    /// solver's own contact update would have found them: it is given no trigger pairs, as its overlap test copies
-    /// both shapes' points every step; this one runs on the fixtures' kept proxies.</summary>
-    void DynamicTriggerPass()
+    /// <summary>Pairs the solver is not given, found on the fixtures' kept proxies. Before the solver moves the
+    /// bodies (<paramref name="dynamic"/>): trigger pairs that hold a dynamic body, where the solver's own contact
+    /// update would have found them (its overlap test copies both shapes' points every step). After the step: the
+    /// solver only pairs shapes when one body is dynamic, so kinematic bodies look for their triggers and full
+    /// kinematic contacts.</summary>
+    void OwnPairPass(bool dynamic)
     {
-        _pairsNext.Clear();
-        _kDynamic = true;
+        if (dynamic) _pairsNext.Clear();
+        _kDynamic = dynamic;
+        var type = dynamic ? ABodyType.Dynamic : ABodyType.Kinematic;
         foreach (var b in _bodies)
         {
             var ab = b._ab;
-            if (ab == null || !ab.Enabled || ab.BodyType != ABodyType.Dynamic) continue;
-            ab.GetTransform(out var xf);
-            foreach (var c in b._colliders)
-            {
-                foreach (var f in c._fixtures)
-                {
-                    for (int i = 0; i < f.Shape.ChildCount; i++)
-                    {
-                        _kFixture = f; _kChild = i; _kBody = b;
-                        f.Shape.ComputeAABB(out var aabb, ref xf, i);
-                        _broadPhase.Query(_kinematicCallback, ref aabb);
-                    }
-                }
-            }
-        }
-        _kFixture = null; _kBody = null;
-    }
-
-    /// <summary>The solver only pairs shapes when one body is dynamic; triggers on kinematic bodies and full kinematic
-    /// contacts need the other pairs too, so kinematic bodies look for them here.</summary>
-    void KinematicPass()
-    {
-        _kDynamic = false;
-        foreach (var b in _bodies)
-        {
-            var ab = b._ab;
-            if (ab == null || !ab.Enabled || ab.BodyType != ABodyType.Kinematic) continue;
+            if (ab == null || !ab.Enabled || ab.BodyType != type) continue;
             ab.GetTransform(out var xf);
             foreach (var c in b._colliders)
             {
@@ -149,6 +126,8 @@ public sealed partial class PhysicsSystem
         var proxy = _broadPhase.GetProxy(proxyId);
         var fa = _kFixture!;
         var fb = proxy.Fixture;
+        // the layer matrix first: most of what a box's query meets is on layers it never touches
+        if (((int)fa.CollidesWith & (int)fb.CollisionCategories) == 0 || ((int)fb.CollidesWith & (int)fa.CollisionCategories) == 0) return true;
         var bodyB = fb.Body;
         if (bodyB == fa.Body || !bodyB.Enabled) return true;
         if (fb.Tag is not ShapePart pb || fa.Tag is not ShapePart pa) return true;
@@ -166,7 +145,6 @@ public sealed partial class PhysicsSystem
             if (bodyB.BodyType == ABodyType.Dynamic) return true;
             if (bodyB.BodyType == ABodyType.Kinematic && ca.InstanceId > cb.InstanceId) return true; // the other side reports it
         }
-        if (((int)fa.CollidesWith & (int)fb.CollisionCategories) == 0 || ((int)fb.CollidesWith & (int)fa.CollisionCategories) == 0) return true;
         if (!PairAllowed(fa, fb)) return true;
         var otherBody = bodyB.Tag as Body2D;
         if (!trigger && !_kBody!.UseFullKinematicContacts && !(otherBody?.UseFullKinematicContacts ?? false)) return true;

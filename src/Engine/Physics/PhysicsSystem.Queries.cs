@@ -218,6 +218,20 @@ public sealed partial class PhysicsSystem
     /// <summary>The solver's own overlap test (radii and skin counted), on the fixtures' kept proxies.</summary>
     internal static bool SolverOverlap(Fixture fa, int childA, ref AXf xfA, Fixture fb, int childB, ref AXf xfB)
     {
+        // most pairs are square boxes and circles: their distance is plain arithmetic, and only a pair within a
+        // rounding error of touching needs the general test
+        if (SquareOutline(fa.Shape, ref xfA, out var lowA, out var highA) && SquareOutline(fb.Shape, ref xfB, out var lowB, out var highB))
+        {
+            float gx = MathF.Max(0, MathF.Max(lowA.X - highB.X, lowB.X - highA.X));
+            float gy = MathF.Max(0, MathF.Max(lowA.Y - highB.Y, lowB.Y - highA.Y));
+            float reach = fa.Shape.Radius + fb.Shape.Radius + 10.0f * nkast.Aether.Physics2D.Settings.Epsilon;
+            float scale = MathF.Max(MathF.Max(MathF.Abs(lowA.X), MathF.Abs(lowA.Y)), MathF.Max(MathF.Abs(lowB.X), MathF.Abs(lowB.Y)));
+            float margin = 1e-4f + 1e-6f * scale;
+            float d2 = gx * gx + gy * gy;
+            float near = reach - margin, far = reach + margin;
+            if (near > 0 && d2 < near * near) return true;
+            if (d2 > far * far) return false;
+        }
         var input = new DistanceInput
         {
             ProxyA = PartProxy(fa, childA), ProxyB = PartProxy(fb, childB),
@@ -225,6 +239,35 @@ public sealed partial class PhysicsSystem
         };
         Distance.ComputeDistance(out var output, out _, input);
         return output.Distance < 10.0f * nkast.Aether.Physics2D.Settings.Epsilon;
+    }
+
+    /// <summary>The core of a circle (its centre) or of a box standing square to the world axes, as a world box in
+    /// metres; false for any other shape or placement.</summary>
+    static bool SquareOutline(Shape s, ref AXf xf, out AVec low, out AVec high)
+    {
+        if (s is CircleShape circle)
+        {
+            var pos = circle.Position;
+            low = high = AXf.Multiply(ref pos, ref xf);
+            return true;
+        }
+        low = high = default;
+        if (s is not PolygonShape poly || xf.q.R != 1f || xf.q.i != 0f) return false;
+        var v = poly.Vertices;
+        var n = poly.Normals;
+        if (v.Count != 4) return false;
+        for (int k = 0; k < 4; k++)
+            if (n[k].X != 0f && n[k].Y != 0f) return false;
+        low = high = v[0];
+        for (int k = 1; k < 4; k++)
+        {
+            var p = v[k];
+            low = new AVec(MathF.Min(low.X, p.X), MathF.Min(low.Y, p.Y));
+            high = new AVec(MathF.Max(high.X, p.X), MathF.Max(high.Y, p.Y));
+        }
+        low += xf.p;
+        high += xf.p;
+        return true;
     }
 
     static float TrueRadius(Shape s) => s is CircleShape c ? c.Radius : 0f;

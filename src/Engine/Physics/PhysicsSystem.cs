@@ -563,7 +563,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             Sync();
             BeforeStep(dt);
-            DynamicTriggerPass();
+            OwnPairPass(dynamic: true);
             _world.Step(dt);
             AfterStep();
             CollectContacts();

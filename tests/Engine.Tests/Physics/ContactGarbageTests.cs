@@ -167,4 +167,47 @@ public class ContactGarbageTests : PhysicsTestBase
         bool expected = Collision.TestOverlap(a, 0, b, 0, ref xfA, ref xfB);
         Assert.Equal(expected, PhysicsSystem.SolverOverlap(fa, 0, ref xfA, fb, 0, ref xfB));
     }
+
+    [Theory]
+    [InlineData("box-box", 0, 0)]
+    [InlineData("box-box", 300, -120)]
+    [InlineData("box-circle", 0, 0)]
+    [InlineData("box-circle", -250, 40)]
+    [InlineData("circle-circle", 0, 0)]
+    [InlineData("box-turned", 0, 0)]
+    public void Square_boxes_and_circles_overlap_exactly_where_the_solver_says_around_their_edges_and_corners(string pair, float x, float y)
+    {
+        // the quick answer for square boxes and circles must agree with the library everywhere, most of all in the
+        // skin around the edges and at the corners, where a plain box test would say yes too early
+        Shape Build(string kind) => kind switch
+        {
+            "box" => new PolygonShape(PolygonTools.CreateRectangle(0.5f, 0.3f), 1),
+            "turned" => new PolygonShape(PolygonTools.CreateRectangle(0.2f, 0.4f, new AVec(0.1f, 0), 0.3f), 1),
+            _ => new CircleShape(0.25f, 1),
+        };
+        var kinds = pair.Split('-');
+        var a = Build(kinds[0]);
+        var b = kinds[1] == "box" ? new PolygonShape(PolygonTools.CreateRectangle(0.2f, 0.4f), 1) : Build(kinds[1]);
+        var world = new nkast.Aether.Physics2D.Dynamics.World(AVec.Zero);
+        var fa = world.CreateBody().CreateFixture(a);
+        var fb = world.CreateBody().CreateFixture(b);
+        fa.Tag = new ShapePart(null!, 0);
+        fb.Tag = new ShapePart(null!, 0);
+        var xfA = new AXf(new AVec(x, y), 0);
+        // touching distances along x and y, then a sweep of both through the skin, the corners included
+        float reachX = kinds[0] == "box" ? 0.5f : 0.25f, reachY = kinds[0] == "box" ? 0.3f : 0.25f;
+        reachX += kinds[1] == "box" ? 0.2f : 0.25f;
+        reachY += kinds[1] == "box" ? 0.4f : 0.25f;
+        int agreed = 0, overlapping = 0;
+        for (float dx = reachX - 0.04f; dx <= reachX + 0.04f; dx += 0.0031f)
+            for (float dy = -reachY - 0.04f; dy <= reachY + 0.04f; dy += 0.0173f)
+            {
+                var xfB = new AXf(new AVec(x + dx, y + dy), 0);
+                bool expected = Collision.TestOverlap(a, 0, b, 0, ref xfA, ref xfB);
+                Assert.True(expected == PhysicsSystem.SolverOverlap(fa, 0, ref xfA, fb, 0, ref xfB), $"{pair} at ({dx}, {dy}): the library says {expected}");
+                agreed++;
+                if (expected) overlapping++;
+            }
+        Assert.InRange(overlapping, agreed / 10, agreed - agreed / 10);
+    }
 }
