@@ -27,6 +27,7 @@ public abstract class Collider2D : Component
     internal Transform? _parentAtAttach;
     internal int _layer;
     internal int _ignoreCount;
+    internal bool _slid;
 
     /// <summary>A trigger reports overlaps through the trigger steps and pushes nothing.</summary>
     public bool IsTrigger
@@ -145,7 +146,7 @@ public abstract class Collider2D : Component
     {
         _sys = null; _gen = 0; _queued = _needsAttach = _inSim = false;
         _body = null; _host = null; _ownHost = false; _composite = null;
-        _fixtures = new(); _rel = default; _parentAtAttach = null; _ignoreCount = 0;
+        _fixtures = new(); _rel = default; _parentAtAttach = null; _ignoreCount = 0; _slid = false;
     }
 
     internal void OnTransformChanged(Transform _) => _sys?.MarkDirty(this);
@@ -161,6 +162,23 @@ internal sealed class GeometrySink
 
     public void Clear() { Shapes.Clear(); _part = 0; }
 
+    // measuring: no shapes are made; the one convex piece or circle a collider would add is kept here
+    bool _measuring;
+    /// <summary>Pieces seen while measuring, and whether each was something other than one convex piece or circle.</summary>
+    public int MeasuredPieces;
+    public bool MeasuredOther;
+    public readonly List<nkast.Aether.Physics2D.Common.Vector2> MeasuredPoints = new();
+    public float MeasuredRadius;
+
+    /// <summary>From now until <see cref="EndMeasure"/>, the Add calls only record where the points would go.</summary>
+    public void BeginMeasure()
+    {
+        _measuring = true;
+        MeasuredPieces = 0; MeasuredOther = false; MeasuredPoints.Clear(); MeasuredRadius = 0;
+    }
+
+    public void EndMeasure() => _measuring = false;
+
     /// <summary>Sets the part number for the shapes added next (the triangle index of a mesh).</summary>
     public void SetPart(int part) => _part = part;
 
@@ -171,6 +189,13 @@ internal sealed class GeometrySink
         _tmp.Clear();
         foreach (var p in local) _tmp.Add(toBody.ApplyA(p));
         if (!Usable(Area(_tmp))) return;
+        if (_measuring)
+        {
+            MeasuredPieces++;
+            if (_tmp.Count > nkast.Aether.Physics2D.Settings.MaxPolygonVertices) MeasuredOther = true;
+            MeasuredPoints.AddRange(_tmp);
+            return;
+        }
         var verts = new nkast.Aether.Physics2D.Common.Vertices(_tmp);
         if (verts.Count > nkast.Aether.Physics2D.Settings.MaxPolygonVertices)
         {
@@ -184,6 +209,7 @@ internal sealed class GeometrySink
     public void AddPolygon(ReadOnlySpan<Vector2> local, in Affine2 toBody)
     {
         if (local.Length < 3) return;
+        if (_measuring) { MeasuredPieces++; MeasuredOther = true; return; }
         var verts = new nkast.Aether.Physics2D.Common.Vertices(local.Length);
         foreach (var p in local) verts.Add(toBody.ApplyA(p));
         if (!Usable(Area(verts))) return;
@@ -214,6 +240,13 @@ internal sealed class GeometrySink
         float r = radius * MathF.Max(toBody.ScaleX, toBody.ScaleY);
         var c = toBody.ApplyA(localCenter);
         if (!(r > 1e-6f) || !float.IsFinite(r) || !float.IsFinite(c.X) || !float.IsFinite(c.Y)) return;
+        if (_measuring)
+        {
+            MeasuredPieces++;
+            MeasuredPoints.Add(c);
+            MeasuredRadius = r;
+            return;
+        }
         Shapes.Add((new CircleShape(r, Density) { Position = c }, _part));
     }
 
@@ -221,6 +254,7 @@ internal sealed class GeometrySink
     public void AddChain(ReadOnlySpan<Vector2> local, in Affine2 toBody)
     {
         if (local.Length < 2) return;
+        if (_measuring) { MeasuredPieces++; MeasuredOther = true; return; }
         var verts = new nkast.Aether.Physics2D.Common.Vertices(local.Length);
         foreach (var p in local)
         {

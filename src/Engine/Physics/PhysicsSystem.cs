@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using static Engine.PhysicsUnits;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
@@ -241,6 +242,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         var type = Map(b.BodyType);
         if (ab.BodyType != type)
         {
+            // a slid shape kept its mass data from where it was built
+            if (type == ABodyType.Dynamic)
+                foreach (var c in b._colliders)
+                    if (c._slid) { c._slid = false; RequestAttach(c); }
             ab.BodyType = type;
             if (type == ABodyType.Static) { ab.LinearVelocity = AVec.Zero; ab.AngularVelocity = 0; }
             _pairsStale = true;
@@ -343,6 +348,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     void BuildFixtures(Collider2D c)
     {
+        c._slid = false;
         foreach (var f in c._fixtures)
             if (f.Body != null && f.Body.World != null) f.Body.Remove(f);
         c._fixtures.Clear();
@@ -472,8 +478,70 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
         }
         var now = RelativeTo(t, HostTransform(c));
-        if (!now.Near(c._rel, eps)) BuildFixtures(c);
+        if (!now.Near(c._rel, eps) && !SlideInPlace(c, now)) BuildFixtures(c);
     }
+
+    readonly List<AVec> _slideFrom = new();
+
+    /// <summary>A trigger box or circle that only slid across its body (a box following a player on a body it shares
+    /// with others) keeps its fixture: its points are put where a rebuild would put them, with no new shape, fixture
+    /// or proxy. Only where nothing else can tell: no mass to move, no solver contact, square box edges.</summary>
+    bool SlideInPlace(Collider2D c, in Affine2 now)
+    {
+        var host = c._host;
+        if (!c.IsTrigger || host == null || host.BodyType == ABodyType.Dynamic || c._fixtures.Count != 1 || c is CompositeCollider2D) return false;
+        var rel = c._rel;
+        if (now.A != rel.A || now.B != rel.B || now.C != rel.C || now.D != rel.D) return false;
+        var f = c._fixtures[0];
+        _sink.BeginMeasure();
+        c.BuildGeometry(_sink, rel.Then(Affine2.Scale(S)));
+        _slideFrom.Clear();
+        _slideFrom.AddRange(_sink.MeasuredPoints);
+        int piecesBefore = _sink.MeasuredPieces;
+        _sink.BeginMeasure();
+        c.BuildGeometry(_sink, now.Then(Affine2.Scale(S)));
+        _sink.EndMeasure();
+        var to = _sink.MeasuredPoints;
+        if (piecesBefore != 1 || _sink.MeasuredPieces != 1 || _sink.MeasuredOther || to.Count != _slideFrom.Count) return false;
+        var part = (ShapePart)f.Tag;
+        if (f.Shape is CircleShape circle)
+        {
+            if (to.Count != 1 || circle.Position != _slideFrom[0] || circle.Radius != _sink.MeasuredRadius) return false;
+            circle.Position = to[0];
+            if (part.Proxies is { Length: 1 } kept) ProxyPoints(ref kept[0])[0] = to[0];
+        }
+        else if (f.Shape is PolygonShape poly && poly.Vertices.Count == 4 && to.Count == 4)
+        {
+            var verts = poly.Vertices;
+            for (int k = 0; k < 4; k++)
+                if (poly.Normals[k].X != 0f && poly.Normals[k].Y != 0f) return false;
+            // the solver keeps the corners in its own order: find each one among the points it was built from
+            Span<int> from = stackalloc int[4];
+            for (int k = 0; k < 4; k++)
+            {
+                from[k] = _slideFrom.IndexOf(verts[k]);
+                if (from[k] < 0) return false;
+            }
+            for (int k = 0; k < 4; k++) verts[k] = to[from[k]];
+            if (part.Proxies is { Length: 1 } kept)
+            {
+                var points = ProxyPoints(ref kept[0]);
+                for (int k = 0; k < 4 && k < points.Length; k++) points[k] = verts[k];
+            }
+        }
+        else return false;
+        c._rel = now;
+        // the broad phase's box of the fixture follows
+        var p = host.Position;
+        host.SetTransformIgnoreContacts(ref p, host.Rotation);
+        if (host.BodyType != ABodyType.Static) host.Awake = true;
+        c._slid = true;
+        _pairsStale = true;
+        return true;
+    }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "Vertices")]
+    static extern ref AVec[] ProxyPoints(ref DistanceProxy proxy);
 
     // ---------------- layers and ignores ----------------
 

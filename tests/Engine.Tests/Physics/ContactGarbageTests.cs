@@ -210,4 +210,53 @@ public class ContactGarbageTests : PhysicsTestBase
             }
         Assert.InRange(overlapping, agreed / 10, agreed - agreed / 10);
     }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("circle")]
+    public void A_trigger_sliding_across_a_shared_body_hears_and_is_found_as_a_rebuilt_one_would_be_without_garbage(string kind)
+    {
+        // players' activation boxes are children of one kinematic body and follow them every frame; each one slid
+        // across the body rebuilt its fixture, shape and proxies every step
+        var carrier = new Entity("carrier");
+        carrier.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
+        var slider = new Entity("slider", carrier.Transform);
+        if (kind == "box") { var b = slider.AddComponent<BoxCollider2D>(); b.Size = new Vector2(4, 4); b.IsTrigger = true; }
+        else { var c = slider.AddComponent<CircleCollider2D>(); c.Radius = 2; c.IsTrigger = true; }
+        // the same shape on a body of its own, moved to the same places: what a rebuilt fixture hears
+        var alone = kind == "box" ? Box("alone", new Vector2(0, 100), new Vector2(4, 4), trigger: true, body: BodyType.Kinematic)
+            : Circle("alone", new Vector2(0, 100), 2, trigger: true, body: BodyType.Kinematic);
+        Box("zone", new Vector2(30, 0), new Vector2(6, 6), trigger: true);
+        Box("zone", new Vector2(30, 100), new Vector2(6, 6), trigger: true);
+        var slid = Listen(slider, "moved");
+        var rebuilt = Listen(alone, "moved");
+        var slidTrace = new List<string>();
+        var aloneTrace = new List<string>();
+        slid.Trace = slidTrace;
+        rebuilt.Trace = aloneTrace;
+        Steps(2);
+        var mine = slider.GetComponent<Collider2D>()!;
+        Assert.Same(mine, Physics2D.OverlapBox(new Vector2(0, 1.5f), new Vector2(0.5f, 0.5f), 0));
+        for (float x = 20; x <= 40; x += 0.25f)
+        {
+            slider.Transform.LocalPosition = new Vector3(x, 0, 0);
+            alone.Transform.Position = new Vector3(x, 100, 0);
+            Steps(1);
+            slidTrace.Add("step"); aloneTrace.Add("step");
+        }
+        Assert.Contains("moved.TriggerEnter:zone", slidTrace);
+        Assert.Contains("moved.TriggerExit:zone", slidTrace);
+        Assert.Equal(aloneTrace, slidTrace);
+        // the broad phase and the query proxies follow too
+        Assert.Same(mine, Physics2D.OverlapBox(new Vector2(40, 1.5f), new Vector2(0.5f, 0.5f), 0));
+        Assert.Null(Physics2D.OverlapBox(new Vector2(20, 0), new Vector2(0.5f, 0.5f), 0));
+        Assert.Equal(new Vector3(40, 0, 0), mine.Bounds.Center);
+
+        slid.Trace = rebuilt.Trace = null;
+        float at = 40;
+        void Slide(int n) { for (int i = 0; i < n; i++) { slider.Transform.LocalPosition = new Vector3(at += 0.5f, 0, 0); Steps(1); } }
+        Slide(3);
+        long bytes = AllocatedBy(() => Slide(20));
+        Assert.True(bytes < 1024, $"{bytes} bytes over 20 steps");
+    }
 }
