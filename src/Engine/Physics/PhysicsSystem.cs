@@ -485,7 +485,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     /// <summary>A trigger box or circle that only slid across its body (a box following a player on a body it shares
     /// with others) keeps its fixture: its points are put where a rebuild would put them, with no new shape, fixture
-    /// or proxy. Only where nothing else can tell: no mass to move, no solver contact, square box edges.</summary>
+    /// or distance proxy. Only where nothing else can tell: no mass to move, no solver contact, square box edges.</summary>
     bool SlideInPlace(Collider2D c, in Affine2 now)
     {
         var host = c._host;
@@ -531,9 +531,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         else return false;
         c._rel = now;
-        // the broad phase's box of the fixture follows
-        var p = host.Position;
-        host.SetTransformIgnoreContacts(ref p, host.Rotation);
+        // the same fixture leaves and rejoins the body, as a rebuilt one would: the broad phase's box follows, and
+        // its tree and the order of what queries meet stay as a rebuild leaves them
+        host.Remove(f);
+        host.Add(f);
         if (host.BodyType != ABodyType.Static) host.Awake = true;
         c._slid = true;
         _pairsStale = true;
