@@ -44,6 +44,20 @@ public sealed class Collision2D
     int _inlineCount;
     ContactPoint2D[]? _contacts;
 
+    /// <summary>Makes the record new for another contact: its colliders and bodies, no points.</summary>
+    internal void Reset(Collider2D? collider, Collider2D? otherCollider, Body2D? body, Body2D? otherBody, Vector2 relativeVelocity)
+    {
+        Collider = collider;
+        OtherCollider = otherCollider;
+        Body = body;
+        OtherBody = otherBody;
+        RelativeVelocity = relativeVelocity;
+        Enabled = true;
+        _inlineCount = 0;
+        _p0 = _p1 = default;
+        _contacts = null;
+    }
+
     internal void SetPoints(int count, in PointData first, in PointData second)
     {
         _inlineCount = count;

@@ -39,6 +39,7 @@ public sealed partial class PhysicsSystem
     readonly Stack<PairState> _statePool = new();
     readonly List<(Phase Phase, bool Trigger, PairState State)> _events = new();
     readonly List<Component> _receiverBuffer = new();
+    readonly Collision2D _sharedRecord = new();
 
     /// <summary>How many colliders pairs are touching now (for tests).</summary>
     internal int TouchingPairCount => _pairs.Count;
@@ -229,20 +230,18 @@ public sealed partial class PhysicsSystem
         var step = ContactSteps.Flag(phase, trigger);
         var e1 = own.Entity;
         var e2 = ownBody != null && ownBody.IsAlive() && ownBody.Entity != e1 ? ownBody.Entity : null;
-        bool l1 = Receives(e1, step), l2 = e2 != null && Receives(e2, step);
+        var steps1 = Heard(e1);
+        var steps2 = e2 != null ? Heard(e2) : ContactSteps.Step.None;
+        bool l1 = (steps1 & step) != 0, l2 = (steps2 & step) != 0;
         if (!l1 && !l2) return;
         Collision2D? record = null;
         if (!trigger)
         {
             var otherBody = aSide ? s.BodyB : s.BodyA;
-            record = new Collision2D
-            {
-                Collider = other,
-                OtherCollider = own,
-                Body = otherBody,
-                OtherBody = ownBody,
-                RelativeVelocity = aSide ? s.RelativeVelocity : -s.RelativeVelocity,
-            };
+            // receivers are called one after another and none of them keeps it: one record serves every contact
+            bool kept = ((steps1 | steps2) & ContactSteps.Step.KeepsRecords) != 0;
+            record = kept ? new Collision2D() : _sharedRecord;
+            record.Reset(other, own, otherBody, ownBody, aSide ? s.RelativeVelocity : -s.RelativeVelocity);
             if (phase != Phase.Exit && s.Points.Count > 0)
             {
                 int n = s.Points.Count;
@@ -281,12 +280,14 @@ public sealed partial class PhysicsSystem
         TangentImpulse = p.TangentImpulse,
     };
 
-    bool Receives(Entity e, ContactSteps.Step step)
+    /// <summary>Every contact step the entity's live components hear, and whether one of them may keep a record.</summary>
+    static ContactSteps.Step Heard(Entity e)
     {
-        if (e.IsDestroyed || !e.ActiveInHierarchy) return false;
+        if (e.IsDestroyed || !e.ActiveInHierarchy) return ContactSteps.Step.None;
+        var steps = ContactSteps.Step.None;
         foreach (var c in e._components)
-            if (!c.IsDestroyed && (ContactSteps.Of(c) & step) != 0) return true;
-        return false;
+            if (!c.IsDestroyed) steps |= ContactSteps.Of(c);
+        return steps;
     }
 
     void RaiseOn(Entity e, Phase phase, bool trigger, Collider2D other, Collision2D? record)
@@ -323,6 +324,8 @@ public sealed partial class PhysicsSystem
         public enum Step
         {
             None = 0, TriggerEnter = 1, TriggerStay = 2, TriggerExit = 4, CollisionEnter = 8, CollisionStay = 16, CollisionExit = 32,
+            /// <summary>The type, or a routine or closure of it, has a place to keep a solid-contact record.</summary>
+            KeepsRecords = 64,
         }
 
         // read on every contact of every component: lock-free, and each component keeps its own copy
@@ -353,8 +356,37 @@ public sealed partial class PhysicsSystem
             if (Overrides(t, "CollisionEnter", typeof(Collision2D))) s |= Step.CollisionEnter;
             if (Overrides(t, "CollisionStay", typeof(Collision2D))) s |= Step.CollisionStay;
             if (Overrides(t, "CollisionExit", typeof(Collision2D))) s |= Step.CollisionExit;
+            if ((s & (Step.CollisionEnter | Step.CollisionStay | Step.CollisionExit)) != 0 && MayKeep(t, 0)) s |= Step.KeepsRecords;
             return s;
         });
+
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+        /// <summary>Whether the type, a base of it, or a type nested in it (its routines and closures are) has a field
+        /// that can hold a record.</summary>
+        static bool MayKeep(Type? t, int depth)
+        {
+            for (; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(Declared))
+                    if (Holds(f.FieldType, 0)) return true;
+                if (depth < 4)
+                    foreach (var n in t.GetNestedTypes(Declared))
+                        if (MayKeep(n, depth + 1)) return true;
+            }
+            return false;
+        }
+
+        static bool Holds(Type t, int depth)
+        {
+            if (t == typeof(Collision2D) || t == typeof(object)) return true;
+            if (depth > 3) return false;
+            if (t.HasElementType) return Holds(t.GetElementType()!, depth + 1);
+            if (t.IsGenericType)
+                foreach (var a in t.GetGenericArguments())
+                    if (Holds(a, depth + 1)) return true;
+            return false;
+        }
 
         static bool Overrides(Type t, string name, Type arg)
         {

@@ -259,4 +259,58 @@ public class ContactGarbageTests : PhysicsTestBase
         long bytes = AllocatedBy(() => Slide(20));
         Assert.True(bytes < 1024, $"{bytes} bytes over 20 steps");
     }
+
+    sealed class Reader : Component
+    {
+        public int Stays;
+        public Vector2 Normals;
+        protected override void CollisionStay(Collision2D c)
+        {
+            Stays++;
+            for (int i = 0; i < c.ContactCount; i++) Normals += c.GetContact(i).Normal;
+        }
+    }
+
+    sealed class Holder : Component
+    {
+        // a closure that reads the record later: the closure's class has a place for it, so this type gets its own
+        public readonly List<Func<Vector2>> Later = new();
+        public readonly List<Vector2> Then = new();
+        protected override void CollisionStay(Collision2D c)
+        {
+            Then.Add(c.GetContact(0).Point);
+            Later.Add(() => c.GetContact(0).Point);
+        }
+    }
+
+    [Fact]
+    public void Solid_stays_read_without_garbage_while_a_type_that_keeps_its_records_keeps_their_points()
+    {
+        Box("wall", Vector2.Zero, new Vector2(200, 10));
+        var readers = new List<Reader>();
+        for (int i = 0; i < 10; i++)
+        {
+            var e = Box("b" + i, new Vector2(-40 + i * 9, 6.9f), new Vector2(4, 4), body: BodyType.Kinematic);
+            e.GetComponent<Body2D>()!.UseFullKinematicContacts = true;
+            readers.Add(e.AddComponent<Reader>());
+        }
+        var held = Box("held", new Vector2(60, 6.9f), new Vector2(4, 4), body: BodyType.Kinematic);
+        held.GetComponent<Body2D>()!.UseFullKinematicContacts = true;
+        var holder = held.AddComponent<Holder>();
+        Steps(3);
+        holder.Later.Clear(); holder.Then.Clear();
+        var before = readers.Select(r => r.Stays).ToArray();
+        long bytes = AllocatedBy(() => Steps(20));
+        Assert.Equal(before.Select(n => n + 20), readers.Select(r => r.Stays));
+        // resting on the wall: every point's normal points up, from the wall towards the reader
+        Assert.All(readers, r => Assert.True(r.Normals.Y > 0 && MathF.Abs(r.Normals.X) < 1e-3f * r.Normals.Y, $"{r.Normals}"));
+        // the holder's twenty records are its own (a closure and a record each), the readers' cost nothing
+        Assert.True(bytes < 20 * 400, $"{bytes} bytes over 20 steps");
+        for (int i = 0; i < 10; i++)
+        {
+            held.Transform.Position = new Vector3(62 + i, 6.9f, 0);
+            Steps(1);
+        }
+        Assert.Equal(holder.Then.Take(20), holder.Later.Take(20).Select(f => f()));
+    }
 }
