@@ -379,7 +379,7 @@ public sealed partial class PhysicsSystem
 
         static bool Holds(Type t, int depth)
         {
-            if (t == typeof(Collision2D) || t == typeof(object)) return true;
+            if (t == typeof(Collision2D)) return true;
             if (depth > 3) return false;
             if (t.HasElementType) return Holds(t.GetElementType()!, depth + 1);
             if (t.IsGenericType)
