@@ -481,32 +481,24 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (!now.Near(c._rel, eps) && !SlideInPlace(c, now)) BuildFixtures(c);
     }
 
-    readonly List<AVec> _slideFrom = new();
-
-    /// <summary>A trigger box or circle that only slid across its body (a box following a player on a body it shares
-    /// with others) keeps its fixture: its points are put where a rebuild would put them, with no new shape, fixture
-    /// or distance proxy. Only where nothing else can tell: no mass to move, no solver contact, square box edges.</summary>
+    /// <summary>A trigger box or circle that only slid or turned over across its body (a box following a player on a body
+    /// it shares with others, a monster's box mirrored as it turns) keeps its fixture: its points are put where a
+    /// rebuild would put them, with no new shape, fixture or distance proxy. Only where nothing else can tell: no mass
+    /// to move, no solver contact, box edges square to the axes before and after.</summary>
     bool SlideInPlace(Collider2D c, in Affine2 now)
     {
         var host = c._host;
         if (!c.IsTrigger || host == null || host.BodyType == ABodyType.Dynamic || c._fixtures.Count != 1 || c is CompositeCollider2D) return false;
-        var rel = c._rel;
-        if (now.A != rel.A || now.B != rel.B || now.C != rel.C || now.D != rel.D) return false;
         var f = c._fixtures[0];
-        _sink.BeginMeasure();
-        c.BuildGeometry(_sink, rel.Then(Affine2.Scale(S)));
-        _slideFrom.Clear();
-        _slideFrom.AddRange(_sink.MeasuredPoints);
-        int piecesBefore = _sink.MeasuredPieces;
         _sink.BeginMeasure();
         c.BuildGeometry(_sink, now.Then(Affine2.Scale(S)));
         _sink.EndMeasure();
         var to = _sink.MeasuredPoints;
-        if (piecesBefore != 1 || _sink.MeasuredPieces != 1 || _sink.MeasuredOther || to.Count != _slideFrom.Count) return false;
+        if (_sink.MeasuredPieces != 1 || _sink.MeasuredOther) return false;
         var part = (ShapePart)f.Tag;
         if (f.Shape is CircleShape circle)
         {
-            if (to.Count != 1 || circle.Position != _slideFrom[0] || circle.Radius != _sink.MeasuredRadius) return false;
+            if (to.Count != 1 || circle.Radius != _sink.MeasuredRadius) return false;
             circle.Position = to[0];
             if (part.Proxies is { Length: 1 } kept) ProxyPoints(ref kept[0])[0] = to[0];
         }
@@ -515,14 +507,18 @@ public sealed partial class PhysicsSystem : EngineSystem
             var verts = poly.Vertices;
             for (int k = 0; k < 4; k++)
                 if (poly.Normals[k].X != 0f && poly.Normals[k].Y != 0f) return false;
-            // the solver keeps the corners in its own order: find each one among the points it was built from
-            Span<int> from = stackalloc int[4];
+            if (!SquareCorners(to, out var low, out var high)) return false;
+            // the solver keeps a box's corners in an order set by where each corner lies (right or left, top or
+            // bottom), so each corner takes the new point that lies the same way
+            SquareCorners(verts, out var oldLow, out var oldHigh);
+            Span<AVec> moved = stackalloc AVec[4];
             for (int k = 0; k < 4; k++)
             {
-                from[k] = _slideFrom.IndexOf(verts[k]);
-                if (from[k] < 0) return false;
+                var v = verts[k];
+                if ((v.X != oldLow.X && v.X != oldHigh.X) || (v.Y != oldLow.Y && v.Y != oldHigh.Y)) return false;
+                moved[k] = new AVec(v.X == oldHigh.X ? high.X : low.X, v.Y == oldHigh.Y ? high.Y : low.Y);
             }
-            for (int k = 0; k < 4; k++) verts[k] = to[from[k]];
+            for (int k = 0; k < 4; k++) verts[k] = moved[k];
             if (part.Proxies is { Length: 1 } kept)
             {
                 var points = ProxyPoints(ref kept[0]);
@@ -539,6 +535,27 @@ public sealed partial class PhysicsSystem : EngineSystem
         c._slid = true;
         _pairsStale = true;
         return true;
+    }
+
+    /// <summary>Whether four points are the corners of a box square to the axes, and its lowest and highest corner.</summary>
+    static bool SquareCorners(List<AVec> p, out AVec low, out AVec high)
+    {
+        low = high = p[0];
+        for (int k = 1; k < 4; k++)
+        {
+            low = new AVec(MathF.Min(low.X, p[k].X), MathF.Min(low.Y, p[k].Y));
+            high = new AVec(MathF.Max(high.X, p[k].X), MathF.Max(high.Y, p[k].Y));
+        }
+        if (!(low.X < high.X && low.Y < high.Y)) return false;
+        int seen = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            var v = p[k];
+            bool right = v.X == high.X, top = v.Y == high.Y;
+            if ((!right && v.X != low.X) || (!top && v.Y != low.Y)) return false;
+            seen |= 1 << ((right ? 1 : 0) | (top ? 2 : 0));
+        }
+        return seen == 15;
     }
 
     [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "Vertices")]

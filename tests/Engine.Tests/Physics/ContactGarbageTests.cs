@@ -212,49 +212,71 @@ public class ContactGarbageTests : PhysicsTestBase
     }
 
     [Theory]
-    [InlineData("box")]
-    [InlineData("circle")]
-    public void A_trigger_sliding_across_a_shared_body_hears_and_is_found_as_a_rebuilt_one_would_be_without_garbage(string kind)
+    [InlineData("box", false)]
+    [InlineData("box", true)]
+    [InlineData("circle", false)]
+    [InlineData("circle", true)]
+    public void A_trigger_sliding_or_turning_over_across_a_shared_body_hears_and_is_found_as_a_rebuilt_one_would_be_without_garbage(string kind, bool turns)
     {
-        // players' activation boxes are children of one kinematic body and follow them every frame; each one slid
-        // across the body rebuilt its fixture, shape and proxies every step
+        // players' activation boxes are children of one kinematic body and follow them every frame, and monsters'
+        // boxes turn over (a mirroring scale) as the monsters face about: each rebuilt its fixture, shape and proxies
         var carrier = new Entity("carrier");
         carrier.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
         var slider = new Entity("slider", carrier.Transform);
-        if (kind == "box") { var b = slider.AddComponent<BoxCollider2D>(); b.Size = new Vector2(4, 4); b.IsTrigger = true; }
-        else { var c = slider.AddComponent<CircleCollider2D>(); c.Radius = 2; c.IsTrigger = true; }
-        // the same shape on a body of its own, moved to the same places: what a rebuilt fixture hears
-        var alone = kind == "box" ? Box("alone", new Vector2(0, 100), new Vector2(4, 4), trigger: true, body: BodyType.Kinematic)
-            : Circle("alone", new Vector2(0, 100), 2, trigger: true, body: BodyType.Kinematic);
+        var offset = turns ? new Vector2(1.5f, 0.5f) : Vector2.Zero;
+        Collider2D Shape(Entity e)
+        {
+            Collider2D c = kind == "box" ? e.AddComponent<BoxCollider2D>() : e.AddComponent<CircleCollider2D>();
+            if (c is BoxCollider2D b) b.Size = new Vector2(4, 4); else ((CircleCollider2D)c).Radius = 2;
+            c.Offset = offset;
+            return c;
+        }
+        var mine = Shape(slider);
+        mine.IsTrigger = true;
+        // the same shape, solid, on a body of its own and moved to the same places: a solid one is rebuilt each time
+        var alone = new Entity("alone");
+        alone.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
+        Shape(alone);
+        alone.Transform.Position = new Vector3(0, 100, 0);
         Box("zone", new Vector2(30, 0), new Vector2(6, 6), trigger: true);
         Box("zone", new Vector2(30, 100), new Vector2(6, 6), trigger: true);
-        var slid = Listen(slider, "moved");
-        var rebuilt = Listen(alone, "moved");
         var slidTrace = new List<string>();
         var aloneTrace = new List<string>();
-        slid.Trace = slidTrace;
-        rebuilt.Trace = aloneTrace;
+        Listen(slider, "moved").Trace = slidTrace;
+        Listen(alone, "moved").Trace = aloneTrace;
         Steps(2);
-        var mine = slider.GetComponent<Collider2D>()!;
-        Assert.Same(mine, Physics2D.OverlapBox(new Vector2(0, 1.5f), new Vector2(0.5f, 0.5f), 0));
+        Assert.Same(mine, Physics2D.OverlapBox(new Vector2(0, 1.5f) + offset, new Vector2(0.5f, 0.5f), 0));
+        int n = 0;
         for (float x = 20; x <= 40; x += 0.25f)
         {
+            var scale = turns && n++ % 6 >= 3 ? new Vector3(-1, 1, 1) : Vector3.One;
             slider.Transform.LocalPosition = new Vector3(x, 0, 0);
+            slider.Transform.LocalScale = scale;
             alone.Transform.Position = new Vector3(x, 100, 0);
+            alone.Transform.LocalScale = scale;
             Steps(1);
             slidTrace.Add("step"); aloneTrace.Add("step");
+            Assert.Equal(alone.GetComponent<Collider2D>()!.Bounds.Center - new Vector3(0, 100, 0), mine.Bounds.Center);
         }
         Assert.Contains("moved.TriggerEnter:zone", slidTrace);
         Assert.Contains("moved.TriggerExit:zone", slidTrace);
         Assert.Equal(aloneTrace, slidTrace);
         // the broad phase and the query proxies follow too
-        Assert.Same(mine, Physics2D.OverlapBox(new Vector2(40, 1.5f), new Vector2(0.5f, 0.5f), 0));
-        Assert.Null(Physics2D.OverlapBox(new Vector2(20, 0), new Vector2(0.5f, 0.5f), 0));
-        Assert.Equal(new Vector3(40, 0, 0), mine.Bounds.Center);
+        var centre = new Vector2(mine.Bounds.Center.X, mine.Bounds.Center.Y);
+        Assert.Same(mine, Physics2D.OverlapBox(centre + new Vector2(0, 1.5f), new Vector2(0.5f, 0.5f), 0));
+        Assert.Null(Physics2D.OverlapBox(new Vector2(20, 0) + offset, new Vector2(0.5f, 0.5f), 0));
 
-        slid.Trace = rebuilt.Trace = null;
+        slider.GetComponent<ContactLog>()!.Trace = null;
         float at = 40;
-        void Slide(int n) { for (int i = 0; i < n; i++) { slider.Transform.LocalPosition = new Vector3(at += 0.5f, 0, 0); Steps(1); } }
+        void Slide(int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                slider.Transform.LocalPosition = new Vector3(at += 0.5f, 0, 0);
+                if (turns) slider.Transform.LocalScale = new Vector3(-slider.Transform.LocalScale.X, 1, 1);
+                Steps(1);
+            }
+        }
         Slide(3);
         long bytes = AllocatedBy(() => Slide(20));
         Assert.True(bytes < 1024, $"{bytes} bytes over 20 steps");
