@@ -481,15 +481,18 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (!now.Near(c._rel, eps) && !SlideInPlace(c, now)) BuildFixtures(c);
     }
 
-    /// <summary>A trigger box or circle that only slid or turned over across its body (a box following a player on a body
-    /// it shares with others, a monster's box mirrored as it turns) keeps its fixture: its points are put where a
-    /// rebuild would put them, with no new shape, fixture or distance proxy. Only where nothing else can tell: no mass
-    /// to move, no solver contact, box edges square to the axes before and after.</summary>
+    /// <summary>A trigger box or circle that only slid across its body (a box following a player on a body it shares
+    /// with others) keeps its fixture: its points are put where a rebuild would put them, with no new shape, fixture
+    /// or distance proxy. Only where nothing else can tell: no mass to move, no solver contact, box edges square to
+    /// the axes.</summary>
     bool SlideInPlace(Collider2D c, in Affine2 now)
     {
         var host = c._host;
         if (!c.IsTrigger || host == null || host.BodyType == ABodyType.Dynamic || c._fixtures.Count != 1 || c is CompositeCollider2D) return false;
         var f = c._fixtures[0];
+        // a box turned over (a mirroring scale) is rebuilt: reshaped here, the overworld's monsters met other
+        // contacts than rebuilt ones did (cause not found)
+        if (now.A != c._rel.A || now.B != c._rel.B || now.C != c._rel.C || now.D != c._rel.D) return false;
         _sink.BeginMeasure();
         c.BuildGeometry(_sink, now.Then(Affine2.Scale(S)));
         _sink.EndMeasure();
