@@ -104,19 +104,22 @@ public sealed partial class PhysicsSystem
             {
                 foreach (var f in c._fixtures)
                 {
+                    _kPart = (ShapePart)f.Tag;
                     for (int i = 0; i < f.Shape.ChildCount; i++)
                     {
-                        _kFixture = f; _kChild = i; _kBody = b;
+                        _kFixture = f; _kChild = i; _kBody = b; _kXf = xf;
                         f.Shape.ComputeAABB(out var aabb, ref xf, i);
                         _broadPhase.Query(_kinematicCallback, ref aabb);
                     }
                 }
             }
         }
-        _kFixture = null; _kBody = null;
+        _kFixture = null; _kBody = null; _kPart = null;
     }
 
     readonly BroadPhaseQueryCallback _kinematicCallback;
+    ShapePart? _kPart;
+    AXf _kXf;
     Fixture? _kFixture;
     int _kChild;
     Body2D? _kBody;
@@ -131,8 +134,8 @@ public sealed partial class PhysicsSystem
         if (((int)fa.CollidesWith & (int)fb.CollisionCategories) == 0 || ((int)fb.CollidesWith & (int)fa.CollisionCategories) == 0) return true;
         var bodyB = fb.Body;
         if (bodyB == fa.Body || !bodyB.Enabled) return true;
-        if (fb.Tag is not ShapePart pb || fa.Tag is not ShapePart pa) return true;
-        var ca = pa.Owner; var cb = pb.Owner;
+        if (fb.Tag is not ShapePart pb) return true;
+        var ca = _kPart!.Owner; var cb = pb.Owner;
         bool trigger = ca.IsTrigger || cb.IsTrigger;
         if (_kDynamic)
         {
@@ -146,16 +149,16 @@ public sealed partial class PhysicsSystem
             if (bodyB.BodyType == ABodyType.Dynamic) return true;
             if (bodyB.BodyType == ABodyType.Kinematic && ca.InstanceId > cb.InstanceId) return true; // the other side reports it
         }
-        if (!PairAllowed(fa, fb)) return true;
-        var otherBody = bodyB.Tag as Body2D;
-        if (!trigger && !_kBody!.UseFullKinematicContacts && !(otherBody?.UseFullKinematicContacts ?? false)) return true;
-        fa.Body.GetTransform(out var xfA);
+        if (!trigger && !_kBody!.UseFullKinematicContacts && !((bodyB.Tag as Body2D)?.UseFullKinematicContacts ?? false)) return true;
+        ref var xfA = ref _kXf;
         bodyB.GetTransform(out var xfB);
         if (trigger)
         {
-            if (SolverOverlap(fa, _kChild, ref xfA, fb, proxy.ChildIndex, ref xfB)) Pair(ca, cb, out _);
+            // the overlap first: it is cheaper than the pair-ignore lookup, and most candidates do not touch
+            if (SolverOverlap(fa, _kChild, ref xfA, fb, proxy.ChildIndex, ref xfB) && PairAllowed(ca, cb)) Pair(ca, cb, out _);
             return true;
         }
+        if (!PairAllowed(ca, cb)) return true;
         var m = new Manifold();
         if (!Manifolds.Compute(ref m, fa.Shape, _kChild, ref xfA, fb.Shape, proxy.ChildIndex, ref xfB) || m.PointCount == 0) return true;
         var s = Pair(ca, cb, out bool flipped);

@@ -576,13 +576,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     // the solver's pairs: trigger pairs come from the moving bodies' own pass instead
     bool Filter(Fixture fa, Fixture fb) => !fa.IsSensor && !fb.IsSensor && PairAllowed(fa, fb);
 
-    bool PairAllowed(Fixture fa, Fixture fb)
-    {
-        var a = ((ShapePart)fa.Tag).Owner;
-        var b = ((ShapePart)fb.Tag).Owner;
-        if (a == b) return false;
-        return _ignored.Count == 0 || !_ignored.Contains(PairId(a, b));
-    }
+    bool PairAllowed(Fixture fa, Fixture fb) => PairAllowed(((ShapePart)fa.Tag).Owner, ((ShapePart)fb.Tag).Owner);
+
+    bool PairAllowed(Collider2D a, Collider2D b) => a != b && (_ignored.Count == 0 || !_ignored.Contains(PairId(a, b)));
 
     internal bool LayersCollide(int a, int b) => (LayerMasks[a] & (1 << b)) != 0;
 
