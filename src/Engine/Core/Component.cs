@@ -143,13 +143,16 @@ public abstract class Component : EngineObject
     public void StopRoutine(string methodName)
     {
         if (_routines == null) return;
-        foreach (var r in _routines.ToArray()) if (r.MethodName == methodName) r.Finish();
+        // a finished routine leaves the list, so walk it from the end without a copy
+        for (int i = _routines.Count - 1; i >= 0; i--)
+            if (i < _routines.Count && _routines[i].MethodName == methodName) _routines[i].Finish();
     }
 
     public void StopAllRoutines()
     {
         if (_routines == null) return;
-        foreach (var r in _routines.ToArray()) r.Finish();
+        for (int i = _routines.Count - 1; i >= 0; i--)
+            if (i < _routines.Count) _routines[i].Finish();
     }
 
     internal void ForgetRoutine(Routine r) => _routines?.Remove(r);

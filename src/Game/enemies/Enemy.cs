@@ -96,6 +96,8 @@ public partial class Enemy : NetworkBehaviour
     public string nameforemainhealthbar = "";
     public SortingGroup? healtbarsortinggroup;
     public Transform? localhealthbarbgfind;
+    /// <summary>The bar was hidden while this peer's player lay dead, to be shown again as a new one.</summary>
+    public bool barkeptwhileplayerdead;
     public float onbloodbarchange;
     public bool healthbareveryotherframe;
     public Color healthbarhighdifficuly;

@@ -25,6 +25,8 @@ public class Wandering : Component
     public bool magewander;
 
     static readonly string[] Words = ["up", "down", "left", "right"];
+    // read when yielded, so one wait serves every cycle
+    readonly WaitSeconds _pause = new(0);
 
     protected override void FirstFrame()
     {
@@ -110,7 +112,11 @@ public class Wandering : Component
         }
         enemy.SetBool("walk", false);
 
-        if (!hasbeenalerted) yield return Wait.Seconds(Rng.Range(0f, 2f));
+        if (!hasbeenalerted)
+        {
+            _pause.Seconds = Rng.Range(0f, 2f);
+            yield return _pause;
+        }
 
         if (enemy.currenthealth > 0 && !enemy.alerted)
         {
