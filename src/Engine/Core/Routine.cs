@@ -64,9 +64,36 @@ public sealed class Routine : IWaitInstruction
         _top = body;
     }
 
-    public Component Host { get; }
+    /// <summary>Started without a handle (<see cref="Component.RunRoutine"/>): once it has ended and left the
+    /// world's list, the world may start another routine in this same record.</summary>
+    internal bool Recyclable;
+
+    /// <summary>A recycled record made ready for a new routine.</summary>
+    internal void Reuse(Component host, IEnumerator body, string name)
+    {
+        Host = host;
+        MethodName = name;
+        _top = body;
+        _below?.Clear();
+        IsDone = false;
+        WaitKind = Kind.None;
+        Instruction = null;
+        ResumeAt = 0;
+        YieldFrame = 0;
+        Serial = PhysicsMark = 0;
+    }
+
+    /// <summary>Drops what a recycled record would otherwise keep alive while it waits in the pool.</summary>
+    internal void Release()
+    {
+        Host = null!;
+        _top = null;
+        Instruction = null;
+    }
+
+    public Component Host { get; private set; }
     /// <summary>The method the routine was made from, for stopping by name.</summary>
-    public string MethodName { get; }
+    public string MethodName { get; private set; }
     public bool IsDone { get; private set; }
     public bool KeepWaiting => !IsDone;
 

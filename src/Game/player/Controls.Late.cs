@@ -266,11 +266,10 @@ public partial class Controls
         if (firstdestroy) return;
         var shared = AndroidPreloadLevels.Instance?.Charactersred;
         if (shared == null) return;
-        var weapons = WeaponSlotRenderers;
         var lightSprite = Light.IsAlive() ? Light!.GetComponent<SpriteRenderer>() : null;
         foreach (var r in allspriterenderers)
         {
-            if (!r.IsAlive() || r == lightSprite || Array.IndexOf(weapons, r) >= 0) continue;
+            if (!r.IsAlive() || r == lightSprite || IsWeaponSlotRenderer(r)) continue;
             string n = CachedName(r.Entity);
             if (Contains(n, "enchant_") || Contains(n, "afterimage")) continue;
             if (r.SharedMaterial != shared) RestoreShared(r, shared);
@@ -292,7 +291,7 @@ public partial class Controls
         nextframeupdatechargematerial--;
         var shared = AndroidPreloadLevels.Instance?.Charactersred;
         if (shared == null) return;
-        foreach (var r in WeaponSlotRenderers) if (r.IsAlive()) RestoreShared(r!, shared);
+        for (int i = 0; i < 6; i++) if (WeaponSlotRenderer(i) is { } r && r.IsAlive()) RestoreShared(r, shared);
     }
 
     // ---------------------------------------------------------------- light and shadow

@@ -31,6 +31,27 @@ public sealed class FrameGarbageTests : IDisposable
 
     public static TheoryData<string> Steps => new() { "hit box trigger", "hit box collision", "current clip" };
 
+    [Fact]
+    public void A_wanderer_bumped_a_few_times_a_frame_makes_no_garbage_beyond_the_frames_own()
+    {
+        var skeleton = Placed("skeleton");
+        var bump = Contact.Collision(Entity.Find("slime(Clone)")!.GetComponent<Collider2D>()!, skeleton.GetComponent<Collider2D>()!);
+        long Frames(int bumps)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 60; f++)
+            {
+                for (int i = 0; i < bumps; i++) skeleton.pathfinding(bump);
+                _game.Tick();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Frames(3);
+        long quiet = Frames(0), bumped = Frames(3), quietAgain = Frames(0);
+        // less than the smallest object a bump (each bump used to make a routine, its iterator and its stack)
+        Assert.True(bumped - Math.Max(quiet, quietAgain) < 180 * 24, $"180 bumps over 60 frames: {bumped} bytes against {quiet} and {quietAgain} without");
+    }
+
     [Theory]
     [MemberData(nameof(Steps))]
     public void A_monster_step_repeated_allocates_nothing(string step)
@@ -40,15 +61,13 @@ public sealed class FrameGarbageTests : IDisposable
         var slimeBox = slime.GetComponent<Collider2D>()!;
         var claw = skeleton.Entity.GetComponentsInChildren<Melee>(includeInactive: true).First();
         var clawBox = claw.GetComponent<Collider2D>() ?? claw.Entity.GetComponentInChildren<Collider2D>()!;
-        var bump = Contact.Collision(slimeBox, skeleton.GetComponent<Collider2D>()!);
         var record = Contact.Collision(slimeBox, clawBox);
         Action act = step switch
         {
             // a monster's blow landing on another monster is filtered out: the commonest contact in a crowd
             "hit box trigger" => () => Contact.TriggerEnter(claw, slimeBox),
             "hit box collision" => () => Contact.CollisionEnter(claw, record),
-            "current clip" => skeleton.getcurrentanimation,
-            _ => () => skeleton.pathfinding(bump),
+            _ => skeleton.getcurrentanimation,
         };
         long bytes = BytesOf(act, 200);
         Assert.True(bytes == 0, $"{step}: {bytes} bytes over 200 calls");
