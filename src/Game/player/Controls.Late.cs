@@ -171,8 +171,13 @@ public partial class Controls
     {
         if (!magic_01.IsAlive()) return;
         var r = magic_01!.Transform.Rotation;
-        foreach (var m in new[] { magic_05, magic_06, magic_07, magic_08 })
-            if (m.IsAlive()) m!.Transform.Rotation = r;
+        // every late frame: the four slots one by one rather than through a new list
+        Turn(magic_05, r); Turn(magic_06, r); Turn(magic_07, r); Turn(magic_08, r);
+    }
+
+    static void Turn(Entity? e, Quaternion r)
+    {
+        if (e.IsAlive()) e!.Transform.Rotation = r;
     }
 
     // ---------------------------------------------------------------- cape and plume frames
