@@ -37,6 +37,7 @@ public class OverworldBench
             if (l != null && l.loadhasfullyloadedforhoousecheckv && l.dungeon7loaded && l.loaderloadedplayercansaveinventory) break;
         }
         for (int i = 0; i < 120; i++) Engine.World.Tick(1f / 60f);
+        if (InDungeon) WalkIntoTheFirstDungeon();
 
         var first = Globals.instance?.localplayer ?? Entity.Find("player")!;
         var players = new List<Entity> { first };
@@ -63,6 +64,22 @@ public class OverworldBench
             m.walkDelay = 0;
         }
         for (int i = 0; i < 30; i++) Frame();
+    }
+
+    /// <summary>Set by the probe's --dungeon: the frames are taken in the first dungeon's first room, walked into
+    /// through its door, instead of the overworld.</summary>
+    public bool InDungeon;
+
+    static void WalkIntoTheFirstDungeon()
+    {
+        var player = Globals.instance?.localplayer ?? Entity.Find("player") ?? throw new InvalidOperationException("no player in the overworld");
+        var door = LevelLoading.EntranceDoorOf(1) ?? throw new InvalidOperationException("the world has no door to dungeon 1");
+        player.Transform.Position = door.Transform.Position;
+        string Area() => player.Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? "";
+        for (int i = 0; i < 3000 && !Area().Contains("Dungeon", StringComparison.Ordinal); i++) Engine.World.Tick(1f / 60f);
+        if (!Area().Contains("Dungeon", StringComparison.Ordinal)) throw new InvalidOperationException("the walk into dungeon 1 did not arrive");
+        for (int i = 0; i < 240; i++) Engine.World.Tick(1f / 60f);
+        Console.WriteLine($"// in {Area()} at {player.Transform.Position}");
     }
 
     [GlobalCleanup]

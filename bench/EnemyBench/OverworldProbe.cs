@@ -6,9 +6,9 @@ using System.Diagnostics;
 /// </summary>
 static class OverworldProbe
 {
-    public static void Run(int players, int monsters, int frames, bool allocations = false)
+    public static void Run(int players, int monsters, int frames, bool allocations = false, bool dungeon = false)
     {
-        var bench = new OverworldBench { Players = players, Monsters = monsters };
+        var bench = new OverworldBench { Players = players, Monsters = monsters, InDungeon = dungeon };
         bench.Setup();
         for (int i = 0; i < 120; i++) bench.Frame();
         Console.WriteLine($"ready (process {Environment.ProcessId})");
@@ -27,7 +27,7 @@ static class OverworldProbe
         if (sampler != null) sampler.On = false;
         int gcs = GC.CollectionCount(0) - gc0;
         Array.Sort(times);
-        Console.WriteLine($"players {players} monsters {monsters} frames {frames}: mean {times.Average():F2} ms, "
+        Console.WriteLine($"{(dungeon ? "dungeon room, " : "")}players {players} monsters {monsters} frames {frames}: mean {times.Average():F2} ms, "
             + $"median {times[frames / 2]:F2} ms, p99 {times[(int)(frames * 0.99)]:F2} ms, "
             + $"{bytes / frames / 1024.0:F1} KB a frame, {gcs} gen-0 collections");
         if (sampler != null) { Console.WriteLine("sampled allocation by type:"); sampler.Print(frames); }

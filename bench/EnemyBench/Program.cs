@@ -4,13 +4,13 @@ using BenchmarkDotNet.Running;
 using Engine;
 using Game;
 
-// "--probe PLAYERS MONSTERS [FRAMES] [--allocations]" runs one overworld case in this process and prints its frame
-// figures (and with --allocations the sampled garbage by type)
+// "--probe PLAYERS MONSTERS [FRAMES] [--allocations] [--dungeon]" runs one overworld case in this process and prints
+// its frame figures (with --allocations the sampled garbage by type; with --dungeon in the first dungeon's first room)
 if (args.Length >= 3 && args[0] == "--probe")
 {
     var inv = System.Globalization.CultureInfo.InvariantCulture;
-    OverworldProbe.Run(int.Parse(args[1], inv), int.Parse(args[2], inv), args.Length > 3 && args[3] != "--allocations" ? int.Parse(args[3], inv) : 600,
-        args.Contains("--allocations"));
+    OverworldProbe.Run(int.Parse(args[1], inv), int.Parse(args[2], inv), args.Length > 3 && !args[3].StartsWith("--", StringComparison.Ordinal) ? int.Parse(args[3], inv) : 600,
+        args.Contains("--allocations"), args.Contains("--dungeon"));
     return;
 }
 // with no --filter every benchmark runs, so the command never stops to ask which
@@ -75,4 +75,21 @@ public class ChaseBench
         foreach (var c in _controls) c.currenthealth = c.health;
         _game!.Tick();
     }
+}
+
+/// <summary>The first dungeon's first room of a new slot, walked into through its door, with its own monsters as
+/// they stand. One operation is one whole frame of 1/60 s.</summary>
+[MemoryDiagnoser]
+public class DungeonRoomBench
+{
+    readonly OverworldBench _room = new() { Players = 1, Monsters = 0, InDungeon = true };
+
+    [GlobalSetup]
+    public void Setup() => _room.Setup();
+
+    [GlobalCleanup]
+    public void Cleanup() => _room.Cleanup();
+
+    [Benchmark]
+    public void Frame() => _room.Frame();
 }

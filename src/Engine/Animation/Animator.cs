@@ -276,14 +276,20 @@ public sealed class Animator : Component
     }
 
     /// <summary>The clip of the current state (and of the next one during a transition) with its blend weight.</summary>
-    public AnimatorClipInfo[] GetCurrentClipInfo(int layer)
+    public AnimatorClipInfo[] GetCurrentClipInfo(int layer) =>
+        TryGetCurrentClipInfo(layer, out var info) ? new[] { info } : Array.Empty<AnimatorClipInfo>();
+
+    /// <summary>The current state's clip and weight without an array, for steps that ask every frame.</summary>
+    public bool TryGetCurrentClipInfo(int layer, out AnimatorClipInfo info)
     {
-        if ((uint)layer >= (uint)_layers.Length) return Array.Empty<AnimatorClipInfo>();
+        info = default;
+        if ((uint)layer >= (uint)_layers.Length) return false;
         var ls = _layers[layer];
         var clip = ls.Current?.Clip;
-        if (clip == null) return Array.Empty<AnimatorClipInfo>();
+        if (clip == null) return false;
         float w = ls.Transition != null && ls.TransDuration > 0 ? 1f - Mathx.Clamp01(ls.TransElapsed / ls.TransDuration) : 1f;
-        return new[] { new AnimatorClipInfo(clip, w) };
+        info = new AnimatorClipInfo(clip, w);
+        return true;
     }
 
     public AnimatorClipInfo[] GetNextClipInfo(int layer)

@@ -120,6 +120,24 @@ public abstract class Component : EngineObject
         return r;
     }
 
+    /// <summary>Starts a routine that nothing will wait on or stop by handle (stopping by name or all still works):
+    /// no handle is given out, so its record is reused once it has ended. For routines started over and over.</summary>
+    public void RunRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var r = World.S.TakeRoutine(this, routine, Routine.NameOf(routine));
+        if (IsDestroyed || _entity == null || !_entity.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine '{r.MethodName}' couldn't be started because '{Name}' is inactive or destroyed");
+            r.Finish();
+            World.S.AddRoutine(r); // leaves with the next sweep, back into the pool
+            return;
+        }
+        (_routines ??= new()).Add(r);
+        World.S.AddRoutine(r);
+        r.Step();
+    }
+
     /// <summary>Starts a routine by the name of a method of this component that returns an iterator (no argument or one).</summary>
     public Routine? StartRoutine(string methodName, object? arg = null)
     {
@@ -143,13 +161,16 @@ public abstract class Component : EngineObject
     public void StopRoutine(string methodName)
     {
         if (_routines == null) return;
-        foreach (var r in _routines.ToArray()) if (r.MethodName == methodName) r.Finish();
+        // a finished routine leaves the list, so walk it from the end without a copy
+        for (int i = _routines.Count - 1; i >= 0; i--)
+            if (i < _routines.Count && _routines[i].MethodName == methodName) _routines[i].Finish();
     }
 
     public void StopAllRoutines()
     {
         if (_routines == null) return;
-        foreach (var r in _routines.ToArray()) r.Finish();
+        for (int i = _routines.Count - 1; i >= 0; i--)
+            if (i < _routines.Count) _routines[i].Finish();
     }
 
     internal void ForgetRoutine(Routine r) => _routines?.Remove(r);

@@ -47,11 +47,12 @@ internal sealed class ComponentRegistry
         foreach (var b in BucketsOf(c.GetType())) b.Remove(c);
     }
 
-    public List<T> Of<T>(IEnumerable<Entity> live) where T : class
+    /// <summary>The kept list of T; the world is walked only the first time T is asked for.</summary>
+    public List<T> Of<T>(WorldState world) where T : class
     {
         if (_byAsked.TryGetValue(typeof(T), out var b)) return ((Bucket<T>)b).Items;
         var bucket = new Bucket<T>();
-        foreach (var e in live)
+        foreach (var e in world.Walk())
             foreach (var c in e._components)
                 if (c is T && c._registered && !c.IsDestroyed) bucket.Add(c);
         _byAsked[typeof(T)] = bucket;

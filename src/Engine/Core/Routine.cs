@@ -48,7 +48,9 @@ public sealed class Routine : IWaitInstruction
 {
     internal enum Kind { Frame, Seconds, RealSeconds, Physics, EndOfFrame, Instruction, None }
 
-    readonly Stack<IEnumerator> _stack = new();
+    // most routines never nest, so the stack below the running iterator is made only when one does
+    IEnumerator? _top;
+    Stack<IEnumerator>? _below;
     internal Kind WaitKind = Kind.None;
     internal double ResumeAt;
     internal int YieldFrame;
@@ -59,12 +61,39 @@ public sealed class Routine : IWaitInstruction
     {
         Host = host;
         MethodName = name;
-        _stack.Push(body);
+        _top = body;
     }
 
-    public Component Host { get; }
+    /// <summary>Started without a handle (<see cref="Component.RunRoutine"/>): once it has ended and left the
+    /// world's list, the world may start another routine in this same record.</summary>
+    internal bool Recyclable;
+
+    /// <summary>A recycled record made ready for a new routine.</summary>
+    internal void Reuse(Component host, IEnumerator body, string name)
+    {
+        Host = host;
+        MethodName = name;
+        _top = body;
+        _below?.Clear();
+        IsDone = false;
+        WaitKind = Kind.None;
+        Instruction = null;
+        ResumeAt = 0;
+        YieldFrame = 0;
+        Serial = PhysicsMark = 0;
+    }
+
+    /// <summary>Drops what a recycled record would otherwise keep alive while it waits in the pool.</summary>
+    internal void Release()
+    {
+        Host = null!;
+        _top = null;
+        Instruction = null;
+    }
+
+    public Component Host { get; private set; }
     /// <summary>The method the routine was made from, for stopping by name.</summary>
-    public string MethodName { get; }
+    public string MethodName { get; private set; }
     public bool IsDone { get; private set; }
     public bool KeepWaiting => !IsDone;
 
@@ -72,7 +101,8 @@ public sealed class Routine : IWaitInstruction
     {
         if (IsDone) return;
         IsDone = true;
-        _stack.Clear();
+        _top = null;
+        _below?.Clear();
         Host.ForgetRoutine(this);
     }
 
@@ -83,7 +113,7 @@ public sealed class Routine : IWaitInstruction
         while (!IsDone)
         {
             if (++guard > 10000) { Log.Error($"Routine '{MethodName}' nests too deeply; stopped"); Finish(); return; }
-            var top = _stack.Peek();
+            var top = _top!;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception ex)
@@ -95,12 +125,12 @@ public sealed class Routine : IWaitInstruction
             if (IsDone) return; // stopped itself
             if (!more)
             {
-                _stack.Pop();
-                if (_stack.Count == 0) { Finish(); return; }
+                if (_below == null || _below.Count == 0) { Finish(); return; }
+                _top = _below.Pop();
                 continue;
             }
             var y = top.Current;
-            if (y is IEnumerator nested && y is not Routine) { _stack.Push(nested); continue; }
+            if (y is IEnumerator nested && y is not Routine) { (_below ??= new()).Push(top); _top = nested; continue; }
             SetWait(y);
             return;
         }
@@ -125,10 +155,14 @@ public sealed class Routine : IWaitInstruction
     }
 
     /// <summary>The routine's method name from a compiler-made iterator ("&lt;Name&gt;d__3").</summary>
-    internal static string NameOf(IEnumerator e)
+    internal static string NameOf(IEnumerator e) => Names.GetOrAdd(e.GetType(), NameOfType);
+
+    // a routine started every frame would otherwise cut its name out anew each time
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, string> Names = new();
+    static readonly Func<Type, string> NameOfType = t =>
     {
-        var n = e.GetType().Name;
+        var n = t.Name;
         int a = n.IndexOf('<'), b = n.IndexOf('>');
         return a >= 0 && b > a + 1 ? n.Substring(a + 1, b - a - 1) : n;
-    }
+    };
 }

@@ -189,15 +189,27 @@ public sealed class Transform : Component
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
         var t = this;
-        foreach (var part in nameOrPath.Split('/'))
+        // walked part by part over the path itself: steps look children up by name every frame
+        var rest = nameOrPath.AsSpan();
+        while (true)
         {
-            if (part.Length == 0) continue;
-            Transform? next = null;
-            foreach (var c in t._children) if (c.Entity.Name == part && !c.IsDestroyed) { next = c; break; }
-            if (next == null) return null;
-            t = next;
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            if (part.Length > 0)
+            {
+                Transform? next = null;
+                var children = t._children;
+                for (int i = 0; i < children.Count; i++)
+                {
+                    var c = children[i];
+                    if (!c.IsDestroyed && part.SequenceEqual(c.Entity.Name)) { next = c; break; }
+                }
+                if (next == null) return null;
+                t = next;
+            }
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     public void DetachChildren()

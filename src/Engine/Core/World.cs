@@ -49,12 +49,12 @@ public static class World
 
     /// <summary>Every live component of type T (inactive ones included), in the order they went live, without walking
     /// the world: the list follows spawn and teardown. Read it, don't keep it across frames that destroy.</summary>
-    public static IReadOnlyList<T> Registered<T>() where T : class => S.Registry.Of<T>(S.Walk());
+    public static IReadOnlyList<T> Registered<T>() where T : class => S.Registry.Of<T>(S);
 
     /// <summary>The first live, active component of type T, from the registry.</summary>
     public static T? FirstRegistered<T>() where T : Component
     {
-        var list = S.Registry.Of<T>(S.Walk());
+        var list = S.Registry.Of<T>(S);
         for (int i = 0; i < list.Count; i++)
             if (!list[i].IsDestroyed && list[i].Entity.ActiveInHierarchy) return list[i];
         return null;
@@ -411,6 +411,29 @@ internal sealed class WorldState
 
     internal void AddRoutine(Routine r) => _routines.Add(r);
 
+    // records of ended handle-less routines, taken again by the next ones
+    readonly Stack<Routine> _freeRoutines = new();
+
+    internal Routine TakeRoutine(Component host, System.Collections.IEnumerator body, string name)
+    {
+        if (_freeRoutines.TryPop(out var r)) r.Reuse(host, body, name);
+        else r = new Routine(host, body, name) { Recyclable = true };
+        return r;
+    }
+
+    /// <summary>Drops ended routines from the list, keeping the order of the rest; handle-less ones go to the pool.</summary>
+    void SweepRoutines()
+    {
+        int w = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDone) { _routines[w++] = r; continue; }
+            if (r.Recyclable) { r.Release(); _freeRoutines.Push(r); }
+        }
+        _routines.RemoveRange(w, _routines.Count - w);
+    }
+
     void RunRoutines(Routine.Kind phase)
     {
         long serialAtStart = YieldSerial;
@@ -559,7 +582,7 @@ internal sealed class WorldState
             RunRoutines(Routine.Kind.EndOfFrame);
             FlushDestroy();
             _frame.Compact(); _late.Compact(); _physics.Compact();
-            _routines.RemoveAll(r => r.IsDone);
+            SweepRoutines();
             CompactEntities(onlyWhenMany: true);
             Scenes.ProcessPending(this);
             FlushDestroy();
@@ -673,7 +696,7 @@ internal sealed class WorldState
         Registry.Clear();
         Version++;
         _frame.Clear(); _late.Clear(); _physics.Clear();
-        _pendingFirst.Clear(); _routines.Clear(); _invokes.Clear(); _delayed.Clear();
+        _pendingFirst.Clear(); _routines.Clear(); _freeRoutines.Clear(); _invokes.Clear(); _delayed.Clear();
         _destroyQueue.Clear(); _destroyQueued.Clear(); _deferred.Clear(); _deferredSet.Clear(); _deferDepth = 0;
         foreach (var s in _systems) { try { s.Reset(); } catch (Exception ex) { Log.Exception(ex, "system reset"); } }
         _systems.Clear(); _systemByType.Clear(); _systemsSorted = null;

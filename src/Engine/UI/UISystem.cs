@@ -97,11 +97,14 @@ public sealed class UISystem : EngineSystem
             {
                 _pressed = top;
                 top.IsPressed = true;
-                Guard(() => top.PointerDown(p));
+                try { top.PointerDown(p); } catch (Exception ex) { Failed(ex); }
             }
         }
         else if (_pressed.IsAlive() && Input.IsMouseButtonHeld(0) && _pressed!.IsInteractable())
-            Guard(() => _pressed.PointerDrag(p));
+        {
+            // calls written out, not lambdas: a lambda over the pointer's locals is a closure made every frame
+            try { _pressed.PointerDrag(p); } catch (Exception ex) { Failed(ex); }
+        }
 
         if (Input.MouseButtonWentUp(0) && _pressed != null)
         {
@@ -110,7 +113,7 @@ public sealed class UISystem : EngineSystem
             if (pr.IsAlive())
             {
                 pr.IsPressed = false;
-                if (pr == top && pr.IsInteractable()) Guard(pr.PointerClick);
+                if (pr == top && pr.IsInteractable()) { try { pr.PointerClick(); } catch (Exception ex) { Failed(ex); } }
             }
         }
 
@@ -119,7 +122,7 @@ public sealed class UISystem : EngineSystem
         {
             var g = Topmost(p);
             var sr = g?.Entity.GetComponentInParent<ScrollRect>();
-            if (sr != null) Guard(() => sr.Scroll(wheel));
+            if (sr != null) { try { sr.Scroll(wheel); } catch (Exception ex) { Failed(ex); } }
         }
 
         if (Focused.IsAlive())
@@ -127,15 +130,12 @@ public sealed class UISystem : EngineSystem
             var typed = Input.TypedText;
             if (Input.KeyWentDown(Key.Backspace)) typed += "\b";
             if (Input.KeyWentDown(Key.Return) || Input.KeyWentDown(Key.KeypadEnter)) typed += "\n";
-            if (typed.Length > 0) { var f = Focused!; Guard(() => f.Type(typed)); }
+            if (typed.Length > 0) { try { Focused!.Type(typed); } catch (Exception ex) { Failed(ex); } }
         }
         else Focused = null;
     }
 
-    static void Guard(Action a)
-    {
-        try { a(); } catch (Exception ex) { Log.Exception(ex, "interface pointer"); }
-    }
+    static void Failed(Exception ex) => Log.Exception(ex, "interface pointer");
 
     /// <summary>True when the pointer is over any interface graphic that takes the pointer.</summary>
     public bool IsPointerOverInterface() => Input.Mouse.IsPresent && Topmost(Input.MousePosition) != null;

@@ -188,12 +188,15 @@ public class BossSpawner : Component
         Destroy(boss);
     }
 
-    static IReadOnlyList<Entity> Players()
+    readonly List<Entity> _near = new();
+
+    static void FillPlayers(List<Entity> into)
     {
+        into.Clear();
         var manager = FrameServices.NetworkManager;
-        if (manager != null && manager.players.Count > 0) return manager.players;
+        if (manager != null && manager.players.Count > 0) { into.AddRange(manager.players); return; }
         // no session object: this peer's own player is the only one
-        return BossPeer.LocalPlayer() is { } local ? [local] : [];
+        if (BossPeer.LocalPlayer() is { } local) into.Add(local);
     }
 
     // ------------------------------------------------------------------ presence routine
@@ -201,16 +204,26 @@ public class BossSpawner : Component
     /// <summary>Looks for a player within reach, one player a frame; two empty passes in a row take the boss away.</summary>
     public IEnumerator AsyncCheckifplayerisinroom()
     {
+        // the players as the cycle began, one list refilled each cycle; each pass looks at one of them a frame
+        var snapshot = new List<Entity>();
         while (true)
         {
-            var snapshot = Players().ToArray();
+            FillPlayers(snapshot);
             yield return null;
             playerisintheroom = false;
             yield return null;
             if (!this.IsAlive()) yield break;
-            yield return Pass(snapshot);
+            foreach (var p in snapshot)
+            {
+                yield return null;
+                LookFor(p);
+            }
             if (playerisintheroom) continue;
-            yield return Pass(snapshot);
+            foreach (var p in snapshot)
+            {
+                yield return null;
+                LookFor(p);
+            }
             if (!this.IsAlive()) yield break;
             if (!playerisintheroom && bosssaveing.IsAlive())
             {
@@ -220,13 +233,9 @@ public class BossSpawner : Component
         }
     }
 
-    IEnumerator Pass(Entity[] snapshot)
+    void LookFor(Entity p)
     {
-        foreach (var p in snapshot)
-        {
-            yield return null;
-            if (p.IsAlive() && this.IsAlive() && BossPeer.Distance2D(p.Transform.Position, Transform.Position) < BossPeer.Reach) playerisintheroom = true;
-        }
+        if (p.IsAlive() && this.IsAlive() && BossPeer.Distance2D(p.Transform.Position, Transform.Position) < BossPeer.Reach) playerisintheroom = true;
     }
 
     // ------------------------------------------------------------------ per-frame step
@@ -238,7 +247,8 @@ public class BossSpawner : Component
         if (Loader.bonfirereset && bosssaveing.IsAlive())
         {
             bool near = false;
-            foreach (var p in Players())
+            FillPlayers(_near);
+            foreach (var p in _near)
                 if (p.IsAlive() && BossPeer.Distance2D(p.Transform.Position, bosssaveing!.Transform.Position) < BossPeer.Reach) near = true;
             if (!near)
             {

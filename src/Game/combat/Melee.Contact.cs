@@ -14,12 +14,32 @@ public partial class Melee
         // a trigger reports no points: the point of the struck collider nearest the box stands in for the contact
         var c = mine.Bounds.Center;
         var point = other.ClosestPoint(new Vector2(c.X, c.Y));
-        ContactStep(CustomCollision2D.From(mine, other, [new ContactPoint2D { Point = point, Collider = other }]));
+        var record = TakeRecord().SetOne(mine, other, new ContactPoint2D { Point = point, Collider = other });
+        Resolve(record);
     }
 
     protected override void CollisionEnter(Collision2D c)
     {
-        if (c.Collider != null && c.OtherCollider != null) ContactStep(CustomCollision2D.From(c.OtherCollider, c.Collider, c.Contacts));
+        if (c.Collider == null || c.OtherCollider == null) return;
+        var record = TakeRecord().SetFrom(c.OtherCollider, c.Collider, c);
+        Resolve(record);
+    }
+
+    // one record refilled for every contact of this box; a contact heard while one is being resolved gets its own
+    CustomCollision2D? _record;
+    bool _recordInUse;
+
+    void Resolve(CustomCollision2D record)
+    {
+        try { ContactStep(record); }
+        finally { if (ReferenceEquals(record, _record)) _recordInUse = false; }
+    }
+
+    CustomCollision2D TakeRecord()
+    {
+        if (_recordInUse) return new CustomCollision2D();
+        _recordInUse = true;
+        return _record ??= new CustomCollision2D();
     }
 
     /// <summary>One new contact: friendly filters, walls and bushes, then the armed-character, player-target,
@@ -47,7 +67,8 @@ public partial class Melee
 
         if (islocalplayer && rootControls != null && (struck.GetComponent<Enemy>() != null || struck.GetComponent<Controls>() != null))
         {
-            rootControls.chachedlastcolission = record;
+            // kept past this contact, so a copy: the box refills its record for the next one
+            rootControls.chachedlastcolission = (rootControls.chachedlastcolission ?? new CustomCollision2D()).CopyFrom(record);
             rootControls.lastenemyhit = struck;
         }
 

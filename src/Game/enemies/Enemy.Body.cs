@@ -65,10 +65,16 @@ public partial class Enemy
     void DeadWeapons()
     {
         var h = cachedHumanoid!;
-        foreach (var w in new[] { h.weapon_01, h.weapon_02, h.weapon_03, h.weapon_04, h.weapon_05, h.weapon_06, h.weapon_07 })
-            if (w.IsAlive()) w!.Transform.LocalScale = Vector3.One;
+        for (int i = 1; i <= 7; i++)
+            if (WeaponOf(h, i) is { } w && w.IsAlive()) w.Transform.LocalScale = Vector3.One;
         PutBack(h.weapon_06?.GetComponent<SpriteRenderer>());
     }
+
+    // a corpse's weapons are seen to every late frame: by number, without a list
+    static Entity? WeaponOf(Humanoid h, int n) => n switch
+    {
+        1 => h.weapon_01, 2 => h.weapon_02, 3 => h.weapon_03, 4 => h.weapon_04, 5 => h.weapon_05, 6 => h.weapon_06, _ => h.weapon_07,
+    };
 
     static void PutBack(SpriteRenderer? r)
     {
@@ -86,7 +92,7 @@ public partial class Enemy
         if (enemyremaindead && !runenemyremaindeadince) return;
         SharedMaterialBack();
         if (enemyremaindead && explosion == null && cachedHumanoid is { } h)
-            foreach (var w in new[] { h.weapon_01, h.weapon_02, h.weapon_03, h.weapon_04, h.weapon_05 }) PutBack(w?.GetComponent<SpriteRenderer>());
+            for (int i = 1; i <= 5; i++) PutBack(WeaponOf(h, i)?.GetComponent<SpriteRenderer>());
     }
 
     void SharedMaterialBack()

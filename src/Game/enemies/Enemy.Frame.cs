@@ -9,6 +9,9 @@ public partial class Enemy
 {
     public const float FarLimit = 800;
 
+    /// <summary>This peer's own player is known and lies dead.</summary>
+    bool LocalPlayerDown => localclientplayer.IsAlive() && cachedlocalplayercontrols is { currenthealth: <= 0 };
+
     /// <summary>
     /// Whether this peer runs the enemy now. A client runs it while its camera draws the enemy; the host while
     /// the enemy stands inside any player's activation area, so that a kill far from the host's own camera is
@@ -30,6 +33,14 @@ public partial class Enemy
         if (!localhealthbarbg.IsAlive() && currenthealth > 0 && healthbarbg != null)
         {
             MakeHealthBar();
+            assignhealthbar();
+            StartRoutine(difficultyhealthbars());
+        }
+        else if (barkeptwhileplayerdead && !LocalPlayerDown && currenthealth > 0 && healthbarbg != null)
+        {
+            // the bar put away while this peer's player lay dead comes back as a new one would
+            barkeptwhileplayerdead = false;
+            ResetHealthBar();
             assignhealthbar();
             StartRoutine(difficultyhealthbars());
         }
@@ -74,7 +85,7 @@ public partial class Enemy
         }
         flashingbacktonormal();
         // 13. this peer's player is dead
-        if (localclientplayer.IsAlive() && cachedlocalplayercontrols is { } own && own.currenthealth <= 0)
+        if (LocalPlayerDown)
         {
             player = null;
             alerted = false;
@@ -88,7 +99,12 @@ public partial class Enemy
                 cachedwandering.Enabled = false;
                 cachedwandering.Enabled = true;
             }
-            if (enemytype != 3 && localhealthbarbg.IsAlive()) { Destroy(localhealthbarbg); localhealthbarbg = null; }
+            // put away, not destroyed: the bar would otherwise be rebuilt and destroyed again every frame
+            if (enemytype != 3 && localhealthbarbg.IsAlive())
+            {
+                if (localhealthbarbg!.ActiveSelf) localhealthbarbg.SetActive(false);
+                barkeptwhileplayerdead = true;
+            }
             SetBool("walk", false);
             return;
         }
@@ -264,9 +280,8 @@ public partial class Enemy
     public void getcurrentanimation()
     {
         if (cachedAnimator == null) return;
-        var clips = cachedAnimator.GetCurrentClipInfo(0);
-        if (clips.Length == 0) return;
-        var clip = clips[0].Clip;
+        if (!cachedAnimator.TryGetCurrentClipInfo(0, out var current)) return;
+        var clip = current.Clip;
         int hash = clip.GetHashCode();
         if (hash != hascodeforanimationchange || m_ClipName_for_walk.Length == 0)
         {

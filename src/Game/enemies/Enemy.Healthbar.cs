@@ -12,10 +12,17 @@ public partial class Enemy
     {
         if (healthbarbg == null) return;
         localhealthbarbg = Instantiate(healthbarbg, Transform.Position, Transform.Rotation);
-        localhealthbarbg.Transform.Find("pvphealthbar")?.Entity.SetActive(false);
-        localhealthbarbg.SetActive(false);
+        ResetHealthBar();
+    }
+
+    /// <summary>The bar as a new copy starts: its PvP part hidden, itself hidden but for a boss character's.</summary>
+    void ResetHealthBar()
+    {
+        var bar = localhealthbarbg!;
+        bar.Transform.Find("pvphealthbar")?.Entity.SetActive(false);
+        bar.SetActive(false);
         string area = GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
-        if (cachedHumanoid is { isbossnpc: true } && !Has(area, "Dark")) localhealthbarbg.SetActive(true);
+        if (cachedHumanoid is { isbossnpc: true } && !Has(area, "Dark")) bar.SetActive(true);
     }
 
     public void assignhealthbar()

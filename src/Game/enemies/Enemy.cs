@@ -96,6 +96,8 @@ public partial class Enemy : NetworkBehaviour
     public string nameforemainhealthbar = "";
     public SortingGroup? healtbarsortinggroup;
     public Transform? localhealthbarbgfind;
+    /// <summary>The bar was hidden while this peer's player lay dead, to be shown again as a new one.</summary>
+    public bool barkeptwhileplayerdead;
     public float onbloodbarchange;
     public bool healthbareveryotherframe;
     public Color healthbarhighdifficuly;
@@ -174,16 +176,19 @@ public partial class Enemy : NetworkBehaviour
 
     static bool ClientOnlyPeer()
     {
-        foreach (var m in World.GetSystem<NetworkSystem>().Managers)
-            if (m.IsAlive() && m.Client.Active && !m.Server.Active) return true;
+        // by index: asked many times a frame by every monster, and the list's enumerator would be boxed
+        var managers = World.GetSystem<NetworkSystem>().Managers;
+        for (int i = 0; i < managers.Count; i++)
+            if (managers[i] is var m && m.IsAlive() && m.Client.Active && !m.Server.Active) return true;
         return false;
     }
 
     /// <summary>The active server of this peer, if it hosts a session.</summary>
     static NetworkServer? ActiveServer()
     {
-        foreach (var m in World.GetSystem<NetworkSystem>().Managers)
-            if (m.IsAlive() && m.Server.Active) return m.Server;
+        var managers = World.GetSystem<NetworkSystem>().Managers;
+        for (int i = 0; i < managers.Count; i++)
+            if (managers[i] is var m && m.IsAlive() && m.Server.Active) return m.Server;
         return null;
     }
 

@@ -210,6 +210,13 @@ public class Globals : Component
         dungeon8bounds = dark;
     }
 
+    /// <summary>Boss room <paramref name="n"/>'s spot (1 to 8), without making the array.</summary>
+    internal static Vector2 BossRoomPosition(int n) => n switch
+    {
+        1 => initialboss1position, 2 => initialboss2position, 3 => initialboss3position, 4 => initialboss4position,
+        5 => initialboss5position, 6 => initialboss6position, 7 => initialboss7position, _ => initialboss8position,
+    };
+
     internal static Vector2[] BossRoomPositions() =>
     [
         initialboss1position, initialboss2position, initialboss3position, initialboss4position,

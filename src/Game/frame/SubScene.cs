@@ -26,9 +26,9 @@ public class SubScene : Component
     {
         if (isdebugbossroom) return true;
         var p = Transform.Position;
-        foreach (var spot in Globals.BossRoomPositions())
+        for (int n = 1; n <= 8; n++)
         {
-            if (!Same2D(p, spot)) continue;
+            if (!Same2D(p, Globals.BossRoomPosition(n))) continue;
             isdebugbossroom = true;
             return true;
         }

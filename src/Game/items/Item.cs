@@ -100,8 +100,9 @@ public partial class Item : NetworkBehaviour
     {
         var system = World.FindSystem<NetworkSystem>();
         if (system == null) return null;
-        foreach (var m in system.Managers)
-            if (m.IsAlive() && m.Server.Active) return m.Server;
+        var managers = system.Managers;
+        for (int i = 0; i < managers.Count; i++)
+            if (managers[i] is var m && m.IsAlive() && m.Server.Active) return m.Server;
         return null;
     }
 

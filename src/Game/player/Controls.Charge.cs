@@ -47,7 +47,7 @@ public partial class Controls
 
     void SetWeaponRedFlash(float value)
     {
-        foreach (var r in WeaponRenderers()) r.Material.SetFloat("_RedFlash", value);
+        SetWeaponFlash(value);
     }
 
 
@@ -176,18 +176,20 @@ public partial class Controls
     void ShowStaffOrbs(bool mainStaff, bool offStaff)
     {
         bool show = (mouseclicklength > 0.2f || magicboltpresslength > 0.2f) && (mainStaff || offStaff);
-        var orbs = new[] { (Magicboltstaffspritecharged, networkweaponspritenameMain, mainStaff), (Magicboltstaffspritechargedoff, networkweaponspritenameOff, offStaff) };
-        foreach (var (orb, name, staff) in orbs)
+        ShowStaffOrb(Magicboltstaffspritecharged, networkweaponspritenameMain, mainStaff, show);
+        ShowStaffOrb(Magicboltstaffspritechargedoff, networkweaponspritenameOff, offStaff, show);
+    }
+
+    void ShowStaffOrb(Entity? orb, string? name, bool staff, bool show)
+    {
+        if (!orb.IsAlive()) return;
+        if (show && staff)
         {
-            if (!orb.IsAlive()) continue;
-            if (show && staff)
-            {
-                if (orb!.GetComponent<ChargeMagicType>() is { } type) type.magicType = StaffOrbMagicType(name, type.magicType);
-                orb.SetActive(true);
-            }
-            else if (!show) orb!.SetActive(false);
-            if (show) orb!.Transform.LocalScale = charged ? new Vector3(1.5f, 1.5f, 1) : Vector3.One;
+            if (orb!.GetComponent<ChargeMagicType>() is { } type) type.magicType = StaffOrbMagicType(name, type.magicType);
+            orb.SetActive(true);
         }
+        else if (!show) orb!.SetActive(false);
+        if (show) orb!.Transform.LocalScale = charged ? new Vector3(1.5f, 1.5f, 1) : Vector3.One;
     }
 
     /// <summary>The charge is full: the crown shows, stamina is paid, daggers go into stealth and the

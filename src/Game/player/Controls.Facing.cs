@@ -175,8 +175,11 @@ public partial class Controls
 
         var camPos = MainSmoothCamera!.Transform.Position;
         string area = Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
-        foreach (var child in parenttileenablercomposite!.Transform.Children.ToArray())
+        // by index, no copy: the loop only moves and sizes the boxes, it never adds or removes one
+        var boxes = parenttileenablercomposite!.Transform.Children;
+        for (int i = 0; i < boxes.Count; i++)
         {
+            var child = boxes[i];
             var owner = child.Entity.GetComponent<NetworkHealthbarAlwaysRemove>()?.player;
             bool mine = owner == Entity;
             var box = child.Entity.GetComponent<BoxCollider2D>();

@@ -45,7 +45,7 @@ public partial class Controls
         bool pointAndClick = useadvanceclickingmousecontrols;
         bool pressed = PlayerActions?.Action1.WentDown == true || (pointAndClick && Input.Mouse.WentUp(MouseButton.Left));
         if (!pressed || stamina <= 4 || timerforfastattacks > 0) return;
-        if (chachanimator.GetCurrentClipInfo(1).Length == 0) return;
+        if (!chachanimator.TryGetCurrentClipInfo(1, out _)) return;
         if (pointAndClick && MouseControls.enemyconponent is { } target && target.currenthealth <= 0)
         {
             canfastattack = false;

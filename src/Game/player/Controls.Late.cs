@@ -171,8 +171,13 @@ public partial class Controls
     {
         if (!magic_01.IsAlive()) return;
         var r = magic_01!.Transform.Rotation;
-        foreach (var m in new[] { magic_05, magic_06, magic_07, magic_08 })
-            if (m.IsAlive()) m!.Transform.Rotation = r;
+        // every late frame: the four slots one by one rather than through a new list
+        Turn(magic_05, r); Turn(magic_06, r); Turn(magic_07, r); Turn(magic_08, r);
+    }
+
+    static void Turn(Entity? e, Quaternion r)
+    {
+        if (e.IsAlive()) e!.Transform.Rotation = r;
     }
 
     // ---------------------------------------------------------------- cape and plume frames
@@ -266,11 +271,10 @@ public partial class Controls
         if (firstdestroy) return;
         var shared = AndroidPreloadLevels.Instance?.Charactersred;
         if (shared == null) return;
-        var weapons = WeaponSlotRenderers;
         var lightSprite = Light.IsAlive() ? Light!.GetComponent<SpriteRenderer>() : null;
         foreach (var r in allspriterenderers)
         {
-            if (!r.IsAlive() || r == lightSprite || Array.IndexOf(weapons, r) >= 0) continue;
+            if (!r.IsAlive() || r == lightSprite || IsWeaponSlotRenderer(r)) continue;
             string n = CachedName(r.Entity);
             if (Contains(n, "enchant_") || Contains(n, "afterimage")) continue;
             if (r.SharedMaterial != shared) RestoreShared(r, shared);
@@ -292,7 +296,7 @@ public partial class Controls
         nextframeupdatechargematerial--;
         var shared = AndroidPreloadLevels.Instance?.Charactersred;
         if (shared == null) return;
-        foreach (var r in WeaponSlotRenderers) if (r.IsAlive()) RestoreShared(r!, shared);
+        for (int i = 0; i < 6; i++) if (WeaponSlotRenderer(i) is { } r && r.IsAlive()) RestoreShared(r, shared);
     }
 
     // ---------------------------------------------------------------- light and shadow

@@ -523,11 +523,22 @@ public partial class Controls
         if ((Contains(networkweaponspritenameMain, "Staff") || Contains(networkweaponspritenameOff, "Staff")) && charged) sheath = false;
     }
 
+    AnimatorClipInfo[]? _oneClip;
+
     /// <summary>Keeps the name of the clip playing on the main-hand layer, fetched again only when it changes.</summary>
     public void getcurrentanimation()
     {
         if (chachanimator is { HasController: true } && chachanimator.LayerCount > 1)
-            m_CurrentClipInfo = chachanimator.GetCurrentClipInfo(1);
+        {
+            // asked every frame: the one-clip array is kept and refilled
+            if (chachanimator.TryGetCurrentClipInfo(1, out var info))
+            {
+                _oneClip ??= new AnimatorClipInfo[1];
+                _oneClip[0] = info;
+                m_CurrentClipInfo = _oneClip;
+            }
+            else m_CurrentClipInfo = [];
+        }
         if (m_CurrentClipInfo is not { Length: > 0 }) return;
         var clip = m_CurrentClipInfo[0].Clip;
         int hash = AnimatorController.Hash(clip.Name);

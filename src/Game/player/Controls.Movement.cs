@@ -116,10 +116,11 @@ public partial class Controls
             return;
         }
         Show(plume, true);
-        string stem = TrimEnd(helmName, 1);
-        string path = ArmorFolder + stem + "plume";
-        if (plumesprite == null || plumesprite.Length == 0 || !CachedSpriteName(First(plumesprite)).Contains(stem, StringComparison.Ordinal))
+        // the stem is cut and the path built only when the plume must be loaded again: this runs every physics step
+        var stem = helmName.Length <= 1 ? ReadOnlySpan<char>.Empty : helmName.AsSpan(0, helmName.Length - 1);
+        if (plumesprite == null || plumesprite.Length == 0 || !CachedSpriteName(First(plumesprite)).AsSpan().Contains(stem, StringComparison.Ordinal))
         {
+            string path = ArmorFolder + stem.ToString() + "plume";
             var loaded = AssetPath.IsSafe(path) ? Assets.LoadSprites(path) : Array.Empty<Sprite>();
             if (loaded.Length > 0) plumesprite = loaded;
         }

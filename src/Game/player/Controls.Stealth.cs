@@ -221,29 +221,36 @@ public partial class Controls
             flash -= 6 * dt;
             if (!hasbeenblocked)
             {
-                foreach (var r in BodyPartRenderers()) r.Material.SetFloat("_RedFlash", flash);
-                foreach (var r in WeaponRenderers(5)) r.Material.SetFloat("_RedFlash", 0);
+                SetBodyFlash(flash);
+                SetWeaponFlash(0, 5);
             }
             else
             {
                 if (local) PlayerStats.Instance?.slashcolor();
-                foreach (var r in WeaponRenderers(6)) r.Material.SetFloat("_RedFlash", flash);
+                SetWeaponFlash(flash);
             }
         }
         assignmaterial = !(flash > 0);
         if (flash < 0)
         {
             hasbeenblocked = false;
-            foreach (var r in WeaponRenderers(6)) r.Material.SetFloat("_RedFlash", flash);
-            foreach (var r in BodyPartRenderers()) r.Material.SetFloat("_RedFlash", flash);
+            SetWeaponFlash(flash);
+            SetBodyFlash(flash);
         }
     }
 
-    IEnumerable<SpriteRenderer> BodyPartRenderers()
+    void SetBodyFlash(float value)
     {
-        foreach (var r in new[] { boot_01SpriteRenderer, boot_02SpriteRenderer, shoulder_01SpriteRenderer, shoulder_02SpriteRenderer,
-                     helmSpriteRenderer, faceSpriteRenderer, capeSpriteRenderer, capeFrontSpriteRenderer, chestSpriteRenderer,
-                     arms_01SpriteRenderer, arms_01SpriteRendererchild, arms_02SpriteRenderer, arms_02SpriteRendererchild, plumeSpriterender })
-            if (r.IsAlive()) yield return r!;
+        Flash(boot_01SpriteRenderer, value); Flash(boot_02SpriteRenderer, value);
+        Flash(shoulder_01SpriteRenderer, value); Flash(shoulder_02SpriteRenderer, value);
+        Flash(helmSpriteRenderer, value); Flash(faceSpriteRenderer, value);
+        Flash(capeSpriteRenderer, value); Flash(capeFrontSpriteRenderer, value); Flash(chestSpriteRenderer, value);
+        Flash(arms_01SpriteRenderer, value); Flash(arms_01SpriteRendererchild, value);
+        Flash(arms_02SpriteRenderer, value); Flash(arms_02SpriteRendererchild, value); Flash(plumeSpriterender, value);
+    }
+
+    static void Flash(SpriteRenderer? r, float value)
+    {
+        if (r.IsAlive()) r!.Material.SetFloat("_RedFlash", value);
     }
 }

@@ -279,16 +279,25 @@ public partial class Controls : NetworkBehaviour
     static bool IsShown(Entity? e) => e.IsAlive() && e!.ActiveSelf;
 
     /// <summary>The renderers of weapon slots 01 to 06 in slot order, missing ones as null.</summary>
-    SpriteRenderer?[] WeaponSlotRenderers => [weapon_01SpriteRenderer, weapon_02SpriteRenderer, weapon_03SpriteRenderer,
-        weapon_04SpriteRenderer, weapon_05SpriteRenderer, weapon_06SpriteRenderer];
+    SpriteRenderer? WeaponSlotRenderer(int i) => i switch
+    {
+        0 => weapon_01SpriteRenderer, 1 => weapon_02SpriteRenderer, 2 => weapon_03SpriteRenderer,
+        3 => weapon_04SpriteRenderer, 4 => weapon_05SpriteRenderer, 5 => weapon_06SpriteRenderer, _ => null,
+    };
+
+    bool IsWeaponSlotRenderer(SpriteRenderer r)
+    {
+        for (int i = 0; i < 6; i++) if (WeaponSlotRenderer(i) == r) return true;
+        return false;
+    }
 
     /// <summary>The first <paramref name="count"/> weapon slots' renderers that are there (the first five leave out
     /// the shield or book).</summary>
-    IEnumerable<SpriteRenderer> WeaponRenderers(int count = 6)
+    void SetWeaponFlash(float value, int count = 6)
     {
-        var all = WeaponSlotRenderers;
-        for (int i = 0; i < count && i < all.Length; i++)
-            if (all[i].IsAlive()) yield return all[i]!;
+        // slot by slot, no list: a struck player's flash fades every frame
+        for (int i = 0; i < count && i < 6; i++)
+            if (WeaponSlotRenderer(i) is { } r && r.IsAlive()) r.Material.SetFloat("_RedFlash", value);
     }
 
     /// <summary>The sheets list facings in this order: down, right, left, up.</summary>

@@ -153,6 +153,50 @@ public class RoutineTests : CoreTestBase
         Assert.Empty(h.Log);
     }
 
+    /// <summary>A body that can be started again: yields one frame, then ends.</summary>
+    sealed class OneFrame : IEnumerator
+    {
+        int _state;
+        public int Ends;
+        public OneFrame Again() { _state = 0; return this; }
+        public object? Current => null;
+        public bool MoveNext()
+        {
+            if (_state++ == 0) return true;
+            Ends++;
+            return false;
+        }
+        public void Reset() => _state = 0;
+    }
+
+    [Fact]
+    public void Handleless_routines_run_and_stop_like_others_and_reuse_their_records_once_ended()
+    {
+        var h = MakeHost();
+        h.RunRoutine(h.Frames3());
+        Frames(3);
+        Assert.Equal(new[] { "start 0", "one 1", "two 2" }, h.Log);
+
+        // the ended record is taken again: a stopped routine never steps again, the new one once a frame
+        h.Log.Clear();
+        h.RunRoutine(h.Forever());
+        h.StopRoutine("Forever");
+        h.RunRoutine(h.Forever());
+        Frames(2);
+        Assert.Equal(new[] { "tick", "tick", "tick", "tick" }, h.Log);
+        h.StopAllRoutines();
+        h.Log.Clear();
+        Frames(2);
+        Assert.Empty(h.Log);
+
+        var body = new OneFrame();
+        for (int i = 0; i < 10; i++) { h.RunRoutine(body.Again()); World.Tick(Dt); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { h.RunRoutine(body.Again()); World.Tick(Dt); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(110, body.Ends);
+    }
+
     [Fact]
     public void Routines_end_when_the_host_is_deactivated_or_destroyed_and_cannot_start_on_an_inactive_host()
     {

@@ -69,6 +69,40 @@ public sealed class EnemyPlaygroundTests : IDisposable
     }
 
     [Fact]
+    public void While_this_peers_player_lies_dead_a_monster_keeps_its_bar_hidden_and_shows_it_again_after()
+    {
+        var skeleton = Start("skeleton");
+        var player = Entity.Find("player")!;
+        var controls = player.GetComponent<Controls>()!;
+        skeleton.Strike(4, player);
+        _game.Tick();
+        var bar = skeleton.localhealthbarbg!;
+        Assert.True(bar.ActiveSelf);
+        int bars = World.Entities.Count(e => e.Name == bar.Name);
+
+        // the player lies dead for a second: the same bar stays, hidden, and no bar is built and thrown away
+        for (int i = 0; i < 60; i++)
+        {
+            controls.currenthealth = 0;
+            _game.Tick();
+            Assert.Same(bar, skeleton.localhealthbarbg);
+            Assert.False(bar.ActiveSelf);
+        }
+        Assert.Equal(bars, World.Entities.Count(e => e.Name == bar.Name && !e.IsDestroyed));
+
+        // back on its feet: the kept bar is as a new one, hidden until the next hit, and a hit shows its fill
+        controls.currenthealth = controls.health;
+        _game.Tick(2);
+        Assert.Same(bar, skeleton.localhealthbarbg);
+        Assert.False(bar.ActiveSelf);
+        skeleton.Strike(4, player);
+        _game.Tick();
+        Assert.True(bar.ActiveSelf);
+        var fill = bar.Transform.Find("healthbar")!;
+        Assert.Equal(skeleton.currenthealth / skeleton.cachedcharactersheet!.health, fill.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void Killed_monsters_leave_a_corpse_or_burst_grant_a_soul_and_a_coin_once_and_bleed()
     {
         var skeleton = Start("skeleton");

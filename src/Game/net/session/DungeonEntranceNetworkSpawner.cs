@@ -71,8 +71,9 @@ public class DungeonEntranceNetworkSpawner : Component
     {
         if (!entrance.IsAlive()) return false;
         var at = entrance.Transform.Position;
-        foreach (var c in World.Registered<Controls>())
-            if (c.Entity.ActiveInHierarchy && !c.Entity.IsTemplate && Vector2.Distance(new(c.Transform.Position.X, c.Transform.Position.Y), new(at.X, at.Y)) < WakeDistance)
+        var players = World.Registered<Controls>();
+        for (int i = 0; i < players.Count; i++)
+            if (players[i] is var c && c.Entity.ActiveInHierarchy && !c.Entity.IsTemplate && Vector2.Distance(new(c.Transform.Position.X, c.Transform.Position.Y), new(at.X, at.Y)) < WakeDistance)
                 return true;
         return false;
     }

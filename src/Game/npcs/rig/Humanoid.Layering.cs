@@ -123,14 +123,14 @@ public partial class Humanoid
     void Sheathed(string dir, int r, int h)
     {
         // arms_01, main hand, arms_02, off hand, weapon_01, 02, 03, 04, 05, 06; the bow keeps its order
-        int[] o = dir switch
+        // written out as calls: a table made here would be a new array every late frame
+        switch (dir)
         {
-            "up" => [r - 6, r - 5, r - 6, r - 5, r - 3, r - 3, r + 8, r + 6, r + 6, r + 8],
-            "down" => [r + 7, r + 8, r + 7, r + 8, r - 5, r - 5, r - 1, r - 5, r - 5, r - 1],
-            "left" => [r - 1, r + 1, r + h + 12, r + h + 13, r + h + 11, r - 2, r - 3, r + h + 11, r - 2, r - 3],
-            _ => [r + h + 6, r + h + 7, r - h + 1, r - h + 2, r - 2, r + h + 5, r - h - 3, r - 2, r + h + 5, r - h - 3],
-        };
-        Arms(o);
+            case "up": Arms(r - 6, r - 5, r - 6, r - 5, r - 3, r - 3, r + 8, r + 6, r + 6, r + 8); break;
+            case "down": Arms(r + 7, r + 8, r + 7, r + 8, r - 5, r - 5, r - 1, r - 5, r - 5, r - 1); break;
+            case "left": Arms(r - 1, r + 1, r + h + 12, r + h + 13, r + h + 11, r - 2, r - 3, r + h + 11, r - 2, r - 3); break;
+            default: Arms(r + h + 6, r + h + 7, r - h + 1, r - h + 2, r - 2, r + h + 5, r - h - 3, r - 2, r + h + 5, r - h - 3); break;
+        }
     }
 
     void Drawn(string dir, int r, int h)
@@ -143,29 +143,29 @@ public partial class Humanoid
             "left" => GetBool("block") ? r + h + 17 : r,
             _ => r + 20,
         };
-        int[] o = dir switch
+        // written out as calls: a table made here would be a new array every late frame
+        switch (dir)
         {
-            "up" => [r + 1, r + 2, r + 1, r + 2, r - 7, r - 7, great, r - 7, r - 7, r - 7, r - 7],
-            "down" => [r + h + 9, r + h + 10, r + h + 6, r + h + 7, r + h + 14, r + h + 13, great, r + h + 14, r + h + 13, r + h + 13, r + h + 13],
-            "left" => [r - 3, r - 2, r + h + 19, r + h + 20, r, r + h + 17, great, r, r + h + 17, r + h + 24, r + h + 24],
-            _ => [r + h + 21, r + h + 30, r - h, r - h + 1, r + h + 20, r - h + 2, great, r + h + 20, r - h + 19, r - h + 18, r + h + 20],
-        };
-        Arms(o);
+            case "up": Arms(r + 1, r + 2, r + 1, r + 2, r - 7, r - 7, great, r - 7, r - 7, r - 7, r - 7); break;
+            case "down": Arms(r + h + 9, r + h + 10, r + h + 6, r + h + 7, r + h + 14, r + h + 13, great, r + h + 14, r + h + 13, r + h + 13, r + h + 13); break;
+            case "left": Arms(r - 3, r - 2, r + h + 19, r + h + 20, r, r + h + 17, great, r, r + h + 17, r + h + 24, r + h + 24); break;
+            default: Arms(r + h + 21, r + h + 30, r - h, r - h + 1, r + h + 20, r - h + 2, great, r + h + 20, r - h + 19, r - h + 18, r + h + 20); break;
+        }
     }
 
-    void Arms(int[] o)
+    void Arms(int arms1, int arms1Child, int arms2, int arms2Child, int w1, int w2, int w3, int w4, int w5, int w6, int? w7 = null)
     {
-        Set(arms_01SpriteRenderer, o[0]);
-        Set(arms_01SpriteRendererchild, o[1]);
-        Set(arms_02SpriteRenderer, o[2]);
-        Set(arms_02SpriteRendererchild, o[3]);
-        Set(weapon_01SpriteRenderer, o[4]);
-        Set(weapon_02SpriteRenderer, o[5]);
-        Set(weapon_03SpriteRenderer, o[6]);
-        Set(weapon_04SpriteRenderer, o[7]);
-        Set(weapon_05SpriteRenderer, o[8]);
-        Set(weapon_06SpriteRenderer, o[9]);
-        if (o.Length > 10) Set(weapon_07SpriteRenderer, o[10]);
+        Set(arms_01SpriteRenderer, arms1);
+        Set(arms_01SpriteRendererchild, arms1Child);
+        Set(arms_02SpriteRenderer, arms2);
+        Set(arms_02SpriteRendererchild, arms2Child);
+        Set(weapon_01SpriteRenderer, w1);
+        Set(weapon_02SpriteRenderer, w2);
+        Set(weapon_03SpriteRenderer, w3);
+        Set(weapon_04SpriteRenderer, w4);
+        Set(weapon_05SpriteRenderer, w5);
+        Set(weapon_06SpriteRenderer, w6);
+        if (w7 is { } order) Set(weapon_07SpriteRenderer, order);
     }
 
     static void Set(SpriteRenderer? r, int order)

@@ -47,8 +47,11 @@ public partial class Humanoid
         if (archer && weapon_07.IsAlive()) weapon_07!.SetActive(true);
         if (cacherandomNpc.questnpc) questnpchasbeenagroed = true;
         if (enemy.currenthealth <= 0)
-            foreach (var w in new[] { weapon_01, weapon_02, weapon_03, weapon_04, weapon_05, weapon_06 })
-                if (w.IsAlive() && w!.GetComponent<BoxCollider2D>() is { } box) box.Enabled = false;
+        {
+            // every frame of a corpse: the slots one by one rather than through a new list
+            DisarmBox(weapon_01); DisarmBox(weapon_02); DisarmBox(weapon_03);
+            DisarmBox(weapon_04); DisarmBox(weapon_05); DisarmBox(weapon_06);
+        }
         if (!GetBool("death"))
         {
             if (enemy.alerted) faceingFunction();
@@ -171,6 +174,11 @@ public partial class Humanoid
             arrowgroup.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a / RadToDeg);
         }
         else arrowgroup.Transform.LocalEulerAngles = new Vector3(0, 0, -180);
+    }
+
+    static void DisarmBox(Entity? w)
+    {
+        if (w.IsAlive() && w!.GetComponent<BoxCollider2D>() is { } box) box.Enabled = false;
     }
 
     public void bowangle()

@@ -22,8 +22,9 @@ public partial class Humanoid
             // the body falls over to the side it faced
             var lying = new Vector3(0, 0, oldDir == "left" ? -FallenAngle : FallenAngle);
             if (Transform.LocalEulerAngles != lying) Transform.LocalEulerAngles = lying;
-            foreach (var trail in new[] { weapon_01_slashSpriteRenderer, weapon_02_slashSpriteRenderer, weapon_03_slashSpriteRenderer })
-                if (trail != null) trail.Sprite = null;
+            if (weapon_01_slashSpriteRenderer != null) weapon_01_slashSpriteRenderer.Sprite = null;
+            if (weapon_02_slashSpriteRenderer != null) weapon_02_slashSpriteRenderer.Sprite = null;
+            if (weapon_03_slashSpriteRenderer != null) weapon_03_slashSpriteRenderer.Sprite = null;
             return;
         }
         if (IsShown(weapon_07)) return;
