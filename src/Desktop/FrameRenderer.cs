@@ -27,17 +27,23 @@ sealed class FrameRenderer : IDisposable
         _interface = new InterfaceRenderer(_world);
     }
 
+    /// <summary>Called after each pass of a frame with its name (the render bench times the passes).</summary>
+    internal static Action<string>? Passed;
+
     public void Draw(Window window)
     {
         var (zoom, w, h) = PixelPerfect.Layout(window.Width, window.Height);
         EnsureTarget(w, h);
 
         _world.DrawTargets();
+        Passed?.Invoke("camera targets");
         _world.DrawMasks(w, h);
+        Passed?.Invoke("masks");
         BeginTextureMode(_target);
         ClearBackground(Background);
         _world.DrawScreen(w, h);
         EndTextureMode();
+        Passed?.Invoke("picture");
 
         float grey = ScreenGrayscale();
         RL.Shader mix = default;
@@ -45,6 +51,7 @@ sealed class FrameRenderer : IDisposable
         // every pass (the curved screen too) runs on the low-resolution picture, which is then only scaled up:
         // at the window's size the screen pass cost a third of the frame
         var picture = RunPasses(w, h);
+        Passed?.Invoke("picture passes");
 
         BeginDrawing();
         ClearBackground(RL.Color.Black);
@@ -58,8 +65,11 @@ sealed class FrameRenderer : IDisposable
         DrawTexturePro(picture.Texture, new RL.Rectangle(0, 0, w, -h),
             new RL.Rectangle((window.Width - dw) / 2, (window.Height - dh) / 2, dw, dh), Vector2.Zero, 0, RL.Color.White);
         if (greyed) EndShaderMode();
+        Passed?.Invoke("scale up");
         _world.DrawDeferredTexts(new Vector2((window.Width - dw) / 2, (window.Height - dh) / 2), zoom);
+        Passed?.Invoke("small texts");
         _interface.Draw(window.Height);
+        Passed?.Invoke("interface");
         DrawCursor(zoom);
     }
 
