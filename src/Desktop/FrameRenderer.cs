@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using RL = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
 using static Raylib_cs.Raylib;
 
 namespace Desktop;
@@ -50,7 +51,7 @@ sealed class FrameRenderer : IDisposable
         bool greyed = grey > 0 && _shaders.TryGet("GrayMix", out mix);
         // every pass (the curved screen too) runs on the low-resolution picture, which is then only scaled up:
         // at the window's size the screen pass cost a third of the frame
-        var picture = RunPasses(w, h);
+        var (picture, opaque) = RunPasses(w, h);
         Passed?.Invoke("picture passes");
 
         BeginDrawing();
@@ -61,9 +62,21 @@ sealed class FrameRenderer : IDisposable
             ShaderLibrary.Set(mix, "amount", grey);
             BeginShaderMode(mix);
         }
+        // an opaque picture over black comes out the same unblended, and blending every window pixel is the dearest
+        // part of scaling up
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         // Render textures are stored upside down; a negative source height flips them back.
         DrawTexturePro(picture.Texture, new RL.Rectangle(0, 0, w, -h),
             new RL.Rectangle((window.Width - dw) / 2, (window.Height - dh) / 2, dw, dh), Vector2.Zero, 0, RL.Color.White);
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         if (greyed) EndShaderMode();
         Passed?.Invoke("scale up");
         _world.DrawDeferredTexts(new Vector2((window.Width - dw) / 2, (window.Height - dh) / 2), zoom);
@@ -103,9 +116,11 @@ sealed class FrameRenderer : IDisposable
         return true;
     }
 
-    /// <summary>The screen cameras' picture passes, each at the picture's low resolution.</summary>
-    RL.RenderTexture2D RunPasses(int w, int h)
+    /// <summary>The screen cameras' picture passes, each at the picture's low resolution; opaque when the last pass run
+    /// writes every pixel opaque.</summary>
+    (RL.RenderTexture2D Picture, bool Opaque) RunPasses(int w, int h)
     {
+        bool opaque = false;
         _passes.Clear();
         if (World.FindSystem<RenderSystem>() is { } rs)
             foreach (var list in rs.Lists)
@@ -127,8 +142,9 @@ sealed class FrameRenderer : IDisposable
             EndShaderMode();
             EndTextureMode();
             source = dest;
+            opaque = ShaderLibrary.WritesOpaque(_passes[i].ShaderName);
         }
-        return source;
+        return (source, opaque);
     }
 
     /// <summary>Saves what has been drawn to the window this frame as a PNG.</summary>

@@ -157,6 +157,9 @@ sealed class ShaderLibrary : IDisposable
 
     public bool TryGet(string name, out RL.Shader shader) => _shaders.TryGetValue(name, out shader);
 
+    /// <summary>True for a picture pass whose every pixel comes out with full alpha.</summary>
+    public static bool WritesOpaque(string name) => name == "Crt";
+
     public static void Set(RL.Shader s, string name, float v) =>
         SetShaderValue(s, GetShaderLocation(s, name), v, RL.ShaderUniformDataType.Float);
     public static void Set(RL.Shader s, string name, Vector2 v) =>

@@ -42,11 +42,51 @@ sealed unsafe class WorldRenderer : IDisposable
         {
             if (list.Target is not { } target) continue;
             var rt = TargetFor(target);
+            if (!target.ReadBackRequested && Unchanged(list, rt)) continue;
             BeginTextureMode(rt);
             DrawList(list, new RL.Rectangle(0, 0, target.Width, target.Height), clearWhole: true);
             EndTextureMode();
             if (target.ReadBackRequested) ReadBack(target, rt);
         }
+    }
+
+    // what a camera that draws only lights last drew into its target: a light map of lights that stood still is the same
+    // picture again, and each target drawn is a pass of its own
+    sealed class DrawnLights
+    {
+        public uint Target;
+        public Rect View;
+        public Color Background;
+        public CameraClear Clear;
+        public bool LightsOnly;
+        public readonly List<LightItem> Lights = new();
+    }
+
+    readonly Dictionary<RenderTexture, DrawnLights> _drawnLights = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>True when the list holds nothing but lights and clears to what it drew into this target last time.</summary>
+    bool Unchanged(DrawList list, RL.RenderTexture2D rt)
+    {
+        var target = list.Target!;
+        if (list.Items.Count > 0 || list.Masks.Count > 0 || list.Clear != CameraClear.SolidColor)
+        {
+            _drawnLights.Remove(target);
+            return false;
+        }
+        if (!_drawnLights.TryGetValue(target, out var last)) _drawnLights[target] = last = new DrawnLights();
+        else if (last.Target == rt.Id && last.View == list.View && last.Background == list.Background && last.Clear == list.Clear
+                 && last.LightsOnly == list.LightsOnly && SameLights(last.Lights, list.Lights)) return true;
+        last.Target = rt.Id; last.View = list.View; last.Background = list.Background; last.Clear = list.Clear; last.LightsOnly = list.LightsOnly;
+        last.Lights.Clear();
+        last.Lights.AddRange(list.Lights);
+        return false;
+    }
+
+    static bool SameLights(List<LightItem> a, List<LightItem> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++) if (a[i] != b[i]) return false;
+        return true;
     }
 
     /// <summary>Draws the sprite masks of the screen cameras into mask textures the size of the frame;
@@ -110,7 +150,9 @@ sealed unsafe class WorldRenderer : IDisposable
             _maskSize = new Vector2(width, height);
             var vp = Viewport(list, width, height);
             _deferSmallText = true;
-            DrawList(list, vp, clearWhole: false);
+            // an opaque clear over the whole picture is a clear: a quad over every pixel costs a pass of its own
+            bool whole = vp.X <= 0 && vp.Y <= 0 && vp.X + vp.Width >= width && vp.Y + vp.Height >= height && list.Background.A >= 1f;
+            DrawList(list, vp, clearWhole: whole);
             _deferSmallText = false;
             _currentMask = default;
             if (list.Camera.IsAlive() && list.Camera == Camera.Main) DrawWorldCanvases(list, vp);
@@ -460,6 +502,7 @@ sealed unsafe class WorldRenderer : IDisposable
         rt = LoadRenderTexture(target.Width, target.Height);
         SetTextureFilter(rt.Texture, RL.TextureFilter.Point);
         _targets[target] = rt;
+        _drawnLights.Remove(target); // a new texture holds nothing yet (and may be given the old one's number)
         target.Create();
         return rt;
     }
@@ -488,6 +531,7 @@ sealed unsafe class WorldRenderer : IDisposable
         {
             UnloadRenderTexture(rt);
             _targets.Remove(tex);
+            _drawnLights.Remove(tex);
         }
     }
 
@@ -505,5 +549,6 @@ sealed unsafe class WorldRenderer : IDisposable
         _maskTargets.Clear();
         _textures.Clear();
         _targets.Clear();
+        _drawnLights.Clear();
     }
 }
