@@ -68,7 +68,8 @@ sealed unsafe class WorldRenderer : IDisposable
     bool Unchanged(DrawList list, RL.RenderTexture2D rt)
     {
         var target = list.Target!;
-        if (list.Items.Count > 0 || list.Masks.Count > 0 || list.Clear != CameraClear.SolidColor)
+        // (a target's list draws no masks)
+        if (list.Items.Count > 0 || list.Clear != CameraClear.SolidColor)
         {
             _drawnLights.Remove(target);
             return false;
