@@ -42,7 +42,8 @@ sealed unsafe class WorldRenderer : IDisposable
         {
             if (list.Target is not { } target) continue;
             var rt = TargetFor(target);
-            if (!target.ReadBackRequested && Unchanged(list, rt)) continue;
+            // asked every time, so what is kept is always what the target holds
+            if (Unchanged(list, rt) && !target.ReadBackRequested) continue;
             BeginTextureMode(rt);
             DrawList(list, new RL.Rectangle(0, 0, target.Width, target.Height), clearWhole: true);
             EndTextureMode();
@@ -50,44 +51,14 @@ sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    // what a camera that draws only lights last drew into its target: a light map of lights that stood still is the same
-    // picture again, and each target drawn is a pass of its own
-    sealed class DrawnLights
-    {
-        public uint Target;
-        public Rect View;
-        public Color Background;
-        public CameraClear Clear;
-        public bool LightsOnly;
-        public readonly List<LightItem> Lights = new();
-    }
-
     readonly Dictionary<RenderTexture, DrawnLights> _drawnLights = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>True when the list holds nothing but lights and clears to what it drew into this target last time.</summary>
+    /// <summary>True when the list would draw into its target just what it drew there last time.</summary>
     bool Unchanged(DrawList list, RL.RenderTexture2D rt)
     {
         var target = list.Target!;
-        // (a target's list draws no masks)
-        if (list.Items.Count > 0 || list.Clear != CameraClear.SolidColor)
-        {
-            _drawnLights.Remove(target);
-            return false;
-        }
         if (!_drawnLights.TryGetValue(target, out var last)) _drawnLights[target] = last = new DrawnLights();
-        else if (last.Target == rt.Id && last.View == list.View && last.Background == list.Background && last.Clear == list.Clear
-                 && last.LightsOnly == list.LightsOnly && SameLights(last.Lights, list.Lights)) return true;
-        last.Target = rt.Id; last.View = list.View; last.Background = list.Background; last.Clear = list.Clear; last.LightsOnly = list.LightsOnly;
-        last.Lights.Clear();
-        last.Lights.AddRange(list.Lights);
-        return false;
-    }
-
-    static bool SameLights(List<LightItem> a, List<LightItem> b)
-    {
-        if (a.Count != b.Count) return false;
-        for (int i = 0; i < a.Count; i++) if (a[i] != b[i]) return false;
-        return true;
+        return last.Repeats(list, rt.Id);
     }
 
     /// <summary>Draws the sprite masks of the screen cameras into mask textures the size of the frame;
