@@ -59,7 +59,7 @@ sealed class FrameRenderer : IDisposable
         int dw = w * zoom, dh = h * zoom;
         if (greyed)
         {
-            ShaderLibrary.Set(mix, "amount", grey);
+            _shaders.Set(mix, "amount", grey);
             BeginShaderMode(mix);
         }
         // an opaque picture over black comes out the same unblended, and blending every window pixel is the dearest
@@ -109,10 +109,10 @@ sealed class FrameRenderer : IDisposable
         return grey;
     }
 
-    static bool Begin(RL.Shader shader, Material m)
+    bool Begin(RL.Shader shader, Material m)
     {
         BeginShaderMode(shader);
-        ShaderLibrary.ApplyUniforms(shader, m);
+        _shaders.ApplyUniforms(shader, m);
         return true;
     }
 
