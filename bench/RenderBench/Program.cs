@@ -93,15 +93,6 @@ public class DrawBench
         }
         Console.WriteLine($"// sprites drawn per frame: {_bare.Count} of {items} items in {_render.Lists.Count} lists, picture {_w}x{_h} zoom {_zoom}");
         CollectInterface();
-        {
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            for (int i = 0; i < 500; i++) _render.Build();
-            Console.WriteLine($"DBG build {sw.Elapsed.TotalMilliseconds / 500:F3} ms");
-            foreach (var l in _render.Lists) Console.WriteLine($"DBG {l.Camera.Name} kinds: " + string.Join(", ", l.Items.GroupBy(i => i.Kind + (i.Material?.ShaderName ?? "")).Select(g => g.Key + " " + g.Count())) + $"; mesh indices {l.Items.Where(i => i.Mesh != null).Sum(i => i.Mesh!.Indices.Length)}");
-            var grid = typeof(RenderSystem).GetField("_grid", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(_render)!;
-            var q = grid.GetType().GetMethod("Query")!;
-            foreach (var l in _render.Lists) { var into = new List<Renderer>(); q.Invoke(grid, [l.View, into]); Console.WriteLine($"DBG {l.Camera.Name} candidates {into.Count}, active {into.Count(r => r.IsActiveAndEnabled)}"); }
-        }
         Console.WriteLine($"// interface drawn per frame: {_bareHud.Count} pictures, {_bareHudText.Count} texts");
         foreach (var list in _render.Lists)
             Console.WriteLine($"//   camera {list.Camera.Name}: {list.Items.Count} items, {list.Lights.Count} lights, {list.ImagePasses.Count} passes, target {(list.Target == null ? "screen" : list.Target.Width + "x" + list.Target.Height)}");
@@ -200,11 +191,12 @@ public class DrawBench
         EndTextureMode();
     }
 
-    void BareRaylibPresent(bool interfaceToo)
+    void BareRaylibPresent(bool interfaceToo, Action<string>? passed = null)
     {
         BeginDrawing();
         ClearBackground(RL.Color.Black);
         DrawTexturePro(_bareTarget.Texture, new RL.Rectangle(0, 0, _w, -_h), new RL.Rectangle(0, 0, _w * _zoom, _h * _zoom), Vector2.Zero, 0, RL.Color.White);
+        passed?.Invoke("bare: scale up");
         if (interfaceToo)
         {
             foreach (var (tex, src, dst, tint) in _bareHud)
@@ -212,8 +204,10 @@ public class DrawBench
                 else DrawRectangleRec(dst, tint);
             var font = GetFontDefault();
             foreach (var (text, at, size, tint) in _bareHudText) DrawTextEx(font, text, at, size, size / 10f, tint);
+            passed?.Invoke("bare: interface");
         }
         EndDrawing();
+        passed?.Invoke("bare: show");
     }
 
     [Benchmark]
@@ -296,8 +290,7 @@ public class DrawBench
             last = System.Diagnostics.Stopwatch.GetTimestamp();
             b.BareRaylibWorld();
             Mark("bare: picture");
-            b.BareRaylibPresent(interfaceToo: true);
-            Mark("bare: scale up, interface, show");
+            b.BareRaylibPresent(interfaceToo: true, Mark);
             b._render.Build();
             Mark("draw lists");
             FrameRenderer.Passed = Mark;

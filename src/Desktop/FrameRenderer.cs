@@ -136,13 +136,16 @@ sealed class FrameRenderer : IDisposable
                 dest = LoadRenderTexture(w, h);
                 SetTextureFilter(dest.Texture, RL.TextureFilter.Point);
             }
+            opaque = ShaderLibrary.WritesOpaque(_passes[i].ShaderName);
             BeginTextureMode(dest);
             Begin(shader, _passes[i]);
+            // an opaque pass replaces every pixel: blending it over the last frame's would only read them
+            if (opaque) Rlgl.DisableColorBlend();
             DrawTexturePro(source.Texture, new RL.Rectangle(0, 0, w, -h), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0, RL.Color.White);
             EndShaderMode();
+            if (opaque) Rlgl.EnableColorBlend();
             EndTextureMode();
             source = dest;
-            opaque = ShaderLibrary.WritesOpaque(_passes[i].ShaderName);
         }
         return (source, opaque);
     }
