@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using RL = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
 using static Raylib_cs.Raylib;
 
 namespace Desktop;
@@ -27,39 +28,61 @@ sealed class FrameRenderer : IDisposable
         _interface = new InterfaceRenderer(_world);
     }
 
+    /// <summary>Called after each pass of a frame with its name (the render bench times the passes).</summary>
+    internal static Action<string>? Passed;
+
     public void Draw(Window window)
     {
         var (zoom, w, h) = PixelPerfect.Layout(window.Width, window.Height);
         EnsureTarget(w, h);
 
         _world.DrawTargets();
+        Passed?.Invoke("camera targets");
         _world.DrawMasks(w, h);
+        Passed?.Invoke("masks");
         BeginTextureMode(_target);
         ClearBackground(Background);
         _world.DrawScreen(w, h);
         EndTextureMode();
+        Passed?.Invoke("picture");
 
         float grey = ScreenGrayscale();
         RL.Shader mix = default;
         bool greyed = grey > 0 && _shaders.TryGet("GrayMix", out mix);
         // every pass (the curved screen too) runs on the low-resolution picture, which is then only scaled up:
         // at the window's size the screen pass cost a third of the frame
-        var picture = RunPasses(w, h);
+        var (picture, opaque) = RunPasses(w, h);
+        Passed?.Invoke("picture passes");
 
         BeginDrawing();
         ClearBackground(RL.Color.Black);
         int dw = w * zoom, dh = h * zoom;
         if (greyed)
         {
-            ShaderLibrary.Set(mix, "amount", grey);
+            _shaders.Set(mix, "amount", grey);
             BeginShaderMode(mix);
+        }
+        // an opaque picture over black comes out the same unblended, and blending every window pixel is the dearest
+        // part of scaling up
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
         }
         // Render textures are stored upside down; a negative source height flips them back.
         DrawTexturePro(picture.Texture, new RL.Rectangle(0, 0, w, -h),
             new RL.Rectangle((window.Width - dw) / 2, (window.Height - dh) / 2, dw, dh), Vector2.Zero, 0, RL.Color.White);
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         if (greyed) EndShaderMode();
+        Passed?.Invoke("scale up");
         _world.DrawDeferredTexts(new Vector2((window.Width - dw) / 2, (window.Height - dh) / 2), zoom);
+        Passed?.Invoke("small texts");
         _interface.Draw(window.Height);
+        Passed?.Invoke("interface");
         DrawCursor(zoom);
     }
 
@@ -86,16 +109,18 @@ sealed class FrameRenderer : IDisposable
         return grey;
     }
 
-    static bool Begin(RL.Shader shader, Material m)
+    bool Begin(RL.Shader shader, Material m)
     {
         BeginShaderMode(shader);
-        ShaderLibrary.ApplyUniforms(shader, m);
+        _shaders.ApplyUniforms(shader, m);
         return true;
     }
 
-    /// <summary>The screen cameras' picture passes, each at the picture's low resolution.</summary>
-    RL.RenderTexture2D RunPasses(int w, int h)
+    /// <summary>The screen cameras' picture passes, each at the picture's low resolution; opaque when the last pass run
+    /// writes every pixel opaque.</summary>
+    (RL.RenderTexture2D Picture, bool Opaque) RunPasses(int w, int h)
     {
+        bool opaque = false;
         _passes.Clear();
         if (World.FindSystem<RenderSystem>() is { } rs)
             foreach (var list in rs.Lists)
@@ -111,14 +136,18 @@ sealed class FrameRenderer : IDisposable
                 dest = LoadRenderTexture(w, h);
                 SetTextureFilter(dest.Texture, RL.TextureFilter.Point);
             }
+            opaque = ShaderLibrary.WritesOpaque(_passes[i].ShaderName);
             BeginTextureMode(dest);
             Begin(shader, _passes[i]);
+            // an opaque pass replaces every pixel: blending it over the last frame's would only read them
+            if (opaque) Rlgl.DisableColorBlend();
             DrawTexturePro(source.Texture, new RL.Rectangle(0, 0, w, -h), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0, RL.Color.White);
             EndShaderMode();
+            if (opaque) Rlgl.EnableColorBlend();
             EndTextureMode();
             source = dest;
         }
-        return source;
+        return (source, opaque);
     }
 
     /// <summary>Saves what has been drawn to the window this frame as a PNG.</summary>

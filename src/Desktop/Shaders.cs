@@ -157,17 +157,25 @@ sealed class ShaderLibrary : IDisposable
 
     public bool TryGet(string name, out RL.Shader shader) => _shaders.TryGetValue(name, out shader);
 
-    public static void Set(RL.Shader s, string name, float v) =>
-        SetShaderValue(s, GetShaderLocation(s, name), v, RL.ShaderUniformDataType.Float);
-    public static void Set(RL.Shader s, string name, Vector2 v) =>
-        SetShaderValue(s, GetShaderLocation(s, name), v, RL.ShaderUniformDataType.Vec2);
-    public static void Set(RL.Shader s, string name, Vector3 v) =>
-        SetShaderValue(s, GetShaderLocation(s, name), v, RL.ShaderUniformDataType.Vec3);
-    public static void Set(RL.Shader s, string name, Vector4 v) =>
-        SetShaderValue(s, GetShaderLocation(s, name), v, RL.ShaderUniformDataType.Vec4);
+    /// <summary>True for a picture pass whose every pixel comes out with full alpha.</summary>
+    public static bool WritesOpaque(string name) => name == "Crt";
+
+    // looked up once: asking the driver by name every time marshals the name anew
+    readonly Dictionary<(uint Shader, string Name), int> _locations = new();
+
+    public int Location(RL.Shader s, string name)
+    {
+        if (!_locations.TryGetValue((s.Id, name), out int at)) _locations[(s.Id, name)] = at = GetShaderLocation(s, name);
+        return at;
+    }
+
+    public void Set(RL.Shader s, string name, float v) => SetShaderValue(s, Location(s, name), v, RL.ShaderUniformDataType.Float);
+    public void Set(RL.Shader s, string name, Vector2 v) => SetShaderValue(s, Location(s, name), v, RL.ShaderUniformDataType.Vec2);
+    public void Set(RL.Shader s, string name, Vector3 v) => SetShaderValue(s, Location(s, name), v, RL.ShaderUniformDataType.Vec3);
+    public void Set(RL.Shader s, string name, Vector4 v) => SetShaderValue(s, Location(s, name), v, RL.ShaderUniformDataType.Vec4);
 
     /// <summary>Every float and vector parameter of a material, as the uniform of the same name (a picture pass's settings).</summary>
-    public static void ApplyUniforms(RL.Shader s, Material m)
+    public void ApplyUniforms(RL.Shader s, Material m)
     {
         foreach (var (name, v) in m.Floats) Set(s, name, v);
         foreach (var (name, v) in m.Vectors) Set(s, name, v);
@@ -177,5 +185,6 @@ sealed class ShaderLibrary : IDisposable
     {
         foreach (var s in _shaders.Values) UnloadShader(s);
         _shaders.Clear();
+        _locations.Clear();
     }
 }

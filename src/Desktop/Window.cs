@@ -90,8 +90,7 @@ sealed class Window : IDisposable
         int fps = Time.TargetFrameRate;
         double now = GetTime();
         if (fps <= 0) { _nextFrame = now; return; }
-        double period = 1.0 / fps;
-        _nextFrame = now - _nextFrame > period ? now + period : _nextFrame + period; // fallen behind: no catching up
+        _nextFrame = NextFrameStart(_nextFrame, now, 1.0 / fps);
         // first what the poll at the end of the frame brought, before another poll replaces its edges
         poll();
         for (double left = _nextFrame - now; left > 0; left = _nextFrame - GetTime())
@@ -101,6 +100,10 @@ sealed class Window : IDisposable
             poll();
         }
     }
+
+    /// <summary>When the next frame starts: a period after this one was due to, or at once when this one ran so long that
+    /// it is already past that (no catching up, and no idle period on top of a slow frame).</summary>
+    internal static double NextFrameStart(double due, double now, double period) => now - due > period ? now : due + period;
 
     void Report()
     {

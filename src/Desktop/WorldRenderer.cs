@@ -42,11 +42,23 @@ sealed unsafe class WorldRenderer : IDisposable
         {
             if (list.Target is not { } target) continue;
             var rt = TargetFor(target);
+            // asked every time, so what is kept is always what the target holds
+            if (Unchanged(list, rt) && !target.ReadBackRequested) continue;
             BeginTextureMode(rt);
             DrawList(list, new RL.Rectangle(0, 0, target.Width, target.Height), clearWhole: true);
             EndTextureMode();
             if (target.ReadBackRequested) ReadBack(target, rt);
         }
+    }
+
+    readonly Dictionary<RenderTexture, DrawnLights> _drawnLights = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>True when the list would draw into its target just what it drew there last time.</summary>
+    bool Unchanged(DrawList list, RL.RenderTexture2D rt)
+    {
+        var target = list.Target!;
+        if (!_drawnLights.TryGetValue(target, out var last)) _drawnLights[target] = last = new DrawnLights();
+        return last.Repeats(list, rt.Id);
     }
 
     /// <summary>Draws the sprite masks of the screen cameras into mask textures the size of the frame;
@@ -80,7 +92,7 @@ sealed unsafe class WorldRenderer : IDisposable
             BeginShaderMode(write);
             foreach (var m in list.Masks)
             {
-                ShaderLibrary.Set(write, "cutoff", m.AlphaCutoff);
+                _shaders.Set(write, "cutoff", m.AlphaCutoff);
                 var item = new DrawItem { Texture = m.Texture, Source = m.Source, C0 = m.C0, C1 = m.C1, C2 = m.C2, C3 = m.C3, Color = Color.White };
                 DrawQuad(item, map);
                 Rlgl.DrawRenderBatchActive();
@@ -110,7 +122,9 @@ sealed unsafe class WorldRenderer : IDisposable
             _maskSize = new Vector2(width, height);
             var vp = Viewport(list, width, height);
             _deferSmallText = true;
-            DrawList(list, vp, clearWhole: false);
+            // an opaque clear over the whole picture is a clear: a quad over every pixel costs a pass of its own
+            bool whole = vp.X <= 0 && vp.Y <= 0 && vp.X + vp.Width >= width && vp.Y + vp.Height >= height && list.Background.A >= 1f;
+            DrawList(list, vp, clearWhole: whole);
             _deferSmallText = false;
             _currentMask = default;
             if (list.Camera.IsAlive() && list.Camera == Camera.Main) DrawWorldCanvases(list, vp);
@@ -259,9 +273,9 @@ sealed unsafe class WorldRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             BeginShaderMode(masked);
-            SetShaderValueTexture(masked, GetShaderLocation(masked, "maskTex"), _currentMask.Texture);
-            ShaderLibrary.Set(masked, "maskSize", _maskSize);
-            ShaderLibrary.Set(masked, "maskMode", item.Mask == MaskInteraction.VisibleInsideMask ? 1f : 2f);
+            SetShaderValueTexture(masked, _shaders.Location(masked, "maskTex"), _currentMask.Texture);
+            _shaders.Set(masked, "maskSize", _maskSize);
+            _shaders.Set(masked, "maskMode", item.Mask == MaskInteraction.VisibleInsideMask ? 1f : 2f);
             return Drawn.Shader;
         }
         var mat = item.Material;
@@ -273,27 +287,34 @@ sealed unsafe class WorldRenderer : IDisposable
             return Drawn.Blend;
         }
         if (mat == null || !_shaders.TryGet(mat.ShaderName, out var shader)) return Drawn.Plain;
+        // most of the characters' parts wear the flash material, and not flashing it draws every pixel as the plain
+        // sprite does: drawn plain they stay in one batch instead of a shader switch each
+        float flash = 0f;
+        if (mat.ShaderName == "Flash")
+        {
+            flash = mat.HasFloat("_RedFlash") ? mat.GetFloat("_RedFlash") : 0f;
+            if (flash <= 0f) return Drawn.Plain;
+        }
         Rlgl.DrawRenderBatchActive();
         BeginShaderMode(shader);
         switch (mat.ShaderName)
         {
             case "Flash":
             {
-                float amount = mat.HasFloat("_RedFlash") ? mat.GetFloat("_RedFlash") : 0f;
                 var col = mat.HasFloat("_RedamountFlash") || mat.HasFloat("_GreenamountFlash") || mat.HasFloat("_BlueamountFlash")
                     ? new Vector3(mat.GetFloat("_RedamountFlash"), mat.GetFloat("_GreenamountFlash"), mat.GetFloat("_BlueamountFlash"))
                     : new Vector3(1, 0, 0);
-                ShaderLibrary.Set(shader, "_RedFlash", amount);
-                ShaderLibrary.Set(shader, "flashColor", col);
+                _shaders.Set(shader, "_RedFlash", flash);
+                _shaders.Set(shader, "flashColor", col);
                 break;
             }
             case "Outline":
             {
                 var tex = item.Texture;
-                ShaderLibrary.Set(shader, "texelSize", tex == null ? Vector2.Zero : new Vector2(1f / tex.Width, 1f / tex.Height));
-                ShaderLibrary.Set(shader, "_OutlineSize", mat.HasFloat("_OutlineSize") ? mat.GetFloat("_OutlineSize") : 1f);
+                _shaders.Set(shader, "texelSize", tex == null ? Vector2.Zero : new Vector2(1f / tex.Width, 1f / tex.Height));
+                _shaders.Set(shader, "_OutlineSize", mat.HasFloat("_OutlineSize") ? mat.GetFloat("_OutlineSize") : 1f);
                 var oc = mat.HasColor("_OutlineColor") ? mat.GetColor("_OutlineColor") : Color.White;
-                ShaderLibrary.Set(shader, "_OutlineColor", new Vector4(oc.R, oc.G, oc.B, oc.A));
+                _shaders.Set(shader, "_OutlineColor", new Vector4(oc.R, oc.G, oc.B, oc.A));
                 break;
             }
         }
@@ -460,6 +481,7 @@ sealed unsafe class WorldRenderer : IDisposable
         rt = LoadRenderTexture(target.Width, target.Height);
         SetTextureFilter(rt.Texture, RL.TextureFilter.Point);
         _targets[target] = rt;
+        _drawnLights.Remove(target); // a new texture holds nothing yet (and may be given the old one's number)
         target.Create();
         return rt;
     }
@@ -488,6 +510,7 @@ sealed unsafe class WorldRenderer : IDisposable
         {
             UnloadRenderTexture(rt);
             _targets.Remove(tex);
+            _drawnLights.Remove(tex);
         }
     }
 
@@ -505,5 +528,6 @@ sealed unsafe class WorldRenderer : IDisposable
         _maskTargets.Clear();
         _textures.Clear();
         _targets.Clear();
+        _drawnLights.Clear();
     }
 }

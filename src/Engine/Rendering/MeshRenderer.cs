@@ -21,6 +21,20 @@ public sealed class MeshRenderer : Renderer
 
     internal override bool BoundsAlwaysChange => true;
 
+    // the mesh (and its version) the bounds were last measured from: hundreds of floors and walls stand still
+    Mesh? _measuredMesh;
+    int _measuredVersion = -1;
+
+    internal override bool LocalBoundsChanged()
+    {
+        var mesh = CurrentMesh;
+        int version = mesh?.Version ?? -1;
+        if (mesh == _measuredMesh && version == _measuredVersion) return false;
+        _measuredMesh = mesh;
+        _measuredVersion = version;
+        return true;
+    }
+
     public override (Vector2 Min, Vector2 Max) LocalBounds
     {
         get

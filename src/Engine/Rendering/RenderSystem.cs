@@ -54,7 +54,11 @@ public sealed class RenderSystem : EngineSystem
                 r._system = this;
                 r._onMoved ??= _ => r.BoundsChanged();
                 r.Transform.Changed += r._onMoved;
-                if (r.BoundsAlwaysChange) _alwaysMoving.Add(r);
+                if (r.BoundsAlwaysChange)
+                {
+                    _alwaysMoving.Add(r);
+                    r.LocalBoundsChanged(); // measured just below: what it was measured from is the start
+                }
                 r.BoundsChanged();
                 break;
             case Camera cam: if (cam._seq == 0) cam._seq = ++_seq; _cameras.Add(cam); break;
@@ -125,8 +129,10 @@ public sealed class RenderSystem : EngineSystem
             if (!c.IsDestroyed && !c.Entity.IsTemplate && c.Entity.ActiveInHierarchy && (c.Enabled || c._renderRequested)) _cams.Add(c);
         _cams.Sort(CameraOrder);
 
-        // only what moved or changed since the last frame is measured again and re-filed in the grid
-        foreach (var r in _alwaysMoving) r.BoundsChanged();
+        // only what moved or changed since the last frame is measured again and re-filed in the grid; a switched-off
+        // renderer is asked again once it is on
+        foreach (var r in _alwaysMoving)
+            if (r.IsActiveAndEnabled && r.LocalBoundsChanged()) r.BoundsChanged();
         for (int i = 0; i < _moved.Count; i++)
         {
             var r = _moved[i];

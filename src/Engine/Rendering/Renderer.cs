@@ -98,8 +98,13 @@ public abstract class Renderer : Component
         }
     }
 
-    /// <summary>Renderers whose bounds change without their transform moving (particles, text, meshes) are measured every frame.</summary>
+    /// <summary>Renderers whose bounds change without their transform moving (particles, text, meshes) are asked every frame
+    /// through <see cref="LocalBoundsChanged"/>.</summary>
     internal virtual bool BoundsAlwaysChange => false;
+
+    /// <summary>True when what the local bounds are measured from changed since the last call (always, unless a renderer
+    /// can tell): only then are the bounds measured again and the renderer filed again.</summary>
+    internal virtual bool LocalBoundsChanged() => true;
 
     /// <summary>Asks the render system to measure the bounds again before the next draw list.</summary>
     protected internal void BoundsChanged()

@@ -57,21 +57,55 @@ public sealed partial class TextMesh : Renderer
 
     internal override bool BoundsAlwaysChange => true;
 
+    // what the bounds are measured from: the text, its font and size, its anchor
+    readonly record struct Shape(string Text, Font? Font, int Size, float CharacterSize, TextAnchor Anchor, bool Rich);
+
+    Shape CurrentShape => new(Text, Font, FontSize, CharacterSize, Anchor, RichText);
+    Shape _filedShape, _boundsShape;
+    (Vector2 Min, Vector2 Max) _localBounds;
+    bool _hasBounds;
+
+    internal override bool LocalBoundsChanged()
+    {
+        var shape = CurrentShape;
+        if (shape == _filedShape) return false;
+        _filedShape = shape;
+        return true;
+    }
+
+    // the last frame's layout, handed out again while nothing in it changed
+    TextItem? _item;
+
     public override (Vector2 Min, Vector2 Max) LocalBounds
     {
         get
         {
-            var size = EstimatedSize;
-            int col = (int)Anchor % 3, row = (int)Anchor / 3;
-            float x0 = col switch { 0 => 0, 1 => -size.X / 2, _ => -size.X };
-            float y1 = row switch { 0 => 0, 1 => size.Y / 2, _ => size.Y };
-            return (new Vector2(x0, y1 - size.Y), new Vector2(x0 + size.X, y1));
+            // read for every frame the text is drawn; measuring strips the tags, which makes a new string
+            var shape = CurrentShape;
+            if (_hasBounds && shape == _boundsShape) return _localBounds;
+            _boundsShape = shape;
+            _hasBounds = true;
+            return _localBounds = Measure();
         }
+    }
+
+    (Vector2 Min, Vector2 Max) Measure()
+    {
+        var size = EstimatedSize;
+        int col = (int)Anchor % 3, row = (int)Anchor / 3;
+        float x0 = col switch { 0 => 0, 1 => -size.X / 2, _ => -size.X };
+        float y1 = row switch { 0 => 0, 1 => size.Y / 2, _ => size.Y };
+        return (new Vector2(x0, y1 - size.Y), new Vector2(x0 + size.X, y1));
     }
 
     internal override void Emit(DrawListBuilder into)
     {
         if (string.IsNullOrEmpty(Text) || Color.A <= 0f) return;
-        into.AddText(this, new TextItem(Text, RichText, Font ?? DefaultFont, FontSize, CharacterSize, Anchor, Alignment, Outline));
+        var font = Font ?? DefaultFont;
+        if (_item is not { } item || !string.Equals(item.Text, Text, StringComparison.Ordinal) || item.RichText != RichText || item.Font != font
+            || item.FontSize != FontSize || !item.CharacterSize.Equals(CharacterSize) || item.Anchor != Anchor || item.Alignment != Alignment
+            || item.Outline != Outline)
+            _item = item = new TextItem(Text, RichText, font, FontSize, CharacterSize, Anchor, Alignment, Outline);
+        into.AddText(this, item);
     }
 }

@@ -62,4 +62,69 @@ public class CullingTests : RenderTestBase
         Assert.Equal(new[] { "visible", "invisible" }, w.Seen);
         Assert.False(r.IsVisible);
     }
+
+    static Mesh Triangle(string name, float x)
+    {
+        var m = new Mesh(name);
+        m.SetVertices(new[] { new Vector3(x, 0, 0), new Vector3(x + 1, 0, 0), new Vector3(x + 1, 1, 0) });
+        m.SetIndices(new[] { 0, 1, 2 }, MeshTopology.Triangles);
+        return m;
+    }
+
+    [Fact]
+    public void Meshes_and_texts_standing_still_are_culled_by_what_they_show_now()
+    {
+        // both stand right of the view (which ends at x = 5); only what they show can bring them into it
+        var m = new Entity("mesh");
+        m.Transform.Position = new Vector3(8, 0, 0);
+        var filter = m.AddComponent<MeshFilter>();
+        filter.SharedMesh = Triangle("far", 0);
+        var mesh = m.AddComponent<MeshRenderer>();
+        var t = new Entity("text");
+        t.Transform.Position = new Vector3(7, -3, 0);
+        var text = t.AddComponent<TextMesh>();
+        text.Anchor = TextAnchor.MiddleRight;
+        text.CharacterSize = 0.1f; // 0.88 units a letter
+        text.Text = "a";
+        Frames();
+        Assert.Empty(Drawn());
+
+        var steps = new (string What, Action Change, string[] Drawn)[]
+        {
+            ("vertices moved into the view", () => filter.SharedMesh!.SetVertices(new[] { new Vector3(-4, 0, 0), new Vector3(-3, 0, 0), new Vector3(-3, 1, 0) }), ["mesh"]),
+            ("a longer text reaching into the view", () => text.Text = "aaaa", ["mesh", "text"]),
+            ("another mesh, far again", () => filter.SharedMesh = Triangle("far again", 0), ["text"]),
+            ("a smaller letter size", () => text.CharacterSize = 0.01f, []),
+            ("a mesh changed while switched off, then on", () => { mesh.Enabled = false; Frames(); filter.SharedMesh = Triangle("near", -5); mesh.Enabled = true; }, ["mesh"]),
+            ("a text changed while its object is off, then on", () => { t.SetActive(false); Frames(); text.CharacterSize = 0.1f; t.SetActive(true); }, ["mesh", "text"]),
+        };
+        foreach (var (what, change, drawn) in steps)
+        {
+            change();
+            Frames();
+            Assert.True(drawn.SequenceEqual(Drawn()), $"{what}: drew [{string.Join(", ", Drawn())}]");
+        }
+    }
+
+    [Fact]
+    public void A_steady_frame_of_sprites_meshes_and_texts_builds_its_lists_without_garbage()
+    {
+        for (int i = 0; i < 50; i++) Sprite("s" + i, new Vector2(i % 10 - 5, i / 10 - 2));
+        for (int i = 0; i < 20; i++)
+        {
+            var e = new Entity("m" + i);
+            e.AddComponent<MeshFilter>().SharedMesh = Triangle("m" + i, i % 8 - 4);
+            e.AddComponent<MeshRenderer>();
+            var t = new Entity("t" + i).AddComponent<TextMesh>();
+            t.Text = Environment.GetEnvironmentVariable("NOTEXT") == null ? $"<b>{i}</b> gold" : "";
+            t.Transform.Position = new Vector3(i % 8 - 4, 1, 0);
+            if (Environment.GetEnvironmentVariable("NOCOLOR") != null) t.Color = default;
+        }
+        Frames(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) System.Build();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes < 1024, $"{bytes} bytes over 30 builds");
+        Assert.Equal(90, ListOf(Cam).Items.Count);
+    }
 }
