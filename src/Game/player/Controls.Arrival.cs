@@ -129,7 +129,7 @@ public partial class Controls
         cantmove = false;
         screenhasloaded = true;
         if (IsLocalCopy) Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Arrival: {area} is playable {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the start"));
+            $"Arrival: {area} is playable{StartClock.AfterStart()}"));
         if (host) { Achievements.instance?.getleaderboard(); Achievements.instance?.testachievement(); }
         FramePlatform.PhysicsAutoSimulation = true;
         PlayerStats.Instance?.paperdollstatmanagement();
