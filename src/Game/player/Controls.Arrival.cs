@@ -128,8 +128,11 @@ public partial class Controls
         yield return Wait.EndOfFrame;
         cantmove = false;
         screenhasloaded = true;
-        if (IsLocalCopy) Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Arrival: {area} is playable{StartClock.AfterStart()}"));
+        if (IsLocalCopy)
+        {
+            Loader.LoadingScreenCovers = false;
+            Log.Info($"Arrival: {area} is playable{StartClock.AfterStart()}");
+        }
         if (host) { Achievements.instance?.getleaderboard(); Achievements.instance?.testachievement(); }
         FramePlatform.PhysicsAutoSimulation = true;
         PlayerStats.Instance?.paperdollstatmanagement();
