@@ -92,7 +92,7 @@ public partial class Controls
         if (host && chachedsubscene?.isbossroom() == true) BossRoomDrop(area);
         if (Globals.instance.IsAlive()) Time.MaximumDeltaTime = Globals.instance!.maximumtimestamp;
         FrameServices.ReleaseUnusedAssets();
-        GC.Collect();
+        FrameServices.CollectGarbage();
 
         // an area with no loader (a test ground) gets no minimap tiles from the host to wait for
         if (!host && Loader.Instance.IsAlive())
@@ -120,7 +120,7 @@ public partial class Controls
         if (host) StartRoutine(replacemerchenthousewithhouse());
         GameObjectNamePool.Instance?.cleardictionary();
         FrameServices.ReleaseUnusedAssets();
-        GC.Collect();
+        FrameServices.CollectGarbage();
         Time.TargetFrameRate = 60;
         if (host && chachanimator != null) chachanimator.Enabled = true;
         if (SmoothCamera2D.Instance?.cachcamera is { } followCamera) followCamera.Entity.SetActive(true);
