@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Engine;
 
@@ -8,6 +9,10 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
 {
     /// <summary>Scripted and counted runs step a fixed 1/60 s so a run repeats exactly.</summary>
     public const float FixedFrameTime = 1f / 60f;
+
+    /// <summary>While the black loading screen covers the window, the world under it is drawn this often: the load's
+    /// frames run back to back instead of each waiting on a draw nobody sees.</summary>
+    public static readonly TimeSpan CoveredRedraw = TimeSpan.FromSeconds(0.1);
 
     bool Automated => options.Frames > 0 || script != null || options.Bake != null;
     int FrameLimit => options.Frames > 0 ? options.Frames : int.MaxValue;
@@ -49,6 +54,9 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
         TextLayout.Metrics = new TextDrawing.Metrics();
         Start();
         var figures = new WindowFigures(options.Figures);
+        long frameStart = Stopwatch.GetTimestamp(), shownAt = 0;
+        // the window's own frame time spans every frame since the last one shown: after a frame not shown it is not this frame's
+        int shownInARow = 0;
         for (int frame = 0; frame < FrameLimit; frame++)
         {
             if (window.CloseRequested) { World.Quit(); break; }
@@ -57,18 +65,33 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             window.ApplySettings();
             input.Poll();
             pause.Update(window.Focused, window.Minimised);
-            float dt = Automated || frame == 0 ? FixedFrameTime : window.FrameTime;
+            long now = Stopwatch.GetTimestamp();
+            float dt = Automated || frame == 0 ? FixedFrameTime
+                : shownInARow >= 2 ? window.FrameTime : (float)Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
+            frameStart = now;
             figures.BeginTick();
             World.Tick(dt);
             figures.EndTick();
             TracePlayer(frame);
             audio.Update();
-            renderer.Draw(window);
-            foreach (var (f, file) in options.Screenshots)
-                if (f == frame) renderer.SaveScreenshot(file);
-            foreach (var file in script?.Screenshots ?? [])
-                renderer.SaveScreenshot(file);
-            window.Present();
+            bool screenshot = script?.Screenshots.Count > 0;
+            foreach (var (f, _) in options.Screenshots) screenshot |= f == frame;
+            if (!Game.Loader.LoadingScreenCovers || screenshot || Stopwatch.GetElapsedTime(shownAt) >= CoveredRedraw)
+            {
+                renderer.Draw(window);
+                foreach (var (f, file) in options.Screenshots)
+                    if (f == frame) renderer.SaveScreenshot(file);
+                foreach (var file in script?.Screenshots ?? [])
+                    renderer.SaveScreenshot(file);
+                window.Present();
+                shownAt = Stopwatch.GetTimestamp();
+                shownInARow++;
+            }
+            else
+            {
+                window.PollEvents();
+                shownInARow = 0;
+            }
             figures.EndFrame(frame);
             window.WaitForNextFrame(input.Poll);
         }

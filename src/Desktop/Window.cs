@@ -81,6 +81,9 @@ sealed class Window : IDisposable
 
     public void Present() => EndDrawing();
 
+    /// <summary>Hears the window's events (keys, close) on a frame that is not shown; showing one does this itself.</summary>
+    public void PollEvents() => PollInputEvents();
+
     double _nextFrame;
 
     /// <summary>Holds to the engine's target frame rate, reading the devices every millisecond or so while it waits,

@@ -66,4 +66,8 @@ internal static class FrameServices
     }
 
     public static void ReleaseUnusedAssets() => FramePlatform.ReleaseUnusedAssets();
+
+    /// <summary>Gives the memory a load freed back without holding the frame: a full collection in the background
+    /// (a blocking one stopped the arrival for 30–120 ms).</summary>
+    public static void CollectGarbage() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
 }

@@ -653,7 +653,7 @@ public class LevelLoading : NetworkBehaviour
         SetTileEnabler(controls, true);
         GameObjectNamePool.Instance?.spawnableObjects.Clear();
         FrameServices.ReleaseUnusedAssets();
-        GC.Collect();
+        FrameServices.CollectGarbage();
         FrameServices.AutoPhysics = true;
 
         yield return Wait.PhysicsStep;

@@ -39,6 +39,8 @@ public class StartMenu : Component
     public bool isselectingrace;
     public static bool startmenuhasrun;
     public float startimer = 10;
+    // each menu says once when it first takes input, so a script (and the start-up figures) can press at once
+    bool _toldTitleReady, _toldSlotsReady;
 
     static readonly (string Marker, string Title)[] RuneTitles =
     [
@@ -133,6 +135,11 @@ public class StartMenu : Component
     void TitleFrame()
     {
         bool ready = CatalogueReady && Entity.Find(AndroidManager.ObjectName) != null && SpawnGlobals.canchangescnenes;
+        if (ready && !_toldTitleReady)
+        {
+            _toldTitleReady = true;
+            Log.Info("StartMenu: the title takes a key" + StartClock.AfterStart());
+        }
         bool asked = (Actions?.Command.IsHeld ?? false) || Input.IsAnyKeyHeld || AutoMenus;
         if (ready && asked)
         {
@@ -215,7 +222,7 @@ public class StartMenu : Component
 
     static void LoadWorld()
     {
-        Log.Info("StartMenu: slot " + Suffix + " enters " + WorldScene);
+        Log.Info("StartMenu: slot " + Suffix + " enters " + WorldScene + StartClock.AfterStart());
         Scenes.Load(WorldScene);
     }
 
@@ -296,7 +303,11 @@ public class StartMenu : Component
                 if (shade && label.Contains("Shade", StringComparison.Ordinal)) race = "Shade";
                 RaceStartingKit.Write(race, suffix);
                 // The hard-core menu comes next; its confirm loads the world.
-                if (hardcoremenu != null) hardcoremenu.SetActive(true);
+                if (hardcoremenu != null)
+                {
+                    hardcoremenu.SetActive(true);
+                    Log.Info("StartMenu: the hard-core menu takes a choice");
+                }
                 else LoadWorld();
                 return;
             }
@@ -347,6 +358,11 @@ public class StartMenu : Component
     public void saveselection()
     {
         if (!CatalogueReady || isselectingrace) return;
+        if (!_toldSlotsReady)
+        {
+            _toldSlotsReady = true;
+            Log.Info("StartMenu: the slots take a choice");
+        }
         var d = Actions?.Direction;
         var box = deletesaveyesornotextbox;
         bool confirmShown = box != null && box.ActiveSelf;
@@ -374,6 +390,7 @@ public class StartMenu : Component
                     PanelOf(raceselect)?.SetActive(true);
                     PanelOf(saveselect)?.SetActive(false);
                     isselectingrace = true;
+                    Log.Info("StartMenu: the race rows take a choice");
                     return;
                 }
                 if (UiText.GetColor(deletegame) == IdleGrey)

@@ -37,6 +37,7 @@ public class TOSManager : Component
         if (timerforinteraction > 0)
         {
             timerforinteraction -= Time.DeltaTime;
+            if (timerforinteraction <= 0) Log.Info("Terms: the answer can be given");
             return;
         }
 

@@ -92,7 +92,7 @@ public partial class Controls
         if (host && chachedsubscene?.isbossroom() == true) BossRoomDrop(area);
         if (Globals.instance.IsAlive()) Time.MaximumDeltaTime = Globals.instance!.maximumtimestamp;
         FrameServices.ReleaseUnusedAssets();
-        GC.Collect();
+        FrameServices.CollectGarbage();
 
         // an area with no loader (a test ground) gets no minimap tiles from the host to wait for
         if (!host && Loader.Instance.IsAlive())
@@ -120,7 +120,7 @@ public partial class Controls
         if (host) StartRoutine(replacemerchenthousewithhouse());
         GameObjectNamePool.Instance?.cleardictionary();
         FrameServices.ReleaseUnusedAssets();
-        GC.Collect();
+        FrameServices.CollectGarbage();
         Time.TargetFrameRate = 60;
         if (host && chachanimator != null) chachanimator.Enabled = true;
         if (SmoothCamera2D.Instance?.cachcamera is { } followCamera) followCamera.Entity.SetActive(true);
@@ -128,8 +128,11 @@ public partial class Controls
         yield return Wait.EndOfFrame;
         cantmove = false;
         screenhasloaded = true;
-        if (IsLocalCopy) Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Arrival: {area} is playable {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the start"));
+        if (IsLocalCopy)
+        {
+            Loader.LoadingScreenCovers = false;
+            Log.Info($"Arrival: {area} is playable{StartClock.AfterStart()}");
+        }
         if (host) { Achievements.instance?.getleaderboard(); Achievements.instance?.testachievement(); }
         FramePlatform.PhysicsAutoSimulation = true;
         PlayerStats.Instance?.paperdollstatmanagement();

@@ -97,7 +97,7 @@ public partial class Loader
 
         // 25 to 29: the finishing steps
         FinishSceneObjects();
-        if (placedtiles.Count > 0) Log.Info("Loader: " + placedtiles.Count + " tiles placed in " + area + ".");
+        if (placedtiles.Count > 0) Log.Info("Loader: " + placedtiles.Count + " tiles placed in " + area + "," + StartClock.AfterStart() + ".");
         if (!SaveManager.Exist("racenewgameretain" + slot)) race = "ghost";
         loadhasfullyloaded2v = true;
         loadhasfullyloadedforhoousecheckv = true;

@@ -22,6 +22,9 @@ public partial class Loader : Component
     public static string sewerexit = "";
     /// <summary>Raised by a boss-room exit: the next placement puts the player at the saved boss-room point.</summary>
     public static bool sewertobossexit;
+    /// <summary>The black loading screen covers the whole window: from a world loader's creation until its local player
+    /// can move. The window need not draw the world under it every frame.</summary>
+    public static bool LoadingScreenCovers;
 
     // ---------------------------------------------------------------- templates given with the object
     public Entity? HyperTileEnalber, SewerSceneSpawner, TileEnablerCompositparent;
@@ -129,6 +132,13 @@ public partial class Loader : Component
         if (Entity.FindIncludingInactive("Canvas")?.GetComponent<UICanvas>() is { } hud) hud.Enabled = false;
         var fade = Entity.FindIncludingInactive("CanvasLoader")?.Transform.Find("fadeout")?.Entity;
         FramePlatform.SetImageColor(fade, new Color(0, 0, 0, 1));
+        LoadingScreenCovers = fade != null && fade.ActiveInHierarchy;
+    }
+
+    // a load left half-way (back to the title) leaves nothing covered
+    protected override void Teardown()
+    {
+        if (Instance == this) LoadingScreenCovers = false;
     }
 
     void EnsureSaveStore()

@@ -22,12 +22,16 @@ public static class MinimapTilePictures
     /// <summary>One picture per tile, painted with <paramref name="material"/>; shorter names first, so where one
     /// tile's name holds another's (a landmark tile and its plain tile), the more particular picture is taken last.</summary>
     /// <param name="longestFirst">for a list searched for its first contained name rather than its last</param>
-    public static List<Sprite> Pictures(IEnumerable<Entity> tiles, Material? material, string? first = null, bool longestFirst = false)
+    public static List<Sprite> Pictures(IEnumerable<Entity> tiles, Material? material, string? first = null, bool longestFirst = false) =>
+        PictureAll(Jobs(tiles, material, first, longestFirst));
+
+    /// <summary>What <see cref="Pictures"/> paints, in its order, for one batch with other pictures.</summary>
+    public static List<Job> Jobs(IEnumerable<Entity> tiles, Material? material, string? first = null, bool longestFirst = false)
     {
         var texture = material?.MainTexture;
         var distinct = tiles.Where(t => t != null).GroupBy(t => t.Name).Select(g => g.First()).OrderBy(t => t.Name == first ? 0 : 1);
         var ordered = longestFirst ? distinct.ThenByDescending(t => t.Name.Length) : distinct.ThenBy(t => t.Name.Length);
-        return ordered.ThenBy(t => t.Name, StringComparer.Ordinal).Select(t => Picture(t, texture)).ToList();
+        return ordered.ThenBy(t => t.Name, StringComparer.Ordinal).Select(t => Plan(t, texture)).ToList();
     }
 
     /// <summary>The picture of one overworld tile template, every part painted with <paramref name="texture"/>.</summary>
@@ -39,11 +43,22 @@ public static class MinimapTilePictures
     /// <paramref name="texture"/> (a dungeon's own floor) and the rest with their own materials.</summary>
     public static Sprite Picture(Entity tile, Texture2D? texture, Vector2 size, bool floorOnly)
     {
-        var c = new Canvas(Pixels, Pixels, AssetPath.Hash(tile.Name));
-        c.Fill(new Pixel(24, 22, 30));
+        var job = Plan(tile, texture, size, floorOnly);
+        return Finish(job, Paint(job));
+    }
+
+    /// <summary>One picture to paint: the tile's quads with the texture each is painted with, read from the tile.</summary>
+    public sealed record Job(Entity Tile, Vector2 Unit, List<(Mesh Mesh, Vector3 Offset, Texture2D? Texture)> Quads);
+
+    public static Job Plan(Entity tile, Texture2D? texture) =>
+        Plan(tile, texture, new Vector2(OverworldTiles.Size, OverworldTiles.Size), floorOnly: false);
+
+    public static Job Plan(Entity tile, Texture2D? texture, Vector2 size, bool floorOnly)
+    {
         var origin = tile.Transform.Position;
         var unit = new Vector2(size.X / Pixels, size.Y / Pixels);
         if (unit.X <= 0 || unit.Y <= 0) unit = new Vector2(UnitsPerPixel, UnitsPerPixel);
+        var quads = new List<(Mesh, Vector3, Texture2D?)>();
         foreach (string part in Parts)
         {
             var holder = tile.Transform.Find(part);
@@ -52,12 +67,36 @@ public static class MinimapTilePictures
                 if (filter.SharedMesh is { Topology: MeshTopology.Quads } mesh)
                 {
                     var own = filter.GetComponent<MeshRenderer>()?.SharedMaterial?.MainTexture;
-                    Paint(c, mesh, filter.Transform.Position - origin, floorOnly && part != "floor" ? own ?? texture : texture, unit);
+                    quads.Add((mesh, filter.Transform.Position - origin, floorOnly && part != "floor" ? own ?? texture : texture));
                 }
         }
+        return new Job(tile, unit, quads);
+    }
+
+    /// <summary>Paints the jobs side by side (painting reads meshes and pixels only) and makes their sprites here, in
+    /// order, so the pictures are the same as painted one by one.</summary>
+    public static List<Sprite> PictureAll(IReadOnlyList<Job> jobs)
+    {
+        var canvases = new Canvas[jobs.Count];
+        Parallel.For(0, jobs.Count, i => canvases[i] = Paint(jobs[i]));
+        var sprites = new List<Sprite>(jobs.Count);
+        for (int i = 0; i < jobs.Count; i++) sprites.Add(Finish(jobs[i], canvases[i]));
+        return sprites;
+    }
+
+    static Canvas Paint(Job job)
+    {
+        var c = new Canvas(Pixels, Pixels, AssetPath.Hash(job.Tile.Name));
+        c.Fill(new Pixel(24, 22, 30));
+        foreach (var (mesh, offset, texture) in job.Quads) Paint(c, mesh, offset, texture, job.Unit);
+        return c;
+    }
+
+    static Sprite Finish(Job job, Canvas c)
+    {
         // drawn at half size: the minimap tile template stands at scale 2
-        var sprite = Canvas.Single(tile.Name, c, Vector2.Zero, Pixels / MinimapRecipes.TileUnits)[0];
-        sprite.Name = tile.Name;
+        var sprite = Canvas.Single(job.Tile.Name, c, Vector2.Zero, Pixels / MinimapRecipes.TileUnits)[0];
+        sprite.Name = job.Tile.Name;
         return sprite;
     }
 

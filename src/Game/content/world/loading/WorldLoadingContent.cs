@@ -125,6 +125,11 @@ public static class WorldLoadingContent
     /// crossing that replaces its plain tiles; the fill picture is the thicket's.</summary>
     static void FillMinimapPictures(AndroidPreloadLevels c)
     {
+        // every picture is planned here and painted in one batch, then handed out to its lists in the same order
+        var jobs = new List<MinimapTilePictures.Job>();
+        var lists = new List<(List<Sprite> List, int Count)>();
+        void Add(List<Sprite> list, List<MinimapTilePictures.Job> some) { jobs.AddRange(some); lists.Add((list, some.Count)); }
+
         var tiles = c.pathed.Concat(c.notpathed).Concat(c.castlepathed).Concat(c.castlenotpathed).Concat(c.castlentranceepathed)
             .Concat(c.specialtiles).ToList();
         var biomes = new[] { c.biome1minimaps, c.biome2minimaps, c.biome3minimaps, c.biome4minimaps, c.biome5minimaps, c.biome6minimaps, c.biome7minimaps };
@@ -132,7 +137,7 @@ public static class WorldLoadingContent
         for (int b = 1; b <= 7; b++)
         {
             var material = Assets.LoadMaterial("Sprites/Tiles/Materials/Tile_0" + MinimapTilePictures.MaterialOfBiome(b).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            biomes[b - 1].AddRange(MinimapTilePictures.Pictures(tiles, material, first: b is 1 or 3 ? crossing : "Overworld_tile_4_way", longestFirst: b == 4));
+            Add(biomes[b - 1], MinimapTilePictures.Jobs(tiles, material, first: b is 1 or 3 ? crossing : "Overworld_tile_4_way", longestFirst: b == 4));
         }
         // a dungeon's rooms in its own floor; the loader reads dungeons 3 and 6 from each other's lists
         var dungeonLists = new[] { c.alldungeonminimaps1, c.alldungeonminimaps2, c.alldungeonminimaps6, c.alldungeonminimaps4,
@@ -141,16 +146,24 @@ public static class WorldLoadingContent
         var rooms = c.allDungeonTiles.Where(r => r != null).GroupBy(r => r.Name).Select(g => g.First()).OrderBy(r => r.Name.Length)
             .ThenBy(r => r.Name, StringComparer.Ordinal).ToList();
         for (int d = 0; d < 7; d++)
+        {
+            var some = new List<MinimapTilePictures.Job>();
             foreach (var room in rooms)
                 if (room.GetComponent<NetworkOverworldSyncVariables>()?.MapSizeInPixels() is { X: > 0, Y: > 0 } size)
-                    dungeonLists[d].Add(MinimapTilePictures.Picture(room, floors[d]?.MainTexture, size, floorOnly: true));
-        var fill = c.solids.FirstOrDefault();
-        if (fill != null)
-        {
-            var picture = MinimapTilePictures.Picture(fill, Assets.LoadMaterial("Sprites/Tiles/Materials/Tile_08").MainTexture);
-            picture.Name = "fill";
-            c.fillminimaps.Add(picture);
+                    some.Add(MinimapTilePictures.Plan(room, floors[d]?.MainTexture, size, floorOnly: true));
+            Add(dungeonLists[d], some);
         }
+        var fill = c.solids.FirstOrDefault();
+        if (fill != null) Add(c.fillminimaps, [MinimapTilePictures.Plan(fill, Assets.LoadMaterial("Sprites/Tiles/Materials/Tile_08").MainTexture)]);
+
+        var pictures = MinimapTilePictures.PictureAll(jobs);
+        int next = 0;
+        foreach (var (list, count) in lists)
+        {
+            list.AddRange(pictures.GetRange(next, count));
+            next += count;
+        }
+        if (fill != null) c.fillminimaps[^1].Name = "fill";
         else c.fillminimaps.Add(MinimapSprite("fill"));
     }
 

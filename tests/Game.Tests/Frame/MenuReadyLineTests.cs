@@ -1,0 +1,61 @@
+using Engine;
+using Game;
+
+namespace Game.Tests.Frame;
+
+/// <summary>
+/// Each menu before play logs once when it first takes input. Scripts and the start-up figures press on the frame
+/// right after that line, so a line logged before its menu listens would lose the press and hang the run.
+/// </summary>
+public sealed class MenuReadyLineTests : MenuTestBase
+{
+    readonly List<(int Frame, string Text)> _lines = new();
+
+    /// <summary>Steps until a line holding <paramref name="text"/> comes, then taps the key for the next frame only,
+    /// as a script's wait followed by a key does.</summary>
+    void PressOnceSaid(string text, params Key[] keys)
+    {
+        Game.StepUntil(() => _lines.Exists(l => l.Text.Contains(text, StringComparison.Ordinal)), 600, text);
+        foreach (var key in keys)
+        {
+            Input.Keyboard.SetKey(key, true);
+            Game.Tick();
+            Input.Keyboard.SetKey(key, false);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false)] // a first start: the terms come before the slots
+    [InlineData(true, false)]  // the terms were answered: a new slot
+    [InlineData(true, true)]   // a slot with a character: it is continued
+    public void Pressing_right_after_each_menus_line_goes_through_to_the_world(bool termsAnswered, bool slotTaken)
+    {
+        if (termsAnswered || slotTaken)
+        {
+            var store = Game.CreateSaveManager();
+            if (termsAnswered) SaveManager.Saveint("TOSAgreeStatus", 1);
+            if (slotTaken) SaveManager.SaveString("racenewgameretainsave1", "Ghost");
+            SaveManager.WriteNow();
+            EngineObject.DestroyImmediate(store.Entity);
+            TOSManager.agreed = 0;
+        }
+        using var sink = Log.AddSink(e => _lines.Add((e.Frame, e.Message)));
+        Load(StartMenu.TitleScene, 1);
+
+        PressOnceSaid("StartMenu: the title takes a key", Key.Space);
+        if (!termsAnswered) PressOnceSaid("Terms: the answer can be given", Key.Right, Key.Space);
+        PressOnceSaid("StartMenu: the slots take a choice", Key.X);
+        if (!slotTaken)
+        {
+            PressOnceSaid("StartMenu: the race rows take a choice", Key.X);
+            PressOnceSaid("StartMenu: the hard-core menu takes a choice", Key.X);
+        }
+
+        var enters = _lines.FindIndex(l => l.Text.StartsWith("StartMenu: slot save1 enters Overworld_Random", StringComparison.Ordinal));
+        Assert.True(enters >= 0, "the last press did not start the world: " + string.Join(" | ", _lines.Select(l => l.Text)));
+        Assert.EndsWith("s after the start", _lines[enters].Text);
+        // the last press was taken on its own frame: the line came one frame after the menu said it listens
+        var last = _lines.FindLast(l => l.Text.StartsWith("StartMenu: the", StringComparison.Ordinal));
+        Assert.Equal(last.Frame + 1, _lines[enters].Frame);
+    }
+}
