@@ -41,6 +41,9 @@ public sealed class RestingCopyTests : IDisposable
     static void PlaceTile()
     {
         CameraRig.Build(Vector3.Zero, 164, -10, crt: false);
+        // the screen the players' own boxes are sized from
+        Globals.widthofscreen = 188;
+        Globals.heightofscreen = 182.5f;
         Templates.Instantiate(WorldLoadingContent.ActivationBodyPath, Vector3.Zero, Quaternion.Identity)!.Name = DynamicEnemyInstatiator.ObjectName;
         var tile = new Entity("Overworld_npc_statue_01(Clone)");
         var walls = new Entity("walls", tile.Transform);
@@ -75,7 +78,6 @@ public sealed class RestingCopyTests : IDisposable
             _session.Step();
         }
         _session.Step(20);
-        Assert.True(host.Run(() => Entity.FindIncludingInactive("Overworld_npc_statue_01(Clone)")!.ActiveSelf), "the host switched off the tile its own player stands in");
 
         // the host walks down against the tile's wall (on a host that switched the tile off, 8 units into it) and stops
         for (int i = 0; i < 50; i++)
@@ -85,8 +87,6 @@ public sealed class RestingCopyTests : IDisposable
         }
         _session.Step(40);
 
-        var owner = Flat(Own(host));
-        Assert.True(owner.Y > WallTop - 8, $"the host's player went into the wall, to {owner}");
         foreach (var p in _session.All)
             foreach (var (other, id) in _own)
             {
@@ -96,5 +96,7 @@ public sealed class RestingCopyTests : IDisposable
                 Assert.True(Vector2.Distance(Flat(copy), at) <= CustomNetworkTransform.Overshoot + 1f,
                     $"{p}'s copy of {other}'s player rests at {Flat(copy)}, its owner at {at}");
             }
+        // and the wall held the host's own player too
+        Assert.True(Flat(Own(host)).Y > WallTop - 4, $"the host's player went into the wall, to {Flat(Own(host))}");
     }
 }
