@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine;
 
+using static Desktop.Tests.RunLog;
+
 namespace Desktop.Tests;
 
 /// <summary>
@@ -10,33 +12,12 @@ namespace Desktop.Tests;
 /// into the dungeon's own boss room, where the boss's bar shows; the boss dies and leaves its soul, which the ghost
 /// takes; the boss room's door leads back to the overworld, and the dungeon counts as cleared.
 /// </summary>
-public sealed partial class AloneDungeonRunTests : IDisposable
+public sealed partial class AloneDungeonRunTests : ScratchRun
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "emberdeep-alone-" + Guid.NewGuid().ToString("N"));
-
-    public AloneDungeonRunTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: player at \((-?[\d.]+), (-?[\d.]+)\) in (\S+), health (-?[\d.]+), coins (\d+)$")]
-    private static partial Regex TraceLine();
+    public AloneDungeonRunTests() : base("alone") { }
 
     [GeneratedRegex(@"^\[(\d+)\] Info: Trace: 1 monsters within 600, nearest AncientKing\(Clone\) at \([^)]*\), \d+ away, health (-?[\d.]+)$")]
     private static partial Regex BossLine();
-
-    sealed record Trace(int Frame, float X, float Y, string Area, float Health);
-
-    static List<Trace> Traces(string[] log) => log.Select(l => TraceLine().Match(l)).Where(m => m.Success)
-        .Select(m => new Trace(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
-            float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture),
-            m.Groups[4].Value, float.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture))).ToList();
-
-    static int FrameOf(string[] log, string text) =>
-        log.Where(l => l.Contains(text, StringComparison.Ordinal)).Select(l => int.Parse(l[1..l.IndexOf(']')], CultureInfo.InvariantCulture))
-            .DefaultIfEmpty(-1).First();
 
     /// <summary>
     /// World 38's slot gives the first dungeon, whose door stands below the arrival at (208, −1050), a layout of nine
@@ -86,7 +67,7 @@ public sealed partial class AloneDungeonRunTests : IDisposable
         s.AddRange([$"{b + 1040} Move Right press", $"{b + 1170} Move Right release", $"{b + 1171} Move Down press", $"{b + 1440} Move Down release"]);
         // Shift+F3 puts the ghost below the dungeon's door; M opens the large map over its tile
         s.AddRange([$"{b + 1600} key LeftShift press", $"{b + 1602} key F3", $"{b + 1604} key LeftShift release", $"{b + 1730} key m"]);
-        return (string.Join("\n", s.OrderBy(l => int.Parse(l[..l.IndexOf(' ')], CultureInfo.InvariantCulture))) + "\n", b);
+        return (RunLog.Script(s), b);
     }
 
     [SkippableFact]
@@ -132,7 +113,7 @@ public sealed partial class AloneDungeonRunTests : IDisposable
 
         // room by room, as the layout lies from the entrance (relative to the arrival): two rooms down, the big
         // room to the left, three rooms up to the key room, the boss door's room right of the room beside it
-        Trace At(int frame) => traces.Last(t => t.Frame <= frame);
+        PlayerTrace At(int frame) => traces.Last(t => t.Frame <= frame);
         Assert.True(At(1335).Y < entrance.Y - 124f, $"the ghost is not in the room below the entrance: {At(1335)}");
         Assert.True(At(1500).Y < entrance.Y - 400f, $"the ghost is not two rooms down: {At(1500)}");
         Assert.True(At(1740).X < entrance.X - 300f, $"the ghost is not in the big room: {At(1740)}");
@@ -159,7 +140,7 @@ public sealed partial class AloneDungeonRunTests : IDisposable
         Assert.True(Name(dead) < 10 && Ground(dead) < 200, $"the boss bar stayed after the death: name {Name(dead)}, bar {Ground(dead)} pixels");
 
         // the boss dies by the ghost's blows, the ghost alive
-        int killed = FrameOf(lines, "has killed Ancient King");
+        int killed = FirstFrame(lines, "has killed Ancient King");
         Assert.True(killed > b + 380, "the boss did not die");
         Assert.All(traces.Where(t => t.Frame > 1100), t => Assert.True(t.Health > 0, $"the ghost died: {t}"));
 

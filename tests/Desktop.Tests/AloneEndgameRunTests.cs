@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine;
 
+using static Desktop.Tests.RunLog;
+
 namespace Desktop.Tests;
 
 /// <summary>
@@ -9,28 +11,12 @@ namespace Desktop.Tests;
 /// boss rises out of its portal and falls, its character's talk opens new game plus, the ending plays, and the
 /// wiped slot's new world opens with the character's level kept.
 /// </summary>
-public sealed partial class AloneEndgameRunTests : IDisposable
+public sealed partial class AloneEndgameRunTests : ScratchRun
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "emberdeep-endgame-" + Guid.NewGuid().ToString("N"));
-
-    public AloneEndgameRunTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: player at \((-?[\d.]+), (-?[\d.]+)\) in (\S+), health (-?[\d.]+), coins (\d+)$")]
-    private static partial Regex TraceLine();
+    public AloneEndgameRunTests() : base("endgame") { }
 
     [GeneratedRegex(@"^\[(\d+)\] Info: Trace: \d+ monsters within 600, nearest (\S+) at \((-?[\d.]+), (-?[\d.]+)\)")]
     private static partial Regex NearestLine();
-
-    sealed record Trace(int Frame, float X, float Y, string Area);
-
-    static int FrameOf(string line) => int.Parse(line[1..line.IndexOf(']', StringComparison.Ordinal)], CultureInfo.InvariantCulture);
-
-    static float F(Group g) => float.Parse(g.Value, CultureInfo.InvariantCulture);
 
     // Found with headless runs of the same script (`--headless --trace-player 30`) on seed 7's world. The developer
     // aids stand in for what earlier play would have done (README, "--developer"): F9 marks the six dungeon statues
@@ -78,8 +64,7 @@ public sealed partial class AloneEndgameRunTests : IDisposable
         Assert.DoesNotContain(lines, ExecutableRun.IsErrorLine);
         foreach (var (_, n) in shots)
             Assert.True(Screenshot.Load(Path.Combine(_dir, n + ".png")).Colours() >= 4, $"the {n} screenshot looks blank");
-        var traces = lines.Select(l => TraceLine().Match(l)).Where(m => m.Success)
-            .Select(m => new Trace(FrameOf(m.Value), F(m.Groups[2]), F(m.Groups[3]), m.Groups[4].Value)).ToList();
+        var traces = Traces(lines);
         var nearest = lines.Select(l => NearestLine().Match(l)).Where(m => m.Success)
             .Select(m => (Frame: FrameOf(m.Value), Name: m.Groups[2].Value, X: F(m.Groups[3]), Y: F(m.Groups[4]))).ToList();
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine;
 
+using static Desktop.Tests.RunLog;
+
 namespace Desktop.Tests;
 
 /// <summary>
@@ -9,26 +11,12 @@ namespace Desktop.Tests;
 /// for Black Coins; an apprentice gives the quest line's quest and a side quest, whose banners show and which the quest
 /// log lists, the side quest is handed in for its reward, and a chest merchant sells his chest.
 /// </summary>
-public sealed partial class AloneTownRunTests : IDisposable
+public sealed partial class AloneTownRunTests : ScratchRun
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "emberdeep-town-" + Guid.NewGuid().ToString("N"));
-
-    public AloneTownRunTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: player at \((-?[\d.]+), (-?[\d.]+)\) in (\S+), health (-?[\d.]+), coins (\d+)$")]
-    private static partial Regex TraceLine();
+    public AloneTownRunTests() : base("town") { }
 
     [GeneratedRegex(@"^\[(\d+)\] Info: Trace: bag open( at the blacksmith)?, cursor on (.*)$")]
     private static partial Regex BagLine();
-
-    /// <summary>The frame a log line was written in; -1 for the second line of a message.</summary>
-    static int FrameOf(string line) => line.StartsWith('[') && line.IndexOf(']', StringComparison.Ordinal) is > 1 and var end
-        && int.TryParse(line[1..end], NumberStyles.None, CultureInfo.InvariantCulture, out int f) ? f : -1;
 
     // Seed 5 lays world 5's overworld. The developer aids (--developer, README) give what earlier play would have:
     // F7 puts the player below the blacksmith, F6 gives 1500 Black Coins and drops a boss soul at its feet.
@@ -84,8 +72,7 @@ public sealed partial class AloneTownRunTests : IDisposable
 
         // the blacksmith: his bag opens, the upgrade costs the first step's 10 coins and marks the staff's text
         Assert.Contains(bag, m => m.Groups[2].Success && m.Groups[3].Value.Contains("Staff", StringComparison.Ordinal));
-        var coins = lines.Select(l => TraceLine().Match(l)).Where(m => m.Success)
-            .Select(m => (Frame: int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), Coins: int.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture))).ToList();
+        var coins = Traces(lines);
         Assert.Equal(1500, coins.First(c => c.Frame is > 480 and < 1100).Coins);
         Assert.Equal(1490, coins.Last().Coins);
         Assert.Equal(1490, file.GetInt("coinamountnewgameretainsave1"));
@@ -163,8 +150,7 @@ public sealed partial class AloneTownRunTests : IDisposable
         Assert.True(questLog.Count(w / 4, h * 2 / 5, w * 3 / 4, h * 3 / 5, Dark) > w * h / 40, "no quest log panel over the middle of the view");
 
         // the merchant: the first press names the price and takes nothing; the second pays 1000 and opens the chest
-        var coins = lines.Select(l => TraceLine().Match(l)).Where(m => m.Success)
-            .Select(m => (Frame: int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), Coins: int.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture))).ToList();
+        var coins = Traces(lines);
         Assert.All(coins.Where(c => c.Frame is > 480 and < 835), c => Assert.Equal(1500, c.Coins));
         Assert.Equal(500, coins.Last().Coins);
         var chests = lines.Select(l => ChestLine().Match(l)).Where(m => m.Success).ToList();

@@ -2,36 +2,20 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine;
 
+using static Desktop.Tests.RunLog;
+
 namespace Desktop.Tests;
 
 /// <summary>
 /// A new player's first hour in the real window, step by step: a casual ghost into the overworld, the walk into
 /// the first dungeon's entrance, and down into the next room, whose chest gives the ghost its first loot.
 /// </summary>
-public sealed partial class FirstHourRunTests : IDisposable
+public sealed partial class FirstHourRunTests : ScratchRun
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "emberdeep-hour-" + Guid.NewGuid().ToString("N"));
-
-    public FirstHourRunTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: player at \((-?[\d.]+), (-?[\d.]+)\) in (\S+), health (-?[\d.]+), coins (\d+)$")]
-    private static partial Regex TraceLine();
+    public FirstHourRunTests() : base("hour") { }
 
     [GeneratedRegex(@"^\[(\d+)\] Info: Trace: (\d+) room doors within 400 of the player$")]
     private static partial Regex RoomDoorsLine();
-
-    sealed record Trace(int Frame, float X, float Y, string Area, float Health, int Coins);
-
-    static List<Trace> Traces(string[] log) => log.Select(l => TraceLine().Match(l)).Where(m => m.Success)
-        .Select(m => new Trace(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
-            float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture),
-            m.Groups[4].Value, float.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture),
-            int.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture))).ToList();
 
     [SkippableFact]
     public void A_casual_ghost_walks_from_the_title_into_the_first_dungeon_entrance()
@@ -204,5 +188,5 @@ public sealed partial class FirstHourRunTests : IDisposable
         Assert.Equal(1, file.GetInt("fullyloadedsave1"));
     }
 
-    static float Vector2Distance(Trace a, Trace b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y));
+    static float Vector2Distance(PlayerTrace a, PlayerTrace b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y));
 }

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine;
 
+using static Desktop.Tests.RunLog;
+
 namespace Desktop.Tests;
 
 /// <summary>
@@ -9,30 +11,12 @@ namespace Desktop.Tests;
 /// rested anywhere rises where it can walk and takes its soul back; one that falls again leaves its soul on the
 /// ground, walks into a dungeon and quits there; started again, it has its bag and its soul still lies where it fell.
 /// </summary>
-public sealed partial class RestartDeathRunTests : IDisposable
+public sealed partial class RestartDeathRunTests : ScratchRun
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "emberdeep-death-" + Guid.NewGuid().ToString("N"));
-
-    public RestartDeathRunTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: player at \((-?[\d.]+), (-?[\d.]+)\) in (\S+), health (-?[\d.]+), coins (\d+)$")]
-    private static partial Regex TraceLine();
+    public RestartDeathRunTests() : base("death") { }
 
     [GeneratedRegex(@"^\[(\d+)\] Info: Trace: a dropped soul at \((-?[\d.]+), (-?[\d.]+)\)$")]
     private static partial Regex SoulLine();
-
-    sealed record Trace(int Frame, float X, float Y, string Area, float Health);
-
-    static float F(Group g) => float.Parse(g.Value, CultureInfo.InvariantCulture);
-    static int I(Group g) => int.Parse(g.Value, CultureInfo.InvariantCulture);
-
-    static List<Trace> Traces(string[] log) => log.Select(l => TraceLine().Match(l)).Where(m => m.Success)
-        .Select(m => new Trace(I(m.Groups[1]), F(m.Groups[2]), F(m.Groups[3]), m.Groups[4].Value, F(m.Groups[5]))).ToList();
 
     static List<(int Frame, float X, float Y)> Souls(string[] log) => log.Select(l => SoulLine().Match(l)).Where(m => m.Success)
         .Select(m => (I(m.Groups[1]), F(m.Groups[2]), F(m.Groups[3]))).ToList();

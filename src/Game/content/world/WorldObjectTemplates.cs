@@ -228,15 +228,15 @@ public static class WorldObjectTemplates
         e.Layer = MinimapLayer;
         var look = e.AddComponent<SpriteRenderer>();
         look.Sprite = S(sprite);
+        // over the tile pictures (and their fade), and large enough to read on the map: a 9-pixel symbol at one
+        // unit a pixel would be two pixels of the minimap's picture
+        look.SortingLayerName = "TextMesh";
+        look.SortingOrder = 2;
+        e.Transform.LocalScale = new Vector3(7, 7, 1);
         if (sync == typeof(DungeonMiniMapIconNetworkSync))
         {
             e.AddComponent<Network.NetworkIdentity>();
             e.AddComponent<DungeonMiniMapIconNetworkSync>();
-            // over the tile pictures (and their fade), and large enough to read on the map: the 9-pixel skull
-            // at one unit a pixel would be two pixels of the minimap's picture
-            look.SortingLayerName = "TextMesh";
-            look.SortingOrder = 2;
-            e.Transform.LocalScale = new Vector3(7, 7, 1);
         }
         return e;
     }

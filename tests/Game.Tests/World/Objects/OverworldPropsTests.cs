@@ -238,6 +238,20 @@ public sealed class OverworldPropsTests : LoadingTestBase
     }
 
     [Fact]
+    public void A_bonfires_map_symbol_draws_over_the_tile_pictures_large_enough_to_read()
+    {
+        var at = V(Size, 0);
+        var spawnerAt = at + new Vector3(Size / 2f, -Size / 2f + 14f, 0f);
+        SaveManager.Saveint("checkifmimic" + CampFire.PositionText(spawnerAt) + Slot, 0);
+        Load(("Overworld_tile_4_way", V(0, 0), 6), ("Overworld_bonfire", at, 6));
+        var fire = Assert.Single(World.FindComponents<CampFire>());
+        var look = fire.minimap!.GetComponent<SpriteRenderer>()!;
+        Assert.Equal("TextMesh", look.SortingLayerName);
+        Assert.True(look.SortingOrder > 1, $"the symbol sorts at {look.SortingOrder}, under the tiles' fade");
+        Assert.True(look.Bounds.Size.X >= 40, $"the symbol is {look.Bounds.Size.X} units wide");
+    }
+
+    [Fact]
     public void Debris_is_placed_once_per_spawner_and_crates_are_decided_once_when_the_level_stands()
     {
         var loader = Load(("Overworld_tile_4_way", V(0, 0), 5), ("Overworld_tile_horizontal", V(Size, 0), 5), ("Overworld_tile_vertical", V(0, -Size), 5));
