@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Fixtures.Net;
@@ -49,14 +48,9 @@ public sealed partial class TogetherRunTests
     {
         var seen = new SortedDictionary<int, (Vector2, bool, bool)>();
         foreach (var m in File.ReadLines(log).Select(l => SessionPlayerLine().Match(l)).Where(m => m.Success && (m.Groups[2].Value == "own") == own))
-            seen[int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)] = (
-                new Vector2(float.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture)),
-                m.Groups[5].Value == "True", m.Groups[6].Value == "True");
+            seen[RunLog.I(m.Groups[1])] = (new Vector2(RunLog.F(m.Groups[3]), RunLog.F(m.Groups[4])), m.Groups[5].Value == "True", m.Groups[6].Value == "True");
         return seen;
     }
-
-    static int FrameOf(string log, string text) => File.ReadLines(log).Where(l => l.Contains(text, StringComparison.Ordinal))
-        .Select(l => int.Parse(l[1..l.IndexOf(']', StringComparison.Ordinal)], CultureInfo.InvariantCulture)).First();
 
     /// <summary>
     /// How one window showed one walk of the other player, against where that player really went: null when the copy
@@ -134,7 +128,7 @@ public sealed partial class TogetherRunTests
         {
             Assert.DoesNotContain(File.ReadLines(Log(who)), ExecutableRun.IsErrorLine);
             // the frame the wait for the chat line ended: the script's later lines count from there
-            go[who] = FrameOf(Log(who), $"\"</color> {Go}\" came");
+            go[who] = RunLog.FirstFrame(File.ReadAllLines(Log(who)), $"\"</color> {Go}\" came");
             for (int i = 0; i < Moments.Length; i++)
                 Assert.True(File.Exists(Shot($"{who}-moment{i + 1}")), $"{who} took no screenshot {i + 1}" + Kept);
         }
