@@ -34,6 +34,7 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             if (signals.Requested) { QuitOnSignal(); break; }
             World.Tick(FixedFrameTime);
             TracePlayer(frame);
+            TraceSession(frame);
             foreach (var (f, file) in options.Screenshots)
                 if (f == frame) Log.Warning($"No window: screenshot '{file}' at frame {f.ToString(CultureInfo.InvariantCulture)} skipped");
             foreach (var file in script?.Screenshots ?? [])
@@ -73,6 +74,7 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             World.Tick(dt);
             figures.EndTick();
             TracePlayer(frame);
+            TraceSession(frame);
             audio.Update();
             bool screenshot = script?.Screenshots.Count > 0;
             foreach (var (f, _) in options.Screenshots) screenshot |= f == frame;
@@ -97,6 +99,25 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
         }
         Finish();
         return 0;
+    }
+
+    /// <summary>Each player of the session as this peer shows it, its own and the copies of the others, from the
+    /// session's own player list (no walk of the world).</summary>
+    void TraceSession(int frame)
+    {
+        if (options.TraceSession <= 0 || frame % options.TraceSession != 0) return;
+        if (Game.NetworkManagerOverrides.instance is not { } session) return;
+        var own = Game.FrameServices.LocalPlayer;
+        foreach (var player in session.players)
+        {
+            if (!player.IsAlive()) continue;
+            var p = player.Transform.Position;
+            var animator = player.GetComponent<Animator>();
+            bool walk = animator?.GetBool("walk") ?? false, attack = animator?.GetBool("attack") ?? false;
+            uint id = player.GetComponent<Network.NetworkIdentity>()?.NetId ?? 0;
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Trace: {(player == own ? "own" : "other")} player {id} at ({p.X:0.00}, {p.Y:0.00}), walk {walk}, attack {attack}"));
+        }
     }
 
     void TracePlayer(int frame)

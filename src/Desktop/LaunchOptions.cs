@@ -27,6 +27,9 @@ public sealed class LaunchOptions
 
     /// <summary>Test aid: every this many frames the log gets the local player's place, area and health; 0 is off.</summary>
     public int TracePlayer { get; private set; }
+    /// <summary>Test aid: every this many frames the log gets each player of the session as this peer shows it (its place,
+    /// walk and attack); 0 is off.</summary>
+    public int TraceSession { get; private set; }
     /// <summary>Every N frames the window logs its frame rate, tick and draw times and resident memory (0: never).</summary>
     public int Figures { get; private set; }
     /// <summary>Test-only direct session: host on this UDP port of 127.0.0.1, or join HOST:PORT.</summary>
@@ -43,6 +46,7 @@ public sealed class LaunchOptions
         "                101-199 by default the preference \"prebakedamount\", and where; the same N always gives the same file)\n" +
         "               [--developer]   (developer aids: test spawners placed in scenes work)\n" +
         "               [--trace-player N]   (test aid: every N frames the log gets the player's place, area and health)\n" +
+        "               [--trace-session N]   (test aid: every N frames the log gets each player of the session: place, walk, attack)\n" +
         "               [--figures N]   (bench aid: every N frames the log gets frames per second, tick, draw and memory)\n" +
         "               [--dungeons N|FIRST-LAST]   (dungeon bake: which \"PreBakeDungeins/PreBakeDungeins\"+N to write, 1-54)";
 
@@ -116,6 +120,13 @@ public sealed class LaunchOptions
                     {
                         if (int.TryParse(tp, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) o.TracePlayer = n;
                         else o.Errors.Add($"--trace-player wants a whole number of frames above 0, not '{tp}'");
+                    }
+                    break;
+                case "--trace-session":
+                    if (Next() is { } ts)
+                    {
+                        if (int.TryParse(ts, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) o.TraceSession = n;
+                        else o.Errors.Add($"--trace-session wants a whole number of frames above 0, not '{ts}'");
                     }
                     break;
                 case "--figures":

@@ -41,6 +41,7 @@ public class LaunchOptionsTests
     [InlineData("--net-join wants HOST:PORT, not 'localhost'", "--net-join", "localhost")]
     [InlineData("--net-host and --net-join exclude each other", "--net-host", "7777", "--net-join", "127.0.0.1:7777")]
     [InlineData("--trace-player wants a whole number of frames above 0, not '0'", "--trace-player", "0")]
+    [InlineData("--trace-session wants a whole number of frames above 0, not 'x'", "--trace-session", "x")]
     [InlineData("--figures wants a whole number of frames above 0, not '-5'", "--figures", "-5")]
     public void Bad_command_lines_are_explained(string error, params string[] args)
     {

@@ -63,6 +63,62 @@ public class BroadcastGateTests : IDisposable
         Assert.Equal(0.25f, NetworkLoop.elapsetime); // two writes made one broadcast
     }
 
+    (TestStats Host, TestStats Copy) SpawnThing()
+    {
+        var thing = _s.Host.Manager.SpawnFromTemplate(TestTemplates.Thing, Vector3.Zero, Quaternion.Identity)!;
+        uint id = thing.GetComponent<NetworkIdentity>()!.NetId;
+        Assert.True(_s.StepUntil(() => _s.Clients[0].Find(id) != null));
+        return (thing.GetComponent<TestStats>()!, _s.Clients[0].Find<TestStats>(id)!);
+    }
+
+    [Fact]
+    public void A_change_held_back_by_its_send_interval_goes_out_alone_once_the_interval_has_passed()
+    {
+        var other = SpawnThing();
+        _host.SyncInterval = 1f;
+        _host.hp = 1;
+        NetworkLoop.elapsetime = 5f;
+        _s.Step();
+        Assert.Equal(1, _copy.hp);
+
+        // forced again a frame later: the player is still inside its interval, the thing is not
+        _host.hp = 2;
+        other.Host.hp = 50;
+        NetworkLoop.elapsetime = 5f;
+        _s.Step();
+        Assert.Equal(1, _copy.hp);
+        Assert.Equal(50, other.Copy.hp);
+        other.Host.hp = 51;                            // not forced: waits for the gate
+
+        int frames = 1;
+        while (_copy.hp != 2 && frames < 20) { _s.Step(); frames++; }
+        Assert.Equal(1f, frames * LoopbackSession.FrameTime);   // 1 s after the first broadcast, not 4 s
+        Assert.Equal(50, other.Copy.hp);               // nothing else went with it
+        Assert.Equal(0.75f, NetworkLoop.elapsetime);   // and the gate kept counting from the forced broadcast
+
+        Assert.True(_s.StepUntil(() => other.Copy.hp == 51, 20));
+        Assert.True(NetworkLoop.elapsetime < 0.5f, "the thing's change waited for the gate");
+    }
+
+    [Fact]
+    public void Forced_every_frame_a_component_is_sent_no_more_often_than_its_interval()
+    {
+        _host.SyncInterval = 1f;
+        var arrivals = new List<int>();
+        for (int frame = 0; frame < 24; frame++)
+        {
+            _host.hp = 200 + frame;
+            NetworkLoop.elapsetime = 5f;
+            int before = _copy.HpHooks.Count;
+            _s.Step();
+            if (_copy.HpHooks.Count > before) arrivals.Add(frame);
+        }
+        // one delta every 1 s (4 frames of 0.25 s), each with the newest value, and the last change not lost
+        Assert.Equal([0, 4, 8, 12, 16, 20], arrivals);
+        Assert.True(_s.StepUntil(() => _copy.hp == 223, 8));
+        Assert.Equal(7, _copy.HpHooks.Count);
+    }
+
     [Fact]
     public void Calls_and_spawns_are_not_gated()
     {

@@ -117,6 +117,9 @@ public class DynamicEnemyInstatiator : Component
 
     void Exit(Collider2D o)
     {
+        // the area is one body with a box for each of several players: what one player's box leaves while another's
+        // still touches it has not left the area (else a peer switches off the tile under its own player's feet)
+        if (StillTouched(o)) return;
         var e = o.Entity;
         if (e.Tag == "TileEnable" && e.GetComponent<HyperEfficentTileEnabler>() is { } proxy)
         {
@@ -156,6 +159,20 @@ public class DynamicEnemyInstatiator : Component
         if (area is "Overworld_Random" or "Darkworld" or "Sewers") TileOff(e);
         else if (area.Contains("Dungeon", StringComparison.Ordinal) && area != "Darkworld_Dungeon" && e.Transform.Root.Entity.Name != "01_dungeon_bossroom(Clone)"
             && e.GetComponent<NetworkOverworldSyncVariables>() != null) RoomOff(e);
+    }
+
+    bool StillTouched(Collider2D o)
+    {
+        // a switched-off area leaves everything, as it should
+        if (!o.IsAlive() || !o.Entity.ActiveInHierarchy || GetComponent<Body2D>() is { Simulated: false }) return false;
+        var b = o.Bounds;
+        foreach (var child in Transform.Children)
+        {
+            if (!child.Entity.ActiveInHierarchy || child.Entity.GetComponent<Collider2D>() is not { Enabled: true } box) continue;
+            var c = box.Bounds;
+            if (c.Min.X < b.Max.X && b.Min.X < c.Max.X && c.Min.Y < b.Max.Y && b.Min.Y < c.Max.Y) return true;
+        }
+        return false;
     }
 
     /// <summary>A tile the box leaves keeps on only the parts of its "Entity" that hold spawners.</summary>

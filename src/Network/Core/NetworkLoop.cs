@@ -15,16 +15,14 @@ public static class NetworkLoop
     internal static void LateStep(IReadOnlyList<NetworkManager> managers)
     {
         elapsetime += Time.DeltaTime;
-        // a broadcast that held a changed component back opens the gate again once that component is due,
-        // so a change made just after a forced broadcast is not left waiting for the next 4 s
-        double now = Time.UnscaledTime;
-        foreach (var m in managers)
-            if (m.Server.Active && now >= m.Server.HeldBackUntil - 1e-6 && elapsetime <= BroadcastGate) elapsetime = BroadcastGate + 1f;
         if (elapsetime > BroadcastGate)
         {
             foreach (var m in managers) m.Server.Broadcast();
             elapsetime = 0f;
         }
+        // what a broadcast held back inside its send interval goes out alone once due; it is no broadcast of its
+        // own, so the gate's rhythm stays the one the game sets
+        else foreach (var m in managers) m.Server.SendHeldBack();
         foreach (var m in managers)
         {
             m.Server.LateUpdate();

@@ -15,6 +15,8 @@ public sealed class NetworkServer
     readonly DropLog _drops = new("Server");
     uint _nextNetId = 1;
     double _heldUntil = double.PositiveInfinity;
+    readonly List<NetworkBehaviour> _heldBack = new();
+    readonly List<NetworkBehaviour> _written = new();
 
     public NetworkServer(NetworkManager? manager = null) => Manager = manager;
 
@@ -91,6 +93,7 @@ public sealed class NetworkServer
         LocalConnection = null;
         _localInbox.Clear();
         _heldUntil = double.PositiveInfinity;
+        _heldBack.Clear();
         _drops.Flush(all: true);
     }
 
@@ -484,9 +487,11 @@ public sealed class NetworkServer
 
     /// <summary>
     /// Writes an object's state: a component count, then per component its index, a 16-bit length and its bytes.
-    /// A delta holds only components that are dirty and due; returns how many were written.
+    /// A delta holds only components that are dirty and due (and, given <paramref name="only"/>, among those);
+    /// returns how many were written.
     /// </summary>
-    internal static int WriteState(NetworkIdentity id, NetworkWriter w, bool initial, List<NetworkBehaviour>? written)
+    internal static int WriteState(NetworkIdentity id, NetworkWriter w, bool initial, List<NetworkBehaviour>? written,
+        List<NetworkBehaviour>? only = null)
     {
         int countAt = w.Position;
         w.WriteByte(0);
@@ -495,6 +500,7 @@ public sealed class NetworkServer
         foreach (var b in id.Behaviours)
         {
             if (!initial && (!b.IsDirty || !IsDue(b, now))) continue;
+            if (only != null && !only.Contains(b)) continue;
             int start = w.Position;
             w.WriteByte(b.ComponentIndex);
             w.WriteUShort(0);
@@ -525,47 +531,90 @@ public sealed class NetworkServer
         return count;
     }
 
-    // a hair of slack so a re-armed gate at the end of an interval finds the component due
+    // a hair of slack so a component looked at right at the end of its interval counts as due
     static bool IsDue(NetworkBehaviour b, double now) => now - b.LastSyncTime >= b.SyncInterval - 1e-6;
 
     /// <summary>Sends the changed synchronized state of every spawned object to its observers and clears the
     /// dirty masks. The layer's late step calls this behind the broadcast gate. A changed component still inside
-    /// its own interval is held back, and <see cref="HeldBackUntil"/> says when it becomes due.</summary>
+    /// its own interval is held back: <see cref="SendHeldBack"/> sends it once that interval has passed, and
+    /// <see cref="HeldBackUntil"/> says when the first such component becomes due.</summary>
     public void Broadcast()
     {
+        _heldBack.Clear();
         _heldUntil = double.PositiveInfinity;
         if (!Active) return;
-        var written = new List<NetworkBehaviour>();
         double now = Time.UnscaledTime;
         foreach (var id in _spawned.Values.ToArray())
         {
             if (id.IsDestroyed) continue;
-            bool any = false;
+            bool due = false;
             foreach (var b in id.Behaviours)
             {
                 if (!b.IsDirty) continue;
-                any = true;
-                if (!IsDue(b, now)) _heldUntil = Math.Min(_heldUntil, b.LastSyncTime + b.SyncInterval);
+                if (IsDue(b, now)) due = true;
+                else Hold(b);
             }
-            if (!any) continue;
-            written.Clear();
-            using var w = NetworkWriterPool.Get();
-            MessagePacking.WriteHeader(w, MessageId.State);
-            w.WriteUInt(id.NetId);
-            try
-            {
-                if (WriteState(id, w, false, written) > 0)
-                {
-                    var msg = w.ToArraySegment();
-                    foreach (var c in id._observers) if (c.IsReady && !c.IsLocal) c.Send(msg);
-                }
-            }
-            catch (NetworkWriteException ex)
-            {
-                Log.Error($"State of {id.Entity.Name} not sent: {ex.Message}");
-            }
-            foreach (var b in written) { b.ClearAllDirtyBits(); b.LastSyncTime = now; }
+            if (due) SendState(id, now, null);
         }
+    }
+
+    /// <summary>
+    /// Sends the components the last broadcast held back whose interval has now passed, and nothing else: the other
+    /// changes made since wait for the gate, which this leaves alone. So a change that a forced broadcast had to hold
+    /// back goes out when its component may send again, not 4 s later, and no component is sent more often than
+    /// its interval or more than once for one broadcast.
+    /// </summary>
+    public void SendHeldBack()
+    {
+        if (!Active || _heldBack.Count == 0)
+        {
+            _heldBack.Clear();
+            _heldUntil = double.PositiveInfinity;
+            return;
+        }
+        double now = Time.UnscaledTime;
+        if (now < _heldUntil - 1e-6) return;
+        _heldUntil = double.PositiveInfinity;
+        var due = new List<NetworkBehaviour>();
+        for (int i = _heldBack.Count - 1; i >= 0; i--)
+        {
+            var b = _heldBack[i];
+            var id = b.IsDestroyed ? null : b.Identity;
+            if (id == null || id.IsDestroyed || id.Server != this || !b.IsDirty) _heldBack.RemoveAt(i);
+            else if (IsDue(b, now)) { due.Add(b); _heldBack.RemoveAt(i); }
+            else _heldUntil = Math.Min(_heldUntil, b.LastSyncTime + b.SyncInterval);
+        }
+        foreach (var group in due.GroupBy(b => b.Identity!))
+            SendState(group.Key, now, group.ToList());
+    }
+
+    void Hold(NetworkBehaviour b)
+    {
+        _heldBack.Add(b);
+        _heldUntil = Math.Min(_heldUntil, b.LastSyncTime + b.SyncInterval);
+    }
+
+    /// <summary>One object's delta to its remote observers; the components written are stamped and cleaned.</summary>
+    void SendState(NetworkIdentity id, double now, List<NetworkBehaviour>? only)
+    {
+        var written = _written;
+        written.Clear();
+        using var w = NetworkWriterPool.Get();
+        MessagePacking.WriteHeader(w, MessageId.State);
+        w.WriteUInt(id.NetId);
+        try
+        {
+            if (WriteState(id, w, false, written, only) > 0)
+            {
+                var msg = w.ToArraySegment();
+                foreach (var c in id._observers) if (c.IsReady && !c.IsLocal) c.Send(msg);
+            }
+        }
+        catch (NetworkWriteException ex)
+        {
+            Log.Error($"State of {id.Entity.Name} not sent: {ex.Message}");
+        }
+        foreach (var b in written) { b.ClearAllDirtyBits(); b.LastSyncTime = now; }
     }
 }
 

@@ -1,0 +1,150 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Fixtures.Net;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// Two windows in one session over the relay tool: once B has joined and stands beside A, B says a word in the chat,
+/// and from the frame that line shows in each window both players walk (apart, back, up) and swing by the same
+/// script, each window taking its screenshots on the same frames after the line, so each pair shows one moment.
+/// Each window traces the other player's copy every frame, and the copy must follow its owner smoothly: moving in
+/// nearly every frame of the owner's walk, in small steps, walking while it moves and showing the swing.
+/// </summary>
+public sealed partial class TogetherRunTests
+{
+    const string Go = "walk now";
+    // the choreography after the chat line, in frames; both windows play it, mirrored left and right
+    // apart for a second, half of it back (so they stand apart for the swing), then up for a second
+    const int Apart = 30, Back = 110, Swing = 170, Up = 210, WalkFor = 60, BackFor = 30;
+    static readonly int[] Moments = [Apart + 30, Back + 20, Swing + 8, Up + 30, Up + WalkFor + 60];
+    static readonly (int At, int For, string Name)[] Walks = [(Apart, WalkFor, "walking away"), (Back, BackFor, "walking back"), (Up, WalkFor, "walking up")];
+
+    Script Together(Script s, string away, string toward, string who)
+    {
+        var events = new List<(int At, string Line)>
+        {
+            (Apart, $"Move {away} press"), (Apart + WalkFor, $"Move {away} release"),
+            (Back, $"Move {toward} press"), (Back + BackFor, $"Move {toward} release"),
+            (Swing, "Action1 press"), (Swing + 3, "Action1 release"),
+            (Up, "Move Up press"), (Up + WalkFor, "Move Up release"),
+        };
+        for (int i = 0; i < Moments.Length; i++) events.Add((Moments[i], "screenshot " + Shot($"{who}-moment{i + 1}")));
+        s.Wait("</color> " + Go);
+        int at = 0;
+        foreach (var (frame, line) in events.OrderBy(e => e.At))
+        {
+            s.Then(frame - at, line);
+            at = frame;
+        }
+        return s;
+    }
+
+    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: (own|other) player \d+ at \((-?[\d.]+), (-?[\d.]+)\), walk (True|False), attack (True|False)$")]
+    private static partial Regex SessionPlayerLine();
+
+    /// <summary>One window's own player (<paramref name="own"/>) or its copy of the other, frame by frame.</summary>
+    static SortedDictionary<int, (Vector2 At, bool Walk, bool Attack)> Traced(string log, bool own)
+    {
+        var seen = new SortedDictionary<int, (Vector2, bool, bool)>();
+        foreach (var m in File.ReadLines(log).Select(l => SessionPlayerLine().Match(l)).Where(m => m.Success && (m.Groups[2].Value == "own") == own))
+            seen[RunLog.I(m.Groups[1])] = (new Vector2(RunLog.F(m.Groups[3]), RunLog.F(m.Groups[4])), m.Groups[5].Value == "True", m.Groups[6].Value == "True");
+        return seen;
+    }
+
+    /// <summary>
+    /// How one window showed one walk of the other player, against where that player really went: null when the copy
+    /// followed smoothly, else what was wrong. Frames count from each window's end of the wait for the chat line.
+    /// </summary>
+    static string? Rough(SortedDictionary<int, (Vector2 At, bool Walk, bool Attack)> owner, int ownerGo,
+        SortedDictionary<int, (Vector2 At, bool Walk, bool Attack)> copy, int copyGo, int walk, int walkFor, string what)
+    {
+        if (!owner.TryGetValue(ownerGo + walk + walkFor + 5, out var stop)) return $"{what}: the owner's trace has no frame {ownerGo + walk + walkFor + 5}";
+        float walked = 0;
+        for (int f = ownerGo + walk + 1; f <= ownerGo + walk + walkFor + 5; f++)
+            if (owner.TryGetValue(f, out var now) && owner.TryGetValue(f - 1, out var before)) walked += Vector2.Distance(now.At, before.At);
+        if (walked < 20) return $"{what}: the owner itself went only {walked:0.0} units";
+        // the copy walks towards points its owner sends as it goes (the first, at the press, with a long walking time),
+        // so it starts a little after its owner and arrives a few frames after it stopped
+        int from = copyGo + walk + 15, to = copyGo + walk + walkFor + 15;
+        int still = 0, run = 0, longestRun = 0, moved = 0, walking = 0;
+        float longest = 0;
+        for (int f = from; f < to; f++)
+        {
+            if (!copy.TryGetValue(f, out var now) || !copy.TryGetValue(f - 1, out var before)) return $"{what}: no trace of the copy at frame {f}";
+            float step = Vector2.Distance(now.At, before.At);
+            longest = Math.Max(longest, step);
+            if (step >= 0.05f)
+            {
+                moved++;
+                if (now.Walk) walking++;
+                run = 0;
+            }
+            // standing while the owner is still ahead of it is a stall
+            else if (Vector2.Distance(now.At, stop.At) > 4f)
+            {
+                still++;
+                longestRun = Math.Max(longestRun, ++run);
+            }
+        }
+        var end = copy[to - 1].At;
+        // a walk covers about a unit a frame; a jump is several times that. A point that comes a frame late holds the
+        // copy for a frame or two (the points travel on their own, each walked over the time its owner took); a
+        // copy that waits for its next point longer than that is seen to stand
+        if (longest > 4f) return $"{what}: the copy jumped {longest:0.0} units in a frame";
+        if (longestRun > 3 || still > (to - from) * 15 / 100) return $"{what}: the copy stood still in {still} frames short of where its owner went, {longestRun} on end";
+        if (walking < moved * 8 / 10) return $"{what}: the copy showed its walk in only {walking} of the {moved} frames it moved";
+        // at rest it stands where its owner stopped, give or take the walk's overshoot
+        if (Vector2.Distance(end, stop.At) > 3f) return $"{what}: the copy rests at {end}, {Vector2.Distance(end, stop.At):0.0} units from its owner at {stop.At}";
+        return null;
+    }
+
+    [SkippableFact]
+    public void Two_windows_show_each_other_walking_and_swinging_smoothly()
+    {
+        ExecutableRun.SkipWithoutDisplay();
+        using var relay = new RelayProcess("127.0.0.1", null, "--no-direct");
+        string aDir = SessionWindows.SaveDir(_dir, "A", relay), bDir = SessionWindows.SaveDir(_dir, "B", relay);
+        var aScript = Together(CasualIntoTheWorld().Wait("2 players in the session, hosting"), "Left", "Right", "a").Then(120, "quit");
+        bool bDone = false;
+        var a = Task.Run(() => ExecutableRun.RunWindowedUntil(() => Volatile.Read(ref bDone), Log("a"), TimeSpan.FromMinutes(15),
+            Arguments("a", aScript, aDir, 3).Concat(["--trace-session", "1"])));
+        Assert.True(WaitFor(() => relay.Lines.Any(l => l.Contains("opened room", StringComparison.Ordinal)), a),
+            "the first window opened no room: " + string.Join("\n", relay.Lines) + Kept);
+
+        // B joins through the book, comes to stand just right of A and says the word both scripts wait for
+        var bScript = CasualIntoTheWorld().UseTheBook("Join another world").Wait("2 players in the session, joined").Wait(Playable)
+            .Pause(120).Aid("F1").Then(60, "key Return").Then(20, "type " + Go).Then(20, "key Return");
+        bScript = Together(bScript, "Right", "Left", "b").Then(60, "quit");
+        var (code, output) = ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(10), Arguments("b", bScript, bDir, 5).Concat(["--trace-session", "1"]));
+        Volatile.Write(ref bDone, true);
+        Assert.True(code == 0, $"exit code {code}\n{output}" + Kept);
+        var (aCode, aOut) = a.Result;
+        Assert.True(aCode == 0, $"exit code {aCode}\n{aOut}" + Kept);
+
+        var problems = new List<string>();
+        var go = new Dictionary<string, int>();
+        foreach (var who in new[] { "a", "b" })
+        {
+            Assert.DoesNotContain(File.ReadLines(Log(who)), ExecutableRun.IsErrorLine);
+            // the frame the wait for the chat line ended: the script's later lines count from there
+            go[who] = RunLog.FirstFrame(File.ReadAllLines(Log(who)), $"\"</color> {Go}\" came");
+            for (int i = 0; i < Moments.Length; i++)
+                Assert.True(File.Exists(Shot($"{who}-moment{i + 1}")), $"{who} took no screenshot {i + 1}" + Kept);
+        }
+        foreach (var (who, other) in new[] { ("a", "b"), ("b", "a") })
+        {
+            var copy = Traced(Log(who), own: false);
+            var owner = Traced(Log(other), own: true);
+            foreach (var (walk, walkFor, name) in Walks)
+                problems.Add(Rough(owner, go[other], copy, go[who], walk, walkFor, $"{who} showing {other} {name}") ?? "");
+            // the swing reaches the copy within a few frames of the owner's press
+            if (!Enumerable.Range(go[who] + Swing, 40).Any(f => copy.TryGetValue(f, out var s) && s.Attack)) problems.Add($"{who}: {other}'s swing never showed");
+        }
+        problems.RemoveAll(p => p.Length == 0);
+        Assert.True(problems.Count == 0, string.Join("\n", problems) + Kept);
+        foreach (var shot in Directory.GetFiles(_dir, "*moment*.png"))
+            Assert.True(Screenshot.Load(shot).Colours() >= 4, $"{shot} looks blank" + Kept);
+        _passed = true;
+    }
+}
