@@ -70,10 +70,13 @@ static class SoakRun
     sealed class PeerFile
     {
         public uint Own;
+        public string Chose = "";
         // by tenth of a second of wall time
         public readonly Dictionary<(long Tenth, uint Id), Vector2> Seen = new();
         public readonly HashSet<long> MovingFrames = new();
-        public readonly Dictionary<uint, (Vector3 Pos, float Health)> Rest = new();
+        public readonly Dictionary<uint, (Vector3 Pos, float Health, string Weapon)> Rest = new();
+        public readonly List<(double Managed, double Resident)> Minutes = new();
+        public readonly List<int> RoundTrips = new();
         public double RealTime, LateP99, MemoryBefore, MemoryAfter, UploadPerPlayer;
         public int Errors, Frames, PlayersAtEnd;
         public readonly List<string> ErrorLines = new();
@@ -92,7 +95,10 @@ static class SoakRun
                 case "own": f.Own = uint.Parse(w[1], Inv); break;
                 case "s": f.Seen[(long.Parse(w[1], Inv), uint.Parse(w[2], Inv))] = new Vector2(F(3), F(4)); break;
                 case "m": f.MovingFrames.Add(long.Parse(w[1], Inv)); break;
-                case "rest": f.Rest[uint.Parse(w[1], Inv)] = (new Vector3(F(2), F(3), F(4)), F(5)); break;
+                case "rest": f.Rest[uint.Parse(w[1], Inv)] = (new Vector3(F(2), F(3), F(4)), F(5), w.Length > 6 ? w[6] : "-"); break;
+                case "minute": f.Minutes.Add((double.Parse(w[1], Inv), double.Parse(w[2], Inv))); break;
+                case "rtt": if (int.Parse(w[1], Inv) is >= 0 and var ms) f.RoundTrips.Add(ms); break;
+                case "chose": f.Chose = w[1]; break;
                 case "time": f.Frames = int.Parse(w[1], Inv); f.RealTime = double.Parse(w[2], Inv); f.LateP99 = double.Parse(w[3], Inv); break;
                 case "memory": f.MemoryBefore = double.Parse(w[1], Inv); f.MemoryAfter = double.Parse(w[2], Inv); break;
                 case "upload": f.UploadPerPlayer = double.Parse(w[1], Inv); break;
@@ -127,6 +133,7 @@ static class SoakRun
         errors.Sort();
         float P(double q) => errors.Count == 0 ? 0 : errors[Math.Min(errors.Count - 1, (int)(q * errors.Count))];
         float restWorst = 0, healthWorst = 0;
+        int weaponsDiffering = 0, weaponsCompared = 0;
         foreach (var owner in peers)
         {
             if (!owner.Rest.TryGetValue(owner.Own, out var mine)) continue;
@@ -135,6 +142,8 @@ static class SoakRun
                 if (other == owner || !other.Rest.TryGetValue(owner.Own, out var copy)) continue;
                 restWorst = Math.Max(restWorst, Vector3.Distance(mine.Pos, copy.Pos));
                 healthWorst = Math.Max(healthWorst, Math.Abs(mine.Health - copy.Health));
+                weaponsCompared++;
+                if (copy.Weapon != mine.Weapon) weaponsDiffering++;
             }
         }
         double slowest = peers.Min(p => p.RealTime);
@@ -146,6 +155,24 @@ static class SoakRun
         Console.WriteLine($"  host upload per joined player: {host.UploadPerPlayer:0.00} kB/s (game messages)");
         Console.WriteLine($"  position error while moving: p50 {P(0.5):0.0}, p95 {P(0.95):0.0}, max {P(1):0.0} units over {errors.Count} samples");
         Console.WriteLine($"  at rest: worst copy {restWorst:0.0} units from its owner; worst health difference {healthWorst:0.0}");
+        var ownWeapons = peers.Where(p => p.Rest.ContainsKey(p.Own)).Select(p => p.Rest[p.Own].Weapon).ToList();
+        // the game sends the shown sprite's name, a frame of the weapon's sheet, so an owner on a client holds "Axe_03_0"
+        int unheard = peers.Count(p => p.Rest.TryGetValue(p.Own, out var r) && !r.Weapon.StartsWith(p.Chose, StringComparison.Ordinal));
+        Console.WriteLine($"  at rest: {weaponsDiffering} of {weaponsCompared} copies show another weapon than their owner; "
+            + $"{unheard} owners hold another than they took up (they hold {string.Join(" ", ownWeapons)})");
+        var roundTrips = peers.SelectMany(p => p.RoundTrips).OrderBy(x => x).ToList();
+        if (roundTrips.Count > 0)
+            Console.WriteLine($"  round trip to the relay as the UDP layer measures it: p50 {roundTrips[roundTrips.Count / 2]}, "
+                + $"p95 {roundTrips[(int)(roundTrips.Count * 0.95)]}, max {roundTrips[^1]} ms");
+        var timed = peers.Where(p => p.Minutes.Count >= 2).ToList();
+        if (timed.Count > 0)
+        {
+            Console.WriteLine($"  memory a peer, first minute of play -> last ({timed[0].Minutes.Count} minutes), managed MB / resident MB, host first:");
+            Console.WriteLine("    " + string.Join("; ", timed.Select(p =>
+                $"{p.Minutes[0].Managed:0.0}->{p.Minutes[^1].Managed:0.0} / {p.Minutes[0].Resident:0}->{p.Minutes[^1].Resident:0}")));
+            Console.WriteLine($"    largest growth first -> last minute: managed {timed.Max(p => p.Minutes[^1].Managed - p.Minutes[0].Managed):0.0} MB, "
+                + $"resident {timed.Max(p => p.Minutes[^1].Resident - p.Minutes[0].Resident):0} MB");
+        }
         Console.WriteLine($"  managed memory a peer: {peers.Average(p => p.MemoryBefore):0.0} MB before play, {peers.Average(p => p.MemoryAfter):0.0} MB after "
             + $"(largest growth {peers.Max(p => p.MemoryAfter - p.MemoryBefore):0.0} MB)");
         Console.WriteLine("  players each peer still saw at the end: " + string.Join(" ", peers.Select(p => p.PlayersAtEnd.ToString(Inv))));
@@ -162,6 +189,7 @@ static class SoakPeer
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     const float FrameTime = 1 / 30f;
+    static readonly string[] Weapons = { PlaygroundScene.Weapon, "Axe_03", "Sword_01", "Axe_01" };
 
     public static int Run(int k, int clients, int seconds, string relayAt, string dir)
     {
@@ -170,6 +198,7 @@ static class SoakPeer
         game.CreateSaveManager();
         using var log = Log.Capture();
         LocalGamesService.SignIn(null);
+        LiteNetTransport? relayLink = null;
         var session = LoopbackSession.Create<NetworkManagerOverrides>(0, m =>
         {
             SessionTemplates.Configure(m, m.Transport!);
@@ -181,6 +210,7 @@ static class SoakPeer
         {
             var link = e.AddComponent<LiteNetTransport>();
             link.DisconnectTimeoutMs = 10000;
+            relayLink = link;
             var t = e.AddComponent<CorvaneTransport>();
             t.clientToServerTransport = link;
             t.serverIP = parts[0];
@@ -244,6 +274,8 @@ static class SoakPeer
         using var output = new StreamWriter(Path.Combine(dir, $"peer{k}.txt"));
         output.WriteLine($"own {own.ToString(Inv)}");
         var rng = new Random(7 + k);
+        int weapon = k;
+        string chosen = PlaygroundScene.Weapon;
         var heading = Vector2.Zero;
         int playFrames = (int)(seconds / FrameTime), dead = 0;
         var late = new List<double>(playFrames);
@@ -282,6 +314,22 @@ static class SoakPeer
                 if (sample) output.WriteLine($"m {tenth.ToString(Inv)}");
             }
             if (alive && f % 150 == k * 11 % 150) me.Run(controls!.attackingFunction);
+            // now and then the player takes up another weapon, and its look goes out the way the game sends it
+            if (controls != null && f % 1800 == 900 + k * 13)
+            {
+                string next = chosen = Weapons[++weapon % Weapons.Length];
+                me.Run(() =>
+                {
+                    PlaygroundScene.Arm(controls, next);
+                    if (me.Manager.Mode == NetworkManagerMode.ClientOnly) ownEntity!.GetComponent<NetworkPlayerCommandSync>()?.someMethodCalledOnClient();
+                });
+            }
+            if (f % (int)(1 / FrameTime) == 0) output.WriteLine($"rtt {(relayLink?.ClientRoundTripMs ?? -1).ToString(Inv)}");
+            if (f > 0 && f % (int)(60 / FrameTime) == 0)
+            {
+                GC.Collect();
+                output.WriteLine($"minute {(GC.GetTotalMemory(true) / 1e6).ToString("0.0", Inv)} {(Environment.WorkingSet / 1e6).ToString("0.0", Inv)}");
+            }
             if (sample)
                 foreach (var id in me.Client.Spawned.Values)
                     if (id.Entity.GetComponent<Controls>() != null)
@@ -307,8 +355,9 @@ static class SoakPeer
             if (id.Entity.GetComponent<Controls>() is { } c)
             {
                 var p = id.Entity.Transform.Position;
-                output.WriteLine($"rest {id.NetId.ToString(Inv)} {p.X.ToString("R", Inv)} {p.Y.ToString("R", Inv)} {p.Z.ToString("R", Inv)} {c.currenthealth.ToString("R", Inv)}");
+                output.WriteLine($"rest {id.NetId.ToString(Inv)} {p.X.ToString("R", Inv)} {p.Y.ToString("R", Inv)} {p.Z.ToString("R", Inv)} {c.currenthealth.ToString("R", Inv)} {c.networkweaponspritenameMain ?? "-"}");
             }
+        output.WriteLine($"chose {chosen}");
         GC.Collect();
         double memoryAfter = GC.GetTotalMemory(true) / 1e6;
         late.Sort();
