@@ -42,6 +42,7 @@ static class SoakRun
         Directory.CreateDirectory(dir);
         string self = typeof(SoakRun).Assembly.Location;
         var peers = new List<Process>();
+        var errorStreams = new List<StreamWriter>();
         for (int k = 0; k <= clients; k++)
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -50,7 +51,14 @@ static class SoakRun
             var p = Process.Start(info)!;
             int index = k;
             p.OutputDataReceived += (_, e) => { if (e.Data is { } line && line.StartsWith("soak", StringComparison.Ordinal)) Console.WriteLine($"  peer {index}: {line}"); };
-            p.ErrorDataReceived += (_, _) => { };
+            // what a peer writes to its error stream, a crash's trace among it, is read into the figures
+            var errorStream = new StreamWriter(Path.Combine(dir, $"peer{k}.err")) { AutoFlush = true };
+            errorStreams.Add(errorStream);
+            p.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is not { } line) return;
+                lock (errorStream) { try { errorStream.WriteLine(line); } catch (ObjectDisposedException) { } }
+            };
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             peers.Add(p);
@@ -62,8 +70,12 @@ static class SoakRun
             var left = deadline - DateTime.UtcNow;
             if (!p.WaitForExit(left > TimeSpan.Zero ? left : TimeSpan.Zero)) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } }
         }
+        foreach (var w in errorStreams) lock (w) w.Dispose();
+        var failed = peers.Select((p, k) => (k, p.HasExited ? p.ExitCode : -1)).Where(x => x.Item2 != 0).ToList();
+        if (failed.Count > 0)
+            Console.WriteLine("  peers that failed or hung (exit code, -1 ended by the run): " + string.Join(", ", failed.Select(x => $"{x.k}: {x.Item2}")));
         int code = Report(dir, clients, label);
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        Console.WriteLine("  each peer's own figures: " + dir);
         return code;
     }
 
@@ -75,10 +87,12 @@ static class SoakRun
         public readonly Dictionary<(long Tenth, uint Id), Vector2> Seen = new();
         public readonly HashSet<long> MovingFrames = new();
         public readonly Dictionary<uint, (Vector3 Pos, float Health, string Weapon)> Rest = new();
-        public readonly List<(double Managed, double Resident)> Minutes = new();
+        public readonly List<(double Managed, double Resident, double Late)> Minutes = new();
         public readonly List<int> RoundTrips = new();
         public double RealTime, LateP99, MemoryBefore, MemoryAfter, UploadPerPlayer;
         public int Errors, Frames, PlayersAtEnd;
+        public readonly Dictionary<string, int> Thrown = new();
+        public readonly List<string> ErrorStream = new();
         public readonly List<string> ErrorLines = new();
     }
 
@@ -96,7 +110,7 @@ static class SoakRun
                 case "s": f.Seen[(long.Parse(w[1], Inv), uint.Parse(w[2], Inv))] = new Vector2(F(3), F(4)); break;
                 case "m": f.MovingFrames.Add(long.Parse(w[1], Inv)); break;
                 case "rest": f.Rest[uint.Parse(w[1], Inv)] = (new Vector3(F(2), F(3), F(4)), F(5), w.Length > 6 ? w[6] : "-"); break;
-                case "minute": f.Minutes.Add((double.Parse(w[1], Inv), double.Parse(w[2], Inv))); break;
+                case "minute": f.Minutes.Add((double.Parse(w[1], Inv), double.Parse(w[2], Inv), w.Length > 3 ? double.Parse(w[3], Inv) : 0)); break;
                 case "rtt": if (int.Parse(w[1], Inv) is >= 0 and var ms) f.RoundTrips.Add(ms); break;
                 case "chose": f.Chose = w[1]; break;
                 case "time": f.Frames = int.Parse(w[1], Inv); f.RealTime = double.Parse(w[2], Inv); f.LateP99 = double.Parse(w[3], Inv); break;
@@ -105,8 +119,12 @@ static class SoakRun
                 case "errors": f.Errors = int.Parse(w[1], Inv); break;
                 case "players": f.PlayersAtEnd = int.Parse(w[1], Inv); break;
                 case "error": f.ErrorLines.Add(line[6..]); break;
+                case "thrown": f.Thrown[w[1]] = int.Parse(w[2], Inv); break;
             }
         }
+        string errFile = Path.ChangeExtension(file, ".err");
+        if (File.Exists(errFile))
+            try { f.ErrorStream.AddRange(File.ReadLines(errFile).Where(l => l.Trim().Length > 0)); } catch (IOException) { }
         return f;
     }
 
@@ -170,6 +188,10 @@ static class SoakRun
             Console.WriteLine($"  memory a peer, first minute of play -> last ({timed[0].Minutes.Count} minutes), managed MB / resident MB, host first:");
             Console.WriteLine("    " + string.Join("; ", timed.Select(p =>
                 $"{p.Minutes[0].Managed:0.0}->{p.Minutes[^1].Managed:0.0} / {p.Minutes[0].Resident:0}->{p.Minutes[^1].Resident:0}")));
+            foreach (var (who, p) in new[] { ("the host", timed[0]), ("a client", timed[^1]) })
+                Console.WriteLine($"    {who}'s managed MB minute by minute: " + string.Join(" ", p.Minutes.Select(m => m.Managed.ToString("0.0", Inv))));
+            Console.WriteLine("    worst lateness a minute, the worst peer (ms): " + string.Join(" ",
+                Enumerable.Range(0, timed.Min(p => p.Minutes.Count)).Select(i => timed.Max(p => p.Minutes[i].Late).ToString("0", Inv))));
             Console.WriteLine($"    largest growth first -> last minute: managed {timed.Max(p => p.Minutes[^1].Managed - p.Minutes[0].Managed):0.0} MB, "
                 + $"resident {timed.Max(p => p.Minutes[^1].Resident - p.Minutes[0].Resident):0} MB");
         }
@@ -177,6 +199,11 @@ static class SoakRun
             + $"(largest growth {peers.Max(p => p.MemoryAfter - p.MemoryBefore):0.0} MB)");
         Console.WriteLine("  players each peer still saw at the end: " + string.Join(" ", peers.Select(p => p.PlayersAtEnd.ToString(Inv))));
         Console.WriteLine($"  errors and exceptions logged: {peers.Sum(p => p.Errors)}");
+        var thrown = peers.SelectMany(p => p.Thrown).GroupBy(kv => kv.Key).Select(g => $"{g.Sum(kv => kv.Value)} {g.Key}").ToList();
+        Console.WriteLine("  exceptions thrown during play, caught or not: " + (thrown.Count == 0 ? "none" : string.Join(", ", thrown)));
+        int streamLines = peers.Sum(p => p.ErrorStream.Count);
+        Console.WriteLine($"  lines on the peers' error streams: {streamLines}");
+        foreach (var l in peers.SelectMany(p => p.ErrorStream).Take(3)) Console.WriteLine("    " + l);
         foreach (var e in peers.SelectMany(p => p.ErrorLines).GroupBy(e => e[(e.IndexOf(" x ", StringComparison.Ordinal) + 3)..]).Take(5))
             Console.WriteLine($"    {e.Sum(x => int.Parse(x[..x.IndexOf(' ')], Inv))} x {e.Key}");
         return 0;
@@ -223,12 +250,13 @@ static class SoakPeer
         string roomFile = Path.Combine(dir, "room"), startFile = Path.Combine(dir, "start");
 
         var clock = Stopwatch.StartNew();
-        long steps = 0;
+        long steps = 0, paceSteps = 0, paceMs = 0;
+        // a peer behind its clock runs frames back to back until it has caught up
         void Step()
         {
             session.Step();
             steps++;
-            long ahead = (long)(steps * FrameTime * 1000) - clock.ElapsedMilliseconds;
+            long ahead = paceMs + (long)((steps - paceSteps) * FrameTime * 1000) - clock.ElapsedMilliseconds;
             if (ahead > 0) Thread.Sleep((int)ahead);
         }
         bool Until(Func<bool> done, int frames)
@@ -288,9 +316,17 @@ static class SoakPeer
         }
         CountSent();
         var sentAtStart = sentBy.ToDictionary(kv => kv.Key, kv => kv.Value);
+        // every exception thrown during play, also those the game or the UDP layer catch
+        var thrown = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        void Thrown(object? _, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e) => thrown.AddOrUpdate(e.Exception.GetType().Name, 1, (_, n) => n + 1);
+        AppDomain.CurrentDomain.FirstChanceException += Thrown;
         long lastTenth = 0;
         var start = clock.Elapsed;
-        long playStart = steps;
+        // play is paced from its own start: a backlog left by loading and joining would otherwise be caught up in the
+        // first seconds of play, its players walking faster than any peer could follow
+        paceSteps = steps;
+        paceMs = clock.ElapsedMilliseconds;
+        double lateInMinute = 0;
         for (int f = 0; f < playFrames; f++)
         {
             if (f % 60 == k * 7 % 60) heading = rng.Next(5) switch { 0 => Vector2.Zero, 1 => Vector2.UnitX, 2 => -Vector2.UnitX, 3 => Vector2.UnitY, _ => -Vector2.UnitY };
@@ -328,7 +364,8 @@ static class SoakPeer
             if (f > 0 && f % (int)(60 / FrameTime) == 0)
             {
                 GC.Collect();
-                output.WriteLine($"minute {(GC.GetTotalMemory(true) / 1e6).ToString("0.0", Inv)} {(Environment.WorkingSet / 1e6).ToString("0.0", Inv)}");
+                output.WriteLine($"minute {(GC.GetTotalMemory(true) / 1e6).ToString("0.0", Inv)} {(Environment.WorkingSet / 1e6).ToString("0.0", Inv)} {lateInMinute.ToString("0", Inv)}");
+                lateInMinute = 0;
             }
             if (sample)
                 foreach (var id in me.Client.Spawned.Values)
@@ -337,11 +374,14 @@ static class SoakPeer
                         var p = id.Entity.Transform.Position;
                         output.WriteLine($"s {tenth.ToString(Inv)} {id.NetId.ToString(Inv)} {p.X.ToString("R", Inv)} {p.Y.ToString("R", Inv)}");
                     }
-            late.Add(Math.Max(0, clock.ElapsedMilliseconds - (playStart + f) * FrameTime * 1000));
+            double lateNow = Math.Max(0, clock.ElapsedMilliseconds - paceMs - f * FrameTime * 1000);
+            late.Add(lateNow);
+            lateInMinute = Math.Max(lateInMinute, lateNow);
             if (f % 30 == 0) CountSent();
             Step();
         }
         var played = clock.Elapsed - start;
+        AppDomain.CurrentDomain.FirstChanceException -= Thrown;
         CountSent();
         double upload = sentBy.Sum(kv => kv.Value - sentAtStart.GetValueOrDefault(kv.Key)) / (double)clients / played.TotalSeconds / 1000;
         int playersAtEnd = Players();
@@ -367,6 +407,7 @@ static class SoakPeer
         var failures = log.Entries.Where(e => e.Level >= LogLevel.Error).ToList();
         output.WriteLine($"errors {failures.Count.ToString(Inv)}");
         output.WriteLine($"players {playersAtEnd.ToString(Inv)}");
+        foreach (var kv in thrown) output.WriteLine($"thrown {kv.Key} {kv.Value.ToString(Inv)}");
         // the kinds of error, each once with its count
         foreach (var g in failures.GroupBy(e => e.Message).OrderByDescending(g => g.Count()).Take(5))
             output.WriteLine($"error {g.Count().ToString(Inv)} x {g.Key.ReplaceLineEndings(" ")}");
