@@ -33,6 +33,8 @@ return peerIndex >= 0 ? SoakPeer.Run(peerIndex, clients, seconds, relayAt!, dir!
 static class SoakRun
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    // the tile maps' cell, the 32 units a map's width in tiles is counted by
+    const int MapTile = 32;
 
     public static int Run(int clients, int seconds, string? relayAt, string label)
     {
@@ -86,6 +88,13 @@ static class SoakRun
         // by tenth of a second of wall time
         public readonly Dictionary<(long Tenth, uint Id), Vector2> Seen = new();
         public readonly HashSet<long> MovingFrames = new();
+        public readonly HashSet<long> LateTenths = new();
+        /// <summary>Within a second after this peer ran behind its clock.</summary>
+        public bool LateAround(long tenth)
+        {
+            for (long t = tenth - 10; t <= tenth; t++) if (LateTenths.Contains(t)) return true;
+            return false;
+        }
         public readonly Dictionary<uint, (Vector3 Pos, float Health, string Weapon)> Rest = new();
         public readonly List<(double Managed, double Resident, double Late)> Minutes = new();
         public readonly List<int> RoundTrips = new();
@@ -109,6 +118,7 @@ static class SoakRun
                 case "own": f.Own = uint.Parse(w[1], Inv); break;
                 case "s": f.Seen[(long.Parse(w[1], Inv), uint.Parse(w[2], Inv))] = new Vector2(F(3), F(4)); break;
                 case "m": f.MovingFrames.Add(long.Parse(w[1], Inv)); break;
+                case "l": f.LateTenths.Add(long.Parse(w[1], Inv)); break;
                 case "rest": f.Rest[uint.Parse(w[1], Inv)] = (new Vector3(F(2), F(3), F(4)), F(5), w.Length > 6 ? w[6] : "-"); break;
                 case "minute": f.Minutes.Add((double.Parse(w[1], Inv), double.Parse(w[2], Inv), w.Length > 3 ? double.Parse(w[3], Inv) : 0)); break;
                 case "rtt": if (int.Parse(w[1], Inv) is >= 0 and var ms) f.RoundTrips.Add(ms); break;
@@ -124,7 +134,9 @@ static class SoakRun
         }
         string errFile = Path.ChangeExtension(file, ".err");
         if (File.Exists(errFile))
-            try { f.ErrorStream.AddRange(File.ReadLines(errFile).Where(l => l.Trim().Length > 0)); } catch (IOException) { }
+            // the game's own error lines are counted by the peer; the rest, a crash's trace among them, is shown
+            try { f.ErrorStream.AddRange(File.ReadLines(errFile).Where(l => l.Trim().Length > 0 && !l.StartsWith("[Error] ", StringComparison.Ordinal))); }
+            catch (IOException) { }
         return f;
     }
 
@@ -140,16 +152,26 @@ static class SoakRun
             return 1;
         }
         // moving: each owner's position against every other peer's copy in the same tenth of a second
+        // and apart, the samples where neither peer had run behind its clock in the second before: on a shared machine a
+        // peer that stalls leaves its copies standing, and what that costs is the machine's, not the link's
         var errors = new List<float>();
+        var onTime = new List<float>();
         foreach (var owner in peers)
             foreach (long frame in owner.MovingFrames)
             {
                 if (!owner.Seen.TryGetValue((frame, owner.Own), out var at)) continue;
                 foreach (var other in peers)
-                    if (other != owner && other.Seen.TryGetValue((frame, owner.Own), out var copy)) errors.Add(Vector2.Distance(at, copy));
+                    if (other != owner && other.Seen.TryGetValue((frame, owner.Own), out var copy))
+                    {
+                        float e = Vector2.Distance(at, copy);
+                        errors.Add(e);
+                        if (!owner.LateAround(frame) && !other.LateAround(frame)) onTime.Add(e);
+                    }
             }
         errors.Sort();
-        float P(double q) => errors.Count == 0 ? 0 : errors[Math.Min(errors.Count - 1, (int)(q * errors.Count))];
+        onTime.Sort();
+        static float Q(List<float> of, double q) => of.Count == 0 ? 0 : of[Math.Min(of.Count - 1, (int)(q * of.Count))];
+        float P(double q) => Q(errors, q);
         float restWorst = 0, healthWorst = 0;
         int weaponsDiffering = 0, weaponsCompared = 0;
         foreach (var owner in peers)
@@ -172,6 +194,8 @@ static class SoakRun
             + "; p99 lateness (ms) " + string.Join(" ", peers.Select(p => p.LateP99.ToString("0", Inv))));
         Console.WriteLine($"  host upload per joined player: {host.UploadPerPlayer:0.00} kB/s (game messages)");
         Console.WriteLine($"  position error while moving: p50 {P(0.5):0.0}, p95 {P(0.95):0.0}, max {P(1):0.0} units over {errors.Count} samples");
+        Console.WriteLine($"    with both peers on time: p50 {Q(onTime, 0.5):0.0}, p95 {Q(onTime, 0.95):0.0}, max {Q(onTime, 1):0.0} units over {onTime.Count} samples "
+            + $"(a map tile is {MapTile} units wide)");
         Console.WriteLine($"  at rest: worst copy {restWorst:0.0} units from its owner; worst health difference {healthWorst:0.0}");
         var ownWeapons = peers.Where(p => p.Rest.ContainsKey(p.Own)).Select(p => p.Rest[p.Own].Weapon).ToList();
         // the game sends the shown sprite's name, a frame of the weapon's sheet, so an owner on a client holds "Axe_03_0"
@@ -202,7 +226,7 @@ static class SoakRun
         var thrown = peers.SelectMany(p => p.Thrown).GroupBy(kv => kv.Key).Select(g => $"{g.Sum(kv => kv.Value)} {g.Key}").ToList();
         Console.WriteLine("  exceptions thrown during play, caught or not: " + (thrown.Count == 0 ? "none" : string.Join(", ", thrown)));
         int streamLines = peers.Sum(p => p.ErrorStream.Count);
-        Console.WriteLine($"  lines on the peers' error streams: {streamLines}");
+        Console.WriteLine($"  other lines on the peers' error streams: {streamLines}");
         foreach (var l in peers.SelectMany(p => p.ErrorStream).Take(3)) Console.WriteLine("    " + l);
         foreach (var e in peers.SelectMany(p => p.ErrorLines).GroupBy(e => e[(e.IndexOf(" x ", StringComparison.Ordinal) + 3)..]).Take(5))
             Console.WriteLine($"    {e.Sum(x => int.Parse(x[..x.IndexOf(' ')], Inv))} x {e.Key}");
@@ -223,7 +247,17 @@ static class SoakPeer
         var parts = relayAt.Split(':');
         using var game = new HeadlessGame();
         game.CreateSaveManager();
-        using var log = Log.Capture();
+        // errors counted by message, not kept one by one: a capture of every entry would itself grow over a long run
+        var failures = new Dictionary<string, int>();
+        using var counting = Log.AddSink(e =>
+        {
+            if (e.Level < LogLevel.Error) return;
+            lock (failures)
+            {
+                string key = failures.Count < 100 || failures.ContainsKey(e.Message) ? e.Message : "(other messages)";
+                failures[key] = failures.GetValueOrDefault(key) + 1;
+            }
+        });
         LocalGamesService.SignIn(null);
         LiteNetTransport? relayLink = null;
         var session = LoopbackSession.Create<NetworkManagerOverrides>(0, m =>
@@ -335,6 +369,8 @@ static class SoakPeer
             long tenth = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100;
             bool sample = tenth != lastTenth;
             lastTenth = tenth;
+            // a tenth in which this peer ran behind its clock, by more than a frame or two
+            if (sample && clock.ElapsedMilliseconds - paceMs - f * FrameTime * 1000 > 100) output.WriteLine($"l {tenth.ToString(Inv)}");
             var ownEntity = me.Find(own)?.Entity;
             var controls = ownEntity?.GetComponent<Controls>();
             // the swings strike the other players; each peer heals its own, as a struck-down player of a peer with
@@ -404,13 +440,14 @@ static class SoakPeer
         output.WriteLine($"time {playFrames.ToString(Inv)} {(playFrames * FrameTime / played.TotalSeconds).ToString("0.000", Inv)} {(late.Count > 0 ? late[(int)(late.Count * 0.99)] : 0).ToString("0", Inv)}");
         output.WriteLine($"memory {memoryBefore.ToString("0.0", Inv)} {memoryAfter.ToString("0.0", Inv)}");
         if (k == 0) output.WriteLine($"upload {upload.ToString("0.000", Inv)}");
-        var failures = log.Entries.Where(e => e.Level >= LogLevel.Error).ToList();
-        output.WriteLine($"errors {failures.Count.ToString(Inv)}");
+        List<KeyValuePair<string, int>> failed;
+        lock (failures) failed = failures.ToList();
+        output.WriteLine($"errors {failed.Sum(kv => kv.Value).ToString(Inv)}");
         output.WriteLine($"players {playersAtEnd.ToString(Inv)}");
         foreach (var kv in thrown) output.WriteLine($"thrown {kv.Key} {kv.Value.ToString(Inv)}");
         // the kinds of error, each once with its count
-        foreach (var g in failures.GroupBy(e => e.Message).OrderByDescending(g => g.Count()).Take(5))
-            output.WriteLine($"error {g.Count().ToString(Inv)} x {g.Key.ReplaceLineEndings(" ")}");
+        foreach (var kv in failed.OrderByDescending(kv => kv.Value).Take(5))
+            output.WriteLine($"error {kv.Value.ToString(Inv)} x {kv.Key.ReplaceLineEndings(" ")}");
         output.Flush();
         if (dead > 0) Console.WriteLine($"soak: its player was down for {dead} frames");
         session.OnEachPeer(p => p.Link.Shutdown());
