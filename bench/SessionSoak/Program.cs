@@ -221,7 +221,8 @@ static class SoakRun
         }
         Console.WriteLine($"  managed memory a peer: {peers.Average(p => p.MemoryBefore):0.0} MB before play, {peers.Average(p => p.MemoryAfter):0.0} MB after "
             + $"(largest growth {peers.Max(p => p.MemoryAfter - p.MemoryBefore):0.0} MB)");
-        Console.WriteLine("  players each peer still saw at the end: " + string.Join(" ", peers.Select(p => p.PlayersAtEnd.ToString(Inv))));
+        Console.WriteLine("  players each peer still saw at the end: " + string.Join(" ", peers.Select(p => p.PlayersAtEnd.ToString(Inv)))
+            + "; at rest: " + string.Join(" ", peers.Select(p => p.Rest.Count.ToString(Inv))));
         Console.WriteLine($"  errors and exceptions logged: {peers.Sum(p => p.Errors)}");
         var thrown = peers.SelectMany(p => p.Thrown).GroupBy(kv => kv.Key).Select(g => $"{g.Sum(kv => kv.Value)} {g.Key}").ToList();
         Console.WriteLine("  exceptions thrown during play, caught or not: " + (thrown.Count == 0 ? "none" : string.Join(", ", thrown)));
@@ -249,8 +250,15 @@ static class SoakPeer
         game.CreateSaveManager();
         // errors counted by message, not kept one by one: a capture of every entry would itself grow over a long run
         var failures = new Dictionary<string, int>();
+        // and the last lines of every level, to see what a peer went through before it left
+        var recent = new Queue<string>();
         using var counting = Log.AddSink(e =>
         {
+            lock (recent)
+            {
+                recent.Enqueue($"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100} {e.Level} {e.Message.ReplaceLineEndings(" ")}");
+                if (recent.Count > 300) recent.Dequeue();
+            }
             if (e.Level < LogLevel.Error) return;
             lock (failures)
             {
@@ -355,6 +363,7 @@ static class SoakPeer
         void Thrown(object? _, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e) => thrown.AddOrUpdate(e.Exception.GetType().Name, 1, (_, n) => n + 1);
         AppDomain.CurrentDomain.FirstChanceException += Thrown;
         long lastTenth = 0;
+        int lastSeen = -1;
         var start = clock.Elapsed;
         // play is paced from its own start: a backlog left by loading and joining would otherwise be caught up in the
         // first seconds of play, its players walking faster than any peer could follow
@@ -403,6 +412,11 @@ static class SoakPeer
                 output.WriteLine($"minute {(GC.GetTotalMemory(true) / 1e6).ToString("0.0", Inv)} {(Environment.WorkingSet / 1e6).ToString("0.0", Inv)} {lateInMinute.ToString("0", Inv)}");
                 lateInMinute = 0;
             }
+            if (sample && f % 30 == 0 && Players() is var seen && seen != lastSeen)
+            {
+                output.WriteLine($"seen {tenth.ToString(Inv)} {seen.ToString(Inv)}");
+                lastSeen = seen;
+            }
             if (sample)
                 foreach (var id in me.Client.Spawned.Values)
                     if (id.Entity.GetComponent<Controls>() != null)
@@ -426,7 +440,15 @@ static class SoakPeer
         // at its own end of play, and its copies on the others are still walking then
         long restAt = startAt + seconds * 1000L + 15000;
         Until(() => false, 150);
-        while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() < restAt) Step();
+        while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() < restAt)
+        {
+            Step();
+            if (steps % 30 == 0 && Players() is var seen && seen != lastSeen)
+            {
+                output.WriteLine($"seen {(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100).ToString(Inv)} {seen.ToString(Inv)}");
+                lastSeen = seen;
+            }
+        }
         foreach (var id in me.Client.Spawned.Values)
             if (id.Entity.GetComponent<Controls>() is { } c)
             {
@@ -445,6 +467,7 @@ static class SoakPeer
         output.WriteLine($"errors {failed.Sum(kv => kv.Value).ToString(Inv)}");
         output.WriteLine($"players {playersAtEnd.ToString(Inv)}");
         foreach (var kv in thrown) output.WriteLine($"thrown {kv.Key} {kv.Value.ToString(Inv)}");
+        lock (recent) foreach (var line in recent) output.WriteLine("log " + line);
         // the kinds of error, each once with its count
         foreach (var kv in failed.OrderByDescending(kv => kv.Value).Take(5))
             output.WriteLine($"error {kv.Value.ToString(Inv)} x {kv.Key.ReplaceLineEndings(" ")}");
