@@ -33,6 +33,8 @@ return peerIndex >= 0 ? SoakPeer.Run(peerIndex, clients, seconds, relayAt!, dir!
 static class SoakRun
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    // the tile maps' cell, the 32 units a map's width in tiles is counted by
+    const int MapTile = 32;
 
     public static int Run(int clients, int seconds, string? relayAt, string label)
     {
@@ -42,6 +44,7 @@ static class SoakRun
         Directory.CreateDirectory(dir);
         string self = typeof(SoakRun).Assembly.Location;
         var peers = new List<Process>();
+        var errorStreams = new List<StreamWriter>();
         for (int k = 0; k <= clients; k++)
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -50,7 +53,14 @@ static class SoakRun
             var p = Process.Start(info)!;
             int index = k;
             p.OutputDataReceived += (_, e) => { if (e.Data is { } line && line.StartsWith("soak", StringComparison.Ordinal)) Console.WriteLine($"  peer {index}: {line}"); };
-            p.ErrorDataReceived += (_, _) => { };
+            // what a peer writes to its error stream, a crash's trace among it, is read into the figures
+            var errorStream = new StreamWriter(Path.Combine(dir, $"peer{k}.err")) { AutoFlush = true };
+            errorStreams.Add(errorStream);
+            p.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is not { } line) return;
+                lock (errorStream) { try { errorStream.WriteLine(line); } catch (ObjectDisposedException) { } }
+            };
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             peers.Add(p);
@@ -62,20 +72,36 @@ static class SoakRun
             var left = deadline - DateTime.UtcNow;
             if (!p.WaitForExit(left > TimeSpan.Zero ? left : TimeSpan.Zero)) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } }
         }
+        foreach (var w in errorStreams) lock (w) w.Dispose();
+        var failed = peers.Select((p, k) => (k, p.HasExited ? p.ExitCode : -1)).Where(x => x.Item2 != 0).ToList();
+        if (failed.Count > 0)
+            Console.WriteLine("  peers that failed or hung (exit code, -1 ended by the run): " + string.Join(", ", failed.Select(x => $"{x.k}: {x.Item2}")));
         int code = Report(dir, clients, label);
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        Console.WriteLine("  each peer's own figures: " + dir);
         return code;
     }
 
     sealed class PeerFile
     {
         public uint Own;
+        public string Chose = "";
         // by tenth of a second of wall time
         public readonly Dictionary<(long Tenth, uint Id), Vector2> Seen = new();
         public readonly HashSet<long> MovingFrames = new();
-        public readonly Dictionary<uint, (Vector3 Pos, float Health)> Rest = new();
+        public readonly HashSet<long> LateTenths = new();
+        /// <summary>Within a second after this peer ran behind its clock.</summary>
+        public bool LateAround(long tenth)
+        {
+            for (long t = tenth - 10; t <= tenth; t++) if (LateTenths.Contains(t)) return true;
+            return false;
+        }
+        public readonly Dictionary<uint, (Vector3 Pos, float Health, string Weapon)> Rest = new();
+        public readonly List<(double Managed, double Resident, double Late)> Minutes = new();
+        public readonly List<int> RoundTrips = new();
         public double RealTime, LateP99, MemoryBefore, MemoryAfter, UploadPerPlayer;
         public int Errors, Frames, PlayersAtEnd;
+        public readonly Dictionary<string, int> Thrown = new();
+        public readonly List<string> ErrorStream = new();
         public readonly List<string> ErrorLines = new();
     }
 
@@ -92,15 +118,25 @@ static class SoakRun
                 case "own": f.Own = uint.Parse(w[1], Inv); break;
                 case "s": f.Seen[(long.Parse(w[1], Inv), uint.Parse(w[2], Inv))] = new Vector2(F(3), F(4)); break;
                 case "m": f.MovingFrames.Add(long.Parse(w[1], Inv)); break;
-                case "rest": f.Rest[uint.Parse(w[1], Inv)] = (new Vector3(F(2), F(3), F(4)), F(5)); break;
+                case "l": f.LateTenths.Add(long.Parse(w[1], Inv)); break;
+                case "rest": f.Rest[uint.Parse(w[1], Inv)] = (new Vector3(F(2), F(3), F(4)), F(5), w.Length > 6 ? w[6] : "-"); break;
+                case "minute": f.Minutes.Add((double.Parse(w[1], Inv), double.Parse(w[2], Inv), w.Length > 3 ? double.Parse(w[3], Inv) : 0)); break;
+                case "rtt": if (int.Parse(w[1], Inv) is >= 0 and var ms) f.RoundTrips.Add(ms); break;
+                case "chose": f.Chose = w[1]; break;
                 case "time": f.Frames = int.Parse(w[1], Inv); f.RealTime = double.Parse(w[2], Inv); f.LateP99 = double.Parse(w[3], Inv); break;
                 case "memory": f.MemoryBefore = double.Parse(w[1], Inv); f.MemoryAfter = double.Parse(w[2], Inv); break;
                 case "upload": f.UploadPerPlayer = double.Parse(w[1], Inv); break;
                 case "errors": f.Errors = int.Parse(w[1], Inv); break;
                 case "players": f.PlayersAtEnd = int.Parse(w[1], Inv); break;
                 case "error": f.ErrorLines.Add(line[6..]); break;
+                case "thrown": f.Thrown[w[1]] = int.Parse(w[2], Inv); break;
             }
         }
+        string errFile = Path.ChangeExtension(file, ".err");
+        if (File.Exists(errFile))
+            // the game's own error lines are counted by the peer; the rest, a crash's trace among them, is shown
+            try { f.ErrorStream.AddRange(File.ReadLines(errFile).Where(l => l.Trim().Length > 0 && !l.StartsWith("[Error] ", StringComparison.Ordinal))); }
+            catch (IOException) { }
         return f;
     }
 
@@ -116,17 +152,28 @@ static class SoakRun
             return 1;
         }
         // moving: each owner's position against every other peer's copy in the same tenth of a second
+        // and apart, the samples where neither peer had run behind its clock in the second before: on a shared machine a
+        // peer that stalls leaves its copies standing, and what that costs is the machine's, not the link's
         var errors = new List<float>();
+        var onTime = new List<float>();
         foreach (var owner in peers)
             foreach (long frame in owner.MovingFrames)
             {
                 if (!owner.Seen.TryGetValue((frame, owner.Own), out var at)) continue;
                 foreach (var other in peers)
-                    if (other != owner && other.Seen.TryGetValue((frame, owner.Own), out var copy)) errors.Add(Vector2.Distance(at, copy));
+                    if (other != owner && other.Seen.TryGetValue((frame, owner.Own), out var copy))
+                    {
+                        float e = Vector2.Distance(at, copy);
+                        errors.Add(e);
+                        if (!owner.LateAround(frame) && !other.LateAround(frame)) onTime.Add(e);
+                    }
             }
         errors.Sort();
-        float P(double q) => errors.Count == 0 ? 0 : errors[Math.Min(errors.Count - 1, (int)(q * errors.Count))];
+        onTime.Sort();
+        static float Q(List<float> of, double q) => of.Count == 0 ? 0 : of[Math.Min(of.Count - 1, (int)(q * of.Count))];
+        float P(double q) => Q(errors, q);
         float restWorst = 0, healthWorst = 0;
+        int weaponsDiffering = 0, weaponsCompared = 0;
         foreach (var owner in peers)
         {
             if (!owner.Rest.TryGetValue(owner.Own, out var mine)) continue;
@@ -135,6 +182,8 @@ static class SoakRun
                 if (other == owner || !other.Rest.TryGetValue(owner.Own, out var copy)) continue;
                 restWorst = Math.Max(restWorst, Vector3.Distance(mine.Pos, copy.Pos));
                 healthWorst = Math.Max(healthWorst, Math.Abs(mine.Health - copy.Health));
+                weaponsCompared++;
+                if (copy.Weapon != mine.Weapon) weaponsDiffering++;
             }
         }
         double slowest = peers.Min(p => p.RealTime);
@@ -145,11 +194,41 @@ static class SoakRun
             + "; p99 lateness (ms) " + string.Join(" ", peers.Select(p => p.LateP99.ToString("0", Inv))));
         Console.WriteLine($"  host upload per joined player: {host.UploadPerPlayer:0.00} kB/s (game messages)");
         Console.WriteLine($"  position error while moving: p50 {P(0.5):0.0}, p95 {P(0.95):0.0}, max {P(1):0.0} units over {errors.Count} samples");
+        Console.WriteLine($"    with both peers on time: p50 {Q(onTime, 0.5):0.0}, p95 {Q(onTime, 0.95):0.0}, max {Q(onTime, 1):0.0} units over {onTime.Count} samples "
+            + $"(a map tile is {MapTile} units wide)");
         Console.WriteLine($"  at rest: worst copy {restWorst:0.0} units from its owner; worst health difference {healthWorst:0.0}");
+        var ownWeapons = peers.Where(p => p.Rest.ContainsKey(p.Own)).Select(p => p.Rest[p.Own].Weapon).ToList();
+        // the game sends the shown sprite's name, a frame of the weapon's sheet, so an owner on a client holds "Axe_03_0"
+        int unheard = peers.Count(p => p.Rest.TryGetValue(p.Own, out var r) && !r.Weapon.StartsWith(p.Chose, StringComparison.Ordinal));
+        Console.WriteLine($"  at rest: {weaponsDiffering} of {weaponsCompared} copies show another weapon than their owner; "
+            + $"{unheard} owners hold another than they took up (they hold {string.Join(" ", ownWeapons)})");
+        var roundTrips = peers.SelectMany(p => p.RoundTrips).OrderBy(x => x).ToList();
+        if (roundTrips.Count > 0)
+            Console.WriteLine($"  round trip to the relay as the UDP layer measures it: p50 {roundTrips[roundTrips.Count / 2]}, "
+                + $"p95 {roundTrips[(int)(roundTrips.Count * 0.95)]}, max {roundTrips[^1]} ms");
+        var timed = peers.Where(p => p.Minutes.Count >= 2).ToList();
+        if (timed.Count > 0)
+        {
+            Console.WriteLine($"  memory a peer, first minute of play -> last ({timed[0].Minutes.Count} minutes), managed MB / resident MB, host first:");
+            Console.WriteLine("    " + string.Join("; ", timed.Select(p =>
+                $"{p.Minutes[0].Managed:0.0}->{p.Minutes[^1].Managed:0.0} / {p.Minutes[0].Resident:0}->{p.Minutes[^1].Resident:0}")));
+            foreach (var (who, p) in new[] { ("the host", timed[0]), ("a client", timed[^1]) })
+                Console.WriteLine($"    {who}'s managed MB minute by minute: " + string.Join(" ", p.Minutes.Select(m => m.Managed.ToString("0.0", Inv))));
+            Console.WriteLine("    worst lateness a minute, the worst peer (ms): " + string.Join(" ",
+                Enumerable.Range(0, timed.Min(p => p.Minutes.Count)).Select(i => timed.Max(p => p.Minutes[i].Late).ToString("0", Inv))));
+            Console.WriteLine($"    largest growth first -> last minute: managed {timed.Max(p => p.Minutes[^1].Managed - p.Minutes[0].Managed):0.0} MB, "
+                + $"resident {timed.Max(p => p.Minutes[^1].Resident - p.Minutes[0].Resident):0} MB");
+        }
         Console.WriteLine($"  managed memory a peer: {peers.Average(p => p.MemoryBefore):0.0} MB before play, {peers.Average(p => p.MemoryAfter):0.0} MB after "
             + $"(largest growth {peers.Max(p => p.MemoryAfter - p.MemoryBefore):0.0} MB)");
-        Console.WriteLine("  players each peer still saw at the end: " + string.Join(" ", peers.Select(p => p.PlayersAtEnd.ToString(Inv))));
+        Console.WriteLine("  players each peer still saw at the end: " + string.Join(" ", peers.Select(p => p.PlayersAtEnd.ToString(Inv)))
+            + "; at rest: " + string.Join(" ", peers.Select(p => p.Rest.Count.ToString(Inv))));
         Console.WriteLine($"  errors and exceptions logged: {peers.Sum(p => p.Errors)}");
+        var thrown = peers.SelectMany(p => p.Thrown).GroupBy(kv => kv.Key).Select(g => $"{g.Sum(kv => kv.Value)} {g.Key}").ToList();
+        Console.WriteLine("  exceptions thrown during play, caught or not: " + (thrown.Count == 0 ? "none" : string.Join(", ", thrown)));
+        int streamLines = peers.Sum(p => p.ErrorStream.Count);
+        Console.WriteLine($"  other lines on the peers' error streams: {streamLines}");
+        foreach (var l in peers.SelectMany(p => p.ErrorStream).Take(3)) Console.WriteLine("    " + l);
         foreach (var e in peers.SelectMany(p => p.ErrorLines).GroupBy(e => e[(e.IndexOf(" x ", StringComparison.Ordinal) + 3)..]).Take(5))
             Console.WriteLine($"    {e.Sum(x => int.Parse(x[..x.IndexOf(' ')], Inv))} x {e.Key}");
         return 0;
@@ -162,14 +241,33 @@ static class SoakPeer
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     const float FrameTime = 1 / 30f;
+    static readonly string[] Weapons = { PlaygroundScene.Weapon, "Axe_03", "Sword_01", "Axe_01" };
 
     public static int Run(int k, int clients, int seconds, string relayAt, string dir)
     {
         var parts = relayAt.Split(':');
         using var game = new HeadlessGame();
         game.CreateSaveManager();
-        using var log = Log.Capture();
+        // errors counted by message, not kept one by one: a capture of every entry would itself grow over a long run
+        var failures = new Dictionary<string, int>();
+        // and the last lines of every level, to see what a peer went through before it left
+        var recent = new Queue<string>();
+        using var counting = Log.AddSink(e =>
+        {
+            lock (recent)
+            {
+                recent.Enqueue($"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100} {e.Level} {e.Message.ReplaceLineEndings(" ")}");
+                if (recent.Count > 300) recent.Dequeue();
+            }
+            if (e.Level < LogLevel.Error) return;
+            lock (failures)
+            {
+                string key = failures.Count < 100 || failures.ContainsKey(e.Message) ? e.Message : "(other messages)";
+                failures[key] = failures.GetValueOrDefault(key) + 1;
+            }
+        });
         LocalGamesService.SignIn(null);
+        LiteNetTransport? relayLink = null;
         var session = LoopbackSession.Create<NetworkManagerOverrides>(0, m =>
         {
             SessionTemplates.Configure(m, m.Transport!);
@@ -181,6 +279,7 @@ static class SoakPeer
         {
             var link = e.AddComponent<LiteNetTransport>();
             link.DisconnectTimeoutMs = 10000;
+            relayLink = link;
             var t = e.AddComponent<CorvaneTransport>();
             t.clientToServerTransport = link;
             t.serverIP = parts[0];
@@ -193,12 +292,13 @@ static class SoakPeer
         string roomFile = Path.Combine(dir, "room"), startFile = Path.Combine(dir, "start");
 
         var clock = Stopwatch.StartNew();
-        long steps = 0;
+        long steps = 0, paceSteps = 0, paceMs = 0;
+        // a peer behind its clock runs frames back to back until it has caught up
         void Step()
         {
             session.Step();
             steps++;
-            long ahead = (long)(steps * FrameTime * 1000) - clock.ElapsedMilliseconds;
+            long ahead = paceMs + (long)((steps - paceSteps) * FrameTime * 1000) - clock.ElapsedMilliseconds;
             if (ahead > 0) Thread.Sleep((int)ahead);
         }
         bool Until(Func<bool> done, int frames)
@@ -244,6 +344,8 @@ static class SoakPeer
         using var output = new StreamWriter(Path.Combine(dir, $"peer{k}.txt"));
         output.WriteLine($"own {own.ToString(Inv)}");
         var rng = new Random(7 + k);
+        int weapon = k;
+        string chosen = PlaygroundScene.Weapon;
         var heading = Vector2.Zero;
         int playFrames = (int)(seconds / FrameTime), dead = 0;
         var late = new List<double>(playFrames);
@@ -256,9 +358,18 @@ static class SoakPeer
         }
         CountSent();
         var sentAtStart = sentBy.ToDictionary(kv => kv.Key, kv => kv.Value);
+        // every exception thrown during play, also those the game or the UDP layer catch
+        var thrown = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        void Thrown(object? _, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e) => thrown.AddOrUpdate(e.Exception.GetType().Name, 1, (_, n) => n + 1);
+        AppDomain.CurrentDomain.FirstChanceException += Thrown;
         long lastTenth = 0;
+        int lastSeen = -1;
         var start = clock.Elapsed;
-        long playStart = steps;
+        // play is paced from its own start: a backlog left by loading and joining would otherwise be caught up in the
+        // first seconds of play, its players walking faster than any peer could follow
+        paceSteps = steps;
+        paceMs = clock.ElapsedMilliseconds;
+        double lateInMinute = 0;
         for (int f = 0; f < playFrames; f++)
         {
             if (f % 60 == k * 7 % 60) heading = rng.Next(5) switch { 0 => Vector2.Zero, 1 => Vector2.UnitX, 2 => -Vector2.UnitX, 3 => Vector2.UnitY, _ => -Vector2.UnitY };
@@ -267,6 +378,8 @@ static class SoakPeer
             long tenth = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100;
             bool sample = tenth != lastTenth;
             lastTenth = tenth;
+            // a tenth in which this peer ran behind its clock, by more than a frame or two
+            if (sample && clock.ElapsedMilliseconds - paceMs - f * FrameTime * 1000 > 100) output.WriteLine($"l {tenth.ToString(Inv)}");
             var ownEntity = me.Find(own)?.Entity;
             var controls = ownEntity?.GetComponent<Controls>();
             // the swings strike the other players; each peer heals its own, as a struck-down player of a peer with
@@ -282,6 +395,28 @@ static class SoakPeer
                 if (sample) output.WriteLine($"m {tenth.ToString(Inv)}");
             }
             if (alive && f % 150 == k * 11 % 150) me.Run(controls!.attackingFunction);
+            // now and then the player takes up another weapon, and its look goes out the way the game sends it
+            if (controls != null && f % 1800 == 900 + k * 13)
+            {
+                string next = chosen = Weapons[++weapon % Weapons.Length];
+                me.Run(() =>
+                {
+                    PlaygroundScene.Arm(controls, next);
+                    if (me.Manager.Mode == NetworkManagerMode.ClientOnly) ownEntity!.GetComponent<NetworkPlayerCommandSync>()?.someMethodCalledOnClient();
+                });
+            }
+            if (f % (int)(1 / FrameTime) == 0) output.WriteLine($"rtt {(relayLink?.ClientRoundTripMs ?? -1).ToString(Inv)}");
+            if (f > 0 && f % (int)(60 / FrameTime) == 0)
+            {
+                GC.Collect();
+                output.WriteLine($"minute {(GC.GetTotalMemory(true) / 1e6).ToString("0.0", Inv)} {(Environment.WorkingSet / 1e6).ToString("0.0", Inv)} {lateInMinute.ToString("0", Inv)}");
+                lateInMinute = 0;
+            }
+            if (sample && f % 30 == 0 && Players() is var seen && seen != lastSeen)
+            {
+                output.WriteLine($"seen {tenth.ToString(Inv)} {seen.ToString(Inv)}");
+                lastSeen = seen;
+            }
             if (sample)
                 foreach (var id in me.Client.Spawned.Values)
                     if (id.Entity.GetComponent<Controls>() != null)
@@ -289,11 +424,14 @@ static class SoakPeer
                         var p = id.Entity.Transform.Position;
                         output.WriteLine($"s {tenth.ToString(Inv)} {id.NetId.ToString(Inv)} {p.X.ToString("R", Inv)} {p.Y.ToString("R", Inv)}");
                     }
-            late.Add(Math.Max(0, clock.ElapsedMilliseconds - (playStart + f) * FrameTime * 1000));
+            double lateNow = Math.Max(0, clock.ElapsedMilliseconds - paceMs - f * FrameTime * 1000);
+            late.Add(lateNow);
+            lateInMinute = Math.Max(lateInMinute, lateNow);
             if (f % 30 == 0) CountSent();
             Step();
         }
         var played = clock.Elapsed - start;
+        AppDomain.CurrentDomain.FirstChanceException -= Thrown;
         CountSent();
         double upload = sentBy.Sum(kv => kv.Value - sentAtStart.GetValueOrDefault(kv.Key)) / (double)clients / played.TotalSeconds / 1000;
         int playersAtEnd = Players();
@@ -302,25 +440,37 @@ static class SoakPeer
         // at its own end of play, and its copies on the others are still walking then
         long restAt = startAt + seconds * 1000L + 15000;
         Until(() => false, 150);
-        while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() < restAt) Step();
+        while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() < restAt)
+        {
+            Step();
+            if (steps % 30 == 0 && Players() is var seen && seen != lastSeen)
+            {
+                output.WriteLine($"seen {(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100).ToString(Inv)} {seen.ToString(Inv)}");
+                lastSeen = seen;
+            }
+        }
         foreach (var id in me.Client.Spawned.Values)
             if (id.Entity.GetComponent<Controls>() is { } c)
             {
                 var p = id.Entity.Transform.Position;
-                output.WriteLine($"rest {id.NetId.ToString(Inv)} {p.X.ToString("R", Inv)} {p.Y.ToString("R", Inv)} {p.Z.ToString("R", Inv)} {c.currenthealth.ToString("R", Inv)}");
+                output.WriteLine($"rest {id.NetId.ToString(Inv)} {p.X.ToString("R", Inv)} {p.Y.ToString("R", Inv)} {p.Z.ToString("R", Inv)} {c.currenthealth.ToString("R", Inv)} {c.networkweaponspritenameMain ?? "-"}");
             }
+        output.WriteLine($"chose {chosen}");
         GC.Collect();
         double memoryAfter = GC.GetTotalMemory(true) / 1e6;
         late.Sort();
         output.WriteLine($"time {playFrames.ToString(Inv)} {(playFrames * FrameTime / played.TotalSeconds).ToString("0.000", Inv)} {(late.Count > 0 ? late[(int)(late.Count * 0.99)] : 0).ToString("0", Inv)}");
         output.WriteLine($"memory {memoryBefore.ToString("0.0", Inv)} {memoryAfter.ToString("0.0", Inv)}");
         if (k == 0) output.WriteLine($"upload {upload.ToString("0.000", Inv)}");
-        var failures = log.Entries.Where(e => e.Level >= LogLevel.Error).ToList();
-        output.WriteLine($"errors {failures.Count.ToString(Inv)}");
+        List<KeyValuePair<string, int>> failed;
+        lock (failures) failed = failures.ToList();
+        output.WriteLine($"errors {failed.Sum(kv => kv.Value).ToString(Inv)}");
         output.WriteLine($"players {playersAtEnd.ToString(Inv)}");
+        foreach (var kv in thrown) output.WriteLine($"thrown {kv.Key} {kv.Value.ToString(Inv)}");
+        lock (recent) foreach (var line in recent) output.WriteLine("log " + line);
         // the kinds of error, each once with its count
-        foreach (var g in failures.GroupBy(e => e.Message).OrderByDescending(g => g.Count()).Take(5))
-            output.WriteLine($"error {g.Count().ToString(Inv)} x {g.Key.ReplaceLineEndings(" ")}");
+        foreach (var kv in failed.OrderByDescending(kv => kv.Value).Take(5))
+            output.WriteLine($"error {kv.Value.ToString(Inv)} x {kv.Key.ReplaceLineEndings(" ")}");
         output.Flush();
         if (dead > 0) Console.WriteLine($"soak: its player was down for {dead} frames");
         session.OnEachPeer(p => p.Link.Shutdown());

@@ -81,6 +81,9 @@ public sealed class LiteNetTransport : Transport
     /// <summary>The port the server actually listens on (useful after starting with port 0).</summary>
     public int ListeningPort => _server?.LocalPort ?? 0;
 
+    /// <summary>The client link's round trip in milliseconds as the UDP layer measures it; -1 while not connected.</summary>
+    public int ClientRoundTripMs => _clientConnected && _clientPeer != null ? _clientPeer.RoundTripTime : -1;
+
     public override bool Available() => true;
     public override bool ClientConnected() => _clientConnected;
 
