@@ -166,13 +166,18 @@ public class DynamicEnemyInstatiator : Component
         // a switched-off area leaves everything, as it should
         if (!o.IsAlive() || !o.Entity.ActiveInHierarchy || GetComponent<Body2D>() is { Simulated: false }) return false;
         var b = o.Bounds;
+        int boxes = 0;
+        bool touched = false;
         foreach (var child in Transform.Children)
         {
             if (!child.Entity.ActiveInHierarchy || child.Entity.GetComponent<Collider2D>() is not { Enabled: true } box) continue;
+            boxes++;
             var c = box.Bounds;
-            if (c.Min.X < b.Max.X && b.Min.X < c.Max.X && c.Min.Y < b.Max.Y && b.Min.Y < c.Max.Y) return true;
+            if (c.Min.X < b.Max.X && b.Min.X < c.Max.X && c.Min.Y < b.Max.Y && b.Min.Y < c.Max.Y) touched = true;
         }
-        return false;
+        // with one box, the leave is its own: a trigger rebuilt in place leaves and comes back, and alone that must
+        // still switch off and on as it always did
+        return boxes > 1 && touched;
     }
 
     /// <summary>A tile the box leaves keeps on only the parts of its "Entity" that hold spawners.</summary>
