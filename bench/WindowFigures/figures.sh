@@ -75,14 +75,15 @@ cat > "$DIR/second.txt" <<'SCRIPT'
 2 wait is playable
 300 quit
 SCRIPT
-# slot 1 again: title, slot
+# slot 1 again: title, slot; a continued slot can move before its last tiles are laid (a wait hears only lines that
+# come after the wait before it ended)
 cat > "$DIR/again.txt" <<'SCRIPT'
 0 wait StartMenu: the title takes a key
 0 key space
 0 wait StartMenu: the slots take a choice
 0 key x
-1 wait tiles placed in Overworld_Random
 1 wait is playable
+1 wait tiles placed in Overworld_Random
 300 quit
 SCRIPT
 
