@@ -82,8 +82,9 @@ public class ScriptedInputTests : InputTestBase
             7 quit
             """, out var errors);
         Assert.Empty(errors);
-        In.Script = script;
+        // the reset tears down an input system left by an earlier test, which drops the script: set it after
         World.Reset(clearRegistrations: false);
+        In.Script = script;
         var log = new List<string>();
         try
         {
