@@ -37,12 +37,7 @@ public class SewerStatueSpawner : Component
         if (!AllStatuesActive()) return;
         hasspawned = true;
         // The statue's own routine opens the portal (the statue belongs to the items).
-        if (statueobject.IsAlive())
-            foreach (var c in statueobject!.Components)
-                if (c.GetType().GetMethod("guranteedemiurgeactivates") != null)
-                {
-                    c.StartRoutine("guranteedemiurgeactivates");
-                    break;
-                }
+        if (statueobject.IsAlive() && statueobject!.GetComponent<Statue>() is { } statue)
+            statue.StartRoutine(statue.guranteedemiurgeactivates());
     }
 }
