@@ -37,11 +37,12 @@ public sealed class DirectSessionRunTests : IDisposable
         int port = FreeUdpPort();
         string hostLog = Path.Combine(_dir, "host.log"), clientLog = Path.Combine(_dir, "client.log");
         string hostScript = Path.Combine(_dir, "host.txt"), clientScript = Path.Combine(_dir, "client.txt");
-        // the host walks right late enough for a slow client start; the client walks up while the host still runs
-        File.WriteAllText(hostScript, "600 Move Right press\n660 Move Right release\n");
+        // the host waits for the client however slowly it starts, walks right while the client still runs and then
+        // quits; the client walks up while the host still runs (the frame count only guards against a hang)
+        File.WriteAllText(hostScript, "1 wait connection 1 is ready\n300 Move Right press\n360 Move Right release\n700 quit\n");
         File.WriteAllText(clientScript, "300 Move Up press\n360 Move Up release\n");
 
-        var host = Task.Run(() => ExecutableRun.RunDirect(["--headless", "--scene", "playground", "--frames", "900",
+        var host = Task.Run(() => ExecutableRun.RunDirect(["--headless", "--scene", "playground", "--frames", "5000",
             "--script", hostScript, "--net-host", port.ToString(CultureInfo.InvariantCulture), "--log", hostLog,
             "--save-dir", Path.Combine(_dir, "host-save"), "--seed", "1"]));
         for (int i = 0; i < 600 && !(File.Exists(hostLog) && File.ReadAllText(hostLog).Contains("host listening")); i++)
