@@ -218,7 +218,12 @@ def main():
     os.makedirs(args.results)
     scratch = tempfile.mkdtemp(prefix="emberdeep-tests-")
     started = time.monotonic()
-    listed, runs = plan(projects, args.config, max(1, args.jobs))
+    try:
+        listed, runs = plan(projects, args.config, max(1, args.jobs))
+    except RuntimeError as ex:
+        say(str(ex))
+        print("0 passed, 1 failed, 0 skipped", flush=True)
+        return 1
     say(f"{sum(len(c) for c in listed.values())} classes in {len(runs)} processes, {args.jobs} at once"
         + (f", classes in {order} order" if order else ""))
     try:

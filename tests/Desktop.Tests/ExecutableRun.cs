@@ -6,8 +6,9 @@ namespace Desktop.Tests;
 /// <summary>Starts the built executable, under a virtual display when one is needed, and reads its screenshots.</summary>
 public static class ExecutableRun
 {
-    // long scripted window runs take two minutes on a loaded machine with software drawing
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(300);
+    // long scripted window runs take two minutes on a loaded machine with software drawing, and several draw at once
+    // when the suite runs side by side: the limit only catches a run that hangs
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(600);
 
     public static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
