@@ -6,8 +6,9 @@ namespace Desktop.Tests;
 /// <summary>Starts the built executable, under a virtual display when one is needed, and reads its screenshots.</summary>
 public static class ExecutableRun
 {
-    // long scripted window runs take two minutes on a loaded machine with software drawing
-    static readonly TimeSpan Limit = TimeSpan.FromSeconds(300);
+    // long scripted window runs take two minutes on a loaded machine with software drawing, and several draw at once
+    // when the suite runs side by side: the limit only catches a run that hangs
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(600);
 
     public static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
@@ -17,7 +18,7 @@ public static class ExecutableRun
     public static void SkipWithoutDisplay()
     {
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Skip.If(FindOnPath("xvfb-run") == null && !display, "no xvfb-run and no DISPLAY: no window can be opened on this machine");
+        Skip.If(FindOnPath("Xvfb") == null && !display, "no Xvfb and no DISPLAY: no window can be opened on this machine");
     }
 
     public static string DesktopDll()
@@ -36,7 +37,7 @@ public static class ExecutableRun
         throw new FileNotFoundException("Desktop.dll is neither beside the tests nor in src/Desktop/bin");
     }
 
-    /// <summary>Runs the executable with a window, under xvfb-run at 1280 × 720 when it is there.</summary>
+    /// <summary>Runs the executable with a window, on a virtual screen of its own at 1280 × 720 when Xvfb is there.</summary>
     public static (int Code, string Output) RunWindowed(IEnumerable<string> args, params (string Name, string? Value)[] env) =>
         RunWindowedOn("1280x720", args, env);
 
@@ -44,19 +45,15 @@ public static class ExecutableRun
     public static (int Code, string Output) RunWindowedWithin(TimeSpan limit, IEnumerable<string> args, params (string Name, string? Value)[] env) =>
         RunWindowedFor(limit, "1280x720", args, env);
 
-    /// <summary>Runs the executable with a window, under xvfb-run on a screen of the given size when it is there.</summary>
+    /// <summary>Runs the executable with a window, on a virtual screen of its own of the given size when Xvfb is there.</summary>
     public static (int Code, string Output) RunWindowedOn(string screen, IEnumerable<string> args, params (string Name, string? Value)[] env) =>
         RunWindowedFor(Limit, screen, args, env);
 
     /// <summary>The same with a time limit of its own, for a long run that a loaded machine draws slowly.</summary>
     public static (int Code, string Output) RunWindowedFor(TimeSpan limit, string screen, IEnumerable<string> args, params (string Name, string? Value)[] env)
     {
-        string? xvfb = FindOnPath("xvfb-run");
-        var all = new List<string>();
-        if (xvfb != null) all.AddRange(["-a", "-s", "-screen 0 " + screen + "x24", "dotnet"]);
-        all.Add(DesktopDll());
-        all.AddRange(args);
-        return RunFor(limit, xvfb ?? "dotnet", all, env);
+        using var display = VirtualScreen.Open(screen);
+        return RunFor(limit, "dotnet", [DesktopDll(), .. args], [.. display.Environment, .. env]);
     }
 
     /// <summary>Runs the executable straight under dotnet, with no virtual display.</summary>
@@ -78,6 +75,7 @@ public static class ExecutableRun
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (name, value) in env)
             if (value == null) psi.Environment.Remove(name); else psi.Environment[name] = value;
+        using var own = OwnFolders.For(psi);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -104,6 +102,7 @@ public static class ExecutableRun
         var psi = new ProcessStartInfo(unignore ? "env" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in (unignore ? new[] { "--default-signal=INT", "dotnet" } : []).Concat([DesktopDll(), "--headless", "--log", log]).Concat(args))
             psi.ArgumentList.Add(a);
+        using var own = OwnFolders.For(psi);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
@@ -123,46 +122,32 @@ public static class ExecutableRun
 
     /// <summary>
     /// Runs the executable with a window until <paramref name="done"/> holds, then ends it with TERM (its quit step) and
-    /// waits for it; <paramref name="marker"/> is an argument that tells the game's process apart from others.
+    /// waits for it; <paramref name="marker"/> names the run in the message of one that will not end.
     /// </summary>
     public static (int Code, string Output) RunWindowedUntil(Func<bool> done, string marker, TimeSpan limit, IEnumerable<string> args)
     {
-        string? xvfb = FindOnPath("xvfb-run");
-        var psi = new ProcessStartInfo(xvfb ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(DesktopDll())! };
-        foreach (var a in (xvfb != null ? new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" } : []).Concat([DesktopDll()]).Concat(args))
+        using var display = VirtualScreen.Open("1280x720");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(DesktopDll())! };
+        foreach (var a in new[] { DesktopDll() }.Concat(args))
             psi.ArgumentList.Add(a);
+        foreach (var (name, value) in display.Environment)
+            if (value == null) psi.Environment.Remove(name); else psi.Environment[name] = value;
+        using var own = OwnFolders.For(psi);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         var until = DateTime.UtcNow + limit;
         while (!p.HasExited && !done() && DateTime.UtcNow < until) Thread.Sleep(500);
-        if (!p.HasExited && GameProcess(marker) is { } game)
-            using (var kill = Process.Start("kill", ["-TERM", game.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        // the game runs straight under dotnet on its own screen: the started process is the game
+        if (!p.HasExited)
+            using (var kill = Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
         if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
         {
             p.Kill(entireProcessTree: true);
-            return (-1, "still running a minute after the end was asked\n" + output.Result + errors.Result);
+            return (-1, $"{marker}: still running a minute after the end was asked\n" + output.Result + errors.Result);
         }
         p.WaitForExit();
         return (p.ExitCode, output.Result + "\n" + errors.Result);
-    }
-
-    /// <summary>The id of the game process whose command line holds <paramref name="marker"/>.</summary>
-    static int? GameProcess(string marker)
-    {
-        foreach (var dir in Directory.GetDirectories("/proc"))
-        {
-            if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
-            try
-            {
-                string cmd = File.ReadAllText(Path.Combine(dir, "cmdline"));
-                if (cmd.Contains("Desktop.dll", StringComparison.Ordinal) && cmd.Contains(marker, StringComparison.Ordinal) && !cmd.StartsWith("xvfb", StringComparison.Ordinal)
-                    && !cmd.Contains("xvfb-run", StringComparison.Ordinal)) return pid;
-            }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
-        return null;
     }
 
     /// <summary>Whether this process ignores INT (and so would every process it starts), from its status file.</summary>

@@ -20,6 +20,8 @@ public sealed class HeadlessGame : IDisposable
         ResetProcess();
         DataDirectory = Path.Combine(Path.GetTempPath(), "emberdeep-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
+        // a game that builds its network manager reaches no relay the test did not start
+        Net.NoRelay.WriteUnlessSet(DataDirectory);
         AppPaths.SetDataDirectory(DataDirectory);
         Rng.Seed(seed);
         if (registerContent) GameContent.RegisterAll();

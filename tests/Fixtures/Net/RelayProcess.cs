@@ -53,19 +53,44 @@ public sealed partial class RelayProcess : IDisposable
     [GeneratedRegex(@"relay udp (\d+), punch udp (\d+)")]
     private static partial Regex ReadyLine();
 
+    /// <summary>The relay tool's own ports, which a game without a settings file aims at.</summary>
+    public static readonly (int Port, int PunchPort, int HttpPort, int BalancerPort) DefaultPorts = (7777, 7778, 8080, 7070);
+
     public RelayProcess(string address = "127.0.0.2", string? key = null, params string[] extra)
+        : this(address, key, null, extra) { }
+
+    /// <summary>A relay on 127.0.0.1 at the tool's default ports, where a player's own relay would be.</summary>
+    public static RelayProcess OnDefaultPorts() => new("127.0.0.1", null, DefaultPorts, []);
+
+    /// <summary>Whether the default ports on 127.0.0.1 are free now (no player's relay or anything else on them).</summary>
+    public static bool DefaultPortsFree()
+    {
+        var (port, punch, http, balancer) = DefaultPorts;
+        return Free(SocketType.Dgram, ProtocolType.Udp, port) && Free(SocketType.Dgram, ProtocolType.Udp, punch)
+            && Free(SocketType.Stream, ProtocolType.Tcp, http) && Free(SocketType.Stream, ProtocolType.Tcp, balancer);
+    }
+
+    static bool Free(SocketType type, ProtocolType protocol, int port)
+    {
+        using var s = new Socket(AddressFamily.InterNetwork, type, protocol);
+        try { s.Bind(new IPEndPoint(IPAddress.Loopback, port)); return true; }
+        catch (SocketException) { return false; }
+    }
+
+    RelayProcess(string address, string? key, (int Port, int PunchPort, int HttpPort, int BalancerPort)? ports, string[] extra)
     {
         Address = address;
         Key = key;
-        HttpPort = FreeTcpPort(address);
-        BalancerPort = FreeTcpPort(address);
+        HttpPort = ports?.HttpPort ?? FreeTcpPort(address);
+        BalancerPort = ports?.BalancerPort ?? FreeTcpPort(address);
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { RelayDll(), "--bind", address, "--port", "0", "--punch-port", "0",
+        string udp = ports?.Port.ToString(CultureInfo.InvariantCulture) ?? "0", punchUdp = ports?.PunchPort.ToString(CultureInfo.InvariantCulture) ?? "0";
+        foreach (var a in new[] { RelayDll(), "--bind", address, "--port", udp, "--punch-port", punchUdp,
                      "--http-port", HttpPort.ToString(CultureInfo.InvariantCulture), "--balancer-port", BalancerPort.ToString(CultureInfo.InvariantCulture) }
                      .Concat(key == null ? Array.Empty<string>() : new[] { "--key", key }).Concat(extra))
             start.ArgumentList.Add(a);

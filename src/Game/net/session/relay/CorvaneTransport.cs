@@ -267,6 +267,7 @@ public partial class CorvaneTransport : Transport
                 case OpCodes.RoomCreated:
                     serverId = CRVTools.ReadString(data, ref pos) ?? "";
                     _roomPending = false;
+                    Log.Info("CRV | Room " + serverId + " opened on the relay.");
                     break;
                 case OpCodes.AuthenticationRequest:
                     serverStatus = "Sent authentication to relay...";

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Fixtures.Net;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// An Xvfb screen for one run: Xvfb picks a free display itself (-displayfd), so runs side by side never race for
+/// one. Without Xvfb the run uses the DISPLAY it was given.
+/// </summary>
+public sealed class VirtualScreen : IDisposable
+{
+    readonly Process? _server;
+
+    /// <summary>What the game's environment needs to draw on this screen.</summary>
+    public (string Name, string? Value)[] Environment { get; }
+
+    VirtualScreen(Process? server, string? display)
+    {
+        _server = server;
+        Environment = display == null ? [] : [("DISPLAY", display), ("XAUTHORITY", null)];
+    }
+
+    public static VirtualScreen Open(string size)
+    {
+        string? xvfb = ExecutableRun.FindOnPath("Xvfb");
+        if (xvfb == null) return new VirtualScreen(null, null);
+        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", size + "x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var server = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
+        var errors = server.StandardError.ReadToEndAsync();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(number.Result))
+        {
+            Stop(server);
+            throw new InvalidOperationException("Xvfb named no display: " + errors.Result);
+        }
+        return new VirtualScreen(server, ":" + number.Result.Trim());
+    }
+
+    static void Stop(Process server)
+    {
+        try
+        {
+            if (!server.HasExited) server.Kill();
+            server.WaitForExit(10_000);
+        }
+        catch (InvalidOperationException) { }
+        server.Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (_server != null) Stop(_server);
+    }
+}
+
+/// <summary>
+/// Keeps a started game to its own folders: a run given no --save-dir gets a data folder of its own (never the
+/// user's), and a data folder without a settings file gets one that names no relay (<see cref="NoRelay"/>), so a
+/// game reaches only a relay its test started.
+/// </summary>
+public sealed class OwnFolders : IDisposable
+{
+    readonly string? _made;
+
+    OwnFolders(string? made) => _made = made;
+
+    public static OwnFolders For(ProcessStartInfo psi)
+    {
+        string? saveDir = SaveDir(psi.ArgumentList);
+        string? made = null;
+        if (saveDir == null)
+        {
+            made = Path.Combine(Path.GetTempPath(), "emberdeep-run-" + Guid.NewGuid().ToString("N"));
+            psi.Environment["XDG_DATA_HOME"] = made;
+            saveDir = Path.Combine(made, "emberdeep");
+        }
+        else if (!Path.IsPathRooted(saveDir))
+            saveDir = Path.Combine(string.IsNullOrEmpty(psi.WorkingDirectory) ? Directory.GetCurrentDirectory() : psi.WorkingDirectory, saveDir);
+        NoRelay.WriteUnlessSet(saveDir);
+        return new OwnFolders(made);
+    }
+
+    static string? SaveDir(IList<string> args)
+    {
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--save-dir") return i + 1 < args.Count ? args[i + 1] : null;
+            if (args[i].StartsWith("--save-dir=", StringComparison.Ordinal)) return args[i]["--save-dir=".Length..];
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_made == null) return;
+        try { Directory.Delete(_made, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,287 @@
+#!/usr/bin/env python3
+"""Runs every test project's classes in several `dotnet test` processes at once and prints one summary line.
+
+Each test assembly keeps the engine's process-wide state, so its tests run one at a time inside a process; the
+classes of a project are spread over several processes instead, each with its own state, data folder and temp
+folder. Classes are listed from the built assemblies and dealt out by their measured seconds
+(tests/class-seconds.txt; an unknown class counts as the project's mean). The last part of a project runs every
+class the others do not name, so a class added since the listing still runs; after the run every class must have
+run in exactly one part, or the run fails.
+
+    python3 tests/run.py [--jobs N] [--results DIR] [--order reverse|shuffle[:SEED]] [--only PROJECT ...]
+
+Build first (`dotnet build Game.slnx -c Debug`). The last line is "N passed, N failed, N skipped"; the exit code is
+non-zero on any failure.
+"""
+import argparse
+import concurrent.futures
+import os
+import random
+import re
+import shutil
+import subprocess
+import sys
+import tempfile
+import threading
+import time
+import xml.etree.ElementTree as ET
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+SECONDS_FILE = os.path.join(ROOT, "tests", "class-seconds.txt")
+NS = "{http://microsoft.com/schemas/VisualStudio/TeamTest/2010}"
+print_lock = threading.Lock()
+
+
+def say(text):
+    with print_lock:
+        print(text, flush=True)
+
+
+def test_projects(only):
+    found = []
+    for name in sorted(os.listdir(os.path.join(ROOT, "tests"))):
+        proj = os.path.join(ROOT, "tests", name, name + ".csproj")
+        if not os.path.isfile(proj):
+            continue
+        with open(proj, encoding="utf-8") as f:
+            if "<IsTestProject>true</IsTestProject>" not in f.read():
+                continue
+        if only and name not in only:
+            continue
+        found.append(name)
+    missing = set(only or []) - set(found)
+    if missing:
+        sys.exit("no such test project: " + ", ".join(sorted(missing)))
+    return found
+
+
+def list_classes(project, config):
+    """The test classes of a built project, with their number of test cases, in listing order."""
+    proc = subprocess.run(["dotnet", "test", os.path.join(ROOT, "tests", project), "--no-build", "-c", config,
+                           "--list-tests", "-v", "q"], capture_output=True, text=True, stdin=subprocess.DEVNULL)
+    if proc.returncode != 0:
+        raise RuntimeError(f"listing the tests of {project} failed:\n{proc.stdout}\n{proc.stderr}")
+    counts = {}
+    listing = False
+    for line in proc.stdout.splitlines():
+        if line.startswith("The following Tests are available"):
+            listing = True
+            continue
+        if not listing or not line.startswith("    "):
+            continue
+        name = line.strip().split("(", 1)[0]
+        if "." not in name:
+            continue
+        cls = name.rsplit(".", 1)[0]
+        counts[cls] = counts.get(cls, 0) + 1
+    return counts
+
+
+def known_seconds():
+    seconds = {}
+    if os.path.isfile(SECONDS_FILE):
+        with open(SECONDS_FILE, encoding="utf-8") as f:
+            for line in f:
+                parts = line.split()
+                if len(parts) == 2 and not line.startswith("#"):
+                    seconds[parts[0]] = float(parts[1])
+    return seconds
+
+
+# each window test draws in software on its own virtual screen, a core or two a window: fewer at once
+WIDEST = {"Desktop.Tests": lambda jobs: max(2, jobs // 2)}
+
+
+def deal(classes, weights, parts):
+    """Longest first, each class to the lightest part."""
+    buckets = [[0.0, []] for _ in range(parts)]
+    for cls in sorted(classes, key=lambda c: (-weights[c], c)):
+        lightest = min(buckets, key=lambda b: b[0])
+        lightest[0] += weights[cls]
+        lightest[1].append(cls)
+    return [b for b in buckets if b[1]]
+
+
+def class_filter(cls):
+    # the trailing dot keeps Foo from matching FooBar; a nested class is Outer+Inner
+    return "FullyQualifiedName~" + cls + "."
+
+
+def plan(projects, config, jobs):
+    seconds = known_seconds()
+    listed, weights = {}, {}
+    with concurrent.futures.ThreadPoolExecutor(len(projects)) as pool:
+        for project, counts in zip(projects, pool.map(lambda p: list_classes(p, config), projects)):
+            listed[project] = counts
+    total = 0.0
+    for project, counts in listed.items():
+        known = [(seconds[c], counts[c]) for c in counts if c in seconds]
+        per_test = sum(s for s, _ in known) / max(1, sum(n for _, n in known)) if known else 0.5
+        for cls, n in counts.items():
+            weights[cls] = seconds.get(cls, per_test * n)
+        total += sum(weights[c] for c in counts)
+    target = max(30.0, total / jobs)
+    runs = []
+    for project, counts in listed.items():
+        if not counts:
+            continue
+        weight = sum(weights[c] for c in counts)
+        heaviest = max(weights[c] for c in counts)
+        parts = max(1, min(len(counts), round(weight / max(target, heaviest)), WIDEST.get(project, lambda j: j)(jobs)))
+        buckets = deal(counts, weights, parts)
+        # the heaviest part also runs whatever the listing did not name
+        buckets.sort(key=lambda b: b[0])
+        named = [c for b in buckets[:-1] for c in b[1]]
+        for i, (w, classes) in enumerate(buckets):
+            last = i == len(buckets) - 1
+            if len(buckets) == 1:
+                expr = None
+            elif last:
+                expr = "&".join(class_filter(c).replace("~", "!~", 1) for c in named)
+            else:
+                expr = "|".join(class_filter(c) for c in classes)
+            runs.append({"project": project, "part": i + 1, "of": len(buckets), "weight": w, "classes": classes, "filter": expr})
+    runs.sort(key=lambda r: -r["weight"])
+    return listed, runs
+
+
+def run_part(run, config, results, scratch, order):
+    name = f"{run['project']}-{run['part']}"
+    trx = name + ".trx"
+    log = os.path.join(results, name + ".log")
+    tmp = os.path.join(scratch, name)
+    os.makedirs(os.path.join(tmp, "data"), exist_ok=True)
+    env = dict(os.environ)
+    # each process has its own temp and data folders: tests that pick fixed names under them stay apart
+    env["TMPDIR"] = tmp
+    env["XDG_DATA_HOME"] = os.path.join(tmp, "data")
+    if order:
+        env["TEST_CLASS_ORDER"] = order
+    cmd = ["dotnet", "test", os.path.join(ROOT, "tests", run["project"]), "--no-build", "-c", config,
+           "--logger", "trx;LogFileName=" + trx, "--results-directory", results, "-v", "minimal"]
+    if run["filter"]:
+        cmd += ["--filter", run["filter"]]
+    start = time.monotonic()
+    with open(log, "w", encoding="utf-8") as out:
+        code = subprocess.call(cmd, stdout=out, stderr=subprocess.STDOUT, stdin=subprocess.DEVNULL, env=env, cwd=ROOT)
+    run.update(code=code, seconds=time.monotonic() - start, trx=os.path.join(results, trx), log=log, name=name)
+    say(f"  {name} of {run['of']}: exit {code} after {run['seconds']:.0f} s")
+    return run
+
+
+def read_trx(path):
+    """Counters, the class of every test, failures with their messages, and each test's seconds."""
+    root = ET.parse(path).getroot()
+    counters = root.find(f"{NS}ResultSummary/{NS}Counters")
+    c = {k: int(counters.get(k, "0")) for k in ("total", "executed", "passed", "failed")} if counters is not None else {}
+    classes = {}
+    for ut in root.iter(f"{NS}UnitTest"):
+        method = ut.find(f"{NS}TestMethod")
+        if method is not None:
+            classes[ut.get("id")] = method.get("className")
+    failures, seconds = [], {}
+    for r in root.iter(f"{NS}UnitTestResult"):
+        cls = classes.get(r.get("testId"), "?")
+        d = r.get("duration", "0:0:0")
+        h, m, s = d.split(":")
+        seconds[cls] = seconds.get(cls, 0.0) + int(h) * 3600 + int(m) * 60 + float(s)
+        if r.get("outcome") == "Failed":
+            msg = r.find(f"{NS}Output/{NS}ErrorInfo/{NS}Message")
+            failures.append((r.get("testName"), (msg.text or "").strip() if msg is not None else ""))
+    return c, classes, failures, seconds
+
+
+def main():
+    ap = argparse.ArgumentParser(description="Runs the test projects in parallel parts.")
+    # the cores this process may use: taskset narrows them
+    cores = len(os.sched_getaffinity(0)) if hasattr(os, "sched_getaffinity") else os.cpu_count() or 4
+    ap.add_argument("--jobs", type=int, default=cores, help="processes at once (default: the cores it may use)")
+    ap.add_argument("--results", default=os.path.join(ROOT, "TestResults"), help="folder for the trx files and logs")
+    ap.add_argument("--config", default="Debug")
+    ap.add_argument("--order", help="reverse, or shuffle[:SEED]: the order of the classes inside each process")
+    ap.add_argument("--only", nargs="*", help="test projects to run (default: all)")
+    ap.add_argument("--plan", action="store_true", help="print the processes and their classes, run nothing")
+    args = ap.parse_args()
+    if args.order and not re.fullmatch(r"reverse|shuffle(:\d+)?", args.order):
+        sys.exit("--order takes reverse or shuffle[:SEED]")
+    order = args.order
+    if order == "shuffle":
+        order = "shuffle:" + str(random.randrange(1, 1 << 30))
+
+    projects = test_projects(args.only)
+    if args.plan:
+        for run in plan(projects, args.config, max(1, args.jobs))[1]:
+            print(f"{run['project']}-{run['part']} of {run['of']}: {run['weight']:.0f} s, " + " ".join(c.rsplit(".", 1)[-1] for c in run["classes"])
+                  + (" and every class the others do not name" if run["filter"] and "!~" in run["filter"] else ""))
+        return 0
+    shutil.rmtree(args.results, ignore_errors=True)
+    os.makedirs(args.results)
+    scratch = tempfile.mkdtemp(prefix="emberdeep-tests-")
+    started = time.monotonic()
+    try:
+        listed, runs = plan(projects, args.config, max(1, args.jobs))
+    except RuntimeError as ex:
+        say(str(ex))
+        print("0 passed, 1 failed, 0 skipped", flush=True)
+        return 1
+    say(f"{sum(len(c) for c in listed.values())} classes in {len(runs)} processes, {args.jobs} at once"
+        + (f", classes in {order} order" if order else ""))
+    try:
+        with concurrent.futures.ThreadPoolExecutor(max(1, args.jobs)) as pool:
+            done = list(pool.map(lambda r: run_part(r, args.config, args.results, scratch, order), runs))
+    finally:
+        shutil.rmtree(scratch, ignore_errors=True)
+
+    passed = failed = skipped = 0
+    broken = False
+    ran_in = {}
+    measured = {}
+    for run in sorted(done, key=lambda r: r["name"]):
+        if not os.path.isfile(run["trx"]):
+            say(f"{run['name']} wrote no results (exit {run['code']}); its log ends:")
+            with open(run["log"], encoding="utf-8", errors="replace") as f:
+                say("".join(f.readlines()[-40:]))
+            failed += 1
+            broken = True
+            continue
+        c, classes, failures, seconds = read_trx(run["trx"])
+        passed += c.get("passed", 0)
+        failed += c.get("failed", 0)
+        skipped += c.get("total", 0) - c.get("executed", 0)
+        measured.update(seconds)
+        for cls in set(classes.values()):
+            ran_in.setdefault((run["project"], cls), []).append(run["name"])
+        for test, msg in failures:
+            say(f"FAILED {test} ({run['name']}): {msg[:2000]}")
+        if run["code"] != 0 and not failures:
+            say(f"{run['name']} exited {run['code']} with no failed test; its log ends:")
+            with open(run["log"], encoding="utf-8", errors="replace") as f:
+                say("".join(f.readlines()[-40:]))
+            broken = True
+
+    # every listed class ran, and none ran twice
+    for project, counts in listed.items():
+        for cls in counts:
+            where = ran_in.get((project, cls), [])
+            if len(where) != 1:
+                say(f"PARTITION FAULT: {cls} ran in {len(where)} processes ({', '.join(where) or 'none'})")
+                broken = True
+    for (project, cls), where in ran_in.items():
+        if len(where) > 1 and cls not in listed.get(project, {}):
+            say(f"PARTITION FAULT: {cls} ran in {len(where)} processes ({', '.join(where)})")
+            broken = True
+
+    with open(os.path.join(args.results, "class-seconds.txt"), "w", encoding="utf-8") as f:
+        for cls, s in sorted(measured.items()):
+            f.write(f"{cls} {s:.1f}\n")
+    slowest = sorted(done, key=lambda r: -r.get("seconds", 0))[:3]
+    say("slowest processes: " + ", ".join(f"{r['name']} {r['seconds']:.0f} s" for r in slowest)
+        + f"; wall clock {time.monotonic() - started:.0f} s")
+    if broken and failed == 0:
+        failed = 1
+    print(f"{passed} passed, {failed} failed, {skipped} skipped", flush=True)
+    return 1 if failed or broken or any(r["code"] != 0 for r in done) else 0
+
+
+if __name__ == "__main__":
+    sys.exit(main())
