@@ -308,6 +308,7 @@ public partial class CorvaneTransport
     {
         if (_directConnected)
         {
+            SessionNotice.Keep(SessionNotice.HostLeft);
             _isClient = false;
             _directConnected = false;
             RaiseClientDisconnected();
