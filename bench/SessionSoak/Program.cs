@@ -267,12 +267,19 @@ static class SoakPeer
         var failures = new Dictionary<string, int>();
         // and the last lines of every level, to see what a peer went through before it left
         var recent = new Queue<string>();
-        // every line that tells of a peer leaving or a link ending, whenever it came
+        // every line that tells of a peer leaving or a link ending, whenever it came; also written at once to a file of
+        // its own, which a peer ended by the run leaves behind
         var leaves = new List<string>();
+        using var leaveFile = new StreamWriter(Path.Combine(dir, $"peer{k}.leaves")) { AutoFlush = true };
         using var counting = Log.AddSink(e =>
         {
             if (Array.Exists(LeaveMarks, m => e.Message.Contains(m, StringComparison.Ordinal)))
-                lock (leaves) if (leaves.Count < 50) leaves.Add($"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100} {e.Message.ReplaceLineEndings(" ")}");
+                lock (leaves)
+                    if (leaves.Count < 50)
+                    {
+                        leaves.Add($"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100} {e.Message.ReplaceLineEndings(" ")}");
+                        leaveFile.WriteLine(leaves[^1]);
+                    }
             lock (recent)
             {
                 recent.Enqueue($"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100} {e.Level} {e.Message.ReplaceLineEndings(" ")}");
