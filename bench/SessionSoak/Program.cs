@@ -103,6 +103,8 @@ static class SoakRun
         public readonly Dictionary<string, int> Thrown = new();
         public readonly List<string> ErrorStream = new();
         public readonly List<string> ErrorLines = new();
+        public readonly List<string> Leaves = new();
+        public readonly List<int> Counts = new();
     }
 
     static PeerFile? Read(string file)
@@ -113,24 +115,31 @@ static class SoakRun
         {
             var w = line.Split(' ');
             float F(int i) => float.Parse(w[i], Inv);
-            switch (w[0])
+            // a peer ended by the run may have left its last line cut short
+            try
             {
-                case "own": f.Own = uint.Parse(w[1], Inv); break;
-                case "s": f.Seen[(long.Parse(w[1], Inv), uint.Parse(w[2], Inv))] = new Vector2(F(3), F(4)); break;
-                case "m": f.MovingFrames.Add(long.Parse(w[1], Inv)); break;
-                case "l": f.LateTenths.Add(long.Parse(w[1], Inv)); break;
-                case "rest": f.Rest[uint.Parse(w[1], Inv)] = (new Vector3(F(2), F(3), F(4)), F(5), w.Length > 6 ? w[6] : "-"); break;
-                case "minute": f.Minutes.Add((double.Parse(w[1], Inv), double.Parse(w[2], Inv), w.Length > 3 ? double.Parse(w[3], Inv) : 0)); break;
-                case "rtt": if (int.Parse(w[1], Inv) is >= 0 and var ms) f.RoundTrips.Add(ms); break;
-                case "chose": f.Chose = w[1]; break;
-                case "time": f.Frames = int.Parse(w[1], Inv); f.RealTime = double.Parse(w[2], Inv); f.LateP99 = double.Parse(w[3], Inv); break;
-                case "memory": f.MemoryBefore = double.Parse(w[1], Inv); f.MemoryAfter = double.Parse(w[2], Inv); break;
-                case "upload": f.UploadPerPlayer = double.Parse(w[1], Inv); break;
-                case "errors": f.Errors = int.Parse(w[1], Inv); break;
-                case "players": f.PlayersAtEnd = int.Parse(w[1], Inv); break;
-                case "error": f.ErrorLines.Add(line[6..]); break;
-                case "thrown": f.Thrown[w[1]] = int.Parse(w[2], Inv); break;
+                switch (w[0])
+                {
+                    case "own": f.Own = uint.Parse(w[1], Inv); break;
+                    case "s": f.Seen[(long.Parse(w[1], Inv), uint.Parse(w[2], Inv))] = new Vector2(F(3), F(4)); break;
+                    case "m": f.MovingFrames.Add(long.Parse(w[1], Inv)); break;
+                    case "l": f.LateTenths.Add(long.Parse(w[1], Inv)); break;
+                    case "rest": f.Rest[uint.Parse(w[1], Inv)] = (new Vector3(F(2), F(3), F(4)), F(5), w.Length > 6 ? w[6] : "-"); break;
+                    case "minute": f.Minutes.Add((double.Parse(w[1], Inv), double.Parse(w[2], Inv), w.Length > 3 ? double.Parse(w[3], Inv) : 0)); break;
+                    case "rtt": if (int.Parse(w[1], Inv) is >= 0 and var ms) f.RoundTrips.Add(ms); break;
+                    case "chose": f.Chose = w[1]; break;
+                    case "time": f.Frames = int.Parse(w[1], Inv); f.RealTime = double.Parse(w[2], Inv); f.LateP99 = double.Parse(w[3], Inv); break;
+                    case "memory": f.MemoryBefore = double.Parse(w[1], Inv); f.MemoryAfter = double.Parse(w[2], Inv); break;
+                    case "upload": f.UploadPerPlayer = double.Parse(w[1], Inv); break;
+                    case "errors": f.Errors = int.Parse(w[1], Inv); break;
+                    case "players": f.PlayersAtEnd = int.Parse(w[1], Inv); break;
+                    case "error": f.ErrorLines.Add(line[6..]); break;
+                    case "leave": f.Leaves.Add(line[6..]); break;
+                    case "seen": f.Counts.Add(int.Parse(w[2], Inv)); break;
+                    case "thrown": f.Thrown[w[1]] = int.Parse(w[2], Inv); break;
+                }
             }
+            catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException) { }
         }
         string errFile = Path.ChangeExtension(file, ".err");
         if (File.Exists(errFile))
@@ -223,6 +232,11 @@ static class SoakRun
             + $"(largest growth {peers.Max(p => p.MemoryAfter - p.MemoryBefore):0.0} MB)");
         Console.WriteLine("  players each peer still saw at the end: " + string.Join(" ", peers.Select(p => p.PlayersAtEnd.ToString(Inv)))
             + "; at rest: " + string.Join(" ", peers.Select(p => p.Rest.Count.ToString(Inv))));
+        var leaves = files.Select((f, k) => (k, f)).Where(x => x.f != null).SelectMany(x => x.f!.Leaves.Select(l => $"peer {x.k}: {l}")).ToList();
+        Console.WriteLine("  players each peer saw, as the count changed during the run, host first: "
+            + string.Join("; ", peers.Select(p => string.Join(" ", p.Counts.Select(c => c.ToString(Inv))))));
+        Console.WriteLine($"  lines of a peer leaving or a link ending during the run: {leaves.Count}");
+        foreach (var l in leaves.Take(10)) Console.WriteLine("    " + l);
         Console.WriteLine($"  errors and exceptions logged: {peers.Sum(p => p.Errors)}");
         var thrown = peers.SelectMany(p => p.Thrown).GroupBy(kv => kv.Key).Select(g => $"{g.Sum(kv => kv.Value)} {g.Key}").ToList();
         Console.WriteLine("  exceptions thrown during play, caught or not: " + (thrown.Count == 0 ? "none" : string.Join(", ", thrown)));
@@ -242,6 +256,7 @@ static class SoakPeer
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     const float FrameTime = 1 / 30f;
     static readonly string[] Weapons = { PlaygroundScene.Weapon, "Axe_03", "Sword_01", "Axe_01" };
+    static readonly string[] LeaveMarks = { "Session ended: ", "Dropping ", "UDP client disconnected", "has left the world", "shouldmakehost", "Leaving: ", "Client leaves the server", "Server disconnects" };
 
     public static int Run(int k, int clients, int seconds, string relayAt, string dir)
     {
@@ -252,8 +267,19 @@ static class SoakPeer
         var failures = new Dictionary<string, int>();
         // and the last lines of every level, to see what a peer went through before it left
         var recent = new Queue<string>();
+        // every line that tells of a peer leaving or a link ending, whenever it came; also written at once to a file of
+        // its own, which a peer ended by the run leaves behind
+        var leaves = new List<string>();
+        using var leaveFile = new StreamWriter(Path.Combine(dir, $"peer{k}.leaves")) { AutoFlush = true };
         using var counting = Log.AddSink(e =>
         {
+            if (Array.Exists(LeaveMarks, m => e.Message.Contains(m, StringComparison.Ordinal)))
+                lock (leaves)
+                    if (leaves.Count < 50)
+                    {
+                        leaves.Add($"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100} {e.Message.ReplaceLineEndings(" ")}");
+                        leaveFile.WriteLine(leaves[^1]);
+                    }
             lock (recent)
             {
                 recent.Enqueue($"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100} {e.Level} {e.Message.ReplaceLineEndings(" ")}");
@@ -468,6 +494,7 @@ static class SoakPeer
         output.WriteLine($"players {playersAtEnd.ToString(Inv)}");
         foreach (var kv in thrown) output.WriteLine($"thrown {kv.Key} {kv.Value.ToString(Inv)}");
         lock (recent) foreach (var line in recent) output.WriteLine("log " + line);
+        lock (leaves) foreach (var line in leaves) output.WriteLine("leave " + line);
         // the kinds of error, each once with its count
         foreach (var kv in failed.OrderByDescending(kv => kv.Value).Take(5))
             output.WriteLine($"error {kv.Value.ToString(Inv)} x {kv.Key.ReplaceLineEndings(" ")}");

@@ -14,7 +14,7 @@ namespace Fixtures;
 /// </summary>
 /// <remarks>
 /// A static readonly field cannot be re-pointed, so what it holds is restored in place (a list's items, a
-/// dictionary's entries, a plain object's fields). Entities, components and assets are not walked: each world owns
+/// dictionary's entries, a plain object's fields). Entities, components, assets and routine bodies are not walked: each world owns
 /// its own, and the world's own lists say which exist.
 /// </remarks>
 public sealed class ProcessState
@@ -147,6 +147,9 @@ public sealed class ProcessState
             return;
         }
         if (!Owned.Contains(t.Assembly)) return; // other libraries' objects are not the game's state
+        // a routine's body (an iterator) belongs to the one world that runs it; putting its lists back would count
+        // as changing them, and the walk it is in the middle of would throw
+        if (IsGenerated(t)) return;
         var fields = FieldsOf(t);
         var values = new object?[fields.Length];
         for (int i = 0; i < fields.Length; i++) values[i] = fields[i].GetValue(v);

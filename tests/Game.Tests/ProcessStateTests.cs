@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine;
 using Fixtures;
+using Fixtures.Net;
 using Game;
 using Network;
 
@@ -87,6 +88,24 @@ public sealed class ProcessStateTests
 
     static int CountCalls() =>
         ((System.Collections.ICollection)typeof(RemoteCalls).GetField("ById", BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null)!).Count;
+
+    [Fact]
+    public void A_routine_walking_its_own_list_over_frames_is_untouched_while_the_peers_of_a_session_take_turns()
+    {
+        using var game = new HeadlessGame(registerContent: false);
+        using var log = Log.Capture();
+        using var session = LoopbackSession.TwoPeers<NetworkManagerOverrides>();
+        // the boss spawner's presence routine walks the players it took at the start of its cycle, a frame each
+        var routines = session.All.Select(p => p.Run(() =>
+        {
+            ((NetworkManagerOverrides)p.Manager).players.AddRange([new Entity("player one"), new Entity("player two")]);
+            var spawner = new Entity("spawner").AddComponent<BossSpawner>();
+            return spawner.StartRoutine(spawner.AsyncCheckifplayerisinroom());
+        })).ToList();
+        session.Step(30);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Exception);
+        Assert.All(routines, r => Assert.False(r.IsDone));
+    }
 
     [Fact]
     public void A_log_capture_made_before_the_game_keeps_hearing()

@@ -132,6 +132,8 @@ public partial class Controls
         {
             Loader.LoadingScreenCovers = false;
             Log.Info($"Arrival: {area} is playable{StartClock.AfterStart()}");
+            // why the last session ended, if it ended by no doing of this player's
+            SessionNotice.ShowKept();
         }
         if (host) { Achievements.instance?.getleaderboard(); Achievements.instance?.testachievement(); }
         FramePlatform.PhysicsAutoSimulation = true;

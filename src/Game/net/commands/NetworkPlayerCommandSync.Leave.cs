@@ -14,6 +14,7 @@ public partial class NetworkPlayerCommandSync
     void Cmd_senddisconnect_Body()
     {
         if (!HostSide || ConnectionToClient is not { } conn) return;
+        saidgoodbye = true;
         StartRoutine(removealsertup(conn));                                                          // 1
         TargetDoremoval(conn);                                                                      // 2
         Item.ActiveServer()?.DestroyPlayerForConnection(conn);                                      // 3
@@ -42,7 +43,25 @@ public partial class NetworkPlayerCommandSync
     void Cmd_fastserversenddisconnect_Body()
     {
         if (!HostSide || ConnectionToClient is not { } conn) return;
+        saidgoodbye = true;
         Item.ActiveServer()?.DestroyPlayerForConnection(conn);
         conn.Disconnect();
+    }
+
+    /// <summary>Host only: the player asked to leave, and its own line says so.</summary>
+    public bool saidgoodbye;
+
+    /// <summary>Host only: a remote player that goes without asking (killed, cut off, silent) is shown to every
+    /// peer as a leave is, once.</summary>
+    public void TellOfDrop()
+    {
+        if (!HostSide || IsLocalPlayer || saidgoodbye) return;
+        saidgoodbye = true;
+        var controls = OwnControls;
+        string name = CommandChecks.NameOf(controls?.steamname);
+        string line = PlayerStats.LeaveLine(controls?.soultype ?? "", name);
+        if (line.Length == 0) line = (name.Length > 0 ? name : "A player") + " has left the world";
+        if (NetworkManagerOverrides.instance?.Client.LocalPlayer?.Entity.GetComponent<NetworkPlayerCommandSync>() is { Spawned: true } own) own.Rpc_Sendtext(line);
+        else ShowChatLine(line);
     }
 }

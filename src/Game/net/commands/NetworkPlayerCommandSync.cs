@@ -122,6 +122,7 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
         if (heartbeattimer >= 0 || dropped || ConnectionToClient is not { } conn) return;
         dropped = true;
         Log.Info("Dropping " + Entity.Name + " (" + conn + "): no heartbeat for " + Fmt.Float(HeartbeatAllowance) + " s.");
+        TellOfDrop();
         Item.ActiveServer()?.DestroyPlayerForConnection(conn);
         conn.Disconnect();
     }

@@ -163,6 +163,7 @@ public class NetworkForceTimeout : Component
         if (client) Entity.Find("player")?.GetComponent<NetworkPlayerCommandSync>()?.Cmd_fastserversenddisconnect();
         timeout = 22;
         Mastertimeout = 45;
+        if (client) SessionNotice.Keep(SessionNotice.TooLongToLoad);
         if (client && Manager is { } m) m.StartRoutine(m.disconnectingtest());
     }
 }

@@ -74,15 +74,36 @@ public class NetworkManagerOverrides : NetworkManager
             reconnecttorelaytimer = 5;
             return;
         }
-        if (_corvaneTransport == null || _corvaneTransport._connectedToRelay || TOSManager.agreed != 1 || retryconnectionamount < 1) return;
+        if (_corvaneTransport == null || TOSManager.agreed != 1) return;
+        if (_corvaneTransport._connectedToRelay)
+        {
+            _toldtriesspent = false;
+            return;
+        }
+        if (retryconnectionamount < 1)
+        {
+            TellTriesSpent();
+            return;
+        }
         if (reconnecttorelaytimer > 0)
         {
             reconnecttorelaytimer -= Time.DeltaTime;
             return;
         }
-        StartRoutine(asyncreconnecttorelay());
+        _reconnecting = StartRoutine(asyncreconnecttorelay());
         reconnecttorelaytimer = 10;
         retryconnectionamount--;
+    }
+
+    Routine? _reconnecting;
+    bool _toldtriesspent;
+
+    /// <summary>Once the last try has failed, the player learns that only the online switch brings the relay back.</summary>
+    void TellTriesSpent()
+    {
+        if (_toldtriesspent || _reconnecting is { IsDone: false }) return;
+        _toldtriesspent = true;
+        NetworkPlayerCommandSync.ShowChatLine(SessionNotice.OnlineOff);
     }
 
     /// <summary>What the host says when the relay goes: its world goes on without the room.</summary>
@@ -123,6 +144,14 @@ public class NetworkManagerOverrides : NetworkManager
     {
         NetworkLoop.elapsetime = 5f;
         StartRoutine(playerconnectedserverupdate());
+    }
+
+    public override void OnServerDisconnect(NetworkConnection conn)
+    {
+        // the relay's own loss has its one line for every player it took
+        if (_corvaneTransport is not { _connectedToRelay: false } && !conn.IsLocal)
+            conn.Identity?.Entity.GetComponent<NetworkPlayerCommandSync>()?.TellOfDrop();
+        base.OnServerDisconnect(conn);
     }
 
     public override void OnServerError(NetworkConnection conn, Exception error) { }
@@ -309,6 +338,7 @@ public class NetworkManagerOverrides : NetworkManager
     /// <summary>The road back to hosting, taken by every leave, failed join and time-out.</summary>
     public IEnumerator disconnectingtest()
     {
+        SessionNotice.OnTheWayHome();
         if (Entity.FindIncludingInactive("CanvasLoader") != null && FadeImage() is { } fade)
         {
             fadeout = fade;

@@ -188,6 +188,8 @@ public class Options_Networking : Component, IPointerMenuPage
         }
     }
 
+    public const string NotARoomId = "That is not a room id: nothing was joined.";
+
     void Join()
     {
         PlayerStats.Instance?.saveing();                                                             // 6.1
@@ -197,8 +199,11 @@ public class Options_Networking : Component, IPointerMenuPage
         if (ListServerConnect.RoomId(typed) is not { } id)
         {
             if (typed.Trim() is not ("" or "None"))
+            {
                 Log.Warning("network page: that is not a room id (1 to " + RoomIdLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)
                     + " characters, no control characters); no join.");
+                NetworkPlayerCommandSync.ShowChatLine(NotARoomId);
+            }
             return;
         }
         var manager = Manager;

@@ -97,7 +97,11 @@ public partial class MouseFollow
         if (ListServerConnect.RoomId(typed) is not { } room)
         {
             string shown = typed.Trim();
-            if (shown.Length > 0 && shown != "None") Log.Warning("Join: \"" + Shorten(shown) + "\" is not a room id; nothing was joined.");
+            if (shown.Length > 0 && shown != "None")
+            {
+                Log.Warning("Join: \"" + Shorten(shown) + "\" is not a room id; nothing was joined.");
+                NetworkPlayerCommandSync.ShowChatLine(Options_Networking.NotARoomId);
+            }
             return;
         }
         if (Entity.FindIncludingInactive("CanvasLoader") is { } loader)

@@ -27,6 +27,9 @@ public sealed class RelayJoinTests : IDisposable
 
     string Why => string.Join("\n", _relay.Lines);
 
+    /// <summary>How often the line was shown (a kept reason is also logged, with more around it).</summary>
+    internal static int Shown(LogCapture log, string line) => log.Entries.Count(e => e.Message == line);
+
     static string RoomOf(Peer p) => p.Run(() => p.Game()._corvaneTransport!.serverId);
 
     LoopbackSession Start(int clients)
@@ -80,9 +83,55 @@ public sealed class RelayJoinTests : IDisposable
         joiner.Run(() => ListServerConnect.Instance!.joinserver());
         Assert.True(s.StepUntil(() => joiner.Manager.Mode == NetworkManagerMode.ClientOnly && joiner.Client.LocalPlayer != null, 3000), Why);
 
+        using var log = Log.Capture();
         s.Host.Manager.StopHost();
         Assert.True(s.StepUntil(() => joiner.HostsOwnWorld() && joiner.Run(() => MainNetwork.ishost), 3000), Why);
         Assert.True(s.StepUntil(() => RoomOf(joiner).Length > 0, 3000), Why);
+        // told once, in its own world
+        Assert.True(s.StepUntil(() => Shown(log, SessionNotice.HostLeft) > 0, 600));
+        s.Step(30);
+        Assert.Equal(1, Shown(log, SessionNotice.HostLeft));
+    }
+
+    [Fact]
+    public void A_typed_room_that_does_not_exist_brings_the_player_home_with_the_reason()
+    {
+        const string typed = "nosuchroom";
+        var s = Start(0);
+        var joiner = s.Host;
+        var first = joiner.Client.LocalPlayer;
+        using var log = Log.Capture();
+        // as the network page's join does
+        joiner.Run(() =>
+        {
+            joiner.Manager.StopHost();
+            joiner.Manager.StopClient();
+            joiner.Manager.NetworkAddress = typed;
+            joiner.Manager.StartClient();
+        });
+        Assert.True(s.StepUntil(() => joiner.HostsOwnWorld() && joiner.Client.LocalPlayer != first, 3000), Why);
+        // shown in the player's own world, once it is playable
+        Assert.True(s.StepUntil(() => Shown(log, SessionNotice.RoomNotJoined(typed)) == 1, 600), Why);
+        var said = log.Entries.Select(e => e.Message).ToList();
+        int arrived = said.FindIndex(m => m.StartsWith("Arrival: ", StringComparison.Ordinal));
+        Assert.InRange(arrived, 0, said.IndexOf(SessionNotice.RoomNotJoined(typed)));
+    }
+
+    [Fact]
+    public void A_joined_player_cut_off_without_a_word_is_shown_to_the_host_as_one_that_left()
+    {
+        var s = Start(1);
+        var joiner = s.Clients[0];
+        joiner.Run(() => ListServerConnect.Instance!.joinserver());
+        Assert.True(s.StepUntil(() => s.Host.Server.PlayerCount == 2 && joiner.Client.LocalPlayer != null, 3000), Why);
+        s.Step(30);
+
+        using var log = Log.Capture();
+        // the joined game's process dies: its socket goes quiet and the relay times it out
+        joiner.Run(() => joiner.Link.Shutdown());
+        Assert.True(s.StepUntil(() => s.Host.Server.PlayerCount == 1, 3000), Why);
+        s.Step(30);
+        Assert.Equal(1, log.Entries.Count(e => e.Message.EndsWith(" has left the world", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -99,7 +148,11 @@ public sealed class RelayJoinTests : IDisposable
         // the host drops the leaver at its word, before the connection would time out
         Assert.True(s.StepUntil(() => s.Host.Server.PlayerCount == 1, 400), Why);
         Assert.True(s.StepUntil(() => joiner.HostsOwnWorld() && joiner.Run(() => MainNetwork.ishost) && RoomOf(joiner).Length > 0, 3000), Why);
+        // a player who chose to leave is told nothing once home
+        Assert.True(s.StepUntil(() => log.Contains("Arrival: "), 600), Why);
+        s.Step(30);
         var said = log.Entries.Select(e => e.Message).ToList();
+        Assert.DoesNotContain(said, m => m.StartsWith("Session ended: ", StringComparison.Ordinal));
         Assert.DoesNotContain(said, m => m.Contains("Cmd_senddisconnect not sent", StringComparison.Ordinal));
         Assert.DoesNotContain(said, m => m.Contains("Already connected to relay", StringComparison.Ordinal));
     }

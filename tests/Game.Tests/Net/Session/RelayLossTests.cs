@@ -55,6 +55,8 @@ public sealed class RelayLossTests : IDisposable
         Assert.Equal(1, log.Entries.Count(e => e.Message == NetworkManagerOverrides.RelayLostText));
 
         Assert.True(s.StepUntil(() => joiner.HostsOwnWorld() && joiner.Run(() => MainNetwork.ishost), 3000), "the joined player never went home");
+        // and is told why once its own world is playable
+        Assert.True(s.StepUntil(() => RelayJoinTests.Shown(log, SessionNotice.RelayLostJoined) == 1, 600), "the joined player was not told why it went home");
         // the host takes the reconnect road: once a relay answers at the address again, its world is a room again
         _again = new RelayProcess(_relay.Address, null, "--port", _relay.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(s.StepUntil(() => RoomOf(s.Host).Length > 0, 3000), "the host never reached the relay again\n" + string.Join("\n", _again.Lines));

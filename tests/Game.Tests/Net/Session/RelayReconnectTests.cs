@@ -71,12 +71,16 @@ public sealed class RelayReconnectTests : IDisposable
         var s = _session = SessionPeers.OnRelay("127.0.0.2", 9, 9, 0, giveUpMs: 200);
         var host = s.Host;
         var m = host.Game();
+        using var log = Log.Capture();
         Assert.True(s.StepUntil(host.HostsOwnWorld, 300));
         Assert.True(s.StepUntil(() => m.retryconnectionamount == 0, 30 * 60), "retries left: " + m.retryconnectionamount);
+        // the player is told only once the last try has failed
+        Assert.False(log.Contains(SessionNotice.OnlineOff));
         Assert.True(s.StepUntil(() => !m._corvaneTransport!._connectedToRelay, 30 * 20));
         s.Step(30 * 15);
         Assert.Equal(0, m.retryconnectionamount);
         Assert.Equal(NetworkManagerMode.Host, m.Mode);
+        Assert.Equal(1, log.Entries.Count(e => e.Message == SessionNotice.OnlineOff));
 
         host.Run(() => World.NotifyPause(true));
         Assert.Equal(3, m.retryconnectionamount);

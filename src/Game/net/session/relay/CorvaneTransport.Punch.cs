@@ -43,9 +43,27 @@ public partial class CorvaneTransport
         {
             // without a punch socket the room is offered without a direct address
             if (_NATIP == null) return false;
+            // the port beside the punch socket is a guess: on a busy machine another socket may hold it
+            if (!PortFree(_NATIP.Port + 1))
+            {
+                Log.Warning($"CRV | Port {_NATIP.Port + 1} for the direct path is taken; the room is offered through the relay only.");
+                return false;
+            }
             return _directConnectModule.StartServer(_NATIP.Port + 1);
         }
         return _directConnectModule.StartServer(0);
+    }
+
+    static bool PortFree(int port)
+    {
+        if (port is <= 0 or > 65535) return false;
+        try
+        {
+            using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            probe.Bind(new IPEndPoint(IPAddress.Any, port));
+            return true;
+        }
+        catch (SocketException) { return false; }
     }
 
     void OnRequestNATConnection(byte[] data, ref int pos)
@@ -308,6 +326,7 @@ public partial class CorvaneTransport
     {
         if (_directConnected)
         {
+            SessionNotice.Keep(SessionNotice.HostLeft);
             _isClient = false;
             _directConnected = false;
             RaiseClientDisconnected();

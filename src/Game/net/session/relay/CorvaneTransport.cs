@@ -199,6 +199,9 @@ public partial class CorvaneTransport : Transport
         if (hosted) DropRoom();
         // the server side runs on without a room and asks for a new one once the relay is back
         if (_isServer) _roomPending = true;
+        if (joined || SessionNotice.pending == SessionNotice.HostLeft)
+            // on the direct path the host's link may have closed a moment before this one: the relay is why
+            SessionNotice.Keep(SessionNotice.RelayLostJoined, replace: true);
         if (joined)
         {
             // the host is out of reach: this peer's session ends as any lost link does
@@ -248,6 +251,8 @@ public partial class CorvaneTransport : Transport
                 case OpCodes.ServerLeft:
                     if (_isClient)
                     {
+                        // a join the relay sends away, or a host that went after the join was made
+                        SessionNotice.Keep(_clientJoined ? SessionNotice.HostLeft : SessionNotice.RoomNotJoined(_cachedHostID));
                         _isClient = false;
                         _joinDeadline = double.PositiveInfinity;
                         RaiseClientDisconnected();
@@ -484,6 +489,7 @@ public partial class CorvaneTransport : Transport
         if (!_connectedToRelay)
         {
             Log.Warning("Not connected to relay!");
+            SessionNotice.Keep(SessionNotice.RoomNotJoinedOffline(address));
             RaiseClientDisconnected();
             return;
         }
@@ -565,6 +571,7 @@ public partial class CorvaneTransport : Transport
         if (_clientJoined || !(WallClock.Now > _joinDeadline)) return;
         _joinDeadline = double.PositiveInfinity;
         Log.Warning($"CRV | Room '{_cachedHostID}' did not answer the join within {joinTimeout.ToString("0.#", CultureInfo.InvariantCulture)} s; the join is given up.");
+        SessionNotice.Keep(SessionNotice.RoomNotJoined(_cachedHostID));
         if (_isClient) ClientDisconnect();
         RaiseClientDisconnected();
     }
