@@ -239,6 +239,34 @@ public sealed class RareKindTests : IDisposable
         Assert.True(e.Transform.Find(ThiefMovement.CubeName)!.Entity.ActiveSelf);
     }
 
+    public static TheoryData<string> SelfStartingKinds => ["knight", "thief"];
+
+    /// <summary>The guard and the stealth cycle switch themselves off; the template's own animation switches them on
+    /// again, so a woken knight guards and a woken thief vanishes with nobody touching the component.</summary>
+    [Theory]
+    [MemberData(nameof(SelfStartingKinds))]
+    public void A_woken_knight_or_thief_from_its_template_starts_its_cycle_by_its_own_animation(string kind)
+    {
+        var e = Start(kind == "knight" ? EnemyTemplates.KnightKind : EnemyKindTemplates.ThiefKind, new Vector3(60, 0, 0));
+        PlacePlayer(-20, 0);
+        var enemy = e.GetComponent<Enemy>()!;
+        enemy.player = _player;
+        enemy.alerted = enemy.hasbeenalerted = true;
+        if (kind == "knight")
+        {
+            var knight = e.GetComponent<Knight>()!;
+            _game.StepUntil(() => knight.blockcourtineisrunningonce, 60, "the knight's guard cycle starts");
+            _game.StepUntil(() => e.GetComponent<Humanoid>()!.block, 60 * 4, "the knight raises its guard");
+        }
+        else
+        {
+            var move = e.GetComponent<ThiefMovement>()!;
+            Assert.True(e.GetComponentInChildren<EnemyThiefStealth>()!.Enabled || move.Enabled, "the animation runs from the first frames");
+            _game.StepUntil(() => move.sneakingcourtineisrunning, 60, "the thief's cycle starts");
+            _game.StepUntil(() => move.stealcorotineisrunning, 60 * 3, "the thief vanishes");
+        }
+    }
+
     // ------------------------------------------------------------------ knight variants, triggers and eggs
 
     [Fact]

@@ -71,6 +71,10 @@ public static class EnemyTemplates
 
     public static string PathOf(Kind k) => k.Folder + "/" + k.Name;
 
+    /// <summary>The kinds the dark world's sheet has pictures for, so the catalogue's dark-world list holds them:
+    /// its own hound, the undead and the beasts of the biomes, and a caster that shoots from afar.</summary>
+    public static readonly string[] DarkWorldKinds = ["shade_hound", "skeleton", "ghost", "bat", "spider", "slime", "golem", "mage"];
+
     public static void Register()
     {
         AssetPath.AddRoot("Prefab");
@@ -194,8 +198,8 @@ public static class EnemyTemplates
         }
     }
 
-    /// <summary>A guarding knight; kept out of the biome lists, so spawners never pick it.</summary>
-    public static readonly Kind KnightKind = new("Enemy/knights", "knight", 1, 12, 4, 20, new(8, 12), false);
+    /// <summary>A guarding knight of the castle's dungeon.</summary>
+    public static readonly Kind KnightKind = new("Enemy/dungeon_01", "knight", 1, 12, 4, 20, new(8, 12), false);
 
     static Entity BuildKnight()
     {
@@ -205,7 +209,8 @@ public static class EnemyTemplates
         // heavy and damped, so the guard's and the charge's pushes move it at a walk while its body is dynamic
         body.Mass = 2024;
         body.LinearDrag = 32;
-        root.AddComponent<Knight>();
+        var knight = root.AddComponent<Knight>();
+        root.AddComponent<AnimationEnabler>().scripts.Add(knight);
         return root;
     }
 
@@ -216,6 +221,9 @@ public static class EnemyTemplates
 
     /// <summary>Kinds whose eating pose raises an event at its end instead of looping.</summary>
     public static readonly Dictionary<string, string> EatEvents = new() { ["necromancer"] = "summonEvent", ["buda_knight"] = "shootArrow" };
+
+    /// <summary>Kinds whose standing and walking clips switch their own scripts on (see <see cref="AnimationEnabler"/>).</summary>
+    public static readonly HashSet<string> AnimatedScripts = ["knight", "thief"];
 
     /// <summary>The monster's controller: idle and walk for each facing, attack, stunned and death, with the
     /// attack's events on its frames.</summary>
@@ -235,6 +243,8 @@ public static class EnemyTemplates
         var layer = ctl.AddLayer("Base", 1);
         var idle = layer.AddState("idle", new AnimationClip("idle_" + name, [F(0), F(1)], 3, loop: true)).WithSpeed(1, "speed");
         var walk = layer.AddState("walk", new AnimationClip("walk_" + name, [F(2), F(0), F(3), F(1)], 8, loop: true)).WithSpeed(1, "speed");
+        if (AnimatedScripts.Contains(name))
+            foreach (var s in new[] { idle, walk }) s.Clip!.AddEvent(0, AnimationEnabler.EventName);
         var attackClip = new AnimationClip("attack_" + name, [F(1), F(2), F(3), F(0)], 8, loop: false);
         attackClip.AddEvent(1, "animationeventattack");
         attackClip.AddEvent(3, "attackEndEvent");
