@@ -19,7 +19,7 @@ public static class EnemyKindTemplates
     public static readonly EnemyTemplates.Kind FiendKind = new("Enemy/fiends", "fiend", 0, 12, 4, 22, new(10, 12), true);
     public static readonly EnemyTemplates.Kind MiniFiendKind = new("Enemy/fiends", "fiend_mini_boss", 2, 20, 6, 22, new(12, 14), true);
 
-    public static readonly EnemyTemplates.Kind WispKind = new("Enemy/teleporters", "wisp", 1, 10, 3, 16, new(10, 12), false);
+    public static readonly EnemyTemplates.Kind WispKind = new("Enemy/dungeon_05/overworld", "wisp", 1, 10, 3, 16, new(10, 12), false);
     public static readonly EnemyTemplates.Kind ThiefKind = new("Enemy/dungeon_02/overworld", "thief", 1, 10, 3, 22, new(8, 12), false);
     public static readonly EnemyTemplates.Kind SkelKnightKind = new("Enemy/dungeon_01/overworld", "skeleton_knight", 1, 12, 4, 18, new(8, 12), false);
     public static readonly EnemyTemplates.Kind DemonKnightKind = new("Enemy/dungeon_04", "demon_knight", 2, 14, 5, 18, new(10, 12), true);
@@ -28,6 +28,7 @@ public static class EnemyKindTemplates
     public static readonly EnemyTemplates.Kind MimicKind = new("Enemy/mimics", "mimic_bonfire", 2, 14, 5, 20, new(14, 12), false);
     public const string EggPath = "Enemy/eggs/eye_egg";
     public const string SummonSheet = "Sprites/Enemy/raised_skeleton";
+    public const string WispSmokeSheet = "Sprites/Effects/dodge_smoke_wisp";
     public const string TonguePiecePath = "Prefab/Effects/tongue_piece";
     public const string TrainingEnemyPath = "Prefab/Enemy/enemytest";
     public const string TrainingHitPath = "Prefab/Effects/enemytest_hit";
@@ -64,7 +65,8 @@ public static class EnemyKindTemplates
         {
             // blinks about instead of walking
             var root = EnemyTemplates.BuildMonster(WispKind, wanders: false);
-            root.AddComponent<TeleportingEnemies>();
+            // its blinks leave a pale blue smoke
+            root.AddComponent<TeleportingEnemies>().overrideteleportsprite = [.. Assets.LoadSprites(WispSmokeSheet)];
             return root;
         });
         Templates.Register(PathOf(ThiefKind), BuildThief);

@@ -30,7 +30,7 @@ public static class EnemyKindsPlaygroundScene
         (EnemyKindTemplates.PathOf(EnemyKindTemplates.SpearKnightKind), new(-150, -20)),            // charges in fast and slow stretches
         (EnemyKindTemplates.PathOf(EnemyKindTemplates.NecromancerKind), new(150, 90)),           // stands and summons
         ("Enemy/fiends/fiend_baby", new(-150, 95)),                // crawls, then hatches
-        ("Enemy/teleporters/wisp", new(150, -95)),                 // blinks about
+        (EnemyKindTemplates.PathOf(EnemyKindTemplates.WispKind), new(150, -95)),  // blinks about
         (EnemyKindTemplates.PathOf(EnemyKindTemplates.ThiefKind), new(0, 95)),                       // hidden until a player comes near
         (EnemyKindTemplates.PathOf(EnemyKindTemplates.SkelKnightKind), new(-150, -100)),
         (EnemyKindTemplates.PathOf(EnemyKindTemplates.DemonKnightKind), new(150, -10)),

@@ -90,7 +90,7 @@ public static class EnemyTemplates
         Templates.Register(MagicGorePath, BuildMagicBurst);
         Templates.Register(BloodSpurtPath, BuildSpurt);
         Templates.Register(FireEffectPath, () => Effect("fire_effect", "Sprites/Effects/fire_effect", 2, sortingLayer: "Foreground", life: 1.5f));
-        Templates.Register(PhasePath, () => Effect("phase", "Sprites/Effects/dodge_smoke", 1, sortingLayer: "Foreground", life: 0.5f));
+        Templates.Register(PhasePath, BuildPhase);
         Templates.Register(SpawnPointPath, BuildSpawnPoint);
         foreach (var k in Kinds) Templates.Register(PathOf(k), () => BuildMonster(k));
         Templates.Register(PathOf(KnightKind), BuildKnight);
@@ -125,6 +125,11 @@ public static class EnemyTemplates
         }
         e.growlsound = "growl_" + k.Name;
         if (k.Name == EnemyKindTemplates.FiendCarrier) e.fiendBaby = Templates.Get(EnemyKindTemplates.PathOf(EnemyKindTemplates.FiendBabyKind));
+        if (ArmouredParts.TryGetValue(k.Name, out var part))
+        {
+            var p = root.AddComponent<MonsterParts>();
+            (p.armormodifier, p.weakspot) = part;
+        }
         // the body is the claw: its attack event re-arms the body's contact with the target
         if (bodyHits) root.AddComponent<Melee>();
         if (kindScript) AddKindScript(root, k);
@@ -215,6 +220,13 @@ public static class EnemyTemplates
     }
 
     static readonly Dictionary<string, AnimatorController> Controllers = new();
+
+    /// <summary>Monsters whose whole body is a part of its own: stone hides that take more off a blow, and the eye,
+    /// all weak spot, which the body's armour does not shield.</summary>
+    public static readonly Dictionary<string, (int Armor, bool Weak)> ArmouredParts = new()
+    {
+        ["golem"] = (5, false), ["golem_boss"] = (5, false), ["stone_beetle"] = (8, false), ["eye"] = (0, true),
+    };
 
     /// <summary>Kinds that pass for a bonfire until woken.</summary>
     public static readonly HashSet<string> Disguised = ["mimic_bonfire"];
@@ -343,6 +355,22 @@ public static class EnemyTemplates
         if (life > 0) root.AddComponent<FadeAway>().life = life;
         return root;
     }
+
+    /// <summary>The phase smoke of a dodge and of a teleport: its sheet plays once while it fades, and a teleporting
+    /// monster's own sheet can take the place of each frame.</summary>
+    static Entity BuildPhase()
+    {
+        var root = Effect("phase", PhaseSheet, 1, sortingLayer: "Foreground", life: 0.5f);
+        var frames = Assets.LoadSprites(PhaseSheet);
+        var ctl = new AnimatorController("phase");
+        var layer = ctl.AddLayer("Base", 1);
+        layer.DefaultState = layer.AddState("phase", new AnimationClip("phase", [.. frames], frames.Length / 0.5f, loop: false));
+        root.AddComponent<Animator>().Controller = ctl;
+        root.AddComponent<OverrideTeleportSprite>();
+        return root;
+    }
+
+    public const string PhaseSheet = "Sprites/Effects/dodge_smoke";
 
     static Entity BuildCoin()
     {
