@@ -51,29 +51,29 @@ public static class DungeonRoomPieces
     /// <summary>A floor button; the boss button is a hidden one.</summary>
     public static Entity FloorButton(Entity parent, string name, Vector3 local, Vector2 size, bool boss)
     {
+        var e = FloorTrigger(parent, name, local, size, ButtonSprite);
+        e.AddComponent<Buttons>().bossbutton = boss;
+        return e;
+    }
+
+    /// <summary>A trigger on the floor with its picture drawn over the floor.</summary>
+    static Entity FloorTrigger(Entity parent, string name, Vector3 local, Vector2 size, string sprite)
+    {
         var e = Child(parent, name, local);
         var box = e.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;
         box.Size = size;
         var r = e.AddComponent<SpriteRenderer>();
-        r.Sprite = Assets.LoadSprite(ButtonSprite);
+        r.Sprite = Assets.LoadSprite(sprite);
         r.SortingLayerName = "Floor";
         r.SortingOrder = 10;
-        e.AddComponent<Buttons>().bossbutton = boss;
         return e;
     }
 
     /// <summary>A stretch of stairs: a player on it walks at half speed.</summary>
     public static Entity StairsPiece(Entity parent, Vector3 local, Vector2 size)
     {
-        var stairs = Child(parent, StairsName, local);
-        var box = stairs.AddComponent<BoxCollider2D>();
-        box.IsTrigger = true;
-        box.Size = size;
-        var r = stairs.AddComponent<SpriteRenderer>();
-        r.Sprite = Assets.LoadSprite(StairsSprite);
-        r.SortingLayerName = "Floor";
-        r.SortingOrder = 10;
+        var stairs = FloorTrigger(parent, StairsName, local, size, StairsSprite);
         stairs.AddComponent<Stairs>();
         return stairs;
     }
