@@ -3,14 +3,20 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The player's passive shield: a blow tagged "melee" that enters it costs stamina instead of health.</summary>
+/// <summary>The player's passive shield: while a shield is in hand, a blow tagged "melee" that enters it costs
+/// stamina and shows the block.</summary>
 public class ShieldBlock : Component
 {
+    /// <summary>The passive shield's own physics layer: it meets the weapons' hit boxes and nothing else.</summary>
+    public const int Layer = 23;
+
     protected override void TriggerEnter(Collider2D other)
     {
         var player = Transform.Parent?.Entity.GetComponent<Controls>();
         if (player == null || !other.IsAlive()) return;
         var entering = other.Entity;
+        // nothing to block with but a shield in hand, and the player's own blows never count
+        if (player.weapon_06 is not { ActiveInHierarchy: true } || entering.Transform.Root == Transform.Root) return;
         if (entering.Tag == "melee" && !player.missblock)
         {
             Log.Info("blocked");

@@ -95,6 +95,8 @@ public partial class Enemy
         if (!song) return;
         SoundManager.fadeoutmusic();
         SoundManager.prelooprotuinemanager("song_victory");
+        // the wife is fought in the open: the peers still playing her song hear the victory too
+        if (area == "Overworld_Random") me.GetComponent<NetworkPlayerCommandSync>()?.WifeBossVictorySong();
     }
 
     /// <summary>A quest item of the demiurge's, at <paramref name="at"/>.</summary>

@@ -462,6 +462,20 @@ public partial class Enemy
         }
         QuestCharacterDeath(slot);
         HuntingQuest(slot, name);
+        if (cachedRandomnpc is { shadeoverride: true }) dropshadehealm();
+    }
+
+    /// <summary>The Shade's helmet, where it fell: spread by the host's copy, a local one on any other peer.</summary>
+    public void dropshadehealm()
+    {
+        if (ItemTemplate() is not { } template) return;
+        var o = Instantiate(template, Transform.Position, Quaternion.Identity);
+        if (o.GetComponent<Item>() is { } it)
+        {
+            it.localcharactersheetitemdropdifficulty = (cachedcharactersheet?.difficultybae ?? 0) + 1;
+            it.NpcOveride = "shadehelmet";
+        }
+        SpawnItem(o);
     }
 
     void HuntingQuest(string slot, string name)

@@ -248,8 +248,14 @@ public partial class Enemy : NetworkBehaviour
     [Rpc] void Rpc_teleportanddestroy_Body(Vector3 positiontogoto)
     {
         SoundManager.universaltimesound("teleport", Transform.Position);
-        if (Templates.Get(EnemyTemplates.PhasePath) is { } phase)
-            Instantiate(phase, new Vector3(Custombounds.Center.X, Custombounds.Min.Y, Transform.Position.Z), Quaternion.Identity);
+        var at = new Vector3(Custombounds.Center.X, Custombounds.Min.Y, Transform.Position.Z);
+        var phase = AndroidPreloadLevels.Instance?.phaseobject ?? Templates.Get(EnemyTemplates.PhasePath);
+        var effect = phase != null ? Instantiate(phase, at, Quaternion.Identity) : null;
+        if (GetComponent<TeleportingEnemies>() is { } blinker)
+        {
+            if (effect?.GetComponent<OverrideTeleportSprite>() is { } look) look.overridesprite = [.. blinker.overrideteleportsprite];
+            if (blinker.bosswizard && AndroidPreloadLevels.Instance?.WizardBossLightningShockwave is { } wave) Instantiate(wave, at, Transform.Rotation);
+        }
         if (Entity.IsAlive()) Transform.Position = positiontogoto;
     }
 

@@ -61,3 +61,45 @@ public sealed class WifeBossTests : IDisposable
         Assert.Single(Helmets());
     }
 }
+
+/// <summary>Sophia falling in the open, seen from a joined peer: the client still playing her song hears the
+/// victory song too, and a client playing anything else keeps it.</summary>
+public sealed class WifeVictorySongNetworkTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+    readonly Fixtures.Net.LoopbackSession _session;
+    readonly uint _hostPlayer;
+
+    public WifeVictorySongNetworkTests()
+    {
+        (_session, _hostPlayer, _) = Game.Tests.Player.PlayerSession.HostAndClient(_ => SoundManager.CreateFromTemplate());
+        _session.Step(4);
+    }
+
+    public void Dispose()
+    {
+        _session.Dispose();
+        _game.Dispose();
+    }
+
+    [Theory]
+    [InlineData("song_sophia_boss", "song_victory")]
+    [InlineData("song_03", "song_03")]
+    public void Her_death_on_the_host_brings_the_victory_song_to_a_client_still_playing_hers(string playing, string after)
+    {
+        var client = _session.Clients[0];
+        client.Run(() => SoundManager.currentsong = playing);
+        _session.Host.Run(() =>
+        {
+            var at = _session.Host.Find(_hostPlayer)!.Entity.Transform.Position + new Vector3(0, 60, 0);
+            var wife = Templates.Instantiate(OverworldBossTemplates.WifePath, at, Quaternion.Identity)!;
+            wife.GetComponent<SubScene>()!.debugcurrentscene = "Overworld_Random";
+        });
+        _session.Step(2);
+        _session.Host.Run(() => World.FindComponents<Enemy>().Single(e => e.iswifeboss).currenthealth = 0);
+        Assert.True(_session.StepUntil(() => client.Run(() => SoundManager.currentsong) == after && _session.Host.Run(() => SoundManager.currentsong) == "song_victory", 40),
+            "client " + client.Run(() => SoundManager.currentsong) + ", host " + _session.Host.Run(() => SoundManager.currentsong));
+        _session.Step(8);
+        Assert.Equal(after, client.Run(() => SoundManager.currentsong));
+    }
+}

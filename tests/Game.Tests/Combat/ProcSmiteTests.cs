@@ -334,7 +334,7 @@ public sealed class PassiveBlockTests : AttackTestBase
 {
     (Controls Player, ShieldBlock Shield) Rig()
     {
-        var p = Spawn("Sword_01");
+        var p = Spawn("Sword_01", "Shield_01");
         var shield = new Entity("passive_shield", p.Transform);
         var block = shield.AddComponent<ShieldBlock>();
         shield.AddComponent<CircleCollider2D>().IsTrigger = true;
@@ -362,6 +362,33 @@ public sealed class PassiveBlockTests : AttackTestBase
         Fixtures.Contact.TriggerEnter(shield, Blow("melee", bolt, melee));
         Assert.Equal(5 - cost, p.stamina);
         Assert.Equal("Passive Block", p.popuptext!.GetComponent<TextMesh>()!.Text);
+    }
+
+    /// <summary>The template's own shield round the body, struck by an armed character's real blade through the
+    /// physics: it blocks only while a shield is in hand.</summary>
+    [Theory]
+    [InlineData("Shield_01", true)]
+    [InlineData("", false)]
+    public void An_armed_characters_blade_reaching_the_player_is_passively_blocked_only_with_a_shield_in_hand(string off, bool blocks)
+    {
+        var p = Spawn("Sword_01", off);
+        p.popuptext ??= Templates.Get(CombatTemplates.PopupTextPath);
+        Assert.NotNull(p.Transform.Find("shieldblock")?.Entity.GetComponent<ShieldBlock>());
+        var npc = Templates.Instantiate(RandomNpcTemplate.Path, p.Transform.Position + new Vector3(120, 0, 0), Quaternion.Identity)!;
+        Game.Tick(2);
+        var blade = npc.GetComponentsInChildren<Melee>(true).First(m => m.Entity.Tag == "melee").Entity;
+        for (var t = blade.Transform; t != null; t = t.Parent) t.Entity.SetActive(true);
+        blade.GetComponent<Melee>()!.damage = 4;
+        Game.Tick();
+        float full = p.stamina = p.maxstamina;
+        p.popuptext!.GetComponent<TextMesh>()!.Text = "";
+        var at = p.Transform.Position + new Vector3(0, -5, 0);
+        blade.GetComponent<Body2D>()!.Position = new Vector2(at.X, at.Y);
+        blade.Transform.Position = at;
+        Game.Tick(3);
+        Assert.Equal(blocks ? "Passive Block" : "", p.popuptext.GetComponent<TextMesh>()!.Text);
+        if (blocks) Assert.InRange(p.stamina, full - 4 - 0.01f, full - 4 + 1f);
+        else Assert.True(p.stamina >= full - 0.01f, "stamina " + p.stamina);
     }
 
     [Fact]

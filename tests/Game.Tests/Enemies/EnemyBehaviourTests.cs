@@ -79,6 +79,25 @@ public sealed class EnemyBehaviourTests : IDisposable
         Assert.Equal(exp, sheet.ExpGlobal);
     }
 
+    /// <summary>The Shade (the freed thief's character) leaves its helmet a level above its own; any other character
+    /// of the same template leaves none.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_shade_drops_its_helmet_where_it_falls(bool shade)
+    {
+        var (enemy, player) = Start(LandmarkAssigning.ShadePath);
+        enemy.GetComponent<RandomNpc>()!.shadeoverride = shade;
+        int level = enemy.GetComponent<CharacterSheet>()!.difficultybae;
+        while (enemy.currenthealth >= 1) enemy.Strike(500, player);
+        _game.Tick(30);
+        var helms = World.FindComponents<Item>().Where(i => i.NpcOveride == "shadehelmet").ToList();
+        if (!shade) { Assert.Empty(helms); return; }
+        var helm = Assert.Single(helms);
+        Assert.Equal(level + 1, helm.localcharactersheetitemdropdifficulty);
+        Assert.Equal("armor#Helmet_Rogue_Shade_09_ico", helm.finalizeditemnameloadstring);
+    }
+
     [Fact]
     public void A_hunting_quest_counts_matching_kills_up_to_twenty_and_shows_the_banner()
     {

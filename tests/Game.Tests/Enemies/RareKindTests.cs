@@ -163,6 +163,35 @@ public sealed class RareKindTests : IDisposable
         Assert.Empty(World.FindComponents<TeleportingBox>());
     }
 
+    /// <summary>The smoke left where a wisp blinked away shows the wisp's own sheet frame for frame; a wizard boss's
+    /// blink also leaves the catalogue's lightning shockwave.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_blink_leaves_the_monsters_own_smoke_and_a_wizard_bosss_its_shockwave(bool bosswizard)
+    {
+        Playground();
+        Templates.Instantiate(FrameTemplates.AndroidPreloaderPath, Vector3.Zero, Quaternion.Identity);
+        _game.Tick();
+        var e = Spawn(EnemyTemplates.PathOf(EnemyKindTemplates.WispKind), Vector3.Zero);
+        PlacePlayer(60, 60);
+        e.GetComponent<TeleportingEnemies>()!.bosswizard = bosswizard;
+        var start = Xy(e);
+        _game.StepUntil(() => Xy(e) != start, 60 * 7, "the wisp blinks");
+        var smoke = World.FindComponents<OverrideTeleportSprite>().Single(o => o.Entity.Name == "phase(Clone)");
+        Assert.Equal(Assets.LoadSprites(EnemyKindTemplates.WispSmokeSheet), smoke.overridesprite);
+        var shown = new HashSet<string>();
+        for (int i = 0; i < 20 && smoke.IsAlive(); i++)
+        {
+            _game.Tick();
+            if (smoke.IsAlive() && smoke.GetComponent<SpriteRenderer>()!.Sprite is { } s) shown.Add(s.Name);
+        }
+        Assert.NotEmpty(shown);
+        Assert.All(shown, n => Assert.StartsWith("dodge_smoke_wisp_", n, StringComparison.Ordinal));
+        Assert.True(shown.Count > 1, "the smoke plays: " + string.Join(" ", shown));
+        Assert.Equal(bosswizard, World.Entities.Any(x => x.Name == "lightning_flash(Clone)"));
+    }
+
     [Fact]
     public void A_box_thrown_at_an_adjacent_wall_lands_at_once_and_a_dying_enemy_throws_nothing()
     {
@@ -237,6 +266,34 @@ public sealed class RareKindTests : IDisposable
         else Assert.Equal(new Vector2(dx, dy), Xy(e) - Xy(_player), new ToleranceComparer(0.6f));
         _game.StepUntil(() => !move.stealcorotineisrunning, 80, "fully back");
         Assert.True(e.Transform.Find(ThiefMovement.CubeName)!.Entity.ActiveSelf);
+    }
+
+    public static TheoryData<string> SelfStartingKinds => ["knight", "thief"];
+
+    /// <summary>The guard and the stealth cycle switch themselves off; the template's own animation switches them on
+    /// again, so a woken knight guards and a woken thief vanishes with nobody touching the component.</summary>
+    [Theory]
+    [MemberData(nameof(SelfStartingKinds))]
+    public void A_woken_knight_or_thief_from_its_template_starts_its_cycle_by_its_own_animation(string kind)
+    {
+        var e = Start(kind == "knight" ? EnemyTemplates.KnightKind : EnemyKindTemplates.ThiefKind, new Vector3(60, 0, 0));
+        PlacePlayer(-20, 0);
+        var enemy = e.GetComponent<Enemy>()!;
+        enemy.player = _player;
+        enemy.alerted = enemy.hasbeenalerted = true;
+        if (kind == "knight")
+        {
+            var knight = e.GetComponent<Knight>()!;
+            _game.StepUntil(() => knight.blockcourtineisrunningonce, 60, "the knight's guard cycle starts");
+            _game.StepUntil(() => e.GetComponent<Humanoid>()!.block, 60 * 4, "the knight raises its guard");
+        }
+        else
+        {
+            var move = e.GetComponent<ThiefMovement>()!;
+            Assert.True(e.GetComponentInChildren<EnemyThiefStealth>()!.Enabled || move.Enabled, "the animation runs from the first frames");
+            _game.StepUntil(() => move.sneakingcourtineisrunning, 60, "the thief's cycle starts");
+            _game.StepUntil(() => move.stealcorotineisrunning, 60 * 3, "the thief vanishes");
+        }
     }
 
     // ------------------------------------------------------------------ knight variants, triggers and eggs

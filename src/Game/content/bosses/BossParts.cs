@@ -268,7 +268,8 @@ public static class BossParts
         var kind = new EnemyTemplates.Kind("Prefab/Enemy/boss/minions", "Skeleton", 1, 6, 2, 20, new(8, 10), false);
         var e = EnemyTemplates.BuildMonster(kind, kindScript: false);
         e.AddComponent<Zombie>();
-        var look = Assets.LoadSprites("Sprites/Enemy/skeleton");
+        // the raised skeletons' own first picture keeps them off the dark world's list
+        var look = Assets.LoadSprites(EnemyKindTemplates.SummonSheet);
         if (look.Length > 0) e.GetComponent<SpriteRenderer>()!.Sprite = look[0];
         e.GetComponent<Animator>()!.Controller = EnemyTemplates.Controller("skeleton");
         return e;

@@ -12,11 +12,13 @@ public static class CombatTemplates
     public const string PopupTextPath = "Prefab/popuptext";
     public const string EffectsRoot = "Prefab/Effects/";
     public const string TargetDummyPath = "Prefab/Objects/TargetDummy";
+    /// <summary>The flash of a surprise attack, which carries the hit stop.</summary>
+    public const string SurpriseFlash = "slashed_Surprize";
 
     /// <summary>The effect templates a hit shows, by their asset names.</summary>
     public static readonly string[] HitEffects =
     [
-        "slashed", "slashed_charged", "slashed_Surprize", "slashed_crit", "slashed_blocked", "slashed_cleave", "slashed_wall",
+        "slashed", "slashed_charged", SurpriseFlash, "slashed_crit", "slashed_blocked", "slashed_cleave", "slashed_wall",
         "stun_star", "dodge_smoke", "phase", "smite_proc", "lightning_proc",
     ];
 
@@ -24,7 +26,9 @@ public static class CombatTemplates
     {
         Templates.Register(MagicBoltPath, BuildMagicBolt);
         Templates.Register(PopupTextPath, FrameLoadingContent.BuildPopupText);
-        foreach (var name in HitEffects) Templates.Register(EffectsRoot + name, () => BuildEffect(name));
+        // the phase smoke is also the teleport's effect: one template, built with the monsters' effects
+        foreach (var name in HitEffects)
+            if (EffectsRoot + name != EnemyTemplates.PhasePath) Templates.Register(EffectsRoot + name, () => BuildEffect(name));
         Templates.Register(TargetDummyPath, BuildTargetDummy);
     }
 
@@ -49,6 +53,8 @@ public static class CombatTemplates
                 e.AddComponent<EffectLifetime>().lifetime = name is "dodge_smoke" or "phase" ? 0.5f : name == "stun_star" ? 0.6f : 0.25f;
                 if (name == "stun_star") e.AddComponent<stunStar>();
                 if (name.StartsWith("slashed", StringComparison.Ordinal)) e.AddComponent<Slashed>();
+                // a blow from hiding on an unaware monster stops the game for a heartbeat
+                if (name == SurpriseFlash) e.AddComponent<TimeSlow>();
                 break;
         }
         return e;

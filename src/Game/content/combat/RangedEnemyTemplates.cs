@@ -8,18 +8,20 @@ namespace Game;
 [ContentModule]
 public static class RangedEnemyTemplates
 {
-    public const string Folder = "Enemy/ranged";
-    public const string MagePath = Folder + "/mage", ArcherPath = Folder + "/archer", FlyerPath = Folder + "/flying_caster",
-        WizardPath = Folder + "/wizard", ArrowPath = "Prefab/Enemy/arrow";
+    /// <summary>Casters of the courtyard (the wizard keeps to its dungeon), archers of the forest, flying casters of the swamp.</summary>
+    public const string MagePath = "Enemy/dungeon_03/overworld/mage", ArcherPath = "Enemy/dungeon_02/overworld/archer",
+        FlyerPath = "Enemy/dungeon_07/overworld/flying_caster", WizardPath = "Enemy/dungeon_03/wizard", ArrowPath = "Prefab/Enemy/arrow";
     /// <summary>Shooters wake from farther away than the monsters that bite.</summary>
     public const float AlertSize = 240;
     /// <summary>How far round the wizard a player draws its attention.</summary>
     public const float WizardRange = 150;
 
-    static readonly EnemyTemplates.Kind Mage = new(Folder, "mage", 1, 12, 3, 10, new(8, 12), false);
-    static readonly EnemyTemplates.Kind ArcherKind = new(Folder, "archer", 1, 12, 3, 10, new(8, 12), false);
-    static readonly EnemyTemplates.Kind Flyer = new(Folder, "flying_caster", 1, 10, 3, 10, new(10, 10), true);
-    static readonly EnemyTemplates.Kind Wizard = new(Folder, "wizard", 1, 14, 4, 10, new(8, 12), false);
+    static readonly EnemyTemplates.Kind Mage = new(FolderOf(MagePath), "mage", 1, 12, 3, 10, new(8, 12), false);
+    static readonly EnemyTemplates.Kind ArcherKind = new(FolderOf(ArcherPath), "archer", 1, 12, 3, 10, new(8, 12), false);
+    static readonly EnemyTemplates.Kind Flyer = new(FolderOf(FlyerPath), "flying_caster", 1, 10, 3, 10, new(10, 10), true);
+    static readonly EnemyTemplates.Kind Wizard = new(FolderOf(WizardPath), "wizard", 1, 14, 4, 10, new(8, 12), false);
+
+    static string FolderOf(string path) => path[..path.LastIndexOf('/')];
 
     /// <summary>The layers bolts and arrows fly on: the enemies', the wizard's, a stopped bolt's and the players' hit boxes.</summary>
     public static readonly int[] BoltLayers = [MagicBolt.EnemyBoltLayer, WizardEnemy.BoltLayer, MagicBolt.StoppedBoltLayer, Melee.HitBoxLayer];

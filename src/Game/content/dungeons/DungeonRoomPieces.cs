@@ -17,6 +17,7 @@ public static class DungeonRoomPieces
     public const string StairsName = "stairs", StairsSprite = "Sprites/Objects/dungeon_stairs";
     public const string TeleporterSprite = "Sprites/Objects/dungeon_stairs_small";
     public const string TeleportersName = "TeleporterPair", GateName = "dungeon_gate", RuneSpotName = "RewardRunePlacer";
+    public const string ButtonName = "button", BossButtonName = "bossbutton", ButtonSprite = "Sprites/Objects/button";
 
     /// <summary>Adds the pieces of room <paramref name="name"/> under its "Entity" (the room root stands at its top-left corner).</summary>
     public static void Furnish(string name, Entity entity, float w, float h)
@@ -30,8 +31,15 @@ public static class DungeonRoomPieces
             spot.AddComponent<BlackKeySpawner>().blackkey = Templates.Get(WorldLootTemplates.BlackKeyPath);
         }
         if (name == "01_dungeon_bossroom")
+        {
             // the middle of the room is clear of every doorway, whichever side the boss door ends up on
             Hole(entity, new Vector3(w / 2f, -h / 2f, 0f));
+            // the hidden button round the hole: who goes down gives up the used black key on the way
+            FloorButton(entity, BossButtonName, new Vector3(w / 2f, -h / 2f, 0f), new Vector2(64f, 48f), boss: true);
+        }
+        if (name.EndsWith("_treasure", StringComparison.Ordinal))
+            // two buttons either side of the chest: they go down under a foot and stay down, and open nothing
+            foreach (float x in new[] { w / 2f - 64f, w / 2f + 64f }) FloorButton(entity, ButtonName, new Vector3(x, -h / 2f, 0f), new Vector2(12f, 8f), boss: false);
         if (name.EndsWith("_hall_a", StringComparison.Ordinal))
             StairsPiece(entity, new Vector3(w / 2f, -h / 2f, 0f), new Vector2(64f, 48f));
         if (name.EndsWith("_big_a", StringComparison.Ordinal))
@@ -40,17 +48,32 @@ public static class DungeonRoomPieces
         if (name.EndsWith("_rune", StringComparison.Ordinal)) RuneAlcove(entity, w, h);
     }
 
+    /// <summary>A floor button; the boss button is a hidden one.</summary>
+    public static Entity FloorButton(Entity parent, string name, Vector3 local, Vector2 size, bool boss)
+    {
+        var e = FloorTrigger(parent, name, local, size, ButtonSprite);
+        e.AddComponent<Buttons>().bossbutton = boss;
+        return e;
+    }
+
+    /// <summary>A trigger on the floor with its picture drawn over the floor.</summary>
+    static Entity FloorTrigger(Entity parent, string name, Vector3 local, Vector2 size, string sprite)
+    {
+        var e = Child(parent, name, local);
+        var box = e.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = size;
+        var r = e.AddComponent<SpriteRenderer>();
+        r.Sprite = Assets.LoadSprite(sprite);
+        r.SortingLayerName = "Floor";
+        r.SortingOrder = 10;
+        return e;
+    }
+
     /// <summary>A stretch of stairs: a player on it walks at half speed.</summary>
     public static Entity StairsPiece(Entity parent, Vector3 local, Vector2 size)
     {
-        var stairs = Child(parent, StairsName, local);
-        var box = stairs.AddComponent<BoxCollider2D>();
-        box.IsTrigger = true;
-        box.Size = size;
-        var r = stairs.AddComponent<SpriteRenderer>();
-        r.Sprite = Assets.LoadSprite(StairsSprite);
-        r.SortingLayerName = "Floor";
-        r.SortingOrder = 10;
+        var stairs = FloorTrigger(parent, StairsName, local, size, StairsSprite);
         stairs.AddComponent<Stairs>();
         return stairs;
     }

@@ -4,28 +4,31 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The monsters with a script of their own, kept out of the biome lists so spawners never pick them: the spear
-/// knight, the necromancer and its skeletons, the fiend baby with the fiends it hatches into.
+/// The monsters with a script of their own. The knights, the thief and the necromancer live in the biome folders;
+/// what another monster makes (the necromancer's skeletons, the Buda knight's avatar, the fiends a fiend baby
+/// hatches into) and the eggs stay out of them, so spawners and side quests never pick them.
 /// </summary>
 [ContentModule]
 public static class EnemyKindTemplates
 {
-    public static readonly EnemyTemplates.Kind SpearKnightKind = new("Enemy/knights", "spear_knight", 1, 12, 4, 18, new(8, 12), false);
-    public static readonly EnemyTemplates.Kind NecromancerKind = new("Enemy/necromancer", "necromancer", 2, 14, 4, 10, new(8, 12), false);
+    public static readonly EnemyTemplates.Kind SpearKnightKind = new("Enemy/dungeon_01", "spear_knight", 1, 12, 4, 18, new(8, 12), false);
+    public static readonly EnemyTemplates.Kind NecromancerKind = new("Enemy/dungeon_05", "necromancer", 2, 14, 4, 10, new(8, 12), false);
     /// <summary>Named so that its copies are the summons that leave no loot, souls or gore.</summary>
     public static readonly EnemyTemplates.Kind SummonKind = new("Enemy/necromancer", "Skeleton", 0, 6, 2, 20, new(8, 10), false);
     public static readonly EnemyTemplates.Kind FiendBabyKind = new("Enemy/fiends", "fiend_baby", 0, 4, 1, 14, new(8, 6), true);
     public static readonly EnemyTemplates.Kind FiendKind = new("Enemy/fiends", "fiend", 0, 12, 4, 22, new(10, 12), true);
     public static readonly EnemyTemplates.Kind MiniFiendKind = new("Enemy/fiends", "fiend_mini_boss", 2, 20, 6, 22, new(12, 14), true);
 
-    public static readonly EnemyTemplates.Kind WispKind = new("Enemy/teleporters", "wisp", 1, 10, 3, 16, new(10, 12), false);
-    public static readonly EnemyTemplates.Kind ThiefKind = new("Enemy/thieves", "thief", 1, 10, 3, 22, new(8, 12), false);
-    public static readonly EnemyTemplates.Kind SkelKnightKind = new("Enemy/knights", "skeleton_knight", 1, 12, 4, 18, new(8, 12), false);
-    public static readonly EnemyTemplates.Kind DemonKnightKind = new("Enemy/knights", "demon_knight", 2, 14, 5, 18, new(10, 12), true);
-    public static readonly EnemyTemplates.Kind BudaKnightKind = new("Enemy/knights", "buda_knight", 2, 14, 4, 12, new(10, 12), false);
+    public static readonly EnemyTemplates.Kind WispKind = new("Enemy/dungeon_05/overworld", "wisp", 1, 10, 3, 16, new(10, 12), false);
+    public static readonly EnemyTemplates.Kind ThiefKind = new("Enemy/dungeon_02/overworld", "thief", 1, 10, 3, 22, new(8, 12), false);
+    public static readonly EnemyTemplates.Kind SkelKnightKind = new("Enemy/dungeon_01/overworld", "skeleton_knight", 1, 12, 4, 18, new(8, 12), false);
+    public static readonly EnemyTemplates.Kind DemonKnightKind = new("Enemy/dungeon_04", "demon_knight", 2, 14, 5, 18, new(10, 12), true);
+    public static readonly EnemyTemplates.Kind BudaKnightKind = new("Enemy/dungeon_06", "buda_knight", 2, 14, 4, 12, new(10, 12), false);
     public static readonly EnemyTemplates.Kind AvatarKind = new("Enemy/knights", "avatar_knight", 1, 1, 4, 22, new(10, 12), false);
     public static readonly EnemyTemplates.Kind MimicKind = new("Enemy/mimics", "mimic_bonfire", 2, 14, 5, 20, new(14, 12), false);
     public const string EggPath = "Enemy/eggs/eye_egg";
+    public const string SummonSheet = "Sprites/Enemy/raised_skeleton";
+    public const string WispSmokeSheet = "Sprites/Effects/dodge_smoke_wisp";
     public const string TonguePiecePath = "Prefab/Effects/tongue_piece";
     public const string TrainingEnemyPath = "Prefab/Enemy/enemytest";
     public const string TrainingHitPath = "Prefab/Effects/enemytest_hit";
@@ -46,6 +49,8 @@ public static class EnemyKindTemplates
         Templates.Register(PathOf(SummonKind), () =>
         {
             var root = EnemyTemplates.BuildMonster(SummonKind, wanders: false);
+            // a picture of its own, so the dark world's list (picked by the plain skeleton's picture) leaves it out
+            root.GetComponent<SpriteRenderer>()!.Sprite = Assets.LoadSprites(SummonSheet)[0];
             root.AddComponent<Zombie>();
             return root;
         });
@@ -60,7 +65,8 @@ public static class EnemyKindTemplates
         {
             // blinks about instead of walking
             var root = EnemyTemplates.BuildMonster(WispKind, wanders: false);
-            root.AddComponent<TeleportingEnemies>();
+            // its blinks leave a pale blue smoke
+            root.AddComponent<TeleportingEnemies>().overrideteleportsprite = [.. Assets.LoadSprites(WispSmokeSheet)];
             return root;
         });
         Templates.Register(PathOf(ThiefKind), BuildThief);
@@ -108,7 +114,7 @@ public static class EnemyKindTemplates
         // heavy and damped, so the retreat's push moves it at a walk while its body is dynamic
         body.Mass = 2024;
         body.LinearDrag = 32;
-        root.AddComponent<ThiefMovement>();
+        var move = root.AddComponent<ThiefMovement>();
         var cube = new Entity(ThiefMovement.CubeName, root.Transform);
         var mark = cube.AddComponent<SpriteRenderer>();
         mark.Sprite = Assets.LoadSprite(EnemyTemplates.PartsFolder + "shadow");
@@ -118,7 +124,8 @@ public static class EnemyKindTemplates
         var area = hiding.AddComponent<BoxCollider2D>();
         area.Size = new Vector2(60, 60);
         area.IsTrigger = true;
-        hiding.AddComponent<EnemyThiefStealth>();
+        var stealth = hiding.AddComponent<EnemyThiefStealth>();
+        root.AddComponent<AnimationEnabler>().scripts.AddRange([move, stealth]);
         return root;
     }
 

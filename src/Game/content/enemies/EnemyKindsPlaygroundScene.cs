@@ -21,20 +21,20 @@ public static class EnemyKindsPlaygroundScene
         ("Enemy/dungeon_05/overworld/golem", new(110, 45)),        // four-way walker
         ("Enemy/dungeon_06/overworld/boar", new(110, -20)),        // its neighbour: woken by the ripple
         ("Enemy/dungeon_05/overworld/rat", new(0, 80)),
-        ("Enemy/knights/knight", new(-20, -85)),                   // guards and charges
+        (EnemyTemplates.PathOf(EnemyTemplates.KnightKind), new(-20, -85)),                   // guards and charges
         ("Enemy/dungeon_02/overworld/bat", new(70, -85)),          // flies round walls
     ];
 
     public static readonly (string Path, Vector2 At)[] RarePlaced =
     [
-        ("Enemy/knights/spear_knight", new(-150, -20)),            // charges in fast and slow stretches
-        ("Enemy/necromancer/necromancer", new(150, 90)),           // stands and summons
+        (EnemyKindTemplates.PathOf(EnemyKindTemplates.SpearKnightKind), new(-150, -20)),            // charges in fast and slow stretches
+        (EnemyKindTemplates.PathOf(EnemyKindTemplates.NecromancerKind), new(150, 90)),           // stands and summons
         ("Enemy/fiends/fiend_baby", new(-150, 95)),                // crawls, then hatches
-        ("Enemy/teleporters/wisp", new(150, -95)),                 // blinks about
-        ("Enemy/thieves/thief", new(0, 95)),                       // hidden until a player comes near
-        ("Enemy/knights/skeleton_knight", new(-150, -100)),
-        ("Enemy/knights/demon_knight", new(150, -10)),
-        ("Enemy/knights/buda_knight", new(60, -100)),              // summons its avatar
+        (EnemyKindTemplates.PathOf(EnemyKindTemplates.WispKind), new(150, -95)),  // blinks about
+        (EnemyKindTemplates.PathOf(EnemyKindTemplates.ThiefKind), new(0, 95)),                       // hidden until a player comes near
+        (EnemyKindTemplates.PathOf(EnemyKindTemplates.SkelKnightKind), new(-150, -100)),
+        (EnemyKindTemplates.PathOf(EnemyKindTemplates.DemonKnightKind), new(150, -10)),
+        (EnemyKindTemplates.PathOf(EnemyKindTemplates.BudaKnightKind), new(60, -100)),              // summons its avatar
         (EnemyKindTemplates.EggPath, new(-60, -60)),                // opens when touched
         ("Enemy/dungeon_04/overworld/demon_fiend", new(-60, 60)),  // its corpse carries a fiend baby
         ("Enemy/mimics/mimic_bonfire", new(70, 40)),               // a bonfire until someone rests at it

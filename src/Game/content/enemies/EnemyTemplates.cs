@@ -71,6 +71,10 @@ public static class EnemyTemplates
 
     public static string PathOf(Kind k) => k.Folder + "/" + k.Name;
 
+    /// <summary>The kinds the dark world's sheet has pictures for, so the catalogue's dark-world list holds them:
+    /// its own hound, the undead and the beasts of the biomes, and a caster that shoots from afar.</summary>
+    public static readonly string[] DarkWorldKinds = ["shade_hound", "skeleton", "ghost", "bat", "spider", "slime", "golem", "mage"];
+
     public static void Register()
     {
         AssetPath.AddRoot("Prefab");
@@ -86,7 +90,7 @@ public static class EnemyTemplates
         Templates.Register(MagicGorePath, BuildMagicBurst);
         Templates.Register(BloodSpurtPath, BuildSpurt);
         Templates.Register(FireEffectPath, () => Effect("fire_effect", "Sprites/Effects/fire_effect", 2, sortingLayer: "Foreground", life: 1.5f));
-        Templates.Register(PhasePath, () => Effect("phase", "Sprites/Effects/dodge_smoke", 1, sortingLayer: "Foreground", life: 0.5f));
+        Templates.Register(PhasePath, BuildPhase);
         Templates.Register(SpawnPointPath, BuildSpawnPoint);
         foreach (var k in Kinds) Templates.Register(PathOf(k), () => BuildMonster(k));
         Templates.Register(PathOf(KnightKind), BuildKnight);
@@ -121,6 +125,11 @@ public static class EnemyTemplates
         }
         e.growlsound = "growl_" + k.Name;
         if (k.Name == EnemyKindTemplates.FiendCarrier) e.fiendBaby = Templates.Get(EnemyKindTemplates.PathOf(EnemyKindTemplates.FiendBabyKind));
+        if (ArmouredParts.TryGetValue(k.Name, out var part))
+        {
+            var p = root.AddComponent<MonsterParts>();
+            (p.armormodifier, p.weakspot) = part;
+        }
         // the body is the claw: its attack event re-arms the body's contact with the target
         if (bodyHits) root.AddComponent<Melee>();
         if (kindScript) AddKindScript(root, k);
@@ -194,8 +203,8 @@ public static class EnemyTemplates
         }
     }
 
-    /// <summary>A guarding knight; kept out of the biome lists, so spawners never pick it.</summary>
-    public static readonly Kind KnightKind = new("Enemy/knights", "knight", 1, 12, 4, 20, new(8, 12), false);
+    /// <summary>A guarding knight of the castle's dungeon.</summary>
+    public static readonly Kind KnightKind = new("Enemy/dungeon_01", "knight", 1, 12, 4, 20, new(8, 12), false);
 
     static Entity BuildKnight()
     {
@@ -205,17 +214,28 @@ public static class EnemyTemplates
         // heavy and damped, so the guard's and the charge's pushes move it at a walk while its body is dynamic
         body.Mass = 2024;
         body.LinearDrag = 32;
-        root.AddComponent<Knight>();
+        var knight = root.AddComponent<Knight>();
+        root.AddComponent<AnimationEnabler>().scripts.Add(knight);
         return root;
     }
 
     static readonly Dictionary<string, AnimatorController> Controllers = new();
+
+    /// <summary>Monsters whose whole body is a part of its own: stone hides that take more off a blow, and the eye,
+    /// all weak spot, which the body's armour does not shield.</summary>
+    public static readonly Dictionary<string, (int Armor, bool Weak)> ArmouredParts = new()
+    {
+        ["golem"] = (5, false), ["golem_boss"] = (5, false), ["stone_beetle"] = (8, false), ["eye"] = (0, true),
+    };
 
     /// <summary>Kinds that pass for a bonfire until woken.</summary>
     public static readonly HashSet<string> Disguised = ["mimic_bonfire"];
 
     /// <summary>Kinds whose eating pose raises an event at its end instead of looping.</summary>
     public static readonly Dictionary<string, string> EatEvents = new() { ["necromancer"] = "summonEvent", ["buda_knight"] = "shootArrow" };
+
+    /// <summary>Kinds whose standing and walking clips switch their own scripts on (see <see cref="AnimationEnabler"/>).</summary>
+    public static readonly HashSet<string> AnimatedScripts = ["knight", "thief"];
 
     /// <summary>The monster's controller: idle and walk for each facing, attack, stunned and death, with the
     /// attack's events on its frames.</summary>
@@ -235,6 +255,8 @@ public static class EnemyTemplates
         var layer = ctl.AddLayer("Base", 1);
         var idle = layer.AddState("idle", new AnimationClip("idle_" + name, [F(0), F(1)], 3, loop: true)).WithSpeed(1, "speed");
         var walk = layer.AddState("walk", new AnimationClip("walk_" + name, [F(2), F(0), F(3), F(1)], 8, loop: true)).WithSpeed(1, "speed");
+        if (AnimatedScripts.Contains(name))
+            foreach (var s in new[] { idle, walk }) s.Clip!.AddEvent(0, AnimationEnabler.EventName);
         var attackClip = new AnimationClip("attack_" + name, [F(1), F(2), F(3), F(0)], 8, loop: false);
         attackClip.AddEvent(1, "animationeventattack");
         attackClip.AddEvent(3, "attackEndEvent");
@@ -333,6 +355,22 @@ public static class EnemyTemplates
         if (life > 0) root.AddComponent<FadeAway>().life = life;
         return root;
     }
+
+    /// <summary>The phase smoke of a dodge and of a teleport: its sheet plays once while it fades, and a teleporting
+    /// monster's own sheet can take the place of each frame.</summary>
+    static Entity BuildPhase()
+    {
+        var root = Effect("phase", PhaseSheet, 1, sortingLayer: "Foreground", life: 0.5f);
+        var frames = Assets.LoadSprites(PhaseSheet);
+        var ctl = new AnimatorController("phase");
+        var layer = ctl.AddLayer("Base", 1);
+        layer.DefaultState = layer.AddState("phase", new AnimationClip("phase", [.. frames], frames.Length / 0.5f, loop: false));
+        root.AddComponent<Animator>().Controller = ctl;
+        root.AddComponent<OverrideTeleportSprite>();
+        return root;
+    }
+
+    public const string PhaseSheet = "Sprites/Effects/dodge_smoke";
 
     static Entity BuildCoin()
     {

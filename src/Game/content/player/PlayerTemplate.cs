@@ -24,6 +24,7 @@ public static class PlayerTemplate
     public static void Register()
     {
         AssetPath.AddRoot("Prefab");
+        Physics2D.SetLayerCollisionMask(ShieldBlock.Layer, 1 << Physics2D.HitBoxLayer);
         Templates.Register(Path, Build);
     }
 
@@ -163,6 +164,17 @@ public static class PlayerTemplate
         blockBox.IsTrigger = true;
         blockBox.Size = new Vector2(14, 14);
         c.blockcollision.SetActive(false);
+        // the passive shield round the body: a blow that reaches it while a shield is in hand costs stamina. A body
+        // of its own and a layer that meets only weapons, so it never widens what strikes the player.
+        var passive = new Entity("shieldblock", root.Transform) { Layer = ShieldBlock.Layer };
+        var passiveBody = passive.AddComponent<Body2D>();
+        passiveBody.BodyType = BodyType.Kinematic;
+        passiveBody.GravityScale = 0;
+        var passiveBox = passive.AddComponent<BoxCollider2D>();
+        passiveBox.IsTrigger = true;
+        passiveBox.Offset = new Vector2(0, -5);
+        passiveBox.Size = new Vector2(16, 16);
+        passive.AddComponent<ShieldBlock>();
         Part(root, "spin_attack", "Sprites/Effects/slash_spin", new Vector3(0, 8, 0)).SetActive(false);
         c.MouseAttackCollision = new Entity("MouseAttackCollision", root.Transform) { Layer = Physics2D.HitBoxLayer };
         var mouseBox = c.MouseAttackCollision.AddComponent<BoxCollider2D>();

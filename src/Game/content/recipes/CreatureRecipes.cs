@@ -25,16 +25,9 @@ internal static class CreatureRecipes
         ("lion", Shape.Lion),
     };
 
-    static readonly Shape[] DarkWorldOrder = { Shape.Skeleton, Shape.Blob, Shape.Bat, Shape.Spider, Shape.Beast, Shape.Ghost, Shape.Demon, Shape.Golem };
-
     public static Sprite[] Make(string path, string leaf, uint seed)
     {
-        if (Has(leaf, "darkworld_enemies"))
-        {
-            var list = new Canvas[DarkWorldOrder.Length];
-            for (int i = 0; i < list.Length; i++) list[i] = Frame(DarkWorldOrder[i], ColorFor(leaf + i, DarkWorldOrder[i], true), 0, seed + (uint)i, "");
-            return Canvas.Sheet(leaf, list, new Vector2(10, 22));
-        }
+        if (Has(leaf, "darkworld_enemies")) return DarkWorldSheet(leaf, seed);
         var shape = ShapeOf(leaf, seed);
         bool boss = Has(path, "boss") || Has(leaf, "Monad") || Has(leaf, "Leonto") || Has(leaf, "buda") || Has(leaf, "wife") || Has(leaf, "king");
         var col = ColorFor(leaf, shape, Has(path, "darkworld"));
@@ -45,6 +38,23 @@ internal static class CreatureRecipes
             frames[f] = boss ? Upscale(c, 2) : c;
         }
         return Canvas.Sheet(leaf, frames, boss ? new Vector2(20, 44) : new Vector2(10, 22));
+    }
+
+    /// <summary>The dark world's own sheet: one picture per kind that lives there, each named like the first frame
+    /// of that kind's body sheet, which is how the catalogue picks the dark world's monsters.</summary>
+    static Sprite[] DarkWorldSheet(string leaf, uint seed)
+    {
+        var kinds = EnemyTemplates.DarkWorldKinds;
+        var strip = new Canvas(20 * kinds.Length, 22);
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var shape = ShapeOf(kinds[i], seed + (uint)i);
+            strip.Blit(Frame(shape, ColorFor(kinds[i], shape, true), 0, seed + (uint)i, kinds[i]), i * 20, 0);
+        }
+        var tex = strip.ToTexture(leaf);
+        var result = new Sprite[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++) result[i] = new Sprite(tex, i * 20, 0, 20, 22, new Vector2(10, 0), 1, SpriteSheet.FrameName(kinds[i], 0));
+        return result;
     }
 
     static Shape ShapeOf(string name, uint seed)

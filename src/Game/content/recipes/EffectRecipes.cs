@@ -22,7 +22,7 @@ internal static class EffectRecipes
         if (Has(leaf, "particle")) return Frames(leaf, seed, 4, 7, 7, (c, f) => Sparkle(c, f, core, glow, Has(leaf, "skull")));
         if (Has(leaf, "portal")) return Frames(leaf, seed, 4, 20, 28, (c, f) => Portal(c, f, core, glow));
         if (Has(leaf, "slash")) return Frames(leaf, seed, 3, 24, 24, (c, f) => Slash(c, f, Has(leaf, "crit") ? new Pixel(255, 220, 80) : Pixel.White));
-        if (Has(leaf, "smoke") || Has(leaf, "dust")) return Frames(leaf, seed, 4, 14, 10, (c, f) => Smoke(c, f));
+        if (Has(leaf, "smoke") || Has(leaf, "dust")) return Frames(leaf, seed, 4, 14, 10, (c, f) => Smoke(c, f, Has(leaf, "wisp") ? new Pixel(150, 220, 255) : new Pixel(210, 206, 200)));
         if (Has(leaf, "star") || Has(leaf, "stun")) return Frames(leaf, seed, 4, 9, 9, (c, f) => Star(c, f));
         if (Has(leaf, "soul")) return Frames(leaf, seed, 4, 12, 14, (c, f) => c.Blit(SoulOrb(seed, f), 0, 0));
         // a smite's light plays six frames
@@ -210,9 +210,9 @@ internal static class EffectRecipes
         if (f < 4) c.Disc(7, 7, Math.Max(1f, r - 2f), new Pixel(255, 230, 140, (byte)(255 - f * 50)));
     }
 
-    static void Smoke(Canvas c, int f)
+    static void Smoke(Canvas c, int f, Pixel tint)
     {
-        var grey = new Pixel(210, 206, 200, (byte)(220 - f * 45));
+        var grey = tint.WithAlpha((byte)(220 - f * 45));
         for (int i = 0; i < 4; i++)
             c.Disc(3 + i * 2.6f + f * 0.3f, 6 - (i % 2) * 1.5f - f * 0.4f, 2 + f * 0.5f, grey);
     }

@@ -21,6 +21,10 @@ public static class DarkworldContent
     /// <summary>The hall: from below the portal's arrival to above the dark dungeon's return point.</summary>
     public static readonly Vector3 HallCentre = new(-21256f, -33080f, 0f);
     public const float HallHalfW = 192f, HallHalfH = 544f;
+    /// <summary>The hall's monsters, from the catalogue's dark-world list: in pairs up the hall, clear of the portal's
+    /// arrival near its south end (offsets from the hall's centre).</summary>
+    public static readonly Vector3[] HallSpawnPoints =
+        [new(-100, -230, 0), new(100, -170, 0), new(-100, 0, 0), new(100, 60, 0), new(-100, 250, 0), new(100, 320, 0)];
     public static readonly Vector3 HallDoor = new(-21256f + HallHalfW - 24f, -33200f, 0f);
     /// <summary>The Monad's room, north of the hall and open to it.</summary>
     public static readonly Vector3 MonadRoomCentre = new(-21256f, -32536f + 320f, 0f);
@@ -138,6 +142,7 @@ public static class DarkworldContent
         monad.tiledtospawn = Templates.Get(MonadRoomPath);
         monad.monadbossroomspawner = true;
         OverworldTiles.Child(root, "DungeonRoomSpawner", DungeonRoomCentre - at).AddComponent<SpecificTiledSpawner>().tiledtospawn = Templates.Get(DungeonRoomPath);
+        foreach (var p in HallSpawnPoints) EnemyTemplates.AddSpawnPoint(root, p);
         return root;
     }
 

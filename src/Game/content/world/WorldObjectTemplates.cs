@@ -44,6 +44,8 @@ public static class WorldObjectTemplates
             Templates.Register("Prefab/Objects/" + piece, () => CastlePiece(piece));
     }
 
+    public const string PortalBurstSheet = "Sprites/Effects/darkworld_portal_burst";
+
     static Entity BuildDarkworldPortal()
     {
         var e = Entity.CreateTemplate("DarkworldPortal");
@@ -61,6 +63,26 @@ public static class WorldObjectTemplates
             float grow = 2f * trigger.Radius / sprite.Size.X;
             picture.Transform.LocalScale = new Vector3(grow, grow, 1f);
         }
+        // it turns through its frames, and its light over it shows the same frame
+        var frames = Assets.LoadSprites("Sprites/Effects/darkworld_portal");
+        var spin = new AnimatorController("darkworld_portal");
+        var layer = spin.AddLayer("Base", 1);
+        layer.DefaultState = layer.AddState("turn", new AnimationClip("darkworld_portal", [.. frames], 6, loop: true));
+        picture.AddComponent<Animator>().Controller = spin;
+        var glow = new Entity("portallight", picture.Transform);
+        var light = glow.AddComponent<SpriteRenderer>();
+        light.Sprite = look.Sprite;
+        light.SortingLayerName = "Foreground";
+        light.Color = new Color(0.75f, 0.45f, 1f, 0.45f);
+        var mirror = glow.AddComponent<PortalLight>();
+        (mirror.spriteRenderer, mirror.parenyspriteRenderer) = (light, look);
+        // the burst of its opening: shown from its last frame down once the portal has stood a while, then gone
+        var burst = new Entity("portalburst", picture.Transform);
+        var burstLook = burst.AddComponent<SpriteRenderer>();
+        burstLook.SortingLayerName = "Foreground";
+        var anim = burst.AddComponent<DarkworldPortalAnim>();
+        anim.sprites = Assets.LoadSprites(PortalBurstSheet);
+        anim.currentframe = anim.sprites.Length - 1;
         var burn = new Entity("burnbackground", e.Transform);
         var back = burn.AddComponent<SpriteRenderer>();
         back.Sprite = S("Sprites/Effects/burn_background");

@@ -6,7 +6,7 @@ namespace Game;
 public class Buttons : Component
 {
     public Sprite[] button = [];
-    public bool isbossbutton;
+    public bool bossbutton;
 
     SpriteRenderer? look;
 
@@ -14,14 +14,14 @@ public class Buttons : Component
     {
         button = Assets.LoadSprites("Sprites/Objects/button");
         look = GetComponent<SpriteRenderer>();
-        if (isbossbutton && look != null) look.Enabled = false;
+        if (bossbutton && look != null) look.Enabled = false;
     }
 
     protected override void TriggerEnter(Collider2D other)
     {
         var e = other.Entity;
         if (!e.CompareTag("Player")) return;
-        if (!isbossbutton)
+        if (!bossbutton)
         {
             if (look != null && button.Length > 1) look.Sprite = button[1];
             return;

@@ -62,6 +62,44 @@ public sealed class DungeonRoomPiecesTests : LoadingTestBase
         return _controls.Transform.Position.X - x;
     }
 
+    /// <summary>The treasure room's buttons go down under a foot and stay down; the hidden button round the boss
+    /// room's hole takes the black key out of the bag of the player who holds it, and only that.</summary>
+    [Fact]
+    public void A_treasure_rooms_button_goes_down_under_the_player_and_the_boss_rooms_hidden_button_takes_the_black_key()
+    {
+        Enter();
+        // the buttons of the placed dungeon rooms
+        var buttons = World.FindComponents<NetworkOverworldSyncVariables>(includeInactive: true).Select(r => r.Entity)
+            .Where(r => r.IsAlive() && Loader.AreaOf(r).EndsWith("_Dungeon", StringComparison.Ordinal))
+            .SelectMany(r => r.GetComponentsInChildren<Buttons>(includeInactive: true)).ToList();
+        var plain = buttons.First(b => !b.bossbutton);
+        var look = plain.GetComponent<SpriteRenderer>()!;
+        Put(plain.Transform.Position + new Vector3(0, 8, 0));
+        Game.Tick(30);
+        Assert.True(plain.Entity.ActiveInHierarchy, "the room is on " + plain.Transform.Position + " player " + _controls.Transform.Position);
+        var pressed = Assets.LoadSprites(DungeonRoomPieces.ButtonSprite)[1];
+        Assert.Same(pressed, look.Sprite);
+        Put(plain.Transform.Position + new Vector3(0, 120, 0));
+        Assert.Same(pressed, look.Sprite);
+
+        var stats = _controls.inventory!.GetComponent<PlayerStats>()!;
+        var slot = new Entity("slot3");
+        var image = slot.AddComponent<Image>();
+        image.Sprite = Assets.LoadSprite("Sprites/Objects/Black_Key");
+        stats.inventoryslotitem[3] = slot.Transform;
+        stats.inventorylist[3] = "Black_Key";
+        stats.bosskey = true;
+        var boss = buttons.First(b => b.bossbutton);
+        Assert.False(boss.GetComponent<SpriteRenderer>()!.Enabled);
+        // beside the hole, on the hidden button's floor
+        Put(boss.Transform.Position + new Vector3(0, 22, 0));
+        Game.Tick(3);
+        Assert.False(stats.bosskey);
+        Assert.Null(image.Sprite);
+        Assert.False(slot.ActiveSelf);
+        Assert.Equal("", stats.inventorylist[3]);
+    }
+
     [Fact]
     public void The_rooms_fixtures_work_in_the_generated_dungeons()
     {

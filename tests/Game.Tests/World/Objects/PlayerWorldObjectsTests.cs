@@ -274,7 +274,7 @@ public sealed class PlayerWorldObjectsTests : IDisposable
         button.AddComponent<SpriteRenderer>();
         button.AddComponent<BoxCollider2D>().IsTrigger = true;
         var b = button.AddComponent<Buttons>();
-        b.isbossbutton = true;
+        b.bossbutton = true;
         _game.Tick();
         Assert.False(button.GetComponent<SpriteRenderer>()!.Enabled);
         Contact.TriggerEnter(b, _player.GetComponent<BoxCollider2D>()!);

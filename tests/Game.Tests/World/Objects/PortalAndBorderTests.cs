@@ -141,6 +141,38 @@ public sealed class PortalAndBorderTests : IDisposable
     }
 
     [Fact]
+    public void The_dark_world_portals_light_shows_its_turning_frame_and_its_opening_burst_plays_down_once_and_goes()
+    {
+        var e = Templates.Instantiate(PortalDarkworld.TemplatePath, PortalDarkworld.Position, Quaternion.Identity)!;
+        var picture = e.Transform.Find("portal")!.Entity.GetComponent<SpriteRenderer>()!;
+        var light = e.GetComponentInChildren<PortalLight>()!.GetComponent<SpriteRenderer>()!;
+        var shown = new HashSet<string>();
+        var lit = new HashSet<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            var before = picture.Sprite;
+            _game.Tick();
+            // the light takes the frame in its own step, before or after the portal's animation moved on
+            Assert.True(light.Sprite == picture.Sprite || light.Sprite == before, "the light shows " + light.Sprite?.Name);
+            shown.Add(picture.Sprite!.Name);
+            lit.Add(light.Sprite!.Name);
+        }
+        Assert.True(shown.Count > 1, "the portal turns");
+        Assert.Equal(shown, lit);
+
+        var burst = e.GetComponentInChildren<DarkworldPortalAnim>()!;
+        var look = burst.GetComponent<SpriteRenderer>()!;
+        var frames = Assets.LoadSprites(WorldObjectTemplates.PortalBurstSheet);
+        Assert.True(frames.Length > 1);
+        _game.TickSeconds(4f - 1f + 0.05f);
+        Assert.Same(frames[^1], look.Sprite);
+        _game.TickSeconds(0.25f);
+        Assert.Same(frames[^2], look.Sprite);
+        _game.TickSeconds(0.25f * frames.Length);
+        Assert.False(burst.IsAlive());
+    }
+
+    [Fact]
     public void The_dark_world_portal_opens_in_half_a_second_makes_its_dark_side_copy_once_and_fells_trees_towards_its_side()
     {
         var portal = DarkPortal().GetComponent<PortalDarkworld>()!;

@@ -104,6 +104,8 @@ public static class WorldLoadingContent
         // the characters the bonfire events and the blacksmith's forge place
         c.CoinNpc = Templates.Get(wispyspawner.CoinNpcPath);
         c.demiurgenpcdead = Templates.Get(DemiurgeNpcTemplates.DeadPath);
+        // what a blinking wizard boss leaves where it stood
+        c.WizardBossLightningShockwave = Templates.Get(BossParts.WizardFlashPath);
         c.Horse = Templates.Get(HorseTemplates.Path);
         c.House_npc = Templates.Get(NpcTemplates.HouseNpcPath);
         // the house storage comes back as dropped items beside the bought house
