@@ -227,6 +227,10 @@ public static class PlayerTemplate
         cameraBox.IsTrigger = true;
         cameraBox.Size = new Vector2(2, 2);
         cameraCollider.AddComponent<CameraLevelCollisionManager>();
+        // an empty holder on the body's layer; the camera collider keeps its own layer, which only tiles touch
+        new Entity("CameraUpdate", root.Transform).AddComponent<CameraUpdateEnable>();
+        // where the pointer holds the left button, on the local player's copy only
+        new Entity("ClickMovement", root.Transform).AddComponent<ClickMoveent>();
         return root;
     }
 
