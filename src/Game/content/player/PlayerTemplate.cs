@@ -208,7 +208,10 @@ public static class PlayerTemplate
 
         // ---- templates the component copies
         c.stunIcon = Standalone("stunIcon", "Sprites/Effects/stun_star");
-        c.footPrint = Standalone("footPrint", "Sprites/Effects/footprint_dust");
+        var print = Standalone("footPrint", "Sprites/Effects/footprint_dust");
+        // a bloody step fades within a second of being made instead of staying on the floor for good
+        print.AddComponent<FadeoutAndDestroy>();
+        c.footPrint = print;
         c.dodge = Standalone("dodge", "Sprites/Effects/dodge_smoke");
         c.magicBolt = Templates.Get(CombatTemplates.MagicBoltPath);
         c.clickwave = Standalone("clickwave", "Sprites/Effects/clickwave_particle");

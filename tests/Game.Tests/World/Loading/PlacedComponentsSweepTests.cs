@@ -59,6 +59,16 @@ public sealed class PlacedComponentsSweepTests : LoadingTestBase
         Assert.Equal(held.X, marker.Transform.Position.X, 1f);
         Assert.Equal(held.Y, marker.Transform.Position.Y, 1f);
 
+        // the camera keeps the pixel-perfect reference the window draws by, and its canvas camera the main one's size
+        var rig = SmoothCamera2D.Instance!.Entity;
+        var reference = rig.GetComponent<PixelPerfectCamera>()!;
+        Assert.NotNull(rig.GetComponent<LargeOrthographicSetPixelSize>());
+        Assert.Equal(328, Math.Min(reference.RefResolutionX, reference.RefResolutionY));
+        Assert.Same(SmoothCamera2D.Instance.canvascamera, rig.Transform.Find("CameraCanvas")!.Entity.GetComponent<PixelPerfectMatchCamera>()!.thisCamera);
+        Assert.Equal(Camera.Main!.OrthographicSize, SmoothCamera2D.Instance.canvascamera!.OrthographicSize);
+        // a bloody footprint fades and goes
+        Assert.NotNull(player.GetComponent<Controls>()!.footPrint!.GetComponent<FadeoutAndDestroy>());
+
         // the interface hides behind a black fade and shows again when it clears
         var hud = Entity.Find("Canvas")!;
         var fade = Entity.Find("CanvasLoader")!.Transform.Find("fadeout")!.Entity.GetComponent<Image>()!;
