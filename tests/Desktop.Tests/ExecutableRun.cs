@@ -161,7 +161,17 @@ public static class ExecutableRun
     }
 
     public static bool IsErrorLine(string line) =>
-        line.Contains("] Error:", StringComparison.Ordinal) || line.Contains("] Exception:", StringComparison.Ordinal);
+        (line.Contains("] Error:", StringComparison.Ordinal) || line.Contains("] Exception:", StringComparison.Ordinal)) && !IsNoteAtErrorLevel(line);
+
+    /// <summary>Notes the game writes at error level by design (the network page's online flag every frame it shows, a
+    /// tutorial row chosen): no fault.</summary>
+    static readonly string[] NotesAtErrorLevel = ["OnlineStatus0", "OnlineStatus1", "shoulddisablecheck", "selctionmade"];
+
+    static bool IsNoteAtErrorLevel(string line)
+    {
+        int at = line.IndexOf("] Error: ", StringComparison.Ordinal);
+        return at >= 0 && NotesAtErrorLevel.Contains(line[(at + "] Error: ".Length)..].TrimEnd());
+    }
 
     /// <summary>The log's error and exception lines.</summary>
     public static string[] ErrorLines(string log) => File.ReadAllLines(log).Where(IsErrorLine).ToArray();

@@ -43,8 +43,10 @@ public abstract class ScratchRun : IDisposable
         Directory.CreateDirectory(_dir);
     }
 
+    /// <summary>With KEEP_WINDOW_RUNS=1 the run's logs and screenshots stay for a look.</summary>
     public void Dispose()
     {
+        if (Environment.GetEnvironmentVariable("KEEP_WINDOW_RUNS") == "1") { GC.SuppressFinalize(this); return; }
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
     }

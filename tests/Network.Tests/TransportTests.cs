@@ -14,12 +14,14 @@ sealed class Recorder
             t.OnServerConnected = id => Events.Add($"connect {id}");
             t.OnServerDisconnected = id => Events.Add($"disconnect {id}");
             t.OnServerDataReceived = (id, data, ch) => Events.Add($"data {id} {ch} {Convert.ToHexString(data)}");
+            t.OnServerError = (id, error) => Events.Add($"error {id} {error}");
         }
         else
         {
             t.OnClientConnected = () => Events.Add("connect");
             t.OnClientDisconnected = () => Events.Add("disconnect");
             t.OnClientDataReceived = (data, ch) => Events.Add($"data {ch} {Convert.ToHexString(data)}");
+            t.OnClientError = error => Events.Add("error " + error);
         }
     }
 }
@@ -148,6 +150,31 @@ public class LiteNetTransportTests
             Assert.True(server.GetMaxPacketSize(Channels.Unreliable) < server.GetMaxPacketSize(Channels.Reliable));
             client.ClientDisconnect();
             Assert.True(PollUntil(() => rs.Events.Contains("disconnect 1"), server, client));
+            // a link closed on purpose is no error on either side
+            Assert.DoesNotContain(rs.Events.Concat(rc.Events), e => e.StartsWith("error", StringComparison.Ordinal));
+        }
+        finally
+        {
+            client.Shutdown();
+            server.Shutdown();
+        }
+    }
+
+    [Fact]
+    public void A_refused_connect_is_an_error_on_both_sides_before_the_clients_disconnect()
+    {
+        var server = new LiteNetTransport { Port = 0, BindAddress = "127.0.0.1", DisconnectTimeoutMs = 2000 };
+        var client = new LiteNetTransport { DisconnectTimeoutMs = 2000, ConnectionKey = "another game" };
+        var rs = new Recorder(server, "server");
+        var rc = new Recorder(client, "client");
+        try
+        {
+            server.ServerStart();
+            client.ClientConnect("127.0.0.1:" + server.ListeningPort);
+            Assert.True(PollUntil(() => rc.Events.Contains("disconnect"), server, client));
+            Assert.Equal(["error ConnectionRejected", "disconnect"], rc.Events);
+            Assert.Contains(rs.Events, e => e.StartsWith("error -1 refused a connect request from 127.0.0.1", StringComparison.Ordinal) && e.EndsWith("wrong connection key", StringComparison.Ordinal));
+            Assert.DoesNotContain(rs.Events, e => e.StartsWith("connect", StringComparison.Ordinal));
         }
         finally
         {

@@ -189,6 +189,7 @@ public partial class Enemy
         shadownlayer();
         if (cachedAnimator != null) cachedAnimator.CullingMode = AnimatorCullingMode.CullCompletely;
         gibMagic ??= Templates.Get(EnemyTemplates.MagicGorePath);
+        allchildspritemeshrenderes = Entity.GetComponentsInChildren<SpriteMeshInstance>(true);
 
         foreach (var r in allchildrenderes)
         {
@@ -338,7 +339,11 @@ public partial class Enemy
         else if (cachedRigidbody2D != null)
         {
             if (Entity.GetComponentInChildren<Collider2D>() != null) { if (currenthealth > 0) debug3(); }
-            else debug1();
+            else
+            {
+                debug1();
+                debug2();
+            }
         }
         if (ismimic) debug3();
         boundseveryotherframe = false;
@@ -348,7 +353,16 @@ public partial class Enemy
     {
         Custombounds = new Bounds(Transform.Position, Vector3.Zero);
         foreach (var r in Entity.GetComponentsInChildren<SpriteRenderer>())
-            if (r.Enabled) Custombounds.Encapsulate(r.Bounds);
+            if (r.Enabled && r.GetComponent<RectTransform>() == null) Custombounds.Encapsulate(r.Bounds);
+    }
+
+    public void debug2()
+    {
+        foreach (var m in allchildspritemeshrenderes)
+        {
+            if (!m.IsAlive() || !m.Enabled || m.GetComponent<RectTransform>() != null) continue;
+            if (m.GetComponent<SpriteRenderer>() is { } r) Custombounds.Encapsulate(r.Bounds);
+        }
     }
 
     public void debug3()

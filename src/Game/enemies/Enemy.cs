@@ -114,6 +114,8 @@ public partial class Enemy : NetworkBehaviour
     public SpriteRenderer? bodyorrootspriterenderer;
     public Sprite[] darkworldsprites = [];
     public SpriteRenderer[] allchildrenderes = [], allSpriterenderes = [];
+    /// <summary>The skinned body parts below the enemy, inactive ones too; the bounds reach round them.</summary>
+    public SpriteMeshInstance[] allchildspritemeshrenderes = [];
     public string m_ClipName_for_walk = "";
     public int hascodeforanimationchange;
 

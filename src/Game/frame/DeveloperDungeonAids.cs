@@ -8,7 +8,8 @@ namespace Game;
 /// Developer aids for looking at a dungeon's end in the window ("--developer" only): F10 takes the player in a
 /// dungeon, with the dungeon's key, to the room behind its boss door, just below the hole; F11 leaves the boss of
 /// the player's dungeon a twentieth of its health and makes its death leave its soul; F12 kills the monsters that
-/// hold the doors of the room the player stands in shut.
+/// hold the doors of the room the player stands in shut. Shift+F10, anywhere in the overworld's world, takes the player
+/// into the next dungeon's boss room (the first one from outside them), to look at each room as its dungeon dresses it.
 /// </summary>
 public class DeveloperDungeonAids : Component
 {
@@ -23,6 +24,11 @@ public class DeveloperDungeonAids : Component
         bool jump = Input.KeyWentDown(JumpKey), weaken = Input.KeyWentDown(WeakenKey), clear = Input.KeyWentDown(ClearKey);
         if (!jump && !weaken && !clear) return;
         var player = Globals.instance?.localplayer;
+        if (jump && player != null && (Input.IsKeyHeld(Key.LeftShift) || Input.IsKeyHeld(Key.RightShift)))
+        {
+            NextBossRoom(player);
+            return;
+        }
         int n = player == null ? 0 : BossSpawner.DungeonNumber(player.GetComponent<SubScene>()?.debugcurrentscene ?? "");
         if (n == 0)
         {
@@ -75,6 +81,26 @@ public class DeveloperDungeonAids : Component
         if (SmoothCamera2D.Instance is { } camera) camera.Transform.Position = at with { Z = -10 };
         Log.Info("Developer aids: put the player below the hole of dungeon " + n + ".");
     }
+
+    static void NextBossRoom(Entity player)
+    {
+        var rooms = Loader.Instance?.bossroomsbynumber;
+        if (rooms == null) { Log.Info("Developer aids: no world is loaded."); return; }
+        var p = player.Transform.Position;
+        int now = Array.FindIndex(rooms, r => Floor(r) is { } f && p.X >= f.Min.X && p.X <= f.Max.X && p.Y >= f.Min.Y && p.Y <= f.Max.Y);
+        int next = (now + 1) % rooms.Length;
+        // as walking in would: the dungeon is wanted now (a later dungeon's room comes a frame later), and its room is on
+        Loader.Instance!.SetQuickFlag(next + 1);
+        if (Floor(rooms[next]) is not { } floor) { Log.Info("Developer aids: the boss room of dungeon " + (next + 1) + " is not placed yet."); return; }
+        rooms[next]!.SetActive(true);
+        var at = new Vector3(floor.Center.X, floor.Center.Y - floor.Extents.Y / 2, 0);
+        player.Transform.Position = at;
+        if (SmoothCamera2D.Instance is { } camera) camera.Transform.Position = at with { Z = -10 };
+        Log.Info("Developer aids: put the player in the boss room of dungeon " + (next + 1) + ".");
+    }
+
+    static Bounds? Floor(Entity? room) =>
+        room.IsAlive() && room!.Transform.Find("floor/ground")?.Entity.GetComponent<MeshRenderer>() is { } ground ? ground.Bounds : null;
 
     static void Weaken(int n)
     {

@@ -53,17 +53,28 @@ public partial class Controls
         StartRoutine(guildhallrespawningteleport());
         if (Entity.Find("pvparea")?.GetComponent<BoxCollider2D>() is { } area) Transform.Position = area.Bounds.Center - ArenaReturnOffset;
         sendkillmessageonlyonce = false;
-        StartRoutine(RebindSteps());
+        var commands = GetComponent<NetworkPlayerCommandSync>();
+        if (commands != null) commands.StartRoutine(commands.delayedguildhallrespawing());
+        else StandUpAfterArena();
     }
 
-    IEnumerator RebindSteps()
+    /// <summary>Lies down no longer: the animator wakes afresh and the fighter may act again.</summary>
+    internal void StandUpAfterArena()
     {
-        yield return new WaitSeconds(0.5f);
+        if (spinbox.IsAlive()) spinbox!.Name = "SpinAttackCollider";
+        if (chachanimator != null)
+        {
+            chachanimator.Enabled = false;
+            if (spinbox.IsAlive()) spinbox!.Name = "SpinAttackCollider";
+            chachanimator.Enabled = true;
+            if (spinbox.IsAlive()) spinbox!.Name = "SpinAttackCollider";
+        }
+        gameoverbool = false;
+    }
+
+    internal void EndArenaDeathPose()
+    {
         SetBoolParam("death", false);
         chachanimator?.Play("idle", 3);
-        yield return new WaitSeconds(0.5f);
-        if (spinbox.IsAlive()) spinbox!.Name = "SpinAttackCollider";
-        if (chachanimator != null) { chachanimator.Enabled = false; chachanimator.Enabled = true; }
-        gameoverbool = false;
     }
 }

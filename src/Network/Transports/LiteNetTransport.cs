@@ -107,6 +107,8 @@ public sealed class LiteNetTransport : Transport
             if (_client == null) return;
             Log.Info($"UDP client disconnected: {info.Reason}.");
             CloseClient();
+            if (info.Reason is not (DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled))
+                RaiseClientError(info.Reason.ToString());
             RaiseClientDisconnected();
         };
         listener.NetworkReceiveEvent += (_, reader, _, method) =>
@@ -118,7 +120,11 @@ public sealed class LiteNetTransport : Transport
             }
             finally { reader.Recycle(); }
         };
-        listener.NetworkErrorEvent += (ep, err) => Log.Warning($"UDP client socket error {err} from {ep}.");
+        listener.NetworkErrorEvent += (ep, err) =>
+        {
+            Log.Warning($"UDP client socket error {err} from {ep}.");
+            RaiseClientError("socket error " + err);
+        };
 
         if (!_client.Start())
         {
@@ -177,12 +183,12 @@ public sealed class LiteNetTransport : Transport
         var server = new NetManager(listener) { DisconnectTimeout = DisconnectTimeoutMs, AutoRecycle = false, MaxFragmentsCount = MaxFragments };
         listener.ConnectionRequestEvent += request =>
         {
-            if (_serverPeers.Count >= MaxConnections) { request.Reject(); return; }
-            if (!request.Data.TryGetString(out var key) || key != ConnectionKey) { request.Reject(); return; }
+            if (_serverPeers.Count >= MaxConnections) { Refuse(request, "the server is full"); return; }
+            if (!request.Data.TryGetString(out var key) || key != ConnectionKey) { Refuse(request, "wrong connection key"); return; }
             if (request.Data.TryGetLong(out long nonce) && !FreshConnect(nonce))
             {
                 _connectDrops.Warning(request.RemoteEndPoint.ToString(), "replayed connect", $"UDP server refused a replayed connect request from {request.RemoteEndPoint}.");
-                request.Reject();
+                Refuse(request, "a replayed connect request");
                 return;
             }
             request.Accept();
@@ -210,7 +216,11 @@ public sealed class LiteNetTransport : Transport
             }
             finally { reader.Recycle(); }
         };
-        listener.NetworkErrorEvent += (ep, err) => Log.Warning($"UDP server socket error {err} from {ep}.");
+        listener.NetworkErrorEvent += (ep, err) =>
+        {
+            Log.Warning($"UDP server socket error {err} from {ep}.");
+            RaiseServerError(ConnectionAt(ep), "socket error " + err);
+        };
 
         if (!IPAddress.TryParse(BindAddress, out var bind))
         {
@@ -225,6 +235,20 @@ public sealed class LiteNetTransport : Transport
         }
         _server = server;
         _nextConnectionId = 1;
+    }
+
+    void Refuse(ConnectionRequest request, string why)
+    {
+        var from = request.RemoteEndPoint;
+        request.Reject();
+        RaiseServerError(-1, "refused a connect request from " + from + ": " + why);
+    }
+
+    int ConnectionAt(IPEndPoint ep)
+    {
+        foreach (var (id, peer) in _serverPeers)
+            if (peer.Address.Equals(ep.Address) && peer.Port == ep.Port) return id;
+        return -1;
     }
 
     public override void ServerSend(int connectionId, ArraySegment<byte> segment, int channelId = Channels.Reliable)

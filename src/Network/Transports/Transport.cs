@@ -14,6 +14,8 @@ public static class Channels
 /// <summary>
 /// Moves bytes between one server and its clients. The layer binds the six notifications; a transport raises
 /// them from its early updates on the main thread. Received segments are valid only during the notification.
+/// The two error notifications are for whoever holds the transport directly (the layer leaves them unbound):
+/// a refused connect, a socket error, a link that failed rather than closed.
 /// </summary>
 public abstract class Transport : Component
 {
@@ -23,6 +25,9 @@ public abstract class Transport : Component
     public Action<int>? OnServerConnected;
     public Action<int, ArraySegment<byte>, int>? OnServerDataReceived;
     public Action<int>? OnServerDisconnected;
+    public Action<string>? OnClientError;
+    /// <summary>The connection the error concerns, or -1 when it has none yet (a refused connect request).</summary>
+    public Action<int, string>? OnServerError;
 
     /// <summary>Whether this transport can run on this platform.</summary>
     public abstract bool Available();
@@ -105,6 +110,8 @@ public abstract class Transport : Component
     protected void RaiseServerConnected(int id) => Guard(() => OnServerConnected?.Invoke(id));
     protected void RaiseServerDisconnected(int id) => Guard(() => OnServerDisconnected?.Invoke(id));
     protected void RaiseServerData(int id, ArraySegment<byte> data, int channel) => Guard(() => OnServerDataReceived?.Invoke(id, data, channel));
+    protected void RaiseClientError(string error) => Guard(() => OnClientError?.Invoke(error));
+    protected void RaiseServerError(int id, string error) => Guard(() => OnServerError?.Invoke(id, error));
 
     static void Guard(Action a)
     {

@@ -17,7 +17,6 @@ public sealed partial class ContentCheckTests : IDisposable
     /// <summary>Names the code looks up that no registered template or scene holds yet, and what makes them.</summary>
     static readonly Dictionary<string, string> MadeElsewhere = new(StringComparer.Ordinal)
     {
-        ["Combat_Mobile"] = "the touch build's text on the combat tutorial page; the desktop page has none",
         ["Progressbar"] = "the loading screen's progress bar under \"CanvasLoader\"/\"fadeout\", made with the load time-out screen",
         // set by the code itself at run time
         ["Host"] = "a remote copy of the host's player names itself on its first frame",

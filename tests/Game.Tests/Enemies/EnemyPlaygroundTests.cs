@@ -25,6 +25,28 @@ public sealed class EnemyPlaygroundTests : IDisposable
     }
 
     [Fact]
+    public void A_monster_without_colliders_is_measured_round_its_sprites_and_its_skinned_parts_hidden_ones_too()
+    {
+        Start("slime");
+        var e = Templates.Instantiate("Enemy/dungeon_01/overworld/slime", new Vector3(-60, -40, 0), Quaternion.Identity)!;
+        e.GetComponent<Enemy>()!.donotagro = true;
+        foreach (var c in e.GetComponentsInChildren<Collider2D>(true)) EngineObject.DestroyImmediate(c);
+        Assert.NotNull(e.GetComponent<Body2D>());
+        // a skinned arm held out to the right, shown only in some poses
+        var arm = new Entity("arm", e.Transform);
+        arm.Transform.LocalPosition = new Vector3(40, 0, 0);
+        var r = arm.AddComponent<SpriteRenderer>();
+        r.Sprite = e.GetComponentInChildren<SpriteRenderer>()!.Sprite;
+        arm.AddComponent<SpriteMeshInstance>().spriteMesh = new SpriteMesh { sprite = r.Sprite };
+        arm.SetActive(false);
+        _game.Tick(30);
+        var enemy = e.GetComponent<Enemy>()!;
+        Assert.Contains(arm.GetComponent<SpriteMeshInstance>(), enemy.allchildspritemeshrenderes);
+        Assert.True(enemy.Custombounds.Max.X >= -60 + 40, "bounds " + enemy.Custombounds);
+        Assert.True(enemy.Custombounds.Min.X < -60, "bounds " + enemy.Custombounds);
+    }
+
+    [Fact]
     public void A_monster_is_set_up_scaled_named_by_id_and_carries_a_hidden_bar_and_a_proxy()
     {
         var slime = Start("slime");

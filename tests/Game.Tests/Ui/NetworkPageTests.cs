@@ -53,9 +53,20 @@ public sealed class NetworkPageTests : IDisposable
         Assert.True(Checked(page), "sel=" + page.currentlyselectedoption + " gold=" + OptionsMenuTests.Selected(page.allinteractblecontrols) + " host=" + MainNetwork.ishost + " mgr=" + Entity.Find("NetworkManager"));
         Assert.Equal(0, SaveManager.Loadint("OnlineStatus"));
         Assert.Equal((1, 2f), (manager.retryconnectionamount, manager.reconnecttorelaytimer));
+        // the page writes the flag it stores, every frame it is shown
+        int Lines(LogCapture log, string text) => log.Entries.Count(e => e.Message == text && e.Level == LogLevel.Error);
+        using (var on = Log.Capture())
+        {
+            _game.Tick(5);
+            Assert.Equal((5, 0), (Lines(on, "OnlineStatus0"), Lines(on, "OnlineStatus1")));
+        }
+        using var off = Log.Capture();
         _game.Tap(Key.X);
         Assert.False(Checked(page));
         Assert.Equal(1, SaveManager.Loadint("OnlineStatus"));
+        Assert.Equal(1, Lines(off, "shoulddisablecheck"));
+        _game.Tick(3);
+        Assert.True(Lines(off, "OnlineStatus1") >= 3);
     }
 
     [Theory]

@@ -47,6 +47,22 @@ public sealed class TutorialPagesTests : IDisposable
     }
 
     [Fact]
+    public void On_the_desktop_every_page_takes_scale_3_5_and_the_combat_page_hides_its_touch_text()
+    {
+        var tutorial = OpenTutorial();
+        using var log = Log.Capture();
+        _game.Tap(Key.X);
+        var combat = tutorial.tutorial_Combat!;
+        Assert.True(combat.ActiveSelf);
+        Assert.True(log.Contains("selctionmade", LogLevel.Error));
+        _game.Tick();
+        Assert.False(combat.Transform.Find("Combat_Mobile")!.Entity.ActiveSelf);
+        Assert.True(combat.Transform.Find("Combat")!.Entity.ActiveSelf);
+        foreach (var page in new[] { tutorial.Entity, combat })
+            Assert.Equal(new System.Numerics.Vector3(3.5f), page.Transform.LocalScale);
+    }
+
+    [Fact]
     public void Escape_on_the_menu_with_the_pointer_off_its_panel_closes_everything_and_resumes_play()
     {
         var tutorial = OpenTutorial();

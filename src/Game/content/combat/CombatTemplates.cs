@@ -50,7 +50,7 @@ public static class CombatTemplates
                 BuildSmiteLight(e);
                 break;
             default:
-                e.AddComponent<EffectLifetime>().lifetime = name is "dodge_smoke" or "phase" ? 0.5f : name == "stun_star" ? 0.6f : 0.25f;
+                e.AddComponent<Remove>().timer = name is "dodge_smoke" or "phase" ? 0.5f : name == "stun_star" ? 0.6f : 0.25f;
                 if (name == "stun_star") e.AddComponent<stunStar>();
                 if (name.StartsWith("slashed", StringComparison.Ordinal)) e.AddComponent<Slashed>();
                 // a blow from hiding on an unaware monster stops the game for a heartbeat

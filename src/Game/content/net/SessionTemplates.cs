@@ -30,11 +30,15 @@ public static class SessionTemplates
         var link = e.AddComponent<LiteNetTransport>();
         var direct = e.AddComponent<LiteNetTransport>();
         e.AddComponent<CRVDirectConnectModule>().directConnectTransport = direct;
+        e.AddComponent<DirectConnectModule>();
+        e.AddComponent<ThreadedPunch>();
         var relay = e.AddComponent<CorvaneTransport>();
         relay.clientToServerTransport = link;
         relay.Apply(RelaySettings.Load());
         Configure(e.AddComponent<NetworkManagerOverrides>(), relay);
         e.AddComponent<ListServerConnect>();
+        // asks the router for a forwarded port only when the settings file switches it on
+        e.AddComponent<OpenUpnpTest>();
         new Entity("MainNetwork", e.Transform).AddComponent<MainNetwork>();
         var register = e.AddComponent<CustomPrefabsRegisterTool>();
         register.LoadPaths = SpawnableFolders;

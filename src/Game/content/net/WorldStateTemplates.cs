@@ -29,6 +29,8 @@ public static class WorldStateTemplates
         new Entity("FogOfWarPlane", fog.Transform);
         new Entity("FogOfWarCamera", fog.Transform);
         fog.AddComponent<NetworkFog>();
+        // an additive load in the overworld restarts the fog's object, so it switches its plane off again
+        fog.AddComponent<OverworldLoadingUnloading>();
         return fog;
     }
 

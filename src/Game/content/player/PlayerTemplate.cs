@@ -220,7 +220,10 @@ public static class PlayerTemplate
 
         // ---- templates the component copies
         c.stunIcon = Standalone("stunIcon", "Sprites/Effects/stun_star");
-        c.footPrint = Standalone("footPrint", "Sprites/Effects/footprint_dust");
+        var print = Standalone("footPrint", "Sprites/Effects/footprint_dust");
+        // a bloody step fades within a second of being made instead of staying on the floor for good
+        print.AddComponent<FadeoutAndDestroy>();
+        c.footPrint = print;
         c.dodge = Standalone("dodge", "Sprites/Effects/dodge_smoke");
         c.magicBolt = Templates.Get(CombatTemplates.MagicBoltPath);
         c.clickwave = Standalone("clickwave", "Sprites/Effects/clickwave_particle");
@@ -239,6 +242,10 @@ public static class PlayerTemplate
         cameraBox.IsTrigger = true;
         cameraBox.Size = new Vector2(2, 2);
         cameraCollider.AddComponent<CameraLevelCollisionManager>();
+        // an empty holder on the body's layer; the camera collider keeps its own layer, which only tiles touch
+        new Entity("CameraUpdate", root.Transform).AddComponent<CameraUpdateEnable>();
+        // where the pointer holds the left button, on the local player's copy only
+        new Entity("ClickMovement", root.Transform).AddComponent<ClickMoveent>();
         return root;
     }
 

@@ -66,6 +66,13 @@ public static class CameraRig
         var cam = root.AddComponent<Camera>();
         cam.OrthographicSize = halfHeight;
         cam.BackgroundColor = Background;
+        // the pixel-perfect settings the window sizes its picture by; it draws that picture itself, so no
+        // component here renders into a texture of its own
+        root.AddComponent<PixelPerfectCamera>();
+        root.AddComponent<LargeOrthographicSetPixelSize>();
+        var match = canvas.AddComponent<PixelPerfectMatchCamera>();
+        match.mainCamera = cam;
+        match.thisCamera = canvasCam;
         root.AddComponent<SubScene>();
         if (crt)
         {

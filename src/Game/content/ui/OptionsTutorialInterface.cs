@@ -36,6 +36,11 @@ public static class OptionsTutorialInterface
 
     const float Width = 110;
 
+    const string TouchCombat =
+        "Tap a monster to attack it, hold to charge a heavy blow.\n" +
+        "The shield button blocks while you hold it.\n" +
+        "The yellow bar is your stamina: it refills when you stop attacking.";
+
     /// <summary>Builds the tutorial menu under <paramref name="canvas"/>, leading back to <paramref name="options"/>.</summary>
     public static Entity Build(Entity canvas, Entity options)
     {
@@ -58,6 +63,9 @@ public static class OptionsTutorialInterface
             OptionsInterface.Title(page, "Text_" + title, title, 21);
             var text = OptionsInterface.Label(BodyName(name), page, new Vector2(0, 2), new Vector2(Width - 8, 34), body, 3).GetComponent<UIText>()!;
             text.Alignment = TextAnchor.MiddleLeft;
+            // the touch build's own text; a desktop page hides it every frame
+            if (name == "Tutorial_Combat")
+                OptionsInterface.Label("Combat_Mobile", page, new Vector2(0, 2), new Vector2(Width - 8, 34), TouchCombat, 3).GetComponent<UIText>()!.Alignment = TextAnchor.MiddleLeft;
             var c = page.AddComponent<Options_Tutorial_Simple>();
             c.options_tutorial = menuPage;
             var back = OptionsInterface.Row("back_button", page, "Back to Tutorial", new Vector2(0, -21), new Vector2(50, 6), 4);

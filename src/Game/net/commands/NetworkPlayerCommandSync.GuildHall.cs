@@ -28,6 +28,16 @@ public partial class NetworkPlayerCommandSync
         Rpc_Rebindanimator();
     }
     [Rpc] void Rpc_Rebindanimator_Body() => GetComponent<Controls>()?.Rebindanimator();
+
+    /// <summary>The fighter put back in the ring gets up: the death pose ends, then it may act again.</summary>
+    public System.Collections.IEnumerator delayedguildhallrespawing()
+    {
+        yield return new WaitSeconds(0.5f);
+        var c = OwnControls;
+        c?.EndArenaDeathPose();
+        yield return new WaitSeconds(0.5f);
+        c?.StandUpAfterArena();
+    }
 }
 
 // The overhead marker on other peers (nothing in the game sends these), and the short lock after a menu.

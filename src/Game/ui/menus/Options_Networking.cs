@@ -75,9 +75,14 @@ public class Options_Networking : Component, IPointerMenuPage
             UiText.SetText(IsConnectedToServer, "Not Connected");
             UiText.SetText(RoomID, "");
         }
-        if (Online && TermsAgreed) SaveManager.Saveint("OnlineStatus", 0);                          // 2
+        if (Online && TermsAgreed)                                                                   // 2
+        {
+            Log.Error("OnlineStatus0");
+            SaveManager.Saveint("OnlineStatus", 0);
+        }
         else
         {
+            Log.Error("OnlineStatus1");
             relay?.DisconnectFromRelay();
             SaveManager.Saveint("OnlineStatus", 1);
         }
@@ -172,6 +177,7 @@ public class Options_Networking : Component, IPointerMenuPage
         if (Online)
         {
             MenuRows.Show(Checkmark, false);
+            Log.Error("shoulddisablecheck");
             SaveManager.Saveint("OnlineStatus", 1);
             start?.ReconnectToMatchmaker();
             Relay?.DisconnectFromRelay();

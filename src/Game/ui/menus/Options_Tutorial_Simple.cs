@@ -137,7 +137,8 @@ public class Options_Tutorial_Simple : Component, IPointerMenuPage
         Clamp();
         var row = alloptions[currentlyselectedoption];
         MenuRows.Paint(row, Colors.Gold);
-        if (MenuRows.ClickMissed(row.Entity)) return;                                                // 2, 3
+        Log.Error("selctionmade");                                                                   // 2
+        if (MenuRows.ClickMissed(row.Entity)) return;                                                // 3
         string text = MenuRows.Text(row);                                                            // 4
         Log.Info("tutorial: " + text);
         if (!MenuRows.LoadingIdle()) return;

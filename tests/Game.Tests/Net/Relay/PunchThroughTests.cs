@@ -1,3 +1,4 @@
+using Engine;
 using Fixtures;
 using Fixtures.Net;
 using Game;
@@ -32,18 +33,42 @@ public sealed class PunchThroughTests : IDisposable
     static CorvaneTransport Relay(Peer p) => p.Relay();
     string Why => string.Join("\n", _relay.Lines);
 
-    [Fact]
-    public void A_client_the_relay_introduces_connects_directly_and_plays_over_the_forwarders()
+    void Introduce(Peer client)
     {
         _session.OnEachPeer(p => Relay(p).ConnectToRelay());
         Assert.True(_session.StepUntilInTime(() => _session.All.All(p => Relay(p).IsAuthenticated() && Relay(p).PunchPort > 0)), Why);
         var host = _session.Host;
         host.Run(() => Assert.True(host.Manager.StartHost()));
         Assert.True(_session.StepUntilInTime(() => Relay(host).serverId.Length > 0), Why);
-
-        var client = _session.Clients[0];
         client.Run(() => client.Manager.NetworkAddress = Relay(host).serverId);
         client.Run(() => client.Manager.StartClient());
+    }
+
+    [Fact]
+    public void A_direct_link_the_host_refuses_is_told_on_both_sides_and_the_client_joins_through_the_relay()
+    {
+        _session.OnEachPeer(p =>
+        {
+            var module = Relay(p).GetComponent<CRVDirectConnectModule>()!;
+            module.showDebugLogs = true;
+            if (p == _session.Host) ((LiteNetTransport)module.directConnectTransport!).ConnectionKey = "another game";
+        });
+        using var log = Log.Capture();
+        var client = _session.Clients[0];
+        Introduce(client);
+        Assert.True(_session.StepUntilInTime(() => client.Client.IsConnected && client.Client.IsReady), Why);
+        Assert.False(Relay(client)._directConnected);
+        Assert.True(log.Contains("Direct Client Error: ConnectionRejected", LogLevel.Error));
+        Assert.True(log.Contains("Direct Server Error: refused a connect request", LogLevel.Error));
+        Assert.True(_session.StepUntilInTime(() => _session.All.All(p => p.Client.Spawned.Count == 2)), Why);
+    }
+
+    [Fact]
+    public void A_client_the_relay_introduces_connects_directly_and_plays_over_the_forwarders()
+    {
+        var host = _session.Host;
+        var client = _session.Clients[0];
+        Introduce(client);
         Assert.True(_session.StepUntilInTime(() => client.Client.IsConnected && client.Client.IsReady), Why);
         Assert.True(Relay(client)._directConnected);
         Assert.True(_session.StepUntilInTime(() => Relay(host).ServerGetClientAddress(1) == "DIRECT-1"));

@@ -67,8 +67,12 @@ public sealed class GuildHallTests : WalkingTestBase
         Assert.Equal("Dueling Arena", Banner(c));
         // a death in the ring costs nothing and puts the player back in it
         c.currenthealth = 0;
-        Game.TickSeconds(12f);
+        Game.TickSeconds(10.6f);
+        Assert.Equal(ring.Transform.Position.Y - 270f, c.Transform.Position.Y, 2f);
+        Assert.True(c.gameoverbool, "back in the ring, but still lying down");
+        Game.TickSeconds(1.4f);
         Assert.True(c.IsAlive());
+        Assert.False(c.gameoverbool);
         Assert.Equal(c.thischaractersheet!.health, c.currenthealth);
         Assert.Equal(ring.Transform.Position.Y - 270f, c.Transform.Position.Y, 2f);
 

@@ -67,6 +67,22 @@ public sealed class OverworldSessionTests : LoadingTestBase
         Assert.Equal(NetworkManagerMode.Host, Manager().Mode);
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("PortMapping=1\n", true)]
+    public void The_hosted_worlds_manager_asks_the_router_for_a_port_only_when_the_settings_say_so(string? settings, bool asked)
+    {
+        if (settings != null) File.WriteAllText(Game.DataFile(RelaySettings.FileName), settings);
+        var router = new Relay.PortMappingTests.RecordingRouter();
+        OpenUpnpTest.Mapper = router;
+        OpenUpnpTest.ReachableThroughLocalNetwork = () => true;
+        Enter();
+        Assert.NotNull(Manager().GetComponent<OpenUpnpTest>());
+        for (int i = 0; i < 100 && !OpenUpnpTest.hasrun; i++) { Game.Tick(); Thread.Sleep(5); }
+        Assert.Equal(asked, OpenUpnpTest.hasrun);
+        Assert.Equal(asked, router.Calls.Count > 0);
+    }
+
     [Fact]
     public void Back_through_the_title_the_world_is_hosted_afresh_with_one_new_player()
     {

@@ -61,6 +61,26 @@ public sealed class RelayJoinTests : IDisposable
     }
 
     [Fact]
+    public void A_joined_players_boss_rooms_wear_their_own_dungeons_floor_as_the_hosts_do()
+    {
+        var s = Start(1);
+        var joiner = s.Clients[0];
+        joiner.Run(() => ListServerConnect.Instance!.joinserver());
+        Assert.True(s.StepUntil(() => joiner.Manager.Mode == NetworkManagerMode.ClientOnly && joiner.Client.LocalPlayer != null, 3000), Why);
+        // every dungeon wanted at once, so the last boss room need not wait for the chain
+        s.OnEachPeer(_ => Loader.Instance!.SetQuickFlag(0));
+        Assert.True(s.StepUntil(() => s.All.All(p => p.Run(() => Loader.Instance!.bossroomsbynumber.All(b => b.IsAlive()))), 600), Why);
+        foreach (var p in s.All)
+            p.Run(() =>
+            {
+                var c = AndroidPreloadLevels.Instance!;
+                string Floor(int n) => Loader.Instance!.bossroomsbynumber[n - 1]!.Transform.Find("floor/ground")!.Entity.GetComponent<MeshRenderer>()!.SharedMaterial!.Name;
+                Assert.Equal((c.dungeon_01!.Name, c.dungeon_07!.Name), (Floor(1), Floor(7)));
+                Assert.NotEqual(Floor(1), Floor(7));
+            });
+    }
+
+    [Fact]
     public void With_only_its_own_room_listed_the_portal_join_hosts_again_and_no_match_exists()
     {
         var s = Start(0);

@@ -6,7 +6,7 @@ namespace Game.Tests.Loading;
 /// <summary>A real pre-built world from the assets, loaded headless into a new slot.</summary>
 public sealed class PrebuiltWorldLoadTests : LoadingTestBase
 {
-    static string RepositoryWorld(int number)
+    internal static string RepositoryWorld(int number)
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Game.slnx")))

@@ -261,7 +261,14 @@ public static class WorldLoadingContent
 
     // ---------------------------------------------------------------- the scene
 
-    static void BuildOverworld(Scene scene) => BuildPlayScene(Loader.StartPoint);
+    static void BuildOverworld(Scene scene)
+    {
+        BuildPlayScene(Loader.StartPoint);
+        // kept from the first overworld on; a later overworld brings no second one
+        if (Entity.FindIncludingInactive(SceneRootsName) == null) new Entity(SceneRootsName).AddComponent<OverworldSceneManager>();
+    }
+
+    public const string SceneRootsName = "OverworldSceneManager";
 
     /// <summary>What every scene a player plays in holds: the frame objects, the interface, the loader and the camera
     /// starting at <paramref name="cameraAt"/>.</summary>
@@ -275,6 +282,9 @@ public static class WorldLoadingContent
 
         var canvas = new Entity("Canvas");
         canvas.AddComponent<UICanvas>();
+        // the interface goes dark with the loading canvas's fade rather than showing over a black screen
+        canvas.AddComponent<CanvasGroup>();
+        canvas.AddComponent<CanvasGroupAlphaMatchFadeout>();
         HudInterface.Build(canvas);
         // the chat log in the lower left draws under the paper doll and the menus that cover it
         ChatInterface.Build(canvas);

@@ -43,6 +43,8 @@ public class CRVDirectConnectModule : Component
         };
         d.OnClientDataReceived = (data, channel) => t.OnDirectClientData(data, channel);
         d.OnClientDisconnected = t.OnDirectClientDisconnected;
+        d.OnServerError = (_, error) => { if (showDebugLogs) Log.Error("Direct Server Error: " + error); };
+        d.OnClientError = error => { if (showDebugLogs) Log.Error("Direct Client Error: " + error); };
     }
 
     public bool StartServer(int port)
