@@ -13,19 +13,6 @@ public sealed class WifeOverworldTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    Controls NewSlot()
-    {
-        _game.CreateSaveManager();
-        SaveManager.SaveString("save", "save1");
-        SaveManager.SaveString("racenewgameretainsave1", "Ghost");
-        Scenes.Load(Loader.OverworldScene);
-        _game.StepUntil(() => Loader.Instance is { loadhasfullyloadedforhoousecheckv: true, dungeon7loaded: true, loaderloadedplayercansaveinventory: true },
-            maxFrames: 20_000, what: "the overworld loaded");
-        var c = Entity.Find("player")!.GetComponent<Controls>()!;
-        _game.StepUntil(() => c.screenhasloaded && !c.cantmove, 2000, "arrival");
-        return c;
-    }
-
     /// <summary>Holds the arrow keys towards <paramref name="to"/> until the character stands within
     /// <paramref name="near"/> of it on both axes, then lets them go.</summary>
     void WalkTo(Controls c, Vector3 to, float near)
@@ -49,7 +36,7 @@ public sealed class WifeOverworldTests : IDisposable
     [Fact]
     public void A_new_character_walks_into_her_talks_to_her_keeps_its_health_and_rests_at_her_bonfire()
     {
-        var c = NewSlot();
+        var c = FreshSlot.Arrive(_game);
         float full = c.currenthealth;
         var wife = World.FindComponents<WifeBossChaosBolt>().Single().Entity;
         var enemy = wife.GetComponent<Enemy>()!;
