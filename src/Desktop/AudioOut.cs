@@ -23,9 +23,12 @@ sealed unsafe class AudioOut : IDisposable
 
     public AudioOut()
     {
-        InitAudioDevice();
+        // a missing device is said once below, not by the library's warning as well
+        SetTraceLogLevel(RL.TraceLogLevel.Error);
+        AlsaQuiet.While(InitAudioDevice);
+        SetTraceLogLevel(RL.TraceLogLevel.Warning);
         _ready = IsAudioDeviceReady();
-        if (!_ready) Log.Once(LogLevel.Warning, "audio-device", "Audio: no audio device; running silent");
+        if (!_ready) Log.Once(LogLevel.Warning, "audio-device", "Audio: no audio device found; playing silently");
     }
 
     public bool Ready => _ready;

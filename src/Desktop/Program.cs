@@ -21,6 +21,8 @@ public static class Program
             if (logFile == null) return Fail([logError!]);
         }
         using var closeLog = logFile;
+        // what the trace options and the developer aids ask for is written every time, repeats and all
+        foreach (var prefix in EveryLine) Log.KeepEveryLine(prefix);
 
         ScriptedInput? script = null;
         if (options.ScriptFile != null)
@@ -78,7 +80,13 @@ public static class Program
             Log.Exception(ex, "fatal");
             return 1;
         }
+        finally
+        {
+            Log.FlushRepeats();
+        }
     }
+
+    static readonly string[] EveryLine = ["Trace: ", "netdump ", "Figures: ", "Developer aids: "];
 
     /// <summary>Why saves could not be written to the folder, or null when they can (a probe file is written and removed).</summary>
     internal static string? SaveDirError(string dir)
@@ -106,7 +114,7 @@ public static class Program
     }
 }
 
-/// <summary>Writes every log entry to a file, one line each, with its frame and level.</summary>
+/// <summary>Writes the log to a file as the console shows it (repeats folded), one line each, with its frame and level.</summary>
 sealed class LogFile : IDisposable
 {
     readonly StreamWriter _writer;
@@ -116,7 +124,7 @@ sealed class LogFile : IDisposable
     LogFile(StreamWriter w)
     {
         _writer = w;
-        _sink = Log.AddSink(e =>
+        _sink = Log.AddWriter(e =>
         {
             lock (_gate)
                 _writer.WriteLine($"[{e.Frame.ToString(CultureInfo.InvariantCulture)}] {e.Level}: {e.Message}");

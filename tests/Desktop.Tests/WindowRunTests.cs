@@ -43,6 +43,24 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(new FileInfo(audio).Length > 1000, "the audio device heard only silence");
     }
 
+    [SkippableFact]
+    public void Without_a_sound_device_the_window_says_so_once_and_plays_silently()
+    {
+        ExecutableRun.SkipWithoutDisplay();
+        // a default device on a card that is not there, and no sound server to fall back on
+        string alsa = Path.Combine(_dir, "no-card.asoundrc");
+        File.WriteAllText(alsa, "pcm.!default { type hw card 31 }\nctl.!default { type hw card 31 }\n");
+        string log = Path.Combine(_dir, "silent.log");
+
+        var (code, output) = ExecutableRun.RunWindowed(["--scene", "Demo", "--frames", "20", "--save-dir", Path.Combine(_dir, "silent"), "--log", log],
+            ("ALSA_CONFIG_PATH", alsa), ("PULSE_SERVER", "unix:" + Path.Combine(_dir, "no-pulse")));
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        Assert.DoesNotContain("ALSA lib", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("AUDIO: Failed", output, StringComparison.Ordinal);
+        Assert.Single(File.ReadAllLines(log), l => l.Contains("no audio device", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("no scene named 'Nowhere'", "--headless", "--frames", "2", "--scene", "Nowhere")]

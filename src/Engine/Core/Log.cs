@@ -1,15 +1,21 @@
+using System.Diagnostics;
+
 namespace Engine;
 
 public enum LogLevel { Info, Warning, Error, Exception }
 
 public readonly record struct LogEntry(LogLevel Level, string Message, int Frame);
 
-/// <summary>Process-wide log. Sinks receive every entry; tests capture entries to assert on them.</summary>
+/// <summary>Process-wide log. Sinks receive every entry; tests capture entries to assert on them. What is written
+/// for a reader (the console and the writers, such as a log file) goes through one <see cref="RepeatFold"/>, so a
+/// line repeated unchanged is written once with a count.</summary>
 public static class Log
 {
     static readonly object Gate = new();
     static readonly List<Action<LogEntry>> Sinks = new();
+    static readonly List<Action<LogEntry>> Writers = new();
     static readonly HashSet<string> OnceKeys = new();
+    static readonly RepeatFold Written = new();
 
     /// <summary>Frame number stamped on entries; the engine sets it each frame.</summary>
     public static int CurrentFrame { get; set; }
@@ -34,23 +40,65 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, CurrentFrame);
-        Action<LogEntry>[] sinks;
-        lock (Gate) sinks = Sinks.ToArray();
-        if (ConsoleEnabled && level >= ConsoleLevel)
+        Action<LogEntry>[] sinks, writers;
+        LogEntry? written;
+        lock (Gate)
         {
-            var text = level == LogLevel.Info ? message : $"[{level}] {message}";
-            if (level >= LogLevel.Error) Console.Error.WriteLine(text); else Console.WriteLine(text);
+            sinks = Sinks.ToArray();
+            writers = Writers.ToArray();
+            written = Written.Take(entry, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
         }
+        if (written is { } w) Emit(w, writers);
         foreach (var s in sinks)
         {
             try { s(entry); } catch { /* a failing sink must never break the caller */ }
         }
     }
 
+    static void Emit(LogEntry entry, Action<LogEntry>[] writers)
+    {
+        if (ConsoleEnabled && entry.Level >= ConsoleLevel)
+        {
+            var text = entry.Level == LogLevel.Info ? entry.Message : $"[{entry.Level}] {entry.Message}";
+            if (entry.Level >= LogLevel.Error) Console.Error.WriteLine(text); else Console.WriteLine(text);
+        }
+        foreach (var w in writers)
+        {
+            try { w(entry); } catch { /* a failing writer must never break the caller */ }
+        }
+    }
+
+    /// <summary>Receives every entry, repeats included.</summary>
     public static IDisposable AddSink(Action<LogEntry> sink)
     {
         lock (Gate) Sinks.Add(sink);
         return new Unsubscribe(() => { lock (Gate) Sinks.Remove(sink); });
+    }
+
+    /// <summary>Receives what the log writes for a reader, as the console does: repeats folded.</summary>
+    public static IDisposable AddWriter(Action<LogEntry> writer)
+    {
+        lock (Gate) Writers.Add(writer);
+        return new Unsubscribe(() => { lock (Gate) Writers.Remove(writer); });
+    }
+
+    /// <summary>Lines that start with <paramref name="prefix"/> are written every time.</summary>
+    public static void KeepEveryLine(string prefix)
+    {
+        lock (Gate) Written.Keep(prefix);
+    }
+
+    /// <summary>Writes the repeats still held back, each once with its count (at the end of a run).</summary>
+    public static void FlushRepeats()
+    {
+        List<LogEntry> held;
+        Action<LogEntry>[] writers;
+        lock (Gate)
+        {
+            held = Written.Flush();
+            writers = Writers.ToArray();
+        }
+        foreach (var e in held) Emit(e, writers);
     }
 
     /// <summary>Collects entries until disposed.</summary>

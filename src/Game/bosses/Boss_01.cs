@@ -208,6 +208,8 @@ public partial class Boss_01 : NetworkBehaviour
             SwitchScripts(true);
             FreeBody();
             if (!BossPeer.IsHost && Entity.GetComponentInChildren<Npc>(true) is { } npc) npc.isatsewer = true;
+            // no longer the peaceful character: her talk box goes as a hostile character's does
+            if (cachenemy != null) cachenemy.donotagro = false;
             wifeactivation = true;
         }
     }

@@ -122,6 +122,8 @@ public class Boss_02 : Component
     protected override void CollisionEnter(Collision2D c)
     {
         if (!introisplaying) return;
+        // a boss set down against a tree or a wall has met no one: its intro, and the boss bar at its end, wait
+        if (c.Collider?.Entity.Layer == Enemy.WallLayer) return;
         BossPeer.SetBool(_animator ?? GetComponent<Animator>(), "eat", true);
         StartRoutine(nodamageloss());
     }

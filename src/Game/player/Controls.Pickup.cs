@@ -242,6 +242,7 @@ public partial class Controls
         if (SaveManager.Loadint(first) == 0)
         {
             SaveManager.Saveint(first, 1);
+            FastQuestTimer.Show("Quest<color=#FFD28F> \"" + p + "\"</color> Received.");
             SoundManager.universaltimesound("quest_complete", Transform.Position);
         }
         return true;

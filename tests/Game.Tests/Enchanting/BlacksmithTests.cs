@@ -27,6 +27,21 @@ public sealed class BlacksmithTests : InventoryTestBase
     }
 
     [Fact]
+    public void The_price_line_stands_above_the_level_and_neither_reaches_down_over_the_slot()
+    {
+        Smithy("#Sword_03_ico#damage+12", SwordText, 25);
+        var label = Stats.inventorytext[0]!.Transform.Parent!.Find("itemlevel")!.Entity.GetComponent<UIText>()!;
+        var box = label.Entity.GetComponent<RectTransform>()!.Size;
+        var placed = TextLayout.Layout(label.Text, box, label.FontSize, label.Bold, label.RichText, label.Alignment,
+            label.HorizontalOverflow, label.LineSpacing, label.Color);
+        Assert.Equal(2, placed.Max(p => p.Line) + 1);
+        // the label's box ends where the slot's frame begins: its last line, the level, must not pass below it
+        var level = placed.Where(p => p.Line == 1).ToList();
+        Assert.Contains(level, p => p.Run.Text.Contains("Lvl", StringComparison.Ordinal));
+        Assert.All(level, p => Assert.True(p.Top - p.Height >= -0.01f, $"the level line reaches {-(p.Top - p.Height)} below its box"));
+    }
+
+    [Fact]
     public void A_press_raises_the_first_stat_takes_the_price_and_marks_the_step()
     {
         Smithy("#Sword_03_ico#damage+12", SwordText, 25);

@@ -136,4 +136,16 @@ public sealed class RaceSelectionTests : MenuTestBase
         Assert.Equal(souls, SaveManager.LoadString("deathsoulsnewgameretainsave2"));
         Assert.Equal("Ghost", SaveManager.LoadString("racenewgameretainsave2"));
     }
+
+    [Fact]
+    public void The_death_question_shows_its_own_help_and_not_the_race_screens()
+    {
+        static List<string> Shown() => World.FindComponents<TextMesh>().Where(t => t.Entity.ActiveInHierarchy && t.Enabled).Select(t => t.Text).ToList();
+        OpenSlots();
+        PickRace(1, 0);
+        Game.Tick(2);
+        Assert.True(Menu.hardcoremenu!.ActiveSelf);
+        Assert.Contains(Shown(), t => t.StartsWith("Up/Down: choose", StringComparison.Ordinal));
+        Assert.DoesNotContain(Shown(), t => t.StartsWith("Left/Right: race", StringComparison.Ordinal));
+    }
 }

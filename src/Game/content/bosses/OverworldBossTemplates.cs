@@ -38,7 +38,15 @@ public static class OverworldBossTemplates
 
     static void WifeParts(Entity root)
     {
-        if (root.GetComponent<Enemy>() is { } enemy) enemy.iswifeboss = true;
+        if (root.GetComponent<Enemy>() is { } enemy)
+        {
+            enemy.iswifeboss = true;
+            // she waits by the fire as a character: nothing but her activation (the sewer talk's "eat") wakes her
+            enemy.donotagro = true;
+        }
+        // she has no intro: a touch must not play one and wake her
+        if (root.GetComponent<Boss_02>() is { } body) body.introisplaying = false;
+        WifeTalk(NpcTemplates.TalkChild(root));
         var bolts = root.AddComponent<WifeBossChaosBolt>();
         bolts.magicbolt = Templates.Get(BossParts.ChaosBoltPath);
         bolts.wifemagicbolthandposition = BossParts.Child(root, "hand", new Vector3(8f, 16f, 0f));
@@ -49,5 +57,19 @@ public static class OverworldBossTemplates
         var ctl = root.GetComponent<Animator>()?.Controller;
         var death = ctl?.Layers.SelectMany(l => l.States).FirstOrDefault(s => s.Name == "death");
         death?.Clip?.AddEvent(0, nameof(WifeBossChaosBolt.Drophelmet));
+    }
+
+    /// <summary>Her words: the overworld chain (the third line gives the main quest) and the sewer line said before
+    /// she turns on the player.</summary>
+    static void WifeTalk(Npc npc)
+    {
+        npc.wifeboss = true;
+        npc.messagechain = "You are awake. I kept the fire burning while you slept.";
+        npc.messagechain2 = "The dark came from below. Seven Archons hold the land, each deep in its dungeon.";
+        npc.messagechain3 = "Find them, all seven, and end them. Nothing will heal while one of them lives.";
+        npc.messagechain4 = "Rest at the bonfires. Their light will bring you back when you fall.";
+        npc.messagechain5 = "When the seventh has fallen, come down to me in the sewers.";
+        npc.messagechain6 = "Go now. I will wait for you.";
+        npc.messagechainsewers = "All seven are gone. Now nothing stands between me and what they kept from me.";
     }
 }

@@ -154,7 +154,7 @@ public static class FrameMenus
 
         var racePanel = new Entity("RacePanel", mobile.Transform);
         Label("RaceHeading", racePanel, new Vector2(0, 142), "Choose your race", TitleColor, 16);
-        Label("RaceHelp", racePanel, new Vector2(0, -152), "Left/Right: race   Space or X: confirm", TextColor, 8);
+        var raceHelp = Label("RaceHelp", racePanel, new Vector2(0, -152), "Left/Right: race   Space or X: confirm", TextColor, 8);
         bool shade = SaveManager.Loadint("shadeunlocked") == 1;
         var races = new Entity[5];
         for (int i = 0; i < 5; i++)
@@ -167,6 +167,8 @@ public static class FrameMenus
 
         menu.deletesaveyesornotextbox = DeleteConfirmation(canvas);
         (menu.hardcoremenu, menu.hardcoremenuarrows) = HardcoreMenu(canvas);
+        // the death question has its own help; the race screen's gives way to it
+        raceHelp.GetComponent<MenuLabel>()!.coveredby = menu.hardcoremenu;
     }
 
     static Entity SlotRow(Entity panel, int index, Vector2 at)

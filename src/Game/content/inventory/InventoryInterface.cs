@@ -161,7 +161,8 @@ public static class InventoryInterface
         display.Enabled = false;
         // the portal book is no item: its slot has no name or level to show
         if (!labels) return new SlotParts(icon.Transform, select.Entity, display.Entity);
-        Text("itemlevel", label.Entity, new Vector2(0, size / 2 + 7), new Vector2(size + 20, 12), "", bag ? 10 : 9, TextAnchor.MiddleCenter).Color = Heading;
+        // held at its foot: the blacksmith's price lines stack above the level, never down over the slot's frame
+        Text("itemlevel", label.Entity, new Vector2(0, size / 2 + 7), new Vector2(size + 20, 12), "", bag ? 10 : 9, TextAnchor.LowerCenter).Color = Heading;
         float below = -size / 2 - 9;
         var nameBack = Element("Backgroundforname", label.Entity, new Vector2(0, below), new Vector2(bag ? 150 : 104, 14));
         nameBack.Entity.AddComponent<RawImage>().Color = new Color(0, 0, 0, 0.6f);

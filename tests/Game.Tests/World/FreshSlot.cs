@@ -1,0 +1,22 @@
+using Engine;
+using Fixtures;
+
+namespace Game.Tests;
+
+/// <summary>A new slot's first arrival in its generated overworld, as a new player's start brings it: slot 1, a
+/// ghost, the world its seed draws.</summary>
+public static class FreshSlot
+{
+    public static Controls Arrive(HeadlessGame game)
+    {
+        game.CreateSaveManager();
+        SaveManager.SaveString("save", "save1");
+        SaveManager.SaveString("racenewgameretainsave1", "Ghost");
+        Scenes.Load(Loader.OverworldScene);
+        game.StepUntil(() => Loader.Instance is { loadhasfullyloadedforhoousecheckv: true, dungeon7loaded: true, loaderloadedplayercansaveinventory: true },
+            maxFrames: 20_000, what: "the overworld loaded");
+        var c = Entity.Find("player")!.GetComponent<Controls>()!;
+        game.StepUntil(() => c.screenhasloaded && !c.cantmove, 2000, "the arrival");
+        return c;
+    }
+}
