@@ -23,7 +23,7 @@ sealed class SimplePlayer
     Entity? _goalObject;
     long _goalSince, _detourUntil, _lastMoveCheck;
     Vector2 _detour, _lastPos;
-    int _detourSide = 1;
+    int _detourSide;
     readonly HashSet<int> _given = new();
     readonly Dictionary<int, long> _restedAt = new();
     readonly HashSet<Vector2> _visitedTiles = new();
@@ -216,10 +216,11 @@ sealed class SimplePlayer
         else if (_frame - _lastMoveCheck >= 20)
         {
             // walked into something: go round it to one side for a while, the other side next time
+            // one side, the other side, then back the way it came, as a player would
             if (Vector2.Distance(p, _lastPos) < 3 && _held.Count > 0)
             {
-                _detourSide = -_detourSide;
-                _detour = Vector2.Normalize(new Vector2(-dir.Y, dir.X) * _detourSide + dir * 0.2f);
+                _detourSide = (_detourSide + 1) % 3;
+                _detour = _detourSide == 2 ? -dir : Vector2.Normalize(new Vector2(-dir.Y, dir.X) * (_detourSide == 0 ? 1 : -1) + dir * 0.2f);
                 _detourUntil = _frame + 45;
                 dir = _detour;
             }

@@ -203,6 +203,8 @@ sealed class Watch
         float minX = _floors.Min(b => b.Min.X) - 2 * 448, maxX = _floors.Max(b => b.Max.X) + 2 * 448;
         float minY = _floors.Min(b => b.Min.Y) - 2 * 448, maxY = _floors.Max(b => b.Max.Y) + 2 * 448;
         var near = new Vector2(player.Transform.Position.X, player.Transform.Position.Y);
+        // the dungeons' rooms and the sewers carry no fitted floor of their own: where none is near, only walls count
+        bool floored = _floors.Any(b => near.X >= b.Min.X - 900 && near.X <= b.Max.X + 900 && near.Y >= b.Min.Y - 900 && near.Y <= b.Max.Y + 900);
         void Check(Entity e, string what)
         {
             if (!e.ActiveInHierarchy || _reportedObjects.Contains(e.InstanceId)) return;
@@ -210,7 +212,7 @@ sealed class Watch
             var at = new Vector2(p.X, p.Y);
             // only where the player is: other areas are laid out but asleep
             if (Vector2.Distance(at, near) > 900) return;
-            if (!_floors.Any(b => at.X >= b.Min.X - 8 && at.X <= b.Max.X + 8 && at.Y >= b.Min.Y - 8 && at.Y <= b.Max.Y + 8))
+            if (floored && !_floors.Any(b => at.X >= b.Min.X - 8 && at.X <= b.Max.X + 8 && at.Y >= b.Min.Y - 8 && at.Y <= b.Max.Y + 8))
             {
                 _reportedObjects.Add(e.InstanceId);
                 Fault(Faults.OffFloor, $"{what} {e.Name} at {At(p)} in {_area} stands on no floor");
