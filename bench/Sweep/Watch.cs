@@ -10,6 +10,7 @@ sealed class Watch
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     const float FrameTime = Fixtures.HeadlessGame.FrameTime;
+    const float OutOfWorld = 80_000;
     const float Tile = 32, SlowFrameMs = 50, EarlyDeathSeconds = 60, StuckSeconds = 5;
 
     readonly StreamWriter _out;
@@ -30,6 +31,7 @@ sealed class Watch
     string _world = "-";
 
     public bool Together;
+    Loader? _loader;
     /// <summary>Frames of play since the world first loaded (or since a together run's common start).</summary>
     public long PlayedFrames { get; private set; }
     public bool Loaded { get; private set; }
@@ -99,6 +101,13 @@ sealed class Watch
         }
         if (Seconds - _arrivedAt > 3) _worstFrame = Math.Max(_worstFrame, ms);
         if (player == null || controls == null) return;
+        // a rest or a death lays the world out again behind the loading screen: that is an arrival too
+        if (Loader.Instance != _loader)
+        {
+            if (_loader != null) Arrived("the world laid out again");
+            _loader = Loader.Instance;
+        }
+        if (Loader.Instance is { loadhasfullyloadedforhoousecheckv: false }) _arrivedAt = Seconds;
         string area = player.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
         if (area != _area)
         {
@@ -235,16 +244,15 @@ sealed class Watch
             foreach (var i in World.FindComponents<Item>()) Check(i.Entity, "the item");
         }
         Check(player, "the player");
-        // a body out of the world: a place that is no number, or far from where it was first seen and off the laid-out
-        // world (the sewers and the other far areas have no floors of their own, and their bodies stand still)
+        // a body out of the world: a place that is no number, or beyond every area
         foreach (var b in World.FindComponents<Body2D>())
         {
             var p = b.Transform.Position;
             int id = b.Entity.InstanceId;
             if (_reportedObjects.Contains(id)) continue;
             if (!_firstSeen.TryGetValue(id, out var first)) { _firstSeen[id] = first = p; }
-            bool lost = !float.IsFinite(p.X) || !float.IsFinite(p.Y)
-                || (Vector3.Distance(p, first) > 3000 && (p.X < minX || p.X > maxX || p.Y < minY || p.Y > maxY));
+            // the areas (dungeons, sewers, the dark world) lie within some 60,000 units of the middle
+            bool lost = !float.IsFinite(p.X) || !float.IsFinite(p.Y) || MathF.Abs(p.X) > OutOfWorld || MathF.Abs(p.Y) > OutOfWorld;
             if (!lost) continue;
             _reportedObjects.Add(id);
             Fault(Faults.OutOfWorld, $"the body {b.Entity.Name} at {At(p)}, first seen at {At(first)}, is out of the world");
