@@ -14,7 +14,8 @@ static class SeedPlay
     public static int Alone(int seed, double minutes, string dir)
     {
         using var output = new StreamWriter(Path.Combine(dir, "peer0.txt")) { AutoFlush = true };
-        using var game = Start(seed, Path.Combine(dir, "save0"), null);
+        // alone means no relay: every game looks for one at 127.0.0.1:7777 by default, where another run's may listen
+        using var game = Start(seed, Path.Combine(dir, "save0"), "RelayAddress=127.0.0.1\nRelayPort=21398\nDirectoryPort=21399\n");
         var watch = new Watch(output);
         var player = new SimplePlayer(seed, watch);
         int playFrames = (int)(minutes * 60 / FrameTime);
