@@ -42,7 +42,16 @@ sealed class SeedReport
                     r.Add(Faults.Crash, $"{who}: {line}");
                 }
         }
-        if (together) PeerRest.Compare(dir, r);
+        if (together)
+        {
+            PeerRest.Compare(dir, r);
+            // a host that dies sends its guests home, as the game means it to: the session ends there, not by a fault
+            if (int.TryParse(r.Info.GetValueOrDefault("host.deaths"), out int hostDeaths) && hostDeaths > 0 && r.Counts.Remove(Faults.Dropped))
+            {
+                r.Lines.RemoveAll(l => l.StartsWith(Faults.Dropped + " ", StringComparison.Ordinal));
+                r.Info["session"] = "the guests went home after the host's death";
+            }
+        }
         return r;
     }
 
