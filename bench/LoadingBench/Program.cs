@@ -4,6 +4,12 @@ using BenchmarkDotNet.Running;
 using Engine;
 using Game;
 
+// "--continued [ROUNDS]" times, frame by frame, a continued slot's load from playable until every tile is laid
+if (args.Length >= 1 && args[0] == "--continued")
+{
+    ContinuedProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(RebuildBench).Assembly).Run(args.Contains("--filter") ? args : [.. args, "--filter", "*"]);
 
 /// <summary>

@@ -85,6 +85,31 @@ public sealed class PresenceNetworkTests : IDisposable
     }
 
     [Fact]
+    public void The_bar_empties_from_its_right_end_inside_a_frame_that_keeps_its_width()
+    {
+        Send(c => c.invaderhasloaded = true, c => c.invaderhasloaded);
+        Assert.True(_session.StepUntil(() => Client.Run(() => SeenOnClient.localhealthbar.IsAlive())));
+        _session.Step();
+        (Bounds Whole, Bounds Fill) Drawn() => Client.Run(() =>
+        {
+            var parts = SeenOnClient.localhealthbar!.GetComponentsInChildren<SpriteRenderer>().Where(r => r.Sprite != null).ToList();
+            var whole = parts.Select(r => r.Bounds).Aggregate((a, b) => { a.Encapsulate(b); return a; });
+            return (whole, parts.Single(r => r.Entity.Name == "healthbar").Bounds);
+        });
+        var full = Drawn();
+        float max = HostsOwn.thischaractersheet?.health ?? HostsOwn.health;
+        Send(c => c.currenthealth = max * 0.73f, c => c.currenthealth < max);
+        // the pale trail catches up after its half second; then nothing but the fill has changed
+        Assert.True(_session.StepUntil(() => Bar("whitehealthbar").Transform.LocalScale.X < 0.74f, maxFrames: 120));
+        var hurt = Drawn();
+        Assert.Equal(full.Whole.Size.X, hurt.Whole.Size.X, 3);
+        Assert.Equal(full.Whole.Min.X, hurt.Whole.Min.X, 3);
+        Assert.Equal(full.Fill.Min.X, hurt.Fill.Min.X, 3);
+        Assert.Equal(0.73f * full.Fill.Size.X, hurt.Fill.Size.X, 2);
+        Assert.True(full.Fill.Size.X < full.Whole.Size.X, "the fill lies inside the frame");
+    }
+
+    [Fact]
     public void The_host_s_weapon_and_armour_names_dress_its_copy()
     {
         Send(c =>

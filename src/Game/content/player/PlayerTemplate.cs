@@ -365,24 +365,34 @@ public static class PlayerTemplate
         return e;
     }
 
-    /// <summary>The bar over another player: the white bar behind, the health bar, the soul-health bar on top, each
-    /// growing rightwards from the left edge, centred over the player.</summary>
+    /// <summary>The bar over another player: its frame, then the white bar, the health bar and the soul-health bar
+    /// inside it, each fill growing rightwards from the frame's left edge, so a lost part shows as the frame's empty
+    /// end; centred over the player.</summary>
     static Entity FloatingBar()
     {
         var bar = Entity.CreateTemplate("networkhealthbar");
         bar.AddComponent<SortingGroup>().SortingLayerName = "TextMesh";
         int order = 0;
+        var frame = new Entity("barframe", bar.Transform);
+        frame.Transform.LocalPosition = new Vector3(-FloatingBarWidth / 2, 0, 0);
+        var back = frame.AddComponent<SpriteRenderer>();
+        back.Sprite = Assets.LoadSprite("Sprites/GUI/floating_bar_frame");
+        back.SortingLayerName = "TextMesh";
+        back.SortingOrder = order++;
         foreach (var name in new[] { "whitehealthbar", "healthbar", "pvphealthbar" })
         {
             var part = new Entity(name, bar.Transform);
-            part.Transform.LocalPosition = new Vector3(-16, 0, 0);
+            part.Transform.LocalPosition = new Vector3(-FloatingBarWidth / 2 + 1, 0, 0);
             var r = part.AddComponent<SpriteRenderer>();
-            r.Sprite = Assets.LoadSprite("Sprites/GUI/floating_bar");
+            r.Sprite = Assets.LoadSprite("Sprites/GUI/floating_bar_fill");
             r.SortingLayerName = "TextMesh";
             r.SortingOrder = order++;
         }
         return bar;
     }
+
+    /// <summary>The floating bar's frame, in units; its fills are a unit narrower at each end.</summary>
+    public const float FloatingBarWidth = 32;
 
     static Entity Standalone(string name, string sprite)
     {

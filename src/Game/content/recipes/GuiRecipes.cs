@@ -23,6 +23,21 @@ internal static class GuiRecipes
             c.Outline(Ink.WithAlpha(220));
             return Canvas.Single(leaf, c, new Vector2(4.5f, 4.5f));
         }
+        if (leaf == "floating_bar_frame")
+        {
+            // a frame with its inside dark: what the fill does not cover reads as lost
+            var c = new Canvas(32, 6, seed);
+            c.Rect(0, 0, 32, 6, Frame.Shade(0.6f));
+            c.Rect(1, 1, 30, 4, new Pixel(24, 18, 26, 235));
+            return Canvas.Single(leaf, c, new Vector2(0, 3));
+        }
+        if (leaf == "floating_bar_fill")
+        {
+            // white, tinted by the bar's colour; scaled from its left end
+            var c = new Canvas(30, 4, seed);
+            c.Fill(Pixel.White);
+            return Canvas.Single(leaf, c, new Vector2(0, 2));
+        }
         if (Has(leaf, "bar"))
         {
             var c = new Canvas(32, 6, seed);

@@ -19,6 +19,19 @@ public partial class Loader
     /// <summary>This loader has opened its world file (the store's own flag stays up from an earlier load).</summary>
     public bool worldfileopened;
 
+    bool _pacedForHost;
+
+    /// <summary>A joining peer whose host has not yet sent the shared world state has nothing to load (every load
+    /// routine waits for that state): it keeps the usual frame rate instead of the loading one, so as not to spin a
+    /// core, and takes the loading one back as soon as the state is there.</summary>
+    void PaceWhileAwaitingHost()
+    {
+        bool awaiting = !IsHost && !NetworkGlobals.Instance.IsAlive();
+        if (awaiting) Time.TargetFrameRate = PlayFrameRate;
+        else if (_pacedForHost) Time.TargetFrameRate = LoadingFrameRate;
+        _pacedForHost = awaiting;
+    }
+
     public IEnumerator asyncloading()
     {
         // 1 to 4: the waits
@@ -27,9 +40,11 @@ public partial class Loader
         {
             var found = Entity.Find("player");
             if (found?.GetComponent<Controls>() is { IsLocalCopy: true }) player = found;
+            PaceWhileAwaitingHost();
             yield return null;
         }
-        while (!IsHost && !NetworkGlobals.Instance.IsAlive()) yield return null;
+        while (!IsHost && !NetworkGlobals.Instance.IsAlive()) { PaceWhileAwaitingHost(); yield return null; }
+        PaceWhileAwaitingHost();
         if (!IsHost)
         {
             while (!NetworkGlobals.Instance.IsAlive() || NetworkGlobals.Instance!.OverworldVersion == 0) yield return null;

@@ -77,6 +77,9 @@ public partial class Loader : Component
 
     // ---------------------------------------------------------------- creation step
 
+    /// <summary>The frame-rate targets while a world loads and while it is played.</summary>
+    public const int LoadingFrameRate = 10000, PlayFrameRate = 60;
+
     float _createdAt;
     /// <summary>Seconds of game time since this loader's world began to load.</summary>
     public float SecondsSinceCreated => Time.TimeSinceStart - _createdAt;
@@ -90,7 +93,7 @@ public partial class Loader : Component
         runresouceloadmethoid = false;
 
         Time.VSyncCount = 0;
-        Time.TargetFrameRate = 10000;
+        Time.TargetFrameRate = LoadingFrameRate;
         FramePlatform.PhysicsAutoSimulation = false;
 
         if (useprebaked)

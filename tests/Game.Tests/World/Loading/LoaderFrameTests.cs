@@ -101,6 +101,20 @@ public sealed class LoaderFrameTests : LoadingTestBase
     }
 
     [Fact]
+    public void A_client_awaiting_its_host_keeps_the_usual_pace_and_loads_flat_out_once_the_shared_state_is_there()
+    {
+        MainNetwork.isclient = true;
+        // with no host at all the client would go home after a few frames: these come before that
+        EnterWorld();
+        Game.Tick(3);
+        Assert.Equal(Loader.PlayFrameRate, Time.TargetFrameRate);
+
+        new Entity("NetworkGlobals(Clone)").AddComponent<NetworkGlobals>();
+        Game.Tick(2);
+        Assert.Equal(Loader.LoadingFrameRate, Time.TargetFrameRate);
+    }
+
+    [Fact]
     public void A_host_publishes_the_found_dungeon_keys_and_opens_the_dark_world()
     {
         SaveManager.Saveint("currentdungeonkey03_Dungeon" + Slot, 1);

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Fixtures;
+using Game;
+
+/// <summary>One seed's game in this process: the real game from its title, a new slot, and the simple player.</summary>
+static class SeedPlay
+{
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    const float FrameTime = HeadlessGame.FrameTime;
+
+    public static int Alone(int seed, double minutes, string dir)
+    {
+        using var output = new StreamWriter(Path.Combine(dir, "peer0.txt")) { AutoFlush = true };
+        // alone means no relay: every game looks for one at 127.0.0.1:7777 by default, where another run's may listen
+        using var game = Start(seed, Path.Combine(dir, "save0"), "RelayAddress=127.0.0.1\nRelayPort=21398\nDirectoryPort=21399\n");
+        var watch = new Watch(output);
+        var player = new SimplePlayer(seed, watch);
+        int playFrames = (int)(minutes * 60 / FrameTime);
+        long frame = 0;
+        // the title and the menus, then the load: a world that never comes is the fault
+        while (watch.PlayedFrames < playFrames && frame < playFrames * 3L)
+        {
+            player.Frame();
+            watch.Tick();
+            frame++;
+        }
+        watch.Finish();
+        return 0;
+    }
+
+    /// <summary>A fresh game in a data folder of its own, seeded, its first scene loaded.</summary>
+    public static HeadlessGame Start(int seed, string saveDir, string? settings)
+    {
+        var game = new HeadlessGame(seed);
+        Directory.CreateDirectory(saveDir);
+        AppPaths.SetDataDirectory(saveDir);
+        if (settings != null) File.WriteAllText(Path.Combine(saveDir, RelaySettings.FileName), settings);
+        World.GetSystem<InputSystem>();
+        Scenes.Load(GameStart.FirstScene);
+        return game;
+    }
+
+    /// <summary>Peer <paramref name="k"/> of a seed played together: the host (0) hosts its world as every game does
+    /// and writes its room id; the others make their own slot, then join that room as the network page's join does.
+    /// Each frame keeps real time (the peers talk through real sockets); all stop at one wall-clock moment and
+    /// write where they see every player once the copies had time to settle.</summary>
+    public static int Peer(int seed, int k, double minutes, string dir, string relayAt)
+    {
+        var parts = relayAt.Split(':');
+        string settings = $"RelayAddress={parts[0]}\nRelayPort={parts[1]}\nDirectoryPort={parts[2]}\n";
+        using var output = new StreamWriter(Path.Combine(dir, $"peer{k.ToString(Inv)}.txt")) { AutoFlush = true };
+        // each peer its own slot: the host's seed makes the world the others join
+        using var game = Start(seed * 10 + k, Path.Combine(dir, "save" + k.ToString(Inv)), settings);
+        var watch = new Watch(output) { Together = true };
+        var player = new SimplePlayer(seed * 10 + k, watch);
+        var clock = Stopwatch.StartNew();
+        long steps = 0;
+        void Step()
+        {
+            player.Frame();
+            watch.Tick();
+            steps++;
+            long ahead = (long)(steps * FrameTime * 1000) - clock.ElapsedMilliseconds;
+            if (ahead > 0) Thread.Sleep((int)ahead);
+            // a peer far behind does not catch up in a burst
+            else if (ahead < -1000) { clock.Restart(); steps = 0; }
+        }
+        bool Until(Func<bool> done, double seconds)
+        {
+            var end = DateTime.UtcNow.AddSeconds(seconds);
+            while (DateTime.UtcNow < end) { if (done()) return true; Step(); }
+            return done();
+        }
+        string RoomOf() => NetworkManagerOverrides.instance?._corvaneTransport?.serverId ?? "";
+        string roomFile = Path.Combine(dir, "room"), startFile = Path.Combine(dir, "start");
+        player.Paused = true;
+        if (!Until(() => watch.Loaded && RoomOf().Length > 0, 180))
+        {
+            output.WriteLine("fault crash 0 never hosted its room");
+            return 1;
+        }
+        if (k == 0)
+        {
+            File.WriteAllText(roomFile + ".tmp", RoomOf());
+            File.Move(roomFile + ".tmp", roomFile);
+            if (!Until(() => (NetworkManagerOverrides.instance?.players.Count ?? 0) >= 3, 240))
+                output.WriteLine($"fault crash {watch.Seconds:0} only {(NetworkManagerOverrides.instance?.players.Count ?? 0)} players joined");
+            File.WriteAllText(startFile + ".tmp", (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 5000).ToString(Inv));
+            File.Move(startFile + ".tmp", startFile);
+        }
+        else
+        {
+            Until(() => File.Exists(roomFile), 240);
+            string room = File.Exists(roomFile) ? File.ReadAllText(roomFile) : "";
+            // what the network page's join does
+            PlayerStats.Instance?.saveing();
+            var m = NetworkManagerOverrides.instance!;
+            m.StopHost();
+            m.StopClient();
+            m.NetworkAddress = room;
+            m.StartClient();
+            watch.Arrived("joining");
+            Until(() => File.Exists(startFile), 300);
+        }
+        long startAt = File.Exists(startFile) ? long.Parse(File.ReadAllText(startFile), Inv) : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() < startAt) Step();
+        player.Paused = false;
+        watch.PlayStarted();
+        long endAt = startAt + (long)(minutes * 60_000);
+        while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() < endAt) Step();
+        // everyone lets go; the copies settle, then every peer writes where it sees each player
+        player.Paused = true;
+        Until(() => false, 8 + (endAt - DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()) / 1000.0);
+        long restAt = endAt + 12_000;
+        while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() < restAt) Step();
+        // a player that left the session on its own is a fault of the session, not of the copies
+        int players = NetworkManagerOverrides.instance?.players.Count(x => x.IsAlive()) ?? 0;
+        if (players < 3) output.WriteLine($"fault {Faults.Dropped} {watch.Seconds:0} at the end this peer sees {players} of the 3 players");
+        PeerRest.Write(output);
+        watch.Finish();
+        return 0;
+    }
+}
+
+/// <summary>Where each peer sees every player at rest, and the comparison of the copies with their owners.</summary>
+static class PeerRest
+{
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    const float Tile = 32;
+
+    public static void Write(StreamWriter output)
+    {
+        if (NetworkManagerOverrides.instance is not { } session) return;
+        var own = Globals.instance?.localplayer;
+        foreach (var p in session.players)
+        {
+            if (!p.IsAlive()) continue;
+            var at = p.Transform.Position;
+            string area = p.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
+            output.WriteLine($"rest {(p.GetComponent<Network.NetworkIdentity>()?.NetId ?? 0).ToString(Inv)} {(p == own ? "own" : "copy")} {at.X.ToString("R", Inv)} {at.Y.ToString("R", Inv)} {area}");
+        }
+    }
+
+    public static void Compare(string dir, SeedReport r)
+    {
+        var owners = new Dictionary<string, (Vector2 At, string Who)>();
+        var copies = new List<(string Id, Vector2 At, string Who)>();
+        for (int k = 0; k < 3; k++)
+        {
+            string file = Path.Combine(dir, $"peer{k.ToString(Inv)}.txt");
+            if (!File.Exists(file)) continue;
+            string who = k == 0 ? "host" : "client" + k.ToString(Inv);
+            foreach (var line in File.ReadLines(file))
+            {
+                var w = line.Split(' ');
+                if (w[0] != "rest" || w.Length < 5) continue;
+                var at = new Vector2(float.Parse(w[3], Inv), float.Parse(w[4], Inv));
+                if (w[2] == "own") owners[w[1]] = (at, who);
+                else copies.Add((w[1], at, who));
+            }
+        }
+        int compared = 0;
+        float worst = 0;
+        foreach (var (id, at, who) in copies)
+        {
+            if (!owners.TryGetValue(id, out var owner)) continue;
+            compared++;
+            float d = Vector2.Distance(at, owner.At);
+            worst = Math.Max(worst, d);
+            if (d > Tile) r.Add(Faults.CopyApart, $"{who} end: the copy of {owner.Who}'s player stands {d:0.0} units from its owner");
+        }
+        r.Info["copies"] = $"{compared} compared at rest, worst {worst:0.0} units";
+    }
+}

@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Text;
+
+/// <summary>The kinds of fault a seed can show, in the table's order.</summary>
+static class Faults
+{
+    public const string EarlyDeath = "early-death", BossBar = "boss-bar", Stuck = "stuck", InWall = "in-wall", OffFloor = "off-floor",
+        OutOfWorld = "out-of-world", Error = "error", SlowFrame = "slow-frame", CopyApart = "copy-apart", Dropped = "dropped", Crash = "crash";
+
+    public static readonly string[] All = { EarlyDeath, BossBar, Stuck, InWall, OffFloor, OutOfWorld, Error, SlowFrame, CopyApart, Dropped, Crash };
+}
+
+/// <summary>What one seed's processes wrote: "fault KIND SECONDS TEXT" and "info KEY VALUE" lines, peer by peer.</summary>
+sealed class SeedReport
+{
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    public int Seed;
+    public readonly Dictionary<string, int> Counts = new(StringComparer.Ordinal);
+    public readonly List<string> Lines = new();
+    public readonly Dictionary<string, string> Info = new(StringComparer.Ordinal);
+
+    public static SeedReport Read(string dir, int seed, bool together)
+    {
+        var r = new SeedReport { Seed = seed };
+        for (int k = 0; k < (together ? 3 : 1); k++)
+        {
+            string who = together ? (k == 0 ? "host" : "client" + k.ToString(Inv)) : "alone";
+            string file = Path.Combine(dir, $"peer{k.ToString(Inv)}.txt");
+            if (!File.Exists(file)) r.Add(Faults.Crash, $"{who}: wrote no figures");
+            else
+                foreach (var line in File.ReadLines(file))
+                {
+                    var w = line.Split(' ', 4);
+                    if (w[0] == "fault" && w.Length >= 3) r.Add(w[1], $"{who} {w[2]} s: {(w.Length > 3 ? w[3] : "")}");
+                    else if (w[0] == "info" && w.Length >= 3) r.Info[(together ? who + "." : "") + w[1]] = line[(6 + w[1].Length)..].Trim();
+                }
+            string err = Path.Combine(dir, $"peer{k.ToString(Inv)}.err");
+            if (File.Exists(err))
+                foreach (var line in File.ReadLines(err).Where(l => l.Trim().Length > 0 && !l.StartsWith("[", StringComparison.Ordinal)))
+                {
+                    if (line == "sweep: exit code 0") continue;
+                    r.Add(Faults.Crash, $"{who}: {line}");
+                }
+        }
+        if (together)
+        {
+            PeerRest.Compare(dir, r);
+            // a host that dies sends its guests home, as the game means it to: the session ends there, not by a fault
+            if (int.TryParse(r.Info.GetValueOrDefault("host.deaths"), out int hostDeaths) && hostDeaths > 0 && r.Counts.Remove(Faults.Dropped))
+            {
+                r.Lines.RemoveAll(l => l.StartsWith(Faults.Dropped + " ", StringComparison.Ordinal));
+                r.Info["session"] = "the guests went home after the host's death";
+            }
+        }
+        return r;
+    }
+
+    public void Add(string kind, string text)
+    {
+        Counts[kind] = Counts.GetValueOrDefault(kind) + 1;
+        Lines.Add(kind + " " + text);
+    }
+
+    public string Short() => Counts.Count == 0 ? "no faults" : string.Join(", ", Faults.All.Where(Counts.ContainsKey).Select(k => $"{Counts[k]} {k}"));
+
+    string I(string key, bool together) => Info.TryGetValue(together ? "host." + key : key, out var v) ? v : "-";
+
+    public static string Table(List<SeedReport> reports, bool together)
+    {
+        var sb = new StringBuilder();
+        string[] head = ["seed", "world", "played", "deaths", .. Faults.All];
+        sb.AppendLine(string.Join(" | ", head));
+        sb.AppendLine(string.Join(" | ", head.Select(_ => "---")));
+        foreach (var r in reports)
+        {
+            var row = new List<string> { r.Seed.ToString(Inv), r.I("world", together), r.I("played", together) + " s", r.I("deaths", together) };
+            row.AddRange(Faults.All.Select(k => r.Counts.TryGetValue(k, out int n) ? n.ToString(Inv) : "0"));
+            sb.AppendLine(string.Join(" | ", row));
+        }
+        var total = new List<string> { "all", "", "", reports.Sum(r => int.TryParse(r.I("deaths", together), out int d) ? d : 0).ToString(Inv) };
+        total.AddRange(Faults.All.Select(k => reports.Sum(r => r.Counts.GetValueOrDefault(k)).ToString(Inv)));
+        sb.AppendLine(string.Join(" | ", total));
+        sb.AppendLine(Inv, $"seeds with a fault: {reports.Count(r => r.Counts.Count > 0)} of {reports.Count}");
+        // the same fault on many seeds: its text without numbers, counted
+        var kinds = reports.SelectMany(r => r.Lines.Select(l => (r.Seed, Text: Shape(l)))).GroupBy(x => x.Text)
+            .OrderByDescending(g => g.Select(x => x.Seed).Distinct().Count()).Take(25);
+        sb.AppendLine("most common (seeds, times, what):");
+        foreach (var g in kinds) sb.AppendLine(Inv, $"  {g.Select(x => x.Seed).Distinct().Count()} {g.Count()} {g.Key}");
+        return sb.ToString();
+    }
+
+    /// <summary>A fault line with its times, places and numbers taken out, so the same fault groups across seeds.</summary>
+    static string Shape(string line)
+    {
+        var sb = new StringBuilder();
+        bool inNumber = false;
+        foreach (char c in line)
+        {
+            bool digit = char.IsDigit(c) || (inNumber && (c == '.' || c == '-'));
+            if (digit) { if (!inNumber) sb.Append('#'); inNumber = true; }
+            else { inNumber = false; sb.Append(c); }
+        }
+        string s = sb.ToString();
+        return s.Length > 160 ? s[..160] : s;
+    }
+
+    public IEnumerable<string> Details()
+    {
+        yield return $"seed {Seed.ToString(Inv)}: " + string.Join(", ", Info.Select(kv => kv.Key + " " + kv.Value));
+        foreach (var l in Lines) yield return "  " + l;
+    }
+}

@@ -1,0 +1,286 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game;
+
+/// <summary>Steps the world one frame at a time and looks, as a player would, for what goes wrong: it writes one
+/// "fault" line for each, and "info" lines at the end.</summary>
+sealed class Watch
+{
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    const float FrameTime = Fixtures.HeadlessGame.FrameTime;
+    const float OutOfWorld = 80_000;
+    const float Tile = 32, SlowFrameMs = 50, EarlyDeathSeconds = 60, StuckSeconds = 5;
+
+    readonly StreamWriter _out;
+    readonly HashSet<string> _errorsSeen = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> _errorCounts = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> _thrown = new(StringComparer.Ordinal);
+    readonly HashSet<int> _reportedObjects = new();
+    readonly List<Bounds> _floors = new();
+    readonly Dictionary<int, Vector3> _firstSeen = new();
+    readonly List<LogEntry> _pending = new();
+    long _frames;
+    int _deaths, _rests, _slow, _dungeons;
+    double _worstFrame;
+    float _barNearAt = -1000, _arrivedAt = -1000, _restedAt = -1000, _stuckSince = -1, _barShownAt = -1;
+    string _arrival = "", _area = "";
+    Vector3 _stuckFrom;
+    bool _wasDead, _wasSitting, _barReported;
+    string _world = "-";
+
+    public bool Together;
+    Loader? _loader;
+    /// <summary>Frames of play since the world first loaded (or since a together run's common start).</summary>
+    public long PlayedFrames { get; private set; }
+    public bool Loaded { get; private set; }
+    bool _playing;
+    public float Seconds => _frames * FrameTime;
+    float PlaySeconds => PlayedFrames * FrameTime;
+    /// <summary>Set by the player while it holds a direction down.</summary>
+    public bool Pressing;
+    /// <summary>Set by the player while it is in a talk, a menu or a rest, where the character does not walk.</summary>
+    public bool Busy;
+
+    public Watch(StreamWriter output)
+    {
+        _out = output;
+        Log.AddSink(e => { if (e.Level >= LogLevel.Error) lock (_pending) _pending.Add(e); });
+        AppDomain.CurrentDomain.FirstChanceException += (_, e) =>
+        {
+            string name = e.Exception.GetType().Name;
+            lock (_thrown) _thrown[name] = _thrown.GetValueOrDefault(name) + 1;
+        };
+    }
+
+    void Fault(string kind, string text) => _out.WriteLine($"fault {kind} {Seconds.ToString("0", Inv)} {text.ReplaceLineEndings(" ")}");
+
+    static string At(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0}, {p.Y:0})");
+
+    public void Arrived(string how)
+    {
+        _arrivedAt = Seconds;
+        _arrival = how;
+        _stuckSince = -1;
+    }
+
+    public void PlayStarted()
+    {
+        _playing = true;
+        PlayedFrames = 0;
+    }
+
+    public void Tick()
+    {
+        long start = Stopwatch.GetTimestamp();
+        World.Tick(FrameTime);
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        _frames++;
+        if (_playing) PlayedFrames++;
+        Errors();
+        var player = Globals.instance?.localplayer;
+        var controls = player?.GetComponent<Controls>();
+        if (!Loaded)
+        {
+            if (Loader.Instance is { loadhasfullyloadedforhoousecheckv: true, characterlocationloaded: true } && controls != null)
+            {
+                Loaded = true;
+                _world = SaveManager.Loadint("prebaketouse" + SaveManager.LoadString("save")).ToString(Inv);
+                if (!Together) PlayStarted();
+                Arrived("the world loaded");
+                _out.WriteLine($"info loaded {Seconds.ToString("0.0", Inv)}");
+            }
+            return;
+        }
+        // frames of play: the first seconds after an arrival lay the area out, and are its load
+        if (ms > SlowFrameMs && Seconds - _arrivedAt > 3)
+        {
+            _slow++;
+            if (_slow <= 5) Fault(Faults.SlowFrame, $"a frame of {ms:0} ms in {_area} at {At(player?.Transform.Position ?? default)}");
+        }
+        if (Seconds - _arrivedAt > 3) _worstFrame = Math.Max(_worstFrame, ms);
+        if (player == null || controls == null) return;
+        // a rest or a death lays the world out again behind the loading screen: that is an arrival too
+        if (Loader.Instance != _loader)
+        {
+            if (_loader != null) Arrived("the world laid out again");
+            _loader = Loader.Instance;
+        }
+        if (Loader.Instance is { loadhasfullyloadedforhoousecheckv: false }) _arrivedAt = Seconds;
+        string area = player.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
+        if (area != _area)
+        {
+            if (_area.Length > 0) Arrived("arrived in " + area);
+            if (area.Contains("Dungeon", StringComparison.Ordinal)) _dungeons++;
+            _area = area;
+        }
+        Life(player, controls);
+        Stuck(player);
+        if (_frames % 60 == 0) BossBar(player);
+        if (_frames % 60 == 30) Places(player);
+    }
+
+    void Errors()
+    {
+        List<LogEntry> now;
+        lock (_pending) { if (_pending.Count == 0) return; now = _pending.ToList(); _pending.Clear(); }
+        foreach (var e in now)
+        {
+            string first = e.Message.Split('\n')[0];
+            _errorCounts[first] = _errorCounts.GetValueOrDefault(first) + 1;
+            if (ExpectedErrors.Contains(first.Trim())) continue;
+            if (_errorsSeen.Add(first)) Fault(Faults.Error, $"{e.Level}: {(first.Length > 300 ? first[..300] : first)}");
+        }
+    }
+
+    void Life(Entity player, Controls controls)
+    {
+        bool dead = controls.currenthealth <= 0;
+        if (dead && !_wasDead)
+        {
+            _deaths++;
+            float sinceArrival = Seconds - _arrivedAt, sinceRest = Seconds - _restedAt;
+            if (sinceArrival < EarlyDeathSeconds || sinceRest < EarlyDeathSeconds)
+                Fault(Faults.EarlyDeath, $"died {Math.Min(sinceArrival, sinceRest):0} s after {(sinceRest < sinceArrival ? "a rest" : _arrival)}, at {At(player.Transform.Position)} in {_area}, "
+                    + $"nearest monster {NearestMonster(player)}");
+        }
+        if (!dead && _wasDead) Arrived("coming back after a death");
+        _wasDead = dead;
+        bool sitting = player.GetComponent<Animator>() is { HasController: true } a && a.GetBool("sit");
+        if (sitting && !_wasSitting) { _rests++; _restedAt = Seconds; }
+        _wasSitting = sitting;
+    }
+
+    static string NearestMonster(Entity player)
+    {
+        var p = player.Transform.Position;
+        var m = World.FindComponents<Enemy>().Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0)
+            .OrderBy(e => Vector3.Distance(e.Transform.Position, p)).FirstOrDefault();
+        return m == null ? "none" : $"{m.Entity.Name} {Vector3.Distance(m.Transform.Position, p):0} away";
+    }
+
+    void Stuck(Entity player)
+    {
+        var p = player.Transform.Position;
+        if (!Pressing || Busy || Seconds - _arrivedAt < 5 || _wasDead)
+        {
+            _stuckSince = -1;
+            return;
+        }
+        if (_stuckSince < 0 || Vector2.Distance(new(p.X, p.Y), new(_stuckFrom.X, _stuckFrom.Y)) > 8)
+        {
+            _stuckSince = Seconds;
+            _stuckFrom = p;
+            return;
+        }
+        if (Seconds - _stuckSince >= StuckSeconds)
+        {
+            Fault(Faults.Stuck, $"pressed to move for {StuckSeconds:0} s and stayed at {At(p)} in {_area}");
+            _stuckSince = -1;
+        }
+    }
+
+    /// <summary>The canvas's boss bar shown while no living boss it belongs to is within reach.</summary>
+    void BossBar(Entity player)
+    {
+        var bar = Entity.FindIncludingInactive("Canvas")?.Transform.Find("boss_hp_bar")?.Find("lifebar_bg")?.Entity;
+        if (bar == null || !bar.ActiveInHierarchy) { _barShownAt = -1; _barReported = false; return; }
+        if (_barShownAt < 0) { _barShownAt = Seconds; _barNearAt = -1000; }
+        var p = player.Transform.Position;
+        // the bar names its boss: several bosses share the one bar
+        string name = bar.Transform.Find("boss_name")?.Entity.GetComponent<UIText>()?.Text ?? "";
+        bool Named(Enemy e) => e.localhealthbarbg == bar && (name.Length == 0 || e.bossnameforhealthbar == name);
+        bool near = World.FindComponents<Enemy>().Any(e => Named(e) && e.currenthealth > 0 && e.Entity.ActiveInHierarchy
+            && Vector2.Distance(new(e.Transform.Position.X, e.Transform.Position.Y), new(p.X, p.Y)) < Enemy.FarLimit);
+        if (near) _barNearAt = Seconds;
+        // the bar stays up to 10 s after the last hit, also once the player has walked off: a fault is a bar that never
+        // had its boss near, or that stays on well past that
+        if (near || _barReported || (_barNearAt >= _barShownAt && Seconds - _barNearAt <= 11)) return;
+        _barReported = true;
+        var owner = World.FindComponents<Enemy>().FirstOrDefault(Named);
+        Fault(Faults.BossBar, $"the boss bar \"{name}\" shows in {_area} with no boss within {Enemy.FarLimit:0}"
+            + (owner == null ? ", and no monster owns it" : $"; its owner {owner.Entity.Name} is {Vector3.Distance(owner.Transform.Position, p):0} away, health {owner.currenthealth:0}"));
+    }
+
+    /// <summary>Monsters, items and players inside a wall or off every floor, and bodies out of the world.</summary>
+    void Places(Entity player)
+    {
+        if (Seconds - _arrivedAt < 5) return;
+        if (_frames % 300 == 30 || _floors.Count == 0) Floors();
+        if (_floors.Count == 0) return;
+        float minX = _floors.Min(b => b.Min.X) - 2 * 448, maxX = _floors.Max(b => b.Max.X) + 2 * 448;
+        float minY = _floors.Min(b => b.Min.Y) - 2 * 448, maxY = _floors.Max(b => b.Max.Y) + 2 * 448;
+        var near = new Vector2(player.Transform.Position.X, player.Transform.Position.Y);
+        // the dungeons' rooms and the sewers carry no fitted floor of their own: where none is near, only walls count
+        bool floored = _floors.Any(b => near.X >= b.Min.X - 900 && near.X <= b.Max.X + 900 && near.Y >= b.Min.Y - 900 && near.Y <= b.Max.Y + 900);
+        void Check(Entity e, string what)
+        {
+            if (!e.ActiveInHierarchy || _reportedObjects.Contains(e.InstanceId)) return;
+            var p = e.Transform.Position;
+            var at = new Vector2(p.X, p.Y);
+            // only where the player is: other areas are laid out but asleep
+            if (Vector2.Distance(at, near) > 900) return;
+            if (floored && !_floors.Any(b => at.X >= b.Min.X - 8 && at.X <= b.Max.X + 8 && at.Y >= b.Min.Y - 8 && at.Y <= b.Max.Y + 8))
+            {
+                _reportedObjects.Add(e.InstanceId);
+                Fault(Faults.OffFloor, $"{what} {e.Name} at {At(p)} in {_area} stands on no floor");
+                return;
+            }
+            foreach (var c in Physics2D.OverlapPointAll(at, 1 << Controls.ObstacleLayer, hitTriggers: false))
+            {
+                if (c.Transform.Root == e.Transform.Root) continue;
+                _reportedObjects.Add(e.InstanceId);
+                Fault(Faults.InWall, $"{what} {e.Name} at {At(p)} in {_area} is inside the wall {c.Entity.Name}");
+                return;
+            }
+        }
+        // a joined peer's copies follow their owner's place a little late and cut corners: only what this peer
+        // moves itself is looked at (on the host every monster and item, on a client its own player)
+        bool owner = !MainNetwork.isclient;
+        if (owner)
+        {
+            foreach (var m in World.FindComponents<Enemy>()) if (m.currenthealth > 0) Check(m.Entity, "the monster");
+            foreach (var i in World.FindComponents<Item>()) Check(i.Entity, "the item");
+        }
+        Check(player, "the player");
+        // a body out of the world: a place that is no number, or beyond every area
+        foreach (var b in World.FindComponents<Body2D>())
+        {
+            var p = b.Transform.Position;
+            int id = b.Entity.InstanceId;
+            if (_reportedObjects.Contains(id)) continue;
+            if (!_firstSeen.TryGetValue(id, out var first)) { _firstSeen[id] = first = p; }
+            // the areas (dungeons, sewers, the dark world) lie within some 60,000 units of the middle
+            bool lost = !float.IsFinite(p.X) || !float.IsFinite(p.Y) || MathF.Abs(p.X) > OutOfWorld || MathF.Abs(p.Y) > OutOfWorld;
+            if (!lost) continue;
+            _reportedObjects.Add(id);
+            Fault(Faults.OutOfWorld, $"the body {b.Entity.Name} at {At(p)}, first seen at {At(first)}, is out of the world");
+        }
+    }
+
+    /// <summary>The floors of every tile, room and transition laid out: their roots carry a box fitted to the floor.</summary>
+    void Floors()
+    {
+        _floors.Clear();
+        // tiles far from the player are switched off, what stands on them need not be
+        foreach (var box in World.FindComponents<BoxCollider2D>(true))
+            if (!box.Entity.IsTemplate && box.Entity.Transform.Find("floor") != null) _floors.Add(TileGeometry.BoundsOf(box));
+    }
+
+    /// <summary>Error lines the game writes by design, in the places its rules name.</summary>
+    static readonly string[] ExpectedErrors = { "stophere" };
+
+    public void Finish()
+    {
+        Errors();
+        _out.WriteLine($"info world {_world}");
+        _out.WriteLine($"info played {PlaySeconds.ToString("0", Inv)}");
+        _out.WriteLine($"info deaths {_deaths.ToString(Inv)}");
+        _out.WriteLine($"info rests {_rests.ToString(Inv)}");
+        _out.WriteLine($"info dungeons {_dungeons.ToString(Inv)}");
+        _out.WriteLine($"info slowframes {_slow.ToString(Inv)} worst {_worstFrame.ToString("0", Inv)} ms");
+        lock (_thrown) _out.WriteLine("info thrown " + (_thrown.Count == 0 ? "none" : string.Join(", ", _thrown.Select(kv => $"{kv.Value} {kv.Key}"))));
+        foreach (var kv in _errorCounts) _out.WriteLine($"info errorcount {kv.Value.ToString(Inv)} x {kv.Key.ReplaceLineEndings(" ")}");
+    }
+}
