@@ -241,6 +241,33 @@ public sealed class ClientCommandGuardTests : IDisposable
         Assert.InRange(_session.Host.Run(() => CommandGuard.Refused(command)), 20, sent);
     }
 
+    [Fact]
+    public void A_flood_spread_over_many_commands_is_cut_at_the_senders_whole_budget()
+    {
+        // each command within its own budget, together past the sender's
+        string[] spread = ["Cmd_heartbeat", "Cmd_GroupWithHost", "Cmd_LeaveGroup", "Cmd_EnableInterpolation", "Cmd_DisableInterpolation",
+            "Cmd_playertryingtoopenitem", "Cmd_settreebeak", "Cmd_setnotreebeak", "Cmd_needtimeoutinfo"];
+        const int each = 100;
+        Assert.All(spread, c => Assert.True(CommandRates.Of(c).Burst >= each, c));
+        using var log = Log.Capture();
+        Attacker.Run(() =>
+        {
+            var sync = Attacker.Find<NetworkPlayerCommandSync>(_attacker)!;
+            var controls = Attacker.Find<Controls>(_attacker)!;
+            foreach (var command in spread)
+            {
+                object target = typeof(NetworkPlayerCommandSync).GetMethod(command, Type.EmptyTypes) != null ? sync : controls;
+                var send = target.GetType().GetMethod(command, Type.EmptyTypes)!;
+                for (int i = 0; i < each; i++) send.Invoke(target, null);
+            }
+        });
+        _session.Step(3);
+        int over = (int)(spread.Length * each - CommandRates.PerSender.Burst);
+        Assert.InRange(_session.Host.Run(() => CommandGuard.Refused("all commands")), over - 5, over + 5);
+        // the line is written a few times, not once a command
+        Assert.InRange(log.Entries.Count(e => e.Message.Contains("commands together", StringComparison.Ordinal)), 1, 5);
+    }
+
     // ---------------------------------------------------------------- every command has its refusal
 
     /// <summary>Commands whose refusal is shown by the tests of their own feature, with the world they need.</summary>
