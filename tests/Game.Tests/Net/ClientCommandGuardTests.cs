@@ -247,7 +247,7 @@ public sealed class ClientCommandGuardTests : IDisposable
         // each command within its own budget, together past the sender's
         string[] spread = ["Cmd_heartbeat", "Cmd_GroupWithHost", "Cmd_LeaveGroup", "Cmd_EnableInterpolation", "Cmd_DisableInterpolation",
             "Cmd_playertryingtoopenitem", "Cmd_settreebeak", "Cmd_setnotreebeak", "Cmd_needtimeoutinfo"];
-        const int each = 100;
+        const int each = 120;
         Assert.All(spread, c => Assert.True(CommandRates.Of(c).Burst >= each, c));
         using var log = Log.Capture();
         Attacker.Run(() =>

@@ -69,8 +69,8 @@ public static class CommandRates
     /// seconds at once for messages that arrive bunched after a stall.</summary>
     public static readonly Budget PerSender = new(2 * HonestPeakPerSecond, 4 * HonestPeakPerSecond);
     /// <summary>The busiest second of the heaviest honest client the session soak measured on a loaded machine
-    /// (its messages arrive bunched), rounded up.</summary>
-    public const int HonestPeakPerSecond = 200;
+    /// (its messages arrive bunched: 182 and 225 in two runs), rounded up.</summary>
+    public const int HonestPeakPerSecond = 240;
     const string AllCommands = "all commands";
 
     static readonly Dictionary<(int Sender, string Command), Bucket> Buckets = new();

@@ -13,7 +13,7 @@ public static class HitReach
 {
     /// <summary>From the striker's centre to the struck object's bounds: the longest weapon box, a lunge, the shield
     /// wave's ring, and the way a running player and its target move apart while the hit travels.</summary>
-    public const float Melee = 160;
+    public const float WeaponReach = 160;
     /// <summary>Around a bolt's copy on the host: its box and the host's view of the target.</summary>
     public const float BoltSlack = 64;
     /// <summary>How long a message may take: a bolt's copy here may trail its caster's by a second of flight.</summary>
@@ -37,7 +37,7 @@ public static class HitReach
     /// <summary>Why the striker could not have reached the target, or null when it could.</summary>
     public static string? Refusal(Entity striker, Entity target)
     {
-        if (Distance(CommandGuard.Centre(striker), target) <= Melee) return null;
+        if (Distance(CommandGuard.Centre(striker), target) <= WeaponReach) return null;
         var boltOwner = striker.Transform;
         foreach (var bolt in World.Registered<MagicBolt>())
         {

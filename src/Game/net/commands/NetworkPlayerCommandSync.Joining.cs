@@ -11,7 +11,7 @@ public partial class NetworkPlayerCommandSync
 
     /// <summary>How near a boss's death a regained soul comes: the kill's 800 and the way the two drift apart while
     /// the report travels.</summary>
-    public const float SoulRegainReach = 800 + HitReach.Melee;
+    public const float SoulRegainReach = 800 + HitReach.WeaponReach;
 
     bool _joinSoulReported;
 
