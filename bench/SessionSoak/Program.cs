@@ -500,6 +500,9 @@ static class SoakPeer
             output.WriteLine($"error {kv.Value.ToString(Inv)} x {kv.Key.ReplaceLineEndings(" ")}");
         output.Flush();
         if (dead > 0) Console.WriteLine($"soak: its player was down for {dead} frames");
+        if (k == 0)
+            Console.WriteLine($"soak: the busiest client's commands in one second: {CommandRates.PeakPerSecond.ToString(Inv)}; "
+                + $"refused over a sender's whole budget: {CommandGuard.Refused("all commands").ToString(Inv)}");
         session.OnEachPeer(p => p.Link.Shutdown());
         session.Dispose();
         return 0;

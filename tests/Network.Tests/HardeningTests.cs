@@ -238,7 +238,11 @@ public class OversizedMessageTests : IDisposable
         {
             server.ServerStart();
             raw.Start();
-            var peer = raw.Connect("127.0.0.1", server.ListeningPort, server.ConnectionKey);
+            // a connect as our clients make it: the key and a fresh number
+            var request = new LiteNetLib.Utils.NetDataWriter();
+            request.Put(server.ConnectionKey);
+            request.Put(Random.Shared.NextInt64());
+            var peer = raw.Connect("127.0.0.1", server.ListeningPort, request);
             Assert.True(Poll(() => peer.ConnectionState == ConnectionState.Connected && rs.Events.Count > 0, raw, server));
 
             peer.Send(new byte[2_000_000], DeliveryMethod.ReliableOrdered);  // refused before it is put together

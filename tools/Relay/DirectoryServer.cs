@@ -8,18 +8,23 @@ namespace Relay;
 /// <summary>
 /// The relay's small HTTP server: GET only, one answer a connection. A request whose headers have not all arrived
 /// within <see cref="HeaderWait"/>, or that are larger than <see cref="LargestHeaders"/>, is closed unanswered, so
-/// slow or endless senders hold no connection for long.
+/// slow or endless senders hold no connection for long; and one address holds at most <see cref="MostOpenPerAddress"/>
+/// at once, so a machine that opens hundreds of slow ones leaves room for everyone else.
 /// </summary>
 public sealed class DirectoryServer : IDisposable
 {
-    public static readonly TimeSpan HeaderWait = TimeSpan.FromSeconds(10);
+    /// <summary>A game's request is a few dozen bytes sent at once: a second is ample even on a slow line.</summary>
+    public static readonly TimeSpan HeaderWait = TimeSpan.FromSeconds(3);
     public const int LargestHeaders = 8 * 1024;
-    const int MostOpen = 128;
+    const int MostOpen = 512;
+    /// <summary>A household behind one address asks for a list or a room now and then, never this many at once.</summary>
+    public const int MostOpenPerAddress = 16;
 
     readonly TcpListener _listener;
     readonly Func<string, (int Status, string Body)> _answer;
     readonly RelayLog _log;
     readonly CancellationTokenSource _stop = new();
+    readonly Dictionary<IPAddress, int> _openBy = new();
     int _open;
 
     public DirectoryServer(IPAddress bind, int port, Func<string, (int Status, string Body)> answer, RelayLog log)
@@ -38,18 +43,49 @@ public sealed class DirectoryServer : IDisposable
             TcpClient client;
             try { client = await _listener.AcceptTcpClientAsync(_stop.Token).ConfigureAwait(false); }
             catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException or SocketException) { if (_stop.IsCancellationRequested) return; continue; }
-            if (Interlocked.Increment(ref _open) > MostOpen)
+            var from = (client.Client.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
+            if (!Open(from))
             {
-                Interlocked.Decrement(ref _open);
-                _log.Say("http busy", "http: too many open requests; one was closed");
                 client.Dispose();
                 continue;
             }
-            _ = Task.Run(() => Serve(client));
+            _ = Task.Run(() => Serve(client, from));
         }
     }
 
-    async Task Serve(TcpClient client)
+    /// <summary>Counts a new connection from the address; false (and logged, a few a window) when it must close.</summary>
+    bool Open(IPAddress from)
+    {
+        lock (_openBy)
+        {
+            int mine = _openBy.GetValueOrDefault(from);
+            if (mine >= MostOpenPerAddress)
+            {
+                _log.Say("http busy address", "http: " + from + " holds " + mine.ToString(CultureInfo.InvariantCulture) + " open requests; one more was closed");
+                return false;
+            }
+            if (_open >= MostOpen)
+            {
+                _log.Say("http busy", "http: too many open requests; one was closed");
+                return false;
+            }
+            _openBy[from] = mine + 1;
+            _open++;
+            return true;
+        }
+    }
+
+    void Close(IPAddress from)
+    {
+        lock (_openBy)
+        {
+            _open--;
+            if (_openBy.GetValueOrDefault(from) <= 1) _openBy.Remove(from);
+            else _openBy[from]--;
+        }
+    }
+
+    async Task Serve(TcpClient client, IPAddress from)
     {
         try
         {
@@ -74,7 +110,7 @@ public sealed class DirectoryServer : IDisposable
         }
         catch (OperationCanceledException) { _log.Say("http slow", "http: a request whose headers did not arrive in time was closed"); }
         catch (Exception ex) when (ex is IOException or SocketException or ObjectDisposedException) { }
-        finally { Interlocked.Decrement(ref _open); }
+        finally { Close(from); }
     }
 
     /// <summary>The headers up to the blank line; null when they are too large or the peer closed first.</summary>

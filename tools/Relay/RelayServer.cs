@@ -84,7 +84,7 @@ public sealed class RelayServer : IDisposable
         _net = new NetManager(_listener, _admission) { DisconnectTimeout = 5000, AutoRecycle = true, UnconnectedMessagesEnabled = false };
         _listener.ConnectionRequestEvent += r => r.AcceptIfKey(_o.ConnectionKey);
         _listener.PeerConnectedEvent += OnConnected;
-        _listener.PeerDisconnectedEvent += (peer, _) => OnDisconnected(peer);
+        _listener.PeerDisconnectedEvent += (peer, info) => OnDisconnected(peer, info.Reason);
         _listener.NetworkReceiveEvent += (peer, reader, _, method) => OnMessage(peer, reader.GetRemainingBytes(), method);
     }
 
@@ -140,12 +140,22 @@ public sealed class RelayServer : IDisposable
         Send(m, w => w.Op(Op.AuthenticationRequest));
     }
 
-    void OnDisconnected(NetPeer peer)
+    /// <summary>A peer is gone; <paramref name="reason"/> is the socket layer's, and null when the relay itself
+    /// dropped it and has said why.</summary>
+    void OnDisconnected(NetPeer peer, DisconnectReason? reason = null)
     {
         if (!_members.Remove(peer, out var m)) return;
+        if (reason is { } r) SayGone(m, r);
         _admission.Gone(peer);
         Leave(m);
         _byToken.Remove(m.Token);
+    }
+
+    void SayGone(Member m, DisconnectReason reason)
+    {
+        string where = m.Hosts != null ? ", host of room " + m.Hosts.Id : m.In != null ? ", in room " + m.In.Id : "";
+        if (reason == DisconnectReason.Timeout) Say($"{m} timed out{where}", "peer timed out");
+        else Say($"{m} left{where} ({reason})", "peer left");
     }
 
     void DropSilentPeers()

@@ -278,6 +278,7 @@ public partial class MagicBolt
     // only the caster's copy ends the others: a twin that times out by itself leaves the rest alone
     protected override void Teardown()
     {
+        HitReach.NoteBoltEnd(this, Owner);
         if (clientmagicidentifier != 0 && islocalplaymagicbolt)
             NetworkPlayerCommandSync.Instance?.DestroySyncedMagic(clientmagicidentifier);
     }

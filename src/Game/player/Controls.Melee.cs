@@ -111,7 +111,12 @@ public partial class Controls
         if (stun < 0.01f) SetBoolParam("attack", true);
     }
 
-    [Command] void Cmd_attackingFunction_Body() => Rpc_attackingFunction();
+    [Command]
+    void Cmd_attackingFunction_Body()
+    {
+        Rpc_attackingFunction();
+        cachnetworkplayercommand?.EndStealthOnHost();
+    }
 
     [Rpc] void Rpc_attackingFunction_Body()
     {

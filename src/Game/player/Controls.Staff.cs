@@ -89,6 +89,7 @@ public partial class Controls
             return;
         }
         Rpc_networkmagicbolt(direction, mainmagicpostion, offmagicpositon, randomizer, issurpriseattack, identifier);
+        cachnetworkplayercommand?.EndStealthOnHost();
     }
 
     [Rpc] void Rpc_networkmagicbolt_Body(Vector2 mousepositionmagic, Vector2 mainmagicpostion, Vector2 offmagicpositon, int randomizer, bool issurpriseattack, int identifier)

@@ -58,6 +58,8 @@ public sealed class LiteNetTransport : Transport
 
     NetManager? _server;
     readonly DropLog _connectDrops = new("UDP server");
+    // forged requests can come from any number of ports: their lines share one budget
+    const string AnySender = "any sender";
     readonly HashSet<long> _connectNonces = new();
     readonly Queue<long> _nonceOrder = new();
     const int RememberedConnects = 4096;
@@ -176,6 +178,21 @@ public sealed class LiteNetTransport : Transport
 
     public override bool ServerActive() => _server != null;
 
+    /// <summary>The key a connect request opens with, or null when it carries none or one that is not valid UTF-8
+    /// (the socket layer's decoder throws on such bytes).</summary>
+    string? ConnectKey(ConnectionRequest request)
+    {
+        try
+        {
+            return request.Data.TryGetString(out var key) ? key : null;
+        }
+        catch (ArgumentException)
+        {
+            _connectDrops.Warning(AnySender, "connect key not text", $"UDP server refused a connect request from {request.RemoteEndPoint}: its key is not text.");
+            return null;
+        }
+    }
+
     public override void ServerStart()
     {
         if (_server != null) return;
@@ -184,8 +201,16 @@ public sealed class LiteNetTransport : Transport
         listener.ConnectionRequestEvent += request =>
         {
             if (_serverPeers.Count >= MaxConnections) { Refuse(request, "the server is full"); return; }
-            if (!request.Data.TryGetString(out var key) || key != ConnectionKey) { Refuse(request, "wrong connection key"); return; }
-            if (request.Data.TryGetLong(out long nonce) && !FreshConnect(nonce))
+            if (ConnectKey(request) is not { } key) { request.Reject(); return; }
+            if (key != ConnectionKey) { Refuse(request, "wrong connection key"); return; }
+            // our clients always send a fresh number after the key: a request without one is not theirs
+            if (!request.Data.TryGetLong(out long nonce))
+            {
+                _connectDrops.Warning(AnySender, "connect without nonce", $"UDP server refused a connect request without its number from {request.RemoteEndPoint}.");
+                request.Reject();
+                return;
+            }
+            if (!FreshConnect(nonce))
             {
                 _connectDrops.Warning(request.RemoteEndPoint.ToString(), "replayed connect", $"UDP server refused a replayed connect request from {request.RemoteEndPoint}.");
                 Refuse(request, "a replayed connect request");

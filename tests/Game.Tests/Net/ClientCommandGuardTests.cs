@@ -106,12 +106,12 @@ public sealed class ClientCommandGuardTests : IDisposable
         return string.Join("|",
             host.stamina, host.truebossstun, host.currentpvpsoulhealth, host.currenthealth, host.mount, host.Transform.Parent?.Entity.Name,
             attacker.currenthealth, attacker.currentpvpsoulhealth, attacker.health, attacker.mount, attacker.sendkillmessageonlyonce,
-            attacker.MainHandFlashColor, attacker.OffHandFlashColor, attacker.shieldorbookaura?.ActiveSelf, glows,
+            attacker.MainHandFlashColor, attacker.OffHandFlashColor, attacker.shieldorbookaura?.ActiveSelf, glows, attacker.stealthed,
             string.Join(",", CharacterSheet.StatNames.Select(n => Fmt.Float(sheet.GetStat(n)))),
-            near.currenthealth, near.stun, near.TimerforTaunt, near.player?.Name, far.stun, far.TimerforTaunt, far.player?.Name,
+            near.currenthealth, near.stun, near.TimerforTaunt, near.player?.Name, far.currenthealth, far.stun, far.TimerforTaunt, far.player?.Name,
             p.Find(_horse)?.Transform.Parent?.Entity.Name, dropped == null ? "gone" : dropped.itempickuphasbeenassigned.ToString(),
             World.FindComponents<portal>().Count(), World.FindComponents<LightningProc>().Count(), World.FindComponents<MagicBolt>().Count(),
-            World.FindComponents<Droppeditem>().Count());
+            World.FindComponents<Droppeditem>().Count(), World.FindComponents<HeartSoul>().Count());
     }
 
     void Send(Action<NetworkPlayerCommandSync, Controls> forge)
@@ -148,6 +148,10 @@ public sealed class ClientCommandGuardTests : IDisposable
             s.Cmd_Clienthit(2_000_000_000, t._host, t._attacker, "none", "hit", Nowhere, null, null);
         }),
         new("Cmd_Clienthit", "100,000 on a monster", (t, s, _) => s.Cmd_Clienthit(100_000, t._near, t._attacker, "none", "hit", Nowhere, null, null)),
+        new("Cmd_Clienthit", "99,999 on a monster in reach", (t, s, _) => s.Cmd_Clienthit(99_999, t._near, t._attacker, "normal", "crit", Nowhere, null, null)),
+        new("Cmd_Clienthit", "a monster 5,000 units away", (t, s, _) => s.Cmd_Clienthit(5, t._far, t._attacker, "normal", "hit", Nowhere, null, null)),
+        new("Cmd_Stealth", "with nothing in its hand", (_, s, _) => s.Cmd_Stealth()),
+        new("Cmd_DropHeartSoul", "forty of them", (_, s, _) => { for (int i = 0; i < 40; i++) s.Cmd_DropHeartSoul(); }),
         new("Cmd_Clienthit", "the host's player as the striker", (t, s, _) => s.Cmd_Clienthit(5, t._near, t._host, "none", "hit", Nowhere, null, null)),
         new("Cmd_Clienthit", "a slash effect that is a path", (t, s, _) => s.Cmd_Clienthit(5, t._near, t._attacker, "none", "hit", Nowhere, "../../Prefab/Enemy/x", null)),
         new("Cmd_Clienthit", "a sound no hit plays", (t, s, _) => s.Cmd_Clienthit(5, t._near, t._attacker, "none", "Music/anything", Nowhere, null, null)),
@@ -237,6 +241,33 @@ public sealed class ClientCommandGuardTests : IDisposable
         Assert.InRange(_session.Host.Run(() => CommandGuard.Refused(command)), 20, sent);
     }
 
+    [Fact]
+    public void A_flood_spread_over_many_commands_is_cut_at_the_senders_whole_budget()
+    {
+        // each command within its own budget, together past the sender's
+        string[] spread = ["Cmd_heartbeat", "Cmd_GroupWithHost", "Cmd_LeaveGroup", "Cmd_EnableInterpolation", "Cmd_DisableInterpolation",
+            "Cmd_playertryingtoopenitem", "Cmd_settreebeak", "Cmd_setnotreebeak", "Cmd_needtimeoutinfo"];
+        const int each = 120;
+        Assert.All(spread, c => Assert.True(CommandRates.Of(c).Burst >= each, c));
+        using var log = Log.Capture();
+        Attacker.Run(() =>
+        {
+            var sync = Attacker.Find<NetworkPlayerCommandSync>(_attacker)!;
+            var controls = Attacker.Find<Controls>(_attacker)!;
+            foreach (var command in spread)
+            {
+                object target = typeof(NetworkPlayerCommandSync).GetMethod(command, Type.EmptyTypes) != null ? sync : controls;
+                var send = target.GetType().GetMethod(command, Type.EmptyTypes)!;
+                for (int i = 0; i < each; i++) send.Invoke(target, null);
+            }
+        });
+        _session.Step(3);
+        int over = (int)(spread.Length * each - CommandRates.PerSender.Burst);
+        Assert.InRange(_session.Host.Run(() => CommandGuard.Refused("all commands")), over - 5, over + 5);
+        // the line is written a few times, not once a command
+        Assert.InRange(log.Entries.Count(e => e.Message.Contains("commands together", StringComparison.Ordinal)), 1, 5);
+    }
+
     // ---------------------------------------------------------------- every command has its refusal
 
     /// <summary>Commands whose refusal is shown by the tests of their own feature, with the world they need.</summary>
@@ -313,6 +344,83 @@ public sealed class ClientCommandGuardTests : IDisposable
         _session.Step(2);
         Send((s, _) => s.Cmd_Clienthit(6, _host, _attacker, "none", "hit", Nowhere, null, "dodge_smoke"));
         foreach (var p in _session.All) Assert.Equal(94, p.Run(() => p.Find<Controls>(_host)!.currentpvpsoulhealth));
+    }
+
+    [Fact]
+    public void An_invaders_hit_on_the_host_from_afar_is_refused()
+    {
+        _session.Host.Run(() => _session.Host.Find<Controls>(_attacker)!.ispeacefull = false);
+        _session.OnEachPeer(p => p.Find(_host)!.Entity.Transform.Position = p.Find(_attacker)!.Entity.Transform.Position + new Vector3(4996, 0, 0));
+        _session.Step(2);
+        Send((s, _) => s.Cmd_Clienthit(6, _host, _attacker, "none", "hit", Nowhere, null, null));
+        foreach (var p in _session.All) Assert.Equal(100, p.Run(() => p.Find<Controls>(_host)!.currentpvpsoulhealth));
+        Assert.True(_session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_Clienthit))) > 0);
+    }
+
+    [Fact]
+    public void A_bolts_hit_far_from_its_caster_is_taken_where_the_bolt_flies()
+    {
+        var at = _session.Host.Run(() => _session.Host.Find(_attacker)!.Transform.Position);
+        uint target = Spawn(MonsterPath, at + new Vector3(1200, 0, 0));
+        Assert.True(_session.StepUntil(() => Attacker.Find(target) != null));
+        _session.OnEachPeer(p => p.Find<Controls>(_attacker)!.networkweaponspritenameMain = "Broken_Cross_Staff");
+        // a hit on it before any bolt flies there is out of reach
+        Send((s, _) => s.Cmd_Clienthit(5, target, _attacker, "normal", "hit", Nowhere, null, null));
+        Assert.Equal(100, _session.Host.Run(() => _session.Host.Find<Enemy>(target)!.currenthealth));
+
+        Attacker.Run(() =>
+        {
+            var c = Attacker.Find<Controls>(_attacker)!;
+            var from = new Vector2(c.Transform.Position.X, c.Transform.Position.Y);
+            c.networkmagicbolt(new Vector2(at.X + 1200, at.Y), from, from, 0, false, Controls.DrawMagicIdentifier());
+        });
+        Assert.True(_session.StepUntil(() => Attacker.Run(() => World.FindComponents<MagicBolt>().Any(b => b.Transform.Position.X > at.X + 820)), 120),
+            "the bolt never flew near the monster");
+        Send((s, _) => s.Cmd_Clienthit(5, target, _attacker, "normal", "hit", Nowhere, null, null));
+        foreach (var p in Watchers) Assert.Equal(95, p.Run(() => p.Find<Enemy>(target)!.currenthealth));
+    }
+
+    [Fact]
+    public void A_charged_blades_stealth_hides_its_player_until_a_monster_touches_it()
+    {
+        _session.OnEachPeer(p => p.Find<Controls>(_attacker)!.networkweaponspritenameMain = "Blade_02");
+        Send((s, _) => s.Cmd_Stealth());
+        foreach (var p in Watchers) Assert.True(p.Run(() => p.Find<Controls>(_attacker)!.stealthed), p.Name);
+
+        // a monster walks into the stealthed player on the host: stealth ends there and everywhere
+        var at = _session.Host.Run(() => _session.Host.Find(_attacker)!.Transform.Position);
+        _session.Host.Run(() =>
+        {
+            var monster = _session.Host.Find(_near)!.Entity;
+            var body = monster.GetComponent<Body2D>() ?? monster.AddComponent<Body2D>();
+            body.BodyType = BodyType.Dynamic;
+            body.GravityScale = 0;
+            monster.Transform.Position = at;
+        });
+        _session.Step(6);
+        _session.Broadcast();
+        _session.Step(2);
+        foreach (var p in Watchers) Assert.False(p.Run(() => p.Find<Controls>(_attacker)!.stealthed), p.Name);
+    }
+
+    public static TheoryData<string> StealthEnds => new() { "an attack", "a cast", "a weapon swap" };
+
+    [Theory]
+    [MemberData(nameof(StealthEnds))]
+    public void The_host_ends_a_stealth_the_client_never_reports_ending(string end)
+    {
+        _session.OnEachPeer(p => p.Find<Controls>(_attacker)!.networkweaponspritenameMain = "Bow_01");
+        Send((s, _) => s.Cmd_Stealth());
+        Assert.True(_session.Host.Run(() => _session.Host.Find<Controls>(_attacker)!.stealthed));
+        // a modified client does what ends stealth and never sends its end
+        Send((s, c) =>
+        {
+            var from = new Vector2(c.Transform.Position.X, c.Transform.Position.Y);
+            if (end == "an attack") c.Cmd_attackingFunction();
+            else if (end == "a cast") c.Cmd_networkmagicbolt(from + Vector2.UnitX, from, from, 0, true, 77);
+            else s.CmdGiveMeStringWeapontypeMain("Sword_01");
+        });
+        foreach (var p in Watchers) Assert.False(p.Run(() => p.Find<Controls>(_attacker)!.stealthed), p.Name + " after " + end);
     }
 
     [Fact]

@@ -219,9 +219,10 @@ public sealed class PlayerCallNetworkTests : IDisposable
 
     // ---------------------------------------------------------------- joining
 
+    // the arrival's report has come: a later one changes nothing but a regained soul (JoinSoulTypeTests)
     [Theory]
-    [InlineData("soulless", "soulless")]
-    [InlineData("", "")]
+    [InlineData("soulless", null)]
+    [InlineData("redsoul", null)]
     [InlineData("ghost", null)]
     public void A_joined_players_soul_type_is_one_of_the_five_or_none(string sent, string? kept)
     {
@@ -281,9 +282,11 @@ public sealed class PlayerCallNetworkTests : IDisposable
     }
 
     [Fact]
-    public void A_heart_soul_from_the_command_lies_at_the_client_on_every_peer_in_purple()
+    public void A_heart_soul_the_host_drops_lies_at_the_client_on_every_peer_in_purple_and_the_clients_own_makes_none()
     {
-        Send(Client, _clientPlayer, c => c.Cmd_DropHeartSoul());
+        Send(Host, _clientPlayer, c => c.Rpc_nonhostDropHeartSoul());
+        // no client drops one: forty of its commands add nothing
+        Send(Client, _clientPlayer, c => { for (int i = 0; i < 40; i++) c.Cmd_DropHeartSoul(); });
         foreach (var peer in _session.All)
             peer.Run(() =>
             {

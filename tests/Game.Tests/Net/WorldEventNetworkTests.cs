@@ -31,6 +31,9 @@ public sealed class WorldEventNetworkTests : IDisposable
     [Fact]
     public void A_stealthed_client_vanishes_on_the_host_but_keeps_its_shadow_and_shows_again_after()
     {
+        // a charged dagger hides its player: the client shows one, past its first look pushes
+        _session.Step(4);
+        Send(c => c.CmdGiveMeStringWeapontypeMain("Dagger_01"));
         Client.Run(() => Client.Find<Controls>(_clientPlayer)!.stealth());
         _session.Step(2);
         _session.Host.Run(() =>

@@ -65,7 +65,20 @@ public static class CommandRates
         public double Last;
     }
 
+    /// <summary>Every command of one sender together: twice the busiest second of an honest client, and four such
+    /// seconds at once for messages that arrive bunched after a stall.</summary>
+    public static readonly Budget PerSender = new(2 * HonestPeakPerSecond, 4 * HonestPeakPerSecond);
+    /// <summary>The busiest second of the heaviest honest client the session soak measured on a loaded machine
+    /// (its messages arrive bunched: 182 and 225 in two runs), rounded up.</summary>
+    public const int HonestPeakPerSecond = 240;
+    const string AllCommands = "all commands";
+
     static readonly Dictionary<(int Sender, string Command), Bucket> Buckets = new();
+    static readonly Dictionary<int, Bucket> SenderBuckets = new();
+    static readonly Dictionary<int, (long Second, int Count)> Seconds = new();
+
+    /// <summary>The most commands one client had admitted within one second of the host's clock, for the soak's figures.</summary>
+    public static int PeakPerSecond { get; private set; }
 
     /// <summary>The budget a command runs under.</summary>
     public static Budget Of(string command) => ByCommand.TryGetValue(command, out var b) ? b : Ordinary;
@@ -84,13 +97,33 @@ public static class CommandRates
         if (!Buckets.TryGetValue(key, out var b)) Buckets[key] = b = new Bucket { Tokens = budget.Burst, Last = now };
         b.Tokens = (float)Math.Min(budget.Burst, b.Tokens + (now - b.Last) * budget.PerSecond);
         b.Last = now;
-        if (b.Tokens >= 1) { b.Tokens -= 1; return true; }
-        return CommandGuard.Refuse(target, command, "over its rate of " + Fmt.Float(budget.PerSecond) + " a second");
+        if (b.Tokens < 1) return CommandGuard.Refuse(target, command, "over its rate of " + Fmt.Float(budget.PerSecond) + " a second");
+        if (!SenderBuckets.TryGetValue(sender.ConnectionId, out var all))
+            SenderBuckets[sender.ConnectionId] = all = new Bucket { Tokens = PerSender.Burst, Last = now };
+        all.Tokens = (float)Math.Min(PerSender.Burst, all.Tokens + (now - all.Last) * PerSender.PerSecond);
+        all.Last = now;
+        if (all.Tokens < 1)
+            return CommandGuard.Refuse(target, AllCommands, "its commands together over " + Fmt.Float(PerSender.PerSecond) + " a second (" + command + " dropped)");
+        b.Tokens -= 1;
+        all.Tokens -= 1;
+        Count(sender.ConnectionId, now);
+        return true;
+    }
+
+    static void Count(int sender, double now)
+    {
+        long second = (long)Math.Floor(now);
+        var (at, n) = Seconds.GetValueOrDefault(sender);
+        n = at == second ? n + 1 : 1;
+        Seconds[sender] = (second, n);
+        if (n > PeakPerSecond) PeakPerSecond = n;
     }
 
     /// <summary>A sender that leaves takes its budgets with it.</summary>
     public static void Forget(NetworkConnection sender)
     {
         foreach (var key in Buckets.Keys.Where(k => k.Sender == sender.ConnectionId).ToList()) Buckets.Remove(key);
+        SenderBuckets.Remove(sender.ConnectionId);
+        Seconds.Remove(sender.ConnectionId);
     }
 }

@@ -83,6 +83,8 @@ public partial class NetworkPlayerCommandSync
         }
         if (!CommandGuard.Finite(postionofenemy)) postionofenemy = target!.Transform.Position;
         NoteHit(enemy);
+        // a stealthed player's strike is its surprise attack, which ends stealth
+        if (target != Entity) EndStealthOnHost();
         Rpc_Hosthit(damageamount, enemy, player, gib, soundtoplay, postionofenemy, slashtype, dodgetype);
         Log.Info("sendsync");
     }
@@ -96,6 +98,7 @@ public partial class NetworkPlayerCommandSync
         bool monsterOnOwnPlayer = attacker != null && attacker.GetComponent<Enemy>() != null && target == Entity;
         if (!ownHit && !monsterOnOwnPlayer) return "the hit is neither its player's nor on its player";
         if (damageamount < 0) return "a negative damage of " + damageamount.ToString(CultureInfo.InvariantCulture);
+        if (ownHit && HitReach.Refusal(Entity, target) is { } far) return far;
         if (ownHit && target.GetComponent<Controls>() is { } victim && PlayerHitRefusal(victim) is { } pvp) return pvp;
         double max = ownHit ? MaximumPlayerDamage(attacker!, target) : MaximumDamage(StatsOf(attacker!.GetComponent<CharacterSheet>()), target);
         if (damageamount > max)
@@ -140,9 +143,12 @@ public partial class NetworkPlayerCommandSync
 
     static Func<string, float> StatsOf(CharacterSheet? s) => name => s?.GetStat(name) ?? 0;
 
+    /// <summary>The largest fixed damage of a turned monad bolt.</summary>
+    public const int MonadReflectMax = 99999;
+
     /// <summary>The most one hit of this attacker can deal to this target: the largest base damage, every
     /// multiplying and adding roll succeeding at once, the chop's share of the target's health, the shield wave's
-    /// armour and, on a monster, the reflected damage of a turned monad bolt.</summary>
+    /// armour and, on a monster where the Monad's bolts fly, the reflected damage of a turned one.</summary>
     public static double MaximumDamage(Entity attacker, Entity target) => MaximumDamage(StatsOf(attacker.GetComponent<CharacterSheet>()), target);
 
     public static double MaximumDamage(Func<string, float> stat, Entity target)
@@ -158,9 +164,9 @@ public partial class NetworkPlayerCommandSync
         d = 5 * d;                         // death strike
         float health = target.GetComponent<Controls>()?.currenthealth ?? target.GetComponent<Enemy>()?.currenthealth ?? 0;
         d += Math.Max(0, Math.Min(health, StatCeilings.Health)) / 30 + 1; // chop
-        d += 2 * (intel + spi);            // procs and smites
-        d = Math.Max(d, Math.Max(0, stat("armor")));
-        if (target.GetComponent<Enemy>() != null) d = Math.Max(d, 99999);
+        d += 6 * (intel + spi);            // a proc and a super proc, a smite and a super smite, each with a staff's bonus
+        d = Math.Max(d, Math.Max(0, stat("armor")));   // the shield wave
+        if (target.GetComponent<Enemy>() != null && HitReach.MonadBoltsNear(target)) d = Math.Max(d, MonadReflectMax);
         return Math.Ceiling(d);
     }
 

@@ -9,16 +9,43 @@ public partial class NetworkPlayerCommandSync
 {
     Controls? ArrivingPlayer => Entity.GetComponent<Controls>();
 
+    /// <summary>How near a boss's death a regained soul comes: the kill's 800 and the way the two drift apart while
+    /// the report travels.</summary>
+    public const float SoulRegainReach = 800 + HitReach.WeaponReach;
+
+    bool _joinSoulReported;
+
     /// <summary>A joined player's soul type, which decides whether it is a phantom or an invader.</summary>
     [Command]
     void Cmd_OnJoinSoultype_Body(string soultype)
     {
-        if (!CommandChecks.JoinSoulTypes.Contains(soultype))
+        if (JoinSoulRefusal(soultype) is { } why)
         {
-            CommandGuard.Refuse(this, nameof(Cmd_OnJoinSoultype), "the soul type " + CommandChecks.Sketch(soultype));
+            CommandGuard.Refuse(this, nameof(Cmd_OnJoinSoultype), why);
             return;
         }
+        _joinSoulReported = true;
         if (OwnControls is { } c) c.soultype = soultype;
+    }
+
+    /// <summary>Why the host will not take this soul type, or null. The slot's soul type comes once, as the player
+    /// arrives (a red soul as "soulless"); after that only a soul regained beside a boss's death may follow.</summary>
+    string? JoinSoulRefusal(string? soultype)
+    {
+        if (!CommandChecks.JoinSoulTypes.Contains(soultype) || soultype == "redsoul") return "the soul type " + CommandChecks.Sketch(soultype);
+        if (!_joinSoulReported) return null;
+        if (soultype != "soul") return "a second soul type " + CommandChecks.Sketch(soultype) + " after its arrival";
+        if (OwnControls is { soultype: "soul" }) return null;
+        return BossDiedNear(Entity) ? null : "a regained soul with no boss dead near its player";
+    }
+
+    static bool BossDiedNear(Entity player)
+    {
+        var at = CommandGuard.Centre(player);
+        foreach (var e in World.Registered<Enemy>())
+            if (!e.IsDestroyed && e.enemytype == 3 && e.currenthealth <= 0 && e.GetComponent<EliteMobs>() == null
+                && System.Numerics.Vector3.Distance(e.Transform.Position, at) <= SoulRegainReach) return true;
+        return false;
     }
 
     // no operation sends the pair; its call to all only writes the value to the log

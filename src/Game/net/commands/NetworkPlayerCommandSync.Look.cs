@@ -52,7 +52,13 @@ public partial class NetworkPlayerCommandSync
         return "";
     }
 
-    [Command] void CmdGiveMeStringWeapontypeMain_Body(string someValue) => SetLookName(someValue, c => c.networkweaponspritenameMain = someValue);
+    [Command]
+    void CmdGiveMeStringWeapontypeMain_Body(string someValue) => SetLookName(someValue, c =>
+    {
+        // a swapped weapon set ends stealth
+        if (c.stealthed && c.networkweaponspritenameMain != someValue) EndStealthOnHost();
+        c.networkweaponspritenameMain = someValue;
+    });
     [Command] void CmdGiveMeStringWeapontypeOff_Body(string someValue) => SetLookName(someValue, c => c.networkweaponspritenameOff = someValue);
     [Command] void CmdGiveMeBoolOnehandedWeaponType_Body(int someValue) => SetFlag(someValue, c => c.networkonehanded = someValue);
     [Command] void CmdGiveMeBoolWeaponTypeOff_Body(int someValue) => SetFlag(someValue, c => c.networkoffhand = someValue);

@@ -51,7 +51,8 @@ public partial class NetworkPlayerCommandSync
 
     // ---- corrupted heart souls ----
 
-    [Command] void Cmd_DropHeartSoul_Body() => Rpc_nonhostDropHeartSoul();
+    // nothing a client runs sends it: the host drops hearts itself
+    [Command] void Cmd_DropHeartSoul_Body() => CommandGuard.Refuse(this, nameof(Cmd_DropHeartSoul), "no client drops a heart soul");
 
     [Rpc]
     void Rpc_DropHeartSoul_Body()

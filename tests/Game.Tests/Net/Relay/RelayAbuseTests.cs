@@ -167,7 +167,110 @@ public sealed class RelayAbuseTests : IDisposable
         try { read = stream.Read(buffer, 0, buffer.Length); }
         catch (IOException) { read = 0; }
         Assert.Equal(0, read);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 8, 16);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 2, 9);
+    }
+
+    /// <summary>One machine keeps about 300 requests to the load balancer open that never finish their headers, opening
+    /// a new one for each the relay closes; meanwhile 100 ordinary join requests from elsewhere are all answered.</summary>
+    [Fact]
+    public async Task Join_requests_are_answered_while_one_machine_holds_hundreds_of_slow_connections()
+    {
+        using var relay = new RelayProcess();
+        var attacker = IPAddress.Parse("127.0.0.3");
+        var flooding = new CancellationTokenSource();
+        int opened = 0;
+        var flood = Task.Run(() =>
+        {
+            var held = new List<TcpClient>();
+            try
+            {
+                while (!flooding.IsCancellationRequested)
+                {
+                    foreach (var gone in held.Where(c => !c.Connected || (c.Client.Poll(0, SelectMode.SelectRead) && c.Client.Available == 0)).ToList())
+                    {
+                        gone.Dispose();
+                        held.Remove(gone);
+                    }
+                    while (held.Count < 300 && !flooding.IsCancellationRequested)
+                    {
+                        var c = new TcpClient(new IPEndPoint(attacker, 0));
+                        try
+                        {
+                            c.Connect(relay.Address, relay.BalancerPort);
+                            c.GetStream().Write("GET /api/join/ HTTP/1.1\r\nHost: "u8);
+                            opened++;
+                        }
+                        catch (Exception ex) when (ex is SocketException or IOException) { }
+                        held.Add(c);
+                    }
+                    Thread.Sleep(20);
+                }
+            }
+            finally { foreach (var c in held) c.Dispose(); }
+        });
+        try
+        {
+            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref opened) >= 300, TimeSpan.FromSeconds(30)), "the flood never opened its connections");
+            var clock = Stopwatch.StartNew();
+            // ten players elsewhere, ten joins each, one after the other
+            var answers = (await Task.WhenAll(Enumerable.Range(4, 10).Select(async n =>
+            {
+                var from = IPAddress.Parse("127.0.0." + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                var mine = new List<string>();
+                for (int i = 0; i < 10; i++) mine.Add(await Join(relay, from));
+                return mine;
+            }))).SelectMany(a => a).ToList();
+            Assert.True(answers.Count(a => a.StartsWith("HTTP/1.1 200", StringComparison.Ordinal)) == 100,
+                string.Join(" | ", answers.Take(3)) + "\n" + string.Join("\n", relay.Lines.TakeLast(10)));
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the joins took " + clock.Elapsed);
+            Assert.Contains(relay.Lines, l => l.Contains("one more was closed", StringComparison.Ordinal));
+        }
+        finally
+        {
+            flooding.Cancel();
+            await flood;
+        }
+    }
+
+    /// <summary>An ordinary join request to the load balancer from <paramref name="from"/>: the answer's first bytes, or
+    /// what went wrong.</summary>
+    static async Task<string> Join(RelayProcess relay, IPAddress from)
+    {
+        using var c = new TcpClient(new IPEndPoint(from, 0));
+        try
+        {
+            await c.ConnectAsync(relay.Address, relay.BalancerPort);
+            var stream = c.GetStream();
+            await stream.WriteAsync("GET /api/join/ HTTP/1.1\r\nHost: relay\r\n\r\n"u8.ToArray());
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            var buffer = new byte[256];
+            int n = await stream.ReadAsync(buffer, timeout.Token);
+            return System.Text.Encoding.ASCII.GetString(buffer, 0, n);
+        }
+        catch (Exception ex) when (ex is SocketException or IOException or OperationCanceledException) { return ex.GetType().Name + ": " + ex.Message; }
+    }
+
+    [Fact]
+    public void A_peer_that_leaves_and_one_that_times_out_are_each_logged_once()
+    {
+        using var relay = new RelayProcess();
+        using var leaving = new Speaker(relay);
+        using var silent = new Speaker(relay);
+        var both = new[] { leaving, silent };
+        bool Poll(Func<bool> done, double seconds = 20) => PollSpeakers(both, done, seconds);
+        const byte Auth = 14, Authenticated = 17;
+        Assert.True(Poll(() => both.All(s => s.Heard.Any(h => h.Op == 13))), string.Join("\n", relay.Lines));
+        foreach (var s in both) s.Send(Auth, RelayOptionsKey);
+        Assert.True(Poll(() => both.All(s => s.Heard.Any(h => h.Op == Authenticated))));
+        leaving.Net.Stop();
+        // the other's machine goes away without a word
+        silent.Net.Stop(false);
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(30) && !relay.Lines.Any(l => l.Contains(" timed out", StringComparison.Ordinal))) Thread.Sleep(50);
+        Thread.Sleep(500);
+        var lines = relay.Lines;
+        Assert.Single(lines, l => l.Contains(" left (", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains(" timed out", StringComparison.Ordinal));
     }
 
     /// <summary>A peer of the relay's own protocol: signs in with the key and records every op code it is sent.</summary>
@@ -212,17 +315,7 @@ public sealed class RelayAbuseTests : IDisposable
         using var host = new Speaker(relay);
         using var client = new Speaker(relay);
         var both = new[] { host, client };
-        bool Poll(Func<bool> done, double seconds = 20)
-        {
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
-            {
-                foreach (var s in both) s.Net.PollEvents();
-                if (done()) return true;
-                Thread.Sleep(5);
-            }
-            return done();
-        }
+        bool Poll(Func<bool> done, double seconds = 20) => PollSpeakers(both, done, seconds);
         const byte Auth = 14, Authenticated = 17, CreateRoom = 7, RoomCreated = 10, Join = 2, Joined = 5;
         Assert.True(Poll(() => both.All(s => s.Heard.Any(h => h.Op == 13))), string.Join("\n", relay.Lines));
         foreach (var s in both) s.Send(Auth, RelayOptionsKey);
@@ -239,6 +332,18 @@ public sealed class RelayAbuseTests : IDisposable
         // the fallback's short retry, without an address, is answered
         client.Send(Join, room, false);
         Assert.True(Poll(() => host.Heard.Count(h => h.Op == Joined) == 2));
+    }
+
+    static bool PollSpeakers(Speaker[] speakers, Func<bool> done, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
+        {
+            foreach (var s in speakers) s.Net.PollEvents();
+            if (done()) return true;
+            Thread.Sleep(5);
+        }
+        return done();
     }
 
     const string RelayOptionsKey = "amber deep keys";

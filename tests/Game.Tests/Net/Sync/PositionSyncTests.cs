@@ -115,11 +115,11 @@ public sealed class PositionSyncTests : IDisposable
         var home = Report(start + new Vector2(10, 0), 0.5f);
         Assert.True(Vector2.Distance(home, start + new Vector2(12, 0)) < 0.5f, $"the first step walked to {home}");
 
-        // a forged step of 5000 units in half a second is held to 400 × 0.5 + 32 units
+        // a forged step of 5000 units is held to one honest report at the fastest speed, 400 × 2 + 32 units
         using (var log = Log.Capture())
         {
             var held = Report(start + new Vector2(5010, 0), 0.5f);
-            float allowed = SyncTeleports.FastestSpeed * 0.5f + SyncTeleports.Slack;
+            float allowed = SyncTeleports.StepBudget;
             Assert.True(MathF.Abs(held.X - (start.X + 10 + allowed + CustomNetworkTransform.Overshoot)) < 2.5f, $"held at {held} from {start}");
             Assert.True(log.Contains("held to"));
         }
@@ -130,6 +130,43 @@ public sealed class PositionSyncTests : IDisposable
         _session.Step();
         var landed = Report(new Vector2(fire.X, fire.Y - 20), 0.5f);
         Assert.True(Vector2.Distance(landed, new Vector2(fire.X, fire.Y - 20)) < 3f, $"the respawn landed at {landed}");
+    }
+
+    [Fact]
+    public void Reports_claiming_long_walks_move_the_hosts_copy_only_as_far_as_the_hosts_own_clock_allows()
+    {
+        var start = Flat(_session.Host.Find(_clientPlayer)!.Entity);
+        Report(start + new Vector2(10, 0), 0.5f);
+        // ten reports of 4,032 units, each claiming the longest duration, one a frame
+        for (int i = 1; i <= 10; i++)
+        {
+            var at = start + new Vector2(10 + 4032 * i, 0);
+            Client.Run(() => Mover(Client, _clientPlayer).Cmd_SyncPosition(at, CustomNetworkTransform.MaxDuration));
+            _session.Step();
+        }
+        _session.Step();
+        float seconds = 11 * LoopbackSession.FrameTime;
+        float moved = _session.Host.Run(() => Mover(_session.Host, _clientPlayer).AcceptedPosition.X) - (start.X + 10);
+        Assert.InRange(moved, 0, SyncTeleports.StepBudget + SyncTeleports.FastestSpeed * seconds + 1);
+    }
+
+    [Fact]
+    public void A_long_honest_walk_reaches_its_end_on_the_host()
+    {
+        var start = Flat(Client.Find(_clientPlayer)!.Entity);
+        // a report every second, 180 units a second, some pairs arriving together after a stall
+        var at = start;
+        for (int second = 0; second < 24; second++)
+        {
+            at += new Vector2(180, 0);
+            var report = at;
+            Client.Run(() => Mover(Client, _clientPlayer).Cmd_SyncPosition(report, 1f));
+            if (second % 6 == 5) continue;
+            _session.Step((int)(1 / LoopbackSession.FrameTime));
+        }
+        _session.Step(12);
+        var end = Flat(_session.Host.Find(_clientPlayer)!.Entity);
+        Assert.True(Vector2.Distance(end, at) < 3f, $"the walk from {start} to {at} ended at {end}");
     }
 
     public static TheoryData<string> AreaArrivals => new() { "dungeon 1", "dungeon 7", "sewers", "dark world", "dark world boss", "dark world dungeon", "below an overworld door" };

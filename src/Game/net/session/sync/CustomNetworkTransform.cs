@@ -42,9 +42,12 @@ public partial class CustomNetworkTransform : NetworkBehaviour
 
     MonadBossQuickFollow? _monad;
     bool _registered;
-    // host side: where the owner's last accepted command put its player
+    // host side: where the owner's last accepted command put its player, and the distance its steps may still
+    // cover, refilled on the host's own clock
     Vector2 _lastAccepted;
     bool _hasAccepted;
+    float _stepBudget;
+    double _budgetAt;
 
     bool HostPeer => NetId != 0 ? IsServer : MainNetwork.ishost;
     bool IsPlayerTagged => Entity.Tag == "Player";
@@ -170,20 +173,40 @@ public partial class CustomNetworkTransform : NetworkBehaviour
         Rpc_SyncPosition(position, timetomove);
     }
 
-    /// <summary>Host: the owner's step, clamped to what its fastest movement covers unless it lands on a teleport's
-    /// arrival. The host's own player is never clamped.</summary>
+    /// <summary>Host: the owner's step, held to what its fastest movement covers in the time the host itself saw
+    /// pass (the duration a client claims is only how its copies walk), unless it lands on a teleport's arrival. The
+    /// distance refills at the fastest speed up to one honest report's worth, so reports that arrive bunched after a
+    /// stall still pass. The host's own player is never held.</summary>
     internal Vector2 AcceptStep(Vector2 position, float timetomove, Func<Vector2, bool> isArrival, DropLog? drops)
     {
         if (islocalplayer || ConnectionToClient is null or LocalConnectionToClient) return Accept(position);
-        if (!_hasAccepted) return Accept(position);
+        double now = Time.UnscaledTime;
+        if (!_hasAccepted)
+        {
+            _stepBudget = SyncTeleports.StepBudget;
+            _budgetAt = now;
+            return Accept(position);
+        }
+        _stepBudget = (float)Math.Min(SyncTeleports.StepBudget, _stepBudget + SyncTeleports.FastestSpeed * Math.Max(0, now - _budgetAt));
+        _budgetAt = now;
         var step = position - _lastAccepted;
-        float allowed = SyncTeleports.FastestSpeed * Math.Max(timetomove, SyncTeleports.MinWindow) + SyncTeleports.Slack;
-        if (step.Length() <= allowed || isArrival(position)) return Accept(position);
+        float length = step.Length();
+        if (length <= _stepBudget)
+        {
+            _stepBudget -= length;
+            return Accept(position);
+        }
+        if (isArrival(position)) return Accept(position);
+        float allowed = _stepBudget;
+        _stepBudget = 0;
         var clamped = _lastAccepted + Vector2.Normalize(step) * allowed;
         drops?.Warning(ConnectionToClient?.ToString() ?? "host", "Cmd_SyncPosition",
-            $"Cmd_SyncPosition from {ConnectionToClient} moved {Entity.Name} {step.Length():0} units in {timetomove:0.00} s; held to {allowed:0}.");
+            $"Cmd_SyncPosition from {ConnectionToClient} moved {Entity.Name} {length:0} units (claiming {timetomove:0.00} s); held to {allowed:0}.");
         return Accept(clamped);
     }
+
+    /// <summary>Host: where the owner's last accepted report put its player.</summary>
+    internal Vector2 AcceptedPosition => _lastAccepted;
 
     Vector2 Accept(Vector2 p)
     {

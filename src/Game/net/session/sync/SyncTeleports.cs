@@ -5,17 +5,19 @@ namespace Game;
 
 /// <summary>
 /// The host's check of a joined player's reported steps, and the one list of the game's teleports: a step
-/// longer than the fastest movement covers in the sender's duration is held to that length, unless it lands
+/// longer than the fastest movement covers in the time the host saw pass is held to that length, unless it lands
 /// where one of these teleports puts a player.
 /// </summary>
 public static class SyncTeleports
 {
     /// <summary>Faster than any run, ride, roll or lunge the game allows, in units a second.</summary>
     public const float FastestSpeed = 400f;
-    /// <summary>A duration shorter than this still allows this much time (a frame or two of hitching).</summary>
-    public const float MinWindow = 0.25f;
-    /// <summary>Always allowed on top, for the walk's overshoot and rounding.</summary>
+    /// <summary>The longest walk one honest report covers, in seconds.</summary>
+    public const float HonestReportSeconds = 2f;
+    /// <summary>Allowed on top, for the walk's overshoot and rounding.</summary>
     public const float Slack = 32f;
+    /// <summary>The most a joined player's reports may move it at once: one honest report at the fastest speed.</summary>
+    public const float StepBudget = FastestSpeed * HonestReportSeconds + Slack;
     /// <summary>A teleport's arrival lies within this of its landing place (a boss room's entry is 350 below its centre).</summary>
     public const float ArrivalRadius = 400f;
 
