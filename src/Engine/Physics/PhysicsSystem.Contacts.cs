@@ -44,13 +44,16 @@ public sealed partial class PhysicsSystem
     /// <summary>How many colliders pairs are touching now (for tests).</summary>
     internal int TouchingPairCount => _pairs.Count;
 
-    PairState Pair(Collider2D x, Collider2D y, out bool flipped)
+    /// <summary>The pair's record of this step, or null when neither side has a step that hears it: such a pair is
+    /// never kept, so a listener added later hears it enter.</summary>
+    PairState? Pair(Collider2D x, Collider2D y, out bool flipped)
     {
         flipped = x.InstanceId > y.InstanceId;
         var a = flipped ? y : x;
         var b = flipped ? x : y;
         var key = new PairKey(a.InstanceId, a._gen, b.InstanceId, b._gen);
         if (_pairsNext.TryGetValue(key, out var s)) return s;
+        if (!Heard(a, a._body) && !Heard(b, b._body)) return null;
         s = _statePool.Count > 0 ? _statePool.Pop() : new PairState();
         s.A = a; s.B = b;
         s.BodyA = a._body; s.BodyB = b._body;
@@ -77,7 +80,7 @@ public sealed partial class PhysicsSystem
             if (!fa.Body.Enabled || !fb.Body.Enabled) continue;
             if (fa.Tag is not ShapePart pa || fb.Tag is not ShapePart pb) continue;
             var s = Pair(pa.Owner, pb.Owner, out bool flipped);
-            if (s.Trigger) continue;
+            if (s == null || s.Trigger) continue;
             fa.Body.GetTransform(out var xfA);
             fb.Body.GetTransform(out var xfB);
             AddPoints(s, ref c.Manifold, ref xfA, fa.Shape.Radius, ref xfB, fb.Shape.Radius, flipped);
@@ -136,6 +139,7 @@ public sealed partial class PhysicsSystem
         if (bodyB == fa.Body || !bodyB.Enabled) return true;
         if (fb.Tag is not ShapePart pb) return true;
         var ca = _kPart!.Owner; var cb = pb.Owner;
+        if (!Heard(ca, ca._body) && !Heard(cb, cb._body)) return true;
         bool trigger = ca.IsTrigger || cb.IsTrigger;
         if (_kDynamic)
         {
@@ -162,6 +166,7 @@ public sealed partial class PhysicsSystem
         var m = new Manifold();
         if (!Manifolds.Compute(ref m, fa.Shape, _kChild, ref xfA, fb.Shape, proxy.ChildIndex, ref xfB) || m.PointCount == 0) return true;
         var s = Pair(ca, cb, out bool flipped);
+        if (s == null) return true;
         AddPoints(s, ref m, ref xfA, fa.Shape.Radius, ref xfB, fb.Shape.Radius, flipped);
         return true;
     }
@@ -284,13 +289,26 @@ public sealed partial class PhysicsSystem
     };
 
     /// <summary>Every contact step the entity's live components hear, and whether one of them may keep a record.</summary>
-    static ContactSteps.Step Heard(Entity e)
+    static ContactSteps.Step Heard(Entity e) =>
+        e.IsDestroyed || !e.ActiveInHierarchy ? ContactSteps.Step.None : Listens(e);
+
+    /// <summary>Every contact step the entity's live components hear, kept on the entity until a component comes or goes.</summary>
+    static ContactSteps.Step Listens(Entity e)
     {
-        if (e.IsDestroyed || !e.ActiveInHierarchy) return ContactSteps.Step.None;
+        if (e._heardSteps >= 0) return (ContactSteps.Step)e._heardSteps;
         var steps = ContactSteps.Step.None;
         foreach (var c in e._components)
             if (!c.IsDestroyed) steps |= ContactSteps.Of(c);
+        e._heardSteps = (int)steps;
         return steps;
+    }
+
+    /// <summary>Whether a contact of the collider can reach a step: its entity's or its body's.</summary>
+    static bool Heard(Collider2D c, Body2D? body)
+    {
+        if (!c.HasEntity) return false;
+        if (Listens(c.Entity) != ContactSteps.Step.None) return true;
+        return body != null && body.HasEntity && body.Entity != c.Entity && Listens(body.Entity) != ContactSteps.Step.None;
     }
 
     void RaiseOn(Entity e, Phase phase, bool trigger, Collider2D other, Collision2D? record)
