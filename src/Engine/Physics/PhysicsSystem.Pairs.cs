@@ -129,12 +129,24 @@ public sealed partial class PhysicsSystem
 
         _kPass = pass;
         _kStamp = stamp;
+        // what stood still of the kind that looks: a mover of another kind can only pair with one of these, so while
+        // they are few it meets them one by one instead of searching the whole tree
+        _still.Clear();
+        foreach (var b in _bodies)
+        {
+            var ab = b._ab;
+            if (ab == null || !ab.Enabled || ab.BodyType != lookers) continue;
+            foreach (var c in b._colliders)
+                if (c._pairStamp != stamp && c._fixtures.Count > 0) _still.Add(c);
+        }
         foreach (var c in _looking)
         {
             var host = c._host;
             if (host == null || !host.Enabled || !c._inSim || c.IsDestroyed) continue;
             // a dynamic body has no pair after the step
             if (pass == AfterSolver && host.BodyType == ABodyType.Dynamic) continue;
+            bool fewPartners = host.BodyType != lookers && _still.Count <= FewStill;
+            if (fewPartners && _still.Count == 0) continue;
             host.GetTransform(out var xf);
             _kPart = c;
             for (int fi = 0; fi < c._fixtures.Count; fi++)
@@ -144,11 +156,13 @@ public sealed partial class PhysicsSystem
                 {
                     _kFixture = f; _kFixtureIndex = fi; _kChild = i; _kXf = xf;
                     f.Shape.ComputeAABB(out var aabb, ref xf, i);
-                    _broadPhase.Query(_kinematicCallback, ref aabb);
+                    if (fewPartners) MeetStill(ref aabb);
+                    else _broadPhase.Query(_kinematicCallback, ref aabb);
                 }
             }
         }
         _kFixture = null; _kPart = null;
+        _still.Clear();
         _found.Clear();
         _looking.Clear();
 
@@ -195,11 +209,39 @@ public sealed partial class PhysicsSystem
     Fixture? _kFixture;
     int _kChild, _kFixtureIndex, _kPass, _kStamp;
 
+    const int FewStill = 48;
+    readonly List<Collider2D> _still = new();
+
+    /// <summary>The looking shape part against each part of the colliders that stood still, where their boxes meet
+    /// (widened as the broad phase widens its own).</summary>
+    void MeetStill(ref AABB box)
+    {
+        const float widen = nkast.Aether.Physics2D.Settings.AABBExtension;
+        foreach (var c in _still)
+        {
+            var host = c._host;
+            if (host == null) continue;
+            host.GetTransform(out var xf);
+            foreach (var f in c._fixtures)
+                for (int i = 0; i < f.Shape.ChildCount; i++)
+                {
+                    f.Shape.ComputeAABB(out var other, ref xf, i);
+                    if (other.LowerBound.X - widen > box.UpperBound.X || box.LowerBound.X > other.UpperBound.X + widen
+                        || other.LowerBound.Y - widen > box.UpperBound.Y || box.LowerBound.Y > other.UpperBound.Y + widen) continue;
+                    Candidate(f, i);
+                }
+        }
+    }
+
     bool KinematicProxy(int proxyId)
     {
         var proxy = _broadPhase.GetProxy(proxyId);
+        return Candidate(proxy.Fixture, proxy.ChildIndex);
+    }
+
+    bool Candidate(Fixture fy, int childY)
+    {
         var fx = _kFixture!;
-        var fy = proxy.Fixture;
         // the layer matrix first: most of what a box's query meets is on layers it never touches
         if (((int)fx.CollidesWith & (int)fy.CollisionCategories) == 0 || ((int)fy.CollidesWith & (int)fx.CollisionCategories) == 0) return true;
         var bodyX = fx.Body;
@@ -230,8 +272,8 @@ public sealed partial class PhysicsSystem
         if (trigger)
         {
             // the overlap first: it is cheaper than the pair-ignore lookup, and most candidates do not touch
-            bool touch = xLooks ? SolverOverlap(fx, _kChild, ref xfX, fy, proxy.ChildIndex, ref xfY)
-                : SolverOverlap(fy, proxy.ChildIndex, ref xfY, fx, _kChild, ref xfX);
+            bool touch = xLooks ? SolverOverlap(fx, _kChild, ref xfX, fy, childY, ref xfY)
+                : SolverOverlap(fy, childY, ref xfY, fx, _kChild, ref xfX);
             if (touch && PairAllowed(cx, cy)) Found(cx, cy);
             return true;
         }
@@ -241,15 +283,15 @@ public sealed partial class PhysicsSystem
         long order;
         if (xLooks)
         {
-            if (!Manifolds.Compute(ref m, fx.Shape, _kChild, ref xfX, fy.Shape, proxy.ChildIndex, ref xfY) || m.PointCount == 0) return true;
+            if (!Manifolds.Compute(ref m, fx.Shape, _kChild, ref xfX, fy.Shape, childY, ref xfY) || m.PointCount == 0) return true;
             AddPoints(_pointScratch, ref m, ref xfX, fx.Shape.Radius, ref xfY, fy.Shape.Radius, cx.InstanceId > cy.InstanceId);
-            order = Order(_kFixtureIndex, _kChild, cy._fixtures.IndexOf(fy), proxy.ChildIndex);
+            order = Order(_kFixtureIndex, _kChild, cy._fixtures.IndexOf(fy), childY);
         }
         else
         {
-            if (!Manifolds.Compute(ref m, fy.Shape, proxy.ChildIndex, ref xfY, fx.Shape, _kChild, ref xfX) || m.PointCount == 0) return true;
+            if (!Manifolds.Compute(ref m, fy.Shape, childY, ref xfY, fx.Shape, _kChild, ref xfX) || m.PointCount == 0) return true;
             AddPoints(_pointScratch, ref m, ref xfY, fy.Shape.Radius, ref xfX, fx.Shape.Radius, cy.InstanceId > cx.InstanceId);
-            order = Order(cy._fixtures.IndexOf(fy), proxy.ChildIndex, _kFixtureIndex, _kChild);
+            order = Order(cy._fixtures.IndexOf(fy), childY, _kFixtureIndex, _kChild);
         }
         var p = Found(cx, cy);
         foreach (var pt in _pointScratch) { p.Points.Add(pt); p.PointOrder.Add(order); }
@@ -263,14 +305,20 @@ public sealed partial class PhysicsSystem
 
     OwnPair Found(Collider2D x, Collider2D y)
     {
-        long id = PairId(x, y);
-        if (_found.TryGetValue(id, out var p)) return p;
+        // two single shapes meet once a pass (from the side that looks, or the one that moved): only colliders of
+        // several parts are looked up
+        bool single = Single(x) && Single(y);
+        long id = single ? 0 : PairId(x, y);
+        OwnPair? p;
+        if (!single && _found.TryGetValue(id, out p)) return p;
         p = _ownPool.Count > 0 ? _ownPool.Pop() : new OwnPair();
         bool flipped = x.InstanceId > y.InstanceId;
         p.A = flipped ? y : x;
         p.B = flipped ? x : y;
-        _found[id] = p;
+        if (!single) _found[id] = p;
         _ownNext.Add(p);
         return p;
     }
+
+    static bool Single(Collider2D c) => c._fixtures.Count == 1 && c._fixtures[0].Shape.ChildCount == 1;
 }
