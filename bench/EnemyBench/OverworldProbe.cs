@@ -11,7 +11,7 @@ static class OverworldProbe
         var bench = new OverworldBench { Players = players, Monsters = monsters, InDungeon = dungeon };
         bench.Setup();
         for (int i = 0; i < 120; i++) bench.Frame();
-        Console.WriteLine($"ready (process {Environment.ProcessId})");
+        Console.WriteLine($"ready (process {Environment.ProcessId}) frame {Engine.Time.FrameCount}");
         using var sampler = allocations ? new AllocationSampler() : null;
         if (sampler != null) sampler.On = true;
         var times = new double[frames];

@@ -85,93 +85,13 @@ public sealed partial class PhysicsSystem
             fb.Body.GetTransform(out var xfB);
             AddPoints(s, ref c.Manifold, ref xfA, fa.Shape.Radius, ref xfB, fb.Shape.Radius, flipped);
         }
-        OwnPairPass(dynamic: false);
+        OwnPairPass(AfterSolver);
     }
 
-    /// <summary>Pairs the solver is not given, found on the fixtures' kept proxies. Before the solver moves the
-    /// bodies (<paramref name="dynamic"/>): trigger pairs that hold a dynamic body, where the solver's own contact
-    /// update would have found them (its overlap test copies both shapes' points every step). After the step: the
-    /// solver only pairs shapes when one body is dynamic, so kinematic bodies look for their triggers and full
-    /// kinematic contacts.</summary>
-    void OwnPairPass(bool dynamic)
-    {
-        if (dynamic) _pairsNext.Clear();
-        _kDynamic = dynamic;
-        var type = dynamic ? ABodyType.Dynamic : ABodyType.Kinematic;
-        foreach (var b in _bodies)
-        {
-            var ab = b._ab;
-            if (ab == null || !ab.Enabled || ab.BodyType != type) continue;
-            ab.GetTransform(out var xf);
-            foreach (var c in b._colliders)
-            {
-                foreach (var f in c._fixtures)
-                {
-                    _kPart = (ShapePart)f.Tag;
-                    for (int i = 0; i < f.Shape.ChildCount; i++)
-                    {
-                        _kFixture = f; _kChild = i; _kBody = b; _kXf = xf;
-                        f.Shape.ComputeAABB(out var aabb, ref xf, i);
-                        _broadPhase.Query(_kinematicCallback, ref aabb);
-                    }
-                }
-            }
-        }
-        _kFixture = null; _kBody = null; _kPart = null;
-    }
+    static void AddPoints(PairState s, ref Manifold m, ref AXf xfA, float radiusA, ref AXf xfB, float radiusB, bool flipped) =>
+        AddPoints(s.Points, ref m, ref xfA, radiusA, ref xfB, radiusB, flipped);
 
-    readonly BroadPhaseQueryCallback _kinematicCallback;
-    ShapePart? _kPart;
-    AXf _kXf;
-    Fixture? _kFixture;
-    int _kChild;
-    Body2D? _kBody;
-    bool _kDynamic;
-
-    bool KinematicProxy(int proxyId)
-    {
-        var proxy = _broadPhase.GetProxy(proxyId);
-        var fa = _kFixture!;
-        var fb = proxy.Fixture;
-        // the layer matrix first: most of what a box's query meets is on layers it never touches
-        if (((int)fa.CollidesWith & (int)fb.CollisionCategories) == 0 || ((int)fb.CollidesWith & (int)fa.CollisionCategories) == 0) return true;
-        var bodyB = fb.Body;
-        if (bodyB == fa.Body || !bodyB.Enabled) return true;
-        if (fb.Tag is not ShapePart pb) return true;
-        var ca = _kPart!.Owner; var cb = pb.Owner;
-        if (!Heard(ca, ca._body) && !Heard(cb, cb._body)) return true;
-        bool trigger = ca.IsTrigger || cb.IsTrigger;
-        if (_kDynamic)
-        {
-            // before the step: only trigger pairs; a pair of two dynamic bodies is reported by one side
-            if (!trigger) return true;
-            if (bodyB.BodyType == ABodyType.Dynamic && ca.InstanceId > cb.InstanceId) return true;
-        }
-        else
-        {
-            // after the step: a dynamic body's pairs were found by the solver or before the step
-            if (bodyB.BodyType == ABodyType.Dynamic) return true;
-            if (bodyB.BodyType == ABodyType.Kinematic && ca.InstanceId > cb.InstanceId) return true; // the other side reports it
-        }
-        if (!trigger && !_kBody!.UseFullKinematicContacts && !((bodyB.Tag as Body2D)?.UseFullKinematicContacts ?? false)) return true;
-        ref var xfA = ref _kXf;
-        bodyB.GetTransform(out var xfB);
-        if (trigger)
-        {
-            // the overlap first: it is cheaper than the pair-ignore lookup, and most candidates do not touch
-            if (SolverOverlap(fa, _kChild, ref xfA, fb, proxy.ChildIndex, ref xfB) && PairAllowed(ca, cb)) Pair(ca, cb, out _);
-            return true;
-        }
-        if (!PairAllowed(ca, cb)) return true;
-        var m = new Manifold();
-        if (!Manifolds.Compute(ref m, fa.Shape, _kChild, ref xfA, fb.Shape, proxy.ChildIndex, ref xfB) || m.PointCount == 0) return true;
-        var s = Pair(ca, cb, out bool flipped);
-        if (s == null) return true;
-        AddPoints(s, ref m, ref xfA, fa.Shape.Radius, ref xfB, fb.Shape.Radius, flipped);
-        return true;
-    }
-
-    static void AddPoints(PairState s, ref Manifold m, ref AXf xfA, float radiusA, ref AXf xfB, float radiusB, bool flipped)
+    static void AddPoints(List<RawPoint> into, ref Manifold m, ref AXf xfA, float radiusA, ref AXf xfB, float radiusB, bool flipped)
     {
         if (m.PointCount == 0) return;
         Span<AVec> pts = stackalloc AVec[2];
@@ -181,7 +101,7 @@ public sealed partial class PhysicsSystem
         if (flipped) normal = -normal;
         for (int i = 0; i < m.PointCount; i++)
         {
-            s.Points.Add(new RawPoint
+            into.Add(new RawPoint
             {
                 Point = ToU(pts[i]),
                 Normal = normal,
@@ -192,12 +112,32 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    readonly List<(PairKey Key, PairState State)> _byKey = new();
+
+    static readonly Comparison<(PairKey Key, PairState State)> KeyOrder = static (x, y) =>
+    {
+        var a = x.Key; var b = y.Key;
+        int c = a.IdA.CompareTo(b.IdA);
+        if (c == 0) c = a.GenA.CompareTo(b.GenA);
+        if (c == 0) c = a.IdB.CompareTo(b.IdB);
+        if (c == 0) c = a.GenB.CompareTo(b.GenB);
+        return c;
+    };
+
+    /// <summary>Reports the step's contacts in an order of their own, however the pairs were found: the pairs that
+    /// ended first, then the others, each by the colliders' ids.</summary>
     void DispatchContacts()
     {
         _events.Clear();
+        _byKey.Clear();
         foreach (var (key, old) in _pairs)
-            if (!_pairsNext.ContainsKey(key)) _events.Add((Phase.Exit, old.Trigger, old));
-        foreach (var (key, now) in _pairsNext)
+            if (!_pairsNext.ContainsKey(key)) _byKey.Add((key, old));
+        _byKey.Sort(KeyOrder);
+        foreach (var (_, old) in _byKey) _events.Add((Phase.Exit, old.Trigger, old));
+        _byKey.Clear();
+        foreach (var (key, now) in _pairsNext) _byKey.Add((key, now));
+        _byKey.Sort(KeyOrder);
+        foreach (var (key, now) in _byKey)
         {
             if (_pairs.TryGetValue(key, out var old))
             {
@@ -226,6 +166,7 @@ public sealed partial class PhysicsSystem
             foreach (var s in done.Values) { s.Points.Clear(); _statePool.Push(s); }
             done.Clear();
             _events.Clear();
+            _byKey.Clear();
         }
     }
 
