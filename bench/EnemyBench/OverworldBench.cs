@@ -22,6 +22,8 @@ public class OverworldBench
         _data = Path.Combine(Path.GetTempPath(), "emberdeep-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_data);
         Fixtures.HeadlessGame.ResetProcess();
+        // headless, as the game runs without a window: no draw list is filled
+        RenderSystem.ListsWanted = false;
         AppPaths.SetDataDirectory(_data);
         GameContent.RegisterAll();
         Rng.Seed(3);

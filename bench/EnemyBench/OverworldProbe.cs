@@ -11,26 +11,44 @@ static class OverworldProbe
         var bench = new OverworldBench { Players = players, Monsters = monsters, InDungeon = dungeon };
         bench.Setup();
         for (int i = 0; i < 120; i++) bench.Frame();
-        Console.WriteLine($"ready (process {Environment.ProcessId})");
+        Console.WriteLine($"ready (process {Environment.ProcessId}) frame {Engine.Time.FrameCount}");
         using var sampler = allocations ? new AllocationSampler() : null;
         if (sampler != null) sampler.On = true;
         var times = new double[frames];
+        var cpu = new double[frames];
         long bytes0 = GC.GetTotalAllocatedBytes(precise: true);
         int gc0 = GC.CollectionCount(0);
         for (int i = 0; i < frames; i++)
         {
             long t = Stopwatch.GetTimestamp();
+            double c = ThreadCpuMs();
             bench.Frame();
             times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            cpu[i] = ThreadCpuMs() - c;
         }
         long bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes0;
         if (sampler != null) sampler.On = false;
         int gcs = GC.CollectionCount(0) - gc0;
         Array.Sort(times);
+        Array.Sort(cpu);
         Console.WriteLine($"{(dungeon ? "dungeon room, " : "")}players {players} monsters {monsters} frames {frames}: mean {times.Average():F2} ms, "
             + $"median {times[frames / 2]:F2} ms, p99 {times[(int)(frames * 0.99)]:F2} ms, "
-            + $"{bytes / frames / 1024.0:F1} KB a frame, {gcs} gen-0 collections");
+            + $"{bytes / frames / 1024.0:F1} KB a frame, {gcs} gen-0 collections; thread CPU median {cpu[frames / 2]:F2} ms, "
+            + $"p99 {cpu[(int)(frames * 0.99)]:F2} ms{(times[frames / 2] > 1.2 * cpu[frames / 2] ? " (wall well above CPU: the run was pre-empted)" : "")}");
         if (sampler != null) { Console.WriteLine("sampled allocation by type:"); sampler.Print(frames); }
         bench.Cleanup();
+    }
+
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>This thread's CPU time, where the system tells it (Linux), else 0.</summary>
+    static double ThreadCpuMs()
+    {
+        const int ThreadCpuClock = 3;
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return 0;
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
 }

@@ -65,3 +65,71 @@ public class StepBench
         Physics2D.Simulate(0.02f);
     }
 }
+
+/// <summary>The pair pass against how much moves: 2,000 static tiles, 400 kinematic trigger boxes and 200 dynamic
+/// bodies standing among them (as a loaded overworld's sleeping monsters, zones and boxes do), of which
+/// <see cref="Moved"/> are moved at each step. One operation is one physics step: the pass should cost in proportion
+/// to what moved, not to what is there.</summary>
+[MemoryDiagnoser]
+public class PairPassBench
+{
+    const int Tiles = 2000, Kinematic = 400, Dynamic = 200;
+    Body2D[] _bodies = Array.Empty<Body2D>();
+    int _step;
+
+    [Params(0, 10, 100, 600)]
+    public int Moved;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        World.Reset(clearRegistrations: true);
+        Rng.Seed(7);
+        for (int i = 0; i < Tiles; i++)
+        {
+            var e = new Entity("tile") { Layer = 8 };
+            e.Transform.Position = new Vector3(i % 50 * 48f, i / 50 * 48f, 0);
+            var c = e.AddComponent<BoxCollider2D>();
+            c.Size = new Vector2(48, 48);
+            c.IsTrigger = true;
+        }
+        _bodies = new Body2D[Kinematic + Dynamic];
+        for (int i = 0; i < _bodies.Length; i++)
+        {
+            bool kinematic = i < Kinematic;
+            var e = new Entity(kinematic ? "zone" : "mover") { Layer = 9 };
+            e.Transform.Position = new Vector3(24 + Rng.Range(0, 49) * 48f, 24 + Rng.Range(0, 39) * 48f, 0);
+            var b = e.AddComponent<Body2D>();
+            b.BodyType = kinematic ? BodyType.Kinematic : BodyType.Dynamic;
+            b.Constraints = BodyConstraints.FreezeRotation;
+            var c = e.AddComponent<BoxCollider2D>();
+            c.Size = new Vector2(12, 12);
+            c.IsTrigger = kinematic;
+            e.AddComponent<Heard>();
+            _bodies[i] = b;
+        }
+        for (int i = 0; i < 50; i++) Step();
+    }
+
+    [Benchmark]
+    public void Step()
+    {
+        _step++;
+        float d = _step % 2 == 0 ? 2f : -2f;
+        for (int i = 0; i < Moved && i < _bodies.Length; i++)
+        {
+            var b = _bodies[(i * 7 + _step) % _bodies.Length];
+            b.MovePosition(b.Position + new Vector2(d, 0));
+        }
+        Physics2D.Simulate(0.02f);
+    }
+
+    /// <summary>Hears every trigger step, so the pairs are reported.</summary>
+    sealed class Heard : Component
+    {
+        public int Count;
+        protected override void TriggerEnter(Collider2D other) => Count++;
+        protected override void TriggerStay(Collider2D other) => Count++;
+        protected override void TriggerExit(Collider2D other) => Count++;
+    }
+}

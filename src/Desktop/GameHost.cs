@@ -28,6 +28,8 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
     {
         if (options.Frames == 0) Log.Warning("Headless without --frames runs until the game quits");
         using var signals = new QuitSignals();
+        // nothing draws: the frames cull for the visibility steps and fill no draw list
+        RenderSystem.ListsWanted = false;
         Start();
         for (int frame = 0; frame < FrameLimit && !World.QuitRequested; frame++)
         {
@@ -70,6 +72,8 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             float dt = Automated || frame == 0 ? FixedFrameTime
                 : shownInARow >= 2 ? window.FrameTime : (float)Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
             frameStart = now;
+            // a frame under the loading screen that will not be shown fills no draw list (read anyway, it fills then)
+            RenderSystem.ListsWanted = !Game.Loader.LoadingScreenCovers || Stopwatch.GetElapsedTime(shownAt) >= CoveredRedraw;
             figures.BeginTick();
             World.Tick(dt);
             figures.EndTick();

@@ -8,6 +8,7 @@ public sealed class Entity : EngineObject
     internal bool _activeInHierarchy;
     internal bool _live;           // registered in the world (not a template)
     internal Scene? _scene;        // meaningful on roots only
+    internal int _heardSteps = -1; // the contact steps its components hear, found again after a component comes or goes
     int _layer;
 
     public Entity(string name = "Entity", Transform? parent = null) : this(name, parent, parent == null ? false : parent.Entity.IsTemplate) { }
@@ -70,6 +71,7 @@ public sealed class Entity : EngineObject
         if (IsDestroyed) { Log.Warning($"AddComponent on destroyed entity '{Name}'"); }
         c.AttachTo(this);
         _components.Add(c);
+        _heardSteps = -1;
         if (_live) World.S.RegisterComponent(c, runLifecycle: true);
         return c;
     }

@@ -353,6 +353,7 @@ internal sealed class WorldState
         if (c._enabledState) { c._enabledState = false; c.InvokeDisabled(); }
         if (c._created && c is not Transform) c.InvokeTeardown();
         c.IsDestroyed = true;
+        if (c.HasEntity) c.Entity._heardSteps = -1;
         _frame.Remove(c); _late.Remove(c); _physics.Remove(c);
         if (detach && c.HasEntity) c.Entity._components.Remove(c);
         Version++;

@@ -58,9 +58,15 @@ public static class Input
         {
             if (!Sets[i].TryGetTarget(out _)) Sets.RemoveAt(i);
         }
-        foreach (var w in Sets.ToArray())
+        // a set's update may make or drop sets: the frame walks a copy, kept from frame to frame
+        SetsNow.Clear();
+        SetsNow.AddRange(Sets);
+        foreach (var w in SetsNow)
             if (w.TryGetTarget(out var set) && set.AutoUpdate) set.Update();
+        SetsNow.Clear();
     }
+
+    static readonly List<WeakReference<ActionSet>> SetsNow = new();
 
     /// <summary>Fresh devices, no pads, no sets, no script: for tests and a new session.</summary>
     public static void Reset()

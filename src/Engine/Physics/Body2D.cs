@@ -28,6 +28,9 @@ public sealed class Body2D : Component
     internal nkast.Aether.Physics2D.Common.Vector2 _startPos, _savedVelocity;
     internal float _startAngle, _savedAngularVelocity;
     internal bool _restoreVelocity, _restoreAngular;
+    // where the body stood when each own pair pass last looked
+    internal nkast.Aether.Physics2D.Common.Vector2 _seenAt0, _seenAt1;
+    internal float _seenAngle0, _seenAngle1;
 
     public BodyType BodyType
     {
@@ -93,7 +96,12 @@ public sealed class Body2D : Component
     public bool UseFullKinematicContacts
     {
         get => _fullKinematicContacts;
-        set => _fullKinematicContacts = value;
+        set
+        {
+            if (_fullKinematicContacts == value) return;
+            _fullKinematicContacts = value;
+            _sys?.BodyPairsChanged(this);
+        }
     }
 
     public Vector2 Velocity

@@ -44,13 +44,16 @@ public sealed partial class PhysicsSystem
     /// <summary>How many colliders pairs are touching now (for tests).</summary>
     internal int TouchingPairCount => _pairs.Count;
 
-    PairState Pair(Collider2D x, Collider2D y, out bool flipped)
+    /// <summary>The pair's record of this step, or null when neither side has a step that hears it: such a pair is
+    /// never kept, so a listener added later hears it enter.</summary>
+    PairState? Pair(Collider2D x, Collider2D y, out bool flipped)
     {
         flipped = x.InstanceId > y.InstanceId;
         var a = flipped ? y : x;
         var b = flipped ? x : y;
         var key = new PairKey(a.InstanceId, a._gen, b.InstanceId, b._gen);
         if (_pairsNext.TryGetValue(key, out var s)) return s;
+        if (!Heard(a, a._body) && !Heard(b, b._body)) return null;
         s = _statePool.Count > 0 ? _statePool.Pop() : new PairState();
         s.A = a; s.B = b;
         s.BodyA = a._body; s.BodyB = b._body;
@@ -77,96 +80,18 @@ public sealed partial class PhysicsSystem
             if (!fa.Body.Enabled || !fb.Body.Enabled) continue;
             if (fa.Tag is not ShapePart pa || fb.Tag is not ShapePart pb) continue;
             var s = Pair(pa.Owner, pb.Owner, out bool flipped);
-            if (s.Trigger) continue;
+            if (s == null || s.Trigger) continue;
             fa.Body.GetTransform(out var xfA);
             fb.Body.GetTransform(out var xfB);
             AddPoints(s, ref c.Manifold, ref xfA, fa.Shape.Radius, ref xfB, fb.Shape.Radius, flipped);
         }
-        OwnPairPass(dynamic: false);
+        OwnPairPass(AfterSolver);
     }
 
-    /// <summary>Pairs the solver is not given, found on the fixtures' kept proxies. Before the solver moves the
-    /// bodies (<paramref name="dynamic"/>): trigger pairs that hold a dynamic body, where the solver's own contact
-    /// update would have found them (its overlap test copies both shapes' points every step). After the step: the
-    /// solver only pairs shapes when one body is dynamic, so kinematic bodies look for their triggers and full
-    /// kinematic contacts.</summary>
-    void OwnPairPass(bool dynamic)
-    {
-        if (dynamic) _pairsNext.Clear();
-        _kDynamic = dynamic;
-        var type = dynamic ? ABodyType.Dynamic : ABodyType.Kinematic;
-        foreach (var b in _bodies)
-        {
-            var ab = b._ab;
-            if (ab == null || !ab.Enabled || ab.BodyType != type) continue;
-            ab.GetTransform(out var xf);
-            foreach (var c in b._colliders)
-            {
-                foreach (var f in c._fixtures)
-                {
-                    _kPart = (ShapePart)f.Tag;
-                    for (int i = 0; i < f.Shape.ChildCount; i++)
-                    {
-                        _kFixture = f; _kChild = i; _kBody = b; _kXf = xf;
-                        f.Shape.ComputeAABB(out var aabb, ref xf, i);
-                        _broadPhase.Query(_kinematicCallback, ref aabb);
-                    }
-                }
-            }
-        }
-        _kFixture = null; _kBody = null; _kPart = null;
-    }
+    static void AddPoints(PairState s, ref Manifold m, ref AXf xfA, float radiusA, ref AXf xfB, float radiusB, bool flipped) =>
+        AddPoints(s.Points, ref m, ref xfA, radiusA, ref xfB, radiusB, flipped);
 
-    readonly BroadPhaseQueryCallback _kinematicCallback;
-    ShapePart? _kPart;
-    AXf _kXf;
-    Fixture? _kFixture;
-    int _kChild;
-    Body2D? _kBody;
-    bool _kDynamic;
-
-    bool KinematicProxy(int proxyId)
-    {
-        var proxy = _broadPhase.GetProxy(proxyId);
-        var fa = _kFixture!;
-        var fb = proxy.Fixture;
-        // the layer matrix first: most of what a box's query meets is on layers it never touches
-        if (((int)fa.CollidesWith & (int)fb.CollisionCategories) == 0 || ((int)fb.CollidesWith & (int)fa.CollisionCategories) == 0) return true;
-        var bodyB = fb.Body;
-        if (bodyB == fa.Body || !bodyB.Enabled) return true;
-        if (fb.Tag is not ShapePart pb) return true;
-        var ca = _kPart!.Owner; var cb = pb.Owner;
-        bool trigger = ca.IsTrigger || cb.IsTrigger;
-        if (_kDynamic)
-        {
-            // before the step: only trigger pairs; a pair of two dynamic bodies is reported by one side
-            if (!trigger) return true;
-            if (bodyB.BodyType == ABodyType.Dynamic && ca.InstanceId > cb.InstanceId) return true;
-        }
-        else
-        {
-            // after the step: a dynamic body's pairs were found by the solver or before the step
-            if (bodyB.BodyType == ABodyType.Dynamic) return true;
-            if (bodyB.BodyType == ABodyType.Kinematic && ca.InstanceId > cb.InstanceId) return true; // the other side reports it
-        }
-        if (!trigger && !_kBody!.UseFullKinematicContacts && !((bodyB.Tag as Body2D)?.UseFullKinematicContacts ?? false)) return true;
-        ref var xfA = ref _kXf;
-        bodyB.GetTransform(out var xfB);
-        if (trigger)
-        {
-            // the overlap first: it is cheaper than the pair-ignore lookup, and most candidates do not touch
-            if (SolverOverlap(fa, _kChild, ref xfA, fb, proxy.ChildIndex, ref xfB) && PairAllowed(ca, cb)) Pair(ca, cb, out _);
-            return true;
-        }
-        if (!PairAllowed(ca, cb)) return true;
-        var m = new Manifold();
-        if (!Manifolds.Compute(ref m, fa.Shape, _kChild, ref xfA, fb.Shape, proxy.ChildIndex, ref xfB) || m.PointCount == 0) return true;
-        var s = Pair(ca, cb, out bool flipped);
-        AddPoints(s, ref m, ref xfA, fa.Shape.Radius, ref xfB, fb.Shape.Radius, flipped);
-        return true;
-    }
-
-    static void AddPoints(PairState s, ref Manifold m, ref AXf xfA, float radiusA, ref AXf xfB, float radiusB, bool flipped)
+    static void AddPoints(List<RawPoint> into, ref Manifold m, ref AXf xfA, float radiusA, ref AXf xfB, float radiusB, bool flipped)
     {
         if (m.PointCount == 0) return;
         Span<AVec> pts = stackalloc AVec[2];
@@ -176,7 +101,7 @@ public sealed partial class PhysicsSystem
         if (flipped) normal = -normal;
         for (int i = 0; i < m.PointCount; i++)
         {
-            s.Points.Add(new RawPoint
+            into.Add(new RawPoint
             {
                 Point = ToU(pts[i]),
                 Normal = normal,
@@ -187,12 +112,32 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    readonly List<(PairKey Key, PairState State)> _byKey = new();
+
+    static readonly Comparison<(PairKey Key, PairState State)> KeyOrder = static (x, y) =>
+    {
+        var a = x.Key; var b = y.Key;
+        int c = a.IdA.CompareTo(b.IdA);
+        if (c == 0) c = a.GenA.CompareTo(b.GenA);
+        if (c == 0) c = a.IdB.CompareTo(b.IdB);
+        if (c == 0) c = a.GenB.CompareTo(b.GenB);
+        return c;
+    };
+
+    /// <summary>Reports the step's contacts in an order of their own, however the pairs were found: the pairs that
+    /// ended first, then the others, each by the colliders' ids.</summary>
     void DispatchContacts()
     {
         _events.Clear();
+        _byKey.Clear();
         foreach (var (key, old) in _pairs)
-            if (!_pairsNext.ContainsKey(key)) _events.Add((Phase.Exit, old.Trigger, old));
-        foreach (var (key, now) in _pairsNext)
+            if (!_pairsNext.ContainsKey(key)) _byKey.Add((key, old));
+        _byKey.Sort(KeyOrder);
+        foreach (var (_, old) in _byKey) _events.Add((Phase.Exit, old.Trigger, old));
+        _byKey.Clear();
+        foreach (var (key, now) in _pairsNext) _byKey.Add((key, now));
+        _byKey.Sort(KeyOrder);
+        foreach (var (key, now) in _byKey)
         {
             if (_pairs.TryGetValue(key, out var old))
             {
@@ -221,6 +166,7 @@ public sealed partial class PhysicsSystem
             foreach (var s in done.Values) { s.Points.Clear(); _statePool.Push(s); }
             done.Clear();
             _events.Clear();
+            _byKey.Clear();
         }
     }
 
@@ -284,13 +230,26 @@ public sealed partial class PhysicsSystem
     };
 
     /// <summary>Every contact step the entity's live components hear, and whether one of them may keep a record.</summary>
-    static ContactSteps.Step Heard(Entity e)
+    static ContactSteps.Step Heard(Entity e) =>
+        e.IsDestroyed || !e.ActiveInHierarchy ? ContactSteps.Step.None : Listens(e);
+
+    /// <summary>Every contact step the entity's live components hear, kept on the entity until a component comes or goes.</summary>
+    static ContactSteps.Step Listens(Entity e)
     {
-        if (e.IsDestroyed || !e.ActiveInHierarchy) return ContactSteps.Step.None;
+        if (e._heardSteps >= 0) return (ContactSteps.Step)e._heardSteps;
         var steps = ContactSteps.Step.None;
         foreach (var c in e._components)
             if (!c.IsDestroyed) steps |= ContactSteps.Of(c);
+        e._heardSteps = (int)steps;
         return steps;
+    }
+
+    /// <summary>Whether a contact of the collider can reach a step: its entity's or its body's.</summary>
+    static bool Heard(Collider2D c, Body2D? body)
+    {
+        if (!c.HasEntity) return false;
+        if (Listens(c.Entity) != ContactSteps.Step.None) return true;
+        return body != null && body.HasEntity && body.Entity != c.Entity && Listens(body.Entity) != ContactSteps.Step.None;
     }
 
     void RaiseOn(Entity e, Phase phase, bool trigger, Collider2D other, Collision2D? record)

@@ -66,6 +66,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         foreach (var b in _bodies) b._sys = null;
         _bodies.Clear(); _dirtyBodies.Clear(); _dirtyColliders.Clear(); _dirtyComposites.Clear(); _dirtyCompositeSet.Clear();
         _pairs.Clear(); _pairsNext.Clear(); _ignored.Clear();
+        ResetOwnPairs();
     }
 
     public override void PhysicsSimulate(float dt)
@@ -207,6 +208,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (b.HasEntity) b.Transform.Changed -= b.OnTransformChanged;
         foreach (var c in b._colliders.ToArray())
         {
+            PairsChanged(c);
             c._fixtures.Clear();
             c._host = null;
             c._body = null;
@@ -232,6 +234,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             foreach (var c in b._colliders) c._gen++;
         }
         ab.Enabled = on;
+        PairsChanged(b);
         _pairsStale = true;
     }
 
@@ -247,6 +250,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 foreach (var c in b._colliders)
                     if (c._slid) { c._slid = false; RequestAttach(c); }
             ab.BodyType = type;
+            PairsChanged(b);
             if (type == ABodyType.Static) { ab.LinearVelocity = AVec.Zero; ab.AngularVelocity = 0; }
             _pairsStale = true;
         }
@@ -255,6 +259,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (fixedRotation) ab.AngularVelocity = 0;
         ApplyMass(b);
     }
+
+    internal void BodyPairsChanged(Body2D b) => PairsChanged(b);
 
     internal void BodyShapesChanged(Body2D b)
     {
@@ -284,6 +290,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     void Detach(Collider2D c)
     {
+        PairsChanged(c);
         foreach (var f in c._fixtures)
             if (f.Body != null && f.Body.World != null) f.Body.Remove(f);
         c._fixtures.Clear();
@@ -348,6 +355,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     void BuildFixtures(Collider2D c)
     {
+        PairsChanged(c);
         c._slid = false;
         foreach (var f in c._fixtures)
             if (f.Body != null && f.Body.World != null) f.Body.Remove(f);
@@ -474,6 +482,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (c._host.Position != p || c._host.Rotation != a)
             {
                 c._host.SetTransformIgnoreContacts(ref p, a);
+                PairsChanged(c);
                 _pairsStale = true;
             }
         }
@@ -481,18 +490,16 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (!now.Near(c._rel, eps) && !SlideInPlace(c, now)) BuildFixtures(c);
     }
 
-    /// <summary>A trigger box or circle that only slid across its body (a box following a player on a body it shares
-    /// with others) keeps its fixture: its points are put where a rebuild would put them, with no new shape, fixture
-    /// or distance proxy. Only where nothing else can tell: no mass to move, no solver contact, box edges square to
-    /// the axes.</summary>
+    /// <summary>A box or circle that only slid across its body or turned over (a box following a player on a body it
+    /// shares with others, a monster facing the other way) keeps its fixture: its points are put where a rebuild would
+    /// put them, with no new shape, fixture or distance proxy. Only where nothing else can tell: no mass to move (a
+    /// body that is not dynamic), box edges square to the axes; the fixture leaves and rejoins its body, so the solver
+    /// finds its contacts again as it would a rebuilt one's.</summary>
     bool SlideInPlace(Collider2D c, in Affine2 now)
     {
         var host = c._host;
-        if (!c.IsTrigger || host == null || host.BodyType == ABodyType.Dynamic || c._fixtures.Count != 1 || c is CompositeCollider2D) return false;
+        if (RebuildMovedShapes || host == null || host.BodyType == ABodyType.Dynamic || c._fixtures.Count != 1 || c is CompositeCollider2D) return false;
         var f = c._fixtures[0];
-        // a box turned over (a mirroring scale) is rebuilt: reshaped here, the overworld's monsters met other
-        // contacts than rebuilt ones did (cause not found)
-        if (now.A != c._rel.A || now.B != c._rel.B || now.C != c._rel.C || now.D != c._rel.D) return false;
         _sink.BeginMeasure();
         c.BuildGeometry(_sink, now.Then(Affine2.Scale(S)));
         _sink.EndMeasure();
@@ -536,9 +543,13 @@ public sealed partial class PhysicsSystem : EngineSystem
         host.Add(f);
         if (host.BodyType != ABodyType.Static) host.Awake = true;
         c._slid = true;
+        PairsChanged(c);
         _pairsStale = true;
         return true;
     }
+
+    /// <summary>Every collider moved on its body is rebuilt (for tests that compare the two).</summary>
+    internal static bool RebuildMovedShapes;
 
     /// <summary>Whether four points are the corners of a box square to the axes, and its lowest and highest corner.</summary>
     static bool SquareCorners(List<AVec> p, out AVec low, out AVec high)
@@ -605,7 +616,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             f.CollidesWith = ~m;
             f.CollidesWith = m;
         }
-        if (c._sys != null) c._sys._pairsStale = true;
+        if (c._sys != null) { c._sys._pairsStale = true; c._sys.PairsChanged(c); }
     }
 
     internal void SetLayerMask(int layer, int mask)
@@ -619,6 +630,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         foreach (var body in _world.BodyList)
             foreach (var f in body.FixtureList)
                 if (f.Tag is ShapePart sp) f.CollidesWith = (Category)LayerMasks[sp.Owner._layer];
+        AllPairsChanged();
         _pairsStale = true;
     }
 
@@ -633,6 +645,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 f.CollisionCategories = (Category)(1 << c._layer);
                 f.CollidesWith = (Category)LayerMasks[c._layer];
             }
+            PairsChanged(c);
             _pairsStale = true;
         }
     }
@@ -648,7 +661,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             Sync();
             BeforeStep(dt);
-            OwnPairPass(dynamic: true);
+            OwnPairPass(BeforeSolver);
             _world.Step(dt);
             AfterStep();
             CollectContacts();
@@ -659,6 +672,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             Log.Exception(ex, "physics step");
             foreach (var st in _pairsNext.Values) { st.Points.Clear(); _statePool.Push(st); }
             _pairsNext.Clear();
+            AllPairsChanged();
             return false;
         }
         finally { _stepping = false; }

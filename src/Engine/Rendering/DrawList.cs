@@ -55,6 +55,8 @@ public readonly record struct MaskItem(Texture2D Texture, RectInt Source, Vector
 /// </summary>
 public sealed class DrawList
 {
+    /// <summary>Its camera and view are set but its items are not yet filled (see <see cref="RenderSystem.ListsWanted"/>).</summary>
+    internal bool Pending;
     public Camera Camera { get; internal set; } = null!;
     public RenderTexture? Target { get; internal set; }
     public Rect PixelRect { get; internal set; }

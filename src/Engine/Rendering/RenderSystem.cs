@@ -37,7 +37,21 @@ public sealed class RenderSystem : EngineSystem
     public override int Order => 1000;
 
     /// <summary>The draw lists of the last built frame, one per drawn camera, in drawing order.</summary>
-    public IReadOnlyList<DrawList> Lists => _lists;
+    public IReadOnlyList<DrawList> Lists
+    {
+        get
+        {
+            if (_pending) FillPending();
+            return _lists;
+        }
+    }
+
+    /// <summary>Whether a frame's lists are filled as the frame is built. Off (headless, or a frame the window will not
+    /// show) the frame still culls and tells renderers they came into or out of view, and its items are filled only
+    /// if somebody reads <see cref="Lists"/>.</summary>
+    public static bool ListsWanted = true;
+
+    bool _pending;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -87,7 +101,7 @@ public sealed class RenderSystem : EngineSystem
         foreach (var r in _renderers) { r._system = null; r._boundsQueued = false; }
         _renderers.Clear(); _cameras.Clear(); _lights.Clear(); _masks.Clear(); _lists.Clear(); _cams.Clear();
         _grid.Clear(); _moved.Clear(); _alwaysMoving.Clear(); _seenNow.Clear(); _seenBefore.Clear();
-        _seq = 0; BuiltFrames = 0;
+        _seq = 0; BuiltFrames = 0; _pending = false;
     }
 
     public override void AfterLateFrame() => Build();
@@ -121,8 +135,10 @@ public sealed class RenderSystem : EngineSystem
             _dirty = false;
         }
 
-        foreach (var l in _lists) { l.Items.Clear(); l.Keys.Clear(); l.Lights.Clear(); l.Masks.Clear(); l.ImagePasses.Clear(); _spare.Add(l); }
+        foreach (var l in _lists) { l.Items.Clear(); l.Keys.Clear(); l.Lights.Clear(); l.Masks.Clear(); l.ImagePasses.Clear(); l.Pending = false; _spare.Add(l); }
         _lists.Clear();
+        bool fill = ListsWanted;
+        _pending = !fill;
 
         _cams.Clear();
         foreach (var c in _cameras)
@@ -155,34 +171,59 @@ public sealed class RenderSystem : EngineSystem
             var list = _spare.Count > 0 ? _spare[^1] : new DrawList();
             if (_spare.Count > 0) _spare.RemoveAt(_spare.Count - 1);
             Fill(list, cam, view);
-            _builder.Begin(list);
-            if (!cam.LightsOnly) _grid.Query(view, _candidates);
-            foreach (var r in _candidates)
-            {
-                if (r.IsDestroyed || !r.Drawable || !cam.SeesLayer(r.Entity.Layer) || !Overlaps(view, r._bounds)) continue;
-                if (r._seenStamp != build) { r._seenStamp = build; _seenNow.Add(r); }
-                _builder.SetRenderer(KeyOf(r));
-                try { r.Emit(_builder); }
-                catch (Exception ex) { Log.Exception(ex, $"Drawing '{r.Name}'"); }
-            }
-            _candidates.Clear();
-            SortItems(list);
-            foreach (var l in _lights)
-                if (!l.IsDestroyed && l.IsActiveAndEnabled && !l.Entity.IsTemplate && (cam.LightsOnly || cam.SeesLayer(l.Entity.Layer)))
-                {
-                    var p = l.Transform.Position;
-                    if (view.Overlaps(new Rect(p.X - l.Range, p.Y - l.Range, 2 * l.Range, 2 * l.Range)))
-                        list.Lights.Add(new LightItem(new Vector2(p.X, p.Y), l.Range, l.Color, l.Intensity, SortingLayers.IndexOf(l.SortingLayerName)));
-                }
-            foreach (var m in _masks)
-                if (!m.IsDestroyed && m.IsActiveAndEnabled && m.Sprite is { } s && !m.Entity.IsTemplate)
-                    list.Masks.Add(MaskOf(m, s));
+            FillItems(list, cam, view, build, fill);
             _lists.Add(list);
             CameraSteps(cam, 2);
-            ImageSteps(cam, list);
+            if (fill) ImageSteps(cam, list);
+            else list.Pending = true;
         }
         BuiltFrames++;
         RaiseVisibility(build);
+    }
+
+    /// <summary>Culls the camera's view; with <paramref name="emit"/> fills the list's items, lights and masks too.
+    /// A <paramref name="build"/> stamp other than 0 files each renderer seen for the visibility steps.</summary>
+    void FillItems(DrawList list, Camera cam, Rect view, int build, bool emit)
+    {
+        if (emit) _builder.Begin(list);
+        if (!cam.LightsOnly) _grid.Query(view, _candidates);
+        foreach (var r in _candidates)
+        {
+            if (r.IsDestroyed || !r.Drawable || !cam.SeesLayer(r.Entity.Layer) || !Overlaps(view, r._bounds)) continue;
+            if (build != 0 && r._seenStamp != build) { r._seenStamp = build; _seenNow.Add(r); }
+            if (!emit) continue;
+            _builder.SetRenderer(KeyOf(r));
+            try { r.Emit(_builder); }
+            catch (Exception ex) { Log.Exception(ex, $"Drawing '{r.Name}'"); }
+        }
+        _candidates.Clear();
+        if (!emit) return;
+        SortItems(list);
+        foreach (var l in _lights)
+            if (!l.IsDestroyed && l.IsActiveAndEnabled && !l.Entity.IsTemplate && (cam.LightsOnly || cam.SeesLayer(l.Entity.Layer)))
+            {
+                var p = l.Transform.Position;
+                if (view.Overlaps(new Rect(p.X - l.Range, p.Y - l.Range, 2 * l.Range, 2 * l.Range)))
+                    list.Lights.Add(new LightItem(new Vector2(p.X, p.Y), l.Range, l.Color, l.Intensity, SortingLayers.IndexOf(l.SortingLayerName)));
+            }
+        foreach (var m in _masks)
+            if (!m.IsDestroyed && m.IsActiveAndEnabled && m.Sprite is { } s && !m.Entity.IsTemplate)
+                list.Masks.Add(MaskOf(m, s));
+    }
+
+    /// <summary>Fills the lists of the last frame that were built without their items, as they stand now.</summary>
+    void FillPending()
+    {
+        _pending = false;
+        foreach (var list in _lists)
+        {
+            if (!list.Pending) continue;
+            list.Pending = false;
+            var cam = list.Camera;
+            if (cam.IsDestroyed || !cam.HasEntity) continue;
+            FillItems(list, cam, list.View, 0, emit: true);
+            ImageSteps(cam, list);
+        }
     }
 
     static void Fill(DrawList list, Camera cam, Rect view)

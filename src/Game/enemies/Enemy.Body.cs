@@ -95,15 +95,36 @@ public partial class Enemy
             for (int i = 1; i <= 5; i++) PutBack(WeaponOf(h, i)?.GetComponent<SpriteRenderer>());
     }
 
+    // which sprites take the material back is sorted out once for a sprite list, and again for a sprite only when its
+    // name changed: testing every name for its words every late frame was a twentieth of a busy frame
+    SpriteRenderer[] _backOf = [];
+    bool[] _backTakes = [];
+    string?[] _backName = [];
+    Entity? _backShadow;
+
     void SharedMaterialBack()
     {
         if (enemyremaindead) return;
-        foreach (var r in allSpriterenderes)
+        var list = allSpriterenderes;
+        if (!ReferenceEquals(list, _backOf) || _backShadow != localshadow)
         {
+            _backOf = list;
+            _backShadow = localshadow;
+            _backTakes = new bool[list.Length];
+            _backName = new string?[list.Length];
+        }
+        for (int i = 0; i < list.Length; i++)
+        {
+            var r = list[i];
             if (!r.IsAlive() || r.Entity == localshadow) continue;
-            string n = NameOf(r.Entity);
-            if (Has(n, "Light") || Has(n, "afterimage") || !IsBodySprite(r, n)) continue;
-            if (oneClone != null && r.SharedMaterial != oneClone) r.SharedMaterial = oneClone;
+            var e = r.Entity;
+            if (!ReferenceEquals(e.Name, _backName[i]))
+            {
+                _backName[i] = e.Name;
+                string n = NameOf(e);
+                _backTakes[i] = !Has(n, "Light") && !Has(n, "afterimage") && IsBodySprite(r, n);
+            }
+            if (_backTakes[i] && oneClone != null && r.SharedMaterial != oneClone) r.SharedMaterial = oneClone;
         }
     }
 

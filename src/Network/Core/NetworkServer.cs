@@ -30,14 +30,7 @@ public sealed class NetworkServer
     /// <summary>The host's own client, when this peer is a host.</summary>
     public LocalConnectionToClient? LocalConnection { get; private set; }
     /// <summary>Every connection, the host's own first.</summary>
-    public IEnumerable<NetworkConnection> AllConnections
-    {
-        get
-        {
-            if (LocalConnection != null) yield return LocalConnection;
-            foreach (var c in _connections.Values) yield return c;
-        }
-    }
+    public ConnectionList AllConnections => new(LocalConnection, _connections);
     public IReadOnlyDictionary<uint, NetworkIdentity> Spawned => _spawned;
     /// <summary>Where this server logs the messages it drops, a few in full and the rest counted.</summary>
     public DropLog Drops => _drops;
@@ -326,20 +319,36 @@ public sealed class NetworkServer
     public void RebuildObservers(NetworkIdentity id, bool initialize)
     {
         if (!Active || id.Server != this || id.NetId == 0) return;
-        var next = new HashSet<NetworkConnection>();
-        var vis = id.Entity.GetComponent<NetworkVisibility>();
-        if (vis != null)
+        // rebuilt for every object near a player every few frames: the sets are kept (a stack, as a spawn sent
+        // from inside may rebuild another object's)
+        var next = _observerSets.Count > 0 ? _observerSets.Pop() : new HashSet<NetworkConnection>();
+        var gone = _goneLists.Count > 0 ? _goneLists.Pop() : new List<NetworkConnection>();
+        try
         {
-            try { vis.OnRebuildObservers(next, initialize); }
-            catch (Exception ex) { Log.Exception(ex, $"observer rebuild on {id.Entity.Name}"); }
-        }
-        else foreach (var c in AllConnections) next.Add(c);
-        if (id.ConnectionToClient != null) next.Add(id.ConnectionToClient);
-        next.RemoveWhere(c => !c.IsReady);
+            var vis = id.Entity.GetComponent<NetworkVisibility>();
+            if (vis != null)
+            {
+                try { vis.OnRebuildObservers(next, initialize); }
+                catch (Exception ex) { Log.Exception(ex, $"observer rebuild on {id.Entity.Name}"); }
+            }
+            else foreach (var c in AllConnections) next.Add(c);
+            if (id.ConnectionToClient != null) next.Add(id.ConnectionToClient);
+            next.RemoveWhere(NotReady);
 
-        foreach (var c in id._observers.ToArray()) if (!next.Contains(c)) RemoveObserver(id, c);
-        foreach (var c in next) AddObserver(id, c);
+            foreach (var c in id._observers) if (!next.Contains(c)) gone.Add(c);
+            foreach (var c in gone) RemoveObserver(id, c);
+            foreach (var c in next) AddObserver(id, c);
+        }
+        finally
+        {
+            next.Clear(); gone.Clear();
+            _observerSets.Push(next); _goneLists.Push(gone);
+        }
     }
+
+    static readonly Predicate<NetworkConnection> NotReady = c => !c.IsReady;
+    readonly Stack<HashSet<NetworkConnection>> _observerSets = new();
+    readonly Stack<List<NetworkConnection>> _goneLists = new();
 
     // ---- spawning ----
 
@@ -652,5 +661,32 @@ public static class NetworkMessages
         w.WriteBool(isOwner);
         w.WriteBool(isLocalPlayer);
         return w.ToArray();
+    }
+}
+
+/// <summary>Every connection of a server, the host's own first; walked with foreach it makes no garbage.</summary>
+public readonly struct ConnectionList(NetworkConnection? local, Dictionary<int, NetworkConnection> others) : IEnumerable<NetworkConnection>
+{
+    public Enumerator GetEnumerator() => new(local, others);
+    IEnumerator<NetworkConnection> IEnumerable<NetworkConnection>.GetEnumerator() => GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator(NetworkConnection? local, Dictionary<int, NetworkConnection> others) : IEnumerator<NetworkConnection>
+    {
+        Dictionary<int, NetworkConnection>.ValueCollection.Enumerator _rest = others.Values.GetEnumerator();
+        bool _localDone = local == null;
+        public NetworkConnection Current { get; private set; } = null!;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (!_localDone) { _localDone = true; Current = local!; return true; }
+            if (!_rest.MoveNext()) return false;
+            Current = _rest.Current;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() => _rest.Dispose();
     }
 }

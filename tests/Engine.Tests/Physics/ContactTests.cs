@@ -87,6 +87,31 @@ public class ContactTests : PhysicsTestBase
         Assert.Equal(new[] { "zone.TriggerExit:box", "zone.TriggerEnter:box" }, Trace);
     }
 
+    [Theory]
+    [InlineData("mover")]
+    [InlineData("zone")]
+    public void A_listener_added_to_touching_colliders_hears_enter_at_the_next_step_and_a_removed_one_hears_nothing(string side)
+    {
+        var zone = Box("zone", new Vector2(0, 0), new Vector2(10, 10), trigger: true);
+        var mover = Box("mover", new Vector2(1, 0), new Vector2(2, 2), body: BodyType.Kinematic);
+        Steps(2);
+        Assert.Empty(Trace);
+
+        var log = Listen(side == "zone" ? zone : mover);
+        Steps(2);
+        string other = side == "zone" ? "mover" : "zone";
+        Assert.Equal(new[] { $"{side}.TriggerEnter:{other}", $"{side}.TriggerStay:{other}" }, Trace);
+
+        Trace.Clear();
+        EngineObject.DestroyImmediate(log);
+        Steps(2);
+        Assert.Empty(Trace);
+        // a second listener on the same entity starts from enter again, as nothing heard the pair meanwhile
+        Listen(side == "zone" ? zone : mover);
+        Steps(1);
+        Assert.Equal(new[] { $"{side}.TriggerEnter:{other}" }, Trace);
+    }
+
     [Fact]
     public void Destroying_a_collider_raises_exit_on_the_other_side_only()
     {

@@ -40,6 +40,31 @@ public class VisibilityTests : RenderTestBase
     }
 
     [Fact]
+    public void Frames_that_want_no_lists_still_tell_renderers_they_are_seen_and_a_list_read_anyway_is_filled_as_it_stands()
+    {
+        var near = Sprite("near", Vector2.Zero, order: 2);
+        Sprite("below", new Vector2(1, 0), order: 1);
+        Sprite("far", new Vector2(50, 0));
+        var w = near.Entity.AddComponent<Watcher>();
+        Frames();
+        var wanted = ListOf(Cam).Items.Select(i => (i.Renderer.Name, i.C0)).ToArray();
+        RenderSystem.ListsWanted = false;
+        try
+        {
+            near.Transform.Position = new Vector3(50, 0, 0);
+            Frames();
+            Assert.Equal(new[] { "visible", "invisible" }, w.Seen);
+            near.Transform.Position = Vector3.Zero;
+            Frames();
+            Assert.Equal(new[] { "visible", "invisible", "visible" }, w.Seen);
+            Assert.Equal(wanted, ListOf(Cam).Items.Select(i => (i.Renderer.Name, i.C0)).ToArray());
+            // read twice, filled once
+            Assert.Equal(wanted.Length, ListOf(Cam).Items.Count);
+        }
+        finally { RenderSystem.ListsWanted = true; }
+    }
+
+    [Fact]
     public void A_renderer_with_nothing_to_show_is_never_seen()
     {
         var r = Sprite("empty", Vector2.Zero);

@@ -36,9 +36,14 @@ public partial class CustomNetworkAnimator : NetworkBehaviour
 
     protected override void Created() => Setup();
 
+    // the animator's own counts when the arrays were made: a curve-driven parameter is left out of them, so their
+    // lengths alone would call for a new set-up at every step
+    int setupParameterCount = -1;
+
     void Setup()
     {
         animator = GetComponent<Animator>();
+        setupParameterCount = animator?.ParameterCount ?? -1;
         parameters = animator == null ? [] : animator.Parameters.Where(p => !animator.IsParameterControlledByCurve(p.NameHash)).ToArray();
         lastIntParameters = new int[parameters.Length];
         lastFloatParameters = new float[parameters.Length];
@@ -51,7 +56,7 @@ public partial class CustomNetworkAnimator : NetworkBehaviour
     // a controller given after creation
     void EnsureSetup()
     {
-        if (animator == null || animator.ParameterCount != parameters.Length || animator.LayerCount != layerWeight.Length) Setup();
+        if (animator == null || animator.ParameterCount != setupParameterCount || animator.LayerCount != layerWeight.Length) Setup();
     }
 
     bool SendingAllowed => (HostPeer && (!clientAuthority || ConnectionToClient == null)) || Owns;
