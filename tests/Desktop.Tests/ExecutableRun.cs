@@ -170,7 +170,12 @@ public static class ExecutableRun
     static bool IsNoteAtErrorLevel(string line)
     {
         int at = line.IndexOf("] Error: ", StringComparison.Ordinal);
-        return at >= 0 && NotesAtErrorLevel.Contains(line[(at + "] Error: ".Length)..].TrimEnd());
+        if (at < 0) return false;
+        string text = line[(at + "] Error: ".Length)..];
+        // the log folds a repeated line into one with its count
+        int fold = text.IndexOf(" [and ", StringComparison.Ordinal);
+        if (fold >= 0 && text.EndsWith(']')) text = text[..fold];
+        return NotesAtErrorLevel.Contains(text.TrimEnd());
     }
 
     /// <summary>The log's error and exception lines.</summary>
