@@ -31,9 +31,11 @@ public sealed partial class AloneTownRunTests : ScratchRun
         // doll's row reach the staff in the main hand; Space asks, Left picks Yes, Space enchants; I shuts the bag
         "490 key x\n530 key i\n570 key space\n600 key down\n630 key left\n660 key left\n690 key left\n730 key space\n770 key left\n" +
         "800 key space\n860 key i\n" +
-        // F7 again (a slime may have pushed the player meanwhile), up against the blacksmith, X: he speaks and opens
-        // the bag for upgrades, the cursor still on the staff; Space upgrades it
-        "875 key F7\n890 Move Up press\n920 Move Up release\n930 key x\n1140 key space\n1200 key i\n";
+        // F7 again (a slime may have pushed the player meanwhile); a slime that came for the still player may stand
+        // between it and the blacksmith, so a short step up faces it and four blows clear the way; then up against
+        // the blacksmith, X: he speaks and opens the bag for upgrades, the cursor still on the staff; Space upgrades it
+        "875 key F7\n880 Move Up press\n884 Move Up release\n890 key space\n905 key space\n920 key space\n935 key space\n" +
+        "950 Move Up press\n980 Move Up release\n990 key x\n1200 key space\n1260 key i\n";
 
     [SkippableFact]
     public void A_soul_enchants_the_staff_and_the_blacksmith_upgrades_it_for_Black_Coins()
@@ -44,9 +46,9 @@ public sealed partial class AloneTownRunTests : ScratchRun
         string log = Path.Combine(_dir, "run.log"), save = Path.Combine(_dir, "save");
         var shots = new (int Frame, string Name)[]
         {
-            (480, "forge"), (760, "prompt"), (830, "enchanted"), (1030, "smith"), (1180, "upgraded"),
+            (480, "forge"), (760, "prompt"), (830, "enchanted"), (1090, "smith"), (1240, "upgraded"),
         };
-        var args = new List<string> { "--developer", "--frames", "1230", "--script", script, "--save-dir", save, "--log", log, "--seed", "5", "--trace-player", "10" };
+        var args = new List<string> { "--developer", "--frames", "1290", "--script", script, "--save-dir", save, "--log", log, "--seed", "5", "--trace-player", "10" };
         foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
 
         var (code, output) = ExecutableRun.RunWindowed(args);
@@ -74,8 +76,10 @@ public sealed partial class AloneTownRunTests : ScratchRun
         Assert.Contains(bag, m => m.Groups[2].Success && m.Groups[3].Value.Contains("Staff", StringComparison.Ordinal));
         var coins = Traces(lines);
         Assert.Equal(1500, coins.First(c => c.Frame is > 480 and < 1100).Coins);
-        Assert.Equal(1490, coins.Last().Coins);
-        Assert.Equal(1490, file.GetInt("coinamountnewgameretainsave1"));
+        // a slime cleared on the way may have dropped a coin: the upgrade's price counts from what was held at the press
+        int held = coins.Last(c => c.Frame < 1200).Coins;
+        Assert.Equal(held - 10, coins.Last().Coins);
+        Assert.Equal(held - 10, file.GetInt("coinamountnewgameretainsave1"));
         Assert.Contains("bsmithlvl+1", Saved(31), StringComparison.Ordinal);
         Assert.Contains("#damage+3", Saved(3), StringComparison.Ordinal);
     }
