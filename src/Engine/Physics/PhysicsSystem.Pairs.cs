@@ -285,13 +285,13 @@ public sealed partial class PhysicsSystem
         {
             if (!Manifolds.Compute(ref m, fx.Shape, _kChild, ref xfX, fy.Shape, childY, ref xfY) || m.PointCount == 0) return true;
             AddPoints(_pointScratch, ref m, ref xfX, fx.Shape.Radius, ref xfY, fy.Shape.Radius, cx.InstanceId > cy.InstanceId);
-            order = Order(_kFixtureIndex, _kChild, cy._fixtures.IndexOf(fy), childY);
+            order = FixtureOrder(_kFixtureIndex, _kChild, cy._fixtures.IndexOf(fy), childY);
         }
         else
         {
             if (!Manifolds.Compute(ref m, fy.Shape, childY, ref xfY, fx.Shape, _kChild, ref xfX) || m.PointCount == 0) return true;
             AddPoints(_pointScratch, ref m, ref xfY, fy.Shape.Radius, ref xfX, fx.Shape.Radius, cy.InstanceId > cx.InstanceId);
-            order = Order(cy._fixtures.IndexOf(fy), childY, _kFixtureIndex, _kChild);
+            order = FixtureOrder(cy._fixtures.IndexOf(fy), childY, _kFixtureIndex, _kChild);
         }
         var p = Found(cx, cy);
         foreach (var pt in _pointScratch) { p.Points.Add(pt); p.PointOrder.Add(order); }
@@ -300,7 +300,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Where a point's two shape parts stand: the looking side's fixture and child, then the other's.</summary>
-    static long Order(int fixtureA, int childA, int fixtureB, int childB) =>
+    static long FixtureOrder(int fixtureA, int childA, int fixtureB, int childB) =>
         ((long)((fixtureA & 0x7fff) << 16 | (childA & 0xffff)) << 32) | (uint)((fixtureB & 0x7fff) << 16 | (childB & 0xffff));
 
     OwnPair Found(Collider2D x, Collider2D y)
