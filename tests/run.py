@@ -191,6 +191,15 @@ def read_trx(path):
     return c, classes, failures, seconds
 
 
+def summarize(line, path):
+    """The closing line: printed, or left in a file for a caller that prints it itself."""
+    if path:
+        with open(path, "w", encoding="utf-8") as f:
+            f.write(line + "\n")
+    else:
+        print(line, flush=True)
+
+
 def main():
     ap = argparse.ArgumentParser(description="Runs the test projects in parallel parts.")
     # the cores this process may use: taskset narrows them
@@ -201,6 +210,7 @@ def main():
     ap.add_argument("--order", help="reverse, or shuffle[:SEED]: the order of the classes inside each process")
     ap.add_argument("--only", nargs="*", help="test projects to run (default: all)")
     ap.add_argument("--plan", action="store_true", help="print the processes and their classes, run nothing")
+    ap.add_argument("--summary", help="write the summary line to this file instead of printing it")
     args = ap.parse_args()
     if args.order and not re.fullmatch(r"reverse|shuffle(:\d+)?", args.order):
         sys.exit("--order takes reverse or shuffle[:SEED]")
@@ -222,7 +232,7 @@ def main():
         listed, runs = plan(projects, args.config, max(1, args.jobs))
     except RuntimeError as ex:
         say(str(ex))
-        print("0 passed, 1 failed, 0 skipped", flush=True)
+        summarize("0 passed, 1 failed, 0 skipped", args.summary)
         return 1
     say(f"{sum(len(c) for c in listed.values())} classes in {len(runs)} processes, {args.jobs} at once"
         + (f", classes in {order} order" if order else ""))
@@ -279,7 +289,7 @@ def main():
         + f"; wall clock {time.monotonic() - started:.0f} s")
     if broken and failed == 0:
         failed = 1
-    print(f"{passed} passed, {failed} failed, {skipped} skipped", flush=True)
+    summarize(f"{passed} passed, {failed} failed, {skipped} skipped", args.summary)
     return 1 if failed or broken or any(r["code"] != 0 for r in done) else 0
 
 
