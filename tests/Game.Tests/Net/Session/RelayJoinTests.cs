@@ -39,6 +39,25 @@ public sealed class RelayJoinTests : IDisposable
         return _session;
     }
 
+    /// <summary>The first client joins the host's room through the portal book and plays there.</summary>
+    Peer Joined(LoopbackSession s)
+    {
+        var joiner = s.Clients[0];
+        joiner.Run(() => ListServerConnect.Instance!.joinserver());
+        Assert.True(s.StepUntil(() => joiner.Manager.Mode == NetworkManagerMode.ClientOnly && joiner.Client.LocalPlayer != null, 3000), Why);
+        return joiner;
+    }
+
+    /// <summary>The first client joins, the host counts it, and both have had half a second together.</summary>
+    Peer JoinedAndSettled(LoopbackSession s)
+    {
+        var joiner = s.Clients[0];
+        joiner.Run(() => ListServerConnect.Instance!.joinserver());
+        Assert.True(s.StepUntil(() => s.Host.Server.PlayerCount == 2 && joiner.Client.LocalPlayer != null, 3000), Why);
+        s.Step(30);
+        return joiner;
+    }
+
     [Fact]
     public void Each_world_is_a_room_and_a_join_loads_the_hosts_world_with_a_player_on_both_sides()
     {
@@ -64,9 +83,7 @@ public sealed class RelayJoinTests : IDisposable
     public void A_joined_players_boss_rooms_wear_their_own_dungeons_floor_as_the_hosts_do()
     {
         var s = Start(1);
-        var joiner = s.Clients[0];
-        joiner.Run(() => ListServerConnect.Instance!.joinserver());
-        Assert.True(s.StepUntil(() => joiner.Manager.Mode == NetworkManagerMode.ClientOnly && joiner.Client.LocalPlayer != null, 3000), Why);
+        var joiner = Joined(s);
         // every dungeon wanted at once, so the last boss room need not wait for the chain
         s.OnEachPeer(_ => Loader.Instance!.SetQuickFlag(0));
         Assert.True(s.StepUntil(() => s.All.All(p => p.Run(() => Loader.Instance!.bossroomsbynumber.All(b => b.IsAlive()))), 600), Why);
@@ -99,9 +116,7 @@ public sealed class RelayJoinTests : IDisposable
     public void A_host_that_leaves_its_room_sends_the_joiner_back_to_hosting_its_own_world()
     {
         var s = Start(1);
-        var joiner = s.Clients[0];
-        joiner.Run(() => ListServerConnect.Instance!.joinserver());
-        Assert.True(s.StepUntil(() => joiner.Manager.Mode == NetworkManagerMode.ClientOnly && joiner.Client.LocalPlayer != null, 3000), Why);
+        var joiner = Joined(s);
 
         using var log = Log.Capture();
         s.Host.Manager.StopHost();
@@ -141,10 +156,7 @@ public sealed class RelayJoinTests : IDisposable
     public void A_joined_player_cut_off_without_a_word_is_shown_to_the_host_as_one_that_left()
     {
         var s = Start(1);
-        var joiner = s.Clients[0];
-        joiner.Run(() => ListServerConnect.Instance!.joinserver());
-        Assert.True(s.StepUntil(() => s.Host.Server.PlayerCount == 2 && joiner.Client.LocalPlayer != null, 3000), Why);
-        s.Step(30);
+        var joiner = JoinedAndSettled(s);
 
         using var log = Log.Capture();
         // the joined game's process dies: its socket goes quiet and the relay times it out
@@ -158,10 +170,7 @@ public sealed class RelayJoinTests : IDisposable
     public void A_joiner_that_leaves_tells_the_host_and_hosts_again_under_the_relay_link_it_kept()
     {
         var s = Start(1);
-        var joiner = s.Clients[0];
-        joiner.Run(() => ListServerConnect.Instance!.joinserver());
-        Assert.True(s.StepUntil(() => s.Host.Server.PlayerCount == 2 && joiner.Client.LocalPlayer != null, 3000), Why);
-        s.Step(30);
+        var joiner = JoinedAndSettled(s);
 
         using var log = Log.Capture();
         joiner.Run(() => joiner.Game().HandleAllDisconnects());
