@@ -44,6 +44,25 @@ public class EnchantParticleMoveUp : Component
         (() => Colors.DarkworldBlue, "Sprites/Effects/enchant_particle_chaos"),
     ];
 
+    /// <summary>The set a glow of <paramref name="colour"/> picks (null when no row matches), and whether the astral
+    /// row matched.</summary>
+    static (string? Set, bool Astral) Pick(Color colour, bool rainbow)
+    {
+        string? picked = null;
+        bool astral = false;
+        foreach (var (match, set) in Sets)
+        {
+            if (match == null ? !rainbow : colour != match()) continue;
+            picked = set;
+            astral |= match == null;
+        }
+        return (picked, astral);
+    }
+
+    /// <summary>The particle set of an enchant glow as it shows now; the default set for a glow that matches no row.</summary>
+    public static string SetOf(Entity glow) =>
+        Pick(glow.GetComponent<SpriteRenderer>()?.Color ?? Color.Clear, glow.GetComponent<RainbowEffectSpriteRenderer>() is { Enabled: true }).Set ?? DefaultSet;
+
     bool OnBoltCopy => Transform.Root.Entity.Name == BoltCopyName;
     SpriteRenderer? GlowRenderer => ParentObject.IsAlive() ? ParentObject!.GetComponent<SpriteRenderer>() : null;
     RainbowEffectSpriteRenderer? OwnRainbow => GetComponent<RainbowEffectSpriteRenderer>();
@@ -128,13 +147,14 @@ public class EnchantParticleMoveUp : Component
             {
                 if (cachspriterenderer != null) cachspriterenderer.Color = Color.White;
                 var colour = glow?.Color ?? Color.Clear;
-                bool rainbow = ParentObject?.GetComponent<RainbowEffectSpriteRenderer>() is { Enabled: true };
-                foreach (var (match, set) in Sets)
+                var (set, astral) = Pick(colour, ParentObject?.GetComponent<RainbowEffectSpriteRenderer>() is { Enabled: true });
+                if (set != null)
                 {
-                    if (match == null ? !rainbow : colour != match()) continue;
                     EnchantSprites = Assets.LoadSprites(set);
                     previouscolor = colour;
-                    if (match != null) continue;
+                }
+                if (astral)
+                {
                     isastral = true;
                     if (OwnRainbow is { } own) own.Enabled = true;
                 }

@@ -255,6 +255,7 @@ public partial class Controls
             var glow = Instantiate(weapon_07_enchant, bolt.Transform);
             glow.Transform.LocalPosition = new Vector3(4, 0, 0);
             foreach (var p in glow.GetComponentsInChildren<EnchantParticleMoveUp>(true)) p.ParentObject = weapon_07_enchant;
+            bolt.Transform.Find(ArrowEnchantAnimator.ObjectName)?.Entity.GetComponent<ArrowEnchantAnimator>()?.Show(weapon_07_enchant);
         }
         var from = new Vector2(Transform.Position.X, Transform.Position.Y);
         var d = aim != Vector2.Zero && aim != from ? Vector2.Normalize(aim - from) : MagicBolt.FacingVector(oldDir);

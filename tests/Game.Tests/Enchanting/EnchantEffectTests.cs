@@ -82,6 +82,33 @@ public sealed class EnchantEffectTests : InventoryTestBase
     }
 
     [Theory]
+    [InlineData("#enchanted#enchantfire", "arrow_enchant_fire")]
+    [InlineData("#enchanted#enchantice", "arrow_enchant_ice")]
+    [InlineData("#enchanted#enchantdark", "arrow_enchant_chaos")]
+    [InlineData("", null)]
+    public void An_arrow_from_an_enchanted_bow_plays_the_bows_enchant_below_itself(string enchant, string? set)
+    {
+        Wear(Bow + enchant);
+        Assert.Equal(set != null, Player.weapon_07_enchant!.ActiveSelf);
+        // the bow in hand, as the equipment shows it to every peer
+        PlaygroundScene.Arm(Player, "Bow_03", stats: Stats);
+        Stats.paperdolllist[3] = Bow + enchant;
+        Player.maxstamina = Player.stamina = 20;
+        Game.Press(Key.Space);
+        Game.Tick();
+        var arrow = World.FindComponents<MagicBolt>().Single(b => !b.Entity.IsTemplate && b.magicType == 12);
+        var streak = arrow.Transform.Find(ArrowEnchantAnimator.ObjectName)!.Entity;
+        Assert.Equal(set != null, streak.ActiveSelf);
+        if (set == null) return;
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 12 && arrow.IsAlive(); i++) { Game.Tick(); seen.Add(SpriteName(streak.GetComponent<ArrowEnchantAnimator>()!)); }
+        // twenty frames a second: a round of its four frames in a fifth of a second
+        Assert.True(seen.Count(n => System.Text.RegularExpressions.Regex.IsMatch(n, "^" + set + "_[0-9]+$")) >= 3, string.Join(",", seen));
+        // below the arrow (its order follows the arrow's flight a frame late)
+        Assert.True(streak.GetComponent<SpriteRenderer>()!.SortingOrder < arrow.GetComponent<SpriteRenderer>()!.SortingOrder);
+    }
+
+    [Theory]
     [InlineData(5, true, "magic_bolt_05")]
     [InlineData(3, false, "magic_bolt_03")]
     [InlineData(0, false, "magic_bolt_01_starter")]

@@ -147,6 +147,12 @@ public static class CombatTemplates
         var steady = permanent.AddComponent<Light2D>();
         steady.Range = 40;
         steady.Intensity = 0.2f;
+        // an enchanted bow's arrows show their enchant along the shaft
+        var enchant = new Entity(ArrowEnchantAnimator.ObjectName, bolt.Transform);
+        var streak = enchant.AddComponent<SpriteRenderer>();
+        streak.SortingLayerName = "Player";
+        enchant.AddComponent<ArrowEnchantAnimator>().spriteRenderer = streak;
+        enchant.SetActive(false);
         var enable = new Entity("EnemyCollisionsEnable", bolt.Transform);
         enable.SetActive(false);
         magic.localLight = glow;

@@ -10,6 +10,7 @@ internal static class EffectRecipes
     public static Sprite[] Make(string leaf, uint seed)
     {
         var (core, glow) = Element(leaf);
+        if (Has(leaf, "arrow_enchant")) return Frames(leaf, seed, 4, 16, 7, (c, f) => ArrowStreak(c, f, core, glow));
         if (Has(leaf, "lantern")) return Lantern(leaf, seed);
         if (Has(leaf, "crown")) return Canvas.Single(leaf, Crown(seed), new Vector2(5, 7));
         if (Has(leaf, "blessed")) return Canvas.Single(leaf, Halo(seed), new Vector2(6, 4));
@@ -156,6 +157,17 @@ internal static class EffectRecipes
             float a = (i + f * 0.25f) * MathF.Tau / 4;
             c.Put((int)(13 + MathF.Cos(a) * 9), (int)(6 + MathF.Sin(a) * 3.5f), core);
         }
+    }
+
+    /// <summary>A shimmer along an arrow's shaft that runs back from the head frame by frame.</summary>
+    static void ArrowStreak(Canvas c, int f, Pixel core, Pixel glow)
+    {
+        for (int x = 0; x < c.W; x++)
+        {
+            int y = 3 + (int)MathF.Round(MathF.Sin((x + f * 2) * 0.8f) * 1.5f);
+            c.Put(x, y, glow.WithAlpha((byte)(90 + 150 * x / c.W)));
+        }
+        for (int k = 0; k < 2; k++) c.Put((c.W - 1 - f * 4 - k * 8 + 2 * c.W) % c.W, 3, core);
     }
 
     static void Sparkle(Canvas c, int f, Pixel core, Pixel glow, bool skull)
