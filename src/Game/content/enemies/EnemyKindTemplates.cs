@@ -33,6 +33,11 @@ public static class EnemyKindTemplates
     public const string TrainingEnemyPath = "Prefab/Enemy/enemytest";
     public const string TrainingHitPath = "Prefab/Effects/enemytest_hit";
     public const string SwayingTonguePath = "Prefab/Effects/moving_tongue";
+    /// <summary>The drip of a monster's tongue: it leaves no puddle, as a living monster drips for as long as it lives.</summary>
+    public const string TongueDripPath = "Prefab/Effects/tongue_drip";
+    /// <summary>The kind whose mouth carries a swaying, dripping tongue.</summary>
+    public const string TongueKind = "snake";
+    public const string TongueName = "tongue";
 
     /// <summary>Kinds whose script is added here rather than by the catalogue's walking rule.</summary>
     public static readonly HashSet<string> OwnScript = ["spear_knight", "necromancer", "Skeleton", "fiend_baby", "fiend", "fiend_mini_boss",
@@ -80,6 +85,7 @@ public static class EnemyKindTemplates
         Templates.Register(TrainingEnemyPath, BuildTrainingEnemy);
         Templates.Register(TrainingHitPath, BuildTrainingHit);
         Templates.Register(SwayingTonguePath, BuildSwayingTongue);
+        Templates.Register(TongueDripPath, () => EnemyTemplates.BuildSpurt("tongue_drip", puddle: false));
         Templates.Register(PathOf(FiendKind), () => BuildFiend(FiendKind));
         Templates.Register(PathOf(MiniFiendKind), () => BuildFiend(MiniFiendKind));
         Templates.Register(PathOf(FiendBabyKind), () =>
@@ -319,21 +325,38 @@ public static class EnemyKindTemplates
     static Entity BuildSwayingTongue()
     {
         var root = Entity.CreateTemplate("moving_tongue");
-        var tongue = root.AddComponent<MovingTongue>();
-        tongue.bloodspurt = Templates.Get(EnemyTemplates.BloodSpurtPath);
-        var parent = root.Transform;
-        for (int i = 0; i < 4; i++)
+        SwayingTongue(root, "tongue", 43, 4, Templates.Get(EnemyTemplates.BloodSpurtPath));
+        return root;
+    }
+
+    /// <summary>The snake's forked tongue at its mouth, flicking about. It sways in a band to the right of its
+    /// holder, so the holder is mirrored to point it out of the mouth of a monster drawn facing left.</summary>
+    internal static void AddTongue(Entity monster)
+    {
+        var holder = new Entity(TongueName, monster.Transform);
+        holder.Transform.LocalPosition = new Vector3(-6, 2, 0);
+        holder.Transform.LocalScale = new Vector3(-1, 1, 1);
+        SwayingTongue(holder, "snake_tongue", 4, 3, Templates.Get(TongueDripPath), tip: "snake_tongue_tip");
+    }
+
+    /// <summary>A tongue of <paramref name="pieces"/> pieces of <paramref name="length"/> units, each hung from the
+    /// end of the one before, the root piece turned to point right; the last piece may have a picture of its own.</summary>
+    static void SwayingTongue(Entity holder, string sprite, float length, int pieces, Entity? spurt, string? tip = null)
+    {
+        var tongue = holder.AddComponent<MovingTongue>();
+        tongue.bloodspurt = spurt;
+        var parent = holder.Transform;
+        for (int i = 0; i < pieces; i++)
         {
             var piece = new Entity("tongue" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), parent);
-            if (i > 0) piece.Transform.LocalPosition = new Vector3(-43, 0, 0);
+            if (i > 0) piece.Transform.LocalPosition = new Vector3(-length, 0, 0);
             else piece.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
             var r = piece.AddComponent<SpriteRenderer>();
-            r.Sprite = Assets.LoadSprite(EnemyTemplates.PartsFolder + "tongue");
+            r.Sprite = Assets.LoadSprite(EnemyTemplates.PartsFolder + (i == pieces - 1 && tip != null ? tip : sprite));
             r.SortingLayerName = "Player";
             tongue.alltongues.Add(piece);
             parent = piece.Transform;
         }
-        return root;
     }
 
     static Entity BuildFiend(EnemyTemplates.Kind k)

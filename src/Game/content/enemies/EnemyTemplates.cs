@@ -88,7 +88,7 @@ public static class EnemyTemplates
         Templates.Register(GorePiecePath, BuildChunk);
         Templates.Register(BloodPuddlePath, BuildPuddle);
         Templates.Register(MagicGorePath, BuildMagicBurst);
-        Templates.Register(BloodSpurtPath, BuildSpurt);
+        Templates.Register(BloodSpurtPath, () => BuildSpurt("blood_spurt", puddle: true));
         Templates.Register(FireEffectPath, () => Effect("fire_effect", "Sprites/Effects/fire_effect", 2, sortingLayer: "Foreground", life: 1.5f));
         Templates.Register(PhasePath, BuildPhase);
         Templates.Register(SpawnPointPath, BuildSpawnPoint);
@@ -139,6 +139,7 @@ public static class EnemyTemplates
         alertArea.Size = new Vector2(AlertBoxSize, AlertBoxSize);
         alertArea.IsTrigger = true;
         alert.AddComponent<AlertCollision>();
+        if (k.Name == EnemyKindTemplates.TongueKind) EnemyKindTemplates.AddTongue(root);
         return root;
     }
 
@@ -416,16 +417,17 @@ public static class EnemyTemplates
         return root;
     }
 
-    static Entity BuildSpurt()
+    /// <summary>A drop of blood that falls and fades; with <paramref name="puddle"/> it leaves a puddle where it lands.</summary>
+    internal static Entity BuildSpurt(string name, bool puddle)
     {
-        var root = Entity.CreateTemplate("blood_spurt");
+        var root = Entity.CreateTemplate(name);
         var r = root.AddComponent<SpriteRenderer>();
         r.Sprite = Assets.LoadSprite(PartsFolder + "blood_spurt");
         r.SortingLayerName = "Blood";
         r.Color = Colors.BloodRed;
         var spurt = root.AddComponent<BloodSpurt>();
         spurt.cSpriteRenderer = r;
-        spurt.bloodpuddle = Templates.Get(BloodPuddlePath);
+        if (puddle) spurt.bloodpuddle = Templates.Get(BloodPuddlePath);
         return root;
     }
 

@@ -63,6 +63,16 @@ internal static class EnemyPartRecipes
                 c.Outline(new Pixel(70, 20, 36));
                 return Canvas.Single(leaf, c, new Vector2(43, 3.5f));
             }
+            case "snake_tongue":
+            case "snake_tongue_tip":
+            {
+                // a thin piece running back along its negative x axis; the tip forks at its far end
+                var red = new Pixel(206, 48, 72);
+                var c = new Canvas(5, 3, seed);
+                c.Rect(0, 1, 5, 1, red);
+                if (leaf.EndsWith("_tip", StringComparison.Ordinal)) { c.Put(0, 0, red); c.Put(0, 2, red); c.Put(1, 1, Pixel.Clear); }
+                return Canvas.Single(leaf, c, new Vector2(4.5f, 1.5f));
+            }
             case "blood_spurt":
             {
                 var c = new Canvas(5, 7, seed);

@@ -11,9 +11,24 @@ public class MovingTongue : Component
     public int randomroation;
     public Entity? bloodspurt;
 
+    // The sway is only looks: it draws from a stream of its own, so a tongue on screen leaves the game's draws as
+    // they were (seeded runs replay the same monsters with or without one).
+    (uint, uint, uint, uint)? _sway;
+
+    T Draw<T>(Func<T> draw)
+    {
+        var kept = Rng.State;
+        if (_sway is { } own) Rng.State = own;
+        else Rng.Seed(Entity.InstanceId);
+        var value = draw();
+        _sway = Rng.State;
+        Rng.State = kept;
+        return value;
+    }
+
     protected override void FirstFrame()
     {
-        randomroation = Rng.Range(-40, 40);
+        randomroation = Draw(() => Rng.Range(-40, 40));
         spawnblood();
         InvokeRepeating(nameof(spawnblood), 1, 1);
     }
@@ -32,7 +47,7 @@ public class MovingTongue : Component
         if (maintaindirection < 1)
         {
             maintaindirection = 20;
-            randomroation = Rng.Range(-40, 40);
+            randomroation = Draw(() => Rng.Range(-40, 40));
         }
         float t = Math.Clamp(Time.DeltaTime, 0, 1);
         foreach (var piece in alltongues)
@@ -49,7 +64,7 @@ public class MovingTongue : Component
             root.EulerAngles = new Vector3(e.X, e.Y, Math.Clamp(Normalised(e.Z), 135, 228));
         }
         maintaindirection -= 1;
-        if (Rng.Range(0f, 1f) < 0.5f) maintaindirection -= 1;
+        if (Draw(() => Rng.Range(0f, 1f)) < 0.5f) maintaindirection -= 1;
     }
 
     /// <summary>An angle in 0..360, as the engine reads Euler angles back.</summary>

@@ -73,6 +73,22 @@ public abstract class LoadingTestBase : IDisposable
         return Loader.Instance ?? throw new InvalidOperationException("no loader");
     }
 
+    /// <summary>Enters shipped world <paramref name="world"/> with the shipped dungeons and waits until its first
+    /// dungeon is in and its player can move.</summary>
+    protected Loader EnterShippedWorld(int world, Func<Loader, bool>? alsoWaitFor = null)
+    {
+        string target = Path.Combine(AssetsDir, SaveManager.PrebakedWorldPath(world));
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.Copy(PrebuiltWorldLoadTests.RepositoryWorld(world), target);
+        SaveManager.Saveint("prebaketouse" + Slot, world);
+        ShippedDungeons();
+        var loader = EnterWorld();
+        TickUntil(() => loader.dungeon1loaded && loader.loaderloadedplayercansaveinventory && (alsoWaitFor?.Invoke(loader) ?? true));
+        var c = loader.player!.GetComponent<Controls>()!;
+        TickUntil(() => c.screenhasloaded && !c.cantmove, limit: 1200);
+        return loader;
+    }
+
     protected void TickUntil(Func<bool> done, int limit = 3000)
     {
         for (int i = 0; i < limit && !done(); i++) Game.Tick();

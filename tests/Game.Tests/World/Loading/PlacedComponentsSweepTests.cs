@@ -11,16 +11,7 @@ public sealed class PlacedComponentsSweepTests : LoadingTestBase
 {
     Loader Arrive()
     {
-        const int world = 101;
-        string target = Path.Combine(AssetsDir, SaveManager.PrebakedWorldPath(world));
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        File.Copy(PrebuiltWorldLoadTests.RepositoryWorld(world), target);
-        SaveManager.Saveint("prebaketouse" + Slot, world);
-        ShippedDungeons();
-        var loader = EnterWorld();
-        TickUntil(() => loader.dungeon1loaded && loader.loaderloadedplayercansaveinventory);
-        var c = loader.player!.GetComponent<Controls>()!;
-        TickUntil(() => c.screenhasloaded && !c.cantmove, limit: 1200);
+        var loader = EnterShippedWorld(101);
         loader.SetQuickFlag(1);
         Game.Tick(3);
         return loader;
