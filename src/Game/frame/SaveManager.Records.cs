@@ -256,6 +256,16 @@ public partial class SaveManager
         if (item.Entity.Transform.ChildCount > 2) FramePlatform.TintSprite(item.Entity.Transform.GetChild(2).Entity, DroppedItemRecords.Tint(key, fields[4]));
     }
 
+    /// <summary>Whether the item of record <paramref name="key"/> already lies in the world: a second load while it
+    /// lies there (an arrival in the same area, the house tile coming in again) must not make a twin that shares
+    /// its record, or picking up both would give the item twice.</summary>
+    static bool IsLying(string key)
+    {
+        foreach (var d in World.FindComponents<Droppeditem>(includeInactive: true))
+            if (!d.Entity.IsTemplate && d.storagesave == key) return true;
+        return false;
+    }
+
     /// <summary>Host: recreates the house storage's items next to the house.</summary>
     public static void LoadAllDroppedItems()
     {
@@ -265,7 +275,7 @@ public partial class SaveManager
         if (!template.IsAlive()) { Log.Warning("LoadAllDroppedItems: the catalogue has no dropped-item template."); return; }
         foreach (string key in file.Keys.ToList())
         {
-            if (DroppedItemRecords.HouseSlotOf(key) == 0) continue;
+            if (DroppedItemRecords.HouseSlotOf(key) == 0 || IsLying(key)) continue;
             var fields = ItemRecordFields(key, LoadString(key), 5);
             if (fields == null) continue;
             var copy = EngineObject.Instantiate(template!, house.Transform.Position + new Vector3(100f, -100f, 0f), Quaternion.Identity);
@@ -285,7 +295,7 @@ public partial class SaveManager
         if (s.Length == 0) return;
         foreach (string key in file.Keys.ToList())
         {
-            if (!key.Contains("deathitemdrop", StringComparison.Ordinal) || !key.Contains(s, StringComparison.Ordinal)) continue;
+            if (!key.Contains("deathitemdrop", StringComparison.Ordinal) || !key.Contains(s, StringComparison.Ordinal) || IsLying(key)) continue;
             var fields = ItemRecordFields(key, LoadString(key), 6);
             if (fields == null) continue;
             if (!TryParsePositionText(fields[5], alwaysStrip: false, out var position))

@@ -169,7 +169,9 @@ public partial class Droppeditem : NetworkBehaviour
         {
             ensuredroppiemsavehappensonlyonce = true;
             if (!allconnectedtohousedroppeditems.Contains(Entity)) allconnectedtohousedroppeditems.Add(Entity);
-            if (!OnHost || wasfromstorage) return;
+            // an item with a record of its own (one dropped at death) keeps it: a house record beside it would
+            // bring the item back twice on the next load
+            if (!OnHost || wasfromstorage || storagesave.Length != 0) return;
             storagesave = DroppedItemRecords.HouseKey(slot);
             SaveManager.SaveString(storagesave, DroppedItemRecords.HouseRecord(spritename, itemname, stats, colorofdropeditem));
             if (Identity is { NetId: not 0 } && Item.ActiveServer() is { } server) server.UnSpawn(Entity);

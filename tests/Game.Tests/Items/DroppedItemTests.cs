@@ -97,6 +97,55 @@ public sealed class DroppedItemTests : IDisposable
         Assert.Equal(Color.White, back.Transform.Find("sprite")!.Entity.GetComponent<SpriteRenderer>()!.Color);
     }
 
+    /// <summary>Writes the save file and reads it back, as quitting and starting the game again would; the lying
+    /// items go with the old scene.</summary>
+    void Restart()
+    {
+        Assert.True(SaveManager.file!.Write());
+        foreach (var d in Lying()) EngineObject.Destroy(d.Entity);
+        _game.Tick();
+        SaveManager.file = KeyValueFile.Open(SaveManager.file.Path!);
+    }
+
+    [Fact]
+    public void Items_dropped_saved_reloaded_and_dropped_again_never_share_a_record()
+    {
+        var house = House();
+        new Entity("AndroidPreloader").AddComponent<AndroidPreloadLevels>().Droppeditem_ = Templates.Get(DroppedItemTemplates.Path);
+        _game.Tick(2);
+        Drop(house.Transform.Position, "First");
+        _game.Tick(3);
+        Restart();
+
+        // dropped again before the house's items come back: the stored record still holds its slot
+        Drop(house.Transform.Position + new Vector3(10, 0, 0), "Second");
+        _game.Tick(3);
+        SaveManager.LoadAllDroppedItems();
+        // a second load while they lie there (the house tile coming in again) makes no twins
+        SaveManager.LoadAllDroppedItems();
+        _game.Tick(3);
+        var lying = Lying();
+        Assert.Equal(2, lying.Length);
+        Assert.Equal(2, lying.Select(d => d.storagesave).Distinct().Count());
+        Assert.Equal(new[] { "First", "Second" }, lying.Select(d => SaveRecords.Split(SaveManager.LoadString(d.storagesave))[2]).Order());
+
+        // an item dropped at death that falls inside the house keeps its own record and takes no house slot
+        string deathKey = DroppedItemRecords.DeathKey("Overworld_Random", null, 0, 0, "save1");
+        SaveManager.SaveString(deathKey, DroppedItemRecords.DeathRecord(0, "Axe_02_ico", "Axe", "p#Axe_02_ico", "", house.Transform.Position + new Vector3(-20, 0, 0)));
+        Restart();
+        SaveManager.LoadDeadDroppedItems();
+        SaveManager.LoadDeadDroppedItems();
+        SaveManager.LoadAllDroppedItems();
+        _game.Tick(3);
+        Assert.Equal(6, DroppedItemRecords.FreeHouseSlot());
+        Restart();
+        SaveManager.LoadDeadDroppedItems();
+        SaveManager.LoadAllDroppedItems();
+        _game.Tick(3);
+        Assert.Equal(new[] { "Axe", "First", "Second" }, Lying().Select(d => d.itemname).Order());
+        Assert.Equal(3, Lying().Select(d => d.storagesave).Distinct().Count());
+    }
+
     [Fact]
     public void A_second_death_in_the_same_area_keeps_the_first_deaths_records()
     {
