@@ -18,6 +18,7 @@ public static class DungeonRoomPieces
     public const string TeleporterSprite = "Sprites/Objects/dungeon_stairs_small";
     public const string TeleportersName = "TeleporterPair", GateName = "dungeon_gate", RuneSpotName = "RewardRunePlacer";
     public const string ButtonName = "button", BossButtonName = "bossbutton", ButtonSprite = "Sprites/Objects/button";
+    public const string BlockName = "push_block", BlockSprite = "Sprites/Objects/push_block";
 
     /// <summary>Adds the pieces of room <paramref name="name"/> under its "Entity" (the room root stands at its top-left corner).</summary>
     public static void Furnish(string name, Entity entity, float w, float h)
@@ -46,6 +47,33 @@ public static class DungeonRoomPieces
             // two corners the crate, the rubble and the torches leave free
             TeleporterPair(entity, new Vector3(64f, -80f, 0f), new Vector3(w - 64f, -h + 64f, 0f));
         if (name.EndsWith("_rune", StringComparison.Ordinal)) RuneAlcove(entity, w, h);
+        if (name.Contains("_room_small_", StringComparison.Ordinal))
+            // the bottom-right corner, which the crate, the rubble and the spawn points leave free; its pen ends
+            // short of the lanes from the bottom and right doorways to the middle
+            PushBlock(entity, new Vector3(w - 56f, -h + 52f, 0f), new Vector2(w - 72f, -h + 44f), new Vector2(w - 44f, -h + 60f));
+    }
+
+    /// <summary>A low stone block that a body walking into it pushes about, inside its pen.</summary>
+    public static Entity PushBlock(Entity parent, Vector3 local, Vector2 penMin, Vector2 penMax)
+    {
+        var e = Child(parent, BlockName, local);
+        var body = e.AddComponent<Body2D>();
+        body.BodyType = BodyType.Dynamic;
+        body.GravityScale = 0;
+        body.Constraints = BodyConstraints.FreezeRotation;
+        // heavy and damped: it goes at a push's pace and stops when the push does
+        body.Mass = 40;
+        body.LinearDrag = 20;
+        var box = e.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(14f, 8f);
+        box.Offset = new Vector2(0f, 4f);
+        var r = e.AddComponent<SpriteRenderer>();
+        r.Sprite = Assets.LoadSprite(BlockSprite);
+        // under the characters, who stand against it rather than behind it: it is low
+        r.SortingLayerName = "Details";
+        var block = e.AddComponent<moveableBlock>();
+        (block.penmin, block.penmax) = (penMin, penMax);
+        return e;
     }
 
     /// <summary>A floor button; the boss button is a hidden one.</summary>

@@ -30,6 +30,7 @@ internal static class ObjectRecipes
         }
         if (Has(leaf, "bush")) return Frames(leaf, seed, 3, 16, 14, new Vector2(8, 14), (c, f) => Bush(c, f, n));
         if (Has(leaf, "tree")) return Frames(leaf, seed, 2, 28, 40, new Vector2(14, 40), (c, f) => Tree(c, f, n));
+        if (Has(leaf, "push_block")) return Canvas.Single(leaf, PushBlock(seed), new Vector2(8, 12));
         if (Has(leaf, "button")) return Frames(leaf, seed, 2, 12, 8, new Vector2(6, 8), (c, f) => Button(c, f));
         if (Has(leaf, "anvil")) return Frames(leaf, seed, 2, 18, 12, new Vector2(9, 12), (c, f) => Anvil(c, f, n));
         if (Has(leaf, "house")) return Canvas.Single(leaf, House(seed), new Vector2(24, 44));
@@ -60,6 +61,21 @@ internal static class ObjectRecipes
             frames[f] = c;
         }
         return Canvas.Sheet(leaf, frames, pivot);
+    }
+
+    /// <summary>A low dressed stone: its top face and, below it, its front.</summary>
+    static Canvas PushBlock(uint seed)
+    {
+        var stone = new Pixel(132, 126, 122);
+        var c = new Canvas(16, 12, seed);
+        c.Rect(0, 6, 16, 6, stone.Shade(0.7f));
+        c.Rect(0, 0, 16, 7, stone);
+        c.Rect(1, 1, 14, 1, stone.Shade(1.25f));
+        c.Line(4, 3, 10, 5, stone.Shade(0.82f), 1);
+        c.Rect(0, 6, 16, 1, stone.Shade(0.55f));
+        c.Grain(0.06f);
+        c.Outline(Ink);
+        return c;
     }
 
     static void Torch(Canvas c, int f, int n)

@@ -4,10 +4,10 @@ using Engine;
 namespace Game.Tests.Loading;
 
 /// <summary>
-/// A shipped world loaded headless, its monsters made by the spawn points that hold them: what the kinds carry
-/// works there.
+/// A shipped world loaded headless, its monsters made by the spawn points that hold them and its rooms as its
+/// dungeons place them: what the kinds and the rooms' pieces carry works there.
 /// </summary>
-public sealed class PlacedKindsTests : LoadingTestBase
+public sealed class PlacedKindsAndPiecesTests : LoadingTestBase
 {
     Loader Arrive()
     {
@@ -55,5 +55,29 @@ public sealed class PlacedKindsTests : LoadingTestBase
         Game.TickSeconds(3);
         Assert.DoesNotContain(World.Entities, e => e.IsAlive() && !e.IsTemplate && e.Name.StartsWith("blood_puddle", StringComparison.Ordinal)
             && Vector3.Distance(e.Transform.Position, snake.Transform.Position) < 40);
+    }
+
+    [Fact]
+    public void A_block_in_a_dungeon_room_goes_where_it_is_pushed_but_never_out_of_its_corner()
+    {
+        var loader = Arrive();
+        // a block of a room the world's dungeons placed (not the template's own)
+        var block = World.FindComponents<moveableBlock>().First(b => b.Transform.Root.Entity.Name.EndsWith("(Clone)", StringComparison.Ordinal));
+        var player = loader.player!;
+        var body = player.GetComponent<Body2D>()!;
+        var start = block.Transform.LocalPosition;
+        // from beside it on the wall's side, walking towards the room's middle and its bottom doorway
+        body.Position = new Vector2(block.Transform.Position.X + 13, block.Transform.Position.Y + 4);
+        Game.Tick(5);
+        Game.Hold(Key.A, 60);
+        float pushed = start.X - block.Transform.LocalPosition.X;
+        Assert.True(pushed > 4, "the block was not pushed: moved " + pushed);
+        Game.Hold(Key.A, 180);
+        var now = block.Transform.LocalPosition;
+        Assert.InRange(now.X, block.penmin.X - 0.5f, block.penmax.X + 0.5f);
+        Assert.InRange(now.Y, block.penmin.Y - 0.5f, block.penmax.Y + 0.5f);
+        Assert.Equal(block.penmin.X, now.X, 1f);
+        // the player stays stopped against it
+        Assert.True(player.Transform.Position.X > block.Transform.Position.X);
     }
 }
