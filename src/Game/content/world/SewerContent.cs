@@ -18,6 +18,10 @@ public static class SewerContent
     public const string EntrancePath = SewerOverworldEntrance.EntrancePath;
     public const string StatueFolder = "Prefab/Sewers/statue_0";
     public const string EntranceSprite = "Sprites/Objects/entrance_sewers", ExitSprite = "Sprites/Objects/sewer_exit_ladder";
+    public const string BrokenDoorPath = "Prefab/Sewers/broken_door", BrokenDoorSprite = "Sprites/Objects/sewer_broken_gate";
+    /// <summary>Where the broken door's placer stands: the door comes 16 right and 16 up of it, against the lower
+    /// hall's top wall, west of the torches and clear of the passage to the upper hall.</summary>
+    public static readonly Vector3 BrokenDoorSpot = new(AxisX - 166f, LowerTop - 40f, 0f);
 
     /// <summary>Where the loader puts the area; everything below is placed in world coordinates from it.</summary>
     public static readonly Vector3 Origin = new(-35277f, -36467f, 0f);
@@ -57,11 +61,25 @@ public static class SewerContent
                 var t = WorldLootTemplates.BuildStatue("statue_0" + dungeon, WorldLootTemplates.StatuePath(dungeon), "0" + dungeon + "_Dungeon", sophia: false);
                 // its place is an offset from the sewer spawner, which stands at the portal
                 t.Transform.Position = StatueAt(dungeon) - Portal;
+                // it belongs to its dungeon: its name carries the dungeon's number
+                t.AddComponent<SewerScript>();
                 return t;
             });
         }
         Assets.RegisterRecipe<Sprite>(EntranceSprite, path => Canvas.Single(AssetPath.Leaf(path), Hatch(AssetPath.Hash(path)), new Vector2(16, 24)));
         Assets.RegisterRecipe<Sprite>(ExitSprite, path => Canvas.Single(AssetPath.Leaf(path), Ladder(), new Vector2(12, 20)));
+        Assets.RegisterRecipe<Sprite>(BrokenDoorSprite, path => Canvas.Single(AssetPath.Leaf(path), BrokenGate(AssetPath.Hash(path)), new Vector2(16, 32)));
+        Templates.Register(BrokenDoorPath, BuildBrokenDoor);
+    }
+
+    /// <summary>A rusted gate torn from its hinges, leaning in a walled-up arch: only a picture.</summary>
+    static Entity BuildBrokenDoor()
+    {
+        var e = Entity.CreateTemplate("broken_door");
+        var look = e.AddComponent<SpriteRenderer>();
+        look.Sprite = Assets.LoadSprite(BrokenDoorSprite);
+        look.SortingLayerName = "Details";
+        return e;
     }
 
     // ---------------------------------------------------------------- the overworld side
@@ -147,6 +165,8 @@ public static class SewerContent
                      new Vector3(AxisX - 64f, UpperTop - 8f, 0f), new Vector3(AxisX + 64f, UpperTop - 8f, 0f) })
             Child(root, "TorchSpawner", at).AddComponent<TorchSpawner>().torches = torches;
 
+        Child(root, nameof(BrokenSewerDoor), BrokenDoorSpot).AddComponent<BrokenSewerDoor>().BrokenDoor = Templates.Get(BrokenDoorPath);
+
         var objects = Child(root, "SewerWorldSpawner", Portal).AddComponent<SewerWorldSpawner>();
         var portal = Templates.Get(DemiurgePortalTemplates.Path);
         var list = new List<Entity?>();
@@ -213,6 +233,26 @@ public static class SewerContent
         c.Ellipse(16, 14, 12, 8, Ink);
         // rungs going down into the dark
         for (int y = 9; y < 20; y += 4) c.Rect(11, y, 10, 1, Iron.Shade(0.7f));
+        c.Outline(Ink.WithAlpha(200));
+        return c;
+    }
+
+    static Canvas BrokenGate(uint seed)
+    {
+        var c = new Canvas(32, 32, seed);
+        var stone = new Pixel(92, 90, 100);
+        c.Rect(0, 0, 32, 32, stone.Shade(0.8f));
+        for (int y = 0; y < 32; y += 5)
+            for (int x = (y / 5) % 2 * 4; x < 32; x += 8) c.Rect(x, y, 7, 4, stone.Shade(0.9f + 0.05f * ((x + y) % 3)));
+        // the bricked-up arch
+        c.Rect(6, 9, 20, 23, stone.Shade(0.55f));
+        c.Ellipse(16, 10, 10, 6, stone.Shade(0.55f));
+        // the gate, fallen askew across it: two bars and the cross bar, one bar snapped
+        var rust = Iron.Shade(0.8f);
+        c.Line(8, 30, 22, 12, rust, 1.5f);
+        c.Line(13, 31, 26, 17, rust, 1.5f);
+        c.Line(7, 22, 24, 27, rust, 1.2f);
+        c.Line(18, 9, 21, 4, rust, 1.2f);
         c.Outline(Ink.WithAlpha(200));
         return c;
     }

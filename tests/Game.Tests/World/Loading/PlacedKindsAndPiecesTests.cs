@@ -80,4 +80,21 @@ public sealed class PlacedKindsAndPiecesTests : LoadingTestBase
         // the player stays stopped against it
         Assert.True(player.Transform.Position.X > block.Transform.Position.X);
     }
+
+    [Fact]
+    public void The_sewers_have_their_broken_door_by_the_wall_and_their_dungeon_statues_are_marked_as_the_dungeons()
+    {
+        var loader = Arrive();
+        TickUntil(() => Entity.Find("SewerSceneSpawner(Clone)") != null && Entity.Find("statue_07(Clone)") != null);
+        Game.Tick(2);
+        var door = Assert.Single(World.Entities, e => e.IsAlive() && e.Name == "broken_door(Clone)");
+        Assert.Equal(SewerContent.BrokenDoorSpot + new Vector3(16, 16, 0), door.Transform.Position);
+        Assert.Null(door.GetComponent<Collider2D>());
+        for (int d = 2; d <= 7; d++)
+        {
+            var statue = Entity.Find("statue_0" + d + "(Clone)")!;
+            Assert.NotNull(statue.GetComponent<SewerScript>());
+            Assert.True(statue.ActiveSelf);
+        }
+    }
 }
