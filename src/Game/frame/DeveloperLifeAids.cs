@@ -7,19 +7,33 @@ namespace Game;
 /// Developer aids for looking at a fight and a death in the window ("--developer" only): F5 takes the local player's
 /// health to nothing where it stands, so the death runs as any other would; Shift+F5 puts a slime 40 units left of
 /// the player, on the host, awake and hunting, so a scripted fight does not hang on where the world's draws put its
-/// monsters.
+/// monsters; Ctrl+F5 puts the next of the kinds with a trick of their own there instead (a knight that guards and
+/// charges, a thief that fades, an archer and a caster that shoot), to see each at work.
 /// </summary>
 public class DeveloperLifeAids : Component
 {
     public const Key DieKey = Key.F5;
     public const string SummonedPath = "Enemy/dungeon_01/overworld/slime";
     public static readonly Vector3 SummonedOffset = new(-40, 0, 0);
+    /// <summary>What Ctrl+F5 puts beside the player, in turn.</summary>
+    public static readonly string[] ShownKinds =
+    [
+        EnemyTemplates.PathOf(EnemyTemplates.KnightKind), EnemyKindTemplates.PathOf(EnemyKindTemplates.ThiefKind),
+        RangedEnemyTemplates.ArcherPath, RangedEnemyTemplates.MagePath,
+    ];
+    static int _nextShown;
 
     protected override void Frame()
     {
         if (!GameOptions.DeveloperMode || !Input.KeyWentDown(DieKey)) return;
         bool shift = Input.IsKeyHeld(Key.LeftShift) || Input.IsKeyHeld(Key.RightShift);
-        if (shift) { Summon(); return; }
+        if (shift) { Summon(SummonedPath); return; }
+        if (Input.IsKeyHeld(Key.LeftControl) || Input.IsKeyHeld(Key.RightControl))
+        {
+            Summon(ShownKinds[_nextShown]);
+            _nextShown = (_nextShown + 1) % ShownKinds.Length;
+            return;
+        }
         if (Globals.instance?.localplayer?.GetComponent<Controls>() is not { currenthealth: > 0 } player)
         {
             Log.Info("Developer aids: no living player to fell.");
@@ -29,7 +43,7 @@ public class DeveloperLifeAids : Component
         Log.Info("Developer aids: the player falls where it stands.");
     }
 
-    static void Summon()
+    static void Summon(string path)
     {
         var player = Globals.instance?.localplayer;
         if (player == null || Enemy.ActiveServerNow() == null)
@@ -38,7 +52,7 @@ public class DeveloperLifeAids : Component
             return;
         }
         var at = player.Transform.Position + SummonedOffset;
-        var copy = Templates.Instantiate(SummonedPath, at, Quaternion.Identity);
+        var copy = Templates.Instantiate(path, at, Quaternion.Identity);
         if (copy?.GetComponent<Enemy>() is not { } enemy)
         {
             Log.Warning("Developer aids: the summoned monster's template is missing.");
@@ -46,6 +60,7 @@ public class DeveloperLifeAids : Component
         }
         enemy.originspawnerposition = at;
         Enemy.SpawnOnActiveServer(copy);
-        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Developer aids: a slime at ({at.X:0.0}, {at.Y:0.0})."));
+        string kind = path[(path.LastIndexOf('/') + 1)..];
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Developer aids: a {kind} at ({at.X:0.0}, {at.Y:0.0})."));
     }
 }
