@@ -9,7 +9,8 @@ namespace Game;
 /// dungeon statues of the slot active (what beating the six dungeons would have done) and puts the player just above
 /// the nearest sewer entrance, and in the sewers fells the Demiurge's character (as the blows of the sword that reaches
 /// it would), which opens the dark world's portal; F8, in the sewers, fells the risen final boss's
-/// heads (as the player would, which opens its second phase) and leaves it a single point of health.
+/// heads (as the player would, which opens its second phase) and leaves it a single point of health; Shift+F9,
+/// anywhere, puts the player where the dark world's portal leads, to see the dark world without the way there.
 /// </summary>
 public class DeveloperEndgameAids : Component
 {
@@ -21,6 +22,11 @@ public class DeveloperEndgameAids : Component
         bool sewer = Input.KeyWentDown(SewerKey), weaken = Input.KeyWentDown(WeakenKey);
         if (!sewer && !weaken) return;
         if (Globals.instance?.localplayer is not { } player) return;
+        if (sewer && (Input.IsKeyHeld(Key.LeftShift) || Input.IsKeyHeld(Key.RightShift)))
+        {
+            ToTheDarkWorld(player);
+            return;
+        }
         string area = player.GetComponent<SubScene>()?.currentscene() ?? "";
         if (sewer && area == "Sewers") FellTheCharacter();
         else if (sewer) ToTheSewers(player, area);
@@ -55,6 +61,16 @@ public class DeveloperEndgameAids : Component
         Log.Info("Developer aids: the six statues are active; put the player above the sewer entrance at ("
                  + door.Transform.Position.X.ToString(CultureInfo.InvariantCulture) + ", "
                  + door.Transform.Position.Y.ToString(CultureInfo.InvariantCulture) + ").");
+    }
+
+    static void ToTheDarkWorld(Entity player)
+    {
+        var at = PortalDarkworld.Arrival;
+        if (player.GetComponent<Body2D>() is { } body) body.Position = new Vector2(at.X, at.Y);
+        player.Transform.Position = at;
+        if (SmoothCamera2D.Instance is { } camera) camera.Transform.Position = at with { Z = camera.Transform.Position.Z };
+        if (player.GetComponent<SubScene>() is { } sub) sub.debugcurrentscene = "Darkworld";
+        Log.Info("Developer aids: put the player where the dark world's portal leads.");
     }
 
     static void FellTheCharacter()

@@ -97,4 +97,27 @@ public sealed class PlacedKindsAndPiecesTests : LoadingTestBase
             Assert.True(statue.ActiveSelf);
         }
     }
+
+    [Fact]
+    public void Put_into_the_dark_world_by_the_developer_aid_the_player_meets_its_monsters()
+    {
+        GameOptions.DeveloperMode = true;
+        try
+        {
+            var loader = Arrive();
+            var player = loader.player!;
+            Input.Keyboard.SetKey(Key.LeftShift, true);
+            Game.Tap(Key.F9);
+            Input.Keyboard.SetKey(Key.LeftShift, false);
+            Assert.Equal(PortalDarkworld.Arrival, player.Transform.Position);
+            Game.TickSeconds(6);
+            Assert.Equal("Darkworld", player.GetComponent<SubScene>()!.currentscene());
+            var near = World.FindComponents<Enemy>()
+                .Where(e => !e.Entity.IsTemplate && System.Numerics.Vector3.Distance(e.Transform.Position, PortalDarkworld.Arrival) < 600)
+                .Select(e => e.Entity.Name.Replace("(Clone)", "", StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(near);
+            Assert.All(near, n => Assert.Contains(n, EnemyTemplates.DarkWorldKinds));
+        }
+        finally { GameOptions.DeveloperMode = false; }
+    }
 }
