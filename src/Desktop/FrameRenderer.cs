@@ -35,6 +35,11 @@ sealed class FrameRenderer : IDisposable
     {
         var (zoom, w, h) = PixelPerfect.Layout(window.Width, window.Height);
         EnsureTarget(w, h);
+        if (World.FindSystem<UISystem>() is { } ui && InterfaceCover.Find(ui.DrawLists, window.Width, window.Height) is { List: >= 0 } cover)
+        {
+            DrawCovered(window, zoom, cover);
+            return;
+        }
 
         _world.DrawTargets();
         Passed?.Invoke("camera targets");
@@ -82,6 +87,21 @@ sealed class FrameRenderer : IDisposable
         _world.DrawDeferredTexts(new Vector2((window.Width - dw) / 2, (window.Height - dh) / 2), zoom);
         Passed?.Invoke("small texts");
         _interface.Draw(window.Height);
+        Passed?.Invoke("interface");
+        DrawCursor(zoom);
+    }
+
+    /// <summary>A frame whose interface covers the whole window: the cameras that draw on request still draw into
+    /// their pictures (their request would be lost), the world is not drawn, the interface only from the cover on.</summary>
+    void DrawCovered(Window window, int zoom, (int List, int Item) cover)
+    {
+        _world.DrawTargets(onRequestOnly: true);
+        Passed?.Invoke("camera targets");
+        BeginDrawing();
+        // the cover itself is a clear of its colour: a quad over every window pixel is the dearest thing drawn
+        var items = World.FindSystem<UISystem>()!.DrawLists[cover.List].Items;
+        ClearBackground(WorldRenderer.ToRl(items[cover.Item].Color));
+        _interface.Draw(window.Height, (cover.List, cover.Item + 1));
         Passed?.Invoke("interface");
         DrawCursor(zoom);
     }

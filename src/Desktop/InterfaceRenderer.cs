@@ -12,14 +12,19 @@ namespace Desktop;
 /// </summary>
 sealed class InterfaceRenderer(WorldRenderer textures)
 {
-    public void Draw(int windowHeight)
+    /// <summary>Draws the screen canvases' items in order, from item <paramref name="from"/>.Item of list
+    /// <paramref name="from"/>.List on (an opaque cover: what comes before it cannot show).</summary>
+    public void Draw(int windowHeight, (int List, int Item) from = default)
     {
         var ui = World.FindSystem<UISystem>();
         if (ui == null) return;
-        foreach (var list in ui.DrawLists)
+        var lists = ui.DrawLists;
+        for (int l = Math.Max(0, from.List); l < lists.Count; l++)
         {
+            var list = lists[l];
             if (list.WorldSpace) continue; // drawn with the world, through the main camera
-            foreach (var item in list.Items) DrawItem(item, windowHeight);
+            var items = list.Items;
+            for (int i = l == from.List ? Math.Max(0, from.Item) : 0; i < items.Count; i++) DrawItem(items[i], windowHeight);
         }
         Rlgl.DrawRenderBatchActive();
     }

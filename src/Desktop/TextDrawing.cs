@@ -81,6 +81,62 @@ static class TextDrawing
     }
 
     static RL.TextureFilter? _filter;
+    static bool _mended;
+
+    /// <summary>The built-in font draws "X" as two upright strokes joined by a bar a pixel in from each side, which
+    /// reads as "H" in the small key hints ("X to Pickup Item"); its strokes are redrawn crossing. Only that glyph as
+    /// the font draws it is touched: any other shape is left as it is.</summary>
+    static unsafe void MendX(RL.Font font)
+    {
+        _mended = true;
+        if (font.Texture.Id == 0 || font.Recs == null) return;
+        var rec = font.Recs[GetGlyphIndex(font, 'X')];
+        int x0 = (int)rec.X, y0 = (int)rec.Y, w = (int)rec.Width, h = (int)rec.Height;
+        var image = LoadImageFromTexture(font.Texture);
+        try
+        {
+            if (w < 5 || XMended(w, h, (x, y) => GetImageColor(image, x0 + x, y0 + y).A > 127) is not { } lit) return;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    ImageDrawPixel(ref image, x0 + x, y0 + y, lit[y, x] ? RL.Color.White : RL.Color.Blank);
+            UpdateTexture(font.Texture, image.Data);
+        }
+        finally { UnloadImage(image); }
+    }
+
+    /// <summary>The crossing "X" for a glyph box whose pixels <paramref name="lit"/> tells, or null when the box does
+    /// not hold the built-in upright one: its outer columns lit down the whole letter but for one row, where only the
+    /// columns between them are.</summary>
+    internal static bool[,]? XMended(int w, int h, Func<int, int, bool> lit)
+    {
+        int top = -1, bottom = -1;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (lit(x, y)) { if (top < 0) top = y; bottom = y; }
+        if (top < 0 || bottom - top != 6) return null;
+        int left = Enumerable.Range(0, w).First(x => Enumerable.Range(top, 7).Any(y => lit(x, y)));
+        int right = Enumerable.Range(0, w).Last(x => Enumerable.Range(top, 7).Any(y => lit(x, y)));
+        if (right - left < 4) return null;
+        for (int y = top; y <= bottom; y++)
+        {
+            bool bar = y == top + 3;
+            for (int x = 0; x < w; x++)
+            {
+                bool want = bar ? x > left && x < right : x == left || x == right;
+                if (lit(x, y) != want) return null;
+            }
+        }
+        // two rows upright at each end, as the font's other letters stand, the strokes meeting in the middle row
+        var mended = new bool[h, w];
+        int inward = (right - left - 1) / 2;
+        int[] step = [0, 0, (inward + 1) / 2, inward, (inward + 1) / 2, 0, 0];
+        for (int i = 0; i < 7; i++)
+        {
+            mended[top + i, left + step[i]] = true;
+            mended[top + i, right - step[i]] = true;
+        }
+        return mended;
+    }
 
     /// <summary>At or above the font's own size its pixels are drawn sharp: each font pixel then covers at least one
     /// window pixel, so point sampling keeps every stroke (some a pixel wider) where filtering would smear the thin
@@ -103,6 +159,7 @@ static class TextDrawing
     public static void DrawRun(string text, Vector2 at, float size, bool bold, RL.Color color)
     {
         var font = GetFontDefault();
+        if (!_mended) MendX(font);
         UseFilterFor(font, size);
         DrawTextEx(font, text, at, size, Spacing(size), color);
         if (bold) DrawTextEx(font, text, at + new Vector2(1, 0), size, Spacing(size), color);

@@ -33,14 +33,16 @@ sealed unsafe class WorldRenderer : IDisposable
     /// <summary>True when there was anything to draw.</summary>
     public static bool HasLists => World.FindSystem<RenderSystem>() is { Lists.Count: > 0 };
 
-    /// <summary>Draws into cameras' target textures; call outside any texture mode.</summary>
-    public void DrawTargets()
+    /// <summary>Draws into cameras' target textures; call outside any texture mode. With <paramref name="onRequestOnly"/>
+    /// only the pictures that a switched-off camera was asked to draw once, or that are to be read back.</summary>
+    public void DrawTargets(bool onRequestOnly = false)
     {
         var rs = World.FindSystem<RenderSystem>();
         if (rs == null) return;
         foreach (var list in rs.Lists)
         {
             if (list.Target is not { } target) continue;
+            if (onRequestOnly && list.Camera.IsAlive() && list.Camera.Enabled && !target.ReadBackRequested) continue;
             var rt = TargetFor(target);
             // asked every time, so what is kept is always what the target holds
             if (Unchanged(list, rt) && !target.ReadBackRequested) continue;

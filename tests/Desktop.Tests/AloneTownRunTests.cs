@@ -137,15 +137,18 @@ public sealed partial class AloneTownRunTests : ScratchRun
         Assert.Equal(2, file.GetInt(Game.QuestLine.SideQuestKey(biome) + "save1"));
         Assert.True(file.GetInt("statlevelnewgameretainsave1") > 1, "the side quest's experience gave no level");
 
-        // each talk's banner in gold at the top; the quest log's dark panel across the middle with gold quest titles
+        // each talk's banner in gold at the top, or, while the training panel and the sheet it opens stand there, just
+        // below them; the quest log's dark panel across the middle with gold quest titles
         static bool Gold((int R, int G, int B) c) => c.R > 220 && c.G is > 180 and < 235 && c.B is > 110 and < 175;
         var before = Screenshot.Load(Path.Combine(_dir, "apprentice.png"));
         int w = before.Width, h = before.Height;
         int Top(Screenshot s) => s.Count(w / 5, 0, w * 4 / 5, h / 5, Gold);
-        foreach (string n in new[] { "banner", "side quest", "handed in" })
+        int BelowPanels(Screenshot s) => s.Count(w / 5, h * 7 / 10, w * 4 / 5, h * 5 / 6, Gold);
+        foreach (var (n, where, place) in new (string, string, Func<Screenshot, int>)[]
+            { ("banner", "at the top", Top), ("side quest", "below the panels", BelowPanels), ("handed in", "below the panels", BelowPanels) })
         {
             var shot = Screenshot.Load(Path.Combine(_dir, n + ".png"));
-            Assert.True(Top(shot) > Top(before) + 300, $"no gold banner at the top of {n}: {Top(before)} gold pixels before the talk, {Top(shot)} then");
+            Assert.True(place(shot) > place(before) + 300, $"no gold banner {where} of {n}: {place(before)} gold pixels before the talk, {place(shot)} then");
         }
         var questLog = Screenshot.Load(Path.Combine(_dir, "quest log.png"));
         int Titles(Screenshot s) => s.Count(w / 5, h / 5, w / 2, h / 2, Gold);

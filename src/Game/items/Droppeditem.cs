@@ -72,6 +72,7 @@ public partial class Droppeditem : NetworkBehaviour
         }
         // 2.
         if (Transform.Find("RawImage")?.Entity.GetComponent<UICanvas>() is { } canvas) canvas.Enabled = false;
+        MakeRoomAtTheFeet();
         pointwhereyouwanttogoto = originspawnerposition = Transform.Position;
         if (GetComponent<BoxCollider2D>() is { } box) box.Size = new Vector2(8, 8);
         // 4.
@@ -102,6 +103,37 @@ public partial class Droppeditem : NetworkBehaviour
         candropitem = false;
         // 12.
         if (KindTag(spritename) is { } tag) Entity.Tag = tag;
+    }
+
+    static readonly Collider2D[] _bodiesHere = new Collider2D[8];
+
+    /// <summary>An item made where a character stands (a throw, a death) lies just outside its body, below its feet
+    /// where no wall is: a body it is born inside is shoved out of it by the physics, several units at once.</summary>
+    void MakeRoomAtTheFeet()
+    {
+        if (GetComponent<BoxCollider2D>() is not { } own) return;
+        var size = new Vector2(8, 8);
+        var at = new Vector2(Transform.Position.X, Transform.Position.Y) + own.Offset;
+        int n = Physics2D.OverlapBoxNonAlloc(at, size, 0, _bodiesHere, 1 << PlayerTemplate.BodyLayer, hitTriggers: false);
+        for (int i = 0; i < n; i++)
+        {
+            var body = _bodiesHere[i];
+            if (body.Entity.Tag != "Player" || body.AttachedBody is not { BodyType: BodyType.Dynamic }) continue;
+            var b = body.Bounds;
+            Span<Vector2> ways =
+            [
+                new(at.X, b.Min.Y - size.Y / 2), new(b.Min.X - size.X / 2, at.Y), new(b.Max.X + size.X / 2, at.Y), new(at.X, b.Max.Y + size.Y / 2),
+            ];
+            foreach (var to in ways)
+            {
+                // a hair smaller, so a wall the spot only touches does not count
+                if (Physics2D.OverlapBox(to, size - new Vector2(0.2f), 0, 1 << Item.WallLayer, hitTriggers: false) != null) continue;
+                var shift = to - at;
+                Transform.Position += new Vector3(shift.X, shift.Y, 0);
+                at = to;
+                break;
+            }
+        }
     }
 
     /// <summary>The slot kind of a sprite name; later words win. Bows keep the template's tag.</summary>

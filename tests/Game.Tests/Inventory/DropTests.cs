@@ -48,6 +48,29 @@ public sealed class DropTests : InventoryTestBase
         Assert.Equal(Sword, Stats.paperdolllist[3]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_item_dropped_at_the_feet_leaves_the_character_where_it_stands_and_within_reach(bool death)
+    {
+        Bag(0, Sword);
+        OpenBag();
+        Cursor(bagSlot: 0);
+        Game.Tick(60);
+        var before = Player.Transform.Position;
+        if (death) Stats.droppingitemOnDeath();
+        else Game.Tap(Key.X);
+        Game.Tick(60);
+        var d = Assert.Single(Dropped());
+        Assert.True(Vector3.Distance(before, Player.Transform.Position) < 0.5f, "the drop moved the character to " + Player.Transform.Position + " from " + before);
+        // it lies clear of the body, but touching it: the pick-up key takes it back at once
+        Game.Tap(Key.I);
+        Game.Tap(Key.X);
+        Game.Tick(30);
+        Assert.False(d.Entity.IsAlive());
+        Assert.Contains(Sword, Stats.inventorylist.Concat(Stats.paperdolllist));
+    }
+
     [Fact]
     public void A_drag_off_the_panels_drops_even_in_point_and_click_mode()
     {
