@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using System.Numerics;
 using Engine;
 using Fixtures;
@@ -14,8 +16,10 @@ static class SeedPlay
     public static int Alone(int seed, double minutes, string dir)
     {
         using var output = new StreamWriter(Path.Combine(dir, "peer0.txt")) { AutoFlush = true };
-        // alone means no relay: every game looks for one at 127.0.0.1:7777 by default, where another run's may listen
-        using var game = Start(seed, Path.Combine(dir, "save0"), "RelayAddress=127.0.0.1\nRelayPort=21398\nDirectoryPort=21399\n");
+        // alone means no relay: every game looks for one at 127.0.0.1:7777 by default, where another run's may listen;
+        // ports just found free, so no one else's relay is reached either
+        using var game = Start(seed, Path.Combine(dir, "save0"),
+            $"RelayAddress=127.0.0.1\nRelayPort={FreePort(SocketType.Dgram, ProtocolType.Udp)}\nDirectoryPort={FreePort(SocketType.Stream, ProtocolType.Tcp)}\n");
         var watch = new Watch(output);
         var player = new SimplePlayer(seed, watch);
         int playFrames = (int)(minutes * 60 / FrameTime);
@@ -29,6 +33,13 @@ static class SeedPlay
         }
         watch.Finish();
         return 0;
+    }
+
+    static string FreePort(SocketType type, ProtocolType protocol)
+    {
+        using var s = new Socket(AddressFamily.InterNetwork, type, protocol);
+        s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)s.LocalEndPoint!).Port.ToString(Inv);
     }
 
     /// <summary>A fresh game in a data folder of its own, seeded, its first scene loaded.</summary>

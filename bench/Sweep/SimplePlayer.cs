@@ -11,6 +11,8 @@ using Game;
 sealed class SimplePlayer
 {
     const int TileSize = 448;
+    // how far a walk keeps from a boss in its intro
+    const float BossRoom = 110;
     readonly Random _rng;
     readonly Watch _watch;
     readonly int _race;
@@ -62,6 +64,7 @@ sealed class SimplePlayer
         foreach (var k in _tapped) if (!_held.Contains(k)) Input.Keyboard.SetKey(k, false);
         _tapped.Clear();
         _watch.Pressing = false;
+        _watch.Directions = 0;
         _watch.Busy = false;
         if (!_watch.Loaded) { Menus(_frame); return; }
         var player = Globals.instance?.localplayer;
@@ -117,7 +120,7 @@ sealed class SimplePlayer
 
     void Goal(string what, Vector2 at, Entity? obj = null)
     {
-        if (what != _goal || obj != _goalObject) _goalSince = _frame;
+        if (what != _goal || obj != _goalObject || (obj == null && at != _target)) _goalSince = _frame;
         _goal = what;
         _target = at;
         _goalObject = obj;
@@ -129,8 +132,11 @@ sealed class SimplePlayer
     {
         // a goal walked to for 25 s without arriving is given up
         if (_goalObject != null && _frame - _goalSince > 1500) { _given.Add(_goalObject.InstanceId); _goal = ""; _goalObject = null; }
+        _bosses = SleepingBosses();
+        // a boss that woke but still stands in its intro does not come: a new player leaves it be
         var monster = World.FindComponents<Enemy>()
-            .Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0 && (e.alerted || e.hasbeenalerted) && !_given.Contains(e.Entity.InstanceId))
+            .Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0 && (e.alerted || e.hasbeenalerted) && !_given.Contains(e.Entity.InstanceId)
+                && !Sleeping(e))
             .Select(e => (e, d: Vector2.Distance(Flat(e.Entity), p))).Where(x => x.d < 350).OrderBy(x => x.d).FirstOrDefault();
         if (monster.e != null) { Goal("fight", Flat(monster.e.Entity), monster.e.Entity); return; }
         var item = World.FindComponents<Item>()
@@ -166,6 +172,14 @@ sealed class SimplePlayer
 
     string? _pendingDungeon;
 
+    List<Vector2> _bosses = new();
+
+    static bool Sleeping(Enemy e) => e.GetComponent<Boss_01>() is { introisplaying: true };
+
+    /// <summary>Where a boss stands in its intro: a player walks round it rather than into it.</summary>
+    static List<Vector2> SleepingBosses() => World.FindComponents<Enemy>()
+        .Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0 && Sleeping(e)).Select(e => Flat(e.Entity)).ToList();
+
     void Walk(Vector2 p)
     {
         var floors = new List<Vector2>();
@@ -177,6 +191,7 @@ sealed class SimplePlayer
             float d = Vector2.Distance(at, p);
             if (d > 40 && d < TileSize * 1.6f) floors.Add(at);
         }
+        floors.RemoveAll(f => _bosses.Any(b => Vector2.Distance(b, f) < BossRoom));
         if (floors.Count == 0) { Goal("walk", p + new Vector2(_rng.Next(-300, 300), _rng.Next(-300, 300))); return; }
         // the roads run through the tiles' middles: on from the tile it stands on, not back, new tiles first
         var fresh = floors.Where(f => !_visitedTiles.Contains(f) && f != _previousTile).ToList();
@@ -212,6 +227,13 @@ sealed class SimplePlayer
         }
         if (d < 6) { LetGo(); return; }
         var dir = to / d;
+        // past a boss in its intro, a wide berth to the side away from it
+        foreach (var b in _bosses)
+        {
+            var away = p - b;
+            float far = away.Length();
+            if (far < BossRoom * 0.7f && far > 0 && Vector2.Dot(dir, away) < 0) dir = Vector2.Normalize(away + new Vector2(-away.Y, away.X) * 0.5f);
+        }
         if (_frame < _detourUntil) dir = _detour;
         else if (_frame - _lastMoveCheck >= 20)
         {
@@ -232,5 +254,6 @@ sealed class SimplePlayer
         Hold(Key.Up, dir.Y > 0.38f);
         Hold(Key.Down, dir.Y < -0.38f);
         _watch.Pressing = _held.Count > 0;
+        _watch.Directions = (_held.Contains(Key.Left) ? 1 : 0) | (_held.Contains(Key.Right) ? 2 : 0) | (_held.Contains(Key.Down) ? 4 : 0) | (_held.Contains(Key.Up) ? 8 : 0);
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using Game;
 
@@ -22,8 +23,8 @@ sealed class Watch
     readonly Dictionary<int, Vector3> _firstSeen = new();
     readonly List<LogEntry> _pending = new();
     long _frames;
-    int _deaths, _rests, _slow, _dungeons;
-    double _worstFrame;
+    int _deaths, _rests, _slow, _slowWaiting, _dungeons;
+    double _worstFrame, _worstCpu;
     float _barNearAt = -1000, _arrivedAt = -1000, _restedAt = -1000, _stuckSince = -1, _barShownAt = -1;
     string _arrival = "", _area = "";
     Vector3 _stuckFrom;
@@ -40,6 +41,9 @@ sealed class Watch
     float PlaySeconds => PlayedFrames * FrameTime;
     /// <summary>Set by the player while it holds a direction down.</summary>
     public bool Pressing;
+    /// <summary>The directions the player holds this frame: 1 left, 2 right, 4 down, 8 up.</summary>
+    public int Directions;
+    int _triedSinceStuck;
     /// <summary>Set by the player while it is in a talk, a menu or a rest, where the character does not walk.</summary>
     public bool Busy;
 
@@ -74,8 +78,11 @@ sealed class Watch
     public void Tick()
     {
         long start = Stopwatch.GetTimestamp();
+        double cpuStart = ThreadCpu.Milliseconds();
         World.Tick(FrameTime);
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        // where the system does not tell a thread's own time, the clock's is all there is
+        double cpuMs = OperatingSystem.IsLinux() ? ThreadCpu.Milliseconds() - cpuStart : ms;
         _frames++;
         if (_playing) PlayedFrames++;
         Errors();
@@ -94,12 +101,22 @@ sealed class Watch
             return;
         }
         // frames of play: the first seconds after an arrival lay the area out, and are its load
+        // a frame long on the clock but short on this thread's own time waited for the machine (other processes,
+        // its own garbage collector's threads): counted apart, not a fault of the game
         if (ms > SlowFrameMs && Seconds - _arrivedAt > 3)
         {
-            _slow++;
-            if (_slow <= 5) Fault(Faults.SlowFrame, $"a frame of {ms:0} ms in {_area} at {At(player?.Transform.Position ?? default)}");
+            if (cpuMs > SlowFrameMs)
+            {
+                _slow++;
+                if (_slow <= 5) Fault(Faults.SlowFrame, $"a frame of {ms:0} ms ({cpuMs:0} ms of its own time) in {_area} at {At(player?.Transform.Position ?? default)}");
+            }
+            else _slowWaiting++;
         }
-        if (Seconds - _arrivedAt > 3) _worstFrame = Math.Max(_worstFrame, ms);
+        if (Seconds - _arrivedAt > 3)
+        {
+            _worstFrame = Math.Max(_worstFrame, ms);
+            _worstCpu = Math.Max(_worstCpu, cpuMs);
+        }
         if (player == null || controls == null) return;
         // a rest or a death lays the world out again behind the loading screen: that is an arrival too
         if (Loader.Instance != _loader)
@@ -141,6 +158,7 @@ sealed class Watch
         {
             _deaths++;
             float sinceArrival = Seconds - _arrivedAt, sinceRest = Seconds - _restedAt;
+            _out.WriteLine($"info death{_deaths.ToString(Inv)} at {Seconds.ToString("0", Inv)} s, {At(player.Transform.Position)} in {_area}, nearest monster {NearestMonster(player)}");
             if (sinceArrival < EarlyDeathSeconds || sinceRest < EarlyDeathSeconds)
                 Fault(Faults.EarlyDeath, $"died {Math.Min(sinceArrival, sinceRest):0} s after {(sinceRest < sinceArrival ? "a rest" : _arrival)}, at {At(player.Transform.Position)} in {_area}, "
                     + $"nearest monster {NearestMonster(player)}");
@@ -172,11 +190,15 @@ sealed class Watch
         {
             _stuckSince = Seconds;
             _stuckFrom = p;
+            _triedSinceStuck = 0;
             return;
         }
-        if (Seconds - _stuckSince >= StuckSeconds)
+        _triedSinceStuck |= Directions;
+        // pressed into a corner is not stuck: stuck is staying put whichever way it goes, back the way it came too
+        bool triedBack = (_triedSinceStuck & 3) == 3 || (_triedSinceStuck & 12) == 12;
+        if (Seconds - _stuckSince >= StuckSeconds && triedBack)
         {
-            Fault(Faults.Stuck, $"pressed to move for {StuckSeconds:0} s and stayed at {At(p)} in {_area}");
+            Fault(Faults.Stuck, $"pressed to move for {Seconds - _stuckSince:0} s, one way and back, and stayed at {At(p)} in {_area}");
             _stuckSince = -1;
         }
     }
@@ -259,13 +281,20 @@ sealed class Watch
         }
     }
 
-    /// <summary>The floors of every tile, room and transition laid out: their roots carry a box fitted to the floor.</summary>
+    /// <summary>The floors of every tile, room, corridor and transition laid out: tiles' roots carry a box fitted to
+    /// the floor; rooms and corridors only draw theirs (a "floor" that draws, or whose children do).</summary>
     void Floors()
     {
         _floors.Clear();
         // tiles far from the player are switched off, what stands on them need not be
         foreach (var box in World.FindComponents<BoxCollider2D>(true))
             if (!box.Entity.IsTemplate && box.Entity.Transform.Find("floor") != null) _floors.Add(TileGeometry.BoundsOf(box));
+        foreach (var r in World.FindComponents<Renderer>(true))
+        {
+            if (r.Entity.IsTemplate || (r.Entity.Name != "floor" && r.Transform.Parent?.Entity.Name != "floor")) continue;
+            var b = r.Bounds;
+            if (b.Size.X > 0 && b.Size.Y > 0) _floors.Add(b);
+        }
     }
 
     /// <summary>Error lines the game writes by design, in the places its rules name.</summary>
@@ -279,8 +308,24 @@ sealed class Watch
         _out.WriteLine($"info deaths {_deaths.ToString(Inv)}");
         _out.WriteLine($"info rests {_rests.ToString(Inv)}");
         _out.WriteLine($"info dungeons {_dungeons.ToString(Inv)}");
-        _out.WriteLine($"info slowframes {_slow.ToString(Inv)} worst {_worstFrame.ToString("0", Inv)} ms");
+        _out.WriteLine($"info slowframes {_slow.ToString(Inv)}, {_slowWaiting.ToString(Inv)} more that waited for the machine; worst {_worstFrame.ToString("0", Inv)} ms, of its own time {_worstCpu.ToString("0", Inv)} ms");
         lock (_thrown) _out.WriteLine("info thrown " + (_thrown.Count == 0 ? "none" : string.Join(", ", _thrown.Select(kv => $"{kv.Value} {kv.Key}"))));
         foreach (var kv in _errorCounts) _out.WriteLine($"info errorcount {kv.Value.ToString(Inv)} x {kv.Key.ReplaceLineEndings(" ")}");
+    }
+}
+
+/// <summary>The calling thread's own processor time, which a loaded machine does not stretch (Linux; else 0).</summary>
+static class ThreadCpu
+{
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    public static double Milliseconds()
+    {
+        const int ThreadCpuClock = 3;
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return 0;
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
 }

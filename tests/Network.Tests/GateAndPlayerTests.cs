@@ -151,6 +151,7 @@ public class AddPlayerTests : IDisposable
         Assert.False(c.Client.AddPlayer2());
         c.Client.Ready();
         Assert.True(c.Client.AddPlayer2());
+        Assert.False(c.Client.AddPlayer2());              // asked, and the player is still on its way
         _s.StepUntil(() => c.Client.LocalPlayer != null);
         Assert.NotNull(c.Client.LocalPlayer);
         Assert.False(c.Client.AddPlayer2());              // already has its player
@@ -183,6 +184,33 @@ public class AddPlayerTests : IDisposable
         Assert.Equal(2, _s.Host.Manager.PlayerCount);
         Assert.Equal(2, _s.Host.Server.Spawned.Count);
         Assert.True(log.Contains("asked for a second player object"));
+    }
+
+    /// <summary>A game that stops its session (to join another) keeps running its player to the end of the frame.</summary>
+    [Fact]
+    public void Objects_destroyed_by_a_stopping_session_send_nothing_and_say_nothing_for_the_rest_of_the_frame()
+    {
+        _s = LoopbackSession.Create<PlayerManager>(1, TestTemplates.Use).Start();
+        Assert.True(_s.StepUntil(() => _s.All.All(p => p.Client.LocalPlayer != null)));
+        var (host, client) = (_s.Host, _s.Clients[0]);
+        using var log = Log.Capture();
+        host.Run(() =>
+        {
+            var own = host.Client.LocalPlayer!.Entity.GetComponent<TestStats>()!;
+            host.Manager.StopHost();
+            own.Cmd_Shout("after");
+            own.Rpc_Shout("after");
+            own.TargetWhisper(null!, 1);
+        });
+        client.Run(() =>
+        {
+            var own = client.Client.LocalPlayer!.Entity.GetComponent<TestStats>()!;
+            client.Manager.StopClient();
+            own.Cmd_Shout("after");
+        });
+        Assert.Empty(log.AtLeast(LogLevel.Warning));
+        _s.Step(2);
+        Assert.All(_s.All, p => Assert.Empty(p.Run(() => World.FindComponents<TestStats>().Where(t => !t.Entity.IsTemplate).ToList())));
     }
 }
 

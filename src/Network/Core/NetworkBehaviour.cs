@@ -139,6 +139,7 @@ public abstract class NetworkBehaviour : Component
         if (entry == null || entry.Kind != RemoteCallKind.Command) { Log.Error($"Command {name} is not registered for {GetType().Name}."); return; }
         var id = Identity;
         var client = id?.Client;
+        if (id is { EndedWithSession: true }) return;
         if ((id == null || id.NetId == 0) && RunUnspawned(entry, arguments)) return;
         if (id == null || id.NetId == 0 || client == null || !client.Active || client.Connection == null)
         {
@@ -160,6 +161,7 @@ public abstract class NetworkBehaviour : Component
         var entry = RemoteCalls.Find(GetType(), name);
         if (entry == null || entry.Kind == RemoteCallKind.Command) { Log.Error($"RPC {name} is not registered for {GetType().Name}."); return; }
         var id = Identity;
+        if (id is { EndedWithSession: true }) return;
         if ((id == null || id.NetId == 0) && RunUnspawned(entry, arguments)) return;
         if (id == null || id.NetId == 0 || id.Server is not { Active: true } server)
         {
@@ -181,6 +183,7 @@ public abstract class NetworkBehaviour : Component
         var entry = RemoteCalls.Find(GetType(), name);
         if (entry == null || entry.Kind == RemoteCallKind.Command) { Log.Error($"TargetRPC {name} is not registered for {GetType().Name}."); return; }
         var id = Identity;
+        if (id is { EndedWithSession: true }) return;
         if (id == null || id.NetId == 0 || id.Server is not { Active: true })
         {
             Log.Warning($"TargetRPC {name} not sent: the object is not spawned on an active server.");

@@ -87,7 +87,7 @@ public sealed class NetworkClient
             id.ForEachBehaviour(b => b.OnStopClient(), nameof(NetworkBehaviour.OnStopClient));
             if (_localServer != null) { id.Client = null; id.IsLocalPlayer = false; id.HasAuthority = false; }
             else if (id.SceneId != 0) { id.ResetNetworkState(); id.Entity.SetActive(false); }
-            else { id.Client = null; EngineObject.Destroy(id.Entity); }
+            else { id.Client = null; id.EndedWithSession = true; EngineObject.Destroy(id.Entity); }
         }
         _spawned.Clear();
         _localInbox.Clear();
@@ -164,16 +164,24 @@ public sealed class NetworkClient
 
     /// <summary>
     /// Asks the server for this client's player object, only when that can work: a connection, ready, and no
-    /// player object yet. Returns whether the request was sent.
+    /// player object yet, nor an ask on this connection still unanswered. Returns whether the request was sent.
     /// </summary>
     public bool AddPlayer2()
     {
         if (!IsConnected || Connection == null) return false;
         if (!Connection.IsReady) return false;
         if (Connection.Identity != null || LocalPlayer != null) return false;
+        // a join asks from its connect and from its first scene change; the second would reach the server before
+        // the player it made does and be refused
+        if (_playerAskedOn == Connection) return false;
+        _playerAskedOn = Connection;
         Connection.Send(NetworkMessages.Empty(MessageId.AddPlayer), Channels.Reliable);
         return true;
     }
+
+    // the connection whose ask for a player is still unanswered; a not-ready (the server's scene change) or the
+    // player's arrival ends it
+    NetworkConnection? _playerAskedOn;
 
     /// <summary>The plain add-player operations add nobody: players come only through <see cref="AddPlayer2"/>.</summary>
     public bool AddPlayer() => false;
@@ -202,6 +210,7 @@ public sealed class NetworkClient
                     if (Connection != null)
                     {
                         Connection.IsReady = false;
+                        _playerAskedOn = null;
                         var conn = Connection;
                         Manager?.InvokeClient(m => m.OnClientNotReady(conn), nameof(NetworkManager.OnClientNotReady));
                     }
@@ -315,6 +324,7 @@ public sealed class NetworkClient
         if (isLocalPlayer)
         {
             LocalPlayer = id;
+            _playerAskedOn = null;
             if (Connection != null) Connection.Identity = id;
         }
         id.ForEachBehaviour(b => b.OnStartClient(), nameof(NetworkBehaviour.OnStartClient));
@@ -439,6 +449,7 @@ public sealed class NetworkClient
     {
         if (Connection == null || !Connection.IsReady) return;
         Connection.IsReady = false;
+        _playerAskedOn = null;
         var conn = Connection;
         Manager?.InvokeClient(m => m.OnClientNotReady(conn), nameof(NetworkManager.OnClientNotReady));
     }

@@ -19,6 +19,9 @@ public sealed class NetworkIdentity : Component
 
     internal NetworkServer? Server;
     internal NetworkClient? Client;
+    /// <summary>The server or client that spawned the object has stopped and is destroying it: it still runs to the
+    /// end of the frame, and its calls are dropped without a word.</summary>
+    internal bool EndedWithSession;
     internal HashSet<NetworkConnection> _observers = new();
     NetworkBehaviour[]? _behaviours;
 
@@ -65,6 +68,7 @@ public sealed class NetworkIdentity : Component
         IsLocalPlayer = false;
         HasAuthority = false;
         ConnectionToClient = null;
+        EndedWithSession = false;
         SceneId = 0; // copies are never scene objects
     }
 

@@ -76,7 +76,7 @@ public sealed class NetworkServer
             if (id.IsDestroyed) continue;
             id.ForEachBehaviour(b => b.OnStopServer(), nameof(NetworkBehaviour.OnStopServer));
             if (id.SceneId != 0) id.ResetNetworkState();
-            else { id.Server = null; EngineObject.Destroy(id.Entity); }
+            else { id.Server = null; id.EndedWithSession = true; EngineObject.Destroy(id.Entity); }
         }
         _spawned.Clear();
         Active = false;
@@ -444,7 +444,12 @@ public sealed class NetworkServer
 
     public void DestroyPlayerForConnection(NetworkConnection conn)
     {
-        foreach (var id in conn._owned.ToArray()) if (id.IsAlive()) Destroy(id.Entity);
+        foreach (var id in conn._owned.ToArray())
+        {
+            if (!id.IsAlive()) continue;
+            Destroy(id.Entity);
+            id.EndedWithSession = true;
+        }
         conn._owned.Clear();
         conn.Identity = null;
     }
