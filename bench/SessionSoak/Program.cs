@@ -76,7 +76,7 @@ static class SoakRun
         var failed = peers.Select((p, k) => (k, p.HasExited ? p.ExitCode : -1)).Where(x => x.Item2 != 0).ToList();
         if (failed.Count > 0)
             Console.WriteLine("  peers that failed or hung (exit code, -1 ended by the run): " + string.Join(", ", failed.Select(x => $"{x.k}: {x.Item2}")));
-        int code = Report(dir, clients, label);
+        int code = Report(dir, clients, seconds, label);
         Console.WriteLine("  each peer's own figures: " + dir);
         return code;
     }
@@ -149,7 +149,7 @@ static class SoakRun
         return f;
     }
 
-    static int Report(string dir, int clients, string label)
+    static int Report(string dir, int clients, int seconds, string label)
     {
         var files = Enumerable.Range(0, clients + 1).Select(k => Read(Path.Combine(dir, $"peer{k}.txt"))).ToList();
         int missing = files.Count(f => f == null);
@@ -232,10 +232,17 @@ static class SoakRun
             + $"(largest growth {peers.Max(p => p.MemoryAfter - p.MemoryBefore):0.0} MB)");
         Console.WriteLine("  players each peer still saw at the end: " + string.Join(" ", peers.Select(p => p.PlayersAtEnd.ToString(Inv)))
             + "; at rest: " + string.Join(" ", peers.Select(p => p.Rest.Count.ToString(Inv))));
-        var leaves = files.Select((f, k) => (k, f)).Where(x => x.f != null).SelectMany(x => x.f!.Leaves.Select(l => $"peer {x.k}: {l}")).ToList();
+        // the clients end their link once the rest is read; a host still behind its clock then sees them go, which
+        // is the run's end and not a leave
+        long endTenth = File.Exists(Path.Combine(dir, "start")) && long.TryParse(File.ReadAllText(Path.Combine(dir, "start")), NumberStyles.Integer, Inv, out long startMs)
+            ? (startMs + seconds * 1000L + SoakPeer.RestAfterPlayMs) / 100 : long.MaxValue;
+        static long TenthOf(string line) => long.TryParse(line.Split(' ')[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out long t) ? t : 0;
+        var allLeaves = files.Select((f, k) => (k, f)).Where(x => x.f != null).SelectMany(x => x.f!.Leaves.Select(l => (x.k, l))).ToList();
+        var leaves = allLeaves.Where(x => TenthOf(x.l) < endTenth).Select(x => $"peer {x.k}: {x.l}").ToList();
+        int atEnd = allLeaves.Count - leaves.Count;
         Console.WriteLine("  players each peer saw, as the count changed during the run, host first: "
             + string.Join("; ", peers.Select(p => string.Join(" ", p.Counts.Select(c => c.ToString(Inv))))));
-        Console.WriteLine($"  lines of a peer leaving or a link ending during the run: {leaves.Count}");
+        Console.WriteLine($"  lines of a peer leaving or a link ending during the run: {leaves.Count}" + (atEnd > 0 ? $" (and {atEnd} as the run ended)" : ""));
         foreach (var l in leaves.Take(10)) Console.WriteLine("    " + l);
         Console.WriteLine($"  errors and exceptions logged: {peers.Sum(p => p.Errors)}");
         var thrown = peers.SelectMany(p => p.Thrown).GroupBy(kv => kv.Key).Select(g => $"{g.Sum(kv => kv.Value)} {g.Key}").ToList();
@@ -256,6 +263,8 @@ static class SoakPeer
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     const float FrameTime = 1 / 30f;
     static readonly string[] Weapons = { PlaygroundScene.Weapon, "Axe_03", "Sword_01", "Axe_01" };
+    /// <summary>How long after the end of play the rest is read; the peers shut down after it.</summary>
+    public const long RestAfterPlayMs = 15000;
     static readonly string[] LeaveMarks = { "Session ended: ", "Dropping ", "UDP client disconnected", "has left the world", "shouldmakehost", "Leaving: ", "Client leaves the server", "Server disconnects" };
 
     public static int Run(int k, int clients, int seconds, string relayAt, string dir)
@@ -464,7 +473,7 @@ static class SoakPeer
         // everyone stops; at rest every copy should stand within the walk's overshoot of its owner. The rest is read at
         // one wall-clock moment on every peer, well after the play's end: a peer that fell behind is still playing
         // at its own end of play, and its copies on the others are still walking then
-        long restAt = startAt + seconds * 1000L + 15000;
+        long restAt = startAt + seconds * 1000L + RestAfterPlayMs;
         Until(() => false, 150);
         while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() < restAt)
         {

@@ -16,7 +16,7 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed partial class TogetherRunTests : IDisposable
 {
-    string _dir = Path.Combine(Path.GetTempPath(), "emberdeep-together-" + Guid.NewGuid().ToString("N"));
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "emberdeep-together-" + Guid.NewGuid().ToString("N"));
 
     bool _passed;
 
@@ -113,17 +113,7 @@ public sealed partial class TogetherRunTests : IDisposable
     public void B_joins_through_the_portal_book_fights_chats_enters_a_dungeon_leaves_and_hosts_again_then_invades()
     {
         ExecutableRun.SkipWithoutDisplay();
-        // three windows and a relay for two minutes: once in a while the invader drops out of the duel on a busy
-        // machine (seen, cause not found), so a failed run is tried once more; a fault that always shows still fails
-        try { JoinFightDungeonHostAgainInvade(); }
-        catch (Xunit.Sdk.XunitException first)
-        {
-            Console.WriteLine("the together run failed once, trying again from new slots: " + first.Message);
-            // the failed run's files stay where they are; the second starts from empty save folders
-            _dir += "-again";
-            Directory.CreateDirectory(_dir);
-            JoinFightDungeonHostAgainInvade();
-        }
+        JoinFightDungeonHostAgainInvade();
     }
 
     void JoinFightDungeonHostAgainInvade()

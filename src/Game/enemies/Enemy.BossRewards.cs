@@ -85,8 +85,8 @@ public partial class Enemy
         Achievements.instance?.DefeatAllBosses();
     }
 
-    /// <summary>The victory song for a player who saw the fight.</summary>
-    void VictorySong()
+    /// <summary>The victory song for a player who saw the fight; <paramref name="alsoToOthers"/> passes the wife's on.</summary>
+    void VictorySong(bool alsoToOthers = true)
     {
         var me = Entity.Find("player");
         if (me == null || Distance2D(me.Transform.Position, Transform.Position) >= FarLimit) return;
@@ -96,7 +96,7 @@ public partial class Enemy
         SoundManager.fadeoutmusic();
         SoundManager.prelooprotuinemanager("song_victory");
         // the wife is fought in the open: the peers still playing her song hear the victory too
-        if (area == "Overworld_Random") me.GetComponent<NetworkPlayerCommandSync>()?.WifeBossVictorySong();
+        if (alsoToOthers && area == "Overworld_Random") me.GetComponent<NetworkPlayerCommandSync>()?.WifeBossVictorySong();
     }
 
     /// <summary>A quest item of the demiurge's, at <paramref name="at"/>.</summary>

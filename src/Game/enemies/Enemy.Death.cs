@@ -434,9 +434,12 @@ public partial class Enemy
         bool elite = GetComponent<EliteMobs>() != null;
         if (enemytype == 3 && !elite)
         {
+            controls?.cleansesoul();
             string key = "amountofgoodsoulscollectednewgameretain" + slot;
             SaveManager.Saveint(key, SaveManager.Loadint(key) + 1);
             Achievements.instance?.GainSouls();
+            // the host's own song comes with the loot, which only the host drops
+            if (!IsHostPeer) VictorySong(alsoToOthers: false);
         }
         if (elite)
         {

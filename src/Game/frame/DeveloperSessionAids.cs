@@ -7,9 +7,9 @@ namespace Game;
 /// <summary>
 /// Developer aids for looking at two players together in the window ("--developer" only), where finding each other
 /// or a monster by walking would take long: Shift+F1 puts the player just right of the nearest other player of the
-/// session; Shift+F2, on the host in the overworld, makes a monster for every peer that stands still, as on a
-/// training ground, just above the middle between the player and the nearest other player (or just above the player);
-/// Shift+F3 puts the player in the overworld just below the nearest dungeon entrance.
+/// session; Shift+F2, on the host in the overworld, makes a monster for every peer that stands still and never
+/// strikes back, as on a training ground, just above the middle between the player and the nearest other player (or
+/// just above the player); Shift+F3 puts the player in the overworld just below the nearest dungeon entrance.
 /// </summary>
 public class DeveloperSessionAids : Component
 {
@@ -75,6 +75,24 @@ public class DeveloperSessionAids : Component
         enemy.alliancebiome = 1;
         Enemy.SpawnOnActiveServer(copy);
         StartRoutine(Toughen(enemy, at));
+        StartRoutine(HoldStill(enemy, at));
+    }
+
+    // a struck monster hunts its striker: this one stays where it was made and never strikes back, so blows aimed at
+    // it land until it falls and nobody it could have cornered dies in the meantime
+    static System.Collections.IEnumerator HoldStill(Enemy enemy, Vector3 at)
+    {
+        while (enemy.IsAlive() && enemy.currenthealth > 0)
+        {
+            enemy.donotagro = true;
+            if (enemy.alerted) enemy.alerted = false;
+            if (enemy.hasbeenalerted) enemy.hasbeenalerted = false;
+            if (enemy.attack) enemy.attack = false;
+            enemy.move = false;
+            enemy.Transform.Position = at with { Z = 0 };
+            if (enemy.cachedRigidbody2D is { } body) body.Velocity = Vector2.Zero;
+            yield return null;
+        }
     }
 
     // its own set-up scales its health on its first frame

@@ -41,6 +41,7 @@ public sealed class JoinSoulTypeTests : IDisposable
             _game.CreateSaveManager();
             SaveManager.SaveString("save", "save1");
             SaveManager.SaveString("deathsoulsnewgameretainsave1", slotSoul);
+            SoundManager.CreateFromTemplate();
         }, BossPath);
         _session.Step(4);
         _session.Broadcast();
@@ -75,24 +76,48 @@ public sealed class JoinSoulTypeTests : IDisposable
         Assert.True(_session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_OnJoinSoultype))) >= 3);
     }
 
-    [Fact]
-    public void A_soul_regained_beside_a_bosss_death_reaches_every_peer()
+    /// <summary>A boss spawned <paramref name="away"/> from the client's player, struck down on the host.</summary>
+    uint KillBossBeside(Vector3 away)
     {
-        Join("c-soul");
         var at = _session!.Host.Run(() => _session.Host.Find(_clientPlayer)!.Transform.Position);
         uint boss = _session.Host.Run(() =>
         {
-            var e = Templates.Instantiate(BossPath, at + new Vector3(300, 0, 0), Quaternion.Identity)!;
+            var e = Templates.Instantiate(BossPath, at + away, Quaternion.Identity)!;
             _session.Host.Server.Spawn(e, BossPath);
             return e.GetComponent<NetworkIdentity>()!.NetId;
         });
         Assert.True(_session.StepUntil(() => Client.Find(boss) != null));
         _session.Host.Run(() => _session.Host.Find<Enemy>(boss)!.currenthealth = 0);
         _session.Step(2);
+        return boss;
+    }
+
+    [Fact]
+    public void A_soul_regained_beside_a_bosss_death_reaches_every_peer()
+    {
+        Join("c-soul");
+        KillBossBeside(new Vector3(300, 0, 0));
         Client.Run(() => Client.Find<Controls>(_clientPlayer)!.cleansesoul());
         _session.Step(2);
         _session.Broadcast();
         _session.Step(2);
         Assert.All(_session.All, p => Assert.Equal("soul", SoulOn(p)));
+    }
+
+    /// <summary>The client's own copy of the boss's death gives the soul back and plays the victory there; beyond 800
+    /// units nothing is given.</summary>
+    [Theory]
+    [InlineData(300, "soul")]
+    [InlineData(900, "c-soul")]
+    public void A_boss_that_dies_near_a_joined_player_gives_its_soul_back_on_every_peer(float away, string shown)
+    {
+        Join("c-soul");
+        KillBossBeside(new Vector3(away, 0, 0));
+        _session!.Step(30);
+        _session.Broadcast();
+        _session.Step(2);
+        Assert.All(_session.All, p => Assert.Equal(shown, SoulOn(p)));
+        Assert.Equal(shown, Client.Run(() => SaveManager.LoadString("deathsoulsnewgameretainsave1")));
+        Assert.Equal(shown == "soul", Client.Run(() => SoundManager.currentsong) == "song_victory");
     }
 }

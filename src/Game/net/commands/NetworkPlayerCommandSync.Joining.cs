@@ -99,6 +99,7 @@ public partial class NetworkPlayerCommandSync
     void RpcReturnToWorld_Body()
     {
         if (MainNetwork.ishost || HostSide) return;
+        SessionNotice.Keep(SessionNotice.HostLeft);
         GoHome();
     }
 
@@ -107,6 +108,7 @@ public partial class NetworkPlayerCommandSync
     {
         if (MainNetwork.ishost || HostSide) return;
         if (Entity.Find("player")?.GetComponent<Controls>() is not { } local || local.soultype == "soul") return;
+        SessionNotice.Keep(SessionNotice.HostDied);
         GoHome();
     }
 

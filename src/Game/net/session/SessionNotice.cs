@@ -10,6 +10,7 @@ public static class SessionNotice
 {
     public const string RelayLostJoined = "The connection to the relay was lost: you are back in your own world.";
     public const string HostLeft = "The host has left: you are back in your own world.";
+    public const string HostDied = "The host has died: you are back in your own world.";
     public const string TooLongToLoad = "The world took too long to load: you are back in your own world.";
     public const string OnlineOff = "The relay could not be reached: online play is off. To turn it on again, switch \"Host\" off and on on the network page.";
 

@@ -129,6 +129,21 @@ public sealed class RelayJoinTests : IDisposable
     }
 
     [Fact]
+    public void A_host_that_dies_sends_a_joiner_without_a_soul_home_and_the_joiner_is_told_why()
+    {
+        var s = Start(1);
+        var joiner = JoinedAndSettled(s);
+        joiner.Run(() => joiner.Client.LocalPlayer!.Entity.GetComponent<Controls>()!.soultype = "goldsoul");
+        s.Step(4);
+
+        using var log = Log.Capture();
+        s.Host.Run(() => s.Host.Client.LocalPlayer!.Entity.GetComponent<Controls>()!.currenthealth = 0);
+        Assert.True(s.StepUntil(() => joiner.HostsOwnWorld() && joiner.Run(() => MainNetwork.ishost), 3000), Why);
+        Assert.True(s.StepUntil(() => Shown(log, SessionNotice.HostDied) > 0, 600));
+        Assert.Equal(0, Shown(log, SessionNotice.HostLeft));
+    }
+
+    [Fact]
     public void A_typed_room_that_does_not_exist_brings_the_player_home_with_the_reason()
     {
         const string typed = "nosuchroom";

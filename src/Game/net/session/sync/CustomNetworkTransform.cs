@@ -176,16 +176,19 @@ public partial class CustomNetworkTransform : NetworkBehaviour
     /// <summary>Host: the owner's step, held to what its fastest movement covers in the time the host itself saw
     /// pass (the duration a client claims is only how its copies walk), unless it lands on a teleport's arrival. The
     /// distance refills at the fastest speed up to one honest report's worth, so reports that arrive bunched after a
-    /// stall still pass. The host's own player is never held.</summary>
+    /// stall still pass; the first report counts from where the host placed the player. The host's own player is
+    /// never held.</summary>
     internal Vector2 AcceptStep(Vector2 position, float timetomove, Func<Vector2, bool> isArrival, DropLog? drops)
     {
         if (islocalplayer || ConnectionToClient is null or LocalConnectionToClient) return Accept(position);
         double now = Time.UnscaledTime;
         if (!_hasAccepted)
         {
+            // the first report is a step like any other, from where the host placed this player
+            _lastAccepted = Flat(Transform.Position);
+            _hasAccepted = true;
             _stepBudget = SyncTeleports.StepBudget;
             _budgetAt = now;
-            return Accept(position);
         }
         _stepBudget = (float)Math.Min(SyncTeleports.StepBudget, _stepBudget + SyncTeleports.FastestSpeed * Math.Max(0, now - _budgetAt));
         _budgetAt = now;
