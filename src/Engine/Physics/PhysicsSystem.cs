@@ -492,13 +492,13 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     /// <summary>A box or circle that only slid across its body or turned over (a box following a player on a body it
     /// shares with others, a monster facing the other way) keeps its fixture: its points are put where a rebuild would
-    /// put them, with no new shape, fixture or distance proxy. Only where nothing else can tell: no mass to move (a
-    /// body that is not dynamic), box edges square to the axes; the fixture leaves and rejoins its body, so the solver
-    /// finds its contacts again as it would a rebuilt one's.</summary>
+    /// put them, with no new shape, fixture or distance proxy. Only where nothing else can tell: box edges square to
+    /// the axes, the shape's mass worked out again from its new points as a new shape's is; the fixture leaves and
+    /// rejoins its body, so the solver finds its contacts again as it would a rebuilt one's.</summary>
     bool SlideInPlace(Collider2D c, in Affine2 now)
     {
         var host = c._host;
-        if (RebuildMovedShapes || host == null || host.BodyType == ABodyType.Dynamic || c._fixtures.Count != 1 || c is CompositeCollider2D) return false;
+        if (RebuildMovedShapes || host == null || c._fixtures.Count != 1 || c is CompositeCollider2D) return false;
         var f = c._fixtures[0];
         _sink.BeginMeasure();
         c.BuildGeometry(_sink, now.Then(Affine2.Scale(S)));
@@ -506,11 +506,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         var to = _sink.MeasuredPoints;
         if (_sink.MeasuredPieces != 1 || _sink.MeasuredOther) return false;
         var part = (ShapePart)f.Tag;
+        bool dynamic = host.BodyType == ABodyType.Dynamic;
+        // a rebuilt shape would take this density: one that changed since is rebuilt
+        if (dynamic && f.Shape.Density != _sink.Density) return false;
         if (f.Shape is CircleShape circle)
         {
             if (to.Count != 1 || circle.Radius != _sink.MeasuredRadius) return false;
             circle.Position = to[0];
             if (part.Proxies is { Length: 1 } kept) ProxyPoints(ref kept[0])[0] = to[0];
+            if (dynamic) CircleMass(circle);
         }
         else if (f.Shape is PolygonShape poly && poly.Vertices.Count == 4 && to.Count == 4)
         {
@@ -534,6 +538,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 var points = ProxyPoints(ref kept[0]);
                 for (int k = 0; k < 4 && k < points.Length; k++) points[k] = verts[k];
             }
+            if (dynamic) PolygonMass(poly);
         }
         else return false;
         c._rel = now;
@@ -542,11 +547,19 @@ public sealed partial class PhysicsSystem : EngineSystem
         host.Remove(f);
         host.Add(f);
         if (host.BodyType != ABodyType.Static) host.Awake = true;
-        c._slid = true;
+        // a dynamic body's mass follows its shapes as after a rebuild; elsewhere the mass waits for the body to turn dynamic
+        if (dynamic) { if (c._body?._ab != null) ApplyMass(c._body); }
+        else c._slid = true;
         PairsChanged(c);
         _pairsStale = true;
         return true;
     }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = "ComputeProperties")]
+    static extern void PolygonMass(PolygonShape shape);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = "ComputeProperties")]
+    static extern void CircleMass(CircleShape shape);
 
     /// <summary>Every collider moved on its body is rebuilt (for tests that compare the two).</summary>
     internal static bool RebuildMovedShapes;

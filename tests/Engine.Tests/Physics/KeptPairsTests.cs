@@ -97,6 +97,10 @@ public class KeptPairsTests : PhysicsTestBase
             else if (pick < 9) c.Enabled = !c.Enabled;
             else if (pick < 10) Physics2D.IgnoreLayerCollision(0, 5, rng.Next(2) == 0);
             Steps(1);
+            // to the last bit: a reshaped box's mass or contacts that differ from a rebuilt one's move the solver's bodies
+            foreach (var b in bodies)
+                if (b.BodyType == BodyType.Dynamic)
+                    trace.Add(string.Create(CultureInfo.InvariantCulture, $"{b.Entity.Name} at {b.Transform.Position.X:R},{b.Transform.Position.Y:R} turned {b.Transform.Rotation.Z:R}"));
         }
         return trace;
     }
