@@ -65,7 +65,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         _reset = true;
         foreach (var b in _bodies) b._sys = null;
         _bodies.Clear(); _dirtyBodies.Clear(); _dirtyColliders.Clear(); _dirtyComposites.Clear(); _dirtyCompositeSet.Clear();
-        _pairs.Clear(); _pairsNext.Clear(); _ignored.Clear();
+        ClearPairs(); _ignored.Clear();
         ResetOwnPairs();
     }
 
@@ -722,8 +722,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             // one bad step must not stop physics for the rest of the game
             Log.Exception(ex, "physics step");
-            foreach (var st in _pairsNext.Values) { st.Points.Clear(); _statePool.Push(st); }
-            _pairsNext.Clear();
+            ForgetFreshPairs();
             AllPairsChanged();
             return false;
         }
