@@ -28,6 +28,8 @@ public abstract class Collider2D : Component
     internal int _layer;
     internal int _ignoreCount;
     internal bool _slid;
+    /// <summary>Slid while its body was not dynamic, and the body has turned dynamic since: it rejoins with its mass.</summary>
+    internal bool _slidTurnedDynamic;
     internal int _pairDirty, _pairStamp; // which own pair passes must look for its pairs again; the pass looking now
     internal bool _inChanged;
 
@@ -148,7 +150,7 @@ public abstract class Collider2D : Component
     {
         _sys = null; _gen = 0; _queued = _needsAttach = _inSim = false;
         _body = null; _host = null; _ownHost = false; _composite = null;
-        _fixtures = new(); _rel = default; _parentAtAttach = null; _ignoreCount = 0; _slid = false;
+        _fixtures = new(); _rel = default; _parentAtAttach = null; _ignoreCount = 0; _slid = _slidTurnedDynamic = false;
         _pairDirty = _pairStamp = 0; _inChanged = false;
     }
 

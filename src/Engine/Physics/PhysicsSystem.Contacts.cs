@@ -18,13 +18,24 @@ public sealed partial class PhysicsSystem
     /// <summary>A touching pair of colliders. The generations make a collider that left and rejoined the world a new pair.</summary>
     readonly record struct PairKey(int IdA, int GenA, int IdB, int GenB);
 
+    /// <summary>A touching pair's record, kept for as long as the pair touches: a step that finds it again updates
+    /// it in place.</summary>
     sealed class PairState
     {
+        public PairKey Key;
         public Collider2D A = null!, B = null!;
         public Body2D? BodyA, BodyB;
         public bool Trigger;
         public Vector2 RelativeVelocity; // B relative to A
         public readonly List<RawPoint> Points = new();
+        /// <summary>The step that last found it.</summary>
+        public int Seen;
+        /// <summary>First found in this step.</summary>
+        public bool Fresh;
+        /// <summary>What it was before this step turned it from a trigger pair into a solid one or back: it ends as that.</summary>
+        public PairState? Was;
+        /// <summary>Counts its returns to the pool, so a kept reference to it can tell it is another pair's now.</summary>
+        public int Version;
     }
 
     struct RawPoint
@@ -35,14 +46,19 @@ public sealed partial class PhysicsSystem
 
     enum Phase { Enter, Stay, Exit }
 
-    Dictionary<PairKey, PairState> _pairs = new(), _pairsNext = new();
+    readonly Dictionary<PairKey, PairState> _live = new();
+    // every reported pair by its key, and the pairs first found this step (merged in at the report)
+    List<PairState> _sorted = new(), _sortedNext = new();
+    readonly List<PairState> _fresh = new();
+    readonly List<PairState> _ended = new();
+    int _pairStep;
     readonly Stack<PairState> _statePool = new();
     readonly List<(Phase Phase, bool Trigger, PairState State)> _events = new();
     readonly List<Component> _receiverBuffer = new();
     readonly Collision2D _sharedRecord = new();
 
     /// <summary>How many colliders pairs are touching now (for tests).</summary>
-    internal int TouchingPairCount => _pairs.Count;
+    internal int TouchingPairCount => _live.Count;
 
     /// <summary>The pair's record of this step, or null when neither side has a step that hears it: such a pair is
     /// never kept, so a listener added later hears it enter.</summary>
@@ -52,16 +68,70 @@ public sealed partial class PhysicsSystem
         var a = flipped ? y : x;
         var b = flipped ? x : y;
         var key = new PairKey(a.InstanceId, a._gen, b.InstanceId, b._gen);
-        if (_pairsNext.TryGetValue(key, out var s)) return s;
+        if (_live.TryGetValue(key, out var s)) return s.Seen == _pairStep ? s : Revisit(s);
         if (!Heard(a, a._body) && !Heard(b, b._body)) return null;
         s = _statePool.Count > 0 ? _statePool.Pop() : new PairState();
+        s.Key = key;
         s.A = a; s.B = b;
+        s.Fresh = true;
+        Touch(s);
+        _live[key] = s;
+        _fresh.Add(s);
+        return s;
+    }
+
+    /// <summary>A kept record found again this step, or null when nobody hears the pair now (it ends).</summary>
+    PairState? Revisit(PairState s)
+    {
+        if (s.Seen == _pairStep) return s;
+        if (s.A._gen != s.Key.GenA || s.B._gen != s.Key.GenB) return null;
+        if (!Heard(s.A, s.A._body) && !Heard(s.B, s.B._body)) return null;
+        Touch(s);
+        return s;
+    }
+
+    void Touch(PairState s)
+    {
+        var a = s.A; var b = s.B;
+        bool trigger = a.IsTrigger || b.IsTrigger;
+        if (!s.Fresh && s.Trigger != trigger)
+        {
+            var was = _statePool.Count > 0 ? _statePool.Pop() : new PairState();
+            was.Key = s.Key; was.A = a; was.B = b;
+            was.BodyA = s.BodyA; was.BodyB = s.BodyB;
+            was.Trigger = s.Trigger; was.RelativeVelocity = s.RelativeVelocity;
+            s.Was = was;
+        }
+        s.Seen = _pairStep;
         s.BodyA = a._body; s.BodyB = b._body;
-        s.Trigger = a.IsTrigger || b.IsTrigger;
+        s.Trigger = trigger;
         s.Points.Clear();
         s.RelativeVelocity = VelocityOf(b) - VelocityOf(a);
-        _pairsNext[key] = s;
-        return s;
+    }
+
+    void ReleaseState(PairState s)
+    {
+        s.Version++;
+        s.Points.Clear();
+        s.Fresh = false;
+        if (s.Was != null) { ReleaseState(s.Was); s.Was = null; }
+        _statePool.Push(s);
+    }
+
+    /// <summary>Every record goes (a reset).</summary>
+    void ClearPairs()
+    {
+        foreach (var s in _live.Values) ReleaseState(s);
+        _live.Clear(); _sorted.Clear(); _sortedNext.Clear(); _fresh.Clear(); _ended.Clear();
+    }
+
+    /// <summary>A step that failed reports nothing: what it found first is forgotten.</summary>
+    void ForgetFreshPairs()
+    {
+        foreach (var s in _fresh) { _live.Remove(s.Key); ReleaseState(s); }
+        _fresh.Clear();
+        foreach (var s in _sorted)
+            if (s.Was != null) { ReleaseState(s.Was); s.Was = null; }
     }
 
     static Vector2 VelocityOf(Collider2D c)
@@ -112,47 +182,52 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    readonly List<(PairKey Key, PairState State)> _byKey = new();
-
-    static readonly Comparison<(PairKey Key, PairState State)> KeyOrder = static (x, y) =>
+    static int KeyOrder(in PairKey a, in PairKey b)
     {
-        var a = x.Key; var b = y.Key;
         int c = a.IdA.CompareTo(b.IdA);
         if (c == 0) c = a.GenA.CompareTo(b.GenA);
         if (c == 0) c = a.IdB.CompareTo(b.IdB);
         if (c == 0) c = a.GenB.CompareTo(b.GenB);
         return c;
-    };
+    }
+
+    static readonly Comparison<PairState> StateOrder = static (x, y) => KeyOrder(x.Key, y.Key);
 
     /// <summary>Reports the step's contacts in an order of their own, however the pairs were found: the pairs that
     /// ended first, then the others, each by the colliders' ids.</summary>
     void DispatchContacts()
     {
         _events.Clear();
-        _byKey.Clear();
-        foreach (var (key, old) in _pairs)
-            if (!_pairsNext.ContainsKey(key)) _byKey.Add((key, old));
-        _byKey.Sort(KeyOrder);
-        foreach (var (_, old) in _byKey) _events.Add((Phase.Exit, old.Trigger, old));
-        _byKey.Clear();
-        foreach (var (key, now) in _pairsNext) _byKey.Add((key, now));
-        _byKey.Sort(KeyOrder);
-        foreach (var (key, now) in _byKey)
+        _ended.Clear();
+        foreach (var s in _sorted)
+            if (s.Seen != _pairStep) { _ended.Add(s); _events.Add((Phase.Exit, s.Trigger, s)); }
+        foreach (var s in _ended) _live.Remove(s.Key);
+        // the kept pairs are in order already: the new ones are merged in
+        if (_fresh.Count > 1) _fresh.Sort(StateOrder);
+        _sortedNext.Clear();
+        int f = 0;
+        foreach (var s in _sorted)
         {
-            if (_pairs.TryGetValue(key, out var old))
-            {
-                if (old.Trigger != now.Trigger)
-                {
-                    _events.Add((Phase.Exit, old.Trigger, old));
-                    _events.Add((Phase.Enter, now.Trigger, now));
-                }
-                else _events.Add((Phase.Stay, now.Trigger, now));
-            }
-            else _events.Add((Phase.Enter, now.Trigger, now));
+            if (s.Seen != _pairStep) continue;
+            while (f < _fresh.Count && KeyOrder(_fresh[f].Key, s.Key) < 0) _sortedNext.Add(_fresh[f++]);
+            _sortedNext.Add(s);
         }
-        var done = _pairs;
-        _pairs = _pairsNext;
-        _pairsNext = done;
+        while (f < _fresh.Count) _sortedNext.Add(_fresh[f++]);
+        _fresh.Clear();
+        (_sorted, _sortedNext) = (_sortedNext, _sorted);
+        _sortedNext.Clear();
+        foreach (var s in _sorted)
+        {
+            if (s.Fresh) { s.Fresh = false; _events.Add((Phase.Enter, s.Trigger, s)); }
+            else if (s.Was != null)
+            {
+                _events.Add((Phase.Exit, s.Was.Trigger, s.Was));
+                _events.Add((Phase.Enter, s.Trigger, s));
+                _ended.Add(s.Was);
+                s.Was = null;
+            }
+            else _events.Add((Phase.Stay, s.Trigger, s));
+        }
         try
         {
             foreach (var (phase, trigger, state) in _events)
@@ -163,10 +238,9 @@ public sealed partial class PhysicsSystem
         }
         finally
         {
-            foreach (var s in done.Values) { s.Points.Clear(); _statePool.Push(s); }
-            done.Clear();
+            foreach (var s in _ended) ReleaseState(s);
+            _ended.Clear();
             _events.Clear();
-            _byKey.Clear();
         }
     }
 

@@ -22,6 +22,9 @@ public sealed partial class PhysicsSystem
         public Collider2D A = null!, B = null!;
         public readonly List<RawPoint> Points = new();
         public readonly List<long> PointOrder = new();
+        /// <summary>The pair's record when it was last reported, and that record's version then.</summary>
+        public PairState? State;
+        public int StateVersion;
     }
 
     readonly List<OwnPair>[] _own = [new(), new()];
@@ -71,12 +74,13 @@ public sealed partial class PhysicsSystem
         p.A = p.B = null!;
         p.Points.Clear();
         p.PointOrder.Clear();
+        p.State = null;
         _ownPool.Push(p);
     }
 
     void OwnPairPass(int pass)
     {
-        if (pass == BeforeSolver) _pairsNext.Clear();
+        if (pass == BeforeSolver) _pairStep++;
         int stamp = ++_passStamp;
         bool whole = _ownWhole[pass] || WholePairPasses;
         _ownWhole[pass] = false;
@@ -171,7 +175,10 @@ public sealed partial class PhysicsSystem
         (_own[pass], _ownNext) = (_ownNext, list);
         foreach (var p in _own[pass])
         {
-            var s = Pair(p.A, p.B, out _);
+            // a kept pair reaches its record without the lookup
+            var kept = p.State != null && p.State.Version == p.StateVersion ? Revisit(p.State) : null;
+            var s = kept ?? Pair(p.A, p.B, out _);
+            if (s != p.State) { p.State = s; p.StateVersion = s?.Version ?? 0; }
             if (s == null || p.Points.Count == 0) continue;
             if (p.PointOrder.Count > 1 && !Ordered(p.PointOrder)) SortPoints(p);
             s.Points.AddRange(p.Points);

@@ -65,7 +65,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         _reset = true;
         foreach (var b in _bodies) b._sys = null;
         _bodies.Clear(); _dirtyBodies.Clear(); _dirtyColliders.Clear(); _dirtyComposites.Clear(); _dirtyCompositeSet.Clear();
-        _pairs.Clear(); _pairsNext.Clear(); _ignored.Clear();
+        ClearPairs(); _ignored.Clear();
         ResetOwnPairs();
     }
 
@@ -248,7 +248,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             // a slid shape kept its mass data from where it was built
             if (type == ABodyType.Dynamic)
                 foreach (var c in b._colliders)
-                    if (c._slid) { c._slid = false; RequestAttach(c); }
+                    if (c._slid && c._inSim) { c._slid = false; c._slidTurnedDynamic = true; MarkDirty(c); }
             ab.BodyType = type;
             PairsChanged(b);
             if (type == ABodyType.Static) { ab.LinearVelocity = AVec.Zero; ab.AngularVelocity = 0; }
@@ -342,6 +342,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         BuildFixtures(c);
     }
 
+    static float DensityFor(Collider2D c) => c._body != null && c._body.UseAutoMass ? Math.Max(c.Density, 1e-6f) : 1f;
+
     Transform HostTransform(Collider2D c) => c._ownHost || c._body == null ? c.Transform : c._body.Transform;
 
     static Affine2 RelativeTo(Transform t, Transform host)
@@ -365,7 +367,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         var hostT = HostTransform(c);
         c._rel = RelativeTo(c.Transform, hostT);
         _sink.Clear();
-        _sink.Density = c._body != null && c._body.UseAutoMass ? Math.Max(c.Density, 1e-6f) : 1f;
+        _sink.Density = DensityFor(c);
         if (c is CompositeCollider2D comp)
         {
             comp._generated = true;
@@ -422,13 +424,15 @@ public sealed partial class PhysicsSystem : EngineSystem
             var c = _dirtyColliders[i];
             c._queued = false;
             if (!c._inSim || c.IsDestroyed) continue;
-            if (c._needsAttach || c.Transform.Parent != c._parentAtAttach)
+            bool rejoin = c._slidTurnedDynamic;
+            c._slidTurnedDynamic = false;
+            if (c._needsAttach || c.Transform.Parent != c._parentAtAttach || (rejoin && !RejoinInPlace(c)))
             {
                 c._needsAttach = false;
                 Attach(c);
                 continue;
             }
-            Refresh(c);
+            if (!rejoin) Refresh(c);
         }
         _dirtyColliders.Clear();
         for (int i = 0; i < _dirtyComposites.Count; i++)
@@ -492,13 +496,60 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     /// <summary>A box or circle that only slid across its body or turned over (a box following a player on a body it
     /// shares with others, a monster facing the other way) keeps its fixture: its points are put where a rebuild would
-    /// put them, with no new shape, fixture or distance proxy. Only where nothing else can tell: no mass to move (a
-    /// body that is not dynamic), box edges square to the axes; the fixture leaves and rejoins its body, so the solver
-    /// finds its contacts again as it would a rebuilt one's.</summary>
+    /// put them, with no new shape, fixture or distance proxy. Only where nothing else can tell: box edges square to
+    /// the axes, the shape's mass worked out again from its new points as a new shape's is; the fixture leaves and
+    /// rejoins its body, so the solver finds its contacts again as it would a rebuilt one's.</summary>
     bool SlideInPlace(Collider2D c, in Affine2 now)
     {
         var host = c._host;
-        if (RebuildMovedShapes || host == null || host.BodyType == ABodyType.Dynamic || c._fixtures.Count != 1 || c is CompositeCollider2D) return false;
+        if (RebuildMovedShapes || host == null || c._fixtures.Count != 1 || c is CompositeCollider2D) return false;
+        bool dynamic = host.BodyType == ABodyType.Dynamic;
+        if (!Reshape(c, now, dynamic)) return false;
+        var f = c._fixtures[0];
+        c._rel = now;
+        // the same fixture leaves and rejoins the body, as a rebuilt one would: the broad phase's box follows, and
+        // its tree and the order of what queries meet stay as a rebuild leaves them
+        host.Remove(f);
+        host.Add(f);
+        if (host.BodyType != ABodyType.Static) host.Awake = true;
+        // a dynamic body's mass follows its shapes as after a rebuild; elsewhere the mass waits for the body to turn dynamic
+        if (dynamic) { if (c._body?._ab != null) ApplyMass(c._body); }
+        else c._slid = true;
+        PairsChanged(c);
+        _pairsStale = true;
+        return true;
+    }
+
+    /// <summary>A collider slid on a body that has turned dynamic since goes through what its detaching and
+    /// attaching again would do (its fixture leaves the body, the collider goes last on its body, the mass is worked
+    /// out with it gone and back), keeping its fixture and shape.</summary>
+    bool RejoinInPlace(Collider2D c)
+    {
+        var host = c._host;
+        var body = c._body;
+        if (RebuildMovedShapes || host == null || body == null || c._ownHost || c._composite != null || body._ab != host
+            || host.BodyType != ABodyType.Dynamic || c._fixtures.Count != 1 || c is CompositeCollider2D || c.FindBody() != body || c.FindComposite() != null) return false;
+        var now = RelativeTo(c.Transform, HostTransform(c));
+        if (!Reshape(c, now, dynamic: true)) return false;
+        var f = c._fixtures[0];
+        PairsChanged(c);
+        host.Remove(f);
+        body._colliders.Remove(c);
+        ApplyMass(body);
+        c._parentAtAttach = c.Transform.Parent;
+        body._colliders.Add(c);
+        c._rel = now;
+        host.Add(f);
+        host.Awake = true;
+        ApplyMass(body);
+        _pairsStale = true;
+        return true;
+    }
+
+    /// <summary>Puts the one box or circle fixture's points where a rebuild at <paramref name="now"/> would put them
+    /// (with its mass, on a dynamic body); false, with nothing changed, where it cannot.</summary>
+    bool Reshape(Collider2D c, in Affine2 now, bool dynamic)
+    {
         var f = c._fixtures[0];
         _sink.BeginMeasure();
         c.BuildGeometry(_sink, now.Then(Affine2.Scale(S)));
@@ -506,11 +557,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         var to = _sink.MeasuredPoints;
         if (_sink.MeasuredPieces != 1 || _sink.MeasuredOther) return false;
         var part = (ShapePart)f.Tag;
+        // a rebuilt shape would take this density: one that changed since is rebuilt
+        if (dynamic && f.Shape.Density != DensityFor(c)) return false;
         if (f.Shape is CircleShape circle)
         {
             if (to.Count != 1 || circle.Radius != _sink.MeasuredRadius) return false;
             circle.Position = to[0];
             if (part.Proxies is { Length: 1 } kept) ProxyPoints(ref kept[0])[0] = to[0];
+            if (dynamic) CircleMass(circle);
         }
         else if (f.Shape is PolygonShape poly && poly.Vertices.Count == 4 && to.Count == 4)
         {
@@ -534,19 +588,17 @@ public sealed partial class PhysicsSystem : EngineSystem
                 var points = ProxyPoints(ref kept[0]);
                 for (int k = 0; k < 4 && k < points.Length; k++) points[k] = verts[k];
             }
+            if (dynamic) PolygonMass(poly);
         }
         else return false;
-        c._rel = now;
-        // the same fixture leaves and rejoins the body, as a rebuilt one would: the broad phase's box follows, and
-        // its tree and the order of what queries meet stay as a rebuild leaves them
-        host.Remove(f);
-        host.Add(f);
-        if (host.BodyType != ABodyType.Static) host.Awake = true;
-        c._slid = true;
-        PairsChanged(c);
-        _pairsStale = true;
         return true;
     }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = "ComputeProperties")]
+    static extern void PolygonMass(PolygonShape shape);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = "ComputeProperties")]
+    static extern void CircleMass(CircleShape shape);
 
     /// <summary>Every collider moved on its body is rebuilt (for tests that compare the two).</summary>
     internal static bool RebuildMovedShapes;
@@ -670,8 +722,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             // one bad step must not stop physics for the rest of the game
             Log.Exception(ex, "physics step");
-            foreach (var st in _pairsNext.Values) { st.Points.Clear(); _statePool.Push(st); }
-            _pairsNext.Clear();
+            ForgetFreshPairs();
             AllPairsChanged();
             return false;
         }

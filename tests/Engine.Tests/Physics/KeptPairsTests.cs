@@ -32,7 +32,8 @@ public class KeptPairsTests : PhysicsTestBase
     }
 
     /// <summary>Walls, zones and three kinds of movers, most standing still at any step, some moved, teleported,
-    /// switched off and on, turned into triggers, put on other layers or set to ignore each other.</summary>
+    /// switched off and on, turned dynamic and back, turned into triggers, put on other layers or set to ignore each
+    /// other.</summary>
     static List<string> Run()
     {
         World.Reset(clearRegistrations: true);
@@ -82,6 +83,8 @@ public class KeptPairsTests : PhysicsTestBase
                 else if (roll < 15) b.Transform.Position = new Vector3(rng.Next(0, 36), rng.Next(0, 22), 0);
                 else if (roll < 16) b.Simulated = !b.Simulated;
                 else if (roll < 17) b.UseFullKinematicContacts = !b.UseFullKinematicContacts;
+                // a monster's body turns dynamic when it is pushed and back when it walks again
+                else if (roll < 19 && b.BodyType != BodyType.Static) b.BodyType = b.BodyType == BodyType.Kinematic ? BodyType.Dynamic : BodyType.Kinematic;
             }
             foreach (var r in reaches)
             {
@@ -97,6 +100,10 @@ public class KeptPairsTests : PhysicsTestBase
             else if (pick < 9) c.Enabled = !c.Enabled;
             else if (pick < 10) Physics2D.IgnoreLayerCollision(0, 5, rng.Next(2) == 0);
             Steps(1);
+            // to the last bit: a reshaped box's mass or contacts that differ from a rebuilt one's move the solver's bodies
+            foreach (var b in bodies)
+                if (b.BodyType == BodyType.Dynamic)
+                    trace.Add(string.Create(CultureInfo.InvariantCulture, $"{b.Entity.Name} at {b.Transform.Position.X:R},{b.Transform.Position.Y:R} turned {b.Transform.Rotation.Z:R}"));
         }
         return trace;
     }

@@ -13,22 +13,10 @@ public sealed class WorldWalkTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    void LoadOverworld()
-    {
-        _game.CreateSaveManager();
-        SaveManager.SaveString("save", "save1");
-        SaveManager.SaveString("racenewgameretainsave1", "Ghost");
-        SaveManager.Saveint("prebaketousesave1", 101);
-        Scenes.Load(Loader.OverworldScene);
-        _game.StepUntil(() => Loader.Instance is { loadhasfullyloadedforhoousecheckv: true, dungeon7loaded: true, loaderloadedplayercansaveinventory: true },
-            maxFrames: 20_000, what: "the overworld loaded");
-        _game.Tick(240);
-    }
-
     [Fact]
     public void SteadyOverworldFramesWalkNothing()
     {
-        LoadOverworld();
+        FreshSlot.LoadBaked(_game);
         long before = World.WalkCount;
         _game.Tick(300);
         Assert.Equal(before, World.WalkCount);
