@@ -4,9 +4,11 @@
 Each test assembly keeps the engine's process-wide state, so its tests run one at a time inside a process; the
 classes of a project are spread over several processes instead, each with its own state, data folder and temp
 folder. Classes are listed from the built assemblies and dealt out by their measured seconds
-(tests/class-seconds.txt; an unknown class counts as the project's mean). The last part of a project runs every
-class the others do not name, so a class added since the listing still runs; after the run every class must have
-run in exactly one part, or the run fails.
+(tests/class-seconds.txt; an unknown class counts as the project's mean). A class longer than half a process's share
+with several cases is dealt out method by method (a theory that is still that long, row by row), so one long class
+does not keep a process running after the others. The last part of a project runs every test the others do not name,
+so a class added since the listing still runs; after the run every listed test must have run in exactly one part, or
+the run fails.
 
     python3 tests/run.py [--jobs N] [--results DIR] [--order reverse|shuffle[:SEED]] [--only PROJECT ...]
 
@@ -56,12 +58,12 @@ def test_projects(only):
 
 
 def list_classes(project, config):
-    """The test classes of a built project, with their number of test cases, in listing order."""
+    """The test classes of a built project, each with its test cases' display names, in listing order."""
     proc = subprocess.run(["dotnet", "test", os.path.join(ROOT, "tests", project), "--no-build", "-c", config,
                            "--list-tests", "-v", "q"], capture_output=True, text=True, stdin=subprocess.DEVNULL)
     if proc.returncode != 0:
         raise RuntimeError(f"listing the tests of {project} failed:\n{proc.stdout}\n{proc.stderr}")
-    counts = {}
+    cases = {}
     listing = False
     for line in proc.stdout.splitlines():
         if line.startswith("The following Tests are available"):
@@ -69,12 +71,12 @@ def list_classes(project, config):
             continue
         if not listing or not line.startswith("    "):
             continue
-        name = line.strip().split("(", 1)[0]
+        display = line.strip()
+        name = display.split("(", 1)[0]
         if "." not in name:
             continue
-        cls = name.rsplit(".", 1)[0]
-        counts[cls] = counts.get(cls, 0) + 1
-    return counts
+        cases.setdefault(name.rsplit(".", 1)[0], []).append(display)
+    return cases
 
 
 def known_seconds():
@@ -82,65 +84,120 @@ def known_seconds():
     if os.path.isfile(SECONDS_FILE):
         with open(SECONDS_FILE, encoding="utf-8") as f:
             for line in f:
-                parts = line.split()
+                # a class, or a test case by its display name (which may hold spaces), then its seconds
+                parts = line.strip().rsplit(" ", 1)
                 if len(parts) == 2 and not line.startswith("#"):
-                    seconds[parts[0]] = float(parts[1])
+                    try:
+                        seconds[parts[0]] = float(parts[1])
+                    except ValueError:
+                        pass
     return seconds
 
+
+# a class this long keeps its cases' own seconds in the listing, for dealing them out apart
+CASE_SECONDS = 60.0
 
 # each window test draws in software on its own virtual screen, a core or two a window: fewer at once
 WIDEST = {"Desktop.Tests": lambda jobs: max(2, jobs // 2)}
 
 
-def deal(classes, weights, parts):
-    """Longest first, each class to the lightest part."""
+def deal(units, weights, parts):
+    """Longest first, each unit to the lightest part."""
     buckets = [[0.0, []] for _ in range(parts)]
-    for cls in sorted(classes, key=lambda c: (-weights[c], c)):
+    for unit in sorted(units, key=lambda u: (-weights[u], u)):
         lightest = min(buckets, key=lambda b: b[0])
-        lightest[0] += weights[cls]
-        lightest[1].append(cls)
+        lightest[0] += weights[unit]
+        lightest[1].append(unit)
     return [b for b in buckets if b[1]]
 
 
-def class_filter(cls):
-    # the trailing dot keeps Foo from matching FooBar; a nested class is Outer+Inner
-    return "FullyQualifiedName~" + cls + "."
+def escape(value):
+    # the filter's own operators, taken literally
+    return re.sub(r"([\\()&|=!~])", r"\\\1", value)
+
+
+def unit_filter(unit, negated=False):
+    """A unit is a whole class, one test method (every row of a theory), or one test case by its display name."""
+    kind, name = unit
+    if kind == "class":
+        # the trailing dot keeps Foo from matching FooBar; a nested class is Outer+Inner
+        return "FullyQualifiedName" + ("!~" if negated else "~") + escape(name + ".")
+    if kind == "method":
+        return "FullyQualifiedName" + ("!=" if negated else "=") + escape(name)
+    return "DisplayName" + ("!=" if negated else "=") + escape(name)
+
+
+def unit_label(unit):
+    """The unit's name in the plan: a class's short name, a method or case as Class.Method[(arguments)]."""
+    kind, name = unit
+    head = name.split("(", 1)[0]
+    if kind == "class":
+        return head.rsplit(".", 1)[-1]
+    short = ".".join(head.rsplit(".", 2)[-2:]) + name[len(head):]
+    return short if len(short) <= 80 else short[:77] + "..."
+
+
+def units_of(cls, cases, weight, seconds, split_above):
+    """A class is dealt whole, unless it is heavier than split_above and has several cases: then method by method, and
+    a theory that is still that heavy row by row, so one long class does not set the floor of the whole run. A case not
+    measured on its own takes an even share of what its class's measured cases leave."""
+    if len(cases) < 2 or weight <= split_above:
+        return {("class", cls): weight}
+    known = [seconds[c] for c in cases if c in seconds]
+    unknown = len(cases) - len(known)
+    share = max(0.0, weight - sum(known)) / unknown if unknown else 0.0
+    case_weight = {c: seconds.get(c, share) for c in cases}
+    methods = {}
+    for c in cases:
+        methods.setdefault(c.split("(", 1)[0], []).append(c)
+    units = {}
+    for method, rows in methods.items():
+        w = sum(case_weight[c] for c in rows)
+        if len(rows) > 1 and w > split_above and len(set(rows)) == len(rows):
+            for c in rows:
+                units[("case", c)] = case_weight[c]
+        else:
+            units[("method", method)] = w
+    return units
 
 
 def plan(projects, config, jobs):
     seconds = known_seconds()
     listed, weights = {}, {}
     with concurrent.futures.ThreadPoolExecutor(len(projects)) as pool:
-        for project, counts in zip(projects, pool.map(lambda p: list_classes(p, config), projects)):
-            listed[project] = counts
+        for project, cases in zip(projects, pool.map(lambda p: list_classes(p, config), projects)):
+            listed[project] = cases
     total = 0.0
-    for project, counts in listed.items():
-        known = [(seconds[c], counts[c]) for c in counts if c in seconds]
+    for project, classes in listed.items():
+        known = [(seconds[c], len(cases)) for c, cases in classes.items() if c in seconds]
         per_test = sum(s for s, _ in known) / max(1, sum(n for _, n in known)) if known else 0.5
-        for cls, n in counts.items():
-            weights[cls] = seconds.get(cls, per_test * n)
-        total += sum(weights[c] for c in counts)
+        for cls, cases in classes.items():
+            weights[cls] = seconds.get(cls, per_test * len(cases))
+        total += sum(weights[c] for c in classes)
     target = max(30.0, total / jobs)
     runs = []
-    for project, counts in listed.items():
-        if not counts:
+    for project, classes in listed.items():
+        if not classes:
             continue
-        weight = sum(weights[c] for c in counts)
-        heaviest = max(weights[c] for c in counts)
-        parts = max(1, min(len(counts), round(weight / max(target, heaviest)), WIDEST.get(project, lambda j: j)(jobs)))
-        buckets = deal(counts, weights, parts)
+        units = {}
+        for cls, cases in classes.items():
+            units.update(units_of(cls, cases, weights[cls], seconds, target / 2))
+        weight = sum(units.values())
+        heaviest = max(units.values())
+        parts = max(1, min(len(units), round(weight / max(target, heaviest)), WIDEST.get(project, lambda j: j)(jobs)))
+        buckets = deal(units, units, parts)
         # the heaviest part also runs whatever the listing did not name
         buckets.sort(key=lambda b: b[0])
-        named = [c for b in buckets[:-1] for c in b[1]]
-        for i, (w, classes) in enumerate(buckets):
+        named = [u for b in buckets[:-1] for u in b[1]]
+        for i, (w, members) in enumerate(buckets):
             last = i == len(buckets) - 1
             if len(buckets) == 1:
                 expr = None
             elif last:
-                expr = "&".join(class_filter(c).replace("~", "!~", 1) for c in named)
+                expr = "&".join(unit_filter(u, negated=True) for u in named)
             else:
-                expr = "|".join(class_filter(c) for c in classes)
-            runs.append({"project": project, "part": i + 1, "of": len(buckets), "weight": w, "classes": classes, "filter": expr})
+                expr = "|".join(unit_filter(u) for u in members)
+            runs.append({"project": project, "part": i + 1, "of": len(buckets), "weight": w, "units": members, "filter": expr})
     runs.sort(key=lambda r: -r["weight"])
     return listed, runs
 
@@ -170,7 +227,7 @@ def run_part(run, config, results, scratch, order):
 
 
 def read_trx(path):
-    """Counters, the class of every test, failures with their messages, and each test's seconds."""
+    """Counters, failures with their messages, and each test case's display name, class and seconds."""
     root = ET.parse(path).getroot()
     counters = root.find(f"{NS}ResultSummary/{NS}Counters")
     c = {k: int(counters.get(k, "0")) for k in ("total", "executed", "passed", "failed")} if counters is not None else {}
@@ -179,16 +236,14 @@ def read_trx(path):
         method = ut.find(f"{NS}TestMethod")
         if method is not None:
             classes[ut.get("id")] = method.get("className")
-    failures, seconds = [], {}
+    failures, cases = [], []
     for r in root.iter(f"{NS}UnitTestResult"):
-        cls = classes.get(r.get("testId"), "?")
-        d = r.get("duration", "0:0:0")
-        h, m, s = d.split(":")
-        seconds[cls] = seconds.get(cls, 0.0) + int(h) * 3600 + int(m) * 60 + float(s)
+        h, m, sec = r.get("duration", "0:0:0").split(":")
+        cases.append((r.get("testName"), classes.get(r.get("testId"), "?"), int(h) * 3600 + int(m) * 60 + float(sec)))
         if r.get("outcome") == "Failed":
             msg = r.find(f"{NS}Output/{NS}ErrorInfo/{NS}Message")
             failures.append((r.get("testName"), (msg.text or "").strip() if msg is not None else ""))
-    return c, classes, failures, seconds
+    return c, failures, cases
 
 
 def summarize(line, path):
@@ -221,8 +276,8 @@ def main():
     projects = test_projects(args.only)
     if args.plan:
         for run in plan(projects, args.config, max(1, args.jobs))[1]:
-            print(f"{run['project']}-{run['part']} of {run['of']}: {run['weight']:.0f} s, " + " ".join(c.rsplit(".", 1)[-1] for c in run["classes"])
-                  + (" and every class the others do not name" if run["filter"] and "!~" in run["filter"] else ""))
+            print(f"{run['project']}-{run['part']} of {run['of']}: {run['weight']:.0f} s, " + " ".join(unit_label(u) for u in run["units"])
+                  + (" and every test the others do not name" if run["part"] == run["of"] and run["of"] > 1 else ""))
         return 0
     shutil.rmtree(args.results, ignore_errors=True)
     os.makedirs(args.results)
@@ -254,13 +309,13 @@ def main():
             failed += 1
             broken = True
             continue
-        c, classes, failures, seconds = read_trx(run["trx"])
+        c, failures, cases = read_trx(run["trx"])
         passed += c.get("passed", 0)
         failed += c.get("failed", 0)
         skipped += c.get("total", 0) - c.get("executed", 0)
-        measured.update(seconds)
-        for cls in set(classes.values()):
-            ran_in.setdefault((run["project"], cls), []).append(run["name"])
+        for test, cls, secs in cases:
+            measured.setdefault(cls, []).append((test, secs))
+            ran_in.setdefault((run["project"], test), []).append(run["name"])
         for test, msg in failures:
             say(f"FAILED {test} ({run['name']}): {msg[:2000]}")
         if run["code"] != 0 and not failures:
@@ -269,21 +324,30 @@ def main():
                 say("".join(f.readlines()[-40:]))
             broken = True
 
-    # every listed class ran, and none ran twice
-    for project, counts in listed.items():
-        for cls in counts:
-            where = ran_in.get((project, cls), [])
-            if len(where) != 1:
-                say(f"PARTITION FAULT: {cls} ran in {len(where)} processes ({', '.join(where) or 'none'})")
+    # every listed test case ran, all in one process; a theory whose rows are not listed one by one is listed once, by
+    # its method, and its rows count as that case
+    for project, classes in listed.items():
+        listed_cases = {case for cases in classes.values() for case in cases}
+        where = {}
+        for (p, test), names in ran_in.items():
+            if p != project:
+                continue
+            key = test if test in listed_cases or test.split("(", 1)[0] not in listed_cases else test.split("(", 1)[0]
+            where.setdefault(key, set()).update(names)
+        for case in sorted(listed_cases | set(where)):
+            names = where.get(case, set())
+            if len(names) != 1 and (case in listed_cases or len(names) > 1):
+                say(f"PARTITION FAULT: {case} ran in {len(names)} processes ({', '.join(sorted(names)) or 'none'})")
                 broken = True
-    for (project, cls), where in ran_in.items():
-        if len(where) > 1 and cls not in listed.get(project, {}):
-            say(f"PARTITION FAULT: {cls} ran in {len(where)} processes ({', '.join(where)})")
-            broken = True
 
+    # the seconds of each class, and of each case of a class long enough to be dealt out case by case
     with open(os.path.join(args.results, "class-seconds.txt"), "w", encoding="utf-8") as f:
-        for cls, s in sorted(measured.items()):
-            f.write(f"{cls} {s:.1f}\n")
+        for cls, cases in sorted(measured.items()):
+            total = sum(secs for _, secs in cases)
+            f.write(f"{cls} {total:.1f}\n")
+            if len(cases) > 1 and total >= CASE_SECONDS:
+                for test, secs in sorted(cases):
+                    f.write(f"{test} {secs:.1f}\n")
     slowest = sorted(done, key=lambda r: -r.get("seconds", 0))[:3]
     say("slowest processes: " + ", ".join(f"{r['name']} {r['seconds']:.0f} s" for r in slowest)
         + f"; wall clock {time.monotonic() - started:.0f} s")

@@ -107,8 +107,17 @@ public static class ExecutableRun
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         var until = DateTime.UtcNow.AddSeconds(90);
-        while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains(waitFor, StringComparison.Ordinal)))
-            Thread.Sleep(50);
+        bool Seen() => File.Exists(log) && File.ReadAllText(log).Contains(waitFor, StringComparison.Ordinal);
+        bool seen;
+        while (!(seen = Seen()) && !p.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
+        // a line that never comes is the test's fault or the game's: said, not signalled as if it had come
+        if (!seen && !(seen = Seen()))
+        {
+            bool ended = p.HasExited;
+            if (!ended) p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            return (-1, $"the log never held \"{waitFor}\" ({(ended ? "the game ended first" : "in 90 s")})\n" + output.Result + errors.Result);
+        }
         Thread.Sleep(after);
         beforeSignal?.Invoke();
         using (var kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();

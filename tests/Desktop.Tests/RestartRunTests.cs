@@ -36,7 +36,9 @@ public sealed class RestartRunTests : IDisposable
     {
         string input = Path.Combine(_dir, "input.txt");
         File.WriteAllText(input, script);
-        string frame = "[" + quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] Info: Trace: player at";
+        // the log numbers a frame's lines by the frames counted once it has run: frame 720's trace reads "[721]"
+        // (waiting for "[720]" waited out the 90 s limit instead)
+        string frame = "[" + (quitAfter + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "] Info: Trace: player at";
         var (code, output) = ExecutableRun.RunHeadlessUntil("TERM", frame, log, TimeSpan.FromSeconds(1), null,
             ["--script", input, "--seed", "3", "--save-dir", save, "--trace-player", "60"]);
         Assert.True(code == 0, $"exit code {code}\n{output}");

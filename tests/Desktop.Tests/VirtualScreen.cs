@@ -17,8 +17,16 @@ public sealed class VirtualScreen : IDisposable
     VirtualScreen(Process? server, string? display)
     {
         _server = server;
-        Environment = display == null ? [] : [("DISPLAY", display), ("XAUTHORITY", null)];
+        Environment = display == null ? [] : [("DISPLAY", display), ("XAUTHORITY", null), ("LP_NUM_THREADS", SoftwareDrawThreads())];
     }
+
+    /// <summary>
+    /// The software rasteriser's threads for a window on a virtual screen: one unless the caller chose. By default it
+    /// starts a thread a core and costs half as much processor time again as one thread does, for about the same frame
+    /// rate on a busy machine; the suite draws several windows at once beside the game tests, so that half is lost.
+    /// </summary>
+    static string SoftwareDrawThreads() =>
+        System.Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } chosen ? chosen : "1";
 
     public static VirtualScreen Open(string size)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using Engine;
 using Network;
@@ -116,77 +117,289 @@ public sealed class ProcessState
         if (v == null) return;
         var t = v.GetType();
         if (t.IsValueType || v is string || v is EngineObject || v is Delegate || v is MemberInfo || !seen.Add(v)) return;
-        if (v is Array array)
+        var shape = ShapeOf(t);
+        switch (shape.Kind)
         {
-            _objects.Add((v, array.Clone()));
-            if (!IsLeaf(t.GetElementType()!)) foreach (var item in array) Walk(item, seen);
-            return;
+            case Kind.Array:
+            {
+                var array = (Array)v;
+                _objects.Add((v, array.Clone()));
+                if (!shape.ItemsInert) foreach (var item in array) Walk(item, seen);
+                return;
+            }
+            case Kind.Typed:
+            {
+                // a list, dictionary or set of the usual generic kinds: copied as it is typed, with no boxing and no
+                // reflection call an item
+                var contents = shape.Copier!.Take(v);
+                _objects.Add((v, contents));
+                if (!shape.ItemsInert) shape.Copier.Walk(contents, item => Walk(item, seen));
+                return;
+            }
+            case Kind.Dictionary:
+            {
+                var dict = (IDictionary)v;
+                var entries = new DictionaryEntry[dict.Count];
+                var en = dict.GetEnumerator();
+                for (int i = 0; en.MoveNext(); i++) entries[i] = en.Entry;
+                _objects.Add((v, entries));
+                foreach (var e in entries) { Walk(e.Key, seen); Walk(e.Value, seen); }
+                return;
+            }
+            case Kind.List:
+            {
+                var list = (IList)v;
+                var items = new object?[list.Count];
+                list.CopyTo(items, 0);
+                _objects.Add((v, items));
+                foreach (var item in items) Walk(item, seen);
+                return;
+            }
+            case Kind.Collection:
+            {
+                var items = ((IEnumerable)v).Cast<object?>().ToArray();
+                _objects.Add((v, items));
+                foreach (var item in items) Walk(item, seen);
+                return;
+            }
+            case Kind.Plain:
+            {
+                var values = shape.Fields!.Take(v);
+                _objects.Add((v, values));
+                foreach (var item in values) Walk(item, seen);
+                return;
+            }
         }
-        if (v is IDictionary dict)
-        {
-            var entries = new DictionaryEntry[dict.Count];
-            var en = dict.GetEnumerator();
-            for (int i = 0; en.MoveNext(); i++) entries[i] = en.Entry;
-            _objects.Add((v, entries));
-            foreach (var e in entries) { Walk(e.Key, seen); Walk(e.Value, seen); }
-            return;
-        }
-        if (v is IList list)
-        {
-            var items = new object?[list.Count];
-            list.CopyTo(items, 0);
-            _objects.Add((v, items));
-            foreach (var item in items) Walk(item, seen);
-            return;
-        }
-        if (CollectionOps(t) != null)
-        {
-            var items = ((IEnumerable)v).Cast<object?>().ToArray();
-            _objects.Add((v, items));
-            foreach (var item in items) Walk(item, seen);
-            return;
-        }
-        if (!Owned.Contains(t.Assembly)) return; // other libraries' objects are not the game's state
-        // a routine's body (an iterator) belongs to the one world that runs it; putting its lists back would count
-        // as changing them, and the walk it is in the middle of would throw
-        if (IsGenerated(t)) return;
-        var fields = FieldsOf(t);
-        var values = new object?[fields.Length];
-        for (int i = 0; i < fields.Length; i++) values[i] = fields[i].GetValue(v);
-        _objects.Add((v, values));
-        foreach (var item in values) Walk(item, seen);
     }
 
     static bool IsLeaf(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string);
 
+    // what the walk takes nothing from inside of, by the type an item is held as: a value type, a string, and what
+    // each world owns itself (the world's entities and components, delegates, reflection's members)
+    static bool Inert(Type t) => t.IsValueType || t == typeof(string) || typeof(EngineObject).IsAssignableFrom(t)
+        || typeof(Delegate).IsAssignableFrom(t) || typeof(MemberInfo).IsAssignableFrom(t);
+
     static void Put(object target, object contents)
     {
-        switch (target)
+        var shape = ShapeOf(target.GetType());
+        switch (shape.Kind)
         {
-            case Array array:
+            case Kind.Array:
+            {
+                var array = (Array)target;
                 Array.Copy((Array)contents, array, array.Length);
                 return;
-            case IDictionary dict:
+            }
+            case Kind.Typed:
+                shape.Copier!.Put(target, contents);
+                return;
+            case Kind.Dictionary:
+            {
+                var dict = (IDictionary)target;
                 dict.Clear();
                 foreach (var e in (DictionaryEntry[])contents) dict.Add(e.Key, e.Value);
                 return;
-            case IList list:
+            }
+            case Kind.List:
+            {
+                var list = (IList)target;
                 list.Clear();
                 foreach (var item in (object?[])contents) list.Add(item);
                 return;
+            }
+            case Kind.Collection:
+            {
+                var o = shape.Ops!.Value;
+                o.Clear.Invoke(target, null);
+                var items = (object?[])contents;
+                if (o.Reverse) for (int i = items.Length - 1; i >= 0; i--) o.Add.Invoke(target, [items[i]]);
+                else foreach (var item in items) o.Add.Invoke(target, [item]);
+                return;
+            }
+            case Kind.Plain:
+                shape.Fields!.Put(target, (object?[])contents);
+                return;
         }
-        var ops = CollectionOps(target.GetType());
-        if (ops is { } o)
+    }
+
+    enum Kind { Skipped, Array, Typed, Dictionary, List, Collection, Plain }
+
+    /// <summary>How the walk takes and puts back an object of one type, worked out once a type.</summary>
+    sealed record Shape(Kind Kind, bool ItemsInert = false, Copier? Copier = null, FieldCopier? Fields = null,
+        (MethodInfo Clear, MethodInfo Add, bool Reverse)? Ops = null);
+
+    static readonly Dictionary<Type, Shape> Shapes = new();
+
+    static Shape ShapeOf(Type t)
+    {
+        lock (Shapes)
         {
-            o.Clear.Invoke(target, null);
-            var items = (object?[])contents;
-            if (o.Reverse) for (int i = items.Length - 1; i >= 0; i--) o.Add.Invoke(target, [items[i]]);
-            else foreach (var item in items) o.Add.Invoke(target, [item]);
-            return;
+            if (Shapes.TryGetValue(t, out var known)) return known;
+            return Shapes[t] = Work(t);
         }
-        var fields = FieldsOf(target.GetType());
-        var values = (object?[])contents;
-        for (int i = 0; i < fields.Length; i++) fields[i].SetValue(target, values[i]);
+
+        static Shape Work(Type t)
+        {
+            if (t.IsArray) return new Shape(Kind.Array, ItemsInert: IsLeaf(t.GetElementType()!) || Inert(t.GetElementType()!));
+            if (Copier.For(t) is { } copier) return new Shape(Kind.Typed, copier.ItemsInert, copier);
+            if (typeof(IDictionary).IsAssignableFrom(t)) return new Shape(Kind.Dictionary);
+            if (typeof(IList).IsAssignableFrom(t)) return new Shape(Kind.List);
+            if (CollectionOps(t) is { } ops) return new Shape(Kind.Collection, Ops: ops);
+            // other libraries' objects are not the game's state; a routine's body (an iterator) belongs to the one
+            // world that runs it: putting its lists back would count as changing them, and the walk it is in the
+            // middle of would throw
+            if (!Owned.Contains(t.Assembly) || IsGenerated(t)) return new Shape(Kind.Skipped);
+            return new Shape(Kind.Plain, Fields: new FieldCopier(t, FieldsOf(t)));
+        }
+    }
+
+    /// <summary>
+    /// Reads and writes every instance field of a plain object at once, with code made for its type: the physics keeps
+    /// thousands of small records that a peer's swap copies each step, and reflection a field at a time cost more than
+    /// the peers' own frames. A field of a type the made code cannot hold (a pointer) keeps reflection.
+    /// </summary>
+    sealed class FieldCopier
+    {
+        readonly FieldInfo[] _fields;
+        readonly Func<object, object?[]>? _take;
+        readonly Action<object, object?[]>? _put;
+
+        public FieldCopier(Type t, FieldInfo[] fields)
+        {
+            _fields = fields;
+            if (fields.Any(f => f.FieldType.IsPointer || f.FieldType.IsByRefLike || f.FieldType.IsFunctionPointer)) return;
+            var take = new DynamicMethod("take", typeof(object?[]), [typeof(object)], typeof(ProcessState).Module, skipVisibility: true);
+            var il = take.GetILGenerator();
+            var values = il.DeclareLocal(typeof(object?[]));
+            il.Emit(OpCodes.Ldc_I4, fields.Length);
+            il.Emit(OpCodes.Newarr, typeof(object));
+            il.Emit(OpCodes.Stloc, values);
+            for (int i = 0; i < fields.Length; i++)
+            {
+                il.Emit(OpCodes.Ldloc, values);
+                il.Emit(OpCodes.Ldc_I4, i);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Ldfld, fields[i]);
+                if (fields[i].FieldType.IsValueType) il.Emit(OpCodes.Box, fields[i].FieldType);
+                il.Emit(OpCodes.Stelem_Ref);
+            }
+            il.Emit(OpCodes.Ldloc, values);
+            il.Emit(OpCodes.Ret);
+            _take = take.CreateDelegate<Func<object, object?[]>>();
+
+            var put = new DynamicMethod("put", null, [typeof(object), typeof(object?[])], typeof(ProcessState).Module, skipVisibility: true);
+            il = put.GetILGenerator();
+            for (int i = 0; i < fields.Length; i++)
+            {
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Ldc_I4, i);
+                il.Emit(OpCodes.Ldelem_Ref);
+                il.Emit(fields[i].FieldType.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, fields[i].FieldType);
+                il.Emit(OpCodes.Stfld, fields[i]);
+            }
+            il.Emit(OpCodes.Ret);
+            _put = put.CreateDelegate<Action<object, object?[]>>();
+        }
+
+        public object?[] Take(object target)
+        {
+            if (_take != null) return _take(target);
+            var values = new object?[_fields.Length];
+            for (int i = 0; i < _fields.Length; i++) values[i] = _fields[i].GetValue(target);
+            return values;
+        }
+
+        public void Put(object target, object?[] values)
+        {
+            if (_put != null) { _put(target, values); return; }
+            for (int i = 0; i < _fields.Length; i++) _fields[i].SetValue(target, values[i]);
+        }
+    }
+
+    /// <summary>Takes and puts back the contents of one generic collection type as typed arrays.</summary>
+    abstract class Copier
+    {
+        /// <summary>Whether the items are value types or strings, which the walk does not look into.</summary>
+        public abstract bool ItemsInert { get; }
+        public abstract object Take(object collection);
+        public abstract void Put(object collection, object contents);
+        public abstract void Walk(object contents, Action<object?> item);
+
+        public static Copier? For(Type t)
+        {
+            if (!t.IsGenericType) return null;
+            var def = t.GetGenericTypeDefinition();
+            var args = t.GetGenericArguments();
+            Type? made = def == typeof(List<>) ? typeof(ListCopier<>).MakeGenericType(args)
+                : def == typeof(HashSet<>) ? typeof(SetCopier<>).MakeGenericType(args)
+                : def == typeof(Dictionary<,>) ? typeof(DictionaryCopier<,>).MakeGenericType(args)
+                : null;
+            // a subclass may add state of its own: it keeps the general road
+            return made != null && t == def.MakeGenericType(args) ? (Copier)Activator.CreateInstance(made)! : null;
+        }
+    }
+
+    sealed class ListCopier<T> : Copier
+    {
+        public override bool ItemsInert => Inert(typeof(T));
+        public override object Take(object collection) => ((List<T>)collection).ToArray();
+        public override void Put(object collection, object contents)
+        {
+            var list = (List<T>)collection;
+            list.Clear();
+            list.AddRange((T[])contents);
+        }
+        public override void Walk(object contents, Action<object?> item)
+        {
+            foreach (var x in (T[])contents) item(x);
+        }
+    }
+
+    sealed class SetCopier<T> : Copier
+    {
+        public override bool ItemsInert => Inert(typeof(T));
+        public override object Take(object collection)
+        {
+            var set = (HashSet<T>)collection;
+            var items = new T[set.Count];
+            set.CopyTo(items);
+            return items;
+        }
+        public override void Put(object collection, object contents)
+        {
+            var set = (HashSet<T>)collection;
+            set.Clear();
+            foreach (var x in (T[])contents) set.Add(x);
+        }
+        public override void Walk(object contents, Action<object?> item)
+        {
+            foreach (var x in (T[])contents) item(x);
+        }
+    }
+
+    sealed class DictionaryCopier<TKey, TValue> : Copier where TKey : notnull
+    {
+        public override bool ItemsInert => Inert(typeof(TKey)) && Inert(typeof(TValue));
+        public override object Take(object collection)
+        {
+            var dict = (Dictionary<TKey, TValue>)collection;
+            var entries = new KeyValuePair<TKey, TValue>[dict.Count];
+            ((ICollection<KeyValuePair<TKey, TValue>>)dict).CopyTo(entries, 0);
+            return entries;
+        }
+        public override void Put(object collection, object contents)
+        {
+            var dict = (Dictionary<TKey, TValue>)collection;
+            dict.Clear();
+            foreach (var e in (KeyValuePair<TKey, TValue>[])contents) dict.Add(e.Key, e.Value);
+        }
+        public override void Walk(object contents, Action<object?> item)
+        {
+            foreach (var e in (KeyValuePair<TKey, TValue>[])contents) { item(e.Key); item(e.Value); }
+        }
     }
 
     /// <summary>Clear and add of the generic collections that are neither lists nor dictionaries (sets, queues, stacks).</summary>
