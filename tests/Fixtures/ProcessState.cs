@@ -78,32 +78,11 @@ public sealed class ProcessState
         return Capture();
     }
 
-    static IEnumerable<Type> Types(Assembly asm)
-    {
-        try { return asm.GetTypes(); }
-        catch (ReflectionTypeLoadException ex) { return ex.Types.OfType<Type>(); }
-    }
+    static IEnumerable<Type> Types(Assembly asm) => StaticState.Types(asm);
 
-    static FieldInfo[] FindFields()
-    {
-        var list = new List<FieldInfo>();
-        foreach (var asm in Owned)
-            foreach (var t in Types(asm))
-            {
-                if (t.ContainsGenericParameters || IsGenerated(t)) continue;
-                foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.IsLiteral) list.Add(f);
-            }
-        return list.ToArray();
-    }
+    static FieldInfo[] FindFields() => Owned.SelectMany(StaticState.Fields).ToArray();
 
-    // lambda caches, fixed-array data and generated matchers hold no state of their own
-    static bool IsGenerated(Type t)
-    {
-        for (var x = t; x != null; x = x.DeclaringType)
-            if (x.Name.StartsWith('<') || x.IsDefined(typeof(CompilerGeneratedAttribute), false)) return true;
-        return false;
-    }
+    static bool IsGenerated(Type t) => StaticState.IsGenerated(t);
 
     static FieldInfo Field(Type t, string name) =>
         t.GetField(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)

@@ -31,7 +31,7 @@ public static class World
         foreach (var c in S.LiveComponents()) c.RaiseApplicationQuit();
     }
 
-    public static bool QuitRequested { get; internal set; }
+    public static bool QuitRequested { get => S.QuitRequested; internal set => S.QuitRequested = value; }
 
     /// <summary>True while inside <see cref="Tick"/>.</summary>
     public static bool IsTicking => S.Ticking;
@@ -77,6 +77,8 @@ public static class World
     public static IReadOnlyList<Entity> Entities => S.Entities;
 }
 
+/// <summary>One world's state: its entities, steps, routines, systems and scenes, and the rest of the engine's state
+/// that belongs to it.</summary>
 internal sealed class WorldState
 {
     readonly List<Entity?> _entities = new();
@@ -104,7 +106,30 @@ internal sealed class WorldState
     internal readonly ComponentRegistry Registry = new();
     internal long Walks;
     /// <summary>Moves whenever an entity or component goes live or away, changes its active state or its name (starts at 1 so a fresh 0 looks).</summary>
-    internal static long Version = 1;
+    internal long Version = 1;
+
+    // the rest of the engine's state that belongs to one world: its clock, random sequence, devices, window and
+    // templates, the counters that number its objects, and the switches its frame reads
+    internal readonly TimeState Time = new();
+    internal readonly RngState Rng = new(Environment.TickCount);
+    internal readonly InputState Input = new();
+    internal ScreenState Screen = new();
+    internal readonly TemplateState Templates = new();
+    internal bool QuitRequested;
+    /// <summary>Bumped whenever a parent or a sorting group changes, so cached group chains are looked up again.</summary>
+    internal int HierarchyVersion;
+    internal bool ListsWanted = true;
+    internal int NextObjectId;
+    internal int NextCloneId = int.MaxValue / 2;
+    internal int NextVoiceId;
+    /// <summary>The frame number stamped on log entries made while this world is current.</summary>
+    internal int LogFrame;
+    /// <summary>Keys of the messages already logged once (<see cref="Log.Once"/>).</summary>
+    internal readonly HashSet<string> LoggedOnce = new();
+    internal Action<Entity>? LayerChanged;
+    internal Action<Scene>? SceneLoaded, SceneUnloaded;
+    internal Material? DefaultMaterial;
+    internal Font? DefaultFont;
 
     sealed class TimedCall
     {
@@ -539,7 +564,7 @@ internal sealed class WorldState
             Time._realtime += frameTime;
             Time._smoothDeltaTime += (dt - Time._smoothDeltaTime) * 0.2f;
             Time._frameCount++;
-            Log.CurrentFrame = Time._frameCount;
+            LogFrame = Time._frameCount;
 
             RunSystems(SystemHook.EarlyFrame);
             FlushFirstFrame();
@@ -703,10 +728,10 @@ internal sealed class WorldState
         _systems.Clear(); _systemByType.Clear(); _systemsSorted = null;
         _accumulator = 0; _physicsCount = 0; Ticking = false;
         Time.Reset();
-        World.QuitRequested = false;
+        QuitRequested = false;
         Scenes.Reset();
         Templates.ResetBuilt(clearRegistrations);
         if (clearRegistrations) Scenes.ClearRegistrations();
-        Log.CurrentFrame = 0;
+        LogFrame = 0;
     }
 }
