@@ -8,7 +8,8 @@ namespace Fixtures;
 
 /// <summary>
 /// The process-wide state of the engine, networking and game assemblies: every static field, and the contents of
-/// the collections and plain objects reachable from them, captured and put back. Tests put back the state the
+/// the collections and plain objects reachable from them, captured and put back. The engine's own state is each
+/// world's and is not walked: a world is made current, not restored. Tests put back the state the
 /// process had after start-up; the loopback session keeps one per peer and swaps them as it steps each peer, so
 /// peers in one process are as separate as processes.
 /// </summary>
@@ -25,8 +26,10 @@ public sealed class ProcessState
     static readonly Dictionary<Type, (MethodInfo Clear, MethodInfo Add, bool Reverse)?> Collections = new();
     static readonly Lazy<ProcessState> Start = new(CaptureStartUp);
 
-    /// <summary>Kept by every restore: the log's sinks (a test's capture outlives the state it watches).</summary>
-    static readonly FieldInfo[] AlwaysKept = [Field(typeof(Log), "Sinks")];
+    /// <summary>Kept by every restore: the log's sinks (a test's capture outlives the state it watches), and the
+    /// current world, which owns the engine's state and is set by whoever drives it (<see cref="HeadlessGame"/>, the
+    /// loopback session's peers).</summary>
+    static readonly FieldInfo[] AlwaysKept = [Field(typeof(Log), "Sinks"), Field(typeof(World), "_process"), Field(typeof(World), "_thread")];
     /// <summary>Shared by the peers of one process: the loopback hub that links them, and the log.</summary>
     public static readonly FieldInfo[] SharedByPeers = [.. AlwaysKept, Field(typeof(LoopbackTransport), "Servers")];
 

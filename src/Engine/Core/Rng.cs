@@ -108,6 +108,11 @@ internal sealed class RngState
 
     internal RngState(int seed) => Seed(seed);
 
+    internal void CopyFrom(RngState other)
+    {
+        lock (other.Gate) lock (Gate) (_s0, _s1, _s2, _s3) = (other._s0, other._s1, other._s2, other._s3);
+    }
+
     internal void Seed(int seed)
     {
         ulong x = unchecked((ulong)(uint)seed);

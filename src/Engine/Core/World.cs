@@ -2,10 +2,32 @@ using System.Reflection;
 
 namespace Engine;
 
-/// <summary>The frame driver and the registry of everything live. One world per process; tests reset it.</summary>
+/// <summary>The frame driver and the registry of everything live, for the current world. Each world (the window's, a
+/// test's, each peer of a test session) owns its state; whoever drives its tick makes it current first.</summary>
 public static class World
 {
-    internal static WorldState S = new();
+    static WorldState _process = new();
+    [ThreadStatic] static WorldState? _thread;
+
+    /// <summary>The current world: this thread's when one was set on it, else the process's.</summary>
+    internal static WorldState S => _thread ?? _process;
+
+    /// <summary>Makes a world the process's current one; returns the one it replaces.</summary>
+    internal static WorldState Use(WorldState world)
+    {
+        var was = _process;
+        _process = world;
+        return was;
+    }
+
+    /// <summary>Makes a world current on this thread alone, over the process's (null hands the thread back to it);
+    /// returns the thread's one before.</summary>
+    internal static WorldState? UseOnThisThread(WorldState? world)
+    {
+        var was = _thread;
+        _thread = world;
+        return was;
+    }
 
     /// <summary>Runs one frame: physics steps, per-frame and late-frame steps, routines, timers, the destroy flush and scene changes.</summary>
     public static void Tick(float frameTime) => S.Tick(frameTime);
@@ -130,6 +152,24 @@ internal sealed class WorldState
     internal Action<Scene>? SceneLoaded, SceneUnloaded;
     internal Material? DefaultMaterial;
     internal Font? DefaultFont;
+
+    /// <summary>A new, empty world that starts from this one's registrations (scenes and templates), random state,
+    /// counters, devices' script and window: a second peer made in the same state as the first.</summary>
+    internal WorldState Fork()
+    {
+        var w = new WorldState();
+        foreach (var (name, build) in Scenes.Builders) w.Scenes.Builders[name] = build;
+        foreach (var (path, build) in Templates.Builders) w.Templates.Builders[path] = build;
+        w.Rng.CopyFrom(Rng);
+        w.NextObjectId = NextObjectId; w.NextCloneId = NextCloneId; w.NextVoiceId = NextVoiceId;
+        w.LogFrame = LogFrame;
+        lock (LoggedOnce) w.LoggedOnce.UnionWith(LoggedOnce);
+        w.ListsWanted = ListsWanted;
+        w.DefaultMaterial = DefaultMaterial; w.DefaultFont = DefaultFont;
+        w.Input.Script = Input.Script; w.Input.DrivenByHand = Input.DrivenByHand; w.Input.FrameIndex = Input.FrameIndex;
+        w.Screen = Screen.Copy();
+        return w;
+    }
 
     sealed class TimedCall
     {

@@ -115,4 +115,11 @@ internal sealed class ScreenState
     internal Resolution? ListMonitor;
     internal bool HasWindow;
     internal bool CursorVisible = true;
+
+    internal ScreenState Copy()
+    {
+        var c = (ScreenState)MemberwiseClone();
+        c.Resolutions = new(Resolutions);
+        return c;
+    }
 }
