@@ -4,8 +4,8 @@ using Game;
 namespace Fixtures;
 
 /// <summary>
-/// A fresh headless game for one test: the process as it was after start-up (every static of the engine,
-/// networking and game assemblies, see <see cref="ProcessState"/>), a temporary data folder (saves and
+/// A fresh headless game for one test: a new world, the process as it was after start-up (every static of the
+/// networking and game assemblies and what the engine keeps process-wide, see <see cref="ProcessState"/>), a temporary data folder (saves and
 /// preferences), a fixed seed, the game's content registered, and frames stepped at a fixed 1/60 s. Dispose puts
 /// the process back and deletes the folder.
 /// </summary>
@@ -27,11 +27,13 @@ public sealed class HeadlessGame : IDisposable
         if (registerContent) GameContent.RegisterAll();
     }
 
-    /// <summary>Shuts the world down (its systems close what they opened), then puts back the start-up state.</summary>
+    /// <summary>Shuts the world down (its systems close what they opened), puts back the start-up state and makes a new
+    /// world current.</summary>
     public static void ResetProcess()
     {
         World.Reset(clearRegistrations: true);
         ProcessState.StartUp.Restore();
+        World.Use(new WorldState());
     }
 
     /// <summary>Takes a scene's builder away again, so that loading it never arrives.</summary>

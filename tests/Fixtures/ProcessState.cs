@@ -9,7 +9,8 @@ namespace Fixtures;
 
 /// <summary>
 /// The process-wide state of the engine, networking and game assemblies: every static field, and the contents of
-/// the collections and plain objects reachable from them, captured and put back. Tests put back the state the
+/// the collections and plain objects reachable from them, captured and put back. The engine's own state is each
+/// world's and is not walked: a world is made current, not restored. Tests put back the state the
 /// process had after start-up; the loopback session keeps one per peer and swaps them as it steps each peer, so
 /// peers in one process are as separate as processes.
 /// </summary>
@@ -26,8 +27,10 @@ public sealed class ProcessState
     static readonly Dictionary<Type, (MethodInfo Clear, MethodInfo Add, bool Reverse)?> Collections = new();
     static readonly Lazy<ProcessState> Start = new(CaptureStartUp);
 
-    /// <summary>Kept by every restore: the log's sinks (a test's capture outlives the state it watches).</summary>
-    static readonly FieldInfo[] AlwaysKept = [Field(typeof(Log), "Sinks")];
+    /// <summary>Kept by every restore: the log's sinks (a test's capture outlives the state it watches), and the
+    /// current world, which owns the engine's state and is set by whoever drives it (<see cref="HeadlessGame"/>, the
+    /// loopback session's peers).</summary>
+    static readonly FieldInfo[] AlwaysKept = [Field(typeof(Log), "Sinks"), Field(typeof(World), "_process"), Field(typeof(World), "_thread")];
     /// <summary>Shared by the peers of one process: the loopback hub that links them, and the log.</summary>
     public static readonly FieldInfo[] SharedByPeers = [.. AlwaysKept, Field(typeof(LoopbackTransport), "Servers")];
 
@@ -79,32 +82,11 @@ public sealed class ProcessState
         return Capture();
     }
 
-    static IEnumerable<Type> Types(Assembly asm)
-    {
-        try { return asm.GetTypes(); }
-        catch (ReflectionTypeLoadException ex) { return ex.Types.OfType<Type>(); }
-    }
+    static IEnumerable<Type> Types(Assembly asm) => StaticState.Types(asm);
 
-    static FieldInfo[] FindFields()
-    {
-        var list = new List<FieldInfo>();
-        foreach (var asm in Owned)
-            foreach (var t in Types(asm))
-            {
-                if (t.ContainsGenericParameters || IsGenerated(t)) continue;
-                foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.IsLiteral) list.Add(f);
-            }
-        return list.ToArray();
-    }
+    static FieldInfo[] FindFields() => Owned.SelectMany(StaticState.Fields).ToArray();
 
-    // lambda caches, fixed-array data and generated matchers hold no state of their own
-    static bool IsGenerated(Type t)
-    {
-        for (var x = t; x != null; x = x.DeclaringType)
-            if (x.Name.StartsWith('<') || x.IsDefined(typeof(CompilerGeneratedAttribute), false)) return true;
-        return false;
-    }
+    static bool IsGenerated(Type t) => StaticState.IsGenerated(t);
 
     static FieldInfo Field(Type t, string name) =>
         t.GetField(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)

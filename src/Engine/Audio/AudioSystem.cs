@@ -8,11 +8,9 @@ namespace Engine;
 /// </summary>
 public sealed class AudioVoice
 {
-    static int _ids;
-
     internal AudioVoice(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
     {
-        Id = Interlocked.Increment(ref _ids);
+        Id = Interlocked.Increment(ref World.S.NextVoiceId);
         Source = source;
         Clip = clip;
         VolumeScale = volumeScale;

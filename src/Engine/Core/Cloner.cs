@@ -82,8 +82,7 @@ internal static class Cloner
         c._routines = null;
     }
 
-    static int _ids = int.MaxValue / 2;
-    static int NewId() => Interlocked.Increment(ref _ids);
+    static int NewId() => Interlocked.Increment(ref World.S.NextCloneId);
 
     static FieldInfo[] FieldsOf(Type t)
     {

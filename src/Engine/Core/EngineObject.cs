@@ -5,10 +5,9 @@ namespace Engine;
 /// <summary>Base of entities and components: a name, an id, and destruction that the whole game can observe.</summary>
 public abstract class EngineObject
 {
-    static int _nextId;
     string _name = "";
 
-    protected EngineObject() { InstanceId = Interlocked.Increment(ref _nextId); }
+    protected EngineObject() { InstanceId = Interlocked.Increment(ref World.S.NextObjectId); }
 
     public int InstanceId { get; internal set; }
 

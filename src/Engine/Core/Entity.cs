@@ -39,11 +39,11 @@ public sealed class Entity : EngineObject
             if ((uint)value > 31) { Log.Warning($"Layer {value} out of range on '{Name}'"); return; }
             if (_layer == value) return;
             _layer = value;
-            LayerChanged?.Invoke(this);
+            World.S.LayerChanged?.Invoke(this);
         }
     }
 
-    internal static event Action<Entity>? LayerChanged;
+    internal static event Action<Entity>? LayerChanged { add => World.S.LayerChanged += value; remove => World.S.LayerChanged -= value; }
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
@@ -163,15 +163,15 @@ public sealed class Entity : EngineObject
     public static Entity? FindSince(string name, ref long seen)
     {
         if (name.Contains('/')) return Find(name);
-        if (seen == WorldState.Version) return null;
-        seen = WorldState.Version;
+        if (seen == World.S.Version) return null;
+        seen = World.S.Version;
         return Find(name);
     }
 
     public override string Name
     {
         get => base.Name;
-        set { base.Name = value; WorldState.Version++; }
+        set { base.Name = value; World.S.Version++; }
     }
 
     /// <summary>As <see cref="Find"/>, but inactive entities count too.</summary>

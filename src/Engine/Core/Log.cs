@@ -6,7 +6,7 @@ public enum LogLevel { Info, Warning, Error, Exception }
 
 public readonly record struct LogEntry(LogLevel Level, string Message, int Frame);
 
-/// <summary>Process-wide log. Sinks receive every entry; tests capture entries to assert on them. What is written
+/// <summary>Process-wide log, shared by every world. Sinks receive every entry; tests capture entries to assert on them. What is written
 /// for a reader (the console and the writers, such as a log file) goes through one <see cref="RepeatFold"/>, so a
 /// line repeated unchanged is written once with a count.</summary>
 public static class Log
@@ -14,11 +14,10 @@ public static class Log
     static readonly object Gate = new();
     static readonly List<Action<LogEntry>> Sinks = new();
     static readonly List<Action<LogEntry>> Writers = new();
-    static readonly HashSet<string> OnceKeys = new();
     static readonly RepeatFold Written = new();
 
-    /// <summary>Frame number stamped on entries; the engine sets it each frame.</summary>
-    public static int CurrentFrame { get; set; }
+    /// <summary>Frame number stamped on entries: the current world's, which the engine sets each frame.</summary>
+    public static int CurrentFrame { get => World.S.LogFrame; set => World.S.LogFrame = value; }
 
     /// <summary>Minimum level written to the console sink.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
@@ -30,10 +29,11 @@ public static class Log
     public static void Exception(Exception ex, string? context = null) =>
         Write(LogLevel.Exception, context == null ? ex.ToString() : context + ": " + ex);
 
-    /// <summary>Logs a message only the first time its key is seen in this process.</summary>
+    /// <summary>Logs a message only the first time its key is seen in the current world.</summary>
     public static void Once(LogLevel level, string key, string message)
     {
-        lock (Gate) { if (!OnceKeys.Add(key)) return; }
+        var once = World.S.LoggedOnce;
+        lock (once) { if (!once.Add(key)) return; }
         Write(level, message);
     }
 
@@ -103,8 +103,6 @@ public static class Log
 
     /// <summary>Collects entries until disposed.</summary>
     public static LogCapture Capture() => new();
-
-    internal static void ResetOnce() { lock (Gate) OnceKeys.Clear(); }
 
     sealed class Unsubscribe(Action a) : IDisposable
     {

@@ -146,7 +146,7 @@ public sealed class Routine : IWaitInstruction
         {
             case null: WaitKind = Kind.Frame; break;
             case WaitSeconds ws: WaitKind = Kind.Seconds; ResumeAt = Time.TimeSinceStartDouble + ws.Seconds; break;
-            case WaitRealSeconds wr: WaitKind = Kind.RealSeconds; ResumeAt = Time._realtime + wr.Seconds; break;
+            case WaitRealSeconds wr: WaitKind = Kind.RealSeconds; ResumeAt = World.S.Time._realtime + wr.Seconds; break;
             case WaitPhysicsStep: WaitKind = Kind.Physics; break;
             case WaitEndOfFrame: WaitKind = Kind.EndOfFrame; break;
             case IWaitInstruction wi: WaitKind = Kind.Instruction; Instruction = wi; break;

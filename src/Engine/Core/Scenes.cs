@@ -64,17 +64,17 @@ public static class Scenes
     }
 
     /// <summary>Raised after a scene has been built and its creation steps have run.</summary>
-    public static event Action<Scene>? Loaded;
-    public static event Action<Scene>? Unloaded;
+    public static event Action<Scene>? Loaded { add => World.S.SceneLoaded += value; remove => World.S.SceneLoaded -= value; }
+    public static event Action<Scene>? Unloaded { add => World.S.SceneUnloaded += value; remove => World.S.SceneUnloaded -= value; }
 
     internal static void RaiseLoaded(Scene s)
     {
-        try { Loaded?.Invoke(s); } catch (Exception ex) { Log.Exception(ex, "scene loaded handler"); }
+        try { World.S.SceneLoaded?.Invoke(s); } catch (Exception ex) { Log.Exception(ex, "scene loaded handler"); }
     }
 
     internal static void RaiseUnloaded(Scene s)
     {
-        try { Unloaded?.Invoke(s); } catch (Exception ex) { Log.Exception(ex, "scene unloaded handler"); }
+        try { World.S.SceneUnloaded?.Invoke(s); } catch (Exception ex) { Log.Exception(ex, "scene unloaded handler"); }
     }
 
     internal static void MoveToPersistent(Entity root)

@@ -4,9 +4,9 @@ namespace Engine;
 /// A template is a live object: changes made to it show in later copies.</summary>
 public static class Templates
 {
-    static readonly Dictionary<string, Func<Entity>> Builders = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, Entity> Built = new(StringComparer.Ordinal);
-    static readonly HashSet<string> Building = new(StringComparer.Ordinal);
+    static Dictionary<string, Func<Entity>> Builders => World.S.Templates.Builders;
+    static Dictionary<string, Entity> Built => World.S.Templates.Built;
+    static HashSet<string> Building => World.S.Templates.Building;
 
     public static void Register(string path, Func<Entity> build)
     {
@@ -22,7 +22,8 @@ public static class Templates
         Register(path, () => template);
     }
 
-    /// <summary>Runs once for every template built, with its path (the networking layer names its identity's template).</summary>
+    /// <summary>Runs once for every template built, with its path (the networking layer names its identity's template).
+    /// One hook for the process: it is wiring, the same in every world.</summary>
     public static Action<string, Entity>? OnBuilt;
 
     public static bool Exists(string path) => Builders.ContainsKey(Normalize(path));
@@ -64,7 +65,16 @@ public static class Templates
 
     static string Normalize(string path) => path.Replace('\\', '/').Trim();
 
-    internal static void ResetBuilt(bool clearRegistrations)
+}
+
+/// <summary>One world's templates: the builders registered in it and the live templates built from them.</summary>
+internal sealed class TemplateState
+{
+    internal readonly Dictionary<string, Func<Entity>> Builders = new(StringComparer.Ordinal);
+    internal readonly Dictionary<string, Entity> Built = new(StringComparer.Ordinal);
+    internal readonly HashSet<string> Building = new(StringComparer.Ordinal);
+
+    internal void ResetBuilt(bool clearRegistrations)
     {
         Built.Clear();
         Building.Clear();

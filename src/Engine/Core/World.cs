@@ -2,10 +2,32 @@ using System.Reflection;
 
 namespace Engine;
 
-/// <summary>The frame driver and the registry of everything live. One world per process; tests reset it.</summary>
+/// <summary>The frame driver and the registry of everything live, for the current world. Each world (the window's, a
+/// test's, each peer of a test session) owns its state; whoever drives its tick makes it current first.</summary>
 public static class World
 {
-    internal static WorldState S = new();
+    static WorldState _process = new();
+    [ThreadStatic] static WorldState? _thread;
+
+    /// <summary>The current world: this thread's when one was set on it, else the process's.</summary>
+    internal static WorldState S => _thread ?? _process;
+
+    /// <summary>Makes a world the process's current one; returns the one it replaces.</summary>
+    internal static WorldState Use(WorldState world)
+    {
+        var was = _process;
+        _process = world;
+        return was;
+    }
+
+    /// <summary>Makes a world current on this thread alone, over the process's (null hands the thread back to it);
+    /// returns the thread's one before.</summary>
+    internal static WorldState? UseOnThisThread(WorldState? world)
+    {
+        var was = _thread;
+        _thread = world;
+        return was;
+    }
 
     /// <summary>Runs one frame: physics steps, per-frame and late-frame steps, routines, timers, the destroy flush and scene changes.</summary>
     public static void Tick(float frameTime) => S.Tick(frameTime);
@@ -31,7 +53,7 @@ public static class World
         foreach (var c in S.LiveComponents()) c.RaiseApplicationQuit();
     }
 
-    public static bool QuitRequested { get; internal set; }
+    public static bool QuitRequested { get => S.QuitRequested; internal set => S.QuitRequested = value; }
 
     /// <summary>True while inside <see cref="Tick"/>.</summary>
     public static bool IsTicking => S.Ticking;
@@ -77,6 +99,8 @@ public static class World
     public static IReadOnlyList<Entity> Entities => S.Entities;
 }
 
+/// <summary>One world's state: its entities, steps, routines, systems and scenes, and the rest of the engine's state
+/// that belongs to it.</summary>
 internal sealed class WorldState
 {
     readonly List<Entity?> _entities = new();
@@ -104,7 +128,48 @@ internal sealed class WorldState
     internal readonly ComponentRegistry Registry = new();
     internal long Walks;
     /// <summary>Moves whenever an entity or component goes live or away, changes its active state or its name (starts at 1 so a fresh 0 looks).</summary>
-    internal static long Version = 1;
+    internal long Version = 1;
+
+    // the rest of the engine's state that belongs to one world: its clock, random sequence, devices, window and
+    // templates, the counters that number its objects, and the switches its frame reads
+    internal readonly TimeState Time = new();
+    internal readonly RngState Rng = new(Environment.TickCount);
+    internal readonly InputState Input = new();
+    internal ScreenState Screen = new();
+    internal readonly TemplateState Templates = new();
+    internal bool QuitRequested;
+    /// <summary>Bumped whenever a parent or a sorting group changes, so cached group chains are looked up again.</summary>
+    internal int HierarchyVersion;
+    internal bool ListsWanted = true;
+    internal int NextObjectId;
+    internal int NextCloneId = int.MaxValue / 2;
+    internal int NextVoiceId;
+    /// <summary>The frame number stamped on log entries made while this world is current.</summary>
+    internal int LogFrame;
+    /// <summary>Keys of the messages already logged once (<see cref="Log.Once"/>).</summary>
+    internal readonly HashSet<string> LoggedOnce = new();
+    internal Action<Entity>? LayerChanged;
+    internal Action<Scene>? SceneLoaded, SceneUnloaded;
+    internal Material? DefaultMaterial;
+    internal Font? DefaultFont;
+
+    /// <summary>A new, empty world that starts from this one's registrations (scenes and templates), random state,
+    /// counters, devices' script and window: a second peer made in the same state as the first.</summary>
+    internal WorldState Fork()
+    {
+        var w = new WorldState();
+        foreach (var (name, build) in Scenes.Builders) w.Scenes.Builders[name] = build;
+        foreach (var (path, build) in Templates.Builders) w.Templates.Builders[path] = build;
+        w.Rng.CopyFrom(Rng);
+        w.NextObjectId = NextObjectId; w.NextCloneId = NextCloneId; w.NextVoiceId = NextVoiceId;
+        w.LogFrame = LogFrame;
+        lock (LoggedOnce) w.LoggedOnce.UnionWith(LoggedOnce);
+        w.ListsWanted = ListsWanted;
+        w.DefaultMaterial = DefaultMaterial; w.DefaultFont = DefaultFont;
+        w.Input.Script = Input.Script; w.Input.DrivenByHand = Input.DrivenByHand; w.Input.FrameIndex = Input.FrameIndex;
+        w.Screen = Screen.Copy();
+        return w;
+    }
 
     sealed class TimedCall
     {
@@ -539,7 +604,7 @@ internal sealed class WorldState
             Time._realtime += frameTime;
             Time._smoothDeltaTime += (dt - Time._smoothDeltaTime) * 0.2f;
             Time._frameCount++;
-            Log.CurrentFrame = Time._frameCount;
+            LogFrame = Time._frameCount;
 
             RunSystems(SystemHook.EarlyFrame);
             FlushFirstFrame();
@@ -703,10 +768,10 @@ internal sealed class WorldState
         _systems.Clear(); _systemByType.Clear(); _systemsSorted = null;
         _accumulator = 0; _physicsCount = 0; Ticking = false;
         Time.Reset();
-        World.QuitRequested = false;
+        QuitRequested = false;
         Scenes.Reset();
         Templates.ResetBuilt(clearRegistrations);
         if (clearRegistrations) Scenes.ClearRegistrations();
-        Log.CurrentFrame = 0;
+        LogFrame = 0;
     }
 }

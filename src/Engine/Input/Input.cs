@@ -10,21 +10,22 @@ namespace Engine;
 /// </summary>
 public static class Input
 {
-    static readonly List<Gamepad> PadList = new();
-    static readonly List<WeakReference<ActionSet>> Sets = new();
+    static InputState S => World.S.Input;
+    static List<Gamepad> PadList => S.PadList;
+    static List<WeakReference<ActionSet>> Sets => S.Sets;
 
-    public static Keyboard Keyboard { get; private set; } = new();
-    public static Mouse Mouse { get; private set; } = new();
-    public static Touchscreen Touchscreen { get; private set; } = new();
+    public static Keyboard Keyboard { get => S.Keyboard; private set => S.Keyboard = value; }
+    public static Mouse Mouse { get => S.Mouse; private set => S.Mouse = value; }
+    public static Touchscreen Touchscreen { get => S.Touchscreen; private set => S.Touchscreen = value; }
     public static IReadOnlyList<Gamepad> Gamepads => PadList;
-    public static ScriptedInput? Script { get; set; }
+    public static ScriptedInput? Script { get => S.Script; set => S.Script = value; }
 
     /// <summary>Number of frames begun; the first frame is 0.</summary>
-    public static int FrameIndex { get; private set; } = -1;
+    public static int FrameIndex { get => S.FrameIndex; private set => S.FrameIndex = value; }
 
     /// <summary>The kind and name of the device that gave the latest press, whatever it was bound to.</summary>
-    public static InputSourceKind LastSourceKind { get; private set; }
-    public static string LastDeviceName { get; private set; } = "";
+    public static InputSourceKind LastSourceKind { get => S.LastSourceKind; private set => S.LastSourceKind = value; }
+    public static string LastDeviceName { get => S.LastDeviceName; private set => S.LastDeviceName = value; }
 
     /// <summary>Starts the next input frame. Calling it by hand (tests, a custom driver) stops the world's input system from doing it too.</summary>
     public static void BeginFrame()
@@ -34,7 +35,7 @@ public static class Input
     }
 
     /// <summary>True once <see cref="BeginFrame"/> was called by hand since the last reset.</summary>
-    public static bool DrivenByHand { get; private set; }
+    public static bool DrivenByHand { get => S.DrivenByHand; private set => S.DrivenByHand = value; }
 
     internal static void BeginFrameFromWorld() => Advance();
 
@@ -46,7 +47,8 @@ public static class Input
 
     static void Advance()
     {
-        FrameIndex++;
+        var s = S;
+        s.FrameIndex++;
         Script?.Apply(FrameIndex);
         Keyboard.BeginFrame();
         Mouse.BeginFrame();
@@ -59,14 +61,12 @@ public static class Input
             if (!Sets[i].TryGetTarget(out _)) Sets.RemoveAt(i);
         }
         // a set's update may make or drop sets: the frame walks a copy, kept from frame to frame
-        SetsNow.Clear();
-        SetsNow.AddRange(Sets);
-        foreach (var w in SetsNow)
+        s.SetsNow.Clear();
+        s.SetsNow.AddRange(Sets);
+        foreach (var w in s.SetsNow)
             if (w.TryGetTarget(out var set) && set.AutoUpdate) set.Update();
-        SetsNow.Clear();
+        s.SetsNow.Clear();
     }
-
-    static readonly List<WeakReference<ActionSet>> SetsNow = new();
 
     /// <summary>Fresh devices, no pads, no sets, no script: for tests and a new session.</summary>
     public static void Reset()
@@ -184,4 +184,21 @@ public static class Input
             }
         }
     }
+}
+
+/// <summary>One world's devices, action sets and script.</summary>
+internal sealed class InputState
+{
+    internal readonly List<Gamepad> PadList = new();
+    internal readonly List<WeakReference<ActionSet>> Sets = new();
+    // a set's update may make or drop sets: the frame walks a copy, kept from frame to frame
+    internal readonly List<WeakReference<ActionSet>> SetsNow = new();
+    internal Keyboard Keyboard = new();
+    internal Mouse Mouse = new();
+    internal Touchscreen Touchscreen = new();
+    internal ScriptedInput? Script;
+    internal int FrameIndex = -1;
+    internal InputSourceKind LastSourceKind;
+    internal string LastDeviceName = "";
+    internal bool DrivenByHand;
 }

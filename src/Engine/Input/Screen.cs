@@ -18,24 +18,22 @@ public enum FullScreenMode { Windowed, FullScreenWindow }
 public static class Screen
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
-    static readonly List<Resolution> DefaultResolutions =
+    internal static readonly Resolution[] DefaultResolutions =
     [
         new(640, 360), new(960, 540), new(1280, 720), new(1366, 768), new(1600, 900), new(1920, 1080),
         new(2560, 1440), new(3840, 2160),
     ];
 
-    static List<Resolution> _resolutions = new(DefaultResolutions);
-    static (int W, int H, FullScreenMode Mode)? _pending;
-    static Resolution? _listMonitor;
+    static ScreenState S => World.S.Screen;
 
-    public static int Width { get; private set; } = DefaultWidth;
-    public static int Height { get; private set; } = DefaultHeight;
-    public static FullScreenMode FullScreenMode { get; private set; } = FullScreenMode.Windowed;
+    public static int Width { get => S.Width; private set => S.Width = value; }
+    public static int Height { get => S.Height; private set => S.Height = value; }
+    public static FullScreenMode FullScreenMode { get => S.FullScreenMode; private set => S.FullScreenMode = value; }
     /// <summary>The monitor's own mode (what full-screen shows).</summary>
-    public static Resolution CurrentResolution { get; private set; } = new(1920, 1080);
+    public static Resolution CurrentResolution { get => S.CurrentResolution; private set => S.CurrentResolution = value; }
     /// <summary>True while a window is open and applies requests; false headless.</summary>
-    public static bool HasWindow { get; private set; }
-    public static bool CursorVisible { get; set; } = true;
+    public static bool HasWindow { get => S.HasWindow; private set => S.HasWindow = value; }
+    public static bool CursorVisible { get => S.CursorVisible; set => S.CursorVisible = value; }
 
     public static bool FullScreen
     {
@@ -44,7 +42,7 @@ public static class Screen
     }
 
     /// <summary>Resolutions to offer, smallest first, none larger than the monitor.</summary>
-    public static IReadOnlyList<Resolution> Resolutions => _resolutions;
+    public static IReadOnlyList<Resolution> Resolutions => S.Resolutions;
 
     public static void SetResolution(int width, int height, bool fullScreen) =>
         SetResolution(width, height, fullScreen ? FullScreenMode.FullScreenWindow : FullScreenMode.Windowed);
@@ -56,7 +54,7 @@ public static class Screen
             Log.Warning($"Screen: refused resolution {width.ToString(CultureInfo.InvariantCulture)}x{height.ToString(CultureInfo.InvariantCulture)}");
             return;
         }
-        if (HasWindow) _pending = (width, height, mode);
+        if (HasWindow) S.Pending = (width, height, mode);
         else { Width = width; Height = height; FullScreenMode = mode; }
     }
 
@@ -81,35 +79,47 @@ public static class Screen
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
         FullScreenMode = mode;
-        if (_listMonitor != monitor)
+        var s = S;
+        if (s.ListMonitor != monitor)
         {
             CurrentResolution = monitor;
-            _listMonitor = monitor;
-            _resolutions = DefaultResolutions.Where(r => r.Width <= monitor.Width && r.Height <= monitor.Height)
+            s.ListMonitor = monitor;
+            s.Resolutions = DefaultResolutions.Where(r => r.Width <= monitor.Width && r.Height <= monitor.Height)
                 .Select(r => r with { RefreshRate = monitor.RefreshRate }).ToList();
-            if (!_resolutions.Contains(monitor)) _resolutions.Add(monitor);
-            _resolutions.Sort((a, b) => (a.Width * a.Height).CompareTo(b.Width * b.Height));
+            if (!s.Resolutions.Contains(monitor)) s.Resolutions.Add(monitor);
+            s.Resolutions.Sort((a, b) => (a.Width * a.Height).CompareTo(b.Width * b.Height));
         }
     }
 
     /// <summary>The change asked for since the last call, if any.</summary>
     public static bool TakeRequest(out int width, out int height, out FullScreenMode mode)
     {
-        (width, height, mode) = _pending ?? (0, 0, FullScreenMode.Windowed);
-        bool any = _pending != null;
-        _pending = null;
+        var s = S;
+        (width, height, mode) = s.Pending ?? (0, 0, FullScreenMode.Windowed);
+        bool any = s.Pending != null;
+        s.Pending = null;
         return any;
     }
 
-    public static void Reset()
+    public static void Reset() => World.S.Screen = new ScreenState();
+}
+
+/// <summary>One world's window as the game sees it.</summary>
+internal sealed class ScreenState
+{
+    internal int Width = Screen.DefaultWidth, Height = Screen.DefaultHeight;
+    internal FullScreenMode FullScreenMode = FullScreenMode.Windowed;
+    internal Resolution CurrentResolution = new(1920, 1080);
+    internal List<Resolution> Resolutions = new(Screen.DefaultResolutions);
+    internal (int W, int H, FullScreenMode Mode)? Pending;
+    internal Resolution? ListMonitor;
+    internal bool HasWindow;
+    internal bool CursorVisible = true;
+
+    internal ScreenState Copy()
     {
-        Width = DefaultWidth; Height = DefaultHeight;
-        FullScreenMode = FullScreenMode.Windowed;
-        CurrentResolution = new(1920, 1080);
-        _resolutions = new(DefaultResolutions);
-        _pending = null;
-        _listMonitor = null;
-        HasWindow = false;
-        CursorVisible = true;
+        var c = (ScreenState)MemberwiseClone();
+        c.Resolutions = new(Resolutions);
+        return c;
     }
 }

@@ -39,7 +39,7 @@ public sealed partial class PhysicsSystem
     int _passStamp;
 
     /// <summary>Every pass looks for every pair again, as if everything moved (for tests that compare the two).</summary>
-    internal static bool WholePairPasses;
+    internal bool WholePairPasses;
 
     /// <summary>The collider's pairs are looked for again by both passes (it was rebuilt, moved on its own, switched,
     /// filtered or made a trigger).</summary>

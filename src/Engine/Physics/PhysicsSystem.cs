@@ -601,7 +601,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     static extern void CircleMass(CircleShape shape);
 
     /// <summary>Every collider moved on its body is rebuilt (for tests that compare the two).</summary>
-    internal static bool RebuildMovedShapes;
+    internal bool RebuildMovedShapes;
 
     /// <summary>Whether four points are the corners of a box square to the axes, and its lowest and highest corner.</summary>
     static bool SquareCorners(List<AVec> p, out AVec low, out AVec high)

@@ -30,8 +30,8 @@ public sealed class RenderSystem : EngineSystem
     long _seq;
     int _stamp;
 
-    /// <summary>Bumped whenever a parent or a sorting group changes anywhere, so cached group chains are looked up again.</summary>
-    internal static int HierarchyVersion;
+    /// <summary>Bumped whenever a parent or a sorting group changes anywhere in the world, so cached group chains are looked up again.</summary>
+    internal static int HierarchyVersion { get => World.S.HierarchyVersion; set => World.S.HierarchyVersion = value; }
 
     /// <summary>Runs after the other systems' late-frame work (animation and game systems move things first).</summary>
     public override int Order => 1000;
@@ -49,7 +49,7 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Whether a frame's lists are filled as the frame is built. Off (headless, or a frame the window will not
     /// show) the frame still culls and tells renderers they came into or out of view, and its items are filled only
     /// if somebody reads <see cref="Lists"/>.</summary>
-    public static bool ListsWanted = true;
+    public static bool ListsWanted { get => World.S.ListsWanted; set => World.S.ListsWanted = value; }
 
     bool _pending;
 

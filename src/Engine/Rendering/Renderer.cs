@@ -73,9 +73,8 @@ public abstract class Renderer : Component
 
     public bool HasOwnMaterial => _ownsMaterial;
 
-    static Material? _default;
     /// <summary>The plain sprite material every renderer starts with.</summary>
-    public static Material DefaultMaterial => _default ??= new Material("Sprites-Default", "Sprite");
+    public static Material DefaultMaterial => World.S.DefaultMaterial ??= new Material("Sprites-Default", "Sprite");
 
     /// <summary>True while an enabled camera saw the renderer in the last drawn frame.</summary>
     public bool IsVisible => _visible;

@@ -52,8 +52,7 @@ public sealed partial class TextMesh : Renderer
         }
     }
 
-    static Font? _defaultFont;
-    internal static Font DefaultFont => _defaultFont ??= new Font("Default");
+    internal static Font DefaultFont => World.S.DefaultFont ??= new Font("Default");
 
     internal override bool BoundsAlwaysChange => true;
 

@@ -34,9 +34,12 @@ public class KeptPairsTests : PhysicsTestBase
     /// <summary>Walls, zones and three kinds of movers, most standing still at any step, some moved, teleported,
     /// switched off and on, turned dynamic and back, turned into triggers, put on other layers or set to ignore each
     /// other.</summary>
-    static List<string> Run()
+    static List<string> Run(bool wholePairPasses = false, bool rebuildMovedShapes = false)
     {
         World.Reset(clearRegistrations: true);
+        var physics = World.GetSystem<PhysicsSystem>();
+        physics.WholePairPasses = wholePairPasses;
+        physics.RebuildMovedShapes = rebuildMovedShapes;
         var trace = new List<string>();
         var rng = new Random(11);
         var bodies = new List<Body2D>();
@@ -114,11 +117,8 @@ public class KeptPairsTests : PhysicsTestBase
     public void Kept_pairs_and_shapes_moved_in_place_report_what_the_plain_way_reports(string plain)
     {
         var kept = Run();
-        List<string> whole;
         bool pairs = plain.StartsWith("every pair", StringComparison.Ordinal);
-        if (pairs) PhysicsSystem.WholePairPasses = true; else PhysicsSystem.RebuildMovedShapes = true;
-        try { whole = Run(); }
-        finally { PhysicsSystem.WholePairPasses = PhysicsSystem.RebuildMovedShapes = false; }
+        var whole = Run(wholePairPasses: pairs, rebuildMovedShapes: !pairs);
         Assert.True(kept.Count > 2000, $"only {kept.Count} lines: the scene must make contacts");
         for (int i = 0; i < Math.Min(kept.Count, whole.Count); i++)
             Assert.True(kept[i] == whole[i], $"line {i}: kept '{kept[i]}', {plain} '{whole[i]}'");

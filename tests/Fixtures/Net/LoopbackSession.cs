@@ -4,12 +4,13 @@ using Network;
 namespace Fixtures.Net;
 
 /// <summary>
-/// One peer of a loopback session: its own world and process-wide state, and in it a kept-across-scenes entity with
+/// One peer of a loopback session: its own world (the engine's state) and copy of the other process-wide state, and in it a kept-across-scenes entity with
 /// a loopback transport and a manager.
 /// </summary>
 public sealed class Peer
 {
     internal ProcessState? Saved;
+    internal WorldState OwnWorld = null!;
     internal LoopbackSession Session = null!;
 
     public required string Name { get; init; }
@@ -49,6 +50,7 @@ public sealed class LoopbackSession : IDisposable
     int _pauseMs;
 
     readonly ProcessState _before;
+    readonly WorldState _origin;
     Peer? _current;
 
     public Peer Host { get; }
@@ -56,9 +58,9 @@ public sealed class LoopbackSession : IDisposable
     public IEnumerable<Peer> All => new[] { Host }.Concat(Clients);
     public string Address { get; }
 
-    LoopbackSession(Peer host, List<Peer> clients, string address, ProcessState before)
+    LoopbackSession(Peer host, List<Peer> clients, string address, ProcessState before, WorldState origin)
     {
-        Host = host; Clients = clients; Address = address; _before = before;
+        Host = host; Clients = clients; Address = address; _before = before; _origin = origin;
         foreach (var p in All) p.Session = this;
     }
 
@@ -85,10 +87,13 @@ public sealed class LoopbackSession : IDisposable
         World.Reset();
         NetworkLoop.elapsetime = 0f;
         var before = ProcessState.Capture(ProcessState.SharedByPeers);
+        var origin = World.S;
         string address = "session-" + Interlocked.Increment(ref _sessions).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Peer Make(string name, int index)
         {
             before.Restore();
+            var world = origin.Fork();
+            World.Use(world);
             var e = new Entity(name);
             Transport t;
             TManager m;
@@ -110,12 +115,12 @@ public sealed class LoopbackSession : IDisposable
             configure?.Invoke(m);
             if (link != null) e.SetActive(true);
             EngineObject.KeepAcrossScenes(e);
-            return new Peer { Name = name, Entity = e, Manager = m, Link = t, Saved = ProcessState.Capture(ProcessState.SharedByPeers) };
+            return new Peer { Name = name, Entity = e, Manager = m, Link = t, OwnWorld = world, Saved = ProcessState.Capture(ProcessState.SharedByPeers) };
         }
         var host = Make("HostPeer", 0);
         var list = new List<Peer>();
         for (int i = 0; i < clients; i++) list.Add(Make("ClientPeer" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), i + 1));
-        var session = new LoopbackSession(host, list, address, before) { _frameTime = frameTime, _pauseMs = pauseMs };
+        var session = new LoopbackSession(host, list, address, before, origin) { _frameTime = frameTime, _pauseMs = pauseMs };
         session.Enter(host);
         return session;
     }
@@ -127,6 +132,7 @@ public sealed class LoopbackSession : IDisposable
         if (_current != null) _current.Saved = ProcessState.Capture(ProcessState.SharedByPeers);
         peer.Saved!.Restore();
         peer.Saved = null;
+        World.Use(peer.OwnWorld);
         _current = peer;
     }
 
@@ -203,6 +209,7 @@ public sealed class LoopbackSession : IDisposable
         }
         _current = null;
         _before.Restore();
+        World.Use(_origin);
         LoopbackTransport.ResetAll();
     }
 }
