@@ -65,6 +65,23 @@ public static class QuestLine
         SaveManager.Saveint(SpotKey(spot) + slot, 1);
     }
 
+    /// <summary>The host's player strikes the sewer character: she has talked, and once all dungeons are cleared the
+    /// Archons quest completes (experience, the line for every peer, the banner and the sound), only the first time.</summary>
+    public static void SewerCharacterStruck(string slot)
+    {
+        SaveManager.Saveint(SaveKeys.WifeHasTalkedOverworld.For(slot), 1);
+        if (ClearedDungeons(0, slot) != 7 || SaveManager.Loadint(SaveKeys.KillAllArchonsQuest.For(slot)) == 2) return;
+        SaveManager.Saveint(SaveKeys.KillAllArchonsQuest.For(slot), 2);
+        var player = PlayerStats.Instance?.player;
+        if (player?.GetComponent<CharacterSheet>() is { } sheet) sheet.ExpGlobal += sheet.difficultybae * 500;
+        if (player?.GetComponent<NetworkPlayerCommandSync>() is { } sync)
+        {
+            sync.Rpc_Sendtext("Quest<color=#FFD28F> \"Archons\"</color> Completed.");
+            sync.Rpc_Mainquestcomplete();
+        }
+        if (player != null) SoundManager.universaltimesound("quest_complete", player.Transform.Position);
+    }
+
     /// <summary>Counts the cleared-dungeon keys "0" + j + "_Dungeoncleared" for j from <paramref name="from"/> to 7.</summary>
     public static int ClearedDungeons(int from, string slot)
     {

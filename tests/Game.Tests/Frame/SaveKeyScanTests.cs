@@ -1,0 +1,294 @@
+using System.Text.RegularExpressions;
+
+namespace Game.Tests.Frame;
+
+/// <summary>
+/// Reads the game's source: every key handed to the save store must come from <c>SaveKeys</c>, directly, through a
+/// catalogue key held in a variable (<c>key.For(slot)</c>), or through a name whose definition takes it from there
+/// (<c>string OpenKey => SaveKeys.ObjectRecord.For(…)</c>). A key built by hand from text fails here.
+/// </summary>
+public sealed partial class SaveKeyScanTests
+{
+    /// <summary>Calls whose key is one the store itself listed (its tile and record lists), not one built.</summary>
+    static readonly HashSet<(string File, string Argument)> ListedByTheStore =
+    [
+    ];
+
+    /// <summary>Files whose keys are still built by hand; the list only shrinks.</summary>
+    static readonly HashSet<string> NotYetMoved =
+    [
+        "bosses/BossPeer.cs",
+        "bosses/BossSpawner.cs",
+        "bosses/Demiurge_Attacks.cs",
+        "bosses/DynamicEnemyInstatiator.cs",
+        "bosses/EndingSceneAnimationEvents.cs",
+        "bosses/EnemySpawnEnablerDisabler.cs",
+        "bosses/RandomEnemySpawner.cs",
+        "bosses/WifeBossChaosBolt.cs",
+        "bosses/wispyspawner.cs",
+        "content/bosses/EndingPlaygroundScene.cs",
+        "content/frame/FrameMenus.cs",
+        "content/inventory/InventoryPlaygroundScene.cs",
+        "content/items/StatuePlaygroundScene.cs",
+        "content/player/HudPlaygroundScene.cs",
+        "content/player/LifePlaygroundScene.cs",
+        "enchanting/Horse.cs",
+        "enemies/Enemy.BossRewards.cs",
+        "enemies/Enemy.Death.cs",
+        "enemies/Enemy.Setup.cs",
+        "enemies/Enemy.cs",
+        "enemies/kinds/mimic_bonfire.cs",
+        "frame/Achievements.cs",
+        "frame/DeveloperEndgameAids.cs",
+        "frame/DeveloperTownAids.cs",
+        "frame/Globals.cs",
+        "frame/LevelLoading.cs",
+        "frame/RaceStartingKit.cs",
+        "frame/SaveManager.Records.cs",
+        "frame/SaveManager.Slots.cs",
+        "frame/SaveManager.cs",
+        "frame/SoundManager.cs",
+        "frame/StartMenu.cs",
+        "frame/TOSManager.cs",
+        "inventory/PlayerStats.Drop.cs",
+        "inventory/PlayerStats.PortalBook.cs",
+        "inventory/PlayerStats.Save.cs",
+        "inventory/PlayerStats.WeaponSet.cs",
+        "inventory/PlayerStats.cs",
+        "items/DroppedItemRecords.cs",
+        "items/Droppeditem.cs",
+        "items/Item.Generation.cs",
+        "items/world/BossKeySaveing.cs",
+        "items/world/RewardRune.cs",
+        "items/world/Statue.cs",
+        "items/world/Treasure.Opening.cs",
+        "items/world/Treasure.Store.cs",
+        "items/world/Treasure.cs",
+        "items/world/WeaponDebugChestDrop.cs",
+        "items/world/WorldLoot.cs",
+        "net/commands/NetworkPlayerCommandSync.Mount.cs",
+        "net/commands/NetworkPlayerCommandSync.cs",
+        "net/session/DungeonEntranceNetworkSpawner.cs",
+        "net/session/InvaderNpcs.cs",
+        "net/session/NetworkGlobals.cs",
+        "net/session/NetworkHostOnStart.cs",
+        "net/session/NetworkManagerOverrides.cs",
+        "npcs/QuestLogManager.cs",
+        "npcs/bonfires/BonfireEventManager.cs",
+        "npcs/bonfires/CampFire.cs",
+        "npcs/quests/Enemy.Quests.cs",
+        "npcs/quests/Npc.Quests.cs",
+        "npcs/quests/QuestLine.cs",
+        "npcs/quests/QuestNpcSpawner.cs",
+        "npcs/rig/Humanoid.cs",
+        "npcs/talk/Npc.MonsterQuest.cs",
+        "npcs/talk/Npc.QuestGiver.cs",
+        "npcs/talk/Npc.Story.cs",
+        "npcs/talk/Npc.Talk.cs",
+        "npcs/talk/Npc.Trade.cs",
+        "npcs/talk/Npc.cs",
+        "player/Controls.AreaTriggers.cs",
+        "player/Controls.Arrival.cs",
+        "player/Controls.Bonfire.cs",
+        "player/Controls.Contacts.cs",
+        "player/Controls.Death.cs",
+        "player/Controls.DungeonStart.cs",
+        "player/Controls.Experience.cs",
+        "player/Controls.Hud.cs",
+        "player/Controls.JoinPortals.cs",
+        "player/Controls.Pickup.cs",
+        "player/Controls.cs",
+        "stats/PlayerStats.Computation.cs",
+        "stats/PlayerStats.SheetTexts.cs",
+        "ui/menus/Options.cs",
+        "ui/menus/Options_Controls.cs",
+        "ui/menus/Options_Networking.cs",
+        "ui/minimap/FogofWarWithSaveing.cs",
+        "ui/minimap/MiniMapCollisionEnabler.cs",
+        "ui/pointer/MouseFollow.Actions.cs",
+        "ui/pointer/MouseFollow.DragDrop.cs",
+        "world/dungeons/CampfireSpawner.cs",
+        "world/dungeons/DoorSpawner.cs",
+        "world/dungeons/Doorclosebehind.cs",
+        "world/dungeons/DungeonBake.cs",
+        "world/dungeons/DungeonSpawner.cs",
+        "world/dungeons/FallingDowntoNewLocation.cs",
+        "world/dungeons/InitialBonfireResourceSpawner.cs",
+        "world/dungeons/LandmarkAssigning.cs",
+        "world/dungeons/LandmarkSpawner.cs",
+        "world/dungeons/LevelCreator.cs",
+        "world/dungeons/MonsterQuestNpcSpawner.cs",
+        "world/dungeons/PortalDarkworld.cs",
+        "world/dungeons/SewerOverworldEntrance.cs",
+        "world/dungeons/SewerScript.cs",
+        "world/dungeons/SewerStatueSpawner.cs",
+        "world/dungeons/SpecificPrefabSpawner.cs",
+        "world/dungeons/Tree.cs",
+        "world/generation/CornerFillCollision.cs",
+        "world/generation/CornerFills.cs",
+        "world/generation/OverworldBake.cs",
+        "world/generation/OverworldSpawnerOrganizer.Biome.cs",
+        "world/generation/OverworldSpawnerOrganizer.Borders.cs",
+        "world/generation/OverworldSpawnerOrganizer.Driver.cs",
+        "world/generation/OverworldSpawnerOrganizer.Saving.cs",
+        "world/generation/OverworldSpawnerOrganizer.cs",
+        "world/generation/Overworld_Random_Generator.cs",
+        "world/loading/Loader.Blacksmith.cs",
+        "world/loading/Loader.Character.cs",
+        "world/loading/Loader.Dungeons.cs",
+        "world/loading/Loader.Minimap.cs",
+        "world/loading/Loader.Overworld.cs",
+        "world/loading/Loader.Placement.cs",
+        "world/loading/Loader.Transitions.cs",
+        "world/loading/Loader.cs",
+        "world/loading/NetworkOverworldSyncVariables.cs",
+    ];
+
+    static readonly string[] Methods =
+    [
+        "Loadint", "LoadFloat", "LoadString", "LoadVector3", "LoadBounds", "Exist", "Saveint", "SaveFloat", "SaveString",
+        "SaveVector3", "SaveBound", "Delete", "Loadfrombakedint", "LoadBakedVector3", "savebakedint",
+    ];
+
+    [Fact]
+    public void Every_save_key_in_the_game_comes_from_the_catalogue()
+    {
+        var files = Sources().ToList();
+        var problems = new List<string>();
+        var stillBuilt = new HashSet<string>();
+        foreach (var (file, text) in files)
+        {
+            foreach (var (line, argument) in Calls(file, text))
+            {
+                if (FromCatalogue(argument, file, text, files) || ListedByTheStore.Contains((file, argument))) continue;
+                if (NotYetMoved.Contains(file)) { stillBuilt.Add(file); continue; }
+                problems.Add(file + ":" + line + ": " + argument);
+            }
+        }
+        problems.AddRange(NotYetMoved.Except(stillBuilt).Select(f => f + ": builds no key by hand any more; take it off the list"));
+        Assert.True(problems.Count == 0, "keys built outside SaveKeys:\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Only_the_catalogue_declares_key_builders()
+    {
+        var outside = Sources().Where(s => !s.File.StartsWith("frame" + Path.DirectorySeparatorChar + "savekeys", StringComparison.Ordinal))
+            .Where(s => ForDeclaration().IsMatch(s.Text)).Select(s => s.File).ToList();
+        Assert.Empty(outside);
+    }
+
+    /// <summary>The scan itself: hand-built keys are caught, catalogue keys pass.</summary>
+    [Theory]
+    [InlineData("SaveManager.Loadint(\"fullyloaded\" + slot);", false)]
+    [InlineData("SaveManager.Saveint(area + \"loaded\" + slot, 1);", false)]
+    [InlineData("string key = \"playerx\" + s; SaveManager.LoadFloat(key);", false)]
+    [InlineData("string key = SaveKeys.PlayerX.For(s) + \"x\"; SaveManager.LoadFloat(key);", false)]
+    [InlineData("SaveManager.Loadint(SaveKeys.FullyLoaded.For(slot));", true)]
+    [InlineData("global::Game.SaveManager.LoadString(SaveKeys.Save);", true)]
+    [InlineData("string key = SaveKeys.PlayerX.For(s); SaveManager.LoadFloat(key);", true)]
+    [InlineData("string OpenKey => SaveKeys.ObjectRecord.For(a, b, c, d, s); void F() { SaveManager.Saveint(OpenKey, 1); }", true)]
+    [InlineData("foreach (var (key, set) in StatKeys) set(sheet, SaveManager.Loadint(key.For(slot)));", true)]
+    public void The_scan_tells_built_keys_from_catalogue_keys(string code, bool passes)
+    {
+        var files = new List<(string, string)> { ("x.cs", code) };
+        var calls = Calls("x.cs", code).ToList();
+        Assert.NotEmpty(calls);
+        Assert.Equal(passes, calls.All(c => FromCatalogue(c.Argument, "x.cs", code, files)));
+    }
+
+    // ------------------------------------------------------------------ the scan
+
+    static IEnumerable<(int Line, string Argument)> Calls(string file, string text)
+    {
+        bool store = Path.GetFileName(file).StartsWith("SaveManager.", StringComparison.Ordinal);
+        string names = string.Join("|", Methods);
+        var call = new Regex(store
+            ? @"(?<![\w.]|(?:int|float|string|bool|void|Vector3|Bounds)\s)(?:SaveManager\.)?(?:" + names + @")\("
+            : @"(?<![\w.])(?:global::Game\.)?SaveManager\.(?:" + names + @")\(");
+        foreach (Match m in call.Matches(text))
+        {
+            string argument = FirstArgument(text, m.Index + m.Length).Trim();
+            yield return (text.Take(m.Index).Count(c => c == '\n') + 1, argument);
+        }
+    }
+
+    static string FirstArgument(string text, int start)
+    {
+        int depth = 0;
+        bool quoted = false;
+        for (int i = start; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (quoted) { if (c == '\\') i++; else if (c == '"') quoted = false; continue; }
+            if (c == '"') quoted = true;
+            else if (c is '(' or '[' or '{') depth++;
+            else if (c is ')' or ']' or '}') { if (depth == 0) return text[start..i]; depth--; }
+            else if (c == ',' && depth == 0) return text[start..i];
+        }
+        return text[start..];
+    }
+
+    /// <summary>Plus signs outside brackets: a key glued from pieces.</summary>
+    static bool Glued(string expression)
+    {
+        int depth = 0;
+        foreach (char c in expression)
+        {
+            if (c is '(' or '[') depth++;
+            else if (c is ')' or ']') depth--;
+            else if (c == '+' && depth == 0) return true;
+        }
+        return false;
+    }
+
+    static bool FromCatalogue(string argument, string file, string text, IReadOnlyList<(string File, string Text)> files, int depth = 0)
+    {
+        string a = argument.Trim().TrimEnd('!');
+        if (a.StartsWith("global::Game.", StringComparison.Ordinal)) a = a["global::Game.".Length..];
+        if (Glued(a) || a.Contains('"', StringComparison.Ordinal) || depth > 4) return false;
+        if (a.StartsWith("SaveKeys.", StringComparison.Ordinal)) return true;
+        if (a.StartsWith('(') && a.Contains("SaveKeys.", StringComparison.Ordinal)) return true;
+        if (HeldKey().IsMatch(a)) return true;
+        var named = NamedKey().Match(a);
+        if (!named.Success) return false;
+        string owner = named.Groups["owner"].Value.TrimEnd('.'), name = named.Groups["name"].Value;
+        string ownClass = Path.GetFileName(file).Split('.')[0];
+        var definition = new Regex(@"\b" + Regex.Escape(name) + @"\b(?:\s*\([^;{}]*?\))?\s*(?:=>|=(?!=))\s*(?<rhs>[^;]+);");
+        foreach (var (otherFile, otherText) in files)
+        {
+            string otherClass = Path.GetFileName(otherFile).Split('.')[0];
+            bool near = otherFile == file || otherClass == ownClass || (owner.Length > 0 && owner.EndsWith(otherClass, StringComparison.Ordinal));
+            if (!near) continue;
+            foreach (Match d in definition.Matches(otherText))
+                if (FromCatalogue(d.Groups["rhs"].Value, otherFile, otherText, files, depth + 1)) return true;
+        }
+        return false;
+    }
+
+    static IEnumerable<(string File, string Text)> Sources() =>
+        Directory.EnumerateFiles(SourceRoot, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                     && !f.Contains(Path.DirectorySeparatorChar + "bin" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            .Select(f => (Path.GetRelativePath(SourceRoot, f), File.ReadAllText(f)));
+
+    static string SourceRoot
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Game.slnx"))) return Path.Combine(d.FullName, "src", "Game");
+            throw new InvalidOperationException("the repository root (Game.slnx) is not above the test binaries");
+        }
+    }
+
+    /// <summary>A catalogue key held in a variable or tuple element: <c>key.For(slot)</c>.</summary>
+    [GeneratedRegex(@"^[A-Za-z_]\w*\.For\(")]
+    private static partial Regex HeldKey();
+
+    /// <summary>A name, maybe qualified, maybe called: <c>OpenKey</c>, <c>CampFire.LitKey(p)</c>.</summary>
+    [GeneratedRegex(@"^(?<owner>(?:[A-Za-z_]\w*\.)*)(?<name>[A-Za-z_]\w*)(?:\(.*\))?$", RegexOptions.Singleline)]
+    private static partial Regex NamedKey();
+
+    [GeneratedRegex(@"\b(?:public|internal|private|protected)\b[^;={}()]*\bstring\s+For\s*\(")]
+    private static partial Regex ForDeclaration();
+}
