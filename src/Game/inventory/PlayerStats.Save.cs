@@ -67,7 +67,7 @@ public partial class PlayerStats
     ];
 
     /// <summary>The counter key of item or text entry <paramref name="n"/> (0 to 55).</summary>
-    public static string ItemSaveKey(int n, string suffix) => n.ToString(CultureInfo.InvariantCulture) + "newgameretain" + suffix;
+    public static string ItemSaveKey(int n, string suffix) => SaveKeys.Item.For(n, suffix);
 
     /// <summary>
     /// Writes the whole local character into the save store in memory. Refused, with nothing written, while the

@@ -38,18 +38,6 @@ public sealed partial class SaveKeyScanTests
         "enemies/Enemy.Setup.cs",
         "enemies/Enemy.cs",
         "enemies/kinds/mimic_bonfire.cs",
-        "frame/Achievements.cs",
-        "frame/DeveloperEndgameAids.cs",
-        "frame/DeveloperTownAids.cs",
-        "frame/Globals.cs",
-        "frame/LevelLoading.cs",
-        "frame/RaceStartingKit.cs",
-        "frame/SaveManager.Records.cs",
-        "frame/SaveManager.Slots.cs",
-        "frame/SaveManager.cs",
-        "frame/SoundManager.cs",
-        "frame/StartMenu.cs",
-        "frame/TOSManager.cs",
         "inventory/PlayerStats.Drop.cs",
         "inventory/PlayerStats.PortalBook.cs",
         "inventory/PlayerStats.Save.cs",
@@ -158,9 +146,9 @@ public sealed partial class SaveKeyScanTests
         var stillBuilt = new HashSet<string>();
         foreach (var (file, text) in files)
         {
-            foreach (var (line, argument) in Calls(file, text))
+            foreach (var (line, at, argument) in Calls(file, text))
             {
-                if (FromCatalogue(argument, file, text, files) || ListedByTheStore.Contains((file, argument))) continue;
+                if (FromCatalogue(argument, at, file, text, files) || ListedByTheStore.Contains((file, argument))) continue;
                 if (NotYetMoved.Contains(file)) { stillBuilt.Add(file); continue; }
                 problems.Add(file + ":" + line + ": " + argument);
             }
@@ -188,17 +176,22 @@ public sealed partial class SaveKeyScanTests
     [InlineData("string key = SaveKeys.PlayerX.For(s); SaveManager.LoadFloat(key);", true)]
     [InlineData("string OpenKey => SaveKeys.ObjectRecord.For(a, b, c, d, s); void F() { SaveManager.Saveint(OpenKey, 1); }", true)]
     [InlineData("foreach (var (key, set) in StatKeys) set(sheet, SaveManager.Loadint(key.For(slot)));", true)]
+    [InlineData("string key = SaveKeys.PlayerX.For(s); foreach (string key in names) SaveManager.LoadFloat(key);", false)]
+    [InlineData("foreach (string key in file.Keys.ToList()) SaveManager.LoadString(key);", true)]
+    [InlineData("string k1 = SaveKeys.NewGameAmount.For(s), k2 = SaveKeys.NewGameAmountUI.For(s); SaveManager.Loadint(k2);", true)]
+    [InlineData("string k1 = SaveKeys.NewGameAmount.For(s), k2 = \"x\" + s; SaveManager.Loadint(k2);", false)]
+    [InlineData("SaveManager.Saveint(SaveKeys.StatueActive.For(\"0\" + n + \"_Dungeon\", slot), 1);", true)]
     public void The_scan_tells_built_keys_from_catalogue_keys(string code, bool passes)
     {
         var files = new List<(string, string)> { ("x.cs", code) };
         var calls = Calls("x.cs", code).ToList();
         Assert.NotEmpty(calls);
-        Assert.Equal(passes, calls.All(c => FromCatalogue(c.Argument, "x.cs", code, files)));
+        Assert.Equal(passes, calls.All(c => FromCatalogue(c.Argument, c.At, "x.cs", code, files)));
     }
 
     // ------------------------------------------------------------------ the scan
 
-    static IEnumerable<(int Line, string Argument)> Calls(string file, string text)
+    static IEnumerable<(int Line, int At, string Argument)> Calls(string file, string text)
     {
         bool store = Path.GetFileName(file).StartsWith("SaveManager.", StringComparison.Ordinal);
         string names = string.Join("|", Methods);
@@ -208,7 +201,7 @@ public sealed partial class SaveKeyScanTests
         foreach (Match m in call.Matches(text))
         {
             string argument = FirstArgument(text, m.Index + m.Length).Trim();
-            yield return (text.Take(m.Index).Count(c => c == '\n') + 1, argument);
+            yield return (text.Take(m.Index).Count(c => c == '\n') + 1, m.Index, argument);
         }
     }
 
@@ -241,17 +234,28 @@ public sealed partial class SaveKeyScanTests
         return false;
     }
 
-    static bool FromCatalogue(string argument, string file, string text, IReadOnlyList<(string File, string Text)> files, int depth = 0)
+    static bool FromCatalogue(string argument, int at, string file, string text, IReadOnlyList<(string File, string Text)> files, int depth = 0)
     {
         string a = argument.Trim().TrimEnd('!');
         if (a.StartsWith("global::Game.", StringComparison.Ordinal)) a = a["global::Game.".Length..];
-        if (Glued(a) || a.Contains('"', StringComparison.Ordinal) || depth > 4) return false;
+        if (Glued(a) || depth > 4) return false;
         if (a.StartsWith("SaveKeys.", StringComparison.Ordinal)) return true;
+        if (a.Contains('"', StringComparison.Ordinal)) return false;
         if (a.StartsWith('(') && a.Contains("SaveKeys.", StringComparison.Ordinal)) return true;
         if (HeldKey().IsMatch(a)) return true;
         var named = NamedKey().Match(a);
         if (!named.Success) return false;
         string owner = named.Groups["owner"].Value.TrimEnd('.'), name = named.Groups["name"].Value;
+        if (owner.Length == 0 && char.IsLower(name[0]) && !a.Contains('(', StringComparison.Ordinal))
+        {
+            // a local: the declaration nearest before the call decides
+            var local = new Regex(@"(?:\b(?:string|var)\??\s+|,\s*|\bforeach\s*\(\s*(?:string|var)\s+)" + Regex.Escape(name)
+                + @"\b\s*(?:=(?!=)\s*(?<rhs>[^;]+);|in\s+(?<list>[^)]*\)?))");
+            var nearest = local.Matches(text[..at]).LastOrDefault();
+            if (nearest == null) return false;
+            if (nearest.Groups["list"].Success) return StoreListing().IsMatch(nearest.Groups["list"].Value);
+            return FromCatalogue(TopLevelFirst(nearest.Groups["rhs"].Value), nearest.Groups["rhs"].Index, file, text, files, depth + 1);
+        }
         string ownClass = Path.GetFileName(file).Split('.')[0];
         var definition = new Regex(@"\b" + Regex.Escape(name) + @"\b(?:\s*\([^;{}]*?\))?\s*(?:=>|=(?!=))\s*(?<rhs>[^;]+);");
         foreach (var (otherFile, otherText) in files)
@@ -260,10 +264,13 @@ public sealed partial class SaveKeyScanTests
             bool near = otherFile == file || otherClass == ownClass || (owner.Length > 0 && owner.EndsWith(otherClass, StringComparison.Ordinal));
             if (!near) continue;
             foreach (Match d in definition.Matches(otherText))
-                if (FromCatalogue(d.Groups["rhs"].Value, otherFile, otherText, files, depth + 1)) return true;
+                if (FromCatalogue(TopLevelFirst(d.Groups["rhs"].Value), d.Groups["rhs"].Index, otherFile, otherText, files, depth + 1)) return true;
         }
         return false;
     }
+
+    /// <summary>The first of several declarations on one line: "a = x, b = y" gives "x".</summary>
+    static string TopLevelFirst(string rhs) => FirstArgument(rhs + ")", 0);
 
     static IEnumerable<(string File, string Text)> Sources() =>
         Directory.EnumerateFiles(SourceRoot, "*.cs", SearchOption.AllDirectories)
@@ -280,6 +287,10 @@ public sealed partial class SaveKeyScanTests
             throw new InvalidOperationException("the repository root (Game.slnx) is not above the test binaries");
         }
     }
+
+    /// <summary>A loop over keys the store itself lists: its own key list or its nearest-first record lists.</summary>
+    [GeneratedRegex(@"^(?:SaveManager\.)?(?:(?:file|prebakedfile)!?\??\.Keys\b|(?:savefills|savedtransitions|LoadBakedWorld)\(\))")]
+    private static partial Regex StoreListing();
 
     /// <summary>A catalogue key held in a variable or tuple element: <c>key.For(slot)</c>.</summary>
     [GeneratedRegex(@"^[A-Za-z_]\w*\.For\(")]
