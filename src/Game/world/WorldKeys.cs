@@ -38,7 +38,7 @@ public static class WorldKeys
     /// The value stored under it is the root position.
     /// </summary>
     public static string TileRecordKey(string rootName, string slotSuffix, string area, Vector3 rootPosition) =>
-        rootName + WorldSave + slotSuffix + area + Fmt.Vector(rootPosition);
+        SaveKeys.TileRecord.For(rootName, area, Fmt.Vector(rootPosition), slotSuffix);
 
     /// <summary>The template name of a tile record key: its first '#' field without "(Clone)".</summary>
     public static string TemplateNameOf(string recordKey)

@@ -63,7 +63,6 @@ public sealed partial class SaveKeyScanTests
         "net/session/NetworkManagerOverrides.cs",
         "npcs/QuestLogManager.cs",
         "npcs/bonfires/BonfireEventManager.cs",
-        "npcs/bonfires/CampFire.cs",
         "npcs/quests/Enemy.Quests.cs",
         "npcs/quests/Npc.Quests.cs",
         "npcs/quests/QuestLine.cs",
@@ -75,17 +74,6 @@ public sealed partial class SaveKeyScanTests
         "npcs/talk/Npc.Talk.cs",
         "npcs/talk/Npc.Trade.cs",
         "npcs/talk/Npc.cs",
-        "player/Controls.AreaTriggers.cs",
-        "player/Controls.Arrival.cs",
-        "player/Controls.Bonfire.cs",
-        "player/Controls.Contacts.cs",
-        "player/Controls.Death.cs",
-        "player/Controls.DungeonStart.cs",
-        "player/Controls.Experience.cs",
-        "player/Controls.Hud.cs",
-        "player/Controls.JoinPortals.cs",
-        "player/Controls.Pickup.cs",
-        "player/Controls.cs",
         "stats/PlayerStats.Computation.cs",
         "stats/PlayerStats.SheetTexts.cs",
         "ui/menus/Options.cs",
@@ -178,6 +166,8 @@ public sealed partial class SaveKeyScanTests
     [InlineData("foreach (var (key, set) in StatKeys) set(sheet, SaveManager.Loadint(key.For(slot)));", true)]
     [InlineData("string key = SaveKeys.PlayerX.For(s); foreach (string key in names) SaveManager.LoadFloat(key);", false)]
     [InlineData("foreach (string key in file.Keys.ToList()) SaveManager.LoadString(key);", true)]
+    [InlineData("void A() { Gone(SaveKeys.PlayerX.For(s)); } static void Gone(string key) { SaveManager.Delete(key); }", true)]
+    [InlineData("void A() { Gone(SaveKeys.PlayerX.For(s)); Gone(\"x\" + s); } static void Gone(string key) { SaveManager.Delete(key); }", false)]
     [InlineData("string k1 = SaveKeys.NewGameAmount.For(s), k2 = SaveKeys.NewGameAmountUI.For(s); SaveManager.Loadint(k2);", true)]
     [InlineData("string k1 = SaveKeys.NewGameAmount.For(s), k2 = \"x\" + s; SaveManager.Loadint(k2);", false)]
     [InlineData("SaveManager.Saveint(SaveKeys.StatueActive.For(\"0\" + n + \"_Dungeon\", slot), 1);", true)]
@@ -240,8 +230,8 @@ public sealed partial class SaveKeyScanTests
         if (a.StartsWith("global::Game.", StringComparison.Ordinal)) a = a["global::Game.".Length..];
         if (Glued(a) || depth > 4) return false;
         if (a.StartsWith("SaveKeys.", StringComparison.Ordinal)) return true;
-        if (a.Contains('"', StringComparison.Ordinal)) return false;
-        if (a.StartsWith('(') && a.Contains("SaveKeys.", StringComparison.Ordinal)) return true;
+        if (a.StartsWith('"')) return false;
+        if (a.StartsWith('(') && a.Contains("SaveKeys.", StringComparison.Ordinal) && !a.Contains('"', StringComparison.Ordinal)) return true;
         if (HeldKey().IsMatch(a)) return true;
         var named = NamedKey().Match(a);
         if (!named.Success) return false;
@@ -252,6 +242,8 @@ public sealed partial class SaveKeyScanTests
             var local = new Regex(@"(?:\b(?:string|var)\??\s+|,\s*|\bforeach\s*\(\s*(?:string|var)\s+)" + Regex.Escape(name)
                 + @"\b\s*(?:=(?!=)\s*(?<rhs>[^;]+);|in\s+(?<list>[^)]*\)?))");
             var nearest = local.Matches(text[..at]).LastOrDefault();
+            var method = Signature(name).Matches(text[..at]).LastOrDefault();
+            if (method != null && (nearest == null || method.Index > nearest.Index)) return ParameterFromCatalogue(method, name, file, text, files, depth);
             if (nearest == null) return false;
             if (nearest.Groups["list"].Success) return StoreListing().IsMatch(nearest.Groups["list"].Value);
             return FromCatalogue(TopLevelFirst(nearest.Groups["rhs"].Value), nearest.Groups["rhs"].Index, file, text, files, depth + 1);
@@ -267,6 +259,36 @@ public sealed partial class SaveKeyScanTests
                 if (FromCatalogue(TopLevelFirst(d.Groups["rhs"].Value), d.Groups["rhs"].Index, otherFile, otherText, files, depth + 1)) return true;
         }
         return false;
+    }
+
+    /// <summary>A parameter of the method around the call: every call of that method in the file must pass a catalogue key.</summary>
+    static Regex Signature(string name) =>
+        new(@"\b(?<method>[A-Za-z_]\w*)\s*\((?<parameters>[^()]*\bstring\s+" + Regex.Escape(name) + @"\b[^()]*)\)\s*(?:=>|\{)");
+
+    static bool ParameterFromCatalogue(Match method, string name, string file, string text, IReadOnlyList<(string File, string Text)> files, int depth)
+    {
+        int index = method.Groups["parameters"].Value.Split(',').ToList().FindIndex(p => Regex.IsMatch(p, @"\b" + Regex.Escape(name) + @"\s*$"));
+        var calls = new Regex(@"(?<![\w.])" + Regex.Escape(method.Groups["method"].Value) + @"\(").Matches(text)
+            .Where(c => c.Index != method.Groups["method"].Index).ToList();
+        return calls.Count > 0 && calls.All(c =>
+        {
+            var arguments = Arguments(text, c.Index + c.Length);
+            return index < arguments.Count && FromCatalogue(arguments[index], c.Index, file, text, files, depth + 1);
+        });
+    }
+
+    static List<string> Arguments(string text, int start)
+    {
+        var list = new List<string>();
+        int at = start;
+        while (true)
+        {
+            string argument = FirstArgument(text, at);
+            list.Add(argument);
+            at += argument.Length;
+            if (at >= text.Length || text[at] != ',') return list;
+            at++;
+        }
     }
 
     /// <summary>The first of several declarations on one line: "a = x, b = y" gives "x".</summary>
