@@ -12,6 +12,9 @@ public sealed partial class SaveKeyScanTests
     /// <summary>Calls whose key is one the store itself listed (its tile and record lists), not one built.</summary>
     static readonly HashSet<(string File, string Argument)> ListedByTheStore =
     [
+        ("world/loading/Loader.Blacksmith.cs", "key"),
+        ("world/loading/Loader.Overworld.cs", "key"),
+        ("world/loading/Loader.Transitions.cs", "key"),
     ];
 
     /// <summary>Files whose keys are still built by hand; the list only shrinks.</summary>
@@ -115,7 +118,6 @@ public sealed partial class SaveKeyScanTests
         "world/loading/Loader.Minimap.cs",
         "world/loading/Loader.Overworld.cs",
         "world/loading/Loader.Placement.cs",
-        "world/loading/Loader.Transitions.cs",
         "world/loading/Loader.cs",
         "world/loading/NetworkOverworldSyncVariables.cs",
     ];
@@ -166,6 +168,9 @@ public sealed partial class SaveKeyScanTests
     [InlineData("foreach (var (key, set) in StatKeys) set(sheet, SaveManager.Loadint(key.For(slot)));", true)]
     [InlineData("string key = SaveKeys.PlayerX.For(s); foreach (string key in names) SaveManager.LoadFloat(key);", false)]
     [InlineData("foreach (string key in file.Keys.ToList()) SaveManager.LoadString(key);", true)]
+    [InlineData("string? OpenKey => Stone is { } s ? SaveKeys.ObjectRecord.For(a, b, c, d, s) : null; void F() { SaveManager.Saveint(OpenKey!, 1); }", true)]
+    [InlineData("string? OpenKey => Stone is { } s ? \"x\" + s : null; void F() { SaveManager.Saveint(OpenKey!, 1); }", false)]
+    [InlineData("string Key(int n) { string p = n + \"\"; return SaveKeys.Item.For(p, s); } void F() { SaveManager.Exist(Key(1)); }", true)]
     [InlineData("void A() { Gone(SaveKeys.PlayerX.For(s)); } static void Gone(string key) { SaveManager.Delete(key); }", true)]
     [InlineData("void A() { Gone(SaveKeys.PlayerX.For(s)); Gone(\"x\" + s); } static void Gone(string key) { SaveManager.Delete(key); }", false)]
     [InlineData("string k1 = SaveKeys.NewGameAmount.For(s), k2 = SaveKeys.NewGameAmountUI.For(s); SaveManager.Loadint(k2);", true)]
@@ -230,6 +235,8 @@ public sealed partial class SaveKeyScanTests
         if (a.StartsWith("global::Game.", StringComparison.Ordinal)) a = a["global::Game.".Length..];
         if (Glued(a) || depth > 4) return false;
         if (a.StartsWith("SaveKeys.", StringComparison.Ordinal)) return true;
+        if (Conditional(a) is var (whenTrue, whenFalse))
+            return new[] { whenTrue, whenFalse }.All(b => b == "null" || FromCatalogue(b, at, file, text, files, depth + 1));
         if (a.StartsWith('"')) return false;
         if (a.StartsWith('(') && a.Contains("SaveKeys.", StringComparison.Ordinal) && !a.Contains('"', StringComparison.Ordinal)) return true;
         if (HeldKey().IsMatch(a)) return true;
@@ -241,15 +248,17 @@ public sealed partial class SaveKeyScanTests
             // a local: the declaration nearest before the call decides
             var local = new Regex(@"(?:\b(?:string|var)\??\s+|,\s*|\bforeach\s*\(\s*(?:string|var)\s+)" + Regex.Escape(name)
                 + @"\b\s*(?:=(?!=)\s*(?<rhs>[^;]+);|in\s+(?<list>[^)]*\)?))");
-            var nearest = local.Matches(text[..at]).LastOrDefault();
+            // a declaration at class level is a field, found below with the other members
+            var nearest = local.Matches(text[..at]).LastOrDefault(d => !AtClassLevel(text, d.Index));
             var method = Signature(name).Matches(text[..at]).LastOrDefault();
             if (method != null && (nearest == null || method.Index > nearest.Index)) return ParameterFromCatalogue(method, name, file, text, files, depth);
-            if (nearest == null) return false;
-            if (nearest.Groups["list"].Success) return StoreListing().IsMatch(nearest.Groups["list"].Value);
-            return FromCatalogue(TopLevelFirst(nearest.Groups["rhs"].Value), nearest.Groups["rhs"].Index, file, text, files, depth + 1);
+            if (nearest != null && nearest.Groups["list"].Success) return StoreListing().IsMatch(nearest.Groups["list"].Value);
+            if (nearest != null) return FromCatalogue(TopLevelFirst(nearest.Groups["rhs"].Value), nearest.Groups["rhs"].Index, file, text, files, depth + 1);
+            // not a local: a field of the class, set somewhere from the catalogue
         }
         string ownClass = Path.GetFileName(file).Split('.')[0];
-        var definition = new Regex(@"\b" + Regex.Escape(name) + @"\b(?:\s*\([^;{}]*?\))?\s*(?:=>|=(?!=))\s*(?<rhs>[^;]+);");
+        var definition = new Regex(@"\b" + Regex.Escape(name) + @"\b(?:\s*\([^;{}]*?\))?\s*(?:=>|=(?!=))\s*(?<rhs>[^;]+);"
+            + @"|\b" + Regex.Escape(name) + @"\s*\([^;{}]*?\)\s*\{[^}]*?\breturn\s+(?<rhs>[^;]+);");
         foreach (var (otherFile, otherText) in files)
         {
             string otherClass = Path.GetFileName(otherFile).Split('.')[0];
@@ -289,6 +298,31 @@ public sealed partial class SaveKeyScanTests
             if (at >= text.Length || text[at] != ',') return list;
             at++;
         }
+    }
+
+    static bool AtClassLevel(string text, int index)
+    {
+        int lineStart = text.LastIndexOf('\n', Math.Max(0, index - 1)) + 1;
+        int indent = 0;
+        while (lineStart + indent < text.Length && text[lineStart + indent] == ' ') indent++;
+        return indent == 4;
+    }
+
+    /// <summary>The two branches of "c ? a : b" at the top level, or null.</summary>
+    static (string, string)? Conditional(string expression)
+    {
+        int depth = 0, question = -1;
+        for (int i = 0; i < expression.Length; i++)
+        {
+            char c = expression[i];
+            if (c is '(' or '[' or '{') depth++;
+            else if (c is ')' or ']' or '}') depth--;
+            else if (depth == 0 && c == '?' && question < 0 && i + 1 < expression.Length && expression[i + 1] is not '.' and not '?' && (i == 0 || expression[i - 1] != '?'))
+                question = i;
+            else if (depth == 0 && c == ':' && question >= 0)
+                return (expression[(question + 1)..i].Trim(), expression[(i + 1)..].Trim());
+        }
+        return null;
     }
 
     /// <summary>The first of several declarations on one line: "a = x, b = y" gives "x".</summary>

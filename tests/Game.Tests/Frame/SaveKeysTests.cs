@@ -163,6 +163,7 @@ public sealed class SaveKeysTests : IDisposable
         { nameof(SaveKeys.StorePriceModifierA), ["01_Dungeon"], "dungeonstorepricemodifierA01_Dungeonsave2" },
         { nameof(SaveKeys.StorePriceModifierB), ["01_Dungeon"], "dungeonstorepricemodifierB01_Dungeonsave2" },
         { nameof(SaveKeys.CheckedIfBlackMerchantChest), [], "checkedifblackmerchentchestsave2" },
+        { nameof(SaveKeys.BlackMerchantChestFlag), ["treasure_store(Clone)", "96", "-1280.5", "01_Dungeon"], "checkedifblackmerchentchest|treasure_store(Clone)|96|-1280.5|01_Dungeon|save2" },
         { nameof(SaveKeys.EliteCanSpawn), [], "elitecanspawnnewgameretainsave2" },
         { nameof(SaveKeys.MalformDead), [], "malformdeadsave2" },
         { nameof(SaveKeys.MonadDead), [], "monaddeadsave2" },
@@ -237,6 +238,14 @@ public sealed class SaveKeysTests : IDisposable
         Assert.Equal("itemstorage8", SaveKeys.ItemStorage.For(8));
         string global = SaveKeys.OnlineStatus;
         Assert.Equal("OnlineStatus", global);
+    }
+
+    [Fact]
+    public void The_stat_tables_name_only_catalogue_stems()
+    {
+        var stems = PlayerStats.SheetKeys.Select(k => k.Key).Concat(PlayerStats.StorageKeys.Select(k => k.Key)).Concat(Loader.StatKeys.Select(k => k.Key));
+        Assert.All(stems, stem => Assert.Equal(stem + Slot, SaveKeys.Named(stem).For(Slot)));
+        Assert.Throws<KeyNotFoundException>(() => SaveKeys.Named("statlevelnewgameretainx"));
     }
 
     /// <summary>New game plus keeps a key by its text: each key's declared rule must agree with what the wipe does.</summary>

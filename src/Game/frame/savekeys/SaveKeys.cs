@@ -17,6 +17,17 @@ public static class SaveKeys
     static SlotThreePartKey World3(string pattern) => new(pattern, character: false);
     static SlotFourPartKey World4(string pattern) => new(pattern, character: false);
 
+    static Dictionary<string, SlotKey>? _byStem;
+
+    /// <summary>The per-slot key with this stem, for the tables that list stems (the stat block); a stem the
+    /// catalogue lacks is a programming error.</summary>
+    public static SlotKey Named(string stem)
+    {
+        _byStem ??= typeof(SaveKeys).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Select(f => f.GetValue(null)).OfType<SlotKey>().ToDictionary(k => k.Pattern, StringComparer.Ordinal);
+        return _byStem.TryGetValue(stem, out var key) ? key : throw new KeyNotFoundException("No save key has the stem \"" + stem + "\".");
+    }
+
     // ------------------------------------------------------------------ global (no slot)
 
     /// <summary>The current slot's suffix, "save1" to "save4".</summary>
@@ -200,6 +211,8 @@ public static class SaveKeys
     public static readonly SlotPartKey StorePriceModifierA = World1("dungeonstorepricemodifierA{0}");
     public static readonly SlotPartKey StorePriceModifierB = World1("dungeonstorepricemodifierB{0}");
     public static readonly SlotKey CheckedIfBlackMerchantChest = World("checkedifblackmerchentchest");
+    /// <summary>Whether a store chest was drawn black: name, x, y and area.</summary>
+    public static readonly SlotFourPartKey BlackMerchantChestFlag = World4("checkedifblackmerchentchest|{0}|{1}|{2}|{3}|");
 
     // ------------------------------------------------------------------ enemies and bosses
 
