@@ -61,8 +61,6 @@ public sealed partial class SaveKeyScanTests
         "npcs/talk/Npc.Talk.cs",
         "npcs/talk/Npc.Trade.cs",
         "npcs/talk/Npc.cs",
-        "stats/PlayerStats.Computation.cs",
-        "stats/PlayerStats.SheetTexts.cs",
         "ui/menus/Options.cs",
         "ui/menus/Options_Controls.cs",
         "ui/menus/Options_Networking.cs",
