@@ -20,15 +20,6 @@ public sealed partial class SaveKeyScanTests
     /// <summary>Files whose keys are still built by hand; the list only shrinks.</summary>
     static readonly HashSet<string> NotYetMoved =
     [
-        "bosses/BossPeer.cs",
-        "bosses/BossSpawner.cs",
-        "bosses/Demiurge_Attacks.cs",
-        "bosses/DynamicEnemyInstatiator.cs",
-        "bosses/EndingSceneAnimationEvents.cs",
-        "bosses/EnemySpawnEnablerDisabler.cs",
-        "bosses/RandomEnemySpawner.cs",
-        "bosses/WifeBossChaosBolt.cs",
-        "bosses/wispyspawner.cs",
         "content/bosses/EndingPlaygroundScene.cs",
         "content/frame/FrameMenus.cs",
         "content/inventory/InventoryPlaygroundScene.cs",
