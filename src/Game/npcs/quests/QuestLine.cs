@@ -57,12 +57,12 @@ public static class QuestLine
     public static void Reset(string slot, Vector3 spot)
     {
         QuestNpcSpawner.currentquestline = QuestNpcSpawner.currentrarity = 1;
-        SaveManager.Saveint(Rarity + slot, 1);
-        SaveManager.Saveint(Step + slot, 1);
-        SaveManager.Delete(Chain + slot);
-        SaveManager.Saveint(MasterRune + slot, 0);
-        SaveManager.Saveint(MasterWeapon + slot, 0);
-        SaveManager.Saveint(SpotKey(spot) + slot, 1);
+        SaveManager.Saveint(SaveKeys.QuestLineRarity.For(slot), 1);
+        SaveManager.Saveint(SaveKeys.QuestLineStep.For(slot), 1);
+        SaveManager.Delete(SaveKeys.QuestLineChain.For(slot));
+        SaveManager.Saveint(SaveKeys.FindMasterRuneQuest.For(slot), 0);
+        SaveManager.Saveint(SaveKeys.FindMasterWeaponQuest.For(slot), 0);
+        SaveManager.Saveint(SaveKeys.MainOverworldQuest.For(Fmt.Vector(spot), slot), 1);
     }
 
     /// <summary>The host's player strikes the sewer character: she has talked, and once all dungeons are cleared the
@@ -87,7 +87,7 @@ public static class QuestLine
     {
         int n = 0;
         for (int j = from; j <= 7; j++)
-            if (SaveManager.Loadint("0" + N(j) + "_Dungeoncleared" + slot) == 1) n++;
+            if (SaveManager.Loadint(SaveKeys.DungeonCleared.For(N(j), slot)) == 1) n++;
         return n;
     }
 }
