@@ -22,12 +22,12 @@ public static class WorldKeys
     /// <see cref="BiomeSeparator"/>, then "biome", then the suffix ("1" in a pre-built world file, the slot
     /// suffix in a save). (16, -32, 0) in a world file gives "16_-32_0biome1".
     /// </summary>
-    public static string TileBiomeKey(Vector3 organizerPosition, string suffix) =>
-        Fmt.Float(organizerPosition.X) + BiomeSeparator + Fmt.Float(organizerPosition.Y) + BiomeSeparator
-        + Fmt.Float(organizerPosition.Z) + "biome" + suffix;
+    public static string TileBiomeKey(Vector3 organizerPosition, string suffix) => SaveKeys.TileBiome.For(BiomePlace(organizerPosition), suffix);
+
+    static string BiomePlace(Vector3 p) => Fmt.Float(p.X) + BiomeSeparator + Fmt.Float(p.Y) + BiomeSeparator + Fmt.Float(p.Z);
 
     /// <summary>The tile biome key of a pre-built world file.</summary>
-    public static string BakedTileBiomeKey(Vector3 organizerPosition) => TileBiomeKey(organizerPosition, BakedSuffix);
+    public static string BakedTileBiomeKey(Vector3 organizerPosition) => SaveKeys.BakedTileBiome.For(BiomePlace(organizerPosition));
 
     /// <summary>Where a tile's organizer stands: the tile root lowered by 16, so root and organizer give one key.</summary>
     public static Vector3 OrganizerPositionOf(Vector3 tileRootPosition) => tileRootPosition - new Vector3(0f, 16f, 0f);
