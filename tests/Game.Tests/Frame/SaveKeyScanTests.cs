@@ -27,13 +27,6 @@ public sealed partial class SaveKeyScanTests
         "content/player/HudPlaygroundScene.cs",
         "content/player/LifePlaygroundScene.cs",
         "enchanting/Horse.cs",
-        "ui/menus/Options.cs",
-        "ui/menus/Options_Controls.cs",
-        "ui/menus/Options_Networking.cs",
-        "ui/minimap/FogofWarWithSaveing.cs",
-        "ui/minimap/MiniMapCollisionEnabler.cs",
-        "ui/pointer/MouseFollow.Actions.cs",
-        "ui/pointer/MouseFollow.DragDrop.cs",
     ];
 
     static readonly string[] Methods =
