@@ -26,7 +26,6 @@ public sealed partial class SaveKeyScanTests
         "content/items/StatuePlaygroundScene.cs",
         "content/player/HudPlaygroundScene.cs",
         "content/player/LifePlaygroundScene.cs",
-        "enchanting/Horse.cs",
     ];
 
     static readonly string[] Methods =
