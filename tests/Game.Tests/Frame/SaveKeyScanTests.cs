@@ -20,12 +20,6 @@ public sealed partial class SaveKeyScanTests
     /// <summary>Files whose keys are still built by hand; the list only shrinks.</summary>
     static readonly HashSet<string> NotYetMoved =
     [
-        "content/bosses/EndingPlaygroundScene.cs",
-        "content/frame/FrameMenus.cs",
-        "content/inventory/InventoryPlaygroundScene.cs",
-        "content/items/StatuePlaygroundScene.cs",
-        "content/player/HudPlaygroundScene.cs",
-        "content/player/LifePlaygroundScene.cs",
     ];
 
     static readonly string[] Methods =
