@@ -33,7 +33,7 @@ public static class BossPeer
     }
 
     /// <summary>The slot suffix of the current slot.</summary>
-    public static string Slot => Globals.savefilenonalloc.Length > 0 ? Globals.savefilenonalloc : SaveManager.LoadString("save");
+    public static string Slot => Globals.savefilenonalloc.Length > 0 ? Globals.savefilenonalloc : SaveManager.LoadString(SaveKeys.Save);
 
     public static bool Has(string? text, string word) => text != null && text.Contains(word, StringComparison.Ordinal);
 

@@ -80,7 +80,7 @@ public class BossSpawner : Component
         Reskin(area);
         MakeBoss(area);
         if (GetComponent<SpriteRenderer>() is { } marker) marker.Enabled = false;
-        if (!area.Contains("Darkworld_Dungeon", StringComparison.Ordinal) && SaveManager.Loadint(area + "cleared" + BossPeer.Slot) == 1 && bosssaveing.IsAlive())
+        if (!area.Contains("Darkworld_Dungeon", StringComparison.Ordinal) && SaveManager.Loadint(SaveKeys.AreaCleared.For(area, BossPeer.Slot)) == 1 && bosssaveing.IsAlive())
         {
             Despawn(bosssaveing!);
             return;
@@ -157,13 +157,13 @@ public class BossSpawner : Component
             sub.debugcurrentscene = area;
             sub.isdebugbossroom = true;
             if (boss.GetComponent<CharacterSheet>() is { } sheet)
-                sheet.difficultyall = n > 0 ? S * (SaveManager.Loadint("biome" + Num(n) + "scalefactor" + BossPeer.Slot) + 3) : S * (S + 11);
+                sheet.difficultyall = n > 0 ? S * (SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(Num(n), BossPeer.Slot)) + 3) : S * (S + 11);
             if (n == 5) Log.Info(RandomEnemySpawner.biome5scalingfactor.ToString(CultureInfo.InvariantCulture));
             Enemy.SpawnOnActiveServer(boss);
         }
         else if (bosstype == "Npcboss")
         {
-            if (SaveManager.Loadint(area + BossPeer.Slot + "darknpc") != 0) return;
+            if (SaveManager.Loadint(SaveKeys.DarkNpc.For(area, BossPeer.Slot)) != 0) return;
             var template = AndroidPreloadLevels.Instance?.randomnpcgameobject ?? (Templates.Exists(RandomNpcPath) ? Templates.Get(RandomNpcPath) : null);
             if (template == null) { Log.Warning("BossSpawner: no boss character template"); return; }
             var boss = Instantiate(template, at, Transform.Rotation);
@@ -268,7 +268,7 @@ public class BossSpawner : Component
     void Gollum()
     {
         int biome = Root.GetComponent<NetworkOverworldSyncVariables>()?.localbiome ?? 0;
-        string key = "gollumdefeated" + Num(biome) + BossPeer.Slot;
+        string key = SaveKeys.GollumDefeated.For(Num(biome), BossPeer.Slot);
         bool overworld = bosstype == "Overworld";
         if (overworld && overworldgollem != null && !gollemdefeated && overworldgollem.GetComponent<Enemy>() is { currenthealth: <= 0 })
         {

@@ -47,7 +47,7 @@ public partial class Demiurge_Attacks : NetworkBehaviour
     public Enemy? cachenemy;
     public float shoottimer;
 
-    static string Slot => SaveManager.LoadString("save");
+    static string Slot => SaveManager.LoadString(SaveKeys.Save);
 
     // ---------------------------------------------------------------- necks by number
 
@@ -106,7 +106,7 @@ public partial class Demiurge_Attacks : NetworkBehaviour
         cachanimator = GetComponent<Animator>();
         cachenemy = GetComponent<Enemy>();
         // the slot keeps its new-game-plus level, 8 for each start; the boss counts starts
-        int plus = SaveManager.file != null ? SaveManager.Loadint("newgameplusnewgameretain" + Slot) / SaveManager.NewGamePlusLevelStep : 0;
+        int plus = SaveManager.file != null ? SaveManager.Loadint(SaveKeys.NewGamePlus.For(Slot)) / SaveManager.NewGamePlusLevelStep : 0;
         if (cachcahratcersheet != null) cachcahratcersheet.difficultyall = Globals.difficulltyscaler * (initalscaling + plus + 2);
     }
 

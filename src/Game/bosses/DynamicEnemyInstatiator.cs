@@ -29,8 +29,8 @@ public class DynamicEnemyInstatiator : Component
         yield return Wait.EndOfFrame;
         if (Host && area.Contains("Dungeon", StringComparison.Ordinal))
         {
-            string slot = SaveManager.LoadString("save");
-            while (SaveManager.Loadint(area + "loaded" + slot) != 1) yield return null;
+            string slot = SaveManager.LoadString(SaveKeys.Save);
+            while (SaveManager.Loadint(SaveKeys.AreaLoaded.For(area, slot)) != 1) yield return null;
         }
         if (body.IsAlive()) body!.Simulated = true;
     }

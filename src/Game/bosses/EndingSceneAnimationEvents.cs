@@ -25,8 +25,8 @@ public class EndingSceneAnimationEvents : Component
 
     Animator? _animator;
 
-    static string Slot => SaveManager.LoadString("save");
-    static string SecretKey => "secretendingnewgameretain" + Slot;
+    static string Slot => SaveManager.LoadString(SaveKeys.Save);
+    static string SecretKey => SaveKeys.SecretEnding.For(Slot);
 
     static Entity? FadeImage() => Entity.FindIncludingInactive("CanvasLoader")?.Transform.Find("fadeout")?.Entity;
 
@@ -167,7 +167,7 @@ public class EndingSceneAnimationEvents : Component
     /// <summary>Keeps the character's health full across the wipe, then opens the overworld as the session's scene.</summary>
     public static IEnumerator returntooverworld()
     {
-        SaveManager.SaveFloat("currenthealthnewgameretain" + Slot, 200f);
+        SaveManager.SaveFloat(SaveKeys.CurrentHealth.For(Slot), 200f);
         var catalogue = AndroidPreloadLevels.Instance;
         if (catalogue.IsAlive())
         {

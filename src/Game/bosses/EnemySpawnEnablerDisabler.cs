@@ -92,7 +92,7 @@ public class EnemySpawnEnablerDisabler : Component
             Destroy(Entity);
         }
         if (npc != null && (npc.isatsewer || (npc.merchentnpc && monster.Transform.Root.Entity.Name.Contains("House_npc", StringComparison.Ordinal)
-            && SaveManager.Loadint("hasboughthouse") != 1))) return;
+            && SaveManager.Loadint(SaveKeys.HasBoughtHouse) != 1))) return;
         if (npc != null && npc.merchentnpc && !npc.iscampfirenpc) { Remove(); return; }
         if (npc != null) { if (npc.dungeonminiquestnpc && !npc.iscampfirenpc) Remove(); return; }
         var enemy = monster.GetComponent<Enemy>();

@@ -50,8 +50,8 @@ public class RandomEnemySpawner : Component
 
     static void LoadFactors(bool onlyEmpty)
     {
-        string slot = Globals.savefilenonalloc.Length > 0 ? Globals.savefilenonalloc : SaveManager.LoadString("save");
-        int Load(int cur, int n) => onlyEmpty && cur != 0 ? cur : SaveManager.Loadint("biome" + Num(n) + "scalefactor" + slot);
+        string slot = Globals.savefilenonalloc.Length > 0 ? Globals.savefilenonalloc : SaveManager.LoadString(SaveKeys.Save);
+        int Load(int cur, int n) => onlyEmpty && cur != 0 ? cur : SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(Num(n), slot));
         biome1scalingfactor = Load(biome1scalingfactor, 1);
         biome2scalingfactor = Load(biome2scalingfactor, 2);
         biome3scalingfactor = Load(biome3scalingfactor, 3);
@@ -249,8 +249,8 @@ public class RandomEnemySpawner : Component
         }
         else if (area == "Overworld_Random")
         {
-            string slot = Globals.savefilenonalloc.Length > 0 ? Globals.savefilenonalloc : SaveManager.LoadString("save");
-            rn.enemytype = SaveManager.LoadString("2destroymonstertype" + slot) == "Knight" ? "swordknight" : "thief";
+            string slot = Globals.savefilenonalloc.Length > 0 ? Globals.savefilenonalloc : SaveManager.LoadString(SaveKeys.Save);
+            rn.enemytype = SaveManager.LoadString(SaveKeys.SideQuestType.For(2, slot)) == "Knight" ? "swordknight" : "thief";
         }
     }
 

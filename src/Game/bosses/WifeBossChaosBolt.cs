@@ -126,7 +126,7 @@ public class WifeBossChaosBolt : Component
 
     public void Drophelmet()
     {
-        string key = "sophiamaskhasdropped" + SaveManager.LoadString("save");
+        string key = SaveKeys.SophiaMaskHasDropped.For(SaveManager.LoadString(SaveKeys.Save));
         if (SaveManager.Loadint(key) != 0 || item == null) return;
         var at = wifemasklocation.IsAlive() ? wifemasklocation!.Transform.Position : Transform.Position;
         item = Instantiate(item, at, Quaternion.Identity);

@@ -30,7 +30,7 @@ public class wispyspawner : Component
 
     static string One(float v) => v.ToString("F1", CultureInfo.InvariantCulture);
 
-    string KilledKey => "merchentnpchasbeenkilled" + BossPeer.Slot + PositionText(Transform.Position);
+    string KilledKey => SaveKeys.MerchantNpcHasBeenKilled.For(PositionText(Transform.Position), BossPeer.Slot);
 
     protected override void OnEnabled() => runonlyonce = false;
 
@@ -54,7 +54,7 @@ public class wispyspawner : Component
     {
         runonlyonce = true;
         string slot = BossPeer.Slot;
-        if (SaveManager.Loadint(KilledKey) == 1 || SaveManager.Loadint("merchentitembought" + Biome.ToString(CultureInfo.InvariantCulture) + slot) == 1)
+        if (SaveManager.Loadint(KilledKey) == 1 || SaveManager.Loadint(SaveKeys.MerchantItemBought.For(Biome.ToString(CultureInfo.InvariantCulture), slot)) == 1)
         {
             nolongerspawnmerchent = true;
             return false;
@@ -90,8 +90,8 @@ public class wispyspawner : Component
         int d = 0;
         for (int n = 1; n <= 7; n++)
             if (biome == n || area == "0" + n.ToString(CultureInfo.InvariantCulture) + "_Dungeon")
-                d = Globals.difficulltyscaler * (SaveManager.Loadint("biome" + n.ToString(CultureInfo.InvariantCulture) + "scalefactor" + slot) + 3);
-        if (biome == 8 || area == "08_Dungeon") d = Globals.difficulltyscaler * (SaveManager.Loadint("biome7scalefactor" + slot) + 3);
+                d = Globals.difficulltyscaler * (SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(n.ToString(CultureInfo.InvariantCulture), slot)) + 3);
+        if (biome == 8 || area == "08_Dungeon") d = Globals.difficulltyscaler * (SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(7, slot)) + 3);
         return d <= 39 ? 40 : d;
     }
 

@@ -223,21 +223,7 @@ public partial class Melee
         if (npc == null) return true;
         if (!npc.isatsewer) return false;
         if (!HostPeer(AttackerRoot)) return true;
-        string slot = SaveManager.LoadString("save");
-        SaveManager.Saveint("wifehastalkedoverworld" + slot, 1);
-        int cleared = 0;
-        for (int i = 0; i <= 7; i++)
-            if (SaveManager.Loadint("0" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_Dungeoncleared" + slot) == 1) cleared++;
-        if (cleared != 7 || SaveManager.Loadint("haskillallarchons_quest" + slot) == 2) return true;
-        SaveManager.Saveint("haskillallarchons_quest" + slot, 2);
-        var player = PlayerStats.Instance?.player;
-        if (player?.GetComponent<CharacterSheet>() is { } sheet) sheet.ExpGlobal += sheet.difficultybae * 500;
-        if (player?.GetComponent<NetworkPlayerCommandSync>() is { } sync)
-        {
-            sync.Rpc_Sendtext("Quest<color=#FFD28F> \"Archons\"</color> Completed.");
-            sync.Rpc_Mainquestcomplete();
-        }
-        if (player != null) SoundManager.universaltimesound("quest_complete", player.Transform.Position);
+        QuestLine.SewerCharacterStruck(SaveManager.LoadString(SaveKeys.Save));
         return true;
     }
 

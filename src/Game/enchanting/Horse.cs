@@ -87,7 +87,6 @@ public partial class Horse : NetworkBehaviour
     static bool Host => Loader.IsHost;
     Controls? RiderControls => player?.GetComponent<Controls>();
     Animator? RiderAnimator => player?.GetComponent<Animator>();
-    string Slot(string key) => key + savefile;
 
     protected override void FirstFrame()
     {
@@ -96,13 +95,13 @@ public partial class Horse : NetworkBehaviour
         cacheanimator = GetComponent<Animator>();
         cacherigidbody = GetComponent<Body2D>();
         cachelayersorting = GetComponent<LayerSorting>();
-        savefile = SaveManager.LoadString("save");                                                    // 2
+        savefile = SaveManager.LoadString(SaveKeys.Save);                                                    // 2
         blackhorsesprite = Assets.LoadSprites(BlackFolder);                                           // 3
         blackhorseidlesprite = Assets.LoadSprites(BlackFolder + "_idle_2");
         blackhorserunsprite = Assets.LoadSprites(BlackFolder + "_run");
         blackhorsewalksprite = Assets.LoadSprites(BlackFolder + "_walk");
         minimap = Transform.Find("MiniMapIcon");                                                      // 4
-        if (SaveManager.Loadint(Slot("hasblackhorse")) == 1) blackhorse = true;                       // 5
+        if (SaveManager.Loadint(SaveKeys.HasBlackHorse.For(savefile)) == 1) blackhorse = true;                       // 5
         if (!Entity.Name.Contains("Clone", StringComparison.Ordinal) && Host)                         // 6
         {
             var template = horse.IsAlive() ? horse : Templates.Get(HorseTemplatePath);
@@ -127,11 +126,11 @@ public partial class Horse : NetworkBehaviour
         previousposistion = here;
         var rider = player;
         if (Host && rider == null) SetBool("run", false);                                             // 2
-        if (Host && Transform.Root == Transform && SaveManager.Exist(Slot("hashorse")) && Loader.bonfirereset) // 3
+        if (Host && Transform.Root == Transform && SaveManager.Exist(SaveKeys.HasHorse.For(savefile)) && Loader.bonfirereset) // 3
             NetworkDestroy();
         if (minimap != null)                                                                            // 4
         {
-            bool show = Host && SaveManager.Exist(Slot("hashorse")) && rider == null;
+            bool show = Host && SaveManager.Exist(SaveKeys.HasHorse.For(savefile)) && rider == null;
             if (minimap.Entity.ActiveSelf != show) minimap.Entity.SetActive(show);
         }
         if (rider != null) Ridden();                                                                    // 5

@@ -62,7 +62,7 @@ public partial class Enemy
     /// <summary>The "Archons" quest moves on with every boss-room boss while it runs.</summary>
     void ArchonsBanner(string slot)
     {
-        if (scenemanagername != "Bossroom" || SaveManager.Loadint("haskillallarchons_quest" + slot) == 0) return;
+        if (scenemanagername != "Bossroom" || SaveManager.Loadint(SaveKeys.KillAllArchonsQuest.For(slot)) == 0) return;
         var banner = Entity.FindIncludingInactive("Canvas")?.Transform.Find("FastQuestText")?.Entity;
         if (banner == null) return;
         if (banner.GetComponent<UIText>() is { } t) t.Text = "Quest<color=#FFD28F> \"Archons\"</color> Updated.";
@@ -81,7 +81,7 @@ public partial class Enemy
                     && icon.dungeontype.ToString(CultureInfo.InvariantCulture).StartsWith(area[1]))
                     icon.spritename = "cleared";
         for (int n = 1; n <= 7; n++)
-            if (SaveManager.Loadint("0" + n.ToString(CultureInfo.InvariantCulture) + "_Dungeoncleared" + slot) != 1) return;
+            if (SaveManager.Loadint(SaveKeys.DungeonCleared.For(n.ToString(CultureInfo.InvariantCulture), slot)) != 1) return;
         Achievements.instance?.DefeatAllBosses();
     }
 

@@ -175,20 +175,20 @@ public partial class Enemy
         bool host = IsHostPeer;
         if (host && cachedHumanoid is { isnpcinvader: true })
         {
-            SaveManager.Saveint("invadernpcdead" + slot + RootArea(), 1);
-            string key = "amountofcorruptedsoulscollectednewgameretain" + slot;
+            SaveManager.Saveint(SaveKeys.InvaderNpcDead.For(RootArea(), slot), 1);
+            string key = SaveKeys.CorruptedSoulsCollected.For(slot);
             SaveManager.Saveint(key, SaveManager.Loadint(key) + 1);
             Achievements.instance?.StealSouls();
         }
-        if (host && ismalformed) SaveManager.Saveint("malformdead" + slot, 1);
+        if (host && ismalformed) SaveManager.Saveint(SaveKeys.MalformDead.For(slot), 1);
         if (host && ismonad)
         {
             MonadRemains();
-            SaveManager.Saveint("monaddead" + slot, 1);
+            SaveManager.Saveint(SaveKeys.MonadDead.For(slot), 1);
         }
         if (host && Has(OwnName, "demiurge_npc"))
         {
-            SaveManager.Saveint("demiurgnpcdefeated" + slot, 1);
+            SaveManager.Saveint(SaveKeys.DemiurgNpcDefeated.For(slot), 1);
             DemiurgeNpcFalls();
             return;
         }
@@ -304,7 +304,7 @@ public partial class Enemy
         var itemObject = Instantiate(template, at, Quaternion.Identity);
         var item = itemObject.GetComponent<Item>();
         bool elite = GetComponent<EliteMobs>() != null;
-        bool unlocked = SaveManager.Loadint("elitecanspawnnewgameretain" + slot) != 0;
+        bool unlocked = SaveManager.Loadint(SaveKeys.EliteCanSpawn.For(slot)) != 0;
         int tier = LootTier(roll, enemytype, unlocked, elite, cachedHumanoid is { isbossnpc: true }, ismalformed, InDarkWorld, ismonad, OwnName);
         if (item != null)
         {
@@ -314,17 +314,17 @@ public partial class Enemy
 
         if (enemytype == 3)
         {
-            if (cachedHumanoid != null && cachedRandomnpc is { bossnpc: true }) SaveManager.Saveint(RootArea() + slot + "darknpc", 1);
+            if (cachedHumanoid != null && cachedRandomnpc is { bossnpc: true }) SaveManager.Saveint(SaveKeys.DarkNpc.For(RootArea(), slot), 1);
             player = Entity.Find("player");
             if (Has(OwnName, "demiurge_boss"))
             {
-                SaveManager.Saveint("demiurgedefeated" + slot, 1);
+                SaveManager.Saveint(SaveKeys.DemiurgeDefeated.For(slot), 1);
                 DemiurgeBossFalls();
             }
-            if (Has(OwnName, "wife_boss")) SaveManager.Saveint("wifedestroyed" + slot, 1);
+            if (Has(OwnName, "wife_boss")) SaveManager.Saveint(SaveKeys.WifeDestroyed.For(slot), 1);
             if (!iselitemob)
             {
-                SaveManager.Saveint(RootArea() + "cleared" + slot, 1);
+                SaveManager.Saveint(SaveKeys.AreaCleared.For(RootArea(), slot), 1);
                 MarkCleared(RootArea(), slot);
             }
             VictorySong();
@@ -435,7 +435,7 @@ public partial class Enemy
         if (enemytype == 3 && !elite)
         {
             controls?.cleansesoul();
-            string key = "amountofgoodsoulscollectednewgameretain" + slot;
+            string key = SaveKeys.GoodSoulsCollected.For(slot);
             SaveManager.Saveint(key, SaveManager.Loadint(key) + 1);
             Achievements.instance?.GainSouls();
             // the host's own song comes with the loot, which only the host drops
@@ -454,7 +454,7 @@ public partial class Enemy
                 sheet.blackcoin += bae;
             }
             controls?.cointext_difficulty();
-            string key = "Elitesdestroyednewgameretain" + slot;
+            string key = SaveKeys.ElitesDestroyed.For(slot);
             SaveManager.Saveint(key, SaveManager.Loadint(key) + 1);
             Achievements.instance?.DestroyElites();
         }
@@ -484,11 +484,11 @@ public partial class Enemy
     void HuntingQuest(string slot, string name)
     {
         string biome = alliancebiome.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string type = SaveManager.LoadString(biome + "destroymonstertype" + slot);
+        string type = SaveManager.LoadString(SaveKeys.SideQuestType.For(biome, slot));
         if (type.Length == 0) return;
         bool match = Has(name, type) || (Has(name, "agroNpc") && cachedRandomnpc?.enemytype == "swordknight" && type == "Knight");
         if (!match) return;
-        string key = biome + "destroymonsteramount" + slot;
+        string key = SaveKeys.SideQuestAmount.For(biome, slot);
         int count = SaveManager.Loadint(key);
         if (count >= Globals.sidequestamountoget) return;
         count++;
@@ -522,20 +522,20 @@ public partial class Enemy
         sheet.difficultyall += Globals.difficulltyscaler;
         sheet.difficultybae = sheet.difficultyall / Globals.difficulltyscaler;
         increaseglobaldifficulty();
-        SaveManager.Saveint("difficultynewgameretain" + SlotSuffix, sheet.difficultyall);
+        SaveManager.Saveint(SaveKeys.Difficulty.For(SlotSuffix), sheet.difficultyall);
     }
 
     /// <summary>Unlocks elites and raises every biome whose dungeon is still standing.</summary>
     public void increaseglobaldifficulty()
     {
         string slot = SlotSuffix;
-        SaveManager.Saveint("elitecanspawnnewgameretain" + slot, 1);
-        if (SaveManager.Loadint("newgameamount" + slot) >= Globals.maxDifficulty || Has(OwnName, "wife_boss")) return;
+        SaveManager.Saveint(SaveKeys.EliteCanSpawn.For(slot), 1);
+        if (SaveManager.Loadint(SaveKeys.NewGameAmount.For(slot)) >= Globals.maxDifficulty || Has(OwnName, "wife_boss")) return;
         for (int n = 1; n <= 7; n++)
         {
             string num = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (SaveManager.Loadint("0" + num + "_Dungeoncleared" + slot) == 1) continue;
-            string key = "biome" + num + "scalefactor" + slot;
+            if (SaveManager.Loadint(SaveKeys.DungeonCleared.For(num, slot)) == 1) continue;
+            string key = SaveKeys.BiomeScaleFactor.For(num, slot);
             SaveManager.Saveint(key, SaveManager.Loadint(key) + 1);
         }
         RandomEnemySpawner.refreshscaling();
@@ -551,7 +551,7 @@ public partial class Enemy
         foreach (var (word, kind) in new[] { ("Dungeon", 0), ("Overworld_Random", 9) })
         {
             if (!Has(scenemanagername, word)) continue;
-            if (SaveManager.Loadint(scenemanagername + "questitem" + slot) == 1) continue;
+            if (SaveManager.Loadint(SaveKeys.AreaQuestItem.For(scenemanagername, slot)) == 1) continue;
             if (Rng.Range(0, 100) != 0) continue;
             var at = Transform.Position + new Vector3(0, kind == 9 ? (ismonad ? 16 : 0) + (ismimic ? 16 : 0) : 0, 0);
             if (isflyer && localclientplayer.IsAlive()) at = localclientplayer!.Transform.Position;
@@ -566,7 +566,7 @@ public partial class Enemy
                 it.bosskey_type = "";
                 it.localcharactersheetitemdropdifficulty = cachedcharactersheet?.difficultybae ?? 0;
             }
-            SaveManager.Saveint(scenemanagername + "questitem" + slot, 1);
+            SaveManager.Saveint(SaveKeys.AreaQuestItem.For(scenemanagername, slot), 1);
             SpawnItem(o);
         }
     }

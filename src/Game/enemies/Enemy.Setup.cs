@@ -238,7 +238,7 @@ public partial class Enemy
         int clients = ActiveServer()?.Connections.Count ?? 0;
         int hostNewGame = Hostplayer?.GetComponent<CharacterSheet>()?.trueNewGameAmount
             ?? Entity.Find("player")?.GetComponent<CharacterSheet>()?.trueNewGameAmount ?? 0;
-        float newGamePlus = SaveManager.Loadint("newgameplusnewgameretain" + SlotSuffix);
+        float newGamePlus = SaveManager.Loadint(SaveKeys.NewGamePlus.For(SlotSuffix));
         var (h, armourFactor) = ScaledHealth(sheet.health, sheet.difficultyall, sheet.difficultybae, enemytype, OwnName,
             Has(scenemanagername, "Darkworld"), newGamePlus, hostNewGame, clients, GetComponent<FiendBaby>() != null);
         sheet.health = h;
@@ -425,7 +425,7 @@ public partial class Enemy
     public void elitemobfunction()
     {
         if (!IsHostPeer || enemytype != 2) return;
-        if (SaveManager.Loadint("elitecanspawnnewgameretain" + SlotSuffix) != 1) return;
+        if (SaveManager.Loadint(SaveKeys.EliteCanSpawn.For(SlotSuffix)) != 1) return;
         if (Rng.Range(0, 100) > 4) return;
         if (Has(OwnName, "demi_head_enemy")) return;
         if (Entity.GetComponentInChildren<Npc>(true) != null && !Has(OwnName, "agroNpc")) return;

@@ -290,7 +290,7 @@ public partial class Enemy : NetworkBehaviour
 
     string OwnName => NameOf(Entity);
 
-    static string SlotSuffix => Globals.savefilenonalloc.Length > 0 ? Globals.savefilenonalloc : SaveManager.LoadString("save");
+    static string SlotSuffix => Globals.savefilenonalloc.Length > 0 ? Globals.savefilenonalloc : SaveManager.LoadString(SaveKeys.Save);
 
     /// <summary>The enemy's area through its root's area tag.</summary>
     string RootArea()

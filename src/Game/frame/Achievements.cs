@@ -42,14 +42,14 @@ public class Achievements : Component
 
     public void GainSouls()
     {
-        if (SaveManager.Loadint("amountofgoodsoulscollectednewgameretain" + Suffix) > 49) Report("achievement_gainsouls");
+        if (SaveManager.Loadint(SaveKeys.GoodSoulsCollected.For(Suffix)) > 49) Report("achievement_gainsouls");
     }
 
     public void monadachieve() => Report("achievement_monad");
 
     public void DestroyElites()
     {
-        if (SaveManager.Loadint("Elitesdestroyednewgameretain" + Suffix) > 24) Report("achievement_destroyelites");
+        if (SaveManager.Loadint(SaveKeys.ElitesDestroyed.For(Suffix)) > 24) Report("achievement_destroyelites");
     }
 
     public void ShadeUnlocked() => Report("achievement_shadeunlocked");

@@ -41,7 +41,7 @@ public class DeveloperEndgameAids : Component
             return;
         }
         string slot = Globals.savefilenonalloc;
-        for (int n = 2; n <= 7; n++) SaveManager.Saveint("statueactive0" + n.ToString(CultureInfo.InvariantCulture) + "_Dungeon" + slot, 1);
+        for (int n = 2; n <= 7; n++) SaveManager.Saveint(SaveKeys.StatueActive.For("0" + n.ToString(CultureInfo.InvariantCulture) + "_Dungeon", slot), 1);
         var from = player.Transform.Position;
         var door = World.FindComponents<LevelLoading>(includeInactive: true)
             .Where(l => !l.Transform.Root.Entity.IsTemplate && l.Entity.Name == "SewerEntrance" && l.levelname == "Sewers"

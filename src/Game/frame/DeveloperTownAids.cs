@@ -41,8 +41,8 @@ public class DeveloperTownAids : Component
         int count = 0;
         for (int n = 1; n <= 7; n++)
         {
-            if (SaveManager.Loadint(QuestLine.SideQuestKey(n) + QuestLine.Slot) != 1) continue;
-            SaveManager.Saveint(QuestLine.SideAmountKey(n) + QuestLine.Slot, Globals.sidequestamountoget);
+            if (SaveManager.Loadint(SaveKeys.SideQuest.For(n, QuestLine.Slot)) != 1) continue;
+            SaveManager.Saveint(SaveKeys.SideQuestAmount.For(n, QuestLine.Slot), Globals.sidequestamountoget);
             count++;
         }
         Log.Info("Developer aids: " + count.ToString(CultureInfo.InvariantCulture) + " side quests count their kills as done.");

@@ -145,11 +145,11 @@ public class Globals : Component
         Time.MaximumDeltaTime = maximumtimestamp;
 
         currentscenenonalloc = OwnArea();
-        if (SaveManager.file != null) savefilenonalloc = SaveManager.LoadString("save");
+        if (SaveManager.file != null) savefilenonalloc = SaveManager.LoadString(SaveKeys.Save);
         if (SaveManager.instance.IsAlive())
         {
-            hasoverworldbeenloaded = SaveManager.Loadint("fullyloaded" + savefilenonalloc);
-            firstimeloadingoverworld = SaveManager.Loadint("firsttimeloadingoverworld" + savefilenonalloc);
+            hasoverworldbeenloaded = SaveManager.Loadint(SaveKeys.FullyLoaded.For(savefilenonalloc));
+            firstimeloadingoverworld = SaveManager.Loadint(SaveKeys.FirstTimeLoadingOverworld.For(savefilenonalloc));
         }
 
         difficulltyscaler = 10;
@@ -344,8 +344,8 @@ public class Globals : Component
 
         if (SaveManager.file != null)
         {
-            if (hasoverworldbeenloaded == 0) hasoverworldbeenloaded = SaveManager.Loadint("fullyloaded" + savefilenonalloc);
-            if (firstimeloadingoverworld == 0) firstimeloadingoverworld = SaveManager.Loadint("firsttimeloadingoverworld" + savefilenonalloc);
+            if (hasoverworldbeenloaded == 0) hasoverworldbeenloaded = SaveManager.Loadint(SaveKeys.FullyLoaded.For(savefilenonalloc));
+            if (firstimeloadingoverworld == 0) firstimeloadingoverworld = SaveManager.Loadint(SaveKeys.FirstTimeLoadingOverworld.For(savefilenonalloc));
         }
 
         if (FramePlatform.AllocatedBytes > MemoryReleaseThreshold) FramePlatform.ReleaseUnusedAssets();

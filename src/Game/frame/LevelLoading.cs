@@ -82,8 +82,8 @@ public class LevelLoading : NetworkBehaviour
         if (!IsHost && area == "Overworld_Random") StartRoutine(assignDungeonForClient());
 
         player = Entity.Find("player");
-        grieflevelclear = SaveManager.Loadint("Grief Dungeoncleared" + Slot) == 1;
-        deungeon2levelclear = SaveManager.Loadint("Fortress of Frostcleared" + Slot) == 1;
+        grieflevelclear = SaveManager.Loadint(SaveKeys.AreaCleared.For("Grief Dungeon", Slot)) == 1;
+        deungeon2levelclear = SaveManager.Loadint(SaveKeys.AreaCleared.For("Fortress of Frost", Slot)) == 1;
 
         var rules = new SetupInput(Entity.Name, Root.Name, area, IsHost, grieflevelclear, deungeon2levelclear, customlevel);
         var result = SetupRules(rules, levelname);
@@ -92,8 +92,8 @@ public class LevelLoading : NetworkBehaviour
         if (result.SavesBossRoomReturn)
         {
             var p = Transform.Position;
-            SaveManager.SaveFloat("playerx" + area + "bossroom" + Slot, p.X);
-            SaveManager.SaveFloat("playery" + area + "bossroom" + Slot, p.Y - 10f);
+            SaveManager.SaveFloat(SaveKeys.PlayerXBossroom.For(area, Slot), p.X);
+            SaveManager.SaveFloat(SaveKeys.PlayerYBossroom.For(area, Slot), p.Y - 10f);
         }
     }
 
@@ -279,7 +279,7 @@ public class LevelLoading : NetworkBehaviour
                 if (IsHost) StoreSewerReturn(7, area);
             }
             NetworkGlobals.positiontogotoinoverworld = new Vector3(
-                SaveManager.LoadFloat("playerx" + Slot), SaveManager.LoadFloat("playery" + Slot), 1f);
+                SaveManager.LoadFloat(SaveKeys.PlayerX.For(Slot)), SaveManager.LoadFloat(SaveKeys.PlayerY.For(Slot)), 1f);
             return;
         }
         Log.Info("thisisrunngin");
@@ -299,8 +299,8 @@ public class LevelLoading : NetworkBehaviour
     public static Vector2 SewerReturnPoint(int n)
     {
         string key = "SewerEntrance" + n.ToString(CultureInfo.InvariantCulture);
-        if (SaveManager.Exist(key + "sewerpositionx" + Slot) || EntranceDoorOf(n) is not { } door)
-            return new Vector2(SaveManager.LoadFloat(key + "sewerpositionx" + Slot) + 10f, SaveManager.LoadFloat(key + "sewerpositiony" + Slot) - 20f);
+        if (SaveManager.Exist(SaveKeys.SewerPositionX.For(key, Slot)) || EntranceDoorOf(n) is not { } door)
+            return new Vector2(SaveManager.LoadFloat(SaveKeys.SewerPositionX.For(key, Slot)) + 10f, SaveManager.LoadFloat(SaveKeys.SewerPositionY.For(key, Slot)) - 20f);
         var b = FrameServices.BoundsOf(door.GetComponent<Collider2D>(), door.Transform.Position);
         return new Vector2(b.Center.X, b.Min.Y - 20f);
     }
@@ -317,11 +317,11 @@ public class LevelLoading : NetworkBehaviour
     void StoreSewerReturn(int n, string area)
     {
         var point = SewerReturnPoint(n);
-        SaveManager.SaveFloat("playerx" + Slot, point.X);
-        SaveManager.SaveFloat("playery" + Slot, point.Y);
-        if (SaveManager.Loadint("firsttimeleavingbossroom" + area + Slot) == 0)
+        SaveManager.SaveFloat(SaveKeys.PlayerX.For(Slot), point.X);
+        SaveManager.SaveFloat(SaveKeys.PlayerY.For(Slot), point.Y);
+        if (SaveManager.Loadint(SaveKeys.FirstTimeLeavingBossroom.For(area, Slot)) == 0)
         {
-            SaveManager.Saveint("firsttimeleavingbossroom" + area + Slot, 1);
+            SaveManager.Saveint(SaveKeys.FirstTimeLeavingBossroom.For(area, Slot), 1);
             var local = FrameServices.LocalPlayer?.GetComponent<Controls>();
             if (local != null) Controls.hasleftbossroom = true;
         }
@@ -363,7 +363,7 @@ public class LevelLoading : NetworkBehaviour
         yield return new WaitSeconds(1f);
 
         if (area == "Darkworld" && FrameServices.LocalPlayer.IsAlive())
-            SaveManager.SaveVector3("playerdarkworldposistion" + Slot, FrameServices.LocalPlayer!.Transform.Position + new Vector3(0f, -20f, 0f));
+            SaveManager.SaveVector3(SaveKeys.PlayerDarkworldPosition.For(Slot), FrameServices.LocalPlayer!.Transform.Position + new Vector3(0f, -20f, 0f));
         fadeoutcoloer = 0;
         float c = fadeoutcoloer;
         var fade = controls.fadeout;
@@ -386,7 +386,7 @@ public class LevelLoading : NetworkBehaviour
 
         LoadingScreenManager.previousscene = Scenes.ActiveScene;
         var doorBounds = FrameServices.BoundsOf(GetComponent<Collider2D>(), Transform.Position);
-        if (IsHost && area == "Overworld_Random") SaveManager.SaveFloat("playery" + Slot, doorBounds.Min.Y - 20f);
+        if (IsHost && area == "Overworld_Random") SaveManager.SaveFloat(SaveKeys.PlayerY.For(Slot), doorBounds.Min.Y - 20f);
 
         string target = levelname;
         if (target == "GuildHall")
@@ -490,7 +490,7 @@ public class LevelLoading : NetworkBehaviour
         controls.inventory?.GetComponent<PlayerStats>()?.saveing();
         SaveManager.WriteSaveToDisk();
         if (controls.horse.IsAlive())
-            SaveManager.SaveVector3("horselocation" + NetIdText(controls.horse!) + Slot, controls.horse!.Transform.Position - new Vector3(0f, 72f, 0f));
+            SaveManager.SaveVector3(SaveKeys.HorseLocation.For(NetIdText(controls.horse!), Slot), controls.horse!.Transform.Position - new Vector3(0f, 72f, 0f));
         if (FrameServices.PlayerCount >= 2)
         {
             controls.cachnetworkplayercommand?.Rpc_AllSave();

@@ -30,11 +30,11 @@ public static class RaceStartingKit
         "<color=#BFBFBF>" + name + "</color>\n<color=#FFD28F>+" + damage.ToString(System.Globalization.CultureInfo.InvariantCulture)
         + " <color=#FFFFFF>Damage</color></color>\n<color=#FFD28F>" + mark + "</color>|\n<color=#ffffff00>\nitemlevel\n?";
 
-    static readonly string[] ExpreqKeys =
+    static readonly SlotKey[] ExpreqKeys =
     [
-        "dexExpreqnewgameretain", "strExpreqnewgameretain", "strDexExpreqnewgameretain", "strIntExpreqnewgameretain",
-        "strSpiExpreqnewgameretain", "dexSpiExpreqnewgameretain", "dexIntExpreqnewgameretain",
-        "strDexIntExpreqnewgameretain", "intExpreqnewgameretain", "spiExpreqnewgameretain",
+        SaveKeys.DexExpreq, SaveKeys.StrExpreq, SaveKeys.StrDexExpreq, SaveKeys.StrIntExpreq,
+        SaveKeys.StrSpiExpreq, SaveKeys.DexSpiExpreq, SaveKeys.DexIntExpreq,
+        SaveKeys.StrDexIntExpreq, SaveKeys.IntExpreq, SaveKeys.SpiExpreq,
     ];
 
     const int MainHandSlot = 3, OffHandSlot = 5;
@@ -48,8 +48,8 @@ public static class RaceStartingKit
     public static void Write(string race, string suffix)
     {
         var (stats, display) = Weapon(race);
-        SaveManager.SaveString("racenewgameretain" + suffix, race);
-        SaveManager.SaveString("levelnewgameretain" + suffix, "Castle Ruins");
+        SaveManager.SaveString(SaveKeys.Race.For(suffix), race);
+        SaveManager.SaveString(SaveKeys.Level.For(suffix), "Castle Ruins");
         SaveManager.SaveString(PlayerStats.ItemSaveKey(MainHandSlot, suffix), stats);
         SaveManager.SaveString(DisplayKey(MainHandSlot, suffix), display + ItemLevelTrailer);
         if (HasShield(race))
@@ -57,11 +57,11 @@ public static class RaceStartingKit
             SaveManager.SaveString(PlayerStats.ItemSaveKey(OffHandSlot, suffix), ShieldStats);
             SaveManager.SaveString(DisplayKey(OffHandSlot, suffix), ShieldDisplay + ItemLevelTrailer);
         }
-        SaveManager.Saveint("statlevelnewgameretain" + suffix, 1);
-        SaveManager.Saveint("difficultynewgameretain" + suffix, 10);
-        SaveManager.SaveString("deathsoulsnewgameretain" + suffix, "soulless");
-        SaveManager.Saveint("deathsoulsamountnewgameretain" + suffix, 0);
-        foreach (var k in ExpreqKeys) SaveManager.Saveint(k + suffix, 200);
-        SaveManager.SaveString("gametypenewgameretain" + suffix, "hardcore");
+        SaveManager.Saveint(SaveKeys.StatLevel.For(suffix), 1);
+        SaveManager.Saveint(SaveKeys.Difficulty.For(suffix), 10);
+        SaveManager.SaveString(SaveKeys.DeathSouls.For(suffix), "soulless");
+        SaveManager.Saveint(SaveKeys.DeathSoulsAmount.For(suffix), 0);
+        foreach (var k in ExpreqKeys) SaveManager.Saveint(k.For(suffix), 200);
+        SaveManager.SaveString(SaveKeys.GameType.For(suffix), "hardcore");
     }
 }

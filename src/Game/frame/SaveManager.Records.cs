@@ -25,7 +25,7 @@ public partial class SaveManager
     public static void Chooseprebake()
     {
         if (!Loader.useprebaked) return;
-        string key = "prebaketouse" + CurrentSuffix;
+        string key = SaveKeys.PrebakeToUse.For(CurrentSuffix);
         if (Loadint(key) == 0) Saveint(key, Rng.Range(FirstPrebakedWorld, LastPrebakedWorld + 1));
         int number = Loadint(key);
         if (MainNetwork.isclient)
@@ -89,7 +89,7 @@ public partial class SaveManager
     static Vector2 SavedPlayerPosition()
     {
         string s = CurrentSuffix;
-        return new Vector2(LoadFloat("playerx" + s), LoadFloat("playery" + s));
+        return new Vector2(LoadFloat(SaveKeys.PlayerX.For(s)), LoadFloat(SaveKeys.PlayerY.For(s)));
     }
 
     static Vector2 PlayerPositionForBaked()
@@ -127,13 +127,13 @@ public partial class SaveManager
     public static List<string> LoadBakedWorld()
     {
         string s = CurrentSuffix;
-        if (!Exist("UsePrebak1" + s))
+        if (!Exist(SaveKeys.UsePrebak1.For(s)))
         {
-            Delete("playerx" + s);
-            Delete("playery" + s);
-            Delete("lastbonfiretorestat" + s);
-            Delete("initialbonfire" + s);
-            Saveint("UsePrebak1" + s, 1);
+            Delete(SaveKeys.PlayerX.For(s));
+            Delete(SaveKeys.PlayerY.For(s));
+            Delete(SaveKeys.LastBonfireRestedAt.For(s));
+            Delete(SaveKeys.InitialBonfire.For(s));
+            Saveint(SaveKeys.UsePrebak1.For(s), 1);
         }
         return NearestFirst(Tiles(prebakedfile, "worldsave"), PlayerPositionForBaked());
     }

@@ -41,7 +41,7 @@ public partial class SaveManager
         string suffix = Globals.savefilenonalloc;
         if (!CheckSlot(suffix, nameof(DeleteAllNewGame)) || file == null) return;
         DeleteWhere(k => k.Contains(suffix, StringComparison.Ordinal));
-        Delete("newgameplusnewgameretain" + CurrentSuffix);
+        Delete(SaveKeys.NewGamePlus.For(CurrentSuffix));
         WriteNow();
     }
 
@@ -70,16 +70,16 @@ public partial class SaveManager
 
         NetworkHostOnStart.lastscenename = null;
 
-        string amountKey = "newgameamount" + s;
+        string amountKey = SaveKeys.NewGameAmount.For(s);
         if (Loadint(amountKey) < Globals.maxDifficulty)
         {
             if (Loadint(amountKey) == 0) Saveint(amountKey, 1);
             Saveint(amountKey, Loadint(amountKey) + 1);
-            int level = Loadint("newgameplusnewgameretain" + s) + NewGamePlusLevelStep;
-            Saveint("newgameplusnewgameretain" + s, level);
-            Saveint("difficultynewgameretain" + s, Globals.difficulltyscaler * (level + 1));
+            int level = Loadint(SaveKeys.NewGamePlus.For(s)) + NewGamePlusLevelStep;
+            Saveint(SaveKeys.NewGamePlus.For(s), level);
+            Saveint(SaveKeys.Difficulty.For(s), Globals.difficulltyscaler * (level + 1));
         }
-        Saveint("newgameamountUInewgameretain" + s, Loadint("newgameamountUInewgameretain" + s) + 1);
+        Saveint(SaveKeys.NewGameAmountUI.For(s), Loadint(SaveKeys.NewGameAmountUI.For(s)) + 1);
 
         DeleteWorldKeys(current);
         WriteNow();
@@ -88,10 +88,10 @@ public partial class SaveManager
         if (!MainNetwork.ishost) return;
         for (int n = 1; n <= 7; n++)
         {
-            string key = "Dungeon" + n.ToString(CultureInfo.InvariantCulture) + "assigned" + current;
+            string key = SaveKeys.DungeonAssigned.For(n.ToString(CultureInfo.InvariantCulture), current);
             if (Loadint(key) == 0) Saveint(key, Rng.Range(1, 55));
         }
-        SaveFloat("currenthealthnewgameretain" + current, 200f);
+        SaveFloat(SaveKeys.CurrentHealth.For(current), 200f);
     }
 
     /// <summary>Clears the whole store, deletes the file in use from disk and destroys the store's object.</summary>

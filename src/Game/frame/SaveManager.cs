@@ -33,7 +33,7 @@ public partial class SaveManager : Component
         Savemanagergameobject = Entity;
         if (Globals.instance.IsAlive() && Globals.instance!.actiavestartmenusauto) openworldbakefile();
         assignnewdungeonfile();
-        TOSManager.agreed = Loadint("TOSAgreeStatus");
+        TOSManager.agreed = Loadint(SaveKeys.TOSAgreeStatus);
     }
 
     /// <summary>The file the store opens: "SaveData", or the per-user name followed by "v2".</summary>
@@ -52,7 +52,7 @@ public partial class SaveManager : Component
     }
 
     /// <summary>The value of the global key "save": the current slot's suffix.</summary>
-    internal static string CurrentSuffix => LoadString("save");
+    internal static string CurrentSuffix => LoadString(SaveKeys.Save);
 
     static KeyValueFile? Open(string key)
     {
@@ -84,7 +84,7 @@ public partial class SaveManager : Component
     public static void WriteSaveToDisk()
     {
         if (file == null) return;
-        if (Loadint("fullyloaded" + CurrentSuffix) != 1) return;
+        if (Loadint(SaveKeys.FullyLoaded.For(CurrentSuffix)) != 1) return;
         file.Write();
     }
 

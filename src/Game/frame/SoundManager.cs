@@ -269,7 +269,7 @@ public class SoundManager : Component
         }
         else
         {
-            string saved = SaveManager.LoadString("songtoplay" + SaveManager.LoadString("save"));
+            string saved = SaveManager.LoadString(SaveKeys.SongToPlay.For(SaveManager.LoadString(SaveKeys.Save)));
             currentsong = saved != "song_00" && saved != ""
                 ? saved
                 : "song_0" + startingbiome().ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -445,7 +445,7 @@ public class SoundManager : Component
             currentsong = clipname;
             if (!Has(currentsong, "song_sophia_boss") && !Has(currentsong, "victory") && !Has(currentsong, "boss")
                 && Has(PlayerArea(), "Overworld"))
-                SaveManager.SaveString("songtoplay" + SaveManager.LoadString("save"), currentsong);
+                SaveManager.SaveString(SaveKeys.SongToPlay.For(SaveManager.LoadString(SaveKeys.Save)), currentsong);
             while (src.Volume < 0.5f)
             {
                 yield return Wait.EndOfFrame;

@@ -54,7 +54,7 @@ public class StartMenu : Component
     static CustomPlayerActions? Actions => Globals.characterActions;
     static bool AutoMenus => Globals.instance.IsAlive() && Globals.instance!.actiavestartmenusauto;
     static bool CatalogueReady => AndroidPreloadLevels.Instance.IsAlive() && AndroidPreloadLevels.Instance!.androidpreloaderisdoneloading;
-    static string Suffix => global::Game.SaveManager.LoadString("save");
+    static string Suffix => global::Game.SaveManager.LoadString(SaveKeys.Save);
 
     protected override void Created()
     {
@@ -189,7 +189,7 @@ public class StartMenu : Component
         PanelOf(isselectingrace ? raceselect : saveselect)?.SetActive(true);
 
         if (raceselect.Length >= 5 && raceselect[4].IsAlive() && raceselect[4].ActiveInHierarchy
-            && global::Game.SaveManager.Loadint("shadeunlocked") != 1)
+            && global::Game.SaveManager.Loadint(SaveKeys.ShadeUnlocked) != 1)
             UiText.SetText(raceselect[4].Transform.Find("select/slottext")?.Entity, LockedShadeText);
 
         if (hardcoremenu != null && hardcoremenu.ActiveSelf)
@@ -202,12 +202,12 @@ public class StartMenu : Component
                 bool hardcore = hardcoremenuarrows[0]?.ActiveSelf ?? true;
                 if (!hardcore)
                 {
-                    global::Game.SaveManager.SaveString("deathsoulsnewgameretain" + suffix, "goldsoul");
-                    global::Game.SaveManager.SaveString("gametypenewgameretain" + suffix, "casual");
+                    global::Game.SaveManager.SaveString(SaveKeys.DeathSouls.For(suffix), "goldsoul");
+                    global::Game.SaveManager.SaveString(SaveKeys.GameType.For(suffix), "casual");
                 }
                 else
                 {
-                    global::Game.SaveManager.SaveString("gametypenewgameretain" + suffix, "hardcore");
+                    global::Game.SaveManager.SaveString(SaveKeys.GameType.For(suffix), "hardcore");
                 }
                 LoadWorld();
             }
@@ -285,7 +285,7 @@ public class StartMenu : Component
     {
         if (raceselect.Length == 0 || PanelOf(raceselect) is not { } panel || !panel.ActiveInHierarchy) return;
         string suffix = Suffix;
-        bool shade = global::Game.SaveManager.Loadint("shadeunlocked") == 1;
+        bool shade = global::Game.SaveManager.Loadint(SaveKeys.ShadeUnlocked) == 1;
         if (shade && raceselect.Length >= 5) TintShadeFigure(raceselect[4]);
 
         if (Confirmed(out bool byMouse))
@@ -384,8 +384,8 @@ public class StartMenu : Component
                     if (!onOption) continue;
                 }
                 string suffix = "save" + (i + 1).ToString(CultureInfo.InvariantCulture);
-                global::Game.SaveManager.SaveString("save", suffix);
-                if (!global::Game.SaveManager.Exist("racenewgameretain" + suffix))
+                global::Game.SaveManager.SaveString(SaveKeys.Save, suffix);
+                if (!global::Game.SaveManager.Exist(SaveKeys.Race.For(suffix)))
                 {
                     PanelOf(raceselect)?.SetActive(true);
                     PanelOf(saveselect)?.SetActive(false);
@@ -395,10 +395,10 @@ public class StartMenu : Component
                 }
                 if (UiText.GetColor(deletegame) == IdleGrey)
                 {
-                    string souls = "deathsoulsnewgameretain" + suffix;
+                    string souls = SaveKeys.DeathSouls.For(suffix);
                     if (global::Game.SaveManager.LoadString(souls) == "goldsoul")
                         global::Game.SaveManager.SaveString(souls,
-                            global::Game.SaveManager.LoadString("goldsouldead" + suffix) == "dead" ? "soulless" : "soul");
+                            global::Game.SaveManager.LoadString(SaveKeys.GoldSoulDead.For(suffix)) == "dead" ? "soulless" : "soul");
                     LoadWorld();
                     return;
                 }
@@ -484,18 +484,18 @@ public class StartMenu : Component
     {
         if (!row.IsAlive()) return;
         var slottext = row.Transform.Find("slottext")?.Entity;
-        string race = global::Game.SaveManager.LoadString("racenewgameretain" + suffix);
-        if (global::Game.SaveManager.Exist("statlevelnewgameretain" + suffix))
+        string race = global::Game.SaveManager.LoadString(SaveKeys.Race.For(suffix));
+        if (global::Game.SaveManager.Exist(SaveKeys.StatLevel.For(suffix)))
         {
-            string level = global::Game.SaveManager.Loadint("statlevelnewgameretain" + suffix).ToString(CultureInfo.InvariantCulture);
-            UiText.SetText(slottext, global::Game.SaveManager.Exist("gametypenewgameretain" + suffix)
+            string level = global::Game.SaveManager.Loadint(SaveKeys.StatLevel.For(suffix)).ToString(CultureInfo.InvariantCulture);
+            UiText.SetText(slottext, global::Game.SaveManager.Exist(SaveKeys.GameType.For(suffix))
                 ? "<color=#FFC45C>" + "Lv" + level + "</color>\n" + "<color=#0dffe2>" + race + "</color>"
                 : "Lv" + level + "\n" + race);
         }
 
         var hand1 = FirstChild(figure, "arm_01");
         var hand2 = FirstChild(figure, "arm_02");
-        if (global::Game.SaveManager.Exist("racenewgameretain" + suffix) && figure != null)
+        if (global::Game.SaveManager.Exist(SaveKeys.Race.For(suffix)) && figure != null)
         {
             figure.SetActive(true);
             MenuSprite.Show(Part(figure, "helm"), "Sprites/Humanoid/armor/helmet_" + race);
@@ -512,7 +512,7 @@ public class StartMenu : Component
         bool bladeweaver = false;
         for (int k = 0; k <= 16; k++)
         {
-            items[k] = global::Game.SaveManager.LoadString(k.ToString(CultureInfo.InvariantCulture) + "newgameretain" + suffix);
+            items[k] = global::Game.SaveManager.LoadString(SaveKeys.Item.For(k.ToString(CultureInfo.InvariantCulture), suffix));
             bladeweaver |= items[k].Contains("BladeWeaver_Rune", StringComparison.Ordinal);
         }
 
@@ -529,7 +529,7 @@ public class StartMenu : Component
                     titles++;
                 }
             }
-            if (figure == null || !global::Game.SaveManager.Exist(k.ToString(CultureInfo.InvariantCulture) + "newgameretain" + suffix)) continue;
+            if (figure == null || !global::Game.SaveManager.Exist(SaveKeys.Item.For(k.ToString(CultureInfo.InvariantCulture), suffix))) continue;
             ShowItem(figure, hand1, hand2, k, s, bladeweaver);
         }
 

@@ -55,8 +55,8 @@ public class TOSManager : Component
             else if (UiText.IsGold(Disagree)) { result = 2; online = 1; }
             else return;
             agreed = result;
-            SaveManager.Saveint("TOSAgreeStatus", result);
-            SaveManager.Saveint("OnlineStatus", online);
+            SaveManager.Saveint(SaveKeys.TOSAgreeStatus, result);
+            SaveManager.Saveint(SaveKeys.OnlineStatus, online);
             // The answer is written at once: the slot rule of the normal write refuses in the title.
             SaveManager.WriteNow();
             Scenes.Load(StartMenu.SlotScene);

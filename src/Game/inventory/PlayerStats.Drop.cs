@@ -8,7 +8,6 @@ namespace Game;
 // and all of them where the player fell.
 public partial class PlayerStats
 {
-    const string DeathDrop = "deathitemdrop";
 
     bool CanDrop => inventoryon && BagOpen && enchantresource == "";
 
@@ -44,7 +43,7 @@ public partial class PlayerStats
     /// <summary>Every filled bag slot drops where the player fell and is recorded, so it lies there again after a reload.</summary>
     public void droppingitemOnDeath()
     {
-        for (int k = 0; k < inventoryselect.Length; k++) SaveManager.Delete(DeathDrop + Num(k) + savefile);
+        for (int k = 0; k < inventoryselect.Length; k++) SaveManager.Delete(SaveKeys.DeathItemDropOld.For(k, savefile));
         if (player.IsAlive())
         {
             var at = player!.Transform.Position;
@@ -128,16 +127,16 @@ public partial class PlayerStats
         string name = SpriteName(sprite);
         if (!name.Contains("quest", StringComparison.Ordinal)) return;
         string quest = name.Split('_')[0];
-        int state = SaveManager.Loadint("dungeonmonster_quest" + quest + savefile);
+        int state = SaveManager.Loadint(SaveKeys.DungeonMonsterQuest.For(quest, savefile));
         if (state is 2 or 3) return;
-        SaveManager.Saveint("has" + quest + savefile, 0);
+        SaveManager.Saveint(SaveKeys.Has.For(quest, savefile), 0);
         if (Entity.FindIncludingInactive("Canvas")?.Transform.Find("FastQuestText")?.Entity is { } banner)
         {
             SetUiText(banner, "Quest<color=#FF0000> \"" + quest + "\" </color>Failed");
             (banner.GetComponent<FastQuestTimer>() ?? banner.AddComponent<FastQuestTimer>()).timer = 3;
             banner.SetActive(true);
         }
-        SaveManager.Saveint("dungeonmonster_quest" + quest + savefile, 0);
+        SaveManager.Saveint(SaveKeys.DungeonMonsterQuest.For(quest, savefile), 0);
         if (player.IsAlive()) SoundManager.universaltimesound("quest_failed", player!.Transform.Position);
     }
 

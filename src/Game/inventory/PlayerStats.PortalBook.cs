@@ -49,7 +49,7 @@ public partial class PlayerStats
         return colour.Length == 0 ? "" : colour + userName + "</color> has left the world";
     }
 
-    string SoulType => SaveManager.LoadString("deathsoulsnewgameretain" + savefile);
+    string SoulType => SaveManager.LoadString(SaveKeys.DeathSouls.For(savefile));
     string PlayerArea => player.IsAlive() ? player!.Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName : Scenes.ActiveSceneName;
 
     /// <summary>The book's per-frame step: its look, then its activation.</summary>

@@ -67,7 +67,7 @@ public partial class PlayerStats
     ];
 
     /// <summary>The counter key of item or text entry <paramref name="n"/> (0 to 55).</summary>
-    public static string ItemSaveKey(int n, string suffix) => n.ToString(CultureInfo.InvariantCulture) + "newgameretain" + suffix;
+    public static string ItemSaveKey(int n, string suffix) => SaveKeys.Item.For(n, suffix);
 
     /// <summary>
     /// Writes the whole local character into the save store in memory. Refused, with nothing written, while the
@@ -91,8 +91,8 @@ public partial class PlayerStats
         string area = root != null ? root.currentscene() : Scenes.ActiveSceneName;
         if (area == "Overworld_Random" && IsHostPeer)
         {
-            SaveManager.SaveFloat("playerx" + savefile, player.Transform.Position.X);
-            SaveManager.SaveFloat("playery" + savefile, player.Transform.Position.Y);
+            SaveManager.SaveFloat(SaveKeys.PlayerX.For(savefile), player.Transform.Position.X);
+            SaveManager.SaveFloat(SaveKeys.PlayerY.For(savefile), player.Transform.Position.Y);
         }
 
         int n = -1;                                                                                  // 3
@@ -101,16 +101,16 @@ public partial class PlayerStats
         foreach (var text in paperdolltext) SaveManager.SaveString(ItemSaveKey(++n, savefile), UiTextOf(text));
         foreach (var text in inventorytext) SaveManager.SaveString(ItemSaveKey(++n, savefile), UiTextOf(text));
 
-        foreach (var (key, get, _) in SheetKeys) SaveManager.Saveint(key + savefile, get(sheet));   // 4
-        SaveManager.SaveFloat("currenthealthnewgameretain" + savefile, controls.currenthealth);
-        SaveManager.SaveFloat("currentpvpsoulhealthnewgameretain" + savefile, controls.currentpvpsoulhealth);
-        SaveManager.SaveFloat("staminanewgameretain" + savefile, controls.stamina);
-        foreach (var (key, get, _) in StorageKeys) SaveManager.Saveint(key + savefile, get(sheet));
+        foreach (var (key, get, _) in SheetKeys) SaveManager.Saveint(SaveKeys.Named(key).For(savefile), get(sheet));   // 4
+        SaveManager.SaveFloat(SaveKeys.CurrentHealth.For(savefile), controls.currenthealth);
+        SaveManager.SaveFloat(SaveKeys.CurrentPvpSoulHealth.For(savefile), controls.currentpvpsoulhealth);
+        SaveManager.SaveFloat(SaveKeys.Stamina.For(savefile), controls.stamina);
+        foreach (var (key, get, _) in StorageKeys) SaveManager.Saveint(SaveKeys.Named(key).For(savefile), get(sheet));
 
         controls.cointext_difficulty();                                                              // 5
         StartRoutine(Setminimapsymbol());
 
-        SaveManager.SaveFloat("NewExpreqnewgameretain" + savefile, sheet.NewExpreq);                 // 6
-        SaveManager.Saveint("currentStatpointsnewgameretain" + savefile, sheet.currentStatpoints);
+        SaveManager.SaveFloat(SaveKeys.NewExpreq.For(savefile), sheet.NewExpreq);                 // 6
+        SaveManager.Saveint(SaveKeys.CurrentStatpoints.For(savefile), sheet.currentStatpoints);
     }
 }

@@ -6,10 +6,7 @@ namespace Game;
 // kept under keys of their own.
 public partial class PlayerStats
 {
-    string SwapIconKey => "currentweaponswapicon" + Globals.savefilenonalloc + "newgameretain";
-
-    /// <summary>The weapon-set keys, as the swap writes them and the character restore reads them.</summary>
-    public static string StoredKey(string name, string suffix) => name + "newgameretain" + suffix;
+    string SwapIconKey => SaveKeys.WeaponSwapIcon.For(Globals.savefilenonalloc);
 
     /// <summary>
     /// Exchanges both hands with the stored set. Refused during the one-second cool-down, and also while the
@@ -27,12 +24,12 @@ public partial class PlayerStats
         SwapHand(MainHand, ref MainhandStorage, ref MainHandText, ref mainhandsotragesprite);       // 5
         SwapHand(OffHand, ref OffhandStorage, ref OffHandText, ref offsotragesprite);               // 6
         string suffix = Globals.savefilenonalloc;                                                    // 7
-        SaveManager.SaveString(StoredKey("storagemainhand", suffix), MainhandStorage ?? "");
-        SaveManager.SaveString(StoredKey("storageoffhand", suffix), OffhandStorage ?? "");
-        SaveManager.SaveString(StoredKey("storagemainhandtext", suffix), MainHandText);
-        SaveManager.SaveString(StoredKey("storageoffhandtext", suffix), OffHandText);
-        SaveManager.SaveString(StoredKey("storagespritetousesprite", suffix), mainhandsotragesprite == null ? "" : SpriteName(mainhandsotragesprite));
-        SaveManager.SaveString(StoredKey("storageoffhandtextsprite", suffix), offsotragesprite == null ? "" : SpriteName(offsotragesprite));
+        SaveManager.SaveString(SaveKeys.StorageMainhand.For(suffix), MainhandStorage ?? "");
+        SaveManager.SaveString(SaveKeys.StorageOffhand.For(suffix), OffhandStorage ?? "");
+        SaveManager.SaveString(SaveKeys.StorageMainhandText.For(suffix), MainHandText);
+        SaveManager.SaveString(SaveKeys.StorageOffhandText.For(suffix), OffHandText);
+        SaveManager.SaveString(SaveKeys.StorageSpriteToUseSprite.For(suffix), mainhandsotragesprite == null ? "" : SpriteName(mainhandsotragesprite));
+        SaveManager.SaveString(SaveKeys.StorageOffhandTextSprite.For(suffix), offsotragesprite == null ? "" : SpriteName(offsotragesprite));
         MainHandLook(c);                                                                             // 8
         OffHandLook(c);
         paperdollstatmanagement();                                                                   // 9

@@ -116,8 +116,8 @@ public partial class PlayerStats : Component
         if (!Instance.IsAlive() || Instance == this) Instance = this;                               // 1
         canvasRenderer = SmoothCamera2D.Instance?.canvascamera ?? canvasRenderer;                    // 2
         guienchant = Assets.LoadSprites("Sprites/GUI/gui_enchant");                                 // 3
-        savefile = SaveManager.LoadString("save");                                                   // 4
-        race = SaveManager.LoadString("racenewgameretain" + savefile);
+        savefile = SaveManager.LoadString(SaveKeys.Save);                                                   // 4
+        race = SaveManager.LoadString(SaveKeys.Race.For(savefile));
         HideEmptyPaperdollPicture();                                                                 // 5
         Scale(paperdoll, Vector3.Zero);                                                              // 6
         Scale(inventory, Vector3.Zero);

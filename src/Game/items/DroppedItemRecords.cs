@@ -16,7 +16,7 @@ public static class DroppedItemRecords
 
     // ---------------------------------------------------------------- house storage
 
-    public static string HouseKey(int slot) => HousePrefix + slot.ToString(CultureInfo.InvariantCulture);
+    public static string HouseKey(int slot) => SaveKeys.ItemStorage.For(slot);
 
     public static string HouseRecord(string spritename, string itemname, string stats, string colour) =>
         SaveRecords.Join(HousePrefix + Droppeditem.storagenumber.ToString(CultureInfo.InvariantCulture), spritename, itemname, stats, colour);
@@ -43,7 +43,7 @@ public static class DroppedItemRecords
     public static string DeathKey(string area, string? bossroomArea, int bagSlot, int death, string suffix)
     {
         string place = area + (area.Contains("Bossroom", StringComparison.Ordinal) ? bossroomArea ?? "" : "");
-        return SaveRecords.Key(suffix, place + DeathWord + bagSlot.ToString(CultureInfo.InvariantCulture), death.ToString(CultureInfo.InvariantCulture));
+        return SaveKeys.DeathItemDrop.For(place, bagSlot.ToString(CultureInfo.InvariantCulture), death.ToString(CultureInfo.InvariantCulture), suffix);
     }
 
     /// <summary>A death number under which no bag slot of this area has a record yet.</summary>

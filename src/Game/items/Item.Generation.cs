@@ -61,7 +61,7 @@ public partial class Item
         {
             if (defaultitemdroprate) weaponorarmor = DefaultOdds(Rng.Range(0f, 100f), weaponorarmor);
             pickupButton?.SetActive(false);
-            bool afterFirstBoss = SaveManager.Loadint("elitecanspawnnewgameretain" + Globals.savefilenonalloc) == 1;
+            bool afterFirstBoss = SaveManager.Loadint(SaveKeys.EliteCanSpawn.For(Globals.savefilenonalloc)) == 1;
             itemnameloadstring = afterFirstBoss ? ItemNameGlobalScript.itemnames : ItemNameGlobalScript.itemnamesbeforefirstboss;
             itemnameloadstringarray = itemnameloadstring.Split('*');
             if (debug) weaponorarmor = Rng.Range(0, 9);

@@ -176,23 +176,23 @@ public class QuestLogManager : Component
 
     public void killallarchonquestfunction(string slot)
     {
-        int k = SaveManager.Loadint(QuestLine.Archons + slot);
+        int k = SaveManager.Loadint(SaveKeys.KillAllArchonsQuest.For(slot));
         Refresh(ref haskilledallatchons, k, k > 0, false, "Archons", "Find and kill all of the archons of this world.",
             () => S(QuestLine.ClearedDungeons(1, slot)) + "/7", "7/7");
     }
 
     public void FindMasterRunefunction(string slot)
     {
-        int k = SaveManager.Loadint(QuestLine.MasterRune + slot);
+        int k = SaveManager.Loadint(SaveKeys.FindMasterRuneQuest.For(slot));
         Refresh(ref masterquestrune, k, k > 0, k == 0, "Master of Runes", "Find and talk to all the Master of Runes apprentices.",
-            () => S(SaveManager.Loadint(QuestLine.Step + slot) - 1) + "/8", "8/8");
+            () => S(SaveManager.Loadint(SaveKeys.QuestLineStep.For(slot)) - 1) + "/8", "8/8");
     }
 
     public void FindMasterWeaponfunction(string slot)
     {
-        int k = SaveManager.Loadint(QuestLine.MasterWeapon + slot);
+        int k = SaveManager.Loadint(SaveKeys.FindMasterWeaponQuest.For(slot));
         Refresh(ref masterquestweapon, k, k > 0, k == 0, "Master of Weapons", "Find and talk to all the Master of Weapons apprentices.",
-            () => S(SaveManager.Loadint(QuestLine.Step + slot) - 9) + "/8", "8/8");
+            () => S(SaveManager.Loadint(SaveKeys.QuestLineStep.For(slot)) - 9) + "/8", "8/8");
     }
 
     ref Entity? MonsterEntry(int i)
@@ -228,18 +228,18 @@ public class QuestLogManager : Component
     void MonsterQuest(int i, string slot)
     {
         var (item, title, first, last) = MonsterQuests[i];
-        int k = SaveManager.Loadint(QuestLine.MonsterQuestKey(item) + slot);
+        int k = SaveManager.Loadint(SaveKeys.DungeonMonsterQuest.For(item, slot));
         Refresh(ref MonsterEntry(i), k, k > 0 && k != 3, k == 0 || k == 3, title, first + item + last,
-            () => SaveManager.Loadint("has" + item + slot) == 1 ? "1/1" : "0/1", "1/1");
+            () => SaveManager.Loadint(SaveKeys.Has.For(item, slot)) == 1 ? "1/1" : "0/1", "1/1");
     }
 
     void OverworldSlayQuest(int n, string slot)
     {
-        int k = SaveManager.Loadint(QuestLine.SideQuestKey(n) + slot);
-        string title = Npc.DisplayName(SaveManager.LoadString(QuestLine.SideTypeKey(n) + slot));
+        int k = SaveManager.Loadint(SaveKeys.SideQuest.For(n, slot));
+        string title = Npc.DisplayName(SaveManager.LoadString(SaveKeys.SideQuestType.For(n, slot)));
         string target = S(Globals.sidequestamountoget);
         Refresh(ref SlayEntry(n), k, k > 0, k == 0 || k == 3, title, "Destroy " + target + " " + title,
-            () => S(SaveManager.Loadint(QuestLine.SideAmountKey(n) + slot)) + "/" + target, target + "/" + target, sideQuest: true);
+            () => S(SaveManager.Loadint(SaveKeys.SideQuestAmount.For(n, slot))) + "/" + target, target + "/" + target, sideQuest: true);
     }
 
     /// <summary>Completed quests go below the open ones, each keeping its order.</summary>

@@ -63,7 +63,7 @@ public partial class Controls
         if (!IsHostPeer) return;
         var offset = e.GetComponent<CircleCollider2D>()?.Offset ?? Vector2.Zero;
         lastcampfirerestatlocation = new Vector3(e.Transform.Position.X + offset.X, e.Transform.Position.Y + offset.Y, 0);
-        SaveManager.SaveVector3("lastcampfirerestatlocation" + savefile, lastcampfirerestatlocation);
+        SaveManager.SaveVector3(SaveKeys.LastCampfireRestLocation.For(savefile), lastcampfirerestatlocation);
     }
 
     void OntoBridge()
@@ -85,7 +85,7 @@ public partial class Controls
         if (sheet != null)
         {
             sheet.blackcoin += 1;
-            SaveManager.Saveint("coinamountnewgameretain" + savefile, sheet.blackcoin);
+            SaveManager.Saveint(SaveKeys.CoinAmount.For(savefile), sheet.blackcoin);
         }
         cointext_difficulty();
         if (coin.GetComponent<Network.NetworkIdentity>() is { NetId: not 0 } id)

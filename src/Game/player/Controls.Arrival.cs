@@ -55,7 +55,7 @@ public partial class Controls
         esnureyouareinajoinablelobby();
         Achievements.instance?.GainSouls();
 
-        if (Contains(area, "Overworld") && SaveManager.Loadint("firsttimeloadingoverworld" + savefile) == 0)
+        if (Contains(area, "Overworld") && SaveManager.Loadint(SaveKeys.FirstTimeLoadingOverworld.For(savefile)) == 0)
             yield return FirstOverworldArrival(area, host);
 
         // arrival proper
@@ -65,7 +65,7 @@ public partial class Controls
                 if (t.Entity.Name == "guild_hall" && !t.Entity.IsTemplate) t.Entity.SetActive(true);
             dungeonentrancetext();
         }
-        SaveManager.Saveint("Minimapcansave" + savefile, 1);
+        SaveManager.Saveint(SaveKeys.MinimapCanSave.For(savefile), 1);
         PlayerStats.Instance?.paperdollstatmanagement();
         if (fadeout.IsAlive()) fadeout!.Color = fadeout.Color.WithAlpha(1);
         World.GetSystem<AudioSystem>().Mixer.SetFloat("Sounds", SoundManager.VolumeToDecibels(Preferences.GetFloat("soundvolume", 1)));
@@ -248,7 +248,7 @@ public partial class Controls
         }
         if (Contains(area, "Dungeon") && !Contains(area, "Darkworld"))
         {
-            string soul = SaveManager.LoadString("deathsoulsnewgameretain" + savefile);
+            string soul = SaveManager.LoadString(SaveKeys.DeathSouls.For(savefile));
             bool invader = soul != "soul" && soul != "goldsoul";
             var entrance = (invader ? Entity.Find("01_dungeon_invader") ?? Entity.Find("01_dungeon_invader(Clone)") : null)
                 ?? Entity.Find("01_dungeon_entrance(Clone)") ?? Entity.Find("01_dungeon_entrance");
@@ -303,7 +303,7 @@ public partial class Controls
         }
         if (Contains(area, "Dungeon") && !Contains(area, "Darkworld"))
         {
-            string key = area + "loaded" + savefile;
+            string key = SaveKeys.AreaLoaded.For(area, savefile);
             yield return ArrivalWait(() => SaveManager.Loadint(key) != 0, "the dungeon " + area + " to be built");
             yield return Wait.EndOfFrame;
         }
@@ -335,7 +335,7 @@ public partial class Controls
         MiniMap.saveminimap();
         MiniMap.SaveFOW();
         yield return Wait.EndOfFrame;
-        SaveManager.Saveint("firsttimeloadingoverworld" + savefile, 1);
+        SaveManager.Saveint(SaveKeys.FirstTimeLoadingOverworld.For(savefile), 1);
         yield return Wait.EndOfFrame;
     }
 
@@ -345,15 +345,15 @@ public partial class Controls
         if (!hasgottencorruptedsoul || soultype is not ("soulless" or "redsoul" or "c-soul")) return;
         string colour = soultype == "c-soul" ? "<color=#D07EFF>" : "<color=#FF0000>";
         string text = colour + LocalGamesService.UserName + "</color> is imbued with a corrupted soul";
-        string heartsKey = "deathsoulsamountnewgameretain" + savefile;
+        string heartsKey = SaveKeys.DeathSoulsAmount.For(savefile);
         // the count comes from the save, not from what the HUD happens to show
         int hearts = SaveManager.Loadint(heartsKey);
         var counter = FindUnder(_canvas, "heart_counter");
         FramePlatform.SetText(counter, hearts.ToString(System.Globalization.CultureInfo.InvariantCulture));
         cachnetworkplayercommand?.Rpc_Sendtext(text);
-        SaveManager.SaveString("deathsoulsnewgameretain" + savefile, "c-soul");
+        SaveManager.SaveString(SaveKeys.DeathSouls.For(savefile), "c-soul");
         soultype = "c-soul";
-        SaveManager.Delete("deathsoultype" + savefile);
+        SaveManager.Delete(SaveKeys.DeathSoulType.For(savefile));
         hearts++;
         FramePlatform.SetText(counter, hearts.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SaveManager.Saveint(heartsKey, hearts);
@@ -361,7 +361,7 @@ public partial class Controls
         cointext_difficulty();
         SoundManager.universaltimesound("soul_gain", Transform.Position);
         SetBoolParam("soul_gain_c", true);
-        string wonKey = "amountofcorruptedsoulscollectednewgameretain" + savefile;
+        string wonKey = SaveKeys.CorruptedSoulsCollected.For(savefile);
         SaveManager.Saveint(wonKey, SaveManager.Loadint(wonKey) + 1);
         Achievements.instance?.StealSouls();
         hasgottencorruptedsoul = false;

@@ -50,15 +50,15 @@ public partial class Controls
             disaplayleveltext = false;
             playbonfiremusic = true;
             lastbiomerestedat = camp.biometype;
-            SaveManager.Saveint("lastbonfiretorestat" + savefile, lastbiomerestedat);
+            SaveManager.Saveint(SaveKeys.LastBonfireRestedAt.For(savefile), lastbiomerestedat);
         }
         if (isconnectedtonpc || !IsLocalCopy || GetBoolParam("sit") || horse.IsAlive()) return;
         if (IsHostPeer)
         {
-            string slot = SaveManager.LoadString("save");
-            SaveManager.Saveint("showlevelname" + savefile, 1);
-            SaveManager.SaveString("initialbonfire" + slot, BonfireText(other.Transform.Position));
-            SaveManager.SaveFloat("staminanewgameretain" + savefile, maxstamina);
+            string slot = SaveManager.LoadString(SaveKeys.Save);
+            SaveManager.Saveint(SaveKeys.ShowLevelName.For(savefile), 1);
+            SaveManager.SaveString(SaveKeys.InitialBonfire.For(slot), BonfireText(other.Transform.Position));
+            SaveManager.SaveFloat(SaveKeys.Stamina.For(savefile), maxstamina);
         }
         // host and visitor alike: the rest lights this bonfire in the resting player's own slot
         string lit = CampFire.LitKey(other.Transform.Position);

@@ -147,7 +147,7 @@ public partial class Controls
         mount = true;
         if (other.GetComponent<CustomNetworkTransform>() is { } moved) moved.Enabled = false;
         if (other.GetComponent<CustomNetworkAnimator>() is { } animated) animated.Enabled = true;
-        SaveManager.Saveint("hashorse" + savefile, 1);
+        SaveManager.Saveint(SaveKeys.HasHorse.For(savefile), 1);
         uint horseId = other.GetComponent<Network.NetworkIdentity>()?.NetId ?? 0;
         cachnetworkplayercommand?.SendMount(horseId.ToString(System.Globalization.CultureInfo.InvariantCulture),
             NetId.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -157,7 +157,7 @@ public partial class Controls
     /// <summary>Shows the interaction prompt for the object the player touches.</summary>
     public void enablecalloutsbuttons(Entity? other)
     {
-        if (other == null || !IsLocalCopy || SaveManager.Loadint("UseCallouts") == 1 || inputprompt == null || inputprompt.ChildCount < 2) return;
+        if (other == null || !IsLocalCopy || SaveManager.Loadint(SaveKeys.UseCallouts) == 1 || inputprompt == null || inputprompt.ChildCount < 2) return;
         if (!IsInteractable(other)) return;
         var timer = PromptTimer;
         if (timer == null || timer.timerforclsing <= 0) return;
@@ -326,12 +326,12 @@ public partial class Controls
             if (Has(area, "07")) keys.hasdungeonkeey7 = true;
             if (Has(area, "Darkworld")) keys.hasdarkworldkey = true;
         }
-        SaveManager.Saveint("currentdungeonkey" + area + savefile, 1);
+        SaveManager.Saveint(SaveKeys.CurrentDungeonKey.For(area, savefile), 1);
         forcecollidingmethodstoonlystaytriggeronce = true;
         SoundManager.universaltimesound("key", Transform.Position);
         cointext_difficulty();
-        if (HostGameobject?.GetComponent<CharacterSheet>() is { } sheet) SaveManager.Saveint("keyamount" + savefile, sheet.blackkey);
-        SaveManager.Saveint("keybossroom" + savefile + PlayerArea, 1);
+        if (HostGameobject?.GetComponent<CharacterSheet>() is { } sheet) SaveManager.Saveint(SaveKeys.KeyAmount.For(savefile), sheet.blackkey);
+        SaveManager.Saveint(SaveKeys.KeyBossroom.For(PlayerArea, savefile), 1);
         KeyPose();
         foreach (var part in new[] { "sprite", "Shadow", "minimap" })
             if (key.Transform.Find(part)?.Entity.GetComponent<SpriteRenderer>() is { } r) r.Enabled = false;
@@ -375,8 +375,8 @@ public partial class Controls
         if (thischaractersheet != null) thischaractersheet.blackkey++;
         SoundManager.universaltimesound("key", Transform.Position);
         cointext_difficulty();
-        SaveManager.Saveint("keyamount" + savefile, thischaractersheet?.blackkey ?? 0);
-        SaveManager.Saveint("keybossroom" + savefile + PlayerArea, 1);
+        SaveManager.Saveint(SaveKeys.KeyAmount.For(savefile), thischaractersheet?.blackkey ?? 0);
+        SaveManager.Saveint(SaveKeys.KeyBossroom.For(PlayerArea, savefile), 1);
         foreach (var part in new[] { "sprite", "Shadow" }) if (other.Transform.Find(part) is { } t) EngineObject.Destroy(t.Entity);
         if (other.GetComponent<BoxCollider2D>() is { } box) EngineObject.Destroy(box);
     }

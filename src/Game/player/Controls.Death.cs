@@ -22,11 +22,11 @@ public partial class Controls
         return DeathOutcome.Unknown;
     }
 
-    string Slot => savefile.Length > 0 ? savefile : SaveManager.LoadString("save");
+    string Slot => savefile.Length > 0 ? savefile : SaveManager.LoadString(SaveKeys.Save);
     int HeartCounter
     {
-        get => SaveManager.Loadint("deathsoulsamountnewgameretain" + Slot);
-        set => SaveManager.Saveint("deathsoulsamountnewgameretain" + Slot, value);
+        get => SaveManager.Loadint(SaveKeys.DeathSoulsAmount.For(Slot));
+        set => SaveManager.Saveint(SaveKeys.DeathSoulsAmount.For(Slot), value);
     }
 
     /// <summary>The death of the local player outside the arena.</summary>
@@ -62,30 +62,30 @@ public partial class Controls
             if (PlayerArea != "Overworld_Random") MiniMap.saveminimap();
             MiniMap.SaveFOW();
             string s = Slot;
-            string soul = SaveManager.LoadString("deathsoulsnewgameretain" + s);
-            outcome = OutcomeOf(soul, SaveManager.LoadString("goldsouldead" + s));
+            string soul = SaveManager.LoadString(SaveKeys.DeathSouls.For(s));
+            outcome = OutcomeOf(soul, SaveManager.LoadString(SaveKeys.GoldSoulDead.For(s)));
             if (outcome == DeathOutcome.Unknown) Log.Warning("Death: the slot's soul type \"" + soul + "\" is unknown; nothing is deleted.");
             if (outcome == DeathOutcome.Respawn)
             {
                 ShowCentreText("You Died");
-                SaveManager.Saveint("deathsoulsamounthearttotalnewgameretain" + s, HeartCounter);
+                SaveManager.Saveint(SaveKeys.DeathSoulsHeartTotal.For(s), HeartCounter);
                 WriteFullValues();
-                if (soul == "c-soul") SaveManager.SaveString("deathsoultype" + s, "c-soul");
-                if (soul != "goldsoul") SaveManager.SaveString("deathsoulsnewgameretain" + s, "soulless");
+                if (soul == "c-soul") SaveManager.SaveString(SaveKeys.DeathSoulType.For(s), "c-soul");
+                if (soul != "goldsoul") SaveManager.SaveString(SaveKeys.DeathSouls.For(s), "soulless");
                 else
                 {
-                    SaveManager.SaveString("deathsoultype" + s, "goldsoul");
-                    SaveManager.SaveString("goldsouldead" + s, "dead");
+                    SaveManager.SaveString(SaveKeys.DeathSoulType.For(s), "goldsoul");
+                    SaveManager.SaveString(SaveKeys.GoldSoulDead.For(s), "dead");
                 }
-                SaveManager.SaveFloat("deathsoulslocationxOverworld_Random" + s, Transform.Position.X);
-                SaveManager.SaveFloat("deathsoulslocationyOverworld_Random" + s, Transform.Position.Y);
+                SaveManager.SaveFloat(SaveKeys.DeathSoulsLocationX.For(s), Transform.Position.X);
+                SaveManager.SaveFloat(SaveKeys.DeathSoulsLocationY.For(s), Transform.Position.Y);
                 if (Transform.Root.Entity.GetComponent<SubScene>()?.isbossroom() == true)
-                    SaveManager.Saveint("Bossroomdeathsoulslocation" + PlayerArea + PlayerArea + s, 1);
+                    SaveManager.Saveint(SaveKeys.BossroomDeathSoulsLocation.For(PlayerArea, PlayerArea, s), 1);
                 HeartCounter = 0;
-                if (SaveManager.Exist("initialbonfire" + s) && ParseBonfire(SaveManager.LoadString("initialbonfire" + s)) is { } at)
+                if (SaveManager.Exist(SaveKeys.InitialBonfire.For(s)) && ParseBonfire(SaveManager.LoadString(SaveKeys.InitialBonfire.For(s))) is { } at)
                 {
-                    SaveManager.SaveFloat("playerx" + s, at.X);
-                    SaveManager.SaveFloat("playery" + s, at.Y);
+                    SaveManager.SaveFloat(SaveKeys.PlayerX.For(s), at.X);
+                    SaveManager.SaveFloat(SaveKeys.PlayerY.For(s), at.Y);
                 }
                 // a lost soul must not come back by killing the game before the next save
                 SaveManager.WriteSaveToDisk();
@@ -98,7 +98,7 @@ public partial class Controls
             ResendColouredName();
         }
 
-        soultype = SaveManager.LoadString("deathsoulsnewgameretain" + Slot);
+        soultype = SaveManager.LoadString(SaveKeys.DeathSouls.For(Slot));
         StartRoutine(gameover(IsHostsOwnPlayer && outcome == DeathOutcome.Respawn));
     }
 
@@ -118,9 +118,9 @@ public partial class Controls
     void WriteFullValues()
     {
         string s = Slot;
-        SaveManager.SaveFloat("currenthealthnewgameretain" + s, thischaractersheet?.health ?? health);
-        SaveManager.SaveFloat("staminanewgameretain" + s, maxstamina);
-        SaveManager.SaveFloat("currentpvpsoulhealthnewgameretain" + s, thischaractersheet?.pvpsoulhealthmax ?? 100);
+        SaveManager.SaveFloat(SaveKeys.CurrentHealth.For(s), thischaractersheet?.health ?? health);
+        SaveManager.SaveFloat(SaveKeys.Stamina.For(s), maxstamina);
+        SaveManager.SaveFloat(SaveKeys.CurrentPvpSoulHealth.For(s), thischaractersheet?.pvpsoulhealthmax ?? 100);
     }
 
     UIText? CentreText => textbox.IsAlive() ? textbox!.GetComponent<UIText>() : null;
@@ -147,7 +147,7 @@ public partial class Controls
     void ResendColouredName()
     {
         if (!LocalGamesService.IsSignedIn) return;
-        string text = SoulPrefix(SaveManager.LoadString("deathsoulsnewgameretain" + Slot)) + LocalGamesService.UserName + "</color>";
+        string text = SoulPrefix(SaveManager.LoadString(SaveKeys.DeathSouls.For(Slot))) + LocalGamesService.UserName + "</color>";
         var commands = cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance;
         if (IsHostPeer) commands?.Rpc_SetSteamName(text); else commands?.Cmd_SetSteamName(text);
     }
@@ -161,7 +161,7 @@ public partial class Controls
         if (!IsHostPeer)
         {
             string line = LocalGamesService.IsSignedIn
-                ? SoulPrefix(SaveManager.LoadString("deathsoulsnewgameretain" + Slot)) + LocalGamesService.UserName + "</color> has been defeated" : "";
+                ? SoulPrefix(SaveManager.LoadString(SaveKeys.DeathSouls.For(Slot))) + LocalGamesService.UserName + "</color> has been defeated" : "";
             commands?.Cmd_Sendtext(line);
         }
         yield return Wait.PhysicsStep;
@@ -218,7 +218,7 @@ public partial class Controls
             yield break;
         }
 
-        if (SaveManager.Loadint("demiurgnpcdefeated" + Globals.savefilenonalloc) == 1 && Contains(chachedsubscene?.debugcurrentscene ?? "", "Darkworld"))
+        if (SaveManager.Loadint(SaveKeys.DemiurgNpcDefeated.For(Globals.savefilenonalloc)) == 1 && Contains(chachedsubscene?.debugcurrentscene ?? "", "Darkworld"))
             Templates.Instantiate(DarkworldPortalPath, new Vector3(-34189.5f, -38191, 0), Quaternion.Identity);
         yield return new WaitSeconds(1);
         Transform.Position = RespawnPoint(lastcampfirerestatlocation);
@@ -300,12 +300,12 @@ public partial class Controls
     public Entity? PlaceHeartSoul()
     {
         string s = Slot;
-        if (!SaveManager.Exist("deathsoulslocationxOverworld_Random" + s)) return null;
+        if (!SaveManager.Exist(SaveKeys.DeathSoulsLocationX.For(s))) return null;
         var template = AndroidPreloadLevels.Instance?.HeartSoul ?? Templates.Get(HeartSoulPath);
         if (template == null) return null;
-        var at = new Vector3(SaveManager.LoadFloat("deathsoulslocationxOverworld_Random" + s), SaveManager.LoadFloat("deathsoulslocationyOverworld_Random" + s), 0);
+        var at = new Vector3(SaveManager.LoadFloat(SaveKeys.DeathSoulsLocationX.For(s)), SaveManager.LoadFloat(SaveKeys.DeathSoulsLocationY.For(s)), 0);
         var soul = EngineObject.Instantiate(template, at, template.Transform.Rotation);
-        if (SaveManager.LoadString("deathsoultype" + s) == "c-soul") MakeCorrupted(soul);
+        if (SaveManager.LoadString(SaveKeys.DeathSoulType.For(s)) == "c-soul") MakeCorrupted(soul);
         return soul;
     }
 
@@ -333,8 +333,8 @@ public partial class Controls
         string s = Slot;
         if (Has(n, "heart_soul"))
         {
-            if (SaveManager.LoadString("deathsoulsnewgameretain" + s) != "goldsoul") SaveSoul("soul");
-            else { SaveSoul("goldsoul"); SaveManager.Delete("goldsouldead" + s); }
+            if (SaveManager.LoadString(SaveKeys.DeathSouls.For(s)) != "goldsoul") SaveSoul("soul");
+            else { SaveSoul("goldsoul"); SaveManager.Delete(SaveKeys.GoldSoulDead.For(s)); }
             ForgetDroppedSoul();
             SoulGain(e, "soul_gain");
             return;
@@ -354,21 +354,21 @@ public partial class Controls
 
     void SaveSoul(string soul)
     {
-        SaveManager.SaveString("deathsoulsnewgameretain" + Slot, soul);
+        SaveManager.SaveString(SaveKeys.DeathSouls.For(Slot), soul);
         soultype = soul;
     }
 
     void ForgetDroppedSoul()
     {
         string s = Slot;
-        SaveManager.Delete("deathsoulslocationxOverworld_Random" + s);
-        SaveManager.Delete("deathsoulslocationyOverworld_Random" + s);
-        SaveManager.Delete("deathsoultype" + s);
+        SaveManager.Delete(SaveKeys.DeathSoulsLocationX.For(s));
+        SaveManager.Delete(SaveKeys.DeathSoulsLocationY.For(s));
+        SaveManager.Delete(SaveKeys.DeathSoulType.For(s));
     }
 
     void SoulGain(Entity soul, string flag)
     {
-        HeartCounter = Math.Clamp(SaveManager.Loadint("deathsoulsamounthearttotalnewgameretain" + Slot), 1, 100000);
+        HeartCounter = Math.Clamp(SaveManager.Loadint(SaveKeys.DeathSoulsHeartTotal.For(Slot)), 1, 100000);
         ShowHeartCounter();
         PlayerStats.Instance?.paperdollstatmanagement();
         cointext_difficulty();
@@ -393,12 +393,12 @@ public partial class Controls
         if (soultype != "goldsoul")
         {
             if (image != null) image.Color = Color.Cyan;
-            SaveManager.SaveString("deathsoulsnewgameretain" + Slot, "soul");
+            SaveManager.SaveString(SaveKeys.DeathSouls.For(Slot), "soul");
         }
         else
         {
             if (image != null) image.Color = new Color(1, 0.77f, 0.36f, 1);
-            SaveManager.SaveString("deathsoulsnewgameretain" + Slot, "goldsoul");
+            SaveManager.SaveString(SaveKeys.DeathSouls.For(Slot), "goldsoul");
         }
         soultype = "soul";
         ForgetDroppedSoul();
@@ -423,12 +423,12 @@ public partial class Controls
     public void newgameplus()
     {
         string s = Slot;
-        foreach (var key in new[] { "startingbome", "Overworld_Randomloaded", "playerx", "playery" }) SaveManager.Delete(key + s);
-        for (int n = -1; n <= 2999; n++) DeleteIfThere("Overworld_Random" + n.ToString(CultureInfo.InvariantCulture) + s);
+        foreach (var key in new[] { SaveKeys.StartingBiome, SaveKeys.OverworldLoaded, SaveKeys.PlayerX, SaveKeys.PlayerY }) SaveManager.Delete(key.For(s));
+        for (int n = -1; n <= 2999; n++) DeleteIfThere(SaveKeys.DungeonRoom.For("Overworld_Random", n.ToString(CultureInfo.InvariantCulture), s));
         foreach (var dungeon in DungeonAreas)
         {
-            for (int n = -1; n <= 99; n++) DeleteIfThere(dungeon + n.ToString(CultureInfo.InvariantCulture) + s);
-            DeleteIfThere(dungeon + "loaded" + s);
+            for (int n = -1; n <= 99; n++) DeleteIfThere(SaveKeys.DungeonRoom.For(dungeon, n.ToString(CultureInfo.InvariantCulture), s));
+            DeleteIfThere(SaveKeys.AreaLoaded.For(dungeon, s));
         }
         if (FrameServices.NetworkManager is { } manager)
         {

@@ -81,7 +81,7 @@ public partial class Controls
         }
         // one reload per arrival, even when both are missing
         BossRoomReloads[area] = tried + 1;
-        SaveManager.Saveint(area + "loaded" + savefile, 0);
+        SaveManager.Saveint(SaveKeys.AreaLoaded.For(area, savefile), 0);
         if (FrameServices.NetworkManager is { } manager)
         {
             manager.ServerChangeScene(area);
@@ -138,25 +138,25 @@ public partial class Controls
     static string AreaOfTile(Entity tile) => tile.Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
 
     static string TileRecord(Entity tile, string area) =>
-        WorldKeys.TileRecordKey(tile.Name, SaveManager.LoadString("save"), area, tile.Transform.Root.Position);
+        WorldKeys.TileRecordKey(tile.Name, SaveManager.LoadString(SaveKeys.Save), area, tile.Transform.Root.Position);
 
     /// <summary>Once the player has bought the house, it replaces the merchant's house tile of the overworld.</summary>
     public IEnumerator replacemerchenthousewithhouse()
     {
         while (!Loader.Instance.IsAlive() || !Loader.Instance!.loadhasfullyloaded2v) yield return null;
         while (!Loader.Instance.IsAlive() || !Loader.Instance!.loadhasfullyloadedforhoousecheckv) yield return null;
-        if (Scenes.ActiveSceneName != "Overworld_Random" || !MainNetwork.ishost || SaveManager.Loadint("hasboughthouse") != 1
+        if (Scenes.ActiveSceneName != "Overworld_Random" || !MainNetwork.ishost || SaveManager.Loadint(SaveKeys.HasBoughtHouse) != 1
             || Entity.Find("Overworld_house(Clone)") != null) yield break;
         var merchant = Entity.Find("Overworld_house_npc(Clone)");
         var template = Templates.Get(SpecialTiles + "Overworld_house");
         if (merchant == null || template == null) yield break;
         var house = EngineObject.Instantiate(template, merchant.Transform.Position, Quaternion.Identity);
-        SaveManager.Delete(WorldKeys.TileRecordKey(merchant.Name, SaveManager.LoadString("save"), "Overworld_Random", merchant.Transform.Root.Position));
+        SaveManager.Delete(WorldKeys.TileRecordKey(merchant.Name, SaveManager.LoadString(SaveKeys.Save), "Overworld_Random", merchant.Transform.Root.Position));
         house.SetActive(true);
         EngineObject.Destroy(merchant);
         if (Entity.Find("House_npc(Clone)") is { } keeper && keeper.GetComponentInChildren<Npc>() is not { iscampfirenpc: true })
             EngineObject.Destroy(keeper);
-        SaveManager.SaveVector3(WorldKeys.TileRecordKey(house.Name, SaveManager.LoadString("save"), "Overworld_Random", house.Transform.Root.Position),
+        SaveManager.SaveVector3(WorldKeys.TileRecordKey(house.Name, SaveManager.LoadString(SaveKeys.Save), "Overworld_Random", house.Transform.Root.Position),
             house.Transform.Root.Position);
     }
 }

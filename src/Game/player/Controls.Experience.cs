@@ -128,7 +128,7 @@ public partial class Controls
         }
         oldCoin = 0;
         s.ExpGlobal = 0;
-        SaveManager.Saveint("coinamountnewgameretain" + savefile, s.blackcoin);
+        SaveManager.Saveint(SaveKeys.CoinAmount.For(savefile), s.blackcoin);
         LegacyexpBar();
     }
 

@@ -83,9 +83,9 @@ public partial class Controls
         leveldifficultyuitext = FindUnder(canvas, "difficulty_Text");
         UiText.SetText(leveldifficultyuitext, "Lv" + Num(sheet?.level ?? 0));
 
-        string slot = savefile.Length > 0 ? savefile : SaveManager.LoadString("save");
-        string soul = SaveManager.LoadString("deathsoulsnewgameretain" + slot);
-        bool goldDead = SaveManager.LoadString("goldsouldead" + slot) == "dead";
+        string slot = savefile.Length > 0 ? savefile : SaveManager.LoadString(SaveKeys.Save);
+        string soul = SaveManager.LoadString(SaveKeys.DeathSouls.For(slot));
+        bool goldDead = SaveManager.LoadString(SaveKeys.GoldSoulDead.For(slot)) == "dead";
         if (SoulIconColour(soul, goldDead) is { } colour && Entity.FindIncludingInactive("soul")?.GetComponent<Image>() is { } icon)
             icon.Color = colour;
     }

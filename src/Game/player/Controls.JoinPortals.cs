@@ -26,7 +26,7 @@ public partial class Controls
         }
 
         string area = ArrivalArea;
-        string soul = SaveManager.LoadString("deathsoulsnewgameretain" + Slot);
+        string soul = SaveManager.LoadString(SaveKeys.DeathSouls.For(Slot));
         var commands = cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance;
         if (area == "Overworld_Random")
         {
@@ -94,7 +94,7 @@ public partial class Controls
     {
         if (!IsLocalCopy || IsHostPeer) return;
         (cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance)?.portalcreation(Transform.Position.X, Transform.Position.Y - 10,
-            SaveManager.LoadString("deathsoulsnewgameretain" + Slot));
+            SaveManager.LoadString(SaveKeys.DeathSouls.For(Slot)));
     }
 
     /// <summary>The end of the exit emote.</summary>

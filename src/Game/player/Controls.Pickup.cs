@@ -237,8 +237,8 @@ public partial class Controls
         if (free < 0) return false;
         inv.PutInBag(free, "Untagged", picture, stats, display, sprite);
         string p = picture.Split('_')[0];
-        SaveManager.Saveint("has" + p + savefile, 1);
-        string first = "dungeonmonster_quest" + p + SaveManager.LoadString("save");
+        SaveManager.Saveint(SaveKeys.Has.For(p, savefile), 1);
+        string first = SaveKeys.DungeonMonsterQuest.For(p, SaveManager.LoadString(SaveKeys.Save));
         if (SaveManager.Loadint(first) == 0)
         {
             SaveManager.Saveint(first, 1);

@@ -446,7 +446,7 @@ public partial class Controls : NetworkBehaviour
             }
         }
 
-        savefile = SaveManager.LoadString("save");
+        savefile = SaveManager.LoadString(SaveKeys.Save);
 
         if (IsHostsOwnPlayer)
         {
@@ -540,11 +540,11 @@ public partial class Controls : NetworkBehaviour
 
     void LocalFirstFrame()
     {
-        string slotSoul = SaveManager.LoadString("deathsoulsnewgameretain" + savefile);
+        string slotSoul = SaveManager.LoadString(SaveKeys.DeathSouls.For(savefile));
         var command = cachnetworkplayercommand;
         // where a player joining this host arrives in its overworld
         if (IsHostPeer)
-            NetworkGlobals.positiontogotoinoverworld = new Vector3(SaveManager.LoadFloat("playerx" + savefile), SaveManager.LoadFloat("playery" + savefile), 1f);
+            NetworkGlobals.positiontogotoinoverworld = new Vector3(SaveManager.LoadFloat(SaveKeys.PlayerX.For(savefile)), SaveManager.LoadFloat(SaveKeys.PlayerY.For(savefile)), 1f);
         if (!IsHostPeer)
         {
             float sheetHealth = thischaractersheet?.health ?? health;
@@ -592,24 +592,24 @@ public partial class Controls : NetworkBehaviour
         stamina = thischaractersheet?.stamina ?? stamina;
         currentdamage();
 
-        if (SaveManager.file != null) SaveManager.Saveint("showlevelname" + savefile, 0);
+        if (SaveManager.file != null) SaveManager.Saveint(SaveKeys.ShowLevelName.For(savefile), 0);
 
-        string kept = "staminanewgameretain" + savefile;
+        string kept = SaveKeys.Stamina.For(savefile);
         float stored = thischaractersheet?.storagestamina ?? maxstamina;
         stamina = SaveManager.Exist(kept) ? SaveManager.LoadFloat(kept) : stored;
         maxstamina = stored;
 
         if (_loaderObject != null && !_loaderObject.ActiveSelf) _loaderObject.SetActive(true);
 
-        if (SaveManager.Exist("playerx" + savefile) || area != "Overworld_Random") StartRoutine(screenfadeoutfunction());
+        if (SaveManager.Exist(SaveKeys.PlayerX.For(savefile)) || area != "Overworld_Random") StartRoutine(screenfadeoutfunction());
         else StartRoutine(bonfireinitialpostion());
 
         if (IsHostPeer)
         {
             ispeacefull = true;
             soultype = slotSoul;
-            NetworkGlobals.positiontogotoinoverworld = new Vector3(SaveManager.LoadFloat("playerx" + savefile), SaveManager.LoadFloat("playery" + savefile), 1);
-            lastcampfirerestatlocation = SaveManager.LoadVector3("lastcampfirerestatlocation" + savefile);
+            NetworkGlobals.positiontogotoinoverworld = new Vector3(SaveManager.LoadFloat(SaveKeys.PlayerX.For(savefile)), SaveManager.LoadFloat(SaveKeys.PlayerY.For(savefile)), 1);
+            lastcampfirerestatlocation = SaveManager.LoadVector3(SaveKeys.LastCampfireRestLocation.For(savefile));
         }
 
         StartRoutine(musiczonechecker());

@@ -69,7 +69,7 @@ public partial class PlayerStats
         WeaponDamage(sheet, controls);                                                     // 10
         var (mainAstral, offAstral) = EnchantOverlays(controls);                           // 11
         ShieldHealth(sheet, controls);                                                     // 12
-        int hearts = Math.Clamp(SaveManager.Loadint("deathsoulsamountnewgameretain" + savefile), 0, 100); // 13
+        int hearts = Math.Clamp(SaveManager.Loadint(SaveKeys.DeathSoulsAmount.For(savefile)), 0, 100); // 13
         sheet.health += 3 * sheet.con + hearts;
         sheet.stamina += sheet.spi;
         controls.health = sheet.health;                                                    // 14
@@ -109,7 +109,7 @@ public partial class PlayerStats
 
     void WeaponSetIcon()
     {
-        int set = SaveManager.Loadint("currentweaponswapicon" + savefile + "newgameretain");
+        int set = SaveManager.Loadint(SaveKeys.WeaponSwapIcon.For(savefile));
         var icons = AndroidPreloadLevels.Instance?.weaponswapicon;
         var image = weaponswpanbutton.IsAlive() ? weaponswpanbutton!.GetComponent<Image>() : null;
         int index = set != 0 ? 1 : 0;
@@ -409,7 +409,7 @@ public partial class PlayerStats
 
     static void NewGamePlusAmounts(CharacterSheet s)
     {
-        string k1 = "newgameamount" + Globals.savefilenonalloc, k2 = "newgameamountUInewgameretain" + Globals.savefilenonalloc;
+        string k1 = SaveKeys.NewGameAmount.For(Globals.savefilenonalloc), k2 = SaveKeys.NewGameAmountUI.For(Globals.savefilenonalloc);
         if (SaveManager.Exist(k1)) s.NewGameAmount = SaveManager.Loadint(k2);
         else
         {

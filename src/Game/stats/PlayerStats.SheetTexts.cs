@@ -67,7 +67,7 @@ public partial class PlayerStats
     /// <summary>The stored race name and one word for each rune class worn, each word once.</summary>
     string ClassText()
     {
-        string text = SaveManager.LoadString("racenewgameretain" + savefile);
+        string text = SaveManager.LoadString(SaveKeys.Race.For(savefile));
         for (int i = 0; i <= 16 && i < paperdolllist.Length; i++)
         {
             string? entry = paperdolllist[i];

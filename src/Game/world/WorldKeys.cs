@@ -22,12 +22,12 @@ public static class WorldKeys
     /// <see cref="BiomeSeparator"/>, then "biome", then the suffix ("1" in a pre-built world file, the slot
     /// suffix in a save). (16, -32, 0) in a world file gives "16_-32_0biome1".
     /// </summary>
-    public static string TileBiomeKey(Vector3 organizerPosition, string suffix) =>
-        Fmt.Float(organizerPosition.X) + BiomeSeparator + Fmt.Float(organizerPosition.Y) + BiomeSeparator
-        + Fmt.Float(organizerPosition.Z) + "biome" + suffix;
+    public static string TileBiomeKey(Vector3 organizerPosition, string suffix) => SaveKeys.TileBiome.For(BiomePlace(organizerPosition), suffix);
+
+    static string BiomePlace(Vector3 p) => Fmt.Float(p.X) + BiomeSeparator + Fmt.Float(p.Y) + BiomeSeparator + Fmt.Float(p.Z);
 
     /// <summary>The tile biome key of a pre-built world file.</summary>
-    public static string BakedTileBiomeKey(Vector3 organizerPosition) => TileBiomeKey(organizerPosition, BakedSuffix);
+    public static string BakedTileBiomeKey(Vector3 organizerPosition) => SaveKeys.BakedTileBiome.For(BiomePlace(organizerPosition));
 
     /// <summary>Where a tile's organizer stands: the tile root lowered by 16, so root and organizer give one key.</summary>
     public static Vector3 OrganizerPositionOf(Vector3 tileRootPosition) => tileRootPosition - new Vector3(0f, 16f, 0f);
@@ -38,7 +38,7 @@ public static class WorldKeys
     /// The value stored under it is the root position.
     /// </summary>
     public static string TileRecordKey(string rootName, string slotSuffix, string area, Vector3 rootPosition) =>
-        rootName + WorldSave + slotSuffix + area + Fmt.Vector(rootPosition);
+        SaveKeys.TileRecord.For(rootName, area, Fmt.Vector(rootPosition), slotSuffix);
 
     /// <summary>The template name of a tile record key: its first '#' field without "(Clone)".</summary>
     public static string TemplateNameOf(string recordKey)

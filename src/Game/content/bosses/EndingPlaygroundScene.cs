@@ -36,8 +36,8 @@ public static class EndingPlaygroundScene
         protected override void Frame()
         {
             if (SaveManager.file == null) return;
-            if (!SaveManager.IsSlotSuffix(SaveManager.LoadString("save"))) SaveManager.SaveString("save", "save1");
-            Globals.savefilenonalloc = SaveManager.LoadString("save");
+            if (!SaveManager.IsSlotSuffix(SaveManager.LoadString(SaveKeys.Save))) SaveManager.SaveString(SaveKeys.Save, "save1");
+            Globals.savefilenonalloc = SaveManager.LoadString(SaveKeys.Save);
             Enabled = false;
         }
     }

@@ -155,7 +155,7 @@ public static class FrameMenus
         var racePanel = new Entity("RacePanel", mobile.Transform);
         Label("RaceHeading", racePanel, new Vector2(0, 142), "Choose your race", TitleColor, 16);
         var raceHelp = Label("RaceHelp", racePanel, new Vector2(0, -152), "Left/Right: race   Space or X: confirm", TextColor, 8);
-        bool shade = SaveManager.Loadint("shadeunlocked") == 1;
+        bool shade = SaveManager.Loadint(SaveKeys.ShadeUnlocked) == 1;
         var races = new Entity[5];
         for (int i = 0; i < 5; i++)
             races[i] = RaceRow(racePanel, RaceStartingKit.Races[i], new Vector2(-176 + i * 88, 4), i == 0, i == 4 && !shade);

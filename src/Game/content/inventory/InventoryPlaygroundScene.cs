@@ -55,14 +55,14 @@ public static class InventoryPlaygroundScene
     /// <summary>Writes the fixture into the save store under the slot's keys, as a saved character would be.</summary>
     public static void WriteFixture()
     {
-        SaveManager.SaveString("save", Suffix);
-        SaveManager.SaveString("racenewgameretain" + Suffix, PlayerTemplate.DefaultRace);
+        SaveManager.SaveString(SaveKeys.Save, Suffix);
+        SaveManager.SaveString(SaveKeys.Race.For(Suffix), PlayerTemplate.DefaultRace);
         for (int n = 0; n < 56; n++) SaveManager.SaveString(PlayerStats.ItemSaveKey(n, Suffix), "");
-        SaveManager.Saveint("statlevelnewgameretain" + Suffix, 4);
-        SaveManager.Saveint("coinamountnewgameretain" + Suffix, 12);
-        SaveManager.Saveint("storagestrnewgameretain" + Suffix, 6);
-        SaveManager.Saveint("storagedexnewgameretain" + Suffix, 5);
-        SaveManager.Saveint("storageconnewgameretain" + Suffix, 4);
+        SaveManager.Saveint(SaveKeys.StatLevel.For(Suffix), 4);
+        SaveManager.Saveint(SaveKeys.CoinAmount.For(Suffix), 12);
+        SaveManager.Saveint(SaveKeys.StorageStr.For(Suffix), 6);
+        SaveManager.Saveint(SaveKeys.StorageDex.For(Suffix), 5);
+        SaveManager.Saveint(SaveKeys.StorageCon.For(Suffix), 4);
         foreach (var (slot, stats, display) in Worn)
         {
             SaveManager.SaveString(PlayerStats.ItemSaveKey(slot, Suffix), stats);
@@ -89,7 +89,7 @@ public static class InventoryPlaygroundScene
             if (player == null || canvas == null || stats == null || Camera.Main == null) return;
             _built = true;
             if (SaveManager.file == null) KeyValueFileInMemory();
-            if (SaveManager.LoadString("save") == "") WriteFixture();
+            if (SaveManager.LoadString(SaveKeys.Save) == "") WriteFixture();
             InventoryInterface.Build(canvas, stats, Camera.Main);
             // the character stands low in the view, clear of the open panels
             if (SmoothCamera2D.Instance is { } follow)
@@ -101,8 +101,8 @@ public static class InventoryPlaygroundScene
                 follow.Transform.Position = new Vector3(at.X, at.Y, SmoothCamera2D.Depth);
             }
             stats.player = player;
-            stats.savefile = Globals.savefilenonalloc = SaveManager.LoadString("save");
-            stats.race = SaveManager.LoadString("racenewgameretain" + stats.savefile);
+            stats.savefile = Globals.savefilenonalloc = SaveManager.LoadString(SaveKeys.Save);
+            stats.race = SaveManager.LoadString(SaveKeys.Race.For(stats.savefile));
             // every panel starts closed, as the inventory's first frame leaves them
             stats.inventory!.Transform.LocalScale = Vector3.Zero;
             stats.paperdoll!.Transform.LocalScale = Vector3.Zero;

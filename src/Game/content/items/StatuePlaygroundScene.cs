@@ -21,8 +21,8 @@ public static class StatuePlaygroundScene
         Templates.Instantiate(ItemTemplates.ListsPath, Vector3.Zero, Quaternion.Identity);
         OwnSave();
         string slot = Globals.savefilenonalloc;
-        SaveManager.Saveint("02_Dungeoncleared" + slot, 1);
-        SaveManager.Saveint("biome2scalefactor" + slot, 5);
+        SaveManager.Saveint(SaveKeys.DungeonCleared.For(2, slot), 1);
+        SaveManager.Saveint(SaveKeys.BiomeScaleFactor.For(2, slot), 5);
 
         var sewers = new Entity("Sewers_playground");
         sewers.AddComponent<SubScene>().debugcurrentscene = "Sewers";

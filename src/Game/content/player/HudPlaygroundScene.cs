@@ -34,7 +34,7 @@ public static class HudPlaygroundScene
             c.stamina = c.maxstamina * 0.4f;
             // a slot of its own, so the soul icon has a saved soul type to show
             if (SaveManager.file == null) Templates.Instantiate(FrameTemplates.SaveManagerPath, default, System.Numerics.Quaternion.Identity);
-            if (SaveManager.file != null) SaveManager.SaveString("deathsoulsnewgameretain" + SaveManager.LoadString("save"), "soul");
+            if (SaveManager.file != null) SaveManager.SaveString(SaveKeys.DeathSouls.For(SaveManager.LoadString(SaveKeys.Save)), "soul");
             c.cointext_difficulty();
         }
     }

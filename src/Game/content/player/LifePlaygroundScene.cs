@@ -173,13 +173,13 @@ public static class LifePlaygroundScene
     {
         protected override void Created()
         {
-            if (SaveManager.LoadString("save").Length == 0) SaveManager.SaveString("save", "save1");
-            string slot = SaveManager.LoadString("save");
-            if (SaveManager.LoadString("deathsoulsnewgameretain" + slot).Length == 0) SaveManager.SaveString("deathsoulsnewgameretain" + slot, "soul");
-            if (SaveManager.Loadint("deathsoulsamountnewgameretain" + slot) == 0) SaveManager.Saveint("deathsoulsamountnewgameretain" + slot, 3);
+            if (SaveManager.LoadString(SaveKeys.Save).Length == 0) SaveManager.SaveString(SaveKeys.Save, "save1");
+            string slot = SaveManager.LoadString(SaveKeys.Save);
+            if (SaveManager.LoadString(SaveKeys.DeathSouls.For(slot)).Length == 0) SaveManager.SaveString(SaveKeys.DeathSouls.For(slot), "soul");
+            if (SaveManager.Loadint(SaveKeys.DeathSoulsAmount.For(slot)) == 0) SaveManager.Saveint(SaveKeys.DeathSoulsAmount.For(slot), 3);
             SaveManager.Saveint(CampFire.LitKey(BonfireAt), 1);
             if (Entity.Find("heart_counter")?.GetComponent<UIText>() is { } t)
-                t.Text = SaveManager.Loadint("deathsoulsamountnewgameretain" + slot).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                t.Text = SaveManager.Loadint(SaveKeys.DeathSoulsAmount.For(slot)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

@@ -30,8 +30,8 @@ public partial class mimic_bonfire : NetworkBehaviour
 
     /// <summary>The kill's save key: the object's name, where its bonfire goes, its biome and the slot. The place
     /// keeps two mimics of one name and biome apart.</summary>
-    public string SaveKey => Entity.Name + CampFire.PositionText(positiontospawncampfire) + biome.ToString(System.Globalization.CultureInfo.InvariantCulture)
-        + SaveManager.LoadString("save");
+    public string SaveKey => SaveKeys.MimicBonfire.For(Entity.Name, CampFire.PositionText(positiontospawncampfire), biome.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        SaveManager.LoadString(SaveKeys.Save));
 
     protected override void FirstFrame()
     {

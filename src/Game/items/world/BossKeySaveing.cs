@@ -44,7 +44,7 @@ public class BossKeySaveing : Component
         if (!hasrunkeydelete && DungeonKeySync.instance.IsAlive() && Held(DungeonKeySync.instance!, currentscene))
         {
             hasrunkeydelete = deletekey = true;
-            if (OnHost) SaveManager.Saveint("currentdungeonkey" + currentscene + Globals.savefilenonalloc, 1);
+            if (OnHost) SaveManager.Saveint(SaveKeys.CurrentDungeonKey.For(currentscene, Globals.savefilenonalloc), 1);
         }
         if (!hasrunkeydelete || !deletekey) return;
         if (Transform.Find("sprite") is { } sprite) Destroy(sprite.Entity);

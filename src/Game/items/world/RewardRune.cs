@@ -26,7 +26,7 @@ public class RewardRune : NetworkBehaviour
 
     /// <summary>The stone's key: its name, place and area, apart so that two stones never share one.</summary>
     public string? OpenKey => Stone is { } stone
-        ? SaveRecords.Key(Globals.savefilenonalloc, stone.Name, Treasure.Num(stone.Transform.Position.X), Treasure.Num(stone.Transform.Position.Y), Area())
+        ? SaveKeys.ObjectRecord.For(stone.Name, Treasure.Num(stone.Transform.Position.X), Treasure.Num(stone.Transform.Position.Y), Area(), Globals.savefilenonalloc)
         : null;
 
     /// <summary>The forced kind of each rune picture.</summary>

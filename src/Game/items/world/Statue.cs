@@ -37,11 +37,11 @@ public partial class Statue : NetworkBehaviour
 
     static string Slot => Globals.savefilenonalloc;
 
-    public string ActiveKey => "statueactive" + bossthatneedsdefeat + Slot;
+    public string ActiveKey => SaveKeys.StatueActive.For(bossthatneedsdefeat, Slot);
 
     public static readonly string[] DungeonStatues = ["02_Dungeon", "03_Dungeon", "04_Dungeon", "05_Dungeon", "06_Dungeon", "07_Dungeon"];
 
-    public static bool AllSixActive() => DungeonStatues.All(d => SaveManager.Loadint("statueactive" + d + Slot) == 1);
+    public static bool AllSixActive() => DungeonStatues.All(d => SaveManager.Loadint(SaveKeys.StatueActive.For(d, Slot)) == 1);
 
     SpriteMask? Mask => Spritemask.IsAlive() ? Spritemask!.GetComponent<SpriteMask>() : null;
 
@@ -109,7 +109,7 @@ public partial class Statue : NetworkBehaviour
     void Activate()
     {
         // 1. not before the dungeon's boss has fallen
-        if (SaveManager.Loadint(bossthatneedsdefeat + "cleared" + Slot) != 1) return;
+        if (SaveManager.Loadint(SaveKeys.AreaCleared.For(bossthatneedsdefeat, Slot)) != 1) return;
         // 2.-4.
         var template = Item.IsAlive() ? Item : Templates.Get(ItemTemplates.ItemPath);
         if (template != null && Instantiate(template, Transform.Position, Quaternion.Identity).GetComponent<Item>() is { } loot)
@@ -135,7 +135,7 @@ public partial class Statue : NetworkBehaviour
         {
             string digits = "0" + n.ToString(CultureInfo.InvariantCulture);
             if (dungeon.Contains(digits, StringComparison.Ordinal))
-                level = SaveManager.Loadint("biome" + n.ToString(CultureInfo.InvariantCulture) + "scalefactor" + Slot) + 1;
+                level = SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(n.ToString(CultureInfo.InvariantCulture), Slot)) + 1;
         }
         return level;
     }
@@ -202,7 +202,7 @@ public partial class Statue : NetworkBehaviour
         Entity? portal;
         while ((portal = Entity.Find(PortalName)) == null) yield return null;
         while (Globals.instance?.localplayersubscene?.debugcurrentscene != "Sewers") yield return null;
-        if (SaveManager.Loadint("demiurgedefeated" + Slot) != 0 || Entity.Find(FinalBossName) != null || !portal.IsAlive()) yield break;
+        if (SaveManager.Loadint(SaveKeys.DemiurgeDefeated.For(Slot)) != 0 || Entity.Find(FinalBossName) != null || !portal.IsAlive()) yield break;
         DemiurgePortal.Open(portal);
     }
 

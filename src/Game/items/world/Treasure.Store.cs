@@ -30,7 +30,7 @@ public partial class Treasure
     static int StoreScale(string area)
     {
         for (int n = 1; n <= 7; n++)
-            if (area == "0" + n + "_Dungeon") return SaveManager.Loadint("biome" + n + "scalefactor" + Suffix);
+            if (area == "0" + n + "_Dungeon") return SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(n, Suffix));
         return 0;
     }
 
@@ -38,7 +38,7 @@ public partial class Treasure
     int StorePrice(int scale)
     {
         string at = Fmt.Vector(Transform.Position);
-        string keyA = "dungeonstorepricemodifierA" + at + Suffix, keyB = "dungeonstorepricemodifierB" + at + Suffix;
+        string keyA = SaveKeys.StorePriceModifierA.For(at, Suffix), keyB = SaveKeys.StorePriceModifierB.For(at, Suffix);
         if (!SaveManager.Exist(keyA)) SaveManager.Saveint(keyA, Rng.Range(0, 8));
         if (!SaveManager.Exist(keyB)) SaveManager.Saveint(keyB, Rng.Range(0, 8));
         // a damaged save can hold anything: keep the modifiers in their range
@@ -48,8 +48,8 @@ public partial class Treasure
 
     public static int Price(int a, int b, int scale) => (a + Globals.difficulltyscaler * scale + b) * PriceStep + PriceBase;
 
-    public string BlackFlagKey => "checkedifblackmerchentchest|" + KeyOf(thisgameobjectname, Num(Transform.Position.X), Num(Transform.Position.Y), Area());
-    public static string BlackMarkerKey => "checkedifblackmerchentchest" + Suffix;
+    public string BlackFlagKey => SaveKeys.BlackMerchantChestFlag.For(thisgameobjectname, Num(Transform.Position.X), Num(Transform.Position.Y), Area(), Suffix);
+    public static string BlackMarkerKey => SaveKeys.CheckedIfBlackMerchantChest.For(Suffix);
 
     /// <summary>Host: waits for the tile's biome and the slot's scale factors, then dresses and spawns the merchant chest.</summary>
     public IEnumerator merchentchestsetting()
@@ -57,7 +57,7 @@ public partial class Treasure
         if (!merchentchest || !OnHost) yield break;
         while (RootBiome == 0) yield return null;
         for (int n = 1; n <= 7; n++)
-            while (!SaveManager.Exist("biome" + n + "scalefactor" + Suffix)) yield return null;
+            while (!SaveManager.Exist(SaveKeys.BiomeScaleFactor.For(n, Suffix))) yield return null;
         string flag = BlackFlagKey;
         if (!SaveManager.Exist(flag) && !SaveManager.Exist(BlackMarkerKey))
         {

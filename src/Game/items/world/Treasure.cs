@@ -79,11 +79,9 @@ public partial class Treasure : NetworkBehaviour
 
     internal static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);
 
-    static string KeyOf(params string[] parts) => SaveRecords.Key(Suffix, parts);
-
     /// <summary>1 opened, 2 an overworld chest seen and still closed, 0 a chest that became an enemy spawner.</summary>
-    public string OpenKey => KeyOf(thisgameobjectname, Num(Transform.Position.X), Num(Transform.Position.Y), Area());
-    public string TierKey => KeyOf(thisgameobjectname, Num(Transform.Position.X), Num(Transform.Position.Y), Area(), "spawned");
+    public string OpenKey => SaveKeys.ObjectRecord.For(thisgameobjectname, Num(Transform.Position.X), Num(Transform.Position.Y), Area(), Suffix);
+    public string TierKey => SaveKeys.ChestTier.For(thisgameobjectname, Num(Transform.Position.X), Num(Transform.Position.Y), Area(), Suffix);
 
     internal static Sprite[] Sheet(Func<AndroidPreloadLevels, Sprite[]?> pick, string path)
     {

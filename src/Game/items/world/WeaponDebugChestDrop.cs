@@ -36,10 +36,10 @@ public partial class WeaponDebugChestDrop : NetworkBehaviour
     int RootBiome => Transform.Root.Entity.GetComponent<NetworkOverworldSyncVariables>()?.localbiome ?? 0;
 
     /// <summary>The rolled tier of this place, kept for the slot.</summary>
-    public string TierKey => SaveRecords.Key(Slot, Entity.Name, "anvilsaveing", Fmt.Vector(Transform.Position));
+    public string TierKey => SaveKeys.AnvilTier.For(Entity.Name, Fmt.Vector(Transform.Position), Slot);
 
     /// <summary>1 once this place has dropped its weapon.</summary>
-    public string DoneKey => SaveRecords.Key(Slot, Entity.Name, Treasure.Num(Transform.Position.X), Treasure.Num(Transform.Position.Y), Area());
+    public string DoneKey => SaveKeys.ObjectRecord.For(Entity.Name, Treasure.Num(Transform.Position.X), Treasure.Num(Transform.Position.Y), Area(), Slot);
 
     /// <summary>A tier from a draw of 0 to 100 at a place in a dungeon (or one the roll let stand).</summary>
     public static int RollTier(float r, string area)

@@ -21,7 +21,7 @@ public static class WorldLoot
         int? level = null;
         for (int n = 1; n <= 7; n++)
             if (biome == n || area == "0" + n + "_Dungeon")
-                level = SaveManager.Loadint("biome" + n + "scalefactor" + Globals.savefilenonalloc) + bonus;
+                level = SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(n, Globals.savefilenonalloc)) + bonus;
         if (area.Contains("Darkworld", StringComparison.Ordinal)) level = RandomEnemySpawner.biome10scalingfactor + bonus;
         return level;
     }

@@ -103,7 +103,7 @@ public partial class NetworkPlayerCommandSync
         if (c != null)
         {
             c.mount = false;
-            SaveManager.SaveVector3("horselocation" + networkid + SaveManager.LoadString("save"), horse.Transform.Position);
+            SaveManager.SaveVector3(SaveKeys.HorseLocation.For(networkid, SaveManager.LoadString(SaveKeys.Save)), horse.Transform.Position);
             if (c.boot_01.IsAlive()) c.boot_01!.SetActive(true);
             if (c.boot_02.IsAlive()) c.boot_02!.SetActive(true);
         }

@@ -67,7 +67,7 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
     IEnumerator AnnounceAfterName()
     {
         yield return null;
-        Cmd_Sendtext(JoinAnnouncement(SaveManager.LoadString("deathsoulsnewgameretain" + Globals.savefilenonalloc),
+        Cmd_Sendtext(JoinAnnouncement(SaveManager.LoadString(SaveKeys.DeathSouls.For(Globals.savefilenonalloc)),
             LocalGamesService.IsSignedIn, LocalGamesService.UserName));
     }
 

@@ -47,7 +47,7 @@ public class DungeonEntranceNetworkSpawner : Component
         int d = 0;
         for (int n = 1; n <= 7; n++)
             if (area.Contains("0" + n.ToString(CultureInfo.InvariantCulture) + "_", StringComparison.Ordinal))
-                d = SaveManager.Loadint("biome" + n.ToString(CultureInfo.InvariantCulture) + "scalefactor" + slot);
+                d = SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(n.ToString(CultureInfo.InvariantCulture), slot));
         var sheet = boss.GetComponent<CharacterSheet>();
         if (sheet != null) sheet.difficultyall = Globals.difficulltyscaler * (d + 1);
         if (boss.GetComponent<Enemy>() is { } enemy) enemy.enemytype = 2;
@@ -56,7 +56,7 @@ public class DungeonEntranceNetworkSpawner : Component
         if (sheet != null) sheet.health = 256;
         if (boss.GetComponent<Humanoid>() is { } rig) rig.isbossnpc = true;
         if (npc != null) npc.bossnpc = true;
-        if (!area.Contains("Darkworld_Dungeon", StringComparison.Ordinal) && SaveManager.Loadint(area + "cleared" + slot) == 1)
+        if (!area.Contains("Darkworld_Dungeon", StringComparison.Ordinal) && SaveManager.Loadint(SaveKeys.AreaCleared.For(area, slot)) == 1)
         {
             Destroy(boss);
             yield break;

@@ -26,7 +26,7 @@ public class InvaderNpcs : Component
         var root = Transform.Root.Entity;
         string area = RootArea.Name(Entity);
         string slot = Globals.savefilenonalloc;
-        if (SaveManager.Loadint("invadernpcdead" + slot + area) == 1) return;                       // 1
+        if (SaveManager.Loadint(SaveKeys.InvaderNpcDead.For(area, slot)) == 1) return;                       // 1
         var catalogue = AndroidPreloadLevels.Instance;
         var template = catalogue?.randomnpcgameobject;
         if (template == null) { Log.Warning("InvaderNpcs: the catalogue has no character template"); return; }
@@ -45,11 +45,11 @@ public class InvaderNpcs : Component
         if (sheet != null) sheet.health *= 3;
         if (enemy != null) enemy.iselitemob = true;
         int biome = root.GetComponent<NetworkOverworldSyncVariables>()?.localbiome ?? 0;           // 4
-        string saveSlot = SaveManager.LoadString("save");
+        string saveSlot = SaveManager.LoadString(SaveKeys.Save);
         if (sheet != null)
             for (int n = 1; n <= 7; n++)
                 if (biome == n || area == "0" + n + "_Dungeon")
-                    sheet.difficultyall = Globals.difficulltyscaler * (SaveManager.Loadint("biome" + n + "scalefactor" + saveSlot) + 3);
+                    sheet.difficultyall = Globals.difficulltyscaler * (SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(n, saveSlot)) + 3);
         if (area == "Overworld_Random" && copy.GetComponentInChildren<Npc>(includeInactive: true) is { } talk)   // 5
             talk.npcoverworldbiome = biome;
         if (npc != null && catalogue!.allnpctypes.Count > 1)                                         // 6

@@ -41,10 +41,10 @@ public partial class NetworkGlobals : NetworkBehaviour
         if (MainNetwork.ishost)
         {
             InvokeRepeating(nameof(slowernetworkupdate), 0f, 1f);
-            OverworldVersion = SaveManager.Loadint("prebaketouse" + SaveManager.LoadString("save"));
+            OverworldVersion = SaveManager.Loadint(SaveKeys.PrebakeToUse.For(SaveManager.LoadString(SaveKeys.Save)));
         }
         else InvokeRepeating(nameof(destroydoyinstanly), 3f, 1f);
-        save = SaveManager.LoadString("save");
+        save = SaveManager.LoadString(SaveKeys.Save);
     }
 
     /// <summary>The client's dark-world portal.</summary>
@@ -59,14 +59,14 @@ public partial class NetworkGlobals : NetworkBehaviour
     public void slowernetworkupdate()
     {
         if (!MainNetwork.ishost) return;
-        if (OverworldVersion == 0) OverworldVersion = SaveManager.Loadint("prebaketouse" + SaveManager.LoadString("save"));
+        if (OverworldVersion == 0) OverworldVersion = SaveManager.Loadint(SaveKeys.PrebakeToUse.For(SaveManager.LoadString(SaveKeys.Save)));
         positiontogotoinoverworlddebug = positiontogotoinoverworld;
         foreach (var room in AllDungeonBossrooms)
         {
             if (!room.IsAlive()) continue;
             string area = AreaOf(room);
             int n = DungeonNumber(area);
-            if (n > 0 && SaveManager.Exist("bossroomopen" + area + save)) SetBossDoor(n);
+            if (n > 0 && SaveManager.Exist(SaveKeys.BossroomOpen.For(area, save))) SetBossDoor(n);
         }
     }
 

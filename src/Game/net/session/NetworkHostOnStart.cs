@@ -64,7 +64,7 @@ public class NetworkHostOnStart : Component
         try
         {
             // a link kept up through a join and its leave is asked for no second time
-            if (SaveManager.Loadint("OnlineStatus") == 0 && NetworkManagerOverrides.SignedIn && Manager?._corvaneTransport is { _connectedToRelay: false } relay)
+            if (SaveManager.Loadint(SaveKeys.OnlineStatus) == 0 && NetworkManagerOverrides.SignedIn && Manager?._corvaneTransport is { _connectedToRelay: false } relay)
                 relay.ConnectToRelay();
         }
         catch (Exception ex)

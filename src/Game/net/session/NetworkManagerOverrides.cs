@@ -69,7 +69,7 @@ public class NetworkManagerOverrides : NetworkManager
         if (_corvaneTransport != null && Transport != _corvaneTransport) _corvaneTransport.ClientEarlyUpdate();
         if (networkhostonstartrefernece.IsAlive() && !networkhostonstartrefernece!.ActiveSelf) networkhostonstartrefernece.SetActive(true);
         if (!SignedIn) return;
-        if (SaveManager.Loadint("OnlineStatus") == 1)
+        if (SaveManager.Loadint(SaveKeys.OnlineStatus) == 1)
         {
             reconnecttorelaytimer = 5;
             return;

@@ -25,7 +25,9 @@ public class BonfireEventManager : Component
     static bool OnHost => MainNetwork.ishost || (Loader.IsHost && !Enemy.IsClientOnlyPeerNow());
     static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
     static string Slot => Globals.savefilenonalloc;
-    static int Key(string k) => SaveManager.Loadint(k + Slot);
+    static int Key(SlotKey key) => SaveManager.Loadint(key.For(Slot));
+    static int Key(SlotPartKey key, string part) => SaveManager.Loadint(key.For(part, Slot));
+    static int Key(SlotPartKey key, int part) => SaveManager.Loadint(key.For(part, Slot));
 
     int Biome => Transform.Root.Entity.GetComponent<NetworkOverworldSyncVariables>()?.localbiome ?? 0;
     string Area => RootArea.Name(Entity);
@@ -93,7 +95,7 @@ public class BonfireEventManager : Component
         int? f = null;
         string area = Area;
         for (int k = 1; k <= 8; k++)
-            if (b == k || area == "0" + S(k) + "_Dungeon") f = Key(QuestLine.ScaleKey(Math.Min(k, 7)));
+            if (b == k || area == "0" + S(k) + "_Dungeon") f = Key(SaveKeys.BiomeScaleFactor, Math.Min(k, 7));
         return f;
     }
 
@@ -120,12 +122,12 @@ public class BonfireEventManager : Component
         if (!this.IsAlive()) yield break;
         int b = Biome;
         // 1. the wife waits at the starting biome until she has spoken
-        if (BonfireArea && b == StartingBiome && Key("wifehastalkedoverworld") != 1
+        if (BonfireArea && b == StartingBiome && Key(SaveKeys.WifeHasTalkedOverworld) != 1
             && Place(AndroidPreloadLevels.Instance?.Wife_boss, Point(0), "wife") is { } wife)
         {
             Allreferncesgameobjects.Add(wife);
             if (wife.GetComponent<Body2D>() is { } body) body.Constraints = BodyConstraints.FreezeAll;
-            if (b is >= 1 and <= 7) Difficulty(wife, Key(QuestLine.ScaleKey(b)), 10);
+            if (b is >= 1 and <= 7) Difficulty(wife, Key(SaveKeys.BiomeScaleFactor, b), 10);
         }
         if (OnHost && BonfireArea && Entity.ActiveInHierarchy) StartRoutine(monsterquestcompleteevent());
     }
@@ -133,14 +135,14 @@ public class BonfireEventManager : Component
     public IEnumerator wifeserwerspawner()
     {
         yield return WaitForBiome();
-        if (!this.IsAlive() || !Entity.Name.Contains("Overworld_boss_sewers", StringComparison.Ordinal) || Key("wifedestroyed") == 1) yield break;
+        if (!this.IsAlive() || !Entity.Name.Contains("Overworld_boss_sewers", StringComparison.Ordinal) || Key(SaveKeys.WifeDestroyed) == 1) yield break;
         for (int n = 1; n <= 7; n++)
-            if (Key("0" + S(n) + "_Dungeoncleared") != 1) yield break;
+            if (Key(SaveKeys.DungeonCleared, n) != 1) yield break;
         if (Place(AndroidPreloadLevels.Instance?.Wife_boss, Point(0), "wife") is not { } wife) yield break;
-        SaveManager.Saveint("wifehastalkedoverworld" + Slot, 1);
+        SaveManager.Saveint(SaveKeys.WifeHasTalkedOverworld.For(Slot), 1);
         if (TalkOf(wife) is { } npc) npc.isatsewer = true;
         Allreferncesgameobjects.Add(wife);
-        Difficulty(wife, Key("newgameplusnewgameretain"), 11);
+        Difficulty(wife, Key(SaveKeys.NewGamePlus), 11);
     }
 
     public IEnumerator monsterquestcompleteevent()
@@ -150,9 +152,9 @@ public class BonfireEventManager : Component
         Entity? placed = null;
         for (int n = 1; n <= 7; n++)
         {
-            if (b != n || Key("monsterquestcompleted0" + S(n) + "_Dungeon") != 1) continue;
+            if (b != n || Key(SaveKeys.MonsterQuestCompleted, "0" + S(n) + "_Dungeon") != 1) continue;
             if (Place(Templates.Get(NpcTemplates.MonsterPath(n)), Point(1), "quest monster") is not { } monster) continue;
-            Difficulty(monster, Key(QuestLine.ScaleKey(n)), 2);
+            Difficulty(monster, Key(SaveKeys.BiomeScaleFactor, n), 2);
             if (monster.GetComponent<Enemy>() is { } enemy) enemy.enemytype = 2;
             if (TalkOf(monster) is { } npc) npc.iscampfirenpc = true;
             Allreferncesgameobjects.Add(monster);
@@ -163,17 +165,17 @@ public class BonfireEventManager : Component
     }
 
     /// <summary>The common set-up of a human the player talked to elsewhere, now visiting the bonfire.</summary>
-    void TalkHuman(Entity e, int n, string rarityKey, string classKey, string line)
+    void TalkHuman(Entity e, int n, string place, string line)
     {
         if (e.GetComponent<RandomNpc>() is { } rn)
         {
             rn.agronpc = false;
             rn.questnpc = true;
             rn.isbonfirequestnpcevent = true;
-            rn.raritytype = Key(rarityKey);
-            rn.enemytype = SaveManager.LoadString(classKey + Slot);
+            rn.raritytype = Key(SaveKeys.HumanQuestDungeonTalk, place);
+            rn.enemytype = SaveManager.LoadString(SaveKeys.HumanQuestDungeonTalkType.For(place, Slot));
         }
-        Difficulty(e, Key(QuestLine.ScaleKey(n)), 2);
+        Difficulty(e, Key(SaveKeys.BiomeScaleFactor, n), 2);
         Elite(e);
         if (e.GetComponent<Enemy>() is { } enemy) enemy.enemytype = 3;
         if (TalkOf(e) is { } npc)
@@ -191,11 +193,11 @@ public class BonfireEventManager : Component
         Entity? placed = null;
         for (int n = 1; n <= 7; n++)
         {
-            string dungeon = "humanquestdungeontalk0" + S(n) + "_Dungeon";
-            if (b != n || Key(dungeon) == 0) continue;
+            string dungeon = "0" + S(n) + "_Dungeon";
+            if (b != n || Key(SaveKeys.HumanQuestDungeonTalk, dungeon) == 0) continue;
             if (Place(Templates.Get(HumanPath), Point(2), "human") is not { } human) continue;
-            TalkHuman(human, n, dungeon, "humanquestdungeontalktype0" + S(n) + "_Dungeon",
-                Key("humanquestdungeontalk" + S(n)) != 0 ? "I am glad to see my apprentice has lived."
+            TalkHuman(human, n, dungeon,
+                Key(SaveKeys.HumanQuestDungeonTalk, n) != 0 ? "I am glad to see my apprentice has lived."
                     : "Hello, have you found my apprentice yet? He was wandering around out here on the surface.");
             placed = human;
         }
@@ -219,11 +221,11 @@ public class BonfireEventManager : Component
         Entity? placed = null;
         for (int n = 1; n <= 7; n++)
         {
-            string surface = "humanquestdungeontalk" + S(n);
-            if (b != n || Key(surface) == 0) continue;
+            string surface = S(n);
+            if (b != n || Key(SaveKeys.HumanQuestDungeonTalk, surface) == 0) continue;
             if (Place(AndroidPreloadLevels.Instance?.RandomNpc, Point(3), "human") is not { } human) continue;
-            TalkHuman(human, n, surface, "humanquestdungeontalktype" + S(n),
-                Key("humanquestdungeontalk0" + S(n) + "_Dungeon") != 0 ? "I am glad to see my master has lived."
+            TalkHuman(human, n, surface,
+                Key(SaveKeys.HumanQuestDungeonTalk, "0" + S(n) + "_Dungeon") != 0 ? "I am glad to see my master has lived."
                     : "Hello, have you found Master yet? Last time I saw him he went into the dungeon.");
             placed = human;
         }
@@ -245,7 +247,7 @@ public class BonfireEventManager : Component
         int b = Biome;
         for (int n = 1; n <= 7; n++)
         {
-            if (b != n || Key("merchentitembought" + S(n)) == 0) continue;
+            if (b != n || Key(SaveKeys.MerchantItemBought, n) == 0) continue;
             if (Place(AndroidPreloadLevels.Instance?.CoinNpc, Point(4), "coin character") is not { } coin) continue;
             Allreferncesgameobjects.Add(coin);
             var enemy = coin.GetComponent<Enemy>();
@@ -270,13 +272,13 @@ public class BonfireEventManager : Component
     {
         int b = Biome;
         var player = Entity.Find("player");
-        if (player != null && player.GetComponent<Animator>() is { } animator && animator.GetBool("sit") && Key("hashorse") == 1
-            && b == Key("lastbonfiretorestat") && Place(AndroidPreloadLevels.Instance?.Horse, Point(5), "horse") is { } horse)
+        if (player != null && player.GetComponent<Animator>() is { } animator && animator.GetBool("sit") && Key(SaveKeys.HasHorse) == 1
+            && b == Key(SaveKeys.LastBonfireRestedAt) && Place(AndroidPreloadLevels.Instance?.Horse, Point(5), "horse") is { } horse)
         {
             Allreferncesgameobjects.Add(horse);
             if (horse.GetComponent<Horse>() is { } h)
             {
-                h.isinnpcmode = Key(QuestLine.MonsterQuestKey("Elder Hoof")) == 1 || Key("nolongersayhorsequest") != 1;
+                h.isinnpcmode = Key(SaveKeys.DungeonMonsterQuest, "Elder Hoof") == 1 || Key(SaveKeys.NoLongerSayHorseQuest) != 1;
                 h.ischosinhorse = true;
             }
             if (TalkOf(horse) is { } npc) npc.iscampfirenpc = true;
@@ -288,10 +290,10 @@ public class BonfireEventManager : Component
 
     public void merchenthousenpc()
     {
-        if (SaveManager.Loadint("hasboughthouse") == 1 && Biome == 5 && Place(AndroidPreloadLevels.Instance?.House_npc, Point(6), "house merchant") is { } house)
+        if (SaveManager.Loadint(SaveKeys.HasBoughtHouse) == 1 && Biome == 5 && Place(AndroidPreloadLevels.Instance?.House_npc, Point(6), "house merchant") is { } house)
         {
             Allreferncesgameobjects.Add(house);
-            Difficulty(house, Key(QuestLine.ScaleKey(5)), 10);
+            Difficulty(house, Key(SaveKeys.BiomeScaleFactor, 5), 10);
             Elite(house);
             if (house.GetComponent<Enemy>() is { } enemy)
             {
@@ -307,7 +309,7 @@ public class BonfireEventManager : Component
     public void secondbonfirenpc()
     {
         int b = Biome;
-        if (!BonfireArea || b == StartingBiome || Key("whitenpcdroppevent") == 1) return;
+        if (!BonfireArea || b == StartingBiome || Key(SaveKeys.WhiteNpcDropEvent) == 1) return;
         if (Place(AndroidPreloadLevels.Instance?.RandomNpc, Transform.Position + WhiteCharacterOffset, "white character") is not { } white) return;
         if (white.GetComponent<RandomNpc>() is { } rn)
         {
@@ -317,7 +319,7 @@ public class BonfireEventManager : Component
             rn.raritytype = 1;
             rn.enemytype = "whitenpc";
         }
-        Difficulty(white, Key(QuestLine.ScaleKey(b)), 2);
+        Difficulty(white, Key(SaveKeys.BiomeScaleFactor, b), 2);
         if (white.GetComponent<Enemy>() is { } enemy) enemy.enemytype = 2;
         if (TalkOf(white) is { } npc)
         {

@@ -18,7 +18,7 @@ public partial class CampFire : NetworkBehaviour
     public Entity? litRock;
 
     /// <summary>The save key that keeps a bonfire lit in one slot.</summary>
-    public static string LitKey(Vector3 position) => "litbonfire" + PositionText(position) + SaveManager.LoadString("save");
+    public static string LitKey(Vector3 position) => SaveKeys.LitBonfire.For(PositionText(position), SaveManager.LoadString(SaveKeys.Save));
 
     /// <summary>"(152.0, -131.5, 0.0)": each coordinate with one digit after the point.</summary>
     public static string PositionText(Vector3 p) =>

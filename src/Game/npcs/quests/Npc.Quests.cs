@@ -34,7 +34,7 @@ public partial class Npc
         int n = npcoverworldbiome;
         if (n < 1) return;
         string slot = chachesavefiler.Length > 0 ? chachesavefiler : Globals.savefilenonalloc;
-        if (SaveManager.Loadint(QuestLine.SideQuestKey(n) + slot) != 0) return;
+        if (SaveManager.Loadint(SaveKeys.SideQuest.For(n, slot)) != 0) return;
         string folder = "Enemy/dungeon_0" + n.ToString(CultureInfo.InvariantCulture);
         var all = Assets.LoadAll<Entity>(folder).ToList();
         var overworld = Assets.LoadAll<Entity>(folder + "/overworld");
@@ -48,8 +48,8 @@ public partial class Npc
         string type = name == "RandomNpc" ? "Knight" : name;
         string display = DisplayName(type);
         FastQuestTimer.Show("Quest " + QuestLine.Gold + "\"" + display + "\"</color> Received.");
-        SaveManager.Saveint(QuestLine.SideQuestKey(n) + slot, 1);
-        SaveManager.SaveString(QuestLine.SideTypeKey(n) + slot, type);
+        SaveManager.Saveint(SaveKeys.SideQuest.For(n, slot), 1);
+        SaveManager.SaveString(SaveKeys.SideQuestType.For(n, slot), type);
         QuestLine.Sound();
         SideQuestText("Have you seen any " + display + "s? I will share my knowledge if you defeat them.");
     }
@@ -58,10 +58,10 @@ public partial class Npc
     {
         int n = npcoverworldbiome;
         string slot = chachesavefiler.Length > 0 ? chachesavefiler : Globals.savefilenonalloc;
-        if (SaveManager.Loadint(QuestLine.SideAmountKey(n) + slot) != Globals.sidequestamountoget) return;
-        if (SaveManager.Loadint(QuestLine.SideQuestKey(n) + slot) != 1) return;
-        string display = DisplayName(SaveManager.LoadString(QuestLine.SideTypeKey(n) + slot));
-        SaveManager.Saveint(QuestLine.SideQuestKey(n) + slot, 2);
+        if (SaveManager.Loadint(SaveKeys.SideQuestAmount.For(n, slot)) != Globals.sidequestamountoget) return;
+        if (SaveManager.Loadint(SaveKeys.SideQuest.For(n, slot)) != 1) return;
+        string display = DisplayName(SaveManager.LoadString(SaveKeys.SideQuestType.For(n, slot)));
+        SaveManager.Saveint(SaveKeys.SideQuest.For(n, slot), 2);
         QuestLine.Sound();
         FastQuestTimer.Show("Quest " + QuestLine.Gold + "\"" + display + "\"</color> Completed.");
         QuestLine.Award(other, 100);

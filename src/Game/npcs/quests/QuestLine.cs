@@ -57,12 +57,29 @@ public static class QuestLine
     public static void Reset(string slot, Vector3 spot)
     {
         QuestNpcSpawner.currentquestline = QuestNpcSpawner.currentrarity = 1;
-        SaveManager.Saveint(Rarity + slot, 1);
-        SaveManager.Saveint(Step + slot, 1);
-        SaveManager.Delete(Chain + slot);
-        SaveManager.Saveint(MasterRune + slot, 0);
-        SaveManager.Saveint(MasterWeapon + slot, 0);
-        SaveManager.Saveint(SpotKey(spot) + slot, 1);
+        SaveManager.Saveint(SaveKeys.QuestLineRarity.For(slot), 1);
+        SaveManager.Saveint(SaveKeys.QuestLineStep.For(slot), 1);
+        SaveManager.Delete(SaveKeys.QuestLineChain.For(slot));
+        SaveManager.Saveint(SaveKeys.FindMasterRuneQuest.For(slot), 0);
+        SaveManager.Saveint(SaveKeys.FindMasterWeaponQuest.For(slot), 0);
+        SaveManager.Saveint(SaveKeys.MainOverworldQuest.For(Fmt.Vector(spot), slot), 1);
+    }
+
+    /// <summary>The host's player strikes the sewer character: she has talked, and once all dungeons are cleared the
+    /// Archons quest completes (experience, the line for every peer, the banner and the sound), only the first time.</summary>
+    public static void SewerCharacterStruck(string slot)
+    {
+        SaveManager.Saveint(SaveKeys.WifeHasTalkedOverworld.For(slot), 1);
+        if (ClearedDungeons(0, slot) != 7 || SaveManager.Loadint(SaveKeys.KillAllArchonsQuest.For(slot)) == 2) return;
+        SaveManager.Saveint(SaveKeys.KillAllArchonsQuest.For(slot), 2);
+        var player = PlayerStats.Instance?.player;
+        if (player?.GetComponent<CharacterSheet>() is { } sheet) sheet.ExpGlobal += sheet.difficultybae * 500;
+        if (player?.GetComponent<NetworkPlayerCommandSync>() is { } sync)
+        {
+            sync.Rpc_Sendtext("Quest<color=#FFD28F> \"Archons\"</color> Completed.");
+            sync.Rpc_Mainquestcomplete();
+        }
+        if (player != null) SoundManager.universaltimesound("quest_complete", player.Transform.Position);
     }
 
     /// <summary>Counts the cleared-dungeon keys "0" + j + "_Dungeoncleared" for j from <paramref name="from"/> to 7.</summary>
@@ -70,7 +87,7 @@ public static class QuestLine
     {
         int n = 0;
         for (int j = from; j <= 7; j++)
-            if (SaveManager.Loadint("0" + N(j) + "_Dungeoncleared" + slot) == 1) n++;
+            if (SaveManager.Loadint(SaveKeys.DungeonCleared.For(N(j), slot)) == 1) n++;
         return n;
     }
 }

@@ -61,16 +61,16 @@ public class QuestNpcSpawner : Component
     public void GuranteeCorrectSpawn()
     {
         var p = Transform.Position;
-        string slot = SaveManager.LoadString("save");
+        string slot = SaveManager.LoadString(SaveKeys.Save);
         // 1. the spot is done
-        if (SaveManager.Loadint(QuestLine.SpotKey(p + Above) + save) == 1)
+        if (SaveManager.Loadint(SaveKeys.MainOverworldQuest.For(Fmt.Vector(p + Above), save)) == 1)
         {
             Enabled = false;
             return;
         }
         // 2. to 4. the classes still free for a new chain; a new character's first apprentice has its race's class
         allnpctypes = AllClasses;
-        string available = Available + save;
+        string available = SaveKeys.AvailableQuest.For(save);
         if (SaveManager.Exist(available))
         {
             if (SaveManager.LoadString(available).Contains("hammerknight", StringComparison.Ordinal)) SaveManager.Delete(available);
@@ -78,13 +78,13 @@ public class QuestNpcSpawner : Component
             allnpctypes = SaveManager.LoadString(available);
         }
         if (!allnpctypes.Contains('#')) allnpctypes = AllClasses;
-        if (!SaveManager.Exist(FirstSpawn + save))
+        if (!SaveManager.Exist(SaveKeys.FirstSpawnForRace.For(save)))
         {
-            allnpctypes = SaveManager.LoadString("racenewgameretain" + save) switch
+            allnpctypes = SaveManager.LoadString(SaveKeys.Race.For(save)) switch
             {
                 "Ghost" => "wizard#", "Demon" => "thief#", "Skeleton" => "swordknight#", "Alien" => "paladin#", "Shade" => "blade#", _ => allnpctypes,
             };
-            SaveManager.Saveint(FirstSpawn + save, 1);
+            SaveManager.Saveint(SaveKeys.FirstSpawnForRace.For(save), 1);
         }
         // 5., 6.
         if (npctypes.Count == 0)
@@ -92,10 +92,10 @@ public class QuestNpcSpawner : Component
             var pieces = allnpctypes.Split('#');
             npctypes.AddRange(pieces[..^1]);
         }
-        currentquestline = SaveManager.Exist(QuestLine.Step + slot) ? SaveManager.Loadint(QuestLine.Step + slot) : 1;
-        currentrarity = SaveManager.Exist(QuestLine.Rarity + slot) ? SaveManager.Loadint(QuestLine.Rarity + slot) : 1;
+        currentquestline = SaveManager.Exist(SaveKeys.QuestLineStep.For(slot)) ? SaveManager.Loadint(SaveKeys.QuestLineStep.For(slot)) : 1;
+        currentrarity = SaveManager.Exist(SaveKeys.QuestLineRarity.For(slot)) ? SaveManager.Loadint(SaveKeys.QuestLineRarity.For(slot)) : 1;
         // 7. one face race per rarity and slot
-        string raceKey = "questnpctyperace" + S(currentrarity) + slot;
+        string raceKey = SaveKeys.QuestNpcTypeRace.For(S(currentrarity), slot);
         if (!SaveManager.Exist(raceKey)) SaveManager.Saveint(raceKey, Rng.Range(1, 5));
         // 8., 9.
         var npc = Templates.Instantiate(RandomNpcTemplate.Path, p + Above, Transform.Rotation, Transform.Parent);
@@ -118,7 +118,7 @@ public class QuestNpcSpawner : Component
         string area = RootArea.Name(Entity);
         for (int n = 1; n <= 7; n++)
             if ((biome == n || area == "0" + S(n) + "_Dungeon") && npc.GetComponent<CharacterSheet>() is { } sheet)
-                sheet.difficultyall = Globals.difficulltyscaler * (SaveManager.Loadint(QuestLine.ScaleKey(n) + slot) + 3);
+                sheet.difficultyall = Globals.difficulltyscaler * (SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(n, slot)) + 3);
         // 11.
         var talk = npc.GetComponentInChildren<Npc>(includeInactive: true);
         if (area == "Overworld_Random" && talk != null) talk.npcoverworldbiome = biome;
@@ -126,7 +126,7 @@ public class QuestNpcSpawner : Component
         referncenpc = npc;
         allquestnpc.Add(npc);
         // 13. the class: the chain's, else this spot's own, drawn once from the free ones
-        string chainKey = QuestLine.Chain + slot, spotKey = "thisnptype" + Fmt.Vector(p) + slot;
+        string chainKey = SaveKeys.QuestLineChain.For(slot), spotKey = SaveKeys.ThisNpcType.For(Fmt.Vector(p), slot);
         string type;
         if (!SaveManager.Exist(chainKey) && !SaveManager.Exist(spotKey))
         {
@@ -140,6 +140,6 @@ public class QuestNpcSpawner : Component
         if (rn != null) rn.enemytype = type;
         if (talk != null) talk.questnpccurrentquestchain = type;
         // 14.
-        SaveManager.Saveint("questnpcscalehasrunnewgameretain" + slot, 1);
+        SaveManager.Saveint(SaveKeys.QuestNpcScaleHasRun.For(slot), 1);
     }
 }

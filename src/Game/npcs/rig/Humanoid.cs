@@ -123,7 +123,7 @@ public partial class Humanoid : NetworkBehaviour
         // 6. face
         int race = Rng.Range(1, 5);
         if (cacherandomNpc is { questnpc: true, informationnpc: false } npc)
-            race = SaveManager.Loadint("questnpctyperace" + npc.raritytype.ToString(System.Globalization.CultureInfo.InvariantCulture) + Globals.savefilenonalloc);
+            race = SaveManager.Loadint(SaveKeys.QuestNpcTypeRace.For(npc.raritytype.ToString(System.Globalization.CultureInfo.InvariantCulture), Globals.savefilenonalloc));
         var faces = RaceFaces(race);
         if (faces != null) facesprite = faces;
         // 7. shade look

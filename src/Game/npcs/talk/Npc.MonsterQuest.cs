@@ -17,7 +17,7 @@ public partial class Npc
         ClearChat();
         if (Area != "Overworld_Random") autoformat(messageintro + questitemname + messageintropostquestitemname);
         else if (Parent?.GetComponent<Horse>() == null) autoformat(messageintrobonfire);
-        else autoformat(SaveManager.Loadint("hashorse" + SlotSuffix) == 1 ? "" : messageintrobonfire);
+        else autoformat(SaveManager.Loadint(SaveKeys.HasHorse.For(SlotSuffix)) == 1 ? "" : messageintrobonfire);
         firsttimeintro = true;
     }
 
@@ -37,7 +37,7 @@ public partial class Npc
     {
         if (HorseAbove is { } horse) horse.isinnpcmode = false;
         if (GetComponent<BoxCollider2D>() is { } box) Destroy(box);
-        if (remember) SaveManager.Saveint("nolongersayhorsequest" + SlotSuffix, 1);
+        if (remember) SaveManager.Saveint(SaveKeys.NoLongerSayHorseQuest.For(SlotSuffix), 1);
     }
 
     void MonsterQuestTalk(Collider2D other)
@@ -48,11 +48,11 @@ public partial class Npc
         bool sophia = ParentNamed("statue_sophia"), ghost = ParentNamed("ghost_girl");
         if (!(parentEnemy is { hasbeenalerted: false } || parentHorse is { isinnpcmode: true } || sophia || ghost)) return;
         string area = Area, slot = SlotSuffix;
-        if (area != "Overworld_Random" || (HorseAbove != null && SaveManager.Loadint("monsterquestcompleted" + area + slot) != 1) || sophia || ghost)
+        if (area != "Overworld_Random" || (HorseAbove != null && SaveManager.Loadint(SaveKeys.MonsterQuestCompleted.For(area, slot)) != 1) || sophia || ghost)
         {
             if (parentEnemy is { currenthealth: > 0 } || parentHorse != null || sophia || ghost)
             {
-                if (parentHorse is { isinnpcmode: true } && SaveManager.Loadint("nolongersayhorsequest" + slot) == 1 && !BagHoldsQuestItem())
+                if (parentHorse is { isinnpcmode: true } && SaveManager.Loadint(SaveKeys.NoLongerSayHorseQuest.For(slot)) == 1 && !BagHoldsQuestItem())
                 {
                     HorseLeavesNpcMode(remember: false);
                     return;
@@ -66,10 +66,10 @@ public partial class Npc
                     case 1:
                         bool asks = messagechain2.Contains("Have", StringComparison.Ordinal) || messagechain2.Contains("have you seen", StringComparison.Ordinal);
                         autoformat(messagechain2 + questitemname + (asks ? "?" : "."));
-                        if (questitemname.Length > 0 && SaveManager.Loadint(area + "questitem" + slot) != 1
-                            && SaveManager.Loadint(QuestLine.MonsterQuestKey(questitemname) + slot) == 0)
+                        if (questitemname.Length > 0 && SaveManager.Loadint(SaveKeys.AreaQuestItem.For(area, slot)) != 1
+                            && SaveManager.Loadint(SaveKeys.DungeonMonsterQuest.For(questitemname, slot)) == 0)
                         {
-                            SaveManager.Saveint(QuestLine.MonsterQuestKey(questitemname) + slot, 1);
+                            SaveManager.Saveint(SaveKeys.DungeonMonsterQuest.For(questitemname, slot), 1);
                             FastQuestTimer.Show("Quest" + QuestLine.Gold + " \"" + questitemname + "\"</color> Received.");
                             QuestLine.Sound();
                         }
@@ -110,9 +110,9 @@ public partial class Npc
             string completed = "Quest" + QuestLine.Gold + " \"" + questitemname + "\"</color> Completed.";
             if (questitemname.Contains("Sophia Soul", StringComparison.Ordinal))
             {
-                SaveManager.Saveint("secretendingnewgameretain" + slot, 1);
+                SaveManager.Saveint(SaveKeys.SecretEnding.For(slot), 1);
                 if (Entity.GetComponentInParent<Statue>() is { } statue) statue.active = true;
-                SaveManager.Saveint(QuestLine.MonsterQuestKey(questitemname) + slot, 2);
+                SaveManager.Saveint(SaveKeys.DungeonMonsterQuest.For(questitemname, slot), 2);
                 QuestLine.Announce(talker, completed);
                 QuestLine.Sound();
                 QuestLine.Award(talker, 50);
@@ -120,7 +120,7 @@ public partial class Npc
             }
             else
             {
-                SaveManager.Saveint(QuestLine.MonsterQuestKey(questitemname) + slot, 2);
+                SaveManager.Saveint(SaveKeys.DungeonMonsterQuest.For(questitemname, slot), 2);
                 QuestLine.Award(talker, 50);
                 if (OnHost) talker.GetComponent<NetworkPlayerCommandSync>()?.Rpc_monsterquestcomplete();
                 QuestLine.Announce(talker, completed);
@@ -142,19 +142,19 @@ public partial class Npc
             if (made.GetComponent<Item>() is { } reward)
             {
                 int n = MonsterQuestNpcSpawner.DungeonNumber(area);
-                if (n is >= 1 and <= 7) reward.localcharactersheetitemdropdifficulty = SaveManager.Loadint(QuestLine.ScaleKey(n) + slot) + 1;
+                if (n is >= 1 and <= 7) reward.localcharactersheetitemdropdifficulty = SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(n, slot)) + 1;
                 reward.weaponorarmor = Rng.Range(0, 100) < 1 ? 8 : 3;
                 reward.defaultitemdroprate = false;
             }
         }
         if (HorseAbove is { } horse)
         {
-            SaveManager.Saveint("hasblackhorse" + slot, 1);
+            SaveManager.Saveint(SaveKeys.HasBlackHorse.For(slot), 1);
             horse.blackhorse = true;
         }
-        SaveManager.Saveint("monsterquestcompleted" + area + slot, 1);
+        SaveManager.Saveint(SaveKeys.MonsterQuestCompleted.For(area, slot), 1);
         bool all = true;
-        for (int d = 1; d <= 7; d++) all &= SaveManager.Loadint("monsterquestcompleted0" + N(d) + "_Dungeon" + slot) == 1;
+        for (int d = 1; d <= 7; d++) all &= SaveManager.Loadint(SaveKeys.MonsterQuestCompleted.For("0" + N(d) + "_Dungeon", slot)) == 1;
         if (all) Achievements.instance?.Savior();
     }
 }

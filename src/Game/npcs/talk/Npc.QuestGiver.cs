@@ -63,7 +63,7 @@ public partial class Npc
         if (OnHost)
         {
             bool runes = line <= QuestLine.RuneSteps;
-            string key = (runes ? QuestLine.MasterRune : QuestLine.MasterWeapon) + slot, master = runes ? "Rune Master" : "Weapon Master";
+            string key = (runes ? SaveKeys.FindMasterRuneQuest : SaveKeys.FindMasterWeaponQuest).For(slot), master = runes ? "Rune Master" : "Weapon Master";
             if (SaveManager.Loadint(key) == 0)
             {
                 QuestLine.Notice(" \"" + master + "\"</color> Received.");
@@ -77,11 +77,11 @@ public partial class Npc
         line++;
         if (line == QuestLine.Steps + 1) line = 1;
         QuestNpcSpawner.currentquestline = line;
-        SaveManager.SaveString(QuestLine.Chain + slot, questnpccurrentquestchain);
-        SaveManager.Saveint(QuestLine.Step + slot, line);
+        SaveManager.SaveString(SaveKeys.QuestLineChain.For(slot), questnpccurrentquestchain);
+        SaveManager.Saveint(SaveKeys.QuestLineStep.For(slot), line);
         QuestNpcSpawner.currentrarity = QuestLine.RarityOf(line);
-        SaveManager.Saveint(QuestLine.Rarity + slot, QuestNpcSpawner.currentrarity);
-        SaveManager.Saveint(QuestLine.SpotKey(savelocation) + slot, 1);
+        SaveManager.Saveint(SaveKeys.QuestLineRarity.For(slot), QuestNpcSpawner.currentrarity);
+        SaveManager.Saveint(SaveKeys.MainOverworldQuest.For(Fmt.Vector(savelocation), slot), 1);
         firsttimetalking = true;
     }
 
@@ -100,20 +100,20 @@ public partial class Npc
             {
                 messagechain = messagechaindungeon = finalnpcquesttext;
                 if (OnHost)
-                    foreach (var (key, master) in new[] { (QuestLine.MasterRune, "Rune Master"), (QuestLine.MasterWeapon, "Weapon Master") })
+                    foreach (var (key, master) in new[] { (SaveKeys.FindMasterRuneQuest, "Rune Master"), (SaveKeys.FindMasterWeaponQuest, "Weapon Master") })
                     {
-                        if (SaveManager.Loadint(key + slot) != 1) continue;
+                        if (SaveManager.Loadint(key.For(slot)) != 1) continue;
                         QuestLine.Award(talker, 400);
                         QuestLine.Announce(talker, "Quest " + QuestLine.Gold + " \"" + master + "\" </color> Completed.");
                         QuestLine.Sound();
-                        SaveManager.Saveint(key + slot, 2);
+                        SaveManager.Saveint(key.For(slot), 2);
                         talker.GetComponent<NetworkPlayerCommandSync>()?.Rpc_RuneAndWeaponQuest();
                     }
             }
             string area = Area;
             string place = area == "Overworld_Random" ? N(npcoverworldbiome) : area;
-            SaveManager.Saveint("humanquestdungeontalk" + place + slot, rarity);
-            SaveManager.SaveString("humanquestdungeontalktype" + place + slot, rn?.enemytype ?? "");
+            SaveManager.Saveint(SaveKeys.HumanQuestDungeonTalk.For(place, slot), rarity);
+            SaveManager.SaveString(SaveKeys.HumanQuestDungeonTalkType.For(place, slot), rn?.enemytype ?? "");
         }
         else if (iscampfirenpc && Root.Name.Contains("RandomNpc", StringComparison.Ordinal) && IsLocalPlayer(talker))
         {

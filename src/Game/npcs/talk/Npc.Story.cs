@@ -31,7 +31,7 @@ public partial class Npc
         if (informationnpc.Length == 0 || !iswhitenpc) return;
         if (!(rn.nexttocampfire.IsAlive() && rn.nexttocampfire!.Transform.ChildCount > 0 && rn.nexttocampfire.Transform.GetChild(0).Entity.ActiveSelf)) return;
         StartRoutine(rn.becomebluepsirit());
-        SaveManager.Saveint("whitenpcdroppevent" + SlotSuffix, 1);
+        SaveManager.Saveint(SaveKeys.WhiteNpcDropEvent.For(SlotSuffix), 1);
         whitenpchashappened = true;
         messageintrobonfire = "";
     }
@@ -84,10 +84,10 @@ public partial class Npc
             string text = " " + messagechainsewers;
             if (OnHost && QuestLine.ClearedDungeons(0, slot) == 7)
             {
-                if (SaveManager.Loadint(QuestLine.Archons + slot) != 2)
+                if (SaveManager.Loadint(SaveKeys.KillAllArchonsQuest.For(slot)) != 2)
                 {
                     var player = PlayerStats.Instance?.player ?? TalkerOf(other);
-                    SaveManager.Saveint(QuestLine.Archons + slot, 2);
+                    SaveManager.Saveint(SaveKeys.KillAllArchonsQuest.For(slot), 2);
                     QuestLine.Award(TalkerOf(other), 500);
                     QuestLine.Announce(TalkerOf(other), "Quest " + QuestLine.Gold + " \"Archons\" </color> Completed.");
                     QuestLine.Sound();
@@ -95,7 +95,7 @@ public partial class Npc
                 }
                 PlayerStats.Instance?.StartRoutine(delayedeatenable());
             }
-            SaveManager.Saveint("wifehastalkedoverworld" + slot, 1);
+            SaveManager.Saveint(SaveKeys.WifeHasTalkedOverworld.For(slot), 1);
             autoformat(text);
             return;
         }
@@ -104,10 +104,10 @@ public partial class Npc
             int k = currentmessage;
             autoformat(" " + ChainText(k));
             currentmessage++;
-            if (k == 3 && OnHost && SaveManager.Loadint(QuestLine.Archons + slot) == 0)
+            if (k == 3 && OnHost && SaveManager.Loadint(SaveKeys.KillAllArchonsQuest.For(slot)) == 0)
             {
                 QuestLine.Notice(" \"Archons\"</color> Received.");
-                SaveManager.Saveint(QuestLine.Archons + slot, 1);
+                SaveManager.Saveint(SaveKeys.KillAllArchonsQuest.For(slot), 1);
                 QuestLine.Sound();
             }
             return;

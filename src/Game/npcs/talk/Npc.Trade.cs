@@ -15,7 +15,7 @@ public partial class Npc
     public static int ChestPrice(int biome, string slot)
     {
         int x = 0;
-        if (biome is >= 1 and <= 7) x = Globals.difficulltyscaler * SaveManager.Loadint(QuestLine.ScaleKey(biome) + slot);
+        if (biome is >= 1 and <= 7) x = Globals.difficulltyscaler * SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(biome, slot));
         float price = x / 100f * 1000f;
         if (price < LeastPrice) price = LeastPrice;
         return (int)price;
@@ -35,13 +35,13 @@ public partial class Npc
     partial void MerchantOrMonsterQuest(Collider2D other)
     {
         bool player = other.Entity.Tag == "Player";
-        if (OnHost && player && merchentnpc && !iscampfirenpc && (ChestForSale || (HouseMerchant && SaveManager.Loadint("hasboughthouse") == 0)))
+        if (OnHost && player && merchentnpc && !iscampfirenpc && (ChestForSale || (HouseMerchant && SaveManager.Loadint(SaveKeys.HasBoughtHouse) == 0)))
         {
             MerchantTrade(other);
             return;
         }
         if (player && merchentnpc && !iscampfirenpc && ChestSold) autoformat(messagechain4);
-        else if (merchentnpc && !iscampfirenpc && HouseMerchant && SaveManager.Loadint("hasboughthouse") == 1) autoformat(messagechain4);
+        else if (merchentnpc && !iscampfirenpc && HouseMerchant && SaveManager.Loadint(SaveKeys.HasBoughtHouse) == 1) autoformat(messagechain4);
         else if (player && merchentnpc && iscampfirenpc) autoformat(messagechainbonfire);
         MonsterQuestTalk(other);
     }
@@ -67,12 +67,12 @@ public partial class Npc
         {
             chest.merchentopenchest = true;
             autoformat(messagechain2);
-            SaveManager.Saveint("merchentitembought" + N(npcoverworldbiome) + SlotSuffix, 1);
+            SaveManager.Saveint(SaveKeys.MerchantItemBought.For(N(npcoverworldbiome), SlotSuffix), 1);
         }
         else if (HouseMerchant)
         {
             autoformat(messagechain2);
-            SaveManager.Saveint("hasboughthouse", 1);
+            SaveManager.Saveint(SaveKeys.HasBoughtHouse, 1);
             if (buyer.GetComponent<Controls>() is { IsLocalCopy: true } owner) owner.StartRoutine(owner.replacemerchenthousewithhouse());
         }
     }
@@ -98,7 +98,7 @@ public partial class Npc
     {
         if (!OnHost || other.Entity.Tag != "Player" || !statuenpc) return;
         string slot = SlotSuffix;
-        string key = "statuetalked" + Fmt.Vector(Transform.Position) + slot;
+        string key = SaveKeys.StatueTalked.For(Fmt.Vector(Transform.Position), slot);
         string text;
         if (SaveManager.Loadint(key) == 1) text = "*" + messagechain2 + "*";
         else
@@ -113,7 +113,7 @@ public partial class Npc
                 if (reward != null) reward.localcharactersheetitemdropdifficulty = 9;
                 int left = souls - soulcostforitem;
                 counter!.Text = left.ToString(CultureInfo.InvariantCulture);
-                SaveManager.Saveint("deathsoulsamountnewgameretain" + slot, left);
+                SaveManager.Saveint(SaveKeys.DeathSoulsAmount.For(slot), left);
                 if (reward != null)
                 {
                     reward.weaponorarmor = Root.GetComponent<NetworkOverworldSyncVariables>() is { localbiome: 2 } ? 8 : 7;

@@ -108,9 +108,9 @@ public partial class Npc : Component
             status.Transform.SetParent(null, worldPositionStays: true);
         }
         // 3.
-        nameofwhitenpcload = "whitenpcdroppevent" + suffix;
+        nameofwhitenpcload = SaveKeys.WhiteNpcDropEvent.For(suffix);
         // 4. bought house
-        if (OnHost && merchentnpc && !iscampfirenpc && root.Name.Contains("House", StringComparison.Ordinal) && SaveManager.Loadint("hasboughthouse") == 1)
+        if (OnHost && merchentnpc && !iscampfirenpc && root.Name.Contains("House", StringComparison.Ordinal) && SaveManager.Loadint(SaveKeys.HasBoughtHouse) == 1)
         {
             if (Globals.instance?.localplayer?.GetComponent<Controls>() is { } owner) owner.StartRoutine(owner.replacemerchenthousewithhouse());
             if (Parent != null) Destroy(Parent);
@@ -163,7 +163,7 @@ public partial class Npc : Component
             if (rig != null) rig.traningingnpc = true;
             if (GetComponent<NpcTraining>() == null) Entity.AddComponent<NpcTraining>();
             savelocation = root.Transform.Position;
-            if (!iscampfirenpc && SaveManager.Loadint("mainoverworldquest" + Fmt.Vector(savelocation) + suffix) == 1 && rig is not { shadeoverride: true } && Parent != null)
+            if (!iscampfirenpc && SaveManager.Loadint(SaveKeys.MainOverworldQuest.For(Fmt.Vector(savelocation), suffix)) == 1 && rig is not { shadeoverride: true } && Parent != null)
                 Destroy(Parent);
         }
         // 15., 16. monster quest giver
@@ -171,14 +171,14 @@ public partial class Npc : Component
         if (root.GetComponent<Enemy>() != null && root.Name.Contains("npc_monster", StringComparison.Ordinal))
         {
             dungeonminiquestnpc = true;
-            if (SaveManager.Loadint("dungeonmonster_quest" + questitemname + suffix) == 3)
+            if (SaveManager.Loadint(SaveKeys.DungeonMonsterQuest.For(questitemname, suffix)) == 3)
             {
                 Enemy.UnspawnOnActiveServer(root);
                 Destroy(root);
             }
         }
         // 17. finished monster quest
-        if (!iscampfirenpc && dungeonminiquestnpc && SaveManager.Loadint("monsterquestcompleted" + area + suffix) == 1
+        if (!iscampfirenpc && dungeonminiquestnpc && SaveManager.Loadint(SaveKeys.MonsterQuestCompleted.For(area, suffix)) == 1
             && !questitemname.Contains("Sophia Soul", StringComparison.Ordinal) && Parent?.Name.Contains("ghost_girl", StringComparison.Ordinal) != true
             && root.GetComponent<Horse>() == null)
             Destroy(root);
@@ -187,7 +187,7 @@ public partial class Npc : Component
         // 19. fixed in place; a kinematic body moves only by its own code, which must still walk a character turned hostile
         if (root.GetComponent<Body2D>() is { BodyType: not BodyType.Kinematic } body && root.Tag != "Player") body.Constraints = BodyConstraints.FreezeAll;
         // 20. Sophia's soul returned
-        if (questitemname.Contains("Sophia Soul", StringComparison.Ordinal) && SaveManager.Loadint("secretendingnewgameretain" + suffix) == 1)
+        if (questitemname.Contains("Sophia Soul", StringComparison.Ordinal) && SaveManager.Loadint(SaveKeys.SecretEnding.For(suffix)) == 1)
         {
             Templates.Instantiate(Statue.GhostGirlPath, Transform.Position, Quaternion.Identity);
             if (Parent != null) Destroy(Parent);
@@ -196,7 +196,7 @@ public partial class Npc : Component
         if (Parent != null && Parent.Name.Contains("statue_sophia", StringComparison.Ordinal)) randomtalk = 2;
         // 22. sold out
         if (merchentnpc && !iscampfirenpc && !root.Name.Contains("House", StringComparison.Ordinal) && !root.Name.Contains("house", StringComparison.Ordinal)
-            && SaveManager.Loadint("merchentitembought" + npcoverworldbiome.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix) == 1 && Parent != null)
+            && SaveManager.Loadint(SaveKeys.MerchantItemBought.For(npcoverworldbiome.ToString(System.Globalization.CultureInfo.InvariantCulture), suffix)) == 1 && Parent != null)
             Destroy(Parent);
         // 23. quest icon
         if (Entity.GetComponentInParent<Humanoid>() is { shadeoverride: false }) StartRoutine(checkminimap());
@@ -304,10 +304,10 @@ public partial class Npc : Component
     public IEnumerator checkminimap()
     {
         var self = this;
-        string q = npcoverworldbiome.ToString(System.Globalization.CultureInfo.InvariantCulture) + chachedDestroymonsterstringchached_questchachesavefiler;
-        string m = chacheddungeonmonster_quest + questitemname + chachesavefiler;
-        string h = chachedhas + questitemname + chachesavefiler;
-        string amount = npcoverworldbiome.ToString(System.Globalization.CultureInfo.InvariantCulture) + chacheddestroymonsteramountchachesavefiler;
+        string q = SaveKeys.SideQuest.For(npcoverworldbiome, chachesavefiler);
+        string m = SaveKeys.DungeonMonsterQuest.For(questitemname, chachesavefiler);
+        string h = SaveKeys.Has.For(questitemname, chachesavefiler);
+        string amount = SaveKeys.SideQuestAmount.For(npcoverworldbiome, chachesavefiler);
         while (self.IsAlive() && self.Enabled)
         {
             if (OnHost && chachedMinimapicon.IsAlive() && chachedMinimapicon!.GetComponent<SpriteRenderer>() is { } icon

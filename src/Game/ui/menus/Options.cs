@@ -163,7 +163,7 @@ public class Options : Component, IPointerMenuPage
     /// <summary>The chat line a joined player's machine sends as it leaves, coloured by the slot's soul type.</summary>
     public static string LeaveNotice()
     {
-        string soul = SaveManager.LoadString("deathsoulsnewgameretain" + SaveManager.LoadString("save"));
+        string soul = SaveManager.LoadString(SaveKeys.DeathSouls.For(SaveManager.LoadString(SaveKeys.Save)));
         string tag = soul switch
         {
             "soul" => "<color=#0dffe2>",

@@ -60,7 +60,7 @@ public class Options_Controls : Component, IPointerMenuPage
         loadsavedbuttonstrings();                                                                    // 2
         SetToggle(toggle_pointclick, Preferences.GetInt("UseMouseClickv2", 0) != 0);                 // 3
         SetToggle(toggle_Gamepad, Preferences.GetInt("UseGamepad", Globals.defaultvalueforcontrooleruse) != 0);
-        if (SaveManager.Loadint("UseCallouts") == 1) SetToggle(toggle_callout, false);
+        if (SaveManager.Loadint(SaveKeys.UseCallouts) == 1) SetToggle(toggle_callout, false);
         _gamepadWasOn = IsOn(toggle_Gamepad);
         boxcollider2dbounds = MenuRows.ClickBox(Entity);                                             // 4
     }
@@ -156,7 +156,7 @@ public class Options_Controls : Component, IPointerMenuPage
     {
         bool on = IsOn(toggle_callout);
         ShowCheck(toggle_callout, on);
-        SaveManager.Saveint("UseCallouts", on ? 0 : 1);
+        SaveManager.Saveint(SaveKeys.UseCallouts, on ? 0 : 1);
     }
 
     void StoreBindings() => Actions?.SaveBindingsToPreferences();

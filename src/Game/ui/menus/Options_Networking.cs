@@ -50,7 +50,7 @@ public class Options_Networking : Component, IPointerMenuPage
 
     protected override void FirstFrame()
     {
-        if (SaveManager.Loadint("OnlineStatus") != 0 || !TermsAgreed)                                // 1
+        if (SaveManager.Loadint(SaveKeys.OnlineStatus) != 0 || !TermsAgreed)                                // 1
         {
             MenuRows.Show(Checkmark, false);
             Relay?.DisconnectFromRelay();
@@ -78,13 +78,13 @@ public class Options_Networking : Component, IPointerMenuPage
         if (Online && TermsAgreed)                                                                   // 2
         {
             Log.Error("OnlineStatus0");
-            SaveManager.Saveint("OnlineStatus", 0);
+            SaveManager.Saveint(SaveKeys.OnlineStatus, 0);
         }
         else
         {
             Log.Error("OnlineStatus1");
             relay?.DisconnectFromRelay();
-            SaveManager.Saveint("OnlineStatus", 1);
+            SaveManager.Saveint(SaveKeys.OnlineStatus, 1);
         }
         BOUNDSFORthisbox = MenuRows.ClickBox(Entity);                                                // 3
         MenuRows.Hover();                                                                    // 4
@@ -178,13 +178,13 @@ public class Options_Networking : Component, IPointerMenuPage
         {
             MenuRows.Show(Checkmark, false);
             Log.Error("shoulddisablecheck");
-            SaveManager.Saveint("OnlineStatus", 1);
+            SaveManager.Saveint(SaveKeys.OnlineStatus, 1);
             start?.ReconnectToMatchmaker();
             Relay?.DisconnectFromRelay();
             return;
         }
         MenuRows.Show(Checkmark, true);
-        SaveManager.Saveint("OnlineStatus", 0);
+        SaveManager.Saveint(SaveKeys.OnlineStatus, 0);
         start?.ReconnectToMatchmaker();
         if (Manager is { } m)
         {

@@ -15,8 +15,8 @@ public class FogofWarWithSaveing : Component
     public string SaveKey()
     {
         var p = Transform.Position;
-        return Entity.Name + p.X.ToString(CultureInfo.InvariantCulture) + p.Y.ToString(CultureInfo.InvariantCulture)
-            + RootArea.Name(Entity) + Globals.savefilenonalloc;
+        return SaveKeys.FogOfWar.For(Entity.Name, p.X.ToString(CultureInfo.InvariantCulture), p.Y.ToString(CultureInfo.InvariantCulture),
+            RootArea.Name(Entity), Globals.savefilenonalloc);
     }
 
     protected override void FirstFrame()

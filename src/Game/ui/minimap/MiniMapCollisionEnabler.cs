@@ -25,7 +25,7 @@ public class MiniMapCollisionEnabler : Component
 
     /// <summary>"minimapcolor" + the tile's position + the slot + its area: the host's record of an explored tile.</summary>
     public static string SaveKey(StationaryNetworkTransform tile) =>
-        "minimapcolor" + Fmt.Vector(tile.Transform.Position) + Globals.savefilenonalloc + Loader.AreaOf(tile.Entity);
+        SaveKeys.MinimapColor.For(Fmt.Vector(tile.Transform.Position), Loader.AreaOf(tile.Entity), Globals.savefilenonalloc);
 
     static void RenderMinimap() => SmoothCamera2D.Instance?.minimapcamera?.GetComponent<Camera>()?.Render();
 

@@ -182,7 +182,7 @@ public partial class MouseFollow
 
     static void ChatTab(bool global)
     {
-        SaveManager.SaveString("LocalOrGlobalDefault", global ? "Global" : "Local");
+        SaveManager.SaveString(SaveKeys.LocalOrGlobalDefault, global ? "Global" : "Local");
         CanvasChild("TextBoxMaskGlobals")?.SetActive(global);
         CanvasChild("TextBoxMask")?.SetActive(!global);
         var clicked = CanvasChild(global ? "GlobalChat" : "LocalChat");

@@ -191,7 +191,7 @@ public partial class MouseFollow
             c.horse = target;
             horse.player = player;
             c.mount = true;
-            SaveManager.Saveint("hashorse" + Globals.savefilenonalloc, 1);
+            SaveManager.Saveint(SaveKeys.HasHorse.For(Globals.savefilenonalloc), 1);
             c.cachnetworkplayercommand?.SendMount(NetIdText(target), NetIdText(player));
             return;
         }

@@ -25,7 +25,7 @@ public class CampfireSpawner : Component
 
     OverworldSpawnerOrganizer? organizer;
 
-    static string Slot => SaveManager.LoadString("save");
+    static string Slot => SaveManager.LoadString(SaveKeys.Save);
 
     protected override void FirstFrame()
     {
@@ -47,7 +47,7 @@ public class CampfireSpawner : Component
             return;
         }
 
-        string key = "checkifmimic" + CampFire.PositionText(Transform.Position) + Slot;
+        string key = SaveKeys.CheckIfMimic.For(CampFire.PositionText(Transform.Position), Slot);
         bool candidate = SaveManager.Exist(key) || Rng.Range(0, 100) > 9 || (root.Position - Vector3.Zero).LengthSquared() < 1e-10f;
         // Without a mimic template the position keeps its real bonfire, so no tile loses its checkpoint.
         if (mimiccampfire == null) candidate = true;
@@ -102,7 +102,7 @@ public class CampfireSpawner : Component
             m.biome = biome;
         }
         if (biome is >= 1 and <= 7 && mimic.GetComponent<CharacterSheet>() is { } sheet)
-            sheet.difficultyall = Globals.difficulltyscaler * SaveManager.Loadint("biome" + biome + "scalefactor" + Slot);
+            sheet.difficultyall = Globals.difficulltyscaler * SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(biome, Slot));
         if (mimic.GetComponent<mimic_bonfire>() is { } comp) comp.Enabled = true;
         Loader.SpawnForAll(mimic);
     }

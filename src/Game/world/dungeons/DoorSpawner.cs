@@ -176,7 +176,7 @@ public class DoorSpawner : Component
         Physics2D.QueriesStartInColliders = true;
         if (Scenes.ActiveSceneName == "Overworld_Random") { levelcreated = true; return; }
         string area = RoomArea;
-        if (SaveManager.Loadint(area + "loaded" + Globals.savefilenonalloc) == 1) { levelcreated = true; return; }
+        if (SaveManager.Loadint(SaveKeys.AreaLoaded.For(area, Globals.savefilenonalloc)) == 1) { levelcreated = true; return; }
 
         string rootName = Transform.Root.Entity.Name;
         if (Has(rootName, "entrance") && !Has(rootName, "boss") && keyspawnroomintlocation == 0)
@@ -240,7 +240,7 @@ public class DoorSpawner : Component
         if (Transform.Parent?.Parent?.GetComponentInChildren<LevelCreator>(includeInactive: true) is { } own) own.levelspawned = true;
         r2.SetActive(true);
         if (generatesecrets && r2.GetComponentInChildren<LevelCreator>(includeInactive: true) is { } theirs) theirs.localsecretroom = true;
-        SaveManager.SaveString(RoomArea + levelamount.ToString(CultureInfo.InvariantCulture) + Globals.savefilenonalloc,
+        SaveManager.SaveString(SaveKeys.DungeonRoom.For(RoomArea, levelamount.ToString(CultureInfo.InvariantCulture), Globals.savefilenonalloc),
             r2.Name + "#" + Fmt.Float(r2.Transform.Position.X) + "#" + Fmt.Float(r2.Transform.Position.Y));
         string me = Entity.Name;
         bool specialName = (keyroom != null && Has(me, keyroom.Name)) || (questnpcroom != null && Has(me, questnpcroom.Name))
@@ -253,7 +253,7 @@ public class DoorSpawner : Component
     public IEnumerator savelevel()
     {
         yield return new WaitSeconds(0.5f);
-        if (MainNetwork.ishost) SaveManager.Saveint(RoomArea + "loaded" + Globals.savefilenonalloc, 1);
+        if (MainNetwork.ishost) SaveManager.Saveint(SaveKeys.AreaLoaded.For(RoomArea, Globals.savefilenonalloc), 1);
         yield return null;
     }
 }

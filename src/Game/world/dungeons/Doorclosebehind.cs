@@ -93,7 +93,7 @@ public class Doorclosebehind : Component
     // ---------------------------------------------------------------- boss doors
 
     string Slot => Globals.savefilenonalloc;
-    string OpenedKey => "bossroomopen" + curerrntscene + Slot;
+    string OpenedKey => SaveKeys.BossroomOpen.For(curerrntscene, Slot);
 
     void BossLook()
     {
@@ -360,8 +360,8 @@ public class Doorclosebehind : Component
         {
             dontspawnminimap = o.dontspawnminimap = true;
             string slot = Globals.savefilenonalloc;
-            SaveManager.Saveint("disablewall" + PositionText(Transform.Position) + curerrntscene + slot, 1);
-            SaveManager.Saveint("disablewall" + PositionText(o.Transform.Position) + curerrntscene + slot, 1);
+            SaveManager.Saveint(SaveKeys.DisableWall.For(PositionText(Transform.Position), curerrntscene, slot), 1);
+            SaveManager.Saveint(SaveKeys.DisableWall.For(PositionText(o.Transform.Position), curerrntscene, slot), 1);
         }
         o.Show("sprite", false); o.Show("wall_side", false); o.Show("wall", false);
         if (minimapdoor != null) Destroy(minimapdoor);

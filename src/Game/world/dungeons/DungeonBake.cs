@@ -73,7 +73,7 @@ public class DungeonBake : Component
         ResetChainState();
         // The bake's own keys live in a scratch store, so no player's save is touched.
         SaveManager.file = KeyValueFile.Open(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "emberdeep-dungeonbake-" + Guid.NewGuid().ToString("N") + ".kv"));
-        SaveManager.SaveString("save", Slot);
+        SaveManager.SaveString(SaveKeys.Save, Slot);
         Globals.savefilenonalloc = Slot;
         if (SaveManager.instance.IsAlive()) SaveManager.instance!.premakeDungeon = null;
         if (record)

@@ -57,7 +57,7 @@ public class DungeonSpawner : Component
 
     protected override void FirstFrame()
     {
-        savefile = SaveManager.LoadString("save");
+        savefile = SaveManager.LoadString(SaveKeys.Save);
         if (Transform.Root.Entity.Name == StaticName) return;
         if (dungeonentrance != null)
         {
@@ -66,7 +66,7 @@ public class DungeonSpawner : Component
             if (GameOptions.BakeMode != BakeMode.None && dungeonentrance.Transform.Find("walls") is { } walls) Destroy(walls.Entity);
         }
         var p = Transform.Position;
-        string marker = Entity.Name + Fmt.Float(p.X) + Fmt.Float(p.Y) + savefile;
+        string marker = SaveKeys.DungeonEntranceLevel.For(Entity.Name, Fmt.Float(p.X), Fmt.Float(p.Y), savefile);
         bool hadMarker = SaveManager.Exist(marker);
         if (dungeondoor == null) return;
         var door = Instantiate(dungeondoor, Transform.Position - new Vector3(0f, 30f, 0f), Transform.Rotation, Transform);
@@ -119,7 +119,7 @@ public class DungeonSpawner : Component
     {
         string area = Area(n);
         if (door.GetComponent<LevelLoading>() is { } loading) loading.levelname = area;
-        bool cleared = SaveManager.Loadint(area + "cleared" + savefile) == 1;
+        bool cleared = SaveManager.Loadint(SaveKeys.AreaCleared.For(area, savefile)) == 1;
         // The bake grows the world only: no icons there.
         if (GameOptions.BakeMode == BakeMode.None && Templates.Get(SkullPath) is { } skullTemplate)
         {

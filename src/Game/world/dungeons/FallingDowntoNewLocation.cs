@@ -120,9 +120,9 @@ public class FallingDowntoNewLocation : Component
                 player.GetComponent<NetworkPlayerCommandSync>()?.Rpc_AllSave();
                 yield return Wait.Seconds(1f);
             }
-            string slot = SaveManager.LoadString("save");
-            SaveManager.SaveFloat("playerx" + area + "bossroom" + slot, holeAt.X);
-            SaveManager.SaveFloat("playery" + area + "bossroom" + slot, holeAt.Y - 20f);
+            string slot = SaveManager.LoadString(SaveKeys.Save);
+            SaveManager.SaveFloat(SaveKeys.PlayerXBossroom.For(area, slot), holeAt.X);
+            SaveManager.SaveFloat(SaveKeys.PlayerYBossroom.For(area, slot), holeAt.Y - 20f);
         }
 
         var (point, room) = Landing(area);

@@ -58,7 +58,7 @@ public class LandmarkAssigning : Component
         if (enemypreventcollider != null) enemypreventcollider.Enabled = true;
         // A build without the armed characters' template cuts the thief down without a Shade, and says nothing on arrival.
         shade = Templates.Exists(ShadePath) ? Templates.Get(ShadePath) : null;
-        if (SaveManager.Loadint("shadelandmarkhashappened" + Slot) == 1) CutDownLook();
+        if (SaveManager.Loadint(SaveKeys.ShadeLandmarkHasHappened.For(Slot)) == 1) CutDownLook();
     }
 
     void CutDownLook()
@@ -156,15 +156,15 @@ public class LandmarkAssigning : Component
             if (copy.GetComponent<CharacterSheet>() is { } sheet)
                 for (int n = 1; n <= 7; n++)
                     if (biome == n || (n >= 2 && area == "0" + n + "_Dungeon"))
-                        sheet.difficultyall = Globals.difficulltyscaler * (SaveManager.Loadint("biome" + n + "scalefactor" + Slot) + 3);
+                        sheet.difficultyall = Globals.difficulltyscaler * (SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(n, Slot)) + 3);
             if (area == "Overworld_Random" && copy.GetComponentInChildren<Npc>(includeInactive: true) is { } npc) npc.npcoverworldbiome = biome;
         }
         else if (Loader.IsHost && shade == null) Log.Info("Landmark: the thief is cut down, but there is no Shade to free yet.");
         if (player.IsLocalCopy)
         {
             Achievements.instance?.ShadeUnlocked();
-            SaveManager.Saveint("shadeunlocked", 1);
-            SaveManager.Saveint("shadelandmarkhashappened" + Slot, 1);
+            SaveManager.Saveint(SaveKeys.ShadeUnlocked, 1);
+            SaveManager.Saveint(SaveKeys.ShadeLandmarkHasHappened.For(Slot), 1);
         }
         SoundManager.universaltimesound("secret", Transform.Position);
         spawnshadeonce = true;

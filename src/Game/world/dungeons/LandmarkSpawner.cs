@@ -27,7 +27,7 @@ public class LandmarkSpawner : Component
     public IEnumerator landmarkassigning()
     {
         while (!Globals.instance.IsAlive()) yield return null;
-        while (Entity.IsAlive() && SaveManager.Loadint("firsttimeloadingoverworld" + Globals.savefilenonalloc) == 0) yield return null;
+        while (Entity.IsAlive() && SaveManager.Loadint(SaveKeys.FirstTimeLoadingOverworld.For(Globals.savefilenonalloc)) == 0) yield return null;
         var tile = Entity.IsAlive() ? Transform.Root.Entity.GetComponent<NetworkOverworldSyncVariables>() : null;
         while (Entity.IsAlive() && (tile?.localbiome ?? 0) == 0) yield return null;
         if (!Entity.IsAlive()) yield break;

@@ -26,16 +26,16 @@ public class LevelCreator : Component
             localsecretroom = record.issecretroom;
         string area = Area;
         if (area is "Darkworld" or "Overworld_Random") { Destroy(this); return; }
-        savefile = SaveManager.LoadString("save");
+        savefile = SaveManager.LoadString(SaveKeys.Save);
         if (Root.Transform.Find("Collisions") is { } collisions && collisions.Entity.GetComponentInChildren<MeshRenderer>(includeInactive: true) is { } hidden)
             hidden.Enabled = false;
         bool entrance = Root.Name.Contains("entrance", StringComparison.Ordinal);
         if (entrance)
         {
-            if (!SaveManager.Exist("firsttimeentering" + area + savefile))
+            if (!SaveManager.Exist(SaveKeys.FirstTimeEntering.For(area, savefile)))
             {
-                SaveManager.SaveFloat("currentdungeonsizemodifer" + savefile, SaveManager.LoadFloat("currentdungeonsizemodifer" + savefile) + 0.25f);
-                SaveManager.Saveint("firsttimeentering" + area + savefile, 1);
+                SaveManager.SaveFloat(SaveKeys.CurrentDungeonSizeModifier.For(savefile), SaveManager.LoadFloat(SaveKeys.CurrentDungeonSizeModifier.For(savefile)) + 0.25f);
+                SaveManager.Saveint(SaveKeys.FirstTimeEntering.For(area, savefile), 1);
             }
             resetstaticinstant();
         }
@@ -103,7 +103,7 @@ public class LevelCreator : Component
         DoorSpawner.rune = 1;
         DoorSpawner.invaderlocation = 0;
         secretroom = false;
-        float modifier = SaveManager.LoadFloat("currentdungeonsizemodifer" + savefile);
+        float modifier = SaveManager.LoadFloat(SaveKeys.CurrentDungeonSizeModifier.For(savefile));
         Log.Info("currentdungeonsizemodifer " + Fmt.Float(modifier));
         DoorSpawner.levelamount = DoorSpawner.BudgetFor(Area, modifier);
         Log.Info("levelamount " + DoorSpawner.levelamount.ToString(System.Globalization.CultureInfo.InvariantCulture));

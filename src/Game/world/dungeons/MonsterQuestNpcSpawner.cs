@@ -38,7 +38,7 @@ public class MonsterQuestNpcSpawner : Component
         int n = DungeonNumber(area);
         // The quest's item is known before its key is read, so the first test already asks about the right quest.
         if (questitemname.Length == 0 && n > 0) questitemname = QuestItems[n - 1];
-        if (SaveManager.Loadint("monsterquestcompleted" + area + slot) == 1 || SaveManager.Loadint("dungeonmonster_quest" + questitemname + slot) == 3)
+        if (SaveManager.Loadint(SaveKeys.MonsterQuestCompleted.For(area, slot)) == 1 || SaveManager.Loadint(SaveKeys.DungeonMonsterQuest.For(questitemname, slot)) == 3)
         {
             nolongerupdate = true;
             return;

@@ -63,7 +63,7 @@ public class PortalDarkworld : Component
             player.cantmove = true;
             player.shadowPlayer?.SetActive(false);
             StartRoutine(portalfalldown(other));
-            SaveManager.Delete("playerdarkworldposistion" + Globals.savefilenonalloc);
+            SaveManager.Delete(SaveKeys.PlayerDarkworldPosition.For(Globals.savefilenonalloc));
             SoundManager.prelooprotuinemanager("song_07");
             if (SoundManager.instance is { } sound) sound.singthatwantstobeplayed = "song_07";
         }

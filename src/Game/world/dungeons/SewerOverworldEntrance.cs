@@ -27,8 +27,8 @@ public class SewerOverworldEntrance : NetworkBehaviour
         yield return Wait.Seconds(0.1f);
         while (Overworld_Random_Generator.Instance is not { levelcreated: true }) yield return null;
         int biome = Transform.Root.Entity.GetComponent<NetworkOverworldSyncVariables>()?.localbiome ?? 0;
-        string key = Entity.Name + biome.ToString(System.Globalization.CultureInfo.InvariantCulture), slot = SaveManager.LoadString("save");
-        SaveManager.SaveFloat(key + "sewerpositionx" + slot, Transform.Position.X);
-        SaveManager.SaveFloat(key + "sewerpositiony" + slot, Transform.Position.Y);
+        string key = Entity.Name + biome.ToString(System.Globalization.CultureInfo.InvariantCulture), slot = SaveManager.LoadString(SaveKeys.Save);
+        SaveManager.SaveFloat(SaveKeys.SewerPositionX.For(key, slot), Transform.Position.X);
+        SaveManager.SaveFloat(SaveKeys.SewerPositionY.For(key, slot), Transform.Position.Y);
     }
 }

@@ -9,7 +9,7 @@ public class SewerScript : Component
     {
         string slot = Globals.savefilenonalloc;
         for (int n = 1; n <= 7; n++)
-            if (Entity.Name.Contains("_0" + n, StringComparison.Ordinal) && SaveManager.Loadint("0" + n + "_Dungeoncleared" + slot) == 1)
+            if (Entity.Name.Contains("_0" + n, StringComparison.Ordinal) && SaveManager.Loadint(SaveKeys.DungeonCleared.For(n, slot)) == 1)
                 Entity.SetActive(true);
     }
 }

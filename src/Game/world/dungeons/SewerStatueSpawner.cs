@@ -25,7 +25,7 @@ public class SewerStatueSpawner : Component
     {
         string slot = Globals.savefilenonalloc;
         for (int n = 2; n <= 7; n++)
-            if (SaveManager.Loadint("statueactive0" + n + "_Dungeon" + slot) != 1) return false;
+            if (SaveManager.Loadint(SaveKeys.StatueActive.For("0" + n + "_Dungeon", slot)) != 1) return false;
         return true;
     }
 

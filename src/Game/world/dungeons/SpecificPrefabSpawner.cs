@@ -32,9 +32,9 @@ public class SpecificPrefabSpawner : Component
     {
         if (!Loader.IsHost || Loader.bonfirereset || spawnedobject.IsAlive() || !IsMalform) return;
         string slot = Globals.savefilenonalloc;
-        if (SaveManager.Loadint("malformdead" + slot) != 0) return;
+        if (SaveManager.Loadint(SaveKeys.MalformDead.For(slot)) != 0) return;
         var copy = Instantiate(prefabtospawn!, Transform.Position, Quaternion.Identity);
-        int s = Globals.difficulltyscaler, g = SaveManager.Loadint("newgameplusnewgameretain" + slot);
+        int s = Globals.difficulltyscaler, g = SaveManager.Loadint(SaveKeys.NewGamePlus.For(slot));
         if (copy.GetComponent<CharacterSheet>() is { } sheet) sheet.difficultyall = s * (s + g + 3);
         if (copy.GetComponent<Enemy>() is { } enemy)
         {

@@ -141,7 +141,7 @@ public partial class Tree : NetworkBehaviour
     {
         if (!Loader.IsHost || horse == null || spawnedhorse != null) return;
         if (Rng.Range(0, 100) != 0) return;
-        if (SaveManager.Loadint("hashorse" + SaveManager.LoadString("save")) == 1) return;
+        if (SaveManager.Loadint(SaveKeys.HasHorse.For(SaveManager.LoadString(SaveKeys.Save))) == 1) return;
         spawnedhorse = Instantiate(horse, Transform.Position + new Vector3(0f, 6f, 0f), Quaternion.Identity);
         Loader.SpawnForAll(spawnedhorse);
     }

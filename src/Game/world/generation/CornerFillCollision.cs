@@ -23,7 +23,7 @@ public class CornerFillCollision : Component
             if (n.Contains("fill", StringComparison.Ordinal) || n.Contains("_tile_entrance", StringComparison.Ordinal)
                 || n.Contains("EnemySpawnerInstiantiator", StringComparison.Ordinal) || n.Contains("EnemySpawnerEnablerDisabler", StringComparison.Ordinal)) continue;
             string area = root.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
-            SaveManager.SaveVector3(WorldKeys.TileRecordKey(root.Name, SaveManager.LoadString("save"), area, root.Transform.Position), SaveManager.RemovedTile);
+            SaveManager.SaveVector3(WorldKeys.TileRecordKey(root.Name, SaveManager.LoadString(SaveKeys.Save), area, root.Transform.Position), SaveManager.RemovedTile);
             Destroy(root);
         }
     }

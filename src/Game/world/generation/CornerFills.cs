@@ -35,7 +35,7 @@ public class CornerFills : Component
         if (Globals.instance.IsAlive() && Globals.instance!.hasoverworldbeenloaded != 1) Entity.AddComponent<CornerFillCollision>();
     }
 
-    static string Slot => SaveManager.LoadString("save");
+    static string Slot => SaveManager.LoadString(SaveKeys.Save);
 
     public IEnumerator fillfilledreplacementfunction()
     {
@@ -46,10 +46,10 @@ public class CornerFills : Component
         yield return Wait.EndOfFrame;
         while (Overworld_Random_Generator.Instance is not { loaderloaded: true }) yield return null;
         while (Overworld_Random_Generator.Instance is not { fillfill: true }) yield return null;
-        if (SaveManager.Loadint("fullyloaded" + Slot) == 1) yield break;
+        if (SaveManager.Loadint(SaveKeys.FullyLoaded.For(Slot)) == 1) yield break;
         while (!FillReplacement.SharedFillfill) yield return null;
         string area = Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
-        if (SaveManager.Loadint(area + "loaded" + Slot) != 1 && MainNetwork.ishost && area == "Overworld_Random")
+        if (SaveManager.Loadint(SaveKeys.AreaLoaded.For(area, Slot)) != 1 && MainNetwork.ishost && area == "Overworld_Random")
         {
             yield return Wait.Seconds(1f);
             yield return Wait.Seconds(1f);

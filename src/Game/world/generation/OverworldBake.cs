@@ -70,7 +70,7 @@ public class OverworldBake : Component
         // The bake's own keys live in a scratch store, so no player's save is touched.
         SaveManager.file = KeyValueFile.Open(Path.Combine(Path.GetTempPath(), "emberdeep-bake-" + Guid.NewGuid().ToString("N") + ".kv"));
         SaveManager.prebakedfile = KeyValueFile.Open(Path.Combine(Path.GetTempPath(), "emberdeep-bake-" + Guid.NewGuid().ToString("N") + ".bytes"));
-        SaveManager.SaveString("save", Slot);
+        SaveManager.SaveString(SaveKeys.Save, Slot);
         Globals.savefilenonalloc = Slot;
         OverworldSpawnerOrganizer.savefile = Slot;
         if (Globals.instance.IsAlive()) Globals.instance!.hasoverworldbeenloaded = 0;
@@ -86,7 +86,7 @@ public class OverworldBake : Component
         FrameOverview();
         if (_finished) return;
         var org = OverworldSpawnerOrganizer.Instance;
-        if (CornerFills.cornerfills && SaveManager.Loadint("canchecktransitions" + Slot) != 1) SaveManager.Saveint("canchecktransitions" + Slot, 1);
+        if (CornerFills.cornerfills && SaveManager.Loadint(SaveKeys.CanCheckTransitions.For(Slot)) != 1) SaveManager.Saveint(SaveKeys.CanCheckTransitions.For(Slot), 1);
         if (org is { transitionsspawned: true } && _doneAt < 0f) _doneAt = Time.TimeSinceStart;
         // the corner pieces wait a second after the border pass, and the last fills finish their pass
         bool fillsPending = World.FindComponents<FillReplacement>().Any() && Time.TimeSinceStart - _doneAt < 10f;

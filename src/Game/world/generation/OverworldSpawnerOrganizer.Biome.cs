@@ -58,16 +58,16 @@ public partial class OverworldSpawnerOrganizer
         string key = WorldKeys.BakedTileBiomeKey(Transform.Position);
         // A bake's output file does not hold this tile yet; the biome handed on by the placement stays.
         if (!Growing) localbondfirebiome = SaveManager.Loadfrombakedint(key);
-        string slot = SaveManager.LoadString("save");
-        if (Loader.useprebaked && SaveManager.Loadint("firestpreload" + slot) == 0 && single != null)
+        string slot = SaveManager.LoadString(SaveKeys.Save);
+        if (Loader.useprebaked && SaveManager.Loadint(SaveKeys.FirstPreload.For(slot)) == 0 && single != null)
         {
             single.SaveScaleFactors();
-            SaveManager.Saveint("firestpreload" + slot, 1);
+            SaveManager.Saveint(SaveKeys.FirstPreload.For(slot), 1);
         }
         if (single != null && single.Availablebiomes.Count == 0 && single.islastbiometospawn == 0) single.islastbiometospawn = localbondfirebiome;
 
         string saveKey = WorldKeys.TileBiomeKey(Transform.Position, savefile);
-        string loadedKey = Area + "loaded" + slot;
+        string loadedKey = SaveKeys.AreaLoaded.For(Area, slot);
         bool stored = Loader.useprebaked || (SaveManager.Exist(saveKey) && SaveManager.Exist(loadedKey) && SaveManager.Loadint(loadedKey) == 1);
         if (stored) StoredWorldBranch(key, saveKey, single);
         else GrowthBranch(single);
@@ -95,7 +95,7 @@ public partial class OverworldSpawnerOrganizer
         if (Vector3.DistanceSquared(TileRoot.Transform.Position, Vector3.Zero) < 1e-10f && single != null)
         {
             single.startingbiome = localbondfirebiome;
-            SaveManager.Saveint("startingbome" + savefile, localbondfirebiome);
+            SaveManager.Saveint(SaveKeys.StartingBiome.For(savefile), localbondfirebiome);
         }
         StartRoutine(levelbiomesaving());
     }
@@ -191,8 +191,8 @@ public partial class OverworldSpawnerOrganizer
     /// <summary>Saves the seven scale factors plus the slot's new-game-plus count.</summary>
     public void SaveScaleFactors()
     {
-        int plus = SaveManager.Loadint("newgameplusnewgameretain" + SaveManager.LoadString("save"));
+        int plus = SaveManager.Loadint(SaveKeys.NewGamePlus.For(SaveManager.LoadString(SaveKeys.Save)));
         int[] f = { biom1scalefactor, biom2scalefactor, biom3scalefactor, biom4scalefactor, biom5scalefactor, biom6scalefactor, biom7scalefactor };
-        for (int n = 1; n <= 7; n++) SaveManager.Saveint("biome" + n + "scalefactor" + savefile, f[n - 1] + plus);
+        for (int n = 1; n <= 7; n++) SaveManager.Saveint(SaveKeys.BiomeScaleFactor.For(n, savefile), f[n - 1] + plus);
     }
 }

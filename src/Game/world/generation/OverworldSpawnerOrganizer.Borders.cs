@@ -10,7 +10,7 @@ public partial class OverworldSpawnerOrganizer
     public const string StraightTransitionPath = "overworld/transitions/Overworld_tile_entrance_left";
     public const string CornerTransitionPath = "overworld/transitions/Overworld_tile_entrance_corner_new";
 
-    bool FullyLoaded => SaveManager.Loadint("fullyloaded" + savefile) == 1 && SaveManager.Exist("Generatorversion" + savefile);
+    bool FullyLoaded => SaveManager.Loadint(SaveKeys.FullyLoaded.For(savefile)) == 1 && SaveManager.Exist(SaveKeys.GeneratorVersion.For(savefile));
 
     static void QueriesOff()
     {
@@ -34,7 +34,7 @@ public partial class OverworldSpawnerOrganizer
         while (Overworld_Random_Generator.Instance is not { fillfill: true }) yield return null;
         while (Overworld_Random_Generator.Instance is not { filloutspawn: true }) yield return null;
         while (!CornerFills.cornerfills) yield return null;
-        while (SaveManager.Loadint("canchecktransitions" + savefile) != 1) yield return null;
+        while (SaveManager.Loadint(SaveKeys.CanCheckTransitions.For(savefile)) != 1) yield return null;
         yield return Wait.Seconds(1f);
         QueriesOff();
         StartRoutine(alwaysonquieriesoff());
@@ -44,7 +44,7 @@ public partial class OverworldSpawnerOrganizer
 
     public IEnumerator alwaysonquieriesoff()
     {
-        while (SaveManager.Loadint("fullyloaded" + savefile) != 1)
+        while (SaveManager.Loadint(SaveKeys.FullyLoaded.For(savefile)) != 1)
         {
             QueriesOff();
             yield return null;
@@ -69,7 +69,7 @@ public partial class OverworldSpawnerOrganizer
         if (FullyLoaded) { RaiseDone(); yield break; }
         if (!MainNetwork.ishost) yield break;
         string slot = savefile;
-        if (SaveManager.Loadint(Area + "loaded" + slot) != 1 && Area == "Overworld_Random") yield return Wait.Seconds(2f);
+        if (SaveManager.Loadint(SaveKeys.AreaLoaded.For(Area, slot)) != 1 && Area == "Overworld_Random") yield return Wait.Seconds(2f);
         yield return Wait.EndOfFrame;
         yield return Wait.EndOfFrame;
         QueriesOff();
@@ -85,7 +85,7 @@ public partial class OverworldSpawnerOrganizer
                     StartRoutine(cornertransitions(12, this));
             }
         }
-        if (!(SaveManager.Loadint(Area + "loaded" + slot) == 1 || !MainNetwork.ishost || Area != "Overworld_Random")) yield return Wait.Seconds(1.5f);
+        if (!(SaveManager.Loadint(SaveKeys.AreaLoaded.For(Area, slot)) == 1 || !MainNetwork.ishost || Area != "Overworld_Random")) yield return Wait.Seconds(1.5f);
         RaiseDone();
         yield return null;
     }

@@ -10,7 +10,7 @@ public partial class OverworldSpawnerOrganizer
     protected override void Frame()
     {
         if (Loader.useprebaked) { Enabled = false; return; }
-        if (SaveManager.Loadint("fullyloaded" + savefile) == 1) Enabled = false;
+        if (SaveManager.Loadint(SaveKeys.FullyLoaded.For(savefile)) == 1) Enabled = false;
         var loader = Entity.Find("Loader")?.GetComponent<Loader>();
         if (loader != null && loader.loaderhascompletlyloadedforenemyspawners && localbondfirebiome < 0
             && TileName.Contains("bonfire", StringComparison.Ordinal))

@@ -18,13 +18,13 @@ public partial class OverworldSpawnerOrganizer
     public IEnumerator saveafterstartingbiome()
     {
         while (Overworld_Random_Generator.Instance is not { levelcreated: true }) yield return null;
-        if (Instance != null) SaveManager.Saveint("startingbome" + SaveManager.LoadString("save"), Instance.startingbiome);
+        if (Instance != null) SaveManager.Saveint(SaveKeys.StartingBiome.For(SaveManager.LoadString(SaveKeys.Save)), Instance.startingbiome);
     }
 
     /// <summary>Removes the tile's placement box once every generation phase is over (nothing starts it in play).</summary>
     public IEnumerator DestroyBox()
     {
-        if (SaveManager.Loadint("fullyloaded" + savefile) != 1)
+        if (SaveManager.Loadint(SaveKeys.FullyLoaded.For(savefile)) != 1)
         {
             while (Overworld_Random_Generator.Instance is not { levelcreated: true }) yield return null;
             while (Overworld_Random_Generator.Instance is not { solidsspawn: true }) yield return null;

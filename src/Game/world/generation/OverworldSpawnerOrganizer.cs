@@ -104,19 +104,19 @@ public partial class OverworldSpawnerOrganizer : Component
         Availablebiomes.Add(4);
         if (s != 5) Availablebiomes.Add(5);
         Availablebiomes.Add(6);
-        bool saved = SaveManager.Exist("startingbome" + savefile);
+        bool saved = SaveManager.Exist(SaveKeys.StartingBiome.For(savefile));
         Instance = this;
         if (saved)
         {
-            startingbiome = SaveManager.Loadint("startingbome" + savefile);
+            startingbiome = SaveManager.Loadint(SaveKeys.StartingBiome.For(savefile));
             bonfirebiome = startingbiome;
-            biom1scalefactor = SaveManager.Loadint("biome1scalefactor" + savefile);
-            biom2scalefactor = SaveManager.Loadint("biome2scalefactor" + savefile);
-            biom3scalefactor = SaveManager.Loadint("biome3scalefactor" + savefile);
-            biom4scalefactor = SaveManager.Loadint("biome4scalefactor" + savefile);
-            biom5scalefactor = SaveManager.Loadint("biome5scalefactor" + savefile);
-            biom6scalefactor = SaveManager.Loadint("biome6scalefactor" + savefile);
-            biom7scalefactor = SaveManager.Loadint("biome7scalefactor" + savefile);
+            biom1scalefactor = SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(1, savefile));
+            biom2scalefactor = SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(2, savefile));
+            biom3scalefactor = SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(3, savefile));
+            biom4scalefactor = SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(4, savefile));
+            biom5scalefactor = SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(5, savefile));
+            biom6scalefactor = SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(6, savefile));
+            biom7scalefactor = SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(7, savefile));
         }
         else
         {

@@ -78,7 +78,7 @@ public partial class Overworld_Random_Generator : Component
         {
             Instance = this;
             FillPools?.Invoke(this);
-            if (Loader.useprebaked || SaveManager.Loadint(Area + "loaded" + Slot) == 1) RaiseAll();
+            if (Loader.useprebaked || SaveManager.Loadint(SaveKeys.AreaLoaded.For(Area, Slot)) == 1) RaiseAll();
         }
         // A peer that runs no server never generates.
         if (!MainNetwork.ishost) Destroy(this, 0f);
@@ -109,8 +109,8 @@ public partial class Overworld_Random_Generator : Component
         else { level1array = single.overworldpathed; level1arraycastle = single.castlepathed; }
         if (Entity.GetComponent<SpriteRenderer>() is { } sr) sr.Enabled = false;
         if (Loader.useprebaked) single.RaiseAll();
-        if (SaveManager.Loadint(Area + "loaded" + Slot) == 1) { single.RaiseAll(); return; }
-        if (!SaveManager.Exist("Generatorversion" + Slot)) SaveManager.Saveint("Generatorversion" + Slot, 1);
+        if (SaveManager.Loadint(SaveKeys.AreaLoaded.For(Area, Slot)) == 1) { single.RaiseAll(); return; }
+        if (!SaveManager.Exist(SaveKeys.GeneratorVersion.For(Slot))) SaveManager.Saveint(SaveKeys.GeneratorVersion.For(Slot), 1);
         string name = TileRoot.Name;
         if (name.Contains("Overworld_filled_fill", StringComparison.Ordinal)) return;
         if (Area != "Overworld_Random") { Destroy(this); return; }
@@ -164,7 +164,7 @@ public partial class Overworld_Random_Generator : Component
     public IEnumerator levelwascreated()
     {
         yield return Wait.Seconds(1f);
-        SaveManager.Saveint(Area + "loaded" + Slot, 1);
+        SaveManager.Saveint(SaveKeys.AreaLoaded.For(Area, Slot), 1);
         if (Instance != null) Instance.loaderloaded = Instance.filloutspawn = true;
     }
 

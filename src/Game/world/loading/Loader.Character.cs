@@ -100,32 +100,32 @@ public partial class Loader
 
         if (sheet != null)
         {
-            foreach (var (key, set) in StatKeys) set(sheet, SaveManager.Loadint(key + slot));
+            foreach (var (key, set) in StatKeys) set(sheet, SaveManager.Loadint(SaveKeys.Named(key).For(slot)));
             // a character is never below level 1: a slot without its level key would show "Lv0" and scale nothing
             if (sheet.level < 1)
             {
                 Log.Warning($"characterlaoding: slot {slot} has level {sheet.level} under statlevelnewgameretain; the character loads at level 1.");
                 sheet.level = 1;
             }
-            float need = SaveManager.LoadFloat("NewExpreqnewgameretain" + slot);
+            float need = SaveManager.LoadFloat(SaveKeys.NewExpreq.For(slot));
             sheet.NewExpreq = need == 0f ? 32f : need;
         }
 
         var canvas = Entity.FindIncludingInactive("Canvas");
         SetText(canvas?.Transform.Find("heart_counter")?.Entity,
-            SaveManager.Loadint("deathsoulsamountnewgameretain" + slot).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SaveManager.Loadint(SaveKeys.DeathSoulsAmount.For(slot)).ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (controls != null)
         {
             controls.cointext_difficulty();
-            if (SaveManager.Exist("currenthealthnewgameretain" + slot))
-                controls.currenthealth = SaveManager.LoadFloat("currenthealthnewgameretain" + slot);
-            if (SaveManager.Exist("currentpvpsoulhealthnewgameretain" + slot))
-                controls.currentpvpsoulhealth = SaveManager.LoadFloat("currentpvpsoulhealthnewgameretain" + slot);
+            if (SaveManager.Exist(SaveKeys.CurrentHealth.For(slot)))
+                controls.currenthealth = SaveManager.LoadFloat(SaveKeys.CurrentHealth.For(slot));
+            if (SaveManager.Exist(SaveKeys.CurrentPvpSoulHealth.For(slot)))
+                controls.currentpvpsoulhealth = SaveManager.LoadFloat(SaveKeys.CurrentPvpSoulHealth.For(slot));
         }
         stats?.paperdollstatmanagement();
         // a character never saved yet (a new slot) starts at full health, not at the component's default
-        if (controls != null && !SaveManager.Exist("currenthealthnewgameretain" + slot)) controls.currenthealth = controls.health;
-        if (controls != null && sheet != null && !SaveManager.Exist("currentpvpsoulhealthnewgameretain" + slot))
+        if (controls != null && !SaveManager.Exist(SaveKeys.CurrentHealth.For(slot))) controls.currenthealth = controls.health;
+        if (controls != null && sheet != null && !SaveManager.Exist(SaveKeys.CurrentPvpSoulHealth.For(slot)))
             controls.currentpvpsoulhealth = sheet.pvpsoulhealthmax;
         stats?.inventoryandpaperdollpadding();
         if (!IsHost) player?.GetComponent<NetworkPlayerCommandSync>()?.sendallstatstoserver();
@@ -133,7 +133,7 @@ public partial class Loader
 
         if (AreaOf(Entity) == "Darkworld" && player.IsAlive())
         {
-            string key = "playerdarkworldposistion" + Globals.savefilenonalloc;
+            string key = SaveKeys.PlayerDarkworldPosition.For(Globals.savefilenonalloc);
             player!.Transform.Position = SaveManager.Exist(key) ? SaveManager.LoadVector3(key) : new System.Numerics.Vector3(951f, -1738f, 0f);
         }
 
@@ -145,7 +145,7 @@ public partial class Loader
     }
 
     /// <summary>The key of item entry number n: n, "newgameretain", the slot.</summary>
-    public static string ItemKey(int n, string slot) => n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "newgameretain" + slot;
+    public static string ItemKey(int n, string slot) => SaveKeys.Item.For(n.ToString(System.Globalization.CultureInfo.InvariantCulture), slot);
 
     /// <summary>The icon name of an item string (its field 1), "" when it has none.</summary>
     public static string IconName(string entry)
@@ -358,7 +358,7 @@ public partial class Loader
 
     static void RestoreChatDefault(Entity? canvas)
     {
-        string choice = SaveManager.LoadString("LocalOrGlobalDefault");
+        string choice = SaveManager.LoadString(SaveKeys.LocalOrGlobalDefault);
         if (choice is not ("Local" or "Global") || canvas == null) return;
         bool local = choice == "Local";
         var globals = canvas.Transform.Find("TextBoxMaskGlobals")?.Entity;
@@ -380,16 +380,16 @@ public partial class Loader
         var stats = PlayerStats.Instance;
         if (stats == null) return;
         string s = Globals.savefilenonalloc;
-        string main = SaveManager.LoadString("storagespritetousespritenewgameretain" + s);
+        string main = SaveManager.LoadString(SaveKeys.StorageSpriteToUseSprite.For(s));
         if (main != "") Log.Error(main + "mainhand");
-        stats.MainhandStorage = SaveManager.LoadString("storagemainhandnewgameretain" + s);
-        stats.MainHandText = SaveManager.LoadString("storagemainhandtextnewgameretain" + s);
+        stats.MainhandStorage = SaveManager.LoadString(SaveKeys.StorageMainhand.For(s));
+        stats.MainHandText = SaveManager.LoadString(SaveKeys.StorageMainhandText.For(s));
         stats.mainhandsotragesprite = First(Weapons + main);
 
-        string off = SaveManager.LoadString("storageoffhandtextspritenewgameretain" + s);
+        string off = SaveManager.LoadString(SaveKeys.StorageOffhandTextSprite.For(s));
         if (off != "") Log.Error(off + "offhand");
-        stats.OffhandStorage = SaveManager.LoadString("storageoffhandnewgameretain" + s);
-        stats.OffHandText = SaveManager.LoadString("storageoffhandtextnewgameretain" + s);
+        stats.OffhandStorage = SaveManager.LoadString(SaveKeys.StorageOffhand.For(s));
+        stats.OffHandText = SaveManager.LoadString(SaveKeys.StorageOffhandText.For(s));
         string path = Has(off, "Shield") || Has(off, "Book") ? Armor : Weapons;
         stats.offsotragesprite = First(path + off);
     }

@@ -24,8 +24,8 @@ public partial class Loader
         while (!SaveManager.instance.IsAlive() || !SaveManager.instance!.prebakedfileisloaded) yield return null;
         if (n >= 2) while (!DungeonLoaded(n - 1) && !QuickFlag(n)) yield return null;
 
-        string slot = savefile != "" ? savefile : SaveManager.LoadString("save");
-        string assigned = "Dungeon" + n.ToString(CultureInfo.InvariantCulture) + "assigned" + slot;
+        string slot = savefile != "" ? savefile : SaveManager.LoadString(SaveKeys.Save);
+        string assigned = SaveKeys.DungeonAssigned.For(n.ToString(CultureInfo.InvariantCulture), slot);
         int own = SaveManager.Loadint(assigned);
         if (own is < FirstDungeonVariant or > LastDungeonVariant)
         {

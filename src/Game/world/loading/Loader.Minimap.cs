@@ -31,8 +31,8 @@ public partial class Loader
         if (area == OverworldScene)
         {
             // A pre-built world's tiles are final as they are placed, so the slot's first visit maps them too.
-            bool final = useprebaked || SaveManager.Loadint("firsttimeloadingoverworld" + slot) == 1;
-            if (SaveManager.Loadint("fullyloaded" + slot) != 1 || !final) return;
+            bool final = useprebaked || SaveManager.Loadint(SaveKeys.FirstTimeLoadingOverworld.For(slot)) == 1;
+            if (SaveManager.Loadint(SaveKeys.FullyLoaded.For(slot)) != 1 || !final) return;
             if (tile.Transform.Root.Entity.Name.Contains("Overworld_tile_entrance", StringComparison.Ordinal)) return;
             if (!c!.minimapbiome1.IsAlive()) return;
             m = Instantiate(c.minimapbiome1!, position, Quaternion.Identity);
@@ -80,7 +80,7 @@ public partial class Loader
     {
         var map = m.GetComponent<StationaryNetworkTransform>();
         var renderer = m.GetComponent<SpriteRenderer>();
-        string explored = "minimapcolor" + Fmt.Vector(position) + slot + area;
+        string explored = SaveKeys.MinimapColor.For(Fmt.Vector(position), area, slot);
         bool isDungeon = map?.isdungeon ?? false;
         if (SaveManager.Loadint(explored) == 0)
         {

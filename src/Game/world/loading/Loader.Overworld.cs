@@ -53,20 +53,20 @@ public partial class Loader
         loadhasfullyloaded2v = true;
 
         // 6 to 15: the preparation, in one frame
-        string slot = SaveManager.LoadString("save");
+        string slot = SaveManager.LoadString(SaveKeys.Save);
         if (useprebaked)
         {
             SaveManager.Chooseprebake();
             worldfileopened = true;
-            SaveManager.Saveint("fullyloaded" + slot, 1);
-            SaveManager.Saveint("Generatorversion" + slot, 1);
-            SaveManager.Saveint("Overworld_Randomloaded" + slot, 1);
+            SaveManager.Saveint(SaveKeys.FullyLoaded.For(slot), 1);
+            SaveManager.Saveint(SaveKeys.GeneratorVersion.For(slot), 1);
+            SaveManager.Saveint(SaveKeys.OverworldLoaded.For(slot), 1);
         }
         ApplyNewGamePlusScaling(slot);
 
         savefile = slot;
         // A slot without a race is a ghost from here on, so the race look never asks for a bare "chest_".
-        race = SaveManager.Exist("racenewgameretain" + slot) ? SaveManager.LoadString("racenewgameretain" + slot) : "ghost";
+        race = SaveManager.Exist(SaveKeys.Race.For(slot)) ? SaveManager.LoadString(SaveKeys.Race.For(slot)) : "ghost";
         var canvas = Entity.FindIncludingInactive("Canvas");
         inventory = canvas?.Transform.Find("inventory")?.Entity;
         if (canvas != null && !canvas.ActiveSelf) canvas.SetActive(true);
@@ -78,14 +78,14 @@ public partial class Loader
         savedfillstouse = SaveManager.LoadBakedWorld();
         StartRoutine(characterlocation());
 
-        if (IsHost && SaveManager.Loadint("demiurgnpcdefeated" + slot) == 1)
+        if (IsHost && SaveManager.Loadint(SaveKeys.DemiurgNpcDefeated.For(slot)) == 1)
         {
             Templates.Instantiate("Prefab/Effects/DarkworldPortal", new Vector3(-34189.5f, -38191f, 0f), Quaternion.Identity);
             if (NetworkGlobals.Instance.IsAlive()) NetworkGlobals.Instance!.darkworldopen = true;
         }
 
         string area = AreaOf(Entity);
-        if (SaveManager.Loadint(area + "loaded" + slot) == 1 && Scenes.ActiveSceneName == OverworldScene)
+        if (SaveManager.Loadint(SaveKeys.AreaLoaded.For(area, slot)) == 1 && Scenes.ActiveSceneName == OverworldScene)
         {
             if (SewerSceneSpawner.IsAlive())
                 Instantiate(SewerSceneSpawner!, new Vector3(Globals.initialSewerposition, 0f), Quaternion.Identity);
@@ -113,7 +113,7 @@ public partial class Loader
         // 25 to 29: the finishing steps
         FinishSceneObjects();
         if (placedtiles.Count > 0) Log.Info("Loader: " + placedtiles.Count + " tiles placed in " + area + "," + StartClock.AfterStart() + ".");
-        if (!SaveManager.Exist("racenewgameretain" + slot)) race = "ghost";
+        if (!SaveManager.Exist(SaveKeys.Race.For(slot))) race = "ghost";
         loadhasfullyloaded2v = true;
         loadhasfullyloadedforhoousecheckv = true;
         yield return Wait.EndOfFrame;
@@ -123,10 +123,10 @@ public partial class Loader
 
     static void ApplyNewGamePlusScaling(string slot)
     {
-        if (SaveManager.Loadint("newgameplusnewgameretain" + slot) <= 7) return;
-        SaveManager.Saveint("difficultynewgameretain" + slot, 90);
-        for (int b = 1; b <= 7; b++) SaveManager.Saveint("biome" + b + "scalefactor" + slot, 9);
-        SaveManager.Saveint("biome10scalefactor" + slot, 12);
+        if (SaveManager.Loadint(SaveKeys.NewGamePlus.For(slot)) <= 7) return;
+        SaveManager.Saveint(SaveKeys.Difficulty.For(slot), 90);
+        for (int b = 1; b <= 7; b++) SaveManager.Saveint(SaveKeys.BiomeScaleFactor.For(b, slot), 9);
+        SaveManager.Saveint(SaveKeys.BiomeScaleFactor.For(10, slot), 12);
     }
 
     /// <summary>The found dungeon keys go to the shared state once it exists; without a running server there is none.</summary>
@@ -137,7 +137,7 @@ public partial class Loader
         if (keys == null) yield break;
         for (int i = 0; i < DungeonKeyAreas.Length; i++)
         {
-            if (SaveManager.Loadint("currentdungeonkey" + DungeonKeyAreas[i] + slot) == 1) keys.TakeKey(i + 1);
+            if (SaveManager.Loadint(SaveKeys.CurrentDungeonKey.For(DungeonKeyAreas[i], slot)) == 1) keys.TakeKey(i + 1);
         }
     }
 
@@ -260,7 +260,7 @@ public partial class Loader
         int biome = SaveManager.Loadfrombakedint(WorldKeys.BakedTileBiomeKey(p));
         if (tile.GetComponent<NetworkOverworldSyncVariables>() is { } sync) sync.localbiome = biome;
         string b = biome.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        SaveManager.SaveFloat("SewerEntrance" + b + "sewerpositionx" + slot, p.X + 100f);
-        SaveManager.SaveFloat("SewerEntrance" + b + "sewerpositiony" + slot, p.Y - 112f);
+        SaveManager.SaveFloat(SaveKeys.SewerPositionX.For("SewerEntrance" + b, slot), p.X + 100f);
+        SaveManager.SaveFloat(SaveKeys.SewerPositionY.For("SewerEntrance" + b, slot), p.Y - 112f);
     }
 }

@@ -16,13 +16,13 @@ public partial class Loader
     {
         string slot = savefile;
         // 1: a slot's first pre-built world forgets the places saved under an earlier world
-        if (!SaveManager.Exist("UsePrebak1" + slot))
+        if (!SaveManager.Exist(SaveKeys.UsePrebak1.For(slot)))
         {
-            SaveManager.Delete("playerx" + slot);
-            SaveManager.Delete("playery" + slot);
-            SaveManager.Delete("lastbonfiretorestat" + slot);
-            SaveManager.Delete("initialbonfire" + slot);
-            SaveManager.Saveint("UsePrebak1" + slot, 1);
+            SaveManager.Delete(SaveKeys.PlayerX.For(slot));
+            SaveManager.Delete(SaveKeys.PlayerY.For(slot));
+            SaveManager.Delete(SaveKeys.LastBonfireRestedAt.For(slot));
+            SaveManager.Delete(SaveKeys.InitialBonfire.For(slot));
+            SaveManager.Saveint(SaveKeys.UsePrebak1.For(slot), 1);
         }
         while (!loadhasfullyloaded2v) yield return null;
         if (!player.IsAlive())
@@ -62,13 +62,13 @@ public partial class Loader
         if (host) PlaceDroppedSouls(slot);
         if (sewertobossexit)
         {
-            p.Transform.Position = new Vector3(SaveManager.LoadFloat("playerx" + area + "bossroom" + slot),
-                SaveManager.LoadFloat("playery" + area + "bossroom" + slot), 1f);
+            p.Transform.Position = new Vector3(SaveManager.LoadFloat(SaveKeys.PlayerXBossroom.For(area, slot)),
+                SaveManager.LoadFloat(SaveKeys.PlayerYBossroom.For(area, slot)), 1f);
             sewertobossexit = false;
         }
-        if (host && area == OverworldScene && SaveManager.Exist("playerx" + slot))
-            p.Transform.Position = new Vector3(SaveManager.LoadFloat("playerx" + slot), SaveManager.LoadFloat("playery" + slot), 0f);
-        if (host && area == OverworldScene && SaveManager.Loadint("hashorse" + slot) == 1 && horse.IsAlive())
+        if (host && area == OverworldScene && SaveManager.Exist(SaveKeys.PlayerX.For(slot)))
+            p.Transform.Position = new Vector3(SaveManager.LoadFloat(SaveKeys.PlayerX.For(slot)), SaveManager.LoadFloat(SaveKeys.PlayerY.For(slot)), 0f);
+        if (host && area == OverworldScene && SaveManager.Loadint(SaveKeys.HasHorse.For(slot)) == 1 && horse.IsAlive())
             SpawnForAll(Instantiate(horse!, p.Transform.Position, Quaternion.Identity));
         if (maincamera.IsAlive())
             maincamera!.Transform.Position = new Vector3(p.Transform.Position.X, p.Transform.Position.Y, -50f);
@@ -83,7 +83,7 @@ public partial class Loader
 
     static void RestoreDifficulty(CharacterSheet? sheet, string slot)
     {
-        string key = "difficultynewgameretain" + slot;
+        string key = SaveKeys.Difficulty.For(slot);
         if (sheet == null || !SaveManager.Exist(key)) return;
         int d = SaveManager.Loadint(key);
         sheet.difficultyall = d;
@@ -92,10 +92,10 @@ public partial class Loader
 
     static void BringStoryCharacters(string slot)
     {
-        if (SaveManager.Loadint("demiurgedefeated" + slot) == 1 && SaveManager.Loadint("demiurgnpcdefeated" + slot) != 1)
+        if (SaveManager.Loadint(SaveKeys.DemiurgeDefeated.For(slot)) == 1 && SaveManager.Loadint(SaveKeys.DemiurgNpcDefeated.For(slot)) != 1)
             MarkDemiurge(Templates.Instantiate("Prefab/Enemy/boss/demiurge_npc", StoryCharacterPoint, Quaternion.Identity));
         var dead = AndroidPreloadLevels.Instance?.demiurgenpcdead;
-        if (SaveManager.Loadint("monaddead" + slot) == 1 && dead.IsAlive())
+        if (SaveManager.Loadint(SaveKeys.MonadDead.For(slot)) == 1 && dead.IsAlive())
             MarkDemiurge(Instantiate(dead!, StoryCharacterPoint, Quaternion.Identity));
     }
 
@@ -123,11 +123,11 @@ public partial class Loader
 
     void PlaceDroppedSouls(string slot)
     {
-        string x = "deathsoulslocationxOverworld_Random" + slot;
+        string x = SaveKeys.DeathSoulsLocationX.For(slot);
         if (!SaveManager.Exist(x) || !SoulHeat.IsAlive()) return;
-        var at = new Vector3(SaveManager.LoadFloat(x), SaveManager.LoadFloat("deathsoulslocationyOverworld_Random" + slot), 0f);
+        var at = new Vector3(SaveManager.LoadFloat(x), SaveManager.LoadFloat(SaveKeys.DeathSoulsLocationY.For(slot)), 0f);
         var souls = Instantiate(SoulHeat!, at, SoulHeat!.Transform.Rotation);
-        if (SaveManager.LoadString("deathsoultype" + slot) != "c-soul") return;
+        if (SaveManager.LoadString(SaveKeys.DeathSoulType.For(slot)) != "c-soul") return;
         souls.Name = "corrupted_soul";
         foreach (string child in new[] { "sprite", "Mini_map_symbol (2)" })
             if (souls.Transform.Find(child)?.Entity.GetComponent<SpriteRenderer>() is { } r) r.Color = Colors.purple;

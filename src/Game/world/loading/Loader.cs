@@ -98,11 +98,11 @@ public partial class Loader : Component
 
         if (useprebaked)
         {
-            string slot = SaveManager.LoadString("save");
-            SaveManager.Saveint("fullyloaded" + slot, 1);
-            SaveManager.Saveint("Generatorversion" + slot, 1);
-            SaveManager.Saveint("Overworld_Randomloaded" + slot, 1);
-            SaveManager.Saveint("firsttimeloadingoverworld" + slot, 1);
+            string slot = SaveManager.LoadString(SaveKeys.Save);
+            SaveManager.Saveint(SaveKeys.FullyLoaded.For(slot), 1);
+            SaveManager.Saveint(SaveKeys.GeneratorVersion.For(slot), 1);
+            SaveManager.Saveint(SaveKeys.OverworldLoaded.For(slot), 1);
+            SaveManager.Saveint(SaveKeys.FirstTimeLoadingOverworld.For(slot), 1);
         }
 
         if (Entity.FindIncludingInactive("EnemySpawnerInstiantiator") == null && TileEnablerCompositparent.IsAlive())

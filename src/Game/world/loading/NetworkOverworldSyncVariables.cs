@@ -61,7 +61,7 @@ public class NetworkOverworldSyncVariables : Component
             TileGeometry.FitRootCollider(Entity);
             return;
         }
-        if (Loader.useprebaked && SaveManager.Loadint("firsttimeloadingoverworld" + Slot) == 0)
+        if (Loader.useprebaked && SaveManager.Loadint(SaveKeys.FirstTimeLoadingOverworld.For(Slot)) == 0)
         {
             if (!Instance.IsAlive()) Instance = this;
             return;
@@ -77,10 +77,10 @@ public class NetworkOverworldSyncVariables : Component
         bool entrance = Named("Overworld_tile_entrance_left") || Named("Overworld_tile_entrance_corner_new");
         if (IsHost && entrance) Entity.Layer = 15;
         if (!IsHost && Entity.Transform.Find("Box") is { } box) Destroy(box.Entity);
-        if (!SaveManager.Exist("initialbonfire" + Slot) && Named("bonfire"))
+        if (!SaveManager.Exist(SaveKeys.InitialBonfire.For(Slot)) && Named("bonfire"))
         {
             var p = Entity.Transform.Position;
-            SaveManager.SaveString("initialbonfire" + Slot, Fmt.Float(p.X + 40f) + "#" + Fmt.Float(p.Y - 77f));
+            SaveManager.SaveString(SaveKeys.InitialBonfire.For(Slot), Fmt.Float(p.X + 40f) + "#" + Fmt.Float(p.Y - 77f));
         }
         var floor = Entity.Transform.Find("floor");
         if (floor == null || floor.ChildCount == 0 || !area.Contains("Overworld", StringComparison.Ordinal)) return;
@@ -107,7 +107,7 @@ public class NetworkOverworldSyncVariables : Component
     {
         string area = Area;
         if (area is "Darkworld" or "Sewers") { Enabled = false; return; }
-        if (Named("01_dungeon_bossroom_") || SaveManager.Loadint("fullyloaded" + Slot) != 1 || Named("guild_hall")) return;
+        if (Named("01_dungeon_bossroom_") || SaveManager.Loadint(SaveKeys.FullyLoaded.For(Slot)) != 1 || Named("guild_hall")) return;
         TileGeometry.FitRootCollider(Entity);
     }
 
@@ -167,7 +167,7 @@ public class NetworkOverworldSyncVariables : Component
         string area = Area;
         if (Scenes.ActiveSceneName == "01_Dungeon")
         {
-            if (SaveManager.Loadint(area + "loaded" + Slot) != 1) return;
+            if (SaveManager.Loadint(SaveKeys.AreaLoaded.For(area, Slot)) != 1) return;
             if (!hasseaved) { SaveManager.SaveAllDungeonTiles(Entity.Transform.Root.Entity); hasseaved = true; }
             if (Globals.instance != null) Globals.instance.reloaddungeonscene = true;
             return;
@@ -260,7 +260,7 @@ public class NetworkOverworldSyncVariables : Component
 
     void BossRoomSkull(string area)
     {
-        bool cleared = SaveManager.Loadint(area + "cleared" + Slot) == 1;
+        bool cleared = SaveManager.Loadint(SaveKeys.AreaCleared.For(area, Slot)) == 1;
         var skull = Templates.Instantiate("Prefab/Objects/minimap_skull_dungeon", Entity.Transform.Position + new Vector3(96, -96, 0), Quaternion.Identity);
         if (skull == null) return;
         skull.Transform.LocalScale = new Vector3(7, 7, 1);
@@ -286,7 +286,7 @@ public class NetworkOverworldSyncVariables : Component
         if (merchant == null) yield break;
         int biome = Organizer()?.localbondfirebiome ?? 0;
         if (biome is >= 1 and <= 7 && merchant.GetComponent<CharacterSheet>() is { } sheet)
-            sheet.difficultyall = Globals.difficulltyscaler * (SaveManager.Loadint("biome" + biome.ToString(CultureInfo.InvariantCulture) + "scalefactor" + Slot) + 10);
+            sheet.difficultyall = Globals.difficulltyscaler * (SaveManager.Loadint(SaveKeys.BiomeScaleFactor.For(biome.ToString(CultureInfo.InvariantCulture), Slot)) + 10);
         if (merchant.GetComponent<Enemy>() is { } enemy)
         {
             enemy.enemytype = 3;
@@ -330,13 +330,13 @@ public class NetworkOverworldSyncVariables : Component
         string area = Area;
         if (area == Loader.OverworldScene)
         {
-            while (SaveManager.Loadint(area + "loaded" + Slot) != 1) yield return null;
+            while (SaveManager.Loadint(SaveKeys.AreaLoaded.For(area, Slot)) != 1) yield return null;
             while (Entity.Find("player") == null) yield return null;
             while (Entity.Find("player")?.GetComponent<Controls>() is { hosthasloaded: false }) yield return null;
             while (Entity.Find("player") == null) yield return null;
         }
         else if (area.Contains("Dungeon", StringComparison.Ordinal))
-            while (SaveManager.Loadint(area + "loaded" + Slot) != 1) yield return null;
+            while (SaveManager.Loadint(SaveKeys.AreaLoaded.For(area, Slot)) != 1) yield return null;
         if (Named("Overworld_tile_entrance_left") || Named("Overworld_tile_entrance_corner_new")) yield break;
         if (area == Loader.OverworldScene && Loader.useprebaked) yield break;
         string key = WorldKeys.TileRecordKey(Entity.Name, Slot, area, Entity.Transform.Position);
