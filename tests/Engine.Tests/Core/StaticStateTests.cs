@@ -24,7 +24,7 @@ public class StaticStateTests
         ("fixed tables, comparers and shared markers that nothing changes", [
             "Crc32.Table", "KeyValueFile.StrictUtf8", "Fmt.Inv", "Assets+BytesKind.Extensions", "Collision2D.NoContacts",
             "Wait.PhysicsStep", "Wait.EndOfFrame", "Screen.DefaultResolutions", "SortingLayers.DefaultNames",
-            "RichText.Names", "KeyNames.Aliases", "PhysicsSystem.KeyOrder", "PhysicsSystem.PointShape",
+            "RichText.Names", "KeyNames.Aliases", "PhysicsSystem.StateOrder", "PhysicsSystem.PointShape",
             "RenderSystem.CameraOrder", "RenderSystem.BySeq"]),
     ];
 
