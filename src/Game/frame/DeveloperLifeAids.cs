@@ -61,6 +61,7 @@ public class DeveloperLifeAids : Component
         enemy.originspawnerposition = at;
         Enemy.SpawnOnActiveServer(copy);
         string kind = path[(path.LastIndexOf('/') + 1)..];
-        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Developer aids: a {kind} at ({at.X:0.0}, {at.Y:0.0})."));
+        string a = "aeiou".Contains(kind[0], StringComparison.Ordinal) ? "an" : "a";
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Developer aids: {a} {kind} at ({at.X:0.0}, {at.Y:0.0})."));
     }
 }
