@@ -144,3 +144,23 @@ public class FrameBench
     [Benchmark]
     public void Frame() => World.Tick(1f / 60f);
 }
+
+/// <summary>A stand-in tune's worth of notes (twelve seconds: a held chord pad, a bass line and a melody), as the
+/// music recipe writes them when a song is first asked for.</summary>
+public class SynthBench
+{
+    readonly float[] _s = new float[12 * Synth.Rate];
+
+    [Benchmark]
+    public float[] Tune()
+    {
+        Array.Clear(_s);
+        for (int bar = 0; bar < 4; bar++)
+        {
+            for (int k = 0; k < 3; k++) Synth.AddNote(_s, bar * 3f, 2.95f, 220f * (1 + k * 0.25f), 0.08f, Wave.Sine, attack: 0.2f);
+            for (int b = 0; b < 4; b++) Synth.AddNote(_s, bar * 3f + b * 0.75f, 0.7f, 55f, 0.35f, Wave.Triangle);
+        }
+        for (int i = 0; i < 32; i++) Synth.AddNote(_s, i * 0.375f, 0.32f, 440f, 0.2f, i % 2 == 0 ? Wave.Sine : Wave.Square);
+        return _s;
+    }
+}

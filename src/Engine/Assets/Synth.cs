@@ -29,18 +29,35 @@ public static class Synth
     public static void AddNote(float[] s, float start, float len, float hz, float amp, Wave w, float attack = 0.01f)
     {
         int a = (int)(start * Rate), count = (int)(len * Rate);
+        // the wave's phase advances by a step a sample, and the sine turns by a fixed rotation: a song's worth of
+        // notes is made in a few milliseconds, not in one long frame when the song is first asked for
+        double step = hz / (double)Rate, phase = 0;
+        double cos = Math.Cos(Math.Tau * step), sin = Math.Sin(Math.Tau * step), x = 1, y = 0;
+        float perSample = 1f / Rate, rise = 1 / attack, fall = 1 / 0.03f;
         for (int i = 0; i < count && a + i < s.Length; i++)
         {
-            float t = (float)i / Rate;
-            float ph = (hz * t) % 1f;
+            float t = i * perSample;
+            float ph = (float)phase;
             float v = w switch
             {
                 Wave.Square => ph < 0.5f ? 0.5f : -0.5f,
                 Wave.Triangle => 4 * MathF.Abs(ph - 0.5f) - 1,
-                _ => MathF.Sin(MathF.Tau * ph),
+                _ => (float)y,
             };
-            float env = MathF.Min(1, t / attack) * MathF.Min(1, (len - t) / 0.03f);
+            float env = MathF.Min(1, t * rise) * MathF.Min(1, (len - t) * fall);
             s[a + i] += v * amp * env;
+            phase += step;
+            if (phase >= 1) phase -= Math.Floor(phase);
+            double nx = x * cos - y * sin;
+            y = y * cos + x * sin;
+            x = nx;
+            // the rotation's rounding would slowly change the loudness: back on the circle now and then
+            if ((i & 1023) == 1023)
+            {
+                double r = 1 / Math.Sqrt(x * x + y * y);
+                x *= r;
+                y *= r;
+            }
         }
     }
 }
