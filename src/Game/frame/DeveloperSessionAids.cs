@@ -7,9 +7,9 @@ namespace Game;
 /// <summary>
 /// Developer aids for looking at two players together in the window ("--developer" only), where finding each other
 /// or a monster by walking would take long: Shift+F1 puts the player just right of the nearest other player of the
-/// session; Shift+F2, on the host in the overworld, makes a monster for every peer that stands still and never
-/// strikes back, as on a training ground, just above the middle between the player and the nearest other player (or
-/// just above the player); Shift+F3 puts the player in the overworld just below the nearest dungeon entrance.
+/// session; Shift+F2, on the host in the overworld, makes a monster for every peer that never strikes back, as on a
+/// training ground, and keeps just above the middle between the player and the nearest other player (or just above
+/// the player); Shift+F3 puts the player in the overworld just below the nearest dungeon entrance.
 /// </summary>
 public class DeveloperSessionAids : Component
 {
@@ -63,8 +63,10 @@ public class DeveloperSessionAids : Component
             return;
         }
         var at = player.Transform.Position;
-        if (NearestOther(player) is { } other && Vector3.Distance(other.Transform.Position, at) < 100)
+        var other = NearestOther(player);
+        if (other != null && Vector3.Distance(other.Transform.Position, at) < 100)
             at = new Vector3((at.X + other.Transform.Position.X) / 2, MathF.Max(at.Y, other.Transform.Position.Y), 0);
+        else other = null;
         at += MonsterOffset;
         var copy = Templates.Instantiate(MonsterPath, at with { Z = 0 }, Quaternion.Identity);
         if (copy?.GetComponent<Enemy>() is not { } enemy) { Log.Warning("Developer aids: no monster template at " + MonsterPath + "."); return; }
@@ -75,12 +77,17 @@ public class DeveloperSessionAids : Component
         enemy.alliancebiome = 1;
         Enemy.SpawnOnActiveServer(copy);
         StartRoutine(Toughen(enemy, at));
-        StartRoutine(HoldStill(enemy, at));
+        StartRoutine(HoldAhead(enemy, at, other == null ? [player] : [player, other]));
     }
 
-    // a struck monster hunts its striker: this one stays where it was made and never strikes back, so blows aimed at
-    // it land until it falls and nobody it could have cornered dies in the meantime
-    static System.Collections.IEnumerator HoldStill(Enemy enemy, Vector3 at)
+    /// <summary>How far above the nearest player's feet the monster keeps once the players have come up to it: within
+    /// the reach of a blow struck upward.</summary>
+    public const float StrikingGap = 10;
+
+    // a struck monster hunts its striker: this one never strikes back, and once the players have come up to it, it
+    // keeps just above them (each blow steps its striker forward), so blows aimed up at it land until it falls and
+    // nobody it could have cornered dies in the meantime
+    static System.Collections.IEnumerator HoldAhead(Enemy enemy, Vector3 at, Entity[] players)
     {
         while (enemy.IsAlive() && enemy.currenthealth > 0)
         {
@@ -89,7 +96,10 @@ public class DeveloperSessionAids : Component
             if (enemy.hasbeenalerted) enemy.hasbeenalerted = false;
             if (enemy.attack) enemy.attack = false;
             enemy.move = false;
-            enemy.Transform.Position = at with { Z = 0 };
+            float y = at.Y;
+            foreach (var p in players)
+                if (p.IsAlive()) y = MathF.Max(y, p.Transform.Position.Y + StrikingGap);
+            enemy.Transform.Position = new Vector3(at.X, y, 0);
             if (enemy.cachedRigidbody2D is { } body) body.Velocity = Vector2.Zero;
             yield return null;
         }
