@@ -17,11 +17,8 @@ public sealed class MageEggWorldTests : LoadingTestBase
     [Fact]
     public void A_woken_mage_lays_eggs_that_hatch_eyes_and_keeps_at_most_its_brood_alive()
     {
-        ShippedWorld(101);
-        ShippedDungeons();
         SaveManager.SaveString("racenewgameretain" + Slot, "Skeleton");
-        var loader = EnterWorld();
-        TickUntil(() => loader.loadhasfullyloadedforhoousecheckv && loader.fillloaded && loader.loaderloadedplayercansaveinventory);
+        var loader = EnterShippedWorld(101, l => l.loadhasfullyloadedforhoousecheckv && l.fillloaded);
         Game.Tick(3);
 
         Entity? mage = null;

@@ -58,17 +58,6 @@ public abstract class LoadingTestBase : IDisposable
             File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
     }
 
-    /// <summary>The committed pre-built world <paramref name="number"/>, copied among the assets as the slot's world.</summary>
-    protected void ShippedWorld(int number)
-    {
-        string dir = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(dir, "Game.slnx"))) dir = Path.GetDirectoryName(dir) ?? throw new InvalidOperationException("the repository root (Game.slnx) is not above the test binaries");
-        string target = Path.Combine(AssetsDir, SaveManager.PrebakedWorldPath(number));
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        File.Copy(Path.Combine(dir, "assets", SaveManager.PrebakedWorldPath(number)), target);
-        SaveManager.Saveint("prebaketouse" + Slot, number);
-    }
-
     /// <summary>The catalogue as the title screen leaves it: made and past its first frame.</summary>
     protected static void CatalogueFromTitle()
     {
