@@ -4,7 +4,8 @@ using Engine;
 namespace Game;
 
 /// <summary>A caster: one spell bolt each time its cast animation reaches its shot, eggs on a timer when it has an
-/// egg, and a glow that runs through the colour wheel. It runs alike on every peer; its bolts are local copies.</summary>
+/// egg, and a glow that runs through the colour wheel. It runs alike on every peer; its bolts are local copies, but
+/// only the host (or the lone player) lays eggs, as networked objects, so every peer meets the same egg and eye.</summary>
 public class Mage_basic : Component
 {
     public Entity? player;
@@ -21,6 +22,13 @@ public class Mage_basic : Component
     public float shootTimer = 10;
     public Enemy? cachenemy;
     public Animator? cacheaniamtor;
+    /// <summary>What this mage laid and still lives: an unhatched egg, or the creature it hatched into.</summary>
+    public Entity?[] brood = new Entity?[MaxBrood];
+    /// <summary>The egg timer ran out: the cast's egg moment lays one.</summary>
+    public bool eggdue;
+
+    /// <summary>Eggs and hatchlings a mage keeps alive at once; past it the egg timer's casts lay nothing.</summary>
+    public const int MaxBrood = 2;
 
     /// <summary>Per second: the egg timer falls 0.6 and the shot timer 6, what 0.01 and 0.1 a frame give at 60 a second.</summary>
     public const float EggTimerRate = 0.6f, ShotTimerRate = 6f;
@@ -44,7 +52,7 @@ public class Mage_basic : Component
             Set("eat", false);
             return;
         }
-        if (egg != null)
+        if (egg != null && e.IsHostPeer)
         {
             shootTimer -= EggTimerRate * dt;
             if (shootTimer <= 0)
@@ -52,6 +60,7 @@ public class Mage_basic : Component
                 shootTimer = 10;
                 Set("eat", true);
                 Set("walk", false);
+                eggdue = true;
             }
         }
         if (magicsprite != null)
@@ -67,7 +76,8 @@ public class Mage_basic : Component
         var centre = GetComponent<SpriteRenderer>()?.Bounds.Center ?? Transform.Position;
         vectorToTarget = target - centre;
         playeroriginposition = target;
-        if (shootTimer > 0) shootTimer -= ShotTimerRate * dt;
+        // with an egg the timer counts for the eggs alone: both rates together laid one every second and a half
+        if (egg == null && shootTimer > 0) shootTimer -= ShotTimerRate * dt;
         if (!shoot) return;
         Fire();
         shoot = false;
@@ -102,10 +112,31 @@ public class Mage_basic : Component
     /// <summary>The cast animation's shot.</summary>
     public void shootArrow() => shoot = true;
 
-    /// <summary>The egg animation's moment.</summary>
+    /// <summary>The cast's egg moment: lays the egg the timer made due, while the brood has room.</summary>
     public void layEgg()
     {
+        if (!eggdue) return;
+        eggdue = false;
         Set("eat", false);
-        if (egg != null) Instantiate(egg, Transform.Position, Transform.Rotation);
+        if (egg == null || cachenemy is not { IsHostPeer: true }) return;
+        int slot = Array.FindIndex(brood, b => !Lives(b));
+        if (slot < 0) return;
+        var copy = Instantiate(egg, Transform.Position, Transform.Rotation);
+        if (copy.GetComponent<EyeEgg>() is { } laid) laid.mother = this;
+        brood[slot] = copy;
+        Enemy.SpawnOnActiveServer(copy);
+    }
+
+    /// <summary>An egg of this brood hatched: its slot follows the creature from now on.</summary>
+    public void Hatched(Entity laid, Entity creature)
+    {
+        int slot = Array.IndexOf(brood, laid);
+        if (slot >= 0) brood[slot] = creature;
+    }
+
+    static bool Lives(Entity? b)
+    {
+        if (!b.IsAlive()) return false;
+        return b!.GetComponent<Enemy>() is not { } e || (e.currenthealth > 0 && !e.enemyremaindead);
     }
 }

@@ -37,17 +37,17 @@ public static class RangedEnemyTemplates
         Templates.Register(ArrowPath, BuildArrow);
     }
 
-    static Entity Shooter(EnemyTemplates.Kind k, bool castShoots = true)
+    static Entity Shooter(EnemyTemplates.Kind k, bool castShoots = true, bool laysEggs = false)
     {
         var root = EnemyTemplates.BuildMonster(k, kindScript: false);
-        root.GetComponent<Animator>()!.Controller = Controller(k.Name, castShoots);
+        root.GetComponent<Animator>()!.Controller = Controller(k.Name, castShoots, laysEggs);
         if (root.Transform.Find(AlertCollision.ObjectName)?.Entity.GetComponent<BoxCollider2D>() is { } alert) alert.Size = new Vector2(AlertSize, AlertSize);
         return root;
     }
 
     /// <summary>A shooter's controller: the monster's states with a looping cast ("eat"), whose fourth frame shoots
     /// for the casters that shoot from their animation.</summary>
-    static AnimatorController Controller(string name, bool castShoots)
+    static AnimatorController Controller(string name, bool castShoots, bool laysEggs = false)
     {
         var ctl = new AnimatorController("ranged_" + name);
         foreach (var b in new[] { "walk", "attack", "stunned", "death", "eat", "left", "right", "up", "spin", "sheath", "attack_second", "block", "enchant" }) ctl.AddBool(b);
@@ -60,6 +60,8 @@ public static class RangedEnemyTemplates
         var walk = layer.AddState("walk", new AnimationClip("walk_" + name, [F(2), F(0), F(3), F(1)], 8, loop: true));
         var castClip = new AnimationClip("cast_" + name, [F(0), F(1), F(2), F(3), F(2), F(1)], 5, loop: true);
         if (castShoots) castClip.AddEvent(3, "shootArrow");
+        // a layer's cast lays the egg its timer made due, away from the shot's frame
+        if (laysEggs) castClip.AddEvent(1, "layEgg");
         var cast = layer.AddState("cast", castClip);
         var stunned = layer.AddState("stunned", new AnimationClip("stunned_" + name, [F(1)], 1, loop: true));
         var death = layer.AddState("death", new AnimationClip("death_" + name, [Assets.LoadSprite(EnemyTemplates.PartsFolder + "corpse_" + name)], 1, loop: false));
@@ -81,8 +83,9 @@ public static class RangedEnemyTemplates
 
     static Entity BuildMage()
     {
-        var root = Shooter(Mage);
+        var root = Shooter(Mage, laysEggs: true);
         var mage = root.AddComponent<Mage_basic>();
+        mage.egg = Templates.Get(EnemyKindTemplates.EggPath);
         mage.arrow = Templates.Get(CombatTemplates.MagicBoltPath);
         mage.magictype = 3;
         mage.bow = Muzzle(root, "bow", new Vector3(0, 8, 0));

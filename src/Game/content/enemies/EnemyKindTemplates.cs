@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Network;
 
 namespace Game;
 
@@ -195,6 +196,8 @@ public static class EnemyKindTemplates
     static Entity BuildEgg()
     {
         var root = Entity.CreateTemplate("eye_egg");
+        // laid by the host for every peer; its opening reaches them through the animator
+        root.AddComponent<NetworkIdentity>().TemplatePath = EggPath;
         var body = root.AddComponent<Body2D>();
         body.BodyType = BodyType.Static;
         var box = root.AddComponent<BoxCollider2D>();
@@ -215,6 +218,7 @@ public static class EnemyKindTemplates
         layer.DefaultState = shut;
         shut.AddTransition(open).When("open");
         root.AddComponent<Animator>().Controller = ctl;
+        root.AddComponent<CustomNetworkAnimator>();
         root.AddComponent<EyeEgg>().eyebaby = Templates.Get("Enemy/dungeon_06/overworld/eye");
         return root;
     }
