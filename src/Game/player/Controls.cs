@@ -44,10 +44,6 @@ public partial class Controls : NetworkBehaviour
     // ------------------------------------------------------------------ health, stamina, experience and buffs
     public float health = 100;
     public float previousframecurrenthealth = 100, previousframecurrentpvpsoulhealth = 100;
-    public float stamina = 10, maxstamina = 10;
-    public float StamTimer = 1;
-    public bool stamFullRegen;
-    public float stamFullRegenTimer;
     public float statregentimer, statregentimerticks;
     public int statregenmultiplier = 1;
     public int damage, offdamage;
@@ -62,34 +58,17 @@ public partial class Controls : NetworkBehaviour
     public bool beganloading;
 
     // ------------------------------------------------------------------ movement, body and facing
-    public float speed = 40;
     float step;
-    float Hvelocity, Vvelocity;
-    public bool walk;
-    public float walkTimer = 1;
-    public float footstepsoundtimer = 0.25f;
-    public bool run;
-    public float runTimer = 1, travelrunTimer = 3;
-    public bool playedtravelsound;
-    public float lungetimer = 2;
     public bool cantmove;
-    public bool mount;
-    public Entity? horse;
     public bool fall;
-    public bool isblockedbytree;
-    public Vector3 previousmouseposition, previousmousepositionfortree;
-    public Vector3 previousmovingframe, currentposition;
-    public Vector3 placethatisnotfill;
+    public Vector3 previousmouseposition;
     bool blood_pudle;
     int blood_steps;
     public Color footPrintcolor = Color.Clear;
     public float dodgetimer = 1;
     public bool collided;
-    public float collidedtimer = 3;
     public string faceing = "down", oldDir = "down";
-    public float mouseclicklength;
     public float mouseblocktimer;
-    public float magicboltpresslength;
     RaycastHit2D hitright, hitleft, hitup, hitdown;
     Bounds currentenablerbounds;
     public bool istandingbonfire;
@@ -101,20 +80,14 @@ public partial class Controls : NetworkBehaviour
     public float attackDelay = -1;
     public bool sheath = true;
     float sheathTimer = 1;
-    public bool charged, halfcharged, levelcharged;
-    public float chargeamount;
     public float levelChargeTimer;
-    public bool isruncharge, recentlywascharged;
-    bool flashdown;
-    public float spinTimer;
     public bool isquickspin;
     bool enablespinforreferncers;
     public bool canfastattack, isfastataccking, disablefastattacking;
     public float timerforfastattacks = 1;
     public bool canshieldbookfunction, runshirldormagiconeframe;
     public bool magicmainhand, magicoffhand;
-    public float timerforstaffchargedattack, timerforwizardboltregen;
-    public Entity? objectthatischarged;
+    public float timerforwizardboltregen;
     public bool hasbeenblocked, networkblockdebug;
     public bool animationattackeventisrunning, animationattackeventisrunningoff;
     public bool passive;
@@ -136,7 +109,6 @@ public partial class Controls : NetworkBehaviour
 
     // ------------------------------------------------------------------ status effects and flashes
     public float flash;
-    float flashingTimer = 1;
     public bool firstdestroy;
     public bool isfrozen;
     public float frozentimer;
@@ -144,7 +116,7 @@ public partial class Controls : NetworkBehaviour
     public float crystaldebufftimer;
     public float stun, truebossstun;
     public bool assignmaterial;
-    public float loopTimer, enchantauraloopTimer;
+    public float loopTimer;
     public float timertorenablehealthbar;
     public float timerfornamedissappear = 5;
     public float timertoleeplightforceopen, timerforshadowlightenable = 1;
@@ -185,11 +157,11 @@ public partial class Controls : NetworkBehaviour
     public SpriteRenderer[] allbowstringRenderer = Array.Empty<SpriteRenderer>();
     public Entity? magic_01, magic_02, magic_03, magic_04, magic_05, magic_06, magic_07, magic_08;
     public Entity[] magicbolts = Array.Empty<Entity>();
-    public Entity? basicattackbox, basicattackboxoff, spinbox, spinboxoff, blockcollision;
+    public Entity? basicattackbox, basicattackboxoff, blockcollision;
     public Entity? StartingMask, GroundMask;
     public Entity? aura, shieldorbookaura, playernamebox, crack, attackHit, slashed, slashedBlocked, networkhealthbar;
     public Entity? stunIcon;
-    public Entity? footPrint, dodge, magicBolt, clickwave, MouseAttackCollision, TileEnablerComposite, minimapcollisionobject;
+    public Entity? dodge, magicBolt, clickwave, MouseAttackCollision, TileEnablerComposite, minimapcollisionobject;
     public Material? afterimage;
     public Vector2 offsetforsprite;
 
