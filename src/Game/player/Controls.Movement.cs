@@ -8,6 +8,11 @@ namespace Game;
 /// dismount key.</summary>
 public partial class Controls
 {
+    // ------------------------------------------------------------------ footprints
+    bool blood_pudle;
+    int blood_steps;
+    public Color footPrintcolor = Color.Clear;
+
     // ------------------------------------------------------------------ speed and stamina
     public float stamina = 10, maxstamina = 10;
     public float StamTimer = 1;
