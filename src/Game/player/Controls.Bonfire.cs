@@ -9,6 +9,9 @@ namespace Game;
 // the character is refilled and saved, and it stays seated until the player moves.
 public partial class Controls
 {
+    // ------------------------------------------------------------------ bonfire state
+    public bool istandingbonfire;
+
     public float bonfiresittimer;
     float lastsitstep = -1;
     public bool playbonfiremusic;

@@ -5,6 +5,15 @@ namespace Game;
 
 public partial class Controls
 {
+    // ------------------------------------------------------------------ settings the template sets
+    public Entity? Quiver;
+    public SpriteRenderer? Quiverrenderer;
+    public SpriteRenderer[] allbowstringRenderer = Array.Empty<SpriteRenderer>();
+
+    // ------------------------------------------------------------------ draw state
+    public float TimeForArrow, fastTimeForArrow;
+    public int timerforarrowactivation = 6;
+
     public const float BowStaminaNeeded = 6f;
     public const float BowHeldInterval = 0.3f;
     public const float BowTapCooldown = 0.14f;

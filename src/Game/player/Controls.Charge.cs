@@ -6,6 +6,20 @@ namespace Game;
 
 public partial class Controls
 {
+    // ------------------------------------------------------------------ settings the template sets
+    public Entity? spinbox, spinboxoff;
+
+    // ------------------------------------------------------------------ charge and spin state
+    public float mouseclicklength;
+    public float magicboltpresslength;
+    public bool charged, halfcharged, levelcharged;
+    public float chargeamount;
+    public bool isruncharge, recentlywascharged;
+    bool flashdown;
+    public float spinTimer;
+    public float timerforstaffchargedattack;
+    public Entity? objectthatischarged;
+    float flashingTimer = 1;
 
     /// <summary>Stamina a completed charge costs; every matching word of either hand is paid. Daggers and
     /// blades cost only when the charge sends the player into stealth.</summary>

@@ -7,6 +7,12 @@ namespace Game;
 // The body's collision contacts: walls, interactables and their prompt, items, keys and the guild-hall key.
 public partial class Controls
 {
+    // ------------------------------------------------------------------ settings the template sets
+    public Entity? playernamebox;
+
+    // ------------------------------------------------------------------ contact state
+    public bool collided;
+    public bool forcecollidingmethodstoonlystaytriggeronce;
 
     string NameOf(Entity e) => GameObjectNamePool.Instance?.addtodictionary(e) ?? e.Name;
 

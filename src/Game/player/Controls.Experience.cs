@@ -8,6 +8,11 @@ namespace Game;
 /// the weapon families, where the main-hand weapon's family gains levels and the weakest other family pays for them.</summary>
 public partial class Controls
 {
+    // ------------------------------------------------------------------ experience
+    float expIncrease = 1.16f;
+    int expreductionmodifier = 128;
+    public int exptotalamount;
+
     /// <summary>Experience already handed to the weapon families.</summary>
     public int oldCoin;
     /// <summary>Label of the main-hand weapon's family.</summary>

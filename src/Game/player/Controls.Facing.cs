@@ -8,6 +8,14 @@ namespace Game;
 /// mouse attack box; the tile-enabler boxes.</summary>
 public partial class Controls
 {
+    // ------------------------------------------------------------------ settings the template sets
+    public Entity? MouseAttackCollision;
+
+    // ------------------------------------------------------------------ facing and pointer state
+    RaycastHit2D hitright, hitleft, hitup, hitdown;
+    Bounds currentenablerbounds;
+    public Entity? clickwave;
+
     /// <summary>The pointer angle of <paramref name="point"/> seen from <paramref name="from"/>: 0 up, 90 right, clockwise, 0 to 360.</summary>
     public static float PointerAngle(Vector2 from, Vector2 point)
     {

@@ -5,6 +5,9 @@ namespace Game;
 
 public partial class Controls
 {
+    // ------------------------------------------------------------------ fast attack state
+    public bool canfastattack, disablefastattacking;
+    public float timerforfastattacks = 1;
 
     /// <summary>Every state a fast attack can play: names that arrive from another peer are played only when
     /// they are one of these.</summary>

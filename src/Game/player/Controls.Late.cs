@@ -6,6 +6,19 @@ namespace Game;
 /// <summary>The late-frame step: what the frame's animation and input left behind is settled here, on every copy.</summary>
 public partial class Controls
 {
+    // ------------------------------------------------------------------ settings the template sets
+    public Entity[] magicbolts = Array.Empty<Entity>();
+
+    // ------------------------------------------------------------------ late-step timers
+    public float loadingsithealth;
+    bool enablespinforreferncers;
+    public bool networkblockdebug;
+    public int numObjectsmagicboltrotation = 4;
+    public int nextframeupdatechargematerial;
+    public bool firstdestroy;
+    public float loopTimer;
+    public float timertoleeplightforceopen, timerforshadowlightenable = 1;
+
     protected override void LateFrame()
     {
         if (inert) return;

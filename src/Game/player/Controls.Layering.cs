@@ -9,6 +9,12 @@ namespace Game;
 /// weapons' flash colours.</summary>
 public partial class Controls
 {
+    // ------------------------------------------------------------------ settings the template sets
+    public Entity? shieldorbookaura;
+
+    // ------------------------------------------------------------------ flash colours
+    public Color MainHandFlashColor = Color.Clear, OffHandFlashColor = Color.Clear;
+
     /// <summary>9000 while riding: parts marked with it jump far above or below the root so the horse fits between.</summary>
     public int horsesort;
 

@@ -8,6 +8,9 @@ namespace Game;
 // The life-cycle and HUD half of the player, so far only what the controller relies on.
 public partial class Controls
 {
+    // ------------------------------------------------------------------ settings the template sets
+    public Entity? blockcollision;
+
     // ---------------------------------------------------------------- caches
 
     /// <summary>Caches the player's components and one sprite renderer per rig part; the shadow leaves the body.</summary>

@@ -7,6 +7,15 @@ namespace Game;
 
 public partial class Controls
 {
+    // ------------------------------------------------------------------ settings the template sets
+    public Entity? aura;
+
+    // ------------------------------------------------------------------ buffs and bolt regeneration
+    public float blessedtimer, increasearmorbless, berserkbufftimer;
+    public int increasedamageberserk;
+    public bool runshirldormagiconeframe;
+    public float timerforwizardboltregen;
+
     /// <summary>The armour a blessing adds: a quarter, halves to the even neighbour.</summary>
     public static float BlessingArmor(float armor) => Mathx.RoundHalfEven(armor / 4f);
 

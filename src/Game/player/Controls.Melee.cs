@@ -7,6 +7,22 @@ namespace Game;
 
 public partial class Controls
 {
+    // ------------------------------------------------------------------ settings the template sets
+    public Entity? basicattackbox, basicattackboxoff;
+
+    // ------------------------------------------------------------------ swing state
+    float sheathTimer = 1;
+    public bool isquickspin;
+    public bool isfastataccking;
+    public bool animationattackeventisrunning, animationattackeventisrunningoff;
+    public bool enableboxcollider;
+    public Collider2D? currentweaponcollider, currentweaponcollideroff;
+    public Entity? lastenemyhit;
+    public Collider2D[] collidersfornearestenemy = Array.Empty<Collider2D>();
+    public CustomCollision2D? chachedlastcolission;
+    public AnimatorClipInfo[]? m_CurrentClipInfo;
+    public int hascodeforanimationchange;
+
     /// <summary>Where a hit box stands for one weapon and facing: local position, turn about z in degrees,
     /// and the box collider's offset and size.</summary>
     public readonly record struct HitBoxPlacement(Vector2 Position, float Rotation, Vector2 Offset, Vector2 Size);

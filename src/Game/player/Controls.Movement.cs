@@ -8,6 +8,37 @@ namespace Game;
 /// dismount key.</summary>
 public partial class Controls
 {
+    // ------------------------------------------------------------------ footprints
+    bool blood_pudle;
+    int blood_steps;
+    public Color footPrintcolor = Color.Clear;
+
+    // ------------------------------------------------------------------ speed and stamina
+    public float stamina = 10, maxstamina = 10;
+    public float StamTimer = 1;
+    public bool stamFullRegen;
+    public float stamFullRegenTimer;
+    public float speed = 40;
+
+    // ------------------------------------------------------------------ walking, running and riding
+    float Hvelocity, Vvelocity;
+    public bool walk;
+    public float walkTimer = 1;
+    public float footstepsoundtimer = 0.25f;
+    public bool run;
+    public float runTimer = 1, travelrunTimer = 3;
+    public bool playedtravelsound;
+    public float lungetimer = 2;
+    public bool mount;
+    public Entity? horse;
+    public bool isblockedbytree;
+    public Vector3 previousmousepositionfortree;
+    public Vector3 previousmovingframe, currentposition;
+    public Vector3 placethatisnotfill;
+    public float collidedtimer = 3;
+    public float enchantauraloopTimer;
+    public Entity? footPrint;
+
     /// <summary>Solid tile and room geometry, trees and landmarks.</summary>
     public const int ObstacleLayer = 19;
     const int ObstacleMask = 1 << ObstacleLayer;

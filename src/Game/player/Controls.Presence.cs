@@ -9,6 +9,13 @@ namespace Game;
 /// sees resting until it is seen again.</summary>
 public partial class Controls
 {
+    // ------------------------------------------------------------------ settings the template sets
+    public Entity? StartingMask, GroundMask;
+
+    // ------------------------------------------------------------------ presence state
+    public Entity? networkhealthbar;
+    public Entity? localhealthbar;
+
     /// <summary>Taken from a bar colour to give the soul-health bar's colour.</summary>
     public Color lessalpha = new(0, 0, 0, 0.5f);
 

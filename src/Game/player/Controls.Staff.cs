@@ -7,6 +7,9 @@ namespace Game;
 
 public partial class Controls
 {
+    // ------------------------------------------------------------------ settings the template sets
+    public Entity? Magicboltstaffspritecharged, Magicboltstaffspritechargedoff, BowHandArrow;
+
     /// <summary>The spell kind a sprite name gives; later matches overwrite earlier ones, and a name that
     /// matches none keeps <paramref name="current"/>.</summary>
     public static int SpellKindFor(string? spriteName, int current)

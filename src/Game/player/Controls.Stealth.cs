@@ -8,6 +8,15 @@ namespace Game;
 
 public partial class Controls
 {
+    // ------------------------------------------------------------------ status effects
+    public float dodgetimer = 1;
+    public bool hasbeenblocked;
+    public bool isfrozen;
+    public float frozentimer;
+    public bool iscrystaldebuff;
+    public float crystaldebufftimer;
+    public bool assignmaterial;
+
     /// <summary>Horse speed from which a galloping rider fells trees.</summary>
     public const float TreeFellingSpeed = 140f;
 

@@ -9,6 +9,23 @@ namespace Game;
 /// and the death check.</summary>
 public partial class Controls
 {
+    // ------------------------------------------------------------------ vitals, regeneration and session timers
+    public float previousframecurrenthealth = 100, previousframecurrentpvpsoulhealth = 100;
+    public float statregentimer, statregentimerticks;
+    public int statregenmultiplier = 1;
+    public float exptexttimer, leveluptexttimer;
+    public float attackDelay = -1;
+    public float levelChargeTimer;
+    public float vibatrationDecrease;
+    public float timertorenablehealthbar;
+    public float timerfornamedissappear = 5;
+    public bool hostdeathhasrun;
+    public float portaldisconnectimer;
+    public int playeramount;
+    public Entity? HostGameobject;
+    public float istryingtoopenitemtimer = 1;
+    public bool forcecollidingmethodstoonlytriggeronce;
+
     void PlaceShadow()
     {
         if (shadowPlayer.IsAlive()) shadowPlayer!.Transform.Position = Transform.Position + shadowlocalposition;

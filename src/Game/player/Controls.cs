@@ -8,8 +8,8 @@ namespace Game;
 
 /// <summary>
 /// The networked player component. Every peer holds one per player: its own (the local player) and a copy
-/// of every other peer's (a remote copy). This file holds the whole data model and the creation,
-/// first-frame and teardown steps; the frame loop, movement, facing and late step live beside it.
+/// of every other peer's (a remote copy). This file holds the synchronized fields, the state many steps
+/// share, and the creation, first-frame and teardown steps; each step's own fields are declared in its file.
 /// </summary>
 public partial class Controls : NetworkBehaviour
 {
@@ -41,128 +41,44 @@ public partial class Controls : NetworkBehaviour
     public static bool disableallonlinenames;
     public static float timerforoptions;
 
-    // ------------------------------------------------------------------ health, stamina, experience and buffs
+    // ------------------------------------------------------------------ health and damage, shared by many steps
     public float health = 100;
-    public float previousframecurrenthealth = 100, previousframecurrentpvpsoulhealth = 100;
-    public float stamina = 10, maxstamina = 10;
-    public float StamTimer = 1;
-    public bool stamFullRegen;
-    public float stamFullRegenTimer;
-    public float statregentimer, statregentimerticks;
-    public int statregenmultiplier = 1;
     public int damage, offdamage;
-    float expIncrease = 1.16f;
-    int expreductionmodifier = 128;
-    public int exptotalamount;
-    public float exptexttimer, leveluptexttimer;
-    public float blessedtimer, increasearmorbless, berserkbufftimer;
-    public int increasedamageberserk;
     public int shieldslamdamage;
-    public float loadingsithealth;
     public bool beganloading;
 
-    // ------------------------------------------------------------------ movement, body and facing
-    public float speed = 40;
+    // ------------------------------------------------------------------ position, facing and body, shared by many steps
     float step;
-    float Hvelocity, Vvelocity;
-    public bool walk;
-    public float walkTimer = 1;
-    public float footstepsoundtimer = 0.25f;
-    public bool run;
-    public float runTimer = 1, travelrunTimer = 3;
-    public bool playedtravelsound;
-    public float lungetimer = 2;
     public bool cantmove;
-    public bool mount;
-    public Entity? horse;
     public bool fall;
-    public bool isblockedbytree;
-    public Vector3 previousmouseposition, previousmousepositionfortree;
-    public Vector3 previousmovingframe, currentposition;
-    public Vector3 placethatisnotfill;
-    bool blood_pudle;
-    int blood_steps;
-    public Color footPrintcolor = Color.Clear;
-    public float dodgetimer = 1;
-    public bool collided;
-    public float collidedtimer = 3;
+    public Vector3 previousmouseposition;
     public string faceing = "down", oldDir = "down";
-    public float mouseclicklength;
     public float mouseblocktimer;
-    public float magicboltpresslength;
-    RaycastHit2D hitright, hitleft, hitup, hitdown;
-    Bounds currentenablerbounds;
-    public bool istandingbonfire;
     public Body2D[] allrigidbodies = Array.Empty<Body2D>();
     public Vector3 shadowlocalposition;
 
-    // ------------------------------------------------------------------ attacks, charges and spells
+    // ------------------------------------------------------------------ attack state shared by every weapon
     public bool attack;
-    public float attackDelay = -1;
     public bool sheath = true;
-    float sheathTimer = 1;
-    public bool charged, halfcharged, levelcharged;
-    public float chargeamount;
-    public float levelChargeTimer;
-    public bool isruncharge, recentlywascharged;
-    bool flashdown;
-    public float spinTimer;
-    public bool isquickspin;
-    bool enablespinforreferncers;
-    public bool canfastattack, isfastataccking, disablefastattacking;
-    public float timerforfastattacks = 1;
-    public bool canshieldbookfunction, runshirldormagiconeframe;
+    public bool canshieldbookfunction;
     public bool magicmainhand, magicoffhand;
-    public float timerforstaffchargedattack, timerforwizardboltregen;
-    public Entity? objectthatischarged;
-    public bool hasbeenblocked, networkblockdebug;
-    public bool animationattackeventisrunning, animationattackeventisrunningoff;
     public bool passive;
-    public bool enableboxcollider;
-    public Collider2D? currentweaponcollider, currentweaponcollideroff;
-    public Entity? lastenemyhit;
-    public Collider2D[] collidersfornearestenemy = Array.Empty<Collider2D>();
-    public CustomCollision2D? chachedlastcolission;
-    public float TimeForArrow, fastTimeForArrow;
-    public int timerforarrowactivation = 6;
-    public int numObjectsmagicboltrotation = 4;
-    public int nextframeupdatechargematerial;
-    public float vibatrationDecrease;
     public string? tempWeaponName, tempWeaponNameOff;
     public string? nameofanimation;
-    public AnimatorClipInfo[]? m_CurrentClipInfo;
-    public int hascodeforanimationchange;
-    public Color MainHandFlashColor = Color.Clear, OffHandFlashColor = Color.Clear;
 
-    // ------------------------------------------------------------------ status effects and flashes
+    // ------------------------------------------------------------------ stun and flash
     public float flash;
-    float flashingTimer = 1;
-    public bool firstdestroy;
-    public bool isfrozen;
-    public float frozentimer;
-    public bool iscrystaldebuff;
-    public float crystaldebufftimer;
     public float stun, truebossstun;
-    public bool assignmaterial;
-    public float loopTimer, enchantauraloopTimer;
-    public float timertorenablehealthbar;
-    public float timerfornamedissappear = 5;
-    public float timertoleeplightforceopen, timerforshadowlightenable = 1;
 
     // ------------------------------------------------------------------ role, loading and session state
     internal string savefile = "";
     public bool screenhasloaded;
     public bool loaderloadedplayer;
-    public bool gameoverbool, hostdeathhasrun;
+    public bool gameoverbool;
     public bool donotsaveonquit;
-    public float portaldisconnectimer;
-    public int playeramount;
-    public Entity? HostGameobject;
     public bool washitbyplayer;
     /// <summary>The one player-versus-player kill line of this death was sent.</summary>
     public bool sendkillmessageonlyonce;
-    public float istryingtoopenitemtimer = 1;
-    public bool forcecollidingmethodstoonlytriggeronce, forcecollidingmethodstoonlystaytriggeronce;
     public bool isconnectedtocampfire, isconnectedtonpc;
     public float timerforweaponswap;
     public bool bonfirestart = true;
@@ -174,22 +90,16 @@ public partial class Controls : NetworkBehaviour
     public bool berserker, wizard, loreweaver, blademaster, assasin, archer, warlock, runelord, knight, paladin;
     public bool hasclassequipped, canopendarkworld;
 
-    // ------------------------------------------------------------------ parts of the object template
+    // ------------------------------------------------------------------ parts of the object template shared by many steps
     public Entity? Light, shadowPlayer;
     public Entity? crown, helm, face, plume, chest, cape, capeFront, boot_01, boot_02, shoulder_01, shoulder_02, arms_01, arms_02;
     public Entity? weapon_01, weapon_02, weapon_03, weapon_04, weapon_05, weapon_06, weapon_07;
     public Entity? weapon_01_enchant, weapon_02_enchant, weapon_03_enchant, weapon_04_enchant, weapon_05_enchant, weapon_07_enchant;
     public Entity? weapon_01_slash, weapon_02_slash, weapon_03_slash;
-    public Entity? Magicboltstaffspritecharged, Magicboltstaffspritechargedoff, BowHandArrow, Quiver;
-    public SpriteRenderer? Quiverrenderer;
-    public SpriteRenderer[] allbowstringRenderer = Array.Empty<SpriteRenderer>();
     public Entity? magic_01, magic_02, magic_03, magic_04, magic_05, magic_06, magic_07, magic_08;
-    public Entity[] magicbolts = Array.Empty<Entity>();
-    public Entity? basicattackbox, basicattackboxoff, spinbox, spinboxoff, blockcollision;
-    public Entity? StartingMask, GroundMask;
-    public Entity? aura, shieldorbookaura, playernamebox, crack, attackHit, slashed, slashedBlocked, networkhealthbar;
+    public Entity? crack, attackHit, slashed, slashedBlocked;
     public Entity? stunIcon;
-    public Entity? footPrint, dodge, magicBolt, clickwave, MouseAttackCollision, TileEnablerComposite, minimapcollisionobject;
+    public Entity? dodge, magicBolt, TileEnablerComposite, minimapcollisionobject;
     public Material? afterimage;
     public Vector2 offsetforsprite;
 
@@ -213,7 +123,6 @@ public partial class Controls : NetworkBehaviour
     public Entity? environmentparticlesfromcamera, environmentparticlesfromcamera2, environmentparticlesfromcamera3, environmentparticlesfromcamera4;
     public Entity? parenttileenablercomposite, localtileenabler;
     public List<Sprite>? newsprite, slashsprite, slashsprite2;
-    public Entity? localhealthbar;
 
     // ------------------------------------------------------------------ cached components (chachesortingsprites)
     public CharacterSheet? thischaractersheet;
