@@ -32,8 +32,8 @@ public class KeptPairsTests : PhysicsTestBase
     }
 
     /// <summary>Walls, zones and three kinds of movers, most standing still at any step, some moved, teleported,
-    /// switched off and on (for a while or at once), turned dynamic and back, turned into triggers, put on other
-    /// layers or set to ignore each other.</summary>
+    /// switched off and on, turned dynamic and back, turned into triggers, put on other layers or set to ignore each
+    /// other.</summary>
     static List<string> Run()
     {
         World.Reset(clearRegistrations: true);
