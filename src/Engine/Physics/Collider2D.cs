@@ -23,6 +23,8 @@ public abstract class Collider2D : Component
     internal bool _ownHost;
     internal CompositeCollider2D? _composite;
     internal List<Fixture> _fixtures = new();
+    /// <summary>Its last fixture, off every body since it was detached: the next build may take it again.</summary>
+    internal Fixture? _spare;
     internal Affine2 _rel;
     internal Transform? _parentAtAttach;
     internal int _layer;
@@ -150,7 +152,7 @@ public abstract class Collider2D : Component
     {
         _sys = null; _gen = 0; _queued = _needsAttach = _inSim = false;
         _body = null; _host = null; _ownHost = false; _composite = null;
-        _fixtures = new(); _rel = default; _parentAtAttach = null; _ignoreCount = 0; _slid = _slidTurnedDynamic = false;
+        _fixtures = new(); _spare = null; _rel = default; _parentAtAttach = null; _ignoreCount = 0; _slid = _slidTurnedDynamic = false;
         _pairDirty = _pairStamp = 0; _inChanged = false;
     }
 

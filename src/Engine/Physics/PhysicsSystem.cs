@@ -293,6 +293,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         PairsChanged(c);
         foreach (var f in c._fixtures)
             if (f.Body != null && f.Body.World != null) f.Body.Remove(f);
+        KeepSpare(c);
         c._fixtures.Clear();
         if (c._ownHost && c._host != null && c._host.World != null) _world.Remove(c._host);
         c._host = null;
@@ -361,11 +362,13 @@ public sealed partial class PhysicsSystem : EngineSystem
         c._slid = false;
         foreach (var f in c._fixtures)
             if (f.Body != null && f.Body.World != null) f.Body.Remove(f);
+        KeepSpare(c);
         c._fixtures.Clear();
         var host = c._host;
         if (host == null) return;
         var hostT = HostTransform(c);
         c._rel = RelativeTo(c.Transform, hostT);
+        if (TakeSpare(c, host)) return;
         _sink.Clear();
         _sink.Density = DensityFor(c);
         if (c is CompositeCollider2D comp)
@@ -403,6 +406,34 @@ public sealed partial class PhysicsSystem : EngineSystem
         _sink.Clear();
         if (c._body?._ab != null) ApplyMass(c._body);
         _pairsStale = true;
+    }
+
+    static void KeepSpare(Collider2D c)
+    {
+        if (c._fixtures.Count == 1 && c._fixtures[0].Body == null && c is not CompositeCollider2D) c._spare = c._fixtures[0];
+    }
+
+    /// <summary>A box or circle switched off and on again (a monster resetting its contacts), or moved to another
+    /// body, takes its last fixture again, reshaped where a new one would stand, instead of new shapes and fixtures:
+    /// it joins the body as a new one does.</summary>
+    bool TakeSpare(Collider2D c, nkast.Aether.Physics2D.Dynamics.Body host)
+    {
+        var f = c._spare;
+        c._spare = null;
+        if (f == null || f.Body != null || RebuildMovedShapes || c is CompositeCollider2D) return false;
+        c._fixtures.Add(f);
+        // the mass is worked out whatever the body, as a new shape's is
+        if (!Reshape(c, c._rel, dynamic: true)) { c._fixtures.Clear(); return false; }
+        f.IsSensor = c.IsTrigger;
+        f.Friction = c.Friction;
+        f.Restitution = c.Bounciness;
+        host.Add(f);
+        if (host.BodyType != ABodyType.Static) host.Awake = true;
+        f.CollisionCategories = (Category)(1 << c._layer);
+        f.CollidesWith = (Category)LayerMasks[c._layer];
+        if (c._body?._ab != null) ApplyMass(c._body);
+        _pairsStale = true;
+        return true;
     }
 
     // ---------------- keeping transforms and bodies together ----------------

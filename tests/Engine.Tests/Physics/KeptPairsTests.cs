@@ -88,6 +88,8 @@ public class KeptPairsTests : PhysicsTestBase
                 else if (roll < 17) b.UseFullKinematicContacts = !b.UseFullKinematicContacts;
                 // a monster's body turns dynamic when it is pushed and back when it walks again
                 else if (roll < 19 && b.BodyType != BodyType.Static) b.BodyType = b.BodyType == BodyType.Kinematic ? BodyType.Dynamic : BodyType.Kinematic;
+                // a monster resets its contacts by switching its box off and on
+                else if (roll < 21 && b.GetComponent<Collider2D>() is { } own) { own.Enabled = false; own.Enabled = true; }
             }
             foreach (var r in reaches)
             {

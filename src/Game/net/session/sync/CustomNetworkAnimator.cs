@@ -179,37 +179,41 @@ public partial class CustomNetworkAnimator : NetworkBehaviour
         }
     }
 
-    /// <summary>A block read whole by this animator's parameter types before anything is applied.</summary>
-    readonly struct Block(ulong mask, (int Index, int I, float F, bool B)[] values, bool skipped)
+    /// <summary>A block read whole by this animator's parameter types before anything is applied. Its values sit in
+    /// the animator's read buffer, so a block is applied before the next one is read.</summary>
+    readonly struct Block((int Index, int I, float F, bool B)[] values, int count, bool skipped)
     {
-        public readonly ulong Mask = mask;
         public readonly (int Index, int I, float F, bool B)[] Values = values;
+        public readonly int Count = count;
         public readonly bool Skipped = skipped;
     }
+
+    (int Index, int I, float F, bool B)[] readValues = [];
 
     /// <summary>Reads a block; a block shorter than its mask needs, or a non-finite float, is refused.</summary>
     Block ReadBlock(NetworkReader r)
     {
         EnsureSetup();
         ulong mask = r.ReadULong();
-        var values = new List<(int, int, float, bool)>();
+        if (readValues.Length < parameters.Length) readValues = new (int, int, float, bool)[parameters.Length];
+        int n = 0;
         for (int i = 0; i < parameters.Length; i++)
         {
             if ((mask & Bit(i)) == 0) continue;
             switch (parameters[i].Kind)
             {
-                case AnimatorParameterKind.Int: values.Add((i, r.ReadInt(), 0, false)); break;
-                case AnimatorParameterKind.Float: values.Add((i, 0, r.ReadFloat(), false)); break;
-                case AnimatorParameterKind.Bool: values.Add((i, 0, 0, r.ReadBool())); break;
+                case AnimatorParameterKind.Int: readValues[n++] = (i, r.ReadInt(), 0, false); break;
+                case AnimatorParameterKind.Float: readValues[n++] = (i, 0, r.ReadFloat(), false); break;
+                case AnimatorParameterKind.Bool: readValues[n++] = (i, 0, 0, r.ReadBool()); break;
             }
         }
         // a monad's copy on a client takes the states only
-        return new Block(mask, values.ToArray(), !HostPeer && ismonad);
+        return new Block(readValues, n, !HostPeer && ismonad);
     }
 
     Block? ReadBlock(byte[] bytes, string call)
     {
-        if (!HostPeer && ismonad) return new Block(0, [], true);
+        if (!HostPeer && ismonad) return new Block([], 0, true);
         using var r = NetworkReaderPool.Get(new ArraySegment<byte>(bytes));
         try { return ReadBlock(r); }
         catch (NetworkReadException ex)
@@ -224,8 +228,9 @@ public partial class CustomNetworkAnimator : NetworkBehaviour
         if (b.Skipped || !AnimatorOn) return;
         bool hold = HoldsHostValues;
         if (hold && held.Length != parameters.Length) { held = new bool[parameters.Length]; heldValues = new float[parameters.Length]; }
-        foreach (var (i, iv, fv, bv) in b.Values)
+        for (int k = 0; k < b.Count; k++)
         {
+            var (i, iv, fv, bv) = b.Values[k];
             var p = parameters[i];
             switch (p.Kind)
             {
