@@ -39,8 +39,8 @@ public sealed class ProcessStateTests
             foreach (var f in fields) f.SetValue(null, Other(f));
         }
         using var next = new HeadlessGame(registerContent: false);
-        // each game has its own data folder
-        Assert.All(fields.Where(f => f.Name != "_dataOverride"), f => Assert.Equal(start[f], f.GetValue(null)));
+        // each game has its own data folder; the count of world part slots only grows
+        Assert.All(fields.Where(f => f.Name is not ("_dataOverride" or "_partSlots")), f => Assert.Equal(start[f], f.GetValue(null)));
     }
 
     [Fact]
