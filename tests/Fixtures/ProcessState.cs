@@ -27,10 +27,11 @@ public sealed class ProcessState
     static readonly Dictionary<Type, (MethodInfo Clear, MethodInfo Add, bool Reverse)?> Collections = new();
     static readonly Lazy<ProcessState> Start = new(CaptureStartUp);
 
-    /// <summary>Kept by every restore: the log's sinks (a test's capture outlives the state it watches), and the
-    /// current world, which owns the engine's state and is set by whoever drives it (<see cref="HeadlessGame"/>, the
-    /// loopback session's peers).</summary>
-    static readonly FieldInfo[] AlwaysKept = [Field(typeof(Log), "Sinks"), Field(typeof(World), "_process"), Field(typeof(World), "_thread")];
+    /// <summary>Kept by every restore: the log's sinks (a test's capture outlives the state it watches), the current
+    /// world, which owns the engine's state and is set by whoever drives it (<see cref="HeadlessGame"/>, the loopback
+    /// session's peers), and the count of world part slots (each part type keeps the slot it was given).</summary>
+    static readonly FieldInfo[] AlwaysKept =
+        [Field(typeof(Log), "Sinks"), Field(typeof(World), "_process"), Field(typeof(World), "_thread"), Field(typeof(WorldState), "_partSlots")];
     /// <summary>Shared by the peers of one process: the loopback hub that links them, and the log.</summary>
     public static readonly FieldInfo[] SharedByPeers = [.. AlwaysKept, Field(typeof(LoopbackTransport), "Servers")];
 
@@ -49,6 +50,9 @@ public sealed class ProcessState
             if (!f.IsInitOnly) statics.Add((f, v));
             Walk(v, seen);
         }
+        // the parts the game keeps in the current world are walked like the statics they stand for: what they reach
+        // (a save store, a list) goes back as it was, even when another world's part shares it
+        foreach (var part in World.S.Parts) Walk(part, seen);
         _statics = statics.ToArray();
     }
 

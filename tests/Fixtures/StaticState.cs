@@ -47,12 +47,13 @@ public static class StaticState
     /// <summary>A read-only field of a value type or a string cannot change.</summary>
     public static bool CannotChange(FieldInfo f) => f.IsInitOnly && (f.FieldType.IsValueType || f.FieldType == typeof(string));
 
-    /// <summary>Fails on a static that may change and is not allowed, and on an allowed one that is gone.</summary>
-    public static void AssertOnly(Assembly asm, IEnumerable<(string Why, string[] Fields)> allowed)
+    /// <summary>Fails on a static that may change and is not allowed, and on an allowed one that is gone; with
+    /// <paramref name="within"/>, only the statics it picks count.</summary>
+    public static void AssertOnly(Assembly asm, IEnumerable<(string Why, string[] Fields)> allowed, Func<FieldInfo, bool>? within = null)
     {
         var listed = allowed.SelectMany(a => a.Fields).ToList();
         var dup = listed.GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
-        var present = Fields(asm).Where(f => !CannotChange(f)).Select(NameOf).ToHashSet();
+        var present = Fields(asm).Where(f => !CannotChange(f) && (within == null || within(f))).Select(NameOf).ToHashSet();
         var extra = present.Where(n => !listed.Contains(n)).OrderBy(n => n, StringComparer.Ordinal).ToList();
         var gone = listed.Where(n => !present.Contains(n)).ToList();
         var problems = new List<string>();

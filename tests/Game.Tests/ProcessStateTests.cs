@@ -30,7 +30,7 @@ public sealed class ProcessStateTests
     public void Every_plain_static_of_the_engine_network_and_game_is_back_after_a_game()
     {
         var fields = SimpleStatics().ToArray();
-        Assert.Contains(fields, f => f.DeclaringType == typeof(Loader) && f.Name == nameof(Loader.sewerexit));
+        Assert.Contains(fields, f => f.DeclaringType == typeof(Controls) && f.Name == nameof(Controls.staygrouped));
         Assert.Contains(fields, f => f.DeclaringType == typeof(MouseControls) && f.Name == nameof(MouseControls.startattacking));
         Dictionary<FieldInfo, object?> start;
         using (new HeadlessGame(registerContent: false))
@@ -39,8 +39,8 @@ public sealed class ProcessStateTests
             foreach (var f in fields) f.SetValue(null, Other(f));
         }
         using var next = new HeadlessGame(registerContent: false);
-        // each game has its own data folder
-        Assert.All(fields.Where(f => f.Name != "_dataOverride"), f => Assert.Equal(start[f], f.GetValue(null)));
+        // each game has its own data folder; the count of world part slots only grows
+        Assert.All(fields.Where(f => f.Name is not ("_dataOverride" or "_partSlots")), f => Assert.Equal(start[f], f.GetValue(null)));
     }
 
     [Fact]

@@ -152,9 +152,23 @@ internal sealed class WorldState
     internal Action<Scene>? SceneLoaded, SceneUnloaded;
     internal Material? DefaultMaterial;
     internal Font? DefaultFont;
+    /// <summary>The parts the layers above keep in this world, by slot (<see cref="WorldPart{T}"/>).</summary>
+    internal WorldPart?[] Parts = new WorldPart?[4];
+    // numbered once for the process: a part type keeps its slot for good, so the count is never put back
+    static int _partSlots;
+
+    internal static int NewPartSlot() => Interlocked.Increment(ref _partSlots) - 1;
+
+    internal T MakePart<T>(int slot) where T : WorldPart, new()
+    {
+        if (slot >= Parts.Length) Array.Resize(ref Parts, Math.Max(slot + 1, Parts.Length * 2));
+        var part = new T();
+        Parts[slot] = part;
+        return part;
+    }
 
     /// <summary>A new, empty world that starts from this one's registrations (scenes and templates), random state,
-    /// counters, devices' script and window: a second peer made in the same state as the first.</summary>
+    /// counters, devices' script, window and a copy of each part: a second peer made in the same state as the first.</summary>
     internal WorldState Fork()
     {
         var w = new WorldState();
@@ -168,6 +182,7 @@ internal sealed class WorldState
         w.DefaultMaterial = DefaultMaterial; w.DefaultFont = DefaultFont;
         w.Input.Script = Input.Script; w.Input.DrivenByHand = Input.DrivenByHand; w.Input.FrameIndex = Input.FrameIndex;
         w.Screen = Screen.Copy();
+        w.Parts = Array.ConvertAll(Parts, p => p?.Fork());
         return w;
     }
 

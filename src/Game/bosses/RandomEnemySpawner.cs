@@ -11,9 +11,17 @@ namespace Game;
 /// </summary>
 public class RandomEnemySpawner : Component
 {
-    public static RandomEnemySpawner? instance;
-    public static int biome1scalingfactor, biome2scalingfactor, biome3scalingfactor, biome4scalingfactor, biome5scalingfactor,
-        biome6scalingfactor, biome7scalingfactor, biome10scalingfactor;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static RandomEnemySpawner? instance { get => Own.instance; set => Own.instance = value; }
+    public static int biome1scalingfactor { get => Own.biome1scalingfactor; set => Own.biome1scalingfactor = value; }
+    public static int biome2scalingfactor { get => Own.biome2scalingfactor; set => Own.biome2scalingfactor = value; }
+    public static int biome3scalingfactor { get => Own.biome3scalingfactor; set => Own.biome3scalingfactor = value; }
+    public static int biome4scalingfactor { get => Own.biome4scalingfactor; set => Own.biome4scalingfactor = value; }
+    public static int biome5scalingfactor { get => Own.biome5scalingfactor; set => Own.biome5scalingfactor = value; }
+    public static int biome6scalingfactor { get => Own.biome6scalingfactor; set => Own.biome6scalingfactor = value; }
+    public static int biome7scalingfactor { get => Own.biome7scalingfactor; set => Own.biome7scalingfactor = value; }
+    public static int biome10scalingfactor { get => Own.biome10scalingfactor; set => Own.biome10scalingfactor = value; }
 
     public List<RandomEnemySpawner> allenemyspawnerreference = new();
     public bool cannolongerspawn, thisisatribespawn, tribespawnoverride;
@@ -266,5 +274,18 @@ public class RandomEnemySpawner : Component
             foreach (var s in owner.allenemyspawnerreference)
                 if (s.IsAlive()) s.cannolongerspawn = false;
         }
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal RandomEnemySpawner? instance;
+        internal int biome1scalingfactor;
+        internal int biome2scalingfactor;
+        internal int biome3scalingfactor;
+        internal int biome4scalingfactor;
+        internal int biome5scalingfactor;
+        internal int biome6scalingfactor;
+        internal int biome7scalingfactor;
+        internal int biome10scalingfactor;
     }
 }

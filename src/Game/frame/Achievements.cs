@@ -5,9 +5,11 @@ namespace Game;
 /// <summary>Reports achievements and the new-game-plus leaderboard score when gameplay reaches a goal.</summary>
 public class Achievements : Component
 {
-    public static Achievements? instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static Achievements? instance { get => Own.instance; set => Own.instance = value; }
     /// <summary>Fiends killed since the application started; not saved.</summary>
-    public static int amountoffiendskilled;
+    public static int amountoffiendskilled { get => Own.amountoffiendskilled; set => Own.amountoffiendskilled = value; }
 
     public const string LeaderboardId = "leaderboard_newgameplus";
 
@@ -57,4 +59,10 @@ public class Achievements : Component
     public void StealSouls() { }
     public void ThiefKing() { }
     public void testachievement() { }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Achievements? instance;
+        internal int amountoffiendskilled;
+    }
 }

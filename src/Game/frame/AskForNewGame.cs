@@ -9,7 +9,9 @@ namespace Game;
 /// </summary>
 public class AskForNewGame : Component
 {
-    public static AskForNewGame? instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static AskForNewGame? instance { get => Own.instance; set => Own.instance = value; }
     public bool yes;
     public bool no;
     public bool selectionmade;
@@ -124,5 +126,10 @@ public class AskForNewGame : Component
         SaveManager.DeleteAllExceptNewGame();
         if (Loader.Instance.IsAlive()) Loader.Instance!.StopAllRoutines();
         Enabled = false;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal AskForNewGame? instance;
     }
 }

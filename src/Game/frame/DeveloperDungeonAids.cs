@@ -16,7 +16,9 @@ public class DeveloperDungeonAids : Component
     public const Key JumpKey = Key.F10, WeakenKey = Key.F11, ClearKey = Key.F12;
 
     /// <summary>Set by F11: the next boss death leaves its soul without the roll.</summary>
-    public static bool forcesoul;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static bool forcesoul { get => Own.forcesoul; set => Own.forcesoul = value; }
 
     protected override void Frame()
     {
@@ -122,5 +124,10 @@ public class DeveloperDungeonAids : Component
         enemy.currenthealth = MathF.Min(enemy.currenthealth, twentieth);
         forcesoul = true;
         return true;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal bool forcesoul;
     }
 }

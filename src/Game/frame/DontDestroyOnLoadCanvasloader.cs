@@ -5,7 +5,9 @@ namespace Game;
 /// <summary>Keeps one loading canvas alive across scene changes; a second one that arrives removes itself.</summary>
 public class DontDestroyOnLoadCanvasloader : Component
 {
-    public static bool destroy;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static bool destroy { get => Own.destroy; set => Own.destroy = value; }
 
     protected override void FirstFrame()
     {
@@ -16,5 +18,10 @@ public class DontDestroyOnLoadCanvasloader : Component
         }
         KeepAcrossScenes(Entity);
         destroy = true;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal bool destroy;
     }
 }

@@ -8,7 +8,9 @@ namespace Game;
 /// </summary>
 public class GameObjectNamePool : Component
 {
-    public static GameObjectNamePool? Instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static GameObjectNamePool? Instance { get => Own.Instance; set => Own.Instance = value; }
 
     /// <summary>Keyed by the object itself: an identity that no later object can take over.</summary>
     public Dictionary<Entity, string> spawnableObjects = new();
@@ -53,5 +55,10 @@ public class GameObjectNamePool : Component
         timerforadd = 3f;
         spawnableObjects.Clear();
         spawnableSprite.Clear();
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal GameObjectNamePool? Instance;
     }
 }

@@ -1,3 +1,4 @@
+using Engine;
 namespace Game;
 
 /// <summary>Which bake run, if any, this process is: the executable sets it from its command line.</summary>
@@ -14,10 +15,12 @@ public enum BakeMode
 public static class GameOptions
 {
     /// <summary>Off in every normal run; only a bake run may wipe the save and the preferences.</summary>
-    public static BakeMode BakeMode { get; set; } = BakeMode.None;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static BakeMode BakeMode { get => Own.BakeMode; set => Own.BakeMode = value; }
 
     /// <summary>Developer aids (test spawners placed in scenes) work only when this is on ("--developer").</summary>
-    public static bool DeveloperMode { get; set; }
+    public static bool DeveloperMode { get => Own.DeveloperMode; set => Own.DeveloperMode = value; }
 
     /// <summary>Reads the value of a "--bake" option: "world", "dungeon" or "none" (any case).</summary>
     public static bool TryParseBakeMode(string? text, out BakeMode mode)
@@ -29,5 +32,11 @@ public static class GameOptions
             case "none": mode = BakeMode.None; return true;
             default: mode = BakeMode.None; return false;
         }
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal BakeMode BakeMode = BakeMode.None;
+        internal bool DeveloperMode;
     }
 }

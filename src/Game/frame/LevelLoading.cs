@@ -27,10 +27,12 @@ public class LevelLoading : NetworkBehaviour
     Routine? walkroutine, horseroutine;
 
     /// <summary>Seconds a passage waits for a requested scene change before it gives the screen back.</summary>
-    public static float scenechangetimeout = 10f;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static float scenechangetimeout { get => Own.scenechangetimeout; set => Own.scenechangetimeout = value; }
 
     /// <summary>The one passage that may run at a time.</summary>
-    static Routine? runningpassage;
+    static Routine? runningpassage { get => Own.runningpassage; set => Own.runningpassage = value; }
 
     public static bool passageisrunning => runningpassage is { IsDone: false };
 
@@ -739,4 +741,10 @@ public class LevelLoading : NetworkBehaviour
 
     /// <summary>Test seam: forget a passage left over from an earlier world.</summary>
     internal static void ForgetPassage() => runningpassage = null;
+
+    sealed class PerWorld : WorldPart
+    {
+        internal float scenechangetimeout = 10f;
+        internal Routine? runningpassage;
+    }
 }

@@ -36,9 +36,11 @@ public class LoadingScreenManager : Component
     float lastprogress = -1f;
     Routine? fade;
 
-    public static Scene? previousscene;
-    public static int sceneToLoad = 3;
-    public static int loadingSceneIndex = 3;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static Scene? previousscene { get => Own.previousscene; set => Own.previousscene = value; }
+    public static int sceneToLoad { get => Own.sceneToLoad; set => Own.sceneToLoad = value; }
+    public static int loadingSceneIndex { get => Own.loadingSceneIndex; set => Own.loadingSceneIndex = value; }
 
     /// <summary>The scene name of a build index, or null (logged) when there is none.</summary>
     public static string? SceneAt(int index)
@@ -173,5 +175,12 @@ public class LoadingScreenManager : Component
             yield return new WaitSeconds(0.5f);
         }
         StartRoutine(hacktextanimation());
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Scene? previousscene;
+        internal int sceneToLoad = 3;
+        internal int loadingSceneIndex = 3;
     }
 }

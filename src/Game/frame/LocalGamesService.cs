@@ -12,11 +12,13 @@ namespace Game;
 public static class LocalGamesService
 {
     public const string RecordFileName = "gamesservice.kv";
-    static KeyValueFile? _records;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    static KeyValueFile? _records { get => Own._records; set => Own._records = value; }
 
-    public static bool IsActive { get; private set; }
-    public static bool IsSignedIn { get; private set; }
-    public static string UserName { get; private set; } = "";
+    public static bool IsActive { get => Own.IsActive; private set => Own.IsActive = value; }
+    public static bool IsSignedIn { get => Own.IsSignedIn; private set => Own.IsSignedIn = value; }
+    public static string UserName { get => Own.UserName; private set => Own.UserName = value; }
 
     /// <summary>Makes the stand-in the platform's social service.</summary>
     public static void Activate() => IsActive = true;
@@ -69,4 +71,12 @@ public static class LocalGamesService
 
     /// <summary>What has been recorded so far (keys "achievement:id" and "leaderboard:id:score").</summary>
     public static IReadOnlyList<string> RecordedKeys => Records.Keys;
+
+    sealed class PerWorld : WorldPart
+    {
+        internal KeyValueFile? _records;
+        internal bool IsActive;
+        internal bool IsSignedIn;
+        internal string UserName = "";
+    }
 }

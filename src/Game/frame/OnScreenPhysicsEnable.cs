@@ -8,7 +8,9 @@ namespace Game;
 /// </summary>
 public class OnScreenPhysicsEnable : Component
 {
-    public static OnScreenPhysicsEnable? instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static OnScreenPhysicsEnable? instance { get => Own.instance; set => Own.instance = value; }
     public List<OnScreenPhysicsEnable> OnScreenList = new();
     public Body2D? rigidbody2Dlo;
     public string currentscene = "";
@@ -48,5 +50,10 @@ public class OnScreenPhysicsEnable : Component
         list.TrimExcess();
         foreach (var member in list.ToArray())
             if (member.IsAlive()) member.checkifinscene();
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal OnScreenPhysicsEnable? instance;
     }
 }

@@ -7,7 +7,9 @@ public class PreventAltF4Close : Component
 {
     public float showSplashTimeout = 2f;
     public bool allowQuitting = true;
-    public static bool altf4waspressed;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static bool altf4waspressed { get => Own.altf4waspressed; set => Own.altf4waspressed = value; }
 
     protected override void Created()
     {
@@ -23,4 +25,9 @@ public class PreventAltF4Close : Component
 
     static bool Combination(Func<Key, bool> state) =>
         (state(Key.LeftAlt) && state(Key.F4)) || (state(Key.RightAlt) && state(Key.F4));
+
+    sealed class PerWorld : WorldPart
+    {
+        internal bool altf4waspressed;
+    }
 }

@@ -13,12 +13,14 @@ public partial class SaveManager : Component
     /// <summary>Extension of every key-value file the store opens or writes.</summary>
     public const string FileExtension = ".kv";
 
-    public static SaveManager? instance;
-    public static KeyValueFile? file;
-    public static KeyValueFile? prebakedfile;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static SaveManager? instance { get => Own.instance; set => Own.instance = value; }
+    public static KeyValueFile? file { get => Own.file; set => Own.file = value; }
+    public static KeyValueFile? prebakedfile { get => Own.prebakedfile; set => Own.prebakedfile = value; }
     public bool prebakedfileisloaded;
     public KeyValueFile? premakeDungeon;
-    public static Entity? Savemanagergameobject;
+    public static Entity? Savemanagergameobject { get => Own.Savemanagergameobject; set => Own.Savemanagergameobject = value; }
     public int savecounter = 4;
     public int dungeoncounter = 1;
     /// <summary>Template setting: the save file takes the per-user name instead of "SaveData".</summary>
@@ -90,4 +92,12 @@ public partial class SaveManager : Component
 
     /// <summary>The writes that do not wait for the world (terms answer, slot wipes).</summary>
     internal static void WriteNow() => file?.Write();
+
+    sealed class PerWorld : WorldPart
+    {
+        internal SaveManager? instance;
+        internal KeyValueFile? file;
+        internal KeyValueFile? prebakedfile;
+        internal Entity? Savemanagergameobject;
+    }
 }

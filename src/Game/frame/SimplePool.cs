@@ -11,9 +11,11 @@ public static class SimplePool
 {
     public const int DEFAULT_POOL_SIZE = 3;
 
-    public static Dictionary<Entity, Pool>? pools;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static Dictionary<Entity, Pool>? pools { get => Own.pools; set => Own.pools = value; }
     /// <summary>Nothing adds to it; the return to title destroys whatever it holds.</summary>
-    public static List<Entity> allpooledgameobjects = new();
+    public static List<Entity> allpooledgameobjects { get => Own.allpooledgameobjects; set => Own.allpooledgameobjects = value; }
 
     static Pool PoolFor(Entity template, int quantity, Entity? madeFrom = null)
     {
@@ -81,4 +83,18 @@ public static class SimplePool
     }
 
     public static void resetpools() => pools?.Clear();
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Dictionary<Entity, Pool>? pools;
+        internal List<Entity> allpooledgameobjects = new();
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.pools = pools == null ? null : new(pools);
+            copy.allpooledgameobjects = new(allpooledgameobjects);
+            return copy;
+        }
+    }
 }

@@ -15,11 +15,13 @@ public class SoundManager : Component
     public const string TemplatePath = "Prefab/Frame/SoundManager";
     public const string ObjectName = "SoundManager(Clone)";
 
-    public static SoundManager? instance;
-    public static string currentsong = "";
-    public static Entity? player;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static SoundManager? instance { get => Own.instance; set => Own.instance = value; }
+    public static string currentsong { get => Own.currentsong; set => Own.currentsong = value; }
+    public static Entity? player { get => Own.player; set => Own.player = value; }
     /// <summary>The overworld's starting biome (1 to 7); the world generator points this at its own.</summary>
-    public static Func<int> startingbiome = () => 1;
+    public static Func<int> startingbiome { get => Own.startingbiome; set => Own.startingbiome = value; }
 
     public AudioMixer? MasterMixer;
     public AudioSource? allmusic;
@@ -472,5 +474,13 @@ public class SoundManager : Component
             yield return Wait.EndOfFrame;
             src.Volume = MathF.Min(0.5f, src.Volume + 0.5f * Time.DeltaTime);
         }
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal SoundManager? instance;
+        internal string currentsong = "";
+        internal Entity? player;
+        internal Func<int> startingbiome = () => 1;
     }
 }

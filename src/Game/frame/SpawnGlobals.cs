@@ -6,9 +6,11 @@ namespace Game;
 /// <summary>The title scene's starter: clears the preferences once, makes the start camera and the <see cref="Globals"/> object.</summary>
 public class SpawnGlobals : Component
 {
-    public static SpawnGlobals? instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static SpawnGlobals? instance { get => Own.instance; set => Own.instance = value; }
     /// <summary>False until the <see cref="Globals"/> object exists; the title menu waits for it.</summary>
-    public static bool canchangescnenes;
+    public static bool canchangescnenes { get => Own.canchangescnenes; set => Own.canchangescnenes = value; }
 
     public Entity? Globlas2;
     public Entity? startingcameramain;
@@ -34,5 +36,11 @@ public class SpawnGlobals : Component
         else Log.Error("SpawnGlobals: no Globals template is set.");
         canchangescnenes = true;
         yield return null;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal SpawnGlobals? instance;
+        internal bool canchangescnenes;
     }
 }

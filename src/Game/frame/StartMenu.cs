@@ -18,7 +18,9 @@ public class StartMenu : Component
     public static readonly Color IdleGrey = new(0.5f, 0.5f, 0.5f, 1f);
     public const string LockedShadeText = "  ???";
 
-    public static StartMenu? instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static StartMenu? instance { get => Own.instance; set => Own.instance = value; }
     public Entity[] portraitsaveselect = [], landscapesaveselect = [];
     public Entity[] portraitraceselect = [], landscaperaceselect = [];
     public Entity[] portraitplayersprites = [], landscapeplayersprites = [];
@@ -33,11 +35,11 @@ public class StartMenu : Component
     public Entity? hardcoremenu;
     public Entity?[] hardcoremenuarrows = new Entity?[2];
     public Entity? deletesaveyesornotextbox;
-    public static bool hascreatedsavemanager;
+    public static bool hascreatedsavemanager { get => Own.hascreatedsavemanager; set => Own.hascreatedsavemanager = value; }
     public Entity? landscapestarttext, mobileportraitstarttext;
     public Entity? saveselect_mobile;
     public bool isselectingrace;
-    public static bool startmenuhasrun;
+    public static bool startmenuhasrun { get => Own.startmenuhasrun; set => Own.startmenuhasrun = value; }
     public float startimer = 10;
     // each menu says once when it first takes input, so a script (and the start-up figures) can press at once
     bool _toldTitleReady, _toldSlotsReady;
@@ -633,5 +635,12 @@ public class StartMenu : Component
     {
         var nm = Entity.Find("NetworkManager");
         if (nm != null) Destroy(nm);
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal StartMenu? instance;
+        internal bool hascreatedsavemanager;
+        internal bool startmenuhasrun;
     }
 }

@@ -12,7 +12,9 @@ public class TOSManager : Component
     public Entity? Disagree;
     public float timerforinteraction = 2;
     /// <summary>1 agreed, 2 refused, 0 unknown; read from "TOSAgreeStatus" when the save store opens.</summary>
-    public static int agreed;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static int agreed { get => Own.agreed; set => Own.agreed = value; }
 
     /// <summary>The screen's own scaler: it matches the width (0) on a tall screen, else the height (1).</summary>
     public CanvasScaler? canvasscaler;
@@ -77,5 +79,10 @@ public class TOSManager : Component
     {
         UiText.SetColor(gold, Colors.Gold);
         UiText.SetColor(grey, Colors.Grey);
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal int agreed;
     }
 }

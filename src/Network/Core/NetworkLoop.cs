@@ -5,8 +5,13 @@ namespace Network;
 /// <summary>The layer's per-frame hooks and the gate on the state broadcast.</summary>
 public static class NetworkLoop
 {
-    /// <summary>Seconds since the server's last state broadcast. Game code writes 5 to force the next one.</summary>
-    public static float elapsetime;
+    /// <summary>Seconds since the server's last state broadcast (each world's own). Game code writes 5 to force the next one.</summary>
+    public static float elapsetime { get => WorldPart<Gate>.Current.elapsetime; set => WorldPart<Gate>.Current.elapsetime = value; }
+
+    sealed class Gate : WorldPart
+    {
+        internal float elapsetime;
+    }
 
     /// <summary>Broadcasts run only when more than this has gathered in <see cref="elapsetime"/>.</summary>
     public const float BroadcastGate = 4f;
@@ -14,11 +19,12 @@ public static class NetworkLoop
     /// <summary>The late step: the gate, then every transport's and connection's late work.</summary>
     internal static void LateStep(IReadOnlyList<NetworkManager> managers)
     {
-        elapsetime += Time.DeltaTime;
-        if (elapsetime > BroadcastGate)
+        var gate = WorldPart<Gate>.Current;
+        gate.elapsetime += Time.DeltaTime;
+        if (gate.elapsetime > BroadcastGate)
         {
             foreach (var m in managers) m.Server.Broadcast();
-            elapsetime = 0f;
+            gate.elapsetime = 0f;
         }
         // what a broadcast held back inside its send interval goes out alone once due; it is no broadcast of its
         // own, so the gate's rhythm stays the one the game sets

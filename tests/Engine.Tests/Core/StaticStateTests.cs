@@ -9,6 +9,7 @@ public class StaticStateTests
     static readonly (string Why, string[] Fields)[] Allowed =
     [
         ("the current world (the process's, and one a thread may set over it), which whoever drives the tick sets", ["World._process", "World._thread"]),
+        ("the slots of the parts the layers above keep in each world, numbered once for the process", ["WorldState._partSlots"]),
         ("the log is one for the process, shared by every world", [
             "Log.Gate", "Log.Sinks", "Log.Writers", "Log.Written", "Log.ConsoleLevel", "Log.ConsoleEnabled"]),
         ("the process's folders, device preferences, wall clock and the window's font metrics", [
@@ -66,6 +67,40 @@ public class WorldStateTests : CoreTestBase
         Assert.Equal(0, Time.FrameCount);
         Assert.Null(Entity.Find("there"));
         Assert.Equal(expected, Draws(4));
+    }
+
+    sealed class Counter : WorldPart
+    {
+        public int Count;
+        public List<int> Seen = new();
+        protected internal override WorldPart Fork()
+        {
+            var copy = (Counter)base.Fork();
+            copy.Seen = new List<int>(Seen);
+            return copy;
+        }
+    }
+
+    [Fact]
+    public void Each_world_has_its_own_part_and_a_fork_starts_from_a_copy_of_it()
+    {
+        var origin = World.S;
+        WorldPart<Counter>.Current.Count = 2;
+        WorldPart<Counter>.Current.Seen = [2];
+        var fork = origin.Fork();
+        var fresh = new WorldState();
+        try
+        {
+            World.Use(fork);
+            Assert.Equal(2, WorldPart<Counter>.Current.Count);
+            WorldPart<Counter>.Current.Count = 5;
+            WorldPart<Counter>.Current.Seen.Add(5);
+            World.Use(fresh);
+            Assert.Equal(0, WorldPart<Counter>.Current.Count);
+        }
+        finally { World.Use(origin); }
+        Assert.Equal(2, WorldPart<Counter>.Current.Count);
+        Assert.Equal([2], WorldPart<Counter>.Current.Seen);
     }
 
     [Fact]

@@ -403,7 +403,7 @@ public sealed class BossAttackTests : IDisposable
     public void The_casters_light_takes_the_colour_its_look_names(string sprite, string? colour)
     {
         Boss("Monad");
-        var expected = colour == null ? (Color?)null : (Color)typeof(Colors).GetField(colour)!.GetValue(null)!;
+        var expected = colour == null ? (Color?)null : (Color)typeof(Colors).GetProperty(colour)!.GetValue(null)!;
         Assert.Equal(expected, WifeBossChaosBolt.LightColourFor(sprite));
     }
 

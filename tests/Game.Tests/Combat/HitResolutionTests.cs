@@ -299,7 +299,7 @@ public sealed class HitResolutionTests : AttackTestBase
     {
         "white" => Color.White,
         "red" => new Color(1, 0, 0, 1),
-        _ => (Color)typeof(Colors).GetField(name)!.GetValue(null)!,
+        _ => (Color)typeof(Colors).GetProperty(name)!.GetValue(null)!,
     };
 
     [Theory]

@@ -11,7 +11,9 @@ public partial class PlayerStats : Component
 {
     public const int PaperdollSlots = 20, BagSlots = 8;
 
-    public static PlayerStats? Instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static PlayerStats? Instance { get => Own.Instance; set => Own.Instance = value; }
 
     /// <summary>An enchant is being placed on a chosen item.</summary>
     public bool istringtoenchant;
@@ -178,4 +180,9 @@ public partial class PlayerStats : Component
 
     /// <summary>The bag panel is fully open.</summary>
     bool BagOpen => ScaleIs(inventory, Vector3.One);
+
+    sealed class PerWorld : WorldPart
+    {
+        internal PlayerStats? Instance;
+    }
 }

@@ -9,7 +9,9 @@ namespace Game;
 /// </summary>
 public class Bossroomspawner : Component
 {
-    public static Bossroomspawner? Instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static Bossroomspawner? Instance { get => Own.Instance; set => Own.Instance = value; }
     public bool debuguseSkeletonBoss, debuguseBoss_01, debuguseWizardboss, debuguseNobGlobboss, debugusebudaboss,
         debugusesoulcollectorboss, debuguseLeontocephalineboss, debugusDarkworldboss;
     public Entity? networkbossroommaterialsetter;
@@ -40,5 +42,10 @@ public class Bossroomspawner : Component
         }
         if (networkbossroommaterialsetter != null)
             Instantiate(networkbossroommaterialsetter, networkbossroommaterialsetter.Transform.Position, networkbossroommaterialsetter.Transform.Rotation);
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Bossroomspawner? Instance;
     }
 }

@@ -15,12 +15,28 @@ public class DoorSpawner : Component
     /// <summary>Redraws of a pool that holds no fitting template stop here instead of looping for ever.</summary>
     public const int MaxRedraws = 64;
 
-    public static List<Entity> level1 = new(), leveltreasures1 = new();
-    public static Entity? bossroom, keyroom, questnpcroom, monsterquestnpcroom, invaderroom;
-    public static int maximumpossiblelevel = 9, levelamount = 9;
-    public static int keyspawnroomintlocation, questnpclocation, monsterquestnpclocation, invaderlocation;
-    public static int treasure = 1, anvil = 1, rune = 1, npc = 1, dungeonstore = 1;
-    public static bool levelcreated, setupfordoors;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static List<Entity> level1 { get => Own.level1; set => Own.level1 = value; }
+    public static List<Entity> leveltreasures1 { get => Own.leveltreasures1; set => Own.leveltreasures1 = value; }
+    public static Entity? bossroom { get => Own.bossroom; set => Own.bossroom = value; }
+    public static Entity? keyroom { get => Own.keyroom; set => Own.keyroom = value; }
+    public static Entity? questnpcroom { get => Own.questnpcroom; set => Own.questnpcroom = value; }
+    public static Entity? monsterquestnpcroom { get => Own.monsterquestnpcroom; set => Own.monsterquestnpcroom = value; }
+    public static Entity? invaderroom { get => Own.invaderroom; set => Own.invaderroom = value; }
+    public static int maximumpossiblelevel { get => Own.maximumpossiblelevel; set => Own.maximumpossiblelevel = value; }
+    public static int levelamount { get => Own.levelamount; set => Own.levelamount = value; }
+    public static int keyspawnroomintlocation { get => Own.keyspawnroomintlocation; set => Own.keyspawnroomintlocation = value; }
+    public static int questnpclocation { get => Own.questnpclocation; set => Own.questnpclocation = value; }
+    public static int monsterquestnpclocation { get => Own.monsterquestnpclocation; set => Own.monsterquestnpclocation = value; }
+    public static int invaderlocation { get => Own.invaderlocation; set => Own.invaderlocation = value; }
+    public static int treasure { get => Own.treasure; set => Own.treasure = value; }
+    public static int anvil { get => Own.anvil; set => Own.anvil = value; }
+    public static int rune { get => Own.rune; set => Own.rune = value; }
+    public static int npc { get => Own.npc; set => Own.npc = value; }
+    public static int dungeonstore { get => Own.dungeonstore; set => Own.dungeonstore = value; }
+    public static bool levelcreated { get => Own.levelcreated; set => Own.levelcreated = value; }
+    public static bool setupfordoors { get => Own.setupfordoors; set => Own.setupfordoors = value; }
 
     public Entity? Door;
     public Entity? levelspawner;
@@ -255,5 +271,37 @@ public class DoorSpawner : Component
         yield return new WaitSeconds(0.5f);
         if (MainNetwork.ishost) SaveManager.Saveint(SaveKeys.AreaLoaded.For(RoomArea, Globals.savefilenonalloc), 1);
         yield return null;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal List<Entity> level1 = new();
+        internal List<Entity> leveltreasures1 = new();
+        internal Entity? bossroom;
+        internal Entity? keyroom;
+        internal Entity? questnpcroom;
+        internal Entity? monsterquestnpcroom;
+        internal Entity? invaderroom;
+        internal int maximumpossiblelevel = 9;
+        internal int levelamount = 9;
+        internal int keyspawnroomintlocation;
+        internal int questnpclocation;
+        internal int monsterquestnpclocation;
+        internal int invaderlocation;
+        internal int treasure = 1;
+        internal int anvil = 1;
+        internal int rune = 1;
+        internal int npc = 1;
+        internal int dungeonstore = 1;
+        internal bool levelcreated;
+        internal bool setupfordoors;
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.level1 = new(level1);
+            copy.leveltreasures1 = new(leveltreasures1);
+            return copy;
+        }
     }
 }

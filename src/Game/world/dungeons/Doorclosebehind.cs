@@ -25,7 +25,9 @@ public class Doorclosebehind : Component
     public Collider2D? otherdoor;
     public float deltatimeexpolsiontimer;
     public bool assignerpuzzlebool, isrealdoor, bossdoor, checkdoor, issecretroom, breakable;
-    public static bool doorsarereadforminimap;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static bool doorsarereadforminimap { get => Own.doorsarereadforminimap; set => Own.doorsarereadforminimap = value; }
     public bool secretdoorisactivated;
     public string doorfaceing = "";
     public bool isOneWayDoor;
@@ -659,4 +661,9 @@ public class Doorclosebehind : Component
     /// <summary>"minimap#" x "#" y "#" z angle "#" slot suffix, each number in the general float form.</summary>
     public static string MinimapWallKey(Vector3 position, float zAngle, string slot) =>
         "minimap#" + Fmt.Float(position.X) + "#" + Fmt.Float(position.Y) + "#" + Fmt.Float(zAngle) + "#" + slot;
+
+    sealed class PerWorld : WorldPart
+    {
+        internal bool doorsarereadforminimap;
+    }
 }

@@ -25,16 +25,18 @@ public class DungeonBake : Component
 
     public static readonly Queue<int> Numbers = new();
     /// <summary>Where the files go; the data folder when null.</summary>
-    public static string? OutputDirectory;
-    public static bool QuitWhenDone = true;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static string? OutputDirectory { get => Own.OutputDirectory; set => Own.OutputDirectory = value; }
+    public static bool QuitWhenDone { get => Own.QuitWhenDone; set => Own.QuitWhenDone = value; }
     /// <summary>Paths of the files finished in this run.</summary>
     public static readonly List<string> Written = new();
     /// <summary>The file being baked, so the next load of the scene knows it is finished.</summary>
-    static string? _inProgress;
-    static int _attempt;
-    static bool _queued;
+    static string? _inProgress { get => Own._inProgress; set => Own._inProgress = value; }
+    static int _attempt { get => Own._attempt; set => Own._attempt = value; }
+    static bool _queued { get => Own._queued; set => Own._queued = value; }
     /// <summary>The last dungeon finished, grown once more without recording so a window keeps showing it.</summary>
-    static int _last;
+    static int _last { get => Own._last; set => Own._last = value; }
     bool _recording;
 
     public static int CurrentNumber => Numbers.Count > 0 ? Numbers.Peek() : 0;
@@ -164,5 +166,15 @@ public class DungeonBake : Component
     void FrameView()
     {
         if (_camera != null) BakeView.Frame(Transform, _camera, _rooms);
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal string? OutputDirectory;
+        internal bool QuitWhenDone = true;
+        internal string? _inProgress;
+        internal int _attempt;
+        internal bool _queued;
+        internal int _last;
     }
 }

@@ -6,7 +6,9 @@ namespace Game;
 /// <summary>Which dungeons' boss doors the party has opened, shared by every peer; the host is the authority.</summary>
 public partial class DungeonKeyChecker : NetworkBehaviour
 {
-    public static DungeonKeyChecker? instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static DungeonKeyChecker? instance { get => Own.instance; set => Own.instance = value; }
     [Sync] bool _dungeon1isopened;
     [Sync] bool _dungeon2isopened;
     [Sync] bool _dungeon3isopened;
@@ -39,5 +41,10 @@ public partial class DungeonKeyChecker : NetworkBehaviour
             case 6: dungeon6isopened = value; break;
             case 7: dungeon7isopened = value; break;
         }
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal DungeonKeyChecker? instance;
     }
 }

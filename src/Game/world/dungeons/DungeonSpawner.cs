@@ -14,7 +14,9 @@ public class DungeonSpawner : Component
     public const string StaticName = "CreateStaticForDungeons";
     public const string SkullPath = "Prefab/Objects/minimap_skull_dungeon";
 
-    static DungeonSpawner? _instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    static DungeonSpawner? _instance { get => Own._instance; set => Own._instance = value; }
     public static DungeonSpawner? Instance
     {
         get => _instance.IsAlive() ? _instance : null;
@@ -142,5 +144,10 @@ public class DungeonSpawner : Component
             }
         }
         single.Assign(n);
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal DungeonSpawner? _instance;
     }
 }

@@ -11,7 +11,9 @@ public class DungeonTeleporter : Component
 {
     public const string EdgeColliderPath = "Prefab/Objects/EdgeColliderforStairs";
 
-    static DungeonTeleporter? _instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    static DungeonTeleporter? _instance { get => Own._instance; set => Own._instance = value; }
     public static DungeonTeleporter? instance
     {
         get => _instance.IsAlive() ? _instance : null;
@@ -63,5 +65,10 @@ public class DungeonTeleporter : Component
             if (e.IsAlive() && e != Entity && e.GetComponent<DungeonTeleporter>() is { } t && t.linkassignment == linkassignment)
                 return e;
         return null;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal DungeonTeleporter? _instance;
     }
 }

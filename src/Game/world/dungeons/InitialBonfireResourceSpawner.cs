@@ -7,7 +7,9 @@ namespace Game;
 /// <summary>Places the first bonfire tile of a newly generated overworld and chooses the starting biome.</summary>
 public class InitialBonfireResourceSpawner : Component
 {
-    public static int startingbiome;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static int startingbiome { get => Own.startingbiome; set => Own.startingbiome = value; }
 
     public Entity? castlebonfire;
     public Entity? normalbonfire;
@@ -31,5 +33,10 @@ public class InitialBonfireResourceSpawner : Component
         var copy = Instantiate(template, Transform.Position, Transform.Rotation);
         if (Overworld_Random_Generator.FloorBounds(copy) is { } b)
             SaveManager.SaveVector3(SaveKeys.LastCampfireRestLocation.For(slot), b.Center - new Vector3(0f, 8f, 0f));
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal int startingbiome;
     }
 }

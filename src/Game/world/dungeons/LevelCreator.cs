@@ -8,8 +8,16 @@ namespace Game;
 /// </summary>
 public class LevelCreator : Component
 {
-    public static LevelCreator? Instance;
-    public static Material? tiledlevel1, tiledlevel2, tiledlevel3, tiledlevel4, tiledlevel5, tiledlevel6, tiledlevel7;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static LevelCreator? Instance { get => Own.Instance; set => Own.Instance = value; }
+    public static Material? tiledlevel1 { get => Own.tiledlevel1; set => Own.tiledlevel1 = value; }
+    public static Material? tiledlevel2 { get => Own.tiledlevel2; set => Own.tiledlevel2 = value; }
+    public static Material? tiledlevel3 { get => Own.tiledlevel3; set => Own.tiledlevel3 = value; }
+    public static Material? tiledlevel4 { get => Own.tiledlevel4; set => Own.tiledlevel4 = value; }
+    public static Material? tiledlevel5 { get => Own.tiledlevel5; set => Own.tiledlevel5 = value; }
+    public static Material? tiledlevel6 { get => Own.tiledlevel6; set => Own.tiledlevel6 = value; }
+    public static Material? tiledlevel7 { get => Own.tiledlevel7; set => Own.tiledlevel7 = value; }
 
     public bool gnereatesavedlevels;
     public bool secretroom, localsecretroom, levelspawned, doorsaredecided;
@@ -129,5 +137,17 @@ public class LevelCreator : Component
             return s;
         }
         return null;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal LevelCreator? Instance;
+        internal Material? tiledlevel1;
+        internal Material? tiledlevel2;
+        internal Material? tiledlevel3;
+        internal Material? tiledlevel4;
+        internal Material? tiledlevel5;
+        internal Material? tiledlevel6;
+        internal Material? tiledlevel7;
     }
 }

@@ -8,7 +8,9 @@ public class RoofRefernceForHouse : Component
     public Entity? roof;
     /// <summary>Counts the roofs laid in this process, so a house without one looks again only after a new roof was
     /// laid (polling by name walked the world whenever anything else went live).</summary>
-    internal static long RoofsMade;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    internal static long RoofsMade { get => Own.RoofsMade; set => Own.RoofsMade = value; }
     long _roofsSeen = -1;
     public bool isnotinroof;
 
@@ -43,5 +45,10 @@ public class RoofRefernceForHouse : Component
         float a = look.Color.A;
         if (isnotinroof && a < 1f) look.Color = new Color(1f, 1f, 1f, MathF.Min(1f, a + Time.DeltaTime));
         else if (!isnotinroof && a > 0f) look.Color = new Color(1f, 1f, 1f, MathF.Max(0f, a - Time.DeltaTime));
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal long RoofsMade;
     }
 }

@@ -6,7 +6,9 @@ namespace Game;
 /// <summary>Places the sewer statue and, once the statues of dungeons 2 to 7 are all active, starts the opening of the final boss's portal.</summary>
 public class SewerStatueSpawner : Component
 {
-    static SewerStatueSpawner? _instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    static SewerStatueSpawner? _instance { get => Own._instance; set => Own._instance = value; }
     public static SewerStatueSpawner? instance { get => _instance.IsAlive() ? _instance : null; set => _instance = value; }
 
     public bool hasspawned;
@@ -39,5 +41,10 @@ public class SewerStatueSpawner : Component
         // The statue's own routine opens the portal (the statue belongs to the items).
         if (statueobject.IsAlive() && statueobject!.GetComponent<Statue>() is { } statue)
             statue.StartRoutine(statue.guranteedemiurgeactivates());
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal SewerStatueSpawner? _instance;
     }
 }

@@ -8,11 +8,18 @@ namespace Game;
 /// </summary>
 public class TeleporterPair : Component
 {
-    static int lastlink = 1000;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    static int lastlink { get => Own.lastlink; set => Own.lastlink = value; }
 
     protected override void Created()
     {
         int link = ++lastlink;
         foreach (var t in GetComponentsInChildren<DungeonTeleporter>(includeInactive: true)) t.linkassignment = link;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal int lastlink = 1000;
     }
 }

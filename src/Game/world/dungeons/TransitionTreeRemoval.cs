@@ -16,7 +16,9 @@ public class TransitionTreeRemoval : Component
     public List<Entity> allremoveablegameobjects = new();
     public bool isrunningcourtine;
     public int lengthoflist;
-    static bool _transitionsavehasrun;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    static bool _transitionsavehasrun { get => Own._transitionsavehasrun; set => Own._transitionsavehasrun = value; }
     /// <summary>Raised when a pre-built world's first load makes the border pass unnecessary; a generated world's
     /// borders count once its border pass is done.</summary>
     public static bool transitionsavehasrun
@@ -199,4 +201,9 @@ public class TransitionTreeRemoval : Component
     }
 
     static int Order(Entity e) => e.GetComponent<Renderer>()?.SortingOrder ?? 0;
+
+    sealed class PerWorld : WorldPart
+    {
+        internal bool _transitionsavehasrun;
+    }
 }

@@ -23,7 +23,9 @@ public partial class Tree : NetworkBehaviour
     /// <summary>Fall direction: true tips the top to the left. Written by whatever fells the tree.</summary>
     public bool rotateleft;
     public Entity? horse;
-    static Entity? _spawnedhorse;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    static Entity? _spawnedhorse { get => Own._spawnedhorse; set => Own._spawnedhorse = value; }
     public static Entity? spawnedhorse { get => _spawnedhorse.IsAlive() ? _spawnedhorse : null; set => _spawnedhorse = value; }
     public Entity? player;
     public Sprite? cachedsprite;
@@ -251,5 +253,10 @@ public partial class Tree : NetworkBehaviour
             SetAlpha(MathF.Min(1f, cachspriterenderer.Color.A + 0.1f));
             yield return null;
         }
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Entity? _spawnedhorse;
     }
 }

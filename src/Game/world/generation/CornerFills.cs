@@ -10,8 +10,13 @@ namespace Game;
 /// </summary>
 public class CornerFills : Component
 {
-    public static Entity? filledfillbottomleft, filledfillbottomright, filledfilltopleft, filledfilltopright;
-    public static bool cornerfills;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static Entity? filledfillbottomleft { get => Own.filledfillbottomleft; set => Own.filledfillbottomleft = value; }
+    public static Entity? filledfillbottomright { get => Own.filledfillbottomright; set => Own.filledfillbottomright = value; }
+    public static Entity? filledfilltopleft { get => Own.filledfilltopleft; set => Own.filledfilltopleft = value; }
+    public static Entity? filledfilltopright { get => Own.filledfilltopright; set => Own.filledfilltopright = value; }
+    public static bool cornerfills { get => Own.cornerfills; set => Own.cornerfills = value; }
 
     public bool usefilledfillbottomleft, usefilledfillbottomright, usefilledfilltopleft, usefilledfilltopright;
     public Collider2D? raycastedebugcolliderhitdown, raycastedebugcolliderhitup, raycastedebugcolliderupleft, raycastedebugcolliderupright;
@@ -83,5 +88,14 @@ public class CornerFills : Component
             if (n.Contains("left", StringComparison.Ordinal) && filledfillbottomleft != null) { debugupleft = Instantiate(filledfillbottomleft, at, Transform.Rotation); usefilledfillbottomleft = true; }
         }
         else if (upHit != null) raycastedebugcolliderhitup = upHit;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Entity? filledfillbottomleft;
+        internal Entity? filledfillbottomright;
+        internal Entity? filledfilltopleft;
+        internal Entity? filledfilltopright;
+        internal bool cornerfills;
     }
 }

@@ -18,14 +18,16 @@ public class OverworldBake : Component
     /// <summary>The world numbers still to bake; the first is being grown.</summary>
     public static readonly Queue<int> Numbers = new();
     /// <summary>Where "PreBakedWorld/PrebakedWorldN.bytes" goes; the data folder when null.</summary>
-    public static string? OutputDirectory;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static string? OutputDirectory { get => Own.OutputDirectory; set => Own.OutputDirectory = value; }
     /// <summary>Quit once the last world is written (headless runs); a window keeps showing it.</summary>
-    public static bool QuitWhenDone = true;
+    public static bool QuitWhenDone { get => Own.QuitWhenDone; set => Own.QuitWhenDone = value; }
     /// <summary>Game seconds a world may take before it is grown again.</summary>
-    public static float TimeLimit = 300f;
+    public static float TimeLimit { get => Own.TimeLimit; set => Own.TimeLimit = value; }
     public const int MaxAttempts = 20;
 
-    static int _attempt;
+    static int _attempt { get => Own._attempt; set => Own._attempt = value; }
     /// <summary>Paths of the files written in this run.</summary>
     public static readonly List<string> Written = new();
     public static int CurrentNumber => Numbers.Count > 0 ? Numbers.Peek() : 0;
@@ -168,5 +170,13 @@ public class OverworldBake : Component
     {
         if (_camera == null) return;
         BakeView.Frame(Transform, _camera, World.Entities.Where(e => e.Transform.Parent == null && e.GetComponent<NetworkOverworldSyncVariables>() != null));
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal string? OutputDirectory;
+        internal bool QuitWhenDone = true;
+        internal float TimeLimit = 300f;
+        internal int _attempt;
     }
 }

@@ -10,7 +10,9 @@ namespace Game;
 /// </summary>
 public partial class Overworld_Random_Generator : Component
 {
-    static Overworld_Random_Generator? _instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    static Overworld_Random_Generator? _instance { get => Own._instance; set => Own._instance = value; }
     public static Overworld_Random_Generator? Instance
     {
         get => _instance.IsAlive() ? _instance : null;
@@ -57,7 +59,7 @@ public partial class Overworld_Random_Generator : Component
     public bool donttranistionup, donttranistiondown, donttranistionleft, donttranistionright;
 
     /// <summary>Fills the singleton's pools from the catalogue folders (done once, before the first path step).</summary>
-    public static Action<Overworld_Random_Generator>? FillPools;
+    public static Action<Overworld_Random_Generator>? FillPools { get => Own.FillPools; set => Own.FillPools = value; }
 
     public Entity TileRoot => Transform.Root.Entity;
     string Area => TileRoot.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
@@ -173,5 +175,11 @@ public partial class Overworld_Random_Generator : Component
     static IEnumerator OneFrame()
     {
         yield return null;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Overworld_Random_Generator? _instance;
+        internal Action<Overworld_Random_Generator>? FillPools;
     }
 }

@@ -10,9 +10,11 @@ namespace Game;
 /// </summary>
 public class AndroidPreloadLevels : Component
 {
-    public static AndroidPreloadLevels? Instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static AndroidPreloadLevels? Instance { get => Own.Instance; set => Own.Instance = value; }
     /// <summary>The per-user save name: user name, "SaveData", version and the save files' extension.</summary>
-    public static string nameforsave = "localuserSaveData";
+    public static string nameforsave { get => Own.nameforsave; set => Own.nameforsave = value; }
 
     /// <summary>The 39 animator parameters whose ids <see cref="storedbools"/> keeps, by index.</summary>
     public static readonly string[] AnimatorParameterNames =
@@ -339,5 +341,11 @@ public class AndroidPreloadLevels : Component
         var lists = new List<Entity>[7];
         for (int i = 0; i < 7; i++) lists[i] = load((i + 1).ToString(CultureInfo.InvariantCulture));
         return lists;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal AndroidPreloadLevels? Instance;
+        internal string nameforsave = "localuserSaveData";
     }
 }

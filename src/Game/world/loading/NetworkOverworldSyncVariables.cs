@@ -12,7 +12,9 @@ namespace Game;
 /// </summary>
 public class NetworkOverworldSyncVariables : Component
 {
-    public static NetworkOverworldSyncVariables? Instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static NetworkOverworldSyncVariables? Instance { get => Own.Instance; set => Own.Instance = value; }
 
     /// <summary>The tile's biome 1 to 7, -1 or -2 for the organizer's special tiles, 10 in the dark world, 0 unknown.</summary>
     public int localbiome;
@@ -347,4 +349,9 @@ public class NetworkOverworldSyncVariables : Component
     public void assignminimap() { }
 
     public IEnumerator clienstideensurecorrectvalue() { yield break; }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal NetworkOverworldSyncVariables? Instance;
+    }
 }

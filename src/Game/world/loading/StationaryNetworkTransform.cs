@@ -12,7 +12,9 @@ namespace Game;
 public partial class StationaryNetworkTransform : NetworkBehaviour
 {
     /// <summary>Raised by a client once it has set up a minimap tile.</summary>
-    public static bool stationnetowrktransformhasran;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static bool stationnetowrktransformhasran { get => Own.stationnetowrktransformhasran; set => Own.stationnetowrktransformhasran = value; }
 
     // synchronized, in bit order: positionofobject, isrevealed, nameofsprite, NumTilesWide, NumTilesHigh, issecretroom
     [Sync] Vector3 _positionofobject;
@@ -190,5 +192,10 @@ public partial class StationaryNetworkTransform : NetworkBehaviour
         yield return Wait.PhysicsStep;
         yield return null;
         box.Size -= new Vector2(2, 2);
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal bool stationnetowrktransformhasran;
     }
 }
