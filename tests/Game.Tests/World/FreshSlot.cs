@@ -7,13 +7,13 @@ namespace Game.Tests;
 /// ghost, the world its seed draws.</summary>
 public static class FreshSlot
 {
-    /// <summary>A new slot's overworld from the pre-built world 101, loaded whole and settled for 240 frames.</summary>
-    public static void LoadBaked(HeadlessGame game)
+    /// <summary>A new slot's overworld from a pre-built world (101 unless named), loaded whole and settled for 240 frames.</summary>
+    public static void LoadBaked(HeadlessGame game, int world = 101)
     {
         game.CreateSaveManager();
         SaveManager.SaveString("save", "save1");
         SaveManager.SaveString("racenewgameretainsave1", "Ghost");
-        SaveManager.Saveint("prebaketousesave1", 101);
+        SaveManager.Saveint("prebaketousesave1", world);
         Scenes.Load(Loader.OverworldScene);
         game.StepUntil(() => Loader.Instance is { loadhasfullyloadedforhoousecheckv: true, dungeon7loaded: true, loaderloadedplayercansaveinventory: true },
             maxFrames: 20_000, what: "the overworld loaded");
