@@ -1,9 +1,11 @@
+using System.Reflection;
 using Engine;
 using Fixtures;
 
 namespace Game.Tests;
 
-/// <summary>The classes whose statics each world keeps for itself hold no other static that can be set.</summary>
+/// <summary>The game's state lives in each world; what stays process-wide is listed here with its reason, and the
+/// classes whose statics each world keeps for itself hold no other static that can be set.</summary>
 public sealed class StaticStateTests
 {
     static readonly Type[] PerWorld =
@@ -18,12 +20,127 @@ public sealed class StaticStateTests
         typeof(OverworldBake), typeof(OverworldSpawnerOrganizer), typeof(Overworld_Random_Generator), typeof(RandomEnemySpawner),
         typeof(RoofRefernceForHouse), typeof(SewerStatueSpawner), typeof(StationaryNetworkTransform), typeof(TeleporterPair),
         typeof(TransitionTreeRemoval), typeof(Tree), typeof(PlayerStats),
+        // sessions, the relay and the host's checks
+        typeof(NetworkManagerOverrides), typeof(NetworkHostOnStart), typeof(NetworkGlobals), typeof(MainNetwork),
+        typeof(ListServerConnect), typeof(SimpleListServerRetrieve), typeof(DungeonKeySync), typeof(NetworkForceTimeout),
+        typeof(SessionNotice), typeof(OpenUpnpTest), typeof(CorvaneTransport), typeof(SocketProxy), typeof(WallClockBeat),
+        typeof(NetworkPlayerCommandSync), typeof(CommandRates), typeof(CommandGuard), typeof(HitReach), typeof(OnlineTextBoxHandler),
+        // items, rendering, menus, content and the rest
+        typeof(Item), typeof(Droppeditem), typeof(ItemNameGlobalScript), typeof(Statue), typeof(Treasure), typeof(AllCallouts),
+        typeof(SmoothCamera2D), typeof(CustomAfterimageRunning), typeof(HaveTextureMatchCameraSize),
+        typeof(LargeOrthographicSetPixelSize), typeof(ScalingRenderTexture), typeof(Options), typeof(Options_Networking),
+        typeof(MiniMap), typeof(MiniMapCollisionEnabler), typeof(PlayerTemplate), typeof(RandomNpcTemplate), typeof(HorseTemplates),
+        typeof(LootEffectTemplates), typeof(BossAnimations), typeof(EnemyTemplates), typeof(OverworldTiles), typeof(GameContent),
+        typeof(SaveKeys), typeof(AskforEnchant), typeof(DeveloperLifeAids), typeof(MenuSpendStatPoints), typeof(Npc),
+        typeof(QuestLogManager), typeof(QuestNpcSpawner), typeof(TimeSlow), typeof(CampFire),
     ];
 
     [Fact]
     public void The_classes_moved_into_the_world_keep_no_static_of_their_own() =>
         // their read-only statics are fixed tables (labels, names, keys, colours)
         StaticState.AssertOnly(typeof(Globals).Assembly, [], f => PerWorld.Contains(f.DeclaringType!) && !f.IsInitOnly);
+
+    static readonly (string Why, string[] Fields)[] Allowed =
+    [
+        ("the player's and the pointer's, one per process until they move into the world", [
+            "Controls.BossRoomReloads", "Controls.GreyScale", "Controls._slashFrames", "Controls._wallHits",
+            "Controls.candisplayminimapicons", "Controls.disableallonlinenames", "Controls.hasgottencorruptedsoul",
+            "Controls.hasleftbossroom", "Controls.portalentranceplay", "Controls.staygrouped",
+            "Controls.timerforoptions", "Controls.useadvanceclickingmousecontrols", "Controls.usemousecontrols",
+            "MouseControls.Instance", "MouseControls.direction", "MouseControls.enemyconponent",
+            "MouseControls.forcenomovement", "MouseControls.startattacking", "MouseFollow.Instance",
+            "MouseFollow.InterfaceHits", "MouseFollow.SystemCursor", "MouseFollow.currentlyselectedgameobject",
+            "MouseFollow.mousepositionnormalizedz"]),
+        ("built once from the game's own types on first use, the same in every world", [
+            "GameContent.ModuleTypes", "SaveKeys.ByStem"]),
+        ("the process's web connections and serializer settings, shared by every world", [
+            "CorvaneTransport.Http", "JsonUtilityHelper.Options", "LocalNetworkPortMapper+UpnpDevice.Http"]),
+        ("fixed tables (names, rows, kinds, places, pictures and their rules) that nothing changes", [
+            "AndroidPreloadLevels.AnimatorParameterNames", "BossRoomContent.Areas", "BossSpawner.DungeonBossPaths",
+            "BossTemplates.Claw", "BossTemplates.Kinds", "BossTemplates.Smash", "Boss_01.IntroExempt",
+            "CharacterSheet.StatNames", "ChestPlaygroundScene.ChestTiers", "CombatTemplates.HitEffects",
+            "CommandChecks.ClassLabelForm", "CommandChecks.JoinSoulTypes", "CommandChecks.Races",
+            "CommandChecks.ReservedNames", "CommandChecks.SoulOpeners", "CommandGuard.HitSounds",
+            "CommandRates.ByCommand", "Controls.BiomeNames", "Controls.BlockBoxes", "Controls.ClassRunes",
+            "Controls.ColourTag", "Controls.Dex", "Controls.DexInt", "Controls.DexSpi", "Controls.DungeonAreas",
+            "Controls.DungeonNames", "Controls.FacingScales", "Controls.FamilyOrder", "Controls.FastAttackStateNames",
+            "Controls.FootprintTable", "Controls.HitBoxTable", "Controls.Int", "Controls.NotSpecial",
+            "Controls.OrderTable", "Controls.ReductionRows", "Controls.RemoteFacingOrder", "Controls.SheetFacings",
+            "Controls.Spi", "Controls.Str", "Controls.StrDex", "Controls.StrDexInt", "Controls.StrInt",
+            "Controls.StrSpi", "CorvaneTransport.DirectoryHeaders", "CreatureRecipes.Words",
+            "CustomPlayerActions.ActionNames", "CustomPlayerActions.Labels", "DarkworldContent.HallSpawnPoints",
+            "DeveloperLifeAids.ShownKinds", "Doorclosebehind.DungeonTexts", "DroppedItemCheck.EnchantKeys",
+            "Droppeditem.BossSoulWeapons", "Droppeditem.QuestWeapons", "DungeonRooms.Facings", "DungeonRooms.Rooms",
+            "EnchantEffectTemplates.Starts", "EnchantParticleMoveUp.Sets", "EnchantPlaygroundScene.Carried",
+            "EnchantPlaygroundScene.Worn", "EndingContent+EndingCaptions.Normal",
+            "EndingContent+EndingCaptions.Secret", "EndingContent.NormalPictures", "Enemy.FacingWords",
+            "EnemyKindTemplates.OwnScript", "EnemyKindsPlaygroundScene.Placed", "EnemyKindsPlaygroundScene.RarePlaced",
+            "EnemyPlaygroundScene.Placed", "EnemyTemplates.AnimatedScripts", "EnemyTemplates.ArmouredParts",
+            "EnemyTemplates.DarkWorldKinds", "EnemyTemplates.Disguised", "EnemyTemplates.EatEvents",
+            "EnemyTemplates.Flyers", "EnemyTemplates.FourWay", "EnemyTemplates.Kinds", "EnemyTemplates.Zombies",
+            "FastQuestTimer.Panels", "GameLayout.AssetFolders", "GameLayout.SortingLayerNames", "GameRecipes.Families",
+            "Globals.BindingLabelPreferences", "Horse.Directions", "Humanoid.RestStates",
+            "InventoryInterface.DollPlaces", "InventoryPlaygroundScene.Carried", "InventoryPlaygroundScene.Worn",
+            "Item.ContainedOverrides", "Item.ExactOverrides", "Item.PassiveLabels", "Item.QuestItems",
+            "ItemLists.Armor", "ItemLists.EarlyArmor", "ItemLists.EarlyWeapons", "ItemLists.Variants",
+            "ItemLists.Weapons", "ItemNames.BossSouls", "ItemNames.ClassRunes", "ItemNames.FenlarkFields",
+            "ItemNames.Tier2Prefix", "ItemNames.Tier3Prefix", "ItemNames.Tier3Suffix", "ItemNames.Tier4Prefix",
+            "ItemNames.Tier5Prefix", "ItemNames.Tier5Suffix", "ItemNames.Tier6Prefix", "ItemNames.Tier6Suffix",
+            "ItemNames.Tier7Prefix", "ItemNames.Tier7Suffix", "ItemNames.Tier8Suffix", "ItemNames.Tier9Suffix",
+            "ItemStrings.KindTags", "ItemStrings.PassiveKeys", "LevelLoading.DungeonNumbers",
+            "LevelLoading.DungeonPlaceNames", "Loader.DungeonKeyAreas", "Loader.EnchantTints", "Loader.NotPlain",
+            "Loader.SpecialRooms", "Loader.StatKeys", "Loader.Suffixes", "Loader.SwitchedOnAtOnce",
+            "LoadingScreenManager.BuildOrder", "LocalNetworkPortMapper+UpnpDevice.Services", "Melee.AuraElements",
+            "Melee.BoltColours", "Melee.ProcResistanceRows", "Melee.PvpEnchants", "Melee.ResistanceRows",
+            "Melee.StrikeElements", "Melee.Unclamped", "MenuSpendStatPoints.StatRows", "MinimapRecipes.Biomes",
+            "MinimapTilePictures.Parts", "MonadBossQuickFollow.Fan", "MonsterQuestNpcSpawner.QuestItems",
+            "MouseFollow.SkippedNames", "NetworkPlayerCommandSync.BookKinds", "Npc.ClassRewards", "Npc.QuestItems",
+            "NpcPlacements.EventPoints", "NpcPlaygroundScene.Placed", "OptionsInterface.BindingRows",
+            "OptionsInterface.MenuRowsText", "OptionsTutorialInterface.Pages", "Options_Controls.LabelDefaults",
+            "OverworldBossTemplates.Cast", "OverworldBossTemplates.Claw", "OverworldBossTemplates.Malform",
+            "OverworldBossTemplates.Wife", "OverworldSceneManager.SparedOnClear",
+            "OverworldSceneManager.SparedOnSwitch", "OverworldSpawnerOrganizer.FillCornerSolids",
+            "OverworldSpawnerOrganizer.PaintedLayers", "OverworldSpawnerOrganizer.Sides",
+            "OverworldTiles.DirectionalSolidSides", "PlayerAttackAnimations.Bools", "PlayerStats.BackgroundColours",
+            "PlayerStats.ClassRunes", "PlayerStats.ClassWordSet", "PlayerStats.ClassWords",
+            "PlayerStats.CountedSlotTags", "PlayerStats.Directions", "PlayerStats.EnchantAstral",
+            "PlayerStats.EnchantChaos", "PlayerStats.EnchantColours", "PlayerStats.EnchantCrystal",
+            "PlayerStats.EnchantDark", "PlayerStats.EnchantFire", "PlayerStats.EnchantGhost", "PlayerStats.EnchantIce",
+            "PlayerStats.EnchantLightning", "PlayerStats.EnchantLooks", "PlayerStats.EnchantSpi",
+            "PlayerStats.EnchantWriteOrder", "PlayerStats.ItemKeys", "PlayerStats.MergePairs",
+            "PlayerStats.MergingKinds", "PlayerStats.PvpKinds", "PlayerStats.RaceBonusTexts", "PlayerStats.SheetKeys",
+            "PlayerStats.StarterStaffLook", "PlayerStats.StorageKeys", "PlayerStats.TierLooks", "PlayerTemplate.Bools",
+            "PlayerTemplate.Floats", "PlayerTemplate.Ints", "QuestLogManager.MonsterQuests",
+            "RaceStartingKit.ExpreqKeys", "RaceStartingKit.Races", "RandomEnemySpawner.DebugClasses",
+            "RandomNpc.CapeFrames", "RandomNpc.Directions", "RandomNpc.FourFrames", "RandomNpc.WhitePieces",
+            "RandomNpcTemplate.ArmourWords", "RandomNpcTemplate.WeaponWords", "RangedEnemyTemplates.BoltLayers",
+            "RangedPlaygroundScene.Pillars", "RangedPlaygroundScene.Placed", "SessionTemplates.SpawnableFolders",
+            "StartMenu.RuneTitles", "StatCeilings.ByName", "StatCeilings.Largest", "StatsInterface.Rows",
+            "StatsPlaygroundScene.Worn", "Statue.DungeonStatues", "StatuePlaygroundScene.TorchAreas",
+            "SyncTeleports.Teleports", "TreasureTemplates.Spawnable", "UniversalMonster.Facings", "Wandering.Words",
+            "WifeBossChaosBolt.FanOffsets", "WizardEnemy.Muzzles", "WorldLootTemplates.RuneWords",
+            "WorldLootTemplates.Spawnable", "WorldObjectTemplates.Quadrants", "portal.SoulTypes"]),
+    ];
+
+    /// <summary>Read-only statics of a type nothing can change (records of numbers and texts, the catalogue's save keys)
+    /// need no place on the list.</summary>
+    [Fact]
+    public void Only_the_listed_statics_remain_process_wide() =>
+        StaticState.AssertOnly(typeof(Globals).Assembly, Allowed,
+            f => !(f.IsInitOnly && (typeof(SaveKey).IsAssignableFrom(f.FieldType) || Unchangeable(f.FieldType, new()))));
+
+    // a value with no field that can be set or that holds something changeable
+    static bool Unchangeable(Type t, HashSet<Type> seen)
+    {
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)) return true;
+        if (t.IsArray || t.IsInterface || t.IsPointer || typeof(Delegate).IsAssignableFrom(t)) return false;
+        if (!t.IsValueType && !t.IsSealed) return false;
+        if (!seen.Add(t)) return true;
+        for (var x = t; x != null && x != typeof(object) && x != typeof(ValueType); x = x.BaseType)
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if ((!t.IsValueType && !f.IsInitOnly) || !Unchangeable(f.FieldType, seen)) return false;
+        return true;
+    }
 
     sealed class First : WorldPart { public int Value = 1; }
     sealed class Second : WorldPart { public string Value = "two"; }

@@ -10,8 +10,10 @@ public class TimeSlow : Component
     /// <summary>Real seconds a freeze lasts.</summary>
     public const float FreezeSeconds = 0.075f;
 
-    static int running;
-    static float scaleBefore = 1;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    static int running { get => Own.running; set => Own.running = value; }
+    static float scaleBefore { get => Own.scaleBefore; set => Own.scaleBefore = value; }
     bool holding;
 
     protected override void FirstFrame() => StartRoutine(timeslowe());
@@ -46,4 +48,10 @@ public class TimeSlow : Component
 
     // a freeze whose object goes away mid-wait must not leave the game standing still
     protected override void OnDisabled() => Release();
+
+    sealed class PerWorld : WorldPart
+    {
+        internal int running;
+        internal float scaleBefore = 1;
+    }
 }

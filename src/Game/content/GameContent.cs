@@ -17,15 +17,15 @@ public sealed class ContentModuleAttribute(int order = 0) : Attribute
 /// <summary>Registers every content module of the game assembly in one call.</summary>
 public static class GameContent
 {
-    static IReadOnlyList<Type>? _modules;
-
-    /// <summary>The content module classes, in registration order.</summary>
-    public static IReadOnlyList<Type> Modules => _modules ??= typeof(GameContent).Assembly.GetTypes()
+    static readonly Lazy<IReadOnlyList<Type>> ModuleTypes = new(() => typeof(GameContent).Assembly.GetTypes()
         .Select(t => (Type: t, Attr: t.GetCustomAttribute<ContentModuleAttribute>()))
         .Where(x => x.Attr != null)
         .OrderBy(x => x.Attr!.Order).ThenBy(x => x.Type.FullName, StringComparer.Ordinal)
         .Select(x => x.Type)
-        .ToArray();
+        .ToArray());
+
+    /// <summary>The content module classes, in registration order.</summary>
+    public static IReadOnlyList<Type> Modules => ModuleTypes.Value;
 
     public static void RegisterAll()
     {

@@ -6,7 +6,9 @@ namespace Game;
 /// press never spends a soul.</summary>
 public class AskforEnchant : Component
 {
-    public static AskforEnchant? instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static AskforEnchant? instance { get => Own.instance; set => Own.instance = value; }
 
     public bool yes, no;
     /// <summary>An answer was given; the enchanting routine clears it.</summary>
@@ -52,5 +54,10 @@ public class AskforEnchant : Component
     {
         UiText.SetColor(yesgameobject, yes ? Colors.Gold : Colors.Grey);
         UiText.SetColor(nogameojbect, yes ? Colors.Grey : Colors.Gold);
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal AskforEnchant? instance;
     }
 }

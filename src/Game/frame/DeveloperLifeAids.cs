@@ -21,7 +21,9 @@ public class DeveloperLifeAids : Component
         EnemyTemplates.PathOf(EnemyTemplates.KnightKind), EnemyKindTemplates.PathOf(EnemyKindTemplates.ThiefKind),
         RangedEnemyTemplates.ArcherPath, RangedEnemyTemplates.MagePath,
     ];
-    static int _nextShown;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    static int _nextShown { get => Own._nextShown; set => Own._nextShown = value; }
 
     protected override void Frame()
     {
@@ -63,5 +65,10 @@ public class DeveloperLifeAids : Component
         string kind = path[(path.LastIndexOf('/') + 1)..];
         string a = "aeiou".Contains(kind[0], StringComparison.Ordinal) ? "an" : "a";
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Developer aids: {a} {kind} at ({at.X:0.0}, {at.Y:0.0})."));
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal int _nextShown;
     }
 }

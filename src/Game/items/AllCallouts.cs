@@ -5,7 +5,9 @@ namespace Game;
 /// <summary>The name and colour of the pick-up button for the player's interaction prompt, by the last device used.</summary>
 public class AllCallouts : Component
 {
-    public static AllCallouts? Instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static AllCallouts? Instance { get => Own.Instance; set => Own.Instance = value; }
     /// <summary>The pick-up button's glyph or key name.</summary>
     public string pickupitemcallout = "Y";
     public Color currentcalloutcolor = Color.White;
@@ -59,5 +61,10 @@ public class AllCallouts : Component
         }
         pickupitemcallout = Preferences.GetString("Button_Pickup", "Triangle");
         currentcalloutcolor = Color.White;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal AllCallouts? Instance;
     }
 }

@@ -32,11 +32,13 @@ public partial class Droppeditem : NetworkBehaviour
     public float explosionTimerSpeed = 0.05f;
     public float explosionTimer = 1f;
     public AnimatorController? bosssoulshine;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>First field of the house record; nothing changes it.</summary>
-    public static int storagenumber;
+    public static int storagenumber { get => Own.storagenumber; set => Own.storagenumber = value; }
     public bool wasfromstorage;
     public string storagesave = "";
-    public static List<Entity> allconnectedtohousedroppeditems = new();
+    public static List<Entity> allconnectedtohousedroppeditems { get => Own.allconnectedtohousedroppeditems; set => Own.allconnectedtohousedroppeditems = value; }
     public bool ensuredroppiemsavehappensonlyonce;
     public string colorofdropeditem = "";
     public bool canbedestroyed;
@@ -105,8 +107,6 @@ public partial class Droppeditem : NetworkBehaviour
         if (KindTag(spritename) is { } tag) Entity.Tag = tag;
     }
 
-    static readonly Collider2D[] _bodiesHere = new Collider2D[8];
-
     /// <summary>An item made where a character stands (a throw, a death) lies just outside its body, below its feet
     /// where no wall is: a body it is born inside is shoved out of it by the physics, several units at once.</summary>
     void MakeRoomAtTheFeet()
@@ -114,10 +114,11 @@ public partial class Droppeditem : NetworkBehaviour
         if (GetComponent<BoxCollider2D>() is not { } own) return;
         var size = new Vector2(8, 8);
         var at = new Vector2(Transform.Position.X, Transform.Position.Y) + own.Offset;
-        int n = Physics2D.OverlapBoxNonAlloc(at, size, 0, _bodiesHere, 1 << PlayerTemplate.BodyLayer, hitTriggers: false);
+        var bodies = Own.BodiesHere;
+        int n = Physics2D.OverlapBoxNonAlloc(at, size, 0, bodies, 1 << PlayerTemplate.BodyLayer, hitTriggers: false);
         for (int i = 0; i < n; i++)
         {
-            var body = _bodiesHere[i];
+            var body = bodies[i];
             if (body.Entity.Tag != "Player" || body.AttachedBody is not { BodyType: BodyType.Dynamic }) continue;
             var b = body.Bounds;
             Span<Vector2> ways =
@@ -409,5 +410,21 @@ public partial class Droppeditem : NetworkBehaviour
         var pieces = text.Split('*');
         if (pieces.Length >= 2 && ItemStrings.TryInt(pieces[^2], out int level)) made.localcharactersheetitemdropdifficulty = level;
         // the item spawns itself in its first frame
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal int storagenumber;
+        internal List<Entity> allconnectedtohousedroppeditems = new();
+        // the feet check's query buffer
+        internal Collider2D[] BodiesHere = new Collider2D[8];
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.allconnectedtohousedroppeditems = new(allconnectedtohousedroppeditems);
+            copy.BodiesHere = new Collider2D[BodiesHere.Length];
+            return copy;
+        }
     }
 }

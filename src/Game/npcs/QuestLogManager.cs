@@ -15,7 +15,9 @@ public class QuestLogManager : Component
     /// <summary>Entries stand this far apart, the first at the top of "Mask".</summary>
     public const float EntrySpacing = 64f;
 
-    public static QuestLogManager? Instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static QuestLogManager? Instance { get => Own.Instance; set => Own.Instance = value; }
 
     public Entity? haskilledallatchons, masterquestrune, masterquestweapon;
     public Entity? Dungeon_01monsterquest, Dungeon_02monsterquest, Dungeon_03monsterquest, Dungeon_04monsterquest,
@@ -290,5 +292,10 @@ public class QuestLogManager : Component
             var p = Local(e!.Transform);
             Place(e.Transform, new Vector3(p.X, p.Y + scrollposition, p.Z));
         }
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal QuestLogManager? Instance;
     }
 }

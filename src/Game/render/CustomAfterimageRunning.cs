@@ -9,7 +9,9 @@ namespace Game;
 /// </summary>
 public class CustomAfterimageRunning : Component
 {
-    public static CustomAfterimageRunning? Instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static CustomAfterimageRunning? Instance { get => Own.Instance; set => Own.Instance = value; }
     public float originalpha;
     public float subtracingalpha;
     public float resettimer;
@@ -95,5 +97,10 @@ public class CustomAfterimageRunning : Component
             cachespriterender.SortingOrder = cacheparentspriterender.SortingOrder - 1;
         }
         if (isOwner) owner.resettimer -= Time.DeltaTime;                                                   // 8
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal CustomAfterimageRunning? Instance;
     }
 }

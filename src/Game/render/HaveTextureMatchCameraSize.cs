@@ -8,7 +8,9 @@ public class HaveTextureMatchCameraSize : Component
 {
     public const float OverworldLight = 0.6f, UndergroundLight = 0.16f;
 
-    public static HaveTextureMatchCameraSize? instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static HaveTextureMatchCameraSize? instance { get => Own.instance; set => Own.instance = value; }
     public Entity? player;
     public Vector3 currentscale;
     public Camera? spritelightcamera, spritelightcamera2;
@@ -37,5 +39,10 @@ public class HaveTextureMatchCameraSize : Component
     {
         instance = this;
         currentscale = Transform.LocalScale;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal HaveTextureMatchCameraSize? instance;
     }
 }

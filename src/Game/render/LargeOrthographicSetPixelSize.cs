@@ -6,7 +6,9 @@ namespace Game;
 /// <summary>Keeps the reference resolution's short side at 328 pixels, the long side in the screen's proportion.</summary>
 public class LargeOrthographicSetPixelSize : Component
 {
-    public static LargeOrthographicSetPixelSize? Instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static LargeOrthographicSetPixelSize? Instance { get => Own.Instance; set => Own.Instance = value; }
     public PixelPerfectCamera? thiscam;
     public int ypixvalue = 328;
     public Entity? UiQuad;
@@ -48,5 +50,10 @@ public class LargeOrthographicSetPixelSize : Component
         if (Reference(Screen.Width, Screen.Height, ypixvalue) is not { } r) return;
         thiscam!.RefResolutionX = r.X;
         thiscam.RefResolutionY = r.Y;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal LargeOrthographicSetPixelSize? Instance;
     }
 }

@@ -5,7 +5,9 @@ namespace Game;
 /// <summary>Keeps a camera's texture at twice the reference resolution (plus offsets), shown on a quad.</summary>
 public class ScalingRenderTexture : Component
 {
-    public static Camera? thisCam;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static Camera? thisCam { get => Own.thisCam; set => Own.thisCam = value; }
     public PixelPerfectCamera? MainCamera;
     public MeshRenderer? MeshRenderer;
     public int offsetx, offsety;
@@ -24,5 +26,10 @@ public class ScalingRenderTexture : Component
         thisCam.TargetTexture = rt;
         MeshRenderer?.Material.SetTexture(Material.MainTextureName, rt);
         Log.Error("resize");
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Camera? thisCam;
     }
 }

@@ -10,7 +10,9 @@ namespace Game;
 /// </summary>
 public class MenuSpendStatPoints : Component
 {
-    public static MenuSpendStatPoints? Instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static MenuSpendStatPoints? Instance { get => Own.Instance; set => Own.Instance = value; }
 
     public Entity? Strength, Dexterity, Intelligence, Spirit, Constitution;
     public Entity? Confirm, Cancel;
@@ -314,5 +316,10 @@ public class MenuSpendStatPoints : Component
         var b = cam.WorldToScreenPoint(new Vector3(bounds.Max.X, bounds.Min.Y, 0));
         boxcolliderbounds = new Bounds(new Vector3(a.X, a.Y, 0), new Vector3(b.X, b.Y, 0) * 2);
         return boxcolliderbounds;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal MenuSpendStatPoints? Instance;
     }
 }

@@ -10,7 +10,9 @@ namespace Game;
 /// </summary>
 public static class BossAnimations
 {
-    static readonly Dictionary<string, AnimatorController> Made = new();
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    static Dictionary<string, AnimatorController> Made => Own.Made;
 
     public static AnimatorController Controller(BossTemplates.Kind k)
     {
@@ -76,5 +78,17 @@ public static class BossAnimations
         phase.AddTransition(fight).AfterExitTime(1);
         Made[k.Name] = ctl;
         return ctl;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Dictionary<string, AnimatorController> Made = new();
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.Made = new(Made);
+            return copy;
+        }
     }
 }

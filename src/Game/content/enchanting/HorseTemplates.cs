@@ -49,7 +49,9 @@ public static class HorseTemplates
         return e;
     }
 
-    static AnimatorController? _controller;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    static AnimatorController? _controller { get => Own._controller; set => Own._controller = value; }
 
     /// <summary>Idle facing either way (the host plays the left one), walk and run; the scale mirrors the sheets.</summary>
     public static AnimatorController Controller()
@@ -74,5 +76,10 @@ public static class HorseTemplates
         run.AddTransition(walk).When("run", false).When("walk");
         run.AddTransition(idleRight).When("run", false).When("walk", false);
         return _controller = ctl;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal AnimatorController? _controller;
     }
 }

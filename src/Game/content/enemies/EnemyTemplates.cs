@@ -220,7 +220,9 @@ public static class EnemyTemplates
         return root;
     }
 
-    static readonly Dictionary<string, AnimatorController> Controllers = new();
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    static Dictionary<string, AnimatorController> Controllers => Own.Controllers;
 
     /// <summary>Monsters whose whole body is a part of its own: stone hides that take more off a blow, and the eye,
     /// all weak spot, which the body's armour does not shield.</summary>
@@ -445,5 +447,17 @@ public static class EnemyTemplates
         // puddles stay until a rest brings their monsters back (the chunks are pooled and go by themselves)
         root.AddComponent<BonfireResetForObjects>();
         return root;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Dictionary<string, AnimatorController> Controllers = new();
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.Controllers = new(Controllers);
+            return copy;
+        }
     }
 }

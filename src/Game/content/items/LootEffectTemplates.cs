@@ -17,7 +17,9 @@ public static class LootEffectTemplates
     public const string SoulShineSprite = "Sprites/Effects/bosssoul_shine";
     public const int CrystalCount = 8;
 
-    static AnimatorController? _soulShine;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    static AnimatorController? _soulShine { get => Own._soulShine; set => Own._soulShine = value; }
 
     /// <summary>The boss soul's glow: its picture pulses in a loop.</summary>
     public static AnimatorController SoulShine => _soulShine ??= BuildSoulShine();
@@ -74,5 +76,10 @@ public static class LootEffectTemplates
         var e = Entity.CreateTemplate("RandomEnemySpawnerTiledSpawner");
         e.AddComponent<RandomEnemySpawnerTiledSpawner>().enemyspawner = Templates.Get(EnemyTemplates.SpawnPointPath);
         return e;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal AnimatorController? _soulShine;
     }
 }

@@ -24,7 +24,9 @@ public static class RandomNpcTemplate
     public const float AttackTriggerSize = 18;
     public const float TalkTriggerSize = 40;
 
-    static AnimatorController? _controller;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    static AnimatorController? _controller { get => Own._controller; set => Own._controller = value; }
 
     /// <summary>The characters' animation set: the players' states and events, and the bools only a character's mind sets.</summary>
     public static AnimatorController Controller
@@ -216,5 +218,10 @@ public static class RandomNpcTemplate
         slash.GetComponent<SpriteRenderer>()!.Sprite = null;
         if (name is not ("weapon_01" or "weapon_02" or "weapon_03")) slash.SetActive(false);
         return w;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal AnimatorController? _controller;
     }
 }

@@ -19,7 +19,9 @@ public static class PlayerTemplate
     const string Armor = "Sprites/Humanoid/armor/";
     const string Weapons = "Sprites/Humanoid/weapons/";
 
-    static AnimatorController? _controller;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    static AnimatorController? _controller { get => Own._controller; set => Own._controller = value; }
 
     public static void Register()
     {
@@ -561,5 +563,10 @@ public static class PlayerTemplate
         var clip = new AnimationClip(name, 12f, loop: false) { Length = 0.1f };
         clip.AddEventAt(0, "showgear");
         return clip;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal AnimatorController? _controller;
     }
 }

@@ -22,8 +22,10 @@ public static class OverworldTiles
 
     [Flags] public enum Doors { None = 0, Left = 1, Right = 2, Up = 4, Down = 8, All = 15 }
 
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>The template paths by catalogue folder, in registration order.</summary>
-    public static readonly Dictionary<string, List<string>> Folders = new(StringComparer.Ordinal);
+    public static Dictionary<string, List<string>> Folders => Own.Folders;
 
     public const string Pathed = "overworld/pathed/", NotPathed = "overworld/notpathed/", Solids = "overworld/solids/",
         CastlePathed = "overworld/castlepathed/", CastleNotPathed = "overworld/castlenotpathed/", CastleSolids = "overworld/castlesolids/",
@@ -477,5 +479,17 @@ public static class OverworldTiles
         c.Size = new Vector2(CornerPiece, CornerPiece);
         c.Offset = new Vector2(CornerPiece / 2f, -CornerPiece / 2f);
         return root;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Dictionary<string, List<string>> Folders = new(StringComparer.Ordinal);
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.Folders = Folders.ToDictionary(e => e.Key, e => new List<string>(e.Value), StringComparer.Ordinal);
+            return copy;
+        }
     }
 }

@@ -16,8 +16,10 @@ public partial class Statue : NetworkBehaviour
     public const string PortalName = "portal_mask_demurge_boss(Clone)";
     public const string FinalBossName = "demiurge_boss";
 
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>The final statue.</summary>
-    public static Statue? instance;
+    public static Statue? instance { get => Own.instance; set => Own.instance = value; }
 
     [Sync] bool _active;
     [Sync] bool _removeclients;
@@ -213,5 +215,10 @@ public partial class Statue : NetworkBehaviour
         else Log.Once(LogLevel.Warning, "statue-no-ghost-girl", "Statue: \"" + GhostGirlPath + "\" is not registered; the Sophia statue leaves no one behind.");
         if (Identity is { NetId: not 0 } && OnHost && global::Game.Item.ActiveServer() is { } server) server.Destroy(Entity);
         else if (Identity is not { NetId: not 0 }) Destroy(Entity);
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Statue? instance;
     }
 }

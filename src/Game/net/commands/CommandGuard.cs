@@ -15,8 +15,8 @@ public static class CommandGuard
     /// travel time adds.</summary>
     public const float StrikeReach = 400;
 
-    static readonly DropLog RefusalLog = new("Host") { Burst = 3, WindowSeconds = 10 };
-    static readonly Dictionary<string, int> RefusedByCommand = new(StringComparer.Ordinal);
+    // each world (each host) logs and counts its own refusals
+    static PerWorld Own => WorldPart<PerWorld>.Current;
 
     // ---------------------------------------------------------------- who and what
 
@@ -110,13 +110,31 @@ public static class CommandGuard
     /// returns false, so a body can write <c>return CommandGuard.Refuse(...)</c> or use it in a condition.</summary>
     public static bool Refuse(NetworkBehaviour sender, string command, string reason)
     {
-        RefusedByCommand[command] = RefusedByCommand.GetValueOrDefault(command) + 1;
+        var own = Own;
+        own.RefusedByCommand[command] = own.RefusedByCommand.GetValueOrDefault(command) + 1;
         string who = sender.Entity.Name + " (" + sender.NetId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
-        RefusalLog.Warning(who, command, command + " from " + who + " refused: " + reason + ".");
-        RefusalLog.Flush();
+        own.RefusalLog.Warning(who, command, command + " from " + who + " refused: " + reason + ".");
+        own.RefusalLog.Flush();
         return false;
     }
 
     /// <summary>How many times the host refused this command.</summary>
-    public static int Refused(string command) => RefusedByCommand.GetValueOrDefault(command);
+    public static int Refused(string command) => Own.RefusedByCommand.GetValueOrDefault(command);
+
+    sealed class PerWorld : WorldPart
+    {
+        internal DropLog RefusalLog = NewRefusalLog();
+        internal Dictionary<string, int> RefusedByCommand = new(StringComparer.Ordinal);
+
+        static DropLog NewRefusalLog() => new("Host") { Burst = 3, WindowSeconds = 10 };
+
+        // a forked world's log windows start afresh; its counts go on from the origin's
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.RefusalLog = NewRefusalLog();
+            copy.RefusedByCommand = new(RefusedByCommand, StringComparer.Ordinal);
+            return copy;
+        }
+    }
 }

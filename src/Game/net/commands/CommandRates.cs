@@ -63,6 +63,7 @@ public static class CommandRates
     {
         public float Tokens;
         public double Last;
+        public Bucket Copy() => new() { Tokens = Tokens, Last = Last };
     }
 
     /// <summary>Every command of one sender together: twice the busiest second of an honest client, and four such
@@ -73,18 +74,14 @@ public static class CommandRates
     public const int HonestPeakPerSecond = 240;
     const string AllCommands = "all commands";
 
-    static readonly Dictionary<(int Sender, string Command), Bucket> Buckets = new();
-    static readonly Dictionary<int, Bucket> SenderBuckets = new();
-    static readonly Dictionary<int, (long Second, int Count)> Seconds = new();
+    // each world (each host) keeps its own buckets
+    static PerWorld Own => WorldPart<PerWorld>.Current;
 
     /// <summary>The most commands one client had admitted within one second of the host's clock, for the soak's figures.</summary>
-    public static int PeakPerSecond { get; private set; }
+    public static int PeakPerSecond => Own.PeakPerSecond;
 
     /// <summary>The budget a command runs under.</summary>
     public static Budget Of(string command) => ByCommand.TryGetValue(command, out var b) ? b : Ordinary;
-
-    /// <summary>Sets a command's budget; for commands added later.</summary>
-    public static void Set(string command, Budget budget) => ByCommand[command] = budget;
 
     /// <summary>Spends one of the sender's tokens for this command; false (and logged) when none is left.</summary>
     public static bool Admit(NetworkBehaviour target, string command, NetworkConnection? sender)
@@ -94,36 +91,55 @@ public static class CommandRates
         var budget = Of(command);
         var key = (sender.ConnectionId, command);
         double now = Time.UnscaledTime;
-        if (!Buckets.TryGetValue(key, out var b)) Buckets[key] = b = new Bucket { Tokens = budget.Burst, Last = now };
+        var own = Own;
+        if (!own.Buckets.TryGetValue(key, out var b)) own.Buckets[key] = b = new Bucket { Tokens = budget.Burst, Last = now };
         b.Tokens = (float)Math.Min(budget.Burst, b.Tokens + (now - b.Last) * budget.PerSecond);
         b.Last = now;
         if (b.Tokens < 1) return CommandGuard.Refuse(target, command, "over its rate of " + Fmt.Float(budget.PerSecond) + " a second");
-        if (!SenderBuckets.TryGetValue(sender.ConnectionId, out var all))
-            SenderBuckets[sender.ConnectionId] = all = new Bucket { Tokens = PerSender.Burst, Last = now };
+        if (!own.SenderBuckets.TryGetValue(sender.ConnectionId, out var all))
+            own.SenderBuckets[sender.ConnectionId] = all = new Bucket { Tokens = PerSender.Burst, Last = now };
         all.Tokens = (float)Math.Min(PerSender.Burst, all.Tokens + (now - all.Last) * PerSender.PerSecond);
         all.Last = now;
         if (all.Tokens < 1)
             return CommandGuard.Refuse(target, AllCommands, "its commands together over " + Fmt.Float(PerSender.PerSecond) + " a second (" + command + " dropped)");
         b.Tokens -= 1;
         all.Tokens -= 1;
-        Count(sender.ConnectionId, now);
+        Count(own, sender.ConnectionId, now);
         return true;
     }
 
-    static void Count(int sender, double now)
+    static void Count(PerWorld own, int sender, double now)
     {
         long second = (long)Math.Floor(now);
-        var (at, n) = Seconds.GetValueOrDefault(sender);
+        var (at, n) = own.Seconds.GetValueOrDefault(sender);
         n = at == second ? n + 1 : 1;
-        Seconds[sender] = (second, n);
-        if (n > PeakPerSecond) PeakPerSecond = n;
+        own.Seconds[sender] = (second, n);
+        if (n > own.PeakPerSecond) own.PeakPerSecond = n;
     }
 
     /// <summary>A sender that leaves takes its budgets with it.</summary>
     public static void Forget(NetworkConnection sender)
     {
-        foreach (var key in Buckets.Keys.Where(k => k.Sender == sender.ConnectionId).ToList()) Buckets.Remove(key);
-        SenderBuckets.Remove(sender.ConnectionId);
-        Seconds.Remove(sender.ConnectionId);
+        var own = Own;
+        foreach (var key in own.Buckets.Keys.Where(k => k.Sender == sender.ConnectionId).ToList()) own.Buckets.Remove(key);
+        own.SenderBuckets.Remove(sender.ConnectionId);
+        own.Seconds.Remove(sender.ConnectionId);
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Dictionary<(int Sender, string Command), Bucket> Buckets = new();
+        internal Dictionary<int, Bucket> SenderBuckets = new();
+        internal Dictionary<int, (long Second, int Count)> Seconds = new();
+        internal int PeakPerSecond;
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.Buckets = Buckets.ToDictionary(e => e.Key, e => e.Value.Copy());
+            copy.SenderBuckets = SenderBuckets.ToDictionary(e => e.Key, e => e.Value.Copy());
+            copy.Seconds = new(Seconds);
+            return copy;
+        }
     }
 }

@@ -24,14 +24,15 @@ public static class HitReach
     public const float MonadRange = 2000;
 
     readonly record struct Ended(Entity? Owner, Vector3 At, float Slack, bool Monad, double Time);
-    static readonly Ended[] RecentEnds = new Ended[64];
-    static int _nextEnd;
+    // each world keeps its own bolt ends
+    static PerWorld Own => WorldPart<PerWorld>.Current;
 
     /// <summary>A bolt's copy ends on this peer: a hit of it that is still on its way may land where it was.</summary>
     public static void NoteBoltEnd(MagicBolt bolt, Entity? owner)
     {
-        RecentEnds[_nextEnd] = new Ended(owner, bolt.Transform.Position, SlackOf(bolt), bolt.ismonad, Time.UnscaledTime);
-        _nextEnd = (_nextEnd + 1) % RecentEnds.Length;
+        var own = Own;
+        own.RecentEnds[own.NextEnd] = new Ended(owner, bolt.Transform.Position, SlackOf(bolt), bolt.ismonad, Time.UnscaledTime);
+        own.NextEnd = (own.NextEnd + 1) % own.RecentEnds.Length;
     }
 
     /// <summary>Why the striker could not have reached the target, or null when it could.</summary>
@@ -45,7 +46,7 @@ public static class HitReach
             if (Distance(bolt.Transform.Position, target) <= SlackOf(bolt)) return null;
         }
         double now = Time.UnscaledTime;
-        foreach (var end in RecentEnds)
+        foreach (var end in Own.RecentEnds)
             if (now - end.Time <= EndedBoltSeconds && (end.Monad || (end.Owner != null && end.Owner == striker))
                 && Distance(end.At, target) <= end.Slack) return null;
         return "the struck object is " + Fmt.Float(MathF.Round(Distance(CommandGuard.Centre(striker), target))) + " units away, out of its weapons' and bolts' reach";
@@ -60,7 +61,7 @@ public static class HitReach
         foreach (var caster in World.Registered<WifeBossChaosBolt>())
             if (!caster.IsDestroyed && caster.monad && Vector3.Distance(caster.Transform.Position, at) <= MonadRange) return true;
         double now = Time.UnscaledTime;
-        foreach (var end in RecentEnds)
+        foreach (var end in Own.RecentEnds)
             if (end.Monad && now - end.Time <= EndedBoltSeconds && Vector3.Distance(end.At, at) <= MonadRange) return true;
         return false;
     }
@@ -86,5 +87,18 @@ public static class HitReach
         float dx = Math.Max(0, Math.Max(box.Min.X - from.X, from.X - box.Max.X));
         float dy = Math.Max(0, Math.Max(box.Min.Y - from.Y, from.Y - box.Max.Y));
         return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Ended[] RecentEnds = new Ended[64];
+        internal int NextEnd;
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.RecentEnds = (Ended[])RecentEnds.Clone();
+            return copy;
+        }
     }
 }

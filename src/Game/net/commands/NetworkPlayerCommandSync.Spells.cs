@@ -100,24 +100,22 @@ public partial class NetworkPlayerCommandSync
     /// of the id range so they never meet a spawned object's.</summary>
     static class OfflineIds
     {
-        const uint First = 0x80000000;
-        static uint _next = First;
-        static readonly Dictionary<uint, Entity> ById = new();
-        static readonly Dictionary<Entity, uint> ByEntity = new();
+        internal const uint First = 0x80000000;
 
         public static uint Of(Entity e)
         {
-            if (ByEntity.TryGetValue(e, out var known)) return known;
-            if (ById.Count > 256)
-                foreach (var (id, dead) in ById.Where(p => !p.Value.IsAlive()).ToList()) { ById.Remove(id); ByEntity.Remove(dead); }
-            if (_next < First) _next = First;
-            uint next = _next++;
-            ById[next] = e;
-            ByEntity[e] = next;
+            var own = Own;
+            if (own.OfflineByEntity.TryGetValue(e, out var known)) return known;
+            if (own.OfflineById.Count > 256)
+                foreach (var (id, dead) in own.OfflineById.Where(p => !p.Value.IsAlive()).ToList()) { own.OfflineById.Remove(id); own.OfflineByEntity.Remove(dead); }
+            if (own.NextOfflineId < First) own.NextOfflineId = First;
+            uint next = own.NextOfflineId++;
+            own.OfflineById[next] = e;
+            own.OfflineByEntity[e] = next;
             return next;
         }
 
-        public static Entity? Find(uint id) => ById.TryGetValue(id, out var e) && e.IsAlive() ? e : null;
+        public static Entity? Find(uint id) => Own.OfflineById.TryGetValue(id, out var e) && e.IsAlive() ? e : null;
     }
 
     [Command]

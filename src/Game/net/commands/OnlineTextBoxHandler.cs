@@ -11,8 +11,10 @@ public class OnlineTextBoxHandler : Component
     /// <summary>The title colour of the tab not shown.</summary>
     public static readonly Color TabDim = new(0.5f, 0.5f, 0.5f, 0.5f);
 
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>Seconds until the chat logs start to fade; shared by every handler.</summary>
-    public static float timertodisappear = ShownFor;
+    public static float timertodisappear { get => Own.timertodisappear; set => Own.timertodisappear = value; }
 
     public Entity? MainTextBox, scrollbox, localchat, globalchat, networkcharbox;
     /// <summary>The log's backdrop image, set by the template.</summary>
@@ -57,5 +59,10 @@ public class OnlineTextBoxHandler : Component
         float hidden = Math.Max(0, text.PreferredHeight - (mask?.Size.Y ?? rect.Size.Y));
         float v = scrollbox?.GetComponent<Scrollbar>()?.Value ?? 0;
         rect.AnchoredPosition = rect.AnchoredPosition with { Y = -v * hidden };
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal float timertodisappear = ShownFor;
     }
 }

@@ -6,7 +6,9 @@ namespace Game;
 /// <summary>The party's dungeon keys: a key counts for everyone once anybody takes it. The host writes, every peer reads.</summary>
 public partial class DungeonKeySync : NetworkBehaviour
 {
-    public static DungeonKeySync? instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static DungeonKeySync? instance { get => Own.instance; set => Own.instance = value; }
 
     // the wire order: the bit of each flag is its place here
     [Sync] bool _hasdungeonkeey1, _hasdungeonkeey2, _hasdungeonkeey3, _hasdungeonkeey4, _hasdungeonkeey5, _hasdungeonkeey6, _hasdungeonkeey7;
@@ -35,5 +37,10 @@ public partial class DungeonKeySync : NetworkBehaviour
             case 7: hasdungeonkeey7 = true; break;
             case 8: hasdarkworldkey = true; break;
         }
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal DungeonKeySync? instance;
     }
 }

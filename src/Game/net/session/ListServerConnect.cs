@@ -7,7 +7,9 @@ namespace Game;
 /// <summary>Takes the player from its own world into another's: asks the relay for its rooms and joins one of the others at random.</summary>
 public class ListServerConnect : Component
 {
-    public static ListServerConnect? Instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static ListServerConnect? Instance { get => Own.Instance; set => Own.Instance = value; }
     /// <summary>Failed join attempts over the component's life; never reset, so at most three attempts in all.</summary>
     public int failamount;
 
@@ -87,5 +89,10 @@ public class ListServerConnect : Component
         yield return new WaitSeconds(1f);
         NetworkHostOnStart.MatchExist = false;
         if (OtherRooms().Count > 0) NetworkHostOnStart.MatchExist = true;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal ListServerConnect? Instance;
     }
 }

@@ -12,9 +12,11 @@ public class NetworkForceTimeout : Component
 {
     public const string LoadingText = "Loading...";
 
-    public static NetworkForceTimeout? instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static NetworkForceTimeout? instance { get => Own.instance; set => Own.instance = value; }
     /// <summary>Extra seconds a client's short limit allows; the host's value reaches clients by a remote call.</summary>
-    public static float howlongtoloadoverworld;
+    public static float howlongtoloadoverworld { get => Own.howlongtoloadoverworld; set => Own.howlongtoloadoverworld = value; }
 
     /// <summary>Seconds left: the short limit (counts only on a client) and the master limit (every peer).</summary>
     public float timeout = 20, Mastertimeout = 45;
@@ -165,5 +167,11 @@ public class NetworkForceTimeout : Component
         Mastertimeout = 45;
         if (client) SessionNotice.Keep(SessionNotice.TooLongToLoad);
         if (client && Manager is { } m) m.StartRoutine(m.disconnectingtest());
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal NetworkForceTimeout? instance;
+        internal float howlongtoloadoverworld;
     }
 }

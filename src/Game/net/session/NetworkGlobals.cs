@@ -11,9 +11,11 @@ namespace Game;
 /// </summary>
 public partial class NetworkGlobals : NetworkBehaviour
 {
-    public static NetworkGlobals? Instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static NetworkGlobals? Instance { get => Own.Instance; set => Own.Instance = value; }
     /// <summary>Where the host's own player stands in the overworld as last saved; reaches the others through field 0.</summary>
-    public static Vector3 positiontogotoinoverworld;
+    public static Vector3 positiontogotoinoverworld { get => Own.positiontogotoinoverworld; set => Own.positiontogotoinoverworld = value; }
 
     // the wire order: the bit of each field is its place here
     [Sync] Vector3 _positiontogotoinoverworlddebug, _fogboundsize, _meshrenderersizeforfog, _fogboundcenter;
@@ -140,5 +142,11 @@ public partial class NetworkGlobals : NetworkBehaviour
             case 6: bossroomdoorhasopened6 = 1; break;
             case 7: bossroomdoorhasopened7 = 1; break;
         }
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal NetworkGlobals? Instance;
+        internal Vector3 positiontogotoinoverworld;
     }
 }

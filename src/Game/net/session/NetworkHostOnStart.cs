@@ -11,14 +11,16 @@ namespace Game;
 /// </summary>
 public class NetworkHostOnStart : Component
 {
-    public static NetworkHostOnStart? instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static NetworkHostOnStart? instance { get => Own.instance; set => Own.instance = value; }
     /// <summary>False until the first start of hosting of the process.</summary>
-    public static bool creathostranonce;
+    public static bool creathostranonce { get => Own.creathostranonce; set => Own.creathostranonce = value; }
     /// <summary>A join through a portal failed; the host tells everyone on its next arrival.</summary>
-    public static bool sendportalfailmeassage;
-    public static string? lastscenename;
+    public static bool sendportalfailmeassage { get => Own.sendportalfailmeassage; set => Own.sendportalfailmeassage = value; }
+    public static string? lastscenename { get => Own.lastscenename; set => Own.lastscenename = value; }
     /// <summary>The relay's last room list held a room other than this peer's own.</summary>
-    public static bool MatchExist;
+    public static bool MatchExist { get => Own.MatchExist; set => Own.MatchExist = value; }
     /// <summary>Seconds since this peer's load time-out was noticed.</summary>
     public float timeouttimermessage;
     /// <summary>Set by the guild-hall door: the host counts more than one player.</summary>
@@ -141,4 +143,13 @@ public class NetworkHostOnStart : Component
     public void androidhostsendbroadcast() { }
     /// <summary>The global chat sends nothing.</summary>
     public void sendglobalchatmessage(string text) => _ = Encoding.UTF8.GetBytes(text ?? "");
+
+    sealed class PerWorld : WorldPart
+    {
+        internal NetworkHostOnStart? instance;
+        internal bool creathostranonce;
+        internal bool sendportalfailmeassage;
+        internal string? lastscenename;
+        internal bool MatchExist;
+    }
 }

@@ -19,11 +19,13 @@ public class NetworkManagerOverrides : NetworkManager
     public List<Entity> players = new();
     /// <summary>Template of the host-start object.</summary>
     public Entity? networkhostonstart;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>The live host-start object.</summary>
-    public static Entity? networkhostonstartrefernece;
+    public static Entity? networkhostonstartrefernece { get => Own.networkhostonstartrefernece; set => Own.networkhostonstartrefernece = value; }
     /// <summary>How long a leaving client has waited for the host's answer; the answer sets it to 5.</summary>
     public float timerforclientdisconnect;
-    public static NetworkManagerOverrides? instance;
+    public static NetworkManagerOverrides? instance { get => Own.instance; set => Own.instance = value; }
     /// <summary>Seconds until the next relay reconnect, and the attempts left.</summary>
     public float reconnecttorelaytimer = 10;
     public int retryconnectionamount = 3;
@@ -396,5 +398,11 @@ public class NetworkManagerOverrides : NetworkManager
         // the layer's server runs on under the relay transport; only the transport's side opens the room again
         yield return null;
         if (Server.Active && Transport == _corvaneTransport) _corvaneTransport.ServerStart();
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Entity? networkhostonstartrefernece;
+        internal NetworkManagerOverrides? instance;
     }
 }

@@ -4,21 +4,23 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Asks the local router, once per process, to forward port 7777 (TCP and UDP) to this machine. Nothing waits for
+/// Asks the local router, once per game, to forward port 7777 (TCP and UDP) to this machine. Nothing waits for
 /// the answer. Only when the settings file switches it on: opening a port on someone's router is their choice.
 /// </summary>
 public class OpenUpnpTest : Component
 {
-    public static bool hasrun;
+    // each world keeps its own of these statics; the mapping's worker threads reach them through the part they took
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static bool hasrun { get => Own.hasrun; set => Own.hasrun = value; }
     public const int Port = 7777;
     public const int Lifetime = 86400;
     public const string Description = "Vornhollow";
     static readonly TimeSpan DiscoveryLimit = TimeSpan.FromMilliseconds(5000);
 
     /// <summary>The router client; tests put a recording one here.</summary>
-    public static IPortMapper Mapper = new LocalNetworkPortMapper();
+    public static IPortMapper Mapper { get => Own.Mapper; set => Own.Mapper = value; }
     /// <summary>Whether the internet is reached through a local network (not a carrier's data network).</summary>
-    public static Func<bool> ReachableThroughLocalNetwork = HasLocalGateway;
+    public static Func<bool> ReachableThroughLocalNetwork { get => Own.ReachableThroughLocalNetwork; set => Own.ReachableThroughLocalNetwork = value; }
     /// <summary>Whether the player's settings allow it; read once when the component starts.</summary>
     public bool enabledBySettings;
 
@@ -34,17 +36,20 @@ public class OpenUpnpTest : Component
     /// <summary>Fire and forget: the mapping runs on a worker thread; failures go nowhere.</summary>
     public async void unpnopener()
     {
+        var own = Own;
         try
         {
             await Task.Delay(100).ConfigureAwait(true);
-            if (!ReachableThroughLocalNetwork()) return;
-            _ = Task.Run(() => MapPorts(Mapper));
+            if (!own.ReachableThroughLocalNetwork()) return;
+            _ = Task.Run(() => MapPorts(own.Mapper, own));
         }
         catch (Exception) { }
     }
 
     /// <summary>The mapping routine; true once both forwardings went through.</summary>
-    public static async Task<bool> MapPorts(IPortMapper mapper)
+    public static Task<bool> MapPorts(IPortMapper mapper) => MapPorts(mapper, Own);
+
+    static async Task<bool> MapPorts(IPortMapper mapper, PerWorld own)
     {
         try
         {
@@ -66,7 +71,7 @@ public class OpenUpnpTest : Component
                 await device.CreatePortMapAsync(tcp).ConfigureAwait(false);
                 await device.CreatePortMapAsync(udp).ConfigureAwait(false);
             }
-            hasrun = true;
+            own.hasrun = true;
             return true;
         }
         catch (Exception)
@@ -89,5 +94,12 @@ public class OpenUpnpTest : Component
         }
         catch (NetworkInformationException) { }
         return false;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal bool hasrun;
+        internal IPortMapper Mapper = new LocalNetworkPortMapper();
+        internal Func<bool> ReachableThroughLocalNetwork = HasLocalGateway;
     }
 }

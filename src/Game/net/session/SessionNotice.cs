@@ -18,11 +18,13 @@ public static class SessionNotice
 
     public static string RoomNotJoinedOffline(string room) => RoomNotJoined(room) + " There is no connection to the relay.";
 
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>The reason waiting to be shown once home; empty when there is none.</summary>
-    public static string pending = "";
+    public static string pending { get => Own.pending; set => Own.pending = value; }
 
     /// <summary>Set while a player leaves by its own choice: what the end of its session looks like then is no news.</summary>
-    static bool _ownLeave;
+    static bool _ownLeave { get => Own._ownLeave; set => Own._ownLeave = value; }
 
     /// <summary>Keeps a reason for the way home; the first one stands unless <paramref name="replace"/>.</summary>
     public static void Keep(string text, bool replace = false)
@@ -46,5 +48,11 @@ public static class SessionNotice
         string text = pending;
         pending = "";
         NetworkPlayerCommandSync.ShowChatLine(text);
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal string pending = "";
+        internal bool _ownLeave;
     }
 }

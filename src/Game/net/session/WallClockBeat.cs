@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game;
 
 /// <summary>
@@ -6,8 +8,10 @@ namespace Game;
 /// </summary>
 public struct WallClockBeat
 {
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>Milliseconds of the wall clock; tests set their own.</summary>
-    public static Func<long> Clock = () => Environment.TickCount64;
+    public static Func<long> Clock { get => Own.Clock; set => Own.Clock = value; }
 
     long _last;
     bool _started;
@@ -25,5 +29,10 @@ public struct WallClockBeat
     {
         _started = true;
         _last = Clock();
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Func<long> Clock = () => Environment.TickCount64;
     }
 }

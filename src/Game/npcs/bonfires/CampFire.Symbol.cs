@@ -6,8 +6,10 @@ namespace Game;
 // by the bonfire's place, whichever comes first, so the symbol shows only while that bonfire burns.
 public partial class CampFire
 {
-    static readonly Dictionary<string, Entity> WaitingSymbols = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, CampFire> WaitingCopies = new(StringComparer.Ordinal);
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    static Dictionary<string, Entity> WaitingSymbols => Own.WaitingSymbols;
+    static Dictionary<string, CampFire> WaitingCopies => Own.WaitingCopies;
 
     /// <summary>Client: the symbol a tile made for the bonfire that stands at <paramref name="bonfire"/>.</summary>
     public static void OfferSymbol(Entity symbol, System.Numerics.Vector3 bonfire)
@@ -31,5 +33,19 @@ public partial class CampFire
     {
         minimap = symbol;
         symbol.SetActive(fire?.ActiveSelf ?? true);
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Dictionary<string, Entity> WaitingSymbols = new(StringComparer.Ordinal);
+        internal Dictionary<string, CampFire> WaitingCopies = new(StringComparer.Ordinal);
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.WaitingSymbols = new(WaitingSymbols, StringComparer.Ordinal);
+            copy.WaitingCopies = new(WaitingCopies, StringComparer.Ordinal);
+            return copy;
+        }
     }
 }

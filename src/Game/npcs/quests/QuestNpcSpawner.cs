@@ -15,12 +15,14 @@ public class QuestNpcSpawner : Component
     public const string Available = "availablequestnewgameretain", FirstSpawn = "firstspawnforracenewgameretain";
     public static readonly Vector3 Above = new(0, 10, 0);
 
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>Every apprentice any spawner made, in order; dead ones stay in the list.</summary>
-    public static List<Entity?> allquestnpc = new();
+    public static List<Entity?> allquestnpc { get => Own.allquestnpc; set => Own.allquestnpc = value; }
     /// <summary>The quest-line step 1 to 16 between talks.</summary>
-    public static int currentquestline = 1;
+    public static int currentquestline { get => Own.currentquestline; set => Own.currentquestline = value; }
     /// <summary>The tier of the current quest-line step; a fresh line starts at 1.</summary>
-    public static int currentrarity = 1;
+    public static int currentrarity { get => Own.currentrarity; set => Own.currentrarity = value; }
 
     public Entity? QuestNpc;
     public Entity? referncenpc;
@@ -141,5 +143,19 @@ public class QuestNpcSpawner : Component
         if (talk != null) talk.questnpccurrentquestchain = type;
         // 14.
         SaveManager.Saveint(SaveKeys.QuestNpcScaleHasRun.For(slot), 1);
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal List<Entity?> allquestnpc = new();
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.allquestnpc = new(allquestnpc);
+            return copy;
+        }
+        internal int currentquestline = 1;
+        internal int currentrarity = 1;
     }
 }

@@ -12,8 +12,10 @@ namespace Game;
 /// </summary>
 public partial class Npc : Component
 {
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>The chat instance: this peer's local player's own talk component.</summary>
-    public static Npc? instance;
+    public static Npc? instance { get => Own.instance; set => Own.instance = value; }
 
     // ------------------------------------------------------------------ settings and state
     /// <summary>Template of the reward item this character gives.</summary>
@@ -360,5 +362,12 @@ public partial class Npc : Component
         Root.GetComponent<Animator>()?.SetBool("eat", true);
         if (cachedParentEnemy != null) cachedParentEnemy.hasbeenalerted = true;
         Log.Error("corotune");
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Npc? instance;
+        internal bool carriedpress;
+        internal int lastphysicsframe = -1;
     }
 }

@@ -13,7 +13,9 @@ public class SmoothCamera2D : Component
     public const int FillLayer = 19;
     public const float Depth = -10f;
 
-    public static SmoothCamera2D? Instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static SmoothCamera2D? Instance { get => Own.Instance; set => Own.Instance = value; }
 
     public Camera? cachcamera;
     public Camera? mainrendercamera;
@@ -276,4 +278,9 @@ public class SmoothCamera2D : Component
     public const string AimName = "CameraTarget";
 
     static bool Has(string s, string part) => s.Contains(part, StringComparison.Ordinal);
+
+    sealed class PerWorld : WorldPart
+    {
+        internal SmoothCamera2D? Instance;
+    }
 }

@@ -28,8 +28,10 @@ public class Options : Component, IPointerMenuPage
     public string mobilevideodisable = "";
     public bool returntottile;
 
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>Quit routines started so far; one is enough, however often the row is chosen.</summary>
-    static Routine? _quitting;
+    static Routine? _quitting { get => Own._quitting; set => Own._quitting = value; }
 
     protected override void Created()
     {
@@ -254,5 +256,10 @@ public class Options : Component, IPointerMenuPage
         yield return Wait.EndOfFrame;                                                                // 11
         FramePlatform.SetImageColor(fadeout, new Color(0, 0, 0, 0));                                 // 12
         Scenes.Load("TittleScreen");
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Routine? _quitting;
     }
 }

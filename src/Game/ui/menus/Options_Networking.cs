@@ -15,7 +15,9 @@ public class Options_Networking : Component, IPointerMenuPage
     public const int RoomIdLimit = ListServerConnect.RoomIdLimit;
     public const int SessionRows = 3;
 
-    public static Options_Networking? instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static Options_Networking? instance { get => Own.instance; set => Own.instance = value; }
     public Entity? options;
     public Entity? AllowOnline;
     public Entity? IsConnectedToServer;
@@ -224,5 +226,10 @@ public class Options_Networking : Component, IPointerMenuPage
         manager.StopClient();
         manager.NetworkAddress = id;
         manager.StartClient();
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Options_Networking? instance;
     }
 }

@@ -12,10 +12,12 @@ public class MiniMap : Component
 {
     public const string ObjectName = "Mini-MapGeneartor";
 
-    public static bool minimapcreated;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static bool minimapcreated { get => Own.minimapcreated; set => Own.minimapcreated = value; }
     public bool enableminimap;
     public bool fogandminimaphaveloaded;
-    public static int resolutionforminimap = 2024;
+    public static int resolutionforminimap { get => Own.resolutionforminimap; set => Own.resolutionforminimap = value; }
 
     protected override void FirstFrame()
     {
@@ -47,5 +49,11 @@ public class MiniMap : Component
     public IEnumerator minimapcreateaftereverything()
     {
         yield break;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal bool minimapcreated;
+        internal int resolutionforminimap = 2024;
     }
 }

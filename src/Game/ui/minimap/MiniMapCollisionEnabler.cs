@@ -9,8 +9,10 @@ namespace Game;
 /// </summary>
 public class MiniMapCollisionEnabler : Component
 {
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>Every tile once for each reveal collider inside it: the occupied tiles, as a multiset.</summary>
-    public static List<StationaryNetworkTransform> currenoccupiedminimaps = new();
+    public static List<StationaryNetworkTransform> currenoccupiedminimaps { get => Own.currenoccupiedminimaps; set => Own.currenoccupiedminimaps = value; }
 
     /// <summary>This trigger reveals a secret room.</summary>
     public bool issecretrevealer;
@@ -72,5 +74,17 @@ public class MiniMapCollisionEnabler : Component
         Prune();
         if (!currenoccupiedminimaps.Contains(tile)) tile.GreyOutTile();                              // 3
         RenderMinimap();                                                                             // 4
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal List<StationaryNetworkTransform> currenoccupiedminimaps = new();
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.currenoccupiedminimaps = new(currenoccupiedminimaps);
+            return copy;
+        }
     }
 }

@@ -274,6 +274,8 @@ public partial class OverworldSpawnerOrganizer : Component
 
     sealed class PerWorld : WorldPart
     {
+        internal List<PlacedPiece> PlacedTransitions = new();
+        internal Dictionary<Entity, Vector3> CornerScale = new();
         internal OverworldSpawnerOrganizer? _instance;
         internal Material? biome1;
         internal Material? biome2;
@@ -286,5 +288,13 @@ public partial class OverworldSpawnerOrganizer : Component
         internal string savefile = "";
         internal int selectedbiome;
         internal bool WorldResetRequested;
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.PlacedTransitions = new(PlacedTransitions);
+            copy.CornerScale = new(CornerScale);
+            return copy;
+        }
     }
 }

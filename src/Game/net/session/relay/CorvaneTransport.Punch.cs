@@ -21,6 +21,10 @@ public partial class CorvaneTransport
     SocketProxy? _clientProxy;
     BiDictionary<IPEndPoint, SocketProxy> _serverProxies = new();
     readonly object _forwarderLock = new();
+    // the world's forwarder clock, taken when the punch socket opens: forwarders are made on receiving threads
+    Func<long>? _proxyClock;
+    Func<long> ProxyClock => _proxyClock ?? TickCount;
+    static long TickCount() => Environment.TickCount64;
     // only peers the relay has named may open a forwarder
     readonly HashSet<IPEndPoint> _namedPeers = new();
 
@@ -103,6 +107,7 @@ public partial class CorvaneTransport
             }
             _NATPuncher = socket;
             _NATIP = at;
+            _proxyClock = SocketProxy.Clock;
             _ = ReceivePunches(socket);
             return true;
         }
@@ -172,7 +177,7 @@ public partial class CorvaneTransport
     {
         try
         {
-            var proxy = new SocketProxy(_NATIP!.Port - 1, _forwarderLock);
+            var proxy = new SocketProxy(_NATIP!.Port - 1, _forwarderLock, ProxyClock);
             proxy.dataReceived += (_, bytes) => SendFromPunch(bytes, bytes.Length, _directConnectEndpoint);
             return proxy;
         }
@@ -210,7 +215,7 @@ public partial class CorvaneTransport
                 {
                     if (!_namedPeers.Contains(sender) || _serverProxies.Count >= MaxServerProxies || _NATIP == null) return;
                     SocketProxy made;
-                    try { made = new SocketProxy(_NATIP.Port + 1, sender, _forwarderLock); }
+                    try { made = new SocketProxy(_NATIP.Port + 1, sender, _forwarderLock, ProxyClock); }
                     catch (SocketException) { return; }
                     var back = new IPEndPoint(sender.Address, sender.Port);
                     made.dataReceived += (_, bytes) => SendFromPunch(bytes, bytes.Length, back);
@@ -241,7 +246,7 @@ public partial class CorvaneTransport
     {
         lock (_forwarderLock)
         {
-            long now = SocketProxy.Clock();
+            long now = (_proxyClock ?? SocketProxy.Clock)();
             foreach (var key in _serverProxies.GetAllKeys().ToArray())
             {
                 var proxy = _serverProxies.GetByFirst(key);

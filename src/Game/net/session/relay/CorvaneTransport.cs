@@ -90,8 +90,10 @@ public partial class CorvaneTransport : Transport
     bool _clientJoined;
     double _joinDeadline = double.PositiveInfinity;
 
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>Tests and the relay tool's users can name the local address instead of looking it up.</summary>
-    public static Func<string>? LocalIpSource;
+    public static Func<string>? LocalIpSource { get => Own.LocalIpSource; set => Own.LocalIpSource = value; }
 
     public bool IsAuthenticated() => _isAuthenticated;
 
@@ -636,4 +638,9 @@ public partial class CorvaneTransport : Transport
     }
 
     static string OrAny(string address) => address.Length == 0 ? "0.0.0.0" : address;
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Func<string>? LocalIpSource;
+    }
 }

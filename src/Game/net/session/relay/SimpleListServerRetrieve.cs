@@ -5,7 +5,9 @@ namespace Game;
 /// <summary>An older room-list helper: joins a room by its id; its own list is never filled.</summary>
 public class SimpleListServerRetrieve : Component
 {
-    public static SimpleListServerRetrieve? Instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static SimpleListServerRetrieve? Instance { get => Own.Instance; set => Own.Instance = value; }
     public List<string> relayServerListdepug = new();
 
     protected override void Created() => Instance = this;
@@ -34,5 +36,10 @@ public class SimpleListServerRetrieve : Component
     public System.Collections.IEnumerator debugSeeServers()
     {
         yield return null;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal SimpleListServerRetrieve? Instance;
     }
 }

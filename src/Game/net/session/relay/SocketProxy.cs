@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Engine;
 
 namespace Game;
 
@@ -9,8 +10,16 @@ namespace Game;
 /// </summary>
 public sealed class SocketProxy : IDisposable
 {
-    /// <summary>Milliseconds of a monotonic clock; tests can move it.</summary>
-    public static Func<long> Clock = () => Environment.TickCount64;
+    /// <summary>Milliseconds of a monotonic clock, one for each world; tests can move it. A forwarder is made on a
+    /// receiving thread, so it is handed the clock its transport took rather than reading this.</summary>
+    public static Func<long> Clock { get => WorldPart<PerWorld>.Current.Clock; set => WorldPart<PerWorld>.Current.Clock = value; }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Func<long> Clock = () => Environment.TickCount64;
+    }
+
+    readonly Func<long> _clock;
 
     public long lastInteractionTime;
     public event Action<IPEndPoint?, byte[]>? dataReceived;
@@ -22,22 +31,24 @@ public sealed class SocketProxy : IDisposable
     volatile bool _closed;
 
     /// <summary>Client form: listens on the port of this machine's loopback address only.</summary>
-    public SocketProxy(int port, object gate)
+    public SocketProxy(int port, object gate, Func<long> clock)
     {
         _gate = gate;
+        _clock = clock;
         _udpClient = new UdpClient(new IPEndPoint(IPAddress.Loopback, port));
-        lastInteractionTime = Clock();
+        lastInteractionTime = _clock();
         _ = Receive();
     }
 
     /// <summary>Host form: connected to the local direct server on that port, for one remote peer.</summary>
-    public SocketProxy(int port, IPEndPoint remoteEndpoint, object gate)
+    public SocketProxy(int port, IPEndPoint remoteEndpoint, object gate, Func<long> clock)
     {
         _gate = gate;
+        _clock = clock;
         _udpClient = new UdpClient(AddressFamily.InterNetwork);
         _udpClient.Connect(IPAddress.Loopback, port);
         _remoteEndpoint = new IPEndPoint(remoteEndpoint.Address, remoteEndpoint.Port);
-        lastInteractionTime = Clock();
+        lastInteractionTime = _clock();
         _ = Receive();
     }
 
@@ -55,7 +66,7 @@ public sealed class SocketProxy : IDisposable
             {
                 _recvEndpoint = r.RemoteEndPoint;
                 _clientInitialRecv = true;
-                lastInteractionTime = Clock();
+                lastInteractionTime = _clock();
             }
             try { dataReceived?.Invoke(_remoteEndpoint, r.Buffer); }
             catch (Exception ex) when (ex is SocketException or ObjectDisposedException) { }
@@ -65,7 +76,7 @@ public sealed class SocketProxy : IDisposable
     /// <summary>Host form: passes a datagram on to the local direct server.</summary>
     public void RelayData(byte[] data, int length)
     {
-        lock (_gate) lastInteractionTime = Clock();
+        lock (_gate) lastInteractionTime = _clock();
         try { _udpClient.Send(data, length); }
         catch (Exception ex) when (ex is SocketException or ObjectDisposedException) { }
     }
@@ -78,7 +89,7 @@ public sealed class SocketProxy : IDisposable
         {
             if (!_clientInitialRecv) return;
             to = _recvEndpoint;
-            lastInteractionTime = Clock();
+            lastInteractionTime = _clock();
         }
         try { _udpClient.Send(data, length, to); }
         catch (Exception ex) when (ex is SocketException or ObjectDisposedException) { }
