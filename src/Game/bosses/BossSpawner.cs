@@ -28,6 +28,9 @@ public class BossSpawner : Component
     public Material?[] dungeonmaterials = new Material?[7];
     public Material? dungeon_08_boss;
 
+    /// <summary>The area's boss is beaten for good in this slot: its spawner keeps it away from now on.</summary>
+    public static void AreaBossBeaten(string area, string slot) => SaveManager.Saveint(SaveKeys.AreaCleared.For(area, slot), 1);
+
     /// <summary>The boss template of each dungeon, by its number.</summary>
     public static readonly string[] DungeonBossPaths =
     [

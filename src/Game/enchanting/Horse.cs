@@ -22,6 +22,10 @@ public partial class Horse : NetworkBehaviour
 
     Entity? _rider;
 
+    /// <summary>The slot's player has ridden a horse: it is the player's from now on, made beside the player whenever the
+    /// overworld loads.</summary>
+    public static void MarkOwned(string slot) => SaveManager.Saveint(SaveKeys.HasHorse.For(slot), 1);
+
     /// <summary>The rider; none when the horse is free. Set through here so the change travels.</summary>
     public Entity? player
     {

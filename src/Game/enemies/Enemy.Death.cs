@@ -176,9 +176,7 @@ public partial class Enemy
         if (host && cachedHumanoid is { isnpcinvader: true })
         {
             SaveManager.Saveint(SaveKeys.InvaderNpcDead.For(RootArea(), slot), 1);
-            string key = SaveKeys.CorruptedSoulsCollected.For(slot);
-            SaveManager.Saveint(key, SaveManager.Loadint(key) + 1);
-            Achievements.instance?.StealSouls();
+            Achievements.CorruptedSoulStolen(slot);
         }
         if (host && ismalformed) SaveManager.Saveint(SaveKeys.MalformDead.For(slot), 1);
         if (host && ismonad)
@@ -324,7 +322,7 @@ public partial class Enemy
             if (Has(OwnName, "wife_boss")) SaveManager.Saveint(SaveKeys.WifeDestroyed.For(slot), 1);
             if (!iselitemob)
             {
-                SaveManager.Saveint(SaveKeys.AreaCleared.For(RootArea(), slot), 1);
+                BossSpawner.AreaBossBeaten(RootArea(), slot);
                 MarkCleared(RootArea(), slot);
             }
             VictorySong();
@@ -435,9 +433,7 @@ public partial class Enemy
         if (enemytype == 3 && !elite)
         {
             controls?.cleansesoul();
-            string key = SaveKeys.GoodSoulsCollected.For(slot);
-            SaveManager.Saveint(key, SaveManager.Loadint(key) + 1);
-            Achievements.instance?.GainSouls();
+            Achievements.GoodSoulTaken(slot);
             // the host's own song comes with the loot, which only the host drops
             if (!IsHostPeer) VictorySong(alsoToOthers: false);
         }
@@ -454,9 +450,7 @@ public partial class Enemy
                 sheet.blackcoin += bae;
             }
             controls?.cointext_difficulty();
-            string key = SaveKeys.ElitesDestroyed.For(slot);
-            SaveManager.Saveint(key, SaveManager.Loadint(key) + 1);
-            Achievements.instance?.DestroyElites();
+            Achievements.EliteDestroyed(slot);
         }
         if (Has(name, "fiend") && !Has(name, "demon"))
         {
@@ -464,7 +458,7 @@ public partial class Enemy
             Achievements.instance?.Fiends();
         }
         QuestCharacterDeath(slot);
-        HuntingQuest(slot, name);
+        QuestLine.SideQuestMonsterFell(alliancebiome, name, cachedRandomnpc?.enemytype == "swordknight", slot);
         if (cachedRandomnpc is { shadeoverride: true }) dropshadehealm();
     }
 
@@ -480,25 +474,6 @@ public partial class Enemy
         }
         SpawnItem(o);
     }
-
-    void HuntingQuest(string slot, string name)
-    {
-        string biome = alliancebiome.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string type = SaveManager.LoadString(SaveKeys.SideQuestType.For(biome, slot));
-        if (type.Length == 0) return;
-        bool match = Has(name, type) || (Has(name, "agroNpc") && cachedRandomnpc?.enemytype == "swordknight" && type == "Knight");
-        if (!match) return;
-        string key = SaveKeys.SideQuestAmount.For(biome, slot);
-        int count = SaveManager.Loadint(key);
-        if (count >= Globals.sidequestamountoget) return;
-        count++;
-        SaveManager.Saveint(key, count);
-        string display = string.Join(" ", type.Split('_').Select(UppercaseFirst));
-        QuestBanner("Quest " + "<color=#FFD28F>" + "\"" + display + "\"</color> " + count.ToString(System.Globalization.CultureInfo.InvariantCulture)
-            + "/" + Globals.sidequestamountoget.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    static void QuestBanner(string text) => FastQuestTimer.Show(text);
 
     public static string UppercaseFirst(string? s) => string.IsNullOrEmpty(s) ? "" : char.ToUpperInvariant(s[0]) + s[1..];
 
@@ -551,7 +526,7 @@ public partial class Enemy
         foreach (var (word, kind) in new[] { ("Dungeon", 0), ("Overworld_Random", 9) })
         {
             if (!Has(scenemanagername, word)) continue;
-            if (SaveManager.Loadint(SaveKeys.AreaQuestItem.For(scenemanagername, slot)) == 1) continue;
+            if (QuestLine.AreaQuestItemDropped(scenemanagername, slot)) continue;
             if (Rng.Range(0, 100) != 0) continue;
             var at = Transform.Position + new Vector3(0, kind == 9 ? (ismonad ? 16 : 0) + (ismimic ? 16 : 0) : 0, 0);
             if (isflyer && localclientplayer.IsAlive()) at = localclientplayer!.Transform.Position;
@@ -566,7 +541,7 @@ public partial class Enemy
                 it.bosskey_type = "";
                 it.localcharactersheetitemdropdifficulty = cachedcharactersheet?.difficultybae ?? 0;
             }
-            SaveManager.Saveint(SaveKeys.AreaQuestItem.For(scenemanagername, slot), 1);
+            QuestLine.MarkAreaQuestItemDropped(scenemanagername, slot);
             SpawnItem(o);
         }
     }

@@ -57,6 +57,31 @@ public class Achievements : Component
     public void ShadeUnlocked() => Report("achievement_shadeunlocked");
 
     public void StealSouls() { }
+
+    // ---- the slot's soul and elite tallies, which these achievements read
+
+    /// <summary>A good soul taken from a beaten boss: the slot's tally grows, then the souls achievement is checked.</summary>
+    public static void GoodSoulTaken(string slot)
+    {
+        Count(SaveKeys.GoodSoulsCollected.For(slot));
+        instance?.GainSouls();
+    }
+
+    /// <summary>A corrupted soul taken from a beaten invader.</summary>
+    public static void CorruptedSoulStolen(string slot)
+    {
+        Count(SaveKeys.CorruptedSoulsCollected.For(slot));
+        instance?.StealSouls();
+    }
+
+    /// <summary>An elite monster destroyed.</summary>
+    public static void EliteDestroyed(string slot)
+    {
+        Count(SaveKeys.ElitesDestroyed.For(slot));
+        instance?.DestroyElites();
+    }
+
+    static void Count(string key) => SaveManager.Saveint(key, SaveManager.Loadint(key) + 1);
     public void ThiefKing() { }
     public void testachievement() { }
 

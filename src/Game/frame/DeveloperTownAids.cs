@@ -38,13 +38,7 @@ public class DeveloperTownAids : Component
     /// <summary>Every side quest taken and not handed in counts its kills as done.</summary>
     static void Hunted()
     {
-        int count = 0;
-        for (int n = 1; n <= 7; n++)
-        {
-            if (SaveManager.Loadint(SaveKeys.SideQuest.For(n, QuestLine.Slot)) != 1) continue;
-            SaveManager.Saveint(SaveKeys.SideQuestAmount.For(n, QuestLine.Slot), Globals.sidequestamountoget);
-            count++;
-        }
+        int count = QuestLine.FinishSideQuestHunts(QuestLine.Slot);
         Log.Info("Developer aids: " + count.ToString(CultureInfo.InvariantCulture) + " side quests count their kills as done.");
     }
 

@@ -153,7 +153,7 @@ public partial class Controls
         mount = true;
         if (other.GetComponent<CustomNetworkTransform>() is { } moved) moved.Enabled = false;
         if (other.GetComponent<CustomNetworkAnimator>() is { } animated) animated.Enabled = true;
-        SaveManager.Saveint(SaveKeys.HasHorse.For(savefile), 1);
+        Horse.MarkOwned(savefile);
         uint horseId = other.GetComponent<Network.NetworkIdentity>()?.NetId ?? 0;
         cachnetworkplayercommand?.SendMount(horseId.ToString(System.Globalization.CultureInfo.InvariantCulture),
             NetId.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -145,6 +145,7 @@ public sealed class EnemyBehaviourTests : IDisposable
         Assert.Equal(0, SaveManager.Loadint("biome3scalefactor" + slot));
         Assert.Equal(1, RandomEnemySpawner.biome1scalingfactor);
         Assert.Equal(1, SaveManager.Loadint(enemy.GetComponent<SubScene>()!.currentscene() + "cleared" + slot));
+        Assert.Equal(1, SaveManager.Loadint("amountofgoodsoulscollectednewgameretain" + slot));
     }
 
     [Theory]

@@ -82,6 +82,43 @@ public static class QuestLine
         if (player != null) SoundManager.universaltimesound("quest_complete", player.Transform.Position);
     }
 
+    /// <summary>A monster falls in a biome whose side quest hunts its kind: the count grows up to the quest's goal and
+    /// the banner shows it. A sword knight among the characters counts for a "Knight" hunt.</summary>
+    public static void SideQuestMonsterFell(int biome, string name, bool swordKnightCharacter, string slot)
+    {
+        string type = SaveManager.LoadString(SaveKeys.SideQuestType.For(N(biome), slot));
+        if (type.Length == 0) return;
+        bool match = name.Contains(type, StringComparison.Ordinal)
+            || (name.Contains("agroNpc", StringComparison.Ordinal) && swordKnightCharacter && type == "Knight");
+        if (!match) return;
+        string key = SaveKeys.SideQuestAmount.For(N(biome), slot);
+        int count = SaveManager.Loadint(key);
+        if (count >= Globals.sidequestamountoget) return;
+        count++;
+        SaveManager.Saveint(key, count);
+        string display = string.Join(" ", type.Split('_').Select(Enemy.UppercaseFirst));
+        FastQuestTimer.Show("Quest " + "<color=#FFD28F>" + "\"" + display + "\"</color> " + N(count) + "/" + N(Globals.sidequestamountoget));
+    }
+
+    /// <summary>Every side quest taken and not handed in counts its kills as done; returns how many there were.</summary>
+    public static int FinishSideQuestHunts(string slot)
+    {
+        int count = 0;
+        for (int n = 1; n <= 7; n++)
+        {
+            if (SaveManager.Loadint(SaveKeys.SideQuest.For(n, slot)) != 1) continue;
+            SaveManager.Saveint(SaveKeys.SideQuestAmount.For(n, slot), Globals.sidequestamountoget);
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>Whether the area's quest item has dropped already (one per area and slot).</summary>
+    public static bool AreaQuestItemDropped(string area, string slot) => SaveManager.Loadint(SaveKeys.AreaQuestItem.For(area, slot)) == 1;
+
+    /// <summary>The area's quest item has dropped: no other monster there drops one.</summary>
+    public static void MarkAreaQuestItemDropped(string area, string slot) => SaveManager.Saveint(SaveKeys.AreaQuestItem.For(area, slot), 1);
+
     /// <summary>Counts the cleared-dungeon keys "0" + j + "_Dungeoncleared" for j from <paramref name="from"/> to 7.</summary>
     public static int ClearedDungeons(int from, string slot)
     {

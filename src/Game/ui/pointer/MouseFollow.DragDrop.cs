@@ -191,7 +191,7 @@ public partial class MouseFollow
             c.horse = target;
             horse.player = player;
             c.mount = true;
-            SaveManager.Saveint(SaveKeys.HasHorse.For(Globals.savefilenonalloc), 1);
+            Horse.MarkOwned(Globals.savefilenonalloc);
             c.cachnetworkplayercommand?.SendMount(NetIdText(target), NetIdText(player));
             return;
         }
