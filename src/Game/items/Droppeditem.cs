@@ -32,10 +32,10 @@ public partial class Droppeditem : NetworkBehaviour
     public float explosionTimerSpeed = 0.05f;
     public float explosionTimer = 1f;
     public AnimatorController? bosssoulshine;
+    /// <summary>First field of the house record; nothing changes it.</summary>
+    public const int storagenumber = 0;
     // each world keeps its own of these statics
     static PerWorld Own => WorldPart<PerWorld>.Current;
-    /// <summary>First field of the house record; nothing changes it.</summary>
-    public static int storagenumber { get => Own.storagenumber; set => Own.storagenumber = value; }
     public bool wasfromstorage;
     public string storagesave = "";
     public static List<Entity> allconnectedtohousedroppeditems { get => Own.allconnectedtohousedroppeditems; set => Own.allconnectedtohousedroppeditems = value; }
@@ -414,7 +414,6 @@ public partial class Droppeditem : NetworkBehaviour
 
     sealed class PerWorld : WorldPart
     {
-        internal int storagenumber;
         internal List<Entity> allconnectedtohousedroppeditems = new();
         // the feet check's query buffer
         internal Collider2D[] BodiesHere = new Collider2D[8];

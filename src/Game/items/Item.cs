@@ -74,9 +74,8 @@ public partial class Item : NetworkBehaviour
     public bool hascheckedwall;
     public Entity? Light;
     public bool spawnalldebugitems;
-    // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static int numberfordebugitem { get => Own.numberfordebugitem; set => Own.numberfordebugitem = value; }
+    /// <summary>Nothing changes it.</summary>
+    public const int numberfordebugitem = 0;
     public int itemlevelmodifier;
 
     /// <summary>Connections that have been sent the strings; a later observer gets them on its own.</summary>
@@ -367,10 +366,5 @@ public partial class Item : NetworkBehaviour
                 if (piece.Length > 0) text = text.Replace(piece, rewritten, StringComparison.Ordinal);
             }
         return text;
-    }
-
-    sealed class PerWorld : WorldPart
-    {
-        internal int numberfordebugitem;
     }
 }
