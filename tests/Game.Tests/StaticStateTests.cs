@@ -18,6 +18,7 @@ public sealed class StaticStateTests
         typeof(OverworldBake), typeof(OverworldSpawnerOrganizer), typeof(Overworld_Random_Generator), typeof(RandomEnemySpawner),
         typeof(RoofRefernceForHouse), typeof(SewerStatueSpawner), typeof(StationaryNetworkTransform), typeof(TeleporterPair),
         typeof(TransitionTreeRemoval), typeof(Tree), typeof(PlayerStats),
+        typeof(Controls), typeof(MouseControls), typeof(MouseFollow),
     ];
 
     [Fact]

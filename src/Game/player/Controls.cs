@@ -30,16 +30,40 @@ public partial class Controls : NetworkBehaviour
     [Sync] Vector3 _lastcampfirerestatlocation;
     [Sync] bool _hasastralmainhand, _hasastraloffhand;
 
-    // ------------------------------------------------------------------ statics
-    public static bool usemousecontrols;
-    public static bool useadvanceclickingmousecontrols;
-    public static bool staygrouped;
-    public static bool portalentranceplay;
-    public static bool hasleftbossroom;
-    public static bool candisplayminimapicons = true;
-    public static bool hasgottencorruptedsoul;
-    public static bool disableallonlinenames;
-    public static float timerforoptions;
+    // ------------------------------------------------------------------ statics: each world keeps its own (PerWorld below)
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static bool usemousecontrols { get => Own.usemousecontrols; set => Own.usemousecontrols = value; }
+    public static bool useadvanceclickingmousecontrols { get => Own.useadvanceclickingmousecontrols; set => Own.useadvanceclickingmousecontrols = value; }
+    public static bool staygrouped { get => Own.staygrouped; set => Own.staygrouped = value; }
+    public static bool portalentranceplay { get => Own.portalentranceplay; set => Own.portalentranceplay = value; }
+    public static bool hasleftbossroom { get => Own.hasleftbossroom; set => Own.hasleftbossroom = value; }
+    public static bool candisplayminimapicons { get => Own.candisplayminimapicons; set => Own.candisplayminimapicons = value; }
+    public static bool hasgottencorruptedsoul { get => Own.hasgottencorruptedsoul; set => Own.hasgottencorruptedsoul = value; }
+    public static bool disableallonlinenames { get => Own.disableallonlinenames; set => Own.disableallonlinenames = value; }
+    public static float timerforoptions { get => Own.timerforoptions; set => Own.timerforoptions = value; }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal bool usemousecontrols;
+        internal bool useadvanceclickingmousecontrols;
+        internal bool staygrouped;
+        internal bool portalentranceplay;
+        internal bool hasleftbossroom;
+        internal bool candisplayminimapicons = true;
+        internal bool hasgottencorruptedsoul;
+        internal bool disableallonlinenames;
+        internal float timerforoptions;
+        internal float GreyScale;
+        internal Sprite[]? slashFrames;
+        internal Dictionary<string, int> BossRoomReloads = new(StringComparer.Ordinal);
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.BossRoomReloads = new(BossRoomReloads, StringComparer.Ordinal);
+            return copy;
+        }
+    }
 
     // ------------------------------------------------------------------ health and damage, shared by many steps
     public float health = 100;
