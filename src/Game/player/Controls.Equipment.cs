@@ -47,6 +47,31 @@ public partial class Controls
     /// <summary>The two hands trade their sheets, as a weapon moving to the other hand does.</summary>
     public void SwapHandSheets() => (weaponsprite, weaponsprite2) = (weaponsprite2, weaponsprite);
 
+    /// <summary>The synchronized flags that tell the other peers which weapon objects and worn parts to show.</summary>
+    public enum SlotFlag { OneHanded, DaggerOneHanded, OffHand, DaggerOffHand, TwoHanded, Shield, Shoulders, Bow }
+
+    /// <summary>Sets one slot flag: 1 shows the slot on the other peers' copies, 0 hides it.</summary>
+    public void SetSlotFlag(SlotFlag flag, int value)
+    {
+        switch (flag)
+        {
+            case SlotFlag.OneHanded: networkonehanded = value; break;
+            case SlotFlag.DaggerOneHanded: networkdaggeronehanded = value; break;
+            case SlotFlag.OffHand: networkoffhand = value; break;
+            case SlotFlag.DaggerOffHand: networkdaggeroffhand = value; break;
+            case SlotFlag.TwoHanded: networktwohanded = value; break;
+            case SlotFlag.Shield: networkshield = value; break;
+            case SlotFlag.Shoulders: networkshoulderenable = value; break;
+            case SlotFlag.Bow: networkbow = value; break;
+        }
+    }
+
+    /// <summary>Marks a hand's weapon astral (its rainbow look); the caller tells the other peers.</summary>
+    public void SetAstral(bool mainHand, bool on)
+    {
+        if (mainHand) hasastralmainhand = on; else hasastraloffhand = on;
+    }
+
     /// <summary>Shows or hides one of the body's parts.</summary>
     public void ShowPart(Entity? part, bool on)
     {

@@ -81,8 +81,9 @@ public static class PlaygroundScene
         const string weapons = "Sprites/Humanoid/weapons/";
         stats ??= PlayerStats.Instance;
         foreach (var w in new[] { c.weapon_01, c.weapon_02, c.weapon_03, c.weapon_04, c.weapon_05, c.weapon_06, c.weapon_07 }) c.ShowPart(w, false);
-        c.networkonehanded = c.networktwohanded = c.networkdaggeronehanded = c.networkbow = 0;
-        c.networkoffhand = c.networkdaggeroffhand = c.networkshield = 0;
+        foreach (var flag in new[] { Controls.SlotFlag.OneHanded, Controls.SlotFlag.TwoHanded, Controls.SlotFlag.DaggerOneHanded, Controls.SlotFlag.Bow,
+                     Controls.SlotFlag.OffHand, Controls.SlotFlag.DaggerOffHand, Controls.SlotFlag.Shield })
+            c.SetSlotFlag(flag, 0);
         c.networkweaponspritenameMain = main;
         c.networkweaponspritenameOff = off;
         c.tempWeaponName = main;
@@ -96,10 +97,10 @@ public static class PlaygroundScene
         if (main.Length > 0)
         {
             Entity? slot;
-            if (main.Contains("Bow", StringComparison.Ordinal)) { slot = c.weapon_07; c.networkbow = 1; }
-            else if (main.Contains("Great", StringComparison.Ordinal)) { slot = c.weapon_03; c.networktwohanded = 1; }
-            else if (main.Contains("Dagger", StringComparison.Ordinal)) { slot = c.weapon_04; c.networkdaggeronehanded = 1; }
-            else { slot = c.weapon_01; c.networkonehanded = 1; }
+            if (main.Contains("Bow", StringComparison.Ordinal)) { slot = c.weapon_07; c.SetSlotFlag(Controls.SlotFlag.Bow, 1); }
+            else if (main.Contains("Great", StringComparison.Ordinal)) { slot = c.weapon_03; c.SetSlotFlag(Controls.SlotFlag.TwoHanded, 1); }
+            else if (main.Contains("Dagger", StringComparison.Ordinal)) { slot = c.weapon_04; c.SetSlotFlag(Controls.SlotFlag.DaggerOneHanded, 1); }
+            else { slot = c.weapon_01; c.SetSlotFlag(Controls.SlotFlag.OneHanded, 1); }
             var sheet = Assets.LoadSprites(slot == c.weapon_03 ? weapons + Controls.TrimEnd(main, 2) : slot == c.weapon_01 ? Controls.MainWeaponSheetPath(main) : weapons + main);
             c.WearSheet(slot == c.weapon_03 ? Controls.LookSheet.TwoHanded : Controls.LookSheet.MainHand, sheet);
             Show(c, slot, sheet);
@@ -107,9 +108,9 @@ public static class PlaygroundScene
         if (off.Length > 0)
         {
             Entity? slot;
-            if (off.Contains("Shield", StringComparison.Ordinal) || off.Contains("Book", StringComparison.Ordinal)) { slot = c.weapon_06; c.networkshield = 1; }
-            else if (off.Contains("Dagger", StringComparison.Ordinal)) { slot = c.weapon_05; c.networkdaggeroffhand = 1; }
-            else { slot = c.weapon_02; c.networkoffhand = 1; }
+            if (off.Contains("Shield", StringComparison.Ordinal) || off.Contains("Book", StringComparison.Ordinal)) { slot = c.weapon_06; c.SetSlotFlag(Controls.SlotFlag.Shield, 1); }
+            else if (off.Contains("Dagger", StringComparison.Ordinal)) { slot = c.weapon_05; c.SetSlotFlag(Controls.SlotFlag.DaggerOffHand, 1); }
+            else { slot = c.weapon_02; c.SetSlotFlag(Controls.SlotFlag.OffHand, 1); }
             Show(c, slot, c.WearSheet(Controls.LookSheet.OffHand, Assets.LoadSprites(slot == c.weapon_05 ? weapons + off : Controls.OffHandSheetPath(off))));
         }
     }

@@ -195,14 +195,14 @@ public partial class PlayerStats
 
     void GripFlags(Controls c)
     {
-        c.networkonehanded = 0;                                                             // 1
-        c.networkdaggeronehanded = 0;
-        c.networkoffhand = 0;
-        c.networkdaggeroffhand = 0;
-        c.networktwohanded = 0;
-        c.networkshield = 0;
-        c.networkshoulderenable = 0;
-        c.networkbow = 0;
+        c.SetSlotFlag(Controls.SlotFlag.OneHanded, 0); // 1
+        c.SetSlotFlag(Controls.SlotFlag.DaggerOneHanded, 0);
+        c.SetSlotFlag(Controls.SlotFlag.OffHand, 0);
+        c.SetSlotFlag(Controls.SlotFlag.DaggerOffHand, 0);
+        c.SetSlotFlag(Controls.SlotFlag.TwoHanded, 0);
+        c.SetSlotFlag(Controls.SlotFlag.Shield, 0);
+        c.SetSlotFlag(Controls.SlotFlag.Shoulders, 0);
+        c.SetSlotFlag(Controls.SlotFlag.Bow, 0);
         foreach (var w in new[] { c.weapon_01, c.weapon_02, c.weapon_03, c.weapon_04, c.weapon_05, c.weapon_06 }) c.ShowPart(w, false); // 2
         if (paperdolllist.Length > 3 && paperdolllist[3] == "") paperdolllist[3] = null;     // 3
         if (paperdolllist.Length > 5 && paperdolllist[5] == "") paperdolllist[5] = null;
@@ -210,30 +210,30 @@ public partial class PlayerStats
         string? main = Entry(paperdolllist, 3);                                             // 4
         if (main != null && !Has(main, "Dagger") && !Has(main, "Great") && !Has(main, "Bow") && !Has(main, "Blade_")) OneHanded(c);
         else if (main != null && ((c.berserker && Has(main, "Great")) || (c.loreweaver && Has(main, "Blade_")))) OneHanded(c);
-        else if (Has(main, "Dagger")) { c.networkdaggeronehanded = 1; c.ShowPart(c.weapon_04, true); }
-        else if (Has(main, "Great") || Has(main, "Blade_")) { c.networktwohanded = 1; c.ShowPart(c.weapon_03, true); }
-        else if (Has(main, "Bow")) { c.networkbow = 1; c.ShowPart(c.weapon_07, true); }
+        else if (Has(main, "Dagger")) { c.SetSlotFlag(Controls.SlotFlag.DaggerOneHanded, 1); c.ShowPart(c.weapon_04, true); }
+        else if (Has(main, "Great") || Has(main, "Blade_")) { c.SetSlotFlag(Controls.SlotFlag.TwoHanded, 1); c.ShowPart(c.weapon_03, true); }
+        else if (Has(main, "Bow")) { c.SetSlotFlag(Controls.SlotFlag.Bow, 1); c.ShowPart(c.weapon_07, true); }
 
         string? off = Entry(paperdolllist, 5);                                              // 5
-        if (off != null && !Has(off, "Dagger") && !Has(off, "Shield") && !Has(off, "Book")) { c.networkoffhand = 1; c.ShowPart(c.weapon_02, true); }
-        else if (off != null && ((Has(off, "Great") && c.berserker) || (Has(off, "Blade_") && c.loreweaver))) { c.networkoffhand = 1; c.ShowPart(c.weapon_02, true); }
-        else if (Has(off, "Dagger")) { c.networkdaggeroffhand = 1; c.ShowPart(c.weapon_05, true); }
-        else if (Has(off, "Shield") || Has(off, "Book")) { c.networkshield = 1; c.ShowPart(c.weapon_06, true); }
+        if (off != null && !Has(off, "Dagger") && !Has(off, "Shield") && !Has(off, "Book")) { c.SetSlotFlag(Controls.SlotFlag.OffHand, 1); c.ShowPart(c.weapon_02, true); }
+        else if (off != null && ((Has(off, "Great") && c.berserker) || (Has(off, "Blade_") && c.loreweaver))) { c.SetSlotFlag(Controls.SlotFlag.OffHand, 1); c.ShowPart(c.weapon_02, true); }
+        else if (Has(off, "Dagger")) { c.SetSlotFlag(Controls.SlotFlag.DaggerOffHand, 1); c.ShowPart(c.weapon_05, true); }
+        else if (Has(off, "Shield") || Has(off, "Book")) { c.SetSlotFlag(Controls.SlotFlag.Shield, 1); c.ShowPart(c.weapon_06, true); }
 
-        if (Present(Entry(paperdolllist, 15))) c.networkshoulderenable = 1;                 // 6
+        if (Present(Entry(paperdolllist, 15))) c.SetSlotFlag(Controls.SlotFlag.Shoulders, 1); // 6
     }
 
     static void OneHanded(Controls c)
     {
-        c.networkonehanded = 1;
+        c.SetSlotFlag(Controls.SlotFlag.OneHanded, 1);
         c.ShowPart(c.weapon_01, true);
     }
 
     static void AstralCommands(Controls c, NetworkPlayerCommandSync? command, bool main, bool off)
     {
-        if (main && !c.hasastralmainhand) { command?.SendAstral(true, true); c.hasastralmainhand = true; }
-        else if (!main && c.hasastralmainhand) { command?.SendAstral(true, false); c.hasastralmainhand = false; }
-        if (off && !c.hasastraloffhand) { command?.SendAstral(false, true); c.hasastraloffhand = true; }
-        else if (!off && c.hasastraloffhand) { command?.SendAstral(false, false); c.hasastraloffhand = false; }
+        if (main && !c.hasastralmainhand) { command?.SendAstral(true, true); c.SetAstral(true, true); }
+        else if (!main && c.hasastralmainhand) { command?.SendAstral(true, false); c.SetAstral(true, false); }
+        if (off && !c.hasastraloffhand) { command?.SendAstral(false, true); c.SetAstral(false, true); }
+        else if (!off && c.hasastraloffhand) { command?.SendAstral(false, false); c.SetAstral(false, false); }
     }
 }
