@@ -30,8 +30,9 @@ public sealed class ProcessStateTests
     public void Every_plain_static_of_the_engine_network_and_game_is_back_after_a_game()
     {
         var fields = SimpleStatics().ToArray();
-        Assert.Contains(fields, f => f.DeclaringType == typeof(Controls) && f.Name == nameof(Controls.staygrouped));
-        Assert.Contains(fields, f => f.DeclaringType == typeof(MouseControls) && f.Name == nameof(MouseControls.startattacking));
+        // two that stay process-wide by design (the player's and the pointer's statics are the world's now)
+        Assert.Contains(fields, f => f.DeclaringType?.Name == "WorldState" && f.Name == "_partSlots");
+        Assert.Contains(fields, f => f.DeclaringType == typeof(AppPaths) && f.Name == "_dataOverride");
         Dictionary<FieldInfo, object?> start;
         using (new HeadlessGame(registerContent: false))
         {

@@ -33,6 +33,8 @@ public sealed class StaticStateTests
         typeof(LootEffectTemplates), typeof(BossAnimations), typeof(EnemyTemplates), typeof(OverworldTiles), typeof(GameContent),
         typeof(SaveKeys), typeof(AskforEnchant), typeof(DeveloperLifeAids), typeof(MenuSpendStatPoints), typeof(Npc),
         typeof(QuestLogManager), typeof(QuestNpcSpawner), typeof(TimeSlow), typeof(CampFire),
+        // the player and its pointer
+        typeof(Controls), typeof(MouseControls), typeof(MouseFollow),
     ];
 
     [Fact]
@@ -42,15 +44,8 @@ public sealed class StaticStateTests
 
     static readonly (string Why, string[] Fields)[] Allowed =
     [
-        ("the player's and the pointer's, one per process until they move into the world", [
-            "Controls.BossRoomReloads", "Controls.GreyScale", "Controls._slashFrames", "Controls._wallHits",
-            "Controls.candisplayminimapicons", "Controls.disableallonlinenames", "Controls.hasgottencorruptedsoul",
-            "Controls.hasleftbossroom", "Controls.portalentranceplay", "Controls.staygrouped",
-            "Controls.timerforoptions", "Controls.useadvanceclickingmousecontrols", "Controls.usemousecontrols",
-            "MouseControls.Instance", "MouseControls.direction", "MouseControls.enemyconponent",
-            "MouseControls.forcenomovement", "MouseControls.startattacking", "MouseFollow.Instance",
-            "MouseFollow.InterfaceHits", "MouseFollow.SystemCursor", "MouseFollow.currentlyselectedgameobject",
-            "MouseFollow.mousepositionnormalizedz"]),
+        ("scratch buffers of a physics look, filled and read within one call", [
+            "Controls._wallHits", "MouseFollow.InterfaceHits"]),
         ("built once from the game's own types on first use, the same in every world", [
             "GameContent.ModuleTypes", "SaveKeys.ByStem"]),
         ("the process's web connections and serializer settings, shared by every world", [

@@ -9,6 +9,9 @@ namespace Game;
 /// which change the overworld song as the player walks from one biome into another.</summary>
 public partial class Controls
 {
+    // ------------------------------------------------------------------ area banner state
+    public bool disaplayleveltext;
+
     /// <summary>Biome number of the bonfire last rested at; −1 and −2 are the desert and the ice plateau.</summary>
     public int lastbiomerestedat;
 

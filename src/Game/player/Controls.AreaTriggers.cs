@@ -8,6 +8,9 @@ namespace Game;
 // the stairs to their partner, the drop through a hole and the fall from above onto a new place.
 public partial class Controls
 {
+    // ------------------------------------------------------------------ settings the template sets
+    public Entity? crack;
+
     public bool isusingteleporter, ledgecoroutineisrunning;
     Entity? takencoin;
 

@@ -8,6 +8,13 @@ namespace Game;
 /// sound and memory, and fade the black screen away. Runs on every new local player object.</summary>
 public partial class Controls
 {
+    // ------------------------------------------------------------------ loading and arrival state
+    public bool beganloading;
+    public bool screenhasloaded;
+    public bool loaderloadedplayer;
+    public Vector3 prevoiousOverworldPosition;
+    public int counter = -1;
+
     /// <summary>Seconds a wait runs before it says once in the log what it waits for.</summary>
     public const float ArrivalWaitReport = 5f;
 

@@ -10,6 +10,8 @@ namespace Game;
 public partial class Controls
 {
     // ------------------------------------------------------------------ bonfire state
+    public bool isconnectedtocampfire, isconnectedtonpc;
+    public bool bonfirestart = true;
     public bool istandingbonfire;
 
     public float bonfiresittimer;

@@ -11,6 +11,7 @@ public partial class Controls
     public Entity? playernamebox;
 
     // ------------------------------------------------------------------ contact state
+    public List<Entity> allconnectitemstoplayer = new();
     public bool collided;
     public bool forcecollidingmethodstoonlystaytriggeronce;
 

@@ -9,6 +9,13 @@ namespace Game;
 // the last lit bonfire with the heart soul left where the player fell, and the ways a soul comes back.
 public partial class Controls
 {
+    // ------------------------------------------------------------------ death and player-versus-player kill state
+    public bool gameoverbool;
+    public bool donotsaveonquit;
+    public bool washitbyplayer;
+    /// <summary>The one player-versus-player kill line of this death was sent.</summary>
+    public bool sendkillmessageonlyonce;
+
     public enum DeathOutcome { Respawn, GameOver, Unknown }
 
     public const string HeartSoulPath = "Prefab/Objects/heart_soul";
@@ -281,7 +288,7 @@ public partial class Controls
     public static Vector3 RespawnPoint(Vector3 bonfire) => bonfire == Vector3.Zero ? FirstArrivalPoint : bonfire;
 
     /// <summary>How grey the camera's picture is; the window's grey filter follows it.</summary>
-    public static float GreyScale;
+    public static float GreyScale { get => Own.GreyScale; set => Own.GreyScale = value; }
 
     IEnumerator FadeToBlack()
     {

@@ -12,6 +12,9 @@ public partial class Controls
     public Entity? MouseAttackCollision;
 
     // ------------------------------------------------------------------ facing and pointer state
+    public string faceing = "down", oldDir = "down";
+    public Vector3 previousmouseposition;
+    public float mouseblocktimer;
     RaycastHit2D hitright, hitleft, hitup, hitdown;
     Bounds currentenablerbounds;
     public Entity? clickwave;

@@ -7,6 +7,9 @@ namespace Game;
 /// movement, facing, melee, charge, magic, stealth and flashes, vitals and the HUD, the remote look.</summary>
 public partial class Controls
 {
+    // ------------------------------------------------------------------ frame-step timers
+    public float timerforweaponswap;
+
     protected override void Frame()
     {
         if (inert) return;

@@ -9,9 +9,43 @@ namespace Game;
 /// bars, the coin, key and level line with the soul icon, and the floating regeneration text.</summary>
 public partial class Controls
 {
+    // ------------------------------------------------------------------ interface objects under the canvas, found on the first frame
+    public Transform? inputprompt;
+    public Entity? npctextbox;
+    public Entity? popuptext;
+    public Entity? ExpText;
+    Entity? paperdoll;
+    public Entity? inventory;
+    public Entity? textbox;
+    Entity? yheadbutton;
+    public Image? fadeout;
+    public Entity? expbar;
+    public Entity? bloodbar, whitebar, pvpsoulhealthbar, magicbar;
+    Entity? blackcointext, keyamounttext, leveldifficultyuitext;
+
     /// <summary>The blood bar's fill as last seen (the HUD's y scale; a remote copy's floating bar uses its x scale).</summary>
     public float onbloodbarchange;
     public Entity? localpopuptext;
+
+    void FindHud()
+    {
+        ExpText = FindUnder(_canvas, "ExpText");
+        paperdoll = FindUnder(_canvas, "paperdoll");
+        var area = FindUnder(_canvas, "AreaText");
+        textbox = area != null && area.Transform.ChildCount > 0 ? area.Transform.GetChild(0).Entity : null;
+        yheadbutton = Transform.Find("yButton")?.Entity;
+        fadeout = FindUnder(_canvasLoader, "fadeout")?.GetComponent<Image>();
+        var expBg = FindUnder(_canvas, "exp_bar_bg");
+        expbar = expBg != null && expBg.Transform.ChildCount > 0 ? expBg.Transform.GetChild(0).Entity : null;
+        var bars = FindUnder(_canvas, "blood_bar_mask");
+        bloodbar = FindUnder(bars, "blood_bar");
+        whitebar = FindUnder(bars, "white_bar");
+        pvpsoulhealthbar = FindUnder(bars, "soulhealth_bar");
+        magicbar = FindUnder(bars, "magic_bar");
+        blackcointext = FindUnder(_canvas, "black_coin_Text");
+        keyamounttext = FindUnder(_canvas, "key_Text");
+        leveldifficultyuitext = FindUnder(_canvas, "difficulty_Text");
+    }
 
     static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 

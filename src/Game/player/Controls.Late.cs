@@ -8,6 +8,7 @@ public partial class Controls
 {
     // ------------------------------------------------------------------ settings the template sets
     public Entity[] magicbolts = Array.Empty<Entity>();
+    public Entity? Light, shadowPlayer;
 
     // ------------------------------------------------------------------ late-step timers
     public float loadingsithealth;

@@ -11,6 +11,7 @@ public partial class Controls
 {
     // ------------------------------------------------------------------ settings the template sets
     public Entity? shieldorbookaura;
+    public Vector2 offsetforsprite;
 
     // ------------------------------------------------------------------ flash colours
     public Color MainHandFlashColor = Color.Clear, OffHandFlashColor = Color.Clear;

@@ -11,6 +11,38 @@ public partial class Controls
     // ------------------------------------------------------------------ settings the template sets
     public Entity? blockcollision;
 
+    // ------------------------------------------------------------------ hit damage, the shadow's offset and the sprites a freeze tints
+    public int damage, offdamage;
+    /// <summary>Where the shadow stands from the body; it leaves the body when the caches are made.</summary>
+    public Vector3 shadowlocalposition;
+    public List<SpriteRenderer> allspritestofreeze = new();
+
+    // ------------------------------------------------------------------ cached components and renderers, made by chachesortingsprites
+    public CharacterSheet? thischaractersheet;
+    public Body2D? cachedrigidbody;
+    public LayerSorting? cachedlayersorting;
+    public BoxCollider2D? cacheboxcollider;
+    public Animator? chachanimator;
+    public NetworkPlayerCommandSync? cachnetworkplayercommand;
+    public Collider2D[] allcollidersinplayer = Array.Empty<Collider2D>();
+    public SpriteRenderer? shadowPlayerspriterender;
+    public SpriteRenderer? rootplayerspriterender;
+    public SpriteRenderer? helmSpriteRenderer, faceSpriteRenderer;
+    public SpriteRenderer? chestSpriteRenderer;
+    public SpriteRenderer? boot_01SpriteRenderer, boot_02SpriteRenderer, arms_01SpriteRenderer, arms_01SpriteRendererchild, arms_02SpriteRenderer,
+        arms_02SpriteRendererchild, plumeSpriterender, shoulder_01SpriteRenderer, shoulder_02SpriteRenderer, capeSpriteRenderer,
+        capeFrontSpriteRenderer;
+    public SpriteRenderer? weapon_01SpriteRenderer, weapon_02SpriteRenderer, weapon_03SpriteRenderer, weapon_04SpriteRenderer,
+        weapon_05SpriteRenderer, weapon_06SpriteRenderer, weapon_07SpriteRenderer;
+    public SpriteRenderer? weapon_01_enchantSpriteRenderer, weapon_02_enchantSpriteRenderer, weapon_03_enchantSpriteRenderer,
+        weapon_04_enchantSpriteRenderer, weapon_05_enchantSpriteRenderer;
+    public SpriteRenderer? weapon_01_slashSpriteRenderer, weapon_03_slashSpriteRenderer, weapon_01slashspriterender, weapon_03slashspriterender;
+    public SpriteRenderer? spin_attackobjectspriterender, shieldorbookaurachacherender, spinboxspriterender, spinboxoffspriterender;
+    public CircleCollider2D? spinboxcirclecolldier;
+    public BoxCollider2D? blockcollisionboxcollider;
+    public SpriteRenderer? arrowRenderer;
+    public SortingGroup? arrowgroup;
+
     // ---------------------------------------------------------------- caches
 
     /// <summary>Caches the player's components and one sprite renderer per rig part; the shadow leaves the body.</summary>

@@ -9,8 +9,10 @@ public partial class Controls
 {
     // ------------------------------------------------------------------ settings the template sets
     public Entity? aura;
+    public Entity? magic_01, magic_02, magic_03, magic_04, magic_05, magic_06, magic_07, magic_08;
 
     // ------------------------------------------------------------------ buffs and bolt regeneration
+    public int shieldslamdamage;
     public float blessedtimer, increasearmorbless, berserkbufftimer;
     public int increasedamageberserk;
     public bool runshirldormagiconeframe;

@@ -9,6 +9,17 @@ public partial class Controls
 {
     // ------------------------------------------------------------------ settings the template sets
     public Entity? basicattackbox, basicattackboxoff;
+    public Entity? attackHit, slashed, slashedBlocked;
+
+    // ------------------------------------------------------------------ attack state shared by every weapon
+    public bool attack;
+    public bool sheath = true;
+    public bool canshieldbookfunction;
+    public bool magicmainhand, magicoffhand;
+    public bool passive;
+    public string? tempWeaponName, tempWeaponNameOff;
+    public string? nameofanimation;
+    public List<Collider2D> enemycolliders = new(), enemycollidersoff = new(), enemycollidersshockwave = new(), enemycollidersaura = new();
 
     // ------------------------------------------------------------------ swing state
     float sheathTimer = 1;

@@ -8,6 +8,11 @@ namespace Game;
 /// dismount key.</summary>
 public partial class Controls
 {
+    // ------------------------------------------------------------------ movement state shared by many steps
+    float step;
+    public bool cantmove;
+    public bool fall;
+
     // ------------------------------------------------------------------ footprints
     bool blood_pudle;
     int blood_steps;

@@ -69,9 +69,8 @@ public partial class Controls
     /// <summary>The upper body's parts, which bob with the walk and crouch behind a block.</summary>
     Entity?[]? _liftedParts;
     Entity? _shownSlash;
-    static Sprite[]? _slashFrames;
 
-    static Sprite[] SlashFrames => _slashFrames is { Length: > 0 } f && f[0].IsAlive() ? f : _slashFrames = Assets.LoadSprites("Sprites/Effects/weapon_slash");
+    static Sprite[] SlashFrames => Own.slashFrames is { Length: > 0 } f && f[0].IsAlive() ? f : Own.slashFrames = Assets.LoadSprites("Sprites/Effects/weapon_slash");
 
     void AnimatedPose()
     {

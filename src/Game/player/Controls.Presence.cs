@@ -13,6 +13,7 @@ public partial class Controls
     public Entity? StartingMask, GroundMask;
 
     // ------------------------------------------------------------------ presence state
+    public List<Entity> onlineplayers = new();
     public Entity? networkhealthbar;
     public Entity? localhealthbar;
 

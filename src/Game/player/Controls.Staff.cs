@@ -9,6 +9,7 @@ public partial class Controls
 {
     // ------------------------------------------------------------------ settings the template sets
     public Entity? Magicboltstaffspritecharged, Magicboltstaffspritechargedoff, BowHandArrow;
+    public Entity? magicBolt;
 
     /// <summary>The spell kind a sprite name gives; later matches overwrite earlier ones, and a name that
     /// matches none keeps <paramref name="current"/>.</summary>

@@ -8,7 +8,11 @@ namespace Game;
 
 public partial class Controls
 {
+    // ------------------------------------------------------------------ settings the template sets
+    public Entity? dodge;
+
     // ------------------------------------------------------------------ status effects
+    public float flash;
     public float dodgetimer = 1;
     public bool hasbeenblocked;
     public bool isfrozen;

@@ -9,6 +9,13 @@ namespace Game;
 /// and the death check.</summary>
 public partial class Controls
 {
+    // ------------------------------------------------------------------ settings the template sets
+    public Entity? stunIcon;
+
+    // ------------------------------------------------------------------ health and stun, shared by many steps
+    public float health = 100;
+    public float stun, truebossstun;
+
     // ------------------------------------------------------------------ vitals, regeneration and session timers
     public float previousframecurrenthealth = 100, previousframecurrentpvpsoulhealth = 100;
     public float statregentimer, statregentimerticks;

@@ -30,140 +30,59 @@ public partial class Controls : NetworkBehaviour
     [Sync] Vector3 _lastcampfirerestatlocation;
     [Sync] bool _hasastralmainhand, _hasastraloffhand;
 
-    // ------------------------------------------------------------------ statics
-    public static bool usemousecontrols;
-    public static bool useadvanceclickingmousecontrols;
-    public static bool staygrouped;
-    public static bool portalentranceplay;
-    public static bool hasleftbossroom;
-    public static bool candisplayminimapicons = true;
-    public static bool hasgottencorruptedsoul;
-    public static bool disableallonlinenames;
-    public static float timerforoptions;
+    // ------------------------------------------------------------------ statics: each world keeps its own (PerWorld below)
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static bool usemousecontrols { get => Own.usemousecontrols; set => Own.usemousecontrols = value; }
+    public static bool useadvanceclickingmousecontrols { get => Own.useadvanceclickingmousecontrols; set => Own.useadvanceclickingmousecontrols = value; }
+    public static bool staygrouped { get => Own.staygrouped; set => Own.staygrouped = value; }
+    public static bool portalentranceplay { get => Own.portalentranceplay; set => Own.portalentranceplay = value; }
+    public static bool hasleftbossroom { get => Own.hasleftbossroom; set => Own.hasleftbossroom = value; }
+    public static bool candisplayminimapicons { get => Own.candisplayminimapicons; set => Own.candisplayminimapicons = value; }
+    public static bool hasgottencorruptedsoul { get => Own.hasgottencorruptedsoul; set => Own.hasgottencorruptedsoul = value; }
+    public static bool disableallonlinenames { get => Own.disableallonlinenames; set => Own.disableallonlinenames = value; }
+    public static float timerforoptions { get => Own.timerforoptions; set => Own.timerforoptions = value; }
 
-    // ------------------------------------------------------------------ health and damage, shared by many steps
-    public float health = 100;
-    public int damage, offdamage;
-    public int shieldslamdamage;
-    public bool beganloading;
+    sealed class PerWorld : WorldPart
+    {
+        internal bool usemousecontrols;
+        internal bool useadvanceclickingmousecontrols;
+        internal bool staygrouped;
+        internal bool portalentranceplay;
+        internal bool hasleftbossroom;
+        internal bool candisplayminimapicons = true;
+        internal bool hasgottencorruptedsoul;
+        internal bool disableallonlinenames;
+        internal float timerforoptions;
+        internal float GreyScale;
+        internal Sprite[]? slashFrames;
+        internal Dictionary<string, int> BossRoomReloads = new(StringComparer.Ordinal);
 
-    // ------------------------------------------------------------------ position, facing and body, shared by many steps
-    float step;
-    public bool cantmove;
-    public bool fall;
-    public Vector3 previousmouseposition;
-    public string faceing = "down", oldDir = "down";
-    public float mouseblocktimer;
-    public Body2D[] allrigidbodies = Array.Empty<Body2D>();
-    public Vector3 shadowlocalposition;
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.BossRoomReloads = new(BossRoomReloads, StringComparer.Ordinal);
+            return copy;
+        }
+    }
 
-    // ------------------------------------------------------------------ attack state shared by every weapon
-    public bool attack;
-    public bool sheath = true;
-    public bool canshieldbookfunction;
-    public bool magicmainhand, magicoffhand;
-    public bool passive;
-    public string? tempWeaponName, tempWeaponNameOff;
-    public string? nameofanimation;
-
-    // ------------------------------------------------------------------ stun and flash
-    public float flash;
-    public float stun, truebossstun;
-
-    // ------------------------------------------------------------------ role, loading and session state
-    internal string savefile = "";
-    public bool screenhasloaded;
-    public bool loaderloadedplayer;
-    public bool gameoverbool;
-    public bool donotsaveonquit;
-    public bool washitbyplayer;
-    /// <summary>The one player-versus-player kill line of this death was sent.</summary>
-    public bool sendkillmessageonlyonce;
-    public bool isconnectedtocampfire, isconnectedtonpc;
-    public float timerforweaponswap;
-    public bool bonfirestart = true;
-    public bool disaplayleveltext;
-    public Vector3 prevoiousOverworldPosition;
-    public int counter = -1;
-
-    // ------------------------------------------------------------------ rune-class flags
-    public bool berserker, wizard, loreweaver, blademaster, assasin, archer, warlock, runelord, knight, paladin;
-    public bool hasclassequipped, canopendarkworld;
-
-    // ------------------------------------------------------------------ parts of the object template shared by many steps
-    public Entity? Light, shadowPlayer;
-    public Entity? crown, helm, face, plume, chest, cape, capeFront, boot_01, boot_02, shoulder_01, shoulder_02, arms_01, arms_02;
-    public Entity? weapon_01, weapon_02, weapon_03, weapon_04, weapon_05, weapon_06, weapon_07;
-    public Entity? weapon_01_enchant, weapon_02_enchant, weapon_03_enchant, weapon_04_enchant, weapon_05_enchant, weapon_07_enchant;
-    public Entity? weapon_01_slash, weapon_02_slash, weapon_03_slash;
-    public Entity? magic_01, magic_02, magic_03, magic_04, magic_05, magic_06, magic_07, magic_08;
-    public Entity? crack, attackHit, slashed, slashedBlocked;
-    public Entity? stunIcon;
-    public Entity? dodge, magicBolt, TileEnablerComposite, minimapcollisionobject;
+    // ------------------------------------------------------------------ settings the template sets for the creation and first-frame steps
+    public Entity? TileEnablerComposite, minimapcollisionobject;
     public Material? afterimage;
-    public Vector2 offsetforsprite;
 
-    // ------------------------------------------------------------------ references found at creation or on the first frame
+    // ------------------------------------------------------------------ found by the creation and first-frame steps, read by many
+    internal string savefile = "";
     SpriteRenderer[] allspriterenderers = Array.Empty<SpriteRenderer>();
+    public Body2D[] allrigidbodies = Array.Empty<Body2D>();
     public Material? afterimagemat;
     public SubScene? chachedsubscene;
-    public Transform? inputprompt;
-    public Entity? npctextbox;
-    public Entity? popuptext;
-    public Entity? ExpText;
-    Entity? paperdoll;
-    public Entity? inventory;
-    public Entity? textbox;
-    Entity? yheadbutton;
-    public Image? fadeout;
-    public Entity? expbar;
-    public Entity? bloodbar, whitebar, pvpsoulhealthbar, magicbar;
-    Entity? blackcointext, keyamounttext, leveldifficultyuitext;
     public Entity? MainSmoothCamera;
     public Entity? environmentparticlesfromcamera, environmentparticlesfromcamera2, environmentparticlesfromcamera3, environmentparticlesfromcamera4;
     public Entity? parenttileenablercomposite, localtileenabler;
-    public List<Sprite>? newsprite, slashsprite, slashsprite2;
 
-    // ------------------------------------------------------------------ cached components (chachesortingsprites)
-    public CharacterSheet? thischaractersheet;
-    public Body2D? cachedrigidbody;
-    public LayerSorting? cachedlayersorting;
-    public BoxCollider2D? cacheboxcollider;
-    public Animator? chachanimator;
-    public NetworkPlayerCommandSync? cachnetworkplayercommand;
-    public Collider2D[] allcollidersinplayer = Array.Empty<Collider2D>();
-    public SpriteRenderer? shadowPlayerspriterender;
-    public SpriteRenderer? rootplayerspriterender;
-    public SpriteRenderer? helmSpriteRenderer, faceSpriteRenderer;
-    public SpriteRenderer? chestSpriteRenderer;
-    public SpriteRenderer? boot_01SpriteRenderer, boot_02SpriteRenderer, arms_01SpriteRenderer, arms_01SpriteRendererchild, arms_02SpriteRenderer,
-        arms_02SpriteRendererchild, plumeSpriterender, shoulder_01SpriteRenderer, shoulder_02SpriteRenderer, capeSpriteRenderer,
-        capeFrontSpriteRenderer;
-    public SpriteRenderer? weapon_01SpriteRenderer, weapon_02SpriteRenderer, weapon_03SpriteRenderer, weapon_04SpriteRenderer,
-        weapon_05SpriteRenderer, weapon_06SpriteRenderer, weapon_07SpriteRenderer;
-    public SpriteRenderer? weapon_01_enchantSpriteRenderer, weapon_02_enchantSpriteRenderer, weapon_03_enchantSpriteRenderer,
-        weapon_04_enchantSpriteRenderer, weapon_05_enchantSpriteRenderer;
-    public SpriteRenderer? weapon_01_slashSpriteRenderer, weapon_03_slashSpriteRenderer, weapon_01slashspriterender, weapon_03slashspriterender;
-    public SpriteRenderer? spin_attackobjectspriterender, shieldorbookaurachacherender, spinboxspriterender, spinboxoffspriterender;
-    public CircleCollider2D? spinboxcirclecolldier;
-    public BoxCollider2D? blockcollisionboxcollider;
-    public SpriteRenderer? arrowRenderer;
-    public SortingGroup? arrowgroup;
-
-    // ------------------------------------------------------------------ sprite sets
-    public Sprite[]? helmsprite, facesprite, weaponsprite, weaponsprite2, weaponsprite3, chestsprite, capesprite, plumesprite, bootsprites,
-        enchantaurasprites;
-
-    // ------------------------------------------------------------------ lists the constructor makes
-    public List<Entity> onlineplayers = new();
-    public List<Entity> allconnectitemstoplayer = new();
-    public List<SpriteRenderer> allspritestofreeze = new();
-    public List<Collider2D> enemycolliders = new(), enemycollidersoff = new(), enemycollidersshockwave = new(), enemycollidersaura = new();
-
+    // the lists of Presence, Contacts, Life and Melee: a copy owns its own
     protected override void OnCloned()
     {
         base.OnCloned();
-        // a copy owns its own lists
         onlineplayers = new();
         allconnectitemstoplayer = new();
         allspritestofreeze = new();
@@ -535,26 +454,6 @@ public partial class Controls : NetworkBehaviour
         "redsoul" or "soulless" => Colors.redsoulrochtext,
         _ => "",
     };
-
-    void FindHud()
-    {
-        ExpText = FindUnder(_canvas, "ExpText");
-        paperdoll = FindUnder(_canvas, "paperdoll");
-        var area = FindUnder(_canvas, "AreaText");
-        textbox = area != null && area.Transform.ChildCount > 0 ? area.Transform.GetChild(0).Entity : null;
-        yheadbutton = Transform.Find("yButton")?.Entity;
-        fadeout = FindUnder(_canvasLoader, "fadeout")?.GetComponent<Image>();
-        var expBg = FindUnder(_canvas, "exp_bar_bg");
-        expbar = expBg != null && expBg.Transform.ChildCount > 0 ? expBg.Transform.GetChild(0).Entity : null;
-        var bars = FindUnder(_canvas, "blood_bar_mask");
-        bloodbar = FindUnder(bars, "blood_bar");
-        whitebar = FindUnder(bars, "white_bar");
-        pvpsoulhealthbar = FindUnder(bars, "soulhealth_bar");
-        magicbar = FindUnder(bars, "magic_bar");
-        blackcointext = FindUnder(_canvas, "black_coin_Text");
-        keyamounttext = FindUnder(_canvas, "key_Text");
-        leveldifficultyuitext = FindUnder(_canvas, "difficulty_Text");
-    }
 
     static Entity? FindUnder(Entity? parent, string name) => parent?.Transform.Find(name)?.Entity;
 

@@ -134,11 +134,11 @@ public static class InventoryPlaygroundScene
         static void Undress(Controls c, string race)
         {
             const string armor = PlayerStats.ArmorFolder;
-            c.helmsprite = Assets.LoadSprites(armor + "helmet_" + race);
-            foreach (var part in new[] { c.cape, c.capeFront, c.shoulder_01, c.shoulder_02 }) part?.SetActive(false);
-            c.bootsprites = Assets.LoadSprites(armor + "boot_01_0");
-            c.weaponsprite = Assets.LoadSprites(PlayerStats.WeaponFolder + "Sword_02");
-            if (c.weapon_01?.GetComponent<SpriteRenderer>() is { } hand && c.weaponsprite.Length > 0) hand.Sprite = c.weaponsprite[0];
+            c.WearSheet(Controls.LookSheet.Helm, Assets.LoadSprites(armor + "helmet_" + race));
+            foreach (var part in new[] { c.cape, c.capeFront, c.shoulder_01, c.shoulder_02 }) c.ShowPart(part, false);
+            c.WearSheet(Controls.LookSheet.Boots, Assets.LoadSprites(armor + "boot_01_0"));
+            var sword = c.WearSheet(Controls.LookSheet.MainHand, Assets.LoadSprites(PlayerStats.WeaponFolder + "Sword_02"));
+            if (sword.Length > 0) c.SetPartSprite(c.weapon_01, sword[0]);
         }
 
         static void KeyValueFileInMemory()

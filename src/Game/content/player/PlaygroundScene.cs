@@ -63,11 +63,11 @@ public static class PlaygroundScene
     static void Dress(Controls c, PlayerStats stats)
     {
         const string armor = "Sprites/Humanoid/armor/";
-        c.helmsprite = Assets.LoadSprites(armor + Helm);
-        c.chestsprite = Assets.LoadSprites(armor + Chest);
-        c.capesprite = Assets.LoadSprites(armor + Cape);
-        c.bootsprites = Assets.LoadSprites(armor + Boots);
-        c.facesprite = Assets.LoadSprites(armor + "face_" + PlayerTemplate.DefaultRace);
+        c.WearSheet(Controls.LookSheet.Helm, Assets.LoadSprites(armor + Helm));
+        c.WearSheet(Controls.LookSheet.Chest, Assets.LoadSprites(armor + Chest));
+        c.WearSheet(Controls.LookSheet.Cape, Assets.LoadSprites(armor + Cape));
+        c.WearSheet(Controls.LookSheet.Boots, Assets.LoadSprites(armor + Boots));
+        c.WearSheet(Controls.LookSheet.Face, Assets.LoadSprites(armor + "face_" + PlayerTemplate.DefaultRace));
         Arm(c, Weapon, "", stats);
     }
 
@@ -80,9 +80,10 @@ public static class PlaygroundScene
     {
         const string weapons = "Sprites/Humanoid/weapons/";
         stats ??= PlayerStats.Instance;
-        foreach (var w in new[] { c.weapon_01, c.weapon_02, c.weapon_03, c.weapon_04, c.weapon_05, c.weapon_06, c.weapon_07 }) w?.SetActive(false);
-        c.networkonehanded = c.networktwohanded = c.networkdaggeronehanded = c.networkbow = 0;
-        c.networkoffhand = c.networkdaggeroffhand = c.networkshield = 0;
+        foreach (var w in new[] { c.weapon_01, c.weapon_02, c.weapon_03, c.weapon_04, c.weapon_05, c.weapon_06, c.weapon_07 }) c.ShowPart(w, false);
+        foreach (var flag in new[] { Controls.SlotFlag.OneHanded, Controls.SlotFlag.TwoHanded, Controls.SlotFlag.DaggerOneHanded, Controls.SlotFlag.Bow,
+                     Controls.SlotFlag.OffHand, Controls.SlotFlag.DaggerOffHand, Controls.SlotFlag.Shield })
+            c.SetSlotFlag(flag, 0);
         c.networkweaponspritenameMain = main;
         c.networkweaponspritenameOff = off;
         c.tempWeaponName = main;
@@ -96,30 +97,28 @@ public static class PlaygroundScene
         if (main.Length > 0)
         {
             Entity? slot;
-            if (main.Contains("Bow", StringComparison.Ordinal)) { slot = c.weapon_07; c.networkbow = 1; }
-            else if (main.Contains("Great", StringComparison.Ordinal)) { slot = c.weapon_03; c.networktwohanded = 1; }
-            else if (main.Contains("Dagger", StringComparison.Ordinal)) { slot = c.weapon_04; c.networkdaggeronehanded = 1; }
-            else { slot = c.weapon_01; c.networkonehanded = 1; }
+            if (main.Contains("Bow", StringComparison.Ordinal)) { slot = c.weapon_07; c.SetSlotFlag(Controls.SlotFlag.Bow, 1); }
+            else if (main.Contains("Great", StringComparison.Ordinal)) { slot = c.weapon_03; c.SetSlotFlag(Controls.SlotFlag.TwoHanded, 1); }
+            else if (main.Contains("Dagger", StringComparison.Ordinal)) { slot = c.weapon_04; c.SetSlotFlag(Controls.SlotFlag.DaggerOneHanded, 1); }
+            else { slot = c.weapon_01; c.SetSlotFlag(Controls.SlotFlag.OneHanded, 1); }
             var sheet = Assets.LoadSprites(slot == c.weapon_03 ? weapons + Controls.TrimEnd(main, 2) : slot == c.weapon_01 ? Controls.MainWeaponSheetPath(main) : weapons + main);
-            if (slot == c.weapon_03) c.weaponsprite3 = sheet; else c.weaponsprite = sheet;
-            Show(slot, sheet);
+            c.WearSheet(slot == c.weapon_03 ? Controls.LookSheet.TwoHanded : Controls.LookSheet.MainHand, sheet);
+            Show(c, slot, sheet);
         }
         if (off.Length > 0)
         {
             Entity? slot;
-            if (off.Contains("Shield", StringComparison.Ordinal) || off.Contains("Book", StringComparison.Ordinal)) { slot = c.weapon_06; c.networkshield = 1; }
-            else if (off.Contains("Dagger", StringComparison.Ordinal)) { slot = c.weapon_05; c.networkdaggeroffhand = 1; }
-            else { slot = c.weapon_02; c.networkoffhand = 1; }
-            c.weaponsprite2 = Assets.LoadSprites(slot == c.weapon_05 ? weapons + off : Controls.OffHandSheetPath(off));
-            Show(slot, c.weaponsprite2);
+            if (off.Contains("Shield", StringComparison.Ordinal) || off.Contains("Book", StringComparison.Ordinal)) { slot = c.weapon_06; c.SetSlotFlag(Controls.SlotFlag.Shield, 1); }
+            else if (off.Contains("Dagger", StringComparison.Ordinal)) { slot = c.weapon_05; c.SetSlotFlag(Controls.SlotFlag.DaggerOffHand, 1); }
+            else { slot = c.weapon_02; c.SetSlotFlag(Controls.SlotFlag.OffHand, 1); }
+            Show(c, slot, c.WearSheet(Controls.LookSheet.OffHand, Assets.LoadSprites(slot == c.weapon_05 ? weapons + off : Controls.OffHandSheetPath(off))));
         }
     }
 
-    static void Show(Entity? slot, Sprite[] sheet)
+    static void Show(Controls c, Entity? slot, Sprite[] sheet)
     {
-        if (slot == null) return;
-        slot.SetActive(true);
-        if (slot.GetComponent<SpriteRenderer>() is { } r && sheet.Length > 0) r.Sprite = sheet[0];
+        c.ShowPart(slot, true);
+        if (sheet.Length > 0) c.SetPartSprite(slot, sheet[0]);
     }
 
     static void Floor()

@@ -21,19 +21,7 @@ public partial class NetworkPlayerCommandSync
 
     void ShowShieldBookAura(string nameofenchanthack)
     {
-        if (OwnControls is not { } c) return;
-        // a set name is one folder below the effects, never a path of its own
-        bool plain = nameofenchanthack.Length > 0 && nameofenchanthack.IndexOfAny(['/', '\\', '.']) < 0;
-        c.enchantaurasprites = plain ? Assets.LoadSprites("Sprites/Effects/" + nameofenchanthack) : [];
-        if (!c.shieldorbookaura.IsAlive()) return;
-        var aura = c.shieldorbookaura!;
-        var rainbow = aura.GetComponent<RainbowEffectSpriteRenderer>();
-        if (nameofenchanthack == "aura_07") { if (rainbow == null) aura.AddComponent<RainbowEffectSpriteRenderer>(); }
-        else if (rainbow != null) Destroy(rainbow);
-        aura.SetActive(true);
-        var life = aura.GetComponent<DisableShieldBookEnchant>();
-        if (aura.GetComponent<SpriteRenderer>() is { } look && life != null) look.Color = look.Color with { A = life.alphastartingcolor };
-        if (life != null) life.timer = 0;
+        OwnControls?.ShowShieldBookAura(nameofenchanthack);
     }
 
     /// <summary>The level-up aura round this player on every peer, with its sound.</summary>

@@ -66,9 +66,8 @@ public partial class NetworkPlayerCommandSync
         if (OwnControls is not { } c) return;
         foreach (var g in glows(c))
         {
-            if (!g.IsAlive()) continue;
-            g!.SetActive(colour != null);
-            if (colour is { } tint && g.GetComponent<SpriteRenderer>() is { } look) look.Color = tint;
+            c.ShowPart(g, colour != null);
+            if (colour is { } tint) c.TintPart(g, tint);
         }
     }
 

@@ -51,7 +51,7 @@ public partial class NetworkPlayerCommandSync
 
     void Crown(bool on)
     {
-        if (OwnControls?.crown is { } crown && crown.IsAlive()) crown.SetActive(on);
+        if (OwnControls is { } c) c.ShowPart(c.crown, on);
     }
 
     /// <summary>Gives the local player its input back a quarter second from now.</summary>

@@ -77,7 +77,7 @@ public partial class NetworkPlayerCommandSync
         bool has(string key) => someValue.Contains(key, StringComparison.Ordinal);
         if ((has("Helm") || has("helm")) && someValue.Length >= 2)
         {
-            c.helmsprite = Assets.LoadSprites("Sprites/Humanoid/armor/" + someValue[..^2]);
+            c.WearSheet(Controls.LookSheet.Helm, Assets.LoadSprites("Sprites/Humanoid/armor/" + someValue[..^2]));
             c.networkarmorspritenamehelm = someValue;
         }
         if (has("helmet_skeleton") || has("helmet_demon") || has("helmet_ghost") || has("helmet_alien") || has("helmet_shade"))

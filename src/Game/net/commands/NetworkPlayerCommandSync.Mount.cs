@@ -104,8 +104,8 @@ public partial class NetworkPlayerCommandSync
         {
             c.mount = false;
             SaveManager.SaveVector3(SaveKeys.HorseLocation.For(networkid, SaveManager.LoadString(SaveKeys.Save)), horse.Transform.Position);
-            if (c.boot_01.IsAlive()) c.boot_01!.SetActive(true);
-            if (c.boot_02.IsAlive()) c.boot_02!.SetActive(true);
+            c.ShowPart(c.boot_01, true);
+            c.ShowPart(c.boot_02, true);
         }
         if (MarkerOf(playernetworkid)?.Transform.Root.Entity is { } rider) IgnoreRider(horse, rider, false);
     }

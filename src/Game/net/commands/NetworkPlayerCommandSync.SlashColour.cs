@@ -42,18 +42,7 @@ public partial class NetworkPlayerCommandSync
     /// <summary>This copy's hand takes the colour: its weapons flash in it and its slashes are tinted with it.</summary>
     void TakeHandColour(Color colorvalues, bool offHand)
     {
-        if (GetComponent<Controls>() is { } c)
-        {
-            if (offHand) c.OffHandFlashColor = colorvalues; else c.MainHandFlashColor = colorvalues;
-            c.weaponMaterialBlockAssign();
-            if (offHand) Tint(c.weapon_02_slash, colorvalues);
-            else { Tint(c.weapon_01_slash, colorvalues); Tint(c.weapon_03_slash, colorvalues); }
-        }
+        GetComponent<Controls>()?.TakeHandColour(colorvalues, offHand);
         NetworkLoop.elapsetime = 5;
-    }
-
-    static void Tint(Entity? slash, Color colour)
-    {
-        if (slash.IsAlive() && slash!.GetComponent<SpriteRenderer>() is { } r) r.Color = colour;
     }
 }

@@ -52,7 +52,7 @@ public partial class PlayerStats
         player = Entity.Find("player");                                                            // 1
         if (player?.GetComponent<Controls>() is { } c)
         {
-            foreach (var w in new[] { c.weapon_01, c.weapon_03, c.weapon_04, c.weapon_02, c.weapon_05, c.weapon_06 }) SetRainbow(w, false); // 2
+            foreach (var w in new[] { c.weapon_01, c.weapon_03, c.weapon_04, c.weapon_02, c.weapon_05, c.weapon_06 }) c.SetPartRainbow(w, false); // 2
             var bolt = c.magicBolt.IsAlive() ? c.magicBolt!.GetComponent<MagicBolt>() : null;
             var command = player.GetComponent<NetworkPlayerCommandSync>();
             bool host = IsHostPeer;
@@ -86,40 +86,31 @@ public partial class PlayerStats
             // the "_02" step is the starter staff's when the icon is the starter staff's
             var look = tier.Mark == "_02" && Has(item, "starter") && Has(item, "Staff") ? StarterStaffLook : tier;
             colour = look.Slash();
-            Paint(slashes, colour);
-            FlashAmounts(weapons, look.Flash());
+            Paint(c, slashes, colour);
+            FlashAmounts(c, weapons, look.Flash());
             boltKinds(look);
         }
-        foreach (var s in slashes) SetRainbow(s, false);
+        foreach (var s in slashes) c.SetPartRainbow(s, false);
         foreach (var (key, slash, aura) in EnchantLooks)
         {
             if (!Has(item, key)) continue;
             if (key == "enchantlightning") Log.Error("lightningslashshoubeset");
             if (slash != null) colour = slash();
-            Paint(slashes, colour);
-            FlashAmounts(weapons, colour);
-            if (offHand) c.enchantaurasprites = Assets.LoadSprites(aura);
-            if (slash == null) foreach (var s in slashes) SetRainbow(s, true);
+            Paint(c, slashes, colour);
+            FlashAmounts(c, weapons, colour);
+            if (offHand) c.WearSheet(Controls.LookSheet.Aura, Assets.LoadSprites(aura));
+            if (slash == null) foreach (var s in slashes) c.SetPartRainbow(s, true);
         }
         return colour;
     }
 
-    static void Paint(Entity?[] sprites, Color colour)
+    static void Paint(Controls c, Entity?[] sprites, Color colour)
     {
-        foreach (var e in sprites)
-            if (e.IsAlive() && e!.GetComponent<SpriteRenderer>() is { } r) r.Color = colour;
+        foreach (var e in sprites) c.TintPart(e, colour);
     }
 
-    static void FlashAmounts(Entity?[] weapons, Color amounts)
+    static void FlashAmounts(Controls c, Entity?[] weapons, Color amounts)
     {
-        foreach (var e in weapons)
-        {
-            if (!e.IsAlive() || e!.GetComponent<SpriteRenderer>() is not { } r) continue;
-            // each weapon's own copy of the material: the body shares the original
-            var m = r.Material;
-            m.SetFloat("_RedamountFlash", amounts.R);
-            m.SetFloat("_GreenamountFlash", amounts.G);
-            m.SetFloat("_BlueamountFlash", amounts.B);
-        }
+        foreach (var e in weapons) c.SetFlashAmounts(e, amounts);
     }
 }

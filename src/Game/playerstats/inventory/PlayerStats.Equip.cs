@@ -103,7 +103,7 @@ public partial class PlayerStats
         string look = LookName(IconName(inventorylist[i]));
         switch (kind)
         {
-            case "helmet": PlaceOrExchange(i, 1, kind, ArmorFolder, c => c.helmsprite = AllSprites(ArmorFolder + look)); return EquipResult.Moved;
+            case "helmet": PlaceOrExchange(i, 1, kind, ArmorFolder, c => c.WearSheet(Controls.LookSheet.Helm, AllSprites(ArmorFolder + look))); return EquipResult.Moved;
             case "gloves": PlaceOrExchange(i, 16, kind, ArmorFolder, c => GlovesLook(c, look)); return EquipResult.Moved;
             case "cape":
                 if (DollEmpty(0)) Place(i, 0, kind, ArmorFolder, c => CapeLook(c, look, placed: true));
@@ -120,7 +120,7 @@ public partial class PlayerStats
                 else Exchange(i, 15, kind, kind, c => ShouldersLook(c, look, placed: false));
                 return EquipResult.Moved;
             case "shield": return EquipShield(i, look);
-            case "chest": PlaceOrExchange(i, 4, kind, ArmorFolder, c => c.chestsprite = AllSprites(ArmorFolder + look)); return EquipResult.Moved;
+            case "chest": PlaceOrExchange(i, 4, kind, ArmorFolder, c => c.WearSheet(Controls.LookSheet.Chest, AllSprites(ArmorFolder + look))); return EquipResult.Moved;
             case "weapon1h": return EquipOneHander(i, look);
             case "weapon2h": return EquipTwoHander(i, look);
             case "rune": return EquipRune(i);
@@ -135,33 +135,33 @@ public partial class PlayerStats
 
     static void CapeLook(Controls c, string look, bool placed)
     {
-        c.capesprite = AllSprites(ArmorFolder + look);
+        var cape = c.WearSheet(Controls.LookSheet.Cape, AllSprites(ArmorFolder + look));
         string front = look.Length >= 4 ? look.Insert(4, "front") : look + "front";
-        SetRendererSprite(c.capeFront, FirstSprite(ArmorFolder + front));
+        c.SetPartSprite(c.capeFront, FirstSprite(ArmorFolder + front));
         if (placed)
         {
-            Show(c.cape, true);
-            Show(c.capeFront, true);
+            c.ShowPart(c.cape, true);
+            c.ShowPart(c.capeFront, true);
         }
-        else SetRendererSprite(c.cape, c.capesprite.Length > 0 ? c.capesprite[0] : null);
+        else c.SetPartSprite(c.cape, cape.Length > 0 ? cape[0] : null);
     }
 
     static void BootsLook(Controls c, string look)
     {
         var first = FirstSprite(ArmorFolder + look);
-        SetRendererSprite(c.boot_01, first);
-        SetRendererSprite(c.boot_02, first);
-        c.bootsprites = AllSprites(ArmorFolder + look);
+        c.SetPartSprite(c.boot_01, first);
+        c.SetPartSprite(c.boot_02, first);
+        c.WearSheet(Controls.LookSheet.Boots, AllSprites(ArmorFolder + look));
     }
 
     static void ShouldersLook(Controls c, string look, bool placed)
     {
         var first = FirstSprite(ArmorFolder + look);
-        SetRendererSprite(c.shoulder_01, first);
-        SetRendererSprite(c.shoulder_02, first);
+        c.SetPartSprite(c.shoulder_01, first);
+        c.SetPartSprite(c.shoulder_02, first);
         if (!placed) return;
-        Show(c.shoulder_01, true);
-        Show(c.shoulder_02, true);
+        c.ShowPart(c.shoulder_01, true);
+        c.ShowPart(c.shoulder_02, true);
     }
 
     static void GlovesLook(Controls c, string look)
@@ -170,8 +170,8 @@ public partial class PlayerStats
         var hand = FirstSprite(ArmorFolder + look + "_hand");
         foreach (var arm in new[] { c.arms_01, c.arms_02 })
         {
-            SetRendererSprite(arm, first);
-            if (arm.IsAlive() && arm!.Transform.ChildCount > 0) SetRendererSprite(arm.Transform.GetChild(0).Entity, hand);
+            c.SetPartSprite(arm, first);
+            if (arm.IsAlive() && arm!.Transform.ChildCount > 0) c.SetPartSprite(arm.Transform.GetChild(0).Entity, hand);
         }
     }
 
@@ -190,7 +190,7 @@ public partial class PlayerStats
     {
         var main = Entry(paperslotitem, MainHand);
         var off = Entry(paperslotitem, OffHand);
-        Action<Controls> show = c => SetRendererSprite(c.weapon_06, FirstSprite(ArmorFolder + look));
+        Action<Controls> show = c => c.SetPartSprite(c.weapon_06, FirstSprite(ArmorFolder + look));
         if (!DollEmpty(OffHand) && TagOf(off) == "shield") { Exchange(i, OffHand, "shield", "shield", show); return EquipResult.Moved; }
         if (!DollEmpty(OffHand) && TagOf(off) == "weapon1h") { Exchange(i, OffHand, "shield", "weapon1h", show); return EquipResult.Moved; }
         if (DollEmpty(OffHand) && !(IsActive(main) && TagOf(main) == "weapon2h")) { Place(i, OffHand, "shield", ArmorFolder, show); return EquipResult.Moved; }
@@ -217,15 +217,15 @@ public partial class PlayerStats
         {
             Place(i, MainHand, "weapon1h", WeaponFolder, c =>
             {
-                c.weaponsprite = AllSprites(WeaponFolder + look);
-                SetRendererSprite(HandObject(c, First(c.weaponsprite), main: true), First(c.weaponsprite));
+                var worn = c.WearSheet(Controls.LookSheet.MainHand, AllSprites(WeaponFolder + look));
+                c.SetPartSprite(HandObject(c, First(worn), main: true), First(worn));
             });
             return EquipResult.Moved;
         }
         Action<Controls> mainLook = c =>
         {
-            c.weaponsprite = AllSprites(WeaponFolder + look);
-            SetRendererSprite(Has(newIcon, "Dagger") ? c.weapon_04 : c.weapon_01, First(c.weaponsprite));
+            var worn = c.WearSheet(Controls.LookSheet.MainHand, AllSprites(WeaponFolder + look));
+            c.SetPartSprite(Has(newIcon, "Dagger") ? c.weapon_04 : c.weapon_01, First(worn));
         };
         if (!DollEmpty(OffHand))                                                                     // 2
         {
@@ -237,7 +237,7 @@ public partial class PlayerStats
             Exchange(i, MainHand, TagOf(Entry(inventoryslotitem, i)), TagOf(main), c =>
             {
                 mainLook(c);
-                Show(c.weapon_07, false);
+                c.ShowPart(c.weapon_07, false);
             });
             return EquipResult.Moved;
         }
@@ -246,8 +246,8 @@ public partial class PlayerStats
         {
             Place(i, OffHand, "weapon1h", WeaponFolder, c =>
             {
-                c.weaponsprite2 = AllSprites(WeaponFolder + look);
-                SetRendererSprite(HandObject(c, First(c.weaponsprite2), main: false), First(c.weaponsprite2));
+                var worn = c.WearSheet(Controls.LookSheet.OffHand, AllSprites(WeaponFolder + look));
+                c.SetPartSprite(HandObject(c, First(worn), main: false), First(worn));
             });
             return EquipResult.Moved;
         }
@@ -258,15 +258,15 @@ public partial class PlayerStats
     {
         if (bow)
         {
-            c.weaponsprite = AllSprites(WeaponFolder + look);
-            SetRendererSprite(c.weapon_07, First(c.weaponsprite));
-            Show(c.weapon_07, true);
+            var worn = c.WearSheet(Controls.LookSheet.MainHand, AllSprites(WeaponFolder + look));
+            c.SetPartSprite(c.weapon_07, First(worn));
+            c.ShowPart(c.weapon_07, true);
         }
         else
         {
-            c.weaponsprite3 = AllSprites(WeaponFolder + look);
-            SetRendererSprite(c.weapon_03, First(c.weaponsprite3));
-            Show(c.weapon_07, false);
+            var worn = c.WearSheet(Controls.LookSheet.TwoHanded, AllSprites(WeaponFolder + look));
+            c.SetPartSprite(c.weapon_03, First(worn));
+            c.ShowPart(c.weapon_07, false);
         }
     }
 
@@ -291,8 +291,8 @@ public partial class PlayerStats
         {
             Exchange(i, MainHand, "weapon2h", "weapon1h", c =>
             {
-                c.weaponsprite3 = AllSprites(WeaponFolder + look);
-                SetRendererSprite(c.weapon_03, First(c.weaponsprite3));
+                var worn = c.WearSheet(Controls.LookSheet.TwoHanded, AllSprites(WeaponFolder + look));
+                c.SetPartSprite(c.weapon_03, First(worn));
                 TwoHandLook(c, look, bow);
             });
             return EquipResult.Moved;

@@ -13,8 +13,8 @@ public partial class PlayerStats
         SetActive(doll, false);
         if (PlayerControls is { } c)
         {
-            Show(c.weapon_01, false);
-            Show(c.weapon_04, false);
+            c.ShowPart(c.weapon_01, false);
+            c.ShowPart(c.weapon_04, false);
         }
         SetIconSprite(doll, null);
         SetUiText(Entry(paperdolltext, MainHand), "");

@@ -48,8 +48,8 @@ public partial class PlayerStats
         {
             Place(i, OffHand, "weapon1h", WeaponFolder, c =>
             {
-                c.weaponsprite2 = AllSprites(WeaponFolder + look);
-                SetRendererSprite(HandObject(c, First(c.weaponsprite2), main: false), First(c.weaponsprite2));
+                var worn = c.WearSheet(Controls.LookSheet.OffHand, AllSprites(WeaponFolder + look));
+                c.SetPartSprite(HandObject(c, First(worn), main: false), First(worn));
             });
             return EquipResult.Moved;
         }
@@ -82,17 +82,17 @@ public partial class PlayerStats
         {
             if (Has(newIcon, "Dagger"))
             {
-                c.weaponsprite2 = AllSprites(WeaponFolder + look);
-                SetRendererSprite(c.weapon_05, First(c.weaponsprite2));
-                Show(c.weapon_05, true);
-                Show(c.weapon_02, false);
+                var worn = c.WearSheet(Controls.LookSheet.OffHand, AllSprites(WeaponFolder + look));
+                c.SetPartSprite(c.weapon_05, First(worn));
+                c.ShowPart(c.weapon_05, true);
+                c.ShowPart(c.weapon_02, false);
             }
             else if (!Has(newIcon, "Shield") && !Has(newIcon, "Book"))
             {
-                c.weaponsprite2 = AllSprites(WeaponFolder + look);
-                SetRendererSprite(c.weapon_02, First(c.weaponsprite2));
-                Show(c.weapon_02, true);
-                Show(c.weapon_05, false);
+                var worn = c.WearSheet(Controls.LookSheet.OffHand, AllSprites(WeaponFolder + look));
+                c.SetPartSprite(c.weapon_02, First(worn));
+                c.ShowPart(c.weapon_02, true);
+                c.ShowPart(c.weapon_05, false);
             }
         }
         string offTag = TagOf(off), bagTag = TagOf(bag);                                             // 3

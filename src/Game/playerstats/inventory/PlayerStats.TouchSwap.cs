@@ -42,10 +42,10 @@ public partial class PlayerStats
             if (move) CopyHandSprite(c);
             else
             {
-                if (ActiveInScene(c.weapon_01) || ActiveInScene(c.weapon_02)) SwapRendererSprites(c.weapon_01, c.weapon_02);
-                if (ActiveInScene(c.weapon_04) || ActiveInScene(c.weapon_05)) SwapRendererSprites(c.weapon_04, c.weapon_05);
+                if (ActiveInScene(c.weapon_01) || ActiveInScene(c.weapon_02)) c.SwapPartSprites(c.weapon_01, c.weapon_02);
+                if (ActiveInScene(c.weapon_04) || ActiveInScene(c.weapon_05)) c.SwapPartSprites(c.weapon_04, c.weapon_05);
             }
-            (c.weaponsprite, c.weaponsprite2) = (c.weaponsprite2, c.weaponsprite);
+            c.SwapHandSheets();
         }
         SwapLooks(from, to, paperdolltext[current], paperdolltext[placetogoto], tint: false);
         if (move)
@@ -70,12 +70,6 @@ public partial class PlayerStats
         if (tint) (ia.Color, ib.Color) = (ib.Color, ia.Color);
     }
 
-    static void SwapRendererSprites(Entity? a, Entity? b)
-    {
-        var ra = a.IsAlive() ? a!.GetComponent<SpriteRenderer>() : null;
-        var rb = b.IsAlive() ? b!.GetComponent<SpriteRenderer>() : null;
-        if (ra != null && rb != null) (ra.Sprite, rb.Sprite) = (rb.Sprite, ra.Sprite);
-    }
 
     /// <summary>A one-hander moving to the empty other hand: the hand object that will show it gets its sprite.</summary>
     static void CopyHandSprite(Controls c)

@@ -93,32 +93,32 @@ public partial class PlayerStats
     {
         switch (tag)
         {
-            case "helmet": c.helmsprite = AllSprites(ArmorFolder + "helmet_" + race); break;
-            case "cape": Show(c.cape, false); Show(c.capeFront, false); break;
-            case "shield": Show(c.weapon_06, false); break;
+            case "helmet": c.WearSheet(Controls.LookSheet.Helm, AllSprites(ArmorFolder + "helmet_" + race)); break;
+            case "cape": c.ShowPart(c.cape, false); c.ShowPart(c.capeFront, false); break;
+            case "shield": c.ShowPart(c.weapon_06, false); break;
             case "gloves":
                 foreach (var arm in new[] { c.arms_01, c.arms_02 })
                 {
-                    SetRendererSprite(arm, FirstSprite(ArmorFolder + "arm_" + race));
+                    c.SetPartSprite(arm, FirstSprite(ArmorFolder + "arm_" + race));
                     if (arm.IsAlive() && arm!.Transform.ChildCount > 0)
-                        SetRendererSprite(arm.Transform.GetChild(0).Entity, FirstSprite(ArmorFolder + "arm_" + race + "_hand"));
+                        c.SetPartSprite(arm.Transform.GetChild(0).Entity, FirstSprite(ArmorFolder + "arm_" + race + "_hand"));
                 }
                 break;
             case "boots":
-                SetRendererSprite(c.boot_01, FirstSprite(ArmorFolder + "boot_01_0"));
-                SetRendererSprite(c.boot_02, FirstSprite(ArmorFolder + "boot_01_0"));
-                c.bootsprites = AllSprites(ArmorFolder + "boot_01_0");
+                c.SetPartSprite(c.boot_01, FirstSprite(ArmorFolder + "boot_01_0"));
+                c.SetPartSprite(c.boot_02, FirstSprite(ArmorFolder + "boot_01_0"));
+                c.WearSheet(Controls.LookSheet.Boots, AllSprites(ArmorFolder + "boot_01_0"));
                 break;
             case "shoulders":
-                SetRendererSprite(c.shoulder_01, null);
-                SetRendererSprite(c.shoulder_02, null);
-                Show(c.shoulder_01, false);
-                Show(c.shoulder_02, false);
+                c.SetPartSprite(c.shoulder_01, null);
+                c.SetPartSprite(c.shoulder_02, null);
+                c.ShowPart(c.shoulder_01, false);
+                c.ShowPart(c.shoulder_02, false);
                 break;
-            case "chest": c.chestsprite = AllSprites(ArmorFolder + "chest_" + race); break;
-            case "weapon1h" when k == MainHand: Show(c.weapon_01, false); Show(c.weapon_04, false); break;
-            case "weapon1h": Show(c.weapon_02, false); Show(c.weapon_05, false); break;
-            case "weapon2h": Show(c.weapon_03, false); Show(c.weapon_07, false); break;
+            case "chest": c.WearSheet(Controls.LookSheet.Chest, AllSprites(ArmorFolder + "chest_" + race)); break;
+            case "weapon1h" when k == MainHand: c.ShowPart(c.weapon_01, false); c.ShowPart(c.weapon_04, false); break;
+            case "weapon1h": c.ShowPart(c.weapon_02, false); c.ShowPart(c.weapon_05, false); break;
+            case "weapon2h": c.ShowPart(c.weapon_03, false); c.ShowPart(c.weapon_07, false); break;
         }
     }
 

@@ -20,7 +20,7 @@ public partial class PlayerStats
         if (!CanSave(c)) return;
         c.unstealth();                                                                               // 2
         FlipSwapIcon();                                                                              // 3
-        Show(c.weapon_07, false);                                                                    // 4
+        c.ShowPart(c.weapon_07, false);                                                                    // 4
         SwapHand(MainHand, ref MainhandStorage, ref MainHandText, ref mainhandsotragesprite);       // 5
         SwapHand(OffHand, ref OffhandStorage, ref OffHandText, ref offsotragesprite);               // 6
         string suffix = Globals.savefilenonalloc;                                                    // 7
@@ -110,11 +110,11 @@ public partial class PlayerStats
         string look = LookName(IconName(s));
         if (Has(s, "Great_") || Has(s, "Blade_"))
         {
-            c.weaponsprite3 = AllSprites(WeaponFolder + look);
-            SetRendererSprite(c.weapon_03, First(c.weaponsprite3));
-            Show(c.weapon_03, true);
-            c.weaponsprite = AllSprites(WeaponFolder + look);
-            SetRendererSprite(c.weapon_01, First(c.weaponsprite));
+            var twoHanded = c.WearSheet(Controls.LookSheet.TwoHanded, AllSprites(WeaponFolder + look));
+            c.SetPartSprite(c.weapon_03, First(twoHanded));
+            c.ShowPart(c.weapon_03, true);
+            var main = c.WearSheet(Controls.LookSheet.MainHand, AllSprites(WeaponFolder + look));
+            c.SetPartSprite(c.weapon_01, First(main));
             HandIcon(MainHand, WeaponFolder, "weapon2h");
         }
         if ((Has(s, "Sword_") || Has(s, "Hammer_") || Has(s, "Axe_") || Has(s, "Spear_") || Has(s, "Staff_")) && !Has(s, "Great_"))
@@ -130,8 +130,8 @@ public partial class PlayerStats
         string look = LookName(IconName(s));
         if (Has(s, "Shield_") || Has(s, "Book_"))
         {
-            SetRendererSprite(c.weapon_06, FirstSprite(ArmorFolder + look));
-            Show(c.weapon_06, true);
+            c.SetPartSprite(c.weapon_06, FirstSprite(ArmorFolder + look));
+            c.ShowPart(c.weapon_06, true);
             HandIcon(OffHand, ArmorFolder, "shield");
         }
         if (Has(s, "Great_") || Has(s, "Blade_")) PlainHand(c, c.weapon_02, look, "weapon1h", main: false);
@@ -143,8 +143,8 @@ public partial class PlayerStats
     void PlainHand(Controls c, Entity? hand, string look, string tag, bool main)
     {
         var sheet = AllSprites(WeaponFolder + look);
-        if (main) c.weaponsprite = sheet; else c.weaponsprite2 = sheet;
-        SetRendererSprite(hand, First(sheet));
+        if (main) c.WearSheet(Controls.LookSheet.MainHand, sheet); else c.WearSheet(Controls.LookSheet.OffHand, sheet);
+        c.SetPartSprite(hand, First(sheet));
         Show(hand, true);
         HandIcon(main ? MainHand : OffHand, WeaponFolder, tag);
     }

@@ -60,10 +60,10 @@ public partial class PlayerStats
             if (!Has(name, "Great_") && !Has(name, "Blade_")) continue;
             SetTag(slot, "weapon2h");
             if (i != 3) continue;
-            Show(c.weapon_03, true);
-            Show(c.weapon_01, false);
-            c.weaponsprite = c.weaponsprite3;
-            SetRendererSprite(c.weapon_01, RendererSprite(c.weapon_03));
+            c.ShowPart(c.weapon_03, true);
+            c.ShowPart(c.weapon_01, false);
+            c.WearSheet(Controls.LookSheet.MainHand, c.weaponsprite3);
+            c.SetPartSprite(c.weapon_01, RendererSprite(c.weapon_03));
             if (SlotSprite(Entry(paperslotitem, 5)) != null) PushOffHandOff(c);
         }
         for (int i = 0; i < 8; i++)                                                         // 6
@@ -82,10 +82,10 @@ public partial class PlayerStats
             if (!Has(SpriteName(SlotSprite(slot)), kind)) continue;
             SetTag(slot, "weapon1h");
             if (i != 3) continue;
-            Show(c.weapon_03, false);
-            Show(c.weapon_01, true);
-            c.weaponsprite3 = c.weaponsprite;
-            SetRendererSprite(c.weapon_03, RendererSprite(c.weapon_01));
+            c.ShowPart(c.weapon_03, false);
+            c.ShowPart(c.weapon_01, true);
+            c.WearSheet(Controls.LookSheet.TwoHanded, c.weaponsprite);
+            c.SetPartSprite(c.weapon_03, RendererSprite(c.weapon_01));
         }
         for (int i = 0; i < 8; i++)
         {
@@ -95,10 +95,6 @@ public partial class PlayerStats
     }
 
     static Sprite? RendererSprite(Entity? e) => e.IsAlive() ? e!.GetComponent<SpriteRenderer>()?.Sprite : null;
-    static void SetRendererSprite(Entity? e, Sprite? s)
-    {
-        if (e.IsAlive() && e!.GetComponent<SpriteRenderer>() is { } r) r.Sprite = s;
-    }
 
     /// <summary>The off-hand item goes to the ground beside the player. Without a ground-item template it stays
     /// worn, so the item is never lost.</summary>
@@ -163,86 +159,81 @@ public partial class PlayerStats
     (bool main, bool off) EnchantOverlays(Controls c)
     {
         var command = player!.GetComponent<NetworkPlayerCommandSync>();
-        bool main = HandOverlays(Entry(paperdolllist, 3), [c.weapon_01_enchant, c.weapon_03_enchant, c.weapon_04_enchant, c.weapon_07_enchant],
+        bool main = HandOverlays(c, Entry(paperdolllist, 3), [c.weapon_01_enchant, c.weapon_03_enchant, c.weapon_04_enchant, c.weapon_07_enchant],
             colour => command?.enchantenablefunction(colour.R, colour.G, colour.B, colour.A), () => command?.enchantdisablefunction());
-        bool off = HandOverlays(Entry(paperdolllist, 5), [c.weapon_02_enchant, c.weapon_05_enchant],
+        bool off = HandOverlays(c, Entry(paperdolllist, 5), [c.weapon_02_enchant, c.weapon_05_enchant],
             colour => command?.enchantenablefunctionOff(colour.R, colour.G, colour.B, colour.A), () => command?.enchantdisablefunctionOff());
         return (main, off);
     }
 
-    static bool HandOverlays(string? entry, Entity?[] overlays, Action<Color> enable, Action disable)
+    static bool HandOverlays(Controls c, string? entry, Entity?[] overlays, Action<Color> enable, Action disable)
     {
         if (!Has(entry, "enchanted"))
         {
-            foreach (var o in overlays) Show(o, false);
+            foreach (var o in overlays) c.ShowPart(o, false);
             disable();
             return false;
         }
         bool astral = false;
-        foreach (var o in overlays) SetRainbow(o, false);
+        foreach (var o in overlays) c.SetPartRainbow(o, false);
         foreach (var (mark, colour) in EnchantColours)
         {
             if (!Has(entry, mark)) continue;
-            foreach (var o in overlays)
-                if (o.IsAlive() && o!.GetComponent<SpriteRenderer>() is { } r) r.Color = colour();
+            foreach (var o in overlays) c.TintPart(o, colour());
             if (mark == "enchantastral")
             {
-                foreach (var o in overlays) SetRainbow(o, true);
+                foreach (var o in overlays) c.SetPartRainbow(o, true);
                 astral = true;
             }
         }
-        foreach (var o in overlays) Show(o, true);
+        foreach (var o in overlays) c.ShowPart(o, true);
         var first = overlays[0].IsAlive() ? overlays[0]!.GetComponent<SpriteRenderer>() : null;
         enable(first?.Color ?? Color.White);
         return astral;
     }
 
-    static void SetRainbow(Entity? e, bool on)
-    {
-        if (e.IsAlive() && e!.GetComponent<RainbowEffectSpriteRenderer>() is { } rainbow) rainbow.Enabled = on;
-    }
 
     void GripFlags(Controls c)
     {
-        c.networkonehanded = 0;                                                             // 1
-        c.networkdaggeronehanded = 0;
-        c.networkoffhand = 0;
-        c.networkdaggeroffhand = 0;
-        c.networktwohanded = 0;
-        c.networkshield = 0;
-        c.networkshoulderenable = 0;
-        c.networkbow = 0;
-        foreach (var w in new[] { c.weapon_01, c.weapon_02, c.weapon_03, c.weapon_04, c.weapon_05, c.weapon_06 }) Show(w, false); // 2
+        c.SetSlotFlag(Controls.SlotFlag.OneHanded, 0); // 1
+        c.SetSlotFlag(Controls.SlotFlag.DaggerOneHanded, 0);
+        c.SetSlotFlag(Controls.SlotFlag.OffHand, 0);
+        c.SetSlotFlag(Controls.SlotFlag.DaggerOffHand, 0);
+        c.SetSlotFlag(Controls.SlotFlag.TwoHanded, 0);
+        c.SetSlotFlag(Controls.SlotFlag.Shield, 0);
+        c.SetSlotFlag(Controls.SlotFlag.Shoulders, 0);
+        c.SetSlotFlag(Controls.SlotFlag.Bow, 0);
+        foreach (var w in new[] { c.weapon_01, c.weapon_02, c.weapon_03, c.weapon_04, c.weapon_05, c.weapon_06 }) c.ShowPart(w, false); // 2
         if (paperdolllist.Length > 3 && paperdolllist[3] == "") paperdolllist[3] = null;     // 3
         if (paperdolllist.Length > 5 && paperdolllist[5] == "") paperdolllist[5] = null;
 
         string? main = Entry(paperdolllist, 3);                                             // 4
         if (main != null && !Has(main, "Dagger") && !Has(main, "Great") && !Has(main, "Bow") && !Has(main, "Blade_")) OneHanded(c);
         else if (main != null && ((c.berserker && Has(main, "Great")) || (c.loreweaver && Has(main, "Blade_")))) OneHanded(c);
-        else if (Has(main, "Dagger")) { c.networkdaggeronehanded = 1; Show(c.weapon_04, true); }
-        else if (Has(main, "Great") || Has(main, "Blade_")) { c.networktwohanded = 1; Show(c.weapon_03, true); }
-        else if (Has(main, "Bow")) { c.networkbow = 1; Show(c.weapon_07, true); }
+        else if (Has(main, "Dagger")) { c.SetSlotFlag(Controls.SlotFlag.DaggerOneHanded, 1); c.ShowPart(c.weapon_04, true); }
+        else if (Has(main, "Great") || Has(main, "Blade_")) { c.SetSlotFlag(Controls.SlotFlag.TwoHanded, 1); c.ShowPart(c.weapon_03, true); }
+        else if (Has(main, "Bow")) { c.SetSlotFlag(Controls.SlotFlag.Bow, 1); c.ShowPart(c.weapon_07, true); }
 
         string? off = Entry(paperdolllist, 5);                                              // 5
-        if (off != null && !Has(off, "Dagger") && !Has(off, "Shield") && !Has(off, "Book")) { c.networkoffhand = 1; Show(c.weapon_02, true); }
-        else if (off != null && ((Has(off, "Great") && c.berserker) || (Has(off, "Blade_") && c.loreweaver))) { c.networkoffhand = 1; Show(c.weapon_02, true); }
-        else if (Has(off, "Dagger")) { c.networkdaggeroffhand = 1; Show(c.weapon_05, true); }
-        else if (Has(off, "Shield") || Has(off, "Book")) { c.networkshield = 1; Show(c.weapon_06, true); }
+        if (off != null && !Has(off, "Dagger") && !Has(off, "Shield") && !Has(off, "Book")) { c.SetSlotFlag(Controls.SlotFlag.OffHand, 1); c.ShowPart(c.weapon_02, true); }
+        else if (off != null && ((Has(off, "Great") && c.berserker) || (Has(off, "Blade_") && c.loreweaver))) { c.SetSlotFlag(Controls.SlotFlag.OffHand, 1); c.ShowPart(c.weapon_02, true); }
+        else if (Has(off, "Dagger")) { c.SetSlotFlag(Controls.SlotFlag.DaggerOffHand, 1); c.ShowPart(c.weapon_05, true); }
+        else if (Has(off, "Shield") || Has(off, "Book")) { c.SetSlotFlag(Controls.SlotFlag.Shield, 1); c.ShowPart(c.weapon_06, true); }
 
-        if (Present(Entry(paperdolllist, 15))) c.networkshoulderenable = 1;                 // 6
+        if (Present(Entry(paperdolllist, 15))) c.SetSlotFlag(Controls.SlotFlag.Shoulders, 1); // 6
     }
 
     static void OneHanded(Controls c)
     {
-        c.networkonehanded = 1;
-        Show(c.weapon_01, true);
+        c.SetSlotFlag(Controls.SlotFlag.OneHanded, 1);
+        c.ShowPart(c.weapon_01, true);
     }
 
     static void AstralCommands(Controls c, NetworkPlayerCommandSync? command, bool main, bool off)
     {
-        if (main && !c.hasastralmainhand) { command?.SendAstral(true, true); c.hasastralmainhand = true; }
-        else if (!main && c.hasastralmainhand) { command?.SendAstral(true, false); c.hasastralmainhand = false; }
-        if (off && !c.hasastraloffhand) { command?.SendAstral(false, true); c.hasastraloffhand = true; }
-        else if (!off && c.hasastraloffhand) { command?.SendAstral(false, false); c.hasastraloffhand = false; }
+        if (main && !c.hasastralmainhand) { command?.SendAstral(true, true); c.SetAstral(true, true); }
+        else if (!main && c.hasastralmainhand) { command?.SendAstral(true, false); c.SetAstral(true, false); }
+        if (off && !c.hasastraloffhand) { command?.SendAstral(false, true); c.SetAstral(false, true); }
+        else if (!off && c.hasastraloffhand) { command?.SendAstral(false, false); c.SetAstral(false, false); }
     }
 }

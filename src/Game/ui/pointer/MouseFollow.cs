@@ -13,7 +13,9 @@ public partial class MouseFollow : Component
     public const float ProbeLength = 1000;
     public const string TitleArea = "TittleScreen", SlotArea = "saveselect";
 
-    public static MouseFollow? Instance;
+    // each world keeps its own of these statics
+    static PerWorld Own => WorldPart<PerWorld>.Current;
+    public static MouseFollow? Instance { get => Own.Instance; set => Own.Instance = value; }
     public Vector3 mousePosition;
     public Bounds boundofenemy;
     public float zAxis = 2;
@@ -23,7 +25,7 @@ public partial class MouseFollow : Component
     public string cursorMode = "Auto";
     public Vector2 hotSpot;
     /// <summary>The inventory or paper-doll slot under the pointer.</summary>
-    public static Entity? currentlyselectedgameobject;
+    public static Entity? currentlyselectedgameobject { get => Own.currentlyselectedgameobject; set => Own.currentlyselectedgameobject = value; }
     /// <summary>World-probe layers while the bag is closed.</summary>
     public int mouseinteracblelayermask = ~((1 << InterfaceLayer) | (1 << Physics2D.HitBoxLayer));
     /// <summary>World-probe layers while the bag is open.</summary>
@@ -43,10 +45,10 @@ public partial class MouseFollow : Component
     public Camera? CanvasCamera;
     public Transform? CanvasRenderQuad;
     /// <summary>The pointer's world position of this frame; menus write it before their hit tests.</summary>
-    public static Vector2 mousepositionnormalizedz;
+    public static Vector2 mousepositionnormalizedz { get => Own.mousepositionnormalizedz; set => Own.mousepositionnormalizedz = value; }
 
     /// <summary>The cursor image the platform shows; null is its default arrow.</summary>
-    public static Texture2D? SystemCursor { get; private set; }
+    public static Texture2D? SystemCursor { get => Own.SystemCursor; private set => Own.SystemCursor = value; }
 
     bool _worldHitInteractive;
     bool _anyWorldHit;
@@ -367,6 +369,14 @@ public partial class MouseFollow : Component
             for (int i = 0; i < list.Count; i++)
                 if (list[i] == hit.Transform) video.currentlyselectedresolutionoption = i;
         }
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal MouseFollow? Instance;
+        internal Entity? currentlyselectedgameobject;
+        internal Vector2 mousepositionnormalizedz;
+        internal Texture2D? SystemCursor;
     }
 }
 

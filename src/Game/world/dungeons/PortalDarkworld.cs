@@ -61,7 +61,7 @@ public class PortalDarkworld : Component
             PlayerStats.Instance?.minimap?.SetActive(false);
             if (player.chachanimator is { HasController: true } anim) anim.SetBool("fall", true);
             player.cantmove = true;
-            player.shadowPlayer?.SetActive(false);
+            player.ShowPart(player.shadowPlayer, false);
             StartRoutine(portalfalldown(other));
             SaveManager.Delete(SaveKeys.PlayerDarkworldPosition.For(Globals.savefilenonalloc));
             SoundManager.prelooprotuinemanager("song_07");
@@ -115,7 +115,7 @@ public class PortalDarkworld : Component
         player.run = false;
         if (player.chachanimator is { HasController: true } b) b.SetBool("fall", false);
         player.cantmove = false;
-        player.shadowPlayer?.SetActive(true);
+        player.ShowPart(player.shadowPlayer, true);
         if (player.GetComponent<SubScene>() is { } sub) sub.debugcurrentscene = "Darkworld";
         Hold(player);
         if (DarkworldSideportal.IsAlive() && DarkworldSideportal!.GetComponent<PortalDarkworld>() is { } side)

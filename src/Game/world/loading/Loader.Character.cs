@@ -162,13 +162,6 @@ public partial class Loader
     /// <summary>The first sprite at a path; none for an empty name, which would name the whole folder.</summary>
     static Sprite? First(string path) => path.EndsWith('/') ? null : Assets.LoadSprites(path) is { Length: > 0 } s ? s[0] : null;
 
-    static void SetSprite(Entity? e, Sprite? sprite)
-    {
-        if (!e.IsAlive()) return;
-        if (e!.GetComponent<SpriteRenderer>() is { } r) r.Sprite = sprite;
-        else if (e.GetComponent<Image>() is { } i) i.Sprite = sprite;
-    }
-
     static void SetText(Entity? e, string text)
     {
         if (!e.IsAlive()) return;
@@ -199,48 +192,49 @@ public partial class Loader
         bool great = Has(entry, "Great_");
         if (Has(entry, "Cape_"))
         {
-            c.capesprite = Assets.LoadSprites(Armor + sheet);
+            c.WearSheet(Controls.LookSheet.Cape, Assets.LoadSprites(Armor + sheet));
             string front = sheet.Length >= 4 ? sheet.Insert(4, "front") : sheet + "front";
-            SetSprite(c.capeFront, First(Armor + front));
-            Show(c.cape);
-            Show(c.capeFront);
+            c.SetPartSprite(c.capeFront, First(Armor + front));
+            c.ShowPart(c.cape, true);
+            c.ShowPart(c.capeFront, true);
             SlotIcon(slots, 0, Armor, icon, "cape");
         }
         if (Has(entry, "Helmet_"))
         {
-            c.helmsprite = Assets.LoadSprites(Armor + sheet);
+            c.WearSheet(Controls.LookSheet.Helm, Assets.LoadSprites(Armor + sheet));
             SlotIcon(slots, 1, Armor, icon, "helmet");
         }
         if (Has(entry, "Gloves_"))
         {
             foreach (var arm in new[] { c.arms_01, c.arms_02 })
             {
-                SetSprite(arm, First(Armor + sheet));
-                if (arm.IsAlive() && arm!.Transform.ChildCount > 0) SetSprite(arm.Transform.GetChild(0).Entity, First(Armor + sheet + "_hand"));
+                c.SetPartSprite(arm, First(Armor + sheet));
+                if (arm.IsAlive() && arm!.Transform.ChildCount > 0) c.SetPartSprite(arm.Transform.GetChild(0).Entity, First(Armor + sheet + "_hand"));
             }
             SlotIcon(slots, 16, Armor, icon, "gloves");
         }
         if (Has(entry, "Shoulders_"))
         {
-            SetSprite(c.shoulder_01, First(Armor + sheet));
-            SetSprite(c.shoulder_02, First(Armor + sheet));
-            Show(c.shoulder_01);
-            Show(c.shoulder_02);
+            c.SetPartSprite(c.shoulder_01, First(Armor + sheet));
+            c.SetPartSprite(c.shoulder_02, First(Armor + sheet));
+            c.ShowPart(c.shoulder_01, true);
+            c.ShowPart(c.shoulder_02, true);
             SlotIcon(slots, 15, Armor, icon, "shoulders");
         }
         if (Has(entry, "Amulet_")) SlotIcon(slots, 2, Armor, icon, "amulet");
         if (Has(entry, "Boots_"))
         {
-            c.bootsprites = Assets.LoadSprites(Armor + sheet);
-            var first = c.bootsprites.Length > 0 ? c.bootsprites[0] : null;
-            SetSprite(c.boot_01, first);
-            SetSprite(c.boot_02, first);
+            var boots = Assets.LoadSprites(Armor + sheet);
+            c.WearSheet(Controls.LookSheet.Boots, boots);
+            var first = boots.Length > 0 ? boots[0] : null;
+            c.SetPartSprite(c.boot_01, first);
+            c.SetPartSprite(c.boot_02, first);
             SlotIcon(slots, 7, Armor, icon, "boots");
         }
         if (Has(entry, "Shield_") || Has(entry, "Book_"))
         {
-            SetSprite(c.weapon_06, First(Armor + sheet));
-            Show(c.weapon_06);
+            c.SetPartSprite(c.weapon_06, First(Armor + sheet));
+            c.ShowPart(c.weapon_06, true);
             SlotIcon(slots, 5, Armor, icon, "shield");
         }
         if (Has(entry, "Great_") || Has(entry, "Blade_"))
@@ -248,18 +242,18 @@ public partial class Loader
             var weapons = Assets.LoadSprites(Weapons + sheet);
             if (i == 3)
             {
-                c.weaponsprite3 = weapons;
-                SetSprite(c.weapon_03, c.weaponsprite is { Length: > 0 } held ? held[0] : null);
-                Show(c.weapon_03);
-                c.weaponsprite = weapons;
-                SetSprite(c.weapon_01, weapons.Length > 0 ? weapons[0] : null);
+                c.WearSheet(Controls.LookSheet.TwoHanded, weapons);
+                c.SetPartSprite(c.weapon_03, c.weaponsprite is { Length: > 0 } held ? held[0] : null);
+                c.ShowPart(c.weapon_03, true);
+                c.WearSheet(Controls.LookSheet.MainHand, weapons);
+                c.SetPartSprite(c.weapon_01, weapons.Length > 0 ? weapons[0] : null);
                 SlotIcon(slots, 3, Weapons, icon, "weapon2h");
             }
             else if (i == 5)
             {
-                c.weaponsprite2 = weapons;
-                SetSprite(c.weapon_02, weapons.Length > 0 ? weapons[0] : null);
-                Show(c.weapon_02);
+                c.WearSheet(Controls.LookSheet.OffHand, weapons);
+                c.SetPartSprite(c.weapon_02, weapons.Length > 0 ? weapons[0] : null);
+                c.ShowPart(c.weapon_02, true);
                 SlotIcon(slots, 5, Weapons, icon, "weapon1h");
             }
         }
@@ -268,14 +262,15 @@ public partial class Loader
         if (Has(entry, "Dagger_") && !great) WearOneHanded(c, slots, i, icon, sheet, c.weapon_04, c.weapon_05);
         if (Has(entry, "Bow_"))
         {
-            c.weaponsprite = Assets.LoadSprites(Weapons + sheet);
-            SetSprite(c.weapon_07, c.weaponsprite.Length > 0 ? c.weaponsprite[0] : null);
-            Show(c.weapon_07);
+            var bow = Assets.LoadSprites(Weapons + sheet);
+            c.WearSheet(Controls.LookSheet.MainHand, bow);
+            c.SetPartSprite(c.weapon_07, bow.Length > 0 ? bow[0] : null);
+            c.ShowPart(c.weapon_07, true);
             SlotIcon(slots, 3, Weapons, icon, "weapon2h");
         }
         if (Has(entry, "Armor_"))
         {
-            c.chestsprite = Assets.LoadSprites(Armor + sheet);
+            c.WearSheet(Controls.LookSheet.Chest, Assets.LoadSprites(Armor + sheet));
             SlotIcon(slots, 4, Armor, icon, "chest");
         }
         if (Has(entry, "Rune") && i is >= 9 and <= 14)
@@ -292,16 +287,16 @@ public partial class Loader
         var first = weapons.Length > 0 ? weapons[0] : null;
         if (i == 3)
         {
-            c.weaponsprite = weapons;
-            SetSprite(main, first);
-            Show(main);
+            c.WearSheet(Controls.LookSheet.MainHand, weapons);
+            c.SetPartSprite(main, first);
+            c.ShowPart(main, true);
             SlotIcon(slots, 3, Weapons, icon, "weapon1h");
         }
         else if (i == 5)
         {
-            c.weaponsprite2 = weapons;
-            SetSprite(off, first);
-            Show(off);
+            c.WearSheet(Controls.LookSheet.OffHand, weapons);
+            c.SetPartSprite(off, first);
+            c.ShowPart(off, true);
             SlotIcon(slots, 5, Weapons, icon, "weapon1h");
         }
     }

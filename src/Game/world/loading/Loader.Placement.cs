@@ -108,16 +108,17 @@ public partial class Loader
     internal static void DressInRace(Controls c, string race)
     {
         const string armor = "Sprites/Humanoid/armor/";
-        c.chestsprite = Assets.LoadSprites(armor + "chest_" + race);
-        c.facesprite = Assets.LoadSprites(armor + "helmet_" + race);
-        c.helmsprite = c.facesprite;
+        c.WearSheet(Controls.LookSheet.Chest, Assets.LoadSprites(armor + "chest_" + race));
+        var bare = Assets.LoadSprites(armor + "helmet_" + race);
+        c.WearSheet(Controls.LookSheet.Face, bare);
+        c.WearSheet(Controls.LookSheet.Helm, bare);
         var arm = Assets.LoadSprite(armor + "arm_" + race);
         var hand = Assets.LoadSprite(armor + "arm_" + race + "_hand");
         foreach (var a in new[] { c.arms_01, c.arms_02 })
         {
             if (!a.IsAlive()) continue;
-            if (a!.GetComponent<SpriteRenderer>() is { } r) r.Sprite = arm;
-            if (a.Transform.ChildCount > 0 && a.Transform.GetChild(0).Entity.GetComponent<SpriteRenderer>() is { } h) h.Sprite = hand;
+            c.SetPartSprite(a, arm);
+            if (a!.Transform.ChildCount > 0) c.SetPartSprite(a.Transform.GetChild(0).Entity, hand);
         }
     }
 
