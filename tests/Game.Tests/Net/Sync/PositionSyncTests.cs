@@ -169,7 +169,8 @@ public sealed class PositionSyncTests : IDisposable
         Assert.True(Vector2.Distance(end, at) < 3f, $"the walk from {start} to {at} ended at {end}");
     }
 
-    public static TheoryData<string> AreaArrivals => new() { "dungeon 1", "dungeon 7", "sewers", "dark world", "dark world boss", "dark world dungeon", "below an overworld door" };
+    public static TheoryData<string> AreaArrivals => new() { "dungeon 1", "dungeon 7", "sewers", "dark world", "dark world boss", "dark world dungeon", "below an overworld door",
+        "below an overworld door on a tile the host has switched off" };
 
     [Theory]
     [MemberData(nameof(AreaArrivals))]
@@ -187,9 +188,16 @@ public sealed class PositionSyncTests : IDisposable
             "dark world dungeon" => new Vector2(LevelLoading.DarkworldDungeonArrival.X, LevelLoading.DarkworldDungeonArrival.Y),
             _ => start + new Vector2(4000, 0),
         };
-        if (arrival == "below an overworld door")
+        if (arrival.StartsWith("below an overworld door", StringComparison.Ordinal))
         {
-            _session.Host.Run(() => new Entity("door").AddComponent<LevelLoading>().Transform.Position = new Vector3(at.X, at.Y + 20, 0));
+            // a tile far from the host's own player is switched off there, its doors with it
+            bool off = arrival.EndsWith("switched off", StringComparison.Ordinal);
+            _session.Host.Run(() =>
+            {
+                var tile = new Entity("tile");
+                new Entity("door", tile.Transform).AddComponent<LevelLoading>().Transform.Position = new Vector3(at.X, at.Y + 20, 0);
+                if (off) tile.SetActive(false);
+            });
             _session.Step();
         }
         using var log = Log.Capture();

@@ -23,7 +23,9 @@ public static class SyncTeleports
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
     static IEnumerable<Vector2> Named(string name) => Entity.Find(name) is { } e ? [Flat(e.Transform.Position)] : [];
-    static IEnumerable<Vector2> All<T>() where T : Component => World.FindComponents<T>().Select(c => Flat(c.Transform.Position));
+    // switched-off ones too: the host turns off the tiles far from its own player, and a joined player lands where it is
+    static IEnumerable<Vector2> All<T>() where T : Component =>
+        World.Registered<T>().Where(c => !c.IsDestroyed && !c.Entity.IsTemplate).Select(c => Flat(c.Transform.Position));
 
     /// <summary>Every teleport of the game and where it lands a player on the host's world.</summary>
     public static readonly (string Name, Func<IEnumerable<Vector2>> Landings)[] Teleports =
