@@ -18,6 +18,8 @@ sealed class Watch
     readonly HashSet<string> _errorsSeen = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _errorCounts = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _thrown = new(StringComparer.Ordinal);
+    // where each kind was first thrown, with the message: a count alone does not say who threw
+    readonly Dictionary<string, string> _thrownWhere = new(StringComparer.Ordinal);
     readonly HashSet<int> _reportedObjects = new();
     readonly List<Bounds> _floors = new();
     readonly Dictionary<int, Vector3> _firstSeen = new();
@@ -54,7 +56,12 @@ sealed class Watch
         AppDomain.CurrentDomain.FirstChanceException += (_, e) =>
         {
             string name = e.Exception.GetType().Name;
-            lock (_thrown) _thrown[name] = _thrown.GetValueOrDefault(name) + 1;
+            lock (_thrown)
+            {
+                _thrown[name] = _thrown.GetValueOrDefault(name) + 1;
+                if (!_thrownWhere.ContainsKey(name))
+                    _thrownWhere[name] = e.Exception.Message + " | " + new StackTrace(1, false).ToString().ReplaceLineEndings(" | ");
+            }
         };
     }
 
@@ -309,7 +316,11 @@ sealed class Watch
         _out.WriteLine($"info rests {_rests.ToString(Inv)}");
         _out.WriteLine($"info dungeons {_dungeons.ToString(Inv)}");
         _out.WriteLine($"info slowframes {_slow.ToString(Inv)}, {_slowWaiting.ToString(Inv)} more that waited for the machine; worst {_worstFrame.ToString("0", Inv)} ms, of its own time {_worstCpu.ToString("0", Inv)} ms");
-        lock (_thrown) _out.WriteLine("info thrown " + (_thrown.Count == 0 ? "none" : string.Join(", ", _thrown.Select(kv => $"{kv.Value} {kv.Key}"))));
+        lock (_thrown)
+        {
+            _out.WriteLine("info thrown " + (_thrown.Count == 0 ? "none" : string.Join(", ", _thrown.Select(kv => $"{kv.Value} {kv.Key}"))));
+            foreach (var kv in _thrownWhere) _out.WriteLine($"thrown-first {kv.Key}: {kv.Value}");
+        }
         foreach (var kv in _errorCounts) _out.WriteLine($"info errorcount {kv.Value.ToString(Inv)} x {kv.Key.ReplaceLineEndings(" ")}");
     }
 }

@@ -421,7 +421,8 @@ public sealed class NetworkClient
     {
         if (!_spawned.TryGetValue(m.NetId, out var id) || id.IsDestroyed)
         {
-            Drop(kind.ToString(), $"Client dropped a call for unknown object {m.NetId}.");
+            string call = RemoteCalls.TryGet(m.CallId, out var named) ? $" {named.Class.Name}.{named.Name}" : "";
+            Drop(kind.ToString(), $"Client dropped a call{call} for unknown object {m.NetId}.");
             return;
         }
         var bs = id.Behaviours;
