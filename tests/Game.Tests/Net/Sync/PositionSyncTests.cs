@@ -151,6 +151,28 @@ public sealed class PositionSyncTests : IDisposable
     }
 
     [Fact]
+    public void Bunched_reports_that_are_held_do_not_walk_the_hosts_world_one_by_one()
+    {
+        var start = Flat(_session.Host.Find(_clientPlayer)!.Entity);
+        Report(start + new Vector2(10, 0), 0.5f);
+        long WalksOverTwoSteps(int reports)
+        {
+            long before = _session.Host.Run(() => World.WalkCount);
+            // a client that stalled sends its reports together, each far beyond the step allowed
+            for (int i = 1; i <= reports; i++)
+            {
+                var at = start + new Vector2(10 + 3000 * i, 0);
+                Client.Run(() => Mover(Client, _clientPlayer).Cmd_SyncPosition(at, 0.5f));
+            }
+            _session.Step(2);
+            return _session.Host.Run(() => World.WalkCount) - before;
+        }
+        long idle = WalksOverTwoSteps(0);
+        // the landings found by name are looked up once, not for each of the 40
+        Assert.InRange(WalksOverTwoSteps(40) - idle, 0, 20);
+    }
+
+    [Fact]
     public void A_long_honest_walk_reaches_its_end_on_the_host()
     {
         var start = Flat(Client.Find(_clientPlayer)!.Entity);
