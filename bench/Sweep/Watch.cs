@@ -18,8 +18,9 @@ sealed class Watch
     readonly HashSet<string> _errorsSeen = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _errorCounts = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _thrown = new(StringComparer.Ordinal);
-    // where each kind was first thrown, with the message: a count alone does not say who threw
-    readonly Dictionary<string, string> _thrownWhere = new(StringComparer.Ordinal);
+    // where each kind was thrown (its first few different places), with the message: a count alone does not say who threw
+    readonly Dictionary<string, List<string>> _thrownWhere = new(StringComparer.Ordinal);
+    readonly HashSet<string> _thrownStacks = new(StringComparer.Ordinal);
     readonly HashSet<int> _reportedObjects = new();
     readonly List<Bounds> _floors = new();
     readonly Dictionary<int, Vector3> _firstSeen = new();
@@ -59,8 +60,10 @@ sealed class Watch
             lock (_thrown)
             {
                 _thrown[name] = _thrown.GetValueOrDefault(name) + 1;
-                if (!_thrownWhere.ContainsKey(name))
-                    _thrownWhere[name] = e.Exception.Message + " | " + new StackTrace(1, false).ToString().ReplaceLineEndings(" | ");
+                if (!_thrownWhere.TryGetValue(name, out var where)) _thrownWhere[name] = where = new();
+                string stack = new StackTrace(1, false).ToString().ReplaceLineEndings(" | ");
+                if (where.Count < 4 && _thrownStacks.Add(stack))
+                    where.Add($"{Seconds.ToString("0", Inv)} s: {e.Exception.Message} | {stack}");
             }
         };
     }
@@ -319,7 +322,7 @@ sealed class Watch
         lock (_thrown)
         {
             _out.WriteLine("info thrown " + (_thrown.Count == 0 ? "none" : string.Join(", ", _thrown.Select(kv => $"{kv.Value} {kv.Key}"))));
-            foreach (var kv in _thrownWhere) _out.WriteLine($"thrown-first {kv.Key}: {kv.Value}");
+            foreach (var kv in _thrownWhere) foreach (var w in kv.Value) _out.WriteLine($"thrown-at {kv.Key} {w}");
         }
         foreach (var kv in _errorCounts) _out.WriteLine($"info errorcount {kv.Value.ToString(Inv)} x {kv.Key.ReplaceLineEndings(" ")}");
     }
