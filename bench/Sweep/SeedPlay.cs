@@ -16,6 +16,7 @@ static class SeedPlay
     public static int Alone(int seed, double minutes, string dir)
     {
         using var output = new StreamWriter(Path.Combine(dir, "peer0.txt")) { AutoFlush = true };
+        using var log = KeepLog(Path.Combine(dir, "peer0.log"));
         // alone means no relay: every game looks for one at 127.0.0.1:7777 by default, where another run's may listen;
         // ports just found free, so no one else's relay is reached either
         using var game = Start(seed, Path.Combine(dir, "save0"),
@@ -33,6 +34,19 @@ static class SeedPlay
         }
         watch.Finish();
         return 0;
+    }
+
+    /// <summary>The game's log, every level, repeats folded as the window's --log writes it: where a fault came from.</summary>
+    static IDisposable KeepLog(string file)
+    {
+        var writer = new StreamWriter(file) { AutoFlush = true };
+        var sub = Log.AddWriter(e => { lock (writer) writer.WriteLine($"[{e.Frame.ToString(Inv)}] {e.Level}: {e.Message}"); });
+        return new Closing(() => { Log.FlushRepeats(); sub.Dispose(); lock (writer) writer.Dispose(); });
+    }
+
+    sealed class Closing(Action close) : IDisposable
+    {
+        public void Dispose() => close();
     }
 
     static string FreePort(SocketType type, ProtocolType protocol)
@@ -63,6 +77,7 @@ static class SeedPlay
         var parts = relayAt.Split(':');
         string settings = $"RelayAddress={parts[0]}\nRelayPort={parts[1]}\nDirectoryPort={parts[2]}\n";
         using var output = new StreamWriter(Path.Combine(dir, $"peer{k.ToString(Inv)}.txt")) { AutoFlush = true };
+        using var log = KeepLog(Path.Combine(dir, $"peer{k.ToString(Inv)}.log"));
         // each peer its own slot: the host's seed makes the world the others join
         using var game = Start(seed * 10 + k, Path.Combine(dir, "save" + k.ToString(Inv)), settings);
         var watch = new Watch(output) { Together = true };

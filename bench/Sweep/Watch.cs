@@ -18,6 +18,10 @@ sealed class Watch
     readonly HashSet<string> _errorsSeen = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _errorCounts = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _thrown = new(StringComparer.Ordinal);
+    // where each kind was thrown (its first few different places), with the message: a count alone does not say who threw
+    readonly Dictionary<string, List<string>> _thrownWhere = new(StringComparer.Ordinal);
+    readonly HashSet<string> _thrownStacks = new(StringComparer.Ordinal);
+    int _receivesEndedByClose;
     readonly HashSet<int> _reportedObjects = new();
     readonly List<Bounds> _floors = new();
     readonly Dictionary<int, Vector3> _firstSeen = new();
@@ -53,8 +57,22 @@ sealed class Watch
         Log.AddSink(e => { if (e.Level >= LogLevel.Error) lock (_pending) _pending.Add(e); });
         AppDomain.CurrentDomain.FirstChanceException += (_, e) =>
         {
+            // closing a socket is how its pending receive ends (an idle forwarder, a left session): the runtime
+            // reports that as an aborted operation, which the receive loop takes as its end
+            if (e.Exception is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.OperationAborted })
+            {
+                Interlocked.Increment(ref _receivesEndedByClose);
+                return;
+            }
             string name = e.Exception.GetType().Name;
-            lock (_thrown) _thrown[name] = _thrown.GetValueOrDefault(name) + 1;
+            lock (_thrown)
+            {
+                _thrown[name] = _thrown.GetValueOrDefault(name) + 1;
+                if (!_thrownWhere.TryGetValue(name, out var where)) _thrownWhere[name] = where = new();
+                string stack = new StackTrace(1, false).ToString().ReplaceLineEndings(" | ");
+                if (where.Count < 4 && _thrownStacks.Add(stack))
+                    where.Add($"{Seconds.ToString("0", Inv)} s: {e.Exception.Message} | {stack}");
+            }
         };
     }
 
@@ -309,7 +327,12 @@ sealed class Watch
         _out.WriteLine($"info rests {_rests.ToString(Inv)}");
         _out.WriteLine($"info dungeons {_dungeons.ToString(Inv)}");
         _out.WriteLine($"info slowframes {_slow.ToString(Inv)}, {_slowWaiting.ToString(Inv)} more that waited for the machine; worst {_worstFrame.ToString("0", Inv)} ms, of its own time {_worstCpu.ToString("0", Inv)} ms");
-        lock (_thrown) _out.WriteLine("info thrown " + (_thrown.Count == 0 ? "none" : string.Join(", ", _thrown.Select(kv => $"{kv.Value} {kv.Key}"))));
+        lock (_thrown)
+        {
+            _out.WriteLine("info thrown " + (_thrown.Count == 0 ? "none" : string.Join(", ", _thrown.Select(kv => $"{kv.Value} {kv.Key}")))
+                + (_receivesEndedByClose > 0 ? $" (and {_receivesEndedByClose} socket receives ended by closing their socket)" : ""));
+            foreach (var kv in _thrownWhere) foreach (var w in kv.Value) _out.WriteLine($"thrown-at {kv.Key} {w}");
+        }
         foreach (var kv in _errorCounts) _out.WriteLine($"info errorcount {kv.Value.ToString(Inv)} x {kv.Key.ReplaceLineEndings(" ")}");
     }
 }

@@ -66,6 +66,22 @@ public class CallTests : IDisposable
     }
 
     [Fact]
+    public void A_call_sent_just_before_its_object_goes_is_not_taken_for_one_out_of_order_on_the_hosts_own_side()
+    {
+        var thing = _s.Host.Manager.SpawnFromTemplate(TestTemplates.Thing, Vector3.Zero, Quaternion.Identity)!;
+        _s.Step(2);
+        using var log = Log.Capture();
+        // in one frame, as a monster's last animation goes out just before its death takes it away
+        _s.Host.Run(() =>
+        {
+            thing.GetComponent<TestStats>()!.Rpc_Shout("last");
+            _s.Host.Server.Destroy(thing);
+        });
+        _s.Step(3);
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("unknown object", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Authority_granted_over_an_object_lets_that_connection_command_it()
     {
         var a = _s.Clients[0];

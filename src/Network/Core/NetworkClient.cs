@@ -421,7 +421,11 @@ public sealed class NetworkClient
     {
         if (!_spawned.TryGetValue(m.NetId, out var id) || id.IsDestroyed)
         {
-            Drop(kind.ToString(), $"Client dropped a call for unknown object {m.NetId}.");
+            // the host's own side reads its calls a frame late, from a queue: an object the server let go since the
+            // call was sent is known to be gone, not out of order
+            if (_localServer != null && !_localServer.Spawned.ContainsKey(m.NetId)) return;
+            string call = RemoteCalls.TryGet(m.CallId, out var named) ? $" {named.Class.Name}.{named.Name}" : "";
+            Drop(kind.ToString(), $"Client dropped a call{call} for unknown object {m.NetId}.");
             return;
         }
         var bs = id.Behaviours;

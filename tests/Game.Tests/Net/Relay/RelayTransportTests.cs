@@ -136,7 +136,10 @@ public sealed class RelayTransportTests : IDisposable
         Assert.True(relay.ServerActive());
         Assert.True(log.Contains("CRV | Hosting without a room until the relay is reached."));
         Assert.Equal(0, link.Count(Op.CreateRoom));
+        // nor is there a room to leave: nothing is written on a link that was never made
         relay.ServerStop();
+        Assert.Empty(link.Sent);
+        Assert.False(log.Contains("does not fit"));
         relay.ClientConnect("X");
         Assert.Equal(new[] { "client disconnected" }, _raised);
         Assert.True(log.Contains("Not connected to relay!"));

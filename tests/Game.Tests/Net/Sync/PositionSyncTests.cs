@@ -151,6 +151,28 @@ public sealed class PositionSyncTests : IDisposable
     }
 
     [Fact]
+    public void Bunched_reports_that_are_held_do_not_walk_the_hosts_world_one_by_one()
+    {
+        var start = Flat(_session.Host.Find(_clientPlayer)!.Entity);
+        Report(start + new Vector2(10, 0), 0.5f);
+        long WalksOverTwoSteps(int reports)
+        {
+            long before = _session.Host.Run(() => World.WalkCount);
+            // a client that stalled sends its reports together, each far beyond the step allowed
+            for (int i = 1; i <= reports; i++)
+            {
+                var at = start + new Vector2(10 + 3000 * i, 0);
+                Client.Run(() => Mover(Client, _clientPlayer).Cmd_SyncPosition(at, 0.5f));
+            }
+            _session.Step(2);
+            return _session.Host.Run(() => World.WalkCount) - before;
+        }
+        long idle = WalksOverTwoSteps(0);
+        // the landings found by name are looked up once, not for each of the 40
+        Assert.InRange(WalksOverTwoSteps(40) - idle, 0, 20);
+    }
+
+    [Fact]
     public void A_long_honest_walk_reaches_its_end_on_the_host()
     {
         var start = Flat(Client.Find(_clientPlayer)!.Entity);
@@ -169,7 +191,8 @@ public sealed class PositionSyncTests : IDisposable
         Assert.True(Vector2.Distance(end, at) < 3f, $"the walk from {start} to {at} ended at {end}");
     }
 
-    public static TheoryData<string> AreaArrivals => new() { "dungeon 1", "dungeon 7", "sewers", "dark world", "dark world boss", "dark world dungeon", "below an overworld door" };
+    public static TheoryData<string> AreaArrivals => new() { "dungeon 1", "dungeon 7", "sewers", "dark world", "dark world boss", "dark world dungeon", "below an overworld door",
+        "below an overworld door on a tile the host has switched off" };
 
     [Theory]
     [MemberData(nameof(AreaArrivals))]
@@ -187,9 +210,16 @@ public sealed class PositionSyncTests : IDisposable
             "dark world dungeon" => new Vector2(LevelLoading.DarkworldDungeonArrival.X, LevelLoading.DarkworldDungeonArrival.Y),
             _ => start + new Vector2(4000, 0),
         };
-        if (arrival == "below an overworld door")
+        if (arrival.StartsWith("below an overworld door", StringComparison.Ordinal))
         {
-            _session.Host.Run(() => new Entity("door").AddComponent<LevelLoading>().Transform.Position = new Vector3(at.X, at.Y + 20, 0));
+            // a tile far from the host's own player is switched off there, its doors with it
+            bool off = arrival.EndsWith("switched off", StringComparison.Ordinal);
+            _session.Host.Run(() =>
+            {
+                var tile = new Entity("tile");
+                new Entity("door", tile.Transform).AddComponent<LevelLoading>().Transform.Position = new Vector3(at.X, at.Y + 20, 0);
+                if (off) tile.SetActive(false);
+            });
             _session.Step();
         }
         using var log = Log.Capture();

@@ -479,7 +479,8 @@ public partial class CorvaneTransport : Transport
         if (!_isServer) return;
         _isServer = false;
         _roomPending = false;
-        SendToRelay("LeaveRoom", (byte[] b, ref int p) => CRVTools.WriteByte(b, ref p, (byte)OpCodes.LeaveRoom));
+        // hosting runs without the relay too: with no link there is no room to leave, nor a buffer to write in
+        if (_connectedToRelay) SendToRelay("LeaveRoom", (byte[] b, ref int p) => CRVTools.WriteByte(b, ref p, (byte)OpCodes.LeaveRoom));
         _directConnectModule?.StopServer();
         CloseAllServerProxies();
     }

@@ -22,8 +22,32 @@ public static class SyncTeleports
     public const float ArrivalRadius = 400f;
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
-    static IEnumerable<Vector2> Named(string name) => Entity.Find(name) is { } e ? [Flat(e.Transform.Position)] : [];
-    static IEnumerable<Vector2> All<T>() where T : Component => World.FindComponents<T>().Select(c => Flat(c.Transform.Position));
+    /// <summary>Seconds of the host's clock a named landing is looked up for: a lookup walks the whole world, and a
+    /// stalled client's reports come bunched, every one of them checked.</summary>
+    public const double NamedLookupSeconds = 1;
+
+    sealed class PerWorld : WorldPart
+    {
+        internal readonly Dictionary<string, (double At, Vector2? Where)> named = new(StringComparer.Ordinal);
+        protected override WorldPart Fork()
+        {
+            var copy = new PerWorld();
+            foreach (var kv in named) copy.named[kv.Key] = kv.Value;
+            return copy;
+        }
+    }
+
+    static IEnumerable<Vector2> Named(string name)
+    {
+        var named = WorldPart<PerWorld>.Current.named;
+        double now = Time.UnscaledTime;
+        if (!named.TryGetValue(name, out var seen) || now - seen.At >= NamedLookupSeconds || now < seen.At)
+            named[name] = seen = (now, Entity.Find(name) is { } e ? Flat(e.Transform.Position) : null);
+        return seen.Where is { } at ? [at] : [];
+    }
+    // switched-off ones too: the host turns off the tiles far from its own player, and a joined player lands where it is
+    static IEnumerable<Vector2> All<T>() where T : Component =>
+        World.Registered<T>().Where(c => !c.IsDestroyed && !c.Entity.IsTemplate).Select(c => Flat(c.Transform.Position));
 
     /// <summary>Every teleport of the game and where it lands a player on the host's world.</summary>
     public static readonly (string Name, Func<IEnumerable<Vector2>> Landings)[] Teleports =
@@ -31,7 +55,7 @@ public static class SyncTeleports
         ("respawn at a bonfire", All<CampFire>),
         ("arrival beside the host", () => Globals.instance?.localplayer is { } p && p.IsAlive() ? [Flat(p.Transform.Position)] : []),
         ("arrival through the join portal", () => Named("Portal_red(Clone)")),
-        ("arrival in the overworld", () => Entity.Find("NetworkGlobals(Clone)")?.GetComponent<NetworkGlobals>() is { } g ? [Flat(g.positiontogotoinoverworlddebug)] : []),
+        ("arrival in the overworld", () => World.Registered<NetworkGlobals>().Where(g => !g.IsDestroyed && !g.Entity.IsTemplate).Select(g => Flat(g.positiontogotoinoverworlddebug))),
         ("arrival in a dungeon", () => Named("01_dungeon_entrance(Clone)").Concat(Named("01_dungeon_invader(Clone)")).Concat(Named("01_dungeon_entrance"))),
         ("arrival in a boss room", () => Named("01_dungeon_bossroom_new(Clone)").Concat(Named("01_dungeon_bossroom_giant(Clone)"))),
         ("arrival in the guild hall", () => [new Vector2(1.8f, 9f)]),
