@@ -18,6 +18,8 @@ public sealed class StaticStateTests
         typeof(OverworldBake), typeof(OverworldSpawnerOrganizer), typeof(Overworld_Random_Generator), typeof(RandomEnemySpawner),
         typeof(RoofRefernceForHouse), typeof(SewerStatueSpawner), typeof(StationaryNetworkTransform), typeof(TeleporterPair),
         typeof(TransitionTreeRemoval), typeof(Tree), typeof(PlayerStats),
+        typeof(BossAnimations), typeof(EnemyTemplates), typeof(HorseTemplates), typeof(LootEffectTemplates), typeof(OverworldTiles),
+        typeof(PlayerTemplate), typeof(RandomNpcTemplate),
     ];
 
     [Fact]

@@ -10,7 +10,8 @@ namespace Game;
 /// </summary>
 public static class BossAnimations
 {
-    static readonly Dictionary<string, AnimatorController> Made = new();
+    // each world builds its own from its own pictures
+    static Dictionary<string, AnimatorController> Made => BuiltControllers.For("boss");
 
     public static AnimatorController Controller(BossTemplates.Kind k)
     {

@@ -220,7 +220,8 @@ public static class EnemyTemplates
         return root;
     }
 
-    static readonly Dictionary<string, AnimatorController> Controllers = new();
+    // each world builds its own from its own pictures
+    static Dictionary<string, AnimatorController> Controllers => BuiltControllers.For("enemy");
 
     /// <summary>Monsters whose whole body is a part of its own: stone hides that take more off a blow, and the eye,
     /// all weak spot, which the body's armour does not shield.</summary>

@@ -17,10 +17,13 @@ public static class LootEffectTemplates
     public const string SoulShineSprite = "Sprites/Effects/bosssoul_shine";
     public const int CrystalCount = 8;
 
-    static AnimatorController? _soulShine;
+    // each world builds its own from its own pictures
+    static AnimatorController? BuiltShine { get => WorldPart<PerWorld>.Current.Made; set => WorldPart<PerWorld>.Current.Made = value; }
+
+    sealed class PerWorld : WorldPart { internal AnimatorController? Made; }
 
     /// <summary>The boss soul's glow: its picture pulses in a loop.</summary>
-    public static AnimatorController SoulShine => _soulShine ??= BuildSoulShine();
+    public static AnimatorController SoulShine => BuiltShine ??= BuildSoulShine();
 
     public static void Register()
     {

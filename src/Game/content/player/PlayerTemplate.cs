@@ -19,7 +19,10 @@ public static class PlayerTemplate
     const string Armor = "Sprites/Humanoid/armor/";
     const string Weapons = "Sprites/Humanoid/weapons/";
 
-    static AnimatorController? _controller;
+    // each world builds its own from its own pictures
+    static AnimatorController? Built { get => WorldPart<PerWorld>.Current.Made; set => WorldPart<PerWorld>.Current.Made = value; }
+
+    sealed class PerWorld : WorldPart { internal AnimatorController? Made; }
 
     public static void Register()
     {
@@ -29,7 +32,7 @@ public static class PlayerTemplate
     }
 
     /// <summary>The one controller every player copy shares.</summary>
-    public static AnimatorController Controller => _controller ??= BuildController();
+    public static AnimatorController Controller => Built ??= BuildController();
 
     static Entity Build()
     {

@@ -22,8 +22,22 @@ public static class OverworldTiles
 
     [Flags] public enum Doors { None = 0, Left = 1, Right = 2, Up = 4, Down = 8, All = 15 }
 
-    /// <summary>The template paths by catalogue folder, in registration order.</summary>
-    public static readonly Dictionary<string, List<string>> Folders = new(StringComparer.Ordinal);
+    /// <summary>The template paths by catalogue folder, in registration order: the current world's, as its content
+    /// registered them.</summary>
+    public static Dictionary<string, List<string>> Folders => WorldPart<PerWorld>.Current.Folders;
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Dictionary<string, List<string>> Folders = new(StringComparer.Ordinal);
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.Folders = new(StringComparer.Ordinal);
+            foreach (var (folder, paths) in Folders) copy.Folders[folder] = new(paths);
+            return copy;
+        }
+    }
 
     public const string Pathed = "overworld/pathed/", NotPathed = "overworld/notpathed/", Solids = "overworld/solids/",
         CastlePathed = "overworld/castlepathed/", CastleNotPathed = "overworld/castlenotpathed/", CastleSolids = "overworld/castlesolids/",

@@ -17,15 +17,16 @@ public static class SaveKeys
     static SlotThreePartKey World3(string pattern) => new(pattern, character: false);
     static SlotFourPartKey World4(string pattern) => new(pattern, character: false);
 
-    static Dictionary<string, SlotKey>? _byStem;
+    // found once for the process, by whichever thread asks first
+    static readonly Lazy<Dictionary<string, SlotKey>> ByStem = new(() =>
+        typeof(SaveKeys).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Select(f => f.GetValue(null)).OfType<SlotKey>().ToDictionary(k => k.Pattern, StringComparer.Ordinal));
 
     /// <summary>The per-slot key with this stem, for the tables that list stems (the stat block); a stem the
     /// catalogue lacks is a programming error.</summary>
     public static SlotKey Named(string stem)
     {
-        _byStem ??= typeof(SaveKeys).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
-            .Select(f => f.GetValue(null)).OfType<SlotKey>().ToDictionary(k => k.Pattern, StringComparer.Ordinal);
-        return _byStem.TryGetValue(stem, out var key) ? key : throw new KeyNotFoundException("No save key has the stem \"" + stem + "\".");
+        return ByStem.Value.TryGetValue(stem, out var key) ? key : throw new KeyNotFoundException("No save key has the stem \"" + stem + "\".");
     }
 
     // ------------------------------------------------------------------ global (no slot)
