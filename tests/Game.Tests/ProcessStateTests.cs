@@ -75,6 +75,8 @@ public sealed class ProcessStateTests
             Log.Once(LogLevel.Info, "leftover-once", "once");
             Engine.Assets.RegisterRecipe<byte[]>("Data/leftover", _ => [[1]]);
             SortingLayers.Define([.. SortingLayers.Names, "Leftover"]);
+            AppPaths.AssetsDirectory = Path.Combine(Path.GetTempPath(), "leftover-assets");
+            WallClock.Source = () => -1;
             Assert.True(Templates.Exists("Test/Leftover"));
         }
         using var game = new HeadlessGame();
@@ -82,6 +84,8 @@ public sealed class ProcessStateTests
         Assert.False(Engine.Assets.Exists<byte[]>("Data/leftover"));
         Assert.False(SortingLayers.Exists("Leftover"));
         Assert.True(SortingLayers.Exists("Player"));
+        Assert.NotEqual(Path.Combine(Path.GetTempPath(), "leftover-assets"), AppPaths.AssetsDirectory);
+        Assert.True(WallClock.Now >= 0);
         Assert.False(Input.Keyboard.IsHeld(Key.A));
         using var log = Log.Capture();
         Log.Once(LogLevel.Info, "leftover-once", "once");

@@ -158,6 +158,10 @@ internal sealed class WorldState
     /// the preferences read from it.</summary>
     internal string? DataDirectory;
     internal KeyValueFile? Preferences;
+    /// <summary>The assets folder when one was set (<see cref="AppPaths.AssetsDirectory"/>).</summary>
+    internal string? AssetsDirectory;
+    /// <summary>A clock a test put in place of the machine's (<see cref="Engine.WallClock.Source"/>).</summary>
+    internal Func<double>? WallClock;
     /// <summary>Log sinks hear the entries made in the world they were added in and in the worlds made from it.</summary>
     internal object LogGroup = new();
     /// <summary>The parts the layers above keep in this world, by slot (<see cref="WorldPart{T}"/>).</summary>
@@ -193,6 +197,8 @@ internal sealed class WorldState
         w.DefaultMaterial = DefaultMaterial; w.DefaultFont = DefaultFont;
         lock (Engine.Assets.Gate) Assets.CopyTo(w.Assets);
         w.DataDirectory = DataDirectory;
+        w.AssetsDirectory = AssetsDirectory;
+        w.WallClock = WallClock;
         w.LogGroup = LogGroup;
         w.Input.Script = Input.Script; w.Input.DrivenByHand = Input.DrivenByHand; w.Input.FrameIndex = Input.FrameIndex;
         w.Screen = Screen.Copy();

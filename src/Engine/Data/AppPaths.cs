@@ -5,7 +5,8 @@ public static class AppPaths
 {
     const string AppFolder = "emberdeep";
     static readonly object Gate = new();
-    static string? _assets;
+    // found once for the process; a folder set explicitly is the current world's
+    static string? _found;
 
     /// <summary>
     /// The folder for saves and preferences: the one given by <see cref="SetDataDirectory"/> (the --save-dir
@@ -64,19 +65,17 @@ public static class AppPaths
     }
 
     /// <summary>
-    /// The assets folder: set explicitly, else "assets" next to the executable, else the first "assets"
-    /// found walking up from the current directory, else "assets" next to the executable (which may not exist).
+    /// The assets folder: set explicitly (for the current world), else "assets" next to the executable, else the first
+    /// "assets" found walking up from the current directory, else "assets" next to the executable (which may not exist).
     /// </summary>
     public static string AssetsDirectory
     {
         get
         {
-            lock (Gate) return _assets ??= FindAssets();
+            if (World.S.AssetsDirectory is { } set) return set;
+            lock (Gate) return _found ??= FindAssets();
         }
-        set
-        {
-            lock (Gate) _assets = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
-        }
+        set => World.S.AssetsDirectory = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
     }
 
     static string FindAssets()
@@ -102,6 +101,7 @@ public static class AppPaths
     internal static void ResetForTests()
     {
         World.S.DataDirectory = null;
-        lock (Gate) _assets = null;
+        World.S.AssetsDirectory = null;
+        lock (Gate) _found = null;
     }
 }

@@ -12,8 +12,8 @@ public class StaticStateTests
         ("the slots of the parts the layers above keep in each world, numbered once for the process", ["WorldState._partSlots"]),
         ("the log is one for the process, shared by every world", [
             "Log.Gate", "Log.WriteGate", "Log.Sinks", "Log.Writers", "Log.Written", "Log.ConsoleLevel", "Log.ConsoleEnabled"]),
-        ("the process's assets folder, wall clock and the window's font metrics", [
-            "AppPaths.Gate", "AppPaths._assets", "WallClock.Watch", "WallClock.Source", "TextLayout.Metrics"]),
+        ("the assets folder found for the process, the machine's clock and the window's font metrics", [
+            "AppPaths.Gate", "AppPaths._found", "WallClock.Watch", "WallClock.Machine", "TextLayout.Metrics"]),
         ("the kinds of asset, fixed once the catalogue is initialised, and the hook the networking layer sets once", [
             "Assets.Gate", "Assets.Kinds", "Templates.OnBuilt"]),
         ("caches by type or name, the same in every world", [
@@ -68,7 +68,7 @@ public class WorldStateTests : CoreTestBase
     }
 
     [Fact]
-    public void A_world_on_another_thread_keeps_its_own_folder_preferences_assets_layers_and_log()
+    public void A_world_on_another_thread_keeps_its_own_folder_preferences_assets_layers_clock_and_log()
     {
         using var here = new Data.TempFolder();
         using var there = new Data.TempFolder();
@@ -80,6 +80,7 @@ public class WorldStateTests : CoreTestBase
         using var log = Log.Capture();
         string? dirThere = null;
         int sideThere = -1, floorThere = -1;
+        double clockThere = 0;
         bool hereRootThere = true, hereRecipeThere = true, thereLogged = false;
         var thread = new Thread(() =>
         {
@@ -93,6 +94,8 @@ public class WorldStateTests : CoreTestBase
             hereRootThere = AssetPath.IsKnownRoot("Here");
             hereRecipeThere = Engine.Assets.Exists<byte[]>("Here/data");
             AssetPath.AddRoot("There");
+            WallClock.Source = () => -1;
+            clockThere = WallClock.Now;
             Log.Info("logged there");
             thereLogged = logThere.Contains("logged there");
         });
@@ -105,6 +108,8 @@ public class WorldStateTests : CoreTestBase
         Assert.False(hereRootThere);
         Assert.False(hereRecipeThere);
         Assert.True(thereLogged);
+        Assert.Equal(-1, clockThere);
+        Assert.True(WallClock.Now >= 0);
         Assert.Equal(here.Path, AppPaths.DataDirectory);
         Assert.Equal(1, Preferences.GetInt("side"));
         Assert.Equal(1, SortingLayers.IndexOf("Floor"));
@@ -179,5 +184,20 @@ public class WorldStateTests : CoreTestBase
         Assert.NotNull(Entity.Find("original"));
         // a session's peers are forks of the test's world: its capture hears them
         Assert.True(log.Contains("logged in the fork"));
+    }
+}
+
+/// <summary>The test framework gives every case a world of its own, even a class that never resets one.</summary>
+public class WorldPerTestCaseTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_case_starts_in_an_empty_world_of_its_own(int row)
+    {
+        Assert.Empty(World.Entities);
+        Assert.Equal(0, Time.FrameCount);
+        new Entity("left behind by case " + row);
+        World.Tick(1f / 60f);
     }
 }
