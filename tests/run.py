@@ -1,8 +1,10 @@
 #!/usr/bin/env python3
 """Runs every test project's classes in several `dotnet test` processes at once and prints one summary line.
 
-Each test assembly keeps the engine's process-wide state, so its tests run one at a time inside a process; the
-classes of a project are spread over several processes instead, each with its own state, data folder and temp
+A project whose tests run side by side in one process (its AssemblyInfo.cs names the Fixtures.WorldPerTest test
+framework: each test a world of its own) runs in one process with as many test threads as --jobs. The others run
+their tests one at a time inside a process, the game keeping statics of its own that are one per process; the
+classes of such a project are spread over several processes instead, each with its own state, data folder and temp
 folder. Classes are listed from the built assemblies and dealt out by their measured seconds
 (tests/class-seconds.txt; an unknown class counts as the project's mean). A class longer than half a process's share
 with several cases is dealt out method by method (a theory that is still that long, row by row), so one long class
@@ -55,6 +57,16 @@ def test_projects(only):
     if missing:
         sys.exit("no such test project: " + ", ".join(sorted(missing)))
     return found
+
+
+def side_by_side(project):
+    """Whether the project's tests run side by side in one process."""
+    path = os.path.join(ROOT, "tests", project, "AssemblyInfo.cs")
+    if not os.path.isfile(path):
+        return False
+    with open(path, encoding="utf-8") as f:
+        text = f.read()
+    return "Fixtures.WorldPerTest" in text and "DisableTestParallelization = true" not in text
 
 
 def list_classes(project, config):
@@ -179,6 +191,13 @@ def plan(projects, config, jobs):
     for project, classes in listed.items():
         if not classes:
             continue
+        if side_by_side(project):
+            # one process whose own threads share the work: it takes about as long as its share of them
+            weight = sum(weights[c] for c in classes)
+            units = [("class", c) for c in classes]
+            runs.append({"project": project, "part": 1, "of": 1, "weight": weight / jobs, "units": units, "filter": None,
+                         "threads": jobs})
+            continue
         units = {}
         for cls, cases in classes.items():
             units.update(units_of(cls, cases, weights[cls], seconds, target / 2))
@@ -218,6 +237,8 @@ def run_part(run, config, results, scratch, order):
            "--logger", "trx;LogFileName=" + trx, "--results-directory", results, "-v", "minimal"]
     if run["filter"]:
         cmd += ["--filter", run["filter"]]
+    if run.get("threads"):
+        cmd += ["--", "xUnit.MaxParallelThreads=" + str(run["threads"])]
     start = time.monotonic()
     with open(log, "w", encoding="utf-8") as out:
         code = subprocess.call(cmd, stdout=out, stderr=subprocess.STDOUT, stdin=subprocess.DEVNULL, env=env, cwd=ROOT)

@@ -4,10 +4,11 @@ using Game;
 namespace Fixtures;
 
 /// <summary>
-/// A fresh headless game for one test: a new world, the process as it was after start-up (every static of the
-/// networking and game assemblies and what the engine keeps process-wide, see <see cref="ProcessState"/>), a temporary data folder (saves and
-/// preferences), a fixed seed, the game's content registered, and frames stepped at a fixed 1/60 s. Dispose puts
-/// the process back and deletes the folder.
+/// A fresh headless game for one test: a new world current on the test's thread (the process's world and other
+/// threads' are left alone), the game's statics that are still process-wide as they were after start-up (see
+/// <see cref="ProcessState"/>), a temporary data folder (saves and preferences), a fixed seed, the game's content
+/// registered, and frames stepped at a fixed 1/60 s. Dispose shuts the world down, puts those statics back and
+/// deletes the folder.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -27,13 +28,14 @@ public sealed class HeadlessGame : IDisposable
         if (registerContent) GameContent.RegisterAll();
     }
 
-    /// <summary>Shuts the world down (its systems close what they opened), puts back the start-up state and makes a new
-    /// world current.</summary>
+    /// <summary>Shuts the thread's world down (its systems close what they opened), puts back the start-up state of the
+    /// statics still shared by the process and makes a new world current on this thread; a log capture made before
+    /// still hears it.</summary>
     public static void ResetProcess()
     {
         World.Reset(clearRegistrations: true);
         ProcessState.StartUp.Restore();
-        World.Use(new WorldState());
+        World.UseOnThisThread(World.S.Successor());
     }
 
     /// <summary>Takes a scene's builder away again, so that loading it never arrives.</summary>

@@ -8,44 +8,41 @@ using Network;
 namespace Fixtures;
 
 /// <summary>
-/// The process-wide state of the engine, networking and game assemblies: every static field, and the contents of
-/// the collections and plain objects reachable from them, captured and put back. The engine's own state is each
-/// world's and is not walked: a world is made current, not restored. Tests put back the state the
-/// process had after start-up; the loopback session keeps one per peer and swaps them as it steps each peer, so
-/// peers in one process are as separate as processes.
+/// The game's statics that are still one per process, with the contents of the collections and plain objects
+/// reachable from them, captured and put back. The engine's and the networking layer's state is each world's (what
+/// they keep process-wide is listed in their allowed-statics tests and is the same for every world: the log, caches by
+/// type, fixed tables), so a world is made current, not restored. Tests put back the state the game had after
+/// start-up; the loopback session keeps one per peer and swaps them as it steps each peer, so peers in one process are
+/// as separate as processes.
 /// </summary>
 /// <remarks>
 /// A static readonly field cannot be re-pointed, so what it holds is restored in place (a list's items, a
 /// dictionary's entries, a plain object's fields). Entities, components, assets and routine bodies are not walked: each world owns
-/// its own, and the world's own lists say which exist.
+/// its own, and the world's own lists say which exist. Captures and restores take one lock: tests side by side may
+/// swap at the same time.
 /// </remarks>
 public sealed class ProcessState
 {
+    /// <summary>What a walk may look into: the objects of the engine, networking and game assemblies.</summary>
     static readonly Assembly[] Owned = [typeof(World).Assembly, typeof(NetworkServer).Assembly, typeof(Game.Globals).Assembly];
+    /// <summary>Where the statics still captured live.</summary>
+    static readonly Assembly Captured = typeof(Game.Globals).Assembly;
+    static readonly object Gate = new();
     static readonly Lazy<FieldInfo[]> AllFields = new(FindFields);
     static readonly Dictionary<Type, FieldInfo[]> InstanceFields = new();
     static readonly Dictionary<Type, (MethodInfo Clear, MethodInfo Add, bool Reverse)?> Collections = new();
     static readonly Lazy<ProcessState> Start = new(CaptureStartUp);
 
-    /// <summary>Kept by every restore: the log's sinks (a test's capture outlives the state it watches), the current
-    /// world, which owns the engine's state and is set by whoever drives it (<see cref="HeadlessGame"/>, the loopback
-    /// session's peers), and the count of world part slots (each part type keeps the slot it was given).</summary>
-    static readonly FieldInfo[] AlwaysKept =
-        [Field(typeof(Log), "Sinks"), Field(typeof(World), "_process"), Field(typeof(World), "_thread"), Field(typeof(WorldState), "_partSlots")];
-    /// <summary>Shared by the peers of one process: the loopback hub that links them, and the log.</summary>
-    public static readonly FieldInfo[] SharedByPeers = [.. AlwaysKept, Field(typeof(LoopbackTransport), "Servers")];
-
     readonly (FieldInfo Field, object? Value)[] _statics;
     readonly List<(object Target, object Contents)> _objects = new();
 
-    ProcessState(IReadOnlyCollection<FieldInfo> skip)
+    ProcessState()
     {
         var fields = AllFields.Value;
         var statics = new List<(FieldInfo, object?)>(fields.Length);
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         foreach (var f in fields)
         {
-            if (skip.Contains(f) || AlwaysKept.Contains(f)) continue;
             object? v = f.GetValue(null);
             if (!f.IsInitOnly) statics.Add((f, v));
             Walk(v, seen);
@@ -59,14 +56,20 @@ public sealed class ProcessState
     /// <summary>The state right after start-up: every type initializer run, nothing done yet.</summary>
     public static ProcessState StartUp => Start.Value;
 
-    /// <summary>Captures the state as it is now; the given fields are left out (neither saved nor restored).</summary>
-    public static ProcessState Capture(IReadOnlyCollection<FieldInfo>? skip = null) => new(skip ?? []);
+    /// <summary>Captures the state as it is now.</summary>
+    public static ProcessState Capture()
+    {
+        lock (Gate) return new ProcessState();
+    }
 
     /// <summary>Puts every captured field and every captured object's contents back.</summary>
     public void Restore()
     {
-        foreach (var (f, v) in _statics) f.SetValue(null, v);
-        foreach (var (target, contents) in _objects) Put(target, contents);
+        lock (Gate)
+        {
+            foreach (var (f, v) in _statics) f.SetValue(null, v);
+            foreach (var (target, contents) in _objects) Put(target, contents);
+        }
     }
 
     /// <summary>Runs every type initializer first, so nothing a later initializer registers is lost on a restore.</summary>
@@ -88,13 +91,9 @@ public sealed class ProcessState
 
     static IEnumerable<Type> Types(Assembly asm) => StaticState.Types(asm);
 
-    static FieldInfo[] FindFields() => Owned.SelectMany(StaticState.Fields).ToArray();
+    static FieldInfo[] FindFields() => StaticState.Fields(Captured).Where(f => !StaticState.CannotChange(f)).ToArray();
 
     static bool IsGenerated(Type t) => StaticState.IsGenerated(t);
-
-    static FieldInfo Field(Type t, string name) =>
-        t.GetField(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)
-        ?? throw new MissingFieldException(t.FullName, name);
 
     // ---- walking what the statics hold ----
 

@@ -10,10 +10,10 @@ namespace Game.Tests;
 /// <summary>A test starts from the process as it was after start-up, whatever the test before it left behind.</summary>
 public sealed class ProcessStateTests
 {
-    static readonly Assembly[] Owned = [typeof(World).Assembly, typeof(NetworkServer).Assembly, typeof(Globals).Assembly];
-
+    // the engine's and the networking layer's state is each world's: what they keep process-wide is the same in every
+    // world (their allowed-statics tests), so only the game's statics are put back
     static IEnumerable<FieldInfo> SimpleStatics() =>
-        Owned.SelectMany(a => a.GetTypes())
+        typeof(Globals).Assembly.GetTypes()
             .Where(t => !t.ContainsGenericParameters && !t.Name.StartsWith('<'))
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(f => !f.IsLiteral && !f.IsInitOnly && (f.FieldType == typeof(bool) || f.FieldType == typeof(int) || f.FieldType == typeof(float) || f.FieldType == typeof(string)));
@@ -27,7 +27,7 @@ public sealed class ProcessStateTests
     };
 
     [Fact]
-    public void Every_plain_static_of_the_engine_network_and_game_is_back_after_a_game()
+    public void Every_plain_static_of_the_game_is_back_after_a_game()
     {
         var fields = SimpleStatics().ToArray();
         // two that stay process-wide by design (the player's and the pointer's statics are the world's now)
@@ -40,8 +40,7 @@ public sealed class ProcessStateTests
             foreach (var f in fields) f.SetValue(null, Other(f));
         }
         using var next = new HeadlessGame(registerContent: false);
-        // each game has its own data folder; the count of world part slots only grows
-        Assert.All(fields.Where(f => f.Name is not ("_dataOverride" or "_partSlots")), f => Assert.Equal(start[f], f.GetValue(null)));
+        Assert.All(fields, f => Assert.Equal(start[f], f.GetValue(null)));
     }
 
     [Fact]
@@ -75,10 +74,19 @@ public sealed class ProcessStateTests
             Templates.Register("Test/Leftover", () => Entity.CreateTemplate("leftover"));
             Input.Keyboard.SetKey(Key.A, true);
             Log.Once(LogLevel.Info, "leftover-once", "once");
+            Engine.Assets.RegisterRecipe<byte[]>("Data/leftover", _ => [[1]]);
+            SortingLayers.Define([.. SortingLayers.Names, "Leftover"]);
+            AppPaths.AssetsDirectory = Path.Combine(Path.GetTempPath(), "leftover-assets");
+            WallClock.Source = () => -1;
             Assert.True(Templates.Exists("Test/Leftover"));
         }
         using var game = new HeadlessGame();
         Assert.False(Templates.Exists("Test/Leftover"));
+        Assert.False(Engine.Assets.Exists<byte[]>("Data/leftover"));
+        Assert.False(SortingLayers.Exists("Leftover"));
+        Assert.True(SortingLayers.Exists("Player"));
+        Assert.NotEqual(Path.Combine(Path.GetTempPath(), "leftover-assets"), AppPaths.AssetsDirectory);
+        Assert.True(WallClock.Now >= 0);
         Assert.False(Input.Keyboard.IsHeld(Key.A));
         using var log = Log.Capture();
         Log.Once(LogLevel.Info, "leftover-once", "once");

@@ -47,7 +47,7 @@ public sealed class StaticStateTests
         ("scratch buffers of a physics look, filled and read within one call", [
             "Controls._wallHits", "MouseFollow.InterfaceHits"]),
         ("built once from the game's own types on first use, the same in every world", [
-            "GameContent.ModuleTypes", "SaveKeys.ByStem"]),
+            "GameContent.Found", "SaveKeys.ByStem"]),
         ("the process's web connections and serializer settings, shared by every world", [
             "CorvaneTransport.Http", "JsonUtilityHelper.Options", "LocalNetworkPortMapper+UpnpDevice.Http"]),
         ("fixed tables (names, rows, kinds, places, pictures and their rules) that nothing changes", [

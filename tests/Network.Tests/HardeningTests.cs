@@ -179,7 +179,7 @@ public class DropLogTests : IDisposable
 
 public class OversizedMessageTests : IDisposable
 {
-    public void Dispose() => LoopbackTransport.ResetAll();
+    public void Dispose() => LoopbackTransport.Forget("big");
 
     static void Pump(params Transport[] ts) { foreach (var t in ts) { t.ServerEarlyUpdate(); t.ClientEarlyUpdate(); } }
 

@@ -129,7 +129,8 @@ public static class TestTemplates
     /// <summary>An object with two networked components.</summary>
     public const string Pair = "Test/Pair";
 
-    static TestTemplates()
+    // into the world of the peer whose manager is set up: every test has worlds of its own
+    static void Register()
     {
         Templates.Register(Player, () => Build("Player"));
         Templates.Register(Thing, () => Build("Thing"));
@@ -152,6 +153,7 @@ public static class TestTemplates
     /// <summary>Registers the templates and sets them on a manager.</summary>
     public static void Use(NetworkManager m)
     {
+        Register();
         m.PlayerTemplatePath = Player;
         m.SpawnableTemplatePaths.Add(Thing);
         m.SpawnableTemplatePaths.Add(Pair);

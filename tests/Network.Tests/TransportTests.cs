@@ -28,7 +28,11 @@ sealed class Recorder
 
 public class LoopbackTransportTests : IDisposable
 {
-    public void Dispose() => LoopbackTransport.ResetAll();
+    public void Dispose()
+    {
+        LoopbackTransport.Forget("room");
+        LoopbackTransport.Forget("localhost");
+    }
 
     static void Pump(params Transport[] ts) { foreach (var t in ts) { t.ServerEarlyUpdate(); t.ClientEarlyUpdate(); } }
 

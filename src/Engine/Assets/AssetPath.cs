@@ -10,7 +10,8 @@ public static class AssetPath
 {
     public const int MaxLength = 200;
 
-    static readonly HashSet<string> Roots = new(StringComparer.Ordinal);
+    // the current world's: its content declares them as it registers
+    static HashSet<string> Roots => World.S.Assets.Roots;
 
     /// <summary>Adds a top folder the game addresses (content registers its own folders at start).</summary>
     public static void AddRoot(string folder)

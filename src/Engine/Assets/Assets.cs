@@ -12,19 +12,24 @@ namespace Engine;
 /// the kind makes on its own (a texture from the sprite recipe at the path, a font by name).
 /// Results are cached per path and type. A refused or unknown path logs once and yields a marker sprite,
 /// a silent clip or a default material; it never throws.
+/// The cache, the recipes, the root folder and the marker are the current world's (<see cref="AssetState"/>): each
+/// world registers its content and loads its own copies, so no world sees another change an asset it loaded. The
+/// kinds of asset are the process's, fixed once the type is initialised.
 /// </summary>
 public static partial class Assets
 {
-    static readonly object Gate = new();
-    static readonly Dictionary<(Type, string), object[]> Cache = new();
+    internal static readonly object Gate = new();
     static readonly Dictionary<Type, AssetKind> Kinds = new();
-    static string? _root;
+
+    static AssetState State => World.S.Assets;
+    static Dictionary<(Type, string), object[]> Cache => State.Cache;
+    static List<AssetState.Recipe> Recipes => State.Recipes;
 
     /// <summary>The folder that real asset files live in: <see cref="AppPaths.AssetsDirectory"/> unless set (null sets it back).</summary>
     public static string? Root
     {
-        get => _root ?? AppPaths.AssetsDirectory;
-        set { lock (Gate) { _root = string.IsNullOrWhiteSpace(value) ? null : value; Cache.Clear(); } }
+        get => State.Root ?? AppPaths.AssetsDirectory;
+        set { lock (Gate) { State.Root = string.IsNullOrWhiteSpace(value) ? null : value; Cache.Clear(); } }
     }
 
     static Assets()
@@ -93,7 +98,7 @@ public static partial class Assets
         lock (Gate)
         {
             Recipes.RemoveAll(r => r.Type == typeof(T) && r.Path == pathOrFolder);
-            Recipes.Add(new Recipe(typeof(T), pathOrFolder, p => make(p)?.Cast<object>().ToArray()));
+            Recipes.Add(new AssetState.Recipe(typeof(T), pathOrFolder, p => make(p)?.Cast<object>().ToArray()));
             Cache.Clear();
         }
     }
@@ -129,17 +134,9 @@ public static partial class Assets
 
     // ---- resolution ----
 
-    sealed record Recipe(Type Type, string Path, Func<string, object[]?> Make)
+    static AssetState.Recipe? FindRecipe(Type t, string path)
     {
-        public bool IsFolder => Path.Length == 0 || Path.EndsWith('/');
-        public bool Matches(string p) => IsFolder ? p.StartsWith(Path, StringComparison.Ordinal) : p == Path;
-    }
-
-    static readonly List<Recipe> Recipes = new();
-
-    static Recipe? FindRecipe(Type t, string path)
-    {
-        Recipe? best = null;
+        AssetState.Recipe? best = null;
         int bestScore = -1;
         lock (Gate)
             foreach (var r in Recipes)
@@ -246,10 +243,8 @@ public static partial class Assets
 
     // ---- the marker ----
 
-    static Sprite? _marker;
-
     /// <summary>What a missing or refused picture shows: a magenta and black checkerboard with a yellow rim.</summary>
-    public static Sprite Marker => _marker ??= MakeMarker();
+    public static Sprite Marker => State.Marker ??= MakeMarker();
 
     static Sprite MakeMarker()
     {
@@ -270,4 +265,34 @@ public static partial class Assets
 
     internal static float ParseFloat(string s, float fallback) =>
         float.TryParse(s.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : fallback;
+}
+
+/// <summary>What the asset catalogue keeps for one world: what it loaded, the recipes and top folders its content
+/// registered, the root folder it reads files from, its marker and its sorting layers.</summary>
+internal sealed class AssetState
+{
+    internal sealed record Recipe(Type Type, string Path, Func<string, object[]?> Make)
+    {
+        public bool IsFolder => Path.Length == 0 || Path.EndsWith('/');
+        public bool Matches(string p) => IsFolder ? p.StartsWith(Path, StringComparison.Ordinal) : p == Path;
+    }
+
+    internal readonly Dictionary<(Type, string), object[]> Cache = new();
+    internal readonly List<Recipe> Recipes = new();
+    internal readonly HashSet<string> Roots = new(StringComparer.Ordinal);
+    internal string? Root;
+    internal Sprite? Marker;
+    /// <summary>Replaced whole by <see cref="SortingLayers.Define"/>, never changed in place.</summary>
+    internal SortingLayers.Table Layers = SortingLayers.Table.Default;
+
+    /// <summary>A forked world starts with what this one registered and loaded (the same asset objects).</summary>
+    internal void CopyTo(AssetState to)
+    {
+        foreach (var (key, found) in Cache) to.Cache[key] = found;
+        to.Recipes.AddRange(Recipes);
+        lock (Roots) to.Roots.UnionWith(Roots);
+        to.Root = Root;
+        to.Marker = Marker;
+        to.Layers = Layers;
+    }
 }

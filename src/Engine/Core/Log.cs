@@ -6,13 +6,16 @@ public enum LogLevel { Info, Warning, Error, Exception }
 
 public readonly record struct LogEntry(LogLevel Level, string Message, int Frame);
 
-/// <summary>Process-wide log, shared by every world. Sinks receive every entry; tests capture entries to assert on them. What is written
-/// for a reader (the console and the writers, such as a log file) goes through one <see cref="RepeatFold"/>, so a
-/// line repeated unchanged is written once with a count.</summary>
+/// <summary>Process-wide log, shared by every world. Sinks receive every entry made in the world they were added in
+/// (and the worlds made from it, such as a test session's peers), so tests side by side capture their own; tests
+/// capture entries to assert on them. What is written for a reader (the console and the writers, such as a log file)
+/// comes from every world, one line at a time, and goes through one <see cref="RepeatFold"/>, so a line repeated
+/// unchanged is written once with a count.</summary>
 public static class Log
 {
     static readonly object Gate = new();
-    static readonly List<Action<LogEntry>> Sinks = new();
+    static readonly object WriteGate = new();
+    static readonly List<(Action<LogEntry> Sink, object Group)> Sinks = new();
     static readonly List<Action<LogEntry>> Writers = new();
     static readonly RepeatFold Written = new();
 
@@ -39,8 +42,10 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message, CurrentFrame);
-        Action<LogEntry>[] sinks, writers;
+        var world = World.S;
+        var entry = new LogEntry(level, message, world.LogFrame);
+        (Action<LogEntry> Sink, object Group)[] sinks;
+        Action<LogEntry>[] writers;
         LogEntry? written;
         lock (Gate)
         {
@@ -49,13 +54,19 @@ public static class Log
             written = Written.Take(entry, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
         }
         if (written is { } w) Emit(w, writers);
-        foreach (var s in sinks)
+        foreach (var (s, group) in sinks)
         {
+            if (group != world.LogGroup) continue;
             try { s(entry); } catch { /* a failing sink must never break the caller */ }
         }
     }
 
     static void Emit(LogEntry entry, Action<LogEntry>[] writers)
+    {
+        lock (WriteGate) EmitOne(entry, writers);
+    }
+
+    static void EmitOne(LogEntry entry, Action<LogEntry>[] writers)
     {
         if (ConsoleEnabled && entry.Level >= ConsoleLevel)
         {
@@ -68,14 +79,16 @@ public static class Log
         }
     }
 
-    /// <summary>Receives every entry, repeats included.</summary>
+    /// <summary>Receives every entry made in the current world and the worlds made from it, repeats included.</summary>
     public static IDisposable AddSink(Action<LogEntry> sink)
     {
-        lock (Gate) Sinks.Add(sink);
-        return new Unsubscribe(() => { lock (Gate) Sinks.Remove(sink); });
+        var item = (sink, World.S.LogGroup);
+        lock (Gate) Sinks.Add(item);
+        return new Unsubscribe(() => { lock (Gate) Sinks.Remove(item); });
     }
 
-    /// <summary>Receives what the log writes for a reader, as the console does: repeats folded.</summary>
+    /// <summary>Receives what the log writes for a reader, as the console does, from every world: repeats folded, one
+    /// entry at a time.</summary>
     public static IDisposable AddWriter(Action<LogEntry> writer)
     {
         lock (Gate) Writers.Add(writer);

@@ -152,10 +152,25 @@ internal sealed class WorldState
     internal Action<Scene>? SceneLoaded, SceneUnloaded;
     internal Material? DefaultMaterial;
     internal Font? DefaultFont;
+    /// <summary>Loaded assets, the content's recipes, asset folders and sorting layers.</summary>
+    internal readonly AssetState Assets = new();
+    /// <summary>The folder for saves and preferences when one was given (<see cref="AppPaths.SetDataDirectory"/>), and
+    /// the preferences read from it.</summary>
+    internal string? DataDirectory;
+    internal KeyValueFile? Preferences;
+    /// <summary>The assets folder when one was set (<see cref="AppPaths.AssetsDirectory"/>).</summary>
+    internal string? AssetsDirectory;
+    /// <summary>A clock a test put in place of the machine's (<see cref="Engine.WallClock.Source"/>).</summary>
+    internal Func<double>? WallClock;
+    /// <summary>Log sinks hear the entries made in the world they were added in and in the worlds made from it.</summary>
+    internal object LogGroup = new();
     /// <summary>The parts the layers above keep in this world, by slot (<see cref="WorldPart{T}"/>).</summary>
     internal WorldPart?[] Parts = new WorldPart?[4];
     // numbered once for the process: a part type keeps its slot for good, so the count is never put back
     static int _partSlots;
+
+    /// <summary>A new, empty world whose log entries reach the sinks of this one (a test's next world).</summary>
+    internal WorldState Successor() => new() { LogGroup = LogGroup };
 
     internal static int NewPartSlot() => Interlocked.Increment(ref _partSlots) - 1;
 
@@ -180,6 +195,11 @@ internal sealed class WorldState
         lock (LoggedOnce) w.LoggedOnce.UnionWith(LoggedOnce);
         w.ListsWanted = ListsWanted;
         w.DefaultMaterial = DefaultMaterial; w.DefaultFont = DefaultFont;
+        lock (Engine.Assets.Gate) Assets.CopyTo(w.Assets);
+        w.DataDirectory = DataDirectory;
+        w.AssetsDirectory = AssetsDirectory;
+        w.WallClock = WallClock;
+        w.LogGroup = LogGroup;
         w.Input.Script = Input.Script; w.Input.DrivenByHand = Input.DrivenByHand; w.Input.FrameIndex = Input.FrameIndex;
         w.Screen = Screen.Copy();
         w.Parts = Array.ConvertAll(Parts, p => p?.Fork());

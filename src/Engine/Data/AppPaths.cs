@@ -5,20 +5,21 @@ public static class AppPaths
 {
     const string AppFolder = "emberdeep";
     static readonly object Gate = new();
-    static string? _dataOverride;
-    static string? _assets;
+    // found once for the process; a folder set explicitly is the current world's
+    static string? _found;
 
     /// <summary>
     /// The folder for saves and preferences: the one given by <see cref="SetDataDirectory"/> (the --save-dir
     /// option), else $XDG_DATA_HOME/emberdeep or ~/.local/share/emberdeep on Linux, else the platform's
-    /// local application data. Created when first asked for.
+    /// local application data. Created when first asked for. The folder given is the current world's (a test's
+    /// worlds each keep their own; a forked world starts with its origin's).
     /// </summary>
     public static string DataDirectory
     {
         get
         {
             string dir;
-            lock (Gate) dir = _dataOverride ?? DefaultDataDirectory();
+            dir = World.S.DataDirectory ?? DefaultDataDirectory();
             try { Directory.CreateDirectory(dir); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
             {
@@ -33,13 +34,13 @@ public static class AppPaths
     {
         if (string.IsNullOrWhiteSpace(path))
         {
-            lock (Gate) _dataOverride = null;
+            World.S.DataDirectory = null;
             return;
         }
         try
         {
             string full = Path.GetFullPath(path);
-            lock (Gate) _dataOverride = full;
+            World.S.DataDirectory = full;
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
@@ -64,19 +65,17 @@ public static class AppPaths
     }
 
     /// <summary>
-    /// The assets folder: set explicitly, else "assets" next to the executable, else the first "assets"
-    /// found walking up from the current directory, else "assets" next to the executable (which may not exist).
+    /// The assets folder: set explicitly (for the current world), else "assets" next to the executable, else the first
+    /// "assets" found walking up from the current directory, else "assets" next to the executable (which may not exist).
     /// </summary>
     public static string AssetsDirectory
     {
         get
         {
-            lock (Gate) return _assets ??= FindAssets();
+            if (World.S.AssetsDirectory is { } set) return set;
+            lock (Gate) return _found ??= FindAssets();
         }
-        set
-        {
-            lock (Gate) _assets = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
-        }
+        set => World.S.AssetsDirectory = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
     }
 
     static string FindAssets()
@@ -101,6 +100,8 @@ public static class AppPaths
     /// <summary>Forgets both overrides and the cached assets folder.</summary>
     internal static void ResetForTests()
     {
-        lock (Gate) { _dataOverride = null; _assets = null; }
+        World.S.DataDirectory = null;
+        World.S.AssetsDirectory = null;
+        lock (Gate) _found = null;
     }
 }

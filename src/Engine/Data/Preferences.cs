@@ -2,19 +2,17 @@ namespace Engine;
 
 /// <summary>
 /// Device preferences (options, bindings, one-time flags): a key-value file "preferences.kv" in the data
-/// folder, opened on first use and written by <see cref="Save"/>.
+/// folder, opened on first use and written by <see cref="Save"/>. Each world opens its own from its data folder.
 /// </summary>
 public static class Preferences
 {
     public const string FileName = "preferences.kv";
-    static readonly object Gate = new();
-    static KeyValueFile? _store;
-
     static KeyValueFile Store
     {
         get
         {
-            lock (Gate) return _store ??= KeyValueFile.Open(System.IO.Path.Combine(AppPaths.DataDirectory, FileName));
+            var w = World.S;
+            return w.Preferences ??= KeyValueFile.Open(System.IO.Path.Combine(AppPaths.DataDirectory, FileName));
         }
     }
 
@@ -37,6 +35,6 @@ public static class Preferences
     /// <summary>Forgets the loaded store so the next use reopens it from the current data folder.</summary>
     internal static void Reset()
     {
-        lock (Gate) _store = null;
+        World.S.Preferences = null;
     }
 }

@@ -21,7 +21,8 @@ public sealed partial class PhysicsSystem
     readonly List<(Fixture Fixture, int Child)> _candidates = new();
     readonly List<RaycastHit2D> _hits = new();
     TOIInput _toi = new();
-    static readonly CircleShape PointShape = new(0f, 0f);
+    // each world's own: a shape of the physics library is not safe to share between threads
+    readonly CircleShape _pointShape = new(0f, 0f);
 
     int _rayMask;
     bool _rayTriggers, _rayFirst;
@@ -457,7 +458,7 @@ public sealed partial class PhysicsSystem
             {
                 var input = new DistanceInput
                 {
-                    ProxyA = OwnProxy(PointShape), ProxyB = PartProxy(f, child),
+                    ProxyA = OwnProxy(_pointShape), ProxyB = PartProxy(f, child),
                     TransformA = xfA, TransformB = xfB, UseRadii = false,
                 };
                 Distance.ComputeDistance(out var output, out _, input);

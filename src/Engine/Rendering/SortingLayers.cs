@@ -2,16 +2,24 @@ namespace Engine;
 
 /// <summary>
 /// The named sorting layers in draw order (first drawn first). The game defines its own once at start
-/// (<see cref="Define"/>); until then there is only "Default". An unknown name sorts as "Default".
+/// (<see cref="Define"/>); until then there is only "Default". An unknown name sorts as "Default". The layers are
+/// the current world's, as its content defined them.
 /// </summary>
 public static class SortingLayers
 {
     public static readonly IReadOnlyList<string> DefaultNames = new[] { "Default" };
 
-    static string[] _names = DefaultNames.ToArray();
-    static Dictionary<string, int> _index = BuildIndex(_names);
+    /// <summary>One definition of the layers, never changed once made.</summary>
+    internal sealed class Table(string[] names)
+    {
+        public static readonly Table Default = new(DefaultNames.ToArray());
+        public readonly string[] Names = names;
+        public readonly Dictionary<string, int> Index = BuildIndex(names);
+    }
 
-    public static IReadOnlyList<string> Names => _names;
+    static Table Current => World.S.Assets.Layers;
+
+    public static IReadOnlyList<string> Names => Current.Names;
 
     /// <summary>Replaces the layer list; "Default" is kept (added first when missing) and duplicates are dropped.</summary>
     public static void Define(params string[] names)
@@ -20,8 +28,7 @@ public static class SortingLayers
         foreach (var n in names)
             if (!string.IsNullOrEmpty(n) && !list.Contains(n)) list.Add(n);
         if (!list.Contains("Default")) list.Insert(0, "Default");
-        _names = list.ToArray();
-        _index = BuildIndex(_names);
+        World.S.Assets.Layers = new Table(list.ToArray());
     }
 
     public static void Reset() => Define(DefaultNames.ToArray());
@@ -29,14 +36,19 @@ public static class SortingLayers
     /// <summary>The draw position of a layer; unknown names log once and give Default's.</summary>
     public static int IndexOf(string? name)
     {
-        if (name != null && _index.TryGetValue(name, out int i)) return i;
+        var index = Current.Index;
+        if (name != null && index.TryGetValue(name, out int i)) return i;
         Log.Once(LogLevel.Warning, "sorting-layer:" + name, $"Unknown sorting layer '{name}'; drawing it as Default.");
-        return _index["Default"];
+        return index["Default"];
     }
 
-    public static bool Exists(string? name) => name != null && _index.ContainsKey(name);
+    public static bool Exists(string? name) => name != null && Current.Index.ContainsKey(name);
 
-    public static string NameOf(int index) => (uint)index < (uint)_names.Length ? _names[index] : "Default";
+    public static string NameOf(int index)
+    {
+        var names = Current.Names;
+        return (uint)index < (uint)names.Length ? names[index] : "Default";
+    }
 
     static Dictionary<string, int> BuildIndex(string[] names)
     {

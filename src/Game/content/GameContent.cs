@@ -17,7 +17,8 @@ public sealed class ContentModuleAttribute(int order = 0) : Attribute
 /// <summary>Registers every content module of the game assembly in one call.</summary>
 public static class GameContent
 {
-    static readonly Lazy<IReadOnlyList<Type>> ModuleTypes = new(() => typeof(GameContent).Assembly.GetTypes()
+    // found once for the process, by whichever thread asks first
+    static readonly Lazy<IReadOnlyList<Type>> Found = new(() => typeof(GameContent).Assembly.GetTypes()
         .Select(t => (Type: t, Attr: t.GetCustomAttribute<ContentModuleAttribute>()))
         .Where(x => x.Attr != null)
         .OrderBy(x => x.Attr!.Order).ThenBy(x => x.Type.FullName, StringComparer.Ordinal)
@@ -25,7 +26,7 @@ public static class GameContent
         .ToArray());
 
     /// <summary>The content module classes, in registration order.</summary>
-    public static IReadOnlyList<Type> Modules => ModuleTypes.Value;
+    public static IReadOnlyList<Type> Modules => Found.Value;
 
     public static void RegisterAll()
     {

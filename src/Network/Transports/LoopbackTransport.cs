@@ -188,11 +188,12 @@ public sealed class LoopbackTransport : Transport
         _clientInbox.Clear();
     }
 
-    /// <summary>Forgets every listening server (a fresh process for tests).</summary>
-    public static void ResetAll()
+    /// <summary>Shuts down and forgets the server listening at an address (a test's own; tests side by side keep
+    /// theirs).</summary>
+    public static void Forget(string address)
     {
-        LoopbackTransport[] all;
-        lock (Servers) { all = Servers.Values.ToArray(); Servers.Clear(); }
-        foreach (var s in all) s.Shutdown();
+        LoopbackTransport? server;
+        lock (Servers) { if (Servers.Remove(address, out server)) { } }
+        server?.Shutdown();
     }
 }

@@ -11,13 +11,11 @@ public class StaticStateTests
         ("the current world (the process's, and one a thread may set over it), which whoever drives the tick sets", ["World._process", "World._thread"]),
         ("the slots of the parts the layers above keep in each world, numbered once for the process", ["WorldState._partSlots"]),
         ("the log is one for the process, shared by every world", [
-            "Log.Gate", "Log.Sinks", "Log.Writers", "Log.Written", "Log.ConsoleLevel", "Log.ConsoleEnabled"]),
-        ("the process's folders, device preferences, wall clock and the window's font metrics", [
-            "AppPaths.Gate", "AppPaths._dataOverride", "AppPaths._assets", "Preferences.Gate", "Preferences._store",
-            "WallClock.Watch", "WallClock.Source", "TextLayout.Metrics"]),
-        ("assets and the game's layout, registered once and shared by every world", [
-            "Assets.Gate", "Assets.Cache", "Assets.Kinds", "Assets.Recipes", "Assets._root", "Assets._marker",
-            "AssetPath.Roots", "SortingLayers._names", "SortingLayers._index", "Templates.OnBuilt"]),
+            "Log.Gate", "Log.WriteGate", "Log.Sinks", "Log.Writers", "Log.Written", "Log.ConsoleLevel", "Log.ConsoleEnabled"]),
+        ("the assets folder found for the process, the machine's clock and the window's font metrics", [
+            "AppPaths.Gate", "AppPaths._found", "WallClock.Watch", "WallClock.Machine", "TextLayout.Metrics"]),
+        ("the kinds of asset, fixed once the catalogue is initialised, and the hook the networking layer sets once", [
+            "Assets.Gate", "Assets.Kinds", "Templates.OnBuilt"]),
         ("caches by type or name, the same in every world", [
             "AnimatorController.HashCache", "Cloner.FieldCache", "Cloner.MemberwiseCloneMethod", "Cloner.LastMaps",
             "Cloner.DataTypeCache", "Cloner.DataFieldCache", "Cloner.EngineAssemblies", "Component.MethodCache",
@@ -25,7 +23,7 @@ public class StaticStateTests
         ("fixed tables, comparers and shared markers that nothing changes", [
             "Crc32.Table", "KeyValueFile.StrictUtf8", "Fmt.Inv", "Assets+BytesKind.Extensions", "Collision2D.NoContacts",
             "Wait.PhysicsStep", "Wait.EndOfFrame", "Screen.DefaultResolutions", "SortingLayers.DefaultNames",
-            "RichText.Names", "KeyNames.Aliases", "PhysicsSystem.StateOrder", "PhysicsSystem.PointShape",
+            "RichText.Names", "KeyNames.Aliases", "PhysicsSystem.StateOrder", "SortingLayers+Table.Default",
             "RenderSystem.CameraOrder", "RenderSystem.BySeq"]),
     ];
 
@@ -69,6 +67,57 @@ public class WorldStateTests : CoreTestBase
         Assert.Equal(expected, Draws(4));
     }
 
+    [Fact]
+    public void A_world_on_another_thread_keeps_its_own_folder_preferences_assets_layers_clock_and_log()
+    {
+        using var here = new Data.TempFolder();
+        using var there = new Data.TempFolder();
+        AppPaths.SetDataDirectory(here.Path);
+        Preferences.SetInt("side", 1);
+        SortingLayers.Define("Default", "Floor");
+        AssetPath.AddRoot("Here");
+        Engine.Assets.RegisterRecipe<byte[]>("Here/data", _ => [[1]]);
+        using var log = Log.Capture();
+        string? dirThere = null;
+        int sideThere = -1, floorThere = -1;
+        double clockThere = 0;
+        bool hereRootThere = true, hereRecipeThere = true, thereLogged = false;
+        var thread = new Thread(() =>
+        {
+            World.UseOnThisThread(new WorldState());
+            using var logThere = Log.Capture();
+            AppPaths.SetDataDirectory(there.Path);
+            dirThere = AppPaths.DataDirectory;
+            sideThere = Preferences.GetInt("side", 2);
+            Preferences.SetInt("side", 3);
+            floorThere = SortingLayers.IndexOf("Floor");
+            hereRootThere = AssetPath.IsKnownRoot("Here");
+            hereRecipeThere = Engine.Assets.Exists<byte[]>("Here/data");
+            AssetPath.AddRoot("There");
+            WallClock.Source = () => -1;
+            clockThere = WallClock.Now;
+            Log.Info("logged there");
+            thereLogged = logThere.Contains("logged there");
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Equal(there.Path, dirThere);
+        Assert.Equal(2, sideThere);
+        Assert.Equal(0, floorThere);
+        Assert.False(hereRootThere);
+        Assert.False(hereRecipeThere);
+        Assert.True(thereLogged);
+        Assert.Equal(-1, clockThere);
+        Assert.True(WallClock.Now >= 0);
+        Assert.Equal(here.Path, AppPaths.DataDirectory);
+        Assert.Equal(1, Preferences.GetInt("side"));
+        Assert.Equal(1, SortingLayers.IndexOf("Floor"));
+        Assert.False(AssetPath.IsKnownRoot("There"));
+        Assert.True(Engine.Assets.Exists<byte[]>("Here/data"));
+        Assert.False(log.Contains("logged there"));
+    }
+
     sealed class Counter : WorldPart
     {
         public int Count;
@@ -91,14 +140,14 @@ public class WorldStateTests : CoreTestBase
         var fresh = new WorldState();
         try
         {
-            World.Use(fork);
+            World.UseOnThisThread(fork);
             Assert.Equal(2, WorldPart<Counter>.Current.Count);
             WorldPart<Counter>.Current.Count = 5;
             WorldPart<Counter>.Current.Seen.Add(5);
-            World.Use(fresh);
+            World.UseOnThisThread(fresh);
             Assert.Equal(0, WorldPart<Counter>.Current.Count);
         }
-        finally { World.Use(origin); }
+        finally { World.UseOnThisThread(origin); }
         Assert.Equal(2, WorldPart<Counter>.Current.Count);
         Assert.Equal([2], WorldPart<Counter>.Current.Seen);
     }
@@ -108,12 +157,16 @@ public class WorldStateTests : CoreTestBase
     {
         Scenes.Register("fork_scene", _ => new Entity("built"));
         Templates.Register("Prefab/fork", () => Entity.CreateTemplate("fork"));
+        AssetPath.AddRoot("Forked");
+        Engine.Assets.RegisterRecipe<byte[]>("Forked/data", _ => [[1]]);
+        SortingLayers.Define("Default", "Floor");
+        using var log = Log.Capture();
         new Entity("original");
         Rng.Seed(9);
         var origin = World.S;
         var fork = origin.Fork();
         var expected = Draws(3);
-        World.Use(fork);
+        World.UseOnThisThread(fork);
         try
         {
             Assert.Equal(expected, Draws(3));
@@ -122,9 +175,29 @@ public class WorldStateTests : CoreTestBase
             Scenes.Load("fork_scene");
             Frames(1);
             Assert.NotNull(Entity.Find("built"));
+            Assert.True(Engine.Assets.Exists<byte[]>("Forked/data"));
+            Assert.Equal(1, SortingLayers.IndexOf("Floor"));
+            Log.Info("logged in the fork");
         }
-        finally { World.Use(origin); }
+        finally { World.UseOnThisThread(origin); }
         Assert.Null(Entity.Find("built"));
         Assert.NotNull(Entity.Find("original"));
+        // a session's peers are forks of the test's world: its capture hears them
+        Assert.True(log.Contains("logged in the fork"));
+    }
+}
+
+/// <summary>The test framework gives every case a world of its own, even a class that never resets one.</summary>
+public class WorldPerTestCaseTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_case_starts_in_an_empty_world_of_its_own(int row)
+    {
+        Assert.Empty(World.Entities);
+        Assert.Equal(0, Time.FrameCount);
+        new Entity("left behind by case " + row);
+        World.Tick(1f / 60f);
     }
 }

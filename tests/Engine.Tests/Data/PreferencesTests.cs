@@ -70,6 +70,8 @@ public sealed class PreferencesTests : IDisposable
     }
 }
 
+// changes the process's environment and assets folder
+[Collection(ProcessWide.Name)]
 public sealed class AppPathsTests : IDisposable
 {
     readonly string? _xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

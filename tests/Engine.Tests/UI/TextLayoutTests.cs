@@ -4,6 +4,8 @@ using Engine;
 namespace Engine.Tests.UI;
 
 /// <summary>Layout measures with the drawing font's metrics, so runs of any size sit edge to edge as drawn.</summary>
+// sets the font metrics every world measures with
+[Collection(ProcessWide.Name)]
 public sealed class TextLayoutTests : IDisposable
 {
     // a font whose letters are not 0.55 of their size, and whose bold is wider

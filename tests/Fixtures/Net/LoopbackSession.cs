@@ -4,8 +4,8 @@ using Network;
 namespace Fixtures.Net;
 
 /// <summary>
-/// One peer of a loopback session: its own world (the engine's state) and copy of the other process-wide state, and in it a kept-across-scenes entity with
-/// a loopback transport and a manager.
+/// One peer of a loopback session: its own world (the engine's state and the game's parts) and copy of the game's
+/// statics that are still process-wide, and in it a kept-across-scenes entity with a loopback transport and a manager.
 /// </summary>
 public sealed class Peer
 {
@@ -38,9 +38,10 @@ public sealed class Peer
 
 /// <summary>
 /// A host and any number of clients linked by the loopback transport, stepped frame by frame with a fixed frame time.
-/// Each peer has its own world and its own copy of every static of the engine, networking and game assemblies,
-/// swapped in while the session steps that peer; only the loopback hub and the log are shared. Between steps the
-/// host's state is the live one, so test code outside <see cref="Peer.Run"/> sees the host.
+/// Each peer has its own world, made current on the session's thread while the session steps that peer (sessions on
+/// other threads keep theirs), and its own copy of the game's statics that are still process-wide, swapped in with it;
+/// only the loopback hub and the log are shared. Between steps the host's state is the live one, so test code outside
+/// <see cref="Peer.Run"/> sees the host.
 /// </summary>
 public sealed class LoopbackSession : IDisposable
 {
@@ -86,14 +87,14 @@ public sealed class LoopbackSession : IDisposable
         _ = ProcessState.StartUp; // every type initializer has run before the peers part
         World.Reset();
         NetworkLoop.elapsetime = 0f;
-        var before = ProcessState.Capture(ProcessState.SharedByPeers);
+        var before = ProcessState.Capture();
         var origin = World.S;
         string address = "session-" + Interlocked.Increment(ref _sessions).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Peer Make(string name, int index)
         {
             before.Restore();
             var world = origin.Fork();
-            World.Use(world);
+            World.UseOnThisThread(world);
             var e = new Entity(name);
             Transport t;
             TManager m;
@@ -115,7 +116,7 @@ public sealed class LoopbackSession : IDisposable
             configure?.Invoke(m);
             if (link != null) e.SetActive(true);
             EngineObject.KeepAcrossScenes(e);
-            return new Peer { Name = name, Entity = e, Manager = m, Link = t, OwnWorld = world, Saved = ProcessState.Capture(ProcessState.SharedByPeers) };
+            return new Peer { Name = name, Entity = e, Manager = m, Link = t, OwnWorld = world, Saved = ProcessState.Capture() };
         }
         var host = Make("HostPeer", 0);
         var list = new List<Peer>();
@@ -129,10 +130,10 @@ public sealed class LoopbackSession : IDisposable
     void Enter(Peer peer)
     {
         if (_current == peer) return;
-        if (_current != null) _current.Saved = ProcessState.Capture(ProcessState.SharedByPeers);
+        if (_current != null) _current.Saved = ProcessState.Capture();
         peer.Saved!.Restore();
         peer.Saved = null;
-        World.Use(peer.OwnWorld);
+        World.UseOnThisThread(peer.OwnWorld);
         _current = peer;
     }
 
@@ -209,7 +210,7 @@ public sealed class LoopbackSession : IDisposable
         }
         _current = null;
         _before.Restore();
-        World.Use(_origin);
-        LoopbackTransport.ResetAll();
+        World.UseOnThisThread(_origin);
+        LoopbackTransport.Forget(Address);
     }
 }

@@ -10,9 +10,8 @@ namespace Game;
 /// </summary>
 public static class BossAnimations
 {
-    // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static Dictionary<string, AnimatorController> Made => Own.Made;
+    // each world builds its own from its own pictures
+    static Dictionary<string, AnimatorController> Made => BuiltControllers.For("boss");
 
     public static AnimatorController Controller(BossTemplates.Kind k)
     {
@@ -78,17 +77,5 @@ public static class BossAnimations
         phase.AddTransition(fight).AfterExitTime(1);
         Made[k.Name] = ctl;
         return ctl;
-    }
-
-    sealed class PerWorld : WorldPart
-    {
-        internal Dictionary<string, AnimatorController> Made = new();
-
-        protected override WorldPart Fork()
-        {
-            var copy = (PerWorld)base.Fork();
-            copy.Made = new(Made);
-            return copy;
-        }
     }
 }

@@ -49,14 +49,15 @@ public static class HorseTemplates
         return e;
     }
 
-    // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static AnimatorController? _controller { get => Own._controller; set => Own._controller = value; }
+    // each world builds its own from its own pictures
+    static AnimatorController? Built { get => WorldPart<PerWorld>.Current.Made; set => WorldPart<PerWorld>.Current.Made = value; }
+
+    sealed class PerWorld : WorldPart { internal AnimatorController? Made; }
 
     /// <summary>Idle facing either way (the host plays the left one), walk and run; the scale mirrors the sheets.</summary>
     public static AnimatorController Controller()
     {
-        if (_controller != null) return _controller;
+        if (Built != null) return Built;
         var ctl = new AnimatorController("horse");
         foreach (var b in new[] { "walk", "run", "up", "down", "left", "right" }) ctl.AddBool(b);
         var layer = ctl.AddLayer("Base", 1);
@@ -75,11 +76,6 @@ public static class HorseTemplates
         walk.AddTransition(idleRight).When("walk", false);
         run.AddTransition(walk).When("run", false).When("walk");
         run.AddTransition(idleRight).When("run", false).When("walk", false);
-        return _controller = ctl;
-    }
-
-    sealed class PerWorld : WorldPart
-    {
-        internal AnimatorController? _controller;
+        return Built = ctl;
     }
 }

@@ -220,9 +220,8 @@ public static class EnemyTemplates
         return root;
     }
 
-    // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static Dictionary<string, AnimatorController> Controllers => Own.Controllers;
+    // each world builds its own from its own pictures
+    static Dictionary<string, AnimatorController> Controllers => BuiltControllers.For("enemy");
 
     /// <summary>Monsters whose whole body is a part of its own: stone hides that take more off a blow, and the eye,
     /// all weak spot, which the body's armour does not shield.</summary>
@@ -447,17 +446,5 @@ public static class EnemyTemplates
         // puddles stay until a rest brings their monsters back (the chunks are pooled and go by themselves)
         root.AddComponent<BonfireResetForObjects>();
         return root;
-    }
-
-    sealed class PerWorld : WorldPart
-    {
-        internal Dictionary<string, AnimatorController> Controllers = new();
-
-        protected override WorldPart Fork()
-        {
-            var copy = (PerWorld)base.Fork();
-            copy.Controllers = new(Controllers);
-            return copy;
-        }
     }
 }

@@ -17,12 +17,13 @@ public static class LootEffectTemplates
     public const string SoulShineSprite = "Sprites/Effects/bosssoul_shine";
     public const int CrystalCount = 8;
 
-    // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static AnimatorController? _soulShine { get => Own._soulShine; set => Own._soulShine = value; }
+    // each world builds its own from its own pictures
+    static AnimatorController? BuiltShine { get => WorldPart<PerWorld>.Current.Made; set => WorldPart<PerWorld>.Current.Made = value; }
+
+    sealed class PerWorld : WorldPart { internal AnimatorController? Made; }
 
     /// <summary>The boss soul's glow: its picture pulses in a loop.</summary>
-    public static AnimatorController SoulShine => _soulShine ??= BuildSoulShine();
+    public static AnimatorController SoulShine => BuiltShine ??= BuildSoulShine();
 
     public static void Register()
     {
@@ -76,10 +77,5 @@ public static class LootEffectTemplates
         var e = Entity.CreateTemplate("RandomEnemySpawnerTiledSpawner");
         e.AddComponent<RandomEnemySpawnerTiledSpawner>().enemyspawner = Templates.Get(EnemyTemplates.SpawnPointPath);
         return e;
-    }
-
-    sealed class PerWorld : WorldPart
-    {
-        internal AnimatorController? _soulShine;
     }
 }

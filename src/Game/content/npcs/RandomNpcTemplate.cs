@@ -24,19 +24,20 @@ public static class RandomNpcTemplate
     public const float AttackTriggerSize = 18;
     public const float TalkTriggerSize = 40;
 
-    // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static AnimatorController? _controller { get => Own._controller; set => Own._controller = value; }
+    // each world builds its own from its own pictures
+    static AnimatorController? Built { get => WorldPart<PerWorld>.Current.Made; set => WorldPart<PerWorld>.Current.Made = value; }
+
+    sealed class PerWorld : WorldPart { internal AnimatorController? Made; }
 
     /// <summary>The characters' animation set: the players' states and events, and the bools only a character's mind sets.</summary>
     public static AnimatorController Controller
     {
         get
         {
-            if (_controller != null) return _controller;
+            if (Built != null) return Built;
             var ctl = PlayerTemplate.BuildController("humanoid");
             foreach (var b in new[] { "enemy", "stunned" }) ctl.AddBool(b);
-            return _controller = ctl;
+            return Built = ctl;
         }
     }
 
@@ -218,10 +219,5 @@ public static class RandomNpcTemplate
         slash.GetComponent<SpriteRenderer>()!.Sprite = null;
         if (name is not ("weapon_01" or "weapon_02" or "weapon_03")) slash.SetActive(false);
         return w;
-    }
-
-    sealed class PerWorld : WorldPart
-    {
-        internal AnimatorController? _controller;
     }
 }

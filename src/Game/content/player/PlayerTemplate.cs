@@ -19,9 +19,10 @@ public static class PlayerTemplate
     const string Armor = "Sprites/Humanoid/armor/";
     const string Weapons = "Sprites/Humanoid/weapons/";
 
-    // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static AnimatorController? _controller { get => Own._controller; set => Own._controller = value; }
+    // each world builds its own from its own pictures
+    static AnimatorController? Built { get => WorldPart<PerWorld>.Current.Made; set => WorldPart<PerWorld>.Current.Made = value; }
+
+    sealed class PerWorld : WorldPart { internal AnimatorController? Made; }
 
     public static void Register()
     {
@@ -31,7 +32,7 @@ public static class PlayerTemplate
     }
 
     /// <summary>The one controller every player copy shares.</summary>
-    public static AnimatorController Controller => _controller ??= BuildController();
+    public static AnimatorController Controller => Built ??= BuildController();
 
     static Entity Build()
     {
@@ -563,10 +564,5 @@ public static class PlayerTemplate
         var clip = new AnimationClip(name, 12f, loop: false) { Length = 0.1f };
         clip.AddEventAt(0, "showgear");
         return clip;
-    }
-
-    sealed class PerWorld : WorldPart
-    {
-        internal AnimatorController? _controller;
     }
 }

@@ -22,10 +22,22 @@ public static class OverworldTiles
 
     [Flags] public enum Doors { None = 0, Left = 1, Right = 2, Up = 4, Down = 8, All = 15 }
 
-    // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    /// <summary>The template paths by catalogue folder, in registration order.</summary>
-    public static Dictionary<string, List<string>> Folders => Own.Folders;
+    /// <summary>The template paths by catalogue folder, in registration order: the current world's, as its content
+    /// registered them.</summary>
+    public static Dictionary<string, List<string>> Folders => WorldPart<PerWorld>.Current.Folders;
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Dictionary<string, List<string>> Folders = new(StringComparer.Ordinal);
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.Folders = new(StringComparer.Ordinal);
+            foreach (var (folder, paths) in Folders) copy.Folders[folder] = new(paths);
+            return copy;
+        }
+    }
 
     public const string Pathed = "overworld/pathed/", NotPathed = "overworld/notpathed/", Solids = "overworld/solids/",
         CastlePathed = "overworld/castlepathed/", CastleNotPathed = "overworld/castlenotpathed/", CastleSolids = "overworld/castlesolids/",
@@ -479,17 +491,5 @@ public static class OverworldTiles
         c.Size = new Vector2(CornerPiece, CornerPiece);
         c.Offset = new Vector2(CornerPiece / 2f, -CornerPiece / 2f);
         return root;
-    }
-
-    sealed class PerWorld : WorldPart
-    {
-        internal Dictionary<string, List<string>> Folders = new(StringComparer.Ordinal);
-
-        protected override WorldPart Fork()
-        {
-            var copy = (PerWorld)base.Fork();
-            copy.Folders = Folders.ToDictionary(e => e.Key, e => new List<string>(e.Value), StringComparer.Ordinal);
-            return copy;
-        }
     }
 }

@@ -17,10 +17,10 @@ public static class SaveKeys
     static SlotThreePartKey World3(string pattern) => new(pattern, character: false);
     static SlotFourPartKey World4(string pattern) => new(pattern, character: false);
 
-    // built on first use, when every key field is set; the same for the process
-    static readonly Lazy<Dictionary<string, SlotKey>> ByStem = new(() => typeof(SaveKeys)
-        .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
-        .Select(f => f.GetValue(null)).OfType<SlotKey>().ToDictionary(k => k.Pattern, StringComparer.Ordinal));
+    // found once for the process, by whichever thread asks first
+    static readonly Lazy<Dictionary<string, SlotKey>> ByStem = new(() =>
+        typeof(SaveKeys).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Select(f => f.GetValue(null)).OfType<SlotKey>().ToDictionary(k => k.Pattern, StringComparer.Ordinal));
 
     /// <summary>The per-slot key with this stem, for the tables that list stems (the stat block); a stem the
     /// catalogue lacks is a programming error.</summary>
