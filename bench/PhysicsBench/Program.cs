@@ -22,15 +22,7 @@ public class StepBench
     [GlobalSetup]
     public void Setup()
     {
-        World.Reset(clearRegistrations: true);
-        Rng.Seed(7);
-        // walls: 16-unit tiles on a 50 × 40 grid, 48 units apart
-        for (int i = 0; i < Walls; i++)
-        {
-            var e = new Entity("wall") { Layer = 19 };
-            e.Transform.Position = new Vector3(i % 50 * 48f, i / 50 * 48f, 0);
-            e.AddComponent<BoxCollider2D>().Size = new Vector2(16, 16);
-        }
+        StepBench.NewWorldWithWalls(Walls);
         _bodies = new Body2D[Movers];
         _dirs = new Vector2[Movers];
         for (int i = 0; i < Movers; i++)
@@ -50,6 +42,19 @@ public class StepBench
             _dirs[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
         for (int i = 0; i < 50; i++) Step();
+    }
+
+    /// <summary>A fresh world with its walls: 16-unit tiles on a 50-wide grid, 48 units apart.</summary>
+    public static void NewWorldWithWalls(int walls)
+    {
+        World.Reset(clearRegistrations: true);
+        Rng.Seed(7);
+        for (int i = 0; i < walls; i++)
+        {
+            var e = new Entity("wall") { Layer = 19 };
+            e.Transform.Position = new Vector3(i % 50 * 48f, i / 50 * 48f, 0);
+            e.AddComponent<BoxCollider2D>().Size = new Vector2(16, 16);
+        }
     }
 
     [Benchmark]
@@ -152,14 +157,7 @@ public class TeleportSearchBench
     [GlobalSetup]
     public void Setup()
     {
-        World.Reset(clearRegistrations: true);
-        Rng.Seed(7);
-        for (int i = 0; i < Walls; i++)
-        {
-            var e = new Entity("wall") { Layer = 19 };
-            e.Transform.Position = new Vector3(i % 50 * 48f, i / 50 * 48f, 0);
-            e.AddComponent<BoxCollider2D>().Size = new Vector2(16, 16);
-        }
+        StepBench.NewWorldWithWalls(Walls);
         _monsters = new Body2D[Monsters];
         _boxes = new Collider2D[Monsters];
         for (int i = 0; i < Monsters + Pushed; i++)
