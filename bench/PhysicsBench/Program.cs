@@ -22,15 +22,7 @@ public class StepBench
     [GlobalSetup]
     public void Setup()
     {
-        World.Reset(clearRegistrations: true);
-        Rng.Seed(7);
-        // walls: 16-unit tiles on a 50 × 40 grid, 48 units apart
-        for (int i = 0; i < Walls; i++)
-        {
-            var e = new Entity("wall") { Layer = 19 };
-            e.Transform.Position = new Vector3(i % 50 * 48f, i / 50 * 48f, 0);
-            e.AddComponent<BoxCollider2D>().Size = new Vector2(16, 16);
-        }
+        StepBench.NewWorldWithWalls(Walls);
         _bodies = new Body2D[Movers];
         _dirs = new Vector2[Movers];
         for (int i = 0; i < Movers; i++)
@@ -50,6 +42,19 @@ public class StepBench
             _dirs[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
         for (int i = 0; i < 50; i++) Step();
+    }
+
+    /// <summary>A fresh world with its walls: 16-unit tiles on a 50-wide grid, 48 units apart.</summary>
+    public static void NewWorldWithWalls(int walls)
+    {
+        World.Reset(clearRegistrations: true);
+        Rng.Seed(7);
+        for (int i = 0; i < walls; i++)
+        {
+            var e = new Entity("wall") { Layer = 19 };
+            e.Transform.Position = new Vector3(i % 50 * 48f, i / 50 * 48f, 0);
+            e.AddComponent<BoxCollider2D>().Size = new Vector2(16, 16);
+        }
     }
 
     [Benchmark]
@@ -131,5 +136,65 @@ public class PairPassBench
         protected override void TriggerEnter(Collider2D other) => Count++;
         protected override void TriggerStay(Collider2D other) => Count++;
         protected override void TriggerExit(Collider2D other) => Count++;
+    }
+}
+
+/// <summary>Teleports between queries, as a busy frame's scripts do (a monster pushed aside, then a box's bounds read):
+/// 2,000 wall tiles, 300 kinematic monsters with a solid box and a trigger reach box on a child, and 100 dynamic
+/// bodies among them. One operation teleports <see cref="Teleported"/> monsters, each followed by a query that brings
+/// the solver up to date (and so runs its pair search), then takes one physics step.</summary>
+[MemoryDiagnoser]
+public class TeleportSearchBench
+{
+    const int Walls = 2000, Monsters = 300, Pushed = 100;
+    Body2D[] _monsters = Array.Empty<Body2D>();
+    Collider2D[] _boxes = Array.Empty<Collider2D>();
+    int _step;
+
+    [Params(10, 100, 400)]
+    public int Teleported;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        StepBench.NewWorldWithWalls(Walls);
+        _monsters = new Body2D[Monsters];
+        _boxes = new Collider2D[Monsters];
+        for (int i = 0; i < Monsters + Pushed; i++)
+        {
+            bool monster = i < Monsters;
+            var e = new Entity(monster ? "monster" : "pushed") { Layer = 9 };
+            e.Transform.Position = new Vector3(24 + Rng.Range(0, 49) * 48f, 24 + Rng.Range(0, 39) * 48f, 0);
+            var b = e.AddComponent<Body2D>();
+            b.BodyType = monster ? BodyType.Kinematic : BodyType.Dynamic;
+            b.Constraints = BodyConstraints.FreezeRotation;
+            var c = e.AddComponent<BoxCollider2D>();
+            c.Size = new Vector2(12, 12);
+            if (!monster) continue;
+            var reach = new Entity("reach", e.Transform) { Layer = 9 };
+            reach.Transform.LocalPosition = new Vector3(10, 0, 0);
+            var r = reach.AddComponent<BoxCollider2D>();
+            r.Size = new Vector2(20, 12);
+            r.IsTrigger = true;
+            _monsters[i] = b;
+            _boxes[i] = c;
+        }
+        for (int i = 0; i < 50; i++) Step();
+    }
+
+    [Benchmark]
+    public void Step()
+    {
+        _step++;
+        float d = _step % 2 == 0 ? 4f : -4f;
+        for (int i = 0; i < Teleported; i++)
+        {
+            int k = (i * 7 + _step) % _monsters.Length;
+            var t = _monsters[k].Transform;
+            t.Position += new Vector3(d, 0, 0);
+            // a query reads the solver's state: the teleport is applied and its pairs looked for first
+            _ = _boxes[(k + 1) % _boxes.Length].Bounds;
+        }
+        Physics2D.Simulate(0.02f);
     }
 }

@@ -105,8 +105,9 @@ public sealed partial class PhysicsSystem
         s.Seen = _pairStep;
         s.BodyA = a._body; s.BodyB = b._body;
         s.Trigger = trigger;
-        s.Points.Clear();
-        s.RelativeVelocity = VelocityOf(b) - VelocityOf(a);
+        if (s.Points.Count > 0) s.Points.Clear();
+        // only a solid contact's record carries it
+        s.RelativeVelocity = trigger ? default : VelocityOf(b) - VelocityOf(a);
     }
 
     void ReleaseState(PairState s)

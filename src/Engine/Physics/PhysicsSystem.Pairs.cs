@@ -142,6 +142,8 @@ public sealed partial class PhysicsSystem
             if (ab == null || !ab.Enabled || ab.BodyType != lookers) continue;
             foreach (var c in b._colliders)
                 if (c._pairStamp != stamp && c._fixtures.Count > 0) _still.Add(c);
+            // past the few that are met one by one the tree is searched: the rest need not be listed
+            if (_still.Count > FewStill) break;
         }
         foreach (var c in _looking)
         {

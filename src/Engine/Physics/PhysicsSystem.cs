@@ -48,7 +48,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     public PhysicsSystem()
     {
-        _world = new AWorld(AVec.Zero);
+        _world = new AWorld(new SolverBroadPhase()) { Gravity = AVec.Zero };
         _world.ContactManager.ContactFilter = Filter;
         _broadPhase = _world.ContactManager.BroadPhase;
         _anchor = _world.CreateBody(AVec.Zero, 0, ABodyType.Static);
