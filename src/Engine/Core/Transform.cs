@@ -37,7 +37,8 @@ public sealed class Transform : Component
     }
 
     public int ChildCount => _children.Count;
-    public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The children in order; a foreach over them makes no garbage.</summary>
+    public ChildList Children => new(_children);
     public Transform GetChild(int index) => _children[index];
 
     public Vector3 LocalPosition
@@ -293,4 +294,15 @@ public static class Angles
         if (d >= 359.9995f) d = 0;
         return d;
     }
+}
+
+/// <summary>A read-only view of a transform's children whose enumerator is the list's own struct, so walking the
+/// children every frame allocates nothing (an <see cref="IReadOnlyList{T}"/> would box it).</summary>
+public readonly struct ChildList(List<Transform> children) : IReadOnlyList<Transform>
+{
+    public int Count => children.Count;
+    public Transform this[int index] => children[index];
+    public List<Transform>.Enumerator GetEnumerator() => children.GetEnumerator();
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => children.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => children.GetEnumerator();
 }
