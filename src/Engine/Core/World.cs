@@ -355,9 +355,14 @@ internal sealed class WorldState
         {
             Version++;
             if (!now) foreach (var c in e._components) c.StopAllRoutines();
-            foreach (var c in e._components.ToArray()) RefreshComponent(c);
+            var components = Snapshot(e._components, out int n);
+            for (int i = 0; i < n; i++) RefreshComponent(components[i]);
+            Release(components);
         }
-        foreach (var child in e.Transform._children.ToArray()) Propagate(child.Entity, now);
+        if (e.Transform._children.Count == 0) return;
+        var children = Snapshot(e.Transform._children, out int childCount);
+        for (int i = 0; i < childCount; i++) Propagate(children[i].Entity, now);
+        Release(children);
     }
 
     /// <summary>Entities made inside the action get their creation steps only after it returns (scene builds).</summary>
