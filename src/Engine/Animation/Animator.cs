@@ -519,7 +519,7 @@ public sealed class Animator : Component
         try
         {
             var result = m.Invoke(c, null);
-            if (result is IEnumerator routine && c.HasEntity && c.Entity.ActiveInHierarchy) c.StartRoutine(routine);
+            if (result is IEnumerator routine && c.HasEntity && c.Entity.ActiveInHierarchy) c.RunRoutine(routine);
         }
         catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"animation event {c.GetType().Name}.{methodName} on '{Name}'"); }
         return true;
