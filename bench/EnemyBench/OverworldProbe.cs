@@ -16,15 +16,18 @@ static class OverworldProbe
         if (sampler != null) sampler.On = true;
         var times = new double[frames];
         var cpu = new double[frames];
+        var frameBytes = new long[frames];
         long bytes0 = GC.GetTotalAllocatedBytes(precise: true);
         int gc0 = GC.CollectionCount(0);
         for (int i = 0; i < frames; i++)
         {
+            long b = GC.GetAllocatedBytesForCurrentThread();
             long t = Stopwatch.GetTimestamp();
             double c = ThreadCpuMs();
             bench.Frame();
             times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             cpu[i] = ThreadCpuMs() - c;
+            frameBytes[i] = GC.GetAllocatedBytesForCurrentThread() - b;
         }
         long bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes0;
         if (sampler != null) sampler.On = false;
@@ -35,6 +38,13 @@ static class OverworldProbe
             + $"median {times[frames / 2]:F2} ms, p99 {times[(int)(frames * 0.99)]:F2} ms, "
             + $"{bytes / frames / 1024.0:F1} KB a frame, {gcs} gen-0 collections; thread CPU median {cpu[frames / 2]:F2} ms, "
             + $"p99 {cpu[(int)(frames * 0.99)]:F2} ms{(times[frames / 2] > 1.2 * cpu[frames / 2] ? " (wall well above CPU: the run was pre-empted)" : "")}");
+        // a frame that loads something once (a new song, a sound made the first time it plays) is no steady
+        // garbage: the steady figure leaves out the frames over the mark, and they are listed
+        const long OneOff = 64 * 1024;
+        var big = Enumerable.Range(0, frames).Where(i => frameBytes[i] > OneOff).ToArray();
+        double steady = (frameBytes.Sum() - big.Sum(i => frameBytes[i])) / (double)Math.Max(1, frames - big.Length);
+        Console.WriteLine($"steady garbage {steady / 1024.0:F2} KB a frame (this thread) without {big.Length} frames over {OneOff / 1024} KB"
+            + (big.Length > 0 ? ": " + string.Join(", ", big.Take(8).Select(i => $"frame {i} {frameBytes[i] / 1024} KB")) : ""));
         if (sampler != null) { Console.WriteLine("sampled allocation by type:"); sampler.Print(frames); }
         bench.Cleanup();
     }

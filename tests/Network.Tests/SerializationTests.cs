@@ -21,6 +21,10 @@ public class SerializationTests
         [(Action<NetworkWriter>)(w => w.WriteVector3(new Vector3(1, 0, -1))), "0000803F00000000000080BF"],
         [(Action<NetworkWriter>)(w => w.WriteBytesAndSize(new byte[] { 7, 8 })), "030000000708"],
         [(Action<NetworkWriter>)(w => w.WriteBytesAndSize((byte[]?)null)), "00000000"],
+        // a view over a kept buffer goes out as the array of its bytes would, an empty view as an empty array
+        [(Action<NetworkWriter>)(w => w.WriteBytesAndSizeSegment(new ArraySegment<byte>([6, 7, 8, 9], 1, 2))), "030000000708"],
+        [(Action<NetworkWriter>)(w => w.WriteBytesAndSizeSegment(new ArraySegment<byte>([6], 1, 0))), "01000000"],
+        [(Action<NetworkWriter>)(w => w.WriteBytesAndSizeSegment(default)), "00000000"],
         [(Action<NetworkWriter>)(w => w.WriteStringArray(new[] { "a", "" })), "030002006101 00".Replace(" ", "")],
         [(Action<NetworkWriter>)(w => w.WriteStringArray(null)), "0000"],
         [(Action<NetworkWriter>)(w => w.WriteColor(new Engine.Color(1, 0, 0, 1))), "0000803F00000000000000000000803F"],

@@ -495,22 +495,34 @@ public sealed class Animator : Component
     {
         if (!HasEntity) return;
         bool received = false;
-        foreach (var c in Entity.Components.ToArray())
+        // a copy, as a handler may add or remove components; rented, as events fire every frame and may nest
+        var live = Entity._components;
+        int count = live.Count;
+        var components = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        live.CopyTo(components);
+        try
         {
-            if (c.IsDestroyed || c is Transform) continue;
-            var m = Component.FindMethod(c.GetType(), methodName, 0);
-            if (m == null) continue;
-            received = true;
-            try
-            {
-                var result = m.Invoke(c, null);
-                if (result is IEnumerator routine && c.HasEntity && c.Entity.ActiveInHierarchy) c.StartRoutine(routine);
-            }
-            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"animation event {c.GetType().Name}.{methodName} on '{Name}'"); }
+            for (int i = 0; i < count; i++) received |= CallEvent(components[i], methodName);
         }
+        finally { System.Buffers.ArrayPool<Component>.Shared.Return(components, clearArray: true); }
         if (!received)
             Log.Once(LogLevel.Warning, "anim-event:" + Name + ":" + methodName,
                 $"Animation event '{methodName}' on '{Name}': no component of the entity has that method.");
+    }
+
+    /// <summary>Calls the event's method on one component if it has it; whether it had.</summary>
+    bool CallEvent(Component c, string methodName)
+    {
+        if (c.IsDestroyed || c is Transform) return false;
+        var m = Component.FindMethod(c.GetType(), methodName, 0);
+        if (m == null) return false;
+        try
+        {
+            var result = m.Invoke(c, null);
+            if (result is IEnumerator routine && c.HasEntity && c.Entity.ActiveInHierarchy) c.RunRoutine(routine);
+        }
+        catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"animation event {c.GetType().Name}.{methodName} on '{Name}'"); }
+        return true;
     }
 
     void ApplyFrames()

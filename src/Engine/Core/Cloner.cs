@@ -15,7 +15,11 @@ public interface IFreshPerCopy
 /// pointed at the copy's counterparts, and lists and arrays are copied so copies never share them.</summary>
 internal static class Cloner
 {
-    sealed class Map : Dictionary<EngineObject, EngineObject> { public Map() : base(ReferenceEqualityComparer.Instance) { } }
+    sealed class Map : Dictionary<EngineObject, EngineObject>
+    {
+        public Map() : base(ReferenceEqualityComparer.Instance) { }
+        public Map(int capacity) : base(capacity, ReferenceEqualityComparer.Instance) { }
+    }
 
     static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
     static readonly MethodInfo MemberwiseCloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
@@ -25,7 +29,8 @@ internal static class Cloner
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new ArgumentException("Cannot copy a destroyed entity");
-        var map = new Map();
+        // sized for the whole tree at once: copies are made many times a frame (hit boxes, pop-ups, effects)
+        var map = new Map(CountObjects(original));
         var copy = CloneTree(original, null, map);
         copy.Name = original.Name + "(Clone)";
         foreach (var (src, dst) in map) if (dst is Component c && c is not Transform) Remap(c, map);
@@ -69,8 +74,18 @@ internal static class Cloner
             e._components.Add(copy);
             map[c] = copy;
         }
-        foreach (var child in src.Transform._children.ToArray()) CloneTree(child.Entity, e.Transform, map);
+        var children = src.Transform._children;
+        for (int i = 0; i < children.Count; i++) CloneTree(children[i].Entity, e.Transform, map);
         return e;
+    }
+
+    /// <summary>The entities, transforms and components a copy of the tree maps.</summary>
+    static int CountObjects(Entity src)
+    {
+        int n = 1 + src._components.Count;
+        var children = src.Transform._children;
+        for (int i = 0; i < children.Count; i++) n += CountObjects(children[i].Entity);
+        return n;
     }
 
     static void ResetEngineState(Component c)
@@ -102,13 +117,15 @@ internal static class Cloner
 
     static void Remap(Component c, Map map)
     {
-        var seen = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // most fields point at engine objects or texts, which need no record of what was copied: it is made for
+        // the first list, array or data object
+        Dictionary<object, object>? seen = null;
         foreach (var f in FieldsOf(c.GetType()))
         {
             var v = f.GetValue(c);
             if (v == null) continue;
             if (v is Delegate) { f.SetValue(c, null); continue; }
-            var nv = Copy(v, map, seen, 0);
+            var nv = Copy(v, map, ref seen, 0);
             if (!ReferenceEquals(nv, v)) f.SetValue(c, nv);
         }
     }
@@ -125,11 +142,12 @@ internal static class Cloner
     /// counterparts; lists, arrays and the standard collections are copied; plain data objects of the game are
     /// copied field by field (as a template's data would be). Engine objects outside the hierarchy, assets and
     /// strings are shared.</summary>
-    static object? Copy(object v, Map map, Dictionary<object, object> seen, int depth)
+    static object? Copy(object v, Map map, ref Dictionary<object, object>? seen, int depth)
     {
         if (v is EngineObject eo) return map.TryGetValue(eo, out var m) ? m : eo;
         if (v is Delegate) return null;
         if (v is string || v.GetType().IsValueType) return v;
+        seen ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         if (seen.TryGetValue(v, out var done)) return done;
         if (v is IFreshPerCopy fresh) { var n = fresh.NewForCopy(); seen[v] = n; return n; }
         if (depth > MaxDepth) return v;
@@ -145,7 +163,7 @@ internal static class Cloner
                 for (int i = 0; i < arr.Length; i++)
                 {
                     var x = arr.GetValue(i);
-                    na.SetValue(x == null ? null : Copy(x, map, seen, depth + 1), i);
+                    na.SetValue(x == null ? null : Copy(x, map, ref seen, depth + 1), i);
                 }
                 return na;
             }
@@ -153,7 +171,7 @@ internal static class Cloner
             {
                 var nl = (IList)Activator.CreateInstance(type, list.Count)!;
                 seen[v] = nl;
-                foreach (var x in list) nl.Add(x == null ? null : Copy(x, map, seen, depth + 1));
+                foreach (var x in list) nl.Add(x == null ? null : Copy(x, map, ref seen, depth + 1));
                 return nl;
             }
         }
@@ -175,7 +193,7 @@ internal static class Cloner
         {
             var fv = f.GetValue(copy);
             if (fv == null) continue;
-            var nv = Copy(fv, map, seen, depth + 1);
+            var nv = Copy(fv, map, ref seen, depth + 1);
             if (!ReferenceEquals(nv, fv)) f.SetValue(copy, nv);
         }
         return copy;

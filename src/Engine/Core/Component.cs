@@ -47,6 +47,7 @@ public abstract class Component : EngineObject
     public T[] GetComponents<T>() where T : class => Entity.GetComponents<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Entity.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Entity.GetComponentsInChildren<T>(includeInactive);
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class => Entity.GetComponentsInChildren(into, includeInactive);
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => Entity.GetComponentInParent<T>(includeInactive);
     public T AddComponent<T>() where T : Component, new() => Entity.AddComponent<T>();
 

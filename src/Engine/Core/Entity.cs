@@ -124,6 +124,13 @@ public sealed class Entity : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>As the array form, into a list the caller keeps (cleared first), for walks made every hit or frame.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectInChildren(into, includeInactive);
+    }
+
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !_activeSelf) return;

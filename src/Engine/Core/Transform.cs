@@ -15,7 +15,33 @@ public sealed class Transform : Component
     bool _dirty = true;
 
     /// <summary>Raised (for this transform and its descendants) whenever the world pose changes.</summary>
-    internal event Action<Transform>? Changed;
+    // those told of a move, in the order they came, kept in an array: boxes and bodies switched off and on at every
+    // attack would make a new combined delegate at each change; a listener must not come or go while they are told
+    Action<Transform>[]? _changed;
+    int _changedCount;
+
+    internal event Action<Transform>? Changed
+    {
+        add
+        {
+            if (value == null) return;
+            _changed ??= new Action<Transform>[2];
+            if (_changedCount == _changed.Length) Array.Resize(ref _changed, _changedCount * 2);
+            _changed[_changedCount++] = value;
+        }
+        remove
+        {
+            if (value == null || _changed == null) return;
+            // the last one alike goes, as a delegate's removal takes it
+            for (int i = _changedCount - 1; i >= 0; i--)
+            {
+                if (!_changed[i].Equals(value)) continue;
+                Array.Copy(_changed, i + 1, _changed, i, _changedCount - i - 1);
+                _changed[--_changedCount] = null!;
+                return;
+            }
+        }
+    }
 
     /// <summary>Bumped on every world-pose change; cheap change detection for systems.</summary>
     public int Version { get; private set; }
@@ -37,7 +63,8 @@ public sealed class Transform : Component
     }
 
     public int ChildCount => _children.Count;
-    public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The children in order; a foreach over them makes no garbage.</summary>
+    public ChildList Children => new(_children);
     public Transform GetChild(int index) => _children[index];
 
     public Vector3 LocalPosition
@@ -221,7 +248,7 @@ public sealed class Transform : Component
     {
         _dirty = true;
         Version++;
-        Changed?.Invoke(this);
+        for (int i = 0; i < _changedCount; i++) _changed![i](this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
@@ -293,4 +320,15 @@ public static class Angles
         if (d >= 359.9995f) d = 0;
         return d;
     }
+}
+
+/// <summary>A read-only view of a transform's children whose enumerator is the list's own struct, so walking the
+/// children every frame allocates nothing (an <see cref="IReadOnlyList{T}"/> would box it).</summary>
+public readonly struct ChildList(List<Transform> children) : IReadOnlyList<Transform>
+{
+    public int Count => children.Count;
+    public Transform this[int index] => children[index];
+    public List<Transform>.Enumerator GetEnumerator() => children.GetEnumerator();
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => children.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => children.GetEnumerator();
 }

@@ -264,7 +264,16 @@ internal sealed class WorldState
     /// <summary>Registers a cloned hierarchy as live, then runs the creation and enable steps.</summary>
     internal void RegisterClonedTree(Entity root)
     {
-        var all = new List<Entity>();
+        // a creation step may make copies of its own, so each registration takes a list of its own
+        var all = _treeLists.Count > 0 ? _treeLists.Pop() : new List<Entity>();
+        try { RegisterCollected(root, all); }
+        finally { all.Clear(); _treeLists.Push(all); }
+    }
+
+    readonly Stack<List<Entity>> _treeLists = new();
+
+    void RegisterCollected(Entity root, List<Entity> all)
+    {
         Collect(root, all);
         foreach (var e in all)
         {
@@ -277,8 +286,25 @@ internal sealed class WorldState
         if (root.Transform.Parent == null) root._scene = Scenes.Building ?? Scenes.ActiveOrDefault();
         foreach (var e in all) foreach (var c in e._components) RegisterComponent(c, runLifecycle: false);
         if (_deferDepth > 0) { foreach (var e in all) if (_deferredSet.Add(e)) _deferred.Add(e); return; }
-        foreach (var e in all) foreach (var c in e._components.ToArray()) RefreshComponent(c);
+        foreach (var e in all)
+        {
+            var components = Snapshot(e._components, out int n);
+            for (int i = 0; i < n; i++) RefreshComponent(components[i]);
+            Release(components);
+        }
     }
+
+    // copies of lists that the steps they call may change, rented: copies are made and torn down many times a
+    // frame (hit boxes, pop-ups, effects), and a nested walk rents its own
+    static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    static void Release<T>(T[] copy) => System.Buffers.ArrayPool<T>.Shared.Return(copy, clearArray: true);
 
     static void Collect(Entity e, List<Entity> into)
     {
@@ -349,9 +375,14 @@ internal sealed class WorldState
         {
             Version++;
             if (!now) foreach (var c in e._components) c.StopAllRoutines();
-            foreach (var c in e._components.ToArray()) RefreshComponent(c);
+            var components = Snapshot(e._components, out int n);
+            for (int i = 0; i < n; i++) RefreshComponent(components[i]);
+            Release(components);
         }
-        foreach (var child in e.Transform._children.ToArray()) Propagate(child.Entity, now);
+        if (e.Transform._children.Count == 0) return;
+        var children = Snapshot(e.Transform._children, out int childCount);
+        for (int i = 0; i < childCount; i++) Propagate(children[i].Entity, now);
+        Release(children);
     }
 
     /// <summary>Entities made inside the action get their creation steps only after it returns (scene builds).</summary>
@@ -428,13 +459,22 @@ internal sealed class WorldState
         bool wasActive = e._activeInHierarchy;
         e._activeInHierarchy = false;
         if (wasActive)
-            foreach (var c in e._components.ToArray())
+        {
+            var enabled = Snapshot(e._components, out int n);
+            for (int i = 0; i < n; i++)
             {
+                var c = enabled[i];
                 c.StopAllRoutines();
                 if (c._enabledState) { c._enabledState = false; c.InvokeDisabled(); }
             }
-        foreach (var child in e.Transform._children.ToArray()) TearDownTree(child.Entity);
-        foreach (var c in e._components.ToArray()) DestroyComponent(c, detach: false);
+            Release(enabled);
+        }
+        var children = Snapshot(e.Transform._children, out int childCount);
+        for (int i = 0; i < childCount; i++) TearDownTree(children[i].Entity);
+        Release(children);
+        var components = Snapshot(e._components, out int count);
+        for (int i = 0; i < count; i++) DestroyComponent(components[i], detach: false);
+        Release(components);
         e.IsDestroyed = true;
         Version++;
         if (_entityIndex.Remove(e, out var idx) && idx < _entities.Count && _entities[idx] == e)

@@ -242,4 +242,6 @@ public sealed class Body2D : Component
     }
 
     internal void OnTransformChanged(Transform _) => _sys?.MarkDirty(this);
+    Action<Transform>? _transformChanged;
+    internal Action<Transform> TransformChanged => _transformChanged ??= OnTransformChanged;
 }

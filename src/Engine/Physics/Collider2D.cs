@@ -157,6 +157,9 @@ public abstract class Collider2D : Component
     }
 
     internal void OnTransformChanged(Transform _) => _sys?.MarkDirty(this);
+    // made once: monsters switch their boxes off and on at every attack, and a method group is a new delegate each time
+    Action<Transform>? _transformChanged;
+    internal Action<Transform> TransformChanged => _transformChanged ??= OnTransformChanged;
 }
 
 /// <summary>Collects the solver shapes of a collider, mapped into its body's frame.</summary>

@@ -86,7 +86,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         c._inSim = true;
         c._gen++;
         c._layer = c.Entity.Layer;
-        c.Transform.Changed += c.OnTransformChanged;
+        c.Transform.Changed += c.TransformChanged;
         c._needsAttach = true;
         MarkDirty(c);
         if (c is CompositeCollider2D)
@@ -98,7 +98,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (!c._inSim) return;
         c._inSim = false;
-        if (c.HasEntity) c.Transform.Changed -= c.OnTransformChanged;
+        if (c.HasEntity) c.Transform.Changed -= c.TransformChanged;
         Detach(c);
         if (c is CompositeCollider2D comp)
             foreach (var part in comp.Entity.GetComponentsInChildren<Collider2D>(includeInactive: true))
@@ -191,7 +191,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         ApplyMass(b);
         _bodies.Add(b);
-        t.Changed += b.OnTransformChanged;
+        t.Changed += b.TransformChanged;
         b._syncedVersion = t.Version;
         ab.Enabled = b.Simulated && b.IsActiveAndEnabled;
         foreach (var c in b.Entity.GetComponentsInChildren<Collider2D>())
@@ -205,7 +205,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (ab == null) return;
         b.StoreVelocity(ToU(ab.LinearVelocity), ab.AngularVelocity * Rad2Deg);
         _bodies.Remove(b);
-        if (b.HasEntity) b.Transform.Changed -= b.OnTransformChanged;
+        if (b.HasEntity) b.Transform.Changed -= b.TransformChanged;
         foreach (var c in b._colliders.ToArray())
         {
             PairsChanged(c);

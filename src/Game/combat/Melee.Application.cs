@@ -91,7 +91,7 @@ public partial class Melee
         {
             var originCollider = Transform.Root.Entity.GetComponent<Collider2D>();
             var origin = originCollider != null ? originCollider.Bounds.Center : Transform.Root.Position;
-            StartRoutine(trueknockback(other.collider, origin, 0.64f));
+            RunRoutine(trueknockback(other.collider, origin, 0.64f));
         }
         if (target.Name == "TargetDummy" && target.GetComponent<Melee>() is { } dummy)
         {

@@ -83,9 +83,9 @@ public partial class Melee
         }
         var monsterCollider = monsterTop.GetComponent<Collider2D>();
         if (other.collider.IsAlive())
-            StartRoutine(trueknockback(other.collider, monsterCollider != null ? monsterCollider.Bounds.Center : monsterTop.Transform.Position, 0.64f));
+            RunRoutine(trueknockback(other.collider, monsterCollider != null ? monsterCollider.Bounds.Center : monsterTop.Transform.Position, 0.64f));
         var mine = GetComponent<Collider2D>();
         if (mine != null && other.collider.IsAlive())
-            StartRoutine(trueknockback(mine, other.collider!.Bounds.Center, 0.64f));
+            RunRoutine(trueknockback(mine, other.collider!.Bounds.Center, 0.64f));
     }
 }

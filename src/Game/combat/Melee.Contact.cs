@@ -237,7 +237,7 @@ public partial class Melee
             if (proc && enemy is { washitbymelee: false }) return;
             univeraslattack(record);
         }
-        if (struck.GetComponent<MagicBolt>() is not { book: true }) StartRoutine(timeslowe());
+        if (struck.GetComponent<MagicBolt>() is not { book: true }) RunRoutine(timeslowe());
         var mine = record.otherCollider;
         if (rootControls == null || !mine.IsAlive()) return;
         if (main)

@@ -36,11 +36,10 @@ public partial class Melee
         var source = PopupText;
         var text = pop.GetComponent<TextMesh>();
         var child = pop.Transform.ChildCount > 0 ? pop.Transform.GetChild(0).Entity.GetComponent<TextMesh>() : null;
-        foreach (var t in new[] { text, child })
+        if (source != null)
         {
-            if (t == null || source == null) continue;
-            t.Text = source.Text;
-            t.Color = source.Color;
+            Show(text, source.Text, source.Color);
+            Show(child, source.Text, source.Color);
         }
         assignpopupsize(pop);
         if (child != null && child.Text.EndsWith('{')) child.Text = child.Text.Replace("{", "<color=#FF0000>{</color>", StringComparison.Ordinal);
@@ -62,12 +61,15 @@ public partial class Melee
         if (pop == null) return;
         var main = pop.GetComponent<TextMesh>();
         var child = pop.Transform.ChildCount > 0 ? pop.Transform.GetChild(0).Entity.GetComponent<TextMesh>() : null;
-        foreach (var t in new[] { main, child })
-        {
-            if (t == null) continue;
-            t.Text = text;
-            t.Color = color;
-        }
+        Show(main, text, color);
+        Show(child, text, color);
+    }
+
+    static void Show(TextMesh? t, string text, Color color)
+    {
+        if (t == null) return;
+        t.Text = text;
+        t.Color = color;
     }
 
     /// <summary>Special outcomes show at double size, plain white hits at normal size.</summary>

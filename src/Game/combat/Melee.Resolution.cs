@@ -184,7 +184,7 @@ public partial class Melee
         if (!isplayer)
         {
             meleeinvinceisrunning = true;
-            StartRoutine(forcemultipehitsnottoheppen());
+            RunRoutine(forcemultipehitsnottoheppen());
         }
         if (target.Transform.Root.Entity.GetComponent<Controls>() is { } struckRootControls) struckRootControls.vibatrationDecrease = 1;
 
@@ -334,7 +334,7 @@ public partial class Melee
                 enemy.stun = MathF.Max(enemy.stun, 1.16f);
                 enemy.recentlywascharged = true;
                 enemy.objectthatischarged = Entity;
-                StartRoutine(enemy.resetrecentcharge());
+                RunRoutine(enemy.resetrecentcharge());
                 cangib = true;
             }
             if (victim != null)
@@ -342,7 +342,7 @@ public partial class Melee
                 victim.stun = MathF.Max(victim.stun, 1.16f);
                 victim.recentlywascharged = true;
                 victim.objectthatischarged = Entity;
-                StartRoutine(victim.resetrecentcharge());
+                RunRoutine(victim.resetrecentcharge());
                 cangib = true;
             }
             normalhit = false;

@@ -84,7 +84,7 @@ public partial class Melee
             monster.stun = 4;
         }
 
-        StartRoutine(trueknockback(struckCollider, Transform.Position, 0.64f));
+        RunRoutine(trueknockback(struckCollider, Transform.Position, 0.64f));
         var mine = GetComponent<Collider2D>();
         if (mine != null && other.rigidbody != null)
             foreach (var c in other.rigidbody.GetAttachedColliders()) Physics2D.IgnoreCollision(mine, c, true);

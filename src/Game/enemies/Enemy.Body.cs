@@ -350,7 +350,7 @@ public partial class Enemy
         if (cachedHumanoid != null) return;
         animationattackeventisrunning = true;
         resetenemycollision();
-        StartRoutine(enemymoveforwardattack());
+        RunRoutine(enemymoveforwardattack());
     }
 
     public void animationeventattackSecond()

@@ -87,7 +87,31 @@ public class PopuptextMoveUp : Component
             }
         }
 
-        if (fadedestroy <= 0f && slowdown < 0f) SimplePool.Despawn(Entity);
+        if (fadedestroy <= 0f && slowdown < 0f) Finish();
+    }
+
+    /// <summary>A hit's pop-up goes back to its pool with its texts, colours and size as its template has them, so
+    /// its next hit sees it as a new copy (every hit shows one: copying them made most of a fight's garbage); one
+    /// made otherwise is destroyed.</summary>
+    void Finish()
+    {
+        var template = GetComponent<PoolMember>()?.myPool?.prefab;
+        SimplePool.Recycle(Entity);
+        if (!template.IsAlive() || !Entity.IsAlive() || Entity.ActiveSelf) return;
+        if (template!.GetComponent<PopuptextMoveUp>() is { } fresh)
+        {
+            scalefactor = fresh.scalefactor;
+            isastral = fresh.isastral;
+        }
+        PutBack(cachedtextmesh, template.GetComponent<TextMesh>());
+        PutBack(childcachedtextmesh, template.Transform.ChildCount > 0 ? template.Transform.GetChild(0).Entity.GetComponent<TextMesh>() : null);
+    }
+
+    static void PutBack(TextMesh? text, TextMesh? from)
+    {
+        if (text == null || from == null) return;
+        text.Text = from.Text;
+        text.Color = from.Color;
     }
 
     protected override void OnDisabled()

@@ -46,6 +46,17 @@ public static class SimplePool
         if (obj.IsAlive()) EngineObject.Destroy(obj);
     }
 
+    /// <summary>Hands a copy made by <see cref="Spawn"/> back to its pool, switched off, for the next spawn of its
+    /// template; an object from no pool is destroyed, as <see cref="Despawn"/> does. The owner puts back what its
+    /// life changed before the copy is seen again.</summary>
+    public static void Recycle(Entity? obj)
+    {
+        if (!obj.IsAlive()) return;
+        if (obj!.GetComponent<PoolMember>()?.myPool is not { } pool) { EngineObject.Destroy(obj); return; }
+        // handed back once: a second push would give the same copy to two spawns
+        if (obj.ActiveSelf) pool.Despawn(obj);
+    }
+
     public static void Preload(Entity? prefab, int qty = 1)
     {
         if (prefab == null) return;

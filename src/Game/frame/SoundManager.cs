@@ -175,7 +175,20 @@ public class SoundManager : Component
     void PlayOneShot(string soundname, float volume)
     {
         if (AllOneShotSounds == null || float.IsNaN(volume) || volume <= 0) return;
-        AllOneShotSounds.PlayOneShot(Assets.LoadClip("Sounds/" + soundname), volume);
+        AllOneShotSounds.PlayOneShot(OneShotClip(soundname), volume);
+    }
+
+    // a fight plays a few sounds many times a second: each name's clip is looked up once (a missing one each time,
+    // as the asset may yet be registered)
+    readonly Dictionary<string, AudioClip> _oneShotClips = new(StringComparer.Ordinal);
+
+    AudioClip OneShotClip(string soundname)
+    {
+        if (_oneShotClips.TryGetValue(soundname, out var known)) return known;
+        var clip = Assets.Load<AudioClip>("Sounds/" + soundname);
+        if (clip == null) return AudioClip.Silent("silence");
+        _oneShotClips[soundname] = clip;
+        return clip;
     }
 
     // ------------------------------------------------------------------ one-shot sounds

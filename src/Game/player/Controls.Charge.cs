@@ -319,7 +319,8 @@ public partial class Controls
                 : Engine.Color.White;
         }
         bool boxMode = Globals.instance is { useboxesforweapons: true };
-        foreach (var w in new[] { weapon_01, weapon_02, weapon_03, weapon_04, weapon_05, weapon_06, weapon_07 })
+        ReadOnlySpan<Entity?> weapons = [weapon_01, weapon_02, weapon_03, weapon_04, weapon_05, weapon_06, weapon_07];
+        foreach (var w in weapons)
             if (IsShown(w)) SetSimulated(w, !boxMode);
         if (boxMode)
         {

@@ -301,15 +301,25 @@ public partial class Controls
     }
 
     /// <summary>The armour sheet a renderer's frame ("Capefront_3_0") comes from; none when the name has no frame number.</summary>
-    static Sprite[]? SheetOf(SpriteRenderer? r)
+    Sprite[]? SheetOf(SpriteRenderer? r)
     {
         var name = r?.Sprite?.Name;
         if (name == null) return null;
+        // the cape shows a few frame names over and over: each name's sheet is looked up once
+        if (_sheetsByFrame.TryGetValue(name, out var known)) return known;
+        Sprite[]? found = null;
         int cut = name.LastIndexOf('_');
-        if (cut <= 0 || cut == name.Length - 1 || !name.AsSpan(cut + 1).ToString().All(char.IsAsciiDigit)) return null;
-        var sheet = Assets.LoadAll<Sprite>("Sprites/Humanoid/armor/" + name[..cut]);
-        return sheet.Length > 1 ? sheet : null;
+        if (cut > 0 && cut < name.Length - 1 && !name.AsSpan(cut + 1).ContainsAnyExcept(AsciiDigits))
+        {
+            var sheet = Assets.LoadAll<Sprite>("Sprites/Humanoid/armor/" + name[..cut]);
+            if (sheet.Length > 1) found = sheet;
+        }
+        _sheetsByFrame[name] = found;
+        return found;
     }
+
+    readonly Dictionary<string, Sprite[]?> _sheetsByFrame = new(StringComparer.Ordinal);
+    static readonly System.Buffers.SearchValues<char> AsciiDigits = System.Buffers.SearchValues.Create("0123456789");
 
     /// <summary>Shows an entry of a sheet, or its last one when the sheet is shorter.</summary>
     static void ShowSheetEntry(SpriteRenderer? r, Sprite[]? sheet, int entry)

@@ -74,17 +74,20 @@ public partial class Controls
                 // healing never leaves a white gap: only a loss slides
                 if (whitebar.IsAlive() && whitebar!.Transform.LocalScale.Y < blood) SetScaleY(whitebar, blood);
                 StopRoutine(nameof(whitebardelayedgo));
-                StartRoutine(whitebardelayedgo());
+                RunRoutine(whitebardelayedgo());
             }
         }
         if (pvpsoulhealthbar.IsAlive())
             SetScaleY(pvpsoulhealthbar!, Fill(currentpvpsoulhealth, thischaractersheet?.pvpsoulhealthmax ?? 0));
     }
 
+    // read once, as the wait begins
+    readonly WaitSeconds _whiteBarPause = new(0.5f);
+
     /// <summary>After a short pause the white bar slides to the blood bar, a hundredth of the bar a frame.</summary>
     public IEnumerator whitebardelayedgo()
     {
-        yield return new WaitSeconds(0.5f);
+        yield return _whiteBarPause;
         while (whitebar.IsAlive() && bloodbar.IsAlive())
         {
             float white = whitebar!.Transform.LocalScale.Y, blood = bloodbar!.Transform.LocalScale.Y;

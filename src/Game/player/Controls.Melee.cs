@@ -528,12 +528,14 @@ public partial class Controls
         return Contains(main, "Dagger") ? 1 : 0;
     }
 
+    static readonly string[] OffHandWeapons = ["Sword", "Blade", "Spear", "Staff", "Axe", "Hammer"];
+
     /// <summary>The off hand's mode: 2 heavy, 1 dagger, 0 a weapon, −1 shield or book, −2 nothing.</summary>
     public static int WeaponModeOff(string? off, bool berserker, bool loreweaver)
     {
         if (HeavyGrip(off, berserker, loreweaver)) return 2;
         if (Contains(off, "Dagger")) return 1;
-        foreach (var w in new[] { "Sword", "Blade", "Spear", "Staff", "Axe", "Hammer" })
+        foreach (var w in OffHandWeapons)
             if (Contains(off, w)) return 0;
         if (Contains(off, "Shield") || Contains(off, "Book")) return -1;
         return -2;

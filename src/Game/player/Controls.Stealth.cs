@@ -27,7 +27,7 @@ public partial class Controls
     IEnumerable<SpriteRenderer> ActiveChildSprites() =>
         GetComponentsInChildren<SpriteRenderer>(false).Where(r => r.Entity != Entity);
 
-    static bool NameHasAny(Entity e, params string[] words)
+    static bool NameHasAny(Entity e, params ReadOnlySpan<string> words)
     {
         foreach (var w in words) if (e.Name.Contains(w, StringComparison.Ordinal)) return true;
         return false;
@@ -77,12 +77,17 @@ public partial class Controls
     public void greenflash() => Flash(1, 0, 1, 0);
     public void purpleflash() => Flash(1, 1, 0, 1);
 
+    readonly List<SpriteRenderer> _flashSprites = new();
+
     /// <summary>Tints the body sprites; weapons and after-images never flash.</summary>
     void Flash(float strength, float red, float green, float blue)
     {
         flash = strength;
-        foreach (var s in ActiveChildSprites())
+        // every blow taken flashes: the walk goes over a kept list
+        GetComponentsInChildren(_flashSprites, false);
+        foreach (var s in _flashSprites)
         {
+            if (s.Entity == Entity) continue;
             if (s.SharedMaterial?.Name.Contains("charactersRed", StringComparison.Ordinal) != true) continue;
             if (NameHasAny(s.Entity, "weapon", "afterimage")) continue;
             var m = s.Material;
@@ -90,6 +95,7 @@ public partial class Controls
             m.SetFloat("_GreenamountFlash", green);
             m.SetFloat("_BlueamountFlash", blue);
         }
+        _flashSprites.Clear();
     }
 
     /// <summary>Shakes the camera, for the local player only.</summary>
@@ -175,10 +181,10 @@ public partial class Controls
 
     void AstralEffects()
     {
-        foreach (var e in new[] { weapon_01_slash, weapon_03_slash, weapon_01_enchant, weapon_03_enchant, weapon_04_enchant })
-            SetRainbow(e, hasastralmainhand);
-        foreach (var e in new[] { weapon_02_slash, weapon_02_enchant, weapon_05_enchant })
-            SetRainbow(e, hasastraloffhand);
+        ReadOnlySpan<Entity?> main = [weapon_01_slash, weapon_03_slash, weapon_01_enchant, weapon_03_enchant, weapon_04_enchant];
+        foreach (var e in main) SetRainbow(e, hasastralmainhand);
+        ReadOnlySpan<Entity?> off = [weapon_02_slash, weapon_02_enchant, weapon_05_enchant];
+        foreach (var e in off) SetRainbow(e, hasastraloffhand);
     }
 
     static void SetRainbow(Entity? e, bool on)

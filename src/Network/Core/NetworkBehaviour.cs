@@ -151,7 +151,8 @@ public abstract class NetworkBehaviour : Component
             Log.Warning($"Command {name} not sent: this peer does not own {id.Entity.Name}.");
             return;
         }
-        client.Send(Pack(MessageId.Command, entry.Id, arguments), channel);
+        using var msg = Pack(MessageId.Command, entry.Id, arguments);
+        client.Send(msg.ToArraySegment(), channel);
     }
 
     /// <summary>Sends a call to every observer of the object, the host's own side and the owner included unless
@@ -168,12 +169,12 @@ public abstract class NetworkBehaviour : Component
             Log.Warning($"RPC {name} not sent: the object is not spawned on an active server.");
             return;
         }
-        var msg = Pack(MessageId.Rpc, entry.Id, arguments);
+        using var msg = Pack(MessageId.Rpc, entry.Id, arguments);
         foreach (var conn in id._observers)
         {
             if (!conn.IsReady) continue;
             if (!includeOwner && conn == id.ConnectionToClient) continue;
-            conn.Send(msg, channel);
+            conn.Send(msg.ToArraySegment(), channel);
         }
     }
 
@@ -191,7 +192,8 @@ public abstract class NetworkBehaviour : Component
         }
         target ??= id.ConnectionToClient;
         if (target == null) { Log.Warning($"TargetRPC {name} not sent: no connection given and the object has no owner."); return; }
-        target.Send(Pack(MessageId.TargetRpc, entry.Id, arguments), channel);
+        using var msg = Pack(MessageId.TargetRpc, entry.Id, arguments);
+        target.Send(msg.ToArraySegment(), channel);
     }
 
     /// <summary>A call sent from an object that is in no session (not spawned): a class whose game runs as its own
@@ -202,12 +204,13 @@ public abstract class NetworkBehaviour : Component
     protected void RunHere(RemoteCalls.Entry entry, NetworkWriter arguments) =>
         entry.Handler(this, new NetworkReader(arguments.ToArraySegment()), null);
 
-    ArraySegment<byte> Pack(MessageId kind, int callId, NetworkWriter arguments)
+    /// <summary>The call's message in a pooled writer: every connection copies what it sends, so one writer serves
+    /// all of them and goes back to the pool once they have.</summary>
+    PooledNetworkWriter Pack(MessageId kind, int callId, NetworkWriter arguments)
     {
-        using var w = NetworkWriterPool.Get();
+        var w = NetworkWriterPool.Get();
         MessagePacking.WriteHeader(w, kind);
         new CallMessage { NetId = NetId, ComponentIndex = ComponentIndex, CallId = callId, Arguments = arguments.ToArraySegment() }.Write(w);
-        // every connection copies what it sends, so a single snapshot serves all of them
-        return w.ToArray();
+        return w;
     }
 }

@@ -13,7 +13,7 @@ public sealed class NetworkClient
 
     readonly Dictionary<uint, NetworkIdentity> _spawned = new();
     readonly HashSet<string> _templates = new(StringComparer.Ordinal);
-    readonly Queue<byte[]> _localInbox = new();
+    readonly LocalInbox _localInbox = new();
     readonly DropLog _drops = new("Client");
     State _state;
     NetworkServer? _localServer;
@@ -121,12 +121,17 @@ public sealed class NetworkClient
         if (conn != null) Manager?.InvokeClient(m => m.OnClientDisconnect(conn), nameof(NetworkManager.OnClientDisconnect));
     }
 
-    internal void EnqueueLocal(ArraySegment<byte> message) => _localInbox.Enqueue(message.ToArray());
+    internal void EnqueueLocal(ArraySegment<byte> message) => _localInbox.Enqueue(message);
 
     public void EarlyUpdate()
     {
         if (_localServer == null) Transport?.ClientEarlyUpdate();
-        for (int n = _localInbox.Count; n > 0 && _localInbox.Count > 0 && Active; n--) Dispatch(_localInbox.Dequeue());
+        for (int n = _localInbox.Count; n > 0 && _localInbox.Count > 0 && Active; n--)
+        {
+            var message = _localInbox.Dequeue();
+            try { Dispatch(message); }
+            finally { _localInbox.Recycle(message); }
+        }
         _drops.Flush();
     }
 

@@ -21,16 +21,18 @@ public static class NetworkLoop
     {
         var gate = WorldPart<Gate>.Current;
         gate.elapsetime += Time.DeltaTime;
+        // walked by index: a foreach over the interface would box the list's enumerator every frame
         if (gate.elapsetime > BroadcastGate)
         {
-            foreach (var m in managers) m.Server.Broadcast();
+            for (int i = 0; i < managers.Count; i++) managers[i].Server.Broadcast();
             gate.elapsetime = 0f;
         }
         // what a broadcast held back inside its send interval goes out alone once due; it is no broadcast of its
         // own, so the gate's rhythm stays the one the game sets
-        else foreach (var m in managers) m.Server.SendHeldBack();
-        foreach (var m in managers)
+        else for (int i = 0; i < managers.Count; i++) managers[i].Server.SendHeldBack();
+        for (int i = 0; i < managers.Count; i++)
         {
+            var m = managers[i];
             m.Server.LateUpdate();
             m.Client.LateUpdate();
             if (m.Transport is { } t && !m.Client.PollsLate(t)) t.ClientLateUpdate();
@@ -55,9 +57,14 @@ public sealed class NetworkSystem : EngineSystem
 
     internal void Remove(NetworkManager m) => _managers.Remove(m);
 
+    // the frame's walk goes over a copy, as a manager may come or go while its messages are handled
+    readonly List<NetworkManager> _walk = new();
+
     public override void EarlyFrame()
     {
-        foreach (var m in _managers.ToArray())
+        _walk.Clear();
+        _walk.AddRange(_managers);
+        foreach (var m in _walk)
         {
             if (m.IsDestroyed) { _managers.Remove(m); continue; }
             m.Server.EarlyUpdate();
@@ -78,6 +85,7 @@ public sealed class NetworkSystem : EngineSystem
     {
         foreach (var m in _managers.ToArray()) m.ShutdownForReset();
         _managers.Clear();
+        _walk.Clear();
         if (_subscribed) { Scenes.Loaded -= OnSceneLoaded; _subscribed = false; }
     }
 }

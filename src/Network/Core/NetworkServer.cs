@@ -11,7 +11,7 @@ public sealed class NetworkServer
 {
     readonly Dictionary<int, NetworkConnection> _connections = new();
     readonly Dictionary<uint, NetworkIdentity> _spawned = new();
-    readonly Queue<byte[]> _localInbox = new();
+    readonly LocalInbox _localInbox = new();
     readonly DropLog _drops = new("Server");
     uint _nextNetId = 1;
     double _heldUntil = double.PositiveInfinity;
@@ -38,7 +38,15 @@ public sealed class NetworkServer
     public double HeldBackUntil => _heldUntil;
 
     /// <summary>Connections that have a player object.</summary>
-    public int PlayerCount => AllConnections.Count(c => c.Identity != null);
+    public int PlayerCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in AllConnections) if (c.Identity != null) n++;
+            return n;
+        }
+    }
     public IEnumerable<NetworkIdentity> Players => AllConnections.Where(c => c.Identity != null).Select(c => c.Identity!);
 
     public bool Listen(Transport transport)
@@ -144,14 +152,18 @@ public sealed class NetworkServer
         conn.IsReady = false;
     }
 
-    internal void EnqueueLocal(ArraySegment<byte> message) => _localInbox.Enqueue(message.ToArray());
+    internal void EnqueueLocal(ArraySegment<byte> message) => _localInbox.Enqueue(message);
 
     public void EarlyUpdate()
     {
         if (!Active) return;
         Transport?.ServerEarlyUpdate();
         for (int n = _localInbox.Count; n > 0 && _localInbox.Count > 0 && LocalConnection != null; n--)
-            Dispatch(LocalConnection, _localInbox.Dequeue());
+        {
+            var message = _localInbox.Dequeue();
+            try { Dispatch(LocalConnection, message); }
+            finally { _localInbox.Recycle(message); }
+        }
         _drops.Flush();
     }
 

@@ -80,6 +80,14 @@ public class NetworkWriter
         WriteBytes(bytes);
     }
 
+    /// <summary>As <see cref="WriteBytesAndSize(byte[])"/>, from a view: a segment over no array is the missing array.
+    /// A call may take its bytes this way to send a kept buffer without copying it into an array first.</summary>
+    public void WriteBytesAndSizeSegment(ArraySegment<byte> bytes)
+    {
+        if (bytes.Array == null) { WriteUInt(0); return; }
+        WriteBytesAndSize(bytes.AsSpan());
+    }
+
     public void WriteVector2(Vector2 v) { WriteFloat(v.X); WriteFloat(v.Y); }
     public void WriteVector3(Vector3 v) { WriteFloat(v.X); WriteFloat(v.Y); WriteFloat(v.Z); }
     public void WriteQuaternion(Quaternion q) { WriteFloat(q.X); WriteFloat(q.Y); WriteFloat(q.Z); WriteFloat(q.W); }

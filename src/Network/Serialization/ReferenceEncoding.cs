@@ -15,9 +15,11 @@ public static class ReferenceEncoding
         w.WriteNetworkIdentity(e.IsAlive() ? e!.GetComponent<NetworkIdentity>() : null);
 
     /// <summary>Resolves an id among the objects known to the peer of <paramref name="context"/>; an unknown id is none.</summary>
-    public static NetworkIdentity? ReadNetworkIdentity(this NetworkReader r, NetworkBehaviour context)
+    public static NetworkIdentity? ReadNetworkIdentity(this NetworkReader r, NetworkBehaviour context) => FindNetworkIdentity(context, r.ReadUInt());
+
+    /// <summary>An id already read, resolved as <see cref="ReadNetworkIdentity"/> does.</summary>
+    public static NetworkIdentity? FindNetworkIdentity(NetworkBehaviour context, uint netId)
     {
-        uint netId = r.ReadUInt();
         if (netId == 0) return null;
         var id = context.Identity;
         if (id?.Client != null && id.Client.Spawned.TryGetValue(netId, out var c) && c.IsAlive()) return c;

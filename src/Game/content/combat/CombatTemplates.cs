@@ -50,7 +50,10 @@ public static class CombatTemplates
                 BuildSmiteLight(e);
                 break;
             default:
-                e.AddComponent<Remove>().timer = name is "dodge_smoke" or "phase" ? 0.5f : name == "stun_star" ? 0.6f : 0.25f;
+                var remove = e.AddComponent<Remove>();
+                remove.timer = name is "dodge_smoke" or "phase" ? 0.5f : name == "stun_star" ? 0.6f : 0.25f;
+                // the hit stop runs once, at a copy's first frame, and the star stops itself: those stay one-off copies
+                remove.backtopool = name != "stun_star" && name != SurpriseFlash;
                 if (name == "stun_star") e.AddComponent<stunStar>();
                 if (name.StartsWith("slashed", StringComparison.Ordinal)) e.AddComponent<Slashed>();
                 // a blow from hiding on an unaware monster stops the game for a heartbeat

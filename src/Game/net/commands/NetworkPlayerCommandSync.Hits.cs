@@ -22,9 +22,7 @@ public partial class NetworkPlayerCommandSync
     {
         if (netId == 0) return null;
         if (!Spawned) return OfflineIds.Find(netId);
-        var bytes = new byte[4];
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes, netId);
-        return new NetworkReader(bytes).ReadEntity(this);
+        return ReferenceEncoding.FindNetworkIdentity(this, netId)?.Entity;
     }
     static string? NullIfEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
 

@@ -71,19 +71,21 @@ public partial class CustomNetworkAnimator : NetworkBehaviour
         if (SyncInterval >= 0f && t > nextSendTime)
         {
             nextSendTime = t + SyncInterval;
-            var block = WriteBlock(all: false, out ulong mask);
+            using var block = NetworkWriterPool.Get();
+            WriteBlock(block, all: false, out ulong mask);
             if (mask != 0)
             {
-                if (host) RpcOnAnimationParametersClientMessage(block);
-                else CmdOnAnimationParametersServerMessage(block);
+                if (host) RpcOnAnimationParametersClientMessage(block.ToArraySegment());
+                else CmdOnAnimationParametersServerMessage(block.ToArraySegment());
             }
         }
         for (int layer = 0; layer < Layers; layer++)
         {
             if (!CheckAnimStateChanged(layer, out int stateHash, out float normalizedTime)) continue;
-            var block = WriteBlock(all: false, out _);
-            if (host) RpcOnAnimationClientMessage(stateHash, normalizedTime, layer, layerWeight[layer], block);
-            else CmdOnAnimationServerMessage(stateHash, normalizedTime, layer, layerWeight[layer], block);
+            using var block = NetworkWriterPool.Get();
+            WriteBlock(block, all: false, out _);
+            if (host) RpcOnAnimationClientMessage(stateHash, normalizedTime, layer, layerWeight[layer], block.ToArraySegment());
+            else CmdOnAnimationServerMessage(stateHash, normalizedTime, layer, layerWeight[layer], block.ToArraySegment());
         }
         float speed = animator!.Speed;
         if (MathF.Abs(previousSpeed - speed) > Step)
@@ -135,6 +137,13 @@ public partial class CustomNetworkAnimator : NetworkBehaviour
     /// only for parameters that went out.</summary>
     internal byte[] WriteBlock(bool all, out ulong mask)
     {
+        using var w = NetworkWriterPool.Get();
+        WriteBlock(w, all, out mask);
+        return w.ToArray();
+    }
+
+    void WriteBlock(NetworkWriter w, bool all, out ulong mask)
+    {
         mask = all ? ulong.MaxValue : 0;
         if (!all)
         {
@@ -158,9 +167,7 @@ public partial class CustomNetworkAnimator : NetworkBehaviour
                 }
             }
         }
-        using var w = NetworkWriterPool.Get();
         WriteBlock(w, mask);
-        return w.ToArray();
     }
 
     void WriteBlock(NetworkWriter w, ulong mask)
@@ -211,10 +218,10 @@ public partial class CustomNetworkAnimator : NetworkBehaviour
         return new Block(readValues, n, !HostPeer && ismonad);
     }
 
-    Block? ReadBlock(byte[] bytes, string call)
+    Block? ReadBlock(ArraySegment<byte> bytes, string call)
     {
         if (!HostPeer && ismonad) return new Block([], 0, true);
-        using var r = NetworkReaderPool.Get(new ArraySegment<byte>(bytes));
+        using var r = NetworkReaderPool.Get(bytes);
         try { return ReadBlock(r); }
         catch (NetworkReadException ex)
         {
@@ -281,7 +288,7 @@ public partial class CustomNetworkAnimator : NetworkBehaviour
     // ------------------------------------------------------------------ messages
 
     /// <summary>A state message checked whole: the layer exists and the block fits.</summary>
-    bool TryRead(string call, int layerId, byte[] parameters, out Block block)
+    bool TryRead(string call, int layerId, ArraySegment<byte> parameters, out Block block)
     {
         block = default;
         EnsureSetup();
@@ -307,7 +314,7 @@ public partial class CustomNetworkAnimator : NetworkBehaviour
     }
 
     [Command]
-    void CmdOnAnimationServerMessage_Body(int stateHash, float normalizedTime, int layerId, float weight, byte[] parameters)
+    void CmdOnAnimationServerMessage_Body(int stateHash, float normalizedTime, int layerId, float weight, ArraySegment<byte> parameters)
     {
         if (!clientAuthority) return;
         if (!TryRead("CmdOnAnimationServerMessage", layerId, parameters, out var block)) return;
@@ -316,14 +323,14 @@ public partial class CustomNetworkAnimator : NetworkBehaviour
     }
 
     [Rpc]
-    void RpcOnAnimationClientMessage_Body(int stateHash, float normalizedTime, int layerId, float weight, byte[] parameters)
+    void RpcOnAnimationClientMessage_Body(int stateHash, float normalizedTime, int layerId, float weight, ArraySegment<byte> parameters)
     {
         if (!TryRead("RpcOnAnimationClientMessage", layerId, parameters, out var block)) return;
         ApplyState(stateHash, normalizedTime, layerId, weight, block);
     }
 
     [Command]
-    void CmdOnAnimationParametersServerMessage_Body(byte[] parameters)
+    void CmdOnAnimationParametersServerMessage_Body(ArraySegment<byte> parameters)
     {
         if (!clientAuthority) return;
         if (ReadBlock(parameters, "CmdOnAnimationParametersServerMessage") is not { } block) return;
@@ -332,7 +339,7 @@ public partial class CustomNetworkAnimator : NetworkBehaviour
     }
 
     [Rpc]
-    void RpcOnAnimationParametersClientMessage_Body(byte[] parameters)
+    void RpcOnAnimationParametersClientMessage_Body(ArraySegment<byte> parameters)
     {
         if (ReadBlock(parameters, "RpcOnAnimationParametersClientMessage") is not { } block) return;
         if (!Owns) ApplyBlock(block);
