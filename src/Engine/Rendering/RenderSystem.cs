@@ -63,6 +63,7 @@ public sealed class RenderSystem : EngineSystem
         switch (c)
         {
             case Renderer r:
+                if (r._system == this && r._index >= 0) { r.BoundsChanged(); break; } // live again after a spell as a template
                 if (r._seq == 0) r._seq = ++_seq;
                 r._index = _renderers.Count;
                 _renderers.Add(r);
@@ -160,8 +161,7 @@ public sealed class RenderSystem : EngineSystem
             if (!c.IsDestroyed && !c.Entity.IsTemplate && c.Entity.ActiveInHierarchy && (c.Enabled || c._renderRequested)) _cams.Add(c);
         _cams.Sort(CameraOrder);
 
-        // only what moved or changed since the last frame is measured again and re-filed in the grid; a switched-off
-        // renderer is asked again once it is on
+        // only what moved, changed or was switched on since the last frame is measured again and re-filed in the grid
         foreach (var r in _alwaysMoving)
             if (r.IsActiveAndEnabled && r.LocalBoundsChanged()) r.BoundsChanged();
         for (int i = 0; i < _moved.Count; i++)
@@ -169,6 +169,15 @@ public sealed class RenderSystem : EngineSystem
             var r = _moved[i];
             r._boundsQueued = false;
             if (r.IsDestroyed || r._system != this) continue;
+            // switched off, it cannot be seen: it is measured and filed again when it is switched on (a monster's
+            // hidden health bar and icons move with it every frame)
+            if (!r.IsActiveAndEnabled)
+            {
+                _grid.Remove(r);
+                SwapOut(_alwaysMoving, r, ref r._movingIndex, static (o, i) => o._movingIndex = i);
+                continue;
+            }
+            if (r.BoundsAlwaysChange && r._movingIndex < 0) { r._movingIndex = _alwaysMoving.Count; _alwaysMoving.Add(r); }
             r._bounds = r.Bounds;
             _grid.File(r);
         }

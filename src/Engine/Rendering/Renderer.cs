@@ -114,6 +114,9 @@ public abstract class Renderer : Component
         _system.Moved(this);
     }
 
+    // a renderer switched off or in a switched-off tree is kept out of the grid until it is on again
+    internal override void ActivityChanged() => BoundsChanged();
+
     /// <summary>False while there is nothing to show (no sprite, no text); such a renderer is never seen.</summary>
     protected virtual bool HasContent => true;
 

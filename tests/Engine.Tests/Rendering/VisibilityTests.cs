@@ -99,7 +99,7 @@ public class VisibilityTests : RenderTestBase
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Many_renderers_made_moved_switched_and_destroyed_under_two_cameras_of_one_view_are_seen_exactly_when_one_sees_them(bool listsWanted)
+    public void Many_renderers_made_moved_switched_off_and_on_and_destroyed_under_two_cameras_of_one_view_are_seen_exactly_when_one_sees_them(bool listsWanted)
     {
         // the second camera shares the first's view but sees only layer 3, where some renderers are put
         var other = new Entity("overlay").AddComponent<Camera>();
@@ -110,9 +110,11 @@ public class VisibilityTests : RenderTestBase
         Cam.CullingMask = ~(1 << 3 | 1 << 4);
         var rng = new Random(11);
         var all = new List<SpriteRenderer>();
+        // a tenth hang under holders that are switched off, moved and switched on again
+        var holders = Enumerable.Range(0, 4).Select(i => new Entity("holder" + i)).ToArray();
         SpriteRenderer Make()
         {
-            var r = Sprite("s" + all.Count, new Vector2(rng.Next(-40, 40), rng.Next(-40, 40)));
+            var r = Sprite("s" + all.Count, new Vector2(rng.Next(-40, 40), rng.Next(-40, 40)), parent: all.Count % 10 == 0 ? holders[rng.Next(4)].Transform : null);
             r.Entity.Layer = rng.Next(5);
             r.Entity.AddComponent<Watcher>();
             all.Add(r);
@@ -135,8 +137,9 @@ public class VisibilityTests : RenderTestBase
                 {
                     var r = all[rng.Next(all.Count)];
                     if (r.IsDestroyed) continue;
-                    switch (rng.Next(6))
+                    switch (rng.Next(7))
                     {
+                        case 5: r.Entity.SetActive(!r.Entity.ActiveSelf); break;
                         case 0: r.Transform.Position = new Vector3(rng.Next(-12, 12), rng.Next(-12, 12), 0); break;
                         case 1: r.Transform.Position = new Vector3(rng.Next(-40, 40), rng.Next(-40, 40), 0); break;
                         case 2: r.Enabled = !r.Enabled; break;
@@ -145,6 +148,9 @@ public class VisibilityTests : RenderTestBase
                         default: Make().Transform.Position = new Vector3(rng.Next(-6, 6), rng.Next(-6, 6), 0); break;
                     }
                 }
+                var h = holders[frame % 4];
+                if (frame % 3 == 0) h.SetActive(!h.ActiveSelf);
+                else h.Transform.Position = new Vector3(rng.Next(-10, 10), rng.Next(-10, 10), 0);
                 if (frame % 7 == 3) other.Enabled = !other.Enabled;
                 if (frame % 10 == 5) Cam.Transform.Position = other.Transform.Position = new Vector3(rng.Next(-20, 20), rng.Next(-20, 20), -10);
                 // what each camera should see, taken before the frame: renderers destroyed above still draw in it
