@@ -238,6 +238,8 @@ public class DrawBench
         var sums = new double[names.Length];
         if (Environment.GetEnvironmentVariable("RENDERBENCH_SHOT") is { Length: > 0 } shot)
         {
+            // RENDERBENCH_SHOT_CRT=0 takes it with the CRT pass off
+            if (Environment.GetEnvironmentVariable("RENDERBENCH_SHOT_CRT") == "0") Preferences.SetInt("CRT", 0);
             b.EngineDraw();
             b._renderer.SaveScreenshot(shot);
             b._window.Present();

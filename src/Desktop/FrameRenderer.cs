@@ -56,7 +56,7 @@ sealed class FrameRenderer : IDisposable
         bool greyed = grey > 0 && _shaders.TryGet("GrayMix", out mix);
         // every pass (the curved screen too) runs on the low-resolution picture, which is then only scaled up:
         // at the window's size the screen pass cost a third of the frame
-        var (picture, opaque) = RunPasses(w, h);
+        var picture = RunPasses(w, h);
         Passed?.Invoke("picture passes");
 
         BeginDrawing();
@@ -67,21 +67,17 @@ sealed class FrameRenderer : IDisposable
             _shaders.Set(mix, "amount", grey);
             BeginShaderMode(mix);
         }
-        // an opaque picture over black comes out the same unblended, and blending every window pixel is the dearest
-        // part of scaling up
-        if (opaque)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-        }
+        // the picture's colours are already composed over its opaque clear; what its alpha holds is only what blending
+        // left there (a translucent sprite leaves less than one), so it is scaled up unblended with or without the CRT
+        // pass: blended over black it darkened every translucent spot a second time, and blending every window pixel
+        // is the dearest part of scaling up
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render textures are stored upside down; a negative source height flips them back.
         DrawTexturePro(picture.Texture, new RL.Rectangle(0, 0, w, -h),
             new RL.Rectangle((window.Width - dw) / 2, (window.Height - dh) / 2, dw, dh), Vector2.Zero, 0, RL.Color.White);
-        if (opaque)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (greyed) EndShaderMode();
         Passed?.Invoke("scale up");
         _world.DrawDeferredTexts(new Vector2((window.Width - dw) / 2, (window.Height - dh) / 2), zoom);
@@ -136,11 +132,9 @@ sealed class FrameRenderer : IDisposable
         return true;
     }
 
-    /// <summary>The screen cameras' picture passes, each at the picture's low resolution; opaque when the last pass run
-    /// writes every pixel opaque.</summary>
-    (RL.RenderTexture2D Picture, bool Opaque) RunPasses(int w, int h)
+    /// <summary>The screen cameras' picture passes, each at the picture's low resolution.</summary>
+    RL.RenderTexture2D RunPasses(int w, int h)
     {
-        bool opaque = false;
         _passes.Clear();
         if (World.FindSystem<RenderSystem>() is { } rs)
             foreach (var list in rs.Lists)
@@ -156,7 +150,7 @@ sealed class FrameRenderer : IDisposable
                 dest = LoadRenderTexture(w, h);
                 SetTextureFilter(dest.Texture, RL.TextureFilter.Point);
             }
-            opaque = ShaderLibrary.WritesOpaque(_passes[i].ShaderName);
+            bool opaque = ShaderLibrary.WritesOpaque(_passes[i].ShaderName);
             BeginTextureMode(dest);
             Begin(shader, _passes[i]);
             // an opaque pass replaces every pixel: blending it over the last frame's would only read them
@@ -167,7 +161,7 @@ sealed class FrameRenderer : IDisposable
             EndTextureMode();
             source = dest;
         }
-        return (source, opaque);
+        return source;
     }
 
     /// <summary>Saves what has been drawn to the window this frame as a PNG.</summary>

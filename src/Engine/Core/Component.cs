@@ -35,6 +35,7 @@ public abstract class Component : EngineObject
         {
             if (this is Transform || _enabled == value) return;
             _enabled = value;
+            ActivityChanged();
             if (_registered && !IsDestroyed) World.S.RefreshComponent(this);
         }
     }
@@ -80,6 +81,9 @@ public abstract class Component : EngineObject
 
     // every step is called directly, not through a delegate, so calling one makes no garbage
     internal void InvokeCreated() { try { Created(); } catch (Exception ex) { Failed(ex, nameof(Created)); } }
+    /// <summary>Told when <see cref="IsActiveAndEnabled"/> may have changed: its flag or its entity's place in an active tree.</summary>
+    internal virtual void ActivityChanged() { }
+
     internal void InvokeEnabled() { try { OnEnabled(); } catch (Exception ex) { Failed(ex, nameof(OnEnabled)); } }
     internal void InvokeFirstFrame() { try { FirstFrame(); } catch (Exception ex) { Failed(ex, nameof(FirstFrame)); } }
     internal void InvokePhysicsStep() { try { PhysicsStep(); } catch (Exception ex) { Failed(ex, nameof(PhysicsStep)); } }

@@ -371,6 +371,8 @@ internal sealed class WorldState
         bool now = parentActive && e._activeSelf && !e.IsDestroyed;
         bool was = e._activeInHierarchy;
         e._activeInHierarchy = now;
+        if (now != was)
+            foreach (var c in e._components) c.ActivityChanged();
         if (now != was && e._live)
         {
             Version++;

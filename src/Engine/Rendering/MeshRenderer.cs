@@ -17,7 +17,17 @@ public sealed class MeshRenderer : Renderer
 {
     public Color Color { get; set; } = Color.White;
 
-    Mesh? CurrentMesh => GetComponent<MeshFilter>()?.SharedMesh;
+    Mesh? CurrentMesh => Filter()?.SharedMesh;
+
+    // the filter found last: asked every frame for hundreds of floors, and components are only ever added after it,
+    // so it stays the first one until it is destroyed
+    MeshFilter? _filter;
+
+    MeshFilter? Filter()
+    {
+        if (_filter is { IsDestroyed: false } f && f.HasEntity && f.Entity == Entity) return f;
+        return _filter = GetComponent<MeshFilter>();
+    }
 
     internal override bool BoundsAlwaysChange => true;
 

@@ -63,13 +63,16 @@ public sealed class RenderSystem : EngineSystem
         switch (c)
         {
             case Renderer r:
+                if (r._system == this && r._index >= 0) { r.BoundsChanged(); break; } // live again after a spell as a template
                 if (r._seq == 0) r._seq = ++_seq;
+                r._index = _renderers.Count;
                 _renderers.Add(r);
                 r._system = this;
                 r._onMoved ??= _ => r.BoundsChanged();
                 r.Transform.Changed += r._onMoved;
                 if (r.BoundsAlwaysChange)
                 {
+                    r._movingIndex = _alwaysMoving.Count;
                     _alwaysMoving.Add(r);
                     r.LocalBoundsChanged(); // measured just below: what it was measured from is the start
                 }
@@ -86,19 +89,34 @@ public sealed class RenderSystem : EngineSystem
     {
         if (c is Renderer r)
         {
+            // taken out by swapping the last one into its place: the order of these lists is never read, and
+            // compacting thousands of renderers every frame something is destroyed cost more than the whole cull
+            SwapOut(_renderers, r, ref r._index, static (o, i) => o._index = i);
+            SwapOut(_alwaysMoving, r, ref r._movingIndex, static (o, i) => o._movingIndex = i);
             _grid.Remove(r);
             if (r._onMoved != null && r.HasEntity) r.Transform.Changed -= r._onMoved;
             r._system = null;
         }
         if (c is SortingGroup) HierarchyVersion++;
-        if (c is Renderer or Camera or Light2D or SpriteMask) _dirty = true;
+        if (c is Camera or Light2D or SpriteMask) _dirty = true;
     }
 
     internal void Moved(Renderer r) => _moved.Add(r);
 
+    static void SwapOut(List<Renderer> list, Renderer r, ref int index, Action<Renderer, int> setIndex)
+    {
+        int i = index;
+        if (i < 0 || i >= list.Count || list[i] != r) return;
+        var last = list[^1];
+        list[i] = last;
+        setIndex(last, i);
+        list.RemoveAt(list.Count - 1);
+        index = -1;
+    }
+
     public override void Reset()
     {
-        foreach (var r in _renderers) { r._system = null; r._boundsQueued = false; }
+        foreach (var r in _renderers) { r._system = null; r._boundsQueued = false; r._index = r._movingIndex = -1; }
         _renderers.Clear(); _cameras.Clear(); _lights.Clear(); _masks.Clear(); _lists.Clear(); _cams.Clear();
         _grid.Clear(); _moved.Clear(); _alwaysMoving.Clear(); _seenNow.Clear(); _seenBefore.Clear();
         _seq = 0; BuiltFrames = 0; _pending = false;
@@ -127,8 +145,6 @@ public sealed class RenderSystem : EngineSystem
     {
         if (_dirty)
         {
-            _renderers.RemoveAll(r => r.IsDestroyed);
-            _alwaysMoving.RemoveAll(r => r.IsDestroyed);
             _cameras.RemoveAll(c => c.IsDestroyed);
             _lights.RemoveAll(l => l.IsDestroyed);
             _masks.RemoveAll(m => m.IsDestroyed);
@@ -145,8 +161,7 @@ public sealed class RenderSystem : EngineSystem
             if (!c.IsDestroyed && !c.Entity.IsTemplate && c.Entity.ActiveInHierarchy && (c.Enabled || c._renderRequested)) _cams.Add(c);
         _cams.Sort(CameraOrder);
 
-        // only what moved or changed since the last frame is measured again and re-filed in the grid; a switched-off
-        // renderer is asked again once it is on
+        // only what moved, changed or was switched on since the last frame is measured again and re-filed in the grid
         foreach (var r in _alwaysMoving)
             if (r.IsActiveAndEnabled && r.LocalBoundsChanged()) r.BoundsChanged();
         for (int i = 0; i < _moved.Count; i++)
@@ -154,6 +169,15 @@ public sealed class RenderSystem : EngineSystem
             var r = _moved[i];
             r._boundsQueued = false;
             if (r.IsDestroyed || r._system != this) continue;
+            // switched off, it cannot be seen: it is measured and filed again when it is switched on (a monster's
+            // hidden health bar and icons move with it every frame)
+            if (!r.IsActiveAndEnabled)
+            {
+                _grid.Remove(r);
+                SwapOut(_alwaysMoving, r, ref r._movingIndex, static (o, i) => o._movingIndex = i);
+                continue;
+            }
+            if (r.BoundsAlwaysChange && r._movingIndex < 0) { r._movingIndex = _alwaysMoving.Count; _alwaysMoving.Add(r); }
             r._bounds = r.Bounds;
             _grid.File(r);
         }
@@ -186,17 +210,19 @@ public sealed class RenderSystem : EngineSystem
     void FillItems(DrawList list, Camera cam, Rect view, int build, bool emit)
     {
         if (emit) _builder.Begin(list);
-        if (!cam.LightsOnly) _grid.Query(view, _candidates);
-        foreach (var r in _candidates)
-        {
-            if (r.IsDestroyed || !r.Drawable || !cam.SeesLayer(r.Entity.Layer) || !Overlaps(view, r._bounds)) continue;
-            if (build != 0 && r._seenStamp != build) { r._seenStamp = build; _seenNow.Add(r); }
-            if (!emit) continue;
-            _builder.SetRenderer(KeyOf(r));
-            try { r.Emit(_builder); }
-            catch (Exception ex) { Log.Exception(ex, $"Drawing '{r.Name}'"); }
-        }
-        _candidates.Clear();
+        if (!cam.LightsOnly)
+            foreach (var r in Candidates(view))
+            {
+                // only whether it is seen is asked, and another camera saw it already
+                if (!emit && r._seenStamp == build && build != 0) continue;
+                // its box first: that is the renderer's own field, the other tests read its entity
+                if (!Overlaps(view, r._bounds) || r.IsDestroyed || !r.Drawable || !cam.SeesLayer(r.Entity.Layer)) continue;
+                if (build != 0 && r._seenStamp != build) { r._seenStamp = build; _seenNow.Add(r); }
+                if (!emit) continue;
+                _builder.SetRenderer(KeyOf(r));
+                try { r.Emit(_builder); }
+                catch (Exception ex) { Log.Exception(ex, $"Drawing '{r.Name}'"); }
+            }
         if (!emit) return;
         SortItems(list);
         foreach (var l in _lights)
@@ -209,6 +235,20 @@ public sealed class RenderSystem : EngineSystem
         foreach (var m in _masks)
             if (!m.IsDestroyed && m.IsActiveAndEnabled && m.Sprite is { } s && !m.Entity.IsTemplate)
                 list.Masks.Add(MaskOf(m, s));
+    }
+
+    // the last view's candidates: the cameras of a frame mostly share one view, and the grid holds still while they cull
+    Rect _candidatesView;
+    int _candidatesGrid = -1;
+
+    List<Renderer> Candidates(Rect view)
+    {
+        if (_candidatesGrid == _grid.Version && _candidatesView == view) return _candidates;
+        _candidates.Clear();
+        _grid.Query(view, _candidates);
+        _candidatesView = view;
+        _candidatesGrid = _grid.Version;
+        return _candidates;
     }
 
     /// <summary>Fills the lists of the last frame that were built without their items, as they stand now.</summary>
@@ -413,6 +453,9 @@ internal sealed class RendererGrid
     readonly Stack<List<Renderer>> _spareLists = new();
     int _queryStamp;
 
+    /// <summary>Changes whenever a renderer is filed anew or taken out: a query's answer holds until then.</summary>
+    public int Version { get; private set; }
+
     static long Key(int x, int y) => ((long)x << 32) ^ (uint)y;
 
     static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -1_000_000f, 1_000_000f);
@@ -425,6 +468,7 @@ internal sealed class RendererGrid
         bool large = finite && (long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerRenderer;
         if (r._filed && r._inLarge == large && !large && r._cx0 == x0 && r._cy0 == y0 && r._cx1 == x1 && r._cy1 == y1) return;
         Remove(r);
+        Version++;
         if (!finite) return;
         r._filed = true;
         r._inLarge = large;
@@ -443,6 +487,7 @@ internal sealed class RendererGrid
     {
         if (!r._filed) return;
         r._filed = false;
+        Version++;
         if (r._inLarge) { _large.Remove(r); return; }
         for (int x = r._cx0; x <= r._cx1; x++)
             for (int y = r._cy0; y <= r._cy1; y++)
@@ -484,5 +529,6 @@ internal sealed class RendererGrid
     public void Clear()
     {
         _cells.Clear(); _large.Clear(); _spareLists.Clear();
+        Version++;
     }
 }

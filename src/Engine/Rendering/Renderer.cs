@@ -27,6 +27,7 @@ public abstract class Renderer : Component
     internal bool _boundsQueued, _filed, _inLarge;
     internal Bounds _bounds;
     internal int _cx0, _cy0, _cx1, _cy1, _queryStamp, _seenStamp;
+    internal int _index = -1, _movingIndex = -1; // places in the render system's lists
     internal SortingGroup[]? _groups;
     internal int _groupsVersion = -1;
 
@@ -113,6 +114,9 @@ public abstract class Renderer : Component
         _system.Moved(this);
     }
 
+    // a renderer switched off or in a switched-off tree is kept out of the grid until it is on again
+    internal override void ActivityChanged() => BoundsChanged();
+
     /// <summary>False while there is nothing to show (no sprite, no text); such a renderer is never seen.</summary>
     protected virtual bool HasContent => true;
 
@@ -128,7 +132,7 @@ public abstract class Renderer : Component
         _visible = false;
         _seq = 0;
         _system = null; _onMoved = null; _boundsQueued = _filed = _inLarge = false; _groups = null; _groupsVersion = -1;
-        _queryStamp = _seenStamp = 0;
+        _queryStamp = _seenStamp = 0; _index = _movingIndex = -1;
     }
 
     /// <summary>Adds this renderer's draw items to a camera's list.</summary>

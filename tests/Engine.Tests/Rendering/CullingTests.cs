@@ -71,6 +71,32 @@ public class CullingTests : RenderTestBase
         return m;
     }
 
+    public static TheoryData<string> Switches => new() { "renderer", "entity", "parent" };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void A_renderer_moved_into_the_view_while_switched_off_is_drawn_there_once_switched_on(string what)
+    {
+        var holder = new Entity("holder");
+        var r = Sprite("bat", new Vector2(50, 0), parent: holder.Transform);
+        void Switch(bool on)
+        {
+            if (what == "renderer") r.Enabled = on;
+            else if (what == "entity") r.Entity.SetActive(on);
+            else holder.SetActive(on);
+        }
+        Frames();
+        Switch(false);
+        Frames();
+        r.Transform.Position = Vector3.Zero;
+        Frames();
+        Assert.Empty(Drawn());
+        Switch(true);
+        Frames();
+        Assert.Equal(new[] { "bat" }, Drawn());
+        Assert.True(r.IsVisible);
+    }
+
     [Fact]
     public void Meshes_and_texts_standing_still_are_culled_by_what_they_show_now()
     {
