@@ -7,6 +7,7 @@ using Fixtures.Net;
 // "--together" plays each seed as a host and two joined players over the relay tool.
 var inv = CultureInfo.InvariantCulture;
 int firstSeed = 1, seeds = 40, jobs = 6, peer = -1, seed = 0;
+List<int>? seedList = null;
 double minutes = 5;
 bool together = false;
 string? outFile = null, dir = null, relay = null;
@@ -15,8 +16,15 @@ for (int i = 0; i < args.Length; i++)
     switch (args[i])
     {
         case "--seeds":
-            // N seeds from 1, or FIRST-LAST
-            var s = args[++i].Split('-');
+            // N seeds from 1, FIRST-LAST, or a list of seeds and ranges: 1,6,11-13
+            var list = args[++i];
+            if (list.Contains(','))
+            {
+                seedList = list.Split(',').SelectMany(part => part.Split('-') is [var a, var b]
+                    ? Enumerable.Range(int.Parse(a, inv), int.Parse(b, inv) - int.Parse(a, inv) + 1) : [int.Parse(part, inv)]).ToList();
+                break;
+            }
+            var s = list.Split('-');
             if (s.Length == 2) { firstSeed = int.Parse(s[0], inv); seeds = int.Parse(s[1], inv) - firstSeed + 1; }
             else seeds = int.Parse(s[0], inv);
             break;
@@ -30,28 +38,27 @@ for (int i = 0; i < args.Length; i++)
         case "--dir": dir = args[++i]; break;
         case "--relay": relay = args[++i]; break;
         default:
-            Console.Error.WriteLine("Sweep [--seeds N|FIRST-LAST] [--minutes M] [--jobs J (at most 6)] [--together] [--out FILE]");
+            Console.Error.WriteLine("Sweep [--seeds N|FIRST-LAST|A,B,C-D] [--minutes M] [--jobs J (at most 6)] [--together] [--out FILE]");
             return 2;
     }
 }
 if (dir != null) return peer < 0 ? SeedPlay.Alone(seed, minutes, dir) : SeedPlay.Peer(seed, peer, minutes, dir, relay!);
-return SweepRun.Run(firstSeed, seeds, minutes, jobs, together, outFile);
+return SweepRun.Run(seedList ?? Enumerable.Range(firstSeed, seeds).ToList(), minutes, jobs, together, outFile);
 
 /// <summary>Starts the seeds' processes, at most <c>jobs</c> at once, and prints the table.</summary>
 static class SweepRun
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    public static int Run(int first, int count, double minutes, int jobs, bool together, string? outFile)
+    public static int Run(List<int> seedList, double minutes, int jobs, bool together, string? outFile)
     {
         string dir = Path.Combine(Path.GetTempPath(), "sweep-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         string self = typeof(SweepRun).Assembly.Location;
-        Console.WriteLine($"sweep: {count} seeds from {first}, {minutes.ToString(Inv)} minutes of play each, {(together ? "a host and two joined players" : "alone")}, {jobs} jobs; files in {dir}");
+        Console.WriteLine($"sweep: {seedList.Count} seeds ({Seeds(seedList)}), {minutes.ToString(Inv)} minutes of play each, {(together ? "a host and two joined players" : "alone")}, {jobs} jobs; files in {dir}");
         var clock = Stopwatch.StartNew();
         // together, a seed is three processes: the jobs count processes
         int perSeed = together ? 3 : 1, atOnce = Math.Max(1, jobs / perSeed);
-        var seedList = Enumerable.Range(first, count).ToList();
         Parallel.ForEach(seedList, new ParallelOptions { MaxDegreeOfParallelism = atOnce }, s =>
         {
             string seedDir = Path.Combine(dir, "seed" + s.ToString(Inv));
@@ -83,6 +90,9 @@ static class SweepRun
         Console.WriteLine($"sweep: {clock.Elapsed.TotalMinutes:0.0} minutes; the table and every fault in {outFile}");
         return 0;
     }
+
+    static string Seeds(List<int> l) => l.Count > 1 && l[^1] - l[0] == l.Count - 1
+        ? $"{l[0].ToString(Inv)}-{l[^1].ToString(Inv)}" : string.Join(",", l.Select(x => x.ToString(Inv)));
 
     static void RunChild(string self, string seedDir, TimeSpan limit, params string[] args)
     {

@@ -12,7 +12,7 @@ sealed class Watch
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     const float FrameTime = Fixtures.HeadlessGame.FrameTime;
     const float OutOfWorld = 80_000;
-    const float Tile = 32, SlowFrameMs = 50, EarlyDeathSeconds = 60, StuckSeconds = 5;
+    const float Tile = 32, SlowFrameMs = 50, EarlyDeathSeconds = 60, StuckSeconds = 5, WallDepth = 2;
 
     readonly StreamWriter _out;
     readonly HashSet<string> _errorsSeen = new(StringComparer.Ordinal);
@@ -25,6 +25,7 @@ sealed class Watch
     readonly HashSet<int> _reportedObjects = new();
     readonly List<Bounds> _floors = new();
     readonly Dictionary<int, Vector3> _firstSeen = new();
+    readonly Dictionary<int, float> _insideSince = new();
     readonly List<LogEntry> _pending = new();
     long _frames;
     int _deaths, _rests, _slow, _slowWaiting, _dungeons;
@@ -267,13 +268,17 @@ sealed class Watch
                 Fault(Faults.OffFloor, $"{what} {e.Name} at {At(p)} in {_area} stands on no floor");
                 return;
             }
-            foreach (var c in Physics2D.OverlapPointAll(at, 1 << Controls.ObstacleLayer, hitTriggers: false))
+            // a body pressed against a wall stands a little way into it, and one put down against it is pushed out in
+            // the next steps: inside is deeper than that on every side, at two looks a second apart
+            var wall = WallAt(e, at);
+            if (wall == null || new[] { new Vector2(WallDepth, 0), new(-WallDepth, 0), new(0, WallDepth), new(0, -WallDepth) }.Any(d => WallAt(e, at + d) == null))
             {
-                if (c.Transform.Root == e.Transform.Root) continue;
-                _reportedObjects.Add(e.InstanceId);
-                Fault(Faults.InWall, $"{what} {e.Name} at {At(p)} in {_area} is inside the wall {c.Entity.Name}");
+                _insideSince.Remove(e.InstanceId);
                 return;
             }
+            if (_insideSince.TryAdd(e.InstanceId, Seconds)) return;
+            _reportedObjects.Add(e.InstanceId);
+            Fault(Faults.InWall, $"{what} {e.Name} at {At(p)} in {_area} is inside the wall {wall.Entity.Name} for {Seconds - _insideSince[e.InstanceId]:0} s");
         }
         // a joined peer's copies follow their owner's place a little late and cut corners: only what this peer
         // moves itself is looked at (on the host every monster and item, on a client its own player)
@@ -297,6 +302,18 @@ sealed class Watch
             _reportedObjects.Add(id);
             Fault(Faults.OutOfWorld, $"the body {b.Entity.Name} at {At(p)}, first seen at {At(first)}, is out of the world");
         }
+    }
+
+    /// <summary>A wall at the point other than the body's own: a solid collider on the wall layer, or one that stands
+    /// still on the default layer, where the tiles' and rooms' edges are.</summary>
+    static Collider2D? WallAt(Entity e, Vector2 at)
+    {
+        foreach (var c in Physics2D.OverlapPointAll(at, 1 << Controls.ObstacleLayer | 1, hitTriggers: false))
+        {
+            if (c.Transform.Root == e.Transform.Root) continue;
+            if (c.Entity.Layer == Controls.ObstacleLayer || c.AttachedBody is null or { BodyType: BodyType.Static }) return c;
+        }
+        return null;
     }
 
     /// <summary>The floors of every tile, room, corridor and transition laid out: tiles' roots carry a box fitted to

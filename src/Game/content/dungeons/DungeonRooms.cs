@@ -178,18 +178,38 @@ public static class DungeonRooms
         for (float x = 0; x < w - 0.01f; x += Cell)
         {
             float mid = x + Cell / 2f;
-            if (MathF.Abs(mid - up.X) > GapHalf) top.Add((x, -WallThick, x + Cell, 0));
-            if (MathF.Abs(mid - down.X) > GapHalf) bottom.Add((x, -h, x + Cell, -h + WallThick));
+            if (!InGap(mid, up.X)) top.Add((x, -WallThick, x + Cell, 0));
+            if (!InGap(mid, down.X)) bottom.Add((x, -h, x + Cell, -h + WallThick));
         }
         var west = new List<(float, float, float, float)>();
         var east = new List<(float, float, float, float)>();
         for (float y = -h + WallThick; y < -WallThick - 0.01f; y += Cell)
         {
             float mid = y + Cell / 2f;
-            if (MathF.Abs(mid - left.Y) > GapHalf) west.Add((0, y, WallThick, y + Cell));
-            if (MathF.Abs(mid - right.Y) > GapHalf) east.Add((w - WallThick, y, w, y + Cell));
+            if (!InGap(mid, left.Y)) west.Add((0, y, WallThick, y + Cell));
+            if (!InGap(mid, right.Y)) east.Add((w - WallThick, y, w, y + Cell));
         }
         return [top.ToArray(), bottom.ToArray(), west.ToArray(), east.ToArray()];
+    }
+
+    static bool InGap(float cellMiddle, float doorway) => MathF.Abs(cellMiddle - doorway) <= GapHalf;
+
+    /// <summary>The opening a doorway leaves in the rim, along the edge it stands on, under the room root: from x to
+    /// x for the top and bottom doorways, from y to y for the side ones. The bottom and left ones are a cell wider
+    /// than the top and right ones, as their doorways stand on a cell's middle.</summary>
+    public static (float Lo, float Hi) DoorwayGap(string facing, float w, float h)
+    {
+        bool across = facing is "up" or "down";
+        var door = DoorPlace(facing, w, h);
+        float at = across ? door.X : door.Y, lo = float.MaxValue, hi = float.MinValue;
+        float from = across ? 0 : -h + WallThick, to = across ? w : -WallThick;
+        for (float t = from; t < to - 0.01f; t += Cell)
+        {
+            if (!InGap(t + Cell / 2f, at)) continue;
+            lo = MathF.Min(lo, t);
+            hi = MathF.Max(hi, t + Cell);
+        }
+        return lo <= hi ? (lo, hi) : (at, at);
     }
 
     static Mesh WallMesh(string name, float w, float h)

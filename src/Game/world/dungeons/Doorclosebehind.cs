@@ -515,7 +515,6 @@ public class Doorclosebehind : Component
                 if (Child("enemycollision") is { } eu) eu.Position += new Vector3(0f, -16f, 0f);
                 if (!darkworld) Transform.LocalPosition = new Vector3(16f, 0f, 0f);
                 if (nontriggeredcollider != null) nontriggeredcollider.Offset = new Vector2(0f, 7f);
-                FillDoorway(darkworld);
                 if (triggeredcollider != null) triggeredcollider.Offset = new Vector2(0f, 12f);
                 break;
             case "down":
@@ -525,23 +524,36 @@ public class Doorclosebehind : Component
                 if (!darkworld) Transform.LocalPosition = new Vector3(16f, 48f, 0f);
                 if (Child("enemycollision") is { } ed) ed.LocalPosition = new Vector3(0f, -16f, 0f);
                 if (nontriggeredcollider != null) nontriggeredcollider.Offset = new Vector2(0f, -7f);
-                FillDoorway(darkworld);
                 if (triggeredcollider != null) triggeredcollider.Offset = new Vector2(0f, -4f);
                 break;
         }
+        FillDoorway(darkworld);
         if (roof != null) roof.Entity.Layer = WallLayer;
         wall.Entity.Layer = WallLayer;
     }
 
     /// <summary>
-    /// A walled-up top or bottom doorway is as wide as the gap in the room's rim, which is twice the door's box and
-    /// centred 16 to the door's left: a box the door's own width would leave half the gap open onto nothing.
+    /// A walled-up doorway's box reaches across the whole gap in the room's rim: the shaped box alone leaves a strip
+    /// at the ends of the bottom and left gaps, which are a cell wider than the others, open onto nothing.
     /// </summary>
     void FillDoorway(bool darkworld)
     {
-        if (darkworld || nontriggeredcollider == null || !Transform.Root.Entity.Name.StartsWith("01_dungeon_", StringComparison.Ordinal)) return;
-        nontriggeredcollider.Size = new Vector2(64f, nontriggeredcollider.Size.Y);
-        nontriggeredcollider.Offset = new Vector2(-16f, nontriggeredcollider.Offset.Y);
+        if (darkworld || nontriggeredcollider is not { } box || !DungeonCorridor.HasCorridors(Room)) return;
+        if (DoorSpawner.FloorBounds(Room) is not { } floor || Transform.Rotation != System.Numerics.Quaternion.Identity) return;
+        var (lo, hi) = DungeonRooms.DoorwayGap(doorfaceing, floor.Size.X, floor.Size.Y);
+        var p = Transform.Position;
+        if (doorfaceing is "up" or "down")
+        {
+            float x0 = MathF.Min(floor.Min.X + lo, p.X + box.Offset.X - box.Size.X / 2f), x1 = MathF.Max(floor.Min.X + hi, p.X + box.Offset.X + box.Size.X / 2f);
+            box.Size = new Vector2(x1 - x0, box.Size.Y);
+            box.Offset = new Vector2((x0 + x1) / 2f - p.X, box.Offset.Y);
+        }
+        else
+        {
+            float y0 = MathF.Min(floor.Max.Y + lo, p.Y + box.Offset.Y - box.Size.Y / 2f), y1 = MathF.Max(floor.Max.Y + hi, p.Y + box.Offset.Y + box.Size.Y / 2f);
+            box.Size = new Vector2(box.Size.X, y1 - y0);
+            box.Offset = new Vector2(box.Offset.X, (y0 + y1) / 2f - p.Y);
+        }
     }
 
     /// <summary>The wall check: an unpaired door becomes a wall.</summary>

@@ -8,10 +8,8 @@ namespace Game.Tests.Dungeons;
 /// The short passages between dungeon rooms that stand apart, in the generated dungeons: a player in one walks
 /// along it and through it, and walking sideways it meets a wall, never the dark between the rooms.
 /// </summary>
-public sealed class DungeonCorridorTests : LoadingTestBase
+public sealed class DungeonCorridorTests : DungeonTestBase
 {
-    sealed record Room(Entity Root, Bounds Floor);
-
     /// <summary>Layout 41 (the first dungeon of world 38) grows rooms to the left, layouts 3 and 12 too.</summary>
     [Theory]
     [InlineData(41)]
@@ -19,31 +17,7 @@ public sealed class DungeonCorridorTests : LoadingTestBase
     [InlineData(12)]
     public void A_player_in_a_passage_between_rooms_apart_is_walled_in_on_both_sides(int layout)
     {
-        ShippedDungeons();
-        SaveManager.Saveint("Dungeon1assigned" + Slot, layout);
-        var loader = EnterWorld();
-        TickUntil(() => loader.dungeon7loaded && loader.loaderloadedplayercansaveinventory);
-        var controls = loader.player!.GetComponent<Controls>()!;
-        TickUntil(() => controls.screenhasloaded && !controls.cantmove, limit: 1200);
-        loader.SetQuickFlag(0);
-        Game.TickSeconds(1f);
-
-        var bossRoom = loader.bossroomsbynumber[0];
-        var rooms = World.FindComponents<NetworkOverworldSyncVariables>()
-            .Where(s => s.Entity.IsAlive() && s.Entity != bossRoom && Loader.AreaOf(s.Entity) == "01_Dungeon")
-            .Select(s => new Room(s.Entity, DoorSpawner.FloorBounds(s.Entity)!.Value)).ToList();
-        Assert.NotEmpty(rooms);
-        // each room's doors wake while the player is near: stand in every room once, then clear the monsters so
-        // no room holds its doors shut
-        // (all but the boss door's room, whose hole would take the player away)
-        rooms.RemoveAll(r => r.Root.Name.Contains("bossroom", StringComparison.Ordinal));
-        foreach (var r in rooms)
-        {
-            Put(controls, r.Floor.Center);
-            Game.TickSeconds(0.5f);
-        }
-        foreach (var e in World.FindComponents<Enemy>()) e.currenthealth = 0;
-        Game.TickSeconds(1f);
+        var (controls, rooms) = FirstDungeonAwake(layout, 0.5f);
 
         // the pairs of rooms side by side with a gap between them and a passage joining them
         var passages = new List<(Room Left, Room Right, float Y)>();
@@ -81,31 +55,4 @@ public sealed class DungeonCorridorTests : LoadingTestBase
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
-
-    static void Put(Controls c, Vector3 at)
-    {
-        c.Transform.Position = at with { Z = 0 };
-        if (c.GetComponent<Body2D>() is { } body)
-        {
-            body.Position = new Vector2(at.X, at.Y);
-            body.Velocity = Vector2.Zero;
-        }
-    }
-
-    /// <summary>Holds a direction for some frames; the last place, and the first place that was off the ground.</summary>
-    (Vector3 Last, Vector3? Stray) Hold(Controls c, string direction, int frames, Func<Vector3, bool> onGround)
-    {
-        Input.Script = ScriptedInput.Parse($"{Input.FrameIndex + 1} Move {direction} press\n", out _);
-        Vector3? stray = null;
-        for (int i = 0; i < frames; i++)
-        {
-            Game.Tick();
-            if (stray == null && !onGround(c.Transform.Position)) stray = c.Transform.Position;
-        }
-        Input.Script = ScriptedInput.Parse($"{Input.FrameIndex + 1} Move {direction} release\n", out _);
-        Game.Tick(2);
-        return (c.Transform.Position, stray);
-    }
-
-    static bool Contains(Bounds b, Vector3 p) => p.X >= b.Min.X && p.X <= b.Max.X && p.Y >= b.Min.Y && p.Y <= b.Max.Y;
 }

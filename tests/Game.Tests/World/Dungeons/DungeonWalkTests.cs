@@ -10,7 +10,7 @@ namespace Game.Tests.Dungeons;
 /// Every committed dungeon layout, played as a player would: from the entrance through the doors to the black
 /// key, back to the boss door, through it and down the hole into the dungeon's own boss room, where the boss is made.
 /// </summary>
-public sealed class DungeonWalkTests : LoadingTestBase
+public sealed class DungeonWalkTests : DungeonTestBase
 {
     static string Area(int n) => "0" + n.ToString(CultureInfo.InvariantCulture) + "_Dungeon";
 
@@ -30,12 +30,7 @@ public sealed class DungeonWalkTests : LoadingTestBase
             layouts[n] = layout;
             SaveManager.Saveint("Dungeon" + n + "assigned" + Slot, layout);
         }
-        var loader = EnterWorld();
-        TickUntil(() => loader.dungeon7loaded && loader.loaderloadedplayercansaveinventory);
-        var controls = loader.player!.GetComponent<Controls>()!;
-        TickUntil(() => controls.screenhasloaded && !controls.cantmove, limit: 1200);
-        loader.SetQuickFlag(0);
-        Game.TickSeconds(1f);
+        var (loader, controls) = EnterDungeons();
 
         var failures = new List<string>();
         foreach (var (n, layout) in layouts)
@@ -45,8 +40,6 @@ public sealed class DungeonWalkTests : LoadingTestBase
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
-
-    sealed record Room(Entity Root, Bounds Floor);
 
     static readonly Dictionary<string, Vector3> Facing = new()
     {
@@ -159,12 +152,6 @@ public sealed class DungeonWalkTests : LoadingTestBase
         if (bossRoom.GetComponentsInChildren<LevelLoading>(includeInactive: true).All(d => !d.Entity.Name.Contains(BossRoomTemplates.ExitName)))
             return "the boss room has no way out";
         return null;
-    }
-
-    static void Put(Controls c, Vector3 at)
-    {
-        c.Transform.Position = at with { Z = 0 };
-        if (c.GetComponent<Body2D>() is { } body) body.Velocity = Vector2.Zero;
     }
 
     bool Hold(string direction, Func<bool> until, int frames)
