@@ -36,7 +36,10 @@ public sealed class ChestWindowTests : IDisposable
         static bool Glint((int R, int G, int B) p) => p.B > 200 && p.B > p.R + 50 && p.B > p.G + 15;
         var before = Screenshot.Load(Shot(5));
         var after = Screenshot.Load(Shot(255));
-        int was = before.Count(0, 0, before.Width, before.Height, Glint), now = after.Count(0, 0, after.Width, after.Height, Glint);
+        // the character's shield sheen is the glint's blue too: the camera keeps the character centred, so its box is left out
+        int Count(Screenshot shot) => shot.Count(0, 0, shot.Width, shot.Height, Glint)
+            - shot.Count(shot.Width / 2 - 55, shot.Height / 2 - 90, shot.Width / 2 + 55, shot.Height / 2 + 75, Glint);
+        int was = Count(before), now = Count(after);
         Assert.True(was < 10, $"{was} glint pixels before anything opened");
         Assert.True(now > 40, $"only {now} glint pixels after the chest opened");
     }

@@ -18,29 +18,12 @@ public sealed class ProcessStateTests
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(f => !f.IsLiteral && !f.IsInitOnly && (f.FieldType == typeof(bool) || f.FieldType == typeof(int) || f.FieldType == typeof(float) || f.FieldType == typeof(string)));
 
-    static object Other(FieldInfo f) => f.GetValue(null) switch
-    {
-        bool b => !b,
-        int i => i + 7,
-        float x => x + 7f,
-        _ => "changed by a test",
-    };
-
     [Fact]
-    public void Every_plain_static_of_the_game_is_back_after_a_game()
+    public void The_game_keeps_no_plain_static_a_test_could_leave_behind()
     {
-        var fields = SimpleStatics().ToArray();
-        // two that stay process-wide by design (the player's and the pointer's statics are the world's now)
-        Assert.Contains(fields, f => f.DeclaringType?.Name == "WorldState" && f.Name == "_partSlots");
-        Assert.Contains(fields, f => f.DeclaringType == typeof(AppPaths) && f.Name == "_dataOverride");
-        Dictionary<FieldInfo, object?> start;
-        using (new HeadlessGame(registerContent: false))
-        {
-            start = fields.ToDictionary(f => f, f => f.GetValue(null));
-            foreach (var f in fields) f.SetValue(null, Other(f));
-        }
-        using var next = new HeadlessGame(registerContent: false);
-        Assert.All(fields, f => Assert.Equal(start[f], f.GetValue(null)));
+        // every such static is the world's now; one that comes back would outlive its test unless put back
+        var fields = SimpleStatics().Select(f => f.DeclaringType!.Name + "." + f.Name).ToArray();
+        Assert.Empty(fields);
     }
 
     [Fact]
