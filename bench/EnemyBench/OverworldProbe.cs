@@ -6,11 +6,11 @@ using System.Diagnostics;
 /// </summary>
 static class OverworldProbe
 {
-    public static void Run(int players, int monsters, int frames, bool allocations = false, bool dungeon = false)
+    public static void Run(int players, int monsters, int frames, bool allocations = false, bool dungeon = false, int warmup = 120)
     {
         var bench = new OverworldBench { Players = players, Monsters = monsters, InDungeon = dungeon };
         bench.Setup();
-        for (int i = 0; i < 120; i++) bench.Frame();
+        for (int i = 0; i < warmup; i++) bench.Frame();
         Console.WriteLine($"ready (process {Environment.ProcessId}) frame {Engine.Time.FrameCount}");
         using var sampler = allocations ? new AllocationSampler() : null;
         if (sampler != null) sampler.On = true;

@@ -4,13 +4,15 @@ using BenchmarkDotNet.Running;
 using Engine;
 using Game;
 
-// "--probe PLAYERS MONSTERS [FRAMES] [--allocations] [--dungeon]" runs one overworld case in this process and prints
-// its frame figures (with --allocations the sampled garbage by type; with --dungeon in the first dungeon's first room)
+// "--probe PLAYERS MONSTERS [FRAMES] [--allocations] [--dungeon] [--warmup N]" runs one overworld case in this process
+// and prints its frame figures (with --allocations the sampled garbage by type; with --dungeon in the first dungeon's
+// first room; --warmup runs N frames before the measured ones instead of 120)
 if (args.Length >= 3 && args[0] == "--probe")
 {
     var inv = System.Globalization.CultureInfo.InvariantCulture;
     OverworldProbe.Run(int.Parse(args[1], inv), int.Parse(args[2], inv), args.Length > 3 && !args[3].StartsWith("--", StringComparison.Ordinal) ? int.Parse(args[3], inv) : 600,
-        args.Contains("--allocations"), args.Contains("--dungeon"));
+        args.Contains("--allocations"), args.Contains("--dungeon"),
+        Array.IndexOf(args, "--warmup") is int w and > 0 && w + 1 < args.Length ? int.Parse(args[w + 1], inv) : 120);
     return;
 }
 // with no --filter every benchmark runs, so the command never stops to ask which

@@ -4,7 +4,7 @@ using Network;
 
 namespace Network.Tests;
 
-/// <summary>A small networked component: five synchronized fields of every wire type and one call of each kind.</summary>
+/// <summary>A small networked component: five synchronized fields of every wire type and a call or two of each kind.</summary>
 public sealed class TestStats : NetworkBehaviour
 {
     int _hp = 100;
@@ -28,6 +28,7 @@ public sealed class TestStats : NetworkBehaviour
         RemoteCalls.RegisterCommand(typeof(TestStats), "Cmd_Shout", (b, r, _) => ((TestStats)b).Cmd_Shout_Body(r.ReadString()));
         RemoteCalls.RegisterCommand(typeof(TestStats), "Cmd_Anyone", (b, r, _) => ((TestStats)b).Calls.Add("Cmd_Anyone"), requiresAuthority: false);
         RemoteCalls.RegisterRpc(typeof(TestStats), "Rpc_Shout", (b, r, _) => ((TestStats)b).Calls.Add("Rpc_Shout " + r.ReadString()));
+        RemoteCalls.RegisterRpc(typeof(TestStats), "Rpc_Tally", (b, r, _) => ((TestStats)b).Tally += r.ReadInt());
         RemoteCalls.RegisterTargetRpc(typeof(TestStats), "TargetWhisper", (b, r, _) => ((TestStats)b).Calls.Add("TargetWhisper " + r.ReadInt().ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
@@ -55,6 +56,16 @@ public sealed class TestStats : NetworkBehaviour
         using var w = NetworkWriterPool.Get();
         w.WriteString(text);
         SendRpc("Rpc_Shout", w);
+    }
+
+    /// <summary>Sum of the tallies received: a call whose handling keeps nothing.</summary>
+    public int Tally;
+
+    public void Rpc_Tally(int n)
+    {
+        using var w = NetworkWriterPool.Get();
+        w.WriteInt(n);
+        SendRpc("Rpc_Tally", w);
     }
 
     public void TargetWhisper(NetworkConnection conn, int n)

@@ -136,7 +136,10 @@ public sealed class Camera : Component
         {
             var sys = World.FindSystem<RenderSystem>();
             if (sys == null) return null;
-            foreach (var c in sys.Cameras) if (c.IsActiveAndEnabled && c.Entity.Tag == "MainCamera") return c;
+            // by index: a foreach over the list's interface would box its enumerator, and this is asked every frame
+            var cameras = sys.Cameras;
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i] is { IsActiveAndEnabled: true } c && c.Entity.Tag == "MainCamera") return c;
             return null;
         }
     }

@@ -570,19 +570,27 @@ public sealed class NetworkServer
         _heldUntil = double.PositiveInfinity;
         if (!Active) return;
         double now = Time.UnscaledTime;
-        foreach (var id in _spawned.Values.ToArray())
+        // a kept copy: sending may spawn or destroy
+        _broadcastWalk.AddRange(_spawned.Values);
+        try
         {
-            if (id.IsDestroyed) continue;
-            bool due = false;
-            foreach (var b in id.Behaviours)
+            foreach (var id in _broadcastWalk)
             {
-                if (!b.IsDirty) continue;
-                if (IsDue(b, now)) due = true;
-                else Hold(b);
+                if (id.IsDestroyed) continue;
+                bool due = false;
+                foreach (var b in id.Behaviours)
+                {
+                    if (!b.IsDirty) continue;
+                    if (IsDue(b, now)) due = true;
+                    else Hold(b);
+                }
+                if (due) SendState(id, now, null);
             }
-            if (due) SendState(id, now, null);
         }
+        finally { _broadcastWalk.Clear(); }
     }
+
+    readonly List<NetworkIdentity> _broadcastWalk = new();
 
     /// <summary>
     /// Sends the components the last broadcast held back whose interval has now passed, and nothing else: the other
