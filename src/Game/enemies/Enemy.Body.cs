@@ -200,7 +200,7 @@ public partial class Enemy
             return;
         }
         if (other.Transform.Root.Entity.Tag == "Enemy") return;
-        if (other.Layer == WallLayer)
+        if (other.Layer == WallLayer || IsWall(c.Collider))
         {
             MakeSolidDynamic();
             bool stuck = alerted && !attack && scenemanagername != "Bossroom" && player.IsAlive()
@@ -226,6 +226,12 @@ public partial class Enemy
             }
         }
     }
+
+    /// <summary>A wall to a body: the wall layer, and the tiles' and dungeon rooms' own walls, bodiless boxes on the
+    /// default layer; without them a wandering or chasing monster walked through the edges of tiles and rooms. What
+    /// has a body of its own there (an egg, a door) keeps its own contacts.</summary>
+    static bool IsWall(Collider2D? c) => c != null && (c.Entity.Layer == WallLayer
+        || (c.Entity.Layer == 0 && !c.IsTrigger && c.AttachedBody == null && c.Entity.Tag is not ("Player" or "Enemy")));
 
     /// <summary>Static while it touches a player, from the first touch on: a body made kinematic again by the
     /// next physics step would lunge and walk through the player and shove it along.</summary>
@@ -287,7 +293,7 @@ public partial class Enemy
     {
         if (ismimic || ignoretriggerpushing) return;
         bool strong = enemytype > 1;
-        if (strong && other.Entity.Layer == WallLayer)
+        if (strong && IsWall(other))
         {
             isbycollision = true;
             if (cachedRigidbody2D != null) cachedRigidbody2D.BodyType = BodyType.Dynamic;
@@ -310,7 +316,7 @@ public partial class Enemy
             if (cachedCollider2d != null) cachedCollider2d.IsTrigger = false;
             if (cachedRigidbody2D != null) cachedRigidbody2D.UseFullKinematicContacts = true;
         }
-        else if (other.Entity.Layer == WallLayer)
+        else if (IsWall(other))
         {
             if (cachedRigidbody2D != null) cachedRigidbody2D.BodyType = BodyType.Dynamic;
             if (cachedCollider2d != null) cachedCollider2d.IsTrigger = false;
@@ -330,7 +336,7 @@ public partial class Enemy
     protected override void TriggerExit(Collider2D other)
     {
         if (other.Entity.Tag == "Enemy" && TriggerCollider != null) simplemovebackisrunning = false;
-        if (other.Entity.Layer == WallLayer) isbycollision = false;
+        if (IsWall(other)) isbycollision = false;
     }
 
     public void resetenemycollision()

@@ -6,16 +6,17 @@ using Quaternion = System.Numerics.Quaternion;
 namespace Game.Tests.Enemies;
 
 /// <summary>
-/// A wisp blinking in the generated world of seed 11 (world 119), where a path tile's bottom wall stands on the
-/// thicket that fills the tile below: whichever way its box flies, it lands clear of both, never through the
-/// tile's wall or squeezed between the two, where it would stay for good.
+/// Monsters and the walls of seed 11's generated world (119): the tiles' own walls stop them as the wall layer does.
 /// </summary>
-public sealed class BlinkLandingTests : IDisposable
+public sealed class MonsterWallTests : IDisposable
 {
     readonly HeadlessGame _game = new(seed: 11);
 
     public void Dispose() => _game.Dispose();
 
+    /// <summary>A wisp blinking where a path tile's bottom wall stands on the thicket that fills the tile below:
+    /// whichever way its box flies, it lands clear of both, never through the tile's wall or squeezed between the
+    /// two, where it would stay for good.</summary>
     [Theory]
     [InlineData(-1f, -1f)]
     [InlineData(0f, -1f)]
@@ -51,6 +52,36 @@ public sealed class BlinkLandingTests : IDisposable
             .Select(c => c.Entity.Name + " of " + c.Transform.Root.Entity.Name).ToList();
         Assert.True(walls.Count == 0, $"the wisp landed at {wisp.Transform.Position} inside {string.Join(", ", walls)}");
         if (dy > 0) Assert.True(wisp.Transform.Position.Y > start.Y + 40, "an open way is blinked along in full: " + wisp.Transform.Position);
+    }
+
+    /// <summary>A monster chasing the player across the left wall of the tile above the start, where it walked
+    /// through before.</summary>
+    [Theory]
+    [InlineData("Enemy/dungeon_05/overworld/golem")]
+    [InlineData("Enemy/dungeon_01/overworld/slime")]
+    [InlineData("Enemy/dungeon_01/overworld/skeleton")]
+    public void A_monster_chasing_across_a_tiles_wall_is_stopped_by_it(string kind)
+    {
+        FreshSlot.LoadBaked(_game, world: 119);
+        // the left wall of the tile above the start: x 0 to 32, y 0 to 160
+        var wall = Physics2D.OverlapPointAll(new Vector2(16f, 100f), 1, hitTriggers: false).FirstOrDefault(c => c.Entity.Name == "wall");
+        Assert.NotNull(wall);
+        var player = Entity.Find("player")!;
+        player.GetComponent<Body2D>()!.Simulated = false;
+        player.Transform.Position = new Vector3(-60f, 100f, 0f);
+        var monster = Templates.Instantiate(kind, new Vector3(70f, 100f, 0f), Quaternion.Identity)!;
+        _game.Tick();
+        var enemy = monster.GetComponent<Enemy>()!;
+        enemy.alerted = true;
+        enemy.hasbeenalerted = true;
+        float least = float.MaxValue;
+        for (int i = 0; i < 300; i++)
+        {
+            _game.Tick();
+            least = MathF.Min(least, monster.GetComponent<BoxCollider2D>()!.Bounds.Min.X);
+        }
+        Assert.True(least > wall!.Bounds.Max.X - 2f, $"the {monster.Name} went into the wall to x {least} (the wall ends at {wall.Bounds.Max.X})");
+        Assert.True(monster.GetComponent<BoxCollider2D>()!.Bounds.Min.X < 50f, $"the {monster.Name} did not chase up to the wall: {monster.Transform.Position}");
     }
 
     static Collider2D? WallIn(Vector2 at) => Physics2D.OverlapPointAll(at, 1 << Controls.ObstacleLayer | 1, hitTriggers: false)
