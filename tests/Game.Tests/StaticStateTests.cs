@@ -19,7 +19,7 @@ public sealed class StaticStateTests
         typeof(RoofRefernceForHouse), typeof(SewerStatueSpawner), typeof(StationaryNetworkTransform), typeof(TeleporterPair),
         typeof(TransitionTreeRemoval), typeof(Tree), typeof(PlayerStats),
         typeof(BossAnimations), typeof(EnemyTemplates), typeof(HorseTemplates), typeof(LootEffectTemplates), typeof(OverworldTiles),
-        typeof(PlayerTemplate), typeof(RandomNpcTemplate),
+        typeof(PlayerTemplate), typeof(RandomNpcTemplate), typeof(CampFire),
     ];
 
     [Fact]

@@ -6,8 +6,23 @@ namespace Game;
 // by the bonfire's place, whichever comes first, so the symbol shows only while that bonfire burns.
 public partial class CampFire
 {
-    static readonly Dictionary<string, Entity> WaitingSymbols = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, CampFire> WaitingCopies = new(StringComparer.Ordinal);
+    // each world's own: the symbols and copies of its bonfires
+    static Dictionary<string, Entity> WaitingSymbols => WorldPart<Waiting>.Current.Symbols;
+    static Dictionary<string, CampFire> WaitingCopies => WorldPart<Waiting>.Current.Copies;
+
+    sealed class Waiting : WorldPart
+    {
+        internal Dictionary<string, Entity> Symbols = new(StringComparer.Ordinal);
+        internal Dictionary<string, CampFire> Copies = new(StringComparer.Ordinal);
+
+        protected override WorldPart Fork()
+        {
+            var copy = (Waiting)base.Fork();
+            copy.Symbols = new(Symbols, StringComparer.Ordinal);
+            copy.Copies = new(Copies, StringComparer.Ordinal);
+            return copy;
+        }
+    }
 
     /// <summary>Client: the symbol a tile made for the bonfire that stands at <paramref name="bonfire"/>.</summary>
     public static void OfferSymbol(Entity symbol, System.Numerics.Vector3 bonfire)

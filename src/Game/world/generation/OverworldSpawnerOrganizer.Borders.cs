@@ -207,7 +207,7 @@ public partial class OverworldSpawnerOrganizer
     public readonly record struct PlacedPiece(Entity Piece, Vector3 FloorEuler);
 
     /// <summary>Every border piece placed since the list was last cleared.</summary>
-    public static readonly List<PlacedPiece> PlacedTransitions = new();
+    public static List<PlacedPiece> PlacedTransitions => Own.PlacedTransitions;
 
     static readonly string[] FillCornerSolids =
     {
@@ -279,5 +279,5 @@ public partial class OverworldSpawnerOrganizer
     }
 
     /// <summary>The flip recorded for each corner piece (the tile component keeps it as a 2D scale).</summary>
-    public static readonly Dictionary<Entity, Vector3> CornerScale = new();
+    public static Dictionary<Entity, Vector3> CornerScale => Own.CornerScale;
 }

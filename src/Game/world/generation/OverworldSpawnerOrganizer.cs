@@ -286,5 +286,15 @@ public partial class OverworldSpawnerOrganizer : Component
         internal string savefile = "";
         internal int selectedbiome;
         internal bool WorldResetRequested;
+        internal List<PlacedPiece> PlacedTransitions = new();
+        internal Dictionary<Entity, Vector3> CornerScale = new();
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.PlacedTransitions = new(PlacedTransitions);
+            copy.CornerScale = new(CornerScale);
+            return copy;
+        }
     }
 }
