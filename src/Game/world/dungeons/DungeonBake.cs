@@ -23,14 +23,14 @@ public class DungeonBake : Component
     /// overworld is put at the centre + (97, -2307), which is inside this room.</summary>
     public static readonly Vector3 EntrancePlace = new(0f, -2175f, 0f);
 
-    public static Queue<int> Numbers => Own.Numbers;
+    public static Queue<int> Numbers => Own.Run.Numbers;
     /// <summary>Where the files go; the data folder when null.</summary>
     // each world keeps its own of these statics
     static PerWorld Own => WorldPart<PerWorld>.Current;
     public static string? OutputDirectory { get => Own.OutputDirectory; set => Own.OutputDirectory = value; }
     public static bool QuitWhenDone { get => Own.QuitWhenDone; set => Own.QuitWhenDone = value; }
     /// <summary>Paths of the files finished in this run.</summary>
-    public static List<string> Written => Own.Written;
+    public static List<string> Written => Own.Run.Written;
     /// <summary>The file being baked, so the next load of the scene knows it is finished.</summary>
     static string? _inProgress { get => Own._inProgress; set => Own._inProgress = value; }
     static int _attempt { get => Own._attempt; set => Own._attempt = value; }
@@ -176,14 +176,12 @@ public class DungeonBake : Component
         internal int _attempt;
         internal bool _queued;
         internal int _last;
-        internal Queue<int> Numbers = new();
-        internal List<string> Written = new();
+        internal BakeRun Run = new();
 
         protected override WorldPart Fork()
         {
             var copy = (PerWorld)base.Fork();
-            copy.Numbers = new(Numbers);
-            copy.Written = new(Written);
+            copy.Run = Run.Copy();
             return copy;
         }
     }

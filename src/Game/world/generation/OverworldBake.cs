@@ -16,7 +16,7 @@ public class OverworldBake : Component
     public const string Slot = "save1";
 
     /// <summary>The world numbers still to bake; the first is being grown.</summary>
-    public static Queue<int> Numbers => Own.Numbers;
+    public static Queue<int> Numbers => Own.Run.Numbers;
     /// <summary>Where "PreBakedWorld/PrebakedWorldN.bytes" goes; the data folder when null.</summary>
     // each world keeps its own of these statics
     static PerWorld Own => WorldPart<PerWorld>.Current;
@@ -29,7 +29,7 @@ public class OverworldBake : Component
 
     static int _attempt { get => Own._attempt; set => Own._attempt = value; }
     /// <summary>Paths of the files written in this run.</summary>
-    public static List<string> Written => Own.Written;
+    public static List<string> Written => Own.Run.Written;
     public static int CurrentNumber => Numbers.Count > 0 ? Numbers.Peek() : 0;
 
     float _started;
@@ -178,14 +178,12 @@ public class OverworldBake : Component
         internal bool QuitWhenDone = true;
         internal float TimeLimit = 300f;
         internal int _attempt;
-        internal Queue<int> Numbers = new();
-        internal List<string> Written = new();
+        internal BakeRun Run = new();
 
         protected override WorldPart Fork()
         {
             var copy = (PerWorld)base.Fork();
-            copy.Numbers = new(Numbers);
-            copy.Written = new(Written);
+            copy.Run = Run.Copy();
             return copy;
         }
     }
