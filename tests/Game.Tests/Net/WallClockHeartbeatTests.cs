@@ -43,6 +43,8 @@ public sealed class WallClockHeartbeatTests : IDisposable
     {
         var (session, _, clientPlayer) = PlayerSession.HostAndClient();
         using var _ = session;
+        // the session's set-up beat by the real clock: a slow set-up must not leave it ahead of the test's clock
+        Interlocked.Exchange(ref _now, Environment.TickCount64);
         session.OnEachPeer(_ => WallClockBeat.Clock = () => Interlocked.Read(ref _now));
         var hostCopy = session.Host.Find<NetworkPlayerCommandSync>(clientPlayer)!;
         float Left() => session.Host.Run(() => hostCopy.heartbeattimer);
