@@ -44,6 +44,8 @@ public sealed class WallClockHeartbeatTests : IDisposable
         var (session, _, clientPlayer) = PlayerSession.HostAndClient();
         using var _ = session;
         session.OnEachPeer(_ => WallClockBeat.Clock = () => Interlocked.Read(ref _now));
+        // the beats counted from the real clock while the session was made, which a busy machine makes slow
+        Interlocked.Exchange(ref _now, Environment.TickCount64);
         var hostCopy = session.Host.Find<NetworkPlayerCommandSync>(clientPlayer)!;
         float Left() => session.Host.Run(() => hostCopy.heartbeattimer);
         Assert.True(Left() > 25);
