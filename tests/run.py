@@ -2,9 +2,8 @@
 """Runs every test project's classes in several `dotnet test` processes at once and prints one summary line.
 
 A project whose tests run side by side in one process (its AssemblyInfo.cs names the Fixtures.WorldPerTest test
-framework: each test a world of its own) runs in one process with as many test threads as --jobs. The others run
-their tests one at a time inside a process, the game keeping statics of its own that are one per process; the
-classes of such a project are spread over several processes instead, each with its own state, data folder and temp
+framework: each test a world of its own) runs in one process with as many test threads as --jobs. The others (the
+window's tests) run their tests one at a time inside a process; the classes of such a project are spread over several processes instead, each with its own state, data folder and temp
 folder. Classes are listed from the built assemblies and dealt out by their measured seconds
 (tests/class-seconds.txt; an unknown class counts as the project's mean). A class longer than half a process's share
 with several cases is dealt out method by method (a theory that is still that long, row by row), so one long class

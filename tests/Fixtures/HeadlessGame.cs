@@ -5,10 +5,8 @@ namespace Fixtures;
 
 /// <summary>
 /// A fresh headless game for one test: a new world current on the test's thread (the process's world and other
-/// threads' are left alone), the game's statics that are still process-wide as they were after start-up (see
-/// <see cref="ProcessState"/>), a temporary data folder (saves and preferences), a fixed seed, the game's content
-/// registered, and frames stepped at a fixed 1/60 s. Dispose shuts the world down, puts those statics back and
-/// deletes the folder.
+/// threads' are left alone; the game keeps its state in the world), a temporary data folder (saves and preferences), a fixed seed, the game's content
+/// registered, and frames stepped at a fixed 1/60 s. Dispose shuts the world down and deletes the folder.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -25,16 +23,16 @@ public sealed class HeadlessGame : IDisposable
         Net.NoRelay.WriteUnlessSet(DataDirectory);
         AppPaths.SetDataDirectory(DataDirectory);
         Rng.Seed(seed);
+        // other games in the process fill the same heap: this one does not drop its assets for their memory
+        FramePlatform.HeapReading = () => 0;
         if (registerContent) GameContent.RegisterAll();
     }
 
-    /// <summary>Shuts the thread's world down (its systems close what they opened), puts back the start-up state of the
-    /// statics still shared by the process and makes a new world current on this thread; a log capture made before
-    /// still hears it.</summary>
+    /// <summary>Shuts the thread's world down (its systems close what they opened) and makes a new world current on
+    /// this thread; a log capture made before still hears it.</summary>
     public static void ResetProcess()
     {
         World.Reset(clearRegistrations: true);
-        ProcessState.StartUp.Restore();
         World.UseOnThisThread(World.S.Successor());
     }
 

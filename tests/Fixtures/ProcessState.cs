@@ -8,18 +8,18 @@ using Network;
 namespace Fixtures;
 
 /// <summary>
-/// The game's statics that are still one per process, with the contents of the collections and plain objects
-/// reachable from them, captured and put back. The engine's and the networking layer's state is each world's (what
-/// they keep process-wide is listed in their allowed-statics tests and is the same for every world: the log, caches by
-/// type, fixed tables), so a world is made current, not restored. Tests put back the state the game had after
-/// start-up; the loopback session keeps one per peer and swaps them as it steps each peer, so peers in one process are
-/// as separate as processes.
+/// What a loopback peer keeps of its own besides its world: the game's statics that can be set (the allowed-statics
+/// tests keep that list empty) and what the parts of the current world reach, captured and put back as the session
+/// swaps peers, so peers in one process are as separate as processes. The engine's and the networking layer's state
+/// is each world's (what they keep process-wide is listed in their allowed-statics tests and is the same for every
+/// world: the log, caches by type, fixed tables), so a world is made current, not restored.
 /// </summary>
 /// <remarks>
-/// A static readonly field cannot be re-pointed, so what it holds is restored in place (a list's items, a
-/// dictionary's entries, a plain object's fields). Entities, components, assets and routine bodies are not walked: each world owns
-/// its own, and the world's own lists say which exist. Captures and restores take one lock: tests side by side may
-/// swap at the same time.
+/// Read-only statics are not walked: they hold fixed tables and caches every world shares, and putting their
+/// contents back in place would empty them for a moment under a test running beside. What a part holds is restored
+/// in place (a list's items, a dictionary's entries, a plain object's fields). Entities, components, assets and
+/// routine bodies are not walked: each world owns its own, and the world's own lists say which exist. Captures and
+/// restores take one lock.
 /// </remarks>
 public sealed class ProcessState
 {
@@ -44,7 +44,7 @@ public sealed class ProcessState
         foreach (var f in fields)
         {
             object? v = f.GetValue(null);
-            if (!f.IsInitOnly) statics.Add((f, v));
+            statics.Add((f, v));
             Walk(v, seen);
         }
         // the parts the game keeps in the current world are walked like the statics they stand for: what they reach
@@ -91,7 +91,7 @@ public sealed class ProcessState
 
     static IEnumerable<Type> Types(Assembly asm) => StaticState.Types(asm);
 
-    static FieldInfo[] FindFields() => StaticState.Fields(Captured).Where(f => !StaticState.CannotChange(f)).ToArray();
+    static FieldInfo[] FindFields() => StaticState.Fields(Captured).Where(f => !f.IsInitOnly && !StaticState.CannotChange(f)).ToArray();
 
     static bool IsGenerated(Type t) => StaticState.IsGenerated(t);
 

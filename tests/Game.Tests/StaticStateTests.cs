@@ -32,7 +32,7 @@ public sealed class StaticStateTests
         typeof(MiniMap), typeof(MiniMapCollisionEnabler), typeof(PlayerTemplate), typeof(RandomNpcTemplate), typeof(HorseTemplates),
         typeof(LootEffectTemplates), typeof(BossAnimations), typeof(EnemyTemplates), typeof(OverworldTiles), typeof(GameContent),
         typeof(SaveKeys), typeof(AskforEnchant), typeof(DeveloperLifeAids), typeof(MenuSpendStatPoints), typeof(Npc),
-        typeof(QuestLogManager), typeof(QuestNpcSpawner), typeof(TimeSlow), typeof(CampFire),
+        typeof(QuestLogManager), typeof(QuestNpcSpawner), typeof(TimeSlow), typeof(CampFire), typeof(FramePlatform),
         // the player and its pointer
         typeof(Controls), typeof(MouseControls), typeof(MouseFollow),
     ];
@@ -44,8 +44,6 @@ public sealed class StaticStateTests
 
     static readonly (string Why, string[] Fields)[] Allowed =
     [
-        ("scratch buffers of a physics look, filled and read within one call", [
-            "Controls._wallHits", "MouseFollow.InterfaceHits"]),
         ("built once from the game's own types on first use, the same in every world", [
             "GameContent.Found", "SaveKeys.ByStem"]),
         ("the process's web connections and serializer settings, shared by every world", [

@@ -108,7 +108,20 @@ internal static class FramePlatform
     }
 
     // ---- memory
-    public static long AllocatedBytes => GC.GetTotalMemory(false);
+    public static long AllocatedBytes => WorldPart<PerWorld>.Current.HeapReading?.Invoke() ?? GC.GetTotalMemory(false);
     public static void ReleaseUnusedAssets() => Assets.ClearCache();
+
+    /// <summary>What this world reads as the memory in use instead of the process's heap (null: the heap). Worlds side by
+    /// side in one process share one heap, so the sum of them all says nothing about one.</summary>
+    public static Func<long>? HeapReading
+    {
+        get => WorldPart<PerWorld>.Current.HeapReading;
+        set => WorldPart<PerWorld>.Current.HeapReading = value;
+    }
+
+    sealed class PerWorld : WorldPart
+    {
+        internal Func<long>? HeapReading;
+    }
 
 }

@@ -122,8 +122,6 @@ public partial class Controls
         _interactStepped = false;
     }
 
-    static readonly Collider2D[] _wallHits = new Collider2D[4];
-
     /// <summary>A player pressed into a boss room's or the sewers' wall goes back to its last safe place.</summary>
     void PushBackFromWall()
     {
@@ -132,7 +130,7 @@ public partial class Controls
         if (cacheboxcollider == null) return;
         var centre = cacheboxcollider.Bounds.Center;
         // a zero-length probe from the centre: is the centre inside the wall
-        int hits = Physics2D.OverlapPointNonAlloc(new Vector2(centre.X, centre.Y), _wallHits, 1 << LedgeLayer, hitTriggers: false);
+        int hits = Physics2D.OverlapPointNonAlloc(new Vector2(centre.X, centre.Y), Own.WallHits, 1 << LedgeLayer, hitTriggers: false);
         if (hits > 0) Transform.Position = placethatisnotfill;
     }
 

@@ -56,11 +56,14 @@ public partial class Controls : NetworkBehaviour
         internal float GreyScale;
         internal Sprite[]? slashFrames;
         internal Dictionary<string, int> BossRoomReloads = new(StringComparer.Ordinal);
+        // scratch of the wall probe, filled and read within one call
+        internal Collider2D[] WallHits = new Collider2D[4];
 
         protected override WorldPart Fork()
         {
             var copy = (PerWorld)base.Fork();
             copy.BossRoomReloads = new(BossRoomReloads, StringComparer.Ordinal);
+            copy.WallHits = new Collider2D[WallHits.Length];
             return copy;
         }
     }

@@ -46,6 +46,8 @@ public sealed class WallClockHeartbeatTests : IDisposable
         // the session's set-up beat by the real clock: a slow set-up must not leave it ahead of the test's clock
         Interlocked.Exchange(ref _now, Environment.TickCount64);
         session.OnEachPeer(_ => WallClockBeat.Clock = () => Interlocked.Read(ref _now));
+        // the beats counted from the real clock while the session was made, which a busy machine makes slow
+        Interlocked.Exchange(ref _now, Environment.TickCount64);
         var hostCopy = session.Host.Find<NetworkPlayerCommandSync>(clientPlayer)!;
         float Left() => session.Host.Run(() => hostCopy.heartbeattimer);
         Assert.True(Left() > 25);

@@ -207,8 +207,6 @@ public partial class MouseFollow : Component
         return Area == SlotArea || (CanvasCamera != null && CanvasRenderQuad != null);
     }
 
-    static readonly Collider2D[] InterfaceHits = new Collider2D[16];
-
     /// <summary>The interface collider under a point (or a box round it): the one drawn on top, that is the
     /// deepest in its hierarchy, so a slot wins over the panel it sits on. An overlay canvas lays its elements
     /// out in window pixels, so its colliders are looked for at the pointer's pixel, the others at its world point.</summary>
@@ -229,12 +227,13 @@ public partial class MouseFollow : Component
 
     static void Probe(Vector2 point, Vector2 box, bool overlay, ref Collider2D? best, ref int bestDepth)
     {
+        var hits = Own.InterfaceHits;
         int n = box == Vector2.Zero
-            ? Physics2D.OverlapPointNonAlloc(point, InterfaceHits, InterfaceMask, hitTriggers: true)
-            : Physics2D.OverlapBoxNonAlloc(point, box, 0, InterfaceHits, InterfaceMask, hitTriggers: true);
+            ? Physics2D.OverlapPointNonAlloc(point, hits, InterfaceMask, hitTriggers: true)
+            : Physics2D.OverlapBoxNonAlloc(point, box, 0, hits, InterfaceMask, hitTriggers: true);
         for (int i = 0; i < n; i++)
         {
-            var c = InterfaceHits[i];
+            var c = hits[i];
             if (c == null || !c.IsAlive() || !c.Entity.ActiveInHierarchy || OnOverlay(c.Entity) != overlay) continue;
             int depth = 0;
             for (var t = c.Transform.Parent; t != null; t = t.Parent) depth++;
@@ -377,6 +376,15 @@ public partial class MouseFollow : Component
         internal Entity? currentlyselectedgameobject;
         internal Vector2 mousepositionnormalizedz;
         internal Texture2D? SystemCursor;
+        // scratch of the interface probe, filled and read within one call
+        internal Collider2D[] InterfaceHits = new Collider2D[16];
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.InterfaceHits = new Collider2D[InterfaceHits.Length];
+            return copy;
+        }
     }
 }
 

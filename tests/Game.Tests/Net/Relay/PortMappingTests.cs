@@ -6,6 +6,8 @@ using Game;
 namespace Game.Tests.Net.Relay;
 
 /// <summary>The router port forwarding against a recording router, and the settings that switch it and the relay.</summary>
+// its tests are async: after an await they go on in the process's world
+[Collection(ProcessWide.Name)]
 public sealed class PortMappingTests : IDisposable
 {
     readonly HeadlessGame _game = new();

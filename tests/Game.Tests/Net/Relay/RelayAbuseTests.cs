@@ -13,6 +13,8 @@ namespace Game.Tests.Net.Relay;
 /// connect and never give the key but send huge messages or only heartbeats. It keeps its memory and its log small,
 /// drops the keyless peers at the time-out, and a real host and client still meet through it.
 /// </summary>
+// its tests are async: after an await they go on in the process's world
+[Collection(ProcessWide.Name)]
 public sealed class RelayAbuseTests : IDisposable
 {
     readonly HeadlessGame _game = new();

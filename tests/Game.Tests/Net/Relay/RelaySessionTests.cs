@@ -12,6 +12,8 @@ namespace Game.Tests.Net.Relay;
 /// process on a loopback address: the room, the room list, the joins, the players and their calls. Both sides keep
 /// their built-in key, which must be the same.
 /// </summary>
+// its downloads and relay joins run against real time-outs, which the tests beside it push past
+[Collection(ProcessWide.Name)]
 public sealed class RelaySessionTests : IDisposable
 {
     readonly HeadlessGame _game = new();
