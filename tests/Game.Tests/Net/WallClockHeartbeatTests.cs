@@ -43,8 +43,6 @@ public sealed class WallClockHeartbeatTests : IDisposable
     {
         var (session, _, clientPlayer) = PlayerSession.HostAndClient();
         using var _ = session;
-        // the session's set-up beat by the real clock: a slow set-up must not leave it ahead of the test's clock
-        Interlocked.Exchange(ref _now, Environment.TickCount64);
         session.OnEachPeer(_ => WallClockBeat.Clock = () => Interlocked.Read(ref _now));
         // the beats counted from the real clock while the session was made, which a busy machine makes slow
         Interlocked.Exchange(ref _now, Environment.TickCount64);
