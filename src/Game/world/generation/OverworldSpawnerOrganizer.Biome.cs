@@ -188,6 +188,14 @@ public partial class OverworldSpawnerOrganizer
         }
     }
 
+    /// <summary>A biome's level rises by one: its monsters, bosses, characters and loot are drawn a level higher from
+    /// now on.</summary>
+    public static void RaiseBiomeLevel(int biome, string slot)
+    {
+        string key = SaveKeys.BiomeScaleFactor.For(biome, slot);
+        SaveManager.Saveint(key, SaveManager.Loadint(key) + 1);
+    }
+
     /// <summary>Saves the seven scale factors plus the slot's new-game-plus count.</summary>
     public void SaveScaleFactors()
     {
