@@ -188,8 +188,8 @@ public partial class OverworldSpawnerOrganizer
         }
     }
 
-    /// <summary>A biome's level rises by one: its monsters, bosses, characters and loot are drawn a level higher from
-    /// now on.</summary>
+    /// <summary>A biome's level rises by one: the monsters, bosses, characters and loot made there from now on are a
+    /// level higher (the random spawners once they reload their levels, <c>RandomEnemySpawner.refreshscaling</c>).</summary>
     public static void RaiseBiomeLevel(int biome, string slot)
     {
         string key = SaveKeys.BiomeScaleFactor.For(biome, slot);
