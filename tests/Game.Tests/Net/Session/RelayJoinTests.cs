@@ -43,7 +43,7 @@ public sealed class RelayJoinTests : IDisposable
     Peer Joined(LoopbackSession s)
     {
         var joiner = s.Clients[0];
-        joiner.Run(() => ListServerConnect.Instance!.joinserver());
+        joiner.JoinListedRoom(s);
         Assert.True(s.StepUntil(() => joiner.Manager.Mode == NetworkManagerMode.ClientOnly && joiner.Client.LocalPlayer != null, 3000), Why);
         return joiner;
     }
@@ -52,7 +52,7 @@ public sealed class RelayJoinTests : IDisposable
     Peer JoinedAndSettled(LoopbackSession s)
     {
         var joiner = s.Clients[0];
-        joiner.Run(() => ListServerConnect.Instance!.joinserver());
+        joiner.JoinListedRoom(s);
         Assert.True(s.StepUntil(() => s.Host.Server.PlayerCount == 2 && joiner.Client.LocalPlayer != null, 3000), Why);
         s.Step(30);
         return joiner;
@@ -66,7 +66,7 @@ public sealed class RelayJoinTests : IDisposable
         string hostRoom = RoomOf(s.Host);
         Assert.NotEqual(hostRoom, RoomOf(joiner));
 
-        joiner.Run(() => ListServerConnect.Instance!.joinserver());
+        joiner.JoinListedRoom(s);
         Assert.True(s.StepUntil(() => joiner.Manager.Mode == NetworkManagerMode.ClientOnly && joiner.Client.LocalPlayer != null, 3000), Why);
         Assert.True(s.StepUntil(() => s.Host.Server.PlayerCount == 2 && joiner.Client.Spawned.Values.Count(i => i.Entity.GetComponent<Controls>() != null) == 2, 1000), Why);
         joiner.Run(() =>

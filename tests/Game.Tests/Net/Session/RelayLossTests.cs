@@ -40,7 +40,7 @@ public sealed class RelayLossTests : IDisposable
         var s = _session = SessionPeers.OnRelay(_relay, 1);
         Assert.True(s.StepUntil(() => s.All.All(p => p.HostsOwnWorld() && RoomOf(p).Length > 0), 3000), Why);
         var joiner = s.Clients[0];
-        joiner.Run(() => ListServerConnect.Instance!.joinserver());
+        joiner.JoinListedRoom(s);
         Assert.True(s.StepUntil(() => joiner.Manager.Mode == NetworkManagerMode.ClientOnly && s.Host.Server.PlayerCount == 2, 3000), Why);
         var hostPlayer = s.Host.Client.LocalPlayer;
         int attempts = s.Host.Run(() => s.Host.Game().retryconnectionamount);

@@ -45,6 +45,20 @@ public static class SessionPeers
     /// <summary>The peer hosts its own world with its own player object.</summary>
     public static bool HostsOwnWorld(this Peer p) => p.Manager.Mode == NetworkManagerMode.Host && p.Client.LocalPlayer != null;
 
+    /// <summary>
+    /// Joins through the portal book once the relay's room list, asked for first, holds another room. The join waits a
+    /// second of game time for its own list, and the session's frames run many times faster than real time, so under
+    /// load the answer came after that second and the joiner hosted again; the list it had stands until a new one comes.
+    /// </summary>
+    public static void JoinListedRoom(this Peer joiner, LoopbackSession session)
+    {
+        var relay = joiner.Game()._corvaneTransport!;
+        joiner.Run(() => relay.RequestServerList());
+        bool listed = session.StepUntil(() => joiner.Run(() => relay.relayServerList.Any(r => r != null && r.serverId != relay.serverId)), 3000);
+        Assert.True(listed, "the relay's room list never named another room");
+        joiner.Run(() => ListServerConnect.Instance!.joinserver());
+    }
+
     public static void Close(LoopbackSession session)
     {
         session.OnEachPeer(p => p.Link.Shutdown());
