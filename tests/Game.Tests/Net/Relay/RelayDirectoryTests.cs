@@ -9,7 +9,6 @@ namespace Game.Tests.Net.Relay;
 
 /// <summary>The room directory's formats and what a download does with good, broken and failed answers.</summary>
 // its downloads and relay joins run against real time-outs, which the tests beside it push past
-[Collection(ProcessWide.Name)]
 public sealed class RelayDirectoryTests : IDisposable
 {
     readonly HeadlessGame _game = new();
