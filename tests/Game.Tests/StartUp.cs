@@ -5,7 +5,7 @@ namespace Game.Tests;
 
 static class StartUp
 {
-    // The start-up state is taken when the assembly loads, before any test has changed anything.
+    // Every type initializer runs when the assembly loads, in the process's world, before any test has its own.
     [ModuleInitializer]
-    internal static void CaptureProcessState() => _ = ProcessState.StartUp;
+    internal static void RunTypeInitializers() => TypeInitializers.Run();
 }

@@ -91,6 +91,19 @@ public sealed class KeyValueFile
         return file;
     }
 
+    /// <summary>A store of its own with the same entries, file and state: what a second peer in one process starts from.</summary>
+    public KeyValueFile Copy()
+    {
+        var copy = new KeyValueFile(Path, IsReadOnly);
+        lock (_gate)
+        {
+            foreach (var (key, entry) in _entries) copy._entries.Add(key, entry);
+            copy.IsDirty = IsDirty;
+            copy._writeBlocked = _writeBlocked;
+        }
+        return copy;
+    }
+
     // ---------------------------------------------------------------- queries
 
     public int Count { get { lock (_gate) return _entries.Count; } }

@@ -497,7 +497,7 @@ public partial class Enemy
         sheet.difficultyall += Globals.difficulltyscaler;
         sheet.difficultybae = sheet.difficultyall / Globals.difficulltyscaler;
         increaseglobaldifficulty();
-        SaveManager.Saveint(SaveKeys.Difficulty.For(SlotSuffix), sheet.difficultyall);
+        Loader.KeepDifficulty(sheet.difficultyall, SlotSuffix);
     }
 
     /// <summary>Unlocks elites and raises every biome whose dungeon is still standing.</summary>
@@ -507,12 +507,7 @@ public partial class Enemy
         SaveManager.Saveint(SaveKeys.EliteCanSpawn.For(slot), 1);
         if (SaveManager.Loadint(SaveKeys.NewGameAmount.For(slot)) >= Globals.maxDifficulty || Has(OwnName, "wife_boss")) return;
         for (int n = 1; n <= 7; n++)
-        {
-            string num = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (SaveManager.Loadint(SaveKeys.DungeonCleared.For(num, slot)) == 1) continue;
-            string key = SaveKeys.BiomeScaleFactor.For(num, slot);
-            SaveManager.Saveint(key, SaveManager.Loadint(key) + 1);
-        }
+            if (SaveManager.Loadint(SaveKeys.DungeonCleared.For(n, slot)) != 1) OverworldSpawnerOrganizer.RaiseBiomeLevel(n, slot);
         RandomEnemySpawner.refreshscaling();
         if (IsHostPeer) Hostplayer?.GetComponent<NetworkPlayerCommandSync>()?.Rpc_Sendtext("<color=#FFD28F>" + "Foreign monsters grow stronger</color>");
     }

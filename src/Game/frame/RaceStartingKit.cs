@@ -58,7 +58,7 @@ public static class RaceStartingKit
             SaveManager.SaveString(DisplayKey(OffHandSlot, suffix), ShieldDisplay + ItemLevelTrailer);
         }
         SaveManager.Saveint(SaveKeys.StatLevel.For(suffix), 1);
-        SaveManager.Saveint(SaveKeys.Difficulty.For(suffix), 10);
+        Loader.KeepDifficulty(10, suffix);
         SaveManager.SaveString(SaveKeys.DeathSouls.For(suffix), "soulless");
         SaveManager.Saveint(SaveKeys.DeathSoulsAmount.For(suffix), 0);
         foreach (var k in ExpreqKeys) SaveManager.Saveint(k.For(suffix), 200);

@@ -77,7 +77,7 @@ public partial class SaveManager
             Saveint(amountKey, Loadint(amountKey) + 1);
             int level = Loadint(SaveKeys.NewGamePlus.For(s)) + NewGamePlusLevelStep;
             Saveint(SaveKeys.NewGamePlus.For(s), level);
-            Saveint(SaveKeys.Difficulty.For(s), Globals.difficulltyscaler * (level + 1));
+            Loader.KeepDifficulty(Globals.difficulltyscaler * (level + 1), s);
         }
         Saveint(SaveKeys.NewGameAmountUI.For(s), Loadint(SaveKeys.NewGameAmountUI.For(s)) + 1);
 

@@ -99,5 +99,13 @@ public partial class SaveManager : Component
         internal KeyValueFile? file;
         internal KeyValueFile? prebakedfile;
         internal Entity? Savemanagergameobject;
+
+        protected override WorldPart Fork()
+        {
+            var copy = (PerWorld)base.Fork();
+            copy.file = file?.Copy();
+            if (prebakedfile is { IsReadOnly: false }) copy.prebakedfile = prebakedfile.Copy();
+            return copy;
+        }
     }
 }

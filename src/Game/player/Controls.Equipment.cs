@@ -66,6 +66,25 @@ public partial class Controls
         }
     }
 
+    /// <summary>The worn sprites whose names the other peers' copies of this player are drawn with.</summary>
+    public enum WornSprite { MainHand, OffHand, Helm, Face, Chest, Shoulder, Boots, Gloves }
+
+    /// <summary>Names the sprite a worn part shows ("" for none), as the other peers' copies draw it.</summary>
+    public void NameWornSprite(WornSprite part, string? name)
+    {
+        switch (part)
+        {
+            case WornSprite.MainHand: networkweaponspritenameMain = name; break;
+            case WornSprite.OffHand: networkweaponspritenameOff = name; break;
+            case WornSprite.Helm: networkarmorspritenamehelm = name; break;
+            case WornSprite.Face: networkarmorspritenameface = name; break;
+            case WornSprite.Chest: networkarmorspritenamechest = name; break;
+            case WornSprite.Shoulder: networkarmorspritenameshoulder = name; break;
+            case WornSprite.Boots: networkarmorspritenameboots = name; break;
+            case WornSprite.Gloves: networkarmorspritenamegloves = name; break;
+        }
+    }
+
     /// <summary>Marks a hand's weapon astral (its rainbow look); the caller tells the other peers.</summary>
     public void SetAstral(bool mainHand, bool on)
     {

@@ -101,6 +101,25 @@ public sealed class KeyValueFileTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_keeps_the_entries_order_and_file_and_changes_apart_from_the_original()
+    {
+        var f = KeyValueFile.Open(SavePath);
+        FillEveryType(f);
+        f.Write();
+        f.SetInt("gold", 5);
+        var copy = f.Copy();
+        Assert.Equal(f.Keys, copy.Keys);
+        Assert.Equal((f.Path, true), (copy.Path, copy.IsDirty));
+        copy.SetInt("gold", 7);
+        copy.Delete("name");
+        f.SetString("new", "x");
+        Assert.Equal((5, true, false), (f.GetInt("gold"), f.HasKey("name"), f.HasKey("new") == copy.HasKey("new")));
+        Assert.Equal((7, false), (copy.GetInt("gold"), copy.HasKey("name")));
+        Assert.True(copy.Write());
+        Assert.Equal(7, KeyValueFile.Open(SavePath).GetInt("gold"));
+    }
+
+    [Fact]
     public void CrcMatchesTheStandardCheckValue() =>
         Assert.Equal(0xCBF43926u, Crc32.Compute("123456789"u8));
 

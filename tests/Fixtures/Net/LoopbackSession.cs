@@ -4,12 +4,11 @@ using Network;
 namespace Fixtures.Net;
 
 /// <summary>
-/// One peer of a loopback session: its own world (the engine's state and the game's parts) and copy of the game's
-/// statics that are still process-wide, and in it a kept-across-scenes entity with a loopback transport and a manager.
+/// One peer of a loopback session: its own world (the engine's state and the game's parts), and in it a
+/// kept-across-scenes entity with a loopback transport and a manager.
 /// </summary>
 public sealed class Peer
 {
-    internal ProcessState? Saved;
     internal WorldState OwnWorld = null!;
     internal LoopbackSession Session = null!;
 
@@ -28,7 +27,7 @@ public sealed class Peer
 
     public T? Find<T>(uint netId) where T : class => Find(netId)?.Entity.GetComponent<T>();
 
-    /// <summary>Runs code inside this peer's world and statics (finding components, game statics, calls).</summary>
+    /// <summary>Runs code inside this peer's world (finding components, game statics, calls).</summary>
     public void Run(Action action) => Session.Run(this, () => { action(); return 0; });
 
     public T Run<T>(Func<T> action) => Session.Run(this, action);
@@ -38,9 +37,9 @@ public sealed class Peer
 
 /// <summary>
 /// A host and any number of clients linked by the loopback transport, stepped frame by frame with a fixed frame time.
-/// Each peer has its own world, made current on the session's thread while the session steps that peer (sessions on
-/// other threads keep theirs), and its own copy of the game's statics that are still process-wide, swapped in with it;
-/// only the loopback hub and the log are shared. Between steps the host's state is the live one, so test code outside
+/// Each peer has its own world, forked from the one current when the session is made and made current on the
+/// session's thread while the session steps that peer (sessions on other threads keep theirs); only the loopback hub
+/// and the log are shared. Between steps the host's world is the current one, so test code outside
 /// <see cref="Peer.Run"/> sees the host.
 /// </summary>
 public sealed class LoopbackSession : IDisposable
@@ -50,7 +49,6 @@ public sealed class LoopbackSession : IDisposable
     float _frameTime = FrameTime;
     int _pauseMs;
 
-    readonly ProcessState _before;
     readonly WorldState _origin;
     Peer? _current;
 
@@ -59,9 +57,9 @@ public sealed class LoopbackSession : IDisposable
     public IEnumerable<Peer> All => new[] { Host }.Concat(Clients);
     public string Address { get; }
 
-    LoopbackSession(Peer host, List<Peer> clients, string address, ProcessState before, WorldState origin)
+    LoopbackSession(Peer host, List<Peer> clients, string address, WorldState origin)
     {
-        Host = host; Clients = clients; Address = address; _before = before; _origin = origin;
+        Host = host; Clients = clients; Address = address; _origin = origin;
         foreach (var p in All) p.Session = this;
     }
 
@@ -84,15 +82,13 @@ public sealed class LoopbackSession : IDisposable
     public static LoopbackSession Create<TManager>(int clients, Action<TManager>? configure, Func<Entity, int, Transport>? link,
         float frameTime = FrameTime, int pauseMs = 0) where TManager : NetworkManager, new()
     {
-        _ = ProcessState.StartUp; // every type initializer has run before the peers part
+        TypeInitializers.Run(); // before the peers part, so none registers what only its own world would hear
         World.Reset();
         NetworkLoop.elapsetime = 0f;
-        var before = ProcessState.Capture();
         var origin = World.S;
         string address = "session-" + Interlocked.Increment(ref _sessions).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Peer Make(string name, int index)
         {
-            before.Restore();
             var world = origin.Fork();
             World.UseOnThisThread(world);
             var e = new Entity(name);
@@ -116,23 +112,27 @@ public sealed class LoopbackSession : IDisposable
             configure?.Invoke(m);
             if (link != null) e.SetActive(true);
             EngineObject.KeepAcrossScenes(e);
-            return new Peer { Name = name, Entity = e, Manager = m, Link = t, OwnWorld = world, Saved = ProcessState.Capture() };
+            return new Peer { Name = name, Entity = e, Manager = m, Link = t, OwnWorld = world };
         }
         var host = Make("HostPeer", 0);
         var list = new List<Peer>();
         for (int i = 0; i < clients; i++) list.Add(Make("ClientPeer" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), i + 1));
-        var session = new LoopbackSession(host, list, address, before, origin) { _frameTime = frameTime, _pauseMs = pauseMs };
+        var session = new LoopbackSession(host, list, address, origin) { _frameTime = frameTime, _pauseMs = pauseMs };
+        // peers are as apart as processes only if no part's fork left them something to change in common
+        var shared = SharedState.Among([origin, host.OwnWorld, .. list.Select(p => p.OwnWorld)]);
+        if (shared.Count > 0)
+        {
+            session.Dispose();
+            throw new InvalidOperationException("the peers' worlds share what a part did not copy in its Fork: " + string.Join(", ", shared));
+        }
         session.Enter(host);
         return session;
     }
 
-    /// <summary>Makes the peer's state the live one, keeping the one that was live.</summary>
+    /// <summary>Makes the peer's world the current one.</summary>
     void Enter(Peer peer)
     {
         if (_current == peer) return;
-        if (_current != null) _current.Saved = ProcessState.Capture();
-        peer.Saved!.Restore();
-        peer.Saved = null;
         World.UseOnThisThread(peer.OwnWorld);
         _current = peer;
     }
@@ -200,7 +200,7 @@ public sealed class LoopbackSession : IDisposable
         Step();
     }
 
-    /// <summary>Shuts every peer's world down, then puts back the state the session started from.</summary>
+    /// <summary>Shuts every peer's world down, then makes the world the session started from current again.</summary>
     public void Dispose()
     {
         foreach (var p in All)
@@ -209,7 +209,6 @@ public sealed class LoopbackSession : IDisposable
             World.Reset();
         }
         _current = null;
-        _before.Restore();
         World.UseOnThisThread(_origin);
         LoopbackTransport.Forget(Address);
     }

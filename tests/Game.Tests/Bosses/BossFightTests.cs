@@ -124,6 +124,36 @@ public sealed class BossFightTests : IDisposable
         Assert.DoesNotContain(World.Entities, e => e != boss && e.Name == "AncientKing(Clone)" && e.IsAlive());
     }
 
+    /// <summary>The boss reward: a step of the character's difficulty, kept in the slot, elites unlocked, and every
+    /// biome whose dungeon still stands a level higher, unless the slot has had its last new game.</summary>
+    [Theory]
+    [InlineData(0, new[] { 1, 3, 3, 5, 6, 7, 8 })]
+    [InlineData(2, new[] { 1, 2, 3, 4, 5, 6, 7 })]
+    public void A_beaten_boss_room_boss_raises_the_characters_difficulty_and_the_standing_biomes(int newGames, int[] levels)
+    {
+        var (boss, c, enemy, player) = StartArea();
+        string slot = Globals.savefilenonalloc.Length > 0 ? Globals.savefilenonalloc : SaveManager.LoadString("save");
+        for (int n = 1; n <= 7; n++) SaveManager.Saveint("biome" + n + "scalefactor" + slot, n);
+        SaveManager.Saveint("03_Dungeoncleared" + slot, 1);
+        SaveManager.Saveint("newgameamount" + slot, newGames);
+        var sheet = player.GetComponent<CharacterSheet>()!;
+        int before = sheet.difficultyall;
+        Touch(player, boss);
+        _game.StepUntil(() => !c.introisplaying, 300, "the intro ends");
+        player.Transform.Position = new Vector3(0, -100, 0);
+        while (enemy.currenthealth >= 1) enemy.Strike(100000, player);
+        _game.Tick(5);
+
+        Assert.Equal(before + Globals.difficulltyscaler, sheet.difficultyall);
+        Assert.Equal(sheet.difficultyall / Globals.difficulltyscaler, sheet.difficultybae);
+        Assert.Equal(sheet.difficultyall, SaveManager.Loadint("difficultynewgameretain" + slot));
+        Assert.Equal(1, SaveManager.Loadint("elitecanspawnnewgameretain" + slot));
+        // the boss's own dungeon is cleared before the reward, so biome 1 stays with biome 3
+        Assert.Equal(levels, Enumerable.Range(1, 7).Select(n => SaveManager.Loadint("biome" + n + "scalefactor" + slot)));
+        // a raise reaches the spawners at once
+        if (newGames < Globals.maxDifficulty) Assert.Equal(levels[1], RandomEnemySpawner.FactorOf(2));
+    }
+
     [Theory]
     [InlineData("flesh_buda", 5)]
     [InlineData("Monad", 5)]

@@ -47,6 +47,29 @@ public sealed partial class SaveKeyScanTests
         Assert.True(problems.Count == 0, "keys built outside SaveKeys:\n" + string.Join("\n", problems));
     }
 
+    /// <summary>The enemies' own keys (a boss, an invader or a dark character beaten, elites unlocked): the only ones
+    /// the enemy writes itself. Whatever else its death changes goes through the key's owner.</summary>
+    static readonly string[] EnemyOwnKeys =
+    [
+        nameof(SaveKeys.EliteCanSpawn), nameof(SaveKeys.MalformDead), nameof(SaveKeys.MonadDead), nameof(SaveKeys.DemiurgeDefeated),
+        nameof(SaveKeys.DemiurgNpcDefeated), nameof(SaveKeys.WifeDestroyed), nameof(SaveKeys.SophiaMaskHasDropped),
+        nameof(SaveKeys.InvaderNpcDead), nameof(SaveKeys.DarkNpc), nameof(SaveKeys.GollumDefeated), nameof(SaveKeys.MerchantNpcHasBeenKilled),
+    ];
+
+    [Fact]
+    public void The_enemy_writes_only_the_enemies_own_keys()
+    {
+        var own = new Regex(@"^SaveKeys\.(?:" + string.Join("|", EnemyOwnKeys) + @")\.For\(");
+        var write = new Regex(@"\G(?:global::Game\.)?SaveManager\.(?:Saveint|SaveFloat|SaveString|SaveVector3|SaveBound|Delete|savebakedint)\(");
+        var files = Sources().Where(s => EnemyFile().IsMatch(Path.GetFileName(s.File))).ToList();
+        Assert.Contains(files, f => Path.GetFileName(f.File) == "Enemy.Death.cs");
+        var foreign = files
+            .SelectMany(f => Calls(f.File, f.Text).Where(c => write.IsMatch(f.Text, c.At) && !own.IsMatch(c.Argument))
+                .Select(c => f.File + ":" + c.Line + ": " + c.Argument))
+            .ToList();
+        Assert.True(foreign.Count == 0, "the enemy writes another subsystem's keys:\n" + string.Join("\n", foreign));
+    }
+
     [Fact]
     public void Only_the_catalogue_declares_key_builders()
     {
@@ -255,6 +278,10 @@ public sealed partial class SaveKeyScanTests
     /// <summary>A name, maybe qualified, maybe called: <c>OpenKey</c>, <c>CampFire.LitKey(p)</c>.</summary>
     [GeneratedRegex(@"^(?<owner>(?:[A-Za-z_]\w*\.)*)(?<name>[A-Za-z_]\w*)(?:\(.*\))?$", RegexOptions.Singleline)]
     private static partial Regex NamedKey();
+
+    /// <summary>The files of the enemy's partial class, wherever its steps live.</summary>
+    [GeneratedRegex(@"^Enemy(?:\.\w+)?\.cs$")]
+    private static partial Regex EnemyFile();
 
     [GeneratedRegex(@"\b(?:public|internal|private|protected)\b[^;={}()]*\bstring\s+For\s*\(")]
     private static partial Regex ForDeclaration();

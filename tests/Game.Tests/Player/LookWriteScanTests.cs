@@ -5,8 +5,10 @@ using Engine;
 namespace Game.Tests.Player;
 
 /// <summary>
-/// Reads the game's source: outside the player's folder nothing sets the player's worn parts, sheets, renderers or hand
-/// colours itself; it calls the player's equipment step (<c>WearSheet</c>, <c>ShowPart</c>, <c>SetPartSprite</c> …).
+/// Reads the game's source: outside the player's folder nothing sets the player's worn parts, sheets, renderers, hand
+/// colours or the synchronized look (the worn sprites' names, the slot and astral flags) itself; it calls the player's
+/// equipment step (<c>WearSheet</c>, <c>ShowPart</c>, <c>NameWornSprite</c>, <c>SetSlotFlag</c> …), the host applying
+/// a client's report included.
 /// </summary>
 public sealed partial class LookWriteScanTests
 {
@@ -43,6 +45,15 @@ public sealed partial class LookWriteScanTests
     static string[] FieldsOf(Func<FieldInfo, bool> kind) =>
         typeof(Controls).GetFields(BindingFlags.Public | BindingFlags.Instance).Where(kind).Select(f => f.Name).ToArray();
 
+    /// <summary>The synchronized look as its generated properties are named: the worn sprites' names, the slot flags
+    /// and the astral flags (every synchronized "network…" field is one of them).</summary>
+    static string[] SynchronizedLook() =>
+        typeof(Controls).GetFields(BindingFlags.NonPublic | BindingFlags.Instance)
+            .Where(f => f.GetCustomAttribute<Network.SyncAttribute>() != null)
+            .Select(f => f.Name.TrimStart('_'))
+            .Where(n => n.StartsWith("network", StringComparison.Ordinal) || n.StartsWith("hasastral", StringComparison.Ordinal))
+            .ToArray();
+
     static List<string> Writes(string file, string text, string[] looks, string[] renderers)
     {
         string any(string[] names) => string.Join("|", names.Select(Regex.Escape));
@@ -66,7 +77,13 @@ public sealed partial class LookWriteScanTests
         Assert.Contains("helmsprite", equipment);
         Assert.Contains("weapon_07", equipment);
         // the shadow is the body's too ("Light" is also an item's field, so it is left out here)
-        string[] looks = [.. equipment, nameof(Controls.shadowPlayer), .. FieldsOf(f => f.FieldType == typeof(Color) && f.Name.EndsWith("FlashColor", StringComparison.Ordinal))];
+        var synchronized = SynchronizedLook();
+        Assert.Contains(nameof(Controls.networkweaponspritenameMain), synchronized);
+        Assert.Contains(nameof(Controls.networkarmorspritenamegloves), synchronized);
+        Assert.Contains(nameof(Controls.networkshoulderenable), synchronized);
+        Assert.Contains(nameof(Controls.hasastraloffhand), synchronized);
+        string[] looks = [.. equipment, .. synchronized, nameof(Controls.shadowPlayer),
+            .. FieldsOf(f => f.FieldType == typeof(Color) && f.Name.EndsWith("FlashColor", StringComparison.Ordinal))];
         string[] renderers = FieldsOf(f => f.FieldType == typeof(SpriteRenderer));
         Assert.Contains("helmSpriteRenderer", renderers);
 
@@ -94,9 +111,14 @@ public sealed partial class LookWriteScanTests
     [InlineData("c.WearSheet(Controls.LookSheet.Helm, sheet);", false)]
     [InlineData("if (c.helmsprite == null) return;", false)]
     [InlineData("var s = c.weapon_06!.Transform.Position;", false)]
+    [InlineData("[Command] void Cmd_Body(int v) => SetFlag(v, c => c.networkshield = v);", true)]
+    [InlineData("if (mainhand) c.hasastralmainhand = on; else c.SetAstral(false, on);", true)]
+    [InlineData("if (c.stealthed && c.networkweaponspritenameMain != someValue) EndStealthOnHost();", false)]
+    [InlineData("c.NameWornSprite(Controls.WornSprite.Chest, someValue);", false)]
     public void The_scan_tells_a_direct_change_from_a_read_or_a_call(string line, bool flagged)
     {
-        string[] looks = ["helmsprite", "weaponsprite", "weaponsprite2", "shadowPlayer", "weapon_01", "weapon_06", "crown", "OffHandFlashColor"];
+        string[] looks = ["helmsprite", "weaponsprite", "weaponsprite2", "shadowPlayer", "weapon_01", "weapon_06", "crown", "OffHandFlashColor",
+            "networkshield", "hasastralmainhand", "networkweaponspritenameMain"];
         Assert.Equal(flagged, Writes("sample.cs", line, looks, ["chestSpriteRenderer"]).Count == 1);
     }
 }

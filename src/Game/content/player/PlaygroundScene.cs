@@ -84,8 +84,8 @@ public static class PlaygroundScene
         foreach (var flag in new[] { Controls.SlotFlag.OneHanded, Controls.SlotFlag.TwoHanded, Controls.SlotFlag.DaggerOneHanded, Controls.SlotFlag.Bow,
                      Controls.SlotFlag.OffHand, Controls.SlotFlag.DaggerOffHand, Controls.SlotFlag.Shield })
             c.SetSlotFlag(flag, 0);
-        c.networkweaponspritenameMain = main;
-        c.networkweaponspritenameOff = off;
+        c.NameWornSprite(Controls.WornSprite.MainHand, main);
+        c.NameWornSprite(Controls.WornSprite.OffHand, off);
         c.tempWeaponName = main;
         c.tempWeaponNameOff = off;
         if (stats != null)

@@ -74,19 +74,16 @@ public partial class NetworkPlayerCommandSync
     /// <summary>Sends one hand's astral flag to the host; outside a session the own copy is the host's and takes it at once.</summary>
     public void SendAstral(bool mainhand, bool on)
     {
-        if (!Spawned)
-        {
-            if (OwnControls is { } c) { if (mainhand) c.hasastralmainhand = on; else c.hasastraloffhand = on; }
-        }
+        if (!Spawned) OwnControls?.SetAstral(mainhand, on);
         else if (mainhand) { if (on) Cmd_MainHandAstral(); else Cmd_MainHandAstraloff(); }
         else if (on) Cmd_OffHandAstral();
         else Cmd_OffHandAstraloff();
     }
 
-    [Command] void Cmd_MainHandAstral_Body() => Astral(c => c.hasastralmainhand = true);
-    [Command] void Cmd_MainHandAstraloff_Body() => Astral(c => c.hasastralmainhand = false);
-    [Command] void Cmd_OffHandAstral_Body() => Astral(c => c.hasastraloffhand = true);
-    [Command] void Cmd_OffHandAstraloff_Body() => Astral(c => c.hasastraloffhand = false);
+    [Command] void Cmd_MainHandAstral_Body() => Astral(c => c.SetAstral(true, true));
+    [Command] void Cmd_MainHandAstraloff_Body() => Astral(c => c.SetAstral(true, false));
+    [Command] void Cmd_OffHandAstral_Body() => Astral(c => c.SetAstral(false, true));
+    [Command] void Cmd_OffHandAstraloff_Body() => Astral(c => c.SetAstral(false, false));
 
     /// <summary>Sets the flag on the host's copy and sends it to every client at once rather than at the next broadcast.</summary>
     void Astral(Action<Controls> set)

@@ -57,17 +57,17 @@ public partial class NetworkPlayerCommandSync
     {
         // a swapped weapon set ends stealth
         if (c.stealthed && c.networkweaponspritenameMain != someValue) EndStealthOnHost();
-        c.networkweaponspritenameMain = someValue;
+        c.NameWornSprite(Controls.WornSprite.MainHand, someValue);
     });
-    [Command] void CmdGiveMeStringWeapontypeOff_Body(string someValue) => SetLookName(someValue, c => c.networkweaponspritenameOff = someValue);
-    [Command] void CmdGiveMeBoolOnehandedWeaponType_Body(int someValue) => SetFlag(someValue, c => c.networkonehanded = someValue);
-    [Command] void CmdGiveMeBoolWeaponTypeOff_Body(int someValue) => SetFlag(someValue, c => c.networkoffhand = someValue);
-    [Command] void CmdGiveMeBoolWeaponTypeTwoHanded_Body(int someValue) => SetFlag(someValue, c => c.networktwohanded = someValue);
-    [Command] void CmdGiveMeBoolWeaponTypeDagger_Body(int someValue) => SetFlag(someValue, c => c.networkdaggeronehanded = someValue);
-    [Command] void CmdGiveMeBoolWeaponTypeDaggerOff_Body(int someValue) => SetFlag(someValue, c => c.networkdaggeroffhand = someValue);
-    [Command] void CmdGiveMeBoolWeaponTypeShield_Body(int someValue) => SetFlag(someValue, c => c.networkshield = someValue);
-    [Command] void CmdGiveMeBoolShouldenable_Body(int someValue) => SetFlag(someValue, c => c.networkshoulderenable = someValue);
-    [Command] void CmdGiveMeBoolBowWeaponType_Body(int someValue) => SetFlag(someValue, c => c.networkbow = someValue);
+    [Command] void CmdGiveMeStringWeapontypeOff_Body(string someValue) => SetLookName(someValue, c => c.NameWornSprite(Controls.WornSprite.OffHand, someValue));
+    [Command] void CmdGiveMeBoolOnehandedWeaponType_Body(int someValue) => SetFlag(someValue, c => c.SetSlotFlag(Controls.SlotFlag.OneHanded, someValue));
+    [Command] void CmdGiveMeBoolWeaponTypeOff_Body(int someValue) => SetFlag(someValue, c => c.SetSlotFlag(Controls.SlotFlag.OffHand, someValue));
+    [Command] void CmdGiveMeBoolWeaponTypeTwoHanded_Body(int someValue) => SetFlag(someValue, c => c.SetSlotFlag(Controls.SlotFlag.TwoHanded, someValue));
+    [Command] void CmdGiveMeBoolWeaponTypeDagger_Body(int someValue) => SetFlag(someValue, c => c.SetSlotFlag(Controls.SlotFlag.DaggerOneHanded, someValue));
+    [Command] void CmdGiveMeBoolWeaponTypeDaggerOff_Body(int someValue) => SetFlag(someValue, c => c.SetSlotFlag(Controls.SlotFlag.DaggerOffHand, someValue));
+    [Command] void CmdGiveMeBoolWeaponTypeShield_Body(int someValue) => SetFlag(someValue, c => c.SetSlotFlag(Controls.SlotFlag.Shield, someValue));
+    [Command] void CmdGiveMeBoolShouldenable_Body(int someValue) => SetFlag(someValue, c => c.SetSlotFlag(Controls.SlotFlag.Shoulders, someValue));
+    [Command] void CmdGiveMeBoolBowWeaponType_Body(int someValue) => SetFlag(someValue, c => c.SetSlotFlag(Controls.SlotFlag.Bow, someValue));
 
     [Command]
     void CmdGiveMeStringArmor_Body(string someValue)
@@ -78,14 +78,14 @@ public partial class NetworkPlayerCommandSync
         if ((has("Helm") || has("helm")) && someValue.Length >= 2)
         {
             c.WearSheet(Controls.LookSheet.Helm, Assets.LoadSprites("Sprites/Humanoid/armor/" + someValue[..^2]));
-            c.networkarmorspritenamehelm = someValue;
+            c.NameWornSprite(Controls.WornSprite.Helm, someValue);
         }
         if (has("helmet_skeleton") || has("helmet_demon") || has("helmet_ghost") || has("helmet_alien") || has("helmet_shade"))
-            c.networkarmorspritenameface = someValue;
-        if (has("Armor") || has("chest")) c.networkarmorspritenamechest = someValue;
-        if (has("Shoulder")) c.networkarmorspritenameshoulder = someValue;
-        if (has("Boots") || has("boot")) c.networkarmorspritenameboots = someValue;
-        if (has("Gloves") || has("arm")) c.networkarmorspritenamegloves = someValue;
+            c.NameWornSprite(Controls.WornSprite.Face, someValue);
+        if (has("Armor") || has("chest")) c.NameWornSprite(Controls.WornSprite.Chest, someValue);
+        if (has("Shoulder")) c.NameWornSprite(Controls.WornSprite.Shoulder, someValue);
+        if (has("Boots") || has("boot")) c.NameWornSprite(Controls.WornSprite.Boots, someValue);
+        if (has("Gloves") || has("arm")) c.NameWornSprite(Controls.WornSprite.Gloves, someValue);
     }
 
     void SetLookName(string someValue, Action<Controls> set, [System.Runtime.CompilerServices.CallerMemberName] string body = "")

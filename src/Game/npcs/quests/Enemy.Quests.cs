@@ -17,8 +17,6 @@ public partial class Enemy
         }
         if (!IsHostPeer) return;
         if (Entity.GetComponentInChildren<Npc>(true) is not { dungeonminiquestnpc: true, iscampfirenpc: false } giver) return;
-        QuestLine.Sound("quest_failed");
-        FastQuestTimer.Show("Quest<color=#FF0000> \"" + giver.questitemname + "\" </color>failed");
-        SaveManager.Saveint(SaveKeys.DungeonMonsterQuest.For(giver.questitemname, slot), 3);
+        QuestLine.MonsterQuestFailed(giver.questitemname, slot);
     }
 }

@@ -22,11 +22,9 @@ public static class QuestLine
     static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     public static string SpotKey(Vector3 npcPosition) => "mainoverworldquest" + Fmt.Vector(npcPosition);
-    public static string MonsterQuestKey(string item) => "dungeonmonster_quest" + item;
     public static string SideQuestKey(int biome) => N(biome) + "destroymonster_quest";
     public static string SideTypeKey(int biome) => N(biome) + "destroymonstertype";
     public static string SideAmountKey(int biome) => N(biome) + "destroymonsteramount";
-    public static string ScaleKey(int biome) => "biome" + N(biome) + "scalefactor";
 
     /// <summary>The rarity of the apprentice met at a quest-line step.</summary>
     public static int RarityOf(int step) => step > RuneSteps ? step - RuneSteps : step;
@@ -118,6 +116,14 @@ public static class QuestLine
 
     /// <summary>The area's quest item has dropped: no other monster there drops one.</summary>
     public static void MarkAreaQuestItemDropped(string area, string slot) => SaveManager.Saveint(SaveKeys.AreaQuestItem.For(area, slot), 1);
+
+    /// <summary>The giver of a dungeon monster quest died: the quest fails for good (the banner and the sound).</summary>
+    public static void MonsterQuestFailed(string questItem, string slot)
+    {
+        Sound("quest_failed");
+        FastQuestTimer.Show("Quest<color=#FF0000> \"" + questItem + "\" </color>failed");
+        SaveManager.Saveint(SaveKeys.DungeonMonsterQuest.For(questItem, slot), 3);
+    }
 
     /// <summary>Counts the cleared-dungeon keys "0" + j + "_Dungeoncleared" for j from <paramref name="from"/> to 7.</summary>
     public static int ClearedDungeons(int from, string slot)

@@ -188,6 +188,14 @@ public partial class OverworldSpawnerOrganizer
         }
     }
 
+    /// <summary>A biome's level rises by one: the monsters, bosses, characters and loot made there from now on are a
+    /// level higher (the random spawners once they reload their levels, <c>RandomEnemySpawner.refreshscaling</c>).</summary>
+    public static void RaiseBiomeLevel(int biome, string slot)
+    {
+        string key = SaveKeys.BiomeScaleFactor.For(biome, slot);
+        SaveManager.Saveint(key, SaveManager.Loadint(key) + 1);
+    }
+
     /// <summary>Saves the seven scale factors plus the slot's new-game-plus count.</summary>
     public void SaveScaleFactors()
     {

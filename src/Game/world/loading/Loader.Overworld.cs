@@ -124,7 +124,7 @@ public partial class Loader
     static void ApplyNewGamePlusScaling(string slot)
     {
         if (SaveManager.Loadint(SaveKeys.NewGamePlus.For(slot)) <= 7) return;
-        SaveManager.Saveint(SaveKeys.Difficulty.For(slot), 90);
+        KeepDifficulty(90, slot);
         for (int b = 1; b <= 7; b++) SaveManager.Saveint(SaveKeys.BiomeScaleFactor.For(b, slot), 9);
         SaveManager.Saveint(SaveKeys.BiomeScaleFactor.For(10, slot), 12);
     }

@@ -81,6 +81,10 @@ public partial class Loader
         yield return null;
     }
 
+    /// <summary>The character's difficulty from now on: the slot keeps it, new game plus too, and the next load gives
+    /// it back to the sheet.</summary>
+    public static void KeepDifficulty(int difficulty, string slot) => SaveManager.Saveint(SaveKeys.Difficulty.For(slot), difficulty);
+
     static void RestoreDifficulty(CharacterSheet? sheet, string slot)
     {
         string key = SaveKeys.Difficulty.For(slot);

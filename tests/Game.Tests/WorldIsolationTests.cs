@@ -8,7 +8,7 @@ using Network;
 namespace Game.Tests;
 
 /// <summary>A test starts from the process as it was after start-up, whatever the test before it left behind.</summary>
-public sealed class ProcessStateTests
+public sealed class WorldIsolationTests
 {
     // the engine's and the networking layer's state is each world's: what they keep process-wide is the same in every
     // world (their allowed-statics tests), so only the game's statics are put back
