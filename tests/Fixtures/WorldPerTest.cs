@@ -26,6 +26,13 @@ public sealed class WorldPerTest(IMessageSink diagnostics) : XunitTestFramework(
         protected override async void RunTestCases(IEnumerable<IXunitTestCase> testCases, IMessageSink executionMessageSink,
             ITestFrameworkExecutionOptions executionOptions)
         {
+            // tests run on the thread pool and most block their thread (frames, sleeps, waits in real time): without
+            // threads of its own, the asynchronous work they wait on (a download's request, a relay's output, a
+            // socket's answer) would queue until the pool grows, a thread a second or so
+            int tests = executionOptions.MaxParallelThreadsOrDefault();
+            ThreadPool.GetMinThreads(out int workers, out int ports);
+            int wanted = (tests > 0 ? tests : Environment.ProcessorCount) + Environment.ProcessorCount;
+            if (workers < wanted) ThreadPool.SetMinThreads(wanted, ports);
             using var runner = new AssemblyRunner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions);
             await runner.RunAsync();
         }
@@ -35,10 +42,27 @@ public sealed class WorldPerTest(IMessageSink diagnostics) : XunitTestFramework(
         IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
         : XunitTestAssemblyRunner(assembly, testCases, diagnostics, executionMessageSink, executionOptions)
     {
-        protected override Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection,
-            IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource) =>
-            new CollectionRunner(testCollection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer,
-                new ExceptionAggregator(Aggregator), cancellationTokenSource).RunAsync();
+        // xunit's own limit of classes at once sits in the collection step this runner replaces: without this one,
+        // every class would start at once
+        readonly SemaphoreSlim? _atOnce = executionOptions.MaxParallelThreadsOrDefault() is > 0 and var n ? new SemaphoreSlim(n) : null;
+
+        protected override async Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection,
+            IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource)
+        {
+            if (_atOnce != null) await _atOnce.WaitAsync(cancellationTokenSource.Token);
+            try
+            {
+                return await new CollectionRunner(testCollection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer,
+                    new ExceptionAggregator(Aggregator), cancellationTokenSource).RunAsync();
+            }
+            finally { _atOnce?.Release(); }
+        }
+
+        public override void Dispose()
+        {
+            _atOnce?.Dispose();
+            base.Dispose();
+        }
     }
 
     sealed class CollectionRunner(ITestCollection collection, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics,

@@ -102,7 +102,8 @@ public sealed class RelayDirectoryTests : IDisposable
         return (relay, updates);
     }
 
-    /// <summary>Asks for the list and steps until the download has ended: a notification, or a warning of the directory.
+    /// <summary>Asks for the list and steps until the download has ended: a notification, or a warning about the list
+    /// (not any of the transport's: an unsent heartbeat says nothing of the download).
     /// Returns what was logged meanwhile, to say why a list did not come.</summary>
     string Download(CorvaneTransport relay, CRVRegions region = CRVRegions.Any)
     {
@@ -111,7 +112,8 @@ public sealed class RelayDirectoryTests : IDisposable
         var before = relay.serverListUpdated;
         relay.serverListUpdated = () => { notified++; before?.Invoke(); };
         relay.RequestServerList(region);
-        Assert.True(TickUntil(() => notified > 0 || log.Contains("CRV | ", LogLevel.Warning)), "the download never ended");
+        Assert.True(TickUntil(() => notified > 0 || log.Contains("the server list", LogLevel.Warning) || log.Contains("room list could not be read", LogLevel.Warning)),
+            "the download never ended");
         relay.serverListUpdated = before;
         lock (_asked) return string.Join(" | ", log.Entries.Select(e => e.Message)) + "; asked " + string.Join(", ", _asked.Select(a => a.Path));
     }
