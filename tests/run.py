@@ -105,6 +105,9 @@ def known_seconds():
     return seconds
 
 
+# processes for a project whose tests run side by side
+SIDE_PARTS = 1
+
 # a class this long keeps its cases' own seconds in the listing, for dealing them out apart
 CASE_SECONDS = 60.0
 
@@ -172,7 +175,44 @@ def units_of(cls, cases, weight, seconds, split_above):
     return units
 
 
-def plan(projects, config, jobs):
+def filters(buckets):
+    """Each part's filter, lightest part first: its own units, and for the last (the heaviest) every test the others do
+    not name, so a test added since the listing still runs."""
+    named = [u for b in buckets[:-1] for u in b[1]]
+    for i, (_, members) in enumerate(buckets):
+        if len(buckets) == 1:
+            yield None
+        elif i == len(buckets) - 1:
+            yield "&".join(unit_filter(u, negated=True) for u in named)
+        else:
+            yield "|".join(unit_filter(u) for u in members)
+
+
+def side_by_side_runs(project, classes, weights, seconds, jobs, parts):
+    """A project whose tests run side by side: `parts` processes whose threads share --jobs, the classes dealt out by
+    their seconds; a class longer than a process's share of the wall clock is dealt method by method."""
+    total = sum(weights[c] for c in classes)
+    parts = max(1, min(parts, jobs, len(classes)))
+    # the heavier parts get the odd threads
+    threads = [jobs // parts + (1 if i >= parts - jobs % parts else 0) for i in range(parts)]
+    if parts == 1:
+        # one process whose own threads share the work: it takes about as long as its share of them
+        return [{"project": project, "part": 1, "of": 1, "weight": total / jobs, "units": [("class", c) for c in classes],
+                 "filter": None, "threads": jobs}]
+    units = {}
+    for cls, cases in classes.items():
+        units.update(units_of(cls, cases, weights[cls], seconds, total / jobs))
+    # longest first, each to the part with the least work a thread; the last part has the most threads
+    buckets = [[0.0, []] for _ in range(parts)]
+    for unit in sorted(units, key=lambda u: (-units[u], u)):
+        i = min(range(parts), key=lambda b: ((buckets[b][0] + units[unit]) / threads[b], b))
+        buckets[i][0] += units[unit]
+        buckets[i][1].append(unit)
+    return [{"project": project, "part": i + 1, "of": parts, "weight": w / threads[i], "units": members, "filter": expr,
+             "threads": threads[i]} for i, ((w, members), expr) in enumerate(zip(buckets, list(filters(buckets))))]
+
+
+def plan(projects, config, jobs, side_parts=1):
     seconds = known_seconds()
     listed, weights = {}, {}
     with concurrent.futures.ThreadPoolExecutor(len(projects)) as pool:
@@ -191,11 +231,7 @@ def plan(projects, config, jobs):
         if not classes:
             continue
         if side_by_side(project):
-            # one process whose own threads share the work: it takes about as long as its share of them
-            weight = sum(weights[c] for c in classes)
-            units = [("class", c) for c in classes]
-            runs.append({"project": project, "part": 1, "of": 1, "weight": weight / jobs, "units": units, "filter": None,
-                         "threads": jobs})
+            runs += side_by_side_runs(project, classes, weights, seconds, jobs, side_parts)
             continue
         units = {}
         for cls, cases in classes.items():
@@ -203,18 +239,8 @@ def plan(projects, config, jobs):
         weight = sum(units.values())
         heaviest = max(units.values())
         parts = max(1, min(len(units), round(weight / max(target, heaviest)), WIDEST.get(project, lambda j: j)(jobs)))
-        buckets = deal(units, units, parts)
-        # the heaviest part also runs whatever the listing did not name
-        buckets.sort(key=lambda b: b[0])
-        named = [u for b in buckets[:-1] for u in b[1]]
-        for i, (w, members) in enumerate(buckets):
-            last = i == len(buckets) - 1
-            if len(buckets) == 1:
-                expr = None
-            elif last:
-                expr = "&".join(unit_filter(u, negated=True) for u in named)
-            else:
-                expr = "|".join(unit_filter(u) for u in members)
+        buckets = sorted(deal(units, units, parts), key=lambda b: b[0])
+        for i, ((w, members), expr) in enumerate(zip(buckets, list(filters(buckets)))):
             runs.append({"project": project, "part": i + 1, "of": len(buckets), "weight": w, "units": members, "filter": expr})
     runs.sort(key=lambda r: -r["weight"])
     return listed, runs
@@ -232,6 +258,9 @@ def run_part(run, config, results, scratch, order):
     env["XDG_DATA_HOME"] = os.path.join(tmp, "data")
     if order:
         env["TEST_CLASS_ORDER"] = order
+    elif run.get("threads"):
+        # the longest classes first, so no thread starts a long one when the others are nearly done
+        env["TEST_CLASS_SECONDS"] = SECONDS_FILE
     cmd = ["dotnet", "test", os.path.join(ROOT, "tests", run["project"]), "--no-build", "-c", config,
            "--logger", "trx;LogFileName=" + trx, "--results-directory", results, "-v", "minimal"]
     if run["filter"]:
@@ -284,6 +313,8 @@ def main():
     ap.add_argument("--config", default="Debug")
     ap.add_argument("--order", help="reverse, or shuffle[:SEED]: the order of the classes inside each process")
     ap.add_argument("--only", nargs="*", help="test projects to run (default: all)")
+    ap.add_argument("--side-parts", type=int, default=SIDE_PARTS,
+                    help=f"processes for each project whose tests run side by side, sharing --jobs threads (default {SIDE_PARTS})")
     ap.add_argument("--plan", action="store_true", help="print the processes and their classes, run nothing")
     ap.add_argument("--summary", help="write the summary line to this file instead of printing it")
     args = ap.parse_args()
@@ -295,7 +326,7 @@ def main():
 
     projects = test_projects(args.only)
     if args.plan:
-        for run in plan(projects, args.config, max(1, args.jobs))[1]:
+        for run in plan(projects, args.config, max(1, args.jobs), args.side_parts)[1]:
             print(f"{run['project']}-{run['part']} of {run['of']}: {run['weight']:.0f} s, " + " ".join(unit_label(u) for u in run["units"])
                   + (" and every test the others do not name" if run["part"] == run["of"] and run["of"] > 1 else ""))
         return 0
@@ -304,7 +335,7 @@ def main():
     scratch = tempfile.mkdtemp(prefix="emberdeep-tests-")
     started = time.monotonic()
     try:
-        listed, runs = plan(projects, args.config, max(1, args.jobs))
+        listed, runs = plan(projects, args.config, max(1, args.jobs), args.side_parts)
     except RuntimeError as ex:
         say(str(ex))
         summarize("0 passed, 1 failed, 0 skipped", args.summary)

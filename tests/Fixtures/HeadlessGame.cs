@@ -33,7 +33,7 @@ public sealed class HeadlessGame : IDisposable
     public static void ResetProcess()
     {
         World.Reset(clearRegistrations: true);
-        World.UseOnThisThread(World.S.Successor());
+        WorldPerTest.UseOnThisThread(World.S.Successor());
     }
 
     /// <summary>Takes a scene's builder away again, so that loading it never arrives.</summary>

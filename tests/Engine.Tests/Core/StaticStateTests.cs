@@ -201,3 +201,30 @@ public class WorldPerTestCaseTests
         World.Tick(1f / 60f);
     }
 }
+
+/// <summary>An async case goes on in its own world after each await, wherever its continuation runs, and so does its
+/// Dispose; work it hands to the thread pool has none of its.</summary>
+public sealed class AsyncWorldPerTestCaseTests : IDisposable
+{
+    readonly WorldState _own = World.S;
+
+    public AsyncWorldPerTestCaseTests() => new Entity("made by the constructor");
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public async Task Each_await_comes_back_to_the_cases_world(int row)
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            await Task.Delay(1);
+            Assert.Same(_own, World.S);
+            Assert.NotNull(Entity.Find("made by the constructor"));
+        }
+        new Entity("left behind by case " + row);
+        await Task.Run(() => Assert.NotSame(_own, World.S));
+        Assert.NotNull(Entity.Find("left behind by case " + row));
+    }
+
+    public void Dispose() => Assert.Same(_own, World.S);
+}

@@ -25,6 +25,15 @@ public sealed partial class RelayProcess : IDisposable
 
     public IReadOnlyList<string> Lines { get { lock (_lines) return _lines.ToArray(); } }
 
+    /// <summary>Whether a line holding the text has come, waiting up to a minute of real time for it: the relay
+    /// writes a line before it acts, but its output is read here on another thread, which a loaded machine may run
+    /// only after what the relay then sent over the network has arrived.</summary>
+    public bool Said(string text)
+    {
+        bool Has() { lock (_lines) return _lines.Exists(l => l.Contains(text, StringComparison.Ordinal)); }
+        return SpinWait.SpinUntil(Has, TimeSpan.FromMinutes(1));
+    }
+
     /// <summary>The relay's resident memory in bytes, as the system counts it; 0 once it has exited.</summary>
     public long ResidentBytes
     {

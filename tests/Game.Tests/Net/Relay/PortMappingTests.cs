@@ -6,8 +6,6 @@ using Game;
 namespace Game.Tests.Net.Relay;
 
 /// <summary>The router port forwarding against a recording router, and the settings that switch it and the relay.</summary>
-// its tests are async: after an await they go on in the process's world
-[Collection(ProcessWide.Name)]
 public sealed class PortMappingTests : IDisposable
 {
     readonly HeadlessGame _game = new();
@@ -62,15 +60,20 @@ public sealed class PortMappingTests : IDisposable
         Assert.True(calls.SequenceEqual(router.Calls), what + ": " + string.Join(" | ", router.Calls));
     }
 
+    /// <summary>Starts the component and waits, in real time, until it has decided: switched off, told there is no
+    /// local network, or done with the router (a loaded machine may take seconds to run its worker).</summary>
     void Start(string? settings, bool lan, RecordingRouter router)
     {
         if (settings != null) File.WriteAllText(_game.DataFile(RelaySettings.FileName), settings);
         OpenUpnpTest.hasrun = false;
         OpenUpnpTest.Mapper = router;
-        OpenUpnpTest.ReachableThroughLocalNetwork = () => lan;
-        new Entity("NetworkManager").AddComponent<OpenUpnpTest>();
+        int lanAsked = 0;
+        OpenUpnpTest.ReachableThroughLocalNetwork = () => { Interlocked.Exchange(ref lanAsked, 1); return lan; };
+        var mapping = new Entity("NetworkManager").AddComponent<OpenUpnpTest>();
         _game.Tick(2);
-        for (int i = 0; i < 100 && !OpenUpnpTest.hasrun; i++) Thread.Sleep(10);
+        if (!mapping.enabledBySettings) return;
+        Assert.True(SpinWait.SpinUntil(() => OpenUpnpTest.hasrun || (Volatile.Read(ref lanAsked) == 1 && !lan), TimeSpan.FromMinutes(1)),
+            "the mapping never ended: " + string.Join(" | ", router.Calls));
     }
 
     [Theory]

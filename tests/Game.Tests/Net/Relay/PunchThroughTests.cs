@@ -73,7 +73,7 @@ public sealed class PunchThroughTests : IDisposable
         Assert.True(Relay(client)._directConnected);
         Assert.True(_session.StepUntilInTime(() => Relay(host).ServerGetClientAddress(1) == "DIRECT-1"));
         Assert.Equal(1, Relay(host).ServerProxyCount);
-        Assert.Contains(_relay.Lines, l => l.Contains("punch endpoints", StringComparison.Ordinal));
+        Assert.True(_relay.Said("punch endpoints"), Why);
 
         Assert.True(_session.StepUntilInTime(() => _session.All.All(p => p.Client.Spawned.Count == 2)), Why);
         uint id = client.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;

@@ -14,7 +14,6 @@ namespace Game.Tests.Net.Relay;
 /// drops the keyless peers at the time-out, and a real host and client still meet through it.
 /// </summary>
 // its tests are async: after an await they go on in the process's world
-[Collection(ProcessWide.Name)]
 public sealed class RelayAbuseTests : IDisposable
 {
     readonly HeadlessGame _game = new();
@@ -143,7 +142,7 @@ public sealed class RelayAbuseTests : IDisposable
                 return keyless.All(k => k.Dropped);
             }, TimeSpan.FromSeconds(15));
             Assert.True(allDropped, keyless.Count(k => k.Dropped) + " of 20 dropped\n" + string.Join("\n", relay.Lines));
-            Assert.Contains(relay.Lines, l => l.Contains("gave no key", StringComparison.Ordinal));
+            Assert.True(relay.Said("gave no key"), string.Join("\n", relay.Lines));
         }
         finally
         {
@@ -225,7 +224,7 @@ public sealed class RelayAbuseTests : IDisposable
             Assert.True(answers.Count(a => a.StartsWith("HTTP/1.1 200", StringComparison.Ordinal)) == 100,
                 string.Join(" | ", answers.Take(3)) + "\n" + string.Join("\n", relay.Lines.TakeLast(10)));
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the joins took " + clock.Elapsed);
-            Assert.Contains(relay.Lines, l => l.Contains("one more was closed", StringComparison.Ordinal));
+            Assert.True(relay.Said("one more was closed"), string.Join("\n", relay.Lines.TakeLast(10)));
         }
         finally
         {

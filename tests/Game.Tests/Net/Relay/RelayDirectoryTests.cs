@@ -9,7 +9,6 @@ namespace Game.Tests.Net.Relay;
 
 /// <summary>The room directory's formats and what a download does with good, broken and failed answers.</summary>
 // its downloads and relay joins run against real time-outs, which the tests beside it push past
-[Collection(ProcessWide.Name)]
 public sealed class RelayDirectoryTests : IDisposable
 {
     readonly HeadlessGame _game = new();
@@ -103,16 +102,20 @@ public sealed class RelayDirectoryTests : IDisposable
         return (relay, updates);
     }
 
-    /// <summary>Asks for the list and steps until the download has ended: a notification, or a warning of the directory.</summary>
-    void Download(CorvaneTransport relay, CRVRegions region = CRVRegions.Any)
+    /// <summary>Asks for the list and steps until the download has ended: a notification, or a warning about the list
+    /// (not any of the transport's: an unsent heartbeat says nothing of the download).
+    /// Returns what was logged meanwhile, to say why a list did not come.</summary>
+    string Download(CorvaneTransport relay, CRVRegions region = CRVRegions.Any)
     {
         using var log = Log.Capture();
         int notified = 0;
         var before = relay.serverListUpdated;
         relay.serverListUpdated = () => { notified++; before?.Invoke(); };
         relay.RequestServerList(region);
-        Assert.True(TickUntil(() => notified > 0 || log.Contains("CRV | ", LogLevel.Warning)), "the download never ended");
+        Assert.True(TickUntil(() => notified > 0 || log.Contains("the server list", LogLevel.Warning) || log.Contains("room list could not be read", LogLevel.Warning)),
+            "the download never ended");
         relay.serverListUpdated = before;
+        lock (_asked) return string.Join(" | ", log.Entries.Select(e => e.Message)) + "; asked " + string.Join(", ", _asked.Select(a => a.Path));
     }
 
     [Fact]
@@ -121,8 +124,9 @@ public sealed class RelayDirectoryTests : IDisposable
         var (relay, updates) = Relay();
         var old = relay.relayServerList;
         _body = CompressorExtensions.Compress(OneRoom);
-        Download(relay);
-        var room = Assert.Single(relay.relayServerList);
+        string said = Download(relay);
+        Assert.True(relay.relayServerList.Count == 1, said);
+        var room = relay.relayServerList[0];
         Assert.Equal(("Keep", 4, "R1", "Map 1", 3, 3), (room.serverName, room.maxPlayers, room.serverId, room.serverData, room.hostId, room.currentPlayers));
         Assert.Equal(new[] { 5, 6 }, room.clients);
         Assert.Equal((7777, 8080, "10.0.0.9", CRVRegions.Europe), ((int)room.relayInfo.port, (int)room.relayInfo.endpointPort, room.relayInfo.address, room.relayInfo.serverRegion));
@@ -175,6 +179,7 @@ public sealed class RelayDirectoryTests : IDisposable
     public void An_answer_overtaken_by_a_later_request_neither_replaces_the_list_nor_is_announced()
     {
         var (relay, updates) = Relay();
+        using var log = Log.Capture();
         var hold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         _hold = hold;
         _body = CompressorExtensions.Compress(OneRoom.Replace("R1", "STALE", StringComparison.Ordinal));
@@ -185,9 +190,11 @@ public sealed class RelayDirectoryTests : IDisposable
         Download(relay);
         Assert.Equal("R1", Assert.Single(relay.relayServerList).serverId);
 
-        using var log = Log.Capture();
         hold.SetResult();
-        Assert.True(TickUntil(() => log.Contains("overtaken by a later request") || updates.Count > 1), "the held answer never came");
+        Assert.True(TickUntil(() => log.Contains("overtaken by a later request") || updates.Count > 1 || log.Contains("CRV | Network Error", LogLevel.Warning)),
+            "the held answer never came");
+        // the held request may not outlast the directory's time-out, which only a stalled machine reaches
+        Assert.False(log.Contains("CRV | Network Error", LogLevel.Warning), "the held request timed out");
         Assert.Equal("R1", Assert.Single(relay.relayServerList).serverId);
         Assert.Equal(new[] { 1 }, updates);
     }
@@ -197,8 +204,8 @@ public sealed class RelayDirectoryTests : IDisposable
     {
         var (relay, updates) = Relay(loadBalancer: true);
         _body = OneRoom;
-        Download(relay, CRVRegions.Europe);
-        Assert.Equal("R1", Assert.Single(relay.relayServerList).serverId);
+        string said = Download(relay, CRVRegions.Europe);
+        Assert.True(relay.relayServerList is [{ serverId: "R1" }], said);
         Assert.Equal(new[] { 1 }, updates);
         lock (_asked) Assert.Equal(("/api/masterlist/", "3", (string?)null), _asked.Last());
     }

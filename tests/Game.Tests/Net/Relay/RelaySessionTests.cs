@@ -13,7 +13,6 @@ namespace Game.Tests.Net.Relay;
 /// their built-in key, which must be the same.
 /// </summary>
 // its downloads and relay joins run against real time-outs, which the tests beside it push past
-[Collection(ProcessWide.Name)]
 public sealed class RelaySessionTests : IDisposable
 {
     readonly HeadlessGame _game = new();
@@ -141,7 +140,7 @@ public sealed class RelaySessionTests : IDisposable
         _session.Host.Run(() => host.ConnectToRelay());
         Assert.True(_session.StepUntilInTime(() => !host._connectedToRelay), Why);
         Assert.False(host.IsAuthenticated());
-        Assert.Contains(_relay.Lines, l => l.Contains("wrong key", StringComparison.Ordinal));
+        Assert.True(_relay.Said("wrong key"), Why);
         Assert.DoesNotContain(_relay.Lines, l => l.Contains("not the key", StringComparison.Ordinal));
 
         var c = _session.Clients[0];
