@@ -32,7 +32,7 @@ sealed class Watch
     double _worstFrame, _worstCpu;
     float _barNearAt = -1000, _arrivedAt = -1000, _restedAt = -1000, _stuckSince = -1, _barShownAt = -1;
     string _arrival = "", _area = "";
-    Vector3 _stuckFrom;
+    Vector3 _stuckFrom, _lastAt;
     bool _wasDead, _wasSitting, _barReported;
     string _world = "-";
 
@@ -107,6 +107,15 @@ sealed class Watch
         Errors();
         var player = Globals.instance?.localplayer;
         var controls = player?.GetComponent<Controls>();
+        // a door or a portal puts the player in another area at once, and the area's name follows a little later:
+        // the frames that lay the new area out are its load
+        if (player != null)
+        {
+            var at = player.Transform.Position;
+            // more than two tiles in one frame
+            if (Vector2.Distance(new(at.X, at.Y), new(_lastAt.X, _lastAt.Y)) > 896) Arrived("a jump to " + At(at));
+            _lastAt = at;
+        }
         if (!Loaded)
         {
             if (Loader.Instance is { loadhasfullyloadedforhoousecheckv: true, characterlocationloaded: true } && controls != null)
