@@ -206,6 +206,16 @@ sealed class Watch
         return m == null ? "none" : $"{m.Entity.Name} {Vector3.Distance(m.Transform.Position, p):0} away";
     }
 
+    /// <summary>The solid colliders within a step of the body: what holds it.</summary>
+    static string Touching(Entity player)
+    {
+        var p = player.Transform.Position;
+        var names = Physics2D.OverlapBoxAll(new Vector2(p.X, p.Y - 5), new Vector2(14, 16), 0f, ~0, hitTriggers: false)
+            .Where(c => c.Transform.Root != player.Transform.Root)
+            .Select(c => $"{c.Entity.Name} of {c.Transform.Root.Entity.Name} (layer {c.Entity.Layer.ToString(Inv)})").Distinct().ToList();
+        return names.Count == 0 ? "nothing" : string.Join(", ", names);
+    }
+
     void Stuck(Entity player)
     {
         var p = player.Transform.Position;
@@ -226,7 +236,8 @@ sealed class Watch
         bool triedBack = (_triedSinceStuck & 3) == 3 || (_triedSinceStuck & 12) == 12;
         if (Seconds - _stuckSince >= StuckSeconds && triedBack)
         {
-            Fault(Faults.Stuck, $"pressed to move for {Seconds - _stuckSince:0} s, one way and back, and stayed at {At(p)} in {_area}");
+            Fault(Faults.Stuck, $"pressed to move for {Seconds - _stuckSince:0} s, one way and back, and stayed at {At(p)} in {_area}; "
+                + $"touching {Touching(player)}, nearest monster {NearestMonster(player)}");
             _stuckSince = -1;
         }
     }
