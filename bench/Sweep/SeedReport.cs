@@ -51,6 +51,21 @@ sealed class SeedReport
                 r.Lines.RemoveAll(l => l.StartsWith(Faults.Dropped + " ", StringComparison.Ordinal));
                 r.Info["session"] = "the guests went home after the host's death";
             }
+            // a joined player that dies leaves for its own world, as the game means it to: it sees itself alone, the
+            // others one player less
+            var died = new[] { "client1", "client2" }.Where(c => int.TryParse(r.Info.GetValueOrDefault(c + ".deaths"), out int d) && d > 0).ToList();
+            if (died.Count > 0 && r.Counts.ContainsKey(Faults.Dropped))
+            {
+                bool Left(string line)
+                {
+                    var w = line.Split(' ');
+                    int sees = Array.IndexOf(w, "sees") is int at and > 0 && int.TryParse(w[at + 1], Inv, out int n) ? n : -1;
+                    return died.Contains(w[1]) || sees >= 3 - died.Count;
+                }
+                int left = r.Lines.RemoveAll(l => l.StartsWith(Faults.Dropped + " ", StringComparison.Ordinal) && Left(l));
+                if ((r.Counts[Faults.Dropped] -= left) <= 0) r.Counts.Remove(Faults.Dropped);
+                if (left > 0) r.Info["session"] = $"{string.Join(" and ", died)} went home after dying";
+            }
         }
         return r;
     }

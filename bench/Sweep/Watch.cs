@@ -32,7 +32,7 @@ sealed class Watch
     double _worstFrame, _worstCpu;
     float _barNearAt = -1000, _arrivedAt = -1000, _restedAt = -1000, _stuckSince = -1, _barShownAt = -1;
     string _arrival = "", _area = "";
-    Vector3 _stuckFrom;
+    Vector3 _stuckFrom, _lastAt;
     bool _wasDead, _wasSitting, _barReported;
     string _world = "-";
 
@@ -107,6 +107,15 @@ sealed class Watch
         Errors();
         var player = Globals.instance?.localplayer;
         var controls = player?.GetComponent<Controls>();
+        // a door or a portal puts the player in another area at once, and the area's name follows a little later:
+        // the frames that lay the new area out are its load
+        if (player != null)
+        {
+            var at = player.Transform.Position;
+            // more than two tiles in one frame
+            if (Vector2.Distance(new(at.X, at.Y), new(_lastAt.X, _lastAt.Y)) > 896) Arrived("a jump to " + At(at));
+            _lastAt = at;
+        }
         if (!Loaded)
         {
             if (Loader.Instance is { loadhasfullyloadedforhoousecheckv: true, characterlocationloaded: true } && controls != null)
@@ -197,6 +206,16 @@ sealed class Watch
         return m == null ? "none" : $"{m.Entity.Name} {Vector3.Distance(m.Transform.Position, p):0} away";
     }
 
+    /// <summary>The solid colliders within a step of the body: what holds it.</summary>
+    static string Touching(Entity player)
+    {
+        var p = player.Transform.Position;
+        var names = Physics2D.OverlapBoxAll(new Vector2(p.X, p.Y - 5), new Vector2(14, 16), 0f, ~0, hitTriggers: false)
+            .Where(c => c.Transform.Root != player.Transform.Root)
+            .Select(c => $"{c.Entity.Name} of {c.Transform.Root.Entity.Name} (layer {c.Entity.Layer.ToString(Inv)})").Distinct().ToList();
+        return names.Count == 0 ? "nothing" : string.Join(", ", names);
+    }
+
     void Stuck(Entity player)
     {
         var p = player.Transform.Position;
@@ -217,7 +236,8 @@ sealed class Watch
         bool triedBack = (_triedSinceStuck & 3) == 3 || (_triedSinceStuck & 12) == 12;
         if (Seconds - _stuckSince >= StuckSeconds && triedBack)
         {
-            Fault(Faults.Stuck, $"pressed to move for {Seconds - _stuckSince:0} s, one way and back, and stayed at {At(p)} in {_area}");
+            Fault(Faults.Stuck, $"pressed to move for {Seconds - _stuckSince:0} s, one way and back, and stayed at {At(p)} in {_area}; "
+                + $"touching {Touching(player)}, nearest monster {NearestMonster(player)}");
             _stuckSince = -1;
         }
     }

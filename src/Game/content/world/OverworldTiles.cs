@@ -368,6 +368,10 @@ public static class OverworldTiles
         float left = openSides.HasFlag(Doors.Left) ? Cell : 0, right = openSides.HasFlag(Doors.Right) ? Cell : 0;
         float top = openSides.HasFlag(Doors.Up) ? Cell : 0, bottom = openSides.HasFlag(Doors.Down) ? Cell : 0;
         ThicketWall(thicket, left, -Size + bottom, Size - right, -top);
+        // a fringe's end beside a closed side is thicket too: open, it led past the fill's corner into the cell
+        // diagonal to the open tile, where often nothing lies
+        foreach (var (x0, y0) in SealedCorners(openSides))
+            ThicketWall(Child(thicket, "thicket_end", Vector3.Zero), x0, y0, x0 + Cell, y0 + Cell);
         Child(root, "walls", Vector3.Zero);
         Child(root, "Roof", Vector3.Zero);
         PlacementBox(root, Size);
@@ -396,11 +400,23 @@ public static class OverworldTiles
         var b = new MeshBuilder().Area(0, -Size, Size, 0, (i, j) =>
         {
             int last = (int)(Size / Cell) - 1;
-            bool edge = (open.HasFlag(Doors.Left) && i == 0) || (open.HasFlag(Doors.Right) && i == last)
-                        || (open.HasFlag(Doors.Up) && j == last) || (open.HasFlag(Doors.Down) && j == 0);
-            return edge ? Kind.Decor : Kind.Wall;
+            bool across = (open.HasFlag(Doors.Left) && i == 0) || (open.HasFlag(Doors.Right) && i == last);
+            bool along = (open.HasFlag(Doors.Up) && j == last) || (open.HasFlag(Doors.Down) && j == 0);
+            // a corner cell is fringe only where both its sides are open (see SealedCorners)
+            bool corner = (i == 0 || i == last) && (j == 0 || j == last);
+            return (corner ? across && along : across || along) ? Kind.Decor : Kind.Wall;
         });
         return b.Build("thicket");
+    }
+
+    /// <summary>The lower left corners of the fill's corner cells that lie on one open side and one closed one.</summary>
+    static IEnumerable<(float X, float Y)> SealedCorners(Doors open)
+    {
+        bool l = open.HasFlag(Doors.Left), r = open.HasFlag(Doors.Right), u = open.HasFlag(Doors.Up), d = open.HasFlag(Doors.Down);
+        if (l != d) yield return (0, -Size);
+        if (r != d) yield return (Size - Cell, -Size);
+        if (l != u) yield return (0, -Cell);
+        if (r != u) yield return (Size - Cell, -Cell);
     }
 
     static void CornerFill(string name, string corner) => Add(DirectionalSolids + name, () =>
