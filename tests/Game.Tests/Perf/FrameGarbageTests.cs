@@ -48,6 +48,9 @@ public sealed class FrameGarbageTests : IDisposable
         }
         Frames(3);
         long quiet = Frames(0), bumped = Frames(3), quietAgain = Frames(0);
+        // a bump's garbage shows in every try; a one-off of the frames' own (seen once in a loaded run side by side,
+        // 5.6 KB) lands in one try at most
+        for (int i = 0; i < 2 && bumped - Math.Max(quiet, quietAgain) >= 180 * 24; i++) bumped = Math.Min(bumped, Frames(3));
         // less than the smallest object a bump (each bump used to make a routine, its iterator and its stack)
         Assert.True(bumped - Math.Max(quiet, quietAgain) < 180 * 24, $"180 bumps over 60 frames: {bumped} bytes against {quiet} and {quietAgain} without");
     }
