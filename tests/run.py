@@ -2,7 +2,7 @@
 """Runs every test project's classes in several `dotnet test` processes at once and prints one summary line.
 
 A project whose tests run side by side in one process (its AssemblyInfo.cs names the Fixtures.WorldPerTest test
-framework: each test a world of its own) runs in one process with as many test threads as --jobs. The others (the
+framework: each test a world of its own) runs in processes of a few test threads each, --jobs threads in all. The others (the
 window's tests) run their tests one at a time inside a process; the classes of such a project are spread over several processes instead, each with its own state, data folder and temp
 folder. Classes are listed from the built assemblies and dealt out by their measured seconds
 (tests/class-seconds.txt; an unknown class counts as the project's mean). A class longer than half a process's share
@@ -105,8 +105,11 @@ def known_seconds():
     return seconds
 
 
-# processes for a project whose tests run side by side
-SIDE_PARTS = 1
+# threads of a process of a project whose tests run side by side: in one process, many tests at once wait on each
+# other (the game's tests, 15 cores: one process of 15 threads 363 s, three of five 160 s, five of three 142 s)
+SIDE_THREADS = 3
+# a side-by-side project with less work than this (class-seconds) stays one process
+SIDE_SPLIT_SECONDS = 120.0
 
 # a class this long keeps its cases' own seconds in the listing, for dealing them out apart
 CASE_SECONDS = 60.0
@@ -189,9 +192,12 @@ def filters(buckets):
 
 
 def side_by_side_runs(project, classes, weights, seconds, jobs, parts):
-    """A project whose tests run side by side: `parts` processes whose threads share --jobs, the classes dealt out by
-    their seconds; a class longer than a process's share of the wall clock is dealt method by method."""
+    """A project whose tests run side by side: `parts` processes (0: as many as SIDE_THREADS asks) whose threads share
+    --jobs, the classes dealt out by their seconds; a class longer than half a process's share of the wall clock is
+    dealt method by method (a long theory row by row)."""
     total = sum(weights[c] for c in classes)
+    if not parts:
+        parts = max(1, jobs // SIDE_THREADS) if total >= SIDE_SPLIT_SECONDS else 1
     parts = max(1, min(parts, jobs, len(classes)))
     # the heavier parts get the odd threads
     threads = [jobs // parts + (1 if i >= parts - jobs % parts else 0) for i in range(parts)]
@@ -201,7 +207,8 @@ def side_by_side_runs(project, classes, weights, seconds, jobs, parts):
                  "filter": None, "threads": jobs}]
     units = {}
     for cls, cases in classes.items():
-        units.update(units_of(cls, cases, weights[cls], seconds, total / jobs))
+        # longer than half a process's share of the wall clock, as for the other projects
+        units.update(units_of(cls, cases, weights[cls], seconds, total / jobs / 2))
     # longest first, each to the part with the least work a thread; the last part has the most threads
     buckets = [[0.0, []] for _ in range(parts)]
     for unit in sorted(units, key=lambda u: (-units[u], u)):
@@ -212,7 +219,7 @@ def side_by_side_runs(project, classes, weights, seconds, jobs, parts):
              "threads": threads[i]} for i, ((w, members), expr) in enumerate(zip(buckets, list(filters(buckets))))]
 
 
-def plan(projects, config, jobs, side_parts=1):
+def plan(projects, config, jobs, side_parts=0):
     seconds = known_seconds()
     listed, weights = {}, {}
     with concurrent.futures.ThreadPoolExecutor(len(projects)) as pool:
@@ -313,8 +320,9 @@ def main():
     ap.add_argument("--config", default="Debug")
     ap.add_argument("--order", help="reverse, or shuffle[:SEED]: the order of the classes inside each process")
     ap.add_argument("--only", nargs="*", help="test projects to run (default: all)")
-    ap.add_argument("--side-parts", type=int, default=SIDE_PARTS,
-                    help=f"processes for each project whose tests run side by side, sharing --jobs threads (default {SIDE_PARTS})")
+    ap.add_argument("--side-parts", type=int, default=0,
+                    help=f"processes for each project whose tests run side by side, sharing --jobs threads (default: one per "
+                         f"{SIDE_THREADS} jobs, one for a project of under {SIDE_SPLIT_SECONDS:.0f} s)")
     ap.add_argument("--plan", action="store_true", help="print the processes and their classes, run nothing")
     ap.add_argument("--summary", help="write the summary line to this file instead of printing it")
     args = ap.parse_args()

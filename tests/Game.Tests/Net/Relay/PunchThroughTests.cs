@@ -68,9 +68,11 @@ public sealed class PunchThroughTests : IDisposable
     {
         var host = _session.Host;
         var client = _session.Clients[0];
+        using var log = Log.Capture();
         Introduce(client);
         Assert.True(_session.StepUntilInTime(() => client.Client.IsConnected && client.Client.IsReady), Why);
-        Assert.True(Relay(client)._directConnected);
+        // why the direct path did not come up, when it did not
+        Assert.True(Relay(client)._directConnected, string.Join(" | ", log.Entries.Where(e => e.Level >= LogLevel.Info).Select(e => e.Message).TakeLast(20)));
         Assert.True(_session.StepUntilInTime(() => Relay(host).ServerGetClientAddress(1) == "DIRECT-1"));
         Assert.Equal(1, Relay(host).ServerProxyCount);
         Assert.True(_relay.Said("punch endpoints"), Why);
