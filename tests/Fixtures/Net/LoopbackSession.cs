@@ -90,7 +90,7 @@ public sealed class LoopbackSession : IDisposable
         Peer Make(string name, int index)
         {
             var world = origin.Fork();
-            World.UseOnThisThread(world);
+            WorldPerTest.UseOnThisThread(world);
             var e = new Entity(name);
             Transport t;
             TManager m;
@@ -133,7 +133,7 @@ public sealed class LoopbackSession : IDisposable
     void Enter(Peer peer)
     {
         if (_current == peer) return;
-        World.UseOnThisThread(peer.OwnWorld);
+        WorldPerTest.UseOnThisThread(peer.OwnWorld);
         _current = peer;
     }
 
@@ -209,7 +209,7 @@ public sealed class LoopbackSession : IDisposable
             World.Reset();
         }
         _current = null;
-        World.UseOnThisThread(_origin);
+        WorldPerTest.UseOnThisThread(_origin);
         LoopbackTransport.Forget(Address);
     }
 }
