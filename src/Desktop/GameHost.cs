@@ -106,7 +106,8 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
     }
 
     /// <summary>Each player of the session as this peer shows it, its own and the copies of the others, from the
-    /// session's own player list (no walk of the world).</summary>
+    /// session's own player list (no walk of the world), with the machine's clock: scripted windows step a fixed time
+    /// a frame, so two windows' frames line up only by that clock.</summary>
     void TraceSession(int frame)
     {
         if (options.TraceSession <= 0 || frame % options.TraceSession != 0) return;
@@ -120,7 +121,7 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             bool walk = animator?.GetBool("walk") ?? false, attack = animator?.GetBool("attack") ?? false;
             uint id = player.GetComponent<Network.NetworkIdentity>()?.NetId ?? 0;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Trace: {(player == own ? "own" : "other")} player {id} at ({p.X:0.00}, {p.Y:0.00}), walk {walk}, attack {attack}"));
+                $"Trace: {(player == own ? "own" : "other")} player {id} at ({p.X:0.00}, {p.Y:0.00}), walk {walk}, attack {attack}, clock {Environment.TickCount64} ms"));
         }
     }
 

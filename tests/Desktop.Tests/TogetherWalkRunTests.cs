@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Fixtures.Net;
@@ -40,38 +41,62 @@ public sealed partial class TogetherRunTests
         return s;
     }
 
-    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: (own|other) player \d+ at \((-?[\d.]+), (-?[\d.]+)\), walk (True|False), attack (True|False)$")]
+    [GeneratedRegex(@"^\[(\d+)\] Info: Trace: (own|other) player \d+ at \((-?[\d.]+), (-?[\d.]+)\), walk (True|False), attack (True|False), clock (\d+) ms$")]
     private static partial Regex SessionPlayerLine();
 
-    /// <summary>One window's own player (<paramref name="own"/>) or its copy of the other, frame by frame.</summary>
-    static SortedDictionary<int, (Vector2 At, bool Walk, bool Attack)> Traced(string log, bool own)
+    /// <summary>One window's own player (<paramref name="own"/>) or its copy of the other, frame by frame, with the
+    /// machine's clock at each frame.</summary>
+    static SortedDictionary<int, Seen> Traced(string log, bool own)
     {
-        var seen = new SortedDictionary<int, (Vector2, bool, bool)>();
+        var seen = new SortedDictionary<int, Seen>();
         foreach (var m in File.ReadLines(log).Select(l => SessionPlayerLine().Match(l)).Where(m => m.Success && (m.Groups[2].Value == "own") == own))
-            seen[RunLog.I(m.Groups[1])] = (new Vector2(RunLog.F(m.Groups[3]), RunLog.F(m.Groups[4])), m.Groups[5].Value == "True", m.Groups[6].Value == "True");
+            seen[RunLog.I(m.Groups[1])] = new(new Vector2(RunLog.F(m.Groups[3]), RunLog.F(m.Groups[4])), m.Groups[5].Value == "True",
+                m.Groups[6].Value == "True", long.Parse(m.Groups[7].Value, CultureInfo.InvariantCulture));
         return seen;
     }
 
+    readonly record struct Seen(Vector2 At, bool Walk, bool Attack, long Ms);
+
+    // the copy walks towards points its owner sends as it goes (a tenth of a second apart, over the relay), so it
+    // starts a little after its owner and may be this far behind it at any moment
+    const long Lag = 250;
+
     /// <summary>
     /// How one window showed one walk of the other player, against where that player really went: null when the copy
-    /// followed smoothly, else what was wrong. Frames count from each window's end of the wait for the chat line.
+    /// followed smoothly, else what was wrong. The walk's frames count from the owner's end of the wait for the chat
+    /// line; the copy's frames are those its window drew, by the machine's clock, while the owner walked (a lag later).
+    /// Scripted windows step a fixed time a frame, so on a loaded machine one window falls behind the other in game
+    /// time: its frame counts drift apart, and the other window's copy waits for points the slow one has not yet
+    /// walked. The copy stands too long only where its owner had gone further a lag before.
     /// </summary>
-    static string? Rough(SortedDictionary<int, (Vector2 At, bool Walk, bool Attack)> owner, int ownerGo,
-        SortedDictionary<int, (Vector2 At, bool Walk, bool Attack)> copy, int copyGo, int walk, int walkFor, string what)
+    static string? Rough(SortedDictionary<int, Seen> owner, int ownerGo, SortedDictionary<int, Seen> copy, int walk, int walkFor, string what)
     {
-        if (!owner.TryGetValue(ownerGo + walk + walkFor + 5, out var stop)) return $"{what}: the owner's trace has no frame {ownerGo + walk + walkFor + 5}";
+        int press = ownerGo + walk, release = ownerGo + walk + walkFor;
+        if (!owner.TryGetValue(press, out var start) || !owner.TryGetValue(release + 5, out var stop))
+            return $"{what}: the owner's trace has no frame {press} or {release + 5}";
         float walked = 0;
-        for (int f = ownerGo + walk + 1; f <= ownerGo + walk + walkFor + 5; f++)
+        for (int f = press + 1; f <= release + 5; f++)
             if (owner.TryGetValue(f, out var now) && owner.TryGetValue(f - 1, out var before)) walked += Vector2.Distance(now.At, before.At);
         if (walked < 20) return $"{what}: the owner itself went only {walked:0.0} units";
-        // the copy walks towards points its owner sends as it goes (the first, at the press, with a long walking time),
-        // so it starts a little after its owner and arrives a few frames after it stopped
-        int from = copyGo + walk + 15, to = copyGo + walk + walkFor + 15;
+        var way = Vector2.Normalize(stop.At - start.At);
+        float Along(Vector2 at) => Vector2.Dot(at - start.At, way);
+        var ownerFrames = owner.Values.ToList();
+        // how far the owner had gone by a moment of the clock
+        float OwnerAlong(long ms)
+        {
+            int i = ownerFrames.FindLastIndex(s => s.Ms <= ms);
+            return i < 0 ? 0 : Along(ownerFrames[i].At);
+        }
+
+        long from = start.Ms + Lag, to = owner[release].Ms + Lag;
+        var frames = copy.Where(f => f.Value.Ms >= from && f.Value.Ms < to).Select(f => f.Key).ToList();
+        if (frames.Count < walkFor / 4) return $"{what}: the copy's window drew only {frames.Count} frames while its owner walked";
         int still = 0, run = 0, longestRun = 0, moved = 0, walking = 0;
         float longest = 0;
-        for (int f = from; f < to; f++)
+        foreach (int f in frames)
         {
-            if (!copy.TryGetValue(f, out var now) || !copy.TryGetValue(f - 1, out var before)) return $"{what}: no trace of the copy at frame {f}";
+            if (!copy.TryGetValue(f - 1, out var before)) return $"{what}: no trace of the copy at frame {f - 1}";
+            var now = copy[f];
             float step = Vector2.Distance(now.At, before.At);
             longest = Math.Max(longest, step);
             if (step >= 0.05f)
@@ -80,20 +105,19 @@ public sealed partial class TogetherRunTests
                 if (now.Walk) walking++;
                 run = 0;
             }
-            // standing while the owner is still ahead of it is a stall
-            else if (Vector2.Distance(now.At, stop.At) > 4f)
+            // standing while the owner had already gone further a lag before is a stall
+            else if (OwnerAlong(now.Ms - Lag) - Along(now.At) > 4f && Vector2.Distance(now.At, stop.At) > 4f)
             {
                 still++;
                 longestRun = Math.Max(longestRun, ++run);
             }
         }
-        // a walk covers about a unit a frame; a jump is many times that (a catch-up after a hold is a few). A point that comes a frame late holds the
-        // copy for a frame or two (the points travel on their own, each walked over the time its owner took); a
-        // copy that waits for its next point longer than that is seen to stand. The two windows step a fixed time a
-        // frame, so on a loaded machine the slower one sends its points later in the other's frames: a hold of a few
-        // frames more is the machine, a copy that stands for a good part of the walk is the game
+        // a walk covers about a unit a frame; a jump is many times that (a catch-up after a hold is a few). A point that
+        // comes a frame late holds the copy for a frame or two (the points travel on their own, each walked over the
+        // time its owner took); a copy that waits for its next point longer than that is seen to stand
         if (longest > 8f) return $"{what}: the copy jumped {longest:0.0} units in a frame";
-        if (longestRun > 15 || still > (to - from) * 30 / 100) return $"{what}: the copy stood still in {still} frames short of where its owner went, {longestRun} on end";
+        if (longestRun > 15 || still > frames.Count * 30 / 100)
+            return $"{what}: the copy stood still in {still} of {frames.Count} frames short of where its owner had gone, {longestRun} on end";
         if (walking < moved * 8 / 10) return $"{what}: the copy showed its walk in only {walking} of the {moved} frames it moved";
         return null;
     }
@@ -101,8 +125,7 @@ public sealed partial class TogetherRunTests
     /// <summary>At the end of the run both players have long stood still: the copy stands where its owner stopped,
     /// give or take the walk's overshoot. (Frames of two windows line up only while both keep the same pace, so the
     /// rest is read at the end, not at a frame count after the walk.)</summary>
-    static string? RestsApart(SortedDictionary<int, (Vector2 At, bool Walk, bool Attack)> owner,
-        SortedDictionary<int, (Vector2 At, bool Walk, bool Attack)> copy, string what)
+    static string? RestsApart(SortedDictionary<int, Seen> owner, SortedDictionary<int, Seen> copy, string what)
     {
         var stop = owner.Values.Last().At;
         var end = copy.Values.Last().At;
@@ -148,7 +171,7 @@ public sealed partial class TogetherRunTests
             var copy = Traced(Log(who), own: false);
             var owner = Traced(Log(other), own: true);
             foreach (var (walk, walkFor, name) in Walks)
-                problems.Add(Rough(owner, go[other], copy, go[who], walk, walkFor, $"{who} showing {other} {name}") ?? "");
+                problems.Add(Rough(owner, go[other], copy, walk, walkFor, $"{who} showing {other} {name}") ?? "");
             problems.Add(RestsApart(owner, copy, $"{who} showing {other} at the end") ?? "");
             // the swing reaches the copy about when the owner pressed (a few frames either way: each window counts
             // from its own end of the wait, and the two keep their own paces), after the walk back
