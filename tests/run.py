@@ -278,6 +278,11 @@ def run_part(run, config, results, scratch, order):
     with open(log, "w", encoding="utf-8") as out:
         code = subprocess.call(cmd, stdout=out, stderr=subprocess.STDOUT, stdin=subprocess.DEVNULL, env=env, cwd=ROOT)
     run.update(code=code, seconds=time.monotonic() - start, trx=os.path.join(results, trx), log=log, name=name)
+    if code != 0:
+        # a failed window test keeps its logs and screenshots in this process's temp folder, which goes at the end
+        kept = os.path.abspath(os.path.join(results, name + "-files"))
+        shutil.move(tmp, kept)
+        run["kept"] = (tmp, kept)
     say(f"  {name} of {run['of']}: exit {code} after {run['seconds']:.0f} s")
     return run
 
@@ -376,6 +381,8 @@ def main():
             measured.setdefault(cls, []).append((test, secs))
             ran_in.setdefault((run["project"], test), []).append(run["name"])
         for test, msg in failures:
+            if run.get("kept"):
+                msg = msg.replace(*run["kept"])
             say(f"FAILED {test} ({run['name']}): {msg[:2000]}")
         if run["code"] != 0 and not failures:
             say(f"{run['name']} exited {run['code']} with no failed test; its log ends:")

@@ -173,9 +173,10 @@ public sealed partial class TogetherRunTests
             foreach (var (walk, walkFor, name) in Walks)
                 problems.Add(Rough(owner, go[other], copy, walk, walkFor, $"{who} showing {other} {name}") ?? "");
             problems.Add(RestsApart(owner, copy, $"{who} showing {other} at the end") ?? "");
-            // the swing reaches the copy about when the owner pressed (a few frames either way: each window counts
-            // from its own end of the wait, and the two keep their own paces), after the walk back
-            if (!copy.Any(f => f.Key >= go[who] + Back + BackFor && f.Value.Attack)) problems.Add($"{who}: {other}'s swing never showed");
+            // the swing reaches the copy a little after the owner pressed, by the machine's clock (the windows' frame
+            // counts drift apart on a loaded machine): after the walk back
+            if (!owner.TryGetValue(go[other] + Back + BackFor, out var walkedBack)) problems.Add($"{other}'s trace has no frame {go[other] + Back + BackFor}");
+            else if (!copy.Values.Any(f => f.Ms >= walkedBack.Ms && f.Attack)) problems.Add($"{who}: {other}'s swing never showed");
         }
         problems.RemoveAll(p => p.Length == 0);
         Assert.True(problems.Count == 0, string.Join("\n", problems) + Kept);
