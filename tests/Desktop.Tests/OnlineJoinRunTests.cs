@@ -49,7 +49,7 @@ public sealed partial class OnlineJoinRunTests : IDisposable
             Thread.Sleep(500);
             room = relay.Lines.Select(l => OpenedRoom().Match(l)).FirstOrDefault(m => m.Success)?.Groups[1].Value;
         }
-        Assert.True(room != null, "the first window opened no room: " + string.Join("\n", relay.Lines));
+        Assert.True(room != null, "the first window opened no room: " + string.Join("\n", relay.Lines) + SessionWindows.Ended(a));
 
         // Escape, down to "Network", into the page, down to the room field, type the id, Return, down to "Join"
         File.WriteAllText(Path.Combine(_dir, "b.txt"), IntoTheWorld + "700 key escape\n730 key down\n740 key down\n750 key down\n760 key down\n" +

@@ -109,8 +109,9 @@ public sealed partial class RelayFaultRunTests : IDisposable
                 .Wait(OnlineOff).Then(30, "screenshot " + Shot("a-offline")).Pause(3000)
                 .NetworkPage().Then(30, "key x").Then(30, "key x").Then(900, "screenshot " + Shot("a-online")).Then(30, "quit");
             var a = Task.Run(() => ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(20), Arguments("a", aScript, aDir, 3)));
-            Assert.True(Within(TimeSpan.FromMinutes(5), () => a.IsCompleted || relay.Lines.Any(l => OpenedRoom().IsMatch(l))),
-                "the first window opened no room: " + string.Join("\n", relay.Lines));
+            Assert.True(Within(TimeSpan.FromMinutes(5), () => a.IsCompleted || relay.Lines.Any(l => OpenedRoom().IsMatch(l)))
+                && relay.Lines.Any(l => OpenedRoom().IsMatch(l)),
+                "the first window opened no room: " + string.Join("\n", relay.Lines) + SessionWindows.Ended(a) + Kept);
             string room = relay.Lines.Select(l => OpenedRoom().Match(l)).First(m => m.Success).Groups[1].Value;
 
             // B types A's room id on the network page and joins; once home again (its next arrival) it shows why
@@ -119,12 +120,12 @@ public sealed partial class RelayFaultRunTests : IDisposable
                 .Wait(Playable).Then(200, "screenshot " + Shot("b-told")).Then(30, "quit");
             var b = Task.Run(() => ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(15), Arguments("b", bScript, bDir, 5)));
             Assert.True(Within(TimeSpan.FromMinutes(5), () => b.IsCompleted || File.Exists(Shot("b-joined")) && Logged("a", "2 players in the session, hosting")),
-                "B never joined A" + Kept);
+                "B never joined A" + SessionWindows.Ended(a) + SessionWindows.Ended(b) + Kept);
 
             relay.Kill();
             var killed = DateTime.UtcNow;
             // each try waits out its timer in game time, and a loaded machine draws slowly
-            Assert.True(Within(TimeSpan.FromMinutes(8), () => a.IsCompleted || Logged("a", OnlineOff)), "A was never told that online play is off" + Kept);
+            Assert.True(Within(TimeSpan.FromMinutes(8), () => a.IsCompleted || Logged("a", OnlineOff)), "A was never told that online play is off" + SessionWindows.Ended(a) + Kept);
             // down for a minute, then back on the same port
             var wait = killed.AddSeconds(60) - DateTime.UtcNow;
             if (wait > TimeSpan.Zero) Thread.Sleep(wait);

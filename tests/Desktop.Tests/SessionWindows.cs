@@ -21,6 +21,10 @@ public static partial class SessionWindows
         return dir;
     }
 
+    /// <summary>Why a window that should still run is gone: its exit code and output, or nothing while it runs.</summary>
+    public static string Ended(Task<(int Code, string Output)> window) =>
+        window.IsCompleted ? $"\nthe window ended with exit code {window.Result.Code}:\n{window.Result.Output}" : "";
+
     /// <summary>Each traced count of the session's players, with its frame and this peer's role.</summary>
     public static List<(int Frame, int Players, string Role)> Counts(string log) => File.ReadAllLines(log)
         .Select(l => PlayersLine().Match(l)).Where(m => m.Success)

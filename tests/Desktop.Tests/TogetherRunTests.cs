@@ -137,7 +137,7 @@ public sealed partial class TogetherRunTests : IDisposable
         var a = Task.Run(() => ExecutableRun.RunWindowedUntil(() => Volatile.Read(ref bDone), Log("a"), TimeSpan.FromMinutes(25),
             Arguments("a", aScript, aDir, 3)));
         Assert.True(WaitFor(() => relay.Lines.Any(l => l.Contains("opened room", StringComparison.Ordinal)), a),
-            "the first window opened no room: " + string.Join("\n", relay.Lines) + Kept);
+            "the first window opened no room: " + string.Join("\n", relay.Lines) + SessionWindows.Ended(a) + Kept);
 
         // B: a casual ghost joins through the book, comes to A's side, says hello, strikes up at the monster until it
         // is gone, walks into the dungeon by the same door, and leaves through the book again

@@ -144,7 +144,7 @@ public sealed partial class TogetherRunTests
         var a = Task.Run(() => ExecutableRun.RunWindowedUntil(() => Volatile.Read(ref bDone), Log("a"), TimeSpan.FromMinutes(15),
             Arguments("a", aScript, aDir, 3).Concat(["--trace-session", "1"])));
         Assert.True(WaitFor(() => relay.Lines.Any(l => l.Contains("opened room", StringComparison.Ordinal)), a),
-            "the first window opened no room: " + string.Join("\n", relay.Lines) + Kept);
+            "the first window opened no room: " + string.Join("\n", relay.Lines) + SessionWindows.Ended(a) + Kept);
 
         // B joins through the book, comes to stand just right of A and says the word both scripts wait for
         var bScript = CasualIntoTheWorld().UseTheBook("Join another world").Wait("2 players in the session, joined").Wait(Playable)
