@@ -30,6 +30,11 @@ public static class NpcPlacements
 
     static Entity? EntityChild(Entity root) => root.Transform.Children.FirstOrDefault(c => c.Entity.Name == "Entity")?.Entity;
 
+    /// <summary>Whether the tile's character (the apprentice, the chest merchant) stands at the tile's crossing. Both
+    /// are elites above the biome's level who turn on the player at a blow.</summary>
+    public static bool StandsAtCrossing(string name) =>
+        name.Contains("npc_quest", StringComparison.Ordinal) || name.Contains("npc_chest", StringComparison.Ordinal);
+
     /// <summary>An overworld tile's characters, by the tile's name.</summary>
     public static void FurnishTile(Entity root, string name, float size, bool bonfire)
     {

@@ -366,8 +366,9 @@ public static class WorldObjectTemplates
         uint h = AssetPath.Hash(name);
         if (!bonfire && root.Transform.Children.FirstOrDefault(c => c.Entity.Name == "Entity") is { } entity)
         {
-            // monsters come from the crossing and from one quadrant; a bonfire's tile stays a safe place
-            EnemyTemplates.AddSpawnPoint(entity.Entity, new Vector3(half + 40f, -half - 40f, 0f));
+            // monsters come from the crossing and from one quadrant; a bonfire's tile stays a safe place, and so
+            // does a crossing where a character stands: a new player's fight there would strike it too
+            if (!NpcPlacements.StandsAtCrossing(name)) EnemyTemplates.AddSpawnPoint(entity.Entity, new Vector3(half + 40f, -half - 40f, 0f));
             var c = Quadrants[(int)((h / 16) % 4)];
             EnemyTemplates.AddSpawnPoint(entity.Entity, new Vector3(c.X - 8f, c.Y - 10f, 0f));
         }
