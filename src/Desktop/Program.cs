@@ -21,6 +21,12 @@ public static class Program
             if (logFile == null) return Fail([logError!]);
         }
         using var closeLog = logFile;
+        // a fault on another thread ends the process at once: the log says what it was before it goes
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) Log.Exception(ex, "fatal, on another thread");
+            Log.FlushRepeats();
+        };
         // what the trace options and the developer aids ask for is written every time, repeats and all
         foreach (var prefix in EveryLine) Log.KeepEveryLine(prefix);
 
