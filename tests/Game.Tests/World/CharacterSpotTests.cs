@@ -4,10 +4,10 @@ using Fixtures;
 
 namespace Game.Tests;
 
-/// <summary>The characters that stand on overworld tiles, the apprentice of a quest tile and the chest merchant, are
-/// elites above the biome's level and turn on the player at a blow. In the generated worlds of seeds 51, 12 and 16
-/// the quest tile lies on the first road south of the start: no monster may wake beside them there or anywhere,
-/// or a new player's first fight strikes them.</summary>
+/// <summary>The characters that stand on overworld tiles and in dungeon rooms (the apprentice, the chest merchant, the
+/// monster quest's giver) are elites above the biome's level or a quest's life, and turn on the player at a blow. In
+/// the generated worlds of seeds 51, 12 and 16 the quest tile lies on the first road south of the start: no monster
+/// may wake beside them there or anywhere, or a new player's first fight strikes them.</summary>
 public sealed class CharacterSpotTests : IDisposable
 {
     // a fight reaches a body's length and a lunge past the monster fought; a quadrant's spawn point is farther
@@ -20,6 +20,36 @@ public sealed class CharacterSpotTests : IDisposable
     // the world's copies of the tiles, not the catalogue's tiles they are copied from
     static bool Placed(Component c) => c.Transform.Root.Entity.Name is var n
         && n.StartsWith("Overworld", StringComparison.Ordinal) && n.EndsWith("(Clone)", StringComparison.Ordinal);
+
+    /// <summary>Where each character of a tile or room stands: the apprentice 10 above its spawner, the others on theirs.</summary>
+    static IEnumerable<(string What, Vector3 At)> Characters(IEnumerable<Component> all) =>
+        all.OfType<QuestNpcSpawner>().Select(s => ("apprentice", s.Transform.Position + new Vector3(0, 10, 0)))
+            .Concat(all.OfType<wispyspawner>().Select(s => ("merchant", s.Transform.Position)))
+            .Concat(all.OfType<MonsterQuestNpcSpawner>().Select(s => ("quest giver", s.Transform.Position)));
+
+    public static TheoryData<string, int> RoomsWithACharacter => new()
+    {
+        { "01_dungeon_quest_npc", 0 }, { "01_dungeon_npc", 0 }, { "01_dungeon_store", 0 }, { "01_dungeon_room_big_a", 2 },
+    };
+
+    // the dungeon's rooms are placed whole from their templates: what one carries, every dungeon's copy does
+    [Theory]
+    [MemberData(nameof(RoomsWithACharacter))]
+    public void No_monster_wakes_beside_a_dungeon_rooms_character(string room, int monsters)
+    {
+        var root = Templates.Instantiate(DungeonRooms.Folder + room, Vector3.Zero, Quaternion.Identity)!;
+        var all = root.GetComponentsInChildren<Component>(includeInactive: true).ToList();
+        var who = Characters(all).ToList();
+        Assert.NotEmpty(who);
+        var points = all.OfType<RandomEnemySpawner>().ToList();
+        foreach (var (what, at) in who)
+            foreach (var p in points)
+                Assert.True(Vector3.Distance(p.Transform.Position, at) >= Clear, $"a spawn point at {p.Transform.Position}, {Vector3.Distance(p.Transform.Position, at):0} from the {what} at {at}");
+        Assert.Equal(monsters, points.Count);
+        // the rooms without a character keep their two
+        Assert.Equal(2, Templates.Instantiate(DungeonRooms.Folder + "01_dungeon_room_small_a", new Vector3(1000, 0, 0), Quaternion.Identity)!
+            .GetComponentsInChildren<RandomEnemySpawner>(includeInactive: true).Count());
+    }
 
     [Theory]
     [InlineData(151)]

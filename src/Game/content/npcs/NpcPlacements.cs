@@ -35,6 +35,10 @@ public static class NpcPlacements
     public static bool StandsAtCrossing(string name) =>
         name.Contains("npc_quest", StringComparison.Ordinal) || name.Contains("npc_chest", StringComparison.Ordinal);
 
+    /// <summary>Whether a dungeon room is its character's alone: the apprentice's, the quest giver's and the store.</summary>
+    public static bool QuietRoom(string name) =>
+        name is "01_dungeon_quest_npc" or "01_dungeon_npc" || name.EndsWith("_store", StringComparison.Ordinal);
+
     /// <summary>An overworld tile's characters, by the tile's name.</summary>
     public static void FurnishTile(Entity root, string name, float size, bool bonfire)
     {
