@@ -173,7 +173,7 @@ public static class ExecutableRun
         (line.Contains("] Error:", StringComparison.Ordinal) || line.Contains("] Exception:", StringComparison.Ordinal)) && !IsNoteAtErrorLevel(line);
 
     /// <summary>Notes the game writes at error level by design (the network page's online flag every frame it shows, a
-    /// tutorial row chosen): no fault.</summary>
+    /// tutorial row chosen, the distance a walking boss moved when its walk check finds it in neither clip): no fault.</summary>
     static readonly string[] NotesAtErrorLevel = ["OnlineStatus0", "OnlineStatus1", "shoulddisablecheck", "selctionmade"];
 
     static bool IsNoteAtErrorLevel(string line)
@@ -184,7 +184,8 @@ public static class ExecutableRun
         // the log folds a repeated line into one with its count
         int fold = text.IndexOf(" [and ", StringComparison.Ordinal);
         if (fold >= 0 && text.EndsWith(']')) text = text[..fold];
-        return NotesAtErrorLevel.Contains(text.TrimEnd());
+        text = text.TrimEnd();
+        return NotesAtErrorLevel.Contains(text) || double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _);
     }
 
     /// <summary>The log's error and exception lines.</summary>

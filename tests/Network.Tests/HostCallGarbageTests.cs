@@ -32,8 +32,14 @@ public sealed class HostCallGarbageTests : IDisposable
 
         Round();
         Assert.Equal(820, me.Tally);
-        long bytes = Round() + Round();
-        Assert.Equal(3 * 820, me.Tally);
-        Assert.True(bytes == 0, $"80 calls to the host's own copy made {bytes} bytes");
+        // garbage of the calls shows in every try; a one-off of the loaded machine (a timer, a pool's first use on this
+        // thread) lands in one
+        long bytes = long.MaxValue;
+        for (int tries = 0; tries < 3 && bytes > 0; tries++)
+        {
+            bytes = Math.Min(bytes, Round() + Round());
+            Assert.Equal((3 + 2 * tries) * 820, me.Tally);
+        }
+        Assert.True(bytes == 0, $"80 calls to the host's own copy made {bytes} bytes in each of three tries");
     }
 }

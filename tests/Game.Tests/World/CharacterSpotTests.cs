@@ -27,28 +27,25 @@ public sealed class CharacterSpotTests : IDisposable
             .Concat(all.OfType<wispyspawner>().Select(s => ("merchant", s.Transform.Position)))
             .Concat(all.OfType<MonsterQuestNpcSpawner>().Select(s => ("quest giver", s.Transform.Position)));
 
-    public static TheoryData<string, int> RoomsWithACharacter => new()
-    {
-        { "01_dungeon_quest_npc", 0 }, { "01_dungeon_npc", 0 }, { "01_dungeon_store", 0 }, { "01_dungeon_room_big_a", 2 },
-    };
-
     // the dungeon's rooms are placed whole from their templates: what one carries, every dungeon's copy does
     [Theory]
-    [MemberData(nameof(RoomsWithACharacter))]
-    public void No_monster_wakes_beside_a_dungeon_rooms_character(string room, int monsters)
+    [InlineData("01_dungeon_quest_npc")]
+    [InlineData("01_dungeon_npc")]
+    [InlineData("01_dungeon_store")]
+    public void A_dungeon_room_with_a_character_in_its_middle_wakes_no_monster(string room)
     {
         var root = Templates.Instantiate(DungeonRooms.Folder + room, Vector3.Zero, Quaternion.Identity)!;
         var all = root.GetComponentsInChildren<Component>(includeInactive: true).ToList();
         var who = Characters(all).ToList();
         Assert.NotEmpty(who);
-        var points = all.OfType<RandomEnemySpawner>().ToList();
-        foreach (var (what, at) in who)
-            foreach (var p in points)
-                Assert.True(Vector3.Distance(p.Transform.Position, at) >= Clear, $"a spawn point at {p.Transform.Position}, {Vector3.Distance(p.Transform.Position, at):0} from the {what} at {at}");
-        Assert.Equal(monsters, points.Count);
-        // the rooms without a character keep their two
+        foreach (var p in all.OfType<RandomEnemySpawner>())
+        {
+            var (what, at) = who.MinBy(c => Vector3.Distance(p.Transform.Position, c.At));
+            Assert.Fail($"a spawn point at {p.Transform.Position}, {Vector3.Distance(p.Transform.Position, at):0} from the {what} at {at}");
+        }
+        // a room without a character keeps its two
         Assert.Equal(2, Templates.Instantiate(DungeonRooms.Folder + "01_dungeon_room_small_a", new Vector3(1000, 0, 0), Quaternion.Identity)!
-            .GetComponentsInChildren<RandomEnemySpawner>(includeInactive: true).Count());
+            .GetComponentsInChildren<RandomEnemySpawner>(includeInactive: true).Length);
     }
 
     [Theory]

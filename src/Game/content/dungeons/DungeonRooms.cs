@@ -132,9 +132,9 @@ public static class DungeonRooms
                 Child(props, "AnvilSpawner", new Vector3(w / 2f, -h / 2f, 0f)).AddComponent<AnvilSpawner>().anvil = Templates.Get(WorldLootTemplates.AnvilPath);
             var debris = Child(props, "RandomDebriandCrateSpawner", new Vector3(w - 64f, -64f, 0f));
             debris.AddComponent<DebriAndCrateSpawner>().debri = Templates.Get(WorldObjectTemplates.DebrisPath);
-            // a fight beside the room's character (the apprentice, the quest giver, a merchant) would strike it, and it
-            // turns on the player at a blow: its small room is a quiet one, a big room's monsters start at its sides
-            float[] monsters = NpcPlacements.QuietRoom(name) ? [] : name.Contains("_big_", StringComparison.Ordinal) ? [w / 6f, 5f * w / 6f] : [w / 3f, 2f * w / 3f];
+            // a fight beside the room's character (the apprentice, the quest giver, the store keeper) would strike it,
+            // and it turns on the player at a blow: its room is a quiet one
+            float[] monsters = NpcPlacements.QuietRoom(name) ? [] : [w / 3f, 2f * w / 3f];
             foreach (float x in monsters)
                 EnemyTemplates.AddSpawnPoint(entity, new Vector3(x, -h / 2f - 16f, 0f));
         }
