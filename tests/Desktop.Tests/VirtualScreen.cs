@@ -64,8 +64,8 @@ public sealed class VirtualScreen : IDisposable
 
 /// <summary>
 /// Keeps a started game to its own folders: a run given no --save-dir gets a data folder of its own (never the
-/// user's), and a data folder without a settings file gets one that names no relay (<see cref="NoRelay"/>), so a
-/// game reaches only a relay its test started.
+/// user's), a data folder without a settings file gets one that names no relay (<see cref="NoRelay"/>), so a
+/// game reaches only a relay its test started, and a crash's dump goes to the temp folder.
 /// </summary>
 public sealed class OwnFolders : IDisposable
 {
@@ -86,6 +86,11 @@ public sealed class OwnFolders : IDisposable
         else if (!Path.IsPathRooted(saveDir))
             saveDir = Path.Combine(string.IsNullOrEmpty(psi.WorkingDirectory) ? Directory.GetCurrentDirectory() : psi.WorkingDirectory, saveDir);
         NoRelay.WriteUnlessSet(saveDir);
+        // a game that crashes leaves a small dump and a report of its threads' stacks in the test's temp folder,
+        // which the test runner keeps when the test fails
+        foreach (var (name, value) in new[] { ("DOTNET_DbgEnableMiniDump", "1"), ("DOTNET_DbgMiniDumpType", "1"), ("DOTNET_EnableCrashReport", "1"),
+                     ("DOTNET_DbgMiniDumpName", Path.Combine(Path.GetTempPath(), "emberdeep-crash-%p.dmp")) })
+            if (!psi.Environment.ContainsKey(name)) psi.Environment[name] = value;
         return new OwnFolders(made);
     }
 
