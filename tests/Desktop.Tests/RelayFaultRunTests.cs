@@ -109,9 +109,9 @@ public sealed partial class RelayFaultRunTests : IDisposable
                 .Wait(OnlineOff).Then(30, "screenshot " + Shot("a-offline")).Pause(3000)
                 .NetworkPage().Then(30, "key x").Then(30, "key x").Then(900, "screenshot " + Shot("a-online")).Then(30, "quit");
             var a = Task.Run(() => ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(20), Arguments("a", aScript, aDir, 3)));
-            Assert.True(Within(TimeSpan.FromMinutes(5), () => a.IsCompleted || relay.Lines.Any(l => OpenedRoom().IsMatch(l)))
-                && relay.Lines.Any(l => OpenedRoom().IsMatch(l)),
-                "the first window opened no room: " + string.Join("\n", relay.Lines) + SessionWindows.Ended(a) + Kept);
+            bool Opened() => relay.Lines.Any(l => OpenedRoom().IsMatch(l));
+            Within(TimeSpan.FromMinutes(5), () => a.IsCompleted || Opened());
+            Assert.True(Opened(), "the first window opened no room: " + string.Join("\n", relay.Lines) + SessionWindows.Ended(a) + Kept);
             string room = relay.Lines.Select(l => OpenedRoom().Match(l)).First(m => m.Success).Groups[1].Value;
 
             // B types A's room id on the network page and joins; once home again (its next arrival) it shows why

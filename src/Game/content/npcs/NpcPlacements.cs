@@ -30,14 +30,18 @@ public static class NpcPlacements
 
     static Entity? EntityChild(Entity root) => root.Transform.Children.FirstOrDefault(c => c.Entity.Name == "Entity")?.Entity;
 
+    const string QuestTile = "npc_quest", ChestTile = "npc_chest", QuestRoom = "01_dungeon_quest_npc", GiverRoom = "01_dungeon_npc";
+
+    static bool IsQuestTile(string name) => name.Contains(QuestTile, StringComparison.Ordinal);
+    static bool IsChestTile(string name) => name.Contains(ChestTile, StringComparison.Ordinal);
+
     /// <summary>Whether the tile's character (the apprentice, the chest merchant) stands at the tile's crossing. Both
     /// are elites above the biome's level who turn on the player at a blow.</summary>
-    public static bool StandsAtCrossing(string name) =>
-        name.Contains("npc_quest", StringComparison.Ordinal) || name.Contains("npc_chest", StringComparison.Ordinal);
+    public static bool StandsAtCrossing(string name) => IsQuestTile(name) || IsChestTile(name);
 
     /// <summary>Whether a dungeon room is its character's alone: the apprentice's, the quest giver's and the store.</summary>
     public static bool QuietRoom(string name) =>
-        name is "01_dungeon_quest_npc" or "01_dungeon_npc" || name.EndsWith("_store", StringComparison.Ordinal);
+        name is QuestRoom or GiverRoom || name.EndsWith("_store", StringComparison.Ordinal);
 
     /// <summary>An overworld tile's characters, by the tile's name.</summary>
     public static void FurnishTile(Entity root, string name, float size, bool bonfire)
@@ -51,9 +55,9 @@ public static class NpcPlacements
             for (int i = 0; i < EventPoints.Length; i++)
                 Child(points, "EventBox" + i, new Vector3(half + EventPoints[i].X, -half + EventPoints[i].Y, 0)).AddComponent<EventBoxesReference>();
         }
-        if (name.Contains("npc_quest", StringComparison.Ordinal))
+        if (IsQuestTile(name))
             Child(root, "QuestNpcSpawner", new Vector3(half + 40f, -half - 10f, 0f)).AddComponent<QuestNpcSpawner>();
-        if (name.Contains("npc_chest", StringComparison.Ordinal))
+        if (IsChestTile(name))
             // the merchant stands beside the chest that the tile's chest spawner places, so the chest is in his reach
             Child(entity, "wispyspawner", new Vector3(half + 28f, -half - 44f, 0f)).AddComponent<wispyspawner>();
         if (name == BlacksmithTile)
@@ -63,9 +67,9 @@ public static class NpcPlacements
     /// <summary>A dungeon room's characters, by the room's name.</summary>
     public static void FurnishRoom(Entity entity, string name, float w, float h)
     {
-        if (name == "01_dungeon_quest_npc")
+        if (name == QuestRoom)
             Child(entity.Transform.Root.Entity, "QuestNpcSpawner", new Vector3(w / 2f, -h / 2f - 10f, 0f)).AddComponent<QuestNpcSpawner>();
-        if (name == "01_dungeon_npc")
+        if (name == GiverRoom)
         {
             var spawner = Child(entity, "MonsterQuestNpcSpawner", new Vector3(w / 2f, -h / 2f, 0f));
             spawner.AddComponent<MonsterQuestNpcSpawner>();
