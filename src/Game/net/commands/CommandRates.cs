@@ -17,6 +17,11 @@ public static class CommandRates
     /// <summary>Commands that create objects on every peer or force a state broadcast.</summary>
     public static readonly Budget Broadcast = new(10, 40);
     public static readonly Budget Chat = new(2, 5);
+    /// <summary>A position goes out in any frame the player moved more than 10 units: at the fastest speed 40 a
+    /// second, and a timed or stopping one on top.</summary>
+    public static readonly Budget Movement = new(60, 120);
+    /// <summary>Animator changes go out at most once a physics step per layer, parameters ten times a second.</summary>
+    public static readonly Budget Animation = new(60, 120);
 
     /// <summary>The budget of each command that is not <see cref="Ordinary"/>.</summary>
     static readonly Dictionary<string, Budget> ByCommand = new(StringComparer.Ordinal)
@@ -56,6 +61,12 @@ public static class CommandRates
         ["Cmd_sendsteamid"] = Broadcast,
         ["Cmd_SetSteamName"] = Broadcast,
         ["CmdRemopveplayerstartingmask"] = Broadcast,
+        ["Cmd_SyncPosition"] = Movement,
+        ["Cmd_askforresynic"] = Broadcast,
+        ["CmdOnAnimationServerMessage"] = Animation,
+        ["CmdOnAnimationParametersServerMessage"] = Animation,
+        ["CmdOnAnimationTriggerServerMessage"] = Animation,
+        ["CmdOnAnimationResetTriggerServerMessage"] = Animation,
         ["Cmd_invaderhasloadedplayer"] = Broadcast,
     };
 
