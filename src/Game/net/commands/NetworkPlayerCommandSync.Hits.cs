@@ -293,6 +293,12 @@ public partial class NetworkPlayerCommandSync
                 CommandGuard.Refuse(this, nameof(Cmd_ClientBlock), "the blocker is neither its player nor a blocking player in reach");
                 return;
             }
+            if (FightRefusal(blocker!) is { } why)
+            {
+                CommandGuard.Refuse(this, nameof(Cmd_ClientBlock), why);
+                return;
+            }
+            if (!CommandRates.Spend(this, nameof(Cmd_ClientBlock), "a block of another player", CommandRates.Strike)) return;
         }
         Rpc_HostBlock(location, charged);
     }
@@ -366,6 +372,7 @@ public partial class NetworkPlayerCommandSync
             CommandGuard.Refuse(this, nameof(Cmd_ClientTaunt), "no monster of that id within its reach");
             return;
         }
+        if (!CommandRates.Spend(this, nameof(Cmd_ClientTaunt), "a taunt of monster " + enemyObject.ToString(System.Globalization.CultureInfo.InvariantCulture), CommandRates.OneMonster)) return;
         Taunt(monster, Entity);
         Rpc_ClientTaunt(enemyObject);
     }
@@ -400,6 +407,7 @@ public partial class NetworkPlayerCommandSync
             CommandGuard.Refuse(this, nameof(Cmd_passivestun), "no monster of that id within its reach");
             return;
         }
+        if (!CommandRates.Spend(this, nameof(Cmd_passivestun), "a stun of monster " + enemy.ToString(System.Globalization.CultureInfo.InvariantCulture), CommandRates.OneMonster)) return;
         double now = Time.UnscaledTime;
         ExpireStuns(now);
         // the stun leaves before the hit that carries it; it lands once that hit is here
