@@ -128,4 +128,93 @@ public sealed partial class ClientCommandGuardTests
         int refused = _session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_ClientTaunt)));
         Assert.InRange(refused, 40 - (int)CommandRates.OneMonster.Burst - 2, 40);
     }
+
+    // ---------------------------------------------------------------- teleport reports
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    Vector2 Accepted() => _session.Host.Run(() => _session.Host.Find<CustomNetworkTransform>(_attacker)!.AcceptedPosition);
+
+    void Report(Vector2 at)
+    {
+        Attacker.Run(() => Attacker.Find<CustomNetworkTransform>(_attacker)!.Cmd_SyncPosition(at, 0.5f));
+        _session.Step(3);
+    }
+
+    /// <summary>A few short walks of its own, so the player is no longer arriving.</summary>
+    Vector2 WalkABit()
+    {
+        var at = Flat(_session.Host.Run(() => HostsCopy(_attacker).Transform.Position));
+        for (int i = 0; i <= SyncTeleports.ArrivalReports; i++) Report(at += new Vector2(5, 0));
+        Assert.True(Vector2.Distance(Accepted(), at) < 0.5f, "the short walk was held");
+        return at;
+    }
+
+    public sealed record Jump(string What, bool Taken, Func<ClientCommandGuardTests, Vector2, Vector2> Prepare)
+    {
+        public override string ToString() => What;
+    }
+
+    static void OnHost<T>(ClientCommandGuardTests t, Vector2 at) where T : Component, new() =>
+        t._session.Host.Run(() => new Entity(typeof(T).Name).AddComponent<T>().Transform.Position = new Vector3(at, 0));
+
+    /// <summary>Each prepares the host's world and returns where the report lands, from the player's last position.</summary>
+    public static readonly Jump[] Jumps =
+    [
+        new("beside the host, 5,010 units away", false, (t, from) =>
+        {
+            t._session.OnEachPeer(p => p.Find(t._host)!.Entity.Transform.Position = new Vector3(from + new Vector2(5010, 0), 0));
+            t._session.Step(2);
+            return from + new Vector2(5010, 10);
+        }),
+        new("the guild hall's arrival from the overworld", false, (_, _) => new Vector2(1.8f, 9f)),
+        new("dungeon 1's arrival with no door near", false, (_, _) => LevelLoading.DungeonArrival(1)),
+        new("dungeon 1's arrival through a door it stands at", true, (t, from) =>
+        {
+            OnHost<LevelLoading>(t, from + new Vector2(0, 30));
+            return LevelLoading.DungeonArrival(1);
+        }),
+        new("a fall through a hole it stands at", true, (t, from) =>
+        {
+            OnHost<FallingDowntoNewLocation>(t, from + new Vector2(20, 0));
+            return FallingDowntoNewLocation.DarkworldDungeonLanding;
+        }),
+        new("a fall with no hole near", false, (_, _) => FallingDowntoNewLocation.DarkworldDungeonLanding),
+        new("a stair teleporter to its partner", true, (t, from) =>
+        {
+            OnHost<DungeonTeleporter>(t, from + new Vector2(0, -20));
+            OnHost<DungeonTeleporter>(t, from + new Vector2(3000, 2000));
+            return from + new Vector2(3000, 1980);
+        }),
+    ];
+
+    public static TheoryData<Jump> JumpRows() => new(Jumps);
+
+    [Theory]
+    [MemberData(nameof(JumpRows))]
+    public void A_report_at_a_teleports_arrival_is_taken_whole_only_from_its_departure(Jump row)
+    {
+        var from = WalkABit();
+        var to = row.Prepare(this, from);
+        Report(to);
+        var accepted = Accepted();
+        if (row.Taken) Assert.True(Vector2.Distance(accepted, to) < 0.5f, row + ": held at " + accepted);
+        else Assert.True(Vector2.Distance(accepted, from) <= SyncTeleports.StepBudget + 1, row + ": jumped to " + accepted);
+    }
+
+    [Fact]
+    public void A_joining_players_first_report_beside_the_hosts_last_bonfire_is_taken()
+    {
+        var from = Flat(_session.Host.Run(() => HostsCopy(_attacker).Transform.Position));
+        var fire = from + new Vector2(-4200, 900);
+        _session.Host.Run(() => Templates.Instantiate(LifePlaygroundScene.BonfirePath, new Vector3(fire, 0), Quaternion.Identity));
+        _session.Step();
+        Report(fire + new Vector2(0, -20));
+        Assert.True(Vector2.Distance(Accepted(), fire + new Vector2(0, -20)) < 0.5f, "the arrival was held at " + Accepted());
+        // once it has walked on, a jump back beside the host is a step like any other
+        WalkABit();
+        var far = Accepted();
+        Report(from);
+        Assert.True(Vector2.Distance(Accepted(), far) <= SyncTeleports.StepBudget + 1);
+    }
 }
