@@ -217,4 +217,34 @@ public sealed partial class ClientCommandGuardTests
         Report(from);
         Assert.True(Vector2.Distance(Accepted(), far) <= SyncTeleports.StepBudget + 1);
     }
+
+    // ---------------------------------------------------------------- stats against the label shown
+
+    static string Label(int level, int cycles) => " <color=#FFD28F>Lvl " + level + " NG" + cycles + " Ghost</color>";
+
+    [Fact]
+    public void A_sheet_at_every_ceiling_under_a_level_one_label_deals_no_giants_hit_and_keeps_no_such_label()
+    {
+        MakeInvader();
+        Send((s, _) =>
+        {
+            s.Cmd_Sendclassandlevelname(Label(1, 0));
+            foreach (var name in CharacterSheet.StatNames) s.Cmd_sendstatsover(StatCeilings.Largest(name), name);
+        });
+        double max = _session.Host.Run(() => _session.Host.Find<NetworkPlayerCommandSync>(_attacker)!.ShownLimits.Damage);
+        Assert.True(max < StatCeilings.Damage / 5, "a level 1 character's weapon damage may reach " + max);
+        Send((s, _) => s.Cmd_Clienthit(1_000_000_000, _near, _attacker, "normal", "crit", Nowhere, null, null));
+        foreach (var p in Watchers) Assert.Equal(100, p.Run(() => p.Find<Enemy>(_near)!.currenthealth));
+
+        // a label again, once the sheet is at its ceilings, must be one whose character can have such a sheet
+        int refused = _session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_Sendclassandlevelname)));
+        Send((s, _) => s.Cmd_Sendclassandlevelname(Label(2, 0)));
+        Assert.Equal(refused + 1, _session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_Sendclassandlevelname))));
+        Assert.Equal(Label(1, 0), _session.Host.Run(() => _session.Host.Find<Controls>(_attacker)!.classname));
+        Send((s, _) => s.Cmd_Sendclassandlevelname(Label(StatCeilings.MaxBaseLevel, StatCeilings.MaxBaseLevel)));
+        foreach (var p in _session.All)
+            Assert.Equal(Label(StatCeilings.MaxBaseLevel, StatCeilings.MaxBaseLevel), p.Run(() => p.Find<Controls>(_attacker)!.classname));
+        Send((s, _) => s.Cmd_Clienthit(1_000_000_000, _near, _attacker, "normal", "crit", Nowhere, null, null));
+        Assert.True(_session.Host.Run(() => _session.Host.Find<Enemy>(_near)!.currenthealth) < 0, "the strongest character's hit was refused");
+    }
 }

@@ -132,10 +132,11 @@ public partial class NetworkPlayerCommandSync
     double MaximumPlayerDamage(Entity attacker, Entity target)
     {
         var sheet = attacker.GetComponent<CharacterSheet>();
-        Func<string, float> stat = name => Math.Min(sheet?.GetStat(name) ?? 0, StatCeilings.TryMax(name, out var m) ? m : 0);
+        var limits = attacker.GetComponent<NetworkPlayerCommandSync>()?.ShownLimits ?? StatCeilings.Any;
+        Func<string, float> stat = name => Math.Min(sheet?.GetStat(name) ?? 0, limits.TryMax(name, out var m) ? m : 0);
         if (target.GetComponent<Controls>() != null && Globals.instance is { usepvpscaleing: true })
             stat = name => name is "damage" or "offdamage" ? StatCeilings.PvpDamage : name is "health" or "stamina" or "runspeed"
-                ? Math.Min(sheet?.GetStat(name) ?? 0, StatCeilings.TryMax(name, out var m) ? m : 0) : StatCeilings.PvpStat;
+                ? Math.Min(sheet?.GetStat(name) ?? 0, limits.TryMax(name, out var m) ? m : 0) : StatCeilings.PvpStat;
         return MaximumDamage(stat, target);
     }
 
