@@ -69,6 +69,7 @@ public sealed class RelayServer : IDisposable
     readonly byte[] _send = new byte[LargestFrame];
     readonly AdmissionLayer _admission = new(LargestFrame);
     readonly RelayLog _log;
+    readonly JoinLimits _joins;
     int _nextRelayId = 1;
     UdpClient? _punch;
     DirectoryServer? _directory;
@@ -80,6 +81,7 @@ public sealed class RelayServer : IDisposable
         _o = options;
         _out = output;
         _log = new RelayLog(output);
+        _joins = new JoinLimits(_log);
         NetDebug.Logger = _log;
         _net = new NetManager(_listener, _admission) { DisconnectTimeout = 5000, AutoRecycle = true, UnconnectedMessagesEnabled = false };
         _listener.ConnectionRequestEvent += r => r.AcceptIfKey(_o.ConnectionKey);
@@ -147,6 +149,7 @@ public sealed class RelayServer : IDisposable
         if (!_members.Remove(peer, out var m)) return;
         if (reason is { } r) SayGone(m, r);
         _admission.Gone(peer);
+        _joins.Forget(m.RelayId);
         Leave(m);
         _byToken.Remove(m.Token);
     }
@@ -160,6 +163,7 @@ public sealed class RelayServer : IDisposable
 
     void DropSilentPeers()
     {
+        _joins.Prune(Now);
         long limit = (long)(_o.Timeout * 1000);
         foreach (var m in _members.Values.ToArray())
         {
@@ -277,6 +281,7 @@ public sealed class RelayServer : IDisposable
 
     void OnJoin(Member m, byte[] data, ref int pos)
     {
+        if (!_joins.Take(m.RelayId, m.Peer.Address, Now)) return;
         string id = CRVTools.ReadString(data, ref pos) ?? "";
         bool direct = CRVTools.ReadBool(data, ref pos);
         // the retry after a failed direct attempt has no address
