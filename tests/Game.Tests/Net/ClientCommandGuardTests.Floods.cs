@@ -247,4 +247,28 @@ public sealed partial class ClientCommandGuardTests
         Send((s, _) => s.Cmd_Clienthit(1_000_000_000, _near, _attacker, "normal", "crit", Nowhere, null, null));
         Assert.True(_session.Host.Run(() => _session.Host.Find<Enemy>(_near)!.currenthealth) < 0, "the strongest character's hit was refused");
     }
+
+    // ---------------------------------------------------------------- markers and the soul-type line
+
+    [Fact]
+    public void A_sender_keeps_one_marker_child_however_many_names_it_sends()
+    {
+        int Children() => _session.Host.Run(() => HostsCopy(_attacker).Transform.ChildCount);
+        int before = Children();
+        Send((s, _) => s.Cmd_sendsteamid("7656119800000001x"));
+        Assert.Equal(before + 1, Children());
+        for (int round = 0; round < 20; round++)
+            Send((s, _) => { for (int i = 0; i < 10; i++) s.Cmd_sendsteamid("marker" + round + "_" + i); });
+        Assert.Equal(before + 1, Children());
+        Assert.True(_session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_sendsteamid))) >= 190);
+    }
+
+    [Fact]
+    public void A_flood_of_soul_type_lines_writes_a_few_lines_on_any_peer()
+    {
+        using var log = Log.Capture();
+        Send((s, _) => { for (int i = 0; i < 110; i++) s.Cmd_SoulType(true); });
+        Assert.InRange(log.Entries.Count(e => e.Message == "True"), 1, 3 * (int)CommandRates.Of("Cmd_SoulType").Burst);
+        Assert.InRange(log.Entries.Count(e => e.Level == LogLevel.Warning), 1, 10);
+    }
 }
