@@ -271,4 +271,28 @@ public sealed partial class ClientCommandGuardTests
         Assert.InRange(log.Entries.Count(e => e.Message == "True"), 1, 3 * (int)CommandRates.Of("Cmd_SoulType").Burst);
         Assert.InRange(log.Entries.Count(e => e.Level == LogLevel.Warning), 1, 10);
     }
+
+    // ---------------------------------------------------------------- refusals through one throttled log
+
+    [Fact]
+    public void Many_refused_commands_within_their_budgets_write_a_few_lines_each()
+    {
+        const int each = 30;
+        var kinds = new List<Action<NetworkPlayerCommandSync, Controls>>
+        {
+            (_, c) => c.Cmd_fastattackingMainFunction("bogus"),
+            (_, c) => c.Cmd_fastattackingOffFunction("bogus"),
+            (s, _) => s.Cmd_DestroySyncedMagic(12345),
+            (s, c) => s.Cmdportallocation(c.Transform.Position.X + 5000, 0, "soul"),
+            (s, _) => s.Cmd_pickupkey(9),
+            (s, _) => s.Cmd_pickupkey(3),
+            (s, _) => s.Cmd_canipickupitem(_item),
+            (_, c) => c.Cmd_networkmagicbolt(Vector2.One, Vector2.Zero, Vector2.Zero, 7, false, 7),
+        };
+        using var log = Log.Capture();
+        Send((s, c) => { foreach (var send in kinds) for (int i = 0; i < each; i++) send(s, c); });
+        int lines = log.Entries.Count(e => e.Level >= LogLevel.Warning);
+        // a few in full for each command, the rest counted
+        Assert.InRange(lines, 1, 3 * kinds.Count);
+    }
 }
