@@ -224,7 +224,7 @@ public partial class NetworkPlayerCommandSync
                     }
                     if (victim.currentpvpsoulhealth <= 0) return;
                 }
-                else victim.currenthealth -= damageamount;
+                else victim.AddCurrentHealth(-damageamount);
                 var box = target.GetComponent<Collider2D>();
                 var centre = box != null ? box.Bounds.Center : target.Transform.Position;
                 if (dodgetype == null)

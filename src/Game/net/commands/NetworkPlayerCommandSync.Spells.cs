@@ -54,7 +54,7 @@ public partial class NetworkPlayerCommandSync
     {
         var e = Resolve(target);
         if (e?.GetComponent<Controls>() is not { } healed) return;
-        healed.currenthealth += healingamount;
+        healed.AddCurrentHealth(healingamount);
         healed.currentpvpsoulhealth += healingamount;
         if (Templates.Get(HealPopupPath) is not { } template) return;
         var pop = Instantiate(template, e.Transform.Position, Quaternion.Identity);
