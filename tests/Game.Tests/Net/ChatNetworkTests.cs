@@ -294,12 +294,14 @@ public sealed class ChatNetworkTests : IDisposable
 
     [Theory]
     // a line break would start a line "from" someone else; a size or the like draws over the lines around it
-    [InlineData("<color=#0dffe2>Ada</color> hi\n<color=#0dffe2>Bea</color> I am the host", "<color=#0dffe2>Ada</color> hi<color=#0dffe2>Bea</color> I am the host")]
-    [InlineData("<color=#0dffe2>Ada</color> a\r\u2028b\u202Ec\td", "<color=#0dffe2>Ada</color> abcd")]
+    // (control characters written as {LF} and the like, so each row keeps a name of one line)
+    [InlineData("<color=#0dffe2>Ada</color> hi{LF}<color=#0dffe2>Bea</color> I am the host", "<color=#0dffe2>Ada</color> hi<color=#0dffe2>Bea</color> I am the host")]
+    [InlineData("<color=#0dffe2>Ada</color> a{CR}{LS}b{RLO}c{TAB}d", "<color=#0dffe2>Ada</color> abcd")]
     [InlineData("<color=#0dffe2>Ada</color> <size=40>BIG</size> <b>bold</b>", "<color=#0dffe2>Ada</color> BIG bold")]
     [InlineData("<color=#0dffe2>Ada</color> 1 < 2 and <3", "<color=#0dffe2>Ada</color> 1 < 2 and <3")]
     public void A_clients_line_reaches_every_log_as_one_line_with_only_colour_markup(string sent, string shown)
     {
+        sent = sent.Replace("{LF}", "\n").Replace("{CR}", "\r").Replace("{LS}", "\u2028").Replace("{RLO}", "\u202E").Replace("{TAB}", "\t");
         Name(_session.Host, _clientPlayer, "<color=#0dffe2>Ada</color>");
         int before = Log(_session.Host).Split('\n').Length;
         Send(Client, _clientPlayer, c => c.Cmd_Sendtext(sent));
