@@ -71,10 +71,17 @@ public partial class NetworkPlayerCommandSync
     {
         get
         {
-            var (level, cycles) = CommandChecks.LabelLevels(OwnControls?.classname) ?? (1, 0);
-            return StatCeilings.For(level, cycles, HostsNewGamePlus);
+            // every hit asks: the limits change only with the label
+            var key = (OwnControls?.classname, HostsNewGamePlus);
+            if (_shownLimits != null && _shownLimitsKey == key) return _shownLimits;
+            var (level, cycles) = CommandChecks.LabelLevels(key.classname) ?? (1, 0);
+            (_shownLimits, _shownLimitsKey) = (StatCeilings.For(level, cycles, key.HostsNewGamePlus), key);
+            return _shownLimits;
         }
     }
+
+    StatCeilings.Limits? _shownLimits;
+    (string?, int) _shownLimitsKey;
 
     // items picked up in the host's world are of the host's cycles
     static int HostsNewGamePlus => Globals.instance?.localplayer?.GetComponent<CharacterSheet>()?.NewGameAmount ?? 0;
