@@ -259,6 +259,8 @@ public sealed class ChatNetworkTests : IDisposable
     [InlineData("<color=#FF0000>Thirty_three_letters_is_too_long!</color>", null)]
     [InlineData("<color=#123456>Odd</color>", null)]
     [InlineData("Bare", null)]
+    // a slot with no soul yet
+    [InlineData("Plain</color>", "Plain</color>")]
     public void A_clients_display_name_is_checked_and_escaped_by_the_host(string sent, string? kept)
     {
         string before = _session.Host.Find<Controls>(_clientPlayer)!.steamname ?? "";

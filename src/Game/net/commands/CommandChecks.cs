@@ -38,6 +38,13 @@ public static class CommandChecks
             if (name.Contains('\n') || name.Contains('\r')) return null;
             return opener + Escape(name) + Closer;
         }
+        // a slot with no soul yet sends its name with the closer alone
+        if (text.EndsWith(Closer, StringComparison.Ordinal) && text.Length - Closer.Length <= NameLimit && !text.StartsWith("<color=", StringComparison.Ordinal))
+        {
+            string name = text[..^Closer.Length];
+            if (name.Length == 0 || name.Contains('\n') || name.Contains('\r')) return null;
+            return Escape(name) + Closer;
+        }
         return null;
     }
 
