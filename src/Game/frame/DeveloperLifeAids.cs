@@ -10,7 +10,7 @@ namespace Game;
 /// monsters; Ctrl+F5 puts the next of the kinds with a trick of their own there instead (a knight that guards and
 /// charges, a thief that fades, an archer and a caster that shoot), to see each at work.
 /// </summary>
-public class DeveloperLifeAids : Component
+public partial class DeveloperLifeAids : Component
 {
     public const Key DieKey = Key.F5;
     public const string SummonedPath = "Enemy/dungeon_01/overworld/slime";
@@ -22,8 +22,6 @@ public class DeveloperLifeAids : Component
         RangedEnemyTemplates.ArcherPath, RangedEnemyTemplates.MagePath,
     ];
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static int _nextShown { get => Own._nextShown; set => Own._nextShown = value; }
 
     protected override void Frame()
     {
@@ -67,8 +65,8 @@ public class DeveloperLifeAids : Component
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Developer aids: {a} {kind} at ({at.X:0.0}, {at.Y:0.0})."));
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal int _nextShown;
+        [Forward(Access = ForwardAccess.Private)] internal int _nextShown;
     }
 }

@@ -11,7 +11,7 @@ namespace Game;
 /// changes the session's scene), tags the new area, announces it and fades back in. The door works out its
 /// own target on its first frame.
 /// </summary>
-public class LevelLoading : NetworkBehaviour
+public partial class LevelLoading : NetworkBehaviour
 {
     public string levelname = "";
     public bool customlevel;
@@ -28,11 +28,8 @@ public class LevelLoading : NetworkBehaviour
 
     /// <summary>Seconds a passage waits for a requested scene change before it gives the screen back.</summary>
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static float scenechangetimeout { get => Own.scenechangetimeout; set => Own.scenechangetimeout = value; }
 
     /// <summary>The one passage that may run at a time.</summary>
-    static Routine? runningpassage { get => Own.runningpassage; set => Own.runningpassage = value; }
 
     public static bool passageisrunning => runningpassage is { IsDone: false };
 
@@ -742,9 +739,9 @@ public class LevelLoading : NetworkBehaviour
     /// <summary>Test seam: forget a passage left over from an earlier world.</summary>
     internal static void ForgetPassage() => runningpassage = null;
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal float scenechangetimeout = 10f;
-        internal Routine? runningpassage;
+        [Forward] internal float scenechangetimeout = 10f;
+        [Forward(Access = ForwardAccess.Private)] internal Routine? runningpassage;
     }
 }

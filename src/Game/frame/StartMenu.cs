@@ -9,7 +9,7 @@ namespace Game;
 /// screen or to the slot scene, and the slot scene ("saveselect") with its slot rows and previews, the
 /// delete confirmation, the race rows and the hard-core menu.
 /// </summary>
-public class StartMenu : Component
+public partial class StartMenu : Component
 {
     public const string TitleScene = "TittleScreen";
     public const string SlotScene = "saveselect";
@@ -19,8 +19,6 @@ public class StartMenu : Component
     public const string LockedShadeText = "  ???";
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static StartMenu? instance { get => Own.instance; set => Own.instance = value; }
     public Entity[] portraitsaveselect = [], landscapesaveselect = [];
     public Entity[] portraitraceselect = [], landscaperaceselect = [];
     public Entity[] portraitplayersprites = [], landscapeplayersprites = [];
@@ -35,11 +33,9 @@ public class StartMenu : Component
     public Entity? hardcoremenu;
     public Entity?[] hardcoremenuarrows = new Entity?[2];
     public Entity? deletesaveyesornotextbox;
-    public static bool hascreatedsavemanager { get => Own.hascreatedsavemanager; set => Own.hascreatedsavemanager = value; }
     public Entity? landscapestarttext, mobileportraitstarttext;
     public Entity? saveselect_mobile;
     public bool isselectingrace;
-    public static bool startmenuhasrun { get => Own.startmenuhasrun; set => Own.startmenuhasrun = value; }
     public float startimer = 10;
     // each menu says once when it first takes input, so a script (and the start-up figures) can press at once
     bool _toldTitleReady, _toldSlotsReady;
@@ -637,10 +633,10 @@ public class StartMenu : Component
         if (nm != null) Destroy(nm);
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal StartMenu? instance;
-        internal bool hascreatedsavemanager;
-        internal bool startmenuhasrun;
+        [Forward] internal StartMenu? instance;
+        [Forward] internal bool hascreatedsavemanager;
+        [Forward] internal bool startmenuhasrun;
     }
 }

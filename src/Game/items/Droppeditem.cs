@@ -35,10 +35,8 @@ public partial class Droppeditem : NetworkBehaviour
     /// <summary>First field of the house record; nothing changes it.</summary>
     public const int storagenumber = 0;
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
     public bool wasfromstorage;
     public string storagesave = "";
-    public static List<Entity> allconnectedtohousedroppeditems { get => Own.allconnectedtohousedroppeditems; set => Own.allconnectedtohousedroppeditems = value; }
     public bool ensuredroppiemsavehappensonlyonce;
     public string colorofdropeditem = "";
     public bool canbedestroyed;
@@ -412,18 +410,10 @@ public partial class Droppeditem : NetworkBehaviour
         // the item spawns itself in its first frame
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal List<Entity> allconnectedtohousedroppeditems = new();
+        [Forward] internal List<Entity> allconnectedtohousedroppeditems = new();
         // the feet check's query buffer
         internal Collider2D[] BodiesHere = new Collider2D[8];
-
-        protected override WorldPart Fork()
-        {
-            var copy = (PerWorld)base.Fork();
-            copy.allconnectedtohousedroppeditems = new(allconnectedtohousedroppeditems);
-            copy.BodiesHere = new Collider2D[BodiesHere.Length];
-            return copy;
-        }
     }
 }

@@ -8,7 +8,7 @@ namespace Game;
 /// The quest log "Canvas"/"Quest_Log": one entry a received quest, rebuilt from the save keys whenever the panel is
 /// shown, completed quests below the open ones, scrolled by wheel, touch and gamepad. It never writes a quest key.
 /// </summary>
-public class QuestLogManager : Component
+public partial class QuestLogManager : Component
 {
     public const string EntryPath = "Prefab/QuestPrefabs/Quest";
     public const float WheelStep = 48.6f, PadStep = 39.57f, PadRepeat = 0.1f;
@@ -16,8 +16,6 @@ public class QuestLogManager : Component
     public const float EntrySpacing = 64f;
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static QuestLogManager? Instance { get => Own.Instance; set => Own.Instance = value; }
 
     public Entity? haskilledallatchons, masterquestrune, masterquestweapon;
     public Entity? Dungeon_01monsterquest, Dungeon_02monsterquest, Dungeon_03monsterquest, Dungeon_04monsterquest,
@@ -294,8 +292,8 @@ public class QuestLogManager : Component
         }
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal QuestLogManager? Instance;
+        [Forward] internal QuestLogManager? Instance;
     }
 }

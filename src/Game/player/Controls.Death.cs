@@ -288,7 +288,6 @@ public partial class Controls
     public static Vector3 RespawnPoint(Vector3 bonfire) => bonfire == Vector3.Zero ? FirstArrivalPoint : bonfire;
 
     /// <summary>How grey the camera's picture is; the window's grey filter follows it.</summary>
-    public static float GreyScale { get => Own.GreyScale; set => Own.GreyScale = value; }
 
     IEnumerator FadeToBlack()
     {

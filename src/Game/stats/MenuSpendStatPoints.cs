@@ -8,11 +8,9 @@ namespace Game;
 /// Constitution as pending amounts, which the stat computation counts at once; Confirm adds them to the base
 /// stats and saves, Cancel throws them away. The selected row is the one whose text is gold.
 /// </summary>
-public class MenuSpendStatPoints : Component
+public partial class MenuSpendStatPoints : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static MenuSpendStatPoints? Instance { get => Own.Instance; set => Own.Instance = value; }
 
     public Entity? Strength, Dexterity, Intelligence, Spirit, Constitution;
     public Entity? Confirm, Cancel;
@@ -318,8 +316,8 @@ public class MenuSpendStatPoints : Component
         return boxcolliderbounds;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal MenuSpendStatPoints? Instance;
+        [Forward] internal MenuSpendStatPoints? Instance;
     }
 }

@@ -17,9 +17,7 @@ public partial class Statue : NetworkBehaviour
     public const string FinalBossName = "demiurge_boss";
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>The final statue.</summary>
-    public static Statue? instance { get => Own.instance; set => Own.instance = value; }
 
     [Sync] bool _active;
     [Sync] bool _removeclients;
@@ -217,8 +215,8 @@ public partial class Statue : NetworkBehaviour
         else if (Identity is not { NetId: not 0 }) Destroy(Entity);
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Statue? instance;
+        [Forward] internal Statue? instance;
     }
 }

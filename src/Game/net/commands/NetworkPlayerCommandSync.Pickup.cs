@@ -15,7 +15,6 @@ public partial class NetworkPlayerCommandSync
     public const float ClaimReach = 48;
 
     /// <summary>The host's claims: item network id to the command component of the player that holds it, and the item.</summary>
-    static Dictionary<uint, (NetworkPlayerCommandSync claimant, Entity? item)> Claims => Own.Claims;
 
     public static NetworkPlayerCommandSync? ClaimantOf(uint netId) =>
         Claims.TryGetValue(netId, out var c) && c.claimant.IsAlive() ? c.claimant : null;

@@ -10,7 +10,7 @@ namespace Game;
 /// their triggers touch they pair into one open passage, and a door that finds no neighbour shapes itself
 /// into a wall.
 /// </summary>
-public class Doorclosebehind : Component
+public partial class Doorclosebehind : Component
 {
     public const int WallLayer = 0, MinimapLayer = 27;
     /// <summary>Doors closer than this on the axis are taken for one doorway and are not merged.</summary>
@@ -26,8 +26,6 @@ public class Doorclosebehind : Component
     public float deltatimeexpolsiontimer;
     public bool assignerpuzzlebool, isrealdoor, bossdoor, checkdoor, issecretroom, breakable;
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static bool doorsarereadforminimap { get => Own.doorsarereadforminimap; set => Own.doorsarereadforminimap = value; }
     public bool secretdoorisactivated;
     public string doorfaceing = "";
     public bool isOneWayDoor;
@@ -674,8 +672,8 @@ public class Doorclosebehind : Component
     public static string MinimapWallKey(Vector3 position, float zAngle, string slot) =>
         "minimap#" + Fmt.Float(position.X) + "#" + Fmt.Float(position.Y) + "#" + Fmt.Float(zAngle) + "#" + slot;
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal bool doorsarereadforminimap;
+        [Forward] internal bool doorsarereadforminimap;
     }
 }

@@ -207,7 +207,6 @@ public partial class OverworldSpawnerOrganizer
     public readonly record struct PlacedPiece(Entity Piece, Vector3 FloorEuler);
 
     /// <summary>Every border piece placed since the list was last cleared.</summary>
-    public static List<PlacedPiece> PlacedTransitions => Own.PlacedTransitions;
 
     static readonly string[] FillCornerSolids =
     {
@@ -279,5 +278,4 @@ public partial class OverworldSpawnerOrganizer
     }
 
     /// <summary>The flip recorded for each corner piece (the tile component keeps it as a 2D scale).</summary>
-    public static Dictionary<Entity, Vector3> CornerScale => Own.CornerScale;
 }
