@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -71,7 +72,7 @@ public partial class RandomEnemySpawner : Component
 
     string Area => Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
 
-    static readonly string[] DebugClasses = { "swordknight", "axeknight", "greatswordknight", "thief", "wizard" };
+    static readonly ImmutableArray<string> DebugClasses = [ "swordknight", "axeknight", "greatswordknight", "thief", "wizard" ];
 
     /// <summary>The spawn routine; the activation area runs it on itself.</summary>
     public IEnumerator randomenemyspawnerrandomamount()

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -16,7 +17,7 @@ public partial class DeveloperLifeAids : Component
     public const string SummonedPath = "Enemy/dungeon_01/overworld/slime";
     public static readonly Vector3 SummonedOffset = new(-40, 0, 0);
     /// <summary>What Ctrl+F5 puts beside the player, in turn.</summary>
-    public static readonly string[] ShownKinds =
+    public static readonly ImmutableArray<string> ShownKinds =
     [
         EnemyTemplates.PathOf(EnemyTemplates.KnightKind), EnemyKindTemplates.PathOf(EnemyKindTemplates.ThiefKind),
         RangedEnemyTemplates.ArcherPath, RangedEnemyTemplates.MagePath,

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -69,13 +70,13 @@ public partial class Globals : Component
     public Entity? inputmanager;
 
     /// <summary>The binding labels that both binding migrations delete, in their order.</summary>
-    public static readonly string[] BindingLabelPreferences =
-    {
+    public static readonly ImmutableArray<string> BindingLabelPreferences =
+    [
         "Key_Attack", "Button_Attack", "Key_Drop", "Button_Drop", "Key_Block", "Button_Block", "Key_Pickup", "Button_Pickup",
         "Key_Map", "Button_Map", "Key_MoveLeft", "Button_MoveLeft", "Key_MoveRight", "Button_MoveRight", "Key_MoveUp",
         "Button_MoveUp", "Key_MoveDown", "Button_MoveDown", "Key_Inventory", "Button_Inventory", "Key_Options",
         "Button_Options", "Button_WeaponSwap", "Key_WeaponSwap", "Key_Chatbutton", "Button_Chatbutton",
-    };
+    ];
 
     const long MemoryReleaseThreshold = 1_200_000_000;
 

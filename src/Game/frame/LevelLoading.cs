@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -33,10 +34,10 @@ public partial class LevelLoading : NetworkBehaviour
 
     public static bool passageisrunning => runningpassage is { IsDone: false };
 
-    static readonly string[] DungeonNumbers = { "01", "02", "03", "04", "05", "06", "07" };
+    static readonly ImmutableArray<string> DungeonNumbers = [ "01", "02", "03", "04", "05", "06", "07" ];
 
-    static readonly string[] DungeonPlaceNames =
-    {
+    static readonly ImmutableArray<string> DungeonPlaceNames =
+    [
         "<color=#9f9f9f>Demon Oubliette</color>",
         "<color=#FFD28F>Grief Dungeon</color>",
         "<color=#d80000>Hermit Temple</color>",
@@ -44,7 +45,7 @@ public partial class LevelLoading : NetworkBehaviour
         "<color=#0dffe2>Temple of Anima</color>",
         "<color=#80a8ff>Fortress of Frost</color>",
         "<color=#D07EFF>Black Sanctuary</color>",
-    };
+    ];
 
     public static readonly Vector3 DarkworldBossArrival = new(-23937.39f, -68577.7f, 0f);
     public static readonly Vector3 DarkworldArrival = new(-18671f, -30792f, 0f);

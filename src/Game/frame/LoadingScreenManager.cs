@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Text;
 using Engine;
@@ -18,7 +19,7 @@ public partial class LoadingScreenManager : Component
         "the Creator, until the maker of all things was chained by the very souls it had made.";
 
     /// <summary>The scenes in build order: a build index names one of these.</summary>
-    public static readonly string[] BuildOrder = { "TittleScreen", "saveselect", "Overworld_Random", "LoadingScreen", "GuildHall", "Bossroom" };
+    public static readonly ImmutableArray<string> BuildOrder = [ "TittleScreen", "saveselect", "Overworld_Random", "LoadingScreen", "GuildHall", "Bossroom" ];
 
     public UIText? loadingText;
     public Image? fadeOverlay;

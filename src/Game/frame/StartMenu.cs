@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -40,7 +41,7 @@ public partial class StartMenu : Component
     // each menu says once when it first takes input, so a script (and the start-up figures) can press at once
     bool _toldTitleReady, _toldSlotsReady;
 
-    static readonly (string Marker, string Title)[] RuneTitles =
+    static readonly ImmutableArray<(string Marker, string Title)> RuneTitles =
     [
         ("Berserk_Rune", "Berserk"), ("BladeWeaver_Rune", "Bladeweaver"), ("Mercenary_Rune", "Mercenary"),
         ("BladeMaster_Rune", "BladeMaster"), ("Knight_Rune", "Knight"), ("RuneLord_Rune", "RuneLord"),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -303,13 +304,13 @@ public partial class Droppeditem : NetworkBehaviour
 
     // ---------------------------------------------------------------- burning at a bonfire
 
-    public static readonly (string Word, string Weapon)[] BossSoulWeapons =
+    public static readonly ImmutableArray<(string Word, string Weapon)> BossSoulWeapons =
     [
         ("Spirit", "Boss_Great_Sword_09"), ("Fire", "Boss_Great_Axe_09"), ("Ghost", "Boss_Sword_09"), ("Chaos", "Boss_Blade_09"),
         ("Ice", "Boss_Axe_09"), ("Astral", "Boss_Hammer_09"), ("Lightning", "Boss_Staff_09"), ("Crystal", "Boss_Dagger_09"),
     ];
 
-    public static readonly (string Word, string Weapon)[] QuestWeapons =
+    public static readonly ImmutableArray<(string Word, string Weapon)> QuestWeapons =
     [
         ("Dark Heart", "Monster_Dark_Heart_Axe_09"), ("Edge of Rustenfeld", "Monster_Rustenfeld_Blade_09"),
         ("Enchanted Noose", "Monster_Enchanted_Dagger_09"), ("Note of Promise", "Monster_Promise_Sword_09"),

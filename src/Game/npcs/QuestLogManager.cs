@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -29,8 +30,8 @@ public partial class QuestLogManager : Component
     public Bounds boxcollider2dbounds;
 
     /// <summary>The monster quests: item, title, first and last part of the description.</summary>
-    public static readonly (string Item, string Title, string First, string Last)[] MonsterQuests =
-    {
+    public static readonly ImmutableArray<(string Item, string Title, string First, string Last)> MonsterQuests =
+    [
         ("Note of Promise", "Note of Promise", "Find the ", " and return it to the Demon."),
         ("Wife Corpse", "Wife Corpse", "Find the ", " and return it to Wispy Blackhand."),
         ("Tea Leaf", "Tea Leaf", "Find the ", " and return it to the Buda Knight."),
@@ -40,7 +41,7 @@ public partial class QuestLogManager : Component
         ("Enchanted Noose", "Enchanted Noose", "Find the ", " and return it to the Spear Knight."),
         ("Elder Hoof", "Elder Hoof", "Find the ", " and return it to your horse."),
         ("Sophia Soul", "Sophia Soul", "Return the ", " to its rightful place."),
-    };
+    ];
 
     Entity? Mask => Transform.Find("Mask")?.Entity;
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -423,7 +424,7 @@ public partial class Controls
 
     // ---------------------------------------------------------------- new game plus
 
-    static readonly string[] DungeonAreas = ["01_Dungeon", "02_Dungeon", "03_Dungeon", "04_Dungeon", "05_Dungeon", "06_Dungeon", "07_Dungeon"];
+    static readonly ImmutableArray<string> DungeonAreas = ["01_Dungeon", "02_Dungeon", "03_Dungeon", "04_Dungeon", "05_Dungeon", "06_Dungeon", "07_Dungeon"];
 
     /// <summary>Forgets the slot's overworld and dungeons, so the next entry builds them anew; the character stays.</summary>
     public void newgameplus()

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -114,9 +115,9 @@ public partial class Controls : NetworkBehaviour
     }
 
     /// <summary>The sheets list facings in this order: down, right, left, up.</summary>
-    public static readonly string[] SheetFacings = ["down", "right", "left", "up"];
+    public static readonly ImmutableArray<string> SheetFacings = ["down", "right", "left", "up"];
     /// <summary>The order a remote copy reads its facing flags in; the last one set wins.</summary>
-    public static readonly string[] RemoteFacingOrder = ["up", "left", "right", "down"];
+    public static readonly ImmutableArray<string> RemoteFacingOrder = ["up", "left", "right", "down"];
     static void Show(Entity? e, bool on) { if (e.IsAlive() && e!.ActiveSelf != on) e.SetActive(on); }
     static bool InventoryIsOpen => PlayerStats.Instance is { inventoryon: true };
     bool ChatIsOpen => (cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance) is { chatboxinput: true };

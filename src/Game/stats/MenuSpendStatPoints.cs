@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -40,7 +41,7 @@ public partial class MenuSpendStatPoints : Component
     public bool isadding, issubsracting;
     public float scrollspeedmodifier = 1;
 
-    static readonly string[] StatRows = ["Strength", "Dexterity", "Intelligence", "Spirit", "Constitution"];
+    static readonly ImmutableArray<string> StatRows = ["Strength", "Dexterity", "Intelligence", "Spirit", "Constitution"];
 
     protected override void Created()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -39,7 +40,7 @@ public partial class Statue : NetworkBehaviour
 
     public string ActiveKey => SaveKeys.StatueActive.For(bossthatneedsdefeat, Slot);
 
-    public static readonly string[] DungeonStatues = ["02_Dungeon", "03_Dungeon", "04_Dungeon", "05_Dungeon", "06_Dungeon", "07_Dungeon"];
+    public static readonly ImmutableArray<string> DungeonStatues = ["02_Dungeon", "03_Dungeon", "04_Dungeon", "05_Dungeon", "06_Dungeon", "07_Dungeon"];
 
     public static bool AllSixActive() => DungeonStatues.All(d => SaveManager.Loadint(SaveKeys.StatueActive.For(d, Slot)) == 1);
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -257,7 +258,7 @@ public partial class MouseFollow : Component
     /// <summary>A box with its z extent enlarged, so a flat point at any depth tests inside.</summary>
     public static Bounds Grown(Bounds b, float z) => new(b.Center, new Vector3(b.Size.X, b.Size.Y, b.Size.Z + 2 * z));
 
-    static readonly string[] SkippedNames =
+    static readonly ImmutableArray<string> SkippedNames =
     [
         "corpse", "blood_pudle", "debris_01(Clone)", "puzzledoorenemy", "EnemySpawnerEnablerDisabler(Clone)",
         "Overworld_tile_4_way(Clone)", "Overworld_tile_entrance_corner_new(Clone)", "Overworld_npc_quest(Clone)",

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -102,7 +103,7 @@ public partial class Doorclosebehind : Component
         SetOpen(false);
     }
 
-    static readonly string[] DungeonTexts = ["01", "02", "03", "04", "05", "06", "07"];
+    static readonly ImmutableArray<string> DungeonTexts = ["01", "02", "03", "04", "05", "06", "07"];
 
     void BossSetUp()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -62,7 +63,7 @@ public partial class OverworldSpawnerOrganizer
         return t >= 0 ? !skip : !(skip && !neighbourIsFill);
     }
 
-    static readonly string[] Sides = { "right", "up", "down", "left" };
+    static readonly ImmutableArray<string> Sides = [ "right", "up", "down", "left" ];
 
     public IEnumerator checkadjacentbiomes()
     {
@@ -208,11 +209,11 @@ public partial class OverworldSpawnerOrganizer
 
     /// <summary>Every border piece placed since the list was last cleared.</summary>
 
-    static readonly string[] FillCornerSolids =
-    {
+    static readonly ImmutableArray<string> FillCornerSolids =
+    [
         "overworld/directionalsolids/Overworld_filled_fill_bottom_left", "overworld/directionalsolids/Overworld_filled_fill_bottom_right",
         "overworld/directionalsolids/Overworld_filled_fill_top_left", "overworld/directionalsolids/Overworld_filled_fill_top_right",
-    };
+    ];
 
     /// <summary>Corner pieces around <paramref name="owner"/>; 12 is the fill call. Runs under this organizer.</summary>
     public IEnumerator cornertransitions(int biome, OverworldSpawnerOrganizer owner)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using Engine;
@@ -14,7 +15,7 @@ public partial class AndroidPreloadLevels : Component
     /// <summary>The per-user save name: user name, "SaveData", version and the save files' extension.</summary>
 
     /// <summary>The 39 animator parameters whose ids <see cref="storedbools"/> keeps, by index.</summary>
-    public static readonly string[] AnimatorParameterNames =
+    public static readonly ImmutableArray<string> AnimatorParameterNames =
     [
         "stunned", "SpeedMultiplier", "walk", "attack", "left", "right", "down", "up", "charge", "block",
         "sheath", "weapon_mode", "weapon_mode_off", "sit", "spin", "spin_off", "death", "second", "attack_second", "fall",
