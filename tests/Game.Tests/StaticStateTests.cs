@@ -81,7 +81,7 @@ public sealed class StaticStateTests
             "PlayerStats.RaceBonusTexts", "PlayerStats.SheetKeys", "PlayerStats.StarterStaffLook",
             "PlayerStats.StorageKeys", "PlayerStats.TierLooks", "RaceStartingKit.ExpreqKeys", "RandomNpc.CapeFrames",
             "RandomNpc.FourFrames", "RangedPlaygroundScene.Placed", "SessionTemplates.SpawnableFolders",
-            "StatCeilings.ByName", "StatCeilings.Largest", "SyncTeleports.Teleports", "portal.SoulTypes"]),
+            "StatCeilings.Any", "StatCeilings.Largest", "SyncTeleports.Teleports", "portal.SoulTypes"]),
     ];
 
     /// <summary>Read-only statics of a type nothing can change (records of numbers and texts, the catalogue's save keys)

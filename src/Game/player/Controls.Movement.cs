@@ -258,16 +258,13 @@ public partial class Controls
         _ => (0, 0),
     };
 
+    // Only a body in the simulation moves: while death and the respawn's fade keep it out, the player stands still
+    // (its legs may still walk), as moving the transform then would carry it through walls.
     void MoveBody(Vector2 delta)
     {
         if (delta == Vector2.Zero) return;
         var body = cachedrigidbody;
-        if (body != null && body.Simulated && body.IsActiveAndEnabled)
-        {
-            body.MovePosition(body.Position + delta);
-            return;
-        }
-        Transform.Position += new Vector3(delta, 0);
+        if (body != null && body.Simulated && body.IsActiveAndEnabled) body.MovePosition(body.Position + delta);
     }
 
     void Steer()
