@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 using static Game.TileArt;
@@ -60,7 +61,7 @@ public static class DungeonRooms
         _ => new Vector3(w / 2f - 16f, -h + 1f, 0f),
     };
 
-    static readonly string[] Facings = ["right", "left", "up", "down"];
+    static readonly ImmutableArray<string> Facings = ["right", "left", "up", "down"];
 
     static Entity Child(Entity parent, string name, Vector3 local)
     {

@@ -12,7 +12,7 @@ namespace Game;
 /// The door and spawner offsets are the ones that make the placement's alignment offsets land a new
 /// tile exactly beside its parent.
 /// </summary>
-public static class OverworldTiles
+public static partial class OverworldTiles
 {
     public const float Size = 448f;
     public const float CornerFillSize = 224f;
@@ -26,7 +26,7 @@ public static class OverworldTiles
     /// registered them.</summary>
     public static Dictionary<string, List<string>> Folders => WorldPart<PerWorld>.Current.Folders;
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
         internal Dictionary<string, List<string>> Folders = new(StringComparer.Ordinal);
 
