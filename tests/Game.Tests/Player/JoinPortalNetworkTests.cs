@@ -104,7 +104,7 @@ public sealed class JoinPortalNetworkTests : IDisposable
         var mine = Client.Find<NetworkPlayerCommandSync>(_clientPlayer)!;
         var beside = Client.Run(() => mine.Transform.Position) + new Vector3(0, -10, 0);
         var far = new Vector3(5000, 5000, 0);
-        using var log = _session.Host.Run(() => Log.Capture());
+        int refused = _session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmdportallocation)));
         Client.Run(() =>
         {
             mine.portalcreation(beside.X, beside.Y, "soul");
@@ -115,7 +115,7 @@ public sealed class JoinPortalNetworkTests : IDisposable
         Assert.NotNull(_session.Host.Run(() => PortalAt(beside)));
         Assert.Null(_session.Host.Run(() => PortalAt(far)));
         Assert.Null(_session.Host.Run(() => PortalAt(beside + new Vector3(0, 5, 0))));
-        Assert.Equal(2, log.Entries.Count(e => e.Message.StartsWith("Portal: refused", StringComparison.Ordinal)));
+        Assert.Equal(refused + 2, _session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmdportallocation))));
         // the joiner has its own, once
         Assert.Equal(1, Client.Run(() => World.FindComponents<portal>().Count(p => Vector3.Distance(p.Transform.Position, beside) < 0.01f)));
     }

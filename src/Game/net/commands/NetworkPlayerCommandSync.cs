@@ -143,7 +143,10 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
         internal Entity? MainTextBox;
         internal Entity? GlobalTextBox;
         internal bool sendminimapdataonlyonce;
-        internal Dictionary<uint, (NetworkPlayerCommandSync claimant, Entity? item)> Claims = new();
+        internal Dictionary<uint, (NetworkPlayerCommandSync claimant, Entity? item, double at)> Claims = new();
+        // when a claimant was first seen out of its item's reach, and who held a claim that lapsed
+        internal Dictionary<uint, double> ClaimantAwaySince = new();
+        internal Dictionary<uint, NetworkPlayerCommandSync> Lapsed = new();
         internal uint NextOfflineId = OfflineIds.First;
         internal Dictionary<uint, Entity> OfflineById = new();
         internal Dictionary<Entity, uint> OfflineByEntity = new();
@@ -152,6 +155,8 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
         {
             var copy = (PerWorld)base.Fork();
             copy.Claims = new(Claims);
+            copy.ClaimantAwaySince = new(ClaimantAwaySince);
+            copy.Lapsed = new(Lapsed);
             copy.OfflineById = new(OfflineById);
             copy.OfflineByEntity = new(OfflineByEntity);
             return copy;
