@@ -121,7 +121,7 @@ public sealed class RelayServer : IDisposable
             return false;
         }
         Say(string.Create(CultureInfo.InvariantCulture,
-            $"ready on {_o.Bind}: relay udp {Port}, punch udp {PunchPort}, directory http {_o.HttpPort}, balancer http {_o.BalancerPort}"));
+            $"ready on {_o.Bind}: relay udp {Port}, punch udp {PunchPort}, directory http {_o.HttpPort}, balancer http {_o.BalancerPort}{(_o.Direct ? "" : ", no direct connections")}"));
         return true;
     }
 
