@@ -4,10 +4,13 @@ using System.Text;
 /// <summary>The kinds of fault a seed can show, in the table's order.</summary>
 static class Faults
 {
-    public const string EarlyDeath = "early-death", BossBar = "boss-bar", Stuck = "stuck", InWall = "in-wall", OffFloor = "off-floor",
-        OutOfWorld = "out-of-world", Error = "error", SlowFrame = "slow-frame", CopyApart = "copy-apart", Dropped = "dropped", Crash = "crash";
+    public const string EarlyDeath = "early-death", BossBar = "boss-bar", Stuck = "stuck", Pinned = "pinned", InWall = "in-wall",
+        ThroughWall = "through-wall", OffFloor = "off-floor", OutOfWorld = "out-of-world", GaveUp = "gave-up", NoBossWay = "no-boss-way",
+        NeverWoke = "never-woke", Error = "error", Warning = "warning", SlowFrame = "slow-frame", CopyApart = "copy-apart",
+        Disagree = "disagree", Dropped = "dropped", Crash = "crash";
 
-    public static readonly string[] All = { EarlyDeath, BossBar, Stuck, InWall, OffFloor, OutOfWorld, Error, SlowFrame, CopyApart, Dropped, Crash };
+    public static readonly string[] All = { EarlyDeath, BossBar, Stuck, Pinned, InWall, ThroughWall, OffFloor, OutOfWorld, GaveUp, NoBossWay,
+        NeverWoke, Error, Warning, SlowFrame, CopyApart, Disagree, Dropped, Crash };
 }
 
 /// <summary>What one seed's processes wrote: "fault KIND SECONDS TEXT" and "info KEY VALUE" lines, peer by peer.</summary>
@@ -105,7 +108,7 @@ sealed class SeedReport
     }
 
     /// <summary>A fault line with its times, places and numbers taken out, so the same fault groups across seeds.</summary>
-    static string Shape(string line)
+    public static string Shape(string line)
     {
         var sb = new StringBuilder();
         bool inNumber = false;
