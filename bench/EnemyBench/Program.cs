@@ -7,6 +7,13 @@ using Game;
 // "--probe PLAYERS MONSTERS [FRAMES] [--allocations] [--dungeon] [--warmup N]" runs one overworld case in this process
 // and prints its frame figures (with --allocations the sampled garbage by type; with --dungeon in the first dungeon's
 // first room; --warmup runs N frames before the measured ones instead of 120)
+// "--rest [--warmup N]" times the first rest at a bonfire of the overworld, frame by frame
+if (args.Length >= 1 && args[0] == "--rest")
+{
+    var inv = System.Globalization.CultureInfo.InvariantCulture;
+    OverworldProbe.RunRest(Array.IndexOf(args, "--warmup") is int w and > 0 && w + 1 < args.Length ? int.Parse(args[w + 1], inv) : 120, 8);
+    return;
+}
 if (args.Length >= 3 && args[0] == "--probe")
 {
     var inv = System.Globalization.CultureInfo.InvariantCulture;

@@ -10,6 +10,8 @@ public partial class Controls
 {
     // ------------------------------------------------------------------ movement state shared by many steps
     float step;
+    /// <summary>Held still by a cutscene, a portal, a fall, a talk or an arrival; read anywhere, changed only through
+    /// <see cref="SetMovementLock"/>.</summary>
     public bool cantmove;
     public bool fall;
 
@@ -693,8 +695,12 @@ public partial class Controls
 
     public IEnumerator nomove1second()
     {
-        cantmove = true;
+        SetMovementLock(true);
         yield return new WaitSeconds(1.5f);
-        cantmove = false;
+        SetMovementLock(false);
     }
+
+    /// <summary>The movement lock's one writer: the player's own steps and every other subsystem hold the player still
+    /// or let it go through here.</summary>
+    public void SetMovementLock(bool locked) => cantmove = locked;
 }
