@@ -200,8 +200,14 @@ sealed class SimplePlayer
         {
             _fleeFrom = Flat(threat.e.Entity);
             _fleeUntil = _frame + 4 * Second;
-            var away = p - _fleeFrom;
-            Goal("flee", p + (away.LengthSquared() > 0 ? Vector2.Normalize(away) : Vector2.UnitY) * 180, null, 40);
+            // the walkable place nearby farthest from it: straight away would often run into a wall
+            var flood = _grid.Flood(p, 2500);
+            var far = flood.Count > 0 ? flood.MaxBy(kv => Vector2.Distance(PathGrid.At(kv.Key), _fleeFrom) - 0.3f * kv.Value.G * PathGrid.Cell).Key : PathGrid.CellOf(p);
+            Goal("flee", PathGrid.At(far), null, 12);
+            _path = PathGrid.Back(flood, far);
+            _pathAt = 0;
+            _pathAtFrame = _frame;
+            _pathGoal = _target;
             return;
         }
         if (_goal == "flee" && _frame < _fleeUntil) return;
@@ -341,10 +347,9 @@ sealed class SimplePlayer
                 if (_goalObject?.GetComponent<Treasure>() is { } t && Reached.Opened(t)) { Reached.Chests++; Drop(); return; }
                 if (_frame - _nearSince > 6 * Second) GiveUp("walked into it for 6 s and it did not open", true);
                 return;
-            case "flee":
-                // straight away from it: no search, it is coming
-                if (near || _frame >= _fleeUntil) { Drop(); LetGo(); return; }
-                Steer(p - _fleeFrom);
+            case "flee" when near || _frame >= _fleeUntil:
+                Drop();
+                LetGo();
                 return;
             case "key" when near:
                 // the key is taken as an item is: standing at it, the pick-up key
