@@ -274,20 +274,28 @@ sealed class SimplePlayer
     void Explore(Vector2 p)
     {
         var flood = _grid.Flood(p, 9000);
+        // only what is drawn as floor: past the world's last tile there is nothing to find
+        var floors = new List<Bounds>();
+        foreach (var box in World.FindComponents<BoxCollider2D>())
+            if (box.Entity.ActiveInHierarchy && box.Entity.Transform.Find("floor") != null) floors.Add(TileGeometry.BoundsOf(box));
+        foreach (var r in World.FindComponents<Renderer>())
+            if (r.Entity.ActiveInHierarchy && (r.Entity.Name == "floor" || r.Transform.Parent?.Entity.Name == "floor") && r.Bounds.Size.X > 0) floors.Add(r.Bounds);
+        bool OnFloor(Vector2 at) => floors.Any(b => at.X >= b.Min.X && at.X <= b.Max.X && at.Y >= b.Min.Y && at.Y <= b.Max.Y);
         var bosses = World.FindComponents<Enemy>().Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0 && Sleeping(e)).Select(e => Flat(e.Entity)).ToList();
         (int, int)? pick = null;
         float best = float.MaxValue;
         foreach (var (cell, f) in flood)
         {
             var at = PathGrid.At(cell);
-            if (f.G * PathGrid.Cell < 48 || _visited.Contains(Block(at)) || bosses.Any(b => Vector2.Distance(b, at) < BossRoom)) continue;
+            if (f.G * PathGrid.Cell < 48 || _visited.Contains(Block(at)) || bosses.Any(b => Vector2.Distance(b, at) < BossRoom) || !OnFloor(at)) continue;
             if (f.G < best) { best = f.G; pick = cell; }
         }
         if (pick is not { } target)
         {
             // all it can reach is seen: the farthest place it can reach, so the area round it loads anew
             _visited.Clear();
-            var far = flood.Count > 0 ? flood.MaxBy(kv => kv.Value.G).Key : PathGrid.CellOf(p);
+            var onFloor = flood.Where(kv => OnFloor(PathGrid.At(kv.Key))).ToList();
+            var far = onFloor.Count > 0 ? onFloor.MaxBy(kv => kv.Value.G).Key : PathGrid.CellOf(p);
             Goal("walk", PathGrid.At(far), null, 12);
             _path = PathGrid.Back(flood, far);
             _pathAt = 0;
