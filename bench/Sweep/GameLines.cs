@@ -9,13 +9,13 @@ static class GameLines
 
     static readonly (Match How, string Text, string Source)[] Kept =
     {
-        (Match.Exact, "stuckhere", "Parts 8.110, 8.113, 8.115: the arrival and fade routines while they wait"),
-        (Match.Exact, "stophere", "Part 5.113: a boss without a humanoid on a peer that is not the host"),
-        (Match.Number, "", "Part 5.119: the zombie chase writes the distance it moved"),
-        (Match.Suffix, "mainhand", "Part 7.110: the stored second main hand's name"),
-        (Match.Suffix, "offhand", "Part 7.110: the stored second off hand's name"),
-        (Match.Exact, "selctionmade", "Part 17.111: a tutorial page's row chosen"),
-        (Match.Prefix, "CRV | ", "Part 16.108: the relay transport's own warnings"),
+        (Match.Exact, "stuckhere", "the player's arrival, fall and fade routines while they wait (Controls)"),
+        (Match.Exact, "stophere", "a boss without a humanoid on a peer that is not the host (Enemy's lunge)"),
+        (Match.Number, "", "the zombie chase writes the distance it moved"),
+        (Match.Suffix, "mainhand", "the second weapon set's stored main hand"),
+        (Match.Suffix, "offhand", "the second weapon set's stored off hand"),
+        (Match.Exact, "selctionmade", "a tutorial page's row chosen"),
+        (Match.Prefix, "CRV | ", "the relay transport's own warnings"),
         (Match.Prefix, "Assets: nothing at ", "design note: a missing asset file gets a stand-in (no music or sound files ship)"),
         (Match.Prefix, "Death: no save slot is open", "design note: a death with no slot open rises again"),
     };
