@@ -19,6 +19,7 @@ static class OverworldProbe
         var first = new double[warmup];
         var firstCpu = new double[warmup];
         double others0 = OtherThreadsCpuMs();
+        long compiled0 = System.Runtime.JitInfo.GetCompiledMethodCount();
         for (int i = 0; i < warmup; i++)
         {
             long t = Stopwatch.GetTimestamp();
@@ -34,7 +35,8 @@ static class OverworldProbe
             Console.WriteLine($"first frames {s}-{s + n - 1}: {Figures(first.AsSpan(s, n).ToArray(), firstCpu.AsSpan(s, n).ToArray())}");
         }
         if (warmup > 0)
-            Console.WriteLine($"the other threads (the compiler's, the collector's) took {othersFirst:F0} ms of processor time in the {warmup} first frames");
+            Console.WriteLine($"the other threads (the compiler's, the collector's) took {othersFirst:F0} ms of processor time in the {warmup} first frames, "
+                + $"and the runtime compiled {System.Runtime.JitInfo.GetCompiledMethodCount() - compiled0} methods (or compiled them again, optimised)");
         Console.WriteLine($"ready (process {Environment.ProcessId}) frame {Engine.Time.FrameCount}");
         using var sampler = allocations ? new AllocationSampler() : null;
         if (sampler != null) sampler.On = true;
