@@ -9,7 +9,8 @@ folder. Classes are listed from the built assemblies and dealt out by their meas
 with several cases is dealt out method by method (a theory that is still that long, row by row), so one long class
 does not keep a process running after the others. The last part of a project runs every test the others do not name,
 so a class added since the listing still runs; after the run every listed test must have run in exactly one part, or
-the run fails.
+the run fails. For the whole run it listens on the relay's default ports on 127.0.0.1 (where they are free) and fails
+the run, listing what arrived, if a test's game reaches them.
 
     python3 tests/run.py [--jobs N] [--results DIR] [--order reverse|shuffle[:SEED]] [--only PROJECT ...]
 
@@ -21,7 +22,9 @@ import concurrent.futures
 import os
 import random
 import re
+import selectors
 import shutil
+import socket
 import subprocess
 import sys
 import tempfile
@@ -253,7 +256,73 @@ def plan(projects, config, jobs, side_parts=0):
     return listed, runs
 
 
-def run_part(run, config, results, scratch, order):
+# where a game with no settings file looks for the relay (README "Playing online"); the tests' games never may
+DEFAULT_RELAY = [("udp", 7777), ("udp", 7778), ("tcp", 8080), ("tcp", 7070)]
+
+
+class DefaultPortWatch:
+    """Listens on the relay's default ports on 127.0.0.1 for the whole run and notes whatever arrives there.
+
+    A port that something else holds (a player's relay) is not watched: it is not ours, and a test that reached it
+    would have been heard there, not here. Nothing is ever answered: a datagram is read, a connection read briefly and
+    closed.
+    """
+
+    def __init__(self):
+        self.heard = []
+        self.watched = []
+        self._sel = selectors.DefaultSelector()
+        self._stop = threading.Event()
+        for kind, port in DEFAULT_RELAY:
+            s = socket.socket(socket.AF_INET, socket.SOCK_DGRAM if kind == "udp" else socket.SOCK_STREAM)
+            try:
+                s.bind(("127.0.0.1", port))
+                if kind == "tcp":
+                    s.listen(64)
+            except OSError:
+                s.close()
+                continue
+            s.setblocking(False)
+            self._sel.register(s, selectors.EVENT_READ, (kind, port))
+            self.watched.append(f"{kind} {port}")
+        self._thread = threading.Thread(target=self._serve, daemon=True)
+        self._thread.start()
+
+    def _note(self, kind, port, peer, data):
+        first = data.split(b"\r\n", 1)[0][:120] if kind == "tcp" else data[:24]
+        text = first.decode("ascii", "replace") if kind == "tcp" else first.hex(" ")
+        self.heard.append(f"{kind} {port} from {peer[0]}:{peer[1]}: {text or '(nothing sent)'}")
+
+    def _serve(self):
+        while not self._stop.is_set():
+            for key, _ in self._sel.select(0.2):
+                kind, port = key.data
+                s = key.fileobj
+                try:
+                    if kind == "udp":
+                        data, peer = s.recvfrom(65536)
+                        self._note(kind, port, peer, data)
+                        continue
+                    conn, peer = s.accept()
+                    conn.settimeout(1.0)
+                    try:
+                        data = conn.recv(512)
+                    except OSError:
+                        data = b""
+                    conn.close()
+                    self._note(kind, port, peer, data)
+                except OSError:
+                    pass
+
+    def close(self):
+        self._stop.set()
+        self._thread.join()
+        for key in list(self._sel.get_map().values()):
+            key.fileobj.close()
+        self._sel.close()
+
+
+def run_part(run, config, results, scratch, order, watched=()):
     name = f"{run['project']}-{run['part']}"
     trx = name + ".trx"
     log = os.path.join(results, name + ".log")
@@ -263,6 +332,9 @@ def run_part(run, config, results, scratch, order):
     # each process has its own temp and data folders: tests that pick fixed names under them stay apart
     env["TMPDIR"] = tmp
     env["XDG_DATA_HOME"] = os.path.join(tmp, "data")
+    if watched:
+        # a test that would start a relay on a default port finds it held by the watch, and says why it skips
+        env["TEST_DEFAULT_PORTS_WATCHED"] = ", ".join(watched)
     if order:
         env["TEST_CLASS_ORDER"] = order
     elif run.get("threads"):
@@ -355,10 +427,13 @@ def main():
         return 1
     say(f"{sum(len(c) for c in listed.values())} classes in {len(runs)} processes, {args.jobs} at once"
         + (f", classes in {order} order" if order else ""))
+    watch = DefaultPortWatch()
+    say("listening on the relay's default ports: " + (", ".join(watch.watched) or "none free"))
     try:
         with concurrent.futures.ThreadPoolExecutor(max(1, args.jobs)) as pool:
-            done = list(pool.map(lambda r: run_part(r, args.config, args.results, scratch, order), runs))
+            done = list(pool.map(lambda r: run_part(r, args.config, args.results, scratch, order, watch.watched), runs))
     finally:
+        watch.close()
         shutil.rmtree(scratch, ignore_errors=True)
 
     passed = failed = skipped = 0
@@ -417,6 +492,11 @@ def main():
     slowest = sorted(done, key=lambda r: -r.get("seconds", 0))[:3]
     say("slowest processes: " + ", ".join(f"{r['name']} {r['seconds']:.0f} s" for r in slowest)
         + f"; wall clock {time.monotonic() - started:.0f} s")
+    if watch.heard:
+        say(f"DEFAULT PORTS: the relay's default ports heard {len(watch.heard)} messages from the tests' games; the first:")
+        for line in watch.heard[:20]:
+            say("  " + line)
+        broken = True
     if broken and failed == 0:
         failed = 1
     summarize(f"{passed} passed, {failed} failed, {skipped} skipped", args.summary)

@@ -14,6 +14,7 @@ var inv = CultureInfo.InvariantCulture;
 int clients = 7, seconds = 600, peerIndex = -1;
 string? relayAt = null, dir = null;
 string label = "clean";
+bool relayOnly = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -24,10 +25,11 @@ for (int i = 0; i < args.Length; i++)
         case "--label": label = args[++i]; break;
         case "--peer": peerIndex = int.Parse(args[++i], inv); break; // one peer of a run (started by the run itself)
         case "--dir": dir = args[++i]; break;
-        default: Console.Error.WriteLine("SessionSoak [--clients N] [--seconds S] [--relay ADDRESS:PORT:HTTPPORT] [--label TEXT]"); return 2;
+        case "--no-direct": relayOnly = true; break; // the run's own relay introduces no one: every byte goes through it
+        default: Console.Error.WriteLine("SessionSoak [--clients N] [--seconds S] [--relay ADDRESS:PORT:HTTPPORT] [--label TEXT] [--no-direct]"); return 2;
     }
 }
-return peerIndex >= 0 ? SoakPeer.Run(peerIndex, clients, seconds, relayAt!, dir!) : SoakRun.Run(clients, seconds, relayAt, label);
+return peerIndex >= 0 ? SoakPeer.Run(peerIndex, clients, seconds, relayAt!, dir!) : SoakRun.Run(clients, seconds, relayAt, label, relayOnly);
 
 /// <summary>Starts the relay (unless one is given) and one process a peer, waits for them, and prints the figures.</summary>
 static class SoakRun
@@ -36,9 +38,9 @@ static class SoakRun
     // the tile maps' cell, the 32 units a map's width in tiles is counted by
     const int MapTile = 32;
 
-    public static int Run(int clients, int seconds, string? relayAt, string label)
+    public static int Run(int clients, int seconds, string? relayAt, string label, bool relayOnly)
     {
-        using var ownRelay = relayAt == null ? new RelayProcess() : null;
+        using var ownRelay = relayAt == null ? relayOnly ? new RelayProcess("127.0.0.2", null, "--no-direct") : new RelayProcess() : null;
         relayAt ??= $"{ownRelay!.Address}:{ownRelay.Port}:{ownRelay.HttpPort}";
         string dir = Path.Combine(Path.GetTempPath(), "soak-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);

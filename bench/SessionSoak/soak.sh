@@ -1,7 +1,8 @@
 #!/bin/sh
 # The session soak: a host and seven joined clients over the relay tool, each a headless game in its own process,
 # once on a clean link and once on a faulty one. Run by hand as root from the repository root:
-#   sh bench/SessionSoak/soak.sh [--seconds S] [--clients N] [--loss PCT] [--delay MS] [--only clean|faulty]
+#   sh bench/SessionSoak/soak.sh [--seconds S] [--clients N] [--loss PCT] [--delay MS] [--only clean|faulty] [--no-direct]
+# --no-direct starts both runs' relays with the relay tool's --no-direct, so every byte between peers goes through it.
 # Loss and delay are what a message meets between two peers, one way (defaults 5 % and 100 ms). Every message
 # between peers goes through the relay, so it crosses the faulty link twice: each crossing gets half the delay and
 # the loss that, met twice, makes the whole.
@@ -9,7 +10,7 @@
 # namespace of its own behind a tap device held by a vde hub, and a wirefilter joins that hub to a second tap on this
 # side; the wirefilter drops and delays both ways. Only the soak's own traffic is touched (apt-get install vde2).
 set -e
-SECONDS_OF_PLAY=600 CLIENTS=7 LOSS=5 DELAY=100 ONLY=
+SECONDS_OF_PLAY=600 CLIENTS=7 LOSS=5 DELAY=100 ONLY= NO_DIRECT= PATH_LABEL=
 while [ $# -gt 0 ]; do
     case "$1" in
         --seconds) SECONDS_OF_PLAY=$2; shift 2 ;;
@@ -17,8 +18,9 @@ while [ $# -gt 0 ]; do
         --loss) LOSS=$2; shift 2 ;;
         --delay) DELAY=$2; shift 2 ;;
         --only) ONLY=$2; shift 2 ;;
+        --no-direct) NO_DIRECT=--no-direct PATH_LABEL=", relay only"; shift ;;
         [0-9]*) SECONDS_OF_PLAY=$1; shift ;;
-        *) echo "soak.sh [--seconds S] [--clients N] [--loss PCT] [--delay MS] [--only clean|faulty]" >&2; exit 2 ;;
+        *) echo "soak.sh [--seconds S] [--clients N] [--loss PCT] [--delay MS] [--only clean|faulty] [--no-direct]" >&2; exit 2 ;;
     esac
 done
 dotnet build tools/Relay -c Release -v q >/dev/null
@@ -29,7 +31,7 @@ figures() { grep -v '^\['; }
 
 echo "load before: $(uptime)"
 if [ "$ONLY" != faulty ]; then
-    $SOAK --label clean | figures
+    $SOAK $NO_DIRECT --label "clean$PATH_LABEL" | figures
     echo "load after the clean run: $(uptime)"
 fi
 [ "$ONLY" = clean ] && exit 0
@@ -62,8 +64,8 @@ wirefilter --daemon --pidfile "$DIR/wirefilter.pid" -v "$DIR/hub:tap://$TAP_HERE
 sleep 1
 echo "faulty link: each crossing $HALF_DELAY ms and $HALF_LOSS % loss both ways, so $LOSS % and $DELAY ms one way between peers"
 # inside its own namespace the relay's fixed ports meet no one else's
-ip netns exec "$NS" dotnet tools/Relay/bin/Release/net10.0/Relay.dll --bind 10.77.0.2 --port 7800 --punch-port 7801 --http-port 7802 --balancer-port 0 >/tmp/soak-relay-$NS.log 2>&1 &
+ip netns exec "$NS" dotnet tools/Relay/bin/Release/net10.0/Relay.dll --bind 10.77.0.2 --port 7800 --punch-port 7801 --http-port 7802 --balancer-port 0 $NO_DIRECT >/tmp/soak-relay-$NS.log 2>&1 &
 RELAY=$!
 sleep 3
-$SOAK --relay 10.77.0.2:7800:7802 --label "$LOSS% loss, $DELAY ms delay" | figures
+$SOAK --relay 10.77.0.2:7800:7802 --label "$LOSS% loss, $DELAY ms delay$PATH_LABEL" | figures
 echo "load after the faulty run: $(uptime)"

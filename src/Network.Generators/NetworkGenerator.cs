@@ -187,7 +187,14 @@ public sealed class NetworkGenerator : IIncrementalGenerator
             s.Append("    public void ").Append(c.CallName).Append('(').Append(string.Join(", ", args)).AppendLine(")");
             s.AppendLine("    {");
             s.AppendLine("        using var __writer = global::Network.NetworkWriterPool.Get();");
-            foreach (var p in c.Parameters) s.Append("        __writer.").Append(p.Write).Append('(').Append(p.Name).AppendLine(");");
+            if (c.Parameters.Length > 0)
+            {
+                s.AppendLine("        try");
+                s.AppendLine("        {");
+                foreach (var p in c.Parameters) s.Append("            __writer.").Append(p.Write).Append('(').Append(p.Name).AppendLine(");");
+                s.AppendLine("        }");
+                s.Append("        catch (global::Network.NetworkWriteException __e) { CallNotWritten(\"").Append(c.CallName).AppendLine("\", __e); return; }");
+            }
             string send = c.Kind switch
             {
                 CallKind.Command => "SendCommand(\"" + c.CallName + "\", __writer);",

@@ -32,9 +32,12 @@ public sealed partial class DefaultRelayTests : IDisposable
     public void A_relay_on_the_default_ports_hears_only_the_game_that_was_told_of_it()
     {
         ExecutableRun.SkipWithoutDisplay();
+        // under tests/run.py the default ports are held by its watch, which fails the run on anything they hear: the
+        // told game's relay then takes ports of its own, and the watch listens where a player's relay would be
+        bool watched = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("TEST_DEFAULT_PORTS_WATCHED"));
         // a player's relay (or anything else) there is not ours to watch, and the tests' games stay off it anyway
-        Skip.IfNot(RelayProcess.DefaultPortsFree(), "the relay's default ports on 127.0.0.1 are taken: nothing to watch");
-        using var relay = RelayProcess.OnDefaultPorts();
+        if (!watched) Skip.IfNot(RelayProcess.DefaultPortsFree(), "the relay's default ports on 127.0.0.1 are taken: nothing to watch");
+        using var relay = watched ? new RelayProcess("127.0.0.1") : RelayProcess.OnDefaultPorts();
         string script = Path.Combine(_dir, "input.txt");
         File.WriteAllText(script, IntoTheWorld);
         string Log(string name) => Path.Combine(_dir, name + ".log");

@@ -42,7 +42,11 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Runs frames of <see cref="FrameTime"/>.</summary>
     public void Tick(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.Tick(FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            Net.NoRelay.RefuseDefault();
+            World.Tick(FrameTime);
+        }
     }
 
     /// <summary>Runs frames until at least the given game time has passed.</summary>

@@ -108,7 +108,7 @@ public sealed class StaticStateTests
             "RandomNpc.CapeFrames", "RandomNpc.Directions", "RandomNpc.FourFrames", "RandomNpc.WhitePieces",
             "RandomNpcTemplate.ArmourWords", "RandomNpcTemplate.WeaponWords", "RangedEnemyTemplates.BoltLayers",
             "RangedPlaygroundScene.Pillars", "RangedPlaygroundScene.Placed", "SessionTemplates.SpawnableFolders",
-            "StartMenu.RuneTitles", "StatCeilings.ByName", "StatCeilings.Largest", "StatsInterface.Rows",
+            "StartMenu.RuneTitles", "StatCeilings.Any", "StatCeilings.Largest", "StatsInterface.Rows",
             "StatsPlaygroundScene.Worn", "Statue.DungeonStatues", "StatuePlaygroundScene.TorchAreas",
             "SyncTeleports.Teleports", "TreasureTemplates.Spawnable", "UniversalMonster.Facings", "Wandering.Words",
             "WifeBossChaosBolt.FanOffsets", "WizardEnemy.Muzzles", "WorldLootTemplates.RuneWords",

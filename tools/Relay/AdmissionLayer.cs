@@ -17,7 +17,9 @@ public sealed class AdmissionLayer : PacketLayerBase
     const byte Fragmented = 0x80, PropertyMask = 0x1F;
     const byte MtuCheck = 10, MtuOk = 11, Merged = 13;
 
-    readonly ConcurrentDictionary<IPEndPoint, bool> _signedIn = new();
+    // keyed by address and port alone: the layer hands over the peer object itself for a connected peer, and that
+    // is an endpoint whose hash and equality are not a plain endpoint's
+    readonly ConcurrentDictionary<IPEndPoint, bool> _signedIn = new(ByAddressAndPort.Instance);
     readonly int _largestFrame;
     long _dropped;
 
@@ -66,6 +68,14 @@ public sealed class AdmissionLayer : PacketLayerBase
         // even at the smallest datagram the layer uses, a fragment carries this much
         const int smallestPart = 576 - 68 - FragmentHeaderTotalSize;
         return total > 0 && (long)total * smallestPart <= _largestFrame + smallestPart;
+    }
+
+    sealed class ByAddressAndPort : IEqualityComparer<IPEndPoint>
+    {
+        public static readonly ByAddressAndPort Instance = new();
+        public bool Equals(IPEndPoint? a, IPEndPoint? b) =>
+            ReferenceEquals(a, b) || (a != null && b != null && a.Port == b.Port && a.Address.Equals(b.Address));
+        public int GetHashCode(IPEndPoint e) => HashCode.Combine(e.Address, e.Port);
     }
 
     public override void ProcessOutBoundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int offset, ref int length) { }

@@ -359,14 +359,20 @@ public sealed class KeyValueFile
     {
         string path = Path!;
         string? reason = null;
+        // a folder where the file belongs is no save to take as missing: it is set aside like a damaged file
+        bool folder = Directory.Exists(path);
         try
         {
-            if (!File.Exists(path)) return;
-            long length = new FileInfo(path).Length;
-            if (length > MaxFileBytes)
-                reason = "it is " + length.ToString(CultureInfo.InvariantCulture) + " bytes, over the limit";
+            if (folder) reason = "it is a folder, not a file";
+            else if (!File.Exists(path)) return;
             else
-                TryParse(File.ReadAllBytes(path), _entries, out reason);
+            {
+                long length = new FileInfo(path).Length;
+                if (length > MaxFileBytes)
+                    reason = "it is " + length.ToString(CultureInfo.InvariantCulture) + " bytes, over the limit";
+                else
+                    TryParse(File.ReadAllBytes(path), _entries, out reason);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -383,7 +389,8 @@ public sealed class KeyValueFile
         try
         {
             string aside = DamagedName(path);
-            File.Move(path, aside, overwrite: false);
+            if (folder) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: false);
             Log.Error("Key-value file '" + path + "' is damaged (" + reason + "); kept it as '" + aside + "' and started empty.");
             PruneDamaged(path);
         }

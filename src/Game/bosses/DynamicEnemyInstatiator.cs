@@ -46,6 +46,12 @@ public class DynamicEnemyInstatiator : Component
         string name = e.Name;
         if (name.Contains("RandomEnemySpawner", StringComparison.Ordinal) && Host && e.GetComponent<RandomEnemySpawner>() is { } spawner)
             StartRoutine(spawner.randomenemyspawnerrandomamount());
+        if (name.Contains("RandomDebri", StringComparison.Ordinal))
+        {
+            Log.Info("shouldspawn");
+            // on this component, so the spawner's own switching off does not end it; a placed spawner places no more
+            if (e.GetComponent<DebriAndCrateSpawner>() is { } props) StartRoutine(props.randomcrateanddebriamount());
+        }
         if (name.Contains("EnemySpawnerEnablerDisabler", StringComparison.Ordinal) && e.GetComponent<EnemySpawnEnablerDisabler>() is { EnemyReference: { } monster }
             && monster.IsAlive())
         {

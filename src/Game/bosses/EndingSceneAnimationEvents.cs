@@ -167,7 +167,7 @@ public class EndingSceneAnimationEvents : Component
     /// <summary>Keeps the character's health full across the wipe, then opens the overworld as the session's scene.</summary>
     public static IEnumerator returntooverworld()
     {
-        SaveManager.SaveFloat(SaveKeys.CurrentHealth.For(Slot), 200f);
+        Controls.SaveCurrentHealth(Slot, 200f);
         var catalogue = AndroidPreloadLevels.Instance;
         if (catalogue.IsAlive())
         {

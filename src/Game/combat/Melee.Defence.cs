@@ -115,7 +115,7 @@ public partial class Melee
         {
             int heal = (int)MathF.Ceiling(lifestealmultiplier * damage);
             float max = attackerSheet!.health;
-            rootControls.currenthealth = rootControls.currenthealth + heal < max ? rootControls.currenthealth + heal : max;
+            rootControls.SetCurrentHealth(rootControls.currenthealth + heal < max ? rootControls.currenthealth + heal : max);
             MonadOverride(target);
             if (rootControls.cacheboxcollider is { } box) popupdunction(box, PureGreen, Num(heal));
             Popup(Num(damage) + " LifeSteal", PureRed);

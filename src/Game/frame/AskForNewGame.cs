@@ -107,7 +107,7 @@ public class AskForNewGame : Component
     {
         if (PlayerStats.Instance.IsAlive()) PlayerStats.Instance!.inventoryon = false;
         var controls = LocalControls();
-        if (controls != null) controls.cantmove = false;
+        if (controls != null) controls.SetMovementLock(false);
         Entity.SetActive(false);
     }
 
@@ -117,7 +117,7 @@ public class AskForNewGame : Component
         var globals = Globals.instance;
         if (!globals.IsAlive() || globals!.endingsceneisrunning || !MainNetwork.ishost) return;
         var controls = LocalControls();
-        if (controls != null) controls.cantmove = true;
+        if (controls != null) controls.SetMovementLock(true);
         globals.endingsceneisrunning = true;
         if (PlayerStats.Instance.IsAlive()) PlayerStats.Instance!.StartRoutine(SaveManager.fadeout());
         else Log.Warning("newgameplusfunction: there is no inventory to run the fade on.");

@@ -41,7 +41,7 @@ public class DeveloperLifeAids : Component
             Log.Info("Developer aids: no living player to fell.");
             return;
         }
-        player.currenthealth = 0;
+        player.SetCurrentHealth(0);
         Log.Info("Developer aids: the player falls where it stands.");
     }
 

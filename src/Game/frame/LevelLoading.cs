@@ -564,7 +564,7 @@ public class LevelLoading : NetworkBehaviour
             fade!.Color = new Color(0f, 0f, 0f, 0f);
             fade.Entity.SetActive(false);
         }
-        controls.currenthealth = controls.loadingsithealth;
+        controls.SetCurrentHealth(controls.loadingsithealth);
         controls.beganloading = false;
         FrameServices.SetAnimatorBool(controls, "door", false);
         FrameServices.AutoPhysics = true;

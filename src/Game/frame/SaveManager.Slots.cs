@@ -91,7 +91,7 @@ public partial class SaveManager
             string key = SaveKeys.DungeonAssigned.For(n.ToString(CultureInfo.InvariantCulture), current);
             if (Loadint(key) == 0) Saveint(key, Rng.Range(1, 55));
         }
-        SaveFloat(SaveKeys.CurrentHealth.For(current), 200f);
+        Controls.SaveCurrentHealth(current, 200f);
     }
 
     /// <summary>Clears the whole store, deletes the file in use from disk and destroys the store's object.</summary>

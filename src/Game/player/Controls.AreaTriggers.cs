@@ -109,7 +109,7 @@ public partial class Controls
             Npc.instance!.StartRoutine(Npc.instance.fastclosenpcchatbox());
         if (other.Tag.Contains("ledge", StringComparison.Ordinal))
         {
-            cantmove = false;
+            SetMovementLock(false);
             Physics2D.IgnoreLayerCollision(PlayerLayer, LedgeLayer, false);
             if (chachanimator != null) chachanimator.Enabled = true;
         }
@@ -127,7 +127,7 @@ public partial class Controls
     void StartLedgeJump()
     {
         if (chachanimator != null) chachanimator.Enabled = false;
-        cantmove = true;
+        SetMovementLock(true);
         faceing = "down";
         Physics2D.IgnoreLayerCollision(PlayerLayer, LedgeLayer, true);
         Transform.Position -= new Vector3(0, 0.5f, 0);
@@ -185,7 +185,7 @@ public partial class Controls
                 break;
             }
         if (partner == null) return;
-        cantmove = true;
+        SetMovementLock(true);
         isusingteleporter = true;
         previousmouseposition = Vector3.Zero;
         from.wasused = true;
@@ -260,7 +260,7 @@ public partial class Controls
             follow.destination = follow.Transform.Position;
         }
         previousmouseposition = Vector3.Zero;
-        cantmove = false;
+        SetMovementLock(false);
         Transform.Position = at + lift;
         SetBoolParam("fall", false);
 
@@ -292,7 +292,7 @@ public partial class Controls
     public IEnumerator falldown()
     {
         SetBoolParam("fall", false);
-        cantmove = true;
+        SetMovementLock(true);
         float landing = Transform.Position.Y;
         if (cacheboxcollider != null) cacheboxcollider.Enabled = false;
         Transform.Position += new Vector3(0, 165, 0);
@@ -308,7 +308,7 @@ public partial class Controls
             faceing = "down";
             disableWalk();
             previousmouseposition = Vector3.Zero;
-            cantmove = true;
+            SetMovementLock(true);
             yield return null;
         }
 
@@ -321,7 +321,7 @@ public partial class Controls
             camera.isindungeontile = false;
         }
         if (cacheboxcollider != null) cacheboxcollider.Enabled = true;
-        cantmove = false;
+        SetMovementLock(false);
         Light?.SetActive(true);
     }
 }

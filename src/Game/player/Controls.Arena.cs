@@ -27,7 +27,7 @@ public partial class Controls
     void RefillForArena()
     {
         currentpvpsoulhealth = thischaractersheet?.pvpsoulhealthmax ?? 100;
-        currenthealth = thischaractersheet?.health ?? health;
+        SetCurrentHealth(thischaractersheet?.health ?? health);
     }
 
     public IEnumerator timertorestartguildhall()

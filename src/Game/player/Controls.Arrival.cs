@@ -33,7 +33,7 @@ public partial class Controls
             TestGroundArrival();
             yield break;
         }
-        cantmove = true;
+        SetMovementLock(true);
         if (area == "GuildHall") Transform.Position = new Vector3(1.8f, 9, 0);
 
         if (!host) yield return ClientPlacement(area);
@@ -133,7 +133,7 @@ public partial class Controls
         if (SmoothCamera2D.Instance?.cachcamera is { } followCamera) followCamera.Entity.SetActive(true);
 
         yield return Wait.EndOfFrame;
-        cantmove = false;
+        SetMovementLock(false);
         screenhasloaded = true;
         if (IsLocalCopy)
         {
@@ -187,7 +187,7 @@ public partial class Controls
         if (parenttileenablercomposite?.GetComponent<Body2D>() is { } enablerBody) enablerBody.Simulated = true;
         hosthasloaded = true;
         FramePlatform.PhysicsAutoSimulation = true;
-        cantmove = false;
+        SetMovementLock(false);
         screenhasloaded = true;
         if (chachanimator != null) chachanimator.Enabled = true;
         World.GetSystem<AudioSystem>().Mixer.SetFloat("Sounds", SoundManager.VolumeToDecibels(Preferences.GetFloat("soundvolume", 1)));

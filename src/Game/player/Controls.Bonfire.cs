@@ -128,7 +128,7 @@ public partial class Controls
         yield return null;
         yield return null;
         currentpvpsoulhealth = thischaractersheet?.pvpsoulhealthmax ?? 100;
-        currenthealth = health;
+        SetCurrentHealth(health);
         stamina = maxstamina;
         PlayerStats.Instance?.saveing();
         SaveManager.WriteSaveToDisk();
@@ -168,14 +168,14 @@ public partial class Controls
         while (!AnyInput()) yield return null;
         yield return Wait.EndOfFrame;
         SetBoolParam("sit", false);
-        cantmove = true;
+        SetMovementLock(true);
         float t = 0;
         while (t < 1)
         {
             yield return Wait.EndOfFrame;
             t += Time.DeltaTime;
         }
-        cantmove = false;
+        SetMovementLock(false);
         istandingbonfire = false;
         if (!mimicrest) StartRoutine(realleveltext());
         yield return null;
@@ -197,11 +197,11 @@ public partial class Controls
             if (currenthealth < health)
             {
                 greenflash();
-                currenthealth += MathF.Ceiling(s * (health * 0.04f));
+                AddCurrentHealth(MathF.Ceiling(s * (health * 0.04f)));
             }
             if (currentpvpsoulhealth < soulMax) greenflash();
             currentpvpsoulhealth = Math.Min(soulMax, currentpvpsoulhealth + MathF.Ceiling(soulMax * 0.04f));
-            currenthealth = Math.Min(health, currenthealth);
+            SetCurrentHealth(Math.Min(health, currenthealth));
             float waited = 0;
             while (waited < 2 && isconnectedtocampfire)
             {

@@ -125,7 +125,7 @@ public partial class Controls
     void WriteFullValues()
     {
         string s = Slot;
-        SaveManager.SaveFloat(SaveKeys.CurrentHealth.For(s), thischaractersheet?.health ?? health);
+        SaveCurrentHealth(s, thischaractersheet?.health ?? health);
         SaveManager.SaveFloat(SaveKeys.Stamina.For(s), maxstamina);
         SaveManager.SaveFloat(SaveKeys.CurrentPvpSoulHealth.For(s), thischaractersheet?.pvpsoulhealthmax ?? 100);
     }
@@ -241,7 +241,7 @@ public partial class Controls
         var mover = GetComponent<CustomNetworkTransform>();
         if (mover != null) mover.onstop = true;
         health = thischaractersheet?.health ?? health;
-        currenthealth = health;
+        SetCurrentHealth(health);
         currentpvpsoulhealth = thischaractersheet?.pvpsoulhealthmax ?? 100;
         SetBoolParam("death", false);
         chachanimator?.Play("idle", 3);
@@ -355,7 +355,7 @@ public partial class Controls
             return;
         }
         if (Has(n, "smite_healer") && (ispeacefull || e.GetComponent<SmiteProc>()?.playerthatspawnedthis == Entity))
-            currenthealth = Math.Min(health, currenthealth + health * 0.00005f + (thischaractersheet?.spi ?? 0) * 0.001f);
+            SetCurrentHealth(Math.Min(health, currenthealth + health * 0.00005f + (thischaractersheet?.spi ?? 0) * 0.001f));
         BonfireRestBranch(e, n, interact);
     }
 

@@ -58,7 +58,7 @@ public partial class Controls
         }
         weaponangle();                                           // 19
         sortingFunction();                                       // 20
-        if (beganloading) currenthealth = loadingsithealth;      // 21
+        if (beganloading) SetCurrentHealth(loadingsithealth);      // 21
         blessingfunction();                                      // 22
         berserkbufffunction();
         staffchargedangle();                                     // 23

@@ -10,6 +10,8 @@ public partial class Controls
 {
     // ------------------------------------------------------------------ movement state shared by many steps
     float step;
+    /// <summary>Held still by a cutscene, a portal, a fall, a talk or an arrival; read anywhere, changed only through
+    /// <see cref="SetMovementLock"/>.</summary>
     public bool cantmove;
     public bool fall;
 
@@ -256,16 +258,13 @@ public partial class Controls
         _ => (0, 0),
     };
 
+    // Only a body in the simulation moves: while death and the respawn's fade keep it out, the player stands still
+    // (its legs may still walk), as moving the transform then would carry it through walls.
     void MoveBody(Vector2 delta)
     {
         if (delta == Vector2.Zero) return;
         var body = cachedrigidbody;
-        if (body != null && body.Simulated && body.IsActiveAndEnabled)
-        {
-            body.MovePosition(body.Position + delta);
-            return;
-        }
-        Transform.Position += new Vector3(delta, 0);
+        if (body != null && body.Simulated && body.IsActiveAndEnabled) body.MovePosition(body.Position + delta);
     }
 
     void Steer()
@@ -696,8 +695,12 @@ public partial class Controls
 
     public IEnumerator nomove1second()
     {
-        cantmove = true;
+        SetMovementLock(true);
         yield return new WaitSeconds(1.5f);
-        cantmove = false;
+        SetMovementLock(false);
     }
+
+    /// <summary>The movement lock's one writer: the player's own steps and every other subsystem hold the player still
+    /// or let it go through here.</summary>
+    public void SetMovementLock(bool locked) => cantmove = locked;
 }

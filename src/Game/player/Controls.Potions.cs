@@ -44,7 +44,7 @@ public partial class Controls
     {
         greenflash();
         popuptexthealthpotion();
-        currenthealth = Math.Min(health, currenthealth + Dose(health));
+        SetCurrentHealth(Math.Min(health, currenthealth + Dose(health)));
         float soulMax = thischaractersheet?.pvpsoulhealthmax ?? 100;
         currentpvpsoulhealth = Math.Min(soulMax, currentpvpsoulhealth + Dose(soulMax));
     }

@@ -33,6 +33,18 @@ public partial class Controls
     public float istryingtoopenitemtimer = 1;
     public bool forcecollidingmethodstoonlytriggeronce;
 
+    // ------------------------------------------------------------------ the current health's one owner
+    /// <summary>Sets the current health (its synchronized property raises the bit). Every change of the player's current
+    /// health, in the player's files and outside them, goes through here or <see cref="AddCurrentHealth"/>.</summary>
+    public void SetCurrentHealth(float value) => currenthealth = value;
+
+    /// <summary>Adds to the current health, a blow's damage as a negative amount; nothing bounds it here.</summary>
+    public void AddCurrentHealth(float amount) => currenthealth += amount;
+
+    /// <summary>The slot's saved current health, the one writer of its key: the character's save, a death's full
+    /// values, a new slot's start and the ending's wipe.</summary>
+    public static void SaveCurrentHealth(string slot, float value) => SaveManager.SaveFloat(SaveKeys.CurrentHealth.For(slot), value);
+
     void PlaceShadow()
     {
         if (shadowPlayer.IsAlive()) shadowPlayer!.Transform.Position = Transform.Position + shadowlocalposition;
@@ -95,7 +107,7 @@ public partial class Controls
                 greenflash();
                 popuptextregen();
                 int gain = RegenerationTick(statregenmultiplier, thischaractersheet?.con ?? 0);
-                currenthealth = MathF.Min(currenthealth + gain, health);
+                SetCurrentHealth(MathF.Min(currenthealth + gain, health));
                 float soulMax = thischaractersheet?.pvpsoulhealthmax ?? currentpvpsoulhealth + gain;
                 currentpvpsoulhealth = MathF.Min(currentpvpsoulhealth + gain, soulMax);
             }
@@ -269,7 +281,7 @@ public partial class Controls
         {
             float soulMax = thischaractersheet?.pvpsoulhealthmax ?? 0;
             if (health > 0 && soulMax > 0 && currenthealth / health > currentpvpsoulhealth / soulMax)
-                currenthealth = health * (currentpvpsoulhealth / soulMax);
+                SetCurrentHealth(health * (currentpvpsoulhealth / soulMax));
         }
         else if (pvpsoulhealthbar.IsAlive()) pvpsoulhealthbar!.Transform.LocalScale = Vector3.Zero;
     }

@@ -293,7 +293,7 @@ public partial class Controls : NetworkBehaviour
         {
             MainSmoothCamera = SmoothCamera2D.Instance?.cachcamera?.Entity;
             FindWeather();
-            cantmove = true;
+            SetMovementLock(true);
             StartRoutine(lessresourcesmouseboxcast());
         }
 

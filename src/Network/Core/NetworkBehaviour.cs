@@ -132,6 +132,11 @@ public abstract class NetworkBehaviour : Component
     }
 
     // ---- calls ----
+    /// <summary>A call whose arguments cannot be written (a text over the message's limit) is not sent; the caller
+    /// goes on, since one oversized value must not end the step that made it.</summary>
+    protected void CallNotWritten(string name, NetworkWriteException error) =>
+        Log.Error($"{name} on {Entity.Name} not sent: {error.Message}.");
+
     /// <summary>Sends a command to the server. Only the object's owner may send one that requires authority.</summary>
     protected void SendCommand(string name, NetworkWriter arguments, int channel = Channels.Reliable)
     {

@@ -37,7 +37,16 @@ public abstract class NetworkConnection
 public sealed class NetworkConnectionToClient : NetworkConnection
 {
     readonly NetworkServer _server;
-    internal NetworkConnectionToClient(NetworkServer server, int id) : base(id) => _server = server;
+    internal NetworkConnectionToClient(NetworkServer server, int id, double connectedAt) : base(id)
+    {
+        _server = server;
+        ConnectedAt = connectedAt;
+    }
+
+    /// <summary>The server's clock when the connection came up.</summary>
+    public double ConnectedAt { get; }
+    /// <summary>Whether the client has asked for its player object (or was let go for not asking).</summary>
+    internal bool PlayerAsked;
 
     public override string Address => _server.Transport?.ServerGetClientAddress(ConnectionId) ?? "?";
     public override bool IsLocal => false;

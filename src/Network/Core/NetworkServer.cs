@@ -24,6 +24,10 @@ public sealed class NetworkServer
     public bool Active { get; private set; }
     public Transport? Transport { get; private set; }
     public int MaxConnections { get; set; } = 32;
+    /// <summary>Seconds of this server's clock a connection has to ask for its player before it is let go: a client asks
+    /// within a second or two, and a connection that never does would hold a place in the room for ever.</summary>
+    public double PlayerRequestAllowance { get; set; } = 10;
+    int _awaitingPlayer;
 
     /// <summary>Remote connections by transport id.</summary>
     public IReadOnlyDictionary<int, NetworkConnection> Connections => _connections;
@@ -91,6 +95,7 @@ public sealed class NetworkServer
         Transport?.ServerStop();
         Unbind();
         _connections.Clear();
+        _awaitingPlayer = 0;
         LocalConnection = null;
         _localInbox.Clear();
         _heldUntil = double.PositiveInfinity;
@@ -128,8 +133,9 @@ public sealed class NetworkServer
             Transport?.ServerDisconnect(id);
             return;
         }
-        var conn = new NetworkConnectionToClient(this, id);
+        var conn = new NetworkConnectionToClient(this, id, Time.RealtimeSinceStartup);
         _connections[id] = conn;
+        _awaitingPlayer++;
         // a joining peer first learns which scene the session plays
         var scene = Manager?.NetworkSceneName;
         if (!string.IsNullOrEmpty(scene)) conn.Send(NetworkMessages.Scene(scene));
@@ -139,6 +145,7 @@ public sealed class NetworkServer
     void OnTransportDisconnected(int id)
     {
         if (!_connections.TryGetValue(id, out var conn)) return;
+        PlayerAsked(conn);
         DisconnectCleanup(conn);
         _connections.Remove(id);
     }
@@ -164,7 +171,30 @@ public sealed class NetworkServer
             try { Dispatch(LocalConnection, message); }
             finally { _localInbox.Recycle(message); }
         }
+        // only a session whose clients have players asks for one
+        if (_awaitingPlayer > 0 && !string.IsNullOrEmpty(Manager?.PlayerTemplatePath)) LetGoOfSilentConnections();
         _drops.Flush();
+    }
+
+    void PlayerAsked(NetworkConnection conn)
+    {
+        if (conn is not NetworkConnectionToClient { PlayerAsked: false } c) return;
+        c.PlayerAsked = true;
+        _awaitingPlayer--;
+    }
+
+    void LetGoOfSilentConnections()
+    {
+        double now = Time.RealtimeSinceStartup;
+        NetworkConnectionToClient? due = null;
+        foreach (var c in _connections.Values)
+            if (c is NetworkConnectionToClient { PlayerAsked: false } w && now - w.ConnectedAt > PlayerRequestAllowance) { due = w; break; }
+        if (due == null) return;
+        // one a frame is plenty: they come in at most a few a frame
+        PlayerAsked(due);
+        _drops.Warning("silent connections", "no player asked",
+            $"Server lets {due} go: it asked for no player in {PlayerRequestAllowance.ToString(System.Globalization.CultureInfo.InvariantCulture)} s.");
+        Transport?.ServerDisconnect(due.ConnectionId);
     }
 
     public void LateUpdate()
@@ -201,6 +231,7 @@ public sealed class NetworkServer
                     else SetClientReady(conn);
                     break;
                 case MessageId.AddPlayer:
+                    PlayerAsked(conn);
                     if (Manager != null) Manager.InvokeServer(m => m.OnServerAddPlayer(conn), nameof(NetworkManager.OnServerAddPlayer));
                     else _drops.Warning(conn.ToString(), kind.ToString(), $"Add-player request from {conn} ignored: no network manager.");
                     break;

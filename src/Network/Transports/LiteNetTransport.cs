@@ -158,11 +158,22 @@ public sealed class LiteNetTransport : Transport
     void CloseClient()
     {
         var c = _client;
+        var peer = _clientPeer;
         _client = null;
         _clientPeer = null;
         _clientConnected = false;
-        c?.Stop();
+        if (c == null) return;
+        // the far side hears the close now; stopping the manager waits on its socket threads, which the game thread
+        // must not (tens of milliseconds a time, at every failed connect)
+        if (peer is { ConnectionState: ConnectionState.Connected }) peer.Disconnect();
+        StopAside(c);
     }
+
+    static void StopAside(NetManager manager) => ThreadPool.UnsafeQueueUserWorkItem(static m =>
+    {
+        try { m.Stop(); }
+        catch (Exception ex) { Log.Warning("UDP client socket did not close cleanly: " + ex.Message); }
+    }, manager, preferLocal: false);
 
     public override void ClientSend(ArraySegment<byte> segment, int channelId = Channels.Reliable)
     {

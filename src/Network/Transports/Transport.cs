@@ -52,6 +52,9 @@ public abstract class Transport : Component
     public virtual void ServerLateUpdate() { }
     public abstract void Shutdown();
 
+    /// <summary>A quitting game closes its links, so the far side hears it go rather than waiting for a time-out.</summary>
+    protected override void ApplicationQuit() => Shutdown();
+
     /// <summary>Oversized messages one peer may send before this side closes the link to it.</summary>
     public int OversizedLimit { get; set; } = 3;
 

@@ -278,6 +278,26 @@ public sealed class KeyValueFileTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_where_the_file_belongs_is_kept_aside_whole_and_the_store_saves_anew()
+    {
+        Directory.CreateDirectory(SavePath);
+        File.WriteAllText(System.IO.Path.Combine(SavePath, "inside.txt"), "kept");
+        using var log = Log.Capture();
+
+        var f = KeyValueFile.Open(SavePath);
+
+        Assert.Equal(0, f.Count);
+        var error = Assert.Single(log.AtLeast(LogLevel.Error));
+        Assert.Contains("folder", error.Message);
+        string aside = Assert.Single(Directory.GetDirectories(_dir.Path, "save.kv.damaged-*"));
+        Assert.Equal("kept", File.ReadAllText(System.IO.Path.Combine(aside, "inside.txt")));
+
+        f.SetInt("fresh", 1);
+        Assert.True(f.Write());
+        Assert.Equal(1, KeyValueFile.Open(SavePath).GetInt("fresh"));
+    }
+
+    [Fact]
     public void DamagedFilesInTheSameSecondGetDistinctNames()
     {
         for (int i = 0; i < KeyValueFile.DamagedCopiesKept; i++)

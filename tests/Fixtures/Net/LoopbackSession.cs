@@ -174,6 +174,7 @@ public sealed class LoopbackSession : IDisposable
             foreach (var p in All)
             {
                 Enter(p);
+                NoRelay.RefuseDefault();
                 World.Tick(_frameTime);
             }
             Enter(Host);

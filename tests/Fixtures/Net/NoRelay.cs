@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using Engine;
 using Game;
 
 namespace Fixtures.Net;
@@ -32,10 +33,56 @@ public static class NoRelay
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException) { }
     }
 
+    /// <summary>The same held ports as settings, for a relay transport a test builds by hand.</summary>
+    public static RelaySettings Relay
+    {
+        get
+        {
+            var (udp, http, balancer) = Ports.Value;
+            return new RelaySettings
+            {
+                RelayAddress = "127.0.0.1", RelayPort = (ushort)udp, DirectoryPort = (ushort)http,
+                LoadBalancerAddress = "127.0.0.1", LoadBalancerPort = (ushort)balancer,
+            };
+        }
+    }
+
+    /// <summary>Points a relay transport that a test builds by hand at the held ports.</summary>
+    public static CorvaneTransport Aim(CorvaneTransport transport)
+    {
+        transport.Apply(Relay);
+        return transport;
+    }
+
+    /// <summary>
+    /// Fails when a relay transport of the current world points where a game with no settings looks (127.0.0.1 at the
+    /// relay tool's default ports): a test's game must be given the held ports or a relay of its own. The headless
+    /// game and the loopback session ask at every frame they step.
+    /// </summary>
+    public static void RefuseDefault()
+    {
+        foreach (var t in World.Registered<CorvaneTransport>())
+            if (AtDefault(t))
+                throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture,
+                    $"the relay transport on '{t.Entity.Name}' points at the default relay ({t.serverIP}:{t.serverPort}, room list {t.endpointServerPort}"
+                    + $"{(t.useLoadBalancer ? ", balancer " + t.loadBalancerPort : "")}): give the test's game NoRelay's settings or a relay of its own"));
+    }
+
+    /// <summary>Whether the transport would reach a relay on 127.0.0.1 at any of the default ports.</summary>
+    public static bool AtDefault(CorvaneTransport t)
+    {
+        var d = new RelaySettings();
+        bool local = t.serverIP is "127.0.0.1" or "localhost";
+        bool balancer = t.useLoadBalancer && t.loadBalancerAddress is "127.0.0.1" or "localhost" && t.loadBalancerPort == d.LoadBalancerPort;
+        return (local && (t.serverPort == d.RelayPort || t.endpointServerPort == d.DirectoryPort)) || balancer;
+    }
+
+    static readonly Lazy<(int Udp, int Http, int Balancer)> Ports = new(() =>
+        (Bind(SocketType.Dgram, ProtocolType.Udp), Bind(SocketType.Stream, ProtocolType.Tcp), Bind(SocketType.Stream, ProtocolType.Tcp)));
+
     static string Hold()
     {
-        int udp = Bind(SocketType.Dgram, ProtocolType.Udp), http = Bind(SocketType.Stream, ProtocolType.Tcp),
-            balancer = Bind(SocketType.Stream, ProtocolType.Tcp);
+        var (udp, http, balancer) = Ports.Value;
         return string.Create(CultureInfo.InvariantCulture,
             $"# a test's game: these ports are held shut by the test process\nRelayAddress=127.0.0.1\nRelayPort={udp}\nDirectoryPort={http}\n"
             + $"LoadBalancerAddress=127.0.0.1\nLoadBalancerPort={balancer}\nUseLoadBalancer=0\nPortMapping=0\n");

@@ -14,7 +14,7 @@ namespace Game.Tests.Net;
 /// command it can send; the host refuses each, and neither the host nor the bystander changes. Beside them, the
 /// honest forms of the same commands are taken.
 /// </summary>
-public sealed class ClientCommandGuardTests : IDisposable
+public sealed partial class ClientCommandGuardTests : IDisposable
 {
     const string MonsterPath = "Prefab/Enemy/guard_test_monster";
     static readonly Vector3 Far = new(5000, 0, 0);

@@ -98,7 +98,7 @@ public sealed class JoinSoulTypeTests : IDisposable
         Join("c-soul");
         KillBossBeside(new Vector3(300, 0, 0));
         Client.Run(() => Client.Find<Controls>(_clientPlayer)!.cleansesoul());
-        _session.Step(2);
+        _session!.Step(2);
         _session.Broadcast();
         _session.Step(2);
         Assert.All(_session.All, p => Assert.Equal("soul", SoulOn(p)));

@@ -71,6 +71,9 @@ public sealed class PlayerCallNetworkTests : IDisposable
         Everywhere(_hostPlayer, c => c.ispeacefull = true);
         Everywhere(_clientPlayer, c => c.ispeacefull = true);
         var target = Client.Find(_hostPlayer)!.Entity;
+        // the freezing bolt flies from beside the host's player
+        void Beside() => _session.OnEachPeer(p => p.Find<Controls>(_clientPlayer)!.Transform.Position = p.Find<Controls>(_hostPlayer)!.Transform.Position + new Vector3(40, 0, 0));
+        Beside();
         Send(Client, _clientPlayer, c => c.Cmd_MagicFreeze(target));
         Assert.All(_session.All, p => Assert.Equal(0, p.Find<Controls>(_hostPlayer)!.frozentimer));
 
@@ -88,10 +91,12 @@ public sealed class PlayerCallNetworkTests : IDisposable
         _session.Step(12);
 
         Everywhere(_clientPlayer, c => c.ispeacefull = false);
+        Beside();
         Send(Client, _clientPlayer, c => c.Cmd_MagicFreeze(target));
         Assert.All(_session.All, p => Assert.InRange(p.Find<Controls>(_hostPlayer)!.frozentimer, 9, 10));
         // a freeze sets the timer back to 10, it does not add
         _session.Step(8);
+        Beside();
         Send(Client, _clientPlayer, c => c.Cmd_MagicFreeze(target));
         Assert.All(_session.All, p => Assert.InRange(p.Find<Controls>(_hostPlayer)!.frozentimer, 9, 10));
     }

@@ -21,26 +21,11 @@ public sealed class DoorwayGraceTests : IDisposable
     [InlineData(12f, false)]   // mostly in front of the wall: stopped, as by any wall
     public void A_body_grazing_a_doorway_s_edge_slides_through(float overlap, bool passes)
     {
-        _game.CreateSaveManager();
-        SaveManager.SaveString("save", Slot);
-        SaveManager.SaveString("racenewgameretain" + Slot, "Ghost");
-        SaveManager.Saveint("statlevelnewgameretain" + Slot, 1);
-        SaveManager.Saveint("prebaketouse" + Slot, 150);
-        Loader.useprebaked = true;
-        MainNetwork.ishost = true;
-        Scenes.Load(Loader.OverworldScene);
-        var c = (Controls?)null;
-        _game.StepUntil(() => (c = Entity.Find("player")?.GetComponent<Controls>()) is { screenhasloaded: true }, 3000, "the overworld");
-        _game.Tick(30);
-
-        // a path tile with a doorway in its top wall (the tile above it has one in its bottom wall)
-        var tile = World.FindComponents<NetworkOverworldSyncVariables>().Select(s => s.Entity)
-            .Where(e => (e.Name.Contains("_vertical(Clone)", StringComparison.Ordinal) || e.Name.Contains("_4_way(Clone)", StringComparison.Ordinal))
-                        && !e.Name.Contains("entrance", StringComparison.Ordinal) && e.ActiveInHierarchy && e.Transform.Find("walls") != null)
-            .OrderBy(e => Vector3.Distance(e.Transform.Position, c!.Transform.Position)).First();
+        var c = RoadTileWorld.Load(_game, Slot);
+        var tile = RoadTileWorld.NearestTileWithTopDoorway(c.Transform.Position);
         var top = tile.Transform.Position;
         float gapCentre = top.X + OverworldTiles.Size / 2;
-        var body = c!.GetComponent<Body2D>()!;
+        var body = c.GetComponent<Body2D>()!;
         var box = c.GetComponent<BoxCollider2D>()!;
         float half = box.Bounds.Size.X / 2, feetToBoxTop = box.Bounds.Max.Y - c.Transform.Position.Y;
         // the body's right (or left) edge this far past the doorway's edge, its top 16 below the wall

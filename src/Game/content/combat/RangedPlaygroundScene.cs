@@ -58,7 +58,7 @@ public static class RangedPlaygroundScene
                 (sheet.damage, sheet.intel, sheet.proc) = (AttackPlaygroundScene.SwordDamage, 30, 100);
                 sheet.health = 100000;
             }
-            player.currenthealth = 100000;
+            player.SetCurrentHealth(100000);
             foreach (var (path, at) in Placed) Templates.Instantiate(path, new Vector3(at, 0), Quaternion.Identity);
             Enabled = false;
         }

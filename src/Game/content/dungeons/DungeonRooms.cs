@@ -130,8 +130,7 @@ public static class DungeonRooms
                 Child(props, "TreasureSpawner", new Vector3(w / 2f, -h / 2f + 40f, 0f)).AddComponent<TreasureSpawner>().Treasure = Templates.Get(TreasureTemplates.ChestPath);
             if (name.EndsWith("_anvil", StringComparison.Ordinal))
                 Child(props, "AnvilSpawner", new Vector3(w / 2f, -h / 2f, 0f)).AddComponent<AnvilSpawner>().anvil = Templates.Get(WorldLootTemplates.AnvilPath);
-            var debris = Child(props, "RandomDebriandCrateSpawner", new Vector3(w - 64f, -64f, 0f));
-            debris.AddComponent<DebriAndCrateSpawner>().debri = Templates.Get(WorldObjectTemplates.DebrisPath);
+            WorldObjectTemplates.DebrisSpawner(Child(props, "RandomDebriandCrateSpawner", new Vector3(w - 64f, -64f, 0f)));
             // a fight beside the room's character (the apprentice, the quest giver, the store keeper) would strike it,
             // and it turns on the player at a blow: its room is a quiet one
             float[] monsters = NpcPlacements.QuietRoom(name) ? [] : [w / 3f, 2f * w / 3f];

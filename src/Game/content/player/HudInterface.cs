@@ -39,6 +39,7 @@ public static class HudInterface
 
         Bars(canvas);
         Line(canvas);
+        SwapTimer(canvas);
         ExperienceBar(canvas);
         Banner(canvas);
         Prompt(canvas);
@@ -131,6 +132,21 @@ public static class HudInterface
         Text("key_Text", canvas, topLeft, new Vector2(x + 18, y - 66), "0", 22);
         // the souls held, small at the soul icon's foot
         Text("heart_counter", canvas, topLeft, new Vector2(x + 4, y - 12), "0", 12).Color = new Color(0.05f, 1f, 0.89f, 1f);
+    }
+
+    public const string SwapTimerName = "weaponswap_timer";
+
+    /// <summary>The weapon-set swap's cool-down under the key line: a clock face that empties as the swap comes
+    /// back, and shows nothing once it can be pressed again.</summary>
+    static void SwapTimer(Entity canvas)
+    {
+        var img = Element(SwapTimerName, canvas, new Vector2(0, 1), new Vector2(100, -132), new Vector2(24, 24), null).Entity.AddComponent<Image>();
+        img.Color = White;
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Radial360;
+        img.FillAmount = 0;
+        img.RaycastTarget = false;
+        img.Entity.AddComponent<RefreshTimerSpriteManager>().spriteRenderer = img;
     }
 
     static void ExperienceBar(Entity canvas)

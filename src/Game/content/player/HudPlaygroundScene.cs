@@ -30,7 +30,7 @@ public static class HudPlaygroundScene
             sheet.blackkey = 1;
             sheet.NewExpreq = 32;
             sheet.ExpGlobal = 45;
-            c.currenthealth = 55;
+            c.SetCurrentHealth(55);
             c.stamina = c.maxstamina * 0.4f;
             // a slot of its own, so the soul icon has a saved soul type to show
             if (SaveManager.file == null) Templates.Instantiate(FrameTemplates.SaveManagerPath, default, System.Numerics.Quaternion.Identity);

@@ -191,7 +191,7 @@ public static class LifePlaygroundScene
         protected override void TriggerStay(Collider2D other)
         {
             if (other.Entity.GetComponent<Controls>() is { } c && c.IsLocalCopy && !c.gameoverbool)
-                c.currenthealth -= damagePerSecond * Time.FixedDeltaTime;
+                c.AddCurrentHealth(-(damagePerSecond * Time.FixedDeltaTime));
         }
     }
 }

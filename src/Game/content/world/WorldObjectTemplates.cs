@@ -238,8 +238,13 @@ public static class WorldObjectTemplates
 
     static Entity BuildDebrisSpawner() => DebrisSpawner(Entity.CreateTemplate("RandomDebriandCrateSpawner"));
 
-    static Entity DebrisSpawner(Entity e)
+    /// <summary>A debris spawner's parts: its component, and a small trigger that the players' activation boxes
+    /// touch, which starts it again on every entry.</summary>
+    public static Entity DebrisSpawner(Entity e)
     {
+        var box = e.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(8, 8);
+        box.IsTrigger = true;
         e.AddComponent<DebriAndCrateSpawner>().debri = Templates.Get(DebrisPath);
         return e;
     }

@@ -90,6 +90,15 @@ public static class CommandChecks
         return rest.Length == 0 || rest.StartsWith(' ');
     }
 
+    /// <summary>The level and new-game count a class label shows, or null for a label that is not one.</summary>
+    public static (int Level, int NewGamePlus)? LabelLevels(string? text)
+    {
+        if (!ClassLabel(text)) return null;
+        var m = ClassLabelForm.Match(text!);
+        return (int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture),
+            int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>A name for an empty child of a player: never one the game finds objects by.</summary>
     public static bool ChildName(string? text)
     {

@@ -17,6 +17,17 @@ public static class CommandRates
     /// <summary>Commands that create objects on every peer or force a state broadcast.</summary>
     public static readonly Budget Broadcast = new(10, 40);
     public static readonly Budget Chat = new(2, 5);
+    /// <summary>A freeze or heal is a bolt of the sender's landing: a cast each attack, one bolt a hand.</summary>
+    public static readonly Budget Spell = new(4, 10);
+    /// <summary>A block of another player lands with one of the sender's strikes.</summary>
+    public static readonly Budget Strike = new(6, 12);
+    /// <summary>Taunts and passive stuns of one monster by one sender: a wave strikes many monsters at once, each once.</summary>
+    public static readonly Budget OneMonster = new(2, 4);
+    /// <summary>A position goes out in any frame the player moved more than 10 units: at the fastest speed 40 a
+    /// second, and a timed or stopping one on top.</summary>
+    public static readonly Budget Movement = new(60, 120);
+    /// <summary>Animator changes go out at most once a physics step per layer, parameters ten times a second.</summary>
+    public static readonly Budget Animation = new(60, 120);
 
     /// <summary>The budget of each command that is not <see cref="Ordinary"/>.</summary>
     static readonly Dictionary<string, Budget> ByCommand = new(StringComparer.Ordinal)
@@ -56,6 +67,14 @@ public static class CommandRates
         ["Cmd_sendsteamid"] = Broadcast,
         ["Cmd_SetSteamName"] = Broadcast,
         ["CmdRemopveplayerstartingmask"] = Broadcast,
+        ["Cmd_SyncPosition"] = Movement,
+        ["Cmd_MagicFreeze"] = Spell,
+        ["Cmd_BasicHealing"] = Spell,
+        ["Cmd_askforresynic"] = Broadcast,
+        ["CmdOnAnimationServerMessage"] = Animation,
+        ["CmdOnAnimationParametersServerMessage"] = Animation,
+        ["CmdOnAnimationTriggerServerMessage"] = Animation,
+        ["CmdOnAnimationResetTriggerServerMessage"] = Animation,
         ["Cmd_invaderhasloadedplayer"] = Broadcast,
     };
 
@@ -89,12 +108,9 @@ public static class CommandRates
         // the host's own player is not rate-limited: nothing it sends crosses a wire
         if (sender == null || sender.IsLocal) return true;
         var budget = Of(command);
-        var key = (sender.ConnectionId, command);
         double now = Time.UnscaledTime;
         var own = Own;
-        if (!own.Buckets.TryGetValue(key, out var b)) own.Buckets[key] = b = new Bucket { Tokens = budget.Burst, Last = now };
-        b.Tokens = (float)Math.Min(budget.Burst, b.Tokens + (now - b.Last) * budget.PerSecond);
-        b.Last = now;
+        var b = Refilled(own, sender.ConnectionId, command, budget, now);
         if (b.Tokens < 1) return CommandGuard.Refuse(target, command, "over its rate of " + Fmt.Float(budget.PerSecond) + " a second");
         if (!own.SenderBuckets.TryGetValue(sender.ConnectionId, out var all))
             own.SenderBuckets[sender.ConnectionId] = all = new Bucket { Tokens = PerSender.Burst, Last = now };
@@ -105,6 +121,26 @@ public static class CommandRates
         b.Tokens -= 1;
         all.Tokens -= 1;
         Count(own, sender.ConnectionId, now);
+        return true;
+    }
+
+    static Bucket Refilled(PerWorld own, int sender, string key, Budget budget, double now)
+    {
+        if (!own.Buckets.TryGetValue((sender, key), out var b)) own.Buckets[(sender, key)] = b = new Bucket { Tokens = budget.Burst, Last = now };
+        b.Tokens = (float)Math.Min(budget.Burst, b.Tokens + (now - b.Last) * budget.PerSecond);
+        b.Last = now;
+        return b;
+    }
+
+    /// <summary>A second budget inside a command, for what one of its forms does more than the others (a block of
+    /// another player, not of one's own): spends one token of <paramref name="what"/>; false (and logged under the
+    /// command) when none is left. The host's own player is not held.</summary>
+    public static bool Spend(NetworkBehaviour target, string command, string what, Budget budget)
+    {
+        if (target.Identity?.ConnectionToClient is not { IsLocal: false } sender || target.IsLocalPlayer) return true;
+        var b = Refilled(Own, sender.ConnectionId, command + ": " + what, budget, Time.UnscaledTime);
+        if (b.Tokens < 1) return CommandGuard.Refuse(target, command, what + " over its rate of " + Fmt.Float(budget.PerSecond) + " a second");
+        b.Tokens -= 1;
         return true;
     }
 

@@ -8,7 +8,7 @@ public partial class NetworkPlayerCommandSync
 {
     [Command]
     void CmdSyncCurrentHealth_Body(float health) =>
-        SetHealth(nameof(CmdSyncCurrentHealth), health, -StatCeilings.Health, StatCeilings.Health + StatCeilings.HealOvershoot, c => c.currenthealth = health);
+        SetHealth(nameof(CmdSyncCurrentHealth), health, -StatCeilings.Health, StatCeilings.Health + StatCeilings.HealOvershoot, c => c.SetCurrentHealth(health));
     [Command]
     void CmdSyncCurrentSoulHealth_Body(float health) =>
         SetHealth(nameof(CmdSyncCurrentSoulHealth), health, -StatCeilings.Health, StatCeilings.SoulHealth + StatCeilings.HealOvershoot, c => c.currentpvpsoulhealth = health);

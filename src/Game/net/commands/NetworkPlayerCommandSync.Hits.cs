@@ -132,10 +132,11 @@ public partial class NetworkPlayerCommandSync
     double MaximumPlayerDamage(Entity attacker, Entity target)
     {
         var sheet = attacker.GetComponent<CharacterSheet>();
-        Func<string, float> stat = name => Math.Min(sheet?.GetStat(name) ?? 0, StatCeilings.TryMax(name, out var m) ? m : 0);
+        var limits = attacker.GetComponent<NetworkPlayerCommandSync>()?.ShownLimits ?? StatCeilings.Any;
+        Func<string, float> stat = name => Math.Min(sheet?.GetStat(name) ?? 0, limits.TryMax(name, out var m) ? m : 0);
         if (target.GetComponent<Controls>() != null && Globals.instance is { usepvpscaleing: true })
             stat = name => name is "damage" or "offdamage" ? StatCeilings.PvpDamage : name is "health" or "stamina" or "runspeed"
-                ? Math.Min(sheet?.GetStat(name) ?? 0, StatCeilings.TryMax(name, out var m) ? m : 0) : StatCeilings.PvpStat;
+                ? Math.Min(sheet?.GetStat(name) ?? 0, limits.TryMax(name, out var m) ? m : 0) : StatCeilings.PvpStat;
         return MaximumDamage(stat, target);
     }
 
@@ -223,7 +224,7 @@ public partial class NetworkPlayerCommandSync
                     }
                     if (victim.currentpvpsoulhealth <= 0) return;
                 }
-                else victim.currenthealth -= damageamount;
+                else victim.AddCurrentHealth(-damageamount);
                 var box = target.GetComponent<Collider2D>();
                 var centre = box != null ? box.Bounds.Center : target.Transform.Position;
                 if (dodgetype == null)
@@ -293,6 +294,12 @@ public partial class NetworkPlayerCommandSync
                 CommandGuard.Refuse(this, nameof(Cmd_ClientBlock), "the blocker is neither its player nor a blocking player in reach");
                 return;
             }
+            if (FightRefusal(blocker!) is { } why)
+            {
+                CommandGuard.Refuse(this, nameof(Cmd_ClientBlock), why);
+                return;
+            }
+            if (!CommandRates.Spend(this, nameof(Cmd_ClientBlock), "a block of another player", CommandRates.Strike)) return;
         }
         Rpc_HostBlock(location, charged);
     }
@@ -366,6 +373,7 @@ public partial class NetworkPlayerCommandSync
             CommandGuard.Refuse(this, nameof(Cmd_ClientTaunt), "no monster of that id within its reach");
             return;
         }
+        if (!CommandRates.Spend(this, nameof(Cmd_ClientTaunt), "a taunt of monster " + enemyObject.ToString(System.Globalization.CultureInfo.InvariantCulture), CommandRates.OneMonster)) return;
         Taunt(monster, Entity);
         Rpc_ClientTaunt(enemyObject);
     }
@@ -400,6 +408,7 @@ public partial class NetworkPlayerCommandSync
             CommandGuard.Refuse(this, nameof(Cmd_passivestun), "no monster of that id within its reach");
             return;
         }
+        if (!CommandRates.Spend(this, nameof(Cmd_passivestun), "a stun of monster " + enemy.ToString(System.Globalization.CultureInfo.InvariantCulture), CommandRates.OneMonster)) return;
         double now = Time.UnscaledTime;
         ExpireStuns(now);
         // the stun leaves before the hit that carries it; it lands once that hit is here

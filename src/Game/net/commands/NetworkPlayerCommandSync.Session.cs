@@ -38,8 +38,30 @@ public partial class NetworkPlayerCommandSync
             CommandGuard.Refuse(this, nameof(Cmd_Sendclassandlevelname), "the label " + CommandChecks.Sketch(levelandclassname) + " is not the sheet's");
             return;
         }
+        // the sheet comes before its label: a label too low for it is not this character's
+        var (level, cycles) = CommandChecks.LabelLevels(levelandclassname)!.Value;
+        if (Sheet is { } sheet && StatCeilings.For(level, cycles, HostsNewGamePlus).Exceeded(sheet.GetStat) is { } over)
+        {
+            CommandGuard.Refuse(this, nameof(Cmd_Sendclassandlevelname), "the label " + CommandChecks.Sketch(levelandclassname)
+                + " is of a character whose " + over + " cannot reach " + Fmt.Float(sheet.GetStat(over)));
+            return;
+        }
         Rpc_Sendclassandlevelname(levelandclassname);
     }
+
+    /// <summary>What the character this player shows to everyone can reach: its label's level and new-game count (a
+    /// player with no label yet is a fresh one).</summary>
+    internal StatCeilings.Limits ShownLimits
+    {
+        get
+        {
+            var (level, cycles) = CommandChecks.LabelLevels(OwnControls?.classname) ?? (1, 0);
+            return StatCeilings.For(level, cycles, HostsNewGamePlus);
+        }
+    }
+
+    // items picked up in the host's world are of the host's cycles
+    static int HostsNewGamePlus => Globals.instance?.localplayer?.GetComponent<CharacterSheet>()?.NewGameAmount ?? 0;
 
     /// <summary>Every peer shows the player's level-and-class label in its name box.</summary>
     [Rpc]

@@ -39,6 +39,7 @@ public partial class NetworkPlayerCommandSync
         if (target?.GetComponent<Controls>() is not { } healed) return "the healed object is not a player here";
         if (target == Entity) return "a player cannot heal itself";
         if (OwnControls is not { ispeacefull: true } || !healed.ispeacefull) return "heals pass only between peaceful players";
+        if (BoltReachRefusal(target) is { } far) return far;
         int amount = HealingAmount(Sheet);
         if (healingamount != amount)
             return "an amount of " + healingamount.ToString(CultureInfo.InvariantCulture) + " where its Spi gives " + amount.ToString(CultureInfo.InvariantCulture);
@@ -53,7 +54,7 @@ public partial class NetworkPlayerCommandSync
     {
         var e = Resolve(target);
         if (e?.GetComponent<Controls>() is not { } healed) return;
-        healed.currenthealth += healingamount;
+        healed.AddCurrentHealth(healingamount);
         healed.currentpvpsoulhealth += healingamount;
         if (Templates.Get(HealPopupPath) is not { } template) return;
         var pop = Instantiate(template, e.Transform.Position, Quaternion.Identity);
@@ -80,14 +81,26 @@ public partial class NetworkPlayerCommandSync
     /// <summary>Why the host will not pass on a client's freeze, or null: only a player the sender may fight.</summary>
     internal string? FreezeRefusal(Entity? target)
     {
-        if (target?.GetComponent<Controls>() is not { } frozen) return "the frozen object is not a player here";
+        if (target?.GetComponent<Controls>() is null) return "the frozen object is not a player here";
         if (target == Entity) return "a player cannot freeze itself";
+        return FightRefusal(target) ?? BoltReachRefusal(target);
+    }
+
+    /// <summary>Why the sender's player may not fight this player, or null when it may.</summary>
+    internal string? FightRefusal(Entity target)
+    {
+        if (target.GetComponent<Controls>() is not { } other) return "the other object is not a player here";
         if (OwnControls is not { } own) return "the sender has no player";
         // in the guild hall both duellists look peaceful here: the arena decides
         bool duel = CommandGuard.InDuelArena(own.Entity) && CommandGuard.InDuelArena(target);
-        if (own.ispeacefull && frozen.ispeacefull && !duel) return "two peaceful players cannot fight";
+        if (own.ispeacefull && other.ispeacefull && !duel) return "two peaceful players cannot fight";
         return null;
     }
+
+    /// <summary>A freeze or heal is the sender's bolt touching the target: within a bolt's flight of the sender, or
+    /// where one of its bolts flies on the host.</summary>
+    string? BoltReachRefusal(Entity target) =>
+        CommandGuard.WithinReach(Entity, target, CommandGuard.StrikeReach) ? null : HitReach.Refusal(Entity, target);
 
     [Rpc]
     void Rpc_MagicFreeze_Body(uint target)

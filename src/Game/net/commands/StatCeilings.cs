@@ -26,56 +26,104 @@ public static class StatCeilings
     public const int LargestLaterAddition = 100 + 10 * 10;
     public const int LargestRaceBonus = 10, LargestHearts = 100;
 
-    /// <summary>One item entry at most: the primary roll (tier + kind bonus + twice the level, doubled on great
-    /// weapons), or a suffix with its hermit bonus and a prefix, plus everything added later.</summary>
-    public static readonly int ItemEntry = 2 * (10 + 3 + 2 * MaxItemLevel) + 14 + 20 + 8 + LargestLaterAddition;
-    /// <summary>One of str, dex, intel, spi, con.</summary>
-    public static readonly int Attribute = LargestBase + WornSlots * ItemEntry + PointsPerLevel * MaxBaseLevel + 11 * MaxBaseLevel + LargestRaceBonus;
-    /// <summary>A chance stat that is not capped: ten raw points make one.</summary>
-    public static readonly int Chance = LargestBase + WornSlots * (int)Math.Ceiling(ItemEntry / 10.0) + 2 * LargestRaceBonus;
-    /// <summary>A weapon hand: its items, the knight's half again, and the scaling of all four attributes.</summary>
-    public static readonly int Damage = (int)(1.5 * (LargestBase + 2 * ItemEntry)) + 4 * Attribute;
-    public static readonly int Armor = LargestBase + WornSlots * ItemEntry + 2 * MaxBaseLevel;
-    /// <summary>Items, three a point of con, the kept hearts, and a paladin's shield at two and a half times.</summary>
-    public static readonly int Health = (int)(2.5 * (LargestBase + WornSlots * ItemEntry + 3 * Attribute + LargestHearts));
-    public static readonly int Stamina = LargestBase + WornSlots * ItemEntry + Attribute;
+    /// <summary>What a character of one level and new-game count can reach: its items at the highest item level its
+    /// cycles give, its level's stat points and the derived stats on top.</summary>
+    public sealed class Limits
+    {
+        public readonly int Level, ItemLevel;
+        /// <summary>One item entry at most: the primary roll (tier + kind bonus + twice the level, doubled on great
+        /// weapons), or a suffix with its hermit bonus and a prefix, plus everything added later.</summary>
+        public readonly int ItemEntry;
+        /// <summary>One of str, dex, intel, spi, con.</summary>
+        public readonly int Attribute;
+        /// <summary>A chance stat that is not capped: ten raw points make one.</summary>
+        public readonly int Chance;
+        /// <summary>A weapon hand: its items, the knight's half again, and the scaling of all four attributes.</summary>
+        public readonly int Damage;
+        public readonly int Armor;
+        /// <summary>Items, three a point of con, the kept hearts, and a paladin's shield at two and a half times.</summary>
+        public readonly int Health;
+        public readonly int Stamina;
+        /// <summary>Heals add with no cap: room for ten of the strongest healer's (a sixth of its spirit and 4) between two reports.</summary>
+        public readonly int HealOvershoot;
+        public readonly int RunSpeed;
+        readonly Dictionary<string, float> _byName;
+
+        internal Limits(int level, int itemBaseLevel)
+        {
+            Level = level;
+            ItemLevel = itemBaseLevel + 21;
+            ItemEntry = 2 * (10 + 3 + 2 * ItemLevel) + 14 + 20 + 8 + LargestLaterAddition;
+            Attribute = LargestBase + WornSlots * ItemEntry + PointsPerLevel * level + 11 * level + LargestRaceBonus;
+            Chance = LargestBase + WornSlots * (int)Math.Ceiling(ItemEntry / 10.0) + 2 * LargestRaceBonus;
+            Damage = (int)(1.5 * (LargestBase + 2 * ItemEntry)) + 4 * Attribute;
+            Armor = LargestBase + WornSlots * ItemEntry + 2 * level;
+            Health = (int)(2.5 * (LargestBase + WornSlots * ItemEntry + 3 * Attribute + LargestHearts));
+            Stamina = LargestBase + WornSlots * ItemEntry + Attribute;
+            HealOvershoot = 10 * (Attribute / 6 + 4);
+            RunSpeed = LargestBase + WornSlots * ItemEntry;
+            _byName = new Dictionary<string, float>(StringComparer.Ordinal);
+            foreach (var name in CharacterSheet.StatNames)
+                _byName[name] = name switch
+                {
+                    "damage" or "offdamage" => Damage,
+                    "health" => Health,
+                    "stamina" => Stamina,
+                    "str" or "dex" or "intel" or "spi" or "con" => Attribute,
+                    "armor" => Armor,
+                    "dodge" or "phase" or "regen" or "berserk" or "bless" or "chop" => ChanceCap,
+                    "runspeed" => RunSpeed,
+                    _ => Chance,
+                };
+        }
+
+        /// <summary>The ceiling of a stat by its name; false for a name that is not one of the 29.</summary>
+        public bool TryMax(string? stat, out float max)
+        {
+            max = 0;
+            return stat != null && _byName.TryGetValue(stat, out max);
+        }
+
+        /// <summary>The first stat of the sheet above what these limits give, or null when all fit.</summary>
+        public string? Exceeded(Func<string, float> stat) => CharacterSheet.StatNames.FirstOrDefault(n => stat(n) > _byName[n]);
+    }
+
+    /// <summary>Item levels a new-game cycle adds: one difficulty step for each of its eight bosses.</summary>
+    public const int ItemLevelsPerCycle = SaveManager.NewGamePlusLevelStep;
+    /// <summary>What the world's own scaling (biome steps, spawners' bonuses) puts on top of a cycle's item level.</summary>
+    public const int WorldItemLevels = 40;
+
+    /// <summary>Every character the game can make.</summary>
+    public static readonly Limits Any = new(MaxBaseLevel, MaxBaseLevel);
+
+    /// <summary>A character of this level and new-game count: its items come from worlds of its own cycles, or from
+    /// the host's, whichever is further on.</summary>
+    public static Limits For(int level, int newGamePlus, int hostsNewGamePlus = 0)
+    {
+        int cycles = Math.Clamp(Math.Max(newGamePlus, hostsNewGamePlus), 0, MaxBaseLevel);
+        int items = (int)Math.Min(MaxBaseLevel, (long)ItemLevelsPerCycle * (cycles + 1) + WorldItemLevels + Math.Clamp(level, 0, MaxBaseLevel));
+        return new Limits(Math.Clamp(level, 0, MaxBaseLevel), items);
+    }
+
+    public static readonly int ItemEntry = Any.ItemEntry;
+    public static readonly int Attribute = Any.Attribute;
+    public static readonly int Chance = Any.Chance;
+    public static readonly int Damage = Any.Damage;
+    public static readonly int Armor = Any.Armor;
+    public static readonly int Health = Any.Health;
+    public static readonly int Stamina = Any.Stamina;
     /// <summary>The soul pool of a player fight at most.</summary>
     public const int SoulHealth = 400;
-    /// <summary>Heals add with no cap: room for ten of the strongest healer's (a sixth of its spirit and 4) between two reports.</summary>
-    public static readonly int HealOvershoot = 10 * (Attribute / 6 + 4);
-    public static readonly int RunSpeed = LargestBase + WornSlots * ItemEntry;
+    public static readonly int HealOvershoot = Any.HealOvershoot;
+    public static readonly int RunSpeed = Any.RunSpeed;
 
     /// <summary>In a player fight with scaling on: every clamped stat, and the largest weapon base with the largest
     /// enchant difference two clamped sheets can give.</summary>
     public const int PvpStat = 20;
     public const int PvpDamage = 19 + (4 * PvpStat) / 8;
 
-    static readonly Dictionary<string, float> ByName = Build();
-
-    static Dictionary<string, float> Build()
-    {
-        var d = new Dictionary<string, float>(StringComparer.Ordinal);
-        foreach (var name in CharacterSheet.StatNames)
-            d[name] = name switch
-            {
-                "damage" or "offdamage" => Damage,
-                "health" => Health,
-                "stamina" => Stamina,
-                "str" or "dex" or "intel" or "spi" or "con" => Attribute,
-                "armor" => Armor,
-                "dodge" or "phase" or "regen" or "berserk" or "bless" or "chop" => ChanceCap,
-                "runspeed" => RunSpeed,
-                _ => Chance,
-            };
-        return d;
-    }
-
     /// <summary>The ceiling of a stat by its name; false for a name that is not one of the 29.</summary>
-    public static bool TryMax(string? stat, out float max)
-    {
-        max = 0;
-        return stat != null && ByName.TryGetValue(stat, out max);
-    }
+    public static bool TryMax(string? stat, out float max) => Any.TryMax(stat, out max);
 
     /// <summary>Why a reported stat value cannot be one the game gives, or null when it can be.</summary>
     public static string? Refusal(string? stat, float value)
@@ -87,5 +135,5 @@ public static class StatCeilings
     }
 
     /// <summary>A stat block at every ceiling, for the largest hit any character could deal.</summary>
-    public static Func<string, float> Largest { get; } = name => ByName.TryGetValue(name, out var v) ? v : 0;
+    public static Func<string, float> Largest { get; } = name => Any.TryMax(name, out var v) ? v : 0;
 }

@@ -69,7 +69,7 @@ public partial class Npc
         if (PlayerStats.Instance is { } stats)
         {
             stats.inventoryon = true;
-            if (stats.player?.GetComponent<Controls>() is { } c) c.cantmove = true;
+            if (stats.player?.GetComponent<Controls>() is { } c) c.SetMovementLock(true);
             stats.Askfornewgameplus?.SetActive(true);
         }
         autoformat("");

@@ -141,7 +141,7 @@ public partial class PlayerStats
             if (PlayerArea == "GuildHall" && c != null && Sheet is { } sheet)
             {
                 c.currentpvpsoulhealth = sheet.pvpsoulhealthmax;
-                c.currenthealth = sheet.health;
+                c.SetCurrentHealth(sheet.health);
             }
             (c?.cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance)?.Cmd_Sendtext(LeaveLine(soul, LocalGamesService.UserName));
         }

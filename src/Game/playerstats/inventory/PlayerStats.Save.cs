@@ -102,7 +102,7 @@ public partial class PlayerStats
         foreach (var text in inventorytext) SaveManager.SaveString(ItemSaveKey(++n, savefile), UiTextOf(text));
 
         foreach (var (key, get, _) in SheetKeys) SaveManager.Saveint(SaveKeys.Named(key).For(savefile), get(sheet));   // 4
-        SaveManager.SaveFloat(SaveKeys.CurrentHealth.For(savefile), controls.currenthealth);
+        Controls.SaveCurrentHealth(savefile, controls.currenthealth);
         SaveManager.SaveFloat(SaveKeys.CurrentPvpSoulHealth.For(savefile), controls.currentpvpsoulhealth);
         SaveManager.SaveFloat(SaveKeys.Stamina.For(savefile), controls.stamina);
         foreach (var (key, get, _) in StorageKeys) SaveManager.Saveint(SaveKeys.Named(key).For(savefile), get(sheet));

@@ -73,7 +73,7 @@ public partial class PlayerStats
         sheet.health += 3 * sheet.con + hearts;
         sheet.stamina += sheet.spi;
         controls.health = sheet.health;                                                    // 14
-        if (controls.currenthealth > controls.health) controls.currenthealth = controls.health;
+        if (controls.currenthealth > controls.health) controls.SetCurrentHealth(controls.health);
         controls.maxstamina = sheet.stamina;
         GripFlags(controls);                                                               // 15
         for (int i = 0; i < 8; i++) RefreshBagSlotText(i);                                 // 16

@@ -26,7 +26,7 @@ public class DarkworldSewerToNSewer : Component
         if (!other.Entity.CompareTag("Player") || other.Entity.GetComponent<Controls>() is not { IsLocalCopy: true } player) return;
         var host = PlayerStats.Instance.IsAlive() ? (Component)PlayerStats.Instance! : this;
         host.StartRoutine(gotorealsewer(other));
-        player.cantmove = true;
+        player.SetMovementLock(true);
         player.timertoleeplightforceopen = 5f;
     }
 
@@ -73,6 +73,6 @@ public class DarkworldSewerToNSewer : Component
             yield return null;
         }
         HaveTextureMatchCameraSize.setlight();
-        player.cantmove = false;
+        player.SetMovementLock(false);
     }
 }

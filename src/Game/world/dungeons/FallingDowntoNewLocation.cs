@@ -34,7 +34,7 @@ public class FallingDowntoNewLocation : Component
             Physics2D.IgnoreCollision(mine, other);
             Host().StartRoutine(renablecollider(mine, other));
             player.faceing = "down";
-            player.cantmove = true;
+            player.SetMovementLock(true);
             if (player.chachanimator is { HasController: true } a) a.SetBool("fall", true);
             player.fall = true;
             player.disableWalk();

@@ -60,7 +60,7 @@ public class PortalDarkworld : Component
             Hold(player);
             PlayerStats.Instance?.minimap?.SetActive(false);
             if (player.chachanimator is { HasController: true } anim) anim.SetBool("fall", true);
-            player.cantmove = true;
+            player.SetMovementLock(true);
             player.ShowPart(player.shadowPlayer, false);
             StartRoutine(portalfalldown(other));
             SaveManager.Delete(SaveKeys.PlayerDarkworldPosition.For(Globals.savefilenonalloc));
@@ -114,7 +114,7 @@ public class PortalDarkworld : Component
         player.runTimer = 1f;
         player.run = false;
         if (player.chachanimator is { HasController: true } b) b.SetBool("fall", false);
-        player.cantmove = false;
+        player.SetMovementLock(false);
         player.ShowPart(player.shadowPlayer, true);
         if (player.GetComponent<SubScene>() is { } sub) sub.debugcurrentscene = "Darkworld";
         Hold(player);

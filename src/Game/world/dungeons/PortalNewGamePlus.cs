@@ -10,7 +10,7 @@ public class PortalNewGamePlus : Component
         var e = other.Entity;
         if (Globals.instance is not { endingsceneisrunning: false } globals) return;
         if (e.Name != "player" || e.GetComponent<Controls>() is not { IsLocalCopy: true } player || !Loader.IsHost) return;
-        player.cantmove = true;
+        player.SetMovementLock(true);
         globals.endingsceneisrunning = true;
         StartRoutine(SaveManager.fadeout());
         // the character's gains since its last save are kept into the new game

@@ -118,13 +118,13 @@ public partial class Loader
         {
             controls.cointext_difficulty();
             if (SaveManager.Exist(SaveKeys.CurrentHealth.For(slot)))
-                controls.currenthealth = SaveManager.LoadFloat(SaveKeys.CurrentHealth.For(slot));
+                controls.SetCurrentHealth(SaveManager.LoadFloat(SaveKeys.CurrentHealth.For(slot)));
             if (SaveManager.Exist(SaveKeys.CurrentPvpSoulHealth.For(slot)))
                 controls.currentpvpsoulhealth = SaveManager.LoadFloat(SaveKeys.CurrentPvpSoulHealth.For(slot));
         }
         stats?.paperdollstatmanagement();
         // a character never saved yet (a new slot) starts at full health, not at the component's default
-        if (controls != null && !SaveManager.Exist(SaveKeys.CurrentHealth.For(slot))) controls.currenthealth = controls.health;
+        if (controls != null && !SaveManager.Exist(SaveKeys.CurrentHealth.For(slot))) controls.SetCurrentHealth(controls.health);
         if (controls != null && sheet != null && !SaveManager.Exist(SaveKeys.CurrentPvpSoulHealth.For(slot)))
             controls.currentpvpsoulhealth = sheet.pvpsoulhealthmax;
         stats?.inventoryandpaperdollpadding();

@@ -1,4 +1,5 @@
 using Engine;
+using Fixtures.Net;
 using Network;
 
 namespace Game.Tests.Net.Relay;
@@ -49,7 +50,7 @@ public sealed class RecordingLink : Transport
         var e = new Entity("NetworkManager");
         e.SetActive(false);
         var link = e.AddComponent<RecordingLink>();
-        var relay = e.AddComponent<CorvaneTransport>();
+        var relay = NoRelay.Aim(e.AddComponent<CorvaneTransport>());
         relay.clientToServerTransport = link;
         relay.androidauth = true;
         // the manager services the transport every frame, as in a session

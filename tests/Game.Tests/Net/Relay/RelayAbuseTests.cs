@@ -274,41 +274,6 @@ public sealed class RelayAbuseTests : IDisposable
         Assert.Single(lines, l => l.Contains(" timed out", StringComparison.Ordinal));
     }
 
-    /// <summary>A peer of the relay's own protocol: signs in with the key and records every op code it is sent.</summary>
-    sealed class Speaker : IDisposable
-    {
-        readonly EventBasedNetListener _events = new();
-        public readonly NetManager Net;
-        public NetPeer? Peer;
-        public readonly List<(byte Op, byte[] Data)> Heard = new();
-
-        public Speaker(RelayProcess relay)
-        {
-            Net = new NetManager(_events);
-            _events.PeerConnectedEvent += p => Peer = p;
-            _events.NetworkReceiveEvent += (_, r, _, _) => { var d = r.GetRemainingBytes(); if (d.Length > 0) Heard.Add((d[0], d)); r.Recycle(); };
-            Net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
-            Net.Connect(relay.Address, relay.Port, ConnectionKey);
-        }
-
-        public void Send(params object[] fields)
-        {
-            var b = new byte[512];
-            int pos = 0;
-            foreach (var f in fields)
-                switch (f)
-                {
-                    case byte v: CRVTools.WriteByte(b, ref pos, v); break;
-                    case int v: CRVTools.WriteInt(b, ref pos, v); break;
-                    case bool v: CRVTools.WriteBool(b, ref pos, v); break;
-                    case string v: CRVTools.WriteString(b, ref pos, v); break;
-                }
-            Peer!.Send(b, 0, pos, DeliveryMethod.ReliableOrdered);
-        }
-
-        public void Dispose() => Net.Stop();
-    }
-
     [Fact]
     public void A_repeated_full_join_is_answered_once_and_the_short_retry_still_is()
     {
@@ -335,17 +300,7 @@ public sealed class RelayAbuseTests : IDisposable
         Assert.True(Poll(() => host.Heard.Count(h => h.Op == Joined) == 2));
     }
 
-    static bool PollSpeakers(Speaker[] speakers, Func<bool> done, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
-        {
-            foreach (var s in speakers) s.Net.PollEvents();
-            if (done()) return true;
-            Thread.Sleep(5);
-        }
-        return done();
-    }
+    static bool PollSpeakers(Speaker[] speakers, Func<bool> done, double seconds) => Speaker.Poll(speakers, done, seconds);
 
-    const string RelayOptionsKey = "amber deep keys";
+    const string RelayOptionsKey = Speaker.Key;
 }

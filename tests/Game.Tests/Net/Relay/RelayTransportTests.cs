@@ -1,4 +1,5 @@
 using Engine;
+using Fixtures.Net;
 using Fixtures;
 using Game;
 using Network;
@@ -121,7 +122,7 @@ public sealed class RelayTransportTests : IDisposable
         var e = new Entity("NetworkManager");
         e.SetActive(false);
         var link = e.AddComponent<RecordingLink>();
-        var relay = e.AddComponent<CorvaneTransport>();
+        var relay = NoRelay.Aim(e.AddComponent<CorvaneTransport>());
         relay.clientToServerTransport = link;
         e.SetActive(true);
         Watch(relay);

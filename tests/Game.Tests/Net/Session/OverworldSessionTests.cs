@@ -1,4 +1,5 @@
 using Engine;
+using Fixtures.Net;
 using Game.Tests.Loading;
 using Network;
 
@@ -67,12 +68,24 @@ public sealed class OverworldSessionTests : LoadingTestBase
         Assert.Equal(NetworkManagerMode.Host, Manager().Mode);
     }
 
+    [Fact]
+    public void The_hosted_worlds_manager_aims_at_the_relay_ports_the_test_holds()
+    {
+        Enter();
+        var relay = Manager().GetComponent<CorvaneTransport>()!;
+        var held = NoRelay.Relay;
+        Assert.Equal((held.RelayAddress, held.RelayPort, held.DirectoryPort, held.LoadBalancerPort),
+            (relay.serverIP, relay.serverPort, relay.endpointServerPort, relay.loadBalancerPort));
+        Assert.False(NoRelay.AtDefault(relay));
+    }
+
     [Theory]
     [InlineData(null, false)]
     [InlineData("PortMapping=1\n", true)]
     public void The_hosted_worlds_manager_asks_the_router_for_a_port_only_when_the_settings_say_so(string? settings, bool asked)
     {
-        if (settings != null) File.WriteAllText(Game.DataFile(RelaySettings.FileName), settings);
+        // the held relay ports first, so the game still reaches no relay; a later line wins
+        if (settings != null) File.WriteAllText(Game.DataFile(RelaySettings.FileName), NoRelay.Settings + settings);
         var router = new Relay.PortMappingTests.RecordingRouter();
         OpenUpnpTest.Mapper = router;
         OpenUpnpTest.ReachableThroughLocalNetwork = () => true;

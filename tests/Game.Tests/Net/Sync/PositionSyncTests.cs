@@ -210,6 +210,8 @@ public sealed class PositionSyncTests : IDisposable
             "dark world dungeon" => new Vector2(LevelLoading.DarkworldDungeonArrival.X, LevelLoading.DarkworldDungeonArrival.Y),
             _ => start + new Vector2(4000, 0),
         };
+        // the door it walks through stands where it is
+        _session.Host.Run(() => new Entity("departure").AddComponent<LevelLoading>().Transform.Position = new Vector3(start.X + 10, start.Y + 20, 0));
         if (arrival.StartsWith("below an overworld door", StringComparison.Ordinal))
         {
             // a tile far from the host's own player is switched off there, its doors with it

@@ -145,4 +145,19 @@ public sealed class CharacterRestoreTests : LoadingTestBase
         Assert.Equal(42f, player.GetComponent<Controls>()!.currenthealth);
         Assert.Equal("3", Entity.Find("heart_counter")!.GetComponent<UIText>()!.Text);
     }
+
+    [Fact]
+    public void A_stored_text_too_long_for_a_message_still_lets_the_slot_load_and_keeps_it()
+    {
+        // a hand-edited race: the label sent to the peers cannot be written, the load must go on without it
+        string race = new('r', 40_000);
+        using var log = Log.Capture();
+        var (loader, player) = LoadCharacter(() => SaveManager.SaveString("racenewgameretain" + Slot, race));
+        TickUntil(() => loader.loadhasfullyloadedforhoousecheckv);
+
+        Assert.True(player.GetComponent<Controls>()!.loaderloadedplayer);
+        Assert.Equal(race, SaveManager.LoadString("racenewgameretain" + Slot));
+        Assert.Contains(log.AtLeast(LogLevel.Error), e => e.Message.Contains("Rpc_Sendclassandlevelname", StringComparison.Ordinal)
+            && e.Message.Contains("not sent", StringComparison.Ordinal));
+    }
 }

@@ -334,6 +334,9 @@ public partial class CorvaneTransport
             SessionNotice.Keep(SessionNotice.HostLeft);
             _isClient = false;
             _directConnected = false;
+            // the networking layer hears the end of the link and never calls ClientDisconnect, yet the relay still
+            // counts this peer in the room it was introduced to, and would refuse it a room of its own
+            LeaveRelayRoom();
             RaiseClientDisconnected();
         }
         else

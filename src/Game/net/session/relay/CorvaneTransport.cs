@@ -543,8 +543,14 @@ public partial class CorvaneTransport : Transport
     {
         _isClient = false;
         _joinDeadline = double.PositiveInfinity;
-        if (_connectedToRelay) SendToRelay("LeaveRoom", (byte[] b, ref int p) => CRVTools.WriteByte(b, ref p, (byte)OpCodes.LeaveRoom));
+        LeaveRelayRoom();
         _directConnectModule?.ClientDisconnect();
+    }
+
+    /// <summary>Tells the relay this peer is out of the room it joined, while the link is up.</summary>
+    void LeaveRelayRoom()
+    {
+        if (_connectedToRelay) SendToRelay("LeaveRoom", (byte[] b, ref int p) => CRVTools.WriteByte(b, ref p, (byte)OpCodes.LeaveRoom));
     }
 
     /// <summary>The reported size leaves room for what the relay message adds around a payload.</summary>

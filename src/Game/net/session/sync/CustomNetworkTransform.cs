@@ -48,6 +48,9 @@ public partial class CustomNetworkTransform : NetworkBehaviour
     bool _hasAccepted;
     float _stepBudget;
     double _budgetAt;
+    // reports since the player arrived (its first, or the host's last scene change)
+    int _reportsSinceArrival;
+    int _sceneChangesSeen;
 
     bool HostPeer => NetId != 0 ? IsServer : MainNetwork.ishost;
     bool IsPlayerTagged => Entity.Tag == "Player";
@@ -178,7 +181,7 @@ public partial class CustomNetworkTransform : NetworkBehaviour
     /// distance refills at the fastest speed up to one honest report's worth, so reports that arrive bunched after a
     /// stall still pass; the first report counts from where the host placed the player. The host's own player is
     /// never held.</summary>
-    internal Vector2 AcceptStep(Vector2 position, float timetomove, Func<Vector2, bool> isArrival, DropLog? drops)
+    internal Vector2 AcceptStep(Vector2 position, float timetomove, Func<Vector2, Vector2, bool, bool> isArrival, DropLog? drops)
     {
         if (islocalplayer || ConnectionToClient is null or LocalConnectionToClient) return Accept(position);
         double now = Time.UnscaledTime;
@@ -189,7 +192,17 @@ public partial class CustomNetworkTransform : NetworkBehaviour
             _hasAccepted = true;
             _stepBudget = SyncTeleports.StepBudget;
             _budgetAt = now;
+            _reportsSinceArrival = 0;
+            _sceneChangesSeen = SyncTeleports.HostSceneChanges;
         }
+        int sceneChanges = SyncTeleports.HostSceneChanges;
+        if (sceneChanges != _sceneChangesSeen)
+        {
+            _sceneChangesSeen = sceneChanges;
+            _reportsSinceArrival = 0;
+        }
+        // a dead player's next stop is its bonfire
+        bool arriving = ++_reportsSinceArrival <= SyncTeleports.ArrivalReports || ControlComp is { currenthealth: <= 0 };
         _stepBudget = (float)Math.Min(SyncTeleports.StepBudget, _stepBudget + SyncTeleports.FastestSpeed * Math.Max(0, now - _budgetAt));
         _budgetAt = now;
         var step = position - _lastAccepted;
@@ -199,7 +212,7 @@ public partial class CustomNetworkTransform : NetworkBehaviour
             _stepBudget -= length;
             return Accept(position);
         }
-        if (isArrival(position)) return Accept(position);
+        if (isArrival(position, _lastAccepted, arriving)) return Accept(position);
         float allowed = _stepBudget;
         _stepBudget = 0;
         var clamped = _lastAccepted + Vector2.Normalize(step) * allowed;

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Engine;
+using Network;
+
+namespace Game.Tests.Net;
+
+// What a modified client could still get the host to do with commands that each pass their own checks: floods of
+// the sync components' commands, spells and blocks from afar or too often, and the texts and claims it sends.
+public sealed partial class ClientCommandGuardTests
+{
+    Entity HostsCopy(uint id) => _session.Host.Find(id)!.Entity;
+
+    [Fact]
+    public void A_flood_of_the_sync_components_commands_is_cut_at_their_budget()
+    {
+        const int sent = 3000;
+        Attacker.Run(() =>
+        {
+            var animator = Attacker.Find<CustomNetworkAnimator>(_attacker)!;
+            var mover = Attacker.Find<CustomNetworkTransform>(_attacker)!;
+            var at = new Vector2(mover.Transform.Position.X, mover.Transform.Position.Y);
+            for (int i = 0; i < sent; i++)
+            {
+                animator.CmdOnAnimationTriggerServerMessage(AnimatorController.Hash("attack"));
+                mover.Cmd_SyncPosition(at + new Vector2(i % 2, 0), 0.1f);
+            }
+        });
+        _session.Step(2);
+        foreach (var command in new[] { "CmdOnAnimationTriggerServerMessage", "Cmd_SyncPosition" })
+        {
+            int refused = _session.Host.Run(() => CommandGuard.Refused(command));
+            Assert.True(refused >= sent - CommandRates.Of(command).Burst - 30, command + " refused " + refused + " of " + sent);
+        }
+    }
+
+    [Fact]
+    public void Every_component_with_commands_passes_its_senders_budget()
+    {
+        var unguarded = typeof(Globals).Assembly.GetTypes()
+            .Where(t => typeof(NetworkBehaviour).IsAssignableFrom(t) && !t.IsAbstract)
+            .Where(t => t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly)
+                .Any(m => m.GetCustomAttributes(typeof(CommandAttribute), false).Length > 0))
+            .Where(t => t.GetMethod("AdmitCommand", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.DeclaringType != t)
+            .Select(t => t.Name).Order();
+        Assert.Empty(unguarded);
+    }
+
+    // ---------------------------------------------------------------- freezes, heals and blocks
+
+    void PlaceNear(uint who, uint of, float dx) => _session.OnEachPeer(p =>
+        p.Find(who)!.Entity.Transform.Position = p.Find(of)!.Entity.Transform.Position + new Vector3(dx, 0, 0));
+
+    void MakeInvader() => _session.Host.Run(() => _session.Host.Find<Controls>(_attacker)!.ispeacefull = false);
+
+    [Fact]
+    public void A_freeze_from_afar_is_refused_and_one_in_reach_holds_for_ten_seconds_again_on_a_refreeze()
+    {
+        MakeInvader();
+        PlaceNear(_host, _attacker, 4996);
+        _session.Step(2);
+        Send((s, _) => s.Cmd_MagicFreeze(HostsCopy(_host)));
+        foreach (var p in _session.All) Assert.Equal(0, p.Run(() => p.Find<Controls>(_host)!.frozentimer));
+        Assert.True(_session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_MagicFreeze))) > 0);
+
+        PlaceNear(_host, _attacker, 60);
+        _session.Step(2);
+        Send((s, _) => s.Cmd_MagicFreeze(Attacker.Find(_host)!.Entity));
+        float first = _session.Host.Run(() => _session.Host.Find<Controls>(_host)!.frozentimer);
+        Assert.InRange(first, 5, NetworkPlayerCommandSync.FreezeTime);
+        _session.Step(8);
+        Send((s, _) => s.Cmd_MagicFreeze(Attacker.Find(_host)!.Entity));
+        // set back to ten, not added to
+        foreach (var p in Watchers) Assert.InRange(p.Run(() => p.Find<Controls>(_host)!.frozentimer), first - 0.3f, first + 0.3f);
+    }
+
+    public static TheoryData<float, int> Heals => new()
+    {
+        // from afar nothing is healed; in reach a flood is held to what bolts can land, one heal is taken whole
+        { 840, 50 }, { 60, 50 }, { 60, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Heals))]
+    public void A_heal_counts_only_in_reach_and_as_often_as_bolts_land(float distance, int count)
+    {
+        PlaceNear(_bystander, _attacker, distance);
+        _session.Step(2);
+        int amount = _session.Host.Run(() => NetworkPlayerCommandSync.HealingAmount(_session.Host.Find<CharacterSheet>(_attacker)));
+        float before = _session.Host.Run(() => _session.Host.Find<Controls>(_bystander)!.currenthealth);
+        Send((s, _) => { for (int i = 0; i < count; i++) s.Cmd_BasicHealing(amount, Attacker.Find(_bystander)!.Entity); });
+        int most = distance > CommandGuard.StrikeReach ? 0 : Math.Min(count, (int)CommandRates.Spell.Burst + 1);
+        int least = distance > CommandGuard.StrikeReach ? 0 : Math.Min(count, (int)CommandRates.Spell.Burst);
+        foreach (var p in new[] { _session.Host, Bystander })
+            Assert.InRange(p.Run(() => p.Find<Controls>(_bystander)!.currenthealth), before + least * amount, before + most * amount);
+    }
+
+    [Fact]
+    public void A_block_counts_only_between_players_who_may_fight_and_once_a_strike()
+    {
+        PlaceNear(_host, _attacker, 30);
+        _session.Step(2);
+        float Stamina() => _session.Host.Run(() => _session.Host.Find<Controls>(_host)!.stamina);
+        void Blocking() => _session.Host.Run(() => _session.Host.Find<Controls>(_host)!.chachanimator!.SetBool("block", true));
+        Blocking();
+        float before = Stamina();
+        Send((s, _) => { for (int i = 0; i < 20; i++) s.Cmd_ClientBlock(_host, true); });
+        Assert.True(Stamina() >= before - 0.01f, "a peaceful player's block of a peaceful host cost " + (before - Stamina()));
+
+        // an invader's blocked strike costs the host its stamina; a flood of them counts one block a strike
+        MakeInvader();
+        _session.Step(16);
+        int Refused() => _session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_ClientBlock)));
+        int refusedBefore = Refused();
+        Blocking();
+        before = Stamina();
+        Send((s, _) => s.Cmd_ClientBlock(_host, true));
+        Assert.Equal(refusedBefore, Refused());
+        Assert.True(Stamina() < before, "a real blocked strike cost nothing");
+        Blocking();
+        Send((s, _) => { for (int i = 0; i < 200; i++) s.Cmd_ClientBlock(_host, true); });
+        Assert.InRange(Refused() - refusedBefore, 200 - (int)CommandRates.Strike.Burst - 2, 200);
+    }
+
+    [Fact]
+    public void Taunts_of_one_monster_are_held_to_a_rate()
+    {
+        Send((s, _) => { for (int i = 0; i < 40; i++) s.Cmd_ClientTaunt(_near); });
+        int refused = _session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_ClientTaunt)));
+        Assert.InRange(refused, 40 - (int)CommandRates.OneMonster.Burst - 2, 40);
+    }
+
+    // ---------------------------------------------------------------- teleport reports
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    Vector2 Accepted() => _session.Host.Run(() => _session.Host.Find<CustomNetworkTransform>(_attacker)!.AcceptedPosition);
+
+    void Report(Vector2 at)
+    {
+        Attacker.Run(() => Attacker.Find<CustomNetworkTransform>(_attacker)!.Cmd_SyncPosition(at, 0.5f));
+        _session.Step(3);
+    }
+
+    /// <summary>A few short walks of its own, so the player is no longer arriving.</summary>
+    Vector2 WalkABit()
+    {
+        var at = Flat(_session.Host.Run(() => HostsCopy(_attacker).Transform.Position));
+        for (int i = 0; i <= SyncTeleports.ArrivalReports; i++) Report(at += new Vector2(5, 0));
+        Assert.True(Vector2.Distance(Accepted(), at) < 0.5f, "the short walk was held");
+        return at;
+    }
+
+    public sealed record Jump(string What, bool Taken, Func<ClientCommandGuardTests, Vector2, Vector2> Prepare)
+    {
+        public override string ToString() => What;
+    }
+
+    static void OnHost<T>(ClientCommandGuardTests t, Vector2 at) where T : Component, new() =>
+        t._session.Host.Run(() => new Entity(typeof(T).Name).AddComponent<T>().Transform.Position = new Vector3(at, 0));
+
+    /// <summary>Each prepares the host's world and returns where the report lands, from the player's last position.</summary>
+    public static readonly Jump[] Jumps =
+    [
+        new("beside the host, 5,010 units away", false, (t, from) =>
+        {
+            t._session.OnEachPeer(p => p.Find(t._host)!.Entity.Transform.Position = new Vector3(from + new Vector2(5010, 0), 0));
+            t._session.Step(2);
+            return from + new Vector2(5010, 10);
+        }),
+        new("the guild hall's arrival from the overworld", false, (_, _) => new Vector2(1.8f, 9f)),
+        new("dungeon 1's arrival with no door near", false, (_, _) => LevelLoading.DungeonArrival(1)),
+        new("dungeon 1's arrival through a door it stands at", true, (t, from) =>
+        {
+            OnHost<LevelLoading>(t, from + new Vector2(0, 30));
+            return LevelLoading.DungeonArrival(1);
+        }),
+        new("a fall through a hole it stands at", true, (t, from) =>
+        {
+            OnHost<FallingDowntoNewLocation>(t, from + new Vector2(20, 0));
+            return FallingDowntoNewLocation.DarkworldDungeonLanding;
+        }),
+        new("a fall with no hole near", false, (_, _) => FallingDowntoNewLocation.DarkworldDungeonLanding),
+        new("a stair teleporter to its partner", true, (t, from) =>
+        {
+            OnHost<DungeonTeleporter>(t, from + new Vector2(0, -20));
+            OnHost<DungeonTeleporter>(t, from + new Vector2(3000, 2000));
+            return from + new Vector2(3000, 1980);
+        }),
+    ];
+
+    public static TheoryData<Jump> JumpRows() => new(Jumps);
+
+    [Theory]
+    [MemberData(nameof(JumpRows))]
+    public void A_report_at_a_teleports_arrival_is_taken_whole_only_from_its_departure(Jump row)
+    {
+        var from = WalkABit();
+        var to = row.Prepare(this, from);
+        Report(to);
+        var accepted = Accepted();
+        if (row.Taken) Assert.True(Vector2.Distance(accepted, to) < 0.5f, row + ": held at " + accepted);
+        else Assert.True(Vector2.Distance(accepted, from) <= SyncTeleports.StepBudget + 1, row + ": jumped to " + accepted);
+    }
+
+    [Fact]
+    public void A_joining_players_first_report_beside_the_hosts_last_bonfire_is_taken()
+    {
+        var from = Flat(_session.Host.Run(() => HostsCopy(_attacker).Transform.Position));
+        var fire = from + new Vector2(-4200, 900);
+        _session.Host.Run(() => Templates.Instantiate(LifePlaygroundScene.BonfirePath, new Vector3(fire, 0), Quaternion.Identity));
+        _session.Step();
+        Report(fire + new Vector2(0, -20));
+        Assert.True(Vector2.Distance(Accepted(), fire + new Vector2(0, -20)) < 0.5f, "the arrival was held at " + Accepted());
+        // once it has walked on, a jump back beside the host is a step like any other
+        WalkABit();
+        var far = Accepted();
+        Report(from);
+        Assert.True(Vector2.Distance(Accepted(), far) <= SyncTeleports.StepBudget + 1);
+    }
+
+    // ---------------------------------------------------------------- stats against the label shown
+
+    static string Label(int level, int cycles) => " <color=#FFD28F>Lvl " + level + " NG" + cycles + " Ghost</color>";
+
+    [Fact]
+    public void A_sheet_at_every_ceiling_under_a_level_one_label_deals_no_giants_hit_and_keeps_no_such_label()
+    {
+        MakeInvader();
+        Send((s, _) =>
+        {
+            s.Cmd_Sendclassandlevelname(Label(1, 0));
+            foreach (var name in CharacterSheet.StatNames) s.Cmd_sendstatsover(StatCeilings.Largest(name), name);
+        });
+        double max = _session.Host.Run(() => _session.Host.Find<NetworkPlayerCommandSync>(_attacker)!.ShownLimits.Damage);
+        Assert.True(max < StatCeilings.Damage / 5, "a level 1 character's weapon damage may reach " + max);
+        Send((s, _) => s.Cmd_Clienthit(1_000_000_000, _near, _attacker, "normal", "crit", Nowhere, null, null));
+        foreach (var p in Watchers) Assert.Equal(100, p.Run(() => p.Find<Enemy>(_near)!.currenthealth));
+
+        // a label again, once the sheet is at its ceilings, must be one whose character can have such a sheet
+        int refused = _session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_Sendclassandlevelname)));
+        Send((s, _) => s.Cmd_Sendclassandlevelname(Label(2, 0)));
+        Assert.Equal(refused + 1, _session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_Sendclassandlevelname))));
+        Assert.Equal(Label(1, 0), _session.Host.Run(() => _session.Host.Find<Controls>(_attacker)!.classname));
+        Send((s, _) => s.Cmd_Sendclassandlevelname(Label(StatCeilings.MaxBaseLevel, StatCeilings.MaxBaseLevel)));
+        foreach (var p in _session.All)
+            Assert.Equal(Label(StatCeilings.MaxBaseLevel, StatCeilings.MaxBaseLevel), p.Run(() => p.Find<Controls>(_attacker)!.classname));
+        Send((s, _) => s.Cmd_Clienthit(1_000_000_000, _near, _attacker, "normal", "crit", Nowhere, null, null));
+        Assert.True(_session.Host.Run(() => _session.Host.Find<Enemy>(_near)!.currenthealth) < 0, "the strongest character's hit was refused");
+    }
+}
