@@ -101,18 +101,26 @@ static class OverworldProbe
         var times = new double[frames];
         var cpu = new double[frames];
         var starts = new long[frames];
+        var collections = new string[frames];
+        var made = new long[frames];
         for (int i = 0; i < frames; i++)
         {
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            long b = GC.GetAllocatedBytesForCurrentThread();
             long t = starts[i] = Stopwatch.GetTimestamp();
             double c = ThreadCpuMs();
             bench.Frame();
             times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             cpu[i] = ThreadCpuMs() - c;
+            made[i] = GC.GetAllocatedBytesForCurrentThread() - b;
+            // a collection in the frame is named, as it takes the frame's own time
+            collections[i] = GC.CollectionCount(2) > g2 ? ", full collection" : GC.CollectionCount(1) > g1 ? ", gen-1 collection"
+                : GC.CollectionCount(0) > g0 ? ", gen-0 collection" : "";
         }
         Console.WriteLine($"rest, {frames} frames from the sitting down: {Figures(times, cpu)}");
         var worst = Enumerable.Range(0, frames).OrderByDescending(i => cpu[i]).Take(10).OrderBy(i => i);
-        Console.WriteLine("the worst frames by thread CPU (seconds after sitting down: wall / CPU ms): "
-            + string.Join(", ", worst.Select(i => $"{i / 60.0:F2} s: {times[i]:F1} / {cpu[i]:F1}")));
+        Console.WriteLine("the worst frames by thread CPU (seconds after sitting down: wall / CPU ms, what the frame allocated): "
+            + string.Join("; ", worst.Select(i => $"{i / 60.0:F2} s: {times[i]:F1} / {cpu[i]:F1}, {made[i] / 1024} KB made{collections[i]}")));
         // where a profiler recorded on the monotonic clock (perf record -k CLOCK_MONOTONIC) finds the worst frame
         int w0 = Array.IndexOf(cpu, cpu.Max());
         Console.WriteLine($"the worst frame ran from {starts[w0] / (double)Stopwatch.Frequency:F4} s to {(starts[w0] / (double)Stopwatch.Frequency) + times[w0] / 1000:F4} s of the monotonic clock");
