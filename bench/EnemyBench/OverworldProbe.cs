@@ -70,7 +70,22 @@ static class OverworldProbe
         Console.WriteLine($"steady garbage {steady / 1024.0:F2} KB a frame (this thread) without {big.Length} frames over {OneOff / 1024} KB"
             + (big.Length > 0 ? ": " + string.Join(", ", big.Take(8).Select(i => $"frame {i} {frameBytes[i] / 1024} KB")) : ""));
         if (sampler != null) { Console.WriteLine("sampled allocation by type:"); sampler.Print(frames); }
+        Console.WriteLine($"bodies' places after the run: checksum {PlacesChecksum():X16} (equal before and after a change that must not alter the game)");
         bench.Cleanup();
+    }
+
+    /// <summary>Every active body's place and turn, bit for bit, folded in the order of the world's list.</summary>
+    static ulong PlacesChecksum()
+    {
+        ulong h = 14695981039346656037;
+        foreach (var b in Engine.World.Registered<Engine.Body2D>())
+        {
+            if (!b.Entity.ActiveInHierarchy) continue;
+            var p = b.Transform.Position;
+            foreach (float v in new[] { p.X, p.Y, b.Transform.Rotation.Z })
+                h = (h ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211;
+        }
+        return h;
     }
 
     /// <summary>The first rest at the bonfire nearest the character in the overworld of a new slot: the character
