@@ -174,7 +174,7 @@ sealed class Watch
         {
             string first = e.Message.Split('\n')[0];
             _errorCounts[first] = _errorCounts.GetValueOrDefault(first) + 1;
-            if (ExpectedErrors.Contains(first.Trim())) continue;
+            if (ExpectedErrors.Contains(first.Trim()) || IsSwappedHandNote(first.Trim())) continue;
             if (_errorsSeen.Add(first)) Fault(Faults.Error, $"{e.Level}: {(first.Length > 300 ? first[..300] : first)}");
         }
     }
@@ -354,6 +354,11 @@ sealed class Watch
 
     /// <summary>Error lines the game writes by design, in the places its rules name.</summary>
     static readonly string[] ExpectedErrors = { "stophere" };
+
+    /// <summary>A slot whose weapon sets were swapped names its stored hands' sprites at every load, at error level:
+    /// the sprite's name then "mainhand" or "offhand", one word.</summary>
+    static bool IsSwappedHandNote(string text) =>
+        (text.EndsWith("mainhand", StringComparison.Ordinal) || text.EndsWith("offhand", StringComparison.Ordinal)) && !text.Any(char.IsWhiteSpace);
 
     public void Finish()
     {
