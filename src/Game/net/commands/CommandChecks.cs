@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -14,11 +15,11 @@ public static class CommandChecks
     public const int ChatInputLimit = ChatLimit - NameLimit - 24;
 
     /// <summary>The colour openers a player name may carry, one per soul type.</summary>
-    static readonly string[] SoulOpeners = ["<color=#0dffe2>", "<color=#D07EFF>", "<color=#FFC45C>", "<color=#FF0000>"];
+    static readonly ImmutableArray<string> SoulOpeners = ["<color=#0dffe2>", "<color=#D07EFF>", "<color=#FFC45C>", "<color=#FF0000>"];
     const string Closer = "</color>";
 
     /// <summary>The soul types a joining client may report; "" is a slot that has none yet.</summary>
-    public static readonly string[] JoinSoulTypes = ["soul", "c-soul", "goldsoul", "redsoul", "soulless", ""];
+    public static readonly ImmutableArray<string> JoinSoulTypes = ["soul", "c-soul", "goldsoul", "redsoul", "soulless", ""];
 
     /// <summary>Rich-text brackets in a typed name are shown, never read as tags.</summary>
     public static string Escape(string text) => text.Replace('<', '«').Replace('>', '»');
@@ -38,8 +39,29 @@ public static class CommandChecks
             if (name.Contains('\n') || name.Contains('\r')) return null;
             return opener + Escape(name) + Closer;
         }
+        // a slot with no soul yet sends its name with the closer alone
+        if (text.EndsWith(Closer, StringComparison.Ordinal) && text.Length - Closer.Length <= NameLimit && !text.StartsWith("<color=", StringComparison.Ordinal))
+        {
+            string name = text[..^Closer.Length];
+            if (name.Length == 0 || name.Contains('\n') || name.Contains('\r')) return null;
+            return Escape(name) + Closer;
+        }
         return null;
     }
+
+    /// <summary>A display name whose user name is already another player's, told apart by the sender's number after
+    /// it ("Name (3)"); a trailing number of the sender's own is not counted, so "Name (2)" is still Name.</summary>
+    public static string ToldApart(string displayName, uint senderId, IEnumerable<string> otherNames)
+    {
+        string name = NameOf(displayName);
+        string plain = Untold(name);
+        if (!otherNames.Any(o => string.Equals(Untold(o), plain, StringComparison.OrdinalIgnoreCase))) return displayName;
+        string opener = displayName[..displayName.IndexOf(name, StringComparison.Ordinal)];
+        return opener + plain + " (" + senderId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")" + Closer;
+    }
+
+    static readonly Regex ToldNumber = new(@"\s*\(\d+\)$", RegexOptions.CultureInvariant);
+    static string Untold(string name) => ToldNumber.Replace(name, "").Trim();
 
     /// <summary>The user name inside a display name ("" for none).</summary>
     public static string NameOf(string? displayName)
@@ -56,6 +78,7 @@ public static class CommandChecks
     public static string? ChatLine(string? text, string heldName)
     {
         if (text == null || text.Length > ChatLimit) return null;
+        text = PlainLine(text);
         if (text.Length == 0 || text == "Phantom") return text;
         string opener = "";
         int start = 0;
@@ -71,8 +94,21 @@ public static class CommandChecks
         return (opener.Length > 0 ? opener : SoulOpeners[0]) + heldName + Closer + " " + text[start..];
     }
 
+    static readonly Regex Tag = new(@"</?[A-Za-z][^<>]*>", RegexOptions.CultureInvariant);
+    static readonly Regex ColourTag = new(@"^(<color=#[0-9A-Fa-f]{6}([0-9A-Fa-f]{2})?>|</color>)$", RegexOptions.CultureInvariant);
+
+    /// <summary>A line as one line of chat: no line breaks or other control and direction characters, and no markup
+    /// but the colour tags the game's own lines use (a size or the like would draw over the lines around it).</summary>
+    public static string PlainLine(string text)
+    {
+        var sb = new StringBuilder(text.Length);
+        foreach (char c in text)
+            if (!char.IsControl(c) && c is not ('\u2028' or '\u2029') && char.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.Format) sb.Append(c);
+        return Tag.Replace(sb.ToString(), m => ColourTag.IsMatch(m.Value) ? m.Value : "");
+    }
+
     static readonly Regex ClassLabelForm = new(@"^ <color=#FFD28F>Lvl (\d{1,9}) NG(\d{1,9}) (.*)</color>$", RegexOptions.CultureInvariant);
-    static readonly string[] Races = ["Ghost", "Demon", "Skeleton", "Alien", "Shade"];
+    static readonly ImmutableArray<string> Races = ["Ghost", "Demon", "Skeleton", "Alien", "Shade"];
 
     /// <summary>A class-and-level label as the character sheet writes it: level, new-game count, the race and one
     /// word for each rune class worn, each word once.</summary>
@@ -108,7 +144,7 @@ public static class CommandChecks
         return !ReservedNames.Any(r => text.StartsWith(r, StringComparison.OrdinalIgnoreCase));
     }
 
-    static readonly string[] ReservedNames = ["player", "MagicBoltID", "Host", "Invader", "StartingMask", "NetworkManager", "Canvas"];
+    static readonly ImmutableArray<string> ReservedNames = ["player", "MagicBoltID", "Host", "Invader", "StartingMask", "NetworkManager", "Canvas"];
 
     /// <summary>A one-line sketch of a refused text for the log.</summary>
     public static string Sketch(string? text)

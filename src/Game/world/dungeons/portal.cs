@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -20,7 +21,7 @@ public partial class portal : NetworkBehaviour
     public const float OpenSeconds = 10f, ClosingSeconds = 2f;
 
     /// <summary>The soul types a portal may stand for.</summary>
-    public static readonly string[] SoulTypes = { "soul", "goldsoul", "c-soul", "soulless", "redsoul" };
+    public static readonly string[] SoulTypes = [ "soul", "goldsoul", "c-soul", "soulless", "redsoul" ];
 
     public static string? SheetOf(string soul) => soul switch
     {
@@ -56,7 +57,8 @@ public partial class portal : NetworkBehaviour
     /// </summary>
     public static bool IsAllowedRequest(string soul, Vector3 at, Vector3 sender, IEnumerable<Vector3> placementPoints)
     {
-        if (Array.IndexOf(SoulTypes, soul) < 0 || !float.IsFinite(at.X) || !float.IsFinite(at.Y)) return false;
+        // a slot with no soul yet asks with none
+        if ((soul != "" && Array.IndexOf(SoulTypes, soul) < 0) || !float.IsFinite(at.X) || !float.IsFinite(at.Y)) return false;
         if (Near(at, sender)) return true;
         foreach (var p in placementPoints)
             if (Near(at, p)) return true;
