@@ -8,7 +8,7 @@ namespace Generators.Tests;
 /// <summary>The generator run on small classes: what it refuses, and that what it writes compiles.</summary>
 public sealed class NetworkGeneratorTests
 {
-    static readonly MetadataReference[] References = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!)
+    internal static readonly MetadataReference[] References = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!)
         .Split(Path.PathSeparator)
         .Append(typeof(Network.NetworkBehaviour).Assembly.Location)
         .Append(typeof(Engine.Component).Assembly.Location)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -32,7 +33,7 @@ public class BossSpawner : Component
     public static void AreaBossBeaten(string area, string slot) => SaveManager.Saveint(SaveKeys.AreaCleared.For(area, slot), 1);
 
     /// <summary>The boss template of each dungeon, by its number.</summary>
-    public static readonly string[] DungeonBossPaths =
+    public static readonly ImmutableArray<string> DungeonBossPaths =
     [
         BossFolder + "AncientKing", BossFolder + "boss_wizard", BossFolder + "flesh_buda", BossFolder + "fire_nob_glob",
         BossFolder + "soul_collector", BossFolder + "boss_skeleton", BossFolder + "Leontocephaline",

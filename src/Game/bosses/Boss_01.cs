@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -26,7 +27,7 @@ public partial class Boss_01 : NetworkBehaviour
     public Body2D? cacherigidbody;
 
     /// <summary>Script types that stay on through the intro.</summary>
-    static readonly string[] IntroExempt = ["LeontocephalineSetup", "NetworkSyncTransform", "LayerSorting", "Animator"];
+    static readonly ImmutableArray<string> IntroExempt = ["LeontocephalineSetup", "NetworkSyncTransform", "LayerSorting", "Animator"];
 
     readonly List<Component> _recorded = new();
     bool _firstFrameDone;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -15,7 +16,7 @@ public class MonadBossQuickFollow : Component
     public bool attacksprites;
 
     /// <summary>The five tongues: start offset along the world x axis and the turn added to the aim.</summary>
-    public static readonly (float Dx, float Turn)[] Fan = [(0, 0), (10, 45), (-10, -45), (5, 22.5f), (-5, -22.5f)];
+    public static readonly ImmutableArray<(float Dx, float Turn)> Fan = [(0, 0), (10, 45), (-10, -45), (5, 22.5f), (-5, -22.5f)];
 
     public void spawntongue()
     {

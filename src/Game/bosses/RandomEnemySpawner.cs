@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -9,19 +10,9 @@ namespace Game;
 /// A spawn point of a tile or room: armed once per bonfire rest, it makes at most one monster when a player's
 /// activation area touches it, chosen from the area's or biome's list, at the area's level. Host only.
 /// </summary>
-public class RandomEnemySpawner : Component
+public partial class RandomEnemySpawner : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static RandomEnemySpawner? instance { get => Own.instance; set => Own.instance = value; }
-    public static int biome1scalingfactor { get => Own.biome1scalingfactor; set => Own.biome1scalingfactor = value; }
-    public static int biome2scalingfactor { get => Own.biome2scalingfactor; set => Own.biome2scalingfactor = value; }
-    public static int biome3scalingfactor { get => Own.biome3scalingfactor; set => Own.biome3scalingfactor = value; }
-    public static int biome4scalingfactor { get => Own.biome4scalingfactor; set => Own.biome4scalingfactor = value; }
-    public static int biome5scalingfactor { get => Own.biome5scalingfactor; set => Own.biome5scalingfactor = value; }
-    public static int biome6scalingfactor { get => Own.biome6scalingfactor; set => Own.biome6scalingfactor = value; }
-    public static int biome7scalingfactor { get => Own.biome7scalingfactor; set => Own.biome7scalingfactor = value; }
-    public static int biome10scalingfactor { get => Own.biome10scalingfactor; set => Own.biome10scalingfactor = value; }
 
     public List<RandomEnemySpawner> allenemyspawnerreference = new();
     public bool cannolongerspawn, thisisatribespawn, tribespawnoverride;
@@ -81,7 +72,7 @@ public class RandomEnemySpawner : Component
 
     string Area => Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
 
-    static readonly string[] DebugClasses = { "swordknight", "axeknight", "greatswordknight", "thief", "wizard" };
+    static readonly ImmutableArray<string> DebugClasses = [ "swordknight", "axeknight", "greatswordknight", "thief", "wizard" ];
 
     /// <summary>The spawn routine; the activation area runs it on itself.</summary>
     public IEnumerator randomenemyspawnerrandomamount()
@@ -276,16 +267,16 @@ public class RandomEnemySpawner : Component
         }
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal RandomEnemySpawner? instance;
-        internal int biome1scalingfactor;
-        internal int biome2scalingfactor;
-        internal int biome3scalingfactor;
-        internal int biome4scalingfactor;
-        internal int biome5scalingfactor;
-        internal int biome6scalingfactor;
-        internal int biome7scalingfactor;
-        internal int biome10scalingfactor;
+        [Forward] internal RandomEnemySpawner? instance;
+        [Forward] internal int biome1scalingfactor;
+        [Forward] internal int biome2scalingfactor;
+        [Forward] internal int biome3scalingfactor;
+        [Forward] internal int biome4scalingfactor;
+        [Forward] internal int biome5scalingfactor;
+        [Forward] internal int biome6scalingfactor;
+        [Forward] internal int biome7scalingfactor;
+        [Forward] internal int biome10scalingfactor;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -22,7 +23,7 @@ public class WifeBossChaosBolt : Component
     public SpriteRenderer? cachspriterenderer;
 
     /// <summary>The Monad's fan: offsets across the line to the target, from −80 to 64.</summary>
-    public static readonly int[] FanOffsets = [-80, -64, -48, -32, -16, 0, 16, 32, 48, 64];
+    public static readonly ImmutableArray<int> FanOffsets = [-80, -64, -48, -32, -16, 0, 16, 32, 48, 64];
 
     bool FinalBoss => Transform.Root.Entity.Name.Contains("demiurge_boss", StringComparison.Ordinal);
 

@@ -5,15 +5,12 @@ namespace Game;
 
 /// <summary>A hit stop: the whole game stands still for a moment of real time when this object first runs.
 /// Freezes nest: the time scale that was in force before the first one comes back when the last one ends.</summary>
-public class TimeSlow : Component
+public partial class TimeSlow : Component
 {
     /// <summary>Real seconds a freeze lasts.</summary>
     public const float FreezeSeconds = 0.075f;
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static int running { get => Own.running; set => Own.running = value; }
-    static float scaleBefore { get => Own.scaleBefore; set => Own.scaleBefore = value; }
     bool holding;
 
     protected override void FirstFrame() => StartRoutine(timeslowe());
@@ -49,9 +46,9 @@ public class TimeSlow : Component
     // a freeze whose object goes away mid-wait must not leave the game standing still
     protected override void OnDisabled() => Release();
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal int running;
-        internal float scaleBefore = 1;
+        [Forward(Access = ForwardAccess.Private)] internal int running;
+        [Forward(Access = ForwardAccess.Private)] internal float scaleBefore = 1;
     }
 }

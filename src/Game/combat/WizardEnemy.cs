@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -167,7 +168,7 @@ public class WizardEnemy : Component
         if (Body is { } h) h.attack = true;
     }
 
-    static readonly (string Facing, Vector2 Offset)[] Muzzles =
+    static readonly ImmutableArray<(string Facing, Vector2 Offset)> Muzzles =
         [("up", new(0, BoltOffset)), ("down", new(0, -BoltOffset)), ("left", new(-BoltOffset, 0)), ("right", new(BoltOffset, 0))];
 
     void FireVolley(int? layer)

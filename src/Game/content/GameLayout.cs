@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace Game;
@@ -8,16 +9,16 @@ namespace Game;
 public static class GameLayout
 {
     public static readonly string[] SortingLayerNames =
-    {
+    [
         "Default", "Floor", "Transitions", "FillTransitions", "Walls", "Shadows", "Details", "BridgeLayer",
         "Player", "Blood", "Foreground", "Roof", "Occlusion", "TextMesh",
-    };
+    ];
 
-    public static readonly string[] AssetFolders =
-    {
+    public static readonly ImmutableArray<string> AssetFolders =
+    [
         "Sprites", "Prefab", "Sounds", "Music", "Materials", "Fonts", "Enemy", "overworld", "dungeons",
         "PreBakedWorld", "PreBakedDungeons", "Animations", "Data",
-    };
+    ];
 
     public static void Register()
     {

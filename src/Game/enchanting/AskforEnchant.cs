@@ -4,11 +4,9 @@ namespace Game;
 
 /// <summary>The enchant yes/no prompt. The gold choice is the highlighted one; it opens on No so a hasty key
 /// press never spends a soul.</summary>
-public class AskforEnchant : Component
+public partial class AskforEnchant : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static AskforEnchant? instance { get => Own.instance; set => Own.instance = value; }
 
     public bool yes, no;
     /// <summary>An answer was given; the enchanting routine clears it.</summary>
@@ -56,8 +54,8 @@ public class AskforEnchant : Component
         UiText.SetColor(nogameojbect, yes ? Colors.Grey : Colors.Gold);
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal AskforEnchant? instance;
+        [Forward] internal AskforEnchant? instance;
     }
 }

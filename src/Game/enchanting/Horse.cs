@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -205,7 +206,7 @@ public partial class Horse : NetworkBehaviour
         Entity.Layer = FreeLayer;
     }
 
-    static readonly string[] Directions = ["up", "down", "left", "right"];
+    static readonly ImmutableArray<string> Directions = ["up", "down", "left", "right"];
 
     /// <summary>One direction on, the other three off.</summary>
     void Face(string direction)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -267,7 +268,7 @@ public partial class Enemy
         return angle < 180 ? "right" : "left";
     }
 
-    static readonly string[] FacingWords = ["left", "right", "down", "up"];
+    static readonly ImmutableArray<string> FacingWords = ["left", "right", "down", "up"];
 
     public void enablefaceing()
     {

@@ -3,13 +3,10 @@ using Engine;
 namespace Game;
 
 /// <summary>Reports achievements and the new-game-plus leaderboard score when gameplay reaches a goal.</summary>
-public class Achievements : Component
+public partial class Achievements : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static Achievements? instance { get => Own.instance; set => Own.instance = value; }
     /// <summary>Fiends killed since the application started; not saved.</summary>
-    public static int amountoffiendskilled { get => Own.amountoffiendskilled; set => Own.amountoffiendskilled = value; }
 
     public const string LeaderboardId = "leaderboard_newgameplus";
 
@@ -85,9 +82,9 @@ public class Achievements : Component
     public void ThiefKing() { }
     public void testachievement() { }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Achievements? instance;
-        internal int amountoffiendskilled;
+        [Forward] internal Achievements? instance;
+        [Forward] internal int amountoffiendskilled;
     }
 }

@@ -7,11 +7,9 @@ namespace Game;
 /// The new-game-plus prompt: "no" is preselected; a choice of "yes" starts new game plus and the
 /// ending's fade, "no" closes the prompt and gives the character back.
 /// </summary>
-public class AskForNewGame : Component
+public partial class AskForNewGame : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static AskForNewGame? instance { get => Own.instance; set => Own.instance = value; }
     public bool yes;
     public bool no;
     public bool selectionmade;
@@ -128,8 +126,8 @@ public class AskForNewGame : Component
         Enabled = false;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal AskForNewGame? instance;
+        [Forward] internal AskForNewGame? instance;
     }
 }

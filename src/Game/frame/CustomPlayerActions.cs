@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace Game;
@@ -40,7 +41,7 @@ public class CustomPlayerActions : ActionSet
         };
 
     /// <summary>The names of the actions, as a script names them.</summary>
-    public static readonly string[] ActionNames =
+    public static readonly ImmutableArray<string> ActionNames =
     [
         "Action1", "Action2", "Action3", "Action4", "Mapbutton", "Startbutton", "Selectbutton", "Command",
         "Move Left", "Move Right", "Move Up", "Move Down", "Chatbutton", "Questbutton", "WeaponSwapButton",

@@ -11,14 +11,12 @@ namespace Game;
 /// hold the doors of the room the player stands in shut. Shift+F10, anywhere in the overworld's world, takes the player
 /// into the next dungeon's boss room (the first one from outside them), to look at each room as its dungeon dresses it.
 /// </summary>
-public class DeveloperDungeonAids : Component
+public partial class DeveloperDungeonAids : Component
 {
     public const Key JumpKey = Key.F10, WeakenKey = Key.F11, ClearKey = Key.F12;
 
     /// <summary>Set by F11: the next boss death leaves its soul without the roll.</summary>
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static bool forcesoul { get => Own.forcesoul; set => Own.forcesoul = value; }
 
     protected override void Frame()
     {
@@ -126,8 +124,8 @@ public class DeveloperDungeonAids : Component
         return true;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal bool forcesoul;
+        [Forward] internal bool forcesoul;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -10,20 +11,18 @@ namespace Game;
 /// monsters; Ctrl+F5 puts the next of the kinds with a trick of their own there instead (a knight that guards and
 /// charges, a thief that fades, an archer and a caster that shoot), to see each at work.
 /// </summary>
-public class DeveloperLifeAids : Component
+public partial class DeveloperLifeAids : Component
 {
     public const Key DieKey = Key.F5;
     public const string SummonedPath = "Enemy/dungeon_01/overworld/slime";
     public static readonly Vector3 SummonedOffset = new(-40, 0, 0);
     /// <summary>What Ctrl+F5 puts beside the player, in turn.</summary>
-    public static readonly string[] ShownKinds =
+    public static readonly ImmutableArray<string> ShownKinds =
     [
         EnemyTemplates.PathOf(EnemyTemplates.KnightKind), EnemyKindTemplates.PathOf(EnemyKindTemplates.ThiefKind),
         RangedEnemyTemplates.ArcherPath, RangedEnemyTemplates.MagePath,
     ];
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static int _nextShown { get => Own._nextShown; set => Own._nextShown = value; }
 
     protected override void Frame()
     {
@@ -67,8 +66,8 @@ public class DeveloperLifeAids : Component
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Developer aids: {a} {kind} at ({at.X:0.0}, {at.Y:0.0})."));
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal int _nextShown;
+        [Forward(Access = ForwardAccess.Private)] internal int _nextShown;
     }
 }

@@ -3,11 +3,9 @@ using Engine;
 namespace Game;
 
 /// <summary>Keeps one loading canvas alive across scene changes; a second one that arrives removes itself.</summary>
-public class DontDestroyOnLoadCanvasloader : Component
+public partial class DontDestroyOnLoadCanvasloader : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static bool destroy { get => Own.destroy; set => Own.destroy = value; }
 
     protected override void FirstFrame()
     {
@@ -20,8 +18,8 @@ public class DontDestroyOnLoadCanvasloader : Component
         destroy = true;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal bool destroy;
+        [Forward] internal bool destroy;
     }
 }

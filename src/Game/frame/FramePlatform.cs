@@ -6,7 +6,7 @@ namespace Game;
 /// The few engine services the frame reads that sit outside the engine core (physics switch, screen,
 /// camera, interface images, sprites, asset memory), gathered in one place.
 /// </summary>
-internal static class FramePlatform
+internal static partial class FramePlatform
 {
     // ---- physics
     public static bool PhysicsAutoSimulation
@@ -119,7 +119,7 @@ internal static class FramePlatform
         set => WorldPart<PerWorld>.Current.HeapReading = value;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
         internal Func<long>? HeapReading;
     }

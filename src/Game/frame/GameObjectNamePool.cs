@@ -6,11 +6,9 @@ namespace Game;
 /// Caches of object and sprite names for the hot contact and frame paths. The caches are bypassed while
 /// <see cref="timerforadd"/> is 0 or above (3 s after every clear) and while world objects respawn.
 /// </summary>
-public class GameObjectNamePool : Component
+public partial class GameObjectNamePool : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static GameObjectNamePool? Instance { get => Own.Instance; set => Own.Instance = value; }
 
     /// <summary>Keyed by the object itself: an identity that no later object can take over.</summary>
     public Dictionary<Entity, string> spawnableObjects = new();
@@ -57,8 +55,8 @@ public class GameObjectNamePool : Component
         spawnableSprite.Clear();
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal GameObjectNamePool? Instance;
+        [Forward] internal GameObjectNamePool? Instance;
     }
 }

@@ -12,15 +12,12 @@ public enum BakeMode
 }
 
 /// <summary>Process-wide switches that come from the command line, never from templates or saves.</summary>
-public static class GameOptions
+public static partial class GameOptions
 {
     /// <summary>Off in every normal run; only a bake run may wipe the save and the preferences.</summary>
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static BakeMode BakeMode { get => Own.BakeMode; set => Own.BakeMode = value; }
 
     /// <summary>Developer aids (test spawners placed in scenes) work only when this is on ("--developer").</summary>
-    public static bool DeveloperMode { get => Own.DeveloperMode; set => Own.DeveloperMode = value; }
 
     /// <summary>Reads the value of a "--bake" option: "world", "dungeon" or "none" (any case).</summary>
     public static bool TryParseBakeMode(string? text, out BakeMode mode)
@@ -34,9 +31,9 @@ public static class GameOptions
         }
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal BakeMode BakeMode = BakeMode.None;
-        internal bool DeveloperMode;
+        [Forward] internal BakeMode BakeMode = BakeMode.None;
+        [Forward] internal bool DeveloperMode;
     }
 }

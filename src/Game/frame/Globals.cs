@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -9,61 +10,12 @@ namespace Game;
 /// constants, the input action set, the slot suffix, the physics switch copy, the screen size and the
 /// local player. Its statics outlive scenes; its instance fields belong to the scene's object.
 /// </summary>
-public class Globals : Component
+public partial class Globals : Component
 {
     public const string ObjectName = "Globals";
 
     // ---------------------------------------------------------------- statics
-    // The statics outlive scenes; each world keeps its own (GlobalsState), read through these names.
-    static GlobalsState S => WorldPart<GlobalsState>.Current;
-    public static Globals? instance { get => S.instance; set => S.instance = value; }
-    public static CustomPlayerActions? characterActions { get => S.characterActions; set => S.characterActions = value; }
-    public static string savefilenonalloc { get => S.savefilenonalloc; set => S.savefilenonalloc = value; }
-    public static string currentscenenonalloc { get => S.currentscenenonalloc; set => S.currentscenenonalloc = value; }
-    public static bool isphysicsrunning { get => S.isphysicsrunning; set => S.isphysicsrunning = value; }
-    public static bool isportraitmode { get => S.isportraitmode; set => S.isportraitmode = value; }
-    public static float heightofscreen { get => S.heightofscreen; set => S.heightofscreen = value; }
-    public static float widthofscreen { get => S.widthofscreen; set => S.widthofscreen = value; }
-    public static bool ismobilebuild { get => S.ismobilebuild; set => S.ismobilebuild = value; }
-    public static int difficulltyscaler { get => S.difficulltyscaler; set => S.difficulltyscaler = value; }
-    public static int maxDifficulty { get => S.maxDifficulty; set => S.maxDifficulty = value; }
-    public static int sidequestamountoget { get => S.sidequestamountoget; set => S.sidequestamountoget = value; }
-    public static int defaultvalueforcontrooleruse { get => S.defaultvalueforcontrooleruse; set => S.defaultvalueforcontrooleruse = value; }
-    public static bool debugenabled { get => S.debugenabled; set => S.debugenabled = value; }
-    public static bool editordisablescriptsthatcauselongload { get => S.editordisablescriptsthatcauselongload; set => S.editordisablescriptsthatcauselongload = value; }
-    public static float startaxis { get => S.startaxis; set => S.startaxis = value; }
-    public static float axistimer { get => S.axistimer; set => S.axistimer = value; }
-    public static int androideverytotherfgramestatic { get => S.androideverytotherfgramestatic; set => S.androideverytotherfgramestatic = value; }
-    public static bool runpreavelevellingsystem { get => S.runpreavelevellingsystem; set => S.runpreavelevellingsystem = value; }
-    public static Entity? OverworldFloorObject { get => S.OverworldFloorObject; set => S.OverworldFloorObject = value; }
-    public static int prebakeautogenfilename { get => S.prebakeautogenfilename; set => S.prebakeautogenfilename = value; }
-    public static bool resetpregenvalues { get => S.resetpregenvalues; set => S.resetpregenvalues = value; }
-    public static bool currentresolutionhasbeenchecked { get => S.currentresolutionhasbeenchecked; set => S.currentresolutionhasbeenchecked = value; }
-    public static Vector2 initialdungeon1position { get => S.initialdungeon1position; set => S.initialdungeon1position = value; }
-    public static Vector2 initialdungeon2position { get => S.initialdungeon2position; set => S.initialdungeon2position = value; }
-    public static Vector2 initialdungeon3position { get => S.initialdungeon3position; set => S.initialdungeon3position = value; }
-    public static Vector2 initialdungeon4position { get => S.initialdungeon4position; set => S.initialdungeon4position = value; }
-    public static Vector2 initialdungeon5position { get => S.initialdungeon5position; set => S.initialdungeon5position = value; }
-    public static Vector2 initialdungeon6position { get => S.initialdungeon6position; set => S.initialdungeon6position = value; }
-    public static Vector2 initialdungeon7position { get => S.initialdungeon7position; set => S.initialdungeon7position = value; }
-    public static Vector2 initialSewerposition { get => S.initialSewerposition; set => S.initialSewerposition = value; }
-    public static Vector2 initialboss1position { get => S.initialboss1position; set => S.initialboss1position = value; }
-    public static Vector2 initialboss2position { get => S.initialboss2position; set => S.initialboss2position = value; }
-    public static Vector2 initialboss3position { get => S.initialboss3position; set => S.initialboss3position = value; }
-    public static Vector2 initialboss4position { get => S.initialboss4position; set => S.initialboss4position = value; }
-    public static Vector2 initialboss5position { get => S.initialboss5position; set => S.initialboss5position = value; }
-    public static Vector2 initialboss6position { get => S.initialboss6position; set => S.initialboss6position = value; }
-    public static Vector2 initialboss7position { get => S.initialboss7position; set => S.initialboss7position = value; }
-    public static Vector2 initialboss8position { get => S.initialboss8position; set => S.initialboss8position = value; }
-    public static Bounds dungeon1bounds { get => S.dungeon1bounds; set => S.dungeon1bounds = value; }
-    public static Bounds dungeon2bounds { get => S.dungeon2bounds; set => S.dungeon2bounds = value; }
-    public static Bounds dungeon3bounds { get => S.dungeon3bounds; set => S.dungeon3bounds = value; }
-    public static Bounds dungeon4bounds { get => S.dungeon4bounds; set => S.dungeon4bounds = value; }
-    public static Bounds dungeon5bounds { get => S.dungeon5bounds; set => S.dungeon5bounds = value; }
-    public static Bounds dungeon6bounds { get => S.dungeon6bounds; set => S.dungeon6bounds = value; }
-    public static Bounds dungeon7bounds { get => S.dungeon7bounds; set => S.dungeon7bounds = value; }
-    public static Bounds dungeon8bounds { get => S.dungeon8bounds; set => S.dungeon8bounds = value; }
-    public static Bounds Sewerbounds { get => S.Sewerbounds; set => S.Sewerbounds = value; }
+    // The statics outlive scenes; each world keeps its own (PerWorld, in Globals.PerWorld.cs), read through these names.
 
     // ---------------------------------------------------------------- instance fields
     public Entity? localplayer;
@@ -118,13 +70,13 @@ public class Globals : Component
     public Entity? inputmanager;
 
     /// <summary>The binding labels that both binding migrations delete, in their order.</summary>
-    public static readonly string[] BindingLabelPreferences =
-    {
+    public static readonly ImmutableArray<string> BindingLabelPreferences =
+    [
         "Key_Attack", "Button_Attack", "Key_Drop", "Button_Drop", "Key_Block", "Button_Block", "Key_Pickup", "Button_Pickup",
         "Key_Map", "Button_Map", "Key_MoveLeft", "Button_MoveLeft", "Key_MoveRight", "Button_MoveRight", "Key_MoveUp",
         "Button_MoveUp", "Key_MoveDown", "Button_MoveDown", "Key_Inventory", "Button_Inventory", "Key_Options",
         "Button_Options", "Button_WeaponSwap", "Key_WeaponSwap", "Key_Chatbutton", "Button_Chatbutton",
-    };
+    ];
 
     const long MemoryReleaseThreshold = 1_200_000_000;
 
@@ -448,7 +400,7 @@ public class Globals : Component
 
     static NetworkManagerOverrides? NetworkManager()
     {
-        var s = S;
+        var s = Own;
         if (s._manager.IsAlive() && s._manager!.Entity is { Name: "NetworkManager", ActiveInHierarchy: true }) return s._manager;
         s._manager = Entity.FindSince("NetworkManager", ref s._managerSeen)?.GetComponent<NetworkManagerOverrides>();
         return s._manager;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -11,7 +12,7 @@ namespace Game;
 /// changes the session's scene), tags the new area, announces it and fades back in. The door works out its
 /// own target on its first frame.
 /// </summary>
-public class LevelLoading : NetworkBehaviour
+public partial class LevelLoading : NetworkBehaviour
 {
     public string levelname = "";
     public bool customlevel;
@@ -28,18 +29,15 @@ public class LevelLoading : NetworkBehaviour
 
     /// <summary>Seconds a passage waits for a requested scene change before it gives the screen back.</summary>
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static float scenechangetimeout { get => Own.scenechangetimeout; set => Own.scenechangetimeout = value; }
 
     /// <summary>The one passage that may run at a time.</summary>
-    static Routine? runningpassage { get => Own.runningpassage; set => Own.runningpassage = value; }
 
     public static bool passageisrunning => runningpassage is { IsDone: false };
 
-    static readonly string[] DungeonNumbers = { "01", "02", "03", "04", "05", "06", "07" };
+    static readonly ImmutableArray<string> DungeonNumbers = [ "01", "02", "03", "04", "05", "06", "07" ];
 
-    static readonly string[] DungeonPlaceNames =
-    {
+    static readonly ImmutableArray<string> DungeonPlaceNames =
+    [
         "<color=#9f9f9f>Demon Oubliette</color>",
         "<color=#FFD28F>Grief Dungeon</color>",
         "<color=#d80000>Hermit Temple</color>",
@@ -47,7 +45,7 @@ public class LevelLoading : NetworkBehaviour
         "<color=#0dffe2>Temple of Anima</color>",
         "<color=#80a8ff>Fortress of Frost</color>",
         "<color=#D07EFF>Black Sanctuary</color>",
-    };
+    ];
 
     public static readonly Vector3 DarkworldBossArrival = new(-23937.39f, -68577.7f, 0f);
     public static readonly Vector3 DarkworldArrival = new(-18671f, -30792f, 0f);
@@ -742,9 +740,9 @@ public class LevelLoading : NetworkBehaviour
     /// <summary>Test seam: forget a passage left over from an earlier world.</summary>
     internal static void ForgetPassage() => runningpassage = null;
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal float scenechangetimeout = 10f;
-        internal Routine? runningpassage;
+        [Forward] internal float scenechangetimeout = 10f;
+        [Forward(Access = ForwardAccess.Private)] internal Routine? runningpassage;
     }
 }

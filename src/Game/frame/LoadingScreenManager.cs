@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Text;
 using Engine;
@@ -8,7 +9,7 @@ namespace Game;
 /// The loading-scene driver: loads a scene in the background behind an additive loading scene, with a fade
 /// and a "Loading" label that cycles its dots.
 /// </summary>
-public class LoadingScreenManager : Component
+public partial class LoadingScreenManager : Component
 {
     public enum LoadSceneMode { Single, Additive }
 
@@ -18,7 +19,7 @@ public class LoadingScreenManager : Component
         "the Creator, until the maker of all things was chained by the very souls it had made.";
 
     /// <summary>The scenes in build order: a build index names one of these.</summary>
-    public static readonly string[] BuildOrder = { "TittleScreen", "saveselect", "Overworld_Random", "LoadingScreen", "GuildHall", "Bossroom" };
+    public static readonly ImmutableArray<string> BuildOrder = [ "TittleScreen", "saveselect", "Overworld_Random", "LoadingScreen", "GuildHall", "Bossroom" ];
 
     public UIText? loadingText;
     public Image? fadeOverlay;
@@ -37,10 +38,6 @@ public class LoadingScreenManager : Component
     Routine? fade;
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static Scene? previousscene { get => Own.previousscene; set => Own.previousscene = value; }
-    public static int sceneToLoad { get => Own.sceneToLoad; set => Own.sceneToLoad = value; }
-    public static int loadingSceneIndex { get => Own.loadingSceneIndex; set => Own.loadingSceneIndex = value; }
 
     /// <summary>The scene name of a build index, or null (logged) when there is none.</summary>
     public static string? SceneAt(int index)
@@ -177,10 +174,10 @@ public class LoadingScreenManager : Component
         StartRoutine(hacktextanimation());
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Scene? previousscene;
-        internal int sceneToLoad = 3;
-        internal int loadingSceneIndex = 3;
+        [Forward] internal Scene? previousscene;
+        [Forward] internal int sceneToLoad = 3;
+        [Forward] internal int loadingSceneIndex = 3;
     }
 }

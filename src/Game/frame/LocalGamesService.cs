@@ -9,16 +9,11 @@ namespace Game;
 /// "GamesServiceSignedIn" is 0, and every achievement and every new leaderboard score is recorded once,
 /// in "gamesservice.kv" in the save folder and in the log.
 /// </summary>
-public static class LocalGamesService
+public static partial class LocalGamesService
 {
     public const string RecordFileName = "gamesservice.kv";
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static KeyValueFile? _records { get => Own._records; set => Own._records = value; }
 
-    public static bool IsActive { get => Own.IsActive; private set => Own.IsActive = value; }
-    public static bool IsSignedIn { get => Own.IsSignedIn; private set => Own.IsSignedIn = value; }
-    public static string UserName { get => Own.UserName; private set => Own.UserName = value; }
 
     /// <summary>Makes the stand-in the platform's social service.</summary>
     public static void Activate() => IsActive = true;
@@ -72,11 +67,11 @@ public static class LocalGamesService
     /// <summary>What has been recorded so far (keys "achievement:id" and "leaderboard:id:score").</summary>
     public static IReadOnlyList<string> RecordedKeys => Records.Keys;
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal KeyValueFile? _records;
-        internal bool IsActive;
-        internal bool IsSignedIn;
-        internal string UserName = "";
+        [Forward(Access = ForwardAccess.Private)] internal KeyValueFile? _records;
+        [Forward(PrivateSet = true)] internal bool IsActive;
+        [Forward(PrivateSet = true)] internal bool IsSignedIn;
+        [Forward(PrivateSet = true)] internal string UserName = "";
     }
 }

@@ -6,11 +6,9 @@ namespace Game;
 /// Keeps a door's physics body simulated only while the local player is in the door's area; boss-room
 /// doors and the dark dungeon's doors stay simulated everywhere. The first instance holds the registry.
 /// </summary>
-public class OnScreenPhysicsEnable : Component
+public partial class OnScreenPhysicsEnable : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static OnScreenPhysicsEnable? instance { get => Own.instance; set => Own.instance = value; }
     public List<OnScreenPhysicsEnable> OnScreenList = new();
     public Body2D? rigidbody2Dlo;
     public string currentscene = "";
@@ -52,8 +50,8 @@ public class OnScreenPhysicsEnable : Component
             if (member.IsAlive()) member.checkifinscene();
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal OnScreenPhysicsEnable? instance;
+        [Forward] internal OnScreenPhysicsEnable? instance;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using Engine;
 
@@ -10,8 +11,8 @@ namespace Game;
 /// </summary>
 public class OverworldSceneManager : Component
 {
-    static readonly string[] SparedOnSwitch = { "CanvasLoader", "NetworkManager", "SoundManager(Clone)", "SaveManager", "SaveManager(Clone)" };
-    static readonly string[] SparedOnClear = { "CanvasLoader", "NetworkManager" };
+    static readonly string[] SparedOnSwitch = [ "CanvasLoader", "NetworkManager", "SoundManager(Clone)", "SaveManager", "SaveManager(Clone)" ];
+    static readonly string[] SparedOnClear = [ "CanvasLoader", "NetworkManager" ];
 
     public Entity[] rootobjects = Array.Empty<Entity>();
     public bool disableall, enableall;

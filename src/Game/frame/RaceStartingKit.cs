@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Game;
 
 /// <summary>
@@ -11,7 +12,7 @@ public static class RaceStartingKit
     public const string ShieldDisplay =
         "<color=#BFBFBF>Old Shield</color>\n<color=#FFD28F>+2 <color=#FFFFFF>Armor</color></color>|\n<color=#ffffff00>\nitemlevel\n?";
 
-    public static readonly string[] Races = ["Ghost", "Demon", "Skeleton", "Alien", "Shade"];
+    public static readonly ImmutableArray<string> Races = ["Ghost", "Demon", "Skeleton", "Alien", "Shade"];
 
     /// <summary>Main-hand stats string and display string (without its item-level trailer).</summary>
     public static (string Stats, string Display) Weapon(string race) => race switch

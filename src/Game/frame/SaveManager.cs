@@ -14,13 +14,8 @@ public partial class SaveManager : Component
     public const string FileExtension = ".kv";
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static SaveManager? instance { get => Own.instance; set => Own.instance = value; }
-    public static KeyValueFile? file { get => Own.file; set => Own.file = value; }
-    public static KeyValueFile? prebakedfile { get => Own.prebakedfile; set => Own.prebakedfile = value; }
     public bool prebakedfileisloaded;
     public KeyValueFile? premakeDungeon;
-    public static Entity? Savemanagergameobject { get => Own.Savemanagergameobject; set => Own.Savemanagergameobject = value; }
     public int savecounter = 4;
     public int dungeoncounter = 1;
     /// <summary>Template setting: the save file takes the per-user name instead of "SaveData".</summary>
@@ -93,12 +88,12 @@ public partial class SaveManager : Component
     /// <summary>The writes that do not wait for the world (terms answer, slot wipes).</summary>
     internal static void WriteNow() => file?.Write();
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal SaveManager? instance;
-        internal KeyValueFile? file;
-        internal KeyValueFile? prebakedfile;
-        internal Entity? Savemanagergameobject;
+        [Forward] internal SaveManager? instance;
+        [Forward] internal KeyValueFile? file;
+        [Forward] internal KeyValueFile? prebakedfile;
+        [Forward] internal Entity? Savemanagergameobject;
 
         protected override WorldPart Fork()
         {

@@ -7,15 +7,12 @@ namespace Game;
 /// The one way short-lived objects are made and removed: one <see cref="Pool"/> per template, copies named
 /// after the template with a running number counted per template over the whole run.
 /// </summary>
-public static class SimplePool
+public static partial class SimplePool
 {
     public const int DEFAULT_POOL_SIZE = 3;
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static Dictionary<Entity, Pool>? pools { get => Own.pools; set => Own.pools = value; }
     /// <summary>Nothing adds to it; the return to title destroys whatever it holds.</summary>
-    public static List<Entity> allpooledgameobjects { get => Own.allpooledgameobjects; set => Own.allpooledgameobjects = value; }
 
     static Pool PoolFor(Entity template, int quantity, Entity? madeFrom = null)
     {
@@ -95,17 +92,9 @@ public static class SimplePool
 
     public static void resetpools() => pools?.Clear();
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Dictionary<Entity, Pool>? pools;
-        internal List<Entity> allpooledgameobjects = new();
-
-        protected override WorldPart Fork()
-        {
-            var copy = (PerWorld)base.Fork();
-            copy.pools = pools == null ? null : new(pools);
-            copy.allpooledgameobjects = new(allpooledgameobjects);
-            return copy;
-        }
+        [Forward] internal Dictionary<Entity, Pool>? pools;
+        [Forward] internal List<Entity> allpooledgameobjects = new();
     }
 }

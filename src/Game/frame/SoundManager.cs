@@ -10,18 +10,13 @@ namespace Game;
 /// local player. The play and music calls are static and act on <see cref="instance"/>, so callers
 /// need not check that a sound manager exists.
 /// </summary>
-public class SoundManager : Component
+public partial class SoundManager : Component
 {
     public const string TemplatePath = "Prefab/Frame/SoundManager";
     public const string ObjectName = "SoundManager(Clone)";
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static SoundManager? instance { get => Own.instance; set => Own.instance = value; }
-    public static string currentsong { get => Own.currentsong; set => Own.currentsong = value; }
-    public static Entity? player { get => Own.player; set => Own.player = value; }
     /// <summary>The overworld's starting biome (1 to 7); the world generator points this at its own.</summary>
-    public static Func<int> startingbiome { get => Own.startingbiome; set => Own.startingbiome = value; }
 
     public AudioMixer? MasterMixer;
     public AudioSource? allmusic;
@@ -489,11 +484,11 @@ public class SoundManager : Component
         }
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal SoundManager? instance;
-        internal string currentsong = "";
-        internal Entity? player;
-        internal Func<int> startingbiome = () => 1;
+        [Forward] internal SoundManager? instance;
+        [Forward] internal string currentsong = "";
+        [Forward] internal Entity? player;
+        [Forward] internal Func<int> startingbiome = () => 1;
     }
 }

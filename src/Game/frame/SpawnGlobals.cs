@@ -4,13 +4,10 @@ using Engine;
 namespace Game;
 
 /// <summary>The title scene's starter: clears the preferences once, makes the start camera and the <see cref="Globals"/> object.</summary>
-public class SpawnGlobals : Component
+public partial class SpawnGlobals : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static SpawnGlobals? instance { get => Own.instance; set => Own.instance = value; }
     /// <summary>False until the <see cref="Globals"/> object exists; the title menu waits for it.</summary>
-    public static bool canchangescnenes { get => Own.canchangescnenes; set => Own.canchangescnenes = value; }
 
     public Entity? Globlas2;
     public Entity? startingcameramain;
@@ -38,9 +35,9 @@ public class SpawnGlobals : Component
         yield return null;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal SpawnGlobals? instance;
-        internal bool canchangescnenes;
+        [Forward] internal SpawnGlobals? instance;
+        [Forward] internal bool canchangescnenes;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -9,7 +10,7 @@ namespace Game;
 /// screen or to the slot scene, and the slot scene ("saveselect") with its slot rows and previews, the
 /// delete confirmation, the race rows and the hard-core menu.
 /// </summary>
-public class StartMenu : Component
+public partial class StartMenu : Component
 {
     public const string TitleScene = "TittleScreen";
     public const string SlotScene = "saveselect";
@@ -19,8 +20,6 @@ public class StartMenu : Component
     public const string LockedShadeText = "  ???";
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static StartMenu? instance { get => Own.instance; set => Own.instance = value; }
     public Entity[] portraitsaveselect = [], landscapesaveselect = [];
     public Entity[] portraitraceselect = [], landscaperaceselect = [];
     public Entity[] portraitplayersprites = [], landscapeplayersprites = [];
@@ -35,16 +34,14 @@ public class StartMenu : Component
     public Entity? hardcoremenu;
     public Entity?[] hardcoremenuarrows = new Entity?[2];
     public Entity? deletesaveyesornotextbox;
-    public static bool hascreatedsavemanager { get => Own.hascreatedsavemanager; set => Own.hascreatedsavemanager = value; }
     public Entity? landscapestarttext, mobileportraitstarttext;
     public Entity? saveselect_mobile;
     public bool isselectingrace;
-    public static bool startmenuhasrun { get => Own.startmenuhasrun; set => Own.startmenuhasrun = value; }
     public float startimer = 10;
     // each menu says once when it first takes input, so a script (and the start-up figures) can press at once
     bool _toldTitleReady, _toldSlotsReady;
 
-    static readonly (string Marker, string Title)[] RuneTitles =
+    static readonly ImmutableArray<(string Marker, string Title)> RuneTitles =
     [
         ("Berserk_Rune", "Berserk"), ("BladeWeaver_Rune", "Bladeweaver"), ("Mercenary_Rune", "Mercenary"),
         ("BladeMaster_Rune", "BladeMaster"), ("Knight_Rune", "Knight"), ("RuneLord_Rune", "RuneLord"),
@@ -550,6 +547,8 @@ public class StartMenu : Component
 
     static void ShowItem(Entity figure, Entity? hand1, Entity? hand2, int k, string s, bool bladeweaver)
     {
+        // an empty slot holds the empty string: nothing to show and nothing wrong
+        if (s.Length == 0) return;
         string n = IconName(s);
         if (n.Length == 0)
         {
@@ -637,10 +636,10 @@ public class StartMenu : Component
         if (nm != null) Destroy(nm);
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal StartMenu? instance;
-        internal bool hascreatedsavemanager;
-        internal bool startmenuhasrun;
+        [Forward] internal StartMenu? instance;
+        [Forward] internal bool hascreatedsavemanager;
+        [Forward] internal bool startmenuhasrun;
     }
 }

@@ -6,15 +6,13 @@ namespace Game;
 /// The terms screen of the title scene: agree or disagree, chosen by the gold highlight. The answer
 /// is stored at once and decides whether online play is allowed; either answer leads to the slots.
 /// </summary>
-public class TOSManager : Component
+public partial class TOSManager : Component
 {
     public Entity? Agree;
     public Entity? Disagree;
     public float timerforinteraction = 2;
     /// <summary>1 agreed, 2 refused, 0 unknown; read from "TOSAgreeStatus" when the save store opens.</summary>
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static int agreed { get => Own.agreed; set => Own.agreed = value; }
 
     /// <summary>The screen's own scaler: it matches the width (0) on a tall screen, else the height (1).</summary>
     public CanvasScaler? canvasscaler;
@@ -81,8 +79,8 @@ public class TOSManager : Component
         UiText.SetColor(grey, Colors.Grey);
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal int agreed;
+        [Forward] internal int agreed;
     }
 }

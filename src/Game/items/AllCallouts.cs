@@ -3,11 +3,9 @@ using Engine;
 namespace Game;
 
 /// <summary>The name and colour of the pick-up button for the player's interaction prompt, by the last device used.</summary>
-public class AllCallouts : Component
+public partial class AllCallouts : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static AllCallouts? Instance { get => Own.Instance; set => Own.Instance = value; }
     /// <summary>The pick-up button's glyph or key name.</summary>
     public string pickupitemcallout = "Y";
     public Color currentcalloutcolor = Color.White;
@@ -63,8 +61,8 @@ public class AllCallouts : Component
         currentcalloutcolor = Color.White;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal AllCallouts? Instance;
+        [Forward] internal AllCallouts? Instance;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -35,10 +36,8 @@ public partial class Droppeditem : NetworkBehaviour
     /// <summary>First field of the house record; nothing changes it.</summary>
     public const int storagenumber = 0;
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
     public bool wasfromstorage;
     public string storagesave = "";
-    public static List<Entity> allconnectedtohousedroppeditems { get => Own.allconnectedtohousedroppeditems; set => Own.allconnectedtohousedroppeditems = value; }
     public bool ensuredroppiemsavehappensonlyonce;
     public string colorofdropeditem = "";
     public bool canbedestroyed;
@@ -305,13 +304,13 @@ public partial class Droppeditem : NetworkBehaviour
 
     // ---------------------------------------------------------------- burning at a bonfire
 
-    public static readonly (string Word, string Weapon)[] BossSoulWeapons =
+    public static readonly ImmutableArray<(string Word, string Weapon)> BossSoulWeapons =
     [
         ("Spirit", "Boss_Great_Sword_09"), ("Fire", "Boss_Great_Axe_09"), ("Ghost", "Boss_Sword_09"), ("Chaos", "Boss_Blade_09"),
         ("Ice", "Boss_Axe_09"), ("Astral", "Boss_Hammer_09"), ("Lightning", "Boss_Staff_09"), ("Crystal", "Boss_Dagger_09"),
     ];
 
-    public static readonly (string Word, string Weapon)[] QuestWeapons =
+    public static readonly ImmutableArray<(string Word, string Weapon)> QuestWeapons =
     [
         ("Dark Heart", "Monster_Dark_Heart_Axe_09"), ("Edge of Rustenfeld", "Monster_Rustenfeld_Blade_09"),
         ("Enchanted Noose", "Monster_Enchanted_Dagger_09"), ("Note of Promise", "Monster_Promise_Sword_09"),
@@ -412,18 +411,10 @@ public partial class Droppeditem : NetworkBehaviour
         // the item spawns itself in its first frame
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal List<Entity> allconnectedtohousedroppeditems = new();
+        [Forward] internal List<Entity> allconnectedtohousedroppeditems = new();
         // the feet check's query buffer
         internal Collider2D[] BodiesHere = new Collider2D[8];
-
-        protected override WorldPart Fork()
-        {
-            var copy = (PerWorld)base.Fork();
-            copy.allconnectedtohousedroppeditems = new(allconnectedtohousedroppeditems);
-            copy.BodiesHere = new Collider2D[BodiesHere.Length];
-            return copy;
-        }
     }
 }

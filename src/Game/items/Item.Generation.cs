@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using Engine;
 using Network;
@@ -15,13 +16,13 @@ public partial class Item
     const string RuneFolder = "Sprites/Humanoid/runes/";
     const string ObjectFolder = "Sprites/Objects/";
 
-    static readonly string[] QuestItems =
-    {
+    static readonly ImmutableArray<string> QuestItems =
+    [
         "", "questitem/Note of Promise_01_quest", "questitem/Wife Corpse_02_quest", "questitem/Tea Leaf_03_quest",
         "questitem/Dark Heart_04_quest", "questitem/Stolen Pendant_05_quest", "questitem/Sentimental Diamond_06_quest",
         "questitem/Enchanted Noose_07_quest", "questitem/Edge of Rustenfeld_08_quest", "questitem/Elder Hoof_09_quest",
         "questitem/Broken_Cross_10_quest", "", "questitem/Sophia Soul_12_quest", "questitem/Crystal_Shard_13_quest",
-    };
+    ];
 
     /// <summary>The quest item's sprite path by its number; "" for none.</summary>
     public static string QuestItemPath(int type) => type > 0 && type < QuestItems.Length ? QuestItems[type] : "";
@@ -182,8 +183,8 @@ public partial class Item
     }
 
     /// <summary>Kind overrides by equality: the path before the tier digits and after them; a null tail is a fixed path.</summary>
-    static readonly (string Override, string Head, string? Tail)[] ExactOverrides =
-    {
+    static readonly ImmutableArray<(string Override, string Head, string? Tail)> ExactOverrides =
+    [
         ("helmet", "armor#Helmet_", "_skull_ico"), ("roguehelmet", "armor#Helmet_Rogue_", "_ico"),
         ("shadehelmet", "armor#Helmet_Rogue_Shade_09_ico", null), ("wizardhelmet", "armor#Helmet_Wizard_", "_ico"),
         ("whitehelmet", "armor#Helmet_01_white_ico", null), ("chest", "armor#Armor_", "_ico"), ("roguechest", "armor#Armor_Rogue_", "_ico"),
@@ -195,15 +196,15 @@ public partial class Item
         ("weapon_03_greataxe", "weapons#Great_Axe_", "_ico"), ("weapon_03_blade", "weapons#Blade_", "_ico"),
         ("armor_06_shield", "armor#Shield_", "_ico"), ("armor_06_book", "armor#Book_", "_ico"), ("boots", "armor#Boots_", "_ico"),
         ("whiteboots", "armor#Boots_white_01_ico", null), ("shoulders", "armor#Shoulders_", "_ico"), ("whiteshoulders", "armor#Shoulders_white_01_ico", null),
-    };
+    ];
 
-    static readonly (string Contains, string Path)[] ContainedOverrides =
-    {
+    static readonly ImmutableArray<(string Contains, string Path)> ContainedOverrides =
+    [
         ("Quest_Blademaster", "runes#BladeMaster_Rune"), ("Quest_Berserker", "runes#Berserk_Rune"), ("Quest_Loreweaver", "runes#BladeWeaver_Rune"),
         ("Quest_Knight", "runes#Knight_Rune"), ("Quest_RuneLord", "runes#RuneLord_Rune"), ("Quest_Archer", "runes#Archer_Rune"),
         ("Quest_Thief", "runes#Thief_Rune"), ("Quest_Paladin", "runes#Paladin_Rune"), ("Quest_Assasin", "runes#Assasin_Rune"),
         ("Quest_Wizard", "runes#Wizard_Rune"), ("Quest_Warlock", "runes#Warlock_Rune"),
-    };
+    ];
 
     /// <summary>
     /// The base item a kind override forces, else the pick. The tier is written with two digits ("_03", "_10"),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -324,12 +325,12 @@ public partial class Item : NetworkBehaviour
 
     public static string UppercaseFirstWhite(string? s) => ItemStrings.UppercaseFirstWhite(s);
 
-    static readonly (string Keyword, string? Unless)[] PassiveLabels =
-    {
+    static readonly ImmutableArray<(string Keyword, string? Unless)> PassiveLabels =
+    [
         ("Crit", null), ("Supercrit", null), ("Proc", null), ("Superproc", null), ("Smite", null), ("Supersmite", null),
         ("Cleave", null), ("Supercleave", null), ("Chop", null), ("Lifesteal", null), ("Parry", null), ("Dodge", null),
         ("Phase", null), ("Bless", "Blessed"), ("Deathstrike", null), ("Regen", null), ("Stun", null), ("Berserk", "Berserker"),
-    };
+    ];
 
     /// <summary>
     /// Rewrites the passive lines of the display string to a tenth of their value, rounded up. A piece that names a

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Game;
 
 /// <summary>The naming data of generated items: affixes by tier, name colours, rune words, class runes, boss souls.</summary>
@@ -157,11 +158,11 @@ public static class ItemNames
     }
 
     /// <summary>The 23 fields of the one blade that raises everything by one, from field 2 on.</summary>
-    public static readonly string[] FenlarkFields =
-    {
+    public static readonly ImmutableArray<string> FenlarkFields =
+    [
         "str+1", "dex+1", "con+1", "berserk+1", "regen+1", "intel+1", "spi+1", "armor+1", "dodge+1", "parry+1", "bless+1", "crit+1",
         "proc+1", "smite+1", "cleave+1", "chop+1", "stun+1", "deathstrike+1", "lifesteal+1", "runspeed+1", "damage+1", "offdamage+1", "phase+1",
-    };
+    ];
 
     public const string FenlarkDisplay = "<color=#00e526>Fenlark Blade</color>\n<color=#FFD28F>+1 to all stats</color>";
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Game;
@@ -20,11 +21,11 @@ public static class ItemStrings
     public const int CarriedFields = 27;
 
     /// <summary>The keys held in tenths.</summary>
-    public static readonly string[] PassiveKeys =
-    {
+    public static readonly ImmutableArray<string> PassiveKeys =
+    [
         "crit", "supercrit", "proc", "superproc", "smite", "supersmite", "cleave", "supercleave", "chop", "stun",
         "lifesteal", "deathstrike", "dodge", "parry", "phase", "bless", "berserk", "regen",
-    };
+    ];
 
     /// <summary>The fields of a stats string; none for "" or a missing string, one for a string without '#'.</summary>
     public static string[] Fields(string? stats) => string.IsNullOrEmpty(stats) ? Array.Empty<string>() : stats.Split('#');
@@ -144,13 +145,13 @@ public static class ItemStrings
     /// <summary>"_01" to "_10".</summary>
     public static string TierDigits(int tier) => tier >= 10 ? "_" + Num(tier) : "_0" + Num(tier);
 
-    static readonly (string Word, string Tag)[] KindTags =
-    {
+    static readonly ImmutableArray<(string Word, string Tag)> KindTags =
+    [
         ("Helmet_", "helmet"), ("Gloves_", "gloves"), ("Shield_", "shield"), ("Book_", "shield"), ("Boots_", "boots"),
         ("Shoulders_", "shoulders"), ("Cape", "cape"), ("Sword_", "weapon1h"), ("Hammer_", "weapon1h"), ("Axe_", "weapon1h"),
         ("Spear_", "weapon1h"), ("Staff_", "weapon1h"), ("Dagger_", "weapon1h"), ("Bow_", "weapon2h"), ("Great_", "weapon2h"),
         ("Blade_", "weapon2h"), ("Ring_", "ring"), ("Armor_", "chest"), ("Amulet", "amulet"), ("Rune", "rune"),
-    };
+    ];
 
     /// <summary>The object tag of an item by its sprite path, each later word winning; null when no word matches.</summary>
     public static string? KindTag(string? path)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -14,7 +15,7 @@ public class FastQuestTimer : Component
     public const float PanelGap = 8;
 
     /// <summary>The canvas children the banner keeps clear of while they are shown.</summary>
-    static readonly string[] Panels = ["stats", "Training_expand"];
+    static readonly ImmutableArray<string> Panels = ["stats", "Training_expand"];
 
     public float timer = 5;
     Vector2? _home;

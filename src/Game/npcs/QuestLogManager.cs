@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -8,7 +9,7 @@ namespace Game;
 /// The quest log "Canvas"/"Quest_Log": one entry a received quest, rebuilt from the save keys whenever the panel is
 /// shown, completed quests below the open ones, scrolled by wheel, touch and gamepad. It never writes a quest key.
 /// </summary>
-public class QuestLogManager : Component
+public partial class QuestLogManager : Component
 {
     public const string EntryPath = "Prefab/QuestPrefabs/Quest";
     public const float WheelStep = 48.6f, PadStep = 39.57f, PadRepeat = 0.1f;
@@ -16,8 +17,6 @@ public class QuestLogManager : Component
     public const float EntrySpacing = 64f;
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static QuestLogManager? Instance { get => Own.Instance; set => Own.Instance = value; }
 
     public Entity? haskilledallatchons, masterquestrune, masterquestweapon;
     public Entity? Dungeon_01monsterquest, Dungeon_02monsterquest, Dungeon_03monsterquest, Dungeon_04monsterquest,
@@ -31,8 +30,8 @@ public class QuestLogManager : Component
     public Bounds boxcollider2dbounds;
 
     /// <summary>The monster quests: item, title, first and last part of the description.</summary>
-    public static readonly (string Item, string Title, string First, string Last)[] MonsterQuests =
-    {
+    public static readonly ImmutableArray<(string Item, string Title, string First, string Last)> MonsterQuests =
+    [
         ("Note of Promise", "Note of Promise", "Find the ", " and return it to the Demon."),
         ("Wife Corpse", "Wife Corpse", "Find the ", " and return it to Wispy Blackhand."),
         ("Tea Leaf", "Tea Leaf", "Find the ", " and return it to the Buda Knight."),
@@ -42,7 +41,7 @@ public class QuestLogManager : Component
         ("Enchanted Noose", "Enchanted Noose", "Find the ", " and return it to the Spear Knight."),
         ("Elder Hoof", "Elder Hoof", "Find the ", " and return it to your horse."),
         ("Sophia Soul", "Sophia Soul", "Return the ", " to its rightful place."),
-    };
+    ];
 
     Entity? Mask => Transform.Find("Mask")?.Entity;
 
@@ -294,8 +293,8 @@ public class QuestLogManager : Component
         }
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal QuestLogManager? Instance;
+        [Forward] internal QuestLogManager? Instance;
     }
 }

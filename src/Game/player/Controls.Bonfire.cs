@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -18,8 +19,8 @@ public partial class Controls
     float lastsitstep = -1;
     public bool playbonfiremusic;
 
-    public static readonly string[] BiomeNames =
-        { "", "Castle Ruins", "Forest of Thieves", "Solitary Courtyard", "Infested Sands", "Ghost Woodlands", "Grove of Endless War", "Poison Swamp" };
+    public static readonly ImmutableArray<string> BiomeNames =
+        [ "", "Castle Ruins", "Forest of Thieves", "Solitary Courtyard", "Infested Sands", "Ghost Woodlands", "Grove of Endless War", "Poison Swamp" ];
 
     /// <summary>The mimic's own animator flag that wakes it (the mimic's controller, not the player's).</summary>
     const string MimicIntro = "intro";

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -288,7 +289,6 @@ public partial class Controls
     public static Vector3 RespawnPoint(Vector3 bonfire) => bonfire == Vector3.Zero ? FirstArrivalPoint : bonfire;
 
     /// <summary>How grey the camera's picture is; the window's grey filter follows it.</summary>
-    public static float GreyScale { get => Own.GreyScale; set => Own.GreyScale = value; }
 
     IEnumerator FadeToBlack()
     {
@@ -424,7 +424,7 @@ public partial class Controls
 
     // ---------------------------------------------------------------- new game plus
 
-    static readonly string[] DungeonAreas = ["01_Dungeon", "02_Dungeon", "03_Dungeon", "04_Dungeon", "05_Dungeon", "06_Dungeon", "07_Dungeon"];
+    static readonly ImmutableArray<string> DungeonAreas = ["01_Dungeon", "02_Dungeon", "03_Dungeon", "04_Dungeon", "05_Dungeon", "06_Dungeon", "07_Dungeon"];
 
     /// <summary>Forgets the slot's overworld and dungeons, so the next entry builds them anew; the character stays.</summary>
     public void newgameplus()

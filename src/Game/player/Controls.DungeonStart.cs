@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -8,7 +9,7 @@ namespace Game;
 /// <summary>Dungeon start and the special overworld tiles.</summary>
 public partial class Controls
 {
-    static readonly (string Code, string Name)[] DungeonNames =
+    static readonly ImmutableArray<(string Code, string Name)> DungeonNames =
     [
         ("01", "Demon Oubliette"), ("02", "Grief Dungeon"), ("03", "Hermit Temple"), ("04", "Ancient Monolith"),
         ("05", "Temple of Anima"), ("06", "Fortress of Frost"), ("07", "Black Sanctuary"), ("Darkworld", "Godhead Synagogue"),
@@ -53,7 +54,6 @@ public partial class Controls
 
     /// <summary>Reloads of a dungeon that came without its boss room or key, per area; kept off the player object so
     /// that the reload's new player does not start counting again.</summary>
-    public static Dictionary<string, int> BossRoomReloads => Own.BossRoomReloads;
 
     /// <summary>A dungeon is reloaded this many times at most before the checker gives up on it.</summary>
     public const int BossRoomReloadLimit = 3;
@@ -89,7 +89,7 @@ public partial class Controls
         }
     }
 
-    static readonly string[] NotSpecial =
+    static readonly ImmutableArray<string> NotSpecial =
         ["fill", "house", "large", "bonfire", "sewer", "dungeon", "Overworld_tile_entrance_left", "Overworld_tile_entrance_corner_new", "_landmark", "npc"];
 
     const string SpecialTiles = "overworld/specialtiles/";

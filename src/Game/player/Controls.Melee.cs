@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -528,7 +529,7 @@ public partial class Controls
         return Contains(main, "Dagger") ? 1 : 0;
     }
 
-    static readonly string[] OffHandWeapons = ["Sword", "Blade", "Spear", "Staff", "Axe", "Hammer"];
+    static readonly ImmutableArray<string> OffHandWeapons = ["Sword", "Blade", "Spear", "Staff", "Axe", "Hammer"];
 
     /// <summary>The off hand's mode: 2 heavy, 1 dagger, 0 a weapon, −1 shield or book, −2 nothing.</summary>
     public static int WeaponModeOff(string? off, bool berserker, bool loreweaver)

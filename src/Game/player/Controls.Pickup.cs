@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -169,8 +170,8 @@ public partial class Controls
         return (dollEmpty(3) && dollEmpty(5) ? 3 : bag, "weapon2h");
     }
 
-    static readonly string[] ClassRunes = { "Assasin_Rune", "Berserk_Rune", "BladeWeaver_Rune", "BladeMaster_Rune", "Knight_Rune",
-        "Paladin_Rune", "RuneLord_Rune", "Thief_Rune", "Warlock_Rune", "Wizard_Rune", "Archer_Rune" };
+    static readonly ImmutableArray<string> ClassRunes = [ "Assasin_Rune", "Berserk_Rune", "BladeWeaver_Rune", "BladeMaster_Rune", "Knight_Rune",
+        "Paladin_Rune", "RuneLord_Rune", "Thief_Rune", "Warlock_Rune", "Wizard_Rune", "Archer_Rune" ];
     static bool IsClassRune(string name) => ClassRunes.Any(r => name.Contains(r, StringComparison.Ordinal));
 
     /// <summary>The number between the first two "!" of a display string; none when there is no such number.</summary>

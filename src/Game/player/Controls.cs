@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -31,41 +32,23 @@ public partial class Controls : NetworkBehaviour
     [Sync] bool _hasastralmainhand, _hasastraloffhand;
 
     // ------------------------------------------------------------------ statics: each world keeps its own (PerWorld below)
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static bool usemousecontrols { get => Own.usemousecontrols; set => Own.usemousecontrols = value; }
-    public static bool useadvanceclickingmousecontrols { get => Own.useadvanceclickingmousecontrols; set => Own.useadvanceclickingmousecontrols = value; }
-    public static bool staygrouped { get => Own.staygrouped; set => Own.staygrouped = value; }
-    public static bool portalentranceplay { get => Own.portalentranceplay; set => Own.portalentranceplay = value; }
-    public static bool hasleftbossroom { get => Own.hasleftbossroom; set => Own.hasleftbossroom = value; }
-    public static bool candisplayminimapicons { get => Own.candisplayminimapicons; set => Own.candisplayminimapicons = value; }
-    public static bool hasgottencorruptedsoul { get => Own.hasgottencorruptedsoul; set => Own.hasgottencorruptedsoul = value; }
-    public static bool disableallonlinenames { get => Own.disableallonlinenames; set => Own.disableallonlinenames = value; }
-    public static float timerforoptions { get => Own.timerforoptions; set => Own.timerforoptions = value; }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal bool usemousecontrols;
-        internal bool useadvanceclickingmousecontrols;
-        internal bool staygrouped;
-        internal bool portalentranceplay;
-        internal bool hasleftbossroom;
-        internal bool candisplayminimapicons = true;
-        internal bool hasgottencorruptedsoul;
-        internal bool disableallonlinenames;
-        internal float timerforoptions;
-        internal float GreyScale;
+        [Forward] internal bool usemousecontrols;
+        [Forward] internal bool useadvanceclickingmousecontrols;
+        [Forward] internal bool staygrouped;
+        [Forward] internal bool portalentranceplay;
+        [Forward] internal bool hasleftbossroom;
+        [Forward] internal bool candisplayminimapicons = true;
+        [Forward] internal bool hasgottencorruptedsoul;
+        [Forward] internal bool disableallonlinenames;
+        [Forward] internal float timerforoptions;
+        [Forward] internal float GreyScale;
         internal Sprite[]? slashFrames;
-        internal Dictionary<string, int> BossRoomReloads = new(StringComparer.Ordinal);
+        [Forward(GetOnly = true)] internal Dictionary<string, int> BossRoomReloads = new(StringComparer.Ordinal);
         // scratch of the wall probe, filled and read within one call
         internal Collider2D[] WallHits = new Collider2D[4];
-
-        protected override WorldPart Fork()
-        {
-            var copy = (PerWorld)base.Fork();
-            copy.BossRoomReloads = new(BossRoomReloads, StringComparer.Ordinal);
-            copy.WallHits = new Collider2D[WallHits.Length];
-            return copy;
-        }
     }
 
     // ------------------------------------------------------------------ settings the template sets for the creation and first-frame steps
@@ -132,9 +115,9 @@ public partial class Controls : NetworkBehaviour
     }
 
     /// <summary>The sheets list facings in this order: down, right, left, up.</summary>
-    public static readonly string[] SheetFacings = ["down", "right", "left", "up"];
+    public static readonly ImmutableArray<string> SheetFacings = ["down", "right", "left", "up"];
     /// <summary>The order a remote copy reads its facing flags in; the last one set wins.</summary>
-    public static readonly string[] RemoteFacingOrder = ["up", "left", "right", "down"];
+    public static readonly ImmutableArray<string> RemoteFacingOrder = ["up", "left", "right", "down"];
     static void Show(Entity? e, bool on) { if (e.IsAlive() && e!.ActiveSelf != on) e.SetActive(on); }
     static bool InventoryIsOpen => PlayerStats.Instance is { inventoryon: true };
     bool ChatIsOpen => (cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance) is { chatboxinput: true };

@@ -7,11 +7,9 @@ namespace Game;
 /// A copy of one of the player's body parts that forms the running trail: it follows the part's sprite for a moment,
 /// freezes in place and fades, then jumps back to the body. All copies share the clock of the first one.
 /// </summary>
-public class CustomAfterimageRunning : Component
+public partial class CustomAfterimageRunning : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static CustomAfterimageRunning? Instance { get => Own.Instance; set => Own.Instance = value; }
     public float originalpha;
     public float subtracingalpha;
     public float resettimer;
@@ -99,8 +97,8 @@ public class CustomAfterimageRunning : Component
         if (isOwner) owner.resettimer -= Time.DeltaTime;                                                   // 8
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal CustomAfterimageRunning? Instance;
+        [Forward] internal CustomAfterimageRunning? Instance;
     }
 }

@@ -4,13 +4,11 @@ using Engine;
 namespace Game;
 
 /// <summary>The sprite-light cameras: their background grey is the darkness of the scene.</summary>
-public class HaveTextureMatchCameraSize : Component
+public partial class HaveTextureMatchCameraSize : Component
 {
     public const float OverworldLight = 0.6f, UndergroundLight = 0.16f;
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static HaveTextureMatchCameraSize? instance { get => Own.instance; set => Own.instance = value; }
     public Entity? player;
     public Vector3 currentscale;
     public Camera? spritelightcamera, spritelightcamera2;
@@ -41,8 +39,8 @@ public class HaveTextureMatchCameraSize : Component
         currentscale = Transform.LocalScale;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal HaveTextureMatchCameraSize? instance;
+        [Forward] internal HaveTextureMatchCameraSize? instance;
     }
 }

@@ -4,11 +4,9 @@ using Engine;
 namespace Game;
 
 /// <summary>Keeps the reference resolution's short side at 328 pixels, the long side in the screen's proportion.</summary>
-public class LargeOrthographicSetPixelSize : Component
+public partial class LargeOrthographicSetPixelSize : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static LargeOrthographicSetPixelSize? Instance { get => Own.Instance; set => Own.Instance = value; }
     public PixelPerfectCamera? thiscam;
     public int ypixvalue = 328;
     public Entity? UiQuad;
@@ -52,8 +50,8 @@ public class LargeOrthographicSetPixelSize : Component
         thiscam.RefResolutionY = r.Y;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal LargeOrthographicSetPixelSize? Instance;
+        [Forward] internal LargeOrthographicSetPixelSize? Instance;
     }
 }

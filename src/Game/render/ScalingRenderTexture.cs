@@ -3,11 +3,9 @@ using Engine;
 namespace Game;
 
 /// <summary>Keeps a camera's texture at twice the reference resolution (plus offsets), shown on a quad.</summary>
-public class ScalingRenderTexture : Component
+public partial class ScalingRenderTexture : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static Camera? thisCam { get => Own.thisCam; set => Own.thisCam = value; }
     public PixelPerfectCamera? MainCamera;
     public MeshRenderer? MeshRenderer;
     public int offsetx, offsety;
@@ -28,8 +26,8 @@ public class ScalingRenderTexture : Component
         Log.Error("resize");
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Camera? thisCam;
+        [Forward] internal Camera? thisCam;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 using Network;
 
@@ -62,7 +63,7 @@ public partial class CharacterSheet : NetworkBehaviour
         storagelifesteal, storagerunspeed, storageberserk;
 
     /// <summary>The 29 stats in their fixed order: the order of the base twins, the player-versus-player twins and the stats report.</summary>
-    public static readonly string[] StatNames =
+    public static readonly ImmutableArray<string> StatNames =
     [
         "damage", "offdamage", "health", "stamina", "str", "dex", "intel", "spi", "con", "armor", "dodge", "parry", "phase", "bless",
         "crit", "supercrit", "proc", "superproc", "smite", "supersmite", "cleave", "supercleave", "chop", "stun", "deathstrike",

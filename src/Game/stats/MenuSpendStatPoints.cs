@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -8,11 +9,9 @@ namespace Game;
 /// Constitution as pending amounts, which the stat computation counts at once; Confirm adds them to the base
 /// stats and saves, Cancel throws them away. The selected row is the one whose text is gold.
 /// </summary>
-public class MenuSpendStatPoints : Component
+public partial class MenuSpendStatPoints : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static MenuSpendStatPoints? Instance { get => Own.Instance; set => Own.Instance = value; }
 
     public Entity? Strength, Dexterity, Intelligence, Spirit, Constitution;
     public Entity? Confirm, Cancel;
@@ -42,7 +41,7 @@ public class MenuSpendStatPoints : Component
     public bool isadding, issubsracting;
     public float scrollspeedmodifier = 1;
 
-    static readonly string[] StatRows = ["Strength", "Dexterity", "Intelligence", "Spirit", "Constitution"];
+    static readonly ImmutableArray<string> StatRows = ["Strength", "Dexterity", "Intelligence", "Spirit", "Constitution"];
 
     protected override void Created()
     {
@@ -318,8 +317,8 @@ public class MenuSpendStatPoints : Component
         return boxcolliderbounds;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal MenuSpendStatPoints? Instance;
+        [Forward] internal MenuSpendStatPoints? Instance;
     }
 }

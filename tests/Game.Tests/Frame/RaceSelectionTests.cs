@@ -42,7 +42,7 @@ public sealed class RaceSelectionTests : MenuTestBase
     public void Each_race_starts_with_its_exact_keys_in_order(string race, string stats, string display)
     {
         OpenSlots(() => SaveManager.Saveint("shadeunlocked", 1));
-        PickRace(3, Array.IndexOf(RaceStartingKit.Races, race));
+        PickRace(3, RaceStartingKit.Races.IndexOf(race));
 
         const string s = "save3";
         var expected = new List<(string, object)>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -24,7 +25,7 @@ public static class BossRoomContent
     }
 
     /// <summary>The test areas' names and the area each one's room passes for.</summary>
-    public static readonly (string Scene, string Area)[] Areas =
+    public static readonly ImmutableArray<(string Scene, string Area)> Areas =
     [
         (ScenePrefix + "01", "01_Dungeon"), (ScenePrefix + "02", "02_Dungeon"), (ScenePrefix + "03", "03_Dungeon"),
         (ScenePrefix + "04", "04_Dungeon"), (ScenePrefix + "05", "05_Dungeon"), (ScenePrefix + "06", "06_Dungeon"),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -125,13 +126,13 @@ public static class EndingContent
     /// <summary>The ending's captions, shown one after another as its animation reaches them.</summary>
     public sealed class EndingCaptions : Component
     {
-        public static readonly string[] Normal =
+        public static readonly ImmutableArray<string> Normal =
         [
             "The Demiurge has fallen, and the seven seals are broken.",
             "Morning comes to a world that no longer needs its maker.",
             "Yet the road winds on, and it begins again.",
         ];
-        public static readonly string[] Secret =
+        public static readonly ImmutableArray<string> Secret =
         [
             "Sophia's soul returns to the light.",
             "<color=#FFD28F>The true ending</color>",

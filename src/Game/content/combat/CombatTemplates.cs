@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -16,7 +17,7 @@ public static class CombatTemplates
     public const string SurpriseFlash = "slashed_Surprize";
 
     /// <summary>The effect templates a hit shows, by their asset names.</summary>
-    public static readonly string[] HitEffects =
+    public static readonly ImmutableArray<string> HitEffects =
     [
         "slashed", "slashed_charged", SurpriseFlash, "slashed_crit", "slashed_blocked", "slashed_cleave", "slashed_wall",
         "stun_star", "dodge_smoke", "phase", "smite_proc", "lightning_proc",

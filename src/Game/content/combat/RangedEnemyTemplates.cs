@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -24,7 +25,7 @@ public static class RangedEnemyTemplates
     static string FolderOf(string path) => path[..path.LastIndexOf('/')];
 
     /// <summary>The layers bolts and arrows fly on: the enemies', the wizard's, a stopped bolt's and the players' hit boxes.</summary>
-    public static readonly int[] BoltLayers = [MagicBolt.EnemyBoltLayer, WizardEnemy.BoltLayer, MagicBolt.StoppedBoltLayer, Melee.HitBoxLayer];
+    public static readonly ImmutableArray<int> BoltLayers = [MagicBolt.EnemyBoltLayer, WizardEnemy.BoltLayer, MagicBolt.StoppedBoltLayer, Melee.HitBoxLayer];
 
     public static void Register()
     {

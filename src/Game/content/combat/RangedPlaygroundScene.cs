@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -23,7 +24,7 @@ public static class RangedPlaygroundScene
     ];
 
     /// <summary>The pillars the wizard's blink ray can meet.</summary>
-    public static readonly Vector2[] Pillars = [new(48, 96), new(-48, 64), new(144, 0), new(-144, 0)];
+    public static readonly ImmutableArray<Vector2> Pillars = [new(48, 96), new(-48, 64), new(144, 0), new(-144, 0)];
 
     public static void Register() => Scenes.Register(Name, _ =>
     {

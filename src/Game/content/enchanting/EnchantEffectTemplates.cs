@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -8,7 +9,7 @@ namespace Game;
 public static class EnchantEffectTemplates
 {
     public const string ParticleName = "enchant_particle";
-    static readonly Vector3[] Starts = [new(-3, 0, 0), new(1, 5, 0), new(3, 10, 0)];
+    static readonly ImmutableArray<Vector3> Starts = [new(-3, 0, 0), new(1, 5, 0), new(3, 10, 0)];
 
     public static void AddParticles(Entity glow)
     {

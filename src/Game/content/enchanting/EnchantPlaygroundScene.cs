@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Engine;
 
@@ -24,14 +25,14 @@ public static class EnchantPlaygroundScene
         ItemNames.BossSouls.First(s => s.Element == (element == "spi" ? "" : element)).Display + "<color=#00000000>*20*</color>";
 
     /// <summary>The worn items: paper-doll slot, stats string, display text.</summary>
-    public static readonly (int Slot, string Stats, string Display)[] Worn =
+    public static readonly ImmutableArray<(int Slot, string Stats, string Display)> Worn =
     [
         (3, "#Sword_03_ico#damage+12", Display("#FF8400", "Ember Sword", 12, "Damage", 9)),
         (5, "#Shield_02_ico#armor+6", Display("#80BBFF", "Frost Shield", 6, "Armor", 7)),
     ];
 
     /// <summary>The bag: slot, stats string, display text.</summary>
-    public static readonly (int Slot, string Stats, string Display)[] Carried =
+    public static readonly ImmutableArray<(int Slot, string Stats, string Display)> Carried =
     [
         (0, SoulStats("fire"), SoulDisplay("fire")),
         (1, SoulStats("ice"), SoulDisplay("ice")),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 using Network;
@@ -73,7 +74,7 @@ public static class EnemyTemplates
 
     /// <summary>The kinds the dark world's sheet has pictures for, so the catalogue's dark-world list holds them:
     /// its own hound, the undead and the beasts of the biomes, and a caster that shoots from afar.</summary>
-    public static readonly string[] DarkWorldKinds = ["shade_hound", "skeleton", "ghost", "bat", "spider", "slime", "golem", "mage"];
+    public static readonly ImmutableArray<string> DarkWorldKinds = ["shade_hound", "skeleton", "ghost", "bat", "spider", "slime", "golem", "mage"];
 
     public static void Register()
     {

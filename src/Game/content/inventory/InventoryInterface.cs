@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -27,7 +28,7 @@ public static class InventoryInterface
     public const float DollRowPitch = 90;
 
     /// <summary>Where each paper-doll slot sits on its panel; slots 18 and 19 are never shown.</summary>
-    public static readonly Vector2[] DollPlaces =
+    public static readonly ImmutableArray<Vector2> DollPlaces =
     [
         new(-110, 230), new(0, 230), new(110, 230),     // cape, helmet, amulet
         new(-110, 50), new(0, 140), new(110, 50),        // main hand, chest, off hand

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -28,14 +29,14 @@ public static class InventoryPlaygroundScene
     }
 
     /// <summary>The worn items: paper-doll slot, stats string, display string.</summary>
-    public static readonly (int Slot, string Stats, string Display)[] Worn =
+    public static readonly ImmutableArray<(int Slot, string Stats, string Display)> Worn =
     [
         (3, "#Sword_02_ico#str#dex#intel#spi#con#damage+6", Display("#BFBFBF", "Sword_", Line((6, "Damage")), 3)),
         (4, "#Armor_Chest_3_ico#str#dex#intel#spi#con#armor+4", Display("#BFBFBF", "Armor_", Line((4, "Armor")), 3)),
     ];
 
     /// <summary>The bag: slot, stats string, display string.</summary>
-    public static readonly (int Slot, string Stats, string Display)[] Carried =
+    public static readonly ImmutableArray<(int Slot, string Stats, string Display)> Carried =
     [
         (0, "Magic#Helmet_04_5_ico#str#dex+3#intel#spi#con#armor+9", Display("#80BBFF", "Magic Helmet_", Line((9, "Armor"), (3, "Dex")), 12)),
         (1, "Heavy#Great_Sword_04_ico#str#dex#intel#spi#con#damage+14", Display("#80BBFF", "Heavy Great_Sword_", Line((14, "Damage")), 11)),

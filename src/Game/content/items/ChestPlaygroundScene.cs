@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -11,7 +12,7 @@ namespace Game;
 public static class ChestPlaygroundScene
 {
     public const string Name = "playground_chests";
-    public static readonly int[] ChestTiers = [2, 5, 8, 10];
+    public static readonly ImmutableArray<int> ChestTiers = [2, 5, 8, 10];
     public static readonly Vector3 FirstChest = new(-48, 40, 0), Crate = new(-44, -6, 0), Store = new(44, -6, 0);
 
     public static void Register() => Scenes.Register(Name, _ =>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Game;
 
 /// <summary>
@@ -6,11 +7,11 @@ namespace Game;
 /// </summary>
 public static class ItemLists
 {
-    static readonly string[] Weapons = { "Sword", "Axe", "Hammer", "Spear", "Dagger", "Bow", "Staff", "Great_Sword", "Great_Axe", "Blade" };
-    static readonly string[] Armor = { "Helmet", "Armor", "Shoulders", "Boots", "Gloves", "Cape", "Shield", "Book", "Ring", "Amulet" };
-    static readonly string[] Variants = { "armor#Helmet_Rogue_{0}_ico", "armor#Armor_Wizard_{0}_ico", "armor#Helmet_Wizard_{0}_ico", "armor#Armor_Rogue_{0}_ico" };
-    static readonly string[] EarlyWeapons = { "Sword", "Axe", "Spear", "Dagger", "Bow", "Staff" };
-    static readonly string[] EarlyArmor = { "Helmet", "Armor", "Boots", "Gloves", "Shield", "Ring" };
+    static readonly string[] Weapons = [ "Sword", "Axe", "Hammer", "Spear", "Dagger", "Bow", "Staff", "Great_Sword", "Great_Axe", "Blade" ];
+    static readonly string[] Armor = [ "Helmet", "Armor", "Shoulders", "Boots", "Gloves", "Cape", "Shield", "Book", "Ring", "Amulet" ];
+    static readonly ImmutableArray<string> Variants = [ "armor#Helmet_Rogue_{0}_ico", "armor#Armor_Wizard_{0}_ico", "armor#Helmet_Wizard_{0}_ico", "armor#Armor_Rogue_{0}_ico" ];
+    static readonly string[] EarlyWeapons = [ "Sword", "Axe", "Spear", "Dagger", "Bow", "Staff" ];
+    static readonly string[] EarlyArmor = [ "Helmet", "Armor", "Boots", "Gloves", "Shield", "Ring" ];
 
     static string Digits(int tier) => ItemStrings.TierDigits(tier)[1..];
 

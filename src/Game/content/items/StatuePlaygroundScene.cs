@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -13,7 +14,7 @@ public static class StatuePlaygroundScene
     public const string Name = "playground_statues";
     public static readonly Vector3 StatueAt = new(-64, 24, 0), FinalStatueAt = new(-110, 24, 0), AnvilAt = new(40, 30, 0),
         RuneAt = new(100, 40, 0), FirstTorch = new(-150, -50, 0);
-    public static readonly string[] TorchAreas = ["02_Dungeon", "04_Dungeon", "Sewers"];
+    public static readonly ImmutableArray<string> TorchAreas = ["02_Dungeon", "04_Dungeon", "Sewers"];
     public const int AnvilTier = 6;
 
     public static void Register() => Scenes.Register(Name, _ =>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 using Network;
@@ -13,7 +14,7 @@ public static class TreasureTemplates
     public const string CratePath = "Prefab/Objects/crate";
     public const string PotionPath = "Prefab/Objects/Health_Potion";
 
-    public static readonly string[] Spawnable = [ChestPath, BossChestPath, CratePath];
+    public static readonly ImmutableArray<string> Spawnable = [ChestPath, BossChestPath, CratePath];
 
     public static void Register()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 using Network;
@@ -22,7 +23,7 @@ public static class WorldLootTemplates
     public static string StatuePath(int dungeon) => StatueFolder + "0" + dungeon.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public static string RunePath(int type) => RuneFolder + type.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public static readonly string[] Spawnable = [StatuePath(2), StatuePath(3), StatuePath(4), StatuePath(5), StatuePath(6), StatuePath(7),
+    public static readonly ImmutableArray<string> Spawnable = [StatuePath(2), StatuePath(3), StatuePath(4), StatuePath(5), StatuePath(6), StatuePath(7),
         FinalStatuePath, SophiaStatuePath, AnvilPath, RunePath(0), RunePath(1), RunePath(2), RunePath(3), RunePath(4)];
 
     public static void Register()
@@ -160,7 +161,7 @@ public static class WorldLootTemplates
 
     // ---------------------------------------------------------------- reward runes
 
-    static readonly string[] RuneWords = ["strength", "dex", "int", "spirit", "con"];
+    static readonly ImmutableArray<string> RuneWords = ["strength", "dex", "int", "spirit", "con"];
 
     static Entity BuildRune(int type)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 using Network;
 

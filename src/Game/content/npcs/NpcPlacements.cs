@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -15,10 +16,10 @@ public static class NpcPlacements
 
     /// <summary>Event points round a tile's middle, in index order: wife, quest monster, human from a dungeon, human
     /// from the surface, coin character, horse, house merchant, and one more for the thieves.</summary>
-    public static readonly Vector2[] EventPoints =
-    {
+    public static readonly ImmutableArray<Vector2> EventPoints =
+    [
         new(64, 16), new(-72, -24), new(72, -48), new(-64, 44), new(40, 72), new(-96, 72), new(96, -88), new(-40, -88),
-    };
+    ];
 
     static Entity Child(Entity parent, string name, Vector3 local)
     {

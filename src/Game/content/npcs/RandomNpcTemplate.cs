@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 using Network;
@@ -52,8 +53,8 @@ public static class RandomNpcTemplate
     /// <summary>The one atlas of humanoid gear; a name outside the gear families holds no sprite.</summary>
     public static SpriteAtlas CreateAtlas() => new(AtlasName, GearSprite);
 
-    static readonly string[] WeaponWords = ["Sword_", "Axe_", "Hammer_", "Staff_", "Dagger_", "Great_", "Blade_", "Spear_", "Bow_"];
-    static readonly string[] ArmourWords = ["Helmet_", "Armor_", "Cape_", "Capefront_", "Shield_", "Book_", "Boots_", "Shoulders_", "Gloves_"];
+    static readonly ImmutableArray<string> WeaponWords = ["Sword_", "Axe_", "Hammer_", "Staff_", "Dagger_", "Great_", "Blade_", "Spear_", "Bow_"];
+    static readonly ImmutableArray<string> ArmourWords = ["Helmet_", "Armor_", "Cape_", "Capefront_", "Shield_", "Book_", "Boots_", "Shoulders_", "Gloves_"];
 
     static string? FolderOf(string name)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace Game;
@@ -16,7 +17,7 @@ public static class PlayerAttackAnimations
     public const float SwingLength = 0.4f;
     public const float SpinLength = 0.4f;
 
-    public static readonly string[] Bools =
+    public static readonly ImmutableArray<string> Bools =
     [
         "attack", "attack_second", "off_1hand", "spin", "spin_off", "spin2h", "enchant", "crown", "death", "charge", "block",
         "up", "down", "left", "right", "walk", "sit", "sheath", "emote_portal_exit", "levelup",

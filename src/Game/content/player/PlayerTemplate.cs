@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 using Network;
@@ -199,8 +200,10 @@ public static class PlayerTemplate
         c.shieldorbookaura = Hidden(Part(c.weapon_06, "shieldorbookaura", "Sprites/Effects/aura_07", Vector3.Zero));
         c.shieldorbookaura.AddComponent<DisableShieldBookEnchant>();
         c.playernamebox = new Entity("playernamebox", root.Transform);
-        c.playernamebox.Transform.LocalPosition = new Vector3(0, 34, 0);
+        c.playernamebox.Transform.LocalPosition = new Vector3(0, Controls.NameBoxLift, 0);
         var name = c.playernamebox.AddComponent<TextMesh>();
+        // grows upwards from its place, so its second line never comes down over the floating bar
+        name.Anchor = TextAnchor.LowerCenter;
         name.FontSize = 8;
         name.SortingLayerName = "TextMesh";
         c.crack = Hidden(Part(root, "crack", "Sprites/Effects/crack_dust", Vector3.Zero));
@@ -410,15 +413,15 @@ public static class PlayerTemplate
 
 
     /// <summary>Bools the controller reads and writes, with the facing "down" on at the start.</summary>
-    public static readonly string[] Bools =
+    public static readonly ImmutableArray<string> Bools =
     [
         "walk", "door", "fall", "death", "emote_portal_exit", "emote_portal_entrance", "emote_sword_up", "attack", "attack_second",
         "second", "spin", "roll", "left", "right", "up", "down", "sit", "block", "sheath", "enchant", "spin_off", "off_1hand",
         "charge", "crown", "levelup", "spin2h", OffHandAttackFlag,
         "potionRed", "potionPurple", "soul_gain", "soul_gain_c", "soul_gain_red", "key_pickup",
     ];
-    public static readonly string[] Floats = ["walkingspeed", "speed", "SpeedSpinMultipler", "SpeedMultiplier"];
-    public static readonly string[] Ints = ["weapon_mode", "weapon_mode_off"];
+    public static readonly ImmutableArray<string> Floats = ["walkingspeed", "speed", "SpeedSpinMultipler", "SpeedMultiplier"];
+    public static readonly ImmutableArray<string> Ints = ["weapon_mode", "weapon_mode_off"];
 
     /// <summary>The shared animation set; armed characters get their own copy of it under another name.</summary>
     internal static AnimatorController BuildController(string name = "player")

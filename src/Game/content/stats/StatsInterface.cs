@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -75,7 +76,7 @@ public static class StatsInterface
 
     // ------------------------------------------------------------------ the stat-point menu
 
-    static readonly string[] Rows = ["Strength", "Dexterity", "Intelligence", "Spirit", "Constitution"];
+    static readonly ImmutableArray<string> Rows = ["Strength", "Dexterity", "Intelligence", "Spirit", "Constitution"];
 
     static MenuSpendStatPoints BuildTrainingMenu(Entity canvas)
     {

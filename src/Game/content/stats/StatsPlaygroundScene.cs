@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace Game;
@@ -14,7 +15,7 @@ public static class StatsPlaygroundScene
     public const int StartingPoints = 5;
 
     /// <summary>What the character wears: main hand, off hand, helmet and a ring, as item strings.</summary>
-    public static readonly (int Slot, string Item)[] Worn =
+    public static readonly ImmutableArray<(int Slot, string Item)> Worn =
     [
         (3, "Sword_03#damage+12#crit+35#str+4"),
         (5, "Shield_02#armor+6#health+20"),

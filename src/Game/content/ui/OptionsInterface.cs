@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -18,11 +19,11 @@ public static class OptionsInterface
     static readonly Color Heading = new(1f, 0.82f, 0.56f, 1f);
     static readonly Color LabelColor = new(0.75f, 0.75f, 0.8f, 1f);
 
-    public static readonly string[] MenuRowsText =
+    public static readonly ImmutableArray<string> MenuRowsText =
         ["Quest Log", "Tutorial", "Controls", "Audio", "Network", "Video", "Exit to Title", "Exit Game"];
 
     /// <summary>The binding rows of the controls page: row text, keyboard label, pad label.</summary>
-    public static readonly (string Row, string Key, string Button)[] BindingRows =
+    public static readonly ImmutableArray<(string Row, string Key, string Button)> BindingRows =
     [
         ("Attack", "Key_Attack", "Button_Attack"),
         ("Cancel", "Key_Cancel", "Button_Cancel"),
@@ -249,7 +250,8 @@ public static class OptionsInterface
         var input = field.AddComponent<InputField>();
         var typed = Label("typed", field, new Vector2(26, 0), new Vector2(26, 5), "", 4);
         input.TextComponent = typed.GetComponent<UIText>();
-        input.CharacterLimit = Options_Networking.RoomIdLimit;
+        // no cap and nothing cleaned: the join checks the whole text as typed and says so on screen when it is no room id
+        input.KeepsControlCharacters = true;
         input.Interactable = false;
         rows.Add(field.Transform);
         y -= 7;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -6,7 +7,7 @@ namespace Game;
 /// <summary>The tutorial menu and its five pages, each a short text for keyboard, mouse and gamepad players.</summary>
 public static class OptionsTutorialInterface
 {
-    public static readonly (string Row, string Object, string Title, string Body)[] Pages =
+    public static readonly ImmutableArray<(string Row, string Object, string Title, string Body)> Pages =
     [
         ("Combat", "Tutorial_Combat", "Combat",
             "Attack with Space, the left mouse button or A.\n" +

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 using static Game.TileArt;
@@ -23,7 +24,7 @@ public static class DarkworldContent
     public const float HallHalfW = 192f, HallHalfH = 544f;
     /// <summary>The hall's monsters, from the catalogue's dark-world list: in pairs up the hall, clear of the portal's
     /// arrival near its south end (offsets from the hall's centre).</summary>
-    public static readonly Vector3[] HallSpawnPoints =
+    public static readonly ImmutableArray<Vector3> HallSpawnPoints =
         [new(-100, -230, 0), new(100, -170, 0), new(-100, 0, 0), new(100, 60, 0), new(-100, 250, 0), new(100, 320, 0)];
     public static readonly Vector3 HallDoor = new(-21256f + HallHalfW - 24f, -33200f, 0f);
     /// <summary>The Monad's room, north of the hall and open to it.</summary>

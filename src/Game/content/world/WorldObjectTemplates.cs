@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -330,7 +331,7 @@ public static class WorldObjectTemplates
         spawner.AddComponent<BossSpawner>();
     }
 
-    static readonly Vector2[] Quadrants = { new(112f, -112f), new(336f, -112f), new(112f, -336f), new(336f, -336f) };
+    static readonly ImmutableArray<Vector2> Quadrants = [ new(112f, -112f), new(336f, -112f), new(112f, -336f), new(336f, -336f) ];
 
     /// <summary>Puts the props into a path tile (the root stands at its top-left corner, the tile is <paramref name="size"/> wide).</summary>
     public static void Furnish(Entity root, string name, float size, bool bonfire, bool dungeon)

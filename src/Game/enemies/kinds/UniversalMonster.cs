@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace Game;
@@ -16,7 +17,7 @@ public class UniversalMonster : Component
     public Animator? cachanimator;
     public Body2D? cachrigidbody;
 
-    static readonly string[] Facings = ["up", "down", "left", "right"];
+    static readonly ImmutableArray<string> Facings = ["up", "down", "left", "right"];
 
     public bool Walking => walk;
 

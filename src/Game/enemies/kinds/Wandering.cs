@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -24,7 +25,7 @@ public class Wandering : Component
     public string randomdirectionstring = "";
     public bool magewander;
 
-    static readonly string[] Words = ["up", "down", "left", "right"];
+    static readonly ImmutableArray<string> Words = ["up", "down", "left", "right"];
     // read when yielded, so one wait serves every cycle
     readonly WaitSeconds _pause = new(0);
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -17,9 +18,7 @@ public partial class Statue : NetworkBehaviour
     public const string FinalBossName = "demiurge_boss";
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>The final statue.</summary>
-    public static Statue? instance { get => Own.instance; set => Own.instance = value; }
 
     [Sync] bool _active;
     [Sync] bool _removeclients;
@@ -41,7 +40,7 @@ public partial class Statue : NetworkBehaviour
 
     public string ActiveKey => SaveKeys.StatueActive.For(bossthatneedsdefeat, Slot);
 
-    public static readonly string[] DungeonStatues = ["02_Dungeon", "03_Dungeon", "04_Dungeon", "05_Dungeon", "06_Dungeon", "07_Dungeon"];
+    public static readonly ImmutableArray<string> DungeonStatues = ["02_Dungeon", "03_Dungeon", "04_Dungeon", "05_Dungeon", "06_Dungeon", "07_Dungeon"];
 
     public static bool AllSixActive() => DungeonStatues.All(d => SaveManager.Loadint(SaveKeys.StatueActive.For(d, Slot)) == 1);
 
@@ -217,8 +216,8 @@ public partial class Statue : NetworkBehaviour
         else if (Identity is not { NetId: not 0 }) Destroy(Entity);
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Statue? instance;
+        [Forward] internal Statue? instance;
     }
 }

@@ -94,7 +94,6 @@ public partial class Treasure
             && MouseFollow.Instance.IsAlive() && MouseFollow.Instance!.currentinteractions == _pointedChest;
     }
 
-    static Entity? _pointedChest { get => Own._pointedChest; set => Own._pointedChest = value; }
 
     protected override void TriggerStay(Collider2D other)
     {

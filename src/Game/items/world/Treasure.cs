@@ -12,7 +12,6 @@ namespace Game;
 public partial class Treasure : NetworkBehaviour
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>The spawner that takes the place of a chest whose roll gave nothing.</summary>
     public const string EnemySpawnerPath = "Prefab/Objects/RandomEnemySpawnerTiledSpawner";
     public const string TreasureSheet = "Sprites/Objects/treasure";
@@ -309,8 +308,8 @@ public partial class Treasure : NetworkBehaviour
     /// <summary>For an animation event of a boss-key chest: marks it opened in the save.</summary>
     public void bosskeytreasuresave() => SaveManager.Saveint(OpenKey, 1);
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Entity? _pointedChest;
+        [Forward(Access = ForwardAccess.Private)] internal Entity? _pointedChest;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -14,11 +15,11 @@ public static class CommandChecks
     public const int ChatInputLimit = ChatLimit - NameLimit - 24;
 
     /// <summary>The colour openers a player name may carry, one per soul type.</summary>
-    static readonly string[] SoulOpeners = ["<color=#0dffe2>", "<color=#D07EFF>", "<color=#FFC45C>", "<color=#FF0000>"];
+    static readonly ImmutableArray<string> SoulOpeners = ["<color=#0dffe2>", "<color=#D07EFF>", "<color=#FFC45C>", "<color=#FF0000>"];
     const string Closer = "</color>";
 
     /// <summary>The soul types a joining client may report; "" is a slot that has none yet.</summary>
-    public static readonly string[] JoinSoulTypes = ["soul", "c-soul", "goldsoul", "redsoul", "soulless", ""];
+    public static readonly ImmutableArray<string> JoinSoulTypes = ["soul", "c-soul", "goldsoul", "redsoul", "soulless", ""];
 
     /// <summary>Rich-text brackets in a typed name are shown, never read as tags.</summary>
     public static string Escape(string text) => text.Replace('<', '«').Replace('>', '»');
@@ -107,7 +108,7 @@ public static class CommandChecks
     }
 
     static readonly Regex ClassLabelForm = new(@"^ <color=#FFD28F>Lvl (\d{1,9}) NG(\d{1,9}) (.*)</color>$", RegexOptions.CultureInvariant);
-    static readonly string[] Races = ["Ghost", "Demon", "Skeleton", "Alien", "Shade"];
+    static readonly ImmutableArray<string> Races = ["Ghost", "Demon", "Skeleton", "Alien", "Shade"];
 
     /// <summary>A class-and-level label as the character sheet writes it: level, new-game count, the race and one
     /// word for each rune class worn, each word once.</summary>
@@ -143,7 +144,7 @@ public static class CommandChecks
         return !ReservedNames.Any(r => text.StartsWith(r, StringComparison.OrdinalIgnoreCase));
     }
 
-    static readonly string[] ReservedNames = ["player", "MagicBoltID", "Host", "Invader", "StartingMask", "NetworkManager", "Canvas"];
+    static readonly ImmutableArray<string> ReservedNames = ["player", "MagicBoltID", "Host", "Invader", "StartingMask", "NetworkManager", "Canvas"];
 
     /// <summary>A one-line sketch of a refused text for the log.</summary>
     public static string Sketch(string? text)

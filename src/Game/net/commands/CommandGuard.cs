@@ -9,14 +9,13 @@ namespace Game;
 /// finite numbers, names from the sets the game itself sends, and one rate-limited log of every refusal. A
 /// command body asks here before it acts and, when refused, changes nothing.
 /// </summary>
-public static class CommandGuard
+public static partial class CommandGuard
 {
     /// <summary>How far a strike can land from the striker: the longest bolt flight with the slack a command's
     /// travel time adds.</summary>
     public const float StrikeReach = 400;
 
     // each world (each host) logs and counts its own refusals
-    static PerWorld Own => WorldPart<PerWorld>.Current;
 
     // ---------------------------------------------------------------- who and what
 
@@ -121,7 +120,7 @@ public static class CommandGuard
     /// <summary>How many times the host refused this command.</summary>
     public static int Refused(string command) => Own.RefusedByCommand.GetValueOrDefault(command);
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
         internal DropLog RefusalLog = NewRefusalLog();
         internal Dictionary<string, int> RefusedByCommand = new(StringComparer.Ordinal);

@@ -8,7 +8,7 @@ namespace Game;
 /// one that finds none is dropped and counted in the refusal log. A shield wave sends a hit and a taunt for every
 /// enemy it strikes at once, so the burst is wide; the sustained rate is what stops a flood.
 /// </summary>
-public static class CommandRates
+public static partial class CommandRates
 {
     public readonly record struct Budget(float PerSecond, float Burst);
 
@@ -97,10 +97,8 @@ public static class CommandRates
     const string AllCommands = "all commands";
 
     // each world (each host) keeps its own buckets
-    static PerWorld Own => WorldPart<PerWorld>.Current;
 
     /// <summary>The most commands one client had admitted within one second of the host's clock, for the soak's figures.</summary>
-    public static int PeakPerSecond => Own.PeakPerSecond;
 
     /// <summary>The budget a command runs under.</summary>
     public static Budget Of(string command) => ByCommand.TryGetValue(command, out var b) ? b : Ordinary;
@@ -165,12 +163,12 @@ public static class CommandRates
         own.Seconds.Remove(sender.ConnectionId);
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
         internal Dictionary<(int Sender, string Command), Bucket> Buckets = new();
         internal Dictionary<int, Bucket> SenderBuckets = new();
         internal Dictionary<int, (long Second, int Count)> Seconds = new();
-        internal int PeakPerSecond;
+        [Forward(GetOnly = true)] internal int PeakPerSecond;
 
         protected override WorldPart Fork()
         {

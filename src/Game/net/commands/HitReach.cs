@@ -9,7 +9,7 @@ namespace Game;
 /// takes, so both reaches carry that slack. A bolt that broke on the host a moment before the hit arrived still
 /// counts where it ended.
 /// </summary>
-public static class HitReach
+public static partial class HitReach
 {
     /// <summary>From the striker's centre to the struck object's bounds: the longest weapon box, a lunge, the shield
     /// wave's ring, and the way a running player and its target move apart while the hit travels.</summary>
@@ -25,7 +25,6 @@ public static class HitReach
 
     readonly record struct Ended(Entity? Owner, Vector3 At, float Slack, bool Monad, double Time);
     // each world keeps its own bolt ends
-    static PerWorld Own => WorldPart<PerWorld>.Current;
 
     /// <summary>A bolt's copy ends on this peer: a hit of it that is still on its way may land where it was.</summary>
     public static void NoteBoltEnd(MagicBolt bolt, Entity? owner)
@@ -89,16 +88,9 @@ public static class HitReach
         return MathF.Sqrt(dx * dx + dy * dy);
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
         internal Ended[] RecentEnds = new Ended[64];
         internal int NextEnd;
-
-        protected override WorldPart Fork()
-        {
-            var copy = (PerWorld)base.Fork();
-            copy.RecentEnds = (Ended[])RecentEnds.Clone();
-            return copy;
-        }
     }
 }

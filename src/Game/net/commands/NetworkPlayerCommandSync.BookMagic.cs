@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 using Network;
@@ -9,7 +10,7 @@ namespace Game;
 public partial class NetworkPlayerCommandSync
 {
     /// <summary>The off-hand kinds a book name can hold, tested in this order; the last one found wins.</summary>
-    static readonly (string Mark, int Kind)[] BookKinds = [("01", 1), ("02", 2), ("03", 3), ("04", 4), ("05", 5), ("06", 6), ("07", 7), ("08", 8), ("10", 10)];
+    static readonly ImmutableArray<(string Mark, int Kind)> BookKinds = [("01", 1), ("02", 2), ("03", 3), ("04", 4), ("05", 5), ("06", 6), ("07", 7), ("08", 8), ("10", 10)];
 
     /// <summary>The cast: eight identifiers drawn, the bolts made here at once, the cast sent to the others.</summary>
     public void bookmagic()

@@ -32,7 +32,7 @@ public partial class NetworkPlayerCommandSync
     /// arrives (a red soul as "soulless"); after that only a soul regained beside a boss's death may follow.</summary>
     string? JoinSoulRefusal(string? soultype)
     {
-        if (!CommandChecks.JoinSoulTypes.Contains(soultype) || soultype == "redsoul") return "the soul type " + CommandChecks.Sketch(soultype);
+        if (soultype is null || !CommandChecks.JoinSoulTypes.Contains(soultype) || soultype == "redsoul") return "the soul type " + CommandChecks.Sketch(soultype);
         if (!_joinSoulReported) return null;
         if (soultype != "soul") return "a second soul type " + CommandChecks.Sketch(soultype) + " after its arrival";
         if (OwnControls is { soultype: "soul" }) return null;

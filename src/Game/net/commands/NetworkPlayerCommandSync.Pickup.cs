@@ -14,9 +14,6 @@ public partial class NetworkPlayerCommandSync
     /// needs 14, the slack covers the time the request travels.</summary>
     public const float ClaimReach = 48;
 
-    /// <summary>The host's claims: item network id to the command component of the player that holds it, and the item.</summary>
-    static Dictionary<uint, (NetworkPlayerCommandSync claimant, Entity? item, double at)> Claims => Own.Claims;
-
     /// <summary>A claim lapses this long after it was given, whatever its claimant does: a claimant takes its item at
     /// once, so only one that never does holds it this long.</summary>
     public const double ClaimLapseSeconds = 10;

@@ -8,13 +8,9 @@ namespace Game;
 public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>The local player's own command component.</summary>
-    public static NetworkPlayerCommandSync? Instance { get => Own.Instance; set => Own.Instance = value; }
     /// <summary>The local chat log's text object, "Canvas"/"TextBoxMask"/"MainTextBox".</summary>
-    public static Entity? MainTextBox { get => Own.MainTextBox; set => Own.MainTextBox = value; }
     /// <summary>The global chat log's text object, "Canvas"/"TextBoxMaskGlobals"/"GlobalsTextBox".</summary>
-    public static Entity? GlobalTextBox { get => Own.GlobalTextBox; set => Own.GlobalTextBox = value; }
 
     /// <summary>The longest stall a heartbeat timer counts at once, so a frozen frame drops nobody.</summary>
     public const float LongestCountedFrame = 1f;
@@ -137,30 +133,19 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
         heartbeattimer = HeartbeatAllowance;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal NetworkPlayerCommandSync? Instance;
-        internal Entity? MainTextBox;
-        internal Entity? GlobalTextBox;
-        internal bool sendminimapdataonlyonce;
-        internal Dictionary<uint, (NetworkPlayerCommandSync claimant, Entity? item, double at)> Claims = new();
+        [Forward] internal NetworkPlayerCommandSync? Instance;
+        [Forward] internal Entity? MainTextBox;
+        [Forward] internal Entity? GlobalTextBox;
+        [Forward] internal bool sendminimapdataonlyonce;
+        [Forward(Access = ForwardAccess.Private, GetOnly = true)] internal Dictionary<uint, (NetworkPlayerCommandSync claimant, Entity? item, double at)> Claims = new();
         // when a claimant was first seen out of its item's reach, and who held a claim that lapsed
         internal Dictionary<uint, double> ClaimantAwaySince = new();
         internal Dictionary<uint, NetworkPlayerCommandSync> Lapsed = new();
         internal uint NextOfflineId = OfflineIds.First;
         internal Dictionary<uint, Entity> OfflineById = new();
         internal Dictionary<Entity, uint> OfflineByEntity = new();
-
-        protected override WorldPart Fork()
-        {
-            var copy = (PerWorld)base.Fork();
-            copy.Claims = new(Claims);
-            copy.ClaimantAwaySince = new(ClaimantAwaySince);
-            copy.Lapsed = new(Lapsed);
-            copy.OfflineById = new(OfflineById);
-            copy.OfflineByEntity = new(OfflineByEntity);
-            return copy;
-        }
     }
 }
 

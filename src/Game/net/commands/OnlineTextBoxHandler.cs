@@ -4,7 +4,7 @@ namespace Game;
 
 /// <summary>Fades a chat log: fully shown for a while after each line, then gone in about a second. Its backdrop
 /// and the tabs follow it at two thirds of its alpha.</summary>
-public class OnlineTextBoxHandler : Component
+public partial class OnlineTextBoxHandler : Component
 {
     /// <summary>How long a log stays fully shown after a line, a focus or a tab click.</summary>
     public const float ShownFor = 5;
@@ -12,9 +12,7 @@ public class OnlineTextBoxHandler : Component
     public static readonly Color TabDim = new(0.5f, 0.5f, 0.5f, 0.5f);
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>Seconds until the chat logs start to fade; shared by every handler.</summary>
-    public static float timertodisappear { get => Own.timertodisappear; set => Own.timertodisappear = value; }
 
     public Entity? MainTextBox, scrollbox, localchat, globalchat, networkcharbox;
     /// <summary>The log's backdrop image, set by the template.</summary>
@@ -61,8 +59,8 @@ public class OnlineTextBoxHandler : Component
         rect.AnchoredPosition = rect.AnchoredPosition with { Y = -v * hidden };
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal float timertodisappear = ShownFor;
+        [Forward] internal float timertodisappear = ShownFor;
     }
 }

@@ -7,8 +7,6 @@ namespace Game;
 public partial class DungeonKeySync : NetworkBehaviour
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static DungeonKeySync? instance { get => Own.instance; set => Own.instance = value; }
 
     // the wire order: the bit of each flag is its place here
     [Sync] bool _hasdungeonkeey1, _hasdungeonkeey2, _hasdungeonkeey3, _hasdungeonkeey4, _hasdungeonkeey5, _hasdungeonkeey6, _hasdungeonkeey7;
@@ -39,8 +37,8 @@ public partial class DungeonKeySync : NetworkBehaviour
         }
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal DungeonKeySync? instance;
+        [Forward] internal DungeonKeySync? instance;
     }
 }

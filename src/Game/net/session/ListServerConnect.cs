@@ -5,11 +5,9 @@ using Network;
 namespace Game;
 
 /// <summary>Takes the player from its own world into another's: asks the relay for its rooms and joins one of the others at random.</summary>
-public class ListServerConnect : Component
+public partial class ListServerConnect : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static ListServerConnect? Instance { get => Own.Instance; set => Own.Instance = value; }
     /// <summary>Failed join attempts over the component's life; never reset, so at most three attempts in all.</summary>
     public int failamount;
 
@@ -91,8 +89,8 @@ public class ListServerConnect : Component
         if (OtherRooms().Count > 0) NetworkHostOnStart.MatchExist = true;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal ListServerConnect? Instance;
+        [Forward] internal ListServerConnect? Instance;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Net;
@@ -108,7 +109,7 @@ public sealed class LocalNetworkPortMapper : IPortMapper
     sealed class UpnpDevice(Uri control, string service) : IPortMappingDevice
     {
         static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(5) };
-        static readonly string[] Services = { "urn:schemas-upnp-org:service:WANIPConnection:1", "urn:schemas-upnp-org:service:WANIPConnection:2", "urn:schemas-upnp-org:service:WANPPPConnection:1" };
+        static readonly ImmutableArray<string> Services = [ "urn:schemas-upnp-org:service:WANIPConnection:1", "urn:schemas-upnp-org:service:WANIPConnection:2", "urn:schemas-upnp-org:service:WANPPPConnection:1" ];
 
         public static async Task<IPortMappingDevice?> Find(CancellationToken cancel)
         {

@@ -4,14 +4,11 @@ using Network;
 namespace Game;
 
 /// <summary>This peer's role in the session, on the first child of the network manager's object.</summary>
-public class MainNetwork : Component
+public partial class MainNetwork : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>This peer hosts the session: the one authority test.</summary>
-    public static bool ishost { get => Own.ishost; set => Own.ishost = value; }
     /// <summary>This peer acts as a client; also true offline, and on the host after <see cref="ishostset"/>.</summary>
-    public static bool isclient { get => Own.isclient; set => Own.isclient = value; }
 
     protected override void FirstFrame() => updatemainhost();
 
@@ -29,9 +26,9 @@ public class MainNetwork : Component
 
     public void forcenottousehostcode() => ishost = false;
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal bool ishost;
-        internal bool isclient;
+        [Forward] internal bool ishost;
+        [Forward] internal bool isclient;
     }
 }

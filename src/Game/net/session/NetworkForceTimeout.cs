@@ -8,15 +8,12 @@ namespace Game;
 /// The network loading screen, on the first child of the loading canvas's "fadeout": while it shows, its dots cycle,
 /// and a load that never ends is given up, a client's after its short limit and every peer's after 45 s.
 /// </summary>
-public class NetworkForceTimeout : Component
+public partial class NetworkForceTimeout : Component
 {
     public const string LoadingText = "Loading...";
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static NetworkForceTimeout? instance { get => Own.instance; set => Own.instance = value; }
     /// <summary>Extra seconds a client's short limit allows; the host's value reaches clients by a remote call.</summary>
-    public static float howlongtoloadoverworld { get => Own.howlongtoloadoverworld; set => Own.howlongtoloadoverworld = value; }
 
     /// <summary>Seconds left: the short limit (counts only on a client) and the master limit (every peer).</summary>
     public float timeout = 20, Mastertimeout = 45;
@@ -169,9 +166,9 @@ public class NetworkForceTimeout : Component
         if (client && Manager is { } m) m.StartRoutine(m.disconnectingtest());
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal NetworkForceTimeout? instance;
-        internal float howlongtoloadoverworld;
+        [Forward] internal NetworkForceTimeout? instance;
+        [Forward] internal float howlongtoloadoverworld;
     }
 }

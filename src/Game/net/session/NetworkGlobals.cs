@@ -12,10 +12,7 @@ namespace Game;
 public partial class NetworkGlobals : NetworkBehaviour
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static NetworkGlobals? Instance { get => Own.Instance; set => Own.Instance = value; }
     /// <summary>Where the host's own player stands in the overworld as last saved; reaches the others through field 0.</summary>
-    public static Vector3 positiontogotoinoverworld { get => Own.positiontogotoinoverworld; set => Own.positiontogotoinoverworld = value; }
 
     // the wire order: the bit of each field is its place here
     [Sync] Vector3 _positiontogotoinoverworlddebug, _fogboundsize, _meshrenderersizeforfog, _fogboundcenter;
@@ -144,9 +141,9 @@ public partial class NetworkGlobals : NetworkBehaviour
         }
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal NetworkGlobals? Instance;
-        internal Vector3 positiontogotoinoverworld;
+        [Forward] internal NetworkGlobals? Instance;
+        [Forward] internal Vector3 positiontogotoinoverworld;
     }
 }

@@ -9,18 +9,12 @@ namespace Game;
 /// The host-start object: turns the running game into the host of its own session, connecting to the relay when
 /// the player is online. Every leave, failed join and load time-out comes back to <see cref="waittimerforcreatehost"/>.
 /// </summary>
-public class NetworkHostOnStart : Component
+public partial class NetworkHostOnStart : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static NetworkHostOnStart? instance { get => Own.instance; set => Own.instance = value; }
     /// <summary>False until the first start of hosting of the process.</summary>
-    public static bool creathostranonce { get => Own.creathostranonce; set => Own.creathostranonce = value; }
     /// <summary>A join through a portal failed; the host tells everyone on its next arrival.</summary>
-    public static bool sendportalfailmeassage { get => Own.sendportalfailmeassage; set => Own.sendportalfailmeassage = value; }
-    public static string? lastscenename { get => Own.lastscenename; set => Own.lastscenename = value; }
     /// <summary>The relay's last room list held a room other than this peer's own.</summary>
-    public static bool MatchExist { get => Own.MatchExist; set => Own.MatchExist = value; }
     /// <summary>Seconds since this peer's load time-out was noticed.</summary>
     public float timeouttimermessage;
     /// <summary>Set by the guild-hall door: the host counts more than one player.</summary>
@@ -144,12 +138,12 @@ public class NetworkHostOnStart : Component
     /// <summary>The global chat sends nothing.</summary>
     public void sendglobalchatmessage(string text) => _ = Encoding.UTF8.GetBytes(text ?? "");
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal NetworkHostOnStart? instance;
-        internal bool creathostranonce;
-        internal bool sendportalfailmeassage;
-        internal string? lastscenename;
-        internal bool MatchExist;
+        [Forward] internal NetworkHostOnStart? instance;
+        [Forward] internal bool creathostranonce;
+        [Forward] internal bool sendportalfailmeassage;
+        [Forward] internal string? lastscenename;
+        [Forward] internal bool MatchExist;
     }
 }

@@ -9,7 +9,7 @@ namespace Game;
 /// on its first child. Its callbacks carry a peer through hosting, joining and scene changes, and
 /// <see cref="disconnectingtest"/> is the one road out of a session back to hosting one's own world.
 /// </summary>
-public class NetworkManagerOverrides : NetworkManager
+public partial class NetworkManagerOverrides : NetworkManager
 {
     public const string OverworldScene = "Overworld_Random";
 
@@ -20,12 +20,9 @@ public class NetworkManagerOverrides : NetworkManager
     /// <summary>Template of the host-start object.</summary>
     public Entity? networkhostonstart;
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>The live host-start object.</summary>
-    public static Entity? networkhostonstartrefernece { get => Own.networkhostonstartrefernece; set => Own.networkhostonstartrefernece = value; }
     /// <summary>How long a leaving client has waited for the host's answer; the answer sets it to 5.</summary>
     public float timerforclientdisconnect;
-    public static NetworkManagerOverrides? instance { get => Own.instance; set => Own.instance = value; }
     /// <summary>Seconds until the next relay reconnect, and the attempts left.</summary>
     public float reconnecttorelaytimer = 10;
     public int retryconnectionamount = 3;
@@ -70,7 +67,8 @@ public class NetworkManagerOverrides : NetworkManager
         // a manager whose layer polls another transport still services the relay link
         if (_corvaneTransport != null && Transport != _corvaneTransport) _corvaneTransport.ClientEarlyUpdate();
         if (networkhostonstartrefernece.IsAlive() && !networkhostonstartrefernece!.ActiveSelf) networkhostonstartrefernece.SetActive(true);
-        if (!SignedIn) return;
+        // a quitting game has closed its links itself: no tries and no word of the relay's loss
+        if (!SignedIn || World.QuitRequested) return;
         if (SaveManager.Loadint(SaveKeys.OnlineStatus) == 1)
         {
             reconnecttorelaytimer = 5;
@@ -400,9 +398,9 @@ public class NetworkManagerOverrides : NetworkManager
         if (Server.Active && Transport == _corvaneTransport) _corvaneTransport.ServerStart();
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Entity? networkhostonstartrefernece;
-        internal NetworkManagerOverrides? instance;
+        [Forward] internal Entity? networkhostonstartrefernece;
+        [Forward] internal NetworkManagerOverrides? instance;
     }
 }

@@ -7,20 +7,16 @@ namespace Game;
 /// Asks the local router, once per game, to forward port 7777 (TCP and UDP) to this machine. Nothing waits for
 /// the answer. Only when the settings file switches it on: opening a port on someone's router is their choice.
 /// </summary>
-public class OpenUpnpTest : Component
+public partial class OpenUpnpTest : Component
 {
     // each world keeps its own of these statics; the mapping's worker threads reach them through the part they took
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static bool hasrun { get => Own.hasrun; set => Own.hasrun = value; }
     public const int Port = 7777;
     public const int Lifetime = 86400;
     public const string Description = "Vornhollow";
     static readonly TimeSpan DiscoveryLimit = TimeSpan.FromMilliseconds(5000);
 
     /// <summary>The router client; tests put a recording one here.</summary>
-    public static IPortMapper Mapper { get => Own.Mapper; set => Own.Mapper = value; }
     /// <summary>Whether the internet is reached through a local network (not a carrier's data network).</summary>
-    public static Func<bool> ReachableThroughLocalNetwork { get => Own.ReachableThroughLocalNetwork; set => Own.ReachableThroughLocalNetwork = value; }
     /// <summary>Whether the player's settings allow it; read once when the component starts.</summary>
     public bool enabledBySettings;
 
@@ -96,10 +92,10 @@ public class OpenUpnpTest : Component
         return false;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal bool hasrun;
-        internal IPortMapper Mapper = new LocalNetworkPortMapper();
-        internal Func<bool> ReachableThroughLocalNetwork = HasLocalGateway;
+        [Forward] internal bool hasrun;
+        [Forward] internal IPortMapper Mapper = new LocalNetworkPortMapper();
+        [Forward] internal Func<bool> ReachableThroughLocalNetwork = HasLocalGateway;
     }
 }

@@ -6,7 +6,7 @@ namespace Game;
 /// The line a peer is shown when a session ends by no doing of its own. A joined player goes home first: its reason
 /// is kept until its own world is playable and then shown in its chat, where the host's lines show.
 /// </summary>
-public static class SessionNotice
+public static partial class SessionNotice
 {
     public const string RelayLostJoined = "The connection to the relay was lost: you are back in your own world.";
     public const string HostLeft = "The host has left: you are back in your own world.";
@@ -19,12 +19,9 @@ public static class SessionNotice
     public static string RoomNotJoinedOffline(string room) => RoomNotJoined(room) + " There is no connection to the relay.";
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>The reason waiting to be shown once home; empty when there is none.</summary>
-    public static string pending { get => Own.pending; set => Own.pending = value; }
 
     /// <summary>Set while a player leaves by its own choice: what the end of its session looks like then is no news.</summary>
-    static bool _ownLeave { get => Own._ownLeave; set => Own._ownLeave = value; }
 
     /// <summary>Keeps a reason for the way home; the first one stands unless <paramref name="replace"/>.</summary>
     public static void Keep(string text, bool replace = false)
@@ -50,9 +47,9 @@ public static class SessionNotice
         NetworkPlayerCommandSync.ShowChatLine(text);
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal string pending = "";
-        internal bool _ownLeave;
+        [Forward] internal string pending = "";
+        [Forward(Access = ForwardAccess.Private)] internal bool _ownLeave;
     }
 }

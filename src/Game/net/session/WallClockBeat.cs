@@ -6,12 +6,10 @@ namespace Game;
 /// A keep-alive that also goes out on the wall clock: a window drawing slower than real time runs its game time slow,
 /// while the peer listening for it counts real seconds, so a beat waits for whichever of the two periods ends first.
 /// </summary>
-public struct WallClockBeat
+public partial struct WallClockBeat
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>Milliseconds of the wall clock; tests set their own.</summary>
-    public static Func<long> Clock { get => Own.Clock; set => Own.Clock = value; }
 
     long _last;
     bool _started;
@@ -31,8 +29,8 @@ public struct WallClockBeat
         _last = Clock();
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Func<long> Clock = () => Environment.TickCount64;
+        [Forward] internal Func<long> Clock = () => Environment.TickCount64;
     }
 }

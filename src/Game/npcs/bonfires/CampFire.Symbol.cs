@@ -7,9 +7,6 @@ namespace Game;
 public partial class CampFire
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static Dictionary<string, Entity> WaitingSymbols => Own.WaitingSymbols;
-    static Dictionary<string, CampFire> WaitingCopies => Own.WaitingCopies;
 
     /// <summary>Client: the symbol a tile made for the bonfire that stands at <paramref name="bonfire"/>.</summary>
     public static void OfferSymbol(Entity symbol, System.Numerics.Vector3 bonfire)
@@ -35,17 +32,9 @@ public partial class CampFire
         symbol.SetActive(fire?.ActiveSelf ?? true);
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Dictionary<string, Entity> WaitingSymbols = new(StringComparer.Ordinal);
-        internal Dictionary<string, CampFire> WaitingCopies = new(StringComparer.Ordinal);
-
-        protected override WorldPart Fork()
-        {
-            var copy = (PerWorld)base.Fork();
-            copy.WaitingSymbols = new(WaitingSymbols, StringComparer.Ordinal);
-            copy.WaitingCopies = new(WaitingCopies, StringComparer.Ordinal);
-            return copy;
-        }
+        [Forward(Access = ForwardAccess.Private, GetOnly = true)] internal Dictionary<string, Entity> WaitingSymbols = new(StringComparer.Ordinal);
+        [Forward(Access = ForwardAccess.Private, GetOnly = true)] internal Dictionary<string, CampFire> WaitingCopies = new(StringComparer.Ordinal);
     }
 }

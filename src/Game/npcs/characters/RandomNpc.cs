@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -138,7 +139,7 @@ public partial class RandomNpc : NetworkBehaviour
     const string ItemDropPath = "Prefab/droppeditem";
 
     /// <summary>The white character's five pieces: stats string, icon sprite name, display name.</summary>
-    public static readonly (string Stats, string Sprite, string Name)[] WhitePieces =
+    public static readonly ImmutableArray<(string Stats, string Sprite, string Name)> WhitePieces =
     [
         ("#Helmet_01_white_ico#armor+5", "Helmet_01_white_ico", "Helmet"),
         ("#Armor_01_white_ico#armor+5", "Armor_01_white_ico", "Armor"),
@@ -174,7 +175,7 @@ public partial class RandomNpc : NetworkBehaviour
     public void spinleft() => SetBools("left");
     public void spinup() => SetBools("up");
 
-    static readonly string[] Directions = ["up", "right", "down", "left"];
+    static readonly ImmutableArray<string> Directions = ["up", "right", "down", "left"];
 
     void SetBools(string? facing, bool roll = true)
     {

@@ -9,20 +9,16 @@ namespace Game;
 /// new one 10 units above itself, of the class, rarity, face race and level the quest line asks for. A spot that was
 /// talked to (or whose apprentice died) is done and switches its spawner off.
 /// </summary>
-public class QuestNpcSpawner : Component
+public partial class QuestNpcSpawner : Component
 {
     public const string AllClasses = "thief#swordknight#wizard#runelord#paladin#berserker#assasin#warlock#blade#archer#loreweaver#";
     public const string Available = "availablequestnewgameretain", FirstSpawn = "firstspawnforracenewgameretain";
     public static readonly Vector3 Above = new(0, 10, 0);
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>Every apprentice any spawner made, in order; dead ones stay in the list.</summary>
-    public static List<Entity?> allquestnpc { get => Own.allquestnpc; set => Own.allquestnpc = value; }
     /// <summary>The quest-line step 1 to 16 between talks.</summary>
-    public static int currentquestline { get => Own.currentquestline; set => Own.currentquestline = value; }
     /// <summary>The tier of the current quest-line step; a fresh line starts at 1.</summary>
-    public static int currentrarity { get => Own.currentrarity; set => Own.currentrarity = value; }
 
     public Entity? QuestNpc;
     public Entity? referncenpc;
@@ -145,17 +141,10 @@ public class QuestNpcSpawner : Component
         SaveManager.Saveint(SaveKeys.QuestNpcScaleHasRun.For(slot), 1);
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal List<Entity?> allquestnpc = new();
-
-        protected override WorldPart Fork()
-        {
-            var copy = (PerWorld)base.Fork();
-            copy.allquestnpc = new(allquestnpc);
-            return copy;
-        }
-        internal int currentquestline = 1;
-        internal int currentrarity = 1;
+        [Forward] internal List<Entity?> allquestnpc = new();
+        [Forward] internal int currentquestline = 1;
+        [Forward] internal int currentrarity = 1;
     }
 }

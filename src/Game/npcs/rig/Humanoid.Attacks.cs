@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -159,7 +160,7 @@ public partial class Humanoid
 
     // ------------------------------------------------------------------ back to idle
 
-    static readonly string[] RestStates =
+    static readonly ImmutableArray<string> RestStates =
     [
         "sheath_down", "sheath_down", "idle_down", "idle", "New State", "null", "New State", "New State", "idle",
         "enchant_magic_off", "enchant_magic_off", "New State", "New State", "nothing", "nothing",

@@ -18,8 +18,6 @@ public partial class Npc
     /// <summary>The interact press of this frame, or of the last frame when that one ran no physics step: a frame
     /// that runs none (most frames at a high frame rate) would otherwise lose the press, as talk happens in contacts.</summary>
     public static bool InteractPressed => Globals.characterActions is { Action4.WentDown: true } || carriedpress;
-    static bool carriedpress { get => Own.carriedpress; set => Own.carriedpress = value; }
-    static int lastphysicsframe { get => Own.lastphysicsframe; set => Own.lastphysicsframe = value; }
 
     protected override void PhysicsStep()
     {

@@ -13,9 +13,7 @@ namespace Game;
 public partial class Npc : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>The chat instance: this peer's local player's own talk component.</summary>
-    public static Npc? instance { get => Own.instance; set => Own.instance = value; }
 
     // ------------------------------------------------------------------ settings and state
     /// <summary>Template of the reward item this character gives.</summary>
@@ -364,10 +362,10 @@ public partial class Npc : Component
         Log.Error("corotune");
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Npc? instance;
-        internal bool carriedpress;
-        internal int lastphysicsframe = -1;
+        [Forward] internal Npc? instance;
+        [Forward(Access = ForwardAccess.Private)] internal bool carriedpress;
+        [Forward(Access = ForwardAccess.Private)] internal int lastphysicsframe = -1;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace Game;
@@ -7,7 +8,7 @@ public partial class PlayerStats
 {
     /// <summary>Name colours and what the copy behind a paper-doll slot and a bag slot shows instead; codes not
     /// listed stay as they are.</summary>
-    public static readonly (string Code, string Doll, string Bag)[] BackgroundColours =
+    public static readonly ImmutableArray<(string Code, string Doll, string Bag)> BackgroundColours =
     [
         ("BFBFBF", "4f4f4f", "4f4f4f"), ("80BBFF", "395575", "4f4f4f"), ("FF8400", "4f4f4f", "4f4f4f"),
         ("D07EFF", "4f4f4f", "4f4f4f"), ("FF0000", "4f4f4f", "4f4f4f"), ("ff7df6", "4f4f4f", "4f4f4f"),

@@ -12,8 +12,6 @@ public partial class PlayerStats : Component
     public const int PaperdollSlots = 20, BagSlots = 8;
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static PlayerStats? Instance { get => Own.Instance; set => Own.Instance = value; }
 
     /// <summary>An enchant is being placed on a chosen item.</summary>
     public bool istringtoenchant;
@@ -181,8 +179,8 @@ public partial class PlayerStats : Component
     /// <summary>The bag panel is fully open.</summary>
     bool BagOpen => ScaleIs(inventory, Vector3.One);
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal PlayerStats? Instance;
+        [Forward] internal PlayerStats? Instance;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -6,7 +7,7 @@ namespace Game;
 // Class runes: the flags they raise, the one- and two-handed tags of great weapons and blades, and the blade label fix.
 public partial class PlayerStats
 {
-    static readonly string[] ClassRunes =
+    static readonly ImmutableArray<string> ClassRunes =
     [
         "Assasin_Rune", "BladeWeaver_Rune", "Berserk_Rune", "BladeMaster_Rune", "Knight_Rune", "Paladin_Rune", "RuneLord_Rune",
         "Thief_Rune", "Warlock_Rune", "Wizard_Rune", "Archer_Rune",

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Text;
 using Engine;
 
@@ -44,7 +45,7 @@ public partial class PlayerStats
         public string RaceLine = "", RaceBonus = "";
     }
 
-    static readonly (string Rune, string Word)[] ClassWords =
+    static readonly ImmutableArray<(string Rune, string Word)> ClassWords =
     [
         ("Berserk_Rune", " Berserk"), ("BladeWeaver_Rune", " Bladeweaver"), ("Mercenary_Rune", " Mercenary"),
         ("BladeMaster_Rune", " BladeMaster"), ("Knight_Rune", " Knight"), ("RuneLord_Rune", " RuneLord"), ("Thief_Rune", " Thief"),

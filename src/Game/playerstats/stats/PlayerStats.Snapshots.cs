@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace Game;
@@ -121,7 +122,7 @@ public partial class PlayerStats
         if (Present(off)) s.pvpoffdamage = PvpBaseDamage(off!, 0) + PvpEnchantBonus(off!, s);
     }
 
-    static readonly (string Kind, int Damage)[] PvpKinds =
+    static readonly ImmutableArray<(string Kind, int Damage)> PvpKinds =
     [
         ("Staff", 8), ("Spear", 9), ("Dagger", 8), ("Hammer", 8), ("Sword", 9), ("Axe", 10), ("Great_Hammer", 17), ("Great_Sword", 18),
         ("Great_Axe", 19), ("Blade_", 17),

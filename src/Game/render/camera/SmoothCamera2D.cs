@@ -7,15 +7,13 @@ namespace Game;
 /// The one main camera. It follows the local player on a critically damped spring, keeps the view inside the
 /// current dungeon room, stops it at overworld fill edges found by rays, shakes on request and stays at depth −10.
 /// </summary>
-public class SmoothCamera2D : Component
+public partial class SmoothCamera2D : Component
 {
     public const string ObjectName = "Main Camera";
     public const int FillLayer = 19;
     public const float Depth = -10f;
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static SmoothCamera2D? Instance { get => Own.Instance; set => Own.Instance = value; }
 
     public Camera? cachcamera;
     public Camera? mainrendercamera;
@@ -279,8 +277,8 @@ public class SmoothCamera2D : Component
 
     static bool Has(string s, string part) => s.Contains(part, StringComparison.Ordinal);
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal SmoothCamera2D? Instance;
+        [Forward] internal SmoothCamera2D? Instance;
     }
 }

@@ -7,7 +7,7 @@ namespace Game;
 /// The pause menu of a running game (the panel "options" under "Canvas"): rows that lead to the quest log, the
 /// tutorial and the controls, audio, network and video pages, and the two exits. It does not pause the game.
 /// </summary>
-public class Options : Component, IPointerMenuPage
+public partial class Options : Component, IPointerMenuPage
 {
     IReadOnlyList<Transform?> IPointerMenuPage.PointerRows => alloptions;
     void IPointerMenuPage.PointerSelect(int index) => currentlyselectedoption = index;
@@ -29,9 +29,7 @@ public class Options : Component, IPointerMenuPage
     public bool returntottile;
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>Quit routines started so far; one is enough, however often the row is chosen.</summary>
-    static Routine? _quitting { get => Own._quitting; set => Own._quitting = value; }
 
     protected override void Created()
     {
@@ -258,8 +256,8 @@ public class Options : Component, IPointerMenuPage
         Scenes.Load("TittleScreen");
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Routine? _quitting;
+        [Forward(Access = ForwardAccess.Private)] internal Routine? _quitting;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace Game;
@@ -29,7 +30,7 @@ public class Options_Controls : Component, IPointerMenuPage
     bool _listenedLastFrame;
 
     /// <summary>Every label and what it shows while its preference is missing.</summary>
-    public static readonly (string Key, string Default)[] LabelDefaults =
+    public static readonly ImmutableArray<(string Key, string Default)> LabelDefaults =
     [
         ("Key_Attack", "Space"), ("Button_Attack", "A"),
         ("Key_Cancel", "Z"), ("Button_Cancel", "B"),

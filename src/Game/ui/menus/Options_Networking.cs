@@ -6,7 +6,7 @@ namespace Game;
 /// The network page: whether the game reaches the relay and the id of the room it hosts there, the online
 /// switch, and joining another player's room by its id. Only a host alone in its session may use the session rows.
 /// </summary>
-public class Options_Networking : Component, IPointerMenuPage
+public partial class Options_Networking : Component, IPointerMenuPage
 {
     IReadOnlyList<Transform?> IPointerMenuPage.PointerRows => allinteractblecontrols;
     void IPointerMenuPage.PointerSelect(int index) => currentlyselectedoption = index;
@@ -16,8 +16,6 @@ public class Options_Networking : Component, IPointerMenuPage
     public const int SessionRows = 3;
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static Options_Networking? instance { get => Own.instance; set => Own.instance = value; }
     public Entity? options;
     public Entity? AllowOnline;
     public Entity? IsConnectedToServer;
@@ -208,7 +206,8 @@ public class Options_Networking : Component, IPointerMenuPage
         {
             if (typed.Trim() is not ("" or "None"))
             {
-                Log.Warning("network page: that is not a room id (1 to " + RoomIdLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                // a player's typing, not a fault of the game
+                Log.Info("network page: that is not a room id (1 to " + RoomIdLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)
                     + " characters, no control characters); no join.");
                 NetworkPlayerCommandSync.ShowChatLine(NotARoomId);
             }
@@ -228,8 +227,8 @@ public class Options_Networking : Component, IPointerMenuPage
         manager.StartClient();
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Options_Networking? instance;
+        [Forward] internal Options_Networking? instance;
     }
 }

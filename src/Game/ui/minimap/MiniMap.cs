@@ -8,16 +8,13 @@ namespace Game;
 /// areas that have no map. Its save hooks are called at every save point and keep nothing themselves: the
 /// minimap's reveals are saved as they happen.
 /// </summary>
-public class MiniMap : Component
+public partial class MiniMap : Component
 {
     public const string ObjectName = "Mini-MapGeneartor";
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static bool minimapcreated { get => Own.minimapcreated; set => Own.minimapcreated = value; }
     public bool enableminimap;
     public bool fogandminimaphaveloaded;
-    public static int resolutionforminimap { get => Own.resolutionforminimap; set => Own.resolutionforminimap = value; }
 
     protected override void FirstFrame()
     {
@@ -51,9 +48,9 @@ public class MiniMap : Component
         yield break;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal bool minimapcreated;
-        internal int resolutionforminimap = 2024;
+        [Forward] internal bool minimapcreated;
+        [Forward] internal int resolutionforminimap = 2024;
     }
 }

@@ -7,12 +7,10 @@ namespace Game;
 /// A reveal collider (on the camera and on other players): a minimap tile it enters is revealed and shows as
 /// occupied, and greys out once the last such collider has left it. A secret revealer only finds secret rooms.
 /// </summary>
-public class MiniMapCollisionEnabler : Component
+public partial class MiniMapCollisionEnabler : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>Every tile once for each reveal collider inside it: the occupied tiles, as a multiset.</summary>
-    public static List<StationaryNetworkTransform> currenoccupiedminimaps { get => Own.currenoccupiedminimaps; set => Own.currenoccupiedminimaps = value; }
 
     /// <summary>This trigger reveals a secret room.</summary>
     public bool issecretrevealer;
@@ -76,15 +74,8 @@ public class MiniMapCollisionEnabler : Component
         RenderMinimap();                                                                             // 4
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal List<StationaryNetworkTransform> currenoccupiedminimaps = new();
-
-        protected override WorldPart Fork()
-        {
-            var copy = (PerWorld)base.Fork();
-            copy.currenoccupiedminimaps = new(currenoccupiedminimaps);
-            return copy;
-        }
+        [Forward] internal List<StationaryNetworkTransform> currenoccupiedminimaps = new();
     }
 }

@@ -5,32 +5,26 @@ namespace Game;
 
 /// <summary>The mouse attack box: in point-and-click mode a trigger box in front of the local player arms an
 /// attack on a target that enters it, the next frame starts it, and turning away cancels it.</summary>
-public class MouseControls : Component
+public partial class MouseControls : Component
 {
     public const string ObjectName = "MouseAttackBox";
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static MouseControls? Instance { get => Own.Instance; set => Own.Instance = value; }
     public Controls? playerconponent;
     /// <summary>The enemy last touched; the player controller forgets it once it is dead.</summary>
-    public static Enemy? enemyconponent { get => Own.enemyconponent; set => Own.enemyconponent = value; }
     /// <summary>The collider to attack: the touching enemy collider, or a touched player's box.</summary>
     public Collider2D? enemycollider;
     public bool canactuallyattack;
     /// <summary>An attack is armed.</summary>
-    public static bool startattacking { get => Own.startattacking; set => Own.startattacking = value; }
     public bool resetcollider;
     public int counter;
     public string alertboxname = "alertBox";
     public Collider2D? mousebox;
     /// <summary>The pointer rests on the touched target: the player stands still.</summary>
-    public static bool forcenomovement { get => Own.forcenomovement; set => Own.forcenomovement = value; }
     public Bounds enemybound;
     public Entity? currentboundedenemy;
     public Bounds mousebounds;
     /// <summary>The facing recorded when an armed attack was last cancelled by turning.</summary>
-    public static string direction { get => Own.direction; set => Own.direction = value; }
 
     public readonly record struct Placement(Vector3 Position, float RotationZ, Vector2 Offset, Vector2 Size);
 
@@ -265,12 +259,12 @@ public class MouseControls : Component
         if (enemy || bush || player) startattacking = false;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal MouseControls? Instance;
-        internal Enemy? enemyconponent;
-        internal bool startattacking;
-        internal bool forcenomovement;
-        internal string direction = "down";
+        [Forward] internal MouseControls? Instance;
+        [Forward] internal Enemy? enemyconponent;
+        [Forward] internal bool startattacking;
+        [Forward] internal bool forcenomovement;
+        [Forward] internal string direction = "down";
     }
 }

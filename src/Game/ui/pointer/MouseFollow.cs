@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -14,8 +15,6 @@ public partial class MouseFollow : Component
     public const string TitleArea = "TittleScreen", SlotArea = "saveselect";
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static MouseFollow? Instance { get => Own.Instance; set => Own.Instance = value; }
     public Vector3 mousePosition;
     public Bounds boundofenemy;
     public float zAxis = 2;
@@ -25,7 +24,6 @@ public partial class MouseFollow : Component
     public string cursorMode = "Auto";
     public Vector2 hotSpot;
     /// <summary>The inventory or paper-doll slot under the pointer.</summary>
-    public static Entity? currentlyselectedgameobject { get => Own.currentlyselectedgameobject; set => Own.currentlyselectedgameobject = value; }
     /// <summary>World-probe layers while the bag is closed.</summary>
     public int mouseinteracblelayermask = ~((1 << InterfaceLayer) | (1 << Physics2D.HitBoxLayer));
     /// <summary>World-probe layers while the bag is open.</summary>
@@ -45,10 +43,8 @@ public partial class MouseFollow : Component
     public Camera? CanvasCamera;
     public Transform? CanvasRenderQuad;
     /// <summary>The pointer's world position of this frame; menus write it before their hit tests.</summary>
-    public static Vector2 mousepositionnormalizedz { get => Own.mousepositionnormalizedz; set => Own.mousepositionnormalizedz = value; }
 
     /// <summary>The cursor image the platform shows; null is its default arrow.</summary>
-    public static Texture2D? SystemCursor { get => Own.SystemCursor; private set => Own.SystemCursor = value; }
 
     bool _worldHitInteractive;
     bool _anyWorldHit;
@@ -262,7 +258,7 @@ public partial class MouseFollow : Component
     /// <summary>A box with its z extent enlarged, so a flat point at any depth tests inside.</summary>
     public static Bounds Grown(Bounds b, float z) => new(b.Center, new Vector3(b.Size.X, b.Size.Y, b.Size.Z + 2 * z));
 
-    static readonly string[] SkippedNames =
+    static readonly ImmutableArray<string> SkippedNames =
     [
         "corpse", "blood_pudle", "debris_01(Clone)", "puzzledoorenemy", "EnemySpawnerEnablerDisabler(Clone)",
         "Overworld_tile_4_way(Clone)", "Overworld_tile_entrance_corner_new(Clone)", "Overworld_npc_quest(Clone)",
@@ -370,21 +366,14 @@ public partial class MouseFollow : Component
         }
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal MouseFollow? Instance;
-        internal Entity? currentlyselectedgameobject;
-        internal Vector2 mousepositionnormalizedz;
-        internal Texture2D? SystemCursor;
+        [Forward] internal MouseFollow? Instance;
+        [Forward] internal Entity? currentlyselectedgameobject;
+        [Forward] internal Vector2 mousepositionnormalizedz;
+        [Forward(PrivateSet = true)] internal Texture2D? SystemCursor;
         // scratch of the interface probe, filled and read within one call
         internal Collider2D[] InterfaceHits = new Collider2D[16];
-
-        protected override WorldPart Fork()
-        {
-            var copy = (PerWorld)base.Fork();
-            copy.InterfaceHits = new Collider2D[InterfaceHits.Length];
-            return copy;
-        }
     }
 }
 

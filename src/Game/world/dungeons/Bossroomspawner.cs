@@ -7,11 +7,9 @@ namespace Game;
 /// A test aid for boss fights: placed in a scene with one boss flag set, it makes the scene's room pass for
 /// that dungeon's boss room and builds the boss room there. It works only with the developer option on.
 /// </summary>
-public class Bossroomspawner : Component
+public partial class Bossroomspawner : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static Bossroomspawner? Instance { get => Own.Instance; set => Own.Instance = value; }
     public bool debuguseSkeletonBoss, debuguseBoss_01, debuguseWizardboss, debuguseNobGlobboss, debugusebudaboss,
         debugusesoulcollectorboss, debuguseLeontocephalineboss, debugusDarkworldboss;
     public Entity? networkbossroommaterialsetter;
@@ -44,8 +42,8 @@ public class Bossroomspawner : Component
             Instantiate(networkbossroommaterialsetter, networkbossroommaterialsetter.Transform.Position, networkbossroommaterialsetter.Transform.Rotation);
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Bossroomspawner? Instance;
+        [Forward] internal Bossroomspawner? Instance;
     }
 }

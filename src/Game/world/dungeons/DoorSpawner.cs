@@ -9,34 +9,13 @@ namespace Game;
 /// The doorway of a dungeon room. While dungeons are generated it grows the next room of the chain behind
 /// itself; at play time it turns into the room's door. All chain state is static: one dungeon grows at a time.
 /// </summary>
-public class DoorSpawner : Component
+public partial class DoorSpawner : Component
 {
     public const int RoomTestLayer = 19;
     /// <summary>Redraws of a pool that holds no fitting template stop here instead of looping for ever.</summary>
     public const int MaxRedraws = 64;
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static List<Entity> level1 { get => Own.level1; set => Own.level1 = value; }
-    public static List<Entity> leveltreasures1 { get => Own.leveltreasures1; set => Own.leveltreasures1 = value; }
-    public static Entity? bossroom { get => Own.bossroom; set => Own.bossroom = value; }
-    public static Entity? keyroom { get => Own.keyroom; set => Own.keyroom = value; }
-    public static Entity? questnpcroom { get => Own.questnpcroom; set => Own.questnpcroom = value; }
-    public static Entity? monsterquestnpcroom { get => Own.monsterquestnpcroom; set => Own.monsterquestnpcroom = value; }
-    public static Entity? invaderroom { get => Own.invaderroom; set => Own.invaderroom = value; }
-    public static int maximumpossiblelevel { get => Own.maximumpossiblelevel; set => Own.maximumpossiblelevel = value; }
-    public static int levelamount { get => Own.levelamount; set => Own.levelamount = value; }
-    public static int keyspawnroomintlocation { get => Own.keyspawnroomintlocation; set => Own.keyspawnroomintlocation = value; }
-    public static int questnpclocation { get => Own.questnpclocation; set => Own.questnpclocation = value; }
-    public static int monsterquestnpclocation { get => Own.monsterquestnpclocation; set => Own.monsterquestnpclocation = value; }
-    public static int invaderlocation { get => Own.invaderlocation; set => Own.invaderlocation = value; }
-    public static int treasure { get => Own.treasure; set => Own.treasure = value; }
-    public static int anvil { get => Own.anvil; set => Own.anvil = value; }
-    public static int rune { get => Own.rune; set => Own.rune = value; }
-    public static int npc { get => Own.npc; set => Own.npc = value; }
-    public static int dungeonstore { get => Own.dungeonstore; set => Own.dungeonstore = value; }
-    public static bool levelcreated { get => Own.levelcreated; set => Own.levelcreated = value; }
-    public static bool setupfordoors { get => Own.setupfordoors; set => Own.setupfordoors = value; }
 
     public Entity? Door;
     public Entity? levelspawner;
@@ -273,35 +252,27 @@ public class DoorSpawner : Component
         yield return null;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal List<Entity> level1 = new();
-        internal List<Entity> leveltreasures1 = new();
-        internal Entity? bossroom;
-        internal Entity? keyroom;
-        internal Entity? questnpcroom;
-        internal Entity? monsterquestnpcroom;
-        internal Entity? invaderroom;
-        internal int maximumpossiblelevel = 9;
-        internal int levelamount = 9;
-        internal int keyspawnroomintlocation;
-        internal int questnpclocation;
-        internal int monsterquestnpclocation;
-        internal int invaderlocation;
-        internal int treasure = 1;
-        internal int anvil = 1;
-        internal int rune = 1;
-        internal int npc = 1;
-        internal int dungeonstore = 1;
-        internal bool levelcreated;
-        internal bool setupfordoors;
-
-        protected override WorldPart Fork()
-        {
-            var copy = (PerWorld)base.Fork();
-            copy.level1 = new(level1);
-            copy.leveltreasures1 = new(leveltreasures1);
-            return copy;
-        }
+        [Forward] internal List<Entity> level1 = new();
+        [Forward] internal List<Entity> leveltreasures1 = new();
+        [Forward] internal Entity? bossroom;
+        [Forward] internal Entity? keyroom;
+        [Forward] internal Entity? questnpcroom;
+        [Forward] internal Entity? monsterquestnpcroom;
+        [Forward] internal Entity? invaderroom;
+        [Forward] internal int maximumpossiblelevel = 9;
+        [Forward] internal int levelamount = 9;
+        [Forward] internal int keyspawnroomintlocation;
+        [Forward] internal int questnpclocation;
+        [Forward] internal int monsterquestnpclocation;
+        [Forward] internal int invaderlocation;
+        [Forward] internal int treasure = 1;
+        [Forward] internal int anvil = 1;
+        [Forward] internal int rune = 1;
+        [Forward] internal int npc = 1;
+        [Forward] internal int dungeonstore = 1;
+        [Forward] internal bool levelcreated;
+        [Forward] internal bool setupfordoors;
     }
 }

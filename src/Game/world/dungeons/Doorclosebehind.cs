@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -10,7 +11,7 @@ namespace Game;
 /// their triggers touch they pair into one open passage, and a door that finds no neighbour shapes itself
 /// into a wall.
 /// </summary>
-public class Doorclosebehind : Component
+public partial class Doorclosebehind : Component
 {
     public const int WallLayer = 0, MinimapLayer = 27;
     /// <summary>Doors closer than this on the axis are taken for one doorway and are not merged.</summary>
@@ -26,8 +27,6 @@ public class Doorclosebehind : Component
     public float deltatimeexpolsiontimer;
     public bool assignerpuzzlebool, isrealdoor, bossdoor, checkdoor, issecretroom, breakable;
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static bool doorsarereadforminimap { get => Own.doorsarereadforminimap; set => Own.doorsarereadforminimap = value; }
     public bool secretdoorisactivated;
     public string doorfaceing = "";
     public bool isOneWayDoor;
@@ -104,7 +103,7 @@ public class Doorclosebehind : Component
         SetOpen(false);
     }
 
-    static readonly string[] DungeonTexts = ["01", "02", "03", "04", "05", "06", "07"];
+    static readonly ImmutableArray<string> DungeonTexts = ["01", "02", "03", "04", "05", "06", "07"];
 
     void BossSetUp()
     {
@@ -674,8 +673,8 @@ public class Doorclosebehind : Component
     public static string MinimapWallKey(Vector3 position, float zAngle, string slot) =>
         "minimap#" + Fmt.Float(position.X) + "#" + Fmt.Float(position.Y) + "#" + Fmt.Float(zAngle) + "#" + slot;
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal bool doorsarereadforminimap;
+        [Forward] internal bool doorsarereadforminimap;
     }
 }

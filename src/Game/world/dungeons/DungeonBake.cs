@@ -9,7 +9,7 @@ namespace Game;
 /// grows the room chain from it. The rooms, their doors and the globals' bake loop then record the file and
 /// load the scene again for the next number. The bake keeps its keys in a save of its own.
 /// </summary>
-public class DungeonBake : Component
+public partial class DungeonBake : Component
 {
     public const string SceneName = "01_Dungeon";
     public const string Slot = "save1";
@@ -23,20 +23,11 @@ public class DungeonBake : Component
     /// overworld is put at the centre + (97, -2307), which is inside this room.</summary>
     public static readonly Vector3 EntrancePlace = new(0f, -2175f, 0f);
 
-    public static Queue<int> Numbers => Own.Numbers;
     /// <summary>Where the files go; the data folder when null.</summary>
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static string? OutputDirectory { get => Own.OutputDirectory; set => Own.OutputDirectory = value; }
-    public static bool QuitWhenDone { get => Own.QuitWhenDone; set => Own.QuitWhenDone = value; }
     /// <summary>Paths of the files finished in this run.</summary>
-    public static List<string> Written => Own.Written;
     /// <summary>The file being baked, so the next load of the scene knows it is finished.</summary>
-    static string? _inProgress { get => Own._inProgress; set => Own._inProgress = value; }
-    static int _attempt { get => Own._attempt; set => Own._attempt = value; }
-    static bool _queued { get => Own._queued; set => Own._queued = value; }
     /// <summary>The last dungeon finished, grown once more without recording so a window keeps showing it.</summary>
-    static int _last { get => Own._last; set => Own._last = value; }
     bool _recording;
 
     public static int CurrentNumber => Numbers.Count > 0 ? Numbers.Peek() : 0;
@@ -168,23 +159,15 @@ public class DungeonBake : Component
         if (_camera != null) BakeView.Frame(Transform, _camera, _rooms);
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Queue<int> Numbers = new();
-        internal List<string> Written = new();
-        internal string? OutputDirectory;
-        internal bool QuitWhenDone = true;
-        internal string? _inProgress;
-        internal int _attempt;
-        internal bool _queued;
-        internal int _last;
-
-        protected override WorldPart Fork()
-        {
-            var copy = (PerWorld)base.Fork();
-            copy.Numbers = new(Numbers);
-            copy.Written = new(Written);
-            return copy;
-        }
+        [Forward(GetOnly = true)] internal Queue<int> Numbers = new();
+        [Forward(GetOnly = true)] internal List<string> Written = new();
+        [Forward] internal string? OutputDirectory;
+        [Forward] internal bool QuitWhenDone = true;
+        [Forward(Access = ForwardAccess.Private)] internal string? _inProgress;
+        [Forward(Access = ForwardAccess.Private)] internal int _attempt;
+        [Forward(Access = ForwardAccess.Private)] internal bool _queued;
+        [Forward(Access = ForwardAccess.Private)] internal int _last;
     }
 }

@@ -7,8 +7,6 @@ namespace Game;
 public partial class DungeonKeyChecker : NetworkBehaviour
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static DungeonKeyChecker? instance { get => Own.instance; set => Own.instance = value; }
     [Sync] bool _dungeon1isopened;
     [Sync] bool _dungeon2isopened;
     [Sync] bool _dungeon3isopened;
@@ -43,8 +41,8 @@ public partial class DungeonKeyChecker : NetworkBehaviour
         }
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal DungeonKeyChecker? instance;
+        [Forward] internal DungeonKeyChecker? instance;
     }
 }

@@ -9,14 +9,12 @@ namespace Game;
 /// the seven dungeons, the tile's own biome's first. The first spawner keeps the shared counters; the count of
 /// dungeons given to a tile of their own biome ends the overworld's path phase once it passes 6.
 /// </summary>
-public class DungeonSpawner : Component
+public partial class DungeonSpawner : Component
 {
     public const string StaticName = "CreateStaticForDungeons";
     public const string SkullPath = "Prefab/Objects/minimap_skull_dungeon";
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static DungeonSpawner? _instance { get => Own._instance; set => Own._instance = value; }
     public static DungeonSpawner? Instance
     {
         get => _instance.IsAlive() ? _instance : null;
@@ -146,8 +144,8 @@ public class DungeonSpawner : Component
         single.Assign(n);
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal DungeonSpawner? _instance;
+        [Forward(Access = ForwardAccess.Private)] internal DungeonSpawner? _instance;
     }
 }

@@ -7,13 +7,11 @@ namespace Game;
 /// A stair teleporter of a dungeon room. Touching it sends the local player to the partner with the same pair
 /// number (the player's controller makes the move); a drop teleporter is only ever a start.
 /// </summary>
-public class DungeonTeleporter : Component
+public partial class DungeonTeleporter : Component
 {
     public const string EdgeColliderPath = "Prefab/Objects/EdgeColliderforStairs";
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static DungeonTeleporter? _instance { get => Own._instance; set => Own._instance = value; }
     public static DungeonTeleporter? instance
     {
         get => _instance.IsAlive() ? _instance : null;
@@ -67,8 +65,8 @@ public class DungeonTeleporter : Component
         return null;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal DungeonTeleporter? _instance;
+        [Forward(Access = ForwardAccess.Private)] internal DungeonTeleporter? _instance;
     }
 }

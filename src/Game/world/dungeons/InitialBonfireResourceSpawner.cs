@@ -5,11 +5,9 @@ using Engine;
 namespace Game;
 
 /// <summary>Places the first bonfire tile of a newly generated overworld and chooses the starting biome.</summary>
-public class InitialBonfireResourceSpawner : Component
+public partial class InitialBonfireResourceSpawner : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static int startingbiome { get => Own.startingbiome; set => Own.startingbiome = value; }
 
     public Entity? castlebonfire;
     public Entity? normalbonfire;
@@ -35,8 +33,8 @@ public class InitialBonfireResourceSpawner : Component
             SaveManager.SaveVector3(SaveKeys.LastCampfireRestLocation.For(slot), b.Center - new Vector3(0f, 8f, 0f));
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal int startingbiome;
+        [Forward] internal int startingbiome;
     }
 }

@@ -6,18 +6,9 @@ namespace Game;
 /// The room component of a dungeon room: dresses the room for play (root collider, layer, floor material,
 /// secret flag), counts the first entry of a dungeon and, in an entrance room, resets the room chain.
 /// </summary>
-public class LevelCreator : Component
+public partial class LevelCreator : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static LevelCreator? Instance { get => Own.Instance; set => Own.Instance = value; }
-    public static Material? tiledlevel1 { get => Own.tiledlevel1; set => Own.tiledlevel1 = value; }
-    public static Material? tiledlevel2 { get => Own.tiledlevel2; set => Own.tiledlevel2 = value; }
-    public static Material? tiledlevel3 { get => Own.tiledlevel3; set => Own.tiledlevel3 = value; }
-    public static Material? tiledlevel4 { get => Own.tiledlevel4; set => Own.tiledlevel4 = value; }
-    public static Material? tiledlevel5 { get => Own.tiledlevel5; set => Own.tiledlevel5 = value; }
-    public static Material? tiledlevel6 { get => Own.tiledlevel6; set => Own.tiledlevel6 = value; }
-    public static Material? tiledlevel7 { get => Own.tiledlevel7; set => Own.tiledlevel7 = value; }
 
     public bool gnereatesavedlevels;
     public bool secretroom, localsecretroom, levelspawned, doorsaredecided;
@@ -139,15 +130,15 @@ public class LevelCreator : Component
         return null;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal LevelCreator? Instance;
-        internal Material? tiledlevel1;
-        internal Material? tiledlevel2;
-        internal Material? tiledlevel3;
-        internal Material? tiledlevel4;
-        internal Material? tiledlevel5;
-        internal Material? tiledlevel6;
-        internal Material? tiledlevel7;
+        [Forward] internal LevelCreator? Instance;
+        [Forward] internal Material? tiledlevel1;
+        [Forward] internal Material? tiledlevel2;
+        [Forward] internal Material? tiledlevel3;
+        [Forward] internal Material? tiledlevel4;
+        [Forward] internal Material? tiledlevel5;
+        [Forward] internal Material? tiledlevel6;
+        [Forward] internal Material? tiledlevel7;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -10,10 +11,10 @@ public class MonsterQuestNpcSpawner : Component
     public bool nolongerupdate;
     public string questitemname = "";
 
-    public static readonly string[] QuestItems =
-    {
+    public static readonly ImmutableArray<string> QuestItems =
+    [
         "Note of Promise", "Wife Corpse", "Tea Leaf", "Dark Heart", "Stolen Pendant", "Sentimental Diamond", "Enchanted Noose", "Edge of Rustenfeld",
-    };
+    ];
 
     /// <summary>The dungeon number 1 to 8 of an area, or 0.</summary>
     public static int DungeonNumber(string area) =>

@@ -3,14 +3,12 @@ using Engine;
 namespace Game;
 
 /// <summary>The inside of a house: its roof fades out while the local player is in, and back in once the player leaves.</summary>
-public class RoofRefernceForHouse : Component
+public partial class RoofRefernceForHouse : Component
 {
     public Entity? roof;
     /// <summary>Counts the roofs laid in this process, so a house without one looks again only after a new roof was
     /// laid (polling by name walked the world whenever anything else went live).</summary>
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    internal static long RoofsMade { get => Own.RoofsMade; set => Own.RoofsMade = value; }
     long _roofsSeen = -1;
     public bool isnotinroof;
 
@@ -47,8 +45,8 @@ public class RoofRefernceForHouse : Component
         else if (!isnotinroof && a > 0f) look.Color = new Color(1f, 1f, 1f, MathF.Max(0f, a - Time.DeltaTime));
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal long RoofsMade;
+        [Forward(Access = ForwardAccess.Internal)] internal long RoofsMade;
     }
 }

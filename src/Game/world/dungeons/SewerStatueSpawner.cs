@@ -4,11 +4,9 @@ using Engine;
 namespace Game;
 
 /// <summary>Places the sewer statue and, once the statues of dungeons 2 to 7 are all active, starts the opening of the final boss's portal.</summary>
-public class SewerStatueSpawner : Component
+public partial class SewerStatueSpawner : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static SewerStatueSpawner? _instance { get => Own._instance; set => Own._instance = value; }
     public static SewerStatueSpawner? instance { get => _instance.IsAlive() ? _instance : null; set => _instance = value; }
 
     public bool hasspawned;
@@ -43,8 +41,8 @@ public class SewerStatueSpawner : Component
             statue.StartRoutine(statue.guranteedemiurgeactivates());
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal SewerStatueSpawner? _instance;
+        [Forward(Access = ForwardAccess.Private)] internal SewerStatueSpawner? _instance;
     }
 }

@@ -6,11 +6,9 @@ namespace Game;
 /// Holds two stair teleporters and gives them a pair number of their own: every teleporter of the world shares one
 /// list, so a room laid twice (or two rooms with a pair each) would otherwise send a player into the other copy.
 /// </summary>
-public class TeleporterPair : Component
+public partial class TeleporterPair : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static int lastlink { get => Own.lastlink; set => Own.lastlink = value; }
 
     protected override void Created()
     {
@@ -18,8 +16,8 @@ public class TeleporterPair : Component
         foreach (var t in GetComponentsInChildren<DungeonTeleporter>(includeInactive: true)) t.linkassignment = link;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal int lastlink = 1000;
+        [Forward(Access = ForwardAccess.Private)] internal int lastlink = 1000;
     }
 }

@@ -10,15 +10,13 @@ namespace Game;
 /// order overlapping straight pieces, and decide whether a corner piece fits. On a slot's first load of a
 /// pre-built world it does nothing; out of view after the first seconds it goes static.
 /// </summary>
-public class TransitionTreeRemoval : Component
+public partial class TransitionTreeRemoval : Component
 {
     public List<Entity> allcollideedgameojbects = new();
     public List<Entity> allremoveablegameobjects = new();
     public bool isrunningcourtine;
     public int lengthoflist;
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static bool _transitionsavehasrun { get => Own._transitionsavehasrun; set => Own._transitionsavehasrun = value; }
     /// <summary>Raised when a pre-built world's first load makes the border pass unnecessary; a generated world's
     /// borders count once its border pass is done.</summary>
     public static bool transitionsavehasrun
@@ -202,8 +200,8 @@ public class TransitionTreeRemoval : Component
 
     static int Order(Entity e) => e.GetComponent<Renderer>()?.SortingOrder ?? 0;
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal bool _transitionsavehasrun;
+        [Forward(Access = ForwardAccess.Private)] internal bool _transitionsavehasrun;
     }
 }

@@ -24,8 +24,6 @@ public partial class Tree : NetworkBehaviour
     public bool rotateleft;
     public Entity? horse;
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static Entity? _spawnedhorse { get => Own._spawnedhorse; set => Own._spawnedhorse = value; }
     public static Entity? spawnedhorse { get => _spawnedhorse.IsAlive() ? _spawnedhorse : null; set => _spawnedhorse = value; }
     public Entity? player;
     public Sprite? cachedsprite;
@@ -255,8 +253,8 @@ public partial class Tree : NetworkBehaviour
         }
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Entity? _spawnedhorse;
+        [Forward(Access = ForwardAccess.Private)] internal Entity? _spawnedhorse;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -20,7 +21,7 @@ public partial class portal : NetworkBehaviour
     public const float OpenSeconds = 10f, ClosingSeconds = 2f;
 
     /// <summary>The soul types a portal may stand for.</summary>
-    public static readonly string[] SoulTypes = { "soul", "goldsoul", "c-soul", "soulless", "redsoul" };
+    public static readonly string[] SoulTypes = [ "soul", "goldsoul", "c-soul", "soulless", "redsoul" ];
 
     public static string? SheetOf(string soul) => soul switch
     {

@@ -8,15 +8,9 @@ namespace Game;
 /// On corner fills: records their box and gives them the overlap check. On other fills: the barrier that
 /// raises <see cref="cornerfills"/> once the generator's phases and the fill replacement are done.
 /// </summary>
-public class CornerFills : Component
+public partial class CornerFills : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static Entity? filledfillbottomleft { get => Own.filledfillbottomleft; set => Own.filledfillbottomleft = value; }
-    public static Entity? filledfillbottomright { get => Own.filledfillbottomright; set => Own.filledfillbottomright = value; }
-    public static Entity? filledfilltopleft { get => Own.filledfilltopleft; set => Own.filledfilltopleft = value; }
-    public static Entity? filledfilltopright { get => Own.filledfilltopright; set => Own.filledfilltopright = value; }
-    public static bool cornerfills { get => Own.cornerfills; set => Own.cornerfills = value; }
 
     public bool usefilledfillbottomleft, usefilledfillbottomright, usefilledfilltopleft, usefilledfilltopright;
     public Collider2D? raycastedebugcolliderhitdown, raycastedebugcolliderhitup, raycastedebugcolliderupleft, raycastedebugcolliderupright;
@@ -90,12 +84,12 @@ public class CornerFills : Component
         else if (upHit != null) raycastedebugcolliderhitup = upHit;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Entity? filledfillbottomleft;
-        internal Entity? filledfillbottomright;
-        internal Entity? filledfilltopleft;
-        internal Entity? filledfilltopright;
-        internal bool cornerfills;
+        [Forward] internal Entity? filledfillbottomleft;
+        [Forward] internal Entity? filledfillbottomright;
+        [Forward] internal Entity? filledfilltopleft;
+        [Forward] internal Entity? filledfilltopright;
+        [Forward] internal bool cornerfills;
     }
 }

@@ -8,38 +8,16 @@ namespace Game;
 /// Turns a fill tile into the directional solid that names the sides where non-fill tiles lie, or removes
 /// it when it touches none. Runs on the host once the world's tiles are in place.
 /// </summary>
-public class FillReplacement : Component
+public partial class FillReplacement : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static FillReplacement? _instance { get => Own._instance; set => Own._instance = value; }
     public static FillReplacement? Instance
     {
         get => _instance.IsAlive() ? _instance : null;
         set => _instance = value;
     }
     /// <summary>The shared "done" flag reached through <see cref="Instance"/>; it outlives the registered fill.</summary>
-    static bool _sharedFillfill { get => Own._sharedFillfill; set => Own._sharedFillfill = value; }
 
-    public static Entity? rightsolid { get => Own.rightsolid; set => Own.rightsolid = value; }
-    public static Entity? upsolid { get => Own.upsolid; set => Own.upsolid = value; }
-    public static Entity? uprightsolid { get => Own.uprightsolid; set => Own.uprightsolid = value; }
-    public static Entity? upleftsolid { get => Own.upleftsolid; set => Own.upleftsolid = value; }
-    public static Entity? leftsolid { get => Own.leftsolid; set => Own.leftsolid = value; }
-    public static Entity? downsolid { get => Own.downsolid; set => Own.downsolid = value; }
-    public static Entity? downleftsolid { get => Own.downleftsolid; set => Own.downleftsolid = value; }
-    public static Entity? downrightsolid { get => Own.downrightsolid; set => Own.downrightsolid = value; }
-    public static Entity? leftrightsolid { get => Own.leftrightsolid; set => Own.leftrightsolid = value; }
-    public static Entity? updownsolid { get => Own.updownsolid; set => Own.updownsolid = value; }
-    public static Entity? downleftrightsolid { get => Own.downleftrightsolid; set => Own.downleftrightsolid = value; }
-    public static Entity? upleftrightsolid { get => Own.upleftrightsolid; set => Own.upleftrightsolid = value; }
-    public static Entity? updownleftsolid { get => Own.updownleftsolid; set => Own.updownleftsolid = value; }
-    public static Entity? updownrightsolid { get => Own.updownrightsolid; set => Own.updownrightsolid = value; }
-    public static Entity? alldirection { get => Own.alldirection; set => Own.alldirection = value; }
-    public static Entity? filledfillbottomleft { get => Own.filledfillbottomleft; set => Own.filledfillbottomleft = value; }
-    public static Entity? filledfillbottomright { get => Own.filledfillbottomright; set => Own.filledfillbottomright = value; }
-    public static Entity? filledfilltopleft { get => Own.filledfilltopleft; set => Own.filledfilltopleft = value; }
-    public static Entity? filledfilltopright { get => Own.filledfilltopright; set => Own.filledfilltopright = value; }
 
     public Entity? generictile;
     public int repeatfillcheckeramount;
@@ -236,28 +214,28 @@ public class FillReplacement : Component
         SharedFillfill = true;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal FillReplacement? _instance;
-        internal bool _sharedFillfill;
-        internal Entity? rightsolid;
-        internal Entity? upsolid;
-        internal Entity? uprightsolid;
-        internal Entity? upleftsolid;
-        internal Entity? leftsolid;
-        internal Entity? downsolid;
-        internal Entity? downleftsolid;
-        internal Entity? downrightsolid;
-        internal Entity? leftrightsolid;
-        internal Entity? updownsolid;
-        internal Entity? downleftrightsolid;
-        internal Entity? upleftrightsolid;
-        internal Entity? updownleftsolid;
-        internal Entity? updownrightsolid;
-        internal Entity? alldirection;
-        internal Entity? filledfillbottomleft;
-        internal Entity? filledfillbottomright;
-        internal Entity? filledfilltopleft;
-        internal Entity? filledfilltopright;
+        [Forward(Access = ForwardAccess.Private)] internal FillReplacement? _instance;
+        [Forward(Access = ForwardAccess.Private)] internal bool _sharedFillfill;
+        [Forward] internal Entity? rightsolid;
+        [Forward] internal Entity? upsolid;
+        [Forward] internal Entity? uprightsolid;
+        [Forward] internal Entity? upleftsolid;
+        [Forward] internal Entity? leftsolid;
+        [Forward] internal Entity? downsolid;
+        [Forward] internal Entity? downleftsolid;
+        [Forward] internal Entity? downrightsolid;
+        [Forward] internal Entity? leftrightsolid;
+        [Forward] internal Entity? updownsolid;
+        [Forward] internal Entity? downleftrightsolid;
+        [Forward] internal Entity? upleftrightsolid;
+        [Forward] internal Entity? updownleftsolid;
+        [Forward] internal Entity? updownrightsolid;
+        [Forward] internal Entity? alldirection;
+        [Forward] internal Entity? filledfillbottomleft;
+        [Forward] internal Entity? filledfillbottomright;
+        [Forward] internal Entity? filledfilltopleft;
+        [Forward] internal Entity? filledfilltopright;
     }
 }

@@ -10,26 +10,19 @@ namespace Game;
 /// within its time (or resets itself) is grown again from the next seed of the same number, so the file
 /// for a number is always the same. The bake keeps its keys in a save of its own, never the player's.
 /// </summary>
-public class OverworldBake : Component
+public partial class OverworldBake : Component
 {
     public const string SceneName = "Overworld_Random";
     public const string Slot = "save1";
 
     /// <summary>The world numbers still to bake; the first is being grown.</summary>
-    public static Queue<int> Numbers => Own.Numbers;
     /// <summary>Where "PreBakedWorld/PrebakedWorldN.bytes" goes; the data folder when null.</summary>
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static string? OutputDirectory { get => Own.OutputDirectory; set => Own.OutputDirectory = value; }
     /// <summary>Quit once the last world is written (headless runs); a window keeps showing it.</summary>
-    public static bool QuitWhenDone { get => Own.QuitWhenDone; set => Own.QuitWhenDone = value; }
     /// <summary>Game seconds a world may take before it is grown again.</summary>
-    public static float TimeLimit { get => Own.TimeLimit; set => Own.TimeLimit = value; }
     public const int MaxAttempts = 20;
 
-    static int _attempt { get => Own._attempt; set => Own._attempt = value; }
     /// <summary>Paths of the files written in this run.</summary>
-    public static List<string> Written => Own.Written;
     public static int CurrentNumber => Numbers.Count > 0 ? Numbers.Peek() : 0;
 
     float _started;
@@ -172,21 +165,13 @@ public class OverworldBake : Component
         BakeView.Frame(Transform, _camera, World.Entities.Where(e => e.Transform.Parent == null && e.GetComponent<NetworkOverworldSyncVariables>() != null));
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Queue<int> Numbers = new();
-        internal List<string> Written = new();
-        internal string? OutputDirectory;
-        internal bool QuitWhenDone = true;
-        internal float TimeLimit = 300f;
-        internal int _attempt;
-
-        protected override WorldPart Fork()
-        {
-            var copy = (PerWorld)base.Fork();
-            copy.Numbers = new(Numbers);
-            copy.Written = new(Written);
-            return copy;
-        }
+        [Forward(GetOnly = true)] internal Queue<int> Numbers = new();
+        [Forward(GetOnly = true)] internal List<string> Written = new();
+        [Forward] internal string? OutputDirectory;
+        [Forward] internal bool QuitWhenDone = true;
+        [Forward] internal float TimeLimit = 300f;
+        [Forward(Access = ForwardAccess.Private)] internal int _attempt;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -6,7 +7,7 @@ namespace Game;
 // The first-frame step: the tile's biome, its painting, the next bonfire's biome and the dungeon-path lists.
 public partial class OverworldSpawnerOrganizer
 {
-    static readonly string[] PaintedLayers = { "floor", "walls", "Roof", "Details", "forground" };
+    static readonly ImmutableArray<string> PaintedLayers = [ "floor", "walls", "Roof", "Details", "forground" ];
 
     public static Material? MaterialOf(int biome) => biome switch
     {

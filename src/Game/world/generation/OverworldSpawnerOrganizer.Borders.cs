@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -62,7 +63,7 @@ public partial class OverworldSpawnerOrganizer
         return t >= 0 ? !skip : !(skip && !neighbourIsFill);
     }
 
-    static readonly string[] Sides = { "right", "up", "down", "left" };
+    static readonly ImmutableArray<string> Sides = [ "right", "up", "down", "left" ];
 
     public IEnumerator checkadjacentbiomes()
     {
@@ -207,13 +208,12 @@ public partial class OverworldSpawnerOrganizer
     public readonly record struct PlacedPiece(Entity Piece, Vector3 FloorEuler);
 
     /// <summary>Every border piece placed since the list was last cleared.</summary>
-    public static List<PlacedPiece> PlacedTransitions => Own.PlacedTransitions;
 
-    static readonly string[] FillCornerSolids =
-    {
+    static readonly ImmutableArray<string> FillCornerSolids =
+    [
         "overworld/directionalsolids/Overworld_filled_fill_bottom_left", "overworld/directionalsolids/Overworld_filled_fill_bottom_right",
         "overworld/directionalsolids/Overworld_filled_fill_top_left", "overworld/directionalsolids/Overworld_filled_fill_top_right",
-    };
+    ];
 
     /// <summary>Corner pieces around <paramref name="owner"/>; 12 is the fill call. Runs under this organizer.</summary>
     public IEnumerator cornertransitions(int biome, OverworldSpawnerOrganizer owner)
@@ -279,5 +279,4 @@ public partial class OverworldSpawnerOrganizer
     }
 
     /// <summary>The flip recorded for each corner piece (the tile component keeps it as a 2D scale).</summary>
-    public static Dictionary<Entity, Vector3> CornerScale => Own.CornerScale;
 }

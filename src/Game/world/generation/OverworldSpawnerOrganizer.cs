@@ -12,24 +12,12 @@ namespace Game;
 public partial class OverworldSpawnerOrganizer : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static OverworldSpawnerOrganizer? _instance { get => Own._instance; set => Own._instance = value; }
     /// <summary>The singleton; empty once its object is gone, so the next overworld's first organizer takes over.</summary>
     public static OverworldSpawnerOrganizer? Instance
     {
         get => _instance.IsAlive() ? _instance : null;
         set => _instance = value;
     }
-    public static Material? biome1 { get => Own.biome1; set => Own.biome1 = value; }
-    public static Material? biome2 { get => Own.biome2; set => Own.biome2 = value; }
-    public static Material? biome3 { get => Own.biome3; set => Own.biome3 = value; }
-    public static Material? biome4 { get => Own.biome4; set => Own.biome4 = value; }
-    public static Material? biome5 { get => Own.biome5; set => Own.biome5 = value; }
-    public static Material? biome6 { get => Own.biome6; set => Own.biome6 = value; }
-    public static Material? biome7 { get => Own.biome7; set => Own.biome7 = value; }
-    public static Material? biomefill8 { get => Own.biomefill8; set => Own.biomefill8 = value; }
-    public static string savefile { get => Own.savefile; set => Own.savefile = value; }
-    public static int selectedbiome { get => Own.selectedbiome; set => Own.selectedbiome = value; }
 
     public Material? tiledlevel3, tiledlevel4, tiledlevel5, tiledlevel6;
     public string? spawnbias;
@@ -226,7 +214,6 @@ public partial class OverworldSpawnerOrganizer : Component
     }
 
     /// <summary>Whether a world reset was asked for; a bake run starts its world again on it.</summary>
-    public static bool WorldResetRequested { get => Own.WorldResetRequested; set => Own.WorldResetRequested = value; }
 
     void ResetWorld()
     {
@@ -272,29 +259,21 @@ public partial class OverworldSpawnerOrganizer : Component
         }
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal List<PlacedPiece> PlacedTransitions = new();
-        internal Dictionary<Entity, Vector3> CornerScale = new();
-        internal OverworldSpawnerOrganizer? _instance;
-        internal Material? biome1;
-        internal Material? biome2;
-        internal Material? biome3;
-        internal Material? biome4;
-        internal Material? biome5;
-        internal Material? biome6;
-        internal Material? biome7;
-        internal Material? biomefill8;
-        internal string savefile = "";
-        internal int selectedbiome;
-        internal bool WorldResetRequested;
-
-        protected override WorldPart Fork()
-        {
-            var copy = (PerWorld)base.Fork();
-            copy.PlacedTransitions = new(PlacedTransitions);
-            copy.CornerScale = new(CornerScale);
-            return copy;
-        }
+        [Forward(GetOnly = true)] internal List<PlacedPiece> PlacedTransitions = new();
+        [Forward(GetOnly = true)] internal Dictionary<Entity, Vector3> CornerScale = new();
+        [Forward(Access = ForwardAccess.Private)] internal OverworldSpawnerOrganizer? _instance;
+        [Forward] internal Material? biome1;
+        [Forward] internal Material? biome2;
+        [Forward] internal Material? biome3;
+        [Forward] internal Material? biome4;
+        [Forward] internal Material? biome5;
+        [Forward] internal Material? biome6;
+        [Forward] internal Material? biome7;
+        [Forward] internal Material? biomefill8;
+        [Forward] internal string savefile = "";
+        [Forward] internal int selectedbiome;
+        [Forward] internal bool WorldResetRequested;
     }
 }

@@ -11,8 +11,6 @@ namespace Game;
 public partial class Overworld_Random_Generator : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    static Overworld_Random_Generator? _instance { get => Own._instance; set => Own._instance = value; }
     public static Overworld_Random_Generator? Instance
     {
         get => _instance.IsAlive() ? _instance : null;
@@ -59,7 +57,6 @@ public partial class Overworld_Random_Generator : Component
     public bool donttranistionup, donttranistiondown, donttranistionleft, donttranistionright;
 
     /// <summary>Fills the singleton's pools from the catalogue folders (done once, before the first path step).</summary>
-    public static Action<Overworld_Random_Generator>? FillPools { get => Own.FillPools; set => Own.FillPools = value; }
 
     public Entity TileRoot => Transform.Root.Entity;
     string Area => TileRoot.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
@@ -177,9 +174,9 @@ public partial class Overworld_Random_Generator : Component
         yield return null;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Overworld_Random_Generator? _instance;
-        internal Action<Overworld_Random_Generator>? FillPools;
+        [Forward(Access = ForwardAccess.Private)] internal Overworld_Random_Generator? _instance;
+        [Forward] internal Action<Overworld_Random_Generator>? FillPools;
     }
 }

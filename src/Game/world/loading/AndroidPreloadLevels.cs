@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using Engine;
@@ -8,16 +9,13 @@ namespace Game;
 /// The asset catalogue "AndroidPreloader": the templates, template lists, sprites, materials and enemy lists
 /// the game places or swaps at run time. One live copy, kept across scene changes.
 /// </summary>
-public class AndroidPreloadLevels : Component
+public partial class AndroidPreloadLevels : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static AndroidPreloadLevels? Instance { get => Own.Instance; set => Own.Instance = value; }
     /// <summary>The per-user save name: user name, "SaveData", version and the save files' extension.</summary>
-    public static string nameforsave { get => Own.nameforsave; set => Own.nameforsave = value; }
 
     /// <summary>The 39 animator parameters whose ids <see cref="storedbools"/> keeps, by index.</summary>
-    public static readonly string[] AnimatorParameterNames =
+    public static readonly ImmutableArray<string> AnimatorParameterNames =
     [
         "stunned", "SpeedMultiplier", "walk", "attack", "left", "right", "down", "up", "charge", "block",
         "sheath", "weapon_mode", "weapon_mode_off", "sit", "spin", "spin_off", "death", "second", "attack_second", "fall",
@@ -343,9 +341,9 @@ public class AndroidPreloadLevels : Component
         return lists;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal AndroidPreloadLevels? Instance;
-        internal string nameforsave = "localuserSaveData";
+        [Forward] internal AndroidPreloadLevels? Instance;
+        [Forward] internal string nameforsave = "localuserSaveData";
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace Game;
@@ -11,7 +12,7 @@ namespace Game;
 public partial class Loader
 {
     public const string BlacksmithTilePath = "overworld/specialtiles/" + NpcPlacements.BlacksmithTile;
-    static readonly string[] NotPlain = ["fill", "house", "bonfire", "sewer", "dungeon", "entrance", "landmark", "npc", "statue", "filled"];
+    static readonly ImmutableArray<string> NotPlain = ["fill", "house", "bonfire", "sewer", "dungeon", "entrance", "landmark", "npc", "statue", "filled"];
 
     /// <summary>The record whose tile becomes the blacksmith's; null when the world has a blacksmith already.</summary>
     public static string? BlacksmithRecord(IReadOnlyList<string> records) =>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -173,7 +174,7 @@ public partial class Loader
         if (top != null) top.Layer = MinimapLayer;
     }
 
-    static readonly string[] SpecialRooms = ["dungeon_blackkey", "store", "01_dungeon_npc", "01_dungeon_quest_npc", "01_dungeon_bossroom(Clone)"];
+    static readonly ImmutableArray<string> SpecialRooms = ["dungeon_blackkey", "store", "01_dungeon_npc", "01_dungeon_quest_npc", "01_dungeon_bossroom(Clone)"];
 
     Entity? PlaceRoom(string record, Vector3 centre, int k)
     {

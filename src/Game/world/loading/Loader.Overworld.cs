@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -8,10 +9,10 @@ namespace Game;
 public partial class Loader
 {
     /// <summary>Tiles whose names carry one of these are switched on as soon as they are placed.</summary>
-    static readonly string[] SwitchedOnAtOnce =
+    static readonly ImmutableArray<string> SwitchedOnAtOnce =
         ["npc", "dungeon", "Overworld_boss_sewers", "blacksmith", "bonfire", "landmark", "statue", "_tile_01_house"];
 
-    static readonly string[] DungeonKeyAreas =
+    static readonly ImmutableArray<string> DungeonKeyAreas =
         ["01_Dungeon", "02_Dungeon", "03_Dungeon", "04_Dungeon", "05_Dungeon", "06_Dungeon", "07_Dungeon", "Darkworld_Dungeon"];
 
     /// <summary>Tiles placed by the tile loop, in placing order.</summary>

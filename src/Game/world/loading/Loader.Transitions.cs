@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -67,7 +68,7 @@ public partial class Loader
         _ => null,
     };
 
-    static readonly string[] Suffixes = ["_01", "_02", "_03", "_04", "_05", "_06", "_07"];
+    static readonly ImmutableArray<string> Suffixes = ["_01", "_02", "_03", "_04", "_05", "_06", "_07"];
 
     /// <summary>One transition record: the piece, its floor, material, scale, collider, proxy and fill adaptation.</summary>
     internal Entity? PlaceTransition(string key)

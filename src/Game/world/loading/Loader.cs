@@ -14,19 +14,12 @@ public partial class Loader : Component
     public const string OverworldScene = "Overworld_Random";
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static Loader? Instance { get => Own.Instance; set => Own.Instance = value; }
     /// <summary>The world comes from a pre-built world file: false until the first loader of a run, true after.</summary>
-    public static bool useprebaked { get => Own.useprebaked; set => Own.useprebaked = value; }
     /// <summary>Raised while world objects respawn; the loader never touches it.</summary>
-    public static bool bonfirereset { get => Own.bonfirereset; set => Own.bonfirereset = value; }
     /// <summary>The sewer exit a sewer entrance was taken by ("01_Dungeon_Main" …); kept for debugging only.</summary>
-    public static string sewerexit { get => Own.sewerexit; set => Own.sewerexit = value; }
     /// <summary>Raised by a boss-room exit: the next placement puts the player at the saved boss-room point.</summary>
-    public static bool sewertobossexit { get => Own.sewertobossexit; set => Own.sewertobossexit = value; }
     /// <summary>The black loading screen covers the whole window: from a world loader's creation until its local player
     /// can move. The window need not draw the world under it every frame.</summary>
-    public static bool LoadingScreenCovers { get => Own.LoadingScreenCovers; set => Own.LoadingScreenCovers = value; }
 
     // ---------------------------------------------------------------- templates given with the object
     public Entity? HyperTileEnalber, SewerSceneSpawner, TileEnablerCompositparent;
@@ -246,13 +239,13 @@ public partial class Loader : Component
         return area != null ? area.currentscene() : SubScene.AreaOf(root.Name, root.Transform.Position);
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Loader? Instance;
-        internal bool useprebaked;
-        internal bool bonfirereset;
-        internal string sewerexit = "";
-        internal bool sewertobossexit;
-        internal bool LoadingScreenCovers;
+        [Forward] internal Loader? Instance;
+        [Forward] internal bool useprebaked;
+        [Forward] internal bool bonfirereset;
+        [Forward] internal string sewerexit = "";
+        [Forward] internal bool sewertobossexit;
+        [Forward] internal bool LoadingScreenCovers;
     }
 }

@@ -10,11 +10,9 @@ namespace Game;
 /// flags, its draw layers and floor-fitted box, the scene's fog box, and the extras a few tiles need. Every
 /// peer runs it on its own copy; it has no synchronized fields.
 /// </summary>
-public class NetworkOverworldSyncVariables : Component
+public partial class NetworkOverworldSyncVariables : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static NetworkOverworldSyncVariables? Instance { get => Own.Instance; set => Own.Instance = value; }
 
     /// <summary>The tile's biome 1 to 7, -1 or -2 for the organizer's special tiles, 10 in the dark world, 0 unknown.</summary>
     public int localbiome;
@@ -350,8 +348,8 @@ public class NetworkOverworldSyncVariables : Component
 
     public IEnumerator clienstideensurecorrectvalue() { yield break; }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal NetworkOverworldSyncVariables? Instance;
+        [Forward] internal NetworkOverworldSyncVariables? Instance;
     }
 }

@@ -13,8 +13,6 @@ public partial class StationaryNetworkTransform : NetworkBehaviour
 {
     /// <summary>Raised by a client once it has set up a minimap tile.</summary>
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static bool stationnetowrktransformhasran { get => Own.stationnetowrktransformhasran; set => Own.stationnetowrktransformhasran = value; }
 
     // synchronized, in bit order: positionofobject, isrevealed, nameofsprite, NumTilesWide, NumTilesHigh, issecretroom
     [Sync] Vector3 _positionofobject;
@@ -194,8 +192,8 @@ public partial class StationaryNetworkTransform : NetworkBehaviour
         box.Size -= new Vector2(2, 2);
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal bool stationnetowrktransformhasran;
+        [Forward] internal bool stationnetowrktransformhasran;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 
@@ -14,7 +15,7 @@ public static class MinimapTilePictures
     const int Pixels = (int)(OverworldTiles.Size / UnitsPerPixel);
 
     /// <summary>The order the tile's parts are drawn in: later ones cover earlier ones.</summary>
-    static readonly string[] Parts = ["floor", "Details", "walls"];
+    static readonly ImmutableArray<string> Parts = ["floor", "Details", "walls"];
 
     /// <summary>The material number each biome paints its tiles with (biome 3 and 6 are crossed).</summary>
     public static int MaterialOfBiome(int biome) => biome switch { 3 => 6, 6 => 3, _ => biome };

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Net.Http;
 using Engine;
@@ -14,13 +15,13 @@ public partial class CorvaneTransport
 
     static readonly HttpClient Http = new() { Timeout = DirectoryTimeout };
 
-    static readonly (string Name, string Value)[] DirectoryHeaders =
-    {
+    static readonly ImmutableArray<(string Name, string Value)> DirectoryHeaders =
+    [
         ("Access-Control-Allow-Credentials", "true"),
         ("Access-Control-Allow-Headers", "Accept, X-Access-Token, X-Application-Name, X-Request-Sent-Time"),
         ("Access-Control-Allow-Methods", "GET, POST, OPTIONS"),
         ("Access-Control-Allow-Origin", "*"),
-    };
+    ];
 
     public void RequestServerList(CRVRegions searchRegion = CRVRegions.Any)
     {

@@ -91,9 +91,7 @@ public partial class CorvaneTransport : Transport
     double _joinDeadline = double.PositiveInfinity;
 
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
     /// <summary>Tests and the relay tool's users can name the local address instead of looking it up.</summary>
-    public static Func<string>? LocalIpSource { get => Own.LocalIpSource; set => Own.LocalIpSource = value; }
 
     public bool IsAuthenticated() => _isAuthenticated;
 
@@ -646,8 +644,8 @@ public partial class CorvaneTransport : Transport
 
     static string OrAny(string address) => address.Length == 0 ? "0.0.0.0" : address;
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal Func<string>? LocalIpSource;
+        [Forward] internal Func<string>? LocalIpSource;
     }
 }

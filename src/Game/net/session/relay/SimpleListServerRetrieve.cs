@@ -3,11 +3,9 @@ using Engine;
 namespace Game;
 
 /// <summary>An older room-list helper: joins a room by its id; its own list is never filled.</summary>
-public class SimpleListServerRetrieve : Component
+public partial class SimpleListServerRetrieve : Component
 {
     // each world keeps its own of these statics
-    static PerWorld Own => WorldPart<PerWorld>.Current;
-    public static SimpleListServerRetrieve? Instance { get => Own.Instance; set => Own.Instance = value; }
     public List<string> relayServerListdepug = new();
 
     protected override void Created() => Instance = this;
@@ -38,8 +36,8 @@ public class SimpleListServerRetrieve : Component
         yield return null;
     }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
-        internal SimpleListServerRetrieve? Instance;
+        [Forward] internal SimpleListServerRetrieve? Instance;
     }
 }

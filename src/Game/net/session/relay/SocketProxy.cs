@@ -8,13 +8,13 @@ namespace Game;
 /// One UDP forwarder of the punched path. The host form talks to the local direct server for one remote peer; the
 /// client form stands where the local direct client connects and answers whoever last sent to it.
 /// </summary>
-public sealed class SocketProxy : IDisposable
+public sealed partial class SocketProxy : IDisposable
 {
     /// <summary>Milliseconds of a monotonic clock, one for each world; tests can move it. A forwarder is made on a
     /// receiving thread, so it is handed the clock its transport took rather than reading this.</summary>
     public static Func<long> Clock { get => WorldPart<PerWorld>.Current.Clock; set => WorldPart<PerWorld>.Current.Clock = value; }
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
         internal Func<long> Clock = () => Environment.TickCount64;
     }

@@ -8,7 +8,7 @@ namespace Game;
 /// longer than the fastest movement covers in the time the host saw pass is held to that length, unless it lands
 /// where one of these teleports puts a player.
 /// </summary>
-public static class SyncTeleports
+public static partial class SyncTeleports
 {
     /// <summary>Faster than any run, ride, roll or lunge the game allows, in units a second.</summary>
     public const float FastestSpeed = 400f;
@@ -26,7 +26,7 @@ public static class SyncTeleports
     /// stalled client's reports come bunched, every one of them checked.</summary>
     public const double NamedLookupSeconds = 1;
 
-    sealed class PerWorld : WorldPart
+    sealed partial class PerWorld : WorldPart
     {
         internal readonly Dictionary<string, (double At, Vector2? Where)> named = new(StringComparer.Ordinal);
         internal string? scene;
