@@ -19,6 +19,7 @@ static class OverworldProbe
         var first = new double[warmup];
         var firstCpu = new double[warmup];
         double others0 = OtherThreadsCpuMs();
+        long compiled0 = System.Runtime.JitInfo.GetCompiledMethodCount();
         for (int i = 0; i < warmup; i++)
         {
             long t = Stopwatch.GetTimestamp();
@@ -34,7 +35,8 @@ static class OverworldProbe
             Console.WriteLine($"first frames {s}-{s + n - 1}: {Figures(first.AsSpan(s, n).ToArray(), firstCpu.AsSpan(s, n).ToArray())}");
         }
         if (warmup > 0)
-            Console.WriteLine($"the other threads (the compiler's, the collector's) took {othersFirst:F0} ms of processor time in the {warmup} first frames");
+            Console.WriteLine($"the other threads (the compiler's, the collector's) took {othersFirst:F0} ms of processor time in the {warmup} first frames, "
+                + $"and the runtime compiled {System.Runtime.JitInfo.GetCompiledMethodCount() - compiled0} methods (or compiled them again, optimised)");
         Console.WriteLine($"ready (process {Environment.ProcessId}) frame {Engine.Time.FrameCount}");
         using var sampler = allocations ? new AllocationSampler() : null;
         if (sampler != null) sampler.On = true;
@@ -68,7 +70,22 @@ static class OverworldProbe
         Console.WriteLine($"steady garbage {steady / 1024.0:F2} KB a frame (this thread) without {big.Length} frames over {OneOff / 1024} KB"
             + (big.Length > 0 ? ": " + string.Join(", ", big.Take(8).Select(i => $"frame {i} {frameBytes[i] / 1024} KB")) : ""));
         if (sampler != null) { Console.WriteLine("sampled allocation by type:"); sampler.Print(frames); }
+        Console.WriteLine($"bodies' places after the run: checksum {PlacesChecksum():X16} (equal before and after a change that must not alter the game)");
         bench.Cleanup();
+    }
+
+    /// <summary>Every active body's place and turn, bit for bit, folded in the order of the world's list.</summary>
+    static ulong PlacesChecksum()
+    {
+        ulong h = 14695981039346656037;
+        foreach (var b in Engine.World.Registered<Engine.Body2D>())
+        {
+            if (!b.Entity.ActiveInHierarchy) continue;
+            var p = b.Transform.Position;
+            foreach (float v in new[] { p.X, p.Y, b.Transform.Rotation.Z })
+                h = (h ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211;
+        }
+        return h;
     }
 
     /// <summary>The first rest at the bonfire nearest the character in the overworld of a new slot: the character
@@ -99,18 +116,26 @@ static class OverworldProbe
         var times = new double[frames];
         var cpu = new double[frames];
         var starts = new long[frames];
+        var collections = new string[frames];
+        var made = new long[frames];
         for (int i = 0; i < frames; i++)
         {
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            long b = GC.GetAllocatedBytesForCurrentThread();
             long t = starts[i] = Stopwatch.GetTimestamp();
             double c = ThreadCpuMs();
             bench.Frame();
             times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             cpu[i] = ThreadCpuMs() - c;
+            made[i] = GC.GetAllocatedBytesForCurrentThread() - b;
+            // a collection in the frame is named, as it takes the frame's own time
+            collections[i] = GC.CollectionCount(2) > g2 ? ", full collection" : GC.CollectionCount(1) > g1 ? ", gen-1 collection"
+                : GC.CollectionCount(0) > g0 ? ", gen-0 collection" : "";
         }
         Console.WriteLine($"rest, {frames} frames from the sitting down: {Figures(times, cpu)}");
         var worst = Enumerable.Range(0, frames).OrderByDescending(i => cpu[i]).Take(10).OrderBy(i => i);
-        Console.WriteLine("the worst frames by thread CPU (seconds after sitting down: wall / CPU ms): "
-            + string.Join(", ", worst.Select(i => $"{i / 60.0:F2} s: {times[i]:F1} / {cpu[i]:F1}")));
+        Console.WriteLine("the worst frames by thread CPU (seconds after sitting down: wall / CPU ms, what the frame allocated): "
+            + string.Join("; ", worst.Select(i => $"{i / 60.0:F2} s: {times[i]:F1} / {cpu[i]:F1}, {made[i] / 1024} KB made{collections[i]}")));
         // where a profiler recorded on the monotonic clock (perf record -k CLOCK_MONOTONIC) finds the worst frame
         int w0 = Array.IndexOf(cpu, cpu.Max());
         Console.WriteLine($"the worst frame ran from {starts[w0] / (double)Stopwatch.Frequency:F4} s to {(starts[w0] / (double)Stopwatch.Frequency) + times[w0] / 1000:F4} s of the monotonic clock");

@@ -197,10 +197,14 @@ static class SoakRun
                 if (copy.Weapon != mine.Weapon) weaponsDiffering++;
             }
         }
-        double slowest = peers.Min(p => p.RealTime);
-        Console.WriteLine($"soak {label}: {clients} clients, each peer its own process; {host.Frames} frames of play a peer, "
+        // a peer ended at the run's time limit before its play was over has no figures of play to give
+        var finished = peers.Where(p => p.Frames > 0).ToList();
+        int unfinished = peers.Count - finished.Count;
+        double slowest = finished.Count > 0 ? finished.Min(p => p.RealTime) : 0;
+        Console.WriteLine($"soak {label}: {clients} clients, each peer its own process; {(finished.Count > 0 ? finished.Max(p => p.Frames) : 0)} frames of play a peer, "
             + $"the slowest peer at {slowest:0.00} of real time, worst p99 lateness {peers.Max(p => p.LateP99):0} ms"
-            + (missing > 0 ? $"; {missing} peers wrote nothing" : ""));
+            + (missing > 0 ? $"; {missing} peers wrote nothing" : "")
+            + (unfinished > 0 ? $"; {unfinished} peers were ended at the time limit before their play was over" : ""));
         Console.WriteLine("  per peer, host first: share of real time " + string.Join(" ", peers.Select(p => p.RealTime.ToString("0.00", Inv)))
             + "; p99 lateness (ms) " + string.Join(" ", peers.Select(p => p.LateP99.ToString("0", Inv))));
         Console.WriteLine($"  host upload per joined player: {host.UploadPerPlayer:0.00} kB/s (game messages)");
@@ -469,6 +473,9 @@ static class SoakPeer
         }
         var played = clock.Elapsed - start;
         AppDomain.CurrentDomain.FirstChanceException -= Thrown;
+        // written as soon as play ends: a peer the run ends at its time limit during the rest has still played
+        late.Sort();
+        output.WriteLine($"time {playFrames.ToString(Inv)} {(playFrames * FrameTime / played.TotalSeconds).ToString("0.000", Inv)} {(late.Count > 0 ? late[(int)(late.Count * 0.99)] : 0).ToString("0", Inv)}");
         CountSent();
         double upload = sentBy.Sum(kv => kv.Value - sentAtStart.GetValueOrDefault(kv.Key)) / (double)clients / played.TotalSeconds / 1000;
         int playersAtEnd = Players();
@@ -495,8 +502,6 @@ static class SoakPeer
         output.WriteLine($"chose {chosen}");
         GC.Collect();
         double memoryAfter = GC.GetTotalMemory(true) / 1e6;
-        late.Sort();
-        output.WriteLine($"time {playFrames.ToString(Inv)} {(playFrames * FrameTime / played.TotalSeconds).ToString("0.000", Inv)} {(late.Count > 0 ? late[(int)(late.Count * 0.99)] : 0).ToString("0", Inv)}");
         output.WriteLine($"memory {memoryBefore.ToString("0.0", Inv)} {memoryAfter.ToString("0.0", Inv)}");
         if (k == 0) output.WriteLine($"upload {upload.ToString("0.000", Inv)}");
         List<KeyValuePair<string, int>> failed;

@@ -37,6 +37,8 @@ for (int i = 0; i < args.Length; i++)
         case "--peer": peer = int.Parse(args[++i], inv); break;
         case "--dir": dir = args[++i]; break;
         case "--relay": relay = args[++i]; break;
+        // the table again from a run's folder, as this build reads it
+        case "--report": return SweepRun.Report(args[++i], args.Contains("--together"));
         default:
             Console.Error.WriteLine("Sweep [--seeds N|FIRST-LAST|A,B,C-D] [--minutes M] [--jobs J (at most 6)] [--together] [--out FILE]");
             return 2;
@@ -88,6 +90,15 @@ static class SweepRun
         outFile ??= Path.Combine(dir, together ? "sweep-together.txt" : "sweep-alone.txt");
         File.WriteAllText(outFile, table + Environment.NewLine + Environment.NewLine + details + Environment.NewLine);
         Console.WriteLine($"sweep: {clock.Elapsed.TotalMinutes:0.0} minutes; the table and every fault in {outFile}");
+        return 0;
+    }
+
+    public static int Report(string dir, bool together)
+    {
+        var seedDirs = Directory.GetDirectories(dir, "seed*").Select(d => int.Parse(Path.GetFileName(d)[4..], Inv)).Order().ToList();
+        var reports = seedDirs.Select(s => SeedReport.Read(Path.Combine(dir, "seed" + s.ToString(Inv)), s, together)).ToList();
+        Console.WriteLine(SeedReport.Table(reports, together));
+        Console.WriteLine(string.Join(Environment.NewLine, reports.SelectMany(r => r.Details())));
         return 0;
     }
 

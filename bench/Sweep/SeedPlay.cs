@@ -166,38 +166,80 @@ static class PeerRest
             if (!p.IsAlive()) continue;
             var at = p.Transform.Position;
             string area = p.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
-            output.WriteLine($"rest {(p.GetComponent<Network.NetworkIdentity>()?.NetId ?? 0).ToString(Inv)} {(p == own ? "own" : "copy")} {at.X.ToString("R", Inv)} {at.Y.ToString("R", Inv)} {area}");
+            float health = p.GetComponent<Controls>()?.currenthealth ?? -1;
+            output.WriteLine($"rest {(p.GetComponent<Network.NetworkIdentity>()?.NetId ?? 0).ToString(Inv)} {(p == own ? "own" : "copy")} {at.X.ToString("R", Inv)} {at.Y.ToString("R", Inv)} {area} {health.ToString("R", Inv)}");
         }
+        // what this peer holds at rest: every monster with its health, every item lying about
+        foreach (var m in World.FindComponents<Enemy>())
+            if (Id(m.Entity) is > 0 and var id) output.WriteLine($"holds monster {id.ToString(Inv)} {m.currenthealth.ToString("R", Inv)}");
+        foreach (var i in World.FindComponents<Item>())
+            if (i.Entity.ActiveInHierarchy && Id(i.Entity) is > 0 and var id) output.WriteLine($"holds item {id.ToString(Inv)}");
     }
+
+    public static uint Id(Entity e) => e.GetComponent<Network.NetworkIdentity>()?.NetId ?? 0;
 
     public static void Compare(string dir, SeedReport r)
     {
-        var owners = new Dictionary<string, (Vector2 At, string Who)>();
-        var copies = new List<(string Id, Vector2 At, string Who)>();
+        var owners = new Dictionary<string, (Vector2 At, string Who, string Area, float Health)>();
+        var copies = new List<(string Id, Vector2 At, string Who, string Area, float Health)>();
+        var events = Enumerable.Range(0, 3).Select(_ => (Died: new HashSet<string>(), PickedUp: new HashSet<string>())).ToArray();
+        var holds = Enumerable.Range(0, 3).Select(_ => (Monsters: new Dictionary<string, float>(), Items: new HashSet<string>())).ToArray();
+        static string Who(int k) => k == 0 ? "host" : "client" + k.ToString(Inv);
         for (int k = 0; k < 3; k++)
         {
             string file = Path.Combine(dir, $"peer{k.ToString(Inv)}.txt");
             if (!File.Exists(file)) continue;
-            string who = k == 0 ? "host" : "client" + k.ToString(Inv);
+            string who = Who(k);
             foreach (var line in File.ReadLines(file))
             {
                 var w = line.Split(' ');
+                if (w[0] == "event" && w.Length >= 3) (w[1] == "died" ? events[k].Died : events[k].PickedUp).Add(w[2]);
+                if (w[0] == "holds" && w.Length >= 3)
+                {
+                    if (w[1] == "monster" && w.Length >= 4) holds[k].Monsters[w[2]] = float.Parse(w[3], Inv);
+                    else if (w[1] == "item") holds[k].Items.Add(w[2]);
+                }
                 if (w[0] != "rest" || w.Length < 5) continue;
                 var at = new Vector2(float.Parse(w[3], Inv), float.Parse(w[4], Inv));
-                if (w[2] == "own") owners[w[1]] = (at, who);
-                else copies.Add((w[1], at, who));
+                string area = w.Length > 5 ? w[5] : "";
+                float health = w.Length > 6 ? float.Parse(w[6], Inv) : -1;
+                if (w[2] == "own") owners[w[1]] = (at, who, area, health);
+                else copies.Add((w[1], at, who, area, health));
             }
         }
-        int compared = 0;
-        float worst = 0;
-        foreach (var (id, at, who) in copies)
+        int compared = 0, areasApart = 0;
+        float worst = 0, worstHealth = 0;
+        foreach (var (id, at, who, area, health) in copies)
         {
             if (!owners.TryGetValue(id, out var owner)) continue;
             compared++;
             float d = Vector2.Distance(at, owner.At);
             worst = Math.Max(worst, d);
             if (d > Tile) r.Add(Faults.CopyApart, $"{who} end: the copy of {owner.Who}'s player stands {d:0.0} units from its owner");
+            if (area != owner.Area) areasApart++;
+            if (health >= 0 && owner.Health >= 0)
+            {
+                float apart = MathF.Abs(health - owner.Health);
+                worstHealth = Math.Max(worstHealth, apart);
+                if (apart > 1) r.Add(Faults.Disagree, $"{who} end: the copy of {owner.Who}'s player has health {health:0.#} at rest, its owner {owner.Health:0.#}");
+            }
         }
-        r.Info["copies"] = $"{compared} compared at rest, worst {worst:0.0} units";
+        r.Info["copies"] = $"{compared} compared at rest, worst {worst:0.0} units, health apart at most {worstHealth:0.#}";
+        // an object keeps the area it was first placed in, whichever area a copy then walks into: the peers' areas of
+        // a player are told, not judged
+        r.Info["areas"] = $"{areasApart} of {compared} copies in another area than their owner says";
+        // a monster's death and an item's pick-up that one peer saw while another still holds it alive, at rest
+        for (int a = 0; a < 3; a++)
+            for (int b = 0; b < 3; b++)
+            {
+                if (a == b) continue;
+                foreach (var id in events[a].Died)
+                    if (holds[b].Monsters.TryGetValue(id, out float h) && h > 0)
+                        r.Add(Faults.Disagree, $"{Who(a)} saw the monster {id} die; at rest {Who(b)} holds it alive, health {h:0.#}");
+                foreach (var id in events[a].PickedUp)
+                    if (holds[b].Items.Contains(id))
+                        r.Add(Faults.Disagree, $"{Who(a)} saw the item {id} picked up; at rest {Who(b)} still shows it lying there");
+            }
+        r.Info["together"] = $"{events.Sum(e => e.Died.Count)} monster deaths and {events.Sum(e => e.PickedUp.Count)} pick-ups seen, compared with what the others hold at rest";
     }
 }

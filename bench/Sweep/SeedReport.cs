@@ -4,10 +4,13 @@ using System.Text;
 /// <summary>The kinds of fault a seed can show, in the table's order.</summary>
 static class Faults
 {
-    public const string EarlyDeath = "early-death", BossBar = "boss-bar", Stuck = "stuck", InWall = "in-wall", OffFloor = "off-floor",
-        OutOfWorld = "out-of-world", Error = "error", SlowFrame = "slow-frame", CopyApart = "copy-apart", Dropped = "dropped", Crash = "crash";
+    public const string EarlyDeath = "early-death", BossBar = "boss-bar", Stuck = "stuck", Pinned = "pinned", InWall = "in-wall",
+        ThroughWall = "through-wall", OffFloor = "off-floor", OutOfWorld = "out-of-world", GaveUp = "gave-up",
+        NeverWoke = "never-woke", Error = "error", Warning = "warning", SlowFrame = "slow-frame", CopyApart = "copy-apart",
+        Disagree = "disagree", Dropped = "dropped", Crash = "crash";
 
-    public static readonly string[] All = { EarlyDeath, BossBar, Stuck, InWall, OffFloor, OutOfWorld, Error, SlowFrame, CopyApart, Dropped, Crash };
+    public static readonly string[] All = { EarlyDeath, BossBar, Stuck, Pinned, InWall, ThroughWall, OffFloor, OutOfWorld, GaveUp,
+        NeverWoke, Error, Warning, SlowFrame, CopyApart, Disagree, Dropped, Crash };
 }
 
 /// <summary>What one seed's processes wrote: "fault KIND SECONDS TEXT" and "info KEY VALUE" lines, peer by peer.</summary>
@@ -78,23 +81,39 @@ sealed class SeedReport
 
     public string Short() => Counts.Count == 0 ? "no faults" : string.Join(", ", Faults.All.Where(Counts.ContainsKey).Select(k => $"{Counts[k]} {k}"));
 
+    static readonly (string Key, string Head)[] ReachedKeys =
+    {
+        ("reached.areas", "areas"), ("reached.dungeons", "dungeons"), ("reached.keys", "keys"), ("reached.bossrooms", "boss rooms"),
+        ("reached.bosses", "bosses"), ("reached.pickedup", "picked up"), ("reached.equipped", "equipped"), ("reached.chests", "chests"),
+        ("reached.rested", "rests"), ("reached.level", "level"),
+    };
+
+    /// <summary>The number an info line starts with (0 when the seed wrote none).</summary>
+    int Count(string key, bool together) => int.TryParse(I(key, together).Split(' ')[0], NumberStyles.Integer, Inv, out int n) ? n : 0;
+
     string I(string key, bool together) => Info.TryGetValue(together ? "host." + key : key, out var v) ? v : "-";
 
     public static string Table(List<SeedReport> reports, bool together)
     {
         var sb = new StringBuilder();
-        string[] head = ["seed", "world", "played", "deaths", .. Faults.All];
+        string[] head = ["seed", "world", "played", "deaths", .. ReachedKeys.Select(k => k.Head), .. Faults.All];
         sb.AppendLine(string.Join(" | ", head));
         sb.AppendLine(string.Join(" | ", head.Select(_ => "---")));
         foreach (var r in reports)
         {
             var row = new List<string> { r.Seed.ToString(Inv), r.I("world", together), r.I("played", together) + " s", r.I("deaths", together) };
+            row.AddRange(ReachedKeys.Select(k => r.Count(k.Key, together).ToString(Inv)));
             row.AddRange(Faults.All.Select(k => r.Counts.TryGetValue(k, out int n) ? n.ToString(Inv) : "0"));
             sb.AppendLine(string.Join(" | ", row));
         }
         var total = new List<string> { "all", "", "", reports.Sum(r => int.TryParse(r.I("deaths", together), out int d) ? d : 0).ToString(Inv) };
+        total.AddRange(ReachedKeys.Select(k => k.Key == "reached.level" ? "" : reports.Sum(r => r.Count(k.Key, together)).ToString(Inv)));
         total.AddRange(Faults.All.Select(k => reports.Sum(r => r.Counts.GetValueOrDefault(k)).ToString(Inv)));
         sb.AppendLine(string.Join(" | ", total));
+        int Seeds(string key) => reports.Count(r => r.Count(key, together) > 0);
+        sb.AppendLine(Inv, $"seeds where the {(together ? "host's " : "")}player entered a dungeon: {Seeds("reached.dungeons")}, took a key: {Seeds("reached.keys")}, reached a boss room: {Seeds("reached.bossrooms")}, "
+            + $"beat a dungeon boss: {Seeds("reached.bosses")}, picked up an item: {Seeds("reached.pickedup")}, equipped one: {Seeds("reached.equipped")}, "
+            + $"opened a chest: {Seeds("reached.chests")}, rested: {Seeds("reached.rested")}, rose a level: {reports.Count(r => r.Count("reached.level", together) > 1)}; of {reports.Count}");
         sb.AppendLine(Inv, $"seeds with a fault: {reports.Count(r => r.Counts.Count > 0)} of {reports.Count}");
         // the same fault on many seeds: its text without numbers, counted
         var kinds = reports.SelectMany(r => r.Lines.Select(l => (r.Seed, Text: Shape(l)))).GroupBy(x => x.Text)
@@ -105,7 +124,7 @@ sealed class SeedReport
     }
 
     /// <summary>A fault line with its times, places and numbers taken out, so the same fault groups across seeds.</summary>
-    static string Shape(string line)
+    public static string Shape(string line)
     {
         var sb = new StringBuilder();
         bool inNumber = false;

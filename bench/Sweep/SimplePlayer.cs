@@ -3,37 +3,48 @@ using Engine;
 using Game;
 
 /// <summary>
-/// A simple player at the keyboard: through the title and a new slot (its race and casual play drawn from the seed),
-/// then it walks the roads from tile to tile, fights what wakes near it, picks up what lies about, rests at the
-/// bonfires it passes, goes into the dungeons it finds and walks their rooms, and comes back out. It only presses
-/// keys; where it walks into something it tries the sides.
+/// A careful new player at the keyboard: through the title and a new slot (its race and casual play drawn from the
+/// seed), then it plays from what the screen shows. It finds its way with a path search over the walls, fights what
+/// its level can beat (the health bar's colour says so) and keeps away from the rest and from a boss in its intro,
+/// picks up loot, walks into chests, takes a dungeon's key, rests at bonfires (holding the pick-up key for a second)
+/// and goes into the dungeons it finds: their rooms, the key, the hole down to the boss and the boss. It only presses
+/// keys. What it reached and the goals it had to give up are kept in <see cref="Reached"/>.
 /// </summary>
 sealed class SimplePlayer
 {
     const int TileSize = 448;
     // how far a walk keeps from a boss in its intro
     const float BossRoom = 110;
+    const long Second = 60;
     readonly Random _rng;
     readonly Watch _watch;
     readonly int _race;
     long _frame, _noPlayerSince = -1;
     readonly HashSet<Key> _held = new(), _tapped = new();
+    readonly PathGrid _grid = new();
+    public readonly Reached Reached = new();
 
     // the current goal and how the walk to it goes
     Vector2 _target;
     string _goal = "";
     Entity? _goalObject;
-    long _goalSince, _detourUntil, _lastMoveCheck;
-    Vector2 _detour, _lastPos;
-    int _detourSide;
+    float _reach = 6;
+    long _goalSince, _nearSince = -1;
     readonly HashSet<int> _given = new();
     readonly Dictionary<int, long> _restedAt = new();
-    readonly HashSet<Vector2> _visitedTiles = new();
-    Vector2? _previousTile;
+    readonly HashSet<(int, int)> _visited = new();
     long _inAreaSince;
     string _area = "";
-    readonly HashSet<string> _dungeonsEntered = new(StringComparer.Ordinal);
-    long _holdXUntil;
+    long _holdXUntil, _restCheckAt = -1;
+    int _restWatchRests;
+    List<Vector2>? _path;
+    int _pathAt;
+    long _pathAtFrame;
+    Vector2 _pathGoal, _lastPos;
+    long _lastMoveCheck;
+    int _stuckTimes;
+    long _fleeUntil;
+    Vector2 _fleeFrom;
 
     public bool Paused;
 
@@ -42,6 +53,7 @@ sealed class SimplePlayer
         _rng = new Random(seed);
         _race = seed % 4;
         _watch = watch;
+        watch.Reached = Reached;
     }
 
     void Tap(Key k) { Input.Keyboard.SetKey(k, true); _tapped.Add(k); }
@@ -61,6 +73,7 @@ sealed class SimplePlayer
     public void Frame()
     {
         _frame++;
+        _grid.Frame = _frame;
         foreach (var k in _tapped) if (!_held.Contains(k)) Input.Keyboard.SetKey(k, false);
         _tapped.Clear();
         _watch.Pressing = false;
@@ -78,10 +91,12 @@ sealed class SimplePlayer
             return;
         }
         _noPlayerSince = -1;
+        _grid.Self = player;
+        if (_frame % 30 == 0) Reached.Look(player, controls);
         if (Paused) { LetGo(); return; }
         string area = player.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
-        if (area != _area) { _area = area; _inAreaSince = _frame; _goal = ""; _previousTile = null; }
-        if (controls.currenthealth <= 0) { LetGo(); if (_frame % 120 == 0) Tap(Key.X); return; }
+        if (area != _area) { _area = area; _inAreaSince = _frame; Drop(); _grid.Forget(); _visited.Clear(); }
+        if (controls.currenthealth <= 0) { LetGo(); Drop(); if (_frame % 120 == 0) Tap(Key.X); return; }
         // a talk, the bag or a sheet: say it through and close it
         if (controls.isconnectedtonpc || PlayerStats.Instance is { inventoryon: true })
         {
@@ -92,9 +107,12 @@ sealed class SimplePlayer
         }
         if (_frame < _holdXUntil) { LetGo(); Hold(Key.X, true); _watch.Busy = true; return; }
         Hold(Key.X, false);
+        RestCheck();
         var p = new Vector2(player.Transform.Position.X, player.Transform.Position.Y);
-        if (_frame % 15 == 0 || _goal.Length == 0 || (_goalObject != null && !_goalObject.IsAlive())) Choose(player, p);
-        if (_goalObject.IsAlive()) _target = new Vector2(_goalObject!.Transform.Position.X, _goalObject.Transform.Position.Y);
+        _visited.Add(Block(p));
+        if (_frame % 15 == 0 || _goal.Length == 0 || (_goalObject != null && !_goalObject.IsAlive())) Choose(player, controls, p);
+        if (_goalObject.IsAlive() && _goal is "fight" or "loot" or "key") _target = Flat(_goalObject!);
+        if (_frame % (10 * Second) == 0) _watch.Debug($"at ({p.X:0},{p.Y:0}) {_area} goal {_goal} {_goalObject?.Name} ({_target.X:0},{_target.Y:0}) health {controls.currenthealth:0}/{controls.health:0} path {_path?.Count ?? -1}");
         Act(p);
     }
 
@@ -118,137 +136,315 @@ sealed class SimplePlayer
 
     bool InDungeon => _area.Contains("Dungeon", StringComparison.Ordinal);
 
-    void Goal(string what, Vector2 at, Entity? obj = null)
+    void Drop()
     {
-        if (what != _goal || obj != _goalObject || (obj == null && at != _target)) _goalSince = _frame;
+        _goal = "";
+        _goalObject = null;
+        _path = null;
+    }
+
+    void Goal(string what, Vector2 at, Entity? obj, float reach)
+    {
+        if (what != _goal || obj != _goalObject || (obj == null && Vector2.Distance(at, _target) > 8))
+        {
+            _goalSince = _frame;
+            _nearSince = -1;
+            _path = null;
+            _stuckTimes = 0;
+        }
         _goal = what;
         _target = at;
         _goalObject = obj;
+        _reach = reach;
+    }
+
+    /// <summary>A goal the player could not do: it turns to another, and the watch keeps the line.</summary>
+    void GiveUp(string why, bool fault)
+    {
+        if (_goalObject != null) _given.Add(_goalObject.InstanceId);
+        else _visited.Add(Block(_target));
+        Reached.GivenUp++;
+        if (!fault && Reached.GivenUp < 40) _watch.Debug($"gave up {_goal} {(_goalObject?.Name ?? "")} at ({_target.X:0}, {_target.Y:0}) in {_area}: {why}");
+        if (fault) _watch.GaveUp($"{_goal} {(_goalObject?.Name ?? "")} at ({_target.X:0}, {_target.Y:0}) in {_area}: {why}");
+        Drop();
     }
 
     static Vector2 Flat(Entity e) => new(e.Transform.Position.X, e.Transform.Position.Y);
 
-    void Choose(Entity player, Vector2 p)
-    {
-        // a goal walked to for 25 s without arriving is given up
-        if (_goalObject != null && _frame - _goalSince > 1500) { _given.Add(_goalObject.InstanceId); _goal = ""; _goalObject = null; }
-        _bosses = SleepingBosses();
-        // a boss that woke but still stands in its intro does not come: a new player leaves it be
-        var monster = World.FindComponents<Enemy>()
-            .Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0 && (e.alerted || e.hasbeenalerted) && !_given.Contains(e.Entity.InstanceId)
-                && !Sleeping(e))
-            .Select(e => (e, d: Vector2.Distance(Flat(e.Entity), p))).Where(x => x.d < 350).OrderBy(x => x.d).FirstOrDefault();
-        if (monster.e != null) { Goal("fight", Flat(monster.e.Entity), monster.e.Entity); return; }
-        var item = World.FindComponents<Item>()
-            .Where(i => i.Entity.ActiveInHierarchy && !_given.Contains(i.Entity.InstanceId))
-            .Select(i => (i, d: Vector2.Distance(Flat(i.Entity), p))).Where(x => x.d < 250).OrderBy(x => x.d).FirstOrDefault();
-        if (item.i != null) { Goal("loot", Flat(item.i.Entity), item.i.Entity); return; }
-        var fire = World.FindComponents<CampFire>()
-            .Where(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null && !_given.Contains(c.Entity.InstanceId)
-                && (!_restedAt.TryGetValue(c.Entity.InstanceId, out long at) || _frame - at > 60 * 180))
-            .Select(c => (c, d: Vector2.Distance(Flat(c.Entity), p))).Where(x => x.d < 600).OrderBy(x => x.d).FirstOrDefault();
-        if (fire.c != null) { Goal("rest", Flat(fire.c.Entity), fire.c.Entity); return; }
-        // a minute and a half in an area, then the next: into a dungeon from the overworld, back out of one
-        bool restless = _frame - _inAreaSince > 60 * 90;
-        var doors = World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId)).ToList();
-        if (restless && !InDungeon)
-        {
-            var door = doors.Where(d => d.levelname.Contains("Dungeon", StringComparison.Ordinal) && !_dungeonsEntered.Contains(d.levelname))
-                .OrderBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
-            if (door != null) { Goal("dungeon", Flat(door.Entity), door.Entity); _pendingDungeon = door.levelname; return; }
-        }
-        if (restless && InDungeon)
-        {
-            var door = doors.Where(d => !d.levelname.Contains("Dungeon", StringComparison.Ordinal))
-                .OrderBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
-            if (door != null) { Goal("leave", Flat(door.Entity), door.Entity); return; }
-        }
-        if (_goal is "dungeon" or "leave" && _goalObject.IsAlive()) return;
-        if (_pendingDungeon != null && InDungeon) { _dungeonsEntered.Add(_pendingDungeon); _pendingDungeon = null; }
-        // walk on: the next road tile (or, in a dungeon, the next room) once at the current one
-        if (_goal == "walk" && Vector2.Distance(_target, p) > 40 && _frame - _goalSince < 60 * 20) return;
-        Walk(p);
-    }
-
-    string? _pendingDungeon;
-
-    List<Vector2> _bosses = new();
-
     static bool Sleeping(Enemy e) => e.GetComponent<Boss_01>() is { introisplaying: true };
 
-    /// <summary>Where a boss stands in its intro: a player walks round it rather than into it.</summary>
-    static List<Vector2> SleepingBosses() => World.FindComponents<Enemy>()
-        .Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0 && Sleeping(e)).Select(e => Flat(e.Entity)).ToList();
-
-    void Walk(Vector2 p)
+    /// <summary>What the health bar's colour says of a monster against this character: grey it can beat, red it can
+    /// beat when it is healthy, purple (far above it, or a boss) only when its level is close.</summary>
+    static bool Beatable(Enemy e, Controls me)
     {
-        var floors = new List<Vector2>();
-        foreach (var box in World.FindComponents<BoxCollider2D>())
+        var mine = me.thischaractersheet;
+        int level = mine?.difficultybae ?? 1, theirs = e.cachedcharactersheet?.difficultybae ?? 1;
+        var (_, grey) = Enemy.BarColour(mine?.trueNewGameAmount ?? 0, level, theirs, e.enemytype, e.enemytype == 3);
+        float health = me.health > 0 ? me.currenthealth / me.health : 1;
+        if (grey) return true;
+        if (e.enemytype == 3) return theirs <= level + 1 && health > 0.7f;
+        return theirs <= level + 1 && health > 0.45f;
+    }
+
+    void Choose(Entity player, Controls me, Vector2 p)
+    {
+        // a goal walked to for 40 s without arriving is given up
+        if (_goal.Length > 0 && _frame - _goalSince > 40 * Second && _goal != "fight") { GiveUp("not reached in 40 s", false); }
+        float health = me.health > 0 ? me.currenthealth / me.health : 1;
+        var monsters = World.FindComponents<Enemy>()
+            .Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0 && !_given.Contains(e.Entity.InstanceId))
+            .Select(e => (e, d: Vector2.Distance(Flat(e.Entity), p))).Where(x => x.d < 400).OrderBy(x => x.d).ToList();
+        // one it cannot beat coming at it: away, the way it came
+        var threat = monsters.FirstOrDefault(x => (x.e.alerted || x.e.hasbeenalerted) && !Sleeping(x.e) && x.d < 200 && !Beatable(x.e, me));
+        if (threat.e != null && _goal != "flee")
         {
-            if (!box.Entity.ActiveInHierarchy || box.Entity.Transform.Find("floor") == null) continue;
-            var c = TileGeometry.BoundsOf(box).Center;
-            var at = new Vector2(c.X, c.Y);
-            float d = Vector2.Distance(at, p);
-            if (d > 40 && d < TileSize * 1.6f) floors.Add(at);
+            _fleeFrom = Flat(threat.e.Entity);
+            _fleeUntil = _frame + 4 * Second;
+            // the walkable place nearby farthest from it: straight away would often run into a wall
+            var flood = _grid.Flood(p, 2500);
+            var far = flood.Count > 0 ? flood.MaxBy(kv => Vector2.Distance(PathGrid.At(kv.Key), _fleeFrom) - 0.3f * kv.Value.G * PathGrid.Cell).Key : PathGrid.CellOf(p);
+            Goal("flee", PathGrid.At(far), null, 12);
+            _path = PathGrid.Back(flood, far);
+            _pathAt = 0;
+            _pathAtFrame = _frame;
+            _pathGoal = _target;
+            return;
         }
-        floors.RemoveAll(f => _bosses.Any(b => Vector2.Distance(b, f) < BossRoom));
-        if (floors.Count == 0) { Goal("walk", p + new Vector2(_rng.Next(-300, 300), _rng.Next(-300, 300))); return; }
-        // the roads run through the tiles' middles: on from the tile it stands on, not back, new tiles first
-        var fresh = floors.Where(f => !_visitedTiles.Contains(f) && f != _previousTile).ToList();
-        var pick = fresh.Count > 0 ? fresh : floors.Where(f => f != _previousTile).DefaultIfEmpty(floors[0]).ToList();
-        var next = pick[_rng.Next(pick.Count)];
-        _previousTile = floors.OrderBy(f => Vector2.Distance(f, p)).First();
-        _visitedTiles.Add(next);
-        Goal("walk", next);
+        if (_goal == "flee" && _frame < _fleeUntil) return;
+        var fight = monsters.FirstOrDefault(x => !Sleeping(x.e) && Beatable(x.e, me)
+            && ((x.e.alerted || x.e.hasbeenalerted) ? x.d < 300 : x.d < 160 && health > 0.6f));
+        if (fight.e != null) { Goal("fight", Flat(fight.e.Entity), fight.e.Entity, 20); return; }
+        if (_goal == "rest" && _goalObject.IsAlive()) return;
+        var fire = World.FindComponents<CampFire>()
+            .Where(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null && !_given.Contains(c.Entity.InstanceId)
+                && (!_restedAt.TryGetValue(c.Entity.InstanceId, out long at) || _frame - at > 180 * Second || (health < 0.5f && _frame - at > 20 * Second)))
+            .Select(c => (c, d: Vector2.Distance(Flat(c.Entity), p))).Where(x => x.d < (health < 0.5f ? 1200 : 600)).OrderBy(x => x.d).FirstOrDefault();
+        if (fire.c != null && (health < 0.5f || !_restedAt.ContainsKey(fire.c.Entity.InstanceId) || fire.d < 300)) { Goal("rest", Flat(fire.c.Entity), fire.c.Entity, 28); return; }
+        var item = World.FindComponents<Item>()
+            .Where(i => i.Entity.ActiveInHierarchy && !_given.Contains(i.Entity.InstanceId))
+            .Select(i => (i, d: Vector2.Distance(Flat(i.Entity), p))).Where(x => x.d < 320).OrderBy(x => x.d).FirstOrDefault();
+        // a thing lying about is taken pressed against it (its body is solid), with the pick-up key
+        if (item.i != null && !BagFull()) { Goal("loot", Flat(item.i.Entity), item.i.Entity, 13); return; }
+        var key = World.FindComponents<Transform>().Select(t => t.Entity)
+            .Where(e => e.ActiveInHierarchy && e.Name == BlackKeySpawner.KeyName && !_given.Contains(e.InstanceId))
+            .Select(e => (e, d: Vector2.Distance(Flat(e), p))).Where(x => x.d < 900).OrderBy(x => x.d).FirstOrDefault();
+        if (key.e != null && !Reached.HasKey(_area)) { Goal("key", Flat(key.e), key.e, 13); return; }
+        var chest = World.FindComponents<Treasure>()
+            .Where(t => t.Entity.ActiveInHierarchy && !t.merchentopenchest && !t.Entity.Name.Contains("crate", StringComparison.Ordinal)
+                && !Reached.Opened(t) && !_given.Contains(t.Entity.InstanceId) && !Locked(t))
+            .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < 400).OrderBy(x => x.d).FirstOrDefault();
+        if (chest.t != null) { Goal("chest", Flat(chest.t.Entity), chest.t.Entity, 22); return; }
+        if (_goal is "dungeon" or "leave" or "hole" && _goalObject.IsAlive()) return;
+        var doors = World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId)).ToList();
+        long inArea = _frame - _inAreaSince;
+        if (!InDungeon && inArea > 40 * Second)
+        {
+            var door = doors.Where(d => d.levelname.Contains("Dungeon", StringComparison.Ordinal) && !Reached.Dungeons.Contains(d.levelname)
+                    && Vector2.Distance(Flat(d.Entity), p) < 2000)
+                .OrderBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
+            if (door != null) { Goal("dungeon", Flat(door.Entity), door.Entity, 10); return; }
+        }
+        if (InDungeon)
+        {
+            // the key first; then the hole to the boss (or, once the key is held, through the boss door)
+            bool keyHeld = Reached.HasKey(_area);
+            var hole = World.FindComponents<FallingDowntoNewLocation>().Where(h => h.Entity.ActiveInHierarchy && !_given.Contains(h.Entity.InstanceId)
+                    && Vector2.Distance(Flat(h.Entity), p) < 3000)
+                .OrderBy(h => Vector2.Distance(Flat(h.Entity), p)).FirstOrDefault();
+            bool inBossRoom = Reached.InBossRoom(p, _area);
+            if (hole != null && !inBossRoom && (keyHeld || inArea > 150 * Second)) { Goal("hole", Flat(hole.Entity), hole.Entity, 14); return; }
+            bool done = Reached.BeatenIn(_area) || inArea > 300 * Second;
+            if (done)
+            {
+                var exit = doors.Where(d => !d.levelname.Contains("Dungeon", StringComparison.Ordinal)).OrderBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
+                if (exit != null) { Goal("leave", Flat(exit.Entity), exit.Entity, 10); return; }
+            }
+        }
+        if (_goal == "walk" && Vector2.Distance(_target, p) > 12 && _frame - _goalSince < 25 * Second) return;
+        Explore(p);
+    }
+
+    static bool BagFull() => PlayerStats.Instance?.inventorylist is { } bag && bag.All(s => !string.IsNullOrEmpty(s));
+
+    static bool Locked(Treasure t) => t.bosskey || (t.GetComponent<SpriteRenderer>()?.Sprite?.Name ?? "").Contains("locked", StringComparison.Ordinal);
+
+    /// <summary>On to a part of the area it has not stood in: of the places it can walk to from here, the nearest
+    /// one in a stretch it has not seen (a player clears what it sees before it walks on), away from a boss in its
+    /// intro.</summary>
+    void Explore(Vector2 p)
+    {
+        var flood = _grid.Flood(p, 9000);
+        // only what is drawn as floor: past the world's last tile there is nothing to find
+        var floors = new List<Bounds>();
+        foreach (var box in World.FindComponents<BoxCollider2D>())
+            if (box.Entity.ActiveInHierarchy && box.Entity.Transform.Find("floor") != null) floors.Add(TileGeometry.BoundsOf(box));
+        foreach (var r in World.FindComponents<Renderer>())
+            if (r.Entity.ActiveInHierarchy && (r.Entity.Name == "floor" || r.Transform.Parent?.Entity.Name == "floor") && r.Bounds.Size.X > 0) floors.Add(r.Bounds);
+        bool OnFloor(Vector2 at) => floors.Any(b => at.X >= b.Min.X && at.X <= b.Max.X && at.Y >= b.Min.Y && at.Y <= b.Max.Y);
+        var bosses = World.FindComponents<Enemy>().Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0 && Sleeping(e)).Select(e => Flat(e.Entity)).ToList();
+        (int, int)? pick = null;
+        float best = float.MaxValue;
+        foreach (var (cell, f) in flood)
+        {
+            var at = PathGrid.At(cell);
+            if (f.G * PathGrid.Cell < 48 || _visited.Contains(Block(at)) || bosses.Any(b => Vector2.Distance(b, at) < BossRoom) || !OnFloor(at)) continue;
+            if (f.G < best) { best = f.G; pick = cell; }
+        }
+        if (pick is not { } target)
+        {
+            // all it can reach is seen: the farthest place it can reach, so the area round it loads anew
+            _visited.Clear();
+            var onFloor = flood.Where(kv => OnFloor(PathGrid.At(kv.Key))).ToList();
+            var far = onFloor.Count > 0 ? onFloor.MaxBy(kv => kv.Value.G).Key : PathGrid.CellOf(p);
+            Goal("walk", PathGrid.At(far), null, 12);
+            _path = PathGrid.Back(flood, far);
+            _pathAt = 0;
+            _pathAtFrame = _frame;
+            _pathGoal = _target;
+            return;
+        }
+        // on past the edge of the new stretch, so a walk covers it
+        Goal("walk", PathGrid.At(target), null, 12);
+        _path = PathGrid.Back(flood, target);
+        _pathAt = 0;
+        _pathAtFrame = _frame;
+        _pathGoal = _target;
+    }
+
+    static (int, int) Block(Vector2 at) => ((int)MathF.Floor(at.X / 160), (int)MathF.Floor(at.Y / 160));
+
+    void RestCheck()
+    {
+        if (_restCheckAt < 0 || _frame < _restCheckAt) return;
+        _restCheckAt = -1;
+        if (_watch.Rests > _restWatchRests) { Reached.Rests++; return; }
+        _watch.GaveUp($"rest at the bonfire in {_area}: held the pick-up key for a second beside it and the character did not sit");
+        Reached.GivenUp++;
     }
 
     void Act(Vector2 p)
     {
-        var to = _target - p;
-        float d = to.Length();
+        float d = Vector2.Distance(_target, p);
+        bool near = d <= _reach;
+        if (near && _nearSince < 0) _nearSince = _frame;
         switch (_goal)
         {
-            case "fight" when d < 45:
-                if (_frame % 20 == 0) Tap(Key.Space);
+            case "fight" when d < 30:
+                if (_frame % 18 == 0) Tap(Key.Space);
                 // step into it now and then, so the swing faces it
                 if (_frame % 40 >= 6) { LetGo(); return; }
-                break;
-            case "loot" when d < 14:
-                LetGo();
+                Steer(_target - p);
+                return;
+            case "loot" when near:
+                if (_frame % 30 < 10) Steer(_target - p); else LetGo();
                 if (_frame % 20 == 0) Tap(Key.X);
-                if (_frame - _goalSince > 240 && _goalObject != null) { _given.Add(_goalObject.InstanceId); _goal = ""; }
+                if (BagFull()) { Drop(); return; }
+                if (_frame - _nearSince > 6 * Second) GiveUp("stood on it pressing the pick-up key for 6 s and it stayed", _goalObject.IsAlive());
                 return;
-            case "rest" when d < 40:
+            case "rest" when near:
                 LetGo();
-                if (_goalObject != null) { _restedAt[_goalObject.InstanceId] = _frame; _given.Add(_goalObject.InstanceId); }
-                _holdXUntil = _frame + 90;
-                _goal = "";
+                if (_goalObject != null) _restedAt[_goalObject.InstanceId] = _frame;
+                _holdXUntil = _frame + 70;
+                _restWatchRests = _watch.Rests;
+                _restCheckAt = _frame + 70 + 3 * Second;
+                Drop();
+                return;
+            case "chest" when near:
+                // a chest opens when walked into
+                Steer(_target - p);
+                if (_goalObject?.GetComponent<Treasure>() is { } t && Reached.Opened(t)) { Reached.Chests++; Drop(); return; }
+                if (_frame - _nearSince > 6 * Second) GiveUp("walked into it for 6 s and it did not open", true);
+                return;
+            case "flee" when near || _frame >= _fleeUntil:
+                Drop();
+                LetGo();
+                return;
+            case "key" when near:
+                // the key is taken as an item is: standing at it, the pick-up key
+                if (Reached.HasKey(_area)) { Drop(); LetGo(); return; }
+                if (_frame % 30 < 10) Steer(_target - p); else LetGo();
+                if (_frame % 20 == 0) Tap(Key.X);
+                if (_frame - _nearSince > 8 * Second) GiveUp("walked into it pressing the pick-up key for 8 s and it stayed", true);
+                return;
+            case "key" or "hole" or "dungeon" or "leave" when near:
+                Steer(_target - p);
+                if (_frame - _nearSince > 8 * Second) GiveUp("walked into it for 8 s and nothing happened", true);
+                return;
+            case "walk" when near:
+                Drop();
+                LetGo();
                 return;
         }
-        if (d < 6) { LetGo(); return; }
-        var dir = to / d;
-        // past a boss in its intro, a wide berth to the side away from it
-        foreach (var b in _bosses)
+        if (_goal.Length == 0) { LetGo(); return; }
+        // the way there: searched again now and then, and when the goal moved
+        if (_path == null || _frame - _pathAtFrame > 3 * Second || Vector2.Distance(_pathGoal, _target) > 24)
         {
-            var away = p - b;
-            float far = away.Length();
-            if (far < BossRoom * 0.7f && far > 0 && Vector2.Dot(dir, away) < 0) dir = Vector2.Normalize(away + new Vector2(-away.Y, away.X) * 0.5f);
+            _pathAtFrame = _frame;
+            _pathGoal = _target;
+            _path = _grid.Find(p, _target, _reach, goalObject: _goalObject);
+            _pathAt = 0;
+            if (_path == null && _grid.Avoiding) { _grid.ForgetAvoided(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject); }
+            if (_path == null)
+            {
+                if (_goal == "fight") { _given.Add(_goalObject?.InstanceId ?? 0); Drop(); LetGo(); return; }
+                Reached.NoWay++;
+                if (Reached.NoWay < 8) _watch.Debug($"noway {_goal} from ({p.X:0},{p.Y:0}) free {_grid.Free(PathGrid.CellOf(p))} to ({_target.X:0},{_target.Y:0}) free {_grid.Free(PathGrid.CellOf(_target))} expanded {_grid.Expanded} {Blockers(p)}");
+                GiveUp("no way there through the walls", false);
+                LetGo();
+                return;
+            }
         }
-        if (_frame < _detourUntil) dir = _detour;
-        else if (_frame - _lastMoveCheck >= 20)
+        while (_pathAt < _path.Count - 1 && Vector2.Distance(_path[_pathAt], p) < 6) _pathAt++;
+        // aim a few cells on along the way, so the keys' eight directions follow it closely
+        var aim = _path[Math.Min(_pathAt + 2, _path.Count - 1)];
+        if (_pathAt >= _path.Count - 1 && Vector2.Distance(aim, p) < 6) aim = _target;
+        var dir = aim - p;
+        if (_frame - _lastMoveCheck >= 40)
         {
-            // walked into something: go round it to one side for a while, the other side next time
-            // one side, the other side, then back the way it came, as a player would
+            // pressed and did not move: something the walls do not show stands there (a shut door, a body)
             if (Vector2.Distance(p, _lastPos) < 3 && _held.Count > 0)
             {
-                _detourSide = (_detourSide + 1) % 3;
-                _detour = _detourSide == 2 ? -dir : Vector2.Normalize(new Vector2(-dir.Y, dir.X) * (_detourSide == 0 ? 1 : -1) + dir * 0.2f);
-                _detourUntil = _frame + 45;
-                dir = _detour;
+                _stuckTimes++;
+                // rooms far off had their walls switched off when the search looked: look again
+                _grid.ForgetCells();
+                if (dir.LengthSquared() > 0)
+                {
+                    // a shut door or gate holds it: kept out of the way for a minute; anything else a little while
+                    var ahead = p + Vector2.Normalize(dir) * 8;
+                    var held = Physics2D.OverlapBoxAll(ahead + new Vector2(0, -5), new Vector2(14, 16), 0, ~0, hitTriggers: false)
+                        .Where(c => c.Transform.Root != _grid.Self?.Transform.Root && c.AttachedBody is { BodyType: BodyType.Kinematic }).ToList();
+                    foreach (var c in held) _grid.Avoid(c.Bounds, 60 * Second);
+                    if (held.Count == 0) _grid.Avoid(p + Vector2.Normalize(dir) * 14, 6, 10 * Second);
+                }
+                _path = null;
+                if (_stuckTimes > 5)
+                {
+                    var ahead = p + (dir.LengthSquared() > 0 ? Vector2.Normalize(dir) * 8 : Vector2.Zero);
+                    string what = string.Join(", ", Physics2D.OverlapBoxAll(ahead + new Vector2(0, -5), new Vector2(14, 16), 0, ~0, hitTriggers: false)
+                        .Where(c => c.Transform.Root != _grid.Self?.Transform.Root)
+                        .Select(c => $"{c.Entity.Name} of {c.Transform.Root.Entity.Name} (layer {c.Entity.Layer}, {c.AttachedBody?.BodyType.ToString() ?? "no body"})").Distinct());
+                    if (Reached.GivenUp < 3 && _grid.Self is { } me)
+                        _watch.Debug("player colliders " + string.Join("; ", me.GetComponentsInChildren<Collider2D>().Where(c => !c.IsTrigger && c.IsActiveAndEnabled)
+                            .Select(c => $"{c.Entity.Name} L{c.Entity.Layer} {c.Bounds.Min.X - p.X:0.#},{c.Bounds.Min.Y - p.Y:0.#}..{c.Bounds.Max.X - p.X:0.#},{c.Bounds.Max.Y - p.Y:0.#}")));
+                    GiveUp($"pressed against {(what.Length == 0 ? "nothing it could name" : what)} on the way for 10 s", false);
+                    LetGo();
+                    return;
+                }
             }
             _lastMoveCheck = _frame;
             _lastPos = p;
         }
+        Steer(dir);
+    }
+
+    static string Blockers(Vector2 p) => string.Join(",", Physics2D.OverlapBoxAll(p + new Vector2(0, -5), new Vector2(10, 12), 0, Walls.Mask, hitTriggers: false)
+        .Select(c => $"{c.Entity.Name}/{c.Transform.Root.Entity.Name}/L{c.Entity.Layer}/{c.AttachedBody?.BodyType.ToString() ?? "nobody"}/wall{Walls.IsWall(c)}"));
+
+    void Steer(Vector2 to)
+    {
+        float d = to.Length();
+        if (d < 0.5f) { LetGo(); return; }
+        var dir = to / d;
         Hold(Key.Right, dir.X > 0.38f);
         Hold(Key.Left, dir.X < -0.38f);
         Hold(Key.Up, dir.Y > 0.38f);

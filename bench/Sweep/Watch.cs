@@ -12,7 +12,9 @@ sealed class Watch
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     const float FrameTime = Fixtures.HeadlessGame.FrameTime;
     const float OutOfWorld = 80_000;
-    const float Tile = 32, SlowFrameMs = 50, EarlyDeathSeconds = 60, StuckSeconds = 5, WallDepth = 2;
+    const float Tile = 32, SlowFrameMs = 50, EarlyDeathSeconds = 60, StuckSeconds = 5, PinnedSeconds = 20, WallDepth = 2;
+    // how near a monster counts as beside the player, and how long beside it may sleep
+    const float BesideDistance = 40, SleepSeconds = 12;
 
     readonly StreamWriter _out;
     readonly HashSet<string> _errorsSeen = new(StringComparer.Ordinal);
@@ -51,11 +53,19 @@ sealed class Watch
     int _triedSinceStuck;
     /// <summary>Set by the player while it is in a talk, a menu or a rest, where the character does not walk.</summary>
     public bool Busy;
+    /// <summary>What the player reached, written with the figures at the end.</summary>
+    public Reached? Reached;
+    public int Rests => _rests;
+    float _pinnedSince = -1;
+    Vector3 _pinnedFrom;
+    readonly Dictionary<int, (Vector2 At, bool Simulated, float Seconds)> _lastLook = new();
+    readonly Dictionary<int, float> _besideFor = new();
+    readonly Dictionary<string, int> _warningsSeen = new(StringComparer.Ordinal);
 
     public Watch(StreamWriter output)
     {
         _out = output;
-        Log.AddSink(e => { if (e.Level >= LogLevel.Error) lock (_pending) _pending.Add(e); });
+        Log.AddSink(e => { if (e.Level >= LogLevel.Warning) lock (_pending) _pending.Add(e); });
         AppDomain.CurrentDomain.FirstChanceException += (_, e) =>
         {
             // closing a socket is how its pending receive ends (an idle forwarder, a left session): the runtime
@@ -76,6 +86,11 @@ sealed class Watch
             }
         };
     }
+
+    /// <summary>A goal the player gave up because the game would not let it be done.</summary>
+    public void GaveUp(string text) => Fault(Faults.GaveUp, text);
+
+    public void Debug(string text) => _out.WriteLine($"debug {Seconds.ToString("0", Inv)} {text}");
 
     void Fault(string kind, string text) => _out.WriteLine($"fault {kind} {Seconds.ToString("0", Inv)} {text.ReplaceLineEndings(" ")}");
 
@@ -162,8 +177,12 @@ sealed class Watch
         }
         Life(player, controls);
         Stuck(player);
+        Pinned(player);
+        if (_frames % 5 == 0) Crossings(player);
+        if (_frames % 30 == 0) Sleepers(player, controls);
         if (_frames % 60 == 0) BossBar(player);
         if (_frames % 60 == 30) Places(player);
+        if (Together && _playing && _frames % 15 == 0) Events(player);
     }
 
     void Errors()
@@ -174,7 +193,15 @@ sealed class Watch
         {
             string first = e.Message.Split('\n')[0];
             _errorCounts[first] = _errorCounts.GetValueOrDefault(first) + 1;
-            if (ExpectedErrors.Contains(first.Trim())) continue;
+            if (GameLines.Written(first.Trim()) != null || IsSwappedHandNote(first.Trim())) continue;
+            if (e.Level < LogLevel.Error)
+            {
+                // warnings are many of a kind: one line per shape
+                string shape = SeedReport.Shape(first);
+                _warningsSeen[shape] = _warningsSeen.GetValueOrDefault(shape) + 1;
+                if (_warningsSeen[shape] == 1) Fault(Faults.Warning, $"{(first.Length > 300 ? first[..300] : first)}");
+                continue;
+            }
             if (_errorsSeen.Add(first)) Fault(Faults.Error, $"{e.Level}: {(first.Length > 300 ? first[..300] : first)}");
         }
     }
@@ -290,6 +317,9 @@ sealed class Watch
             }
             // a body pressed against a wall stands a little way into it, and one put down against it is pushed out in
             // the next steps: inside is deeper than that on every side, at two looks a second apart
+            // the game takes bodies off screen out of the simulation and wanders them by placement: it does not
+            // keep them out of walls then
+            if (e.GetComponent<Body2D>() is { Simulated: false }) { _insideSince.Remove(e.InstanceId); return; }
             var wall = WallAt(e, at);
             if (wall == null || new[] { new Vector2(WallDepth, 0), new(-WallDepth, 0), new(0, WallDepth), new(0, -WallDepth) }.Any(d => WallAt(e, at + d) == null))
             {
@@ -328,10 +358,10 @@ sealed class Watch
     /// still on the default layer, where the tiles' and rooms' edges are.</summary>
     static Collider2D? WallAt(Entity e, Vector2 at)
     {
-        foreach (var c in Physics2D.OverlapPointAll(at, 1 << Controls.ObstacleLayer | 1, hitTriggers: false))
+        foreach (var c in Physics2D.OverlapPointAll(at, Walls.Mask, hitTriggers: false))
         {
             if (c.Transform.Root == e.Transform.Root) continue;
-            if (c.Entity.Layer == Controls.ObstacleLayer || c.AttachedBody is null or { BodyType: BodyType.Static }) return c;
+            if (Walls.IsWall(c)) return c;
         }
         return null;
     }
@@ -352,8 +382,140 @@ sealed class Watch
         }
     }
 
-    /// <summary>Error lines the game writes by design, in the places its rules name.</summary>
-    static readonly string[] ExpectedErrors = { "stophere" };
+    readonly Dictionary<uint, bool> _monsterAlive = new();
+    readonly Dictionary<uint, Vector2> _itemAt = new();
+    readonly HashSet<uint> _told = new();
+
+    /// <summary>Together: the monster deaths and the item pick-ups this peer sees, by network id, for the comparison
+    /// with what the other peers hold at rest. An item counts as picked up when it goes while a player stands by it.</summary>
+    void Events(Entity player)
+    {
+        foreach (var m in World.FindComponents<Enemy>())
+        {
+            uint id = PeerRest.Id(m.Entity);
+            if (id == 0) continue;
+            bool alive = m.currenthealth > 0;
+            if (_monsterAlive.TryGetValue(id, out bool was) && was && !alive && _told.Add(id)) _out.WriteLine($"event died {id.ToString(Inv)}");
+            _monsterAlive[id] = alive;
+        }
+        var players = NetworkManagerOverrides.instance?.players.Where(x => x.IsAlive()).Select(x => new Vector2(x.Transform.Position.X, x.Transform.Position.Y)).ToList() ?? [];
+        var now = new HashSet<uint>();
+        foreach (var i in World.FindComponents<Item>())
+        {
+            uint id = PeerRest.Id(i.Entity);
+            if (id == 0 || !i.Entity.ActiveInHierarchy) continue;
+            now.Add(id);
+            _itemAt[id] = new Vector2(i.Transform.Position.X, i.Transform.Position.Y);
+        }
+        foreach (var (id, at) in _itemAt.ToList())
+        {
+            if (now.Contains(id)) continue;
+            _itemAt.Remove(id);
+            if (players.Any(p => Vector2.Distance(p, at) < 40) && _told.Add(id)) _out.WriteLine($"event pickedup {id.ToString(Inv)}");
+        }
+    }
+
+    /// <summary>Pressing to move for 20 s and staying within a step, whatever it tried: pinned.</summary>
+    void Pinned(Entity player)
+    {
+        var p = player.Transform.Position;
+        if (!Pressing || Busy || Seconds - _arrivedAt < 5 || _wasDead)
+        {
+            _pinnedSince = -1;
+            return;
+        }
+        if (_pinnedSince < 0 || Vector2.Distance(new(p.X, p.Y), new(_pinnedFrom.X, _pinnedFrom.Y)) > 16)
+        {
+            _pinnedSince = Seconds;
+            _pinnedFrom = p;
+            return;
+        }
+        if (Seconds - _pinnedSince < PinnedSeconds) return;
+        Fault(Faults.Pinned, $"pressed to move for {Seconds - _pinnedSince:0} s and stayed within a step of {At(p)} in {_area}; touching {Touching(player)}, nearest monster {NearestMonster(player)}");
+        _pinnedSince = -1;
+    }
+
+    /// <summary>A body that went through a wall between two looks a twelfth of a second apart: the segment between its
+    /// places enters a wall and leaves it again, both places clear of every wall. Only bodies the game simulates at
+    /// both looks count (it moves the others by placement), and only between arrivals.</summary>
+    void Crossings(Entity player)
+    {
+        var near = new Vector2(player.Transform.Position.X, player.Transform.Position.Y);
+        bool settled = Seconds - _arrivedAt > 3 && !_wasDead;
+        var seen = new HashSet<int>();
+        void Look(Entity e, string what)
+        {
+            if (!e.ActiveInHierarchy) return;
+            int id = e.InstanceId;
+            seen.Add(id);
+            var at = new Vector2(e.Transform.Position.X, e.Transform.Position.Y);
+            bool simulated = e.GetComponent<Body2D>() is { Simulated: true } b && b.IsActiveAndEnabled;
+            var now = (at, simulated, Seconds);
+            if (!_lastLook.TryGetValue(id, out var last) || !settled || !simulated || !last.Simulated || Seconds - last.Seconds > 0.4f
+                || Vector2.Distance(at, near) > 900 || _reportedObjects.Contains(id))
+            {
+                _lastLook[id] = now;
+                return;
+            }
+            _lastLook[id] = now;
+            var d = at - last.At;
+            float len = d.Length();
+            if (len < 2 || len > 200) return;
+            var dir = d / len;
+            foreach (var hit in Physics2D.RayCastAll(last.At, dir, len, Walls.Mask, hitTriggers: false))
+            {
+                var c = hit.Collider;
+                if (c == null || c.Transform.Root == e.Transform.Root || !Walls.IsWall(c) || hit.Distance < 0.5f) continue;
+                var back = Physics2D.RayCastAll(at, -dir, len, Walls.Mask, hitTriggers: false).Where(h => h.Collider == c && h.Distance > 0.5f).ToList();
+                // a body sliding round a wall's corner cuts it between two looks: through is deeper than half a body
+                if (back.Count == 0 || len - hit.Distance - back.Min(h => h.Distance) < 6 || WallAt(e, last.At) != null || WallAt(e, at) != null) continue;
+                _reportedObjects.Add(id);
+                Fault(Faults.ThroughWall, $"{what} {e.Name} went through the wall {c.Entity.Name} of {c.Transform.Root.Entity.Name} from {At(new Vector3(last.At, 0))} to {At(new Vector3(at, 0))} in {_area}");
+                return;
+            }
+        }
+        if (!MainNetwork.isclient) foreach (var m in World.FindComponents<Enemy>()) if (m.currenthealth > 0) Look(m.Entity, "the monster");
+        Look(player, "the player");
+        if (_frames % 600 == 0) foreach (var id in _lastLook.Keys.Where(k => !seen.Contains(k)).ToList()) _lastLook.Remove(id);
+    }
+
+    /// <summary>Monsters that stay asleep with the player beside them, other than the kinds kept from waking.</summary>
+    void Sleepers(Entity player, Controls controls)
+    {
+        if (MainNetwork.isclient || _wasDead || controls.stealthed || Seconds - _arrivedAt < 5) return;
+        var near = new Vector2(player.Transform.Position.X, player.Transform.Position.Y);
+        foreach (var e in World.FindComponents<Enemy>())
+        {
+            int id = e.Entity.InstanceId;
+            if (!e.Entity.ActiveInHierarchy || e.currenthealth <= 0 || e.alerted || e.hasbeenalerted || _reportedObjects.Contains(id)
+                || Vector2.Distance(new(e.Transform.Position.X, e.Transform.Position.Y), near) > BesideDistance)
+                continue;
+            if (KeptAsleep(e) is { } why) continue;
+            float beside = _besideFor[id] = _besideFor.GetValueOrDefault(id) + 0.5f;
+            if (beside < SleepSeconds) continue;
+            _reportedObjects.Add(id);
+            Fault(Faults.NeverWoke, $"the monster {e.Entity.Name} (kind {e.enemytype.ToString(Inv)}) stayed asleep {beside:0} s beside the player at {At(e.Transform.Position)} in {_area}");
+        }
+    }
+
+    /// <summary>Why a monster is kept from waking by its rules, or null: the contact rule's stop list, its alert box's
+    /// conditions, and a boss's intro.</summary>
+    static string? KeptAsleep(Enemy e)
+    {
+        string name = e.Entity.Name;
+        if (e.donotagro) return "donotagro";
+        if (e.GetComponent<RandomNpc>() is { } npc && (npc.questnpc || npc.dungeonminiquestnpc || !npc.agronpc)) return "a quest or peaceful character";
+        if (name.Contains("npc_monster", StringComparison.Ordinal) || name.Contains("CoinNpc", StringComparison.Ordinal) || name.Contains("House_npc", StringComparison.Ordinal)) return "a character by name";
+        if (e.iswifeboss) return "a chaos bolt";
+        if (e.GetComponent<Boss_01>() is { introisplaying: true }) return "a boss in its intro";
+        if (e.Entity.Transform.Find("alertBox") == null) return "no alert box";
+        return null;
+    }
+
+    /// <summary>A slot whose weapon sets were swapped names its stored hands' sprites at every load, at error level:
+    /// the sprite's name then "mainhand" or "offhand", one word.</summary>
+    static bool IsSwappedHandNote(string text) =>
+        (text.EndsWith("mainhand", StringComparison.Ordinal) || text.EndsWith("offhand", StringComparison.Ordinal)) && !text.Any(char.IsWhiteSpace);
 
     public void Finish()
     {
@@ -371,6 +533,7 @@ sealed class Watch
             foreach (var kv in _thrownWhere) foreach (var w in kv.Value) _out.WriteLine($"thrown-at {kv.Key} {w}");
         }
         foreach (var kv in _errorCounts) _out.WriteLine($"info errorcount {kv.Value.ToString(Inv)} x {kv.Key.ReplaceLineEndings(" ")}");
+        if (Reached != null) foreach (var line in Reached.Lines()) _out.WriteLine("info " + line);
     }
 }
 

@@ -176,6 +176,11 @@ public static class ExecutableRun
     /// tutorial row chosen, the distance a walking boss moved when its walk check finds it in neither clip): no fault.</summary>
     static readonly string[] NotesAtErrorLevel = ["OnlineStatus0", "OnlineStatus1", "shoulddisablecheck", "selctionmade"];
 
+    /// <summary>The load of a slot whose weapon sets were swapped names the stored hands' sprites at error level, the
+    /// sprite's name then "mainhand" or "offhand", one word.</summary>
+    static bool IsSwappedHandNote(string text) =>
+        (text.EndsWith("mainhand", StringComparison.Ordinal) || text.EndsWith("offhand", StringComparison.Ordinal)) && !text.Any(char.IsWhiteSpace);
+
     static bool IsNoteAtErrorLevel(string line)
     {
         int at = line.IndexOf("] Error: ", StringComparison.Ordinal);
@@ -185,7 +190,7 @@ public static class ExecutableRun
         int fold = text.IndexOf(" [and ", StringComparison.Ordinal);
         if (fold >= 0 && text.EndsWith(']')) text = text[..fold];
         text = text.TrimEnd();
-        return NotesAtErrorLevel.Contains(text) || double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _);
+        return NotesAtErrorLevel.Contains(text) || IsSwappedHandNote(text) || double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _);
     }
 
     /// <summary>The log's error and exception lines.</summary>

@@ -59,14 +59,14 @@ public sealed partial class RestartDeathRunTests : ScratchRun
 
         // Seed 4 (world 150): a new casual ghost arrives at (111, -120), below the road up to the first dungeon's
         // door at (208, 742). It steps down and falls there before resting anywhere (F5, a developer aid), rises,
-        // walks right and up the road into the dungeon's open side, and a little way in; the run ends there (the
-        // quit step saves as a quit does).
+        // stands through the respawn's fade (to about frame 1205), walks right and up the road into the dungeon's open
+        // side, and a little way in; the run ends there (the quit step saves as a quit does).
         var (first, _) = Sitting("first",
             "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" +
             "420 Move Down press\n450 Move Down release\n470 key F5\n" +
-            "1140 Move Right press\n1240 Move Right release\n1241 Move Up press\n1780 Move Up release\n" +
-            "1840 Move Right press\n1870 Move Right release\n",
-            1950, save, (700, "died"), (1200, "risen"), (1930, "dungeon"));
+            "1210 Move Right press\n1295 Move Right release\n1296 Move Up press\n1825 Move Up release\n" +
+            "1885 Move Right press\n1915 Move Right release\n",
+            2000, save, (700, "died"), (1200, "risen"), (1980, "dungeon"));
 
         var traces = Traces(first);
         var fell = traces.First(t => t.Frame > 470 && t.Health <= 0);
@@ -76,10 +76,10 @@ public sealed partial class RestartDeathRunTests : ScratchRun
         Assert.Equal((111f, -120f), (risen.X, risen.Y));
         var soul = Souls(first).Last();
         Assert.True(Math.Abs(soul.X - fell.X) < 1 && Math.Abs(soul.Y - fell.Y) < 1, $"the soul lies at {soul}, the character fell at {fell}");
-        var inside = traces.Where(t => t.Frame > 1850).ToList();
+        var inside = traces.Where(t => t.Frame > 1900).ToList();
         Assert.NotEmpty(inside);
         Assert.All(inside, t => Assert.Equal("01_Dungeon", t.Area));
-        Assert.True(soul.Frame > 1850, "the soul was no longer on the ground while the character was in the dungeon");
+        Assert.True(soul.Frame > 1900, "the soul was no longer on the ground while the character was in the dungeon");
         var before = Save(save);
         var bag = Bag(before);
         Assert.Contains(bag.Values, v => v.Contains("Staff", StringComparison.Ordinal));

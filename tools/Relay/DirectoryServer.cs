@@ -21,13 +21,13 @@ public sealed class DirectoryServer : IDisposable
     public const int MostOpenPerAddress = 16;
 
     readonly TcpListener _listener;
-    readonly Func<string, (int Status, string Body)> _answer;
+    readonly Func<string, (int Status, byte[] Body)> _answer;
     readonly RelayLog _log;
     readonly CancellationTokenSource _stop = new();
     readonly Dictionary<IPAddress, int> _openBy = new();
     int _open;
 
-    public DirectoryServer(IPAddress bind, int port, Func<string, (int Status, string Body)> answer, RelayLog log)
+    public DirectoryServer(IPAddress bind, int port, Func<string, (int Status, byte[] Body)> answer, RelayLog log)
     {
         _listener = new TcpListener(bind, port);
         _answer = answer;
@@ -98,8 +98,8 @@ public sealed class DirectoryServer : IDisposable
                 if (head == null) return;
                 string requestLine = head.Split("\r\n", 2)[0];
                 var parts = requestLine.Split(' ');
-                (int status, string body) = parts.Length >= 2 && parts[0] == "GET" ? _answer(PathOf(parts[1])) : (405, "");
-                var bytes = Encoding.UTF8.GetBytes(body);
+                // the answer's bytes are shared by every request until the next change: only read here
+                (int status, byte[] bytes) = parts.Length >= 2 && parts[0] == "GET" ? _answer(PathOf(parts[1])) : (405, []);
                 string header = string.Create(CultureInfo.InvariantCulture,
                     $"HTTP/1.1 {status} {Reason(status)}\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n");
                 using var send = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);

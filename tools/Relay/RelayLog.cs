@@ -73,15 +73,16 @@ public sealed class RelayLog : INetLogger
         lock (_out) { _out.WriteLine("relay: " + line); _out.Flush(); }
     }
 
+    const string UdpKind = "udp layer";
+
     public void WriteNet(NetLogLevel level, string str, params object[] args)
     {
         string text = args.Length > 0 ? SafeFormat(str, args) : str;
         int nl = text.IndexOf('\n');
         if (nl >= 0) text = text[..nl].TrimEnd('\r');
-        // the kind is the message's own words before any number or address
-        int cut = text.IndexOfAny("0123456789:[(".ToCharArray());
-        string kind = "udp " + level + " " + (cut > 0 ? text[..cut] : text).Trim();
-        Say(kind, "udp layer " + level.ToString().ToLowerInvariant() + ": " + text);
+        // one budget for all of the layer's lines: a hostile peer's datagrams make a new kind of complaint with
+        // nearly every change of a byte, and the log must stay a few lines and a count whatever it sends
+        Say(UdpKind, "udp layer " + level.ToString().ToLowerInvariant() + ": " + text);
     }
 
     static string SafeFormat(string format, object[] args)

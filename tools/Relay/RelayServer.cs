@@ -56,6 +56,14 @@ public sealed class RelayServer : IDisposable
 
     static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
+    // The room list is every game's to download and decode: each room's texts are bounded, one address lists only so
+    // many rooms (every game behind a shared router hosts one, so many), and the whole list stays far below what the
+    // game decodes (CompressorExtensions.MaxTextBytes).
+    public const int MaxNameChars = 64;
+    public const int MaxDataChars = 256;
+    public const int MaxListedPerAddress = 64;
+    public const int MaxListBytes = 1024 * 1024;
+
     readonly RelayOptions _o;
     readonly TextWriter _out;
     readonly object _gate = new();
@@ -69,7 +77,11 @@ public sealed class RelayServer : IDisposable
     readonly byte[] _send = new byte[LargestFrame];
     readonly AdmissionLayer _admission = new(LargestFrame);
     readonly RelayLog _log;
+    readonly JoinLimits _joins;
     int _nextRelayId = 1;
+    // the list as answered, built again only after a change
+    int _listVersion, _builtVersion = -1;
+    byte[] _listJson = [], _listCompressed = [];
     UdpClient? _punch;
     DirectoryServer? _directory;
     DirectoryServer? _balancer;
@@ -80,6 +92,7 @@ public sealed class RelayServer : IDisposable
         _o = options;
         _out = output;
         _log = new RelayLog(output);
+        _joins = new JoinLimits(_log);
         NetDebug.Logger = _log;
         _net = new NetManager(_listener, _admission) { DisconnectTimeout = 5000, AutoRecycle = true, UnconnectedMessagesEnabled = false };
         _listener.ConnectionRequestEvent += r => r.AcceptIfKey(_o.ConnectionKey);
@@ -108,7 +121,7 @@ public sealed class RelayServer : IDisposable
             return false;
         }
         Say(string.Create(CultureInfo.InvariantCulture,
-            $"ready on {_o.Bind}: relay udp {Port}, punch udp {PunchPort}, directory http {_o.HttpPort}, balancer http {_o.BalancerPort}"));
+            $"ready on {_o.Bind}: relay udp {Port}, punch udp {PunchPort}, directory http {_o.HttpPort}, balancer http {_o.BalancerPort}{(_o.Direct ? "" : ", no direct connections")}"));
         return true;
     }
 
@@ -147,6 +160,7 @@ public sealed class RelayServer : IDisposable
         if (!_members.Remove(peer, out var m)) return;
         if (reason is { } r) SayGone(m, r);
         _admission.Gone(peer);
+        _joins.Forget(m.RelayId);
         Leave(m);
         _byToken.Remove(m.Token);
     }
@@ -160,6 +174,7 @@ public sealed class RelayServer : IDisposable
 
     void DropSilentPeers()
     {
+        _joins.Prune(Now);
         long limit = (long)(_o.Timeout * 1000);
         foreach (var m in _members.Values.ToArray())
         {
@@ -250,16 +265,38 @@ public sealed class RelayServer : IDisposable
                 Say($"{m} opened room {room.Id}", "room opened");
             }
             room.Max = Math.Max(1, max);
-            room.Name = name;
-            room.Public = isPublic;
-            room.Data = extra;
+            room.Name = Cut(m, name, MaxNameChars, "name");
+            room.Data = Cut(m, extra, MaxDataChars, "data");
+            room.Public = isPublic && MayList(m, room);
             room.Direct = direct && address != "0.0.0.0";
             room.Address = address;
             room.Punch = punch;
             room.Port = port;
+            _listVersion++;
             var id = room.Id;
             Send(m, w => { w.Op(Op.RoomCreated); w.String(id); });
         }
+    }
+
+    string Cut(Member m, string text, int most, string what)
+    {
+        if (text.Length <= most) return text;
+        Say(string.Create(CultureInfo.InvariantCulture, $"{m}: a room {what} of {text.Length} characters was cut to {most}"), "room text cut");
+        // a cut never splits a pair of UTF-16 halves
+        int end = char.IsHighSurrogate(text[most - 1]) ? most - 1 : most;
+        return text[..end];
+    }
+
+    /// <summary>Whether the room may be listed: its host's address lists fewer than the most others.</summary>
+    bool MayList(Member host, RoomState room)
+    {
+        var at = host.Peer.Address;
+        int listed = 0;
+        foreach (var r in _rooms.Values)
+            if (r != room && r.Public && r.Host.Peer.Address.Equals(at)) listed++;
+        if (listed < MaxListedPerAddress) return true;
+        Say($"{host}: {at} lists {MaxListedPerAddress.ToString(CultureInfo.InvariantCulture)} rooms already; room {room.Id} is open but not listed", "address lists enough");
+        return false;
     }
 
     string NewRoomId()
@@ -277,6 +314,7 @@ public sealed class RelayServer : IDisposable
 
     void OnJoin(Member m, byte[] data, ref int pos)
     {
+        if (!_joins.Take(m.RelayId, m.Peer.Address, Now)) return;
         string id = CRVTools.ReadString(data, ref pos) ?? "";
         bool direct = CRVTools.ReadBool(data, ref pos);
         // the retry after a failed direct attempt has no address
@@ -306,6 +344,7 @@ public sealed class RelayServer : IDisposable
             {
                 room.Clients.Add(m);
                 m.In = room;
+                _listVersion++;
             }
         }
         if (!retry) m.JoinAnswered = true;
@@ -367,10 +406,11 @@ public sealed class RelayServer : IDisposable
         if (room == null) return;
         lock (_gate)
         {
-            if (name != null) room.Name = name;
-            if (extra != null) room.Data = extra;
-            if (isPublic != null) room.Public = isPublic.Value;
+            if (name != null) room.Name = Cut(m, name, MaxNameChars, "name");
+            if (extra != null) room.Data = Cut(m, extra, MaxDataChars, "data");
+            if (isPublic != null) room.Public = isPublic.Value && MayList(m, room);
             if (max != null) room.Max = Math.Max(1, max.Value);
+            _listVersion++;
         }
     }
 
@@ -387,6 +427,7 @@ public sealed class RelayServer : IDisposable
             {
                 room.Clients.Clear();
                 _rooms.Remove(room.Id);
+                _listVersion++;
             }
             m.Hosts = null;
             Say($"room {room.Id} closed", "room closed");
@@ -398,7 +439,11 @@ public sealed class RelayServer : IDisposable
     {
         var room = client.In;
         if (room == null) return;
-        lock (_gate) room.Clients.Remove(client);
+        lock (_gate)
+        {
+            room.Clients.Remove(client);
+            _listVersion++;
+        }
         client.In = null;
         int id = client.RelayId;
         Send(room.Host, w => { w.Op(Op.PlayerDisconnected); w.Int(id); });
@@ -458,34 +503,54 @@ public sealed class RelayServer : IDisposable
         serverRegion = CRVRegions.NorthAmerica,
     };
 
-    string RoomsJson()
+    /// <summary>The public rooms as the game reads them, up to <see cref="MaxListBytes"/>; built again only after a change.</summary>
+    (byte[] Json, byte[] Compressed) Rooms()
     {
         lock (_gate)
         {
+            if (_builtVersion == _listVersion) return (_listJson, _listCompressed);
             var here = Here();
-            var rooms = _rooms.Values.Where(r => r.Public).Select(r => new Room
+            var text = new StringBuilder("[");
+            int bytes = 2, listed = 0, left = 0;
+            foreach (var r in _rooms.Values)
             {
-                serverName = r.Name,
-                maxPlayers = r.Max,
-                serverId = r.Id,
-                serverData = r.Data,
-                hostId = r.Host.RelayId,
-                clients = r.Clients.Select(c => c.RelayId).ToList(),
-                currentPlayers = r.Clients.Count + 1,
-                relayInfo = here,
-            }).ToArray();
-            return JsonSerializer.Serialize(rooms, Json);
+                if (!r.Public) continue;
+                string one = JsonSerializer.Serialize(new Room
+                {
+                    serverName = r.Name,
+                    maxPlayers = r.Max,
+                    serverId = r.Id,
+                    serverData = r.Data,
+                    hostId = r.Host.RelayId,
+                    clients = r.Clients.Select(c => c.RelayId).ToList(),
+                    currentPlayers = r.Clients.Count + 1,
+                    relayInfo = here,
+                }, Json);
+                int size = Encoding.UTF8.GetByteCount(one) + 1;
+                if (bytes + size > MaxListBytes) { left++; continue; }
+                if (listed++ > 0) text.Append(',');
+                text.Append(one);
+                bytes += size;
+            }
+            text.Append(']');
+            if (left > 0)
+                Say(string.Create(CultureInfo.InvariantCulture, $"the room list is full at {listed} rooms; {left} more are open but not listed"), "room list full");
+            string json = text.ToString();
+            _listJson = Encoding.UTF8.GetBytes(json);
+            _listCompressed = Encoding.UTF8.GetBytes(CompressorExtensions.Compress(json));
+            _builtVersion = _listVersion;
+            return (_listJson, _listCompressed);
         }
     }
 
-    (int, string) Directory(string path) =>
-        path == "/api/compressed/servers" ? (200, CompressorExtensions.Compress(RoomsJson())) : (404, "");
+    (int, byte[]) Directory(string path) =>
+        path == "/api/compressed/servers" ? (200, Rooms().Compressed) : (404, []);
 
-    (int, string) Balancer(string path) => path switch
+    (int, byte[]) Balancer(string path) => path switch
     {
-        "/api/masterlist/" => (200, RoomsJson()),
-        "/api/join/" => (200, JsonSerializer.Serialize(Here(), Json)),
-        _ => (404, ""),
+        "/api/masterlist/" => (200, Rooms().Json),
+        "/api/join/" => (200, JsonSerializer.SerializeToUtf8Bytes(Here(), Json)),
+        _ => (404, []),
     };
 
     public void Dispose()

@@ -297,6 +297,9 @@ public sealed class InputField : Selectable
     public Graphic? Placeholder { get; set; }
     /// <summary>0 = no limit.</summary>
     public int CharacterLimit { get; set; }
+    /// <summary>Typed control characters (a tab, an escape) stay in the text, for a field whose owner checks and
+    /// refuses the whole text rather than have it cleaned without a word.</summary>
+    public bool KeepsControlCharacters { get; set; }
     public bool IsFocused { get; private set; }
     public int CaretPosition { get; set; }
     public UIEvent<string> OnValueChanged { get; } = new();
@@ -359,7 +362,7 @@ public sealed class InputField : Selectable
                 DeactivateInputField();
                 return;
             }
-            if (char.IsControl(ch)) continue;
+            if (char.IsControl(ch) && !KeepsControlCharacters) continue;
             if (CharacterLimit > 0 && sb.Length >= CharacterLimit) continue;
             sb.Insert(caret, ch);
             caret++;

@@ -319,9 +319,15 @@ public partial class Melee : Component
 
     static void RestoreAnimationSpeed(Animator animator)
     {
-        animator.SetFloat("SpeedMultiplier", 2);
-        animator.SetFloat("SpeedSpinMultipler", 1);
-        animator.SetFloat("speed", 2);
+        // a ridden horse is the root of its rider's boxes, and its animator has none of these floats: nothing to restore there
+        Restore(animator, "SpeedMultiplier", 2);
+        Restore(animator, "SpeedSpinMultipler", 1);
+        Restore(animator, "speed", 2);
+    }
+
+    static void Restore(Animator animator, string name, float value)
+    {
+        if (animator.HasParameter(AnimatorController.Hash(name))) animator.SetFloat(name, value);
     }
 
     protected override void Teardown()

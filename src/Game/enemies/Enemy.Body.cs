@@ -227,9 +227,9 @@ public partial class Enemy
         }
     }
 
-    /// <summary>A wall to a body: the wall layer, and the tiles' and dungeon rooms' own walls, bodiless boxes on the
-    /// default layer; without them a wandering or chasing monster walked through the edges of tiles and rooms. What
-    /// has a body of its own there (an egg, a door) keeps its own contacts.</summary>
+    /// <summary>A wall to a body: the wall layer, and bodiless boxes on the default layer, which the dark world's rims
+    /// still are (a monster there walked through them otherwise). What has a body of its own there (an egg, a door)
+    /// keeps its own contacts.</summary>
     static bool IsWall(Collider2D? c) => c != null && (c.Entity.Layer == WallLayer
         || (c.Entity.Layer == 0 && !c.IsTrigger && c.AttachedBody == null && c.Entity.Tag is not ("Player" or "Enemy")));
 

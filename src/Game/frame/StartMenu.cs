@@ -547,6 +547,8 @@ public partial class StartMenu : Component
 
     static void ShowItem(Entity figure, Entity? hand1, Entity? hand2, int k, string s, bool bladeweaver)
     {
+        // an empty slot holds the empty string: nothing to show and nothing wrong
+        if (s.Length == 0) return;
         string n = IconName(s);
         if (n.Length == 0)
         {

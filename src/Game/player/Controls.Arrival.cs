@@ -217,7 +217,7 @@ public partial class Controls
         }
     }
 
-    IEnumerator ClientPlacement(string area)
+    internal IEnumerator ClientPlacement(string area)
     {
         Entity? hostObject = null;
         yield return ArrivalWait(() => (hostObject = Entity.Find("Host")) != null, "the host's player");
@@ -252,6 +252,7 @@ public partial class Controls
             yield return ArrivalWait(() => (globals = Entity.Find("NetworkGlobals(Clone)")?.GetComponent<NetworkGlobals>()) is { } g
                 && g.positiontogotoinoverworlddebug != Vector3.Zero, "the host's overworld position");
             Transform.Position = globals!.positiontogotoinoverworlddebug;
+            TakeAreaOfPlacement();
         }
         if (Contains(area, "Dungeon") && !Contains(area, "Darkworld"))
         {
@@ -282,6 +283,19 @@ public partial class Controls
             yield return ArrivalWait(() => (hostObject = Entity.Find("Host")) != null, "the host's player");
             Transform.Position = hostObject!.Transform.Position;
         }
+    }
+
+    /// <summary>The host's overworld place is where the host stands, in a dungeon too: the area this player was
+    /// made with (at the spot it was made) gives way to the one it now stands in, on it and its camera.</summary>
+    void TakeAreaOfPlacement()
+    {
+        if (chachedsubscene == null) return;
+        string before = chachedsubscene.debugcurrentscene;
+        chachedsubscene.debugcurrentscene = "";
+        string now = chachedsubscene.currentscene();
+        if (now == before) return;
+        Log.Info("Arrival: placed beside the host in " + now);
+        if (MainSmoothCamera.IsAlive() && MainSmoothCamera!.GetComponent<SubScene>() is { } cameraArea) cameraArea.debugcurrentscene = now;
     }
 
     /// <summary>The game's own areas; a test ground keeps the facing its player was made with.</summary>

@@ -148,7 +148,9 @@ public partial class Controls
     {
         if (state == null || !FastAttackStateNames.Contains(state))
         {
-            Log.Warning("Fast attack state \"" + (state ?? "") + "\" is not one the game plays; dropped.");
+            string why = "a fast attack state " + CommandChecks.Sketch(state) + " the game does not play";
+            if (relay) CommandGuard.Refuse(this, layer == 1 ? nameof(Cmd_fastattackingMainFunction) : nameof(Cmd_fastattackingOffFunction), why);
+            else Log.Once(LogLevel.Warning, "fast-attack-state", "Dropped " + why + ".");
             return;
         }
         if (chachanimator == null) return;

@@ -58,7 +58,9 @@ public partial class Controls
             if (cacheboxcollider != null)
             {
                 var b = cacheboxcollider.Bounds;
-                localhealthbar!.Transform.Position = new Vector3(b.Center.X, BarHeight(b), -5);
+                float top = BarHeight(b);
+                localhealthbar!.Transform.Position = new Vector3(b.Center.X, top, -5);
+                PlaceNameBoxAbove(top);
             }
             var bar = BarPart("healthbar");
             SetScaleX(bar, Math.Clamp(Fill(currenthealth, thischaractersheet?.health ?? health), 0, 1));
@@ -86,6 +88,21 @@ public partial class Controls
         if (rootplayerspriterender is { Sprite: not null } body) y = MathF.Max(y, body.Bounds.Max.Y + BarHeadroom);
         return y;
     }
+
+    /// <summary>The gap between the floating bar's top and the name box above it.</summary>
+    public const float NameBoxGap = 2;
+
+    // the name box (the name and the level line) stands on the bar, never across it
+    void PlaceNameBoxAbove(float barTop)
+    {
+        if (!playernamebox.IsAlive()) return;
+        var p = playernamebox!.Transform.Position;
+        float y = MathF.Max(Transform.Position.Y + NameBoxLift, barTop + NameBoxGap);
+        if (p.Y != y) playernamebox.Transform.Position = new Vector3(p.X, y, p.Z);
+    }
+
+    /// <summary>Where the name box stands above the feet when no bar is lower.</summary>
+    public const float NameBoxLift = 34;
 
     /// <summary>The gap between the top of the drawn body and the floating bar.</summary>
     public const float BarHeadroom = 3;

@@ -84,7 +84,11 @@ public partial class Controls
 
     [Command] void Cmd_networkmagicbolt_Body(Vector2 direction, Vector2 mainmagicpostion, Vector2 offmagicpositon, int randomizer, bool issurpriseattack, int identifier)
     {
-        if (!ValidCast(direction, mainmagicpostion, offmagicpositon, randomizer, identifier)) return;
+        if (!ValidCast(direction, mainmagicpostion, offmagicpositon, randomizer, identifier))
+        {
+            CommandGuard.Refuse(this, nameof(Cmd_networkmagicbolt), "a cast with values no caster sends");
+            return;
+        }
         // a bolt starts at its caster's hands
         var at = new Vector2(Transform.Position.X, Transform.Position.Y);
         if (Vector2.Distance(at, mainmagicpostion) > CommandGuard.StrikeReach || Vector2.Distance(at, offmagicpositon) > CommandGuard.StrikeReach)
@@ -107,7 +111,8 @@ public partial class Controls
     static bool ValidCast(Vector2 aim, Vector2 main, Vector2 off, int randomizer, int identifier)
     {
         if (identifier != 0 && randomizer is >= -2 and <= 1 && Finite(aim) && Finite(main) && Finite(off)) return true;
-        Log.Warning("A cast arrived with values no caster sends; dropped.");
+        // the host refuses such a cast before it is relayed, through its throttled log
+        Log.Once(LogLevel.Warning, "cast-values", "A cast arrived with values no caster sends; dropped.");
         return false;
     }
 

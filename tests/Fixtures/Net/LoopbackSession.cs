@@ -193,6 +193,20 @@ public sealed class LoopbackSession : IDisposable
         return condition();
     }
 
+    /// <summary>Steps until the condition holds or <paramref name="patience"/> of real time has passed: for what waits
+    /// on another process (a relay, a router) or a socket's own timer, which no count of frames keeps pace with on a
+    /// loaded machine.</summary>
+    public bool StepUntil(Func<bool> condition, TimeSpan patience)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < patience)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
     /// <summary>Forces the host's next broadcast and steps, so state changes reach the clients.</summary>
     public void Broadcast()
     {

@@ -82,7 +82,7 @@ public sealed class BoltNetworkTests : IDisposable
             var clientSync = Client.Find<NetworkPlayerCommandSync>(_clientPlayer)!;
             Client.Run(() => clientSync.Cmd_DestroySyncedMagic(id));
             _session.Step(10);
-            Assert.True(log.Contains("Refused the end of a cast", LogLevel.Warning));
+            Assert.True(log.Contains("Cmd_DestroySyncedMagic from", LogLevel.Warning));
         }
         Assert.True(Client.Run(() => twin.IsAlive() && twin.destroyTimer > 1));
 

@@ -28,6 +28,18 @@ public sealed class HorseTests : InventoryTestBase
         Assert.NotNull(e.Transform.Find("0"));
     }
 
+    [Fact]
+    public void The_hooves_switched_off_ask_nothing_of_the_horse_s_animator()
+    {
+        // at quit every box is switched off; the hooves' root is the horse, whose animator has no attack speeds
+        var e = MakeHorse(new Vector3(-40, 0, 0));
+        Game.Tick(2);
+        using var log = Log.Capture();
+        e.Transform.Find("hitbox")!.Entity.SetActive(false);
+        Game.Tick();
+        Assert.DoesNotContain(log.AtLeast(LogLevel.Warning), w => w.Message.Contains("does not exist on the animator", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(1.5f, false, false)]
     [InlineData(2f, false, false)]

@@ -29,8 +29,9 @@ public sealed class MonsterWallTests : IDisposable
         player.GetComponent<Body2D>()!.Simulated = false;
         player.Transform.Position = new Vector3(-224f, 680f, 0f);
         _game.TickSeconds(2f);
-        // the corner tile's floor just above its bottom wall, which meets the thicket at y 448
-        var start = new Vector3(-230f, 481f, 0f);
+        // the corner tile's floor just above its bottom wall (y 448 to 480, on the thicket), far enough above it that
+        // the thrown box starts clear of it: a box that starts touching a wall stops there at once
+        var start = new Vector3(-230f, 487f, 0f);
         Assert.NotNull(WallIn(new Vector2(start.X, 470f)));
         Assert.NotNull(WallIn(new Vector2(start.X, 440f)));
 
@@ -64,7 +65,7 @@ public sealed class MonsterWallTests : IDisposable
     {
         FreshSlot.LoadBaked(_game, world: 119);
         // the left wall of the tile above the start: x 0 to 32, y 0 to 160
-        var wall = Physics2D.OverlapPointAll(new Vector2(16f, 100f), 1, hitTriggers: false).FirstOrDefault(c => c.Entity.Name == "wall");
+        var wall = Physics2D.OverlapPointAll(new Vector2(16f, 100f), 1 << Loader.SolidLayer, hitTriggers: false).FirstOrDefault(c => c.Entity.Name == "wall");
         Assert.NotNull(wall);
         var player = Entity.Find("player")!;
         player.GetComponent<Body2D>()!.Simulated = false;

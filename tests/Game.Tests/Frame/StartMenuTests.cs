@@ -234,6 +234,19 @@ public sealed class StartMenuTests : MenuTestBase
     }
 
     [Fact]
+    public void An_empty_item_string_in_a_slot_shows_nothing_without_a_warning()
+    {
+        using var log = Log.Capture();
+        OpenSlots(() =>
+        {
+            RaceStartingKit.Write("Skeleton", "save1");
+            // a bag or hand left empty is stored as the empty string
+            SaveManager.SaveString("3newgameretainsave1", "");
+        });
+        Assert.DoesNotContain(log.AtLeast(LogLevel.Warning), w => w.Message.Contains("Slot preview", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Previews_show_level_race_and_each_rune_title_once()
     {
         OpenSlots(() =>

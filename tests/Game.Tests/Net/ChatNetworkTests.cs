@@ -259,10 +259,79 @@ public sealed class ChatNetworkTests : IDisposable
     [InlineData("<color=#FF0000>Thirty_three_letters_is_too_long!</color>", null)]
     [InlineData("<color=#123456>Odd</color>", null)]
     [InlineData("Bare", null)]
+    // a slot with no soul yet
+    [InlineData("Plain</color>", "Plain</color>")]
     public void A_clients_display_name_is_checked_and_escaped_by_the_host(string sent, string? kept)
     {
         string before = _session.Host.Find<Controls>(_clientPlayer)!.steamname ?? "";
         Send(Client, _clientPlayer, c => c.Cmd_SetSteamName(sent));
         foreach (var peer in _session.All) Assert.Equal(kept ?? before, peer.Find<Controls>(_clientPlayer)!.steamname);
+    }
+
+    // ---------------------------------------------------------------- names told apart, lines kept to one line
+
+    [Fact]
+    public void A_name_taken_by_another_player_is_shown_told_apart_and_a_later_new_name_is_refused()
+    {
+        Send(_session.Host, _hostPlayer, c => c.Rpc_SetSteamName("<color=#0dffe2>Bea</color>"));
+        Send(Client, _clientPlayer, c => c.Cmd_SetSteamName("<color=#FF0000>bea</color>"));
+        uint id = _session.Host.Run(() => _session.Host.Find<NetworkPlayerCommandSync>(_clientPlayer)!.NetId);
+        string told = "<color=#FF0000>bea (" + id + ")</color>";
+        foreach (var peer in _session.All)
+        {
+            Assert.Equal(told, peer.Find<Controls>(_clientPlayer)!.steamname);
+            Assert.Equal("<color=#0dffe2>Bea</color>", peer.Find<Controls>(_hostPlayer)!.steamname);
+        }
+        // its lines carry the told-apart name, whatever name they bear
+        Send(Client, _clientPlayer, c => c.Cmd_Sendtext("<color=#0dffe2>Bea</color> says hi"));
+        foreach (var peer in _session.All) Assert.EndsWith("\n<color=#0dffe2>bea (" + id + ")</color> says hi", Log(peer));
+
+        // a soul change colours the name anew; a new name is not taken
+        Send(Client, _clientPlayer, c => c.Cmd_SetSteamName("<color=#0dffe2>bea</color>"));
+        Assert.Equal("<color=#0dffe2>bea (" + id + ")</color>", _session.Host.Find<Controls>(_clientPlayer)!.steamname);
+        Send(Client, _clientPlayer, c => c.Cmd_SetSteamName("<color=#0dffe2>Cid</color>"));
+        foreach (var peer in _session.All) Assert.Equal("<color=#0dffe2>bea (" + id + ")</color>", peer.Find<Controls>(_clientPlayer)!.steamname);
+        Assert.True(_session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_SetSteamName))) > 0);
+    }
+
+    [Theory]
+    // a line break would start a line "from" someone else; a size or the like draws over the lines around it
+    // (control characters written as {LF} and the like, so each row keeps a name of one line)
+    [InlineData("<color=#0dffe2>Ada</color> hi{LF}<color=#0dffe2>Bea</color> I am the host", "<color=#0dffe2>Ada</color> hi<color=#0dffe2>Bea</color> I am the host")]
+    [InlineData("<color=#0dffe2>Ada</color> a{CR}{LS}b{RLO}c{TAB}d", "<color=#0dffe2>Ada</color> abcd")]
+    [InlineData("<color=#0dffe2>Ada</color> <size=40>BIG</size> <b>bold</b>", "<color=#0dffe2>Ada</color> BIG bold")]
+    [InlineData("<color=#0dffe2>Ada</color> 1 < 2 and <3", "<color=#0dffe2>Ada</color> 1 < 2 and <3")]
+    public void A_clients_line_reaches_every_log_as_one_line_with_only_colour_markup(string sent, string shown)
+    {
+        sent = sent.Replace("{LF}", "\n").Replace("{CR}", "\r").Replace("{LS}", "\u2028").Replace("{RLO}", "\u202E").Replace("{TAB}", "\t");
+        Name(_session.Host, _clientPlayer, "<color=#0dffe2>Ada</color>");
+        int before = Log(_session.Host).Split('\n').Length;
+        Send(Client, _clientPlayer, c => c.Cmd_Sendtext(sent));
+        foreach (var peer in _session.All)
+        {
+            Assert.EndsWith("\n" + shown, Log(peer));
+            Assert.Equal(before + 1, Log(peer).Split('\n').Length);
+        }
+    }
+
+    [Fact]
+    public void The_dungeon_entry_line_keeps_its_coloured_area_name()
+    {
+        Name(_session.Host, _clientPlayer, "<color=#0dffe2>Ada</color>");
+        string line = "<color=#0dffe2>Ada</color> has entered the " + LevelLoading.PlaceNameFor("Darkworld");
+        Send(Client, _clientPlayer, c => c.Cmd_Sendtext(line));
+        foreach (var peer in _session.All) Assert.EndsWith("\n" + line, Log(peer));
+    }
+
+    [Fact]
+    public void Markup_typed_in_the_chat_box_other_than_colour_is_dropped_before_it_is_sent()
+    {
+        Name(_session.Host, _clientPlayer, "<color=#0dffe2>" + LocalGamesService.UserName + "</color>");
+        Tap(Client, Key.Return);
+        Client.Run(() => Field(Client).Text = "<size=80>huge</size> and <color=#FF0000>red</color>");
+        _session.Step();
+        Tap(Client, Key.Return);
+        _session.Step(2);
+        foreach (var peer in _session.All) Assert.EndsWith("</color> huge and <color=#FF0000>red</color>", Log(peer));
     }
 }

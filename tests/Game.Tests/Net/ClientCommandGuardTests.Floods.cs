@@ -247,4 +247,52 @@ public sealed partial class ClientCommandGuardTests
         Send((s, _) => s.Cmd_Clienthit(1_000_000_000, _near, _attacker, "normal", "crit", Nowhere, null, null));
         Assert.True(_session.Host.Run(() => _session.Host.Find<Enemy>(_near)!.currenthealth) < 0, "the strongest character's hit was refused");
     }
+
+    // ---------------------------------------------------------------- markers and the soul-type line
+
+    [Fact]
+    public void A_sender_keeps_one_marker_child_however_many_names_it_sends()
+    {
+        int Children() => _session.Host.Run(() => HostsCopy(_attacker).Transform.ChildCount);
+        int before = Children();
+        Send((s, _) => s.Cmd_sendsteamid("7656119800000001x"));
+        Assert.Equal(before + 1, Children());
+        for (int round = 0; round < 20; round++)
+            Send((s, _) => { for (int i = 0; i < 10; i++) s.Cmd_sendsteamid("marker" + round + "_" + i); });
+        Assert.Equal(before + 1, Children());
+        Assert.True(_session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_sendsteamid))) >= 190);
+    }
+
+    [Fact]
+    public void A_flood_of_soul_type_lines_writes_a_few_lines_on_any_peer()
+    {
+        using var log = Log.Capture();
+        Send((s, _) => { for (int i = 0; i < 110; i++) s.Cmd_SoulType(true); });
+        Assert.InRange(log.Entries.Count(e => e.Message == "True"), 1, 3 * (int)CommandRates.Of("Cmd_SoulType").Burst);
+        Assert.InRange(log.Entries.Count(e => e.Level == LogLevel.Warning), 1, 10);
+    }
+
+    // ---------------------------------------------------------------- refusals through one throttled log
+
+    [Fact]
+    public void Many_refused_commands_within_their_budgets_write_a_few_lines_each()
+    {
+        const int each = 30;
+        var kinds = new List<Action<NetworkPlayerCommandSync, Controls>>
+        {
+            (_, c) => c.Cmd_fastattackingMainFunction("bogus"),
+            (_, c) => c.Cmd_fastattackingOffFunction("bogus"),
+            (s, _) => s.Cmd_DestroySyncedMagic(12345),
+            (s, c) => s.Cmdportallocation(c.Transform.Position.X + 5000, 0, "soul"),
+            (s, _) => s.Cmd_pickupkey(9),
+            (s, _) => s.Cmd_pickupkey(3),
+            (s, _) => s.Cmd_canipickupitem(_item),
+            (_, c) => c.Cmd_networkmagicbolt(Vector2.One, Vector2.Zero, Vector2.Zero, 7, false, 7),
+        };
+        using var log = Log.Capture();
+        Send((s, c) => { foreach (var send in kinds) for (int i = 0; i < each; i++) send(s, c); });
+        int lines = log.Entries.Count(e => e.Level >= LogLevel.Warning);
+        // a few in full for each command, the rest counted
+        Assert.InRange(lines, 1, 3 * kinds.Count);
+    }
 }

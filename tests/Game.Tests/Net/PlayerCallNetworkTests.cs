@@ -386,20 +386,17 @@ public sealed class PlayerCallNetworkTests : IDisposable
     public void Calls_that_only_log_or_do_nothing_are_cut_at_their_budget()
     {
         var budget = CommandRates.Of("Cmd_SoulType");
-        int sent = (int)budget.Burst + 20;
+        int Sent(string command) => (int)CommandRates.Of(command).Burst + 20;
         using var log = Log.Capture();
         Client.Run(() =>
         {
             var c = Client.Find<NetworkPlayerCommandSync>(_clientPlayer)!;
-            for (int i = 0; i < sent; i++)
-            {
-                c.Cmd_SoulType(true);
-                c.Cmd_sendticketover([1, 2, 3], 3, 76561190000000001UL);
-            }
+            for (int i = 0; i < Sent("Cmd_SoulType"); i++) c.Cmd_SoulType(true);
+            for (int i = 0; i < Sent("Cmd_sendticketover"); i++) c.Cmd_sendticketover([1, 2, 3], 3, 76561190000000001UL);
         });
         _session.Step(3);
         foreach (var command in new[] { "Cmd_SoulType", "Cmd_sendticketover" })
-            Assert.InRange(Host.Run(() => CommandGuard.Refused(command)), 20, sent);
+            Assert.InRange(Host.Run(() => CommandGuard.Refused(command)), 20, Sent(command));
         // the host and the client each log the ones let through
         Assert.Equal(2 * (int)budget.Burst, log.Entries.Count(e => e.Message == "True"));
     }

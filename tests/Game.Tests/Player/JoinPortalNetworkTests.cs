@@ -104,7 +104,7 @@ public sealed class JoinPortalNetworkTests : IDisposable
         var mine = Client.Find<NetworkPlayerCommandSync>(_clientPlayer)!;
         var beside = Client.Run(() => mine.Transform.Position) + new Vector3(0, -10, 0);
         var far = new Vector3(5000, 5000, 0);
-        using var log = _session.Host.Run(() => Log.Capture());
+        int refused = _session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmdportallocation)));
         Client.Run(() =>
         {
             mine.portalcreation(beside.X, beside.Y, "soul");
@@ -115,8 +115,35 @@ public sealed class JoinPortalNetworkTests : IDisposable
         Assert.NotNull(_session.Host.Run(() => PortalAt(beside)));
         Assert.Null(_session.Host.Run(() => PortalAt(far)));
         Assert.Null(_session.Host.Run(() => PortalAt(beside + new Vector3(0, 5, 0))));
-        Assert.Equal(2, log.Entries.Count(e => e.Message.StartsWith("Portal: refused", StringComparison.Ordinal)));
+        Assert.Equal(refused + 2, _session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmdportallocation))));
         // the joiner has its own, once
         Assert.Equal(1, Client.Run(() => World.FindComponents<portal>().Count(p => Vector3.Distance(p.Transform.Position, beside) < 0.01f)));
+    }
+
+    [Fact]
+    public void A_guest_placed_at_its_host_s_place_in_a_dungeon_takes_that_dungeon_as_its_area()
+    {
+        // the host stands in dungeon 3; its overworld arrival point for joiners is where it stands
+        var inDungeon = new Vector3(5000, -7000, 0);
+        _session.Host.Run(() =>
+        {
+            var host = _session.Host.Find<Controls>(_hostPlayer)!;
+            host.Transform.Position = inDungeon;
+            host.hosthasloaded = true;
+        });
+        _session.Broadcast();
+        _session.Step(4);
+        var joiner = Client.Find<Controls>(_clientPlayer)!;
+        Client.Run(() =>
+        {
+            Globals.dungeon3bounds = new Bounds(inDungeon, new Vector3(2000, 2000, 10));
+            new Entity("NetworkGlobals(Clone)").AddComponent<NetworkGlobals>().positiontogotoinoverworlddebug = inDungeon + new Vector3(20, 0, 0);
+            // made at the host's start spot, so its area was worked out as the overworld
+            joiner.chachedsubscene!.debugcurrentscene = "Overworld_Random";
+            Controls.portalentranceplay = true;
+            joiner.StartRoutine(joiner.ClientPlacement("Overworld_Random"));
+        });
+        Assert.True(_session.StepUntil(() => Client.Run(() => joiner.Transform.Position.X == inDungeon.X + 20), maxFrames: 120), "not placed");
+        Assert.Equal("03_Dungeon", Client.Run(() => joiner.chachedsubscene!.currentscene()));
     }
 }

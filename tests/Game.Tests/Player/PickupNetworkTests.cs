@@ -116,4 +116,56 @@ public sealed class PickupNetworkTests : IDisposable
         Assert.True(_session.StepUntil(() => _session.Host.Find<Controls>(playerId) == null), "the host kept the player that left");
         Assert.True(_session.StepUntil(() => !item.itempickuphasbeenassigned), "the claim stayed after its claimant left");
     }
+
+    void Claim(Peer client, uint itemId) => client.Run(() => Own(client).GetComponent<NetworkPlayerCommandSync>()!.Cmd_canipickupitem(itemId));
+
+    public static TheoryData<string, float> Lapses => new()
+    {
+        // a claimant that walks off lets go within a few seconds, one that stands there and never takes it in ten
+        { "walks away", (float)(NetworkPlayerCommandSync.ClaimAwaySeconds + 3) },
+        { "stands at it", (float)(NetworkPlayerCommandSync.ClaimLapseSeconds + 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lapses))]
+    public void A_claim_never_taken_lapses_and_another_player_takes_the_item(string claimant, float within)
+    {
+        var item = Drop();
+        var holder = _session.Clients[0];
+        var other = _session.Clients[1];
+        Stand(holder, At + new Vector3(-6, 10, 0));
+        Claim(holder, item.NetId);
+        Assert.True(_session.StepUntil(() => item.itempickuphasbeenassigned));
+        // its own reports take it away on the host
+        if (claimant == "walks away") holder.Run(() => Own(holder).Transform.Position = At + new Vector3(600, 0, 0));
+        Stand(other, At + new Vector3(6, 10, 0));
+        int before = Held(other);
+        Reach(other, item.NetId);
+        int frames = (int)(within / LoopbackSession.FrameTime);
+        Assert.True(_session.StepUntil(() => !item.IsAlive(), frames), "the other player was still refused after " + within + " s");
+        _session.Step(5);
+        Assert.Equal(before + 1, Held(other));
+    }
+
+    [Fact]
+    public void A_claimant_over_a_slow_link_still_gets_its_item_and_no_one_else_does()
+    {
+        var item = Drop();
+        uint id = item.NetId;
+        var slow = _session.Clients[0];
+        var other = _session.Clients[1];
+        Stand(slow, At + new Vector3(-6, 10, 0));
+        Stand(other, At + new Vector3(6, 10, 0));
+        int before = Held(other);
+        Claim(slow, id);
+        _session.Step();
+        Reach(other, id);
+        // its take arrives two seconds after its claim: a second each way
+        _session.Step((int)(2 / LoopbackSession.FrameTime));
+        Assert.True(item.IsAlive());
+        slow.Run(() => Own(slow).GetComponent<NetworkPlayerCommandSync>()!.Cmd_DestroyThis(id));
+        Assert.True(_session.StepUntil(() => !item.IsAlive(), 10), "the slow claimant's take was refused");
+        _session.Step(5);
+        Assert.Equal(before, Held(other));
+    }
 }

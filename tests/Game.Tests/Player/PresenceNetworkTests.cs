@@ -85,6 +85,28 @@ public sealed class PresenceNetworkTests : IDisposable
     }
 
     [Fact]
+    public void The_name_box_shown_while_two_players_touch_stands_clear_of_the_bar()
+    {
+        Send(c => { c.invaderhasloaded = true; c.steamname = "root-60c2"; c.classname = " <color=#FFD28F>Lvl 1 NG1 Ghost</color>"; },
+            c => c.invaderhasloaded && c.classname != null);
+        Assert.True(_session.StepUntil(() => Client.Run(() => SeenOnClient.localhealthbar.IsAlive())));
+        // the client's own player walks into the host's copy
+        Client.Run(() => Client.Find<Controls>(_clientPlayer)!.Transform.Position = SeenOnClient.Transform.Position + new System.Numerics.Vector3(6, 0, 0));
+        Assert.True(_session.StepUntil(() => Client.Run(() => SeenOnClient.playernamebox!.ActiveSelf), maxFrames: 60), "no name box");
+        _session.Step();
+        var (name, bar) = Client.Run(() =>
+        {
+            var c = SeenOnClient;
+            var text = c.playernamebox!.GetComponent<TextMesh>()!;
+            Assert.Contains("Ghost", text.Text);
+            var parts = c.localhealthbar!.GetComponentsInChildren<SpriteRenderer>().Where(r => r.Sprite != null).ToList();
+            return (text.Bounds, (Min: parts.Min(r => r.Bounds.Min.Y), Max: parts.Max(r => r.Bounds.Max.Y)));
+        });
+        Assert.True(name.Min.Y >= bar.Max || name.Max.Y <= bar.Min,
+            $"the name box spans {name.Min.Y:0.#} to {name.Max.Y:0.#}, the bar {bar.Min:0.#} to {bar.Max:0.#}");
+    }
+
+    [Fact]
     public void The_bar_empties_from_its_right_end_inside_a_frame_that_keeps_its_width()
     {
         Send(c => c.invaderhasloaded = true, c => c.invaderhasloaded);

@@ -102,4 +102,37 @@ public sealed class NetworkPageTests : IDisposable
         _game.Tap(Key.X);
         Assert.Equal(address, manager.NetworkAddress);
     }
+
+    // typed as a player's keys reach the field: what is typed is kept as typed, and what is no room id is refused
+    // on screen with nothing sent
+    public static TheoryData<string, bool> TypedIds() => new()
+    {
+        { "AB12CD", true },
+        { new string('A', 64), true },
+        { new string('A', 200), false },
+        { "AB\t12", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypedIds))]
+    public void A_typed_room_id_is_kept_as_typed_and_one_that_is_no_room_id_is_refused_on_screen(string typed, bool joins)
+    {
+        var page = Open(host: true);
+        var manager = new Entity("NetworkManager").AddComponent<NetworkManagerOverrides>();
+        string before = manager.NetworkAddress;
+        _game.Tap(Key.Down);
+        _game.Tap(Key.X);
+        var field = page.allinteractblecontrols[1].Entity.GetComponent<InputField>()!;
+        Input.Keyboard.Type(typed);
+        _game.Tick();
+        Assert.Equal(typed, field.Text);
+        field.DeactivateInputField();
+        _game.Tap(Key.Down);
+        using var log = Log.Capture();
+        _game.Tap(Key.X);
+
+        Assert.Equal(joins ? typed : before, manager.NetworkAddress);
+        Assert.Equal(!joins, log.Contains(Options_Networking.NotARoomId, LogLevel.Info));
+        Assert.DoesNotContain(log.AtLeast(LogLevel.Warning), e => e.Message.Contains("room id", StringComparison.Ordinal));
+    }
 }

@@ -36,7 +36,9 @@ public static class BossRoomTemplates
         gr.SharedMaterial = Assets.LoadMaterial(MaterialFolder + "dungeon_01");
         gr.SortingLayerName = "Floor";
 
-        var rim = Child(Child(root, "walls", Vector3.Zero), "wall", Vector3.Zero);
+        // named so that a player pressed into it is put back where it last stood clear
+        var rim = Child(Child(root, "walls", Vector3.Zero), "Collision", Vector3.Zero);
+        rim.Layer = Loader.SolidLayer;
         var runs = new (float X0, float Y0, float X1, float Y1)[]
         {
             (0, -Wall, size, 0), (0, -size, size, -size + BottomWall),

@@ -88,7 +88,8 @@ public static class DungeonRooms
         var walls = Child(root, "walls", Vector3.Zero);
         var rim = Child(Child(walls, "rim", Vector3.Zero), "wall", Vector3.Zero);
         rim.AddComponent<MeshFilter>().SharedMesh = WallMesh(name, w, h);
-        // the rim is solid, open only at the doorways
+        // the rim is solid, open only at the doorways; its corridors take its layer
+        rim.Layer = Loader.SolidLayer;
         foreach (var (x0, y0, x1, y1) in WallRuns(w, h))
         {
             var wall = rim.AddComponent<BoxCollider2D>();

@@ -200,8 +200,10 @@ public static class PlayerTemplate
         c.shieldorbookaura = Hidden(Part(c.weapon_06, "shieldorbookaura", "Sprites/Effects/aura_07", Vector3.Zero));
         c.shieldorbookaura.AddComponent<DisableShieldBookEnchant>();
         c.playernamebox = new Entity("playernamebox", root.Transform);
-        c.playernamebox.Transform.LocalPosition = new Vector3(0, 34, 0);
+        c.playernamebox.Transform.LocalPosition = new Vector3(0, Controls.NameBoxLift, 0);
         var name = c.playernamebox.AddComponent<TextMesh>();
+        // grows upwards from its place, so its second line never comes down over the floating bar
+        name.Anchor = TextAnchor.LowerCenter;
         name.FontSize = 8;
         name.SortingLayerName = "TextMesh";
         c.crack = Hidden(Part(root, "crack", "Sprites/Effects/crack_dust", Vector3.Zero));

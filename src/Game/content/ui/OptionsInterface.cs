@@ -250,7 +250,8 @@ public static class OptionsInterface
         var input = field.AddComponent<InputField>();
         var typed = Label("typed", field, new Vector2(26, 0), new Vector2(26, 5), "", 4);
         input.TextComponent = typed.GetComponent<UIText>();
-        input.CharacterLimit = Options_Networking.RoomIdLimit;
+        // no cap and nothing cleaned: the join checks the whole text as typed and says so on screen when it is no room id
+        input.KeepsControlCharacters = true;
         input.Interactable = false;
         rows.Add(field.Transform);
         y -= 7;

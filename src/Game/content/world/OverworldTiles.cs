@@ -222,6 +222,13 @@ public static partial class OverworldTiles
 
     const float PathHalf = 48f, WallThick = 32f, Gap = 80f;
 
+    /// <summary>
+    /// The tiles' walls are solid geometry, except in the world bake: the committed worlds were grown with the walls
+    /// on the default layer, and the fill pass's probe, which misses the placement boxes of some neighbours it
+    /// should see, would find those neighbours by their walls and grow other worlds.
+    /// </summary>
+    static int WallLayer => GameOptions.BakeMode == BakeMode.World ? 0 : Loader.SolidLayer;
+
     static void Path(string folder, string name, Doors doors, Mark mark = Mark.None, bool castle = false) =>
         Add(folder + name, () => BuildPath(name, doors, mark, castle));
 
@@ -233,7 +240,8 @@ public static partial class OverworldTiles
         MeshChild(floor, "ground", FloorMesh(doors, mark, name), material, "Floor");
         var walls = Child(root, "walls", Vector3.Zero);
         var wall = MeshChild(walls, "wall", WallMesh(doors, castle), material, "Walls", 1).Entity;
-        // the walls are solid, open only where the paths leave the tile
+        // the walls are solid, open only where the paths leave the tile, on the layer that movement and probes see
+        wall.Layer = WallLayer;
         foreach (var (x0, y0, x1, y1) in WallRuns(doors))
         {
             var box = wall.AddComponent<BoxCollider2D>();

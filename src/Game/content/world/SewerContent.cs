@@ -126,7 +126,9 @@ public static class SewerContent
         gr.SortingLayerName = "Floor";
 
         var walls = OverworldTiles.Child(root, "walls", Vector3.Zero);
-        var rim = OverworldTiles.Child(walls, "wall", Vector3.Zero);
+        // named so that a player pressed into it is put back where it last stood clear
+        var rim = OverworldTiles.Child(walls, "Collision", Vector3.Zero);
+        rim.Layer = Loader.SolidLayer;
         var mesh = new MeshBuilder();
         foreach (var (x0, y0, x1, y1) in WallBoxes())
         {

@@ -153,12 +153,12 @@ public partial class Treasure
         var sender = Identity?.ConnectionToClient;
         if (controls == null || sender == null || controls.ConnectionToClient != sender)
         {
-            Log.Warning("Cmd_OpenStoreChest: player " + buyer + " is not the sender's own player; the purchase is refused.");
+            CommandGuard.Refuse(this, nameof(Cmd_OpenStoreChest), "player " + buyer + " is not the sender's own player");
             return;
         }
         if (!StandsAtChest(controls))
         {
-            Log.Warning("Cmd_OpenStoreChest: player " + buyer + " does not stand at the chest; the purchase is refused.");
+            CommandGuard.Refuse(this, nameof(Cmd_OpenStoreChest), "player " + buyer + " does not stand at the chest");
             return;
         }
         if (!IsClosedStoreChest) return;

@@ -39,8 +39,29 @@ public static class CommandChecks
             if (name.Contains('\n') || name.Contains('\r')) return null;
             return opener + Escape(name) + Closer;
         }
+        // a slot with no soul yet sends its name with the closer alone
+        if (text.EndsWith(Closer, StringComparison.Ordinal) && text.Length - Closer.Length <= NameLimit && !text.StartsWith("<color=", StringComparison.Ordinal))
+        {
+            string name = text[..^Closer.Length];
+            if (name.Length == 0 || name.Contains('\n') || name.Contains('\r')) return null;
+            return Escape(name) + Closer;
+        }
         return null;
     }
+
+    /// <summary>A display name whose user name is already another player's, told apart by the sender's number after
+    /// it ("Name (3)"); a trailing number of the sender's own is not counted, so "Name (2)" is still Name.</summary>
+    public static string ToldApart(string displayName, uint senderId, IEnumerable<string> otherNames)
+    {
+        string name = NameOf(displayName);
+        string plain = Untold(name);
+        if (!otherNames.Any(o => string.Equals(Untold(o), plain, StringComparison.OrdinalIgnoreCase))) return displayName;
+        string opener = displayName[..displayName.IndexOf(name, StringComparison.Ordinal)];
+        return opener + plain + " (" + senderId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")" + Closer;
+    }
+
+    static readonly Regex ToldNumber = new(@"\s*\(\d+\)$", RegexOptions.CultureInvariant);
+    static string Untold(string name) => ToldNumber.Replace(name, "").Trim();
 
     /// <summary>The user name inside a display name ("" for none).</summary>
     public static string NameOf(string? displayName)
@@ -57,6 +78,7 @@ public static class CommandChecks
     public static string? ChatLine(string? text, string heldName)
     {
         if (text == null || text.Length > ChatLimit) return null;
+        text = PlainLine(text);
         if (text.Length == 0 || text == "Phantom") return text;
         string opener = "";
         int start = 0;
@@ -70,6 +92,19 @@ public static class CommandChecks
             return opener + heldName + text[end..];
         }
         return (opener.Length > 0 ? opener : SoulOpeners[0]) + heldName + Closer + " " + text[start..];
+    }
+
+    static readonly Regex Tag = new(@"</?[A-Za-z][^<>]*>", RegexOptions.CultureInvariant);
+    static readonly Regex ColourTag = new(@"^(<color=#[0-9A-Fa-f]{6}([0-9A-Fa-f]{2})?>|</color>)$", RegexOptions.CultureInvariant);
+
+    /// <summary>A line as one line of chat: no line breaks or other control and direction characters, and no markup
+    /// but the colour tags the game's own lines use (a size or the like would draw over the lines around it).</summary>
+    public static string PlainLine(string text)
+    {
+        var sb = new StringBuilder(text.Length);
+        foreach (char c in text)
+            if (!char.IsControl(c) && c is not ('\u2028' or '\u2029') && char.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.Format) sb.Append(c);
+        return Tag.Replace(sb.ToString(), m => ColourTag.IsMatch(m.Value) ? m.Value : "");
     }
 
     static readonly Regex ClassLabelForm = new(@"^ <color=#FFD28F>Lvl (\d{1,9}) NG(\d{1,9}) (.*)</color>$", RegexOptions.CultureInvariant);

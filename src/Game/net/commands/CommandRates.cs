@@ -68,6 +68,8 @@ public static partial class CommandRates
         ["Cmd_SetSteamName"] = Broadcast,
         ["CmdRemopveplayerstartingmask"] = Broadcast,
         ["Cmd_SyncPosition"] = Movement,
+        // no honest client sends it, and every peer writes its line
+        ["Cmd_SoulType"] = new(0.2f, 2),
         ["Cmd_MagicFreeze"] = Spell,
         ["Cmd_BasicHealing"] = Spell,
         ["Cmd_askforresynic"] = Broadcast,

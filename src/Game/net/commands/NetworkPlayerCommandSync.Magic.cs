@@ -21,7 +21,7 @@ public partial class NetworkPlayerCommandSync
         // the host's own cast has already gone from this world; a client's must still have its copy here
         if (!IsLocalPlayer && !HasLiveBoltOf(identifier))
         {
-            Log.Warning("Refused the end of a cast from " + Entity.Name + ": no bolt of its own carries that identifier.");
+            CommandGuard.Refuse(this, nameof(Cmd_DestroySyncedMagic), "no bolt of its own carries that identifier");
             return;
         }
         Rpc_DestroySyncedMagic(identifier);

@@ -14,7 +14,11 @@ public partial class NetworkPlayerCommandSync
     /// needs 14, the slack covers the time the request travels.</summary>
     public const float ClaimReach = 48;
 
-    /// <summary>The host's claims: item network id to the command component of the player that holds it, and the item.</summary>
+    /// <summary>A claim lapses this long after it was given, whatever its claimant does: a claimant takes its item at
+    /// once, so only one that never does holds it this long.</summary>
+    public const double ClaimLapseSeconds = 10;
+    /// <summary>A claim lapses once its claimant has stood out of the claim reach this long.</summary>
+    public const double ClaimAwaySeconds = 3;
 
     public static NetworkPlayerCommandSync? ClaimantOf(uint netId) =>
         Claims.TryGetValue(netId, out var c) && c.claimant.IsAlive() ? c.claimant : null;
@@ -22,7 +26,7 @@ public partial class NetworkPlayerCommandSync
     /// <summary>The host's own player claims an item on its copy.</summary>
     public void HostClaim(uint netId)
     {
-        if (netId != 0) Claims[netId] = (this, Resolve(netId));
+        if (netId != 0) Claims[netId] = (this, Resolve(netId), Time.UnscaledTime);
     }
 
     public void HostRelease(uint netId)
@@ -47,16 +51,45 @@ public partial class NetworkPlayerCommandSync
         var dropped = target.GetComponent<Droppeditem>();
         var item = dropped == null ? target.GetComponent<Item>() : null;
         if (dropped == null && item == null) return;
-        if (dropped != null ? dropped.canpickupitem || dropped.itempickuphasbeenassigned : item!.canpickupitem || item.itempickuphasbeenassigned) return;
         if (!WithinReach(target))
         {
-            Log.Warning("Pickup: refused a claim on " + netId.ToString(System.Globalization.CultureInfo.InvariantCulture) + " from a player out of reach.");
+            CommandGuard.Refuse(this, nameof(Cmd_canipickupitem), "a claim on " + netId.ToString(System.Globalization.CultureInfo.InvariantCulture) + " from a player out of reach");
             return;
         }
+        LapseIfDue(netId);
+        if (dropped != null ? dropped.canpickupitem || dropped.itempickuphasbeenassigned : item!.canpickupitem || item.itempickuphasbeenassigned) return;
         if (dropped != null) { dropped.itempickuphasbeenassigned = true; dropped.canbedestroyed = true; }
         else item!.itempickuphasbeenassigned = true;
-        Claims[netId] = (this, target);
+        Claims[netId] = (this, target, Time.UnscaledTime);
+        Own.ClaimantAwaySince.Remove(netId);
+        Own.Lapsed.Remove(netId);
         Targetallowpickup(ConnectionToClient, netId);
+    }
+
+    /// <summary>Another player asks for a claimed item: the claim lapses once it is old, or once its claimant has
+    /// stood away from the item for a while. The claimant may still finish its pick-up until someone else claims.</summary>
+    void LapseIfDue(uint netId)
+    {
+        if (!Claims.TryGetValue(netId, out var claim) || claim.claimant == this) return;
+        double now = Time.UnscaledTime;
+        var own = Own;
+        bool away = !claim.claimant.IsAlive() || !claim.item.IsAlive() || !claim.claimant.WithinReach(claim.item!);
+        if (!away) own.ClaimantAwaySince.Remove(netId);
+        else if (!own.ClaimantAwaySince.ContainsKey(netId)) own.ClaimantAwaySince[netId] = now;
+        bool old = now - claim.at >= ClaimLapseSeconds;
+        bool gone = away && now - own.ClaimantAwaySince[netId] >= ClaimAwaySeconds;
+        if (!old && !gone) return;
+        Claims.Remove(netId);
+        own.ClaimantAwaySince.Remove(netId);
+        own.Lapsed[netId] = claim.claimant;
+        Unclaim(claim.item);
+    }
+
+    static void Unclaim(Entity? target)
+    {
+        if (!target.IsAlive()) return;
+        if (target!.GetComponent<Droppeditem>() is { } d) { d.itempickuphasbeenassigned = d.canpickupitem = d.canbedestroyed = false; }
+        else if (target.GetComponent<Item>() is { } i) { i.itempickuphasbeenassigned = i.canpickupitem = false; }
     }
 
     bool WithinReach(Entity target, float reach = ClaimReach) => CommandGuard.WithinReach(Entity, target, reach);
@@ -79,10 +112,7 @@ public partial class NetworkPlayerCommandSync
     {
         if (ClaimantOf(netId) != this) { CommandGuard.Refuse(this, nameof(Cmd_inventoryisfull), "an item it holds no claim on"); return; }
         Claims.Remove(netId);
-        var target = Resolve(netId);
-        if (target == null) return;
-        if (target.GetComponent<Droppeditem>() is { } d) { d.itempickuphasbeenassigned = d.canpickupitem = d.canbedestroyed = false; }
-        else if (target.GetComponent<Item>() is { } i) { i.itempickuphasbeenassigned = i.canpickupitem = false; }
+        Unclaim(Resolve(netId));
     }
 
     /// <summary>Asks the host to remove a taken item for everyone; the host's own player destroys it itself.</summary>
@@ -108,7 +138,10 @@ public partial class NetworkPlayerCommandSync
             HostDestroy(target);
             return;
         }
-        if (ClaimantOf(netId) != this) { CommandGuard.Refuse(this, nameof(Cmd_DestroyThis), "an item it holds no claim on"); return; }
+        // a claimant whose claim lapsed on its way here still takes the item while nobody else has claimed it
+        bool lapsedHere = Own.Lapsed.TryGetValue(netId, out var was) && was == this && !Claims.ContainsKey(netId);
+        if (ClaimantOf(netId) != this && !lapsedHere) { CommandGuard.Refuse(this, nameof(Cmd_DestroyThis), "an item it holds no claim on"); return; }
+        Own.Lapsed.Remove(netId);
         if (target == null) { Claims.Remove(netId); return; }
         HostDestroy(target);
     }
@@ -121,11 +154,9 @@ public partial class NetworkPlayerCommandSync
         foreach (var (id, claim) in Claims.Where(c => c.Value.claimant == this).ToList())
         {
             Claims.Remove(id);
-            var target = claim.item;
-            if (!target.IsAlive()) continue;
-            if (target!.GetComponent<Droppeditem>() is { } d) { d.itempickuphasbeenassigned = d.canpickupitem = d.canbedestroyed = false; }
-            else if (target.GetComponent<Item>() is { } i) { i.itempickuphasbeenassigned = i.canpickupitem = false; }
+            Unclaim(claim.item);
         }
+        foreach (var id in Own.Lapsed.Where(l => l.Value == this).Select(l => l.Key).ToList()) Own.Lapsed.Remove(id);
     }
 }
 
@@ -137,13 +168,13 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void Cmd_pickupkey_Body(int dungeon)
     {
-        if (dungeon is < 1 or > 7) { Log.Warning("Key: refused a key for dungeon " + dungeon.ToString(System.Globalization.CultureInfo.InvariantCulture) + "."); return; }
+        if (dungeon is < 1 or > 7) { CommandGuard.Refuse(this, nameof(Cmd_pickupkey), "a key for dungeon " + dungeon.ToString(System.Globalization.CultureInfo.InvariantCulture)); return; }
         string area = "0" + dungeon.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_Dungeon";
         bool near = false;
         foreach (var e in World.FindComponents<SubScene>().Select(x => x.Entity).SelectMany(r => r.GetComponentsInChildren<Transform>(includeInactive: false)).Select(t => t.Entity).Where(x => x.Name.Contains("black_key", StringComparison.Ordinal)))
             if (e.Transform.Root.Entity.GetComponent<SubScene>()?.debugcurrentscene == area && WithinReach(e, KeyReach)) { near = true; break; }
         var mine = GetComponent<Controls>()?.Transform.Root.Entity.GetComponent<SubScene>()?.currentscene();
-        if (!near || mine != area) { Log.Warning("Key: refused a key for " + area + " from a player not at it."); return; }
+        if (!near || mine != area) { CommandGuard.Refuse(this, nameof(Cmd_pickupkey), "a key for " + area + " from a player not at it"); return; }
         var keys = DungeonKeySync.instance;
         if (keys == null) return;
         keys.TakeKey(dungeon);

@@ -40,7 +40,7 @@ public partial class NetworkPlayerCommandSync
         // a client may only open a portal of a real soul type where joining portals stand, or beside itself
         if (!global::Game.portal.IsAllowedRequest(portaltype, new Vector3(x, y, 0), Transform.Position, global::Game.portal.PlacementPoints()))
         {
-            Log.Warning("Portal: refused a \"" + portaltype + "\" portal at (" + Fmt.Float(x) + ", " + Fmt.Float(y) + ") from " + Entity.Name + ".");
+            CommandGuard.Refuse(this, nameof(Cmdportallocation), "a " + CommandChecks.Sketch(portaltype) + " portal at (" + Fmt.Float(x) + ", " + Fmt.Float(y) + ")");
             return;
         }
         Rpc_portallocation(x, y, portaltype);

@@ -18,10 +18,26 @@ public partial class NetworkPlayerCommandSync
             CommandGuard.Refuse(this, nameof(Cmd_SetSteamName), "the name " + CommandChecks.Sketch(steamname) + " is not a soul colour round at most " + CommandChecks.NameLimit + " letters");
             return;
         }
+        // the name is sent again only when the soul changes, and then only its colour differs
+        string typed = CommandChecks.NameOf(name);
+        if (_sentName != null && typed != _sentName)
+        {
+            CommandGuard.Refuse(this, nameof(Cmd_SetSteamName), "a new name " + CommandChecks.Sketch(typed) + " after " + CommandChecks.Sketch(_sentName));
+            return;
+        }
+        _sentName = typed;
+        name = CommandChecks.ToldApart(name, NetId, OtherPlayersNames());
         // the host holds the name at once: the chat check of this player's next line (its join line) compares with it
         if (OwnControls is { } c) c.steamname = name;
         Rpc_SetSteamName(name);
     }
+
+    /// <summary>Host: the user name this client first sent, which it may only colour anew.</summary>
+    string? _sentName;
+
+    IEnumerable<string> OtherPlayersNames() =>
+        World.FindComponents<Controls>().Where(c => c != OwnControls && !c.Entity.IsTemplate && !string.IsNullOrEmpty(c.steamname))
+            .Select(c => CommandChecks.NameOf(c.steamname));
 
     /// <summary>Every peer shows this player's display name (its kill lines and name box read it).</summary>
     [Rpc]
@@ -55,10 +71,17 @@ public partial class NetworkPlayerCommandSync
     {
         get
         {
-            var (level, cycles) = CommandChecks.LabelLevels(OwnControls?.classname) ?? (1, 0);
-            return StatCeilings.For(level, cycles, HostsNewGamePlus);
+            // every hit asks: the limits change only with the label
+            var key = (OwnControls?.classname, HostsNewGamePlus);
+            if (_shownLimits != null && _shownLimitsKey == key) return _shownLimits;
+            var (level, cycles) = CommandChecks.LabelLevels(key.classname) ?? (1, 0);
+            (_shownLimits, _shownLimitsKey) = (StatCeilings.For(level, cycles, key.HostsNewGamePlus), key);
+            return _shownLimits;
         }
     }
+
+    StatCeilings.Limits? _shownLimits;
+    (string?, int) _shownLimitsKey;
 
     // items picked up in the host's world are of the host's cycles
     static int HostsNewGamePlus => Globals.instance?.localplayer?.GetComponent<CharacterSheet>()?.NewGameAmount ?? 0;
@@ -114,8 +137,15 @@ public partial class NetworkPlayerCommandSync
             CommandGuard.Refuse(this, nameof(Cmd_sendsteamid), "a child named " + CommandChecks.Sketch(steamid));
             return;
         }
-        if (Transform.Find(steamid) != null) return;
-        var marker = new Entity(steamid, Transform);
-        marker.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        if (_marker.IsAlive())
+        {
+            if (_marker!.Name != steamid) CommandGuard.Refuse(this, nameof(Cmd_sendsteamid), "a second marker " + CommandChecks.Sketch(steamid));
+            return;
+        }
+        _marker = new Entity(steamid, Transform);
+        _marker.Transform.LocalPosition = System.Numerics.Vector3.Zero;
     }
+
+    /// <summary>Host: the one marker child this sender may have.</summary>
+    Entity? _marker;
 }

@@ -139,7 +139,10 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
         [Forward] internal Entity? MainTextBox;
         [Forward] internal Entity? GlobalTextBox;
         [Forward] internal bool sendminimapdataonlyonce;
-        [Forward(Access = ForwardAccess.Private, GetOnly = true)] internal Dictionary<uint, (NetworkPlayerCommandSync claimant, Entity? item)> Claims = new();
+        [Forward(Access = ForwardAccess.Private, GetOnly = true)] internal Dictionary<uint, (NetworkPlayerCommandSync claimant, Entity? item, double at)> Claims = new();
+        // when a claimant was first seen out of its item's reach, and who held a claim that lapsed
+        internal Dictionary<uint, double> ClaimantAwaySince = new();
+        internal Dictionary<uint, NetworkPlayerCommandSync> Lapsed = new();
         internal uint NextOfflineId = OfflineIds.First;
         internal Dictionary<uint, Entity> OfflineById = new();
         internal Dictionary<Entity, uint> OfflineByEntity = new();

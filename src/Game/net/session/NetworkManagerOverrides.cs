@@ -67,7 +67,8 @@ public partial class NetworkManagerOverrides : NetworkManager
         // a manager whose layer polls another transport still services the relay link
         if (_corvaneTransport != null && Transport != _corvaneTransport) _corvaneTransport.ClientEarlyUpdate();
         if (networkhostonstartrefernece.IsAlive() && !networkhostonstartrefernece!.ActiveSelf) networkhostonstartrefernece.SetActive(true);
-        if (!SignedIn) return;
+        // a quitting game has closed its links itself: no tries and no word of the relay's loss
+        if (!SignedIn || World.QuitRequested) return;
         if (SaveManager.Loadint(SaveKeys.OnlineStatus) == 1)
         {
             reconnecttorelaytimer = 5;

@@ -206,7 +206,8 @@ public partial class Options_Networking : Component, IPointerMenuPage
         {
             if (typed.Trim() is not ("" or "None"))
             {
-                Log.Warning("network page: that is not a room id (1 to " + RoomIdLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                // a player's typing, not a fault of the game
+                Log.Info("network page: that is not a room id (1 to " + RoomIdLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)
                     + " characters, no control characters); no join.");
                 NetworkPlayerCommandSync.ShowChatLine(NotARoomId);
             }

@@ -55,9 +55,10 @@ public class TeleportingBox : Component
 
     /// <summary>
     /// Where the thrower lands: where the box stopped, unless its body would meet a wall on the way there. The box
-    /// stops only at the wall layer, while the edges of tiles and dungeon rooms stand on the default layer: a
-    /// thrower that landed where the box stopped blinked through them into the dark, or into a gap narrower than
-    /// itself between two walls, where every later box starts in the wall and it never blinks away again.
+    /// stops only at the wall layer, while walled-up doorways and the dark world's rims stand on the default layer,
+    /// and the box is smaller than the thrower: a thrower that landed where the box stopped blinked through those
+    /// into the dark, or into a gap narrower than itself between two walls, where every later box starts in the wall
+    /// and it never blinks away again.
     /// </summary>
     public static Vector3 Landing(Entity thrower, Vector3 to)
     {

@@ -57,7 +57,8 @@ public partial class portal : NetworkBehaviour
     /// </summary>
     public static bool IsAllowedRequest(string soul, Vector3 at, Vector3 sender, IEnumerable<Vector3> placementPoints)
     {
-        if (Array.IndexOf(SoulTypes, soul) < 0 || !float.IsFinite(at.X) || !float.IsFinite(at.Y)) return false;
+        // a slot with no soul yet asks with none
+        if ((soul != "" && Array.IndexOf(SoulTypes, soul) < 0) || !float.IsFinite(at.X) || !float.IsFinite(at.Y)) return false;
         if (Near(at, sender)) return true;
         foreach (var p in placementPoints)
             if (Near(at, p)) return true;

@@ -18,16 +18,18 @@ sealed class Speaker : IDisposable
     public readonly List<(byte Op, byte[] Data)> Heard = new();
     readonly byte[] _buffer = new byte[70 * 1024];
 
-    public Speaker(RelayProcess relay, string? from = null)
+    public Speaker(RelayProcess relay, string? from = null, LiteNetLib.Layers.PacketLayerBase? layer = null)
     {
-        Net = new NetManager(_events) { MaxFragmentsCount = ushort.MaxValue };
+        Net = new NetManager(_events, layer) { MaxFragmentsCount = ushort.MaxValue };
         _events.PeerConnectedEvent += p => Peer = p;
         _events.NetworkReceiveEvent += (_, r, _, _) => { var d = r.GetRemainingBytes(); if (d.Length > 0) Heard.Add((d[0], d)); r.Recycle(); };
         Net.Start(from == null ? IPAddress.Loopback : IPAddress.Parse(from), IPAddress.IPv6Loopback, 0);
         Net.Connect(relay.Address, relay.Port, "emberdeep-net");
     }
 
-    public void Send(params object[] fields)
+    public void Send(params object[] fields) => Send(DeliveryMethod.ReliableOrdered, fields);
+
+    public void Send(DeliveryMethod method, params object[] fields)
     {
         var b = _buffer;
         int pos = 0;
@@ -40,7 +42,7 @@ sealed class Speaker : IDisposable
                 case string v: CRVTools.WriteString(b, ref pos, v); break;
                 case byte[] v: CRVTools.WriteBytes(b, ref pos, v); break;
             }
-        Peer!.Send(b, 0, pos, DeliveryMethod.ReliableOrdered);
+        Peer!.Send(b, 0, pos, method);
     }
 
     /// <summary>Signs every speaker in, waiting for the relay's answers.</summary>

@@ -27,6 +27,13 @@ public sealed class RelayJoinTests : IDisposable
 
     string Why => string.Join("\n", _relay.Lines);
 
+    /// <summary>A relay's answers and a link's own timeout come in real time: each wait has a minute of the clock,
+    /// and a failure names what it waited for, with what the relay said.</summary>
+    static readonly TimeSpan Patience = TimeSpan.FromMinutes(1);
+
+    void Await(LoopbackSession s, string what, Func<bool> done) =>
+        Assert.True(s.StepUntil(done, Patience), $"waited {Patience.TotalSeconds:0} s for {what}; the relay said:\n{Why}");
+
     /// <summary>How often the line was shown (a kept reason is also logged, with more around it).</summary>
     internal static int Shown(LogCapture log, string line) => log.Entries.Count(e => e.Message == line);
 
@@ -35,7 +42,7 @@ public sealed class RelayJoinTests : IDisposable
     LoopbackSession Start(int clients)
     {
         _session = SessionPeers.OnRelay(_relay, clients);
-        Assert.True(_session.StepUntil(() => _session.All.All(p => p.HostsOwnWorld() && RoomOf(p).Length > 0), 3000), Why);
+        Await(_session, "every peer to host its own world in a room of its own", () => _session.All.All(p => p.HostsOwnWorld() && RoomOf(p).Length > 0));
         return _session;
     }
 
@@ -44,7 +51,7 @@ public sealed class RelayJoinTests : IDisposable
     {
         var joiner = s.Clients[0];
         joiner.JoinListedRoom(s);
-        Assert.True(s.StepUntil(() => joiner.Manager.Mode == NetworkManagerMode.ClientOnly && joiner.Client.LocalPlayer != null, 3000), Why);
+        Await(s, "the joiner to play in the host's room", () => joiner.Manager.Mode == NetworkManagerMode.ClientOnly && joiner.Client.LocalPlayer != null);
         return joiner;
     }
 
@@ -120,10 +127,10 @@ public sealed class RelayJoinTests : IDisposable
 
         using var log = Log.Capture();
         s.Host.Manager.StopHost();
-        Assert.True(s.StepUntil(() => joiner.HostsOwnWorld() && joiner.Run(() => MainNetwork.ishost), 3000), Why);
-        Assert.True(s.StepUntil(() => RoomOf(joiner).Length > 0, 3000), Why);
+        Await(s, "the joiner to host its own world once the host left", () => joiner.HostsOwnWorld() && joiner.Run(() => MainNetwork.ishost));
+        Await(s, "the joiner's own world to get a room of the relay", () => RoomOf(joiner).Length > 0);
         // told once, in its own world
-        Assert.True(s.StepUntil(() => Shown(log, SessionNotice.HostLeft) > 0, 600));
+        Await(s, $"the notice \"{SessionNotice.HostLeft}\"", () => Shown(log, SessionNotice.HostLeft) > 0);
         s.Step(30);
         Assert.Equal(1, Shown(log, SessionNotice.HostLeft));
     }

@@ -54,8 +54,8 @@ public static class SessionPeers
     {
         var relay = joiner.Game()._corvaneTransport!;
         joiner.Run(() => relay.RequestServerList());
-        bool listed = session.StepUntil(() => joiner.Run(() => relay.relayServerList.Any(r => r != null && r.serverId != relay.serverId)), 3000);
-        Assert.True(listed, "the relay's room list never named another room");
+        bool listed = session.StepUntil(() => joiner.Run(() => relay.relayServerList.Any(r => r != null && r.serverId != relay.serverId)), TimeSpan.FromMinutes(1));
+        Assert.True(listed, "waited 60 s for the relay's room list to name another room");
         joiner.Run(() => ListServerConnect.Instance!.joinserver());
     }
 

@@ -246,6 +246,9 @@ public sealed class PlayerWorldObjectsTests : IDisposable
     [InlineData("soul", 0f, -10f, true)]
     [InlineData("redsoul", 0f, -10f, true)]
     [InlineData("ghost", 0f, -10f, false)]
+    // a slot with no soul yet asks with none
+    [InlineData("", 0f, -10f, true)]
+    [InlineData("", 5000f, 5000f, false)]
     [InlineData("soul", 5000f, 5000f, false)]
     [InlineData("c-soul", 1018f, 2010f, true)]
     [InlineData("goldsoul", 1094f, -1100f, true)]

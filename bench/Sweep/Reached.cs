@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game;
+
+/// <summary>What the player reached, as the game's own state shows it: areas, dungeons, keys, boss rooms, bosses
+/// beaten, items picked up and equipped, chests, rests and the level.</summary>
+sealed class Reached
+{
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    public readonly HashSet<string> Areas = new(StringComparer.Ordinal), Dungeons = new(StringComparer.Ordinal),
+        BossRooms = new(StringComparer.Ordinal), Keys = new(StringComparer.Ordinal);
+    public readonly HashSet<int> BossesBeaten = new();
+    readonly Dictionary<int, string> _bosses = new();
+    readonly HashSet<int> _opened = new();
+    public int PickedUp, Equipped, Chests, Rests, GivenUp, NoWay, Level = 1;
+    int _carried = -1, _worn = -1;
+
+    public bool HasKey(string area) => Controls.DungeonNumber(area) is int n && DungeonKeySync.instance?.HasKey(n) == true;
+
+    public bool BeatenIn(string area) => _bosses.Any(kv => kv.Value == area && BossesBeaten.Contains(kv.Key));
+
+    /// <summary>Inside the floor of the boss room of the dungeon it is in.</summary>
+    public bool InBossRoom(Vector2 p, string area)
+    {
+        if (Controls.DungeonNumber(area) is not int n || Globals.instance?.AllBossRooms is not { } rooms || rooms.Count < n) return false;
+        var room = rooms[n - 1];
+        if (!room.IsAlive()) return false;
+        var floor = room.Transform.Find("floor");
+        var renderers = floor?.Entity.GetComponentsInChildren<Renderer>() ?? [];
+        foreach (var r in renderers)
+        {
+            var b = r.Bounds;
+            if (b.Size.X > 0 && p.X >= b.Min.X && p.X <= b.Max.X && p.Y >= b.Min.Y && p.Y <= b.Max.Y) return true;
+        }
+        return renderers.Length == 0 && Vector2.Distance(p, new Vector2(room.Transform.Position.X, room.Transform.Position.Y)) < 300;
+    }
+
+    public bool Opened(Treasure t)
+    {
+        if (_opened.Contains(t.Entity.InstanceId)) return true;
+        if (t.chestopen == null || t.GetComponent<SpriteRenderer>()?.Sprite != t.chestopen) return false;
+        _opened.Add(t.Entity.InstanceId);
+        return true;
+    }
+
+    /// <summary>A look, twice a second: the bag and the paper doll, the level, the area, keys, the boss room, bosses.</summary>
+    public void Look(Entity player, Controls me)
+    {
+        string area = player.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
+        if (area.Length > 0) Areas.Add(area);
+        bool dungeon = Controls.DungeonNumber(area) != null;
+        if (dungeon) Dungeons.Add(area);
+        if (dungeon && HasKey(area)) Keys.Add(area);
+        var p = new Vector2(player.Transform.Position.X, player.Transform.Position.Y);
+        if (dungeon && InBossRoom(p, area)) BossRooms.Add(area);
+        Level = Math.Max(Level, me.thischaractersheet?.level ?? 1);
+        if (PlayerStats.Instance is { } stats)
+        {
+            int carried = stats.inventorylist?.Count(s => !string.IsNullOrEmpty(s)) ?? 0;
+            int worn = stats.paperdolllist?.Count(s => !string.IsNullOrEmpty(s)) ?? 0;
+            // the first look sets what the character starts with
+            if (_carried >= 0)
+            {
+                int gained = carried + worn - (_carried + _worn);
+                if (gained > 0) PickedUp += gained;
+                if (worn > _worn) Equipped += worn - _worn;
+            }
+            _carried = carried;
+            _worn = worn;
+        }
+        foreach (var e in World.FindComponents<Enemy>())
+        {
+            if (e.enemytype != 3 || !e.Entity.ActiveInHierarchy || !dungeon) continue;
+            if (Vector2.Distance(p, new Vector2(e.Transform.Position.X, e.Transform.Position.Y)) > 900) continue;
+            _bosses.TryAdd(e.Entity.InstanceId, area);
+            if (e.currenthealth <= 0) BossesBeaten.Add(e.Entity.InstanceId);
+        }
+    }
+
+    public IEnumerable<string> Lines()
+    {
+        yield return "reached.areas " + Areas.Count.ToString(Inv);
+        yield return "reached.dungeons " + Dungeons.Count.ToString(Inv) + (Dungeons.Count > 0 ? " " + string.Join(",", Dungeons.Order()) : "");
+        yield return "reached.keys " + Keys.Count.ToString(Inv);
+        yield return "reached.bossrooms " + BossRooms.Count.ToString(Inv);
+        yield return "reached.bosses " + BossesBeaten.Count.ToString(Inv);
+        yield return "reached.pickedup " + PickedUp.ToString(Inv);
+        yield return "reached.equipped " + Equipped.ToString(Inv);
+        yield return "reached.chests " + Chests.ToString(Inv);
+        yield return "reached.rested " + Rests.ToString(Inv);
+        yield return "reached.level " + Level.ToString(Inv);
+        yield return "reached.givenup " + GivenUp.ToString(Inv);
+        yield return "reached.noway " + NoWay.ToString(Inv);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using Fixtures.Net;
+
+namespace Game.Tests.Net.Relay;
+
+/// <summary>
+/// Many peers behind one address open public rooms with huge names and data: the relay's list stays small enough for
+/// the game to decode, lists only so many rooms of one address, and many readers at once leave its memory small.
+/// </summary>
+public sealed class RelayRoomListTests
+{
+    // the relay's bounds: a room's name and data, and the rooms one address lists
+    const int MostName = 64, MostData = 256, MostListedPerAddress = 64;
+
+    [Fact]
+    public async Task Rooms_with_huge_texts_from_one_address_give_a_list_the_game_reads_and_the_relay_stays_small()
+    {
+        using var relay = new RelayProcess();
+        var hosts = Enumerable.Range(0, MostListedPerAddress + 6).Select(_ => new Speaker(relay, "127.0.0.3")).ToList();
+        try
+        {
+            Speaker.SignIn(relay, [.. hosts]);
+            var rng = new Random(74);
+            string Text(int n) => string.Create(n, rng, (span, r) => { for (int i = 0; i < span.Length; i++) span[i] = (char)('a' + r.Next(26)); });
+            foreach (var h in hosts) h.Send(Speaker.CreateRoom, 10, Text(500), true, Text(32_000), false, "0.0.0.0", false, 1);
+            Assert.True(Speaker.Poll(hosts, () => hosts.All(h => h.Count(Speaker.RoomCreated) == 1), 60), string.Join("\n", relay.Lines.TakeLast(20)));
+            long before = relay.ResidentBytes;
+
+            // sixteen games asking for the list over and over for five seconds
+            string url = "http://" + relay.Address + ":" + relay.HttpPort + "/api/compressed/servers";
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+            var clock = Stopwatch.StartNew();
+            var lists = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Run(async () =>
+            {
+                var got = new List<Room[]>();
+                while (clock.Elapsed < TimeSpan.FromSeconds(5))
+                    got.Add(JsonUtilityHelper.FromJson<Room>(CompressorExtensions.Decompress(await http.GetStringAsync(url))));
+                return got;
+            })));
+            var every = lists.SelectMany(l => l).ToList();
+            Assert.NotEmpty(every);
+            Assert.All(every, list =>
+            {
+                Assert.Equal(MostListedPerAddress, list.Length);
+                Assert.All(list, r => Assert.True(r.serverName.Length == MostName && r.serverData.Length == MostData));
+            });
+            Assert.True(relay.ResidentBytes < before + 100L * 1024 * 1024, $"the relay grew from {before >> 20} MB to {relay.ResidentBytes >> 20} MB");
+            Assert.True(relay.Said("is open but not listed"), string.Join("\n", relay.Lines.TakeLast(20)));
+            Assert.True(relay.Said("characters was cut to"), string.Join("\n", relay.Lines.TakeLast(20)));
+            Assert.True(relay.Lines.Count < 60, relay.Lines.Count + " log lines");
+        }
+        finally
+        {
+            foreach (var h in hosts) h.Dispose();
+        }
+    }
+}
