@@ -164,14 +164,20 @@ public partial class CustomNetworkTransform : NetworkBehaviour
     public void networkmove()
     {
         if (IsDestroyed) return;
-        prevoisposition = Transform.Position;
-        var at = Flat(prevoisposition);
+        var here = Transform.Position;
+        var at = Flat(here);
         float duration = Math.Clamp(timertomove2, 0f, MaxDuration);
         if (NetId != 0)
         {
             if (HostPeer && !IsPlayerTagged) Rpc_SyncPosition(at, duration);
-            else if (islocalplayer && IsClient) Cmd_SyncPosition(at, duration);
+            else if (islocalplayer)
+            {
+                // a report that cannot go out is still owed: the point counts as sent only once it has been
+                if (!CanSendCommand("Cmd_SyncPosition")) return;
+                Cmd_SyncPosition(at, duration);
+            }
         }
+        prevoisposition = here;
         timertomove2 = 0f;
     }
 
