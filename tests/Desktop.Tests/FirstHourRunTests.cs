@@ -108,10 +108,10 @@ public sealed partial class FirstHourRunTests : ScratchRun
     static readonly string FightScript = SummonAt(1195) +
         string.Concat(Enumerable.Range(0, 13).Select(i => $"{1210 + 15 * i} Action1 press\n{1213 + 15 * i} Action1 release\n")) +
         "1420 Move Right press\n1773 Move Right release\n";
-    const int FightShot = 1240, FightEnd = 1900, SoulTakenBy = 1560;
+    const int FightShot = 1240, FightEnd = 1900, SoulTakenBy = 1500;
     // the summoned slime comes to the ghost where it stopped; after the respawn the ghost walks back east along
-    // the road it took (it stands still until the respawn's fade lifts)
-    static readonly string DeathScript = SummonAt(240) + "1100 Move Right press\n1540 Move Right release\n";
+    // the road it took, from the end of the respawn's fade (about frame 1150) to a little past its soul (about 1465)
+    static readonly string DeathScript = SummonAt(240) + "1100 Move Right press\n1480 Move Right release\n";
 
     [GeneratedRegex(@"^\[(\d+)\] Info: Trace: a dropped soul at \((-?[\d.]+), (-?[\d.]+)\)$")]
     private static partial Regex DroppedSoulLine();
@@ -155,8 +155,8 @@ public sealed partial class FirstHourRunTests : ScratchRun
         // bonfire, walk back to where the ghost fell and take its soul
         string die = Path.Combine(_dir, "die.txt"), dieLog = Path.Combine(_dir, "die.log");
         File.WriteAllText(die, "40 key space\n120 key x\n" + DeathScript);
-        var shots = new (int Frame, string Name)[] { (380, "monster"), (760, "died"), (1160, "respawned"), (1300, "soul"), (1590, "soul taken") };
-        var args = new List<string> { "--frames", "1610", "--script", die, "--save-dir", save, "--log", dieLog, "--seed", "3", "--trace-player", "10", "--developer" };
+        var shots = new (int Frame, string Name)[] { (380, "monster"), (760, "died"), (1160, "respawned"), (1300, "soul"), (1530, "soul taken") };
+        var args = new List<string> { "--frames", "1550", "--script", die, "--save-dir", save, "--log", dieLog, "--seed", "3", "--trace-player", "10", "--developer" };
         foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
         (code, output) = ExecutableRun.RunWindowed(args);
         Assert.True(code == 0, $"exit code {code}\n{output}");

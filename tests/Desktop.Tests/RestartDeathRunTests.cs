@@ -58,12 +58,14 @@ public sealed partial class RestartDeathRunTests : ScratchRun
         string save = Path.Combine(_dir, "save");
 
         // Seed 4 (world 150): a new casual ghost arrives at (111, -120), below the road up to the first dungeon's
-        // door at (208, 742). It steps down and falls there before resting anywhere (F5, a developer aid), rises,
-        // stands through the respawn's fade (to about frame 1205), walks right and up the road into the dungeon's open
-        // side, and a little way in; the run ends there (the quit step saves as a quit does).
+        // door at (208, 742). It steps down to (111, -178) and falls there before resting anywhere (F5, a developer
+        // aid), rises, stands through the respawn's fade (to about frame 1205), walks right and up the road into the
+        // dungeon's open side, and a little way in; the run ends there (the quit step saves as a quit does). It falls
+        // far enough below its arrival point that its body, back in play at the end of the fade, does not reach the
+        // soul (the box below its feet reaches about 30).
         var (first, _) = Sitting("first",
             "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" +
-            "420 Move Down press\n450 Move Down release\n470 key F5\n" +
+            "410 Move Down press\n465 Move Down release\n470 key F5\n" +
             "1210 Move Right press\n1295 Move Right release\n1296 Move Up press\n1825 Move Up release\n" +
             "1885 Move Right press\n1915 Move Right release\n",
             2000, save, (700, "died"), (1200, "risen"), (1980, "dungeon"));
@@ -86,10 +88,11 @@ public sealed partial class RestartDeathRunTests : ScratchRun
         Assert.Equal("dead", before.GetString("goldsouldeadsave1"));
 
         // Started again (title, the filled slot 1): a character that quit in a dungeon comes back at that dungeon's
-        // door, outside, with its bag, and its soul still lies where it fell; it walks down the road and takes it.
+        // door, outside, with its bag, and its soul still lies where it fell; it walks down the road past the soul's
+        // row, left below it and up into it.
         var (again, _) = Sitting("again",
-            "40 key space\n120 key x\n300 Move Down press\n810 Move Down release\n811 Move Left press\n853 Move Left release\n" +
-            "854 Move Up press\n885 Move Up release\n", 960, save, (260, "back"), (850, "soul_near"), (940, "soul_taken"));
+            "40 key space\n120 key x\n300 Move Down press\n822 Move Down release\n823 Move Left press\n865 Move Left release\n" +
+            "866 Move Up press\n897 Move Up release\n", 960, save, (260, "back"), (850, "soul_near"), (940, "soul_taken"));
         var back = Traces(again).Where(t => t.Frame > 200).ToList();
         Assert.NotEmpty(back);
         Assert.All(back, t => Assert.Equal("Overworld_Random", t.Area));

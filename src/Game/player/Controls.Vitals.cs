@@ -42,7 +42,7 @@ public partial class Controls
     public void AddCurrentHealth(float amount) => currenthealth += amount;
 
     /// <summary>The slot's saved current health, the one writer of its key: the character's save, a death's full
-    /// values, a new slot's start and the ending's wipe.</summary>
+    /// values, new game plus's start and the ending's wipe.</summary>
     public static void SaveCurrentHealth(string slot, float value) => SaveManager.SaveFloat(SaveKeys.CurrentHealth.For(slot), value);
 
     void PlaceShadow()

@@ -143,21 +143,35 @@ public abstract class NetworkBehaviour : Component
         var entry = RemoteCalls.Find(GetType(), name);
         if (entry == null || entry.Kind != RemoteCallKind.Command) { Log.Error($"Command {name} is not registered for {GetType().Name}."); return; }
         var id = Identity;
-        var client = id?.Client;
         if (id is { EndedWithSession: true }) return;
         if ((id == null || id.NetId == 0) && RunUnspawned(entry, arguments)) return;
-        if (id == null || id.NetId == 0 || client == null || !client.Active || client.Connection == null)
+        if (CommandRefusedHere(entry) is { } why)
         {
-            Log.Warning($"Command {name} not sent: the object is not spawned on an active client.");
-            return;
-        }
-        if (entry.RequiresAuthority && !id.HasAuthority)
-        {
-            Log.Warning($"Command {name} not sent: this peer does not own {id.Entity.Name}.");
+            Log.Warning($"Command {name} not sent: {why}.");
             return;
         }
         using var msg = Pack(MessageId.Command, entry.Id, arguments);
-        client.Send(msg.ToArraySegment(), channel);
+        id!.Client!.Send(msg.ToArraySegment(), channel);
+    }
+
+    /// <summary>Why this peer cannot send the command now, or null when it can.</summary>
+    string? CommandRefusedHere(RemoteCalls.Entry entry)
+    {
+        var id = Identity;
+        var client = id?.Client;
+        if (id == null || id.NetId == 0 || client == null || !client.Active || client.Connection == null)
+            return "the object is not spawned on an active client";
+        if (entry.RequiresAuthority && !id.HasAuthority) return "this peer does not own " + id.Entity.Name;
+        return null;
+    }
+
+    /// <summary>Whether a command sent now would go out to the server: for a caller that must know whether what it
+    /// reports has been told.</summary>
+    protected bool CanSendCommand(string name)
+    {
+        var entry = RemoteCalls.Find(GetType(), name);
+        if (entry == null || entry.Kind != RemoteCallKind.Command || Identity is { EndedWithSession: true }) return false;
+        return CommandRefusedHere(entry) == null && Identity!.Client!.IsConnected;
     }
 
     /// <summary>Sends a call to every observer of the object, the host's own side and the owner included unless

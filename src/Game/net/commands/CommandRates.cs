@@ -91,8 +91,9 @@ public static partial class CommandRates
     /// seconds at once for messages that arrive bunched after a stall.</summary>
     public static readonly Budget PerSender = new(2 * HonestPeakPerSecond, 4 * HonestPeakPerSecond);
     /// <summary>The busiest second of the heaviest honest client the session soak measured on a loaded machine
-    /// (its messages arrive bunched: 182 and 225 in two runs), rounded up.</summary>
-    public const int HonestPeakPerSecond = 240;
+    /// (its messages arrive bunched: 251 and 248 in two runs, the sync transform's and animator's commands
+    /// counted), rounded up.</summary>
+    public const int HonestPeakPerSecond = 260;
     const string AllCommands = "all commands";
 
     // each world (each host) keeps its own buckets

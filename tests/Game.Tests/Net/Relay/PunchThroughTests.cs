@@ -58,8 +58,9 @@ public sealed class PunchThroughTests : IDisposable
         Introduce(client);
         Assert.True(_session.StepUntilInTime(() => client.Client.IsConnected && client.Client.IsReady), Why);
         Assert.False(Relay(client)._directConnected);
-        Assert.True(log.Contains("Direct Client Error: ConnectionRejected", LogLevel.Error));
-        Assert.True(log.Contains("Direct Server Error: refused a connect request", LogLevel.Error));
+        // each side's word of the refusal comes from its socket thread, so it may trail the relay link
+        Assert.True(_session.StepUntilInTime(() => log.Contains("Direct Client Error: ConnectionRejected", LogLevel.Error)), "the client never told of the refusal");
+        Assert.True(_session.StepUntilInTime(() => log.Contains("Direct Server Error: refused a connect request", LogLevel.Error)), "the host never told of the refusal");
         Assert.True(_session.StepUntilInTime(() => _session.All.All(p => p.Client.Spawned.Count == 2)), Why);
     }
 

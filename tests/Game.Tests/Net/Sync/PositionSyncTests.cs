@@ -151,6 +151,30 @@ public sealed class PositionSyncTests : IDisposable
     }
 
     [Fact]
+    public void A_player_that_ran_and_stopped_while_the_host_stalled_is_shown_where_it_stopped()
+    {
+        var start = Flat(_session.Host.Find(_clientPlayer)!.Entity);
+        var own = Client.Find(_clientPlayer)!.Entity;
+        // the host stalls (a scene being built) while its guest runs 2.5 s at 360 a second and stops: every report
+        // reaches the host in one frame, more ground together than one honest report covers
+        for (int i = 0; i < 180; i++)
+            Client.Run(() =>
+            {
+                if (i < 150) own.Transform.Position += new Vector3(6, 0, 0);
+                NoRelay.RefuseDefault();
+                World.Tick(LoopbackSession.FrameTime);
+            });
+        var stoppedAt = Client.Run(() => Flat(own));
+        Assert.True(stoppedAt.X - start.X > SyncTeleports.StepBudget, $"the run covered only {stoppedAt.X - start.X}");
+        Assert.Equal(stoppedAt, Client.Run(() => { var p = Client.Find<CustomNetworkTransform>(_clientPlayer)!.prevoisposition; return new Vector2(p.X, p.Y); }));
+
+        // the guest stands still and sends nothing more; the host's copy must still end beside it
+        _session.Step(90);
+        var copy = Flat(_session.Host.Find(_clientPlayer)!.Entity);
+        Assert.True(Vector2.Distance(copy, stoppedAt) <= CustomNetworkTransform.Overshoot + 0.5f, $"the host shows it at {copy}, it stands at {stoppedAt}");
+    }
+
+    [Fact]
     public void Bunched_reports_that_are_held_do_not_walk_the_hosts_world_one_by_one()
     {
         var start = Flat(_session.Host.Find(_clientPlayer)!.Entity);

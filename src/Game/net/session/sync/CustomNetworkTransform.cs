@@ -48,6 +48,11 @@ public partial class CustomNetworkTransform : NetworkBehaviour
     bool _hasAccepted;
     float _stepBudget;
     double _budgetAt;
+    // the rest of a report held short: an owner at rest sends nothing more, so the host finishes the step itself
+    // once its clock allows the distance; a rest beyond one honest report is no honest step and is dropped
+    Vector2 _heldAt;
+    float _heldDuration;
+    bool _hasHeld;
     // reports since the player arrived (its first, or the host's last scene change)
     int _reportsSinceArrival;
     int _sceneChangesSeen;
@@ -61,6 +66,7 @@ public partial class CustomNetworkTransform : NetworkBehaviour
         base.OnCloned();
         _registered = false;
         _hasAccepted = false;
+        _hasHeld = false;
     }
 
     public override void OnStartLocalPlayer() => islocalplayer = true;
@@ -96,6 +102,7 @@ public partial class CustomNetworkTransform : NetworkBehaviour
 
     protected override void Frame()
     {
+        if (_hasHeld) FinishHeldStep();
         if (istationary) StationaryFrame();
         else MovingFrame();
     }
@@ -157,14 +164,20 @@ public partial class CustomNetworkTransform : NetworkBehaviour
     public void networkmove()
     {
         if (IsDestroyed) return;
-        prevoisposition = Transform.Position;
-        var at = Flat(prevoisposition);
+        var here = Transform.Position;
+        var at = Flat(here);
         float duration = Math.Clamp(timertomove2, 0f, MaxDuration);
         if (NetId != 0)
         {
             if (HostPeer && !IsPlayerTagged) Rpc_SyncPosition(at, duration);
-            else if (islocalplayer && IsClient) Cmd_SyncPosition(at, duration);
+            else if (islocalplayer)
+            {
+                // a report that cannot go out is still owed: the point counts as sent only once it has been
+                if (!CanSendCommand("Cmd_SyncPosition")) return;
+                Cmd_SyncPosition(at, duration);
+            }
         }
+        prevoisposition = here;
         timertomove2 = 0f;
     }
 
@@ -203,8 +216,9 @@ public partial class CustomNetworkTransform : NetworkBehaviour
         }
         // a dead player's next stop is its bonfire
         bool arriving = ++_reportsSinceArrival <= SyncTeleports.ArrivalReports || ControlComp is { currenthealth: <= 0 };
-        _stepBudget = (float)Math.Min(SyncTeleports.StepBudget, _stepBudget + SyncTeleports.FastestSpeed * Math.Max(0, now - _budgetAt));
-        _budgetAt = now;
+        RefillStepBudget(now);
+        // every report is absolute: a newer one replaces what was held
+        _hasHeld = false;
         var step = position - _lastAccepted;
         float length = step.Length();
         if (length <= _stepBudget)
@@ -216,9 +230,33 @@ public partial class CustomNetworkTransform : NetworkBehaviour
         float allowed = _stepBudget;
         _stepBudget = 0;
         var clamped = _lastAccepted + Vector2.Normalize(step) * allowed;
+        if (length - allowed <= SyncTeleports.StepBudget)
+        {
+            _heldAt = position;
+            _heldDuration = timetomove;
+            _hasHeld = true;
+        }
         drops?.Warning(ConnectionToClient?.ToString() ?? "host", "Cmd_SyncPosition",
             $"Cmd_SyncPosition from {ConnectionToClient} moved {Entity.Name} {length:0} units (claiming {timetomove:0.00} s); held to {allowed:0}.");
         return Accept(clamped);
+    }
+
+    void RefillStepBudget(double now)
+    {
+        _stepBudget = (float)Math.Min(SyncTeleports.StepBudget, _stepBudget + SyncTeleports.FastestSpeed * Math.Max(0, now - _budgetAt));
+        _budgetAt = now;
+    }
+
+    /// <summary>Host: the rest of a held step goes out as soon as the distance it covers has refilled.</summary>
+    void FinishHeldStep()
+    {
+        if (!HostPeer || IsDestroyed) { _hasHeld = false; return; }
+        RefillStepBudget(Time.UnscaledTime);
+        float rest = Vector2.Distance(_heldAt, _lastAccepted);
+        if (rest > _stepBudget) return;
+        _stepBudget -= rest;
+        _hasHeld = false;
+        Rpc_SyncPosition(Accept(_heldAt), _heldDuration);
     }
 
     /// <summary>Host: where the owner's last accepted report put its player.</summary>
