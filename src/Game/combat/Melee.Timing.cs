@@ -60,16 +60,12 @@ public partial class Melee
     {
         var animator = AttackerRoot?.GetComponent<Animator>();
         if (animator == null) yield break;
-        animator.SetFloat("speed", 0);
-        animator.SetFloat("SpeedSpinMultipler", 0);
-        animator.SetFloat("SpeedMultiplier", 0);
+        // an unridden horse is its hooves' own root, and its animator has none of these floats
+        SetIfPresent(animator, "speed", 0);
+        SetIfPresent(animator, "SpeedSpinMultipler", 0);
+        SetIfPresent(animator, "SpeedMultiplier", 0);
         yield return new WaitSeconds(0.125f * Time.TimeScale);
-        if (animator.IsAlive())
-        {
-            animator.SetFloat("SpeedMultiplier", 2);
-            animator.SetFloat("SpeedSpinMultipler", 1);
-            animator.SetFloat("speed", 2);
-        }
+        if (animator.IsAlive()) RestoreAnimationSpeed(animator);
         yield return null;
     }
 

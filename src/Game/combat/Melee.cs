@@ -320,12 +320,12 @@ public partial class Melee : Component
     static void RestoreAnimationSpeed(Animator animator)
     {
         // a ridden horse is the root of its rider's boxes, and its animator has none of these floats: nothing to restore there
-        Restore(animator, "SpeedMultiplier", 2);
-        Restore(animator, "SpeedSpinMultipler", 1);
-        Restore(animator, "speed", 2);
+        SetIfPresent(animator, "SpeedMultiplier", 2);
+        SetIfPresent(animator, "SpeedSpinMultipler", 1);
+        SetIfPresent(animator, "speed", 2);
     }
 
-    static void Restore(Animator animator, string name, float value)
+    static void SetIfPresent(Animator animator, string name, float value)
     {
         if (animator.HasParameter(AnimatorController.Hash(name))) animator.SetFloat(name, value);
     }

@@ -40,6 +40,19 @@ public sealed class HorseTests : InventoryTestBase
         Assert.DoesNotContain(log.AtLeast(LogLevel.Warning), w => w.Message.Contains("does not exist on the animator", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_hit_stop_of_the_hooves_asks_nothing_of_the_horse_s_animator()
+    {
+        // a strike of the unridden horse's hooves freezes and restores its root's animation: the horse itself
+        var e = MakeHorse(new Vector3(-40, 0, 0));
+        Game.Tick(2);
+        using var log = Log.Capture();
+        var hooves = e.Transform.Find("hitbox")!.Entity.GetComponent<Melee>()!;
+        hooves.StartRoutine(hooves.timeslowe());
+        Game.Tick(30);
+        Assert.DoesNotContain(log.AtLeast(LogLevel.Warning), w => w.Message.Contains("does not exist on the animator", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(1.5f, false, false)]
     [InlineData(2f, false, false)]

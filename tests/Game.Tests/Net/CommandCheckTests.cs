@@ -34,4 +34,13 @@ public sealed class CommandCheckTests
     [InlineData("I am the host", "Ada", "<color=#0dffe2>Ada</color> I am the host")]
     public void A_chat_line_carries_the_senders_held_name(string line, string held, string kept) =>
         Assert.Equal(kept, CommandChecks.ChatLine(line, held));
+
+    [Fact]
+    public void Every_gib_the_games_procs_and_bolts_name_passes_the_hosts_check_and_a_made_up_one_does_not()
+    {
+        var named = Melee.ProcGibs.Concat(Enumerable.Range(1, 10).Select(n => Melee.BoltElement($"magic_bolt_{n:00}_1")))
+            .Append(Melee.BoltElement("magic_bolt_01_starter_1")).Distinct().ToList();
+        Assert.All(named, gib => Assert.True(CommandGuard.IsGib(gib), gib));
+        Assert.All(new[] { "magic_bolt_99", "magic_bolt_", "<size=90>", "gib" }, gib => Assert.False(CommandGuard.IsGib(gib), gib));
+    }
 }

@@ -77,7 +77,8 @@ public sealed class LifeNetworkTests : IDisposable
     [InlineData(3, "03_Dungeon", "03_Dungeon", 10f, true)]
     [InlineData(3, "03_Dungeon", "03_Dungeon", 200f, false)]    // not at the key
     [InlineData(3, "05_Dungeon", "05_Dungeon", 10f, false)]     // a key of another dungeon
-    [InlineData(3, "03_Dungeon", "Overworld_Random", 10f, false)]
+    // the host's copy of a joined player keeps the area it was made in: its nearness to the key is what counts
+    [InlineData(3, "03_Dungeon", "Overworld_Random", 10f, true)]
     [InlineData(9, "03_Dungeon", "03_Dungeon", 10f, false)]     // no such dungeon
     public void The_host_gives_a_client_a_dungeon_key_only_at_that_dungeon_s_key(int dungeon, string keyArea, string playerArea, float away, bool given)
     {

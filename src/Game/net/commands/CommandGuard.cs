@@ -88,9 +88,9 @@ public static partial class CommandGuard
     public static bool IsGib(string? name) => name is null or "" or "none" or "normal"
         || (IsPlainName(name) && name!.StartsWith("magic_bolt_", StringComparison.Ordinal) && IsBoltSet(name));
 
-    /// <summary>The spell-bolt sprite sets of the weapon tiers and enchants.</summary>
+    /// <summary>The spell-bolt sprite sets of the weapon tiers and enchants (a bolt's own proc names its set).</summary>
     public static bool IsBoltSet(string? name) => name is "magic_bolt_01" or "magic_bolt_02" or "magic_bolt_03" or "magic_bolt_04"
-        or "magic_bolt_05" or "magic_bolt_06" or "magic_bolt_07" or "magic_bolt_lightning";
+        or "magic_bolt_05" or "magic_bolt_06" or "magic_bolt_07" or "magic_bolt_08" or "magic_bolt_10" or "magic_bolt_lightning";
 
     /// <summary>A name the game looks its own objects up by: a network-id marker, a bolt's identifier marker, or
     /// this peer's player. A child named so would be found in their place.</summary>

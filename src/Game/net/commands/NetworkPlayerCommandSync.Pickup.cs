@@ -173,8 +173,8 @@ public partial class NetworkPlayerCommandSync
         bool near = false;
         foreach (var e in World.FindComponents<SubScene>().Select(x => x.Entity).SelectMany(r => r.GetComponentsInChildren<Transform>(includeInactive: false)).Select(t => t.Entity).Where(x => x.Name.Contains("black_key", StringComparison.Ordinal)))
             if (e.Transform.Root.Entity.GetComponent<SubScene>()?.debugcurrentscene == area && WithinReach(e, KeyReach)) { near = true; break; }
-        var mine = GetComponent<Controls>()?.Transform.Root.Entity.GetComponent<SubScene>()?.currentscene();
-        if (!near || mine != area) { CommandGuard.Refuse(this, nameof(Cmd_pickupkey), "a key for " + area + " from a player not at it"); return; }
+        // the sender's copy keeps the area it was made in, so its nearness to that dungeon's key is the test of place
+        if (!near) { CommandGuard.Refuse(this, nameof(Cmd_pickupkey), "a key for " + area + " from a player not at it"); return; }
         var keys = DungeonKeySync.instance;
         if (keys == null) return;
         keys.TakeKey(dungeon);
