@@ -203,11 +203,7 @@ sealed class SimplePlayer
             // the walkable place nearby farthest from it: straight away would often run into a wall
             var flood = _grid.Flood(p, 2500);
             var far = flood.Count > 0 ? flood.MaxBy(kv => Vector2.Distance(PathGrid.At(kv.Key), _fleeFrom) - 0.3f * kv.Value.G * PathGrid.Cell).Key : PathGrid.CellOf(p);
-            Goal("flee", PathGrid.At(far), null, 12);
-            _path = PathGrid.Back(flood, far);
-            _pathAt = 0;
-            _pathAtFrame = _frame;
-            _pathGoal = _target;
+            FollowFlood("flee", flood, far);
             return;
         }
         if (_goal == "flee" && _frame < _fleeUntil) return;
@@ -296,16 +292,18 @@ sealed class SimplePlayer
             _visited.Clear();
             var onFloor = flood.Where(kv => OnFloor(PathGrid.At(kv.Key))).ToList();
             var far = onFloor.Count > 0 ? onFloor.MaxBy(kv => kv.Value.G).Key : PathGrid.CellOf(p);
-            Goal("walk", PathGrid.At(far), null, 12);
-            _path = PathGrid.Back(flood, far);
-            _pathAt = 0;
-            _pathAtFrame = _frame;
-            _pathGoal = _target;
+            FollowFlood("walk", flood, far);
             return;
         }
         // on past the edge of the new stretch, so a walk covers it
-        Goal("walk", PathGrid.At(target), null, 12);
-        _path = PathGrid.Back(flood, target);
+        FollowFlood("walk", flood, target);
+    }
+
+    /// <summary>Walks the flood's path back from the cell it chose.</summary>
+    void FollowFlood(string what, Dictionary<(int, int), (float G, (int, int) From)> flood, (int, int) cell)
+    {
+        Goal(what, PathGrid.At(cell), null, 12);
+        _path = PathGrid.Back(flood, cell);
         _pathAt = 0;
         _pathAtFrame = _frame;
         _pathGoal = _target;
