@@ -12,7 +12,6 @@ namespace Game;
 /// </summary>
 public partial class RandomEnemySpawner : Component
 {
-    // each world keeps its own of these statics
 
     public List<RandomEnemySpawner> allenemyspawnerreference = new();
     public bool cannolongerspawn, thisisatribespawn, tribespawnoverride;

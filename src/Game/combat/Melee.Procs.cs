@@ -79,11 +79,11 @@ public partial class Melee
         return c;
     }
 
-    /// <summary>A spell bolt's element from its sprite name: the frame number goes, a starter bolt counts as the
-    /// first element and the ninth as lightning.</summary>
     /// <summary>Every gib a proc of the game's own tables can name, for the host's check of a client's hit.</summary>
     internal static IEnumerable<string> ProcGibs => StrikeElements.Select(r => r.Gib).Concat(AuraElements.Select(r => r.Gib));
 
+    /// <summary>A spell bolt's element from its sprite name: the frame number goes, a starter bolt counts as the
+    /// first element and the ninth as lightning.</summary>
     public static string BoltElement(string sprite)
     {
         string e = sprite.Length >= 2 ? sprite[..^2] : "";

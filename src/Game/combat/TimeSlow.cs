@@ -10,7 +10,6 @@ public partial class TimeSlow : Component
     /// <summary>Real seconds a freeze lasts.</summary>
     public const float FreezeSeconds = 0.075f;
 
-    // each world keeps its own of these statics
     bool holding;
 
     protected override void FirstFrame() => StartRoutine(timeslowe());

@@ -6,7 +6,6 @@ namespace Game;
 /// press never spends a soul.</summary>
 public partial class AskforEnchant : Component
 {
-    // each world keeps its own of these statics
 
     public bool yes, no;
     /// <summary>An answer was given; the enchanting routine clears it.</summary>

@@ -5,8 +5,6 @@ namespace Game;
 /// <summary>Reports achievements and the new-game-plus leaderboard score when gameplay reaches a goal.</summary>
 public partial class Achievements : Component
 {
-    // each world keeps its own of these statics
-    /// <summary>Fiends killed since the application started; not saved.</summary>
 
     public const string LeaderboardId = "leaderboard_newgameplus";
 
@@ -85,6 +83,7 @@ public partial class Achievements : Component
     sealed partial class PerWorld : WorldPart
     {
         [Forward] internal Achievements? instance;
+        /// <summary>Fiends killed since the application started; not saved.</summary>
         [Forward] internal int amountoffiendskilled;
     }
 }

@@ -9,7 +9,6 @@ namespace Game;
 /// </summary>
 public partial class AskForNewGame : Component
 {
-    // each world keeps its own of these statics
     public bool yes;
     public bool no;
     public bool selectionmade;

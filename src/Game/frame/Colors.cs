@@ -9,7 +9,6 @@ namespace Game;
 /// </summary>
 public partial class Colors : Component
 {
-    // each world keeps its own of these statics
 
 
     /// <summary>Current hue of <see cref="RainbowCycle"/>, 0 to 1; it runs downwards.</summary>

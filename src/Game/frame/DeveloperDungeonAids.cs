@@ -16,7 +16,6 @@ public partial class DeveloperDungeonAids : Component
     public const Key JumpKey = Key.F10, WeakenKey = Key.F11, ClearKey = Key.F12;
 
     /// <summary>Set by F11: the next boss death leaves its soul without the roll.</summary>
-    // each world keeps its own of these statics
 
     protected override void Frame()
     {

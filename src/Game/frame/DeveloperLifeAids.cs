@@ -22,7 +22,6 @@ public partial class DeveloperLifeAids : Component
         EnemyTemplates.PathOf(EnemyTemplates.KnightKind), EnemyKindTemplates.PathOf(EnemyKindTemplates.ThiefKind),
         RangedEnemyTemplates.ArcherPath, RangedEnemyTemplates.MagePath,
     ];
-    // each world keeps its own of these statics
 
     protected override void Frame()
     {

@@ -5,7 +5,6 @@ namespace Game;
 /// <summary>Keeps one loading canvas alive across scene changes; a second one that arrives removes itself.</summary>
 public partial class DontDestroyOnLoadCanvasloader : Component
 {
-    // each world keeps its own of these statics
 
     protected override void FirstFrame()
     {

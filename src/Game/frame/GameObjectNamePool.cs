@@ -8,7 +8,6 @@ namespace Game;
 /// </summary>
 public partial class GameObjectNamePool : Component
 {
-    // each world keeps its own of these statics
 
     /// <summary>Keyed by the object itself: an identity that no later object can take over.</summary>
     public Dictionary<Entity, string> spawnableObjects = new();

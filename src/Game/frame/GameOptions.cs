@@ -15,9 +15,7 @@ public enum BakeMode
 public static partial class GameOptions
 {
     /// <summary>Off in every normal run; only a bake run may wipe the save and the preferences.</summary>
-    // each world keeps its own of these statics
 
-    /// <summary>Developer aids (test spawners placed in scenes) work only when this is on ("--developer").</summary>
 
     /// <summary>Reads the value of a "--bake" option: "world", "dungeon" or "none" (any case).</summary>
     public static bool TryParseBakeMode(string? text, out BakeMode mode)
@@ -34,6 +32,7 @@ public static partial class GameOptions
     sealed partial class PerWorld : WorldPart
     {
         [Forward] internal BakeMode BakeMode = BakeMode.None;
+        /// <summary>Developer aids (test spawners placed in scenes) work only when this is on ("--developer").</summary>
         [Forward] internal bool DeveloperMode;
     }
 }

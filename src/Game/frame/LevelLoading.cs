@@ -28,9 +28,7 @@ public partial class LevelLoading : NetworkBehaviour
     Routine? walkroutine, horseroutine;
 
     /// <summary>Seconds a passage waits for a requested scene change before it gives the screen back.</summary>
-    // each world keeps its own of these statics
 
-    /// <summary>The one passage that may run at a time.</summary>
 
     public static bool passageisrunning => runningpassage is { IsDone: false };
 
@@ -743,6 +741,7 @@ public partial class LevelLoading : NetworkBehaviour
     sealed partial class PerWorld : WorldPart
     {
         [Forward] internal float scenechangetimeout = 10f;
+        /// <summary>The one passage that may run at a time.</summary>
         [Forward(Access = ForwardAccess.Private)] internal Routine? runningpassage;
     }
 }

@@ -37,8 +37,6 @@ public partial class LoadingScreenManager : Component
     float lastprogress = -1f;
     Routine? fade;
 
-    // each world keeps its own of these statics
-
     /// <summary>The scene name of a build index, or null (logged) when there is none.</summary>
     public static string? SceneAt(int index)
     {

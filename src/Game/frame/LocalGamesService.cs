@@ -12,7 +12,6 @@ namespace Game;
 public static partial class LocalGamesService
 {
     public const string RecordFileName = "gamesservice.kv";
-    // each world keeps its own of these statics
 
 
     /// <summary>Makes the stand-in the platform's social service.</summary>

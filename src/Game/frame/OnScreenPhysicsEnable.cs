@@ -8,7 +8,6 @@ namespace Game;
 /// </summary>
 public partial class OnScreenPhysicsEnable : Component
 {
-    // each world keeps its own of these statics
     public List<OnScreenPhysicsEnable> OnScreenList = new();
     public Body2D? rigidbody2Dlo;
     public string currentscene = "";

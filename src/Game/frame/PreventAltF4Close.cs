@@ -7,7 +7,6 @@ public partial class PreventAltF4Close : Component
 {
     public float showSplashTimeout = 2f;
     public bool allowQuitting = true;
-    // each world keeps its own of these statics
 
     protected override void Created()
     {

@@ -13,7 +13,6 @@ public partial class SaveManager : Component
     /// <summary>Extension of every key-value file the store opens or writes.</summary>
     public const string FileExtension = ".kv";
 
-    // each world keeps its own of these statics
     public bool prebakedfileisloaded;
     public KeyValueFile? premakeDungeon;
     public int savecounter = 4;

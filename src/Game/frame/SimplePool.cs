@@ -11,9 +11,6 @@ public static partial class SimplePool
 {
     public const int DEFAULT_POOL_SIZE = 3;
 
-    // each world keeps its own of these statics
-    /// <summary>Nothing adds to it; the return to title destroys whatever it holds.</summary>
-
     static Pool PoolFor(Entity template, int quantity, Entity? madeFrom = null)
     {
         pools ??= new Dictionary<Entity, Pool>();
@@ -95,6 +92,7 @@ public static partial class SimplePool
     sealed partial class PerWorld : WorldPart
     {
         [Forward] internal Dictionary<Entity, Pool>? pools;
+        /// <summary>Nothing adds to it; the return to title destroys whatever it holds.</summary>
         [Forward] internal List<Entity> allpooledgameobjects = new();
     }
 }

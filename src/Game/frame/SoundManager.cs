@@ -15,9 +15,6 @@ public partial class SoundManager : Component
     public const string TemplatePath = "Prefab/Frame/SoundManager";
     public const string ObjectName = "SoundManager(Clone)";
 
-    // each world keeps its own of these statics
-    /// <summary>The overworld's starting biome (1 to 7); the world generator points this at its own.</summary>
-
     public AudioMixer? MasterMixer;
     public AudioSource? allmusic;
     public AudioSource? AllOneShotSounds;
@@ -489,6 +486,7 @@ public partial class SoundManager : Component
         [Forward] internal SoundManager? instance;
         [Forward] internal string currentsong = "";
         [Forward] internal Entity? player;
+        /// <summary>The overworld's starting biome (1 to 7); the world generator points this at its own.</summary>
         [Forward] internal Func<int> startingbiome = () => 1;
     }
 }

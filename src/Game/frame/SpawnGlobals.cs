@@ -6,8 +6,6 @@ namespace Game;
 /// <summary>The title scene's starter: clears the preferences once, makes the start camera and the <see cref="Globals"/> object.</summary>
 public partial class SpawnGlobals : Component
 {
-    // each world keeps its own of these statics
-    /// <summary>False until the <see cref="Globals"/> object exists; the title menu waits for it.</summary>
 
     public Entity? Globlas2;
     public Entity? startingcameramain;
@@ -38,6 +36,7 @@ public partial class SpawnGlobals : Component
     sealed partial class PerWorld : WorldPart
     {
         [Forward] internal SpawnGlobals? instance;
+        /// <summary>False until the <see cref="Globals"/> object exists; the title menu waits for it.</summary>
         [Forward] internal bool canchangescnenes;
     }
 }

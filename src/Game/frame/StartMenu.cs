@@ -19,7 +19,6 @@ public partial class StartMenu : Component
     public static readonly Color IdleGrey = new(0.5f, 0.5f, 0.5f, 1f);
     public const string LockedShadeText = "  ???";
 
-    // each world keeps its own of these statics
     public Entity[] portraitsaveselect = [], landscapesaveselect = [];
     public Entity[] portraitraceselect = [], landscaperaceselect = [];
     public Entity[] portraitplayersprites = [], landscapeplayersprites = [];

@@ -12,7 +12,6 @@ public partial class TOSManager : Component
     public Entity? Disagree;
     public float timerforinteraction = 2;
     /// <summary>1 agreed, 2 refused, 0 unknown; read from "TOSAgreeStatus" when the save store opens.</summary>
-    // each world keeps its own of these statics
 
     /// <summary>The screen's own scaler: it matches the width (0) on a tall screen, else the height (1).</summary>
     public CanvasScaler? canvasscaler;

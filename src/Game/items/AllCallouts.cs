@@ -5,7 +5,6 @@ namespace Game;
 /// <summary>The name and colour of the pick-up button for the player's interaction prompt, by the last device used.</summary>
 public partial class AllCallouts : Component
 {
-    // each world keeps its own of these statics
     /// <summary>The pick-up button's glyph or key name.</summary>
     public string pickupitemcallout = "Y";
     public Color currentcalloutcolor = Color.White;

@@ -35,7 +35,6 @@ public partial class Droppeditem : NetworkBehaviour
     public AnimatorController? bosssoulshine;
     /// <summary>First field of the house record; nothing changes it.</summary>
     public const int storagenumber = 0;
-    // each world keeps its own of these statics
     public bool wasfromstorage;
     public string storagesave = "";
     public bool ensuredroppiemsavehappensonlyonce;

@@ -5,9 +5,6 @@ namespace Game;
 /// <summary>Publishes the two base-item lists the generator draws from; the first one to start fixes them.</summary>
 public partial class ItemNameGlobalScript : Component
 {
-    // each world keeps its own of these statics
-    /// <summary>Every base item, used once the first boss has fallen; sprite paths separated by '*'.</summary>
-    /// <summary>The base items allowed before that.</summary>
     public int lvelsize = 16;
     /// <summary>The lists as the template sets them.</summary>
     public string debugitemnames = "";
@@ -28,7 +25,9 @@ public partial class ItemNameGlobalScript : Component
 
     sealed partial class PerWorld : WorldPart
     {
+        /// <summary>Every base item, used once the first boss has fallen; sprite paths separated by '*'.</summary>
         [Forward] internal string itemnames = "";
+        /// <summary>The base items allowed before that.</summary>
         [Forward] internal string itemnamesbeforefirstboss = "";
         [Forward] internal string levelname = "";
     }

@@ -16,8 +16,6 @@ public partial class QuestLogManager : Component
     /// <summary>Entries stand this far apart, the first at the top of "Mask".</summary>
     public const float EntrySpacing = 64f;
 
-    // each world keeps its own of these statics
-
     public Entity? haskilledallatchons, masterquestrune, masterquestweapon;
     public Entity? Dungeon_01monsterquest, Dungeon_02monsterquest, Dungeon_03monsterquest, Dungeon_04monsterquest,
         Dungeon_05monsterquest, Dungeon_06monsterquest, Dungeon_07monsterquest, Horsemonsterquest, Sophiasoulquest;

@@ -288,7 +288,6 @@ public partial class Controls
     /// been passed (a zero point is inside the first tile's walls).</summary>
     public static Vector3 RespawnPoint(Vector3 bonfire) => bonfire == Vector3.Zero ? FirstArrivalPoint : bonfire;
 
-    /// <summary>How grey the camera's picture is; the window's grey filter follows it.</summary>
 
     IEnumerator FadeToBlack()
     {

@@ -52,8 +52,6 @@ public partial class Controls
         }
     }
 
-    /// <summary>Reloads of a dungeon that came without its boss room or key, per area; kept off the player object so
-    /// that the reload's new player does not start counting again.</summary>
 
     /// <summary>A dungeon is reloaded this many times at most before the checker gives up on it.</summary>
     public const int BossRoomReloadLimit = 3;

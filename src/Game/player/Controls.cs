@@ -44,8 +44,11 @@ public partial class Controls : NetworkBehaviour
         [Forward] internal bool hasgottencorruptedsoul;
         [Forward] internal bool disableallonlinenames;
         [Forward] internal float timerforoptions;
+        /// <summary>How grey the camera's picture is; the window's grey filter follows it.</summary>
         [Forward] internal float GreyScale;
         internal Sprite[]? slashFrames;
+        /// <summary>Reloads of a dungeon that came without its boss room or key, per area; kept off the player object so
+        /// that the reload's new player does not start counting again.</summary>
         [Forward(GetOnly = true)] internal Dictionary<string, int> BossRoomReloads = new(StringComparer.Ordinal);
         // scratch of the wall probe, filled and read within one call
         internal Collider2D[] WallHits = new Collider2D[4];

@@ -9,7 +9,6 @@ namespace Game;
 /// </summary>
 public partial class CustomAfterimageRunning : Component
 {
-    // each world keeps its own of these statics
     public float originalpha;
     public float subtracingalpha;
     public float resettimer;

@@ -8,7 +8,6 @@ public partial class HaveTextureMatchCameraSize : Component
 {
     public const float OverworldLight = 0.6f, UndergroundLight = 0.16f;
 
-    // each world keeps its own of these statics
     public Entity? player;
     public Vector3 currentscale;
     public Camera? spritelightcamera, spritelightcamera2;

@@ -6,7 +6,6 @@ namespace Game;
 /// <summary>Keeps the reference resolution's short side at 328 pixels, the long side in the screen's proportion.</summary>
 public partial class LargeOrthographicSetPixelSize : Component
 {
-    // each world keeps its own of these statics
     public PixelPerfectCamera? thiscam;
     public int ypixvalue = 328;
     public Entity? UiQuad;

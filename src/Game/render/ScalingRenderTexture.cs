@@ -5,7 +5,6 @@ namespace Game;
 /// <summary>Keeps a camera's texture at twice the reference resolution (plus offsets), shown on a quad.</summary>
 public partial class ScalingRenderTexture : Component
 {
-    // each world keeps its own of these statics
     public PixelPerfectCamera? MainCamera;
     public MeshRenderer? MeshRenderer;
     public int offsetx, offsety;

@@ -11,7 +11,6 @@ namespace Game;
 /// </summary>
 public partial class MenuSpendStatPoints : Component
 {
-    // each world keeps its own of these statics
 
     public Entity? Strength, Dexterity, Intelligence, Spirit, Constitution;
     public Entity? Confirm, Cancel;

@@ -17,9 +17,6 @@ public partial class Statue : NetworkBehaviour
     public const string PortalName = "portal_mask_demurge_boss(Clone)";
     public const string FinalBossName = "demiurge_boss";
 
-    // each world keeps its own of these statics
-    /// <summary>The final statue.</summary>
-
     [Sync] bool _active;
     [Sync] bool _removeclients;
 
@@ -218,6 +215,7 @@ public partial class Statue : NetworkBehaviour
 
     sealed partial class PerWorld : WorldPart
     {
+        /// <summary>The final statue.</summary>
         [Forward] internal Statue? instance;
     }
 }

@@ -11,7 +11,6 @@ namespace Game;
 /// </summary>
 public partial class Treasure : NetworkBehaviour
 {
-    // each world keeps its own of these statics
     /// <summary>The spawner that takes the place of a chest whose roll gave nothing.</summary>
     public const string EnemySpawnerPath = "Prefab/Objects/RandomEnemySpawnerTiledSpawner";
     public const string TreasureSheet = "Sprites/Objects/treasure";

@@ -98,7 +98,6 @@ public static partial class CommandRates
 
     // each world (each host) keeps its own buckets
 
-    /// <summary>The most commands one client had admitted within one second of the host's clock, for the soak's figures.</summary>
 
     /// <summary>The budget a command runs under.</summary>
     public static Budget Of(string command) => ByCommand.TryGetValue(command, out var b) ? b : Ordinary;
@@ -168,6 +167,7 @@ public static partial class CommandRates
         internal Dictionary<(int Sender, string Command), Bucket> Buckets = new();
         internal Dictionary<int, Bucket> SenderBuckets = new();
         internal Dictionary<int, (long Second, int Count)> Seconds = new();
+        /// <summary>The most commands one client had admitted within one second of the host's clock, for the soak's figures.</summary>
         [Forward(GetOnly = true)] internal int PeakPerSecond;
 
         protected override WorldPart Fork()

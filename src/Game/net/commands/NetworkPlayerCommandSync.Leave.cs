@@ -5,7 +5,6 @@ namespace Game;
 
 public partial class NetworkPlayerCommandSync
 {
-    /// <summary>Cleared when a session ends, so the next host is sent this peer's minimap once again.</summary>
 
     /// <summary>A leaving client asks the host to drop its player: two notices that end its wait, then its player
     /// and its connection go at once.</summary>

@@ -7,10 +7,6 @@ namespace Game;
 /// <summary>The player's commands to the host and the host's remote calls.</summary>
 public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
 {
-    // each world keeps its own of these statics
-    /// <summary>The local player's own command component.</summary>
-    /// <summary>The local chat log's text object, "Canvas"/"TextBoxMask"/"MainTextBox".</summary>
-    /// <summary>The global chat log's text object, "Canvas"/"TextBoxMaskGlobals"/"GlobalsTextBox".</summary>
 
     /// <summary>The longest stall a heartbeat timer counts at once, so a frozen frame drops nobody.</summary>
     public const float LongestCountedFrame = 1f;
@@ -135,9 +131,13 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
 
     sealed partial class PerWorld : WorldPart
     {
+        /// <summary>The local player's own command component.</summary>
         [Forward] internal NetworkPlayerCommandSync? Instance;
+        /// <summary>The local chat log's text object, "Canvas"/"TextBoxMask"/"MainTextBox".</summary>
         [Forward] internal Entity? MainTextBox;
+        /// <summary>The global chat log's text object, "Canvas"/"TextBoxMaskGlobals"/"GlobalsTextBox".</summary>
         [Forward] internal Entity? GlobalTextBox;
+        /// <summary>Cleared when a session ends, so the next host is sent this peer's minimap once again.</summary>
         [Forward] internal bool sendminimapdataonlyonce;
         [Forward(Access = ForwardAccess.Private, GetOnly = true)] internal Dictionary<uint, (NetworkPlayerCommandSync claimant, Entity? item, double at)> Claims = new();
         // when a claimant was first seen out of its item's reach, and who held a claim that lapsed

@@ -11,9 +11,6 @@ public partial class OnlineTextBoxHandler : Component
     /// <summary>The title colour of the tab not shown.</summary>
     public static readonly Color TabDim = new(0.5f, 0.5f, 0.5f, 0.5f);
 
-    // each world keeps its own of these statics
-    /// <summary>Seconds until the chat logs start to fade; shared by every handler.</summary>
-
     public Entity? MainTextBox, scrollbox, localchat, globalchat, networkcharbox;
     /// <summary>The log's backdrop image, set by the template.</summary>
     public Entity? background;
@@ -61,6 +58,7 @@ public partial class OnlineTextBoxHandler : Component
 
     sealed partial class PerWorld : WorldPart
     {
+        /// <summary>Seconds until the chat logs start to fade; shared by every handler.</summary>
         [Forward] internal float timertodisappear = ShownFor;
     }
 }

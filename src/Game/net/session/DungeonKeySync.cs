@@ -6,7 +6,6 @@ namespace Game;
 /// <summary>The party's dungeon keys: a key counts for everyone once anybody takes it. The host writes, every peer reads.</summary>
 public partial class DungeonKeySync : NetworkBehaviour
 {
-    // each world keeps its own of these statics
 
     // the wire order: the bit of each flag is its place here
     [Sync] bool _hasdungeonkeey1, _hasdungeonkeey2, _hasdungeonkeey3, _hasdungeonkeey4, _hasdungeonkeey5, _hasdungeonkeey6, _hasdungeonkeey7;

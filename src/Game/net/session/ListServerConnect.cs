@@ -7,7 +7,6 @@ namespace Game;
 /// <summary>Takes the player from its own world into another's: asks the relay for its rooms and joins one of the others at random.</summary>
 public partial class ListServerConnect : Component
 {
-    // each world keeps its own of these statics
     /// <summary>Failed join attempts over the component's life; never reset, so at most three attempts in all.</summary>
     public int failamount;
 

@@ -6,9 +6,6 @@ namespace Game;
 /// <summary>This peer's role in the session, on the first child of the network manager's object.</summary>
 public partial class MainNetwork : Component
 {
-    // each world keeps its own of these statics
-    /// <summary>This peer hosts the session: the one authority test.</summary>
-    /// <summary>This peer acts as a client; also true offline, and on the host after <see cref="ishostset"/>.</summary>
 
     protected override void FirstFrame() => updatemainhost();
 
@@ -28,7 +25,9 @@ public partial class MainNetwork : Component
 
     sealed partial class PerWorld : WorldPart
     {
+        /// <summary>This peer hosts the session: the one authority test.</summary>
         [Forward] internal bool ishost;
+        /// <summary>This peer acts as a client; also true offline, and on the host after <see cref="ishostset"/>.</summary>
         [Forward] internal bool isclient;
     }
 }

@@ -12,9 +12,6 @@ public partial class NetworkForceTimeout : Component
 {
     public const string LoadingText = "Loading...";
 
-    // each world keeps its own of these statics
-    /// <summary>Extra seconds a client's short limit allows; the host's value reaches clients by a remote call.</summary>
-
     /// <summary>Seconds left: the short limit (counts only on a client) and the master limit (every peer).</summary>
     public float timeout = 20, Mastertimeout = 45;
     public bool hastimedout, hastimedoutlocal;
@@ -169,6 +166,7 @@ public partial class NetworkForceTimeout : Component
     sealed partial class PerWorld : WorldPart
     {
         [Forward] internal NetworkForceTimeout? instance;
+        /// <summary>Extra seconds a client's short limit allows; the host's value reaches clients by a remote call.</summary>
         [Forward] internal float howlongtoloadoverworld;
     }
 }

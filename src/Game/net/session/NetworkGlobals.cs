@@ -11,8 +11,6 @@ namespace Game;
 /// </summary>
 public partial class NetworkGlobals : NetworkBehaviour
 {
-    // each world keeps its own of these statics
-    /// <summary>Where the host's own player stands in the overworld as last saved; reaches the others through field 0.</summary>
 
     // the wire order: the bit of each field is its place here
     [Sync] Vector3 _positiontogotoinoverworlddebug, _fogboundsize, _meshrenderersizeforfog, _fogboundcenter;
@@ -144,6 +142,7 @@ public partial class NetworkGlobals : NetworkBehaviour
     sealed partial class PerWorld : WorldPart
     {
         [Forward] internal NetworkGlobals? Instance;
+        /// <summary>Where the host's own player stands in the overworld as last saved; reaches the others through field 0.</summary>
         [Forward] internal Vector3 positiontogotoinoverworld;
     }
 }

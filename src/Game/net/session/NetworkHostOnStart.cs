@@ -11,10 +11,6 @@ namespace Game;
 /// </summary>
 public partial class NetworkHostOnStart : Component
 {
-    // each world keeps its own of these statics
-    /// <summary>False until the first start of hosting of the process.</summary>
-    /// <summary>A join through a portal failed; the host tells everyone on its next arrival.</summary>
-    /// <summary>The relay's last room list held a room other than this peer's own.</summary>
     /// <summary>Seconds since this peer's load time-out was noticed.</summary>
     public float timeouttimermessage;
     /// <summary>Set by the guild-hall door: the host counts more than one player.</summary>
@@ -141,9 +137,12 @@ public partial class NetworkHostOnStart : Component
     sealed partial class PerWorld : WorldPart
     {
         [Forward] internal NetworkHostOnStart? instance;
+        /// <summary>False until the first start of hosting of the process.</summary>
         [Forward] internal bool creathostranonce;
+        /// <summary>A join through a portal failed; the host tells everyone on its next arrival.</summary>
         [Forward] internal bool sendportalfailmeassage;
         [Forward] internal string? lastscenename;
+        /// <summary>The relay's last room list held a room other than this peer's own.</summary>
         [Forward] internal bool MatchExist;
     }
 }

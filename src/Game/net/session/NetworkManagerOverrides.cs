@@ -19,8 +19,6 @@ public partial class NetworkManagerOverrides : NetworkManager
     public List<Entity> players = new();
     /// <summary>Template of the host-start object.</summary>
     public Entity? networkhostonstart;
-    // each world keeps its own of these statics
-    /// <summary>The live host-start object.</summary>
     /// <summary>How long a leaving client has waited for the host's answer; the answer sets it to 5.</summary>
     public float timerforclientdisconnect;
     /// <summary>Seconds until the next relay reconnect, and the attempts left.</summary>
@@ -400,6 +398,7 @@ public partial class NetworkManagerOverrides : NetworkManager
 
     sealed partial class PerWorld : WorldPart
     {
+        /// <summary>The live host-start object.</summary>
         [Forward] internal Entity? networkhostonstartrefernece;
         [Forward] internal NetworkManagerOverrides? instance;
     }

@@ -15,8 +15,6 @@ public partial class OpenUpnpTest : Component
     public const string Description = "Vornhollow";
     static readonly TimeSpan DiscoveryLimit = TimeSpan.FromMilliseconds(5000);
 
-    /// <summary>The router client; tests put a recording one here.</summary>
-    /// <summary>Whether the internet is reached through a local network (not a carrier's data network).</summary>
     /// <summary>Whether the player's settings allow it; read once when the component starts.</summary>
     public bool enabledBySettings;
 
@@ -95,7 +93,9 @@ public partial class OpenUpnpTest : Component
     sealed partial class PerWorld : WorldPart
     {
         [Forward] internal bool hasrun;
+        /// <summary>The router client; tests put a recording one here.</summary>
         [Forward] internal IPortMapper Mapper = new LocalNetworkPortMapper();
+        /// <summary>Whether the internet is reached through a local network (not a carrier's data network).</summary>
         [Forward] internal Func<bool> ReachableThroughLocalNetwork = HasLocalGateway;
     }
 }

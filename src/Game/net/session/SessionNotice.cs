@@ -18,10 +18,6 @@ public static partial class SessionNotice
 
     public static string RoomNotJoinedOffline(string room) => RoomNotJoined(room) + " There is no connection to the relay.";
 
-    // each world keeps its own of these statics
-    /// <summary>The reason waiting to be shown once home; empty when there is none.</summary>
-
-    /// <summary>Set while a player leaves by its own choice: what the end of its session looks like then is no news.</summary>
 
     /// <summary>Keeps a reason for the way home; the first one stands unless <paramref name="replace"/>.</summary>
     public static void Keep(string text, bool replace = false)
@@ -49,7 +45,9 @@ public static partial class SessionNotice
 
     sealed partial class PerWorld : WorldPart
     {
+        /// <summary>The reason waiting to be shown once home; empty when there is none.</summary>
         [Forward] internal string pending = "";
+        /// <summary>Set while a player leaves by its own choice: what the end of its session looks like then is no news.</summary>
         [Forward(Access = ForwardAccess.Private)] internal bool _ownLeave;
     }
 }

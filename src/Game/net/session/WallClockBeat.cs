@@ -8,7 +8,6 @@ namespace Game;
 /// </summary>
 public partial struct WallClockBeat
 {
-    // each world keeps its own of these statics
     /// <summary>Milliseconds of the wall clock; tests set their own.</summary>
 
     long _last;

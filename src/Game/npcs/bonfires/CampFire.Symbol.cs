@@ -6,7 +6,6 @@ namespace Game;
 // by the bonfire's place, whichever comes first, so the symbol shows only while that bonfire burns.
 public partial class CampFire
 {
-    // each world keeps its own of these statics
 
     /// <summary>Client: the symbol a tile made for the bonfire that stands at <paramref name="bonfire"/>.</summary>
     public static void OfferSymbol(Entity symbol, System.Numerics.Vector3 bonfire)

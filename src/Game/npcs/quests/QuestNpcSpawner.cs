@@ -15,11 +15,6 @@ public partial class QuestNpcSpawner : Component
     public const string Available = "availablequestnewgameretain", FirstSpawn = "firstspawnforracenewgameretain";
     public static readonly Vector3 Above = new(0, 10, 0);
 
-    // each world keeps its own of these statics
-    /// <summary>Every apprentice any spawner made, in order; dead ones stay in the list.</summary>
-    /// <summary>The quest-line step 1 to 16 between talks.</summary>
-    /// <summary>The tier of the current quest-line step; a fresh line starts at 1.</summary>
-
     public Entity? QuestNpc;
     public Entity? referncenpc;
     public string save = "";
@@ -143,8 +138,11 @@ public partial class QuestNpcSpawner : Component
 
     sealed partial class PerWorld : WorldPart
     {
+        /// <summary>Every apprentice any spawner made, in order; dead ones stay in the list.</summary>
         [Forward] internal List<Entity?> allquestnpc = new();
+        /// <summary>The quest-line step 1 to 16 between talks.</summary>
         [Forward] internal int currentquestline = 1;
+        /// <summary>The tier of the current quest-line step; a fresh line starts at 1.</summary>
         [Forward] internal int currentrarity = 1;
     }
 }

@@ -12,8 +12,6 @@ namespace Game;
 /// </summary>
 public partial class Npc : Component
 {
-    // each world keeps its own of these statics
-    /// <summary>The chat instance: this peer's local player's own talk component.</summary>
 
     // ------------------------------------------------------------------ settings and state
     /// <summary>Template of the reward item this character gives.</summary>
@@ -364,6 +362,7 @@ public partial class Npc : Component
 
     sealed partial class PerWorld : WorldPart
     {
+        /// <summary>The chat instance: this peer's local player's own talk component.</summary>
         [Forward] internal Npc? instance;
         [Forward(Access = ForwardAccess.Private)] internal bool carriedpress;
         [Forward(Access = ForwardAccess.Private)] internal int lastphysicsframe = -1;

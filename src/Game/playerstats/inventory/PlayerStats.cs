@@ -11,8 +11,6 @@ public partial class PlayerStats : Component
 {
     public const int PaperdollSlots = 20, BagSlots = 8;
 
-    // each world keeps its own of these statics
-
     /// <summary>An enchant is being placed on a chosen item.</summary>
     public bool istringtoenchant;
     /// <summary>The enchant yes/no prompt.</summary>

@@ -13,8 +13,6 @@ public partial class SmoothCamera2D : Component
     public const int FillLayer = 19;
     public const float Depth = -10f;
 
-    // each world keeps its own of these statics
-
     public Camera? cachcamera;
     public Camera? mainrendercamera;
     /// <summary>The camera that renders the interface canvases.</summary>

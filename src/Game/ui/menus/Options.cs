@@ -28,9 +28,6 @@ public partial class Options : Component, IPointerMenuPage
     public string mobilevideodisable = "";
     public bool returntottile;
 
-    // each world keeps its own of these statics
-    /// <summary>Quit routines started so far; one is enough, however often the row is chosen.</summary>
-
     protected override void Created()
     {
         alloptions = new List<Transform>();
@@ -258,6 +255,7 @@ public partial class Options : Component, IPointerMenuPage
 
     sealed partial class PerWorld : WorldPart
     {
+        /// <summary>Quit routines started so far; one is enough, however often the row is chosen.</summary>
         [Forward(Access = ForwardAccess.Private)] internal Routine? _quitting;
     }
 }

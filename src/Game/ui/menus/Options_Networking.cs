@@ -15,7 +15,6 @@ public partial class Options_Networking : Component, IPointerMenuPage
     public const int RoomIdLimit = ListServerConnect.RoomIdLimit;
     public const int SessionRows = 3;
 
-    // each world keeps its own of these statics
     public Entity? options;
     public Entity? AllowOnline;
     public Entity? IsConnectedToServer;

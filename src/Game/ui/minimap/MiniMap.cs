@@ -12,7 +12,6 @@ public partial class MiniMap : Component
 {
     public const string ObjectName = "Mini-MapGeneartor";
 
-    // each world keeps its own of these statics
     public bool enableminimap;
     public bool fogandminimaphaveloaded;
 

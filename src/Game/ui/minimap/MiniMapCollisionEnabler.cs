@@ -9,8 +9,6 @@ namespace Game;
 /// </summary>
 public partial class MiniMapCollisionEnabler : Component
 {
-    // each world keeps its own of these statics
-    /// <summary>Every tile once for each reveal collider inside it: the occupied tiles, as a multiset.</summary>
 
     /// <summary>This trigger reveals a secret room.</summary>
     public bool issecretrevealer;
@@ -76,6 +74,7 @@ public partial class MiniMapCollisionEnabler : Component
 
     sealed partial class PerWorld : WorldPart
     {
+        /// <summary>Every tile once for each reveal collider inside it: the occupied tiles, as a multiset.</summary>
         [Forward] internal List<StationaryNetworkTransform> currenoccupiedminimaps = new();
     }
 }

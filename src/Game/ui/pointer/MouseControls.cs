@@ -9,22 +9,17 @@ public partial class MouseControls : Component
 {
     public const string ObjectName = "MouseAttackBox";
 
-    // each world keeps its own of these statics
     public Controls? playerconponent;
-    /// <summary>The enemy last touched; the player controller forgets it once it is dead.</summary>
     /// <summary>The collider to attack: the touching enemy collider, or a touched player's box.</summary>
     public Collider2D? enemycollider;
     public bool canactuallyattack;
-    /// <summary>An attack is armed.</summary>
     public bool resetcollider;
     public int counter;
     public string alertboxname = "alertBox";
     public Collider2D? mousebox;
-    /// <summary>The pointer rests on the touched target: the player stands still.</summary>
     public Bounds enemybound;
     public Entity? currentboundedenemy;
     public Bounds mousebounds;
-    /// <summary>The facing recorded when an armed attack was last cancelled by turning.</summary>
 
     public readonly record struct Placement(Vector3 Position, float RotationZ, Vector2 Offset, Vector2 Size);
 
@@ -262,9 +257,13 @@ public partial class MouseControls : Component
     sealed partial class PerWorld : WorldPart
     {
         [Forward] internal MouseControls? Instance;
+        /// <summary>The enemy last touched; the player controller forgets it once it is dead.</summary>
         [Forward] internal Enemy? enemyconponent;
+        /// <summary>An attack is armed.</summary>
         [Forward] internal bool startattacking;
+        /// <summary>The pointer rests on the touched target: the player stands still.</summary>
         [Forward] internal bool forcenomovement;
+        /// <summary>The facing recorded when an armed attack was last cancelled by turning.</summary>
         [Forward] internal string direction = "down";
     }
 }

@@ -14,7 +14,6 @@ public partial class MouseFollow : Component
     public const float ProbeLength = 1000;
     public const string TitleArea = "TittleScreen", SlotArea = "saveselect";
 
-    // each world keeps its own of these statics
     public Vector3 mousePosition;
     public Bounds boundofenemy;
     public float zAxis = 2;
@@ -23,7 +22,6 @@ public partial class MouseFollow : Component
     public Texture2D? cursorTexturenoclick, cursorTextureclick, cursorTextureinteractablenoclick, cursorTextureenchanting;
     public string cursorMode = "Auto";
     public Vector2 hotSpot;
-    /// <summary>The inventory or paper-doll slot under the pointer.</summary>
     /// <summary>World-probe layers while the bag is closed.</summary>
     public int mouseinteracblelayermask = ~((1 << InterfaceLayer) | (1 << Physics2D.HitBoxLayer));
     /// <summary>World-probe layers while the bag is open.</summary>
@@ -42,9 +40,7 @@ public partial class MouseFollow : Component
     public SubScene? cachsubscene;
     public Camera? CanvasCamera;
     public Transform? CanvasRenderQuad;
-    /// <summary>The pointer's world position of this frame; menus write it before their hit tests.</summary>
 
-    /// <summary>The cursor image the platform shows; null is its default arrow.</summary>
 
     bool _worldHitInteractive;
     bool _anyWorldHit;
@@ -369,8 +365,11 @@ public partial class MouseFollow : Component
     sealed partial class PerWorld : WorldPart
     {
         [Forward] internal MouseFollow? Instance;
+        /// <summary>The inventory or paper-doll slot under the pointer.</summary>
         [Forward] internal Entity? currentlyselectedgameobject;
+        /// <summary>The pointer's world position of this frame; menus write it before their hit tests.</summary>
         [Forward] internal Vector2 mousepositionnormalizedz;
+        /// <summary>The cursor image the platform shows; null is its default arrow.</summary>
         [Forward(PrivateSet = true)] internal Texture2D? SystemCursor;
         // scratch of the interface probe, filled and read within one call
         internal Collider2D[] InterfaceHits = new Collider2D[16];

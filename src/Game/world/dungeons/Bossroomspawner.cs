@@ -9,7 +9,6 @@ namespace Game;
 /// </summary>
 public partial class Bossroomspawner : Component
 {
-    // each world keeps its own of these statics
     public bool debuguseSkeletonBoss, debuguseBoss_01, debuguseWizardboss, debuguseNobGlobboss, debugusebudaboss,
         debugusesoulcollectorboss, debuguseLeontocephalineboss, debugusDarkworldboss;
     public Entity? networkbossroommaterialsetter;

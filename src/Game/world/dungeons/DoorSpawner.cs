@@ -15,8 +15,6 @@ public partial class DoorSpawner : Component
     /// <summary>Redraws of a pool that holds no fitting template stop here instead of looping for ever.</summary>
     public const int MaxRedraws = 64;
 
-    // each world keeps its own of these statics
-
     public Entity? Door;
     public Entity? levelspawner;
     public string doorfaceing = "";

@@ -26,7 +26,6 @@ public partial class Doorclosebehind : Component
     public Collider2D? otherdoor;
     public float deltatimeexpolsiontimer;
     public bool assignerpuzzlebool, isrealdoor, bossdoor, checkdoor, issecretroom, breakable;
-    // each world keeps its own of these statics
     public bool secretdoorisactivated;
     public string doorfaceing = "";
     public bool isOneWayDoor;

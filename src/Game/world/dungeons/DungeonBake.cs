@@ -24,10 +24,6 @@ public partial class DungeonBake : Component
     public static readonly Vector3 EntrancePlace = new(0f, -2175f, 0f);
 
     /// <summary>Where the files go; the data folder when null.</summary>
-    // each world keeps its own of these statics
-    /// <summary>Paths of the files finished in this run.</summary>
-    /// <summary>The file being baked, so the next load of the scene knows it is finished.</summary>
-    /// <summary>The last dungeon finished, grown once more without recording so a window keeps showing it.</summary>
     bool _recording;
 
     public static int CurrentNumber => Numbers.Count > 0 ? Numbers.Peek() : 0;
@@ -162,12 +158,15 @@ public partial class DungeonBake : Component
     sealed partial class PerWorld : WorldPart
     {
         [Forward(GetOnly = true)] internal Queue<int> Numbers = new();
+        /// <summary>Paths of the files finished in this run.</summary>
         [Forward(GetOnly = true)] internal List<string> Written = new();
         [Forward] internal string? OutputDirectory;
         [Forward] internal bool QuitWhenDone = true;
+        /// <summary>The file being baked, so the next load of the scene knows it is finished.</summary>
         [Forward(Access = ForwardAccess.Private)] internal string? _inProgress;
         [Forward(Access = ForwardAccess.Private)] internal int _attempt;
         [Forward(Access = ForwardAccess.Private)] internal bool _queued;
+        /// <summary>The last dungeon finished, grown once more without recording so a window keeps showing it.</summary>
         [Forward(Access = ForwardAccess.Private)] internal int _last;
     }
 }

@@ -6,7 +6,6 @@ namespace Game;
 /// <summary>Which dungeons' boss doors the party has opened, shared by every peer; the host is the authority.</summary>
 public partial class DungeonKeyChecker : NetworkBehaviour
 {
-    // each world keeps its own of these statics
     [Sync] bool _dungeon1isopened;
     [Sync] bool _dungeon2isopened;
     [Sync] bool _dungeon3isopened;

@@ -7,7 +7,6 @@ namespace Game;
 /// <summary>Places the first bonfire tile of a newly generated overworld and chooses the starting biome.</summary>
 public partial class InitialBonfireResourceSpawner : Component
 {
-    // each world keeps its own of these statics
 
     public Entity? castlebonfire;
     public Entity? normalbonfire;

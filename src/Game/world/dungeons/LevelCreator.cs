@@ -8,7 +8,6 @@ namespace Game;
 /// </summary>
 public partial class LevelCreator : Component
 {
-    // each world keeps its own of these statics
 
     public bool gnereatesavedlevels;
     public bool secretroom, localsecretroom, levelspawned, doorsaredecided;

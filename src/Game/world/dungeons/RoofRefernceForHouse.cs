@@ -8,7 +8,6 @@ public partial class RoofRefernceForHouse : Component
     public Entity? roof;
     /// <summary>Counts the roofs laid in this process, so a house without one looks again only after a new roof was
     /// laid (polling by name walked the world whenever anything else went live).</summary>
-    // each world keeps its own of these statics
     long _roofsSeen = -1;
     public bool isnotinroof;
 

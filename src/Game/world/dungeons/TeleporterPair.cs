@@ -8,7 +8,6 @@ namespace Game;
 /// </summary>
 public partial class TeleporterPair : Component
 {
-    // each world keeps its own of these statics
 
     protected override void Created()
     {

@@ -16,7 +16,6 @@ public partial class TransitionTreeRemoval : Component
     public List<Entity> allremoveablegameobjects = new();
     public bool isrunningcourtine;
     public int lengthoflist;
-    // each world keeps its own of these statics
     /// <summary>Raised when a pre-built world's first load makes the border pass unnecessary; a generated world's
     /// borders count once its border pass is done.</summary>
     public static bool transitionsavehasrun

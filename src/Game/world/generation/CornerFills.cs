@@ -10,7 +10,6 @@ namespace Game;
 /// </summary>
 public partial class CornerFills : Component
 {
-    // each world keeps its own of these statics
 
     public bool usefilledfillbottomleft, usefilledfillbottomright, usefilledfilltopleft, usefilledfilltopright;
     public Collider2D? raycastedebugcolliderhitdown, raycastedebugcolliderhitup, raycastedebugcolliderupleft, raycastedebugcolliderupright;

@@ -16,7 +16,6 @@ public partial class FillReplacement : Component
         get => _instance.IsAlive() ? _instance : null;
         set => _instance = value;
     }
-    /// <summary>The shared "done" flag reached through <see cref="Instance"/>; it outlives the registered fill.</summary>
 
 
     public Entity? generictile;
@@ -217,6 +216,7 @@ public partial class FillReplacement : Component
     sealed partial class PerWorld : WorldPart
     {
         [Forward(Access = ForwardAccess.Private)] internal FillReplacement? _instance;
+        /// <summary>The shared "done" flag reached through <see cref="Instance"/>; it outlives the registered fill.</summary>
         [Forward(Access = ForwardAccess.Private)] internal bool _sharedFillfill;
         [Forward] internal Entity? rightsolid;
         [Forward] internal Entity? upsolid;

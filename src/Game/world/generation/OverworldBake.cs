@@ -15,14 +15,9 @@ public partial class OverworldBake : Component
     public const string SceneName = "Overworld_Random";
     public const string Slot = "save1";
 
-    /// <summary>The world numbers still to bake; the first is being grown.</summary>
     /// <summary>Where "PreBakedWorld/PrebakedWorldN.bytes" goes; the data folder when null.</summary>
-    // each world keeps its own of these statics
-    /// <summary>Quit once the last world is written (headless runs); a window keeps showing it.</summary>
-    /// <summary>Game seconds a world may take before it is grown again.</summary>
     public const int MaxAttempts = 20;
 
-    /// <summary>Paths of the files written in this run.</summary>
     public static int CurrentNumber => Numbers.Count > 0 ? Numbers.Peek() : 0;
 
     float _started;
@@ -167,10 +162,14 @@ public partial class OverworldBake : Component
 
     sealed partial class PerWorld : WorldPart
     {
+        /// <summary>The world numbers still to bake; the first is being grown.</summary>
         [Forward(GetOnly = true)] internal Queue<int> Numbers = new();
+        /// <summary>Paths of the files written in this run.</summary>
         [Forward(GetOnly = true)] internal List<string> Written = new();
         [Forward] internal string? OutputDirectory;
+        /// <summary>Quit once the last world is written (headless runs); a window keeps showing it.</summary>
         [Forward] internal bool QuitWhenDone = true;
+        /// <summary>Game seconds a world may take before it is grown again.</summary>
         [Forward] internal float TimeLimit = 300f;
         [Forward(Access = ForwardAccess.Private)] internal int _attempt;
     }

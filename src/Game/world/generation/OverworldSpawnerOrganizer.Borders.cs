@@ -207,7 +207,6 @@ public partial class OverworldSpawnerOrganizer
     /// <summary>A placed border piece and the floor turn it was given, for the world file's transition records.</summary>
     public readonly record struct PlacedPiece(Entity Piece, Vector3 FloorEuler);
 
-    /// <summary>Every border piece placed since the list was last cleared.</summary>
 
     static readonly ImmutableArray<string> FillCornerSolids =
     [
@@ -278,5 +277,4 @@ public partial class OverworldSpawnerOrganizer
         PlacedTransitions.Add(new PlacedPiece(copy, Vector3.Zero));
     }
 
-    /// <summary>The flip recorded for each corner piece (the tile component keeps it as a 2D scale).</summary>
 }

@@ -11,7 +11,6 @@ namespace Game;
 /// </summary>
 public partial class OverworldSpawnerOrganizer : Component
 {
-    // each world keeps its own of these statics
     /// <summary>The singleton; empty once its object is gone, so the next overworld's first organizer takes over.</summary>
     public static OverworldSpawnerOrganizer? Instance
     {
@@ -213,7 +212,6 @@ public partial class OverworldSpawnerOrganizer : Component
         onlyonedungeonfinder = false;
     }
 
-    /// <summary>Whether a world reset was asked for; a bake run starts its world again on it.</summary>
 
     void ResetWorld()
     {
@@ -261,7 +259,9 @@ public partial class OverworldSpawnerOrganizer : Component
 
     sealed partial class PerWorld : WorldPart
     {
+        /// <summary>Every border piece placed since the list was last cleared.</summary>
         [Forward(GetOnly = true)] internal List<PlacedPiece> PlacedTransitions = new();
+        /// <summary>The flip recorded for each corner piece (the tile component keeps it as a 2D scale).</summary>
         [Forward(GetOnly = true)] internal Dictionary<Entity, Vector3> CornerScale = new();
         [Forward(Access = ForwardAccess.Private)] internal OverworldSpawnerOrganizer? _instance;
         [Forward] internal Material? biome1;
@@ -274,6 +274,7 @@ public partial class OverworldSpawnerOrganizer : Component
         [Forward] internal Material? biomefill8;
         [Forward] internal string savefile = "";
         [Forward] internal int selectedbiome;
+        /// <summary>Whether a world reset was asked for; a bake run starts its world again on it.</summary>
         [Forward] internal bool WorldResetRequested;
     }
 }

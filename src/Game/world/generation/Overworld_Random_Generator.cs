@@ -56,7 +56,6 @@ public partial class Overworld_Random_Generator : Component
     public int sizebetweenbonfires = 4;
     public bool donttranistionup, donttranistiondown, donttranistionleft, donttranistionright;
 
-    /// <summary>Fills the singleton's pools from the catalogue folders (done once, before the first path step).</summary>
 
     public Entity TileRoot => Transform.Root.Entity;
     string Area => TileRoot.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
@@ -177,6 +176,7 @@ public partial class Overworld_Random_Generator : Component
     sealed partial class PerWorld : WorldPart
     {
         [Forward(Access = ForwardAccess.Private)] internal Overworld_Random_Generator? _instance;
+        /// <summary>Fills the singleton's pools from the catalogue folders (done once, before the first path step).</summary>
         [Forward] internal Action<Overworld_Random_Generator>? FillPools;
     }
 }

@@ -11,8 +11,6 @@ namespace Game;
 /// </summary>
 public partial class AndroidPreloadLevels : Component
 {
-    // each world keeps its own of these statics
-    /// <summary>The per-user save name: user name, "SaveData", version and the save files' extension.</summary>
 
     /// <summary>The 39 animator parameters whose ids <see cref="storedbools"/> keeps, by index.</summary>
     public static readonly ImmutableArray<string> AnimatorParameterNames =
@@ -41,6 +39,7 @@ public partial class AndroidPreloadLevels : Component
         biome5enemies = new(), biome6enemies = new(), biome7enemies = new();
     public List<Entity> Allbiome1enemies = new(), Allbiome2enemies = new(), Allbiome3enemies = new(), Allbiome4enemies = new(),
         Allbiome5enemies = new(), Allbiome6enemies = new(), Allbiome7enemies = new();
+    /// <summary>The dark-world list: templates whose body sprite is one of the dark-world sheet's, in sheet order, once each.</summary>
     public List<Entity> darkworldenemies = new();
     public List<string> allnpctypes = new();
     public Entity? randomnpcgameobject, EnemyEnablerDisabler, demiurgenpcdead, WizardBossLightningShockwave, Horse, House_npc,
@@ -140,7 +139,6 @@ public partial class AndroidPreloadLevels : Component
         return char.ToUpperInvariant(text[0]) + text[1..];
     }
 
-    /// <summary>The dark-world list: templates whose body sprite is one of the dark-world sheet's, in sheet order, once each.</summary>
     /// <summary>The fourteen biome lists, then every monster and character template appended to
     /// <see cref="allenemies"/>, and the dark world's pick from them.</summary>
     public void FillEnemyLists()
@@ -344,6 +342,7 @@ public partial class AndroidPreloadLevels : Component
     sealed partial class PerWorld : WorldPart
     {
         [Forward] internal AndroidPreloadLevels? Instance;
+        /// <summary>The per-user save name: user name, "SaveData", version and the save files' extension.</summary>
         [Forward] internal string nameforsave = "localuserSaveData";
     }
 }

@@ -13,14 +13,6 @@ public partial class Loader : Component
 {
     public const string OverworldScene = "Overworld_Random";
 
-    // each world keeps its own of these statics
-    /// <summary>The world comes from a pre-built world file: false until the first loader of a run, true after.</summary>
-    /// <summary>Raised while world objects respawn; the loader never touches it.</summary>
-    /// <summary>The sewer exit a sewer entrance was taken by ("01_Dungeon_Main" …); kept for debugging only.</summary>
-    /// <summary>Raised by a boss-room exit: the next placement puts the player at the saved boss-room point.</summary>
-    /// <summary>The black loading screen covers the whole window: from a world loader's creation until its local player
-    /// can move. The window need not draw the world under it every frame.</summary>
-
     // ---------------------------------------------------------------- templates given with the object
     public Entity? HyperTileEnalber, SewerSceneSpawner, TileEnablerCompositparent;
     public Entity? savemanager, networkglobals, NetworkManagerlocalandroid, SoundManager, SoulHeat, horse;
@@ -242,10 +234,16 @@ public partial class Loader : Component
     sealed partial class PerWorld : WorldPart
     {
         [Forward] internal Loader? Instance;
+        /// <summary>The world comes from a pre-built world file: false until the first loader of a run, true after.</summary>
         [Forward] internal bool useprebaked;
+        /// <summary>Raised while world objects respawn; the loader never touches it.</summary>
         [Forward] internal bool bonfirereset;
+        /// <summary>The sewer exit a sewer entrance was taken by ("01_Dungeon_Main" …); kept for debugging only.</summary>
         [Forward] internal string sewerexit = "";
+        /// <summary>Raised by a boss-room exit: the next placement puts the player at the saved boss-room point.</summary>
         [Forward] internal bool sewertobossexit;
+        /// <summary>The black loading screen covers the whole window: from a world loader's creation until its local player
+        /// can move. The window need not draw the world under it every frame.</summary>
         [Forward] internal bool LoadingScreenCovers;
     }
 }

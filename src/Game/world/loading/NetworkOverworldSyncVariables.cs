@@ -12,7 +12,6 @@ namespace Game;
 /// </summary>
 public partial class NetworkOverworldSyncVariables : Component
 {
-    // each world keeps its own of these statics
 
     /// <summary>The tile's biome 1 to 7, -1 or -2 for the organizer's special tiles, 10 in the dark world, 0 unknown.</summary>
     public int localbiome;

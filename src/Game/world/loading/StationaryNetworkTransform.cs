@@ -12,7 +12,6 @@ namespace Game;
 public partial class StationaryNetworkTransform : NetworkBehaviour
 {
     /// <summary>Raised by a client once it has set up a minimap tile.</summary>
-    // each world keeps its own of these statics
 
     // synchronized, in bit order: positionofobject, isrevealed, nameofsprite, NumTilesWide, NumTilesHigh, issecretroom
     [Sync] Vector3 _positionofobject;

@@ -90,9 +90,6 @@ public partial class CorvaneTransport : Transport
     bool _clientJoined;
     double _joinDeadline = double.PositiveInfinity;
 
-    // each world keeps its own of these statics
-    /// <summary>Tests and the relay tool's users can name the local address instead of looking it up.</summary>
-
     public bool IsAuthenticated() => _isAuthenticated;
 
     // ---- creation ----
@@ -646,6 +643,7 @@ public partial class CorvaneTransport : Transport
 
     sealed partial class PerWorld : WorldPart
     {
+        /// <summary>Tests and the relay tool's users can name the local address instead of looking it up.</summary>
         [Forward] internal Func<string>? LocalIpSource;
     }
 }

@@ -5,7 +5,6 @@ namespace Game;
 /// <summary>An older room-list helper: joins a room by its id; its own list is never filled.</summary>
 public partial class SimpleListServerRetrieve : Component
 {
-    // each world keeps its own of these statics
     public List<string> relayServerListdepug = new();
 
     protected override void Created() => Instance = this;
