@@ -107,6 +107,8 @@ static class SoakRun
         public readonly List<string> ErrorLines = new();
         public readonly List<string> Leaves = new();
         public readonly List<int> Counts = new();
+        public readonly List<string> Refusals = new();
+        public readonly Dictionary<string, int> Refused = new();
     }
 
     static PeerFile? Read(string file)
@@ -139,6 +141,8 @@ static class SoakRun
                     case "leave": f.Leaves.Add(line[6..]); break;
                     case "seen": f.Counts.Add(int.Parse(w[2], Inv)); break;
                     case "thrown": f.Thrown[w[1]] = int.Parse(w[2], Inv); break;
+                    case "refusal": f.Refusals.Add(line[8..]); break;
+                    case "refused": f.Refused[w[1]] = int.Parse(w[2], Inv); break;
                 }
             }
             catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException) { }
@@ -184,6 +188,7 @@ static class SoakRun
         static float Q(List<float> of, double q) => of.Count == 0 ? 0 : of[Math.Min(of.Count - 1, (int)(q * of.Count))];
         float P(double q) => Q(errors, q);
         float restWorst = 0, healthWorst = 0;
+        var healthApart = new List<string>();
         int weaponsDiffering = 0, weaponsCompared = 0;
         foreach (var owner in peers)
         {
@@ -193,6 +198,8 @@ static class SoakRun
                 if (other == owner || !other.Rest.TryGetValue(owner.Own, out var copy)) continue;
                 restWorst = Math.Max(restWorst, Vector3.Distance(mine.Pos, copy.Pos));
                 healthWorst = Math.Max(healthWorst, Math.Abs(mine.Health - copy.Health));
+                if (mine.Health != copy.Health)
+                    healthApart.Add($"peer {files.IndexOf(other)} shows player {owner.Own} at {copy.Health:0.#}, its owner (peer {files.IndexOf(owner)}) at {mine.Health:0.#}");
                 weaponsCompared++;
                 if (copy.Weapon != mine.Weapon) weaponsDiffering++;
             }
@@ -211,7 +218,12 @@ static class SoakRun
         Console.WriteLine($"  position error while moving: p50 {P(0.5):0.0}, p95 {P(0.95):0.0}, max {P(1):0.0} units over {errors.Count} samples");
         Console.WriteLine($"    with both peers on time: p50 {Q(onTime, 0.5):0.0}, p95 {Q(onTime, 0.95):0.0}, max {Q(onTime, 1):0.0} units over {onTime.Count} samples "
             + $"(a map tile is {MapTile} units wide)");
-        Console.WriteLine($"  at rest: worst copy {restWorst:0.0} units from its owner; worst health difference {healthWorst:0.0}");
+        Console.WriteLine($"  at rest: worst copy {restWorst:0.0} units from its owner; worst health difference {healthWorst:0.0}; "
+            + $"{healthApart.Count} copies show another health than their owner");
+        foreach (var l in healthApart.Take(10)) Console.WriteLine("    " + l);
+        Console.WriteLine("  commands the host refused (every client here is honest): "
+            + (host.Refused.Count == 0 ? "none" : string.Join(", ", host.Refused.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key.Replace('+', ' ')} {kv.Value}"))));
+        foreach (var l in host.Refusals.Take(10)) Console.WriteLine("    " + l);
         var ownWeapons = peers.Where(p => p.Rest.ContainsKey(p.Own)).Select(p => p.Rest[p.Own].Weapon).ToList();
         // the game sends the shown sprite's name, a frame of the weapon's sheet, so an owner on a client holds "Axe_03_0"
         int unheard = peers.Count(p => p.Rest.TryGetValue(p.Own, out var r) && !r.Weapon.StartsWith(p.Chose, StringComparison.Ordinal));
@@ -285,6 +297,8 @@ static class SoakPeer
         // every line that tells of a peer leaving or a link ending, whenever it came; also written at once to a file of
         // its own, which a peer ended by the run leaves behind
         var leaves = new List<string>();
+        // the host's refusals of commands, the first of each kind with its reason: every client here is honest
+        var refusals = new List<string>();
         using var leaveFile = new StreamWriter(Path.Combine(dir, $"peer{k}.leaves")) { AutoFlush = true };
         using var counting = Log.AddSink(e =>
         {
@@ -295,6 +309,8 @@ static class SoakPeer
                         leaves.Add($"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100} {e.Message.ReplaceLineEndings(" ")}");
                         leaveFile.WriteLine(leaves[^1]);
                     }
+            if (e.Message.Contains(" refused: ", StringComparison.Ordinal) || e.Message.Contains(" dropped)", StringComparison.Ordinal))
+                lock (refusals) if (refusals.Count < 40) refusals.Add($"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100} {e.Message.ReplaceLineEndings(" ")}");
             lock (recent)
             {
                 recent.Enqueue($"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100} {e.Level} {e.Message.ReplaceLineEndings(" ")}");
@@ -405,6 +421,16 @@ static class SoakPeer
         AppDomain.CurrentDomain.FirstChanceException += Thrown;
         long lastTenth = 0;
         int lastSeen = -1;
+        var shownHealth = new Dictionary<uint, float>();
+        void HealthChanges(long tenth)
+        {
+            foreach (var id in me.Client.Spawned.Values)
+                if (id.Entity.GetComponent<Controls>() is { } c && (!shownHealth.TryGetValue(id.NetId, out float was) || was != c.currenthealth))
+                {
+                    shownHealth[id.NetId] = c.currenthealth;
+                    output.WriteLine($"h {tenth.ToString(Inv)} {id.NetId.ToString(Inv)} {c.currenthealth.ToString("R", Inv)} {c.health.ToString("R", Inv)}");
+                }
+        }
         var start = clock.Elapsed;
         // play is paced from its own start: a backlog left by loading and joining would otherwise be caught up in the
         // first seconds of play, its players walking faster than any peer could follow
@@ -458,6 +484,7 @@ static class SoakPeer
                 output.WriteLine($"seen {tenth.ToString(Inv)} {seen.ToString(Inv)}");
                 lastSeen = seen;
             }
+            if (sample) HealthChanges(tenth);
             if (sample)
                 foreach (var id in me.Client.Spawned.Values)
                     if (id.Entity.GetComponent<Controls>() != null)
@@ -487,6 +514,7 @@ static class SoakPeer
         while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() < restAt)
         {
             Step();
+            if (steps % 3 == 0) HealthChanges(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100);
             if (steps % 30 == 0 && Players() is var seen && seen != lastSeen)
             {
                 output.WriteLine($"seen {(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100).ToString(Inv)} {seen.ToString(Inv)}");
@@ -511,6 +539,8 @@ static class SoakPeer
         foreach (var kv in thrown) output.WriteLine($"thrown {kv.Key} {kv.Value.ToString(Inv)}");
         lock (recent) foreach (var line in recent) output.WriteLine("log " + line);
         lock (leaves) foreach (var line in leaves) output.WriteLine("leave " + line);
+        lock (refusals) foreach (var line in refusals) output.WriteLine("refusal " + line);
+        if (k == 0) foreach (var kv in CommandGuard.RefusedCounts) output.WriteLine($"refused {kv.Key.Replace(' ', '+')} {kv.Value.ToString(Inv)}");
         // the kinds of error, each once with its count
         foreach (var kv in failed.OrderByDescending(kv => kv.Value).Take(5))
             output.WriteLine($"error {kv.Value.ToString(Inv)} x {kv.Key.ReplaceLineEndings(" ")}");
