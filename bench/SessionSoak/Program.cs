@@ -401,7 +401,7 @@ static class SoakPeer
         using var output = new StreamWriter(Path.Combine(dir, $"peer{k}.txt"));
         output.WriteLine($"own {own.ToString(Inv)}");
         var rng = new Random(7 + k);
-        int weapon = k;
+        int weapon = k, weaponChanges = 0;
         string chosen = PlaygroundScene.Weapon;
         var heading = Vector2.Zero;
         int playFrames = (int)(seconds / FrameTime), dead = 0;
@@ -450,8 +450,10 @@ static class SoakPeer
             var ownEntity = me.Find(own)?.Entity;
             var controls = ownEntity?.GetComponent<Controls>();
             // the swings strike the other players; each peer heals its own, as a struck-down player of a peer with
-            // no slot goes back to the slot list and leaves the session (the stats step puts a raised health back)
-            if (controls is { currenthealth: > 0 }) controls.currenthealth = controls.health;
+            // no slot goes back to the slot list and leaves the session (the stats step puts a raised health back); each
+            // weapon change also moves the health it is kept at (100, 73, 46 of 100), so the health at rest shows whether
+            // every change reached every peer
+            if (controls is { currenthealth: > 0 }) controls.currenthealth = controls.health * (1 - 0.27f * (weaponChanges % 3));
             // a player struck down stays where it fell: moving it would be a step no peer can follow
             bool alive = controls is { currenthealth: > 0 };
             if (!alive) dead++;
@@ -466,6 +468,7 @@ static class SoakPeer
             if (controls != null && f % 1800 == 900 + k * 13)
             {
                 string next = chosen = Weapons[++weapon % Weapons.Length];
+                weaponChanges++;
                 me.Run(() =>
                 {
                     PlaygroundScene.Arm(controls, next);
