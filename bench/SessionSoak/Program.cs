@@ -15,6 +15,7 @@ int clients = 7, seconds = 600, peerIndex = -1;
 string? relayAt = null, dir = null;
 string label = "clean";
 bool relayOnly = false;
+double hostStall = 0;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -26,10 +27,13 @@ for (int i = 0; i < args.Length; i++)
         case "--peer": peerIndex = int.Parse(args[++i], inv); break; // one peer of a run (started by the run itself)
         case "--dir": dir = args[++i]; break;
         case "--no-direct": relayOnly = true; break; // the run's own relay introduces no one: every byte goes through it
-        default: Console.Error.WriteLine("SessionSoak [--clients N] [--seconds S] [--relay ADDRESS:PORT:HTTPPORT] [--label TEXT] [--no-direct]"); return 2;
+        // the host stops for S seconds once, across the last round of weapon changes, as a loaded machine can stop it:
+        // what every client sent meanwhile reaches it in one frame
+        case "--host-stall": hostStall = double.Parse(args[++i], inv); break;
+        default: Console.Error.WriteLine("SessionSoak [--clients N] [--seconds S] [--relay ADDRESS:PORT:HTTPPORT] [--label TEXT] [--no-direct] [--host-stall S]"); return 2;
     }
 }
-return peerIndex >= 0 ? SoakPeer.Run(peerIndex, clients, seconds, relayAt!, dir!) : SoakRun.Run(clients, seconds, relayAt, label, relayOnly);
+return peerIndex >= 0 ? SoakPeer.Run(peerIndex, clients, seconds, relayAt!, dir!, hostStall) : SoakRun.Run(clients, seconds, relayAt, label, relayOnly, hostStall);
 
 /// <summary>Starts the relay (unless one is given) and one process a peer, waits for them, and prints the figures.</summary>
 static class SoakRun
@@ -38,7 +42,7 @@ static class SoakRun
     // the tile maps' cell, the 32 units a map's width in tiles is counted by
     const int MapTile = 32;
 
-    public static int Run(int clients, int seconds, string? relayAt, string label, bool relayOnly)
+    public static int Run(int clients, int seconds, string? relayAt, string label, bool relayOnly, double hostStall)
     {
         using var ownRelay = relayAt == null ? relayOnly ? new RelayProcess("127.0.0.2", null, "--no-direct") : new RelayProcess() : null;
         relayAt ??= $"{ownRelay!.Address}:{ownRelay.Port}:{ownRelay.HttpPort}";
@@ -50,7 +54,8 @@ static class SoakRun
         for (int k = 0; k <= clients; k++)
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { self, "--peer", k.ToString(Inv), "--clients", clients.ToString(Inv), "--seconds", seconds.ToString(Inv), "--relay", relayAt, "--dir", dir })
+            foreach (var a in new[] { self, "--peer", k.ToString(Inv), "--clients", clients.ToString(Inv), "--seconds", seconds.ToString(Inv), "--relay", relayAt, "--dir", dir,
+                         "--host-stall", hostStall.ToString(Inv) })
                 info.ArgumentList.Add(a);
             var p = Process.Start(info)!;
             int index = k;
@@ -285,7 +290,7 @@ static class SoakPeer
     public const long RestAfterPlayMs = 15000;
     static readonly string[] LeaveMarks = { "Session ended: ", "Dropping ", "UDP client disconnected", "has left the world", "shouldmakehost", "Leaving: ", "Client leaves the server", "Server disconnects" };
 
-    public static int Run(int k, int clients, int seconds, string relayAt, string dir)
+    public static int Run(int k, int clients, int seconds, string relayAt, string dir, double hostStall)
     {
         var parts = relayAt.Split(':');
         using var game = new HeadlessGame();
@@ -405,6 +410,8 @@ static class SoakPeer
         string chosen = PlaygroundScene.Weapon;
         var heading = Vector2.Zero;
         int playFrames = (int)(seconds / FrameTime), dead = 0;
+        // just before the last round of weapon changes (frames 900 + 1800 n + 13 k)
+        int stallAt = hostStall > 0 && k == 0 && playFrames > 900 ? 900 + (playFrames - 900 - 120) / 1800 * 1800 - 10 : -1;
         var late = new List<double>(playFrames);
         // connections can go during play; the host's upload is the bytes its connections sent while they were there
         var sentBy = new Dictionary<NetworkConnection, long>();
@@ -499,6 +506,11 @@ static class SoakPeer
             late.Add(lateNow);
             lateInMinute = Math.Max(lateInMinute, lateNow);
             if (f % 30 == 0) CountSent();
+            if (f == stallAt)
+            {
+                Console.WriteLine($"soak: the host stops for {hostStall.ToString(Inv)} s at frame {f.ToString(Inv)}");
+                Thread.Sleep((int)(hostStall * 1000));
+            }
             Step();
         }
         var played = clock.Elapsed - start;

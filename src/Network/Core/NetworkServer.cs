@@ -331,8 +331,19 @@ public sealed class NetworkServer
             if (!gone && !h.Target.AdmitHeldCommand(h.Entry.Name, h.Sender)) continue;
             _heldCommands.RemoveAt(i--);
             if (gone) continue;
-            using var args = NetworkReaderPool.Get(new ArraySegment<byte>(h.Arguments));
-            RemoteCalls.Invoke(h.Entry, RemoteCallKind.Command, h.Target, args, h.Sender);
+            try
+            {
+                using var args = NetworkReaderPool.Get(new ArraySegment<byte>(h.Arguments));
+                RemoteCalls.Invoke(h.Entry, RemoteCallKind.Command, h.Target, args, h.Sender);
+            }
+            catch (NetworkReadException ex)
+            {
+                _drops.Warning(h.Sender.ToString(), "Command", $"Server dropped a kept {h.Entry.Name} from {h.Sender}: {ex.Message}");
+            }
+            catch (Exception ex)
+            {
+                _drops.Exception(h.Sender.ToString(), "Command", ex, $"server running a kept {h.Entry.Name} from {h.Sender}");
+            }
         }
     }
 
