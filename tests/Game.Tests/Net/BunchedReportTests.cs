@@ -88,4 +88,20 @@ public sealed class BunchedReportTests : IDisposable
         EveryPeerShows(p => p.Run(() => p.Find<CharacterSheet>(_owner)!.health), Owner.Run(() => sheet.health), "sheet's health");
         EveryPeerShows(p => p.Run(() => p.Find<CharacterSheet>(_owner)!.berserk), Owner.Run(() => sheet.berserk), "sheet's berserk");
     }
+
+    [Fact]
+    public void A_report_kept_for_a_sender_that_leaves_goes_with_it()
+    {
+        var sync = Owner.Find<NetworkPlayerCommandSync>(_owner)!;
+        int burst = (int)CommandRates.Of(nameof(NetworkPlayerCommandSync.CmdSyncCurrentHealth)).Burst;
+        Owner.Run(() => { for (int i = 0; i <= burst + 10; i++) sync.CmdSyncCurrentHealth(30 + i % 7); });
+        _session.Step();
+        Assert.Equal(1, _session.Host.Run(() => _session.Host.Server.HeldCommandCount));
+        using var log = Log.Capture();
+        Owner.Run(() => Owner.Manager.StopClient());
+        Assert.True(_session.StepUntil(() => _session.Host.Find(_owner) == null), "the host kept the leaver's player");
+        _session.Step(4);
+        Assert.Equal(0, _session.Host.Run(() => _session.Host.Server.HeldCommandCount));
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
+    }
 }
