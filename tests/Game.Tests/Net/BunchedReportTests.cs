@@ -104,4 +104,13 @@ public sealed class BunchedReportTests : IDisposable
         Assert.Equal(0, _session.Host.Run(() => _session.Host.Server.HeldCommandCount));
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
     }
+
+    [Fact]
+    public void Every_report_kept_names_a_command_of_the_player()
+    {
+        var commands = typeof(NetworkPlayerCommandSync).GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
+            .Where(m => m.GetCustomAttributes(typeof(CommandAttribute), false).Length > 0)
+            .Select(m => m.Name[..^"_Body".Length]).ToHashSet();
+        Assert.All(CommandRates.KeptReports, name => Assert.Contains(name, commands));
+    }
 }

@@ -143,6 +143,9 @@ public static partial class CommandRates
         catch (NetworkReadException) { return null; }
     }
 
+    /// <summary>The commands whose refused reports are kept.</summary>
+    public static IEnumerable<string> KeptReports => Reports.Keys;
+
     /// <summary>The key a refused report of this command is kept under, or null when a refusal drops it.</summary>
     public static string? HeldKey(string command, ArraySegment<byte> arguments) =>
         Reports.TryGetValue(command, out var key) ? key(arguments) : null;
