@@ -94,7 +94,7 @@ public partial class CorvaneTransport
         for (int attempt = 0; attempt < PunchBindAttempts; attempt++)
         {
             var socket = new UdpClient(AddressFamily.InterNetwork) { ExclusiveAddressUse = false };
-            var at = new IPEndPoint(address, Random.Shared.Next(16000, 17000));
+            var at = new IPEndPoint(address, PunchPortSource?.Invoke() ?? Random.Shared.Next(16000, 17000));
             try
             {
                 socket.Client.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
