@@ -52,7 +52,7 @@ public sealed class PunchForwarderTests : IDisposable
     }
 
     /// <summary>A host whose punch socket draws its port, or takes the claimed one when the test binds a port beside it.</summary>
-    (CorvaneTransport Relay, RecordingLink Link) Host(UdpClient relayPunch, PunchPorts? ports = null)
+    (CorvaneTransport Relay, RecordingLink Link) Host(UdpClient relayPunch, ClaimedPorts? ports = null)
     {
         CorvaneTransport.LocalIpSource = () => "127.0.0.3";
         if (ports != null) CorvaneTransport.PunchPortSource = () => ports.Port;
@@ -82,7 +82,7 @@ public sealed class PunchForwarderTests : IDisposable
     {
         var relayPunch = Socket("127.0.0.2");
         // the direct server's port beside the punch socket is bound here, so it must be one no other socket holds
-        using var ports = PunchPorts.Claim();
+        using var ports = ClaimedPorts.Claim();
         var (relay, link) = Host(relayPunch, ports);
         for (int i = 0; i < 3; i++)
         {

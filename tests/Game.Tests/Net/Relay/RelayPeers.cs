@@ -10,11 +10,11 @@ namespace Game.Tests.Net.Relay;
 public static class RelayPeers
 {
     // each direct peer's punch port and the ports beside it, held until the session closes
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LoopbackSession, List<PunchPorts>> Claims = new();
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LoopbackSession, List<ClaimedPorts>> Claims = new();
 
     public static LoopbackSession Session(RelayProcess relay, int clients, bool direct)
     {
-        var claims = new List<PunchPorts>();
+        var claims = new List<ClaimedPorts>();
         var session = LoopbackSession.Create<PlayerJoinManager>(clients, m => m.PlayerTemplatePath = PlayerTemplate.Path, (e, i) =>
         {
             if (direct)
@@ -22,7 +22,7 @@ public static class RelayPeers
                 // each peer its own loopback address, so none takes the 127.0.0.1 shortcut past its forwarders
                 string local = "127.0.0." + (3 + i).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 CorvaneTransport.LocalIpSource = () => local;
-                var ports = PunchPorts.Claim();
+                var ports = ClaimedPorts.Claim();
                 claims.Add(ports);
                 CorvaneTransport.PunchPortSource = () => ports.Port;
             }
