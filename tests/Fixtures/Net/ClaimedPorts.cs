@@ -15,7 +15,8 @@ namespace Fixtures.Net;
 public sealed class ClaimedPorts : IDisposable
 {
     const int First = 17001, Triples = 1000;
-    static readonly string LockDir = Path.Combine("/tmp", "emberdeep-test-ports");
+    // outside the temp folder tests/run.py gives each process; one a user, so another user's folder is never in the way
+    static readonly string LockDir = Path.Combine("/tmp", "emberdeep-test-ports-" + Environment.UserName);
 
     readonly FileStream _claim;
 
