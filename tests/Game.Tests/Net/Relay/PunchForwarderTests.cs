@@ -123,6 +123,21 @@ public sealed class PunchForwarderTests : IDisposable
         Assert.Equal(punchAt, puncher);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void A_drawn_punch_port_beside_a_taken_one_is_passed_over(int side)
+    {
+        // the client's forwarder would bind below the punch port, the host's direct server above it
+        using var first = ClaimedPorts.Claim();
+        using var second = ClaimedPorts.Claim();
+        Socket("127.0.0.1", first.Port + side);
+        var draws = new Queue<int>([first.Port, second.Port]);
+        CorvaneTransport.PunchPortSource = () => draws.Count > 0 ? draws.Dequeue() : 0;
+        var (relay, _) = Host(Socket("127.0.0.2"));
+        Assert.Equal(second.Port, relay.PunchPort);
+    }
+
     [Fact]
     public void A_forwarder_idle_for_ten_seconds_survives_the_sweep_and_one_idle_longer_is_closed()
     {
