@@ -197,8 +197,10 @@ public sealed class RelayJoinTests : IDisposable
 
         using var log = Log.Capture();
         joiner.Run(() => joiner.Game().HandleAllDisconnects());
-        // the host drops the leaver at its word, before the connection would time out
-        Assert.True(s.StepUntil(() => s.Host.Server.PlayerCount == 1, 400), Why);
+        // the host drops the leaver at its word, which comes through the relay in real time, not once its heartbeats
+        // have been missed for long enough
+        Await(s, "the host to drop the leaver", () => s.Host.Server.PlayerCount == 1);
+        Assert.DoesNotContain(log.Entries, e => e.Message.StartsWith("Dropping ", StringComparison.Ordinal));
         Await(s, "the leaver to host its own world in a room of its own", () => joiner.HostsOwnWorld() && joiner.Run(() => MainNetwork.ishost) && RoomOf(joiner).Length > 0);
         // a player who chose to leave is told nothing once home
         Assert.True(s.StepUntil(() => log.Contains("Arrival: "), 600), Why);
