@@ -11,12 +11,15 @@ namespace Game.Tests.Net.Session;
 public sealed class RelayLossTests : IDisposable
 {
     readonly HeadlessGame _game = new();
-    readonly RelayProcess _relay = new();
+    // the relay started again must find its port free: one the system handed out could go to another socket between
+    readonly ClaimedPorts _port = ClaimedPorts.Claim();
+    readonly RelayProcess _relay;
     RelayProcess? _again;
     LoopbackSession? _session;
 
     public RelayLossTests()
     {
+        _relay = new RelayProcess("127.0.0.2", null, "--port", _port.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _game.CreateSaveManager();
         SaveManager.Saveint("TOSAgreeStatus", 1);
         SaveManager.file!.Write();
@@ -27,6 +30,7 @@ public sealed class RelayLossTests : IDisposable
         if (_session != null) SessionPeers.Close(_session);
         _relay.Dispose();
         _again?.Dispose();
+        _port.Dispose();
         _game.Dispose();
     }
 
