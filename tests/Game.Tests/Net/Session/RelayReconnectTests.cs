@@ -71,8 +71,9 @@ public sealed class RelayReconnectTests : IDisposable
     [Fact]
     public void Three_failed_attempts_are_the_last_until_a_pause_restores_them()
     {
-        // a port no relay listens on
-        var s = _session = SessionPeers.OnRelay("127.0.0.2", 9, 9, 0, giveUpMs: 200);
+        // ports no relay listens on: claimed, so nothing else binds them while the test runs
+        using var nobody = ClaimedPorts.Claim();
+        var s = _session = SessionPeers.OnRelay("127.0.0.2", nobody.Port, nobody.Port + 1, 0, giveUpMs: 200);
         var host = s.Host;
         var m = host.Game();
         using var log = Log.Capture();
