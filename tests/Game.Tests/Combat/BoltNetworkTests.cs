@@ -91,7 +91,8 @@ public sealed class BoltNetworkTests : IDisposable
     }
 }
 
-/// <summary>With a second client watching: a twin that ends by itself on one peer ends no other copy.</summary>
+/// <summary>With a second client watching: a twin that ends by itself on one peer ends no other copy, and the
+/// caster's own end still ends them all.</summary>
 public sealed class BoltTwinEndTests : IDisposable
 {
     readonly HeadlessGame _game = new();
@@ -114,7 +115,7 @@ public sealed class BoltTwinEndTests : IDisposable
         .Where(b => !b.Entity.IsTemplate && b.GetComponent<Melee>()!.RootTransform == peer.Find<Controls>(_caster)!.Transform).ToList());
 
     [Fact]
-    public void A_twin_that_breaks_on_the_host_leaves_the_casters_and_the_other_clients_copies_flying()
+    public void A_twin_that_breaks_on_the_host_leaves_the_other_copies_flying_until_the_casters_own_end_ends_them()
     {
         var caster = _session.Clients[0];
         var watcher = _session.Clients[1];
@@ -126,5 +127,14 @@ public sealed class BoltTwinEndTests : IDisposable
         _session.Step(10);
         Assert.True(watcher.Run(() => BoltsOf(watcher).Single().destroyTimer > 1));
         Assert.True(caster.Run(() => BoltsOf(caster).Single().destroyTimer > 1));
+
+        // the caster's copy ends later: the host holds no copy, yet the end is the caster's own and reaches the watcher
+        using (var log = _session.Host.Run(Log.Capture))
+        {
+            caster.Run(() => BoltsOf(caster).Single().destroyTimer = 1);
+            Assert.True(_session.StepUntil(() => BoltsOf(caster).Count == 0 && BoltsOf(watcher).Count == 0, 40));
+            _session.Step(5);
+            Assert.False(log.Contains("Cmd_DestroySyncedMagic", LogLevel.Warning));
+        }
     }
 }

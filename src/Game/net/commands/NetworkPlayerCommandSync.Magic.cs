@@ -18,14 +18,32 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void Cmd_DestroySyncedMagic_Body(int identifier)
     {
-        // the host's own cast has already gone from this world; a client's must still have its copy here
-        if (!IsLocalPlayer && !HasLiveBoltOf(identifier))
+        // the host's own cast has already gone from this world. A client's copy here may have ended first (a wall
+        // or a monster only this peer had in its way) or never been made (a refused cast, a book slot still
+        // filled): a cast it sent is its own to end, an identifier it never cast is not
+        if (!IsLocalPlayer && !HasLiveBoltOf(identifier) && !CastHere(identifier))
         {
             CommandGuard.Refuse(this, nameof(Cmd_DestroySyncedMagic), "no bolt of its own carries that identifier");
             return;
         }
         Rpc_DestroySyncedMagic(identifier);
     }
+
+    /// <summary>On the host, the identifiers of this player's last casts, newest over oldest.</summary>
+    readonly int[] _castIdentifiers = new int[CastsKept];
+    int _nextCast;
+    /// <summary>More casts than a player's bolts can keep flying at once.</summary>
+    const int CastsKept = 64;
+
+    /// <summary>The host takes note of an identifier this player cast, whether its copies were made or not.</summary>
+    internal void NoteCast(int identifier)
+    {
+        if (identifier == 0) return;
+        _castIdentifiers[_nextCast] = identifier;
+        _nextCast = (_nextCast + 1) % CastsKept;
+    }
+
+    bool CastHere(int identifier) => identifier != 0 && Array.IndexOf(_castIdentifiers, identifier) >= 0;
 
     [Rpc] void Rpc_DestroySyncedMagic_Body(int identifier) => EndCopiesOf(identifier);
 
