@@ -89,6 +89,30 @@ public sealed class BoltNetworkTests : IDisposable
         Host.Run(() => own.destroyTimer = 1);
         Assert.True(_session.StepUntil(() => BoltsOf(Client, _hostPlayer).Count == 0, 40));
     }
+
+    [Fact]
+    public void A_client_that_casts_under_another_players_identifier_ends_only_its_own_bolts_with_it()
+    {
+        var hostCaster = Host.Find<Controls>(_hostPlayer)!;
+        Host.Run(hostCaster.magicboltEvent);
+        Assert.True(_session.StepUntil(() => BoltsOf(Client, _hostPlayer).Count == 1, 10));
+        var twin = Assert.Single(BoltsOf(Client, _hostPlayer));
+        int id = twin.clientmagicidentifier;
+
+        // a forged cast under the host's identifier is its own cast to the host, so its end is passed on
+        var forger = Client.Find<Controls>(_clientPlayer)!;
+        var sync = Client.Find<NetworkPlayerCommandSync>(_clientPlayer)!;
+        Client.Run(() =>
+        {
+            var at = new System.Numerics.Vector2(forger.Transform.Position.X, forger.Transform.Position.Y);
+            forger.Cmd_networkmagicbolt(System.Numerics.Vector2.UnitX, at, at, 0, false, id);
+        });
+        Assert.True(_session.StepUntil(() => BoltsOf(Host, _clientPlayer).Count > 0, 20));
+        Client.Run(() => sync.Cmd_DestroySyncedMagic(id));
+        Assert.True(_session.StepUntil(() => BoltsOf(Host, _clientPlayer).Count == 0, 40));
+        _session.Step(5);
+        Assert.True(Client.Run(() => twin.IsAlive() && twin.destroyTimer > 1));
+    }
 }
 
 /// <summary>With a second client watching: a twin that ends by itself on one peer ends no other copy, and the

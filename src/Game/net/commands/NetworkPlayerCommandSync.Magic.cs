@@ -50,16 +50,20 @@ public partial class NetworkPlayerCommandSync
     /// <summary>A live bolt marked with the identifier whose owner here is this player.</summary>
     bool HasLiveBoltOf(int identifier)
     {
-        var bolt = Entity.Find(Controls.MagicBoltMarkerName(identifier))?.Transform.Parent?.Entity.GetComponent<MagicBolt>();
-        return bolt != null && bolt.GetComponent<Melee>()?.RootTransform == Transform;
+        foreach (var bolt in World.Registered<MagicBolt>())
+            if (IsCopyOf(bolt, identifier)) return true;
+        return false;
     }
 
-    /// <summary>The copy above the marker breaks from its next frame, unless it is this peer's caster's own.</summary>
-    static void EndCopiesOf(int identifier)
+    // another player's bolt that happens to carry the same identifier is not this cast
+    bool IsCopyOf(MagicBolt bolt, int identifier) => !bolt.IsDestroyed && bolt.clientmagicidentifier == identifier
+        && bolt.GetComponent<Melee>()?.RootTransform == Transform && bolt.Transform.Find(Controls.MagicBoltMarkerName(identifier)) != null;
+
+    /// <summary>This player's copy of the cast breaks from its next frame, unless it is this peer's caster's own.</summary>
+    void EndCopiesOf(int identifier)
     {
-        var marker = Entity.Find(Controls.MagicBoltMarkerName(identifier));
-        if (marker?.Transform.Parent?.Entity.GetComponent<MagicBolt>() is not { } bolt) return;
-        if (!bolt.islocalplaymagicbolt) bolt.destroyTimer = 1;
+        foreach (var bolt in World.Registered<MagicBolt>())
+            if (!bolt.islocalplaymagicbolt && IsCopyOf(bolt, identifier)) bolt.destroyTimer = 1;
     }
 
     /// <summary>The aura flash of an enchanted off-hand item, shown on every peer.</summary>
