@@ -32,8 +32,9 @@ public partial class NetworkPlayerCommandSync
     /// <summary>On the host, the identifiers of this player's last casts, newest over oldest.</summary>
     readonly int[] _castIdentifiers = new int[CastsKept];
     int _nextCast;
-    /// <summary>More casts than a player's bolts can keep flying at once.</summary>
-    const int CastsKept = 64;
+    /// <summary>More identifiers than a player's bolts keep flying at once: a book's refill names eight, the slots
+    /// still filled included.</summary>
+    const int CastsKept = 256;
 
     /// <summary>The host takes note of an identifier this player cast, whether its copies were made or not.</summary>
     internal void NoteCast(int identifier)
