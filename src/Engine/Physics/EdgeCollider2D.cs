@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>An open line through <see cref="Points"/>; it has no inside, so point and overlap queries never find it.</summary>
+/// <summary>An open line through <see cref="Points"/>; it has no inside, so point queries never find it and a shape
+/// query finds it only where the shape reaches the line.</summary>
 public sealed class EdgeCollider2D : Collider2D
 {
     Vector2[] _points = { new(-0.5f, 0), new(0.5f, 0) };

@@ -273,18 +273,6 @@ public sealed partial class PhysicsSystem
 
     static float TrueRadius(Shape s) => s is CircleShape c ? c.Radius : 0f;
 
-    /// <summary>Exact overlap of two shapes (the solver's skin around polygons is not counted).</summary>
-    static bool Overlaps(Shape a, in DistanceProxy pa, ref AXf xfA, Shape b, in DistanceProxy pb, ref AXf xfB)
-    {
-        var input = new DistanceInput
-        {
-            ProxyA = pa, ProxyB = pb,
-            TransformA = xfA, TransformB = xfB, UseRadii = false,
-        };
-        Distance.ComputeDistance(out var output, out _, input);
-        return output.Distance <= TrueRadius(a) + TrueRadius(b) + 1e-6f;
-    }
-
     internal List<RaycastHit2D> Overlap(Shape shape, Vector2 center, float angleDeg, int mask, bool triggers, bool firstOnly)
     {
         Sync();
@@ -297,7 +285,7 @@ public sealed partial class PhysicsSystem
         {
             if (!Accept(f, mask, triggers)) continue;
             f.Body.GetTransform(out var xfB);
-            if (!Overlaps(shape, OwnProxy(shape), ref xf, f.Shape, PartProxy(f, child), ref xfB)) continue;
+            if (!ShapeOverlap.Overlaps(shape, 0, ref xf, f.Shape, child, ref xfB, 1e-6f)) continue;
             _hits.Add(new RaycastHit2D { Collider = ((ShapePart)f.Tag).Owner, Point = center, Centroid = center, TriangleIndex = TriangleOf(f) });
             if (firstOnly) break;
         }
@@ -329,7 +317,7 @@ public sealed partial class PhysicsSystem
             if (!Accept(f, mask, triggers)) continue;
             f.Body.GetTransform(out var xfB);
             var owner = ((ShapePart)f.Tag).Owner;
-            if (Overlaps(shape, OwnProxy(shape), ref xf0, f.Shape, PartProxy(f, child), ref xfB))
+            if (ShapeOverlap.Overlaps(shape, 0, ref xf0, f.Shape, child, ref xfB, 1e-6f))
             {
                 if (startInside)
                     hits.Add(new RaycastHit2D { Collider = owner, Point = origin, Normal = -d, Centroid = origin, TriangleIndex = TriangleOf(f) });
@@ -456,6 +444,8 @@ public sealed partial class PhysicsSystem
             f.Body.GetTransform(out var xfB);
             for (int child = 0; child < f.Shape.ChildCount; child++)
             {
+                // measured on the outline: the distance search can miss a point deep inside a box
+                if (ShapeOverlap.Overlaps(_pointShape, 0, ref xfA, f.Shape, child, ref xfB, 1e-6f)) return position;
                 var input = new DistanceInput
                 {
                     ProxyA = OwnProxy(_pointShape), ProxyB = PartProxy(f, child),
@@ -464,8 +454,6 @@ public sealed partial class PhysicsSystem
                 Distance.ComputeDistance(out var output, out _, input);
                 float r = TrueRadius(f.Shape);
                 float dist = output.Distance - r;
-                bool inside = f.Shape is PolygonShape || f.Shape is CircleShape ? dist <= 1e-6f : false;
-                if (inside) return position;
                 if (dist < bestDist)
                 {
                     bestDist = dist;

@@ -24,7 +24,7 @@ public partial class Overworld_Random_Generator
         int b = org.localbondfirebiome;
         levelnotpathed = b is 1 or 3 ? (single.solidsspawn ? single.castlesolids : single.castlenotpathed)
             : (single.solidsspawn ? single.solids : single.notpathed);
-        levelspawner = levelnotpathed.Count > 0 ? levelnotpathed[Rng.Range(0, levelnotpathed.Count)] : null;
+        levelspawner = DrawFitting(levelnotpathed, BackFacings(doorfaceing));
         bool plain = doorfaceing is "right" or "left" or "up" or "down";
         if (!single.solidsspawn && plain)
         {
@@ -43,6 +43,16 @@ public partial class Overworld_Random_Generator
             single.levelcreated = true;
             org.levelspawned = true;
         }
+    }
+
+    /// <summary>A uniform draw among the pool's tiles that have a door back to this one. A draw of a tile without one
+    /// would place nothing, and the path tiles get only two attempts a door: both failing left the door open onto
+    /// nothing, where a player walked out of the world.</summary>
+    static Entity? DrawFitting(List<Entity> pool, string[] backs)
+    {
+        var fitting = pool.Where(t => DoorFacing(t, backs) != null).ToList();
+        if (fitting.Count == 0) fitting = pool;
+        return fitting.Count > 0 ? fitting[Rng.Range(0, fitting.Count)] : null;
     }
 
     void TryFill(OverworldSpawnerOrganizer org, Entity template)

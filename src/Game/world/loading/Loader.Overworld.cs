@@ -98,10 +98,12 @@ public partial class Loader
                 if (forge != null) Log.Info("Loader: the blacksmith's forge takes the place of " + forge + ".");
                 string? house = useprebaked ? HouseRecord(records, forge) : null;
                 if (house != null) Log.Info("Loader: the merchant's house takes the place of " + house + ".");
+                var cells = forge != null || house != null ? RecordCells(records) : null;
                 foreach (string key in records)
                 {
                     yield return null;
-                    PlaceTile(key, byName, slot, key == forge ? Templates.Get(BlacksmithTilePath) : key == house ? Templates.Get(HouseTilePath) : null);
+                    var placed = PlaceTile(key, byName, slot, key == forge ? Templates.Get(BlacksmithTilePath) : key == house ? Templates.Get(HouseTilePath) : null);
+                    if (placed != null && cells != null && (key == forge || key == house)) SealAround(placed, cells);
                     while (!fadeout.IsAlive())
                     {
                         fadeout = Entity.FindIncludingInactive("CanvasLoader")?.Transform.Find("fadeout")?.Entity;
@@ -213,6 +215,32 @@ public partial class Loader
 
         assignminimap(tile);
         return tile;
+    }
+
+    static (int, int) CellOf(Vector3 root) => ((int)MathF.Round(root.X), (int)MathF.Round(root.Y));
+
+    static HashSet<(int, int)> RecordCells(IEnumerable<string> records) =>
+        records.Select(k => CellOf(SaveManager.LoadBakedVector3(k))).ToHashSet();
+
+    /// <summary>The forge and the house are open on all four sides, and the tile they stand in for may have had a wall
+    /// where no other tile lies: there a thicket is laid, facing the new tile, or its road led out of the world. Every
+    /// peer lays the same, as it reads the same file.</summary>
+    void SealAround(Entity tile, HashSet<(int, int)> cells)
+    {
+        const float step = OverworldTiles.Size;
+        var at = tile.Transform.Position;
+        var solids = AndroidPreloadLevels.Instance?.directionalsolids;
+        if (solids == null) return;
+        foreach (var (dx, dy, name) in new[] { (-step, 0f, "Overworld_filled_right"), (step, 0f, "Overworld_filled_left"), (0f, step, "Overworld_filled_bottom"), (0f, -step, "Overworld_filled_top") })
+        {
+            var place = at + new Vector3(dx, dy, 0f);
+            if (!cells.Add(CellOf(place))) continue;
+            var template = solids.FirstOrDefault(t => t.IsAlive() && t.Name == name);
+            if (template == null) continue;
+            var fill = Instantiate(template, place, Transform.Rotation);
+            if (fill.GetComponent<BoxCollider2D>() is { } box) AllFillBounds.Add(TileGeometry.BoundsOf(box));
+            DebugAllFillBounds.Add(fill);
+        }
     }
 
     /// <summary>The tile's biome by the pre-built world's record of the point 16 below the tile's root.</summary>
