@@ -222,7 +222,7 @@ sealed class SimplePlayer
         // a thing lying about is taken pressed against it (its body is solid), with the pick-up key
         if (item.i != null && !BagFull()) { Goal("loot", Flat(item.i.Entity), item.i.Entity, 13); return; }
         var key = World.FindComponents<Transform>().Select(t => t.Entity)
-            .Where(e => e.ActiveInHierarchy && e.Name == BlackKeySpawner.KeyName && !_given.Contains(e.InstanceId))
+            .Where(e => e.ActiveInHierarchy && e.Name == BlackKeySpawner.KeyName && !_given.Contains(e.InstanceId) && !KeyTaken(e, me))
             .Select(e => (e, d: Vector2.Distance(Flat(e), p))).Where(x => x.d < 900).OrderBy(x => x.d).FirstOrDefault();
         if (key.e != null && !Reached.HasKey(_area)) { Goal("key", Flat(key.e), key.e, 13); return; }
         var chest = World.FindComponents<Treasure>()
@@ -261,6 +261,11 @@ sealed class SimplePlayer
     }
 
     static bool BagFull() => PlayerStats.Instance?.inventorylist is { } bag && bag.All(s => !string.IsNullOrEmpty(s));
+
+    // the host hides a taken key and takes its box away, but the key stays in the scene; a client's taken key stays
+    // drawn and only stops touching its player
+    static bool KeyTaken(Entity key, Controls? me) => key.GetComponent<BoxCollider2D>() is not { } box
+        || (me?.cacheboxcollider is { } mine && Physics2D.GetIgnoreCollision(box, mine));
 
     static bool Locked(Treasure t) => t.bosskey || (t.GetComponent<SpriteRenderer>()?.Sprite?.Name ?? "").Contains("locked", StringComparison.Ordinal);
 
@@ -359,7 +364,7 @@ sealed class SimplePlayer
                 return;
             case "key" when near:
                 // the key is taken as an item is: standing at it, the pick-up key
-                if (Reached.HasKey(_area)) { Drop(); LetGo(); return; }
+                if (Reached.HasKey(_area) || KeyTaken(_goalObject!, _grid.Self?.GetComponent<Controls>())) { Drop(); LetGo(); return; }
                 if (_frame % 30 < 10) Steer(_target - p); else LetGo();
                 if (_frame % 20 == 0) Tap(Key.X);
                 if (_frame - _nearSince > 8 * Second) GiveUp("walked into it pressing the pick-up key for 8 s and it stayed", true);
