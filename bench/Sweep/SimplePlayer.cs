@@ -10,7 +10,7 @@ using Game;
 /// and goes into the dungeons it finds: their rooms, the key, the hole down to the boss and the boss. It only presses
 /// keys. What it reached and the goals it had to give up are kept in <see cref="Reached"/>.
 /// </summary>
-sealed class SimplePlayer
+sealed partial class SimplePlayer
 {
     const int TileSize = 448;
     // how far a walk keeps from a boss in its intro
@@ -47,6 +47,7 @@ sealed class SimplePlayer
     Vector2 _fleeFrom;
 
     public bool Paused;
+    Controls? _me;
 
     public SimplePlayer(int seed, Watch watch)
     {
@@ -97,6 +98,12 @@ sealed class SimplePlayer
         string area = player.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
         if (area != _area) { _area = area; _inAreaSince = _frame; Drop(); _grid.Forget(); _visited.Clear(); }
         if (controls.currenthealth <= 0) { LetGo(); Drop(); if (_frame % 120 == 0) Tap(Key.X); return; }
+        _me = controls;
+        if (!InDungeon) _overworldFrames++;
+        // the training menu and the bag, while the player works them
+        if (TrainingOpen) { StatMenu(controls); return; }
+        if (_menuSince >= 0) StatMenuClosed(controls);
+        if (_bagSince >= 0 && PlayerStats.Instance is { } bag) { BagWork(bag); return; }
         // a talk, the bag or a sheet: say it through and close it
         if (controls.isconnectedtonpc || PlayerStats.Instance is { inventoryon: true })
         {
@@ -112,7 +119,7 @@ sealed class SimplePlayer
         _visited.Add(Block(p));
         if (_frame % 15 == 0 || _goal.Length == 0 || (_goalObject != null && !_goalObject.IsAlive())) Choose(player, controls, p);
         if (_goalObject.IsAlive() && _goal is "fight" or "loot" or "key") _target = Flat(_goalObject!);
-        if (_frame % (10 * Second) == 0) _watch.Debug($"at ({p.X:0},{p.Y:0}) {_area} goal {_goal} {_goalObject?.Name} ({_target.X:0},{_target.Y:0}) health {controls.currenthealth:0}/{controls.health:0} path {_path?.Count ?? -1}");
+        if (_frame % (10 * Second) == 0) _watch.Debug($"at ({p.X:0},{p.Y:0}) {_area} goal {_goal} {_goalObject?.Name} ({_target.X:0},{_target.Y:0}) health {controls.currenthealth:0}/{controls.health:0} path {_path?.Count ?? -1} level {controls.thischaractersheet?.level} exp {controls.thischaractersheet?.ExpGlobal}/{controls.thischaractersheet?.NewExpreq} points {controls.thischaractersheet?.currentStatpoints} coins {controls.thischaractersheet?.blackcoin} kills {Reached.Kills}");
         Act(p);
     }
 
@@ -134,6 +141,7 @@ sealed class SimplePlayer
         if (f > 600 && f % 90 == 0) Tap(Key.X);
     }
 
+    const string OverworldArea = "Overworld_Random";
     bool InDungeon => _area.Contains("Dungeon", StringComparison.Ordinal);
 
     void Drop()
@@ -207,8 +215,11 @@ sealed class SimplePlayer
             return;
         }
         if (_goal == "flee" && _frame < _fleeUntil) return;
+        // before the dungeons it hunts what it can beat, to level
+        bool ready = ReadyForDungeons(me);
+        float hunt = _area == OverworldArea && (me.thischaractersheet?.level ?? 1) < WantLevel + 2 ? 600 : 160;
         var fight = monsters.FirstOrDefault(x => !Sleeping(x.e) && Beatable(x.e, me)
-            && ((x.e.alerted || x.e.hasbeenalerted) ? x.d < 300 : x.d < 160 && health > 0.6f));
+            && ((x.e.alerted || x.e.hasbeenalerted) ? x.d < 300 : x.d < hunt && health > 0.6f && Hunted(x.e)));
         if (fight.e != null) { Goal("fight", Flat(fight.e.Entity), fight.e.Entity, 20); return; }
         if (_goal == "rest" && _goalObject.IsAlive()) return;
         var fire = World.FindComponents<CampFire>()
@@ -225,6 +236,10 @@ sealed class SimplePlayer
             .Where(e => e.ActiveInHierarchy && e.Name == BlackKeySpawner.KeyName && !_given.Contains(e.InstanceId))
             .Select(e => (e, d: Vector2.Distance(Flat(e), p))).Where(x => x.d < 900).OrderBy(x => x.d).FirstOrDefault();
         if (key.e != null && !Reached.HasKey(_area)) { Goal("key", Flat(key.e), key.e, 13); return; }
+        // with nothing coming at it: the bag, then a quest giver or a merchant
+        if (!monsters.Any(x => x.d < 200 && (x.e.alerted || x.e.hasbeenalerted)) && PlayerStats.Instance is { } stats && BagLook(stats)) return;
+        if (_goal is "talk" or "buy" && _goalObject.IsAlive()) return;
+        if (Talker(me, p) is { } talker) { Goal(talker.Goal, Flat(talker.Who), talker.Who, 14); return; }
         var chest = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && !t.merchentopenchest && !t.Entity.Name.Contains("crate", StringComparison.Ordinal)
                 && !Reached.Opened(t) && !_given.Contains(t.Entity.InstanceId) && !Locked(t))
@@ -233,7 +248,7 @@ sealed class SimplePlayer
         if (_goal is "dungeon" or "leave" or "hole" && _goalObject.IsAlive()) return;
         var doors = World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId)).ToList();
         long inArea = _frame - _inAreaSince;
-        if (!InDungeon && inArea > 40 * Second)
+        if (!InDungeon && inArea > 40 * Second && ready)
         {
             var door = doors.Where(d => d.levelname.Contains("Dungeon", StringComparison.Ordinal) && !Reached.Dungeons.Contains(d.levelname)
                     && Vector2.Distance(Flat(d.Entity), p) < 2000)
@@ -256,7 +271,18 @@ sealed class SimplePlayer
                 if (exit != null) { Goal("leave", Flat(exit.Entity), exit.Entity, 10); return; }
             }
         }
-        if (_goal == "walk" && Vector2.Distance(_target, p) > 12 && _frame - _goalSince < 25 * Second) return;
+        // a side area (the sewers under a hole, a house) is seen in a minute: back out the way in
+        if (!InDungeon && _area != OverworldArea && inArea > 60 * Second)
+        {
+            var exit = doors.Where(d => d.levelname != _area).OrderBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
+            if (exit != null) { Goal("leave", Flat(exit.Entity), exit.Entity, 10); return; }
+        }
+        if (_goal == "walk" && Vector2.Distance(_target, p) > 12)
+        {
+            if (_frame - _goalSince < 25 * Second) return;
+            // a stretch it walked at for long without getting in (a wall the grid does not show) counts as seen
+            _visited.Add(Block(_target));
+        }
         Explore(p);
     }
 
@@ -329,6 +355,7 @@ sealed class SimplePlayer
         {
             case "fight" when d < 30:
                 if (_frame % 18 == 0) Tap(Key.Space);
+                if (!StrikesLand()) return;
                 // step into it now and then, so the swing faces it
                 if (_frame % 40 >= 6) { LetGo(); return; }
                 Steer(_target - p);
@@ -367,6 +394,9 @@ sealed class SimplePlayer
             case "key" or "hole" or "dungeon" or "leave" when near:
                 Steer(_target - p);
                 if (_frame - _nearSince > 8 * Second) GiveUp("walked into it for 8 s and nothing happened", true);
+                return;
+            case "talk" or "buy" when near && _me != null:
+                Talk(p, _me);
                 return;
             case "walk" when near:
                 Drop();
