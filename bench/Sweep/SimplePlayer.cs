@@ -177,6 +177,14 @@ sealed partial class SimplePlayer
         Drop();
     }
 
+    /// <summary>A goal not reached: a quest giver or merchant that cannot be reached is a fault row, as one that
+    /// does not answer.</summary>
+    void GiveUpOnTheWay(string why)
+    {
+        bool talking = _goal is "talk" or "buy";
+        GiveUp(talking ? "cannot be reached: " + why : why, talking);
+    }
+
     static Vector2 Flat(Entity e) => new(e.Transform.Position.X, e.Transform.Position.Y);
 
     static bool Sleeping(Enemy e) => e.GetComponent<Boss_01>() is { introisplaying: true };
@@ -197,7 +205,7 @@ sealed partial class SimplePlayer
     void Choose(Entity player, Controls me, Vector2 p)
     {
         // a goal walked to for 40 s without arriving is given up
-        if (_goal.Length > 0 && _frame - _goalSince > 40 * Second && _goal != "fight") { GiveUp("not reached in 40 s", false); }
+        if (_goal.Length > 0 && _frame - _goalSince > 40 * Second && _goal != "fight") { GiveUpOnTheWay("not reached in 40 s"); }
         float health = me.health > 0 ? me.currenthealth / me.health : 1;
         var monsters = World.FindComponents<Enemy>()
             .Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0 && !_given.Contains(e.Entity.InstanceId))
@@ -417,7 +425,7 @@ sealed partial class SimplePlayer
                 if (_goal == "fight") { _given.Add(_goalObject?.InstanceId ?? 0); Drop(); LetGo(); return; }
                 Reached.NoWay++;
                 if (Reached.NoWay < 8) _watch.Debug($"noway {_goal} from ({p.X:0},{p.Y:0}) free {_grid.Free(PathGrid.CellOf(p))} to ({_target.X:0},{_target.Y:0}) free {_grid.Free(PathGrid.CellOf(_target))} expanded {_grid.Expanded} {Blockers(p)}");
-                GiveUp("no way there through the walls", false);
+                GiveUpOnTheWay("no way there through the walls");
                 LetGo();
                 return;
             }
@@ -454,7 +462,7 @@ sealed partial class SimplePlayer
                     if (Reached.GivenUp < 3 && _grid.Self is { } me)
                         _watch.Debug("player colliders " + string.Join("; ", me.GetComponentsInChildren<Collider2D>().Where(c => !c.IsTrigger && c.IsActiveAndEnabled)
                             .Select(c => $"{c.Entity.Name} L{c.Entity.Layer} {c.Bounds.Min.X - p.X:0.#},{c.Bounds.Min.Y - p.Y:0.#}..{c.Bounds.Max.X - p.X:0.#},{c.Bounds.Max.Y - p.Y:0.#}")));
-                    GiveUp($"pressed against {(what.Length == 0 ? "nothing it could name" : what)} on the way for 10 s", false);
+                    GiveUpOnTheWay($"pressed against {(what.Length == 0 ? "nothing it could name" : what)} on the way for 10 s");
                     LetGo();
                     return;
                 }
