@@ -48,6 +48,7 @@ sealed partial class SimplePlayer
 
     public bool Paused;
     Controls? _me;
+    long _sitSince = -1;
 
     public SimplePlayer(int seed, Watch watch)
     {
@@ -113,6 +114,16 @@ sealed partial class SimplePlayer
             return;
         }
         if (_frame < _holdXUntil) { LetGo(); Hold(Key.X, true); _watch.Busy = true; return; }
+        // sat at a bonfire: the rest runs its course, then a key stands the character up
+        if (player.GetComponent<Animator>() is { HasController: true } body && body.GetBool("sit"))
+        {
+            if (_sitSince < 0) _sitSince = _frame;
+            LetGo();
+            _watch.Busy = true;
+            if (_frame - _sitSince > 2 * Second && (_frame - _sitSince) % Second == 0) Tap(Key.Down);
+            return;
+        }
+        _sitSince = -1;
         Hold(Key.X, false);
         RestCheck();
         var p = new Vector2(player.Transform.Position.X, player.Transform.Position.Y);
