@@ -86,7 +86,7 @@ partial class SimplePlayer
         int coins = me.thischaractersheet?.blackcoin ?? 0;
         (Entity, string)? best = null;
         // a quest is worth a walk; stat points waiting, a longer one
-        float bestD = points > 0 ? 2500 : 1200;
+        float bestD = points > 0 ? 4000 : 1200;
         foreach (var npc in World.FindComponents<Npc>())
         {
             if (!npc.Entity.ActiveInHierarchy || npc.Transform.Parent?.Entity is not { } body || _given.Contains(body.InstanceId)) continue;
@@ -97,11 +97,18 @@ partial class SimplePlayer
                 && npc.coinprice > 0 && coins >= npc.coinprice) goal = "buy";
             else continue;
             if (body.GetComponent<Enemy>() is { } e && (e.alerted || e.hasbeenalerted) && !e.donotagro) continue;
+            if (goal == "talk" && !_trainers.Contains(body)) _trainers.Add(body);
             float d = Vector2.Distance(Flat(body), p);
             if (d < bestD) { bestD = d; best = (body, goal); }
         }
+        // a trainer met before, its tile now switched off far away: walked back to, as a player remembers where it stood
+        if (best == null && points > 0)
+            foreach (var body in _trainers)
+                if (body.IsAlive() && !_given.Contains(body.InstanceId) && Vector2.Distance(Flat(body), p) is var d && d < bestD) { bestD = d; best = (body, "talk"); }
         return best;
     }
+
+    readonly List<Entity> _trainers = new();
 
     void StartTalk()
     {
@@ -118,7 +125,6 @@ partial class SimplePlayer
     /// training menu, once it opens, is worked by <see cref="StatMenu"/>.</summary>
     void Talk(Vector2 p, Controls me)
     {
-        if (_talkPresses == 0 && _frame == _talkNextPress) StartTalk();
         // pressed against it while it talks, so the contact with its talk box stays live
         Steer(_target - p);
         if (Answering) _talkAnswered = true;
@@ -133,8 +139,7 @@ partial class SimplePlayer
         }
         else if (_talkAnswered && QuestsTaken() > _questsAtTalk && points == 0 && _talkPresses > 2)
         {
-            if (body != null) _trainedAt.Add(body.InstanceId);
-            GiveUpQuietly();
+            TalkedThrough(body);
             return;
         }
         if (_talkPresses >= 14)
@@ -143,15 +148,19 @@ partial class SimplePlayer
             if (!_talkAnswered) GiveUp($"talked to the {(_goal == "buy" ? "merchant" : "quest giver")} {who} 14 times, walked into it, and it did not answer", true);
             else if (_goal == "buy") GiveUp($"the merchant {who} answered 14 talks with coins enough for its price and sold nothing", true);
             else if (points > 0) GiveUp($"a level-up whose points cannot be spent: the quest giver {who} answered but opened no training menu in 14 talks, {points} points waiting", true);
-            else
-            {
-                if (body != null) _trainedAt.Add(body.InstanceId);
-                GiveUpQuietly();
-            }
+            else TalkedThrough(body);
             return;
         }
         _talkPresses++;
         Tap(Key.X);
+    }
+
+    /// <summary>A giver talked through: it is sought again only when stat points wait for its training.</summary>
+    void TalkedThrough(Entity? body)
+    {
+        if (body != null) _trainedAt.Add(body.InstanceId);
+        Drop();
+        LetGo();
     }
 
     void GiveUpQuietly()

@@ -170,6 +170,7 @@ sealed partial class SimplePlayer
             _nearSince = -1;
             _path = null;
             _stuckTimes = 0;
+            if (what is "talk" or "buy") StartTalk();
         }
         _goal = what;
         _target = at;
