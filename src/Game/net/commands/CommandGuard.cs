@@ -120,6 +120,9 @@ public static partial class CommandGuard
     /// <summary>How many times the host refused this command.</summary>
     public static int Refused(string command) => Own.RefusedByCommand.GetValueOrDefault(command);
 
+    /// <summary>Every command the host refused, with how many times.</summary>
+    public static IReadOnlyDictionary<string, int> RefusedCounts => Own.RefusedByCommand;
+
     sealed partial class PerWorld : WorldPart
     {
         internal DropLog RefusalLog = NewRefusalLog();
