@@ -16,6 +16,7 @@ public sealed partial class DefaultRelayTests : IDisposable
 
     public void Dispose()
     {
+        ExecutableRun.EndStragglers();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

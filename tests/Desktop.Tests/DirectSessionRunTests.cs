@@ -13,6 +13,7 @@ public sealed class DirectSessionRunTests : IDisposable
 
     public void Dispose()
     {
+        ExecutableRun.EndStragglers();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

@@ -77,16 +77,42 @@ public static class ExecutableRun
             if (value == null) psi.Environment.Remove(name); else psi.Environment[name] = value;
         using var own = OwnFolders.For(psi);
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(limit))
+        lock (Running) Running.Add(p);
+        try
         {
-            p.Kill(entireProcessTree: true);
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(limit))
+            {
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit();
+                return (-1, $"timed out after {limit.TotalSeconds} s\n{stdout.Result}\n{stderr.Result}");
+            }
             p.WaitForExit();
-            return (-1, $"timed out after {limit.TotalSeconds} s\n{stdout.Result}\n{stderr.Result}");
+            return (p.ExitCode, stdout.Result + "\n" + stderr.Result);
         }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + "\n" + stderr.Result);
+        finally
+        {
+            lock (Running) Running.Remove(p);
+        }
+    }
+
+    static readonly HashSet<Process> Running = [];
+
+    /// <summary>Ends every game still running from a test that is over. A session test that fails early leaves its
+    /// windows running in the background until their own time limit (up to 20 minutes), where they would load the
+    /// machine for the tests after it; the window tests of a process run one at a time, so whatever runs now is the
+    /// ending test's.</summary>
+    public static void EndStragglers()
+    {
+        Process[] left;
+        lock (Running) left = [.. Running];
+        foreach (var p in left)
+        {
+            try { if (!p.HasExited) p.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { }
+            catch (System.ComponentModel.Win32Exception) { }
+        }
     }
 
     /// <summary>

@@ -21,6 +21,7 @@ public sealed partial class RelayFaultRunTests : IDisposable
     // a failed run keeps its logs and screenshots for a look, and so does any run with KEEP_WINDOW_RUNS=1
     public void Dispose()
     {
+        ExecutableRun.EndStragglers();
         if (!_passed || Environment.GetEnvironmentVariable("KEEP_WINDOW_RUNS") == "1") return;
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
@@ -116,7 +117,7 @@ public sealed partial class RelayFaultRunTests : IDisposable
 
             // B types A's room id on the network page and joins; once home again (its next arrival) it shows why
             var bScript = Script.IntoTheWorld().NetworkPage().Then(20, "key down").Then(20, "key x").Then(20, "type " + room).Then(10, "key Return")
-                .Then(20, "key down").Then(20, "key x").Wait("2 players in the session, joined").Wait(Playable).Then(120, "screenshot " + Shot("b-joined"))
+                .Then(20, "key down").Then(20, "key x").Wait(Playable).Wait("2 players in the session, joined").Then(120, "screenshot " + Shot("b-joined"))
                 .Wait(Playable).Then(200, "screenshot " + Shot("b-told")).Then(30, "quit");
             var b = Task.Run(() => ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(15), Arguments("b", bScript, bDir, 5)));
             Assert.True(Within(TimeSpan.FromMinutes(5), () => b.IsCompleted || File.Exists(Shot("b-joined")) && Logged("a", "2 players in the session, hosting")),

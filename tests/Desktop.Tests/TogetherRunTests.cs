@@ -25,6 +25,7 @@ public sealed partial class TogetherRunTests : IDisposable
     // a failed run keeps its logs and screenshots for a look, and so does any run with KEEP_WINDOW_RUNS=1
     public void Dispose()
     {
+        ExecutableRun.EndStragglers();
         if (!_passed || Environment.GetEnvironmentVariable("KEEP_WINDOW_RUNS") == "1") return;
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
@@ -141,7 +142,7 @@ public sealed partial class TogetherRunTests : IDisposable
 
         // B: a casual ghost joins through the book, comes to A's side, says hello, strikes up at the monster until it
         // is gone, walks into the dungeon by the same door, and leaves through the book again
-        var bScript = CasualIntoTheWorld().UseTheBook("Join another world").Wait("2 players in the session, joined").Wait(Playable)
+        var bScript = CasualIntoTheWorld().UseTheBook("Join another world").Wait(Playable).Wait("2 players in the session, joined")
             .Then(120, "screenshot " + Shot("b-joined")).Aid("F1").Then(20, "key Return").Then(20, "type " + Hello).Then(20, "key Return")
             .Wait("nearest skeleton").Strike("Up", 24).Then(10, "screenshot " + Shot("b-fight")).Wait(MonsterDied)
             .Then(60, "screenshot " + Shot("b-killed"))
@@ -165,7 +166,7 @@ public sealed partial class TogetherRunTests : IDisposable
 
         // B's second slot: a new hard-core ghost, soulless, invades A's world, comes to stand a little right of A and
         // strikes left
-        var invaderScript = HardcoreSecondSlot().UseTheBook("Invade another world").Wait("2 players in the session, joined").Wait(Playable)
+        var invaderScript = HardcoreSecondSlot().UseTheBook("Invade another world").Wait(Playable).Wait("2 players in the session, joined")
             .Then(120, "screenshot " + Shot("invader-joined")).Aid("F1").Then(10, "Move Right press").Then(40, "Move Right release").Strike("Left", 30)
             // the host strikes back at its own pace: the invader stays until a hit between them has landed
             .Wait("Hit between players:").Then(10, "screenshot " + Shot("invader-duel")).Then(60, "quit");

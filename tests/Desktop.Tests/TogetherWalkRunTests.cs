@@ -147,7 +147,7 @@ public sealed partial class TogetherRunTests
             "the first window opened no room: " + string.Join("\n", relay.Lines) + SessionWindows.Ended(a) + Kept);
 
         // B joins through the book, comes to stand just right of A and says the word both scripts wait for
-        var bScript = CasualIntoTheWorld().UseTheBook("Join another world").Wait("2 players in the session, joined").Wait(Playable)
+        var bScript = CasualIntoTheWorld().UseTheBook("Join another world").Wait(Playable).Wait("2 players in the session, joined")
             .Pause(120).Aid("F1").Then(60, "key Return").Then(20, "type " + Go).Then(20, "key Return");
         bScript = Together(bScript, "Right", "Left", "b").Then(60, "quit");
         var (code, output) = ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(10), Arguments("b", bScript, bDir, 5).Concat(["--trace-session", "1"]));
