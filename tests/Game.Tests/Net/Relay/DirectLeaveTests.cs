@@ -44,7 +44,7 @@ public sealed class DirectLeaveTests : IDisposable
     public void A_client_the_host_let_go_over_the_direct_path_hosts_a_room_that_another_joins()
     {
         _session.OnEachPeer(p => p.Relay().ConnectToRelay());
-        Assert.True(_session.StepUntilInTime(() => _session.All.All(p => p.Relay().IsAuthenticated() && p.Relay().PunchPort > 0)), Why);
+        Assert.True(_session.StepUntilInTime(() => _session.All.All(p => p.Punchable(_relay))), Why);
         var first = _session.Host;
         var leaving = _session.Clients[0];
         var other = _session.Clients[1];
