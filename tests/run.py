@@ -11,7 +11,8 @@ does not keep a process running after the others. The last part of a project run
 so a class added since the listing still runs; after the run every listed test must have run in exactly one part, or
 the run fails. For the whole run it listens on the relay's default ports on 127.0.0.1 (where they are free) and fails
 the run, listing what arrived, if a test's game reaches them; what a process outside the run (marked in the
-environment of every process the run starts) sent there is listed apart and does not fail it.
+environment of every process the run starts) sent there is listed apart and does not fail it. Ctrl+C or TERM ends
+the run, and with it every test process and whatever its tests started (games, virtual screens, relays).
 
     python3 tests/run.py [--jobs N] [--results DIR] [--order reverse|shuffle[:SEED]] [--only PROJECT ...]
 
@@ -25,6 +26,7 @@ import random
 import re
 import selectors
 import shutil
+import signal
 import socket
 import subprocess
 import sys
@@ -36,7 +38,7 @@ import xml.etree.ElementTree as ET
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 SECONDS_FILE = os.path.join(ROOT, "tests", "class-seconds.txt")
 NS = "{http://microsoft.com/schemas/VisualStudio/TeamTest/2010}"
-print_lock = threading.Lock()
+print_lock = threading.RLock()
 
 
 def say(text):
@@ -134,7 +136,10 @@ def deal(units, weights, parts):
 
 def escape(value):
     # the filter's own operators, taken literally
-    return re.sub(r"([\\()&|=!~])", r"\\\1", value)
+    value = re.sub(r"([\\()&|=!~])", r"\\\1", value)
+    # dotnet test hands the filter to MSBuild as a property, which splits it at , and ; takes " and ' as quotes,
+    # expands @(...) and reads %XX as its own escape: those characters go as %XX, which MSBuild turns back
+    return re.sub(r"[%,;\"'@$]", lambda m: "%{:02X}".format(ord(m.group())), value)
 
 
 def unit_filter(unit, negated=False):
@@ -174,7 +179,8 @@ def units_of(cls, cases, weight, seconds, split_above):
     units = {}
     for method, rows in methods.items():
         w = sum(case_weight[c] for c in rows)
-        if len(rows) > 1 and w > split_above and len(set(rows)) == len(rows):
+        # rows apart only where each is named once and in characters the filter carries
+        if len(rows) > 1 and w > split_above and len(set(rows)) == len(rows) and all(r.isprintable() for r in rows):
             for c in rows:
                 units[("case", c)] = case_weight[c]
         else:
@@ -395,6 +401,69 @@ class DefaultPortWatch:
         self._sel.close()
 
 
+class Interrupted(Exception):
+    """The run was told to stop (Ctrl+C or TERM)."""
+
+
+# the test processes running now, each the leader of its own process group: the testhost, and the games, virtual
+# screens and relays its tests start, are in that group too
+_running = set()
+_running_lock = threading.Lock()
+_stopping = threading.Event()
+
+
+def _signal_groups(sig):
+    with _running_lock:
+        procs = list(_running)
+    for proc in procs:
+        try:
+            os.killpg(proc.pid, sig)
+        except (ProcessLookupError, PermissionError):
+            pass
+    return procs
+
+
+def _marked_processes(mark):
+    """This user's processes, other than this one, whose environment carries the run's mark: whatever a test started
+    that left its process group, or outlived its parent."""
+    found = []
+    for pid in os.listdir("/proc"):
+        if not pid.isdigit() or int(pid) == os.getpid():
+            continue
+        try:
+            if os.stat(f"/proc/{pid}").st_uid != os.getuid():
+                continue
+            with open(f"/proc/{pid}/environ", "rb") as f:
+                if f"{RUN_MARK_NAME}={mark}".encode() in f.read().split(b"\0"):
+                    found.append(int(pid))
+        except OSError:
+            continue
+    return found
+
+
+def end_test_processes(mark, grace=10.0):
+    """Ends every test process of the run and all it started: TERM to each process group, so a game can close its
+    window and save; after the grace, KILL to whatever of them is left, and to any process still carrying the mark."""
+    _stopping.set()
+    procs = _signal_groups(signal.SIGTERM)
+    for pid in _marked_processes(mark):
+        try:
+            os.kill(pid, signal.SIGTERM)
+        except (ProcessLookupError, PermissionError):
+            pass
+    deadline = time.monotonic() + grace
+    while time.monotonic() < deadline and (_marked_processes(mark) or any(p.poll() is None for p in procs)):
+        time.sleep(0.2)
+    _signal_groups(signal.SIGKILL)
+    left = _marked_processes(mark)
+    for pid in left:
+        try:
+            os.kill(pid, signal.SIGKILL)
+        except (ProcessLookupError, PermissionError):
+            pass
+    return len(procs), len(left)
+
+
 def run_part(run, config, results, scratch, order, watched=()):
     name = f"{run['project']}-{run['part']}"
     trx = name + ".trx"
@@ -421,7 +490,22 @@ def run_part(run, config, results, scratch, order, watched=()):
         cmd += ["--", "xUnit.MaxParallelThreads=" + str(run["threads"])]
     start = time.monotonic()
     with open(log, "w", encoding="utf-8") as out:
-        code = subprocess.call(cmd, stdout=out, stderr=subprocess.STDOUT, stdin=subprocess.DEVNULL, env=env, cwd=ROOT)
+        with _running_lock:
+            if _stopping.is_set():
+                run.update(code=None, seconds=0.0, trx=os.path.join(results, trx), log=log, name=name)
+                return run
+            # its own process group, which an interrupted run ends whole
+            proc = subprocess.Popen(cmd, stdout=out, stderr=subprocess.STDOUT, stdin=subprocess.DEVNULL, env=env, cwd=ROOT,
+                                    start_new_session=True)
+            _running.add(proc)
+        try:
+            code = proc.wait()
+        finally:
+            with _running_lock:
+                _running.discard(proc)
+    if _stopping.is_set():
+        run.update(code=None, seconds=time.monotonic() - start, trx=os.path.join(results, trx), log=log, name=name)
+        return run
     run.update(code=code, seconds=time.monotonic() - start, trx=os.path.join(results, trx), log=log, name=name)
     if code != 0:
         # a failed window test keeps its logs and screenshots in this process's temp folder, which goes at the end
@@ -492,24 +576,45 @@ def main():
     os.makedirs(args.results)
     scratch = tempfile.mkdtemp(prefix="emberdeep-tests-")
     started = time.monotonic()
-    try:
-        listed, runs = plan(projects, args.config, max(1, args.jobs), args.side_parts)
-    except RuntimeError as ex:
-        say(str(ex))
-        summarize("0 passed, 1 failed, 0 skipped", args.summary)
-        return 1
-    say(f"{sum(len(c) for c in listed.values())} classes in {len(runs)} processes, {args.jobs} at once"
-        + (f", classes in {order} order" if order else ""))
     mark = f"{os.getpid()}-{random.randrange(1 << 30)}"
     # inherited by every test process and every game or relay a test starts
     os.environ[RUN_MARK_NAME] = mark
-    watch = DefaultPortWatch(mark)
-    say("listening on the relay's default ports: " + (", ".join(watch.watched) or "none free"))
+
+    def stop(signum, _frame):
+        raise Interrupted(signal.Signals(signum).name)
+
+    # Ctrl+C and TERM end the run and every process it started; the test processes have process groups of their own,
+    # so the terminal's Ctrl+C reaches them only this way
+    signal.signal(signal.SIGINT, stop)
+    signal.signal(signal.SIGTERM, stop)
+    watch = None
+    pool = concurrent.futures.ThreadPoolExecutor(max(1, args.jobs))
     try:
-        with concurrent.futures.ThreadPoolExecutor(max(1, args.jobs)) as pool:
-            done = list(pool.map(lambda r: run_part(r, args.config, args.results, scratch, order, watch.watched), runs))
+        try:
+            listed, runs = plan(projects, args.config, max(1, args.jobs), args.side_parts)
+        except RuntimeError as ex:
+            say(str(ex))
+            summarize("0 passed, 1 failed, 0 skipped", args.summary)
+            return 1
+        say(f"{sum(len(c) for c in listed.values())} classes in {len(runs)} processes, {args.jobs} at once"
+            + (f", classes in {order} order" if order else ""))
+        watch = DefaultPortWatch(mark)
+        say("listening on the relay's default ports: " + (", ".join(watch.watched) or "none free"))
+        done = list(pool.map(lambda r: run_part(r, args.config, args.results, scratch, order, watch.watched), runs))
+    except Interrupted as why:
+        # a second Ctrl+C does not cut the ending short
+        signal.signal(signal.SIGINT, signal.SIG_IGN)
+        signal.signal(signal.SIGTERM, signal.SIG_IGN)
+        say(f"interrupted ({why}): ending the test processes and what their tests started")
+        groups, killed = end_test_processes(mark)
+        pool.shutdown(wait=True, cancel_futures=True)
+        say(f"ended {groups} test processes" + (f"; {killed} processes had to be killed" if killed else ""))
+        summarize("0 passed, 1 failed, 0 skipped", args.summary)
+        return 130 if str(why) == "SIGINT" else 143
     finally:
-        watch.close()
+        pool.shutdown(wait=True)
+        if watch is not None:
+            watch.close()
         shutil.rmtree(scratch, ignore_errors=True)
 
     passed = failed = skipped = 0

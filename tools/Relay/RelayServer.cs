@@ -488,8 +488,15 @@ public sealed class RelayServer : IDisposable
             try { token = CRVTools.ReadString(data, ref pos); }
             catch (RelayFormatException) { continue; }
             if (token == null) continue;
+            Member? registered = null;
             lock (_gate)
-                if (_byToken.TryGetValue(token, out var m)) m.PunchEndpoint = r.RemoteEndPoint;
+                if (_byToken.TryGetValue(token, out var m) && !r.RemoteEndPoint.Equals(m.PunchEndpoint))
+                {
+                    m.PunchEndpoint = r.RemoteEndPoint;
+                    registered = m;
+                }
+            // until this line a join into a punch room goes through the relay
+            if (registered != null) Say($"{registered} registered punch endpoint {r.RemoteEndPoint}", "punch registered");
         }
     }
 

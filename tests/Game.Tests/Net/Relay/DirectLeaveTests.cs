@@ -14,17 +14,30 @@ public sealed class DirectLeaveTests : IDisposable
     readonly HeadlessGame _game = new();
     readonly RelayProcess _relay = new();
     readonly LoopbackSession _session;
+    readonly LogCapture _log;
 
-    public DirectLeaveTests() => _session = RelayPeers.Session(_relay, 2, direct: true);
+    public DirectLeaveTests()
+    {
+        // before the peers' worlds are made from this one, so it hears them all
+        _log = Log.Capture();
+        _session = RelayPeers.Session(_relay, 2, direct: true);
+    }
 
     public void Dispose()
     {
         RelayPeers.Close(_session);
         _relay.Dispose();
+        _log.Dispose();
         _game.Dispose();
     }
 
-    string Why => string.Join("\n", _relay.Lines.TakeLast(30));
+    /// <summary>What the relay and the games said last, and where each peer's session stands.</summary>
+    string Why => string.Join("\n", _relay.Lines.TakeLast(30).Concat(_log.Entries.TakeLast(30).Select(e => e.Message)).Concat(_session.All.Select(State)));
+
+    static string State(Peer p) => p.Run(() =>
+        $"{p.Name}: {p.Manager.Mode}, {(p.Relay()._directConnected ? "on" : "not on")} the direct path, connections [" +
+        string.Join(", ", p.Server.Connections.Values.Select(c => c + (c.Identity != null ? " with a player" : ""))) + "], " +
+        p.Client.Spawned.Values.Count(i => i.IsLocalPlayer) + " own player");
 
     string Host(Peer p)
     {
@@ -44,7 +57,7 @@ public sealed class DirectLeaveTests : IDisposable
     public void A_client_the_host_let_go_over_the_direct_path_hosts_a_room_that_another_joins()
     {
         _session.OnEachPeer(p => p.Relay().ConnectToRelay());
-        Assert.True(_session.StepUntilInTime(() => _session.All.All(p => p.Relay().IsAuthenticated() && p.Relay().PunchPort > 0)), Why);
+        Assert.True(_session.StepUntilInTime(() => _session.All.All(p => p.Punchable(_relay))), Why);
         var first = _session.Host;
         var leaving = _session.Clients[0];
         var other = _session.Clients[1];

@@ -36,7 +36,7 @@ public sealed class PunchThroughTests : IDisposable
     void Introduce(Peer client)
     {
         _session.OnEachPeer(p => Relay(p).ConnectToRelay());
-        Assert.True(_session.StepUntilInTime(() => _session.All.All(p => Relay(p).IsAuthenticated() && Relay(p).PunchPort > 0)), Why);
+        Assert.True(_session.StepUntilInTime(() => _session.All.All(p => p.Punchable(_relay))), Why);
         var host = _session.Host;
         host.Run(() => Assert.True(host.Manager.StartHost()));
         Assert.True(_session.StepUntilInTime(() => Relay(host).serverId.Length > 0), Why);

@@ -48,6 +48,17 @@ public static class RelayPeers
 
     public static CorvaneTransport Relay(this Peer p) => (CorvaneTransport)p.Link;
 
+    /// <summary>The peer is signed in to the relay and the relay has said where its punch socket is: the socket's
+    /// datagram may arrive after the sign-in, and a join into a punch room before the relay knows both ends goes
+    /// through the relay instead.</summary>
+    public static bool Punchable(this Peer p, RelayProcess relay)
+    {
+        var t = p.Relay();
+        if (!t.IsAuthenticated() || t.PunchPort <= 0) return false;
+        string at = "registered punch endpoint " + p.Run(CorvaneTransport.GetLocalIp) + ":" + t.PunchPort.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return relay.Lines.Any(l => l.EndsWith(at, StringComparison.Ordinal));
+    }
+
     /// <summary>How long a step through the relay process may take in real time; a loaded machine is slow.</summary>
     public static readonly TimeSpan Patience = TimeSpan.FromMinutes(1);
 

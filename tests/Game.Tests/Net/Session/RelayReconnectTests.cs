@@ -18,6 +18,8 @@ public sealed class RelayReconnectTests : IDisposable
     /// <summary>The relay's answers and a link's giving up come in real time, which no count of frames keeps pace with
     /// on a loaded machine; what the game counts in its own time (the 5 s before an attempt) stays counted in frames.</summary>
     static readonly TimeSpan Patience = TimeSpan.FromMinutes(1);
+    /// <summary>The game's 10 s between tries and a second to spare, in the session's frames of 1/30 s.</summary>
+    const int BetweenTries = 11 * 30;
 
     public RelayReconnectTests()
     {
@@ -76,13 +78,19 @@ public sealed class RelayReconnectTests : IDisposable
         var s = _session = SessionPeers.OnRelay("127.0.0.2", nobody.Port, nobody.Port + 1, 0, giveUpMs: 200);
         var host = s.Host;
         var m = host.Game();
+        var link = m._corvaneTransport!;
         using var log = Log.Capture();
         Assert.True(s.StepUntil(host.HostsOwnWorld, 300));
-        // each attempt waits for the link to give up, in real time
-        Assert.True(s.StepUntil(() => m.retryconnectionamount == 0, Patience), "retries left: " + m.retryconnectionamount);
+        // a link gives up in real time; the game's own wait before the next try runs only once it has, in frames
+        for (int left = 2; left >= 0; left--)
+        {
+            Assert.True(s.StepUntil(() => !link._connectedToRelay, Patience), $"the link before try {3 - left} never gave up");
+            Assert.True(s.StepUntil(() => m.retryconnectionamount == left, BetweenTries), "retries left: " + m.retryconnectionamount);
+            Assert.True(s.StepUntil(() => link._connectedToRelay, 5), $"try {3 - left} never began");
+        }
         // the player is told only once the last try has failed
         Assert.False(log.Contains(SessionNotice.OnlineOff));
-        Assert.True(s.StepUntil(() => !m._corvaneTransport!._connectedToRelay, Patience), "the last attempt never gave up");
+        Assert.True(s.StepUntil(() => !link._connectedToRelay, Patience), "the last attempt never gave up");
         s.Step(30 * 15);
         Assert.Equal(0, m.retryconnectionamount);
         Assert.Equal(NetworkManagerMode.Host, m.Mode);
