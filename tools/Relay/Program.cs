@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Relay;
 
 var options = RelayOptions.Parse(args);
@@ -8,8 +9,15 @@ if (options.Errors.Count > 0)
     return 2;
 }
 using var stop = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
+// Ctrl+C and TERM end the run loop, which then closes the relay; a signal that comes once the loop is over
+// (the source already disposed) has nothing left to stop
+void Stop()
+{
+    try { stop.Cancel(); }
+    catch (ObjectDisposedException) { }
+}
+Console.CancelKeyPress += (_, e) => { e.Cancel = true; Stop(); };
+using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Stop(); });
 using var relay = new RelayServer(options, Console.Out);
 if (!relay.Start()) return 1;
 relay.Run(stop.Token);

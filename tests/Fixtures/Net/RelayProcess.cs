@@ -61,6 +61,40 @@ public sealed partial class RelayProcess : IDisposable
         _process.WaitForExit(5000);
     }
 
+    /// <summary>Sends the relay a signal ("INT", "TERM") as a terminal or a service manager would, and waits for it
+    /// to end; its exit code, or null when it was still running after half a minute.</summary>
+    public int? Signal(string signal)
+    {
+        using (var kill = Process.Start("kill", ["-" + signal, _process.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(30))) return null;
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Runs the relay tool with these arguments alone until it ends by itself: its exit code and its
+    /// lines, standard error's marked; null for the code when it still ran after half a minute (then killed).</summary>
+    public static (int? Code, string Output) RunToExit(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { RelayDll() }.Concat(args)) start.ArgumentList.Add(a);
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("the relay did not start");
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            return (null, output.Result + "stderr: " + errors.Result);
+        }
+        p.WaitForExit();
+        return (p.ExitCode, output.Result + "stderr: " + errors.Result);
+    }
+
     [GeneratedRegex(@"relay udp (\d+), punch udp (\d+)")]
     private static partial Regex ReadyLine();
 

@@ -146,4 +146,27 @@ public sealed class JoinPortalNetworkTests : IDisposable
         Assert.True(_session.StepUntil(() => Client.Run(() => joiner.Transform.Position.X == inDungeon.X + 20), maxFrames: 120), "not placed");
         Assert.Equal("03_Dungeon", Client.Run(() => joiner.chachedsubscene!.currentscene()));
     }
+
+    /// <summary>A joiner stands 10 units above its arrival portal and reports that place as the portal opens; the
+    /// portal is no obstacle on any peer, so the host's copy of the joiner, which no freeze holds, is not pushed off
+    /// the reported point (the joiner stands still after, and reports nothing more).</summary>
+    [Fact]
+    public void A_joiner_s_copy_stays_where_the_joiner_stands_above_its_arrival_portal()
+    {
+        var mine = Client.Find<NetworkPlayerCommandSync>(_clientPlayer)!;
+        var mover = Client.Find<CustomNetworkTransform>(_clientPlayer)!;
+        var stand = Client.Run(() => mine.Transform.Position) + new Vector3(30, -10, 0);
+        Client.Run(() =>
+        {
+            mine.portalcreation(stand.X, stand.Y - 10, "soul");
+            mover.Transform.Position = stand;
+            mover.networkmove();
+        });
+        _session.Step(30);
+        Assert.NotNull(_session.Host.Run(() => PortalAt(stand - new Vector3(0, 10, 0))));
+        var copy = _session.Host.Run(() => _session.Host.Find(_clientPlayer)!.Entity.Transform.Position);
+        Assert.True(Vector2.Distance(new(copy.X, copy.Y), new(stand.X, stand.Y)) <= CustomNetworkTransform.Overshoot + 0.5f,
+            $"the host shows the joiner at {copy}, it stands at {stand}");
+        Assert.Equal(stand, Client.Run(() => mover.Transform.Position));
+    }
 }

@@ -31,6 +31,9 @@ public partial class NetworkPlayerCommandSync
         // every copy starts with it, so an arrival portal cannot be entered
         template.destroybox = true;
         var made = Instantiate(portal, new Vector3(x, y, 0), Quaternion.Identity);
+        // its box goes before any physics step: a joiner stands in it, and a copy of the joiner that no freeze holds
+        // would be pushed off the place its owner reported, for good while the owner stands still
+        if (made.GetComponent<BoxCollider2D>() is { } box) DestroyImmediate(box);
         if (made.GetComponent<global::Game.portal>() is { } look) look.hassoul = portaltype;
     }
 
