@@ -97,7 +97,7 @@ sealed partial class SimplePlayer
         if (_frame % 30 == 0) Reached.Look(player, controls);
         if (Paused) { LetGo(); return; }
         string area = player.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
-        if (area != _area) { _area = area; _inAreaSince = _frame; Drop(); _grid.Forget(); _visited.Clear(); }
+        if (area != _area) { _area = area; _inAreaSince = _frame; _seenAll = 0; Drop(); _grid.Forget(); _visited.Clear(); }
         if (controls.currenthealth <= 0) { LetGo(); Drop(); if (_frame % 120 == 0) Tap(Key.X); return; }
         _me = controls;
         if (!InDungeon) _overworldFrames++;
@@ -339,6 +339,7 @@ sealed partial class SimplePlayer
         }
         if (pick is not { } target)
         {
+            BossWay(p, OnFloor);
             // all it can reach is seen: the farthest place it can reach, so the area round it loads anew
             _visited.Clear();
             var onFloor = flood.Where(kv => OnFloor(PathGrid.At(kv.Key))).ToList();
@@ -358,6 +359,30 @@ sealed partial class SimplePlayer
         _pathAt = 0;
         _pathAtFrame = _frame;
         _pathGoal = _target;
+    }
+
+    int _seenAll;
+    readonly HashSet<string> _bossWayLooked = new(StringComparer.Ordinal);
+
+    /// <summary>A dungeon it has walked all of that it can reach, twice over, without reaching the boss room: a flood
+    /// over the floor from where it stands looks for a hole down (doors count as open). None is a dungeon whose boss
+    /// room cannot be reached from its entrance; one it could not get to is told, as the player's own shortfall.</summary>
+    void BossWay(Vector2 p, Func<Vector2, bool> onFloor)
+    {
+        if (!InDungeon || Reached.BossRooms.Contains(_area) || _bossWayLooked.Contains(_area)) return;
+        if (++_seenAll < 2 || _frame - _inAreaSince < 120 * Second) return;
+        _bossWayLooked.Add(_area);
+        var flood = _grid.Flood(p, 80000, onFloor);
+        var holes = World.FindComponents<FallingDowntoNewLocation>(includeInactive: true).Select(h => Flat(h.Entity)).ToList();
+        var near = holes.Where(h => flood.Keys.Any(c => Vector2.Distance(PathGrid.At(c), h) < 24)).ToList();
+        if (near.Count == 0)
+            _watch.NoBossWay($"in {_area}, walked all it could reach from ({p.X:0},{p.Y:0}) in {(_frame - _inAreaSince) / Second} s: "
+                + $"{flood.Count} cells over the floor, doors taken as open, and no hole down among them ({holes.Count} in the scene, the nearest at {(holes.Count > 0 ? $"({holes.MinBy(h => Vector2.Distance(h, p)).X:0},{holes.MinBy(h => Vector2.Distance(h, p)).Y:0})" : "none")})");
+        else
+        {
+            Reached.HoleNotReached++;
+            _watch.Debug($"bossway in {_area}: a hole at ({near[0].X:0},{near[0].Y:0}) lies over the floor from ({p.X:0},{p.Y:0}) but the player did not get there in {(_frame - _inAreaSince) / Second} s");
+        }
     }
 
     static (int, int) Block(Vector2 at) => ((int)MathF.Floor(at.X / 160), (int)MathF.Floor(at.Y / 160));

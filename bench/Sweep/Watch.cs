@@ -90,6 +90,8 @@ sealed class Watch
     /// <summary>A goal the player gave up because the game would not let it be done.</summary>
     public void GaveUp(string text) => Fault(Faults.GaveUp, text);
 
+    public void NoBossWay(string text) => Fault(Faults.NoBossWay, text);
+
     public void Debug(string text) => _out.WriteLine($"debug {Seconds.ToString("0", Inv)} {text}");
 
     void Fault(string kind, string text) => _out.WriteLine($"fault {kind} {Seconds.ToString("0", Inv)} {text.ReplaceLineEndings(" ")}");
