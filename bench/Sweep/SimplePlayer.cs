@@ -48,7 +48,8 @@ sealed partial class SimplePlayer
 
     public bool Paused;
     Controls? _me;
-    long _sitSince = -1;
+    long _sitSince = -1, _stoodAt = -1000, _cameAt;
+    int _restTries;
 
     public SimplePlayer(int seed, Watch watch)
     {
@@ -89,6 +90,7 @@ sealed partial class SimplePlayer
             LetGo();
             // back at the slots after a lost slot, or a screen between: confirm as a player would
             if (_noPlayerSince < 0) _noPlayerSince = _frame;
+            _cameAt = _frame;
             Menus(_frame - _noPlayerSince + 200);
             return;
         }
@@ -97,7 +99,8 @@ sealed partial class SimplePlayer
         if (_frame % 30 == 0) Reached.Look(player, controls);
         if (Paused) { LetGo(); return; }
         string area = player.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
-        if (area != _area) { _area = area; _inAreaSince = _frame; _seenAll = 0; Drop(); _grid.Forget(); _visited.Clear(); }
+        if (area != _area) { _area = area; _inAreaSince = _cameAt = _frame; _seenAll = 0; Drop(); _grid.Forget(); _visited.Clear(); }
+        if (controls.currenthealth <= 0 || controls.cachedrigidbody is { Simulated: false }) { _cameAt = _frame; }
         if (controls.currenthealth <= 0) { LetGo(); Drop(); if (_frame % 120 == 0) Tap(Key.X); return; }
         _me = controls;
         if (!InDungeon) _overworldFrames++;
@@ -123,6 +126,7 @@ sealed partial class SimplePlayer
             if (_frame - _sitSince > 2 * Second && (_frame - _sitSince) % Second == 0) Tap(Key.Down);
             return;
         }
+        if (_sitSince >= 0) _stoodAt = _frame;
         _sitSince = -1;
         Hold(Key.X, false);
         RestCheck();
@@ -219,6 +223,8 @@ sealed partial class SimplePlayer
         // a goal walked to for 40 s without arriving is given up
         if (_goal.Length > 0 && _frame - _goalSince > 40 * Second && _goal != "fight") { GiveUpOnTheWay("not reached in 40 s"); }
         float health = me.health > 0 ? me.currenthealth / me.health : 1;
+        // shut in a room whose doors open once its monsters are dead: there is no way round them
+        if (InDungeon && LockedIn(p) is { } keeper) { Goal("fight", Flat(keeper.Entity), keeper.Entity, 20); return; }
         var monsters = World.FindComponents<Enemy>()
             .Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0 && !_given.Contains(e.Entity.InstanceId))
             .Select(e => (e, d: Vector2.Distance(Flat(e.Entity), p))).Where(x => x.d < 400).OrderBy(x => x.d).ToList();
@@ -249,7 +255,7 @@ sealed partial class SimplePlayer
         if (fire.c != null && (health < 0.5f || !_restedAt.ContainsKey(fire.c.Entity.InstanceId) || fire.d < 300)) { Goal("rest", Flat(fire.c.Entity), fire.c.Entity, 28); return; }
         var item = World.FindComponents<Item>()
             .Where(i => i.Entity.ActiveInHierarchy && !_given.Contains(i.Entity.InstanceId))
-            .Select(i => (i, d: Vector2.Distance(Flat(i.Entity), p))).Where(x => x.d < 320).OrderBy(x => x.d).FirstOrDefault();
+            .Select(i => (i, d: Vector2.Distance(Flat(i.Entity), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 800 : 320)).OrderBy(x => x.d).FirstOrDefault();
         // a thing lying about is taken pressed against it (its body is solid), with the pick-up key
         if (item.i != null && !BagFull()) { Goal("loot", Flat(item.i.Entity), item.i.Entity, 13); return; }
         var key = World.FindComponents<Transform>().Select(t => t.Entity)
@@ -263,7 +269,7 @@ sealed partial class SimplePlayer
         var chest = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && !t.merchentopenchest && !t.Entity.Name.Contains("crate", StringComparison.Ordinal)
                 && !Reached.Opened(t) && !_given.Contains(t.Entity.InstanceId) && !Locked(t))
-            .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < 400).OrderBy(x => x.d).FirstOrDefault();
+            .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 1200 : 400)).OrderBy(x => x.d).FirstOrDefault();
         if (chest.t != null) { Goal("chest", Flat(chest.t.Entity), chest.t.Entity, 22); return; }
         if (_goal is "dungeon" or "leave" or "hole" && _goalObject.IsAlive()) return;
         var doors = World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId)).ToList();
@@ -304,6 +310,21 @@ sealed partial class SimplePlayer
             _visited.Add(Block(_target));
         }
         Explore(p);
+    }
+
+    /// <summary>The nearest living monster of the shut room the player stands in (its doors stay shut while one lives).</summary>
+    Enemy? LockedIn(Vector2 p)
+    {
+        foreach (var room in World.FindComponents<DungeonPuzzleAssigning>())
+        {
+            if (!room.currentlyclosed || room.cachecboxcolldier is not { } box) continue;
+            var b = box.Bounds;
+            if (p.X < b.Min.X || p.X > b.Max.X || p.Y < b.Min.Y || p.Y > b.Max.Y) continue;
+            return room.enemyamount.Select(e => e.IsAlive() ? e.GetComponent<Enemy>() : null)
+                .Where(e => e != null && e.currenthealth > 0 && e.Entity.ActiveInHierarchy && !Sleeping(e) && !_given.Contains(e.Entity.InstanceId))
+                .MinBy(e => Vector2.Distance(Flat(e!.Entity), p));
+        }
+        return null;
     }
 
     static bool BagFull() => PlayerStats.Instance?.inventorylist is { } bag && bag.All(s => !string.IsNullOrEmpty(s));
@@ -391,8 +412,11 @@ sealed partial class SimplePlayer
     {
         if (_restCheckAt < 0 || _frame < _restCheckAt) return;
         _restCheckAt = -1;
-        if (_watch.Rests > _restWatchRests) { Reached.Rests++; return; }
-        _watch.GaveUp($"rest at the bonfire in {_area}: held the pick-up key for a second beside it and the character did not sit");
+        if (_watch.Rests > _restWatchRests) { Reached.Rests++; _restTries = 0; return; }
+        // once more before it is called a fault: the hold may have begun in a moment the character could not act
+        if (++_restTries < 2) { _restedAt.Clear(); _watch.Debug($"rest did not start in {_area}; once more"); return; }
+        _restTries = 0;
+        _watch.GaveUp($"rest at the bonfire in {_area}: held the pick-up key for a second beside it, twice, and the character did not sit");
         Reached.GivenUp++;
     }
 
@@ -418,6 +442,9 @@ sealed partial class SimplePlayer
                 return;
             case "rest" when near:
                 LetGo();
+                // standing up from a seat (a rest, or the seat a death comes back to) takes a second in which no
+                // rest starts; and the respawn's fade takes a while: it waits, as a player would
+                if (_me?.istandingbonfire == true || _frame - _stoodAt < 2 * Second || _frame - _cameAt < 6 * Second) return;
                 if (_goalObject != null) _restedAt[_goalObject.InstanceId] = _frame;
                 _holdXUntil = _frame + 70;
                 _restWatchRests = _watch.Rests;
