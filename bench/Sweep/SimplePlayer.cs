@@ -241,6 +241,14 @@ sealed partial class SimplePlayer
             return;
         }
         if (_goal == "flee" && _frame < _fleeUntil) return;
+        // hurt in a dungeon with no bonfire near: out to rest, and back in later
+        if (InDungeon && health < 0.4f && _goal != "leave" && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && Vector2.Distance(Flat(c.Entity), p) < 1200)
+            && World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId) && !d.levelname.Contains("Dungeon", StringComparison.Ordinal))
+                .MinBy(d => Vector2.Distance(Flat(d.Entity), p)) is { } way)
+        {
+            Goal("leave", Flat(way.Entity), way.Entity, 10);
+            return;
+        }
         // before the dungeons it hunts what it can beat, to level
         bool ready = ReadyForDungeons(me);
         float hunt = _area == OverworldArea && (me.thischaractersheet?.level ?? 1) < WantLevel + 2 ? 600 : 160;
@@ -276,9 +284,10 @@ sealed partial class SimplePlayer
         long inArea = _frame - _inAreaSince;
         if (!InDungeon && inArea > 40 * Second && ready)
         {
-            var door = doors.Where(d => d.levelname.Contains("Dungeon", StringComparison.Ordinal) && !Reached.Dungeons.Contains(d.levelname)
-                    && Vector2.Distance(Flat(d.Entity), p) < 2000)
-                .OrderBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
+            // a dungeon not yet seen first; one left before its boss was beaten again, once rested
+            var door = doors.Where(d => d.levelname.Contains("Dungeon", StringComparison.Ordinal) && !Reached.BeatenIn(d.levelname)
+                    && Vector2.Distance(Flat(d.Entity), p) < 2000 && (!Reached.Dungeons.Contains(d.levelname) || health > 0.9f))
+                .OrderBy(d => Reached.Dungeons.Contains(d.levelname) ? 1 : 0).ThenBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
             if (door != null) { Goal("dungeon", Flat(door.Entity), door.Entity, 10); return; }
         }
         if (InDungeon)
