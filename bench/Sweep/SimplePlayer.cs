@@ -229,7 +229,10 @@ sealed partial class SimplePlayer
             .Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0 && !_given.Contains(e.Entity.InstanceId))
             .Select(e => (e, d: Vector2.Distance(Flat(e.Entity), p))).Where(x => x.d < 400).OrderBy(x => x.d).ToList();
         // one it cannot beat coming at it: away, the way it came
-        var threat = monsters.FirstOrDefault(x => (x.e.alerted || x.e.hasbeenalerted) && !Sleeping(x.e) && x.d < 200 && !Beatable(x.e, me));
+        // down in the boss room there is no way round the boss: it is fought while the character holds up
+        bool bossRoom = InDungeon && Reached.InBossRoom(p, _area);
+        bool Faced(Enemy e) => bossRoom && e.enemytype == 3 && health > 0.3f;
+        var threat = monsters.FirstOrDefault(x => (x.e.alerted || x.e.hasbeenalerted) && !Sleeping(x.e) && x.d < 200 && !Beatable(x.e, me) && !Faced(x.e));
         if (threat.e != null && _goal != "flee")
         {
             _fleeFrom = Flat(threat.e.Entity);
@@ -252,7 +255,7 @@ sealed partial class SimplePlayer
         // before the dungeons it hunts what it can beat, to level
         bool ready = ReadyForDungeons(me);
         float hunt = _area == OverworldArea && (me.thischaractersheet?.level ?? 1) < WantLevel + 2 ? 600 : 160;
-        var fight = monsters.FirstOrDefault(x => !Sleeping(x.e) && Beatable(x.e, me)
+        var fight = monsters.FirstOrDefault(x => !Sleeping(x.e) && (Beatable(x.e, me) || Faced(x.e))
             && ((x.e.alerted || x.e.hasbeenalerted) ? x.d < 300 : x.d < hunt && health > 0.6f && Hunted(x.e)));
         if (fight.e != null) { Goal("fight", Flat(fight.e.Entity), fight.e.Entity, 20); return; }
         if (_goal == "rest" && _goalObject.IsAlive()) return;
