@@ -501,6 +501,12 @@ sealed partial class SimplePlayer
             _path = _grid.Find(p, _target, _reach, goalObject: _goalObject);
             _pathAt = 0;
             if (_path == null && _grid.Avoiding) { _grid.ForgetAvoided(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject); }
+            // a search that ran out of cells has not shown there is no way: once more with room, then it is let be
+            if (_path == null && _grid.Expanded > 12000 && _goal is "talk" or "buy")
+            {
+                _path = _grid.Find(p, _target, _reach, budget: 80000, goalObject: _goalObject);
+                if (_path == null && _grid.Expanded > 80000) { GiveUp("too far for the path search", false); LetGo(); return; }
+            }
             if (_path == null)
             {
                 if (_goal == "fight") { _given.Add(_goalObject?.InstanceId ?? 0); Drop(); LetGo(); return; }
