@@ -123,7 +123,7 @@ sealed class PathGrid
 
     /// <summary>Every cell the body can walk to from <paramref name="from"/>, nearest first, up to the budget: its
     /// walking distance and the cell it is reached from.</summary>
-    public Dictionary<(int, int), (float G, (int, int) From)> Flood(Vector2 from, int budget)
+    public Dictionary<(int, int), (float G, (int, int) From)> Flood(Vector2 from, int budget, Func<Vector2, bool>? walkable = null)
     {
         var start = CellOf(from);
         var done = new Dictionary<(int, int), (float G, (int, int) From)>();
@@ -138,6 +138,7 @@ sealed class PathGrid
             {
                 float ng = g + step;
                 if (done.ContainsKey(n) || (best.TryGetValue(n, out var old) && old.G <= ng)) continue;
+                if (walkable != null && !walkable(At(n))) continue;
                 best[n] = (ng, c);
                 open.Enqueue(n, ng);
             }

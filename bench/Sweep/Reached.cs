@@ -14,7 +14,7 @@ sealed class Reached
     readonly Dictionary<int, string> _bosses = new();
     readonly HashSet<int> _opened = new();
     public int PickedUp, Equipped, Chests, Rests, GivenUp, NoWay, Level = 1,
-        TrainingOpened, PointsSpent, BetterPickedUp, BagEquipped, Bought, Quests, Kills, Unhurt;
+        TrainingOpened, PointsSpent, BetterPickedUp, BagEquipped, Bought, Quests, Kills, Unhurt, HoleNotReached;
     readonly Dictionary<int, float> _nearHealth = new();
     int _carried = -1, _worn = -1;
 
@@ -111,5 +111,6 @@ sealed class Reached
         yield return "reached.bought " + Bought.ToString(Inv);
         yield return "reached.givenup " + GivenUp.ToString(Inv);
         yield return "reached.noway " + NoWay.ToString(Inv);
+        yield return "reached.holenotreached " + HoleNotReached.ToString(Inv);
     }
 }

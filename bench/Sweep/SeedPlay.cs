@@ -228,11 +228,16 @@ static class PeerRest
         // an object keeps the area it was first placed in, whichever area a copy then walks into: the peers' areas of
         // a player are told, not judged
         r.Info["areas"] = $"{areasApart} of {compared} copies in another area than their owner says";
-        // a monster's death and an item's pick-up that one peer saw while another still holds it alive, at rest
+        // a monster's death and an item's pick-up that one peer saw while another still holds it alive, at rest;
+        // a death sends a guest home, and the host's sends every guest home: from there a peer holds its own world,
+        // whose ids are not the session's
+        bool Left(int k) => int.TryParse(r.Info.GetValueOrDefault(Who(k) + ".deaths"), NumberStyles.Integer, Inv, out int d) && d > 0;
+        int skipped = 0;
         for (int a = 0; a < 3; a++)
             for (int b = 0; b < 3; b++)
             {
                 if (a == b) continue;
+                if (Left(0) || Left(a) || Left(b)) { skipped++; continue; }
                 foreach (var id in events[a].Died)
                     if (holds[b].Monsters.TryGetValue(id, out float h) && h > 0)
                         r.Add(Faults.Disagree, $"{Who(a)} saw the monster {id} die; at rest {Who(b)} holds it alive, health {h:0.#}");
@@ -240,6 +245,7 @@ static class PeerRest
                     if (holds[b].Items.Contains(id))
                         r.Add(Faults.Disagree, $"{Who(a)} saw the item {id} picked up; at rest {Who(b)} still shows it lying there");
             }
-        r.Info["together"] = $"{events.Sum(e => e.Died.Count)} monster deaths and {events.Sum(e => e.PickedUp.Count)} pick-ups seen, compared with what the others hold at rest";
+        r.Info["together"] = $"{events.Sum(e => e.Died.Count)} monster deaths and {events.Sum(e => e.PickedUp.Count)} pick-ups seen, compared with what the others hold at rest"
+            + (skipped > 0 ? $" ({skipped} of 6 pairs of peers not compared: one had left the session by dying)" : "");
     }
 }

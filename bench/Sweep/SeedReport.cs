@@ -6,11 +6,11 @@ static class Faults
 {
     public const string EarlyDeath = "early-death", BossBar = "boss-bar", Stuck = "stuck", Pinned = "pinned", InWall = "in-wall",
         ThroughWall = "through-wall", OffFloor = "off-floor", OutOfWorld = "out-of-world", GaveUp = "gave-up",
-        NeverWoke = "never-woke", Error = "error", Warning = "warning", SlowFrame = "slow-frame", CopyApart = "copy-apart",
+        NeverWoke = "never-woke", NoBossWay = "no-boss-way", Error = "error", Warning = "warning", SlowFrame = "slow-frame", CopyApart = "copy-apart",
         Disagree = "disagree", Dropped = "dropped", Crash = "crash";
 
     public static readonly string[] All = { EarlyDeath, BossBar, Stuck, Pinned, InWall, ThroughWall, OffFloor, OutOfWorld, GaveUp,
-        NeverWoke, Error, Warning, SlowFrame, CopyApart, Disagree, Dropped, Crash };
+        NoBossWay, NeverWoke, Error, Warning, SlowFrame, CopyApart, Disagree, Dropped, Crash };
 }
 
 /// <summary>What one seed's processes wrote: "fault KIND SECONDS TEXT" and "info KEY VALUE" lines, peer by peer.</summary>

@@ -48,7 +48,8 @@ sealed partial class SimplePlayer
 
     public bool Paused;
     Controls? _me;
-    long _sitSince = -1;
+    long _sitSince = -1, _stoodAt = -1000, _cameAt;
+    int _restTries;
 
     public SimplePlayer(int seed, Watch watch)
     {
@@ -89,6 +90,7 @@ sealed partial class SimplePlayer
             LetGo();
             // back at the slots after a lost slot, or a screen between: confirm as a player would
             if (_noPlayerSince < 0) _noPlayerSince = _frame;
+            _cameAt = _frame;
             Menus(_frame - _noPlayerSince + 200);
             return;
         }
@@ -97,7 +99,8 @@ sealed partial class SimplePlayer
         if (_frame % 30 == 0) Reached.Look(player, controls);
         if (Paused) { LetGo(); return; }
         string area = player.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
-        if (area != _area) { _area = area; _inAreaSince = _frame; Drop(); _grid.Forget(); _visited.Clear(); }
+        if (area != _area) { _area = area; _inAreaSince = _cameAt = _frame; _seenAll = 0; Drop(); _grid.Forget(); _visited.Clear(); }
+        if (controls.currenthealth <= 0 || controls.cachedrigidbody is { Simulated: false }) { _cameAt = _frame; }
         if (controls.currenthealth <= 0) { LetGo(); Drop(); if (_frame % 120 == 0) Tap(Key.X); return; }
         _me = controls;
         if (!InDungeon) _overworldFrames++;
@@ -123,6 +126,7 @@ sealed partial class SimplePlayer
             if (_frame - _sitSince > 2 * Second && (_frame - _sitSince) % Second == 0) Tap(Key.Down);
             return;
         }
+        if (_sitSince >= 0) _stoodAt = _frame;
         _sitSince = -1;
         Hold(Key.X, false);
         RestCheck();
@@ -219,11 +223,16 @@ sealed partial class SimplePlayer
         // a goal walked to for 40 s without arriving is given up
         if (_goal.Length > 0 && _frame - _goalSince > 40 * Second && _goal != "fight") { GiveUpOnTheWay("not reached in 40 s"); }
         float health = me.health > 0 ? me.currenthealth / me.health : 1;
+        // shut in a room whose doors open once its monsters are dead: there is no way round them
+        if (InDungeon && LockedIn(p) is { } keeper) { Goal("fight", Flat(keeper.Entity), keeper.Entity, 20); return; }
         var monsters = World.FindComponents<Enemy>()
             .Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0 && !_given.Contains(e.Entity.InstanceId))
             .Select(e => (e, d: Vector2.Distance(Flat(e.Entity), p))).Where(x => x.d < 400).OrderBy(x => x.d).ToList();
         // one it cannot beat coming at it: away, the way it came
-        var threat = monsters.FirstOrDefault(x => (x.e.alerted || x.e.hasbeenalerted) && !Sleeping(x.e) && x.d < 200 && !Beatable(x.e, me));
+        // down in the boss room there is no way round the boss: it is fought while the character holds up
+        bool bossRoom = InDungeon && Reached.InBossRoom(p, _area);
+        bool Faced(Enemy e) => bossRoom && e.enemytype == 3 && health > 0.3f;
+        var threat = monsters.FirstOrDefault(x => (x.e.alerted || x.e.hasbeenalerted) && !Sleeping(x.e) && x.d < 200 && !Beatable(x.e, me) && !Faced(x.e));
         if (threat.e != null && _goal != "flee")
         {
             _fleeFrom = Flat(threat.e.Entity);
@@ -235,10 +244,18 @@ sealed partial class SimplePlayer
             return;
         }
         if (_goal == "flee" && _frame < _fleeUntil) return;
+        // hurt in a dungeon with no bonfire near: out to rest, and back in later
+        if (InDungeon && health < 0.4f && _goal != "leave" && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && Vector2.Distance(Flat(c.Entity), p) < 1200)
+            && World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId) && !d.levelname.Contains("Dungeon", StringComparison.Ordinal))
+                .MinBy(d => Vector2.Distance(Flat(d.Entity), p)) is { } way)
+        {
+            Goal("leave", Flat(way.Entity), way.Entity, 10);
+            return;
+        }
         // before the dungeons it hunts what it can beat, to level
         bool ready = ReadyForDungeons(me);
         float hunt = _area == OverworldArea && (me.thischaractersheet?.level ?? 1) < WantLevel + 2 ? 600 : 160;
-        var fight = monsters.FirstOrDefault(x => !Sleeping(x.e) && Beatable(x.e, me)
+        var fight = monsters.FirstOrDefault(x => !Sleeping(x.e) && (Beatable(x.e, me) || Faced(x.e))
             && ((x.e.alerted || x.e.hasbeenalerted) ? x.d < 300 : x.d < hunt && health > 0.6f && Hunted(x.e)));
         if (fight.e != null) { Goal("fight", Flat(fight.e.Entity), fight.e.Entity, 20); return; }
         if (_goal == "rest" && _goalObject.IsAlive()) return;
@@ -249,7 +266,7 @@ sealed partial class SimplePlayer
         if (fire.c != null && (health < 0.5f || !_restedAt.ContainsKey(fire.c.Entity.InstanceId) || fire.d < 300)) { Goal("rest", Flat(fire.c.Entity), fire.c.Entity, 28); return; }
         var item = World.FindComponents<Item>()
             .Where(i => i.Entity.ActiveInHierarchy && !_given.Contains(i.Entity.InstanceId))
-            .Select(i => (i, d: Vector2.Distance(Flat(i.Entity), p))).Where(x => x.d < 320).OrderBy(x => x.d).FirstOrDefault();
+            .Select(i => (i, d: Vector2.Distance(Flat(i.Entity), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 800 : 320)).OrderBy(x => x.d).FirstOrDefault();
         // a thing lying about is taken pressed against it (its body is solid), with the pick-up key
         if (item.i != null && !BagFull()) { Goal("loot", Flat(item.i.Entity), item.i.Entity, 13); return; }
         var key = World.FindComponents<Transform>().Select(t => t.Entity)
@@ -263,16 +280,17 @@ sealed partial class SimplePlayer
         var chest = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && !t.merchentopenchest && !t.Entity.Name.Contains("crate", StringComparison.Ordinal)
                 && !Reached.Opened(t) && !_given.Contains(t.Entity.InstanceId) && !Locked(t))
-            .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < 400).OrderBy(x => x.d).FirstOrDefault();
+            .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 1200 : 400)).OrderBy(x => x.d).FirstOrDefault();
         if (chest.t != null) { Goal("chest", Flat(chest.t.Entity), chest.t.Entity, 22); return; }
         if (_goal is "dungeon" or "leave" or "hole" && _goalObject.IsAlive()) return;
         var doors = World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId)).ToList();
         long inArea = _frame - _inAreaSince;
         if (!InDungeon && inArea > 40 * Second && ready)
         {
-            var door = doors.Where(d => d.levelname.Contains("Dungeon", StringComparison.Ordinal) && !Reached.Dungeons.Contains(d.levelname)
-                    && Vector2.Distance(Flat(d.Entity), p) < 2000)
-                .OrderBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
+            // a dungeon not yet seen first; one left before its boss was beaten again, once rested
+            var door = doors.Where(d => d.levelname.Contains("Dungeon", StringComparison.Ordinal) && !Reached.BeatenIn(d.levelname)
+                    && Vector2.Distance(Flat(d.Entity), p) < 2000 && (!Reached.Dungeons.Contains(d.levelname) || health > 0.9f))
+                .OrderBy(d => Reached.Dungeons.Contains(d.levelname) ? 1 : 0).ThenBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
             if (door != null) { Goal("dungeon", Flat(door.Entity), door.Entity, 10); return; }
         }
         if (InDungeon)
@@ -304,6 +322,21 @@ sealed partial class SimplePlayer
             _visited.Add(Block(_target));
         }
         Explore(p);
+    }
+
+    /// <summary>The nearest living monster of the shut room the player stands in (its doors stay shut while one lives).</summary>
+    Enemy? LockedIn(Vector2 p)
+    {
+        foreach (var room in World.FindComponents<DungeonPuzzleAssigning>())
+        {
+            if (!room.currentlyclosed || room.cachecboxcolldier is not { } box) continue;
+            var b = box.Bounds;
+            if (p.X < b.Min.X || p.X > b.Max.X || p.Y < b.Min.Y || p.Y > b.Max.Y) continue;
+            return room.enemyamount.Select(e => e.IsAlive() ? e.GetComponent<Enemy>() : null)
+                .Where(e => e != null && e.currenthealth > 0 && e.Entity.ActiveInHierarchy && !Sleeping(e) && !_given.Contains(e.Entity.InstanceId))
+                .MinBy(e => Vector2.Distance(Flat(e!.Entity), p));
+        }
+        return null;
     }
 
     static bool BagFull() => PlayerStats.Instance?.inventorylist is { } bag && bag.All(s => !string.IsNullOrEmpty(s));
@@ -339,6 +372,7 @@ sealed partial class SimplePlayer
         }
         if (pick is not { } target)
         {
+            BossWay(p, OnFloor);
             // all it can reach is seen: the farthest place it can reach, so the area round it loads anew
             _visited.Clear();
             var onFloor = flood.Where(kv => OnFloor(PathGrid.At(kv.Key))).ToList();
@@ -360,14 +394,41 @@ sealed partial class SimplePlayer
         _pathGoal = _target;
     }
 
+    int _seenAll;
+    readonly HashSet<string> _bossWayLooked = new(StringComparer.Ordinal);
+
+    /// <summary>A dungeon it has walked all of that it can reach, twice over, without reaching the boss room: a flood
+    /// over the floor from where it stands looks for a hole down (doors count as open). None is a dungeon whose boss
+    /// room cannot be reached from its entrance; one it could not get to is told, as the player's own shortfall.</summary>
+    void BossWay(Vector2 p, Func<Vector2, bool> onFloor)
+    {
+        if (!InDungeon || Reached.BossRooms.Contains(_area) || _bossWayLooked.Contains(_area)) return;
+        if (++_seenAll < 2 || _frame - _inAreaSince < 120 * Second) return;
+        _bossWayLooked.Add(_area);
+        var flood = _grid.Flood(p, 80000, onFloor);
+        var holes = World.FindComponents<FallingDowntoNewLocation>(includeInactive: true).Select(h => Flat(h.Entity)).ToList();
+        var near = holes.Where(h => flood.Keys.Any(c => Vector2.Distance(PathGrid.At(c), h) < 24)).ToList();
+        if (near.Count == 0)
+            _watch.NoBossWay($"in {_area}, walked all it could reach from ({p.X:0},{p.Y:0}) in {(_frame - _inAreaSince) / Second} s: "
+                + $"{flood.Count} cells over the floor, doors taken as open, and no hole down among them ({holes.Count} in the scene, the nearest at {(holes.Count > 0 ? $"({holes.MinBy(h => Vector2.Distance(h, p)).X:0},{holes.MinBy(h => Vector2.Distance(h, p)).Y:0})" : "none")})");
+        else
+        {
+            Reached.HoleNotReached++;
+            _watch.Debug($"bossway in {_area}: a hole at ({near[0].X:0},{near[0].Y:0}) lies over the floor from ({p.X:0},{p.Y:0}) but the player did not get there in {(_frame - _inAreaSince) / Second} s");
+        }
+    }
+
     static (int, int) Block(Vector2 at) => ((int)MathF.Floor(at.X / 160), (int)MathF.Floor(at.Y / 160));
 
     void RestCheck()
     {
         if (_restCheckAt < 0 || _frame < _restCheckAt) return;
         _restCheckAt = -1;
-        if (_watch.Rests > _restWatchRests) { Reached.Rests++; return; }
-        _watch.GaveUp($"rest at the bonfire in {_area}: held the pick-up key for a second beside it and the character did not sit");
+        if (_watch.Rests > _restWatchRests) { Reached.Rests++; _restTries = 0; return; }
+        // once more before it is called a fault: the hold may have begun in a moment the character could not act
+        if (++_restTries < 2) { _restedAt.Clear(); _watch.Debug($"rest did not start in {_area}; once more"); return; }
+        _restTries = 0;
+        _watch.GaveUp($"rest at the bonfire in {_area}: held the pick-up key for a second beside it, twice, and the character did not sit");
         Reached.GivenUp++;
     }
 
@@ -393,6 +454,9 @@ sealed partial class SimplePlayer
                 return;
             case "rest" when near:
                 LetGo();
+                // standing up from a seat (a rest, or the seat a death comes back to) takes a second in which no
+                // rest starts; and the respawn's fade takes a while: it waits, as a player would
+                if (_me?.istandingbonfire == true || _frame - _stoodAt < 2 * Second || _frame - _cameAt < 6 * Second) return;
                 if (_goalObject != null) _restedAt[_goalObject.InstanceId] = _frame;
                 _holdXUntil = _frame + 70;
                 _restWatchRests = _watch.Rests;
@@ -437,6 +501,12 @@ sealed partial class SimplePlayer
             _path = _grid.Find(p, _target, _reach, goalObject: _goalObject);
             _pathAt = 0;
             if (_path == null && _grid.Avoiding) { _grid.ForgetAvoided(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject); }
+            // a search that ran out of cells has not shown there is no way: once more with room, then it is let be
+            if (_path == null && _grid.Expanded > 12000 && _goal is "talk" or "buy")
+            {
+                _path = _grid.Find(p, _target, _reach, budget: 80000, goalObject: _goalObject);
+                if (_path == null && _grid.Expanded > 80000) { GiveUp("too far for the path search", false); LetGo(); return; }
+            }
             if (_path == null)
             {
                 if (_goal == "fight") { _given.Add(_goalObject?.InstanceId ?? 0); Drop(); LetGo(); return; }

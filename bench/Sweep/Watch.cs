@@ -26,6 +26,7 @@ sealed class Watch
     int _receivesEndedByClose;
     readonly HashSet<int> _reportedObjects = new();
     readonly List<Bounds> _floors = new();
+    long _floorsAt = -1;
     readonly Dictionary<int, Vector3> _firstSeen = new();
     readonly Dictionary<int, float> _insideSince = new();
     readonly List<LogEntry> _pending = new();
@@ -89,6 +90,8 @@ sealed class Watch
 
     /// <summary>A goal the player gave up because the game would not let it be done.</summary>
     public void GaveUp(string text) => Fault(Faults.GaveUp, text);
+
+    public void NoBossWay(string text) => Fault(Faults.NoBossWay, text);
 
     public void Debug(string text) => _out.WriteLine($"debug {Seconds.ToString("0", Inv)} {text}");
 
@@ -309,7 +312,10 @@ sealed class Watch
             var at = new Vector2(p.X, p.Y);
             // only where the player is: other areas are laid out but asleep
             if (Vector2.Distance(at, near) > 900) return;
-            if (floored && !_floors.Any(b => at.X >= b.Min.X - 8 && at.X <= b.Max.X + 8 && at.Y >= b.Min.Y - 8 && at.Y <= b.Max.Y + 8))
+            bool OnNoFloor() => !_floors.Any(b => at.X >= b.Min.X - 8 && at.X <= b.Max.X + 8 && at.Y >= b.Min.Y - 8 && at.Y <= b.Max.Y + 8);
+            // the floors are looked up every 5 s, and a tile loads as the player nears it: look again before judging
+            if (floored && OnNoFloor() && _floorsAt != _frames) { Floors(); _floorsAt = _frames; }
+            if (floored && OnNoFloor())
             {
                 _reportedObjects.Add(e.InstanceId);
                 Fault(Faults.OffFloor, $"{what} {e.Name} at {At(p)} in {_area} stands on no floor");
