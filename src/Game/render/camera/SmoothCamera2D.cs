@@ -205,12 +205,19 @@ public partial class SmoothCamera2D : Component
         if (filltimer > 0) filltimer -= Time.DeltaTime;
     }
 
+    RaycastHit2D[] _fillHits = new RaycastHit2D[8];
+
     /// <summary>One ray against the fill layer; direction 0 up, 1 down, 2 left, 3 right.</summary>
     void Cast(Vector2 from, Vector2 dir, float length, int direction)
     {
         if (length <= 0) return;
-        foreach (var hit in Physics2D.RayCastAll(from, dir, length, 1 << FillLayer))
+        // up to twelve rays a frame, and where fills stand each meets several: a kept array, grown while it fills
+        int n;
+        while ((n = Physics2D.RayCastNonAlloc(from, dir, _fillHits, length, 1 << FillLayer)) == _fillHits.Length)
+            _fillHits = new RaycastHit2D[_fillHits.Length * 2];
+        for (int i = 0; i < n; i++)
         {
+            var hit = _fillHits[i];
             if (!hit.Collider.IsAlive()) continue;
             var sync = hit.Collider!.Transform.Root.Entity.GetComponent<NetworkOverworldSyncVariables>();
             if (sync == null || !sync.isfilltransition) continue;
@@ -224,6 +231,8 @@ public partial class SmoothCamera2D : Component
             }
             currenttranstionboxcollider = hit.Collider.Entity.GetComponent<BoxCollider2D>();
         }
+        // the array holds no collider past the frame
+        Array.Clear(_fillHits, 0, n);
     }
 
     void AreaRules(string area)

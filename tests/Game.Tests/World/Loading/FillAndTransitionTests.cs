@@ -82,6 +82,33 @@ public sealed class FillAndTransitionTests : LoadingTestBase
     }
 
     [Fact]
+    public void The_camera_meets_every_fill_piece_along_its_ray_however_many_stand_there()
+    {
+        LoadWorld(w => w.AddTile("Overworld_tile_4_way(Clone)", Vector3.Zero));
+        var cam = SmoothCamera2D.Instance!;
+        TickUntil(() => cam.Entity.ActiveInHierarchy && cam.raycastdistancecollisionblockupdown > 0);
+        var box = cam.cachplayercontrols!.cacheboxcollider!.Bounds;
+        float reach = cam.raycastdistancecollisionblockupdown;
+        // more pieces on the upward ray than a small array of hits holds: the farthest is the one the camera keeps
+        const int Pieces = 20;
+        float step = (reach - 4) / Pieces;
+        for (int i = 1; i <= Pieces; i++)
+        {
+            var piece = new Entity("fill piece " + i);
+            piece.Transform.Position = new Vector3(box.Center.X, box.Center.Y + i * step, 0);
+            piece.AddComponent<BoxCollider2D>().Size = new Vector2(2, step / 2);
+            piece.AddComponent<NetworkOverworldSyncVariables>().isfilltransition = true;
+            // a tile's own set-up puts it on the tile layer
+            piece.Layer = SmoothCamera2D.FillLayer;
+        }
+        // a physics step takes them in
+        Game.Tick(3);
+        Assert.True(cam.isbyfillup);
+        Assert.Equal(box.Center.Y + Pieces * step - step / 4, cam.collisionpointup.Y, 2);
+        Assert.Equal("fill piece " + Pieces, cam.currenttranstionboxcollider!.Entity.Name);
+    }
+
+    [Fact]
     public void A_damaged_transition_record_is_passed_over_with_a_warning()
     {
         using var log = Log.Capture();
