@@ -14,7 +14,7 @@ public sealed class MonsterWallTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    /// <summary>A wisp blinking where a path tile's bottom wall stands on the thicket that fills the tile below:
+    /// <summary>A wisp blinking where a path tile's bottom wall stands over the fill of the tile below:
     /// whichever way its box flies, it lands clear of both, never through the tile's wall or squeezed between the
     /// two, where it would stay for good.</summary>
     [Theory]
@@ -29,11 +29,13 @@ public sealed class MonsterWallTests : IDisposable
         player.GetComponent<Body2D>()!.Simulated = false;
         player.Transform.Position = new Vector3(-224f, 680f, 0f);
         _game.TickSeconds(2f);
-        // the corner tile's floor just above its bottom wall (y 448 to 480, on the thicket), far enough above it that
-        // the thrown box starts clear of it: a box that starts touching a wall stops there at once
+        // the corner tile's floor just above its bottom wall (y 448 to 480, over the fill below), far enough above it
+        // that the thrown box starts clear of it: a box that starts touching a wall stops there at once. The fill's
+        // walkable fringe (y 416 to 448) faces the tile, since its pass sees the tile above; its thicket lies below
         var start = new Vector3(-230f, 487f, 0f);
         Assert.NotNull(WallIn(new Vector2(start.X, 470f)));
-        Assert.NotNull(WallIn(new Vector2(start.X, 440f)));
+        Assert.Null(WallIn(new Vector2(start.X, 432f)));
+        Assert.NotNull(WallIn(new Vector2(start.X, 400f)));
 
         var wisp = Templates.Instantiate(EnemyTemplates.PathOf(EnemyKindTemplates.WispKind), start, Quaternion.Identity)!;
         _game.Tick();

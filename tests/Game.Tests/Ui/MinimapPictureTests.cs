@@ -25,6 +25,8 @@ public sealed class MinimapPictureTests : IDisposable
         MainNetwork.ishost = true;
         Scenes.Load(Loader.OverworldScene);
         _game.StepUntil(() => Entity.Find("player")?.GetComponent<Controls>() is { screenhasloaded: true }, 3000, "the overworld");
+        // the tile loop spends a frame on every record, fills among them: all its tiles are laid once it is done
+        _game.StepUntil(() => Loader.Instance is { loadhasfullyloadedforhoousecheckv: true }, 3000, "the tile loop");
         _game.Tick(30);
 
         var c = AndroidPreloadLevels.Instance!;

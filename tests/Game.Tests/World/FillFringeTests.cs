@@ -16,8 +16,8 @@ public sealed class FillFringeTests : IDisposable
     [Theory]
     // seed 71's world: the fill above the tile left of the start; nothing above the blacksmith's forge beside it
     [InlineData(159, -360f, 466f, "Left", -448f)]
-    // seed 72's world: the fill above the sewer tile; nothing above the tile right of it
-    [InlineData(125, 810f, 16f, "Right", 896f)]
+    // seed 72's world: the fill above the open tile over the sewer tile; nothing right of the fill
+    [InlineData(125, 810f, 464f, "Right", 896f)]
     public void A_player_walking_along_a_fills_fringe_stops_at_its_corner(int world, float x, float y, string direction, float corner)
     {
         FreshSlot.LoadBaked(_game, world);

@@ -220,7 +220,7 @@ public partial class Loader
     static (int, int) CellOf(Vector3 root) => ((int)MathF.Round(root.X), (int)MathF.Round(root.Y));
 
     static HashSet<(int, int)> RecordCells(IEnumerable<string> records) =>
-        records.Select(k => CellOf(SaveManager.LoadBakedVector3(k))).ToHashSet();
+        records.Select(key => CellOf(SaveManager.LoadBakedVector3(key))).ToHashSet();
 
     /// <summary>The forge and the house are open on all four sides, and the tile they stand in for may have had a wall
     /// where no other tile lies: there a thicket is laid, facing the new tile, or its road led out of the world. Every
