@@ -10,7 +10,8 @@ with several cases is dealt out method by method (a theory that is still that lo
 does not keep a process running after the others. The last part of a project runs every test the others do not name,
 so a class added since the listing still runs; after the run every listed test must have run in exactly one part, or
 the run fails. For the whole run it listens on the relay's default ports on 127.0.0.1 (where they are free) and fails
-the run, listing what arrived, if a test's game reaches them.
+the run, listing what arrived, if a test's game reaches them; what a process outside the run (marked in the
+environment of every process the run starts) sent there is listed apart and does not fail it.
 
     python3 tests/run.py [--jobs N] [--results DIR] [--order reverse|shuffle[:SEED]] [--only PROJECT ...]
 
@@ -260,20 +261,85 @@ def plan(projects, config, jobs, side_parts=0):
 DEFAULT_RELAY = [("udp", 7777), ("udp", 7778), ("tcp", 8080), ("tcp", 7070)]
 
 
+# every process this run starts carries this mark in its environment (children inherit it), so the watch can tell a
+# message from one of ours from one of another run or player on a shared machine
+RUN_MARK_NAME = "EMBERDEEP_TEST_RUN"
+
+
+def _proc_sockets(kind, port):
+    """The inodes of this machine's sockets of the kind bound to the local port, on any address (IPv4 or IPv6)."""
+    inodes = set()
+    for table in (f"/proc/net/{kind}", f"/proc/net/{kind}6"):
+        try:
+            with open(table, encoding="ascii") as f:
+                next(f, None)
+                for line in f:
+                    fields = line.split()
+                    if len(fields) > 9 and int(fields[1].rsplit(":", 1)[1], 16) == port:
+                        inodes.add(fields[9])
+        except (OSError, ValueError):
+            continue
+    inodes.discard("0")
+    return inodes
+
+
+def _socket_owners(inodes):
+    """The processes holding any of the sockets, by their open files; those this user may not read stay unknown."""
+    wanted = {f"socket:[{i}]" for i in inodes}
+    owners = set()
+    for pid in os.listdir("/proc"):
+        if not pid.isdigit():
+            continue
+        try:
+            for fd in os.listdir(f"/proc/{pid}/fd"):
+                if os.readlink(f"/proc/{pid}/fd/{fd}") in wanted:
+                    owners.add(int(pid))
+                    break
+        except OSError:
+            continue
+    return owners
+
+
+def sender_outside_run(kind, port, mark):
+    """The process that sent from the local port when it is known not to be this run's (its environment lacks the
+    run's mark), as "pid N: command"; None when it is ours or cannot be told: such a message counts against the run."""
+    inodes = _proc_sockets(kind, port)
+    owners = _socket_owners(inodes) if inodes else set()
+    if not owners:
+        return None
+    found = []
+    for pid in sorted(owners):
+        try:
+            with open(f"/proc/{pid}/environ", "rb") as f:
+                environ = f.read().split(b"\0")
+            with open(f"/proc/{pid}/cmdline", "rb") as f:
+                command = " ".join(f.read().replace(b"\0", b" ").decode("utf-8", "replace").split())
+        except OSError:
+            return None
+        if f"{RUN_MARK_NAME}={mark}".encode() in environ:
+            return None
+        found.append(f"pid {pid}: {command[:120]}")
+    return "; ".join(found)
+
+
 class DefaultPortWatch:
     """Listens on the relay's default ports on 127.0.0.1 for the whole run and notes whatever arrives there.
 
     A port that something else holds (a player's relay) is not watched: it is not ours, and a test that reached it
     would have been heard there, not here. Nothing is ever answered: a datagram is read, a connection read briefly and
-    closed.
+    closed. On a shared machine another run's game, or a player's, may reach these ports too: a message whose sending
+    socket belongs to a process without this run's mark is set apart and does not fail the run; one whose sender is
+    ours, gone already or not to be looked at counts as a test's.
     """
 
-    def __init__(self):
+    def __init__(self, mark, ports=DEFAULT_RELAY):
         self.heard = []
+        self.others = []
         self.watched = []
+        self._mark = mark
         self._sel = selectors.DefaultSelector()
         self._stop = threading.Event()
-        for kind, port in DEFAULT_RELAY:
+        for kind, port in ports:
             s = socket.socket(socket.AF_INET, socket.SOCK_DGRAM if kind == "udp" else socket.SOCK_STREAM)
             try:
                 s.bind(("127.0.0.1", port))
@@ -288,10 +354,14 @@ class DefaultPortWatch:
         self._thread = threading.Thread(target=self._serve, daemon=True)
         self._thread.start()
 
-    def _note(self, kind, port, peer, data):
+    def _note(self, kind, port, peer, data, outsider):
         first = data.split(b"\r\n", 1)[0][:120] if kind == "tcp" else data[:24]
         text = first.decode("ascii", "replace") if kind == "tcp" else first.hex(" ")
-        self.heard.append(f"{kind} {port} from {peer[0]}:{peer[1]}: {text or '(nothing sent)'}")
+        line = f"{kind} {port} from {peer[0]}:{peer[1]}: {text or '(nothing sent)'}"
+        if outsider:
+            self.others.append(f"{line} ({outsider})")
+        else:
+            self.heard.append(line)
 
     def _serve(self):
         while not self._stop.is_set():
@@ -301,16 +371,19 @@ class DefaultPortWatch:
                 try:
                     if kind == "udp":
                         data, peer = s.recvfrom(65536)
-                        self._note(kind, port, peer, data)
+                        # the sender's socket is looked up at once, while its game most likely still holds it
+                        self._note(kind, port, peer, data, sender_outside_run("udp", peer[1], self._mark))
                         continue
                     conn, peer = s.accept()
+                    # while the connection is open, its other end is still held by whoever made it
+                    outsider = sender_outside_run("tcp", peer[1], self._mark)
                     conn.settimeout(1.0)
                     try:
                         data = conn.recv(512)
                     except OSError:
                         data = b""
                     conn.close()
-                    self._note(kind, port, peer, data)
+                    self._note(kind, port, peer, data, outsider)
                 except OSError:
                     pass
 
@@ -427,7 +500,10 @@ def main():
         return 1
     say(f"{sum(len(c) for c in listed.values())} classes in {len(runs)} processes, {args.jobs} at once"
         + (f", classes in {order} order" if order else ""))
-    watch = DefaultPortWatch()
+    mark = f"{os.getpid()}-{random.randrange(1 << 30)}"
+    # inherited by every test process and every game or relay a test starts
+    os.environ[RUN_MARK_NAME] = mark
+    watch = DefaultPortWatch(mark)
     say("listening on the relay's default ports: " + (", ".join(watch.watched) or "none free"))
     try:
         with concurrent.futures.ThreadPoolExecutor(max(1, args.jobs)) as pool:
@@ -492,6 +568,10 @@ def main():
     slowest = sorted(done, key=lambda r: -r.get("seconds", 0))[:3]
     say("slowest processes: " + ", ".join(f"{r['name']} {r['seconds']:.0f} s" for r in slowest)
         + f"; wall clock {time.monotonic() - started:.0f} s")
+    if watch.others:
+        say(f"default ports: {len(watch.others)} messages came from processes outside this run (not counted); the first:")
+        for line in watch.others[:5]:
+            say("  " + line)
     if watch.heard:
         say(f"DEFAULT PORTS: the relay's default ports heard {len(watch.heard)} messages from the tests' games; the first:")
         for line in watch.heard[:20]:

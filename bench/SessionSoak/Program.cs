@@ -15,6 +15,7 @@ int clients = 7, seconds = 600, peerIndex = -1;
 string? relayAt = null, dir = null;
 string label = "clean";
 bool relayOnly = false;
+double hostStall = 0;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -26,10 +27,13 @@ for (int i = 0; i < args.Length; i++)
         case "--peer": peerIndex = int.Parse(args[++i], inv); break; // one peer of a run (started by the run itself)
         case "--dir": dir = args[++i]; break;
         case "--no-direct": relayOnly = true; break; // the run's own relay introduces no one: every byte goes through it
-        default: Console.Error.WriteLine("SessionSoak [--clients N] [--seconds S] [--relay ADDRESS:PORT:HTTPPORT] [--label TEXT] [--no-direct]"); return 2;
+        // the host stops for S seconds once, across the last round of weapon changes, as a loaded machine can stop it:
+        // what every client sent meanwhile reaches it in one frame
+        case "--host-stall": hostStall = double.Parse(args[++i], inv); break;
+        default: Console.Error.WriteLine("SessionSoak [--clients N] [--seconds S] [--relay ADDRESS:PORT:HTTPPORT] [--label TEXT] [--no-direct] [--host-stall S]"); return 2;
     }
 }
-return peerIndex >= 0 ? SoakPeer.Run(peerIndex, clients, seconds, relayAt!, dir!) : SoakRun.Run(clients, seconds, relayAt, label, relayOnly);
+return peerIndex >= 0 ? SoakPeer.Run(peerIndex, clients, seconds, relayAt!, dir!, hostStall) : SoakRun.Run(clients, seconds, relayAt, label, relayOnly, hostStall);
 
 /// <summary>Starts the relay (unless one is given) and one process a peer, waits for them, and prints the figures.</summary>
 static class SoakRun
@@ -38,7 +42,7 @@ static class SoakRun
     // the tile maps' cell, the 32 units a map's width in tiles is counted by
     const int MapTile = 32;
 
-    public static int Run(int clients, int seconds, string? relayAt, string label, bool relayOnly)
+    public static int Run(int clients, int seconds, string? relayAt, string label, bool relayOnly, double hostStall)
     {
         using var ownRelay = relayAt == null ? relayOnly ? new RelayProcess("127.0.0.2", null, "--no-direct") : new RelayProcess() : null;
         relayAt ??= $"{ownRelay!.Address}:{ownRelay.Port}:{ownRelay.HttpPort}";
@@ -50,7 +54,8 @@ static class SoakRun
         for (int k = 0; k <= clients; k++)
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { self, "--peer", k.ToString(Inv), "--clients", clients.ToString(Inv), "--seconds", seconds.ToString(Inv), "--relay", relayAt, "--dir", dir })
+            foreach (var a in new[] { self, "--peer", k.ToString(Inv), "--clients", clients.ToString(Inv), "--seconds", seconds.ToString(Inv), "--relay", relayAt, "--dir", dir,
+                         "--host-stall", hostStall.ToString(Inv) })
                 info.ArgumentList.Add(a);
             var p = Process.Start(info)!;
             int index = k;
@@ -107,6 +112,8 @@ static class SoakRun
         public readonly List<string> ErrorLines = new();
         public readonly List<string> Leaves = new();
         public readonly List<int> Counts = new();
+        public readonly List<string> Refusals = new();
+        public readonly Dictionary<string, int> Refused = new();
     }
 
     static PeerFile? Read(string file)
@@ -139,6 +146,8 @@ static class SoakRun
                     case "leave": f.Leaves.Add(line[6..]); break;
                     case "seen": f.Counts.Add(int.Parse(w[2], Inv)); break;
                     case "thrown": f.Thrown[w[1]] = int.Parse(w[2], Inv); break;
+                    case "refusal": f.Refusals.Add(line[8..]); break;
+                    case "refused": f.Refused[w[1]] = int.Parse(w[2], Inv); break;
                 }
             }
             catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException) { }
@@ -184,6 +193,7 @@ static class SoakRun
         static float Q(List<float> of, double q) => of.Count == 0 ? 0 : of[Math.Min(of.Count - 1, (int)(q * of.Count))];
         float P(double q) => Q(errors, q);
         float restWorst = 0, healthWorst = 0;
+        var healthApart = new List<string>();
         int weaponsDiffering = 0, weaponsCompared = 0;
         foreach (var owner in peers)
         {
@@ -193,6 +203,8 @@ static class SoakRun
                 if (other == owner || !other.Rest.TryGetValue(owner.Own, out var copy)) continue;
                 restWorst = Math.Max(restWorst, Vector3.Distance(mine.Pos, copy.Pos));
                 healthWorst = Math.Max(healthWorst, Math.Abs(mine.Health - copy.Health));
+                if (mine.Health != copy.Health)
+                    healthApart.Add($"peer {files.IndexOf(other)} shows player {owner.Own} at {copy.Health:0.#}, its owner (peer {files.IndexOf(owner)}) at {mine.Health:0.#}");
                 weaponsCompared++;
                 if (copy.Weapon != mine.Weapon) weaponsDiffering++;
             }
@@ -211,7 +223,12 @@ static class SoakRun
         Console.WriteLine($"  position error while moving: p50 {P(0.5):0.0}, p95 {P(0.95):0.0}, max {P(1):0.0} units over {errors.Count} samples");
         Console.WriteLine($"    with both peers on time: p50 {Q(onTime, 0.5):0.0}, p95 {Q(onTime, 0.95):0.0}, max {Q(onTime, 1):0.0} units over {onTime.Count} samples "
             + $"(a map tile is {MapTile} units wide)");
-        Console.WriteLine($"  at rest: worst copy {restWorst:0.0} units from its owner; worst health difference {healthWorst:0.0}");
+        Console.WriteLine($"  at rest: worst copy {restWorst:0.0} units from its owner; worst health difference {healthWorst:0.0}; "
+            + $"{healthApart.Count} copies show another health than their owner");
+        foreach (var l in healthApart.Take(10)) Console.WriteLine("    " + l);
+        Console.WriteLine("  commands the host refused (every client here is honest): "
+            + (host.Refused.Count == 0 ? "none" : string.Join(", ", host.Refused.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key.Replace('+', ' ')} {kv.Value}"))));
+        foreach (var l in host.Refusals.Take(10)) Console.WriteLine("    " + l);
         var ownWeapons = peers.Where(p => p.Rest.ContainsKey(p.Own)).Select(p => p.Rest[p.Own].Weapon).ToList();
         // the game sends the shown sprite's name, a frame of the weapon's sheet, so an owner on a client holds "Axe_03_0"
         int unheard = peers.Count(p => p.Rest.TryGetValue(p.Own, out var r) && !r.Weapon.StartsWith(p.Chose, StringComparison.Ordinal));
@@ -273,7 +290,7 @@ static class SoakPeer
     public const long RestAfterPlayMs = 15000;
     static readonly string[] LeaveMarks = { "Session ended: ", "Dropping ", "UDP client disconnected", "has left the world", "shouldmakehost", "Leaving: ", "Client leaves the server", "Server disconnects" };
 
-    public static int Run(int k, int clients, int seconds, string relayAt, string dir)
+    public static int Run(int k, int clients, int seconds, string relayAt, string dir, double hostStall)
     {
         var parts = relayAt.Split(':');
         using var game = new HeadlessGame();
@@ -285,6 +302,8 @@ static class SoakPeer
         // every line that tells of a peer leaving or a link ending, whenever it came; also written at once to a file of
         // its own, which a peer ended by the run leaves behind
         var leaves = new List<string>();
+        // the host's refusals of commands, the first of each kind with its reason: every client here is honest
+        var refusals = new List<string>();
         using var leaveFile = new StreamWriter(Path.Combine(dir, $"peer{k}.leaves")) { AutoFlush = true };
         using var counting = Log.AddSink(e =>
         {
@@ -295,6 +314,8 @@ static class SoakPeer
                         leaves.Add($"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100} {e.Message.ReplaceLineEndings(" ")}");
                         leaveFile.WriteLine(leaves[^1]);
                     }
+            if (e.Message.Contains(" refused: ", StringComparison.Ordinal) || e.Message.Contains(" dropped)", StringComparison.Ordinal))
+                lock (refusals) if (refusals.Count < 40) refusals.Add($"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100} {e.Message.ReplaceLineEndings(" ")}");
             lock (recent)
             {
                 recent.Enqueue($"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100} {e.Level} {e.Message.ReplaceLineEndings(" ")}");
@@ -385,10 +406,12 @@ static class SoakPeer
         using var output = new StreamWriter(Path.Combine(dir, $"peer{k}.txt"));
         output.WriteLine($"own {own.ToString(Inv)}");
         var rng = new Random(7 + k);
-        int weapon = k;
+        int weapon = k, weaponChanges = 0;
         string chosen = PlaygroundScene.Weapon;
         var heading = Vector2.Zero;
         int playFrames = (int)(seconds / FrameTime), dead = 0;
+        // just before the last round of weapon changes (frames 900 + 1800 n + 13 k)
+        int stallAt = hostStall > 0 && k == 0 && playFrames > 900 ? 900 + (playFrames - 900 - 120) / 1800 * 1800 - 10 : -1;
         var late = new List<double>(playFrames);
         // connections can go during play; the host's upload is the bytes its connections sent while they were there
         var sentBy = new Dictionary<NetworkConnection, long>();
@@ -405,6 +428,16 @@ static class SoakPeer
         AppDomain.CurrentDomain.FirstChanceException += Thrown;
         long lastTenth = 0;
         int lastSeen = -1;
+        var shownHealth = new Dictionary<uint, float>();
+        void HealthChanges(long tenth)
+        {
+            foreach (var id in me.Client.Spawned.Values)
+                if (id.Entity.GetComponent<Controls>() is { } c && (!shownHealth.TryGetValue(id.NetId, out float was) || was != c.currenthealth))
+                {
+                    shownHealth[id.NetId] = c.currenthealth;
+                    output.WriteLine($"h {tenth.ToString(Inv)} {id.NetId.ToString(Inv)} {c.currenthealth.ToString("R", Inv)} {c.health.ToString("R", Inv)}");
+                }
+        }
         var start = clock.Elapsed;
         // play is paced from its own start: a backlog left by loading and joining would otherwise be caught up in the
         // first seconds of play, its players walking faster than any peer could follow
@@ -424,8 +457,10 @@ static class SoakPeer
             var ownEntity = me.Find(own)?.Entity;
             var controls = ownEntity?.GetComponent<Controls>();
             // the swings strike the other players; each peer heals its own, as a struck-down player of a peer with
-            // no slot goes back to the slot list and leaves the session (the stats step puts a raised health back)
-            if (controls is { currenthealth: > 0 }) controls.currenthealth = controls.health;
+            // no slot goes back to the slot list and leaves the session (the stats step puts a raised health back); each
+            // weapon change also moves the health it is kept at (100, 73, 46 of 100), so the health at rest shows whether
+            // every change reached every peer
+            if (controls is { currenthealth: > 0 }) controls.currenthealth = controls.health * (1 - 0.27f * (weaponChanges % 3));
             // a player struck down stays where it fell: moving it would be a step no peer can follow
             bool alive = controls is { currenthealth: > 0 };
             if (!alive) dead++;
@@ -440,6 +475,7 @@ static class SoakPeer
             if (controls != null && f % 1800 == 900 + k * 13)
             {
                 string next = chosen = Weapons[++weapon % Weapons.Length];
+                weaponChanges++;
                 me.Run(() =>
                 {
                     PlaygroundScene.Arm(controls, next);
@@ -458,6 +494,7 @@ static class SoakPeer
                 output.WriteLine($"seen {tenth.ToString(Inv)} {seen.ToString(Inv)}");
                 lastSeen = seen;
             }
+            if (sample) HealthChanges(tenth);
             if (sample)
                 foreach (var id in me.Client.Spawned.Values)
                     if (id.Entity.GetComponent<Controls>() != null)
@@ -469,6 +506,11 @@ static class SoakPeer
             late.Add(lateNow);
             lateInMinute = Math.Max(lateInMinute, lateNow);
             if (f % 30 == 0) CountSent();
+            if (f == stallAt)
+            {
+                Console.WriteLine($"soak: the host stops for {hostStall.ToString(Inv)} s at frame {f.ToString(Inv)}");
+                Thread.Sleep((int)(hostStall * 1000));
+            }
             Step();
         }
         var played = clock.Elapsed - start;
@@ -487,6 +529,7 @@ static class SoakPeer
         while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() < restAt)
         {
             Step();
+            if (steps % 3 == 0) HealthChanges(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100);
             if (steps % 30 == 0 && Players() is var seen && seen != lastSeen)
             {
                 output.WriteLine($"seen {(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100).ToString(Inv)} {seen.ToString(Inv)}");
@@ -511,6 +554,8 @@ static class SoakPeer
         foreach (var kv in thrown) output.WriteLine($"thrown {kv.Key} {kv.Value.ToString(Inv)}");
         lock (recent) foreach (var line in recent) output.WriteLine("log " + line);
         lock (leaves) foreach (var line in leaves) output.WriteLine("leave " + line);
+        lock (refusals) foreach (var line in refusals) output.WriteLine("refusal " + line);
+        if (k == 0) foreach (var kv in CommandGuard.RefusedCounts) output.WriteLine($"refused {kv.Key.Replace(' ', '+')} {kv.Value.ToString(Inv)}");
         // the kinds of error, each once with its count
         foreach (var kv in failed.OrderByDescending(kv => kv.Value).Take(5))
             output.WriteLine($"error {kv.Value.ToString(Inv)} x {kv.Key.ReplaceLineEndings(" ")}");

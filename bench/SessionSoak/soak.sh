@@ -1,8 +1,9 @@
 #!/bin/sh
 # The session soak: a host and seven joined clients over the relay tool, each a headless game in its own process,
 # once on a clean link and once on a faulty one. Run by hand as root from the repository root:
-#   sh bench/SessionSoak/soak.sh [--seconds S] [--clients N] [--loss PCT] [--delay MS] [--only clean|faulty] [--no-direct]
+#   sh bench/SessionSoak/soak.sh [--seconds S] [--clients N] [--loss PCT] [--delay MS] [--only clean|faulty] [--no-direct] [--host-stall S]
 # --no-direct starts both runs' relays with the relay tool's --no-direct, so every byte between peers goes through it.
+# --host-stall stops the host for S seconds once, across the last round of weapon changes (a loaded machine's stall).
 # Loss and delay are what a message meets between two peers, one way (defaults 5 % and 100 ms). Every message
 # between peers goes through the relay, so it crosses the faulty link twice: each crossing gets half the delay and
 # the loss that, met twice, makes the whole.
@@ -10,7 +11,7 @@
 # namespace of its own behind a tap device held by a vde hub, and a wirefilter joins that hub to a second tap on this
 # side; the wirefilter drops and delays both ways. Only the soak's own traffic is touched (apt-get install vde2).
 set -e
-SECONDS_OF_PLAY=600 CLIENTS=7 LOSS=5 DELAY=100 ONLY= NO_DIRECT= PATH_LABEL=
+SECONDS_OF_PLAY=600 CLIENTS=7 LOSS=5 DELAY=100 ONLY= NO_DIRECT= PATH_LABEL= STALL=0
 while [ $# -gt 0 ]; do
     case "$1" in
         --seconds) SECONDS_OF_PLAY=$2; shift 2 ;;
@@ -19,13 +20,14 @@ while [ $# -gt 0 ]; do
         --delay) DELAY=$2; shift 2 ;;
         --only) ONLY=$2; shift 2 ;;
         --no-direct) NO_DIRECT=--no-direct PATH_LABEL=", relay only"; shift ;;
+        --host-stall) STALL=$2; PATH_LABEL="$PATH_LABEL, the host stopped $2 s once"; shift 2 ;;
         [0-9]*) SECONDS_OF_PLAY=$1; shift ;;
-        *) echo "soak.sh [--seconds S] [--clients N] [--loss PCT] [--delay MS] [--only clean|faulty] [--no-direct]" >&2; exit 2 ;;
+        *) echo "soak.sh [--seconds S] [--clients N] [--loss PCT] [--delay MS] [--only clean|faulty] [--no-direct] [--host-stall S]" >&2; exit 2 ;;
     esac
 done
 dotnet build tools/Relay -c Release -v q >/dev/null
 dotnet build bench/SessionSoak -c Release -v q >/dev/null
-SOAK="dotnet bench/SessionSoak/bin/Release/net10.0/SessionSoak.dll --clients $CLIENTS --seconds $SECONDS_OF_PLAY"
+SOAK="dotnet bench/SessionSoak/bin/Release/net10.0/SessionSoak.dll --clients $CLIENTS --seconds $SECONDS_OF_PLAY --host-stall $STALL"
 # the figures only: the peers' own log lines start with '['
 figures() { grep -v '^\['; }
 

@@ -16,6 +16,8 @@ static class GameLines
         (Match.Suffix, "offhand", "the second weapon set's stored off hand"),
         (Match.Exact, "selctionmade", "a tutorial page's row chosen"),
         (Match.Prefix, "CRV | ", "the relay transport's own warnings"),
+        // a host with a menu open asks the relay for its rooms every 10 s; alone, the sweep reaches no relay
+        (Match.Exact, "You must be connected to Relay to request server list!", "the relay transport's room list asked with no relay linked"),
         (Match.Prefix, "Assets: nothing at ", "design note: a missing asset file gets a stand-in (no music or sound files ship)"),
         (Match.Prefix, "Death: no save slot is open", "design note: a death with no slot open rises again"),
     };

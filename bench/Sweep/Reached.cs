@@ -13,7 +13,9 @@ sealed class Reached
     public readonly HashSet<int> BossesBeaten = new();
     readonly Dictionary<int, string> _bosses = new();
     readonly HashSet<int> _opened = new();
-    public int PickedUp, Equipped, Chests, Rests, GivenUp, NoWay, Level = 1;
+    public int PickedUp, Equipped, Chests, Rests, GivenUp, NoWay, Level = 1,
+        TrainingOpened, PointsSpent, BetterPickedUp, BagEquipped, Bought, Quests, Kills, Unhurt;
+    readonly Dictionary<int, float> _nearHealth = new();
     int _carried = -1, _worn = -1;
 
     public bool HasKey(string area) => Controls.DungeonNumber(area) is int n && DungeonKeySync.instance?.HasKey(n) == true;
@@ -55,6 +57,7 @@ sealed class Reached
         var p = new Vector2(player.Transform.Position.X, player.Transform.Position.Y);
         if (dungeon && InBossRoom(p, area)) BossRooms.Add(area);
         Level = Math.Max(Level, me.thischaractersheet?.level ?? 1);
+        Quests = Math.Max(Quests, SimplePlayer.QuestsTaken());
         if (PlayerStats.Instance is { } stats)
         {
             int carried = stats.inventorylist?.Count(s => !string.IsNullOrEmpty(s)) ?? 0;
@@ -68,6 +71,14 @@ sealed class Reached
             }
             _carried = carried;
             _worn = worn;
+        }
+        // a monster near the player that was alive at the last look and is dead now: a kill (or another's)
+        foreach (var e in World.FindComponents<Enemy>())
+        {
+            int id = e.Entity.InstanceId;
+            bool near = e.Entity.ActiveInHierarchy && Vector2.Distance(p, new Vector2(e.Transform.Position.X, e.Transform.Position.Y)) < 120;
+            if (near && e.currenthealth <= 0 && _nearHealth.TryGetValue(id, out float was) && was > 0) Kills++;
+            if (near) _nearHealth[id] = e.currenthealth; else _nearHealth.Remove(id);
         }
         foreach (var e in World.FindComponents<Enemy>())
         {
@@ -90,6 +101,14 @@ sealed class Reached
         yield return "reached.chests " + Chests.ToString(Inv);
         yield return "reached.rested " + Rests.ToString(Inv);
         yield return "reached.level " + Level.ToString(Inv);
+        yield return "reached.kills " + Kills.ToString(Inv);
+        yield return "reached.unhurt " + Unhurt.ToString(Inv);
+        yield return "reached.quests " + Quests.ToString(Inv);
+        yield return "reached.trainings " + TrainingOpened.ToString(Inv);
+        yield return "reached.pointsspent " + PointsSpent.ToString(Inv);
+        yield return "reached.better " + BetterPickedUp.ToString(Inv);
+        yield return "reached.bagequipped " + BagEquipped.ToString(Inv);
+        yield return "reached.bought " + Bought.ToString(Inv);
         yield return "reached.givenup " + GivenUp.ToString(Inv);
         yield return "reached.noway " + NoWay.ToString(Inv);
     }

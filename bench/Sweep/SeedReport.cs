@@ -85,7 +85,8 @@ sealed class SeedReport
     {
         ("reached.areas", "areas"), ("reached.dungeons", "dungeons"), ("reached.keys", "keys"), ("reached.bossrooms", "boss rooms"),
         ("reached.bosses", "bosses"), ("reached.pickedup", "picked up"), ("reached.equipped", "equipped"), ("reached.chests", "chests"),
-        ("reached.rested", "rests"), ("reached.level", "level"),
+        ("reached.rested", "rests"), ("reached.level", "level"), ("reached.pointsspent", "points spent"), ("reached.quests", "quests"),
+        ("reached.better", "better in bag"), ("reached.bagequipped", "equipped from bag"), ("reached.bought", "bought"),
     };
 
     /// <summary>The number an info line starts with (0 when the seed wrote none).</summary>
@@ -113,7 +114,7 @@ sealed class SeedReport
         int Seeds(string key) => reports.Count(r => r.Count(key, together) > 0);
         sb.AppendLine(Inv, $"seeds where the {(together ? "host's " : "")}player entered a dungeon: {Seeds("reached.dungeons")}, took a key: {Seeds("reached.keys")}, reached a boss room: {Seeds("reached.bossrooms")}, "
             + $"beat a dungeon boss: {Seeds("reached.bosses")}, picked up an item: {Seeds("reached.pickedup")}, equipped one: {Seeds("reached.equipped")}, "
-            + $"opened a chest: {Seeds("reached.chests")}, rested: {Seeds("reached.rested")}, rose a level: {reports.Count(r => r.Count("reached.level", together) > 1)}; of {reports.Count}");
+            + $"opened a chest: {Seeds("reached.chests")}, rested: {Seeds("reached.rested")}, rose a level: {reports.Count(r => r.Count("reached.level", together) > 1)}, spent stat points: {Seeds("reached.pointsspent")}, took a quest: {Seeds("reached.quests")}, had a better item in the bag: {Seeds("reached.better")}, equipped from the bag: {Seeds("reached.bagequipped")}, bought: {Seeds("reached.bought")}; of {reports.Count}");
         sb.AppendLine(Inv, $"seeds with a fault: {reports.Count(r => r.Counts.Count > 0)} of {reports.Count}");
         // the same fault on many seeds: its text without numbers, counted
         var kinds = reports.SelectMany(r => r.Lines.Select(l => (r.Seed, Text: Shape(l)))).GroupBy(x => x.Text)

@@ -10,7 +10,7 @@ using Game;
 /// and goes into the dungeons it finds: their rooms, the key, the hole down to the boss and the boss. It only presses
 /// keys. What it reached and the goals it had to give up are kept in <see cref="Reached"/>.
 /// </summary>
-sealed class SimplePlayer
+sealed partial class SimplePlayer
 {
     const int TileSize = 448;
     // how far a walk keeps from a boss in its intro
@@ -47,6 +47,8 @@ sealed class SimplePlayer
     Vector2 _fleeFrom;
 
     public bool Paused;
+    Controls? _me;
+    long _sitSince = -1;
 
     public SimplePlayer(int seed, Watch watch)
     {
@@ -97,6 +99,12 @@ sealed class SimplePlayer
         string area = player.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
         if (area != _area) { _area = area; _inAreaSince = _frame; Drop(); _grid.Forget(); _visited.Clear(); }
         if (controls.currenthealth <= 0) { LetGo(); Drop(); if (_frame % 120 == 0) Tap(Key.X); return; }
+        _me = controls;
+        if (!InDungeon) _overworldFrames++;
+        // the training menu and the bag, while the player works them
+        if (TrainingOpen) { StatMenu(controls); return; }
+        if (_menuSince >= 0) StatMenuClosed(controls);
+        if (_bagSince >= 0 && PlayerStats.Instance is { } bag) { BagWork(bag); return; }
         // a talk, the bag or a sheet: say it through and close it
         if (controls.isconnectedtonpc || PlayerStats.Instance is { inventoryon: true })
         {
@@ -106,13 +114,23 @@ sealed class SimplePlayer
             return;
         }
         if (_frame < _holdXUntil) { LetGo(); Hold(Key.X, true); _watch.Busy = true; return; }
+        // sat at a bonfire: the rest runs its course, then a key stands the character up
+        if (player.GetComponent<Animator>() is { HasController: true } body && body.GetBool("sit"))
+        {
+            if (_sitSince < 0) _sitSince = _frame;
+            LetGo();
+            _watch.Busy = true;
+            if (_frame - _sitSince > 2 * Second && (_frame - _sitSince) % Second == 0) Tap(Key.Down);
+            return;
+        }
+        _sitSince = -1;
         Hold(Key.X, false);
         RestCheck();
         var p = new Vector2(player.Transform.Position.X, player.Transform.Position.Y);
         _visited.Add(Block(p));
         if (_frame % 15 == 0 || _goal.Length == 0 || (_goalObject != null && !_goalObject.IsAlive())) Choose(player, controls, p);
         if (_goalObject.IsAlive() && _goal is "fight" or "loot" or "key") _target = Flat(_goalObject!);
-        if (_frame % (10 * Second) == 0) _watch.Debug($"at ({p.X:0},{p.Y:0}) {_area} goal {_goal} {_goalObject?.Name} ({_target.X:0},{_target.Y:0}) health {controls.currenthealth:0}/{controls.health:0} path {_path?.Count ?? -1}");
+        if (_frame % (10 * Second) == 0) _watch.Debug($"at ({p.X:0},{p.Y:0}) {_area} goal {_goal} {_goalObject?.Name} ({_target.X:0},{_target.Y:0}) health {controls.currenthealth:0}/{controls.health:0} path {_path?.Count ?? -1} level {controls.thischaractersheet?.level} exp {controls.thischaractersheet?.ExpGlobal}/{controls.thischaractersheet?.NewExpreq} points {controls.thischaractersheet?.currentStatpoints} coins {controls.thischaractersheet?.blackcoin} kills {Reached.Kills}");
         Act(p);
     }
 
@@ -134,6 +152,7 @@ sealed class SimplePlayer
         if (f > 600 && f % 90 == 0) Tap(Key.X);
     }
 
+    const string OverworldArea = "Overworld_Random";
     bool InDungeon => _area.Contains("Dungeon", StringComparison.Ordinal);
 
     void Drop()
@@ -151,6 +170,7 @@ sealed class SimplePlayer
             _nearSince = -1;
             _path = null;
             _stuckTimes = 0;
+            if (what is "talk" or "buy") StartTalk();
         }
         _goal = what;
         _target = at;
@@ -167,6 +187,14 @@ sealed class SimplePlayer
         if (!fault && Reached.GivenUp < 40) _watch.Debug($"gave up {_goal} {(_goalObject?.Name ?? "")} at ({_target.X:0}, {_target.Y:0}) in {_area}: {why}");
         if (fault) _watch.GaveUp($"{_goal} {(_goalObject?.Name ?? "")} at ({_target.X:0}, {_target.Y:0}) in {_area}: {why}");
         Drop();
+    }
+
+    /// <summary>A goal not reached: a quest giver or merchant that cannot be reached is a fault row, as one that
+    /// does not answer.</summary>
+    void GiveUpOnTheWay(string why)
+    {
+        bool talking = _goal is "talk" or "buy";
+        GiveUp(talking ? "cannot be reached: " + why : why, talking);
     }
 
     static Vector2 Flat(Entity e) => new(e.Transform.Position.X, e.Transform.Position.Y);
@@ -189,7 +217,7 @@ sealed class SimplePlayer
     void Choose(Entity player, Controls me, Vector2 p)
     {
         // a goal walked to for 40 s without arriving is given up
-        if (_goal.Length > 0 && _frame - _goalSince > 40 * Second && _goal != "fight") { GiveUp("not reached in 40 s", false); }
+        if (_goal.Length > 0 && _frame - _goalSince > 40 * Second && _goal != "fight") { GiveUpOnTheWay("not reached in 40 s"); }
         float health = me.health > 0 ? me.currenthealth / me.health : 1;
         var monsters = World.FindComponents<Enemy>()
             .Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0 && !_given.Contains(e.Entity.InstanceId))
@@ -207,8 +235,11 @@ sealed class SimplePlayer
             return;
         }
         if (_goal == "flee" && _frame < _fleeUntil) return;
+        // before the dungeons it hunts what it can beat, to level
+        bool ready = ReadyForDungeons(me);
+        float hunt = _area == OverworldArea && (me.thischaractersheet?.level ?? 1) < WantLevel + 2 ? 600 : 160;
         var fight = monsters.FirstOrDefault(x => !Sleeping(x.e) && Beatable(x.e, me)
-            && ((x.e.alerted || x.e.hasbeenalerted) ? x.d < 300 : x.d < 160 && health > 0.6f));
+            && ((x.e.alerted || x.e.hasbeenalerted) ? x.d < 300 : x.d < hunt && health > 0.6f && Hunted(x.e)));
         if (fight.e != null) { Goal("fight", Flat(fight.e.Entity), fight.e.Entity, 20); return; }
         if (_goal == "rest" && _goalObject.IsAlive()) return;
         var fire = World.FindComponents<CampFire>()
@@ -222,9 +253,13 @@ sealed class SimplePlayer
         // a thing lying about is taken pressed against it (its body is solid), with the pick-up key
         if (item.i != null && !BagFull()) { Goal("loot", Flat(item.i.Entity), item.i.Entity, 13); return; }
         var key = World.FindComponents<Transform>().Select(t => t.Entity)
-            .Where(e => e.ActiveInHierarchy && e.Name == BlackKeySpawner.KeyName && !_given.Contains(e.InstanceId))
+            .Where(e => e.ActiveInHierarchy && e.Name == BlackKeySpawner.KeyName && !_given.Contains(e.InstanceId) && !KeyTaken(e, me))
             .Select(e => (e, d: Vector2.Distance(Flat(e), p))).Where(x => x.d < 900).OrderBy(x => x.d).FirstOrDefault();
         if (key.e != null && !Reached.HasKey(_area)) { Goal("key", Flat(key.e), key.e, 13); return; }
+        // with nothing coming at it: the bag, then a quest giver or a merchant
+        if (!monsters.Any(x => x.d < 200 && (x.e.alerted || x.e.hasbeenalerted)) && PlayerStats.Instance is { } stats && BagLook(stats)) return;
+        if (_goal is "talk" or "buy" && _goalObject.IsAlive()) return;
+        if (Talker(me, p) is { } talker) { Goal(talker.Goal, Flat(talker.Who), talker.Who, 14); return; }
         var chest = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && !t.merchentopenchest && !t.Entity.Name.Contains("crate", StringComparison.Ordinal)
                 && !Reached.Opened(t) && !_given.Contains(t.Entity.InstanceId) && !Locked(t))
@@ -233,7 +268,7 @@ sealed class SimplePlayer
         if (_goal is "dungeon" or "leave" or "hole" && _goalObject.IsAlive()) return;
         var doors = World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId)).ToList();
         long inArea = _frame - _inAreaSince;
-        if (!InDungeon && inArea > 40 * Second)
+        if (!InDungeon && inArea > 40 * Second && ready)
         {
             var door = doors.Where(d => d.levelname.Contains("Dungeon", StringComparison.Ordinal) && !Reached.Dungeons.Contains(d.levelname)
                     && Vector2.Distance(Flat(d.Entity), p) < 2000)
@@ -256,11 +291,27 @@ sealed class SimplePlayer
                 if (exit != null) { Goal("leave", Flat(exit.Entity), exit.Entity, 10); return; }
             }
         }
-        if (_goal == "walk" && Vector2.Distance(_target, p) > 12 && _frame - _goalSince < 25 * Second) return;
+        // a side area (the sewers under a hole, a house) is seen in a minute: back out the way in
+        if (!InDungeon && _area != OverworldArea && inArea > 60 * Second)
+        {
+            var exit = doors.Where(d => d.levelname != _area).OrderBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
+            if (exit != null) { Goal("leave", Flat(exit.Entity), exit.Entity, 10); return; }
+        }
+        if (_goal == "walk" && Vector2.Distance(_target, p) > 12)
+        {
+            if (_frame - _goalSince < 25 * Second) return;
+            // a stretch it walked at for long without getting in (a wall the grid does not show) counts as seen
+            _visited.Add(Block(_target));
+        }
         Explore(p);
     }
 
     static bool BagFull() => PlayerStats.Instance?.inventorylist is { } bag && bag.All(s => !string.IsNullOrEmpty(s));
+
+    // the host hides a taken key and takes its box away, but the key stays in the scene; a client's taken key stays
+    // drawn and only stops touching its player
+    static bool KeyTaken(Entity key, Controls? me) => key.GetComponent<BoxCollider2D>() is not { } box
+        || (me?.cacheboxcollider is { } mine && Physics2D.GetIgnoreCollision(box, mine));
 
     static bool Locked(Treasure t) => t.bosskey || (t.GetComponent<SpriteRenderer>()?.Sprite?.Name ?? "").Contains("locked", StringComparison.Ordinal);
 
@@ -329,6 +380,7 @@ sealed class SimplePlayer
         {
             case "fight" when d < 30:
                 if (_frame % 18 == 0) Tap(Key.Space);
+                if (!StrikesLand()) return;
                 // step into it now and then, so the swing faces it
                 if (_frame % 40 >= 6) { LetGo(); return; }
                 Steer(_target - p);
@@ -359,7 +411,7 @@ sealed class SimplePlayer
                 return;
             case "key" when near:
                 // the key is taken as an item is: standing at it, the pick-up key
-                if (Reached.HasKey(_area)) { Drop(); LetGo(); return; }
+                if (Reached.HasKey(_area) || KeyTaken(_goalObject!, _grid.Self?.GetComponent<Controls>())) { Drop(); LetGo(); return; }
                 if (_frame % 30 < 10) Steer(_target - p); else LetGo();
                 if (_frame % 20 == 0) Tap(Key.X);
                 if (_frame - _nearSince > 8 * Second) GiveUp("walked into it pressing the pick-up key for 8 s and it stayed", true);
@@ -367,6 +419,9 @@ sealed class SimplePlayer
             case "key" or "hole" or "dungeon" or "leave" when near:
                 Steer(_target - p);
                 if (_frame - _nearSince > 8 * Second) GiveUp("walked into it for 8 s and nothing happened", true);
+                return;
+            case "talk" or "buy" when near && _me != null:
+                Talk(p, _me);
                 return;
             case "walk" when near:
                 Drop();
@@ -387,7 +442,7 @@ sealed class SimplePlayer
                 if (_goal == "fight") { _given.Add(_goalObject?.InstanceId ?? 0); Drop(); LetGo(); return; }
                 Reached.NoWay++;
                 if (Reached.NoWay < 8) _watch.Debug($"noway {_goal} from ({p.X:0},{p.Y:0}) free {_grid.Free(PathGrid.CellOf(p))} to ({_target.X:0},{_target.Y:0}) free {_grid.Free(PathGrid.CellOf(_target))} expanded {_grid.Expanded} {Blockers(p)}");
-                GiveUp("no way there through the walls", false);
+                GiveUpOnTheWay("no way there through the walls");
                 LetGo();
                 return;
             }
@@ -424,7 +479,7 @@ sealed class SimplePlayer
                     if (Reached.GivenUp < 3 && _grid.Self is { } me)
                         _watch.Debug("player colliders " + string.Join("; ", me.GetComponentsInChildren<Collider2D>().Where(c => !c.IsTrigger && c.IsActiveAndEnabled)
                             .Select(c => $"{c.Entity.Name} L{c.Entity.Layer} {c.Bounds.Min.X - p.X:0.#},{c.Bounds.Min.Y - p.Y:0.#}..{c.Bounds.Max.X - p.X:0.#},{c.Bounds.Max.Y - p.Y:0.#}")));
-                    GiveUp($"pressed against {(what.Length == 0 ? "nothing it could name" : what)} on the way for 10 s", false);
+                    GiveUpOnTheWay($"pressed against {(what.Length == 0 ? "nothing it could name" : what)} on the way for 10 s");
                     LetGo();
                     return;
                 }

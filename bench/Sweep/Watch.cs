@@ -500,7 +500,7 @@ sealed class Watch
 
     /// <summary>Why a monster is kept from waking by its rules, or null: the contact rule's stop list, its alert box's
     /// conditions, and a boss's intro.</summary>
-    static string? KeptAsleep(Enemy e)
+    internal static string? KeptAsleep(Enemy e)
     {
         string name = e.Entity.Name;
         if (e.donotagro) return "donotagro";

@@ -1,6 +1,5 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
+using Fixtures.Net;
 
 namespace Desktop.Tests;
 
@@ -17,12 +16,6 @@ public sealed class DirectSessionRunTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    static int FreeUdpPort()
-    {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
-    }
-
     /// <summary>The positions a peer wrote for one kind of player ("own" or "other"), in frame order.</summary>
     static List<(float X, float Y)> Dumped(string log, string whose) =>
         File.ReadAllLines(log)
@@ -34,7 +27,9 @@ public sealed class DirectSessionRunTests : IDisposable
     [Fact]
     public async Task A_host_and_a_joined_client_each_see_the_others_player_walk()
     {
-        int port = FreeUdpPort();
+        // the host's port stays free while its process starts: one the system handed out could go to another socket
+        using var ports = ClaimedPorts.Claim();
+        int port = ports.Port;
         string hostLog = Path.Combine(_dir, "host.log"), clientLog = Path.Combine(_dir, "client.log");
         string hostScript = Path.Combine(_dir, "host.txt"), clientScript = Path.Combine(_dir, "client.txt");
         // the host waits for the client however slowly it starts, walks right while the client still runs and then

@@ -132,9 +132,9 @@ public sealed partial class TogetherRunTests : IDisposable
             // the dungeon's way out is a little left of where it put A, and below
             .Then(10, "Move Left press").Then(28, "Move Left release").Then(5, "Move Down press").Then(150, "Move Down release").Wait("in Overworld_Random")
             .Wait("has invaded this world").Wait("2 players in the session, hosting").Then(200, "screenshot " + Shot("a-invaded"))
-            .Strike("Right", 30).Then(30, "screenshot " + Shot("a-duel"));
-        bool bDone = false;
-        var a = Task.Run(() => ExecutableRun.RunWindowedUntil(() => Volatile.Read(ref bDone), Log("a"), TimeSpan.FromMinutes(25),
+            .Strike("Right", 30).Then(30, "screenshot " + Shot("a-duel")).Then(60, "quit");
+        var bDone = new PartnerDone();
+        var a = Task.Run(() => ExecutableRun.RunWindowedUntil(bDone.AndGraceOver, Log("a"), TimeSpan.FromMinutes(25),
             Arguments("a", aScript, aDir, 3)));
         Assert.True(WaitFor(() => relay.Lines.Any(l => l.Contains("opened room", StringComparison.Ordinal)), a),
             "the first window opened no room: " + string.Join("\n", relay.Lines) + SessionWindows.Ended(a) + Kept);
@@ -166,10 +166,11 @@ public sealed partial class TogetherRunTests : IDisposable
         // B's second slot: a new hard-core ghost, soulless, invades A's world, comes to stand a little right of A and
         // strikes left
         var invaderScript = HardcoreSecondSlot().UseTheBook("Invade another world").Wait("2 players in the session, joined").Wait(Playable)
-            .Then(120, "screenshot " + Shot("invader-joined")).Aid("F1").Then(10, "Move Right press").Then(40, "Move Right release").Strike("Left", 30).Then(10, "screenshot " + Shot("invader-duel"))
-            .Then(60, "quit");
+            .Then(120, "screenshot " + Shot("invader-joined")).Aid("F1").Then(10, "Move Right press").Then(40, "Move Right release").Strike("Left", 30)
+            // the host strikes back at its own pace: the invader stays until a hit between them has landed
+            .Wait("Hit between players:").Then(10, "screenshot " + Shot("invader-duel")).Then(60, "quit");
         (code, output) = ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(10), Arguments("invader", invaderScript, bDir, 7));
-        Volatile.Write(ref bDone, true);
+        bDone.Set();
         Assert.True(code == 0, $"exit code {code}\n{output}" + Kept);
         var (aCode, aOut) = a.Result;
         Assert.True(aCode == 0, $"exit code {aCode}\n{aOut}" + Kept);
@@ -208,5 +209,14 @@ public sealed partial class TogetherRunTests : IDisposable
     {
         for (int i = 0; i < 600 && !done() && !window.IsCompleted; i++) Thread.Sleep(500);
         return done();
+    }
+
+    /// <summary>When the first window is asked to end: it ends its own script, and under load it may still be some
+    /// way behind once its partner has quit, so it is stopped only a while after that.</summary>
+    sealed class PartnerDone
+    {
+        long _at = long.MaxValue;
+        public void Set() => Interlocked.Exchange(ref _at, Environment.TickCount64);
+        public bool AndGraceOver() => Environment.TickCount64 - Interlocked.Read(ref _at) > 90_000;
     }
 }

@@ -140,8 +140,8 @@ public sealed partial class TogetherRunTests
         using var relay = new RelayProcess("127.0.0.1", null, "--no-direct");
         string aDir = SessionWindows.SaveDir(_dir, "A", relay), bDir = SessionWindows.SaveDir(_dir, "B", relay);
         var aScript = Together(CasualIntoTheWorld().Wait("2 players in the session, hosting"), "Left", "Right", "a").Then(120, "quit");
-        bool bDone = false;
-        var a = Task.Run(() => ExecutableRun.RunWindowedUntil(() => Volatile.Read(ref bDone), Log("a"), TimeSpan.FromMinutes(15),
+        var bDone = new PartnerDone();
+        var a = Task.Run(() => ExecutableRun.RunWindowedUntil(bDone.AndGraceOver, Log("a"), TimeSpan.FromMinutes(15),
             Arguments("a", aScript, aDir, 3).Concat(["--trace-session", "1"])));
         Assert.True(WaitFor(() => relay.Lines.Any(l => l.Contains("opened room", StringComparison.Ordinal)), a),
             "the first window opened no room: " + string.Join("\n", relay.Lines) + SessionWindows.Ended(a) + Kept);
@@ -151,7 +151,7 @@ public sealed partial class TogetherRunTests
             .Pause(120).Aid("F1").Then(60, "key Return").Then(20, "type " + Go).Then(20, "key Return");
         bScript = Together(bScript, "Right", "Left", "b").Then(60, "quit");
         var (code, output) = ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(10), Arguments("b", bScript, bDir, 5).Concat(["--trace-session", "1"]));
-        Volatile.Write(ref bDone, true);
+        bDone.Set();
         Assert.True(code == 0, $"exit code {code}\n{output}" + Kept);
         var (aCode, aOut) = a.Result;
         Assert.True(aCode == 0, $"exit code {aCode}\n{aOut}" + Kept);

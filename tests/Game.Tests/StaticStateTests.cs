@@ -51,7 +51,7 @@ public sealed class StaticStateTests
         ("fixed tables (names, rows, kinds, places, pictures and their rules) that nothing changes", [
             "BossTemplates.Claw", "BossTemplates.Kinds", "BossTemplates.Smash", "CommandChecks.ClassLabelForm",
             "CommandChecks.ColourTag", "CommandChecks.Tag", "CommandChecks.ToldNumber",
-            "CommandGuard.HitSounds", "CommandRates.ByCommand", "Controls.AsciiDigits", "Controls.BlockBoxes",
+            "CommandGuard.HitSounds", "CommandRates.ByCommand", "CommandRates.Reports", "Controls.AsciiDigits", "Controls.BlockBoxes",
             "Controls.ColourTag", "Controls.Dex", "Controls.DexInt", "Controls.DexSpi", "Controls.FacingScales",
             "Controls.FamilyOrder", "Controls.FastAttackStateNames", "Controls.FootprintTable",
             "Controls.HitBoxTable", "Controls.Int", "Controls.OrderTable", "Controls.ReductionRows", "Controls.Spi",

@@ -59,13 +59,14 @@ public class ActionSet
     public void Update()
     {
         if (_updatedFrame == Input.FrameIndex) return;
+        bool first = _updatedFrame == -1;
         _updatedFrame = Input.FrameIndex;
         if (Consumed != null && Consumed.Read(out _) == 0 && !Consumed.Tapped()) Consumed = null;
         if (RebindingAction != null) PollRebinding();
         foreach (var a in _actions)
         {
             if (!Enabled) { if (a.IsHeld || a.Value != 0) a.ClearState(); continue; }
-            var rising = a.Update(out var pad);
+            var rising = a.Update(out var pad, first);
             if (rising != null) NoteSource(rising, pad);
         }
         foreach (var d in _directions) d.Update();

@@ -79,12 +79,12 @@ public sealed class InputAction
     }
 
     /// <summary>Reads the bindings and moves the frame's state on; returns the binding that rose this frame, if any.</summary>
-    internal InputBinding? Update(out Gamepad? risingPad)
+    internal InputBinding? Update(out Gamepad? risingPad, bool firstOfSet = false)
     {
         risingPad = null;
         InputBinding? rising = null;
         float value = 0;
-        bool tapped = false;
+        bool tapped = false, scripted = false, wentDownNow = false;
         if (_enabled)
         {
             foreach (var b in _bindings)
@@ -94,10 +94,12 @@ public sealed class InputAction
                 bool tap = b.Tapped();
                 if (v > value) value = v;
                 tapped |= tap;
+                bool fresh = !firstOfSet || b.WentDownNow();
+                if (firstOfSet && (v > 0 || tap) && fresh) wentDownNow = true;
                 // A binding that is active now while the action was not counts as this frame's source.
-                if ((v > 0 || tap) && !IsHeld && rising == null) { rising = b; risingPad = pad; }
+                if ((v > 0 || tap) && fresh && !IsHeld && rising == null) { rising = b; risingPad = pad; }
             }
-            if (Input.Script != null && Input.Script.IsActionHeld(Name)) value = Math.Max(value, 1);
+            if (Input.Script != null && Input.Script.IsActionHeld(Name)) { value = Math.Max(value, 1); scripted = true; }
         }
         bool held = value > 0;
         bool wasHeld = IsHeld;
@@ -105,6 +107,9 @@ public sealed class InputAction
         Value = value;
         IsHeld = held;
         WentDown = !wasHeld && (held || tapped);
+        // Each scene makes its own set: a key already down when the set was made was the previous set's press,
+        // so the new set takes it as held, not as pressed again (one press would confirm two menus).
+        if (firstOfSet && WentDown && !wentDownNow && !scripted) { WentDown = false; rising = null; }
         WentUp = (wasHeld && !held) || (WentDown && !held);
         return WentDown ? rising : null;
     }

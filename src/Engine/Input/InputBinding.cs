@@ -18,6 +18,8 @@ public abstract class InputBinding : IEquatable<InputBinding>
     internal abstract float Read(out Gamepad? pad);
     /// <summary>A press that began and ended inside one frame still counts as a press.</summary>
     internal virtual bool Tapped() => false;
+    /// <summary>The source went down this frame (not merely held since an earlier one).</summary>
+    internal virtual bool WentDownNow() => Tapped();
 
     /// <summary>Token used in saved binding text, for example "key:Space".</summary>
     public abstract string Save();
@@ -106,6 +108,13 @@ public sealed class GamepadBinding(GamepadControl control) : InputBinding
         return best;
     }
 
+    internal override bool WentDownNow()
+    {
+        foreach (var g in Input.Gamepads)
+            if (g.IsRecognised && g.WentDown(Control)) return true;
+        return false;
+    }
+
     public override string Save() => "pad:" + Control;
     public override bool Equals(InputBinding? other) => other is GamepadBinding g && g.Control == Control;
     public override int GetHashCode() => HashCode.Combine(3, Control);
@@ -133,6 +142,13 @@ public sealed class UnknownGamepadBinding(int rawControl) : InputBinding
             if (v > best) { best = v; pad = g; }
         }
         return best;
+    }
+
+    internal override bool WentDownNow()
+    {
+        foreach (var g in Input.Gamepads)
+            if (!g.IsRecognised && g.RawWentDown(RawControl)) return true;
+        return false;
     }
 
     public override string Save() => "raw:" + RawControl.ToString(CultureInfo.InvariantCulture);

@@ -120,6 +120,10 @@ public partial class MagicBolt : NetworkBehaviour
         };
     }
 
+    /// <summary>The sheets a player's bolts fly with, over every kind and hand.</summary>
+    public static readonly System.Collections.Immutable.ImmutableArray<string> PlayerSheets =
+        [.. Enumerable.Range(0, ArrowKind + 1).SelectMany(k => Enum.GetValues<Hand>().Select(h => KindOf(k, h).Sheet)).Distinct()];
+
     /// <summary>A sprite set, from the catalogue when it holds one, else from its sheet.</summary>
     public static Sprite[] SpriteSet(string sheet)
     {

@@ -11,11 +11,11 @@ public partial class Melee
     {
         if (!procgib) gibtype = cangib ? "normal" : "none";
         if (GetComponent<MagicBolt>() is { magicSprite: { Length: > 0 } sprites } && charged)
-        {
-            string first = PooledSprite(sprites[0]);
-            gibtype = Has(first, "_09") ? "magic_bolt_lightning" : first;
-        }
+            gibtype = ChargedGib(PooledSprite(sprites[0]));
     }
+
+    /// <summary>A charged bolt's gore: the name of its first sprite, or the lightning set for the ninth bolt.</summary>
+    public static string ChargedGib(string firstSprite) => Has(firstSprite, "_09") ? "magic_bolt_lightning" : firstSprite;
 
     /// <summary>Stage 13 of the damage function.</summary>
     void ApplyAndForward(CustomCollision2D other, Entity target, Entity? root, string name)

@@ -94,7 +94,14 @@ public partial class DeveloperDungeonAids : Component
         rooms[next]!.SetActive(true);
         var at = new Vector3(floor.Center.X, floor.Center.Y - floor.Extents.Y / 2, 0);
         player.Transform.Position = at;
-        if (SmoothCamera2D.Instance is { } camera) camera.Transform.Position = at with { Z = -10 };
+        // a moved object keeps its first area unless the move writes the new one
+        string area = Loader.AreaOf(rooms[next]!);
+        RootArea.Of(player).debugcurrentscene = area;
+        if (SmoothCamera2D.Instance is { } camera)
+        {
+            camera.Transform.Position = at with { Z = -10 };
+            RootArea.Of(camera.Entity).debugcurrentscene = area;
+        }
         Log.Info("Developer aids: put the player in the boss room of dungeon " + (next + 1) + ".");
     }
 

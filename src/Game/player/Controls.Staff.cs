@@ -84,6 +84,11 @@ public partial class Controls
 
     [Command] void Cmd_networkmagicbolt_Body(Vector2 direction, Vector2 mainmagicpostion, Vector2 offmagicpositon, int randomizer, bool issurpriseattack, int identifier)
     {
+        if ((cachnetworkplayercommand ?? GetComponent<NetworkPlayerCommandSync>()) is { } commands)
+        {
+            commands.NoteCast(identifier);
+            commands.NoteCast(SecondBoltIdentifier(identifier));
+        }
         if (!ValidCast(direction, mainmagicpostion, offmagicpositon, randomizer, identifier))
         {
             CommandGuard.Refuse(this, nameof(Cmd_networkmagicbolt), "a cast with values no caster sends");

@@ -127,6 +127,8 @@ public partial class MenuSpendStatPoints : Component
             mousepostion = new Vector2(world.X, world.Y);
             MouseFollow.mousepositionnormalizedz = mousepostion;
         }
+        // the world's interface is an overlay, laid out in window pixels: its boxes are tested at the pointer's pixel
+        if (GetComponentInParent<UICanvas>(true) is { RenderMode: CanvasRenderMode.ScreenSpaceOverlay }) mousepostion = Input.MousePosition;
         mousefunction();
 
         if (actions == null) return;

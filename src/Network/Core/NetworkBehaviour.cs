@@ -51,6 +51,16 @@ public abstract class NetworkBehaviour : Component
     /// A class refuses here what it refuses for every command alike (a rate budget, a role).</summary>
     protected internal virtual bool AdmitCommand(string name, NetworkConnection? sender) => true;
 
+    /// <summary>For a command that reports the sender's own current value, where the newest stands for every one
+    /// before it: the key its newest call is kept under when <see cref="AdmitCommand"/> refuses it (one kept a sender,
+    /// object, command and key, a newer call replacing it), to run once <see cref="AdmitHeldCommand"/> lets it.
+    /// Null, the default, drops a refused command.</summary>
+    protected internal virtual string? HeldCommandKey(string name, ArraySegment<byte> arguments) => null;
+
+    /// <summary>The gate a kept command asks again, each frame until it passes; it refuses without a word, as the
+    /// first refusal was told.</summary>
+    protected internal virtual bool AdmitHeldCommand(string name, NetworkConnection sender) => AdmitCommand(name, sender);
+
     public virtual void OnStartServer() { }
     public virtual void OnStopServer() { }
     public virtual void OnStartClient() { }

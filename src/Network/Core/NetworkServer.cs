@@ -100,6 +100,7 @@ public sealed class NetworkServer
         _localInbox.Clear();
         _heldUntil = double.PositiveInfinity;
         _heldBack.Clear();
+        _heldCommands.Clear();
         _drops.Flush(all: true);
     }
 
@@ -152,6 +153,7 @@ public sealed class NetworkServer
 
     void DisconnectCleanup(NetworkConnection conn)
     {
+        _heldCommands.RemoveAll(h => h.Sender == conn);
         if (Manager != null) Manager.InvokeServer(m => m.OnServerDisconnect(conn), nameof(NetworkManager.OnServerDisconnect));
         else DestroyPlayerForConnection(conn);
         foreach (var id in conn._observing.ToArray()) id._observers.Remove(conn);
@@ -171,6 +173,7 @@ public sealed class NetworkServer
             try { Dispatch(LocalConnection, message); }
             finally { _localInbox.Recycle(message); }
         }
+        if (_heldCommands.Count > 0) RunHeldCommands();
         // only a session whose clients have players asks for one
         if (_awaitingPlayer > 0 && !string.IsNullOrEmpty(Manager?.PlayerTemplatePath)) LetGoOfSilentConnections();
         _drops.Flush();
@@ -284,9 +287,64 @@ public sealed class NetworkServer
             _drops.Warning(conn.ToString(), "Command", $"Command {entry.Name} on {id.Entity.Name} from {conn} refused: that connection does not own the object.");
             return;
         }
-        if (!target.AdmitCommand(entry.Name, conn)) return;
+        // a newer report replaces any kept before it, whether it runs now or is kept itself
+        string? key = target.HeldCommandKey(entry.Name, m.Arguments);
+        if (key != null && _heldCommands.Count > 0) ForgetHeld(conn, target, entry, key);
+        if (!target.AdmitCommand(entry.Name, conn))
+        {
+            if (key != null) _heldCommands.Add(new HeldCommand(conn, target, entry, key, m.Arguments.ToArray()));
+            return;
+        }
         using var args = NetworkReaderPool.Get(m.Arguments);
         RemoteCalls.Invoke(entry, RemoteCallKind.Command, target, args, conn);
+    }
+
+    /// <summary>A refused report kept to run once its sender's budget lets it: its arguments are copied.</summary>
+    sealed record HeldCommand(NetworkConnection Sender, NetworkBehaviour Target, RemoteCalls.Entry Entry, string Key, byte[] Arguments);
+
+    // in arrival order; a few a sender at most, as each sender, object, command and key keeps one
+    readonly List<HeldCommand> _heldCommands = new();
+
+    /// <summary>Refused reports kept for when there is room (see <see cref="NetworkBehaviour.HeldCommandKey"/>).</summary>
+    public int HeldCommandCount => _heldCommands.Count;
+
+    void ForgetHeld(NetworkConnection conn, NetworkBehaviour target, RemoteCalls.Entry entry, string key)
+    {
+        for (int i = _heldCommands.Count - 1; i >= 0; i--)
+        {
+            var h = _heldCommands[i];
+            if (h.Sender == conn && h.Target == target && ReferenceEquals(h.Entry, entry) && h.Key == key) _heldCommands.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Runs the kept reports whose senders' budgets have room again; drops those whose sender, object or
+    /// ownership has gone.</summary>
+    void RunHeldCommands()
+    {
+        for (int i = 0; i < _heldCommands.Count; i++)
+        {
+            var h = _heldCommands[i];
+            var id = h.Target.IsDestroyed ? null : h.Target.Identity;
+            bool gone = id == null || id.IsDestroyed || !_spawned.ContainsKey(id.NetId)
+                || !_connections.TryGetValue(h.Sender.ConnectionId, out var c) || c != h.Sender
+                || (h.Entry.RequiresAuthority && id.ConnectionToClient != h.Sender);
+            if (!gone && !h.Target.AdmitHeldCommand(h.Entry.Name, h.Sender)) continue;
+            _heldCommands.RemoveAt(i--);
+            if (gone) continue;
+            try
+            {
+                using var args = NetworkReaderPool.Get(new ArraySegment<byte>(h.Arguments));
+                RemoteCalls.Invoke(h.Entry, RemoteCallKind.Command, h.Target, args, h.Sender);
+            }
+            catch (NetworkReadException ex)
+            {
+                _drops.Warning(h.Sender.ToString(), "Command", $"Server dropped a kept {h.Entry.Name} from {h.Sender}: {ex.Message}");
+            }
+            catch (Exception ex)
+            {
+                _drops.Exception(h.Sender.ToString(), "Command", ex, $"server running a kept {h.Entry.Name} from {h.Sender}");
+            }
+        }
     }
 
     public void SendToAll(ArraySegment<byte> message, int channel = Channels.Reliable, bool includeLocal = true, bool onlyReady = false)

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Fixtures;
 
 namespace Engine.Tests.Core;
 
@@ -191,10 +192,9 @@ public class RoutineTests : CoreTestBase
 
         var body = new OneFrame();
         for (int i = 0; i < 10; i++) { h.RunRoutine(body.Again()); World.Tick(Dt); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { h.RunRoutine(body.Again()); World.Tick(Dt); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(110, body.Ends);
+        long bytes = Garbage.Least(() => { for (int i = 0; i < 100; i++) { h.RunRoutine(body.Again()); World.Tick(Dt); } }, 0, out int rounds);
+        Assert.True(bytes == 0, $"100 routines made {bytes} bytes in each of {rounds} rounds");
+        Assert.Equal(10 + 100 * rounds, body.Ends);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Fixtures;
 
 namespace Engine.Tests.Rendering;
 
@@ -147,13 +148,7 @@ public class CullingTests : RenderTestBase
         }
         Frames(3);
         // the best of a few rounds: a one-off (a runtime's lazy first use on this thread) is not a frame's garbage
-        long bytes = long.MaxValue;
-        for (int round = 0; round < 3 && bytes >= 1024; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 30; i++) System.Build();
-            bytes = Math.Min(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long bytes = Garbage.Least(() => { for (int i = 0; i < 30; i++) System.Build(); }, 1023);
         Assert.True(bytes < 1024, $"{bytes} bytes over 30 builds");
         Assert.Equal(90, ListOf(Cam).Items.Count);
     }

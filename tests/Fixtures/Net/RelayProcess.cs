@@ -14,6 +14,8 @@ public sealed partial class RelayProcess : IDisposable
 {
     readonly Process _process;
     readonly List<string> _lines = new();
+    // the directory's and the balancer's ports: the tool takes no 0 for them, so they are claimed here
+    readonly ClaimedPorts? _httpPorts;
 
     public string Address { get; }
     public int Port { get; }
@@ -90,8 +92,9 @@ public sealed partial class RelayProcess : IDisposable
     {
         Address = address;
         Key = key;
-        HttpPort = ports?.HttpPort ?? FreeTcpPort(address);
-        BalancerPort = ports?.BalancerPort ?? FreeTcpPort(address);
+        if (ports == null) _httpPorts = ClaimedPorts.Claim();
+        HttpPort = ports?.HttpPort ?? _httpPorts!.Port;
+        BalancerPort = ports?.BalancerPort ?? _httpPorts!.Port + 1;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -134,15 +137,6 @@ public sealed partial class RelayProcess : IDisposable
         return dll?.FullName ?? throw new InvalidOperationException("the relay tool is not built under " + bin.FullName);
     }
 
-    static int FreeTcpPort(string address)
-    {
-        var l = new TcpListener(IPAddress.Parse(address), 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-
     public void Dispose()
     {
         try
@@ -152,5 +146,6 @@ public sealed partial class RelayProcess : IDisposable
         }
         catch (InvalidOperationException) { }
         _process.Dispose();
+        _httpPorts?.Dispose();
     }
 }

@@ -89,9 +89,34 @@ public sealed class BoltNetworkTests : IDisposable
         Host.Run(() => own.destroyTimer = 1);
         Assert.True(_session.StepUntil(() => BoltsOf(Client, _hostPlayer).Count == 0, 40));
     }
+
+    [Fact]
+    public void A_client_that_casts_under_another_players_identifier_ends_only_its_own_bolts_with_it()
+    {
+        var hostCaster = Host.Find<Controls>(_hostPlayer)!;
+        Host.Run(hostCaster.magicboltEvent);
+        Assert.True(_session.StepUntil(() => BoltsOf(Client, _hostPlayer).Count == 1, 10));
+        var twin = Assert.Single(BoltsOf(Client, _hostPlayer));
+        int id = twin.clientmagicidentifier;
+
+        // a forged cast under the host's identifier is its own cast to the host, so its end is passed on
+        var forger = Client.Find<Controls>(_clientPlayer)!;
+        var sync = Client.Find<NetworkPlayerCommandSync>(_clientPlayer)!;
+        Client.Run(() =>
+        {
+            var at = new System.Numerics.Vector2(forger.Transform.Position.X, forger.Transform.Position.Y);
+            forger.Cmd_networkmagicbolt(System.Numerics.Vector2.UnitX, at, at, 0, false, id);
+        });
+        Assert.True(_session.StepUntil(() => BoltsOf(Host, _clientPlayer).Count > 0, 20));
+        Client.Run(() => sync.Cmd_DestroySyncedMagic(id));
+        Assert.True(_session.StepUntil(() => BoltsOf(Host, _clientPlayer).Count == 0, 40));
+        _session.Step(5);
+        Assert.True(Client.Run(() => twin.IsAlive() && twin.destroyTimer > 1));
+    }
 }
 
-/// <summary>With a second client watching: a twin that ends by itself on one peer ends no other copy.</summary>
+/// <summary>With a second client watching: a twin that ends by itself on one peer ends no other copy, and the
+/// caster's own end still ends them all.</summary>
 public sealed class BoltTwinEndTests : IDisposable
 {
     readonly HeadlessGame _game = new();
@@ -114,7 +139,7 @@ public sealed class BoltTwinEndTests : IDisposable
         .Where(b => !b.Entity.IsTemplate && b.GetComponent<Melee>()!.RootTransform == peer.Find<Controls>(_caster)!.Transform).ToList());
 
     [Fact]
-    public void A_twin_that_breaks_on_the_host_leaves_the_casters_and_the_other_clients_copies_flying()
+    public void A_twin_that_breaks_on_the_host_leaves_the_other_copies_flying_until_the_casters_own_end_ends_them()
     {
         var caster = _session.Clients[0];
         var watcher = _session.Clients[1];
@@ -126,5 +151,14 @@ public sealed class BoltTwinEndTests : IDisposable
         _session.Step(10);
         Assert.True(watcher.Run(() => BoltsOf(watcher).Single().destroyTimer > 1));
         Assert.True(caster.Run(() => BoltsOf(caster).Single().destroyTimer > 1));
+
+        // the caster's copy ends later: the host holds no copy, yet the end is the caster's own and reaches the watcher
+        using (var log = _session.Host.Run(Log.Capture))
+        {
+            caster.Run(() => BoltsOf(caster).Single().destroyTimer = 1);
+            Assert.True(_session.StepUntil(() => BoltsOf(caster).Count == 0 && BoltsOf(watcher).Count == 0, 40));
+            _session.Step(5);
+            Assert.False(log.Contains("Cmd_DestroySyncedMagic", LogLevel.Warning));
+        }
     }
 }

@@ -28,6 +28,23 @@ public sealed class RecipeTests : IDisposable
         Assert.Equal(a[0].Texture.GetPixels(), b[0].Texture.GetPixels());
     }
 
+    /// <summary>A room's doorway with no neighbour shows its wall: in every dungeon's art it must read as stone, not as
+    /// the closed leaf of a door a player would walk into and wait at.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void A_walled_up_doorway_shows_no_door_leaf(int dungeon)
+    {
+        var leaf = Engine.Assets.LoadSprite("Sprites/Objects/door_dront").GetPixels();
+        var wall = Engine.Assets.LoadSprite("Sprites/Objects/door_wall_0" + dungeon.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetPixels();
+        static bool Is(Color32 p, Pixel c) => p.R == c.R && p.G == c.G && p.B == c.B;
+        Assert.Contains(leaf, p => Is(p, Palette.Wood));
+        Assert.DoesNotContain(wall, p => Is(p, Palette.Wood) || Is(p, Palette.DarkWood));
+        Assert.All(wall, p => Assert.Equal(255, p.A));
+    }
+
     [Fact]
     public void Different_tiers_and_biomes_look_different()
     {

@@ -58,4 +58,28 @@ public sealed class MenuReadyLineTests : MenuTestBase
         var last = _lines.FindLast(l => l.Text.StartsWith("StartMenu: the", StringComparison.Ordinal));
         Assert.Equal(last.Frame + 1, _lines[enters].Frame);
     }
+
+    /// <summary>A player's press lasts several frames, and each scene makes its own input set: the key still down
+    /// when the next menu's set is made must not confirm that menu too.</summary>
+    [Fact]
+    public void A_press_held_over_a_menu_s_end_confirms_only_that_menu()
+    {
+        const Key key = Key.Space;
+        using var sink = Log.AddSink(e => _lines.Add((e.Frame, e.Message)));
+        Load(StartMenu.TitleScene, 1);
+        PressOnceSaid("StartMenu: the title takes a key", Key.Space);
+        PressOnceSaid("Terms: the answer can be given", Key.Right);
+        Input.Keyboard.SetKey(key, true);
+        Game.Tick(8);
+        Input.Keyboard.SetKey(key, false);
+        Game.StepUntil(() => _lines.Exists(l => l.Text == "StartMenu: the slots take a choice"), 600, "the slots");
+        Game.Tick(30);
+
+        Assert.DoesNotContain(_lines, l => l.Text.Contains("race rows", StringComparison.Ordinal));
+        Assert.False(Menu.isselectingrace);
+        // the next press is the slot menu's own
+        PressOnceSaid("StartMenu: the slots take a choice", Key.X);
+        Game.Tick(2);
+        Assert.True(Menu.isselectingrace);
+    }
 }

@@ -33,6 +33,29 @@ public sealed partial class ClientCommandGuardTests
         }
     }
 
+    public static TheoryData<bool> Newer => new() { false, true };
+
+    [Theory]
+    [MemberData(nameof(Newer))]
+    public void A_flood_of_health_reports_is_cut_at_its_budget_and_only_its_newest_is_kept_for_later(bool newerAfter)
+    {
+        const int sent = 3000;
+        const string command = nameof(NetworkPlayerCommandSync.CmdSyncCurrentHealth);
+        int refusedBefore = _session.Host.Run(() => CommandGuard.Refused(command));
+        var sync = Attacker.Find<NetworkPlayerCommandSync>(_attacker)!;
+        Attacker.Run(() => { for (int i = 1; i <= sent; i++) sync.CmdSyncCurrentHealth(i % 500); });
+        _session.Step();
+        Assert.True(_session.Host.Run(() => CommandGuard.Refused(command)) - refusedBefore >= sent - CommandRates.Of(command).Burst - 30);
+        Assert.Equal(1, _session.Host.Run(() => _session.Host.Server.HeldCommandCount));
+        // a later report stands over the one kept, whether or not the budget has room for it yet
+        if (newerAfter) Attacker.Run(() => sync.CmdSyncCurrentHealth(42));
+        _session.Step(4);
+        _session.Broadcast();
+        _session.Step(2);
+        Assert.Equal(0, _session.Host.Run(() => _session.Host.Server.HeldCommandCount));
+        foreach (var p in Watchers) Assert.Equal(newerAfter ? 42 : sent % 500, p.Run(() => p.Find<Controls>(_attacker)!.currenthealth));
+    }
+
     [Fact]
     public void Every_component_with_commands_passes_its_senders_budget()
     {

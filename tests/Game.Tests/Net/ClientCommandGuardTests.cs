@@ -337,6 +337,19 @@ public sealed partial class ClientCommandGuardTests : IDisposable
         Assert.Equal(91, _session.Host.Run(() => _session.Host.Find<Controls>(_bystander)!.currentpvpsoulhealth));
     }
 
+    public static TheoryData<string> BoltSheets() => new(MagicBolt.PlayerSheets);
+
+    /// <summary>A charged bolt's gore is its first sprite's name, which the host must know as the game's own.</summary>
+    [Theory]
+    [MemberData(nameof(BoltSheets))]
+    public void A_charged_bolts_hit_is_taken_with_the_gore_its_sprite_names(string sheet)
+    {
+        string gib = Attacker.Run(() => Melee.ChargedGib(MagicBolt.SpriteSet(sheet)[0].Name));
+        Send((s, _) => s.Cmd_Clienthit(5, _near, _attacker, gib, "hit", Nowhere, null, null));
+        Assert.Equal(95, _session.Host.Run(() => _session.Host.Find<Enemy>(_near)!.currenthealth));
+        Assert.Equal(0, _session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_Clienthit))));
+    }
+
     [Fact]
     public void An_invaders_hit_on_the_host_lowers_its_soul_health_everywhere()
     {

@@ -41,6 +41,6 @@ public sealed class CommandCheckTests
         var named = Melee.ProcGibs.Concat(Enumerable.Range(1, 10).Select(n => Melee.BoltElement($"magic_bolt_{n:00}_1")))
             .Append(Melee.BoltElement("magic_bolt_01_starter_1")).Distinct().ToList();
         Assert.All(named, gib => Assert.True(CommandGuard.IsGib(gib), gib));
-        Assert.All(new[] { "magic_bolt_99", "magic_bolt_", "<size=90>", "gib" }, gib => Assert.False(CommandGuard.IsGib(gib), gib));
+        Assert.All(new[] { "magic_bolt_99", "magic_bolt_", "<size=90>", "gib", "magic_bolt_99_0", "arrow_x", "arrow_" }, gib => Assert.False(CommandGuard.IsGib(gib), gib));
     }
 }

@@ -12,7 +12,12 @@ public sealed class HeartbeatTests : IDisposable
     readonly LoopbackSession _session;
     readonly uint _hostPlayer, _clientPlayer;
 
-    public HeartbeatTests() => (_session, _hostPlayer, _clientPlayer) = PlayerSession.HostAndClient();
+    public HeartbeatTests()
+    {
+        // game time only: the wall clock stands still in every peer's world, or a loaded machine's slow frames would
+        // add its beats (see WallClockHeartbeatTests) to the game time's, even while the session is being made
+        (_session, _hostPlayer, _clientPlayer) = PlayerSession.HostAndClient(_ => WallClockBeat.Clock = () => 0);
+    }
 
     public void Dispose()
     {

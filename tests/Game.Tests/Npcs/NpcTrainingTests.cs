@@ -47,6 +47,21 @@ public sealed class NpcTrainingTests : IDisposable
         Assert.True(PlayerStats.Instance!.inventoryon);
     }
 
+    /// <summary>A slow window frame runs several physics steps: the press of that frame still only arms.</summary>
+    [Fact]
+    public void A_press_in_a_frame_of_several_physics_steps_only_arms()
+    {
+        var training = Giver(talkedTo: true);
+        Input.Keyboard.SetKey(Key.X, true);
+        World.Tick(1f / 15f);
+        Input.Keyboard.SetKey(Key.X, false);
+        _game.Tick();
+        Assert.True(training.firstimeactiavte);
+        Assert.False(PlayerStats.Instance!.inventoryon);
+        PressAt(training);
+        Assert.True(PlayerStats.Instance!.inventoryon);
+    }
+
     [Fact]
     public void Before_the_first_talk_a_press_does_nothing_on_the_host()
     {

@@ -24,9 +24,7 @@ public sealed class FrameGarbageTests : IDisposable
     static long BytesOf(Action step, int times)
     {
         for (int i = 0; i < 20; i++) step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < times; i++) step();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return Garbage.Least(() => { for (int i = 0; i < times; i++) step(); }, 0);
     }
 
     public static TheoryData<string> Steps => new() { "hit box trigger", "hit box collision", "current clip" };

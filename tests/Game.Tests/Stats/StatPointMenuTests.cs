@@ -126,6 +126,35 @@ public sealed class StatPointMenuTests : IDisposable
         Assert.False(menu.actionplaced);
     }
 
+    /// <summary>The pointer finds the buttons where they are drawn, on the playground's camera canvas and on the world's
+    /// overlay canvas (laid out in window pixels), wherever the camera has followed the character.</summary>
+    [Theory]
+    [InlineData(false, 0f, 0f)]
+    [InlineData(false, 2400f, 1800f)]
+    [InlineData(true, 0f, 0f)]
+    [InlineData(true, -150f, -190f)]
+    [InlineData(true, 2400f, 1800f)]
+    public void The_pointer_over_a_drawn_button_lights_it(bool overlay, float x, float y)
+    {
+        var menu = Open();
+        if (overlay)
+        {
+            var ui = Entity.Find("Canvas")!.GetComponent<UICanvas>()!;
+            ui.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+            ui.WorldCamera = null;
+        }
+        var player = PlayerStats.Instance!.player!;
+        player.Transform.Position = new Vector3(x, y, player.Transform.Position.Z);
+        _game.TickSeconds(3);
+        foreach (var (button, name) in new[] { (menu.Cancel!, "Cancel"), (menu.Confirm!, "Confirm") })
+        {
+            var drawn = button.GetComponent<RectTransform>()!.ScreenRect;
+            Input.Mouse.SetPosition(drawn.Position + drawn.Size / 2);
+            _game.Tick(2);
+            Assert.Equal(name, Selected(menu));
+        }
+    }
+
     [Fact]
     public void A_click_on_a_rows_add_box_selects_the_row_and_places_a_point()
     {

@@ -19,6 +19,8 @@ internal static class ObjectRecipes
         if (Has(leaf, "torch")) return Frames(leaf, seed, 4, 8, 18, new Vector2(4, 18), (c, f) => Torch(c, f, n));
         if (Has(leaf, "door_roof")) return Frames(leaf, seed, 2, 32, 16, new Vector2(16, 16), (c, f) => DoorRoof(c, n));
         if (Has(leaf, "dungeon_door")) return Canvas.Single(leaf, DungeonStairs(n, seed), WorldObjectTemplates.EntrancePivot);
+        // a doorway with no room behind it is walled up: it must not look like a door that might open
+        if (Has(leaf, "door_wall")) return Frames(leaf, seed, 2, 32, 32, new Vector2(16, 32), (c, f) => DoorWall(c, n));
         if (Has(leaf, "door")) return Frames(leaf, seed, 2, 32, 32, new Vector2(16, 32), (c, f) => Door(c, f, Has(leaf, "dungeon") ? 1 : n));
         if (Has(leaf, "crate") || Has(leaf, "barrel")) return Frames(leaf, seed, 2, 14, 14, new Vector2(7, 14), (c, f) => Crate(c, f, n));
         if (Has(leaf, "treasure"))
@@ -90,12 +92,27 @@ internal static class ObjectRecipes
         c.Poly(core, (2.5f, 7), (5.5f, 7), (4 - sway, 3));
     }
 
-    static void Door(Canvas c, int f, int n)
+    static void DoorStones(Canvas c, Pixel stone, Pixel mortar)
     {
-        var (stone, mortar, accent) = Dungeon(n);
         c.Rect(0, 0, 32, 32, mortar);
         for (int y = 0; y < 32; y += 5)
             for (int x = (y / 5) % 2 * 4; x < 32; x += 8) c.Rect(x, y, 7, 4, stone.Shade(0.9f + 0.05f * ((x + y) % 3)));
+    }
+
+    /// <summary>A walled-up doorway: the wall's stones, a little darker where the opening was filled in.</summary>
+    static void DoorWall(Canvas c, int n)
+    {
+        var (stone, mortar, accent) = Dungeon(n);
+        DoorStones(c, stone, mortar);
+        for (int y = 10; y < 32; y += 5)
+            for (int x = 8 + (y / 5) % 2 * 4; x < 24; x += 8) c.Rect(x, y, Math.Min(7, 24 - x), 4, stone.Shade(0.78f));
+        c.Put(5, 6, accent); c.Put(26, 6, accent);
+    }
+
+    static void Door(Canvas c, int f, int n)
+    {
+        var (stone, mortar, accent) = Dungeon(n);
+        DoorStones(c, stone, mortar);
         // the arch
         c.Rect(6, 8, 20, 24, Ink);
         c.Ellipse(16, 9, 10, 6, Ink);

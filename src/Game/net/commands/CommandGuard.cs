@@ -86,7 +86,20 @@ public static partial class CommandGuard
 
     /// <summary>How a kill tears the body: "none", "normal", or a bolt sprite set.</summary>
     public static bool IsGib(string? name) => name is null or "" or "none" or "normal"
-        || (IsPlainName(name) && name!.StartsWith("magic_bolt_", StringComparison.Ordinal) && IsBoltSet(name));
+        || (IsPlainName(name) && ((name!.StartsWith("magic_bolt_", StringComparison.Ordinal) && IsBoltSet(name)) || IsChargedBoltFrame(name)));
+
+    /// <summary>A charged bolt's gore names its first sprite: a numbered frame of a sheet a player's bolt flies with.</summary>
+    static bool IsChargedBoltFrame(string name)
+    {
+        int cut = name.LastIndexOf('_');
+        if (cut <= 0 || cut == name.Length - 1) return false;
+        for (int i = cut + 1; i < name.Length; i++)
+            if (!char.IsAsciiDigit(name[i])) return false;
+        string sheet = name[..cut];
+        foreach (var path in MagicBolt.PlayerSheets)
+            if (AssetPath.Leaf(path) == sheet) return true;
+        return false;
+    }
 
     /// <summary>The spell-bolt sprite sets of the weapon tiers and enchants (a bolt's own proc names its set).</summary>
     public static bool IsBoltSet(string? name) => name is "magic_bolt_01" or "magic_bolt_02" or "magic_bolt_03" or "magic_bolt_04"
@@ -119,6 +132,9 @@ public static partial class CommandGuard
 
     /// <summary>How many times the host refused this command.</summary>
     public static int Refused(string command) => Own.RefusedByCommand.GetValueOrDefault(command);
+
+    /// <summary>Every command the host refused, with how many times.</summary>
+    public static IReadOnlyDictionary<string, int> RefusedCounts => Own.RefusedByCommand;
 
     sealed partial class PerWorld : WorldPart
     {

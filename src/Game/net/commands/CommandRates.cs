@@ -102,8 +102,62 @@ public static partial class CommandRates
     /// <summary>The budget a command runs under.</summary>
     public static Budget Of(string command) => ByCommand.TryGetValue(command, out var b) ? b : Ordinary;
 
+    /// <summary>Commands that report the sender's own current value, the newest standing for all before it, with the
+    /// key each is kept under (a stat's report by its stat). One refused for its rate is not lost: the host keeps the
+    /// newest of each and runs it once the budget has room (see <see cref="NetworkBehaviour.HeldCommandKey"/>). An owner
+    /// sends such a value only when it changes, so a report dropped after a stall bunched an honest client's commands
+    /// would leave every peer showing the older value for good.</summary>
+    static readonly Dictionary<string, Func<ArraySegment<byte>, string?>> Reports = new(StringComparer.Ordinal)
+    {
+        ["CmdSyncCurrentHealth"] = Whole,
+        ["CmdSyncCurrentSoulHealth"] = Whole,
+        ["CmdSyncMaxHealth"] = Whole,
+        ["CmdGiveMeIntDamage"] = Whole,
+        ["CmdGiveMeIntOffDamage"] = Whole,
+        ["Cmd_sendstatsover"] = StatOfReport,
+        // the look a weapon change sends: its flags and sprite names
+        ["CmdGiveMeBoolOnehandedWeaponType"] = Whole,
+        ["CmdGiveMeBoolWeaponTypeOff"] = Whole,
+        ["CmdGiveMeBoolWeaponTypeTwoHanded"] = Whole,
+        ["CmdGiveMeBoolWeaponTypeDagger"] = Whole,
+        ["CmdGiveMeBoolWeaponTypeDaggerOff"] = Whole,
+        ["CmdGiveMeBoolWeaponTypeShield"] = Whole,
+        ["CmdGiveMeBoolShouldenable"] = Whole,
+        ["CmdGiveMeBoolBowWeaponType"] = Whole,
+        ["CmdGiveMeStringWeapontypeMain"] = Whole,
+        ["CmdGiveMeStringWeapontypeOff"] = Whole,
+    };
+
+    static string? Whole(ArraySegment<byte> _) => "";
+
+    // a float, then the stat's name; a name that is no stat is refused by the body, and kept under no key
+    static string? StatOfReport(ArraySegment<byte> arguments)
+    {
+        try
+        {
+            using var r = NetworkReaderPool.Get(arguments);
+            r.ReadFloat();
+            string? name = r.ReadString();
+            return name != null && CharacterSheet.StatNames.Contains(name) ? name : null;
+        }
+        catch (NetworkReadException) { return null; }
+    }
+
+    /// <summary>The commands whose refused reports are kept.</summary>
+    public static IEnumerable<string> KeptReports => Reports.Keys;
+
+    /// <summary>The key a refused report of this command is kept under, or null when a refusal drops it.</summary>
+    public static string? HeldKey(string command, ArraySegment<byte> arguments) =>
+        Reports.TryGetValue(command, out var key) ? key(arguments) : null;
+
     /// <summary>Spends one of the sender's tokens for this command; false (and logged) when none is left.</summary>
-    public static bool Admit(NetworkBehaviour target, string command, NetworkConnection? sender)
+    public static bool Admit(NetworkBehaviour target, string command, NetworkConnection? sender) => Admit(target, command, sender, quiet: false);
+
+    /// <summary>As <see cref="Admit(NetworkBehaviour, string, NetworkConnection?)"/> for a kept report asking again: a
+    /// refusal is neither counted nor logged, as its first was.</summary>
+    public static bool AdmitHeld(NetworkBehaviour target, string command, NetworkConnection sender) => Admit(target, command, sender, quiet: true);
+
+    static bool Admit(NetworkBehaviour target, string command, NetworkConnection? sender, bool quiet)
     {
         // the host's own player is not rate-limited: nothing it sends crosses a wire
         if (sender == null || sender.IsLocal) return true;
@@ -111,13 +165,16 @@ public static partial class CommandRates
         double now = Time.UnscaledTime;
         var own = Own;
         var b = Refilled(own, sender.ConnectionId, command, budget, now);
-        if (b.Tokens < 1) return CommandGuard.Refuse(target, command, "over its rate of " + Fmt.Float(budget.PerSecond) + " a second");
+        string kept = Reports.ContainsKey(command) ? "; its newest is kept until there is room" : "";
+        if (b.Tokens < 1)
+            return !quiet && CommandGuard.Refuse(target, command, "over its rate of " + Fmt.Float(budget.PerSecond) + " a second" + kept);
         if (!own.SenderBuckets.TryGetValue(sender.ConnectionId, out var all))
             own.SenderBuckets[sender.ConnectionId] = all = new Bucket { Tokens = PerSender.Burst, Last = now };
         all.Tokens = (float)Math.Min(PerSender.Burst, all.Tokens + (now - all.Last) * PerSender.PerSecond);
         all.Last = now;
         if (all.Tokens < 1)
-            return CommandGuard.Refuse(target, AllCommands, "its commands together over " + Fmt.Float(PerSender.PerSecond) + " a second (" + command + " dropped)");
+            return !quiet && CommandGuard.Refuse(target, AllCommands, "its commands together over " + Fmt.Float(PerSender.PerSecond) + " a second (" + command
+                + (kept.Length > 0 ? " kept until there is room)" : " dropped)"));
         b.Tokens -= 1;
         all.Tokens -= 1;
         Count(own, sender.ConnectionId, now);

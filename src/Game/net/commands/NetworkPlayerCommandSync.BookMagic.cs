@@ -38,6 +38,7 @@ public partial class NetworkPlayerCommandSync
         // a cast needs a book in the off hand; identifier 0 would tie a bolt to every untied one
         bool book = (OwnControls?.networkweaponspritenameOff ?? "").Contains("Book", StringComparison.Ordinal);
         int[] ids = [identifier1, identifier2, identifier3, identifier4, identifier5, identifier6, identifier7, identifier8];
+        foreach (int id in ids) NoteCast(id);
         if (!book || ids.Contains(0))
         {
             CommandGuard.Refuse(this, nameof(Cmd_bookmagic), book ? "an identifier of 0" : "no book in its off hand");

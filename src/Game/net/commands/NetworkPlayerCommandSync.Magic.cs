@@ -18,8 +18,10 @@ public partial class NetworkPlayerCommandSync
     [Command]
     void Cmd_DestroySyncedMagic_Body(int identifier)
     {
-        // the host's own cast has already gone from this world; a client's must still have its copy here
-        if (!IsLocalPlayer && !HasLiveBoltOf(identifier))
+        // the host's own cast has already gone from this world. A client's copy here may have ended first (a wall
+        // or a monster only this peer had in its way) or never been made (a refused cast, a book slot still
+        // filled): a cast it sent is its own to end, an identifier it never cast is not
+        if (!IsLocalPlayer && !HasLiveBoltOf(identifier) && !CastHere(identifier))
         {
             CommandGuard.Refuse(this, nameof(Cmd_DestroySyncedMagic), "no bolt of its own carries that identifier");
             return;
@@ -27,21 +29,42 @@ public partial class NetworkPlayerCommandSync
         Rpc_DestroySyncedMagic(identifier);
     }
 
+    /// <summary>On the host, the identifiers of this player's last casts, newest over oldest.</summary>
+    readonly int[] _castIdentifiers = new int[CastsKept];
+    int _nextCast;
+    /// <summary>More identifiers than a player's bolts keep flying at once: a book's refill names eight, the slots
+    /// still filled included.</summary>
+    const int CastsKept = 256;
+
+    /// <summary>The host takes note of an identifier this player cast, whether its copies were made or not.</summary>
+    internal void NoteCast(int identifier)
+    {
+        if (identifier == 0) return;
+        _castIdentifiers[_nextCast] = identifier;
+        _nextCast = (_nextCast + 1) % CastsKept;
+    }
+
+    bool CastHere(int identifier) => identifier != 0 && Array.IndexOf(_castIdentifiers, identifier) >= 0;
+
     [Rpc] void Rpc_DestroySyncedMagic_Body(int identifier) => EndCopiesOf(identifier);
 
     /// <summary>A live bolt marked with the identifier whose owner here is this player.</summary>
     bool HasLiveBoltOf(int identifier)
     {
-        var bolt = Entity.Find(Controls.MagicBoltMarkerName(identifier))?.Transform.Parent?.Entity.GetComponent<MagicBolt>();
-        return bolt != null && bolt.GetComponent<Melee>()?.RootTransform == Transform;
+        foreach (var bolt in World.Registered<MagicBolt>())
+            if (IsCopyOf(bolt, identifier)) return true;
+        return false;
     }
 
-    /// <summary>The copy above the marker breaks from its next frame, unless it is this peer's caster's own.</summary>
-    static void EndCopiesOf(int identifier)
+    // another player's bolt that happens to carry the same identifier is not this cast
+    bool IsCopyOf(MagicBolt bolt, int identifier) => !bolt.IsDestroyed && bolt.clientmagicidentifier == identifier
+        && bolt.GetComponent<Melee>()?.RootTransform == Transform && bolt.Transform.Find(Controls.MagicBoltMarkerName(identifier)) != null;
+
+    /// <summary>This player's copy of the cast breaks from its next frame, unless it is this peer's caster's own.</summary>
+    void EndCopiesOf(int identifier)
     {
-        var marker = Entity.Find(Controls.MagicBoltMarkerName(identifier));
-        if (marker?.Transform.Parent?.Entity.GetComponent<MagicBolt>() is not { } bolt) return;
-        if (!bolt.islocalplaymagicbolt) bolt.destroyTimer = 1;
+        foreach (var bolt in World.Registered<MagicBolt>())
+            if (!bolt.islocalplaymagicbolt && IsCopyOf(bolt, identifier)) bolt.destroyTimer = 1;
     }
 
     /// <summary>The aura flash of an enchanted off-hand item, shown on every peer.</summary>

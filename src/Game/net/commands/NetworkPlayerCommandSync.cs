@@ -153,4 +153,6 @@ public partial class NetworkPlayerCommandSync
 {
     /// <summary>Every command of the player passes its sender's rate budget first.</summary>
     protected override bool AdmitCommand(string name, Network.NetworkConnection? sender) => CommandRates.Admit(this, name, sender);
+    protected override string? HeldCommandKey(string name, ArraySegment<byte> arguments) => CommandRates.HeldKey(name, arguments);
+    protected override bool AdmitHeldCommand(string name, Network.NetworkConnection sender) => CommandRates.AdmitHeld(this, name, sender);
 }

@@ -13,6 +13,9 @@ public class NpcTraining : Component
     /// <summary>How much the player's collider box grows, on every axis, to count as in reach of the giver.</summary>
     public const float Reach = 2;
 
+    // A slow frame runs several physics steps, and each would see the same press again.
+    int _countedFrame = -1;
+
     protected override void TriggerStay(Collider2D other)
     {
         // 1. only the local player trains here
@@ -34,7 +37,9 @@ public class NpcTraining : Component
         var reach = other.Bounds;
         reach.Expand(Reach);
         if (!reach.Intersects(parentCollider.Bounds)) return;
-        // 5.
+        // 5. one press counts once, however many physics steps its frame runs
+        if (_countedFrame == Time.FrameCount) return;
+        _countedFrame = Time.FrameCount;
         if (firstimeactiavte) PlayerStats.Instance?.Mainactivatetrainingmenu();
         else firstimeactiavte = true;
     }

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Engine;
 using Fixtures;
+using Fixtures.Net;
 using Game;
 using Network;
 using Op = Game.CorvaneTransport.OpCodes;
@@ -50,9 +51,11 @@ public sealed class PunchForwarderTests : IDisposable
         return condition();
     }
 
-    (CorvaneTransport Relay, RecordingLink Link) Host(UdpClient relayPunch)
+    /// <summary>A host whose punch socket draws its port, or takes the claimed one when the test binds a port beside it.</summary>
+    (CorvaneTransport Relay, RecordingLink Link) Host(UdpClient relayPunch, ClaimedPorts? ports = null)
     {
         CorvaneTransport.LocalIpSource = () => "127.0.0.3";
+        if (ports != null) CorvaneTransport.PunchPortSource = () => ports.Port;
         var (relay, link) = RecordingLink.Make(setUp: r =>
         {
             r.serverIP = "127.0.0.2";
@@ -78,7 +81,9 @@ public sealed class PunchForwarderTests : IDisposable
     public void The_host_registers_punches_the_named_peer_and_forwards_only_its_real_datagrams()
     {
         var relayPunch = Socket("127.0.0.2");
-        var (relay, link) = Host(relayPunch);
+        // the direct server's port beside the punch socket is bound here, so it must be one no other socket holds
+        using var ports = ClaimedPorts.Claim();
+        var (relay, link) = Host(relayPunch, ports);
         for (int i = 0; i < 3; i++)
         {
             var reg = Receive(relayPunch, out var from);
@@ -86,7 +91,7 @@ public sealed class PunchForwarderTests : IDisposable
             Assert.Equal("127.0.0.3", from.Address.ToString());
         }
         int p = relay.PunchPort;
-        Assert.InRange(p, 16000, 16999);
+        Assert.Equal(ports.Port, p);
         var directServer = Socket("127.0.0.1", p + 1); // where the host's direct server listens
         relay.ServerStart();
         var punchAt = new IPEndPoint(IPAddress.Parse("127.0.0.3"), p);
@@ -118,11 +123,28 @@ public sealed class PunchForwarderTests : IDisposable
         Assert.Equal(punchAt, puncher);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void A_drawn_punch_port_beside_a_taken_one_is_passed_over(int side)
+    {
+        // the client's forwarder would bind below the punch port, the host's direct server above it
+        using var first = ClaimedPorts.Claim();
+        using var second = ClaimedPorts.Claim();
+        Socket("127.0.0.1", first.Port + side);
+        var draws = new Queue<int>([first.Port, second.Port]);
+        CorvaneTransport.PunchPortSource = () => draws.Count > 0 ? draws.Dequeue() : 0;
+        var (relay, _) = Host(Socket("127.0.0.2"));
+        Assert.Equal(second.Port, relay.PunchPort);
+    }
+
     [Fact]
     public void A_forwarder_idle_for_ten_seconds_survives_the_sweep_and_one_idle_longer_is_closed()
     {
         var relayPunch = Socket("127.0.0.2");
         var (relay, link) = Host(relayPunch);
+        // the game's own draw
+        Assert.InRange(relay.PunchPort, 16000, 16999);
         relay.ServerStart();
         var peer = Socket("127.0.0.4");
         Name(link, At(peer), punch: false);

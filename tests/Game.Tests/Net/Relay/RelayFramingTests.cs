@@ -130,6 +130,8 @@ public sealed class RelayFramingTests : IDisposable
     [Fact]
     public void A_heartbeat_is_the_single_byte_200_every_period()
     {
+        // the wall clock stands still: a loaded machine's slow frames would add its beats to the game time's
+        WallClockBeat.Clock = () => 0;
         var (_, link) = RecordingLink.Make();
         int before = link.Sent.Count(m => m.Bytes.SequenceEqual(new byte[] { 200 }));
         _game.Tick(60 * 7);

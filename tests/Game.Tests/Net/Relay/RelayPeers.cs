@@ -9,8 +9,12 @@ namespace Game.Tests.Net.Relay;
 /// <summary>Peers whose network objects speak to a relay tool process: the relay link, and with <c>direct</c> the direct path.</summary>
 public static class RelayPeers
 {
+    // each direct peer's punch port and the ports beside it, held until the session closes
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LoopbackSession, List<ClaimedPorts>> Claims = new();
+
     public static LoopbackSession Session(RelayProcess relay, int clients, bool direct)
     {
+        var claims = new List<ClaimedPorts>();
         var session = LoopbackSession.Create<PlayerJoinManager>(clients, m => m.PlayerTemplatePath = PlayerTemplate.Path, (e, i) =>
         {
             if (direct)
@@ -18,6 +22,9 @@ public static class RelayPeers
                 // each peer its own loopback address, so none takes the 127.0.0.1 shortcut past its forwarders
                 string local = "127.0.0." + (3 + i).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 CorvaneTransport.LocalIpSource = () => local;
+                var ports = ClaimedPorts.Claim();
+                claims.Add(ports);
+                CorvaneTransport.PunchPortSource = () => ports.Port;
             }
             var link = e.AddComponent<LiteNetTransport>();
             if (direct)
@@ -34,6 +41,7 @@ public static class RelayPeers
             t.serverName = "Room of peer " + i;
             return t;
         }, frameTime: 1 / 60f, pauseMs: 2);
+        Claims.Add(session, claims);
         PlayerPeers.PlaceSceneObjects(session);
         return session;
     }
@@ -63,5 +71,7 @@ public static class RelayPeers
     {
         session.OnEachPeer(p => p.Link.Shutdown());
         session.Dispose();
+        if (Claims.TryGetValue(session, out var claims))
+            foreach (var c in claims) c.Dispose();
     }
 }

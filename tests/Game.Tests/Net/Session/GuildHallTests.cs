@@ -90,4 +90,33 @@ public sealed class GuildHallTests : WalkingTestBase
         Assert.Equal("Overworld_Random", c.Entity.GetComponent<SubScene>()!.currentscene());
         Assert.Single(FrameServices.NetworkManager!.players);
     }
+
+    [Fact]
+    public void The_host_walking_into_the_hall_s_key_takes_it_as_a_key_of_the_hall()
+    {
+        ArriveIn(V(224, -224), w => w.AddTile("Overworld_castle_entrance_4_way(Clone)", V(0, 0)));
+        var c = Arrive();
+        var door = World.FindComponents<LevelLoading>().Single(l => l.Transform.Parent?.Entity.Name == "guild_hall_entrance");
+        WalkInto(c, door, () => Scenes.ActiveSceneName == "GuildHall");
+        c = Arrive();
+        var key = World.FindComponents<BossKeySaveing>().Single().Entity;
+        int keys = c.thischaractersheet!.blackkey;
+        Put(c, key.Transform.Position + new Vector3(30, 5, 0));
+        Game.Tick(2);
+        Input.Script = ScriptedInput.Parse($"{Input.FrameIndex + 1} Move Left press\n", out _);
+        Game.TickSeconds(1);
+
+        // hidden where it lay, its box gone, so the player walks on over the spot
+        Assert.True(key.IsAlive());
+        Assert.Null(key.GetComponent<BoxCollider2D>());
+        Assert.False(key.Transform.Find("sprite")!.Entity.GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.False(key.Transform.Find("Shadow")!.Entity.GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.True(c.Transform.Position.X < key.Transform.Position.X - 10, "the player stopped at " + c.Transform.Position);
+        // a key of the hall: no dungeon's flag, the count as it was, the hall's own keys written
+        Assert.Equal(keys, c.thischaractersheet.blackkey);
+        Assert.False(DungeonKeySync.instance!.hasdungeonkeey1);
+        Assert.Equal("GuildHall", key.Transform.Root.Entity.GetComponent<SubScene>()?.debugcurrentscene);
+        Assert.Equal(1, SaveManager.Loadint(SaveKeys.CurrentDungeonKey.For("GuildHall", c.savefile)));
+        Assert.Equal(1, SaveManager.Loadint(SaveKeys.KeyBossroom.For("GuildHall", c.savefile)));
+    }
 }

@@ -91,7 +91,11 @@ public sealed class OverworldSessionTests : LoadingTestBase
         OpenUpnpTest.ReachableThroughLocalNetwork = () => true;
         Enter();
         Assert.NotNull(Manager().GetComponent<OpenUpnpTest>());
-        for (int i = 0; i < 100 && !OpenUpnpTest.hasrun; i++) { Game.Tick(); Thread.Sleep(5); }
+        // the mapping starts on a worker thread a tenth of a second on, which a loaded machine may run much later: a
+        // minute of the clock for it to come, a second for it not to
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var patience = asked ? TimeSpan.FromMinutes(1) : TimeSpan.FromSeconds(1);
+        while (!OpenUpnpTest.hasrun && clock.Elapsed < patience) { Game.Tick(); Thread.Sleep(5); }
         Assert.Equal(asked, OpenUpnpTest.hasrun);
         Assert.Equal(asked, router.Calls.Count > 0);
     }

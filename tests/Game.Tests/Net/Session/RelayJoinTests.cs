@@ -60,7 +60,7 @@ public sealed class RelayJoinTests : IDisposable
     {
         var joiner = s.Clients[0];
         joiner.JoinListedRoom(s);
-        Assert.True(s.StepUntil(() => s.Host.Server.PlayerCount == 2 && joiner.Client.LocalPlayer != null, 3000), Why);
+        Await(s, "the host to count the joiner", () => s.Host.Server.PlayerCount == 2 && joiner.Client.LocalPlayer != null);
         s.Step(30);
         return joiner;
     }
@@ -74,8 +74,8 @@ public sealed class RelayJoinTests : IDisposable
         Assert.NotEqual(hostRoom, RoomOf(joiner));
 
         joiner.JoinListedRoom(s);
-        Assert.True(s.StepUntil(() => joiner.Manager.Mode == NetworkManagerMode.ClientOnly && joiner.Client.LocalPlayer != null, 3000), Why);
-        Assert.True(s.StepUntil(() => s.Host.Server.PlayerCount == 2 && joiner.Client.Spawned.Values.Count(i => i.Entity.GetComponent<Controls>() != null) == 2, 1000), Why);
+        Await(s, "the joiner to play in the host's room", () => joiner.Manager.Mode == NetworkManagerMode.ClientOnly && joiner.Client.LocalPlayer != null);
+        Await(s, "both players on the joiner's side", () => s.Host.Server.PlayerCount == 2 && joiner.Client.Spawned.Values.Count(i => i.Entity.GetComponent<Controls>() != null) == 2);
         joiner.Run(() =>
         {
             Assert.Equal(hostRoom, joiner.Manager.NetworkAddress);
@@ -93,7 +93,8 @@ public sealed class RelayJoinTests : IDisposable
         var joiner = Joined(s);
         // every dungeon wanted at once, so the last boss room need not wait for the chain
         s.OnEachPeer(_ => Loader.Instance!.SetQuickFlag(0));
-        Assert.True(s.StepUntil(() => s.All.All(p => p.Run(() => Loader.Instance!.bossroomsbynumber.All(b => b.IsAlive()))), 600), Why);
+        // the joiner's boss rooms follow the host's over the relay
+        Await(s, "every boss room on both sides", () => s.All.All(p => p.Run(() => Loader.Instance!.bossroomsbynumber.All(b => b.IsAlive()))));
         foreach (var p in s.All)
             p.Run(() =>
             {
@@ -145,7 +146,7 @@ public sealed class RelayJoinTests : IDisposable
 
         using var log = Log.Capture();
         s.Host.Run(() => s.Host.Client.LocalPlayer!.Entity.GetComponent<Controls>()!.currenthealth = 0);
-        Assert.True(s.StepUntil(() => joiner.HostsOwnWorld() && joiner.Run(() => MainNetwork.ishost), 3000), Why);
+        Await(s, "the joiner to host its own world once the host died", () => joiner.HostsOwnWorld() && joiner.Run(() => MainNetwork.ishost));
         Assert.True(s.StepUntil(() => Shown(log, SessionNotice.HostDied) > 0, 600));
         Assert.Equal(0, Shown(log, SessionNotice.HostLeft));
     }
@@ -166,7 +167,7 @@ public sealed class RelayJoinTests : IDisposable
             joiner.Manager.NetworkAddress = typed;
             joiner.Manager.StartClient();
         });
-        Assert.True(s.StepUntil(() => joiner.HostsOwnWorld() && joiner.Client.LocalPlayer != first, 3000), Why);
+        Await(s, "the relay's refusal to bring the player home", () => joiner.HostsOwnWorld() && joiner.Client.LocalPlayer != first);
         // shown in the player's own world, once it is playable
         Assert.True(s.StepUntil(() => Shown(log, SessionNotice.RoomNotJoined(typed)) == 1, 600), Why);
         var said = log.Entries.Select(e => e.Message).ToList();
@@ -183,7 +184,7 @@ public sealed class RelayJoinTests : IDisposable
         using var log = Log.Capture();
         // the joined game's process dies: its socket goes quiet and the relay times it out
         joiner.Run(() => joiner.Link.Shutdown());
-        Assert.True(s.StepUntil(() => s.Host.Server.PlayerCount == 1, 3000), Why);
+        Await(s, "the relay to time the silent joiner out", () => s.Host.Server.PlayerCount == 1);
         s.Step(30);
         Assert.Equal(1, log.Entries.Count(e => e.Message.EndsWith(" has left the world", StringComparison.Ordinal)));
     }
@@ -196,9 +197,11 @@ public sealed class RelayJoinTests : IDisposable
 
         using var log = Log.Capture();
         joiner.Run(() => joiner.Game().HandleAllDisconnects());
-        // the host drops the leaver at its word, before the connection would time out
-        Assert.True(s.StepUntil(() => s.Host.Server.PlayerCount == 1, 400), Why);
-        Assert.True(s.StepUntil(() => joiner.HostsOwnWorld() && joiner.Run(() => MainNetwork.ishost) && RoomOf(joiner).Length > 0, 3000), Why);
+        // the host drops the leaver at its word, which comes through the relay in real time, not once its heartbeats
+        // have been missed for long enough
+        Await(s, "the host to drop the leaver", () => s.Host.Server.PlayerCount == 1);
+        Assert.DoesNotContain(log.Entries, e => e.Message.StartsWith("Dropping ", StringComparison.Ordinal));
+        Await(s, "the leaver to host its own world in a room of its own", () => joiner.HostsOwnWorld() && joiner.Run(() => MainNetwork.ishost) && RoomOf(joiner).Length > 0);
         // a player who chose to leave is told nothing once home
         Assert.True(s.StepUntil(() => log.Contains("Arrival: "), 600), Why);
         s.Step(30);

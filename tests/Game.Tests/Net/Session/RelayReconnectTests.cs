@@ -15,6 +15,10 @@ public sealed class RelayReconnectTests : IDisposable
     RelayProcess? _relay;
     LoopbackSession? _session;
 
+    /// <summary>The relay's answers and a link's giving up come in real time, which no count of frames keeps pace with
+    /// on a loaded machine; what the game counts in its own time (the 5 s before an attempt) stays counted in frames.</summary>
+    static readonly TimeSpan Patience = TimeSpan.FromMinutes(1);
+
     public RelayReconnectTests()
     {
         _game.CreateSaveManager();
@@ -56,10 +60,10 @@ public sealed class RelayReconnectTests : IDisposable
         Online(true);
         s.Step(30 * 4);
         Assert.False(relay._connectedToRelay);
-        Assert.True(s.StepUntil(relay.IsAuthenticated, 600), string.Join("\n", _relay.Lines));
+        Assert.True(s.StepUntil(relay.IsAuthenticated, Patience), string.Join("\n", _relay.Lines));
         Assert.Equal(2, host.Game().retryconnectionamount);
         // the world goes on as it was: same player, still hosting, and now with a room on the relay
-        Assert.True(s.StepUntil(() => relay.serverId != "", 600), string.Join("\n", _relay.Lines));
+        Assert.True(s.StepUntil(() => relay.serverId != "", Patience), string.Join("\n", _relay.Lines));
         Assert.Same(player, host.Client.LocalPlayer);
         Assert.Equal(NetworkManagerMode.Host, host.Manager.Mode);
     }
@@ -67,16 +71,18 @@ public sealed class RelayReconnectTests : IDisposable
     [Fact]
     public void Three_failed_attempts_are_the_last_until_a_pause_restores_them()
     {
-        // a port no relay listens on
-        var s = _session = SessionPeers.OnRelay("127.0.0.2", 9, 9, 0, giveUpMs: 200);
+        // ports no relay listens on: claimed, so nothing else binds them while the test runs
+        using var nobody = ClaimedPorts.Claim();
+        var s = _session = SessionPeers.OnRelay("127.0.0.2", nobody.Port, nobody.Port + 1, 0, giveUpMs: 200);
         var host = s.Host;
         var m = host.Game();
         using var log = Log.Capture();
         Assert.True(s.StepUntil(host.HostsOwnWorld, 300));
-        Assert.True(s.StepUntil(() => m.retryconnectionamount == 0, 30 * 60), "retries left: " + m.retryconnectionamount);
+        // each attempt waits for the link to give up, in real time
+        Assert.True(s.StepUntil(() => m.retryconnectionamount == 0, Patience), "retries left: " + m.retryconnectionamount);
         // the player is told only once the last try has failed
         Assert.False(log.Contains(SessionNotice.OnlineOff));
-        Assert.True(s.StepUntil(() => !m._corvaneTransport!._connectedToRelay, 30 * 20));
+        Assert.True(s.StepUntil(() => !m._corvaneTransport!._connectedToRelay, Patience), "the last attempt never gave up");
         s.Step(30 * 15);
         Assert.Equal(0, m.retryconnectionamount);
         Assert.Equal(NetworkManagerMode.Host, m.Mode);

@@ -143,16 +143,25 @@ public sealed class DungeonWalkTests : DungeonTestBase
         var hole = last.Root.GetComponentInChildren<FallingDowntoNewLocation>(includeInactive: true);
         if (hole == null) return "no hole in the boss door's room";
         Put(controls, hole.Transform.Position - new Vector3(0, 20, 0));
+        string areasBefore = PlayerAreas(controls);
         if (!Hold("Up", () => controls.fall || controls.cantmove, 60)) return "the hole did not catch the player";
         var bossFloor = DoorSpawner.FloorBounds(bossRoom)!.Value;
         var spawner = bossRoom.GetComponentInChildren<BossSpawner>(includeInactive: true)!;
         Until(() => !controls.cantmove && Contains2D(bossFloor, controls.Transform.Position) && spawner.bosssaveing.IsAlive(), 900);
         if (!Contains2D(bossFloor, controls.Transform.Position)) return "the fall did not land in the boss room: " + controls.Transform.Position;
+        // the boss room lies in the hole's own area and the fall keeps the player's and its camera's, so a player
+        // that came in through the dungeon's door (which writes the area) is still in its dungeon
+        string kept = PlayerAreas(controls);
+        if (kept != areasBefore || Loader.AreaOf(bossRoom) != area || Loader.AreaOf(last.Root) != area)
+            return "the fall took the player's areas from " + areasBefore + " to " + kept + "; the boss room is in " + Loader.AreaOf(bossRoom);
         if (!spawner.bosssaveing.IsAlive() || !Contains2D(bossFloor, spawner.bosssaveing!.Transform.Position)) return "no boss in the boss room";
         if (bossRoom.GetComponentsInChildren<LevelLoading>(includeInactive: true).All(d => !d.Entity.Name.Contains(BossRoomTemplates.ExitName)))
             return "the boss room has no way out";
         return null;
     }
+
+    static string PlayerAreas(Controls c) => c.Entity.GetComponent<SubScene>()!.currentscene() + " (its camera "
+        + (c.MainSmoothCamera?.Transform.Root.Entity.GetComponent<SubScene>()?.currentscene() ?? "none") + ")";
 
     bool Hold(string direction, Func<bool> until, int frames)
     {

@@ -120,4 +120,28 @@ public sealed class PlacedKindsAndPiecesTests : LoadingTestBase
         }
         finally { GameOptions.DeveloperMode = false; }
     }
+
+    [Fact]
+    public void Put_into_each_boss_room_by_the_developer_aid_the_player_and_its_camera_are_in_that_dungeon()
+    {
+        GameOptions.DeveloperMode = true;
+        try
+        {
+            var loader = Arrive();
+            var player = loader.player!;
+            var controls = player.GetComponent<Controls>()!;
+            for (int n = 1; n <= 3; n++)
+            {
+                Input.Keyboard.SetKey(Key.LeftShift, true);
+                Game.Tap(Key.F10);
+                Input.Keyboard.SetKey(Key.LeftShift, false);
+                Game.Tick(2);
+                string area = "0" + n + "_Dungeon";
+                Assert.Equal(area, Loader.AreaOf(loader.bossroomsbynumber[n - 1]!));
+                Assert.Equal(area, player.GetComponent<SubScene>()!.currentscene());
+                Assert.Equal(area, controls.MainSmoothCamera!.Transform.Root.Entity.GetComponent<SubScene>()!.currentscene());
+            }
+        }
+        finally { GameOptions.DeveloperMode = false; }
+    }
 }

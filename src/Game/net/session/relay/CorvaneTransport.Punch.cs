@@ -93,8 +93,11 @@ public partial class CorvaneTransport
         if (!IPAddress.TryParse(local, out var address)) return false;
         for (int attempt = 0; attempt < PunchBindAttempts; attempt++)
         {
+            var at = new IPEndPoint(address, PunchPortSource?.Invoke() ?? Random.Shared.Next(16000, 17000));
+            // the client's forwarder takes the port below, the host's direct server the one above: another socket on
+            // either would end the direct path later, so such a port is passed over now
+            if (!PortFree(at.Port - 1) || !PortFree(at.Port + 1)) continue;
             var socket = new UdpClient(AddressFamily.InterNetwork) { ExclusiveAddressUse = false };
-            var at = new IPEndPoint(address, Random.Shared.Next(16000, 17000));
             try
             {
                 socket.Client.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);

@@ -645,5 +645,7 @@ public partial class CorvaneTransport : Transport
     {
         /// <summary>Tests and the relay tool's users can name the local address instead of looking it up.</summary>
         [Forward] internal Func<string>? LocalIpSource;
+        /// <summary>Tests name the punch socket's port instead of drawing it: the ports beside it must be theirs too.</summary>
+        [Forward] internal Func<int>? PunchPortSource;
     }
 }
