@@ -27,16 +27,17 @@ public sealed partial class AloneDungeonRunTests : ScratchRun
     /// the fight leaves the boss a twentieth of its health and makes its death leave its soul, which otherwise comes
     /// one time in four.
     /// </summary>
-    static (string Script, int BossRoom) Script()
+    static (List<string> Script, int BossRoom) Script()
     {
         var s = new List<string>
         {
             // title, terms, slot 1, the ghost, Down to "Casual", begin
-            "40 key space", "175 key right", "185 key space", "215 key x", "245 key x", "260 key down", "275 key x",
-            // right into the line of the dungeon's door, then down to it
+            "40 key space", "175 key right", "185 key space", "215 key x", "245 key x", "260 key down", "275 key x", AwaitPlayable,
+            // once the overworld is playable, right into the line of the dungeon's door, then down to it
             "420 Move Right press", "502 Move Right release", "503 Move Down press", "1000 Move Down release",
-            // the entrance room: into the line of its bottom doorway, then down through it into the next room
-            "1160 Move Right press", "1182 Move Right release", "1183 Move Down press", "1330 Move Down release",
+            // the entrance room: into the line of its bottom doorway, then down through it into the next room, round the
+            // right side of the chest that stands in the doorways' line (as in the first hour's run)
+            "1160 Move Right press", "1184 Move Right release", "1185 Move Down press", "1330 Move Down release",
         };
         int f = 1335;
         void Move(string direction, int frames)
@@ -67,7 +68,7 @@ public sealed partial class AloneDungeonRunTests : ScratchRun
         s.AddRange([$"{b + 1040} Move Right press", $"{b + 1170} Move Right release", $"{b + 1171} Move Down press", $"{b + 1440} Move Down release"]);
         // Shift+F3 puts the ghost below the dungeon's door; M opens the large map over its tile
         s.AddRange([$"{b + 1600} key LeftShift press", $"{b + 1602} key F3", $"{b + 1604} key LeftShift release", $"{b + 1730} key m"]);
-        return (RunLog.Script(s), b);
+        return (s, b);
     }
 
     [SkippableFact]
@@ -76,8 +77,7 @@ public sealed partial class AloneDungeonRunTests : ScratchRun
         ExecutableRun.SkipWithoutDisplay();
 
         string script = Path.Combine(_dir, "input.txt");
-        var (text, b) = Script();
-        File.WriteAllText(script, text);
+        var (events, b) = Script();
         string log = Path.Combine(_dir, "run.log"), save = Path.Combine(_dir, "save");
         var shots = new (int Frame, string Name)[]
         {
@@ -85,18 +85,18 @@ public sealed partial class AloneDungeonRunTests : ScratchRun
             (2900, "hole"), (b - 60, "bossroom"), (b + 450, "fight"), (b + 940, "dead"), (b + 1570, "back"), (b + 1800, "map"),
         };
         int frames = b + 1820;
-        var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--script", script, "--save-dir", save,
+        File.WriteAllText(script, Scripted(events, frames - 1, shots, _dir));
+        var args = new List<string> { "--frames", (frames + WaitAllowance).ToString(CultureInfo.InvariantCulture), "--script", script, "--save-dir", save,
             "--log", log, "--seed", "38", "--trace-player", "30", "--developer" };
-        foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
 
         // about 80 s of play; a machine busy with other builds draws it at a fraction of the speed
         var (code, output) = ExecutableRun.RunWindowedFor(TimeSpan.FromMinutes(12), "1280x720", args);
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
-        string[] lines = File.ReadAllLines(log);
+        string[] lines = OnScriptClock(File.ReadAllLines(log));
         Assert.DoesNotContain(lines, ExecutableRun.IsErrorLine);
         foreach (var (_, n) in shots)
-            Assert.True(Screenshot.Load(Path.Combine(_dir, n + ".png")).Colours() >= 4, $"the {n} screenshot looks blank");
+            Assert.True(Screenshot.Load(ShotPath(_dir, n)).Colours() >= 4, $"the {n} screenshot looks blank");
         var traces = Traces(lines);
 
         // a new casual ghost, playable in the overworld, walks to the first dungeon's door and is taken inside
@@ -132,8 +132,8 @@ public sealed partial class AloneDungeonRunTests : ScratchRun
         Assert.Contains(boss, x => x.Frame > b - 100 && x.Frame < b);
 
         // the fight: the boss's name and its bar's dark ground across the top middle of the screen, gone once it died
-        var fight = Screenshot.Load(Path.Combine(_dir, "fight.png"));
-        var dead = Screenshot.Load(Path.Combine(_dir, "dead.png"));
+        var fight = Screenshot.Load(ShotPath(_dir, "fight"));
+        var dead = Screenshot.Load(ShotPath(_dir, "dead"));
         static int Name(Screenshot s) => s.Count(s.Width * 7 / 16, s.Height / 19, s.Width * 9 / 16, s.Height / 12, c => c.R > 200 && c.G > 200 && c.B > 200);
         static int Ground(Screenshot s) => s.Count(s.Width / 3, s.Height / 11, s.Width * 2 / 3, s.Height / 9, c => c.B > c.R && c.B >= c.G + 5 && c.R + c.G + c.B < 120);
         Assert.True(Name(fight) > 40 && Ground(fight) > 2000, $"no boss bar in the fight: name {Name(fight)}, bar {Ground(fight)} pixels");
@@ -155,7 +155,7 @@ public sealed partial class AloneDungeonRunTests : ScratchRun
         // and the dungeon counts as cleared, which turns its skull on the map
         Assert.Equal(1, file.GetInt("01_Dungeoncleared" + "save1"));
         // the large map over the dungeon's tile shows its skull struck out in red
-        var map = Screenshot.Load(Path.Combine(_dir, "map.png"));
+        var map = Screenshot.Load(ShotPath(_dir, "map"));
         int struck = map.Count(map.Width * 2 / 7, map.Height / 9, map.Width * 5 / 7, map.Height * 8 / 9, c => c.R > 170 && c.G < 70 && c.B < 70);
         Assert.True(struck >= 6, $"no struck-out skull on the map ({struck} red pixels)");
     }

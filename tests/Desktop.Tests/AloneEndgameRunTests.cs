@@ -25,8 +25,8 @@ public sealed partial class AloneEndgameRunTests : ScratchRun
     // opens its second phase, the only one in which blows reach its body) and leaves the boss 1 health.
     static readonly string Script =
         // title, terms, slot 1, the ghost, Down to "Casual", begin
-        "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" +
-        // the sewer start, then down onto the hatch: the sewers' lower hall with the six statues
+        "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" + AwaitPlayable + "\n" +
+        // once the overworld is playable, the sewer start, then down onto the hatch: the sewers' lower hall with the six statues
         "420 key F9\n480 Move Down press\n620 Move Down release\n" +
         // up through the hall's door into the upper hall: the portal opens, the boss rises and its waves push back
         "780 Move Up press\n1180 Move Up release\n1200 Move Up press\n1300 Move Up release\n" +
@@ -47,23 +47,22 @@ public sealed partial class AloneEndgameRunTests : ScratchRun
     {
         ExecutableRun.SkipWithoutDisplay();
         string script = Path.Combine(_dir, "input.txt");
-        File.WriteAllText(script, Script);
         string log = Path.Combine(_dir, "run.log"), save = Path.Combine(_dir, "save");
         var shots = new (int Frame, string Name)[]
         {
             (470, "entrance"), (650, "sewers"), (1050, "rise"), (1425, "felled"), (2075, "character"), (2170, "talk"),
             (2300, "prompt"), (2500, "ending"), (2690, "new world"),
         };
-        var args = new List<string> { "--developer", "--frames", "2750", "--script", script, "--save-dir", save, "--log", log, "--seed", "7", "--trace-player", "30" };
-        foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
+        File.WriteAllText(script, Scripted(Script, 2749, shots, _dir));
+        var args = new List<string> { "--developer", "--frames", (2750 + WaitAllowance).ToString(CultureInfo.InvariantCulture), "--script", script, "--save-dir", save, "--log", log, "--seed", "7", "--trace-player", "30" };
 
         var (code, output) = ExecutableRun.RunWindowed(args);
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
-        string[] lines = File.ReadAllLines(log);
+        string[] lines = OnScriptClock(File.ReadAllLines(log));
         Assert.DoesNotContain(lines, ExecutableRun.IsErrorLine);
         foreach (var (_, n) in shots)
-            Assert.True(Screenshot.Load(Path.Combine(_dir, n + ".png")).Colours() >= 4, $"the {n} screenshot looks blank");
+            Assert.True(Screenshot.Load(ShotPath(_dir, n)).Colours() >= 4, $"the {n} screenshot looks blank");
         var traces = Traces(lines);
         var nearest = lines.Select(l => NearestLine().Match(l)).Where(m => m.Success)
             .Select(m => (Frame: FrameOf(m.Value), Name: m.Groups[2].Value, X: F(m.Groups[3]), Y: F(m.Groups[4]))).ToList();

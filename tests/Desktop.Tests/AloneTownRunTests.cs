@@ -22,8 +22,8 @@ public sealed partial class AloneTownRunTests : ScratchRun
     // F7 puts the player below the blacksmith, F6 gives 1500 Black Coins and drops a boss soul at its feet.
     const string Begin =
         // title, terms, slot 1, the ghost, "Casual", begin
-        "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" +
-        // below the blacksmith with the coins
+        "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" + AwaitPlayable + "\n" +
+        // once the overworld is playable, below the blacksmith with the coins
         "450 key F7\n470 key F6\n";
 
     const string Script = Begin +
@@ -42,25 +42,24 @@ public sealed partial class AloneTownRunTests : ScratchRun
     {
         ExecutableRun.SkipWithoutDisplay();
         string script = Path.Combine(_dir, "town.txt");
-        File.WriteAllText(script, Script);
         string log = Path.Combine(_dir, "run.log"), save = Path.Combine(_dir, "save");
         var shots = new (int Frame, string Name)[]
         {
             (480, "forge"), (760, "prompt"), (830, "enchanted"), (1090, "smith"), (1240, "upgraded"),
         };
-        var args = new List<string> { "--developer", "--frames", "1290", "--script", script, "--save-dir", save, "--log", log, "--seed", "5", "--trace-player", "10" };
-        foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
+        File.WriteAllText(script, Scripted(Script, 1289, shots, _dir));
+        var args = new List<string> { "--developer", "--frames", (1290 + WaitAllowance).ToString(CultureInfo.InvariantCulture), "--script", script, "--save-dir", save, "--log", log, "--seed", "5", "--trace-player", "10" };
 
         var (code, output) = ExecutableRun.RunWindowed(args);
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
-        string[] lines = File.ReadAllLines(log);
+        string[] lines = OnScriptClock(File.ReadAllLines(log));
         // the soul's pick logs "stuck1" and the blacksmith's press the texts it works on, both as errors, as the game
         // has always done; nothing else may
         var pressFrames = lines.Where(l => ExecutableRun.IsErrorLine(l) && l.Contains("Old Staff", StringComparison.Ordinal)).Select(FrameOf).ToHashSet();
         Assert.DoesNotContain(lines, l => ExecutableRun.IsErrorLine(l) && !l.EndsWith("] Error: stuck1", StringComparison.Ordinal) && !pressFrames.Contains(FrameOf(l)));
         foreach (var (_, n) in shots)
-            Assert.True(Screenshot.Load(Path.Combine(_dir, n + ".png")).Colours() >= 4, $"the {n} screenshot looks blank");
+            Assert.True(Screenshot.Load(ShotPath(_dir, n)).Colours() >= 4, $"the {n} screenshot looks blank");
         Assert.Contains(lines, l => l.Contains("Developer aids: put the player below the blacksmith", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("Black Coins given and a boss soul dropped", StringComparison.Ordinal));
         var file = KeyValueFile.OpenReadOnly(Path.Combine(save, "SaveData.kv"));
@@ -105,22 +104,21 @@ public sealed partial class AloneTownRunTests : ScratchRun
     {
         ExecutableRun.SkipWithoutDisplay();
         string script = Path.Combine(_dir, "quest.txt");
-        File.WriteAllText(script, QuestScript);
         string log = Path.Combine(_dir, "quest.log"), save = Path.Combine(_dir, "save");
         var shots = new (int Frame, string Name)[]
         {
             (530, "apprentice"), (548, "banner"), (572, "side quest"), (632, "handed in"), (700, "quest log"), (830, "offer"), (900, "sold"),
         };
-        var args = new List<string> { "--developer", "--frames", "920", "--script", script, "--save-dir", save, "--log", log, "--seed", "5", "--trace-player", "10" };
-        foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
+        File.WriteAllText(script, Scripted(QuestScript, 919, shots, _dir));
+        var args = new List<string> { "--developer", "--frames", (920 + WaitAllowance).ToString(CultureInfo.InvariantCulture), "--script", script, "--save-dir", save, "--log", log, "--seed", "5", "--trace-player", "10" };
 
         var (code, output) = ExecutableRun.RunWindowed(args);
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
-        string[] lines = File.ReadAllLines(log);
+        string[] lines = OnScriptClock(File.ReadAllLines(log));
         Assert.DoesNotContain(lines, ExecutableRun.IsErrorLine);
         foreach (var (_, n) in shots)
-            Assert.True(Screenshot.Load(Path.Combine(_dir, n + ".png")).Colours() >= 4, $"the {n} screenshot looks blank");
+            Assert.True(Screenshot.Load(ShotPath(_dir, n)).Colours() >= 4, $"the {n} screenshot looks blank");
         Assert.Contains(lines, l => l.Contains("Developer aids: put the player left of the quest giver", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("Developer aids: 1 side quests count their kills as done", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("Developer aids: put the player left of the chest merchant", StringComparison.Ordinal));
@@ -140,17 +138,17 @@ public sealed partial class AloneTownRunTests : ScratchRun
         // each talk's banner in gold at the top, or, while the training panel and the sheet it opens stand there, just
         // below them; the quest log's dark panel across the middle with gold quest titles
         static bool Gold((int R, int G, int B) c) => c.R > 220 && c.G is > 180 and < 235 && c.B is > 110 and < 175;
-        var before = Screenshot.Load(Path.Combine(_dir, "apprentice.png"));
+        var before = Screenshot.Load(ShotPath(_dir, "apprentice"));
         int w = before.Width, h = before.Height;
         int Top(Screenshot s) => s.Count(w / 5, 0, w * 4 / 5, h / 5, Gold);
         int BelowPanels(Screenshot s) => s.Count(w / 5, h * 7 / 10, w * 4 / 5, h * 5 / 6, Gold);
         foreach (var (n, where, place) in new (string, string, Func<Screenshot, int>)[]
             { ("banner", "at the top", Top), ("side quest", "below the panels", BelowPanels), ("handed in", "below the panels", BelowPanels) })
         {
-            var shot = Screenshot.Load(Path.Combine(_dir, n + ".png"));
+            var shot = Screenshot.Load(ShotPath(_dir, n));
             Assert.True(place(shot) > place(before) + 300, $"no gold banner {where} of {n}: {place(before)} gold pixels before the talk, {place(shot)} then");
         }
-        var questLog = Screenshot.Load(Path.Combine(_dir, "quest log.png"));
+        var questLog = Screenshot.Load(ShotPath(_dir, "quest log"));
         int Titles(Screenshot s) => s.Count(w / 5, h / 5, w / 2, h / 2, Gold);
         Assert.True(Titles(questLog) > Titles(before) + 400, $"the quest log shows no quest titles: {Titles(questLog)} gold pixels");
         static bool Dark((int R, int G, int B) c) => c.R + c.G + c.B < 90;

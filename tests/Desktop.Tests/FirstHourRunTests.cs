@@ -22,31 +22,34 @@ public sealed partial class FirstHourRunTests : ScratchRun
     {
         ExecutableRun.SkipWithoutDisplay();
 
-        // Title, terms, slot 1, the ghost, Down to "Casual", begin. With seed 3 the ghost arrives at (111, -125);
-        // the first dungeon's door stands at (208, -1050): right, then down through it.
+        // Title, terms, slot 1, the ghost, Down to "Casual", begin; once the overworld is playable, the walk. With seed 3
+        // the ghost arrives at (111, -125); the first dungeon's door stands at (208, -1050): right, then down through it.
         string script = Path.Combine(_dir, "input.txt");
-        File.WriteAllText(script, "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" +
-                                  "420 Move Right press\n502 Move Right release\n503 Move Down press\n1000 Move Down release\n" +
-                                  // a step right into the line of the doorways, down into the room below past its chest (touched, it
-                                  // opens), back up beside the loot pressing X until it is taken, then the inventory open and shut
-                                  "1160 Move Right press\n1182 Move Right release\n1183 Move Down press\n1330 Move Down release\n" +
-                                  "1340 Move Up press\n1385 Move Up release\n" +
-                                  string.Concat(Enumerable.Range(0, 13).Select(i => $"{1342 + 4 * i} key x\n")) + "1400 key i\n1440 key i\n");
-        string log = Path.Combine(_dir, "run.log"), save = Path.Combine(_dir, "save");
         var shots = new (int Frame, string Name)[]
         {
             (268, "casual"), (470, "overworld"), (1030, "entrance"), (1150, "dungeon"), (1312, "chest"), (1345, "loot"), (1425, "inventory"),
         };
-        var args = new List<string> { "--frames", "1440", "--script", script, "--save-dir", save, "--log", log, "--seed", "3", "--trace-player", "20" };
-        foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
+        File.WriteAllText(script, Scripted(
+            "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" + AwaitPlayable + "\n" +
+            "420 Move Right press\n502 Move Right release\n503 Move Down press\n1000 Move Down release\n" +
+            // a step right into the line of the doorways, down into the room below past its chest (touched, it
+            // opens), back up beside the loot pressing X until it is taken, then the inventory open and shut. The
+            // chest stands in the doorways' line: the step ends far enough right of its middle that the walk down goes
+            // round its right side on either side of a physics step (2 units of walk), which the wait may move the
+            // release across
+            "1160 Move Right press\n1184 Move Right release\n1185 Move Down press\n1330 Move Down release\n" +
+            "1340 Move Up press\n1385 Move Up release\n" +
+            string.Concat(Enumerable.Range(0, 13).Select(i => $"{1342 + 4 * i} key x\n")) + "1400 key i\n1440 key i\n", 1439, shots, _dir));
+        string log = Path.Combine(_dir, "run.log"), save = Path.Combine(_dir, "save");
+        var args = new List<string> { "--frames", (1440 + WaitAllowance).ToString(CultureInfo.InvariantCulture), "--script", script, "--save-dir", save, "--log", log, "--seed", "3", "--trace-player", "20" };
 
         var (code, output) = ExecutableRun.RunWindowed(args);
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
-        string[] lines = File.ReadAllLines(log);
+        string[] lines = OnScriptClock(File.ReadAllLines(log));
         Assert.DoesNotContain(lines, ExecutableRun.IsErrorLine);
         foreach (var (_, n) in shots)
-            Assert.True(Screenshot.Load(Path.Combine(_dir, n + ".png")).Colours() >= 4, $"the {n} screenshot looks blank");
+            Assert.True(Screenshot.Load(ShotPath(_dir, n)).Colours() >= 4, $"the {n} screenshot looks blank");
 
         // step 1: a casual ghost, written once its world has loaded, playable in the overworld
         var file = KeyValueFile.OpenReadOnly(Path.Combine(save, "SaveData.kv"));
@@ -76,7 +79,7 @@ public sealed partial class FirstHourRunTests : ScratchRun
             .Select(m => int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)).ToList();
         Assert.NotEmpty(doors);
         Assert.All(doors, n => Assert.True(n > 0, "no room doorway near the ghost inside the dungeon"));
-        var room = Screenshot.Load(Path.Combine(_dir, "dungeon.png"));
+        var room = Screenshot.Load(ShotPath(_dir, "dungeon"));
         int lit = room.Count(0, 0, room.Width, room.Height, c => c.R + c.G + c.B > 75);
         Assert.True(lit > room.Width * room.Height / 5, $"the dungeon screenshot is dark: {lit} lit pixels");
 
@@ -126,18 +129,19 @@ public sealed partial class FirstHourRunTests : ScratchRun
         // up, steps out of its light and back in, so the bonfire becomes the respawn point; then it kills the slime
         // that comes to it and walks back east along the road
         string rest = Path.Combine(_dir, "rest.txt"), restLog = Path.Combine(_dir, "rest.log");
-        File.WriteAllText(rest, "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" +
-                                "420 Move Right press\n535 Move Right release\n535 Move Down press\n595 Move Down release\n" +
-                                "605 key x press\n675 key x release\n1000 Move Right press\n1100 Move Right release\n" +
-                                "1110 Move Left press\n1175 Move Left release\n" + FightScript);
-        var (code, output) = ExecutableRun.RunWindowed(["--frames", FightEnd.ToString(CultureInfo.InvariantCulture), "--script", rest,
-            "--save-dir", save, "--log", restLog, "--seed", "3", "--trace-player", "10", "--developer", "--screenshot", "700:" + Path.Combine(_dir, "resting.png"),
-            "--screenshot", "1240:" + Path.Combine(_dir, "rested.png"), "--screenshot", FightShot.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, "fight.png")]);
+        var restShots = new (int Frame, string Name)[] { (700, "resting"), (1240, "rested"), (FightShot, "fight") };
+        File.WriteAllText(rest, Scripted(
+            "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" + AwaitPlayable + "\n" +
+            "420 Move Right press\n535 Move Right release\n535 Move Down press\n595 Move Down release\n" +
+            "605 key x press\n675 key x release\n1000 Move Right press\n1100 Move Right release\n" +
+            "1110 Move Left press\n1175 Move Left release\n" + FightScript, FightEnd - 1, restShots, _dir));
+        var (code, output) = ExecutableRun.RunWindowed(["--frames", (FightEnd + WaitAllowance).ToString(CultureInfo.InvariantCulture), "--script", rest,
+            "--save-dir", save, "--log", restLog, "--seed", "3", "--trace-player", "10", "--developer"]);
         Assert.True(code == 0, $"exit code {code}\n{output}");
-        string[] restLines = File.ReadAllLines(restLog);
+        string[] restLines = OnScriptClock(File.ReadAllLines(restLog));
         Assert.DoesNotContain(restLines, ExecutableRun.IsErrorLine);
-        foreach (var n in new[] { "resting", "rested", "fight" })
-            Assert.True(Screenshot.Load(Path.Combine(_dir, n + ".png")).Colours() >= 4, $"the {n} screenshot looks blank");
+        foreach (var (_, n) in restShots)
+            Assert.True(Screenshot.Load(ShotPath(_dir, n)).Colours() >= 4, $"the {n} screenshot looks blank");
         // the monster fought back and died to the ghost's staff (its kill pays a Black Coin)
         var fight = Traces(restLines).Where(t => t.Frame > 1175).ToList();
         var kill = fight.FirstOrDefault(t => t.Coins > 0);

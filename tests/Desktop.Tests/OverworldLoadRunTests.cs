@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace Desktop.Tests;
@@ -20,13 +21,15 @@ public sealed class OverworldLoadRunTests : IDisposable
         ExecutableRun.SkipWithoutDisplay();
 
         // title, terms, slot 1, Ghost, hard-core: the world opens at about frame 276 and the player's arrival
-        // fades the screen in once the world is laid, a second and a half later
+        // fades the screen in once the world is laid, a second and a half later; the picture is taken as long after
+        // the arrival however long the world took to lay
         string script = Path.Combine(_dir, "input.txt");
-        File.WriteAllText(script, "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n275 key x\n");
-        string shot = Path.Combine(_dir, "world.png"), log = Path.Combine(_dir, "run.log"), save = Path.Combine(_dir, "save");
+        File.WriteAllText(script, RunLog.Scripted("40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n275 key x\n" + RunLog.AwaitPlayable,
+            539, [(520, "world")], _dir));
+        string shot = RunLog.ShotPath(_dir, "world"), log = Path.Combine(_dir, "run.log"), save = Path.Combine(_dir, "save");
 
-        var (code, output) = ExecutableRun.RunWindowed(["--frames", "540", "--script", script, "--screenshot", "520:" + shot,
-            "--save-dir", save, "--log", log, "--seed", "3"]);
+        var (code, output) = ExecutableRun.RunWindowed(["--frames", (540 + RunLog.WaitAllowance).ToString(CultureInfo.InvariantCulture),
+            "--script", script, "--save-dir", save, "--log", log, "--seed", "3"]);
 
         Assert.True(code == 0, $"exit code {code}\n{output}");
         string[] lines = File.ReadAllLines(log);

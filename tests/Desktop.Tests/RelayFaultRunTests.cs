@@ -115,7 +115,10 @@ public sealed partial class RelayFaultRunTests : IDisposable
             Assert.True(Opened(), "the first window opened no room: " + string.Join("\n", relay.Lines) + SessionWindows.Ended(a) + Kept);
             string room = relay.Lines.Select(l => OpenedRoom().Match(l)).First(m => m.Success).Groups[1].Value;
 
-            // B types A's room id on the network page and joins; once home again (its next arrival) it shows why
+            // B types A's room id on the network page and joins; once home again (its next arrival) it shows why. The
+            // arrival in A's world and the next count of the players, which the trace writes only every so many frames,
+            // come in either order: the arrival is written once and the count again and again, so the script waits for
+            // the arrival first (a wait counts only lines written after the wait before it ended)
             var bScript = Script.IntoTheWorld().NetworkPage().Then(20, "key down").Then(20, "key x").Then(20, "type " + room).Then(10, "key Return")
                 .Then(20, "key down").Then(20, "key x").Wait(Playable).Wait("2 players in the session, joined").Then(120, "screenshot " + Shot("b-joined"))
                 .Wait(Playable).Then(200, "screenshot " + Shot("b-told")).Then(30, "quit");

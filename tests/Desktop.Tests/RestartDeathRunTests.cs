@@ -38,16 +38,15 @@ public sealed partial class RestartDeathRunTests : ScratchRun
     (string[] Log, string Save) Sitting(string name, string script, int frames, string save, params (int Frame, string Name)[] shots)
     {
         string input = Path.Combine(_dir, name + ".txt"), log = Path.Combine(_dir, name + ".log");
-        File.WriteAllText(input, script);
-        var args = new List<string> { "--developer", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--script", input,
+        File.WriteAllText(input, Scripted(script, frames - 1, shots, _dir));
+        var args = new List<string> { "--developer", "--frames", (frames + WaitAllowance).ToString(CultureInfo.InvariantCulture), "--script", input,
             "--save-dir", save, "--log", log, "--seed", "4", "--trace-player", "20" };
-        foreach (var (f, n) in shots) args.AddRange(["--screenshot", f.ToString(CultureInfo.InvariantCulture) + ":" + Path.Combine(_dir, n + ".png")]);
         var (code, output) = ExecutableRun.RunWindowed(args);
         Assert.True(code == 0, $"{name}: exit code {code}\n{output}");
-        string[] lines = File.ReadAllLines(log);
+        string[] lines = OnScriptClock(File.ReadAllLines(log));
         Assert.DoesNotContain(lines, ExecutableRun.IsErrorLine);
         foreach (var (_, n) in shots)
-            Assert.True(Screenshot.Load(Path.Combine(_dir, n + ".png")).Colours() >= 4, $"the {n} screenshot looks blank");
+            Assert.True(Screenshot.Load(ShotPath(_dir, n)).Colours() >= 4, $"the {n} screenshot looks blank");
         return (lines, save);
     }
 
@@ -57,14 +56,15 @@ public sealed partial class RestartDeathRunTests : ScratchRun
         ExecutableRun.SkipWithoutDisplay();
         string save = Path.Combine(_dir, "save");
 
-        // Seed 4 (world 150): a new casual ghost arrives at (111, -120), below the road up to the first dungeon's
+        // Seed 4 (world 155): a new casual ghost arrives at (111, -120), below the road up to the first dungeon's
         // door at (208, 742). It steps down to (111, -178) and falls there before resting anywhere (F5, a developer
         // aid), rises, stands through the respawn's fade (to about frame 1205), walks right and up the road into the
         // dungeon's open side, and a little way in; the run ends there (the quit step saves as a quit does). It falls
         // far enough below its arrival point that its body, back in play at the end of the fade, does not reach the
-        // soul (the box below its feet reaches about 30).
+        // soul (the box below its feet reaches about 30): the step down waits for the arrival, as a step taken while
+        // the world is still being laid is lost.
         var (first, _) = Sitting("first",
-            "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" +
+            "40 key space\n175 key right\n185 key space\n215 key x\n245 key x\n260 key down\n275 key x\n" + AwaitPlayable + "\n" +
             "410 Move Down press\n465 Move Down release\n470 key F5\n" +
             "1210 Move Right press\n1295 Move Right release\n1296 Move Up press\n1825 Move Up release\n" +
             "1885 Move Right press\n1915 Move Right release\n",
