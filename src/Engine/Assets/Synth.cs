@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>The waves a synthesised note is made of.</summary>
@@ -16,6 +18,7 @@ public static class Synth
     public static float Tone(float phase, bool square) => square ? (MathF.Sin(phase) >= 0 ? 0.6f : -0.6f) : MathF.Sin(phase);
 
     /// <summary>Scales samples so the loudest reaches <paramref name="peak"/>; silence stays silence.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalize(float[] s, float peak)
     {
         float max = 0;
@@ -26,6 +29,9 @@ public static class Synth
     }
 
     /// <summary>Adds a note at <paramref name="start"/> seconds, with a short rise and a 30 ms release.</summary>
+    // a song is made the first time it plays, often in the middle of play (the music after a rest): compiled fully
+    // optimised at its first call, its loop does not run a song's worth of samples on precompiled or first-tier code
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddNote(float[] s, float start, float len, float hz, float amp, Wave w, float attack = 0.01f)
     {
         int a = (int)(start * Rate), count = (int)(len * Rate);
