@@ -373,9 +373,37 @@ public sealed class InputField : Selectable
 
     protected override void OnDisabled() => DeactivateInputField();
 
+    // the fewest characters dropped from the front that let the rest fit (the width only shrinks as more go)
+    int FirstShown(float room, UIText t)
+    {
+        if (room <= 0 || TextLayout.Measure(_text, t.FontSize, t.Bold, t.RichText).X <= room) return 0;
+        int lo = 1, hi = _text.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (TextLayout.Measure(_text[mid..], t.FontSize, t.Bold, t.RichText).X <= room) hi = mid; else lo = mid + 1;
+        }
+        return lo;
+    }
+
+    /// <summary>The first character of <see cref="Text"/> shown: a text wider than its box shows its end, where
+    /// typing goes on, instead of running out of the box and the panel around it.</summary>
+    internal int ShownFrom { get; private set; }
+
+    (string Text, float Room, int Size, bool Bold, bool Rich)? _shownFor;
+
     internal void UpdateVisuals()
     {
-        if (TextComponent != null) TextComponent.Text = _text;
+        if (TextComponent is { } t)
+        {
+            var key = (_text, t.RectTransform?.LocalRect.Width ?? 0f, t.FontSize, t.Bold, t.RichText);
+            if (_shownFor != key)
+            {
+                ShownFrom = FirstShown(key.Item2, t);
+                _shownFor = key;
+            }
+            t.Text = ShownFrom == 0 ? _text : _text[ShownFrom..];
+        }
         if (Placeholder != null && Placeholder.Entity.ActiveSelf == (_text.Length > 0)) Placeholder.Entity.SetActive(_text.Length == 0);
     }
 }

@@ -444,7 +444,8 @@ public sealed class UISystem : EngineSystem
         // the caret of a focused field, after its text
         if (g.Entity.GetComponentInParent<InputField>() is { IsFocused: true } field && field.TextComponent == g && g is UIText ut)
         {
-            var size = TextLayout.Measure(field.Text[..Math.Min(field.CaretPosition, field.Text.Length)], ut.FontSize, ut.Bold, false);
+            int from = Math.Min(field.ShownFrom, field.Text.Length);
+            var size = TextLayout.Measure(field.Text[from..Math.Clamp(field.CaretPosition, from, field.Text.Length)], ut.FontSize, ut.Bold, false);
             float s = ctx.ToScreen * (rt.CanvasRect.Width / Math.Max(1e-5f, rt.LocalRect.Width));
             var caret = new Rect(r.X + size.X * s, r.YMax - TextLayout.LineHeight(ut.FontSize) * s, Math.Max(1f, s), TextLayout.LineHeight(ut.FontSize) * s);
             items.Add(new UIDrawItem { Kind = UIDrawKind.Rect, Rect = caret, Color = color, FillAmount = 1f, Uv = new Rect(0, 0, 1, 1), HasClip = hasClip, Clip = clip, Source = g.Entity });

@@ -138,14 +138,20 @@ public class PointerTests : CoreTestBase
         Assert.Equal(new Rect(600, 150, 20, 50), bhandle.ScreenRect);
     }
 
-    [Fact]
-    public void An_input_field_takes_focus_and_typed_characters()
+    /// <summary>A field of the given width at the canvas's corner, its text filling it.</summary>
+    static (InputField Field, UIText Text) Field(float width)
     {
-        var c = Canvas("Canvas");
-        var field = Element<InputField>("name", c, new Rect(0, 0, 300, 30));
+        var field = Element<InputField>("name", Canvas("Canvas"), new Rect(0, 0, width, 30));
         field.Entity.AddComponent<Image>();
         var text = new Entity("Text", field.Transform).AddComponent<RectTransform>().Stretch().Entity.AddComponent<UIText>();
         field.TextComponent = text;
+        return (field, text);
+    }
+
+    [Fact]
+    public void An_input_field_takes_focus_and_typed_characters()
+    {
+        var (field, text) = Field(300);
         field.CharacterLimit = 5;
         string? submitted = null;
         field.OnSubmit.AddListener(s => submitted = s);
@@ -177,6 +183,31 @@ public class PointerTests : CoreTestBase
         field.Interactable = false;
         field.ActivateInputField();
         Assert.False(field.IsFocused);
+    }
+
+    /// <summary>A text typed past its box's width is kept whole, and the box shows its end with the caret, inside the
+    /// box: before, it ran out across whatever stood to its right (on the network page, out of the panel and the window).</summary>
+    [Fact]
+    public void An_input_field_wider_than_its_box_shows_its_end_inside_the_box()
+    {
+        var (field, text) = Field(120);
+        field.ActivateInputField();
+        string typed = string.Concat(Enumerable.Repeat("ABCDEFXXX", 22));
+        Engine.Input.Keyboard.Type(typed);
+        Pointer(600, 10);
+        Pointer(600, 10);
+
+        Assert.Equal(typed, field.Text);
+        Assert.NotEqual("", text.Text);
+        Assert.EndsWith(text.Text, typed, StringComparison.Ordinal);
+        Assert.True(TextLayout.Measure(text.Text, text.FontSize).X <= 120f, $"'{text.Text}' is wider than its box");
+        var caret = Ui.DrawLists[0].Items.Single(i => i.Kind == UIDrawKind.Rect && i.Source == text.Entity).Rect;
+        Assert.InRange(caret.X, 0f, 121f);
+
+        // Backspace back to a short text shows it whole again
+        field.Type(new string('\b', typed.Length - 3));
+        Pointer(600, 10);
+        Assert.Equal("ABC", text.Text);
     }
 
     [Fact]
