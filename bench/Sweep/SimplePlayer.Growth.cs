@@ -12,7 +12,7 @@ partial class SimplePlayer
 {
     // the level it wants before the dungeons, and the overworld play after which it goes down whatever its level
     const int WantLevel = 2;
-    const long HuntSeconds = 240;
+    const long HuntSeconds = 120;
     long _overworldFrames;
 
     // the talk with a quest giver or merchant
