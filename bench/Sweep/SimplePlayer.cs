@@ -326,7 +326,7 @@ sealed partial class SimplePlayer
         {
             // a dungeon not yet seen first; one left before its boss was beaten again, once rested
             var door = doors.Where(d => d.levelname.Contains("Dungeon", StringComparison.Ordinal) && !Reached.BeatenIn(d.levelname)
-                    && Vector2.Distance(Flat(d.Entity), p) < 2000 && (!Reached.Dungeons.Contains(d.levelname) || health > 0.9f))
+                    && Vector2.Distance(Flat(d.Entity), p) < 2000 && health > (Reached.Dungeons.Contains(d.levelname) ? 0.9f : 0.6f))
                 .OrderBy(d => Reached.Dungeons.Contains(d.levelname) ? 1 : 0).ThenBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
             if (door != null) { Goal("dungeon", Flat(door.Entity), door.Entity, 10); return; }
         }
@@ -552,7 +552,10 @@ sealed partial class SimplePlayer
                 if (_frame - _nearSince > 8 * Second) GiveUp("walked into it pressing the pick-up key for 8 s and it stayed", true);
                 return;
             case "key" or "hole" or "dungeon" or "leave" when near:
-                Steer(_target - p);
+                // a door fires when it is walked into, not while it is stood on (as after arriving on it): off it
+                // now and then, and in again
+                if (_goal is "dungeon" or "leave" && (_frame - _nearSince) % (3 * Second) >= 2 * Second) Steer(new Vector2(0, -1));
+                else Steer(_target - p);
                 if (_frame - _nearSince > 8 * Second) GiveUp("walked into it for 8 s and nothing happened", true);
                 return;
             case "talk" or "buy" when near && _me != null:
