@@ -367,6 +367,8 @@ sealed class Watch
         foreach (var c in Physics2D.OverlapPointAll(at, Walls.Mask, hitTriggers: false))
         {
             if (c.Transform.Root == e.Transform.Root) continue;
+            // a boss character steps out of a portal made where it stands, which closes by itself: no wall
+            if (c.GetComponent<portal>() != null) continue;
             if (Walls.IsWall(c)) return c;
         }
         return null;
