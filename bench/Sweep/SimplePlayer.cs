@@ -628,6 +628,8 @@ sealed partial class SimplePlayer
                     return;
                 }
             }
+            // walking freely again: the stops counted are behind it, on a long way they are corners
+            else if (Vector2.Distance(p, _lastPos) > 12) _stuckTimes = 0;
             _lastMoveCheck = _frame;
             _lastPos = p;
         }
