@@ -499,7 +499,7 @@ sealed partial class SimplePlayer
     void Act(Vector2 p)
     {
         float d = Vector2.Distance(_target, p);
-        bool near = d <= _reach || (_goal is "loot" or "key" or "chest" or "crate" && d < 30 && Touching(p, _goalObject));
+        bool near = d <= _reach || (_goal is "loot" or "key" or "chest" or "crate" or "talk" or "buy" && d < 30 && Touching(p, _goalObject));
         if (near && _nearSince < 0) _nearSince = _frame;
         switch (_goal)
         {
