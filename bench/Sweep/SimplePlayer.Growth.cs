@@ -319,6 +319,13 @@ partial class SimplePlayer
             Tap(Key.Space);
             return;
         }
+        // no slot's frame lit: the cursor rests on a button of the bag (the weapon swap, the sheet's switch); the
+        // keys take it back onto the slots
+        if (lit == null && _bagSteps < 30)
+        {
+            Tap((++_bagSteps % 4) switch { 0 => Key.Down, 1 => Key.Left, 2 => Key.Up, _ => Key.Right });
+            return;
+        }
         if (++_bagSteps > 30 || lit == null)
         {
             _watch.Debug($"the bag's cursor did not reach slot {_bagSlot} in 30 steps (lit {lit?.Transform.Parent?.Entity.Name ?? "none"})");
