@@ -82,8 +82,11 @@ sealed class Reached
         }
         foreach (var e in World.FindComponents<Enemy>())
         {
-            if (e.enemytype != 3 || !e.Entity.ActiveInHierarchy || !dungeon) continue;
-            if (Vector2.Distance(p, new Vector2(e.Transform.Position.X, e.Transform.Position.Y)) > 900) continue;
+            if (e.enemytype != 3 || e.iselitemob || !e.Entity.ActiveInHierarchy || !dungeon) continue;
+            var at = new Vector2(e.Transform.Position.X, e.Transform.Position.Y);
+            if (Vector2.Distance(p, at) > 900) continue;
+            // the boss of the boss room only: invaders and the quest's monster are bosses by kind too, elite ones
+            if (e.GetComponent<SubScene>() is not { isdebugbossroom: true } && !InBossRoom(at, area)) continue;
             _bosses.TryAdd(e.Entity.InstanceId, area);
             if (e.currenthealth <= 0) BossesBeaten.Add(e.Entity.InstanceId);
         }

@@ -12,7 +12,7 @@ partial class SimplePlayer
 {
     // the level it wants before the dungeons, and the overworld play after which it goes down whatever its level
     const int WantLevel = 2;
-    const long HuntSeconds = 240;
+    const long HuntSeconds = 120;
     long _overworldFrames;
 
     // the talk with a quest giver or merchant
@@ -317,6 +317,13 @@ partial class SimplePlayer
         {
             _bagPressedAt = _frame;
             Tap(Key.Space);
+            return;
+        }
+        // no slot's frame lit: the cursor rests on a button of the bag (the weapon swap, the sheet's switch); the
+        // keys take it back onto the slots
+        if (lit == null && _bagSteps < 30)
+        {
+            Tap((++_bagSteps % 4) switch { 0 => Key.Down, 1 => Key.Left, 2 => Key.Up, _ => Key.Right });
             return;
         }
         if (++_bagSteps > 30 || lit == null)

@@ -31,6 +31,7 @@ sealed partial class SimplePlayer
     float _reach = 6;
     long _goalSince, _nearSince = -1;
     readonly HashSet<int> _given = new();
+    readonly List<Vector2> _cratesGiven = new();
     readonly Dictionary<int, long> _restedAt = new();
     readonly HashSet<(int, int)> _visited = new();
     long _inAreaSince;
@@ -185,7 +186,10 @@ sealed partial class SimplePlayer
     /// <summary>A goal the player could not do: it turns to another, and the watch keeps the line.</summary>
     void GiveUp(string why, bool fault)
     {
-        if (_goalObject != null) _given.Add(_goalObject.InstanceId);
+        if (_goal == "hole") _holeAgainAt = _frame + 30 * Second;
+        // crates stand in stacks, each its own: the spot is given up
+        if (_goal == "crate") _cratesGiven.Add(_target);
+        else if (_goalObject != null) _given.Add(_goalObject.InstanceId);
         else _visited.Add(Block(_target));
         Reached.GivenUp++;
         if (!fault && Reached.GivenUp < 40) _watch.Debug($"gave up {_goal} {(_goalObject?.Name ?? "")} at ({_target.X:0}, {_target.Y:0}) in {_area}: {why}");
@@ -214,8 +218,33 @@ sealed partial class SimplePlayer
         var (_, grey) = Enemy.BarColour(mine?.trueNewGameAmount ?? 0, level, theirs, e.enemytype, e.enemytype == 3);
         float health = me.health > 0 ? me.currenthealth / me.health : 1;
         if (grey) return true;
+        // an invader or the quest's monster: three times a monster's health, and it hits as a boss
+        if (e.iselitemob) return false;
         if (e.enemytype == 3) return theirs <= level + 1 && health > 0.7f;
         return theirs <= level + 1 && health > 0.45f;
+    }
+
+    // the monsters fled from, how often with no harm between, and the health it had then
+    readonly Dictionary<int, (int Times, float Health, long Until)> _fled = new();
+
+    /// <summary>One fled from again and again that never hurt the character (it stays behind a wall, or does not come)
+    /// is let be for a minute, while it does no harm: else the player flees and turns back at the same spot for good.</summary>
+    bool FledInVain(Enemy e, Controls me)
+    {
+        int id = e.Entity.InstanceId;
+        var f = _fled.TryGetValue(id, out var was) && me.currenthealth >= was.Health - 0.5f ? was with { Times = was.Times + 1 } : (Times: 1, Health: me.currenthealth, Until: 0L);
+        if (f.Times >= 4) f = f with { Until = _frame + 60 * Second };
+        _fled[id] = f;
+        if (f.Until > _frame) _watch.Debug($"let be {e.Entity.Name}: fled from it {f.Times} times and it did no harm");
+        return f.Until > _frame;
+    }
+
+    bool Harmless(Enemy e, Controls me)
+    {
+        if (!_fled.TryGetValue(e.Entity.InstanceId, out var f) || f.Until <= _frame) return false;
+        if (me.currenthealth >= f.Health - 0.5f) return true;
+        _fled.Remove(e.Entity.InstanceId);
+        return false;
     }
 
     void Choose(Entity player, Controls me, Vector2 p)
@@ -232,8 +261,9 @@ sealed partial class SimplePlayer
         // down in the boss room there is no way round the boss: it is fought while the character holds up
         bool bossRoom = InDungeon && Reached.InBossRoom(p, _area);
         bool Faced(Enemy e) => bossRoom && e.enemytype == 3 && health > 0.3f;
-        var threat = monsters.FirstOrDefault(x => (x.e.alerted || x.e.hasbeenalerted) && !Sleeping(x.e) && x.d < 200 && !Beatable(x.e, me) && !Faced(x.e));
-        if (threat.e != null && _goal != "flee")
+        var threat = monsters.FirstOrDefault(x => (x.e.alerted || x.e.hasbeenalerted) && !Sleeping(x.e) && x.d < 200 && !Beatable(x.e, me) && !Faced(x.e)
+            && !Harmless(x.e, me));
+        if (threat.e != null && _goal != "flee" && !FledInVain(threat.e, me))
         {
             _fleeFrom = Flat(threat.e.Entity);
             _fleeUntil = _frame + 4 * Second;
@@ -246,7 +276,8 @@ sealed partial class SimplePlayer
         if (_goal == "flee" && _frame < _fleeUntil) return;
         // hurt in a dungeon with no bonfire near: out to rest, and back in later
         if (InDungeon && health < 0.4f && _goal != "leave" && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && Vector2.Distance(Flat(c.Entity), p) < 1200)
-            && World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId) && !d.levelname.Contains("Dungeon", StringComparison.Ordinal))
+            && World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId) && !d.levelname.Contains("Dungeon", StringComparison.Ordinal)
+                    && CommandGuard.AreaOf(d.Entity) == _area)
                 .MinBy(d => Vector2.Distance(Flat(d.Entity), p)) is { } way)
         {
             Goal("leave", Flat(way.Entity), way.Entity, 10);
@@ -282,6 +313,12 @@ sealed partial class SimplePlayer
                 && !Reached.Opened(t) && !_given.Contains(t.Entity.InstanceId) && !Locked(t))
             .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 1200 : 400)).OrderBy(x => x.d).FirstOrDefault();
         if (chest.t != null) { Goal("chest", Flat(chest.t.Entity), chest.t.Entity, 22); return; }
+        // a crate bursts once touched, now and then with an item in it
+        var crate = World.FindComponents<Treasure>()
+            .Where(t => t.Entity.ActiveInHierarchy && t.Entity.Name.Contains("crate", StringComparison.Ordinal) && !t.hasbeenopened && !t.growOn
+                && !_given.Contains(t.Entity.InstanceId) && !_cratesGiven.Any(c => Vector2.Distance(c, Flat(t.Entity)) < 24))
+            .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < 260).OrderBy(x => x.d).FirstOrDefault();
+        if (crate.t != null && !BagFull()) { Goal("crate", Flat(crate.t.Entity), crate.t.Entity, 16); return; }
         if (_goal is "dungeon" or "leave" or "hole" && _goalObject.IsAlive()) return;
         var doors = World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId)).ToList();
         long inArea = _frame - _inAreaSince;
@@ -289,7 +326,7 @@ sealed partial class SimplePlayer
         {
             // a dungeon not yet seen first; one left before its boss was beaten again, once rested
             var door = doors.Where(d => d.levelname.Contains("Dungeon", StringComparison.Ordinal) && !Reached.BeatenIn(d.levelname)
-                    && Vector2.Distance(Flat(d.Entity), p) < 2000 && (!Reached.Dungeons.Contains(d.levelname) || health > 0.9f))
+                    && Vector2.Distance(Flat(d.Entity), p) < 2000 && health > (Reached.Dungeons.Contains(d.levelname) ? 0.9f : 0.6f))
                 .OrderBy(d => Reached.Dungeons.Contains(d.levelname) ? 1 : 0).ThenBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
             if (door != null) { Goal("dungeon", Flat(door.Entity), door.Entity, 10); return; }
         }
@@ -297,11 +334,11 @@ sealed partial class SimplePlayer
         {
             // the key first; then the hole to the boss (or, once the key is held, through the boss door)
             bool keyHeld = Reached.HasKey(_area);
-            var hole = World.FindComponents<FallingDowntoNewLocation>().Where(h => h.Entity.ActiveInHierarchy && !_given.Contains(h.Entity.InstanceId)
+            var hole = World.FindComponents<FallingDowntoNewLocation>().Where(h => h.Entity.ActiveInHierarchy && _frame >= _holeAgainAt
                     && Vector2.Distance(Flat(h.Entity), p) < 3000)
                 .OrderBy(h => Vector2.Distance(Flat(h.Entity), p)).FirstOrDefault();
             bool inBossRoom = Reached.InBossRoom(p, _area);
-            if (hole != null && !inBossRoom && (keyHeld || inArea > 150 * Second)) { Goal("hole", Flat(hole.Entity), hole.Entity, 14); return; }
+            if (hole != null && !inBossRoom && (keyHeld || inArea > HoleAfter * Second)) { Goal("hole", Flat(hole.Entity), hole.Entity, 14); return; }
             bool done = Reached.BeatenIn(_area) || inArea > 300 * Second;
             if (done)
             {
@@ -364,11 +401,13 @@ sealed partial class SimplePlayer
         var bosses = World.FindComponents<Enemy>().Where(e => e.Entity.ActiveInHierarchy && e.currenthealth > 0 && Sleeping(e)).Select(e => Flat(e.Entity)).ToList();
         (int, int)? pick = null;
         float best = float.MaxValue;
+        var lure = Lure();
         foreach (var (cell, f) in flood)
         {
             var at = PathGrid.At(cell);
             if (f.G * PathGrid.Cell < 48 || _visited.Contains(Block(at)) || bosses.Any(b => Vector2.Distance(b, at) < BossRoom) || !OnFloor(at)) continue;
-            if (f.G < best) { best = f.G; pick = cell; }
+            float cost = f.G + (lure is { } l ? Vector2.Distance(at, l) / PathGrid.Cell : 0);
+            if (cost < best) { best = cost; pick = cell; }
         }
         if (pick is not { } target)
         {
@@ -382,6 +421,31 @@ sealed partial class SimplePlayer
         }
         // on past the edge of the new stretch, so a walk covers it
         FollowFlood("walk", flood, target);
+    }
+
+    const long HoleAfter = 90;
+    // a way to the hole given up is tried again a little later: a door on it opens, a body moves
+    long _holeAgainAt;
+
+    /// <summary>In a dungeon, where the walk leans: its key while it is not held, then its hole down. A room far off
+    /// is switched off, so its key or hole is out of reach of a goal until the player comes near; the player has seen
+    /// the dungeon's map, so it heads that way over what it has not seen.</summary>
+    Vector2? Lure()
+    {
+        if (!InDungeon || Reached.InBossRoom(_lastPos, _area)) return null;
+        long inArea = _frame - _inAreaSince;
+        bool keyHeld = Reached.HasKey(_area);
+        if (!keyHeld && inArea < HoleAfter * Second)
+        {
+            var key = World.FindComponents<Transform>(includeInactive: true).Select(t => t.Entity)
+                .Where(e => e.Name == BlackKeySpawner.KeyName && CommandGuard.AreaOf(e) == _area && !_given.Contains(e.InstanceId) && !KeyTaken(e, _me))
+                .MinBy(e => Vector2.Distance(Flat(e), _lastPos));
+            if (key != null) return Flat(key);
+        }
+        var hole = World.FindComponents<FallingDowntoNewLocation>(includeInactive: true)
+            .Where(h => CommandGuard.AreaOf(h.Entity) == _area)
+            .MinBy(h => Vector2.Distance(Flat(h.Entity), _lastPos));
+        return hole != null ? Flat(hole.Entity) : null;
     }
 
     /// <summary>Walks the flood's path back from the cell it chose.</summary>
@@ -435,11 +499,13 @@ sealed partial class SimplePlayer
     void Act(Vector2 p)
     {
         float d = Vector2.Distance(_target, p);
-        bool near = d <= _reach;
+        bool near = d <= _reach || (_goal is "loot" or "key" or "chest" or "crate" or "talk" or "buy" && d < 30 && Touching(p, _goalObject));
         if (near && _nearSince < 0) _nearSince = _frame;
         switch (_goal)
         {
             case "fight" when d < 30:
+                // one that takes long to fell and is not shutting it in is left for the rest of the dungeon
+                if (_frame - _goalSince > 45 * Second && (!InDungeon || LockedIn(p) == null)) { _watch.Debug($"left {_goalObject?.Name}: fought 45 s and it stands"); GiveUpQuietly(); return; }
                 if (_frame % 18 == 0) Tap(Key.Space);
                 if (!StrikesLand()) return;
                 // step into it now and then, so the swing faces it
@@ -469,6 +535,11 @@ sealed partial class SimplePlayer
                 if (_goalObject?.GetComponent<Treasure>() is { } t && Reached.Opened(t)) { Reached.Chests++; Drop(); return; }
                 if (_frame - _nearSince > 6 * Second) GiveUp("walked into it for 6 s and it did not open", true);
                 return;
+            case "crate" when near:
+                Steer(_target - p);
+                if (_goalObject?.GetComponent<Treasure>() is { } c && (c.hasbeenopened || c.growOn)) { _given.Add(_goalObject.InstanceId); Drop(); LetGo(); return; }
+                if (_frame - _nearSince > 4 * Second) GiveUp("walked into it for 4 s and it did not swell", false);
+                return;
             case "flee" when near || _frame >= _fleeUntil:
                 Drop();
                 LetGo();
@@ -481,7 +552,10 @@ sealed partial class SimplePlayer
                 if (_frame - _nearSince > 8 * Second) GiveUp("walked into it pressing the pick-up key for 8 s and it stayed", true);
                 return;
             case "key" or "hole" or "dungeon" or "leave" when near:
-                Steer(_target - p);
+                // a door fires when it is walked into, not while it is stood on (as after arriving on it): off it
+                // now and then, and in again
+                if (_goal is "dungeon" or "leave" && (_frame - _nearSince) % (3 * Second) >= 2 * Second) Steer(new Vector2(0, -1));
+                else Steer(_target - p);
                 if (_frame - _nearSince > 8 * Second) GiveUp("walked into it for 8 s and nothing happened", true);
                 return;
             case "talk" or "buy" when near && _me != null:
@@ -502,7 +576,7 @@ sealed partial class SimplePlayer
             _pathAt = 0;
             if (_path == null && _grid.Avoiding) { _grid.ForgetAvoided(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject); }
             // a search that ran out of cells has not shown there is no way: once more with room, then it is let be
-            if (_path == null && _grid.Expanded > 12000 && _goal is "talk" or "buy")
+            if (_path == null && _grid.Expanded > 12000 && _goal is "talk" or "buy" or "dungeon" or "hole")
             {
                 _path = _grid.Find(p, _target, _reach, budget: 80000, goalObject: _goalObject);
                 if (_path == null && _grid.Expanded > 80000) { GiveUp("too far for the path search", false); LetGo(); return; }
@@ -554,11 +628,17 @@ sealed partial class SimplePlayer
                     return;
                 }
             }
+            // walking freely again: the stops counted are behind it, on a long way they are corners
+            else if (Vector2.Distance(p, _lastPos) > 12) _stuckTimes = 0;
             _lastMoveCheck = _frame;
             _lastPos = p;
         }
         Steer(dir);
     }
+
+    /// <summary>The player's body against the thing's: from above, a body's box reaches farther than its place.</summary>
+    static bool Touching(Vector2 p, Entity? thing) => thing != null
+        && Physics2D.OverlapBoxAll(p + new Vector2(0, -5), new Vector2(12, 14), 0, ~0, hitTriggers: false).Any(c => c.Transform.Root == thing.Transform.Root);
 
     static string Blockers(Vector2 p) => string.Join(",", Physics2D.OverlapBoxAll(p + new Vector2(0, -5), new Vector2(10, 12), 0, Walls.Mask, hitTriggers: false)
         .Select(c => $"{c.Entity.Name}/{c.Transform.Root.Entity.Name}/L{c.Entity.Layer}/{c.AttachedBody?.BodyType.ToString() ?? "nobody"}/wall{Walls.IsWall(c)}"));

@@ -149,7 +149,9 @@ sealed class Watch
         // frames of play: the first seconds after an arrival lay the area out, and are its load
         // a frame long on the clock but short on this thread's own time waited for the machine (other processes,
         // its own garbage collector's threads): counted apart, not a fault of the game
-        if (ms > SlowFrameMs && Seconds - _arrivedAt > 3)
+        // a frame that laid the world out anew (a door's load, a rest's) is a load too, seen before the arrival is
+        bool laidOut = Loader.Instance != _loader || Loader.Instance is { loadhasfullyloadedforhoousecheckv: false };
+        if (ms > SlowFrameMs && Seconds - _arrivedAt > 3 && !laidOut)
         {
             if (cpuMs > SlowFrameMs)
             {
@@ -367,6 +369,8 @@ sealed class Watch
         foreach (var c in Physics2D.OverlapPointAll(at, Walls.Mask, hitTriggers: false))
         {
             if (c.Transform.Root == e.Transform.Root) continue;
+            // a boss character steps out of a portal made where it stands, which closes by itself: no wall
+            if (c.GetComponent<portal>() != null) continue;
             if (Walls.IsWall(c)) return c;
         }
         return null;

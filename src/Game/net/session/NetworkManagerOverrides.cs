@@ -134,7 +134,13 @@ public partial class NetworkManagerOverrides : NetworkManager
     /// <summary>Every peer of the session loads the named scene; with no session running, only this one.</summary>
     public override void ServerChangeScene(string sceneName)
     {
-        if (Server.Active) base.ServerChangeScene(sceneName);
+        if (Server.Active)
+        {
+            // the session goes to the overworld with its guests (out of the guild hall): its loader plays on with
+            // this server instead of hosting afresh, which would send them home
+            if (sceneName == OverworldScene && Mode == NetworkManagerMode.Host) hostscenepending = true;
+            base.ServerChangeScene(sceneName);
+        }
         else Scenes.Load(sceneName);
     }
 

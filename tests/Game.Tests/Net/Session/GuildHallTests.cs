@@ -83,12 +83,15 @@ public sealed class GuildHallTests : WalkingTestBase
         Game.TickSeconds(0.5f);
         Assert.True(c.ispeacefull);
 
-        // the way out takes the host's session home
+        // the way out takes the host's session home: the same server, so its guests come along
+        var server = FrameServices.NetworkManager!.Server.LocalConnection;
+        Assert.NotNull(server);
         var exit = World.FindComponents<LevelLoading>().Single(l => Loader.AreaOf(l.Entity) == "GuildHall");
         WalkInto(c, exit, () => Scenes.ActiveSceneName == Loader.OverworldScene);
         c = Arrive();
         Assert.Equal("Overworld_Random", c.Entity.GetComponent<SubScene>()!.currentscene());
         Assert.Single(FrameServices.NetworkManager!.players);
+        Assert.Same(server, FrameServices.NetworkManager!.Server.LocalConnection);
     }
 
     [Fact]
