@@ -4,11 +4,15 @@ using Engine;
 namespace Desktop;
 
 /// <summary>TERM and INT ask the game to quit between two frames, so the quit step runs and writes what the game's
-/// save rules say; a second signal while quitting ends the process at once.</summary>
+/// save rules say; a second signal while quitting ends the process at once, unless it comes within a few seconds of the
+/// first: a stop sent to the process group of `dotnet run` reaches the game from the group and again, passed on, from
+/// dotnet run, and that echo must not cut the quit step short.</summary>
 sealed class QuitSignals : IDisposable
 {
     readonly List<PosixSignalRegistration> _registrations = new();
     volatile bool _requested;
+    long _firstAt;
+    static readonly long EchoTicks = System.Diagnostics.Stopwatch.Frequency * 3;
 
     public QuitSignals()
     {
@@ -23,7 +27,13 @@ sealed class QuitSignals : IDisposable
 
     void Heard(PosixSignalContext context)
     {
-        if (_requested) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_requested)
+        {
+            if (now - Interlocked.Read(ref _firstAt) < EchoTicks) context.Cancel = true;
+            return;
+        }
+        Interlocked.Exchange(ref _firstAt, now);
         _requested = true;
         context.Cancel = true;
     }

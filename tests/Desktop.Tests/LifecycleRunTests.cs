@@ -40,6 +40,51 @@ public sealed class LifecycleRunTests : IDisposable
         Assert.Equal(1, KeyValueFile.OpenReadOnly(Path.Combine(save, "preferences.kv")).GetInt("betav3"));
     }
 
+    /// <summary>A stop sent to the whole process group of a game started with dotnet run reaches the game twice: from the
+    /// group, and passed on by dotnet run a moment later. The second once ended the game in the middle of its quit step,
+    /// which then wrote nothing.</summary>
+    [SkippableFact]
+    public void A_stop_sent_to_the_process_group_of_dotnet_run_still_runs_the_whole_quit_step()
+    {
+        string? setsid = ExecutableRun.FindOnPath("setsid");
+        Skip.If(setsid == null, "no setsid here to give the run a process group of its own");
+        // the tests' own build (bin/CONFIG/net10.0) names the game's build that dotnet run starts
+        string config = Path.GetFileName(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory))!);
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Game.slnx"))) root = root.Parent;
+        string project = Path.Combine(root?.FullName ?? "", "src", "Desktop");
+        Skip.IfNot(root != null && File.Exists(Path.Combine(project, "bin", config, "net10.0", "Desktop.dll")), "the game is not built in its project here");
+        string save = Path.Combine(_dir, "save"), log = Path.Combine(_dir, "run.log");
+
+        var psi = new System.Diagnostics.ProcessStartInfo(setsid) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
+        foreach (var a in new[] { "dotnet", "run", "--no-build", "-c", config, "--project", project, "--", "--headless", "--save-dir", save, "--log", log })
+            psi.ArgumentList.Add(a);
+        using var own = OwnFolders.For(psi);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        // setsid runs dotnet run in its own place, so its id names the new group
+        string group = "-" + p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        void Signal(string signal) { using var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, "--", group])!; kill.WaitForExit(); }
+        try
+        {
+            var until = DateTime.UtcNow.AddSeconds(90);
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("signed in", StringComparison.Ordinal)) && !p.HasExited && DateTime.UtcNow < until)
+                Thread.Sleep(50);
+            if (p.HasExited) Assert.Fail("the game ended before the signal\n" + output.Result + errors.Result);
+            Signal("TERM");
+            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "still running a minute after the signal");
+        }
+        finally
+        {
+            if (!p.HasExited) Signal("KILL");
+        }
+        string text = File.ReadAllText(log);
+        Assert.Contains("asked to stop by a signal", text);
+        Assert.Contains("stopped after", text);
+        Assert.True(File.Exists(Path.Combine(save, "preferences.kv")), "the quit step was cut short: no preferences\n" + text);
+    }
+
     [Fact]
     public void A_TERM_in_the_world_leaves_the_preferences_and_the_save_as_the_quit_step_writes_them()
     {
