@@ -18,6 +18,15 @@ static class GameLines
         (Match.Prefix, "CRV | ", "the relay transport's own warnings"),
         // a host with a menu open asks the relay for its rooms every 10 s; alone, the sweep reaches no relay
         (Match.Exact, "You must be connected to Relay to request server list!", "the relay transport's room list asked with no relay linked"),
+        // an armed monster's or a player's hit on another peer's player runs on every peer that sees it, and its
+        // forward goes through that player's command component, which only its own peer may send from
+        (Match.Prefix, "Command Cmd_Clienthit not sent: this peer does not own ", "design note: the networking layer sends no command from an object this peer does not own, and says so"),
+        // a message that crosses a destroy (a command to a monster the host just killed, a state of one a client
+        // has let go) names an object the receiver no longer has
+        (Match.Prefix, "Command for unknown object ", "design note: the host drops a command for an object it no longer has, a few lines a peer"),
+        (Match.Prefix, "Client dropped state for unknown object ", "design note: a client drops a state for an object it does not have, a few lines a kind"),
+        // the count after the first few lines of a kind; those few name what was dropped and are judged themselves
+        (Match.Suffix, " in 10 s without logging each.", "design note: a drop log's count of the lines it held back"),
         (Match.Prefix, "Assets: nothing at ", "design note: a missing asset file gets a stand-in (no music or sound files ship)"),
         (Match.Prefix, "Death: no save slot is open", "design note: a death with no slot open rises again"),
     };
