@@ -141,7 +141,7 @@ static class SeedPlay
         player.Paused = true;
         Until(() => false, 8 + (endAt - DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()) / 1000.0);
         long restAt = endAt + 12_000;
-        while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() < restAt) Step();
+        while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() < restAt) { Step(); PeerRest.Track(); }
         // a player that left the session on its own is a fault of the session, not of the copies
         int players = NetworkManagerOverrides.instance?.players.Count(x => x.IsAlive()) ?? 0;
         if (players < 3) output.WriteLine($"fault {Faults.Dropped} {watch.Seconds:0} at the end this peer sees {players} of the 3 players");
@@ -156,6 +156,21 @@ static class PeerRest
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     const float Tile = 32;
+    const double HealthSettles = 6;
+
+    // a monster can still strike a player that let go, so its health is judged only once it has stood a while
+    static float _ownHealth = float.NaN;
+    static long _ownHealthSince;
+
+    /// <summary>Notes when the local player's health last changed.</summary>
+    public static void Track()
+    {
+        float health = Globals.instance?.localplayer?.GetComponent<Controls>()?.currenthealth ?? -1;
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        if (health != _ownHealth) { _ownHealth = health; _ownHealthSince = now; }
+    }
+
+    static double OwnHealthStill => float.IsNaN(_ownHealth) ? 0 : (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - _ownHealthSince) / 1000.0;
 
     public static void Write(StreamWriter output)
     {
@@ -167,7 +182,7 @@ static class PeerRest
             var at = p.Transform.Position;
             string area = p.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
             float health = p.GetComponent<Controls>()?.currenthealth ?? -1;
-            output.WriteLine($"rest {(p.GetComponent<Network.NetworkIdentity>()?.NetId ?? 0).ToString(Inv)} {(p == own ? "own" : "copy")} {at.X.ToString("R", Inv)} {at.Y.ToString("R", Inv)} {area} {health.ToString("R", Inv)}");
+            output.WriteLine($"rest {(p.GetComponent<Network.NetworkIdentity>()?.NetId ?? 0).ToString(Inv)} {(p == own ? "own" : "copy")} {at.X.ToString("R", Inv)} {at.Y.ToString("R", Inv)} {area} {health.ToString("R", Inv)}{(p == own ? " " + OwnHealthStill.ToString("0.0", Inv) : "")}");
         }
         // what this peer holds at rest: every monster with its health, every item lying about
         foreach (var m in World.FindComponents<Enemy>())
@@ -180,7 +195,7 @@ static class PeerRest
 
     public static void Compare(string dir, SeedReport r)
     {
-        var owners = new Dictionary<string, (Vector2 At, string Who, string Area, float Health)>();
+        var owners = new Dictionary<string, (Vector2 At, string Who, string Area, float Health, double Still)>();
         var copies = new List<(string Id, Vector2 At, string Who, string Area, float Health)>();
         var events = Enumerable.Range(0, 3).Select(_ => (Died: new HashSet<string>(), PickedUp: new HashSet<string>())).ToArray();
         var holds = Enumerable.Range(0, 3).Select(_ => (Monsters: new Dictionary<string, float>(), Items: new HashSet<string>())).ToArray();
@@ -203,11 +218,11 @@ static class PeerRest
                 var at = new Vector2(float.Parse(w[3], Inv), float.Parse(w[4], Inv));
                 string area = w.Length > 5 ? w[5] : "";
                 float health = w.Length > 6 ? float.Parse(w[6], Inv) : -1;
-                if (w[2] == "own") owners[w[1]] = (at, who, area, health);
+                if (w[2] == "own") owners[w[1]] = (at, who, area, health, w.Length > 7 ? double.Parse(w[7], Inv) : double.MaxValue);
                 else copies.Add((w[1], at, who, area, health));
             }
         }
-        int compared = 0, areasApart = 0;
+        int compared = 0, areasApart = 0, healthMoving = 0;
         float worst = 0, worstHealth = 0;
         foreach (var (id, at, who, area, health) in copies)
         {
@@ -217,14 +232,18 @@ static class PeerRest
             worst = Math.Max(worst, d);
             if (d > Tile) r.Add(Faults.CopyApart, $"{who} end: the copy of {owner.Who}'s player stands {d:0.0} units from its owner");
             if (area != owner.Area) areasApart++;
-            if (health >= 0 && owner.Health >= 0)
+            // a health that changed in the last few seconds may not have reached the copies: the host gathers its
+            // players' fields for up to 4 s before it sends them
+            if (health >= 0 && owner.Health >= 0 && owner.Still < HealthSettles) healthMoving++;
+            else if (health >= 0 && owner.Health >= 0)
             {
                 float apart = MathF.Abs(health - owner.Health);
                 worstHealth = Math.Max(worstHealth, apart);
                 if (apart > 1) r.Add(Faults.Disagree, $"{who} end: the copy of {owner.Who}'s player has health {health:0.#} at rest, its owner {owner.Health:0.#}");
             }
         }
-        r.Info["copies"] = $"{compared} compared at rest, worst {worst:0.0} units, health apart at most {worstHealth:0.#}";
+        r.Info["copies"] = $"{compared} compared at rest, worst {worst:0.0} units, health apart at most {worstHealth:0.#}"
+            + (healthMoving > 0 ? $", {healthMoving} healths left out as still changing within {HealthSettles:0} s of the end (a monster at the player)" : "");
         // an object keeps the area it was first placed in, whichever area a copy then walks into: the peers' areas of
         // a player are told, not judged
         r.Info["areas"] = $"{areasApart} of {compared} copies in another area than their owner says";
