@@ -133,8 +133,9 @@ sealed partial class SimplePlayer
         RestCheck();
         var p = new Vector2(player.Transform.Position.X, player.Transform.Position.Y);
         _visited.Add(Block(p));
+        if (_frame % 60 == 0) KeepOffDoors(p);
         if (_frame % 15 == 0 || _goal.Length == 0 || (_goalObject != null && !_goalObject.IsAlive())) Choose(player, controls, p);
-        if (_goalObject.IsAlive() && _goal is "fight" or "loot" or "key") _target = Flat(_goalObject!);
+        if (_goalObject.IsAlive() && _goal is "fight" or "loot" or "key" or "wake") _target = Flat(_goalObject!);
         if (_frame % (10 * Second) == 0) _watch.Debug($"at ({p.X:0},{p.Y:0}) {_area} goal {_goal} {_goalObject?.Name} ({_target.X:0},{_target.Y:0}) health {controls.currenthealth:0}/{controls.health:0} path {_path?.Count ?? -1} level {controls.thischaractersheet?.level} exp {controls.thischaractersheet?.ExpGlobal}/{controls.thischaractersheet?.NewExpreq} points {controls.thischaractersheet?.currentStatpoints} coins {controls.thischaractersheet?.blackcoin} kills {Reached.Kills}");
         Act(p);
     }
@@ -211,17 +212,20 @@ sealed partial class SimplePlayer
 
     /// <summary>What the health bar's colour says of a monster against this character: grey it can beat, red it can
     /// beat when it is healthy, purple (far above it, or a boss) only when its level is close.</summary>
-    static bool Beatable(Enemy e, Controls me)
+    bool Beatable(Enemy e, Controls me)
     {
         var mine = me.thischaractersheet;
         int level = mine?.difficultybae ?? 1, theirs = e.cachedcharactersheet?.difficultybae ?? 1;
         var (_, grey) = Enemy.BarColour(mine?.trueNewGameAmount ?? 0, level, theirs, e.enemytype, e.enemytype == 3);
         float health = me.health > 0 ? me.currenthealth / me.health : 1;
+        // low in a dungeon: backs off from all of them, on the way out to rest
+        if (InDungeon && health < 0.4f) return false;
         if (grey) return true;
         // an invader or the quest's monster: three times a monster's health, and it hits as a boss
         if (e.iselitemob) return false;
         if (e.enemytype == 3) return theirs <= level + 1 && health > 0.7f;
-        return theirs <= level + 1 && health > 0.45f;
+        // a dungeon's monsters come in numbers and hit hard: a red one is fought only while the character holds up
+        return theirs <= level + 1 && health > (InDungeon ? 0.6f : 0.45f);
     }
 
     // the monsters fled from, how often with no harm between, and the health it had then
@@ -261,6 +265,13 @@ sealed partial class SimplePlayer
         // down in the boss room there is no way round the boss: it is fought while the character holds up
         bool bossRoom = InDungeon && Reached.InBossRoom(p, _area);
         bool Faced(Enemy e) => bossRoom && e.enemytype == 3 && health > 0.3f;
+        // the boss waits until it is walked into; its intro then runs, and the fight begins when the intro ends
+        if (bossRoom && RoomBoss(p) is { } boss && boss.GetComponent<Boss_01>() is { firsthit: false, introisplaying: true }
+            && (health > 0.6f || _frame - _inAreaSince > 240 * Second) && !_given.Contains(boss.Entity.InstanceId))
+        {
+            Goal("wake", Flat(boss.Entity), boss.Entity, 12);
+            return;
+        }
         var threat = monsters.FirstOrDefault(x => (x.e.alerted || x.e.hasbeenalerted) && !Sleeping(x.e) && x.d < 200 && !Beatable(x.e, me) && !Faced(x.e)
             && !Harmless(x.e, me));
         if (threat.e != null && _goal != "flee" && !FledInVain(threat.e, me))
@@ -275,7 +286,7 @@ sealed partial class SimplePlayer
         }
         if (_goal == "flee" && _frame < _fleeUntil) return;
         // hurt in a dungeon with no bonfire near: out to rest, and back in later
-        if (InDungeon && health < 0.4f && _goal != "leave" && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && Vector2.Distance(Flat(c.Entity), p) < 1200)
+        if (InDungeon && health < 0.45f && _goal != "leave" && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && Vector2.Distance(Flat(c.Entity), p) < 1200)
             && World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId) && !d.levelname.Contains("Dungeon", StringComparison.Ordinal)
                     && CommandGuard.AreaOf(d.Entity) == _area)
                 .MinBy(d => Vector2.Distance(Flat(d.Entity), p)) is { } way)
@@ -286,8 +297,11 @@ sealed partial class SimplePlayer
         // before the dungeons it hunts what it can beat, to level
         bool ready = ReadyForDungeons(me);
         float hunt = _area == OverworldArea && (me.thischaractersheet?.level ?? 1) < WantLevel + 2 ? 600 : 160;
-        var fight = monsters.FirstOrDefault(x => !Sleeping(x.e) && (Beatable(x.e, me) || Faced(x.e))
-            && ((x.e.alerted || x.e.hasbeenalerted) ? x.d < 300 : x.d < hunt && health > 0.6f && Hunted(x.e)));
+        // one not yet awake is woken only when it stands alone, so the character meets one at a time
+        bool Alone(Enemy e) => !monsters.Any(o => o.e != e && !Sleeping(o.e) && Vector2.Distance(Flat(o.e.Entity), Flat(e.Entity)) < 140);
+        bool Woken(Enemy e) => e.alerted || e.hasbeenalerted;
+        var fight = monsters.FirstOrDefault(x => !Sleeping(x.e) && (Faced(x.e) || Beatable(x.e, me)
+            && (Woken(x.e) ? x.d < 300 : x.d < hunt && health > (InDungeon ? 0.8f : 0.6f) && Hunted(x.e) && (!InDungeon || Alone(x.e)))));
         if (fight.e != null) { Goal("fight", Flat(fight.e.Entity), fight.e.Entity, 20); return; }
         if (_goal == "rest" && _goalObject.IsAlive()) return;
         var fire = World.FindComponents<CampFire>()
@@ -324,10 +338,11 @@ sealed partial class SimplePlayer
         long inArea = _frame - _inAreaSince;
         if (!InDungeon && inArea > 40 * Second && ready)
         {
-            // a dungeon not yet seen first; one left before its boss was beaten again, once rested
+            // the first dungeon first, as the game numbers them (a later one's monsters hit harder); one left before
+            // its boss was beaten is gone back to once rested
             var door = doors.Where(d => d.levelname.Contains("Dungeon", StringComparison.Ordinal) && !Reached.BeatenIn(d.levelname)
-                    && Vector2.Distance(Flat(d.Entity), p) < 2000 && health > (Reached.Dungeons.Contains(d.levelname) ? 0.9f : 0.6f))
-                .OrderBy(d => Reached.Dungeons.Contains(d.levelname) ? 1 : 0).ThenBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
+                    && Vector2.Distance(Flat(d.Entity), p) < 2000 && health > 0.9f)
+                .OrderBy(d => Controls.DungeonNumber(d.levelname) ?? 9).ThenBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
             if (door != null) { Goal("dungeon", Flat(door.Entity), door.Entity, 10); return; }
         }
         if (InDungeon)
@@ -359,6 +374,31 @@ sealed partial class SimplePlayer
             _visited.Add(Block(_target));
         }
         Explore(p);
+    }
+
+    /// <summary>The living boss of the boss room the player stands in.</summary>
+    Enemy? RoomBoss(Vector2 p) => World.FindComponents<Enemy>()
+        .Where(e => e.enemytype == 3 && !e.iselitemob && e.currenthealth > 0 && e.Entity.ActiveInHierarchy && Vector2.Distance(Flat(e.Entity), p) < 900
+            && (e.GetComponent<SubScene>() is { isdebugbossroom: true } || Reached.InBossRoom(Flat(e.Entity), _area)))
+        .MinBy(e => Vector2.Distance(Flat(e.Entity), p));
+
+    /// <summary>The doors and holes of this area that the walk steps round unless one is its goal: a player does not
+    /// walk into the sewers or a dungeon on the way to somewhere else. A dungeon's hole is let be, as it leads on
+    /// to the boss; so is one the player stands on (as after arriving through it).</summary>
+    void KeepOffDoors(Vector2 p)
+    {
+        _grid.KeepOff.Clear();
+        var doors = World.FindComponents<LevelLoading>().Select(d => d.Entity)
+            .Concat(InDungeon ? [] : World.FindComponents<FallingDowntoNewLocation>().Select(h => h.Entity));
+        foreach (var door in doors)
+        {
+            if (!door.ActiveInHierarchy || Vector2.Distance(Flat(door), p) > 1500) continue;
+            var b = door.GetComponent<Collider2D>() is { } c ? c.Bounds : new Bounds(door.Transform.Position, new Vector3(24, 24, 0));
+            // the body's box stands below its place: a place this near the trigger touches it
+            var box = Bounds.FromMinMax(new Vector3(b.Min.X - 8, b.Min.Y - 4, 0), new Vector3(b.Max.X + 8, b.Max.Y + 14, 0));
+            if (p.X >= box.Min.X && p.X <= box.Max.X && p.Y >= box.Min.Y && p.Y <= box.Max.Y) continue;
+            _grid.KeepOff.Add((box, door));
+        }
     }
 
     /// <summary>The nearest living monster of the shut room the player stands in (its doors stay shut while one lives).</summary>
@@ -496,18 +536,36 @@ sealed partial class SimplePlayer
         Reached.GivenUp++;
     }
 
+    // how long the player has walked at each thing without getting there, over all the times it turned to it
+    readonly Dictionary<int, long> _walkedAt = new();
+
     void Act(Vector2 p)
     {
         float d = Vector2.Distance(_target, p);
+        // a monster hunted, or a door walked to, that the player turns to again and again and never reaches: let be
+        if (_goalObject != null && _goal is "fight" or "dungeon" && d > 40 && (!InDungeon || LockedIn(p) == null && !Reached.InBossRoom(p, _area)))
+        {
+            int id = _goalObject.InstanceId;
+            long walked = _walkedAt[id] = _walkedAt.GetValueOrDefault(id) + 1;
+            if (walked > (_goal == "fight" ? 25 : 90) * Second)
+            {
+                _watch.Debug($"let be {_goal} {_goalObject.Name}: walked at it {walked / Second} s all told and never got there");
+                GiveUpQuietly();
+                return;
+            }
+        }
         bool near = d <= _reach || (_goal is "loot" or "key" or "chest" or "crate" or "talk" or "buy" && d < 30 && Touching(p, _goalObject));
         if (near && _nearSince < 0) _nearSince = _frame;
         switch (_goal)
         {
-            case "fight" when d < 30:
+            // beside it with no wall between: through a wall the blows do not reach
+            case "fight" when d < 30 && _grid.Clear(p, _target, _goalObject):
                 // one that takes long to fell and is not shutting it in is left for the rest of the dungeon
-                if (_frame - _goalSince > 45 * Second && (!InDungeon || LockedIn(p) == null)) { _watch.Debug($"left {_goalObject?.Name}: fought 45 s and it stands"); GiveUpQuietly(); return; }
+                // the boss room has no way round its boss: it is fought on
+                bool bossRoom = InDungeon && Reached.InBossRoom(p, _area), shut = InDungeon && LockedIn(p) != null;
+                if (_frame - _goalSince > (shut ? 75 : 45) * Second && !bossRoom) { _watch.Debug($"left {_goalObject?.Name}: fought {(_frame - _goalSince) / Second} s and it stands"); GiveUpQuietly(); return; }
                 if (_frame % 18 == 0) Tap(Key.Space);
-                if (!StrikesLand()) return;
+                if (!Reached.InBossRoom(p, _area) && !StrikesLand()) return;
                 // step into it now and then, so the swing faces it
                 if (_frame % 40 >= 6) { LetGo(); return; }
                 Steer(_target - p);
@@ -543,6 +601,13 @@ sealed partial class SimplePlayer
             case "flee" when near || _frame >= _fleeUntil:
                 Drop();
                 LetGo();
+                return;
+            case "wake" when near || (d < 30 && Touching(p, _goalObject)):
+                // walked into, the boss starts its intro
+                Steer(_target - p);
+                if (_goalObject?.GetComponent<Boss_01>() is { firsthit: true }) { _watch.Debug($"woke {_goalObject.Name}"); Drop(); LetGo(); return; }
+                if (_nearSince < 0) _nearSince = _frame;
+                if (_frame - _nearSince > 10 * Second) GiveUp("walked into the boss for 10 s and its fight did not begin", true);
                 return;
             case "key" when near:
                 // the key is taken as an item is: standing at it, the pick-up key
