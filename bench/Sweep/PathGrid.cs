@@ -35,7 +35,7 @@ sealed class PathGrid
     public readonly List<(Bounds Box, Entity Door)> KeepOff = new();
     Entity? _exempt;
 
-    bool KeptOff(Vector2 at)
+    public bool KeptOff(Vector2 at)
     {
         foreach (var (b, door) in KeepOff)
             if (door != _exempt && at.X >= b.Min.X && at.X <= b.Max.X && at.Y >= b.Min.Y && at.Y <= b.Max.Y) return true;

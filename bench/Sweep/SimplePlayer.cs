@@ -272,7 +272,7 @@ sealed partial class SimplePlayer
             Goal("wake", Flat(boss.Entity), boss.Entity, 12);
             return;
         }
-        var threat = monsters.FirstOrDefault(x => (x.e.alerted || x.e.hasbeenalerted) && !Sleeping(x.e) && x.d < 200 && !Beatable(x.e, me) && !Faced(x.e)
+        var threat = monsters.FirstOrDefault(x => (x.e.alerted || x.e.hasbeenalerted) && !Sleeping(x.e) && x.d < 200 && (!Beatable(x.e, me) || Peaceful(x.e) && !x.e.donotagro) && !Faced(x.e)
             && !Harmless(x.e, me));
         if (threat.e != null && _goal != "flee" && !FledInVain(threat.e, me))
         {
@@ -298,9 +298,9 @@ sealed partial class SimplePlayer
         bool ready = ReadyForDungeons(me);
         float hunt = _area == OverworldArea && (me.thischaractersheet?.level ?? 1) < WantLevel + 2 ? 600 : 160;
         // one not yet awake is woken only when it stands alone, so the character meets one at a time
-        bool Alone(Enemy e) => !monsters.Any(o => o.e != e && !Sleeping(o.e) && Vector2.Distance(Flat(o.e.Entity), Flat(e.Entity)) < 140);
+        bool Alone(Enemy e) => !monsters.Any(o => o.e != e && !Sleeping(o.e) && !Peaceful(o.e) && Vector2.Distance(Flat(o.e.Entity), Flat(e.Entity)) < 140);
         bool Woken(Enemy e) => e.alerted || e.hasbeenalerted;
-        var fight = monsters.FirstOrDefault(x => !Sleeping(x.e) && (Faced(x.e) || Beatable(x.e, me)
+        var fight = monsters.FirstOrDefault(x => !Sleeping(x.e) && !Peaceful(x.e) && (Faced(x.e) || Beatable(x.e, me)
             && (Woken(x.e) ? x.d < 300 : x.d < hunt && health > (InDungeon ? 0.8f : 0.6f) && Hunted(x.e) && (!InDungeon || Alone(x.e)))));
         if (fight.e != null) { Goal("fight", Flat(fight.e.Entity), fight.e.Entity, 20); return; }
         if (_goal == "rest" && _goalObject.IsAlive()) return;
@@ -410,7 +410,7 @@ sealed partial class SimplePlayer
             var b = box.Bounds;
             if (p.X < b.Min.X || p.X > b.Max.X || p.Y < b.Min.Y || p.Y > b.Max.Y) continue;
             return room.enemyamount.Select(e => e.IsAlive() ? e.GetComponent<Enemy>() : null)
-                .Where(e => e != null && e.currenthealth > 0 && e.Entity.ActiveInHierarchy && !Sleeping(e) && !_given.Contains(e.Entity.InstanceId))
+                .Where(e => e != null && e.currenthealth > 0 && e.Entity.ActiveInHierarchy && !Sleeping(e) && !Peaceful(e) && !_given.Contains(e.Entity.InstanceId))
                 .MinBy(e => Vector2.Distance(Flat(e!.Entity), p));
         }
         return null;
@@ -539,7 +539,17 @@ sealed partial class SimplePlayer
     // how long the player has walked at each thing without getting there, over all the times it turned to it
     readonly Dictionary<int, long> _walkedAt = new();
 
+    bool _shield;
+
     void Act(Vector2 p)
+    {
+        _shield = false;
+        Walk(p);
+        // the shield is up only while a fight beside a dungeon's monster asks for it
+        Hold(Key.B, _shield);
+    }
+
+    void Walk(Vector2 p)
     {
         float d = Vector2.Distance(_target, p);
         // a monster hunted, or a door walked to, that the player turns to again and again and never reaches: let be
@@ -564,10 +574,21 @@ sealed partial class SimplePlayer
                 // the boss room has no way round its boss: it is fought on
                 bool bossRoom = InDungeon && Reached.InBossRoom(p, _area), shut = InDungeon && LockedIn(p) != null;
                 if (_frame - _goalSince > (shut ? 75 : 45) * Second && !bossRoom) { _watch.Debug($"left {_goalObject?.Name}: fought {(_frame - _goalSince) / Second} s and it stands"); GiveUpQuietly(); return; }
+                if (!bossRoom && !StrikesLand()) return;
+                // in a dungeon it turns to the monster, strikes twice and raises its shield (a blow from the front
+                // then does no harm and stuns the one that struck)
+                if (InDungeon)
+                {
+                    long beat = _frame % 72;
+                    _shield = beat >= 44;
+                    if (beat is 6 or 26) Tap(Key.Space);
+                    if (beat < 6 && !_grid.KeptOff(p + Vector2.Normalize(_target - p + new Vector2(0.01f, 0)) * 10)) Steer(_target - p);
+                    else { Hold(Key.Left, false); Hold(Key.Right, false); Hold(Key.Up, false); Hold(Key.Down, false); }
+                    return;
+                }
                 if (_frame % 18 == 0) Tap(Key.Space);
-                if (!Reached.InBossRoom(p, _area) && !StrikesLand()) return;
-                // step into it now and then, so the swing faces it
-                if (_frame % 40 >= 6) { LetGo(); return; }
+                // step into it now and then, so the swing faces it (not onto a door or hole beside it)
+                if (_frame % 40 >= 6 || _grid.KeptOff(p + Vector2.Normalize(_target - p + new Vector2(0.01f, 0)) * 10)) { LetGo(); return; }
                 Steer(_target - p);
                 return;
             case "loot" when near:
