@@ -136,7 +136,7 @@ sealed partial class SimplePlayer
         if (_frame % 60 == 0) KeepOffDoors(p);
         if (_frame % 15 == 0 || _goal.Length == 0 || (_goalObject != null && !_goalObject.IsAlive())) Choose(player, controls, p);
         if (_goalObject.IsAlive() && _goal is "fight" or "loot" or "key" or "wake") _target = Flat(_goalObject!);
-        if (_frame % (10 * Second) == 0) _watch.Debug($"at ({p.X:0},{p.Y:0}) {_area} goal {_goal} {_goalObject?.Name} ({_target.X:0},{_target.Y:0}) health {controls.currenthealth:0}/{controls.health:0} path {_path?.Count ?? -1} level {controls.thischaractersheet?.level} exp {controls.thischaractersheet?.ExpGlobal}/{controls.thischaractersheet?.NewExpreq} points {controls.thischaractersheet?.currentStatpoints} coins {controls.thischaractersheet?.blackcoin} kills {Reached.Kills}");
+        if (_frame % (10 * Second) == 0) _watch.Debug($"at ({p.X:0},{p.Y:0}) {_area} goal {_goal} {_goalObject?.Name}{(_goalObject?.GetComponent<Enemy>() is { } ge ? $" at {ge.currenthealth:0}" : "")} ({_target.X:0},{_target.Y:0}) health {controls.currenthealth:0}/{controls.health:0} path {_path?.Count ?? -1} level {controls.thischaractersheet?.level} exp {controls.thischaractersheet?.ExpGlobal}/{controls.thischaractersheet?.NewExpreq} points {controls.thischaractersheet?.currentStatpoints} coins {controls.thischaractersheet?.blackcoin} kills {Reached.Kills}");
         Act(p);
     }
 
@@ -331,7 +331,7 @@ sealed partial class SimplePlayer
         var crate = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && t.Entity.Name.Contains("crate", StringComparison.Ordinal) && !t.hasbeenopened && !t.growOn
                 && !_given.Contains(t.Entity.InstanceId) && !_cratesGiven.Any(c => Vector2.Distance(c, Flat(t.Entity)) < 24))
-            .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < 260).OrderBy(x => x.d).FirstOrDefault();
+            .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 700 : 260)).OrderBy(x => x.d).FirstOrDefault();
         if (crate.t != null && !BagFull()) { Goal("crate", Flat(crate.t.Entity), crate.t.Entity, 16); return; }
         if (_goal is "dungeon" or "leave" or "hole" && _goalObject.IsAlive()) return;
         var doors = World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId)).ToList();
@@ -575,13 +575,13 @@ sealed partial class SimplePlayer
                 bool bossRoom = InDungeon && Reached.InBossRoom(p, _area), shut = InDungeon && LockedIn(p) != null;
                 if (_frame - _goalSince > (shut ? 75 : 45) * Second && !bossRoom) { _watch.Debug($"left {_goalObject?.Name}: fought {(_frame - _goalSince) / Second} s and it stands"); GiveUpQuietly(); return; }
                 if (!bossRoom && !StrikesLand()) return;
-                // in a dungeon it turns to the monster, strikes twice and raises its shield (a blow from the front
-                // then does no harm and stuns the one that struck)
+                // in a dungeon it turns to the monster, strikes three times and raises its shield (a blow from the
+                // front then does no harm and stuns the one that struck)
                 if (InDungeon)
                 {
                     long beat = _frame % 72;
-                    _shield = beat >= 44;
-                    if (beat is 6 or 26) Tap(Key.Space);
+                    _shield = beat >= 50;
+                    if (beat is 6 or 20 or 34) Tap(Key.Space);
                     if (beat < 6 && !_grid.KeptOff(p + Vector2.Normalize(_target - p + new Vector2(0.01f, 0)) * 10)) Steer(_target - p);
                     else { Hold(Key.Left, false); Hold(Key.Right, false); Hold(Key.Up, false); Hold(Key.Down, false); }
                     return;
