@@ -35,10 +35,10 @@ sealed class PathGrid
     public readonly List<(Bounds Box, Entity Door)> KeepOff = new();
     Entity? _exempt;
 
-    public bool KeptOff(Vector2 at)
+    public bool KeptOff(Vector2 at, float margin = 0)
     {
         foreach (var (b, door) in KeepOff)
-            if (door != _exempt && at.X >= b.Min.X && at.X <= b.Max.X && at.Y >= b.Min.Y && at.Y <= b.Max.Y) return true;
+            if (door != _exempt && at.X >= b.Min.X - margin && at.X <= b.Max.X + margin && at.Y >= b.Min.Y - margin && at.Y <= b.Max.Y + margin) return true;
         return false;
     }
 

@@ -300,7 +300,8 @@ sealed partial class SimplePlayer
         // one not yet awake is woken only when it stands alone, so the character meets one at a time
         bool Alone(Enemy e) => !monsters.Any(o => o.e != e && !Sleeping(o.e) && !Peaceful(o.e) && Vector2.Distance(Flat(o.e.Entity), Flat(e.Entity)) < 140);
         bool Woken(Enemy e) => e.alerted || e.hasbeenalerted;
-        var fight = monsters.FirstOrDefault(x => !Sleeping(x.e) && !Peaceful(x.e) && (Faced(x.e) || Beatable(x.e, me)
+        // one standing by a door or hole is let be: a blow's push or a step in the fight would take the player through
+        var fight = monsters.FirstOrDefault(x => !Sleeping(x.e) && !Peaceful(x.e) && (Faced(x.e) || !_grid.KeptOff(Flat(x.e.Entity), 24) && Beatable(x.e, me)
             && (Woken(x.e) ? x.d < 300 : x.d < hunt && health > (InDungeon ? 0.8f : 0.6f) && Hunted(x.e) && (!InDungeon || Alone(x.e)))));
         if (fight.e != null) { Goal("fight", Flat(fight.e.Entity), fight.e.Entity, 20); return; }
         if (_goal == "rest" && _goalObject.IsAlive()) return;
@@ -335,6 +336,9 @@ sealed partial class SimplePlayer
         if (crate.t != null && !BagFull()) { Goal("crate", Flat(crate.t.Entity), crate.t.Entity, 16); return; }
         if (_goal is "dungeon" or "leave" or "hole" && _goalObject.IsAlive()) return;
         var doors = World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId)).ToList();
+        if (_area == OverworldArea)
+            foreach (var d in doors)
+                if (d.levelname.Contains("Dungeon", StringComparison.Ordinal) && CommandGuard.AreaOf(d.Entity) == _area) _doorsSeen[d.levelname] = Flat(d.Entity);
         long inArea = _frame - _inAreaSince;
         if (!InDungeon && inArea > 40 * Second && ready)
         {
@@ -344,6 +348,14 @@ sealed partial class SimplePlayer
                     && Vector2.Distance(Flat(d.Entity), p) < 2000 && health > 0.9f)
                 .OrderBy(d => Controls.DungeonNumber(d.levelname) ?? 9).ThenBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
             if (door != null) { Goal("dungeon", Flat(door.Entity), door.Entity, 10); return; }
+            // a dungeon door seen before, its tile now switched off far away: walked back to, as a player remembers
+            var known = _doorsSeen.Where(kv => !Reached.BeatenIn(kv.Key) && health > 0.9f)
+                .OrderBy(kv => Controls.DungeonNumber(kv.Key) ?? 9).ThenBy(kv => Vector2.Distance(kv.Value, p)).FirstOrDefault();
+            if (known.Key != null && Vector2.Distance(known.Value, p) > 300 && !_visited.Contains(Block(known.Value)))
+            {
+                if (_goal != "walk" || Vector2.Distance(_target, known.Value) > 8) Goal("walk", known.Value, null, 60);
+                return;
+            }
         }
         if (InDungeon)
         {
@@ -462,6 +474,9 @@ sealed partial class SimplePlayer
         // on past the edge of the new stretch, so a walk covers it
         FollowFlood("walk", flood, target);
     }
+
+    // the overworld's dungeon doors the player has seen, by the dungeon they lead to
+    readonly Dictionary<string, Vector2> _doorsSeen = new(StringComparer.Ordinal);
 
     const long HoleAfter = 90;
     // a way to the hole given up is tried again a little later: a door on it opens, a body moves
