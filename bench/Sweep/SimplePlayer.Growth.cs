@@ -253,6 +253,9 @@ partial class SimplePlayer
             if (k < 0) continue;
             // a shield does not go beside a two-hander: the rules refuse it
             if (kind == "shield" && s.paperslotitem[PlayerStats.MainHand]?.Entity.Tag == "weapon2h") continue;
+            // nor is a worn shield given up for a two-hander or another off-hand: it doubles the health and blocks
+            bool shielded = s.paperslotitem[PlayerStats.OffHand]?.Entity.Tag == "shield";
+            if (shielded && (kind == "weapon2h" || k == PlayerStats.OffHand && kind != "shield")) continue;
             bool free = string.IsNullOrEmpty(s.paperdolllist[k]);
             int mine = ShownLevel(s.inventorytext[i]), worn = ShownLevel(s.paperdolltext[k]);
             if (!free && mine <= worn) continue;

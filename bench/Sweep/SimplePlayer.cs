@@ -47,6 +47,10 @@ sealed partial class SimplePlayer
     long _fleeUntil;
     Vector2 _fleeFrom;
 
+    // where the player has stood since when, and the few steps it takes off a snag
+    Vector2 _anchor, _wiggle;
+    long _anchorAt, _wiggleUntil;
+
     public bool Paused;
     Controls? _me;
     long _sitSince = -1, _stoodAt = -1000, _cameAt;
@@ -134,6 +138,25 @@ sealed partial class SimplePlayer
         var p = new Vector2(player.Transform.Position.X, player.Transform.Position.Y);
         _visited.Add(Block(p));
         if (_frame % 60 == 0) KeepOffDoors(p);
+        // half a minute in one spot on the way somewhere (a snag the walls do not show): a few steps another way, as
+        // a player would
+        if (Vector2.Distance(p, _anchor) > 16 || _goal is "fight" or "rest" or "loot" or "key" or "chest" or "talk" or "buy" or "wake")
+        {
+            _anchor = p;
+            _anchorAt = _frame;
+        }
+        else if (_frame - _anchorAt > 30 * Second)
+        {
+            _anchorAt = _frame;
+            float a = (float)(_rng.NextDouble() * Math.PI * 2);
+            _wiggle = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            _wiggleUntil = _frame + 2 * Second;
+            _grid.ForgetCells();
+            _visited.Add(Block(_target));
+            Drop();
+            _watch.Debug($"stood 30 s at ({p.X:0},{p.Y:0}) on the way: a few steps another way");
+        }
+        if (_frame < _wiggleUntil) { Steer(_wiggle * 10); return; }
         if (_frame % 15 == 0 || _goal.Length == 0 || (_goalObject != null && !_goalObject.IsAlive())) Choose(player, controls, p);
         if (_goalObject.IsAlive() && _goal is "fight" or "loot" or "key" or "wake") _target = Flat(_goalObject!);
         if (_frame % (10 * Second) == 0) _watch.Debug($"at ({p.X:0},{p.Y:0}) {_area} goal {_goal} {_goalObject?.Name}{(_goalObject?.GetComponent<Enemy>() is { } ge ? $" at {ge.currenthealth:0}" : "")} ({_target.X:0},{_target.Y:0}) health {controls.currenthealth:0}/{controls.health:0} path {_path?.Count ?? -1} level {controls.thischaractersheet?.level} exp {controls.thischaractersheet?.ExpGlobal}/{controls.thischaractersheet?.NewExpreq} points {controls.thischaractersheet?.currentStatpoints} coins {controls.thischaractersheet?.blackcoin} kills {Reached.Kills}");
@@ -286,7 +309,8 @@ sealed partial class SimplePlayer
         }
         if (_goal == "flee" && _frame < _fleeUntil) return;
         // hurt in a dungeon with no bonfire near: out to rest, and back in later
-        if (InDungeon && health < 0.45f && _goal != "leave" && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && Vector2.Distance(Flat(c.Entity), p) < 1200)
+        if (InDungeon && health < 0.45f && _goal != "leave" && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null
+                && !_given.Contains(c.Entity.InstanceId) && Vector2.Distance(Flat(c.Entity), p) < 1200)
             && World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId) && !d.levelname.Contains("Dungeon", StringComparison.Ordinal)
                     && CommandGuard.AreaOf(d.Entity) == _area)
                 .MinBy(d => Vector2.Distance(Flat(d.Entity), p)) is { } way)
@@ -332,7 +356,7 @@ sealed partial class SimplePlayer
         var crate = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && t.Entity.Name.Contains("crate", StringComparison.Ordinal) && !t.hasbeenopened && !t.growOn
                 && !_given.Contains(t.Entity.InstanceId) && !_cratesGiven.Any(c => Vector2.Distance(c, Flat(t.Entity)) < 24))
-            .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 700 : 260)).OrderBy(x => x.d).FirstOrDefault();
+            .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < 260).OrderBy(x => x.d).FirstOrDefault();
         if (crate.t != null && !BagFull()) { Goal("crate", Flat(crate.t.Entity), crate.t.Entity, 16); return; }
         if (_goal is "dungeon" or "leave" or "hole" && _goalObject.IsAlive()) return;
         var doors = World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId)).ToList();
@@ -342,17 +366,18 @@ sealed partial class SimplePlayer
         long inArea = _frame - _inAreaSince;
         if (!InDungeon && inArea > 40 * Second && ready)
         {
-            // the first dungeon first, as the game numbers them (a later one's monsters hit harder); one left before
+            // the nearer dungeon first, leaning to the first ones as the game numbers them; one left before
             // its boss was beaten is gone back to once rested
             var door = doors.Where(d => d.levelname.Contains("Dungeon", StringComparison.Ordinal) && !Reached.BeatenIn(d.levelname)
                     && Vector2.Distance(Flat(d.Entity), p) < 2000 && health > 0.9f)
-                .OrderBy(d => Controls.DungeonNumber(d.levelname) ?? 9).ThenBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
+                .OrderBy(d => Vector2.Distance(Flat(d.Entity), p) + NumberWalk * (Controls.DungeonNumber(d.levelname) ?? 9)).FirstOrDefault();
             if (door != null) { Goal("dungeon", Flat(door.Entity), door.Entity, 10); return; }
             // a dungeon door seen before, its tile now switched off far away: walked back to, as a player remembers
             var known = _doorsSeen.Where(kv => !Reached.BeatenIn(kv.Key) && health > 0.9f)
-                .OrderBy(kv => Controls.DungeonNumber(kv.Key) ?? 9).ThenBy(kv => Vector2.Distance(kv.Value, p)).FirstOrDefault();
+                .OrderBy(kv => Vector2.Distance(kv.Value, p) + NumberWalk * (Controls.DungeonNumber(kv.Key) ?? 9)).FirstOrDefault();
             if (known.Key != null && Vector2.Distance(known.Value, p) > 300 && !_visited.Contains(Block(known.Value)))
             {
+                if (_goal != "walk" || Vector2.Distance(_target, known.Value) > 8) _watch.Debug($"back to the door of {known.Key} at ({known.Value.X:0},{known.Value.Y:0})");
                 if (_goal != "walk" || Vector2.Distance(_target, known.Value) > 8) Goal("walk", known.Value, null, 60);
                 return;
             }
@@ -474,6 +499,10 @@ sealed partial class SimplePlayer
         // on past the edge of the new stretch, so a walk covers it
         FollowFlood("walk", flood, target);
     }
+
+    // how much farther the player walks to a dungeon one number lower: the first ones are the easier, but a long
+    // walk past a guarded door costs more than the difference
+    const float NumberWalk = 250;
 
     // the overworld's dungeon doors the player has seen, by the dungeon they lead to
     readonly Dictionary<string, Vector2> _doorsSeen = new(StringComparer.Ordinal);
