@@ -287,7 +287,8 @@ sealed partial class SimplePlayer
         // one it cannot beat coming at it: away, the way it came
         // down in the boss room there is no way round the boss: it is fought while the character holds up
         bool bossRoom = InDungeon && Reached.InBossRoom(p, _area);
-        bool Faced(Enemy e) => bossRoom && e.enemytype == 3 && health > 0.3f;
+        // once its fight has begun it is fought to the end: a boss left behind is back at full health after a rest
+        bool Faced(Enemy e) => bossRoom && e.enemytype == 3 && (health > 0.3f || e.GetComponent<Boss_01>() is { firsthit: true });
         // the boss waits until it is walked into; its intro then runs, and the fight begins when the intro ends
         if (bossRoom && RoomBoss(p) is { } boss && boss.GetComponent<Boss_01>() is { firsthit: false, introisplaying: true }
             && (health > 0.6f || _frame - _inAreaSince > 240 * Second) && !_given.Contains(boss.Entity.InstanceId))
@@ -309,7 +310,8 @@ sealed partial class SimplePlayer
         }
         if (_goal == "flee" && _frame < _fleeUntil) return;
         // hurt in a dungeon with no bonfire near: out to rest, and back in later
-        if (InDungeon && health < 0.45f && _goal != "leave" && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null
+        bool bossFought = bossRoom && RoomBoss(p)?.GetComponent<Boss_01>() is { firsthit: true };
+        if (InDungeon && health < 0.45f && _goal != "leave" && !bossFought && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null
                 && !_given.Contains(c.Entity.InstanceId) && Vector2.Distance(Flat(c.Entity), p) < 1200)
             && World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId) && !d.levelname.Contains("Dungeon", StringComparison.Ordinal)
                     && CommandGuard.AreaOf(d.Entity) == _area)
@@ -320,7 +322,9 @@ sealed partial class SimplePlayer
         }
         // before the dungeons it hunts what it can beat, to level
         bool ready = ReadyForDungeons(me);
-        float hunt = _area == OverworldArea && (me.thischaractersheet?.level ?? 1) < WantLevel + 2 ? 600 : 160;
+        // a boss room reached and its boss not beaten: rested, the player heads back there and lets the rest wait
+        bool back = !InDungeon && ready && health > 0.9f && Reached.BossRooms.Any(a => !Reached.BeatenIn(a));
+        float hunt = _area == OverworldArea && !back && (me.thischaractersheet?.level ?? 1) < WantLevel + 2 ? 600 : 160;
         // one not yet awake is woken only when it stands alone, so the character meets one at a time
         bool Alone(Enemy e) => !monsters.Any(o => o.e != e && !Sleeping(o.e) && !Peaceful(o.e) && Vector2.Distance(Flat(o.e.Entity), Flat(e.Entity)) < 140);
         bool Woken(Enemy e) => e.alerted || e.hasbeenalerted;
@@ -346,18 +350,18 @@ sealed partial class SimplePlayer
         // with nothing coming at it: the bag, then a quest giver or a merchant
         if (!monsters.Any(x => x.d < 200 && (x.e.alerted || x.e.hasbeenalerted)) && PlayerStats.Instance is { } stats && BagLook(stats)) return;
         if (_goal is "talk" or "buy" && _goalObject.IsAlive()) return;
-        if (Talker(me, p) is { } talker) { Goal(talker.Goal, Flat(talker.Who), talker.Who, 14); return; }
+        if (!back && Talker(me, p) is { } talker) { Goal(talker.Goal, Flat(talker.Who), talker.Who, 14); return; }
         var chest = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && !t.merchentopenchest && !t.Entity.Name.Contains("crate", StringComparison.Ordinal)
                 && !Reached.Opened(t) && !_given.Contains(t.Entity.InstanceId) && !Locked(t))
             .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 1200 : 400)).OrderBy(x => x.d).FirstOrDefault();
-        if (chest.t != null) { Goal("chest", Flat(chest.t.Entity), chest.t.Entity, 22); return; }
+        if (chest.t != null && !back) { Goal("chest", Flat(chest.t.Entity), chest.t.Entity, 22); return; }
         // a crate bursts once touched, now and then with an item in it
         var crate = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && t.Entity.Name.Contains("crate", StringComparison.Ordinal) && !t.hasbeenopened && !t.growOn
                 && !_given.Contains(t.Entity.InstanceId) && !_cratesGiven.Any(c => Vector2.Distance(c, Flat(t.Entity)) < 24))
             .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < 260).OrderBy(x => x.d).FirstOrDefault();
-        if (crate.t != null && !BagFull()) { Goal("crate", Flat(crate.t.Entity), crate.t.Entity, 16); return; }
+        if (crate.t != null && !BagFull() && !back) { Goal("crate", Flat(crate.t.Entity), crate.t.Entity, 16); return; }
         if (_goal is "dungeon" or "leave" or "hole" && _goalObject.IsAlive()) return;
         var doors = World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId)).ToList();
         if (_area == OverworldArea)
