@@ -28,7 +28,19 @@ sealed class PathGrid
     /// <summary>Cells the last search looked at.</summary>
     public int Expanded;
 
-    public void Forget() { _cells.Clear(); _avoidUntil.Clear(); }
+    public void Forget() { _cells.Clear(); _avoidUntil.Clear(); KeepOff.Clear(); }
+
+    /// <summary>Doors and holes the walk keeps off unless one is its goal: walking over one by the way takes the
+    /// player to another area.</summary>
+    public readonly List<(Bounds Box, Entity Door)> KeepOff = new();
+    Entity? _exempt;
+
+    public bool KeptOff(Vector2 at, float margin = 0)
+    {
+        foreach (var (b, door) in KeepOff)
+            if (door != _exempt && at.X >= b.Min.X - margin && at.X <= b.Max.X + margin && at.Y >= b.Min.Y - margin && at.Y <= b.Max.Y + margin) return true;
+        return false;
+    }
 
     public bool Avoiding => _avoidUntil.Count > 0;
 
@@ -62,6 +74,7 @@ sealed class PathGrid
     public bool Free((int X, int Y) c)
     {
         if (_avoidUntil.TryGetValue(c, out long until) && until > Frame) return false;
+        if (KeepOff.Count > 0 && KeptOff(At(c))) return false;
         if (_cells.TryGetValue(c, out var known) && Frame - known.Frame < KeepFrames) return known.Free;
         int n = Physics2D.OverlapBoxNonAlloc(At(c) + BoxOffset, BoxSize, 0, _hits, Walls.Mask, hitTriggers: false);
         bool free = true;
@@ -78,6 +91,13 @@ sealed class PathGrid
     /// <summary>Cell centres from <paramref name="from"/> to within <paramref name="reach"/> of <paramref name="to"/>,
     /// or null when no way is found within the search's budget.</summary>
     public List<Vector2>? Find(Vector2 from, Vector2 to, float reach, int budget = 12000, Entity? goalObject = null)
+    {
+        _exempt = goalObject;
+        try { return Search(from, to, reach, budget, goalObject); }
+        finally { _exempt = null; }
+    }
+
+    List<Vector2>? Search(Vector2 from, Vector2 to, float reach, int budget, Entity? goalObject)
     {
         var start = CellOf(from);
         var goal = CellOf(to);
@@ -106,7 +126,7 @@ sealed class PathGrid
         return null;
     }
 
-    bool Clear(Vector2 from, Vector2 to, Entity? goal)
+    public bool Clear(Vector2 from, Vector2 to, Entity? goal)
     {
         var d = to - from;
         float len = d.Length();

@@ -38,6 +38,14 @@ sealed class Reached
         return renderers.Length == 0 && Vector2.Distance(p, new Vector2(room.Transform.Position.X, room.Transform.Position.Y)) < 300;
     }
 
+    static bool OnScreen(Vector2 at)
+    {
+        if (Camera.Main is not { } cam) return false;
+        var c = cam.Transform.Position;
+        float h = cam.OrthographicSize, w = h * cam.Aspect;
+        return MathF.Abs(at.X - c.X) <= w && MathF.Abs(at.Y - c.Y) <= h;
+    }
+
     public bool Opened(Treasure t)
     {
         if (_opened.Contains(t.Entity.InstanceId)) return true;
@@ -88,7 +96,8 @@ sealed class Reached
             // the boss of the boss room only: invaders and the quest's monster are bosses by kind too, elite ones
             if (e.GetComponent<SubScene>() is not { isdebugbossroom: true } && !InBossRoom(at, area)) continue;
             _bosses.TryAdd(e.Entity.InstanceId, area);
-            if (e.currenthealth <= 0) BossesBeaten.Add(e.Entity.InstanceId);
+            // beaten is what the player saw: it stands in the boss room and the boss falls within the camera's view
+            if (e.currenthealth <= 0 && InBossRoom(p, area) && OnScreen(at)) BossesBeaten.Add(e.Entity.InstanceId);
         }
     }
 

@@ -59,6 +59,10 @@ partial class SimplePlayer
 
     bool ReadyForDungeons(Controls me) => (me.thischaractersheet?.level ?? 1) >= WantLevel || _overworldFrames > HuntSeconds * Second;
 
+    /// <summary>A character that asks not to be struck (a dungeon's quest monster, the coin giver, a peaceful
+    /// character): never fought, awake or not, as striking it only turns it on the player.</summary>
+    static bool Peaceful(Enemy e) => Watch.KeptAsleep(e) is "donotagro" or "a quest or peaceful character" or "a character by name";
+
     /// <summary>Kinds the game keeps from waking or fighting (quest and peaceful characters): never hunted.</summary>
     static bool Hunted(Enemy e) => Watch.KeptAsleep(e) is null && e.GetComponent<mimic_bonfire>() == null && e.Entity.GetComponentInChildren<Npc>(true) is not { questnpc: true } and not { merchentnpc: true };
 
@@ -249,6 +253,9 @@ partial class SimplePlayer
             if (k < 0) continue;
             // a shield does not go beside a two-hander: the rules refuse it
             if (kind == "shield" && s.paperslotitem[PlayerStats.MainHand]?.Entity.Tag == "weapon2h") continue;
+            // nor is a worn shield given up for a two-hander or another off-hand: it doubles the health and blocks
+            bool shielded = s.paperslotitem[PlayerStats.OffHand]?.Entity.Tag == "shield";
+            if (shielded && (kind == "weapon2h" || k == PlayerStats.OffHand && kind != "shield")) continue;
             bool free = string.IsNullOrEmpty(s.paperdolllist[k]);
             int mine = ShownLevel(s.inventorytext[i]), worn = ShownLevel(s.paperdolltext[k]);
             if (!free && mine <= worn) continue;

@@ -47,6 +47,10 @@ sealed partial class SimplePlayer
     long _fleeUntil;
     Vector2 _fleeFrom;
 
+    // where the player has stood since when, and the few steps it takes off a snag
+    Vector2 _anchor, _wiggle;
+    long _anchorAt, _wiggleUntil;
+
     public bool Paused;
     Controls? _me;
     long _sitSince = -1, _stoodAt = -1000, _cameAt;
@@ -133,9 +137,29 @@ sealed partial class SimplePlayer
         RestCheck();
         var p = new Vector2(player.Transform.Position.X, player.Transform.Position.Y);
         _visited.Add(Block(p));
+        if (_frame % 60 == 0) KeepOffDoors(p);
+        // half a minute in one spot on the way somewhere (a snag the walls do not show): a few steps another way, as
+        // a player would
+        if (Vector2.Distance(p, _anchor) > 16 || _goal is "fight" or "rest" or "loot" or "key" or "chest" or "talk" or "buy" or "wake")
+        {
+            _anchor = p;
+            _anchorAt = _frame;
+        }
+        else if (_frame - _anchorAt > 30 * Second)
+        {
+            _anchorAt = _frame;
+            float a = (float)(_rng.NextDouble() * Math.PI * 2);
+            _wiggle = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            _wiggleUntil = _frame + 2 * Second;
+            _grid.ForgetCells();
+            _visited.Add(Block(_target));
+            Drop();
+            _watch.Debug($"stood 30 s at ({p.X:0},{p.Y:0}) on the way: a few steps another way");
+        }
+        if (_frame < _wiggleUntil) { Steer(_wiggle * 10); return; }
         if (_frame % 15 == 0 || _goal.Length == 0 || (_goalObject != null && !_goalObject.IsAlive())) Choose(player, controls, p);
-        if (_goalObject.IsAlive() && _goal is "fight" or "loot" or "key") _target = Flat(_goalObject!);
-        if (_frame % (10 * Second) == 0) _watch.Debug($"at ({p.X:0},{p.Y:0}) {_area} goal {_goal} {_goalObject?.Name} ({_target.X:0},{_target.Y:0}) health {controls.currenthealth:0}/{controls.health:0} path {_path?.Count ?? -1} level {controls.thischaractersheet?.level} exp {controls.thischaractersheet?.ExpGlobal}/{controls.thischaractersheet?.NewExpreq} points {controls.thischaractersheet?.currentStatpoints} coins {controls.thischaractersheet?.blackcoin} kills {Reached.Kills}");
+        if (_goalObject.IsAlive() && _goal is "fight" or "loot" or "key" or "wake") _target = Flat(_goalObject!);
+        if (_frame % (10 * Second) == 0) _watch.Debug($"at ({p.X:0},{p.Y:0}) {_area} goal {_goal} {_goalObject?.Name}{(_goalObject?.GetComponent<Enemy>() is { } ge ? $" at {ge.currenthealth:0}" : "")} ({_target.X:0},{_target.Y:0}) health {controls.currenthealth:0}/{controls.health:0} path {_path?.Count ?? -1} level {controls.thischaractersheet?.level} exp {controls.thischaractersheet?.ExpGlobal}/{controls.thischaractersheet?.NewExpreq} points {controls.thischaractersheet?.currentStatpoints} coins {controls.thischaractersheet?.blackcoin} kills {Reached.Kills}");
         Act(p);
     }
 
@@ -211,17 +235,20 @@ sealed partial class SimplePlayer
 
     /// <summary>What the health bar's colour says of a monster against this character: grey it can beat, red it can
     /// beat when it is healthy, purple (far above it, or a boss) only when its level is close.</summary>
-    static bool Beatable(Enemy e, Controls me)
+    bool Beatable(Enemy e, Controls me)
     {
         var mine = me.thischaractersheet;
         int level = mine?.difficultybae ?? 1, theirs = e.cachedcharactersheet?.difficultybae ?? 1;
         var (_, grey) = Enemy.BarColour(mine?.trueNewGameAmount ?? 0, level, theirs, e.enemytype, e.enemytype == 3);
         float health = me.health > 0 ? me.currenthealth / me.health : 1;
+        // low in a dungeon: backs off from all of them, on the way out to rest
+        if (InDungeon && health < 0.4f) return false;
         if (grey) return true;
         // an invader or the quest's monster: three times a monster's health, and it hits as a boss
         if (e.iselitemob) return false;
         if (e.enemytype == 3) return theirs <= level + 1 && health > 0.7f;
-        return theirs <= level + 1 && health > 0.45f;
+        // a dungeon's monsters come in numbers and hit hard: a red one is fought only while the character holds up
+        return theirs <= level + 1 && health > (InDungeon ? 0.6f : 0.45f);
     }
 
     // the monsters fled from, how often with no harm between, and the health it had then
@@ -260,8 +287,16 @@ sealed partial class SimplePlayer
         // one it cannot beat coming at it: away, the way it came
         // down in the boss room there is no way round the boss: it is fought while the character holds up
         bool bossRoom = InDungeon && Reached.InBossRoom(p, _area);
-        bool Faced(Enemy e) => bossRoom && e.enemytype == 3 && health > 0.3f;
-        var threat = monsters.FirstOrDefault(x => (x.e.alerted || x.e.hasbeenalerted) && !Sleeping(x.e) && x.d < 200 && !Beatable(x.e, me) && !Faced(x.e)
+        // once its fight has begun it is fought to the end: a boss left behind is back at full health after a rest
+        bool Faced(Enemy e) => bossRoom && e.enemytype == 3 && (health > 0.3f || e.GetComponent<Boss_01>() is { firsthit: true });
+        // the boss waits until it is walked into; its intro then runs, and the fight begins when the intro ends
+        if (bossRoom && RoomBoss(p) is { } boss && boss.GetComponent<Boss_01>() is { firsthit: false, introisplaying: true }
+            && (health > 0.6f || _frame - _inAreaSince > 240 * Second) && !_given.Contains(boss.Entity.InstanceId))
+        {
+            Goal("wake", Flat(boss.Entity), boss.Entity, 12);
+            return;
+        }
+        var threat = monsters.FirstOrDefault(x => (x.e.alerted || x.e.hasbeenalerted) && !Sleeping(x.e) && x.d < 200 && (!Beatable(x.e, me) || Peaceful(x.e) && !x.e.donotagro) && !Faced(x.e)
             && !Harmless(x.e, me));
         if (threat.e != null && _goal != "flee" && !FledInVain(threat.e, me))
         {
@@ -275,7 +310,9 @@ sealed partial class SimplePlayer
         }
         if (_goal == "flee" && _frame < _fleeUntil) return;
         // hurt in a dungeon with no bonfire near: out to rest, and back in later
-        if (InDungeon && health < 0.4f && _goal != "leave" && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && Vector2.Distance(Flat(c.Entity), p) < 1200)
+        bool bossFought = bossRoom && RoomBoss(p)?.GetComponent<Boss_01>() is { firsthit: true };
+        if (InDungeon && health < 0.45f && _goal != "leave" && !bossFought && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null
+                && !_given.Contains(c.Entity.InstanceId) && Vector2.Distance(Flat(c.Entity), p) < 1200)
             && World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId) && !d.levelname.Contains("Dungeon", StringComparison.Ordinal)
                     && CommandGuard.AreaOf(d.Entity) == _area)
                 .MinBy(d => Vector2.Distance(Flat(d.Entity), p)) is { } way)
@@ -285,9 +322,15 @@ sealed partial class SimplePlayer
         }
         // before the dungeons it hunts what it can beat, to level
         bool ready = ReadyForDungeons(me);
-        float hunt = _area == OverworldArea && (me.thischaractersheet?.level ?? 1) < WantLevel + 2 ? 600 : 160;
-        var fight = monsters.FirstOrDefault(x => !Sleeping(x.e) && (Beatable(x.e, me) || Faced(x.e))
-            && ((x.e.alerted || x.e.hasbeenalerted) ? x.d < 300 : x.d < hunt && health > 0.6f && Hunted(x.e)));
+        // a boss room reached and its boss not beaten: rested, the player heads back there and lets the rest wait
+        bool back = !InDungeon && ready && health > 0.9f && Reached.BossRooms.Any(a => !Reached.BeatenIn(a));
+        float hunt = _area == OverworldArea && !back && (me.thischaractersheet?.level ?? 1) < WantLevel + 2 ? 600 : 160;
+        // one not yet awake is woken only when it stands alone, so the character meets one at a time
+        bool Alone(Enemy e) => !monsters.Any(o => o.e != e && !Sleeping(o.e) && !Peaceful(o.e) && Vector2.Distance(Flat(o.e.Entity), Flat(e.Entity)) < 140);
+        bool Woken(Enemy e) => e.alerted || e.hasbeenalerted;
+        // one standing by a door or hole is let be: a blow's push or a step in the fight would take the player through
+        var fight = monsters.FirstOrDefault(x => !Sleeping(x.e) && !Peaceful(x.e) && (Faced(x.e) || !_grid.KeptOff(Flat(x.e.Entity), 24) && Beatable(x.e, me)
+            && (Woken(x.e) ? x.d < 300 : x.d < hunt && health > (InDungeon ? 0.8f : 0.6f) && Hunted(x.e) && (!InDungeon || Alone(x.e)))));
         if (fight.e != null) { Goal("fight", Flat(fight.e.Entity), fight.e.Entity, 20); return; }
         if (_goal == "rest" && _goalObject.IsAlive()) return;
         var fire = World.FindComponents<CampFire>()
@@ -307,28 +350,41 @@ sealed partial class SimplePlayer
         // with nothing coming at it: the bag, then a quest giver or a merchant
         if (!monsters.Any(x => x.d < 200 && (x.e.alerted || x.e.hasbeenalerted)) && PlayerStats.Instance is { } stats && BagLook(stats)) return;
         if (_goal is "talk" or "buy" && _goalObject.IsAlive()) return;
-        if (Talker(me, p) is { } talker) { Goal(talker.Goal, Flat(talker.Who), talker.Who, 14); return; }
+        if (!back && Talker(me, p) is { } talker) { Goal(talker.Goal, Flat(talker.Who), talker.Who, 14); return; }
         var chest = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && !t.merchentopenchest && !t.Entity.Name.Contains("crate", StringComparison.Ordinal)
                 && !Reached.Opened(t) && !_given.Contains(t.Entity.InstanceId) && !Locked(t))
             .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 1200 : 400)).OrderBy(x => x.d).FirstOrDefault();
-        if (chest.t != null) { Goal("chest", Flat(chest.t.Entity), chest.t.Entity, 22); return; }
+        if (chest.t != null && !back) { Goal("chest", Flat(chest.t.Entity), chest.t.Entity, 22); return; }
         // a crate bursts once touched, now and then with an item in it
         var crate = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && t.Entity.Name.Contains("crate", StringComparison.Ordinal) && !t.hasbeenopened && !t.growOn
                 && !_given.Contains(t.Entity.InstanceId) && !_cratesGiven.Any(c => Vector2.Distance(c, Flat(t.Entity)) < 24))
             .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < 260).OrderBy(x => x.d).FirstOrDefault();
-        if (crate.t != null && !BagFull()) { Goal("crate", Flat(crate.t.Entity), crate.t.Entity, 16); return; }
+        if (crate.t != null && !BagFull() && !back) { Goal("crate", Flat(crate.t.Entity), crate.t.Entity, 16); return; }
         if (_goal is "dungeon" or "leave" or "hole" && _goalObject.IsAlive()) return;
         var doors = World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId)).ToList();
+        if (_area == OverworldArea)
+            foreach (var d in doors)
+                if (d.levelname.Contains("Dungeon", StringComparison.Ordinal) && CommandGuard.AreaOf(d.Entity) == _area) _doorsSeen[d.levelname] = Flat(d.Entity);
         long inArea = _frame - _inAreaSince;
         if (!InDungeon && inArea > 40 * Second && ready)
         {
-            // a dungeon not yet seen first; one left before its boss was beaten again, once rested
+            // the nearer dungeon first, leaning to the first ones as the game numbers them; one left before
+            // its boss was beaten is gone back to once rested
             var door = doors.Where(d => d.levelname.Contains("Dungeon", StringComparison.Ordinal) && !Reached.BeatenIn(d.levelname)
-                    && Vector2.Distance(Flat(d.Entity), p) < 2000 && health > (Reached.Dungeons.Contains(d.levelname) ? 0.9f : 0.6f))
-                .OrderBy(d => Reached.Dungeons.Contains(d.levelname) ? 1 : 0).ThenBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
+                    && Vector2.Distance(Flat(d.Entity), p) < 2000 && health > 0.9f)
+                .OrderBy(d => Vector2.Distance(Flat(d.Entity), p) + NumberWalk * (Controls.DungeonNumber(d.levelname) ?? 9)).FirstOrDefault();
             if (door != null) { Goal("dungeon", Flat(door.Entity), door.Entity, 10); return; }
+            // a dungeon door seen before, its tile now switched off far away: walked back to, as a player remembers
+            var known = _doorsSeen.Where(kv => !Reached.BeatenIn(kv.Key) && health > 0.9f)
+                .OrderBy(kv => Vector2.Distance(kv.Value, p) + NumberWalk * (Controls.DungeonNumber(kv.Key) ?? 9)).FirstOrDefault();
+            if (known.Key != null && Vector2.Distance(known.Value, p) > 300 && !_visited.Contains(Block(known.Value)))
+            {
+                if (_goal != "walk" || Vector2.Distance(_target, known.Value) > 8) _watch.Debug($"back to the door of {known.Key} at ({known.Value.X:0},{known.Value.Y:0})");
+                if (_goal != "walk" || Vector2.Distance(_target, known.Value) > 8) Goal("walk", known.Value, null, 60);
+                return;
+            }
         }
         if (InDungeon)
         {
@@ -361,6 +417,31 @@ sealed partial class SimplePlayer
         Explore(p);
     }
 
+    /// <summary>The living boss of the boss room the player stands in.</summary>
+    Enemy? RoomBoss(Vector2 p) => World.FindComponents<Enemy>()
+        .Where(e => e.enemytype == 3 && !e.iselitemob && e.currenthealth > 0 && e.Entity.ActiveInHierarchy && Vector2.Distance(Flat(e.Entity), p) < 900
+            && (e.GetComponent<SubScene>() is { isdebugbossroom: true } || Reached.InBossRoom(Flat(e.Entity), _area)))
+        .MinBy(e => Vector2.Distance(Flat(e.Entity), p));
+
+    /// <summary>The doors and holes of this area that the walk steps round unless one is its goal: a player does not
+    /// walk into the sewers or a dungeon on the way to somewhere else. A dungeon's hole is let be, as it leads on
+    /// to the boss; so is one the player stands on (as after arriving through it).</summary>
+    void KeepOffDoors(Vector2 p)
+    {
+        _grid.KeepOff.Clear();
+        var doors = World.FindComponents<LevelLoading>().Select(d => d.Entity)
+            .Concat(InDungeon ? [] : World.FindComponents<FallingDowntoNewLocation>().Select(h => h.Entity));
+        foreach (var door in doors)
+        {
+            if (!door.ActiveInHierarchy || Vector2.Distance(Flat(door), p) > 1500) continue;
+            var b = door.GetComponent<Collider2D>() is { } c ? c.Bounds : new Bounds(door.Transform.Position, new Vector3(24, 24, 0));
+            // the body's box stands below its place: a place this near the trigger touches it
+            var box = Bounds.FromMinMax(new Vector3(b.Min.X - 8, b.Min.Y - 4, 0), new Vector3(b.Max.X + 8, b.Max.Y + 14, 0));
+            if (p.X >= box.Min.X && p.X <= box.Max.X && p.Y >= box.Min.Y && p.Y <= box.Max.Y) continue;
+            _grid.KeepOff.Add((box, door));
+        }
+    }
+
     /// <summary>The nearest living monster of the shut room the player stands in (its doors stay shut while one lives).</summary>
     Enemy? LockedIn(Vector2 p)
     {
@@ -370,7 +451,7 @@ sealed partial class SimplePlayer
             var b = box.Bounds;
             if (p.X < b.Min.X || p.X > b.Max.X || p.Y < b.Min.Y || p.Y > b.Max.Y) continue;
             return room.enemyamount.Select(e => e.IsAlive() ? e.GetComponent<Enemy>() : null)
-                .Where(e => e != null && e.currenthealth > 0 && e.Entity.ActiveInHierarchy && !Sleeping(e) && !_given.Contains(e.Entity.InstanceId))
+                .Where(e => e != null && e.currenthealth > 0 && e.Entity.ActiveInHierarchy && !Sleeping(e) && !Peaceful(e) && !_given.Contains(e.Entity.InstanceId))
                 .MinBy(e => Vector2.Distance(Flat(e!.Entity), p));
         }
         return null;
@@ -422,6 +503,13 @@ sealed partial class SimplePlayer
         // on past the edge of the new stretch, so a walk covers it
         FollowFlood("walk", flood, target);
     }
+
+    // how much farther the player walks to a dungeon one number lower: the first ones are the easier, but a long
+    // walk past a guarded door costs more than the difference
+    const float NumberWalk = 250;
+
+    // the overworld's dungeon doors the player has seen, by the dungeon they lead to
+    readonly Dictionary<string, Vector2> _doorsSeen = new(StringComparer.Ordinal);
 
     const long HoleAfter = 90;
     // a way to the hole given up is tried again a little later: a door on it opens, a body moves
@@ -496,20 +584,59 @@ sealed partial class SimplePlayer
         Reached.GivenUp++;
     }
 
+    // how long the player has walked at each thing without getting there, over all the times it turned to it
+    readonly Dictionary<int, long> _walkedAt = new();
+
+    bool _shield;
+
     void Act(Vector2 p)
     {
+        _shield = false;
+        Walk(p);
+        // the shield is up only while a fight beside a dungeon's monster asks for it
+        Hold(Key.B, _shield);
+    }
+
+    void Walk(Vector2 p)
+    {
         float d = Vector2.Distance(_target, p);
+        // a monster hunted, or a door walked to, that the player turns to again and again and never reaches: let be
+        if (_goalObject != null && _goal is "fight" or "dungeon" && d > 40 && (!InDungeon || LockedIn(p) == null && !Reached.InBossRoom(p, _area)))
+        {
+            int id = _goalObject.InstanceId;
+            long walked = _walkedAt[id] = _walkedAt.GetValueOrDefault(id) + 1;
+            if (walked > (_goal == "fight" ? 25 : 90) * Second)
+            {
+                _watch.Debug($"let be {_goal} {_goalObject.Name}: walked at it {walked / Second} s all told and never got there");
+                GiveUpQuietly();
+                return;
+            }
+        }
         bool near = d <= _reach || (_goal is "loot" or "key" or "chest" or "crate" or "talk" or "buy" && d < 30 && Touching(p, _goalObject));
         if (near && _nearSince < 0) _nearSince = _frame;
         switch (_goal)
         {
-            case "fight" when d < 30:
+            // beside it with no wall between: through a wall the blows do not reach
+            case "fight" when d < 30 && _grid.Clear(p, _target, _goalObject):
                 // one that takes long to fell and is not shutting it in is left for the rest of the dungeon
-                if (_frame - _goalSince > 45 * Second && (!InDungeon || LockedIn(p) == null)) { _watch.Debug($"left {_goalObject?.Name}: fought 45 s and it stands"); GiveUpQuietly(); return; }
+                // the boss room has no way round its boss: it is fought on
+                bool bossRoom = InDungeon && Reached.InBossRoom(p, _area), shut = InDungeon && LockedIn(p) != null;
+                if (_frame - _goalSince > (shut ? 75 : 45) * Second && !bossRoom) { _watch.Debug($"left {_goalObject?.Name}: fought {(_frame - _goalSince) / Second} s and it stands"); GiveUpQuietly(); return; }
+                if (!bossRoom && !StrikesLand()) return;
+                // in a dungeon it turns to the monster, strikes three times and raises its shield (a blow from the
+                // front then does no harm and stuns the one that struck)
+                if (InDungeon)
+                {
+                    long beat = _frame % 72;
+                    _shield = beat >= 50;
+                    if (beat is 6 or 20 or 34) Tap(Key.Space);
+                    if (beat < 6 && !_grid.KeptOff(p + Vector2.Normalize(_target - p + new Vector2(0.01f, 0)) * 10)) Steer(_target - p);
+                    else { Hold(Key.Left, false); Hold(Key.Right, false); Hold(Key.Up, false); Hold(Key.Down, false); }
+                    return;
+                }
                 if (_frame % 18 == 0) Tap(Key.Space);
-                if (!StrikesLand()) return;
-                // step into it now and then, so the swing faces it
-                if (_frame % 40 >= 6) { LetGo(); return; }
+                // step into it now and then, so the swing faces it (not onto a door or hole beside it)
+                if (_frame % 40 >= 6 || _grid.KeptOff(p + Vector2.Normalize(_target - p + new Vector2(0.01f, 0)) * 10)) { LetGo(); return; }
                 Steer(_target - p);
                 return;
             case "loot" when near:
@@ -543,6 +670,13 @@ sealed partial class SimplePlayer
             case "flee" when near || _frame >= _fleeUntil:
                 Drop();
                 LetGo();
+                return;
+            case "wake" when near || (d < 30 && Touching(p, _goalObject)):
+                // walked into, the boss starts its intro
+                Steer(_target - p);
+                if (_goalObject?.GetComponent<Boss_01>() is { firsthit: true }) { _watch.Debug($"woke {_goalObject.Name}"); Drop(); LetGo(); return; }
+                if (_nearSince < 0) _nearSince = _frame;
+                if (_frame - _nearSince > 10 * Second) GiveUp("walked into the boss for 10 s and its fight did not begin", true);
                 return;
             case "key" when near:
                 // the key is taken as an item is: standing at it, the pick-up key

@@ -475,7 +475,8 @@ sealed class Watch
             foreach (var hit in Physics2D.RayCastAll(last.At, dir, len, Walls.Mask, hitTriggers: false))
             {
                 var c = hit.Collider;
-                if (c == null || c.Transform.Root == e.Transform.Root || !Walls.IsWall(c) || hit.Distance < 0.5f) continue;
+                // the portal an invader or boss character steps out of is no wall, as in the in-wall check
+                if (c == null || c.Transform.Root == e.Transform.Root || !Walls.IsWall(c) || hit.Distance < 0.5f || c.GetComponent<portal>() != null) continue;
                 var back = Physics2D.RayCastAll(at, -dir, len, Walls.Mask, hitTriggers: false).Where(h => h.Collider == c && h.Distance > 0.5f).ToList();
                 // a body sliding round a wall's corner cuts it between two looks: through is deeper than half a body
                 if (back.Count == 0 || len - hit.Distance - back.Min(h => h.Distance) < 6 || WallAt(e, last.At) != null || WallAt(e, at) != null) continue;
