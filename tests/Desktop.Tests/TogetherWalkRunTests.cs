@@ -18,6 +18,8 @@ public sealed partial class TogetherRunTests
     // B's word once it has played the choreography and stands still: A quits only after it, so a window that runs
     // ahead of the other does not end the session while its partner still walks
     const string Done = "standing still";
+    // the host's word once its own walk is over: the joiner's window, whose frames may run ahead, stays until then
+    const string HostDone = "host stands still";
     // the choreography after the chat line, in frames; both windows play it, mirrored left and right
     // apart for a second, half of it back (so they stand apart for the swing), then up for a second
     const int Apart = 30, Back = 110, Swing = 170, Up = 210, WalkFor = 60, BackFor = 30;
@@ -143,6 +145,7 @@ public sealed partial class TogetherRunTests
         using var relay = new RelayProcess("127.0.0.1", null, "--no-direct");
         string aDir = SessionWindows.SaveDir(_dir, "A", relay), bDir = SessionWindows.SaveDir(_dir, "B", relay);
         var aScript = Together(CasualIntoTheWorld().Wait("2 players in the session, hosting"), "Left", "Right", "a")
+            .Then(60, "key Return").Then(20, "type " + HostDone).Then(20, "key Return")
             .Wait("</color> " + Done).Then(120, "quit");
         var bDone = new PartnerDone();
         var a = Task.Run(() => ExecutableRun.RunWindowedUntil(bDone.AndGraceOver, Log("a"), TimeSpan.FromMinutes(15),
@@ -153,7 +156,8 @@ public sealed partial class TogetherRunTests
         // B joins through the book, comes to stand just right of A and says the word both scripts wait for
         var bScript = CasualIntoTheWorld().UseTheBook("Join another world").Wait(Playable).Wait("2 players in the session, joined")
             .Pause(120).Aid("F1").Then(60, "key Return").Then(20, "type " + Go).Then(20, "key Return");
-        bScript = Together(bScript, "Right", "Left", "b").Then(60, "key Return").Then(20, "type " + Done).Then(20, "key Return").Then(60, "quit");
+        bScript = Together(bScript, "Right", "Left", "b").Then(60, "key Return").Then(20, "type " + Done).Then(20, "key Return")
+            .Wait("</color> " + HostDone).Then(60, "quit");
         var (code, output) = ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(10), Arguments("b", bScript, bDir, 5).Concat(["--trace-session", "1"]));
         bDone.Set();
         Assert.True(code == 0, $"exit code {code}\n{output}" + Kept);
