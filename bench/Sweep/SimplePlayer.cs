@@ -381,8 +381,11 @@ sealed partial class SimplePlayer
                 .OrderBy(kv => Vector2.Distance(kv.Value, p) + NumberWalk * (Controls.DungeonNumber(kv.Key) ?? 9)).FirstOrDefault();
             if (known.Key != null && Vector2.Distance(known.Value, p) > 300 && !_visited.Contains(Block(known.Value)))
             {
-                if (_goal != "walk" || Vector2.Distance(_target, known.Value) > 8) _watch.Debug($"back to the door of {known.Key} at ({known.Value.X:0},{known.Value.Y:0})");
-                if (_goal != "walk" || Vector2.Distance(_target, known.Value) > 8) Goal("walk", known.Value, null, 60);
+                if (_goal != "walk" || Vector2.Distance(_target, known.Value) > 8)
+                {
+                    _watch.Debug($"back to the door of {known.Key} at ({known.Value.X:0},{known.Value.Y:0})");
+                    Goal("walk", known.Value, null, 60);
+                }
                 return;
             }
         }

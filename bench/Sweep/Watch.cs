@@ -362,16 +362,17 @@ sealed class Watch
         }
     }
 
+    // a wall to the in-wall and through-wall checks: the portal an invader or boss character steps out of, made
+    // where it stands and closing by itself, is none
+    static bool Blocks(Collider2D c) => Walls.IsWall(c) && c.GetComponent<portal>() == null;
+
     /// <summary>A wall at the point other than the body's own: a solid collider on the wall layer, or one that stands
     /// still on the default layer, where the tiles' and rooms' edges are.</summary>
     static Collider2D? WallAt(Entity e, Vector2 at)
     {
         foreach (var c in Physics2D.OverlapPointAll(at, Walls.Mask, hitTriggers: false))
         {
-            if (c.Transform.Root == e.Transform.Root) continue;
-            // a boss character steps out of a portal made where it stands, which closes by itself: no wall
-            if (c.GetComponent<portal>() != null) continue;
-            if (Walls.IsWall(c)) return c;
+            if (c.Transform.Root != e.Transform.Root && Blocks(c)) return c;
         }
         return null;
     }
@@ -475,8 +476,7 @@ sealed class Watch
             foreach (var hit in Physics2D.RayCastAll(last.At, dir, len, Walls.Mask, hitTriggers: false))
             {
                 var c = hit.Collider;
-                // the portal an invader or boss character steps out of is no wall, as in the in-wall check
-                if (c == null || c.Transform.Root == e.Transform.Root || !Walls.IsWall(c) || hit.Distance < 0.5f || c.GetComponent<portal>() != null) continue;
+                if (c == null || c.Transform.Root == e.Transform.Root || !Blocks(c) || hit.Distance < 0.5f) continue;
                 var back = Physics2D.RayCastAll(at, -dir, len, Walls.Mask, hitTriggers: false).Where(h => h.Collider == c && h.Distance > 0.5f).ToList();
                 // a body sliding round a wall's corner cuts it between two looks: through is deeper than half a body
                 if (back.Count == 0 || len - hit.Distance - back.Min(h => h.Distance) < 6 || WallAt(e, last.At) != null || WallAt(e, at) != null) continue;
