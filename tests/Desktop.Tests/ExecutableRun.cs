@@ -45,6 +45,14 @@ public static class ExecutableRun
     public static (int Code, string Output) RunWindowedWithin(TimeSpan limit, IEnumerable<string> args, params (string Name, string? Value)[] env) =>
         RunWindowedFor(limit, "1280x720", args, env);
 
+    /// <summary>As <see cref="RunWindowedWithin"/>, ended early as a failure once <paramref name="stalled"/> (asked every
+    /// second) names why the run will go no further.</summary>
+    public static (int Code, string Output) RunWindowedWatched(TimeSpan limit, Func<string?> stalled, IEnumerable<string> args)
+    {
+        using var display = VirtualScreen.Open("1280x720");
+        return RunFor(limit, "dotnet", [DesktopDll(), .. args], display.Environment, stalled);
+    }
+
     /// <summary>Runs the executable with a window, on a virtual screen of its own of the given size when Xvfb is there.</summary>
     public static (int Code, string Output) RunWindowedOn(string screen, IEnumerable<string> args, params (string Name, string? Value)[] env) =>
         RunWindowedFor(Limit, screen, args, env);
@@ -64,7 +72,8 @@ public static class ExecutableRun
     public static (int Code, string Output) Run(string file, IEnumerable<string> args, params (string Name, string? Value)[] env) =>
         RunFor(Limit, file, args, env);
 
-    static (int Code, string Output) RunFor(TimeSpan limit, string file, IEnumerable<string> args, (string Name, string? Value)[] env)
+    static (int Code, string Output) RunFor(TimeSpan limit, string file, IEnumerable<string> args, (string Name, string? Value)[] env,
+        Func<string?>? stalled = null)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -82,11 +91,11 @@ public static class ExecutableRun
         {
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(limit))
+            var until = DateTime.UtcNow + limit;
+            while (!p.WaitForExit(TimeSpan.FromSeconds(1)))
             {
-                p.Kill(entireProcessTree: true);
-                p.WaitForExit();
-                return (-1, $"timed out after {limit.TotalSeconds} s\n{stdout.Result}\n{stderr.Result}");
+                if (DateTime.UtcNow > until) return (-1, Hung(p, $"timed out after {limit.TotalSeconds} s", stdout, stderr));
+                if (stalled?.Invoke() is { } why) return (-1, Hung(p, why, stdout, stderr, stacks: false));
             }
             p.WaitForExit();
             return (p.ExitCode, stdout.Result + "\n" + stderr.Result);
@@ -148,18 +157,17 @@ public static class ExecutableRun
         beforeSignal?.Invoke();
         using (var kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
         if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, "still running a minute after the signal\n" + output.Result + errors.Result);
-        }
+            return (-1, Hung(p, "still running a minute after the signal", output, errors));
         return (p.ExitCode, output.Result + "\n" + errors.Result);
     }
 
     /// <summary>
     /// Runs the executable with a window until <paramref name="done"/> holds, then ends it with TERM (its quit step) and
-    /// waits for it; <paramref name="marker"/> names the run in the message of one that will not end.
+    /// waits for it; <paramref name="marker"/> names the run in the message of one that will not end, and a run that
+    /// <paramref name="stalled"/> names a reason for is ended at once as a failure.
     /// </summary>
-    public static (int Code, string Output) RunWindowedUntil(Func<bool> done, string marker, TimeSpan limit, IEnumerable<string> args)
+    public static (int Code, string Output) RunWindowedUntil(Func<bool> done, string marker, TimeSpan limit, IEnumerable<string> args,
+        Func<string?>? stalled = null)
     {
         using var display = VirtualScreen.Open("1280x720");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(DesktopDll())! };
@@ -172,17 +180,32 @@ public static class ExecutableRun
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         var until = DateTime.UtcNow + limit;
-        while (!p.HasExited && !done() && DateTime.UtcNow < until) Thread.Sleep(500);
+        while (!p.HasExited && !done() && DateTime.UtcNow < until)
+        {
+            if (stalled?.Invoke() is { } why) return (-1, Hung(p, $"{marker}: {why}", output, errors, stacks: false));
+            Thread.Sleep(500);
+        }
         // the game runs straight under dotnet on its own screen: the started process is the game
         if (!p.HasExited)
             using (var kill = Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
         if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, $"{marker}: still running a minute after the end was asked\n" + output.Result + errors.Result);
-        }
+            return (-1, Hung(p, $"{marker}: still running a minute after the end was asked", output, errors));
         p.WaitForExit();
         return (p.ExitCode, output.Result + "\n" + errors.Result);
+    }
+
+    /// <summary>
+    /// Kills a game that will not end and says what it was doing: its threads' stacks and its last lines come first,
+    /// as a test runner may keep only the start of a failure's message, then its whole output.
+    /// </summary>
+    static string Hung(Process p, string what, Task<string> stdout, Task<string> stderr, bool stacks = true)
+    {
+        string threads = stacks ? "; its threads then:\n" + HungProcess.Stacks(p.Id) : "\n";
+        p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        string output = stdout.Result + "\n" + stderr.Result;
+        var tail = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(8);
+        return $"{what}{threads}its last lines:\n{string.Join("\n", tail)}\n--- its whole output ---\n{output}";
     }
 
     /// <summary>Whether this process ignores INT (and so would every process it starts), from its status file.</summary>

@@ -25,6 +25,56 @@ public static partial class SessionWindows
     public static string Ended(Task<(int Code, string Output)> window) =>
         window.IsCompleted ? $"\nthe window ended with exit code {window.Result.Code}:\n{window.Result.Output}" : "";
 
+    /// <summary>
+    /// Watches a window's log for a script wait that has not ended within <paramref name="bound"/> of real time since
+    /// it began, and then names it with the player's last traced places; asked again and again by the run, it reads
+    /// the log only when the file has grown. A wait that stands that long will not end: its window is not worth its
+    /// time limit.
+    /// </summary>
+    public static Func<string?> WaitsAtMost(string log, TimeSpan bound)
+    {
+        // the wait's text and its line: a script may wait for the same text twice
+        (string Text, int Line)? pending = null;
+        DateTime since = DateTime.MaxValue;
+        long read = -1;
+        string[] places = [];
+        return () =>
+        {
+            long length = File.Exists(log) ? new FileInfo(log).Length : 0;
+            if (length != read)
+            {
+                read = length;
+                string[] lines;
+                try { lines = ReadShared(log); }
+                catch (IOException) { return null; }
+                (string Text, int Line)? now = null;
+                for (int i = 0; i < lines.Length; i++)
+                {
+                    if (WaitLine().Match(lines[i]) is { Success: true } w) now = (w.Groups[1].Value, i);
+                    else if (now is { } n && lines[i].Contains($"Script: \"{n.Text}\" came", StringComparison.Ordinal)) now = null;
+                }
+                if (now != pending) (pending, since) = (now, now == null ? DateTime.MaxValue : DateTime.UtcNow);
+                if (pending == null) return null;
+                places = lines.Where(l => l.Contains("Trace: player at", StringComparison.Ordinal)).TakeLast(3).ToArray();
+            }
+            if (pending == null || DateTime.UtcNow - since < bound) return null;
+            return string.Create(CultureInfo.InvariantCulture,
+                $"the script's wait for \"{pending.Value.Text}\" had not ended {bound.TotalMinutes:0.#} minutes after it began; the player's last places:\n")
+                + string.Join("\n", places);
+        };
+    }
+
+    // the window is still writing the file
+    static string[] ReadShared(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var r = new StreamReader(f);
+        return r.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    [GeneratedRegex(@"\] Info: Script: waiting for ""(.*)""\r?$")]
+    private static partial Regex WaitLine();
+
     /// <summary>Each traced count of the session's players, with its frame and this peer's role.</summary>
     public static List<(int Frame, int Players, string Role)> Counts(string log) => File.ReadAllLines(log)
         .Select(l => PlayersLine().Match(l)).Where(m => m.Success)

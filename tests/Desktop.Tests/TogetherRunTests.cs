@@ -53,6 +53,11 @@ public sealed partial class TogetherRunTests : IDisposable
             return this;
         }
 
+        /// <summary>Walks one way, as a player would, until <paramref name="arrival"/> is logged: a walk held up on its
+        /// way (a monster on the spot the aid jumped to held a joiner there most of a fixed walk's time) goes on.
+        /// The window's watch on its waits bounds it.</summary>
+        public Script WalkInto(string way, string arrival) => Then(0, $"Move {way} press").Wait(arrival).Then(1, $"Move {way} release");
+
         public Script Aid(string key) => Then(5, "key left shift press").Then(2, "key " + key).Then(2, "key left shift release");
 
         /// <summary>Faces a way with a short step, then casts the staff <paramref name="times"/> times.</summary>
@@ -78,6 +83,8 @@ public sealed partial class TogetherRunTests : IDisposable
     const string Hello = "hello from B";
     // a door that has just come into play ignores a body for its first second: the aid's jump waits that out
     const int DoorWakes = 70;
+    // the longest a joining window's script waits for one line, well under its run's limit: past it the wait will not end
+    static readonly TimeSpan WaitBound = TimeSpan.FromMinutes(4);
     // the aid's monster
     const string MonsterDied = "monster skeleton(Clone) died";
 
@@ -128,15 +135,16 @@ public sealed partial class TogetherRunTests : IDisposable
         var aScript = CasualIntoTheWorld().Wait("2 players in the session, hosting").Wait("</color> " + Hello)
             .Then(30, "screenshot " + Shot("a-together")).Aid("F2").Strike("Up", 24).Then(30, "screenshot " + Shot("a-fight"))
             .Wait(MonsterDied).Then(60, "screenshot " + Shot("a-killed"))
-            .Aid("F3").Then(DoorWakes, "Move Up press").Then(120, "Move Up release").Wait("in 01_Dungeon")
+            .Aid("F3").Pause(DoorWakes).WalkInto("Up", "in 01_Dungeon")
             .Wait("1 players in the session, hosting").Then(60, "screenshot " + Shot("a-alone"))
             // the dungeon's way out is a little left of where it put A, and below
-            .Then(10, "Move Left press").Then(28, "Move Left release").Then(5, "Move Down press").Then(150, "Move Down release").Wait("in Overworld_Random")
+            .Then(10, "Move Left press").Then(28, "Move Left release").Pause(5).WalkInto("Down", "in Overworld_Random")
             .Wait("has invaded this world").Wait("2 players in the session, hosting").Then(200, "screenshot " + Shot("a-invaded"))
             .Strike("Right", 30).Then(30, "screenshot " + Shot("a-duel")).Then(60, "quit");
         var bDone = new PartnerDone();
+        // A waits on B's whole run and on a new window for the invader: its waits get longer than B's
         var a = Task.Run(() => ExecutableRun.RunWindowedUntil(bDone.AndGraceOver, Log("a"), TimeSpan.FromMinutes(25),
-            Arguments("a", aScript, aDir, 3)));
+            Arguments("a", aScript, aDir, 3), SessionWindows.WaitsAtMost(Log("a"), TimeSpan.FromMinutes(8))));
         Assert.True(WaitFor(() => relay.Lines.Any(l => l.Contains("opened room", StringComparison.Ordinal)), a),
             "the first window opened no room: " + string.Join("\n", relay.Lines) + SessionWindows.Ended(a) + Kept);
 
@@ -147,10 +155,11 @@ public sealed partial class TogetherRunTests : IDisposable
             .Wait("nearest skeleton").Strike("Up", 24).Then(10, "screenshot " + Shot("b-fight")).Wait(MonsterDied)
             .Then(60, "screenshot " + Shot("b-killed"))
             // A goes first: one body in the doorway at a time
-            .Pause(400).Aid("F3").Then(DoorWakes, "Move Up press").Then(120, "Move Up release").Wait("in 01_Dungeon")
+            .Pause(400).Aid("F3").Pause(DoorWakes).WalkInto("Up", "in 01_Dungeon")
             .Then(120, "screenshot " + Shot("b-dungeon")).UseTheBook("Leave this world").Wait("1 players in the session, hosting")
             .Then(120, "screenshot " + Shot("b-home")).Then(10, "quit");
-        var (code, output) = ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(10), Arguments("b", bScript, bDir, 5));
+        var (code, output) = ExecutableRun.RunWindowedWatched(TimeSpan.FromMinutes(10), SessionWindows.WaitsAtMost(Log("b"), WaitBound),
+            Arguments("b", bScript, bDir, 5));
         Assert.True(code == 0, $"exit code {code}\n{output}" + Kept);
 
         var bCounts = SessionWindows.Counts(Log("b"));
@@ -170,7 +179,8 @@ public sealed partial class TogetherRunTests : IDisposable
             .Then(120, "screenshot " + Shot("invader-joined")).Aid("F1").Then(10, "Move Right press").Then(40, "Move Right release").Strike("Left", 30)
             // the host strikes back at its own pace: the invader stays until a hit between them has landed
             .Wait("Hit between players:").Then(10, "screenshot " + Shot("invader-duel")).Then(60, "quit");
-        (code, output) = ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(10), Arguments("invader", invaderScript, bDir, 7));
+        (code, output) = ExecutableRun.RunWindowedWatched(TimeSpan.FromMinutes(10), SessionWindows.WaitsAtMost(Log("invader"), WaitBound),
+            Arguments("invader", invaderScript, bDir, 7));
         bDone.Set();
         Assert.True(code == 0, $"exit code {code}\n{output}" + Kept);
         var (aCode, aOut) = a.Result;

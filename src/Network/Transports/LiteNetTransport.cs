@@ -169,11 +169,17 @@ public sealed class LiteNetTransport : Transport
         StopAside(c);
     }
 
-    static void StopAside(NetManager manager) => ThreadPool.UnsafeQueueUserWorkItem(static m =>
+    static void StopAside(NetManager manager) => ThreadPool.UnsafeQueueUserWorkItem(static m => StopQuietly(m, "client"), manager, preferLocal: false);
+
+    static void StopQuietly(NetManager manager, string side)
     {
-        try { m.Stop(); }
-        catch (Exception ex) { Log.Warning("UDP client socket did not close cleanly: " + ex.Message); }
-    }, manager, preferLocal: false);
+        try { manager.Stop(); }
+        catch (Exception ex) { Log.Warning($"UDP {side} socket did not close cleanly: " + ex.Message); }
+    }
+
+    /// <summary>The longest the game thread waits for the server's sockets to close: the stop joins the socket layer's
+    /// threads, and a thread that never ends must not hold a quitting game open.</summary>
+    public static readonly TimeSpan ServerStopBound = TimeSpan.FromSeconds(2);
 
     public override void ClientSend(ArraySegment<byte> segment, int channelId = Channels.Reliable)
     {
@@ -311,7 +317,10 @@ public sealed class LiteNetTransport : Transport
         _server = null;
         _serverPeers.Clear();
         _serverIds.Clear();
-        s.Stop();
+        // waited for, so the port is free for a server started next; but never without end
+        var stop = Task.Run(() => StopQuietly(s, "server"));
+        if (!stop.Wait(ServerStopBound))
+            Log.Warning($"UDP server socket did not close within {ServerStopBound.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s; it is left to close on its own.");
     }
 
     public override int GetMaxPacketSize(int channelId = Channels.Reliable)
