@@ -58,7 +58,8 @@ sealed class Watch
     public Reached? Reached;
     public int Rests => _rests;
     float _pinnedSince = -1;
-    Vector3 _pinnedFrom;
+    Vector3 _pinnedFrom, _pinnedLast;
+    int _pinnedFrames, _pinnedWalking;
     readonly Dictionary<int, (Vector2 At, bool Simulated, float Seconds)> _lastLook = new();
     readonly Dictionary<int, float> _besideFor = new();
     readonly Dictionary<string, int> _warningsSeen = new(StringComparer.Ordinal);
@@ -328,8 +329,11 @@ sealed class Watch
             // the game takes bodies off screen out of the simulation and wanders them by placement: it does not
             // keep them out of walls then
             if (e.GetComponent<Body2D>() is { Simulated: false }) { _insideSince.Remove(e.InstanceId); return; }
-            var wall = WallAt(e, at);
-            if (wall == null || new[] { new Vector2(WallDepth, 0), new(-WallDepth, 0), new(0, WallDepth), new(0, -WallDepth) }.Any(d => WallAt(e, at + d) == null))
+            // looked at in the middle of the body's own box: its place is its feet (a monster's) or its head (the
+            // player's), and a monster that walks into a wall stands its feet a step deep in it before it is pushed out
+            var middle = e.GetComponent<Collider2D>() is { } own ? new Vector2(own.Bounds.Center.X, own.Bounds.Center.Y) : at;
+            var wall = WallAt(e, middle);
+            if (wall == null || new[] { new Vector2(WallDepth, 0), new(-WallDepth, 0), new(0, WallDepth), new(0, -WallDepth) }.Any(d => WallAt(e, middle + d) == null))
             {
                 _insideSince.Remove(e.InstanceId);
                 return;
@@ -438,11 +442,20 @@ sealed class Watch
         if (_pinnedSince < 0 || Vector2.Distance(new(p.X, p.Y), new(_pinnedFrom.X, _pinnedFrom.Y)) > 16)
         {
             _pinnedSince = Seconds;
-            _pinnedFrom = p;
+            _pinnedFrom = _pinnedLast = p;
+            _pinnedFrames = _pinnedWalking = 0;
             return;
         }
+        // a body that walks at its keys' pace most frames was not held: the player turned back and forth (two goals
+        // on either side of it), which is the player's doing, not a wall's
+        _pinnedFrames++;
+        if (Vector2.Distance(new(p.X, p.Y), new(_pinnedLast.X, _pinnedLast.Y)) > 0.5f) _pinnedWalking++;
+        _pinnedLast = p;
         if (Seconds - _pinnedSince < PinnedSeconds) return;
-        Fault(Faults.Pinned, $"pressed to move for {Seconds - _pinnedSince:0} s and stayed within a step of {At(p)} in {_area}; touching {Touching(player)}, nearest monster {NearestMonster(player)}");
+        string how = _pinnedWalking * 4 > _pinnedFrames
+            ? $"walked to and fro (at its pace {_pinnedWalking * 100 / Math.Max(1, _pinnedFrames)}% of the frames: it turned, nothing held it)"
+            : "stayed";
+        Fault(Faults.Pinned, $"pressed to move for {Seconds - _pinnedSince:0} s and {how} within a step of {At(p)} in {_area}; touching {Touching(player)}, nearest monster {NearestMonster(player)}");
         _pinnedSince = -1;
     }
 

@@ -192,6 +192,35 @@ public sealed class RareKindTests : IDisposable
         Assert.Equal(bosswizard, World.Entities.Any(x => x.Name == "lightning_flash(Clone)"));
     }
 
+    /// <summary>Out of every player's view the wisp's room may be switched off, walls and all (seed 607's dungeon: a
+    /// blinking character went through its room's walls that way and stood on no floor for good): it throws no box
+    /// until it is in view again, and a box in flight waits with it.</summary>
+    [Fact]
+    public void A_teleporting_enemy_out_of_view_throws_nothing_until_it_is_in_view_again()
+    {
+        var e = Start(EnemyKindTemplates.WispKind, new Vector3(0, 0, 0));
+        PlacePlayer(60, 60);
+        var enemy = e.GetComponent<Enemy>()!;
+        var sorting = e.GetComponent<LayerSorting>()!;
+        _game.StepUntil(() => World.FindComponents<TeleportingBox>().Any(), 60 * 5, "the box is thrown");
+        var box = World.FindComponents<TeleportingBox>().Single().Entity;
+        // what the players' activation area does to a monster the players walked away from
+        sorting.onvisbile = false;
+        sorting.rendererisvisible = false;
+        Assert.False(enemy.IsActiveHere);
+        var boxAt = box.Transform.Position;
+        var start = Xy(e);
+        for (int i = 0; i < 60 * 9; i++)
+        {
+            _game.Tick();
+            Assert.Single(World.FindComponents<TeleportingBox>());
+        }
+        Assert.Equal(boxAt, box.Transform.Position);
+        Assert.Equal(start, Xy(e));
+        sorting.onvisbile = true;
+        _game.StepUntil(() => (Xy(e) - start).Length() > 30, 60 * 2, "the wisp blinks once in view");
+    }
+
     [Fact]
     public void A_box_thrown_at_an_adjacent_wall_lands_at_once_and_a_dying_enemy_throws_nothing()
     {

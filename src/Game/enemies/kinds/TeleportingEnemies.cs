@@ -27,6 +27,9 @@ public class TeleportingEnemies : Component
 
     protected override void PhysicsStep()
     {
+        // out of every player's view the body is out of the simulation and its room may be switched off, walls and
+        // all: a box thrown then flies through where the walls stand, and the blink lands in them or past the room
+        if (_enemy is { IsActiveHere: false }) return;
         teleportingtimer -= Time.FixedDeltaTime;
         if (teleportingtimer <= 0 && _enemy is { currenthealth: > 1 }) teleportingfunction();
     }

@@ -27,7 +27,8 @@ public class TeleportingBox : Component
         if (Enemy.IsClientOnlyPeerNow()) return;
         // a box lives while its thrower has any health left, and goes with it at 0, so none is left behind
         if (Thrower is not { currenthealth: > 0 } e) { Destroy(Entity); return; }
-        if (!e.Entity.ActiveInHierarchy) return;
+        // held while its thrower is out of view, as the throws are
+        if (!e.Entity.ActiveInHierarchy || !e.IsActiveHere) return;
         teleportingtimer -= Time.FixedDeltaTime;
         if (teleportingtimer <= 0) { Report(); return; }
         if (_body != null) _body.Position += directiontogo;
