@@ -56,6 +56,8 @@ static class SweepRun
     {
         string dir = Path.Combine(Path.GetTempPath(), "sweep-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
+        // made now, so a long sweep does not end by losing its table to a folder that is not there
+        if (outFile != null && Path.GetDirectoryName(Path.GetFullPath(outFile)) is { } outDir) Directory.CreateDirectory(outDir);
         string self = typeof(SweepRun).Assembly.Location;
         Console.WriteLine($"sweep: {seedList.Count} seeds ({Seeds(seedList)}), {minutes.ToString(Inv)} minutes of play each, {(together ? "a host and two joined players" : "alone")}, {jobs} jobs; files in {dir}");
         var clock = Stopwatch.StartNew();
