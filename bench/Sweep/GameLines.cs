@@ -21,6 +21,9 @@ static class GameLines
         // an armed monster's or a player's hit on another peer's player runs on every peer that sees it, and its
         // forward goes through that player's command component, which only its own peer may send from
         (Match.Prefix, "Command Cmd_Clienthit not sent: this peer does not own ", "design note: the networking layer sends no command from an object this peer does not own, and says so"),
+        // a shield bash or a block by another peer's player taunts from every peer that sees it, through that
+        // player's command component
+        (Match.Prefix, "Command Cmd_ClientTaunt not sent: this peer does not own ", "a remote player's taunt wave sends nothing: the networking layer requires authority (Melee's taunt, the block)"),
         // a message that crosses a destroy (a command to a monster the host just killed, a state of one a client
         // has let go) names an object the receiver no longer has
         (Match.Prefix, "Command for unknown object ", "design note: the host drops a command for an object it no longer has, a few lines a peer"),
