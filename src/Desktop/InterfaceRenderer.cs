@@ -115,6 +115,8 @@ sealed class InterfaceRenderer(WorldRenderer textures)
     /// <summary>A pie of the rectangle: a fan from its centre sweeping the filled share of the turn.</summary>
     static void DrawRadial(in UIDrawItem item, Rect r, float amount, float u0, float v0, float u1, float v1, uint texId, RL.Color col, int windowHeight)
     {
+        // nothing to fill, and the clamps below need a box the right way round
+        if (!(r.Width > 0 && r.Height > 0)) return;
         float turn = item.FillMethod switch { FillMethod.Radial90 => 90f, FillMethod.Radial180 => 180f, _ => 360f };
         // origin: 0 bottom, 1 right, 2 top, 3 left (angles measured counter-clockwise from +x)
         float start = item.FillOrigin switch { 0 => 270f, 1 => 0f, 2 => 90f, _ => 180f };
@@ -134,13 +136,16 @@ sealed class InterfaceRenderer(WorldRenderer textures)
             Rlgl.TexCoord2f(u0 + (u1 - u0) * tx, v0 + (v1 - v0) * ty);
             Rlgl.Vertex2f(p.X, windowHeight - p.Y);
         }
+        // each wedge goes as a quad with its last corner twice: a change of draw mode would start a batch entry
+        // with the default texture, and the picture would be lost
         Rlgl.SetTexture(texId);
-        Rlgl.Begin(RL.DrawMode.Triangles);
+        Rlgl.Begin(RL.DrawMode.Quads);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         for (int i = 0; i < steps; i++)
         {
             float a0 = start + sweep * i / steps, a1 = start + sweep * (i + 1) / steps;
-            Vertex(centre); Vertex(Point(a0)); Vertex(Point(a1));
+            var p1 = Point(a1);
+            Vertex(centre); Vertex(Point(a0)); Vertex(p1); Vertex(p1);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
