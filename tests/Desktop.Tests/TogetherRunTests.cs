@@ -135,7 +135,7 @@ public sealed partial class TogetherRunTests : IDisposable
         var aScript = CasualIntoTheWorld().Wait("2 players in the session, hosting").Wait("</color> " + Hello)
             .Then(30, "screenshot " + Shot("a-together")).Aid("F2").Strike("Up", 24).Then(30, "screenshot " + Shot("a-fight"))
             .Wait(MonsterDied).Then(60, "screenshot " + Shot("a-killed"))
-            .Aid("F3").Pause(DoorWakes).WalkInto("Up", "in 01_Dungeon")
+            .Aid("F3").Pause(DoorWakes).Then(0, "screenshot " + Shot("a-door")).WalkInto("Up", "in 01_Dungeon")
             .Wait("1 players in the session, hosting").Then(60, "screenshot " + Shot("a-alone"))
             // the dungeon's way out is a little left of where it put A, and below
             .Then(10, "Move Left press").Then(28, "Move Left release").Pause(5).WalkInto("Down", "in Overworld_Random")
@@ -155,7 +155,7 @@ public sealed partial class TogetherRunTests : IDisposable
             .Wait("nearest skeleton").Strike("Up", 24).Then(10, "screenshot " + Shot("b-fight")).Wait(MonsterDied)
             .Then(60, "screenshot " + Shot("b-killed"))
             // A goes first: one body in the doorway at a time
-            .Pause(400).Aid("F3").Pause(DoorWakes).WalkInto("Up", "in 01_Dungeon")
+            .Pause(400).Aid("F3").Pause(DoorWakes).Then(0, "screenshot " + Shot("b-door")).WalkInto("Up", "in 01_Dungeon")
             .Then(120, "screenshot " + Shot("b-dungeon")).UseTheBook("Leave this world").Wait("1 players in the session, hosting")
             .Then(120, "screenshot " + Shot("b-home")).Then(10, "quit");
         var (code, output) = ExecutableRun.RunWindowedWatched(TimeSpan.FromMinutes(10), SessionWindows.WaitsAtMost(Log("b"), WaitBound),
