@@ -175,7 +175,7 @@ partial class SimplePlayer
     }
 
     /// <summary>The training menu: the selected row is the gold one; Down and Up move it, Right adds a point to it,
-    /// the attack key on Confirm keeps them. Points go to Constitution and Strength in turn.</summary>
+    /// the attack key on Confirm keeps them. Points go to the stat the weapon in hand grows with.</summary>
     void StatMenu(Controls me)
     {
         LetGo();
@@ -198,7 +198,7 @@ partial class SimplePlayer
             return;
         }
         int gold = m.allStats.FindIndex(r => r.IsAlive() && r!.GetComponent<UIText>() is { } t && t.Color == Colors.Gold);
-        int want = m.amountofstatpointsspent > 0 ? (m.conamount <= m.stramount ? 4 : 0) : 6;
+        int want = m.amountofstatpointsspent > 0 ? WeaponStatRow(sheet) : 6;
         if (gold < 0) { Tap(Key.Down); return; }
         if (gold != want)
         {
@@ -207,6 +207,17 @@ partial class SimplePlayer
             return;
         }
         Tap(want == 6 ? Key.Space : Key.Right);
+    }
+
+    /// <summary>The training row of the stat the main-hand weapon names (its "*Str", "*Dex", "*Int" or "*Spi" mark: the
+    /// weapon's damage grows with it), the lowest of them when it names several; Constitution when it names none.</summary>
+    static int WeaponStatRow(CharacterSheet? sheet)
+    {
+        string shown = PlayerStats.Instance is { } s ? Shown(s.paperdolltext[PlayerStats.MainHand]) : "";
+        if (sheet == null) return 4;
+        var marked = new[] { ("*Str", 0, sheet.str), ("*Dex", 1, sheet.dex), ("*Int", 2, sheet.intel), ("*Spi", 3, sheet.spi) }
+            .Where(m => shown.Contains(m.Item1, StringComparison.Ordinal)).ToList();
+        return marked.Count == 0 ? 4 : marked.MinBy(m => m.Item3).Item2;
     }
 
     /// <summary>After the menu closed: the points it took, or the fault of a level-up whose points stayed.</summary>

@@ -106,7 +106,7 @@ sealed partial class SimplePlayer
         string area = player.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
         if (area != _area) { _area = area; _inAreaSince = _cameAt = _frame; _seenAll = 0; Drop(); _grid.Forget(); _visited.Clear(); }
         if (controls.currenthealth <= 0 || controls.cachedrigidbody is { Simulated: false }) { _cameAt = _frame; }
-        if (controls.currenthealth <= 0) { LetGo(); Drop(); if (_frame % 120 == 0) Tap(Key.X); return; }
+        if (controls.currenthealth <= 0) { _fell = true; LetGo(); Drop(); if (_frame % 120 == 0) Tap(Key.X); return; }
         _me = controls;
         if (!InDungeon) _overworldFrames++;
         // the training menu and the bag, while the player works them
@@ -160,6 +160,8 @@ sealed partial class SimplePlayer
         if (_frame % 15 == 0 || _goal.Length == 0 || (_goalObject != null && !_goalObject.IsAlive())) Choose(player, controls, p);
         if (_goalObject.IsAlive() && _goal is "fight" or "loot" or "key" or "wake") _target = Flat(_goalObject!);
         if (_frame % (10 * Second) == 0) _watch.Debug($"at ({p.X:0},{p.Y:0}) {_area} goal {_goal} {_goalObject?.Name}{(_goalObject?.GetComponent<Enemy>() is { } ge ? $" at {ge.currenthealth:0}" : "")} ({_target.X:0},{_target.Y:0}) health {controls.currenthealth:0}/{controls.health:0} path {_path?.Count ?? -1} level {controls.thischaractersheet?.level} exp {controls.thischaractersheet?.ExpGlobal}/{controls.thischaractersheet?.NewExpreq} points {controls.thischaractersheet?.currentStatpoints} coins {controls.thischaractersheet?.blackcoin} kills {Reached.Kills}");
+        if (_frame % 60 == 0 && InDungeon && Reached.InBossRoom(p, _area) && RoomBoss(p) is { } fought && fought.GetComponent<Boss_01>() is { firsthit: true })
+            _watch.Debug($"bossfight {fought.Entity.Name} {fought.currenthealth:0}/{fought.cachedcharactersheet?.health} attack {fought.attack} stun {fought.stun:0.0} at {Vector2.Distance(Flat(fought.Entity), p):0}; me {controls.currenthealth:0}/{controls.health:0} stamina {controls.stamina:0} block {controls.block} bossstun {controls.truebossstun:0.0} goal {_goal} damage {controls.thischaractersheet?.damage} armor {controls.thischaractersheet?.armor:0}");
         Act(p);
     }
 
@@ -213,6 +215,8 @@ sealed partial class SimplePlayer
         if (_goal == "hole") _holeAgainAt = _frame + 30 * Second;
         // crates stand in stacks, each its own: the spot is given up
         if (_goal == "crate") _cratesGiven.Add(_target);
+        // the boss of the room it stands in stays the goal: there is no way round it
+        else if (_goal == "fight" && _goalObject?.GetComponent<Enemy>() is { enemytype: 3 } && InDungeon && Reached.InBossRoom(_lastPos, _area)) { }
         else if (_goalObject != null) _given.Add(_goalObject.InstanceId);
         else _visited.Add(Block(_target));
         Reached.GivenUp++;
@@ -309,9 +313,11 @@ sealed partial class SimplePlayer
             return;
         }
         if (_goal == "flee" && _frame < _fleeUntil) return;
-        // hurt in a dungeon with no bonfire near: out to rest, and back in later
+        // hurt in a dungeon with no bonfire near: out to rest, and back in later; with the boss next (the key held,
+        // or the hole sought) it goes down only near full health, as the boss is fought to the end
         bool bossFought = bossRoom && RoomBoss(p)?.GetComponent<Boss_01>() is { firsthit: true };
-        if (InDungeon && health < 0.45f && _goal != "leave" && !bossFought && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null
+        bool bossNext = InDungeon && !bossRoom && !Reached.BeatenIn(_area) && (Reached.HasKey(_area) || _frame - _inAreaSince > HoleAfter * Second);
+        if (InDungeon && health < (bossNext ? 0.75f : 0.45f) && _goal != "leave" && !bossFought && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null
                 && !_given.Contains(c.Entity.InstanceId) && Vector2.Distance(Flat(c.Entity), p) < 1200)
             && World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId) && !d.levelname.Contains("Dungeon", StringComparison.Ordinal)
                     && CommandGuard.AreaOf(d.Entity) == _area)
@@ -320,6 +326,8 @@ sealed partial class SimplePlayer
             Goal("leave", Flat(way.Entity), way.Entity, 10);
             return;
         }
+        // on its way out to rest it keeps to the way out: anything else chosen on the way would turn it back and forth
+        if (_goal == "leave" && InDungeon && _goalObject.IsAlive() && health < 0.75f) return;
         // before the dungeons it hunts what it can beat, to level
         bool ready = ReadyForDungeons(me);
         // a boss room reached and its boss not beaten: rested, the player heads back there and lets the rest wait
@@ -333,6 +341,15 @@ sealed partial class SimplePlayer
             && (Woken(x.e) ? x.d < 300 : x.d < hunt && health > (InDungeon ? 0.8f : 0.6f) && Hunted(x.e) && (!InDungeon || Alone(x.e)))));
         if (fight.e != null) { Goal("fight", Flat(fight.e.Entity), fight.e.Entity, 20); return; }
         if (_goal == "rest" && _goalObject.IsAlive()) return;
+        // the souls left where the character fell: taken back, as the next death would end the slot without them
+        if (_goal == "souls" && _goalObject.IsAlive() && _goalObject!.ActiveInHierarchy) return;
+        var souls = !_fell ? default : World.FindComponents<Transform>().Select(t => t.Entity)
+            .Where(e => e.ActiveInHierarchy && e.Transform.Parent == null && e.Name.Contains("heart_soul", StringComparison.Ordinal) && !_given.Contains(e.InstanceId))
+            .Select(e => (e, d: Vector2.Distance(Flat(e), p))).Where(x => x.d < 600).OrderBy(x => x.d).FirstOrDefault();
+        if (souls.e != null) { Goal("souls", Flat(souls.e), souls.e, 4); return; }
+        // a thing to take that it has turned to is kept as the goal while it is there: chosen by distance, a thing at
+        // the edge of the distance is chosen and let go by turns as the way there bends, and never reached
+        if (StillToTake(me)) return;
         var fire = World.FindComponents<CampFire>()
             .Where(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null && !_given.Contains(c.Entity.InstanceId)
                 && (!_restedAt.TryGetValue(c.Entity.InstanceId, out long at) || _frame - at > 180 * Second || (health < 0.5f && _frame - at > 20 * Second)))
@@ -419,6 +436,15 @@ sealed partial class SimplePlayer
         }
         Explore(p);
     }
+
+    bool StillToTake(Controls me) => _goalObject.IsAlive() && _goalObject!.ActiveInHierarchy && !_given.Contains(_goalObject.InstanceId) && _goal switch
+    {
+        "loot" => !BagFull(),
+        "key" => !Reached.HasKey(_area) && !KeyTaken(_goalObject, me),
+        "chest" => _goalObject.GetComponent<Treasure>() is { } t && !Reached.Opened(t),
+        "crate" => _goalObject.GetComponent<Treasure>() is { hasbeenopened: false, growOn: false } && !BagFull(),
+        _ => false,
+    };
 
     /// <summary>The living boss of the boss room the player stands in.</summary>
     Enemy? RoomBoss(Vector2 p) => World.FindComponents<Enemy>()
@@ -591,6 +617,8 @@ sealed partial class SimplePlayer
     readonly Dictionary<int, long> _walkedAt = new();
 
     bool _shield;
+    // the character has fallen once: its souls lie where it fell
+    bool _fell;
 
     void Act(Vector2 p)
     {
@@ -617,6 +645,13 @@ sealed partial class SimplePlayer
         }
         bool near = d <= _reach || (_goal is "loot" or "key" or "chest" or "crate" or "talk" or "buy" && d < 30 && Touching(p, _goalObject));
         if (near && _nearSince < 0) _nearSince = _frame;
+        // the boss once its fight has begun: the step it stands off, its blows and the player's are its own
+        if (_goal == "fight" && d < 60 && InDungeon && _goalObject?.GetComponent<Enemy>() is { enemytype: 3 } fought
+            && fought.GetComponent<Boss_01>() is { firsthit: true } && Reached.InBossRoom(p, _area))
+        {
+            BossBlows(p, fought);
+            return;
+        }
         switch (_goal)
         {
             // beside it with no wall between: through a wall the blows do not reach
@@ -702,6 +737,12 @@ sealed partial class SimplePlayer
                 Drop();
                 LetGo();
                 return;
+            case "souls" when near || (d < 30 && Touching(p, _goalObject)):
+                // taken by walking into them
+                Steer(_target - p);
+                if (_nearSince < 0) _nearSince = _frame;
+                if (_frame - _nearSince > 6 * Second) GiveUp("walked into the souls for 6 s and they stayed", false);
+                return;
         }
         if (_goal.Length == 0) { LetGo(); return; }
         // the way there: searched again now and then, and when the goal moved
@@ -720,7 +761,13 @@ sealed partial class SimplePlayer
             }
             if (_path == null)
             {
-                if (_goal == "fight") { _given.Add(_goalObject?.InstanceId ?? 0); Drop(); LetGo(); return; }
+                // the boss of the room the player stands in is not let be: there is no way round it, and a way is
+                // found again once it moves
+                if (_goal == "fight" && InDungeon && Reached.InBossRoom(p, _area) && _goalObject?.GetComponent<Enemy>() is { enemytype: 3 }) _path = [_target];
+                else if (_goal == "fight") { _given.Add(_goalObject?.InstanceId ?? 0); Drop(); LetGo(); return; }
+            }
+            if (_path == null)
+            {
                 Reached.NoWay++;
                 if (Reached.NoWay < 8) _watch.Debug($"noway {_goal} from ({p.X:0},{p.Y:0}) free {_grid.Free(PathGrid.CellOf(p))} to ({_target.X:0},{_target.Y:0}) free {_grid.Free(PathGrid.CellOf(_target))} expanded {_grid.Expanded} {Blockers(p)}");
                 GiveUpOnTheWay("no way there through the walls");
