@@ -47,7 +47,10 @@ public sealed class DungeonCorridorTests : DungeonTestBase
                 if (stray != null) failures.Add($"walking {side} from the passage at ({x}, {y}) the player reached the dark at {stray}");
                 else if (MathF.Abs(far.Y - y) > 64f) failures.Add($"walking {side} the player left the passage at ({x}, {y}) for {far}");
             }
-            // and through it, from one room into the other
+            // and through it, from one room into the other, with no monster left to keep a room's doors shut:
+            // the walks above may have woken a spawner's
+            foreach (var e in World.FindComponents<Enemy>()) e.currenthealth = 0;
+            Game.TickSeconds(1f);
             Put(controls, new Vector3(left.Floor.Max.X - 24f, y + 8f, 0));
             Hold(controls, "Right", 60, _ => true);
             if (!Contains(right.Floor, controls.Transform.Position))
