@@ -195,8 +195,9 @@ static class PeerRest
 
     public static void Compare(string dir, SeedReport r)
     {
-        var owners = new Dictionary<string, (Vector2 At, string Who, string Area, float Health, double Still)>();
-        var copies = new List<(string Id, Vector2 At, string Who, string Area, float Health)>();
+        var owners = new Dictionary<string, (Vector2 At, string Who, string Area, float Health, double Still, int Peer)>();
+        var copies = new List<(string Id, Vector2 At, string Who, string Area, float Health, int Peer)>();
+        var ownedTwice = new HashSet<string>();
         var events = Enumerable.Range(0, 3).Select(_ => (Died: new HashSet<string>(), PickedUp: new HashSet<string>())).ToArray();
         var holds = Enumerable.Range(0, 3).Select(_ => (Monsters: new Dictionary<string, float>(), Items: new HashSet<string>())).ToArray();
         static string Who(int k) => k == 0 ? "host" : "client" + k.ToString(Inv);
@@ -218,15 +219,19 @@ static class PeerRest
                 var at = new Vector2(float.Parse(w[3], Inv), float.Parse(w[4], Inv));
                 string area = w.Length > 5 ? w[5] : "";
                 float health = w.Length > 6 ? float.Parse(w[6], Inv) : -1;
-                if (w[2] == "own") owners[w[1]] = (at, who, area, health, w.Length > 7 ? double.Parse(w[7], Inv) : double.MaxValue);
-                else copies.Add((w[1], at, who, area, health));
+                if (w[2] == "own" && !owners.TryAdd(w[1], (at, who, area, health, w.Length > 7 ? double.Parse(w[7], Inv) : double.MaxValue, k))) ownedTwice.Add(w[1]);
+                else if (w[2] != "own") copies.Add((w[1], at, who, area, health, k));
             }
         }
-        int compared = 0, areasApart = 0, healthMoving = 0;
+        // a death sends a guest home, and the host's sends every guest home: from there a peer holds its own world,
+        // whose ids are not the session's (a new server counts its ids from the start again)
+        bool Left(int k) => int.TryParse(r.Info.GetValueOrDefault(Who(k) + ".deaths"), NumberStyles.Integer, Inv, out int d) && d > 0;
+        int compared = 0, areasApart = 0, healthMoving = 0, notSession = 0;
         float worst = 0, worstHealth = 0;
-        foreach (var (id, at, who, area, health) in copies)
+        foreach (var (id, at, who, area, health, peer) in copies)
         {
             if (!owners.TryGetValue(id, out var owner)) continue;
+            if (ownedTwice.Contains(id) || Left(0) || Left(peer) || Left(owner.Peer)) { notSession++; continue; }
             compared++;
             float d = Vector2.Distance(at, owner.At);
             worst = Math.Max(worst, d);
@@ -243,14 +248,12 @@ static class PeerRest
             }
         }
         r.Info["copies"] = $"{compared} compared at rest, worst {worst:0.0} units, health apart at most {worstHealth:0.#}"
+            + (notSession > 0 ? $", {notSession} left out as a peer had left the session by dying" : "")
             + (healthMoving > 0 ? $", {healthMoving} healths left out as still changing within {HealthSettles:0} s of the end (a monster at the player)" : "");
         // an object keeps the area it was first placed in, whichever area a copy then walks into: the peers' areas of
         // a player are told, not judged
         r.Info["areas"] = $"{areasApart} of {compared} copies in another area than their owner says";
-        // a monster's death and an item's pick-up that one peer saw while another still holds it alive, at rest;
-        // a death sends a guest home, and the host's sends every guest home: from there a peer holds its own world,
-        // whose ids are not the session's
-        bool Left(int k) => int.TryParse(r.Info.GetValueOrDefault(Who(k) + ".deaths"), NumberStyles.Integer, Inv, out int d) && d > 0;
+        // a monster's death and an item's pick-up that one peer saw while another still holds it alive, at rest
         int skipped = 0;
         for (int a = 0; a < 3; a++)
             for (int b = 0; b < 3; b++)
