@@ -181,4 +181,26 @@ public sealed class EnemyBehaviourTests : IDisposable
         _game.Tick(2);
         Assert.Equal(1, Time.TimeScale);
     }
+
+    [Fact]
+    public void An_elite_glows_with_its_biomes_aura_under_its_shadow_until_it_dies()
+    {
+        var (enemy, player) = Start();
+        var elite = enemy.Entity.AddComponent<EliteMobs>();
+        _game.Tick(8);
+        var aura = elite.auraforboss;
+        Assert.True(aura.IsAlive());
+        Assert.Same(enemy.Transform, aura!.Transform.Parent);
+        var look = aura.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(-32766, look.SortingOrder);
+        Assert.Contains(look.Sprite, elite.enchantaurasprites);
+        // at its feet
+        Assert.InRange(Vector3.Distance(enemy.Transform.Position, aura.Transform.Position), 0f, 24f);
+        var first = look.Sprite;
+        _game.Tick(4);
+        Assert.NotSame(first, look.Sprite);
+        while (enemy.currenthealth >= 1) enemy.Strike(100000, player);
+        _game.Tick(2);
+        Assert.False(aura.IsAlive());
+    }
 }

@@ -82,6 +82,7 @@ public static class EnemyTemplates
         AssetPath.AddRoot("Enemy");
         Assets.RegisterRecipe<Sprite>(PartsFolder, path => AssetPath.Leaf(path) is { Length: > 0 } leaf ? EnemyPartRecipes.Make(leaf, AssetPath.Hash(path)) : null);
         Templates.Register(HealthBarPath, BuildHealthBar);
+        Templates.Register(EliteMobs.AuraPath, BuildEliteAura);
         Templates.Register(ProxyPath, BuildProxy);
         Templates.Register(StunIconPath, () => Effect("stunned", "Sprites/Effects/stun_star", 0, sortingLayer: "Foreground"));
         Templates.Register(BlackCoinPath, BuildCoin);
@@ -95,6 +96,14 @@ public static class EnemyTemplates
         Templates.Register(SpawnPointPath, BuildSpawnPoint);
         foreach (var k in Kinds) Templates.Register(PathOf(k), () => BuildMonster(k));
         Templates.Register(PathOf(KnightKind), BuildKnight);
+    }
+
+    /// <summary>The ground glow under an elite: its frames and sorting order come from the elite component.</summary>
+    static Entity BuildEliteAura()
+    {
+        var e = Entity.CreateTemplate("elite_aura");
+        e.AddComponent<SpriteRenderer>().SortingLayerName = "Shadows";
+        return e;
     }
 
     // ------------------------------------------------------------------ monsters
