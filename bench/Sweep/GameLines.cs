@@ -24,6 +24,10 @@ static class GameLines
         // a shield bash or a block by another peer's player taunts from every peer that sees it, through that
         // player's command component
         (Match.Prefix, "Command Cmd_ClientTaunt not sent: this peer does not own ", "a remote player's taunt wave sends nothing: the networking layer requires authority (Melee's taunt, the block)"),
+        (Match.Prefix, "Command Cmd_ClientBlock not sent: this peer does not own ", "a remote player's block outcome sends nothing: the networking layer requires authority (the block)"),
+        // each peer judges peacefulness from what it holds, so a hit a client sent a moment before the host saw
+        // the players at peace is refused there
+        (Match.Suffix, " refused: both players are peaceful.", "design note: the host's guard refuses a hit between players it holds peaceful"),
         // a message that crosses a destroy (a command to a monster the host just killed, a state of one a client
         // has let go) names an object the receiver no longer has
         (Match.Prefix, "Command for unknown object ", "design note: the host drops a command for an object it no longer has, a few lines a peer"),
