@@ -90,6 +90,23 @@ public sealed class BunchedReportTests : IDisposable
     }
 
     [Fact]
+    public void A_hands_colour_sent_with_every_recomputation_while_a_strong_monster_struck_ends_on_every_peer_as_its_owner_has_it()
+    {
+        var sync = Owner.Find<NetworkPlayerCommandSync>(_owner)!;
+        // two colours a frame, both hands, for a second: as often as blows that change the stats can land
+        var last = new Color();
+        HostStalls(60, i =>
+        {
+            last = new Color(i / 60f, 0.5f, 1 - i / 60f, 1);
+            sync.slashcolorfunction(last, offHand: false, host: false);
+            sync.slashcolorfunction(last, offHand: true, host: false);
+        });
+        EveryPeerShows(p => p.Run(() => p.Find<Controls>(_owner)!.MainHandFlashColor.R), last.R, "main hand's colour");
+        EveryPeerShows(p => p.Run(() => p.Find<Controls>(_owner)!.OffHandFlashColor.R), last.R, "off hand's colour");
+        Assert.Equal(0, _session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_slashcolor))));
+    }
+
+    [Fact]
     public void A_report_kept_for_a_sender_that_leaves_goes_with_it()
     {
         var sync = Owner.Find<NetworkPlayerCommandSync>(_owner)!;

@@ -38,8 +38,6 @@ public static partial class CommandRates
         ["Cmd_shieldbookaurafunction"] = Broadcast,
         ["Cmd_Auraeneable"] = Broadcast,
         ["Cmd_Auradisable"] = Broadcast,
-        ["Cmd_slashcolor"] = Broadcast,
-        ["Cmd_slashcolorOffHand"] = Broadcast,
         ["Cmd_MainHandAstral"] = Broadcast,
         ["Cmd_MainHandAstraloff"] = Broadcast,
         ["Cmd_OffHandAstral"] = Broadcast,
@@ -126,6 +124,9 @@ public static partial class CommandRates
         ["CmdGiveMeBoolBowWeaponType"] = Whole,
         ["CmdGiveMeStringWeapontypeMain"] = Whole,
         ["CmdGiveMeStringWeapontypeOff"] = Whole,
+        // each hand's colour: every recomputation of the stats sends both, a strong monster's blows many a second
+        ["Cmd_slashcolor"] = Whole,
+        ["Cmd_slashcolorOffHand"] = Whole,
     };
 
     static string? Whole(ArraySegment<byte> _) => "";
