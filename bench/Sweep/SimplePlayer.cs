@@ -343,8 +343,8 @@ sealed partial class SimplePlayer
         if (_goal == "rest" && _goalObject.IsAlive()) return;
         // the souls left where the character fell: taken back, as the next death would end the slot without them
         if (_goal == "souls" && _goalObject.IsAlive() && _goalObject!.ActiveInHierarchy) return;
-        var souls = !_fell ? default : World.FindComponents<Transform>().Select(t => t.Entity)
-            .Where(e => e.ActiveInHierarchy && e.Transform.Parent == null && e.Name.Contains("heart_soul", StringComparison.Ordinal) && !_given.Contains(e.InstanceId))
+        var souls = !_fell ? default : World.FindComponents<HeartSoul>().Select(h => h.Entity)
+            .Where(e => e.ActiveInHierarchy && !_given.Contains(e.InstanceId))
             .Select(e => (e, d: Vector2.Distance(Flat(e), p))).Where(x => x.d < 600).OrderBy(x => x.d).FirstOrDefault();
         if (souls.e != null) { Goal("souls", Flat(souls.e), souls.e, 4); return; }
         // a thing to take that it has turned to is kept as the goal while it is there: chosen by distance, a thing at
