@@ -4,8 +4,8 @@ using Game;
 
 /// <summary>
 /// The fight with a dungeon's boss once it has begun. Blows struck from inside its body go past it, so the player
-/// stands at its side, just off its body and level with its feet (the other side when a wall stands there), faces
-/// it, and strikes three times between raising its shield.
+/// stands just under its body (at its side, level with its feet, when a wall stands there), faces it, and strikes
+/// three times between raising its shield.
 /// </summary>
 partial class SimplePlayer
 {
@@ -32,6 +32,10 @@ partial class SimplePlayer
         var side = p.X < centre.X ? left : right;
         var other = p.X < centre.X ? right : left;
         if (!_grid.Clear(centre, side, boss.Entity) && _grid.Clear(centre, other, boss.Entity)) side = other;
+        // just under its body: the boss turns only left and right and swings to its sides, and the soul collector's
+        // heads let go their bolts only at one level with it or above
+        Vector2 under = new(centre.X, body.Min.Y - StrikeGap);
+        if (_grid.Clear(centre, under, boss.Entity)) side = under;
         if (GapTo(body, p) <= 0.5f)
         {
             var away = p - centre;

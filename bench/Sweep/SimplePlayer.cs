@@ -159,9 +159,9 @@ sealed partial class SimplePlayer
         if (_frame < _wiggleUntil) { Steer(_wiggle * 10); return; }
         if (_frame % 15 == 0 || _goal.Length == 0 || (_goalObject != null && !_goalObject.IsAlive())) Choose(player, controls, p);
         if (_goalObject.IsAlive() && _goal is "fight" or "loot" or "key" or "wake") _target = Flat(_goalObject!);
-        if (_frame % (10 * Second) == 0) _watch.Debug($"at ({p.X:0},{p.Y:0}) {_area} goal {_goal} {_goalObject?.Name}{(_goalObject?.GetComponent<Enemy>() is { } ge ? $" at {ge.currenthealth:0}" : "")} ({_target.X:0},{_target.Y:0}) health {controls.currenthealth:0}/{controls.health:0} path {_path?.Count ?? -1} level {controls.thischaractersheet?.level} exp {controls.thischaractersheet?.ExpGlobal}/{controls.thischaractersheet?.NewExpreq} points {controls.thischaractersheet?.currentStatpoints} coins {controls.thischaractersheet?.blackcoin} kills {Reached.Kills}");
+        if (_frame % (10 * Second) == 0) _watch.Debug($"at ({p.X:0},{p.Y:0}) {_area} goal {_goal} {_goalObject?.Name}{(_goalObject?.GetComponent<Enemy>() is { } ge ? $" at {ge.currenthealth:0}" : "")} ({_target.X:0},{_target.Y:0}) health {controls.currenthealth:0}/{controls.health:0} path {_path?.Count ?? -1} level {controls.thischaractersheet?.level} exp {controls.thischaractersheet?.ExpGlobal}/{controls.thischaractersheet?.NewExpreq} points {controls.thischaractersheet?.currentStatpoints} coins {controls.thischaractersheet?.blackcoin} kills {Reached.Kills} stamina {controls.stamina:0}/{controls.maxstamina:0} damage {controls.thischaractersheet?.damage} main {PlayerStats.Instance?.paperdolllist[PlayerStats.MainHand]}");
         if (_frame % 60 == 0 && InDungeon && Reached.InBossRoom(p, _area) && RoomBoss(p) is { } fought && fought.GetComponent<Boss_01>() is { firsthit: true })
-            _watch.Debug($"bossfight {fought.Entity.Name} {fought.currenthealth:0}/{fought.cachedcharactersheet?.health} attack {fought.attack} stun {fought.stun:0.0} at {Vector2.Distance(Flat(fought.Entity), p):0}; me {controls.currenthealth:0}/{controls.health:0} stamina {controls.stamina:0} block {controls.block} bossstun {controls.truebossstun:0.0} goal {_goal} damage {controls.thischaractersheet?.damage} armor {controls.thischaractersheet?.armor:0}");
+            _watch.Debug($"bossfight {fought.Entity.Name} {fought.currenthealth:0}/{fought.cachedcharactersheet?.health} attack {fought.attack} stun {fought.stun:0.0} at {Vector2.Distance(Flat(fought.Entity), p):0}; me {controls.currenthealth:0}/{controls.health:0} stamina {controls.stamina:0}/{controls.maxstamina:0} regen {controls.stamFullRegenTimer:0.0} run {controls.run} block {controls.block} bossstun {controls.truebossstun:0.0} goal {_goal} damage {controls.thischaractersheet?.damage} armor {controls.thischaractersheet?.armor:0} hands {PlayerStats.Instance?.paperdolllist[PlayerStats.MainHand]}/{PlayerStats.Instance?.paperdolllist[PlayerStats.OffHand]}");
         Act(p);
     }
 
@@ -319,9 +319,7 @@ sealed partial class SimplePlayer
         bool bossNext = InDungeon && !bossRoom && !Reached.BeatenIn(_area) && (Reached.HasKey(_area) || _frame - _inAreaSince > HoleAfter * Second);
         if (InDungeon && health < (bossNext ? 0.75f : 0.45f) && _goal != "leave" && !bossFought && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null
                 && !_given.Contains(c.Entity.InstanceId) && Vector2.Distance(Flat(c.Entity), p) < 1200)
-            && World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId) && !d.levelname.Contains("Dungeon", StringComparison.Ordinal)
-                    && CommandGuard.AreaOf(d.Entity) == _area)
-                .MinBy(d => Vector2.Distance(Flat(d.Entity), p)) is { } way)
+            && WayOut(p) is { } way)
         {
             Goal("leave", Flat(way.Entity), way.Entity, 10);
             return;
@@ -352,9 +350,9 @@ sealed partial class SimplePlayer
         if (StillToTake(me)) return;
         var fire = World.FindComponents<CampFire>()
             .Where(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null && !_given.Contains(c.Entity.InstanceId)
-                && (!_restedAt.TryGetValue(c.Entity.InstanceId, out long at) || _frame - at > 180 * Second || (health < 0.5f && _frame - at > 20 * Second)))
+                && (!_restedAt.TryGetValue(c.Entity.InstanceId, out long at) || _frame - at > 180 * Second || ((health < 0.5f || bossNext && health < 0.75f) && _frame - at > 20 * Second)))
             .Select(c => (c, d: Vector2.Distance(Flat(c.Entity), p))).Where(x => x.d < (health < 0.5f ? 1200 : 600)).OrderBy(x => x.d).FirstOrDefault();
-        if (fire.c != null && (health < 0.5f || !_restedAt.ContainsKey(fire.c.Entity.InstanceId) || fire.d < 300)) { Goal("rest", Flat(fire.c.Entity), fire.c.Entity, 28); return; }
+        if (fire.c != null && (health < 0.5f || bossNext && health < 0.75f || !_restedAt.ContainsKey(fire.c.Entity.InstanceId) || fire.d < 300)) { Goal("rest", Flat(fire.c.Entity), fire.c.Entity, 28); return; }
         var item = World.FindComponents<Item>()
             .Where(i => i.Entity.ActiveInHierarchy && !_given.Contains(i.Entity.InstanceId))
             .Select(i => (i, d: Vector2.Distance(Flat(i.Entity), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 800 : 320)).OrderBy(x => x.d).FirstOrDefault();
@@ -564,6 +562,22 @@ sealed partial class SimplePlayer
             .MinBy(h => Vector2.Distance(Flat(h.Entity), _lastPos));
         return hole != null ? Flat(hole.Entity) : null;
     }
+
+    /// <summary>The nearest door out of this dungeon to the world above. The entrance's room is switched off once the
+    /// player is far from it, but the player knows where it came in; the boss room's own door is no way out from
+    /// upstairs, as only the hole leads down there.</summary>
+    LevelLoading? WayOut(Vector2 p)
+    {
+        bool inBossRoom = Reached.InBossRoom(p, _area);
+        return World.FindComponents<LevelLoading>(includeInactive: true)
+            .Where(d => !_given.Contains(d.Entity.InstanceId) && !d.levelname.Contains("Dungeon", StringComparison.Ordinal)
+                && CommandGuard.AreaOf(d.Entity) == _area && ByBossRoom(Flat(d.Entity)) == inBossRoom)
+            .MinBy(d => Vector2.Distance(Flat(d.Entity), p));
+    }
+
+    // the boss room lies far from the floors above, its door just off its floor
+    bool ByBossRoom(Vector2 at) => Controls.DungeonNumber(_area) is int n && Globals.instance?.AllBossRooms is { } rooms && rooms.Count >= n
+        && rooms[n - 1].IsAlive() && Vector2.Distance(Flat(rooms[n - 1]!), at) < 2000;
 
     /// <summary>Walks the flood's path back from the cell it chose.</summary>
     void FollowFlood(string what, Dictionary<(int, int), (float G, (int, int) From)> flood, (int, int) cell)
