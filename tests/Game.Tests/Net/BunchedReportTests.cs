@@ -90,6 +90,27 @@ public sealed class BunchedReportTests : IDisposable
     }
 
     [Fact]
+    public void A_fights_stat_pushes_at_the_pace_of_its_blows_are_all_taken()
+    {
+        var sheet = Owner.Find<CharacterSheet>(_owner)!;
+        var sync = Owner.Find<NetworkPlayerCommandSync>(_owner)!;
+        // a blow's contact recomputes the sheet in a fight with another player's values: ten in one second of
+        // frames that every peer runs
+        for (int i = 0; i < 60; i++)
+        {
+            if (i % 6 == 0) Owner.Run(() => { sheet.health = 150 + i; sync.sendallstatstoserver(); });
+            foreach (var p in _session.All)
+                p.Run(() =>
+                {
+                    NoRelay.RefuseDefault();
+                    World.Tick(1 / 60f);
+                });
+        }
+        EveryPeerShows(p => p.Run(() => p.Find<CharacterSheet>(_owner)!.health), Owner.Run(() => sheet.health), "sheet's health");
+        Assert.Equal(0, _session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_sendstatsover))));
+    }
+
+    [Fact]
     public void A_hands_colour_sent_with_every_recomputation_while_a_strong_monster_struck_ends_on_every_peer_as_its_owner_has_it()
     {
         var sync = Owner.Find<NetworkPlayerCommandSync>(_owner)!;

@@ -23,6 +23,9 @@ public static partial class CommandRates
     public static readonly Budget Strike = new(6, 12);
     /// <summary>Taunts and passive stuns of one monster by one sender: a wave strikes many monsters at once, each once.</summary>
     public static readonly Budget OneMonster = new(2, 4);
+    /// <summary>The stats push: every recomputation sends the whole sheet, one command a stat, and a fight where the
+    /// player's blows recompute at each contact does so several times a second: ten pushes a second, twenty at once.</summary>
+    public static readonly Budget StatsPush = new(10 * CharacterSheet.StatNames.Length, 20 * CharacterSheet.StatNames.Length);
     /// <summary>A position goes out in any frame the player moved more than 10 units: at the fastest speed 40 a
     /// second, and a timed or stopping one on top.</summary>
     public static readonly Budget Movement = new(60, 120);
@@ -66,6 +69,7 @@ public static partial class CommandRates
         ["Cmd_SetSteamName"] = Broadcast,
         ["CmdRemopveplayerstartingmask"] = Broadcast,
         ["Cmd_SyncPosition"] = Movement,
+        ["Cmd_sendstatsover"] = StatsPush,
         // no honest client sends it, and every peer writes its line
         ["Cmd_SoulType"] = new(0.2f, 2),
         ["Cmd_MagicFreeze"] = Spell,
