@@ -251,6 +251,17 @@ partial class SimplePlayer
     /// <summary>The item level a slot shows (its display text's level trailer); 0 for none.</summary>
     static int ShownLevel(Entity? text) => ItemStrings.TryItemLevel(Shown(text), out int l) ? l : 0;
 
+    /// <summary>The damage an item's stats string gives ("#damage+13#"); 0 for none.</summary>
+    static int DamageOf(string? item)
+    {
+        if (string.IsNullOrEmpty(item)) return 0;
+        int at = item.IndexOf("#damage+", StringComparison.Ordinal);
+        if (at < 0) return 0;
+        int from = at + "#damage+".Length, to = from;
+        while (to < item.Length && char.IsAsciiDigit(item[to])) to++;
+        return int.TryParse(item.AsSpan(from, to - from), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int d) ? d : 0;
+    }
+
     /// <summary>A bag slot holding what is better than what its paper-doll slot wears, by the item levels the slots
     /// show: a free slot for its kind, or a higher level.</summary>
     int BetterInBag(PlayerStats s)
@@ -266,7 +277,11 @@ partial class SimplePlayer
             if (kind == "shield" && s.paperslotitem[PlayerStats.MainHand]?.Entity.Tag == "weapon2h") continue;
             // nor is a worn shield given up for a two-hander or another off-hand: it doubles the health and blocks
             bool shielded = s.paperslotitem[PlayerStats.OffHand]?.Entity.Tag == "shield";
-            if (shielded && (kind == "weapon2h" || k == PlayerStats.OffHand && kind != "shield")) continue;
+            // unless the two-hander strikes more than twice as hard as the hand it replaces (the health halves): a
+            // starting weapon and a shield fell no boss. A bow is drawn and loosed, which the player's blows are not.
+            bool worthTwoHands = kind == "weapon2h" && !item.Contains("Bow", StringComparison.Ordinal)
+                && DamageOf(item) > 2 * DamageOf(s.paperdolllist[PlayerStats.MainHand]);
+            if (shielded && (kind == "weapon2h" && !worthTwoHands || k == PlayerStats.OffHand && kind != "shield")) continue;
             bool free = string.IsNullOrEmpty(s.paperdolllist[k]);
             int mine = ShownLevel(s.inventorytext[i]), worn = ShownLevel(s.paperdolltext[k]);
             if (!free && mine <= worn) continue;

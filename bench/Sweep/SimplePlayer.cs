@@ -161,7 +161,7 @@ sealed partial class SimplePlayer
         if (_goalObject.IsAlive() && _goal is "fight" or "loot" or "key" or "wake") _target = Flat(_goalObject!);
         if (_frame % (10 * Second) == 0) _watch.Debug($"at ({p.X:0},{p.Y:0}) {_area} goal {_goal} {_goalObject?.Name}{(_goalObject?.GetComponent<Enemy>() is { } ge ? $" at {ge.currenthealth:0}" : "")} ({_target.X:0},{_target.Y:0}) health {controls.currenthealth:0}/{controls.health:0} path {_path?.Count ?? -1} level {controls.thischaractersheet?.level} exp {controls.thischaractersheet?.ExpGlobal}/{controls.thischaractersheet?.NewExpreq} points {controls.thischaractersheet?.currentStatpoints} coins {controls.thischaractersheet?.blackcoin} kills {Reached.Kills} stamina {controls.stamina:0}/{controls.maxstamina:0} damage {controls.thischaractersheet?.damage} main {PlayerStats.Instance?.paperdolllist[PlayerStats.MainHand]}");
         if (_frame % 60 == 0 && InDungeon && Reached.InBossRoom(p, _area) && RoomBoss(p) is { } fought && fought.GetComponent<Boss_01>() is { firsthit: true })
-            _watch.Debug($"bossfight {fought.Entity.Name} {fought.currenthealth:0}/{fought.cachedcharactersheet?.health} attack {fought.attack} stun {fought.stun:0.0} at {Vector2.Distance(Flat(fought.Entity), p):0}; me {controls.currenthealth:0}/{controls.health:0} stamina {controls.stamina:0}/{controls.maxstamina:0} regen {controls.stamFullRegenTimer:0.0} run {controls.run} block {controls.block} bossstun {controls.truebossstun:0.0} goal {_goal} damage {controls.thischaractersheet?.damage} armor {controls.thischaractersheet?.armor:0} hands {PlayerStats.Instance?.paperdolllist[PlayerStats.MainHand]}/{PlayerStats.Instance?.paperdolllist[PlayerStats.OffHand]}");
+            _watch.Debug($"bossfight {fought.Entity.Name} {fought.currenthealth:0}/{fought.cachedcharactersheet?.health} attack {fought.attack} stun {fought.stun:0.0} at {Vector2.Distance(Flat(fought.Entity), p):0}; me {controls.currenthealth:0}/{controls.health:0} stamina {controls.stamina:0}/{controls.maxstamina:0} regen {controls.stamFullRegenTimer:0.0} run {controls.run} block {controls.block} bossstun {controls.truebossstun:0.0} goal {_goal} damage {controls.thischaractersheet?.damage} armor {controls.thischaractersheet?.armor:0} hands {PlayerStats.Instance?.paperdolllist[PlayerStats.MainHand]}/{PlayerStats.Instance?.paperdolllist[PlayerStats.OffHand]} face {controls.faceing} anim {controls.nameofanimation} to boss ({Flat(fought.Entity).X - p.X:0},{Flat(fought.Entity).Y - p.Y:0}) held {_watch.Directions}");
         Act(p);
     }
 
@@ -176,7 +176,8 @@ sealed partial class SimplePlayer
             case 185: Tap(Key.Space); return;
             case 215: Tap(Key.X); return;
         }
-        if (f > 215 && f < 230 + 10 * _race && (f - 220) % 10 == 0) { Tap(Key.Down); return; }
+        // the race menu is a row: Right steps along it
+        if (f >= 230 && f < 230 + 10 * _race && (f - 230) % 10 == 0) { Tap(Key.Right); return; }
         if (f == 245 + 10 * _race) { Tap(Key.X); return; }
         if (f == 260 + 10 * _race) { Tap(Key.Down); return; }
         if (f == 275 + 10 * _race) { Tap(Key.X); return; }
@@ -353,11 +354,12 @@ sealed partial class SimplePlayer
                 && (!_restedAt.TryGetValue(c.Entity.InstanceId, out long at) || _frame - at > 180 * Second || ((health < 0.5f || bossNext && health < 0.75f) && _frame - at > 20 * Second)))
             .Select(c => (c, d: Vector2.Distance(Flat(c.Entity), p))).Where(x => x.d < (health < 0.5f ? 1200 : 600)).OrderBy(x => x.d).FirstOrDefault();
         if (fire.c != null && (health < 0.5f || bossNext && health < 0.75f || !_restedAt.ContainsKey(fire.c.Entity.InstanceId) || fire.d < 300)) { Goal("rest", Flat(fire.c.Entity), fire.c.Entity, 28); return; }
-        var item = World.FindComponents<Item>()
-            .Where(i => i.Entity.ActiveInHierarchy && !_given.Contains(i.Entity.InstanceId))
-            .Select(i => (i, d: Vector2.Distance(Flat(i.Entity), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 800 : 320)).OrderBy(x => x.d).FirstOrDefault();
+        // loot, and what the character left where it fell (its body as solid, and beside the boss it pins the player)
+        var item = World.FindComponents<Item>().Select(i => i.Entity).Concat(World.FindComponents<Droppeditem>().Select(d => d.Entity))
+            .Where(e => e.ActiveInHierarchy && !_given.Contains(e.InstanceId))
+            .Select(e => (e, d: Vector2.Distance(Flat(e), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 800 : 320)).OrderBy(x => x.d).FirstOrDefault();
         // a thing lying about is taken pressed against it (its body is solid), with the pick-up key
-        if (item.i != null && !BagFull()) { Goal("loot", Flat(item.i.Entity), item.i.Entity, 13); return; }
+        if (item.e != null && !BagFull()) { Goal("loot", Flat(item.e), item.e, 13); return; }
         var key = World.FindComponents<Transform>().Select(t => t.Entity)
             .Where(e => e.ActiveInHierarchy && e.Name == BlackKeySpawner.KeyName && !_given.Contains(e.InstanceId) && !KeyTaken(e, me))
             .Select(e => (e, d: Vector2.Distance(Flat(e), p))).Where(x => x.d < 900).OrderBy(x => x.d).FirstOrDefault();
@@ -682,7 +684,7 @@ sealed partial class SimplePlayer
                     long beat = _frame % 72;
                     _shield = beat >= 50;
                     if (beat is 6 or 20 or 34) Tap(Key.Space);
-                    if (beat < 6 && !_grid.KeptOff(p + Vector2.Normalize(_target - p + new Vector2(0.01f, 0)) * 10)) Steer(_target - p);
+                    if (beat < 6 && !_grid.KeptOff(p + Vector2.Normalize(_target - p + new Vector2(0.01f, 0)) * 10)) Steer(Along(_target - p));
                     else { Hold(Key.Left, false); Hold(Key.Right, false); Hold(Key.Up, false); Hold(Key.Down, false); }
                     return;
                 }

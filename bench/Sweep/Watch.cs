@@ -144,6 +144,7 @@ sealed class Watch
                 if (!Together) PlayStarted();
                 Arrived("the world loaded");
                 _out.WriteLine($"info loaded {Seconds.ToString("0.0", Inv)}");
+                _out.WriteLine($"info race {SaveManager.LoadString(SaveKeys.Race.For(Globals.savefilenonalloc))}");
             }
             return;
         }
