@@ -28,7 +28,16 @@ sealed class PathGrid
     /// <summary>Cells the last search looked at.</summary>
     public int Expanded;
 
-    public void Forget() { _cells.Clear(); _avoidUntil.Clear(); KeepOff.Clear(); }
+    // a tile or room far off is switched off, its walls with it: a wall once seen is remembered a while, as a player
+    // remembers a dead end, else a way through an unseen end and back through the other end swap for good
+    const long WallFrames = 60 * 60;
+    readonly Dictionary<(int, int), long> _walls = new();
+
+    public void Forget() { _cells.Clear(); _avoidUntil.Clear(); _walls.Clear(); KeepOff.Clear(); }
+
+    public bool RemembersWalls => _walls.Count > 0;
+
+    public void ForgetWalls() => _walls.Clear();
 
     /// <summary>Doors and holes the walk keeps off unless one is its goal: walking over one by the way takes the
     /// player to another area.</summary>
@@ -76,13 +85,17 @@ sealed class PathGrid
         if (_avoidUntil.TryGetValue(c, out long until) && until > Frame) return false;
         if (KeepOff.Count > 0 && KeptOff(At(c))) return false;
         if (_cells.TryGetValue(c, out var known) && Frame - known.Frame < KeepFrames) return known.Free;
+        if (_walls.TryGetValue(c, out long seen) && Frame - seen < WallFrames) return false;
         int n = Physics2D.OverlapBoxNonAlloc(At(c) + BoxOffset, BoxSize, 0, _hits, Walls.Mask, hitTriggers: false);
         bool free = true;
         for (int i = 0; i < n && free; i++)
         {
             var h = _hits[i];
             if (Self != null && h.Transform.Root == Self.Transform.Root) continue;
-            if (Walls.IsWall(h)) free = false;
+            if (!Walls.IsWall(h)) continue;
+            free = false;
+            // a wall with no body of its own is the tile's or room's: it does not move away
+            if (h.AttachedBody is null) _walls[c] = Frame;
         }
         _cells[c] = (free, Frame);
         return free;

@@ -162,8 +162,16 @@ sealed partial class SimplePlayer
         if (_frame % (10 * Second) == 0) _watch.Debug($"at ({p.X:0},{p.Y:0}) {_area} goal {_goal} {_goalObject?.Name}{(_goalObject?.GetComponent<Enemy>() is { } ge ? $" at {ge.currenthealth:0}" : "")} ({_target.X:0},{_target.Y:0}) health {controls.currenthealth:0}/{controls.health:0} path {_path?.Count ?? -1} level {controls.thischaractersheet?.level} exp {controls.thischaractersheet?.ExpGlobal}/{controls.thischaractersheet?.NewExpreq} points {controls.thischaractersheet?.currentStatpoints} coins {controls.thischaractersheet?.blackcoin} kills {Reached.Kills}");
         if (_frame % 60 == 0 && InDungeon && Reached.InBossRoom(p, _area) && RoomBoss(p) is { } fought && fought.GetComponent<Boss_01>() is { firsthit: true })
             _watch.Debug($"bossfight {fought.Entity.Name} {fought.currenthealth:0}/{fought.cachedcharactersheet?.health} attack {fought.attack} stun {fought.stun:0.0} at {Vector2.Distance(Flat(fought.Entity), p):0}; me {controls.currenthealth:0}/{controls.health:0} stamina {controls.stamina:0} block {controls.block} bossstun {controls.truebossstun:0.0} goal {_goal} damage {controls.thischaractersheet?.damage} armor {controls.thischaractersheet?.armor:0}");
+        if (Trace && _frame % (60 * Second) == 0)
+            _watch.Debug("tracechests " + string.Join("; ", World.FindComponents<Treasure>(includeInactive: true).Where(t => !t.Entity.Name.Contains("crate", StringComparison.Ordinal))
+                .Select(t => $"{t.Entity.Name} {Vector2.Distance(Flat(t.Entity), p):0} act {t.Entity.ActiveInHierarchy} open {Reached.Opened(t)} locked {Locked(t)} m {t.merchentopenchest || t.merchentchest || t.dungeonstorechest} given {_given.Contains(t.Entity.InstanceId)}")));
+        if (Trace && _frame % 30 == 0) _watch.Debug($"trace ({p.X:0},{p.Y:0}) {_goal} {_goalObject?.Name} ({_target.X:0},{_target.Y:0}) path {_path?.Count ?? -1}@{_pathAt} aim ({_aim.X:0},{_aim.Y:0}) keys {string.Join("", _held.Select(k => k.ToString()[0]))}");
         Act(p);
     }
+
+    // every half second where it stands and what it aims at, for reading one seed's walk
+    static readonly bool Trace = Environment.GetEnvironmentVariable("SWEEP_TRACE") == "1";
+    Vector2 _aim;
 
     /// <summary>The title, the terms (agree), slot one, a race, casual; and later any screen that waits for a confirm.</summary>
     void Menus(long f)
@@ -750,9 +758,13 @@ sealed partial class SimplePlayer
         {
             _pathAtFrame = _frame;
             _pathGoal = _target;
+            var before = _path;
             _path = _grid.Find(p, _target, _reach, goalObject: _goalObject);
             _pathAt = 0;
-            if (_path == null && _grid.Avoiding) { _grid.ForgetAvoided(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject); }
+            if (Trace && before != null && before.FirstOrDefault(c => !_grid.Free(PathGrid.CellOf(c))) is var shut && shut != default)
+                _watch.Debug($"traceshut ({shut.X:0},{shut.Y:0}) {Blockers(shut)}");
+            // a way shut by what it remembers may have opened since (a room's doors, a burst crate): looked at afresh
+            if (_path == null && (_grid.Avoiding || _grid.RemembersWalls)) { _grid.ForgetAvoided(); _grid.ForgetWalls(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject); }
             // a search that ran out of cells has not shown there is no way: once more with room, then it is let be
             if (_path == null && _grid.Expanded > 12000 && _goal is "talk" or "buy" or "dungeon" or "hole")
             {
@@ -775,10 +787,13 @@ sealed partial class SimplePlayer
                 return;
             }
         }
+        if (Trace && _pathAt == 0 && _pathAtFrame == _frame && _path.Count > 1)
+            _watch.Debug($"tracepath from ({p.X:0},{p.Y:0}) " + string.Join(" ", _path.Where((_, i) => i % 6 == 0).Select(c => $"{c.X:0},{c.Y:0}")));
         while (_pathAt < _path.Count - 1 && Vector2.Distance(_path[_pathAt], p) < 6) _pathAt++;
         // aim a few cells on along the way, so the keys' eight directions follow it closely
         var aim = _path[Math.Min(_pathAt + 2, _path.Count - 1)];
         if (_pathAt >= _path.Count - 1 && Vector2.Distance(aim, p) < 6) aim = _target;
+        _aim = aim;
         var dir = aim - p;
         if (_frame - _lastMoveCheck >= 40)
         {
