@@ -3,13 +3,16 @@ using Engine;
 using Game;
 
 /// <summary>Walls as a player meets them: the obstacle layer and what stands still on the default layer (the tiles'
-/// and rooms' own walls). Doors and gates have moving bodies: they are no wall here, as a player walks into them.</summary>
+/// and rooms' own walls). Doors and gates have moving bodies: they are no wall here, as a player walks into them,
+/// but for a door walled up.</summary>
 static class Walls
 {
     public const int Mask = 1 << Controls.ObstacleLayer | 1;
 
     public static bool IsWall(Collider2D c) =>
-        !c.IsTrigger && (c.Entity.Layer == Controls.ObstacleLayer || c.AttachedBody is null or { BodyType: BodyType.Static });
+        !c.IsTrigger && (c.Entity.Layer == Controls.ObstacleLayer || c.AttachedBody is null or { BodyType: BodyType.Static }
+            // a doorway with no room beyond is shaped into a wall: that door never opens
+            || c.Entity.GetComponent<Doorclosebehind>() is { isrealdoor: false });
 }
 
 /// <summary>A path search over a grid of cells that the player's body fits in, looked up lazily in the physics world

@@ -192,6 +192,8 @@ sealed partial class SimplePlayer
     }
 
     const string OverworldArea = "Overworld_Random";
+    // the boss rooms and the other dungeons lie far off in the same coordinates: their doors are no way out of here
+    const float FarDoor = 4000;
     bool InDungeon => _area.Contains("Dungeon", StringComparison.Ordinal);
 
     void Drop()
@@ -328,7 +330,7 @@ sealed partial class SimplePlayer
         if (InDungeon && health < (bossNext ? 0.75f : 0.45f) && _goal != "leave" && !bossFought && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null
                 && !_given.Contains(c.Entity.InstanceId) && Vector2.Distance(Flat(c.Entity), p) < 1200)
             && World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId) && !d.levelname.Contains("Dungeon", StringComparison.Ordinal)
-                    && CommandGuard.AreaOf(d.Entity) == _area)
+                    && CommandGuard.AreaOf(d.Entity) == _area && Vector2.Distance(Flat(d.Entity), p) < FarDoor)
                 .MinBy(d => Vector2.Distance(Flat(d.Entity), p)) is { } way)
         {
             Goal("leave", Flat(way.Entity), way.Entity, 10);
@@ -385,7 +387,7 @@ sealed partial class SimplePlayer
         var crate = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && t.Entity.Name.Contains("crate", StringComparison.Ordinal) && !t.hasbeenopened && !t.growOn
                 && !_given.Contains(t.Entity.InstanceId) && !_cratesGiven.Any(c => Vector2.Distance(c, Flat(t.Entity)) < 24))
-            .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < 260).OrderBy(x => x.d).FirstOrDefault();
+            .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 480 : 260)).OrderBy(x => x.d).FirstOrDefault();
         if (crate.t != null && !BagFull() && !back) { Goal("crate", Flat(crate.t.Entity), crate.t.Entity, 16); return; }
         if (_goal is "dungeon" or "leave" or "hole" && _goalObject.IsAlive()) return;
         var doors = World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId)).ToList();
@@ -404,7 +406,8 @@ sealed partial class SimplePlayer
             // a dungeon door seen before, its tile now switched off far away: walked back to, as a player remembers
             var known = _doorsSeen.Where(kv => !Reached.BeatenIn(kv.Key) && health > 0.9f)
                 .OrderBy(kv => Vector2.Distance(kv.Value, p) + NumberWalk * (Controls.DungeonNumber(kv.Key) ?? 9)).FirstOrDefault();
-            if (known.Key != null && Vector2.Distance(known.Value, p) > 300 && !_visited.Contains(Block(known.Value)))
+            // the doors seen are the overworld's: from a house or the sewers they are not walked to
+            if (known.Key != null && _area == OverworldArea && Vector2.Distance(known.Value, p) > 300 && !_visited.Contains(Block(known.Value)))
             {
                 if (_goal != "walk" || Vector2.Distance(_target, known.Value) > 8)
                 {
@@ -426,7 +429,8 @@ sealed partial class SimplePlayer
             bool done = Reached.BeatenIn(_area) || inArea > 300 * Second;
             if (done)
             {
-                var exit = doors.Where(d => !d.levelname.Contains("Dungeon", StringComparison.Ordinal)).OrderBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
+                var exit = doors.Where(d => !d.levelname.Contains("Dungeon", StringComparison.Ordinal) && Vector2.Distance(Flat(d.Entity), p) < FarDoor)
+                    .OrderBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
                 if (exit != null) { Goal("leave", Flat(exit.Entity), exit.Entity, 10); return; }
             }
         }
@@ -766,7 +770,7 @@ sealed partial class SimplePlayer
             // a way shut by what it remembers may have opened since (a room's doors, a burst crate): looked at afresh
             if (_path == null && (_grid.Avoiding || _grid.RemembersWalls)) { _grid.ForgetAvoided(); _grid.ForgetWalls(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject); }
             // a search that ran out of cells has not shown there is no way: once more with room, then it is let be
-            if (_path == null && _grid.Expanded > 12000 && _goal is "talk" or "buy" or "dungeon" or "hole")
+            if (_path == null && _grid.Expanded > 12000 && (_goal is "talk" or "buy" or "dungeon" or "hole" || _goal == "walk" && d > 300))
             {
                 _path = _grid.Find(p, _target, _reach, budget: 80000, goalObject: _goalObject);
                 if (_path == null && _grid.Expanded > 80000) { GiveUp("too far for the path search", false); LetGo(); return; }
