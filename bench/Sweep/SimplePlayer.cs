@@ -30,6 +30,7 @@ sealed partial class SimplePlayer
     Entity? _goalObject;
     float _reach = 6;
     long _goalSince, _nearSince = -1;
+    float _goalFar;
     readonly HashSet<int> _given = new();
     readonly List<Vector2> _cratesGiven = new();
     readonly Dictionary<int, long> _restedAt = new();
@@ -208,6 +209,7 @@ sealed partial class SimplePlayer
         if (what != _goal || obj != _goalObject || (obj == null && Vector2.Distance(at, _target) > 8))
         {
             _goalSince = _frame;
+            _goalFar = _grid.Self is { } self ? Vector2.Distance(Flat(self), at) : 0;
             _nearSince = -1;
             _path = null;
             _stuckTimes = 0;
@@ -290,8 +292,10 @@ sealed partial class SimplePlayer
 
     void Choose(Entity player, Controls me, Vector2 p)
     {
-        // a goal walked to for 40 s without arriving is given up
-        if (_goal.Length > 0 && _frame - _goalSince > 40 * Second && _goal != "fight") { GiveUpOnTheWay("not reached in 40 s"); }
+        // a goal walked to for 40 s without arriving is given up; one far off (a trainer met long ago) gets the time
+        // its walk takes, at a little over half the pace the character walks
+        long allowed = Math.Max(40, (long)(_goalFar / 40)) * Second;
+        if (_goal.Length > 0 && _frame - _goalSince > allowed && _goal != "fight") { GiveUpOnTheWay($"not reached in {allowed / Second} s"); }
         float health = me.health > 0 ? me.currenthealth / me.health : 1;
         // shut in a room whose doors open once its monsters are dead: there is no way round them
         if (InDungeon && LockedIn(p) is { } keeper) { Goal("fight", Flat(keeper.Entity), keeper.Entity, 20); return; }
@@ -360,11 +364,13 @@ sealed partial class SimplePlayer
         // a thing to take that it has turned to is kept as the goal while it is there: chosen by distance, a thing at
         // the edge of the distance is chosen and let go by turns as the way there bends, and never reached
         if (StillToTake(me)) return;
+        // hurt, or ready for a dungeon (it goes down only near full health): to a bonfire again, farther off
+        bool sore = health < 0.5f || ready && !InDungeon && health <= 0.9f;
         var fire = World.FindComponents<CampFire>()
             .Where(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null && !_given.Contains(c.Entity.InstanceId)
-                && (!_restedAt.TryGetValue(c.Entity.InstanceId, out long at) || _frame - at > 180 * Second || (health < 0.5f && _frame - at > 20 * Second)))
-            .Select(c => (c, d: Vector2.Distance(Flat(c.Entity), p))).Where(x => x.d < (health < 0.5f ? 1200 : 600)).OrderBy(x => x.d).FirstOrDefault();
-        if (fire.c != null && (health < 0.5f || !_restedAt.ContainsKey(fire.c.Entity.InstanceId) || fire.d < 300)) { Goal("rest", Flat(fire.c.Entity), fire.c.Entity, 28); return; }
+                && (!_restedAt.TryGetValue(c.Entity.InstanceId, out long at) || _frame - at > 180 * Second || (sore && _frame - at > 20 * Second)))
+            .Select(c => (c, d: Vector2.Distance(Flat(c.Entity), p))).Where(x => x.d < (sore ? 1200 : 600)).OrderBy(x => x.d).FirstOrDefault();
+        if (fire.c != null && (sore || !_restedAt.ContainsKey(fire.c.Entity.InstanceId) || fire.d < 300)) { Goal("rest", Flat(fire.c.Entity), fire.c.Entity, 28); return; }
         var item = World.FindComponents<Item>()
             .Where(i => i.Entity.ActiveInHierarchy && !_given.Contains(i.Entity.InstanceId))
             .Select(i => (i, d: Vector2.Distance(Flat(i.Entity), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 800 : 320)).OrderBy(x => x.d).FirstOrDefault();
