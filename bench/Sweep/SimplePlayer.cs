@@ -29,7 +29,7 @@ sealed partial class SimplePlayer
     string _goal = "";
     Entity? _goalObject;
     float _reach = 6;
-    long _goalSince, _nearSince = -1;
+    long _goalSince, _nearSince = -1, _shutSince = -1;
     float _goalFar;
     readonly HashSet<int> _given = new();
     readonly List<Vector2> _cratesGiven = new();
@@ -497,10 +497,16 @@ sealed partial class SimplePlayer
             if (!room.currentlyclosed || room.cachecboxcolldier is not { } box) continue;
             var b = box.Bounds;
             if (p.X < b.Min.X || p.X > b.Max.X || p.Y < b.Min.Y || p.Y > b.Max.Y) continue;
-            return room.enemyamount.Select(e => e.IsAlive() ? e.GetComponent<Enemy>() : null)
-                .Where(e => e != null && e.currenthealth > 0 && e.Entity.ActiveInHierarchy && !Sleeping(e) && !Peaceful(e) && !_given.Contains(e.Entity.InstanceId))
-                .MinBy(e => Vector2.Distance(Flat(e!.Entity), p));
+            var alive = room.enemyamount.Select(e => e.IsAlive() ? e.GetComponent<Enemy>() : null)
+                .Where(e => e != null && e.currenthealth > 0 && e.Entity.ActiveInHierarchy && !Sleeping(e) && !_given.Contains(e.Entity.InstanceId)).ToList();
+            if (alive.Where(e => !Peaceful(e!)).MinBy(e => Vector2.Distance(Flat(e!.Entity), p)) is { } keeper) return keeper;
+            if (alive.Count == 0) break;
+            // shut in with only a character it leaves be (a dungeon's quest monster counts for the room's lock): after
+            // a while it is struck, as the only way out
+            if (_shutSince < 0) _shutSince = _frame;
+            return _frame - _shutSince > 20 * Second ? alive.MinBy(e => Vector2.Distance(Flat(e!.Entity), p)) : null;
         }
+        _shutSince = -1;
         return null;
     }
 
