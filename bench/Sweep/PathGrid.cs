@@ -3,13 +3,16 @@ using Engine;
 using Game;
 
 /// <summary>Walls as a player meets them: the obstacle layer and what stands still on the default layer (the tiles'
-/// and rooms' own walls). Doors and gates have moving bodies: they are no wall here, as a player walks into them.</summary>
+/// and rooms' own walls). Doors and gates have moving bodies: they are no wall here, as a player walks into them,
+/// but for a door walled up.</summary>
 static class Walls
 {
     public const int Mask = 1 << Controls.ObstacleLayer | 1;
 
     public static bool IsWall(Collider2D c) =>
-        !c.IsTrigger && (c.Entity.Layer == Controls.ObstacleLayer || c.AttachedBody is null or { BodyType: BodyType.Static });
+        !c.IsTrigger && (c.Entity.Layer == Controls.ObstacleLayer || c.AttachedBody is null or { BodyType: BodyType.Static }
+            // a doorway with no room beyond is shaped into a wall: that door never opens
+            || c.Entity.GetComponent<Doorclosebehind>() is { isrealdoor: false });
 }
 
 /// <summary>A path search over a grid of cells that the player's body fits in, looked up lazily in the physics world
@@ -28,7 +31,16 @@ sealed class PathGrid
     /// <summary>Cells the last search looked at.</summary>
     public int Expanded;
 
-    public void Forget() { _cells.Clear(); _avoidUntil.Clear(); KeepOff.Clear(); }
+    // a tile or room far off is switched off, its walls with it: a wall once seen is remembered a while, as a player
+    // remembers a dead end, else a way through an unseen end and back through the other end swap for good
+    const long WallFrames = 60 * 60;
+    readonly Dictionary<(int, int), long> _walls = new();
+
+    public void Forget() { _cells.Clear(); _avoidUntil.Clear(); _walls.Clear(); KeepOff.Clear(); }
+
+    public bool RemembersWalls => _walls.Count > 0;
+
+    public void ForgetWalls() => _walls.Clear();
 
     /// <summary>Doors and holes the walk keeps off unless one is its goal: walking over one by the way takes the
     /// player to another area.</summary>
@@ -76,13 +88,17 @@ sealed class PathGrid
         if (_avoidUntil.TryGetValue(c, out long until) && until > Frame) return false;
         if (KeepOff.Count > 0 && KeptOff(At(c))) return false;
         if (_cells.TryGetValue(c, out var known) && Frame - known.Frame < KeepFrames) return known.Free;
+        if (_walls.TryGetValue(c, out long seen) && Frame - seen < WallFrames) return false;
         int n = Physics2D.OverlapBoxNonAlloc(At(c) + BoxOffset, BoxSize, 0, _hits, Walls.Mask, hitTriggers: false);
         bool free = true;
         for (int i = 0; i < n && free; i++)
         {
             var h = _hits[i];
             if (Self != null && h.Transform.Root == Self.Transform.Root) continue;
-            if (Walls.IsWall(h)) free = false;
+            if (!Walls.IsWall(h)) continue;
+            free = false;
+            // a wall with no body of its own is the tile's or room's: it does not move away
+            if (h.AttachedBody is null) _walls[c] = Frame;
         }
         _cells[c] = (free, Frame);
         return free;
@@ -100,6 +116,7 @@ sealed class PathGrid
     List<Vector2>? Search(Vector2 from, Vector2 to, float reach, int budget, Entity? goalObject)
     {
         var start = CellOf(from);
+        _startBlocked = !Free(start);
         var goal = CellOf(to);
         float reach2 = MathF.Max(reach, Cell) * MathF.Max(reach, Cell);
         var open = new PriorityQueue<(int, int), float>();
@@ -146,6 +163,7 @@ sealed class PathGrid
     public Dictionary<(int, int), (float G, (int, int) From)> Flood(Vector2 from, int budget, Func<Vector2, bool>? walkable = null)
     {
         var start = CellOf(from);
+        _startBlocked = !Free(start);
         var done = new Dictionary<(int, int), (float G, (int, int) From)>();
         var best = new Dictionary<(int, int), (float G, (int, int) From)> { [start] = (0, start) };
         var open = new PriorityQueue<(int, int), float>();
@@ -176,6 +194,8 @@ sealed class PathGrid
         return path;
     }
 
+    bool _startBlocked;
+
     IEnumerable<((int, int) Cell, float Step)> Steps((int X, int Y) c, (int X, int Y) start)
     {
         for (int dx = -1; dx <= 1; dx++)
@@ -183,7 +203,9 @@ sealed class PathGrid
             {
                 if (dx == 0 && dy == 0) continue;
                 var n = (c.X + dx, c.Y + dy);
-                bool leaving = Math.Abs(n.Item1 - start.X) <= 1 && Math.Abs(n.Item2 - start.Y) <= 1;
+                // a body that stands where the grid sees a wall (a cell's box is coarse) steps off it freely; one
+                // standing free keeps to free cells from its first step, else it presses into the wall beside it
+                bool leaving = _startBlocked && Math.Abs(n.Item1 - start.X) <= 1 && Math.Abs(n.Item2 - start.Y) <= 1;
                 if (!leaving && !Free(n)) continue;
                 if (!leaving && dx != 0 && dy != 0 && (!Free((c.X + dx, c.Y)) || !Free((c.X, c.Y + dy)))) continue;
                 yield return (n, dx != 0 && dy != 0 ? 1.4142f : 1f);

@@ -29,7 +29,8 @@ sealed partial class SimplePlayer
     string _goal = "";
     Entity? _goalObject;
     float _reach = 6;
-    long _goalSince, _nearSince = -1;
+    long _goalSince, _nearSince = -1, _shutSince = -1;
+    float _goalFar;
     readonly HashSet<int> _given = new();
     readonly List<Vector2> _cratesGiven = new();
     readonly Dictionary<int, long> _restedAt = new();
@@ -162,8 +163,16 @@ sealed partial class SimplePlayer
         if (_frame % (10 * Second) == 0) _watch.Debug($"at ({p.X:0},{p.Y:0}) {_area} goal {_goal} {_goalObject?.Name}{(_goalObject?.GetComponent<Enemy>() is { } ge ? $" at {ge.currenthealth:0}" : "")} ({_target.X:0},{_target.Y:0}) health {controls.currenthealth:0}/{controls.health:0} path {_path?.Count ?? -1} level {controls.thischaractersheet?.level} exp {controls.thischaractersheet?.ExpGlobal}/{controls.thischaractersheet?.NewExpreq} points {controls.thischaractersheet?.currentStatpoints} coins {controls.thischaractersheet?.blackcoin} kills {Reached.Kills} stamina {controls.stamina:0}/{controls.maxstamina:0} damage {controls.thischaractersheet?.damage} main {PlayerStats.Instance?.paperdolllist[PlayerStats.MainHand]}");
         if (_frame % 60 == 0 && InDungeon && Reached.InBossRoom(p, _area) && RoomBoss(p) is { } fought && fought.GetComponent<Boss_01>() is { firsthit: true })
             _watch.Debug($"bossfight {fought.Entity.Name} {fought.currenthealth:0}/{fought.cachedcharactersheet?.health} attack {fought.attack} stun {fought.stun:0.0} at {Vector2.Distance(Flat(fought.Entity), p):0}; me {controls.currenthealth:0}/{controls.health:0} stamina {controls.stamina:0}/{controls.maxstamina:0} regen {controls.stamFullRegenTimer:0.0} run {controls.run} block {controls.block} bossstun {controls.truebossstun:0.0} goal {_goal} damage {controls.thischaractersheet?.damage} armor {controls.thischaractersheet?.armor:0} hands {PlayerStats.Instance?.paperdolllist[PlayerStats.MainHand]}/{PlayerStats.Instance?.paperdolllist[PlayerStats.OffHand]} face {controls.faceing} anim {controls.nameofanimation} to boss ({Flat(fought.Entity).X - p.X:0},{Flat(fought.Entity).Y - p.Y:0}) held {_watch.Directions}");
+        if (Trace && _frame % (60 * Second) == 0)
+            _watch.Debug("tracechests " + string.Join("; ", World.FindComponents<Treasure>(includeInactive: true).Where(t => !t.Entity.Name.Contains("crate", StringComparison.Ordinal))
+                .Select(t => $"{t.Entity.Name} {Vector2.Distance(Flat(t.Entity), p):0} act {t.Entity.ActiveInHierarchy} open {Reached.Opened(t)} locked {Locked(t)} m {t.merchentopenchest || t.merchentchest || t.dungeonstorechest} given {_given.Contains(t.Entity.InstanceId)}")));
+        if (Trace && _frame % 30 == 0) _watch.Debug($"trace ({p.X:0},{p.Y:0}) {_goal} {_goalObject?.Name} ({_target.X:0},{_target.Y:0}) path {_path?.Count ?? -1}@{_pathAt} aim ({_aim.X:0},{_aim.Y:0}) keys {string.Join("", _held.Select(k => k.ToString()[0]))}");
         Act(p);
     }
+
+    // every half second where it stands and what it aims at, for reading one seed's walk
+    static readonly bool Trace = Environment.GetEnvironmentVariable("SWEEP_TRACE") == "1";
+    Vector2 _aim;
 
     /// <summary>The title, the terms (agree), slot one, a race, casual; and later any screen that waits for a confirm.</summary>
     void Menus(long f)
@@ -185,6 +194,8 @@ sealed partial class SimplePlayer
     }
 
     const string OverworldArea = "Overworld_Random";
+    // the boss rooms and the other dungeons lie far off in the same coordinates: their doors are no way out of here
+    const float FarDoor = 4000;
     bool InDungeon => _area.Contains("Dungeon", StringComparison.Ordinal);
 
     void Drop()
@@ -199,6 +210,7 @@ sealed partial class SimplePlayer
         if (what != _goal || obj != _goalObject || (obj == null && Vector2.Distance(at, _target) > 8))
         {
             _goalSince = _frame;
+            _goalFar = _grid.Self is { } self ? Vector2.Distance(Flat(self), at) : 0;
             _nearSince = -1;
             _path = null;
             _stuckTimes = 0;
@@ -281,8 +293,10 @@ sealed partial class SimplePlayer
 
     void Choose(Entity player, Controls me, Vector2 p)
     {
-        // a goal walked to for 40 s without arriving is given up
-        if (_goal.Length > 0 && _frame - _goalSince > 40 * Second && _goal != "fight") { GiveUpOnTheWay("not reached in 40 s"); }
+        // a goal walked to for 40 s without arriving is given up; one far off (a trainer met long ago) gets the time
+        // its walk takes, at a little over half the pace the character walks
+        long allowed = Math.Max(40, (long)(_goalFar / 40)) * Second;
+        if (_goal.Length > 0 && _frame - _goalSince > allowed && _goal != "fight") { GiveUpOnTheWay($"not reached in {allowed / Second} s"); }
         float health = me.health > 0 ? me.currenthealth / me.health : 1;
         // shut in a room whose doors open once its monsters are dead: there is no way round them
         if (InDungeon && LockedIn(p) is { } keeper) { Goal("fight", Flat(keeper.Entity), keeper.Entity, 20); return; }
@@ -349,11 +363,13 @@ sealed partial class SimplePlayer
         // a thing to take that it has turned to is kept as the goal while it is there: chosen by distance, a thing at
         // the edge of the distance is chosen and let go by turns as the way there bends, and never reached
         if (StillToTake(me)) return;
+        // hurt, or ready for a dungeon (it goes down only near full health): to a bonfire again, farther off
+        bool sore = health < 0.5f || ready && !InDungeon && health <= 0.9f || bossNext && health < 0.75f;
         var fire = World.FindComponents<CampFire>()
             .Where(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null && !_given.Contains(c.Entity.InstanceId)
-                && (!_restedAt.TryGetValue(c.Entity.InstanceId, out long at) || _frame - at > 180 * Second || ((health < 0.5f || bossNext && health < 0.75f) && _frame - at > 20 * Second)))
-            .Select(c => (c, d: Vector2.Distance(Flat(c.Entity), p))).Where(x => x.d < (health < 0.5f ? 1200 : 600)).OrderBy(x => x.d).FirstOrDefault();
-        if (fire.c != null && (health < 0.5f || bossNext && health < 0.75f || !_restedAt.ContainsKey(fire.c.Entity.InstanceId) || fire.d < 300)) { Goal("rest", Flat(fire.c.Entity), fire.c.Entity, 28); return; }
+                && (!_restedAt.TryGetValue(c.Entity.InstanceId, out long at) || _frame - at > 180 * Second || (sore && _frame - at > 20 * Second)))
+            .Select(c => (c, d: Vector2.Distance(Flat(c.Entity), p))).Where(x => x.d < (sore ? 1200 : 600)).OrderBy(x => x.d).FirstOrDefault();
+        if (fire.c != null && (sore || !_restedAt.ContainsKey(fire.c.Entity.InstanceId) || fire.d < 300)) { Goal("rest", Flat(fire.c.Entity), fire.c.Entity, 28); return; }
         // loot, and what the character left where it fell (its body as solid, and beside the boss it pins the player)
         var item = World.FindComponents<Item>().Select(i => i.Entity).Concat(World.FindComponents<Droppeditem>().Select(d => d.Entity))
             .Where(e => e.ActiveInHierarchy && !_given.Contains(e.InstanceId))
@@ -377,7 +393,7 @@ sealed partial class SimplePlayer
         var crate = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && t.Entity.Name.Contains("crate", StringComparison.Ordinal) && !t.hasbeenopened && !t.growOn
                 && !_given.Contains(t.Entity.InstanceId) && !_cratesGiven.Any(c => Vector2.Distance(c, Flat(t.Entity)) < 24))
-            .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < 260).OrderBy(x => x.d).FirstOrDefault();
+            .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 480 : 260)).OrderBy(x => x.d).FirstOrDefault();
         if (crate.t != null && !BagFull() && !back) { Goal("crate", Flat(crate.t.Entity), crate.t.Entity, 16); return; }
         if (_goal is "dungeon" or "leave" or "hole" && _goalObject.IsAlive()) return;
         var doors = World.FindComponents<LevelLoading>().Where(d => d.Entity.ActiveInHierarchy && !_given.Contains(d.Entity.InstanceId)).ToList();
@@ -396,7 +412,8 @@ sealed partial class SimplePlayer
             // a dungeon door seen before, its tile now switched off far away: walked back to, as a player remembers
             var known = _doorsSeen.Where(kv => !Reached.BeatenIn(kv.Key) && health > 0.9f)
                 .OrderBy(kv => Vector2.Distance(kv.Value, p) + NumberWalk * (Controls.DungeonNumber(kv.Key) ?? 9)).FirstOrDefault();
-            if (known.Key != null && Vector2.Distance(known.Value, p) > 300 && !_visited.Contains(Block(known.Value)))
+            // the doors seen are the overworld's: from a house or the sewers they are not walked to
+            if (known.Key != null && _area == OverworldArea && Vector2.Distance(known.Value, p) > 300 && !_visited.Contains(Block(known.Value)))
             {
                 if (_goal != "walk" || Vector2.Distance(_target, known.Value) > 8)
                 {
@@ -418,7 +435,8 @@ sealed partial class SimplePlayer
             bool done = Reached.BeatenIn(_area) || inArea > 300 * Second;
             if (done)
             {
-                var exit = doors.Where(d => !d.levelname.Contains("Dungeon", StringComparison.Ordinal)).OrderBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
+                var exit = doors.Where(d => !d.levelname.Contains("Dungeon", StringComparison.Ordinal) && Vector2.Distance(Flat(d.Entity), p) < FarDoor)
+                    .OrderBy(d => Vector2.Distance(Flat(d.Entity), p)).FirstOrDefault();
                 if (exit != null) { Goal("leave", Flat(exit.Entity), exit.Entity, 10); return; }
             }
         }
@@ -479,10 +497,16 @@ sealed partial class SimplePlayer
             if (!room.currentlyclosed || room.cachecboxcolldier is not { } box) continue;
             var b = box.Bounds;
             if (p.X < b.Min.X || p.X > b.Max.X || p.Y < b.Min.Y || p.Y > b.Max.Y) continue;
-            return room.enemyamount.Select(e => e.IsAlive() ? e.GetComponent<Enemy>() : null)
-                .Where(e => e != null && e.currenthealth > 0 && e.Entity.ActiveInHierarchy && !Sleeping(e) && !Peaceful(e) && !_given.Contains(e.Entity.InstanceId))
-                .MinBy(e => Vector2.Distance(Flat(e!.Entity), p));
+            var alive = room.enemyamount.Select(e => e.IsAlive() ? e.GetComponent<Enemy>() : null)
+                .Where(e => e != null && e.currenthealth > 0 && e.Entity.ActiveInHierarchy && !Sleeping(e) && !_given.Contains(e.Entity.InstanceId)).ToList();
+            if (alive.Where(e => !Peaceful(e!)).MinBy(e => Vector2.Distance(Flat(e!.Entity), p)) is { } keeper) return keeper;
+            if (alive.Count == 0) break;
+            // shut in with only a character it leaves be (a dungeon's quest monster counts for the room's lock): after
+            // a while it is struck, as the only way out
+            if (_shutSince < 0) _shutSince = _frame;
+            return _frame - _shutSince > 20 * Second ? alive.MinBy(e => Vector2.Distance(Flat(e!.Entity), p)) : null;
         }
+        _shutSince = -1;
         return null;
     }
 
@@ -766,11 +790,15 @@ sealed partial class SimplePlayer
         {
             _pathAtFrame = _frame;
             _pathGoal = _target;
+            var before = _path;
             _path = _grid.Find(p, _target, _reach, goalObject: _goalObject);
             _pathAt = 0;
-            if (_path == null && _grid.Avoiding) { _grid.ForgetAvoided(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject); }
+            if (Trace && before != null && before.FirstOrDefault(c => !_grid.Free(PathGrid.CellOf(c))) is var shut && shut != default)
+                _watch.Debug($"traceshut ({shut.X:0},{shut.Y:0}) {Blockers(shut)}");
+            // a way shut by what it remembers may have opened since (a room's doors, a burst crate): looked at afresh
+            if (_path == null && (_grid.Avoiding || _grid.RemembersWalls)) { _grid.ForgetAvoided(); _grid.ForgetWalls(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject); }
             // a search that ran out of cells has not shown there is no way: once more with room, then it is let be
-            if (_path == null && _grid.Expanded > 12000 && _goal is "talk" or "buy" or "dungeon" or "hole")
+            if (_path == null && _grid.Expanded > 12000 && (_goal is "talk" or "buy" or "dungeon" or "hole" || _goal == "walk" && d > 300))
             {
                 _path = _grid.Find(p, _target, _reach, budget: 80000, goalObject: _goalObject);
                 if (_path == null && _grid.Expanded > 80000) { GiveUp("too far for the path search", false); LetGo(); return; }
@@ -791,10 +819,13 @@ sealed partial class SimplePlayer
                 return;
             }
         }
+        if (Trace && _pathAt == 0 && _pathAtFrame == _frame && _path.Count > 1)
+            _watch.Debug($"tracepath from ({p.X:0},{p.Y:0}) " + string.Join(" ", _path.Where((_, i) => i % 6 == 0).Select(c => $"{c.X:0},{c.Y:0}")));
         while (_pathAt < _path.Count - 1 && Vector2.Distance(_path[_pathAt], p) < 6) _pathAt++;
         // aim a few cells on along the way, so the keys' eight directions follow it closely
         var aim = _path[Math.Min(_pathAt + 2, _path.Count - 1)];
         if (_pathAt >= _path.Count - 1 && Vector2.Distance(aim, p) < 6) aim = _target;
+        _aim = aim;
         var dir = aim - p;
         if (_frame - _lastMoveCheck >= 40)
         {

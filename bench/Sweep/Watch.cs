@@ -11,7 +11,8 @@ sealed class Watch
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     const float FrameTime = Fixtures.HeadlessGame.FrameTime;
-    const float OutOfWorld = 80_000;
+    // beyond every area: the boss rooms stand far out, the seventh's west wall past x -80,000 and the last at x -90,277
+    const float OutOfWorld = 100_000;
     const float Tile = 32, SlowFrameMs = 50, EarlyDeathSeconds = 60, StuckSeconds = 5, PinnedSeconds = 20, WallDepth = 2;
     // how near a monster counts as beside the player, and how long beside it may sleep
     const float BesideDistance = 40, SleepSeconds = 12;
