@@ -116,7 +116,6 @@ sealed class PathGrid
     List<Vector2>? Search(Vector2 from, Vector2 to, float reach, int budget, Entity? goalObject)
     {
         var start = CellOf(from);
-        _startBlocked = !Free(start);
         var goal = CellOf(to);
         float reach2 = MathF.Max(reach, Cell) * MathF.Max(reach, Cell);
         var open = new PriorityQueue<(int, int), float>();
@@ -163,7 +162,6 @@ sealed class PathGrid
     public Dictionary<(int, int), (float G, (int, int) From)> Flood(Vector2 from, int budget, Func<Vector2, bool>? walkable = null)
     {
         var start = CellOf(from);
-        _startBlocked = !Free(start);
         var done = new Dictionary<(int, int), (float G, (int, int) From)>();
         var best = new Dictionary<(int, int), (float G, (int, int) From)> { [start] = (0, start) };
         var open = new PriorityQueue<(int, int), float>();
@@ -194,8 +192,6 @@ sealed class PathGrid
         return path;
     }
 
-    bool _startBlocked;
-
     IEnumerable<((int, int) Cell, float Step)> Steps((int X, int Y) c, (int X, int Y) start)
     {
         for (int dx = -1; dx <= 1; dx++)
@@ -203,9 +199,7 @@ sealed class PathGrid
             {
                 if (dx == 0 && dy == 0) continue;
                 var n = (c.X + dx, c.Y + dy);
-                // a body that stands where the grid sees a wall (a cell's box is coarse) steps off it freely; one
-                // standing free keeps to free cells from its first step, else it presses into the wall beside it
-                bool leaving = _startBlocked && Math.Abs(n.Item1 - start.X) <= 1 && Math.Abs(n.Item2 - start.Y) <= 1;
+                bool leaving = Math.Abs(n.Item1 - start.X) <= 1 && Math.Abs(n.Item2 - start.Y) <= 1;
                 if (!leaving && !Free(n)) continue;
                 if (!leaving && dx != 0 && dy != 0 && (!Free((c.X + dx, c.Y)) || !Free((c.X, c.Y + dy)))) continue;
                 yield return (n, dx != 0 && dy != 0 ? 1.4142f : 1f);
