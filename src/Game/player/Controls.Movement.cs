@@ -445,6 +445,13 @@ public partial class Controls
         bowrefilling = false;
         if (stamina <= 2 && !refilling)
         {
+            // emptied after the full-regeneration bonus came (a passive block costs a blow's damage and restarts
+            // nothing): the delay starts again, or no bonus ever comes and the pool stays empty for good
+            if (stamFullRegen && stamina != 0)
+            {
+                stamFullRegenTimer = 0;
+                stamFullRegen = false;
+            }
             stamina = 0;
             SetFloatParam("walkingspeed", 1.25f);
         }

@@ -104,6 +104,24 @@ public sealed class MovementRuleTests : IDisposable
         Assert.Equal(10f, c.stamina);                        // held at the maximum
     }
 
+    [Fact]
+    public void A_pool_emptied_after_the_delay_ran_out_waits_for_it_again_and_fills()
+    {
+        var c = Bare();
+        const float dt = 1f / 60f;
+        c.stamina = 10;
+        c.stamFullRegenTimer = 1;
+        c.stamFullRegen = true;
+        Frame(c, dt);
+        // a passive block of a heavy blow: its damage off the pool, nothing restarted
+        c.stamina -= 14;
+        int frames = 0;
+        while (c.stamina <= 2 && frames < 600) { Frame(c, dt); frames++; }
+        Assert.InRange(frames * dt, 1.33f, 1.4f);
+        for (int i = 0; i < 300; i++) Frame(c, dt);
+        Assert.Equal(10f, c.stamina);
+    }
+
     [Theory]
     [InlineData(false, false, "", 5.00333f)]      // slow: 2 % a second during the delay
     [InlineData(true, false, "", 5f)]             // running: none
