@@ -81,6 +81,44 @@ public class CallTests : IDisposable
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains("unknown object", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true, false)]   // cleared by the game's own rule: the server's calls and state after it are expected
+    [InlineData(false, true)]   // lost some other way: the client lacks what the server has, and says so
+    public void What_the_server_sends_for_a_copy_the_client_destroyed_itself_warns_unless_the_game_cleared_it_by_its_own_rule(
+        bool cleared, bool warns)
+    {
+        var a = _s.Clients[0];
+        var thing = _s.Host.Manager.SpawnFromTemplate(TestTemplates.Thing, Vector3.Zero, Quaternion.Identity)!;
+        var id = thing.GetComponent<NetworkIdentity>()!;
+        _s.Step(2);
+        var copy = a.Find(id.NetId)!;
+        a.Run(() =>
+        {
+            copy.ClearedHere = cleared;
+            EngineObject.Destroy(copy.Entity);
+        });
+        _s.Step(2);
+        using var log = Log.Capture();
+        _s.Host.Run(() =>
+        {
+            thing.GetComponent<TestStats>()!.Rpc_Shout("still here");
+            thing.GetComponent<TestStats>()!.hp = 7;
+        });
+        _s.Broadcast();
+        _s.Step(3);
+        Assert.Equal(warns, log.Contains($"Client dropped a call TestStats.Rpc_Shout for unknown object {id.NetId}."));
+        Assert.Equal(warns, log.Contains($"Client dropped state for unknown object {id.NetId}."));
+        Assert.Equal(cleared, a.Client.HasCleared(id.NetId));
+
+        // the server's own destroy ends it: a call for the id after that is one for an object the client lacks
+        _s.Host.Run(() => _s.Host.Server.Destroy(thing));
+        _s.Step(3);
+        Assert.False(a.Client.HasCleared(id.NetId));
+        _s.Host.Server.Connections[1].Send(RawCall(MessageId.Rpc, id.NetId, RemoteCalls.IdOf(typeof(TestStats), "Rpc_Shout"), [0, 0]));
+        _s.Step(3);
+        Assert.True(log.Contains($"Client dropped a call TestStats.Rpc_Shout for unknown object {id.NetId}."));
+    }
+
     [Fact]
     public void Authority_granted_over_an_object_lets_that_connection_command_it()
     {

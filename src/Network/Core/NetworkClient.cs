@@ -12,6 +12,8 @@ public sealed class NetworkClient
     enum State { Disconnected, Connecting, Connected }
 
     readonly Dictionary<uint, NetworkIdentity> _spawned = new();
+    // objects whose copies this client cleared itself (see NetworkIdentity.ClearedHere) and the server still holds
+    readonly HashSet<uint> _clearedHere = new();
     readonly HashSet<string> _templates = new(StringComparer.Ordinal);
     readonly LocalInbox _localInbox = new();
     readonly DropLog _drops = new("Client");
@@ -90,6 +92,7 @@ public sealed class NetworkClient
             else { id.Client = null; id.EndedWithSession = true; EngineObject.Destroy(id.Entity); }
         }
         _spawned.Clear();
+        _clearedHere.Clear();
         _localInbox.Clear();
         LocalPlayer = null;
         if (Transport != null)
@@ -262,6 +265,7 @@ public sealed class NetworkClient
             return;
         }
 
+        _clearedHere.Remove(m.NetId);
         if (_spawned.TryGetValue(m.NetId, out var existing) && !existing.IsDestroyed)
         {
             var again = ParseState(m.Payload, existing.Behaviours.Length);
@@ -405,6 +409,7 @@ public sealed class NetworkClient
         if (_localServer != null) return; // the host's copy is the server's own object
         if (!_spawned.TryGetValue(netId, out var id) || id.IsDestroyed)
         {
+            if (_clearedHere.Contains(netId)) return;
             Drop(MessageId.State, $"Client dropped state for unknown object {netId}.");
             return;
         }
@@ -413,6 +418,7 @@ public sealed class NetworkClient
 
     void HandleDestroy(uint netId)
     {
+        _clearedHere.Remove(netId);
         if (!_spawned.Remove(netId, out var id) || id.IsDestroyed) return;
         id.ForEachBehaviour(b => b.OnStopClient(), nameof(NetworkBehaviour.OnStopClient));
         if (LocalPlayer == id) LocalPlayer = null;
@@ -429,6 +435,8 @@ public sealed class NetworkClient
             // the host's own side reads its calls a frame late, from a queue: an object the server let go since the
             // call was sent is known to be gone, not out of order
             if (_localServer != null && !_localServer.Spawned.ContainsKey(m.NetId)) return;
+            // this client cleared its copy by the game's own rule; the server's copy goes on its own clock
+            if (_clearedHere.Contains(m.NetId)) return;
             string call = RemoteCalls.TryGet(m.CallId, out var named) ? $" {named.Class.Name}.{named.Name}" : "";
             Drop(kind.ToString(), $"Client dropped a call{call} for unknown object {m.NetId}.");
             return;
@@ -475,8 +483,15 @@ public sealed class NetworkClient
 
     internal void OnIdentityDestroyed(NetworkIdentity id)
     {
-        if (_spawned.TryGetValue(id.NetId, out var known) && known == id) _spawned.Remove(id.NetId);
+        if (_spawned.TryGetValue(id.NetId, out var known) && known == id)
+        {
+            _spawned.Remove(id.NetId);
+            if (_localServer == null && id.ClearedHere) _clearedHere.Add(id.NetId);
+        }
         if (LocalPlayer == id) LocalPlayer = null;
         if (Connection?.Identity == id) Connection.Identity = null;
     }
+
+    /// <summary>Whether this client cleared its copy of the object itself while the server still holds it.</summary>
+    public bool HasCleared(uint netId) => _clearedHere.Contains(netId);
 }

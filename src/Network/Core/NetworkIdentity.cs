@@ -25,6 +25,11 @@ public sealed class NetworkIdentity : Component
     internal HashSet<NetworkConnection> _observers = new();
     NetworkBehaviour[]? _behaviours;
 
+    /// <summary>Set by the game on a client's copy that it removes by a rule of its own, one the server's object
+    /// follows on its own clock (a corpse cleared on a timer): once this copy is gone, what the server still sends
+    /// for the object until its own destroy or hide is expected, and dropped without a warning.</summary>
+    public bool ClearedHere { get; set; }
+
     public bool IsServer => NetId != 0 && Server is { Active: true };
     public bool IsClient => NetId != 0 && Client is { Active: true };
     public bool IsServerOnly => IsServer && !IsClient;
@@ -67,6 +72,7 @@ public sealed class NetworkIdentity : Component
         _behaviours = null;
         IsLocalPlayer = false;
         HasAuthority = false;
+        ClearedHere = false;
         ConnectionToClient = null;
         EndedWithSession = false;
         SceneId = 0; // copies are never scene objects
@@ -111,6 +117,7 @@ public sealed class NetworkIdentity : Component
         _observers.Clear();
         IsLocalPlayer = false;
         HasAuthority = false;
+        ClearedHere = false;
         ConnectionToClient = null;
     }
 

@@ -72,6 +72,35 @@ public sealed class EnemyNetworkTests : IDisposable
     }
 
     [Fact]
+    public void A_corpse_the_client_cleared_on_its_own_clock_while_the_host_still_keeps_it_takes_the_hosts_calls_quietly()
+    {
+        var identity = _session.Host.Run(() =>
+        {
+            var near = _session.Host.Find(_clientPlayer)!.Transform.Position + new Vector3(0, -30, 0);
+            return Templates.Instantiate(Monster, near, Quaternion.Identity)!.GetComponent<NetworkIdentity>()!;
+        });
+        Assert.True(_session.StepUntil(() => identity.NetId != 0, 20), "the monster never spawned itself");
+        uint id = identity.NetId;
+        Assert.True(_session.StepUntil(() => Client.Find<Enemy>(id) != null, 20), "the monster never reached the client");
+        var onHost = _session.Host.Find<Enemy>(id)!;
+        var onClient = Client.Find<Enemy>(id)!;
+        var attacker = _session.Host.Find<Controls>(_clientPlayer)!.Entity;
+        _session.Host.Run(() => { while (onHost.currenthealth >= 1) onHost.Strike(4, attacker); });
+        Assert.True(_session.StepUntil(() => onClient.enemyremaindead, 30), "the death never reached the client");
+
+        // the host's frames run slower than the client's (a busy host loses game time), so its corpse outlasts the
+        // client's, which goes on the client's own timer; the host's dead monster still sends its target refresh
+        _session.Host.Run(() => Time.TimeScale = 0.5f);
+        using var log = Log.Capture();
+        Assert.True(_session.StepUntil(() => !onClient.IsAlive(), 200), "the client never cleared its corpse");
+        _session.Step(20);
+        Assert.True(onHost.IsAlive() && _session.Host.Server.Spawned.ContainsKey(id), "the host's corpse went as soon: nothing was tested");
+        Assert.True(onHost.hasbeenalerted, "the host's corpse sent no refresh");
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("unknown object", StringComparison.Ordinal));
+        Assert.True(_session.StepUntil(() => !_session.Host.Server.Spawned.ContainsKey(id), 200), "the host never cleared its corpse");
+    }
+
+    [Fact]
     public void A_client_copy_that_the_host_never_spawned_removes_itself()
     {
         var stray = Client.Run(() => Templates.Instantiate(Monster, Vector3.Zero, Quaternion.Identity)!);
