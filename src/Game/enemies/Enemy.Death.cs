@@ -13,7 +13,7 @@ public partial class Enemy
     void DeathSequence()
     {
         // a dying copy here goes by its own timers, which the host's copy runs on its own clock
-        if (!IsHostPeer && Identity is { ClearedHere: false } identity) identity.ClearedHere = true;
+        if (!IsHostPeer && Identity is { } identity) identity.ClearedHere = true;
         TintBody();
         if (OwnName == "Skeleton(Clone)") cangib = false;
         if (cachedwandering.IsAlive()) Destroy(cachedwandering);

@@ -38,8 +38,8 @@ public sealed class EnemyNetworkTests : IDisposable
 
     Peer Client => _session.Clients[0];
 
-    [Fact]
-    public void The_hosts_monster_reaches_the_client_named_by_its_id_and_its_hit_and_death_show_on_both()
+    /// <summary>A monster the host makes beside the client's player, once it has reached the client.</summary>
+    (uint Id, Enemy OnHost, Enemy OnClient) MonsterBesideTheClient()
     {
         var identity = _session.Host.Run(() =>
         {
@@ -52,6 +52,13 @@ public sealed class EnemyNetworkTests : IDisposable
         Assert.True(_session.StepUntil(() => Client.Find<Enemy>(id) != null, 20), "the monster never reached the client");
         var onHost = _session.Host.Find<Enemy>(id)!;
         var onClient = Client.Find<Enemy>(id)!;
+        return (id, onHost, onClient);
+    }
+
+    [Fact]
+    public void The_hosts_monster_reaches_the_client_named_by_its_id_and_its_hit_and_death_show_on_both()
+    {
+        var (id, onHost, onClient) = MonsterBesideTheClient();
         Assert.True(_session.StepUntil(() => onClient.currenthealth == onHost.currenthealth && onClient.networkid.Length > 0, 30));
         Assert.Equal(id.ToString(System.Globalization.CultureInfo.InvariantCulture), onHost.networkid);
         Assert.NotNull(_session.Host.Run(() => onHost.Transform.Find(onHost.networkid)));
@@ -74,16 +81,7 @@ public sealed class EnemyNetworkTests : IDisposable
     [Fact]
     public void A_corpse_the_client_cleared_on_its_own_clock_while_the_host_still_keeps_it_takes_the_hosts_calls_quietly()
     {
-        var identity = _session.Host.Run(() =>
-        {
-            var near = _session.Host.Find(_clientPlayer)!.Transform.Position + new Vector3(0, -30, 0);
-            return Templates.Instantiate(Monster, near, Quaternion.Identity)!.GetComponent<NetworkIdentity>()!;
-        });
-        Assert.True(_session.StepUntil(() => identity.NetId != 0, 20), "the monster never spawned itself");
-        uint id = identity.NetId;
-        Assert.True(_session.StepUntil(() => Client.Find<Enemy>(id) != null, 20), "the monster never reached the client");
-        var onHost = _session.Host.Find<Enemy>(id)!;
-        var onClient = Client.Find<Enemy>(id)!;
+        var (id, onHost, onClient) = MonsterBesideTheClient();
         var attacker = _session.Host.Find<Controls>(_clientPlayer)!.Entity;
         _session.Host.Run(() => { while (onHost.currenthealth >= 1) onHost.Strike(4, attacker); });
         Assert.True(_session.StepUntil(() => onClient.enemyremaindead, 30), "the death never reached the client");
