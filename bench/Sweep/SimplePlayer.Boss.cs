@@ -75,7 +75,7 @@ partial class SimplePlayer
         string facing = MathF.Abs(centre.X - p.X) >= MathF.Abs(centre.Y - p.Y) ? (centre.X > p.X ? "right" : "left") : (centre.Y > p.Y ? "up" : "down");
         long beat = _frame % 72;
         _shield = beat >= 50;
-        if (beat is 6 or 20 or 34) Tap(Key.Space);
+        if (beat is 6 or 20 or 34) Strike();
         // turned with the one key of its side: a diagonal press can face it up or down past the boss
         if (beat < 6 && _me is { } me && me.faceing != facing) Steer(Along(centre - p)); else LetGo();
     }

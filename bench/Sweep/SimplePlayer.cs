@@ -79,12 +79,26 @@ sealed partial class SimplePlayer
         foreach (var k in _held.ToList()) Hold(k, false);
     }
 
+    // a staff casts its bolt when the attack key is let go after a fifth of a second: a tap only swings the staff,
+    // which strikes for next to nothing; the cast is held on its own, whatever else the keys do meanwhile
+    const long CastHold = 13;
+    long _castUntil;
+
+    void Strike()
+    {
+        if (_me is not { } me || !me.networkweaponspritenameMain.Contains("Staff", StringComparison.Ordinal)) { Tap(Key.Space); return; }
+        if (_castUntil > 0) return;
+        Input.Keyboard.SetKey(Key.Space, true);
+        _castUntil = _frame + CastHold;
+    }
+
     public void Frame()
     {
         _frame++;
         _grid.Frame = _frame;
         foreach (var k in _tapped) if (!_held.Contains(k)) Input.Keyboard.SetKey(k, false);
         _tapped.Clear();
+        if (_castUntil > 0 && _frame >= _castUntil) { Input.Keyboard.SetKey(Key.Space, false); _castUntil = 0; }
         _watch.Pressing = false;
         _watch.Directions = 0;
         _watch.Busy = false;
@@ -707,12 +721,12 @@ sealed partial class SimplePlayer
                 {
                     long beat = _frame % 72;
                     _shield = beat >= 50;
-                    if (beat is 6 or 20 or 34) Tap(Key.Space);
+                    if (beat is 6 or 20 or 34) Strike();
                     if (beat < 6 && !_grid.KeptOff(p + Vector2.Normalize(_target - p + new Vector2(0.01f, 0)) * 10)) Steer(Along(_target - p));
                     else { Hold(Key.Left, false); Hold(Key.Right, false); Hold(Key.Up, false); Hold(Key.Down, false); }
                     return;
                 }
-                if (_frame % 18 == 0) Tap(Key.Space);
+                if (_frame % 18 == 0) Strike();
                 // step into it now and then, so the swing faces it (not onto a door or hole beside it)
                 if (_frame % 40 >= 6 || _grid.KeptOff(p + Vector2.Normalize(_target - p + new Vector2(0.01f, 0)) * 10)) { LetGo(); return; }
                 Steer(_target - p);
