@@ -25,6 +25,10 @@ public partial class NetworkPlayerCommandSync
         return ReferenceEncoding.FindNetworkIdentity(this, netId)?.Entity;
     }
     static string? NullIfEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
+    /// <summary>The host can find the object by what a call names it: in a session only a spawned object has an id.
+    /// A monster the activation area put to sleep is taken from the session for those steps, and a blow or wave
+    /// that meets it in the same step must not name it by this peer's own number.</summary>
+    bool HostCanFind(Entity? e) => !Spawned || e?.GetComponent<NetworkIdentity>() is { NetId: not 0 };
 
     // ---- the hit ----
 
@@ -361,6 +365,7 @@ public partial class NetworkPlayerCommandSync
 
     public void Cmd_ClientTaunt(Entity enemyObject)
     {
+        if (!HostCanFind(enemyObject)) return;
         if (Spawned) Cmd_ClientTaunt(IdOf(enemyObject));
         else Taunt(enemyObject, Entity);
     }
@@ -396,6 +401,7 @@ public partial class NetworkPlayerCommandSync
 
     public void Cmd_passivestun(Entity enemy)
     {
+        if (!HostCanFind(enemy)) return;
         if (Spawned) Cmd_passivestun(IdOf(enemy));
         else PassiveStun(enemy);
     }
