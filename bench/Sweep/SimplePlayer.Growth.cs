@@ -285,6 +285,9 @@ partial class SimplePlayer
             bool free = string.IsNullOrEmpty(s.paperdolllist[k]);
             int mine = ShownLevel(s.inventorytext[i]), worn = ShownLevel(s.paperdolltext[k]);
             if (!free && mine <= worn) continue;
+            // a weapon of a higher level that strikes weaker than the one in the hand is let be: its card shows the
+            // damage (a staff of the spirit has none, and its bolts and swings then do next to nothing)
+            if (k == PlayerStats.MainHand && !free && DamageOf(item) < DamageOf(s.paperdolllist[k])) continue;
             if (_betterSeen.Add(item)) Reached.BetterPickedUp++;
             return i;
         }
