@@ -729,7 +729,8 @@ sealed partial class SimplePlayer
                 if (_frame % 18 == 0) Strike();
                 // step into it now and then, so the swing faces it (not onto a door or hole beside it)
                 if (_frame % 40 >= 6 || _grid.KeptOff(p + Vector2.Normalize(_target - p + new Vector2(0.01f, 0)) * 10)) { LetGo(); return; }
-                Steer(_target - p);
+                // with the one key of its side: a diagonal press faces sideways, and the swing misses one above or below
+                Steer(Along(_target - p));
                 return;
             case "loot" when near:
                 if (_frame % 30 < 10) Steer(_target - p); else LetGo();
