@@ -345,7 +345,8 @@ sealed partial class SimplePlayer
         // hurt in a dungeon with no bonfire near: out to rest, and back in later; with the boss next (the key held,
         // or the hole sought) it goes down only near full health, as the boss is fought to the end
         bool bossFought = bossRoom && RoomBoss(p)?.GetComponent<Boss_01>() is { firsthit: true };
-        bool bossNext = InDungeon && !bossRoom && !Reached.BeatenIn(_area) && (Reached.HasKey(_area) || _frame - _inAreaSince > HoleAfter * Second);
+        _chestRoom = ChestRoomLeft();
+        bool bossNext = InDungeon && !bossRoom && !Reached.BeatenIn(_area) && _chestRoom == null && (Reached.HasKey(_area) || _frame - _inAreaSince > HoleAfter * Second);
         if (InDungeon && health < (bossNext ? 0.75f : 0.45f) && _goal != "leave" && !bossFought && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null
                 && !_given.Contains(c.Entity.InstanceId) && Vector2.Distance(Flat(c.Entity), p) < 1200)
             && WayOut(p) is { } way)
@@ -445,7 +446,7 @@ sealed partial class SimplePlayer
                     && Vector2.Distance(Flat(h.Entity), p) < 3000)
                 .OrderBy(h => Vector2.Distance(Flat(h.Entity), p)).FirstOrDefault();
             bool inBossRoom = Reached.InBossRoom(p, _area);
-            if (hole != null && !inBossRoom && (keyHeld || inArea > HoleAfter * Second)) { Goal("hole", Flat(hole.Entity), hole.Entity, 14); return; }
+            if (hole != null && !inBossRoom && (keyHeld || inArea > HoleAfter * Second) && _chestRoom == null) { Goal("hole", Flat(hole.Entity), hole.Entity, 14); return; }
             bool done = Reached.BeatenIn(_area) || inArea > 300 * Second;
             if (done)
             {
@@ -597,10 +598,37 @@ sealed partial class SimplePlayer
                 .MinBy(e => Vector2.Distance(Flat(e), _lastPos));
             if (key != null) return Flat(key);
         }
+        if (_chestRoom is { } room) return room;
         var hole = World.FindComponents<FallingDowntoNewLocation>(includeInactive: true)
             .Where(h => CommandGuard.AreaOf(h.Entity) == _area)
             .MinBy(h => Vector2.Distance(Flat(h.Entity), _lastPos));
         return hole != null ? Flat(hole.Entity) : null;
+    }
+
+    // with its starting weapon, or nothing found yet, a player looks round the dungeon's rooms for a chest before it
+    // goes down to the boss (the map shows where the rooms lie): a found weapon decides a boss fight
+    const long ChestsFor = 200;
+    readonly HashSet<(int, int)> _chestRoomsSeen = new();
+    Vector2? _chestRoom;
+
+    /// <summary>The nearest room of this dungeon that holds a chest and that the player has not yet come near, while
+    /// it wants one and its look round lasts; the chest itself is a goal once its room is on and it is in sight.</summary>
+    Vector2? ChestRoomLeft()
+    {
+        if (!InDungeon || _frame - _inAreaSince > ChestsFor * Second || Reached.InBossRoom(_lastPos, _area)) return null;
+        string hand = PlayerStats.Instance?.paperdolllist[PlayerStats.MainHand] ?? "";
+        if (Reached.PickedUp > 0 && !hand.Contains("_starter_", StringComparison.Ordinal)) return null;
+        Vector2? best = null;
+        float bestD = float.MaxValue;
+        foreach (var s in World.FindComponents<TreasureSpawner>(includeInactive: true))
+        {
+            var at = Flat(s.Entity);
+            if (CommandGuard.AreaOf(s.Entity) != _area || ByBossRoom(at) || _chestRoomsSeen.Contains(Block(at))) continue;
+            float d = Vector2.Distance(at, _lastPos);
+            if (d < 120) { _chestRoomsSeen.Add(Block(at)); _watch.Debug($"chest room at ({at.X:0},{at.Y:0}) in {_area} seen"); continue; }
+            if (d < bestD) { bestD = d; best = at; }
+        }
+        return best;
     }
 
     /// <summary>The nearest door out of this dungeon to the world above. The entrance's room is switched off once the
