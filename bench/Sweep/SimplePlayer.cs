@@ -404,6 +404,17 @@ sealed partial class SimplePlayer
                 && !Reached.Opened(t) && !_given.Contains(t.Entity.InstanceId) && !Locked(t))
             .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 1200 : 400)).OrderBy(x => x.d).FirstOrDefault();
         if (chest.t != null && !back) { Goal("chest", Flat(chest.t.Entity), chest.t.Entity, 22); return; }
+        // a dungeon's weapon anvil drops its weapon when bumped into; a reward rune gives its rune to one who stands
+        // on it and presses the pick-up key
+        var anvil = World.FindComponents<WeaponDebugChestDrop>()
+            .Where(a => a.Entity.ActiveInHierarchy && !a.collided && !a.completed && !_given.Contains(a.Entity.InstanceId))
+            .Select(a => (a, d: Vector2.Distance(Flat(a.Entity), p))).Where(x => x.d < 500).OrderBy(x => x.d).FirstOrDefault();
+        if (anvil.a != null && !back) { Goal("anvil", Flat(anvil.a.Entity), anvil.a.Entity, 22); return; }
+        var rune = World.FindComponents<RewardRune>()
+            .Where(r => r.Entity.ActiveInHierarchy && r.Transform.Parent?.Entity.GetComponent<RewardRune>() != null
+                && !r.forcecollidingmethodstoonlystaytriggeronce && !_given.Contains(r.Entity.InstanceId))
+            .Select(r => (r, d: Vector2.Distance(Flat(r.Entity), p))).Where(x => x.d < 500).OrderBy(x => x.d).FirstOrDefault();
+        if (rune.r != null && !back && !BagFull()) { Goal("rune", Flat(rune.r.Entity), rune.r.Entity, 8); return; }
         // a crate bursts once touched, now and then with an item in it
         var crate = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && t.Entity.Name.Contains("crate", StringComparison.Ordinal) && !t.hasbeenopened && !t.growOn
@@ -475,6 +486,8 @@ sealed partial class SimplePlayer
         "loot" => !BagFull(),
         "key" => !Reached.HasKey(_area) && !KeyTaken(_goalObject, me),
         "chest" => _goalObject.GetComponent<Treasure>() is { } t && !Reached.Opened(t),
+        "anvil" => _goalObject.GetComponent<WeaponDebugChestDrop>() is { collided: false, completed: false },
+        "rune" => _goalObject.GetComponent<RewardRune>() is { forcecollidingmethodstoonlystaytriggeronce: false } && !BagFull(),
         "crate" => _goalObject.GetComponent<Treasure>() is { hasbeenopened: false, growOn: false } && !BagFull(),
         _ => false,
     };
@@ -620,10 +633,13 @@ sealed partial class SimplePlayer
         if (Reached.PickedUp > 0 && !hand.Contains("_starter_", StringComparison.Ordinal)) return null;
         Vector2? best = null;
         float bestD = float.MaxValue;
-        foreach (var s in World.FindComponents<TreasureSpawner>(includeInactive: true))
+        var places = World.FindComponents<TreasureSpawner>(includeInactive: true).Select(s => s.Entity)
+            .Concat(World.FindComponents<AnvilSpawner>(includeInactive: true).Select(s => s.Entity))
+            .Concat(World.FindComponents<RewardRunePlacer>(includeInactive: true).Select(s => s.Entity));
+        foreach (var s in places)
         {
-            var at = Flat(s.Entity);
-            if (CommandGuard.AreaOf(s.Entity) != _area || ByBossRoom(at) || _chestRoomsSeen.Contains(Block(at))) continue;
+            var at = Flat(s);
+            if (CommandGuard.AreaOf(s) != _area || ByBossRoom(at) || _chestRoomsSeen.Contains(Block(at))) continue;
             float d = Vector2.Distance(at, _lastPos);
             if (d < 120) { _chestRoomsSeen.Add(Block(at)); _watch.Debug($"chest room at ({at.X:0},{at.Y:0}) in {_area} seen"); continue; }
             if (d < bestD) { bestD = d; best = at; }
@@ -725,7 +741,7 @@ sealed partial class SimplePlayer
                 return;
             }
         }
-        bool near = d <= _reach || (_goal is "loot" or "key" or "chest" or "crate" or "talk" or "buy" && d < 30 && Touching(p, _goalObject));
+        bool near = d <= _reach || (_goal is "loot" or "key" or "chest" or "crate" or "talk" or "buy" or "anvil" or "rune" && d < 30 && Touching(p, _goalObject));
         if (near && _nearSince < 0) _nearSince = _frame;
         // the boss once its fight has begun: the step it stands off, its blows and the player's are its own
         if (_goal == "fight" && d < 60 && InDungeon && _goalObject?.GetComponent<Enemy>() is { enemytype: 3 } fought
@@ -782,6 +798,18 @@ sealed partial class SimplePlayer
                 Steer(_target - p);
                 if (_goalObject?.GetComponent<Treasure>() is { } t && Reached.Opened(t)) { Reached.Chests++; Drop(); return; }
                 if (_frame - _nearSince > 6 * Second) GiveUp("walked into it for 6 s and it did not open", true);
+                return;
+            case "anvil" when near:
+                Steer(_target - p);
+                if (_goalObject?.GetComponent<WeaponDebugChestDrop>() is { } a && (a.collided || a.completed)) { _given.Add(_goalObject.InstanceId); Drop(); LetGo(); return; }
+                if (_frame - _nearSince > 6 * Second) GiveUp("walked into it for 6 s and it did not burst", true);
+                return;
+            case "rune" when near:
+                // stood on, the pick-up key opens it
+                if (_frame % 30 < 10) Steer(_target - p); else LetGo();
+                if (_frame % 20 == 0) Tap(Key.X);
+                if (_goalObject?.GetComponent<RewardRune>() is not { forcecollidingmethodstoonlystaytriggeronce: false }) { Drop(); LetGo(); return; }
+                if (_frame - _nearSince > 8 * Second) GiveUp("stood on it pressing the pick-up key for 8 s and it stayed", true);
                 return;
             case "crate" when near:
                 Steer(_target - p);
