@@ -102,6 +102,7 @@ sealed partial class SimplePlayer
         _watch.Pressing = false;
         _watch.Directions = 0;
         _watch.Busy = false;
+        _watch.Heading = false;
         if (!_watch.Loaded) { Menus(_frame); return; }
         var player = Globals.instance?.localplayer;
         var controls = player?.GetComponent<Controls>();
@@ -180,6 +181,10 @@ sealed partial class SimplePlayer
         if (Trace && _frame % (60 * Second) == 0)
             _watch.Debug("tracechests " + string.Join("; ", World.FindComponents<Treasure>(includeInactive: true).Where(t => !t.Entity.Name.Contains("crate", StringComparison.Ordinal))
                 .Select(t => $"{t.Entity.Name} {Vector2.Distance(Flat(t.Entity), p):0} act {t.Entity.ActiveInHierarchy} open {Reached.Opened(t)} locked {Locked(t)} m {t.merchentopenchest || t.merchentchest || t.dungeonstorechest} given {_given.Contains(t.Entity.InstanceId)}")));
+        if (Trace && _frame % 60 == 0 && InDungeon)
+            foreach (var room in World.FindComponents<DungeonPuzzleAssigning>().Where(r => r.player != null))
+                _watch.Debug($"traceroom {room.Transform.Root.Entity.Name} closed {room.currentlyclosed} armed {room.canupdate} doors {room.dooramount.Count} counts "
+                    + string.Join(",", room.enemyamount.Select(e => e.IsAlive() && e.GetComponent<Enemy>() is { } en ? $"{e.Name}/{en.currenthealth:0}" : "gone")));
         if (Trace && _frame % 30 == 0) _watch.Debug($"trace ({p.X:0},{p.Y:0}) {_goal} {_goalObject?.Name} ({_target.X:0},{_target.Y:0}) path {_path?.Count ?? -1}@{_pathAt} aim ({_aim.X:0},{_aim.Y:0}) keys {string.Join("", _held.Select(k => k.ToString()[0]))}");
         Act(p);
     }
@@ -517,6 +522,9 @@ sealed partial class SimplePlayer
         }
     }
 
+    /// <summary>Whether the goal is the one that keeps the room the player stands in shut.</summary>
+    bool KeepsItIn(Vector2 p) => _goal == "fight" && InDungeon && _goalObject != null && LockedIn(p)?.Entity == _goalObject;
+
     /// <summary>The nearest living monster of the shut room the player stands in (its doors stay shut while one lives).</summary>
     Enemy? LockedIn(Vector2 p)
     {
@@ -729,6 +737,7 @@ sealed partial class SimplePlayer
     void Walk(Vector2 p)
     {
         float d = Vector2.Distance(_target, p);
+        _watch.Heading = _goal is not ("" or "fight" or "flee" or "wake");
         // a monster hunted, or a door walked to, that the player turns to again and again and never reaches: let be
         if (_goalObject != null && _goal is "fight" or "dungeon" && d > 40 && (!InDungeon || LockedIn(p) == null && !Reached.InBossRoom(p, _area)))
         {
@@ -752,8 +761,9 @@ sealed partial class SimplePlayer
         }
         switch (_goal)
         {
-            // beside it with no wall between: through a wall the blows do not reach
-            case "fight" when d < 30 && _grid.Clear(p, _target, _goalObject):
+            // beside it with no wall between: through a wall the blows do not reach; but the one keeping the room shut
+            // may stand in a doorway, in the rim's gap, where a blow from the room reaches it
+            case "fight" when d < 30 && (_grid.Clear(p, _target, _goalObject) || KeepsItIn(p)):
                 // one that takes long to fell and is not shutting it in is left for the rest of the dungeon
                 // the boss room has no way round its boss: it is fought on
                 bool bossRoom = InDungeon && Reached.InBossRoom(p, _area), shut = InDungeon && LockedIn(p) != null;
@@ -879,6 +889,8 @@ sealed partial class SimplePlayer
                 // the boss of the room the player stands in is not let be: there is no way round it, and a way is
                 // found again once it moves
                 if (_goal == "fight" && InDungeon && Reached.InBossRoom(p, _area) && _goalObject?.GetComponent<Enemy>() is { enemytype: 3 }) _path = [_target];
+                // nor the one that keeps the room it stands in shut: let be, it would keep the player in for good
+                else if (_goal == "fight" && KeepsItIn(p)) _path = [_target];
                 else if (_goal == "fight") { _given.Add(_goalObject?.InstanceId ?? 0); Drop(); LetGo(); return; }
             }
             if (_path == null)
@@ -916,6 +928,8 @@ sealed partial class SimplePlayer
                     if (held.Count == 0) _grid.Avoid(p + Vector2.Normalize(dir) * 14, 6, 10 * Second);
                 }
                 _path = null;
+                // the one keeping the room shut is not let be for a door or body between: there is no other way out
+                if (_stuckTimes > 5 && KeepsItIn(p)) _stuckTimes = 0;
                 if (_stuckTimes > 5)
                 {
                     var ahead = p + (dir.LengthSquared() > 0 ? Vector2.Normalize(dir) * 8 : Vector2.Zero);
