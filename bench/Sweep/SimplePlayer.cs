@@ -110,6 +110,7 @@ sealed partial class SimplePlayer
         if (controls.currenthealth <= 0) { _fell = true; LetGo(); Drop(); if (_frame % 120 == 0) Tap(Key.X); return; }
         _me = controls;
         if (!InDungeon) _overworldFrames++;
+        if (Training(controls)) Reached.TrainFrames++;
         // the training menu and the bag, while the player works them
         if (TrainingOpen) { StatMenu(controls); return; }
         if (_menuSince >= 0) StatMenuClosed(controls);
@@ -295,7 +296,7 @@ sealed partial class SimplePlayer
     {
         // a goal walked to for 40 s without arriving is given up; one far off (a trainer met long ago) gets the time
         // its walk takes, at a little over half the pace the character walks
-        long allowed = Math.Max(40, (long)(_goalFar / 40)) * Second;
+        long allowed = Math.Max(MinWalkSeconds, (long)(_goalFar / 40)) * Second;
         if (_goal.Length > 0 && _frame - _goalSince > allowed && _goal != "fight") { GiveUpOnTheWay($"not reached in {allowed / Second} s"); }
         float health = me.health > 0 ? me.currenthealth / me.health : 1;
         // shut in a room whose doors open once its monsters are dead: there is no way round them
@@ -353,6 +354,8 @@ sealed partial class SimplePlayer
         var fight = monsters.FirstOrDefault(x => !Sleeping(x.e) && !Peaceful(x.e) && (Faced(x.e) || !_grid.KeptOff(Flat(x.e.Entity), 24) && Beatable(x.e, me)
             && (Woken(x.e) ? x.d < 300 : x.d < hunt && health > (InDungeon ? 0.8f : 0.6f) && Hunted(x.e) && (!InDungeon || Alone(x.e)))));
         if (fight.e != null) { Goal("fight", Flat(fight.e.Entity), fight.e.Entity, 20); return; }
+        // stat points waiting and the boss next: out to a trainer first
+        if (OutToTrain(me, p, bossNext) is { } trainWay) { Goal("leave", Flat(trainWay.Entity), trainWay.Entity, 10); return; }
         if (_goal == "rest" && _goalObject.IsAlive()) return;
         // the souls left where the character fell: taken back, as the next death would end the slot without them
         if (_goal == "souls" && _goalObject.IsAlive() && _goalObject!.ActiveInHierarchy) return;
@@ -383,7 +386,7 @@ sealed partial class SimplePlayer
         // with nothing coming at it: the bag, then a quest giver or a merchant
         if (!monsters.Any(x => x.d < 200 && (x.e.alerted || x.e.hasbeenalerted)) && PlayerStats.Instance is { } stats && BagLook(stats)) return;
         if (_goal is "talk" or "buy" && _goalObject.IsAlive()) return;
-        if (!back && Talker(me, p) is { } talker) { Goal(talker.Goal, Flat(talker.Who), talker.Who, 14); return; }
+        if (Talker(me, p) is { } talker && (!back || TrainFirst(me, talker.Goal))) { Goal(talker.Goal, Flat(talker.Who), talker.Who, 14); return; }
         var chest = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && !t.merchentopenchest && !t.merchentchest && !t.dungeonstorechest && !t.Entity.Name.Contains("crate", StringComparison.Ordinal)
                 && !Reached.Opened(t) && !_given.Contains(t.Entity.InstanceId) && !Locked(t))
