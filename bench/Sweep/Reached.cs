@@ -15,7 +15,7 @@ sealed class Reached
     readonly HashSet<int> _opened = new();
     public int PickedUp, Equipped, Chests, Rests, GivenUp, NoWay, Level = 1,
         TrainingOpened, PointsSpent, BetterPickedUp, BagEquipped, Bought, Quests, Kills, Unhurt, HoleNotReached;
-    // frames the player spent on walks for training: out of a dungeon, to a trainer, the talk and the menu
+    // frames the player spent on walks for training: to a trainer, the talk and the menu
     public long TrainFrames;
     readonly Dictionary<int, float> _nearHealth = new();
     int _carried = -1, _worn = -1;

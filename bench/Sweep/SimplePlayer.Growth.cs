@@ -121,53 +121,14 @@ partial class SimplePlayer
 
     // ------------------------------------------------------------------ training before a boss
 
-    // how far from a dungeon's door a trainer it met may stand for the walk out and back before the boss
-    const float TrainReach = 2500;
-    // the dungeons left to train, at the level it left them: once each
-    readonly HashSet<(string, int)> _trainLeft = new();
-    // out of a dungeon on the way to a trainer, until the points are spent or it is back down
-    bool _trainErrand;
-    long _trainAreaSince;
-
-    /// <summary>The least time a goal's walk is given: a walk out of a dungeon to train more, as its rooms' doors
-    /// and turns make it far longer than the straight way.</summary>
-    long MinWalkSeconds => _trainErrand && _goal == "leave" ? 100 : 40;
-
     static int Points(Controls me) => me.thischaractersheet?.currentStatpoints ?? 0;
 
     /// <summary>A talk that spends waiting stat points goes before the walk back to a boss room: the boss is fought
     /// to the end, and the points count in that fight.</summary>
     static bool TrainFirst(Controls me, string goal) => goal == "talk" && Points(me) > 0;
 
-    /// <summary>With stat points waiting and the boss next, the way out of the dungeon to a trainer the player met
-    /// not far from this dungeon's door (a giver talks only above ground); null to go on down.</summary>
-    LevelLoading? OutToTrain(Controls me, Vector2 p, bool bossNext)
-    {
-        int points = Points(me);
-        // back down (the points spent or not): the errand is over
-        if (InDungeon && _inAreaSince != _trainAreaSince) _trainErrand = false;
-        if (!InDungeon || points == 0) return null;
-        // on the way out: kept to it after a fight on the way, and over when no way out is left
-        if (_trainErrand)
-        {
-            if (_goal == "leave" && _goalObject?.GetComponent<LevelLoading>() is { } going && going.Entity.IsAlive() && !_given.Contains(going.Entity.InstanceId)) return going;
-            if (WayOut(p) is { } again) return again;
-            _trainErrand = false;
-            return null;
-        }
-        if (!bossNext || !_doorsSeen.TryGetValue(_area, out var door)) return null;
-        var trainer = _trainers.Where(t => t.IsAlive() && !_given.Contains(t.InstanceId)).MinBy(t => Vector2.Distance(Flat(t), door));
-        if (trainer == null || Vector2.Distance(Flat(trainer), door) > TrainReach || WayOut(p) is not { } way) return null;
-        if (!_trainLeft.Add((_area, me.thischaractersheet?.level ?? 1))) return null;
-        _watch.Debug($"train: out of {_area} with {points} points, the trainer {trainer.Name} {Vector2.Distance(Flat(trainer), door):0} from its door, the way out {Vector2.Distance(Flat(way.Entity), p):0} off");
-        _trainErrand = true;
-        _trainAreaSince = _inAreaSince;
-        return way;
-    }
-
-    /// <summary>A frame of a walk for training (out of a dungeon, to a trainer, the talk and the menu), for the
-    /// time it costs.</summary>
-    bool Training(Controls me) => Points(me) > 0 && (_trainErrand || _goal == "talk" || TrainingOpen);
+    /// <summary>A frame of a walk for training (to a trainer, the talk and the menu), for the time it costs.</summary>
+    bool Training(Controls me) => Points(me) > 0 && (_goal == "talk" || TrainingOpen);
 
     void StartTalk()
     {
@@ -244,7 +205,7 @@ partial class SimplePlayer
             _menuSince = _frame;
             _pointsAtOpen = sheet?.currentStatpoints ?? 0;
             _menuNext = _frame + 20;
-            _menuDamage = sheet?.damage ?? 0;
+            _menuDamage = ShownDamage(sheet);
             _menuKeep = 0;
             _menuWeaponDone = false;
             _menuPlaced.Clear();
@@ -261,7 +222,7 @@ partial class SimplePlayer
             return;
         }
         int gold = m.allStats.FindIndex(r => r.IsAlive() && r!.GetComponent<UIText>() is { } t && t.Color == Colors.Gold);
-        int left = m.amountofstatpointsspent, damage = sheet?.damage ?? 0;
+        int left = m.amountofstatpointsspent, damage = ShownDamage(sheet);
         if (!_menuWeaponDone && left < _menuLeft && _menuRow >= 0) _menuPlaced.Add(_menuRow);
         _menuLeft = left;
         if (damage > _menuDamage) { _menuDamage = damage; _menuKeep = _menuPlaced.Count; }
@@ -285,6 +246,17 @@ partial class SimplePlayer
             return;
         }
         Tap(want == 6 ? Key.Space : press);
+    }
+
+    /// <summary>The damage the sheet shows for the weapon in hand: a staff's bolt and a bow's arrow have lines of
+    /// their own.</summary>
+    static int ShownDamage(CharacterSheet? s)
+    {
+        if (s == null) return 0;
+        string main = PlayerStats.Instance?.paperdolllist[PlayerStats.MainHand] ?? "";
+        if (main.Contains("Staff", StringComparison.Ordinal)) return PlayerStats.MagicDamage(main, s.damage, s.intel, s.spi, s.dex);
+        if (main.Contains("Bow", StringComparison.Ordinal)) return PlayerStats.RangedDamage(s.damage, s.dex);
+        return s.damage;
     }
 
     /// <summary>The points placed on a stat row and not yet confirmed, as the row shows them.</summary>
@@ -312,8 +284,7 @@ partial class SimplePlayer
         if (spent > 0)
         {
             Reached.PointsSpent += spent;
-            _trainErrand = false;
-            _watch.Debug($"train: {spent} points spent, damage {me.thischaractersheet?.damage}, health {me.health:0}, {Reached.TrainFrames / Second} s on training walks so far");
+            _watch.Debug($"train: {spent} points spent, damage {ShownDamage(me.thischaractersheet)}, health {me.health:0}, {Reached.TrainFrames / Second} s on training walks so far");
         }
         else if (_pointsAtOpen > 0)
             _watch.GaveUp($"a level-up whose points cannot be spent: {_pointsAtOpen} points placed in the training menu and confirmed, and {now} stay unspent");

@@ -296,7 +296,7 @@ sealed partial class SimplePlayer
     {
         // a goal walked to for 40 s without arriving is given up; one far off (a trainer met long ago) gets the time
         // its walk takes, at a little over half the pace the character walks
-        long allowed = Math.Max(MinWalkSeconds, (long)(_goalFar / 40)) * Second;
+        long allowed = Math.Max(40, (long)(_goalFar / 40)) * Second;
         if (_goal.Length > 0 && _frame - _goalSince > allowed && _goal != "fight") { GiveUpOnTheWay($"not reached in {allowed / Second} s"); }
         float health = me.health > 0 ? me.currenthealth / me.health : 1;
         // shut in a room whose doors open once its monsters are dead: there is no way round them
@@ -354,8 +354,6 @@ sealed partial class SimplePlayer
         var fight = monsters.FirstOrDefault(x => !Sleeping(x.e) && !Peaceful(x.e) && (Faced(x.e) || !_grid.KeptOff(Flat(x.e.Entity), 24) && Beatable(x.e, me)
             && (Woken(x.e) ? x.d < 300 : x.d < hunt && health > (InDungeon ? 0.8f : 0.6f) && Hunted(x.e) && (!InDungeon || Alone(x.e)))));
         if (fight.e != null) { Goal("fight", Flat(fight.e.Entity), fight.e.Entity, 20); return; }
-        // stat points waiting and the boss next: out to a trainer first
-        if (OutToTrain(me, p, bossNext) is { } trainWay) { Goal("leave", Flat(trainWay.Entity), trainWay.Entity, 10); return; }
         if (_goal == "rest" && _goalObject.IsAlive()) return;
         // the souls left where the character fell: taken back, as the next death would end the slot without them
         if (_goal == "souls" && _goalObject.IsAlive() && _goalObject!.ActiveInHierarchy) return;
