@@ -102,6 +102,7 @@ sealed partial class SimplePlayer
         _watch.Pressing = false;
         _watch.Directions = 0;
         _watch.Busy = false;
+        _watch.Heading = false;
         if (!_watch.Loaded) { Menus(_frame); return; }
         var player = Globals.instance?.localplayer;
         var controls = player?.GetComponent<Controls>();
@@ -124,6 +125,7 @@ sealed partial class SimplePlayer
         if (controls.currenthealth <= 0) { _fell = true; LetGo(); Drop(); if (_frame % 120 == 0) Tap(Key.X); return; }
         _me = controls;
         if (!InDungeon) _overworldFrames++;
+        if (Training(controls)) Reached.TrainFrames++;
         // the training menu and the bag, while the player works them
         if (TrainingOpen) { StatMenu(controls); return; }
         if (_menuSince >= 0) StatMenuClosed(controls);
@@ -180,6 +182,10 @@ sealed partial class SimplePlayer
         if (Trace && _frame % (60 * Second) == 0)
             _watch.Debug("tracechests " + string.Join("; ", World.FindComponents<Treasure>(includeInactive: true).Where(t => !t.Entity.Name.Contains("crate", StringComparison.Ordinal))
                 .Select(t => $"{t.Entity.Name} {Vector2.Distance(Flat(t.Entity), p):0} act {t.Entity.ActiveInHierarchy} open {Reached.Opened(t)} locked {Locked(t)} m {t.merchentopenchest || t.merchentchest || t.dungeonstorechest} given {_given.Contains(t.Entity.InstanceId)}")));
+        if (Trace && _frame % 60 == 0 && InDungeon)
+            foreach (var room in World.FindComponents<DungeonPuzzleAssigning>().Where(r => r.player != null))
+                _watch.Debug($"traceroom {room.Transform.Root.Entity.Name} closed {room.currentlyclosed} armed {room.canupdate} doors {room.dooramount.Count} counts "
+                    + string.Join(",", room.enemyamount.Select(e => e.IsAlive() && e.GetComponent<Enemy>() is { } en ? $"{e.Name}/{en.currenthealth:0}" : "gone")));
         if (Trace && _frame % 30 == 0) _watch.Debug($"trace ({p.X:0},{p.Y:0}) {_goal} {_goalObject?.Name} ({_target.X:0},{_target.Y:0}) path {_path?.Count ?? -1}@{_pathAt} aim ({_aim.X:0},{_aim.Y:0}) keys {string.Join("", _held.Select(k => k.ToString()[0]))}");
         Act(p);
     }
@@ -345,7 +351,8 @@ sealed partial class SimplePlayer
         // hurt in a dungeon with no bonfire near: out to rest, and back in later; with the boss next (the key held,
         // or the hole sought) it goes down only near full health, as the boss is fought to the end
         bool bossFought = bossRoom && RoomBoss(p)?.GetComponent<Boss_01>() is { firsthit: true };
-        bool bossNext = InDungeon && !bossRoom && !Reached.BeatenIn(_area) && (Reached.HasKey(_area) || _frame - _inAreaSince > HoleAfter * Second);
+        _chestRoom = ChestRoomLeft();
+        bool bossNext = InDungeon && !bossRoom && !Reached.BeatenIn(_area) && _chestRoom == null && (Reached.HasKey(_area) || _frame - _inAreaSince > HoleAfter * Second);
         if (InDungeon && health < (bossNext ? 0.75f : 0.45f) && _goal != "leave" && !bossFought && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null
                 && !_given.Contains(c.Entity.InstanceId) && Vector2.Distance(Flat(c.Entity), p) < 1200)
             && WayOut(p) is { } way)
@@ -397,12 +404,23 @@ sealed partial class SimplePlayer
         // with nothing coming at it: the bag, then a quest giver or a merchant
         if (!monsters.Any(x => x.d < 200 && (x.e.alerted || x.e.hasbeenalerted)) && PlayerStats.Instance is { } stats && BagLook(stats)) return;
         if (_goal is "talk" or "buy" && _goalObject.IsAlive()) return;
-        if (!back && Talker(me, p) is { } talker) { Goal(talker.Goal, Flat(talker.Who), talker.Who, 14); return; }
+        if (Talker(me, p) is { } talker && (!back || TrainFirst(me, talker.Goal))) { Goal(talker.Goal, Flat(talker.Who), talker.Who, 14); return; }
         var chest = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && !t.merchentopenchest && !t.merchentchest && !t.dungeonstorechest && !t.Entity.Name.Contains("crate", StringComparison.Ordinal)
                 && !Reached.Opened(t) && !_given.Contains(t.Entity.InstanceId) && !Locked(t))
             .Select(t => (t, d: Vector2.Distance(Flat(t.Entity), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 1200 : 400)).OrderBy(x => x.d).FirstOrDefault();
         if (chest.t != null && !back) { Goal("chest", Flat(chest.t.Entity), chest.t.Entity, 22); return; }
+        // a dungeon's weapon anvil drops its weapon when bumped into; a reward rune gives its rune to one who stands
+        // on it and presses the pick-up key
+        var anvil = World.FindComponents<WeaponDebugChestDrop>()
+            .Where(a => a.Entity.ActiveInHierarchy && !a.collided && !a.completed && !_given.Contains(a.Entity.InstanceId))
+            .Select(a => (a, d: Vector2.Distance(Flat(a.Entity), p))).Where(x => x.d < 500).OrderBy(x => x.d).FirstOrDefault();
+        if (anvil.a != null && !back) { Goal("anvil", Flat(anvil.a.Entity), anvil.a.Entity, 22); return; }
+        var rune = World.FindComponents<RewardRune>()
+            .Where(r => r.Entity.ActiveInHierarchy && r.Transform.Parent?.Entity.GetComponent<RewardRune>() != null
+                && !r.forcecollidingmethodstoonlystaytriggeronce && !_given.Contains(r.Entity.InstanceId))
+            .Select(r => (r, d: Vector2.Distance(Flat(r.Entity), p))).Where(x => x.d < 500).OrderBy(x => x.d).FirstOrDefault();
+        if (rune.r != null && !back && !BagFull()) { Goal("rune", Flat(rune.r.Entity), rune.r.Entity, 8); return; }
         // a crate bursts once touched, now and then with an item in it
         var crate = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && t.Entity.Name.Contains("crate", StringComparison.Ordinal) && !t.hasbeenopened && !t.growOn
@@ -445,7 +463,7 @@ sealed partial class SimplePlayer
                     && Vector2.Distance(Flat(h.Entity), p) < 3000)
                 .OrderBy(h => Vector2.Distance(Flat(h.Entity), p)).FirstOrDefault();
             bool inBossRoom = Reached.InBossRoom(p, _area);
-            if (hole != null && !inBossRoom && (keyHeld || inArea > HoleAfter * Second)) { Goal("hole", Flat(hole.Entity), hole.Entity, 14); return; }
+            if (hole != null && !inBossRoom && (keyHeld || inArea > HoleAfter * Second) && _chestRoom == null) { Goal("hole", Flat(hole.Entity), hole.Entity, 14); return; }
             bool done = Reached.BeatenIn(_area) || inArea > 300 * Second;
             if (done)
             {
@@ -474,6 +492,8 @@ sealed partial class SimplePlayer
         "loot" => !BagFull(),
         "key" => !Reached.HasKey(_area) && !KeyTaken(_goalObject, me),
         "chest" => _goalObject.GetComponent<Treasure>() is { } t && !Reached.Opened(t),
+        "anvil" => _goalObject.GetComponent<WeaponDebugChestDrop>() is { collided: false, completed: false },
+        "rune" => _goalObject.GetComponent<RewardRune>() is { forcecollidingmethodstoonlystaytriggeronce: false } && !BagFull(),
         "crate" => _goalObject.GetComponent<Treasure>() is { hasbeenopened: false, growOn: false } && !BagFull(),
         _ => false,
     };
@@ -502,6 +522,9 @@ sealed partial class SimplePlayer
             _grid.KeepOff.Add((box, door));
         }
     }
+
+    /// <summary>Whether the goal is the one that keeps the room the player stands in shut.</summary>
+    bool KeepsItIn(Vector2 p) => _goal == "fight" && InDungeon && _goalObject != null && LockedIn(p)?.Entity == _goalObject;
 
     /// <summary>The nearest living monster of the shut room the player stands in (its doors stay shut while one lives).</summary>
     Enemy? LockedIn(Vector2 p)
@@ -597,10 +620,40 @@ sealed partial class SimplePlayer
                 .MinBy(e => Vector2.Distance(Flat(e), _lastPos));
             if (key != null) return Flat(key);
         }
+        if (_chestRoom is { } room) return room;
         var hole = World.FindComponents<FallingDowntoNewLocation>(includeInactive: true)
             .Where(h => CommandGuard.AreaOf(h.Entity) == _area)
             .MinBy(h => Vector2.Distance(Flat(h.Entity), _lastPos));
         return hole != null ? Flat(hole.Entity) : null;
+    }
+
+    // with its starting weapon, or nothing found yet, a player looks round the dungeon's rooms for a chest before it
+    // goes down to the boss (the map shows where the rooms lie): a found weapon decides a boss fight
+    const long ChestsFor = 200;
+    readonly HashSet<(int, int)> _chestRoomsSeen = new();
+    Vector2? _chestRoom;
+
+    /// <summary>The nearest room of this dungeon that holds a chest and that the player has not yet come near, while
+    /// it wants one and its look round lasts; the chest itself is a goal once its room is on and it is in sight.</summary>
+    Vector2? ChestRoomLeft()
+    {
+        if (!InDungeon || _frame - _inAreaSince > ChestsFor * Second || Reached.InBossRoom(_lastPos, _area)) return null;
+        string hand = PlayerStats.Instance?.paperdolllist[PlayerStats.MainHand] ?? "";
+        if (Reached.PickedUp > 0 && !hand.Contains("_starter_", StringComparison.Ordinal)) return null;
+        Vector2? best = null;
+        float bestD = float.MaxValue;
+        var places = World.FindComponents<TreasureSpawner>(includeInactive: true).Select(s => s.Entity)
+            .Concat(World.FindComponents<AnvilSpawner>(includeInactive: true).Select(s => s.Entity))
+            .Concat(World.FindComponents<RewardRunePlacer>(includeInactive: true).Select(s => s.Entity));
+        foreach (var s in places)
+        {
+            var at = Flat(s);
+            if (CommandGuard.AreaOf(s) != _area || ByBossRoom(at) || _chestRoomsSeen.Contains(Block(at))) continue;
+            float d = Vector2.Distance(at, _lastPos);
+            if (d < 120) { _chestRoomsSeen.Add(Block(at)); _watch.Debug($"chest room at ({at.X:0},{at.Y:0}) in {_area} seen"); continue; }
+            if (d < bestD) { bestD = d; best = at; }
+        }
+        return best;
     }
 
     /// <summary>The nearest door out of this dungeon to the world above. The entrance's room is switched off once the
@@ -685,6 +738,7 @@ sealed partial class SimplePlayer
     void Walk(Vector2 p)
     {
         float d = Vector2.Distance(_target, p);
+        _watch.Heading = _goal is not ("" or "fight" or "flee" or "wake");
         // a monster hunted, or a door walked to, that the player turns to again and again and never reaches: let be
         if (_goalObject != null && _goal is "fight" or "dungeon" && d > 40 && (!InDungeon || LockedIn(p) == null && !Reached.InBossRoom(p, _area)))
         {
@@ -697,7 +751,7 @@ sealed partial class SimplePlayer
                 return;
             }
         }
-        bool near = d <= _reach || (_goal is "loot" or "key" or "chest" or "crate" or "talk" or "buy" && d < 30 && Touching(p, _goalObject));
+        bool near = d <= _reach || (_goal is "loot" or "key" or "chest" or "crate" or "talk" or "buy" or "anvil" or "rune" && d < 30 && Touching(p, _goalObject));
         if (near && _nearSince < 0) _nearSince = _frame;
         // the boss once its fight has begun: the step it stands off, its blows and the player's are its own
         if (_goal == "fight" && d < 60 && InDungeon && _goalObject?.GetComponent<Enemy>() is { enemytype: 3 } fought
@@ -708,8 +762,9 @@ sealed partial class SimplePlayer
         }
         switch (_goal)
         {
-            // beside it with no wall between: through a wall the blows do not reach
-            case "fight" when d < 30 && _grid.Clear(p, _target, _goalObject):
+            // beside it with no wall between: through a wall the blows do not reach; but the one keeping the room shut
+            // may stand in a doorway, in the rim's gap, where a blow from the room reaches it
+            case "fight" when d < 30 && (_grid.Clear(p, _target, _goalObject) || KeepsItIn(p)):
                 // one that takes long to fell and is not shutting it in is left for the rest of the dungeon
                 // the boss room has no way round its boss: it is fought on
                 bool bossRoom = InDungeon && Reached.InBossRoom(p, _area), shut = InDungeon && LockedIn(p) != null;
@@ -729,7 +784,8 @@ sealed partial class SimplePlayer
                 if (_frame % 18 == 0) Strike();
                 // step into it now and then, so the swing faces it (not onto a door or hole beside it)
                 if (_frame % 40 >= 6 || _grid.KeptOff(p + Vector2.Normalize(_target - p + new Vector2(0.01f, 0)) * 10)) { LetGo(); return; }
-                Steer(_target - p);
+                // with the one key of its side: a diagonal press faces sideways, and the swing misses one above or below
+                Steer(Along(_target - p));
                 return;
             case "loot" when near:
                 if (_frame % 30 < 10) Steer(_target - p); else LetGo();
@@ -753,6 +809,18 @@ sealed partial class SimplePlayer
                 Steer(_target - p);
                 if (_goalObject?.GetComponent<Treasure>() is { } t && Reached.Opened(t)) { Reached.Chests++; Drop(); return; }
                 if (_frame - _nearSince > 6 * Second) GiveUp("walked into it for 6 s and it did not open", true);
+                return;
+            case "anvil" when near:
+                Steer(_target - p);
+                if (_goalObject?.GetComponent<WeaponDebugChestDrop>() is { } a && (a.collided || a.completed)) { _given.Add(_goalObject.InstanceId); Drop(); LetGo(); return; }
+                if (_frame - _nearSince > 6 * Second) GiveUp("walked into it for 6 s and it did not burst", true);
+                return;
+            case "rune" when near:
+                // stood on, the pick-up key opens it
+                if (_frame % 30 < 10) Steer(_target - p); else LetGo();
+                if (_frame % 20 == 0) Tap(Key.X);
+                if (_goalObject?.GetComponent<RewardRune>() is not { forcecollidingmethodstoonlystaytriggeronce: false }) { Drop(); LetGo(); return; }
+                if (_frame - _nearSince > 8 * Second) GiveUp("stood on it pressing the pick-up key for 8 s and it stayed", true);
                 return;
             case "crate" when near:
                 Steer(_target - p);
@@ -822,6 +890,8 @@ sealed partial class SimplePlayer
                 // the boss of the room the player stands in is not let be: there is no way round it, and a way is
                 // found again once it moves
                 if (_goal == "fight" && InDungeon && Reached.InBossRoom(p, _area) && _goalObject?.GetComponent<Enemy>() is { enemytype: 3 }) _path = [_target];
+                // nor the one that keeps the room it stands in shut: let be, it would keep the player in for good
+                else if (_goal == "fight" && KeepsItIn(p)) _path = [_target];
                 else if (_goal == "fight") { _given.Add(_goalObject?.InstanceId ?? 0); Drop(); LetGo(); return; }
             }
             if (_path == null)
@@ -859,6 +929,8 @@ sealed partial class SimplePlayer
                     if (held.Count == 0) _grid.Avoid(p + Vector2.Normalize(dir) * 14, 6, 10 * Second);
                 }
                 _path = null;
+                // the one keeping the room shut is not let be for a door or body between: there is no other way out
+                if (_stuckTimes > 5 && KeepsItIn(p)) _stuckTimes = 0;
                 if (_stuckTimes > 5)
                 {
                     var ahead = p + (dir.LengthSquared() > 0 ? Vector2.Normalize(dir) * 8 : Vector2.Zero);

@@ -58,8 +58,15 @@ sealed class Watch
     /// <summary>What the player reached, written with the figures at the end.</summary>
     public Reached? Reached;
     public int Rests => _rests;
+    /// <summary>Set by the player while it walks to a goal (not a fight, a flee or a wake).</summary>
+    public bool Heading;
     float _pinnedSince = -1;
     Vector3 _pinnedFrom, _pinnedLast;
+    // going nowhere: since when the player has stayed near one spot, and how many of those frames it pressed towards a goal
+    const float NowhereSeconds = 200, NowhereReach = 200;
+    float _nowhereSince = -1;
+    Vector3 _nowhereFrom;
+    int _nowhereFrames, _nowherePressed;
     int _pinnedFrames, _pinnedWalking;
     readonly Dictionary<int, (Vector2 At, bool Simulated, float Seconds)> _lastLook = new();
     readonly Dictionary<int, float> _besideFor = new();
@@ -186,6 +193,7 @@ sealed class Watch
         Life(player, controls);
         Stuck(player);
         Pinned(player);
+        Nowhere(player);
         if (_frames % 5 == 0) Crossings(player);
         if (_frames % 30 == 0) Sleepers(player, controls);
         if (_frames % 60 == 0) BossBar(player);
@@ -459,6 +467,45 @@ sealed class Watch
             : "stayed";
         Fault(Faults.Pinned, $"pressed to move for {Seconds - _pinnedSince:0} s and {how} within a step of {At(p)} in {_area}; touching {Touching(player)}, nearest monster {NearestMonster(player)}");
         _pinnedSince = -1;
+    }
+
+    /// <summary>Walking towards its goals for 200 s and never farther than 200 from one spot (each goal given up in
+    /// turn, the way on shut): a player would call it stuck, though it moved all along.</summary>
+    void Nowhere(Entity player)
+    {
+        var p = player.Transform.Position;
+        if (_wasDead || Seconds - _arrivedAt < 5 || _nowhereSince < 0 || Vector2.Distance(new(p.X, p.Y), new(_nowhereFrom.X, _nowhereFrom.Y)) > NowhereReach)
+        {
+            _nowhereSince = Seconds;
+            _nowhereFrom = p;
+            _nowhereFrames = _nowherePressed = 0;
+            return;
+        }
+        _nowhereFrames++;
+        if (Pressing && Heading && !Busy) _nowherePressed++;
+        if (Seconds - _nowhereSince < NowhereSeconds) return;
+        // mostly fighting or resting there is staying, not going nowhere
+        if (_nowherePressed * 2 >= _nowhereFrames)
+            Fault(Faults.Stuck, $"went nowhere: walked towards its goals {_nowherePressed * FrameTime:0} s of {Seconds - _nowhereSince:0} and stayed within {NowhereReach:0} of {At(_nowhereFrom)} in {_area}{ShutIn(player)}");
+        _nowhereSince = -1;
+    }
+
+    /// <summary>The room lock that holds the player, with what keeps it shut: every door it registered is shut while
+    /// a monster it counts lives in the room.</summary>
+    static string ShutIn(Entity player)
+    {
+        foreach (var room in World.FindComponents<DungeonPuzzleAssigning>())
+        {
+            if (room.player != player || room.dooramount.Count == 0 || room.cachecboxcolldier is not { } box) continue;
+            bool shut = room.dooramount.All(d => !d.IsAlive() || d.GetComponent<BoxCollider2D>() is not { Enabled: false });
+            if (!shut) continue;
+            var b = box.Bounds;
+            var keepers = room.enemyamount.Select(e => e.IsAlive() ? e.GetComponent<Enemy>() : null)
+                .Where(e => e != null && e.currenthealth > 0 && e.Entity.ActiveInHierarchy && b.Contains(new Vector3(e.Custombounds.Center.X, e.Custombounds.Center.Y, b.Center.Z)))
+                .Select(e => $"{e!.Entity.Name} (health {e.currenthealth:0}{(KeptAsleep(e) is { } why ? ", " + why : "")})");
+            return $"; shut in {room.Transform.Root.Entity.Name} by {string.Join(", ", keepers)}";
+        }
+        return "";
     }
 
     /// <summary>A body that went through a wall between two looks a twelfth of a second apart: the segment between its
