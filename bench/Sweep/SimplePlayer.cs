@@ -86,7 +86,7 @@ sealed partial class SimplePlayer
 
     void Strike()
     {
-        if (_me is not { } me || !me.networkweaponspritenameMain.Contains("Staff", StringComparison.Ordinal)) { Tap(Key.Space); return; }
+        if (_me is not { } me || me.networkweaponspritenameMain?.Contains("Staff", StringComparison.Ordinal) != true) { Tap(Key.Space); return; }
         if (_castUntil > 0) return;
         Input.Keyboard.SetKey(Key.Space, true);
         _castUntil = _frame + CastHold;
