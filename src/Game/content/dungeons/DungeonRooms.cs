@@ -105,16 +105,9 @@ public static class DungeonRooms
         bc.IsTrigger = true;
         bc.Size = new Vector2(w, h);
         bc.Offset = new Vector2(w / 2f, -h / 2f);
-        // the room lock's box covers the floor and wakes only while the local player is near
-        var puzzle = Child(root, "Puzzle", Vector3.Zero);
-        var pbody = puzzle.AddComponent<Body2D>();
-        pbody.BodyType = BodyType.Kinematic;
-        pbody.UseFullKinematicContacts = true;
-        var pc = puzzle.AddComponent<BoxCollider2D>();
-        pc.IsTrigger = true;
-        pc.Size = new Vector2(w - 16f, h - 16f);
-        pc.Offset = new Vector2(w / 2f, -h / 2f);
-        puzzle.AddComponent<DungeonPuzzleAssigning>();
+        // the room lock's box covers the floor and wakes only while the local player is near; it counts every
+        // character inside, so a quiet room, whose character the player is to leave be, has none
+        if (!NpcPlacements.QuietRoom(name)) Lock(root, w, h);
         if (!Loader.HasMinimapTemplate(w, h))
             root.GetComponent<NetworkOverworldSyncVariables>()!.thisminimaptexture =
                 WorldLoadingContent.DressDungeonMinimap(Child(root, "minimap", Vector3.Zero), w, h).Entity;
@@ -161,6 +154,19 @@ public static class DungeonRooms
             s.generatesecrets = secret.Contains(f);
         }
         return root;
+    }
+
+    static void Lock(Entity root, float w, float h)
+    {
+        var puzzle = Child(root, "Puzzle", Vector3.Zero);
+        var pbody = puzzle.AddComponent<Body2D>();
+        pbody.BodyType = BodyType.Kinematic;
+        pbody.UseFullKinematicContacts = true;
+        var pc = puzzle.AddComponent<BoxCollider2D>();
+        pc.IsTrigger = true;
+        pc.Size = new Vector2(w - 16f, h - 16f);
+        pc.Offset = new Vector2(w / 2f, -h / 2f);
+        puzzle.AddComponent<DungeonPuzzleAssigning>();
     }
 
     internal static Mesh FloorMesh(string name, float w, float h)

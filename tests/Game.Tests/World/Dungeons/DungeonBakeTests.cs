@@ -178,6 +178,42 @@ public class RoomLockTests
         Assert.False(room.currentlyclosed);
     }
 
+    /// <summary>A small room and, right of it, <paramref name="name"/>, with the player standing in the latter once
+    /// its characters are up; the host's apprentice waits for an activation area this fixture has none of.</summary>
+    static (Entity Room, Bounds Box, Doorclosebehind Passage) Beside(HeadlessGame game, string name, float y)
+    {
+        var room = DungeonFixture.SideBySide(game, DungeonRooms.Folder + name, y)[1];
+        var box = room.Transform.Find("Box")!.Entity.GetComponent<BoxCollider2D>()!.Bounds;
+        DungeonFixture.PlayerAt(new Vector3(box.Center.X, box.Center.Y - 40f, 0f));
+        game.TickSeconds(2f);
+        foreach (var npc in World.FindComponents<QuestNpcSpawner>().Select(s => s.referncenpc).Where(n => n.IsAlive()).ToList())
+        {
+            foreach (var proxy in World.FindComponents<EnemySpawnEnablerDisabler>(true).Where(p => p.EnemyReference == npc).ToList())
+                EngineObject.Destroy(proxy.Entity);
+            npc!.SetActive(true);
+        }
+        game.TickSeconds(2f);
+        return (room, box, World.FindComponents<Doorclosebehind>().Single(d => d.isrealdoor));
+    }
+
+    static List<Entity> LiveIn(Bounds box) => World.FindComponents<Enemy>()
+        .Where(e => e.currenthealth > 0 && e.Entity.ActiveInHierarchy && e.Transform.Position.X > box.Min.X && e.Transform.Position.X < box.Max.X
+            && e.Transform.Position.Y > box.Min.Y && e.Transform.Position.Y < box.Max.Y)
+        .Select(e => e.Entity).ToList();
+
+    [Theory]
+    [InlineData("01_dungeon_npc", 0f, "npc_monster")]
+    [InlineData("01_dungeon_quest_npc", 0f, "RandomNpc")]
+    [InlineData("01_dungeon_store", 32f, "store_npc")]
+    public void A_player_beside_the_character_of_a_quiet_room_keeps_its_passage_open(string name, float y, string character)
+    {
+        using var game = new HeadlessGame();
+        var (_, box, passage) = Beside(game, name, y);
+        game.TickSeconds(2f);
+        Assert.Contains(LiveIn(box), e => e.Name.StartsWith(character, StringComparison.Ordinal));
+        Assert.False(Shut(passage));
+    }
+
     [Fact]
     public void The_lock_counts_a_point_as_inside_when_either_corner_is()
     {
