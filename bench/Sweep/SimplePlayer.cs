@@ -788,7 +788,9 @@ sealed partial class SimplePlayer
                 Steer(Along(_target - p));
                 return;
             case "loot" when near:
-                if (_frame % 30 < 10) Steer(_target - p); else LetGo();
+                // from the body's centre to the item's: aimed from the feet, a press beside a wall's end runs into
+                // the wall and never meets an item that lies just past it
+                if (_frame % 30 < 10) Steer(LootCentre() - (p + new Vector2(0, -5))); else LetGo();
                 if (_frame % 20 == 0) Tap(Key.X);
                 if (BagFull()) { Drop(); return; }
                 if (_frame - _nearSince > 6 * Second) GiveUp("stood on it pressing the pick-up key for 6 s and it stayed", _goalObject.IsAlive());
@@ -954,6 +956,8 @@ sealed partial class SimplePlayer
     }
 
     /// <summary>The player's body against the thing's: from above, a body's box reaches farther than its place.</summary>
+    Vector2 LootCentre() => _goalObject?.GetComponent<BoxCollider2D>() is { } box ? new Vector2(box.Bounds.Center.X, box.Bounds.Center.Y) : _target;
+
     static bool Touching(Vector2 p, Entity? thing) => thing != null
         && Physics2D.OverlapBoxAll(p + new Vector2(0, -5), new Vector2(12, 14), 0, ~0, hitTriggers: false).Any(c => c.Transform.Root == thing.Transform.Root);
 

@@ -48,12 +48,15 @@ public sealed class DropTests : InventoryTestBase
         Assert.Equal(Sword, Stats.paperdolllist[3]);
     }
 
+    // a boss soul on the ground glows: the picture it shows changes frame by frame
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void An_item_dropped_at_the_feet_leaves_the_character_where_it_stands_and_within_reach(bool death)
+    [InlineData(Sword, false)]
+    [InlineData(Sword, true)]
+    [InlineData(BossSoul, false)]
+    [InlineData(BossSoul, true)]
+    public void An_item_dropped_at_the_feet_leaves_the_character_where_it_stands_and_within_reach(string item, bool death)
     {
-        Bag(0, Sword);
+        Bag(0, item);
         OpenBag();
         Cursor(bagSlot: 0);
         Game.Tick(60);
@@ -68,7 +71,7 @@ public sealed class DropTests : InventoryTestBase
         Game.Tap(Key.X);
         Game.Tick(30);
         Assert.False(d.Entity.IsAlive());
-        Assert.Contains(Sword, Stats.inventorylist.Concat(Stats.paperdolllist));
+        Assert.Contains(item, Stats.inventorylist.Concat(Stats.paperdolllist));
     }
 
     [Fact]

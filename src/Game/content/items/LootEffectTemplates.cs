@@ -14,7 +14,8 @@ public static class LootEffectTemplates
     public const string ExplosionSprite = "Sprites/Effects/explosion_small";
     public const string CrystalCirclePath = "Prefab/Effects/CrystalRotations";
     public const string CrystalSprite = "Sprites/Effects/crystal_particle";
-    public const string SoulShineSprite = "Sprites/Effects/bosssoul_shine";
+    // the frames keep the soul's name: a pick-up knows a soul by the name of the picture it shows
+    public const string SoulShineSprite = "Sprites/Effects/Boss_Soul_shine";
     public const int CrystalCount = 8;
 
     // each world builds its own from its own pictures
