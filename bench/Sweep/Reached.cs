@@ -15,8 +15,6 @@ sealed class Reached
     readonly HashSet<int> _opened = new();
     public int PickedUp, Equipped, Chests, Rests, GivenUp, NoWay, Level = 1,
         TrainingOpened, PointsSpent, BetterPickedUp, BagEquipped, Bought, Quests, Kills, Unhurt, HoleNotReached;
-    // frames the player spent on walks for training: to a trainer, the talk and the menu
-    public long TrainFrames;
     readonly Dictionary<int, float> _nearHealth = new();
     int _carried = -1, _worn = -1;
 
@@ -126,6 +124,5 @@ sealed class Reached
         yield return "reached.givenup " + GivenUp.ToString(Inv);
         yield return "reached.noway " + NoWay.ToString(Inv);
         yield return "reached.holenotreached " + HoleNotReached.ToString(Inv);
-        yield return "reached.trainseconds " + (TrainFrames / 60).ToString(Inv);
     }
 }

@@ -24,11 +24,6 @@ partial class SimplePlayer
     // the stat-point menu while it is open
     long _menuSince = -1, _menuNext;
     int _pointsAtOpen;
-    // the points placed on the weapon's stats, row by row in order, the damage shown at the last rise and how many
-    // of them it took; the points left to place at the last look
-    readonly List<int> _menuPlaced = new();
-    int _menuDamage, _menuKeep, _menuLeft, _menuRow = -1;
-    bool _menuWeaponDone;
     readonly HashSet<int> _trainedAt = new();
 
     // the bag while the player works it
@@ -119,17 +114,6 @@ partial class SimplePlayer
 
     readonly List<Entity> _trainers = new();
 
-    // ------------------------------------------------------------------ training before a boss
-
-    static int Points(Controls me) => me.thischaractersheet?.currentStatpoints ?? 0;
-
-    /// <summary>A talk that spends waiting stat points goes before the walk back to a boss room: the boss is fought
-    /// to the end, and the points count in that fight.</summary>
-    static bool TrainFirst(Controls me, string goal) => goal == "talk" && Points(me) > 0;
-
-    /// <summary>A frame of a walk for training (to a trainer, the talk and the menu), for the time it costs.</summary>
-    bool Training(Controls me) => Points(me) > 0 && (_goal == "talk" || TrainingOpen);
-
     void StartTalk()
     {
         _talkPresses = 0;
@@ -191,9 +175,7 @@ partial class SimplePlayer
     }
 
     /// <summary>The training menu: the selected row is the gold one; Down and Up move it, Right adds a point to it,
-    /// Left takes one back, the attack key on Confirm keeps them. The points go on the stat the weapon in hand grows
-    /// with as far as the damage the sheet shows rises with them (it rises in steps of several points); what is left,
-    /// that would raise nothing yet, goes on Constitution, three health a point, as both count against a boss.</summary>
+    /// the attack key on Confirm keeps them. Points go to the stat the weapon in hand grows with.</summary>
     void StatMenu(Controls me)
     {
         LetGo();
@@ -205,12 +187,6 @@ partial class SimplePlayer
             _menuSince = _frame;
             _pointsAtOpen = sheet?.currentStatpoints ?? 0;
             _menuNext = _frame + 20;
-            _menuDamage = ShownDamage(sheet);
-            _menuKeep = 0;
-            _menuWeaponDone = false;
-            _menuPlaced.Clear();
-            _menuLeft = m.amountofstatpointsspent;
-            _menuRow = -1;
             Reached.TrainingOpened++;
         }
         if (_frame < _menuNext) return;
@@ -222,22 +198,7 @@ partial class SimplePlayer
             return;
         }
         int gold = m.allStats.FindIndex(r => r.IsAlive() && r!.GetComponent<UIText>() is { } t && t.Color == Colors.Gold);
-        int left = m.amountofstatpointsspent, damage = ShownDamage(sheet);
-        if (!_menuWeaponDone && left < _menuLeft && _menuRow >= 0) _menuPlaced.Add(_menuRow);
-        _menuLeft = left;
-        if (damage > _menuDamage) { _menuDamage = damage; _menuKeep = _menuPlaced.Count; }
-        // the lowest of the weapon's stats, the points placed counted: a sword's damage grows with the lower of two
-        int weapon = WeaponStatRow(sheet);
-        if (weapon >= 4 || left == 0) _menuWeaponDone = true;
-        int want;
-        Key press = Key.Right;
-        int back = _menuWeaponDone ? Enumerable.Range(0, 4).FirstOrDefault(r => Pending(m, r) > _menuPlaced.Take(_menuKeep).Count(k => k == r), -1) : -1;
-        if (!_menuWeaponDone) want = weapon;
-        // a point past the last rise in damage: taken back
-        else if (back >= 0) { want = back; press = Key.Left; }
-        else if (left > 0) want = 4;
-        else want = 6;
-        _menuRow = want;
+        int want = m.amountofstatpointsspent > 0 ? WeaponStatRow(sheet) : 6;
         if (gold < 0) { Tap(Key.Down); return; }
         if (gold != want)
         {
@@ -245,25 +206,8 @@ partial class SimplePlayer
             Tap(down <= count - down ? Key.Down : Key.Up);
             return;
         }
-        Tap(want == 6 ? Key.Space : press);
+        Tap(want == 6 ? Key.Space : Key.Right);
     }
-
-    /// <summary>The damage the sheet shows for the weapon in hand: a staff's bolt and a bow's arrow have lines of
-    /// their own.</summary>
-    static int ShownDamage(CharacterSheet? s)
-    {
-        if (s == null) return 0;
-        string main = PlayerStats.Instance?.paperdolllist[PlayerStats.MainHand] ?? "";
-        if (main.Contains("Staff", StringComparison.Ordinal)) return PlayerStats.MagicDamage(main, s.damage, s.intel, s.spi, s.dex);
-        if (main.Contains("Bow", StringComparison.Ordinal)) return PlayerStats.RangedDamage(s.damage, s.dex);
-        return s.damage;
-    }
-
-    /// <summary>The points placed on a stat row and not yet confirmed, as the row shows them.</summary>
-    static int Pending(MenuSpendStatPoints m, int row) => row switch
-    {
-        0 => m.stramount, 1 => m.dexamount, 2 => m.intamount, 3 => m.spiamount, 4 => m.conamount, _ => 0,
-    };
 
     /// <summary>The training row of the stat the main-hand weapon names (its "*Str", "*Dex", "*Int" or "*Spi" mark: the
     /// weapon's damage grows with it), the lowest of them when it names several; Constitution when it names none.</summary>
@@ -281,11 +225,7 @@ partial class SimplePlayer
     {
         int now = me.thischaractersheet?.currentStatpoints ?? 0;
         int spent = _pointsAtOpen - now;
-        if (spent > 0)
-        {
-            Reached.PointsSpent += spent;
-            _watch.Debug($"train: {spent} points spent, damage {ShownDamage(me.thischaractersheet)}, health {me.health:0}, {Reached.TrainFrames / Second} s on training walks so far");
-        }
+        if (spent > 0) Reached.PointsSpent += spent;
         else if (_pointsAtOpen > 0)
             _watch.GaveUp($"a level-up whose points cannot be spent: {_pointsAtOpen} points placed in the training menu and confirmed, and {now} stay unspent");
         if (_goalObject != null && now == 0) _trainedAt.Add(_goalObject.InstanceId);

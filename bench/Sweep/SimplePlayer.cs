@@ -125,7 +125,6 @@ sealed partial class SimplePlayer
         if (controls.currenthealth <= 0) { _fell = true; LetGo(); Drop(); if (_frame % 120 == 0) Tap(Key.X); return; }
         _me = controls;
         if (!InDungeon) _overworldFrames++;
-        if (Training(controls)) Reached.TrainFrames++;
         // the training menu and the bag, while the player works them
         if (TrainingOpen) { StatMenu(controls); return; }
         if (_menuSince >= 0) StatMenuClosed(controls);
@@ -404,7 +403,7 @@ sealed partial class SimplePlayer
         // with nothing coming at it: the bag, then a quest giver or a merchant
         if (!monsters.Any(x => x.d < 200 && (x.e.alerted || x.e.hasbeenalerted)) && PlayerStats.Instance is { } stats && BagLook(stats)) return;
         if (_goal is "talk" or "buy" && _goalObject.IsAlive()) return;
-        if (Talker(me, p) is { } talker && (!back || TrainFirst(me, talker.Goal))) { Goal(talker.Goal, Flat(talker.Who), talker.Who, 14); return; }
+        if (!back && Talker(me, p) is { } talker) { Goal(talker.Goal, Flat(talker.Who), talker.Who, 14); return; }
         var chest = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && !t.merchentopenchest && !t.merchentchest && !t.dungeonstorechest && !t.Entity.Name.Contains("crate", StringComparison.Ordinal)
                 && !Reached.Opened(t) && !_given.Contains(t.Entity.InstanceId) && !Locked(t))
