@@ -252,15 +252,7 @@ partial class SimplePlayer
     static int ShownLevel(Entity? text) => ItemStrings.TryItemLevel(Shown(text), out int l) ? l : 0;
 
     /// <summary>The damage an item's stats string gives ("#damage+13#"); 0 for none.</summary>
-    static int DamageOf(string? item)
-    {
-        if (string.IsNullOrEmpty(item)) return 0;
-        int at = item.IndexOf("#damage+", StringComparison.Ordinal);
-        if (at < 0) return 0;
-        int from = at + "#damage+".Length, to = from;
-        while (to < item.Length && char.IsAsciiDigit(item[to])) to++;
-        return int.TryParse(item.AsSpan(from, to - from), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int d) ? d : 0;
-    }
+    static int DamageOf(string? item) => ItemStrings.Sum(item, "damage");
 
     /// <summary>A bag slot holding what is better than what its paper-doll slot wears, by the item levels the slots
     /// show: a free slot for its kind, or a higher level.</summary>

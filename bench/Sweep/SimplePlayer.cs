@@ -954,9 +954,10 @@ sealed partial class SimplePlayer
         Steer(dir);
     }
 
-    /// <summary>The player's body against the thing's: from above, a body's box reaches farther than its place.</summary>
+    /// <summary>The centre of the goal's box, or the goal's place when it has none.</summary>
     Vector2 LootCentre() => _goalObject?.GetComponent<BoxCollider2D>() is { } box ? new Vector2(box.Bounds.Center.X, box.Bounds.Center.Y) : _target;
 
+    /// <summary>The player's body against the thing's: from above, a body's box reaches farther than its place.</summary>
     static bool Touching(Vector2 p, Entity? thing) => thing != null
         && Physics2D.OverlapBoxAll(p + new Vector2(0, -5), new Vector2(12, 14), 0, ~0, hitTriggers: false).Any(c => c.Transform.Root == thing.Transform.Root);
 
