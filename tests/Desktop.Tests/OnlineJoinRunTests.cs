@@ -58,8 +58,8 @@ public sealed partial class OnlineJoinRunTests : IDisposable
         var (bCode, bOut) = ExecutableRun.RunWindowed(["--frames", "1900", "--script", Path.Combine(_dir, "b.txt"), "--save-dir", SaveDir("B", relay),
             "--log", bLog, "--seed", "5", "--trace-player", "100", "--screenshot", "1800:" + Path.Combine(_dir, "b.png")]);
         var (aCode, aOut) = a.Result;
-        Assert.True(aCode == 0, $"exit code {aCode}\n{aOut}");
-        Assert.True(bCode == 0, $"exit code {bCode}\n{bOut}");
+        Assert.True(aCode == 0, $"exit code {aCode} (the joiner's {bCode})\n{SessionWindows.Evidence(aLog, relay)}{SessionWindows.Evidence(bLog, relay, 4)}{aOut}");
+        Assert.True(bCode == 0, $"exit code {bCode}\n{SessionWindows.Evidence(bLog, relay)}{bOut}");
 
         // the relay carries the join itself, or introduces the two for the direct path
         Assert.Contains(relay.Lines, l => relayOnly ? l.Contains("joined room " + room + " through the relay", StringComparison.Ordinal)

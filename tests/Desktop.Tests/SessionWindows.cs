@@ -21,6 +21,14 @@ public static partial class SessionWindows
         return dir;
     }
 
+    /// <summary>A failed window's evidence first, ahead of its long output: the last lines of its log, which carry
+    /// the frame numbers its output lacks (how far a run that timed out got), and the relay's last lines.</summary>
+    public static string Evidence(string log, RelayProcess relay, int lines = 12)
+    {
+        string[] tail = File.Exists(log) ? File.ReadLines(log).TakeLast(lines).ToArray() : ["(no log)"];
+        return $"{Path.GetFileName(log)} ended:\n{string.Join("\n", tail)}\nthe relay's last lines:\n{string.Join("\n", relay.Lines.TakeLast(lines))}\n";
+    }
+
     /// <summary>Why a window that should still run is gone: its exit code and output, or nothing while it runs.</summary>
     public static string Ended(Task<(int Code, string Output)> window) =>
         window.IsCompleted ? $"\nthe window ended with exit code {window.Result.Code}:\n{window.Result.Output}" : "";
