@@ -97,17 +97,18 @@ sealed class SeedReport
     public static string Table(List<SeedReport> reports, bool together)
     {
         var sb = new StringBuilder();
-        string[] head = ["seed", "world", "played", "deaths", .. ReachedKeys.Select(k => k.Head), .. Faults.All];
+        string[] head = ["seed", "world", "played", "deaths", "game overs", .. ReachedKeys.Select(k => k.Head), .. Faults.All];
         sb.AppendLine(string.Join(" | ", head));
         sb.AppendLine(string.Join(" | ", head.Select(_ => "---")));
         foreach (var r in reports)
         {
-            var row = new List<string> { r.Seed.ToString(Inv), r.I("world", together), r.I("played", together) + " s", r.I("deaths", together) };
+            var row = new List<string> { r.Seed.ToString(Inv), r.I("world", together), r.I("played", together) + " s", r.I("deaths", together), r.I("gameovers", together) };
             row.AddRange(ReachedKeys.Select(k => r.Count(k.Key, together).ToString(Inv)));
             row.AddRange(Faults.All.Select(k => r.Counts.TryGetValue(k, out int n) ? n.ToString(Inv) : "0"));
             sb.AppendLine(string.Join(" | ", row));
         }
-        var total = new List<string> { "all", "", "", reports.Sum(r => int.TryParse(r.I("deaths", together), out int d) ? d : 0).ToString(Inv) };
+        var total = new List<string> { "all", "", "", reports.Sum(r => int.TryParse(r.I("deaths", together), out int d) ? d : 0).ToString(Inv),
+            reports.Sum(r => int.TryParse(r.I("gameovers", together), out int d) ? d : 0).ToString(Inv) };
         total.AddRange(ReachedKeys.Select(k => k.Key == "reached.level" ? "" : reports.Sum(r => r.Count(k.Key, together)).ToString(Inv)));
         total.AddRange(Faults.All.Select(k => reports.Sum(r => r.Counts.GetValueOrDefault(k)).ToString(Inv)));
         sb.AppendLine(string.Join(" | ", total));

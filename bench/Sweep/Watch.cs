@@ -32,7 +32,9 @@ sealed class Watch
     readonly Dictionary<int, float> _insideSince = new();
     readonly List<LogEntry> _pending = new();
     long _frames;
-    int _deaths, _rests, _slow, _slowWaiting, _dungeons;
+    int _deaths, _gameovers, _rests, _slow, _slowWaiting, _dungeons;
+    // the slot's soul as it stood while alive: by the death frame the death may have rewritten or deleted it
+    string _soul = "", _goldDead = "";
     double _worstFrame, _worstCpu;
     float _barNearAt = -1000, _arrivedAt = -1000, _restedAt = -1000, _stuckSince = -1, _barShownAt = -1;
     string _arrival = "", _area = "";
@@ -229,10 +231,26 @@ sealed class Watch
         {
             _deaths++;
             float sinceArrival = Seconds - _arrivedAt, sinceRest = Seconds - _restedAt;
-            _out.WriteLine($"info death{_deaths.ToString(Inv)} at {Seconds.ToString("0", Inv)} s, {At(player.Transform.Position)} in {_area}, nearest monster {NearestMonster(player)}");
+            var outcome = Controls.OutcomeOf(_soul, _goldDead);
+            if (outcome == Controls.DeathOutcome.GameOver) _gameovers++;
+            string soul = _soul + (_goldDead == "dead" ? " (gold soul already dead)" : "");
+            string then = outcome switch
+            {
+                Controls.DeathOutcome.Respawn => "respawn, its souls left where it fell",
+                Controls.DeathOutcome.GameOver => "game over, the slot is deleted and a new character starts at level 1",
+                _ => "no known outcome",
+            };
+            _out.WriteLine($"info death{_deaths.ToString(Inv)} at {Seconds.ToString("0", Inv)} s, {At(player.Transform.Position)} in {_area}, nearest monster {NearestMonster(player)}, "
+                + $"soul {soul}: {then}");
             if (sinceArrival < EarlyDeathSeconds || sinceRest < EarlyDeathSeconds)
                 Fault(Faults.EarlyDeath, $"died {Math.Min(sinceArrival, sinceRest):0} s after {(sinceRest < sinceArrival ? "a rest" : _arrival)}, at {At(player.Transform.Position)} in {_area}, "
                     + $"nearest monster {NearestMonster(player)}");
+        }
+        if (!dead)
+        {
+            string slot = SaveManager.LoadString(SaveKeys.Save);
+            _soul = SaveManager.LoadString(SaveKeys.DeathSouls.For(slot));
+            _goldDead = SaveManager.LoadString(SaveKeys.GoldSoulDead.For(slot));
         }
         if (!dead && _wasDead) Arrived("coming back after a death");
         _wasDead = dead;
@@ -596,6 +614,7 @@ sealed class Watch
         _out.WriteLine($"info world {_world}");
         _out.WriteLine($"info played {PlaySeconds.ToString("0", Inv)}");
         _out.WriteLine($"info deaths {_deaths.ToString(Inv)}");
+        _out.WriteLine($"info gameovers {_gameovers.ToString(Inv)}");
         _out.WriteLine($"info rests {_rests.ToString(Inv)}");
         _out.WriteLine($"info dungeons {_dungeons.ToString(Inv)}");
         _out.WriteLine($"info slowframes {_slow.ToString(Inv)}, {_slowWaiting.ToString(Inv)} more that waited for the machine; worst {_worstFrame.ToString("0", Inv)} ms, of its own time {_worstCpu.ToString("0", Inv)} ms");
