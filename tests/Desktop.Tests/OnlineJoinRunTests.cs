@@ -41,7 +41,8 @@ public sealed partial class OnlineJoinRunTests : IDisposable
         using var relay = relayOnly ? new RelayProcess("127.0.0.1", null, "--no-direct") : new RelayProcess("127.0.0.1");
         string aLog = Path.Combine(_dir, "a.log"), bLog = Path.Combine(_dir, "b.log");
         File.WriteAllText(Path.Combine(_dir, "a.txt"), IntoTheWorld);
-        var a = Task.Run(() => ExecutableRun.RunWindowed(["--frames", "2700", "--script", Path.Combine(_dir, "a.txt"), "--save-dir", SaveDir("A", relay),
+        // the host outlasts the joiner's whole run, so a loaded machine can keep it past the usual limit
+        var a = Task.Run(() => ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(15), ["--frames", "2700", "--script", Path.Combine(_dir, "a.txt"), "--save-dir", SaveDir("A", relay),
             "--log", aLog, "--seed", "3", "--trace-player", "100", "--screenshot", "2600:" + Path.Combine(_dir, "a.png")]));
 
         string? room = null;
