@@ -50,7 +50,7 @@ public sealed partial class AloneDungeonRunTests : ScratchRun
         // down through the room into the next, stopping short of the quest giver in its middle (it no longer stops
         // a walker, it steps aside), in the line of the room's left doorway
         Move("Left", 18); Move("Down", 95); f += 55;
-        // left into the big room, round its merchant, up into the next room and round its invader
+        // left into the big room and across it, up into the next room and round its invader
         Move("Left", 204); f += 40; Move("Up", 44); Move("Left", 26); Move("Up", 110); f += 60;
         Move("Right", 25); Move("Up", 69); Move("Left", 20);
         // up through the next room into the key room, to its top wall; down into the line of its right door, past the

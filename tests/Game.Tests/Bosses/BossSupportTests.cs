@@ -34,12 +34,15 @@ public sealed class BossSupportTests : IDisposable
 
     // ------------------------------------------------------------------ merchant spots
 
+    // the room whose spot brings the coin merchant
+    const string CoinRoom = "01_dungeon_quest_npc";
+
     [Fact]
-    public void A_big_room_gets_a_coin_merchant_after_a_second_at_its_dungeons_level_counted_as_an_elite()
+    public void The_quest_room_gets_a_coin_merchant_after_a_second_at_its_dungeons_level_counted_as_an_elite()
     {
         Playground();
         SaveManager.Saveint("biome2scalefactor" + _slot, 4);
-        var spot = Room("01_dungeon_room_big_a", new Vector3(-100, 100, 0));
+        var spot = Room(CoinRoom, new Vector3(-100, 100, 0));
         _game.TickSeconds(0.9f);
         Assert.False(spot.merchentnpc.IsAlive());
         _game.TickSeconds(0.3f);
@@ -82,8 +85,8 @@ public sealed class BossSupportTests : IDisposable
     public void A_killed_merchant_stays_away_after_a_rest_while_the_other_spots_keep_theirs()
     {
         Playground();
-        var spot = Room("01_dungeon_room_big_a", new Vector3(-100, 100, 0));
-        var other = Room("01_dungeon_room_big_a", new Vector3(300, 100, 0));
+        var spot = Room(CoinRoom, new Vector3(-100, 100, 0));
+        var other = Room(CoinRoom, new Vector3(300, 100, 0));
         _game.TickSeconds(1.2f);
         var merchant = spot.merchentnpc!;
         merchant.GetComponent<Enemy>()!.currenthealth = 0;
@@ -106,8 +109,8 @@ public sealed class BossSupportTests : IDisposable
     {
         Playground();
         SaveManager.Saveint("merchentitembought2" + _slot, 1);
-        var spot = Room("01_dungeon_room_big_a", new Vector3(-100, 100, 0));
-        var elsewhere = Room("01_dungeon_room_big_a", new Vector3(300, 100, 0), biome: 3);
+        var spot = Room(CoinRoom, new Vector3(-100, 100, 0));
+        var elsewhere = Room(CoinRoom, new Vector3(300, 100, 0), biome: 3);
         _game.TickSeconds(1.2f);
         Assert.False(spot.merchentnpc.IsAlive());
         Assert.True(spot.nolongerspawnmerchent);

@@ -136,8 +136,8 @@ public static class DungeonRooms
         // the host's boss character waits in front of the invaders' entrance
         if (name == DungeonEntranceNetworkSpawner.InvaderEntrance)
             Child(entity, nameof(DungeonEntranceNetworkSpawner), Vector3.Zero).AddComponent<DungeonEntranceNetworkSpawner>();
-        // the store keeper stands in the store, a coin merchant in the big rooms
-        if (name.EndsWith("_store", StringComparison.Ordinal) || name.Contains("_big_", StringComparison.Ordinal))
+        // the store keeper stands in the store
+        if (name.EndsWith("_store", StringComparison.Ordinal))
             Child(entity, "wispyspawner", new Vector3(w / 2f, -h / 2f + 24f, 0f)).AddComponent<wispyspawner>();
         NpcPlacements.FurnishRoom(entity, name, w, h);
         // the host makes the dungeon's invader in the far corner of its room, away from the boss character at the

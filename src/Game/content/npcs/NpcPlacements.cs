@@ -7,8 +7,8 @@ namespace Game;
 /// <summary>
 /// What the tiles and rooms carry for the characters of the quests and bonfires: the bonfire story manager with its
 /// event points on every bonfire tile and on the sewer boss tile, the apprentice's spawner on the quest tiles and in
-/// the dungeon's quest room, the monster quest giver's spawner in the dungeon's character room, the blacksmith's
-/// spawner at the castle forge, and the chest merchant beside the merchant's chest.
+/// the dungeon's quest room (with the dungeon's coin merchant), the monster quest giver's spawner in the dungeon's
+/// character room, the blacksmith's spawner at the castle forge, and the chest merchant beside the merchant's chest.
 /// </summary>
 public static class NpcPlacements
 {
@@ -69,7 +69,13 @@ public static class NpcPlacements
     public static void FurnishRoom(Entity entity, string name, float w, float h)
     {
         if (name == QuestRoom)
+        {
             Child(entity.Transform.Root.Entity, "QuestNpcSpawner", new Vector3(w / 2f, -h / 2f - 10f, 0f)).AddComponent<QuestNpcSpawner>();
+            // the dungeon's coin merchant keeps to this quiet room: a room's lock counts every character inside, so
+            // in a room with a fight he would hold its doors shut after its monsters died. He stands in the corner
+            // the crate, the rubble and the lanes from the doorways leave free.
+            Child(entity, "wispyspawner", new Vector3(3f * w / 4f, -h + 56f, 0f)).AddComponent<wispyspawner>();
+        }
         if (name == GiverRoom)
         {
             var spawner = Child(entity, "MonsterQuestNpcSpawner", new Vector3(w / 2f, -h / 2f, 0f));

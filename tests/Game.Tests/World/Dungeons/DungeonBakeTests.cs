@@ -204,6 +204,7 @@ public class RoomLockTests
     [Theory]
     [InlineData("01_dungeon_npc", 0f, "npc_monster")]
     [InlineData("01_dungeon_quest_npc", 0f, "RandomNpc")]
+    [InlineData("01_dungeon_quest_npc", 0f, "CoinNpc")]
     [InlineData("01_dungeon_store", 32f, "store_npc")]
     public void A_player_beside_the_character_of_a_quiet_room_keeps_its_passage_open(string name, float y, string character)
     {
@@ -212,6 +213,28 @@ public class RoomLockTests
         game.TickSeconds(2f);
         Assert.Contains(LiveIn(box), e => e.Name.StartsWith(character, StringComparison.Ordinal));
         Assert.False(Shut(passage));
+    }
+
+    /// <summary>A merchant is a character the player may leave be, and the lock counts every character inside: a room
+    /// template with a lock and a merchant spot keeps its doors shut for as long as the merchant lives.</summary>
+    [Fact]
+    public void No_room_with_a_lock_carries_a_merchant_spot()
+    {
+        using var game = new HeadlessGame();
+        var spots = new List<string>();
+        float x = 0;
+        foreach (var (name, w, _, _) in DungeonRooms.Rooms)
+        {
+            var root = Templates.Instantiate(DungeonRooms.Folder + name, new Vector3(x, 0, 0), Quaternion.Identity)!;
+            x += w + 64f;
+            if (root.GetComponentsInChildren<wispyspawner>(includeInactive: true).Length == 0) continue;
+            spots.Add(name);
+            Assert.True(root.GetComponentsInChildren<DungeonPuzzleAssigning>(includeInactive: true).Length == 0,
+                $"{name} carries a merchant spot and a room lock");
+        }
+        // the store keeper's spot, and the coin merchant's elsewhere
+        Assert.Contains("01_dungeon_store", spots);
+        Assert.Contains(spots, n => !n.EndsWith("_store", StringComparison.Ordinal));
     }
 
     [Fact]

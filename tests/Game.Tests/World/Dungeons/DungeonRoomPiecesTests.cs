@@ -12,8 +12,8 @@ namespace Game.Tests.Dungeons;
 /// </summary>
 public sealed class DungeonRoomPiecesTests : LoadingTestBase
 {
-    // layout 18 holds the rune room and the hall, layout 1 the big room
-    static readonly Dictionary<int, int> Layouts = new() { [1] = 18, [2] = 1 };
+    // layout 18 holds the rune room and the hall, layout 1 the big room, layout 40 a treasure room
+    static readonly Dictionary<int, int> Layouts = new() { [1] = 18, [2] = 1, [3] = 40 };
 
     Loader _loader = null!;
     Controls _controls = null!;
