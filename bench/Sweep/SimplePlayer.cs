@@ -122,7 +122,14 @@ sealed partial class SimplePlayer
         string area = player.GetComponent<SubScene>()?.currentscene() ?? Scenes.ActiveSceneName;
         if (area != _area) { _area = area; _inAreaSince = _cameAt = _frame; _seenAll = 0; Drop(); _grid.Forget(); _visited.Clear(); }
         if (controls.currenthealth <= 0 || controls.cachedrigidbody is { Simulated: false }) { _cameAt = _frame; }
-        if (controls.currenthealth <= 0) { _fell = true; LetGo(); Drop(); if (_frame % 120 == 0) Tap(Key.X); return; }
+        if (controls.currenthealth <= 0)
+        {
+            // where the souls fall: a boss room's, left there, would go with a second fall at another boss
+            if (!_down) _soulsArea = InDungeon && Reached.InBossRoom(Flat(player), _area) ? _area : null;
+            _down = _fell = true;
+            LetGo(); Drop(); if (_frame % 120 == 0) Tap(Key.X); return;
+        }
+        _down = false;
         _me = controls;
         if (!InDungeon) _overworldFrames++;
         // the training menu and the bag, while the player works them
@@ -327,6 +334,15 @@ sealed partial class SimplePlayer
         bool bossRoom = InDungeon && Reached.InBossRoom(p, _area);
         // once its fight has begun it is fought to the end: a boss left behind is back at full health after a rest
         bool Faced(Enemy e) => bossRoom && e.enemytype == 3 && (health > 0.3f || e.GetComponent<Boss_01>() is { firsthit: true });
+        // the souls lying beside the boss that felled the character are taken back before it is woken: the boss
+        // stands over them, and a second fall without them would end the slot
+        if (bossRoom && _fell && SoulsOut && RoomBoss(p)?.GetComponent<Boss_01>() is { firsthit: false }
+            && World.FindComponents<HeartSoul>().Select(h => h.Entity).Where(e => e.ActiveInHierarchy && !_given.Contains(e.InstanceId))
+                .MinBy(e => Vector2.Distance(Flat(e), p)) is { } lying && Vector2.Distance(Flat(lying), p) < 600)
+        {
+            if (_goal != "souls" || _goalObject != lying) Goal("souls", Flat(lying), lying, 4);
+            return;
+        }
         // the boss waits until it is walked into; its intro then runs, and the fight begins when the intro ends
         if (bossRoom && RoomBoss(p) is { } boss && boss.GetComponent<Boss_01>() is { firsthit: false, introisplaying: true }
             && (health > 0.6f || _frame - _inAreaSince > 240 * Second) && !_given.Contains(boss.Entity.InstanceId))
@@ -351,7 +367,7 @@ sealed partial class SimplePlayer
         // or the hole sought) it goes down only near full health, as the boss is fought to the end
         bool bossFought = bossRoom && RoomBoss(p)?.GetComponent<Boss_01>() is { firsthit: true };
         _chestRoom = ChestRoomLeft();
-        bool bossNext = InDungeon && !bossRoom && !Reached.BeatenIn(_area) && _chestRoom == null && (Reached.HasKey(_area) || _frame - _inAreaSince > HoleAfter * Second);
+        bool bossNext = InDungeon && !bossRoom && !Reached.BeatenIn(_area) && _chestRoom == null && !SoulsElsewhere && (Reached.HasKey(_area) || _frame - _inAreaSince > HoleAfter * Second);
         if (InDungeon && health < (bossNext ? 0.75f : 0.45f) && _goal != "leave" && !bossFought && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null
                 && !_given.Contains(c.Entity.InstanceId) && Vector2.Distance(Flat(c.Entity), p) < 1200)
             && WayOut(p) is { } way)
@@ -438,11 +454,11 @@ sealed partial class SimplePlayer
             // its boss was beaten is gone back to once rested
             var door = doors.Where(d => d.levelname.Contains("Dungeon", StringComparison.Ordinal) && !Reached.BeatenIn(d.levelname)
                     && Vector2.Distance(Flat(d.Entity), p) < 2000 && health > 0.9f)
-                .OrderBy(d => Vector2.Distance(Flat(d.Entity), p) + NumberWalk * (Controls.DungeonNumber(d.levelname) ?? 9)).FirstOrDefault();
+                .OrderBy(d => Vector2.Distance(Flat(d.Entity), p) + NumberWalk * (Controls.DungeonNumber(d.levelname) ?? 9) - SoulsFirst(d.levelname)).FirstOrDefault();
             if (door != null) { Goal("dungeon", Flat(door.Entity), door.Entity, 10); return; }
             // a dungeon door seen before, its tile now switched off far away: walked back to, as a player remembers
             var known = _doorsSeen.Where(kv => !Reached.BeatenIn(kv.Key) && health > 0.9f)
-                .OrderBy(kv => Vector2.Distance(kv.Value, p) + NumberWalk * (Controls.DungeonNumber(kv.Key) ?? 9)).FirstOrDefault();
+                .OrderBy(kv => Vector2.Distance(kv.Value, p) + NumberWalk * (Controls.DungeonNumber(kv.Key) ?? 9) - SoulsFirst(kv.Key)).FirstOrDefault();
             // the doors seen are the overworld's: from a house or the sewers they are not walked to
             if (known.Key != null && _area == OverworldArea && Vector2.Distance(known.Value, p) > 300 && !_visited.Contains(Block(known.Value)))
             {
@@ -462,8 +478,9 @@ sealed partial class SimplePlayer
                     && Vector2.Distance(Flat(h.Entity), p) < 3000)
                 .OrderBy(h => Vector2.Distance(Flat(h.Entity), p)).FirstOrDefault();
             bool inBossRoom = Reached.InBossRoom(p, _area);
-            if (hole != null && !inBossRoom && (keyHeld || inArea > HoleAfter * Second) && _chestRoom == null) { Goal("hole", Flat(hole.Entity), hole.Entity, 14); return; }
-            bool done = Reached.BeatenIn(_area) || inArea > 300 * Second;
+            if (hole != null && !inBossRoom && (keyHeld || inArea > HoleAfter * Second) && _chestRoom == null && !SoulsElsewhere) { Goal("hole", Flat(hole.Entity), hole.Entity, 14); return; }
+            // with its souls in another boss room, a dungeon is looked round for its loot and left
+            bool done = Reached.BeatenIn(_area) || inArea > 300 * Second || SoulsElsewhere && (keyHeld || inArea > ChestsFor * Second) && _chestRoom == null;
             if (done)
             {
                 var exit = doors.Where(d => !d.levelname.Contains("Dungeon", StringComparison.Ordinal) && Vector2.Distance(Flat(d.Entity), p) < FarDoor)
@@ -601,6 +618,9 @@ sealed partial class SimplePlayer
     readonly Dictionary<string, Vector2> _doorsSeen = new(StringComparer.Ordinal);
 
     const long HoleAfter = 90;
+
+    /// <summary>How much nearer the dungeon whose boss room holds the souls counts, while they lie out.</summary>
+    float SoulsFirst(string dungeon) => SoulsElsewhere && dungeon == _soulsArea ? 4000 : 0;
     // a way to the hole given up is tried again a little later: a door on it opens, a body moves
     long _holeAgainAt;
 
@@ -620,6 +640,7 @@ sealed partial class SimplePlayer
             if (key != null) return Flat(key);
         }
         if (_chestRoom is { } room) return room;
+        if (SoulsElsewhere) return null;
         var hole = World.FindComponents<FallingDowntoNewLocation>(includeInactive: true)
             .Where(h => CommandGuard.AreaOf(h.Entity) == _area)
             .MinBy(h => Vector2.Distance(Flat(h.Entity), _lastPos));
@@ -724,7 +745,17 @@ sealed partial class SimplePlayer
 
     bool _shield;
     // the character has fallen once: its souls lie where it fell
-    bool _fell;
+    bool _fell, _down;
+    // the dungeon whose boss room holds the souls of the last fall, when it fell there
+    string? _soulsArea;
+
+    /// <summary>The souls lie out (the heart on the screen is empty): the next fall ends the slot. Taken back, or
+    /// given back by a boss's fall, the game forgets where they lay.</summary>
+    static bool SoulsOut => SaveManager.Exist(SaveKeys.DeathSoulsLocationX.For(SaveManager.LoadString(SaveKeys.Save)));
+
+    /// <summary>The souls lie in another dungeon's boss room: no other boss is met until they are taken back, as
+    /// a fall at it would end the slot, and that dungeon's door is sought first.</summary>
+    bool SoulsElsewhere => _soulsArea != null && _soulsArea != _area && SoulsOut;
 
     void Act(Vector2 p)
     {
