@@ -10,6 +10,19 @@ public static class ExecutableRun
     // when the suite runs side by side: the limit only catches a run that hangs
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(600);
 
+    /// <summary>How many times its stated bound a window test waits on the wall clock. Windows draw in software, and
+    /// on a shared machine a whole run of them has drawn 2.4 times slower than on the same machine idle, so every
+    /// wall-clock bound of these tests (process limits, waits for a log line) is stretched by this; frame counts are
+    /// not. EMBERDEEP_TEST_PATIENCE sets another factor (a number from 1 to 10).</summary>
+    public static readonly double Patience = PatienceFrom(Environment.GetEnvironmentVariable("EMBERDEEP_TEST_PATIENCE"));
+
+    internal static double PatienceFrom(string? setting) =>
+        double.TryParse(setting, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double f)
+        && f >= 1 && f <= 10 ? f : 3;
+
+    /// <summary>A wall-clock bound of a window test, stretched by <see cref="Patience"/>.</summary>
+    public static TimeSpan Patient(TimeSpan bound) => bound * Patience;
+
     public static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Select(p => Path.Combine(p, name)).FirstOrDefault(File.Exists);
@@ -91,6 +104,7 @@ public static class ExecutableRun
         {
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
+            limit = Patient(limit);
             var until = DateTime.UtcNow + limit;
             while (!p.WaitForExit(TimeSpan.FromSeconds(1)))
             {
@@ -141,7 +155,7 @@ public static class ExecutableRun
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        var until = DateTime.UtcNow.AddSeconds(90);
+        var until = DateTime.UtcNow + Patient(TimeSpan.FromSeconds(90));
         bool Seen() => File.Exists(log) && File.ReadAllText(log).Contains(waitFor, StringComparison.Ordinal);
         bool seen;
         while (!(seen = Seen()) && !p.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
@@ -151,7 +165,7 @@ public static class ExecutableRun
             bool ended = p.HasExited;
             if (!ended) p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            return (-1, $"the log never held \"{waitFor}\" ({(ended ? "the game ended first" : "in 90 s")})\n" + output.Result + errors.Result);
+            return (-1, $"the log never held \"{waitFor}\" ({(ended ? "the game ended first" : $"in {Patient(TimeSpan.FromSeconds(90)).TotalSeconds} s")})\n" + output.Result + errors.Result);
         }
         Thread.Sleep(after);
         beforeSignal?.Invoke();
@@ -179,7 +193,7 @@ public static class ExecutableRun
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        var until = DateTime.UtcNow + limit;
+        var until = DateTime.UtcNow + Patient(limit);
         while (!p.HasExited && !done() && DateTime.UtcNow < until)
         {
             if (stalled?.Invoke() is { } why) return (-1, Hung(p, $"{marker}: {why}", output, errors, stacks: false));

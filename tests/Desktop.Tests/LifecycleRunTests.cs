@@ -68,7 +68,7 @@ public sealed class LifecycleRunTests : IDisposable
         void Signal(string signal) { using var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, "--", group])!; kill.WaitForExit(); }
         try
         {
-            var until = DateTime.UtcNow.AddSeconds(90);
+            var until = DateTime.UtcNow + ExecutableRun.Patient(TimeSpan.FromSeconds(90));
             while (!(File.Exists(log) && File.ReadAllText(log).Contains("signed in", StringComparison.Ordinal)) && !p.HasExited && DateTime.UtcNow < until)
                 Thread.Sleep(50);
             if (p.HasExited) Assert.Fail("the game ended before the signal\n" + output.Result + errors.Result);

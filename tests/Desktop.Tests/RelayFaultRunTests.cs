@@ -88,7 +88,7 @@ public sealed partial class RelayFaultRunTests : IDisposable
 
     static bool Within(TimeSpan limit, Func<bool> done)
     {
-        var until = DateTime.UtcNow + limit;
+        var until = DateTime.UtcNow + ExecutableRun.Patient(limit);
         while (!done() && DateTime.UtcNow < until) Thread.Sleep(500);
         return done();
     }

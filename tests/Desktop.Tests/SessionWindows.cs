@@ -41,6 +41,7 @@ public static partial class SessionWindows
     /// </summary>
     public static Func<string?> WaitsAtMost(string log, TimeSpan bound)
     {
+        bound = ExecutableRun.Patient(bound);
         // the wait's text and its line: a script may wait for the same text twice
         (string Text, int Line)? pending = null;
         DateTime since = DateTime.MaxValue;

@@ -21,12 +21,15 @@ public sealed class VirtualScreen : IDisposable
     }
 
     /// <summary>
-    /// The software rasteriser's threads for a window on a virtual screen: one unless the caller chose. By default it
-    /// starts a thread a core and costs half as much processor time again as one thread does, for about the same frame
-    /// rate on a busy machine; the suite draws several windows at once beside the game tests, so that half is lost.
+    /// The software rasteriser's threads for a window on a virtual screen: none unless the caller chose, so the game's
+    /// own thread draws. By default it starts a thread a core and costs half as much processor time again as one
+    /// thread does, for about the same frame rate on a busy machine; the suite draws several windows at once beside
+    /// the game tests, so that half is lost. With one thread of its own, windows of a loaded suite stopped for good
+    /// inside a draw call (the game's thread waiting on the rasteriser's); drawn in the game's thread there is no hand-off to
+    /// wait on, and a window's frames took no longer.
     /// </summary>
     static string SoftwareDrawThreads() =>
-        System.Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } chosen ? chosen : "1";
+        System.Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } chosen ? chosen : "0";
 
     public static VirtualScreen Open(string size)
     {
