@@ -114,7 +114,7 @@ public partial class NetworkPlayerCommandSync
         bool old = now - claim.at >= ClaimLapseSeconds;
         bool gone = away && now - own.ClaimantAwaySince[netId] >= ClaimAwaySeconds;
         if (!old && !gone) return;
-        Log.Info("Pickup: the claim of " + claim.claimant.Who + " on " + PickupName(claim.item, netId) + " lapses: "
+        Log.Info("Pickup: the claim of " + (claim.claimant.IsAlive() ? claim.claimant.Who : "a player that left") + " on " + PickupName(claim.item, netId) + " lapses: "
             + (old ? "it has held it " + Num((uint)ClaimLapseSeconds) + " s without taking it" : "it has stood away from it " + Num((uint)ClaimAwaySeconds) + " s") + ".");
         Claims.Remove(netId);
         own.ClaimantAwaySince.Remove(netId);
