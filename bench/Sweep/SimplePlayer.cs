@@ -782,7 +782,7 @@ sealed partial class SimplePlayer
             }
         }
         bool near = d <= _reach || (_goal is "loot" or "key" or "chest" or "crate" or "talk" or "buy" or "anvil" or "rune" && d < 30 && Touching(p, _goalObject));
-        if (near && _nearSince < 0) _nearSince = _frame;
+        if (near && _nearSince < 0) { _nearSince = _frame; _lootTouched = false; _lootHeldOffBy = ""; }
         // the boss once its fight has begun: the step it stands off, its blows and the player's are its own
         if (_goal == "fight" && d < 60 && InDungeon && _goalObject?.GetComponent<Enemy>() is { enemytype: 3 } fought
             && fought.GetComponent<Boss_01>() is { firsthit: true } && Reached.InBossRoom(p, _area))
@@ -818,13 +818,27 @@ sealed partial class SimplePlayer
                 Steer(Along(_target - p));
                 return;
             case "loot" when near:
+            {
+                // a pick-up starts only where the body's own box touches the item's: the nearness above is looser
+                var touch = BodyTouch(_goalObject);
+                if (touch.Touching) _lootTouched = true;
+                else if (touch.InTheWay.Length > 0) _lootHeldOffBy = touch.InTheWay;
                 // from the body's centre to the item's: aimed from the feet, a press beside a wall's end runs into
                 // the wall and never meets an item that lies just past it
-                if (_frame % 30 < 10) Steer(LootCentre() - (p + new Vector2(0, -5))); else LetGo();
+                var to = LootCentre() - (p + new Vector2(0, -5));
+                // held off (another player standing at the pile): it comes at the item slantwise, from one side and
+                // then the other, to slip past the corner in the way
+                if (!touch.Touching && _frame - _nearSince > 2 * Second)
+                    to += (_frame / (2 * Second) % 2 == 0 ? 1 : -1) * new Vector2(-to.Y, to.X);
+                if (_frame % 30 < 10) Steer(to); else LetGo();
                 if (_frame % 20 == 0) Tap(Key.X);
                 if (BagFull()) { Drop(); return; }
-                if (_frame - _nearSince > 6 * Second) GiveUp("stood on it pressing the pick-up key for 6 s and it stayed", _goalObject.IsAlive());
+                if (_frame - _nearSince > 6 * Second)
+                    GiveUp("stood on it pressing the pick-up key for 6 s and it stayed" + (!touch.Loaded ? "; this peer's copy never loaded"
+                        : _lootTouched ? "; the body touched it" : "; the body never touched it" + (_lootHeldOffBy.Length > 0 ? ", held off by " + _lootHeldOffBy : "")),
+                        _goalObject.IsAlive());
                 return;
+            }
             case "rest" when near:
                 LetGo();
                 // standing up from a seat (a rest, or the seat a death comes back to) takes a second in which no
@@ -987,6 +1001,23 @@ sealed partial class SimplePlayer
 
     /// <summary>The centre of the goal's box, or the goal's place when it has none.</summary>
     Vector2 LootCentre() => _goalObject?.GetComponent<BoxCollider2D>() is { } box ? new Vector2(box.Bounds.Center.X, box.Bounds.Center.Y) : _target;
+
+    bool _lootTouched;
+    string _lootHeldOffBy = "";
+
+    /// <summary>Whether the player's own box touches the thing's, as the game's contact needs it, and what else it
+    /// touches that is no wall; a copy not yet loaded has its box off.</summary>
+    (bool Touching, bool Loaded, string InTheWay) BodyTouch(Entity? thing)
+    {
+        if (thing == null || _me?.cacheboxcollider is not { } body) return (false, true, "");
+        bool loaded = thing.GetComponent<BoxCollider2D>() is not { } box || box.Enabled;
+        var b = body.Bounds;
+        var hits = Physics2D.OverlapBoxAll(new Vector2(b.Center.X, b.Center.Y), new Vector2(b.Size.X + 1, b.Size.Y + 1), 0, ~0, hitTriggers: false);
+        bool touching = hits.Any(c => c.Transform.Root == thing.Transform.Root);
+        string others = string.Join(", ", hits.Where(c => c.Transform.Root != body.Transform.Root && c.Transform.Root != thing.Transform.Root && !Walls.IsWall(c))
+            .Select(c => c.Transform.Root.Entity.Name).Distinct());
+        return (touching, loaded, others);
+    }
 
     /// <summary>The player's body against the thing's: from above, a body's box reaches farther than its place.</summary>
     static bool Touching(Vector2 p, Entity? thing) => thing != null

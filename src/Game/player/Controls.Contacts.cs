@@ -83,6 +83,7 @@ public partial class Controls
         bool isItem = other.GetComponent<Item>() != null || other.GetComponent<Droppeditem>() != null;
         if (!forcecollidingmethodstoonlystaytriggeronce && !useadvanceclickingmousecontrols && isItem && pressed)
         {
+            PickupReplaced(pickupitemchecker, other);
             StopRoutine(pickupitemchecker);
             pickupitemchecker = StartRoutine(networkitempuckupchecker(other));
             forcecollidingmethodstoonlystaytriggeronce = true;

@@ -16,32 +16,49 @@ public partial class Controls
     /// <summary>How near the player's centre must come to the item's centre to take it.</summary>
     public const float PickupReach = 14;
 
+    /// <summary>What the running pickup waits for, so a press that replaces it can say what it dropped.</summary>
+    (Entity item, uint netId, string stage)? pickupwaiting;
+
     /// <summary>Walks the pickup of one world object through to its end, started on the local player.</summary>
     public IEnumerator networkitempuckupchecker(Entity worldobject)
     {
+        uint netId = worldobject.GetComponent<Network.NetworkIdentity>()?.NetId ?? 0;
         // 1. approach
+        pickupwaiting = (worldobject, netId, "still out of reach");
         while (true)
         {
-            if (!worldobject.IsAlive()) yield break;
+            if (!worldobject.IsAlive())
+            {
+                PickupEnds("Pickup: " + NetworkPlayerCommandSync.PickupName(null, netId) + " went before the player reached it.");
+                yield break;
+            }
             if (CentreDistance(worldobject) <= PickupReach) break;
             yield return null;
         }
 
         var dropped = worldobject.GetComponent<Droppeditem>();
         var item = dropped == null ? worldobject.GetComponent<Item>() : null;
-        if (dropped == null && item == null) yield break;
-        uint netId = worldobject.GetComponent<Network.NetworkIdentity>()?.NetId ?? 0;
+        if (dropped == null && item == null)
+        {
+            PickupEnds("Pickup: " + NetworkPlayerCommandSync.PickupName(worldobject, netId) + " is no item to take.", warn: true);
+            yield break;
+        }
         var commands = cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance;
 
         // 2. claim
         if (IsHostPeer)
         {
-            if (Claimed(dropped, item)) yield break;
+            if (Claimed(dropped, item))
+            {
+                PickupEnds("Pickup: " + NetworkPlayerCommandSync.PickupName(worldobject, netId) + " is not taken: " + NetworkPlayerCommandSync.HeldBy(netId) + ".");
+                yield break;
+            }
             SetClaim(dropped, item, true);
             commands?.HostClaim(netId);
         }
         else
         {
+            pickupwaiting = (worldobject, netId, "waiting for the host's answer");
             int frames = 0;
             while (worldobject.IsAlive() && !(dropped?.canpickupitem ?? item!.canpickupitem))
             {
@@ -49,8 +66,18 @@ public partial class Controls
                 if (frames++ % NetworkPlayerCommandSync.ClaimRequestEveryFrames == 0) commands?.Cmd_canipickupitem(netId);
                 yield return null;
             }
-            if (!worldobject.IsAlive() || !(dropped?.itempickuphasbeenassigned ?? item!.itempickuphasbeenassigned)) yield break;
+            if (!worldobject.IsAlive())
+            {
+                PickupEnds("Pickup: " + NetworkPlayerCommandSync.PickupName(null, netId) + " went while the player waited for the host's answer.");
+                yield break;
+            }
+            if (!(dropped?.itempickuphasbeenassigned ?? item!.itempickuphasbeenassigned))
+            {
+                PickupEnds("Pickup: " + NetworkPlayerCommandSync.PickupName(worldobject, netId) + " is not taken: the host's grant was withdrawn.");
+                yield break;
+            }
         }
+        pickupwaiting = null;
 
         // 3. the stats string
         allstats = StatsStringOf(dropped, item);
@@ -70,8 +97,9 @@ public partial class Controls
                 else EngineObject.Destroy(worldobject);
                 SoundManager.universaltimesound("item_pickup", Transform.Position);
             }
-            else Refuse(worldobject, dropped, item, netId, commands);
+            else Refuse(worldobject, dropped, item, netId, commands, picture, display);
         }
+        else Log.Warning("Pickup: " + NetworkPlayerCommandSync.PickupName(worldobject, netId) + " has no picture child \"sprite\" and is left where it lies.");
 
         // 8. finish
         var stats = PlayerStats.Instance;
@@ -116,13 +144,41 @@ public partial class Controls
         return string.Join("#", parts) + "#" + i.coinbaesellamount;
     }
 
-    void Refuse(Entity worldobject, Droppeditem? d, Item? i, uint netId, NetworkPlayerCommandSync? commands)
+    void Refuse(Entity worldobject, Droppeditem? d, Item? i, uint netId, NetworkPlayerCommandSync? commands, string picture, string display)
     {
+        Log.Info("Pickup: " + NetworkPlayerCommandSync.PickupName(worldobject, netId) + " is not taken: " + NoPlaceFor(picture, display) + "; it stays for anyone.");
         SoundManager.universaltimesound("error", Transform.Position);
         if (!(d?.itempickuphasbeenassigned ?? i!.itempickuphasbeenassigned) || !(d?.canpickupitem ?? i!.canpickupitem)) return;
         if (IsHostPeer) commands?.HostRelease(netId);
         else commands?.Cmd_inventoryisfull(netId);
         SetClaim(d, i, false);
+    }
+
+    /// <summary>Ends a pickup that takes nothing, with its line.</summary>
+    void PickupEnds(string line, bool warn = false)
+    {
+        pickupwaiting = null;
+        if (warn) Log.Warning(line); else Log.Info(line);
+    }
+
+    /// <summary>Says what the pickup that a new press on <paramref name="next"/> (or a new click, null) stops was
+    /// still waiting for.</summary>
+    public void PickupReplaced(Routine? running, Entity? next)
+    {
+        if (running is not { IsDone: false } || pickupwaiting is not { } w || w.item == next) return;
+        string by = next == null ? "a new click" : NetworkPlayerCommandSync.PickupName(next, next.GetComponent<Network.NetworkIdentity>()?.NetId ?? 0);
+        Log.Info("Pickup: " + NetworkPlayerCommandSync.PickupName(w.item, w.netId) + " is dropped for " + by + ", " + w.stage + ".");
+        pickupwaiting = null;
+    }
+
+    /// <summary>Why an item found no place, for its line.</summary>
+    string NoPlaceFor(string picture, string display)
+    {
+        var inv = PlayerStats.Instance;
+        if (inv == null) return "this peer has no inventory";
+        var (slot, _) = PickupSlot(picture, display, s => inv.DollSlotEmpty(s), s => inv.DollSlotTag(s));
+        if (slot == -2) return "no slot takes a picture like \"" + picture + "\"";
+        return "its paper-doll slot is taken and the bag is full";
     }
 
     // ---------------------------------------------------------------- placement

@@ -168,4 +168,48 @@ public sealed class PickupNetworkTests : IDisposable
         _session.Step(5);
         Assert.Equal(before, Held(other));
     }
+
+    [Fact]
+    public void A_claim_refused_to_a_second_client_names_the_item_and_who_holds_it()
+    {
+        var item = Drop();
+        var holder = _session.Clients[0];
+        var other = _session.Clients[1];
+        Stand(holder, At + new Vector3(-6, 10, 0));
+        Stand(other, At + new Vector3(6, 10, 0));
+        Claim(holder, item.NetId);
+        Assert.True(_session.StepUntil(() => item.itempickuphasbeenassigned));
+        uint holderId = holder.Run(() => Own(holder).NetId);
+        using var log = Log.Capture();
+        Claim(other, item.NetId);
+        _session.Step(3);
+        var line = Assert.Single(log.Entries, e => e.Message.Contains("is refused", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Info, line.Level);
+        Assert.Contains(" " + item.NetId + " ", line.Message, StringComparison.Ordinal);
+        Assert.Contains("(" + holderId + ") holds it", line.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_client_with_no_room_says_why_and_the_item_stays_free_for_anyone()
+    {
+        var item = Drop();
+        var full = _session.Clients[0];
+        Stand(full, At + new Vector3(-6, 10, 0));
+        full.Run(() =>
+        {
+            var inv = PlayerStats.Instance!;
+            for (int k = 0; k < inv.inventorylist.Length; k++) inv.inventorylist[k] = "#Ring_01_ico";
+            for (int k = 0; k < inv.paperdolllist.Length; k++) inv.paperdolllist[k] = "#Ring_01_ico";
+        });
+        using var log = Log.Capture();
+        Reach(full, item.NetId);
+        Assert.True(_session.StepUntil(() => log.Contains("is not taken"), 20), "no line said why the item stayed");
+        _session.Step(3);
+        Assert.True(item.IsAlive());
+        Assert.False(item.itempickuphasbeenassigned);
+        var line = Assert.Single(log.Entries, e => e.Message.Contains("is not taken", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Info, line.Level);
+        Assert.Contains(" " + item.NetId + " ", line.Message, StringComparison.Ordinal);
+        Assert.Contains("the bag is full", line.Message, StringComparison.Ordinal);
+    }
 }

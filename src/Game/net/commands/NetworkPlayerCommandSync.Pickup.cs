@@ -47,17 +47,31 @@ public partial class NetworkPlayerCommandSync
     void Cmd_canipickupitem_Body(uint netId)
     {
         var target = Resolve(netId);
-        if (target == null) return;
+        if (target == null)
+        {
+            Log.Info("Pickup: " + Who + " asked for item " + Num(netId) + ", which is no longer there.");
+            return;
+        }
         var dropped = target.GetComponent<Droppeditem>();
         var item = dropped == null ? target.GetComponent<Item>() : null;
-        if (dropped == null && item == null) return;
+        if (dropped == null && item == null)
+        {
+            CommandGuard.Refuse(this, nameof(Cmd_canipickupitem), "a claim on " + PickupName(target, netId) + ", which is no item");
+            return;
+        }
         if (!WithinReach(target))
         {
-            CommandGuard.Refuse(this, nameof(Cmd_canipickupitem), "a claim on " + netId.ToString(System.Globalization.CultureInfo.InvariantCulture) + " from a player out of reach");
+            CommandGuard.Refuse(this, nameof(Cmd_canipickupitem), "a claim on " + PickupName(target, netId) + " from a player out of reach");
             return;
         }
         LapseIfDue(netId);
-        if (dropped != null ? dropped.canpickupitem || dropped.itempickuphasbeenassigned : item!.canpickupitem || item.itempickuphasbeenassigned) return;
+        if (dropped != null ? dropped.canpickupitem || dropped.itempickuphasbeenassigned : item!.canpickupitem || item.itempickuphasbeenassigned)
+        {
+            // an answer to a request it has won already is on its way: asking again while it travels is no refusal
+            if (ClaimantOf(netId) == this) Log.Info("Pickup: " + Who + " asks again for " + PickupName(target, netId) + ", which it holds already.");
+            else Log.Info("Pickup: " + Who + " is refused " + PickupName(target, netId) + ": " + HeldBy(netId) + ".");
+            return;
+        }
         if (dropped != null) { dropped.itempickuphasbeenassigned = true; dropped.canbedestroyed = true; }
         else item!.itempickuphasbeenassigned = true;
         Claims[netId] = (this, target, Time.UnscaledTime);
@@ -65,6 +79,27 @@ public partial class NetworkPlayerCommandSync
         Own.Lapsed.Remove(netId);
         Targetallowpickup(ConnectionToClient, netId);
     }
+
+    /// <summary>How a log line names a player's command component: its object and network id.</summary>
+    string Who => Entity.Name + " (" + Num(NetId) + ")";
+
+    static string Num(uint n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>How a log line names an item lying in the world: its object, its network id and its picture.</summary>
+    public static string PickupName(Entity? target, uint netId)
+    {
+        if (!target.IsAlive()) return "item " + Num(netId);
+        string picture = target!.Transform.Find("sprite")?.Entity.GetComponent<SpriteRenderer>()?.Sprite?.Name ?? "";
+        return target.Name + " " + Num(netId) + (picture.Length > 0 ? " (" + picture + ")" : "");
+    }
+
+    /// <summary>Who holds the claim on an item, for a log line.</summary>
+    public static string HeldBy(uint netId) => ClaimantOf(netId) switch
+    {
+        null => "another player took it first",
+        var c when CommandGuard.FromHostsOwnPlayer(c) => "the host's own player holds it",
+        var c => c.Who + " holds it",
+    };
 
     /// <summary>Another player asks for a claimed item: the claim lapses once it is old, or once its claimant has
     /// stood away from the item for a while. The claimant may still finish its pick-up until someone else claims.</summary>
@@ -79,6 +114,8 @@ public partial class NetworkPlayerCommandSync
         bool old = now - claim.at >= ClaimLapseSeconds;
         bool gone = away && now - own.ClaimantAwaySince[netId] >= ClaimAwaySeconds;
         if (!old && !gone) return;
+        Log.Info("Pickup: the claim of " + (claim.claimant.IsAlive() ? claim.claimant.Who : "a player that left") + " on " + PickupName(claim.item, netId) + " lapses: "
+            + (old ? "it has held it " + Num((uint)ClaimLapseSeconds) + " s without taking it" : "it has stood away from it " + Num((uint)ClaimAwaySeconds) + " s") + ".");
         Claims.Remove(netId);
         own.ClaimantAwaySince.Remove(netId);
         own.Lapsed[netId] = claim.claimant;
@@ -102,7 +139,11 @@ public partial class NetworkPlayerCommandSync
     void Targetallowpickup_Body(uint netId)
     {
         var target = Resolve(netId);
-        if (target == null) return;
+        if (target == null)
+        {
+            Log.Info("Pickup: the host's grant of item " + Num(netId) + " came after the item was gone.");
+            return;
+        }
         if (target.GetComponent<Droppeditem>() is { } d) { d.itempickuphasbeenassigned = d.canpickupitem = d.canbedestroyed = true; }
         else if (target.GetComponent<Item>() is { } i) { i.itempickuphasbeenassigned = i.canpickupitem = true; }
     }
@@ -142,7 +183,12 @@ public partial class NetworkPlayerCommandSync
         bool lapsedHere = Own.Lapsed.TryGetValue(netId, out var was) && was == this && !Claims.ContainsKey(netId);
         if (ClaimantOf(netId) != this && !lapsedHere) { CommandGuard.Refuse(this, nameof(Cmd_DestroyThis), "an item it holds no claim on"); return; }
         Own.Lapsed.Remove(netId);
-        if (target == null) { Claims.Remove(netId); return; }
+        if (target == null)
+        {
+            Log.Info("Pickup: " + Who + " took item " + Num(netId) + ", which was gone already.");
+            Claims.Remove(netId);
+            return;
+        }
         HostDestroy(target);
     }
 
@@ -153,6 +199,7 @@ public partial class NetworkPlayerCommandSync
         if (!HostSide) return;
         foreach (var (id, claim) in Claims.Where(c => c.Value.claimant == this).ToList())
         {
+            Log.Info("Pickup: " + Who + " left; its claim on " + PickupName(claim.item, id) + " is freed.");
             Claims.Remove(id);
             Unclaim(claim.item);
         }

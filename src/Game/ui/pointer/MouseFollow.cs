@@ -320,6 +320,7 @@ public partial class MouseFollow : Component
     {
         if (itempickup == null) return;
         var owner = Globals.instance?.localplayercontrols;
+        owner?.PickupReplaced(itempickup, null);
         StopRoutine(itempickup);
         owner?.StopRoutine(itempickup);
         itempickup = null;
