@@ -106,9 +106,11 @@ public static class ExecutableRun
             var stderr = p.StandardError.ReadToEndAsync();
             limit = Patient(limit);
             var until = DateTime.UtcNow + limit;
+            var frozen = Frozen(psi.ArgumentList);
             while (!p.WaitForExit(TimeSpan.FromSeconds(1)))
             {
                 if (DateTime.UtcNow > until) return (-1, Hung(p, $"timed out after {limit.TotalSeconds} s", stdout, stderr));
+                if (frozen() is { } still) return (-1, Hung(p, still, stdout, stderr));
                 if (stalled?.Invoke() is { } why) return (-1, Hung(p, why, stdout, stderr, stacks: false));
             }
             p.WaitForExit();
@@ -121,6 +123,39 @@ public static class ExecutableRun
     }
 
     static readonly HashSet<Process> Running = [];
+
+    // a traced window writes a line every hundred frames at most, which even a machine drawing at a tenth of its
+    // pace does within a minute
+    static readonly TimeSpan Silence = TimeSpan.FromMinutes(3);
+
+    /// <summary>For a run that traces the player or the session into a log: names the frame it stopped at once the
+    /// log has not grown for <see cref="Silence"/>. A window that stops inside a draw call would otherwise hold its
+    /// test until the time limit.</summary>
+    static Func<string?> Frozen(IList<string> args)
+    {
+        int at = args.IndexOf("--log");
+        bool traced = args.Contains("--trace-player") || args.Contains("--trace-session");
+        if (at < 0 || at + 1 >= args.Count || !traced) return () => null;
+        string log = args[at + 1];
+        long length = -1;
+        var since = DateTime.UtcNow;
+        return () =>
+        {
+            long now = File.Exists(log) ? new FileInfo(log).Length : 0;
+            if (now != length) { (length, since) = (now, DateTime.UtcNow); return null; }
+            if (DateTime.UtcNow - since < Silence) return null;
+            string last = "";
+            try { last = LastLine(log); } catch (IOException) { }
+            return $"its log has not grown for {Silence.TotalMinutes:0} minutes (the window stopped; its last line: {last})";
+        };
+    }
+
+    static string LastLine(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var r = new StreamReader(f);
+        return r.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
+    }
 
     /// <summary>Ends every game still running from a test that is over. A session test that fails early leaves its
     /// windows running in the background until their own time limit (up to 20 minutes), where they would load the
@@ -194,8 +229,10 @@ public static class ExecutableRun
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         var until = DateTime.UtcNow + Patient(limit);
+        var frozen = Frozen(psi.ArgumentList);
         while (!p.HasExited && !done() && DateTime.UtcNow < until)
         {
+            if (frozen() is { } still) return (-1, Hung(p, $"{marker}: {still}", output, errors));
             if (stalled?.Invoke() is { } why) return (-1, Hung(p, $"{marker}: {why}", output, errors, stacks: false));
             Thread.Sleep(500);
         }
