@@ -130,7 +130,9 @@ public class Boss_02 : Component
 
     public IEnumerator nodamageloss()
     {
-        while (introisplaying)
+        // the intro clip clears the flag; a copy a peer first sees after the intro starts past that clip, and the
+        // controller's synchronized flag says the intro is over: without it that copy would stay whole for good
+        while (introisplaying && GetComponent<Boss_01>() is not { introisplaying: false })
         {
             var e = _enemy ?? GetComponent<Enemy>();
             var sheet = _sheet ?? GetComponent<CharacterSheet>();

@@ -67,9 +67,9 @@ public sealed class BossLateArrivalTests : IDisposable
 
     [Theory]
     [InlineData(false)]
-    // held open until the intro rule is settled: a copy made after the intro never plays it, so its body's own intro
-    // guard, which the touch starts, holds the copy's health full for good and it never dies there
-    [InlineData(true, Skip = "the late copy's body guard holds its health full")]
+    // a copy made after the intro never plays it: the body's own intro guard, which the touch starts, held the copy's
+    // health full for good and it never died there
+    [InlineData(true)]
     public void A_player_who_drops_in_after_the_intro_sees_the_boss_lose_health_and_die(bool walksIntoIt)
     {
         Place(First, _firstPlayer, Room + new Vector3(0, -40, 0));
