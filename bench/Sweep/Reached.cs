@@ -16,7 +16,9 @@ sealed class Reached
     public int PickedUp, Equipped, Chests, Rests, GivenUp, NoWay, Level = 1,
         TrainingOpened, PointsSpent, BetterPickedUp, BagEquipped, Bought, Quests, Kills, Unhurt, HoleNotReached;
     readonly Dictionary<int, float> _nearHealth = new();
-    int _carried = -1, _worn = -1;
+    // what the bag and the paper doll held at the last look, by the items' stats strings
+    List<string>? _bagWas;
+    string?[]? _dollWas;
 
     public bool HasKey(string area) => Controls.DungeonNumber(area) is int n && DungeonKeySync.instance?.HasKey(n) == true;
 
@@ -66,19 +68,12 @@ sealed class Reached
         if (dungeon && InBossRoom(p, area)) BossRooms.Add(area);
         Level = Math.Max(Level, me.thischaractersheet?.level ?? 1);
         Quests = Math.Max(Quests, SimplePlayer.QuestsTaken());
-        if (PlayerStats.Instance is { } stats)
+        if (PlayerStats.Instance is { inventorylist: { } bag, paperdolllist: { } doll })
         {
-            int carried = stats.inventorylist?.Count(s => !string.IsNullOrEmpty(s)) ?? 0;
-            int worn = stats.paperdolllist?.Count(s => !string.IsNullOrEmpty(s)) ?? 0;
             // the first look sets what the character starts with
-            if (_carried >= 0)
-            {
-                int gained = carried + worn - (_carried + _worn);
-                if (gained > 0) PickedUp += gained;
-                if (worn > _worn) Equipped += worn - _worn;
-            }
-            _carried = carried;
-            _worn = worn;
+            if (_bagWas != null && _dollWas != null) Count(bag, doll, _bagWas, _dollWas);
+            _bagWas = bag.Where(Found).Select(i => i!).ToList();
+            _dollWas = (string?[])doll.Clone();
         }
         // a monster near the player that was alive at the last look and is dead now: a kill (or another's)
         foreach (var e in World.FindComponents<Enemy>())
@@ -99,6 +94,20 @@ sealed class Reached
             // beaten is what the player saw: it stands in the boss room and the boss falls within the camera's view
             if (e.currenthealth <= 0 && InBossRoom(p, area) && OnScreen(at)) BossesBeaten.Add(e.Entity.InstanceId);
         }
+    }
+
+    // a starting item is not found: a new character after a lost slot comes with its own
+    static bool Found(string? item) => !string.IsNullOrEmpty(item) && !item.Contains("_starter_", StringComparison.Ordinal);
+
+    /// <summary>By the items themselves, not their number: an item taken as another leaves (a rune used, a quest's
+    /// item given) is still picked up, and an equip that swaps the worn item into the bag is still an equip.</summary>
+    void Count(string?[] bag, string?[] doll, List<string> bagWas, string?[] dollWas)
+    {
+        var held = bagWas.Concat(dollWas.Where(Found).Select(i => i!)).ToList();
+        foreach (var item in bag.Concat(doll).Where(Found))
+            if (!held.Remove(item!)) PickedUp++;
+        for (int k = 0; k < doll.Length; k++)
+            if (Found(doll[k]) && doll[k] != (k < dollWas.Length ? dollWas[k] : null) && !dollWas.Contains(doll[k])) Equipped++;
     }
 
     public IEnumerable<string> Lines()

@@ -299,7 +299,8 @@ partial class SimplePlayer
     /// <summary>Now and then, with nothing about: a better item in the bag opens the bag.</summary>
     bool BagLook(PlayerStats s)
     {
-        if (_frame < _bagLookAt) return false;
+        // a staff's cast holds the attack key down: a press of it in the bag meanwhile would be no press at all
+        if (_frame < _bagLookAt || _castUntil > 0) return false;
         _bagLookAt = _frame + 5 * Second;
         int i = BetterInBag(s);
         if (i < 0) return false;

@@ -323,6 +323,7 @@ sealed partial class SimplePlayer
         // its walk takes, at a little over half the pace the character walks
         long allowed = Math.Max(40, (long)(_goalFar / 40)) * Second;
         if (_goal.Length > 0 && _frame - _goalSince > allowed && _goal != "fight") { GiveUpOnTheWay($"not reached in {allowed / Second} s"); }
+        if (InDungeon) NoteChests(p);
         float health = me.health > 0 ? me.currenthealth / me.health : 1;
         // shut in a room whose doors open once its monsters are dead: there is no way round them
         if (InDungeon && LockedIn(p) is { } keeper) { Goal("fight", Flat(keeper.Entity), keeper.Entity, 20); return; }
@@ -452,15 +453,19 @@ sealed partial class SimplePlayer
         {
             // the nearer dungeon first, leaning to the first ones as the game numbers them; one left before
             // its boss was beaten is gone back to once rested
+            float Far(string dungeon, Vector2 at) => Vector2.Distance(at, p) + NumberWalk * (Controls.DungeonNumber(dungeon) ?? 9) - SoulsFirst(dungeon) - ChestsFirst(dungeon);
             var door = doors.Where(d => d.levelname.Contains("Dungeon", StringComparison.Ordinal) && !Reached.BeatenIn(d.levelname)
                     && Vector2.Distance(Flat(d.Entity), p) < 2000 && health > 0.9f)
-                .OrderBy(d => Vector2.Distance(Flat(d.Entity), p) + NumberWalk * (Controls.DungeonNumber(d.levelname) ?? 9) - SoulsFirst(d.levelname)).FirstOrDefault();
-            if (door != null) { Goal("dungeon", Flat(door.Entity), door.Entity, 10); return; }
+                .OrderBy(d => Far(d.levelname, Flat(d.Entity))).FirstOrDefault();
             // a dungeon door seen before, its tile now switched off far away: walked back to, as a player remembers
             var known = _doorsSeen.Where(kv => !Reached.BeatenIn(kv.Key) && health > 0.9f)
-                .OrderBy(kv => Vector2.Distance(kv.Value, p) + NumberWalk * (Controls.DungeonNumber(kv.Key) ?? 9) - SoulsFirst(kv.Key)).FirstOrDefault();
+                .OrderBy(kv => Far(kv.Key, kv.Value)).FirstOrDefault();
             // the doors seen are the overworld's: from a house or the sewers they are not walked to
-            if (known.Key != null && _area == OverworldArea && Vector2.Distance(known.Value, p) > 300 && !_visited.Contains(Block(known.Value)))
+            bool walkBack = known.Key != null && _area == OverworldArea && Vector2.Distance(known.Value, p) > 300 && !_visited.Contains(Block(known.Value));
+            // a door in sight is taken, unless the one remembered leads back to a chest left shut and counts nearer
+            bool toChest = walkBack && ChestsFirst(known.Key!) > 0 && door != null && known.Key != door.levelname && Far(known.Key!, known.Value) < Far(door.levelname, Flat(door.Entity));
+            if (door != null && !toChest) { Goal("dungeon", Flat(door.Entity), door.Entity, 10); return; }
+            if (walkBack)
             {
                 if (_goal != "walk" || Vector2.Distance(_target, known.Value) > 8)
                 {
@@ -657,9 +662,7 @@ sealed partial class SimplePlayer
     /// it wants one and its look round lasts; the chest itself is a goal once its room is on and it is in sight.</summary>
     Vector2? ChestRoomLeft()
     {
-        if (!InDungeon || _frame - _inAreaSince > ChestsFor * Second || Reached.InBossRoom(_lastPos, _area)) return null;
-        string hand = PlayerStats.Instance?.paperdolllist[PlayerStats.MainHand] ?? "";
-        if (Reached.PickedUp > 0 && !hand.Contains("_starter_", StringComparison.Ordinal)) return null;
+        if (!InDungeon || _frame - _inAreaSince > ChestsFor * Second || Reached.InBossRoom(_lastPos, _area) || !WantsChest) return null;
         Vector2? best = null;
         float bestD = float.MaxValue;
         var places = World.FindComponents<TreasureSpawner>(includeInactive: true).Select(s => s.Entity)
@@ -670,11 +673,47 @@ sealed partial class SimplePlayer
             var at = Flat(s);
             if (CommandGuard.AreaOf(s) != _area || ByBossRoom(at) || _chestRoomsSeen.Contains(Block(at))) continue;
             float d = Vector2.Distance(at, _lastPos);
-            if (d < 120) { _chestRoomsSeen.Add(Block(at)); _watch.Debug($"chest room at ({at.X:0},{at.Y:0}) in {_area} seen"); continue; }
+            // come near, the room is seen once its chest is opened (or there is none to open): the chest itself is
+            // then the goal, and a room left with it shut (hurt, or a fight) is looked round again
+            if (d < 120 && !_chestsLeft.Any(kv => kv.Key == _area && kv.Value.Any(c => Vector2.Distance(c, at) < 160)))
+            {
+                _chestRoomsSeen.Add(Block(at));
+                _watch.Debug($"chest room at ({at.X:0},{at.Y:0}) in {_area} seen");
+                continue;
+            }
+            if (d < 120) continue;
             if (d < bestD) { bestD = d; best = at; }
         }
         return best;
     }
+
+    /// <summary>With its starting weapon, or nothing found yet, the player wants a chest.</summary>
+    bool WantsChest => Reached.PickedUp == 0 || (PlayerStats.Instance?.paperdolllist[PlayerStats.MainHand] ?? "").Contains("_starter_", StringComparison.Ordinal);
+
+    // the chests the player has seen in a dungeon and not opened, by dungeon: it goes back for them
+    readonly Dictionary<string, List<Vector2>> _chestsLeft = new(StringComparer.Ordinal);
+
+    /// <summary>The chests in sight here, opened or not: one left shut (the player fled hurt, or a fight took it
+    /// away) is remembered, and its dungeon counts nearer when the player picks the next one.</summary>
+    void NoteChests(Vector2 p)
+    {
+        if (!_chestsLeft.TryGetValue(_area, out var left)) left = new();
+        int was = left.Count;
+        foreach (var t in World.FindComponents<Treasure>())
+        {
+            if (!t.Entity.ActiveInHierarchy || t.merchentopenchest || t.merchentchest || t.dungeonstorechest || t.Entity.Name.Contains("crate", StringComparison.Ordinal)
+                || Locked(t) || CommandGuard.AreaOf(t.Entity) != _area) continue;
+            var at = Flat(t.Entity);
+            if (Vector2.Distance(at, p) > 400) continue;
+            left.RemoveAll(c => Vector2.Distance(c, at) < 24);
+            if (!Reached.Opened(t) && !_given.Contains(t.Entity.InstanceId)) left.Add(at);
+        }
+        if (left.Count != was) _watch.Debug($"chests left shut in {_area}: {left.Count}");
+        if (left.Count > 0) _chestsLeft[_area] = left; else _chestsLeft.Remove(_area);
+    }
+
+    /// <summary>How much nearer a dungeon with a chest seen and left shut counts, while the player wants one.</summary>
+    float ChestsFirst(string dungeon) => WantsChest && _chestsLeft.ContainsKey(dungeon) ? 2500 : 0;
 
     /// <summary>The nearest door out of this dungeon to the world above. The entrance's room is switched off once the
     /// player is far from it, but the player knows where it came in; the boss room's own door is no way out from
