@@ -74,8 +74,17 @@ partial class SimplePlayer
         // a boss's blow falls on the third of its attack clip's five pictures, and a boss's stun does not hold it
         // from its next attack: a player sees the wind-up and has the shield up before the blow, and strikes once
         // the blow has fallen
-        bool blowComing = clipName.StartsWith("attack", StringComparison.Ordinal) && (clip?.NormalizedTime ?? 0) < 0.55f;
-        bool guard = blowComing;
+        bool attacking = clipName.StartsWith("attack", StringComparison.Ordinal);
+        float t = clip?.NormalizedTime ?? 0;
+        bool blowComing = attacking && t < 0.55f;
+        // the shield cannot rise in a swing: one is begun only when it ends before the next attack's blow (the boss
+        // attacks again at once while the player stands in its reach, and in its second phase its clips run half as
+        // fast again); a boss in its stance may attack at any moment, and is struck there only when it has not
+        // attacked for a while
+        float pass = clip is { } c && c.Speed > 0.1f ? c.Length / c.Speed : 1;
+        bool swingFits = attacking ? (1 - t + BlowAt) * pass > SwingSeconds : _frame - _bossAttackedAt > 90;
+        if (attacking) _bossAttackedAt = _frame;
+        bool guard = blowComing || !swingFits;
         // a blow on the shield costs 6 stamina, and with 1 or less the shield does not rise: with too little for
         // it the player steps back out of the boss's reach as the blow comes, and comes back once it has fallen
         if (blowComing && me != null && me.stamina <= MinShieldStamina)
@@ -101,20 +110,27 @@ partial class SimplePlayer
         else { _bestToSide = float.MaxValue; _sideSince = _frame; }
         string facing = MathF.Abs(centre.X - p.X) >= MathF.Abs(centre.Y - p.Y) ? (centre.X > p.X ? "right" : "left") : (centre.Y > p.Y ? "up" : "down");
         // the shield stops a blow from the side the character faces: turned to the boss first, with the one key of
-        // its side (a diagonal press can face it up or down past the boss)
+        // its side (a diagonal press can face it up or down past the boss); the character keeps its facing while
+        // the block key is held, so it lets the shield down to turn
         bool turned = me == null || me.faceing == facing && me.oldDir == facing;
+        if (!turned)
+        {
+            if (_frame - _turnedAt > 12) _turnedAt = _frame;
+            if (_frame - _turnedAt < 6) Steer(Along(centre - p)); else LetGo();
+            return;
+        }
         _shield = guard;
         // a swing pressed again before it ends is a quick strike that costs stamina the shield needs: a swing at a time
-        if (!guard && turned && me is not { attack: true } && _frame - _struckAt >= StrikeEvery) { Strike(); _struckAt = _frame; }
-        if (turned) { LetGo(); return; }
-        if (_frame - _turnedAt > 12) _turnedAt = _frame;
-        if (_frame - _turnedAt < 6) Steer(Along(centre - p)); else LetGo();
+        if (!guard && me is not { attack: true } && _frame - _struckAt >= StrikeEvery) { Strike(); _struckAt = _frame; }
+        LetGo();
     }
 
-    // the stamina below which the shield does not rise, and the frames between strikes (a swing and its recovery)
+    // the stamina below which the shield does not rise, the frames between strikes (a swing and its recovery), the
+    // part of a boss's attack clip where its blow falls, and how long a swing holds the shield down
     const float MinShieldStamina = 2;
+    const float BlowAt = 0.4f, SwingSeconds = 0.42f;
     const long StrikeEvery = 14;
-    long _struckAt = -1000, _turnedAt = -1000;
+    long _struckAt = -1000, _turnedAt = -1000, _bossAttackedAt;
 
     float _healthWas = -1;
 

@@ -753,6 +753,8 @@ sealed partial class SimplePlayer
         if (!InDungeon || Reached.BossRooms.Contains(_area) || _bossWayLooked.Contains(_area)) return;
         if (++_seenAll < 2 || _frame - _inAreaSince < 120 * Second) return;
         _bossWayLooked.Add(_area);
+        // what the walk keeps off (an invader's room) is no wall
+        _grid.ForgetAvoided();
         var flood = _grid.Flood(p, 80000, onFloor);
         var holes = World.FindComponents<FallingDowntoNewLocation>(includeInactive: true).Select(h => Flat(h.Entity)).ToList();
         var near = holes.Where(h => flood.Keys.Any(c => Vector2.Distance(PathGrid.At(c), h) < 24)).ToList();
