@@ -131,6 +131,7 @@ sealed partial class SimplePlayer
         }
         _down = false;
         _me = controls;
+        HitTrace(new Vector2(player.Transform.Position.X, player.Transform.Position.Y), controls);
         if (!InDungeon) _overworldFrames++;
         // the training menu and the bag, while the player works them
         if (TrainingOpen) { StatMenu(controls); return; }
@@ -161,6 +162,7 @@ sealed partial class SimplePlayer
         var p = new Vector2(player.Transform.Position.X, player.Transform.Position.Y);
         _visited.Add(Block(p));
         if (_frame % 60 == 0) KeepOffDoors(p);
+        if (_frame % 30 == 0 && InDungeon) KeepOutOfInvaders(p);
         // half a minute in one spot on the way somewhere (a snag the walls do not show): a few steps another way, as
         // a player would
         if (Vector2.Distance(p, _anchor) > 16 || _goal is "fight" or "rest" or "loot" or "key" or "chest" or "talk" or "buy" or "wake")
@@ -294,6 +296,14 @@ sealed partial class SimplePlayer
         return theirs <= level + 1 && health > (InDungeon ? 0.6f : 0.45f);
     }
 
+    // the dungeons whose boss the player has seen is far beyond it: left alone, as one whose boss is beaten
+    readonly HashSet<string> _shunned = new(StringComparer.Ordinal);
+    const int LionLevel = 10;
+
+    bool Done(string area) => Reached.BeatenIn(area) || _shunned.Contains(area);
+
+    static bool TooStrong(Enemy boss, Controls me) => boss.GetComponent<LeontocephalineSetup>() != null && (me.thischaractersheet?.level ?? 1) < LionLevel;
+
     // the monsters fled from, how often with no harm between, and the health it had then
     readonly Dictionary<int, (int Times, float Health, long Until)> _fled = new();
 
@@ -344,6 +354,14 @@ sealed partial class SimplePlayer
             if (_goal != "souls" || _goalObject != lying) Goal("souls", Flat(lying), lying, 4);
             return;
         }
+        // the lion-headed boss lets go a beam at the player every frame of its volleys, and at this level a volley
+        // fells the character before it can step aside: its room is left, and its dungeon with it
+        if (bossRoom && RoomBoss(p) is { } lion && lion.GetComponent<Boss_01>() is { firsthit: false } && TooStrong(lion, me))
+        {
+            if (_shunned.Add(_area)) _watch.Debug($"left {lion.Entity.Name} asleep in {_area}: too strong at level {me.thischaractersheet?.level}");
+            if (WayOut(p) is { } lionWay && (_goal != "leave" || _goalObject != lionWay.Entity)) Goal("leave", Flat(lionWay.Entity), lionWay.Entity, 10);
+            if (_goal == "leave") return;
+        }
         // the boss waits until it is walked into; its intro then runs, and the fight begins when the intro ends
         if (bossRoom && RoomBoss(p) is { } boss && boss.GetComponent<Boss_01>() is { firsthit: false, introisplaying: true }
             && (health > 0.6f || _frame - _inAreaSince > 240 * Second) && !_given.Contains(boss.Entity.InstanceId))
@@ -368,7 +386,7 @@ sealed partial class SimplePlayer
         // or the hole sought) it goes down only near full health, as the boss is fought to the end
         bool bossFought = bossRoom && RoomBoss(p)?.GetComponent<Boss_01>() is { firsthit: true };
         _chestRoom = ChestRoomLeft();
-        bool bossNext = InDungeon && !bossRoom && !Reached.BeatenIn(_area) && _chestRoom == null && !SoulsElsewhere && (Reached.HasKey(_area) || _frame - _inAreaSince > HoleAfter * Second);
+        bool bossNext = InDungeon && !bossRoom && !Done(_area) && _chestRoom == null && !SoulsElsewhere && (Reached.HasKey(_area) || _frame - _inAreaSince > HoleAfter * Second);
         if (InDungeon && health < (bossNext ? 0.75f : 0.45f) && _goal != "leave" && !bossFought && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null
                 && !_given.Contains(c.Entity.InstanceId) && Vector2.Distance(Flat(c.Entity), p) < 1200)
             && WayOut(p) is { } way)
@@ -381,7 +399,7 @@ sealed partial class SimplePlayer
         // before the dungeons it hunts what it can beat, to level
         bool ready = ReadyForDungeons(me);
         // a boss room reached and its boss not beaten: rested, the player heads back there and lets the rest wait
-        bool back = !InDungeon && ready && health > 0.9f && Reached.BossRooms.Any(a => !Reached.BeatenIn(a));
+        bool back = !InDungeon && ready && health > 0.9f && Reached.BossRooms.Any(a => !Done(a));
         float hunt = _area == OverworldArea && !back && (me.thischaractersheet?.level ?? 1) < WantLevel + 2 ? 600 : 160;
         // one not yet awake is woken only when it stands alone, so the character meets one at a time
         bool Alone(Enemy e) => !monsters.Any(o => o.e != e && !Sleeping(o.e) && !Peaceful(o.e) && Vector2.Distance(Flat(o.e.Entity), Flat(e.Entity)) < 140);
@@ -454,11 +472,11 @@ sealed partial class SimplePlayer
             // the nearer dungeon first, leaning to the first ones as the game numbers them; one left before
             // its boss was beaten is gone back to once rested
             float Far(string dungeon, Vector2 at) => Vector2.Distance(at, p) + NumberWalk * (Controls.DungeonNumber(dungeon) ?? 9) - SoulsFirst(dungeon) - ChestsFirst(dungeon);
-            var door = doors.Where(d => d.levelname.Contains("Dungeon", StringComparison.Ordinal) && !Reached.BeatenIn(d.levelname)
+            var door = doors.Where(d => d.levelname.Contains("Dungeon", StringComparison.Ordinal) && !Done(d.levelname)
                     && Vector2.Distance(Flat(d.Entity), p) < 2000 && health > 0.9f)
                 .OrderBy(d => Far(d.levelname, Flat(d.Entity))).FirstOrDefault();
             // a dungeon door seen before, its tile now switched off far away: walked back to, as a player remembers
-            var known = _doorsSeen.Where(kv => !Reached.BeatenIn(kv.Key) && health > 0.9f)
+            var known = _doorsSeen.Where(kv => !Done(kv.Key) && health > 0.9f)
                 .OrderBy(kv => Far(kv.Key, kv.Value)).FirstOrDefault();
             // the doors seen are the overworld's: from a house or the sewers they are not walked to
             bool walkBack = known.Key != null && _area == OverworldArea && Vector2.Distance(known.Value, p) > 300 && !_visited.Contains(Block(known.Value));
@@ -485,7 +503,7 @@ sealed partial class SimplePlayer
             bool inBossRoom = Reached.InBossRoom(p, _area);
             if (hole != null && !inBossRoom && (keyHeld || inArea > HoleAfter * Second) && _chestRoom == null && !SoulsElsewhere) { Goal("hole", Flat(hole.Entity), hole.Entity, 14); return; }
             // with its souls in another boss room, a dungeon is looked round for its loot and left
-            bool done = Reached.BeatenIn(_area) || inArea > 300 * Second || SoulsElsewhere && (keyHeld || inArea > ChestsFor * Second) && _chestRoom == null;
+            bool done = Done(_area) || inArea > 300 * Second || SoulsElsewhere && (keyHeld || inArea > ChestsFor * Second) && _chestRoom == null;
             if (done)
             {
                 var exit = doors.Where(d => !d.levelname.Contains("Dungeon", StringComparison.Ordinal) && Vector2.Distance(Flat(d.Entity), p) < FarDoor)
@@ -541,6 +559,28 @@ sealed partial class SimplePlayer
             var box = Bounds.FromMinMax(new Vector3(b.Min.X - 8, b.Min.Y - 4, 0), new Vector3(b.Max.X + 8, b.Max.Y + 14, 0));
             if (p.X >= box.Min.X && p.X <= box.Max.X && p.Y >= box.Min.Y && p.Y <= box.Max.Y) continue;
             _grid.KeepOff.Add((box, door));
+        }
+    }
+
+    /// <summary>The invader's room shuts its doors on one who walks in, and its strong character (three times a
+    /// monster's health, hitting as a boss) fells a character of the early levels: its room is walked round while it
+    /// lives, unless the only way on leads through it (a way not found forgets what it keeps off).</summary>
+    readonly HashSet<int> _invaderRooms = new();
+
+    void KeepOutOfInvaders(Vector2 p)
+    {
+        var strong = World.FindComponents<RandomNpc>(includeInactive: true)
+            .Where(n => n.bossnpc && n.GetComponent<Enemy>() is { currenthealth: > 0 } && CommandGuard.AreaOf(n.Entity) == _area)
+            .Select(n => Flat(n.Entity)).ToList();
+        if (strong.Count == 0) return;
+        static bool In(Bounds b, Vector2 at) => at.X >= b.Min.X && at.X <= b.Max.X && at.Y >= b.Min.Y && at.Y <= b.Max.Y;
+        foreach (var at in strong)
+        {
+            var room = World.FindComponents<DungeonPuzzleAssigning>().FirstOrDefault(r => r.cachecboxcolldier is { } box && In(box.Bounds, at));
+            if (room?.cachecboxcolldier is not { } shut) { if (Vector2.Distance(at, p) > 80) _grid.Avoid(at, 72, 40); continue; }
+            if (room.currentlyclosed || In(shut.Bounds, p)) continue;
+            if (_invaderRooms.Add(room.Entity.InstanceId)) _watch.Debug($"keeps out of the room at ({shut.Bounds.Center.X:0},{shut.Bounds.Center.Y:0}) in {_area}: its strong character lives");
+            _grid.Avoid(shut.Bounds, 40);
         }
     }
 
@@ -752,6 +792,8 @@ sealed partial class SimplePlayer
         if (!InDungeon || Reached.BossRooms.Contains(_area) || _bossWayLooked.Contains(_area)) return;
         if (++_seenAll < 2 || _frame - _inAreaSince < 120 * Second) return;
         _bossWayLooked.Add(_area);
+        // what the walk keeps off (an invader's room) is no wall
+        _grid.ForgetAvoided();
         var flood = _grid.Flood(p, 80000, onFloor);
         var holes = World.FindComponents<FallingDowntoNewLocation>(includeInactive: true).Select(h => Flat(h.Entity)).ToList();
         var near = holes.Where(h => flood.Keys.Any(c => Vector2.Distance(PathGrid.At(c), h) < 24)).ToList();
