@@ -11,6 +11,7 @@ static class GameLines
     {
         (Match.Exact, "stuckhere", "the player's arrival, fall and fade routines while they wait (Controls)"),
         (Match.Exact, "stophere", "a boss without a humanoid on a peer that is not the host (Enemy's lunge)"),
+        (Match.Exact, "stuck1", "the enchanting routine, as a boss soul is chosen to enchant with"),
         (Match.Number, "", "the zombie chase writes the distance it moved"),
         (Match.Suffix, "mainhand", "the second weapon set's stored main hand"),
         (Match.Suffix, "offhand", "the second weapon set's stored off hand"),
