@@ -148,6 +148,6 @@ partial class SimplePlayer
             .Where(c => c.Transform.Root != _grid.Self?.Transform.Root && c.GetComponent<Melee>() != null)
             .Select(c => c.Entity.Name).Distinct());
         _watch.Debug($"bosshit {was - me.currenthealth:0} to {me.currenthealth:0}/{me.health:0} by {boss.Entity.Name} {boss.currenthealth:0} clip {anim?.GetCurrentStateInfo(0).Name} at {anim?.GetCurrentStateInfo(0).NormalizedTime:0.00} stun {boss.stun:0.00} type {anim?.GetInt("attackType")} attack {boss.attack} face {boss.faceing} phased {anim?.GetBool("phased")}; "
-            + $"me block {mine?.GetBool("block")} shield {_shield} dir {me.oldDir} face {me.faceing} anim {me.nameofanimation} swinging {me.attack} stamina {me.stamina:0} beat {_frame % 72} off ({p.X - body.Center.X:0},{p.Y - body.Min.Y:0}) gap {GapTo(body, p):0} box {body.Size.X:0}x{body.Size.Y:0} hitboxes {near}");
+            + $"me block {mine?.GetBool("block")} shield {_shield} dir {me.oldDir} face {me.faceing} anim {me.nameofanimation} swinging {me.attack} stamina {me.stamina:0} off ({p.X - body.Center.X:0},{p.Y - body.Min.Y:0}) gap {GapTo(body, p):0} box {body.Size.X:0}x{body.Size.Y:0} hitboxes {near}");
     }
 }

@@ -145,16 +145,9 @@ public static class ExecutableRun
             if (now != length) { (length, since) = (now, DateTime.UtcNow); return null; }
             if (DateTime.UtcNow - since < Silence) return null;
             string last = "";
-            try { last = LastLine(log); } catch (IOException) { }
+            try { last = SessionWindows.ReadShared(log).LastOrDefault() ?? ""; } catch (IOException) { }
             return $"its log has not grown for {Silence.TotalMinutes:0} minutes (the window stopped; its last line: {last})";
         };
-    }
-
-    static string LastLine(string path)
-    {
-        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var r = new StreamReader(f);
-        return r.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
     }
 
     /// <summary>Ends every game still running from a test that is over. A session test that fails early leaves its

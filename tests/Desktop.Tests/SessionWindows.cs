@@ -74,7 +74,7 @@ public static partial class SessionWindows
     }
 
     // the window is still writing the file
-    static string[] ReadShared(string path)
+    internal static string[] ReadShared(string path)
     {
         using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var r = new StreamReader(f);
