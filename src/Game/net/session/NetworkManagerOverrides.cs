@@ -187,6 +187,8 @@ public partial class NetworkManagerOverrides : NetworkManager
 
     public override void OnStartHost()
     {
+        // home again: a later leave is a leave of its own
+        goinghome = false;
         base.OnStartHost();
         NetworkSceneName = OverworldScene;
         // hosting started by the overworld's own loader plays the world being built; any other start loads it
@@ -202,6 +204,8 @@ public partial class NetworkManagerOverrides : NetworkManager
     public override void OnStartClient()
     {
         if (Mode != NetworkManagerMode.ClientOnly) return;
+        // a join is a new session, whose leave takes the road again
+        goinghome = false;
         var tool = GetComponent<CustomPrefabsRegisterTool>();
         if (tool != null && SpawnableTemplatePaths.Count == 0) tool.RegisterSpawnablePrefabsFromResources();
         foreach (var path in SpawnableTemplatePaths) Client.RegisterTemplate(path);
@@ -339,9 +343,22 @@ public partial class NetworkManagerOverrides : NetworkManager
         NetworkLoop.elapsetime = 5f;
     }
 
-    /// <summary>The road back to hosting, taken by every leave, failed join and time-out.</summary>
+    /// <summary>
+    /// Set from the start of a leave road until hosting has started again. One leave often starts the road twice: a
+    /// return order or a time-out starts it and tells the host, and the host's drop of the connection starts it
+    /// again; a second run re-hosted a world that was still being built.
+    /// </summary>
+    public bool goinghome { get; private set; }
+
+    /// <summary>The road back to hosting, taken by every leave, failed join and time-out; once a leave.</summary>
     public IEnumerator disconnectingtest()
     {
+        if (goinghome)
+        {
+            Log.Info("Leaving: already on the way home; this start of the leave road does nothing.");
+            yield break;
+        }
+        goinghome = true;
         SessionNotice.OnTheWayHome();
         if (Entity.FindIncludingInactive("CanvasLoader") != null && FadeImage() is { } fade)
         {
@@ -366,7 +383,8 @@ public partial class NetworkManagerOverrides : NetworkManager
                 Log.Info("Leaving: the connection to the host is gone already.");
                 timerforclientdisconnect = 5f;
             }
-            while (timerforclientdisconnect < 5f)
+            // a host that drops the connection has answered too
+            while (timerforclientdisconnect < 5f && Client.IsConnected)
             {
                 timerforclientdisconnect += Time.DeltaTime;
                 yield return null;
@@ -381,7 +399,11 @@ public partial class NetworkManagerOverrides : NetworkManager
         if (player?.GetComponent<Controls>() is { } controls) controls.donotsaveonquit = true;
         var start = networkhostonstartrefernece.IsAlive() ? networkhostonstartrefernece!.GetComponent<NetworkHostOnStart>() : null;
         if (start != null) start.StartRoutine(start.waittimerforcreatehost());
-        else Log.Warning("disconnectingtest: there is no host-start object; this peer hosts nothing until one exists.");
+        else
+        {
+            goinghome = false;
+            Log.Warning("disconnectingtest: there is no host-start object; this peer hosts nothing until one exists.");
+        }
     }
 
     IEnumerator asyncreconnecttorelay()

@@ -63,6 +63,29 @@ public sealed class HostingTests : IDisposable
     }
 
     [Fact]
+    public void A_second_start_of_the_leave_road_during_a_leave_does_nothing_and_the_next_leave_is_its_own()
+    {
+        Assert.True(_session.StepUntil(Hosting, 300));
+        int loads = 0;
+        Scenes.Loaded += scene => { if (scene.Name == NetworkManagerOverrides.OverworldScene) loads++; };
+        using var log = Log.Capture();
+        var first = Host.Client.LocalPlayer!;
+        Manager.HandleAllDisconnects();
+        // as a dropped connection or a load time-out starts it during the same leave
+        Manager.StartRoutine(Manager.disconnectingtest());
+        Assert.True(_session.StepUntil(() => Hosting() && Host.Client.LocalPlayer != first, 300));
+        var home = Host.Client.LocalPlayer!;
+        _session.Step(60);
+        Assert.Equal(1, loads);
+        Assert.Same(home, Host.Client.LocalPlayer);
+        Assert.True(log.Contains("already on the way home"));
+
+        Manager.HandleAllDisconnects();
+        Assert.True(_session.StepUntil(() => Hosting() && Host.Client.LocalPlayer != home, 300));
+        Assert.Equal(2, loads);
+    }
+
+    [Fact]
     public void Creathost_while_hosting_stops_the_host_and_hosts_again_without_a_second_scene_change()
     {
         Assert.True(_session.StepUntil(Hosting, 300));

@@ -151,6 +151,110 @@ public sealed class RelayJoinTests : IDisposable
         Assert.Equal(0, Shown(log, SessionNotice.HostLeft));
     }
 
+    /// <summary>
+    /// The host's death reaches a joiner twice over: the return order, whose leave road tells the host and waits for
+    /// its answer, and the dropped connection that answer brings. The joiner goes home once: one world load, one room,
+    /// and the world it comes home to is whole, its dungeons' entrances opening onto the rooms beyond.
+    /// </summary>
+    [Fact]
+    public void A_host_that_dies_sends_the_joiner_home_once_to_a_world_whose_dungeon_entrances_open()
+    {
+        var s = Start(1);
+        var joiner = JoinedAndSettled(s);
+        joiner.Run(() =>
+        {
+            joiner.Client.LocalPlayer!.Entity.GetComponent<Controls>()!.soultype = "goldsoul";
+            // the layout whose entrance a joiner that went home found walled: its one passage is the next room's door
+            SaveManager.Saveint(SaveKeys.DungeonAssigned.For("5", SaveManager.LoadString(SaveKeys.Save)), 41);
+        });
+        s.Step(4);
+
+        int loads = 0;
+        using var log = joiner.Run(() =>
+        {
+            Scenes.Loaded += scene => { if (scene.Name == NetworkManagerOverrides.OverworldScene) loads++; };
+            return Log.Capture();
+        });
+        s.Host.Run(() => s.Host.Client.LocalPlayer!.Entity.GetComponent<Controls>()!.currenthealth = 0);
+        Await(s, "the joiner to host its own world once the host died", () => joiner.HostsOwnWorld() && joiner.Run(() => MainNetwork.ishost));
+        var home = joiner.Client.LocalPlayer;
+        // longer than a leave road's wait for the host's answer
+        s.Step(10 * 30);
+        Assert.Equal(1, loads);
+        Assert.Equal(1, log.Entries.Count(e => e.Message.StartsWith("CRV | Room ", StringComparison.Ordinal) && e.Message.EndsWith(" opened on the relay.", StringComparison.Ordinal)));
+        Assert.Same(home, joiner.Client.LocalPlayer);
+
+        var shut = WalledEntrances(s, joiner);
+        Assert.True(shut.Count == 0, "entrances with every doorway walled:\n" + string.Join("\n", shut));
+    }
+
+    /// <summary>The peer's own dungeons built, and its player taken into each through the overworld's door, as a
+    /// player walks in, and stood in the entrance room while its doors decide: the dungeons whose entrance has every
+    /// doorway walled, with its doors.</summary>
+    List<string> WalledEntrances(LoopbackSession s, Peer peer)
+    {
+        var controls = peer.Run(() => peer.Client.LocalPlayer!.Entity.GetComponent<Controls>()!);
+        peer.Run(() => Loader.Instance!.SetQuickFlag(0));
+        Await(s, "the peer's own dungeons to be built", () => peer.Run(() => Loader.Instance is { dungeon7loaded: true, loaderloadedplayercansaveinventory: true, loadhasfullyloadedforhoousecheckv: true }));
+        bool Settled(string area) => peer.Run(() => !controls.beganloading && !controls.cantmove && controls.screenhasloaded
+            && controls.GetComponent<SubScene>()!.currentscene() == area);
+        Await(s, "the player to be able to move", () => Settled(NetworkManagerOverrides.OverworldScene));
+        // a dungeon tile makes its door once the player comes near
+        var spawners = peer.Run(() => World.FindComponents<DungeonSpawner>(true).Where(d => d.Transform.Root.Entity.Name != DungeonSpawner.StaticName)
+            .Select(d => d.Transform.Position).ToList());
+        foreach (var at in spawners)
+        {
+            Put(peer, controls, at + new System.Numerics.Vector3(0, -80, 0));
+            s.Step(15);
+        }
+        var shut = new List<string>();
+        for (int n = 1; n <= 7; n++)
+        {
+            string area = "0" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_Dungeon";
+            var door = peer.Run(() => LevelLoading.EntranceDoorOf(n));
+            Assert.True(door != null, area + " has no door among the overworld's " + spawners.Count + " dungeon tiles");
+            Walk(s, peer, controls, door!.Transform.Position - new System.Numerics.Vector3(0, 40, 0), "Up");
+            Await(s, "the player to arrive in " + area, () => Settled(area));
+            s.Step(2 * 30);
+            var entrance = peer.Run(() => World.FindComponents<NetworkOverworldSyncVariables>(true)
+                .Select(v => v.Entity).Single(e => e.Name.Contains("01_dungeon_entrance", StringComparison.Ordinal) && Loader.AreaOf(e) == area));
+            // a passage is one door, kept by either room: the other room's door may be the one that stayed
+            var doors = peer.Run(() =>
+            {
+                var rim = DoorSpawner.FloorBounds(entrance)!.Value;
+                rim.Expand(2 * Rim);
+                return World.FindComponents<Doorclosebehind>().Where(d => !d.IsDestroyed && rim.Contains(d.Transform.Position with { Z = rim.Center.Z }))
+                    .Select(d => (d.Transform.Root.Entity.Name, d.doorfaceing, d.isrealdoor)).ToList();
+            });
+            if (!doors.Any(d => d.isrealdoor))
+                shut.Add(area + ": " + string.Join(", ", doors.Select(d => d.Name + " " + d.doorfaceing + (d.isrealdoor ? " open" : " walled"))));
+            var exit = peer.Run(() => entrance.GetComponentsInChildren<LevelLoading>(true).First());
+            Walk(s, peer, controls, exit.Transform.Position, "Down");
+            Await(s, "the player back in the overworld from " + area, () => Settled(NetworkManagerOverrides.OverworldScene));
+        }
+        return shut;
+    }
+
+    /// <summary>How far beyond a room's floor its doors stand.</summary>
+    const float Rim = 24f;
+
+    static void Put(Peer peer, Controls c, System.Numerics.Vector3 at) => peer.Run(() =>
+    {
+        c.Transform.Position = at with { Z = 0 };
+        if (c.GetComponent<Body2D>() is { } body) { body.Position = new System.Numerics.Vector2(at.X, at.Y); body.Velocity = System.Numerics.Vector2.Zero; }
+    });
+
+    /// <summary>Stands the peer's player at a point and walks it one way until a passage takes it.</summary>
+    void Walk(LoopbackSession s, Peer peer, Controls c, System.Numerics.Vector3 at, string direction)
+    {
+        Put(peer, c, at);
+        s.Step(2);
+        peer.Run(() => Input.Script = ScriptedInput.Parse($"{Input.FrameIndex + 1} Move {direction} press\n", out _));
+        bool taken = s.StepUntil(() => peer.Run(() => c.beganloading), 300);
+        peer.Run(() => Input.Script = ScriptedInput.Parse($"{Input.FrameIndex + 1} Move {direction} release\n", out _));
+        Assert.True(taken, "walking " + direction + " from " + at + " no passage took the player, at " + peer.Run(() => c.Transform.Position));
+    }
+
     [Fact]
     public void A_typed_room_that_does_not_exist_brings_the_player_home_with_the_reason()
     {
