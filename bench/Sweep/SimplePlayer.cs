@@ -86,6 +86,9 @@ sealed partial class SimplePlayer
 
     void Strike()
     {
+        // a charged weapon (a run charges it) spins at the press; pressed again before the spin ends, the spin starts
+        // over and never ends, and what it struck once is not struck again: the player waits for the spin to end
+        if (_grid.Self?.GetComponent<Animator>() is { HasController: true } body && body.GetBool("spin")) return;
         if (_me is not { } me || me.networkweaponspritenameMain?.Contains("Staff", StringComparison.Ordinal) != true) { Tap(Key.Space); return; }
         if (_castUntil > 0) return;
         Input.Keyboard.SetKey(Key.Space, true);
@@ -194,6 +197,8 @@ sealed partial class SimplePlayer
             foreach (var room in World.FindComponents<DungeonPuzzleAssigning>().Where(r => r.player != null))
                 _watch.Debug($"traceroom {room.Transform.Root.Entity.Name} closed {room.currentlyclosed} armed {room.canupdate} doors {room.dooramount.Count} counts "
                     + string.Join(",", room.enemyamount.Select(e => e.IsAlive() && e.GetComponent<Enemy>() is { } en ? $"{e.Name}/{en.currenthealth:0}" : "gone")));
+        if (Trace && _frame % 10 == 0 && _goal == "fight" && _goalObject?.GetComponent<Enemy>() is { } tf)
+            _watch.Debug($"tracefight {tf.Entity.Name} {tf.currenthealth:0} off ({Flat(tf.Entity).X - p.X:0},{Flat(tf.Entity).Y - p.Y:0}) hit {tf.hasbeenhit} face {controls.faceing} anim {controls.nameofanimation} {string.Join("", new[] { "spin", "attack", "attack_second", "walk", "charge" }.Where(b => player.GetComponent<Animator>()?.GetBool(b) == true).Select(b => b[..2]))} stamina {controls.stamina:0} keys {string.Join("", _held.Select(k => k.ToString()[0]))}");
         if (Trace && _frame % 30 == 0) _watch.Debug($"trace ({p.X:0},{p.Y:0}) {_goal} {_goalObject?.Name} ({_target.X:0},{_target.Y:0}) path {_path?.Count ?? -1}@{_pathAt} aim ({_aim.X:0},{_aim.Y:0}) keys {string.Join("", _held.Select(k => k.ToString()[0]))}");
         Act(p);
     }
