@@ -884,7 +884,8 @@ sealed partial class SimplePlayer
                 // one that takes long to fell and is not shutting it in is left for the rest of the dungeon
                 // the boss room has no way round its boss: it is fought on
                 bool bossRoom = InDungeon && Reached.InBossRoom(p, _area), shut = InDungeon && LockedIn(p) != null;
-                if (_frame - _goalSince > (shut ? 75 : 45) * Second && !bossRoom) { _watch.Debug($"left {_goalObject?.Name}: fought {(_frame - _goalSince) / Second} s and it stands"); GiveUpQuietly(); return; }
+                // but one it is wearing down unhurt (an invader's long bar falling blow by blow) is fought to its end
+                if (_frame - _goalSince > (shut ? 75 : 45) * Second && !bossRoom && !WearingDown()) { _watch.Debug($"left {_goalObject?.Name}: fought {(_frame - _goalSince) / Second} s and it stands"); GiveUpQuietly(); return; }
                 if (!bossRoom && !StrikesLand()) return;
                 // in a dungeon it turns to the monster, strikes three times and raises its shield (a blow from the
                 // front then does no harm and stuns the one that struck)
