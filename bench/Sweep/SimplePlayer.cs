@@ -1012,8 +1012,9 @@ sealed partial class SimplePlayer
                 _watch.Debug($"traceshut ({shut.X:0},{shut.Y:0}) {Blockers(shut)}");
             // a way shut by what it remembers may have opened since (a room's doors, a burst crate): looked at afresh
             if (_path == null && (_grid.Avoiding || _grid.RemembersWalls)) { _grid.ForgetAvoided(); _grid.ForgetWalls(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject); }
-            // a search that ran out of cells has not shown there is no way: once more with room, then it is let be
-            if (_path == null && _grid.Expanded > 12000 && (_goal is "talk" or "buy" or "dungeon" or "hole" || _goal == "walk" && d > 300))
+            // a search that ran out of cells has not shown there is no way: once more with room, then it is let be;
+            // so too for loot and a chest, sought from farther off while nothing is found yet
+            if (_path == null && _grid.Expanded > 12000 && (_goal is "talk" or "buy" or "dungeon" or "hole" or "loot" or "chest" || _goal == "walk" && d > 300))
             {
                 _path = _grid.Find(p, _target, _reach, budget: 80000, goalObject: _goalObject);
                 if (_path == null && _grid.Expanded > 80000) { GiveUp("too far for the path search", false); LetGo(); return; }
