@@ -242,6 +242,8 @@ sealed partial class SimplePlayer
     {
         if (what != _goal || obj != _goalObject || (obj == null && Vector2.Distance(at, _target) > 8))
         {
+            if (_goal == "fight" && obj != _goalObject) FightEnded();
+            if (what == "fight" && obj?.GetComponent<Enemy>() is { } foe && _me != null) _fightStart = (foe.Entity.InstanceId, _me.currenthealth, foe.currenthealth);
             _goalSince = _frame;
             _goalFar = _grid.Self is { } self ? Vector2.Distance(Flat(self), at) : 0;
             _nearSince = -1;
@@ -285,9 +287,29 @@ sealed partial class SimplePlayer
 
     /// <summary>What the health bar's colour says of a monster against this character: grey it can beat, red it can
     /// beat when it is healthy, purple (far above it, or a boss) only when its level is close.</summary>
+    // the fight begun last: the monster, the character's health and the monster's then
+    (int Id, float Mine, float Theirs) _fightStart;
+    // the kinds of monster that beat the character at a level (by name), and that level
+    readonly Dictionary<string, int> _beatenBy = new(StringComparer.Ordinal);
+
+    /// <summary>An overworld fight left with the character badly hurt and the monster little harmed: its kind is
+    /// more than this level can beat, whatever its bar's colour, and is let be until the character has levelled
+    /// (a level-1 character went at the same golem five times, fled hurt each time and never reached a dungeon).</summary>
+    void FightEnded()
+    {
+        if (_goalObject?.GetComponent<Enemy>() is not { } e || e.Entity.InstanceId != _fightStart.Id || _me is not { health: > 0 } me || e.currenthealth <= 0) return;
+        float lost = (_fightStart.Mine - me.currenthealth) / me.health, dealt = _fightStart.Theirs > 0 ? (_fightStart.Theirs - e.currenthealth) / _fightStart.Theirs : 1;
+        if (lost < 0.4f || dealt > 0.34f || InDungeon) return;
+        int level = me.thischaractersheet?.level ?? 1;
+        if (_beatenBy.TryGetValue(e.Entity.Name, out int was) && was >= level) return;
+        _beatenBy[e.Entity.Name] = level;
+        _watch.Debug($"too strong at level {level}: {e.Entity.Name} took {lost:P0} of the character's health for {dealt:P0} of its own");
+    }
+
     bool Beatable(Enemy e, Controls me)
     {
         var mine = me.thischaractersheet;
+        if (!InDungeon && _beatenBy.TryGetValue(e.Entity.Name, out int beatenAt) && beatenAt >= (mine?.level ?? 1)) return false;
         int level = mine?.difficultybae ?? 1, theirs = e.cachedcharactersheet?.difficultybae ?? 1;
         var (_, grey) = Enemy.BarColour(mine?.trueNewGameAmount ?? 0, level, theirs, e.enemytype, e.enemytype == 3);
         float health = me.health > 0 ? me.currenthealth / me.health : 1;
