@@ -57,6 +57,11 @@ partial class SimplePlayer
         return false;
     }
 
+    /// <summary>The monster fought has lost health to a blow in the last few seconds while the character holds up
+    /// well: the fight is being won, however long the monster's bar, and is not left for taking long.</summary>
+    bool WearingDown() => _goalObject?.GetComponent<Enemy>() is { } e && _struckId == e.Entity.InstanceId && _frame - _struckSince < 8 * Second
+        && _me is { health: > 0 } me && me.currenthealth / me.health > 0.6f && _frame - _goalSince < 240 * Second;
+
     bool ReadyForDungeons(Controls me) => (me.thischaractersheet?.level ?? 1) >= WantLevel || _overworldFrames > HuntSeconds * Second;
 
     /// <summary>A character that asks not to be struck (a dungeon's quest monster, the coin giver, a peaceful

@@ -86,6 +86,9 @@ sealed partial class SimplePlayer
 
     void Strike()
     {
+        // a charged weapon (a run charges it) spins at the press; pressed again before the spin ends, the spin starts
+        // over and never ends, and what it struck once is not struck again: the player waits for the spin to end
+        if (_grid.Self?.GetComponent<Animator>() is { HasController: true } body && body.GetBool("spin")) return;
         if (_me is not { } me || me.networkweaponspritenameMain?.Contains("Staff", StringComparison.Ordinal) != true) { Tap(Key.Space); return; }
         if (_castUntil > 0) return;
         Input.Keyboard.SetKey(Key.Space, true);
@@ -194,6 +197,8 @@ sealed partial class SimplePlayer
             foreach (var room in World.FindComponents<DungeonPuzzleAssigning>().Where(r => r.player != null))
                 _watch.Debug($"traceroom {room.Transform.Root.Entity.Name} closed {room.currentlyclosed} armed {room.canupdate} doors {room.dooramount.Count} counts "
                     + string.Join(",", room.enemyamount.Select(e => e.IsAlive() && e.GetComponent<Enemy>() is { } en ? $"{e.Name}/{en.currenthealth:0}" : "gone")));
+        if (Trace && _frame % 10 == 0 && _goal == "fight" && _goalObject?.GetComponent<Enemy>() is { } tf)
+            _watch.Debug($"tracefight {tf.Entity.Name} {tf.currenthealth:0} off ({Flat(tf.Entity).X - p.X:0},{Flat(tf.Entity).Y - p.Y:0}) hit {tf.hasbeenhit} face {controls.faceing} anim {controls.nameofanimation} {string.Join("", new[] { "spin", "attack", "attack_second", "walk", "charge" }.Where(b => player.GetComponent<Animator>()?.GetBool(b) == true).Select(b => b[..2]))} stamina {controls.stamina:0} keys {string.Join("", _held.Select(k => k.ToString()[0]))}");
         if (Trace && _frame % 30 == 0) _watch.Debug($"trace ({p.X:0},{p.Y:0}) {_goal} {_goalObject?.Name} ({_target.X:0},{_target.Y:0}) path {_path?.Count ?? -1}@{_pathAt} aim ({_aim.X:0},{_aim.Y:0}) keys {string.Join("", _held.Select(k => k.ToString()[0]))}");
         Act(p);
     }
@@ -237,6 +242,8 @@ sealed partial class SimplePlayer
     {
         if (what != _goal || obj != _goalObject || (obj == null && Vector2.Distance(at, _target) > 8))
         {
+            if (_goal == "fight" && obj != _goalObject) FightEnded();
+            if (what == "fight" && obj?.GetComponent<Enemy>() is { } foe && _me != null) _fightStart = (foe.Entity.InstanceId, _me.currenthealth, foe.currenthealth);
             _goalSince = _frame;
             _goalFar = _grid.Self is { } self ? Vector2.Distance(Flat(self), at) : 0;
             _nearSince = -1;
@@ -280,9 +287,29 @@ sealed partial class SimplePlayer
 
     /// <summary>What the health bar's colour says of a monster against this character: grey it can beat, red it can
     /// beat when it is healthy, purple (far above it, or a boss) only when its level is close.</summary>
+    // the fight begun last: the monster, the character's health and the monster's then
+    (int Id, float Mine, float Theirs) _fightStart;
+    // the kinds of monster that beat the character at a level (by name), and that level
+    readonly Dictionary<string, int> _beatenBy = new(StringComparer.Ordinal);
+
+    /// <summary>An overworld fight left with the character badly hurt and the monster little harmed: its kind is
+    /// more than this level can beat, whatever its bar's colour, and is let be until the character has levelled
+    /// (a level-1 character went at the same golem five times, fled hurt each time and never reached a dungeon).</summary>
+    void FightEnded()
+    {
+        if (_goalObject?.GetComponent<Enemy>() is not { } e || e.Entity.InstanceId != _fightStart.Id || _me is not { health: > 0 } me || e.currenthealth <= 0) return;
+        float lost = (_fightStart.Mine - me.currenthealth) / me.health, dealt = _fightStart.Theirs > 0 ? (_fightStart.Theirs - e.currenthealth) / _fightStart.Theirs : 1;
+        if (lost < 0.4f || dealt > 0.34f || InDungeon) return;
+        int level = me.thischaractersheet?.level ?? 1;
+        if (_beatenBy.TryGetValue(e.Entity.Name, out int was) && was >= level) return;
+        _beatenBy[e.Entity.Name] = level;
+        _watch.Debug($"too strong at level {level}: {e.Entity.Name} took {lost:P0} of the character's health for {dealt:P0} of its own");
+    }
+
     bool Beatable(Enemy e, Controls me)
     {
         var mine = me.thischaractersheet;
+        if (!InDungeon && _beatenBy.TryGetValue(e.Entity.Name, out int beatenAt) && beatenAt >= (mine?.level ?? 1)) return false;
         int level = mine?.difficultybae ?? 1, theirs = e.cachedcharactersheet?.difficultybae ?? 1;
         var (_, grey) = Enemy.BarColour(mine?.trueNewGameAmount ?? 0, level, theirs, e.enemytype, e.enemytype == 3);
         float health = me.health > 0 ? me.currenthealth / me.health : 1;
@@ -879,7 +906,8 @@ sealed partial class SimplePlayer
                 // one that takes long to fell and is not shutting it in is left for the rest of the dungeon
                 // the boss room has no way round its boss: it is fought on
                 bool bossRoom = InDungeon && Reached.InBossRoom(p, _area), shut = InDungeon && LockedIn(p) != null;
-                if (_frame - _goalSince > (shut ? 75 : 45) * Second && !bossRoom) { _watch.Debug($"left {_goalObject?.Name}: fought {(_frame - _goalSince) / Second} s and it stands"); GiveUpQuietly(); return; }
+                // but one it is wearing down unhurt (an invader's long bar falling blow by blow) is fought to its end
+                if (_frame - _goalSince > (shut ? 75 : 45) * Second && !bossRoom && !WearingDown()) { _watch.Debug($"left {_goalObject?.Name}: fought {(_frame - _goalSince) / Second} s and it stands"); GiveUpQuietly(); return; }
                 if (!bossRoom && !StrikesLand()) return;
                 // in a dungeon it turns to the monster, strikes three times and raises its shield (a blow from the
                 // front then does no harm and stuns the one that struck)
@@ -1006,8 +1034,9 @@ sealed partial class SimplePlayer
                 _watch.Debug($"traceshut ({shut.X:0},{shut.Y:0}) {Blockers(shut)}");
             // a way shut by what it remembers may have opened since (a room's doors, a burst crate): looked at afresh
             if (_path == null && (_grid.Avoiding || _grid.RemembersWalls)) { _grid.ForgetAvoided(); _grid.ForgetWalls(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject); }
-            // a search that ran out of cells has not shown there is no way: once more with room, then it is let be
-            if (_path == null && _grid.Expanded > 12000 && (_goal is "talk" or "buy" or "dungeon" or "hole" || _goal == "walk" && d > 300))
+            // a search that ran out of cells has not shown there is no way: once more with room, then it is let be;
+            // so too for loot and a chest, sought from farther off while nothing is found yet
+            if (_path == null && _grid.Expanded > 12000 && (_goal is "talk" or "buy" or "dungeon" or "hole" or "loot" or "chest" || _goal == "walk" && d > 300))
             {
                 _path = _grid.Find(p, _target, _reach, budget: 80000, goalObject: _goalObject);
                 if (_path == null && _grid.Expanded > 80000) { GiveUp("too far for the path search", false); LetGo(); return; }

@@ -428,7 +428,9 @@ public partial class Controls
     void SpinOrBlock()
     {
         var a1 = PlayerActions?.Action1;
-        if (charged && a1 != null && (a1.WentUp || a1.WentDown))
+        // a press while the spin runs does not start it over: the spin spends the charge only at its end, so
+        // presses quicker than the spin kept it going for good, and what it had struck was never struck again
+        if (charged && spinTimer <= 0 && a1 != null && (a1.WentUp || a1.WentDown))
         {
             if (!spinattackstart()) blockingfunction();
         }

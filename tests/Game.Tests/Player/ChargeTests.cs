@@ -158,6 +158,27 @@ public sealed class ChargeBehaviourTests : AttackTestBase
     }
 
     [Fact]
+    public void Attack_pressed_again_while_a_spin_runs_does_not_start_it_over()
+    {
+        // pressed every 0.3 s, quicker than the spin's 0.4 s: each press started the spin afresh, so it never ended,
+        // never spent the charge, and what it had struck once was not struck again
+        var p = Spawn("Great_Axe_01");
+        Input.Keyboard.SetKey(Key.Right, true);
+        Game.StepUntil(() => p.run && p.isruncharge, 200, "a run charge");
+        Input.Keyboard.SetKey(Key.Right, false);
+        Game.Tap(Key.Space);
+        Assert.True(p.chachanimator!.GetBool("spin"));
+        bool ended = false;
+        for (int press = 0; press < 10 && !ended; press++)
+        {
+            for (int f = 0; f < 17 && !ended; f++) { Game.Tick(); ended = !p.chachanimator.GetBool("spin"); }
+            if (!ended) Game.Tap(Key.Space);
+        }
+        Assert.True(ended, "the spin ends within its own time, however often attack is pressed meanwhile");
+        Assert.False(p.charged);
+    }
+
+    [Fact]
     public void A_spin_started_in_stealth_with_a_dagger_sets_no_spin_flag_but_a_loreweaver_with_a_blade_spins()
     {
         var p = Spawn("Dagger_01");
