@@ -87,6 +87,44 @@ public sealed class MonsterWallTests : IDisposable
         Assert.True(monster.GetComponent<BoxCollider2D>()!.Bounds.Min.X < 50f, $"the {monster.Name} did not chase up to the wall: {monster.Transform.Position}");
     }
 
+    /// <summary>A rat chasing the player past the side of a doorway between two tiles, where the one tile's wall
+    /// meets the other's across their border: pressed into the doorway's side, it slid along it to where the two
+    /// walls meet, and there each wall pushed it out towards the other, none back into the doorway, so it walked on
+    /// between them into the wall.</summary>
+    // the doorways between the tiles north and south of y 0 (world 130) and of y 448 (world 116): the rat comes down the
+    // doorway and makes for a player beyond its right side, or its left
+    [Theory]
+    [InlineData(130, -172f, 24f, -150f, -70f)]
+    [InlineData(116, -172f, 472f, -152f, 338f)]
+    [InlineData(130, -276f, 24f, -310f, -70f)]
+    public void A_monster_pressed_into_a_doorways_side_stays_out_of_the_walls_either_side(int world, float x, float y, float targetX, float targetY)
+    {
+        FreshSlot.LoadBaked(_game, world);
+        var player = Entity.Find("player")!;
+        player.GetComponent<Body2D>()!.Simulated = false;
+        player.Transform.Position = new Vector3(targetX, targetY, 0f);
+        var rat = Templates.Instantiate("Enemy/dungeon_05/overworld/rat", new Vector3(x, y, 0f), Quaternion.Identity)!;
+        _game.Tick();
+        var enemy = rat.GetComponent<Enemy>()!;
+        enemy.alerted = true;
+        enemy.hasbeenalerted = true;
+        var box = rat.GetComponent<BoxCollider2D>()!;
+        float closest = float.MaxValue;
+        for (int i = 0; i < 300; i++)
+        {
+            _game.Tick();
+            var c = new Vector2(box.Bounds.Center.X, box.Bounds.Center.Y);
+            closest = MathF.Min(closest, Vector2.Distance(c, new Vector2(targetX, targetY)));
+            // inside: the middle of its box two units deep in walls every way, as the free-play sweep looks
+            bool inside = new[] { Vector2.Zero, new(2f, 0f), new(-2f, 0f), new(0f, 2f), new(0f, -2f) }.All(d => SolidWallIn(c + d) != null);
+            Assert.False(inside, $"frame {i}: the rat is inside {SolidWallIn(c)?.Transform.Root.Entity.Name}'s wall at {rat.Transform.Position}");
+        }
+        Assert.True(closest < Vector2.Distance(new Vector2(x, y + 3f), new Vector2(targetX, targetY)) - 8f, $"the rat did not chase: it stands at {rat.Transform.Position}");
+    }
+
+    static Collider2D? SolidWallIn(Vector2 at) => Physics2D.OverlapPointAll(at, 1 << Loader.SolidLayer, hitTriggers: false)
+        .FirstOrDefault(c => c.AttachedBody is null or { BodyType: BodyType.Static } && c.Entity.Tag is not ("Player" or "Enemy"));
+
     static Collider2D? WallIn(Vector2 at) => Physics2D.OverlapPointAll(at, 1 << Controls.ObstacleLayer | 1, hitTriggers: false)
         .FirstOrDefault(c => c.AttachedBody is null or { BodyType: not BodyType.Dynamic });
 }

@@ -242,7 +242,9 @@ public static partial class OverworldTiles
         var wall = MeshChild(walls, "wall", WallMesh(doors, castle), material, "Walls", 1).Entity;
         // the walls are solid, open only where the paths leave the tile, on the layer that movement and probes see
         wall.Layer = WallLayer;
-        foreach (var (x0, y0, x1, y1) in WallRuns(doors))
+        // the bake probes the walls to grow its worlds: the jambs reach past the tile, so it is given the runs alone
+        var boxes = GameOptions.BakeMode == BakeMode.World ? WallRuns(doors) : WallRuns(doors).Concat(DoorJambs(doors));
+        foreach (var (x0, y0, x1, y1) in boxes)
         {
             var box = wall.AddComponent<BoxCollider2D>();
             box.Size = new Vector2(x1 - x0, y1 - y0);
@@ -310,6 +312,36 @@ public static partial class OverworldTiles
         foreach (var edge in WallEdges(doors))
             foreach (var (x0, y0, x1, y1) in edge) b.Quad(x0, y0, x1, y1, Kind.Wall);
         return b.Build(castle ? "castle_walls" : "walls");
+    }
+
+    /// <summary>How far a doorway's jamb reaches past the tile's border, into the wall of the tile beyond.</summary>
+    const float JambReach = 8f;
+
+    /// <summary>
+    /// A box at each side of each doorway, across the border: a doorway's side is this tile's wall and the next
+    /// tile's, two boxes meeting at the border, and a body pressed into the side there is pushed by each box along
+    /// the border, towards the other (the way out of each that is shortest), never back into the doorway, so a
+    /// monster chasing past the side walked on into the wall between them. The jamb spans the seam and pushes such a
+    /// body back out of the side. It reaches only a quarter of a wall into the next tile: where a fill lies beyond, its
+    /// open fringe stays walkable, and the probes that read a neighbour (10 in from its edges) do not meet it.
+    /// </summary>
+    static IEnumerable<(float X0, float Y0, float X1, float Y1)> DoorJambs(Doors doors)
+    {
+        // the doorway's span along its edge, as the wall cells leave it open
+        float lo = Size, hi = 0;
+        for (float t = 0; t < Size - 0.01f; t += Cell)
+        {
+            if (MathF.Abs(t + Cell / 2f - Half) >= Gap) continue;
+            lo = MathF.Min(lo, t);
+            hi = MathF.Max(hi, t + Cell);
+        }
+        foreach (float t in new[] { lo - Cell, hi })
+        {
+            if (doors.HasFlag(Doors.Up)) yield return (t, -WallThick, t + Cell, JambReach);
+            if (doors.HasFlag(Doors.Down)) yield return (t, -Size - JambReach, t + Cell, -Size + WallThick);
+            if (doors.HasFlag(Doors.Left)) yield return (-JambReach, t - Size, WallThick, t - Size + Cell);
+            if (doors.HasFlag(Doors.Right)) yield return (Size - WallThick, t - Size, Size + JambReach, t - Size + Cell);
+        }
     }
 
     /// <summary>Each edge's wall cells joined into runs, one box each.</summary>
