@@ -105,15 +105,17 @@ sealed class PathGrid
     }
 
     /// <summary>Cell centres from <paramref name="from"/> to within <paramref name="reach"/> of <paramref name="to"/>,
-    /// or null when no way is found within the search's budget.</summary>
-    public List<Vector2>? Find(Vector2 from, Vector2 to, float reach, int budget = 12000, Entity? goalObject = null)
+    /// or null when no way is found within the search's budget.
+    /// <paramref name="goalCentre"/>: the goal's own body centre, when it does not stand 5 below its place as a
+    /// character's does (an item's box is centred on it).</summary>
+    public List<Vector2>? Find(Vector2 from, Vector2 to, float reach, int budget = 12000, Entity? goalObject = null, Vector2? goalCentre = null)
     {
         _exempt = goalObject;
-        try { return Search(from, to, reach, budget, goalObject); }
+        try { return Search(from, to, reach, budget, goalObject, goalCentre); }
         finally { _exempt = null; }
     }
 
-    List<Vector2>? Search(Vector2 from, Vector2 to, float reach, int budget, Entity? goalObject)
+    List<Vector2>? Search(Vector2 from, Vector2 to, float reach, int budget, Entity? goalObject, Vector2? goalCentre)
     {
         var start = CellOf(from);
         var goal = CellOf(to);
@@ -127,7 +129,7 @@ sealed class PathGrid
         {
             // the last stretch is walked straight at the goal: no wall between (a goal against a wall is not
             // reached from the wall's other side)
-            if (Vector2.DistanceSquared(At(c), to) <= reach2 && Clear(At(c), to, goalObject)) return Walk(came, c, from);
+            if (Vector2.DistanceSquared(At(c), to) <= reach2 && Clear(At(c), to, goalObject, goalCentre)) return Walk(came, c, from);
             if (++Expanded > budget) return null;
             float g = cost[c];
             foreach (var (n, step) in Steps(c, start))
@@ -142,12 +144,16 @@ sealed class PathGrid
         return null;
     }
 
-    public bool Clear(Vector2 from, Vector2 to, Entity? goal)
+    /// <summary>No wall between the body's centre at <paramref name="from"/> and the goal's: by default the goal's
+    /// stands 5 below its place as well; <paramref name="goalCentre"/> gives it when it does not.</summary>
+    public bool Clear(Vector2 from, Vector2 to, Entity? goal, Vector2? goalCentre = null)
     {
-        var d = to - from;
+        var start = from + new Vector2(0, -5);
+        // an item on the floor by the bottom wall: its centre 5 lower would lie in the wall, and the item be given up
+        var d = (goalCentre ?? to + new Vector2(0, -5)) - start;
         float len = d.Length();
         if (len < 0.5f) return true;
-        foreach (var hit in Physics2D.RayCastAll(from + new Vector2(0, -5), d / len, len, Walls.Mask, hitTriggers: false))
+        foreach (var hit in Physics2D.RayCastAll(start, d / len, len, Walls.Mask, hitTriggers: false))
         {
             var c = hit.Collider;
             if (c == null || !Walls.IsWall(c) || (goal != null && c.Transform.Root == goal.Transform.Root)) continue;

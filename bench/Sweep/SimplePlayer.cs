@@ -277,11 +277,25 @@ sealed partial class SimplePlayer
     /// does not answer.</summary>
     void GiveUpOnTheWay(string why)
     {
+        if (_goal == "loot" && _goalObject != null) _lootNoWayAt[_goalObject.InstanceId] = Flat(_goalObject);
         bool talking = _goal is "talk" or "buy";
         GiveUp(talking ? "cannot be reached: " + why : why, talking);
     }
 
     static Vector2 Flat(Entity e) => new(e.Transform.Position.X, e.Transform.Position.Y);
+
+    // loot given up for no way there, and where it lay then
+    readonly Dictionary<int, Vector2> _lootNoWayAt = new();
+
+    /// <summary>Loot given up for no way there that has moved since is looked at again: a fresh item still settles,
+    /// lifted off a wall it fell into or set at the player's feet.</summary>
+    bool MovedSinceNoWay(Entity e)
+    {
+        if (!_lootNoWayAt.TryGetValue(e.InstanceId, out var at) || Vector2.Distance(at, Flat(e)) < 3) return false;
+        _lootNoWayAt.Remove(e.InstanceId);
+        _given.Remove(e.InstanceId);
+        return true;
+    }
 
     static bool Sleeping(Enemy e) => e.GetComponent<Boss_01>() is { introisplaying: true };
 
@@ -454,7 +468,7 @@ sealed partial class SimplePlayer
         if (fire.c != null && (sore || !_restedAt.ContainsKey(fire.c.Entity.InstanceId) || fire.d < 300)) { Goal("rest", Flat(fire.c.Entity), fire.c.Entity, 28); return; }
         // loot, and what the character left where it fell (its body as solid, and beside the boss it pins the player)
         var item = World.FindComponents<Item>().Select(i => i.Entity).Concat(World.FindComponents<Droppeditem>().Select(d => d.Entity))
-            .Where(e => e.ActiveInHierarchy && !_given.Contains(e.InstanceId))
+            .Where(e => e.ActiveInHierarchy && (!_given.Contains(e.InstanceId) || MovedSinceNoWay(e)))
             .Select(e => (e, d: Vector2.Distance(Flat(e), p))).Where(x => x.d < (Reached.PickedUp == 0 ? 800 : 320)).OrderBy(x => x.d).FirstOrDefault();
         // a thing lying about is taken pressed against it (its body is solid), with the pick-up key
         if (item.e != null && !BagFull()) { Goal("loot", Flat(item.e), item.e, 13); return; }
@@ -1028,17 +1042,19 @@ sealed partial class SimplePlayer
             _pathAtFrame = _frame;
             _pathGoal = _target;
             var before = _path;
-            _path = _grid.Find(p, _target, _reach, goalObject: _goalObject);
+            // an item's box is centred on it: the last stretch is looked along to that centre
+            Vector2? centre = _goal == "loot" ? LootCentre() : null;
+            _path = _grid.Find(p, _target, _reach, goalObject: _goalObject, goalCentre: centre);
             _pathAt = 0;
             if (Trace && before != null && before.FirstOrDefault(c => !_grid.Free(PathGrid.CellOf(c))) is var shut && shut != default)
                 _watch.Debug($"traceshut ({shut.X:0},{shut.Y:0}) {Blockers(shut)}");
             // a way shut by what it remembers may have opened since (a room's doors, a burst crate): looked at afresh
-            if (_path == null && (_grid.Avoiding || _grid.RemembersWalls)) { _grid.ForgetAvoided(); _grid.ForgetWalls(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject); }
+            if (_path == null && (_grid.Avoiding || _grid.RemembersWalls)) { _grid.ForgetAvoided(); _grid.ForgetWalls(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject, goalCentre: centre); }
             // a search that ran out of cells has not shown there is no way: once more with room, then it is let be;
             // so too for loot and a chest, sought from farther off while nothing is found yet
             if (_path == null && _grid.Expanded > 12000 && (_goal is "talk" or "buy" or "dungeon" or "hole" or "loot" or "chest" || _goal == "walk" && d > 300))
             {
-                _path = _grid.Find(p, _target, _reach, budget: 80000, goalObject: _goalObject);
+                _path = _grid.Find(p, _target, _reach, budget: 80000, goalObject: _goalObject, goalCentre: centre);
                 if (_path == null && _grid.Expanded > 80000) { GiveUp("too far for the path search", false); LetGo(); return; }
             }
             if (_path == null)

@@ -108,6 +108,45 @@ public sealed class BossRewardTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.25f, false)]   // the boss stood just clear of the wall: half the items' boxes lie in it
+    [InlineData(0f, true)]       // on its face
+    [InlineData(-0.5f, true)]    // pressed into it
+    public void A_boss_beaten_against_the_bottom_wall_leaves_its_items_where_the_player_reaches_them(float clear, bool atPlayer)
+    {
+        new Entity("palette").AddComponent<Colors>();
+        ItemNameGlobalScript.itemnames = ItemNameGlobalScript.itemnamesbeforefirstboss = "armor#Ring_02_ico";
+        var (boss, enemy, player) = Fight("03", "flesh_buda");
+        // the room's bottom wall, as the boss room's rim builds it
+        float top = enemy.Custombounds.Min.Y - clear;
+        var wall = new Entity("Collision") { Layer = Loader.SolidLayer };
+        wall.Transform.Position = new Vector3(boss.Transform.Position.X, top - 8, 0);
+        var rim = wall.AddComponent<BoxCollider2D>();
+        rim.Size = new Vector2(576, 16);
+        while (enemy.currenthealth >= 1) enemy.Strike(100000, player);
+        _game.Tick(2);
+        var items = World.FindComponents<Item>().ToList();
+        Assert.NotEmpty(items);
+        Assert.All(items, i => Assert.Equal(top + clear, i.originspawnerposition.Y, 2));
+        _game.TickSeconds(2.5f);
+        var body = player.GetComponent<Controls>()!.cacheboxcollider!;
+        static float Gap(Bounds a, Bounds b) => MathF.Max(MathF.Max(a.Min.X - b.Max.X, b.Min.X - a.Max.X), MathF.Max(a.Min.Y - b.Max.Y, b.Min.Y - a.Max.Y));
+        Assert.Equal(items.Count, World.FindComponents<Item>().Count());
+        foreach (var item in items)
+        {
+            var box = item.GetComponent<BoxCollider2D>()!;
+            var at = item.Transform.Position;
+            Assert.True(box.Enabled, "the item's box is still off at " + at);
+            var (b, w) = (box.Bounds, rim.Bounds);
+            bool inWall = b.Min.X < w.Max.X && b.Max.X > w.Min.X && b.Min.Y < w.Max.Y - 0.01f && b.Max.Y > w.Min.Y;
+            Assert.False(inWall, $"the item's box reaches down to {b.Min.Y}, into the wall below {top}");
+            // set where the player stood: its body touches the item's box
+            if (atPlayer) Assert.True(Gap(b, body.Bounds) <= 1f, $"the item stands at {at}, the player at {player.Transform.Position}");
+            // lifted off the wall onto the floor beside it, not farther
+            else Assert.InRange(box.Bounds.Min.Y, top, top + 2f);
+        }
+    }
+
+    [Theory]
     [InlineData(607)]
     [InlineData(600)]
     [InlineData(13)]
