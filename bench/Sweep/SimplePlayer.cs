@@ -136,6 +136,7 @@ sealed partial class SimplePlayer
         _me = controls;
         HitTrace(new Vector2(player.Transform.Position.X, player.Transform.Position.Y), controls);
         if (!InDungeon) _overworldFrames++;
+        else if (_frame % 30 == 0 && !Reached.InBossRoom(Flat(player), _area)) _dungeonFrames[_area] = _dungeonFrames.GetValueOrDefault(_area) + 30;
         // the training menu and the bag, while the player works them
         if (TrainingOpen) { StatMenu(controls); return; }
         if (_menuSince >= 0) StatMenuClosed(controls);
@@ -427,7 +428,7 @@ sealed partial class SimplePlayer
         // or the hole sought) it goes down only near full health, as the boss is fought to the end
         bool bossFought = bossRoom && RoomBoss(p)?.GetComponent<Boss_01>() is { firsthit: true };
         _chestRoom = ChestRoomLeft();
-        bool bossNext = InDungeon && !bossRoom && !Done(_area) && _chestRoom == null && !SoulsElsewhere && (Reached.HasKey(_area) || _frame - _inAreaSince > HoleAfter * Second);
+        bool bossNext = InDungeon && !bossRoom && !Done(_area) && _chestRoom == null && !SoulsElsewhere && !Searching && (Reached.HasKey(_area) || _frame - _inAreaSince > HoleAfter * Second);
         if (InDungeon && health < (bossNext ? 0.75f : 0.45f) && _goal != "leave" && !bossFought && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null
                 && !_given.Contains(c.Entity.InstanceId) && Vector2.Distance(Flat(c.Entity), p) < 1200)
             && WayOut(p) is { } way)
@@ -542,7 +543,7 @@ sealed partial class SimplePlayer
                     && Vector2.Distance(Flat(h.Entity), p) < 3000)
                 .OrderBy(h => Vector2.Distance(Flat(h.Entity), p)).FirstOrDefault();
             bool inBossRoom = Reached.InBossRoom(p, _area);
-            if (hole != null && !inBossRoom && (keyHeld || inArea > HoleAfter * Second) && _chestRoom == null && !SoulsElsewhere) { Goal("hole", Flat(hole.Entity), hole.Entity, 14); return; }
+            if (hole != null && !inBossRoom && (keyHeld || inArea > HoleAfter * Second) && _chestRoom == null && !SoulsElsewhere && !Searching) { Goal("hole", Flat(hole.Entity), hole.Entity, 14); return; }
             // with its souls in another boss room, a dungeon is looked round for its loot and left
             bool done = Done(_area) || inArea > 300 * Second || SoulsElsewhere && (keyHeld || inArea > ChestsFor * Second) && _chestRoom == null;
             if (done)
@@ -591,7 +592,7 @@ sealed partial class SimplePlayer
     {
         _grid.KeepOff.Clear();
         var doors = World.FindComponents<LevelLoading>().Select(d => d.Entity)
-            .Concat(InDungeon ? [] : World.FindComponents<FallingDowntoNewLocation>().Select(h => h.Entity));
+            .Concat(InDungeon && !Searching ? [] : World.FindComponents<FallingDowntoNewLocation>().Select(h => h.Entity));
         foreach (var door in doors)
         {
             if (!door.ActiveInHierarchy || Vector2.Distance(Flat(door), p) > 1500) continue;
@@ -684,6 +685,11 @@ sealed partial class SimplePlayer
         }
         if (pick is not { } target)
         {
+            if (Searching)
+            {
+                _searched.Add(_area);
+                _watch.Debug($"looked round all it can reach of {_area} in {_dungeonFrames.GetValueOrDefault(_area) / Second} s and found nothing: down to the boss");
+            }
             BossWay(p, OnFloor);
             // all it can reach is seen: the farthest place it can reach, so the area round it loads anew
             _visited.Clear();
@@ -726,7 +732,8 @@ sealed partial class SimplePlayer
             if (key != null) return Flat(key);
         }
         if (_chestRoom is { } room) return room;
-        if (SoulsElsewhere) return null;
+        // looking round for what to find: the nearest of what it has not seen, not the way down
+        if (SoulsElsewhere || Searching) return null;
         var hole = World.FindComponents<FallingDowntoNewLocation>(includeInactive: true)
             .Where(h => CommandGuard.AreaOf(h.Entity) == _area)
             .MinBy(h => Vector2.Distance(Flat(h.Entity), _lastPos));
@@ -767,6 +774,17 @@ sealed partial class SimplePlayer
         }
         return best;
     }
+
+    // a character that has found nothing yet (its starting weapon, an empty bag) looks round all of a dungeon it can
+    // reach before it goes down, for the crates, chests and monsters that may drop a weapon: with a dagger of damage 3
+    // the boss fells it, and a second fall there while its souls lie by the boss ends the slot. The look round ends
+    // when all it can reach is seen, or after a while in the dungeon over all its visits.
+    const long SearchFor = 180;
+    readonly HashSet<string> _searched = new(StringComparer.Ordinal);
+    readonly Dictionary<string, long> _dungeonFrames = new(StringComparer.Ordinal);
+
+    bool Searching => InDungeon && Reached.PickedUp == 0 && !_searched.Contains(_area) && _dungeonFrames.GetValueOrDefault(_area) < SearchFor * Second
+        && !SoulsElsewhere && !Done(_area);
 
     /// <summary>With its starting weapon, or nothing found yet, the player wants a chest.</summary>
     bool WantsChest => Reached.PickedUp == 0 || (PlayerStats.Instance?.paperdolllist[PlayerStats.MainHand] ?? "").Contains("_starter_", StringComparison.Ordinal);
