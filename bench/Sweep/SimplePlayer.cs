@@ -262,6 +262,7 @@ sealed partial class SimplePlayer
     void GiveUp(string why, bool fault)
     {
         if (_goal == "hole") _holeAgainAt = _frame + 30 * Second;
+        if (_goal == "chest" && _goalObject != null) ChestGivenUp(_goalObject);
         // crates stand in stacks, each its own: the spot is given up
         if (_goal == "crate") _cratesGiven.Add(_target);
         // the boss of the room it stands in stays the goal: there is no way round it
@@ -481,6 +482,7 @@ sealed partial class SimplePlayer
         if (!monsters.Any(x => x.d < 200 && (x.e.alerted || x.e.hasbeenalerted)) && PlayerStats.Instance is { } stats && BagLook(stats)) return;
         if (_goal is "talk" or "buy" && _goalObject.IsAlive()) return;
         if (!back && Talker(me, p) is { } talker) { Goal(talker.Goal, Flat(talker.Who), talker.Who, 14); return; }
+        if (_chestsGiven.Count > 0 && _frame % 60 == 0) ChestsAgain(me, false);
         var chest = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && !t.merchentopenchest && !t.merchentchest && !t.dungeonstorechest && !t.Entity.Name.Contains("crate", StringComparison.Ordinal)
                 && !Reached.Opened(t) && !_given.Contains(t.Entity.InstanceId) && !Locked(t))
@@ -690,6 +692,7 @@ sealed partial class SimplePlayer
                 _searched.Add(_area);
                 _watch.Debug($"looked round all it can reach of {_area} in {_dungeonFrames.GetValueOrDefault(_area) / Second} s and found nothing: down to the boss");
             }
+            if (_chestsGiven.Count > 0 && _me != null) ChestsAgain(_me, true);
             BossWay(p, OnFloor);
             // all it can reach is seen: the farthest place it can reach, so the area round it loads anew
             _visited.Clear();
@@ -805,10 +808,45 @@ sealed partial class SimplePlayer
             var at = Flat(t.Entity);
             if (Vector2.Distance(at, p) > 400) continue;
             left.RemoveAll(c => Vector2.Distance(c, at) < 24);
-            if (!Reached.Opened(t) && !_given.Contains(t.Entity.InstanceId)) left.Add(at);
+            if (!Reached.Opened(t) && (!_given.Contains(t.Entity.InstanceId) || TriesLeft(t.Entity))) left.Add(at);
         }
         if (left.Count != was) _watch.Debug($"chests left shut in {_area}: {left.Count}");
         if (left.Count > 0) _chestsLeft[_area] = left; else _chestsLeft.Remove(_area);
+    }
+
+    // the chests given up (not reached in time, the way round an invader's room long): how often, when, at what
+    // level, and whether an invader lived in its area then
+    readonly Dictionary<int, (Entity Chest, string Area, int Times, long At, int Level, bool Invader)> _chestsGiven = new();
+    const int ChestTries = 3;
+
+    void ChestGivenUp(Entity chest)
+    {
+        int times = _chestsGiven.TryGetValue(chest.InstanceId, out var was) ? was.Times + 1 : 1;
+        _chestsGiven[chest.InstanceId] = (chest, _area, times, _frame, _me?.thischaractersheet?.level ?? 1, InvaderLives());
+    }
+
+    /// <summary>A chest given up that is still to be gone back for.</summary>
+    bool TriesLeft(Entity chest) => _chestsGiven.TryGetValue(chest.InstanceId, out var g) && g.Times < ChestTries;
+
+    bool InvaderLives() => World.FindComponents<RandomNpc>(includeInactive: true)
+        .Any(n => n.bossnpc && n.GetComponent<Enemy>() is { currenthealth: > 0 } && CommandGuard.AreaOf(n.Entity) == _area);
+
+    /// <summary>A chest given up is gone back for, a few times at most: once the invader whose room it kept out of
+    /// has fallen, after a level, after a few minutes, or once all else here it can reach is seen.</summary>
+    void ChestsAgain(Controls me, bool allSeen)
+    {
+        int level = me.thischaractersheet?.level ?? 1;
+        bool? invader = null;
+        foreach (var (id, g) in _chestsGiven.ToList())
+        {
+            if (!g.Chest.IsAlive() || g.Chest.GetComponent<Treasure>() is not { } t || Reached.Opened(t)) { _chestsGiven.Remove(id); continue; }
+            if (g.Area != _area || g.Times >= ChestTries || !_given.Contains(id)) continue;
+            string? why = allSeen ? "all else here is seen" : level > g.Level ? $"level {level} now" : g.Invader && !(invader ??= InvaderLives()) ? "the invader has fallen"
+                : _frame - g.At > 150 * Second ? "a while has passed" : null;
+            if (why == null) continue;
+            _given.Remove(id);
+            _watch.Debug($"back for the chest {g.Chest.Name} at ({Flat(g.Chest).X:0},{Flat(g.Chest).Y:0}) in {_area}, given up {g.Times} times: {why}");
+        }
     }
 
     /// <summary>How much nearer a dungeon with a chest seen and left shut counts, while the player wants one.</summary>
