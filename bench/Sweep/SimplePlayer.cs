@@ -136,6 +136,7 @@ sealed partial class SimplePlayer
         _me = controls;
         HitTrace(new Vector2(player.Transform.Position.X, player.Transform.Position.Y), controls);
         if (!InDungeon) _overworldFrames++;
+        else if (_frame % 30 == 0 && !Reached.InBossRoom(Flat(player), _area)) _dungeonFrames[_area] = _dungeonFrames.GetValueOrDefault(_area) + 30;
         // the training menu and the bag, while the player works them
         if (TrainingOpen) { StatMenu(controls); return; }
         if (_menuSince >= 0) StatMenuClosed(controls);
@@ -261,6 +262,7 @@ sealed partial class SimplePlayer
     void GiveUp(string why, bool fault)
     {
         if (_goal == "hole") _holeAgainAt = _frame + 30 * Second;
+        if (_goal == "chest" && _goalObject != null) ChestGivenUp(_goalObject);
         // crates stand in stacks, each its own: the spot is given up
         if (_goal == "crate") _cratesGiven.Add(_target);
         // the boss of the room it stands in stays the goal: there is no way round it
@@ -427,7 +429,7 @@ sealed partial class SimplePlayer
         // or the hole sought) it goes down only near full health, as the boss is fought to the end
         bool bossFought = bossRoom && RoomBoss(p)?.GetComponent<Boss_01>() is { firsthit: true };
         _chestRoom = ChestRoomLeft();
-        bool bossNext = InDungeon && !bossRoom && !Done(_area) && _chestRoom == null && !SoulsElsewhere && (Reached.HasKey(_area) || _frame - _inAreaSince > HoleAfter * Second);
+        bool bossNext = InDungeon && !bossRoom && !Done(_area) && _chestRoom == null && !SoulsElsewhere && !Searching && (Reached.HasKey(_area) || _frame - _inAreaSince > HoleAfter * Second);
         if (InDungeon && health < (bossNext ? 0.75f : 0.45f) && _goal != "leave" && !bossFought && !World.FindComponents<CampFire>().Any(c => c.Entity.ActiveInHierarchy && c.GetComponent<mimic_bonfire>() == null
                 && !_given.Contains(c.Entity.InstanceId) && Vector2.Distance(Flat(c.Entity), p) < 1200)
             && WayOut(p) is { } way)
@@ -480,6 +482,7 @@ sealed partial class SimplePlayer
         if (!monsters.Any(x => x.d < 200 && (x.e.alerted || x.e.hasbeenalerted)) && PlayerStats.Instance is { } stats && BagLook(stats)) return;
         if (_goal is "talk" or "buy" && _goalObject.IsAlive()) return;
         if (!back && Talker(me, p) is { } talker) { Goal(talker.Goal, Flat(talker.Who), talker.Who, 14); return; }
+        if (_chestsGiven.Count > 0 && _frame % 60 == 0) ChestsAgain(me, false);
         var chest = World.FindComponents<Treasure>()
             .Where(t => t.Entity.ActiveInHierarchy && !t.merchentopenchest && !t.merchentchest && !t.dungeonstorechest && !t.Entity.Name.Contains("crate", StringComparison.Ordinal)
                 && !Reached.Opened(t) && !_given.Contains(t.Entity.InstanceId) && !Locked(t))
@@ -542,7 +545,7 @@ sealed partial class SimplePlayer
                     && Vector2.Distance(Flat(h.Entity), p) < 3000)
                 .OrderBy(h => Vector2.Distance(Flat(h.Entity), p)).FirstOrDefault();
             bool inBossRoom = Reached.InBossRoom(p, _area);
-            if (hole != null && !inBossRoom && (keyHeld || inArea > HoleAfter * Second) && _chestRoom == null && !SoulsElsewhere) { Goal("hole", Flat(hole.Entity), hole.Entity, 14); return; }
+            if (hole != null && !inBossRoom && (keyHeld || inArea > HoleAfter * Second) && _chestRoom == null && !SoulsElsewhere && !Searching) { Goal("hole", Flat(hole.Entity), hole.Entity, 14); return; }
             // with its souls in another boss room, a dungeon is looked round for its loot and left
             bool done = Done(_area) || inArea > 300 * Second || SoulsElsewhere && (keyHeld || inArea > ChestsFor * Second) && _chestRoom == null;
             if (done)
@@ -591,7 +594,7 @@ sealed partial class SimplePlayer
     {
         _grid.KeepOff.Clear();
         var doors = World.FindComponents<LevelLoading>().Select(d => d.Entity)
-            .Concat(InDungeon ? [] : World.FindComponents<FallingDowntoNewLocation>().Select(h => h.Entity));
+            .Concat(InDungeon && !Searching ? [] : World.FindComponents<FallingDowntoNewLocation>().Select(h => h.Entity));
         foreach (var door in doors)
         {
             if (!door.ActiveInHierarchy || Vector2.Distance(Flat(door), p) > 1500) continue;
@@ -684,6 +687,12 @@ sealed partial class SimplePlayer
         }
         if (pick is not { } target)
         {
+            if (Searching)
+            {
+                _searched.Add(_area);
+                _watch.Debug($"looked round all it can reach of {_area} in {_dungeonFrames.GetValueOrDefault(_area) / Second} s and found nothing: down to the boss");
+            }
+            if (_chestsGiven.Count > 0 && _me != null) ChestsAgain(_me, true);
             BossWay(p, OnFloor);
             // all it can reach is seen: the farthest place it can reach, so the area round it loads anew
             _visited.Clear();
@@ -726,7 +735,8 @@ sealed partial class SimplePlayer
             if (key != null) return Flat(key);
         }
         if (_chestRoom is { } room) return room;
-        if (SoulsElsewhere) return null;
+        // looking round for what to find: the nearest of what it has not seen, not the way down
+        if (SoulsElsewhere || Searching) return null;
         var hole = World.FindComponents<FallingDowntoNewLocation>(includeInactive: true)
             .Where(h => CommandGuard.AreaOf(h.Entity) == _area)
             .MinBy(h => Vector2.Distance(Flat(h.Entity), _lastPos));
@@ -768,6 +778,17 @@ sealed partial class SimplePlayer
         return best;
     }
 
+    // a character that has found nothing yet (its starting weapon, an empty bag) looks round all of a dungeon it can
+    // reach before it goes down, for the crates, chests and monsters that may drop a weapon: with a dagger of damage 3
+    // the boss fells it, and a second fall there while its souls lie by the boss ends the slot. The look round ends
+    // when all it can reach is seen, or after a while in the dungeon over all its visits.
+    const long SearchFor = 180;
+    readonly HashSet<string> _searched = new(StringComparer.Ordinal);
+    readonly Dictionary<string, long> _dungeonFrames = new(StringComparer.Ordinal);
+
+    bool Searching => InDungeon && Reached.PickedUp == 0 && !_searched.Contains(_area) && _dungeonFrames.GetValueOrDefault(_area) < SearchFor * Second
+        && !SoulsElsewhere && !Done(_area);
+
     /// <summary>With its starting weapon, or nothing found yet, the player wants a chest.</summary>
     bool WantsChest => Reached.PickedUp == 0 || (PlayerStats.Instance?.paperdolllist[PlayerStats.MainHand] ?? "").Contains("_starter_", StringComparison.Ordinal);
 
@@ -787,10 +808,45 @@ sealed partial class SimplePlayer
             var at = Flat(t.Entity);
             if (Vector2.Distance(at, p) > 400) continue;
             left.RemoveAll(c => Vector2.Distance(c, at) < 24);
-            if (!Reached.Opened(t) && !_given.Contains(t.Entity.InstanceId)) left.Add(at);
+            if (!Reached.Opened(t) && (!_given.Contains(t.Entity.InstanceId) || TriesLeft(t.Entity))) left.Add(at);
         }
         if (left.Count != was) _watch.Debug($"chests left shut in {_area}: {left.Count}");
         if (left.Count > 0) _chestsLeft[_area] = left; else _chestsLeft.Remove(_area);
+    }
+
+    // the chests given up (not reached in time, the way round an invader's room long): how often, when, at what
+    // level, and whether an invader lived in its area then
+    readonly Dictionary<int, (Entity Chest, string Area, int Times, long At, int Level, bool Invader)> _chestsGiven = new();
+    const int ChestTries = 3;
+
+    void ChestGivenUp(Entity chest)
+    {
+        int times = _chestsGiven.TryGetValue(chest.InstanceId, out var was) ? was.Times + 1 : 1;
+        _chestsGiven[chest.InstanceId] = (chest, _area, times, _frame, _me?.thischaractersheet?.level ?? 1, InvaderLives());
+    }
+
+    /// <summary>A chest given up that is still to be gone back for.</summary>
+    bool TriesLeft(Entity chest) => _chestsGiven.TryGetValue(chest.InstanceId, out var g) && g.Times < ChestTries;
+
+    bool InvaderLives() => World.FindComponents<RandomNpc>(includeInactive: true)
+        .Any(n => n.bossnpc && n.GetComponent<Enemy>() is { currenthealth: > 0 } && CommandGuard.AreaOf(n.Entity) == _area);
+
+    /// <summary>A chest given up is gone back for, a few times at most: once the invader whose room it kept out of
+    /// has fallen, after a level, after a few minutes, or once all else here it can reach is seen.</summary>
+    void ChestsAgain(Controls me, bool allSeen)
+    {
+        int level = me.thischaractersheet?.level ?? 1;
+        bool? invader = null;
+        foreach (var (id, g) in _chestsGiven.ToList())
+        {
+            if (!g.Chest.IsAlive() || g.Chest.GetComponent<Treasure>() is not { } t || Reached.Opened(t)) { _chestsGiven.Remove(id); continue; }
+            if (g.Area != _area || g.Times >= ChestTries || !_given.Contains(id)) continue;
+            string? why = allSeen ? "all else here is seen" : level > g.Level ? $"level {level} now" : g.Invader && !(invader ??= InvaderLives()) ? "the invader has fallen"
+                : _frame - g.At > 150 * Second ? "a while has passed" : null;
+            if (why == null) continue;
+            _given.Remove(id);
+            _watch.Debug($"back for the chest {g.Chest.Name} at ({Flat(g.Chest).X:0},{Flat(g.Chest).Y:0}) in {_area}, given up {g.Times} times: {why}");
+        }
     }
 
     /// <summary>How much nearer a dungeon with a chest seen and left shut counts, while the player wants one.</summary>
