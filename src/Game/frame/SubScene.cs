@@ -17,6 +17,8 @@ public class SubScene : Component
     public string currentscene()
     {
         if (debugcurrentscene != "") return debugcurrentscene;
+        // a template stands nowhere, and what it keeps goes into every copy made after: answer without keeping
+        if (Transform.Root.Entity.IsTemplate) return AreaOf(Entity.Name, Transform.Position);
         initalposition = Transform.Position;
         debugcurrentscene = AreaOf(Entity.Name, initalposition);
         return debugcurrentscene;

@@ -73,6 +73,23 @@ public sealed class AreaTests : IDisposable
     }
 
     [Fact]
+    public void A_template_is_answered_without_keeping_it_so_each_copy_finds_its_own_area()
+    {
+        var template = Entity.CreateTemplate("room");
+        var area = template.AddComponent<SubScene>();
+        Assert.Equal("Overworld_Random", area.currentscene());
+        Assert.Equal("", area.debugcurrentscene);
+
+        var copy = EngineObject.Instantiate(template, new Vector3(-55277f, 56467f, 0f), Quaternion.Identity);
+        Assert.Equal("01_Dungeon", copy.GetComponent<SubScene>()!.currentscene());
+
+        // a tag written on the template is still every copy's
+        area.debugcurrentscene = "Bossroom";
+        var tagged = EngineObject.Instantiate(template, new Vector3(-15277f, 36467f, 0f), Quaternion.Identity);
+        Assert.Equal("Bossroom", tagged.GetComponent<SubScene>()!.currentscene());
+    }
+
+    [Fact]
     public void A_boss_room_is_remembered_once_found_and_a_miss_is_not()
     {
         var e = new Entity("room");

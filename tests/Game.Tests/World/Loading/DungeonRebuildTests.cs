@@ -172,6 +172,40 @@ public sealed class DungeonRebuildTests : LoadingTestBase
         Assert.Same(loader.tiledlevel7, seventh.GetComponentInChildren<MeshRenderer>()!.SharedMaterial);
     }
 
+    /// <summary>
+    /// Whatever walks the world's components, inactive ones included, meets the pieces of the room templates too and may
+    /// ask their area (the sweep's player did, looking for chest rooms): the rooms of the next load, a joined player's
+    /// own world once it is sent home, still know their dungeon.
+    /// </summary>
+    [Fact]
+    public void The_rooms_of_a_later_load_know_their_dungeon_after_the_room_templates_were_asked_their_area()
+    {
+        ShippedDungeons();
+        var loader = EnterWorld();
+        TickUntil(() => loader.dungeon7loaded);
+        var pieces = World.FindComponents<LevelCreator>(includeInactive: true).Where(c => c.Transform.Root.Entity.IsTemplate).ToList();
+        Assert.True(pieces.Count >= 10, pieces.Count + " room templates met");
+        foreach (var piece in pieces) Assert.Equal(Loader.OverworldScene, CommandGuard.AreaOf(piece.Entity));
+
+        loader = EnterWorld();
+        TickUntil(() => loader.dungeon7loaded);
+        var lost = new List<string>();
+        int rooms = 0;
+        for (int n = 1; n <= 7; n++)
+        {
+            string area = "0" + n + "_Dungeon";
+            var box = Loader.DungeonBounds(n);
+            foreach (var room in World.FindComponents<NetworkOverworldSyncVariables>(includeInactive: true).Select(s => s.Entity)
+                         .Where(e => e.Transform.Parent == null && box.Contains(e.Transform.Position)))
+            {
+                rooms++;
+                if (Loader.AreaOf(room) != area) lost.Add(room.Name + " at " + room.Transform.Position + ": " + Loader.AreaOf(room));
+            }
+        }
+        Assert.True(rooms > 40, rooms + " rooms");
+        Assert.True(lost.Count == 0, "rooms that took themselves for another area:\n" + string.Join("\n", lost));
+    }
+
     [Fact]
     public void Doors_open_only_once_the_dungeon_is_needed()
     {
