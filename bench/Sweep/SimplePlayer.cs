@@ -959,6 +959,9 @@ sealed partial class SimplePlayer
                 return;
             }
         }
+        // a door touched while the passage that brought it here still runs is ignored, and one stood on never fires:
+        // it waits for the passage to end before it walks to a door
+        if (_goal is "leave" or "dungeon" or "hole" && LevelLoading.passageisrunning && d < 200) { LetGo(); return; }
         bool near = d <= _reach || (_goal is "loot" or "key" or "chest" or "crate" or "talk" or "buy" or "anvil" or "rune" && d < 30 && Touching(p, _goalObject));
         if (near && _nearSince < 0) { _nearSince = _frame; _lootTouched = false; _lootHeldOffBy = ""; }
         // the boss once its fight has begun: the step it stands off, its blows and the player's are its own
