@@ -192,7 +192,7 @@ sealed partial class SimplePlayer
         if (_frame % 60 == 0 && InDungeon && Reached.InBossRoom(p, _area) && RoomBoss(p) is { } fought && fought.GetComponent<Boss_01>() is { firsthit: true })
             _watch.Debug($"bossfight {fought.Entity.Name} {fought.currenthealth:0}/{fought.cachedcharactersheet?.health} attack {fought.attack} stun {fought.stun:0.0} at {Vector2.Distance(Flat(fought.Entity), p):0}; me {controls.currenthealth:0}/{controls.health:0} stamina {controls.stamina:0}/{controls.maxstamina:0} regen {controls.stamFullRegenTimer:0.0} run {controls.run} block {controls.block} bossstun {controls.truebossstun:0.0} goal {_goal} damage {controls.thischaractersheet?.damage} armor {controls.thischaractersheet?.armor:0} hands {PlayerStats.Instance?.paperdolllist[PlayerStats.MainHand]}/{PlayerStats.Instance?.paperdolllist[PlayerStats.OffHand]} face {controls.faceing} anim {controls.nameofanimation} to boss ({Flat(fought.Entity).X - p.X:0},{Flat(fought.Entity).Y - p.Y:0}) held {_watch.Directions}");
         if (Trace && _frame % (60 * Second) == 0)
-            _watch.Debug("tracechests " + string.Join("; ", World.FindComponents<Treasure>(includeInactive: true).Where(t => !t.Entity.Name.Contains("crate", StringComparison.Ordinal))
+            _watch.Debug("tracechests " + string.Join("; ", Placed<Treasure>().Where(t => !t.Entity.Name.Contains("crate", StringComparison.Ordinal))
                 .Select(t => $"{t.Entity.Name} {Vector2.Distance(Flat(t.Entity), p):0} act {t.Entity.ActiveInHierarchy} open {Reached.Opened(t)} locked {Locked(t)} m {t.merchentopenchest || t.merchentchest || t.dungeonstorechest} given {_given.Contains(t.Entity.InstanceId)}")));
         if (Trace && _frame % 60 == 0 && InDungeon)
             foreach (var room in World.FindComponents<DungeonPuzzleAssigning>().Where(r => r.player != null))
@@ -285,6 +285,11 @@ sealed partial class SimplePlayer
     }
 
     static Vector2 Flat(Entity e) => new(e.Transform.Position.X, e.Transform.Position.Y);
+
+    /// <summary>The world's components of a kind, switched-off rooms' too, but not the pieces of templates: they stand
+    /// at the origin, and an area asked of one would be its template's.</summary>
+    static IEnumerable<T> Placed<T>() where T : Component =>
+        World.FindComponents<T>(includeInactive: true).Where(c => !c.Entity.Transform.Root.Entity.IsTemplate);
 
     // loot given up for no way there, and where it lay then
     readonly Dictionary<int, Vector2> _lootNoWayAt = new();
@@ -613,7 +618,7 @@ sealed partial class SimplePlayer
 
     void KeepOutOfInvaders(Vector2 p)
     {
-        var strong = World.FindComponents<RandomNpc>(includeInactive: true)
+        var strong = Placed<RandomNpc>()
             .Where(n => n.bossnpc && n.GetComponent<Enemy>() is { currenthealth: > 0 } && CommandGuard.AreaOf(n.Entity) == _area)
             .Select(n => Flat(n.Entity)).ToList();
         if (strong.Count == 0) return;
@@ -729,7 +734,7 @@ sealed partial class SimplePlayer
         bool keyHeld = Reached.HasKey(_area);
         if (!keyHeld && inArea < HoleAfter * Second)
         {
-            var key = World.FindComponents<Transform>(includeInactive: true).Select(t => t.Entity)
+            var key = Placed<Transform>().Select(t => t.Entity)
                 .Where(e => e.Name == BlackKeySpawner.KeyName && CommandGuard.AreaOf(e) == _area && !_given.Contains(e.InstanceId) && !KeyTaken(e, _me))
                 .MinBy(e => Vector2.Distance(Flat(e), _lastPos));
             if (key != null) return Flat(key);
@@ -737,7 +742,7 @@ sealed partial class SimplePlayer
         if (_chestRoom is { } room) return room;
         // looking round for what to find: the nearest of what it has not seen, not the way down
         if (SoulsElsewhere || Searching) return null;
-        var hole = World.FindComponents<FallingDowntoNewLocation>(includeInactive: true)
+        var hole = Placed<FallingDowntoNewLocation>()
             .Where(h => CommandGuard.AreaOf(h.Entity) == _area)
             .MinBy(h => Vector2.Distance(Flat(h.Entity), _lastPos));
         return hole != null ? Flat(hole.Entity) : null;
@@ -756,9 +761,9 @@ sealed partial class SimplePlayer
         if (!InDungeon || _frame - _inAreaSince > ChestsFor * Second || Reached.InBossRoom(_lastPos, _area) || !WantsChest) return null;
         Vector2? best = null;
         float bestD = float.MaxValue;
-        var places = World.FindComponents<TreasureSpawner>(includeInactive: true).Select(s => s.Entity)
-            .Concat(World.FindComponents<AnvilSpawner>(includeInactive: true).Select(s => s.Entity))
-            .Concat(World.FindComponents<RewardRunePlacer>(includeInactive: true).Select(s => s.Entity));
+        var places = Placed<TreasureSpawner>().Select(s => s.Entity)
+            .Concat(Placed<AnvilSpawner>().Select(s => s.Entity))
+            .Concat(Placed<RewardRunePlacer>().Select(s => s.Entity));
         foreach (var s in places)
         {
             var at = Flat(s);
@@ -828,7 +833,7 @@ sealed partial class SimplePlayer
     /// <summary>A chest given up that is still to be gone back for.</summary>
     bool TriesLeft(Entity chest) => _chestsGiven.TryGetValue(chest.InstanceId, out var g) && g.Times < ChestTries;
 
-    bool InvaderLives() => World.FindComponents<RandomNpc>(includeInactive: true)
+    bool InvaderLives() => Placed<RandomNpc>()
         .Any(n => n.bossnpc && n.GetComponent<Enemy>() is { currenthealth: > 0 } && CommandGuard.AreaOf(n.Entity) == _area);
 
     /// <summary>A chest given up is gone back for, a few times at most: once the invader whose room it kept out of
@@ -858,7 +863,7 @@ sealed partial class SimplePlayer
     LevelLoading? WayOut(Vector2 p)
     {
         bool inBossRoom = Reached.InBossRoom(p, _area);
-        return World.FindComponents<LevelLoading>(includeInactive: true)
+        return Placed<LevelLoading>()
             .Where(d => !_given.Contains(d.Entity.InstanceId) && !d.levelname.Contains("Dungeon", StringComparison.Ordinal)
                 && CommandGuard.AreaOf(d.Entity) == _area && ByBossRoom(Flat(d.Entity)) == inBossRoom)
             .MinBy(d => Vector2.Distance(Flat(d.Entity), p));
@@ -892,7 +897,7 @@ sealed partial class SimplePlayer
         // what the walk keeps off (an invader's room) is no wall
         _grid.ForgetAvoided();
         var flood = _grid.Flood(p, 80000, onFloor);
-        var holes = World.FindComponents<FallingDowntoNewLocation>(includeInactive: true).Select(h => Flat(h.Entity)).ToList();
+        var holes = Placed<FallingDowntoNewLocation>().Select(h => Flat(h.Entity)).ToList();
         var near = holes.Where(h => flood.Keys.Any(c => Vector2.Distance(PathGrid.At(c), h) < 24)).ToList();
         if (near.Count == 0)
             _watch.NoBossWay($"in {_area}, walked all it could reach from ({p.X:0},{p.Y:0}) in {(_frame - _inAreaSince) / Second} s: "
@@ -959,6 +964,9 @@ sealed partial class SimplePlayer
                 return;
             }
         }
+        // a door touched while the passage that brought it here still runs is ignored, and one stood on never fires:
+        // it waits for the passage to end before it walks to a door
+        if (_goal is "leave" or "dungeon" or "hole" && LevelLoading.passageisrunning && d < 200) { LetGo(); return; }
         bool near = d <= _reach || (_goal is "loot" or "key" or "chest" or "crate" or "talk" or "buy" or "anvil" or "rune" && d < 30 && Touching(p, _goalObject));
         if (near && _nearSince < 0) { _nearSince = _frame; _lootTouched = false; _lootHeldOffBy = ""; }
         // the boss once its fight has begun: the step it stands off, its blows and the player's are its own

@@ -357,6 +357,8 @@ sealed class Watch
             // the game takes bodies off screen out of the simulation and wanders them by placement: it does not
             // keep them out of walls then
             if (e.GetComponent<Body2D>() is { Simulated: false }) { _insideSince.Remove(e.InstanceId); return; }
+            // a door's passage walks the player on through the doorway by placement until the next area loads
+            if (e == player && LevelLoading.passageisrunning) { _insideSince.Remove(e.InstanceId); return; }
             // looked at in the middle of the body's own box: its place is its feet (a monster's) or its head (the
             // player's), and a monster that walks into a wall stands its feet a step deep in it before it is pushed out
             var middle = e.GetComponent<Collider2D>() is { } own ? new Vector2(own.Bounds.Center.X, own.Bounds.Center.Y) : at;
