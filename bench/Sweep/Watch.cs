@@ -127,8 +127,13 @@ sealed class Watch
     {
         long start = Stopwatch.GetTimestamp();
         double cpuStart = ThreadCpu.Milliseconds();
+        // what else the frame's time went to: the runtime compiling code on this thread, and collections
+        var jitStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        int gcStart = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         World.Tick(FrameTime);
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitStart).TotalMilliseconds;
+        int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcStart;
         // where the system does not tell a thread's own time, the clock's is all there is
         double cpuMs = OperatingSystem.IsLinux() ? ThreadCpu.Milliseconds() - cpuStart : ms;
         _frames++;
@@ -168,7 +173,7 @@ sealed class Watch
             if (cpuMs > SlowFrameMs)
             {
                 _slow++;
-                if (_slow <= 5) Fault(Faults.SlowFrame, $"a frame of {ms:0} ms ({cpuMs:0} ms of its own time) in {_area} at {At(player?.Transform.Position ?? default)}");
+                if (_slow <= 5) Fault(Faults.SlowFrame, $"a frame of {ms:0} ms ({cpuMs:0} ms of its own time, {jitMs:0} ms of it compiling code{(gcs > 0 ? $", {gcs} collection{(gcs > 1 ? "s" : "")}" : "")}) in {_area} at {At(player?.Transform.Position ?? default)}");
             }
             else _slowWaiting++;
         }
