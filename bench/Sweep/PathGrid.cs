@@ -97,8 +97,9 @@ sealed class PathGrid
             if (Self != null && h.Transform.Root == Self.Transform.Root) continue;
             if (!Walls.IsWall(h)) continue;
             free = false;
-            // a wall with no body of its own is the tile's or room's: it does not move away
-            if (h.AttachedBody is null) _walls[c] = Frame;
+            // a wall with no body of its own is the tile's or room's, and a walled-up doorway never opens: neither
+            // moves away, though its room is switched off far behind
+            if (h.AttachedBody is null || h.Entity.GetComponent<Doorclosebehind>() is { isrealdoor: false }) _walls[c] = Frame;
         }
         _cells[c] = (free, Frame);
         return free;

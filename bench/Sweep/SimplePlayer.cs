@@ -1182,8 +1182,12 @@ sealed partial class SimplePlayer
             _pathAt = 0;
             if (Trace && before != null && before.FirstOrDefault(c => !_grid.Free(PathGrid.CellOf(c))) is var shut && shut != default)
                 _watch.Debug($"traceshut ({shut.X:0},{shut.Y:0}) {Blockers(shut)}");
-            // a way shut by what it remembers may have opened since (a room's doors, a burst crate): looked at afresh
-            if (_path == null && (_grid.Avoiding || _grid.RemembersWalls)) { _grid.ForgetAvoided(); _grid.ForgetWalls(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject, goalCentre: centre); }
+            // a way shut by what it keeps off (an invader's room, a door that stayed shut) may be the only one: looked
+            // at without it, but with the walls it remembers, or a way through the walled-up doorway of a room since
+            // switched off is found again, and the walk turns back and forth between the two
+            if (_path == null && _grid.Avoiding) { _grid.ForgetAvoided(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject, goalCentre: centre); }
+            // a way shut by what it remembers may have opened since (a secret wall broken): looked at afresh
+            if (_path == null && _grid.RemembersWalls) { _grid.ForgetWalls(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject, goalCentre: centre); }
             // a search that ran out of cells has not shown there is no way: once more with room, then it is let be;
             // so too for loot and a chest, sought from farther off while nothing is found yet
             if (_path == null && _grid.Expanded > 12000 && (_goal is "talk" or "buy" or "dungeon" or "hole" or "loot" or "chest" || _goal == "walk" && d > 300))
@@ -1211,6 +1215,11 @@ sealed partial class SimplePlayer
         }
         if (Trace && _pathAt == 0 && _pathAtFrame == _frame && _path.Count > 1)
             _watch.Debug($"tracepath from ({p.X:0},{p.Y:0}) " + string.Join(" ", _path.Where((_, i) => i % 6 == 0).Select(c => $"{c.X:0},{c.Y:0}")));
+        // the body may come to a cell on ahead without passing within a step of the one before (it slid along a
+        // wall's end or cut a corner): it goes on from the farthest it reached, else it stands at its aim till the
+        // next search
+        for (int k = Math.Min(_pathAt + 2, _path.Count - 1); k > _pathAt; k--)
+            if (Vector2.Distance(_path[k], p) < 6) { _pathAt = k; break; }
         while (_pathAt < _path.Count - 1 && Vector2.Distance(_path[_pathAt], p) < 6) _pathAt++;
         // aim a few cells on along the way, so the keys' eight directions follow it closely
         var aim = _path[Math.Min(_pathAt + 2, _path.Count - 1)];
