@@ -85,8 +85,7 @@ sealed class PathGrid
 
     public bool Free((int X, int Y) c)
     {
-        if (_avoidUntil.TryGetValue(c, out long until) && until > Frame) return false;
-        if (KeepOff.Count > 0 && KeptOff(At(c))) return false;
+        if (Avoided(c)) return false;
         if (_cells.TryGetValue(c, out var known) && Frame - known.Frame < KeepFrames) return known.Free;
         if (_walls.TryGetValue(c, out long seen) && Frame - seen < WallFrames) return false;
         int n = Physics2D.OverlapBoxNonAlloc(At(c) + BoxOffset, BoxSize, 0, _hits, Walls.Mask, hitTriggers: false);
@@ -118,6 +117,7 @@ sealed class PathGrid
 
     List<Vector2>? Search(Vector2 from, Vector2 to, float reach, int budget, Entity? goalObject, Vector2? goalCentre)
     {
+        Inside(from);
         var start = CellOf(from);
         var goal = CellOf(to);
         float reach2 = MathF.Max(reach, Cell) * MathF.Max(reach, Cell);
@@ -168,6 +168,7 @@ sealed class PathGrid
     /// walking distance and the cell it is reached from.</summary>
     public Dictionary<(int, int), (float G, (int, int) From)> Flood(Vector2 from, int budget, Func<Vector2, bool>? walkable = null)
     {
+        Inside(from);
         var start = CellOf(from);
         var done = new Dictionary<(int, int), (float G, (int, int) From)>();
         var best = new Dictionary<(int, int), (float G, (int, int) From)> { [start] = (0, start) };
@@ -199,16 +200,48 @@ sealed class PathGrid
         return path;
     }
 
+    // the walls the body stands a little way in, pressed against them: the first step off is not held by them;
+    // nor by the cells kept off or avoided, when it stands among them
+    readonly List<Collider2D> _inside = new();
+    bool _amongAvoided;
+
+    bool Avoided((int, int) c) => _avoidUntil.TryGetValue(c, out long until) && until > Frame || KeepOff.Count > 0 && KeptOff(At(c));
+
+    void Inside(Vector2 from)
+    {
+        _amongAvoided = Avoided(CellOf(from));
+        _inside.Clear();
+        // a body only touching a wall is not in it: the box is taken a unit in on every side
+        int n = Physics2D.OverlapBoxNonAlloc(from + BoxOffset, BoxSize - new Vector2(2, 2), 0, _hits, Walls.Mask, hitTriggers: false);
+        for (int i = 0; i < n; i++)
+            if ((Self == null || _hits[i].Transform.Root != Self.Transform.Root) && Walls.IsWall(_hits[i])) _inside.Add(_hits[i]);
+    }
+
+    /// <summary>A cell next to the start: walked to unless a wall the body does not stand in holds it, or it is kept
+    /// off or avoided while the start is not.</summary>
+    bool Leavable((int X, int Y) c)
+    {
+        if (!_amongAvoided && Avoided(c)) return false;
+        int n = Physics2D.OverlapBoxNonAlloc(At(c) + BoxOffset, BoxSize, 0, _hits, Walls.Mask, hitTriggers: false);
+        for (int i = 0; i < n; i++)
+        {
+            var h = _hits[i];
+            if (Self != null && h.Transform.Root == Self.Transform.Root) continue;
+            if (Walls.IsWall(h) && !_inside.Contains(h)) return false;
+        }
+        return true;
+    }
+
     IEnumerable<((int, int) Cell, float Step)> Steps((int X, int Y) c, (int X, int Y) start)
     {
+        bool Open((int X, int Y) n) => Math.Abs(n.X - start.X) <= 1 && Math.Abs(n.Y - start.Y) <= 1 ? Leavable(n) : Free(n);
         for (int dx = -1; dx <= 1; dx++)
             for (int dy = -1; dy <= 1; dy++)
             {
                 if (dx == 0 && dy == 0) continue;
                 var n = (c.X + dx, c.Y + dy);
-                bool leaving = Math.Abs(n.Item1 - start.X) <= 1 && Math.Abs(n.Item2 - start.Y) <= 1;
-                if (!leaving && !Free(n)) continue;
-                if (!leaving && dx != 0 && dy != 0 && (!Free((c.X + dx, c.Y)) || !Free((c.X, c.Y + dy)))) continue;
+                if (!Open(n)) continue;
+                if (dx != 0 && dy != 0 && (!Open((c.X + dx, c.Y)) || !Open((c.X, c.Y + dy)))) continue;
                 yield return (n, dx != 0 && dy != 0 ? 1.4142f : 1f);
             }
     }
