@@ -111,13 +111,24 @@ sealed class PathGrid
     public List<Vector2>? Find(Vector2 from, Vector2 to, float reach, int budget = 12000, Entity? goalObject = null, Vector2? goalCentre = null)
     {
         _exempt = goalObject;
-        try { return Search(from, to, reach, budget, goalObject, goalCentre); }
+        try
+        {
+            // standing among cells it avoids (against a body that held it, its own dropped things), it looks for a
+            // way off them round that body first, and steps off through them only when there is none
+            Inside(from, among: false);
+            var path = Search(from, to, reach, budget, goalObject, goalCentre);
+            if (path == null && Avoided(CellOf(from)))
+            {
+                Inside(from, among: true);
+                path = Search(from, to, reach, budget, goalObject, goalCentre);
+            }
+            return path;
+        }
         finally { _exempt = null; }
     }
 
     List<Vector2>? Search(Vector2 from, Vector2 to, float reach, int budget, Entity? goalObject, Vector2? goalCentre)
     {
-        Inside(from);
         var start = CellOf(from);
         var goal = CellOf(to);
         float reach2 = MathF.Max(reach, Cell) * MathF.Max(reach, Cell);
@@ -168,7 +179,7 @@ sealed class PathGrid
     /// walking distance and the cell it is reached from.</summary>
     public Dictionary<(int, int), (float G, (int, int) From)> Flood(Vector2 from, int budget, Func<Vector2, bool>? walkable = null)
     {
-        Inside(from);
+        Inside(from, Avoided(CellOf(from)));
         var start = CellOf(from);
         var done = new Dictionary<(int, int), (float G, (int, int) From)>();
         var best = new Dictionary<(int, int), (float G, (int, int) From)> { [start] = (0, start) };
@@ -201,15 +212,15 @@ sealed class PathGrid
     }
 
     // the walls the body stands a little way in, pressed against them: the first step off is not held by them;
-    // nor by the cells kept off or avoided, when it stands among them
+    // nor, standing among cells it keeps off or avoids with no way round them, by those
     readonly List<Collider2D> _inside = new();
     bool _amongAvoided;
 
     bool Avoided((int, int) c) => _avoidUntil.TryGetValue(c, out long until) && until > Frame || KeepOff.Count > 0 && KeptOff(At(c));
 
-    void Inside(Vector2 from)
+    void Inside(Vector2 from, bool among)
     {
-        _amongAvoided = Avoided(CellOf(from));
+        _amongAvoided = among;
         _inside.Clear();
         // a body only touching a wall is not in it: the box is taken a unit in on every side
         int n = Physics2D.OverlapBoxNonAlloc(from + BoxOffset, BoxSize - new Vector2(2, 2), 0, _hits, Walls.Mask, hitTriggers: false);
@@ -218,7 +229,7 @@ sealed class PathGrid
     }
 
     /// <summary>A cell next to the start: walked to unless a wall the body does not stand in holds it, or it is kept
-    /// off or avoided while the start is not.</summary>
+    /// off or avoided (but for a search that steps off through them).</summary>
     bool Leavable((int X, int Y) c)
     {
         if (!_amongAvoided && Avoided(c)) return false;
