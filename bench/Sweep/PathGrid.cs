@@ -85,8 +85,7 @@ sealed class PathGrid
 
     public bool Free((int X, int Y) c)
     {
-        if (_avoidUntil.TryGetValue(c, out long until) && until > Frame) return false;
-        if (KeepOff.Count > 0 && KeptOff(At(c))) return false;
+        if (Avoided(c)) return false;
         if (_cells.TryGetValue(c, out var known) && Frame - known.Frame < KeepFrames) return known.Free;
         if (_walls.TryGetValue(c, out long seen) && Frame - seen < WallFrames) return false;
         int n = Physics2D.OverlapBoxNonAlloc(At(c) + BoxOffset, BoxSize, 0, _hits, Walls.Mask, hitTriggers: false);
@@ -97,8 +96,9 @@ sealed class PathGrid
             if (Self != null && h.Transform.Root == Self.Transform.Root) continue;
             if (!Walls.IsWall(h)) continue;
             free = false;
-            // a wall with no body of its own is the tile's or room's: it does not move away
-            if (h.AttachedBody is null) _walls[c] = Frame;
+            // a wall with no body of its own is the tile's or room's, and a walled-up doorway never opens: neither
+            // moves away, though its room is switched off far behind
+            if (h.AttachedBody is null || h.Entity.GetComponent<Doorclosebehind>() is { isrealdoor: false }) _walls[c] = Frame;
         }
         _cells[c] = (free, Frame);
         return free;
@@ -111,7 +111,19 @@ sealed class PathGrid
     public List<Vector2>? Find(Vector2 from, Vector2 to, float reach, int budget = 12000, Entity? goalObject = null, Vector2? goalCentre = null)
     {
         _exempt = goalObject;
-        try { return Search(from, to, reach, budget, goalObject, goalCentre); }
+        try
+        {
+            // standing among cells it avoids (against a body that held it, its own dropped things), it looks for a
+            // way off them round that body first, and steps off through them only when there is none
+            Inside(from, among: false);
+            var path = Search(from, to, reach, budget, goalObject, goalCentre);
+            if (path == null && Avoided(CellOf(from)))
+            {
+                Inside(from, among: true);
+                path = Search(from, to, reach, budget, goalObject, goalCentre);
+            }
+            return path;
+        }
         finally { _exempt = null; }
     }
 
@@ -167,6 +179,7 @@ sealed class PathGrid
     /// walking distance and the cell it is reached from.</summary>
     public Dictionary<(int, int), (float G, (int, int) From)> Flood(Vector2 from, int budget, Func<Vector2, bool>? walkable = null)
     {
+        Inside(from, Avoided(CellOf(from)));
         var start = CellOf(from);
         var done = new Dictionary<(int, int), (float G, (int, int) From)>();
         var best = new Dictionary<(int, int), (float G, (int, int) From)> { [start] = (0, start) };
@@ -198,16 +211,48 @@ sealed class PathGrid
         return path;
     }
 
+    // the walls the body stands a little way in, pressed against them: the first step off is not held by them;
+    // nor, standing among cells it keeps off or avoids with no way round them, by those
+    readonly List<Collider2D> _inside = new();
+    bool _amongAvoided;
+
+    bool Avoided((int, int) c) => _avoidUntil.TryGetValue(c, out long until) && until > Frame || KeepOff.Count > 0 && KeptOff(At(c));
+
+    void Inside(Vector2 from, bool among)
+    {
+        _amongAvoided = among;
+        _inside.Clear();
+        // a body only touching a wall is not in it: the box is taken a unit in on every side
+        int n = Physics2D.OverlapBoxNonAlloc(from + BoxOffset, BoxSize - new Vector2(2, 2), 0, _hits, Walls.Mask, hitTriggers: false);
+        for (int i = 0; i < n; i++)
+            if ((Self == null || _hits[i].Transform.Root != Self.Transform.Root) && Walls.IsWall(_hits[i])) _inside.Add(_hits[i]);
+    }
+
+    /// <summary>A cell next to the start: walked to unless a wall the body does not stand in holds it, or it is kept
+    /// off or avoided (but for a search that steps off through them).</summary>
+    bool Leavable((int X, int Y) c)
+    {
+        if (!_amongAvoided && Avoided(c)) return false;
+        int n = Physics2D.OverlapBoxNonAlloc(At(c) + BoxOffset, BoxSize, 0, _hits, Walls.Mask, hitTriggers: false);
+        for (int i = 0; i < n; i++)
+        {
+            var h = _hits[i];
+            if (Self != null && h.Transform.Root == Self.Transform.Root) continue;
+            if (Walls.IsWall(h) && !_inside.Contains(h)) return false;
+        }
+        return true;
+    }
+
     IEnumerable<((int, int) Cell, float Step)> Steps((int X, int Y) c, (int X, int Y) start)
     {
+        bool Open((int X, int Y) n) => Math.Abs(n.X - start.X) <= 1 && Math.Abs(n.Y - start.Y) <= 1 ? Leavable(n) : Free(n);
         for (int dx = -1; dx <= 1; dx++)
             for (int dy = -1; dy <= 1; dy++)
             {
                 if (dx == 0 && dy == 0) continue;
                 var n = (c.X + dx, c.Y + dy);
-                bool leaving = Math.Abs(n.Item1 - start.X) <= 1 && Math.Abs(n.Item2 - start.Y) <= 1;
-                if (!leaving && !Free(n)) continue;
-                if (!leaving && dx != 0 && dy != 0 && (!Free((c.X + dx, c.Y)) || !Free((c.X, c.Y + dy)))) continue;
+                if (!Open(n)) continue;
+                if (dx != 0 && dy != 0 && (!Open((c.X + dx, c.Y)) || !Open((c.X, c.Y + dy)))) continue;
                 yield return (n, dx != 0 && dy != 0 ? 1.4142f : 1f);
             }
     }

@@ -200,8 +200,24 @@ sealed partial class SimplePlayer
                     + string.Join(",", room.enemyamount.Select(e => e.IsAlive() && e.GetComponent<Enemy>() is { } en ? $"{e.Name}/{en.currenthealth:0}" : "gone")));
         if (Trace && _frame % 10 == 0 && _goal == "fight" && _goalObject?.GetComponent<Enemy>() is { } tf)
             _watch.Debug($"tracefight {tf.Entity.Name} {tf.currenthealth:0} off ({Flat(tf.Entity).X - p.X:0},{Flat(tf.Entity).Y - p.Y:0}) hit {tf.hasbeenhit} face {controls.faceing} anim {controls.nameofanimation} {string.Join("", new[] { "spin", "attack", "attack_second", "walk", "charge" }.Where(b => player.GetComponent<Animator>()?.GetBool(b) == true).Select(b => b[..2]))} stamina {controls.stamina:0} keys {string.Join("", _held.Select(k => k.ToString()[0]))}");
+        if (Trace && InDungeon && _frame % (60 * Second) == 0) TraceMap();
         if (Trace && _frame % 30 == 0) _watch.Debug($"trace ({p.X:0},{p.Y:0}) {_goal} {_goalObject?.Name} ({_target.X:0},{_target.Y:0}) path {_path?.Count ?? -1}@{_pathAt} aim ({_aim.X:0},{_aim.Y:0}) keys {string.Join("", _held.Select(k => k.ToString()[0]))}");
         Act(p);
+    }
+
+    /// <summary>The dungeon's rooms, on or off, with their floors and doors, for reading one seed's walk.</summary>
+    void TraceMap()
+    {
+        foreach (var sub in World.FindComponents<SubScene>(includeInactive: true))
+        {
+            var root = sub.Entity;
+            if (root.Transform.Parent != null || CommandGuard.AreaOf(root) != _area) continue;
+            string floor = root.GetComponent<BoxCollider2D>() is { } box ? $"{TileGeometry.BoundsOf(box).Min.X:0},{TileGeometry.BoundsOf(box).Min.Y:0}..{TileGeometry.BoundsOf(box).Max.X:0},{TileGeometry.BoundsOf(box).Max.Y:0}" : "-";
+            var doors = root.GetComponentsInChildren<Doorclosebehind>(includeInactive: true)
+                .Select(d => $"{d.doorfaceing}@{d.Transform.Position.X:0},{d.Transform.Position.Y:0}/{(d.isrealdoor ? "real" : "wall")}/{(d.Entity.GetComponent<BoxCollider2D>() is { } b ? (b.Enabled ? "shut" : "open") : "nobox")}{(d.Entity.ActiveInHierarchy ? "" : "/off")}");
+            var holes = root.GetComponentsInChildren<FallingDowntoNewLocation>(includeInactive: true).Select(h => $"{h.Transform.Position.X:0},{h.Transform.Position.Y:0}");
+            _watch.Debug($"tracemap {root.Name} at ({root.Transform.Position.X:0},{root.Transform.Position.Y:0}) {(root.ActiveInHierarchy ? "on" : "off")} floor {floor} doors {string.Join(" ", doors)} holes {string.Join(" ", holes)}");
+        }
     }
 
     // every half second where it stands and what it aims at, for reading one seed's walk
@@ -887,8 +903,9 @@ sealed partial class SimplePlayer
     readonly HashSet<string> _bossWayLooked = new(StringComparer.Ordinal);
 
     /// <summary>A dungeon it has walked all of that it can reach, twice over, without reaching the boss room: a flood
-    /// over the floor from where it stands looks for a hole down (doors count as open). None is a dungeon whose boss
-    /// room cannot be reached from its entrance; one it could not get to is told, as the player's own shortfall.</summary>
+    /// over the floor from where it stands looks for a hole down (doors count as open), and then the rooms' doors,
+    /// switched off or not. None is a dungeon whose boss room cannot be reached from its entrance; one it could not
+    /// get to is told, as the player's own shortfall.</summary>
     void BossWay(Vector2 p, Func<Vector2, bool> onFloor)
     {
         if (!InDungeon || Reached.BossRooms.Contains(_area) || _bossWayLooked.Contains(_area)) return;
@@ -899,14 +916,75 @@ sealed partial class SimplePlayer
         var flood = _grid.Flood(p, 80000, onFloor);
         var holes = Placed<FallingDowntoNewLocation>().Select(h => Flat(h.Entity)).ToList();
         var near = holes.Where(h => flood.Keys.Any(c => Vector2.Distance(PathGrid.At(c), h) < 24)).ToList();
-        if (near.Count == 0)
+        // the flood walks only the floors of rooms switched on near the player: the rooms' boxes and doors, there
+        // while a room is off, tell whether a way lies beyond
+        var rooms = RoomWay(p);
+        if (near.Count == 0 && rooms.Joined)
+        {
+            Reached.HoleNotReached++;
+            _watch.Debug($"bossway in {_area}: no hole over the floor in sight from ({p.X:0},{p.Y:0}) ({flood.Count} cells), but the rooms join through their doors: {rooms.Way}");
+        }
+        else if (near.Count == 0)
             _watch.NoBossWay($"in {_area}, walked all it could reach from ({p.X:0},{p.Y:0}) in {(_frame - _inAreaSince) / Second} s: "
-                + $"{flood.Count} cells over the floor, doors taken as open, and no hole down among them ({holes.Count} in the scene, the nearest at {(holes.Count > 0 ? $"({holes.MinBy(h => Vector2.Distance(h, p)).X:0},{holes.MinBy(h => Vector2.Distance(h, p)).Y:0})" : "none")})");
+                + $"{flood.Count} cells over the floor, doors taken as open, and no hole down among them ({holes.Count} in the scene, the nearest at {(holes.Count > 0 ? $"({holes.MinBy(h => Vector2.Distance(h, p)).X:0},{holes.MinBy(h => Vector2.Distance(h, p)).Y:0})" : "none")}); "
+                + $"nor do its rooms join through their doors from {rooms.Way}");
         else
         {
             Reached.HoleNotReached++;
             _watch.Debug($"bossway in {_area}: a hole at ({near[0].X:0},{near[0].Y:0}) lies over the floor from ({p.X:0},{p.Y:0}) but the player did not get there in {(_frame - _inAreaSince) / Second} s");
         }
+    }
+
+    // a doorway's door stands between the two floors it joins, up to a half gap and its own step off either
+    const float DoorReach = 40;
+
+    /// <summary>Whether the rooms of this dungeon join, from the one the player stands in to one with a hole down,
+    /// through doorways that hold a door (a walled-up doorway is no way; a shut door counts as open); and the rooms
+    /// of the way, or those reached.</summary>
+    (bool Joined, string Way) RoomWay(Vector2 p)
+    {
+        var rooms = new List<(Entity Room, Bounds Floor)>();
+        foreach (var sub in World.FindComponents<SubScene>(includeInactive: true))
+        {
+            var root = sub.Entity;
+            if (root.Transform.Parent != null || CommandGuard.AreaOf(root) != _area || root.Transform.Find("floor") == null
+                || root.GetComponent<BoxCollider2D>() is not { } box) continue;
+            rooms.Add((root, TileGeometry.BoundsOf(box)));
+        }
+        static bool Within(Bounds b, Vector2 at, float margin) =>
+            at.X >= b.Min.X - margin && at.X <= b.Max.X + margin && at.Y >= b.Min.Y - margin && at.Y <= b.Max.Y + margin;
+        var links = new List<int>[rooms.Count];
+        for (int i = 0; i < rooms.Count; i++) links[i] = new();
+        foreach (var door in World.FindComponents<Doorclosebehind>(includeInactive: true))
+        {
+            if (!door.isrealdoor || CommandGuard.AreaOf(door.Entity) != _area) continue;
+            var at = Flat(door.Entity);
+            var by = Enumerable.Range(0, rooms.Count).Where(i => Within(rooms[i].Floor, at, DoorReach)).ToList();
+            foreach (int a in by)
+                foreach (int b in by)
+                    if (a != b) links[a].Add(b);
+        }
+        var holeRooms = World.FindComponents<FallingDowntoNewLocation>(includeInactive: true)
+            .Where(h => CommandGuard.AreaOf(h.Entity) == _area)
+            .Select(h => rooms.FindIndex(r => r.Room == h.Transform.Root.Entity)).Where(i => i >= 0).ToHashSet();
+        var from = new Dictionary<int, int>();
+        var open = new Queue<int>();
+        for (int i = 0; i < rooms.Count; i++)
+            if (Within(rooms[i].Floor, p, 8)) { from[i] = -1; open.Enqueue(i); }
+        string Name(int i) => $"{rooms[i].Room.Name} ({rooms[i].Floor.Center.X:0},{rooms[i].Floor.Center.Y:0}{(rooms[i].Room.ActiveInHierarchy ? "" : ", off")})";
+        while (open.TryDequeue(out int i))
+        {
+            if (holeRooms.Contains(i))
+            {
+                var way = new List<string>();
+                for (int k = i; k >= 0; k = from[k]) way.Add(Name(k));
+                way.Reverse();
+                return (true, string.Join(" > ", way));
+            }
+            foreach (int n in links[i])
+                if (from.TryAdd(n, i)) open.Enqueue(n);
+        }
+        return (false, from.Count == 0 ? $"({p.X:0},{p.Y:0}), in no room's floor" : $"{string.Join(", ", from.Keys.Select(Name))} ({holeRooms.Count} rooms with a hole down)");
     }
 
     static (int, int) Block(Vector2 at) => ((int)MathF.Floor(at.X / 160), (int)MathF.Floor(at.Y / 160));
@@ -1112,8 +1190,12 @@ sealed partial class SimplePlayer
             _pathAt = 0;
             if (Trace && before != null && before.FirstOrDefault(c => !_grid.Free(PathGrid.CellOf(c))) is var shut && shut != default)
                 _watch.Debug($"traceshut ({shut.X:0},{shut.Y:0}) {Blockers(shut)}");
-            // a way shut by what it remembers may have opened since (a room's doors, a burst crate): looked at afresh
-            if (_path == null && (_grid.Avoiding || _grid.RemembersWalls)) { _grid.ForgetAvoided(); _grid.ForgetWalls(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject, goalCentre: centre); }
+            // a way shut by what it keeps off (an invader's room, a door that stayed shut) may be the only one: looked
+            // at without it, but with the walls it remembers, or a way through the walled-up doorway of a room since
+            // switched off is found again, and the walk turns back and forth between the two
+            if (_path == null && _grid.Avoiding) { _grid.ForgetAvoided(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject, goalCentre: centre); }
+            // a way shut by what it remembers may have opened since (a secret wall broken): looked at afresh
+            if (_path == null && _grid.RemembersWalls) { _grid.ForgetWalls(); _path = _grid.Find(p, _target, _reach, goalObject: _goalObject, goalCentre: centre); }
             // a search that ran out of cells has not shown there is no way: once more with room, then it is let be;
             // so too for loot and a chest, sought from farther off while nothing is found yet
             if (_path == null && _grid.Expanded > 12000 && (_goal is "talk" or "buy" or "dungeon" or "hole" or "loot" or "chest" || _goal == "walk" && d > 300))
@@ -1141,6 +1223,11 @@ sealed partial class SimplePlayer
         }
         if (Trace && _pathAt == 0 && _pathAtFrame == _frame && _path.Count > 1)
             _watch.Debug($"tracepath from ({p.X:0},{p.Y:0}) " + string.Join(" ", _path.Where((_, i) => i % 6 == 0).Select(c => $"{c.X:0},{c.Y:0}")));
+        // the body may come to a cell on ahead without passing within a step of the one before (it slid along a
+        // wall's end or cut a corner): it goes on from the farthest it reached, else it stands at its aim till the
+        // next search
+        for (int k = Math.Min(_pathAt + 2, _path.Count - 1); k > _pathAt; k--)
+            if (Vector2.Distance(_path[k], p) < 6) { _pathAt = k; break; }
         while (_pathAt < _path.Count - 1 && Vector2.Distance(_path[_pathAt], p) < 6) _pathAt++;
         // aim a few cells on along the way, so the keys' eight directions follow it closely
         var aim = _path[Math.Min(_pathAt + 2, _path.Count - 1)];
