@@ -7,13 +7,15 @@ namespace Game.Tests;
 /// ghost, the world its seed draws.</summary>
 public static class FreshSlot
 {
-    /// <summary>A new slot's overworld from a pre-built world (101 unless named), loaded whole and settled for 240 frames.</summary>
-    public static void LoadBaked(HeadlessGame game, int world = 101)
+    /// <summary>A new slot's overworld from a pre-built world (101 unless named), loaded whole and settled for 240 frames;
+    /// <paramref name="loadedBefore"/>: the slot has loaded it once already, as a continued slot or a joined guest's has.</summary>
+    public static void LoadBaked(HeadlessGame game, int world = 101, bool loadedBefore = false)
     {
         game.CreateSaveManager();
         SaveManager.SaveString("save", "save1");
         SaveManager.SaveString("racenewgameretainsave1", "Ghost");
         SaveManager.Saveint("prebaketousesave1", world);
+        if (loadedBefore) SaveManager.Saveint("fullyloadedsave1", 1);
         Scenes.Load(Loader.OverworldScene);
         game.StepUntil(() => Loader.Instance is { loadhasfullyloadedforhoousecheckv: true, dungeon7loaded: true, loaderloadedplayercansaveinventory: true },
             maxFrames: 20_000, what: "the overworld loaded");

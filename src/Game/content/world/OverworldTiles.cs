@@ -17,6 +17,10 @@ public static partial class OverworldTiles
     public const float Size = 448f;
     public const float CornerFillSize = 224f;
     public const int TileLayer = 8, BoxLayer = 15;
+    /// <summary>The biome-border pieces' layer.</summary>
+    public const int TransitionLayer = 26;
+    /// <summary>Where the other players' copies move (and a ridden horse).</summary>
+    const int RemotePlayerLayer = 11;
     public const float RootInset = 4f;
     const float Half = Size / 2f;
 
@@ -107,8 +111,11 @@ public static partial class OverworldTiles
             Directional(name, sides);
         foreach (string corner in new[] { "bottom_left", "bottom_right", "top_left", "top_right" })
             CornerFill("Overworld_filled_fill_" + corner, corner);
-        // border pieces
+        // border pieces: solid on a slot's later loads, to clear the trees on the border and sort their drawing, but
+        // the borders run through doorways, so the player and the other players' copies walk across them
         Add(StraightTransition, BuildStraightTransition);
+        Physics2D.IgnoreLayerCollision(PlayerTemplate.BodyLayer, TransitionLayer);
+        Physics2D.IgnoreLayerCollision(RemotePlayerLayer, TransitionLayer);
         Add(CornerTransition, BuildCornerTransition);
     }
 

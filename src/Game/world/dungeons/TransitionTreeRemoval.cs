@@ -77,7 +77,7 @@ public partial class TransitionTreeRemoval : Component
                 box.Offset = new Vector2(216f, -114f);
                 box.Size = new Vector2(10f, 224f);
             }
-            else Entity.Layer = 26;
+            else Entity.Layer = OverworldTiles.TransitionLayer;
         }
         if (rigidbody2D != null) rigidbody2D.UseFullKinematicContacts = true;
         if (IsCorner) Host.StartRoutine(removecornercheck());
@@ -98,7 +98,7 @@ public partial class TransitionTreeRemoval : Component
             Destroy(e);
             return;
         }
-        if (Entity.Layer == 26 && e.CompareTag("Enemy") && GetComponent<Collider2D>() is { } mine) Physics2D.IgnoreCollision(mine, other);
+        if (Entity.Layer == OverworldTiles.TransitionLayer && e.CompareTag("Enemy") && GetComponent<Collider2D>() is { } mine) Physics2D.IgnoreCollision(mine, other);
         if (Entity.Layer == 19) return;
         var otherRoot = e.Transform.Root.Entity;
         if (!IsCorner)
