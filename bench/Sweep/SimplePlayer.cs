@@ -1247,7 +1247,7 @@ sealed partial class SimplePlayer
                     // a shut door or gate holds it: kept out of the way for a minute; anything else a little while
                     var ahead = p + Vector2.Normalize(dir) * 8;
                     var held = Physics2D.OverlapBoxAll(ahead + new Vector2(0, -5), new Vector2(14, 16), 0, ~0, hitTriggers: false)
-                        .Where(c => c.Transform.Root != _grid.Self?.Transform.Root && c.AttachedBody is { BodyType: BodyType.Kinematic }).ToList();
+                        .Where(c => c.Transform.Root != _grid.Self?.Transform.Root && Holds(c) && c.AttachedBody is { BodyType: BodyType.Kinematic }).ToList();
                     foreach (var c in held) _grid.Avoid(c.Bounds, 60 * Second);
                     if (held.Count == 0) _grid.Avoid(p + Vector2.Normalize(dir) * 14, 6, 10 * Second);
                 }
@@ -1258,7 +1258,7 @@ sealed partial class SimplePlayer
                 {
                     var ahead = p + (dir.LengthSquared() > 0 ? Vector2.Normalize(dir) * 8 : Vector2.Zero);
                     string what = string.Join(", ", Physics2D.OverlapBoxAll(ahead + new Vector2(0, -5), new Vector2(14, 16), 0, ~0, hitTriggers: false)
-                        .Where(c => c.Transform.Root != _grid.Self?.Transform.Root)
+                        .Where(c => c.Transform.Root != _grid.Self?.Transform.Root && Holds(c))
                         .Select(c => $"{c.Entity.Name} of {c.Transform.Root.Entity.Name} (layer {c.Entity.Layer}, {c.AttachedBody?.BodyType.ToString() ?? "no body"})").Distinct());
                     if (Reached.GivenUp < 3 && _grid.Self is { } me)
                         _watch.Debug("player colliders " + string.Join("; ", me.GetComponentsInChildren<Collider2D>().Where(c => !c.IsTrigger && c.IsActiveAndEnabled)
@@ -1299,6 +1299,10 @@ sealed partial class SimplePlayer
     /// <summary>The player's body against the thing's: from above, a body's box reaches farther than its place.</summary>
     static bool Touching(Vector2 p, Entity? thing) => thing != null
         && Physics2D.OverlapBoxAll(p + new Vector2(0, -5), new Vector2(12, 14), 0, ~0, hitTriggers: false).Any(c => c.Transform.Root == thing.Transform.Root);
+
+    /// <summary>Whether a box can hold the player's body: the layers the player passes through (the biome borders'
+    /// pieces, solid to the trees they clear) hold nothing.</summary>
+    bool Holds(Collider2D c) => _grid.Self is not { } me || !Physics2D.GetIgnoreLayerCollision(me.Layer, c.Entity.Layer);
 
     static string Blockers(Vector2 p) => string.Join(",", Physics2D.OverlapBoxAll(p + new Vector2(0, -5), new Vector2(10, 12), 0, Walls.Mask, hitTriggers: false)
         .Select(c => $"{c.Entity.Name}/{c.Transform.Root.Entity.Name}/L{c.Entity.Layer}/{c.AttachedBody?.BodyType.ToString() ?? "nobody"}/wall{Walls.IsWall(c)}"));
