@@ -208,7 +208,7 @@ sealed partial class SimplePlayer
     /// <summary>The dungeon's rooms, on or off, with their floors and doors, for reading one seed's walk.</summary>
     void TraceMap()
     {
-        foreach (var sub in World.FindComponents<SubScene>(includeInactive: true))
+        foreach (var sub in Placed<SubScene>())
         {
             var root = sub.Entity;
             if (root.Transform.Parent != null || CommandGuard.AreaOf(root) != _area) continue;
@@ -944,7 +944,7 @@ sealed partial class SimplePlayer
     (bool Joined, string Way) RoomWay(Vector2 p)
     {
         var rooms = new List<(Entity Room, Bounds Floor)>();
-        foreach (var sub in World.FindComponents<SubScene>(includeInactive: true))
+        foreach (var sub in Placed<SubScene>())
         {
             var root = sub.Entity;
             if (root.Transform.Parent != null || CommandGuard.AreaOf(root) != _area || root.Transform.Find("floor") == null
@@ -955,7 +955,7 @@ sealed partial class SimplePlayer
             at.X >= b.Min.X - margin && at.X <= b.Max.X + margin && at.Y >= b.Min.Y - margin && at.Y <= b.Max.Y + margin;
         var links = new List<int>[rooms.Count];
         for (int i = 0; i < rooms.Count; i++) links[i] = new();
-        foreach (var door in World.FindComponents<Doorclosebehind>(includeInactive: true))
+        foreach (var door in Placed<Doorclosebehind>())
         {
             if (!door.isrealdoor || CommandGuard.AreaOf(door.Entity) != _area) continue;
             var at = Flat(door.Entity);
@@ -964,7 +964,7 @@ sealed partial class SimplePlayer
                 foreach (int b in by)
                     if (a != b) links[a].Add(b);
         }
-        var holeRooms = World.FindComponents<FallingDowntoNewLocation>(includeInactive: true)
+        var holeRooms = Placed<FallingDowntoNewLocation>()
             .Where(h => CommandGuard.AreaOf(h.Entity) == _area)
             .Select(h => rooms.FindIndex(r => r.Room == h.Transform.Root.Entity)).Where(i => i >= 0).ToHashSet();
         var from = new Dictionary<int, int>();
