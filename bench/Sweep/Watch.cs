@@ -129,11 +129,12 @@ sealed class Watch
         double cpuStart = ThreadCpu.Milliseconds();
         // what else the frame's time went to: the runtime compiling code on this thread, and collections
         var jitStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-        int gcStart = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+        // every collection, of whatever generation, collects the youngest too
+        int gcStart = GC.CollectionCount(0);
         World.Tick(FrameTime);
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitStart).TotalMilliseconds;
-        int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcStart;
+        int gcs = GC.CollectionCount(0) - gcStart;
         // where the system does not tell a thread's own time, the clock's is all there is
         double cpuMs = OperatingSystem.IsLinux() ? ThreadCpu.Milliseconds() - cpuStart : ms;
         _frames++;
