@@ -83,6 +83,16 @@ public sealed class TutorialPagesTests : IDisposable
         _game.Tap(Key.X);
         Assert.False(tutorial.Entity.ActiveSelf);
         Assert.True(Entity.FindIncludingInactive("options")!.ActiveSelf);
+
+        // opened again with X, the menu stays open on the row it remembers, and so does each page
+        _game.Tap(Key.X);
+        _game.Tick(2);
+        Assert.True(tutorial.Entity.ActiveSelf);
+        Assert.Equal("Back to Options", OptionsMenuTests.Selected(tutorial.alloptions));
+        while (OptionsMenuTests.Selected(tutorial.alloptions) != "Leveling") _game.Tap(Key.Up);
+        _game.Tap(Key.X);
+        _game.Tick(2);
+        Assert.True(tutorial.tutorial_Level!.ActiveSelf);
     }
 
     /// <summary>Each page names the keyboard keys the game binds by default to what the page tells of, and words the
