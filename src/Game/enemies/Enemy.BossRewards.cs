@@ -99,6 +99,23 @@ public partial class Enemy
         if (alsoToOthers && area == "Overworld_Random") me.GetComponent<NetworkPlayerCommandSync>()?.WifeBossVictorySong();
     }
 
+    /// <summary>How far round the dark world's portal loot is kept off the straight ways into it.</summary>
+    public const float PortalClearance = 128f;
+
+    /// <summary>
+    /// Loot stops a walking body, and the final fight drops the boss's loot and the quest items round the place where
+    /// the dark world's portal opens: an item lying in a straight way into the portal held the player short of it.
+    /// Loot that falls that near lies instead on the diagonal of its side, as far out as the clearance, off all four
+    /// ways in.
+    /// </summary>
+    public static Vector3 ClearOfDarkworldPortal(Vector3 at)
+    {
+        var d = new Vector2(at.X - PortalDarkworld.Position.X, at.Y - PortalDarkworld.Position.Y);
+        if (d.Length() >= PortalClearance) return at;
+        float step = PortalClearance / MathF.Sqrt(2f);
+        return new Vector3(PortalDarkworld.Position.X + (d.X < 0 ? -step : step), PortalDarkworld.Position.Y + (d.Y < 0 ? -step : step), at.Z);
+    }
+
     /// <summary>A quest item of the demiurge's, at <paramref name="at"/>.</summary>
     void DemiurgeQuestItem(Vector3 at)
     {
@@ -139,7 +156,7 @@ public partial class Enemy
     void DemiurgeNpcFalls()
     {
         if (Templates.Exists(PortalDarkworld.TemplatePath))
-            Templates.Instantiate(PortalDarkworld.TemplatePath, new Vector3(-34189.5f, -38191f, 0f), Quaternion.Identity);
+            Templates.Instantiate(PortalDarkworld.TemplatePath, PortalDarkworld.Position, Quaternion.Identity);
         if (NetworkGlobals.Instance.IsAlive()) NetworkGlobals.Instance!.darkworldopen = true;
         enemyremaindead = true;
         var at = Transform.Position - new Vector3(0, 16, 0);

@@ -340,6 +340,7 @@ public partial class Enemy
 
     void SpawnItem(Entity itemObject)
     {
+        itemObject.Transform.Position = ClearOfDarkworldPortal(itemObject.Transform.Position);
         if (ActiveServer() is { } server && itemObject.GetComponent<Network.NetworkIdentity>() != null) server.Spawn(itemObject);
     }
 

@@ -141,6 +141,70 @@ public sealed class OptionsPagesTests : IDisposable
         Assert.Equal(0.4f, Preferences.GetFloat("soundvolume"), 3);
     }
 
+    // ------------------------------------------------------------------ the press that opens a page
+
+    /// <summary>Each page, the row it remembers, and what that row would change if the press that showed the page acted on it.</summary>
+    public static TheoryData<string, string, string> RowsThatAct => new()
+    {
+        { "Controls", "Allow Gamepad", "UseGamepad" },
+        { "Controls", "Mouse Point and click controls", "UseMouseClickv2" },
+        { "Controls", "Attack", "listening" },
+        { "Video", "Shake", "Shake" },
+        { "Video", "Fullscreen", "Fullscreen" },
+        { "Audio", "Reset to Defaults", "soundvolume" },
+        { "Network", "Host", "online" },
+    };
+
+    string State(string what) => what switch
+    {
+        "listening" => (Actions.RebindingAction?.Name ?? "none"),
+        "online" => SaveManager.Loadint(SaveKeys.OnlineStatus).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        "soundvolume" => Preferences.GetFloat("soundvolume").ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => Preferences.GetInt(what, -1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    [Theory]
+    [MemberData(nameof(RowsThatAct))]
+    public void The_press_that_opens_a_page_leaves_its_remembered_row_alone(string pageRow, string row, string what)
+    {
+        _game.CreateSaveManager();
+        Preferences.SetInt("UseGamepad", 1);
+        Preferences.SetFloat("soundvolume", 0.4f);
+        SaveManager.Saveint("TOSAgreeStatus", 1);
+        TOSManager.agreed = 1;
+        MainNetwork.ishost = true;
+        new Entity("NetworkManager").AddComponent<NetworkManagerOverrides>();
+        var page = pageRow switch
+        {
+            "Controls" => (Component)OpenPage<Options_Controls>(pageRow),
+            "Video" => OpenPage<Options_Video>(pageRow),
+            "Audio" => OpenPage<Options_Audio>(pageRow),
+            _ => OpenPage<Options_Networking>(pageRow),
+        };
+        var rows = page switch
+        {
+            Options_Controls c => c.allinteractblecontrols,
+            Options_Video v => v.allinteractblecontrols,
+            Options_Audio a => a.allinteractblecontrols,
+            Options_Networking n => n.allinteractblecontrols,
+            _ => throw new InvalidOperationException(),
+        };
+        Select(rows, row);
+        _game.Tick(2);
+        // back to the pause menu, whose selection still rests on this page's row
+        _game.Tap(Key.Escape);
+        _game.Tick(2);
+        var menu = Entity.Find("options")!.GetComponent<Options>()!;
+        Assert.Equal(pageRow, OptionsMenuTests.Selected(menu.alloptions));
+        string before = State(what);
+
+        _game.Tap(Key.X);
+        _game.Tick(3);
+        Assert.True(page.Entity.ActiveInHierarchy, "the page opened");
+        Assert.Equal(row, OptionsMenuTests.Selected(rows));
+        Assert.Equal(before, State(what));
+    }
+
     // ------------------------------------------------------------------ controls
 
     static CustomPlayerActions Actions => Globals.characterActions!;

@@ -83,5 +83,42 @@ public sealed class TutorialPagesTests : IDisposable
         _game.Tap(Key.X);
         Assert.False(tutorial.Entity.ActiveSelf);
         Assert.True(Entity.FindIncludingInactive("options")!.ActiveSelf);
+
+        // opened again with X, the menu stays open on the row it remembers, and so does each page
+        _game.Tap(Key.X);
+        _game.Tick(2);
+        Assert.True(tutorial.Entity.ActiveSelf);
+        Assert.Equal("Back to Options", OptionsMenuTests.Selected(tutorial.alloptions));
+        while (OptionsMenuTests.Selected(tutorial.alloptions) != "Leveling") _game.Tap(Key.Up);
+        _game.Tap(Key.X);
+        _game.Tick(2);
+        Assert.True(tutorial.tutorial_Level!.ActiveSelf);
+    }
+
+    /// <summary>Each page names the keyboard keys the game binds by default to what the page tells of, and words the
+    /// game would make untrue (an enchanter the game has none of, a rest that is not held) stay off it.</summary>
+    public static TheoryData<string, string[], string[], string[]> PageKeys => new()
+    {
+        { "Combat", ["Action1", "Action3", "WeaponSwapButton"], ["Hold"], [] },
+        { "Enchanting", ["Action1"], ["bag", "A"], ["enchanter"] },
+        { "Multiplayer", ["Chatbutton"], ["portal book"], [] },
+        { "Leveling", ["Selectbutton"], ["Back"], [] },
+        { "Campfire", ["Action4"], ["hold", "Y on a pad", "second"], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PageKeys))]
+    public void Each_page_names_the_default_keys_of_what_it_tells(string page, string[] actions, string[] words, string[] untrue)
+    {
+        string body = OptionsTutorialInterface.Pages.Single(p => p.Row == page).Body;
+        var defaults = CustomPlayerActions.CreateWithDefaultBindings();
+        foreach (var name in actions)
+        {
+            var action = defaults.Actions.Single(a => a.Name == name);
+            foreach (var key in action.DefaultBindings.OfType<KeyBinding>())
+                Assert.True(body.Contains(key.DisplayName, StringComparison.Ordinal), $"the {page} page does not name {key.DisplayName} ({name})");
+        }
+        foreach (var word in words) Assert.Contains(word, body);
+        foreach (var word in untrue) Assert.DoesNotContain(word, body, StringComparison.OrdinalIgnoreCase);
     }
 }

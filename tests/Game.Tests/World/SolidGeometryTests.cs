@@ -6,7 +6,7 @@ namespace Game.Tests;
 
 /// <summary>The boss rooms', sewers' and dungeon rooms' own walls are solid geometry: a player shoved into a boss
 /// room's or the sewers' wall goes back to where it last stood clear, and a dungeon monster made in a room's rim is
-/// taken out of the world.</summary>
+/// taken out of the world; the dark world's room rims stand on the same wall layer.</summary>
 public sealed class SolidGeometryTests : IDisposable
 {
     readonly HeadlessGame _game = new();
@@ -67,5 +67,40 @@ public sealed class SolidGeometryTests : IDisposable
         monster.SetActive(true);
         _game.Tick(3);
         Assert.Equal(!inRim, monster.IsAlive());
+    }
+
+    public static TheoryData<string, Vector3, float> DarkworldRooms => new()
+    {
+        { DarkworldContent.HallPath, DarkworldContent.HallCentre, DarkworldContent.HallHalfW },
+        { DarkworldContent.MonadRoomPath, DarkworldContent.MonadRoomCentre, DarkworldContent.MonadHalf },
+        { DarkworldContent.DungeonRoomPath, DarkworldContent.DungeonRoomCentre, DarkworldContent.DungeonHalf },
+        { DarkworldContent.SewersPath, DarkworldContent.SewersCentre, DarkworldContent.SewersHalf },
+    };
+
+    [Theory]
+    [MemberData(nameof(DarkworldRooms))]
+    public void The_dark_worlds_rims_are_solid_geometry_and_an_item_lying_in_one_is_sent_off_it(string template, Vector3 centre, float halfWidth)
+    {
+        var root = Templates.Instantiate(template, centre, Quaternion.Identity)!;
+        var rim = root.Transform.Find("walls")!.Find("wall")!.Entity;
+        Assert.Equal(Loader.SolidLayer, rim.Layer);
+
+        // the walls' casts (steering, bolts, sparks) meet the side walls where they stand
+        foreach (var side in new[] { -Vector2.UnitX, Vector2.UnitX })
+        {
+            var hit = Physics2D.RayCast(new Vector2(centre.X, centre.Y), side, halfWidth + 64, 1 << Loader.SolidLayer, hitTriggers: false);
+            Assert.True(hit.Collider?.Entity == rim, $"no wall {side} of the room's middle");
+            Assert.InRange(hit.Distance, halfWidth - 1, halfWidth + 1);
+        }
+
+        new Entity("palette").AddComponent<Colors>();
+        ItemNameGlobalScript.itemnames = ItemNameGlobalScript.itemnamesbeforefirstboss = "armor#Ring_02_ico";
+        var player = new Entity("player");
+        player.Transform.Position = centre + new Vector3(0, 40, 0);
+        var inWall = rim.GetComponents<BoxCollider2D>().First().Bounds.Center;
+        var item = Templates.Instantiate(ItemTemplates.ItemPath, new Vector3(inWall.X, inWall.Y, 0), Quaternion.Identity)!.GetComponent<Item>()!;
+        item.weaponorarmor = 2;
+        _game.StepUntil(() => item.hascheckedwall, 120, "the item's wall check");
+        Assert.True(Vector3.Distance(player.Transform.Position, item.Transform.Position) < 2f, "the item stays in the rim at " + item.Transform.Position);
     }
 }

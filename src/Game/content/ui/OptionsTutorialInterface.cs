@@ -17,7 +17,7 @@ public static class OptionsTutorialInterface
             "Tab or the right bumper swaps between your two weapon sets."),
         ("Enchanting", "Tutorial_Enchanting", "Enchanting",
             "Bosses leave their souls behind.\n" +
-            "Bring a boss soul to an enchanter to bind its power to a\nweapon or a piece of armour.\n" +
+            "In your bag, pick a boss soul with Space, a click or A, then pick\na weapon or a piece of armour to bind the soul's power to it.\n" +
             "Black Coins pay the blacksmith to upgrade your gear."),
         ("Multiplayer", "Tutorial_Multiplayer", "Multiplayer",
             "With online play on (Options, Network) others can enter your world.\n" +
@@ -29,7 +29,7 @@ public static class OptionsTutorialInterface
             "Each level brings stat points for Str, Dex, Int and Spi.\n" +
             "Open your bag and character sheet with I, or Back on a pad."),
         ("Campfire", "Tutorial_Campfire", "Campfire",
-            "Rest at a campfire to heal and to save your journey.\n" +
+            "Rest at a campfire to heal and to save your journey:\nstand beside it and hold X, or Y on a pad, for about a second.\n" +
             "After a death you wake at the last campfire you rested at.\n" +
             "Your souls stay where you fell: reach them again to win your soul back.\n" +
             "Die again without it and the character is lost."),

@@ -81,6 +81,8 @@ public static class DarkworldContent
 
         var walls = OverworldTiles.Child(root, "walls", Vector3.Zero);
         var rim = OverworldTiles.Child(walls, "wall", Vector3.Zero);
+        // the wall layer, where sparks, bolts, item pushes and the steering casts meet solid geometry
+        rim.Layer = Loader.SolidLayer;
         var mesh = new MeshBuilder();
         const float t = WallThick;
         var boxes = new List<(float, float, float, float)>

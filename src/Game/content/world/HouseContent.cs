@@ -14,7 +14,7 @@ public static class HouseContent
     public const string RoofSprite = "Sprites/Objects/house";
     /// <summary>Where the tile's set-up lays the roof, from the tile's corner.</summary>
     public static readonly Vector3 RoofOffset = new(32f, -160f, 0f);
-    /// <summary>The house block in the middle of a house tile (its walls drawn with the tile's details), from the corner.</summary>
+    /// <summary>The house block in the middle of a house tile (its plot drawn with the tile's details), from the corner.</summary>
     public static readonly Vector2 BlockMin = new(OverworldTiles.Size / 2f - 64f, -OverworldTiles.Size / 2f), BlockMax = new(OverworldTiles.Size / 2f + 64f, -OverworldTiles.Size / 2f + 96f);
     const int Eaves = 8, RoofW = 128 + 2 * Eaves, RoofH = 96 + 2 * Eaves + 8, FrontH = 30;
 

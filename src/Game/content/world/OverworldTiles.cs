@@ -379,8 +379,8 @@ public static partial class OverworldTiles
         switch (mark)
         {
             case Mark.Bonfire:
-                // a ring of stones round the fire's place
-                b.Area(c - 48, -c - 48, c + 48, -c + 48, (i, j) => i is 1 or 2 && j is 1 or 2 ? Kind.Decor : Kind.Wall);
+                // a low ring of stones round the fire's place, walked over, so not drawn as wall
+                b.Area(c - 48, -c - 48, c + 48, -c + 48, (i, j) => i is 1 or 2 && j is 1 or 2 ? Kind.Decor : Kind.Stones);
                 break;
             case Mark.Dungeon:
                 // a paved square round the entrance's steps, which the entrance itself draws
@@ -393,7 +393,8 @@ public static partial class OverworldTiles
                 b.Area(c - 32, -c - 32, c + 32, -c + 32, (_, _) => Kind.Decor);
                 break;
             case Mark.House:
-                b.Area(c - 64, -c, c + 64, -c + 96, (_, j) => j == 2 ? Kind.Rim : Kind.Wall);
+                // the house's paved plot: the player walks in under the roof, so it is not drawn as wall
+                b.Area(c - 64, -c, c + 64, -c + 96, (_, j) => j == 2 ? Kind.Rim : Kind.Path);
                 break;
             default: return null;
         }

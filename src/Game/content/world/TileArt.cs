@@ -4,8 +4,8 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The overworld's tile materials: "Sprites/Tiles/Materials/Tile_01" … "Tile_08" are atlases of five 32 × 32
-/// cells (ground, path, wall, decorated ground, rim), so one material paints a tile's floor, paths and walls
+/// The overworld's tile materials: "Sprites/Tiles/Materials/Tile_01" … "Tile_08" are atlases of six 32 × 32
+/// cells (ground, path, wall, decorated ground, rim, loose stones), so one material paints a tile's floor, paths and walls
 /// and the organizer's painting (one material for every layer) still shows them apart. Tile meshes pick
 /// their cells through their texture coordinates.
 /// </summary>
@@ -13,8 +13,9 @@ public static class TileArt
 {
     public const string MaterialFolder = "Sprites/Tiles/Materials/";
     public const int Cell = 32;
-    public const int Cells = 5;
-    public enum Kind { Ground = 0, Path = 1, Wall = 2, Decor = 3, Rim = 4 }
+    public const int Cells = 6;
+    /// <summary>Wall is the look of what stops the player; Stones is a low ring or edging the player walks over.</summary>
+    public enum Kind { Ground = 0, Path = 1, Wall = 2, Decor = 3, Rim = 4, Stones = 5 }
 
     /// <summary>One exact path per material, so the folder's other materials keep their own recipe.</summary>
     public static void Register()
@@ -109,6 +110,19 @@ public static class TileArt
                     bool mortar = y % 8 == 0 || ((x + (y / 8 % 2) * 8) % 16 == 0);
                     return Shade(mortar ? l.WallDark : l.Wall, grain);
                 }
+            case Kind.Stones:
+            {
+                // a few round stones lying on the ground, each with a dark rim
+                var g = Shade(blob ? l.Dark : l.Ground, grain);
+                for (int k = 0; k < 4; k++)
+                {
+                    float cx = (k % 2) * 16 + 8 + (k == 1 ? 1 : k == 2 ? -1 : 0), cy = (k / 2) * 16 + 8;
+                    float dx = x - cx, dy = y - cy, r = MathF.Sqrt(dx * dx + dy * dy);
+                    if (r < 4.5f) return Shade(dy < -1 ? l.Path : Shade(l.Path, 0.85f), grain);
+                    if (r < 6f) return Shade(l.PathDark, grain);
+                }
+                return g;
+            }
             default: // rim: ground darkening towards the top edge of the cell
             {
                 float t = y / (float)(Cell - 1);

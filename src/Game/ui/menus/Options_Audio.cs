@@ -47,7 +47,15 @@ public class Options_Audio : Component, IPointerMenuPage
         mainBounds = MenuRows.ClickBox(Entity);                                                      // 3
     }
 
-    protected override void OnEnabled() => mainBounds = MenuRows.ClickBox(Entity);
+    protected override void OnEnabled()
+    {
+        _shownFrame = Time.FrameCount;
+        mainBounds = MenuRows.ClickBox(Entity);
+    }
+
+    // the press that showed the page belongs to the menu that showed it: the page takes presses from the next frame
+    int _shownFrame = -1;
+    bool JustShown => _shownFrame == Time.FrameCount;
 
     static Entity? HandleArea(Slider? s) => s?.Transform.Find(HandleAreaName)?.Entity;
 
@@ -67,7 +75,7 @@ public class Options_Audio : Component, IPointerMenuPage
         MenuRows.PaintAll(allinteractblecontrols, MenuRows.White);                                   // 8
         currentlyselectedoption = Math.Clamp(currentlyselectedoption, 0, Math.Max(0, allinteractblecontrols.Count - 1));
         if (allinteractblecontrols.Count > 0) MenuRows.Paint(allinteractblecontrols[currentlyselectedoption], Colors.Gold);
-        if (Shown && (MenuRows.KeyX || MenuRows.LeftWentDown || MenuRows.Action1)) Selectionmade();  // 9
+        if (Shown && !JustShown && (MenuRows.KeyX || MenuRows.LeftWentDown || MenuRows.Action1)) Selectionmade(); // 9
         if (Shown && (MenuRows.Escape || MenuRows.MapAction)) BackToOptions();                       // 10
         ApplyMixer();                                                                                // 11
         axisgetkeydown();                                                                            // 12

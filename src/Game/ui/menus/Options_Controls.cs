@@ -28,6 +28,9 @@ public class Options_Controls : Component, IPointerMenuPage
     bool _gamepadWasOn = true;
     // the Escape that ends a listening must not also leave the page
     bool _listenedLastFrame;
+    // the press that showed the page belongs to the menu that showed it: the page takes presses from the next frame
+    int _shownFrame = -1;
+    bool JustShown => _shownFrame == Time.FrameCount;
 
     /// <summary>Every label and what it shows while its preference is missing.</summary>
     public static readonly ImmutableArray<(string Key, string Default)> LabelDefaults =
@@ -68,6 +71,7 @@ public class Options_Controls : Component, IPointerMenuPage
 
     protected override void OnEnabled()
     {
+        _shownFrame = Time.FrameCount;
         loadsavedbuttonstrings();
         boxcollider2dbounds = MenuRows.ClickBox(Entity);
     }
@@ -123,7 +127,7 @@ public class Options_Controls : Component, IPointerMenuPage
         ApplyCallouts();                                                                             // 9
         currentlyselectedoption = Math.Clamp(currentlyselectedoption, 0, Math.Max(0, allinteractblecontrols.Count - 1)); // 10
         if (allinteractblecontrols.Count > 0) MenuRows.Paint(allinteractblecontrols[currentlyselectedoption], Colors.Gold);
-        if (Shown)                                                                                   // 11
+        if (Shown && !JustShown)                                                                     // 11
         {
             if (MenuRows.KeyX || (Controls.useadvanceclickingmousecontrols && MenuRows.LeftWentDown)) Selectionmade();
             else if (MenuRows.Action1) Selectionmade();

@@ -46,6 +46,11 @@ public partial class Options_Networking : Component, IPointerMenuPage
     bool Online => Checkmark is { ActiveSelf: true };
     InputField? RoomField => allinteractblecontrols.Count > 1 ? allinteractblecontrols[1].Entity.GetComponent<InputField>() : null;
     bool Shown => Entity.ActiveInHierarchy;
+    // the press that showed the page belongs to the menu that showed it: the page takes presses from the next frame
+    int _shownFrame = -1;
+    bool JustShown => _shownFrame == Time.FrameCount;
+
+    protected override void OnEnabled() => _shownFrame = Time.FrameCount;
 
     protected override void FirstFrame()
     {
@@ -98,7 +103,7 @@ public partial class Options_Networking : Component, IPointerMenuPage
         currentlyselectedoption = Math.Clamp(currentlyselectedoption, 0, last);
         if (!lone) currentlyselectedoption = Math.Clamp(currentlyselectedoption, Math.Min(SessionRows, last), last);
         if (allinteractblecontrols.Count > 0) MenuRows.Paint(allinteractblecontrols[currentlyselectedoption], Colors.Gold); // 9
-        if (Shown && (MenuRows.KeyX || MenuRows.LeftWentDown || MenuRows.Action1) && !Typing) Selectionmade(); // 10
+        if (Shown && !JustShown && (MenuRows.KeyX || MenuRows.LeftWentDown || MenuRows.Action1) && !Typing) Selectionmade(); // 10
         if (Shown && !Typing && (MenuRows.Escape || MenuRows.MapAction))                              // 11
         {
             MenuRows.Show(options, true);

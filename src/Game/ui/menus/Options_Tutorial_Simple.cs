@@ -36,7 +36,15 @@ public class Options_Tutorial_Simple : Component, IPointerMenuPage
         boxcollider2dbounds = MenuRows.ClickBox(Entity);                                             // 4
     }
 
-    protected override void OnEnabled() => boxcollider2dbounds = MenuRows.ClickBox(Entity);
+    protected override void OnEnabled()
+    {
+        _shownFrame = Time.FrameCount;
+        boxcollider2dbounds = MenuRows.ClickBox(Entity);
+    }
+
+    // the press that showed the menu or a page belongs to what showed it: it takes presses from the next frame
+    int _shownFrame = -1;
+    bool JustShown => _shownFrame == Time.FrameCount;
 
     void CollectOptionRows()
     {
@@ -70,7 +78,7 @@ public class Options_Tutorial_Simple : Component, IPointerMenuPage
         Transform.LocalScale = new Vector3(PageScale, PageScale, PageScale);                         // 2
         if (!Globals.ismobilebuild && Entity.Name == "Tutorial_Combat") MenuRows.Show(Transform.Find("Combat_Mobile")?.Entity, false);
 
-        if (IsPage && PointClick && MenuRows.LeftWentDown && !PointerOnTutorial())                   // 3
+        if (IsPage && !JustShown && PointClick && MenuRows.LeftWentDown && !PointerOnTutorial())     // 3
         {
             MenuRows.RefreshPointer();
             if (BoxHoldsPointer()) return;
@@ -88,6 +96,7 @@ public class Options_Tutorial_Simple : Component, IPointerMenuPage
         if (alloptions.Count > 0) MenuRows.Paint(alloptions[currentlyselectedoption], Colors.Gold);  // 4.5
 
         bool leave = MenuRows.Escape || MenuRows.MapAction;
+        if (JustShown) { axisgetkeydown(); return; }
         if (options != null && (leave || (PointClick && MenuRows.LeftWentDown && !PointerOnTutorial()))) // 4.6
         {
             MenuRows.RefreshPointer();

@@ -100,6 +100,11 @@ public class Options_Video : Component, IPointerMenuPage
     }
 
     bool Shown => Entity.ActiveInHierarchy;
+    // the press that showed the page belongs to the menu that showed it: the page takes presses from the next frame
+    int _shownFrame = -1;
+    bool JustShown => _shownFrame == Time.FrameCount;
+
+    protected override void OnEnabled() => _shownFrame = Time.FrameCount;
     bool ListShown => allresolutions.IsAlive() && allresolutions!.ActiveSelf;
 
     protected override void Frame()
@@ -133,7 +138,7 @@ public class Options_Video : Component, IPointerMenuPage
             if (allinteractresoultions.Count > 0) MenuRows.Paint(allinteractresoultions[currentlyselectedresolutionoption], Colors.Gold);
         }
         else if (allinteractblecontrols.Count > 0) MenuRows.Paint(allinteractblecontrols[currentlyselectedoption], Colors.Gold);
-        if (Shown && (MenuRows.KeyX || MenuRows.LeftWentDown || MenuRows.Action1))                   // 12
+        if (Shown && !JustShown && (MenuRows.KeyX || MenuRows.LeftWentDown || MenuRows.Action1))     // 12
         {
             if (ListShown) Selectionmaderesolution();
             if (!ListShown) Selectionmade();

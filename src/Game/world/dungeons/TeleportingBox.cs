@@ -56,8 +56,8 @@ public class TeleportingBox : Component
 
     /// <summary>
     /// Where the thrower lands: where the box stopped, unless its body would meet a wall on the way there. The box
-    /// stops only at the wall layer, while walled-up doorways and the dark world's rims stand on the default layer,
-    /// and the box is smaller than the thrower: a thrower that landed where the box stopped blinked through those
+    /// stops only at the wall layer, while walled-up doorways stand on the default layer, and the box is smaller
+    /// than the thrower: a thrower that landed where the box stopped blinked through those
     /// into the dark, or into a gap narrower than itself between two walls, where every later box starts in the wall
     /// and it never blinks away again.
     /// </summary>

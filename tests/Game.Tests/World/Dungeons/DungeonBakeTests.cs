@@ -64,19 +64,48 @@ public class DungeonBakeTests
         Assert.Equal(first, second);
 
         var file = KeyValueFile.FromBytes(first);
+        using var game = new HeadlessGame();
+        var records = CheckRecords(file);
+        Assert.Equal("(0.0, -2175.0, 0.0)", records[0][1]);
+        // the budget of a first dungeon is 8: eight rooms behind the entrance, the last the boss room
+        Assert.True(records.Count >= 9, "the chain placed its eight rooms");
+        Assert.All(file.Keys.Where(k => k.StartsWith("minimap#", StringComparison.Ordinal)), k => Assert.Equal(DungeonBake.Slot, k.Split('#')[4]));
+    }
+
+    public static IEnumerable<object[]> CommittedDungeons() =>
+        Enumerable.Range(Loader.FirstDungeonVariant, Loader.LastDungeonVariant - Loader.FirstDungeonVariant + 1).Select(n => new object[] { n });
+
+    /// <summary>The committed layouts come from an earlier generator and slots rely on them as they are, so each
+    /// must stay one the loader can still read and place.</summary>
+    [Theory]
+    [MemberData(nameof(CommittedDungeons))]
+    public void Every_record_of_a_committed_dungeon_names_a_known_room_and_lies_where_the_loader_places_it(int variant)
+    {
+        using var game = new HeadlessGame();
+        var file = Assets.Load<KeyValueFile>(Loader.DungeonFileAsset(variant));
+        Assert.NotNull(file);
+        CheckRecords(file!);
+    }
+
+    /// <summary>The room records and minimap walls of a dungeon file, read as the loader reads them.</summary>
+    static List<string[]> CheckRecords(KeyValueFile file)
+    {
         int size = file.GetInt("size");
         var records = Enumerable.Range(1, size).Select(k => file.GetString(k.ToString(CultureInfo.InvariantCulture)).Split('#')).ToList();
+        // every dungeon's rooms are laid round its own centre, inside the same square of bounds
+        Globals.SetWorldLayout();
+        var half = Globals.dungeon1bounds.Extents;
         Assert.All(records, r =>
         {
             Assert.Equal(3, r.Length);
             Assert.EndsWith("(Clone)", r[0]);
-            Assert.True(SaveManager.TryParsePositionText(r[1], alwaysStrip: true, out _));
+            string name = r[0].Replace("(Clone)", "", StringComparison.Ordinal);
+            Assert.True(name == "01_dungeon_entrance" || Assets.Load<Entity>("dungeons/" + name).IsAlive(), $"no room template \"{name}\"");
+            Assert.True(SaveManager.TryParsePositionText(r[1], alwaysStrip: true, out var at), r[1]);
+            Assert.True(MathF.Abs(at.X) < half.X && MathF.Abs(at.Y) < half.Y, $"{name} at {at} lies outside the dungeon's bounds");
             Assert.Contains(r[2], new[] { "True", "False" });
         });
         Assert.Equal("01_dungeon_entrance(Clone)", records[0][0]);
-        Assert.Equal("(0.0, -2175.0, 0.0)", records[0][1]);
-        // the budget of a first dungeon is 8: eight rooms behind the entrance, the last the boss room
-        Assert.True(size >= 9, "the chain placed its eight rooms");
         Assert.Single(records, r => r[0] == "01_dungeon_bossroom(Clone)");
         Assert.Single(records, r => r[0] == "01_dungeon_blackkey(Clone)");
         Assert.Equal(size, records.Select(r => r[1]).Distinct().Count());
@@ -87,10 +116,12 @@ public class DungeonBakeTests
         {
             var f = k.Split('#');
             Assert.Equal(5, f.Length);
-            Assert.True(Fmt.ParseFloat(f[1], out _) && Fmt.ParseFloat(f[2], out _) && Fmt.ParseFloat(f[3], out _));
-            Assert.Equal(DungeonBake.Slot, f[4]);
+            bool read = Fmt.ParseFloat(f[1], out float x) & Fmt.ParseFloat(f[2], out float y) & Fmt.ParseFloat(f[3], out _);
+            Assert.True(read, k);
+            Assert.True(MathF.Abs(x) < half.X && MathF.Abs(y) < half.Y, k);
             Assert.Equal(1, file.GetInt(k));
         });
+        return records;
     }
 
     [Theory]

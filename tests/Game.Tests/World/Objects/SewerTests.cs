@@ -280,4 +280,74 @@ public sealed class SewerTests : LoadingTestBase
         Assert.Equal("Overworld_Random", again.GetComponent<SubScene>()!.currentscene());
         Assert.Null(Entity.Find("demiurge_npc(Clone)"));
     }
+
+    public static TheoryData<string, float> PortalApproaches => new()
+    {
+        { "below", 0f }, { "left", 0f }, { "right", 0f }, { "above", 0f },
+        { "below", 30f }, { "left", 30f }, { "right", 30f }, { "above", 30f },
+    };
+
+    /// <summary>The final boss drops its loot and a quest item where it fell, just below where the dark world's portal
+    /// opens, and its character two more where it falls: loot stops a walking body, and it lay across the way in.</summary>
+    [Theory]
+    [MemberData(nameof(PortalApproaches))]
+    public void After_the_final_fight_the_open_portal_takes_the_player_in_from_every_side(string side, float wait)
+    {
+        // the aids weaken the boss for the blows that fell it, and fell its character
+        GameOptions.DeveloperMode = true;
+        try { FinalFightThenPortal(side, wait); }
+        finally { GameOptions.DeveloperMode = false; }
+    }
+
+    void FinalFightThenPortal(string side, float wait)
+    {
+        SeedStatues();
+        var loader = LoadWorld(150);
+        var player = loader.player!;
+        var controls = player.GetComponent<Controls>()!;
+        player.GetComponent<SubScene>()!.debugcurrentscene = "Sewers";
+        Stand(player, SewerContent.Portal + new Vector3(0f, -150f, 0f));
+        Game.StepUntil(() => Entity.Find(Statue.FinalBossName) != null, 600, "the portal opens and the final boss rises");
+        Game.TickSeconds(8f);
+        var enemy = World.FindComponents<Demiurge_Attacks>().Single().GetComponent<Enemy>()!;
+        Game.Tap(DeveloperEndgameAids.WeakenKey);
+        Game.Tick(30);
+        Input.Keyboard.SetKey(Key.Up, true);
+        Game.Tick(120);
+        Input.Keyboard.SetKey(Key.Up, false);
+        for (int i = 0; i < 12 && enemy.currenthealth > 0; i++) { Game.Hold(Key.Space, 3); Game.Tick(12); }
+        Assert.True(enemy.currenthealth <= 0, "the player's blows never felled the boss");
+        Game.StepUntil(() => Entity.Find("demiurge_npc(Clone)") != null, 120, "the character appears");
+        Game.Tap(DeveloperEndgameAids.SewerKey);
+        Game.StepUntil(() => Entity.Find("DarkworldPortal(Clone)") != null, 120, "the dark world's portal");
+        var portal = Entity.Find("DarkworldPortal(Clone)")!;
+        Game.TickSeconds(1f + wait);
+
+        var quest = World.FindComponents<Item>().Where(i => i.questitemtype == Enemy.QuestItemFromDemiurge).ToList();
+        Assert.Equal(3, quest.Count);
+        var (start, key) = side switch
+        {
+            "below" => (new Vector3(0, -160, 0), Key.Up),
+            "above" => (new Vector3(0, 160, 0), Key.Down),
+            "left" => (new Vector3(-160, 0, 0), Key.Right),
+            _ => (new Vector3(160, 0, 0), Key.Left),
+        };
+        Stand(player, portal.Transform.Position + start);
+        Game.Tick(2);
+        Input.Keyboard.SetKey(key, true);
+        for (int f = 0; f < 300 && !controls.chachanimator!.GetBool("fall"); f++) Game.Tick();
+        if (!controls.chachanimator!.GetBool("fall"))
+        {
+            var box = controls.cacheboxcollider!.Bounds;
+            var lines = new List<string> { $"the portal never took the player in from {side}: it stands at {player.Transform.Position}, beside" };
+            foreach (var col in Physics2D.OverlapBoxAll(new Vector2(box.Center.X, box.Center.Y), new Vector2(box.Size.X + 6, box.Size.Y + 6), 0, ~0, hitTriggers: false))
+                lines.Add($"near: {col.Entity.Name} / {col.Transform.Parent?.Entity.Name} / root {col.Transform.Root.Entity.Name} layer {col.Entity.Layer} {col.Bounds.Center} {col.Bounds.Size}");
+            lines.AddRange(quest.Select(q => "quest at " + q.Transform.Position));
+            Assert.Fail(string.Join("\n", lines));
+        }
+        Input.Keyboard.SetKey(key, false);
+        Game.StepUntil(() => player.GetComponent<SubScene>()!.debugcurrentscene == "Darkworld", 900, "the dark world");
+        // the quest items still lie in the sewers, to be picked up on the way back
+        Assert.All(quest, i => Assert.True(i.IsAlive() && Vector3.Distance(i.Transform.Position, PortalDarkworld.Position) < 400f));
+    }
 }
