@@ -467,6 +467,8 @@ public partial class StartMenu : Component
     {
         if (Scenes.ActiveSceneName != SlotScene) return;
         DestroyIfPresent("CanvasLoader");
+        // the next play scene's loading canvas is the kept one: the title destroyed the last without letting go of the role
+        DontDestroyOnLoadCanvasloader.destroy = false;
         var rows = saveselect.Length > 0 ? saveselect : Globals.isportraitmode ? portraitsaveselect : landscapesaveselect;
         var figures = playersprites.Length > 0 ? playersprites : Globals.isportraitmode ? portraitplayersprites : landscapeplayersprites;
         for (int i = 0; i < rows.Length; i++)

@@ -76,6 +76,26 @@ public sealed class ChatNetworkTests : IDisposable
         foreach (var peer in _session.All) Assert.EndsWith("\n" + shown, Log(peer));
     }
 
+    [Theory]
+    // the host holds the client's name: its join line shows under it
+    [InlineData("<color=#0dffe2>Ada</color>", "soulless", "<color=#FF0000>Ada</color> has invaded this world")]
+    [InlineData("<color=#0dffe2>Ada</color>", "soul", "<color=#0dffe2>Ada</color> has entered this world")]
+    // a join line that comes before any name would name nobody: it reaches no log
+    [InlineData("", "soulless", null)]
+    [InlineData("", "soul", null)]
+    public void A_join_line_shows_only_under_the_name_the_host_holds(string held, string soul, string? shown)
+    {
+        Name(_session.Host, _clientPlayer, held);
+        using var log = Engine.Log.Capture();
+        Send(Client, _clientPlayer, c => c.Cmd_Sendtext(NetworkPlayerCommandSync.JoinAnnouncement(soul, true, "Bea")));
+        foreach (var peer in _session.All)
+        {
+            if (shown != null) Assert.EndsWith("\n" + shown, Log(peer));
+            else Assert.DoesNotContain(Log(peer).Split('\n'), NetworkPlayerCommandSync.IsJoinAnnouncement);
+        }
+        Assert.Equal(shown == null, log.Contains("announced itself before its name came", LogLevel.Warning));
+    }
+
     [Fact]
     public void A_line_longer_than_the_limit_reaches_nobody()
     {

@@ -17,6 +17,13 @@ public partial class NetworkPlayerCommandSync
     void Cmd_Sendtext_Body(string text)
     {
         string held = CommandChecks.NameOf(OwnControls?.steamname);
+        // the host puts the name it holds into the line: without one it would introduce nobody to every peer
+        if (held.Length == 0 && IsJoinAnnouncement(text))
+        {
+            Log.Warning("Chat: " + Entity.Name + " (" + NetId.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + ") announced itself before its name came; the line is not shown.");
+            return;
+        }
         if (CommandChecks.ChatLine(text, held) is not { } line)
         {
             CommandGuard.Refuse(this, nameof(Cmd_Sendtext), CommandChecks.Sketch(text) + " is longer than " + CommandChecks.ChatLimit + " characters");

@@ -65,19 +65,25 @@ public partial class NetworkPlayerCommandSync : Network.NetworkBehaviour
             LocalGamesService.IsSignedIn, LocalGamesService.UserName));
     }
 
+    const string Invaded = "</color> has invaded this world", Entered = "</color> has entered this world";
+
     /// <summary>The line a joining player announces itself with.</summary>
     public static string JoinAnnouncement(string soul, bool signedIn, string user)
     {
         if (!signedIn) return "Phantom";
         return soul switch
         {
-            "soulless" or "redsoul" => "<color=#FF0000>" + user + "</color> has invaded this world",
-            "soul" => "<color=#0dffe2>" + user + "</color> has entered this world",
-            "c-soul" => "<color=#D07EFF>" + user + "</color> has invaded this world",
-            "goldsoul" => "<color=#FFC45C>" + user + "</color> has invaded this world",
+            "soulless" or "redsoul" => "<color=#FF0000>" + user + Invaded,
+            "soul" => "<color=#0dffe2>" + user + Entered,
+            "c-soul" => "<color=#D07EFF>" + user + Invaded,
+            "goldsoul" => "<color=#FFC45C>" + user + Invaded,
             _ => "Phantom",
         };
     }
+
+    /// <summary>A line that announces a player joining, whatever name it carries.</summary>
+    public static bool IsJoinAnnouncement(string? text) =>
+        text != null && (text.EndsWith(Invaded, StringComparison.Ordinal) || text.EndsWith(Entered, StringComparison.Ordinal));
 
     static void FindChatLogs()
     {
