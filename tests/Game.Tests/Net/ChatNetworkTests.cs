@@ -301,6 +301,10 @@ public sealed class ChatNetworkTests : IDisposable
     [InlineData("<color=#0dffe2>Ada</color> a{CR}{LS}b{RLO}c{TAB}d", "<color=#0dffe2>Ada</color> abcd")]
     [InlineData("<color=#0dffe2>Ada</color> <size=40>BIG</size> <b>bold</b>", "<color=#0dffe2>Ada</color> BIG bold")]
     [InlineData("<color=#0dffe2>Ada</color> 1 < 2 and <3", "<color=#0dffe2>Ada</color> 1 < 2 and <3")]
+    [InlineData("<color=#0dffe2>Ada</color> 2 < 3 and 5 > 4", "<color=#0dffe2>Ada</color> 2 < 3 and 5 > 4")]
+    // a colour by name goes with its closer; a six-digit one left open is closed at the line's end
+    [InlineData("<color=#0dffe2>Ada</color> hello <color=red>RED</color> 100% {0}", "<color=#0dffe2>Ada</color> hello RED 100% {0}")]
+    [InlineData("<color=#0dffe2>Ada</color> <color=#FF0000>red", "<color=#0dffe2>Ada</color> <color=#FF0000>red</color>")]
     public void A_clients_line_reaches_every_log_as_one_line_with_only_colour_markup(string sent, string shown)
     {
         sent = sent.Replace("{LF}", "\n").Replace("{CR}", "\r").Replace("{LS}", "\u2028").Replace("{RLO}", "\u202E").Replace("{TAB}", "\t");
@@ -323,15 +327,45 @@ public sealed class ChatNetworkTests : IDisposable
         foreach (var peer in _session.All) Assert.EndsWith("\n" + line, Log(peer));
     }
 
-    [Fact]
-    public void Markup_typed_in_the_chat_box_other_than_colour_is_dropped_before_it_is_sent()
+    [Theory]
+    [InlineData("<size=80>huge</size> and <color=#FF0000>red</color>", "huge and <color=#FF0000>red</color>")]
+    [InlineData("hello <color=red>RED</color> 100% {0}", "hello RED 100% {0}")]
+    public void Markup_typed_in_the_chat_box_other_than_colour_is_dropped_before_it_is_sent(string typed, string shown)
     {
         Name(_session.Host, _clientPlayer, "<color=#0dffe2>" + LocalGamesService.UserName + "</color>");
         Tap(Client, Key.Return);
-        Client.Run(() => Field(Client).Text = "<size=80>huge</size> and <color=#FF0000>red</color>");
+        Client.Run(() => Field(Client).Text = typed);
         _session.Step();
         Tap(Client, Key.Return);
         _session.Step(2);
-        foreach (var peer in _session.All) Assert.EndsWith("</color> huge and <color=#FF0000>red</color>", Log(peer));
+        foreach (var peer in _session.All) Assert.EndsWith("</color> " + shown, Log(peer));
+    }
+
+    [Theory]
+    // as a modified client sends them: the renderer trims a tag's name, a dropped tag joins the text around it, an
+    // eight-digit colour is transparent, and an opener left open would style every later line of the log
+    [InlineData("<color=#0dffe2>Ada</color> < size=300>")]
+    [InlineData("<color=#0dffe2>Ada</color> <si<b>ze=300>")]
+    [InlineData("<color=#0dffe2>Ada</color> <color=#00000000>")]
+    [InlineData("<color=#0dffe2>Ada</color> < size=0>")]
+    [InlineData("<color=#0dffe2>Ada <color=#000000>")]
+    [InlineData("< size=0><color=#0dffe2>Ada</color> hi")]
+    public void A_hostile_line_from_a_modified_client_leaves_every_later_line_of_every_log_as_it_was(string sent)
+    {
+        Name(_session.Host, _clientPlayer, "<color=#0dffe2>Ada</color>");
+        Send(Client, _clientPlayer, c => c.Cmd_Sendtext(sent));
+        const string honest = "<color=#0dffe2>Ada</color> can you read this?";
+        const string own = "<color=#FFD28F>Foreign monsters grow stronger</color>";
+        Send(Client, _clientPlayer, c => c.Cmd_Sendtext(honest));
+        Send(_session.Host, _hostPlayer, c => c.Rpc_Sendtext(own));
+        foreach (var peer in _session.All)
+        {
+            string log = Log(peer);
+            Assert.EndsWith("\n" + honest + "\n" + own, log);
+            // the last two lines are drawn as they would be alone at the top of the log
+            var runs = RichText.Parse(log, Color.White, 10);
+            int from = runs.FindLastIndex(runs.FindLastIndex(r => r.IsLineBreak) - 1, r => r.IsLineBreak) + 1;
+            Assert.Equal(RichText.Parse(honest + "\n" + own, Color.White, 10), runs.Skip(from));
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Text;
 using System.Text.RegularExpressions;
+using Engine;
 
 namespace Game;
 
@@ -94,17 +95,62 @@ public static class CommandChecks
         return (opener.Length > 0 ? opener : SoulOpeners[0]) + heldName + Closer + " " + text[start..];
     }
 
-    static readonly Regex Tag = new(@"</?[A-Za-z][^<>]*>", RegexOptions.CultureInvariant);
-    static readonly Regex ColourTag = new(@"^(<color=#[0-9A-Fa-f]{6}([0-9A-Fa-f]{2})?>|</color>)$", RegexOptions.CultureInvariant);
+    static readonly Regex SixDigitOpener = new(@"^<color=#[0-9A-Fa-f]{6}>$", RegexOptions.CultureInvariant);
 
     /// <summary>A line as one line of chat: no line breaks or other control and direction characters, and no markup
-    /// but the colour tags the game's own lines use (a size or the like would draw over the lines around it).</summary>
+    /// but the six-digit colours the game's own lines use, each closed within the line. The chat log is one text, so
+    /// a size, a transparent colour or an opener left open would restyle every later line of every peer's log.</summary>
     public static string PlainLine(string text)
     {
+        string line = Visible(text);
+        // dropping a tag can join the text around it into a new one ("<si<b>ze=9>"): read again until nothing drops
+        while (true)
+        {
+            var (kept, open) = KeepColours(line);
+            if (kept == line) return open == 0 ? line : line + string.Concat(Enumerable.Repeat(Closer, open));
+            line = kept;
+        }
+    }
+
+    /// <summary>The line with every tag the renderer would apply dropped but six-digit colour openers and the closers
+    /// that close them, and how many of those openers are left open at its end. A closer goes with its opener.</summary>
+    static (string Line, int Open) KeepColours(string line)
+    {
+        var sb = new StringBuilder(line.Length);
+        var kept = new Stack<bool>();
+        int at = 0, open = 0;
+        foreach (var tag in RichText.AppliedTags(line))
+        {
+            sb.Append(line, at, tag.Start - at);
+            at = tag.Start + tag.Length;
+            if (tag.Kind != RichTag.Color) continue;
+            if (!tag.Closing)
+            {
+                bool keep = SixDigitOpener.IsMatch(line.AsSpan(tag.Start, tag.Length));
+                kept.Push(keep);
+                if (keep) { sb.Append(line, tag.Start, tag.Length); open++; }
+            }
+            // the renderer closes only what is open, so there is always an opener to pop
+            else if (kept.Pop()) { sb.Append(Closer); open--; }
+        }
+        sb.Append(line, at, line.Length - at);
+        return (sb.ToString(), open);
+    }
+
+    /// <summary>The text without what shows nothing or moves other text: control characters, the line and paragraph
+    /// separators, format characters (zero-width ones, the soft hyphen, direction overrides) and broken surrogates.</summary>
+    public static string Visible(string text)
+    {
         var sb = new StringBuilder(text.Length);
-        foreach (char c in text)
-            if (!char.IsControl(c) && c is not ('\u2028' or '\u2029') && char.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.Format) sb.Append(c);
-        return Tag.Replace(sb.ToString(), m => ColourTag.IsMatch(m.Value) ? m.Value : "");
+        var rest = text.AsSpan();
+        while (rest.Length > 0)
+        {
+            bool whole = Rune.DecodeFromUtf16(rest, out var r, out int used) == System.Buffers.OperationStatus.Done;
+            if (whole && !Rune.IsControl(r) && r.Value is not (0x2028 or 0x2029) && Rune.GetUnicodeCategory(r) != System.Globalization.UnicodeCategory.Format)
+                sb.Append(rest[..used]);
+            rest = rest[used..];
+        }
+        return sb.Length == text.Length ? text : sb.ToString();
     }
 
     static readonly Regex ClassLabelForm = new(@"^ <color=#FFD28F>Lvl (\d{1,9}) NG(\d{1,9}) (.*)</color>$", RegexOptions.CultureInvariant);
