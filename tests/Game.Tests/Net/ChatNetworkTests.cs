@@ -268,6 +268,39 @@ public sealed class ChatNetworkTests : IDisposable
         foreach (var peer in _session.All) Assert.Equal(kept ?? before, peer.Find<Controls>(_clientPlayer)!.steamname);
     }
 
+    [Theory]
+    // what a modified client hides in a name to pass for the host's (written as {ZWSP} and the like, so each row keeps
+    // a name of one line): zero-width, soft hyphen, bell, line break, an invisible tag letter, a direction override
+    [InlineData("<color=#0dffe2>Host{ZWSP}Player</color>", "<color=#0dffe2>HostPlayer ({id})</color>")]
+    [InlineData("<color=#0dffe2>Host{SHY}Player</color>", "<color=#0dffe2>HostPlayer ({id})</color>")]
+    [InlineData("<color=#FF0000>Host{BEL}Player</color>", "<color=#FF0000>HostPlayer ({id})</color>")]
+    [InlineData("<color=#0dffe2>Host{LF}Player</color>", "<color=#0dffe2>HostPlayer ({id})</color>")]
+    [InlineData("<color=#0dffe2>Host{TAG}Player</color>", "<color=#0dffe2>HostPlayer ({id})</color>")]
+    [InlineData("Host{ZWSP}Player</color>", "HostPlayer ({id})</color>")]
+    [InlineData("<color=#0dffe2>{RLO}reyalPtsoH</color>", "<color=#0dffe2>reyalPtsoH</color>")]
+    // names that read alike are alike: in compatibility form and whatever their letter case
+    [InlineData("<color=#0dffe2>\uFF28\uFF4F\uFF53\uFF54\uFF30\uFF4C\uFF41\uFF59\uFF45\uFF52</color>", "<color=#0dffe2>\uFF28\uFF4F\uFF53\uFF54\uFF30\uFF4C\uFF41\uFF59\uFF45\uFF52 ({id})</color>")]
+    [InlineData("<color=#0dffe2>HOSTPLAYER</color>", "<color=#0dffe2>HOSTPLAYER ({id})</color>")]
+    [InlineData("<color=#0dffe2>HostPlayers</color>", "<color=#0dffe2>HostPlayers</color>")]
+    public void A_name_hiding_characters_to_pass_for_the_hosts_shows_without_them_and_told_apart(string sent, string shown)
+    {
+        sent = sent.Replace("{ZWSP}", "\u200B").Replace("{SHY}", "\u00AD").Replace("{BEL}", "\u0007").Replace("{LF}", "\n")
+            .Replace("{TAG}", "\U000E0041").Replace("{RLO}", "\u202E");
+        Send(_session.Host, _hostPlayer, c => c.Rpc_SetSteamName("<color=#0dffe2>HostPlayer</color>"));
+        Send(Client, _clientPlayer, c => c.Cmd_SetSteamName(sent));
+        uint id = _session.Host.Run(() => _session.Host.Find<NetworkPlayerCommandSync>(_clientPlayer)!.NetId);
+        shown = shown.Replace("{id}", id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var peer in _session.All)
+        {
+            Assert.Equal(shown, peer.Find<Controls>(_clientPlayer)!.steamname);
+            Assert.Equal("<color=#0dffe2>HostPlayer</color>", peer.Find<Controls>(_hostPlayer)!.steamname);
+        }
+        // its lines carry the name as shown
+        if (!sent.StartsWith("<color=", StringComparison.Ordinal)) return;
+        Send(Client, _clientPlayer, c => c.Cmd_Sendtext(sent + " has entered this world"));
+        foreach (var peer in _session.All) Assert.EndsWith("\n" + shown + " has entered this world", Log(peer));
+    }
+
     // ---------------------------------------------------------------- names told apart, lines kept to one line
 
     [Fact]

@@ -137,6 +137,22 @@ public sealed class CommandCheckTests
         }
     }
 
+    [Theory]
+    // compatibility forms, accents composed or not, marks in either order, letter case (ß folds to ss), Hangul
+    // syllables and their letters, and what shows nothing
+    [InlineData("HostPlayer", "\uFF28\uFF4F\uFF53\uFF54\uFF30\uFF4C\uFF41\uFF59\uFF45\uFF52", true)]
+    [InlineData("\uFB01re", "FIRE", true)]
+    [InlineData("\u212Bngstr\u00F6m", "A\u030Angstro\u0308m", true)]
+    [InlineData("a\u0323\u0307", "a\u0307\u0323", true)]
+    [InlineData("Stra\u00DFe", "STRASSE", true)]
+    [InlineData("\uD55C", "\u1112\u1161\u11AB", true)]
+    [InlineData("Bob\u2460", "bob1", true)]
+    [InlineData("Host\u200BPlayer", "hostplayer", true)]
+    [InlineData("Bob", "B\u00F3b", false)]
+    [InlineData("Bob", "Bob2", false)]
+    public void Names_that_read_alike_have_one_key(string one, string other, bool alike) =>
+        Assert.Equal(alike, CommandChecks.NameKey(one) == CommandChecks.NameKey(other));
+
     [Fact]
     public void Every_gib_the_games_procs_and_bolts_name_passes_the_hosts_check_and_a_made_up_one_does_not()
     {

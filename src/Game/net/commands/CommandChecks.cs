@@ -25,8 +25,9 @@ public static class CommandChecks
     /// <summary>Rich-text brackets in a typed name are shown, never read as tags.</summary>
     public static string Escape(string text) => text.Replace('<', '«').Replace('>', '»');
 
-    /// <summary>A display name: a soul colour, at most 32 letters of name, "&lt;/color&gt;". The name's brackets are
-    /// escaped so it cannot restyle the lines it appears in.</summary>
+    /// <summary>A display name: a soul colour, at most 32 letters of name, "&lt;/color&gt;". What a chat line drops
+    /// (line breaks, control, direction and zero-width characters) is dropped from the name too, and its brackets are
+    /// escaped, so it can neither restyle the lines it appears in nor pass for another name.</summary>
     public static string? DisplayName(string? text)
     {
         if (text == null) return null;
@@ -36,30 +37,40 @@ public static class CommandChecks
             if (!text.StartsWith(opener, StringComparison.Ordinal) || !text.EndsWith(Closer, StringComparison.Ordinal)) continue;
             int length = text.Length - opener.Length - Closer.Length;
             if (length < 0 || length > NameLimit) return null;
-            string name = text.Substring(opener.Length, length);
-            if (name.Contains('\n') || name.Contains('\r')) return null;
-            return opener + Escape(name) + Closer;
+            return opener + Escape(Visible(text.Substring(opener.Length, length))) + Closer;
         }
         // a slot with no soul yet sends its name with the closer alone
         if (text.EndsWith(Closer, StringComparison.Ordinal) && text.Length - Closer.Length <= NameLimit && !text.StartsWith("<color=", StringComparison.Ordinal))
         {
-            string name = text[..^Closer.Length];
-            if (name.Length == 0 || name.Contains('\n') || name.Contains('\r')) return null;
+            string name = Visible(text[..^Closer.Length]);
+            if (name.Length == 0) return null;
             return Escape(name) + Closer;
         }
         return null;
     }
 
     /// <summary>A display name whose user name is already another player's, told apart by the sender's number after
-    /// it ("Name (3)"); a trailing number of the sender's own is not counted, so "Name (2)" is still Name.</summary>
+    /// it ("Name (3)"); a trailing number of the sender's own is not counted, so "Name (2)" is still Name. Names are
+    /// alike when they read alike: compared in compatibility form with letter case folded.</summary>
     public static string ToldApart(string displayName, uint senderId, IEnumerable<string> otherNames)
     {
-        string name = NameOf(displayName);
-        string plain = Untold(name);
-        if (!otherNames.Any(o => string.Equals(Untold(o), plain, StringComparison.OrdinalIgnoreCase))) return displayName;
-        string opener = displayName[..displayName.IndexOf(name, StringComparison.Ordinal)];
-        return opener + plain + " (" + senderId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")" + Closer;
+        string plain = Untold(NameOf(displayName));
+        string key = NameKey(plain);
+        if (!otherNames.Any(o => NameKey(o) == key)) return displayName;
+        return WithUserName(displayName, plain + " (" + senderId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
     }
+
+    /// <summary>The display name with its user name replaced, its colour kept; an empty one stays empty.</summary>
+    public static string WithUserName(string displayName, string userName)
+    {
+        if (displayName.Length == 0) return displayName;
+        int start = displayName.StartsWith("<color=", StringComparison.Ordinal) ? displayName.IndexOf('>') + 1 : 0;
+        return displayName[..start] + userName + Closer;
+    }
+
+    /// <summary>The form in which two user names are the same name: what shows of them, in compatibility form with
+    /// letter case folded (<see cref="NameForms"/>), without a told-apart number.</summary>
+    public static string NameKey(string name) => Untold(NameForms.Folded(Visible(name)));
 
     static readonly Regex ToldNumber = new(@"\s*\(\d+\)$", RegexOptions.CultureInvariant);
     static string Untold(string name) => ToldNumber.Replace(name, "").Trim();
