@@ -374,6 +374,31 @@ public sealed class ChatNetworkTests : IDisposable
         foreach (var peer in _session.All) Assert.EndsWith("</color> " + shown, Log(peer));
     }
 
+    [Fact]
+    public void A_typed_line_of_the_longest_length_with_colours_left_open_still_reaches_every_log()
+    {
+        string name = "<color=#D07EFF>" + LocalGamesService.UserName + "</color>";
+        Name(_session.Host, _clientPlayer, name);
+        _session.Host.Run(() => _session.Host.Find<Controls>(_clientPlayer)!.soultype = "c-soul");
+        _session.Broadcast();
+        // each colour left open is closed at the line's end, which takes room the typed text had
+        string typed = string.Concat(Enumerable.Repeat("<color=#FF0000>r", 12)).PadRight(CommandChecks.ChatInputLimit, 'x');
+        int before = Log(_session.Host).Split('\n').Length;
+        Tap(Client, Key.Return);
+        Client.Run(() => Field(Client).Text = typed);
+        _session.Step();
+        Tap(Client, Key.Return);
+        _session.Step(2);
+        foreach (var peer in _session.All)
+        {
+            var lines = Log(peer).Split('\n');
+            Assert.Equal(before + 1, lines.Length);
+            Assert.StartsWith(name + " <color=#FF0000>r<color=#FF0000>r", lines[^1]);
+            Assert.EndsWith("</color></color>", lines[^1]);
+        }
+        Assert.Equal(0, _session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_Sendtext))));
+    }
+
     [Theory]
     // as a modified client sends them: the renderer trims a tag's name, a dropped tag joins the text around it, an
     // eight-digit colour is transparent, and an opener left open would style every later line of the log

@@ -123,6 +123,15 @@ public static class CommandChecks
         }
     }
 
+    /// <summary>What the local player typed as the text of its chat line: filtered, and cut at its end where the
+    /// closers the filter adds would take the line past what the host takes.</summary>
+    public static string TypedLine(string typed)
+    {
+        string line = PlainLine(typed);
+        while (line.Length > ChatInputLimit) line = PlainLine(typed = typed[..^1]);
+        return line;
+    }
+
     /// <summary>The line with every tag the renderer would apply dropped but six-digit colour openers and the closers
     /// that close them, and how many of those openers are left open at its end. A closer goes with its opener.</summary>
     static (string Line, int Open) KeepColours(string line)
