@@ -50,7 +50,7 @@ public sealed class StaticStateTests
             "CorvaneTransport.Http", "JsonUtilityHelper.Options", "LocalNetworkPortMapper+UpnpDevice.Http"]),
         ("fixed tables (names, rows, kinds, places, pictures and their rules) that nothing changes", [
             "BossTemplates.Claw", "BossTemplates.Kinds", "BossTemplates.Smash", "CommandChecks.ClassLabelForm",
-            "CommandChecks.ColourTag", "CommandChecks.Tag", "CommandChecks.ToldNumber",
+            "CommandChecks.SixDigitOpener", "CommandChecks.ToldNumber", "NameForms.Classes", "NameForms.Folds",
             "CommandGuard.HitSounds", "CommandRates.ByCommand", "CommandRates.Reports", "Controls.AsciiDigits", "Controls.BlockBoxes",
             "Controls.ColourTag", "Controls.Dex", "Controls.DexInt", "Controls.DexSpi", "Controls.FacingScales",
             "Controls.FamilyOrder", "Controls.FastAttackStateNames", "Controls.FootprintTable",

@@ -3,6 +3,12 @@ using System.Text;
 
 namespace Engine;
 
+/// <summary>The kinds of tag the parser applies.</summary>
+public enum RichTag { Bold, Italic, Color, Size }
+
+/// <summary>A tag the parser applied: where it stands in the text, its kind and whether it closes.</summary>
+public readonly record struct AppliedTag(int Start, int Length, RichTag Kind, bool Closing);
+
 /// <summary>A stretch of text with one style. A line break is its own run with <see cref="IsLineBreak"/> set.</summary>
 public readonly record struct TextRun(string Text, Color Color, int Size, bool Bold, bool Italic, bool IsLineBreak = false)
 {
@@ -28,7 +34,19 @@ public static class RichText
     };
 
     /// <summary>Splits text into styled runs. With <paramref name="richText"/> off, tags are plain text.</summary>
-    public static List<TextRun> Parse(string? text, Color baseColor, int baseSize, bool baseBold = false, bool richText = true)
+    public static List<TextRun> Parse(string? text, Color baseColor, int baseSize, bool baseBold = false, bool richText = true) =>
+        Parse(text, baseColor, baseSize, baseBold, richText, null);
+
+    /// <summary>Every tag <see cref="Parse(string?, Color, int, bool, bool)"/> applies to the text, in order: a filter of
+    /// markup reads the text exactly as it will be drawn.</summary>
+    public static List<AppliedTag> AppliedTags(string? text)
+    {
+        var tags = new List<AppliedTag>();
+        Parse(text, Color.White, 1, false, true, tags);
+        return tags;
+    }
+
+    static List<TextRun> Parse(string? text, Color baseColor, int baseSize, bool baseBold, bool richText, List<AppliedTag>? applied)
     {
         var runs = new List<TextRun>();
         if (string.IsNullOrEmpty(text)) return runs;
@@ -66,8 +84,9 @@ public static class RichText
                 if (close > i && (nextOpen < 0 || nextOpen > close))
                 {
                     var tag = text.AsSpan(i + 1, close - i - 1);
-                    if (TryApply(tag, colors, sizes, ref bold, ref italic, Flush))
+                    if (TryApply(tag, colors, sizes, ref bold, ref italic, Flush) is { } kind)
                     {
+                        applied?.Add(new AppliedTag(i, close - i + 1, kind, tag[0] == '/'));
                         i = close + 1;
                         continue;
                     }
@@ -118,9 +137,9 @@ public static class RichText
         return sb.ToString();
     }
 
-    static bool TryApply(ReadOnlySpan<char> tag, Stack<Color> colors, Stack<int> sizes, ref int bold, ref int italic, Action flush)
+    static RichTag? TryApply(ReadOnlySpan<char> tag, Stack<Color> colors, Stack<int> sizes, ref int bold, ref int italic, Action flush)
     {
-        if (tag.Length == 0) return false;
+        if (tag.Length == 0) return null;
         bool closing = tag[0] == '/';
         var body = closing ? tag[1..] : tag;
         int eq = body.IndexOf('=');
@@ -129,47 +148,47 @@ public static class RichText
 
         if (name.Equals("b", StringComparison.OrdinalIgnoreCase) && eq < 0)
         {
-            if (closing && bold == 0) return false;
+            if (closing && bold == 0) return null;
             flush();
             bold += closing ? -1 : 1;
-            return true;
+            return RichTag.Bold;
         }
         if (name.Equals("i", StringComparison.OrdinalIgnoreCase) && eq < 0)
         {
-            if (closing && italic == 0) return false;
+            if (closing && italic == 0) return null;
             flush();
             italic += closing ? -1 : 1;
-            return true;
+            return RichTag.Italic;
         }
         if (name.Equals("color", StringComparison.OrdinalIgnoreCase))
         {
             if (closing)
             {
-                if (eq >= 0 || colors.Count == 0) return false;
+                if (eq >= 0 || colors.Count == 0) return null;
                 flush();
                 colors.Pop();
-                return true;
+                return RichTag.Color;
             }
-            if (!TryColor(value, out var c)) return false;
+            if (!TryColor(value, out var c)) return null;
             flush();
             colors.Push(c);
-            return true;
+            return RichTag.Color;
         }
         if (name.Equals("size", StringComparison.OrdinalIgnoreCase))
         {
             if (closing)
             {
-                if (eq >= 0 || sizes.Count == 0) return false;
+                if (eq >= 0 || sizes.Count == 0) return null;
                 flush();
                 sizes.Pop();
-                return true;
+                return RichTag.Size;
             }
-            if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0) return false;
+            if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0) return null;
             flush();
             sizes.Push(n);
-            return true;
+            return RichTag.Size;
         }
-        return false;
+        return null;
     }
 
     static bool TryColor(ReadOnlySpan<char> value, out Color c)

@@ -288,6 +288,39 @@ public sealed class ChatNetworkTests : IDisposable
         foreach (var peer in _session.All) Assert.Equal(kept ?? before, peer.Find<Controls>(_clientPlayer)!.steamname);
     }
 
+    [Theory]
+    // what a modified client hides in a name to pass for the host's (written as {ZWSP} and the like, so each row keeps
+    // a name of one line): zero-width, soft hyphen, bell, line break, an invisible tag letter, a direction override
+    [InlineData("<color=#0dffe2>Host{ZWSP}Player</color>", "<color=#0dffe2>HostPlayer ({id})</color>")]
+    [InlineData("<color=#0dffe2>Host{SHY}Player</color>", "<color=#0dffe2>HostPlayer ({id})</color>")]
+    [InlineData("<color=#FF0000>Host{BEL}Player</color>", "<color=#FF0000>HostPlayer ({id})</color>")]
+    [InlineData("<color=#0dffe2>Host{LF}Player</color>", "<color=#0dffe2>HostPlayer ({id})</color>")]
+    [InlineData("<color=#0dffe2>Host{TAG}Player</color>", "<color=#0dffe2>HostPlayer ({id})</color>")]
+    [InlineData("Host{ZWSP}Player</color>", "HostPlayer ({id})</color>")]
+    [InlineData("<color=#0dffe2>{RLO}reyalPtsoH</color>", "<color=#0dffe2>reyalPtsoH</color>")]
+    // names that read alike are alike: in compatibility form and whatever their letter case
+    [InlineData("<color=#0dffe2>\uFF28\uFF4F\uFF53\uFF54\uFF30\uFF4C\uFF41\uFF59\uFF45\uFF52</color>", "<color=#0dffe2>\uFF28\uFF4F\uFF53\uFF54\uFF30\uFF4C\uFF41\uFF59\uFF45\uFF52 ({id})</color>")]
+    [InlineData("<color=#0dffe2>HOSTPLAYER</color>", "<color=#0dffe2>HOSTPLAYER ({id})</color>")]
+    [InlineData("<color=#0dffe2>HostPlayers</color>", "<color=#0dffe2>HostPlayers</color>")]
+    public void A_name_hiding_characters_to_pass_for_the_hosts_shows_without_them_and_told_apart(string sent, string shown)
+    {
+        sent = sent.Replace("{ZWSP}", "\u200B").Replace("{SHY}", "\u00AD").Replace("{BEL}", "\u0007").Replace("{LF}", "\n")
+            .Replace("{TAG}", "\U000E0041").Replace("{RLO}", "\u202E");
+        Send(_session.Host, _hostPlayer, c => c.Rpc_SetSteamName("<color=#0dffe2>HostPlayer</color>"));
+        Send(Client, _clientPlayer, c => c.Cmd_SetSteamName(sent));
+        uint id = _session.Host.Run(() => _session.Host.Find<NetworkPlayerCommandSync>(_clientPlayer)!.NetId);
+        shown = shown.Replace("{id}", id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var peer in _session.All)
+        {
+            Assert.Equal(shown, peer.Find<Controls>(_clientPlayer)!.steamname);
+            Assert.Equal("<color=#0dffe2>HostPlayer</color>", peer.Find<Controls>(_hostPlayer)!.steamname);
+        }
+        // its lines carry the name as shown
+        if (!sent.StartsWith("<color=", StringComparison.Ordinal)) return;
+        Send(Client, _clientPlayer, c => c.Cmd_Sendtext(sent + " has entered this world"));
+        foreach (var peer in _session.All) Assert.EndsWith("\n" + shown + " has entered this world", Log(peer));
+    }
+
     // ---------------------------------------------------------------- names told apart, lines kept to one line
 
     [Fact]
@@ -321,6 +354,10 @@ public sealed class ChatNetworkTests : IDisposable
     [InlineData("<color=#0dffe2>Ada</color> a{CR}{LS}b{RLO}c{TAB}d", "<color=#0dffe2>Ada</color> abcd")]
     [InlineData("<color=#0dffe2>Ada</color> <size=40>BIG</size> <b>bold</b>", "<color=#0dffe2>Ada</color> BIG bold")]
     [InlineData("<color=#0dffe2>Ada</color> 1 < 2 and <3", "<color=#0dffe2>Ada</color> 1 < 2 and <3")]
+    [InlineData("<color=#0dffe2>Ada</color> 2 < 3 and 5 > 4", "<color=#0dffe2>Ada</color> 2 < 3 and 5 > 4")]
+    // a colour by name goes with its closer; a six-digit one left open is closed at the line's end
+    [InlineData("<color=#0dffe2>Ada</color> hello <color=red>RED</color> 100% {0}", "<color=#0dffe2>Ada</color> hello RED 100% {0}")]
+    [InlineData("<color=#0dffe2>Ada</color> <color=#FF0000>red", "<color=#0dffe2>Ada</color> <color=#FF0000>red</color>")]
     public void A_clients_line_reaches_every_log_as_one_line_with_only_colour_markup(string sent, string shown)
     {
         sent = sent.Replace("{LF}", "\n").Replace("{CR}", "\r").Replace("{LS}", "\u2028").Replace("{RLO}", "\u202E").Replace("{TAB}", "\t");
@@ -343,15 +380,70 @@ public sealed class ChatNetworkTests : IDisposable
         foreach (var peer in _session.All) Assert.EndsWith("\n" + line, Log(peer));
     }
 
-    [Fact]
-    public void Markup_typed_in_the_chat_box_other_than_colour_is_dropped_before_it_is_sent()
+    [Theory]
+    [InlineData("<size=80>huge</size> and <color=#FF0000>red</color>", "huge and <color=#FF0000>red</color>")]
+    [InlineData("hello <color=red>RED</color> 100% {0}", "hello RED 100% {0}")]
+    public void Markup_typed_in_the_chat_box_other_than_colour_is_dropped_before_it_is_sent(string typed, string shown)
     {
         Name(_session.Host, _clientPlayer, "<color=#0dffe2>" + LocalGamesService.UserName + "</color>");
         Tap(Client, Key.Return);
-        Client.Run(() => Field(Client).Text = "<size=80>huge</size> and <color=#FF0000>red</color>");
+        Client.Run(() => Field(Client).Text = typed);
         _session.Step();
         Tap(Client, Key.Return);
         _session.Step(2);
-        foreach (var peer in _session.All) Assert.EndsWith("</color> huge and <color=#FF0000>red</color>", Log(peer));
+        foreach (var peer in _session.All) Assert.EndsWith("</color> " + shown, Log(peer));
+    }
+
+    [Fact]
+    public void A_typed_line_of_the_longest_length_with_colours_left_open_still_reaches_every_log()
+    {
+        string name = "<color=#D07EFF>" + LocalGamesService.UserName + "</color>";
+        Name(_session.Host, _clientPlayer, name);
+        _session.Host.Run(() => _session.Host.Find<Controls>(_clientPlayer)!.soultype = "c-soul");
+        _session.Broadcast();
+        // each colour left open is closed at the line's end, which takes room the typed text had
+        string typed = string.Concat(Enumerable.Repeat("<color=#FF0000>r", 12)).PadRight(CommandChecks.ChatInputLimit, 'x');
+        int before = Log(_session.Host).Split('\n').Length;
+        Tap(Client, Key.Return);
+        Client.Run(() => Field(Client).Text = typed);
+        _session.Step();
+        Tap(Client, Key.Return);
+        _session.Step(2);
+        foreach (var peer in _session.All)
+        {
+            var lines = Log(peer).Split('\n');
+            Assert.Equal(before + 1, lines.Length);
+            Assert.StartsWith(name + " <color=#FF0000>r<color=#FF0000>r", lines[^1]);
+            Assert.EndsWith("</color></color>", lines[^1]);
+        }
+        Assert.Equal(0, _session.Host.Run(() => CommandGuard.Refused(nameof(NetworkPlayerCommandSync.Cmd_Sendtext))));
+    }
+
+    [Theory]
+    // as a modified client sends them: the renderer trims a tag's name, a dropped tag joins the text around it, an
+    // eight-digit colour is transparent, and an opener left open would style every later line of the log
+    [InlineData("<color=#0dffe2>Ada</color> < size=300>")]
+    [InlineData("<color=#0dffe2>Ada</color> <si<b>ze=300>")]
+    [InlineData("<color=#0dffe2>Ada</color> <color=#00000000>")]
+    [InlineData("<color=#0dffe2>Ada</color> < size=0>")]
+    [InlineData("<color=#0dffe2>Ada <color=#000000>")]
+    [InlineData("< size=0><color=#0dffe2>Ada</color> hi")]
+    public void A_hostile_line_from_a_modified_client_leaves_every_later_line_of_every_log_as_it_was(string sent)
+    {
+        Name(_session.Host, _clientPlayer, "<color=#0dffe2>Ada</color>");
+        Send(Client, _clientPlayer, c => c.Cmd_Sendtext(sent));
+        const string honest = "<color=#0dffe2>Ada</color> can you read this?";
+        const string own = "<color=#FFD28F>Foreign monsters grow stronger</color>";
+        Send(Client, _clientPlayer, c => c.Cmd_Sendtext(honest));
+        Send(_session.Host, _hostPlayer, c => c.Rpc_Sendtext(own));
+        foreach (var peer in _session.All)
+        {
+            string log = Log(peer);
+            Assert.EndsWith("\n" + honest + "\n" + own, log);
+            // the last two lines are drawn as they would be alone at the top of the log
+            var runs = RichText.Parse(log, Color.White, 10);
+            int from = runs.FindLastIndex(runs.FindLastIndex(r => r.IsLineBreak) - 1, r => r.IsLineBreak) + 1;
+            Assert.Equal(RichText.Parse(honest + "\n" + own, Color.White, 10), runs.Skip(from));
+        }
     }
 }

@@ -12,7 +12,15 @@ public static class PlayerSession
     /// <summary>As above, with <paramref name="scene"/> run on every peer before the players are made.</summary>
     public static (LoopbackSession Session, uint HostPlayer, uint ClientPlayer) HostAndClient(Action<Peer>? scene, params string[] spawnable)
     {
-        var session = LoopbackSession.TwoPeers<PlayerJoinManager>(m =>
+        var (session, host, clients) = HostAndClients(1, scene, spawnable);
+        return (session, host, clients[0]);
+    }
+
+    /// <summary>A host and <paramref name="count"/> clients, every player spawned on every peer; the clients' players
+    /// in the order of <see cref="LoopbackSession.Clients"/>.</summary>
+    public static (LoopbackSession Session, uint HostPlayer, uint[] ClientPlayers) HostAndClients(int count, Action<Peer>? scene, params string[] spawnable)
+    {
+        var session = LoopbackSession.Create<PlayerJoinManager>(count, m =>
         {
             m.PlayerTemplatePath = PlayerTemplate.Path;
             m.SpawnableTemplatePaths.AddRange(spawnable);
@@ -20,10 +28,10 @@ public static class PlayerSession
         PlayerPeers.PlaceSceneObjects(session, palette: true);
         if (scene != null) session.OnEachPeer(scene);
         session.Start();
-        Assert.True(session.StepUntil(() => session.All.All(p => p.Client.Spawned.Count == 2)));
+        Assert.True(session.StepUntil(() => session.All.All(p => p.Client.Spawned.Count == count + 1)));
         uint host = session.Host.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
-        uint client = session.Clients[0].Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
+        uint[] clients = session.Clients.Select(c => c.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId).ToArray();
         session.Step(2);
-        return (session, host, client);
+        return (session, host, clients);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Text;
 using System.Text.RegularExpressions;
+using Engine;
 
 namespace Game;
 
@@ -24,8 +25,9 @@ public static class CommandChecks
     /// <summary>Rich-text brackets in a typed name are shown, never read as tags.</summary>
     public static string Escape(string text) => text.Replace('<', '«').Replace('>', '»');
 
-    /// <summary>A display name: a soul colour, at most 32 letters of name, "&lt;/color&gt;". The name's brackets are
-    /// escaped so it cannot restyle the lines it appears in.</summary>
+    /// <summary>A display name: a soul colour, at most 32 letters of name, "&lt;/color&gt;". What a chat line drops
+    /// (line breaks, control, direction and zero-width characters) is dropped from the name too, and its brackets are
+    /// escaped, so it can neither restyle the lines it appears in nor pass for another name.</summary>
     public static string? DisplayName(string? text)
     {
         if (text == null) return null;
@@ -35,30 +37,40 @@ public static class CommandChecks
             if (!text.StartsWith(opener, StringComparison.Ordinal) || !text.EndsWith(Closer, StringComparison.Ordinal)) continue;
             int length = text.Length - opener.Length - Closer.Length;
             if (length < 0 || length > NameLimit) return null;
-            string name = text.Substring(opener.Length, length);
-            if (name.Contains('\n') || name.Contains('\r')) return null;
-            return opener + Escape(name) + Closer;
+            return opener + Escape(Visible(text.Substring(opener.Length, length))) + Closer;
         }
         // a slot with no soul yet sends its name with the closer alone
         if (text.EndsWith(Closer, StringComparison.Ordinal) && text.Length - Closer.Length <= NameLimit && !text.StartsWith("<color=", StringComparison.Ordinal))
         {
-            string name = text[..^Closer.Length];
-            if (name.Length == 0 || name.Contains('\n') || name.Contains('\r')) return null;
+            string name = Visible(text[..^Closer.Length]);
+            if (name.Length == 0) return null;
             return Escape(name) + Closer;
         }
         return null;
     }
 
     /// <summary>A display name whose user name is already another player's, told apart by the sender's number after
-    /// it ("Name (3)"); a trailing number of the sender's own is not counted, so "Name (2)" is still Name.</summary>
+    /// it ("Name (3)"); a trailing number of the sender's own is not counted, so "Name (2)" is still Name. Names are
+    /// alike when they read alike: compared in compatibility form with letter case folded.</summary>
     public static string ToldApart(string displayName, uint senderId, IEnumerable<string> otherNames)
     {
-        string name = NameOf(displayName);
-        string plain = Untold(name);
-        if (!otherNames.Any(o => string.Equals(Untold(o), plain, StringComparison.OrdinalIgnoreCase))) return displayName;
-        string opener = displayName[..displayName.IndexOf(name, StringComparison.Ordinal)];
-        return opener + plain + " (" + senderId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")" + Closer;
+        string plain = Untold(NameOf(displayName));
+        string key = NameKey(plain);
+        if (!otherNames.Any(o => NameKey(o) == key)) return displayName;
+        return WithUserName(displayName, plain + " (" + senderId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
     }
+
+    /// <summary>The display name with its user name replaced, its colour kept; an empty one stays empty.</summary>
+    public static string WithUserName(string displayName, string userName)
+    {
+        if (displayName.Length == 0) return displayName;
+        int start = displayName.StartsWith("<color=", StringComparison.Ordinal) ? displayName.IndexOf('>') + 1 : 0;
+        return displayName[..start] + userName + Closer;
+    }
+
+    /// <summary>The form in which two user names are the same name: what shows of them, in compatibility form with
+    /// letter case folded (<see cref="NameForms"/>), without a told-apart number.</summary>
+    public static string NameKey(string name) => Untold(NameForms.Folded(Visible(name)));
 
     static readonly Regex ToldNumber = new(@"\s*\(\d+\)$", RegexOptions.CultureInvariant);
     static string Untold(string name) => ToldNumber.Replace(name, "").Trim();
@@ -94,17 +106,71 @@ public static class CommandChecks
         return (opener.Length > 0 ? opener : SoulOpeners[0]) + heldName + Closer + " " + text[start..];
     }
 
-    static readonly Regex Tag = new(@"</?[A-Za-z][^<>]*>", RegexOptions.CultureInvariant);
-    static readonly Regex ColourTag = new(@"^(<color=#[0-9A-Fa-f]{6}([0-9A-Fa-f]{2})?>|</color>)$", RegexOptions.CultureInvariant);
+    static readonly Regex SixDigitOpener = new(@"^<color=#[0-9A-Fa-f]{6}>$", RegexOptions.CultureInvariant);
 
     /// <summary>A line as one line of chat: no line breaks or other control and direction characters, and no markup
-    /// but the colour tags the game's own lines use (a size or the like would draw over the lines around it).</summary>
+    /// but the six-digit colours the game's own lines use, each closed within the line. The chat log is one text, so
+    /// a size, a transparent colour or an opener left open would restyle every later line of every peer's log.</summary>
     public static string PlainLine(string text)
     {
+        string line = Visible(text);
+        // dropping a tag can join the text around it into a new one ("<si<b>ze=9>"): read again until nothing drops
+        while (true)
+        {
+            var (kept, open) = KeepColours(line);
+            if (kept == line) return open == 0 ? line : line + string.Concat(Enumerable.Repeat(Closer, open));
+            line = kept;
+        }
+    }
+
+    /// <summary>What the local player typed as the text of its chat line: filtered, and cut at its end where the
+    /// closers the filter adds would take the line past what the host takes.</summary>
+    public static string TypedLine(string typed)
+    {
+        string line = PlainLine(typed);
+        while (line.Length > ChatInputLimit) line = PlainLine(typed = typed[..^1]);
+        return line;
+    }
+
+    /// <summary>The line with every tag the renderer would apply dropped but six-digit colour openers and the closers
+    /// that close them, and how many of those openers are left open at its end. A closer goes with its opener.</summary>
+    static (string Line, int Open) KeepColours(string line)
+    {
+        var sb = new StringBuilder(line.Length);
+        var kept = new Stack<bool>();
+        int at = 0, open = 0;
+        foreach (var tag in RichText.AppliedTags(line))
+        {
+            sb.Append(line, at, tag.Start - at);
+            at = tag.Start + tag.Length;
+            if (tag.Kind != RichTag.Color) continue;
+            if (!tag.Closing)
+            {
+                bool keep = SixDigitOpener.IsMatch(line.AsSpan(tag.Start, tag.Length));
+                kept.Push(keep);
+                if (keep) { sb.Append(line, tag.Start, tag.Length); open++; }
+            }
+            // the renderer closes only what is open, so there is always an opener to pop
+            else if (kept.Pop()) { sb.Append(Closer); open--; }
+        }
+        sb.Append(line, at, line.Length - at);
+        return (sb.ToString(), open);
+    }
+
+    /// <summary>The text without what shows nothing or moves other text: control characters, the line and paragraph
+    /// separators, format characters (zero-width ones, the soft hyphen, direction overrides) and broken surrogates.</summary>
+    public static string Visible(string text)
+    {
         var sb = new StringBuilder(text.Length);
-        foreach (char c in text)
-            if (!char.IsControl(c) && c is not ('\u2028' or '\u2029') && char.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.Format) sb.Append(c);
-        return Tag.Replace(sb.ToString(), m => ColourTag.IsMatch(m.Value) ? m.Value : "");
+        var rest = text.AsSpan();
+        while (rest.Length > 0)
+        {
+            bool whole = Rune.DecodeFromUtf16(rest, out var r, out int used) == System.Buffers.OperationStatus.Done;
+            if (whole && !Rune.IsControl(r) && r.Value is not (0x2028 or 0x2029) && Rune.GetUnicodeCategory(r) != System.Globalization.UnicodeCategory.Format)
+                sb.Append(rest[..used]);
+            rest = rest[used..];
+        }
+        return sb.Length == text.Length ? text : sb.ToString();
     }
 
     static readonly Regex ClassLabelForm = new(@"^ <color=#FFD28F>Lvl (\d{1,9}) NG(\d{1,9}) (.*)</color>$", RegexOptions.CultureInvariant);

@@ -118,7 +118,7 @@ public partial class NetworkPlayerCommandSync
     {
         StopClickToMove();
         if (stats != null) stats.inventoryon = false;                                               // C1
-        string typed = CommandChecks.PlainLine(input?.Text ?? "");
+        string typed = CommandChecks.TypedLine(input?.Text ?? "");
         if (typed == StuckCommand)                                                                  // C3
         {
             Unstick();

@@ -25,8 +25,13 @@ public partial class NetworkPlayerCommandSync
             CommandGuard.Refuse(this, nameof(Cmd_SetSteamName), "a new name " + CommandChecks.Sketch(typed) + " after " + CommandChecks.Sketch(_sentName));
             return;
         }
-        _sentName = typed;
-        name = CommandChecks.ToldApart(name, NetId, OtherPlayersNames());
+        // the name is told apart once, as it is first taken: a later player of the same name never renames this one
+        if (_sentName == null)
+        {
+            _sentName = typed;
+            _toldName = CommandChecks.NameOf(CommandChecks.ToldApart(name, NetId, OtherPlayersNames()));
+        }
+        name = CommandChecks.WithUserName(name, _toldName!);
         // the host holds the name at once: the chat check of this player's next line (its join line) compares with it
         if (OwnControls is { } c) c.steamname = name;
         Rpc_SetSteamName(name);
@@ -34,6 +39,9 @@ public partial class NetworkPlayerCommandSync
 
     /// <summary>Host: the user name this client first sent, which it may only colour anew.</summary>
     string? _sentName;
+
+    /// <summary>Host: the user name this client is shown by, told apart from the others' when it was first taken.</summary>
+    string? _toldName;
 
     IEnumerable<string> OtherPlayersNames() =>
         World.FindComponents<Controls>().Where(c => c != OwnControls && !c.Entity.IsTemplate && !string.IsNullOrEmpty(c.steamname))
