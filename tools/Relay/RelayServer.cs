@@ -56,11 +56,11 @@ public sealed class RelayServer : IDisposable
 
     static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
-    // The room list is every game's to download and decode: each room's texts are bounded, one address lists only so
-    // many rooms (every game behind a shared router hosts one, so many), and the whole list stays far below what the
-    // game decodes (CompressorExtensions.MaxTextBytes).
-    public const int MaxNameChars = 64;
-    public const int MaxDataChars = 256;
+    // The room list is every game's to download and decode: each room's texts are bounded in the bytes they take in
+    // it, one address lists only so many rooms (every game behind a shared router hosts one, so many), and the whole
+    // list stays far below what the game decodes (CompressorExtensions.MaxTextBytes).
+    public const int MaxNameBytes = 64;
+    public const int MaxDataBytes = 256;
     public const int MaxListedPerAddress = 64;
     public const int MaxListBytes = 1024 * 1024;
 
@@ -265,8 +265,8 @@ public sealed class RelayServer : IDisposable
                 Say($"{m} opened room {room.Id}", "room opened");
             }
             room.Max = Math.Max(1, max);
-            room.Name = Cut(m, name, MaxNameChars, "name");
-            room.Data = Cut(m, extra, MaxDataChars, "data");
+            room.Name = Cut(m, name, MaxNameBytes, "name");
+            room.Data = Cut(m, extra, MaxDataBytes, "data");
             room.Public = isPublic && MayList(m, room);
             room.Direct = direct && address != "0.0.0.0";
             room.Address = address;
@@ -280,10 +280,9 @@ public sealed class RelayServer : IDisposable
 
     string Cut(Member m, string text, int most, string what)
     {
-        if (text.Length <= most) return text;
-        Say(string.Create(CultureInfo.InvariantCulture, $"{m}: a room {what} of {text.Length} characters was cut to {most}"), "room text cut");
-        // a cut never splits a pair of UTF-16 halves
-        int end = char.IsHighSurrogate(text[most - 1]) ? most - 1 : most;
+        int end = RoomList.Fit(text, most);
+        if (end == text.Length) return text;
+        Say(string.Create(CultureInfo.InvariantCulture, $"{m}: a room {what} of {text.Length} characters was cut to {end}, {most} bytes in the list"), "room text cut");
         return text[..end];
     }
 
@@ -406,8 +405,8 @@ public sealed class RelayServer : IDisposable
         if (room == null) return;
         lock (_gate)
         {
-            if (name != null) room.Name = Cut(m, name, MaxNameChars, "name");
-            if (extra != null) room.Data = Cut(m, extra, MaxDataChars, "data");
+            if (name != null) room.Name = Cut(m, name, MaxNameBytes, "name");
+            if (extra != null) room.Data = Cut(m, extra, MaxDataBytes, "data");
             if (isPublic != null) room.Public = isPublic.Value && MayList(m, room);
             if (max != null) room.Max = Math.Max(1, max.Value);
             _listVersion++;
@@ -517,8 +516,8 @@ public sealed class RelayServer : IDisposable
         {
             if (_builtVersion == _listVersion) return (_listJson, _listCompressed);
             var here = Here();
-            var text = new StringBuilder("[");
-            int bytes = 2, listed = 0, left = 0;
+            var rooms = new List<string>();
+            var sizes = new List<(IPAddress, int)>();
             foreach (var r in _rooms.Values)
             {
                 if (!r.Public) continue;
@@ -533,11 +532,17 @@ public sealed class RelayServer : IDisposable
                     currentPlayers = r.Clients.Count + 1,
                     relayInfo = here,
                 }, Json);
-                int size = Encoding.UTF8.GetByteCount(one) + 1;
-                if (bytes + size > MaxListBytes) { left++; continue; }
+                rooms.Add(one);
+                sizes.Add((r.Host.Peer.Address, Encoding.UTF8.GetByteCount(one)));
+            }
+            var kept = RoomList.Keep(sizes, MaxListBytes);
+            var text = new StringBuilder("[");
+            int listed = 0, left = 0;
+            for (int i = 0; i < rooms.Count; i++)
+            {
+                if (!kept[i]) { left++; continue; }
                 if (listed++ > 0) text.Append(',');
-                text.Append(one);
-                bytes += size;
+                text.Append(rooms[i]);
             }
             text.Append(']');
             if (left > 0)

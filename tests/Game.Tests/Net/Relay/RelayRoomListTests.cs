@@ -54,4 +54,37 @@ public sealed class RelayRoomListTests
             foreach (var h in hosts) h.Dispose();
         }
     }
+
+    [Fact]
+    public async Task Nine_addresses_filling_the_list_with_their_longest_rooms_leave_a_room_of_a_tenth_listed()
+    {
+        using var relay = new RelayProcess();
+        // eight addresses of rooms with the longest texts, outside ASCII so that each character is a six-byte escape
+        // in the list, then a ninth with small ones, then one room of a tenth
+        var hosts = Enumerable.Range(1, 9).SelectMany(a => Enumerable.Range(0, MostListedPerAddress).Select(_ => (Address: a, Host: new Speaker(relay, "127.0.1." + a)))).ToList();
+        var tenth = new Speaker(relay, "127.0.1.10");
+        var all = hosts.Select(h => h.Host).Append(tenth).ToList();
+        try
+        {
+            Speaker.SignIn(relay, [.. all]);
+            foreach (var (address, host) in hosts)
+                if (address < 9) host.Send(Speaker.CreateRoom, 10, new string('Ж', 500), true, new string('Ж', 2000), false, "0.0.0.0", false, 1);
+                else host.Send(Speaker.CreateRoom, 10, "room", true, "", false, "0.0.0.0", false, 1);
+            Assert.True(Speaker.Poll(all, () => hosts.All(h => h.Host.Count(Speaker.RoomCreated) == 1), 120), string.Join("\n", relay.Lines.TakeLast(20)));
+            string opened = tenth.Open(4, "My awesome server!", "Map 1");
+
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
+            string text = CompressorExtensions.Decompress(await http.GetStringAsync("http://" + relay.Address + ":" + relay.HttpPort + "/api/compressed/servers"));
+            var list = JsonUtilityHelper.FromJson<Room>(text);
+            Assert.True(System.Text.Encoding.UTF8.GetByteCount(text) <= 1024 * 1024, text.Length + " characters");
+            Assert.Contains(list, r => r.serverId == opened && r.serverName == "My awesome server!" && r.serverData == "Map 1");
+            Assert.All(list.Where(r => r.serverName.Contains('Ж')), r => Assert.True(
+                System.Text.Json.JsonSerializer.Serialize(r.serverName).Length - 2 <= MostName && System.Text.Json.JsonSerializer.Serialize(r.serverData).Length - 2 <= MostData));
+            Assert.True(relay.Lines.Count < 60, relay.Lines.Count + " log lines");
+        }
+        finally
+        {
+            foreach (var s in all) s.Dispose();
+        }
+    }
 }

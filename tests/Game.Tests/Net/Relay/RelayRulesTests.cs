@@ -22,6 +22,81 @@ public sealed class RelayRulesTests
     static long Size(List<(string Address, int Bytes)> rooms, bool[] kept) => 1 + rooms.Where((_, i) => kept[i]).Sum(r => r.Bytes + 1L);
 
     [Fact]
+    public void Nine_addresses_that_fill_the_list_leave_room_for_a_tenth_and_lose_their_rooms_evenly()
+    {
+        // eight addresses of the largest rooms, a ninth of small ones, then a tenth with one
+        var rooms = Rooms([.. Enumerable.Range(1, 8).Select(a => ("10.0.0." + a, 64, 2_200)), ("10.0.0.9", 64, 300), ("10.0.0.10", 1, 300)]);
+        var kept = RoomList.Keep(rooms, Megabyte);
+
+        var listed = Listed(rooms, kept);
+        Assert.Equal(1, listed.GetValueOrDefault("10.0.0.10"));
+        Assert.True(Size(rooms, kept) <= Megabyte);
+        // the nine keep as many each, give or take the last one left out, whatever their rooms' sizes
+        var nine = Enumerable.Range(1, 9).Select(a => listed["10.0.0." + a]).ToList();
+        Assert.InRange(nine.Max() - nine.Min(), 0, 1);
+        Assert.InRange(nine.Min(), 50, 63);
+        // and no more were left out than the list needed
+        int firstOut = Enumerable.Range(0, rooms.Count).First(i => !kept[i]);
+        Assert.True(Size(rooms, kept) + rooms[firstOut].Bytes + 1 > Megabyte);
+    }
+
+    [Theory]
+    // all fit: all listed
+    [InlineData(new[] { 3, 1, 2 }, new[] { 1000, 1000, 1000 }, 10_000, new[] { 3, 1, 2 })]
+    // the address with the most rooms loses them first, even its small ones
+    [InlineData(new[] { 8, 2 }, new[] { 100, 2000 }, 4_500, new[] { 4, 2 })]
+    // of two that list as many, the one whose rooms take more
+    [InlineData(new[] { 3, 3 }, new[] { 100, 1000 }, 2_700, new[] { 3, 2 })]
+    // an address's one room goes only once every address is down to one
+    [InlineData(new[] { 1, 1, 1, 4 }, new[] { 500, 500, 500, 500 }, 1_600, new[] { 1, 1, 1, 0 })]
+    [InlineData(new[] { 1, 1, 1, 4 }, new[] { 500, 500, 500, 500 }, 1_000, new[] { 1, 0, 0, 0 })]
+    public void When_the_rooms_do_not_fit_the_address_that_lists_the_most_loses_one_at_a_time(int[] counts, int[] bytes, long most, int[] expected)
+    {
+        var rooms = Rooms([.. counts.Select((c, a) => ("a" + a, c, bytes[a]))]);
+        var kept = RoomList.Keep(rooms, most);
+        var listed = Listed(rooms, kept);
+        Assert.Equal(expected, counts.Select((_, a) => listed.GetValueOrDefault("a" + a)).ToArray());
+        Assert.True(Size(rooms, kept) <= most || listed.Count == 0);
+    }
+
+    [Fact]
+    public void Of_an_addresss_rooms_the_largest_and_then_the_latest_is_left_out()
+    {
+        List<(string, int)> rooms = [("a", 300), ("a", 900), ("a", 300), ("b", 300)];
+        Assert.Equal(new[] { true, false, true, true }, RoomList.Keep(rooms, 1_250));
+        Assert.Equal(new[] { true, false, false, true }, RoomList.Keep(rooms, 650));
+    }
+
+    public static TheoryData<string, string> Texts => new()
+    {
+        { "plain letters", new string('a', 500) },
+        { "letters outside ASCII, six bytes each", new string('Ж', 500) },
+        { "pairs of UTF-16 halves, twelve bytes each", string.Concat(Enumerable.Repeat("\U0001F600", 100)) },
+        { "quotes and markup, escaped", string.Concat(Enumerable.Repeat("a\"<b>&'+\\", 40)) },
+        { "a lone half among letters", "abc\uD800" + new string('d', 200) },
+        { "a pair across the byte limit", new string('a', 55) + "\U0001F600" + "bbb" },
+        { "short enough", "My awesome server!" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void A_room_text_keeps_as_much_as_fits_its_bytes_as_the_list_writes_them(string what, string text)
+    {
+        foreach (int most in new[] { 64, 256 })
+        {
+            int n = RoomList.Fit(text, most);
+            static int InList(string s) => JsonSerializer.SerializeToUtf8Bytes(s).Length - 2;
+            Assert.True(InList(text[..n]) <= most, what);
+            if (n < text.Length)
+            {
+                Assert.False(char.IsHighSurrogate(text[n - 1]) && char.IsLowSurrogate(text[n]), what + ": a pair was split");
+                int next = char.IsHighSurrogate(text[n]) && n + 1 < text.Length && char.IsLowSurrogate(text[n + 1]) ? 2 : 1;
+                Assert.True(InList(text[..(n + next)]) > most, what + ": it cut more than it had to");
+            }
+        }
+    }
+
+    [Fact]
     public void Hundred_peers_each_within_their_own_allowance_leave_a_newcomer_behind_their_address_answered()
     {
         var log = new StringWriter();
