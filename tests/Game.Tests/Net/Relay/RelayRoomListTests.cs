@@ -87,4 +87,37 @@ public sealed class RelayRoomListTests
             foreach (var s in all) s.Dispose();
         }
     }
+
+    [Fact]
+    public async Task A_host_that_renames_its_room_without_pause_is_held_to_a_few_changes_and_counted_while_another_renames_its_own()
+    {
+        using var relay = new RelayProcess();
+        using var renamer = new Speaker(relay, "127.0.0.3");
+        using var other = new Speaker(relay, "127.0.0.4");
+        Speaker.SignIn(relay, renamer, other);
+        string flooded = renamer.Open(4);
+        string renamed = other.Open(4);
+        const byte Update = 18;
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < 500; i++) renamer.Send(Update, true, "name " + i, false, false, false);
+        other.Send(Update, true, "My awesome server!", false, false, false);
+        Assert.True(Speaker.Poll([renamer, other], () => renamer.Peer!.GetPacketsCountInReliableQueue(0, true) == 0, 60), "the updates never went out");
+
+        string url = "http://" + relay.Address + ":" + relay.HttpPort + "/api/compressed/servers";
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        Room[] list = [];
+        for (int i = 0; i < 100 && !list.Any(r => r.serverId == renamed && r.serverName == "My awesome server!"); i++)
+        {
+            list = JsonUtilityHelper.FromJson<Room>(CompressorExtensions.Decompress(await http.GetStringAsync(url)));
+            await Task.Delay(50);
+        }
+        Assert.Contains(list, r => r.serverId == renamed && r.serverName == "My awesome server!");
+        Assert.True(relay.Said("room changes from 1 host in"), string.Join("\n", relay.Lines.TakeLast(20)));
+        var line = relay.Lines.First(l => l.Contains("room changes from 1 host in", StringComparison.Ordinal));
+        int dropped = int.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        // at most a burst of four and two a second were taken: the rest are counted in one line
+        Assert.InRange(dropped, 500 - 4 - (int)(clock.Elapsed.TotalSeconds * 2) - 1, 500 - 4);
+        Assert.DoesNotContain(list, r => r.serverId == flooded && r.serverName == "name 499");
+        Assert.True(relay.Lines.Count < 30, relay.Lines.Count + " log lines:\n" + string.Join("\n", relay.Lines));
+    }
 }

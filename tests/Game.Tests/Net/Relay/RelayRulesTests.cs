@@ -155,4 +155,23 @@ public sealed class RelayRulesTests
         Assert.False(limits.Take(300, other, 0));
         Assert.True(limits.Take(300, other, 100));
     }
+
+    [Fact]
+    public void A_host_renaming_fifty_times_a_second_changes_its_room_a_few_times_and_the_drops_are_told_once_a_window()
+    {
+        var updates = new RoomUpdateLimits();
+        int taken = 0;
+        long now = 0;
+        Assert.Null(updates.Report(now));
+        for (; now < 10_000; now += 20)
+        {
+            if (updates.Take(1, now)) taken++;
+            Assert.Null(updates.Report(now));
+        }
+        Assert.Equal(RoomUpdateLimits.Burst + (int)((now - 20) / 1000.0 * RoomUpdateLimits.PerSecond), taken);
+        // another host is not held back by the first
+        Assert.True(updates.Take(2, now));
+        Assert.Equal($"{500 - taken} room changes from 1 host in 10 s were dropped (more than 2 a second)", updates.Report(now));
+        Assert.Null(updates.Report(now + RoomUpdateLimits.ReportEveryMs));
+    }
 }
