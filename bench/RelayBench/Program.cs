@@ -7,11 +7,13 @@ using Game;
 using LiteNetLib;
 
 // The relay's list and join rows as an attacker plays them, against a real relay process:
-//   fill     eight addresses open 64 rooms each of the longest texts outside ASCII (drawn at random), a ninth 64 small ones, then a
+//   fill     eight addresses open 64 rooms each of the longest texts outside ASCII, a ninth 64 small ones, then a
 //            tenth one room: is the tenth's room listed, and how many of each address's
 //   joins    a hundred peers on one address each ask to join once every 2 s (their own allowance); ten newcomers
 //            behind that address each join with the game's three tries, 3 s apart: how many are answered
-//   renamer  list reads back to back for 10 s (after 3 s of warm-up) over the list of the fill's eight addresses, then again while one host renames its room 50 times a second
+//   renamer  list reads back to back for 10 s (after 3 s of warm-up) over the fill's eight addresses' rooms (texts
+//            drawn at random, so the list does not compress to nothing), then again while one host renames its room
+//            50 times a second
 // dotnet bench/RelayBench/bin/Release/net10.0/RelayBench.dll fill|joins|renamer [--relay PATH/Relay.dll]
 var inv = CultureInfo.InvariantCulture;
 string mode = args.Length > 0 ? args[0] : "fill";
@@ -29,7 +31,6 @@ return 0;
 
 void Fill(Relay relay)
 {
-    var rng = new Random(86);
     var hosts = new List<(int Address, Peer Peer)>();
     for (int a = 1; a <= 9; a++)
         for (int i = 0; i < 64; i++) hosts.Add((a, new Peer(relay, "127.0.3." + a.ToString(inv))));
@@ -37,7 +38,7 @@ void Fill(Relay relay)
     var all = hosts.Select(h => h.Peer).Append(tenth).ToList();
     Peer.SignIn(all);
     foreach (var (a, p) in hosts)
-        if (a < 9) p.OpenRoom(Text(rng, 500), Text(rng, 2000));
+        if (a < 9) p.OpenRoom(new string('Ж', 500), new string('Ж', 2000));
         else p.OpenRoom("room", "");
     Peer.Until(all, () => hosts.All(h => h.Peer.RoomId != null), 120);
     tenth.OpenRoom("My awesome server!", "Map 1");
