@@ -56,13 +56,16 @@ public sealed class RelayServer : IDisposable
 
     static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
-    // The room list is every game's to download and decode: each room's texts are bounded, one address lists only so
-    // many rooms (every game behind a shared router hosts one, so many), and the whole list stays far below what the
-    // game decodes (CompressorExtensions.MaxTextBytes).
-    public const int MaxNameChars = 64;
-    public const int MaxDataChars = 256;
+    // The room list is every game's to download and decode: each room's texts are bounded in the bytes they take in
+    // it, one address lists only so many rooms (every game behind a shared router hosts one, so many), and the whole
+    // list stays far below what the game decodes (CompressorExtensions.MaxTextBytes). Rooms changing all the time
+    // cost a few builds of the list and then one every 250 ms; a change now and then is in the next read.
+    public const int MaxNameBytes = 64;
+    public const int MaxDataBytes = 256;
     public const int MaxListedPerAddress = 64;
     public const int MaxListBytes = 1024 * 1024;
+    public const int ListBuildsBurst = 4;
+    public const double ListBuildsPerSecond = 4;
 
     readonly RelayOptions _o;
     readonly TextWriter _out;
@@ -78,9 +81,13 @@ public sealed class RelayServer : IDisposable
     readonly AdmissionLayer _admission = new(LargestFrame);
     readonly RelayLog _log;
     readonly JoinLimits _joins;
+    readonly RoomUpdateLimits _updates = new();
     int _nextRelayId = 1;
-    // the list as answered, built again only after a change
+    // the list as answered, built again only after a change; the list's own fields are under _listGate, the version
+    // of the rooms under _gate
+    readonly object _listGate = new();
     int _listVersion, _builtVersion = -1;
+    TokenBucket _builds;
     byte[] _listJson = [], _listCompressed = [];
     UdpClient? _punch;
     DirectoryServer? _directory;
@@ -133,6 +140,7 @@ public sealed class RelayServer : IDisposable
             {
                 _net.PollEvents();
                 DropSilentPeers();
+                if (_updates.Report(Now) is { } dropped) Say(dropped, "room changes dropped");
             }
             _log.Flush();
             Thread.Sleep(2);
@@ -161,6 +169,7 @@ public sealed class RelayServer : IDisposable
         if (reason is { } r) SayGone(m, r);
         _admission.Gone(peer);
         _joins.Forget(m.RelayId);
+        _updates.Forget(m.RelayId);
         Leave(m);
         _byToken.Remove(m.Token);
     }
@@ -254,6 +263,8 @@ public sealed class RelayServer : IDisposable
         string address = CRVTools.ReadString(data, ref pos) ?? "0.0.0.0";
         bool punch = CRVTools.ReadBool(data, ref pos);
         int port = CRVTools.ReadInt(data, ref pos);
+        // asked again while hosting, it changes the room as an update does
+        if (m.Hosts != null && !_updates.Take(m.RelayId, Now)) return;
         lock (_gate)
         {
             var room = m.Hosts;
@@ -265,8 +276,8 @@ public sealed class RelayServer : IDisposable
                 Say($"{m} opened room {room.Id}", "room opened");
             }
             room.Max = Math.Max(1, max);
-            room.Name = Cut(m, name, MaxNameChars, "name");
-            room.Data = Cut(m, extra, MaxDataChars, "data");
+            room.Name = Cut(m, name, MaxNameBytes, "name");
+            room.Data = Cut(m, extra, MaxDataBytes, "data");
             room.Public = isPublic && MayList(m, room);
             room.Direct = direct && address != "0.0.0.0";
             room.Address = address;
@@ -280,10 +291,9 @@ public sealed class RelayServer : IDisposable
 
     string Cut(Member m, string text, int most, string what)
     {
-        if (text.Length <= most) return text;
-        Say(string.Create(CultureInfo.InvariantCulture, $"{m}: a room {what} of {text.Length} characters was cut to {most}"), "room text cut");
-        // a cut never splits a pair of UTF-16 halves
-        int end = char.IsHighSurrogate(text[most - 1]) ? most - 1 : most;
+        int end = RoomList.Fit(text, most);
+        if (end == text.Length) return text;
+        Say(string.Create(CultureInfo.InvariantCulture, $"{m}: a room {what} of {text.Length} characters was cut to {end}, {most} bytes in the list"), "room text cut");
         return text[..end];
     }
 
@@ -403,11 +413,11 @@ public sealed class RelayServer : IDisposable
         string? extra = CRVTools.ReadBool(data, ref pos) ? CRVTools.ReadString(data, ref pos) ?? "" : null;
         bool? isPublic = CRVTools.ReadBool(data, ref pos) ? CRVTools.ReadBool(data, ref pos) : null;
         int? max = CRVTools.ReadBool(data, ref pos) ? CRVTools.ReadInt(data, ref pos) : null;
-        if (room == null) return;
+        if (room == null || !_updates.Take(m.RelayId, Now)) return;
         lock (_gate)
         {
-            if (name != null) room.Name = Cut(m, name, MaxNameChars, "name");
-            if (extra != null) room.Data = Cut(m, extra, MaxDataChars, "data");
+            if (name != null) room.Name = Cut(m, name, MaxNameBytes, "name");
+            if (extra != null) room.Data = Cut(m, extra, MaxDataBytes, "data");
             if (isPublic != null) room.Public = isPublic.Value && MayList(m, room);
             if (max != null) room.Max = Math.Max(1, max.Value);
             _listVersion++;
@@ -510,34 +520,45 @@ public sealed class RelayServer : IDisposable
         serverRegion = CRVRegions.NorthAmerica,
     };
 
-    /// <summary>The public rooms as the game reads them, up to <see cref="MaxListBytes"/>; built again only after a change.</summary>
+    /// <summary>The public rooms as the game reads them, up to <see cref="MaxListBytes"/>; built again only after a
+    /// change, and after a few builds at once no more than <see cref="ListBuildsPerSecond"/> a second: until then the
+    /// last one is answered.</summary>
     (byte[] Json, byte[] Compressed) Rooms()
     {
-        lock (_gate)
+        // one build at a time, and off the relay's own lock: what it copies of the rooms is taken under that lock,
+        // the JSON and its compression are made without holding up the relay's loop
+        lock (_listGate)
         {
-            if (_builtVersion == _listVersion) return (_listJson, _listCompressed);
             var here = Here();
-            var text = new StringBuilder("[");
-            int bytes = 2, listed = 0, left = 0;
-            foreach (var r in _rooms.Values)
+            var rooms = new List<(Room Room, IPAddress Host)>();
+            int version;
+            lock (_gate)
             {
-                if (!r.Public) continue;
-                string one = JsonSerializer.Serialize(new Room
-                {
-                    serverName = r.Name,
-                    maxPlayers = r.Max,
-                    serverId = r.Id,
-                    serverData = r.Data,
-                    hostId = r.Host.RelayId,
-                    clients = r.Clients.Select(c => c.RelayId).ToList(),
-                    currentPlayers = r.Clients.Count + 1,
-                    relayInfo = here,
-                }, Json);
-                int size = Encoding.UTF8.GetByteCount(one) + 1;
-                if (bytes + size > MaxListBytes) { left++; continue; }
+                version = _listVersion;
+                if (_builtVersion == version || (_builtVersion >= 0 && !_builds.Take(ListBuildsBurst, ListBuildsPerSecond, Now))) return (_listJson, _listCompressed);
+                foreach (var r in _rooms.Values)
+                    if (r.Public)
+                        rooms.Add((new Room
+                        {
+                            serverName = r.Name,
+                            maxPlayers = r.Max,
+                            serverId = r.Id,
+                            serverData = r.Data,
+                            hostId = r.Host.RelayId,
+                            clients = r.Clients.Select(c => c.RelayId).ToList(),
+                            currentPlayers = r.Clients.Count + 1,
+                            relayInfo = here,
+                        }, r.Host.Peer.Address));
+            }
+            var texts = rooms.Select(r => JsonSerializer.Serialize(r.Room, Json)).ToList();
+            var kept = RoomList.Keep(texts.Select((t, i) => (rooms[i].Host, Encoding.UTF8.GetByteCount(t))).ToList(), MaxListBytes);
+            var text = new StringBuilder("[");
+            int listed = 0, left = 0;
+            for (int i = 0; i < texts.Count; i++)
+            {
+                if (!kept[i]) { left++; continue; }
                 if (listed++ > 0) text.Append(',');
-                text.Append(one);
-                bytes += size;
+                text.Append(texts[i]);
             }
             text.Append(']');
             if (left > 0)
@@ -545,7 +566,7 @@ public sealed class RelayServer : IDisposable
             string json = text.ToString();
             _listJson = Encoding.UTF8.GetBytes(json);
             _listCompressed = Encoding.UTF8.GetBytes(CompressorExtensions.Compress(json));
-            _builtVersion = _listVersion;
+            _builtVersion = version;
             return (_listJson, _listCompressed);
         }
     }

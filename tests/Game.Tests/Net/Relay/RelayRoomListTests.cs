@@ -54,4 +54,70 @@ public sealed class RelayRoomListTests
             foreach (var h in hosts) h.Dispose();
         }
     }
+
+    [Fact]
+    public async Task Nine_addresses_filling_the_list_with_their_longest_rooms_leave_a_room_of_a_tenth_listed()
+    {
+        using var relay = new RelayProcess();
+        // eight addresses of rooms with the longest texts, outside ASCII so that each character is a six-byte escape
+        // in the list, then a ninth with small ones, then one room of a tenth
+        var hosts = Enumerable.Range(1, 9).SelectMany(a => Enumerable.Range(0, MostListedPerAddress).Select(_ => (Address: a, Host: new Speaker(relay, "127.0.1." + a)))).ToList();
+        var tenth = new Speaker(relay, "127.0.1.10");
+        var all = hosts.Select(h => h.Host).Append(tenth).ToList();
+        try
+        {
+            Speaker.SignIn(relay, [.. all]);
+            foreach (var (address, host) in hosts)
+                if (address < 9) host.Send(Speaker.CreateRoom, 10, new string('Ж', 500), true, new string('Ж', 2000), false, "0.0.0.0", false, 1);
+                else host.Send(Speaker.CreateRoom, 10, "room", true, "", false, "0.0.0.0", false, 1);
+            Assert.True(Speaker.Poll(all, () => hosts.All(h => h.Host.Count(Speaker.RoomCreated) == 1), 120), string.Join("\n", relay.Lines.TakeLast(20)));
+            string opened = tenth.Open(4, "My awesome server!", "Map 1");
+
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
+            string text = CompressorExtensions.Decompress(await http.GetStringAsync("http://" + relay.Address + ":" + relay.HttpPort + "/api/compressed/servers"));
+            var list = JsonUtilityHelper.FromJson<Room>(text);
+            Assert.True(System.Text.Encoding.UTF8.GetByteCount(text) <= 1024 * 1024, text.Length + " characters");
+            Assert.Contains(list, r => r.serverId == opened && r.serverName == "My awesome server!" && r.serverData == "Map 1");
+            Assert.All(list.Where(r => r.serverName.Contains('Ж')), r => Assert.True(
+                System.Text.Json.JsonSerializer.Serialize(r.serverName).Length - 2 <= MostName && System.Text.Json.JsonSerializer.Serialize(r.serverData).Length - 2 <= MostData));
+            Assert.True(relay.Lines.Count < 60, relay.Lines.Count + " log lines");
+        }
+        finally
+        {
+            foreach (var s in all) s.Dispose();
+        }
+    }
+
+    [Fact]
+    public async Task A_host_that_renames_its_room_without_pause_is_held_to_a_few_changes_and_counted_while_another_renames_its_own()
+    {
+        using var relay = new RelayProcess();
+        using var renamer = new Speaker(relay, "127.0.0.3");
+        using var other = new Speaker(relay, "127.0.0.4");
+        Speaker.SignIn(relay, renamer, other);
+        string flooded = renamer.Open(4);
+        string renamed = other.Open(4);
+        const byte Update = 18;
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < 500; i++) renamer.Send(Update, true, "name " + i, false, false, false);
+        other.Send(Update, true, "My awesome server!", false, false, false);
+        Assert.True(Speaker.Poll([renamer, other], () => renamer.Peer!.GetPacketsCountInReliableQueue(0, true) == 0, 60), "the updates never went out");
+
+        string url = "http://" + relay.Address + ":" + relay.HttpPort + "/api/compressed/servers";
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        Room[] list = [];
+        for (int i = 0; i < 100 && !list.Any(r => r.serverId == renamed && r.serverName == "My awesome server!"); i++)
+        {
+            list = JsonUtilityHelper.FromJson<Room>(CompressorExtensions.Decompress(await http.GetStringAsync(url)));
+            await Task.Delay(50);
+        }
+        Assert.Contains(list, r => r.serverId == renamed && r.serverName == "My awesome server!");
+        Assert.True(relay.Said("room changes from 1 host in"), string.Join("\n", relay.Lines.TakeLast(20)));
+        var line = relay.Lines.First(l => l.Contains("room changes from 1 host in", StringComparison.Ordinal));
+        int dropped = int.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        // at most a burst of four and two a second were taken: the rest are counted in one line
+        Assert.InRange(dropped, 500 - 4 - (int)(clock.Elapsed.TotalSeconds * 2) - 1, 500 - 4);
+        Assert.DoesNotContain(list, r => r.serverId == flooded && r.serverName == "name 499");
+        Assert.True(relay.Lines.Count < 30, relay.Lines.Count + " log lines:\n" + string.Join("\n", relay.Lines));
+    }
 }
