@@ -211,11 +211,26 @@ public partial class Controls
             bool dungeon = Contains(area, "Dungeon");
             currentenablerbounds = dungeon ? follower.combindedboundsenabler : follower.OrthographicBounds();
             bool atBounds = follower.boundsofcurrenttile.Size.X > 0 && (follower.isindungeontile || follower.isinfilltile);
-            child.Position = atBounds ? currentenablerbounds.Center : camPos;
-            if (box == null) continue;
+            var centre = atBounds ? currentenablerbounds.Center : camPos;
+            if (box == null) { child.Position = centre; continue; }
             var size = EnablerBoxSize(area, currentenablerbounds, Globals.widthofscreen, Globals.heightofscreen);
+            // the room tile changes only when the camera collider meets a live room: a player who steps out of the
+            // camera's room and straight back would walk on through rooms this box let go, and never meet one
+            if (dungeon && atBounds && cacheboxcollider.IsAlive())
+                (centre, size) = EnablerBoxCovering(centre, size, cacheboxcollider!.Bounds);
+            child.Position = centre;
             if (box.Size != size) box.Size = size;
         }
+    }
+
+    /// <summary>The enabler box at <paramref name="centre"/> of <paramref name="size"/>, grown, when the body
+    /// pokes out of it, just enough to hold the body too.</summary>
+    public static (Vector3 Centre, Vector2 Size) EnablerBoxCovering(Vector3 centre, Vector2 size, Bounds body)
+    {
+        var b = new Bounds(centre, new Vector3(size.X, size.Y, 0));
+        if (body.Min.X >= b.Min.X && body.Max.X <= b.Max.X && body.Min.Y >= b.Min.Y && body.Max.Y <= b.Max.Y) return (centre, size);
+        b.Encapsulate(new Bounds(body.Center with { Z = centre.Z }, body.Size with { Z = 0 }));
+        return (b.Center, new Vector2(b.Size.X, b.Size.Y));
     }
 
     /// <summary>The local tile-enabler box: a fixed square in boss rooms, the dungeon's area at least, else a margin round the screen.</summary>

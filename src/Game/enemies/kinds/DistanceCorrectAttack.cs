@@ -27,7 +27,9 @@ public class DistanceCorrectAttack : Component
         var h = cachhumanoid;
         if (h != null)
         {
-            if (h.attack) return;
+            // a swing plays only on a body that is not stunned and shows the way it faces (else the stun or the turn
+            // clears it first): an attack begun before would see no swing end to clear it, and the body stands for good
+            if (h.attack || cachenemy is { stun: > Humanoid.StunWalkLimit } || h.oldDir != h.faceing) return;
             if (h.currentstamina < 2 && cachaniamtor != null) cachaniamtor.Speed = 0.5f;
             if (h.secondAttack)
             {

@@ -12,6 +12,8 @@ public partial class Humanoid
     public const float StepFactor = 0.5f;
     public const float WalkPlaybackSpeed = 1.25f;
     public const float RadToDeg = 57.29578f;
+    /// <summary>A stun above this holds the body: it neither walks nor begins an attack.</summary>
+    public const float StunWalkLimit = 0.01f;
 
     protected override void Frame()
     {
@@ -69,13 +71,13 @@ public partial class Humanoid
         SetBool("block", block);
         SetBool("sheath", false);
         sheath = false;
-        if (enemy.stun > 0.01f && !attack) stopattack();
+        if (enemy.stun > StunWalkLimit && !attack) stopattack();
     }
 
     protected override void PhysicsStep()
     {
         if (!Dressed || enemy == null) return;
-        if (enemy.alerted && !attack && enemy.stun <= 0.01f && !GetBool("death") && !block) Newmovement();
+        if (enemy.alerted && !attack && enemy.stun <= StunWalkLimit && !GetBool("death") && !block) Newmovement();
     }
 
     public void Newmovement()
