@@ -26,11 +26,12 @@ public sealed class RelayRoomListTests
             Assert.True(Speaker.Poll(hosts, () => hosts.All(h => h.Count(Speaker.RoomCreated) == 1), 60), string.Join("\n", relay.Lines.TakeLast(20)));
             long before = relay.ResidentBytes;
 
-            // sixteen games asking for the list over and over for five seconds
+            // twelve games behind one address asking for the list over and over for five seconds: fewer than the
+            // directory's open requests an address, since a game's next request can come before its last is closed
             string url = "http://" + relay.Address + ":" + relay.HttpPort + "/api/compressed/servers";
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
             var clock = Stopwatch.StartNew();
-            var lists = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Run(async () =>
+            var lists = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => Task.Run(async () =>
             {
                 var got = new List<Room[]>();
                 while (clock.Elapsed < TimeSpan.FromSeconds(5))

@@ -67,21 +67,26 @@ public sealed class RelayRulesTests
         Assert.Equal(new[] { true, false, false, true }, RoomList.Keep(rooms, 650));
     }
 
-    public static TheoryData<string, string> Texts => new()
+    // the rows are named, not given by their texts: a lone UTF-16 half or an emoji in a test's name is lost on the
+    // way to the test runner's listing
+    static readonly Dictionary<string, string> Texts = new()
     {
-        { "plain letters", new string('a', 500) },
-        { "letters outside ASCII, six bytes each", new string('Ж', 500) },
-        { "pairs of UTF-16 halves, twelve bytes each", string.Concat(Enumerable.Repeat("\U0001F600", 100)) },
-        { "quotes and markup, escaped", string.Concat(Enumerable.Repeat("a\"<b>&'+\\", 40)) },
-        { "a lone half among letters", "abc\uD800" + new string('d', 200) },
-        { "a pair across the byte limit", new string('a', 55) + "\U0001F600" + "bbb" },
-        { "short enough", "My awesome server!" },
+        ["plain letters"] = new string('a', 500),
+        ["letters outside ASCII, six bytes each"] = new string('Ж', 500),
+        ["pairs of UTF-16 halves, twelve bytes each"] = string.Concat(Enumerable.Repeat("\U0001F600", 100)),
+        ["quotes and markup, escaped"] = string.Concat(Enumerable.Repeat("a\"<b>&'+\\", 40)),
+        ["a lone half among letters"] = "abc\uD800" + new string('d', 200),
+        ["a pair across the byte limit"] = new string('a', 55) + "\U0001F600" + "bbb",
+        ["short enough"] = "My awesome server!",
     };
 
+    public static TheoryData<string> TextNames => new(Texts.Keys);
+
     [Theory]
-    [MemberData(nameof(Texts))]
-    public void A_room_text_keeps_as_much_as_fits_its_bytes_as_the_list_writes_them(string what, string text)
+    [MemberData(nameof(TextNames))]
+    public void A_room_text_keeps_as_much_as_fits_its_bytes_as_the_list_writes_them(string what)
     {
+        string text = Texts[what];
         foreach (int most in new[] { 64, 256 })
         {
             int n = RoomList.Fit(text, most);
