@@ -34,6 +34,8 @@ public partial class StartMenu : Component
     public Entity?[] hardcoremenuarrows = new Entity?[2];
     public Entity? deletesaveyesornotextbox;
     public Entity? landscapestarttext, mobileportraitstarttext;
+    /// <summary>The title's one line about a save that could not be read (hidden when there is none).</summary>
+    public Entity? savenoticetext;
     public Entity? saveselect_mobile;
     public bool isselectingrace;
     public float startimer = 10;
@@ -141,6 +143,8 @@ public partial class StartMenu : Component
         bool asked = (Actions?.Command.IsHeld ?? false) || Input.IsAnyKeyHeld || AutoMenus;
         if (ready && asked)
         {
+            // the key that leaves the title is the one that dismisses its line
+            global::Game.SaveManager.damagenotice = null;
             var tos = SpawnGlobals.instance.IsAlive() ? SpawnGlobals.instance!.TOS : null;
             if (TOSManager.agreed != 1)
             {
@@ -152,6 +156,18 @@ public partial class StartMenu : Component
             }
         }
         ShowStartTextByOrientation();
+        ShowSaveNotice();
+    }
+
+    void ShowSaveNotice()
+    {
+        if (savenoticetext == null) return;
+        string? notice = global::Game.SaveManager.damagenotice;
+        savenoticetext.SetActive(notice != null);
+        if (notice == null || savenoticetext.GetComponent<MenuLabel>() is not { } label || label.text == notice) return;
+        label.text = notice;
+        // a long folder name shrinks the line to the screen's width rather than running off it
+        if (savenoticetext.GetComponent<MenuFitWidth>() is { } fit) fit.halfwidth = TextLayout.Width(notice, label.size, false) / 2 + 8;
     }
 
     void ShowStartTextByOrientation()
