@@ -159,15 +159,21 @@ public partial class StartMenu : Component
         ShowSaveNotice();
     }
 
+    /// <summary>The size the title's lines are drawn at; the line about an unreadable save is drawn smaller to keep a
+    /// long folder name on the screen, down to <see cref="SaveNoticeSmallest"/>.</summary>
+    public const int SaveNoticeSize = 8, SaveNoticeSmallest = 4;
+
     void ShowSaveNotice()
     {
         if (savenoticetext == null) return;
         string? notice = global::Game.SaveManager.damagenotice;
         savenoticetext.SetActive(notice != null);
-        if (notice == null || savenoticetext.GetComponent<MenuLabel>() is not { } label || label.text == notice) return;
+        if (notice == null || savenoticetext.GetComponent<MenuLabel>() is not { } label) return;
         label.text = notice;
-        // a long folder name shrinks the line to the screen's width rather than running off it
-        if (savenoticetext.GetComponent<MenuFitWidth>() is { } fit) fit.halfwidth = TextLayout.Width(notice, label.size, false) / 2 + 8;
+        // the text is drawn at its size whatever its object's scale: a line wider than the view gets a smaller size
+        float seen = Camera.Main is { } cam ? cam.OrthographicSize * cam.Aspect * 2 - 16 : float.MaxValue;
+        float wide = TextLayout.Width(notice, SaveNoticeSize, false);
+        label.size = wide <= seen ? SaveNoticeSize : Math.Max(SaveNoticeSmallest, (int)(SaveNoticeSize * seen / wide));
     }
 
     void ShowStartTextByOrientation()

@@ -69,8 +69,7 @@ public static class FrameMenus
         menu.landscapestarttext = Label("landscapestarttext", canvas, new Vector2(0, -70), "Press any key", TextColor, 14);
         menu.mobileportraitstarttext = Label("mobileportraitstarttext", canvas, new Vector2(0, -110), "Tap to start", TextColor, 14);
         menu.mobileportraitstarttext.SetActive(false);
-        menu.savenoticetext = Label("SaveNotice", canvas, new Vector2(0, -134), "", NoticeColor, 8);
-        menu.savenoticetext.AddComponent<MenuFitWidth>();
+        menu.savenoticetext = Label("SaveNotice", canvas, new Vector2(0, -134), "", NoticeColor, StartMenu.SaveNoticeSize);
         menu.savenoticetext.SetActive(false);
 
         BuildDecoration(new Vector2(-150, -10));
