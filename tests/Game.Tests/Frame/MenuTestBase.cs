@@ -47,6 +47,10 @@ public abstract class MenuTestBase : IDisposable
         Load(StartMenu.SlotScene);
     }
 
+    /// <summary>The texts the menu camera draws this frame.</summary>
+    protected static string[] DrawnTexts() => World.GetSystem<RenderSystem>().Lists
+        .SelectMany(l => l.Items).Where(i => i.Kind == DrawKind.Text).Select(i => i.Text!.Text).ToArray();
+
     protected static int Highlighted(Entity[] rows) =>
         Array.FindIndex(rows, r => r.Transform.Find("select")!.Entity.ActiveSelf);
 

@@ -79,10 +79,6 @@ public sealed class UnreadableSaveTests : MenuTestBase
         }
     }
 
-    /// <summary>The texts the menu camera draws this frame.</summary>
-    static string[] DrawnTexts() => World.GetSystem<RenderSystem>().Lists
-        .SelectMany(l => l.Items).Where(i => i.Kind == DrawKind.Text).Select(i => i.Text!.Text).ToArray();
-
     static bool NeedsPipesOrDevices(string how) => how.Contains("pipe", StringComparison.Ordinal) || how.Contains("/dev/", StringComparison.Ordinal);
 
     [Theory]
