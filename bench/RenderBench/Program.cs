@@ -241,7 +241,7 @@ public class DrawBench
             // RENDERBENCH_SHOT_CRT=0 takes it with the CRT pass off
             if (Environment.GetEnvironmentVariable("RENDERBENCH_SHOT_CRT") == "0") Preferences.SetInt("CRT", 0);
             b.EngineDraw();
-            b._renderer.SaveScreenshot(shot);
+            FrameRenderer.SaveScreenshot(shot);
             b._window.Present();
         }
         for (int r = 0; r < rounds; r++)

@@ -165,7 +165,7 @@ sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>Saves what has been drawn to the window this frame as a PNG.</summary>
-    public void SaveScreenshot(string file)
+    public static void SaveScreenshot(string file)
     {
         try
         {

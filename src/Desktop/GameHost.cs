@@ -86,9 +86,9 @@ sealed class GameHost(LaunchOptions options, ScriptedInput? script, string scene
             {
                 renderer.Draw(window);
                 foreach (var (f, file) in options.Screenshots)
-                    if (f == frame) renderer.SaveScreenshot(file);
+                    if (f == frame) FrameRenderer.SaveScreenshot(file);
                 foreach (var file in script?.Screenshots ?? [])
-                    renderer.SaveScreenshot(file);
+                    FrameRenderer.SaveScreenshot(file);
                 window.Present();
                 shownAt = Stopwatch.GetTimestamp();
                 shownInARow++;

@@ -37,6 +37,9 @@ public static class Program
             if (scriptErrors.Count > 0) return Fail(scriptErrors.Select(e => $"script '{options.ScriptFile}': {e}").ToList());
         }
 
+        // the folder is taken before anything is written to it: a game that finds it in use leaves it as it was
+        using var folderLock = DataFolderLock.Take(options.SaveDir ?? AppPaths.DataDirectory, out string? inUse);
+        if (inUse != null) return FolderInUse(inUse, options);
         if (options.SaveDir != null)
         {
             if (SaveDirError(options.SaveDir) is { } saveError) return Fail([saveError]);
@@ -110,6 +113,23 @@ public static class Program
         {
             return $"cannot write saves to --save-dir '{dir}': {e.Message}";
         }
+    }
+
+    /// <summary>Another game holds the folder: said in the log (standard error, the log file) and, for a window, on
+    /// screen, then the run ends as an unusable --save-dir does.</summary>
+    static int FolderInUse(string folder, LaunchOptions options)
+    {
+        string message = DataFolderLock.InUseMessage(folder);
+        Log.Error(message);
+        if (!options.Headless)
+        {
+            try { NoticeWindow.Show(message, options); }
+            catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+            {
+                Log.Warning("No window could be opened to say so: " + e.Message);
+            }
+        }
+        return 2;
     }
 
     static int Fail(IReadOnlyList<string> errors)

@@ -12,8 +12,9 @@ public enum KeyValueType : byte { Int = 1, Float = 2, String = 3, Vector3 = 4, B
 /// <para>
 /// Writes are atomic: the bytes go to "path.tmp", are flushed to disk, and the temp file is renamed over the
 /// old one, so a crash leaves either the old file or the new one, never half of either. A leftover temp file
-/// is deleted at open. A damaged file is moved aside to "path.damaged-yyyyMMdd-HHmmss" and the store starts
-/// empty; if it cannot be moved, writes are refused so the damaged file is never overwritten.
+/// is deleted at open (set aside as damaged when it is not a plain file). Only a regular file is read, at most
+/// <see cref="MaxFileBytes"/>; anything else, or a damaged file, is moved aside to "path.damaged-yyyyMMdd-HHmmss"
+/// and the store starts empty; if it cannot be moved, writes are refused so the damaged file is never overwritten.
 /// </para>
 /// <para>File layout, all integers little-endian:</para>
 /// <code>
@@ -100,6 +101,7 @@ public sealed class KeyValueFile
             foreach (var (key, entry) in _entries) copy._entries.Add(key, entry);
             copy.IsDirty = IsDirty;
             copy._writeBlocked = _writeBlocked;
+            copy.DamagedCopy = DamagedCopy;
         }
         return copy;
     }
@@ -347,36 +349,62 @@ public sealed class KeyValueFile
         p += 12;
     }
 
+    /// <summary>Where a file found damaged at open was kept aside, or null when none was.</summary>
+    public string? DamagedCopy { get; private set; }
+
+    /// <summary>A file found damaged at open could not be moved aside: it is kept where it is, never written over.</summary>
+    public bool DamagedKeptInPlace => _writeBlocked;
+
     void RemoveLeftoverTemp()
     {
         string tmp = Path + ".tmp";
-        if (!File.Exists(tmp)) return;
-        Log.Warning("Removing '" + tmp + "', an unfinished write left by an earlier run.");
-        TryDelete(tmp);
+        // only a plain file of our own making is deleted: a folder, a link or a pipe there is someone's, and is set aside
+        var entry = PathKinds.Look(tmp, followLinks: false);
+        if (entry.Kind == PathKind.Missing) return;
+        if (entry.Kind == PathKind.File)
+        {
+            Log.Warning("Removing '" + tmp + "', an unfinished write left by an earlier run.");
+            TryDelete(tmp);
+            return;
+        }
+        try
+        {
+            string aside = DamagedName(tmp);
+            MoveAside(tmp, aside, entry.Kind == PathKind.Folder);
+            Log.Error("'" + tmp + "' is " + entry.What + ", not an unfinished write; kept it as '" + aside + "'.");
+            PruneDamaged(tmp);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("'" + tmp + "' is " + entry.What + ", not an unfinished write, and could not be moved aside (" + ex.Message
+                + "); the file cannot be written while it is there.");
+        }
     }
 
     void Load(bool moveAsideWhenDamaged)
     {
         string path = Path!;
         string? reason = null;
-        // a folder where the file belongs is no save to take as missing: it is set aside like a damaged file
-        bool folder = Directory.Exists(path);
-        try
+        // only a regular file is read, found so without opening it: a pipe would wait for a writer, a device never ends
+        var entry = PathKinds.Look(path);
+        if (entry.Kind == PathKind.Missing) return;
+        if (entry.Kind == PathKind.Folder) reason = "it is a folder, not a file";
+        else if (entry.Kind == PathKind.Other) reason = "it is " + entry.What + ", not a file";
+        else if (entry.Length > MaxFileBytes)
+            reason = "it is " + entry.Length.ToString(CultureInfo.InvariantCulture) + " bytes, over the limit";
+        else if (entry.Length < HeaderSize + 4) reason = "too short to be a key-value file";
+        else
         {
-            if (folder) reason = "it is a folder, not a file";
-            else if (!File.Exists(path)) return;
-            else
+            try
             {
-                long length = new FileInfo(path).Length;
-                if (length > MaxFileBytes)
-                    reason = "it is " + length.ToString(CultureInfo.InvariantCulture) + " bytes, over the limit";
-                else
-                    TryParse(File.ReadAllBytes(path), _entries, out reason);
+                byte[]? bytes = ReadAtMost(path, MaxFileBytes);
+                if (bytes == null) reason = "it grew over the limit of " + MaxFileBytes.ToString(CultureInfo.InvariantCulture) + " bytes while read";
+                else TryParse(bytes, _entries, out reason);
             }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            reason = "it cannot be read: " + ex.Message;
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                reason = "it cannot be read: " + ex.Message;
+            }
         }
         if (reason == null) return;
 
@@ -389,8 +417,8 @@ public sealed class KeyValueFile
         try
         {
             string aside = DamagedName(path);
-            if (folder) Directory.Move(path, aside);
-            else File.Move(path, aside, overwrite: false);
+            MoveAside(path, aside, entry.Kind == PathKind.Folder);
+            DamagedCopy = aside;
             Log.Error("Key-value file '" + path + "' is damaged (" + reason + "); kept it as '" + aside + "' and started empty.");
             PruneDamaged(path);
         }
@@ -402,10 +430,34 @@ public sealed class KeyValueFile
         }
     }
 
-    /// <summary>How many damaged copies of one file are kept aside; older ones are deleted.</summary>
+    /// <summary>The file's bytes as read, counted as they come (a length from the file system can be wrong); null when
+    /// more than <paramref name="max"/> came.</summary>
+    static byte[]? ReadAtMost(string path, int max)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        var into = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        for (int n; (n = fs.Read(chunk)) > 0;)
+        {
+            if (into.Length + n > max) return null;
+            into.Write(chunk, 0, n);
+        }
+        return into.ToArray();
+    }
+
+    // renaming moves the entry itself: a link stays a link, a pipe is never opened
+    static void MoveAside(string path, string aside, bool folder)
+    {
+        if (folder) Directory.Move(path, aside);
+        else File.Move(path, aside, overwrite: false);
+    }
+
+    /// <summary>How many damaged copies of one file are kept aside: the oldest, which most likely holds the progress
+    /// that was lost, and the newest ones; those between are deleted.</summary>
     public const int DamagedCopiesKept = 3;
 
-    /// <summary>Deletes all but the newest <see cref="DamagedCopiesKept"/> damaged copies (newest by the stamp in their name).</summary>
+    /// <summary>Deletes the damaged copies between the oldest and the newest <see cref="DamagedCopiesKept"/> - 1
+    /// (by the stamp in their name). Copies that are folders are never deleted.</summary>
     static void PruneDamaged(string path)
     {
         string? dir = System.IO.Path.GetDirectoryName(path);
@@ -429,15 +481,16 @@ public sealed class KeyValueFile
             return;
         }
         if (copies.Count <= DamagedCopiesKept) return;
+        // newest first; the last is the oldest
         copies.Sort((a, b) => a.Stamp != b.Stamp ? string.CompareOrdinal(b.Stamp, a.Stamp) : b.N.CompareTo(a.N));
         int removed = 0;
-        for (int i = DamagedCopiesKept; i < copies.Count; i++)
+        for (int i = DamagedCopiesKept - 1; i < copies.Count - 1; i++)
         {
             TryDelete(copies[i].File);
             if (!File.Exists(copies[i].File)) removed++;
         }
-        Log.Warning("Deleted " + removed.ToString(CultureInfo.InvariantCulture) + " older damaged copies of '" + path
-            + "'; the newest " + DamagedCopiesKept.ToString(CultureInfo.InvariantCulture) + " are kept.");
+        Log.Warning("Deleted " + removed.ToString(CultureInfo.InvariantCulture) + " damaged copies of '" + path
+            + "'; the oldest and the newest " + (DamagedCopiesKept - 1).ToString(CultureInfo.InvariantCulture) + " are kept.");
     }
 
     static string DamagedName(string path)

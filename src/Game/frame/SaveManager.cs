@@ -25,6 +25,7 @@ public partial class SaveManager : Component
         instance = this;
         Entity.Name = ObjectName;
         file = KeyValueFile.Open(SaveFilePath(season2));
+        damagenotice = DamageNotice(file);
         KeepAcrossScenes(Entity);
         Savemanagergameobject = Entity;
         if (Globals.instance.IsAlive() && Globals.instance!.actiavestartmenusauto) openworldbakefile();
@@ -37,6 +38,17 @@ public partial class SaveManager : Component
     {
         string name = perUserName ? SafeFileName(AndroidPreloadLevels.nameforsave) + "v2" : "SaveData";
         return Path.Combine(AppPaths.DataDirectory, name + FileExtension);
+    }
+
+    /// <summary>What the title tells the player of a save that could not be read, or null when it was read (or missing).</summary>
+    internal static string? DamageNotice(KeyValueFile save)
+    {
+        if (save.DamagedCopy is { } copy)
+            return "The save could not be read; it was kept as " + Path.GetFileName(copy) + " in " + Path.GetDirectoryName(copy);
+        if (save.DamagedKeptInPlace && save.Path is { } path)
+            return "The save could not be read; it is kept as it was, as " + Path.GetFileName(path) + " in " + Path.GetDirectoryName(path)
+                + ", and nothing is saved over it";
+        return null;
     }
 
     /// <summary>A user name becomes part of a file name: only letters, digits, '-' and '_' survive, so it
@@ -93,6 +105,8 @@ public partial class SaveManager : Component
         [Forward] internal KeyValueFile? file;
         [Forward] internal KeyValueFile? prebakedfile;
         [Forward] internal Entity? Savemanagergameobject;
+        /// <summary>The title's line about a save that could not be read, until the key that leaves the title.</summary>
+        [Forward] internal string? damagenotice;
 
         protected override WorldPart Fork()
         {

@@ -34,6 +34,8 @@ public partial class StartMenu : Component
     public Entity?[] hardcoremenuarrows = new Entity?[2];
     public Entity? deletesaveyesornotextbox;
     public Entity? landscapestarttext, mobileportraitstarttext;
+    /// <summary>The title's one line about a save that could not be read (hidden when there is none).</summary>
+    public Entity? savenoticetext;
     public Entity? saveselect_mobile;
     public bool isselectingrace;
     public float startimer = 10;
@@ -141,6 +143,8 @@ public partial class StartMenu : Component
         bool asked = (Actions?.Command.IsHeld ?? false) || Input.IsAnyKeyHeld || AutoMenus;
         if (ready && asked)
         {
+            // the key that leaves the title is the one that dismisses its line
+            global::Game.SaveManager.damagenotice = null;
             var tos = SpawnGlobals.instance.IsAlive() ? SpawnGlobals.instance!.TOS : null;
             if (TOSManager.agreed != 1)
             {
@@ -152,6 +156,24 @@ public partial class StartMenu : Component
             }
         }
         ShowStartTextByOrientation();
+        ShowSaveNotice();
+    }
+
+    /// <summary>The size the title's lines are drawn at; the line about an unreadable save is drawn smaller to keep a
+    /// long folder name on the screen, down to <see cref="SaveNoticeSmallest"/>.</summary>
+    public const int SaveNoticeSize = 8, SaveNoticeSmallest = 4;
+
+    void ShowSaveNotice()
+    {
+        if (savenoticetext == null) return;
+        string? notice = global::Game.SaveManager.damagenotice;
+        savenoticetext.SetActive(notice != null);
+        if (notice == null || savenoticetext.GetComponent<MenuLabel>() is not { } label) return;
+        label.text = notice;
+        // the text is drawn at its size whatever its object's scale: a line wider than the view gets a smaller size
+        float seen = Camera.Main is { } cam ? cam.OrthographicSize * cam.Aspect * 2 - 16 : float.MaxValue;
+        float wide = TextLayout.Width(notice, SaveNoticeSize, false);
+        label.size = wide <= seen ? SaveNoticeSize : Math.Max(SaveNoticeSmallest, (int)(SaveNoticeSize * seen / wide));
     }
 
     void ShowStartTextByOrientation()

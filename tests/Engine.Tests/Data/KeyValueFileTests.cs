@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
+using Fixtures;
 
 namespace Engine.Tests.Data;
 
@@ -310,8 +311,24 @@ public sealed class KeyValueFileTests : IDisposable
         Assert.Equal(new byte[] { 0, 1, 2 }, aside.Select(p => File.ReadAllBytes(p)[0]).Order());
     }
 
+    /// <summary>The marker byte of each damaged copy kept, oldest first.</summary>
+    byte[] KeptMarkers() => Directory.GetFiles(_dir.Path, "save.kv.damaged-*").Order(StringComparer.Ordinal)
+        .Select(p => File.ReadAllBytes(p)[0]).ToArray();
+
     [Fact]
-    public void OnlyTheNewestDamagedCopiesAreKeptAndTheLogSaysSo()
+    public void Four_damaged_saves_in_a_row_keep_the_first_and_the_last_two()
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            File.WriteAllBytes(SavePath, [(byte)i, 1, 2, 3]);
+            Assert.NotNull(KeyValueFile.Open(SavePath).DamagedCopy);
+        }
+        // the first is the one most likely to hold what the player had
+        Assert.Equal(new byte[] { 0, 2, 3 }, Directory.GetFiles(_dir.Path, "save.kv.damaged-*").Select(p => File.ReadAllBytes(p)[0]).Order());
+    }
+
+    [Fact]
+    public void The_oldest_damaged_copy_and_the_newest_two_are_kept_and_the_log_says_so()
     {
         // two older copies from earlier days, then six damaged starts within one second
         File.WriteAllBytes(SavePath + ".damaged-20240101-000000", [9]);
@@ -322,10 +339,79 @@ public sealed class KeyValueFileTests : IDisposable
             File.WriteAllBytes(SavePath, [(byte)i, 1, 2, 3]);
             KeyValueFile.Open(SavePath);
         }
-        var aside = Directory.GetFiles(_dir.Path, "save.kv.damaged-*");
-        Assert.Equal(KeyValueFile.DamagedCopiesKept, aside.Length);
-        Assert.Equal(new byte[] { 3, 4, 5 }, aside.Select(p => File.ReadAllBytes(p)[0]).Order());
-        Assert.True(log.Contains("the newest 3 are kept", LogLevel.Warning));
+        Assert.Equal(KeyValueFile.DamagedCopiesKept, Directory.GetFiles(_dir.Path, "save.kv.damaged-*").Length);
+        Assert.Equal(new byte[] { 9, 4, 5 }, KeptMarkers());
+        Assert.True(log.Contains("the oldest and the newest 2 are kept", LogLevel.Warning));
+    }
+
+    // ---- what is not a regular file
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("link to a pipe")]
+    [InlineData("link to nothing")]
+    public void What_is_not_a_file_is_set_aside_unopened_and_the_store_saves_anew(string what)
+    {
+        if (!OddFiles.Supported) return;
+        OddFiles.Make(what, SavePath);
+        using var log = Log.Capture();
+
+        var f = OddFiles.WithoutWaiting(_dir.Path, () => KeyValueFile.Open(SavePath));
+
+        Assert.Equal(0, f.Count);
+        var error = Assert.Single(log.AtLeast(LogLevel.Error));
+        Assert.Contains("not a file", error.Message);
+        Assert.False(File.Exists(SavePath) || new FileInfo(SavePath).LinkTarget != null);
+        // the entry itself was moved: a pipe stays a pipe, a link still points where it did
+        string aside = Assert.Single(Directory.GetFileSystemEntries(_dir.Path, "save.kv.damaged-*"));
+        Assert.Equal(aside, f.DamagedCopy);
+        Assert.Equal(what == "pipe" ? "a named pipe" : "a link", PathKinds.Look(aside, followLinks: false).What);
+
+        f.SetInt("fresh", 1);
+        Assert.True(f.Write());
+        Assert.Equal(1, KeyValueFile.Open(SavePath).GetInt("fresh"));
+    }
+
+    [Fact]
+    public void A_link_to_a_good_save_is_read_through()
+    {
+        var target = KeyValueFile.Open(_dir.File("elsewhere.kv"));
+        target.SetInt("gold", 7);
+        target.Write();
+        File.CreateSymbolicLink(SavePath, _dir.File("elsewhere.kv"));
+        using var log = Log.Capture();
+
+        var f = KeyValueFile.Open(SavePath);
+
+        Assert.Equal(7, f.GetInt("gold"));
+        Assert.Null(f.DamagedCopy);
+        Assert.Empty(log.AtLeast(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    [InlineData("link to a file")]
+    public void A_temp_that_is_not_a_plain_file_is_set_aside_whole_and_writes_go_on(string what)
+    {
+        if (!OddFiles.Supported) return;
+        string tmp = SavePath + ".tmp";
+        OddFiles.Make(what, tmp);
+        using var log = Log.Capture();
+
+        var f = OddFiles.WithoutWaiting(_dir.Path, () => KeyValueFile.Open(SavePath));
+        f.SetInt("fresh", 1);
+        Assert.True(f.Write());
+
+        Assert.Equal(1, KeyValueFile.Open(SavePath).GetInt("fresh"));
+        Assert.False(File.Exists(tmp) || Directory.Exists(tmp));
+        string aside = Assert.Single(Directory.GetFileSystemEntries(_dir.Path, "save.kv.tmp.damaged-*"));
+        Assert.Contains(log.AtLeast(LogLevel.Error), e => e.Message.Contains(aside, StringComparison.Ordinal));
+        // nothing in it was deleted or written through
+        if (what == "folder") Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+        if (what == "link to a file") Assert.Equal("kept", File.ReadAllText(tmp + ".target"));
+        Assert.Null(f.DamagedCopy);
     }
 
     [Fact]

@@ -9,21 +9,6 @@ namespace Game.Tests.Frame;
 /// </summary>
 public sealed class MenuReadyLineTests : MenuTestBase
 {
-    readonly List<(int Frame, string Text)> _lines = new();
-
-    /// <summary>Steps until a line holding <paramref name="text"/> comes, then taps the key for the next frame only,
-    /// as a script's wait followed by a key does.</summary>
-    void PressOnceSaid(string text, params Key[] keys)
-    {
-        Game.StepUntil(() => _lines.Exists(l => l.Text.Contains(text, StringComparison.Ordinal)), 600, text);
-        foreach (var key in keys)
-        {
-            Input.Keyboard.SetKey(key, true);
-            Game.Tick();
-            Input.Keyboard.SetKey(key, false);
-        }
-    }
-
     [Theory]
     [InlineData(false, false)] // a first start: the terms come before the slots
     [InlineData(true, false)]  // the terms were answered: a new slot
@@ -39,7 +24,7 @@ public sealed class MenuReadyLineTests : MenuTestBase
             EngineObject.DestroyImmediate(store.Entity);
             TOSManager.agreed = 0;
         }
-        using var sink = Log.AddSink(e => _lines.Add((e.Frame, e.Message)));
+        using var sink = Log.AddSink(Hear);
         Load(StartMenu.TitleScene, 1);
 
         PressOnceSaid("StartMenu: the title takes a key", Key.Space);
@@ -51,12 +36,12 @@ public sealed class MenuReadyLineTests : MenuTestBase
             PressOnceSaid("StartMenu: the hard-core menu takes a choice", Key.X);
         }
 
-        var enters = _lines.FindIndex(l => l.Text.StartsWith("StartMenu: slot save1 enters Overworld_Random", StringComparison.Ordinal));
-        Assert.True(enters >= 0, "the last press did not start the world: " + string.Join(" | ", _lines.Select(l => l.Text)));
-        Assert.EndsWith("s after the start", _lines[enters].Text);
+        var enters = Lines.FindIndex(l => l.Text.StartsWith("StartMenu: slot save1 enters Overworld_Random", StringComparison.Ordinal));
+        Assert.True(enters >= 0, "the last press did not start the world: " + string.Join(" | ", Lines.Select(l => l.Text)));
+        Assert.EndsWith("s after the start", Lines[enters].Text);
         // the last press was taken on its own frame: the line came one frame after the menu said it listens
-        var last = _lines.FindLast(l => l.Text.StartsWith("StartMenu: the", StringComparison.Ordinal));
-        Assert.Equal(last.Frame + 1, _lines[enters].Frame);
+        var last = Lines.FindLast(l => l.Text.StartsWith("StartMenu: the", StringComparison.Ordinal));
+        Assert.Equal(last.Frame + 1, Lines[enters].Frame);
     }
 
     /// <summary>A player's press lasts several frames, and each scene makes its own input set: the key still down
@@ -65,17 +50,17 @@ public sealed class MenuReadyLineTests : MenuTestBase
     public void A_press_held_over_a_menu_s_end_confirms_only_that_menu()
     {
         const Key key = Key.Space;
-        using var sink = Log.AddSink(e => _lines.Add((e.Frame, e.Message)));
+        using var sink = Log.AddSink(Hear);
         Load(StartMenu.TitleScene, 1);
         PressOnceSaid("StartMenu: the title takes a key", Key.Space);
         PressOnceSaid("Terms: the answer can be given", Key.Right);
         Input.Keyboard.SetKey(key, true);
         Game.Tick(8);
         Input.Keyboard.SetKey(key, false);
-        Game.StepUntil(() => _lines.Exists(l => l.Text == "StartMenu: the slots take a choice"), 600, "the slots");
+        Game.StepUntil(() => Lines.Exists(l => l.Text == "StartMenu: the slots take a choice"), 600, "the slots");
         Game.Tick(30);
 
-        Assert.DoesNotContain(_lines, l => l.Text.Contains("race rows", StringComparison.Ordinal));
+        Assert.DoesNotContain(Lines, l => l.Text.Contains("race rows", StringComparison.Ordinal));
         Assert.False(Menu.isselectingrace);
         // the next press is the slot menu's own
         PressOnceSaid("StartMenu: the slots take a choice", Key.X);

@@ -161,10 +161,6 @@ public sealed class StartMenuTests : MenuTestBase
         Assert.Equal(StartMenu.SlotScene, Scenes.ActiveSceneName);
     }
 
-    /// <summary>The texts the menu camera draws this frame.</summary>
-    static string[] DrawnTexts() => World.GetSystem<RenderSystem>().Lists
-        .SelectMany(l => l.Items).Where(i => i.Kind == DrawKind.Text).Select(i => i.Text!.Text).ToArray();
-
     [Fact]
     public void The_slot_heading_and_help_belong_to_the_slot_panel_and_the_race_panel_has_its_own()
     {

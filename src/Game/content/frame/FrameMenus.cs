@@ -26,6 +26,8 @@ public static class FrameMenus
 
     public static readonly Color TitleColor = new(1f, 0.69f, 0.25f, 1f);
     public static readonly Color TextColor = new(0.85f, 0.85f, 0.9f, 1f);
+    /// <summary>The title's line about an unreadable save: warm, so it is not taken for the title's own text.</summary>
+    public static readonly Color NoticeColor = new(1f, 0.55f, 0.45f, 1f);
     /// <summary>The highlight frames' tint (the palette's gold, which is not filled while scenes are built).</summary>
     static readonly Color FrameGold = new(1f, 210f / 255f, 143f / 255f, 1f);
 
@@ -67,6 +69,8 @@ public static class FrameMenus
         menu.landscapestarttext = Label("landscapestarttext", canvas, new Vector2(0, -70), "Press any key", TextColor, 14);
         menu.mobileportraitstarttext = Label("mobileportraitstarttext", canvas, new Vector2(0, -110), "Tap to start", TextColor, 14);
         menu.mobileportraitstarttext.SetActive(false);
+        menu.savenoticetext = Label("SaveNotice", canvas, new Vector2(0, -134), "", NoticeColor, StartMenu.SaveNoticeSize);
+        menu.savenoticetext.SetActive(false);
 
         BuildDecoration(new Vector2(-150, -10));
         BuildDecoration(new Vector2(150, -10));

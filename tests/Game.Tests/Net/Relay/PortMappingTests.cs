@@ -105,4 +105,23 @@ public sealed class PortMappingTests : IDisposable
         Assert.Equal(("127.0.0.1", (ushort)7777, "amber deep keys"), (defaults.RelayAddress, defaults.RelayPort, defaults.RelayKey));
         Assert.Equal(15, RelaySettings.DefaultKey.Length);
     }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    [InlineData("link to /dev/zero")]
+    public void Settings_that_are_not_a_file_are_said_so_and_left_where_they_are_with_the_defaults(string what)
+    {
+        if (!OddFiles.Supported) return;
+        string path = _game.DataFile(RelaySettings.FileName);
+        File.Delete(path);
+        OddFiles.Make(what, path);
+        using var log = Log.Capture();
+
+        var s = OddFiles.WithoutWaiting(_game.DataDirectory, () => RelaySettings.Load(path));
+
+        Assert.Equal(("127.0.0.1", (ushort)7777, RelaySettings.DefaultKey), (s.RelayAddress, s.RelayPort, s.RelayKey));
+        Assert.True(log.Contains("Settings: '" + path + "' is not a file; using the defaults.", LogLevel.Warning));
+        Assert.True(Directory.Exists(path) || File.Exists(path) || new FileInfo(path).LinkTarget != null, "the entry was moved");
+    }
 }

@@ -6,7 +6,7 @@ namespace Game;
 /// <summary>
 /// Where the relay is and the key it asks for: lines "name=value" of the text file "settings.cfg" in the data
 /// folder ("#" starts a comment line). A value is everything after the first "=", blanks included. A missing file
-/// or line keeps the default; a value that does not read is logged (the key never is) and keeps the default.
+/// or line keeps the default, and so does anything there that is not a regular file (left where it is); a value that does not read is logged (the key never is) and keeps the default.
 /// </summary>
 public sealed class RelaySettings
 {
@@ -34,7 +34,14 @@ public sealed class RelaySettings
         string[] lines;
         try
         {
-            if (!File.Exists(path)) return s;
+            // looked at without opening it: a pipe there would hold the start for good, a device would never end
+            var entry = PathKinds.Look(path);
+            if (entry.Kind == PathKind.Missing) return s;
+            if (entry.Kind != PathKind.File)
+            {
+                Log.Warning($"Settings: '{path}' is not a file; using the defaults.");
+                return s;
+            }
             lines = File.ReadAllLines(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
