@@ -55,9 +55,9 @@ public partial class CustomNetworkTransform : NetworkBehaviour
     bool _hasHeld;
     // reports since the player arrived (its first, or the host's last scene change)
     int _reportsSinceArrival;
+    int _sceneChangesSeen;
     // below the overworld door the host last took this player in by: where the way back out lands
     Vector2? _entryReturn;
-    int _sceneChangesSeen;
 
     bool HostPeer => NetId != 0 ? IsServer : MainNetwork.ishost;
     bool IsPlayerTagged => Entity.Tag == "Player";
