@@ -181,6 +181,56 @@ public sealed partial class ClientCommandGuardTests
     static void OnHost<T>(ClientCommandGuardTests t, Vector2 at) where T : Component, new() =>
         t._session.Host.Run(() => new Entity(typeof(T).Name).AddComponent<T>().Transform.Position = new Vector3(at, 0));
 
+    static T OnHost<T>(ClientCommandGuardTests t, Func<T> build)
+    {
+        var made = t._session.Host.Run(build);
+        t._session.Step();
+        return made;
+    }
+
+    /// <summary>An overworld door of dungeon <paramref name="n"/> (or the sewer entrance, 0) where the player stands.</summary>
+    static LevelLoading DungeonDoor(ClientCommandGuardTests t, Vector2 at, int n) => OnHost(t, () => n == 0
+        ? Sync.TeleportPlaces.Door(at, "Overworld_Random", "Sewers", "SewerEntrance")
+        : Sync.TeleportPlaces.Door(at, "Overworld_Random", Sync.TeleportPlaces.Area(n)));
+
+    /// <summary>In through the overworld door at <paramref name="from"/>, then to the door of dungeon 3's entrance room.</summary>
+    static LevelLoading InAndToTheWayOut(ClientCommandGuardTests t, Vector2 from)
+    {
+        var entrance = DungeonDoor(t, from + new Vector2(0, 30), 3);
+        var inside = LevelLoading.DungeonArrival(3);
+        t.Report(inside);
+        Assert.True(Vector2.Distance(t.Accepted(), inside) < 0.5f, "the way in was held at " + t.Accepted());
+        OnHost(t, () => Sync.TeleportPlaces.Door(inside + new Vector2(0, 30), "03_Dungeon", "Overworld_Random"));
+        return entrance;
+    }
+
+    static Vector2 BossRoomDoorToBiome(ClientCommandGuardTests t, Vector2 from, int biome) => OnHost(t, () =>
+    {
+        string slot = Globals.savefilenonalloc ?? "";
+        for (int n = 2; n <= 3; n++)
+        {
+            SaveManager.SaveFloat(SaveKeys.SewerPositionX.For("SewerEntrance" + n, slot), from.X - 9000 * n);
+            SaveManager.SaveFloat(SaveKeys.SewerPositionY.For("SewerEntrance" + n, slot), from.Y + 20000);
+        }
+        Sync.TeleportPlaces.BossRoomSewerDoor(2, from + new Vector2(0, 30));
+        return LevelLoading.SewerReturnPoint(biome);
+    });
+
+    /// <summary>A hole of dungeon 2 where the player stands, and where a fall lands in boss room <paramref name="room"/>.</summary>
+    static Vector2 HoleToBossRoom(ClientCommandGuardTests t, Vector2 from, int room) => OnHost(t, () =>
+    {
+        Sync.TeleportPlaces.Hole(from + new Vector2(20, 0), "02_Dungeon");
+        var landings = new[] { Sync.TeleportPlaces.BossRoom(2, from + new Vector2(-40000, -30000)), Sync.TeleportPlaces.BossRoom(5, from + new Vector2(40000, -30000)) };
+        return landings[room == 2 ? 0 : 1];
+    });
+
+    /// <summary>The client says its player has no health left; the host takes it.</summary>
+    static void HealthGone(ClientCommandGuardTests t)
+    {
+        t.Send((s, _) => s.CmdSyncCurrentHealth(0));
+        Assert.Equal(0, t._session.Host.Run(() => t._session.Host.Find<Controls>(t._attacker)!.currenthealth));
+    }
+
     /// <summary>Each prepares the host's world and returns where the report lands, from the player's last position.</summary>
     public static readonly Jump[] Jumps =
     [
@@ -190,16 +240,98 @@ public sealed partial class ClientCommandGuardTests
             t._session.Step(2);
             return from + new Vector2(5010, 10);
         }),
-        new("the guild hall's arrival from the overworld", false, (_, _) => new Vector2(1.8f, 9f)),
-        new("dungeon 1's arrival with no door near", false, (_, _) => LevelLoading.DungeonArrival(1)),
-        new("dungeon 1's arrival through a door it stands at", true, (t, from) =>
+        new("beside the host, 4,984 units away, after a report of no health", false, (t, from) =>
         {
-            OnHost<LevelLoading>(t, from + new Vector2(0, 30));
+            t._session.OnEachPeer(p => p.Find(t._host)!.Entity.Transform.Position = new Vector3(from + new Vector2(4984, 0), 0));
+            HealthGone(t);
+            return from + new Vector2(4984, 10);
+        }),
+        new("the guild hall's arrival from the overworld", false, (_, _) => new Vector2(1.8f, 9f)),
+        new("the guild hall's arrival after a report of no health", false, (t, _) =>
+        {
+            HealthGone(t);
+            return new Vector2(1.8f, 9f);
+        }),
+        new("dungeon 1's arrival with no door near", false, (_, _) => LevelLoading.DungeonArrival(1)),
+        new("dungeon 1's arrival through its door", true, (t, from) =>
+        {
+            DungeonDoor(t, from + new Vector2(0, 30), 1);
             return LevelLoading.DungeonArrival(1);
         }),
-        new("a fall through a hole it stands at", true, (t, from) =>
+        new("dungeon 2's arrival through dungeon 1's door", false, (t, from) =>
         {
-            OnHost<FallingDowntoNewLocation>(t, from + new Vector2(20, 0));
+            DungeonDoor(t, from + new Vector2(0, 30), 1);
+            return LevelLoading.DungeonArrival(2);
+        }),
+        new("the sewers' arrival through dungeon 1's door", false, (t, from) =>
+        {
+            DungeonDoor(t, from + new Vector2(0, 30), 1);
+            return Flat(LevelLoading.SewersArrival);
+        }),
+        new("dungeon 4's arrival through the sewer entrance", false, (t, from) =>
+        {
+            DungeonDoor(t, from + new Vector2(0, 30), 0);
+            return LevelLoading.DungeonArrival(4);
+        }),
+        new("the dark world boss's arrival through dungeon 1's door", false, (t, from) =>
+        {
+            DungeonDoor(t, from + new Vector2(0, 30), 1);
+            return Flat(LevelLoading.DarkworldBossArrival);
+        }),
+        new("the dark world boss's arrival through a dark world door outside its boss room", false, (t, from) =>
+        {
+            OnHost(t, () => Sync.TeleportPlaces.Door(from + new Vector2(0, 30), "Darkworld"));
+            return Flat(LevelLoading.DarkworldBossArrival);
+        }),
+        new("a far door through dungeon 1's door", false, (t, from) =>
+        {
+            DungeonDoor(t, from + new Vector2(0, 30), 1);
+            return Flat(DungeonDoor(t, from + new Vector2(-60000, 20000), 2).Transform.Position);
+        }),
+        new("a far hole from a hole", false, (t, from) =>
+        {
+            OnHost(t, () => Sync.TeleportPlaces.Hole(from + new Vector2(20, 0), "02_Dungeon"));
+            return Flat(OnHost(t, () => Sync.TeleportPlaces.Hole(from + new Vector2(50000, -20000), "04_Dungeon")).Transform.Position);
+        }),
+        new("a far stair from a stair", false, (t, from) =>
+        {
+            OnHost<Stairs>(t, from + new Vector2(20, 0));
+            OnHost<Stairs>(t, from + new Vector2(-50000, 10000));
+            return from + new Vector2(-50000, 10000);
+        }),
+        new("a far gate from a gate", false, (t, from) =>
+        {
+            OnHost<DungeonDoor>(t, from + new Vector2(20, 0));
+            OnHost<DungeonDoor>(t, from + new Vector2(-50000, 10000));
+            return from + new Vector2(-50000, 10000);
+        }),
+        new("a dungeon's placement of a joined player from a door", false, (t, from) =>
+        {
+            DungeonDoor(t, from + new Vector2(0, 30), 1);
+            OnHost(t, () => new Entity("01_dungeon_entrance").Transform.Position = new Vector3(from + new Vector2(30000, 30000), 0));
+            return from + new Vector2(30094, 29900);
+        }),
+        new("below the overworld door it came in by, through the dungeon's door", true, (t, from) =>
+            Sync.TeleportPlaces.Below(InAndToTheWayOut(t, from))),
+        new("below another overworld door, through the dungeon's door", false, (t, from) =>
+        {
+            var other = DungeonDoor(t, from + new Vector2(-30000, 0), 3);
+            InAndToTheWayOut(t, from);
+            return Sync.TeleportPlaces.Below(other);
+        }),
+        new("below an overworld door, through a dungeon's door it never came in by", false, (t, from) =>
+        {
+            var other = DungeonDoor(t, from + new Vector2(-30000, 0), 3);
+            OnHost(t, () => Sync.TeleportPlaces.Door(from + new Vector2(0, 30), "03_Dungeon", "Overworld_Random"));
+            return Sync.TeleportPlaces.Below(other);
+        }),
+        new("by its biome's sewer entrance through boss room 2's door", true, (t, from) => BossRoomDoorToBiome(t, from, 2)),
+        new("by another biome's sewer entrance through boss room 2's door", false, (t, from) => BossRoomDoorToBiome(t, from, 3)),
+        new("boss room 2 through a hole of dungeon 2", true, (t, from) => HoleToBossRoom(t, from, 2)),
+        new("boss room 5 through a hole of dungeon 2", false, (t, from) => HoleToBossRoom(t, from, 5)),
+        new("the dark world dungeon's landing through its hole", true, (t, from) =>
+        {
+            OnHost(t, () => Sync.TeleportPlaces.Hole(from + new Vector2(20, 0), "Darkworld_Dungeon"));
             return FallingDowntoNewLocation.DarkworldDungeonLanding;
         }),
         new("a fall with no hole near", false, (_, _) => FallingDowntoNewLocation.DarkworldDungeonLanding),
@@ -209,6 +341,28 @@ public sealed partial class ClientCommandGuardTests
             OnHost<DungeonTeleporter>(t, from + new Vector2(3000, 2000));
             return from + new Vector2(3000, 1980);
         }),
+        new("a stair teleporter to one of another pair", false, (t, from) =>
+        {
+            OnHost<DungeonTeleporter>(t, from + new Vector2(0, -20));
+            OnHost<DungeonTeleporter>(t, from + new Vector2(3000, 2000));
+            OnHost(t, () =>
+            {
+                var other = new Entity("other pair");
+                other.Transform.Position = new Vector3(from + new Vector2(-3000, -2000), 0);
+                return other.AddComponent<DungeonTeleporter>().linkassignment = 2;
+            });
+            return from + new Vector2(-3000, -2000);
+        }),
+        new("the dark world through the sewers' portal", true, (t, from) =>
+        {
+            OnHost<PortalDarkworld>(t, from + new Vector2(0, 20));
+            return Flat(PortalDarkworld.Arrival);
+        }),
+        new("a dungeon's arrival through the sewers' portal", false, (t, from) =>
+        {
+            OnHost<PortalDarkworld>(t, from + new Vector2(0, 20));
+            return LevelLoading.DungeonArrival(4);
+        }),
     ];
 
     public static TheoryData<Jump> JumpRows() => new(Jumps);
@@ -217,8 +371,8 @@ public sealed partial class ClientCommandGuardTests
     [MemberData(nameof(JumpRows))]
     public void A_report_at_a_teleports_arrival_is_taken_whole_only_from_its_departure(Jump row)
     {
-        var from = WalkABit();
-        var to = row.Prepare(this, from);
+        var to = row.Prepare(this, WalkABit());
+        var from = Accepted();
         Report(to);
         var accepted = Accepted();
         if (row.Taken) Assert.True(Vector2.Distance(accepted, to) < 0.5f, row + ": held at " + accepted);

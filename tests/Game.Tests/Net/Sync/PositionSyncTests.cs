@@ -47,7 +47,8 @@ public sealed class PositionSyncTests : IDisposable
 
     Peer Client => _session.Clients[0];
 
-    static Vector2 Flat(Entity e) => new(e.Transform.Position.X, e.Transform.Position.Y);
+    static Vector2 Flat(Entity e) => Flat(e.Transform.Position);
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     (Entity OnHost, Entity OnClient) SpawnCart(Vector3 at)
     {
@@ -215,8 +216,9 @@ public sealed class PositionSyncTests : IDisposable
         Assert.True(Vector2.Distance(end, at) < 3f, $"the walk from {start} to {at} ended at {end}");
     }
 
-    public static TheoryData<string> AreaArrivals => new() { "dungeon 1", "dungeon 7", "sewers", "dark world", "dark world boss", "dark world dungeon", "below an overworld door",
-        "below an overworld door on a tile the host has switched off" };
+    public static TheoryData<string> AreaArrivals => new() { "dungeon 1", "dungeon 7", "dungeon 4 by its tile's biome", "sewers", "dark world",
+        "dark world boss", "dark world dungeon", "below an overworld door", "below an overworld door on a tile the host has switched off",
+        "below the sewer entrance", "by the sewer entrance of boss room 2's biome" };
 
     [Theory]
     [MemberData(nameof(AreaArrivals))]
@@ -224,30 +226,48 @@ public sealed class PositionSyncTests : IDisposable
     {
         var start = Flat(Client.Find(_clientPlayer)!.Entity);
         Report(start + new Vector2(10, 0), 0.5f);
-        Vector2 at = arrival switch
-        {
-            "dungeon 1" => LevelLoading.DungeonArrival(1),
-            "dungeon 7" => LevelLoading.DungeonArrival(7),
-            "sewers" => new Vector2(LevelLoading.SewersArrival.X, LevelLoading.SewersArrival.Y),
-            "dark world" => new Vector2(LevelLoading.DarkworldArrival.X, LevelLoading.DarkworldArrival.Y),
-            "dark world boss" => new Vector2(LevelLoading.DarkworldBossArrival.X, LevelLoading.DarkworldBossArrival.Y),
-            "dark world dungeon" => new Vector2(LevelLoading.DarkworldDungeonArrival.X, LevelLoading.DarkworldDungeonArrival.Y),
-            _ => start + new Vector2(4000, 0),
-        };
         // the door it walks through stands where it is
-        _session.Host.Run(() => new Entity("departure").AddComponent<LevelLoading>().Transform.Position = new Vector3(start.X + 10, start.Y + 20, 0));
-        if (arrival.StartsWith("below an overworld door", StringComparison.Ordinal))
+        var by = start + new Vector2(10, 20);
+        LevelLoading Door(string area, string target = "", string name = "door", bool bossRoom = false, bool active = true, int biome = 0) =>
+            _session.Host.Run(() => TeleportPlaces.Door(by, area, target, name, bossRoom: bossRoom, active: active, biome: biome));
+        Vector2 at;
+        switch (arrival)
         {
-            // a tile far from the host's own player is switched off there, its doors with it
-            bool off = arrival.EndsWith("switched off", StringComparison.Ordinal);
-            _session.Host.Run(() =>
+            case "dungeon 1": Door("Overworld_Random", "01_Dungeon"); at = LevelLoading.DungeonArrival(1); break;
+            case "dungeon 7": Door("Overworld_Random", "07_Dungeon"); at = LevelLoading.DungeonArrival(7); break;
+            // the host gave this door another dungeon, the biome's own having gone to another door: a joined peer's
+            // door leads by its tile's biome
+            case "dungeon 4 by its tile's biome": Door("Overworld_Random", "02_Dungeon", active: false, biome: 4); at = LevelLoading.DungeonArrival(4); break;
+            case "sewers": Door("Overworld_Random", "Sewers", "SewerEntrance"); at = Flat(LevelLoading.SewersArrival); break;
+            case "dark world": Door("Darkworld"); at = Flat(LevelLoading.DarkworldArrival); break;
+            case "dark world boss": Door("Darkworld", bossRoom: true); at = Flat(LevelLoading.DarkworldBossArrival); break;
+            case "dark world dungeon": Door("Darkworld_Dungeon"); at = Flat(LevelLoading.DarkworldDungeonArrival); break;
+            case "by the sewer entrance of boss room 2's biome":
+                _session.Host.Run(() =>
+                {
+                    _game.CreateSaveManager();
+                    string slot = Globals.savefilenonalloc ?? "";
+                    SaveManager.SaveFloat(SaveKeys.SewerPositionX.For("SewerEntrance2", slot), start.X - 6000);
+                    SaveManager.SaveFloat(SaveKeys.SewerPositionY.For("SewerEntrance2", slot), start.Y + 3000);
+                    TeleportPlaces.BossRoomSewerDoor(2, by);
+                });
+                at = start + new Vector2(-5990, 2980);
+                break;
+            default:
             {
-                var tile = new Entity("tile");
-                new Entity("door", tile.Transform).AddComponent<LevelLoading>().Transform.Position = new Vector3(at.X, at.Y + 20, 0);
-                if (off) tile.SetActive(false);
-            });
-            _session.Step();
+                // in through an overworld door, then out again through the door of the area it led to
+                bool sewers = arrival == "below the sewer entrance";
+                var entrance = sewers ? Door("Overworld_Random", "Sewers", "SewerEntrance")
+                    : Door("Overworld_Random", "03_Dungeon", active: !arrival.EndsWith("switched off", StringComparison.Ordinal));
+                _session.Step();
+                var inside = sewers ? Flat(LevelLoading.SewersArrival) : LevelLoading.DungeonArrival(3);
+                Assert.True(Vector2.Distance(Report(inside, 0.5f), inside) < 3f, "the way in was held");
+                _session.Host.Run(() => TeleportPlaces.Door(inside + new Vector2(0, 30), sewers ? "Sewers" : "03_Dungeon", "Overworld_Random"));
+                at = TeleportPlaces.Below(entrance);
+                break;
+            }
         }
+        _session.Step();
         using var log = Log.Capture();
         var landed = Report(at, 0.5f);
         Assert.True(Vector2.Distance(landed, at) < 3f, $"the arrival at {at} landed at {landed}");

@@ -56,6 +56,8 @@ public partial class CustomNetworkTransform : NetworkBehaviour
     // reports since the player arrived (its first, or the host's last scene change)
     int _reportsSinceArrival;
     int _sceneChangesSeen;
+    // below the overworld door the host last took this player in by: where the way back out lands
+    Vector2? _entryReturn;
 
     bool HostPeer => NetId != 0 ? IsServer : MainNetwork.ishost;
     bool IsPlayerTagged => Entity.Tag == "Player";
@@ -67,6 +69,7 @@ public partial class CustomNetworkTransform : NetworkBehaviour
         _registered = false;
         _hasAccepted = false;
         _hasHeld = false;
+        _entryReturn = null;
     }
 
     public override void OnStartLocalPlayer() => islocalplayer = true;
@@ -194,7 +197,7 @@ public partial class CustomNetworkTransform : NetworkBehaviour
     /// distance refills at the fastest speed up to one honest report's worth, so reports that arrive bunched after a
     /// stall still pass; the first report counts from where the host placed the player. The host's own player is
     /// never held.</summary>
-    internal Vector2 AcceptStep(Vector2 position, float timetomove, Func<Vector2, Vector2, bool, bool> isArrival, DropLog? drops)
+    internal Vector2 AcceptStep(Vector2 position, float timetomove, Func<Vector2, Vector2, bool, Vector2?, SyncTeleports.Arrival?> arrivalAt, DropLog? drops)
     {
         if (islocalplayer || ConnectionToClient is null or LocalConnectionToClient) return Accept(position);
         double now = Time.UnscaledTime;
@@ -214,8 +217,8 @@ public partial class CustomNetworkTransform : NetworkBehaviour
             _sceneChangesSeen = sceneChanges;
             _reportsSinceArrival = 0;
         }
-        // a dead player's next stop is its bonfire
-        bool arriving = ++_reportsSinceArrival <= SyncTeleports.ArrivalReports || ControlComp is { currenthealth: <= 0 };
+        // a joined player that dies goes home, so its health opens no landing
+        bool arriving = ++_reportsSinceArrival <= SyncTeleports.ArrivalReports;
         RefillStepBudget(now);
         // every report is absolute: a newer one replaces what was held
         _hasHeld = false;
@@ -226,7 +229,11 @@ public partial class CustomNetworkTransform : NetworkBehaviour
             _stepBudget -= length;
             return Accept(position);
         }
-        if (isArrival(position, _lastAccepted, arriving)) return Accept(position);
+        if (arrivalAt(position, _lastAccepted, arriving, _entryReturn) is { } arrival)
+        {
+            if (arrival.Entry is { } entry) _entryReturn = entry;
+            return Accept(position);
+        }
         float allowed = _stepBudget;
         _stepBudget = 0;
         var clamped = _lastAccepted + Vector2.Normalize(step) * allowed;

@@ -51,59 +51,124 @@ public static partial class SyncTeleports
     static IEnumerable<Vector2> All<T>() where T : Component =>
         World.Registered<T>().Where(c => !c.IsDestroyed && !c.Entity.IsTemplate).Select(c => Flat(c.Transform.Position));
 
-    /// <summary>A teleport: where it lands a player on the host's world, and where a player must have been just
-    /// before to take it (null: it lands only a player that is arriving, after a join or a scene change the host
-    /// made, or one that has died).</summary>
-    public readonly record struct Teleport(string Name, Func<IEnumerable<Vector2>> Landings, Func<IEnumerable<Vector2>>? Departures);
+    /// <summary>A teleport: the places it lands a player that is arriving (after a join or a scene change the host
+    /// made), or the ways it takes a player from a departure near the player's last accepted position.</summary>
+    public readonly record struct Teleport(string Name, Func<IEnumerable<Vector2>>? Landings, Func<Vector2, Vector2?, IEnumerable<Route>>? Routes);
+
+    /// <summary>One way through a teleport: where it leaves from, where it lands, and for a door out of the overworld
+    /// the point below it, where the way back out of the area it leads to lands.</summary>
+    public readonly record struct Route(Vector2 Departure, Vector2 Landing, Vector2? Entry = null);
+
+    /// <summary>What a landing was taken as.</summary>
+    public readonly record struct Arrival(string Name, Vector2? Entry);
 
     /// <summary>The reports after an arrival that may still land on an arrival-only teleport: the placements of the
     /// arrival itself and a few walks of the player's own.</summary>
     public const int ArrivalReports = 8;
 
-    // the ways into an area: doors, stairs, loaders, the sewer entrance, and the holes that drop into boss rooms
-    static IEnumerable<Vector2> Doorways() => All<DungeonDoor>().Concat(All<Stairs>()).Concat(All<SewerOverworldEntrance>()).Concat(All<LevelLoading>())
-        .Concat(All<FallingDowntoNewLocation>());
+    // switched-off ones too, as All does
+    static IEnumerable<T> Near<T>(Vector2 from) where T : Component =>
+        World.Registered<T>().Where(c => !c.IsDestroyed && !c.Entity.IsTemplate && Vector2.Distance(Flat(c.Transform.Position), from) <= StepBudget);
 
-    /// <summary>Every teleport of the game, where it lands a player on the host's world and where it leaves from.</summary>
+    /// <summary>Every teleport of the game, where it lands a player on the host's world and where it leaves from.
+    /// Stairs and dungeon gates move no one.</summary>
     public static readonly Teleport[] Teleports =
     [
         new("respawn at a bonfire", All<CampFire>, null),
         new("arrival beside the host", () => Globals.instance?.localplayer is { } p && p.IsAlive() ? [Flat(p.Transform.Position)] : [], null),
         new("arrival through the join portal", () => Named("Portal_red(Clone)"), null),
-        new("arrival in the overworld", () => World.Registered<NetworkGlobals>().Where(g => !g.IsDestroyed && !g.Entity.IsTemplate).Select(g => Flat(g.positiontogotoinoverworlddebug)), Doorways),
-        new("arrival in a dungeon", () => Named("01_dungeon_entrance(Clone)").Concat(Named("01_dungeon_invader(Clone)")).Concat(Named("01_dungeon_entrance")), Doorways),
-        new("arrival in a boss room", () => Named("01_dungeon_bossroom_new(Clone)").Concat(Named("01_dungeon_bossroom_giant(Clone)")), Doorways),
+        // a joined player's placement when it arrives in the host's area
+        new("arrival in the overworld", () => World.Registered<NetworkGlobals>().Where(g => !g.IsDestroyed && !g.Entity.IsTemplate).Select(g => Flat(g.positiontogotoinoverworlddebug)), null),
+        new("arrival in a dungeon", () => Named("01_dungeon_entrance(Clone)").Concat(Named("01_dungeon_invader(Clone)")).Concat(Named("01_dungeon_entrance")), null),
+        new("arrival in a boss room", () => Named("01_dungeon_bossroom_new(Clone)").Concat(Named("01_dungeon_bossroom_giant(Clone)")), null),
         new("arrival in the guild hall", () => [new Vector2(1.8f, 9f)], null),
-        new("area doors and stairs", () => All<DungeonDoor>().Concat(All<Stairs>()).Concat(All<SewerOverworldEntrance>()).Concat(All<LevelLoading>()), Doorways),
-        new("arrival through an area door", AreaArrivals, Doorways),
-        new("falls", () => All<FallingDowntoNewLocation>().Append(FallingDowntoNewLocation.DarkworldDungeonLanding)
-            .Concat(Globals.instance?.AllBossRooms.Where(r => r.IsAlive()).Select(r => Flat(r.Transform.Position)) ?? []), All<FallingDowntoNewLocation>),
-        new("teleporters", () => All<DungeonTeleporter>().Concat(All<TeleportingBox>()), () => All<DungeonTeleporter>().Concat(All<TeleportingBox>())),
-        new("portals", () => All<PortalDarkworld>().Concat(All<PortalLight>()).Concat(All<PortalNewGamePlus>()),
-            () => All<PortalDarkworld>().Concat(All<PortalLight>()).Concat(All<PortalNewGamePlus>())),
+        new("area doors", null, DoorRoutes),
+        new("falls", null, (from, _) => FallRoutes(from)),
+        new("teleporters", null, (from, _) => TeleporterRoutes(from)),
+        new("portals", null, (from, _) => Near<PortalDarkworld>(from).Where(p => !p.isdarkside)
+            .Select(p => new Route(Flat(p.Transform.Position), Flat(PortalDarkworld.Arrival)))),
     ];
 
-    /// <summary>Where an area door puts a player: each dungeon's arrival, the sewers' and the dark world's.</summary>
-    static IEnumerable<Vector2> AreaArrivals()
+    /// <summary>Where an area door's passage puts the player who takes it, as the door's own routine decides; none for
+    /// a door that changes the session's scene or moves no one. A way back out of an area lands only below the overworld
+    /// door the player was last taken in by (<paramref name="entry"/>).</summary>
+    static IEnumerable<Route> DoorRoutes(Vector2 from, Vector2? entry)
     {
-        for (int n = 1; n <= 7; n++) yield return LevelLoading.DungeonArrival(n);
-        yield return Flat(LevelLoading.SewersArrival);
-        yield return Flat(LevelLoading.DarkworldArrival);
-        yield return Flat(LevelLoading.DarkworldBossArrival);
-        yield return Flat(LevelLoading.DarkworldDungeonArrival);
+        foreach (var door in Near<LevelLoading>(from))
+        {
+            var at = Flat(door.Transform.Position);
+            var root = door.Transform.Root.Entity;
+            var rootArea = RootArea.Of(door.Entity);
+            string area = rootArea.currentscene();
+            if (area == "Darkworld") yield return new(at, Flat(rootArea.isdebugbossroom ? LevelLoading.DarkworldBossArrival : LevelLoading.DarkworldArrival));
+            else if (area == "Darkworld_Dungeon") yield return new(at, Flat(LevelLoading.DarkworldDungeonArrival));
+            else if (area == "Overworld_Random")
+            {
+                var bounds = FrameServices.BoundsOf(door.GetComponent<Collider2D>(), door.Transform.Position);
+                var below = new Vector2(bounds.Center.X, bounds.Min.Y - 20f);
+                if (door.Entity.Name.Contains("SewerEntrance", StringComparison.Ordinal))
+                {
+                    yield return new(at, Flat(LevelLoading.SewersArrival), below);
+                    continue;
+                }
+                // the host's own target, and the one a joined peer's door takes from its tile's biome
+                int own = LevelLoading.DungeonNumberOf(door.levelname);
+                int biome = root.GetComponent<NetworkOverworldSyncVariables>()?.localbiome ?? 0;
+                if (own > 0) yield return new(at, LevelLoading.DungeonArrival(own), below);
+                if (biome is >= 1 and <= 7 && biome != own) yield return new(at, LevelLoading.DungeonArrival(biome), below);
+            }
+            else
+            {
+                // a joined peer's rules: its boss rooms' doors and the sewers' are its sewer doors
+                bool sewer = LevelLoading.SetupRules(new(door.Entity.Name, root.Name, area, false, false, false, door.customlevel), door.levelname).SewerDoor;
+                bool boss = rootArea.isbossroom();
+                int n = LevelLoading.DungeonNumberOf(area);
+                if ((area.Contains("Dungeon", StringComparison.Ordinal) && !boss && !sewer) || area == "Sewers")
+                {
+                    if (entry is { } back) yield return new(at, back);
+                }
+                else if (boss && sewer && n > 0) yield return new(at, LevelLoading.SewerReturnPoint(n));
+            }
+        }
     }
 
-    /// <summary>The teleport whose landing lies near a point, or null: one that leaves from a place only when the
-    /// player's last accepted position lay within one honest report of it, one that does not only while the player
-    /// is arriving.</summary>
-    public static string? ArrivalAt(Vector2 point, Vector2 from, bool arriving)
+    /// <summary>A hole in dungeon N drops into boss room N, one in the dark world's dungeon onto its fixed point.</summary>
+    static IEnumerable<Route> FallRoutes(Vector2 from)
     {
-        foreach (var (name, landings, departures) in Teleports)
+        foreach (var hole in Near<FallingDowntoNewLocation>(from))
         {
-            if (departures == null ? !arriving : !departures().Any(d => Vector2.Distance(d, from) <= StepBudget)) continue;
-            foreach (var at in landings())
-                if (Vector2.Distance(at, point) <= ArrivalRadius) return name;
+            var at = Flat(hole.Transform.Position);
+            string area = RootArea.Name(hole.Entity);
+            var (point, room) = FallingDowntoNewLocation.Landing(area);
+            if (point != Vector2.Zero) yield return new(at, point);
+            // the room itself, should its floor not be built on the host yet
+            if (area != "Darkworld_Dungeon" && LevelLoading.DungeonNumberOf(area) > 0 && room.IsAlive()) yield return new(at, Flat(room!.Transform.Position));
         }
+    }
+
+    /// <summary>A stair teleporter lands only by its partner.</summary>
+    static IEnumerable<Route> TeleporterRoutes(Vector2 from)
+    {
+        foreach (var teleporter in Near<DungeonTeleporter>(from))
+            if (teleporter.Partner() is { } partner)
+                yield return new(Flat(teleporter.Transform.Position), Flat(partner.Transform.Position));
+    }
+
+    /// <summary>The teleport whose landing lies near a point, or null: a route only from a departure within one honest
+    /// report of the player's last accepted position, an arrival-only landing only while the player is arriving. The
+    /// routes come first, so a way into an area keeps its way back out.</summary>
+    public static Arrival? ArrivalAt(Vector2 point, Vector2 from, bool arriving, Vector2? entry = null)
+    {
+        foreach (var (name, _, routes) in Teleports)
+            if (routes != null)
+                foreach (var route in routes(from, entry))
+                    if (Vector2.Distance(route.Departure, from) <= StepBudget && Vector2.Distance(route.Landing, point) <= ArrivalRadius)
+                        return new(name, route.Entry);
+        if (!arriving) return null;
+        foreach (var (name, landings, _) in Teleports)
+            if (landings != null)
+                foreach (var at in landings())
+                    if (Vector2.Distance(at, point) <= ArrivalRadius) return new(name, null);
         return null;
     }
 
@@ -125,5 +190,5 @@ public static partial class SyncTeleports
 
     /// <summary>Host: the step a joined player's command may take (see <see cref="CustomNetworkTransform.AcceptStep"/>).</summary>
     public static Vector2 CheckStep(CustomNetworkTransform mover, Vector2 position, float timetomove) =>
-        mover.AcceptStep(position, timetomove, (p, from, arriving) => ArrivalAt(p, from, arriving) != null, mover.ServerSide?.Drops);
+        mover.AcceptStep(position, timetomove, ArrivalAt, mover.ServerSide?.Drops);
 }

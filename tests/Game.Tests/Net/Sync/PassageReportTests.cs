@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Fixtures;
+using Fixtures.Net;
+using Game.Tests.Player;
+using Network;
+
+namespace Game.Tests.Net.Sync;
+
+/// <summary>A joined player walks through the world's area doors over a link with a travel time: the door's own
+/// passage moves it, its own position sync reports where it landed, and the host takes each landing whole, into a
+/// dungeon and back out again.</summary>
+public sealed class PassageReportTests : IDisposable
+{
+    readonly HeadlessGame _game = new();
+    LoopbackSession _session = null!;
+    string? _address;
+    static int _links;
+    const float Frame = 1 / 60f;
+
+    /// <summary>A host and a joined player; what each receives arrives <paramref name="lag"/> frames late.</summary>
+    void Start(int lag)
+    {
+        _address = "passage-" + Interlocked.Increment(ref _links).ToString(CultureInfo.InvariantCulture);
+        _session = LoopbackSession.Create<PlayerJoinManager>(1, m =>
+        {
+            m.PlayerTemplatePath = PlayerTemplate.Path;
+            m.NetworkAddress = _address;
+        }, LaggingLink.Make(_address, lag), Frame);
+        PlayerPeers.PlaceSceneObjects(_session);
+        _session.OnEachPeer(p =>
+        {
+            SaveManager.file = KeyValueFile.Open(_game.DataFile(p.Name + ".kv"));
+            Globals.savefilenonalloc = "save1";
+            // the dungeons at their places, far from the overworld
+            Globals.SetWorldLayout();
+        });
+        _session.Start();
+        Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2), 600));
+        // past the reports of its arrival, which may land beside the host
+        _session.Step(60 * 4);
+    }
+
+    public void Dispose()
+    {
+        _session?.Dispose();
+        if (_address != null) LoopbackTransport.Forget(_address);
+        _game.Dispose();
+    }
+
+    Peer Joined => _session.Clients[0];
+    uint JoinedPlayer => Joined.Client.Spawned.Values.Single(i => i.IsLocalPlayer).NetId;
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    Vector2 OnHost() => Flat(_session.Host.Find(JoinedPlayer)!.Transform.Position);
+
+    /// <summary>The same door stands in both worlds; once it is armed the joined player walks into it and the passage
+    /// runs until the player stands still where it put it. Returns that place.</summary>
+    Vector2 WalkThrough(Vector2 at, string area, string target)
+    {
+        var doors = _session.All.Select(p => p.Run(() => TeleportPlaces.Door(at, area, target))).ToList();
+        _session.Step(90);
+        var own = Joined.Find<Controls>(JoinedPlayer)!;
+        Joined.Run(() => Contact.TriggerEnter(doors[^1], own.GetComponent<BoxCollider2D>()!));
+        Assert.True(_session.StepUntil(() => Joined.Run(() => LevelLoading.passageisrunning), 30), "the passage did not start");
+        Assert.True(_session.StepUntil(() => !Joined.Run(() => LevelLoading.passageisrunning), 60 * 15), "the passage did not end");
+        return Flat(Joined.Run(() => own.Transform.Position));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void A_joined_players_walk_into_a_dungeon_and_back_out_lands_whole_on_the_host(int lag)
+    {
+        Start(lag);
+        var start = Flat(Joined.Run(() => Joined.Find(JoinedPlayer)!.Transform.Position));
+        using var log = Log.Capture();
+
+        var inside = WalkThrough(start + new Vector2(0, 40), "Overworld_Random", "01_Dungeon");
+        Assert.True(Vector2.Distance(inside, LevelLoading.DungeonArrival(1)) < 40, "the door put the player at " + inside);
+        Assert.True(_session.StepUntil(() => Vector2.Distance(OnHost(), inside) < 3, 60 * 5), $"the host shows it at {OnHost()}, it stands at {inside}");
+
+        var back = WalkThrough(inside + new Vector2(0, -40), "01_Dungeon", "Overworld_Random");
+        Assert.True(Vector2.Distance(back, start + new Vector2(0, 20)) < 40, "the way out put the player at " + back);
+        Assert.True(_session.StepUntil(() => Vector2.Distance(OnHost(), back) < 3, 60 * 5), $"the host shows it at {OnHost()}, it stands at {back}");
+        Assert.False(log.Contains("held to"), string.Join("\n", log.Entries.Where(e => e.Message.Contains("held to", StringComparison.Ordinal)).Select(e => e.Message)));
+    }
+}
