@@ -95,11 +95,46 @@ public sealed class TutorialPagesTests : IDisposable
         Assert.True(tutorial.tutorial_Level!.ActiveSelf);
     }
 
+    /// <summary>Every line of every page, as the window's font draws it (about 0.55 of its pixel size a character),
+    /// ends inside the page's panel at 1280 x 720. The window does not wrap these texts: a line too long crosses the
+    /// panel's border.</summary>
+    [Fact]
+    public void Every_line_of_every_page_stays_inside_its_panel()
+    {
+        Screen.SetResolution(1280, 720, false);
+        try
+        {
+            var tutorial = OpenTutorial();
+            var pages = new[] { tutorial.tutorial_Combat, tutorial.tutorial_Enchanting, tutorial.tutorial_Multiplayer, tutorial.tutorial_Level, tutorial.tutorial_Campfire };
+            for (int p = 0; p < pages.Length; p++)
+            {
+                while (tutorial.currentlyselectedoption > p) _game.Tap(Key.Up);
+                while (tutorial.currentlyselectedoption < p) _game.Tap(Key.Down);
+                _game.Tap(Key.X);
+                _game.Tick();
+                var page = pages[p]!;
+                var items = World.GetSystem<UISystem>().DrawLists.SelectMany(l => l.Items).ToList();
+                var panel = items.Single(i => i.Kind == UIDrawKind.Rect && i.Source == page.Transform.Find("fill")!.Entity).Rect;
+                var lines = items.Where(i => i.Kind == UIDrawKind.Text && i.Source.Transform.Parent == page.Transform
+                    && i.Source.Name != "back_button" && !string.IsNullOrWhiteSpace(i.Text)).ToList();
+                Assert.NotEmpty(lines);
+                foreach (var line in lines)
+                {
+                    float right = line.Rect.X + line.Text!.Length * 0.55f * (line.TextSize > 0 ? line.TextSize : line.FontSize);
+                    Assert.True(right <= panel.XMax, $"{OptionsTutorialInterface.Pages[p].Row}: '{line.Text}' ends at {right}, past the panel's edge {panel.XMax}");
+                }
+                _game.Tap(Key.Escape);
+            }
+        }
+        finally { Screen.Reset(); }
+    }
+
     /// <summary>Each page names the keyboard keys the game binds by default to what the page tells of, and words the
-    /// game would make untrue (an enchanter the game has none of, a rest that is not held) stay off it.</summary>
+    /// game would make untrue (an enchanter the game has none of, a rest that is not held, a block on the key that picks
+    /// up) stay off it.</summary>
     public static TheoryData<string, string[], string[], string[]> PageKeys => new()
     {
-        { "Combat", ["Action1", "Action3", "WeaponSwapButton"], ["Hold"], [] },
+        { "Combat", ["Action1", "Action3", "WeaponSwapButton"], ["Hold", "X on a pad"], ["X to block"] },
         { "Enchanting", ["Action1"], ["bag", "A"], ["enchanter"] },
         { "Multiplayer", ["Chatbutton"], ["portal book"], [] },
         { "Leveling", ["Selectbutton"], ["Back"], [] },

@@ -4,7 +4,8 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The tutorial menu and its five pages, each a short text for keyboard, mouse and gamepad players.</summary>
+/// <summary>The tutorial menu and its five pages, each a short text for keyboard, mouse and gamepad players. The
+/// window does not wrap these texts, so their lines are broken short enough to end inside the page.</summary>
 public static class OptionsTutorialInterface
 {
     public static readonly ImmutableArray<(string Row, string Object, string Title, string Body)> Pages =
@@ -12,15 +13,15 @@ public static class OptionsTutorialInterface
         ("Combat", "Tutorial_Combat", "Combat",
             "Attack with Space, the left mouse button or A.\n" +
             "Hold the attack to charge a heavy blow and let go to strike.\n" +
-            "Hold B, the right mouse button or X to block.\n" +
-            "The yellow bar is your stamina: it refills when you stop attacking.\n" +
+            "Hold B, the right mouse button, or X on a pad to block.\n" +
+            "The yellow bar is your stamina:\nit refills when you stop attacking.\n" +
             "Tab or the right bumper swaps between your two weapon sets."),
         ("Enchanting", "Tutorial_Enchanting", "Enchanting",
             "Bosses leave their souls behind.\n" +
-            "In your bag, pick a boss soul with Space, a click or A, then pick\na weapon or a piece of armour to bind the soul's power to it.\n" +
+            "In your bag, pick a boss soul with Space, a click or A,\nthen pick a weapon or a piece of armour\nto bind the soul's power to it.\n" +
             "Black Coins pay the blacksmith to upgrade your gear."),
         ("Multiplayer", "Tutorial_Multiplayer", "Multiplayer",
-            "With online play on (Options, Network) others can enter your world.\n" +
+            "With online play on (Options, Network)\nothers can enter your world.\n" +
             "The portal book in your bag takes you to another world:\n" +
             "with your soul you join as a helper, without it you invade.\n" +
             "Press Return to chat."),
@@ -29,9 +30,9 @@ public static class OptionsTutorialInterface
             "Each level brings stat points for Str, Dex, Int and Spi.\n" +
             "Open your bag and character sheet with I, or Back on a pad."),
         ("Campfire", "Tutorial_Campfire", "Campfire",
-            "Rest at a campfire to heal and to save your journey:\nstand beside it and hold X, or Y on a pad, for about a second.\n" +
+            "Rest at a campfire to heal and to save your journey:\nstand beside it and hold X, or Y on a pad,\nfor about a second.\n" +
             "After a death you wake at the last campfire you rested at.\n" +
-            "Your souls stay where you fell: reach them again to win your soul back.\n" +
+            "Your souls stay where you fell:\nreach them again to win your soul back.\n" +
             "Die again without it and the character is lost."),
     ];
 
@@ -40,7 +41,7 @@ public static class OptionsTutorialInterface
     const string TouchCombat =
         "Tap a monster to attack it, hold to charge a heavy blow.\n" +
         "The shield button blocks while you hold it.\n" +
-        "The yellow bar is your stamina: it refills when you stop attacking.";
+        "The yellow bar is your stamina:\nit refills when you stop attacking.";
 
     /// <summary>Builds the tutorial menu under <paramref name="canvas"/>, leading back to <paramref name="options"/>.</summary>
     public static Entity Build(Entity canvas, Entity options)
