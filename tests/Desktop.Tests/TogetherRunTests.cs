@@ -141,7 +141,7 @@ public sealed partial class TogetherRunTests : IDisposable
             .Then(10, "Move Left press").Then(28, "Move Left release").Pause(5).WalkInto("Down", "in Overworld_Random")
             .Wait("has invaded this world").Wait("2 players in the session, hosting").Then(200, "screenshot " + Shot("a-invaded"))
             .Strike("Right", 30).Then(30, "screenshot " + Shot("a-duel")).Then(60, "quit");
-        var bDone = new PartnerDone();
+        var bDone = new SessionWindows.PartnerDone();
         // A waits on B's whole run and on a new window for the invader: its waits get longer than B's
         var a = Task.Run(() => ExecutableRun.RunWindowedUntil(bDone.AndGraceOver, Log("a"), TimeSpan.FromMinutes(25),
             Arguments("a", aScript, aDir, 3), SessionWindows.WaitsAtMost(Log("a"), TimeSpan.FromMinutes(8))));
@@ -220,14 +220,5 @@ public sealed partial class TogetherRunTests : IDisposable
     {
         for (int i = 0; i < 600 && !done() && !window.IsCompleted; i++) Thread.Sleep(500);
         return done();
-    }
-
-    /// <summary>When the first window is asked to end: it ends its own script, and under load it may still be some
-    /// way behind once its partner has quit, so it is stopped only a while after that.</summary>
-    sealed class PartnerDone
-    {
-        long _at = long.MaxValue;
-        public void Set() => Interlocked.Exchange(ref _at, Environment.TickCount64);
-        public bool AndGraceOver() => Environment.TickCount64 - Interlocked.Read(ref _at) > 90_000;
     }
 }

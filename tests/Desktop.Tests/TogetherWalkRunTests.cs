@@ -147,7 +147,7 @@ public sealed partial class TogetherRunTests
         var aScript = Together(CasualIntoTheWorld().Wait("2 players in the session, hosting"), "Left", "Right", "a")
             .Then(60, "key Return").Then(20, "type " + HostDone).Then(20, "key Return")
             .Wait("</color> " + Done).Then(120, "quit");
-        var bDone = new PartnerDone();
+        var bDone = new SessionWindows.PartnerDone();
         var a = Task.Run(() => ExecutableRun.RunWindowedUntil(bDone.AndGraceOver, Log("a"), TimeSpan.FromMinutes(15),
             Arguments("a", aScript, aDir, 3).Concat(["--trace-session", "1"])));
         Assert.True(WaitFor(() => relay.Lines.Any(l => l.Contains("opened room", StringComparison.Ordinal)), a),
