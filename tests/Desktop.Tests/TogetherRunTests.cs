@@ -44,7 +44,37 @@ public sealed partial class TogetherRunTests : IDisposable
             return this;
         }
 
-        public Script Wait(string text) => Then(1, "wait " + text);
+        public Script Wait(string text)
+        {
+            Waits++;
+            return Then(1, "wait " + text);
+        }
+
+        /// <summary>The waits written so far: a line after them is played as many frames late as they took.</summary>
+        public int Waits { get; private set; }
+
+        readonly Dictionary<string, (int Frame, int Waits)> _marks = new();
+
+        /// <summary>Names the line just written, to find the frame it was played on (<see cref="PlayedAt"/>).</summary>
+        public Script Mark(string name)
+        {
+            _marks[name] = (Frame, Waits);
+            return this;
+        }
+
+        /// <summary>The frame the window played the marked line on: its frame in the script, later by what the waits
+        /// before it took, as the window's log says after each wait.</summary>
+        public int PlayedAt(string log, string name)
+        {
+            var (frame, waits) = _marks[name];
+            int shift = 0, seen = 0;
+            foreach (var m in File.ReadLines(log).Select(l => WaitEnded().Match(l)).Where(m => m.Success))
+            {
+                if (seen++ == waits) break;
+                if (m.Groups[1].Success) shift = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            }
+            return seen >= waits ? frame + shift : -1;
+        }
 
         /// <summary>Lets some frames pass before the next line.</summary>
         public Script Pause(int frames)
@@ -107,6 +137,9 @@ public sealed partial class TogetherRunTests : IDisposable
         return ["--frames", "100000", "--script", file, "--save-dir", saveDir, "--log", Log(name), "--developer",
             "--seed", seed.ToString(CultureInfo.InvariantCulture), "--trace-player", "30"];
     }
+
+    [GeneratedRegex(@"\] Info: Script: "".*"" came(?:; the script runs (\d+) frames late| already)\r?$")]
+    private static partial Regex WaitEnded();
 
     [GeneratedRegex(@"^\[(\d+)\] Info: Trace: player at \((-?[\d.]+), (-?[\d.]+)\) in (\S+), health ([\d.]+)")]
     private static partial Regex PlayerLine();
