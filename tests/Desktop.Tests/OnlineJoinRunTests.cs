@@ -12,11 +12,15 @@ public sealed partial class OnlineJoinRunTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "emberdeep-online-" + Guid.NewGuid().ToString("N"));
 
+    bool _passed;
+
     public OnlineJoinRunTests() => Directory.CreateDirectory(_dir);
 
+    // a failed run keeps its logs and screenshots for a look, and so does any run with KEEP_WINDOW_RUNS=1
     public void Dispose()
     {
         ExecutableRun.EndStragglers();
+        if (!_passed || Environment.GetEnvironmentVariable("KEEP_WINDOW_RUNS") == "1") return;
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
@@ -40,10 +44,13 @@ public sealed partial class OnlineJoinRunTests : IDisposable
         // draw slower than real time, and their heartbeats still come every few real seconds
         using var relay = relayOnly ? new RelayProcess("127.0.0.1", null, "--no-direct") : new RelayProcess("127.0.0.1");
         string aLog = Path.Combine(_dir, "a.log"), bLog = Path.Combine(_dir, "b.log");
-        File.WriteAllText(Path.Combine(_dir, "a.txt"), IntoTheWorld);
-        // the host outlasts the joiner's whole run, so a loaded machine can keep it past the usual limit
-        var a = Task.Run(() => ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(15), ["--frames", "2700", "--script", Path.Combine(_dir, "a.txt"), "--save-dir", SaveDir("A", relay),
-            "--log", aLog, "--seed", "3", "--trace-player", "100", "--screenshot", "2600:" + Path.Combine(_dir, "a.png")]));
+        // the host stays until the joiner has left its world: a window that ended after so many of its own frames
+        // ended the session under a joiner whose window drew slower, and sent it home
+        File.WriteAllText(Path.Combine(_dir, "a.txt"), IntoTheWorld + "300 wait 2 players in the session, hosting\n" +
+            $"400 screenshot {Path.Combine(_dir, "a.png")}\n401 wait 1 players in the session, hosting\n430 quit\n");
+        var bDone = new SessionWindows.PartnerDone();
+        var a = Task.Run(() => ExecutableRun.RunWindowedUntil(bDone.AndGraceOver, aLog, TimeSpan.FromMinutes(15), ["--frames", "100000",
+            "--script", Path.Combine(_dir, "a.txt"), "--save-dir", SaveDir("A", relay), "--log", aLog, "--seed", "3", "--trace-player", "100"]));
 
         string? room = null;
         for (int i = 0; i < 600 && room == null && !a.IsCompleted; i++)
@@ -58,6 +65,7 @@ public sealed partial class OnlineJoinRunTests : IDisposable
             $"780 key x\n800 key down\n820 key x\n840 type {room}\n850 key Return\n870 key down\n890 key x\n");
         var (bCode, bOut) = ExecutableRun.RunWindowed(["--frames", "1900", "--script", Path.Combine(_dir, "b.txt"), "--save-dir", SaveDir("B", relay),
             "--log", bLog, "--seed", "5", "--trace-player", "100", "--screenshot", "1800:" + Path.Combine(_dir, "b.png")]);
+        bDone.Set();
         var (aCode, aOut) = a.Result;
         Assert.True(aCode == 0, $"exit code {aCode} (the joiner's {bCode})\n{SessionWindows.Evidence(aLog, relay)}{SessionWindows.Evidence(bLog, relay, 4)}{aOut}");
         Assert.True(bCode == 0, $"exit code {bCode}\n{SessionWindows.Evidence(bLog, relay)}{bOut}");
@@ -70,7 +78,11 @@ public sealed partial class OnlineJoinRunTests : IDisposable
         Assert.Contains(bLines, l => l.Contains("network page: join \"" + room + "\"", StringComparison.Ordinal));
         // the game's messages went the way the relay allowed
         Assert.Equal(!relayOnly, bLines.Any(l => l.Contains("CRV | Joined the room over the direct path.", StringComparison.Ordinal)));
-        Assert.Equal(2, bLines.Count(l => l.Contains("Arrival: Overworld_Random is playable", StringComparison.Ordinal)));
+        // its own world, then the host's: a third arrival is a send-home, which the lines say
+        string[] arrivals = bLines.Where(l => l.Contains("Arrival: Overworld_Random is playable", StringComparison.Ordinal)).ToArray();
+        Assert.True(arrivals.Length == 2, $"the joiner arrived {arrivals.Length} times:\n" + string.Join("\n", bLines.Where(l =>
+            l.Contains("Arrival: ", StringComparison.Ordinal) || l.Contains("Session ended: ", StringComparison.Ordinal)
+            || l.Contains("network page: join", StringComparison.Ordinal))) + "\n" + SessionWindows.Evidence(aLog, relay, 4));
         Assert.DoesNotContain(File.ReadAllLines(aLog), ExecutableRun.IsErrorLine);
         Assert.DoesNotContain(bLines, ExecutableRun.IsErrorLine);
 
@@ -84,5 +96,6 @@ public sealed partial class OnlineJoinRunTests : IDisposable
         Assert.Equal((2, "joined"), (bCounts[^1].Players, bCounts[^1].Role));
         foreach (var n in new[] { "a", "b" })
             Assert.True(Screenshot.Load(Path.Combine(_dir, n + ".png")).Colours() >= 4, $"the {n} screenshot looks blank");
+        _passed = true;
     }
 }

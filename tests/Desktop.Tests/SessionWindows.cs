@@ -84,6 +84,15 @@ public static partial class SessionWindows
     [GeneratedRegex(@"\] Info: Script: waiting for ""(.*)""\r?$")]
     private static partial Regex WaitLine();
 
+    /// <summary>When the first window is asked to end: it ends its own script, and under load it may still be some
+    /// way behind once its partner has quit, so it is stopped only a while after that.</summary>
+    public sealed class PartnerDone
+    {
+        long _at = long.MaxValue;
+        public void Set() => Interlocked.Exchange(ref _at, Environment.TickCount64);
+        public bool AndGraceOver() => Environment.TickCount64 - Interlocked.Read(ref _at) > 90_000;
+    }
+
     /// <summary>Each traced count of the session's players, with its frame and this peer's role.</summary>
     public static List<(int Frame, int Players, string Role)> Counts(string log) => File.ReadAllLines(log)
         .Select(l => PlayersLine().Match(l)).Where(m => m.Success)

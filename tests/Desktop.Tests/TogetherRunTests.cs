@@ -44,7 +44,37 @@ public sealed partial class TogetherRunTests : IDisposable
             return this;
         }
 
-        public Script Wait(string text) => Then(1, "wait " + text);
+        public Script Wait(string text)
+        {
+            Waits++;
+            return Then(1, "wait " + text);
+        }
+
+        /// <summary>The waits written so far: a line after them is played as many frames late as they took.</summary>
+        public int Waits { get; private set; }
+
+        readonly Dictionary<string, (int Frame, int Waits)> _marks = new();
+
+        /// <summary>Names the line just written, to find the frame it was played on (<see cref="PlayedAt"/>).</summary>
+        public Script Mark(string name)
+        {
+            _marks[name] = (Frame, Waits);
+            return this;
+        }
+
+        /// <summary>The frame the window played the marked line on: its frame in the script, later by what the waits
+        /// before it took, as the window's log says after each wait.</summary>
+        public int PlayedAt(string log, string name)
+        {
+            var (frame, waits) = _marks[name];
+            int shift = 0, seen = 0;
+            foreach (var m in File.ReadLines(log).Select(l => WaitEnded().Match(l)).Where(m => m.Success))
+            {
+                if (seen++ == waits) break;
+                if (m.Groups[1].Success) shift = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            }
+            return seen >= waits ? frame + shift : -1;
+        }
 
         /// <summary>Lets some frames pass before the next line.</summary>
         public Script Pause(int frames)
@@ -81,6 +111,8 @@ public sealed partial class TogetherRunTests : IDisposable
     const string BookOnScreen = "320 420";
     const string Playable = "Arrival: Overworld_Random is playable";
     const string Hello = "hello from B";
+    // the invader's word once it is in the host's world, and the host's once it has come out of the dungeon to meet it
+    const string Ready = "invader here", Outside = "out of the dungeon";
     // a door that has just come into play ignores a body for its first second: the aid's jump waits that out
     const int DoorWakes = 70;
     // the longest a joining window's script waits for one line, well under its run's limit: past it the wait will not end
@@ -108,6 +140,9 @@ public sealed partial class TogetherRunTests : IDisposable
             "--seed", seed.ToString(CultureInfo.InvariantCulture), "--trace-player", "30"];
     }
 
+    [GeneratedRegex(@"\] Info: Script: "".*"" came(?:; the script runs (\d+) frames late| already)\r?$")]
+    private static partial Regex WaitEnded();
+
     [GeneratedRegex(@"^\[(\d+)\] Info: Trace: player at \((-?[\d.]+), (-?[\d.]+)\) in (\S+), health ([\d.]+)")]
     private static partial Regex PlayerLine();
 
@@ -130,18 +165,23 @@ public sealed partial class TogetherRunTests : IDisposable
         string aDir = SessionWindows.SaveDir(_dir, "A", relay), bDir = SessionWindows.SaveDir(_dir, "B", relay);
 
         // A hosts; once B is in, A waits for B's line, makes the monster above itself and strikes up at it; then it
-        // walks into the dungeon by the door nearest, waits there for B to leave, walks out again and strikes the
-        // invader who comes to stand at its right
+        // walks into the dungeon by the door nearest, waits there for B to leave and for the invader to say it has
+        // come, walks out again, says so, and strikes the invader who comes to stand at its right, until a hit between
+        // them has landed.
+        // Outside, the door's monsters wear A down: a host that stood there while a slow window loaded the invader
+        // died, and its death sent the invader home before either struck
         var aScript = CasualIntoTheWorld().Wait("2 players in the session, hosting").Wait("</color> " + Hello)
             .Then(30, "screenshot " + Shot("a-together")).Aid("F2").Strike("Up", 24).Then(30, "screenshot " + Shot("a-fight"))
             .Wait(MonsterDied).Then(60, "screenshot " + Shot("a-killed"))
             .Aid("F3").Pause(DoorWakes).Then(0, "screenshot " + Shot("a-door")).WalkInto("Up", "in 01_Dungeon")
-            .Wait("1 players in the session, hosting").Then(60, "screenshot " + Shot("a-alone"))
+            .Wait("1 players in the session, hosting").Then(60, "screenshot " + Shot("a-alone")).Wait("has invaded this world")
+            .Wait("</color> " + Ready)
             // the dungeon's way out is a little left of where it put A, and below
             .Then(10, "Move Left press").Then(28, "Move Left release").Pause(5).WalkInto("Down", "in Overworld_Random")
-            .Wait("has invaded this world").Wait("2 players in the session, hosting").Then(200, "screenshot " + Shot("a-invaded"))
-            .Strike("Right", 30).Then(30, "screenshot " + Shot("a-duel")).Then(60, "quit");
-        var bDone = new PartnerDone();
+            .Then(20, "key Return").Then(20, "type " + Outside).Then(20, "key Return")
+            .Wait("2 players in the session, hosting").Then(200, "screenshot " + Shot("a-invaded"))
+            .Strike("Right", 10).Wait("Hit between players:").Then(30, "screenshot " + Shot("a-duel")).Then(60, "quit");
+        var bDone = new SessionWindows.PartnerDone();
         // A waits on B's whole run and on a new window for the invader: its waits get longer than B's
         var a = Task.Run(() => ExecutableRun.RunWindowedUntil(bDone.AndGraceOver, Log("a"), TimeSpan.FromMinutes(25),
             Arguments("a", aScript, aDir, 3), SessionWindows.WaitsAtMost(Log("a"), TimeSpan.FromMinutes(8))));
@@ -173,10 +213,11 @@ public sealed partial class TogetherRunTests : IDisposable
         // B walked into the dungeon while it was A's guest
         Assert.Contains(Places(Log("b")), p => p.Area == "01_Dungeon");
 
-        // B's second slot: a new hard-core ghost, soulless, invades A's world, comes to stand a little right of A and
-        // strikes left
+        // B's second slot: a new hard-core ghost, soulless, invades A's world, says it is there, comes to stand a
+        // little right of A once A has said it is out of the dungeon, and strikes left
         var invaderScript = HardcoreSecondSlot().UseTheBook("Invade another world").Wait(Playable).Wait("2 players in the session, joined")
-            .Then(120, "screenshot " + Shot("invader-joined")).Aid("F1").Then(10, "Move Right press").Then(40, "Move Right release").Strike("Left", 30)
+            .Then(120, "screenshot " + Shot("invader-joined")).Then(20, "key Return").Then(20, "type " + Ready).Then(20, "key Return")
+            .Wait("</color> " + Outside).Aid("F1").Then(10, "Move Right press").Then(40, "Move Right release").Strike("Left", 30)
             // the host strikes back at its own pace: the invader stays until a hit between them has landed
             .Wait("Hit between players:").Then(10, "screenshot " + Shot("invader-duel")).Then(60, "quit");
         (code, output) = ExecutableRun.RunWindowedWatched(TimeSpan.FromMinutes(10), SessionWindows.WaitsAtMost(Log("invader"), WaitBound),
@@ -220,14 +261,5 @@ public sealed partial class TogetherRunTests : IDisposable
     {
         for (int i = 0; i < 600 && !done() && !window.IsCompleted; i++) Thread.Sleep(500);
         return done();
-    }
-
-    /// <summary>When the first window is asked to end: it ends its own script, and under load it may still be some
-    /// way behind once its partner has quit, so it is stopped only a while after that.</summary>
-    sealed class PartnerDone
-    {
-        long _at = long.MaxValue;
-        public void Set() => Interlocked.Exchange(ref _at, Environment.TickCount64);
-        public bool AndGraceOver() => Environment.TickCount64 - Interlocked.Read(ref _at) > 90_000;
     }
 }

@@ -7,10 +7,12 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// Two windows in one session over the relay tool: once B has joined and stands beside A, B says a word in the chat,
-/// and from the frame that line shows in each window both players walk (apart, back, up) and swing by the same
-/// script, each window taking its screenshots on the same frames after the line, so each pair shows one moment.
-/// Each window traces the other player's copy every frame, and the copy must follow its owner smoothly: moving in
-/// nearly every frame of the owner's walk, in small steps, walking while it moves and showing the swing.
+/// and from the frame that line shows in each window the players walk in turn (apart, back, up), each window watching
+/// while the other's player walks, and both swing. Each window traces the other player's copy every frame, and the
+/// copy must follow its owner smoothly: moving in nearly every frame of the owner's walk, in small steps, walking
+/// while it moves and showing the swing. A walk goes on until the watching window says it has drawn the frames the
+/// check needs: on a loaded machine one window may draw several times fewer frames than the other, and a walk of so
+/// many of its owner's frames would be over before the watcher had drawn enough of it to judge.
 /// </summary>
 public sealed partial class TogetherRunTests
 {
@@ -18,32 +20,53 @@ public sealed partial class TogetherRunTests
     // B's word once it has played the choreography and stands still: A quits only after it, so a window that runs
     // ahead of the other does not end the session while its partner still walks
     const string Done = "standing still";
-    // the host's word once its own walk is over: the joiner's window, whose frames may run ahead, stays until then
+    // the host's word once its own part is over: the joiner's window, whose frames may run ahead, stays until then
     const string HostDone = "host stands still";
-    // the choreography after the chat line, in frames; both windows play it, mirrored left and right
-    // apart for a second, half of it back (so they stand apart for the swing), then up for a second
-    const int Apart = 30, Back = 110, Swing = 170, Up = 210, WalkFor = 60, BackFor = 30;
-    static readonly int[] Moments = [Apart + 30, Back + 20, Swing + 8, Up + 30, Up + WalkFor + 60];
-    static readonly (int At, int For, string Name)[] Walks = [(Apart, WalkFor, "walking away"), (Back, BackFor, "walking back"), (Up, WalkFor, "walking up")];
+    // each walk in turn, mirrored left and right: apart for a second, half of it back (so the two stand apart for the
+    // swing), then up for a second; a walk lasts until its watcher has seen it, and its frames more
+    static readonly (string Who, string Way, int For, string Name)[] Walks =
+        [("a", "Left", 60, "away"), ("b", "Right", 60, "away"), ("a", "Right", 30, "back"), ("b", "Left", 30, "back"),
+         ("a", "Up", 60, "up"), ("b", "Up", 60, "up")];
+    // the swing comes after the walks back
+    const int SwingAfter = 4;
+    // each window's screenshots, midway through its own walks, after the swing and at the end
+    static readonly string[] Moments = ["away", "back", "swing", "up", "end"];
+    // the watcher draws this many frames of a walk beyond the quarter of its frames the check asks for: the copy's
+    // frames count from a lag after the press, a few frames of a window that draws slower than the walker's (one that
+    // draws faster has drawn many more by the time the walk ends); a walk the watcher holds up longer than it needs
+    // is one a slow watcher's copy falls further behind in
+    const int WatchMargin = 5;
 
-    Script Together(Script s, string away, string toward, string who)
+    static string Word(string who, string name) => who + " " + name;
+
+    string Moment(string who, string name) => Shot($"{who}-moment-{name}");
+
+    /// <summary>One window's part after the chat line: its own walks, each said in the chat as it starts and held until
+    /// the other window says it has seen it, and its frames more; the other's walks watched, a quarter of each
+    /// walk's frames and a margin, then said seen; and the swing.</summary>
+    Script Together(Script s, string who)
     {
-        var events = new List<(int At, string Line)>
+        s.Wait("</color> " + Go).Pause(30);
+        for (int i = 0; i < Walks.Length; i++)
         {
-            (Apart, $"Move {away} press"), (Apart + WalkFor, $"Move {away} release"),
-            (Back, $"Move {toward} press"), (Back + BackFor, $"Move {toward} release"),
-            (Swing, "Action1 press"), (Swing + 3, "Action1 release"),
-            (Up, "Move Up press"), (Up + WalkFor, "Move Up release"),
-        };
-        for (int i = 0; i < Moments.Length; i++) events.Add((Moments[i], "screenshot " + Shot($"{who}-moment{i + 1}")));
-        s.Wait("</color> " + Go);
-        int at = 0;
-        foreach (var (frame, line) in events.OrderBy(e => e.At))
-        {
-            s.Then(frame - at, line);
-            at = frame;
+            if (i == SwingAfter) s.Then(10, "Action1 press").Then(3, "Action1 release").Then(8, "screenshot " + Moment(who, "swing")).Pause(30);
+            var (owner, way, walkFor, name) = Walks[i];
+            string word = Word(owner, name);
+            // a wait hears only lines that come after the wait before it ended: the wait for the watcher's word comes
+            // straight after the press, so the word after it (the watcher's own walk said, which this window's next
+            // wait is for) is heard however soon it follows, and a window lets 60 frames go by before it says its
+            // own walk, so the two never come in one frame of a slower walker's window. The walk then goes on for
+            // its frames: a walker whose window draws slower than its watcher's hears the word soon.
+            if (owner == who)
+                s.Then(60, "key Return").Then(10, "type " + word).Then(10, "key Return")
+                    .Then(5, $"Move {way} press").Mark(word + " press").Wait("</color> seen " + word)
+                    .Then(walkFor / 2, "screenshot " + Moment(who, name)).Then(walkFor - walkFor / 2, $"Move {way} release")
+                    .Mark(word + " release").Pause(20);
+            else
+                s.Wait("</color> " + word).Pause(walkFor / 4 + WatchMargin)
+                    .Then(0, "key Return").Then(5, "type seen " + word).Then(5, "key Return");
         }
-        return s;
+        return s.Then(60, "screenshot " + Moment(who, "end"));
     }
 
     [GeneratedRegex(@"^\[(\d+)\] Info: Trace: (own|other) player \d+ at \((-?[\d.]+), (-?[\d.]+)\), walk (True|False), attack (True|False), clock (\d+) ms$")]
@@ -66,17 +89,24 @@ public sealed partial class TogetherRunTests
     // starts a little after its owner and may be this far behind it at any moment
     const long Lag = 250;
 
+    // the owner sends its place again at the latest once it has walked this many units since the last it sent: between two
+    // points the copy has nothing to walk to, and a copy whose window runs ahead of its owner's (whose steps take
+    // longer by the clock than they do in game time) walks each point over the owner's game time and stands until
+    // the next comes
+    const float ReportStep = 10f;
+
     /// <summary>
     /// How one window showed one walk of the other player, against where that player really went: null when the copy
-    /// followed smoothly, else what was wrong. The walk's frames count from the owner's end of the wait for the chat
-    /// line; the copy's frames are those its window drew, by the machine's clock, while the owner walked (a lag later).
-    /// Scripted windows step a fixed time a frame, so on a loaded machine one window falls behind the other in game
-    /// time: its frame counts drift apart, and the other window's copy waits for points the slow one has not yet
-    /// walked. The copy stands too long only where its owner had gone further a lag before.
+    /// followed smoothly, else what was wrong. The walk runs from the owner's frame <paramref name="press"/> to its
+    /// frame <paramref name="release"/>; the copy's frames are those its window drew, by the machine's clock, while the
+    /// owner walked (a lag later), at least a quarter as many as the walk's own <paramref name="walkFor"/> frames (the
+    /// walk lasts until its watcher has drawn them). Scripted windows step a fixed time a frame, so on a loaded machine
+    /// one window falls behind the other in game time: its frame counts drift apart, and the other window's copy waits
+    /// for points the slow one has not yet walked. The copy stands too long only where its owner had gone further than
+    /// its next point a lag before.
     /// </summary>
-    static string? Rough(SortedDictionary<int, Seen> owner, int ownerGo, SortedDictionary<int, Seen> copy, int walk, int walkFor, string what)
+    static string? Rough(SortedDictionary<int, Seen> owner, int press, int release, SortedDictionary<int, Seen> copy, int walkFor, string what)
     {
-        int press = ownerGo + walk, release = ownerGo + walk + walkFor;
         if (!owner.TryGetValue(press, out var start) || !owner.TryGetValue(release + 5, out var stop))
             return $"{what}: the owner's trace has no frame {press} or {release + 5}";
         float walked = 0;
@@ -110,8 +140,8 @@ public sealed partial class TogetherRunTests
                 if (now.Walk) walking++;
                 run = 0;
             }
-            // standing while the owner had already gone further a lag before is a stall
-            else if (OwnerAlong(now.Ms - Lag) - Along(now.At) > 4f && Vector2.Distance(now.At, stop.At) > 4f)
+            // standing while the owner had already gone further than its next point a lag before is a stall
+            else if (OwnerAlong(now.Ms - Lag) - Along(now.At) > 4f + ReportStep && Vector2.Distance(now.At, stop.At) > 4f)
             {
                 still++;
                 longestRun = Math.Max(longestRun, ++run);
@@ -127,13 +157,68 @@ public sealed partial class TogetherRunTests
         return null;
     }
 
+    /// <summary>
+    /// The judgement of one walk on made-up traces: an owner whose window draws 4 frames a second walks 60 frames left
+    /// at about a unit a frame, sending its place every 10 frames (the most the game lets it walk between two); the
+    /// copy's window draws 20 a second, gets each point a tenth of a second after it was sent and walks it over the
+    /// owner's game time (10 frames), as the game's copies do.
+    /// </summary>
+    [Theory]
+    // the copy walks each point at once and waits for the next: what its window shows of a slower owner
+    [InlineData("every point", null)]
+    // two points in a row never come: the copy stands while its owner walks on
+    [InlineData("points lost", "stood still")]
+    // the copy's window draws a frame every two seconds: too few to judge the walk by
+    [InlineData("copy barely drawn", "drew only")]
+    public void A_walk_is_judged_by_what_the_copy_window_drew_of_it(string copyKind, string? fault)
+    {
+        const int press = 100, release = 160, ownerMs = 250, every = 10;
+        const float speed = 1.15f;
+        var owner = new SortedDictionary<int, Seen>();
+        for (int f = 0; f <= 220; f++)
+        {
+            float x = 200 - speed * Math.Clamp(f - press, 0, release - press);
+            owner[f] = new(new Vector2(x, 0), f > press && f <= release, false, f * ownerMs);
+        }
+        var sent = Enumerable.Range(0, (release - press) / every + 1).Select(k => press + k * every)
+            .Where(f => copyKind != "points lost" || f < 120 || f > 135).Select(f => (Ms: f * (long)ownerMs + 100, At: owner[f].At)).ToList();
+        int copyMs = copyKind == "copy barely drawn" ? 2000 : 50;
+        var copy = new SortedDictionary<int, Seen>();
+        Vector2 at = owner[0].At, from = at, to = at;
+        int next = 0;
+        float t = 1;
+        for (int f = 0; f * copyMs <= 220 * ownerMs; f++)
+        {
+            long ms = f * (long)copyMs;
+            for (; next < sent.Count && sent[next].Ms <= ms; next++)
+            {
+                from = at;
+                var gap = sent[next].At - at;
+                to = sent[next].At + (gap.LengthSquared() > 0 ? Vector2.Normalize(gap) * 2 : Vector2.Zero);
+                t = 0;
+            }
+            bool walking = t < 1;
+            if (walking)
+            {
+                t = Math.Min(1, t + 1f / every);
+                at = Vector2.Lerp(from, to, t);
+            }
+            copy[f] = new(at, walking, false, ms);
+        }
+        string? found = Rough(owner, press, release, copy, release - press, "the walk");
+        if (fault == null) Assert.Null(found);
+        else Assert.Contains(fault, found ?? "(judged smooth)", StringComparison.Ordinal);
+    }
+
     /// <summary>At the end of the run both players have long stood still: the copy stands where its owner stopped,
     /// give or take the walk's overshoot. (Frames of two windows line up only while both keep the same pace, so the
-    /// rest is read at the end, not at a frame count after the walk.)</summary>
+    /// rest is read at the end, not at a frame count after the walk; and by the clock, as the owner was when the
+    /// copy's window drew its last frame: a window that quits first sends its partner home, into a world of its own.)</summary>
     static string? RestsApart(SortedDictionary<int, Seen> owner, SortedDictionary<int, Seen> copy, string what)
     {
-        var stop = owner.Values.Last().At;
-        var end = copy.Values.Last().At;
+        var last = copy.Values.Last();
+        var end = last.At;
+        var stop = owner.Values.LastOrDefault(s => s.Ms <= last.Ms, owner.Values.First()).At;
         if (Vector2.Distance(end, stop) > 3f) return $"{what}: the copy rests at {end}, {Vector2.Distance(end, stop):0.0} units from its owner at {stop}";
         return null;
     }
@@ -144,10 +229,10 @@ public sealed partial class TogetherRunTests
         ExecutableRun.SkipWithoutDisplay();
         using var relay = new RelayProcess("127.0.0.1", null, "--no-direct");
         string aDir = SessionWindows.SaveDir(_dir, "A", relay), bDir = SessionWindows.SaveDir(_dir, "B", relay);
-        var aScript = Together(CasualIntoTheWorld().Wait("2 players in the session, hosting"), "Left", "Right", "a")
+        var aScript = Together(CasualIntoTheWorld().Wait("2 players in the session, hosting"), "a")
             .Then(60, "key Return").Then(20, "type " + HostDone).Then(20, "key Return")
             .Wait("</color> " + Done).Then(120, "quit");
-        var bDone = new PartnerDone();
+        var bDone = new SessionWindows.PartnerDone();
         var a = Task.Run(() => ExecutableRun.RunWindowedUntil(bDone.AndGraceOver, Log("a"), TimeSpan.FromMinutes(15),
             Arguments("a", aScript, aDir, 3).Concat(["--trace-session", "1"])));
         Assert.True(WaitFor(() => relay.Lines.Any(l => l.Contains("opened room", StringComparison.Ordinal)), a),
@@ -156,7 +241,7 @@ public sealed partial class TogetherRunTests
         // B joins through the book, comes to stand just right of A and says the word both scripts wait for
         var bScript = CasualIntoTheWorld().UseTheBook("Join another world").Wait(Playable).Wait("2 players in the session, joined")
             .Pause(120).Aid("F1").Then(60, "key Return").Then(20, "type " + Go).Then(20, "key Return");
-        bScript = Together(bScript, "Right", "Left", "b").Then(60, "key Return").Then(20, "type " + Done).Then(20, "key Return")
+        bScript = Together(bScript, "b").Then(60, "key Return").Then(20, "type " + Done).Then(20, "key Return")
             .Wait("</color> " + HostDone).Then(60, "quit");
         var (code, output) = ExecutableRun.RunWindowedWithin(TimeSpan.FromMinutes(10), Arguments("b", bScript, bDir, 5).Concat(["--trace-session", "1"]));
         bDone.Set();
@@ -165,25 +250,29 @@ public sealed partial class TogetherRunTests
         Assert.True(aCode == 0, $"exit code {aCode}\n{aOut}" + Kept);
 
         var problems = new List<string>();
-        var go = new Dictionary<string, int>();
+        var scripts = new Dictionary<string, Script> { ["a"] = aScript, ["b"] = bScript };
         foreach (var who in new[] { "a", "b" })
         {
             Assert.DoesNotContain(File.ReadLines(Log(who)), ExecutableRun.IsErrorLine);
-            // the frame the wait for the chat line ended: the script's later lines count from there
-            go[who] = RunLog.FirstFrame(File.ReadAllLines(Log(who)), $"\"</color> {Go}\" came");
-            for (int i = 0; i < Moments.Length; i++)
-                Assert.True(File.Exists(Shot($"{who}-moment{i + 1}")), $"{who} took no screenshot {i + 1}" + Kept);
+            foreach (var name in Moments)
+                Assert.True(File.Exists(Moment(who, name)), $"{who} took no screenshot {name}" + Kept);
         }
         foreach (var (who, other) in new[] { ("a", "b"), ("b", "a") })
         {
             var copy = Traced(Log(who), own: false);
             var owner = Traced(Log(other), own: true);
-            foreach (var (walk, walkFor, name) in Walks)
-                problems.Add(Rough(owner, go[other], copy, walk, walkFor, $"{who} showing {other} {name}") ?? "");
+            // the frames the owner's window pressed and let go of each of its walks
+            int At(string mark) => scripts[other].PlayedAt(Log(other), mark);
+            foreach (var (_, _, walkFor, name) in Walks.Where(w => w.Who == other))
+            {
+                string word = Word(other, name);
+                problems.Add(Rough(owner, At(word + " press"), At(word + " release"), copy, walkFor, $"{who} showing {other} {name}") ?? "");
+            }
             problems.Add(RestsApart(owner, copy, $"{who} showing {other} at the end") ?? "");
             // the swing reaches the copy a little after the owner pressed, by the machine's clock (the windows' frame
             // counts drift apart on a loaded machine): after the walk back
-            if (!owner.TryGetValue(go[other] + Back + BackFor, out var walkedBack)) problems.Add($"{other}'s trace has no frame {go[other] + Back + BackFor}");
+            int back = At(Word(other, "back") + " release");
+            if (!owner.TryGetValue(back, out var walkedBack)) problems.Add($"{other}'s trace has no frame {back}");
             else if (!copy.Values.Any(f => f.Ms >= walkedBack.Ms && f.Attack)) problems.Add($"{who}: {other}'s swing never showed");
         }
         problems.RemoveAll(p => p.Length == 0);
