@@ -127,13 +127,16 @@ public sealed partial class TogetherRunTests
         var frames = copy.Where(f => f.Value.Ms >= from && f.Value.Ms < to).Select(f => f.Key).ToList();
         if (frames.Count < walkFor / 4) return $"{what}: the copy's window drew only {frames.Count} frames while its owner walked";
         int still = 0, run = 0, longestRun = 0, moved = 0, walking = 0;
-        float longest = 0;
+        float longest = 0, longestAllowed = 0;
         foreach (int f in frames)
         {
             if (!copy.TryGetValue(f - 1, out var before)) return $"{what}: no trace of the copy at frame {f - 1}";
             var now = copy[f];
             float step = Vector2.Distance(now.At, before.At);
-            longest = Math.Max(longest, step);
+            // each point is walked from where the copy stands over its owner's time between reports (a tenth of a
+            // second, six frames): a copy its window left far behind closes that gap in steps of a sixth of it
+            float allowed = MathF.Max(8f, MathF.Abs(OwnerAlong(now.Ms) - Along(before.At)) / 4f);
+            if (step - allowed > longest - longestAllowed) (longest, longestAllowed) = (step, allowed);
             if (step >= 0.05f)
             {
                 moved++;
@@ -147,10 +150,10 @@ public sealed partial class TogetherRunTests
                 longestRun = Math.Max(longestRun, ++run);
             }
         }
-        // a walk covers about a unit a frame; a jump is many times that (a catch-up after a hold is a few). A point that
+        // a walk covers about a unit a frame; a jump is many times that, and more than the catch-up the gap allows. A point that
         // comes a frame late holds the copy for a frame or two (the points travel on their own, each walked over the
         // time its owner took); a copy that waits for its next point longer than that is seen to stand
-        if (longest > 8f) return $"{what}: the copy jumped {longest:0.0} units in a frame";
+        if (longest > longestAllowed) return $"{what}: the copy jumped {longest:0.0} units in a frame ({longestAllowed:0.0} allowed by how far behind it was)";
         if (longestRun > 15 || still > frames.Count * 30 / 100)
             return $"{what}: the copy stood still in {still} of {frames.Count} frames short of where its owner had gone, {longestRun} on end";
         if (walking < moved * 8 / 10) return $"{what}: the copy showed its walk in only {walking} of the {moved} frames it moved";
