@@ -107,6 +107,9 @@ static class SoakRun
         public readonly List<int> RoundTrips = new();
         public double RealTime, LateP99, MemoryBefore, MemoryAfter, UploadPerPlayer;
         public int Errors, Frames, PlayersAtEnd;
+        /// <summary>Whether the peer was still in the host's session with its own player when the rest was read
+        /// (the host always); null for a file written before the rest.</summary>
+        public bool? InSession;
         public readonly Dictionary<string, int> Thrown = new();
         public readonly List<string> ErrorStream = new();
         public readonly List<string> ErrorLines = new();
@@ -142,6 +145,7 @@ static class SoakRun
                     case "upload": f.UploadPerPlayer = double.Parse(w[1], Inv); break;
                     case "errors": f.Errors = int.Parse(w[1], Inv); break;
                     case "players": f.PlayersAtEnd = int.Parse(w[1], Inv); break;
+                    case "session": f.InSession = w[1] == "1"; break;
                     case "error": f.ErrorLines.Add(line[6..]); break;
                     case "leave": f.Leaves.Add(line[6..]); break;
                     case "seen": f.Counts.Add(int.Parse(w[2], Inv)); break;
@@ -171,6 +175,12 @@ static class SoakRun
             Console.WriteLine($"soak {label}: no figures ({missing} of {clients + 1} peers wrote none)");
             return 1;
         }
+        // a client that went home (a time-out, a dropped link) plays on in a session of its own, whose objects'
+        // numbers are not the host's: only the peers still in the host's session, each with its own player, are
+        // compared with one another, and the others are listed apart with what they logged as they went
+        var gone = peers.Where(p => p != host && (p.InSession != true || p.Own == 0)).ToList();
+        var all = peers;
+        peers = peers.Except(gone).ToList();
         // moving: each owner's position against every other peer's copy in the same tenth of a second
         // and apart, the samples where neither peer had run behind its clock in the second before: on a shared machine a
         // peer that stalls leaves its copies standing, and what that costs is the machine's, not the link's
@@ -210,15 +220,23 @@ static class SoakRun
             }
         }
         // a peer ended at the run's time limit before its play was over has no figures of play to give
-        var finished = peers.Where(p => p.Frames > 0).ToList();
-        int unfinished = peers.Count - finished.Count;
+        var finished = all.Where(p => p.Frames > 0).ToList();
+        int unfinished = all.Count - finished.Count;
         double slowest = finished.Count > 0 ? finished.Min(p => p.RealTime) : 0;
         Console.WriteLine($"soak {label}: {clients} clients, each peer its own process; {(finished.Count > 0 ? finished.Max(p => p.Frames) : 0)} frames of play a peer, "
-            + $"the slowest peer at {slowest:0.00} of real time, worst p99 lateness {peers.Max(p => p.LateP99):0} ms"
+            + $"the slowest peer at {slowest:0.00} of real time, worst p99 lateness {all.Max(p => p.LateP99):0} ms"
             + (missing > 0 ? $"; {missing} peers wrote nothing" : "")
             + (unfinished > 0 ? $"; {unfinished} peers were ended at the time limit before their play was over" : ""));
-        Console.WriteLine("  per peer, host first: share of real time " + string.Join(" ", peers.Select(p => p.RealTime.ToString("0.00", Inv)))
-            + "; p99 lateness (ms) " + string.Join(" ", peers.Select(p => p.LateP99.ToString("0", Inv))));
+        Console.WriteLine("  per peer, host first: share of real time " + string.Join(" ", all.Select(p => p.RealTime.ToString("0.00", Inv)))
+            + "; p99 lateness (ms) " + string.Join(" ", all.Select(p => p.LateP99.ToString("0", Inv))));
+        Console.WriteLine($"  clients still in the session with their own player when the rest was read: {peers.Count - 1} of {clients}"
+            + (missing > 0 ? $" ({missing} wrote nothing)" : ""));
+        foreach (var p in gone)
+        {
+            string why = p.Own == 0 ? "never got its own player" : "had left the session";
+            var told = p.Leaves.Where(l => !l.Contains("Leaving: already", StringComparison.Ordinal)).Take(3).Select(l => l[(l.IndexOf(' ') + 1)..]);
+            Console.WriteLine($"    peer {files.IndexOf(p)} {why}: " + string.Join(" | ", told));
+        }
         Console.WriteLine($"  host upload per joined player: {host.UploadPerPlayer:0.00} kB/s (game messages)");
         Console.WriteLine($"  position error while moving: p50 {P(0.5):0.0}, p95 {P(0.95):0.0}, max {P(1):0.0} units over {errors.Count} samples");
         Console.WriteLine($"    with both peers on time: p50 {Q(onTime, 0.5):0.0}, p95 {Q(onTime, 0.95):0.0}, max {Q(onTime, 1):0.0} units over {onTime.Count} samples "
@@ -234,6 +252,17 @@ static class SoakRun
         int unheard = peers.Count(p => p.Rest.TryGetValue(p.Own, out var r) && !r.Weapon.StartsWith(p.Chose, StringComparison.Ordinal));
         Console.WriteLine($"  at rest: {weaponsDiffering} of {weaponsCompared} copies show another weapon than their owner; "
             + $"{unheard} owners hold another than they took up (they hold {string.Join(" ", ownWeapons)})");
+        // at rest, among the peers still in the session, every copy stands within a walk's overshoot of its owner and
+        // shows its owner's health and weapon, and every client is there: anything else is a fault of the run
+        var faults = new List<string>();
+        if (gone.Count > 0 || missing > 0) faults.Add($"{gone.Count + missing} of {clients} clients not in the session at rest");
+        if (restWorst > CustomNetworkTransform.Overshoot + 0.5f) faults.Add($"a copy at rest {restWorst:0.0} units from its owner");
+        if (healthApart.Count > 0) faults.Add($"{healthApart.Count} copies at rest with another health than their owner");
+        if (weaponsDiffering > 0) faults.Add($"{weaponsDiffering} copies at rest with another weapon than their owner");
+        if (unheard > 0) faults.Add($"{unheard} owners holding another weapon than they took up");
+        Console.WriteLine("  verdict: " + (faults.Count == 0 ? "every client joined, no difference at rest" : "FAULT: " + string.Join("; ", faults)));
+        // the rest of the figures are the whole run's, every peer's
+        peers = all;
         var roundTrips = peers.SelectMany(p => p.RoundTrips).OrderBy(x => x).ToList();
         if (roundTrips.Count > 0)
             Console.WriteLine($"  round trip to the relay as the UDP layer measures it: p50 {roundTrips[roundTrips.Count / 2]}, "
@@ -275,7 +304,7 @@ static class SoakRun
         foreach (var l in peers.SelectMany(p => p.ErrorStream).Take(3)) Console.WriteLine("    " + l);
         foreach (var e in peers.SelectMany(p => p.ErrorLines).GroupBy(e => e[(e.IndexOf(" x ", StringComparison.Ordinal) + 3)..]).Take(5))
             Console.WriteLine($"    {e.Sum(x => int.Parse(x[..x.IndexOf(' ')], Inv))} x {e.Key}");
-        return 0;
+        return faults.Count > 0 ? 1 : 0;
     }
 }
 
@@ -542,6 +571,10 @@ static class SoakPeer
                 var p = id.Entity.Transform.Position;
                 output.WriteLine($"rest {id.NetId.ToString(Inv)} {p.X.ToString("R", Inv)} {p.Y.ToString("R", Inv)} {p.Z.ToString("R", Inv)} {c.currenthealth.ToString("R", Inv)} {c.networkweaponspritenameMain ?? "-"}");
             }
+        // still in the host's session with the player it played with (a client sent home hosts a world of its own)
+        bool inSession = k == 0 ? me.Manager.Mode == NetworkManagerMode.Host
+            : me.Manager.Mode == NetworkManagerMode.ClientOnly && me.Client.LocalPlayer is { NetId: var now } && now == own && own != 0;
+        output.WriteLine($"session {(inSession ? 1 : 0).ToString(Inv)}");
         output.WriteLine($"chose {chosen}");
         GC.Collect();
         double memoryAfter = GC.GetTotalMemory(true) / 1e6;
