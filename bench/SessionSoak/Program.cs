@@ -156,6 +156,11 @@ static class SoakRun
             }
             catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException) { }
         }
+        // a peer ended before its rest was read wrote its leaves only to their own file
+        string leavesFile = Path.ChangeExtension(file, ".leaves");
+        if (f.Leaves.Count == 0 && File.Exists(leavesFile))
+            try { f.Leaves.AddRange(File.ReadLines(leavesFile).Where(l => l.Length > 0)); }
+            catch (IOException) { }
         string errFile = Path.ChangeExtension(file, ".err");
         if (File.Exists(errFile))
             // the game's own error lines are counted by the peer; the rest, a crash's trace among them, is shown
@@ -233,7 +238,7 @@ static class SoakRun
             + (missing > 0 ? $" ({missing} wrote nothing)" : ""));
         foreach (var p in gone)
         {
-            string why = p.Own == 0 ? "never got its own player" : "had left the session";
+            string why = p.InSession == null ? "was ended before its rest was read" : p.Own == 0 ? "never got its own player" : "had left the session";
             var told = p.Leaves.Where(l => !l.Contains("Leaving: already", StringComparison.Ordinal)).Take(3).Select(l => l[(l.IndexOf(' ') + 1)..]);
             Console.WriteLine($"    peer {files.IndexOf(p)} {why}: " + string.Join(" | ", told));
         }
@@ -255,7 +260,7 @@ static class SoakRun
         // at rest, among the peers still in the session, every copy stands within a walk's overshoot of its owner and
         // shows its owner's health and weapon, and every client is there: anything else is a fault of the run
         var faults = new List<string>();
-        if (gone.Count > 0 || missing > 0) faults.Add($"{gone.Count + missing} of {clients} clients not in the session at rest");
+        if (gone.Count > 0 || missing > 0) faults.Add($"{gone.Count + missing} of {clients} clients not in the session at rest (or never at rest)");
         if (restWorst > CustomNetworkTransform.Overshoot + 0.5f) faults.Add($"a copy at rest {restWorst:0.0} units from its owner");
         if (healthApart.Count > 0) faults.Add($"{healthApart.Count} copies at rest with another health than their owner");
         if (weaponsDiffering > 0) faults.Add($"{weaponsDiffering} copies at rest with another weapon than their owner");
