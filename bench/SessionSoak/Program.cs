@@ -265,7 +265,9 @@ static class SoakRun
         if (healthApart.Count > 0) faults.Add($"{healthApart.Count} copies at rest with another health than their owner");
         if (weaponsDiffering > 0) faults.Add($"{weaponsDiffering} copies at rest with another weapon than their owner");
         if (unheard > 0) faults.Add($"{unheard} owners holding another weapon than they took up");
-        Console.WriteLine("  verdict: " + (faults.Count == 0 ? "every client joined, no difference at rest" : "FAULT: " + string.Join("; ", faults)));
+        // a peer far behind its clock is still playing when the others read their rest: such a run says nothing
+        string counts = slowest < 0.95 ? $" (the run does not count: the slowest peer kept {slowest:0.00} of real time)" : "";
+        Console.WriteLine("  verdict: " + (faults.Count == 0 ? "every client joined, no difference at rest" : "FAULT: " + string.Join("; ", faults)) + counts);
         // the rest of the figures are the whole run's, every peer's
         peers = all;
         var roundTrips = peers.SelectMany(p => p.RoundTrips).OrderBy(x => x).ToList();
