@@ -239,7 +239,7 @@ static class SoakRun
         foreach (var p in gone)
         {
             string why = p.InSession == null ? "was ended before its rest was read" : p.Own == 0 ? "never got its own player" : "had left the session";
-            var told = p.Leaves.Where(l => !l.Contains("Leaving: already", StringComparison.Ordinal)).Take(3).Select(l => l[(l.IndexOf(' ') + 1)..]);
+            var told = p.Leaves.Take(4).Select(l => l[(l.IndexOf(' ') + 1)..]);
             Console.WriteLine($"    peer {files.IndexOf(p)} {why}: " + string.Join(" | ", told));
         }
         Console.WriteLine($"  host upload per joined player: {host.UploadPerPlayer:0.00} kB/s (game messages)");
@@ -324,7 +324,7 @@ static class SoakPeer
     static readonly string[] Weapons = { PlaygroundScene.Weapon, "Axe_03", "Sword_01", "Axe_01" };
     /// <summary>How long after the end of play the rest is read; the peers shut down after it.</summary>
     public const long RestAfterPlayMs = 15000;
-    static readonly string[] LeaveMarks = { "Session ended: ", "Dropping ", "UDP client disconnected", "has left the world", "shouldmakehost", "Leaving: ", "Client leaves the server", "Server disconnects" };
+    static readonly string[] LeaveMarks = { "Session ended: ", "Dropping ", "UDP client disconnected", "has left the world", "shouldmakehost", "Leaving: ", "Client leaves the server", "Server disconnects", "has been defeated" };
 
     public static int Run(int k, int clients, int seconds, string relayAt, string dir, double hostStall)
     {
@@ -561,9 +561,16 @@ static class SoakPeer
         // one wall-clock moment on every peer, well after the play's end: a peer that fell behind is still playing
         // at its own end of play, and its copies on the others are still walking then
         long restAt = startAt + seconds * 1000L + RestAfterPlayMs;
-        Until(() => false, 150);
+        // each peer goes on healing its own player at the health it was kept at: a swing of a peer still playing
+        // would strike down one that had stopped, and a player struck down leaves the session
+        void KeepHealth()
+        {
+            if (me.Find(own)?.Entity.GetComponent<Controls>() is { currenthealth: > 0 } c) c.currenthealth = c.health * (1 - 0.27f * (weaponChanges % 3));
+        }
+        Until(() => { KeepHealth(); return false; }, 150);
         while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() < restAt)
         {
+            KeepHealth();
             Step();
             if (steps % 3 == 0) HealthChanges(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100);
             if (steps % 30 == 0 && Players() is var seen && seen != lastSeen)
