@@ -69,6 +69,15 @@ public static class SessionPeers
         joiner.Run(() => ListServerConnect.Instance!.joinserver());
     }
 
+    /// <summary>Joins the room by its id, as the network page's join does.</summary>
+    public static void JoinRoom(this Peer joiner, string room) => joiner.Run(() =>
+    {
+        joiner.Manager.StopHost();
+        joiner.Manager.StopClient();
+        joiner.Manager.NetworkAddress = room;
+        joiner.Manager.StartClient();
+    });
+
     public static void Close(LoopbackSession session)
     {
         session.OnEachPeer(p => p.Link.Shutdown());

@@ -8,17 +8,19 @@ using Network;
 namespace Game.Tests.Net.Session;
 
 /// <summary>
-/// A player joins a host that stands in a dungeon, over the relay tool, by the host's room id or through the portal
-/// book: it comes out of its portal at that dungeon's entrance (an invader at the invader's), beside the host, and the
-/// host takes the landing.
+/// Players join a host over the relay tool and arrive. One that joins a host standing in a dungeon, by the host's room
+/// id or through the portal book, comes out of its portal at that dungeon's entrance (an invader at the invader's),
+/// beside the host, and the host takes the landing. One whose join the host reads inside one long frame (a loaded
+/// machine, a world still loading), and answers with its scene, every spawn and the joiner's player at once, plays
+/// with its own player.
 /// </summary>
-public sealed class DungeonJoinTests : IDisposable
+public sealed class JoinArrivalTests : IDisposable
 {
     readonly HeadlessGame _game = new();
     readonly RelayProcess _relay = new();
     LoopbackSession? _session;
 
-    public DungeonJoinTests() => _game.CreateSaveManager();
+    public JoinArrivalTests() => _game.CreateSaveManager();
 
     public void Dispose()
     {
@@ -95,18 +97,7 @@ public sealed class DungeonJoinTests : IDisposable
         var joiner = s.Clients[0];
         joiner.Run(() => SaveManager.SaveString(SaveKeys.DeathSouls.For(SaveManager.LoadString(SaveKeys.Save)), soul));
         if (how == "book") joiner.JoinListedRoom(s);
-        else
-        {
-            string room = RoomOf(s.Host);
-            // as the network page's join does
-            joiner.Run(() =>
-            {
-                joiner.Manager.StopHost();
-                joiner.Manager.StopClient();
-                joiner.Manager.NetworkAddress = room;
-                joiner.Manager.StartClient();
-            });
-        }
+        else joiner.JoinRoom(RoomOf(s.Host));
         Await(s, "the joiner's own player in the host's world", () => joiner.Manager.Mode == NetworkManagerMode.ClientOnly && joiner.Client.LocalPlayer != null);
         var mine = Own(joiner);
         Await(s, "the joiner to come out of its portal", () => joiner.Run(() => Controls.portalentranceplay && mine.screenhasloaded));
@@ -122,5 +113,29 @@ public sealed class DungeonJoinTests : IDisposable
         // the host shows it there too: its landing through the join portal was taken
         var copy = s.Host.Run(() => s.Host.Find(joiner.Client.LocalPlayer!.NetId)!.Entity.Transform.Position);
         Assert.True(Vector2.Distance(new(copy.X, copy.Y), new(at.X, at.Y)) < 2f, $"the host shows the joiner at {copy}, it stands at {at}");
+    }
+
+    [Fact]
+    public void A_join_the_host_reads_in_one_long_frame_gets_its_own_player()
+    {
+        var s = _session = SessionPeers.OnRelayWithSpawnables(_relay, 1);
+        var joiner = s.Clients[0];
+        Await(s, "every peer to host its own world in a room of its own", () => s.All.All(p => p.HostsOwnWorld() && RoomOf(p).Length > 0));
+        using var log = Log.Capture();
+        joiner.JoinRoom(RoomOf(s.Host));
+        // the host stands still while the joiner connects and, a second later, asks for its player
+        var until = DateTime.UtcNow + Patience;
+        while (!joiner.Client.IsConnected && DateTime.UtcNow < until) s.StepOnly(joiner);
+        Assert.True(joiner.Client.IsConnected, "the joiner never connected while the host stood still");
+        s.StepOnly(joiner, 60);
+        Await(s, "the host to make the joiner's player", () => s.Host.Server.PlayerCount == 2);
+        // in the host's world, not sent home by the loading time-out to a player of its own world
+        bool Joined() => joiner.Manager.Mode == NetworkManagerMode.ClientOnly && joiner.Client.LocalPlayer is { IsDestroyed: false };
+        Await(s, "the joiner's own player in the host's world", Joined);
+        Await(s, "the joiner to play in the host's world", () => Joined() && joiner.Run(() => joiner.Client.LocalPlayer!.Entity.GetComponent<Controls>() is { screenhasloaded: true }));
+        s.Step(30);
+        Assert.True(Joined(), "the joiner left the host's world");
+        Assert.Equal(2, joiner.Client.Spawned.Values.Count(i => !i.IsDestroyed && i.Entity.GetComponent<Controls>() != null));
+        Assert.False(log.Contains("asked for a second player object"));
     }
 }
