@@ -107,6 +107,9 @@ static class SoakRun
         public readonly List<int> RoundTrips = new();
         public double RealTime, LateP99, MemoryBefore, MemoryAfter, UploadPerPlayer;
         public int Errors, Frames, PlayersAtEnd;
+        /// <summary>Whether the peer was still in the host's session with its own player when the rest was read
+        /// (the host always); null for a file written before the rest.</summary>
+        public bool? InSession;
         public readonly Dictionary<string, int> Thrown = new();
         public readonly List<string> ErrorStream = new();
         public readonly List<string> ErrorLines = new();
@@ -142,6 +145,7 @@ static class SoakRun
                     case "upload": f.UploadPerPlayer = double.Parse(w[1], Inv); break;
                     case "errors": f.Errors = int.Parse(w[1], Inv); break;
                     case "players": f.PlayersAtEnd = int.Parse(w[1], Inv); break;
+                    case "session": f.InSession = w[1] == "1"; break;
                     case "error": f.ErrorLines.Add(line[6..]); break;
                     case "leave": f.Leaves.Add(line[6..]); break;
                     case "seen": f.Counts.Add(int.Parse(w[2], Inv)); break;
@@ -152,6 +156,11 @@ static class SoakRun
             }
             catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException) { }
         }
+        // a peer ended before its rest was read wrote its leaves only to their own file
+        string leavesFile = Path.ChangeExtension(file, ".leaves");
+        if (f.Leaves.Count == 0 && File.Exists(leavesFile))
+            try { f.Leaves.AddRange(File.ReadLines(leavesFile).Where(l => l.Length > 0)); }
+            catch (IOException) { }
         string errFile = Path.ChangeExtension(file, ".err");
         if (File.Exists(errFile))
             // the game's own error lines are counted by the peer; the rest, a crash's trace among them, is shown
@@ -171,6 +180,12 @@ static class SoakRun
             Console.WriteLine($"soak {label}: no figures ({missing} of {clients + 1} peers wrote none)");
             return 1;
         }
+        // a client that went home (a time-out, a dropped link) plays on in a session of its own, whose objects'
+        // numbers are not the host's: only the peers still in the host's session, each with its own player, are
+        // compared with one another, and the others are listed apart with what they logged as they went
+        var gone = peers.Where(p => p != host && (p.InSession != true || p.Own == 0)).ToList();
+        var all = peers;
+        peers = peers.Except(gone).ToList();
         // moving: each owner's position against every other peer's copy in the same tenth of a second
         // and apart, the samples where neither peer had run behind its clock in the second before: on a shared machine a
         // peer that stalls leaves its copies standing, and what that costs is the machine's, not the link's
@@ -210,15 +225,23 @@ static class SoakRun
             }
         }
         // a peer ended at the run's time limit before its play was over has no figures of play to give
-        var finished = peers.Where(p => p.Frames > 0).ToList();
-        int unfinished = peers.Count - finished.Count;
+        var finished = all.Where(p => p.Frames > 0).ToList();
+        int unfinished = all.Count - finished.Count;
         double slowest = finished.Count > 0 ? finished.Min(p => p.RealTime) : 0;
         Console.WriteLine($"soak {label}: {clients} clients, each peer its own process; {(finished.Count > 0 ? finished.Max(p => p.Frames) : 0)} frames of play a peer, "
-            + $"the slowest peer at {slowest:0.00} of real time, worst p99 lateness {peers.Max(p => p.LateP99):0} ms"
+            + $"the slowest peer at {slowest:0.00} of real time, worst p99 lateness {all.Max(p => p.LateP99):0} ms"
             + (missing > 0 ? $"; {missing} peers wrote nothing" : "")
             + (unfinished > 0 ? $"; {unfinished} peers were ended at the time limit before their play was over" : ""));
-        Console.WriteLine("  per peer, host first: share of real time " + string.Join(" ", peers.Select(p => p.RealTime.ToString("0.00", Inv)))
-            + "; p99 lateness (ms) " + string.Join(" ", peers.Select(p => p.LateP99.ToString("0", Inv))));
+        Console.WriteLine("  per peer, host first: share of real time " + string.Join(" ", all.Select(p => p.RealTime.ToString("0.00", Inv)))
+            + "; p99 lateness (ms) " + string.Join(" ", all.Select(p => p.LateP99.ToString("0", Inv))));
+        Console.WriteLine($"  clients still in the session with their own player when the rest was read: {peers.Count - 1} of {clients}"
+            + (missing > 0 ? $" ({missing} wrote nothing)" : ""));
+        foreach (var p in gone)
+        {
+            string why = p.InSession == null ? "was ended before its rest was read" : p.Own == 0 ? "never got its own player" : "had left the session";
+            var told = p.Leaves.Take(4).Select(l => l[(l.IndexOf(' ') + 1)..]);
+            Console.WriteLine($"    peer {files.IndexOf(p)} {why}: " + string.Join(" | ", told));
+        }
         Console.WriteLine($"  host upload per joined player: {host.UploadPerPlayer:0.00} kB/s (game messages)");
         Console.WriteLine($"  position error while moving: p50 {P(0.5):0.0}, p95 {P(0.95):0.0}, max {P(1):0.0} units over {errors.Count} samples");
         Console.WriteLine($"    with both peers on time: p50 {Q(onTime, 0.5):0.0}, p95 {Q(onTime, 0.95):0.0}, max {Q(onTime, 1):0.0} units over {onTime.Count} samples "
@@ -234,6 +257,19 @@ static class SoakRun
         int unheard = peers.Count(p => p.Rest.TryGetValue(p.Own, out var r) && !r.Weapon.StartsWith(p.Chose, StringComparison.Ordinal));
         Console.WriteLine($"  at rest: {weaponsDiffering} of {weaponsCompared} copies show another weapon than their owner; "
             + $"{unheard} owners hold another than they took up (they hold {string.Join(" ", ownWeapons)})");
+        // at rest, among the peers still in the session, every copy stands within a walk's overshoot of its owner and
+        // shows its owner's health and weapon, and every client is there: anything else is a fault of the run
+        var faults = new List<string>();
+        if (gone.Count > 0 || missing > 0) faults.Add($"{gone.Count + missing} of {clients} clients not in the session at rest (or never at rest)");
+        if (restWorst > CustomNetworkTransform.Overshoot + 0.5f) faults.Add($"a copy at rest {restWorst:0.0} units from its owner");
+        if (healthApart.Count > 0) faults.Add($"{healthApart.Count} copies at rest with another health than their owner");
+        if (weaponsDiffering > 0) faults.Add($"{weaponsDiffering} copies at rest with another weapon than their owner");
+        if (unheard > 0) faults.Add($"{unheard} owners holding another weapon than they took up");
+        // a peer far behind its clock is still playing when the others read their rest: such a run says nothing
+        string counts = slowest < 0.95 ? $" (the run does not count: the slowest peer kept {slowest:0.00} of real time)" : "";
+        Console.WriteLine("  verdict: " + (faults.Count == 0 ? "every client joined, no difference at rest" : "FAULT: " + string.Join("; ", faults)) + counts);
+        // the rest of the figures are the whole run's, every peer's
+        peers = all;
         var roundTrips = peers.SelectMany(p => p.RoundTrips).OrderBy(x => x).ToList();
         if (roundTrips.Count > 0)
             Console.WriteLine($"  round trip to the relay as the UDP layer measures it: p50 {roundTrips[roundTrips.Count / 2]}, "
@@ -275,7 +311,7 @@ static class SoakRun
         foreach (var l in peers.SelectMany(p => p.ErrorStream).Take(3)) Console.WriteLine("    " + l);
         foreach (var e in peers.SelectMany(p => p.ErrorLines).GroupBy(e => e[(e.IndexOf(" x ", StringComparison.Ordinal) + 3)..]).Take(5))
             Console.WriteLine($"    {e.Sum(x => int.Parse(x[..x.IndexOf(' ')], Inv))} x {e.Key}");
-        return 0;
+        return faults.Count > 0 ? 1 : 0;
     }
 }
 
@@ -288,7 +324,7 @@ static class SoakPeer
     static readonly string[] Weapons = { PlaygroundScene.Weapon, "Axe_03", "Sword_01", "Axe_01" };
     /// <summary>How long after the end of play the rest is read; the peers shut down after it.</summary>
     public const long RestAfterPlayMs = 15000;
-    static readonly string[] LeaveMarks = { "Session ended: ", "Dropping ", "UDP client disconnected", "has left the world", "shouldmakehost", "Leaving: ", "Client leaves the server", "Server disconnects" };
+    static readonly string[] LeaveMarks = { "Session ended: ", "Dropping ", "UDP client disconnected", "has left the world", "shouldmakehost", "Leaving: ", "Client leaves the server", "Server disconnects", "has been defeated" };
 
     public static int Run(int k, int clients, int seconds, string relayAt, string dir, double hostStall)
     {
@@ -525,9 +561,16 @@ static class SoakPeer
         // one wall-clock moment on every peer, well after the play's end: a peer that fell behind is still playing
         // at its own end of play, and its copies on the others are still walking then
         long restAt = startAt + seconds * 1000L + RestAfterPlayMs;
-        Until(() => false, 150);
+        // each peer goes on healing its own player at the health it was kept at: a swing of a peer still playing
+        // would strike down one that had stopped, and a player struck down leaves the session
+        void KeepHealth()
+        {
+            if (me.Find(own)?.Entity.GetComponent<Controls>() is { currenthealth: > 0 } c) c.currenthealth = c.health * (1 - 0.27f * (weaponChanges % 3));
+        }
+        Until(() => { KeepHealth(); return false; }, 150);
         while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() < restAt)
         {
+            KeepHealth();
             Step();
             if (steps % 3 == 0) HealthChanges(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 100);
             if (steps % 30 == 0 && Players() is var seen && seen != lastSeen)
@@ -542,6 +585,10 @@ static class SoakPeer
                 var p = id.Entity.Transform.Position;
                 output.WriteLine($"rest {id.NetId.ToString(Inv)} {p.X.ToString("R", Inv)} {p.Y.ToString("R", Inv)} {p.Z.ToString("R", Inv)} {c.currenthealth.ToString("R", Inv)} {c.networkweaponspritenameMain ?? "-"}");
             }
+        // still in the host's session with the player it played with (a client sent home hosts a world of its own)
+        bool inSession = k == 0 ? me.Manager.Mode == NetworkManagerMode.Host
+            : me.Manager.Mode == NetworkManagerMode.ClientOnly && me.Client.LocalPlayer is { NetId: var now } && now == own && own != 0;
+        output.WriteLine($"session {(inSession ? 1 : 0).ToString(Inv)}");
         output.WriteLine($"chose {chosen}");
         GC.Collect();
         double memoryAfter = GC.GetTotalMemory(true) / 1e6;

@@ -245,3 +245,67 @@ public class CallbackOrderTests : IDisposable
         Assert.Equal(0, _s.Host.Manager.PlayerCount);
     }
 }
+
+/// <summary>A join whose player is made by the host in the same breath as it names its scene: what follows the scene
+/// message belongs in that scene, so the joiner keeps its player (and the host's) once the scene has loaded.</summary>
+public class JoinAcrossSceneLoadTests : IDisposable
+{
+    const string Scene = "JoinAcrossLoadScene";
+    LoopbackSession _s = null!;
+    public void Dispose() => _s.Dispose();
+
+    void Configure(NetworkManager m)
+    {
+        TestTemplates.Use(m);
+        m.NetworkSceneName = Scene;
+    }
+
+    /// <summary>The joiner has its own player and the host's, and the host was never asked for a second one.</summary>
+    void AssertJoined(Peer joiner, LogCapture log)
+    {
+        Assert.True(_s.StepUntil(() => joiner.Client.LocalPlayer != null, 60), "the joiner never got its player");
+        _s.Step(10);
+        Assert.Equal(Scene, joiner.Run(() => Scenes.ActiveSceneName));
+        Assert.True(joiner.Client.LocalPlayer is { IsDestroyed: false });
+        Assert.Equal(2, joiner.Client.Spawned.Values.Count(i => !i.IsDestroyed && i.Entity.GetComponent<TestStats>() != null));
+        Assert.Equal(2, _s.Host.Manager.PlayerCount);
+        Assert.False(log.Contains("asked for a second player object"));
+        Assert.False(log.Contains("for unknown object"));
+    }
+
+    [Fact]
+    public void A_join_read_by_a_host_busy_with_one_long_frame_keeps_its_player()
+    {
+        Scenes.Register(Scene, _ => new Entity("Ground"));
+        _s = LoopbackSession.Create<PlayerManager>(1, Configure);
+        var joiner = _s.Clients[0];
+        _s.Host.Manager.StartHost();
+        Assert.True(_s.StepUntil(() => _s.Host.Client.LocalPlayer != null));
+        using var log = Log.Capture();
+        joiner.Run(() => joiner.Manager.StartClient());
+        // the host is inside one long frame of its load: the joiner's connect, ready and player request wait for it,
+        // and its answer (the scene, every spawn, the player) comes in one piece
+        _s.StepOnly(joiner, 5);
+        AssertJoined(joiner, log);
+    }
+
+    [Fact]
+    public void A_join_whose_scene_message_is_lost_and_sent_again_keeps_its_player()
+    {
+        Scenes.Register(Scene, _ => new Entity("Ground"));
+        const string address = "join-across-load";
+        _s = LoopbackSession.Create<PlayerManager>(1, m => { Configure(m); m.NetworkAddress = address; }, LaggingLink.Make(address, 1));
+        var joiner = _s.Clients[0];
+        var link = (LaggingLink)joiner.Link;
+        _s.Host.Manager.StartHost();
+        Assert.True(_s.StepUntil(() => _s.Host.Client.LocalPlayer != null));
+        using var log = Log.Capture();
+        link.HoldData = true;
+        joiner.Run(() => joiner.Manager.StartClient());
+        // the host's first message, the scene, is lost: the spawns it sent on the joiner's request wait behind it
+        Assert.True(_s.StepUntil(() => _s.Host.Manager.PlayerCount == 2, 30), "the host made no player for the joiner");
+        _s.Step(3);
+        link.HoldData = false;
+        AssertJoined(joiner, log);
+    }
+}

@@ -36,7 +36,12 @@ public partial class Controls
         SetMovementLock(true);
         if (area == "GuildHall") Transform.Position = new Vector3(1.8f, 9, 0);
 
-        if (!host) yield return ClientPlacement(area);
+        if (!host)
+        {
+            yield return ClientPlacement(area);
+            // a joiner comes out in its host's area, whatever the spot its object was made at
+            area = ArrivalArea;
+        }
         else yield return HostFacing(area);
 
         // common set-up
@@ -233,6 +238,7 @@ public partial class Controls
             if (cachedrigidbody != null) cachedrigidbody.Constraints = BodyConstraints.FreezeAll;
             var at = portal!.Transform.Position;
             Transform.Position = new Vector3(at.X, at.Y + 10, 0);
+            TakeAreaOfPlacement();
             portalentranceplay = true;
             yield break;
         }
@@ -256,10 +262,7 @@ public partial class Controls
         }
         if (Contains(area, "Dungeon") && !Contains(area, "Darkworld"))
         {
-            string soul = SaveManager.LoadString(SaveKeys.DeathSouls.For(savefile));
-            bool invader = soul != "soul" && soul != "goldsoul";
-            var entrance = (invader ? Entity.Find("01_dungeon_invader") ?? Entity.Find("01_dungeon_invader(Clone)") : null)
-                ?? Entity.Find("01_dungeon_entrance(Clone)") ?? Entity.Find("01_dungeon_entrance");
+            var entrance = JoinEntrance(area, SaveManager.LoadString(SaveKeys.DeathSouls.For(savefile)));
             if (entrance != null)
             {
                 var at = entrance.Transform.Position;
@@ -285,8 +288,9 @@ public partial class Controls
         }
     }
 
-    /// <summary>The host's overworld place is where the host stands, in a dungeon too: the area this player was
-    /// made with (at the spot it was made) gives way to the one it now stands in, on it and its camera.</summary>
+    /// <summary>A joiner is placed where its host is (at the host's overworld place, or at its join portal), in a
+    /// dungeon too: the area this player was made with (at the spot it was made) gives way to the one it now stands
+    /// in, on it and its camera.</summary>
     void TakeAreaOfPlacement()
     {
         if (chachedsubscene == null) return;

@@ -25,7 +25,8 @@ public partial class Controls
             if (!host.IsAlive()) host = Entity.Find("Host") ?? host;
         }
 
-        string area = ArrivalArea;
+        // the joiner comes out where its host stands: its own object was made at the world's origin, in the overworld
+        string area = JoinArea(host);
         string soul = SaveManager.LoadString(SaveKeys.DeathSouls.For(Slot));
         var commands = cachnetworkplayercommand ?? NetworkPlayerCommandSync.Instance;
         if (area == "Overworld_Random")
@@ -43,10 +44,10 @@ public partial class Controls
         }
         else if (Contains(area, "Dungeon"))
         {
-            while (Entity.Find("01_dungeon_entrance(Clone)") == null && Entity.Find("01_dungeon_entrance") == null) yield return null;
-            var entrance = Entity.Find("01_dungeon_entrance(Clone)") ?? Entity.Find("01_dungeon_entrance")!;
-            if (soul is not ("soul" or "goldsoul"))
-                entrance = Entity.Find("01_dungeon_invader") ?? Entity.Find("01_dungeon_invader(Clone)") ?? entrance;
+            // the host's passage built its dungeon at once on every peer then; this joiner came later
+            if (NetworkGlobals.DungeonNumber(area) is > 0 and var n) Loader.Instance?.SetQuickFlag(n);
+            Entity? entrance;
+            while ((entrance = JoinEntrance(area, soul)) == null) yield return null;
             var at = entrance.Transform.Position;
             commands?.portalcreation(at.X + 94, at.Y - 100, soul);
         }
@@ -77,6 +78,28 @@ public partial class Controls
             var at = host!.Transform.Position;
             commands?.portalcreation(at.X, at.Y, soul);
         }
+    }
+
+    /// <summary>The area a joiner arrives in: the one its host stands in, as the host's copy, made where the host
+    /// stood as this player joined, is tagged.</summary>
+    internal static string JoinArea(Entity host) => Loader.AreaOf(host);
+
+    /// <summary>Where a joiner comes out in a dungeon: that dungeon's entrance room, or its invader room for a joiner
+    /// whose soul is neither "soul" nor "goldsoul" when it has one; null while the dungeon has neither yet. Every
+    /// dungeon has its entrance of the same name, and the far ones are switched off.</summary>
+    internal static Entity? JoinEntrance(string area, string soul)
+    {
+        Entity? entrance = null, invader = null;
+        foreach (var room in World.FindComponents<NetworkOverworldSyncVariables>(includeInactive: true))
+        {
+            var e = room.Entity;
+            bool isInvader = e.Name is "01_dungeon_invader" or "01_dungeon_invader(Clone)";
+            if (!isInvader && e.Name is not ("01_dungeon_entrance(Clone)" or "01_dungeon_entrance")) continue;
+            if (e.IsTemplate || Loader.AreaOf(e) != area) continue;
+            if (isInvader) invader ??= e;
+            else entrance ??= e;
+        }
+        return soul is "soul" or "goldsoul" ? entrance : invader ?? entrance;
     }
 
     /// <summary>The portal emote is over: the body may move again (called by the emote's animation).</summary>

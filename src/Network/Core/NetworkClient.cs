@@ -94,6 +94,8 @@ public sealed class NetworkClient
         _spawned.Clear();
         _clearedHere.Clear();
         _localInbox.Clear();
+        _heldForScene.Clear();
+        _awaitingScene = false;
         LocalPlayer = null;
         if (Transport != null)
         {
@@ -128,6 +130,7 @@ public sealed class NetworkClient
 
     public void EarlyUpdate()
     {
+        if (_heldForScene.Count > 0 && !_awaitingScene) DispatchHeld();
         if (_localServer == null) Transport?.ClientEarlyUpdate();
         for (int n = _localInbox.Count; n > 0 && _localInbox.Count > 0 && Active; n--)
         {
@@ -149,7 +152,30 @@ public sealed class NetworkClient
     void OnTransportData(ArraySegment<byte> data, int channel)
     {
         if (_state != State.Connected) return;
+        // what the server sent after its scene belongs in that scene: made now, it would go with the old one when the
+        // load replaces it at the end of the frame (the player a join asked for among it, never sent again)
+        if (_awaitingScene || _heldForScene.Count > 0) { _heldForScene.Enqueue(data.ToArray()); return; }
         Dispatch(data);
+    }
+
+    // messages that came after a scene message, kept until that scene has loaded, in order
+    readonly Queue<byte[]> _heldForScene = new();
+    bool _awaitingScene;
+
+    /// <summary>The server's scene is loading here: what comes next waits for it.</summary>
+    internal void AwaitScene() => _awaitingScene = true;
+
+    /// <summary>The server's scene has loaded: what came meanwhile is handled from the next update on.</summary>
+    internal void SceneArrived() => _awaitingScene = false;
+
+    /// <summary>Whether messages wait for a scene that is still loading.</summary>
+    public bool IsAwaitingScene => _awaitingScene;
+
+    void DispatchHeld()
+    {
+        // a held scene message holds what follows it again
+        while (_heldForScene.Count > 0 && !_awaitingScene && _state == State.Connected)
+            Dispatch(new ArraySegment<byte>(_heldForScene.Dequeue()));
     }
 
     public void Send(ArraySegment<byte> message, int channel = Channels.Reliable)

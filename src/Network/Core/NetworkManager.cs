@@ -259,6 +259,7 @@ public class NetworkManager : Component
         {
             if (!Scenes.IsRegistered(sceneName)) { Client.Drops.Warning("the server", "Scene", $"The server named scene '{sceneName}', which this build does not have."); return; }
             _pendingClientScene = sceneName;
+            Client.AwaitScene();
             Scenes.Load(sceneName);
         }
         else FinishClientScene();
@@ -274,6 +275,7 @@ public class NetworkManager : Component
         if (_pendingClientScene != null && scene.Name == _pendingClientScene)
         {
             _pendingClientScene = null;
+            Client.SceneArrived();
             FinishClientScene();
         }
     }

@@ -12,9 +12,13 @@ public sealed class LaggingLink : Transport
 {
     public LoopbackTransport Inner = null!;
     public int DelayFrames;
+    /// <summary>While set, what the server sends this client waits, as everything behind a lost message waits on a
+    /// reliable link until the message is sent again; cleared, all of it is handed over in the next update at once.</summary>
+    public bool HoldData;
 
     int _clientFrame, _serverFrame;
-    readonly Queue<(int Due, Action Raise)> _toClient = new(), _toServer = new();
+    readonly Queue<(int Due, Action Raise, bool Data)> _toClient = new();
+    readonly Queue<(int Due, Action Raise)> _toServer = new();
 
     /// <summary>A link function for the session: each peer gets a lagging link over a loopback at <paramref name="address"/>;
     /// the managers must connect to that address too.</summary>
@@ -25,12 +29,12 @@ public sealed class LaggingLink : Transport
         var link = e.AddComponent<LaggingLink>();
         link.Inner = inner;
         link.DelayFrames = delayFrames;
-        inner.OnClientConnected = () => link._toClient.Enqueue((link._clientFrame + link.DelayFrames, link.RaiseClientConnected));
-        inner.OnClientDisconnected = () => link._toClient.Enqueue((link._clientFrame + link.DelayFrames, link.RaiseClientDisconnected));
+        inner.OnClientConnected = () => link._toClient.Enqueue((link._clientFrame + link.DelayFrames, link.RaiseClientConnected, false));
+        inner.OnClientDisconnected = () => link._toClient.Enqueue((link._clientFrame + link.DelayFrames, link.RaiseClientDisconnected, false));
         inner.OnClientDataReceived = (data, channel) =>
         {
             var copy = data.ToArray();
-            link._toClient.Enqueue((link._clientFrame + link.DelayFrames, () => link.RaiseClientData(copy, channel)));
+            link._toClient.Enqueue((link._clientFrame + link.DelayFrames, () => link.RaiseClientData(copy, channel), true));
         };
         inner.OnServerConnected = id => link._toServer.Enqueue((link._serverFrame + link.DelayFrames, () => link.RaiseServerConnected(id)));
         inner.OnServerDisconnected = id => link._toServer.Enqueue((link._serverFrame + link.DelayFrames, () => link.RaiseServerDisconnected(id)));
@@ -61,7 +65,7 @@ public sealed class LaggingLink : Transport
     {
         _clientFrame++;
         Inner.ClientEarlyUpdate();
-        while (_toClient.Count > 0 && _toClient.Peek().Due <= _clientFrame) _toClient.Dequeue().Raise();
+        while (_toClient.Count > 0 && _toClient.Peek().Due <= _clientFrame && !(HoldData && _toClient.Peek().Data)) _toClient.Dequeue().Raise();
     }
 
     public override void ServerEarlyUpdate()

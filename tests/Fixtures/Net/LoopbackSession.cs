@@ -182,6 +182,20 @@ public sealed class LoopbackSession : IDisposable
         }
     }
 
+    /// <summary>Steps one peer alone while the others stand still, as a peer busy with one long frame (a world's
+    /// load) does: what reaches it meanwhile is read together in its next frame.</summary>
+    public void StepOnly(Peer peer, int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Enter(peer);
+            NoRelay.RefuseDefault();
+            World.Tick(_frameTime);
+            Enter(Host);
+            if (_pauseMs > 0) Thread.Sleep(_pauseMs);
+        }
+    }
+
     /// <summary>Steps until the condition holds; false if it did not within the frame budget.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 200)
     {

@@ -25,17 +25,32 @@ public sealed class JoinPortalNetworkTests : IDisposable
 
     Peer Client => _session.Clients[0];
 
-    static readonly Vector3 Entrance = new(1000, 1000, 0), InvaderEntrance = new(2000, 2000, 0);
+    // a dungeon region on the client's side, its entrance rooms, and another dungeon's entrance made before them
+    static readonly Vector3 InDungeon = new(5000, -7000, 0), Entrance = InDungeon + new Vector3(-400, -300, 0),
+        InvaderEntrance = InDungeon + new Vector3(300, 400, 0), OtherDungeon = new(9000, -7000, 0);
 
+    /// <summary>A dungeon room as the loader leaves it: a far one is switched off.</summary>
+    static void Room(string name, Vector3 at)
+    {
+        var e = new Entity(name);
+        e.SetActive(false);
+        e.AddComponent<NetworkOverworldSyncVariables>();
+        e.Transform.Position = at;
+    }
+
+    /// <summary>The portal goes where the area the host stands in puts it, whatever area the joiner's own object
+    /// was made in (the world's origin, in the overworld).</summary>
     [Theory]
     [InlineData("Overworld_Random", "soul", 500f, 300f, "bonfire")]
     [InlineData("Overworld_Random", "soul", 0f, 0f, "default bonfire")]
     [InlineData("03_Dungeon", "soul", 0f, 0f, "entrance")]
+    [InlineData("03_Dungeon", "goldsoul", 0f, 0f, "entrance")]
     [InlineData("03_Dungeon", "c-soul", 0f, 0f, "invader entrance")]
+    [InlineData("03_Dungeon", "soulless", 0f, 0f, "invader entrance")]
     [InlineData("Darkworld_Dungeon", "soulless", 0f, 0f, "host")]
-    public void The_arrival_portal_stands_where_the_joiner_s_area_puts_it(string area, string soul, float bonfireX, float bonfireY, string where)
+    public void The_arrival_portal_stands_where_the_host_s_area_puts_it(string area, string soul, float bonfireX, float bonfireY, string where)
     {
-        var hostAt = new Vector3(-300, 40, 0);
+        var hostAt = area == "Overworld_Random" ? new Vector3(-300, 40, 0) : InDungeon;
         var host = _session.Host.Find<Controls>(_hostPlayer)!;
         _session.Host.Run(() =>
         {
@@ -45,6 +60,14 @@ public sealed class JoinPortalNetworkTests : IDisposable
         _session.Broadcast();
         _session.Step(4);
 
+        // every peer builds the same dungeons
+        _session.OnEachPeer(_ =>
+        {
+            Room("01_dungeon_entrance(Clone)", OtherDungeon);
+            Room("01_dungeon_invader(Clone)", OtherDungeon + new Vector3(200, 0, 0));
+            Room("01_dungeon_entrance(Clone)", Entrance);
+            Room("01_dungeon_invader(Clone)", InvaderEntrance);
+        });
         var joiner = Client.Find<Controls>(_clientPlayer)!;
         Client.Run(() =>
         {
@@ -52,9 +75,14 @@ public sealed class JoinPortalNetworkTests : IDisposable
             _game.CreateSaveManager();
             SaveManager.SaveString("save", "save1");
             SaveManager.SaveString("deathsoulsnewgameretain" + "save1", soul);
-            new Entity("01_dungeon_entrance").Transform.Position = Entrance;
-            new Entity("01_dungeon_invader").Transform.Position = InvaderEntrance;
-            joiner.chachedsubscene!.debugcurrentscene = area;
+            var region = new Bounds(InDungeon, new Vector3(2000, 2000, 10));
+            if (area == "03_Dungeon") Globals.dungeon3bounds = region;
+            if (area == "Darkworld_Dungeon") Globals.dungeon8bounds = region;
+            Globals.dungeon4bounds = new Bounds(OtherDungeon, new Vector3(2000, 2000, 10));
+            // the host's copy is tagged by where the host stood (this test's scene is no overworld: the overworld
+            // is named), the joiner's own was made at the world's origin
+            Entity.Find("Host")!.GetComponent<SubScene>()!.debugcurrentscene = area == "Overworld_Random" ? area : "";
+            joiner.chachedsubscene!.debugcurrentscene = "Overworld_Random";
             Controls.portalentranceplay = false;
             joiner.StartRoutine(joiner.portalcreation());
         });
@@ -78,6 +106,8 @@ public sealed class JoinPortalNetworkTests : IDisposable
                 Assert.Equal(seen, Client.Run(() => joiner.Transform.Position));
                 break;
         }
+        // the host shows it to the others: every dungeon's entrances are placement points
+        if (area == "03_Dungeon") Assert.True(_session.StepUntil(() => _session.Host.Run(() => PortalAt(at) != null), maxFrames: 20), "the host refused the portal at " + at);
     }
 
     [Fact]

@@ -77,8 +77,10 @@ public partial class portal : NetworkBehaviour
             points.Add(host.Transform.Position);
             if (host.GetComponent<Controls>() is { } c) points.Add(c.lastcampfirerestatlocation);
         }
-        foreach (string name in new[] { "01_dungeon_entrance(Clone)", "01_dungeon_entrance", "01_dungeon_invader", "01_dungeon_invader(Clone)" })
-            if (Entity.Find(name) is { } entrance) points.Add(entrance.Transform.Position + new Vector3(94f, -100f, 0f));
+        // every dungeon has its entrance rooms of the same names, the far ones switched off
+        foreach (var room in World.FindComponents<NetworkOverworldSyncVariables>(includeInactive: true))
+            if (!room.Entity.IsTemplate && room.Entity.Name is "01_dungeon_entrance(Clone)" or "01_dungeon_entrance" or "01_dungeon_invader" or "01_dungeon_invader(Clone)")
+                points.Add(room.Transform.Position + new Vector3(94f, -100f, 0f));
         return points;
     }
 }

@@ -238,14 +238,14 @@ public sealed class RelayJoinTests : IDisposable
     /// <summary>How far beyond a room's floor its doors stand.</summary>
     const float Rim = 24f;
 
-    static void Put(Peer peer, Controls c, System.Numerics.Vector3 at) => peer.Run(() =>
+    internal static void Put(Peer peer, Controls c, System.Numerics.Vector3 at) => peer.Run(() =>
     {
         c.Transform.Position = at with { Z = 0 };
         if (c.GetComponent<Body2D>() is { } body) { body.Position = new System.Numerics.Vector2(at.X, at.Y); body.Velocity = System.Numerics.Vector2.Zero; }
     });
 
     /// <summary>Stands the peer's player at a point and walks it one way until a passage takes it.</summary>
-    void Walk(LoopbackSession s, Peer peer, Controls c, System.Numerics.Vector3 at, string direction)
+    internal static void Walk(LoopbackSession s, Peer peer, Controls c, System.Numerics.Vector3 at, string direction)
     {
         Put(peer, c, at);
         s.Step(2);

@@ -15,6 +15,16 @@ public static class SessionPeers
     /// <summary>Every peer signed in, online and linked to the relay tool process through the relay transport.</summary>
     public static LoopbackSession OnRelay(RelayProcess relay, int clients) => OnRelay(relay.Address, relay.Port, relay.HttpPort, clients);
 
+    /// <summary>As <see cref="OnRelay(RelayProcess, int)"/>, each joiner also copying every object the game's own manager
+    /// lists as spawnable (the shared world state among them), so a joined world is built whole as in the game.</summary>
+    public static LoopbackSession OnRelayWithSpawnables(RelayProcess relay, int clients)
+    {
+        var session = OnRelay(relay, clients);
+        var listed = Templates.Get(SessionTemplates.ManagerPath)!.GetComponent<NetworkManagerOverrides>()!.SpawnableTemplatePaths;
+        session.OnEachPeer(p => p.Manager.SpawnableTemplatePaths = listed.ToList());
+        return session;
+    }
+
     /// <summary>As <see cref="OnRelay(RelayProcess, int)"/>, towards any address; a link that gets no answer gives up after <paramref name="giveUpMs"/>.</summary>
     public static LoopbackSession OnRelay(string address, int port, int httpPort, int clients, int giveUpMs = 5000)
     {
@@ -58,6 +68,15 @@ public static class SessionPeers
         Assert.True(listed, "waited 60 s for the relay's room list to name another room");
         joiner.Run(() => ListServerConnect.Instance!.joinserver());
     }
+
+    /// <summary>Joins the room by its id, as the network page's join does.</summary>
+    public static void JoinRoom(this Peer joiner, string room) => joiner.Run(() =>
+    {
+        joiner.Manager.StopHost();
+        joiner.Manager.StopClient();
+        joiner.Manager.NetworkAddress = room;
+        joiner.Manager.StartClient();
+    });
 
     public static void Close(LoopbackSession session)
     {
