@@ -142,6 +142,16 @@ public sealed class SewerTests : LoadingTestBase
         Assert.Single(World.FindComponents<Demiurge_Attacks>());
     }
 
+    /// <summary>From the sewers' upper hall, the statues' portal opens and the final boss rises and stands.</summary>
+    Enemy RaiseTheFinalBoss(Entity player)
+    {
+        player.GetComponent<SubScene>()!.debugcurrentscene = "Sewers";
+        Stand(player, SewerContent.Portal + new Vector3(0f, -150f, 0f));
+        Game.StepUntil(() => Entity.Find(Statue.FinalBossName) != null, 600, "the portal opens and the final boss rises");
+        Game.TickSeconds(8f);
+        return World.FindComponents<Demiurge_Attacks>().Single().GetComponent<Enemy>()!;
+    }
+
     void Stand(Entity player, Vector3 at)
     {
         player.GetComponent<Body2D>()!.Position = new Vector2(at.X, at.Y);
@@ -228,12 +238,8 @@ public sealed class SewerTests : LoadingTestBase
         var loader = LoadWorld(150);
         var player = loader.player!;
         var controls = player.GetComponent<Controls>()!;
-        player.GetComponent<SubScene>()!.debugcurrentscene = "Sewers";
-        Stand(player, SewerContent.Portal + new Vector3(0f, -150f, 0f));
-        Game.StepUntil(() => Entity.Find(Statue.FinalBossName) != null, 600, "the portal opens and the final boss rises");
-        Game.TickSeconds(8f);
-        var boss = World.FindComponents<Demiurge_Attacks>().Single();
-        var enemy = boss.GetComponent<Enemy>()!;
+        var enemy = RaiseTheFinalBoss(player);
+        var boss = enemy.GetComponent<Demiurge_Attacks>()!;
 
         // the heads fall first: until then the body is a wall to blows
         DeveloperEndgameAids.WeakenFinalBoss("Sewers");
@@ -305,11 +311,7 @@ public sealed class SewerTests : LoadingTestBase
         var loader = LoadWorld(150);
         var player = loader.player!;
         var controls = player.GetComponent<Controls>()!;
-        player.GetComponent<SubScene>()!.debugcurrentscene = "Sewers";
-        Stand(player, SewerContent.Portal + new Vector3(0f, -150f, 0f));
-        Game.StepUntil(() => Entity.Find(Statue.FinalBossName) != null, 600, "the portal opens and the final boss rises");
-        Game.TickSeconds(8f);
-        var enemy = World.FindComponents<Demiurge_Attacks>().Single().GetComponent<Enemy>()!;
+        var enemy = RaiseTheFinalBoss(player);
         Game.Tap(DeveloperEndgameAids.WeakenKey);
         Game.Tick(30);
         Input.Keyboard.SetKey(Key.Up, true);
