@@ -111,8 +111,6 @@ public sealed partial class TogetherRunTests : IDisposable
     const string BookOnScreen = "320 420";
     const string Playable = "Arrival: Overworld_Random is playable";
     const string Hello = "hello from B";
-    // the invader's word once it is in the host's world, and the host's once it has come out of the dungeon to meet it
-    const string Ready = "invader here", Outside = "out of the dungeon";
     // a door that has just come into play ignores a body for its first second: the aid's jump waits that out
     const int DoorWakes = 70;
     // the longest a joining window's script waits for one line, well under its run's limit: past it the wait will not end
@@ -165,22 +163,17 @@ public sealed partial class TogetherRunTests : IDisposable
         string aDir = SessionWindows.SaveDir(_dir, "A", relay), bDir = SessionWindows.SaveDir(_dir, "B", relay);
 
         // A hosts; once B is in, A waits for B's line, makes the monster above itself and strikes up at it; then it
-        // walks into the dungeon by the door nearest, waits there for B to leave and for the invader to say it has
-        // come, walks out again, says so, and strikes the invader who comes to stand at its right, until a hit between
-        // them has landed.
-        // Outside, the door's monsters wear A down: a host that stood there while a slow window loaded the invader
-        // died, and its death sent the invader home before either struck
+        // walks into the dungeon by the door nearest, waits there for B to leave, walks out again and strikes the
+        // invader who comes to stand at its right
         var aScript = CasualIntoTheWorld().Wait("2 players in the session, hosting").Wait("</color> " + Hello)
             .Then(30, "screenshot " + Shot("a-together")).Aid("F2").Strike("Up", 24).Then(30, "screenshot " + Shot("a-fight"))
             .Wait(MonsterDied).Then(60, "screenshot " + Shot("a-killed"))
             .Aid("F3").Pause(DoorWakes).Then(0, "screenshot " + Shot("a-door")).WalkInto("Up", "in 01_Dungeon")
-            .Wait("1 players in the session, hosting").Then(60, "screenshot " + Shot("a-alone")).Wait("has invaded this world")
-            .Wait("</color> " + Ready)
+            .Wait("1 players in the session, hosting").Then(60, "screenshot " + Shot("a-alone"))
             // the dungeon's way out is a little left of where it put A, and below
             .Then(10, "Move Left press").Then(28, "Move Left release").Pause(5).WalkInto("Down", "in Overworld_Random")
-            .Then(20, "key Return").Then(20, "type " + Outside).Then(20, "key Return")
-            .Wait("2 players in the session, hosting").Then(200, "screenshot " + Shot("a-invaded"))
-            .Strike("Right", 10).Wait("Hit between players:").Then(30, "screenshot " + Shot("a-duel")).Then(60, "quit");
+            .Wait("has invaded this world").Wait("2 players in the session, hosting").Then(200, "screenshot " + Shot("a-invaded"))
+            .Strike("Right", 30).Then(30, "screenshot " + Shot("a-duel")).Then(60, "quit");
         var bDone = new SessionWindows.PartnerDone();
         // A waits on B's whole run and on a new window for the invader: its waits get longer than B's
         var a = Task.Run(() => ExecutableRun.RunWindowedUntil(bDone.AndGraceOver, Log("a"), TimeSpan.FromMinutes(25),
@@ -213,11 +206,10 @@ public sealed partial class TogetherRunTests : IDisposable
         // B walked into the dungeon while it was A's guest
         Assert.Contains(Places(Log("b")), p => p.Area == "01_Dungeon");
 
-        // B's second slot: a new hard-core ghost, soulless, invades A's world, says it is there, comes to stand a
-        // little right of A once A has said it is out of the dungeon, and strikes left
+        // B's second slot: a new hard-core ghost, soulless, invades A's world, comes to stand a little right of A and
+        // strikes left
         var invaderScript = HardcoreSecondSlot().UseTheBook("Invade another world").Wait(Playable).Wait("2 players in the session, joined")
-            .Then(120, "screenshot " + Shot("invader-joined")).Then(20, "key Return").Then(20, "type " + Ready).Then(20, "key Return")
-            .Wait("</color> " + Outside).Aid("F1").Then(10, "Move Right press").Then(40, "Move Right release").Strike("Left", 30)
+            .Then(120, "screenshot " + Shot("invader-joined")).Aid("F1").Then(10, "Move Right press").Then(40, "Move Right release").Strike("Left", 30)
             // the host strikes back at its own pace: the invader stays until a hit between them has landed
             .Wait("Hit between players:").Then(10, "screenshot " + Shot("invader-duel")).Then(60, "quit");
         (code, output) = ExecutableRun.RunWindowedWatched(TimeSpan.FromMinutes(10), SessionWindows.WaitsAtMost(Log("invader"), WaitBound),
