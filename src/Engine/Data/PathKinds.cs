@@ -19,7 +19,7 @@ public static class PathKinds
     /// it finally points at; without, any link is <see cref="PathKind.Other"/>.</summary>
     public static PathEntry Look(string path, bool followLinks = true)
     {
-        if (OperatingSystem.IsLinux() && LookLinux(path, followLinks) is { } found) return found;
+        if (OperatingSystem.IsLinux() && LookLinux(path, followLinks, Statx) is { } found) return found;
         return LookPortable(path, followLinks);
     }
 
@@ -32,24 +32,34 @@ public static class PathKinds
     const int TypeMask = 0xF000, Regular = 0x8000, Folder = 0x4000, Link = 0xA000, Pipe = 0x1000, CharDevice = 0x2000,
         BlockDevice = 0x6000, Socket = 0xC000;
 
+    const int EPERM = 1, ENOSYS = 38;
+
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
     static extern int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
 
-    static PathEntry? LookLinux(string path, bool followLinks)
+    internal delegate int StatxCall(int dirfd, string path, int flags, uint mask, byte[] buffer);
+
+    /// <summary>The entry as statx tells it; null where statx cannot be used at all (an old kernel, or a sandbox that
+    /// refuses the call), and the portable look answers instead: every file would otherwise look unreadable.</summary>
+    internal static PathEntry? LookLinux(string path, bool followLinks, StatxCall statx)
     {
         var buffer = new byte[StatxBytes];
         int mode;
         try
         {
-            if (Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType | StatxSize, buffer) != 0) return Failed(Marshal.GetLastPInvokeError());
+            if (statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType | StatxSize, buffer) != 0)
+            {
+                int error = Marshal.GetLastPInvokeError();
+                return error is EPERM or ENOSYS ? null : Failed(error);
+            }
             mode = BinaryPrimitives.ReadUInt16LittleEndian(buffer.AsSpan(ModeOffset)) & TypeMask;
             if (mode == Link)
             {
                 if (!followLinks) return new PathEntry(PathKind.Other, 0, "a link");
-                if (Statx(AtFdCwd, path, 0, StatxType | StatxSize, buffer) != 0)
+                if (statx(AtFdCwd, path, 0, StatxType | StatxSize, buffer) != 0)
                 {
                     int error = Marshal.GetLastPInvokeError();
-                    return error is ENOENT or ENOTDIR ? new PathEntry(PathKind.Other, 0, "a link to nothing") : Failed(error);
+                    return error is ENOENT or ENOTDIR ? new PathEntry(PathKind.Other, 0, "a link to nothing") : error is EPERM or ENOSYS ? null : Failed(error);
                 }
                 mode = BinaryPrimitives.ReadUInt16LittleEndian(buffer.AsSpan(ModeOffset)) & TypeMask;
             }
