@@ -325,6 +325,11 @@ public sealed partial class ClientCommandGuardTests
             OnHost(t, () => Sync.TeleportPlaces.Door(from + new Vector2(0, 30), "03_Dungeon", "Overworld_Random"));
             return Sync.TeleportPlaces.Below(other);
         }),
+        new("the overworld's zero, through a dungeon's door, for a player that joined inside", true, (t, from) =>
+        {
+            OnHost(t, () => Sync.TeleportPlaces.Door(from + new Vector2(0, 30), "03_Dungeon", "Overworld_Random"));
+            return Vector2.Zero;
+        }),
         new("by its biome's sewer entrance through boss room 2's door", true, (t, from) => BossRoomDoorToBiome(t, from, 2)),
         new("by another biome's sewer entrance through boss room 2's door", false, (t, from) => BossRoomDoorToBiome(t, from, 3)),
         new("boss room 2 through a hole of dungeon 2", true, (t, from) => HoleToBossRoom(t, from, 2)),

@@ -20,7 +20,7 @@ public sealed class PassageReportTests : IDisposable
     const float Frame = 1 / 60f;
 
     /// <summary>A host and a joined player; what each receives arrives <paramref name="lag"/> frames late.</summary>
-    void Start(int lag)
+    void Start(int lag, bool pastArrival = true)
     {
         _address = "passage-" + Interlocked.Increment(ref _links).ToString(CultureInfo.InvariantCulture);
         _session = LoopbackSession.Create<PlayerJoinManager>(1, m =>
@@ -39,7 +39,7 @@ public sealed class PassageReportTests : IDisposable
         _session.Start();
         Assert.True(_session.StepUntil(() => _session.All.All(p => p.Client.Spawned.Count == 2), 600));
         // past the reports of its arrival, which may land beside the host
-        _session.Step(60 * 4);
+        if (pastArrival) _session.Step(60 * 4);
     }
 
     public void Dispose()
@@ -86,6 +86,35 @@ public sealed class PassageReportTests : IDisposable
 
         var back = WalkThrough(inside + new Vector2(0, -40), "01_Dungeon", "Overworld_Random");
         Assert.True(Vector2.Distance(back, start + new Vector2(0, 20)) < 40, "the way out put the player at " + back);
+        Assert.True(_session.StepUntil(() => Vector2.Distance(OnHost(), back) < 3, 60 * 5), $"the host shows it at {OnHost()}, it stands at {back}");
+        Assert.False(log.Contains("held to"), string.Join("\n", log.Entries.Where(e => e.Message.Contains("held to", StringComparison.Ordinal)).Select(e => e.Message)));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    public void A_player_that_joined_inside_a_dungeon_walks_out_to_its_own_zero_and_lands_whole_on_the_host(int lag)
+    {
+        Start(lag, pastArrival: false);
+        // it joined while its host was in dungeon 1: it came out at the dungeon's entrance, by no overworld door
+        var entrance = LevelLoading.DungeonArrival(1);
+        _session.Host.Run(() => new Entity("01_dungeon_entrance").Transform.Position = new Vector3(entrance, 0));
+        Joined.Run(() => Joined.Find(JoinedPlayer)!.Transform.Position = new Vector3(entrance + new Vector2(94, -100), 0));
+        Assert.True(_session.StepUntil(() => Vector2.Distance(OnHost(), entrance + new Vector2(94, -100)) < 3, 60 * 5), "the host shows it at " + OnHost());
+        // it walks about the room: its arrival is over
+        var at = entrance + new Vector2(94, -100);
+        for (int i = 0; i < 2 * SyncTeleports.ArrivalReports; i++)
+        {
+            at += new Vector2(i % 2 == 0 ? 5 : -5, 0);
+            var to = at;
+            Joined.Run(() => Joined.Find(JoinedPlayer)!.Transform.Position = new Vector3(to, 0));
+            _session.Step(12);
+        }
+        _session.Step(60);
+        using var log = Log.Capture();
+
+        var back = WalkThrough(at + new Vector2(0, -40), "01_Dungeon", "Overworld_Random");
+        Assert.True(back.Length() < 40, "the way out put the player at " + back);
         Assert.True(_session.StepUntil(() => Vector2.Distance(OnHost(), back) < 3, 60 * 5), $"the host shows it at {OnHost()}, it stands at {back}");
         Assert.False(log.Contains("held to"), string.Join("\n", log.Entries.Where(e => e.Message.Contains("held to", StringComparison.Ordinal)).Select(e => e.Message)));
     }

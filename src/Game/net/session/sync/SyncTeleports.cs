@@ -91,7 +91,7 @@ public static partial class SyncTeleports
 
     /// <summary>Where an area door's passage puts the player who takes it, as the door's own routine decides; none for
     /// a door that changes the session's scene or moves no one. A way back out of an area lands only below the overworld
-    /// door the player was last taken in by (<paramref name="entry"/>).</summary>
+    /// door the player was last taken in by (<paramref name="entry"/>), or at zero for one that has taken none.</summary>
     static IEnumerable<Route> DoorRoutes(Vector2 from, Vector2? entry)
     {
         foreach (var door in Near<LevelLoading>(from))
@@ -125,7 +125,8 @@ public static partial class SyncTeleports
                 int n = LevelLoading.DungeonNumberOf(area);
                 if ((area.Contains("Dungeon", StringComparison.Ordinal) && !boss && !sewer) || area == "Sewers")
                 {
-                    if (entry is { } back) yield return new(at, back);
+                    // a player that has come in by no overworld door since it joined goes back to its own unset point, zero
+                    yield return new(at, entry ?? Vector2.Zero);
                 }
                 else if (boss && sewer && n > 0) yield return new(at, LevelLoading.SewerReturnPoint(n));
             }
