@@ -59,13 +59,30 @@ public static class SessionPeers
     /// Joins through the portal book once the relay's room list, asked for first, holds another room. The join waits a
     /// second of game time for its own list, and the session's frames run many times faster than real time, so under
     /// load the answer came after that second and the joiner hosted again; the list it had stands until a new one comes.
+    /// A download the game gave up on (its own time-out, a network error) brings no list at all, so the list is asked
+    /// for again once the last ask has had the whole of that time-out: never sooner, as a later ask drops the answer
+    /// to the one before it.
     /// </summary>
     public static void JoinListedRoom(this Peer joiner, LoopbackSession session)
     {
         var relay = joiner.Game()._corvaneTransport!;
-        joiner.Run(() => relay.RequestServerList());
-        bool listed = session.StepUntil(() => joiner.Run(() => relay.relayServerList.Any(r => r != null && r.serverId != relay.serverId)), TimeSpan.FromMinutes(1));
-        Assert.True(listed, "waited 60 s for the relay's room list to name another room");
+        using var log = Log.Capture();
+        int asked = 0;
+        var askedAt = DateTime.MinValue;
+        bool listed = session.StepUntil(() =>
+        {
+            if (joiner.Run(() => relay.relayServerList.Any(r => r != null && r.serverId != relay.serverId))) return true;
+            if (DateTime.UtcNow - askedAt > CorvaneTransport.DirectoryTimeout)
+            {
+                joiner.Run(() => relay.RequestServerList());
+                askedAt = DateTime.UtcNow;
+                asked++;
+            }
+            return false;
+        }, TimeSpan.FromMinutes(1));
+        Assert.True(listed, $"waited 60 s for the relay's room list to name another room, asked {asked} times; the joiner holds "
+            + joiner.Run(() => relay.relayServerList.Count) + " rooms and said:\n"
+            + string.Join("\n", log.Entries.Where(e => e.Message.Contains("CRV", StringComparison.Ordinal) || e.Message.Contains("relay", StringComparison.OrdinalIgnoreCase)).Select(e => e.Message).Take(40)));
         joiner.Run(() => ListServerConnect.Instance!.joinserver());
     }
 
