@@ -303,6 +303,15 @@ public partial class LevelLoading : NetworkBehaviour
         return new Vector2(b.Center.X, b.Min.Y - 20f);
     }
 
+    /// <summary>Where the way out of dungeon <paramref name="n"/> lands a player who came in by no overworld door:
+    /// below that dungeon's door, as a passage in records it; null with no such door.</summary>
+    public static Vector2? BelowEntranceDoor(int n)
+    {
+        if (n <= 0 || EntranceDoorOf(n) is not { } door) return null;
+        var b = FrameServices.BoundsOf(door.GetComponent<Collider2D>(), door.Transform.Position);
+        return new Vector2(b.Center.X, b.Min.Y - 20f);
+    }
+
     /// <summary>The overworld door that leads into dungeon <paramref name="n"/>, or null.</summary>
     public static LevelLoading? EntranceDoorOf(int n)
     {
@@ -445,6 +454,9 @@ public partial class LevelLoading : NetworkBehaviour
             if ((area.Contains("Dungeon", StringComparison.Ordinal) && !rootTag.isbossroom() && !sewerdoor) || area == "Sewers")
             {
                 var back = controls.prevoiousOverworldPosition;
+                // a guest who joined inside came in by no overworld door: the origin may be in a wall, so it goes out
+                // below this dungeon's own door
+                if (back == Vector3.Zero && BelowEntranceDoor(DungeonNumberOf(area)) is { } below) back = new Vector3(below, 0f);
                 MoveBoth(other, camera, new Vector3(back.X, back.Y, 0f));
                 Reset(controls);
                 TagArea(controls, other, target);

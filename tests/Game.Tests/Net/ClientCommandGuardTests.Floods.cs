@@ -319,16 +319,29 @@ public sealed partial class ClientCommandGuardTests
             InAndToTheWayOut(t, from);
             return Sync.TeleportPlaces.Below(other);
         }),
-        new("below an overworld door, through a dungeon's door it never came in by", false, (t, from) =>
+        new("below another dungeon's overworld door, through a dungeon's door it never came in by", false, (t, from) =>
         {
-            var other = DungeonDoor(t, from + new Vector2(-30000, 0), 3);
+            DungeonDoor(t, from + new Vector2(-30000, 0), 3);
+            var other = DungeonDoor(t, from + new Vector2(-60000, 0), 2);
             OnHost(t, () => Sync.TeleportPlaces.Door(from + new Vector2(0, 30), "03_Dungeon", "Overworld_Random"));
             return Sync.TeleportPlaces.Below(other);
+        }),
+        new("below that dungeon's overworld door, through its door, for a player that joined inside", true, (t, from) =>
+        {
+            var own = DungeonDoor(t, from + new Vector2(-30000, 0), 3);
+            OnHost(t, () => Sync.TeleportPlaces.Door(from + new Vector2(0, 30), "03_Dungeon", "Overworld_Random"));
+            return Sync.TeleportPlaces.Below(own);
         }),
         new("the overworld's zero, through a dungeon's door, for a player that joined inside", true, (t, from) =>
         {
             OnHost(t, () => Sync.TeleportPlaces.Door(from + new Vector2(0, 30), "03_Dungeon", "Overworld_Random"));
             return Vector2.Zero;
+        }),
+        new("below a door of that dungeon's biome, through its door, for a player that joined inside", true, (t, from) =>
+        {
+            var own = OnHost(t, () => Sync.TeleportPlaces.Door(from + new Vector2(-30000, 0), "Overworld_Random", Sync.TeleportPlaces.Area(2), biome: 3));
+            OnHost(t, () => Sync.TeleportPlaces.Door(from + new Vector2(0, 30), "03_Dungeon", "Overworld_Random"));
+            return Sync.TeleportPlaces.Below(own);
         }),
         new("by its biome's sewer entrance through boss room 2's door", true, (t, from) => BossRoomDoorToBiome(t, from, 2)),
         new("by another biome's sewer entrance through boss room 2's door", false, (t, from) => BossRoomDoorToBiome(t, from, 3)),

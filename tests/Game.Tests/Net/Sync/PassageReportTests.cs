@@ -91,11 +91,15 @@ public sealed class PassageReportTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(30)]
-    public void A_player_that_joined_inside_a_dungeon_walks_out_to_its_own_zero_and_lands_whole_on_the_host(int lag)
+    [InlineData(0, true)]
+    [InlineData(30, true)]
+    [InlineData(0, false)]
+    public void A_player_that_joined_inside_a_dungeon_walks_out_below_its_door_and_lands_whole_on_the_host(int lag, bool overworldDoor)
     {
         Start(lag, pastArrival: false);
+        // the dungeon's door in the overworld, far from the world's origin; without one the way out lands at zero
+        var doorAt = new Vector2(2400, 1800);
+        if (overworldDoor) _session.OnEachPeer(p => TeleportPlaces.Door(doorAt, "Overworld_Random", "01_Dungeon"));
         // it joined while its host was in dungeon 1: it came out at the dungeon's entrance, by no overworld door
         var entrance = LevelLoading.DungeonArrival(1);
         _session.Host.Run(() => new Entity("01_dungeon_entrance").Transform.Position = new Vector3(entrance, 0));
@@ -114,7 +118,8 @@ public sealed class PassageReportTests : IDisposable
         using var log = Log.Capture();
 
         var back = WalkThrough(at + new Vector2(0, -40), "01_Dungeon", "Overworld_Random");
-        Assert.True(back.Length() < 40, "the way out put the player at " + back);
+        var expected = overworldDoor ? doorAt - new Vector2(0, 20) : Vector2.Zero;
+        Assert.True(Vector2.Distance(back, expected) < 40, "the way out put the player at " + back);
         Assert.True(_session.StepUntil(() => Vector2.Distance(OnHost(), back) < 3, 60 * 5), $"the host shows it at {OnHost()}, it stands at {back}");
         Assert.False(log.Contains("held to"), string.Join("\n", log.Entries.Where(e => e.Message.Contains("held to", StringComparison.Ordinal)).Select(e => e.Message)));
     }

@@ -91,7 +91,8 @@ public static partial class SyncTeleports
 
     /// <summary>Where an area door's passage puts the player who takes it, as the door's own routine decides; none for
     /// a door that changes the session's scene or moves no one. A way back out of an area lands only below the overworld
-    /// door the player was last taken in by (<paramref name="entry"/>), or at zero for one that has taken none.</summary>
+    /// door the player was last taken in by (<paramref name="entry"/>); for one that has taken none, below one of that
+    /// dungeon's overworld doors, or at zero.</summary>
     static IEnumerable<Route> DoorRoutes(Vector2 from, Vector2? entry)
     {
         foreach (var door in Near<LevelLoading>(from))
@@ -125,8 +126,21 @@ public static partial class SyncTeleports
                 int n = LevelLoading.DungeonNumberOf(area);
                 if ((area.Contains("Dungeon", StringComparison.Ordinal) && !boss && !sewer) || area == "Sewers")
                 {
-                    // a player that has come in by no overworld door since it joined goes back to its own unset point, zero
-                    yield return new(at, entry ?? Vector2.Zero);
+                    if (entry is { } back) yield return new(at, back);
+                    else
+                    {
+                        // a guest that joined inside came in by no overworld door: it goes out below a door into this
+                        // area as its own world finds one, or to zero where it finds none
+                        foreach (var overworldDoor in World.Registered<LevelLoading>())
+                            if (overworldDoor.IsAlive() && RootArea.Name(overworldDoor.Entity) == "Overworld_Random" && (overworldDoor.levelname == area
+                                // a joined peer's door leads by its tile's biome, where the host's may lead elsewhere
+                                || (n > 0 && overworldDoor.Transform.Root.Entity.GetComponent<NetworkOverworldSyncVariables>()?.localbiome == n)))
+                            {
+                                var b = FrameServices.BoundsOf(overworldDoor.GetComponent<Collider2D>(), overworldDoor.Transform.Position);
+                                yield return new(at, new Vector2(b.Center.X, b.Min.Y - 20f));
+                            }
+                        yield return new(at, Vector2.Zero);
+                    }
                 }
                 else if (boss && sewer && n > 0) yield return new(at, LevelLoading.SewerReturnPoint(n));
             }
@@ -156,20 +170,22 @@ public static partial class SyncTeleports
     }
 
     /// <summary>The teleport whose landing lies near a point, or null: a route only from a departure within one honest
-    /// report of the player's last accepted position, an arrival-only landing only while the player is arriving. The
-    /// routes come first, so a way into an area keeps its way back out.</summary>
+    /// report of the player's last accepted position, an arrival-only landing only while the player is arriving. A route
+    /// taken in by an overworld door records its way back out.</summary>
     public static Arrival? ArrivalAt(Vector2 point, Vector2 from, bool arriving, Vector2? entry = null)
     {
+        // an arriving player is placed by the host's world (a joiner's object is made at the origin, near doors): a
+        // landing that placement explains records no way in
+        if (arriving)
+            foreach (var (name, landings, _) in Teleports)
+                if (landings != null)
+                    foreach (var at in landings())
+                        if (Vector2.Distance(at, point) <= ArrivalRadius) return new(name, null);
         foreach (var (name, _, routes) in Teleports)
             if (routes != null)
                 foreach (var route in routes(from, entry))
                     if (Vector2.Distance(route.Departure, from) <= StepBudget && Vector2.Distance(route.Landing, point) <= ArrivalRadius)
                         return new(name, route.Entry);
-        if (!arriving) return null;
-        foreach (var (name, landings, _) in Teleports)
-            if (landings != null)
-                foreach (var at in landings())
-                    if (Vector2.Distance(at, point) <= ArrivalRadius) return new(name, null);
         return null;
     }
 
