@@ -136,6 +136,8 @@ public sealed partial class TogetherRunTests
             // each point is walked from where the copy stands over its owner's time between reports (a tenth of a
             // second, six frames): a copy its window left far behind closes that gap in steps of a sixth of it
             float allowed = MathF.Max(8f, MathF.Abs(OwnerAlong(now.Ms) - Along(before.At)) / 4f);
+            // the copy walks by the clock: a frame its busy window took longer to draw carries it that much further
+            allowed *= MathF.Max(1f, (now.Ms - before.Ms) / (1000f / 60f));
             if (step - allowed > longest - longestAllowed) (longest, longestAllowed) = (step, allowed);
             if (step >= 0.05f)
             {
@@ -153,7 +155,7 @@ public sealed partial class TogetherRunTests
         // a walk covers about a unit a frame; a jump is many times that, and more than the catch-up the gap allows. A point that
         // comes a frame late holds the copy for a frame or two (the points travel on their own, each walked over the
         // time its owner took); a copy that waits for its next point longer than that is seen to stand
-        if (longest > longestAllowed) return $"{what}: the copy jumped {longest:0.0} units in a frame ({longestAllowed:0.0} allowed by how far behind it was)";
+        if (longest > longestAllowed) return $"{what}: the copy jumped {longest:0.0} units in a frame ({longestAllowed:0.0} allowed by how far behind it was and how long the frame took)";
         if (longestRun > 15 || still > frames.Count * 30 / 100)
             return $"{what}: the copy stood still in {still} of {frames.Count} frames short of where its owner had gone, {longestRun} on end";
         if (walking < moved * 8 / 10) return $"{what}: the copy showed its walk in only {walking} of the {moved} frames it moved";
@@ -173,6 +175,8 @@ public sealed partial class TogetherRunTests
     [InlineData("points lost", "stood still")]
     // the copy's window draws a frame every two seconds: too few to judge the walk by
     [InlineData("copy barely drawn", "drew only")]
+    // the copy stands, then is put where its owner stopped in one frame
+    [InlineData("copy snaps", "jumped")]
     public void A_walk_is_judged_by_what_the_copy_window_drew_of_it(string copyKind, string? fault)
     {
         const int press = 100, release = 160, ownerMs = 250, every = 10;
@@ -206,6 +210,7 @@ public sealed partial class TogetherRunTests
                 t = Math.Min(1, t + 1f / every);
                 at = Vector2.Lerp(from, to, t);
             }
+            if (copyKind == "copy snaps") at = ms < release * (long)ownerMs ? owner[0].At : owner[release].At;
             copy[f] = new(at, walking, false, ms);
         }
         string? found = Rough(owner, press, release, copy, release - press, "the walk");
