@@ -299,6 +299,12 @@ public partial class LevelLoading : NetworkBehaviour
         string key = "SewerEntrance" + n.ToString(CultureInfo.InvariantCulture);
         if (SaveManager.Exist(SaveKeys.SewerPositionX.For(key, Slot)) || EntranceDoorOf(n) is not { } door)
             return new Vector2(SaveManager.LoadFloat(SaveKeys.SewerPositionX.For(key, Slot)) + 10f, SaveManager.LoadFloat(SaveKeys.SewerPositionY.For(key, Slot)) - 20f);
+        return BelowDoor(door);
+    }
+
+    /// <summary>The point below an overworld door where a passage in records the way back out.</summary>
+    public static Vector2 BelowDoor(LevelLoading door)
+    {
         var b = FrameServices.BoundsOf(door.GetComponent<Collider2D>(), door.Transform.Position);
         return new Vector2(b.Center.X, b.Min.Y - 20f);
     }
@@ -308,8 +314,7 @@ public partial class LevelLoading : NetworkBehaviour
     public static Vector2? BelowEntranceDoor(int n)
     {
         if (n <= 0 || EntranceDoorOf(n) is not { } door) return null;
-        var b = FrameServices.BoundsOf(door.GetComponent<Collider2D>(), door.Transform.Position);
-        return new Vector2(b.Center.X, b.Min.Y - 20f);
+        return BelowDoor(door);
     }
 
     /// <summary>The overworld door that leads into dungeon <paramref name="n"/>, or null.</summary>

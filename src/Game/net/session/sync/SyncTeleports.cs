@@ -105,8 +105,7 @@ public static partial class SyncTeleports
             else if (area == "Darkworld_Dungeon") yield return new(at, Flat(LevelLoading.DarkworldDungeonArrival));
             else if (area == "Overworld_Random")
             {
-                var bounds = FrameServices.BoundsOf(door.GetComponent<Collider2D>(), door.Transform.Position);
-                var below = new Vector2(bounds.Center.X, bounds.Min.Y - 20f);
+                var below = LevelLoading.BelowDoor(door);
                 if (door.Entity.Name.Contains("SewerEntrance", StringComparison.Ordinal))
                 {
                     yield return new(at, Flat(LevelLoading.SewersArrival), below);
@@ -135,10 +134,7 @@ public static partial class SyncTeleports
                             if (overworldDoor.IsAlive() && RootArea.Name(overworldDoor.Entity) == "Overworld_Random" && (overworldDoor.levelname == area
                                 // a joined peer's door leads by its tile's biome, where the host's may lead elsewhere
                                 || (n > 0 && overworldDoor.Transform.Root.Entity.GetComponent<NetworkOverworldSyncVariables>()?.localbiome == n)))
-                            {
-                                var b = FrameServices.BoundsOf(overworldDoor.GetComponent<Collider2D>(), overworldDoor.Transform.Position);
-                                yield return new(at, new Vector2(b.Center.X, b.Min.Y - 20f));
-                            }
+                                yield return new(at, LevelLoading.BelowDoor(overworldDoor));
                         yield return new(at, Vector2.Zero);
                     }
                 }
